@@ -1,0 +1,3 @@
+namespace Quorbel.Engine.Raylib;
+
+internal static class Placeholder { }

@@ -1,0 +1,2 @@
+// Engine state is process-wide (one world, one clock), so tests run one at a time.
+[assembly: Xunit.CollectionBehavior(DisableTestParallelization = true)]

@@ -123,3 +123,79 @@ public class PathFinderTests
         Assert.Equal(new[] { 2, 4, 5, 1, 3 }, order);
     }
 }
+
+/// <summary>
+/// The search written the plain way (a sorted list with first-in-first-out ties, every stale node
+/// expanded again) must give the very same paths as the fast one on any board.
+/// </summary>
+public class PathFinderReferenceTests
+{
+    private static List<Position> Reference(float[] w, int dimX, int dimY, Position start, Position end)
+    {
+        var result = new List<Position>();
+        if (start == end) { result.Add(start); return result; }
+        var cost = new float[dimX * dimY];
+        var from = new int[dimX * dimY];
+        var open = new List<(Position p, float key)> { (start, Math.Abs(start.X - end.X) + Math.Abs(start.Y - end.Y)) };
+        while (open.Count > 0)
+        {
+            var (c, _) = open[0];
+            open.RemoveAt(0);
+            if (c == end)
+            {
+                int at = end.X + end.Y * dimX;
+                result.Add(end);
+                while (at != start.X + start.Y * dimX) { at = from[at]; result.Add(new Position(at % dimX, at / dimX)); }
+                result.Reverse();
+                return result;
+            }
+            float g0 = cost[c.X + c.Y * dimX];
+            foreach (var o in MovementPatterns.Hexagon)
+            {
+                if (!Offset.IsValidMovement(c, o)) continue;
+                var n = c + o;
+                if (n.X < 0 || n.X >= dimX || n.Y < 0 || n.Y >= dimY) continue;
+                float wn = w[n.X + n.Y * dimX];
+                if (float.IsPositiveInfinity(wn)) continue;
+                float g = g0 + (o.x != 0 ? wn + 0.5f : wn) * o.cost;
+                int ni = n.X + n.Y * dimX;
+                if (cost[ni] <= 0 || cost[ni] > g)
+                {
+                    cost[ni] = g;
+                    from[ni] = c.X + c.Y * dimX;
+                    float key = g + Math.Abs(n.X - end.X) + Math.Abs(n.Y - end.Y);
+                    int i = 0;
+                    while (i < open.Count && open[i].key <= key) i++;
+                    open.Insert(i, (n, key));
+                }
+            }
+        }
+        result.Reverse();
+        return result;
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void FastSearchMatchesThePlainOne(int seed)
+    {
+        var r = new Random(seed);
+        for (int round = 0; round < 300; round++)
+        {
+            var g = new Grid(8, 6, 1f);
+            int blocked = r.Next(0, 20);
+            for (int k = 0; k < blocked; k++) g.BlockCell(new Position(r.Next(8), r.Next(6)));
+            var start = new Position(r.Next(8), r.Next(6));
+            var end = new Position(r.Next(8), r.Next(6));
+            bool startBlocked = g.IsCellBlocked(start);
+            var w = (float[])g.Weights.Clone();
+            w[start.X + start.Y * 8] = 1f;
+            var expected = Reference(w, 8, 6, start, end);
+            var actual = g.GetPath(start, end);
+            Assert.Equal(expected, actual);
+            Assert.Equal(startBlocked, g.IsCellBlocked(start));
+        }
+    }
+}

@@ -309,7 +309,8 @@ public partial class ChessUnitSimulated
 
     public void HealingUnitAoE(ChessRunnerUnitContext context, Vector3 center, float radius, float healing)
     {
-        var friends = new List<ChessUnitSimulated?>(8);
+        var friends = _scratchTargets;
+        friends.Clear();
         FindFriendlyUnitsInRadius(context, center, MathF.Max(radius, DataUnitAttack.MIN_RANGE), friends);
         Effect(DataEffectType.UltimateAttackShoot, position, 3f, true, "");
         for (int i = 0; i < friends.Count; i++)
@@ -322,7 +323,8 @@ public partial class ChessUnitSimulated
 
     public void ManaRegenAoE(ChessRunnerUnitContext context, Vector3 center, float radius, float mana)
     {
-        var friends = new List<ChessUnitSimulated?>(8);
+        var friends = _scratchTargets;
+        friends.Clear();
         FindFriendlyUnitsInRadius(context, center, MathF.Max(radius, DataUnitAttack.MIN_RANGE), friends);
         for (int i = 0; i < friends.Count; i++)
         {

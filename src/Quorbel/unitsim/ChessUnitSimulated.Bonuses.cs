@@ -229,7 +229,7 @@ public partial class ChessUnitSimulated
         // The tier record is shared; it must come back even after this unit is reset.
         call.step = static (ref DeferredCall c) => ((DataBonus)c.payload!).isEnable = true;
         if (scheduler != null) scheduler.Schedule(cooldownUltimateCast + 1f, ref call);
-        else { var copy = b; TimeManager.Instance?.Delay(() => copy.isEnable = true, cooldownUltimateCast + 1f); }
+        else DeferWithoutBattle(call, cooldownUltimateCast + 1f);
     }
 
     public bool CheckBonusOnDeath(ChessRunnerUnitContext context, DataBonus b)
@@ -317,7 +317,7 @@ public partial class ChessUnitSimulated
             u.isCorrupted = false;
         };
         if (scheduler != null) scheduler.Schedule(duration, ref call);
-        else { var copy = call; TimeManager.Instance?.Delay(() => { var c = copy; c.step(ref c); }, duration); }
+        else DeferWithoutBattle(call, duration);
     }
 
     public void HexUnit(float duration, bool sendEffect)
@@ -339,7 +339,7 @@ public partial class ChessUnitSimulated
             u.isHex = false;
         };
         if (scheduler != null) scheduler.Schedule(duration, ref call);
-        else { var copy = call; TimeManager.Instance?.Delay(() => { var c = copy; c.step(ref c); }, duration); }
+        else DeferWithoutBattle(call, duration);
     }
 
     public void GiveHealerShield(bool sendEffect)

@@ -19,11 +19,7 @@ public partial class ChessUnitSimulated
         call.epoch = target.resetEpoch;
         var s = target.scheduler ?? scheduler;
         if (s != null) s.Schedule(duration, ref call);
-        else
-        {
-            var copy = call;
-            TimeManager.Instance?.Delay(() => { var c = copy; c.step(ref c); }, duration);
-        }
+        else DeferWithoutBattle(call, duration);
     }
 
     public void GiveAtkSpdBuff(ChessRunnerUnitContext? context, ChessUnitSimulated? targetUnit, float duration, int effectType, float upgrade, bool triggerVFX)

@@ -254,7 +254,10 @@ public partial class ChessUnitSimulated
             scheduler.Schedule(delay, ref call);
             return;
         }
-        var copy = call;
-        TimeManager.Instance?.Delay(() => { var c = copy; c.step(ref c); }, delay);
+        DeferWithoutBattle(call, delay);
     }
+
+    /// <summary>A unit outside any battle (a test, a preview) falls back on the game-time service.</summary>
+    private static void DeferWithoutBattle(DeferredCall call, float delay) =>
+        TimeManager.Instance?.Delay(() => { var c = call; c.step(ref c); }, delay);
 }

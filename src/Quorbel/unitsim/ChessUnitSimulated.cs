@@ -508,8 +508,11 @@ public partial class ChessUnitSimulated : Behaviour
         ResetInitialDelay();
         cooldownAutoAttack = cooldownUltimateCast = cooldownUltimateAttack = ultimateAttackWaitTime = 0;
         timeAfterAttackTime = timeToMoveAfterAttackTime = 0;
-        delayUltimateAttack = 0;
         firstMove = true;
+        // The corruption and hex expiries of the last battle are void now; end what they would end.
+        takeDamageMultiplier = 1;
+        isCorrupted = false;
+        isHex = false;
         mainBoardIndex = INVALID_BOARD_INDEX;
         hasPath = false;
         positionPath.Clear();

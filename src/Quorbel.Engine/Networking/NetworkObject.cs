@@ -137,7 +137,9 @@ public abstract class NetworkObject
     protected abstract void ReadFieldValue(int index, NetReader reader, FieldSource source);
 
     /// <summary>One frame of interpolation on a non-owner.</summary>
-    protected internal abstract void InterpolateFields();
+    protected abstract void InterpolateFields();
+
+    internal void RunInterpolation() => InterpolateFields();
 
     /// <summary>Sets every interpolating field's value to its target at once.</summary>
     public abstract void SnapInterpolations();
@@ -178,6 +180,21 @@ public abstract class NetworkObject
         var fields = Contract.Fields.Count;
         for (int i = 0; i < fields; i++)
             if ((mask[i >> 3] & (1 << (i & 7))) != 0) ReadFieldValue(i, reader, source);
+    }
+
+    /// <summary>Applies only the fields of <paramref name="allowed"/> and steps over the others.</summary>
+    public void ReadFieldUpdate(NetReader reader, FieldSource source, ReadOnlySpan<byte> allowed)
+    {
+        int n = Contract.DirtyByteCount;
+        Span<byte> mask = stackalloc byte[n];
+        for (int i = 0; i < n; i++) mask[i] = reader.ReadByte();
+        var fields = Contract.Fields;
+        for (int i = 0; i < fields.Count; i++)
+        {
+            if ((mask[i >> 3] & (1 << (i & 7))) == 0) continue;
+            if ((allowed[i >> 3] & (1 << (i & 7))) != 0) ReadFieldValue(i, reader, source);
+            else reader.Skip(fields[i].Width);
+        }
     }
 
     public void ReadAllFields(NetReader reader)

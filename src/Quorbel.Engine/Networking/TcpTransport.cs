@@ -219,6 +219,7 @@ internal sealed class TcpLink : NetLink
                 }
                 if (!_parser.Feed(buffer.AsSpan(0, n), Handler!))
                 {
+                    if (_parser.Error != null) Handler!.OnStreamError(_parser.Error);
                     Close(_parser.Error ?? "closed");
                     return;
                 }

@@ -179,7 +179,7 @@ public sealed class ChessUnitNetworkObject : NetworkObject
         }
     }
 
-    private Quaternion _rotation;
+    private Quaternion _rotation = Quaternion.Identity;
     public event Action<Quaternion>? rotationChanged;
 
     /// <summary>Field 1: never written.</summary>

@@ -325,8 +325,8 @@ public sealed class ChessUnitSimulatedNetworkObject : NetworkObject
         }
     }
 
-    private Quaternion _rotation;
-    public InterpolateQuaternion rotationInterpolation = new() { LerpT = 0.25f, Enabled = true };
+    private Quaternion _rotation = Quaternion.Identity;
+    public InterpolateQuaternion rotationInterpolation = new() { LerpT = 0.25f, Enabled = true, current = Quaternion.Identity, target = Quaternion.Identity };
     public event Action<Quaternion>? rotationChanged;
 
     /// <summary>Field 1: written by the server.</summary>

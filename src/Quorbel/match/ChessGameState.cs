@@ -1,4 +1,4 @@
-namespace Quorbel.MatchRunner;
+namespace Quorbel.Match;
 
 /// <summary>The match's state machine; shared by server, clients and screens.</summary>
 public enum ChessGameState

@@ -1,12 +1,13 @@
 using System.Numerics;
 using Quorbel.Core;
+using Quorbel.UnitSim;
 using Quorbel.Engine;
 using Quorbel.Engine.Networking;
 using Quorbel.Players;
 
 using Vector2Int = Quorbel.Core.Vector2Int;
 
-namespace Quorbel.MatchRunner;
+namespace Quorbel.Match;
 
 // The players' commands on the server: buy, sell, roll, lock, experience, auto-merge, gold.
 public partial class ChessRunner
@@ -28,47 +29,47 @@ public partial class ChessRunner
         });
     }
 
-    public void BuyUnit(RpcArgs args)
+    public override void BuyUnit(RpcArgs args)
     {
         int unitIndex = args.GetNext<int>(), unitId = args.GetNext<int>(), reserveIndex = args.GetNext<int>();
         var cell = ChessUnit.ToCell(args.GetNext<Vector2>());
         Receive(args, "BuyUnit", (s, i) => BuyUnit(s, i, Receivers.OthersBuffered, unitIndex, unitId, reserveIndex, cell));
     }
 
-    public void SellUnit(RpcArgs args)
+    public override void SellUnit(RpcArgs args)
     {
         var cell = ChessUnit.ToCell(args.GetNext<Vector2>());
         int reserveIndex = args.GetNext<int>();
         Receive(args, "SellUnit", (s, i) => SellUnit(s, i, Receivers.OthersBuffered, cell, reserveIndex));
     }
 
-    public void RollDrawer(RpcArgs args) => Receive(args, "RollDrawer", (s, i) => RollDrawer(s, i, Receivers.OthersBuffered));
+    public override void RollDrawer(RpcArgs args) => Receive(args, "RollDrawer", (s, i) => RollDrawer(s, i, Receivers.OthersBuffered));
 
-    public void LockDrawer(RpcArgs args) => Receive(args, "LockDrawer", (s, i) => LockDrawer(s, i, Receivers.OthersBuffered));
+    public override void LockDrawer(RpcArgs args) => Receive(args, "LockDrawer", (s, i) => LockDrawer(s, i, Receivers.OthersBuffered));
 
-    public void BuyExperience(RpcArgs args) => Receive(args, "BuyExperience", (s, i) => BuyExperience(s, i, Receivers.OthersBuffered));
+    public override void BuyExperience(RpcArgs args) => Receive(args, "BuyExperience", (s, i) => BuyExperience(s, i, Receivers.OthersBuffered));
 
-    public void BuyExpLevel(RpcArgs args) => Receive(args, "BuyExperienceLevel", (s, i) => BuyExperienceLevel(s, i, Receivers.OthersBuffered));
+    public override void BuyExpLevel(RpcArgs args) => Receive(args, "BuyExperienceLevel", (s, i) => BuyExperienceLevel(s, i, Receivers.OthersBuffered));
 
-    public void ToggleAutoMerge(RpcArgs args)
+    public override void ToggleAutoMerge(RpcArgs args)
     {
         bool autoMerge = args.GetNext<bool>();
         Receive(args, "ToggleAutoMerge", (s, i) => ToggleAutoMerge(s, i, Receivers.OthersBuffered, autoMerge));
     }
 
-    public void GiveMoney(RpcArgs args)
+    public override void GiveMoney(RpcArgs args)
     {
         int money = args.GetNext<int>();
         Receive(args, "GiveMoney", (s, i) => GiveMoney(s, i, Receivers.OthersBuffered, money));
     }
 
-    public void OnMergeUnit(RpcArgs args)
+    public override void OnMergeUnit(RpcArgs args)
     {
         int unitId = args.GetNext<int>();
         Receive(args, "TryToMergeUnitManually", (s, i) => TryToMergeUnitManually(i, unitId, Receivers.Others));
     }
 
-    public void PlaceUnit(RpcArgs args)
+    public override void PlaceUnit(RpcArgs args)
     {
         var from = ChessUnit.ToCell(args.GetNext<Vector2>());
         int reserveIndex = args.GetNext<int>();
@@ -90,7 +91,7 @@ public partial class ChessRunner
         });
     }
 
-    public void OnSetFormation(RpcArgs args)
+    public override void OnSetFormation(RpcArgs args)
     {
         int formationId = args.GetNext<int>();
         Receive(args, "SetFormation", (s, i) =>
@@ -109,7 +110,7 @@ public partial class ChessRunner
         });
     }
 
-    public void WatchPlayer(RpcArgs args)
+    public override void WatchPlayer(RpcArgs args)
     {
         int watched = args.GetNext<int>();
         Receive(args, "WatchPlayer", (s, i) =>
@@ -123,10 +124,10 @@ public partial class ChessRunner
         });
     }
 
-    public void GetLeaderboardData(RpcArgs args) =>
+    public override void GetLeaderboardData(RpcArgs args) =>
         Receive(args, "GetLeaderboardData", (s, i) => SendLeaderboardUpdate(Receivers.Others));
 
-    public void PlayEmote(RpcArgs args)
+    public override void PlayEmote(RpcArgs args)
     {
         string emoteID = args.GetNext<string>();
         Receive(args, "PlayEmote", (s, i) => PlayEmote(players[i], emoteID));
@@ -271,7 +272,7 @@ public partial class ChessRunner
         var p = seat.player!;
         bool onBoard = !IsInvalidCell(cell);
         var position = onBoard ? p.GetPositionAtBoardIndex(cell) : p.GetPositionAtReserveIndex(slot);
-        var unit = NetworkManager.Instance?.InstantiateChessUnit(0, position, null, true);
+        var unit = NetworkManager.Instance?.InstantiateChessUnit(0, position, null, true) as ChessUnit;
         if (unit == null)
         {
             Logger.Error("Fail to create a bought unit");

@@ -5,7 +5,7 @@ using Quorbel.Players;
 
 using Vector2Int = Quorbel.Core.Vector2Int;
 
-namespace Quorbel.MatchRunner;
+namespace Quorbel.Match;
 
 // Formations, and the trimming and filling of boards when Preparing ends.
 public partial class ChessRunner

@@ -1,7 +1,7 @@
 using Quorbel.Core;
 using Quorbel.Players;
 
-namespace Quorbel.MatchRunner;
+namespace Quorbel.Match;
 
 // Round income: result money, base income by round, interest and streak bonuses.
 public partial class ChessRunner

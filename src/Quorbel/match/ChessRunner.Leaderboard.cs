@@ -1,7 +1,8 @@
 using Quorbel.Core;
+using Quorbel.UnitSim;
 using Quorbel.Engine.Networking;
 
-namespace Quorbel.MatchRunner;
+namespace Quorbel.Match;
 
 // Standings, elimination, the winner and the server reset.
 public partial class ChessRunner

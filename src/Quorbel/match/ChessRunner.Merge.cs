@@ -1,8 +1,9 @@
 using Quorbel.Core;
+using Quorbel.UnitSim;
 using Quorbel.Engine;
 using Quorbel.Engine.Networking;
 
-namespace Quorbel.MatchRunner;
+namespace Quorbel.Match;
 
 // Three copies of one unit at one stage merge into one unit of the next stage.
 public partial class ChessRunner

@@ -4,7 +4,7 @@ using Quorbel.Players;
 
 using Vector2Int = Quorbel.Core.Vector2Int;
 
-namespace Quorbel.MatchRunner;
+namespace Quorbel.Match;
 
 // Moving units between the bench and the board.
 public partial class ChessRunner

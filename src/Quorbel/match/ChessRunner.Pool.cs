@@ -3,7 +3,7 @@ using Quorbel.Engine;
 using Quorbel.Engine.Networking;
 using Quorbel.Players;
 
-namespace Quorbel.MatchRunner;
+namespace Quorbel.Match;
 
 // The shared unit pool and each seat's drawer of five offers.
 public partial class ChessRunner

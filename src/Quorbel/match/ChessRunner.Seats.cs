@@ -4,7 +4,7 @@ using Quorbel.Engine;
 using Quorbel.Engine.Networking;
 using Quorbel.Players;
 
-namespace Quorbel.MatchRunner;
+namespace Quorbel.Match;
 
 // Seats: accepting and returning connections, the user check, readiness, leaving and bot seats.
 public partial class ChessRunner
@@ -62,7 +62,7 @@ public partial class ChessRunner
 
     internal void AcceptPlayer(NetPeer playerNetwork)
     {
-        string token = ChessUserAuthenticator.GetConnectionTokenForPlayer(playerNetwork);
+        string token = Authenticator?.GetConnectionTokenForPlayer(playerNetwork) ?? "";
         if (!string.IsNullOrEmpty(token))
         {
             foreach (var pair in players)
@@ -82,7 +82,7 @@ public partial class ChessRunner
             return;
         }
         int i = players.Count;
-        var chessPlayer = NetworkManager.Instance?.InstantiateChessPlayer(0, PositionPlayerBoard(i), null, true);
+        var chessPlayer = NetworkManager.Instance?.InstantiateChessPlayer(0, PositionPlayerBoard(i), null, true) as ChessPlayer;
         if (chessPlayer == null)
         {
             Logger.Error("Fail to create the player object of a new connection");
@@ -137,7 +137,7 @@ public partial class ChessRunner
 
     // ---- the user check ----
 
-    public void OnValidateUser(RpcArgs args)
+    public override void OnValidateUser(RpcArgs args)
     {
         var sender = args.Info.SendingPlayer;
         string userKey = args.GetNext<string>();
@@ -288,7 +288,7 @@ public partial class ChessRunner
 
     public void OnPlayerDisconnected(NetPeer playerNetwork) => MainThreadQueue.Post(() => PlayerLeave(playerNetwork));
 
-    public void OnPlayerLeave(RpcArgs args)
+    public override void OnPlayerLeave(RpcArgs args)
     {
         var sender = args.Info.SendingPlayer;
         MainThreadQueue.Post(() =>
@@ -310,7 +310,7 @@ public partial class ChessRunner
         CheckForReset();
     }
 
-    public void OnPlayerReady(RpcArgs args)
+    public override void OnPlayerReady(RpcArgs args)
     {
         var sender = args.Info.SendingPlayer;
         MainThreadQueue.Post(() =>
@@ -369,7 +369,7 @@ public partial class ChessRunner
 
     public ChessPlayer? InstantiateBot(int index, Vector3 position)
     {
-        var bot = NetworkManager.Instance?.InstantiateChessPlayer(0, position, null, true);
+        var bot = NetworkManager.Instance?.InstantiateChessPlayer(0, position, null, true) as ChessPlayer;
         if (bot == null) return null;
         bot.gameObject.AddComponent<ChessPlayerAI>();
         bot.SetPlayerIndex(index);

@@ -1,7 +1,7 @@
 using Quorbel.Core;
 using Quorbel.Engine.Networking;
 
-namespace Quorbel.MatchRunner;
+namespace Quorbel.Match;
 
 // The handlers of the match states, their timers and transitions, on the server.
 public partial class ChessRunner

@@ -4,7 +4,7 @@ using Quorbel.Engine;
 using Quorbel.Engine.Networking;
 using Quorbel.Players;
 
-namespace Quorbel.MatchRunner;
+namespace Quorbel.Match;
 
 /// <summary>
 /// The one match runner of a match. On the game server it owns the match: every frame it
@@ -80,6 +80,8 @@ public partial class ChessRunner : ChessRunnerBehavior
 
     internal static NetServer? Server => NetworkManager.Instance?.Networker as NetServer;
 
+    internal static ChessUserAuthenticator? Authenticator => Server?.Authenticator as ChessUserAuthenticator;
+
     private static DataService? Data => DataService.Instance;
 
     // ---- lifecycle ----
@@ -107,9 +109,9 @@ public partial class ChessRunner : ChessRunnerBehavior
         }
     }
 
-    private void OnServerPlayerAccepted(NetPeer peer, NetServer networker) => OnPlayerAccepted(peer);
+    private void OnServerPlayerAccepted(NetPeer peer, NetWorker networker) => OnPlayerAccepted(peer);
 
-    private void OnServerPlayerDisconnected(NetPeer peer, NetServer networker) => OnPlayerDisconnected(peer);
+    private void OnServerPlayerDisconnected(NetPeer peer, NetWorker networker) => OnPlayerDisconnected(peer);
 
     protected override void OnDestroy()
     {
@@ -161,8 +163,8 @@ public partial class ChessRunner : ChessRunnerBehavior
     protected override void Update()
     {
         if (networkObject == null) return;
-        if (IsServer) syncFinishGame = finishGame;
-        else finishGame = syncFinishGame;
+        if (IsServer) networkObject.finishGame = finishGame;
+        else finishGame = networkObject.finishGame;
         if (currentState == ChessGameState.Preparing && !hasStartedGameSet)
         {
             hasStartedGameSet = true;
@@ -185,7 +187,7 @@ public partial class ChessRunner : ChessRunnerBehavior
         if (finishGame) return;
 
         int rounded = (int)MathF.Round(currentStateTimer, MidpointRounding.ToEven);
-        if (rounded >= 0 && rounded != syncCurrentStateTimer) syncCurrentStateTimer = rounded;
+        if (rounded >= 0 && rounded != networkObject.currentStateTimer) networkObject.currentStateTimer = rounded;
 
         if (currentState == ChessGameState.WaitingForPayers)
         {

@@ -1,4 +1,4 @@
-namespace Quorbel.MatchRunner;
+namespace Quorbel.Match;
 
 /// <summary>
 /// The backend's user lookup as the match server needs it. Both callbacks run on the main

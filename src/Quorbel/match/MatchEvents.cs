@@ -1,6 +1,6 @@
 using Quorbel.Core;
 
-namespace Quorbel.MatchRunner;
+namespace Quorbel.Match;
 
 // Events the match runner raises on the server.
 

@@ -1,6 +1,6 @@
 using Quorbel.Engine.Networking;
 
-namespace Quorbel.MatchRunner;
+namespace Quorbel.Match;
 
 /// <summary>
 /// The one road of the match's sends. Objects without a network object (a stand-alone merge

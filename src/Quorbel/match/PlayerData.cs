@@ -1,10 +1,11 @@
 using Quorbel.Core;
+using Quorbel.UnitSim;
 using Quorbel.Engine.Networking;
 using Quorbel.Players;
 
 using Vector2Int = Quorbel.Core.Vector2Int;
 
-namespace Quorbel.MatchRunner;
+namespace Quorbel.Match;
 
 /// <summary>
 /// The runner's record of one seat: offers, bench, board, matchup queue, settings and who sits

@@ -1,6 +1,7 @@
 using Quorbel.Core;
+using Quorbel.UnitSim;
 
-namespace Quorbel.MatchRunner;
+namespace Quorbel.Match;
 
 /// <summary>One seat's match statistics: eliminations, damage to players and fielded units per battle.</summary>
 public class PlayerGameData

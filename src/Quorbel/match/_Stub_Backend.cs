@@ -1,6 +1,6 @@
 // TEMPORARY stand-ins for the backend client's records and item catalogue, until the backend
 // branch lands. Delete this file when merging it.
-namespace Quorbel.MatchRunner;
+namespace Quorbel.Match;
 
 public class ApiUserItemEquipped
 {

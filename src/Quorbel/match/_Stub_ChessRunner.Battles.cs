@@ -2,7 +2,7 @@
 // this file with the real pairing, battle start, battle ticking and battle reset.
 using Quorbel.Engine.Networking;
 
-namespace Quorbel.MatchRunner;
+namespace Quorbel.Match;
 
 /// <summary>One battle of a round between two boards.</summary>
 public class ChessRunnerBattle

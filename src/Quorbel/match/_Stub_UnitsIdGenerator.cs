@@ -1,7 +1,7 @@
 // TEMPORARY stand-in for the unit id counter, until the battle branch lands. Delete when merging it.
 using System.Globalization;
 
-namespace Quorbel.MatchRunner;
+namespace Quorbel.UnitSim;
 
 public static class UnitsIdGenerator
 {

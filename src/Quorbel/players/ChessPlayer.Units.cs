@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quorbel.Core;
-using Quorbel.MatchRunner;
+using Quorbel.UnitSim;
+using Quorbel.Match;
 
 using Vector2Int = Quorbel.Core.Vector2Int;
 

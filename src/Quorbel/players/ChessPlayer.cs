@@ -1,7 +1,8 @@
 using System.Numerics;
 using Quorbel.Core;
+using Quorbel.UnitSim;
 using Quorbel.Engine.Networking;
-using Quorbel.MatchRunner;
+using Quorbel.Match;
 
 using Vector2Int = Quorbel.Core.Vector2Int;
 

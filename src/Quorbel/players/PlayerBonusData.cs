@@ -1,5 +1,5 @@
 using Quorbel.Core;
-using Quorbel.MatchRunner;
+using Quorbel.Match;
 
 namespace Quorbel.Players;
 

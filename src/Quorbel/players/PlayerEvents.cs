@@ -1,5 +1,6 @@
 using Quorbel.Core;
-using Quorbel.MatchRunner;
+using Quorbel.UnitSim;
+using Quorbel.Match;
 
 namespace Quorbel.Players;
 

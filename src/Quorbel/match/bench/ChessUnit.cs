@@ -1,12 +1,13 @@
 using System.Numerics;
 using Quorbel.Core;
+using Quorbel.UnitSim;
 using Quorbel.Engine;
 using Quorbel.Engine.Networking;
 using Quorbel.Players;
 
 using Vector2Int = Quorbel.Core.Vector2Int;
 
-namespace Quorbel.MatchRunner;
+namespace Quorbel.Match;
 
 /// <summary>
 /// A unit a player owns between battles, on one bench slot or one board cell. The server decides
@@ -186,7 +187,7 @@ public partial class ChessUnit : ChessUnitBehavior
         bool created = false;
         if (simulatedUnit == null)
         {
-            var twin = NetworkManager.Instance?.InstantiateChessUnitSimulated(0, targetPosition, null, true);
+            var twin = NetworkManager.Instance?.InstantiateChessUnitSimulated(0, targetPosition, null, true) as ChessUnitSimulated;
             if (twin == null) return;
             simulatedUnit = twin;
             twin.SetUnitId(unitId);
@@ -203,7 +204,7 @@ public partial class ChessUnit : ChessUnitBehavior
         sim.instanceID = instanceID;
         sim.ResetPosition(targetPosition);
         sim.SetUnitLevel(unitLevel);
-        sim.SetBodyRotation(Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI));
+        sim.SetBodyRotation(180f);
         if (created)
         {
             MatchRpc.WhenNetworkStarted(sim, () =>

@@ -30,12 +30,9 @@ public sealed class DesktopHost : IDisposable
     public RealtimeHost Host { get; } = new();
     public RaylibPainter Painter { get; }
 
-    /// <summary>The X window id (for tools that drive the window from outside).</summary>
-    public ulong WindowHandle { get; }
-
     public bool AudioReady => _audio != null;
 
-    public unsafe DesktopHost(string title = DefaultTitle, int width = DefaultWidth, int height = DefaultHeight)
+    public DesktopHost(string title = DefaultTitle, int width = DefaultWidth, int height = DefaultHeight)
     {
         if (_windowOpen) throw new InvalidOperationException("A window is already open");
         if (!X11Display.CanOpen()) throw new InvalidOperationException(X11Display.NoDisplayMessage);
@@ -44,7 +41,6 @@ public sealed class DesktopHost : IDisposable
         RL.InitWindow(width, height, title);
         _windowOpen = true;
         RL.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
-        WindowHandle = (ulong)RL.GetWindowHandle();
 
         _meshes = new MeshLibrary();
         if (File.Exists(FontPath))

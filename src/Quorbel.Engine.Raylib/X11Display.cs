@@ -17,16 +17,26 @@ public static partial class X11Display
     [LibraryImport("libX11.so.6")]
     private static partial int XCloseDisplay(IntPtr display);
 
+    /// <summary>
+    /// True when the display in DISPLAY accepts a connection. A few quick tries: a virtual server
+    /// that just lost its last client refuses connections while it resets.
+    /// </summary>
     public static bool CanOpen()
     {
-        try
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return false;
+        for (int attempt = 0; attempt < 3; attempt++)
         {
-            var d = XOpenDisplay(IntPtr.Zero);
-            if (d == IntPtr.Zero) return false;
-            XCloseDisplay(d);
-            return true;
+            if (attempt > 0) Thread.Sleep(150);
+            try
+            {
+                var d = XOpenDisplay(IntPtr.Zero);
+                if (d == IntPtr.Zero) continue;
+                XCloseDisplay(d);
+                return true;
+            }
+            catch (DllNotFoundException) { return false; }
+            catch (EntryPointNotFoundException) { return false; }
         }
-        catch (DllNotFoundException) { return false; }
-        catch (EntryPointNotFoundException) { return false; }
+        return false;
     }
 }

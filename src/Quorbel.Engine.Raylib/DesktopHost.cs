@@ -230,7 +230,7 @@ public sealed class DesktopHost : IDisposable
             _audio.Dispose();
             Audio.Backend = _previousAudio;
         }
-        RL.CloseAudioDevice();
+        if (RL.IsAudioDeviceReady()) RL.CloseAudioDevice();
         if (_ownsFont) RL.UnloadFont(_font);
         _meshes.Dispose();
         RL.CloseWindow();

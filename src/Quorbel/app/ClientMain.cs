@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Quorbel.Engine;
 using Quorbel.Engine.Raylib;
 
@@ -15,6 +16,9 @@ public static class ClientMain
             return X11Display.NoDisplayExitCode;
         }
         using var window = new DesktopHost();
+        // A signal closes the window the same way the close button does.
+        using var sigInt = PosixSignalRegistration.Create(PosixSignal.SIGINT, ctx => { ctx.Cancel = true; window.Host.Stop(); });
+        using var sigTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, ctx => { ctx.Cancel = true; window.Host.Stop(); });
         BoardPreviewScene.Register();
         SceneManager.LoadSceneNow(BoardPreviewScene.SceneName);
         window.Run();

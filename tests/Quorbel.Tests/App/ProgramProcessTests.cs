@@ -12,15 +12,20 @@ public partial class ProgramProcessTests
     [LibraryImport("libc", EntryPoint = "kill", SetLastError = true)]
     private static partial int Kill(int pid, int signal);
 
-    private static Process Start(params string[] args)
+    private static Process Start(params string[] args) => Start(false, args);
+
+    private static Process Start(bool keepDisplay, params string[] args)
     {
         var dll = Path.Combine(AppContext.BaseDirectory, "quorbel.dll");
         Assert.True(File.Exists(dll), $"{dll} is missing");
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, RedirectStandardInput = true };
         psi.ArgumentList.Add(dll);
         foreach (var a in args) psi.ArgumentList.Add(a);
-        psi.Environment.Remove("DISPLAY");
-        psi.Environment.Remove("WAYLAND_DISPLAY");
+        if (!keepDisplay)
+        {
+            psi.Environment.Remove("DISPLAY");
+            psi.Environment.Remove("WAYLAND_DISPLAY");
+        }
         // Settings and logs of a test run stay out of the user's folders.
         var home = Path.Combine(Path.GetTempPath(), "quorbel-tests", "home-" + Guid.NewGuid().ToString("N"));
         psi.Environment["XDG_CONFIG_HOME"] = Path.Combine(home, "config");
@@ -63,5 +68,36 @@ public partial class ProgramProcessTests
         Assert.Equal(X11Display.NoDisplayExitCode, p.ExitCode);
         Assert.Contains(X11Display.NoDisplayMessage, stderr.Result);
         Assert.DoesNotContain("Server", stdout.Result);
+    }
+
+    [Fact]
+    public void ClientOpensItsWindowOnADisplayAndClosesOnSigterm()
+    {
+        Assert.True(X11Display.CanOpen(), "No X display: run the tests through ./test.sh, which starts a virtual screen.");
+        using var p = Start(true);
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        // The window is up once xdotool finds a visible window titled "Quorbel" owned by the child.
+        bool found = false;
+        var clock = Stopwatch.StartNew();
+        while (!found && !p.HasExited && clock.Elapsed < TimeSpan.FromSeconds(20))
+        {
+            Thread.Sleep(200);
+            var psi = new ProcessStartInfo("xdotool", ["search", "--onlyvisible", "--pid", p.Id.ToString(), "--name", "^Quorbel$"])
+            { RedirectStandardOutput = true, RedirectStandardError = true };
+            using var search = Process.Start(psi)!;
+            var ids = search.StandardOutput.ReadToEnd();
+            search.WaitForExit(5000);
+            found = ids.Trim().Length > 0;
+        }
+        Assert.True(found, "no window titled Quorbel appeared: " + (p.HasExited ? stderr.Result : "still running"));
+        Assert.Contains("libraylib", File.ReadAllText($"/proc/{p.Id}/maps"));
+
+        Assert.Equal(0, Kill(p.Id, SIGTERM));
+        bool exited = p.WaitForExit(10_000);
+        if (!exited) p.Kill(true);
+        Assert.True(exited, "the client did not close within 10 s of SIGTERM");
+        Assert.Equal(0, p.ExitCode);
+        _ = stdout.Result;
     }
 }

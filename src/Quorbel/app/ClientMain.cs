@@ -7,6 +7,9 @@ namespace Quorbel;
 /// <summary>The player's client: the desktop window.</summary>
 public static class ClientMain
 {
+    private static volatile bool _stopRequested;
+    private static volatile DesktopHost? _window;
+
     public static int Run(string[] args)
     {
         // Raylib aborts the process when it finds no display, so ask X first.
@@ -15,13 +18,24 @@ public static class ClientMain
             Console.Error.WriteLine(X11Display.NoDisplayMessage);
             return X11Display.NoDisplayExitCode;
         }
+        // A signal closes the window the same way the close button does; it may come while the
+        // window is still being created, so the handlers are in place first.
+        using var sigInt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
+        using var sigTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
         using var window = new DesktopHost();
-        // A signal closes the window the same way the close button does.
-        using var sigInt = PosixSignalRegistration.Create(PosixSignal.SIGINT, ctx => { ctx.Cancel = true; window.Host.Stop(); });
-        using var sigTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, ctx => { ctx.Cancel = true; window.Host.Stop(); });
+        _window = window;
+        if (_stopRequested) window.Host.Stop();
         BoardPreviewScene.Register();
         SceneManager.LoadSceneNow(BoardPreviewScene.SceneName);
         window.Run();
+        _window = null;
         return Application.ExitCode;
+    }
+
+    private static void OnSignal(PosixSignalContext ctx)
+    {
+        ctx.Cancel = true;
+        _stopRequested = true;
+        _window?.Host.Stop();
     }
 }

@@ -40,6 +40,7 @@ public static class BoardPreviewScene
     public static readonly Vector2 TitlePosition = new(24f, 18f);
     public const float TitleSize = 56f;
     public const float ReadoutSize = 20f;
+    public static readonly Color ReadoutColor = new(0.8f, 0.85f, 0.9f);
 
     public static void Register() => SceneManager.RegisterScene(SceneName, Build);
 
@@ -120,6 +121,6 @@ public sealed class BoardPreviewOverlay : Behaviour, IOverlayDrawer
         painter.DrawText(BoardPreviewScene.Title, BoardPreviewScene.TitlePosition, BoardPreviewScene.TitleSize, BoardPreviewScene.TitleColor);
         if (_readout.Length == 0) return;
         var size = painter.MeasureText(_readout, BoardPreviewScene.ReadoutSize);
-        painter.DrawText(_readout, new Vector2(Screen.width - size.X - 16f, 14f), BoardPreviewScene.ReadoutSize, new Color(0.8f, 0.85f, 0.9f));
+        painter.DrawText(_readout, new Vector2(Screen.width - size.X - 16f, 14f), BoardPreviewScene.ReadoutSize, BoardPreviewScene.ReadoutColor);
     }
 }

@@ -31,6 +31,31 @@ public class BoardRenderTests
         Assert.True(textPixels > 150, $"only {textPixels} title-coloured pixels in the title box");
         int below = pic.CountNear((int)p.X, (int)(p.Y + painterSize.Y + 10), (int)painterSize.X, (int)painterSize.Y, BoardPreviewScene.TitleColor, 40);
         Assert.True(below < textPixels / 10, "title colour found outside the title box");
+
+        // The frame time readout in the top right corner.
+        var overlay = EngineObject.FindObjectOfType<BoardPreviewOverlay>()!;
+        Assert.Matches(@"^frame \d+\.\d ms$", overlay.Readout);
+        int readoutPixels = pic.CountNear(pic.Width - 320, 0, 320, 60, BoardPreviewScene.ReadoutColor, 40);
+        Assert.True(readoutPixels > 40, $"only {readoutPixels} readout-coloured pixels in the top right corner");
+    }
+
+    [Fact]
+    public void AResizedWindowKeepsDrawingWhereTheCameraMathsSays()
+    {
+        using var s = new WindowSession();
+        Raylib_cs.Raylib.SetWindowSize(900, 700);
+        for (int i = 0; i < 100 && Screen.width != 900; i++) s.Frames(1);
+        s.Frames(5);
+        Assert.Equal((900, 700), (Screen.width, Screen.height));
+        var pic = new Picture(s.Screenshot("board-resized.png"));
+        Assert.Equal((900, 700), (pic.Width, pic.Height));
+        var cam = Camera.main!;
+        foreach (var (x, y) in new[] { (0, 0), (7, 0), (0, 5), (7, 5), (3, 2) })
+        {
+            var sp = cam.WorldToScreenPoint(BoardPreviewScene.CellTop(x, y));
+            var px = pic[(int)MathF.Round(sp.X), (int)MathF.Round(sp.Y)];
+            Assert.True(Picture.Near(px, Lit(x, y), 12), $"cell {x},{y} at {sp.X:0},{sp.Y:0}: {px}");
+        }
     }
 
     [Fact]

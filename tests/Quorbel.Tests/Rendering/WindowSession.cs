@@ -13,14 +13,22 @@ internal sealed class WindowSession : IDisposable
     public const float FrameDt = 1f / 60f;
     public DesktopHost Window { get; }
 
-    public WindowSession()
+    public WindowSession(Action<Scene>? build = null)
     {
         Assert.True(X11Display.CanOpen(),
             "No X display: window tests need one. Run them through ./test.sh, which starts a virtual screen (xvfb-run).");
         Runtime.Reset();
         Window = new DesktopHost();
-        BoardPreviewScene.Register();
-        SceneManager.LoadSceneNow(BoardPreviewScene.SceneName);
+        if (build == null)
+        {
+            BoardPreviewScene.Register();
+            SceneManager.LoadSceneNow(BoardPreviewScene.SceneName);
+        }
+        else
+        {
+            SceneManager.RegisterScene("TestScene", build);
+            SceneManager.LoadSceneNow("TestScene");
+        }
         // Let the window map and settle before anything is measured.
         Frames(20);
     }

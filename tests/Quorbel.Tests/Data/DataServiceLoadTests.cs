@@ -10,14 +10,14 @@ public class DataServiceLoadTests : DataTestBase
 
     public DataServiceLoadTests()
     {
-        Singleton<EventManager>.ResetForTests();
+        SingletonRegistry.ResetAll();
         EventManager.Instance!.AddListener<GameDataUpdatedEvent>(e => events.Add(e));
         EventManager.Instance!.AddListener<UnitsDataUpdatedEvent>(e => events.Add(e));
     }
 
     public override void Dispose()
     {
-        Singleton<EventManager>.ResetForTests();
+        SingletonRegistry.ResetAll();
         base.Dispose();
     }
 

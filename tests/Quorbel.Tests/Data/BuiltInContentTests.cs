@@ -374,6 +374,24 @@ public class BuiltInContentTests : DataTestBase
     }
 
     /// <summary>
+    /// The first ultimate of every caster comes within a battle: energy from its own hits (the
+    /// average gain is 0.75 x damage / 10), its regeneration, and for melee units the blows of one
+    /// attacker a second that they take in the front line (0.75 x 60 / 5).
+    /// </summary>
+    [Fact]
+    public void CastersFillTheirEnergyWithinABattle()
+    {
+        var s = ShippedCatalogue();
+        foreach (var u in s.GetUnits().Where(u => !u.isChild && u.ultimateAttack is { isPassive: false }))
+        {
+            var b = u.basicAttack!;
+            double rate = u.energyRegen + u.attackSpeed * 0.75 * b.damage / 10 + (b.isProjectile ? 0 : 9);
+            double firstCast = (u.maxEnergy - u.startingEnergy) / rate;
+            Assert.True(firstCast <= 16, $"{u.name} (stage {u.evolutionStage}) first casts after {firstCast:F1} s");
+        }
+    }
+
+    /// <summary>
     /// Two level-5 boards (six units, two of them 2-star) trading basic attacks only, armour and
     /// resistances applied: the losing side falls in 12 to 30 seconds on average, so with
     /// ultimates on top a battle lands in the intended 10 to 25.

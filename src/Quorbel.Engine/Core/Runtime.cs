@@ -263,6 +263,7 @@ public static class Runtime
     private static void MarkSubtreePending(GameObject go)
     {
         go._destroyPending = true;
+        foreach (var c in go._components) c._destroyPending = true;
         foreach (var c in go.transform._children) MarkSubtreePending(c.gameObject);
     }
 

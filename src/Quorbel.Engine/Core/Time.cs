@@ -11,7 +11,8 @@ public static class Time
     public static int frameCount { get; private set; }
     public static float time { get; private set; }
     public static float unscaledTime { get; private set; }
-    public static float fixedTime { get; private set; }
+    public static float fixedTime => (float)_fixedTime;
+    private static double _fixedTime;
     public static bool inFixedTimeStep { get; internal set; }
 
     /// <summary>Game time as a double, for long sessions where float time loses precision.</summary>
@@ -33,7 +34,7 @@ public static class Time
         unscaledTime += dt;
     }
 
-    internal static void AdvanceFixed() => fixedTime += fixedDeltaTime;
+    internal static void AdvanceFixed() => _fixedTime += fixedDeltaTime;
 
     internal static void Reset()
     {
@@ -41,7 +42,8 @@ public static class Time
         fixedDeltaTime = 0.02f;
         timeScale = 1f;
         frameCount = 0;
-        time = unscaledTime = fixedTime = 0f;
+        time = unscaledTime = 0f;
+        _fixedTime = 0;
         timeAsDouble = 0;
         inFixedTimeStep = false;
     }

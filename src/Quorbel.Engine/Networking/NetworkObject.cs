@@ -203,14 +203,23 @@ public abstract class NetworkObject
         for (int i = 0; i < fields; i++) ReadFieldValue(i, reader, FieldSource.Initial);
     }
 
-    /// <summary>Writes a client's value back into the allowed range; the server calls it on each client write.</summary>
+    /// <summary>
+    /// Keeps a client-written value usable on the server: a component that is not a finite number
+    /// keeps its previous value. Generated kinds clamp further (the bench unit to the boards' area).
+    /// </summary>
     protected virtual Vector3 FilterClientVector3(int index, Vector3 value, Vector3 previous) =>
-        float.IsFinite(value.X) && float.IsFinite(value.Y) && float.IsFinite(value.Z) ? value : previous;
+        new(Finite(value.X, previous.X), Finite(value.Y, previous.Y), Finite(value.Z, previous.Z));
 
-    protected virtual Quaternion FilterClientQuaternion(int index, Quaternion value, Quaternion previous) =>
-        float.IsFinite(value.X) && float.IsFinite(value.Y) && float.IsFinite(value.Z) && float.IsFinite(value.W) ? value : previous;
+    protected virtual Quaternion FilterClientQuaternion(int index, Quaternion value, Quaternion previous)
+    {
+        if (!float.IsFinite(value.X) || !float.IsFinite(value.Y) || !float.IsFinite(value.Z) || !float.IsFinite(value.W)) return previous;
+        float len = value.Length();
+        return len < 1e-6f ? previous : Quaternion.Normalize(value);
+    }
 
-    protected virtual float FilterClientFloat(int index, float value, float previous) => float.IsFinite(value) ? value : previous;
+    protected virtual float FilterClientFloat(int index, float value, float previous) => Finite(value, previous);
+
+    private static float Finite(float value, float previous) => float.IsFinite(value) ? value : previous;
 
     // ------------------------------------------------------------------ RPCs
 

@@ -583,7 +583,7 @@ public sealed class ChessUnitSimulatedNetworkObject : NetworkObject
             case 0:
             {
                 var v = reader.ReadVector3();
-                if (source == FieldSource.Client) v = FilterClientVector3(0, v, _position);
+                if (source == FieldSource.Client) v = FilterClientVector3(0, v, positionInterpolation.target);
                 if (source == FieldSource.Initial)
                 {
                     _position = v;
@@ -603,7 +603,7 @@ public sealed class ChessUnitSimulatedNetworkObject : NetworkObject
             case 1:
             {
                 var v = reader.ReadQuaternion();
-                if (source == FieldSource.Client) v = FilterClientQuaternion(1, v, _rotation);
+                if (source == FieldSource.Client) v = FilterClientQuaternion(1, v, rotationInterpolation.target);
                 if (source == FieldSource.Initial)
                 {
                     _rotation = v;

@@ -6,7 +6,7 @@ using Quorbel.Match;
 using Quorbel.Players;
 using Quorbel.UnitSim;
 
-using Vector2Int = Quorbel.Core.Vector2Int;
+using Vector2Int = Quorbel.Engine.Vector2Int;
 
 namespace Quorbel.Bench;
 

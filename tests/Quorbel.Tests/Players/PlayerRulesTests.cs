@@ -5,7 +5,7 @@ using Quorbel.Players;
 using Quorbel.Tests.Match;
 using static Quorbel.Tests.Match.TestCatalogue;
 
-using Vector2Int = Quorbel.Core.Vector2Int;
+using Vector2Int = Quorbel.Engine.Vector2Int;
 
 namespace Quorbel.Tests.Players;
 

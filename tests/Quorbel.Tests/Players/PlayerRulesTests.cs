@@ -249,3 +249,28 @@ public class SynergyTests
         Assert.Equal(1, p.GetUnitsToMerge()[Knight]);
     }
 }
+
+public class UnitsUsedTests
+{
+    [Fact]
+    public void ARoundRecordsFieldedUnitsButNotClonesOrUnitsWithoutACard()
+    {
+        using var rig = new MatchRig();
+        ItemsService.unitItems[700] = "unit-knight";
+        var knight = new GameObject("k").AddComponent<Quorbel.UnitSim.ChessUnitSimulated>();
+        knight.SetUnitId(Knight + 1);
+        knight.initialPositionInBoard = new Vector2Int(3, 4);
+        knight.SetBoardIndex(new Vector2Int(3, 4));
+        var clone = new GameObject("c").AddComponent<Quorbel.UnitSim.ChessUnitSimulated>();
+        clone.SetUnitId(Knight);
+        clone.isClone = true;
+        var noCard = new GameObject("a").AddComponent<Quorbel.UnitSim.ChessUnitSimulated>();
+        noCard.SetUnitId(Archer);
+        var seat = new PlayerData();
+        seat.AddUnitsUsedOnRound(new List<Quorbel.UnitSim.ChessUnitSimulated> { knight, clone, noCard });
+        seat.AddUnitsUsedOnRound(new List<Quorbel.UnitSim.ChessUnitSimulated>());
+        Assert.Equal(2, seat.gameData.unitsUsed.Count);
+        Assert.Equal(new[] { 700, 2, 3, 4 }, Assert.Single(seat.gameData.unitsUsed[0]));
+        Assert.Empty(seat.gameData.unitsUsed[1]);
+    }
+}

@@ -13,35 +13,36 @@ public partial class DataService : Singleton<DataService>
     public const string LOCAL_GAME_DATA_PATH = "JSON/game";
     public const string LOCAL_UNITS_DATA_PATH = "JSON/units";
 
-    private bool isGameDataLoad;
-    private bool isUnitsDataLoad;
-    private bool isDataLoading;
-    private string gameDataVersion = "";
-    private string unitsDataVersion = "";
+    // Other subsystems read these fields directly; only the applies below write them.
+    public bool isGameDataLoad;
+    public bool isUnitsDataLoad;
+    public bool isDataLoading;
+    public string gameDataVersion = "";
+    public string unitsDataVersion = "";
     public DataBoard CURRENT_ARENA = DataBoard.Training;
     public bool isFakeArena;
-    private Dictionary<DataUnitRace, List<DataRaceBonus>>? raceBonuses;
-    private Dictionary<DataUnitClass, List<DataClassBonus>>? classBonuses;
-    private Dictionary<DataUnitRace, DataRace>? raceData;
-    private Dictionary<DataUnitClass, DataClass>? classData;
-    private List<DataRollTable>? rollTables;
-    private Dictionary<DataUnitRarity, int>? rarityQuantity;
+    public Dictionary<DataUnitRace, List<DataRaceBonus>>? raceBonuses;
+    public Dictionary<DataUnitClass, List<DataClassBonus>>? classBonuses;
+    public Dictionary<DataUnitRace, DataRace>? raceData;
+    public Dictionary<DataUnitClass, DataClass>? classData;
+    public List<DataRollTable>? rollTables;
+    public Dictionary<DataUnitRarity, int>? rarityQuantity;
     public List<ApiItem> shopItems;
-    private List<PackItemData> shopPacksItemData;
+    public List<PackItemData> shopPacksItemData;
     public List<ItemData>? avatars;
-    private List<DataArena>? arenas;
-    private List<ItemData> icons;
-    private List<ItemData> clanIcons;
-    private List<ItemData> emotes;
+    public List<DataArena>? arenas;
+    public List<ItemData> icons;
+    public List<ItemData> clanIcons;
+    public List<ItemData> emotes;
     public List<DataRecommendedBuild>? dataRecommendedBuild;
     public List<DataRecommendedBuild>? botsHandicapRecommendedBuild;
     public List<DataFormation>? formations;
-    private Dictionary<string, ChessPlayerAILevel>? botLevels;
-    private Dictionary<int, ChessPlayerAIBundle>? botBundleLevels;
-    private string[]? tips;
-    private Dictionary<string, Dictionary<int, int>> arenaSynergyRequirements = new();
-    private List<DataCustomGameMode>? customGameModes;
-    private HandicapData? handicap;
+    public Dictionary<string, ChessPlayerAILevel>? botLevels;
+    public Dictionary<int, ChessPlayerAIBundle>? botBundleLevels;
+    public string[]? tips;
+    public Dictionary<string, Dictionary<int, int>> arenaSynergyRequirements = new();
+    public List<DataCustomGameMode>? customGameModes;
+    public HandicapData? handicap;
     protected string[] botNames;
     public List<DataUnit> units = new();
 
@@ -88,9 +89,10 @@ public partial class DataService : Singleton<DataService>
     {
         CleanData();
         string version = AppVersion;
+        // Raised before the requests go out: a reply that completes at once must be able to clear it.
+        isDataLoading = true;
         RequestGameData(version, UpdateGameData, GetDefaultGameData);
         RequestUnitsData(version, UpdateUnitsData, GetDefaultUnitsData);
-        isDataLoading = true;
     }
 
     /// <summary>Second attempt after the versioned request failed: the plain path.</summary>

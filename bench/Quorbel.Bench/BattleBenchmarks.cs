@@ -3,10 +3,10 @@ using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;
 using Quorbel.Core;
 using Quorbel.Engine;
-using Quorbel.Runner;
+using Quorbel.Match;
 using Quorbel.UnitSim;
 using Vennic.AStar;
-using Vector2Int = Quorbel.Core.Vector2Int;
+using Vector2Int = Quorbel.Engine.Vector2Int;
 
 namespace Quorbel.Bench;
 

@@ -3,22 +3,20 @@ using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.UnitSim;
 
-namespace Quorbel.Runner;
+using Quorbel.Engine.Networking;
+using Quorbel.Players;
+
+namespace Quorbel.Match;
 
 // Pairing the alive seats for each battle round and starting one battle per pair.
 public partial class ChessRunner
 {
-    public const int GHOST_PLAYER_ID = 999;
-
-    public PlayerData ghostPlayerData = new() { playerIndex = GHOST_PLAYER_ID };
-    public List<ChessRunnerBattle> battles = new();
-
     /// <summary>Draws of the pairing; the engine's shared generator unless a test gives its own.</summary>
     public Func<int, int, int> pairingRandom = Rand.Range;
 
     private static bool IsAlive(PlayerData p) => p.player != null && p.player.health > 0;
 
-    public void SetMatchupsForAllPlayers()
+    public virtual void SetMatchupsForAllPlayers()
     {
         var playerIndex = new List<int>();
         var playerToMatch = new Dictionary<int, PlayerData>();
@@ -88,9 +86,9 @@ public partial class ChessRunner
         playerToMatch[attackerIndex].nextMatchups.Add(defenderIndex);
     }
 
-    public virtual void StartBattles(ReceiversMode receiversType) => StartCoroutine(StartBattlesWithDelay(receiversType, 0.15f, false));
+    public virtual void StartBattles(Receivers receiversType) => StartCoroutine(StartBattlesWithDelay(receiversType, 0.15f, false));
 
-    public IEnumerator StartBattlesWithDelay(ReceiversMode receiversType, float delay, bool isClassic)
+    public IEnumerator StartBattlesWithDelay(Receivers receiversType, float delay, bool isClassic)
     {
         battles.Clear();
         var alive = new List<PlayerData>();
@@ -120,19 +118,13 @@ public partial class ChessRunner
             battle.onPlayerEliminated += EliminatePlayer;
             battle.Start();
             battles.Add(battle);
-            d.player?.SendRpc("OnBattleSetup", receiversType, a.playerIndex, d.playerIndex, battle.hasMirror);
-            if (battle.hasMirror) a.player?.SendRpc("OnBattleSetup", receiversType, d.playerIndex, a.playerIndex, true);
+            MatchRpc.Send(d.player, ChessPlayerBehavior.RPC_ON_BATTLE_SETUP, receiversType, false, a.playerIndex, d.playerIndex, battle.hasMirror);
+            if (battle.hasMirror) MatchRpc.Send(a.player, ChessPlayerBehavior.RPC_ON_BATTLE_SETUP, receiversType, false, d.playerIndex, a.playerIndex, true);
             yield return new WaitForSeconds(delay);
         }
     }
 
-    /// <summary>Steps every running battle by the frame time (the runner calls it in Battling).</summary>
-    public void TickBattles(float frameDelta)
-    {
-        for (int i = 0; i < battles.Count; i++) if (battles[i].isRunning) battles[i].Tick(frameDelta);
-    }
-
-    public void ResetBattleUnits()
+    public virtual void ResetBattleUnits()
     {
         foreach (var b in battles) b.CleanBattle();
         battles.Clear();

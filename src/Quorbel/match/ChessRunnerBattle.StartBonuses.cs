@@ -1,8 +1,11 @@
 using Quorbel.Core;
 using Quorbel.UnitSim;
-using Vector2Int = Quorbel.Core.Vector2Int;
 
-namespace Quorbel.Runner;
+using Quorbel.Engine;
+using Quorbel.Engine.Networking;
+using Quorbel.Players;
+
+namespace Quorbel.Match;
 
 // Synergy tiers that act on the battle as a whole, fired once at the start of combat.
 public partial class ChessRunnerBattle
@@ -118,7 +121,7 @@ public partial class ChessRunnerBattle
         if (cell == ChessUnitSimulated.INVALID_BOARD_INDEX) return;
         var pos = DefenderCellPosition(cell);
         var totem = CreateUnitSimulated(id, defender.playerIndex, ownerIsAttacker, cell, pos);
-        totem.TriggerRpcOnEffect(ReceiversMode.Others, (int)DataEffectType.SpawnTotem, pos + new System.Numerics.Vector3(0, 0.5f, 0), 5f, false, "");
+        totem.TriggerRpcOnEffect(Receivers.Others, (int)DataEffectType.SpawnTotem, pos + new System.Numerics.Vector3(0, 0.5f, 0), 5f, false, "");
         var own = ownerIsAttacker ? attackerUnits : defenderUnits;
         if (id == Env.TOTEM_TANK) totem.BonusTauntTotem(ownerIsAttacker ? defenderUnits : attackerUnits);
         board[cell.x, cell.y] = totem;
@@ -149,7 +152,7 @@ public partial class ChessRunnerBattle
         // A full board leaves no room for the clone: it is not made.
         if (cell == ChessUnitSimulated.INVALID_BOARD_INDEX) return;
         var pos = DefenderCellPosition(cell);
-        source.TriggerRpcOnEffect(ReceiversMode.Others, (int)DataEffectType.CloneSpawn, pos, 2f, false, "");
+        source.TriggerRpcOnEffect(Receivers.Others, (int)DataEffectType.CloneSpawn, pos, 2f, false, "");
         var clone = CreateUnitSimulated(source.unitId, defender.playerIndex, source.isAttacker, cell, pos);
         if (tier.raceId == DataUnitRace.Wraith && clone.unitData != null)
         {

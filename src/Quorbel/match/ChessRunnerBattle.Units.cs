@@ -1,9 +1,12 @@
 using System.Numerics;
 using Quorbel.Core;
 using Quorbel.UnitSim;
-using Vector2Int = Quorbel.Core.Vector2Int;
 
-namespace Quorbel.Runner;
+using Quorbel.Engine;
+using Quorbel.Engine.Networking;
+using Quorbel.Players;
+
+namespace Quorbel.Match;
 
 // Making and readying the battle units of a battle, and handing them their synergy tiers.
 public partial class ChessRunnerBattle
@@ -23,7 +26,7 @@ public partial class ChessRunnerBattle
         u.ClearBufs();
         u.SetUnitLevel(benchUnit.unitLevel);
         u.SetIsAttacker(false);
-        u.SetPositionImmediately(ownPlayer != null ? ownPlayer.GetPositionAtBoardIndex(benchUnit.boardIndex) : benchUnit.position);
+        u.SetPositionImmediately(ownPlayer != null ? ownPlayer.GetPositionAtBoardIndex(benchUnit.boardIndex) : benchUnit.transform.position);
         SetUnitBonuses(benchUnit, u);
         return u;
     }
@@ -35,11 +38,11 @@ public partial class ChessRunnerBattle
         u.boardIndex = benchUnit.boardIndex;
         u.initialPositionInBoard = benchUnit.boardIndex;
         u.SetPlayerIndex(benchUnit.playerIndex);
-        u.instanceID = benchUnit.instanceID;
+        u.instanceID = benchUnit.instanceID ?? "";
         u.SetUnitLevel(benchUnit.unitLevel);
         u.ResetInitialDelay();
         SetUnitBonuses(benchUnit, u);
-        u.SendInitialSetup(ReceiversMode.OthersBuffered);
+        u.SendInitialSetup(Receivers.OthersBuffered);
         return u;
     }
 
@@ -52,11 +55,11 @@ public partial class ChessRunnerBattle
         u.boardIndex = cell;
         u.initialPositionInBoard = cell;
         u.SetPlayerIndex(targetPlayer?.playerIndex ?? 0);
-        u.instanceID = benchUnit.instanceID;
+        u.instanceID = benchUnit.instanceID ?? "";
         u.SetUnitLevel(benchUnit.unitLevel);
         u.ResetInitialDelay();
         SetUnitBonuses(benchUnit, u);
-        u.SendInitialSetup(ReceiversMode.OthersBuffered);
+        u.SendInitialSetup(Receivers.OthersBuffered);
         return u;
     }
 
@@ -72,7 +75,7 @@ public partial class ChessRunnerBattle
         u.initialPositionInBoard = cell;
         u.instanceID = UnitsIdGenerator.GetNextUnitID();
         u.ResetInitialDelay();
-        u.SendInitialSetup(ReceiversMode.Others);
+        u.SendInitialSetup(Receivers.Others);
         return u;
     }
 
@@ -88,7 +91,7 @@ public partial class ChessRunnerBattle
         u.SetPlayerIndex(targetPlayer?.playerIndex ?? 0);
         u.instanceID = unit.instanceID;
         u.SetUnitLevel(unit.unitLevel);
-        u.SendInitialSetup(ReceiversMode.OthersBuffered);
+        u.SendInitialSetup(Receivers.OthersBuffered);
         return u;
     }
 
@@ -105,7 +108,7 @@ public partial class ChessRunnerBattle
         tier.isEnable = true;
         unit.SetPassiveBonus(tier);
         unit.raceBonuses.Add(NeedsOwnCopy(tier) ? tier.Clone() : tier);
-        unit.TriggerRpcOnAddRaceBonus(ReceiversMode.Others, tier.id, (int)tier.raceId);
+        unit.TriggerRpcOnAddRaceBonus(Receivers.Others, tier.id, (int)tier.raceId);
     }
 
     public void GiveUnitClassBonus(ChessUnitSimulated unit, DataClassBonus tier)
@@ -113,7 +116,7 @@ public partial class ChessRunnerBattle
         tier.isEnable = true;
         unit.SetPassiveBonus(tier);
         unit.classBonuses.Add(NeedsOwnCopy(tier) ? tier.Clone() : tier);
-        unit.TriggerRpcOnAddClassBonus(ReceiversMode.Others, tier.id, (int)tier.classId);
+        unit.TriggerRpcOnAddClassBonus(Receivers.Others, tier.id, (int)tier.classId);
     }
 
     public static List<DataBonus> GetBonusApplyToEnemies(ChessPlayer? player)

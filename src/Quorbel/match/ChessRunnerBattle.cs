@@ -3,9 +3,11 @@ using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.UnitSim;
 using Vennic.AStar;
-using Vector2Int = Quorbel.Core.Vector2Int;
 
-namespace Quorbel.Runner;
+using Quorbel.Engine.Networking;
+using Quorbel.Players;
+
+namespace Quorbel.Match;
 
 /// <summary>The outcome of a battle as one player sees it; one byte on the wire.</summary>
 public enum ChessBattleResult : byte { Win = 0, Lose = 1, Draw = 2 }
@@ -18,7 +20,7 @@ public partial class ChessRunnerBattle
 {
     public const float SEND_RESULT_DELAY = 0.5f;
 
-    public event Action<PlayerData, int, ReceiversMode>? onPlayerEliminated;
+    public event Action<PlayerData, int, Receivers>? onPlayerEliminated;
     public bool isRunning;
     public bool isBattlingComplete;
     public PlayerData defender;
@@ -48,6 +50,9 @@ public partial class ChessRunnerBattle
 
     private readonly BoardCells _defenderCells;
     private readonly Dictionary<ChessUnitSimulated, (ChessRunnerUnitContext def, ChessRunnerUnitContext att)> _contexts = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>A battle with no seats (scripted battles of tools and tests).</summary>
+    public ChessRunnerBattle() : this(new PlayerData(), new PlayerData(), false) { }
 
     public ChessRunnerBattle(PlayerData defender, PlayerData attacker, bool hasMirror, RandomStream? stream = null)
     {
@@ -388,8 +393,8 @@ public partial class ChessRunnerBattle
     {
         unit.isHex = false;
         unit.SetIsInvisible(false);
-        unit.TriggerRpcOnEffect(ReceiversMode.Others, (int)DataEffectType.UnitDeath, unit.position, 2f, false, unit.instanceID);
-        if (unit.unitData?.isChild != true) unit.TriggerRpcOnAnimation(ReceiversMode.OthersProximityGrid, "Death");
+        unit.TriggerRpcOnEffect(Receivers.Others, (int)DataEffectType.UnitDeath, unit.position, 2f, false, unit.instanceID);
+        if (unit.unitData?.isChild != true) unit.TriggerRpcOnAnimation(Receivers.OthersProximityGrid, "Death");
         var call = new DeferredCall { a = unit, flag = resurrectAfterDeath, payload = this, f0 = endPosition.X, f1 = endPosition.Y, f2 = endPosition.Z };
         scheduler.Schedule(duration / Env.simulationSpeed, ref call.Let(static (ref DeferredCall c) =>
         {
@@ -467,18 +472,18 @@ public partial class ChessRunnerBattle
     {
         int damage = CalculateDamageAfterBattle(enemyUnits);
         enemy.AddDamageToPlayer(damage);
-        if (enemy.player != null) enemy.player.SetTotalDamage(enemy.player.totalDamageMade + damage);
+        enemy.player?.SetTotalDamage(damage);
         var tp = target.player;
         int health = tp?.health ?? 0;
         tp?.SetHealth(health - damage);
         int loss = damage;
         if (tp != null && !tp.isAlive)
         {
-            onPlayerEliminated?.Invoke(target, mirror ? enemy.playerIndex : -1, ReceiversMode.Others);
+            onPlayerEliminated?.Invoke(target, mirror ? enemy.playerIndex : -1, Receivers.Others);
             loss = health;
         }
-        tp?.SendRpc("OnReceiveDamage", ReceiversMode.OthersBuffered, loss, health - damage);
-        if (mirror) enemy.player?.SendRpc("OnMakeDamageToEnemy", ReceiversMode.OthersBuffered, loss, health - damage);
+        MatchRpc.Send(tp, ChessPlayerBehavior.RPC_ON_RECEIVE_DAMAGE, Receivers.OthersBuffered, false, loss, health - damage);
+        if (mirror) MatchRpc.Send(enemy.player, ChessPlayerBehavior.RPC_ON_MAKE_DAMAGE_TO_ENEMY, Receivers.OthersBuffered, false, loss, health - damage);
         return loss;
     }
 
@@ -488,7 +493,7 @@ public partial class ChessRunnerBattle
         {
             if (u is null) continue;
             u.SetIsInvisible(false);
-            if (u.health > 0) u.TriggerRpcOnEffect(ReceiversMode.Others, effectType, u.position, 2f, true, "");
+            if (u.health > 0) u.TriggerRpcOnEffect(Receivers.Others, effectType, u.position, 2f, true, "");
         }
     }
 
@@ -498,20 +503,26 @@ public partial class ChessRunnerBattle
     protected void SetResultScreen(PlayerData data, MoneyUpdateType moneyType)
     {
         var p = data.player;
-        if (p == null || p.health <= 0) return;
+        var runner = ChessRunner.Instance;
+        if (p == null || p.health <= 0 || runner == null) return;
         var result = ToBattleResult(moneyType);
-        int oldMoney = p.gold;
-        ChessRunner.UpdateStreak(data, moneyType);
+        int oldMoney = p.money;
+        runner.UpdateStreak(p, moneyType);
         p.SetExperience(p.experience + 3);
-        int gold = ChessRunner.CalculateMoneyPerRound(data, p.gold, result, 0, 0, out int streak, out int interest, out int resultMoney, out int baseMoney, data.isBot);
-        p.SetMoney(gold);
-        var call = new DeferredCall { payload = (p, result, oldMoney, streak, interest, resultMoney, baseMoney) };
+        int gold = runner.CalculateMoneyPerRound(data, p.money, (int)result, p.winStreak, p.loseStreak,
+            out int streak, out int interest, out int resultMoney, out int baseMoney, data.isBot);
+        p.SetMoney(gold, true);
+        var call = new DeferredCall { payload = new IncomeNote(p, result, oldMoney, streak, interest, resultMoney, baseMoney) };
         scheduler.Schedule(SEND_RESULT_DELAY, ref call.Let(static (ref DeferredCall c) =>
         {
-            var (pl, r, old, s, i, rm, bm) = ((ChessPlayer, ChessBattleResult, int, int, int, int, int))c.payload!;
-            pl.SendRpc("OnBattleSetMoney", ReceiversMode.OthersBuffered, (byte)r, pl.gold, old, s, i, rm, bm, 3);
+            var n = (IncomeNote)c.payload!;
+            if (n.player == null) return;
+            MatchRpc.Send(n.player, ChessPlayerBehavior.RPC_ON_BATTLE_SET_MONEY, Receivers.OthersBuffered, true,
+                (byte)n.result, n.player.money, n.oldMoney, n.streak, n.interest, n.resultMoney, n.baseMoney, 3);
         }));
     }
+
+    private sealed record IncomeNote(ChessPlayer player, ChessBattleResult result, int oldMoney, int streak, int interest, int resultMoney, int baseMoney);
 
     // ---- clean-up --------------------------------------------------------------------------------
 

@@ -2,7 +2,10 @@ using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.UnitSim;
 
-namespace Quorbel.Runner;
+using Quorbel.Engine.Networking;
+using Quorbel.Players;
+
+namespace Quorbel.Match;
 
 /// <summary>
 /// The battle of the player paired with the ghost: reflected copies of another player's board
@@ -30,7 +33,7 @@ public class ChessRunnerBattleClassic : ChessRunnerBattle
             board[cell.x, cell.y] = copy;
             attackerUnits.Add(copy);
         }
-        defender.AddUnitsUsedOnRound(defenderUnits);
+        defender.AddUnitsUsedOnRound(defenderUnits!);
     }
 
     public override void SetEndResult()
@@ -41,7 +44,7 @@ public class ChessRunnerBattleClassic : ChessRunnerBattle
             loss = alivePlayers() > 1 ? DamageToPlayer(defender, attackerUnits, attacker, false) : 0;
         else if (battleResult == MoneyUpdateType.WinRound)
             SetBattleVictoryState(defenderUnits, (int)DataEffectType.UnitWin);
-        defender.player?.SendRpc("OwnBattleEnded", ReceiversMode.OthersBuffered, true, defender.playerIndex, (byte)ToBattleResult(battleResult), attacker.playerIndex, loss);
+        MatchRpc.Send(defender.player, ChessPlayerBehavior.RPC_OWN_BATTLE_ENDED, Receivers.OthersBuffered, false, true, defender.playerIndex, (byte)ToBattleResult(battleResult), attacker.playerIndex, loss);
     }
 
     public override void CleanBattle()
@@ -104,8 +107,8 @@ public class ChessRunnerBattleVS : ChessRunnerBattle
         var attackerBench = SpawnOwnUnits(attacker, friends, enemies, false, mirrorAttackerUnits);
         SpawnUnitsCopyOnTargetBoard(attackerBench, DefenderPlayer, friends, enemies, true, attackerUnits);
         SetMirrorUnits(attackerUnits, mirrorAttackerUnits);
-        defender.AddUnitsUsedOnRound(defenderUnits);
-        attacker.AddUnitsUsedOnRound(attackerUnits);
+        defender.AddUnitsUsedOnRound(defenderUnits!);
+        attacker.AddUnitsUsedOnRound(attackerUnits!);
     }
 
     public override void SetEndResult()
@@ -129,8 +132,8 @@ public class ChessRunnerBattleVS : ChessRunnerBattle
             aLoss = alivePlayers() > 1 ? DamageToPlayer(attacker, defenderUnits, defender, true) : 0;
             SetBattleVictoryState(defenderUnits, (int)DataEffectType.UnitWin);
         }
-        defender.player?.SendRpc("OwnBattleEnded", ReceiversMode.OthersBuffered, true, defender.playerIndex, (byte)dResult, attacker.playerIndex, dLoss);
-        attacker.player?.SendRpc("OwnBattleEnded", ReceiversMode.OthersBuffered, true, attacker.playerIndex, (byte)aResult, defender.playerIndex, aLoss);
+        MatchRpc.Send(defender.player, ChessPlayerBehavior.RPC_OWN_BATTLE_ENDED, Receivers.OthersBuffered, false, true, defender.playerIndex, (byte)dResult, attacker.playerIndex, dLoss);
+        MatchRpc.Send(attacker.player, ChessPlayerBehavior.RPC_OWN_BATTLE_ENDED, Receivers.OthersBuffered, false, true, attacker.playerIndex, (byte)aResult, defender.playerIndex, aLoss);
     }
 
     public override void CalculateResults()

@@ -1,10 +1,12 @@
 using System.Numerics;
 using Quorbel.Core;
 using Quorbel.Engine;
-using Quorbel.Runner;
+using Quorbel.Match;
 using Vennic.AStar;
 
-using Vector2Int = Quorbel.Core.Vector2Int;
+
+using Quorbel.Engine.Networking;
+using Quorbel.Players;
 
 namespace Quorbel.UnitSim;
 

@@ -1,8 +1,11 @@
 using System.Numerics;
 using Quorbel.Core;
-using Quorbel.Runner;
+using Quorbel.Match;
 
-using Vector2Int = Quorbel.Core.Vector2Int;
+
+using Quorbel.Engine;
+using Quorbel.Engine.Networking;
+using Quorbel.Players;
 
 namespace Quorbel.UnitSim;
 
@@ -64,7 +67,7 @@ public partial class ChessUnitSimulated
         else if (!dodged) ScheduleHit(context, target, baseDamage, crit, false, hitDelay);
 
         if (isInvisible) SetIsInvisible(false);
-        TriggerRpcAttack(ReceiversMode.OthersProximityGrid, (int)DataProjectileType.BasicAttack, position, aim, travel, true, (int)baseDamage, (int)numberType, target.instanceID);
+        TriggerRpcAttack(Receivers.OthersProximityGrid, (int)DataProjectileType.BasicAttack, position, aim, travel, true, (int)baseDamage, (int)numberType, target.instanceID);
     }
 
     private void ScheduleHit(ChessRunnerUnitContext context, ChessUnitSimulated target, float damage, bool crit, bool showNumber, float delay)

@@ -1,6 +1,10 @@
 using System.Numerics;
 using Quorbel.Core;
-using Quorbel.Runner;
+using Quorbel.Match;
+
+using Quorbel.Engine;
+using Quorbel.Engine.Networking;
+using Quorbel.Players;
 
 namespace Quorbel.UnitSim;
 
@@ -11,7 +15,7 @@ public partial class ChessUnitSimulated
 
     private void ReportStat(DataBonus bonus, float stat)
     {
-        if (stat > 0) TriggerRpcOnUnitStatData(ReceiversMode.Others, (int)bonus.unitBonusId, stat);
+        if (stat > 0) TriggerRpcOnUnitStatData(Receivers.Others, (int)bonus.unitBonusId, stat);
     }
 
     public void SetPassiveBonus(DataBonus bonusData)
@@ -211,7 +215,7 @@ public partial class ChessUnitSimulated
         var cells = context.specialCellsStates;
         for (int i = 0; i < cells.Count; i++) if (cells[i].cell == t.boardIndex) return;
         cells.Add(new ChessRunnerBattleSpecialCells { cell = t.boardIndex, state = ChessCellState.Ablaze });
-        float remaining = ChessRunner.Instance != null ? ChessRunner.Instance.GetCurrentStateTimer() : Env.GetBattleTime();
+        float remaining = ChessRunner.Instance != null ? ChessRunner.Instance.currentStateTimer : Env.GetBattleTime();
         Effect(DataEffectType.AblazeCell, t.position, remaining, false, instanceID);
     }
 

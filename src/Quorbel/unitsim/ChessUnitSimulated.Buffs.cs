@@ -1,6 +1,10 @@
 using System.Numerics;
 using Quorbel.Core;
-using Quorbel.Runner;
+using Quorbel.Match;
+
+using Quorbel.Engine;
+using Quorbel.Engine.Networking;
+using Quorbel.Players;
 
 namespace Quorbel.UnitSim;
 
@@ -27,7 +31,7 @@ public partial class ChessUnitSimulated
         if (IsDeathOrNull(targetUnit) || targetUnit!.unitData == null) return;
         targetUnit.AddBuff(DataBuff.AttackSpeedUp);
         targetUnit.unitData.attackSpeed *= upgrade;
-        targetUnit.TriggerRpcOnChangeAnimationSpeed(ReceiversMode.OthersProximityGrid, targetUnit.unitData.attackSpeed);
+        targetUnit.TriggerRpcOnChangeAnimationSpeed(Receivers.OthersProximityGrid, targetUnit.unitData.attackSpeed);
         if (triggerVFX) targetUnit.Effect((DataEffectType)effectType, targetUnit.position, duration, false, targetUnit.instanceID);
         Expire(targetUnit, duration, static (ref DeferredCall c) =>
         {
@@ -35,7 +39,7 @@ public partial class ChessUnitSimulated
             var u = c.a!;
             u.RemoveBuff(DataBuff.AttackSpeedUp);
             u.unitData!.attackSpeed /= c.f0;
-            u.TriggerRpcOnChangeAnimationSpeed(ReceiversMode.OthersProximityGrid, 1f);
+            u.TriggerRpcOnChangeAnimationSpeed(Receivers.OthersProximityGrid, 1f);
             u.Effect(DataEffectType.DebuffAtkSpd, u.position, 2f, true, u.instanceID);
         }, upgrade);
     }
@@ -193,7 +197,7 @@ public partial class ChessUnitSimulated
         targetUnit.AddBuff(DataBuff.DamageUp);
         if (d.basicAttack != null && d.basicAttack.damage > 0) d.basicAttack.damage *= 1f + damageBuff;
         if (d.ultimateAttack != null && d.ultimateAttack.damage > 0) d.ultimateAttack.damage *= 1f + damageBuff;
-        TriggerRpcOnUnitStatData(ReceiversMode.Others, 4, d.basicAttack?.damage ?? 0);
+        TriggerRpcOnUnitStatData(Receivers.Others, 4, d.basicAttack?.damage ?? 0);
         if (duration <= 0) return;
         var call = new DeferredCall { a = targetUnit, b = this, f0 = damageBuff, epoch = targetUnit.resetEpoch };
         call.step = static (ref DeferredCall c) =>
@@ -205,7 +209,7 @@ public partial class ChessUnitSimulated
             if (data.basicAttack != null) data.basicAttack.damage /= 1f + c.f0;
             if (data.ultimateAttack != null) data.ultimateAttack.damage /= 1f + c.f0;
             var giver = Exists(c.b) ? c.b! : u;
-            giver.TriggerRpcOnUnitStatData(ReceiversMode.Others, 4, data.basicAttack?.damage ?? 0);
+            giver.TriggerRpcOnUnitStatData(Receivers.Others, 4, data.basicAttack?.damage ?? 0);
         };
         (targetUnit.scheduler ?? scheduler)?.Schedule(duration, ref call);
     }
@@ -217,7 +221,7 @@ public partial class ChessUnitSimulated
         targetUnit.AddBuff(DataBuff.DamageDown);
         if (d.basicAttack != null && d.basicAttack.damage > 0) d.basicAttack.damage *= 1f - damageBuff;
         if (d.ultimateAttack != null && d.ultimateAttack.damage > 0) d.ultimateAttack.damage *= 1f - damageBuff;
-        TriggerRpcOnUnitStatData(ReceiversMode.Others, 4, d.basicAttack?.damage ?? 0);
+        TriggerRpcOnUnitStatData(Receivers.Others, 4, d.basicAttack?.damage ?? 0);
     }
 
     public void GivePermanentDebuffSpellCastCost(ChessRunnerUnitContext? context, ChessUnitSimulated? targetUnit, float percentage)
@@ -225,7 +229,7 @@ public partial class ChessUnitSimulated
         if (IsDeathOrNull(targetUnit) || targetUnit!.unitData == null) return;
         targetUnit.AddBuff(DataBuff.SpellCastCostUp);
         targetUnit.unitData.maxEnergy += targetUnit.unitData.maxEnergy * Math.Clamp(percentage, 0f, 1f);
-        targetUnit.TriggerRpcOnUnitStatData(ReceiversMode.OthersProximityGrid, 37, targetUnit.unitData.maxEnergy);
+        targetUnit.TriggerRpcOnUnitStatData(Receivers.OthersProximityGrid, 37, targetUnit.unitData.maxEnergy);
     }
 
     public void GiveAttackSpeedUpByBonus(float upgrade)
@@ -233,7 +237,7 @@ public partial class ChessUnitSimulated
         if (IsDeathOrNull(this) || unitData == null) return;
         AddBuff(DataBuff.AttackSpeedUpByBonus);
         unitData.attackSpeed *= upgrade;
-        TriggerRpcOnChangeAnimationSpeed(ReceiversMode.OthersProximityGrid, unitData.attackSpeed);
+        TriggerRpcOnChangeAnimationSpeed(Receivers.OthersProximityGrid, unitData.attackSpeed);
         Effect(DataEffectType.OnHealthAttackSpeed, position, 2f, false, instanceID);
     }
 
@@ -242,7 +246,7 @@ public partial class ChessUnitSimulated
         if (unitData == null) return;
         RemoveBuff(DataBuff.AttackSpeedUpByBonus);
         unitData.attackSpeed /= upgrade;
-        TriggerRpcOnChangeAnimationSpeed(ReceiversMode.OthersProximityGrid, 1f);
+        TriggerRpcOnChangeAnimationSpeed(Receivers.OthersProximityGrid, 1f);
         Effect(DataEffectType.DebuffAtkSpd, position, 2f, true, instanceID);
     }
 

@@ -1,10 +1,13 @@
 using System.Numerics;
 using Quorbel.Core;
 using Quorbel.Engine.BehaviourTrees;
-using Quorbel.Runner;
+using Quorbel.Match;
 using Vennic.AStar;
 
-using Vector2Int = Quorbel.Core.Vector2Int;
+
+using Quorbel.Engine;
+using Quorbel.Engine.Networking;
+using Quorbel.Players;
 
 namespace Quorbel.UnitSim;
 
@@ -95,7 +98,7 @@ public partial class ChessUnitSimulated
         targetJumpHeight = Env.UNIT_JUMP_HIGH;
         prevBoardIndex = boardIndex;
         boardIndex = next;
-        TriggerRpcOnMoveCell(ReceiversMode.OthersProximityGrid, new Vector2(next.x, next.y), movingTimer);
+        TriggerRpcOnMoveCell(Receivers.OthersProximityGrid, new Vector2(next.x, next.y), movingTimer);
         if (hasBody && target is not null) SetBodyRotationToTarget(target);
         if (SendsAnything)
         {
@@ -159,7 +162,7 @@ public partial class ChessUnitSimulated
         if (ultimateAttackWaitTime > 0 && unitData?.ultimateAttack?.ultName == DataUlt.SpinToWin)
         {
             ultimateAttackWaitTime -= dt;
-            if (ultimateAttackWaitTime <= 0) TriggerRpcOnAnimation(ReceiversMode.OthersProximityGrid, "EndUltiLoop");
+            if (ultimateAttackWaitTime <= 0) TriggerRpcOnAnimation(Receivers.OthersProximityGrid, "EndUltiLoop");
         }
         return NodeStatus.Success;
     }
@@ -198,7 +201,7 @@ public partial class ChessUnitSimulated
         targetJumpHeight = Env.ASSASIN_JUMP_HIGH;
         prevBoardIndex = boardIndex;
         boardIndex = landing;
-        TriggerRpcOnMoveCell(ReceiversMode.OthersProximityGrid, new Vector2(landing.x, landing.y), movingTimer);
+        TriggerRpcOnMoveCell(Receivers.OthersProximityGrid, new Vector2(landing.x, landing.y), movingTimer);
         Effect(DataEffectType.AssassinMoved, position, 2f, false, "");
         SetBodyRotationToTarget(target);
         currentState = 0;

@@ -1,8 +1,11 @@
 using System.Numerics;
 using Quorbel.Core;
-using Quorbel.Runner;
+using Quorbel.Match;
 
-using Vector2Int = Quorbel.Core.Vector2Int;
+
+using Quorbel.Engine;
+using Quorbel.Engine.Networking;
+using Quorbel.Players;
 
 namespace Quorbel.UnitSim;
 

@@ -1,8 +1,11 @@
 using System.Numerics;
 using Quorbel.Core;
-using Quorbel.Runner;
+using Quorbel.Match;
 
-using Vector2Int = Quorbel.Core.Vector2Int;
+
+using Quorbel.Engine;
+using Quorbel.Engine.Networking;
+using Quorbel.Players;
 
 namespace Quorbel.UnitSim;
 
@@ -57,7 +60,7 @@ public partial class ChessUnitSimulated
         child.initialPositionInBoard = cell;
         child.instanceID = UnitsIdGenerator.GetNextUnitID();
         child.SetUnitLevel(level >= 1 ? level : unitLevel);
-        child.SendInitialSetup(ReceiversMode.Others);
+        child.SendInitialSetup(Receivers.Others);
         float arrival = travel + spawnDelay;
         child.baseDelayTimer = arrival;
         child.SetIsInvulnerable(arrival);
@@ -113,7 +116,7 @@ public partial class ChessUnitSimulated
         m.initialPositionInBoard = m.boardIndex;
         m.instanceID = child.instanceID;
         m.SetUnitLevel(child.unitLevel);
-        m.SendInitialSetup(ReceiversMode.Others);
+        m.SendInitialSetup(Receivers.Others);
         child.mirrorUnit = m;
     }
 

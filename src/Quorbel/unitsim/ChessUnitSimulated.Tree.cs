@@ -1,7 +1,11 @@
 using System.Numerics;
 using Quorbel.Core;
 using Quorbel.Engine.BehaviourTrees;
-using Quorbel.Runner;
+using Quorbel.Match;
+
+using Quorbel.Engine;
+using Quorbel.Engine.Networking;
+using Quorbel.Players;
 
 namespace Quorbel.UnitSim;
 
@@ -115,7 +119,7 @@ public partial class ChessUnitSimulated
         if (ultimateAttackWaitTime > 0)
         {
             ultimateAttackWaitTime -= dt;
-            if (ultimateAttackWaitTime <= 0) TriggerRpcOnAnimation(ReceiversMode.OthersProximityGrid, "EndUltiLoop");
+            if (ultimateAttackWaitTime <= 0) TriggerRpcOnAnimation(Receivers.OthersProximityGrid, "EndUltiLoop");
             return u != null && u.ultName == DataUlt.SpinToWin ? NodeStatus.Failure : NodeStatus.Success;
         }
         if (u == null || cooldownUltimateAttack > 0 || energy < unitData!.maxEnergy)
@@ -140,7 +144,7 @@ public partial class ChessUnitSimulated
         float a = 1f / unitData.attackSpeed;
         cooldownAutoAttack = lockTime > a ? lockTime + 0.2f : a;
         OnCastBonus();
-        TriggerRpcAttack(ReceiversMode.OthersProximityGrid, (int)DataProjectileType.UltimateAttack, position, position, 4f, true, 0, (int)DataDamageHUD.None, "");
+        TriggerRpcAttack(Receivers.OthersProximityGrid, (int)DataProjectileType.UltimateAttack, position, position, 4f, true, 0, (int)DataDamageHUD.None, "");
         var call = new DeferredCall { a = this, context = context };
         Defer(u.attackDelay / Env.simulationSpeed, static (ref DeferredCall c) => c.a!.DispatchUltimate(c.context!), ref call);
         return NodeStatus.Success;

@@ -2,9 +2,11 @@ using System.Numerics;
 using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Engine.BehaviourTrees;
-using Quorbel.Runner;
+using Quorbel.Match;
 
-using Vector2Int = Quorbel.Core.Vector2Int;
+
+using Quorbel.Engine.Networking;
+using Quorbel.Players;
 
 namespace Quorbel.UnitSim;
 
@@ -13,7 +15,7 @@ namespace Quorbel.UnitSim;
 /// game data, its health, energy, status effects, timers and board cell, and steps its behaviour
 /// tree when its battle tells it to.
 /// </summary>
-public partial class ChessUnitSimulated : Behaviour
+public partial class ChessUnitSimulated
 {
     public static readonly Vector2Int INVALID_BOARD_INDEX = new(-1, -1);
 
@@ -104,7 +106,7 @@ public partial class ChessUnitSimulated : Behaviour
     public float cooldownTime;
     public bool isWining;
     public bool updateBodyWithNetwork = true;
-    public bool networkStarted;
+    public bool simulationStarted;
 
     /// <summary>The synchronised fields as last written.</summary>
     public UnitNetState net;
@@ -194,22 +196,29 @@ public partial class ChessUnitSimulated : Behaviour
     public bool GetIsSwapUnit() => isSwapUnit;
     public bool GetIsTurned() => isTurnedUnit;
     public float GetTurnedTimer() => turnedTimer;
-    public ReceiversMode GetReceivers() => ReceiversMode.OthersProximityGrid;
-    public ReceiversMode GetReceiversBuffered() => ReceiversMode.OthersBuffered;
     public bool HasMirrorUnit() => mirrorUnit is not null && !mirrorUnit.IsDestroyed && !ReferenceEquals(mirrorUnit, this);
     public Vector3 GetBodyCenterPosition() => position + new Vector3(0, 0.5f, 0);
 
     // ---- construction and set-up ---------------------------------------------------------------
 
-    /// <summary>Makes a battle unit's scene object at a position; the network start runs at once.</summary>
-    public static ChessUnitSimulated Create(Vector3 worldPosition, Action<ChessUnitSimulated>? onNetworkStarted = null)
+    /// <summary>
+    /// Makes a battle unit at a position: through the network manager on a server, as a plain
+    /// scene object without one (tests, benchmarks). Its simulation starts at once either way.
+    /// </summary>
+    public static ChessUnitSimulated Create(Vector3 worldPosition, Action<ChessUnitSimulated>? onStarted = null)
     {
-        var go = new GameObject("ChessUnitSimulated");
-        var u = go.AddComponent<ChessUnitSimulated>();
+        ChessUnitSimulated? u = null;
+        var manager = ChessRunner.Instance != null ? ChessRunner.Instance.Manager : null;
+        if (manager != null) u = manager.InstantiateChessUnitSimulated(0, worldPosition, null, true) as ChessUnitSimulated;
+        if (u == null)
+        {
+            var go = new GameObject("ChessUnitSimulated");
+            u = go.AddComponent<ChessUnitSimulated>();
+        }
         u.position = worldPosition;
-        go.transform.position = worldPosition;
-        onNetworkStarted?.Invoke(u);
-        u.NetworkStart();
+        u.transform.position = worldPosition;
+        onStarted?.Invoke(u);
+        u.StartSimulation();
         return u;
     }
 
@@ -217,6 +226,7 @@ public partial class ChessUnitSimulated : Behaviour
     {
         playerIndex = index;
         net.proximityCell = new Vector2Int(2 * index, 0);
+        if (networkObject != null) networkObject.ProximityLocation = new GridCell(2 * index, 0);
     }
 
     public void SetUnitId(int newUnitId)
@@ -294,12 +304,23 @@ public partial class ChessUnitSimulated : Behaviour
         bodyScale *= factor;
     }
 
-    /// <summary>Network start: the tree is built and the opening delay drawn.</summary>
-    public void NetworkStart()
+    protected override void NetworkStart()
+    {
+        base.NetworkStart();
+        if (networkObject != null && networkObject.IsServer)
+        {
+            networkObject.ProximityBasedFields = true;
+            networkObject.ProximityLocation = new GridCell(2 * playerIndex, 0);
+        }
+        if (!simulationStarted) StartSimulation();
+    }
+
+    /// <summary>The server side of the network start: the tree is built and the opening delay drawn.</summary>
+    public void StartSimulation()
     {
         net.position = position;
         net.scale = scale;
-        networkStarted = true;
+        simulationStarted = true;
         BuildBehaviourTree();
         ResetInitialDelay();
     }
@@ -325,7 +346,7 @@ public partial class ChessUnitSimulated : Behaviour
     /// <summary>The unit's own step of a frame on the server: timers, regeneration, network write, mirror.</summary>
     public void FrameUpdate(float dt)
     {
-        if (!networkStarted || unitData == null) return;
+        if (!simulationStarted || unitData == null) return;
         UpdateUnitSpecialStates(dt);
         if (unitData.healthRegen > 0)
             SetHealth(MathF.Min(unitData.maxHealth, health + unitData.healthRegen * dt));
@@ -371,6 +392,28 @@ public partial class ChessUnitSimulated : Behaviour
         net.isInvisible = isInvisible;
         if (!isHide && MatchState() == ChessGameState.Preparing) isHide = true;
         net.isHide = isHide;
+        if (networkObject != null && networkObject.IsServer) WriteSynchronisedFields(networkObject);
+    }
+
+    private void WriteSynchronisedFields(ChessUnitSimulatedNetworkObject o)
+    {
+        if (gameObject != null) transform.position = position;
+        o.position = net.position;
+        o.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, net.rotationYaw * (MathF.PI / 180f));
+        o.health = net.health;
+        o.shield = net.shield;
+        o.energy = net.energy;
+        o.currentState = net.currentState;
+        o.isStunned = net.isStunned;
+        o.isSilenced = net.isSilenced;
+        o.isInvulnerable = net.isInvulnerable;
+        o.scale = net.scale;
+        o.isDeath = net.isDeath;
+        o.isClone = net.isClone;
+        o.totalDamage = net.totalDamage;
+        o.ultTotalDamage = net.ultTotalDamage;
+        o.isInvisible = net.isInvisible;
+        o.isHide = net.isHide;
     }
 
     public void UpdateMirror()

@@ -1,7 +1,10 @@
 using Quorbel.Core;
 using Vennic.AStar;
 
-using Vector2Int = Quorbel.Core.Vector2Int;
+
+using Quorbel.Engine;
+using Quorbel.Engine.Networking;
+using Quorbel.Players;
 
 namespace Quorbel.UnitSim;
 

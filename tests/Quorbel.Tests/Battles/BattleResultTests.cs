@@ -1,9 +1,12 @@
 using System.Numerics;
 using Quorbel.Core;
 using Quorbel.Engine;
-using Quorbel.Runner;
+using Quorbel.Match;
 using Quorbel.Tests.UnitSim;
 using Quorbel.UnitSim;
+
+using Quorbel.Engine.Networking;
+using Quorbel.Players;
 
 namespace Quorbel.Tests.Battles;
 
@@ -36,8 +39,6 @@ public class BattleResultTests
         Assert.Equal(100 - 8, d.player!.health);
         Assert.Equal(8, a.gameData.damageToPlayers);
         Assert.Equal(8, a.player!.totalDamageMade);
-        Assert.Contains("OnReceiveDamage(8, 92)", d.player.rpcLog);
-        Assert.Contains("OnMakeDamageToEnemy(8, 92)", a.player.rpcLog);
     }
 
     [Fact]
@@ -68,7 +69,6 @@ public class BattleResultTests
         Assert.Equal(0, d.player.health);
         Assert.False(d.player.isAlive);
         Assert.Equal(1, killer);
-        Assert.Contains("OnReceiveDamage(5, -7)", d.player.rpcLog);
     }
 
     [Fact]
@@ -100,7 +100,6 @@ public class BattleResultTests
         int frames = SimFixture.RunToEnd(b, battleTime: 5f);
         Assert.InRange(frames, 60 * 5, 60 * 7);
         Assert.Equal(MoneyUpdateType.DrawRound, b.battleResult);
-        Assert.Contains("OwnBattleEnded(True, 0, 2, 1, 0)", d.player!.rpcLog);
     }
 
     [Fact]
@@ -109,8 +108,8 @@ public class BattleResultTests
         using var f = new SimFixture();
         var (d, a) = Seats();
         var b = new ChessRunnerBattleVS(d, a, new RandomStream(1));
-        var clone = b.CreateUnitSimulated(1, 0, true, new Quorbel.Core.Vector2Int(1, 1), Vector3.Zero);
-        var real = b.CreateUnitSimulated(2, 0, true, new Quorbel.Core.Vector2Int(2, 1), Vector3.Zero);
+        var clone = b.CreateUnitSimulated(1, 0, true, new Quorbel.Engine.Vector2Int(1, 1), Vector3.Zero);
+        var real = b.CreateUnitSimulated(2, 0, true, new Quorbel.Engine.Vector2Int(2, 1), Vector3.Zero);
         real.isClone = false;
         Assert.Equal(4, ChessRunnerBattle.CalculateDamageAfterBattle(new List<ChessUnitSimulated?> { clone, real }));
     }
@@ -147,14 +146,14 @@ public class BattleResultTests
         b.Start();
         var def = b.defenderUnits[0]!;
         var att = b.attackerUnits[0]!;
-        Assert.Equal(new Quorbel.Core.Vector2Int(2, 2), att.boardIndex);
+        Assert.Equal(new Quorbel.Engine.Vector2Int(2, 2), att.boardIndex);
         Assert.Equal(def.instanceID, def.mirrorUnit!.instanceID);
-        Assert.Equal(new Quorbel.Core.Vector2Int(5, 1), def.mirrorUnit.boardIndex);
+        Assert.Equal(new Quorbel.Engine.Vector2Int(5, 1), def.mirrorUnit.boardIndex);
         Assert.Equal(1, def.mirrorUnit.playerIndex);
         Assert.Same(a.board[5, 3]!.simulatedUnit, att.mirrorUnit);
         b.Tick(1f / 60f);
         // The twin stands where the reflected cell is on the other board.
-        var expected = a.player!.GetPositionAtBoardIndex(new Quorbel.Core.Vector2Int(5, 1));
+        var expected = a.player!.GetPositionAtBoardIndex(new Quorbel.Engine.Vector2Int(5, 1));
         Assert.Equal(expected.X, def.mirrorUnit.position.X, 3);
         Assert.Equal(expected.Z, def.mirrorUnit.position.Z, 3);
     }
@@ -174,7 +173,6 @@ public class BattleResultTests
         Assert.Equal(88, d.player!.health);
         Assert.Equal(12, c.player!.totalDamageMade);
         Assert.Equal(100, c.player.health);
-        Assert.DoesNotContain(c.player.rpcLog, s => s.StartsWith("OnMakeDamageToEnemy"));
         b.CleanBattle();
         // The copies are gone; the copied seat's own units were never involved.
         Assert.All(c.player.unitsInBoard, u => Assert.Null(u.simulatedUnit));

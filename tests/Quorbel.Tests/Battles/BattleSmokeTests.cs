@@ -1,6 +1,9 @@
 using System.Numerics;
-using Quorbel.Runner;
+using Quorbel.Match;
 using Quorbel.Tests.UnitSim;
+
+using Quorbel.Engine.Networking;
+using Quorbel.Players;
 
 namespace Quorbel.Tests.Battles;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Quorbel.Core;
 using Quorbel.Engine;
-using Quorbel.Runner;
+using Quorbel.Match;
 using Quorbel.Tests.UnitSim;
 using Quorbel.UnitSim;
 
@@ -27,7 +27,7 @@ public class BattleStartEffectTests
         var (d, a) = Seats();
         SimFixture.Place(d, 1, 0, 5);
         SimFixture.Place(a, 1, 0, 5);
-        d.player!.bonuses.Add(new DataClassBonus { unitBonusId = DataUnitBonus.HexRandomEnemy, value = 2 });
+        SimFixture.AddTier(d.player!, new DataClassBonus { unitBonusId = DataUnitBonus.HexRandomEnemy, value = 2 });
         var b = Started(d, a);
         Assert.True(b.attackerUnits[0]!.isHex);
         Assert.False(b.defenderUnits[0]!.isHex);
@@ -42,7 +42,7 @@ public class BattleStartEffectTests
         SimFixture.Place(d, 1, 0, 5);
         SimFixture.Place(d, 1, 1, 5);
         SimFixture.Place(a, 1, 0, 5);
-        a.player!.bonuses.Add(new DataRaceBonus { unitBonusId = DataUnitBonus.CorruptRandomEnemy, value = 1, activationTime = 4 });
+        SimFixture.AddTier(a.player!, new DataRaceBonus { unitBonusId = DataUnitBonus.CorruptRandomEnemy, value = 1, activationTime = 4 });
         var b = Started(d, a);
         Assert.Equal(1, b.defenderUnits.Count(u => u!.isCorrupted));
         Assert.Equal(4, b.timeToCorrupt);
@@ -61,7 +61,7 @@ public class BattleStartEffectTests
         SimFixture.Place(d, 1, 1, 5);
         SimFixture.Place(d, 2, 2, 5);
         SimFixture.Place(a, 2, 0, 5);
-        d.player!.bonuses.Add(new DataClassBonus { unitBonusId = DataUnitBonus.FiresMissilesRandomUnit, value = 3 });
+        SimFixture.AddTier(d.player!, new DataClassBonus { unitBonusId = DataUnitBonus.FiresMissilesRandomUnit, value = 3 });
         var b = new ChessRunnerBattleVS(d, a, new RandomStream(3)) { alivePlayers = () => 2 };
         b.Start();
         var sinks = b.defenderUnits.Select(u => { var s = new RecordingSink(); u!.rpcSink = s; return s; }).ToList();
@@ -99,14 +99,14 @@ public class BattleStartEffectTests
         var (d, a) = Seats();
         SimFixture.Place(d, 1, 0, 5);
         SimFixture.Place(a, 1, 0, 5);
-        d.player!.bonuses.Add(new DataClassBonus { unitBonusId = DataUnitBonus.CloneUnit, bonusType = UnitBonusType.Class, classId = DataUnitClass.Mage });
+        SimFixture.AddTier(d.player!, new DataClassBonus { unitBonusId = DataUnitBonus.CloneUnit, bonusType = UnitBonusType.Class, classId = DataUnitClass.Mage });
         var b = Started(d, a);
         Assert.Single(b.defenderUnits);
 
         var (d2, a2) = Seats();
         SimFixture.Place(d2, 1, 0, 5);
         SimFixture.Place(a2, 1, 0, 5);
-        d2.player!.bonuses.Add(new DataClassBonus { unitBonusId = DataUnitBonus.CloneUnit, bonusType = UnitBonusType.Class, classId = DataUnitClass.Warrior });
+        SimFixture.AddTier(d2.player!, new DataClassBonus { unitBonusId = DataUnitBonus.CloneUnit, bonusType = UnitBonusType.Class, classId = DataUnitClass.Warrior });
         var b2 = Started(d2, a2);
         Assert.Equal(2, b2.defenderUnits.Count);
         var clone = b2.defenderUnits[1]!;
@@ -122,7 +122,7 @@ public class BattleStartEffectTests
         SimFixture.Place(d, 1, 0, 5);
         SimFixture.Place(d, 1, 1, 5);
         SimFixture.Place(a, 1, 7, 5);
-        d.player!.bonuses.Add(new DataRaceBonus { unitBonusId = DataUnitBonus.ResurrectFirstDeathUnit, activationPercentage = 0.5f });
+        SimFixture.AddTier(d.player!, new DataRaceBonus { unitBonusId = DataUnitBonus.ResurrectFirstDeathUnit, activationPercentage = 0.5f });
         var b = Started(d, a);
         var first = b.defenderUnits[0]!;
         first.health = 0;
@@ -147,8 +147,8 @@ public class BattleStartEffectTests
         SimFixture.Place(d, 1, 0, 5);
         SimFixture.Place(d, 2, 1, 5);
         SimFixture.Place(a, 1, 7, 5);
-        d.player!.bonuses.Add(new DataClassBonus { unitBonusId = DataUnitBonus.MaxHealthAsShieldOnStartBattle, bonusType = UnitBonusType.Class, classId = DataUnitClass.Guardian, value = 0.25f, activationTime = 5 });
-        a.player!.bonuses.Add(new DataClassBonus { unitBonusId = DataUnitBonus.ShieldAgainstOneUltiHit, value = 3 });
+        SimFixture.AddTier(d.player!, new DataClassBonus { unitBonusId = DataUnitBonus.MaxHealthAsShieldOnStartBattle, bonusType = UnitBonusType.Class, classId = DataUnitClass.Guardian, value = 0.25f, activationTime = 5 });
+        SimFixture.AddTier(a.player!, new DataClassBonus { unitBonusId = DataUnitBonus.ShieldAgainstOneUltiHit, value = 3 });
         var b = Started(d, a);
         Assert.Equal(250, b.defenderUnits[0]!.unitData!.extraShield);
         Assert.Equal(0, b.defenderUnits[1]!.unitData!.extraShield);
@@ -164,8 +164,8 @@ public class BattleStartEffectTests
         var (d, a) = Seats();
         SimFixture.Place(d, 1, 0, 5);
         SimFixture.Place(a, 1, 0, 5);
-        d.player!.bonuses.Add(new DataClassBonus { unitBonusId = DataUnitBonus.FriendsArmor, value = 5 });
-        a.player!.bonuses.Add(new DataClassBonus { unitBonusId = DataUnitBonus.EnemyArmor, value = 4 });
+        SimFixture.AddTier(d.player!, new DataClassBonus { unitBonusId = DataUnitBonus.FriendsArmor, value = 5 });
+        SimFixture.AddTier(a.player!, new DataClassBonus { unitBonusId = DataUnitBonus.EnemyArmor, value = 4 });
         var b = Started(d, a);
         Assert.Equal(11, b.defenderUnits[0]!.unitData!.armor);
         Assert.Equal(10, b.attackerUnits[0]!.unitData!.armor);

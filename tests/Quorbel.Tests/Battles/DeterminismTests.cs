@@ -1,7 +1,7 @@
 using System.Numerics;
 using Quorbel.Core;
 using Quorbel.Engine;
-using Quorbel.Runner;
+using Quorbel.Match;
 using Quorbel.Tests.UnitSim;
 using Quorbel.UnitSim;
 
@@ -21,7 +21,7 @@ public class DeterminismTests
         f.units[2].dodge = 0.1f;
         var d = SimFixture.Seat(0, new Vector3(0, 0, -1));
         var a = SimFixture.Seat(1, new Vector3(25.88f, 0, -1));
-        a.player!.bonuses.Add(new DataClassBonus { unitBonusId = DataUnitBonus.HexRandomEnemy, value = 1 });
+        SimFixture.AddTier(a.player!, new DataClassBonus { unitBonusId = DataUnitBonus.HexRandomEnemy, value = 1 });
         for (int i = 0; i < 9; i++)
         {
             SimFixture.Place(d, 1 + i % 2, i % 8, i < 8 ? 4 - i % 2 : 5);

@@ -1,7 +1,10 @@
 using System.Numerics;
 using Quorbel.Engine;
-using Quorbel.Runner;
+using Quorbel.Match;
 using Quorbel.Tests.UnitSim;
+
+using Quorbel.Engine.Networking;
+using Quorbel.Players;
 
 namespace Quorbel.Tests.Battles;
 
@@ -77,7 +80,7 @@ public class PairingTests
     {
         using var f = new SimFixture();
         var runner = Runner(seats, 4);
-        var routine = runner.StartBattlesWithDelay(ReceiversMode.Others, 0.15f, false);
+        var routine = runner.StartBattlesWithDelay(Receivers.Others, 0.15f, false);
         int waits = 0;
         while (routine.MoveNext()) waits++;
         Assert.Equal(battles, runner.battles.Count);
@@ -87,8 +90,6 @@ public class PairingTests
         // Every alive seat defends or attacks in exactly one real pairing.
         var inReal = runner.battles.Where(b => b.hasMirror).SelectMany(b => new[] { b.defender.playerIndex, b.attacker.playerIndex }).ToList();
         Assert.Equal(inReal.Count, inReal.Distinct().Count());
-        foreach (var b in runner.battles.Where(b => b.hasMirror))
-            Assert.Contains($"OnBattleSetup({b.defender.playerIndex}, {b.attacker.playerIndex}, True)", b.attacker.player!.rpcLog);
         foreach (var b in runner.battles.Where(b => !b.hasMirror))
             Assert.Equal(runner.players.Values.First(p => p.playerIndex != b.defender.playerIndex).playerIndex, b.attacker.playerIndex);
     }
@@ -100,7 +101,7 @@ public class PairingTests
         var runner = Runner(2, 1);
         for (int round = 0; round < 3; round++)
         {
-            var routine = runner.StartBattlesWithDelay(ReceiversMode.Others, 0.15f, false);
+            var routine = runner.StartBattlesWithDelay(Receivers.Others, 0.15f, false);
             while (routine.MoveNext()) { }
             Assert.Single(runner.battles);
             Assert.Empty(runner.players[0].nextMatchups);

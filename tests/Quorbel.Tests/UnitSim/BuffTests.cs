@@ -1,6 +1,6 @@
 using Quorbel.Core;
 using Quorbel.UnitSim;
-using Vector2Int = Quorbel.Core.Vector2Int;
+using Vector2Int = Quorbel.Engine.Vector2Int;
 
 namespace Quorbel.Tests.UnitSim;
 

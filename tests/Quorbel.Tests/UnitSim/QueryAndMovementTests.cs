@@ -2,7 +2,7 @@ using System.Numerics;
 using Quorbel.Core;
 using Quorbel.UnitSim;
 using Vennic.AStar;
-using Vector2Int = Quorbel.Core.Vector2Int;
+using Vector2Int = Quorbel.Engine.Vector2Int;
 
 namespace Quorbel.Tests.UnitSim;
 

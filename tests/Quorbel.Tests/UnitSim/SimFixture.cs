@@ -1,10 +1,12 @@
 using System.Numerics;
 using Quorbel.Core;
+using Quorbel.Players;
 using Quorbel.Engine;
-using Quorbel.Runner;
+using Quorbel.Match;
 using Quorbel.UnitSim;
-using Vector2Int = Quorbel.Core.Vector2Int;
+using Vector2Int = Quorbel.Engine.Vector2Int;
 
+using Quorbel.Engine.Networking;
 namespace Quorbel.Tests.UnitSim;
 
 /// <summary>A small unit catalogue and board set-up for headless battle tests.</summary>
@@ -21,6 +23,7 @@ public sealed class SimFixture : IDisposable
     public SimFixture()
     {
         Runtime.Reset();
+        ChessRunner.Instance = null;
         UnitsIdGenerator.ResetCount();
         Env.simulationSpeed = 1;
         ChessUnitSimulated.UnitLookup = id => units.TryGetValue(id, out var u) ? u : null;
@@ -35,6 +38,7 @@ public sealed class SimFixture : IDisposable
         ChessUnitSimulated.UnitLookup = _oldLookup;
         ChessUnitSimulated.MatchState = _oldState;
         Env.simulationSpeed = _oldSpeed;
+        ChessRunner.Instance = null;
         Runtime.Reset();
     }
 
@@ -93,18 +97,29 @@ public sealed class SimFixture : IDisposable
 
     public static PlayerData Seat(int index, Vector3 origin)
     {
-        var p = new ChessPlayer { playerIndex = index, initialBoardPosition = origin, health = 100 };
+        var p = new GameObject("player" + index).AddComponent<ChessPlayer>();
+        p.playerIndex = index;
+        p.initialBoardPosition = origin;
+        p.health = 100;
         return new PlayerData { playerIndex = index, player = p };
+    }
+
+    /// <summary>Gives a seat an active synergy tier.</summary>
+    public static void AddTier(ChessPlayer p, DataBonus tier)
+    {
+        if (tier.id <= 0) tier.id = 1000 + p.classBonuses.Count;
+        p.classBonuses[(DataUnitClass)(100 + p.classBonuses.Count)] = new PlayerBonusData { currentBonus = tier };
     }
 
     /// <summary>Puts a bench unit on a seat's board (rows 3 to 5 are the seat's own).</summary>
     public static ChessUnit Place(PlayerData seat, int unitId, int x, int y, int level = 1)
     {
-        var b = new ChessUnit
-        {
-            unitId = unitId, playerIndex = seat.playerIndex, unitLevel = level,
-            boardIndex = new Vector2Int(x, y), instanceID = UnitsIdGenerator.GetNextUnitID(),
-        };
+        var b = new GameObject("bench").AddComponent<ChessUnit>();
+        b.unitId = unitId;
+        b.playerIndex = seat.playerIndex;
+        b.unitLevel = level;
+        b.boardIndex = new Vector2Int(x, y);
+        b.instanceID = UnitsIdGenerator.GetNextUnitID();
         seat.board[x, y] = b;
         seat.player!.unitsInBoard.Add(b);
         return b;

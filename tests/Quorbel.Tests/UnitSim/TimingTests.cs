@@ -3,7 +3,7 @@ using Quorbel.Core;
 using Quorbel.Engine.BehaviourTrees;
 using Quorbel.UnitSim;
 using Vennic.AStar;
-using Vector2Int = Quorbel.Core.Vector2Int;
+using Vector2Int = Quorbel.Engine.Vector2Int;
 
 namespace Quorbel.Tests.UnitSim;
 

@@ -1,6 +1,10 @@
 using System.Numerics;
 using Quorbel.Core;
-using Quorbel.Runner;
+using Quorbel.Match;
+
+using Quorbel.Engine;
+using Quorbel.Engine.Networking;
+using Quorbel.Players;
 
 namespace Quorbel.UnitSim;
 
@@ -18,7 +22,7 @@ public partial class ChessUnitSimulated
             bodyYaw = 90f - MathF.Atan2(delta.Z, delta.X) * 57.29578f;
         if (speed <= 0) speed = 10f;
         float duration = distance / speed;
-        TriggerRpcOnProjectile(ReceiversMode.OthersProximityGrid, (int)type, new Vector3(cast.X, 0.5f, cast.Z), new Vector3(target.X, 0.5f, target.Z), duration, useMuzzle, targetId);
+        TriggerRpcOnProjectile(Receivers.OthersProximityGrid, (int)type, new Vector3(cast.X, 0.5f, cast.Z), new Vector3(target.X, 0.5f, target.Z), duration, useMuzzle, targetId);
         return duration;
     }
 
@@ -97,7 +101,7 @@ public partial class ChessUnitSimulated
     {
         if (ultimateAttackWaitTime <= 0.5f) return;
         ultimateAttackWaitTime = 0;
-        TriggerRpcOnAnimation(ReceiversMode.OthersProximityGrid, "EndUltiLoop");
+        TriggerRpcOnAnimation(Receivers.OthersProximityGrid, "EndUltiLoop");
     }
 
     public void TurnUnitToRock(ChessRunnerUnitContext? context, ChessUnitSimulated? target, float duration)
@@ -145,7 +149,7 @@ public partial class ChessUnitSimulated
         context.enemyUnits.Remove(t);
         context.friendlyUnits.Add(t);
         context.AddTurnedUnit(t);
-        t.TriggerRpcTurnUnit(ReceiversMode.OthersProximityGrid, t.isAttacker);
+        t.TriggerRpcTurnUnit(Receivers.OthersProximityGrid, t.isAttacker);
     }
 
     public void CancelTurnedUnit(ChessRunnerUnitContext? context, ChessUnitSimulated? target)
@@ -168,7 +172,7 @@ public partial class ChessUnitSimulated
             context.enemyUnits.Add(target);
             context.friendlyUnits.Remove(target);
         }
-        target.TriggerRpcTurnUnit(ReceiversMode.OthersProximityGrid, target.isAttacker);
+        target.TriggerRpcTurnUnit(Receivers.OthersProximityGrid, target.isAttacker);
     }
 
     public void FireBonusProjectileInstantDamage(ChessUnitSimulated? target, float damageValue)

@@ -27,11 +27,18 @@ public sealed class TimedBattle : ChessRunnerBattle
 public sealed class TestRunner : ChessRunner
 {
     public static float battleLength = 10f;
+    /// <summary>Fight the round with the real battles instead of the scripted ones.</summary>
+    public static bool realBattles;
     public int battleStarts;
 
     public override void StartBattles(Receivers receivers)
     {
         battleStarts++;
+        if (realBattles)
+        {
+            base.StartBattles(receivers);
+            return;
+        }
         battles.Clear();
         for (int i = 0; i < Math.Max(1, players.Count / 2); i++)
             battles.Add(new TimedBattle { isRunning = true, remaining = battleLength });

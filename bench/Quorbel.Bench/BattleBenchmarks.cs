@@ -119,7 +119,7 @@ public class BattleBenchmarks
 
 /// <summary>Steady-state steps only: allocation per step must be zero.</summary>
 [MemoryDiagnoser]
-[SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 2, iterationCount: 10, invocationCount: 1)]
+[SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 12, iterationCount: 15, invocationCount: 1)]
 public class BattleStepBenchmarks
 {
     private ChessRunnerBattle _battle = null!;

@@ -83,14 +83,22 @@ public partial class ChessRunnerBattle
 
     private (ChessRunnerUnitContext def, ChessRunnerUnitContext att) Contexts(ChessUnitSimulated unit)
     {
-        if (!_contexts.TryGetValue(unit, out var pair))
+        if (!ReferenceEquals(unit.contextBattle, this) || unit.defenderContext == null || unit.attackerContext == null)
         {
-            pair = (NewContext(unit, false), NewContext(unit, true));
-            _contexts[unit] = pair;
+            if (!_contexts.TryGetValue(unit, out var made))
+            {
+                made = (NewContext(unit, false), NewContext(unit, true));
+                _contexts[unit] = made;
+            }
+            unit.contextBattle = this;
+            unit.defenderContext = made.def;
+            unit.attackerContext = made.att;
         }
-        pair.def.pathfinder = pathfinder;
-        pair.att.pathfinder = pathfinder;
-        return pair;
+        var def = unit.defenderContext;
+        var att = unit.attackerContext;
+        def.pathfinder = pathfinder;
+        att.pathfinder = pathfinder;
+        return (def, att);
     }
 
     // A unit's context never changes within a battle but for the grid, so each unit keeps its two.

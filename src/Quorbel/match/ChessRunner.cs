@@ -239,4 +239,28 @@ public partial class ChessRunner : ChessRunnerBehavior
     public bool IsBlockKeyInputs() => blockKeyInputs;
 
     public ChessGameState GetCurrentState() => currentState;
+
+    public ChessPlayer? GetPlayer() => player;
+
+    public bool IsSpectatingPlayer(int index) => spectatingPlayerIndex == index;
+
+    public int GetSpectatingPlayerIndex() => spectatingPlayerIndex;
+
+    public int GetplayerHealtByIndex(int index) =>
+        players.TryGetValue(index, out var seat) && seat.player != null ? seat.player.health : 0;
+
+    public int GetCurrentRound() => currentRound;
+
+    public bool GetIsFinishGame() => finishGame;
+
+    public float GetCurrentPing() => currentPing;
+
+    public Dictionary<DataUnitRarity, List<DataUnit>> GetUnitPool() => unitPool;
+
+    public float GetCurrentStateTimer() => currentStateTimer < 0 ? 0 : currentStateTimer;
+
+    public int GetCurrentStateIntTimer() => currentStateTimer < 0 ? 0 : (int)MathF.Ceiling(currentStateTimer);
+
+    public bool IsGameRunning() => currentState is ChessGameState.Preparing or ChessGameState.Ready
+        or ChessGameState.Battling or ChessGameState.BattleEnd;
 }

@@ -56,8 +56,13 @@ public sealed class MatchRig : IDisposable
     public readonly List<string> Log = new();
     public readonly List<MatchRpc.SentRpc> Sent = new();
 
+    // A rig a test forgot to dispose must not keep listening in the next test.
+    private static MatchRig? current;
+
     public MatchRig(int seed = 7, bool allowLevel2FirstRound = true, int expectedHumans = 1, int maxBots = 7)
     {
+        current?.Dispose();
+        current = this;
         Runtime.Reset();
         SingletonRegistry.ResetAll();
         ResetEnv(expectedHumans, maxBots);

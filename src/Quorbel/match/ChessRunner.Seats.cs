@@ -95,11 +95,7 @@ public partial class ChessRunner
         chessPlayer.SetMoney(Env.PLAYER_INITIAL_MONEY, true);
         chessPlayer.SetExperience(Env.PLAYER_INITIAL_EXP);
         chessPlayer.isOnline = true;
-        MatchRpc.WhenNetworkStarted(chessPlayer, () =>
-        {
-            playerCount++;
-            SendPlayerSetup(chessPlayer, false);
-        });
+        MatchRpc.WhenNetworkStarted(chessPlayer, () => SendPlayerSetup(chessPlayer, false));
         players[i] = new PlayerData
         {
             playerIndex = i,
@@ -380,7 +376,6 @@ public partial class ChessRunner
         bot.SetIsBot(true);
         MatchRpc.WhenNetworkStarted(bot, () =>
         {
-            playerCount++;
             SendPlayerSetup(bot, true);
             var data = Data;
             string name = data?.GetBotName() ?? "Bot";

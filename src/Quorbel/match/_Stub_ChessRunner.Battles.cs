@@ -9,6 +9,16 @@ public class ChessRunnerBattle
 {
     public bool isRunning;
     public bool isBattlingComplete;
+    public PlayerData defender;
+    public PlayerData attacker;
+    public bool hasMirror;
+
+    public ChessRunnerBattle(PlayerData defender, PlayerData attacker, bool hasMirror, Quorbel.Engine.RandomStream? stream = null)
+    {
+        this.defender = defender;
+        this.attacker = attacker;
+        this.hasMirror = hasMirror;
+    }
 
     public virtual void Tick(float frameDelta)
     {

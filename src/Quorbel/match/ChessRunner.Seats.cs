@@ -174,11 +174,16 @@ public partial class ChessRunner
             SendPlayerDataUpdate(seat, GuestName(name), avatar, Env.DEFAULT_PROFILE_PICTURE);
             seat.isConnected = true;
         }
-        else if (!UserKeyFormat.IsValid(userKey) || userApi == null)
+        else if (!UserKeyFormat.IsValid(userKey))
         {
-            if (userApi == null) Logger.ErrorFormat("Fail get Player user: {0}", "no backend to check the user with");
-            else Logger.ErrorFormat("Fail get Player user: {0}", "malformed user key");
+            // Only well-formed keys ever reach a request path; anything else is refused like an unknown key.
+            Logger.ErrorFormat("Fail get Player user: {0}", "malformed user key");
             RemoveSeatForcibly(seat);
+        }
+        else if (userApi == null)
+        {
+            // Without a backend the check fails like any other backend error: nothing is broadcast.
+            Logger.ErrorFormat("Fail get Player user: {0}", "no backend to check the user with");
         }
         else
         {

@@ -208,3 +208,19 @@ public class SeatTests
         Assert.Equal(2, rig.RpcsOf(ChessPlayer.RPC_ON_PLAYER_EMOTE, rig.Seat(0).player).Count);
     }
 }
+
+public class SeatWithoutBackendTests
+{
+    [Fact]
+    public void WithoutABackendAUserKeepsItsSeatButIsNotBroadcast()
+    {
+        using var rig = new MatchRig();
+        rig.AddClient("tok");
+        Assert.True(rig.RunUntil(() => rig.Runner.players.Count == 8, 2));
+        rig.ClientRunner(0).SendOnValidateUser(Receivers.Server, "validkey", "Name", 0, "", "", "");
+        rig.Step(4);
+        Assert.Empty(rig.RpcsOf(ChessPlayer.RPC_ON_PLAYER_DATA_UPDATE, rig.Seat(0).player));
+        Assert.True(rig.Seat(0).player!.isOnline);
+        Assert.True(rig.Logged("Fail get Player user: no backend to check the user with"));
+    }
+}

@@ -173,6 +173,11 @@ public class SeatTests
         Assert.Same(rig.PeerOf(rig.Clients[2]), seat1.playerNetwork);
         Assert.Same(seat1.playerNetwork, player.networkObject.Owner);
         Assert.Equal(initialData, rig.RpcsOf(ChessRunner.RPC_ON_INITIAL_GAME_DATA, rig.Runner).Count);
+
+        // The other human leaves: the returned player is online, so the server does not reset.
+        rig.ClientRunner(0).SendOnPlayerLeave(Receivers.Server);
+        rig.Step(4);
+        Assert.False(rig.Runner.isQuiting);
     }
 
     [Fact]

@@ -21,9 +21,14 @@ public sealed class PathFinder
     private int[] _neighbour = Array.Empty<int>();
     private float[] _factor = Array.Empty<float>();
     private bool[] _alongRow = Array.Empty<bool>();
+    // Column and row of each cell index, so the search never divides.
+    private int[] _cellX = Array.Empty<int>();
+    private int[] _cellY = Array.Empty<int>();
 
     public PathFinder(int cellCount)
     {
+        // The open set packs a cell index into 12 bits: boards of up to 4096 cells.
+        if (cellCount > 4096) throw new ArgumentOutOfRangeException(nameof(cellCount), "The path finder handles grids of at most 4096 cells");
         _costSoFar = new float[cellCount];
         _cameFrom = new int[cellCount];
         _expandedWith = new float[cellCount];
@@ -54,6 +59,9 @@ public sealed class PathFinder
                 }
             }
         first[cells] = n.Count;
+        _cellX = new int[cells];
+        _cellY = new int[cells];
+        for (int i = 0; i < cells; i++) { _cellX[i] = i % dimX; _cellY[i] = i / dimX; }
         _first = first;
         _neighbour = n.ToArray();
         _factor = f.ToArray();
@@ -85,6 +93,8 @@ public sealed class PathFinder
         var neighbour = _neighbour;
         var factor = _factor;
         var alongRow = _alongRow;
+        var cellX = _cellX;
+        var cellY = _cellY;
         int ex = end.X, ey = end.Y;
         var open = _open;
         open.Clear();
@@ -103,7 +113,7 @@ public sealed class PathFinder
                 while (at != startIndex && guard-- > 0)
                 {
                     at = cameFrom[at];
-                    into.Add(new Position(at % dimX, at / dimX));
+                    into.Add(new Position(cellX[at], cellY[at]));
                 }
                 return true;
             }
@@ -121,28 +131,27 @@ public sealed class PathFinder
                 {
                     costSoFar[ni] = g;
                     cameFrom[ni] = ci;
-                    int nx = ni % dimX, ny = ni / dimX;
-                    open.Push(ni, g + Math.Abs(nx - ex) + Math.Abs(ny - ey));
+                    open.Push(ni, g + Math.Abs(cellX[ni] - ex) + Math.Abs(cellY[ni] - ey));
                 }
             }
         }
         return false;
     }
 
-    /// <summary>The search's own open set: cell indexes ordered like <see cref="MinHeap"/>.</summary>
+    /// <summary>
+    /// The search's own open set, ordered like <see cref="MinHeap"/>: by key, then by push order.
+    /// Keys are never negative, so their bit patterns sort like the values, and key, push order
+    /// and cell pack into one integer compared in one step.
+    /// </summary>
     private sealed class OpenSet
     {
-        private float[] _key;
-        private int[] _order;
-        private int[] _cell;
-        private int _count, _pushes;
+        private const int CellBits = 12;
+        private const int OrderBits = 20;
+        private ulong[] _items;
+        private int _count;
+        private uint _pushes;
 
-        public OpenSet(int capacity)
-        {
-            _key = new float[capacity];
-            _order = new int[capacity];
-            _cell = new int[capacity];
-        }
+        public OpenSet(int capacity) => _items = new ulong[capacity];
 
         public int Count => _count;
 
@@ -150,45 +159,40 @@ public sealed class PathFinder
 
         public void Push(int cell, float key)
         {
-            if (_count == _key.Length)
-            {
-                Array.Resize(ref _key, _count * 2);
-                Array.Resize(ref _order, _count * 2);
-                Array.Resize(ref _cell, _count * 2);
-            }
-            int order = _pushes++;
+            if (_count == _items.Length) Array.Resize(ref _items, _count * 2);
+            ulong item = ((ulong)BitConverter.SingleToUInt32Bits(key) << (CellBits + OrderBits))
+                | ((ulong)(_pushes++ & ((1u << OrderBits) - 1)) << CellBits)
+                | (uint)cell;
+            var items = _items;
             int i = _count++;
-            var keys = _key; var orders = _order; var cells = _cell;
             while (i > 0)
             {
                 int p = (i - 1) >> 1;
-                if (keys[p] < key || (keys[p] == key && orders[p] < order)) break;
-                keys[i] = keys[p]; orders[i] = orders[p]; cells[i] = cells[p];
+                if (items[p] < item) break;
+                items[i] = items[p];
                 i = p;
             }
-            keys[i] = key; orders[i] = order; cells[i] = cell;
+            items[i] = item;
         }
 
         public int Pop()
         {
-            var keys = _key; var orders = _order; var cells = _cell;
-            int head = cells[0];
+            var items = _items;
+            ulong head = items[0];
             int n = --_count;
-            float lk = keys[n]; int lo = orders[n]; int lc = cells[n];
+            ulong last = items[n];
             int i = 0;
             while (true)
             {
                 int l = 2 * i + 1;
                 if (l >= n) break;
-                int r = l + 1;
-                int m = l;
-                if (r < n && (keys[r] < keys[l] || (keys[r] == keys[l] && orders[r] < orders[l]))) m = r;
-                if (lk < keys[m] || (lk == keys[m] && lo < orders[m])) break;
-                keys[i] = keys[m]; orders[i] = orders[m]; cells[i] = cells[m];
+                int m = l + 1 < n && items[l + 1] < items[l] ? l + 1 : l;
+                if (last < items[m]) break;
+                items[i] = items[m];
                 i = m;
             }
-            if (n > 0) { keys[i] = lk; orders[i] = lo; cells[i] = lc; }
-            return head;
+            if (n > 0) items[i] = last;
+            return (int)(head & ((1u << CellBits) - 1));
         }
     }
 }

@@ -129,6 +129,9 @@ public static class Resources
 
     private static string Normalize(string path) => path.Replace('\\', '/').Trim('/');
 
+    /// <summary>Drops cached loaded assets; the next load builds them again. Templates stay.</summary>
+    public static void UnloadUnusedAssets() => _cache.Clear();
+
     internal static void Reset()
     {
         _cache.Clear();

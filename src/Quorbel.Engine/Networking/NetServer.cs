@@ -1,0 +1,554 @@
+namespace Quorbel.Engine.Networking;
+
+/// <summary>
+/// The authoritative end: accepts up to <see cref="MaxConnections"/> connections, runs the
+/// handshake, creates, owns and destroys network objects, routes RPCs by receiver mode and keeps
+/// the buffered RPCs that connections accepted later replay.
+/// </summary>
+public sealed class NetServer : NetWorker
+{
+    private readonly NetPeer _me;
+    private readonly List<NetConnection> _connections = new();
+    private NetListener? _listener;
+    private uint _nextPeerId = 1;
+    private uint _nextObjectId = 1;
+
+    public NetServer(int maxConnections, NetTransport? transport = null) : base(transport)
+    {
+        if (maxConnections < 1) throw new ArgumentOutOfRangeException(nameof(maxConnections));
+        MaxConnections = maxConnections;
+        _me = new NetPeer(this, ServerId, "server", isHost: true, isVirtual: false);
+    }
+
+    public override bool IsServer => true;
+    public override NetPeer Me => _me;
+    public override uint MyId => ServerId;
+    public int MaxConnections { get; }
+
+    /// <summary>A connection must finish the handshake within this time.</summary>
+    public TimeSpan HandshakeTimeout { get; set; } = TimeSpan.FromSeconds(10);
+
+    /// <summary>The bound port (useful when binding port 0).</summary>
+    public int Port => _listener?.Port ?? 0;
+
+    /// <summary>Connected peers (in the handshake or accepted).</summary>
+    public IReadOnlyList<NetPeer> Players
+    {
+        get { lock (_objectsLock) return _connections.Select(c => c.Peer).ToArray(); }
+    }
+
+    // Connection events, raised on the main thread.
+    public event Action<NetPeer, NetWorker>? playerConnected;
+    public event Action<NetPeer, NetWorker>? playerAccepted;
+    public event Action<NetPeer, NetWorker>? playerDisconnected;
+    public event Action<NetPeer, NetWorker>? playerTimeout;
+
+    // ------------------------------------------------------------------ binding
+
+    /// <summary>Binds and listens. The outcome arrives as bindSuccessful or bindFailure.</summary>
+    public void Bind(string host, int port)
+    {
+        try
+        {
+            _listener = Transport.Listen(host, port, OnAccept);
+            IsBound = true;
+            StartHeartbeat();
+            NetLog.Message($"server listening on {host}:{Port}");
+            RaiseBindSuccessful();
+        }
+        catch (Exception e)
+        {
+            NetLog.Error($"bind to {host}:{port} failed: {e.Message}");
+            IsBound = false;
+            RaiseBindFailure();
+        }
+    }
+
+    private void OnAccept(NetLink link)
+    {
+        NetConnection conn;
+        lock (_objectsLock)
+        {
+            if (!IsBound || _connections.Count >= MaxConnections)
+            {
+                NetLog.Warning($"connection from {link.RemoteAddress} refused: {_connections.Count} of {MaxConnections} in use");
+                var bye = new NetConnection(this, link, new NetPeer(this, 0, link.RemoteAddress, false, false));
+                link.Start(new RefusedLink());
+                SendBye(bye, DisconnectReason.ServerFull);
+                link.Close("server full", graceful: true);
+                return;
+            }
+            var peer = new NetPeer(this, _nextPeerId++, link.RemoteAddress, isHost: false, isVirtual: false);
+            conn = new NetConnection(this, link, peer);
+            peer.Connection = conn;
+            _connections.Add(conn);
+        }
+        link.Start(conn);
+        var p = conn.Peer;
+        Post(() => playerConnected?.Invoke(p, this));
+        var auth = Authenticator;
+        if (auth == null)
+        {
+            AcceptPeer(p);
+            return;
+        }
+        try
+        {
+            auth.IssueChallenge(this, p, SendChallenge, AcceptPeer);
+        }
+        catch (Exception e)
+        {
+            NetLog.Exception(e);
+            conn.Fail("challenge failed");
+        }
+    }
+
+    private sealed class RefusedLink : ILinkHandler
+    {
+        public bool OnFrame(ReadOnlySpan<byte> payload) => false;
+        public void OnLinkClosed(string reason) { }
+    }
+
+    private void SendChallenge(NetPeer peer, NetWriter challenge)
+    {
+        var conn = peer.Connection;
+        if (conn == null) return;
+        var w = new NetWriter(challenge.Length + 1);
+        w.Write(NetMessage.Challenge);
+        w.WriteBytes(challenge.WrittenSpan);
+        conn.Send(w.WrittenSpan);
+    }
+
+    /// <summary>
+    /// Accepts a peer: it gets its id, every live object and every buffered RPC, in creation order,
+    /// under the object lock so that no send slips between the snapshot and live traffic.
+    /// </summary>
+    private void AcceptPeer(NetPeer peer) => Post(() =>
+    {
+        var conn = peer.Connection;
+        if (conn == null || !peer.IsConnected || peer.Accepted || conn.Link.IsClosed) return;
+        lock (_objectsLock)
+        {
+            // Flagged first, inside the lock: the client may answer as soon as it reads the acceptance.
+            peer.Accepted = true;
+            var w = Writer;
+            w.Reset();
+            w.Write(NetMessage.Accepted);
+            w.Write(peer.NetworkId);
+            conn.Send(w.WrittenSpan);
+            foreach (var obj in _objects.Values)
+            {
+                WriteCreate(obj, w);
+                conn.Send(w.WrittenSpan);
+            }
+            foreach (var obj in _objects.Values)
+            {
+                if (obj.RpcBuffer == null) continue;
+                foreach (var entry in obj.RpcBuffer) conn.Send(entry.Message);
+            }
+        }
+        NetLog.Message($"{peer} accepted");
+        playerAccepted?.Invoke(peer, this);
+    });
+
+    // ------------------------------------------------------------------ disconnecting
+
+    /// <summary>Closes one connection. Its objects keep their owner until the game hands them over.</summary>
+    public void Disconnect(NetPeer player, bool forced)
+    {
+        if (player.IsVirtual)
+        {
+            player.IsConnected = false;
+            return;
+        }
+        var conn = player.Connection;
+        if (conn == null || conn.Link.IsClosed) return;
+        conn.CloseReason = forced ? DisconnectReason.Forced : DisconnectReason.Closed;
+        SendBye(conn, conn.CloseReason);
+        // Marked closed at once (no more frames are read from it); queued bytes still go out.
+        conn.Link.Close(forced ? "forced disconnect" : "disconnect", graceful: true);
+    }
+
+    /// <summary>Disconnects are immediate here; kept so callers can say where a batch of them ends.</summary>
+    public void CommitDisconnects() { }
+
+    public override void Disconnect(bool forced)
+    {
+        NetConnection[] all;
+        lock (_objectsLock)
+        {
+            if (!IsBound && _connections.Count == 0) return;
+            IsBound = false;
+            all = _connections.ToArray();
+        }
+        _listener?.Stop();
+        _listener = null;
+        foreach (var c in all) Disconnect(c.Peer, forced);
+        StopHeartbeat();
+        RaiseDisconnected(forced);
+    }
+
+    internal override void HandleClosed(NetConnection conn, string reason)
+    {
+        bool known;
+        lock (_objectsLock) known = _connections.Remove(conn);
+        var peer = conn.Peer;
+        bool wasAccepted = peer.Accepted;
+        peer.IsConnected = false;
+        peer.Accepted = false;
+        if (!known) return;
+        NetLog.Message($"{peer} disconnected: {reason}");
+        bool timeout = conn.CloseReason == DisconnectReason.Timeout;
+        Post(() =>
+        {
+            if (timeout) playerTimeout?.Invoke(peer, this);
+            playerDisconnected?.Invoke(peer, this);
+        });
+        _ = wasAccepted;
+    }
+
+    /// <summary>A handle connected to nothing, for a seat played by the server itself.</summary>
+    public NetPeer CreateVirtualPeer(uint networkId, string address) => new(this, networkId, address, isHost: false, isVirtual: true);
+
+    /// <summary>Gives every object owned by one handle to another (a returning connection).</summary>
+    public void HandOverOwnership(NetPeer from, NetPeer to)
+    {
+        lock (_objectsLock)
+        {
+            foreach (var obj in _objects.Values.ToArray())
+                if (obj.Owner == from) ChangeOwner(obj, to);
+        }
+    }
+
+    private protected override IEnumerable<NetConnection> LiveConnections()
+    {
+        lock (_objectsLock) return _connections.ToArray();
+    }
+
+    private protected override bool HeartbeatCheck(NetConnection conn, long now)
+    {
+        if (conn.Peer.Accepted || now - conn.ConnectedAt <= HandshakeTimeout.TotalMilliseconds) return true;
+        conn.CloseReason = DisconnectReason.Timeout;
+        NetLog.Warning($"{conn.Peer} did not finish the handshake in time");
+        conn.Link.Close("handshake timed out");
+        return false;
+    }
+
+    public override void Poll()
+    {
+        _listener?.Poll();
+        foreach (var c in LiveConnections()) c.Link.Poll();
+    }
+
+    public override void Ping()
+    {
+        foreach (var c in LiveConnections()) SendPing(c);
+    }
+
+    // ------------------------------------------------------------------ objects
+
+    /// <summary>Gives a new object its id and announces it to every accepted connection.</summary>
+    internal void RegisterNew(NetworkObject obj)
+    {
+        lock (_objectsLock)
+        {
+            if (obj.NetworkId != 0) throw new InvalidOperationException($"{obj} is already registered");
+            obj.NetworkId = _nextObjectId++;
+            obj.SetOwner(ServerId, null);
+            _objects[obj.NetworkId] = obj;
+            InvalidateSnapshot();
+            var w = Writer;
+            w.Reset();
+            WriteCreate(obj, w);
+            foreach (var c in _connections)
+                if (c.Peer.Accepted) c.Send(w.WrittenSpan);
+        }
+        RaiseObjectCreated(obj);
+    }
+
+    private static void WriteCreate(NetworkObject obj, NetWriter w)
+    {
+        w.Reset();
+        w.Write(NetMessage.Create);
+        w.Write(obj.Contract.Identity);
+        w.Write(obj.NetworkId);
+        w.Write(obj.OwnerId);
+        obj.WriteAllFields(w);
+        var meta = obj.CreationMetadata;
+        if (meta is { Length: > 0 }) w.WriteBytes(meta);
+        else w.Write((byte)0);
+    }
+
+    internal override void DestroyObject(NetworkObject obj)
+    {
+        lock (_objectsLock)
+        {
+            if (obj.IsDestroyed) return;
+            obj.MarkDestroyed();
+            if (_objects.TryGetValue(obj.NetworkId, out var o) && o == obj) _objects.Remove(obj.NetworkId);
+            obj.RpcBuffer = null;
+            var w = Writer;
+            w.Reset();
+            w.Write(NetMessage.Destroy);
+            w.Write(obj.NetworkId);
+            foreach (var c in _connections)
+                if (c.Peer.Accepted) c.Send(w.WrittenSpan);
+        }
+        InvalidateSnapshot();
+        RunOnMain(obj.RaiseDestroy);
+    }
+
+    internal override void ChangeOwner(NetworkObject obj, NetPeer peer)
+    {
+        lock (_objectsLock)
+        {
+            if (obj.IsDestroyed) return;
+            bool server = peer.IsHost;
+            obj.SetOwner(server ? ServerId : peer.NetworkId, server ? null : peer);
+            var w = Writer;
+            w.Reset();
+            w.Write(NetMessage.Owner);
+            w.Write(obj.NetworkId);
+            w.Write(obj.OwnerId);
+            foreach (var c in _connections)
+                if (c.Peer.Accepted) c.Send(w.WrittenSpan);
+        }
+        RunOnMain(obj.RaiseOwnershipChanged);
+    }
+
+    // ------------------------------------------------------------------ sending
+
+    internal override void SendRpcMessage(NetworkObject obj, int rpcId, Receivers receivers, NetPeer? target, bool reliable, bool replace, NetWriter message)
+    {
+        var msg = message.WrittenSpan;
+        if (msg.Length > FrameParser.MaxFrame)
+        {
+            NetLog.Error($"RPC {rpcId} of {obj} not sent: {msg.Length} bytes is over the frame limit");
+            return;
+        }
+        if (obj.IsDestroyed || obj.NetworkId == 0)
+        {
+            NetLog.Warning($"RPC {rpcId} of destroyed or unregistered {obj} not sent");
+            return;
+        }
+        bool local = receivers is Receivers.All or Receivers.Server or Receivers.AllProximityGrid;
+        lock (_objectsLock)
+        {
+            switch (receivers)
+            {
+                case Receivers.Server:
+                    break;
+                case Receivers.Target when target != null:
+                    if (target.Accepted && target.Connection != null) target.Connection.Send(msg, reliable);
+                    break;
+                case Receivers.OthersProximityGrid:
+                case Receivers.AllProximityGrid:
+                    var cell = obj.ProximityLocation;
+                    foreach (var c in _connections)
+                        if (c.Peer.Accepted && c.Peer.ProximityLocation.IsNear(cell)) c.Send(msg, reliable);
+                    break;
+                default:
+                    foreach (var c in _connections)
+                        if (c.Peer.Accepted) c.Send(msg, reliable);
+                    break;
+            }
+            if (receivers == Receivers.OthersBuffered)
+            {
+                var list = obj.RpcBuffer ??= new List<BufferedRpc>();
+                // A replacing send keeps only the latest call of that RPC, at its own place in time.
+                if (replace) list.RemoveAll(e => e.RpcId == rpcId);
+                list.Add(new BufferedRpc(rpcId, msg.ToArray()));
+            }
+        }
+        if (local) PostLocalRpc(obj, rpcId, msg);
+    }
+
+    private protected override void SendFieldUpdate(NetworkObject obj, ReadOnlySpan<byte> message, NetPeer? except)
+    {
+        lock (_objectsLock)
+        {
+            bool proximity = obj.ProximityBasedFields;
+            var cell = obj.ProximityLocation;
+            foreach (var c in _connections)
+            {
+                if (!c.Peer.Accepted || c.Peer == except) continue;
+                if (proximity && !c.Peer.ProximityLocation.IsNear(cell)) continue;
+                c.Send(message, reliable: false);
+            }
+        }
+    }
+
+    // ------------------------------------------------------------------ receiving
+
+    internal override bool HandleFrame(NetConnection conn, ReadOnlySpan<byte> payload)
+    {
+        byte type = payload[0];
+        var body = payload[1..];
+        var peer = conn.Peer;
+        if (!peer.Accepted)
+        {
+            switch (type)
+            {
+                case NetMessage.ChallengeReply when !conn.ReplyReceived:
+                    conn.ReplyReceived = true;
+                    return HandleReply(conn, body);
+                case NetMessage.Ping:
+                case NetMessage.Pong:
+                    return HandlePingPong(conn, type, Reader(body));
+                case NetMessage.Bye:
+                    conn.Link.Close("peer left");
+                    return false;
+                default:
+                    conn.Fail($"message {type} before the handshake finished");
+                    return false;
+            }
+        }
+        switch (type)
+        {
+            case NetMessage.Rpc: return HandleRpc(conn, body);
+            case NetMessage.Fields: return HandleFields(conn, body);
+            case NetMessage.DestroyRequest: return HandleDestroyRequest(conn, body);
+            case NetMessage.Ping:
+            case NetMessage.Pong:
+                return HandlePingPong(conn, type, Reader(body));
+            case NetMessage.Bye:
+                conn.Link.Close("peer left");
+                return false;
+            default:
+                conn.Fail($"unexpected message type {type}");
+                return false;
+        }
+    }
+
+    private static NetReader Reader(ReadOnlySpan<byte> body) => new(body.ToArray());
+
+    private bool HandleReply(NetConnection conn, ReadOnlySpan<byte> body)
+    {
+        var auth = Authenticator;
+        if (auth == null) return true;
+        var peer = conn.Peer;
+        try
+        {
+            auth.VerifyResponse(this, peer, Reader(body), AcceptPeer, p =>
+            {
+                NetLog.Warning($"{p} rejected by the authenticator");
+                if (p.Connection != null) p.Connection.CloseReason = DisconnectReason.Rejected;
+                Disconnect(p, forced: true);
+            });
+        }
+        catch (Exception e)
+        {
+            NetLog.Exception(e);
+            conn.Fail("authenticator failed");
+            return false;
+        }
+        return !conn.Link.IsClosed;
+    }
+
+    /// <summary>Looks an id up; an id never given out is a protocol error, a destroyed one is ignored.</summary>
+    private bool FindObject(NetConnection conn, uint id, out NetworkObject? obj)
+    {
+        lock (_objectsLock)
+        {
+            if (_objects.TryGetValue(id, out obj)) return true;
+            if (id != 0 && id < _nextObjectId) return true; // destroyed meanwhile: the peer could not know yet
+        }
+        conn.Fail($"unknown network id {id}");
+        return false;
+    }
+
+    private bool HandleRpc(NetConnection conn, ReadOnlySpan<byte> body)
+    {
+        if (body.Length < 5)
+        {
+            conn.Fail("truncated RPC header");
+            return false;
+        }
+        uint id = System.Buffers.Binary.BinaryPrimitives.ReadUInt32LittleEndian(body);
+        int rpcId = body[4];
+        if (!FindObject(conn, id, out var obj)) return false;
+        if (obj == null) return true;
+        var spec = obj.Contract.GetRpc(rpcId);
+        if (spec == null || spec.Direction != RpcDirection.ToServer)
+        {
+            conn.Fail($"unknown RPC id {rpcId} on {obj.Contract.Name}");
+            return false;
+        }
+        var reader = Reader(body[5..]);
+        if (!spec.TryValidate(reader))
+        {
+            conn.Fail($"bad argument list for {spec.Name}");
+            return false;
+        }
+        reader.Rewind();
+        PostRpc(obj, spec, spec.Decode(reader), conn.Peer);
+        return true;
+    }
+
+    private bool HandleFields(NetConnection conn, ReadOnlySpan<byte> body)
+    {
+        if (body.Length < 4)
+        {
+            conn.Fail("truncated field update");
+            return false;
+        }
+        uint id = System.Buffers.Binary.BinaryPrimitives.ReadUInt32LittleEndian(body);
+        if (!FindObject(conn, id, out var obj)) return false;
+        if (obj == null) return true;
+        var update = body[4..];
+        if (!obj.Contract.TryValidateFieldUpdate(update, out bool writableOnly))
+        {
+            conn.Fail($"bad field update for {obj.Contract.Name}");
+            return false;
+        }
+        if (!writableOnly)
+        {
+            conn.WarnOnce($"wrote server-only fields of {obj}; ignored");
+            return true;
+        }
+        var copy = update.ToArray();
+        var peer = conn.Peer;
+        Post(() => ApplyClientFields(obj, peer, copy));
+        return true;
+    }
+
+    private void ApplyClientFields(NetworkObject obj, NetPeer peer, byte[] update)
+    {
+        if (obj.IsDestroyed) return;
+        if (obj.Owner != peer)
+        {
+            peer.Connection?.WarnOnce($"wrote fields of {obj}, which it does not own; ignored");
+            return;
+        }
+        obj.ReadFieldUpdate(new NetReader(update), FieldSource.Client);
+        // Relay what the server now holds (the filtered values) to everyone else.
+        var w = Writer;
+        w.Reset();
+        w.Write(NetMessage.Fields);
+        w.Write(obj.NetworkId);
+        obj.WriteFields(update.AsSpan(0, obj.Contract.DirtyByteCount), w);
+        SendFieldUpdate(obj, w.WrittenSpan, peer);
+    }
+
+    private bool HandleDestroyRequest(NetConnection conn, ReadOnlySpan<byte> body)
+    {
+        if (body.Length != 4)
+        {
+            conn.Fail("bad destroy request");
+            return false;
+        }
+        uint id = System.Buffers.Binary.BinaryPrimitives.ReadUInt32LittleEndian(body);
+        if (!FindObject(conn, id, out var obj)) return false;
+        if (obj == null) return true;
+        var peer = conn.Peer;
+        Post(() =>
+        {
+            if (obj.IsDestroyed) return;
+            if (obj.Owner == peer && obj.AllowOwnerDestroy) DestroyObject(obj);
+            else peer.Connection?.WarnOnce($"asked to destroy {obj} without the right; ignored");
+        });
+        return true;
+    }
+}
+
+internal readonly record struct BufferedRpc(int RpcId, byte[] Message);

@@ -1,0 +1,330 @@
+using System.Diagnostics;
+
+namespace Quorbel.Engine.Networking;
+
+/// <summary>
+/// Base of the server and the client: the object registry, the main-thread hand-off, the per-frame
+/// field flush and interpolation, and the heartbeat. Read threads only decode; everything that
+/// touches objects or calls game code is posted through <see cref="Dispatch"/>.
+/// </summary>
+public abstract class NetWorker
+{
+    /// <summary>Network id of the server process.</summary>
+    public const uint ServerId = 0;
+
+    [ThreadStatic] private static NetWriter? t_rpcWriter;
+    [ThreadStatic] private static NetWriter? t_writer;
+
+    private protected readonly object _objectsLock = new();
+    private protected readonly SortedDictionary<uint, NetworkObject> _objects = new();
+    private NetworkObject[] _snapshot = Array.Empty<NetworkObject>();
+    private bool _snapshotStale;
+    private Timer? _heartbeat;
+    private static readonly Stopwatch Clock = Stopwatch.StartNew();
+
+    protected NetWorker(NetTransport? transport)
+    {
+        Transport = transport ?? TcpTransport.Instance;
+    }
+
+    public NetTransport Transport { get; }
+    public abstract bool IsServer { get; }
+
+    /// <summary>Server: listening. Client: the connection is up.</summary>
+    public bool IsBound { get; protected set; }
+
+    /// <summary>This process's own handle (the server's is id 0; a client's gets its id on acceptance).</summary>
+    public abstract NetPeer Me { get; }
+
+    public abstract uint MyId { get; }
+
+    public IUserAuthenticator? Authenticator { get; set; }
+
+    public NetObjectFactory Factory { get; set; } = new();
+
+    /// <summary>Where network threads post work; the engine's main-thread queue unless a test says otherwise.</summary>
+    public Action<Action> Dispatch { get; set; } = MainThreadQueue.Post;
+
+    /// <summary>Makes scene objects for announced objects (the network manager sets itself here).</summary>
+    public INetworkObjectBinder? Binder { get; set; }
+
+    /// <summary>Ping cadence and silence limit.</summary>
+    public TimeSpan HeartbeatInterval { get; set; } = TimeSpan.FromSeconds(1);
+    public TimeSpan Timeout { get; set; } = TimeSpan.FromSeconds(15);
+
+    /// <summary>Lock of the object list (hand-over of ownership runs under it).</summary>
+    public object NetworkObjectsLock => _objectsLock;
+
+    /// <summary>Live objects in creation order.</summary>
+    public IReadOnlyList<NetworkObject> NetworkObjectList
+    {
+        get
+        {
+            lock (_objectsLock)
+            {
+                RefreshSnapshot();
+                return _snapshot;
+            }
+        }
+    }
+
+    public bool TryGetObject(uint networkId, out NetworkObject obj)
+    {
+        lock (_objectsLock) return _objects.TryGetValue(networkId, out obj!);
+    }
+
+    // Events, all raised on the main thread.
+    public event Action<NetWorker>? bindSuccessful;
+    public event Action<NetWorker>? bindFailure;
+    public event Action<NetWorker>? disconnected;
+    public event Action<NetWorker>? forcedDisconnect;
+    public event Action<NetworkObject>? objectCreated;
+    public event Action<double, NetWorker>? pingReceived;
+
+    protected void RaiseBindSuccessful() => Post(() => bindSuccessful?.Invoke(this));
+    protected void RaiseBindFailure() => Post(() => bindFailure?.Invoke(this));
+    protected void RaiseDisconnected(bool forced) => Post(() => (forced ? forcedDisconnect : disconnected)?.Invoke(this));
+    protected void RaiseObjectCreated(NetworkObject obj) => objectCreated?.Invoke(obj);
+
+    /// <summary>Posts to the main thread, catching what the work throws.</summary>
+    protected internal void Post(Action work) => Dispatch(() =>
+    {
+        try { work(); }
+        catch (Exception e) { NetLog.Exception(e); }
+    });
+
+    /// <summary>Runs at once on the main thread, else posts.</summary>
+    protected internal void RunOnMain(Action work)
+    {
+        if (MainThreadQueue.IsMainThread && Dispatch == (Action<Action>)MainThreadQueue.Post) work();
+        else Post(work);
+    }
+
+    internal static NetWriter Writer => t_writer ??= new NetWriter(1024);
+    internal static long Now => Clock.ElapsedMilliseconds;
+
+    // ------------------------------------------------------------------ registry
+
+    private protected void AddObject(NetworkObject obj)
+    {
+        lock (_objectsLock)
+        {
+            _objects[obj.NetworkId] = obj;
+            _snapshotStale = true;
+        }
+    }
+
+    private protected bool RemoveObject(NetworkObject obj)
+    {
+        lock (_objectsLock)
+        {
+            if (!_objects.TryGetValue(obj.NetworkId, out var o) || o != obj) return false;
+            _objects.Remove(obj.NetworkId);
+            _snapshotStale = true;
+            return true;
+        }
+    }
+
+    private protected void InvalidateSnapshot()
+    {
+        lock (_objectsLock) _snapshotStale = true;
+    }
+
+    private void RefreshSnapshot()
+    {
+        if (!_snapshotStale) return;
+        _snapshot = _objects.Values.ToArray();
+        _snapshotStale = false;
+    }
+
+    private protected NetworkObject[] Snapshot()
+    {
+        lock (_objectsLock)
+        {
+            RefreshSnapshot();
+            return _snapshot;
+        }
+    }
+
+    // ------------------------------------------------------------------ per frame
+
+    /// <summary>Delivers what in-memory links received (TCP reads on its own threads).</summary>
+    public abstract void Poll();
+
+    /// <summary>
+    /// Main thread, once per frame: owners send dirty fields (at most every 100 ms per object);
+    /// everyone else moves interpolating fields a step. <paramref name="now"/> is in seconds.
+    /// </summary>
+    public void Update(double now)
+    {
+        var objects = Snapshot();
+        for (int i = 0; i < objects.Length; i++)
+        {
+            var obj = objects[i];
+            if (obj.IsDestroyed) continue;
+            if (obj.IsOwner)
+            {
+                if (obj.HasDirtyFields && now - obj.LastFlush >= NetworkObject.UpdateInterval - 1e-6)
+                {
+                    obj.LastFlush = now;
+                    var w = Writer;
+                    w.Reset();
+                    w.Write(NetMessage.Fields);
+                    w.Write(obj.NetworkId);
+                    obj.WriteDirtyFields(w);
+                    obj.ClearDirty();
+                    SendFieldUpdate(obj, w.WrittenSpan, null);
+                }
+            }
+            else
+            {
+                obj.ClearDirty();
+                try { obj.InterpolateFields(); }
+                catch (Exception e) { NetLog.Exception(e); }
+            }
+        }
+    }
+
+    /// <summary>Sends an encoded field update to those who should have it, except <paramref name="except"/>.</summary>
+    private protected abstract void SendFieldUpdate(NetworkObject obj, ReadOnlySpan<byte> message, NetPeer? except);
+
+    // ------------------------------------------------------------------ RPC sending
+
+    internal NetWriter BeginRpcMessage(NetworkObject obj, int rpcId)
+    {
+        var w = t_rpcWriter ??= new NetWriter(1024);
+        w.Reset();
+        w.Write(NetMessage.Rpc);
+        w.Write(obj.NetworkId);
+        w.Write((byte)rpcId);
+        return w;
+    }
+
+    internal abstract void SendRpcMessage(NetworkObject obj, int rpcId, Receivers receivers, NetPeer? target, bool reliable, bool replace, NetWriter message);
+
+    internal abstract void DestroyObject(NetworkObject obj);
+
+    internal abstract void ChangeOwner(NetworkObject obj, NetPeer peer);
+
+    /// <summary>Runs an RPC's handler on the main thread, from a validated message body.</summary>
+    private protected void PostRpc(NetworkObject obj, NetRpcSpec spec, RpcValue[] values, NetPeer sender)
+    {
+        var args = new RpcArgs(new RpcInfo(sender, spec.Id), values);
+        Post(() => InvokeRpcNow(obj, args));
+    }
+
+    private protected static void InvokeRpcNow(NetworkObject obj, RpcArgs args)
+    {
+        if (obj.IsDestroyed) return;
+        var behaviour = obj.AttachedBehavior;
+        if (behaviour == null)
+        {
+            NetLog.Trace($"RPC {args.Info.RpcId} for unbound {obj} dropped");
+            return;
+        }
+        behaviour.InvokeRpc(args.Info.RpcId, args);
+    }
+
+    /// <summary>Decodes our own RPC message for the local call of All/Server modes.</summary>
+    private protected void PostLocalRpc(NetworkObject obj, int rpcId, ReadOnlySpan<byte> message)
+    {
+        var spec = obj.Contract.GetRpc(rpcId);
+        if (spec == null) return;
+        var body = message[NetMessage.RpcHeaderSize..].ToArray();
+        var values = spec.Decode(new NetReader(body));
+        PostRpc(obj, spec, values, Me);
+    }
+
+    // ------------------------------------------------------------------ frames
+
+    /// <summary>Network thread: one frame from a connection. False closes the connection.</summary>
+    internal abstract bool HandleFrame(NetConnection conn, ReadOnlySpan<byte> payload);
+
+    /// <summary>Any thread: the connection's link is gone.</summary>
+    internal abstract void HandleClosed(NetConnection conn, string reason);
+
+    private protected bool HandlePingPong(NetConnection conn, byte type, NetReader r)
+    {
+        if (!r.TryReadLong(out long stamp) || r.Remaining != 0)
+        {
+            conn.Fail("bad ping");
+            return false;
+        }
+        if (type == NetMessage.Ping)
+        {
+            Span<byte> pong = stackalloc byte[9];
+            pong[0] = NetMessage.Pong;
+            System.Buffers.Binary.BinaryPrimitives.WriteInt64LittleEndian(pong[1..], stamp);
+            conn.Send(pong, reliable: false);
+        }
+        else
+        {
+            double rtt = Now - stamp;
+            if (rtt >= 0 && rtt < 600_000) Post(() => pingReceived?.Invoke(rtt, this));
+        }
+        return true;
+    }
+
+    /// <summary>Sends a ping now; the answer arrives as <see cref="pingReceived"/>.</summary>
+    public abstract void Ping();
+
+    private protected static void SendPing(NetConnection conn)
+    {
+        Span<byte> ping = stackalloc byte[9];
+        ping[0] = NetMessage.Ping;
+        System.Buffers.Binary.BinaryPrimitives.WriteInt64LittleEndian(ping[1..], Now);
+        conn.Send(ping, reliable: false);
+    }
+
+    private protected static void SendBye(NetConnection conn, DisconnectReason reason)
+    {
+        Span<byte> bye = stackalloc byte[2];
+        bye[0] = NetMessage.Bye;
+        bye[1] = (byte)reason;
+        conn.Send(bye);
+    }
+
+    // ------------------------------------------------------------------ heartbeat
+
+    private protected void StartHeartbeat()
+    {
+        var period = TimeSpan.FromMilliseconds(Math.Max(20, HeartbeatInterval.TotalMilliseconds / 2));
+        _heartbeat ??= new Timer(_ => Heartbeat(), null, period, period);
+    }
+
+    private protected void StopHeartbeat()
+    {
+        _heartbeat?.Dispose();
+        _heartbeat = null;
+    }
+
+    private protected abstract IEnumerable<NetConnection> LiveConnections();
+
+    private void Heartbeat()
+    {
+        try
+        {
+            long now = Environment.TickCount64;
+            foreach (var conn in LiveConnections())
+            {
+                if (conn.Link.IsClosed) continue;
+                if (now - conn.LastReceived > Timeout.TotalMilliseconds)
+                {
+                    conn.CloseReason = DisconnectReason.Timeout;
+                    NetLog.Warning($"{conn.Peer} timed out");
+                    conn.Link.Close("timed out");
+                    continue;
+                }
+                if (!HeartbeatCheck(conn, now)) continue;
+                if (now - conn.LastSent >= HeartbeatInterval.TotalMilliseconds) SendPing(conn);
+            }
+        }
+        catch (Exception e) { NetLog.Exception(e); }
+    }
+
+    /// <summary>Extra per-connection check of the heartbeat (the server's handshake limit); false when closed.</summary>
+    private protected virtual bool HeartbeatCheck(NetConnection conn, long now) => true;
+
+    /// <summary>Closes every connection; forced skips the goodbye.</summary>
+    public abstract void Disconnect(bool forced);
+}

@@ -1,0 +1,267 @@
+using System.Numerics;
+
+namespace Quorbel.Engine.Networking;
+
+/// <summary>Where a field value comes from when it is read off the wire.</summary>
+public enum FieldSource : byte
+{
+    /// <summary>The creation payload: value, current and target all take it.</summary>
+    Initial,
+    /// <summary>An update from the owner, relayed or sent by the server.</summary>
+    Update,
+    /// <summary>An update written by an owning client, arriving at the server: filter it.</summary>
+    Client,
+}
+
+/// <summary>
+/// One networked object: identity, server-assigned network id, owner, synchronised fields with
+/// dirty bits, and RPCs. Generated subclasses hold the typed fields; the base does the dirty-bit
+/// bookkeeping and the wire layout (dirty bytes, then the dirty fields' values in field order).
+/// </summary>
+public abstract class NetworkObject
+{
+    /// <summary>Minimum time between two field flushes of one object, in seconds.</summary>
+    public const double UpdateInterval = 0.1;
+
+    private readonly byte[] _dirty;
+    private uint _ownerId;
+    private NetPeer? _owner;
+    private GridCell _cell;
+    private volatile bool _destroyed;
+
+    protected NetworkObject(NetWorker networker, NetObjectContract contract, byte[]? metadata)
+    {
+        Networker = networker;
+        Contract = contract;
+        _dirty = new byte[contract.DirtyByteCount];
+        CreationMetadata = metadata;
+        _ownerId = NetWorker.ServerId;
+    }
+
+    public NetWorker Networker { get; }
+    public NetObjectContract Contract { get; }
+    public int UniqueIdentity => Contract.Identity;
+
+    /// <summary>Given by the server when the object is registered; 0 before.</summary>
+    public uint NetworkId { get; internal set; }
+
+    /// <summary>Flag byte and transform given at creation (bit 0 position, bit 1 rotation).</summary>
+    public byte[]? CreationMetadata { get; internal set; }
+
+    public NetworkBehavior? AttachedBehavior { get; internal set; }
+
+    public bool IsServer => Networker.IsServer;
+    public bool IsDestroyed => _destroyed;
+
+    /// <summary>Network id of the owning connection (the server is 0).</summary>
+    public uint OwnerId
+    {
+        get { lock (this) return _ownerId; }
+    }
+
+    /// <summary>The owning connection's handle; only the server knows it (null means the server).</summary>
+    public NetPeer? Owner
+    {
+        get { lock (this) return _owner; }
+    }
+
+    /// <summary>
+    /// True in the process that writes this object's fields: on the server for objects of the
+    /// server and of its bot handles; on a client for objects handed to its connection.
+    /// </summary>
+    public bool IsOwner
+    {
+        get
+        {
+            lock (this)
+            {
+                if (Networker.IsServer) return _owner == null || _owner.IsHost || _owner.IsVirtual;
+                return Networker.MyId != NetWorker.ServerId && _ownerId == Networker.MyId;
+            }
+        }
+    }
+
+    /// <summary>Cell of the proximity grid; grid-mode RPCs and proximity field updates reach only nearby connections.</summary>
+    public GridCell ProximityLocation
+    {
+        get { lock (this) return _cell; }
+        set { lock (this) _cell = value; }
+    }
+
+    /// <summary>Field updates go only to connections near the object's cell.</summary>
+    public bool ProximityBasedFields { get; set; }
+
+    /// <summary>
+    /// Set by the server when it lets the owning client destroy the object (a sold unit whose
+    /// owner plays the sell and then destroys it); without it a client's destroy is refused.
+    /// </summary>
+    public bool AllowOwnerDestroy { get; set; }
+
+    internal double LastFlush = double.NegativeInfinity;
+
+    // Server: the OthersBuffered calls that later connections replay, in order.
+    internal List<BufferedRpc>? RpcBuffer;
+
+    /// <summary>Raised on the main thread when the object is destroyed.</summary>
+    public event Action<NetWorker>? onDestroy;
+
+    /// <summary>Raised on the main thread when the owner changes.</summary>
+    public event Action<NetworkObject>? ownershipChanged;
+
+    /// <summary>Raised for any field change on the receiving side, with the field index.</summary>
+    public event Action<int>? fieldAltered;
+
+    // ------------------------------------------------------------------ fields
+
+    public bool HasDirtyFields
+    {
+        get
+        {
+            foreach (var b in _dirty) if (b != 0) return true;
+            return false;
+        }
+    }
+
+    public bool IsDirty(int field) => (_dirty[field >> 3] & (1 << (field & 7))) != 0;
+
+    public ReadOnlySpan<byte> DirtyBytes => _dirty;
+
+    protected void MarkDirty(int field) => _dirty[field >> 3] |= (byte)(1 << (field & 7));
+
+    public void ClearDirty() => Array.Clear(_dirty);
+
+    /// <summary>Writes one field's latest value (an interpolating field's target).</summary>
+    protected abstract void WriteFieldValue(int index, NetWriter writer);
+
+    /// <summary>Reads one field's value and applies it by its source.</summary>
+    protected abstract void ReadFieldValue(int index, NetReader reader, FieldSource source);
+
+    /// <summary>One frame of interpolation on a non-owner.</summary>
+    protected internal abstract void InterpolateFields();
+
+    /// <summary>Sets every interpolating field's value to its target at once.</summary>
+    public abstract void SnapInterpolations();
+
+    protected void RaiseFieldAltered(int index) => fieldAltered?.Invoke(index);
+
+    /// <summary>Dirty bytes then the dirty fields' values in field order.</summary>
+    public void WriteDirtyFields(NetWriter writer)
+    {
+        writer.WriteBytes(_dirty);
+        var fields = Contract.Fields.Count;
+        for (int i = 0; i < fields; i++)
+            if ((_dirty[i >> 3] & (1 << (i & 7))) != 0) WriteFieldValue(i, writer);
+    }
+
+    /// <summary>Writes the fields named by a dirty mask (the server relaying a client's write).</summary>
+    public void WriteFields(ReadOnlySpan<byte> mask, NetWriter writer)
+    {
+        writer.WriteBytes(mask);
+        var fields = Contract.Fields.Count;
+        for (int i = 0; i < fields; i++)
+            if ((mask[i >> 3] & (1 << (i & 7))) != 0) WriteFieldValue(i, writer);
+    }
+
+    /// <summary>Every field in declaration order (the creation payload).</summary>
+    public void WriteAllFields(NetWriter writer)
+    {
+        var fields = Contract.Fields.Count;
+        for (int i = 0; i < fields; i++) WriteFieldValue(i, writer);
+    }
+
+    /// <summary>Applies an update laid out as dirty bytes then values. The caller has validated it.</summary>
+    public void ReadFieldUpdate(NetReader reader, FieldSource source = FieldSource.Update)
+    {
+        int n = Contract.DirtyByteCount;
+        Span<byte> mask = stackalloc byte[n];
+        for (int i = 0; i < n; i++) mask[i] = reader.ReadByte();
+        var fields = Contract.Fields.Count;
+        for (int i = 0; i < fields; i++)
+            if ((mask[i >> 3] & (1 << (i & 7))) != 0) ReadFieldValue(i, reader, source);
+    }
+
+    public void ReadAllFields(NetReader reader)
+    {
+        var fields = Contract.Fields.Count;
+        for (int i = 0; i < fields; i++) ReadFieldValue(i, reader, FieldSource.Initial);
+    }
+
+    /// <summary>Writes a client's value back into the allowed range; the server calls it on each client write.</summary>
+    protected virtual Vector3 FilterClientVector3(int index, Vector3 value, Vector3 previous) =>
+        float.IsFinite(value.X) && float.IsFinite(value.Y) && float.IsFinite(value.Z) ? value : previous;
+
+    protected virtual Quaternion FilterClientQuaternion(int index, Quaternion value, Quaternion previous) =>
+        float.IsFinite(value.X) && float.IsFinite(value.Y) && float.IsFinite(value.Z) && float.IsFinite(value.W) ? value : previous;
+
+    protected virtual float FilterClientFloat(int index, float value, float previous) => float.IsFinite(value) ? value : previous;
+
+    // ------------------------------------------------------------------ RPCs
+
+    /// <summary>Starts an RPC message on this thread's writer; arguments follow; finish with <see cref="EndRpc"/>.</summary>
+    public NetWriter BeginRpc(int rpcId) => Networker.BeginRpcMessage(this, rpcId);
+
+    public void EndRpc(NetWriter writer, int rpcId, Receivers receivers, NetPeer? target, bool reliable, bool replace) =>
+        Networker.SendRpcMessage(this, rpcId, receivers, target, reliable, replace, writer);
+
+    /// <summary>Sends an RPC from values (checked against the declared argument list).</summary>
+    public void SendRpc(int rpcId, Receivers receivers, params RpcValue[] args) => SendRpc(null, rpcId, receivers, false, args);
+
+    public void SendRpc(NetPeer? target, int rpcId, Receivers receivers, bool replace, params RpcValue[] args)
+    {
+        var spec = Contract.GetRpc(rpcId);
+        if (spec == null)
+        {
+            NetLog.Error($"{Contract.Name} has no RPC {rpcId}");
+            return;
+        }
+        var problem = spec.CheckValues(args);
+        if (problem != null)
+        {
+            NetLog.Error($"RPC not sent: {problem}");
+            return;
+        }
+        var w = BeginRpc(rpcId);
+        foreach (var a in args) w.Write(a);
+        EndRpc(w, rpcId, receivers, target, spec.Reliable, replace);
+    }
+
+    // ------------------------------------------------------------------ lifecycle
+
+    /// <summary>
+    /// Destroys the object everywhere. Only the server destroys; an owning client's call asks the
+    /// server, which agrees only when it has allowed it (<see cref="AllowOwnerDestroy"/>).
+    /// </summary>
+    public void Destroy() => Networker.DestroyObject(this);
+
+    /// <summary>Server only: gives the object to a connection (or a bot handle).</summary>
+    public void AssignOwnership(NetPeer peer) => Networker.ChangeOwner(this, peer);
+
+    /// <summary>Server only: the server takes the object back.</summary>
+    public void TakeOwnership() => Networker.ChangeOwner(this, Networker.Me);
+
+    internal void SetOwner(uint ownerId, NetPeer? owner)
+    {
+        lock (this)
+        {
+            _ownerId = ownerId;
+            _owner = owner;
+        }
+    }
+
+    internal void MarkDestroyed() => _destroyed = true;
+
+    internal void RaiseDestroy()
+    {
+        try { onDestroy?.Invoke(Networker); }
+        catch (Exception e) { NetLog.Exception(e); }
+    }
+
+    internal void RaiseOwnershipChanged()
+    {
+        SnapInterpolations();
+        try { ownershipChanged?.Invoke(this); }
+        catch (Exception e) { NetLog.Exception(e); }
+    }
+
+    public override string ToString() => $"{Contract.Name} #{NetworkId}";
+}

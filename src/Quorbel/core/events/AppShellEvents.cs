@@ -1,0 +1,35 @@
+namespace Quorbel.Core;
+
+// Records of start-up, scenes and the screen's platform adaptations.
+
+/// <summary>The start-up load gate has finished.</summary>
+public class OnDataLoaded : GameEvent { }
+
+/// <summary>Raised just before <see cref="OnDataLoaded"/> when a tutorial is due.</summary>
+public class OnFirstTimeEvent : GameEvent { }
+
+/// <summary>The load gate gave up.</summary>
+public class OnLoginTimeoutEvent : GameEvent { }
+
+/// <summary>Follows <see cref="OnLoginTimeoutEvent"/>.</summary>
+public class OnConnectServerFailed : GameEvent { }
+
+public class OnGameVersionUpdatedEvent : GameEvent
+{
+    public bool forceUpdate;
+    public bool availableUpdate;
+}
+
+/// <summary>The loading screen hid after start-up.</summary>
+public class StartGameEvent : GameEvent { }
+
+public class SceneLoadedEvent : GameEvent
+{
+    public string name = "";
+}
+
+/// <summary>The on-screen keyboard appeared or went away.</summary>
+public class MoveInputPanelsEvent : GameEvent
+{
+    public bool isShowingKeyBoard;
+}

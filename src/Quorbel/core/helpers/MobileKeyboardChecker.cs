@@ -1,0 +1,24 @@
+using Quorbel.Engine;
+
+namespace Quorbel.Core;
+
+/// <summary>
+/// Tells the screens with text inputs when an on-screen keyboard comes or goes, so they can move
+/// their inputs above it. A desktop has no such keyboard; a platform that has one plugs in its
+/// query through <see cref="isKeyboardVisible"/>.
+/// </summary>
+public class MobileKeyboardChecker : Behaviour
+{
+    public static Func<bool> isKeyboardVisible = () => false;
+
+    private bool isShowingKeyBoard;
+
+    protected override void Update()
+    {
+        bool visible = isKeyboardVisible();
+        if (visible == isShowingKeyBoard)
+            return;
+        isShowingKeyBoard = visible;
+        EventManager.Instance?.Trigger(new MoveInputPanelsEvent { isShowingKeyBoard = visible });
+    }
+}

@@ -1,0 +1,142 @@
+using Quorbel.Core;
+using Quorbel.Engine;
+
+namespace Quorbel.Tests.Core;
+
+public class LoggerTests : CoreTestBase
+{
+    public override void Dispose()
+    {
+        Logger.isTraceLoggingEnabled = true;
+        LogOutput.CloseFile();
+        base.Dispose();
+    }
+
+    public static TheoryData<string, Action, bool> Forms => new()
+    {
+        { "Error", () => Logger.Error("x 7"), true },
+        { "ErrorFormat", () => Logger.ErrorFormat("x {0}", 7), true },
+        { "Warning", () => Logger.Warning("x 7"), true },
+        { "WarningFormat", () => Logger.WarningFormat("x {0}", 7), true },
+        { "Message", () => Logger.Message("x 7"), true },
+        { "MessageFormat", () => Logger.MessageFormat("x {0}", 7), false },
+        { "Trace", () => Logger.Trace("x 7"), true },
+        { "TraceFormat", () => Logger.TraceFormat("x {0}", 7), false },
+        { "ErrorFormat with context", () => Logger.ErrorFormat(new GameObject("ctx"), "x {0}", 7), true },
+        { "MessageFormat with context", () => Logger.MessageFormat(new GameObject("ctx"), "x {0}", 7), false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Forms))]
+    public void OnlyTheErrorAndWarningFormatFormsOfTheFormatFamilyWrite(string form, Action call, bool writes)
+    {
+        call();
+        if (writes)
+            Assert.Equal("x 7", Assert.Single(Logs).text);
+        else
+            Assert.Empty(Logs);
+        Assert.NotNull(form);
+    }
+
+    [Fact]
+    public void LevelsReachTheOutputAndTraceIsAnInformationEntry()
+    {
+        Logger.Error("e");
+        Logger.Warning("w");
+        Logger.Message("m");
+        Logger.Trace("t");
+        Assert.Equal(new[] { (LogLevel.Error, "e"), (LogLevel.Warning, "w"), (LogLevel.Message, "m"), (LogLevel.Message, "t") }, Logs);
+    }
+
+    [Fact]
+    public void TraceSwitchedOffWritesNothingWhileMessageStillWrites()
+    {
+        Logger.isTraceLoggingEnabled = false;
+        Logger.Trace("t");
+        Logger.Message("m");
+        Assert.Equal("m", Assert.Single(Logs).text);
+    }
+
+    [Fact]
+    public void WorkerThreadErrorCarriesItsStackAndIsWrittenInTheNextFrame()
+    {
+        Logger.Message("warm up"); // the relay is built on the main thread
+        Logs.Clear();
+
+        RunOnWorker(() => Logger.Error("from worker"));
+        Assert.Empty(Logs);
+
+        Frame();
+        var text = Assert.Single(Logs).text;
+        Assert.StartsWith("from worker\n", text);
+        Assert.Contains(nameof(RunOnWorker), text);
+
+        Logs.Clear();
+        Logger.Error("from main");
+        Assert.Equal("from main", Assert.Single(Logs).text);
+    }
+
+    [Fact]
+    public void WorkerMessagesStayUnchangedAndKeepTheOrderTheyWereQueuedIn()
+    {
+        Logger.Message("warm up");
+        Logs.Clear();
+
+        RunOnWorker(() => Logger.Message("one"));
+        RunOnWorker(() => Logger.Trace("two"));
+        RunOnWorker(() => Logger.Message("three"));
+        Logger.Message("main");
+        Frame();
+
+        Assert.Equal(new[] { "main", "one", "two", "three" }, Logs.Select(l => l.text));
+    }
+
+    [Fact]
+    public void AfterTheRelayShutDownWorkersWriteDirectly()
+    {
+        Logger.Message("warm up");
+        EngineObject.DestroyImmediate(LoggerHelper.Instance!.gameObject);
+        Logs.Clear();
+
+        RunOnWorker(() => Logger.Warning("late"));
+
+        Assert.Equal("late", Assert.Single(Logs).text);
+    }
+
+    [Fact]
+    public void BrokenTemplateDoesNotThrow()
+    {
+        Logger.ErrorFormat("bad {1}", "only one");
+        Assert.Contains("bad {1}", Assert.Single(Logs).text);
+    }
+
+    [Theory]
+    [InlineData("abcd1234efgh5678", "abcd****")]
+    [InlineData("short", "****")]
+    [InlineData("", "")]
+    [InlineData(null, "")]
+    public void SecretsShowAtMostTheirFirstFourCharacters(string? secret, string expected)
+    {
+        Assert.Equal(expected, Logger.MaskSecret(secret));
+    }
+
+    [Fact]
+    public void LinesGoToTheLogFileWithTheirLevel()
+    {
+        var path = Path.Combine(StoreFolder, "logs", "client.log");
+        LogOutput.OpenFile(path);
+        Logger.ErrorFormat("failed {0}", "here");
+        Logger.Message("hello");
+        LogOutput.CloseFile();
+
+        var lines = File.ReadAllLines(path);
+        Assert.Equal(new[] { "[Error] failed here", "[Message] hello" }, lines);
+    }
+
+    private static void RunOnWorker(Action action)
+    {
+        var thread = new Thread(() => action());
+        thread.Start();
+        thread.Join();
+    }
+}

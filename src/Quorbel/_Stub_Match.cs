@@ -4,10 +4,21 @@ using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Engine.Networking;
 using Quorbel.Players;
+using Vector2Int = Quorbel.Core.Vector2Int;
 
 namespace Quorbel.Match
 {
     public enum ChessGameState { WaitingForPayers = 0, Pending = 1, Preparing = 2, Ready = 3, Battling = 4, BattleEnd = 5, Ended = 6 }
+
+    public partial class ChessUnit
+    {
+        public int unitId;
+        public int playerIndex;
+        public int unitLevel = 1;
+        public DataUnit? unitData;
+        public Vector2Int boardIndex = new(-1, -1);
+        public int reserveIndex = -1;
+    }
 
     public class PlayerData
     {
@@ -22,19 +33,18 @@ namespace Quorbel.Match
         public ChessUnit?[,] board = new ChessUnit?[8, 6];
     }
 
-    public class ChessRunner : Behaviour
+    public partial class ChessRunner
     {
-        public const int RPC_BUY_UNIT = 9, RPC_PLACE_UNIT = 10, RPC_SELL_UNIT = 11, RPC_BUY_EXPERIENCE = 15;
         public static ChessRunner? Instance;
         public ChessGameState currentState;
         public int currentRound = 1;
         public Dictionary<int, PlayerData> players = new();
 
         public PlayerData? GetPlayerDataByIndex(int index, bool failSilently) => players.GetValueOrDefault(index);
-        public void BuyUnit(RpcArgs args) { }
-        public void PlaceUnit(RpcArgs args) { }
-        public void SellUnit(RpcArgs args) { }
-        public void BuyExperience(RpcArgs args) { }
+        public override void BuyUnit(RpcArgs args) { }
+        public override void PlaceUnit(RpcArgs args) { }
+        public override void SellUnit(RpcArgs args) { }
+        public override void BuyExperience(RpcArgs args) { }
         public void AIWantToReroll(int playerIndex) { }
     }
 }
@@ -59,7 +69,7 @@ namespace Quorbel.Players
         }
     }
 
-    public class ChessPlayer : Behaviour
+    public partial class ChessPlayer
     {
         public static readonly Vector2Int INVALID_BOARD_INDEX = new(-1, -1);
         public int playerIndex = -1;
@@ -73,14 +83,4 @@ namespace Quorbel.Players
         public DrawerBonudData GetBonusDataByRace(int unitId, DataUnitRace r) => default;
     }
 
-    public class ChessUnit : Behaviour
-    {
-        public int unitId;
-        public int playerIndex;
-        public int unitLevel = 1;
-        public DataUnit? unitData;
-        public Vector2Int boardIndex = new(-1, -1);
-        public int reserveIndex = -1;
-        public NetworkObject? networkObject;
-    }
 }

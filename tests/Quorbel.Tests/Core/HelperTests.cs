@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quorbel.Core;
 using Quorbel.Engine;
+using Vector2Int = Quorbel.Core.Vector2Int;
 
 namespace Quorbel.Tests.Core;
 

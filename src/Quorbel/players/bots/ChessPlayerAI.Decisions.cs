@@ -1,4 +1,5 @@
 using Quorbel.Core;
+using Vector2Int = Quorbel.Core.Vector2Int;
 using Quorbel.Engine.BehaviourTrees;
 
 namespace Quorbel.Players;

@@ -1,4 +1,5 @@
 using Quorbel.Core;
+using Vector2Int = Quorbel.Core.Vector2Int;
 
 namespace Quorbel.Players;
 

@@ -12,6 +12,8 @@ namespace Quorbel.Players;
 // as the sender; the receivers post the work to the main thread.
 public partial class ChessPlayerAI
 {
+    /// <summary>Every command the bot sends, as it leaves (tests and the harness's tallies).</summary>
+    public event Action<BotCommand>? CommandSent;
     private static int GetCurrentRound()
     {
         var runner = ChessRunner.Instance;
@@ -87,6 +89,7 @@ public partial class ChessPlayerAI
     public void BuyUnit(int drawerIndex, int unitId, ChessRunnerPlayerAIContext ctx)
     {
         formationAttemps = 0;
+        CommandSent?.Invoke(new BotCommand(BotCommandKind.BuyUnit, drawerIndex, unitId, ChessPlayer.INVALID_BOARD_INDEX, -1, ChessPlayer.INVALID_BOARD_INDEX, -1));
         var runner = ChessRunner.Instance;
         if (runner is null || ctx.playerNetwork == null) return;
         runner.BuyUnit(RpcArgs.Local(ctx.playerNetwork, ChessRunner.RPC_BUY_UNIT,
@@ -96,6 +99,7 @@ public partial class ChessPlayerAI
     public void PlaceUnit(Vector2Int boardIndex, int reserveIndex, Vector2Int targetBoardIndex, int targetReserveIndex,
         ChessRunnerPlayerAIContext ctx)
     {
+        CommandSent?.Invoke(new BotCommand(BotCommandKind.PlaceUnit, -1, 0, boardIndex, reserveIndex, targetBoardIndex, targetReserveIndex));
         var runner = ChessRunner.Instance;
         if (runner is null || ctx.playerNetwork == null) return;
         runner.PlaceUnit(RpcArgs.Local(ctx.playerNetwork, ChessRunner.RPC_PLACE_UNIT,
@@ -104,6 +108,7 @@ public partial class ChessPlayerAI
 
     public void Sellunit(Vector2Int boardIndex, int reserveIndex, ChessRunnerPlayerAIContext ctx)
     {
+        CommandSent?.Invoke(new BotCommand(BotCommandKind.SellUnit, -1, 0, boardIndex, reserveIndex, ChessPlayer.INVALID_BOARD_INDEX, -1));
         var runner = ChessRunner.Instance;
         if (runner is null || ctx.playerNetwork == null) return;
         runner.SellUnit(RpcArgs.Local(ctx.playerNetwork, ChessRunner.RPC_SELL_UNIT, ToWire(boardIndex), reserveIndex));
@@ -111,6 +116,7 @@ public partial class ChessPlayerAI
 
     public void BuyExp(ChessRunnerPlayerAIContext ctx)
     {
+        CommandSent?.Invoke(new BotCommand(BotCommandKind.BuyExp, -1, 0, ChessPlayer.INVALID_BOARD_INDEX, -1, ChessPlayer.INVALID_BOARD_INDEX, -1));
         var runner = ChessRunner.Instance;
         if (runner is null || ctx.playerNetwork == null) return;
         runner.BuyExperience(RpcArgs.Local(ctx.playerNetwork, ChessRunner.RPC_BUY_EXPERIENCE));
@@ -118,6 +124,7 @@ public partial class ChessPlayerAI
 
     public void Reroll(ChessRunnerPlayerAIContext ctx)
     {
+        CommandSent?.Invoke(new BotCommand(BotCommandKind.Reroll, -1, 0, ChessPlayer.INVALID_BOARD_INDEX, -1, ChessPlayer.INVALID_BOARD_INDEX, -1));
         ChessRunner.Instance?.AIWantToReroll(ctx.playerIndex);
     }
 }

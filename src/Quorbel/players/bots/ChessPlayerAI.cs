@@ -209,10 +209,12 @@ public partial class ChessPlayerAI : Behaviour
     }
 
     /// <summary>Draws the next pause between two ticks; the first round runs at double pace.</summary>
-    public void ResetTimerGlobal()
+    public void ResetTimerGlobal() => ResetTimerGlobal(GetCurrentRound());
+
+    public void ResetTimerGlobal(int currentRound)
     {
         float min = GetGlobalMinDelay(), max = GetGlobalMaxDelay();
         _timerGlobal = min + (max - min) * Random();
-        if (GetCurrentRound() == 1) _timerGlobal *= 0.5f;
+        if (currentRound == 1) _timerGlobal *= 0.5f;
     }
 }

@@ -84,7 +84,7 @@ public partial class ChessPlayerAI
         StartLoop();
     }
 
-    private void StartLoop()
+    internal void StartLoop()
     {
         StopLoop();
         lock (RunningGate) Running.Add(this);

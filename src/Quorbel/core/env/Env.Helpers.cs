@@ -111,19 +111,19 @@ public static partial class Env
 
     public static string GetKeyForCurrentTutorialMenu() => string.Format(KEY_END_TUTORIAL_MENU, TUTORIAL_CURRENT_MATCH + 1);
 
-    public static bool IsCurrentTutorialSkiped() => StorageManager.Instance.HasKey(GetKeyForCurrentTutorialSkiped());
+    public static bool IsCurrentTutorialSkiped() => StorageManager.Instance!.HasKey(GetKeyForCurrentTutorialSkiped());
 
     public static bool IsCurrentTutorialDoneOrSkiped() =>
-        StorageManager.Instance.HasKey(GetKeyForCurrentTutorial()) || StorageManager.Instance.HasKey(GetKeyForCurrentTutorialSkiped());
+        StorageManager.Instance!.HasKey(GetKeyForCurrentTutorial()) || StorageManager.Instance!.HasKey(GetKeyForCurrentTutorialSkiped());
 
     public static bool IsTutorialSkiped(int match) =>
-        StorageManager.Instance.GetBool(string.Format(KEY_SKIPED_TUTORIAL, match + 1), false);
+        StorageManager.Instance!.GetBool(string.Format(KEY_SKIPED_TUTORIAL, match + 1), false);
 
     public static bool IsTutorialDone(int match) =>
-        StorageManager.Instance.GetBool(string.Format(KEY_END_TUTORIAL, match + 1), false);
+        StorageManager.Instance!.GetBool(string.Format(KEY_END_TUTORIAL, match + 1), false);
 
     public static bool IsTutorialMenuDone(int match) =>
-        StorageManager.Instance.GetBool(string.Format(KEY_END_TUTORIAL_MENU, match + 1), false);
+        StorageManager.Instance!.GetBool(string.Format(KEY_END_TUTORIAL_MENU, match + 1), false);
 
     public static void CheckTutorialStatus() { }
 }

@@ -88,9 +88,10 @@ public partial class DataService : Singleton<DataService>
     {
         CleanData();
         string version = AppVersion;
+        // Raised before the requests go out: a reply that completes at once must be able to clear it.
+        isDataLoading = true;
         RequestGameData(version, UpdateGameData, GetDefaultGameData);
         RequestUnitsData(version, UpdateUnitsData, GetDefaultUnitsData);
-        isDataLoading = true;
     }
 
     /// <summary>Second attempt after the versioned request failed: the plain path.</summary>

@@ -1,0 +1,94 @@
+using System.Reflection;
+using Quorbel.Core;
+using Quorbel.Engine;
+
+namespace Quorbel.Tests.Data;
+
+/// <summary>
+/// Restores every tunable after a test (game-data applies rewrite them) and gives each test a
+/// fresh engine world, a fresh catalogue and a log recorder.
+/// </summary>
+public abstract class DataTestBase : IDisposable
+{
+    private readonly List<(FieldInfo field, object? value)> envSnapshot = new();
+    private readonly Action<LogLevel, string> previousSink;
+    protected readonly List<(LogLevel level, string text)> log = new();
+
+    protected DataTestBase()
+    {
+        Runtime.Reset();
+        foreach (var f in typeof(Env).GetFields(BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static))
+        {
+            if (f.IsLiteral || f.IsInitOnly) continue;
+            var v = f.GetValue(null);
+            envSnapshot.Add((f, v is Array a ? a.Clone() : v));
+        }
+        previousSink = EngineLog.Sink;
+        EngineLog.Sink = (level, text) => { lock (log) log.Add((level, text)); };
+    }
+
+    protected int Errors => log.Count(l => l.level == LogLevel.Error);
+    protected int Warnings => log.Count(l => l.level == LogLevel.Warning);
+
+    protected static DataService NewCatalogue() => new DataService();
+
+    /// <summary>A catalogue with both shipped documents applied.</summary>
+    protected static DataService ShippedCatalogue()
+    {
+        var s = new DataService();
+        Assert.True(s.LoadLocalGameData());
+        Assert.True(s.LoadLocalUnitsData());
+        return s;
+    }
+
+    public virtual void Dispose()
+    {
+        foreach (var (field, value) in envSnapshot) field.SetValue(null, value);
+        EngineLog.Sink = previousSink;
+        Runtime.Reset();
+    }
+}
+
+/// <summary>Backend stand-in: each request answers from a queue of scripted outcomes.</summary>
+public sealed class FakeGameDataRequests : IGameDataRequests
+{
+    public readonly List<string> gameVersions = new();
+    public readonly List<string> unitVersions = new();
+    public readonly Queue<object> gameAnswers = new();
+    public readonly Queue<object> unitAnswers = new();
+
+    public void GetGameData(string version, Action<ApiGameDataResponse> onSuccess, Action<Exception> onError)
+    {
+        gameVersions.Add(version);
+        var answer = gameAnswers.Count > 0 ? gameAnswers.Dequeue() : new Exception("offline");
+        if (answer is ApiGameDataResponse r) onSuccess(r); else onError((Exception)answer);
+    }
+
+    public void GetUnitsData(string version, Action<ApiUnitsResponse> onSuccess, Action<Exception> onError)
+    {
+        unitVersions.Add(version);
+        var answer = unitAnswers.Count > 0 ? unitAnswers.Dequeue() : new Exception("offline");
+        if (answer is ApiUnitsResponse r) onSuccess(r); else onError((Exception)answer);
+    }
+}
+
+public static class UnitFactory
+{
+    public static DataUnit Unit(int id, int evolvesFrom = -1, int stage = 0, DataUnitRace race = DataUnitRace.Dwarf,
+        DataUnitClass cls = DataUnitClass.Warrior, bool child = false, int premiumFrom = -1, bool ranged = false,
+        float health = 500, float damage = 50) => new()
+    {
+        id = id, name = "U" + id, sku = "unit-u" + id, internalName = "Unit" + id, evolvesFrom = evolvesFrom,
+        evolutionStage = stage, race1 = race, class1 = cls, isChild = child, premiumFrom = premiumFrom, maxHealth = health,
+        basicAttack = new DataUnitAttack { damage = damage, isProjectile = ranged },
+        ultimateAttack = new DataUnitUltAttack { ultName = DataUlt.Fireball, parameters = new[] { 1.5f } },
+    };
+
+    /// <summary>A three-stage line with ids id, id+1, id+2.</summary>
+    public static IEnumerable<DataUnit> Line(int id, DataUnitRace race = DataUnitRace.Dwarf, DataUnitClass cls = DataUnitClass.Warrior)
+    {
+        yield return Unit(id, -1, 0, race, cls);
+        yield return Unit(id + 1, id, 1, race, cls);
+        yield return Unit(id + 2, id + 1, 2, race, cls);
+    }
+}

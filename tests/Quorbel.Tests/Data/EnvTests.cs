@@ -1,0 +1,245 @@
+using System.Numerics;
+using Quorbel.Core;
+
+namespace Quorbel.Tests.Data;
+
+public class EnvTests : DataTestBase
+{
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(3, 2)]
+    [InlineData(7, 5)]
+    [InlineData(5, 1)]
+    public void BoardPositionAndIndexRoundTrip(int x, int y)
+    {
+        var origin = new Vector3(10, 0, -4);
+        var p = Env.GetPositionAtBoardIndex(x, y, origin.X, origin.Y, origin.Z);
+        Assert.Equal(new Vector2Int(x, y), Env.GetBoardIndexAtPosition(p, origin));
+    }
+
+    [Fact]
+    public void EvenAndOddRowsAreShiftedDifferently()
+    {
+        var even = Env.GetPositionAtBoardIndex(0, 0, 0, 0, 0);
+        var odd = Env.GetPositionAtBoardIndex(0, 1, 0, 0, 0);
+        Assert.Equal(0.41f + 0.17416666f, even.X, 4);
+        Assert.Equal(0.41f - 0.34833333f, odd.X, 4);
+        Assert.Equal(-0.93f - 0.45f, odd.Z, 4);
+    }
+
+    [Fact]
+    public void HalfWayBetweenRowsResolvesToTheEvenRow()
+    {
+        // Row value exactly 1.5 rounds to 2, and 0.5 to 0.
+        float z15 = -(1.5f * 0.93f) - 0.45f;
+        var cell = Env.GetBoardIndexAtPosition(new Vector3(2 * 1.045f + 0.41f + 0.17416666f, 0, z15), Vector3.Zero);
+        Assert.Equal(2, cell.y);
+        float z05 = -(0.5f * 0.93f) - 0.45f;
+        Assert.Equal(0, Env.GetBoardIndexAtPosition(new Vector3(1.5f, 0, z05), Vector3.Zero).y);
+    }
+
+    [Theory]
+    [InlineData(-20f, 0f)]
+    [InlineData(0f, 3f)]
+    [InlineData(0f, -30f)]
+    [InlineData(40f, -2f)]
+    public void PositionsOffTheBoardGiveTheInvalidCell(float x, float z) =>
+        Assert.Equal(new Vector2Int(-1, -1), Env.GetBoardIndexAtPosition(new Vector3(x, 0, z), Vector3.Zero));
+
+    [Theory]
+    [InlineData(7.5f, -7.5f, 7)]
+    [InlineData(0.5f, -7.2f, 0)]
+    [InlineData(-0.5f, -7.2f, 0)]
+    [InlineData(-1f, -7.2f, -1)]
+    [InlineData(8f, -7.2f, -1)]
+    [InlineData(3f, -6.9f, -1)]
+    [InlineData(3f, -8f, -1)]
+    public void BenchSlotTruncatesTowardsZero(float dx, float dz, int slot) =>
+        Assert.Equal(slot, Env.GetReserveIndexAtPosition(new Vector3(100 + dx, 0, 50 + dz), new Vector3(100, 0, 50)));
+
+    [Fact]
+    public void InvertBoardIndexTwiceReturnsTheCell()
+    {
+        var c = new Vector2Int(2, 1);
+        Assert.Equal(new Vector2Int(5, 4), Env.InvertBoardIndex(c));
+        Assert.Equal(c, Env.InvertBoardIndex(Env.InvertBoardIndex(c)));
+        Assert.Equal(new Vector2(7, 5), Env.InvertBoardIndex(new Vector2(0, 0)));
+    }
+
+    [Theory]
+    [InlineData(1f, 0.3f)]
+    [InlineData(2.65f, 0.3f)]
+    [InlineData(3f, 0.39f)]
+    [InlineData(3.43f, 0.5f)]
+    [InlineData(9f, 0.5f)]
+    public void DragHop(float distance, float height) => Assert.Equal(height, Env.GetUnitDragJumpHigh(distance), 3);
+
+    [Fact]
+    public void TimerGettersFallBackWithoutGameDataAndUseRecordDefaultsWithIt()
+    {
+        Env.CleanGameFromRemote();
+        Assert.Equal(30f, Env.GetBattleTime());
+        Assert.Equal(4f, Env.GetBattleEndDelay());
+        Env.UpdateDataGameFromRemote(new DataGameStats());
+        Assert.Equal(21f, Env.GetBattleTime());
+        Assert.Equal(5f, Env.GetBattleEndDelay());
+        Env.UpdateDataGameFromRemote(new DataGameStats { battleTime = 0, preparingReducedRounds = 0, preparingTime = -1 });
+        Assert.Equal(30f, Env.GetBattleTime());
+        Assert.Equal(20f, Env.GetPreparingTime());
+        Assert.Equal(0, Env.GetReducedPrepRounds());
+    }
+
+    [Fact]
+    public void GameStatsRecordStartsFromTheCurrentTunables()
+    {
+        Env.BOMB_DAMAGE = 321;
+        var stats = new DataGameStats();
+        Env.UpdateDataGameFromRemote(stats);
+        Assert.Equal(321f, Env.BOMB_DAMAGE);
+        // The record's own default of 1, not the tunable's 2.
+        Assert.Equal(1, Env.DAMAGE_TO_PLAYER_BY_RARITY);
+    }
+
+    [Theory]
+    [InlineData(1.5f, 1f)]
+    [InlineData(-0.2f, 0f)]
+    [InlineData(0.4f, 0.4f)]
+    public void TrainingHandicapIsClamped(float given, float stored)
+    {
+        Env.UpdateDataPlayerFromRemote(new PlayerDataStats { playerTrainingHandicap = given });
+        Assert.Equal(stored, Env.PLAYER_TRAINING_HANDICAP);
+    }
+
+    [Fact]
+    public void PlayerDataCopiesLoseMoneyIntoDrawAndKeepsTablesWhenAbsent()
+    {
+        var table = Env.experienceByLevel;
+        Env.UpdateDataPlayerFromRemote(new PlayerDataStats { loseMoney = 7, winMoney = 9 });
+        Assert.Equal(7, Env.PLAYER_MONEY_ROUND_DRAW);
+        Assert.Equal(7, Env.BOTS_MONEY_ROUND_DRAW);
+        Assert.Equal(9, Env.BOTS_MONEY_ROUND_WIN);
+        Assert.Same(table, Env.experienceByLevel);
+        Env.UpdateDataPlayerFromRemote(new PlayerDataStats { experienceByLevel = new[] { 1, 2, 4, 12, 24, 50, 80, 120 } });
+        Assert.Equal(110, Env.GetMaxExpByLevel(7));
+    }
+
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(1, 1)]
+    [InlineData(2, 2)]
+    [InlineData(11, 3)]
+    [InlineData(110, 8)]
+    [InlineData(500, 8)]
+    public void LevelByExperience(int exp, int level) => Assert.Equal(level, Env.GetLevelByExpience(exp));
+
+    [Fact]
+    public void ExperienceAndBoardLookups()
+    {
+        Assert.Equal(2, Env.GetMaxUnitsByLevel(0));
+        Assert.Equal(9, Env.GetMaxUnitsByLevel(20));
+        Assert.Equal(4, Env.GetExpFloorValue(11));
+        Assert.Equal(0, Env.GetExpFloorValue(0));
+        Assert.Equal(12, Env.GetExperienceToNextLevel(4));
+        Assert.Equal(0, Env.GetMaxExpByLevel(0));
+        Assert.True(Env.IsMaxLevel(7));
+        Assert.False(Env.IsMaxLevel(6));
+        Assert.Equal(3, Env.GetInterestLevel(37));
+    }
+
+    [Fact]
+    public void SeatsAndTrophies()
+    {
+        Env.EXPECTED_PLAYER_CONNECTION_COUNT = 8;
+        Assert.Equal(0, Env.BotCount());
+        Env.EXPECTED_PLAYER_CONNECTION_COUNT = 1;
+        Assert.Equal(7, Env.BotCount());
+        Assert.Equal(8, Env.PlayerReadyCount());
+        Env.SetBotsRewardTrophies(new Dictionary<int, int[]> { [2] = new[] { 50, 40 } });
+        Assert.Equal(50, Env.GetBotsTrophiesRewards(0, 2));
+        Assert.Equal(50, Env.GetBotsTrophiesRewards(1, 2));
+        Assert.Equal(-10, Env.GetBotsTrophiesRewards(5, 2)); // beyond the row: the default table
+        Assert.Equal(-30, Env.GetBotsTrophiesRewards(12, 3));
+    }
+
+    [Theory]
+    [InlineData(1000000, false, false, "1.00M")]
+    [InlineData(12500000, false, false, "12.50M")]
+    [InlineData(12500, true, false, "12.50K")]
+    [InlineData(1500, true, false, "1.50K")]
+    [InlineData(999, true, true, "999")]
+    [InlineData(1234, false, true, "1 234")]
+    [InlineData(1234, false, false, "1234")]
+    public void MoneyFormatting(int value, bool abbreviate, bool space, string text) =>
+        Assert.Equal(text, Env.FormatMoneyNumber(value, abbreviate, space));
+
+    [Theory]
+    [InlineData(1, "1st")]
+    [InlineData(22, "22nd")]
+    [InlineData(3, "3rd")]
+    [InlineData(11, "11th")]
+    [InlineData(112, "112th")]
+    [InlineData(104, "104th")]
+    public void Ordinals(int value, string text) => Assert.Equal(text, Env.FormatOrdinalSuffix(value));
+
+    [Theory]
+    [InlineData("12.9", 12)]
+    [InlineData("7", 7)]
+    [InlineData("-3", 0)]
+    [InlineData(" 4", 0)]
+    [InlineData("abc", 0)]
+    [InlineData(null, 0)]
+    public void ParseStringValue(string? text, int value) => Assert.Equal(value, Env.ParseStringValue(text));
+
+    [Fact]
+    public void SmallTextHelpers()
+    {
+        Assert.Equal("Beast", Env.GetUnitRaceString(DataUnitRace.Centaur));
+        Assert.Equal("", Env.GetUnitRaceString(DataUnitRace.None));
+        Assert.Equal("Mech", Env.GetUnitRaceString(DataUnitRace.Mech));
+        Assert.Equal(1, Env.GetMaxValueIndex(new[] { 1, 5, 5, 2 }));
+        Assert.Equal(0, Env.GetMaxValueIndex(Array.Empty<int>()));
+        Assert.Equal("b", Env.GetMaxValueKey(new Dictionary<string, int> { ["a"] = 1, ["b"] = 3, ["c"] = 3 }));
+        Assert.Equal("", Env.GetMaxValueKey(new Dictionary<string, int>()));
+        Assert.Equal("Prefabs/Effects/UltimateAttackCast/BarbarianHunter/BarbarianHunter5.prefab", Env.GetSharpedArrowVFXPath(9));
+        Assert.Equal("Prefabs/Units/MechEngineer.prefab", Env.GetUnitPath("MechEngineer"));
+        Assert.Matches(@"^Prefabs/Projectiles/BasicAttack/DragonShaman[123]\.prefab$", Env.GetUnitBasicAttackProjectilePath("DragonShaman"));
+    }
+
+    [Fact]
+    public void SoundTableHasTheListedEntries()
+    {
+        var singles = typeof(Env).GetFields().Count(f => f.FieldType == typeof(AudioConfig));
+        var lists = typeof(Env).GetFields().Count(f => f.FieldType == typeof(AudioConfig[]));
+        Assert.Equal(159, singles);
+        Assert.Equal(7, lists);
+        Assert.Equal("Sounds/UI/DrawerUnlock", Env.SFX_SHOP_LOCK.name);
+        Assert.Equal(0f, Env.SFX_PLAY_CLICK.volume);
+        Assert.All(Env.SFX_ON_AVATAR_LOSE_HIT, a => Assert.Equal(7.6f, a.volume));
+        Assert.Contains(Env.GetRandomAvatarHitSound().name, Env.SFX_ON_AVATAR_LOSE_HIT.Select(a => a.name));
+    }
+
+    [Fact]
+    public void FpsLimitAndResolutionFromStorage()
+    {
+        Quorbel.Engine.Preferences.UseFolder(Path.Combine(Path.GetTempPath(), "quorbel-env-test-" + Guid.NewGuid()));
+        Quorbel.Engine.Preferences.SetInt(Env.KEY_FPS_LIMIT, 9);
+        Assert.Equal(-1, Env.GetConvertedFPSLimit());
+        Quorbel.Engine.Preferences.SetInt(Env.KEY_FPS_LIMIT, 4);
+        Assert.Equal(144, Env.GetConvertedFPSLimit());
+        Quorbel.Engine.Preferences.SetInt(Env.KEY_RESOLUTION, 40);
+        Assert.Equal(Env.displayNativeResolution(), Env.GetConvertedResolution());
+        Assert.True(Env.GetIsFullscreen());
+    }
+
+    [Fact]
+    public void TutorialChecksTestPresenceOrValue()
+    {
+        Quorbel.Engine.Preferences.UseFolder(Path.Combine(Path.GetTempPath(), "quorbel-env-test-" + Guid.NewGuid()));
+        Env.TUTORIAL_CURRENT_MATCH = 0;
+        Quorbel.Engine.Preferences.SetInt("endTutorial1", 0);
+        Assert.True(Env.IsCurrentTutorialDoneOrSkiped());
+        Assert.False(Env.IsTutorialDone(0));
+        Assert.False(Env.IsCurrentTutorialSkiped());
+        Assert.Equal("skipedTutorial1", Env.GetKeyForCurrentTutorialSkiped());
+    }
+}

@@ -1,5 +1,6 @@
 using Quorbel.Core;
 using Quorbel.Engine;
+using Vector2Int = Quorbel.Core.Vector2Int;
 using static Quorbel.Tests.Data.UnitFactory;
 
 namespace Quorbel.Tests.Data;
@@ -10,14 +11,14 @@ public class DataServiceLoadTests : DataTestBase
 
     public DataServiceLoadTests()
     {
-        Singleton<EventManager>.ResetForTests();
+        SingletonRegistry.ResetAll();
         EventManager.Instance!.AddListener<GameDataUpdatedEvent>(e => events.Add(e));
         EventManager.Instance!.AddListener<UnitsDataUpdatedEvent>(e => events.Add(e));
     }
 
     public override void Dispose()
     {
-        Singleton<EventManager>.ResetForTests();
+        SingletonRegistry.ResetAll();
         base.Dispose();
     }
 

@@ -218,20 +218,22 @@ public class EventManagerTests : CoreTestBase
         Assert.Empty(calls);
     }
 
-    [Fact]
-    public void WithALimitOfZeroOneQueuedRecordGoesPerFrame()
+    [Theory]
+    [InlineData(0f, 1)]
+    [InlineData(0.02f, 2)]
+    [InlineData(0.04f, 3)]
+    public void BudgetLimitsQueuedRecordsPerFrame(float budget, int perFrame)
     {
         bus.limitQueueProcesing = true;
-        bus.queueProcessTime = 0f;
+        bus.queueProcessTime = budget;
         bus.AddListener<PingEvent>(e => calls.Add("ping" + e.value));
-        for (int i = 0; i < 3; i++) bus.QueueEvent(new PingEvent { value = i });
+        for (int i = 0; i < 7; i++) bus.QueueEvent(new PingEvent { value = i });
 
         Frame();
-        Assert.Equal(new[] { "ping0" }, calls);
+        Assert.Equal(Enumerable.Range(0, perFrame).Select(i => "ping" + i), calls);
         Frame();
-        Assert.Equal(new[] { "ping0", "ping1" }, calls);
-        Frame();
-        Frame();
-        Assert.Equal(3, calls.Count);
+        Assert.Equal(2 * perFrame, calls.Count);
+        Frames(7);
+        Assert.Equal(7, calls.Count);
     }
 }

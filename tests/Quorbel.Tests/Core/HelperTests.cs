@@ -1,7 +1,6 @@
 using System.Numerics;
 using Quorbel.Core;
 using Quorbel.Engine;
-using Vector2Int = Quorbel.Core.Vector2Int;
 
 namespace Quorbel.Tests.Core;
 

@@ -35,7 +35,7 @@ public class LoggerTests : CoreTestBase
             Assert.Equal("x 7", Assert.Single(Logs).text);
         else
             Assert.Empty(Logs);
-        Assert.NotNull(form);
+        _ = form; // names the row in the test list
     }
 
     [Fact]
@@ -89,6 +89,32 @@ public class LoggerTests : CoreTestBase
         Frame();
 
         Assert.Equal(new[] { "main", "one", "two", "three" }, Logs.Select(l => l.text));
+    }
+
+    [Fact]
+    public void ConcurrentWorkersLoseNoLineAndKeepEachThreadsOrder()
+    {
+        Logger.Message("warm up");
+        Logs.Clear();
+        const int threads = 4, lines = 200;
+        using var go = new Barrier(threads);
+        var workers = Enumerable.Range(0, threads).Select(t => new Thread(() =>
+        {
+            go.SignalAndWait();
+            for (int i = 0; i < lines; i++) Logger.Message($"{t}:{i}");
+        })).ToList();
+        workers.ForEach(w => w.Start());
+        workers.ForEach(w => w.Join());
+        Assert.Empty(Logs);
+
+        Frame();
+
+        Assert.Equal(threads * lines, Logs.Count);
+        for (int t = 0; t < threads; t++)
+        {
+            var own = Logs.Select(l => l.text).Where(x => x.StartsWith(t + ":")).Select(x => int.Parse(x[(x.IndexOf(':') + 1)..]));
+            Assert.Equal(Enumerable.Range(0, lines), own);
+        }
     }
 
     [Fact]

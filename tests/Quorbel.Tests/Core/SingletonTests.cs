@@ -68,6 +68,19 @@ public class SingletonTests : CoreTestBase
     }
 
     [Fact]
+    public void ServiceWipedWithTheWorldIsBuiltAgain()
+    {
+        var before = ProbeService.Instance!;
+        Runtime.Reset(); // objects gone without their destroy steps
+
+        var after = ProbeService.Instance;
+
+        Assert.NotNull(after);
+        Assert.NotSame(before, after);
+        Assert.True(after);
+    }
+
+    [Fact]
     public void HasInstanceIsTrueBeforeTheServiceWasEverCreated()
     {
         Assert.True(UntouchedService.HasInstance());

@@ -70,6 +70,7 @@ public static class Logger
         }
     }
 
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
     private static void Route(LogLevel level, string text, EngineObject? context)
     {
         if (!Singleton<LoggerHelper>.HasInstance())
@@ -95,7 +96,7 @@ public static class Logger
             return;
         }
         if (level <= LogLevel.Warning)
-            text = text + "\n" + Environment.StackTrace;
+            text = text + "\n" + new System.Diagnostics.StackTrace(1, true);
         relay.QueueLog(() => LogOutput.Write(level, text, context));
     }
 }

@@ -25,8 +25,9 @@ public abstract class Singleton<T> : Behaviour where T : Singleton<T>, new()
         {
             if (applicationIsQuitting)
                 return null;
-            // A plain reference test: a destroyed service has set the quitting flag by then.
-            if (instance is not null)
+            // A destroyed service has set the quitting flag by then; one that is gone without its
+            // destroy step (the world was wiped, as tests do) is simply looked up again.
+            if (instance is not null && !instance.IsDestroyed)
                 return instance;
             instance = FindObjectOfType<T>();
             if (instance is null)

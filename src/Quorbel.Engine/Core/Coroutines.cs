@@ -48,6 +48,7 @@ public sealed class Coroutine
     internal Func<bool>? predicate;
     internal bool predicateValue;
     internal Coroutine? waitingFor;
+    internal int resumedInPass;
     internal CustomYieldInstruction? custom;
     public bool IsDone { get; internal set; }
 
@@ -101,16 +102,20 @@ internal static class Coroutines
     public static void ResumeFixed() => Resume(true, false);
     public static void ResumeEndOfFrame() => Resume(false, true);
 
+    private static int _pass;
+
     private static void Resume(bool fixedPhase, bool endOfFrame)
     {
+        int pass = ++_pass;
         int n = _running.Count;
         for (int i = 0; i < n; i++)
         {
             var c = _running[i];
             if (c == null || c.IsDone) { _dirty = true; continue; }
-            if (!Due(c, fixedPhase, endOfFrame)) continue;
+            if (c.resumedInPass == pass || !Due(c, fixedPhase, endOfFrame)) continue;
+            c.resumedInPass = pass;
             Advance(c);
-            if (c.IsDone) _dirty = true;
+            if (c.IsDone) { _dirty = true; ResumeWaiters(c); }
         }
         if (_dirty && !fixedPhase)
         {
@@ -122,6 +127,20 @@ internal static class Coroutines
             }
             _running.RemoveRange(w, _running.Count - w);
             _dirty = false;
+        }
+    }
+
+    // A routine waiting on one that just ended goes on in the same frame, wherever it sits in the list.
+    private static void ResumeWaiters(Coroutine finished)
+    {
+        for (int i = 0; i < _running.Count; i++)
+        {
+            var w = _running[i];
+            if (w == null || w.IsDone || w.kind != Coroutine.WaitKind.Other || w.waitingFor != finished) continue;
+            w.waitingFor = null;
+            w.resumedInPass = _pass; // not again later in this pass
+            Advance(w);
+            if (w.IsDone) ResumeWaiters(w);
         }
     }
 

@@ -1,18 +1,25 @@
 namespace Quorbel.Engine;
 
+/// <summary>
+/// Keys by number. Printable and control keys carry their ASCII code (letters lower case), which is
+/// what stored shortcut settings hold; the others are numbered from 256 up. Mouse buttons come last.
+/// </summary>
 public enum KeyCode
 {
     None = 0,
-    Backspace, Tab, Return, Escape, Space, Delete, Insert, Home, End, PageUp, PageDown,
-    UpArrow, DownArrow, LeftArrow, RightArrow,
-    Alpha0, Alpha1, Alpha2, Alpha3, Alpha4, Alpha5, Alpha6, Alpha7, Alpha8, Alpha9,
-    A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
-    F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
-    LeftShift, RightShift, LeftControl, RightControl, LeftAlt, RightAlt, LeftCommand, RightCommand,
-    Minus, Equals, Comma, Period, Slash, Backslash, Semicolon, Quote, LeftBracket, RightBracket, BackQuote,
-    Keypad0, Keypad1, Keypad2, Keypad3, Keypad4, Keypad5, Keypad6, Keypad7, Keypad8, Keypad9,
-    KeypadPlus, KeypadMinus, KeypadMultiply, KeypadDivide, KeypadEnter, KeypadPeriod,
-    Mouse0, Mouse1, Mouse2,
+    Backspace = 8, Tab = 9, Return = 13, Escape = 27, Space = 32,
+    Quote = 39, Comma = 44, Minus = 45, Period = 46, Slash = 47,
+    Alpha0 = 48, Alpha1, Alpha2, Alpha3, Alpha4, Alpha5, Alpha6, Alpha7, Alpha8, Alpha9,
+    Semicolon = 59, Equals = 61,
+    LeftBracket = 91, Backslash = 92, RightBracket = 93, BackQuote = 96,
+    A = 97, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
+    Delete = 127,
+    Keypad0 = 256, Keypad1, Keypad2, Keypad3, Keypad4, Keypad5, Keypad6, Keypad7, Keypad8, Keypad9,
+    KeypadPeriod, KeypadDivide, KeypadMultiply, KeypadMinus, KeypadPlus, KeypadEnter,
+    UpArrow = 280, DownArrow, RightArrow, LeftArrow, Insert, Home, End, PageUp, PageDown,
+    F1 = 300, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
+    LeftShift = 320, RightShift, LeftControl, RightControl, LeftAlt, RightAlt, LeftCommand, RightCommand,
+    Mouse0 = 340, Mouse1, Mouse2,
 }
 
 public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }

@@ -1,4 +1,5 @@
 using Quorbel.Core;
+using Quorbel.Engine;
 using static Quorbel.Tests.Data.UnitFactory;
 
 namespace Quorbel.Tests.Data;

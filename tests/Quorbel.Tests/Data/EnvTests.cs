@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quorbel.Core;
+using Quorbel.Engine;
 
 namespace Quorbel.Tests.Data;
 

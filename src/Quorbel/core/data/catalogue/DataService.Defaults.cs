@@ -1,3 +1,5 @@
+using Quorbel.Engine;
+
 namespace Quorbel.Core;
 
 // The content the catalogue holds before, or without, the backend's game data. Shop items, packs,

@@ -1,3 +1,5 @@
+using Quorbel.Engine;
+
 namespace Quorbel.Core;
 
 // Load-time checks of replies: data that is plainly wrong is repaired or dropped with a warning,

@@ -1,0 +1,239 @@
+using System.Numerics;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Quorbel.Engine.Raylib;
+
+/// <summary>
+/// The desktop window: owns the raylib window, feeds its mouse and keyboard into the engine's
+/// input, draws every active camera's meshes and then the overlay, and plays sound where a device
+/// exists. Check <see cref="X11Display.CanOpen"/> first: raylib kills the process without a display.
+/// </summary>
+public sealed class DesktopHost : IDisposable
+{
+    public const string DefaultTitle = "Quorbel";
+    public const int DefaultWidth = 1280;
+    public const int DefaultHeight = 720;
+    public const string FontPath = "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf";
+    private const int FontBaseSize = 48;
+
+    private static bool _windowOpen;
+    private readonly MeshLibrary _meshes;
+    private readonly Font _font;
+    private readonly bool _ownsFont;
+    private readonly RaylibAudio? _audio;
+    private readonly IAudioBackend _previousAudio;
+    private readonly List<Camera> _cameras = new();
+    private string? _screenshotPath;
+    private bool _disposed;
+
+    public RealtimeHost Host { get; } = new();
+    public RaylibPainter Painter { get; }
+
+    public bool AudioReady => _audio != null;
+
+    public DesktopHost(string title = DefaultTitle, int width = DefaultWidth, int height = DefaultHeight)
+    {
+        if (_windowOpen) throw new InvalidOperationException("A window is already open");
+        if (!X11Display.CanOpen()) throw new InvalidOperationException(X11Display.NoDisplayMessage);
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        RL.InitWindow(width, height, title);
+        _windowOpen = true;
+        RL.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
+
+        _meshes = new MeshLibrary();
+        if (File.Exists(FontPath))
+        {
+            _font = RL.LoadFontEx(FontPath, FontBaseSize, Codepoints, Codepoints.Length);
+            RL.SetTextureFilter(_font.Texture, TextureFilter.Bilinear);
+            _ownsFont = true;
+        }
+        else
+        {
+            EngineLog.Warning($"Font {FontPath} not found (install fonts-dejavu-core); using raylib's built-in font");
+            _font = RL.GetFontDefault();
+        }
+        Painter = new RaylibPainter(_font);
+
+        _previousAudio = Audio.Backend;
+        RL.InitAudioDevice();
+        if (RL.IsAudioDeviceReady())
+        {
+            _audio = new RaylibAudio();
+            Audio.Backend = _audio;
+        }
+        else
+        {
+            EngineLog.Message("No sound device: playing silent");
+        }
+
+        UpdateScreenSize();
+        Host.BeforeFrame = PollInput;
+        Host.AfterFrame = () => Render();
+        Host.ShouldClose = () => RL.WindowShouldClose();
+    }
+
+    /// <summary>Characters the font is baked with: raylib bakes only ASCII unless told otherwise.</summary>
+    public static readonly int[] Codepoints = BuildCodepoints();
+
+    private static int[] BuildCodepoints()
+    {
+        var list = new List<int>();
+        for (int c = 32; c <= 126; c++) list.Add(c);
+        for (int c = 160; c <= 383; c++) list.Add(c);        // Latin-1 and Latin Extended-A
+        for (int c = 0x2010; c <= 0x2027; c++) list.Add(c);  // dashes, quotes, bullet, ellipsis
+        list.AddRange([0x20AC, 0x2122, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2606, 0x2713, 0x2717, 0x00D7]);
+        return list.Distinct().ToArray();
+    }
+
+    /// <summary>Runs the game until the window closes or the game quits.</summary>
+    public void Run() => Host.Run();
+
+    /// <summary>One frame driven by the caller (tests): input, engine tick, drawing.</summary>
+    public void Frame(float dt)
+    {
+        PollInput();
+        Runtime.Tick(dt);
+        Render();
+    }
+
+    /// <summary>The next drawn frame is also written to a PNG at this path.</summary>
+    public void RequestScreenshot(string path) => _screenshotPath = path;
+
+    public bool ScreenshotPending => _screenshotPath != null;
+
+    private void UpdateScreenSize()
+    {
+        Screen.width = Math.Max(1, RL.GetScreenWidth());
+        Screen.height = Math.Max(1, RL.GetScreenHeight());
+    }
+
+    /// <summary>Turns raylib's state (polled when the last frame was shown) into engine input events.</summary>
+    public void PollInput()
+    {
+        UpdateScreenSize();
+        Input.FeedMousePosition(RL.GetMousePosition());
+        for (int b = 0; b < 3; b++)
+        {
+            var mb = (MouseButton)b;
+            if (RL.IsMouseButtonPressed(mb)) Input.FeedMouseButton(b, true);
+            if (RL.IsMouseButtonReleased(mb)) Input.FeedMouseButton(b, false);
+        }
+        foreach (var (key, rl) in KeyMap.Keys)
+        {
+            if (RL.IsKeyPressed(rl)) Input.FeedKey(key, true);
+            if (RL.IsKeyReleased(rl)) Input.FeedKey(key, false);
+        }
+        var wheel = RL.GetMouseWheelMoveV();
+        if (wheel != Vector2.Zero) Input.FeedScroll(wheel);
+        for (int ch = RL.GetCharPressed(); ch != 0; ch = RL.GetCharPressed())
+            Input.FeedText(char.ConvertFromUtf32(ch));
+        _audio?.Update();
+    }
+
+    /// <summary>Draws the cameras' views and the overlay, then shows the frame.</summary>
+    public void Render()
+    {
+        UpdateScreenSize();
+        RL.BeginDrawing();
+        _cameras.Clear();
+        _cameras.AddRange(Camera.allCameras);
+        _cameras.Sort(static (a, b) => a.depth.CompareTo(b.depth));
+        if (_cameras.Count == 0) RL.ClearBackground(RaylibPainter.ToRl(Color.black));
+        for (int i = 0; i < _cameras.Count; i++)
+        {
+            if (!_cameras[i].isActiveAndEnabled) continue;
+            if (i == 0) RL.ClearBackground(RaylibPainter.ToRl(_cameras[i].backgroundColor));
+            else Rlgl.ClearScreenBuffers(); // later cameras draw over, with their own depth
+            DrawCamera(_cameras[i]);
+        }
+        foreach (var d in OverlayRegistry.Collect())
+        {
+            try { d.DrawOverlay(Painter); }
+            catch (Exception e) { EngineLog.Exception(e, d as Behaviour); }
+        }
+        if (_screenshotPath != null)
+        {
+            // Flush the batched 2D calls, or the overlay is missing from the picture.
+            Rlgl.DrawRenderBatchActive();
+            var image = RL.LoadImageFromScreen();
+            var dir = Path.GetDirectoryName(Path.GetFullPath(_screenshotPath));
+            if (dir != null) Directory.CreateDirectory(dir);
+            if (!RL.ExportImage(image, _screenshotPath)) EngineLog.Warning($"Could not write screenshot {_screenshotPath}");
+            RL.UnloadImage(image);
+            _screenshotPath = null;
+        }
+        RL.EndDrawing();
+    }
+
+    private unsafe void DrawCamera(Camera cam)
+    {
+        // BeginMode3D for its state changes, then the camera's own matrices in place of raylib's.
+        RL.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 45f, CameraProjection.Perspective));
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(ProjectionMatrix(cam)));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(ViewMatrix(cam)));
+        // The view mirrors the engine's left-handed world, which flips triangle winding.
+        Rlgl.DisableBackfaceCulling();
+        var all = MeshRenderer.all;
+        for (int i = 0; i < all.Count; i++)
+        {
+            var r = all[i];
+            if (!r.isActiveAndEnabled) continue;
+            var model = Matrix4x4.CreateScale(r.mesh.size) * r.transform.localToWorldMatrix;
+            _meshes.Material.Maps[0].Color = RaylibPainter.ToRl(r.color);
+            RL.DrawMesh(_meshes.Get(r.mesh.shape), _meshes.Material, Matrix4x4.Transpose(model));
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        RL.EndMode3D();
+    }
+
+    /// <summary>
+    /// World to right-handed eye space: x along the camera's right, y along its up, and its forward
+    /// mapped to -z. This mirror is what makes a drawn pixel agree with Camera.ScreenPointToRay.
+    /// Row-vector convention (System.Numerics).
+    /// </summary>
+    public static Matrix4x4 ViewMatrix(Camera cam)
+    {
+        var t = cam.transform;
+        var rot = t.rotation;
+        var pos = t.position;
+        var r = Vector3.Transform(Vector3.UnitX, rot);
+        var u = Vector3.Transform(Vector3.UnitY, rot);
+        var f = Vector3.Transform(Vector3.UnitZ, rot);
+        return new Matrix4x4(
+            r.X, u.X, -f.X, 0,
+            r.Y, u.Y, -f.Y, 0,
+            r.Z, u.Z, -f.Z, 0,
+            -Vector3.Dot(pos, r), -Vector3.Dot(pos, u), Vector3.Dot(pos, f), 1);
+    }
+
+    /// <summary>OpenGL perspective (depth -1..1), row-vector convention, with the camera's vertical field of view.</summary>
+    public static Matrix4x4 ProjectionMatrix(Camera cam)
+    {
+        float f = 1f / MathF.Tan(cam.fieldOfView * Mathf.Deg2Rad / 2f);
+        float n = cam.nearClipPlane, fa = cam.farClipPlane;
+        return new Matrix4x4(
+            f / cam.aspect, 0, 0, 0,
+            0, f, 0, 0,
+            0, 0, (fa + n) / (n - fa), -1,
+            0, 0, 2f * fa * n / (n - fa), 0);
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        if (_audio != null)
+        {
+            _audio.Dispose();
+            Audio.Backend = _previousAudio;
+        }
+        if (RL.IsAudioDeviceReady()) RL.CloseAudioDevice();
+        if (_ownsFont) RL.UnloadFont(_font);
+        _meshes.Dispose();
+        RL.CloseWindow();
+        _windowOpen = false;
+    }
+}

@@ -1,3 +1,0 @@
-namespace Quorbel.Engine.Raylib;
-
-internal static class Placeholder { }

@@ -1,0 +1,103 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+using Quorbel.Engine.Raylib;
+
+namespace Quorbel.Tests.App;
+
+/// <summary>The program started as a child process, the way a player or a match host starts it.</summary>
+public partial class ProgramProcessTests
+{
+    private const int SIGINT = 2, SIGTERM = 15;
+
+    [LibraryImport("libc", EntryPoint = "kill", SetLastError = true)]
+    private static partial int Kill(int pid, int signal);
+
+    private static Process Start(params string[] args) => Start(false, args);
+
+    private static Process Start(bool keepDisplay, params string[] args)
+    {
+        var dll = Path.Combine(AppContext.BaseDirectory, "quorbel.dll");
+        Assert.True(File.Exists(dll), $"{dll} is missing");
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, RedirectStandardInput = true };
+        psi.ArgumentList.Add(dll);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        if (!keepDisplay)
+        {
+            psi.Environment.Remove("DISPLAY");
+            psi.Environment.Remove("WAYLAND_DISPLAY");
+        }
+        // Settings and logs of a test run stay out of the user's folders.
+        var home = Path.Combine(Path.GetTempPath(), "quorbel-tests", "home-" + Guid.NewGuid().ToString("N"));
+        psi.Environment["XDG_CONFIG_HOME"] = Path.Combine(home, "config");
+        psi.Environment["XDG_DATA_HOME"] = Path.Combine(home, "data");
+        return Process.Start(psi)!;
+    }
+
+    [Theory]
+    [InlineData(SIGTERM)]
+    [InlineData(SIGINT)]
+    public void ServerRunsWithoutADisplayAndStopsCleanlyOnSignal(int signal)
+    {
+        using var p = Start("--server");
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        Thread.Sleep(1000);
+        Assert.False(p.HasExited, "the server quit on its own: " + (p.HasExited ? stderr.Result : ""));
+
+        var maps = File.ReadAllText($"/proc/{p.Id}/maps");
+        Assert.DoesNotContain("libraylib", maps);
+        Assert.DoesNotContain("Raylib-cs", maps);
+
+        Assert.Equal(0, Kill(p.Id, signal));
+        bool exited = p.WaitForExit(10_000);
+        if (!exited) p.Kill(true);
+        Assert.True(exited, "the server did not stop within 10 s of the signal");
+        Assert.Equal(0, p.ExitCode);
+        Assert.Contains("Server stopped", stdout.Result + stderr.Result);
+    }
+
+    [Fact]
+    public void ClientWithoutADisplayExplainsAndExitsWithCode2()
+    {
+        using var p = Start();
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        bool exited = p.WaitForExit(20_000);
+        if (!exited) p.Kill(true);
+        Assert.True(exited, "the client did not exit without a display");
+        Assert.Equal(X11Display.NoDisplayExitCode, p.ExitCode);
+        Assert.Contains(X11Display.NoDisplayMessage, stderr.Result);
+        Assert.DoesNotContain("Server", stdout.Result);
+    }
+
+    [Fact]
+    public void ClientOpensItsWindowOnADisplayAndClosesOnSigterm()
+    {
+        Assert.True(X11Display.CanOpen(), "No X display: run the tests through ./test.sh, which starts a virtual screen.");
+        using var p = Start(true);
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        // The window is up once xdotool finds a visible window titled "Quorbel" owned by the child.
+        bool found = false;
+        var clock = Stopwatch.StartNew();
+        while (!found && !p.HasExited && clock.Elapsed < TimeSpan.FromSeconds(20))
+        {
+            Thread.Sleep(200);
+            var psi = new ProcessStartInfo("xdotool", ["search", "--onlyvisible", "--pid", p.Id.ToString(), "--name", "^Quorbel$"])
+            { RedirectStandardOutput = true, RedirectStandardError = true };
+            using var search = Process.Start(psi)!;
+            var ids = search.StandardOutput.ReadToEnd();
+            search.WaitForExit(5000);
+            found = ids.Trim().Length > 0;
+        }
+        Assert.True(found, "no window titled Quorbel appeared: " + (p.HasExited ? stderr.Result : "still running"));
+        Assert.Contains("libraylib", File.ReadAllText($"/proc/{p.Id}/maps"));
+
+        Assert.Equal(0, Kill(p.Id, SIGTERM));
+        bool exited = p.WaitForExit(10_000);
+        if (!exited) p.Kill(true);
+        Assert.True(exited, "the client did not close within 10 s of SIGTERM");
+        Assert.Equal(0, p.ExitCode);
+        _ = stdout.Result;
+    }
+}

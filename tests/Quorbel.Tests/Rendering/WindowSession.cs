@@ -1,0 +1,103 @@
+using Quorbel.Engine;
+using Quorbel.Engine.Raylib;
+using RL = Raylib_cs.Raylib;
+
+namespace Quorbel.Tests.Rendering;
+
+/// <summary>
+/// A real desktop window with the board preview loaded, for tests that need pixels or real input.
+/// ./test.sh always provides a display (a virtual one where none is set).
+/// </summary>
+internal sealed class WindowSession : IDisposable
+{
+    public const float FrameDt = 1f / 60f;
+    public DesktopHost Window { get; }
+
+    public WindowSession(Action<Scene>? build = null)
+    {
+        Assert.True(X11Display.CanOpen(),
+            "No X display: window tests need one. Run them through ./test.sh, which starts a virtual screen (xvfb-run).");
+        Runtime.Reset();
+        Window = new DesktopHost();
+        if (build == null)
+        {
+            BoardPreviewScene.Register();
+            SceneManager.LoadSceneNow(BoardPreviewScene.SceneName);
+        }
+        else
+        {
+            SceneManager.RegisterScene("TestScene", build);
+            SceneManager.LoadSceneNow("TestScene");
+        }
+        // Let the window map and settle before anything is measured.
+        Frames(20);
+    }
+
+    public void Frames(int n)
+    {
+        for (int i = 0; i < n; i++)
+        {
+            Window.Frame(FrameDt);
+            Thread.Sleep(4);
+        }
+    }
+
+    /// <summary>Draws frames until a PNG of one of them is on disk.</summary>
+    public string Screenshot(string name)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "quorbel-tests");
+        Directory.CreateDirectory(dir);
+        var path = Path.Combine(dir, name);
+        File.Delete(path);
+        Window.RequestScreenshot(path);
+        for (int i = 0; i < 10 && Window.ScreenshotPending; i++) Frames(1);
+        Assert.True(File.Exists(path), $"no screenshot written to {path}");
+        return path;
+    }
+
+    public void Dispose()
+    {
+        Window.Dispose();
+        Runtime.Reset();
+    }
+}
+
+/// <summary>Pixels of a PNG, decoded by raylib.</summary>
+internal sealed class Picture
+{
+    public int Width { get; }
+    public int Height { get; }
+    private readonly Color32[] _px;
+
+    public unsafe Picture(string path)
+    {
+        var image = RL.LoadImage(path);
+        try
+        {
+            Assert.True(image.Width > 0 && image.Height > 0, $"could not decode {path}");
+            Width = image.Width;
+            Height = image.Height;
+            var colors = RL.LoadImageColors(image);
+            _px = new Color32[Width * Height];
+            for (int i = 0; i < _px.Length; i++) _px[i] = new Color32(colors[i].R, colors[i].G, colors[i].B, colors[i].A);
+            RL.UnloadImageColors(colors);
+        }
+        finally { RL.UnloadImage(image); }
+    }
+
+    public Color32 this[int x, int y] => _px[Math.Clamp(y, 0, Height - 1) * Width + Math.Clamp(x, 0, Width - 1)];
+
+    public int DistinctColours() => _px.Select(p => (p.r << 16) | (p.g << 8) | p.b).Distinct().Count();
+
+    public int CountNear(int x0, int y0, int w, int h, Color32 target, int tolerance)
+    {
+        int n = 0;
+        for (int y = y0; y < y0 + h; y++)
+        for (int x = x0; x < x0 + w; x++)
+            if (Near(this[x, y], target, tolerance)) n++;
+        return n;
+    }
+
+    public static bool Near(Color32 a, Color32 b, int tolerance) =>
+        Math.Abs(a.r - b.r) <= tolerance && Math.Abs(a.g - b.g) <= tolerance && Math.Abs(a.b - b.b) <= tolerance;
+}

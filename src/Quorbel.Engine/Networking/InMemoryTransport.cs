@@ -96,6 +96,7 @@ public sealed class MemoryLink : NetLink
             {
                 if (!_parser.Feed(chunk, Handler!))
                 {
+                    if (_parser.Error != null) Handler!.OnStreamError(_parser.Error);
                     Close(_parser.Error ?? "closed");
                     return;
                 }

@@ -62,6 +62,8 @@ internal sealed class NetConnection : ILinkHandler
 
     public void OnLinkClosed(string reason) => Owner.HandleClosed(this, reason);
 
+    public void OnStreamError(string error) => Fail(error);
+
     /// <summary>Logs the first protocol error of this connection and closes it.</summary>
     public void Fail(string reason)
     {

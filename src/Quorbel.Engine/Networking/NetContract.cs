@@ -133,6 +133,8 @@ public sealed class NetObjectContract
 
     private readonly byte[] _writable;
 
+    internal ReadOnlySpan<byte> ClientWritableBytes => _writable;
+
     public NetRpcSpec? GetRpc(int id) => (uint)id < (uint)_rpcs.Length ? _rpcs[id] : null;
 
     /// <summary>

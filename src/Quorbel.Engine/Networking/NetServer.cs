@@ -107,6 +107,7 @@ public sealed class NetServer : NetWorker
     {
         public bool OnFrame(ReadOnlySpan<byte> payload) => false;
         public void OnLinkClosed(string reason) { }
+        public void OnStreamError(string error) { }
     }
 
     private void SendChallenge(NetPeer peer, NetWriter challenge)
@@ -501,11 +502,7 @@ public sealed class NetServer : NetWorker
             conn.Fail($"bad field update for {obj.Contract.Name}");
             return false;
         }
-        if (!writableOnly)
-        {
-            conn.WarnOnce($"wrote server-only fields of {obj}; ignored");
-            return true;
-        }
+        if (!writableOnly) conn.WarnOnce($"wrote server-only fields of {obj}; those are ignored");
         var copy = update.ToArray();
         var peer = conn.Peer;
         Post(() => ApplyClientFields(obj, peer, copy));
@@ -520,13 +517,23 @@ public sealed class NetServer : NetWorker
             peer.Connection?.WarnOnce($"wrote fields of {obj}, which it does not own; ignored");
             return;
         }
-        obj.ReadFieldUpdate(new NetReader(update), FieldSource.Client);
+        var allowed = obj.Contract.ClientWritableBytes;
+        obj.ReadFieldUpdate(new NetReader(update), FieldSource.Client, allowed);
         // Relay what the server now holds (the filtered values) to everyone else.
+        int n = obj.Contract.DirtyByteCount;
+        Span<byte> mask = stackalloc byte[n];
+        bool any = false;
+        for (int i = 0; i < n; i++)
+        {
+            mask[i] = (byte)(update[i] & allowed[i]);
+            any |= mask[i] != 0;
+        }
+        if (!any) return;
         var w = Writer;
         w.Reset();
         w.Write(NetMessage.Fields);
         w.Write(obj.NetworkId);
-        obj.WriteFields(update.AsSpan(0, obj.Contract.DirtyByteCount), w);
+        obj.WriteFields(mask, w);
         SendFieldUpdate(obj, w.WrittenSpan, peer);
     }
 

@@ -4,6 +4,9 @@ internal interface ILinkHandler : IFrameSink
 {
     /// <summary>The link is gone (peer closed, error, or our own close); called once.</summary>
     void OnLinkClosed(string reason);
+
+    /// <summary>The byte stream broke the framing (a bad length); the link is to be closed.</summary>
+    void OnStreamError(string error);
 }
 
 /// <summary>One end of a byte stream carrying frames. Implementations: TCP and in-memory.</summary>

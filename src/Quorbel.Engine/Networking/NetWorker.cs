@@ -179,7 +179,7 @@ public abstract class NetWorker
             else
             {
                 obj.ClearDirty();
-                try { obj.InterpolateFields(); }
+                try { obj.RunInterpolation(); }
                 catch (Exception e) { NetLog.Exception(e); }
             }
         }
@@ -222,7 +222,7 @@ public abstract class NetWorker
             NetLog.Trace($"RPC {args.Info.RpcId} for unbound {obj} dropped");
             return;
         }
-        behaviour.InvokeRpc(args.Info.RpcId, args);
+        behaviour.DispatchRpc(args.Info.RpcId, args);
     }
 
     /// <summary>Decodes our own RPC message for the local call of All/Server modes.</summary>

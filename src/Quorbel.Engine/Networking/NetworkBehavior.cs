@@ -50,7 +50,9 @@ public abstract class NetworkBehavior : Behaviour
     protected abstract void AttachNetworkObject(NetworkObject obj);
 
     /// <summary>Calls the handler of an RPC id; the generated class switches over its table.</summary>
-    protected internal abstract void InvokeRpc(int rpcId, RpcArgs args);
+    protected abstract void InvokeRpc(int rpcId, RpcArgs args);
+
+    internal void DispatchRpc(int rpcId, RpcArgs args) => InvokeRpc(rpcId, args);
 
     /// <summary>What a handler that the game has not written does: logs once per RPC id.</summary>
     protected void UnhandledRpc(RpcArgs args)

@@ -129,7 +129,6 @@ public class NetworkManager : Behaviour, INetworkObjectBinder
         behaviour.Initialize(obj);
         Track(behaviour, obj);
         behaviour.ApplyMetadataAndStart();
-        if (obj.IsOwner) obj.RaiseOwnershipChanged();
         return true;
     }
 

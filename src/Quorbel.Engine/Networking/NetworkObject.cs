@@ -137,7 +137,9 @@ public abstract class NetworkObject
     protected abstract void ReadFieldValue(int index, NetReader reader, FieldSource source);
 
     /// <summary>One frame of interpolation on a non-owner.</summary>
-    protected internal abstract void InterpolateFields();
+    protected abstract void InterpolateFields();
+
+    internal void RunInterpolation() => InterpolateFields();
 
     /// <summary>Sets every interpolating field's value to its target at once.</summary>
     public abstract void SnapInterpolations();
@@ -180,20 +182,44 @@ public abstract class NetworkObject
             if ((mask[i >> 3] & (1 << (i & 7))) != 0) ReadFieldValue(i, reader, source);
     }
 
+    /// <summary>Applies only the fields of <paramref name="allowed"/> and steps over the others.</summary>
+    public void ReadFieldUpdate(NetReader reader, FieldSource source, ReadOnlySpan<byte> allowed)
+    {
+        int n = Contract.DirtyByteCount;
+        Span<byte> mask = stackalloc byte[n];
+        for (int i = 0; i < n; i++) mask[i] = reader.ReadByte();
+        var fields = Contract.Fields;
+        for (int i = 0; i < fields.Count; i++)
+        {
+            if ((mask[i >> 3] & (1 << (i & 7))) == 0) continue;
+            if ((allowed[i >> 3] & (1 << (i & 7))) != 0) ReadFieldValue(i, reader, source);
+            else reader.Skip(fields[i].Width);
+        }
+    }
+
     public void ReadAllFields(NetReader reader)
     {
         var fields = Contract.Fields.Count;
         for (int i = 0; i < fields; i++) ReadFieldValue(i, reader, FieldSource.Initial);
     }
 
-    /// <summary>Writes a client's value back into the allowed range; the server calls it on each client write.</summary>
+    /// <summary>
+    /// Keeps a client-written value usable on the server: a component that is not a finite number
+    /// keeps its previous value. Generated kinds clamp further (the bench unit to the boards' area).
+    /// </summary>
     protected virtual Vector3 FilterClientVector3(int index, Vector3 value, Vector3 previous) =>
-        float.IsFinite(value.X) && float.IsFinite(value.Y) && float.IsFinite(value.Z) ? value : previous;
+        new(Finite(value.X, previous.X), Finite(value.Y, previous.Y), Finite(value.Z, previous.Z));
 
-    protected virtual Quaternion FilterClientQuaternion(int index, Quaternion value, Quaternion previous) =>
-        float.IsFinite(value.X) && float.IsFinite(value.Y) && float.IsFinite(value.Z) && float.IsFinite(value.W) ? value : previous;
+    protected virtual Quaternion FilterClientQuaternion(int index, Quaternion value, Quaternion previous)
+    {
+        if (!float.IsFinite(value.X) || !float.IsFinite(value.Y) || !float.IsFinite(value.Z) || !float.IsFinite(value.W)) return previous;
+        float len = value.Length();
+        return len < 1e-6f ? previous : Quaternion.Normalize(value);
+    }
 
-    protected virtual float FilterClientFloat(int index, float value, float previous) => float.IsFinite(value) ? value : previous;
+    protected virtual float FilterClientFloat(int index, float value, float previous) => Finite(value, previous);
+
+    private static float Finite(float value, float previous) => float.IsFinite(value) ? value : previous;
 
     // ------------------------------------------------------------------ RPCs
 

@@ -15,7 +15,9 @@ public sealed class TcpTransport : NetTransport
         var socket = new Socket(address.AddressFamily, SocketType.Stream, ProtocolType.Tcp);
         try
         {
-            socket.SetSocketOption(SocketOptionLevel.Socket, SocketOptionName.ReuseAddress, true);
+            // Plain SO_REUSEADDR (restart over old TIME_WAIT connections); the managed option would
+            // also share the port with a second server on Linux.
+            if (OperatingSystem.IsLinux()) socket.SetRawSocketOption(1, 2, BitConverter.GetBytes(1));
             socket.Bind(new IPEndPoint(address, port));
             socket.Listen(16);
         }
@@ -219,6 +221,7 @@ internal sealed class TcpLink : NetLink
                 }
                 if (!_parser.Feed(buffer.AsSpan(0, n), Handler!))
                 {
+                    if (_parser.Error != null) Handler!.OnStreamError(_parser.Error);
                     Close(_parser.Error ?? "closed");
                     return;
                 }

@@ -179,7 +179,7 @@ public sealed class ChessUnitNetworkObject : NetworkObject
         }
     }
 
-    private Quaternion _rotation;
+    private Quaternion _rotation = Quaternion.Identity;
     public event Action<Quaternion>? rotationChanged;
 
     /// <summary>Field 1: never written.</summary>
@@ -210,7 +210,7 @@ public sealed class ChessUnitNetworkObject : NetworkObject
             case 0:
             {
                 var v = reader.ReadVector3();
-                if (source == FieldSource.Client) v = FilterClientVector3(0, v, _position);
+                if (source == FieldSource.Client) v = FilterClientVector3(0, v, positionInterpolation.target);
                 if (source == FieldSource.Initial)
                 {
                     _position = v;

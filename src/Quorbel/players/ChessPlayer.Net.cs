@@ -356,7 +356,7 @@ public sealed class ChessPlayerNetworkObject : NetworkObject
         }
     }
 
-    private Quaternion _rotation;
+    private Quaternion _rotation = Quaternion.Identity;
     public event Action<Quaternion>? rotationChanged;
 
     /// <summary>Field 1: kept at its initial value.</summary>

@@ -325,8 +325,8 @@ public sealed class ChessUnitSimulatedNetworkObject : NetworkObject
         }
     }
 
-    private Quaternion _rotation;
-    public InterpolateQuaternion rotationInterpolation = new() { LerpT = 0.25f, Enabled = true };
+    private Quaternion _rotation = Quaternion.Identity;
+    public InterpolateQuaternion rotationInterpolation = new() { LerpT = 0.25f, Enabled = true, current = Quaternion.Identity, target = Quaternion.Identity };
     public event Action<Quaternion>? rotationChanged;
 
     /// <summary>Field 1: written by the server.</summary>
@@ -583,7 +583,7 @@ public sealed class ChessUnitSimulatedNetworkObject : NetworkObject
             case 0:
             {
                 var v = reader.ReadVector3();
-                if (source == FieldSource.Client) v = FilterClientVector3(0, v, _position);
+                if (source == FieldSource.Client) v = FilterClientVector3(0, v, positionInterpolation.target);
                 if (source == FieldSource.Initial)
                 {
                     _position = v;
@@ -603,7 +603,7 @@ public sealed class ChessUnitSimulatedNetworkObject : NetworkObject
             case 1:
             {
                 var v = reader.ReadQuaternion();
-                if (source == FieldSource.Client) v = FilterClientQuaternion(1, v, _rotation);
+                if (source == FieldSource.Client) v = FilterClientQuaternion(1, v, rotationInterpolation.target);
                 if (source == FieldSource.Initial)
                 {
                     _rotation = v;

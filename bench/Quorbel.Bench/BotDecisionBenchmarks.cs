@@ -2,7 +2,7 @@ using BenchmarkDotNet.Attributes;
 using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Players;
-using Vector2Int = Quorbel.Core.Vector2Int;
+using Vector2Int = Quorbel.Engine.Vector2Int;
 
 namespace Quorbel.Bench;
 

@@ -1,7 +1,7 @@
 using Quorbel.Core;
 using Quorbel.Engine.BehaviourTrees;
 using Quorbel.Players;
-using Vector2Int = Quorbel.Core.Vector2Int;
+using Vector2Int = Quorbel.Engine.Vector2Int;
 
 namespace Quorbel.Tests.Bots;
 

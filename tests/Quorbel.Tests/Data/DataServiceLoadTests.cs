@@ -1,6 +1,6 @@
 using Quorbel.Core;
 using Quorbel.Engine;
-using Vector2Int = Quorbel.Core.Vector2Int;
+using Vector2Int = Quorbel.Engine.Vector2Int;
 using static Quorbel.Tests.Data.UnitFactory;
 
 namespace Quorbel.Tests.Data;

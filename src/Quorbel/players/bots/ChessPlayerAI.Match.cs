@@ -1,6 +1,6 @@
 using System.Numerics;
 using Quorbel.Core;
-using Vector2Int = Quorbel.Core.Vector2Int;
+using Vector2Int = Quorbel.Engine.Vector2Int;
 using Quorbel.Engine;
 using Quorbel.Engine.Networking;
 using Quorbel.Match;

@@ -1,5 +1,5 @@
 using Quorbel.Core;
-using Vector2Int = Quorbel.Core.Vector2Int;
+using Vector2Int = Quorbel.Engine.Vector2Int;
 using Quorbel.Engine.Networking;
 using Quorbel.Match;
 

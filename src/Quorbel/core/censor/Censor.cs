@@ -61,7 +61,7 @@ public static class Censor
         return censoredWordsRegex.Replace(stripped, StarCensoredMatch);
     }
 
-    public static string StarCensoredMatch(Match m) => new('*', m.Length);
+    public static string StarCensoredMatch(System.Text.RegularExpressions.Match m) => new('*', m.Length);
 
     private static Regex BuildWordRegex()
     {

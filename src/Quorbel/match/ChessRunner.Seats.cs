@@ -1,0 +1,434 @@
+using System.Numerics;
+using Quorbel.Core;
+using Quorbel.Engine;
+using Quorbel.Engine.Networking;
+using Quorbel.Players;
+
+namespace Quorbel.Match;
+
+// Seats: accepting and returning connections, the user check, readiness, leaving and bot seats.
+public partial class ChessRunner
+{
+    public const uint BOT_NETWORK_ID_BASE = 1000000000;
+    public const int MAX_GUEST_NAME_LENGTH = 16;
+
+    // ---- queries ----
+
+    public int GetPlayerIndex(NetPeer? playerNetwork)
+    {
+        if (playerNetwork == null) return -1;
+        foreach (var key in players.Keys.OrderBy(k => k))
+            if (ReferenceEquals(players[key].playerNetwork, playerNetwork)) return key;
+        return -1;
+    }
+
+    public PlayerData? GetPlayerData(NetPeer? playerNetwork)
+    {
+        int index = GetPlayerIndex(playerNetwork);
+        return index < 0 ? null : players[index];
+    }
+
+    public PlayerData? GetPlayerDataByIndex(int index, bool failSilently = false)
+    {
+        if (players.TryGetValue(index, out var seat)) return seat;
+        if (!failSilently)
+            Logger.Error("Could not find a player in players! Player.Count = " + players.Count + " index: " + index);
+        return null;
+    }
+
+    public int GetPlayerCount(bool includeBots)
+    {
+        if (includeBots) return players.Count;
+        int n = 0;
+        foreach (var seat in players.Values) if (!seat.isBot) n++;
+        return n;
+    }
+
+    public Vector3 PositionPlayerBoard(int index) => new(Env.DISTANCE_BTW_PLAYER_X * index, 0, 0);
+
+    /// <summary>The seat that sent a request, or none after the warning every request handler logs.</summary>
+    private PlayerData? SenderSeat(NetPeer? sender, string command)
+    {
+        int index = GetPlayerIndex(sender);
+        var seat = index < 0 ? null : GetPlayerDataByIndex(index, true);
+        if (seat == null)
+            Logger.WarningFormat("ClientBugWarning: Received " + command + " request from invalid player: {0}", index);
+        return seat;
+    }
+
+    // ---- accepting ----
+
+    public void OnPlayerAccepted(NetPeer playerNetwork) => MainThreadQueue.Post(() => AcceptPlayer(playerNetwork));
+
+    internal void AcceptPlayer(NetPeer playerNetwork)
+    {
+        string token = Authenticator?.GetConnectionTokenForPlayer(playerNetwork) ?? "";
+        if (!string.IsNullOrEmpty(token))
+        {
+            foreach (var pair in players)
+            {
+                if (pair.Value.connectionToken == token)
+                {
+                    OnPlayerReconnected(playerNetwork, pair.Key);
+                    return;
+                }
+            }
+        }
+        if (players.Count >= MAX_SEATS)
+        {
+            Logger.Error("Exceed max players avalibles. Rejecting new player connection!");
+            Server?.Disconnect(playerNetwork, true);
+            Server?.CommitDisconnects();
+            return;
+        }
+        int i = players.Count;
+        var chessPlayer = NetworkManager.Instance?.InstantiateChessPlayer(0, PositionPlayerBoard(i), null, true) as ChessPlayer;
+        if (chessPlayer == null)
+        {
+            Logger.Error("Fail to create the player object of a new connection");
+            return;
+        }
+        chessPlayer.networkObject?.AssignOwnership(playerNetwork);
+        chessPlayer.SetPlayerIndex(i);
+        chessPlayer.SetHealth(Env.PLAYER_INITIAL_HEALTH);
+        chessPlayer.SetMoney(Env.PLAYER_INITIAL_MONEY, true);
+        chessPlayer.SetExperience(Env.PLAYER_INITIAL_EXP);
+        chessPlayer.isOnline = true;
+        MatchRpc.WhenNetworkStarted(chessPlayer, () =>
+        {
+            playerCount++;
+            SendPlayerSetup(chessPlayer, false);
+        });
+        players[i] = new PlayerData
+        {
+            playerIndex = i,
+            player = chessPlayer,
+            connectionToken = token,
+            playerNetwork = playerNetwork,
+        };
+        if (currentState == ChessGameState.Preparing || currentState == ChessGameState.Battling)
+            PopulateDrawerForPlayer(i);
+        MatchRpc.SendTo(this, playerNetwork, RPC_ON_INITIAL_GAME_DATA, Receivers.Target, false,
+            (int)currentState, currentRound, currentStateTimer, i, Env.PlayerReadyCount());
+        playerNetwork.ProximityLocation = new GridCell(2 * i, 0);
+    }
+
+    private static void SendPlayerSetup(ChessPlayer p, bool isBot)
+    {
+        MatchRpc.Send(p, ChessPlayerBehavior.RPC_ON_PLAYER_INDEX, Receivers.OthersBuffered, false, p.playerIndex);
+        MatchRpc.Send(p, ChessPlayerBehavior.RPC_ON_PLAYER_INIT, Receivers.OthersBuffered, false, p.health, isBot);
+        MatchRpc.Send(p, ChessPlayerBehavior.RPC_ON_PLAYER_MONEY, Receivers.OthersBuffered, false, p.money, (int)MoneyUpdateType.None);
+        MatchRpc.Send(p, ChessPlayerBehavior.RPC_ON_PLAYER_EXPERIENCE, Receivers.OthersBuffered, false, p.experience);
+    }
+
+    public void OnPlayerReconnected(NetPeer playerNetwork, int playerIndex)
+    {
+        if (!players.TryGetValue(playerIndex, out var seat)) return;
+        var server = Server;
+        if (server != null && seat.playerNetwork != null)
+        {
+            lock (server.NetworkObjectsLock)
+                server.HandOverOwnership(seat.playerNetwork, playerNetwork);
+        }
+        seat.playerNetwork = playerNetwork;
+        if (seat.player != null) seat.player.isOnline = true;
+        playerNetwork.ProximityLocation = new GridCell(2 * playerIndex, 0);
+    }
+
+    // ---- the user check ----
+
+    public override void OnValidateUser(RpcArgs args)
+    {
+        var sender = args.Info.SendingPlayer;
+        string userKey = args.GetNext<string>();
+        string name = args.GetNext<string>();
+        int index = args.GetNext<int>();
+        string avatar = args.GetNext<string>();
+        string sessionId = args.GetNext<string>();
+        string picture = args.GetNext<string>();
+        MainThreadQueue.Post(() => ValidateUser(sender, userKey, name, index, avatar, sessionId, picture));
+    }
+
+    internal void ValidateUser(NetPeer? sender, string userKey, string name, int playerIndex, string avatar, string sessionId, string profilePicture)
+    {
+        if (string.IsNullOrEmpty(avatar)) avatar = Env.AVATAR_NAME;
+        if (string.IsNullOrEmpty(name)) name = "Player #" + playerIndex;
+
+        int senderIndex = GetPlayerIndex(sender);
+        var seat = senderIndex < 0 ? null : GetPlayerDataByIndex(senderIndex, true);
+        if (seat == null || senderIndex != playerIndex)
+        {
+            Logger.WarningFormat("ClientBugWarning: Received ValidateUser request from invalid player: {0}", playerIndex);
+            return;
+        }
+        if (seat.validationReceived)
+        {
+            Logger.WarningFormat("ClientBugWarning: Received a second ValidateUser request from player: {0}", playerIndex);
+            return;
+        }
+        seat.validationReceived = true;
+
+        // Whatever a client names as its looks must be something every other client can show.
+        avatar = KnownAvatar(avatar);
+        profilePicture = KnownPicture(profilePicture);
+
+        if (userKey == Env.PLAYER_ANONYMOUS_KEY)
+        {
+            SendPlayerDataUpdate(seat, GuestName(name), avatar, Env.DEFAULT_PROFILE_PICTURE);
+            seat.isConnected = true;
+        }
+        else if (!UserKeyFormat.IsValid(userKey) || userApi == null)
+        {
+            if (userApi == null) Logger.ErrorFormat("Fail get Player user: {0}", "no backend to check the user with");
+            else Logger.ErrorFormat("Fail get Player user: {0}", "malformed user key");
+            RemoveSeatForcibly(seat);
+        }
+        else
+        {
+            userApi.GetUser(userKey,
+                response => OnUserFound(seat, response, avatar, profilePicture),
+                error => OnUserError(seat, error));
+        }
+
+        if (!string.IsNullOrEmpty(sessionId))
+        {
+            seat.gameLiftPlayerSessionId = sessionId;
+            EventManager.Instance?.Trigger(new GameLiftPlayerConnectedEvent { playerSessionId = sessionId });
+        }
+    }
+
+    private void OnUserFound(PlayerData seat, ApiGetUserResponse? response, string avatar, string profilePicture)
+    {
+        var user = response?.user;
+        if (user == null)
+        {
+            OnUserError(seat, new InvalidOperationException("empty user"));
+            return;
+        }
+        if (!players.TryGetValue(seat.playerIndex, out var current) || current != seat) return;
+        seat.user = user;
+        seat.premiumUnits.Clear();
+        if (user.HasEquippedUnits())
+        {
+            foreach (var item in user.equipped!)
+            {
+                if (item == null) continue;
+                if (ItemsService.ExistUnitItem(item.base_sku) && ItemsService.ExistUnitItem(item.unit_sku))
+                    seat.premiumUnits[item.base_sku!] = item.unit_sku!;
+            }
+        }
+        SendPlayerDataUpdate(seat, user.GetFullUserName(), avatar, profilePicture);
+        SetPlayerUnitsLevel(seat);
+        seat.isConnected = true;
+    }
+
+    private void OnUserError(PlayerData seat, Exception error)
+    {
+        Logger.ErrorFormat("Fail get Player user: {0}", error.Message);
+        if (error.Message != "Unauthorized") return;
+        Logger.ErrorFormat("User key has been invalidated, ignoring user for player index `{0}`...", seat.playerIndex);
+        // An unknown key does not get to play under the name it declared: the seat is dropped.
+        RemoveSeatForcibly(seat);
+    }
+
+    /// <summary>Drops a seat's connection for good: no reconnection, no readiness; a bot takes it over if the match starts.</summary>
+    private void RemoveSeatForcibly(PlayerData seat)
+    {
+        seat.isReady = false;
+        seat.isConnected = false;
+        seat.connectionToken = null;
+        if (seat.player != null) seat.player.isOnline = false;
+        var peer = seat.playerNetwork;
+        if (peer != null)
+        {
+            Server?.Disconnect(peer, true);
+            Server?.CommitDisconnects();
+        }
+    }
+
+    private static string GuestName(string name)
+    {
+        string clean = Censor.Execute(name) ?? "";
+        return clean.Length > MAX_GUEST_NAME_LENGTH ? clean[..MAX_GUEST_NAME_LENGTH] : clean;
+    }
+
+    private static string KnownAvatar(string avatar)
+    {
+        var data = Data;
+        return data == null ? Env.DEFAULT_AVATAR_NAME : data.ValidateAndGetValidAvatar(avatar);
+    }
+
+    private static string KnownPicture(string picture)
+    {
+        var data = Data;
+        return data != null && data.GetIconDataByInternalName(picture) != null ? picture : Env.DEFAULT_PROFILE_PICTURE;
+    }
+
+    private void SendPlayerDataUpdate(PlayerData seat, string name, string avatar, string picture)
+    {
+        int arena = (int)(Data?.CURRENT_ARENA ?? Env.DEFAULT_ARENA);
+        MatchRpc.Send(seat.player, ChessPlayerBehavior.RPC_ON_PLAYER_DATA_UPDATE, Receivers.OthersBuffered, false,
+            arena, name, avatar, picture, seat.isBot);
+    }
+
+    public void SetPlayerUnitsLevel(PlayerData seat)
+    {
+        if (seat.user == null || !ItemsService.HasInstance() || ItemsService.GetUnitsItemsCount() <= 0) return;
+        seat.unitsLevels ??= new Dictionary<string, int>();
+        seat.unitsLevels.Clear();
+        if (seat.user.licenses == null) return;
+        foreach (var licence in seat.user.licenses)
+        {
+            if (licence == null || !ItemsService.IsUnitItem(licence.item_id)) continue;
+            seat.unitsLevels[ItemsService.GetUnitItemSKU(licence.item_id)] = licence.quantity;
+        }
+    }
+
+    // ---- leaving and readiness ----
+
+    public void OnPlayerDisconnected(NetPeer playerNetwork) => MainThreadQueue.Post(() => PlayerLeave(playerNetwork));
+
+    public override void OnPlayerLeave(RpcArgs args)
+    {
+        var sender = args.Info.SendingPlayer;
+        MainThreadQueue.Post(() =>
+        {
+            if (SenderSeat(sender, "OnPlayerLeave") == null) return;
+            PlayerLeave(sender);
+        });
+    }
+
+    public void PlayerLeave(NetPeer playerNetwork)
+    {
+        var seat = GetPlayerData(playerNetwork);
+        if (seat != null && !seat.isBot)
+        {
+            if (seat.player != null) seat.player.isOnline = false;
+            if (IsServer && !string.IsNullOrEmpty(seat.gameLiftPlayerSessionId))
+                EventManager.Instance?.Trigger(new GameLiftPlayerDisconnectedEvent { playerSessionId = seat.gameLiftPlayerSessionId });
+        }
+        CheckForReset();
+    }
+
+    public override void OnPlayerReady(RpcArgs args)
+    {
+        var sender = args.Info.SendingPlayer;
+        MainThreadQueue.Post(() =>
+        {
+            var seat = SenderSeat(sender, "OnPlayerReady");
+            if (seat != null) seat.isReady = true;
+        });
+    }
+
+    // ---- bots ----
+
+    public void KickOutNoReadyPlayers()
+    {
+        foreach (var index in players.Keys.OrderBy(k => k).ToList())
+        {
+            var seat = players[index];
+            if (seat.isReady || seat.isBot) continue;
+            if (seat.playerNetwork != null) Server?.Disconnect(seat.playerNetwork, true);
+            var old = seat.player;
+            var position = old != null ? old.transform.position : PositionPlayerBoard(index);
+            old?.networkObject?.Destroy();
+            var bot = InstantiateBot(index, position);
+            if (bot != null) players[index] = NewBotSeat(index, bot);
+            if (old != null)
+                TimeManager.Instance?.Delay(() => { if (old && old.gameObject) EngineObjectDestroy(old.gameObject); }, 1f);
+        }
+        Server?.CommitDisconnects();
+    }
+
+    private static void EngineObjectDestroy(GameObject go) => EngineObject.DestroyImmediate(go);
+
+    public void InitializateBots(int count)
+    {
+        // Never more seats than the standings have places, however many connections came at once.
+        count = Math.Min(count, MAX_SEATS - players.Count);
+        for (int n = 0; n < count; n++)
+        {
+            int i = players.Count;
+            var bot = InstantiateBot(i, PositionPlayerBoard(i));
+            if (bot == null) return;
+            players[i] = NewBotSeat(i, bot);
+        }
+    }
+
+    private PlayerData NewBotSeat(int index, ChessPlayer bot) => new()
+    {
+        playerIndex = index,
+        player = bot,
+        playerNetwork = Server?.CreateVirtualPeer(BOT_NETWORK_ID_BASE + (uint)index, "127.0.0.1:" + index),
+        playerAI = bot.GetComponent<ChessPlayerAI>(),
+        isBot = true,
+        isConnected = true,
+        isReady = true,
+        autoMerge = true,
+    };
+
+    public ChessPlayer? InstantiateBot(int index, Vector3 position)
+    {
+        var bot = NetworkManager.Instance?.InstantiateChessPlayer(0, position, null, true) as ChessPlayer;
+        if (bot == null) return null;
+        bot.gameObject.AddComponent<ChessPlayerAI>();
+        bot.SetPlayerIndex(index);
+        bot.SetHealth(Env.BOTS_INITIAL_HEALTH);
+        bot.SetMoney(Env.BOTS_INITIAL_MONEY, true);
+        bot.SetExperience(Env.BOTS_INITIAL_EXP);
+        bot.SetIsBot(true);
+        MatchRpc.WhenNetworkStarted(bot, () =>
+        {
+            playerCount++;
+            SendPlayerSetup(bot, true);
+            var data = Data;
+            string name = data?.GetBotName() ?? "Bot";
+            string avatar = RandomInternalName(data?.avatars) ?? Env.DEFAULT_AVATAR_NAME;
+            string icon = RandomInternalName(data?.GetIcons()) ?? Env.DEFAULT_PROFILE_PICTURE;
+            int arena = (int)(data?.CURRENT_ARENA ?? Env.DEFAULT_ARENA);
+            MatchRpc.Send(bot, ChessPlayerBehavior.RPC_ON_PLAYER_DATA_UPDATE, Receivers.OthersBuffered, false, arena, name, avatar, icon, true);
+        });
+        return bot;
+    }
+
+    private static string? RandomInternalName(List<ItemData>? items)
+    {
+        if (items == null || items.Count == 0) return null;
+        return items[Rand.Range(0, items.Count)].internalName;
+    }
+
+    public void InitializeBots()
+    {
+        var data = Data;
+        var baseUnits = new List<DataUnit>();
+        if (data != null)
+            foreach (var u in data.GetUnitsByArena(data.CURRENT_ARENA))
+                if (u.evolvesFrom == -1 && !u.isChild) baseUnits.Add(u);
+        int b = 0;
+        foreach (var index in players.Keys.OrderBy(k => k))
+        {
+            var seat = players[index];
+            if (!seat.isBot || seat.playerAI == null) continue;
+            string level = data == null ? "" : Env.IsOnHandicapGame()
+                ? data.GetBotDifficultyByGamesPlayed(Env.USER_GAMES_PLAYED, b)
+                : data.GetBotDifficultyByBundle(Env.GAME_DIFFICULTY, b);
+            seat.playerAI.level = level;
+            seat.playerAI.Init();
+            seat.unitsLevels = seat.playerAI.GetLevelsForUnits(baseUnits);
+            b++;
+        }
+    }
+
+    public void CheckPlayerInitHealth()
+    {
+        var data = Data;
+        int h = data?.GetPlayerHealthByArena(data.CURRENT_ARENA) ?? 100;
+        if (h == Env.PLAYER_INITIAL_HEALTH && h == Env.BOTS_INITIAL_HEALTH) return;
+        foreach (var seat in players.Values)
+        {
+            if (seat.player == null) continue;
+            seat.player.SetHealth(h);
+            MatchRpc.Send(seat.player, ChessPlayerBehavior.RPC_ON_PLAYER_INIT, Receivers.OthersBuffered, false, h, seat.isBot);
+        }
+    }
+}

@@ -1,0 +1,221 @@
+using System.Numerics;
+using Quorbel.Core;
+using Quorbel.Engine;
+using Quorbel.Engine.Networking;
+using Quorbel.Players;
+
+namespace Quorbel.Match;
+
+/// <summary>
+/// The one match runner of a match. On the game server it owns the match: every frame it
+/// advances the state machine, counts the state timer down, decides every transition and tells
+/// the clients. A client only mirrors the state.
+/// </summary>
+public partial class ChessRunner : ChessRunnerBehavior
+{
+    public const int GHOST_PLAYER_ID = 999;
+    public const int MAX_SEATS = 8;
+
+    public static ChessRunner? Instance;
+
+    public ChessPlayer? player;
+    public bool blockKeyInputs;
+    public int playerCountBeforeReady = 8;
+    public ChessGameState currentState = ChessGameState.WaitingForPayers;
+    public float currentStateTimer = 30;
+    public float battleDelayTimer = 0;
+    public int currentRound = 1;
+    public int playerCount = 0;
+    public float currentPing = 0;
+    public int runningBattles = 0;
+    public int spectatingPlayerIndex = -1;
+    public readonly object movingUnitLock = new();
+    public bool isDataLoad = false;
+    public int healthCheckCount = 0;
+    public bool waitingForConnections = true;
+    public bool waitingForPlayersToReady = false;
+    public bool isQuiting = false;
+    public bool wasReset = true;
+    public Dictionary<DataUnitRarity, List<DataUnit>> unitPool = NewPool();
+    public Dictionary<int, PlayerData> players = new();
+    public List<ChessRunnerBattle> battles = new();
+    public List<PlayerData> leaderboard = new();
+    public List<PlayerData> deathPlayers = new();
+    public int[] playerIndexes = { -1, -1, -1, -1, -1, -1, -1, -1 };
+    public PlayerData ghostPlayerData = new() { playerIndex = GHOST_PLAYER_ID, nextMatchups = new List<int>() };
+    public bool finishGame = false;
+    public float timePlaying = 0;
+    public bool isRestartingClient = false;
+    public int deathPlayersCache = -1;
+    public bool canReturnToMenu = false;
+
+    /// <summary>The developer command GiveMoney; off unless the server's operator turns it on.</summary>
+    public static bool allowDeveloperCommands = false;
+
+    /// <summary>The backend's user lookup; the server checks joining users through it.</summary>
+    public static IUserApi? userApi;
+
+    private bool hasStartedGameSet;
+
+    private static Dictionary<DataUnitRarity, List<DataUnit>> NewPool() => new()
+    {
+        [DataUnitRarity.Common] = new List<DataUnit>(),
+        [DataUnitRarity.Uncommon] = new List<DataUnit>(),
+        [DataUnitRarity.Rare] = new List<DataUnit>(),
+        [DataUnitRarity.Epic] = new List<DataUnit>(),
+        [DataUnitRarity.Legendary] = new List<DataUnit>(),
+    };
+
+    /// <summary>True on the game server once the runner's network object exists.</summary>
+    public static bool IsServerNode
+    {
+        get
+        {
+            var r = Instance;
+            return r is not null && r && r.networkObject != null && r.networkObject.IsServer;
+        }
+    }
+
+    public bool IsServer => networkObject != null && networkObject.IsServer;
+
+    internal static NetServer? Server => NetworkManager.Instance?.Networker as NetServer;
+
+    internal static ChessUserAuthenticator? Authenticator => Server?.Authenticator as ChessUserAuthenticator;
+
+    private static DataService? Data => DataService.Instance;
+
+    // ---- lifecycle ----
+
+    protected override void Start()
+    {
+        Instance = this;
+        // The match camera, the live status and the input events belong to the client side.
+        StartClientSide();
+    }
+
+    protected override void NetworkStart()
+    {
+        base.NetworkStart();
+        if (networkObject == null) return;
+        if (networkObject.IsServer)
+        {
+            var server = Server;
+            if (server != null)
+            {
+                server.playerAccepted += OnServerPlayerAccepted;
+                server.playerDisconnected += OnServerPlayerDisconnected;
+            }
+            InitializeNewGame();
+        }
+    }
+
+    private void OnServerPlayerAccepted(NetPeer peer, NetWorker networker) => OnPlayerAccepted(peer);
+
+    private void OnServerPlayerDisconnected(NetPeer peer, NetWorker networker) => OnPlayerDisconnected(peer);
+
+    protected override void OnDestroy()
+    {
+        var server = Server;
+        if (server != null && IsServer)
+        {
+            server.playerAccepted -= OnServerPlayerAccepted;
+            server.playerDisconnected -= OnServerPlayerDisconnected;
+        }
+        StopClientSide();
+        if (Instance == this) Instance = null;
+    }
+
+    /// <summary>Client-side start: the input events of the local player (client issue).</summary>
+    partial void StartClientSide();
+
+    partial void StopClientSide();
+
+    /// <summary>Client step of each frame (client issue).</summary>
+    partial void ClientUpdate();
+
+    public virtual void InitializeNewGame()
+    {
+        foreach (var seat in players.Values)
+        {
+            seat.isDrawerLocked = false;
+            Array.Clear(seat.drawer);
+            for (int i = 0; i < PlayerData.RESERVE_SIZE; i++)
+            {
+                seat.reserve[i]?.networkObject?.Destroy();
+                seat.reserve[i] = null;
+            }
+            for (int x = 0; x < PlayerData.BOARD_WIDTH; x++)
+                for (int y = 0; y < PlayerData.BOARD_HEIGHT; y++)
+                {
+                    seat.board[x, y]?.networkObject?.Destroy();
+                    seat.board[x, y] = null;
+                }
+        }
+        var data = Data;
+        data?.SetCurrenGameMode(Env.MODE);
+        int health = data?.GetPlayerHealthByArena(data.CURRENT_ARENA) ?? 100;
+        Env.PLAYER_INITIAL_HEALTH = health;
+        Env.BOTS_INITIAL_HEALTH = health;
+    }
+
+    // ---- per frame ----
+
+    protected override void Update()
+    {
+        if (networkObject == null) return;
+        if (IsServer) networkObject.finishGame = finishGame;
+        else finishGame = networkObject.finishGame;
+        if (currentState == ChessGameState.Preparing && !hasStartedGameSet)
+        {
+            hasStartedGameSet = true;
+            Env.HAS_STARTED_GAME = true;
+        }
+        if (!IsServer)
+        {
+            ClientUpdate();
+            return;
+        }
+        ServerStep(Time.deltaTime);
+    }
+
+    /// <summary>One frame of the authoritative state machine.</summary>
+    internal void ServerStep(float dt)
+    {
+        healthCheckCount++;
+        if (healthCheckCount % (int)Env.HEALTH_CHECK_FRAME_COUNT == 0)
+            EventManager.Instance?.Trigger(new HealthCheckUpdateEvent { time = Time.realtimeSinceStartup });
+        if (finishGame) return;
+
+        int rounded = (int)MathF.Round(currentStateTimer, MidpointRounding.ToEven);
+        if (rounded >= 0 && rounded != networkObject.currentStateTimer) networkObject.currentStateTimer = rounded;
+
+        if (currentState == ChessGameState.WaitingForPayers)
+        {
+            WaitingForPlayer(dt);
+            return;
+        }
+        timePlaying += dt;
+        switch (currentState)
+        {
+            case ChessGameState.Pending: PendingState(dt); break;
+            case ChessGameState.Preparing: PreparingState(dt); break;
+            case ChessGameState.Ready: ReadyState(dt); break;
+            case ChessGameState.Battling: BattleState(dt); break;
+            case ChessGameState.Ended:
+                currentStateTimer = 0;
+                currentRound = 1;
+                finishGame = true;
+                break;
+        }
+    }
+
+    // ---- queries used everywhere ----
+
+    public bool IsClientOwnPlayer(int index) => player is not null && player && player.playerIndex == index && !IsServer;
+
+    public int GetPlayerIndex() => player is not null && player && !IsServer ? player.playerIndex : -1;
+
+    public bool IsBlockKeyInputs() => blockKeyInputs;
+
+    public ChessGameState GetCurrentState() => currentState;
+}

@@ -1,0 +1,34 @@
+using Quorbel.Core;
+using Quorbel.UnitSim;
+
+namespace Quorbel.Match;
+
+/// <summary>One seat's match statistics: eliminations, damage to players and fielded units per battle.</summary>
+public class PlayerGameData
+{
+    public int playersEliminated = 0;
+    public int damageToPlayers = 0;
+
+    /// <summary>Per battle: one [card item id, star level, column, row] per fielded unit.</summary>
+    public List<List<int[]>> unitsUsed = new();
+
+    public void AddRoundToUnitsUsed(List<ChessUnitSimulated>? units)
+    {
+        var round = new List<int[]>();
+        if (units != null)
+        {
+            var data = DataService.Instance;
+            foreach (var unit in units)
+            {
+                if (unit == null || unit.isClone || unit.unitData == null || data == null) continue;
+                var parent = data.GetParentUnitOfEvolution(unit.unitData.id);
+                if (parent == null || parent.id <= 0) continue;
+                int itemId = ItemsService.GetItemIDBySKU(parent.sku);
+                if (itemId < 0) continue;
+                var cell = unit.GetBoardIndex();
+                round.Add(new[] { itemId, unit.unitData.evolutionStage + 1, cell.x, cell.y });
+            }
+        }
+        unitsUsed.Add(round);
+    }
+}

@@ -1,0 +1,263 @@
+using System.Numerics;
+using Quorbel.Core;
+using Quorbel.UnitSim;
+using Quorbel.Engine;
+using Quorbel.Engine.Networking;
+using Quorbel.Players;
+
+using Vector2Int = Quorbel.Core.Vector2Int;
+
+namespace Quorbel.Match;
+
+/// <summary>
+/// A unit a player owns between battles, on one bench slot or one board cell. The server decides
+/// every change of its place, id and level and tells the clients; on the board it keeps a battle
+/// twin (its board preview) that fights in its place.
+/// </summary>
+public partial class ChessUnit : ChessUnitBehavior
+{
+    public int unitId = -1;
+    public int playerIndex = -1;
+    public int unitLevel = 1;
+    public DataUnit? unitData;
+    public Vector2Int boardIndex = ChessPlayer.INVALID_BOARD_INDEX;
+    public int reserveIndex = -1;
+    public string? instanceID;
+    public ChessPlayer? ownedByPlayer;
+    public bool isHidden;
+    public ChessUnitSimulated? simulatedUnit;
+    public List<DataRaceBonus> raceBonuses = new();
+    public List<DataClassBonus> classBonuses = new();
+    public bool isSelected;
+    public bool isMerging;
+    public bool isDragging;
+    public bool isinit;
+
+    private bool destroyHooked;
+
+    // ---- lookups ----
+
+    public string? GetUnitInstanceID() => instanceID;
+    public void SetUnitInstanceID(string? id) => instanceID = id;
+    public int GetUnitId() => unitId;
+    public int GetUnitLevel() => unitLevel;
+    public int GetPlayerIndex() => playerIndex;
+    public DataUnit? GetUnitData() => unitData;
+    public Vector2Int GetBoardIndex() => boardIndex;
+    public int GetReserveIndex() => reserveIndex;
+    public bool IsHidden() => isHidden;
+    public bool IsMerging() => isMerging;
+    public ChessUnitSimulated? GetSimulatedUnit() => simulatedUnit;
+    public void SetSimulatedUnit(ChessUnitSimulated? unit) => simulatedUnit = unit;
+    public bool GetIsDragging() => isDragging;
+    public void SetIsDragging(bool value) => isDragging = value;
+    public void SetIsSelected(bool value) => isSelected = value;
+    public List<DataRaceBonus> GetRaceBonuses() => raceBonuses;
+    public List<DataClassBonus> GetClassBonuses() => classBonuses;
+
+    public void AddRaceBonus(DataRaceBonus bonus) => raceBonuses.Add(bonus);
+    public void RemoveRaceBonus(DataRaceBonus bonus) => raceBonuses.Remove(bonus);
+    public void AddClassBonus(DataClassBonus bonus) => classBonuses.Add(bonus);
+    public void RemoveClassBonus(DataClassBonus bonus) => classBonuses.Remove(bonus);
+
+    public void ResetBonuses()
+    {
+        raceBonuses.Clear();
+        classBonuses.Clear();
+    }
+
+    public bool IsOnBoard => boardIndex != ChessPlayer.INVALID_BOARD_INDEX;
+
+    public bool IsOnReserve => reserveIndex != -1;
+
+    // ---- set-up ----
+
+    public void SetUnitId(int id)
+    {
+        unitId = id;
+        unitData = DataService.Instance?.GetUnitById(id)?.Clone();
+        isSelected = false;
+    }
+
+    public void SetUnitLevel(int level)
+    {
+        unitLevel = Math.Min(level, Env.UNIT_MAX_LEVEL);
+        unitData?.SetLevel(unitLevel);
+    }
+
+    public void SetPlayerIndex(int index, bool shouldAddToOwnedPlayer)
+    {
+        var runner = ChessRunner.Instance;
+        if (runner == null || !this) return;
+        playerIndex = index;
+        ownedByPlayer = runner.GetPlayerDataByIndex(index, true)?.player;
+        if (ownedByPlayer == null)
+        {
+            Logger.ErrorFormat("Fail to assign owned Player {0} to unit {1}", index, unitData?.id ?? -1);
+            TimeManager.Instance?.Delay(() => SetPlayerIndex(index, shouldAddToOwnedPlayer), 0.2f);
+            return;
+        }
+        if (shouldAddToOwnedPlayer) ownedByPlayer.AddOwnUnit(this);
+        HookNetworkDestroy();
+    }
+
+    private void HookNetworkDestroy()
+    {
+        if (destroyHooked || networkObject == null) return;
+        destroyHooked = true;
+        networkObject.onDestroy += _ => MainThreadQueue.Post(() =>
+        {
+            var owner = ownedByPlayer;
+            if (owner is null) return;
+            owner.RemoveUnitFromBoard(this);
+            owner.RemoveOwnUnit(this);
+        });
+    }
+
+    // ---- placement ----
+
+    public void SetBoardIndex(Vector2Int cell, int swapedUnitId, bool moveInstantly)
+    {
+        if (cell == boardIndex)
+        {
+            if (PlayerData.IsOnBoard(cell) && ownedByPlayer != null)
+                transform.position = ownedByPlayer.GetPositionAtBoardIndex(cell);
+            return;
+        }
+        boardIndex = cell;
+        reserveIndex = -1;
+        if (!this || networkObject == null) return;
+        var target = Vector3.Zero;
+        if (ownedByPlayer != null)
+        {
+            target = ownedByPlayer.GetPositionAtBoardIndex(cell);
+            try
+            {
+                ownedByPlayer.AddUnitToBoard(this, target, swapedUnitId);
+            }
+            catch (Exception e)
+            {
+                Logger.Error("Fail adding unit to Board:\n" + e.Message);
+            }
+        }
+        if (!isMerging) transform.position = target;
+        if (simulatedUnit != null)
+        {
+            simulatedUnit.SetBoardIndex(cell);
+            simulatedUnit.initialPositionInBoard = cell;
+            simulatedUnit.SetPositionImmediately(target);
+        }
+    }
+
+    public void SetReserveIndex(int slot, int swapedUnitId, bool moveInstantly)
+    {
+        if (slot == reserveIndex) return;
+        bool wasOnBoard = IsOnBoard;
+        reserveIndex = slot;
+        boardIndex = ChessPlayer.INVALID_BOARD_INDEX;
+        if (!this || networkObject == null) return;
+        var target = Vector3.Zero;
+        if (ownedByPlayer != null)
+        {
+            target = ownedByPlayer.GetPositionAtReserveIndex(slot);
+            if (wasOnBoard)
+            {
+                try
+                {
+                    ownedByPlayer.RemoveUnitFromBonuses(this, swapedUnitId);
+                    ownedByPlayer.RemoveUnitFromLineUp(this);
+                    ownedByPlayer.RemoveUnitFromBoard(this);
+                }
+                catch (Exception e)
+                {
+                    Logger.Error("Fail adding unit to reserve:\n" + e.Message);
+                }
+            }
+        }
+        if (!isMerging) transform.position = target;
+    }
+
+    public void SetIsHidden(bool hidden) => isHidden = hidden;
+
+    // ---- board preview ----
+
+    public void CreateUnitSimulated(Vector3 targetPosition)
+    {
+        if (!ChessRunner.IsServerNode) return;
+        bool created = false;
+        if (simulatedUnit == null)
+        {
+            var twin = NetworkManager.Instance?.InstantiateChessUnitSimulated(0, targetPosition, null, true) as ChessUnitSimulated;
+            if (twin == null) return;
+            simulatedUnit = twin;
+            twin.SetUnitId(unitId);
+            created = true;
+        }
+        else if (simulatedUnit.unitId != unitId)
+        {
+            simulatedUnit.SetUnitId(unitId);
+        }
+        var sim = simulatedUnit;
+        sim.SetBoardIndex(boardIndex);
+        sim.SetPlayerIndex(playerIndex);
+        sim.initialPositionInBoard = boardIndex;
+        sim.instanceID = instanceID;
+        sim.ResetPosition(targetPosition);
+        sim.SetUnitLevel(unitLevel);
+        sim.SetBodyRotation(180f);
+        if (created)
+        {
+            MatchRpc.WhenNetworkStarted(sim, () =>
+            {
+                if (!sim) return;
+                var cell = sim.GetBoardIndex();
+                MatchRpc.Send(sim, ChessUnitSimulatedBehavior.RPC_ON_INITIAL_SETUP, Receivers.OthersBuffered, false,
+                    sim.unitId, false, new Vector2(cell.x, cell.y), sim.playerIndex, true, sim.instanceID ?? "", sim.unitLevel);
+            });
+        }
+    }
+
+    public void DestroySimulated()
+    {
+        if (simulatedUnit == null) return;
+        var twin = simulatedUnit;
+        simulatedUnit = null;
+        twin.networkObject?.Destroy();
+    }
+
+    // ---- sends from the server ----
+
+    internal void SendInitialSetup(Receivers receivers) =>
+        MatchRpc.Send(this, RPC_ON_INITIAL_SETUP, receivers, false,
+            unitId, playerIndex, instanceID ?? "", unitLevel, reserveIndex, ToVector(boardIndex));
+
+    internal void SendUnitId(Receivers receivers) =>
+        MatchRpc.Send(this, RPC_ON_UNIT_ID, receivers, false, unitId, unitLevel, IsOnBoard);
+
+    internal void SendBoardIndex(Vector2Int cell, int swapedUnitId, Receivers receivers) =>
+        MatchRpc.Send(this, RPC_ON_BOARD_INDEX, receivers, false, ToVector(cell), swapedUnitId);
+
+    internal void SendReserveIndex(int slot, int swapedUnitId, Receivers receivers) =>
+        MatchRpc.Send(this, RPC_ON_RESERVE_INDEX, receivers, false, slot, swapedUnitId);
+
+    internal void SendSellUnit(Receivers receivers) => MatchRpc.Send(this, RPC_ON_SELL_UNIT, receivers, false);
+
+    internal void SendMergeUnit(Vector2Int targetBoardIndex, int targetReserveIndex, Receivers receivers) =>
+        MatchRpc.Send(this, RPC_ON_MERGE_UNIT, receivers, false, ToVector(targetBoardIndex), targetReserveIndex);
+
+    public static Vector2 ToVector(Vector2Int cell) => new(cell.x, cell.y);
+
+    /// <summary>A board index off the wire: each component truncated toward zero.</summary>
+    public static Vector2Int ToCell(Vector2 v)
+    {
+        if (!float.IsFinite(v.X) || !float.IsFinite(v.Y)) return ChessPlayer.INVALID_BOARD_INDEX;
+        float x = Math.Clamp(v.X, -1000f, 1000f), y = Math.Clamp(v.Y, -1000f, 1000f);
+        return new Vector2Int((int)x, (int)y);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (simulatedUnit != null) DestroySimulated();
+        if (ownedByPlayer != null) ownedByPlayer.RemoveOwnUnit(this);
+    }
+}

@@ -2,7 +2,7 @@ using Quorbel.Core;
 using Quorbel.Engine.Networking;
 using Quorbel.Players;
 
-using Vector2Int = Quorbel.Core.Vector2Int;
+using Vector2Int = Quorbel.Engine.Vector2Int;
 
 namespace Quorbel.Match;
 

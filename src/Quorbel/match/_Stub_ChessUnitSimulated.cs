@@ -3,7 +3,7 @@
 using System.Numerics;
 using Quorbel.Core;
 
-using Vector2Int = Quorbel.Core.Vector2Int;
+using Vector2Int = Quorbel.Engine.Vector2Int;
 
 namespace Quorbel.UnitSim;
 

@@ -3,7 +3,7 @@ using Quorbel.Core;
 using Quorbel.UnitSim;
 using Quorbel.Match;
 
-using Vector2Int = Quorbel.Core.Vector2Int;
+using Vector2Int = Quorbel.Engine.Vector2Int;
 
 namespace Quorbel.Players;
 

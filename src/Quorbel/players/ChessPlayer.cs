@@ -4,7 +4,7 @@ using Quorbel.UnitSim;
 using Quorbel.Engine.Networking;
 using Quorbel.Match;
 
-using Vector2Int = Quorbel.Core.Vector2Int;
+using Vector2Int = Quorbel.Engine.Vector2Int;
 
 namespace Quorbel.Players;
 

@@ -5,7 +5,7 @@ using Quorbel.Engine;
 using Quorbel.Engine.Networking;
 using Quorbel.Players;
 
-using Vector2Int = Quorbel.Core.Vector2Int;
+using Vector2Int = Quorbel.Engine.Vector2Int;
 
 namespace Quorbel.Match;
 

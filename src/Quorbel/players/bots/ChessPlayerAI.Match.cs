@@ -68,8 +68,8 @@ public partial class ChessPlayerAI
     private static void AddStanding(ChessRunnerPlayerAIContext ctx, ChessPlayer player, DataUnit? unit)
     {
         if (unit == null || ctx.classStandings.ContainsKey(unit.id)) return;
-        ctx.classStandings[unit.id] = player.GetBonusDataByClass(unit.id, unit.class1);
-        ctx.raceStandings[unit.id] = player.GetBonusDataByRace(unit.id, unit.race1);
+        ctx.classStandings[unit.id] = player.GetBonusDataByClass(unit.id, (int)unit.class1);
+        ctx.raceStandings[unit.id] = player.GetBonusDataByRace(unit.id, (int)unit.race1);
     }
 
     private static Vector2 ToWire(Vector2Int cell) => new(cell.x, cell.y);

@@ -272,7 +272,7 @@ public partial class ChessRunner
         var p = seat.player!;
         bool onBoard = !IsInvalidCell(cell);
         var position = onBoard ? p.GetPositionAtBoardIndex(cell) : p.GetPositionAtReserveIndex(slot);
-        var unit = NetworkManager.Instance?.InstantiateChessUnit(0, position, null, true) as ChessUnit;
+        var unit = Manager?.InstantiateChessUnit(0, position, null, true) as ChessUnit;
         if (unit == null)
         {
             Logger.Error("Fail to create a bought unit");

@@ -82,7 +82,7 @@ public partial class ChessRunner
             return;
         }
         int i = players.Count;
-        var chessPlayer = NetworkManager.Instance?.InstantiateChessPlayer(0, PositionPlayerBoard(i), null, true) as ChessPlayer;
+        var chessPlayer = Manager?.InstantiateChessPlayer(0, PositionPlayerBoard(i), null, true) as ChessPlayer;
         if (chessPlayer == null)
         {
             Logger.Error("Fail to create the player object of a new connection");
@@ -369,7 +369,7 @@ public partial class ChessRunner
 
     public ChessPlayer? InstantiateBot(int index, Vector3 position)
     {
-        var bot = NetworkManager.Instance?.InstantiateChessPlayer(0, position, null, true) as ChessPlayer;
+        var bot = Manager?.InstantiateChessPlayer(0, position, null, true) as ChessPlayer;
         if (bot == null) return null;
         bot.gameObject.AddComponent<ChessPlayerAI>();
         bot.SetPlayerIndex(index);

@@ -171,7 +171,7 @@ public partial class ChessRunner
             {
                 if (!battle.isRunning) continue;
                 if (currentStateTimer <= 0 && !battle.isBattlingComplete) battle.isBattlingComplete = true;
-                battle.Tick();
+                battle.Tick(dt);
             }
             if (currentStateTimer <= 0) currentStateTimer = 0;
             return;

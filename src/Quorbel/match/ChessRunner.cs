@@ -78,9 +78,26 @@ public partial class ChessRunner : ChessRunnerBehavior
 
     public bool IsServer => networkObject != null && networkObject.IsServer;
 
-    internal static NetServer? Server => NetworkManager.Instance?.Networker as NetServer;
+    private NetworkManager? manager;
 
-    internal static ChessUserAuthenticator? Authenticator => Server?.Authenticator as ChessUserAuthenticator;
+    /// <summary>The server's network objects come from the manager of the runner's own networker.</summary>
+    internal NetworkManager? Manager
+    {
+        get
+        {
+            if (manager is not null && manager) return manager;
+            var net = networkObject?.Networker;
+            var instance = NetworkManager.Instance;
+            if (net == null || (instance != null && instance.Networker == net)) return manager = instance;
+            foreach (var m in FindObjectsOfType<NetworkManager>(true))
+                if (m.Networker == net) return manager = m;
+            return null;
+        }
+    }
+
+    internal NetServer? Server => networkObject?.Networker as NetServer;
+
+    internal ChessUserAuthenticator? Authenticator => Server?.Authenticator as ChessUserAuthenticator;
 
     private static DataService? Data => DataService.Instance;
 

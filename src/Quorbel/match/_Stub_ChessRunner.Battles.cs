@@ -10,7 +10,7 @@ public class ChessRunnerBattle
     public bool isRunning;
     public bool isBattlingComplete;
 
-    public virtual void Tick()
+    public virtual void Tick(float frameDelta)
     {
         if (isBattlingComplete) isRunning = false;
     }

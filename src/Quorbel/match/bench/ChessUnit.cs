@@ -187,7 +187,7 @@ public partial class ChessUnit : ChessUnitBehavior
         bool created = false;
         if (simulatedUnit == null)
         {
-            var twin = NetworkManager.Instance?.InstantiateChessUnitSimulated(0, targetPosition, null, true) as ChessUnitSimulated;
+            var twin = ChessRunner.Instance?.Manager?.InstantiateChessUnitSimulated(0, targetPosition, null, true) as ChessUnitSimulated;
             if (twin == null) return;
             simulatedUnit = twin;
             twin.SetUnitId(unitId);

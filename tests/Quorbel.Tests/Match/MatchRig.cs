@@ -1,0 +1,208 @@
+using System.Numerics;
+using Quorbel.Core;
+using Quorbel.Engine;
+using Quorbel.Engine.Networking;
+using Quorbel.Match;
+using Quorbel.Players;
+using Quorbel.Tests.Net;
+using Quorbel.UnitSim;
+
+namespace Quorbel.Tests.Match;
+
+/// <summary>A battle that runs for a set time, then ends (the real battles arrive with their own branch).</summary>
+public sealed class TimedBattle : ChessRunnerBattle
+{
+    public float remaining;
+    public int ticks;
+
+    public override void Tick(float frameDelta)
+    {
+        ticks++;
+        remaining -= frameDelta;
+        if (remaining <= 0 || isBattlingComplete) isRunning = false;
+    }
+}
+
+/// <summary>The runner with scripted battles: each round starts one battle per seat pair lasting <see cref="battleLength"/>.</summary>
+public sealed class TestRunner : ChessRunner
+{
+    public static float battleLength = 10f;
+    public int battleStarts;
+
+    public override void StartBattles(Receivers receivers)
+    {
+        battleStarts++;
+        battles.Clear();
+        for (int i = 0; i < Math.Max(1, players.Count / 2); i++)
+            battles.Add(new TimedBattle { isRunning = true, remaining = battleLength });
+    }
+}
+
+/// <summary>
+/// A match server with the real runner, players and units, and clients with recording stand-ins,
+/// all over the in-memory transport and driven by the virtual host.
+/// </summary>
+public sealed class MatchRig : IDisposable
+{
+    public const int Port = ChessNetworkContract.GAME_PORT;
+    public readonly InMemoryTransport Transport = new();
+    public readonly VirtualHost Host;
+    public readonly NetServer Server;
+    public readonly NetworkManager ServerManager;
+    public readonly ChessUserAuthenticator Authenticator = new();
+    public readonly TestRunner Runner;
+    public readonly List<NetClient> Clients = new();
+    public readonly List<NetworkManager> ClientManagers = new();
+    public readonly List<string> Log = new();
+    public readonly List<MatchRpc.SentRpc> Sent = new();
+
+    public MatchRig(int seed = 7, bool allowLevel2FirstRound = true, int expectedHumans = 1, int maxBots = 7)
+    {
+        Runtime.Reset();
+        SingletonRegistry.ResetAll();
+        ResetEnv(expectedHumans, maxBots);
+        EngineLog.Sink = (level, text) => { lock (Log) Log.Add($"{level}: {text}"); };
+        Rand.Seed(seed);
+        Time.fixedDeltaTime = 1f / 60f;
+        Host = new VirtualHost(1f / 60f);
+        TestCatalogue.Install(allowLevel2FirstRound);
+        TestRunner.battleLength = 10f;
+        MatchRpc.Sent += OnSent;
+        Server = new NetServer(ChessNetworkContract.MAX_CONNECTIONS, Transport) { Authenticator = Authenticator }.UseChessContract();
+        ServerManager = new GameObject("server-net").AddComponent<NetworkManager>();
+        ServerManager.Initialize(Server, "", ChessNetworkContract.MASTER_SERVER_PORT);
+        ServerManager.SetTemplates(ChessRunnerNetworkObject.IDENTITY, () => Build<TestRunner>());
+        ServerManager.SetTemplates(ChessPlayerNetworkObject.IDENTITY, () => Build<ChessPlayer>());
+        ServerManager.SetTemplates(ChessUnitNetworkObject.IDENTITY, () => Build<ChessUnit>());
+        ServerManager.SetTemplates(ChessUnitSimulatedNetworkObject.IDENTITY, () => Build<ChessUnitSimulated>());
+        Server.Bind("0.0.0.0", Port);
+        Runner = (TestRunner)ServerManager.InstantiateChessRunner()!;
+        Step(2);
+    }
+
+    public static void ResetEnv(int expectedHumans = 1, int maxBots = 7)
+    {
+        Env.EXPECTED_PLAYER_CONNECTION_COUNT = expectedHumans;
+        Env.MAX_BOT_COUNT = maxBots;
+        Env.PLAYER_INITIAL_HEALTH = Env.BOTS_INITIAL_HEALTH = 100;
+        Env.PLAYER_INITIAL_MONEY = Env.BOTS_INITIAL_MONEY = 2;
+        Env.PLAYER_INITIAL_EXP = Env.BOTS_INITIAL_EXP = 2;
+        Env.PLAYER_MAX_MONEY = 100;
+        Env.simulationSpeed = 1;
+        Env.USER_GAMES_PLAYED = 0;
+        Env.dataGameRemote = null;
+        ChessRunner.allowDeveloperCommands = false;
+        ChessRunner.userApi = null;
+        ItemsService.unitItems.Clear();
+    }
+
+    private void OnSent(MatchRpc.SentRpc rpc)
+    {
+        lock (Sent) Sent.Add(rpc);
+    }
+
+    public void Dispose()
+    {
+        MatchRpc.Sent -= OnSent;
+        ChessRunner.allowDeveloperCommands = false;
+        ChessRunner.userApi = null;
+    }
+
+    private static GameObject Build<T>() where T : Component, new()
+    {
+        var go = new GameObject(typeof(T).Name);
+        go.AddComponent<T>();
+        return go;
+    }
+
+    private NetworkManager NewClientManager(NetWorker networker)
+    {
+        var m = new GameObject("client-net").AddComponent<NetworkManager>();
+        m.Initialize(networker, "", ChessNetworkContract.MASTER_SERVER_PORT);
+        m.SetTemplates(ChessRunnerNetworkObject.IDENTITY, () => Build<RecRunner>());
+        m.SetTemplates(ChessPlayerNetworkObject.IDENTITY, () => Build<RecPlayer>());
+        m.SetTemplates(ChessUnitNetworkObject.IDENTITY, () => Build<RecUnit>());
+        m.SetTemplates(ChessUnitSimulatedNetworkObject.IDENTITY, () => Build<RecSimulated>());
+        return m;
+    }
+
+    public NetClient AddClient(string token)
+    {
+        var client = new NetClient(Transport) { Authenticator = new ChessUserAuthenticator(() => token) }.UseChessContract();
+        var manager = NewClientManager(client);
+        Clients.Add(client);
+        ClientManagers.Add(manager);
+        client.Connect("127.0.0.1", Port);
+        Assert.True(Host.RunUntil(() => client.IsAccepted, 2), "client was not accepted");
+        Step(3);
+        return client;
+    }
+
+    public NetPeer PeerOf(NetClient client) => Server.Players.Single(p => p.NetworkId == client.MyId);
+
+    /// <summary>The client's copy of the runner, through which it sends its requests.</summary>
+    public RecRunner ClientRunner(int client) =>
+        (RecRunner)ClientManagers[client].FindBehaviour(Runner.NetworkObjectBase!.NetworkId)!;
+
+    public void Step(int frames = 1) => Host.RunFrames(frames);
+
+    public void RunSeconds(double seconds) => Host.RunSeconds(seconds);
+
+    public bool RunUntil(Func<bool> condition, double maxSeconds) => Host.RunUntil(condition, maxSeconds);
+
+    public PlayerData Seat(int index) => Runner.players[index];
+
+    /// <summary>One human (client 0, seat 0) and bots, readied, up to the first Preparing.</summary>
+    public NetClient StartMatch(int humans = 1)
+    {
+        NetClient first = null!;
+        for (int i = 0; i < humans; i++)
+        {
+            var c = AddClient("token-" + i);
+            if (i == 0) first = c;
+        }
+        Assert.True(RunUntil(() => Runner.players.Count == 8, 5), "seats were not filled");
+        for (int i = 0; i < humans; i++) ClientRunner(i).SendOnPlayerReady(Receivers.Server);
+        Assert.True(RunUntil(() => Runner.currentState == ChessGameState.Preparing, 10), "the match did not reach Preparing");
+        Step(3);
+        return first;
+    }
+
+    public int CountRpc(int rpcId, NetworkBehavior? from = null)
+    {
+        lock (Sent) return Sent.Count(s => s.RpcId == rpcId && (from == null || s.From == from));
+    }
+
+    public List<MatchRpc.SentRpc> RpcsOf(int rpcId, NetworkBehavior? from = null)
+    {
+        lock (Sent) return Sent.Where(s => s.RpcId == rpcId && (from == null || s.From == from)).ToList();
+    }
+
+    public bool Logged(string fragment)
+    {
+        lock (Log) return Log.Any(l => l.Contains(fragment));
+    }
+
+    /// <summary>Puts a unit into a seat's drawer slot straight from the pool.</summary>
+    public void Offer(PlayerData seat, int slot, int unitId)
+    {
+        var unit = TestCatalogue.Get(unitId);
+        var list = Runner.unitPool[unit.rarity];
+        int at = list.FindIndex(u => u.id == unitId);
+        if (seat.drawer[slot] != null) Runner.AddUnitToPool(seat.drawer[slot], 1);
+        if (at >= 0) list.RemoveAt(at);
+        seat.drawer[slot] = unit;
+    }
+
+    /// <summary>Every copy of the match: in the pool, on drawers and held as units (stage-weighted).</summary>
+    public int TotalCopies()
+    {
+        int n = Runner.CountPoolUnits();
+        foreach (var seat in Runner.players.Values)
+        {
+            foreach (var offer in seat.drawer) if (offer != null) n++;
+            foreach (var unit in seat.GetPlayerUnits()) n += unit.unitData!.GetUnitsCount();
+        }
+        return n;
+    }
+}

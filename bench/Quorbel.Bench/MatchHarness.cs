@@ -1,5 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
+using Quorbel.Core;
+using Quorbel.Players;
 
 namespace Quorbel.Bench;
 
@@ -33,7 +35,7 @@ public static class MatchHarness
         var total = Stopwatch.StartNew();
         for (int i = 0; i < options.count; i++)
         {
-            var result = BotsOnlyMatch.Play(options.seed + i, options.bots, options.maxGameSeconds);
+            var result = PlayOne(options.seed + i, options.bots, options.maxGameSeconds);
             results.Add(result);
             stats.Add(result);
             output.WriteLine(result.ToLine());
@@ -55,6 +57,34 @@ public static class MatchHarness
             Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0)));
         if (options.stats) stats.Write(output);
         return results.All(r => r.finished) ? 0 : 1;
+    }
+
+    /// <summary>Plays one match to its end and reads what the balance report needs.</summary>
+    public static MatchResult PlayOne(int seed, int bots, double maxGameSeconds)
+    {
+        var wall = Stopwatch.StartNew();
+        using var match = new BotsOnlyMatch(seed, bots);
+        var result = new MatchResult { seed = seed };
+        result.finished = match.RunToEnd(maxGameSeconds);
+        wall.Stop();
+
+        result.wallSeconds = wall.Elapsed.TotalSeconds;
+        result.gameSeconds = match.gameSeconds;
+        result.rounds = match.rounds;
+        result.winner = match.Winner;
+        result.hash = match.StateHash();
+        foreach (var (index, seat) in match.runner.players)
+            result.difficultyBySeat[index] = seat.playerAI?.level is { Length: > 0 } l ? l : "?";
+        if (result.winner >= 0 && match.runner.players.TryGetValue(result.winner, out var won))
+        {
+            result.winnerLevel = won.player?.GetLevel() ?? 0;
+            result.winnerDifficulty = result.difficultyBySeat.GetValueOrDefault(result.winner, "?");
+            var data = DataService.Instance;
+            foreach (var unit in won.board)
+                if (unit?.unitData != null)
+                    result.winnerBoard.Add(data?.GetParentUnitOfEvolution(unit.unitId)?.name ?? unit.unitData.name ?? unit.unitId.ToString());
+        }
+        return result;
     }
 
     public static Options? Parse(string[] args, out string? error)
@@ -100,7 +130,6 @@ public sealed class MatchResult
     public string winnerDifficulty = "";
     public List<string> winnerBoard = new();
     public Dictionary<int, string> difficultyBySeat = new();
-    public bool healthOk, goldOk, experienceOk, poolOk;
 
     public string ToLine() => string.Format(CultureInfo.InvariantCulture,
         "match seed={0} winner={1} rounds={2} game_s={3:F2} wall_s={4:F3} hash={5:x16}{6}",
@@ -133,28 +162,4 @@ public sealed class BalanceStats
         output.WriteLine("winning_units " + string.Join(" ", units.Select(x => string.Format(c,
             "{0}={1}({2:F0}%)", x.unit, x.boards, 100.0 * x.boards / done.Count))));
     }
-}
-
-/// <summary>FNV-1a over the match's final state: cheap, stable across runs and platforms.</summary>
-public struct StateHash
-{
-    private ulong _h;
-
-    public static StateHash Create() => new() { _h = 14695981039346656037UL };
-
-    public void Add(int v)
-    {
-        unchecked
-        {
-            for (int i = 0; i < 4; i++)
-            {
-                _h ^= (byte)(v >> (8 * i));
-                _h *= 1099511628211UL;
-            }
-        }
-    }
-
-    public void Add(bool v) => Add(v ? 1 : 0);
-
-    public readonly ulong Value => _h;
 }

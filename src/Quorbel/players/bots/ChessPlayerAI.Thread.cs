@@ -25,12 +25,20 @@ public partial class ChessPlayerAI
     /// <summary>Bots whose loop is still going (worker or synchronous).</summary>
     public static int RunningCount
     {
-        get { lock (RunningGate) return Running.Count; }
+        get
+        {
+            // A wiped world marks its objects destroyed without telling them; forget those bots.
+            lock (RunningGate)
+            {
+                Running.RemoveWhere(b => b.IsDestroyed && b._thread == null);
+                return Running.Count;
+            }
+        }
     }
 
     public bool IsRunning
     {
-        get { lock (RunningGate) return Running.Contains(this); }
+        get { lock (RunningGate) return Running.Contains(this) && !(IsDestroyed && _thread == null); }
     }
 
     protected override void Start() => EnsureSetup();
@@ -155,10 +163,10 @@ public partial class ChessPlayerAI
     {
         try
         {
-            while (!token.IsCancellationRequested)
+            while (!token.IsCancellationRequested && !IsDestroyed)
             {
                 if (!RequestPass(token, out var ctx)) break;
-                if (ctx != null) TickTree(ctx);
+                if (ctx != null && !IsDestroyed) TickTree(ctx);
                 int ms = (int)Math.Round(_timerGlobal * 1000.0, MidpointRounding.ToEven);
                 if (token.WaitHandle.WaitOne(ms)) break;
                 ResetTimerGlobal();
@@ -192,7 +200,13 @@ public partial class ChessPlayerAI
                 try { ready.Set(); } catch (ObjectDisposedException) { }
             }
         });
-        try { ready.Wait(token); }
+        // The request can be lost when the world is wiped under us (tests, a reset host): a bot whose
+        // object is gone stops waiting and ends.
+        try
+        {
+            while (!ready.Wait(200, token))
+                if (IsDestroyed) return false;
+        }
         catch (OperationCanceledException) { return false; }
         ctx = taken;
         return alive;

@@ -1,0 +1,114 @@
+using Quorbel.Core;
+using Quorbel.Match;
+using Quorbel.Players;
+
+namespace Quorbel.Tests.Bots;
+
+/// <summary>Bots-only matches on the real server side, driven by the virtual host.</summary>
+public class BotMatchTests : IDisposable
+{
+    private BotsOnlyMatch? _match;
+
+    public void Dispose() => _match?.Dispose();
+
+    private BotsOnlyMatch Start(int seed)
+    {
+        _match?.Dispose();
+        _match = new BotsOnlyMatch(seed);
+        return _match;
+    }
+
+    private static void RunToRound(BotsOnlyMatch match, int round) =>
+        Assert.True(RunUntil(match, () => match.rounds >= round && match.runner.currentState == ChessGameState.Preparing, 3600),
+            "the match did not reach round " + round);
+
+    private static bool RunUntil(BotsOnlyMatch match, Func<bool> condition, double maxGameSeconds)
+    {
+        long limit = match.frames + (long)(maxGameSeconds / BotsOnlyMatch.FRAME_DELTA);
+        while (!condition())
+        {
+            if (match.frames >= limit || match.finished) return condition();
+            match.Step();
+        }
+        return true;
+    }
+
+    [Fact]
+    public void EightBotsAreSeatedAndStartedWithoutAnyConnection()
+    {
+        var match = Start(11);
+        RunToRound(match, 1);
+
+        Assert.Equal(8, match.runner.players.Count);
+        Assert.All(match.runner.players.Values, seat =>
+        {
+            Assert.True(seat.isBot);
+            Assert.NotNull(seat.playerAI);
+            Assert.True(seat.playerAI!.IsRunning);
+            Assert.NotNull(seat.playerAI.levelData);
+        });
+        Assert.Equal(8, ChessPlayerAI.RunningCount);
+    }
+
+    [Fact]
+    public void BotsBuyAndFieldUnitsWithinTheRules()
+    {
+        var match = Start(12);
+        Dictionary<int, int>? baseline = null;
+        var violations = new List<string>();
+        match.afterFrame = m =>
+        {
+            if (baseline == null && m.runner.isDataLoad) baseline = m.CopiesByLine();
+            foreach (var seat in m.runner.players.Values)
+            {
+                var p = seat.player!;
+                if (p.money < 0 || p.money > Env.PLAYER_MAX_MONEY) violations.Add($"seat {seat.playerIndex} gold {p.money}");
+                if (p.experience < 0 || p.experience > Env.PLAYER_MAX_EXP) violations.Add($"seat {seat.playerIndex} experience {p.experience}");
+            }
+        };
+        match.onRoundStart = m =>
+        {
+            if (baseline == null) return;
+            var now = m.CopiesByLine();
+            foreach (var (line, n) in baseline)
+                if (now.GetValueOrDefault(line) != n) violations.Add($"round {m.rounds}: line {line} has {now.GetValueOrDefault(line)} copies, not {n}");
+        };
+
+        RunToRound(match, 5);
+
+        Assert.Empty(violations.Take(10));
+        Assert.NotNull(baseline);
+        Assert.All(match.runner.players.Values, seat => Assert.True(seat.GetPlayerUnits().Count > 0, $"seat {seat.playerIndex} holds no unit"));
+        Assert.Contains(match.runner.players.Values, seat => seat.board.Cast<ChessUnit?>().Count(u => u != null) >= 2);
+    }
+
+    [Fact]
+    public void TheSameSeedReplaysTheSameMatch()
+    {
+        var first = Start(21);
+        RunToRound(first, 4);
+        ulong a = first.StateHash();
+        long framesA = first.frames;
+
+        var second = Start(21);
+        RunToRound(second, 4);
+        Assert.Equal(framesA, second.frames);
+        Assert.Equal(a, second.StateHash());
+
+        var other = Start(22);
+        RunToRound(other, 4);
+        Assert.NotEqual(a, other.StateHash());
+    }
+
+    [Fact]
+    public void NoBotOutlivesItsMatch()
+    {
+        var match = Start(31);
+        RunToRound(match, 1);
+        Assert.Equal(8, ChessPlayerAI.RunningCount);
+
+        match.runner.ResetServer();
+
+        Assert.Equal(0, ChessPlayerAI.RunningCount);
+    }
+}

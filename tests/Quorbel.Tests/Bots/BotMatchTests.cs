@@ -112,3 +112,77 @@ public class BotMatchTests : IDisposable
         Assert.Equal(0, ChessPlayerAI.RunningCount);
     }
 }
+
+public class BotScheduleTests : IDisposable
+{
+    private readonly BotsOnlyMatch _match = new(41);
+
+    public void Dispose() => _match.Dispose();
+
+    [Fact]
+    public void BotsTickOnlyWhilePreparingAtTheirPace()
+    {
+        var ticks = new List<(double time, int round, ChessGameState state)>();
+        var seat = _match.runner.players[3];
+        seat.playerAI!.Ticked += ctx => ticks.Add((Quorbel.Engine.Time.timeAsDouble, ctx.currentRound, _match.runner.currentState));
+
+        Assert.True(RunUntilRound(4));
+
+        Assert.All(ticks, t => Assert.Equal(ChessGameState.Preparing, t.state));
+        Assert.Contains(ticks, t => t.round == 1);
+        const double frame = BotsOnlyMatch.FRAME_DELTA + 1e-6;
+        foreach (var round in ticks.GroupBy(t => t.round))
+        {
+            var times = round.Select(t => t.time).ToList();
+            Assert.True(times.Count >= 3, $"round {round.Key} had {times.Count} ticks");
+            double pace = round.Key == 1 ? 0.5 : 1.0;
+            double min = seat.playerAI.GetGlobalMinDelay() * pace, max = seat.playerAI.GetGlobalMaxDelay() * pace;
+            for (int i = 1; i < times.Count; i++)
+                Assert.InRange(times[i] - times[i - 1], min - frame, max + frame);
+        }
+    }
+
+    [Fact]
+    public void QueuedRerollsAreEachCheckedAgainstTheGoldLeft()
+    {
+        Assert.True(RunUntilRound(2));
+        var seat = _match.runner.players[0];
+        seat.playerAI!.StopLoop();
+        seat.player!.SetMoney(3, false);
+        var before = (Quorbel.Core.DataUnit?[])seat.drawer.Clone();
+
+        _match.runner.AIWantToReroll(0);
+        _match.runner.AIWantToReroll(0);
+        _match.Step();
+
+        Assert.Equal(1, seat.player.money);
+        Assert.NotEqual(before, seat.drawer);
+    }
+
+    [Fact]
+    public void ARerollWithoutTheGoldChangesNothing()
+    {
+        Assert.True(RunUntilRound(2));
+        var seat = _match.runner.players[0];
+        seat.playerAI!.StopLoop();
+        seat.player!.SetMoney(1, false);
+        var before = (Quorbel.Core.DataUnit?[])seat.drawer.Clone();
+
+        _match.runner.AIWantToReroll(0);
+        _match.Step();
+
+        Assert.Equal(1, seat.player.money);
+        Assert.Equal(before, seat.drawer);
+    }
+
+    private bool RunUntilRound(int round)
+    {
+        long limit = _match.frames + (long)(3600 / BotsOnlyMatch.FRAME_DELTA);
+        while (!(_match.rounds >= round && _match.runner.currentState == ChessGameState.Preparing))
+        {
+            if (_match.frames >= limit || _match.finished) return false;
+            _match.Step();
+        }
+        return true;
+    }
+}

@@ -15,6 +15,9 @@ public partial class ChessPlayerAI
     private static readonly object RunningGate = new();
     private static readonly HashSet<ChessPlayerAI> Running = new();
 
+    /// <summary>Raised as each tick begins, on the thread that decides (tests watch the schedule).</summary>
+    public event Action<ChessRunnerPlayerAIContext>? Ticked;
+
     private ChessRunnerPlayerAIContext? _tickContext;
     private Thread? _thread;
     private CancellationTokenSource? _stop;
@@ -73,6 +76,7 @@ public partial class ChessPlayerAI
     public NodeStatus TickTree(ChessRunnerPlayerAIContext ctx)
     {
         EnsureSetup();
+        Ticked?.Invoke(ctx);
         _tickContext = ctx;
         try { return behaviourTree!.Tick(); }
         finally { _tickContext = null; }

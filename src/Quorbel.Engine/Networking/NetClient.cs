@@ -118,7 +118,7 @@ public sealed class NetClient : NetWorker
     // ------------------------------------------------------------------ creation hold-back
 
     /// <summary>Main thread: creates the objects that waited for the scene, then replays what arrived for them.</summary>
-    public void FlushCreateActions()
+    public override void FlushCreateActions()
     {
         HoldCreations = false;
         if (Binder == null)

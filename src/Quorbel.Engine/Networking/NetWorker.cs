@@ -265,6 +265,9 @@ public abstract class NetWorker
         return true;
     }
 
+    /// <summary>Main thread: creates the objects that waited for the scene to load (a no-op on the server).</summary>
+    public virtual void FlushCreateActions() { }
+
     /// <summary>Sends a ping now; the answer arrives as <see cref="pingReceived"/>.</summary>
     public abstract void Ping();
 

@@ -137,10 +137,11 @@ internal sealed class TcpLink : NetLink
 
     public override bool Send(ReadOnlySpan<byte> payload, bool reliable)
     {
-        bool tooSlow = false;
+        bool tooSlow = false, wake = false;
         lock (_sendLock)
         {
             if (_closing) return false;
+            wake = _queued == 0; // the writer drains until empty, so only the first frame wakes it
             int need = FrameParser.HeaderSize + payload.Length;
             if (!reliable && _queued + need > SoftLimit) return false;
             if (_queued + need > HardLimit) tooSlow = true;
@@ -162,7 +163,7 @@ internal sealed class TcpLink : NetLink
             Close("send queue over limit (peer too slow)");
             return false;
         }
-        _signal.Set();
+        if (wake) _signal.Set();
         return true;
     }
 
@@ -173,6 +174,9 @@ internal sealed class TcpLink : NetLink
             while (true)
             {
                 _signal.WaitOne();
+                // Let a burst of frames gather: one syscall for many small frames, at the cost
+                // of well under a millisecond of latency.
+                if (!_closing) Thread.Sleep(0);
                 while (true)
                 {
                     byte[] buf;

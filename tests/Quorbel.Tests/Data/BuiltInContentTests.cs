@@ -1,4 +1,5 @@
 using Quorbel.Core;
+using Quorbel.Engine;
 
 namespace Quorbel.Tests.Data;
 
@@ -120,6 +121,25 @@ public class BuiltInContentTests : DataTestBase
         Assert.Equal(DataService.AppVersion, s.GetGameDataVersion());
         Assert.Equal(DataService.AppVersion, s.GetUnitsDataVersion());
         Assert.True(s.IsDataLoad());
+        // Nested records and keyed maps really come through, not just their defaults.
+        Assert.Equal(new Vector2Int(4, 3), s.GetFormations()![2].formation[0]);
+        Assert.All(s.GetFormations()!, f => Assert.All(f.formation, c => Assert.InRange(c.y, 3, 5)));
+        Assert.Equal(2f, s.GetBotLevelData("Hard").globalDelayMin);
+        Assert.Equal("Medium", s.GetBotDifficultyByBundle(1, 0));
+        Assert.Equal("Easy", s.GetBotDifficultyByGamesPlayed(0, 6));
+        Assert.Equal(3, s.GetRaceBonusesByRace(DataUnitRace.Insect).Count);
+        Assert.Equal(3, s.GetRaceBonusById(2, DataUnitRace.Insect)!.nextBonus);
+        Assert.Equal(DataUnitBonus.StunOnHit, s.GetRaceBonusById(1, DataUnitRace.Dwarf)!.unitBonusId);
+        Assert.Equal(UnitBonusType.Class, s.GetClassBonusById(1, DataUnitClass.Mage)!.bonusType);
+        Assert.Equal(DataUnitClass.Mage, s.GetClassBonusById(1, DataUnitClass.Mage)!.classId);
+        Assert.Equal(100, s.GetRollTableForLevel(1)!.rolls![DataUnitRarity.Common]);
+        Assert.Equal(40, s.GetUnitRarityQuantityForGame()![DataUnitRarity.Common]);
+        Assert.Equal(30f, Env.GetBattleTime());
+        Assert.Equal(2, Env.PLAYER_INITIAL_MONEY);
+        Assert.NotEmpty(s.GetDataRace(DataUnitRace.Golem).raceDescription);
+        Assert.Empty(s.GetRecommendedBuildsForCurrentArena()); // no match runs: the arena is Training
+        s.CURRENT_ARENA = DataBoard.Forest;
+        Assert.Equal(2, s.GetRecommendedBuildsForCurrentArena().Count);
     }
 
     [Fact]
@@ -370,6 +390,24 @@ public class BuiltInContentTests : DataTestBase
             Assert.InRange(b.criticalPercentaje, 0f, 50f);
             if (b.isProjectile) Assert.True(b.projectileSpeed > 0, u.name);
             Assert.Equal(u.IsMelee(true), b.range <= 1.7f);
+        }
+    }
+
+    /// <summary>
+    /// The first ultimate of every caster comes within a battle: energy from its own hits (the
+    /// average gain is 0.75 x damage / 10), its regeneration, and for melee units the blows of one
+    /// attacker a second that they take in the front line (0.75 x 60 / 5).
+    /// </summary>
+    [Fact]
+    public void CastersFillTheirEnergyWithinABattle()
+    {
+        var s = ShippedCatalogue();
+        foreach (var u in s.GetUnits().Where(u => !u.isChild && u.ultimateAttack is { isPassive: false }))
+        {
+            var b = u.basicAttack!;
+            double rate = u.energyRegen + u.attackSpeed * 0.75 * b.damage / 10 + (b.isProjectile ? 0 : 9);
+            double firstCast = (u.maxEnergy - u.startingEnergy) / rate;
+            Assert.True(firstCast <= 16, $"{u.name} (stage {u.evolutionStage}) first casts after {firstCast:F1} s");
         }
     }
 

@@ -137,6 +137,41 @@ public class DataServiceLoadTests : DataTestBase
     }
 
     [Fact]
+    public void GameHalfFallingBackEndsLoadingWhileUnitsAreStillOnTheirWay()
+    {
+        var api = new DeferredGameDataRequests();
+        var s = NewCatalogue();
+        s.requests = api;
+        s.Init();
+        Assert.True(s.IsDataLoading());
+        api.game[0].fail(new Exception("first"));
+        api.game[1].fail(new Exception("second"));
+        Assert.False(s.IsDataLoading());
+        Assert.True(s.IsGameDataLoad());
+        Assert.False(s.IsUnitsDataLoad());
+        Assert.Single(events.OfType<GameDataUpdatedEvent>());
+        Assert.Single(api.units); // the units half is still waiting for its first reply
+    }
+
+    [Fact]
+    public void RepeatedInitAppliesRepliesInArrivalOrder()
+    {
+        var api = new DeferredGameDataRequests();
+        var s = NewCatalogue();
+        s.requests = api;
+        s.Init();
+        s.Init();
+        Assert.Equal(2, api.game.Count);
+        api.game[1].ok(MinimalGameData("second"));
+        api.game[0].ok(MinimalGameData("first"));
+        Assert.Equal("first", s.GetGameDataVersion());
+        Assert.Equal(2, events.OfType<GameDataUpdatedEvent>().Count());
+        api.units[0].ok(Units("u", Unit(1)));
+        Assert.True(s.IsDataLoad());
+        Assert.False(s.IsDataLoading());
+    }
+
+    [Fact]
     public void WithoutABackendClientTheShippedDocumentsAreUsed()
     {
         var s = NewCatalogue();

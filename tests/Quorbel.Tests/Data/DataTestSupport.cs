@@ -92,3 +92,16 @@ public static class UnitFactory
         yield return Unit(id + 2, id + 1, 2, race, cls);
     }
 }
+
+/// <summary>Backend stand-in whose replies arrive only when the test delivers them, in any order.</summary>
+public sealed class DeferredGameDataRequests : IGameDataRequests
+{
+    public readonly List<(string version, Action<ApiGameDataResponse> ok, Action<Exception> fail)> game = new();
+    public readonly List<(string version, Action<ApiUnitsResponse> ok, Action<Exception> fail)> units = new();
+
+    public void GetGameData(string version, Action<ApiGameDataResponse> onSuccess, Action<Exception> onError) =>
+        game.Add((version, onSuccess, onError));
+
+    public void GetUnitsData(string version, Action<ApiUnitsResponse> onSuccess, Action<Exception> onError) =>
+        units.Add((version, onSuccess, onError));
+}

@@ -18,6 +18,8 @@ public partial class ChessRunner
         foreach (var unit in data.GetUnitsByArena(data.CURRENT_ARENA))
         {
             if (unit.evolvesFrom != -1 || unit.isChild) continue;
+            // A premium variant would add a second stock of its generic unit.
+            if (unit.premiumFrom != -1) continue;
             if (quantities == null || !quantities.TryGetValue(unit.rarity, out int amount))
             {
                 Logger.ErrorFormat("No pool quantity for rarity {0}; unit {1} left out of the pool", unit.rarity, unit.internalName);

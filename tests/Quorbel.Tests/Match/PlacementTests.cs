@@ -5,7 +5,7 @@ using Quorbel.Match;
 using Quorbel.Players;
 using static Quorbel.Tests.Match.TestCatalogue;
 
-using Vector2Int = Quorbel.Core.Vector2Int;
+using Vector2Int = Quorbel.Engine.Vector2Int;
 
 namespace Quorbel.Tests.Match;
 

@@ -3,7 +3,7 @@ using Quorbel.Engine.Networking;
 using Quorbel.Match;
 using static Quorbel.Tests.Match.TestCatalogue;
 
-using Vector2Int = Quorbel.Core.Vector2Int;
+using Vector2Int = Quorbel.Engine.Vector2Int;
 
 namespace Quorbel.Tests.Match;
 

@@ -130,4 +130,21 @@ public class BotLevelTests : BotTestBase
         Assert.Equal(a, b);
         Assert.All(a, v => Assert.InRange(v, 0f, 0.99999994f));
     }
+
+    [Theory]
+    [InlineData(1, 1.6f)]   // 2 × (1 − 0.2) while handicapped
+    [InlineData(2, 1.6f)]
+    [InlineData(3, 2f)]
+    public void BattleDamageFactorStacksTheMultiplierAndTheHandicap(int round, float expected)
+    {
+        var bot = Bot(new ChessPlayerAILevel
+        {
+            unitLevels = new List<ChessPlayerAIUnitLevel>
+            {
+                new() { rarity = DataUnitRarity.Common, averageDamageMultiplier = 2f, minDamageMultiplier = 1f, maxDamageMultiplier = 1f },
+            },
+            handicap = new ChessPLayerAIHandicap { roundsToHandicap = 2, unitsDamageHandicap = 0.2f },
+        });
+        Assert.Equal(expected, bot.GetBattleDamageFactor(DataUnitRarity.Common, round), 4);
+    }
 }

@@ -161,6 +161,17 @@ public partial class ChessPlayerAI : Behaviour
         return Math.Clamp(m, 0.1f, 3f);
     }
 
+    /// <summary>
+    /// The factor a battle puts on the basic damage of one of this bot's units: the rarity's drawn
+    /// multiplier, then the early-round handicap while it lasts.
+    /// </summary>
+    public float GetBattleDamageFactor(DataUnitRarity rarity, int currentRound)
+    {
+        float factor = GetDamageMultiplierForUnitRarity(rarity);
+        if (HasHandicapOnUnit(currentRound)) factor *= Math.Clamp(1f - GetHandicapOnUnit(), 0f, 1f);
+        return factor;
+    }
+
     /// <summary>Draws the card level of each unit of the arena for this bot; none without level rows.</summary>
     public Dictionary<string, int>? GetLevelsForUnits(List<DataUnit>? units)
     {

@@ -17,8 +17,9 @@ public partial class ChessRunner
     public int GetPlayerIndex(NetPeer? playerNetwork)
     {
         if (playerNetwork == null) return -1;
-        foreach (var key in players.Keys.OrderBy(k => k))
-            if (ReferenceEquals(players[key].playerNetwork, playerNetwork)) return key;
+        // Seat indexes are dense (0..count-1), so key order is index order.
+        for (int i = 0; i < players.Count; i++)
+            if (players.TryGetValue(i, out var seat) && ReferenceEquals(seat.playerNetwork, playerNetwork)) return i;
         return -1;
     }
 

@@ -103,6 +103,9 @@ public partial class ChessRunner : ChessRunnerBehavior
 
     // ---- lifecycle ----
 
+    // Known from the first moment, so a network start that comes before Start finds the runner.
+    protected override void Awake() => Instance = this;
+
     protected override void Start()
     {
         Instance = this;
@@ -199,7 +202,8 @@ public partial class ChessRunner : ChessRunnerBehavior
     internal void ServerStep(float dt)
     {
         healthCheckCount++;
-        if (healthCheckCount % (int)Env.HEALTH_CHECK_FRAME_COUNT == 0)
+        int every = (int)Env.HEALTH_CHECK_FRAME_COUNT;
+        if (every > 0 && healthCheckCount % every == 0)
             EventManager.Instance?.Trigger(new HealthCheckUpdateEvent { time = Time.realtimeSinceStartup });
         if (finishGame) return;
 

@@ -201,27 +201,42 @@ public partial class ChessPlayer
         var data = DataService.Instance;
         var unitData = unit.unitData;
         if (data == null || unitData == null) return;
-        bool negative = false;
+        bool server = ChessRunner.IsServerNode;
+        bool broken = false;
         if (data.GetBonusQuantityByClass(unitData.class1) > 0)
         {
             var entry = ClassEntry(unitData.class1);
             if (CheckSwapUnitShouldApplyClassBonus(unitData, swapedUnitId, entry, false)) entry.RemoveUnitToClassBonus(unit, false);
             else entry.RemoveUnitToClassBonusesList(unit);
+            broken |= server && !CountMatchesUnits(entry);
             if (entry.unitsCount == 0) classBonuses.Remove(unitData.class1);
-            negative |= entry.unitsCount < 0;
         }
         if (data.GetBonusQuantityByRace(unitData.race1) > 0)
         {
             var entry = RaceEntry(unitData.race1);
             if (CheckSwapUnitShouldApplyRaceBonus(unitData, swapedUnitId, entry, false)) entry.RemoveUnitToRaceBonus(unit, false);
             else entry.RemoveUnitToRaceBonusesList(unit);
+            broken |= server && !CountMatchesUnits(entry);
             if (entry.unitsCount == 0) raceBonuses.Remove(unitData.race1);
-            negative |= entry.unitsCount < 0;
         }
-        // A removal that was never added drives a count below zero. Clients rebuild when they
-        // watch the seat; the server watches nobody, so it rebuilds its own books right here.
-        if (negative && ChessRunner.IsServerNode) RebuildBonuses(unit);
+        // A removal that was never added throws a count off (below zero, or to zero with units
+        // still counted). Clients rebuild when they watch the seat; the server watches nobody, so
+        // it rebuilds its own books from the board right here.
+        if (broken) RebuildBonuses(unit);
         Raise(new OnPlayerBonusUpdate { playerIndex = playerIndex });
+    }
+
+    private static bool CountMatchesUnits(PlayerBonusData entry)
+    {
+        var data = DataService.Instance;
+        if (data == null) return true;
+        var bases = new HashSet<int>();
+        foreach (var u in entry.units)
+        {
+            int b = data.GetParentId(u.unitId);
+            if (b >= 0) bases.Add(b);
+        }
+        return bases.Count == entry.unitsCount;
     }
 
     private PlayerBonusData ClassEntry(DataUnitClass c)

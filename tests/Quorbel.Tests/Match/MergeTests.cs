@@ -167,3 +167,41 @@ internal static class Object
     public static int FindObjectsOfTypeCount<T>() where T : class =>
         Quorbel.Engine.EngineObject.FindObjectsOfType<T>(true).Count;
 }
+
+public class AutoMergeToggleTests
+{
+    [Fact]
+    public void SwitchingAutoMergeOnMergesTheCopiesHeldAndTheRoundStartDoesTheSame()
+    {
+        using var rig = new MatchRig();
+        rig.StartMatch();
+        var seat = rig.Seat(0);
+        seat.player!.SetMoney(100, false);
+        rig.ClientRunner(0).SendToggleAutoMerge(Quorbel.Engine.Networking.Receivers.Server, false);
+        rig.Step(4);
+        Assert.False(seat.autoMerge);
+        for (int i = 0; i < 3; i++)
+        {
+            rig.Offer(seat, 0, TestCatalogue.Archer);
+            rig.Runner.BuyUnit(seat.playerNetwork, 0, Quorbel.Engine.Networking.Receivers.OthersBuffered, 0, TestCatalogue.Archer, -1, new Quorbel.Engine.Vector2Int(-1, -1));
+            rig.Step(3);
+        }
+        Assert.Equal(3, seat.GetPlayerUnits().Count);
+        rig.ClientRunner(0).SendToggleAutoMerge(Quorbel.Engine.Networking.Receivers.Server, true);
+        rig.Step(4);
+        Assert.Equal(TestCatalogue.Archer + 1, Assert.Single(seat.GetPlayerUnits()).unitId);
+
+        // Copies that met during a battle merge half a second into the next Preparing.
+        seat.autoMerge = false;
+        for (int i = 0; i < 3; i++)
+        {
+            rig.Offer(seat, 0, TestCatalogue.Brute);
+            rig.Runner.BuyUnit(seat.playerNetwork, 0, Quorbel.Engine.Networking.Receivers.OthersBuffered, 0, TestCatalogue.Brute, -1, new Quorbel.Engine.Vector2Int(-1, -1));
+            rig.Step(3);
+        }
+        seat.autoMerge = true;
+        Assert.True(rig.RunUntil(() => rig.Runner.currentRound == 2 && rig.Runner.currentState == Quorbel.Match.ChessGameState.Preparing, 60));
+        rig.RunSeconds(0.6);
+        Assert.Equal(2, seat.GetPlayerUnits().Count);
+    }
+}

@@ -136,3 +136,42 @@ public class PoolTests
         Assert.Equal(knights + 5, rig.Runner.unitPool[DataUnitRarity.Common].Count(u => u.id == Knight) + seat.drawer.Count(d => d!.id == PremiumKnight || d.id == Knight));
     }
 }
+
+public class AssistedDrawTests
+{
+    [Fact]
+    public void NewPlayersWithAUserAreHelpedTowardsTheLinesTheyHold()
+    {
+        using var rig = new MatchRig(seed: 5);
+        rig.StartMatch();
+        var seat = rig.Seat(0);
+        seat.user = new ApiUser();
+        seat.player!.SetMoney(100, false);
+        foreach (int id in new[] { Archer, Brute })
+        {
+            rig.Offer(seat, 0, id);
+            rig.Runner.BuyUnit(seat.playerNetwork, 0, Receivers.OthersBuffered, 0, id, -1, new Vector2Int(-1, -1));
+            rig.Step(3);
+        }
+        Env.USER_GAMES_PLAYED = 0;
+        Env.PLAYER_TRAINING_HANDICAP = 1f;
+        try
+        {
+            int total = rig.TotalCopies();
+            int held = 0, drawn = 0;
+            for (int i = 0; i < 40; i++)
+            {
+                rig.Runner.PopulateDrawerForPlayer(0);
+                foreach (var d in seat.drawer) { drawn++; if (d!.id == Archer || d.id == Brute) held++; }
+                Assert.True(seat.drawer.Count(d => d!.id == Archer) <= 3);
+            }
+            Assert.Equal(total, rig.TotalCopies());
+            // Unassisted, two of the three Common lines would come up about two thirds of the time.
+            Assert.True(held > drawn * 0.8, $"{held} of {drawn}");
+        }
+        finally
+        {
+            Env.PLAYER_TRAINING_HANDICAP = 0.3f;
+        }
+    }
+}

@@ -1,0 +1,590 @@
+using System.Numerics;
+using Quorbel.Core;
+using Quorbel.Engine;
+using Quorbel.UnitSim;
+using Vennic.AStar;
+
+using Quorbel.Engine.Networking;
+using Quorbel.Players;
+
+namespace Quorbel.Match;
+
+/// <summary>The outcome of a battle as one player sees it; one byte on the wire.</summary>
+public enum ChessBattleResult : byte { Win = 0, Lose = 1, Draw = 2 }
+
+/// <summary>
+/// One battle of a round, fought on the defender's board: sets the battle units up from both
+/// boards, steps them every frame, removes the dead, decides the result and takes the health.
+/// </summary>
+public partial class ChessRunnerBattle
+{
+    public const float SEND_RESULT_DELAY = 0.5f;
+
+    public event Action<PlayerData, int, Receivers>? onPlayerEliminated;
+    public bool isRunning;
+    public bool isBattlingComplete;
+    public PlayerData defender;
+    public PlayerData attacker;
+    public bool hasMirror;
+    public ChessUnitSimulated?[,] board = new ChessUnitSimulated?[8, 6];
+    public List<ChessUnitSimulated?> defenderUnits = new();
+    public List<ChessUnitSimulated?> attackerUnits = new();
+    public List<ChessUnitSimulated?> deathUnits = new();
+    public List<ChessRunnerBattleSpecialCells> specialCellsStates = new();
+    public List<ChessUnitSimulated?> turnedUnits = new();
+    public float startBattleDelay = 0.75f;
+    public float attackerDelay = 0.25f;
+    public float endBattleDelay = 0.75f;
+    public Grid? pathfinder;
+    public MoneyUpdateType battleResult;
+    public List<string> swapedUnits = new();
+    public float timeToCorrupt;
+    public bool shouldEndTick;
+
+    /// <summary>The battle's own timer queue and random stream: a seeded battle replays exactly.</summary>
+    public readonly BattleScheduler scheduler = new();
+    public readonly RandomStream rng;
+
+    /// <summary>How many players are alive when a result is decided; the runner's count by default.</summary>
+    public Func<int> alivePlayers = () => ChessRunner.Instance != null ? ChessRunner.Instance.GetAmountOfAlivePlayers() : 2;
+
+    private readonly BoardCells _defenderCells;
+    private readonly Dictionary<ChessUnitSimulated, (ChessRunnerUnitContext def, ChessRunnerUnitContext att)> _contexts = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>A battle with no seats (scripted battles of tools and tests).</summary>
+    public ChessRunnerBattle() : this(new PlayerData(), new PlayerData(), false) { }
+
+    public ChessRunnerBattle(PlayerData defender, PlayerData attacker, bool hasMirror, RandomStream? stream = null)
+    {
+        this.defender = defender;
+        this.attacker = attacker;
+        this.hasMirror = hasMirror;
+        rng = stream ?? Rand.NewStream();
+        _defenderCells = new BoardCells(defender.player?.initialBoardPosition ?? new Vector3(0, 0, -1));
+    }
+
+    protected ChessPlayer? DefenderPlayer => defender.player;
+    protected ChessPlayer? AttackerPlayer => attacker.player;
+
+    protected Vector3 DefenderCellPosition(Vector2Int c) => _defenderCells.Get(c);
+
+    protected static Vector3 CellPosition(ChessPlayer? p, Vector2Int c) =>
+        p != null ? p.GetPositionAtBoardIndex(c) : Env.GetPositionAtBoardIndex(c.x, c.y, 0, 0, -1);
+
+    /// <summary>Ties a unit to this battle's clock and random stream.</summary>
+    public void Bind(ChessUnitSimulated u)
+    {
+        u.scheduler = scheduler;
+        u.rng = rng;
+        u.drivenByBattle = true;
+    }
+
+    // ---- contexts ------------------------------------------------------------------------------
+
+    private (ChessRunnerUnitContext def, ChessRunnerUnitContext att) Contexts(ChessUnitSimulated unit)
+    {
+        if (!_contexts.TryGetValue(unit, out var pair))
+        {
+            pair = (NewContext(unit, false), NewContext(unit, true));
+            _contexts[unit] = pair;
+        }
+        pair.def.pathfinder = pathfinder;
+        pair.att.pathfinder = pathfinder;
+        return pair;
+    }
+
+    // A unit's context never changes within a battle but for the grid, so each unit keeps its two.
+    private ChessRunnerUnitContext NewContext(ChessUnitSimulated unit, bool attackerSide) => new()
+    {
+        boardPlayer = DefenderPlayer,
+        friendlyPlayer = attackerSide ? AttackerPlayer : DefenderPlayer,
+        enemyPlayer = attackerSide ? DefenderPlayer : AttackerPlayer,
+        board = board,
+        unit = unit,
+        friendlyUnits = attackerSide ? attackerUnits : defenderUnits,
+        enemyUnits = attackerSide ? defenderUnits : attackerUnits,
+        specialCellsStates = specialCellsStates,
+        friendlyReserve = attackerSide ? attacker.reserve : defender.reserve,
+        turnedUnits = turnedUnits,
+        pathfinder = pathfinder,
+        cells = _defenderCells,
+    };
+
+    public ChessRunnerUnitContext GetDefenderContext(ChessUnitSimulated unit) => Contexts(unit).def;
+    public ChessRunnerUnitContext GetAttackerrContext(ChessUnitSimulated unit) => Contexts(unit).att;
+    private ChessRunnerUnitContext SideContext(ChessUnitSimulated u) => u.isAttacker ? GetAttackerrContext(u) : GetDefenderContext(u);
+
+    // ---- lifecycle -----------------------------------------------------------------------------
+
+    public virtual void Start()
+    {
+        isRunning = true;
+        startBattleDelay = 0.75f;
+        SpawnUnits();
+        foreach (var u in defenderUnits) u?.ResetTotalDamage();
+        foreach (var u in attackerUnits) u?.ResetTotalDamage();
+        SetHandicap();
+        SetDefenderTargetRotation();
+    }
+
+    private void SetHandicap()
+    {
+        if (defender.isBot && attacker.isBot) return;
+        if (defender.isBot) foreach (var u in defenderUnits) SetBotsHandicap(u, defender);
+        if (attacker.isBot) foreach (var u in attackerUnits) SetBotsHandicap(u, attacker);
+    }
+
+    /// <summary>Bot damage factors; they need the bot brain, which the bot seats attach.</summary>
+    public static Func<PlayerData, DataUnitRarity, int, float>? BotDamageFactor;
+
+    private void SetBotsHandicap(ChessUnitSimulated? unit, PlayerData player)
+    {
+        if (unit?.unitData?.basicAttack == null || BotDamageFactor == null) return;
+        int round = ChessRunner.Instance != null ? ChessRunner.Instance.currentRound : -1;
+        unit.unitData.basicAttack.damage *= BotDamageFactor(player, unit.unitData.rarity, round);
+        if (unit.HasMirrorUnit() && unit.mirrorUnit!.unitData?.basicAttack != null)
+            unit.mirrorUnit.unitData.basicAttack.damage = unit.unitData.basicAttack.damage;
+    }
+
+    private void SetDefenderTargetRotation()
+    {
+        foreach (var u in defenderUnits)
+        {
+            if (u is null) continue;
+            u.SetBodyRotation(180f);
+            var call = new DeferredCall { a = u };
+            scheduler.Schedule(0.5f, ref call.Let(static (ref DeferredCall c) => { if (ChessUnitSimulated.Exists(c.a)) c.a!.SetBodyRotation(0f); }));
+        }
+    }
+
+    public virtual void SetPathfindingInitialState()
+    {
+        pathfinder = new Grid(8, 6, 1f);
+        foreach (var u in defenderUnits) if (u is not null && ChessRunnerUnitContext.OnBoard(u.boardIndex)) pathfinder.BlockCell(u.boardIndex.ToPosition());
+        foreach (var u in attackerUnits) if (u is not null && ChessRunnerUnitContext.OnBoard(u.boardIndex)) pathfinder.BlockCell(u.boardIndex.ToPosition());
+    }
+
+    public virtual void End()
+    {
+        isRunning = false;
+        isBattlingComplete = true;
+        SetEndResult();
+    }
+
+    public virtual void OnStartCombat()
+    {
+        ApplyBonusStartingBattle();
+        SetPathfindingInitialState();
+    }
+
+    /// <summary>The frame: timers, then defenders, attackers, turned units, deaths, completion.</summary>
+    public virtual void Tick(float frameDelta)
+    {
+        scheduler.Advance(frameDelta);
+        shouldEndTick = false;
+        if (isRunning)
+        {
+            if (isBattlingComplete)
+            {
+                endBattleDelay -= frameDelta;
+                if (endBattleDelay <= 0)
+                {
+                    isRunning = false;
+                    End();
+                    BattleEnded();
+                }
+                shouldEndTick = true;
+            }
+            else if (startBattleDelay > 0)
+            {
+                startBattleDelay -= frameDelta;
+                if (startBattleDelay <= 0) OnStartCombat();
+                shouldEndTick = true;
+            }
+        }
+        else shouldEndTick = true;
+
+        float simulated = frameDelta * Env.simulationSpeed;
+        if (!shouldEndTick)
+        {
+            DefenderTick(simulated);
+            AttackerTick(frameDelta, simulated);
+            CheckTurnedUnits();
+            CheckDeathUnits();
+            if ((defenderUnits.Count == 0 || attackerUnits.Count == 0) && !IsRemainingTurnedUnits()) isBattlingComplete = true;
+        }
+        UpdateUnits(simulated);
+    }
+
+    private void DefenderTick(float simulated)
+    {
+        for (int i = 0; i < defenderUnits.Count; i++)
+        {
+            var u = defenderUnits[i];
+            if (!ChessUnitSimulated.Exists(u)) { defenderUnits.RemoveAt(i); i--; continue; }
+            if (u!.behaviourTree != null) u.TickTree(GetDefenderContext(u), simulated);
+        }
+    }
+
+    private void AttackerTick(float frameDelta, float simulated)
+    {
+        if (attackerDelay > 0)
+        {
+            attackerDelay -= frameDelta;
+            return;
+        }
+        attackerDelay = 0;
+        for (int i = 0; i < attackerUnits.Count; i++)
+        {
+            var u = attackerUnits[i];
+            if (!ChessUnitSimulated.Exists(u)) { attackerUnits.RemoveAt(i); i--; continue; }
+            if (u!.behaviourTree != null) u.TickTree(GetAttackerrContext(u), simulated);
+        }
+    }
+
+    /// <summary>The units' own per-frame step, in a fixed order: defenders, attackers, the fallen, then twins.</summary>
+    private void UpdateUnits(float simulated)
+    {
+        UpdateList(defenderUnits, simulated);
+        UpdateList(attackerUnits, simulated);
+        UpdateList(deathUnits, simulated);
+    }
+
+    private static void UpdateList(List<ChessUnitSimulated?> list, float simulated)
+    {
+        for (int i = 0; i < list.Count; i++)
+        {
+            var u = list[i];
+            if (!ChessUnitSimulated.Exists(u)) continue;
+            u!.FrameUpdate(simulated);
+            if (u.HasMirrorUnit()) u.mirrorUnit!.FrameUpdate(simulated);
+        }
+    }
+
+    private void BattleEnded()
+    {
+        foreach (var u in defenderUnits) if (ChessUnitSimulated.Exists(u)) u!.OnBattleEndPosition();
+        foreach (var u in attackerUnits) if (ChessUnitSimulated.Exists(u)) u!.OnBattleEndPosition();
+    }
+
+    // ---- turned units --------------------------------------------------------------------------
+
+    public virtual void CheckTurnedUnits()
+    {
+        for (int i = 0; i < turnedUnits.Count; i++)
+        {
+            var u = turnedUnits[i];
+            if (u is null || !u.isTurnedUnit) continue;
+            if (u.turnedTimer <= 0 || u.health <= 0)
+            {
+                u.CancelTurnedUnit(SideContext(u), u);
+                turnedUnits.RemoveAt(i);
+                i--;
+            }
+        }
+    }
+
+    public virtual bool IsRemainingTurnedUnits()
+    {
+        if (turnedUnits.Count == 0 || attackerUnits.Count == 1 || defenderUnits.Count == 1) return false;
+        for (int i = turnedUnits.Count - 1; i >= 0; i--)
+        {
+            var u = turnedUnits[i];
+            if (u is not null && u.isTurnedUnit) u.CancelTurnedUnit(SideContext(u), u);
+            turnedUnits.RemoveAt(i);
+        }
+        return true;
+    }
+
+    public void ResetTurnedUnits()
+    {
+        for (int i = 0; i < defenderUnits.Count; i++)
+        {
+            var u = defenderUnits[i];
+            if (u is null || !u.isTurnedUnit) continue;
+            if (IsDefenderUnit(u.instanceID)) u.SetIsAttacker(false);
+            else
+            {
+                attackerUnits.Add(u);
+                u.SetIsAttacker(true);
+                u.mainTarget = null;
+                defenderUnits.RemoveAt(i);
+                i--;
+            }
+        }
+        for (int i = 0; i < attackerUnits.Count; i++)
+        {
+            var u = attackerUnits[i];
+            if (u is null || !u.isTurnedUnit) continue;
+            if (IsDefenderUnit(u.instanceID))
+            {
+                defenderUnits.Add(u);
+                u.SetIsAttacker(false);
+                u.mainTarget = null;
+                attackerUnits.RemoveAt(i);
+                i--;
+            }
+            else u.SetIsAttacker(true);
+        }
+        foreach (var u in deathUnits)
+        {
+            if (u is null || !u.isTurnedUnit) continue;
+            u.SetIsAttacker(!IsDefenderUnit(u.instanceID));
+            u.mainTarget = null;
+        }
+    }
+
+    public bool IsDefenderUnit(string instanceId)
+    {
+        var units = defender.player?.unitsInBoard;
+        if (units == null) return false;
+        foreach (var b in units) if (b != null && string.Equals(b.instanceID, instanceId, StringComparison.Ordinal)) return true;
+        return false;
+    }
+
+    // ---- deaths --------------------------------------------------------------------------------
+
+    public void CheckDeathUnits()
+    {
+        if (defenderUnits.Count == 0) return;
+        for (int i = attackerUnits.Count - 1; i >= 0; i--)
+        {
+            var u = attackerUnits[i];
+            if (u is not null && u.health <= 0 && !u.isDeath && DeathUnit(u)) attackerUnits.RemoveAt(i);
+        }
+        if (attackerUnits.Count == 0) return;
+        for (int i = defenderUnits.Count - 1; i >= 0; i--)
+        {
+            var u = defenderUnits[i];
+            if (u is not null && u.health <= 0 && !u.isDeath && DeathUnit(u)) defenderUnits.RemoveAt(i);
+        }
+    }
+
+    private bool DeathUnit(ChessUnitSimulated unit)
+    {
+        try
+        {
+            unit.SetIsDeath(true, SideContext(unit));
+            bool resurrect = CanAndSetResurrectUnit(unit);
+            if (!resurrect) deathUnits.Add(unit);
+            var end = unit.isAttacker ? Vector3.Zero : DefenderCellPosition(unit.initialPositionInBoard);
+            DeathAnimation(unit, 0.2f, end, resurrect);
+            if (resurrect) return false;
+        }
+        catch (Exception e)
+        {
+            Logger.Error("Fail to set death trigger on player");
+            Logger.Trace(e);
+        }
+        var c = unit.boardIndex;
+        if (ChessRunnerUnitContext.OnBoard(c) && ReferenceEquals(board[c.x, c.y], unit))
+        {
+            board[c.x, c.y] = null;
+            pathfinder?.UnblockCell(c.ToPosition());
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// The fall of a unit: it is hidden after the duration; then it is either brought back or reset
+    /// (an attacker-side copy or a clone is destroyed a second later).
+    /// </summary>
+    private void DeathAnimation(ChessUnitSimulated unit, float duration, Vector3 endPosition, bool resurrectAfterDeath)
+    {
+        unit.isHex = false;
+        unit.SetIsInvisible(false);
+        unit.TriggerRpcOnEffect(Receivers.Others, (int)DataEffectType.UnitDeath, unit.position, 2f, false, unit.instanceID);
+        if (unit.unitData?.isChild != true) unit.TriggerRpcOnAnimation(Receivers.OthersProximityGrid, "Death");
+        var call = new DeferredCall { a = unit, flag = resurrectAfterDeath, payload = this, f0 = endPosition.X, f1 = endPosition.Y, f2 = endPosition.Z };
+        scheduler.Schedule(duration / Env.simulationSpeed, ref call.Let(static (ref DeferredCall c) =>
+        {
+            var u = c.a;
+            if (!ChessUnitSimulated.Exists(u)) return;
+            var battle = (ChessRunnerBattle)c.payload!;
+            u!.SetHide(true);
+            if (c.flag)
+            {
+                u.Effect(DataEffectType.UnitResurrect, u.position, 2f, true, u.instanceID);
+                var back = new DeferredCall { a = u };
+                battle.scheduler.Schedule(0.5f, ref back.Let(static (ref DeferredCall k) =>
+                {
+                    var r = k.a;
+                    if (!ChessUnitSimulated.Exists(r) || r!.unitData == null) return;
+                    r.health = r.unitData.maxHealth;
+                    r.energy = 0;
+                    r.isDeath = false;
+                    r.isStunned = r.isSilenced = r.isHex = false;
+                    r.SetHide(false);
+                }));
+                return;
+            }
+            bool destroy = u.isAttacker || u.isClone;
+            u.ResetUnitSimulated();
+            u.ClearBonuses();
+            u.ClearBufs();
+            u.isDeath = true;
+            if (destroy)
+            {
+                var later = new DeferredCall { a = u };
+                battle.scheduler.Schedule(1f, ref later.Let(static (ref DeferredCall k) => { if (ChessUnitSimulated.Exists(k.a)) DestroyUnit(k.a!); }));
+            }
+            else if (u.unitData?.isChild != true) u.position = new Vector3(c.f0, c.f1, c.f2);
+        }));
+    }
+
+    public static void DestroyUnit(ChessUnitSimulated unit)
+    {
+        if (!ChessUnitSimulated.Exists(unit)) return;
+        EngineObject.DestroyImmediate(unit.gameObject);
+    }
+
+    // ---- results ---------------------------------------------------------------------------------
+
+    public virtual void SetEndResult() { }
+
+    protected void DecideByCount()
+    {
+        if (attackerUnits.Count == defenderUnits.Count) battleResult = MoneyUpdateType.DrawRound;
+        else if (defenderUnits.Count < attackerUnits.Count) battleResult = MoneyUpdateType.LoseRound;
+        else battleResult = MoneyUpdateType.WinRound;
+    }
+
+    public static ChessBattleResult ToBattleResult(MoneyUpdateType t) => t switch
+    {
+        MoneyUpdateType.WinRound => ChessBattleResult.Win,
+        MoneyUpdateType.LoseRound => ChessBattleResult.Lose,
+        MoneyUpdateType.DrawRound => ChessBattleResult.Draw,
+        _ => 0,
+    };
+
+    public static int CalculateDamageAfterBattle(List<ChessUnitSimulated?> enemyUnits)
+    {
+        int damage = 0;
+        foreach (var u in enemyUnits)
+        {
+            if (u is null || u.isDeath || u.health <= 0 || u.isClone || u.unitData == null) continue;
+            damage += u.unitData.damageToPlayer;
+        }
+        return damage;
+    }
+
+    public int DamageToPlayer(PlayerData target, List<ChessUnitSimulated?> enemyUnits, PlayerData enemy, bool mirror)
+    {
+        int damage = CalculateDamageAfterBattle(enemyUnits);
+        enemy.AddDamageToPlayer(damage);
+        enemy.player?.SetTotalDamage(damage);
+        var tp = target.player;
+        int health = tp?.health ?? 0;
+        tp?.SetHealth(health - damage);
+        int loss = damage;
+        if (tp != null && !tp.isAlive)
+        {
+            onPlayerEliminated?.Invoke(target, mirror ? enemy.playerIndex : -1, Receivers.Others);
+            loss = health;
+        }
+        MatchRpc.Send(tp, ChessPlayerBehavior.RPC_ON_RECEIVE_DAMAGE, Receivers.OthersBuffered, false, loss, health - damage);
+        if (mirror) MatchRpc.Send(enemy.player, ChessPlayerBehavior.RPC_ON_MAKE_DAMAGE_TO_ENEMY, Receivers.OthersBuffered, false, loss, health - damage);
+        return loss;
+    }
+
+    public void SetBattleVictoryState(List<ChessUnitSimulated?> units, int effectType)
+    {
+        foreach (var u in units)
+        {
+            if (u is null) continue;
+            u.SetIsInvisible(false);
+            if (u.health > 0) u.TriggerRpcOnEffect(Receivers.Others, effectType, u.position, 2f, true, "");
+        }
+    }
+
+    public virtual void CalculateResults() => SetResultScreen(defender, battleResult);
+
+    /// <summary>The round income of one player of the battle, with its own outcome.</summary>
+    protected void SetResultScreen(PlayerData data, MoneyUpdateType moneyType)
+    {
+        var p = data.player;
+        var runner = ChessRunner.Instance;
+        if (p == null || p.health <= 0 || runner == null) return;
+        var result = ToBattleResult(moneyType);
+        int oldMoney = p.money;
+        runner.UpdateStreak(p, moneyType);
+        p.SetExperience(p.experience + 3);
+        int gold = runner.CalculateMoneyPerRound(data, p.money, (int)result, p.winStreak, p.loseStreak,
+            out int streak, out int interest, out int resultMoney, out int baseMoney, data.isBot);
+        p.SetMoney(gold, true);
+        var call = new DeferredCall { payload = new IncomeNote(p, result, oldMoney, streak, interest, resultMoney, baseMoney) };
+        scheduler.Schedule(SEND_RESULT_DELAY, ref call.Let(static (ref DeferredCall c) =>
+        {
+            var n = (IncomeNote)c.payload!;
+            if (n.player == null) return;
+            MatchRpc.Send(n.player, ChessPlayerBehavior.RPC_ON_BATTLE_SET_MONEY, Receivers.OthersBuffered, true,
+                (byte)n.result, n.player.money, n.oldMoney, n.streak, n.interest, n.resultMoney, n.baseMoney, 3);
+        }));
+    }
+
+    private sealed record IncomeNote(ChessPlayer player, ChessBattleResult result, int oldMoney, int streak, int interest, int resultMoney, int baseMoney);
+
+    // ---- clean-up --------------------------------------------------------------------------------
+
+    public virtual void CleanBattle()
+    {
+        ResetTurnedUnits();
+        ResetSwapedUnits();
+    }
+
+    public void ResetSwapedUnits()
+    {
+        foreach (var id in swapedUnits)
+        {
+            foreach (var list in new[] { defenderUnits, attackerUnits })
+                foreach (var u in list)
+                    if (u is not null && u.instanceID == id) u.SetIsAttacker(!IsDefenderUnit(id));
+        }
+        swapedUnits.Clear();
+    }
+
+    /// <summary>Puts a kept battle unit back on its home cell with fresh data, or destroys a copy.</summary>
+    protected void CleanAndResetUnit(ChessUnitSimulated? unit, ChessPlayer? owner)
+    {
+        if (!ChessUnitSimulated.Exists(unit)) return;
+        var u = unit!;
+        bool child = u.unitData?.isChild == true;
+        if (u.isAttacker || u.isClone)
+        {
+            if (child || u.isDeath) u.SetHide(true);
+            u.position = CellPosition(owner, u.initialPositionInBoard);
+            DestroyUnit(u);
+            return;
+        }
+        if (u.isDeath) u.SetHide(true);
+        ResetKept(u, owner);
+    }
+
+    protected void ResetKept(ChessUnitSimulated u, ChessPlayer? owner)
+    {
+        u.ResetUnitSimulated();
+        u.ResetSwapUnit();
+        u.ClearBonuses();
+        u.ClearBufs();
+        u.ResetPosition(CellPosition(owner, u.initialPositionInBoard));
+        u.scheduler = null;
+        u.drivenByBattle = false;
+    }
+
+    /// <summary>The battle is over and paid: nothing it scheduled may act on the next round.</summary>
+    protected void DropPendingSteps()
+    {
+        scheduler.Clear();
+        _contexts.Clear();
+    }
+}
+
+internal static class DeferredCallExtensions
+{
+    /// <summary>Sets the step and hands the call back by reference, for one-line scheduling.</summary>
+    public static ref DeferredCall Let(ref this DeferredCall call, DeferredStep step)
+    {
+        call.step = step;
+        return ref call;
+    }
+}

@@ -1,0 +1,348 @@
+using System.Numerics;
+using Quorbel.Core;
+using Quorbel.Match;
+
+using Quorbel.Engine;
+using Quorbel.Engine.Networking;
+using Quorbel.Players;
+
+namespace Quorbel.UnitSim;
+
+// Timed buffs change the unit's own data copy and undo the change by the inverse operation when
+// they expire, so overlapping buffs stack and unwind in any order. Every expiry is bound to the
+// battle it was given in: once the unit is reset for the next battle the expiry does nothing,
+// since the data copy it would undo is gone.
+public partial class ChessUnitSimulated
+{
+    private static bool ExpiryValid(ref DeferredCall c) => Exists(c.a) && c.epoch == c.a!.resetEpoch && c.a.unitData != null;
+
+    private void Expire(ChessUnitSimulated target, float duration, DeferredStep step, float f0 = 0, float f1 = 0)
+    {
+        var call = new DeferredCall { a = target, f0 = f0, f1 = f1 };
+        call.step = step;
+        call.epoch = target.resetEpoch;
+        var s = target.scheduler ?? scheduler;
+        if (s != null) s.Schedule(duration, ref call);
+        else DeferWithoutBattle(call, duration);
+    }
+
+    public void GiveAtkSpdBuff(ChessRunnerUnitContext? context, ChessUnitSimulated? targetUnit, float duration, int effectType, float upgrade, bool triggerVFX)
+    {
+        if (IsDeathOrNull(targetUnit) || targetUnit!.unitData == null) return;
+        targetUnit.AddBuff(DataBuff.AttackSpeedUp);
+        targetUnit.unitData.attackSpeed *= upgrade;
+        targetUnit.TriggerRpcOnChangeAnimationSpeed(Receivers.OthersProximityGrid, targetUnit.unitData.attackSpeed);
+        if (triggerVFX) targetUnit.Effect((DataEffectType)effectType, targetUnit.position, duration, false, targetUnit.instanceID);
+        Expire(targetUnit, duration, static (ref DeferredCall c) =>
+        {
+            if (!ExpiryValid(ref c)) return;
+            var u = c.a!;
+            u.RemoveBuff(DataBuff.AttackSpeedUp);
+            u.unitData!.attackSpeed /= c.f0;
+            u.TriggerRpcOnChangeAnimationSpeed(Receivers.OthersProximityGrid, 1f);
+            u.Effect(DataEffectType.DebuffAtkSpd, u.position, 2f, true, u.instanceID);
+        }, upgrade);
+    }
+
+    public void GiveAtkSpdDebuff(ChessRunnerUnitContext? context, ChessUnitSimulated? targetUnit, float duration, float downgrade)
+    {
+        if (IsDeathOrNull(targetUnit) || targetUnit!.unitData == null) return;
+        targetUnit.AddBuff(DataBuff.AttackSpeedDown);
+        targetUnit.unitData.attackSpeed /= downgrade;
+        targetUnit.Effect(DataEffectType.DebuffAtkSpd, targetUnit.position, duration, true, targetUnit.instanceID);
+        Expire(targetUnit, duration, static (ref DeferredCall c) =>
+        {
+            if (!ExpiryValid(ref c)) return;
+            c.a!.RemoveBuff(DataBuff.AttackSpeedDown);
+            c.a.unitData!.attackSpeed *= c.f0;
+        }, downgrade);
+    }
+
+    public void GiveArmorBuff(ChessRunnerUnitContext? context, ChessUnitSimulated? targetUnit, float duration, float upgrade)
+    {
+        if (IsDeathOrNull(targetUnit) || targetUnit!.unitData == null) return;
+        targetUnit.AddBuff(DataBuff.ArmorUp);
+        targetUnit.unitData.armor *= upgrade;
+        targetUnit.Effect(DataEffectType.BuffArmor, targetUnit.position + new Vector3(0, 1, 0), duration, true, targetUnit.instanceID);
+        Expire(targetUnit, duration, static (ref DeferredCall c) =>
+        {
+            if (!ExpiryValid(ref c)) return;
+            c.a!.RemoveBuff(DataBuff.ArmorUp);
+            c.a.unitData!.armor /= c.f0;
+        }, upgrade);
+    }
+
+    /// <summary>
+    /// Sets the armour to a value for a while. The expiry takes back only this debuff's own change,
+    /// so armour changes made meanwhile by other effects survive it.
+    /// </summary>
+    public void GiveArmorDebuffValue(ChessRunnerUnitContext? context, ChessUnitSimulated? targetUnit, float duration, float newArmorValue, bool triggerEffect)
+    {
+        if (IsDeathOrNull(targetUnit) || targetUnit!.unitData == null) return;
+        targetUnit.AddBuff(DataBuff.ArmorDown);
+        float change = newArmorValue - targetUnit.unitData.armor;
+        targetUnit.unitData.armor = newArmorValue;
+        if (triggerEffect) targetUnit.Effect(DataEffectType.DebuffArmor, targetUnit.position, duration, true, targetUnit.instanceID);
+        Expire(targetUnit, duration, static (ref DeferredCall c) =>
+        {
+            if (!ExpiryValid(ref c)) return;
+            c.a!.RemoveBuff(DataBuff.ArmorDown);
+            c.a.unitData!.armor -= c.f0;
+        }, change);
+    }
+
+    public void GiveMgcRstBuff(ChessRunnerUnitContext? context, ChessUnitSimulated? targetUnit, float duration, float upgrade)
+    {
+        if (IsDeathOrNull(targetUnit) || targetUnit!.unitData == null) return;
+        targetUnit.AddBuff(DataBuff.MagicResistUp);
+        targetUnit.unitData.magicResist *= upgrade;
+        targetUnit.Effect(DataEffectType.BuffMgcRst, targetUnit.position, duration, true, targetUnit.instanceID);
+        Expire(targetUnit, duration, static (ref DeferredCall c) =>
+        {
+            if (!ExpiryValid(ref c)) return;
+            c.a!.RemoveBuff(DataBuff.MagicResistUp);
+            c.a.unitData!.magicResist /= c.f0;
+        }, upgrade);
+    }
+
+    public void GiveMgcRstDebuff(ChessRunnerUnitContext? context, ChessUnitSimulated? targetUnit, float duration, float downgrade)
+    {
+        if (IsDeathOrNull(targetUnit) || targetUnit!.unitData == null) return;
+        targetUnit.AddBuff(DataBuff.MagicResistDown);
+        targetUnit.unitData.magicResist /= downgrade;
+        targetUnit.Effect(DataEffectType.DebuffMgcRst, targetUnit.position, duration, true, targetUnit.instanceID);
+        Expire(targetUnit, duration, static (ref DeferredCall c) =>
+        {
+            if (!ExpiryValid(ref c)) return;
+            c.a!.RemoveBuff(DataBuff.MagicResistDown);
+            c.a.unitData!.magicResist *= c.f0;
+        }, downgrade);
+    }
+
+    public void GiveMovementSpeedBuff(ChessRunnerUnitContext? context, ChessUnitSimulated? targetUnit, float duration, float factor)
+    {
+        if (IsDeathOrNull(targetUnit) || targetUnit!.unitData == null) return;
+        targetUnit.AddBuff(DataBuff.MoveSpeedUp);
+        targetUnit.unitData.moveSpeed *= factor;
+        targetUnit.Effect(DataEffectType.DebuffAtkSpd, targetUnit.position, duration, true, targetUnit.instanceID);
+        Expire(targetUnit, duration, static (ref DeferredCall c) =>
+        {
+            if (!ExpiryValid(ref c)) return;
+            c.a!.RemoveBuff(DataBuff.MoveSpeedUp);
+            c.a.unitData!.moveSpeed /= c.f0;
+        }, factor);
+    }
+
+    public void GiveMovementSpeedDebuff(ChessRunnerUnitContext? context, ChessUnitSimulated? targetUnit, float duration, float downgrade)
+    {
+        if (IsDeathOrNull(targetUnit) || targetUnit!.unitData == null) return;
+        targetUnit.AddBuff(DataBuff.MoveSpeedDown);
+        targetUnit.unitData.moveSpeed /= downgrade;
+        targetUnit.Effect(DataEffectType.DebuffAtkSpd, targetUnit.position, duration, true, targetUnit.instanceID);
+        Expire(targetUnit, duration, static (ref DeferredCall c) =>
+        {
+            if (!ExpiryValid(ref c)) return;
+            c.a!.RemoveBuff(DataBuff.MoveSpeedDown);
+            c.a.unitData!.moveSpeed *= c.f0;
+        }, downgrade);
+    }
+
+    public void GiveProgressiveDamageBuff(ChessRunnerUnitContext? context, ChessUnitSimulated? targetUnit, float duration, float amount)
+    {
+        if (IsDeathOrNull(targetUnit) || targetUnit!.unitData?.basicAttack == null) return;
+        targetUnit.AddBuff(DataBuff.ProgressiveDamage);
+        targetUnit.unitData.basicAttack.progressiveDamage += amount;
+        targetUnit.Effect(DataEffectType.BuffProgresiveDamage, targetUnit.position, duration, true, "");
+        Expire(targetUnit, duration, static (ref DeferredCall c) =>
+        {
+            if (!ExpiryValid(ref c) || c.a!.unitData!.basicAttack == null) return;
+            c.a.RemoveBuff(DataBuff.ProgressiveDamage);
+            c.a.unitData.basicAttack.progressiveDamage -= c.f0;
+        }, amount);
+    }
+
+    public void GiveHPBuff(ChessRunnerUnitContext? context, ChessUnitSimulated? targetUnit, float duration, float upgrade)
+    {
+        if (IsDeathOrNull(targetUnit) || targetUnit!.unitData == null) return;
+        targetUnit.AddBuff(DataBuff.Hp);
+        targetUnit.SetHealth(MathF.Max(0, MathF.Min((1f + upgrade) * targetUnit.health, targetUnit.unitData.maxHealth)));
+        targetUnit.Effect(DataEffectType.BuffHp, targetUnit.position, duration, true, targetUnit.instanceID);
+        Expire(targetUnit, duration, static (ref DeferredCall c) =>
+        {
+            if (!ExpiryValid(ref c)) return;
+            c.a!.RemoveBuff(DataBuff.Hp);
+        });
+    }
+
+    public void GiveMaxHealthAsShield(ChessRunnerUnitContext? context, ChessUnitSimulated? targetUnit, float duration, float maxHealthPercent)
+    {
+        if (IsDeathOrNull(targetUnit) || targetUnit!.unitData == null) return;
+        targetUnit.AddBuff(DataBuff.MaxHealthAsShield);
+        float pct = Math.Clamp(maxHealthPercent, 0f, 1f);
+        targetUnit.unitData.extraShield += targetUnit.unitData.maxHealth * pct;
+        targetUnit.Effect(DataEffectType.BuffShield, targetUnit.position + new Vector3(0, 0.4f, 0), duration, true, targetUnit.instanceID);
+        Expire(targetUnit, duration, static (ref DeferredCall c) =>
+        {
+            if (!ExpiryValid(ref c)) return;
+            var d = c.a!.unitData!;
+            c.a.RemoveBuff(DataBuff.MaxHealthAsShield);
+            d.extraShield = MathF.Max(0, d.extraShield - d.maxHealth * c.f0);
+        }, pct);
+    }
+
+    public void GiveDamageBuff(ChessRunnerUnitContext? context, ChessUnitSimulated? targetUnit, float damageBuff, float duration)
+    {
+        if (IsDeathOrNull(targetUnit) || targetUnit!.unitData == null) return;
+        var d = targetUnit.unitData;
+        targetUnit.AddBuff(DataBuff.DamageUp);
+        if (d.basicAttack != null && d.basicAttack.damage > 0) d.basicAttack.damage *= 1f + damageBuff;
+        if (d.ultimateAttack != null && d.ultimateAttack.damage > 0) d.ultimateAttack.damage *= 1f + damageBuff;
+        TriggerRpcOnUnitStatData(Receivers.Others, 4, d.basicAttack?.damage ?? 0);
+        if (duration <= 0) return;
+        var call = new DeferredCall { a = targetUnit, b = this, f0 = damageBuff, epoch = targetUnit.resetEpoch };
+        call.step = static (ref DeferredCall c) =>
+        {
+            if (!ExpiryValid(ref c)) return;
+            var u = c.a!;
+            var data = u.unitData!;
+            u.RemoveBuff(DataBuff.DamageUp);
+            if (data.basicAttack != null) data.basicAttack.damage /= 1f + c.f0;
+            if (data.ultimateAttack != null) data.ultimateAttack.damage /= 1f + c.f0;
+            var giver = Exists(c.b) ? c.b! : u;
+            giver.TriggerRpcOnUnitStatData(Receivers.Others, 4, data.basicAttack?.damage ?? 0);
+        };
+        (targetUnit.scheduler ?? scheduler)?.Schedule(duration, ref call);
+    }
+
+    public void GivePermanentDamageDebuff(ChessRunnerUnitContext? context, ChessUnitSimulated? targetUnit, float damageBuff)
+    {
+        if (IsDeathOrNull(targetUnit) || targetUnit!.unitData == null) return;
+        var d = targetUnit.unitData;
+        targetUnit.AddBuff(DataBuff.DamageDown);
+        if (d.basicAttack != null && d.basicAttack.damage > 0) d.basicAttack.damage *= 1f - damageBuff;
+        if (d.ultimateAttack != null && d.ultimateAttack.damage > 0) d.ultimateAttack.damage *= 1f - damageBuff;
+        TriggerRpcOnUnitStatData(Receivers.Others, 4, d.basicAttack?.damage ?? 0);
+    }
+
+    public void GivePermanentDebuffSpellCastCost(ChessRunnerUnitContext? context, ChessUnitSimulated? targetUnit, float percentage)
+    {
+        if (IsDeathOrNull(targetUnit) || targetUnit!.unitData == null) return;
+        targetUnit.AddBuff(DataBuff.SpellCastCostUp);
+        targetUnit.unitData.maxEnergy += targetUnit.unitData.maxEnergy * Math.Clamp(percentage, 0f, 1f);
+        targetUnit.TriggerRpcOnUnitStatData(Receivers.OthersProximityGrid, 37, targetUnit.unitData.maxEnergy);
+    }
+
+    public void GiveAttackSpeedUpByBonus(float upgrade)
+    {
+        if (IsDeathOrNull(this) || unitData == null) return;
+        AddBuff(DataBuff.AttackSpeedUpByBonus);
+        unitData.attackSpeed *= upgrade;
+        TriggerRpcOnChangeAnimationSpeed(Receivers.OthersProximityGrid, unitData.attackSpeed);
+        Effect(DataEffectType.OnHealthAttackSpeed, position, 2f, false, instanceID);
+    }
+
+    public void RemoveAttackSpeedUpByBonus(float upgrade)
+    {
+        if (unitData == null) return;
+        RemoveBuff(DataBuff.AttackSpeedUpByBonus);
+        unitData.attackSpeed /= upgrade;
+        TriggerRpcOnChangeAnimationSpeed(Receivers.OthersProximityGrid, 1f);
+        Effect(DataEffectType.DebuffAtkSpd, position, 2f, true, instanceID);
+    }
+
+    public void GiveInvulnerabilityBuff(ChessRunnerUnitContext? context, ChessUnitSimulated? targetUnit, float duration)
+    {
+        if (IsDeathOrNull(targetUnit)) return;
+        targetUnit!.AddBuff(DataBuff.Invulnerability);
+        targetUnit.SetIsInvulnerable(duration);
+        targetUnit.Effect(DataEffectType.UltimateAttackHit, targetUnit.position + new Vector3(0, 0.5f, 0), 5f, true, targetUnit.instanceID);
+    }
+
+    public void ScaleUnitBuff(ChessUnitSimulated? targetUnit, float scalePercentage)
+    {
+        if (IsDeathOrNull(targetUnit)) return;
+        targetUnit!.scale = scalePercentage;
+        targetUnit.bodyScale *= scalePercentage;
+    }
+
+    public void ScaleUnitDebuff(ChessUnitSimulated? targetUnit, float scalePercentage)
+    {
+        if (IsDeathOrNull(targetUnit) || scalePercentage == 0) return;
+        targetUnit!.bodyScale /= scalePercentage;
+        targetUnit.scale = targetUnit.bodyScale;
+    }
+
+    public void GrowWithMoreArmorAndHp(ChessRunnerUnitContext? context, ChessUnitSimulated? targetUnit, float duration, float scaleUnitPercentage, float percentageArmor, float percentageHp)
+    {
+        if (targetUnit is null || !Exists(targetUnit)) return;
+        GiveArmorBuff(context, targetUnit, duration, percentageArmor);
+        GiveHPBuff(context, targetUnit, duration, percentageHp);
+        ScaleUnitBuff(targetUnit, scaleUnitPercentage);
+        Expire(targetUnit, duration, static (ref DeferredCall c) =>
+        {
+            if (ExpiryValid(ref c)) c.a!.ScaleUnitDebuff(c.a, c.f0);
+        }, scaleUnitPercentage);
+        Effect(DataEffectType.UltimateAttackShoot, position, 3f, false, "");
+    }
+
+    public void ResetUlt()
+    {
+        cooldownUltimateAttack = 0;
+        if (isSilenced || unitData == null) return;
+        float before = energy;
+        energy = unitData.maxEnergy;
+        if (energy > before) delayUltimateAttack = ULTIMATE_DELAY;
+    }
+
+    public bool IsTargetOnRange(ChessUnitSimulated? targetUnit, float range) =>
+        targetUnit is not null && Vector3.DistanceSquared(targetUnit.position, position) <= range * range;
+
+    // ---- on-hit passives of ultimate kinds ----------------------------------------------------
+
+    public void DoLifestealOnHitEnemy(ChessRunnerUnitContext? context, float damage)
+    {
+        var u = unitData?.ultimateAttack;
+        if (u == null || u.ultName != DataUlt.Lifesteal || u.parameters is not { Length: >= 1 } p) return;
+        float heal = p[0] * damage;
+        float before = health;
+        SetHealth(MathF.Min(health + heal, unitData!.maxHealth));
+        DamageNumber(MathF.Min(heal, unitData.maxHealth - before), DataDamageHUD.Healing, -1);
+    }
+
+    public void IncreaseDamageOnGetHit(ChessRunnerUnitContext? context)
+    {
+        var u = unitData?.ultimateAttack;
+        if (u == null || u.ultName != DataUlt.AncestorsBlessing || u.parameters is not { Length: >= 1 } p) return;
+        GiveDamageBuff(context, this, p[0], 0);
+        Effect(DataEffectType.UltimateAttackCast, position, 3f, true, instanceID);
+    }
+
+    public void DeleteEnergyOnHit(ChessUnitSimulated? targetUnit, float currentEnergy)
+    {
+        var u = unitData?.ultimateAttack;
+        if (u == null || u.ultName != DataUlt.DeleteEnergy || u.parameters is not { Length: >= 1 } p) return;
+        if (targetUnit is null || targetUnit.isSilenced || targetUnit.unitData == null) return;
+        float before = targetUnit.energy;
+        targetUnit.energy = p[0] * currentEnergy;
+        if (targetUnit.energy > before && targetUnit.energy >= targetUnit.unitData.maxEnergy) targetUnit.delayUltimateAttack = ULTIMATE_DELAY;
+    }
+
+    public void StealDamage(ChessUnitSimulated? targetUnit, float damageSteal)
+    {
+        if (targetUnit?.unitData?.basicAttack == null || unitData?.basicAttack == null || unitData.basicAttack.damage == 0) return;
+        float share = targetUnit.unitData.basicAttack.damage * damageSteal / unitData.basicAttack.damage;
+        GiveDamageBuff(null, this, share, 0);
+        GivePermanentDamageDebuff(null, targetUnit, damageSteal);
+    }
+
+    public void CheckSharpedArrow(ChessUnitSimulated? target)
+    {
+        if (unitData?.ultimateAttack?.ultName != DataUlt.SharpenArrows) return;
+        if (target is null || !ReferenceEquals(target, lastTarget))
+        {
+            progressiveDamageCount = 0;
+            lastTarget = target;
+        }
+        else progressiveDamageCount++;
+    }
+}

@@ -1,0 +1,195 @@
+using System.Numerics;
+using Quorbel.Core;
+using Quorbel.Match;
+
+
+using Quorbel.Engine;
+using Quorbel.Engine.Networking;
+using Quorbel.Players;
+
+namespace Quorbel.UnitSim;
+
+// Units put on the board during a battle: minions, totems, bench clones, thrown spiders.
+public partial class ChessUnitSimulated
+{
+    public void SpawnChildUnit(ChessRunnerUnitContext context, Vector2Int cell, int childUnitId, float lifeTime, int level,
+        Action<ChessUnitSimulated>? onSpawned, bool spawnOnProjectile)
+    {
+        var p = context.CellPosition(cell);
+        float spawnDelay = unitData?.ultimateAttack?.ultName == DataUlt.WebWrap ? Env.INSECT_SHAMAN_MINION_SPAWN_DELAY : 0.1f;
+        if (childUnitId == Env.UNDEAD_MINION_ID) Effect(DataEffectType.SpawnMinion, p, 1f, false, "");
+        if (!Exists(this) || context.friendlyUnits.Count == 0) return;
+        if (!ChessRunnerUnitContext.OnBoard(cell) || context.board[cell.x, cell.y] is not null)
+        {
+            var next = ChessRunnerUnitContext.OnBoard(cell) ? FindAdjacentCellToUnit(context, cell) : INVALID_BOARD_INDEX;
+            if (next == INVALID_BOARD_INDEX) next = FindFreeCellOrInvalid(context);
+            if (next == INVALID_BOARD_INDEX) return;
+            cell = next;
+            p = context.CellPosition(cell);
+        }
+        SetBodyRotationToTarget(p);
+        float travel = 0;
+        var summoner = this;
+        var child = Create(p, n =>
+        {
+            n.scheduler = summoner.scheduler;
+            n.rng = summoner.rng;
+            n.drivenByBattle = summoner.drivenByBattle;
+            n.rpcSink = summoner.rpcSink;
+        });
+        if (spawnOnProjectile)
+        {
+            travel = FireProjectile(position, p, UltProjectileSpeed, "", true, true, DataProjectileType.UltimateAttack);
+            var hitFx = new DeferredCall { a = this, payload = child };
+            Defer(travel, static (ref DeferredCall c) =>
+            {
+                var n = (ChessUnitSimulated)c.payload!;
+                if (Exists(c.a) && Exists(n)) c.a!.Effect(DataEffectType.UltimateAttackHit, n.position, 5f, false, "");
+            }, ref hitFx);
+        }
+        else Effect(DataEffectType.UltimateAttackHit, p, 5f, false, "");
+
+        child.SetHide(true);
+        child.isClone = true;
+        child.SetUnitId(childUnitId);
+        child.SetPlayerIndex(playerIndex);
+        child.parentUnit = this;
+        child.SetIsAttacker(isAttacker);
+        child.prevBoardIndex = child.boardIndex;
+        child.boardIndex = cell;
+        child.initialPositionInBoard = cell;
+        child.instanceID = UnitsIdGenerator.GetNextUnitID();
+        child.SetUnitLevel(level >= 1 ? level : unitLevel);
+        child.SendInitialSetup(Receivers.Others);
+        float arrival = travel + spawnDelay;
+        child.baseDelayTimer = arrival;
+        child.SetIsInvulnerable(arrival);
+        child.ResetInitialDelay();
+
+        context.friendlyUnits.Add(child);
+        context.SetUnitToBoard(child, cell);
+
+        int mirrorIndex = context.enemyPlayer?.playerIndex ?? -1;
+        if (context.friendlyPlayer != null && mirrorIndex == child.playerIndex) mirrorIndex = context.friendlyPlayer.playerIndex;
+        SpawnMirrorChildUnit(child, mirrorIndex);
+
+        if (lifeTime > 0)
+        {
+            var life = new DeferredCall { a = child };
+            Defer(lifeTime, static (ref DeferredCall c) =>
+            {
+                if (!Exists(c.a)) return;
+                c.a!.SetHealth(0);
+                if (c.a.HasMirrorUnit()) c.a.mirrorUnit!.SetHealth(0);
+            }, ref life);
+        }
+        var arrive = new DeferredCall { a = child, payload = onSpawned };
+        Defer(arrival, static (ref DeferredCall c) =>
+        {
+            if (!Exists(c.a)) return;
+            (c.payload as Action<ChessUnitSimulated>)?.Invoke(c.a!);
+            c.a!.SetHide(false);
+        }, ref arrive);
+    }
+
+    private Vector2Int FindFreeCellOrInvalid(ChessRunnerUnitContext context)
+    {
+        for (int x = 0; x < 8; x++)
+            for (int y = 0; y < 6; y++)
+                if (context.board[x, y] is null) return FindUnoccupiedBoardIndex(context);
+        return INVALID_BOARD_INDEX;
+    }
+
+    public void SpawnMirrorChildUnit(ChessUnitSimulated child, int mirrorPlayerIndex)
+    {
+        if (!HasMirrorUnit()) return;
+        child.minMirrorPos = minMirrorPos;
+        child.maxOwnPos = maxOwnPos;
+        var at = maxOwnPos - child.position + minMirrorPos;
+        var m = Create(at, n => { n.scheduler = scheduler; n.rng = rng; n.drivenByBattle = true; n.rpcSink = mirrorUnit!.rpcSink; });
+        m.isClone = true;
+        m.SetUnitId(child.unitId);
+        m.SetPlayerIndex(mirrorPlayerIndex);
+        m.SetIsAttacker(!child.isAttacker);
+        m.prevBoardIndex = m.boardIndex;
+        m.boardIndex = Env.InvertBoardIndex(child.boardIndex);
+        m.initialPositionInBoard = m.boardIndex;
+        m.instanceID = child.instanceID;
+        m.SetUnitLevel(child.unitLevel);
+        m.SendInitialSetup(Receivers.Others);
+        child.mirrorUnit = m;
+    }
+
+    public void SpawnChildrenUnits(ChessRunnerUnitContext context, Vector2Int cell, int childUnitId, int count)
+    {
+        for (int i = 0; i < count; i++) SpawnChildUnit(context, cell, childUnitId, -1, unitLevel, null, false);
+    }
+
+    public void SpawnChildrenUnitsFromProjectile(ChessRunnerUnitContext context, Vector2Int cell, int childUnitId, int count)
+    {
+        for (int i = 0; i < count; i++) SpawnChildUnit(context, cell, childUnitId, -1, unitLevel, null, true);
+    }
+
+    public void SpawnChildWithProjectilNearEnemy(ChessRunnerUnitContext context, ChessUnitSimulated? target, int childUnitId, float lifeTime)
+    {
+        if (IsDeathOrNull(this) || IsDeathOrNull(target)) return;
+        var c = FindClosetEmptyCellToUnit(context, target);
+        if (c == INVALID_BOARD_INDEX) c = FindFreeCellOrInvalid(context);
+        if (c == INVALID_BOARD_INDEX) return;
+        var p = context.CellPosition(c);
+        float flight = FireProjectile(position, new Vector3(p.X, 0, p.Z), UltProjectileSpeed, "", true, true, DataProjectileType.UltimateAttack);
+        var call = new DeferredCall { a = this, context = context, i0 = childUnitId, payload = c };
+        Defer(flight, static (ref DeferredCall k) =>
+        {
+            if (!Exists(k.a)) return;
+            k.a!.SpawnChildUnit(k.context!, (Vector2Int)k.payload!, k.i0, -1, k.a.unitLevel, null, false);
+        }, ref call);
+    }
+
+    public void SpawnAndSetMinionsToExplode(ChessRunnerUnitContext context, int childUnitId, int unitsCountToSpawn, int unitsCountToExplode)
+    {
+        var cell = FindUnoccupiedBoardIndex(context);
+        for (int i = 0; i < unitsCountToSpawn; i++) SpawnChildUnit(context, cell, childUnitId, -1, unitLevel, null, false);
+        var p = unitData?.ultimateAttack?.parameters;
+        float damage = p != null && p.Length > 3 ? p[3] : 0;
+        float range = p != null && p.Length > 4 ? p[4] : 0;
+        var call = new DeferredCall { a = this, context = context, i0 = childUnitId, f0 = damage, f1 = range, payload = unitsCountToExplode };
+        Defer(0.11f, static (ref DeferredCall c) =>
+        {
+            if (!Exists(c.a)) return;
+            foreach (var golem in c.a!.FindFiendlyRandomUnits(c.context!, c.i0, (int)c.payload!))
+            {
+                if (golem.unitData == null) continue;
+                golem.unitData.ultimateAttack = new DataUnitUltAttack
+                {
+                    ultName = DataUlt.RandomExplodes,
+                    isPassive = true,
+                    damage = c.f0,
+                    range = c.f1,
+                };
+            }
+        }, ref call);
+    }
+
+    public void BenchClone(ChessRunnerUnitContext context, float bonusEnergy)
+    {
+        var bench = GetReserveUnits(context);
+        if (bench.Count == 0)
+        {
+            if (context.friendlyUnits.Count < 2) return;
+            var f = FindClosestFriendlyUnit(context);
+            if (f?.unitData == null || f.isSilenced) return;
+            f.SetEnergy(MathF.Min(f.energy + f.unitData.maxEnergy * bonusEnergy, f.unitData.maxEnergy));
+            return;
+        }
+        var pick = bench[rng.Range(0, bench.Count)];
+        var baseUnit = DataService.Instance?.GetParentUnitOfEvolution(pick.unitId);
+        int id = baseUnit?.id ?? pick.unitId;
+        var cell = FindClosetEmptyCellToUnit(context, this);
+        float b = bonusEnergy;
+        SpawnChildUnit(context, cell, id, -1, 1,
+            clone => { if (clone.unitData != null) clone.SetEnergy(MathF.Min(clone.energy + clone.unitData.maxEnergy * b, clone.unitData.maxEnergy)); },
+            false);
+        if (unitData != null) unitData.ultimateAttack = null;
+    }
+}

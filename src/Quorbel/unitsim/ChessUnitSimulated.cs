@@ -1,0 +1,606 @@
+using System.Numerics;
+using Quorbel.Core;
+using Quorbel.Engine;
+using Quorbel.Engine.BehaviourTrees;
+using Quorbel.Match;
+
+
+using Quorbel.Engine.Networking;
+using Quorbel.Players;
+
+namespace Quorbel.UnitSim;
+
+/// <summary>
+/// One unit fighting in a battle. The server owns and simulates it; it keeps its own copy of its
+/// game data, its health, energy, status effects, timers and board cell, and steps its behaviour
+/// tree when its battle tells it to.
+/// </summary>
+public partial class ChessUnitSimulated
+{
+    public static readonly Vector2Int INVALID_BOARD_INDEX = new(-1, -1);
+
+    public const float TIME_TO_SWITCH_ATTACK = 0.3f;
+    public const float TIME_MOVE_AFTER_ATTACK = 0.75f;
+    public const float ULTIMATE_DELAY = 0.35f;
+    public const float JUMP_TRAIL_DURATION = 3.0f;
+
+    // Identity and data
+    public string instanceID = "";
+    public int playerIndex;
+    public int unitId = -1;
+    public DataUnit? unitData;
+    public int unitLevel;
+    public bool isAttacker;
+    public bool isClone;
+    public ChessUnitSimulated? parentUnit;
+
+    // Board and movement
+    public Vector2Int boardIndex = INVALID_BOARD_INDEX;
+    public Vector2Int prevBoardIndex = INVALID_BOARD_INDEX;
+    public Vector2Int initialPositionInBoard = new(0, 0);
+    public Vector2Int mainBoardIndex = INVALID_BOARD_INDEX;
+    /// <summary>Cached path; <see cref="hasPath"/> false stands for none.</summary>
+    public readonly List<Vennic.AStar.Position> positionPath = new(16);
+    public bool hasPath;
+    public int currentIndexPath;
+    public bool isMovingCell;
+    public float movingTimer, movingDuration;
+    public Vector3 movingOriginalPosition, movingTargetPosition;
+    public float targetJumpHeight;
+    public bool firstMove = true;
+    public int currentState;
+
+    // Combat values
+    public float health;
+    public float energy;
+    public float shield;
+    public float scale = 1f;
+    public float takeDamageMultiplier = 1f;
+    public float energyMultiplier = 1f;
+    public float criticPlus;
+    public float damageAbsorbed;
+    public int totalDamage, ultTotalDamage;
+    public int progressiveDamageCount;
+    public ChessUnitSimulated? lastTarget;
+    public ChessUnitSimulated? mainTarget;
+    public List<DataRaceBonus> raceBonuses = new();
+    public List<DataClassBonus> classBonuses = new();
+    public List<DataBuff> buffs = new();
+
+    // Status flags and timers
+    public bool isStunned; public float stunDuration;
+    public bool isSilenced; public float silencedTimer;
+    public bool isInvulnerable; public float invulnerableTimer;
+    public bool isTurnedUnit; public float turnedTimer;
+    public bool isAbsorbingDamage;
+    public bool isCorrupted, isHex;
+    public bool isBlockingSpells;
+    public bool isHide;
+    public bool isInvisible;
+    public bool isDeath;
+    public bool isSwapUnit; public int initSwapUnitId = -1;
+
+    // Tree timers
+    public Node? behaviourTree;
+    public float baseDelayTimer;
+    public float initialDelayTimer;
+    public float cooldownAutoAttack;
+    public float cooldownUltimateCast;
+    public float cooldownUltimateAttack;
+    public float delayUltimateAttack;
+    public float ultimateAttackWaitTime;
+    public float timeAfterAttackTime;
+    public float timeToMoveAfterAttackTime;
+    public float specialCellsCooldown = Env.SPECIAL_CELL_COOLDOWN;
+
+    // Mirror
+    public ChessUnitSimulated? mirrorUnit;
+    public Vector3 minMirrorPos;
+    public Vector3 maxOwnPos;
+
+    // Presentation state the server keeps too
+    public Vector3 position;
+    public bool hasBody;
+    public float bodyYaw;
+    public float bodyScale = 1f;
+    public float cooldownTime;
+    public bool isWining;
+    public bool updateBodyWithNetwork = true;
+    public bool simulationStarted;
+
+    /// <summary>The synchronised fields as last written.</summary>
+    public UnitNetState net;
+
+    /// <summary>Timer queue and random stream of the battle the unit fights in.</summary>
+    public BattleScheduler? scheduler;
+    public RandomStream rng = FallbackRng;
+    /// <summary>Set while a battle steps this unit's per-frame update itself.</summary>
+    public bool drivenByBattle;
+    /// <summary>Bumped on every reset; an expiry scheduled before it does nothing.</summary>
+    public int resetEpoch;
+    /// <summary>Simulated time of the current frame.</summary>
+    internal float simDt;
+
+    /// <summary>Receives the unit's RPCs; none on a server without clients (tests, benchmarks).</summary>
+    public IUnitRpcSink? rpcSink;
+
+    private static readonly RandomStream FallbackRng = new(7);
+
+    /// <summary>Where unit records come from; the catalogue unless a test or benchmark sets another.</summary>
+    public static Func<int, DataUnit?> UnitLookup = id => DataService.Instance?.GetUnitById(id);
+
+    /// <summary>Match state as the unit needs it; the runner's when one exists.</summary>
+    public static Func<ChessGameState?> MatchState = () => ChessRunner.Instance != null ? ChessRunner.Instance.currentState : null;
+
+    public static bool Exists(ChessUnitSimulated? u) => u is not null && !u.IsDestroyed;
+
+    // ---- plain accessors -------------------------------------------------------------------------
+
+    public int GetPlayerIndex() => playerIndex;
+    public void SetParentUnit(ChessUnitSimulated? u) => parentUnit = u;
+    public int GetUnitId() => unitId;
+    public DataUnit? GetUnitData() => unitData;
+    public string GetUnitInstanceID() => instanceID;
+    public void SetUnitInstanceID(string id) => instanceID = id;
+    public int GetUnitLevel() => unitLevel;
+    public bool IsAttacker() => isAttacker;
+    public bool IsClone() => isClone;
+    public void SetIsClone(bool v) => isClone = v;
+    public Vector2Int GetBoardIndex() => boardIndex;
+    public Vector2Int GetInitialBoardIndex() => initialPositionInBoard;
+    public void SetInitialBoardIndex(Vector2Int c) => initialPositionInBoard = c;
+    public bool GetIsWinning() => isWining;
+    public int GetTotalDamage() => totalDamage;
+    public int GetUltTotalDamage() => ultTotalDamage;
+    public void ResetTotalDamage() { totalDamage = 0; ultTotalDamage = 0; }
+    public Node? GetBehaviourTree() => behaviourTree;
+    public void SetMirrorUnit(ChessUnitSimulated? u) => mirrorUnit = u;
+    public ChessUnitSimulated? GetMirrorUnit() => mirrorUnit;
+    public void SetMirrorAxis(Vector3 minMirror, Vector3 maxOwn) { minMirrorPos = minMirror; maxOwnPos = maxOwn; }
+    public void AddRaceBonus(DataRaceBonus b) => raceBonuses.Add(b);
+    public List<DataRaceBonus> GetRaceBonuses() => raceBonuses;
+    public void AddClassBonus(DataClassBonus b) => classBonuses.Add(b);
+    public List<DataClassBonus> GetClassBonuses() => classBonuses;
+    public void ClearBonuses() { raceBonuses.Clear(); classBonuses.Clear(); }
+    public bool HaveCertanBuff(DataBuff b) => buffs.Contains(b);
+    public void AddBuff(DataBuff b) => buffs.Add(b);
+    public void RemoveBuff(DataBuff b) => buffs.Remove(b);
+    public void ClearBufs() => buffs.Clear();
+    public float GetLocalCoolDownUltimateAttack() => cooldownTime;
+    public float GetUnitUltCooldown() => unitData?.ultimateAttack != null ? unitData.ultimateAttack.cooldown : 5;
+    public ChessUnitSimulated? GetMainTarget() => mainTarget;
+    public void SetMainTarget(ChessUnitSimulated? t) => mainTarget = t;
+    public float GetHealth() => health;
+    public float GetShield() => shield;
+    public float GetEnergy() => energy;
+    public bool GetIsDeath() => isDeath;
+    public void SetEnergyMultiplier(float v) => energyMultiplier = v;
+    public float GetTakeDamageMultiplier() => takeDamageMultiplier;
+    public void SetTakeDamageMultiplier(float v) => takeDamageMultiplier = v;
+    public bool GetIsAbsorbingDamage() => isAbsorbingDamage;
+    public float GetDamageAbsorbed() => damageAbsorbed;
+    public bool GetIsCorrupted() => isCorrupted;
+    public void SetIsCorrupted(bool v) => isCorrupted = v;
+    public bool GetIsHex() => isHex;
+    public void SetIsHex(bool v) => isHex = v;
+    public bool IsStunned() => isStunned;
+    public bool IsSilenced() => isSilenced;
+    public bool IsInvulnerable() => isInvulnerable;
+    public bool IsHide() => isHide;
+    public void SetIsHide(bool v) => isHide = v;
+    public bool GetIsInvisible() => isInvisible;
+    public float GetCriticDamage() => criticPlus;
+    public void SetCriticDamage(float v) => criticPlus = v;
+    public void ResetCriticDamage() => criticPlus = 0;
+    public void SetIsSwapUnit(bool v) => isSwapUnit = v;
+    public bool GetIsSwapUnit() => isSwapUnit;
+    public bool GetIsTurned() => isTurnedUnit;
+    public float GetTurnedTimer() => turnedTimer;
+    public bool HasMirrorUnit() => mirrorUnit is not null && !mirrorUnit.IsDestroyed && !ReferenceEquals(mirrorUnit, this);
+    public Vector3 GetBodyCenterPosition() => position + new Vector3(0, 0.5f, 0);
+
+    // ---- construction and set-up ---------------------------------------------------------------
+
+    /// <summary>
+    /// Makes a battle unit at a position: through the network manager on a server, as a plain
+    /// scene object without one (tests, benchmarks). Its simulation starts at once either way.
+    /// </summary>
+    public static ChessUnitSimulated Create(Vector3 worldPosition, Action<ChessUnitSimulated>? onStarted = null)
+    {
+        ChessUnitSimulated? u = null;
+        var manager = ChessRunner.Instance != null ? ChessRunner.Instance.Manager : null;
+        if (manager != null) u = manager.InstantiateChessUnitSimulated(0, worldPosition, null, true) as ChessUnitSimulated;
+        if (u == null)
+        {
+            var go = new GameObject("ChessUnitSimulated");
+            u = go.AddComponent<ChessUnitSimulated>();
+        }
+        u.position = worldPosition;
+        u.transform.position = worldPosition;
+        onStarted?.Invoke(u);
+        u.StartSimulation();
+        return u;
+    }
+
+    public void SetPlayerIndex(int index)
+    {
+        playerIndex = index;
+        net.proximityCell = new Vector2Int(2 * index, 0);
+        if (networkObject != null) networkObject.ProximityLocation = new GridCell(2 * index, 0);
+    }
+
+    public void SetUnitId(int newUnitId)
+    {
+        if (newUnitId == unitId) return;
+        unitId = newUnitId;
+        unitData = UnitLookup(newUnitId)?.Clone();
+        if (unitData == null) return;
+        health = unitData.maxHealth;
+        energy = unitData.startingEnergy;
+        SetBody();
+        if (unitData.ultimateAttack?.ultName == DataUlt.SharpenArrows && unitData.basicAttack != null)
+            unitData.basicAttack.progressiveDamage += 0.2f;
+        criticPlus = 0;
+    }
+
+    public void SetUnitLevel(int level)
+    {
+        level = Math.Min(level, Env.UNIT_MAX_LEVEL);
+        unitLevel = level;
+        if (unitData == null) return;
+        unitData.SetLevel(level);
+        health = unitData.maxHealth;
+    }
+
+    public void SetIsAttacker(bool flag)
+    {
+        isAttacker = flag;
+        if (hasBody && flag) bodyYaw = 180f;
+        if (HasMirrorUnit()) mirrorUnit!.SetIsAttacker(!flag);
+    }
+
+    public void SetBoardIndex(Vector2Int cell)
+    {
+        prevBoardIndex = boardIndex;
+        boardIndex = cell;
+    }
+
+    public void SetPositionImmediately(Vector3 p)
+    {
+        position = p;
+        net.position = p;
+        if (gameObject != null) transform.position = p;
+    }
+
+    public void SetBodyRotationToTarget(Vector3 target)
+    {
+        if (!hasBody) return;
+        float dx = target.X - position.X, dz = target.Z - position.Z;
+        bodyYaw = 90f - MathF.Atan2(dz, dx) * (180f / MathF.PI);
+    }
+
+    public void SetBodyRotationToTarget(ChessUnitSimulated? target)
+    {
+        if (target is null) return;
+        SetBodyRotationToTarget(target.position);
+    }
+
+    public void SetBodyRotation(float yaw) => bodyYaw = yaw;
+
+    /// <summary>The body exists on the server too: its facing is the unit's facing.</summary>
+    public void SetBody() => hasBody = unitData != null;
+
+    public void SetHide(bool hide)
+    {
+        isHide = hide;
+        if (hide) buffs.Clear();
+    }
+
+    public void SetIsInvisible(bool flag) => isInvisible = flag;
+
+    public void ScaleUnit(float factor)
+    {
+        scale = factor;
+        bodyScale *= factor;
+    }
+
+    protected override void NetworkStart()
+    {
+        base.NetworkStart();
+        if (networkObject != null && networkObject.IsServer)
+        {
+            networkObject.ProximityBasedFields = true;
+            networkObject.ProximityLocation = new GridCell(2 * playerIndex, 0);
+        }
+        if (!simulationStarted) StartSimulation();
+    }
+
+    /// <summary>The server side of the network start: the tree is built and the opening delay drawn.</summary>
+    public void StartSimulation()
+    {
+        net.position = position;
+        net.scale = scale;
+        simulationStarted = true;
+        BuildBehaviourTree();
+        ResetInitialDelay();
+    }
+
+    public void ResetInitialDelay()
+    {
+        float r = rng.Value;
+        if (boardIndex.y == 3 || boardIndex.y == 4)
+            initialDelayTimer = r * Env.UNIT_INIT_ATTACK_DELAY_MIN + baseDelayTimer;
+        else if (unitData != null && unitData.class1 == DataUnitClass.Assassin)
+            initialDelayTimer = r * (Env.UNIT_INIT_ATTACK_DELAY_MIN + Env.ASSASSIN_ATTACK_DELAY) + baseDelayTimer;
+        else
+            initialDelayTimer = r * (Env.UNIT_INIT_ATTACK_DELAY_MIN + Env.UNIT_INIT_ATTACK_DELAY) + baseDelayTimer;
+    }
+
+    // ---- per-frame update ------------------------------------------------------------------------
+
+    protected override void Update()
+    {
+        if (!drivenByBattle) FrameUpdate(Env.GetSimulatedDeltaTime());
+    }
+
+    /// <summary>The unit's own step of a frame on the server: timers, regeneration, network write, mirror.</summary>
+    public void FrameUpdate(float dt)
+    {
+        if (!simulationStarted || unitData == null) return;
+        UpdateUnitSpecialStates(dt);
+        if (unitData.healthRegen > 0)
+            SetHealth(MathF.Min(unitData.maxHealth, health + unitData.healthRegen * dt));
+        if (unitData.energyRegen > 0 && MatchState() == ChessGameState.Battling)
+        {
+            float e = MathF.Min(unitData.maxEnergy, energy + unitData.energyRegen * dt);
+            if (!isSilenced)
+            {
+                bool raised = e > energy;
+                energy = e;
+                if (raised && e >= unitData.maxEnergy) delayUltimateAttack = ULTIMATE_DELAY;
+            }
+        }
+        shield = unitData.extraShield;
+        UpdateNetwrokObjectData();
+        UpdateMirror();
+        if (cooldownTime > 0) cooldownTime -= dt;
+    }
+
+    public void UpdateUnitSpecialStates(float dt)
+    {
+        if (isStunned) { stunDuration -= dt; if (stunDuration <= 0) { isStunned = false; stunDuration = 0; } }
+        if (isSilenced) { silencedTimer -= dt; if (silencedTimer <= 0) { isSilenced = false; silencedTimer = 0; } }
+        if (isInvulnerable) { invulnerableTimer -= dt; if (invulnerableTimer <= 0) { isInvulnerable = false; invulnerableTimer = 0; } }
+    }
+
+    public void UpdateNetwrokObjectData()
+    {
+        net.position = position;
+        net.rotationYaw = hasBody ? bodyYaw : (isAttacker ? 180f : 0f);
+        net.health = health;
+        net.shield = shield;
+        net.energy = energy;
+        net.currentState = currentState;
+        net.isStunned = isStunned;
+        net.isSilenced = isSilenced;
+        net.isInvulnerable = isInvulnerable;
+        net.scale = scale;
+        net.isDeath = isDeath;
+        net.isClone = isClone;
+        net.totalDamage = totalDamage;
+        net.ultTotalDamage = ultTotalDamage;
+        net.isInvisible = isInvisible;
+        if (!isHide && MatchState() == ChessGameState.Preparing) isHide = true;
+        net.isHide = isHide;
+        if (networkObject != null && networkObject.IsServer) WriteSynchronisedFields(networkObject);
+    }
+
+    private void WriteSynchronisedFields(ChessUnitSimulatedNetworkObject o)
+    {
+        if (gameObject != null) transform.position = position;
+        o.position = net.position;
+        o.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, net.rotationYaw * (MathF.PI / 180f));
+        o.health = net.health;
+        o.shield = net.shield;
+        o.energy = net.energy;
+        o.currentState = net.currentState;
+        o.isStunned = net.isStunned;
+        o.isSilenced = net.isSilenced;
+        o.isInvulnerable = net.isInvulnerable;
+        o.scale = net.scale;
+        o.isDeath = net.isDeath;
+        o.isClone = net.isClone;
+        o.totalDamage = net.totalDamage;
+        o.ultTotalDamage = net.ultTotalDamage;
+        o.isInvisible = net.isInvisible;
+        o.isHide = net.isHide;
+    }
+
+    public void UpdateMirror()
+    {
+        if (!HasMirrorUnit()) return;
+        var m = mirrorUnit!;
+        if (isHide && m.isHide) return;
+        m.position = new Vector3(maxOwnPos.X - position.X + minMirrorPos.X, position.Y, maxOwnPos.Z - position.Z + minMirrorPos.Z);
+        if (hasBody && m.hasBody) m.bodyYaw = bodyYaw + 180f;
+        m.health = health;
+        m.shield = shield;
+        if (m.unitData != null) m.unitData.extraShield = shield;
+        m.energy = energy;
+        m.currentState = currentState;
+        m.isStunned = isStunned;
+        m.isSilenced = isSilenced;
+        m.isInvulnerable = isInvulnerable;
+        m.scale = scale;
+        m.isDeath = isDeath;
+        m.isClone = isClone;
+        m.totalDamage = totalDamage;
+        m.ultTotalDamage = ultTotalDamage;
+        m.isInvisible = isInvisible;
+        m.isHide = isHide;
+        m.isAbsorbingDamage = isAbsorbingDamage;
+        m.damageAbsorbed = damageAbsorbed;
+        m.stunDuration = stunDuration;
+        m.silencedTimer = silencedTimer;
+        m.invulnerableTimer = invulnerableTimer;
+    }
+
+    // ---- setters with behaviour ------------------------------------------------------------------
+
+    public void SetHealth(float value)
+    {
+        health = value;
+        var state = MatchState();
+        if (state == null || state == ChessGameState.Battling) OnHealthChangeBonus();
+    }
+
+    public void OnHealthChangeBonus()
+    {
+        for (int i = 0; i < classBonuses.Count; i++) CheckAttackSpeedAtHealth(classBonuses[i]);
+        for (int i = 0; i < raceBonuses.Count; i++) CheckAttackSpeedAtHealth(raceBonuses[i]);
+    }
+
+    public void SetEnergy(float value)
+    {
+        if (isSilenced) return;
+        float before = energy;
+        energy = value;
+        if (unitData != null && value > before && value >= unitData.maxEnergy) delayUltimateAttack = ULTIMATE_DELAY;
+    }
+
+    public void SetIsDeath(bool value, ChessRunnerUnitContext? context)
+    {
+        isDeath = value;
+        OnDeathBonus(context);
+        turnedTimer = 0;
+        if (unitData?.ultimateAttack?.ultName == DataUlt.RandomExplodes)
+            FireInstantDamageAoE(context, this, unitData.ultimateAttack.range, true);
+    }
+
+    public void OnDeathBonus(ChessRunnerUnitContext? context)
+    {
+        if (context == null) return;
+        for (int i = 0; i < classBonuses.Count; i++) if (CheckBonusOnDeath(context, classBonuses[i])) break;
+        for (int i = 0; i < raceBonuses.Count; i++) if (CheckBonusOnDeath(context, raceBonuses[i])) break;
+    }
+
+    public void SetIsStunned(float duration)
+    {
+        if (isInvulnerable) return;
+        isStunned = true;
+        stunDuration = duration;
+    }
+
+    public void SetSilencedDuration(float duration)
+    {
+        if (isInvulnerable) return;
+        isSilenced = true;
+        silencedTimer = duration;
+    }
+
+    public void SetIsInvulnerable(float duration)
+    {
+        isInvulnerable = true;
+        invulnerableTimer = duration;
+    }
+
+    public void SetIsAbsorbingDamage(bool v)
+    {
+        isAbsorbingDamage = v;
+        if (!v) damageAbsorbed = 0;
+    }
+
+    public void SetIsTurnedUnit(float time)
+    {
+        if (time > 0) { isTurnedUnit = true; turnedTimer = time; }
+        else isTurnedUnit = false;
+    }
+
+    // ---- resets between rounds ------------------------------------------------------------------
+
+    public void ResetUnitSimulated()
+    {
+        // Expiries still pending from the last battle belong to the old data copy: void them.
+        resetEpoch++;
+        unitData = unitId >= 0 ? UnitLookup(unitId)?.Clone() : null;
+        if (unitData != null)
+        {
+            health = unitData.maxHealth;
+            energy = unitData.startingEnergy;
+            if (unitData.ultimateAttack?.ultName == DataUlt.SharpenArrows && unitData.basicAttack != null)
+                unitData.basicAttack.progressiveDamage += 0.2f;
+        }
+        progressiveDamageCount = 0;
+        energyMultiplier = 1;
+        lastTarget = null;
+        parentUnit = null;
+        isTurnedUnit = false;
+        bodyScale = 1;
+        cooldownTime = 0;
+        baseDelayTimer = 0;
+        bodyYaw = 180f;
+        position.Y = 0;
+        criticPlus = 0;
+        isWining = false;
+        updateBodyWithNetwork = true;
+        mainTarget = null;
+        currentState = 0;
+        isSilenced = isStunned = isInvisible = isAbsorbingDamage = isTurnedUnit = isDeath = isMovingCell = false;
+        stunDuration = silencedTimer = turnedTimer = 0;
+        scale = 1;
+        ResetInitialDelay();
+        cooldownAutoAttack = cooldownUltimateCast = cooldownUltimateAttack = ultimateAttackWaitTime = 0;
+        timeAfterAttackTime = timeToMoveAfterAttackTime = 0;
+        firstMove = true;
+        // The corruption and hex expiries of the last battle are void now; end what they would end.
+        takeDamageMultiplier = 1;
+        isCorrupted = false;
+        isHex = false;
+        mainBoardIndex = INVALID_BOARD_INDEX;
+        hasPath = false;
+        positionPath.Clear();
+        currentIndexPath = 0;
+        movingTimer = movingDuration = 0;
+        prevBoardIndex = boardIndex;
+        specialCellsCooldown = Env.SPECIAL_CELL_COOLDOWN;
+    }
+
+    public void ResetSwapUnit()
+    {
+        if (initSwapUnitId > 0 && initSwapUnitId != unitId) SetUnitId(initSwapUnitId);
+        initSwapUnitId = -1;
+        isSwapUnit = false;
+    }
+
+    public void ResetPosition(Vector3 p)
+    {
+        if (unitData != null && unitData.isChild)
+        {
+            SetHide(true);
+            position = new Vector3(100, 100, 100);
+        }
+        else position = p;
+        net.position = p;
+    }
+
+    public void OnBattleEndPosition()
+    {
+        currentState = 0;
+        position.Y = 0;
+    }
+}
+
+/// <summary>The synchronised fields of a battle unit as the server last wrote them.</summary>
+public struct UnitNetState
+{
+    public Vector3 position;
+    public float rotationYaw;
+    public float health, shield, energy;
+    public int currentState;
+    public bool isStunned, isSilenced, isInvulnerable;
+    public float scale;
+    public bool isDeath, isClone;
+    public int totalDamage, ultTotalDamage;
+    public bool isInvisible, isHide;
+    public Vector2Int proximityCell;
+}

@@ -1,0 +1,194 @@
+namespace Vennic.AStar;
+
+/// <summary>
+/// A* over a <see cref="Grid"/>. Its buffers are kept between searches, so a search allocates
+/// nothing. There is no closed set: a cheaper way to a cell pushes a new node and the stale one is
+/// expanded again when it comes up, with the cost then recorded.
+/// </summary>
+public sealed class PathFinder
+{
+    private readonly float[] _costSoFar;
+    private readonly int[] _cameFrom;
+    // The cost a cell was last expanded with. Expanding it again with the same cost can push
+    // nothing (every neighbour was already relaxed against it), so such a pop is skipped.
+    private readonly float[] _expandedWith;
+    private readonly OpenSet _open;
+
+    // Neighbours of each cell in pattern order, with the row rule and the bounds applied once.
+    private Offset[]? _tablePattern;
+    private int _tableDimX, _tableDimY;
+    private int[] _first = Array.Empty<int>();
+    private int[] _neighbour = Array.Empty<int>();
+    private float[] _factor = Array.Empty<float>();
+    private bool[] _alongRow = Array.Empty<bool>();
+
+    public PathFinder(int cellCount)
+    {
+        _costSoFar = new float[cellCount];
+        _cameFrom = new int[cellCount];
+        _expandedWith = new float[cellCount];
+        _open = new OpenSet(cellCount * 4);
+    }
+
+    private void BuildTable(int dimX, int dimY, Offset[] pattern)
+    {
+        int cells = dimX * dimY;
+        var first = new int[cells + 1];
+        var n = new List<int>(cells * 6);
+        var f = new List<float>(cells * 6);
+        var along = new List<bool>(cells * 6);
+        for (int y = 0; y < dimY; y++)
+            for (int x = 0; x < dimX; x++)
+            {
+                int ci = x + y * dimX;
+                first[ci] = n.Count;
+                var from = new Position(x, y);
+                foreach (var o in pattern)
+                {
+                    if (!Offset.IsValidMovement(from, o)) continue;
+                    int nx = x + o.x, ny = y + o.y;
+                    if (nx < 0 || nx >= dimX || ny < 0 || ny >= dimY) continue;
+                    n.Add(nx + ny * dimX);
+                    f.Add(o.cost);
+                    along.Add(o.x != 0);
+                }
+            }
+        first[cells] = n.Count;
+        _first = first;
+        _neighbour = n.ToArray();
+        _factor = f.ToArray();
+        _alongRow = along.ToArray();
+        _tablePattern = pattern;
+        _tableDimX = dimX;
+        _tableDimY = dimY;
+    }
+
+    /// <summary>Fills <paramref name="into"/> with the path from end back to start; empty when none.</summary>
+    public bool FindPath(Grid grid, Position start, Position end, Offset[] pattern, List<Position> into)
+    {
+        into.Clear();
+        if (start == end)
+        {
+            into.Add(start);
+            return true;
+        }
+        int dimX = grid.DimX, dimY = grid.DimY;
+        if (!ReferenceEquals(pattern, _tablePattern) || dimX != _tableDimX || dimY != _tableDimY) BuildTable(dimX, dimY, pattern);
+        int cells = dimX * dimY;
+        var weights = grid.Weights;
+        var costSoFar = _costSoFar;
+        var cameFrom = _cameFrom;
+        var expandedWith = _expandedWith;
+        Array.Clear(costSoFar, 0, cells);
+        Array.Fill(expandedWith, -1f, 0, cells);
+        var first = _first;
+        var neighbour = _neighbour;
+        var factor = _factor;
+        var alongRow = _alongRow;
+        int ex = end.X, ey = end.Y;
+        var open = _open;
+        open.Clear();
+        int startIndex = start.X + start.Y * dimX;
+        int endIndex = ex + ey * dimX;
+        open.Push(startIndex, Math.Abs(start.X - ex) + Math.Abs(start.Y - ey));
+
+        while (open.Count > 0)
+        {
+            int ci = open.Pop();
+            if (ci == endIndex)
+            {
+                int at = endIndex;
+                into.Add(end);
+                int guard = cells;
+                while (at != startIndex && guard-- > 0)
+                {
+                    at = cameFrom[at];
+                    into.Add(new Position(at % dimX, at / dimX));
+                }
+                return true;
+            }
+            float g0 = costSoFar[ci];
+            if (expandedWith[ci] == g0) continue;
+            expandedWith[ci] = g0;
+            for (int k = first[ci], last = first[ci + 1]; k < last; k++)
+            {
+                int ni = neighbour[k];
+                float w = weights[ni];
+                if (float.IsPositiveInfinity(w)) continue;
+                float g = g0 + (alongRow[k] ? w + 0.5f : w) * factor[k];
+                float known = costSoFar[ni];
+                if (known <= 0f || known > g)
+                {
+                    costSoFar[ni] = g;
+                    cameFrom[ni] = ci;
+                    int nx = ni % dimX, ny = ni / dimX;
+                    open.Push(ni, g + Math.Abs(nx - ex) + Math.Abs(ny - ey));
+                }
+            }
+        }
+        return false;
+    }
+
+    /// <summary>The search's own open set: cell indexes ordered like <see cref="MinHeap"/>.</summary>
+    private sealed class OpenSet
+    {
+        private float[] _key;
+        private int[] _order;
+        private int[] _cell;
+        private int _count, _pushes;
+
+        public OpenSet(int capacity)
+        {
+            _key = new float[capacity];
+            _order = new int[capacity];
+            _cell = new int[capacity];
+        }
+
+        public int Count => _count;
+
+        public void Clear() { _count = 0; _pushes = 0; }
+
+        public void Push(int cell, float key)
+        {
+            if (_count == _key.Length)
+            {
+                Array.Resize(ref _key, _count * 2);
+                Array.Resize(ref _order, _count * 2);
+                Array.Resize(ref _cell, _count * 2);
+            }
+            int order = _pushes++;
+            int i = _count++;
+            var keys = _key; var orders = _order; var cells = _cell;
+            while (i > 0)
+            {
+                int p = (i - 1) >> 1;
+                if (keys[p] < key || (keys[p] == key && orders[p] < order)) break;
+                keys[i] = keys[p]; orders[i] = orders[p]; cells[i] = cells[p];
+                i = p;
+            }
+            keys[i] = key; orders[i] = order; cells[i] = cell;
+        }
+
+        public int Pop()
+        {
+            var keys = _key; var orders = _order; var cells = _cell;
+            int head = cells[0];
+            int n = --_count;
+            float lk = keys[n]; int lo = orders[n]; int lc = cells[n];
+            int i = 0;
+            while (true)
+            {
+                int l = 2 * i + 1;
+                if (l >= n) break;
+                int r = l + 1;
+                int m = l;
+                if (r < n && (keys[r] < keys[l] || (keys[r] == keys[l] && orders[r] < orders[l]))) m = r;
+                if (lk < keys[m] || (lk == keys[m] && lo < orders[m])) break;
+                keys[i] = keys[m]; orders[i] = orders[m]; cells[i] = cells[m];
+                i = m;
+            }
+            if (n > 0) { keys[i] = lk; orders[i] = lo; cells[i] = lc; }
+            return head;
+        }
+    }
+}

@@ -1,0 +1,300 @@
+using System.Numerics;
+using Quorbel.Core;
+using Quorbel.Match;
+
+using Quorbel.Engine;
+using Quorbel.Engine.Networking;
+using Quorbel.Players;
+
+namespace Quorbel.UnitSim;
+
+// The small steps every ultimate handler is built from.
+public partial class ChessUnitSimulated
+{
+    public float FireProjectile(ChessUnitSimulated from, ChessUnitSimulated to, float speed, bool turnBody, bool useMuzzle, DataProjectileType type) =>
+        FireProjectile(from.position, to.position, speed, to.instanceID, turnBody, useMuzzle, type);
+
+    public float FireProjectile(Vector3 cast, Vector3 target, float speed, string targetId, bool turnBody, bool useMuzzle, DataProjectileType type)
+    {
+        var delta = target - cast;
+        float distance = delta.Length();
+        if (turnBody && hasBody && distance > 1e-6f)
+            bodyYaw = 90f - MathF.Atan2(delta.Z, delta.X) * 57.29578f;
+        if (speed <= 0) speed = 10f;
+        float duration = distance / speed;
+        TriggerRpcOnProjectile(Receivers.OthersProximityGrid, (int)type, new Vector3(cast.X, 0.5f, cast.Z), new Vector3(target.X, 0.5f, target.Z), duration, useMuzzle, targetId);
+        return duration;
+    }
+
+    public float UltProjectileSpeed => unitData?.ultimateAttack?.GetProjectilSpeed() ?? 10f;
+
+    public bool ShouldApplyUltEffect(ChessUnitSimulated? target)
+    {
+        if (target is null || !Exists(target)) return false;
+        if (!target.isBlockingSpells) return true;
+        target.isBlockingSpells = false;
+        if (target.HasMirrorUnit()) target.mirrorUnit!.isBlockingSpells = false;
+        target.Effect(DataEffectType.HealerShieldEnd, target.position, 2f, true, target.instanceID);
+        return false;
+    }
+
+    /// <summary>The standard ultimate hit: spell block, damage formula, energy, damage.</summary>
+    public void UltimateHit(ChessRunnerUnitContext? context, ChessUnitSimulated target)
+    {
+        if (!ShouldApplyUltEffect(target) || unitData?.ultimateAttack == null) return;
+        float damage = CalculateDamageByAttackData(target, unitData.ultimateAttack, out _, context, false, 1f);
+        SetEnergy(MathF.Min(unitData.maxEnergy, energy + CalculateEnergyGain(target, damage, false)));
+        ApplyUltDamageAndEnergy(target, damage);
+    }
+
+    public void ApplyUltDamageAndEnergy(ChessUnitSimulated? target, float damage)
+    {
+        if (target is null || !Exists(target) || target.isInvulnerable) return;
+        ApplyUltDamage(target, damage);
+        if (target.unitData != null)
+            target.SetEnergy(MathF.Min(target.unitData.maxEnergy, target.energy + CalculateEnergyGain(target, damage, true)));
+        target.DamageNumber(damage, DataDamageHUD.UltDamage, -1);
+    }
+
+    public void FireInstantDamage(ChessRunnerUnitContext? context, ChessUnitSimulated? target, bool triggerHitEffect, bool parent)
+    {
+        if (IsDeathOrNull(target)) return;
+        UltimateHit(context, target!);
+        if (triggerHitEffect) Effect(DataEffectType.UltimateAttackHit, target!.position, 5f, parent, target.instanceID);
+    }
+
+    public void FireInstantStun(ChessRunnerUnitContext? context, ChessUnitSimulated? target, float duration)
+    {
+        if (IsDeathOrNull(target) || !ShouldApplyUltEffect(target)) return;
+        if (!target!.isInvulnerable) { target.isStunned = true; target.stunDuration = duration; }
+        target.Effect(DataEffectType.DebuffStun, new Vector3(target.position.X, 0.5f, target.position.Z), duration, true, target.instanceID);
+    }
+
+    public void FireInstantBleedingDamage(ChessRunnerUnitContext? context, ChessUnitSimulated? target, float duration, int pulses)
+    {
+        if (IsDeathOrNull(target) || !ShouldApplyUltEffect(target) || target!.unitData == null) return;
+        float perPulse = Env.BLEED_DAMAGE_PER_SECOND * target.unitData.maxHealth;
+        // One pulse (or none asked for) has no spacing: it comes at once.
+        for (int i = 0; i < pulses; i++)
+        {
+            float at = pulses > 1 ? i * duration / (pulses - 1) : 0f;
+            var call = new DeferredCall { a = this, b = target, f0 = perPulse };
+            Defer(at, static (ref DeferredCall c) =>
+            {
+                if (IsDeathOrNull(c.b) || c.a is null) return;
+                c.a.ApplyUltDamage(c.b!, c.f0);
+                c.b!.DamageNumber(c.f0, DataDamageHUD.UltDamage, -1);
+            }, ref call);
+        }
+        Effect(DataEffectType.DebuffBleed, target.position, duration, false, target.instanceID);
+    }
+
+    public void UltimateLoop(Action? actionAfterLoop, float duration)
+    {
+        ultimateAttackWaitTime = duration;
+        if (actionAfterLoop == null) return;
+        var call = new DeferredCall { a = this, payload = actionAfterLoop };
+        Defer(duration, static (ref DeferredCall c) => ((Action)c.payload!)(), ref call);
+    }
+
+    public void CancelLoopUlt()
+    {
+        if (ultimateAttackWaitTime <= 0.5f) return;
+        ultimateAttackWaitTime = 0;
+        TriggerRpcOnAnimation(Receivers.OthersProximityGrid, "EndUltiLoop");
+    }
+
+    public void TurnUnitToRock(ChessRunnerUnitContext? context, ChessUnitSimulated? target, float duration)
+    {
+        if (!Exists(this) || IsDeathOrNull(target) || !ShouldApplyUltEffect(target)) return;
+        if (!target!.isInvulnerable) { target.isStunned = true; target.stunDuration = duration; }
+        target.Effect(DataEffectType.UnitRock, target.position, duration, false, target.instanceID);
+        var call = new DeferredCall { a = this, b = target, f0 = duration };
+        Defer(duration, static (ref DeferredCall c) =>
+        {
+            if (!Exists(c.a) || !Exists(c.b)) return;
+            c.b!.Effect(DataEffectType.UnitRockEnd, c.b.position, c.f0, false, c.b.instanceID);
+        }, ref call);
+    }
+
+    public bool TurnEnemyIntoAlly(ChessRunnerUnitContext context, ChessUnitSimulated target, float duration)
+    {
+        if (target.isTurnedUnit)
+        {
+            if (target.isAttacker == isAttacker) return false;
+            target.turnedTimer = 0;
+            return true;
+        }
+        ChangeUnitTeam(context, target, duration);
+        mainTarget = null;
+        return true;
+    }
+
+    public void ChangeUnitTeam(ChessRunnerUnitContext context, ChessUnitSimulated? target, float duration)
+    {
+        if (IsDeathOrNull(target)) return;
+        var t = target!;
+        if (duration > 0) { t.isTurnedUnit = true; t.turnedTimer = duration; }
+        else t.isTurnedUnit = false;
+        t.mainTarget = null;
+        t.isAttacker = !t.isAttacker;
+        if (t.HasMirrorUnit())
+        {
+            var m = t.mirrorUnit!;
+            m.isAttacker = !t.isAttacker;
+            m.isTurnedUnit = t.isTurnedUnit;
+            m.turnedTimer = t.turnedTimer;
+            m.mainTarget = null;
+        }
+        context.enemyUnits.Remove(t);
+        context.friendlyUnits.Add(t);
+        context.AddTurnedUnit(t);
+        t.TriggerRpcTurnUnit(Receivers.OthersProximityGrid, t.isAttacker);
+    }
+
+    public void CancelTurnedUnit(ChessRunnerUnitContext? context, ChessUnitSimulated? target)
+    {
+        if (target is null || !Exists(target) || !target.isTurnedUnit) return;
+        target.isTurnedUnit = false;
+        target.turnedTimer = 0;
+        target.isAttacker = !target.isAttacker;
+        target.mainTarget = null;
+        if (target.HasMirrorUnit())
+        {
+            var m = target.mirrorUnit!;
+            m.isAttacker = !target.isAttacker;
+            m.isTurnedUnit = false;
+            m.turnedTimer = 0;
+            m.mainTarget = null;
+        }
+        if (context != null)
+        {
+            context.enemyUnits.Add(target);
+            context.friendlyUnits.Remove(target);
+        }
+        target.TriggerRpcTurnUnit(Receivers.OthersProximityGrid, target.isAttacker);
+    }
+
+    public void FireBonusProjectileInstantDamage(ChessUnitSimulated? target, float damageValue)
+    {
+        if (target is null || !Exists(target) || IsDeathOrNull(this)) return;
+        Effect(DataEffectType.MissileSpawn, target.position, 1f, false, "");
+        float flight = FireProjectile(this, target, Env.MISSILE_SPEED, false, true, DataProjectileType.BonusMissile);
+        var call = new DeferredCall { a = this, b = target, f0 = damageValue };
+        Defer(flight, static (ref DeferredCall c) =>
+        {
+            var k = c.a!;
+            if (!Exists(c.b) || !Exists(k) || k.unitData?.ultimateAttack == null) return;
+            float d = k.CalculateDamageByValue(c.b!, c.f0, k.unitData.ultimateAttack, out _, null, false, 1f);
+            k.SetEnergy(MathF.Min(k.unitData.maxEnergy, k.energy + k.CalculateEnergyGain(c.b, d, false)));
+            k.ApplyUltDamageAndEnergy(c.b, d);
+        }, ref call);
+    }
+
+    // ---- shared area and over-time steps the synergies and passives rely on ------------------
+
+    public void FireInstantDamageAoE(ChessRunnerUnitContext? context, ChessUnitSimulated? target, float radius, bool triggerHitEffectPerTarget)
+    {
+        if (!Exists(this) || target is null || !Exists(target)) return;
+        FireInstantDamageAoE(context, new Vector3(target.position.X, 0.5f, target.position.Z), radius, target.instanceID, triggerHitEffectPerTarget);
+    }
+
+    public void FireInstantDamageAoE(ChessRunnerUnitContext? context, Vector3 point, float radius, string targetId, bool triggerHitEffectPerTarget)
+    {
+        if (!Exists(this) || context == null) return;
+        SetBodyRotationToTarget(new Vector3(point.X, 0.5f, point.Z));
+        if (!triggerHitEffectPerTarget) Effect(DataEffectType.UltimateAttackHit, point, 5f, false, targetId);
+        var hit = new List<ChessUnitSimulated?>();
+        FindEnemyUnitsInRadius(context, point, MathF.Max(radius, DataUnitAttack.MIN_RANGE), hit);
+        for (int i = 0; i < hit.Count; i++)
+        {
+            var e = hit[i];
+            if (!Exists(e)) continue;
+            if (ShouldApplyUltEffect(e) && unitData?.ultimateAttack != null)
+            {
+                float d = CalculateDamageByAttackData(e!, unitData.ultimateAttack, out _, context, false, 1f);
+                SetEnergy(MathF.Min(unitData.maxEnergy, energy + CalculateEnergyGain(e, d, false)));
+                ApplyUltDamageAndEnergy(e, d);
+            }
+            if (triggerHitEffectPerTarget) Effect(DataEffectType.UltimateAttackHit, e!.position, 5f, false, targetId);
+        }
+    }
+
+    public void FireInstantSilenced(ChessRunnerUnitContext? context, ChessUnitSimulated? target, float duration)
+    {
+        if (IsDeathOrNull(target)) return;
+        if (!target!.isInvulnerable) { target.isSilenced = true; target.silencedTimer = duration; }
+        target.Effect(DataEffectType.DebuffSilenced, new Vector3(target.position.X, 0.5f, target.position.Z), duration, true, target.instanceID);
+    }
+
+    public void FireInstantPoisonDamage(ChessUnitSimulated? target, float duration, int pulses, float damage, Action<float, int>? onKilledByPoison)
+    {
+        if (target is null || !Exists(target) || target.isDeath || !ShouldApplyUltEffect(target)) return;
+        if (damage == 0) damage = Env.POISON_DAMAGE_PER_SECOND;
+        var state = onKilledByPoison == null ? null : new PoisonState { callback = onKilledByPoison, duration = duration, pulses = pulses };
+        for (int i = 0; i < pulses; i++)
+        {
+            float at = pulses > 1 ? i * duration / (pulses - 1) : 0f;
+            var call = new DeferredCall { a = this, b = target, f0 = damage, payload = state };
+            Defer(at, static (ref DeferredCall c) =>
+            {
+                var t = c.b;
+                if (!Exists(t) || c.a is null) return;
+                if (!t!.isDeath)
+                {
+                    c.a.ApplyUltDamage(t, c.f0);
+                    t.DamageNumber(c.f0, DataDamageHUD.UltDamage, -1);
+                    if (t.health > 0) return;
+                }
+                if (c.payload is PoisonState s && s.callback != null)
+                {
+                    var cb = s.callback;
+                    s.callback = null;
+                    cb(s.duration, s.pulses);
+                }
+            }, ref call);
+        }
+        Effect(DataEffectType.DebuffPoison, target.position, duration, true, target.instanceID);
+    }
+
+    private sealed class PoisonState
+    {
+        public Action<float, int>? callback;
+        public float duration;
+        public int pulses;
+    }
+
+    public void BombExplodeAoE(ChessRunnerUnitContext context, float timeToExplode, float damage, float radius)
+    {
+        if (!Exists(this)) return;
+        var at = new Vector3(position.X, 0, position.Z);
+        Effect(DataEffectType.Bomb, at, timeToExplode, false, "");
+        var call = new DeferredCall { a = this, context = context, f0 = damage, f1 = MathF.Max(radius, DataUnitAttack.MIN_RANGE), f2 = timeToExplode, payload = at };
+        Defer(timeToExplode, static (ref DeferredCall c) =>
+        {
+            var k = c.a!;
+            if (!Exists(k)) return;
+            var p = (Vector3)c.payload!;
+            var hit = new List<ChessUnitSimulated?>();
+            k.FindEnemyUnitsInRadius(c.context!, p, c.f1, hit);
+            foreach (var e in hit)
+                if (k.ShouldApplyUltEffect(e)) k.ApplyUltDamageAndEnergy(e, c.f0);
+            k.Effect(DataEffectType.BombExplosion, p, c.f2, false, "");
+        }, ref call);
+    }
+
+    public void ChangeEnemiesTarget(ChessRunnerUnitContext? context, List<ChessUnitSimulated?>? enemiesToChangeTarget, ChessUnitSimulated newTarget, float duration)
+    {
+        if (enemiesToChangeTarget == null) return;
+        foreach (var e in enemiesToChangeTarget) ChangeEnemyTarget(e, newTarget, duration);
+    }
+
+    public void ChangeEnemyTarget(ChessUnitSimulated? enemy, ChessUnitSimulated newTarget, float duration)
+    {
+        if (enemy is null || !Exists(enemy)) return;
+        enemy.mainTarget = newTarget;
+        enemy.Effect(DataEffectType.UltimateAttackHit, new Vector3(enemy.position.X, 0.5f, enemy.position.Z), duration, true, enemy.instanceID);
+        var call = new DeferredCall { a = enemy };
+        Defer(duration, static (ref DeferredCall c) => { if (Exists(c.a)) c.a!.mainTarget = null; }, ref call);
+    }
+}

@@ -1,0 +1,30 @@
+using System.Numerics;
+using Quorbel.Match;
+using Quorbel.Tests.UnitSim;
+
+using Quorbel.Engine.Networking;
+using Quorbel.Players;
+
+namespace Quorbel.Tests.Battles;
+
+public class BattleSmokeTests
+{
+    [Fact]
+    public void ThreeAgainstOneEndsWithTheDefenderLosing()
+    {
+        using var f = new SimFixture();
+        var d = SimFixture.Seat(0, new Vector3(0, 0, -1));
+        var a = SimFixture.Seat(1, new Vector3(25.88f, 0, -1));
+        SimFixture.Place(d, 1, 3, 4);
+        SimFixture.Place(a, 1, 2, 4);
+        SimFixture.Place(a, 1, 3, 4);
+        SimFixture.Place(a, 2, 4, 5);
+        var battle = new ChessRunnerBattleVS(d, a, new Quorbel.Engine.RandomStream(5)) { alivePlayers = () => 2 };
+        battle.Start();
+        int frames = SimFixture.RunToEnd(battle);
+        Assert.False(battle.isRunning);
+        Assert.Equal(MoneyUpdateType.LoseRound, battle.battleResult);
+        Assert.True(frames < 60 * 40, $"frames {frames}");
+        Assert.True(d.player!.health < 100);
+    }
+}

@@ -4,6 +4,7 @@ using BenchmarkDotNet.Engines;
 using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Match;
+using Quorbel.Players;
 using Quorbel.UnitSim;
 using Vennic.AStar;
 using Vector2Int = Quorbel.Engine.Vector2Int;

@@ -134,8 +134,9 @@ public partial class ChessRunnerBattle
         if (attacker.isBot) foreach (var u in attackerUnits) SetBotsHandicap(u, attacker);
     }
 
-    /// <summary>Bot damage factors; they need the bot brain, which the bot seats attach.</summary>
-    public static Func<PlayerData, DataUnitRarity, int, float>? BotDamageFactor;
+    /// <summary>Bot damage factors, from the bot brain of the seat.</summary>
+    public static Func<PlayerData, DataUnitRarity, int, float>? BotDamageFactor =
+        (seat, rarity, round) => seat.playerAI != null ? seat.playerAI.GetBattleDamageFactor(rarity, round) : 1f;
 
     private void SetBotsHandicap(ChessUnitSimulated? unit, PlayerData player)
     {

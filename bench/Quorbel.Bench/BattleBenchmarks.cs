@@ -46,16 +46,24 @@ internal static class BattleSetup
         return (d, a);
     }
 
-    private static PlayerData Seat(int i, Vector3 origin) =>
-        new() { playerIndex = i, player = new ChessPlayer { playerIndex = i, initialBoardPosition = origin } };
+    private static PlayerData Seat(int i, Vector3 origin)
+    {
+        var p = new GameObject("seat" + i).AddComponent<ChessPlayer>();
+        p.playerIndex = i;
+        p.initialBoardPosition = origin;
+        return new PlayerData { playerIndex = i, player = p };
+    }
 
     private static void Fill(PlayerData seat, int n)
     {
         for (int k = 0; k < n; k++)
         {
-            int x = k % 8, y = 5 - k / 8 * 1 - (k >= 8 ? 0 : 0);
-            y = k < 8 ? 4 - (k % 2) : 5;
-            var b = new ChessUnit { unitId = 1 + k % 3, playerIndex = seat.playerIndex, unitLevel = 1, boardIndex = new Vector2Int(x, y), instanceID = UnitsIdGenerator.GetNextUnitID() };
+            int x = k % 8, y = k < 8 ? 4 - (k % 2) : 5;
+            var b = new GameObject("bench").AddComponent<ChessUnit>();
+            b.unitId = 1 + k % 3;
+            b.playerIndex = seat.playerIndex;
+            b.boardIndex = new Vector2Int(x, y);
+            b.instanceID = UnitsIdGenerator.GetNextUnitID();
             seat.board[x, y] = b;
             seat.player!.unitsInBoard.Add(b);
         }
@@ -111,7 +119,7 @@ public class BattleBenchmarks
 
 /// <summary>Steady-state steps only: allocation per step must be zero.</summary>
 [MemoryDiagnoser]
-[SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 2, iterationCount: 10, invocationCount: 1)]
+[SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 12, iterationCount: 15, invocationCount: 1)]
 public class BattleStepBenchmarks
 {
     private ChessRunnerBattle _battle = null!;

@@ -101,6 +101,7 @@ public partial class ChessRunner
         var table = Data?.GetRollTableForLevel(level);
         // The pool does not change while we draw: with one offerable copy the draw ends, without any it never would.
         if (!AnyOfferable(seat)) return null;
+        Dictionary<DataUnitRarity, bool>? offerable = null;
         while (true)
         {
             List<DataUnit>? list;
@@ -128,7 +129,14 @@ public partial class ChessRunner
                     continue;
                 }
                 position = Rand.Range(0, list.Count);
-                if (!CanPoolRandomUnit(seat, list[position])) continue;
+                if (!CanPoolRandomUnit(seat, list[position]))
+                {
+                    // A rarity whose every copy is refused would be rolled again for ever: it costs an attempt.
+                    offerable ??= new Dictionary<DataUnitRarity, bool>();
+                    if (!offerable.TryGetValue(rarity, out bool any)) offerable[rarity] = any = ListHasOfferable(seat, list);
+                    if (!any) attempts--;
+                    continue;
+                }
                 attempts--;
             }
             else
@@ -153,15 +161,14 @@ public partial class ChessRunner
     private bool AnyOfferable(PlayerData seat)
     {
         foreach (var list in unitPool.Values)
-        {
-            int lastId = int.MinValue;
-            foreach (var copy in list)
-            {
-                if (copy.id == lastId) continue;
-                lastId = copy.id;
-                if (copy.id != 0 && IsOfferable(seat, copy)) return true;
-            }
-        }
+            if (ListHasOfferable(seat, list)) return true;
+        return false;
+    }
+
+    private static bool ListHasOfferable(PlayerData seat, List<DataUnit> list)
+    {
+        foreach (var copy in list)
+            if (copy.id != 0 && IsOfferable(seat, copy)) return true;
         return false;
     }
 

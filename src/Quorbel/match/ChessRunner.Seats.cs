@@ -95,11 +95,7 @@ public partial class ChessRunner
         chessPlayer.SetMoney(Env.PLAYER_INITIAL_MONEY, true);
         chessPlayer.SetExperience(Env.PLAYER_INITIAL_EXP);
         chessPlayer.isOnline = true;
-        MatchRpc.WhenNetworkStarted(chessPlayer, () =>
-        {
-            playerCount++;
-            SendPlayerSetup(chessPlayer, false);
-        });
+        MatchRpc.WhenNetworkStarted(chessPlayer, () => SendPlayerSetup(chessPlayer, false));
         players[i] = new PlayerData
         {
             playerIndex = i,
@@ -178,11 +174,16 @@ public partial class ChessRunner
             SendPlayerDataUpdate(seat, GuestName(name), avatar, Env.DEFAULT_PROFILE_PICTURE);
             seat.isConnected = true;
         }
-        else if (!UserKeyFormat.IsValid(userKey) || userApi == null)
+        else if (!UserKeyFormat.IsValid(userKey))
         {
-            if (userApi == null) Logger.ErrorFormat("Fail get Player user: {0}", "no backend to check the user with");
-            else Logger.ErrorFormat("Fail get Player user: {0}", "malformed user key");
+            // Only well-formed keys ever reach a request path; anything else is refused like an unknown key.
+            Logger.ErrorFormat("Fail get Player user: {0}", "malformed user key");
             RemoveSeatForcibly(seat);
+        }
+        else if (userApi == null)
+        {
+            // Without a backend the check fails like any other backend error: nothing is broadcast.
+            Logger.ErrorFormat("Fail get Player user: {0}", "no backend to check the user with");
         }
         else
         {
@@ -380,7 +381,6 @@ public partial class ChessRunner
         bot.SetIsBot(true);
         MatchRpc.WhenNetworkStarted(bot, () =>
         {
-            playerCount++;
             SendPlayerSetup(bot, true);
             var data = Data;
             string name = data?.GetBotName() ?? "Bot";

@@ -117,6 +117,9 @@ public partial class ChessRunner : ChessRunnerBehavior
     {
         base.NetworkStart();
         if (networkObject == null) return;
+        var net = Manager;
+        if (net != null) net.objectInitialized += OnObjectInitialized;
+        networkObject.Networker.pingReceived += OnPingPong;
         if (networkObject.IsServer)
         {
             var server = Server;
@@ -133,8 +136,23 @@ public partial class ChessRunner : ChessRunnerBehavior
 
     private void OnServerPlayerDisconnected(NetPeer peer, NetWorker networker) => OnPlayerDisconnected(peer);
 
+    private void OnPingPong(double rtt, NetWorker networker) => currentPing = (int)rtt;
+
+    /// <summary>Every player object seen initialised counts (the client also learns its own player here).</summary>
+    private void OnObjectInitialized(NetworkBehavior behaviour, NetworkObject obj)
+    {
+        if (obj is not ChessPlayerNetworkObject) return;
+        playerCount++;
+        OnPlayerObjectInitialized(behaviour, obj);
+    }
+
+    /// <summary>Client: watches the player object's ownership to find the local player (client issue).</summary>
+    partial void OnPlayerObjectInitialized(NetworkBehavior behaviour, NetworkObject obj);
+
     protected override void OnDestroy()
     {
+        if (manager is not null && manager) manager.objectInitialized -= OnObjectInitialized;
+        if (networkObject != null) networkObject.Networker.pingReceived -= OnPingPong;
         var server = Server;
         if (server != null && IsServer)
         {
@@ -239,4 +257,28 @@ public partial class ChessRunner : ChessRunnerBehavior
     public bool IsBlockKeyInputs() => blockKeyInputs;
 
     public ChessGameState GetCurrentState() => currentState;
+
+    public ChessPlayer? GetPlayer() => player;
+
+    public bool IsSpectatingPlayer(int index) => spectatingPlayerIndex == index;
+
+    public int GetSpectatingPlayerIndex() => spectatingPlayerIndex;
+
+    public int GetplayerHealtByIndex(int index) =>
+        players.TryGetValue(index, out var seat) && seat.player != null ? seat.player.health : 0;
+
+    public int GetCurrentRound() => currentRound;
+
+    public bool GetIsFinishGame() => finishGame;
+
+    public float GetCurrentPing() => currentPing;
+
+    public Dictionary<DataUnitRarity, List<DataUnit>> GetUnitPool() => unitPool;
+
+    public float GetCurrentStateTimer() => currentStateTimer < 0 ? 0 : currentStateTimer;
+
+    public int GetCurrentStateIntTimer() => currentStateTimer < 0 ? 0 : (int)MathF.Ceiling(currentStateTimer);
+
+    public bool IsGameRunning() => currentState is ChessGameState.Preparing or ChessGameState.Ready
+        or ChessGameState.Battling or ChessGameState.BattleEnd;
 }

@@ -83,14 +83,22 @@ public partial class ChessRunnerBattle
 
     private (ChessRunnerUnitContext def, ChessRunnerUnitContext att) Contexts(ChessUnitSimulated unit)
     {
-        if (!_contexts.TryGetValue(unit, out var pair))
+        if (!ReferenceEquals(unit.contextBattle, this) || unit.defenderContext == null || unit.attackerContext == null)
         {
-            pair = (NewContext(unit, false), NewContext(unit, true));
-            _contexts[unit] = pair;
+            if (!_contexts.TryGetValue(unit, out var made))
+            {
+                made = (NewContext(unit, false), NewContext(unit, true));
+                _contexts[unit] = made;
+            }
+            unit.contextBattle = this;
+            unit.defenderContext = made.def;
+            unit.attackerContext = made.att;
         }
-        pair.def.pathfinder = pathfinder;
-        pair.att.pathfinder = pathfinder;
-        return pair;
+        var def = unit.defenderContext;
+        var att = unit.attackerContext;
+        def.pathfinder = pathfinder;
+        att.pathfinder = pathfinder;
+        return (def, att);
     }
 
     // A unit's context never changes within a battle but for the grid, so each unit keeps its two.
@@ -513,17 +521,16 @@ public partial class ChessRunnerBattle
         int gold = runner.CalculateMoneyPerRound(data, p.money, (int)result, p.winStreak, p.loseStreak,
             out int streak, out int interest, out int resultMoney, out int baseMoney, data.isBot);
         p.SetMoney(gold, true);
-        var call = new DeferredCall { payload = new IncomeNote(p, result, oldMoney, streak, interest, resultMoney, baseMoney) };
-        scheduler.Schedule(SEND_RESULT_DELAY, ref call.Let(static (ref DeferredCall c) =>
+        // The battle has stopped ticking by now, so this waits on the game clock, not the battle's.
+        void SendMoney()
         {
-            var n = (IncomeNote)c.payload!;
-            if (n.player == null) return;
-            MatchRpc.Send(n.player, ChessPlayerBehavior.RPC_ON_BATTLE_SET_MONEY, Receivers.OthersBuffered, true,
-                (byte)n.result, n.player.money, n.oldMoney, n.streak, n.interest, n.resultMoney, n.baseMoney, 3);
-        }));
+            if (!p) return;
+            MatchRpc.Send(p, ChessPlayerBehavior.RPC_ON_BATTLE_SET_MONEY, Receivers.OthersBuffered, true,
+                (byte)result, p.money, oldMoney, streak, interest, resultMoney, baseMoney, 3);
+        }
+        if (TimeManager.Instance is { } timers) timers.Delay(SendMoney, SEND_RESULT_DELAY);
+        else SendMoney();
     }
-
-    private sealed record IncomeNote(ChessPlayer player, ChessBattleResult result, int oldMoney, int streak, int interest, int resultMoney, int baseMoney);
 
     // ---- clean-up --------------------------------------------------------------------------------
 

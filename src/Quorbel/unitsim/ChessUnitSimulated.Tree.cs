@@ -34,6 +34,23 @@ public partial class ChessUnitSimulated
         return behaviourTree.Tick();
     }
 
+    private DataUnit? _totemCheckedFor;
+    private bool _isTotem;
+
+    /// <summary>A unit whose internal name contains "Totem" only pulses; the name is looked at once per data copy.</summary>
+    public bool IsTotem
+    {
+        get
+        {
+            if (!ReferenceEquals(_totemCheckedFor, unitData))
+            {
+                _totemCheckedFor = unitData;
+                _isTotem = unitData?.internalName != null && unitData.internalName.Contains("Totem", StringComparison.Ordinal);
+            }
+            return _isTotem;
+        }
+    }
+
     public static bool IsDeathOrNull(ChessUnitSimulated? u) => u is null || u.IsDestroyed || u.isHide || u.isDeath;
 
     public NodeStatus OnNodeCheckForSpecial(float time, ChessRunnerUnitContext context)
@@ -41,7 +58,7 @@ public partial class ChessUnitSimulated
         float dt = simDt;
         if (initialDelayTimer > 0) { initialDelayTimer -= dt; return NodeStatus.Success; }
         if (isDeath) return NodeStatus.Success;
-        if (unitData?.internalName != null && unitData.internalName.Contains("Totem", StringComparison.Ordinal))
+        if (IsTotem)
         {
             OnCheckTotemsBehaviour(context, this);
             return NodeStatus.Success;

@@ -121,6 +121,10 @@ public partial class ChessUnitSimulated
     /// <summary>Simulated time of the current frame.</summary>
     internal float simDt;
 
+    /// <summary>The two contexts the unit's current battle made for it (its own side's and the other's).</summary>
+    internal object? contextBattle;
+    internal ChessRunnerUnitContext? defenderContext, attackerContext;
+
     /// <summary>Receives the unit's RPCs; none on a server without clients (tests, benchmarks).</summary>
     public IUnitRpcSink? rpcSink;
 
@@ -270,6 +274,7 @@ public partial class ChessUnitSimulated
         position = p;
         net.position = p;
         if (gameObject != null) transform.position = p;
+        if (networkObject != null && networkObject.IsServer) networkObject.position = p;
     }
 
     public void SetBodyRotationToTarget(Vector3 target)
@@ -581,6 +586,7 @@ public partial class ChessUnitSimulated
         }
         else position = p;
         net.position = p;
+        if (networkObject != null && networkObject.IsServer) networkObject.position = p;
     }
 
     public void OnBattleEndPosition()

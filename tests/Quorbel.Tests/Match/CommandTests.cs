@@ -278,3 +278,31 @@ public class CommandTests
         _ = seat1;
     }
 }
+
+public class BotCommandTests
+{
+    [Fact]
+    public void ABotSeatCommandsThroughTheReceiversWithItsOwnHandleFromAnotherThread()
+    {
+        using var rig = new MatchRig();
+        rig.StartMatch();
+        var bot = rig.Seat(3);
+        Assert.True(bot.isBot);
+        Assert.Equal(1000000003u, bot.playerNetwork!.NetworkId);
+        bot.player!.SetMoney(10, false);
+        var offer = bot.drawer[0]!;
+        var worker = new Thread(() => rig.Runner.BuyUnit(RpcArgs.Local(bot.playerNetwork, ChessRunner.RPC_BUY_UNIT,
+            0, offer.id, -1, new System.Numerics.Vector2(2, 5))));
+        worker.Start();
+        worker.Join();
+        rig.Step(4);
+        Assert.Equal(offer.id, bot.board[2, 5]!.unitId);
+        Assert.Equal(10 - offer.cost, bot.player.money);
+        // A bot's sold unit is destroyed by the server at once.
+        var unit = bot.board[2, 5]!;
+        rig.Runner.SellUnit(RpcArgs.Local(bot.playerNetwork, ChessRunner.RPC_SELL_UNIT, new System.Numerics.Vector2(2, 5), -1));
+        rig.Step(3);
+        Assert.False(unit);
+        Assert.Equal(10, bot.player.money);
+    }
+}

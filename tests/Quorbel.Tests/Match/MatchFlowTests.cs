@@ -30,6 +30,7 @@ public class MatchFlowTests
 
         rig.RunSeconds(5);
         Assert.Equal(ChessGameState.WaitingForPayers, rig.Runner.currentState);
+        Assert.Equal(8, rig.Runner.playerCount);
         rig.ClientRunner(0).SendOnPlayerReady(Receivers.Server);
         Assert.True(rig.RunUntil(() => rig.Runner.currentState == ChessGameState.Pending, 4));
         Assert.True(rig.Runner.isDataLoad);

@@ -15,6 +15,15 @@ public sealed class TimedBattle : ChessRunnerBattle
     public float remaining;
     public int ticks;
 
+    public TimedBattle(PlayerData defender, PlayerData attacker, float length) : base(defender, attacker, false)
+    {
+        remaining = length;
+        isRunning = true;
+    }
+
+    // The scripted battle pays nothing; the round income has tests of its own.
+    public override void CalculateResults() { }
+
     public override void Tick(float frameDelta)
     {
         ticks++;
@@ -27,14 +36,21 @@ public sealed class TimedBattle : ChessRunnerBattle
 public sealed class TestRunner : ChessRunner
 {
     public static float battleLength = 10f;
+    /// <summary>Fight the round with the real battles instead of the scripted ones.</summary>
+    public static bool realBattles;
     public int battleStarts;
 
     public override void StartBattles(Receivers receivers)
     {
         battleStarts++;
+        if (realBattles)
+        {
+            base.StartBattles(receivers);
+            return;
+        }
         battles.Clear();
-        for (int i = 0; i < Math.Max(1, players.Count / 2); i++)
-            battles.Add(new TimedBattle { isRunning = true, remaining = battleLength });
+        for (int i = 0; i + 1 < players.Count; i += 2)
+            battles.Add(new TimedBattle(players[i], players[i + 1], battleLength));
     }
 }
 
@@ -56,8 +72,13 @@ public sealed class MatchRig : IDisposable
     public readonly List<string> Log = new();
     public readonly List<MatchRpc.SentRpc> Sent = new();
 
+    // A rig a test forgot to dispose must not keep listening in the next test.
+    private static MatchRig? current;
+
     public MatchRig(int seed = 7, bool allowLevel2FirstRound = true, int expectedHumans = 1, int maxBots = 7)
     {
+        current?.Dispose();
+        current = this;
         Runtime.Reset();
         SingletonRegistry.ResetAll();
         ResetEnv(expectedHumans, maxBots);

@@ -80,6 +80,21 @@ public class PoolTests
     }
 
     [Fact]
+    public void ARarityWhoseCopiesAreAllRefusedDoesNotHoldTheDrawForEver()
+    {
+        using var rig = new MatchRig();
+        rig.StartMatch();
+        foreach (var list in rig.Runner.unitPool.Values) list.Clear();
+        var seat = rig.Seat(0);
+        Assert.InRange(seat.player!.GetLevel(), 1, 3);
+        seat.AddUnitLevelThree(Get(Knight));
+        rig.Runner.AddUnitToPool(Get(Knight), 40);
+        rig.Runner.AddUnitToPool(Get(Mage), 1);
+        Assert.Equal(Mage, rig.Runner.PullRandomUnitFromPool(seat)!.id);
+        Assert.Null(rig.Runner.PullRandomUnitFromPool(seat));
+    }
+
+    [Fact]
     public void AnEliminatedSeatGetsAnEmptyDrawerAndItsOffersGoBack()
     {
         using var rig = new MatchRig();

@@ -173,6 +173,11 @@ public class SeatTests
         Assert.Same(rig.PeerOf(rig.Clients[2]), seat1.playerNetwork);
         Assert.Same(seat1.playerNetwork, player.networkObject.Owner);
         Assert.Equal(initialData, rig.RpcsOf(ChessRunner.RPC_ON_INITIAL_GAME_DATA, rig.Runner).Count);
+
+        // The other human leaves: the returned player is online, so the server does not reset.
+        rig.ClientRunner(0).SendOnPlayerLeave(Receivers.Server);
+        rig.Step(4);
+        Assert.False(rig.Runner.isQuiting);
     }
 
     [Fact]
@@ -206,5 +211,21 @@ public class SeatTests
         c.SendPlayEmote(Receivers.Server, "Avatar_Emot_Cry");
         rig.Step(4);
         Assert.Equal(2, rig.RpcsOf(ChessPlayer.RPC_ON_PLAYER_EMOTE, rig.Seat(0).player).Count);
+    }
+}
+
+public class SeatWithoutBackendTests
+{
+    [Fact]
+    public void WithoutABackendAUserKeepsItsSeatButIsNotBroadcast()
+    {
+        using var rig = new MatchRig();
+        rig.AddClient("tok");
+        Assert.True(rig.RunUntil(() => rig.Runner.players.Count == 8, 2));
+        rig.ClientRunner(0).SendOnValidateUser(Receivers.Server, "validkey", "Name", 0, "", "", "");
+        rig.Step(4);
+        Assert.Empty(rig.RpcsOf(ChessPlayer.RPC_ON_PLAYER_DATA_UPDATE, rig.Seat(0).player));
+        Assert.True(rig.Seat(0).player!.isOnline);
+        Assert.True(rig.Logged("Fail get Player user: no backend to check the user with"));
     }
 }

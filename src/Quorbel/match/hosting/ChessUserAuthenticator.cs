@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Engine.Networking;
 
@@ -19,7 +20,7 @@ public sealed class ChessUserAuthenticator : IUserAuthenticator
     private readonly Func<string> _tokenSource;
 
     /// <summary>Where a client's answer comes from when none is given: the join's connection token.</summary>
-    public static Func<string> ConnectionTokenSource { get; set; } = () => "";
+    public static Func<string> ConnectionTokenSource { get; set; } = () => Env.connectionToken;
 
     public ChessUserAuthenticator(Func<string>? tokenSource = null)
     {

@@ -444,7 +444,11 @@ public partial class ChessRunnerBattle
     public static void DestroyUnit(ChessUnitSimulated unit)
     {
         if (!ChessUnitSimulated.Exists(unit)) return;
-        EngineObject.DestroyImmediate(unit.gameObject);
+        // The network object goes too: left behind, it would stay on every client and in every
+        // frame's field pass of the server for the rest of the match.
+        var obj = unit.networkObject;
+        if (obj != null && !obj.IsDestroyed) obj.Destroy();
+        if (ChessUnitSimulated.Exists(unit)) EngineObject.DestroyImmediate(unit.gameObject);
     }
 
     // ---- results ---------------------------------------------------------------------------------

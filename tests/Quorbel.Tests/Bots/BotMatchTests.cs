@@ -101,6 +101,19 @@ public class BotMatchTests : IDisposable
     }
 
     [Fact]
+    public void BattleUnitsTakeTheirNetworkObjectsWithThem()
+    {
+        var match = Start(13);
+        RunToRound(match, 6);
+
+        var objects = match.server.NetworkObjectList;
+        Assert.All(objects, o => Assert.True(o.AttachedBehavior != null && !o.AttachedBehavior.IsDestroyed,
+            $"{o.GetType().Name} {o.NetworkId} has lost its scene object"));
+        int sims = objects.Count(o => o is Quorbel.UnitSim.ChessUnitSimulatedNetworkObject);
+        Assert.True(sims <= 8 * 48, $"{sims} battle-unit objects alive");
+    }
+
+    [Fact]
     public void NoBotOutlivesItsMatch()
     {
         var match = Start(31);

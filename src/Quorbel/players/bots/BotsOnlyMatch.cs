@@ -56,7 +56,7 @@ public sealed class BotsOnlyMatch : IDisposable
         _savedSynchronous = ChessPlayerAI.runSynchronously;
         _savedGamesPlayed = Env.USER_GAMES_PLAYED;
         Env.EXPECTED_PLAYER_CONNECTION_COUNT = 0;
-        Env.MAX_BOT_COUNT = botCount;
+        Env.MAX_BOT_COUNT = botCount - 1;
         Env.simulationSpeed = 1;
         ChessPlayerAI.runSynchronously = true;
 
@@ -83,8 +83,9 @@ public sealed class BotsOnlyMatch : IDisposable
         Step();
         Step();
 
-        // The runner waits for a first connection before it seats any bot: seat them ourselves.
-        runner.InitializateBots(Env.BotCount());
+        // The runner waits for a first connection before it seats anybody: a bot takes that first
+        // seat, and the runner adds the others as it would around a first human.
+        runner.InitializateBots(1);
         _lastState = runner.currentState;
     }
 

@@ -87,6 +87,7 @@ public sealed class BotsOnlyMatch : IDisposable
         // seat, and the runner adds the others as it would around a first human.
         runner.InitializateBots(1);
         _lastState = runner.currentState;
+        while (runner.players.Count < botCount && frames < 60) Step();
     }
 
     private static GameObject Build<T>() where T : Component, new()

@@ -199,3 +199,29 @@ public class BotScheduleTests : IDisposable
         return true;
     }
 }
+
+public class BotWorkerMatchTests
+{
+    [Fact]
+    public void WorkerBotsPlayThroughTheRunnersHandlers()
+    {
+        using (var match = new BotsOnlyMatch(51, synchronous: false))
+        {
+            // Frames at roughly real pace, so the bots' real-time pauses fall inside a preparing phase.
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            bool allBought = false;
+            while (clock.Elapsed.TotalSeconds < 12 && !allBought)
+            {
+                match.Step();
+                Thread.Sleep(8);
+                allBought = match.runner.players.Count == 8 && match.runner.players.Values.All(s => s.GetPlayerUnits().Count > 0);
+            }
+
+            Assert.True(allBought, "not every worker bot bought a unit: " +
+                string.Join(", ", match.runner.players.Values.Select(s => s.GetPlayerUnits().Count)));
+            Assert.Equal(8, ChessPlayerAI.RunningCount);
+            Assert.All(match.runner.players.Values, s => Assert.InRange(s.player!.money, 0, Quorbel.Core.Env.PLAYER_MAX_MONEY));
+        }
+        Assert.Equal(0, ChessPlayerAI.RunningCount);
+    }
+}

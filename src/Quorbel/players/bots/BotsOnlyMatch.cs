@@ -38,7 +38,9 @@ public sealed class BotsOnlyMatch : IDisposable
     private readonly bool _savedSynchronous;
     private ChessGameState _lastState;
 
-    public BotsOnlyMatch(int seed, int bots = 8)
+    /// <param name="synchronous">Bots decide on the main thread at game times (repeatable); off, each
+    /// bot thinks on its own worker thread in real time, as on a live server.</param>
+    public BotsOnlyMatch(int seed, int bots = 8, bool synchronous = true)
     {
         this.seed = seed;
         botCount = Math.Clamp(bots, 2, ChessRunner.MAX_SEATS);
@@ -58,7 +60,7 @@ public sealed class BotsOnlyMatch : IDisposable
         Env.EXPECTED_PLAYER_CONNECTION_COUNT = 0;
         Env.MAX_BOT_COUNT = botCount - 1;
         Env.simulationSpeed = 1;
-        ChessPlayerAI.runSynchronously = true;
+        ChessPlayerAI.runSynchronously = synchronous;
 
         var data = DataService.Instance!;
         if (!data.IsDataLoad())

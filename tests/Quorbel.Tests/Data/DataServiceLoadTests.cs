@@ -1,6 +1,5 @@
 using Quorbel.Core;
 using Quorbel.Engine;
-using Vector2Int = Quorbel.Engine.Vector2Int;
 using static Quorbel.Tests.Data.UnitFactory;
 
 namespace Quorbel.Tests.Data;

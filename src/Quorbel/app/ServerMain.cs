@@ -1,21 +1,30 @@
 using System.Runtime.InteropServices;
+using Quorbel.Core;
 using Quorbel.Engine;
+using Quorbel.Match;
 
 namespace Quorbel;
 
 /// <summary>The headless game server of one match: no window, no graphics library.</summary>
 public static class ServerMain
 {
-    public const string EmptySceneName = "ServerEmpty";
+    public const string LauncherSceneName = "ServerLauncher";
 
     public static int Run(string[] args)
     {
         Application.isBatchMode = true;
+        LogOutput.Install(null);
         var host = new RealtimeHost();
         using var sigInt = PosixSignalRegistration.Create(PosixSignal.SIGINT, ctx => { ctx.Cancel = true; host.Stop(); });
         using var sigTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, ctx => { ctx.Cancel = true; host.Stop(); });
-        SceneManager.RegisterScene(EmptySceneName, _ => { });
-        SceneManager.LoadSceneNow(EmptySceneName);
+        GameScene.Register();
+        var commandLine = new[] { Environment.GetCommandLineArgs().FirstOrDefault() ?? "quorbel" }.Concat(args).ToArray();
+        SceneManager.RegisterScene(LauncherSceneName, _ =>
+        {
+            var launcher = new GameObject(nameof(ServerLauncher)).AddComponent<ServerLauncher>();
+            launcher.commandLine = commandLine;
+        });
+        SceneManager.LoadSceneNow(LauncherSceneName);
         EngineLog.Message("Server started");
         host.Run();
         EngineLog.Message("Server stopped");

@@ -191,6 +191,8 @@ public partial class ChessRunner
         foreach (var index in players.Keys.OrderBy(k => k).ToList())
         {
             var seat = players[index];
+            // No bot outlives its match, whatever becomes of its player object.
+            seat.playerAI?.StopLoop();
             foreach (var unit in seat.GetPlayerUnits())
             {
                 unit.DestroySimulated();

@@ -142,8 +142,9 @@ public partial class ChessRunnerBattle
         if (attacker.isBot) foreach (var u in attackerUnits) SetBotsHandicap(u, attacker);
     }
 
-    /// <summary>Bot damage factors; they need the bot brain, which the bot seats attach.</summary>
-    public static Func<PlayerData, DataUnitRarity, int, float>? BotDamageFactor;
+    /// <summary>Bot damage factors, from the bot brain of the seat.</summary>
+    public static Func<PlayerData, DataUnitRarity, int, float>? BotDamageFactor =
+        (seat, rarity, round) => seat.playerAI != null ? seat.playerAI.GetBattleDamageFactor(rarity, round) : 1f;
 
     private void SetBotsHandicap(ChessUnitSimulated? unit, PlayerData player)
     {
@@ -443,7 +444,11 @@ public partial class ChessRunnerBattle
     public static void DestroyUnit(ChessUnitSimulated unit)
     {
         if (!ChessUnitSimulated.Exists(unit)) return;
-        EngineObject.DestroyImmediate(unit.gameObject);
+        // The network object goes too: left behind, it would stay on every client and in every
+        // frame's field pass of the server for the rest of the match.
+        var obj = unit.networkObject;
+        if (obj != null && !obj.IsDestroyed) obj.Destroy();
+        if (ChessUnitSimulated.Exists(unit)) EngineObject.DestroyImmediate(unit.gameObject);
     }
 
     // ---- results ---------------------------------------------------------------------------------

@@ -38,7 +38,8 @@ public partial class ProgramProcessTests
     [InlineData(SIGINT)]
     public void ServerRunsWithoutADisplayAndStopsCleanlyOnSignal(int signal)
     {
-        using var p = Start("--server");
+        // A port of its own, so a server of another run on the default port cannot get in the way.
+        using var p = Start("--server", "-port", FreeTcpPort().ToString());
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
         Thread.Sleep(1000);

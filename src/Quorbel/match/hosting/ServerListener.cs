@@ -1,0 +1,201 @@
+using System.Collections;
+using Quorbel.Core;
+using Quorbel.Engine;
+using Quorbel.Engine.Networking;
+
+namespace Quorbel.Match;
+
+/// <summary>
+/// The game server's host: binds the match's TCP server, brings up the network manager, loads the
+/// match scene and ends the process once the match is over (or cancelled, or the bind failed).
+/// </summary>
+public class ServerListener : Singleton<ServerListener>
+{
+    public const float PLAYER_TIME_WAIT = 30.0f;
+    public const float END_TIME_WAIT = 60.0f;
+    public const float FAILSAFE_TIME_WAIT = 3600.0f;
+    public const float TERMINATION_WAIT = 10.0f;
+    public const float TRACE_LOG_SAMPLE_RATE = 10.0f;
+
+    /// <summary>Exit code of a server that could not bind its port.</summary>
+    public const int BIND_FAILURE_EXIT_CODE = 1;
+
+    public const string BIND_ADDRESS = "0.0.0.0";
+
+    public ChessGameState lastState = ChessGameState.WaitingForPayers;
+    public bool isGameLiftConnected;
+    public bool isExpectingConnections;
+    public bool isTerminating;
+    public bool shouldForceQuit;
+    public float activatedAt;
+    public float endAt = -1;
+    public float terminatingAt = -1;
+    // Declared for a fleet fail-safe; no rule arms it (the runner cancels an empty match itself).
+    public Thread? failsafeThread;
+    public Func<GameObject>? networkManagerTemplate;
+    public NetServer? tcpServer;
+    public int bots = 8;
+    public int port = ChessNetworkContract.GAME_PORT;
+
+    /// <summary>The network manager made from the template once the server is bound.</summary>
+    public NetworkManager? networkManager;
+
+    private bool initialised;
+
+    // ---- setup ----
+
+    /// <summary>Starts the game data and listens to the bus. Safe to call twice.</summary>
+    public void Init()
+    {
+        if (initialised) return;
+        initialised = true;
+        // The engine's main-thread queue already exists; the bind outcome is posted to it.
+        GameScene.Register();
+        DataService.Instance?.Init();
+        SceneManager.sceneLoaded += OnSceneLoaded;
+        var bus = EventManager.Instance;
+        if (bus != null)
+        {
+            bus.AddListener<HealthCheckUpdateEvent>(OnHealthCheckUpdate);
+            bus.AddListener<GameLiftPlayerConnectedEvent>(OnGameLiftPlayerConnected);
+            bus.AddListener<GameLiftPlayerDisconnectedEvent>(OnGameLiftPlayerDisconnected);
+            bus.AddListener<CancelGameImmediatelyEvent>(OnCancelGameImmediately);
+        }
+    }
+
+    public void SetBots(int value) => bots = value;
+
+    public void SetPort(int value) => port = value;
+
+    public void SetNetworkManagerTemplate(Func<GameObject>? template) => networkManagerTemplate = template;
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        if (!initialised) return;
+        SceneManager.sceneLoaded -= OnSceneLoaded;
+        if (EventManager.HasInstance() && EventManager.Instance is { } bus)
+        {
+            bus.RemoveListener<HealthCheckUpdateEvent>(OnHealthCheckUpdate);
+            bus.RemoveListener<GameLiftPlayerConnectedEvent>(OnGameLiftPlayerConnected);
+            bus.RemoveListener<GameLiftPlayerDisconnectedEvent>(OnGameLiftPlayerDisconnected);
+            bus.RemoveListener<CancelGameImmediatelyEvent>(OnCancelGameImmediately);
+        }
+    }
+
+    // ---- binding ----
+
+    public void HostServer()
+    {
+        if (tcpServer != null || isTerminating)
+        {
+            // A second press of the host key must not bind the port twice and so end the match.
+            Logger.Warning("The match server is already hosted; ignoring the host request");
+            return;
+        }
+        try
+        {
+            var server = new NetServer(ChessNetworkContract.MAX_CONNECTIONS).UseChessContract();
+            server.bindSuccessful += OnBindSuccessful;
+            server.bindFailure += OnBindFailure;
+            server.Authenticator = new ChessUserAuthenticator();
+            // The runner hooks its own handlers once it starts.
+            server.playerConnected += (_, _) => { };
+            server.playerTimeout += (_, _) => { };
+            server.playerDisconnected += (_, _) => { };
+            tcpServer = server;
+
+            if (bots >= 0) StorageManager.Instance?.SetInt(StorageKeys.Bots, bots);
+
+            server.Bind(BIND_ADDRESS, port);
+        }
+        catch (Exception e)
+        {
+            Logger.ErrorFormat("Failed to start networker, quitting: {0}", e);
+            TerminateServer(BIND_FAILURE_EXIT_CODE);
+        }
+    }
+
+    private void OnBindFailure(NetWorker networker)
+    {
+        Logger.Error("Unable to bind the networker...");
+        TerminateServer(BIND_FAILURE_EXIT_CODE);
+    }
+
+    private void OnBindSuccessful(NetWorker networker)
+    {
+        if (isTerminating) return;
+        if (networker is not NetServer server || !server.IsBound)
+        {
+            Logger.Error("Unable to bind the networker...");
+            TerminateServer(BIND_FAILURE_EXIT_CODE);
+            return;
+        }
+        Logger.Message($"Match server listening on {BIND_ADDRESS}:{server.Port}");
+        var go = (networkManagerTemplate ?? ServerLauncher.DefaultNetworkManagerTemplate)();
+        // The manager outlives the scene change that follows.
+        DontDestroyOnLoad(go);
+        var manager = go.GetComponent<NetworkManager>() ?? go.AddComponent<NetworkManager>();
+        ChessNetworkContract.RegisterDefaultTemplates(manager);
+        manager.Initialize(server, "", ChessNetworkContract.MASTER_SERVER_PORT, null);
+        networkManager = manager;
+        StartCoroutine(LoadGameSceneWhenManagerIsUp());
+    }
+
+    private IEnumerator LoadGameSceneWhenManagerIsUp()
+    {
+        while (NetworkManager.Instance == null) yield return null;
+        SceneManager.LoadScene(GameScene.SceneName);
+    }
+
+    // ---- termination ----
+
+    // Late in the frame, so a state the runner reached this frame counts from this frame.
+    protected override void LateUpdate()
+    {
+        if (isTerminating) return;
+        var runner = ChessRunner.Instance;
+        if (runner is not null && runner && runner.currentState != lastState)
+        {
+            if (runner.currentState == ChessGameState.Ended && endAt < 0) endAt = Time.time;
+            lastState = runner.currentState;
+            return;
+        }
+        if (lastState == ChessGameState.Ended && endAt > 0 && Time.time - endAt > END_TIME_WAIT)
+        {
+            endAt = -1;
+            TerminateServer();
+        }
+    }
+
+    /// <summary>Closes the server and quits the application; the process exits with code 0.</summary>
+    public void TerminateServer() => TerminateServer(0);
+
+    public void TerminateServer(int exitCode)
+    {
+        if (!isTerminating) Logger.Message("Terminating the match server...");
+        isTerminating = true;
+        terminatingAt = Time.time;
+        try { tcpServer?.Disconnect(true); }
+        catch (Exception) { /* the process ends anyway */ }
+        try
+        {
+            var manager = NetworkManager.Instance;
+            if (manager != null && manager.Networker is { IsBound: true }) manager.Disconnect();
+        }
+        catch (Exception) { /* the process ends anyway */ }
+        Application.Quit(exitCode);
+    }
+
+    // ---- bus ----
+
+    private void OnGameLiftPlayerConnected(GameLiftPlayerConnectedEvent e) => isExpectingConnections = false;
+
+    private void OnGameLiftPlayerDisconnected(GameLiftPlayerDisconnectedEvent e) { }
+
+    private void OnCancelGameImmediately(CancelGameImmediatelyEvent e) => TerminateServer();
+
+    private void OnHealthCheckUpdate(HealthCheckUpdateEvent e) { }
+
+    private void OnSceneLoaded(Scene scene) { }
+}

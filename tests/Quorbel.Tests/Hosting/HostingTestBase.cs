@@ -1,0 +1,114 @@
+using System.Diagnostics;
+using Quorbel.Core;
+using Quorbel.Engine;
+using Quorbel.Engine.Networking;
+using Quorbel.Match;
+
+namespace Quorbel.Tests.Hosting;
+
+/// <summary>
+/// A clean world for the game server's host: virtual host, own store folder, captured log lines,
+/// and the command-line settings back at their defaults. TCP is real, on ports the system picks.
+/// </summary>
+public abstract class HostingTestBase : IDisposable
+{
+    protected const float Frame = 1f / 60f;
+    protected readonly VirtualHost Host;
+    protected readonly string StoreFolder;
+    protected readonly List<NetClient> Clients = new();
+    private readonly List<(LogLevel level, string text)> logs = new();
+
+    protected HostingTestBase()
+    {
+        Runtime.Reset();
+        SingletonRegistry.ResetAll();
+        ChessRunner.Instance = null;
+        ResetSettings();
+        StoreFolder = Path.Combine(Path.GetTempPath(), "quorbel-tests", Guid.NewGuid().ToString("N"));
+        Preferences.UseFolder(StoreFolder);
+        LogOutput.Install(null);
+        LogOutput.LineWritten += OnLine;
+        Time.fixedDeltaTime = Frame;
+        Host = new VirtualHost(Frame);
+    }
+
+    private static void ResetSettings()
+    {
+        Env.PORT = ChessNetworkContract.GAME_PORT;
+        Env.STAGE = "prod";
+        Env.EXPECTED_PLAYER_CONNECTION_COUNT = 1;
+        Env.MAX_BOT_COUNT = 7;
+        Env.simulationSpeed = 1;
+        ChessRunner.userApi = null;
+    }
+
+    private void OnLine(LogLevel level, string text)
+    {
+        lock (logs) logs.Add((level, text));
+    }
+
+    protected bool Logged(LogLevel level, string text)
+    {
+        lock (logs) return logs.Any(l => l.level == level && l.text.Contains(text));
+    }
+
+    protected static ServerListener Listener => ServerListener.Instance!;
+
+    /// <summary>A launcher as the server's first scene has it, on a port the system picks.</summary>
+    protected ServerLauncher StartLauncher(params string[] flags)
+    {
+        var launcher = new GameObject(nameof(ServerLauncher)).AddComponent<ServerLauncher>();
+        launcher.commandLine = new[] { "quorbel", "--server", "-port", "0" }.Concat(flags).ToArray();
+        return launcher;
+    }
+
+    /// <summary>Launcher up to a running match runner on the server's own network object.</summary>
+    protected ChessRunner HostMatch(params string[] flags)
+    {
+        StartLauncher(flags);
+        Assert.True(Host.RunUntil(() => ChessRunner.Instance is { } r && r && r.networkObject != null, 2), "no match runner was created");
+        Host.RunFrames(2);
+        return ChessRunner.Instance!;
+    }
+
+    /// <summary>Steps frames while real time passes, for work that waits on sockets.</summary>
+    protected bool PumpUntil(Func<bool> condition, double realSeconds = 5)
+    {
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed.TotalSeconds < realSeconds)
+        {
+            if (condition()) return true;
+            if (Application.QuitRequested) return condition();
+            Host.Step();
+            Thread.Sleep(2);
+        }
+        return condition();
+    }
+
+    /// <summary>A bare TCP client with the game's handshake; it keeps nothing of what the server sends.</summary>
+    protected NetClient Connect(int port, string token)
+    {
+        var client = new NetClient() { Authenticator = new ChessUserAuthenticator(() => token) }.UseChessContract();
+        client.Dispatch = _ => { };
+        Clients.Add(client);
+        client.Connect("127.0.0.1", port);
+        return client;
+    }
+
+    public virtual void Dispose()
+    {
+        LogOutput.LineWritten -= OnLine;
+        foreach (var c in Clients)
+        {
+            try { c.Disconnect(true); } catch (Exception) { }
+        }
+        // Frees the port whatever the test did.
+        try { ServerListener.Instance?.tcpServer?.Disconnect(true); } catch (Exception) { }
+        Runtime.Reset();
+        SingletonRegistry.ResetAll();
+        ChessRunner.Instance = null;
+        ResetSettings();
+        try { Directory.Delete(StoreFolder, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        GC.SuppressFinalize(this);
+    }
+}

@@ -42,7 +42,7 @@ public partial class ChessRunnerBattle
         u.SetUnitLevel(benchUnit.unitLevel);
         u.ResetInitialDelay();
         SetUnitBonuses(benchUnit, u);
-        u.SendInitialSetup(Receivers.OthersBuffered);
+        u.SendInitialSetupWhenStarted(Receivers.OthersBuffered);
         return u;
     }
 
@@ -75,7 +75,7 @@ public partial class ChessRunnerBattle
         u.initialPositionInBoard = cell;
         u.instanceID = UnitsIdGenerator.GetNextUnitID();
         u.ResetInitialDelay();
-        u.SendInitialSetup(Receivers.Others);
+        u.SendInitialSetupWhenStarted(Receivers.Others);
         return u;
     }
 

@@ -43,6 +43,17 @@ public partial class ChessUnitSimulated
         if (Net) SendOnInitialSetup(mode, unitId, isAttacker, cell, playerIndex, hideUntilBattle, instanceID, unitLevel);
     }
 
+    /// <summary>Sends the set-up once the unit's network object has started (at once when it has, or has none).</summary>
+    public void SendInitialSetupWhenStarted(Receivers mode, bool hideUntilBattle = false)
+    {
+        if (networkObject == null || IsNetworkStarted)
+        {
+            SendInitialSetup(mode, hideUntilBattle);
+            return;
+        }
+        MatchRpc.WhenNetworkStarted(this, () => { if (Exists(this)) SendInitialSetup(mode, hideUntilBattle); });
+    }
+
     public void TriggerRpcOnMoveCell(Receivers mode, Vector2 cell, float duration)
     {
         if (!SendsAnything) return;

@@ -60,7 +60,7 @@ public partial class ChessUnitSimulated
         child.initialPositionInBoard = cell;
         child.instanceID = UnitsIdGenerator.GetNextUnitID();
         child.SetUnitLevel(level >= 1 ? level : unitLevel);
-        child.SendInitialSetup(Receivers.Others);
+        child.SendInitialSetupWhenStarted(Receivers.Others);
         float arrival = travel + spawnDelay;
         child.baseDelayTimer = arrival;
         child.SetIsInvulnerable(arrival);
@@ -116,7 +116,7 @@ public partial class ChessUnitSimulated
         m.initialPositionInBoard = m.boardIndex;
         m.instanceID = child.instanceID;
         m.SetUnitLevel(child.unitLevel);
-        m.SendInitialSetup(Receivers.Others);
+        m.SendInitialSetupWhenStarted(Receivers.Others);
         child.mirrorUnit = m;
     }
 

@@ -103,6 +103,23 @@ public class BattleBenchmarks
         }
         Console.WriteLine($"// {UnitsPerSide} v {UnitsPerSide}: mean units alive {(double)alive / steps:F2}, still fighting at 30 s: {!b.isBattlingComplete}");
         b.CleanBattle();
+        // A plain stopwatch over warmed battles, to cross-check the figures below.
+        var watch = new System.Diagnostics.Stopwatch();
+        double whole = 0, middle = 0;
+        for (int rep = 0; rep < 60; rep++)
+        {
+            var x = BattleSetup.NewBattle(_d, _a, 1000 + rep);
+            watch.Restart();
+            for (int i = 0; i < 180; i++) x.Tick(BattleSetup.Dt);
+            double t0 = watch.Elapsed.TotalMilliseconds;
+            for (int i = 180; i < 780; i++) x.Tick(BattleSetup.Dt);
+            double t1 = watch.Elapsed.TotalMilliseconds;
+            for (int i = 780; i < BattleSetup.Steps; i++) x.Tick(BattleSetup.Dt);
+            double t2 = watch.Elapsed.TotalMilliseconds;
+            x.CleanBattle();
+            if (rep >= 40) { whole += t2; middle += t1 - t0; }
+        }
+        Console.WriteLine($"// {UnitsPerSide} v {UnitsPerSide}: stopwatch, 1800 steps {whole / 20:F2} ms, steps 180-780 {middle / 20:F2} ms");
     }
 
     /// <summary>A whole 30-second battle at 60 steps a second: set-up, 1800 steps, clean-up.</summary>

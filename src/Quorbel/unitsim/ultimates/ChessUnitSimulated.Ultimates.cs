@@ -78,7 +78,12 @@ public partial class ChessUnitSimulated
                 SpawnChildWithProjectilNearEnemy(context, FindLowestHealthEnemyUnit(context), (int)p[0], -1);
                 break;
             default:
-                UltimateNotBuilt(u.ultName);
+                bool handled = false;
+                DispatchProjectileUltimates(context, u.ultName, p, ref handled);
+                if (!handled) DispatchOverTimeUltimates(context, u.ultName, p, ref handled);
+                if (!handled) DispatchInstantUltimates(context, u.ultName, p, ref handled);
+                if (!handled) DispatchAreaUltimates(context, u.ultName, p, ref handled);
+                if (!handled) UltimateNotBuilt(u.ultName);
                 break;
         }
     }

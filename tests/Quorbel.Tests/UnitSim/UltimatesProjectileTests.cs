@@ -541,6 +541,10 @@ public class UltimatesProjectileTests
         var s2 = Sink(many);
         many.DispatchUltimate(f.For(many));
         Assert.Equal(4, s2.Count("Projectile"));
+        var none = Caster(f, DataUlt.FlowerBombs, 10, 0f, 1.2f, 1f, 2f, 3f, 1.5f);
+        var s3 = Sink(none);
+        none.DispatchUltimate(f.For(none));
+        Assert.Equal(0, s3.Count("Projectile"));
     }
 
     // ---- end of battle ---------------------------------------------------------------------------

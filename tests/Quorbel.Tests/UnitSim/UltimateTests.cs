@@ -47,7 +47,7 @@ public class UltimateTests
     public void KindsWithoutAHandlerSpendTheCastQuietly()
     {
         using var f = new SimFixture();
-        var k = Caster(f, DataUlt.Fireball, 2);
+        var k = Caster(f, DataUlt.ColossusCut, 2);
         f.Spawn(1, new Vector2Int(3, 2), true);
         k.initialDelayTimer = 0;
         k.energy = 100;

@@ -226,6 +226,39 @@ public class UltimatesOverTimeTests
     }
 
     [Fact]
+    public void ReflectStartsWithAnEmptyStore()
+    {
+        using var f = new SimFixture();
+        var k = Caster(f, DataUlt.Reflect, 1f, 2f);
+        var e = Enemy(f, new Vector2Int(3, 2), out _);
+        k.damageAbsorbed = 400;
+        k.DispatchUltimate(f.For(k));
+        e.ApplyUltDamageAndEnergy(k, 100);
+        f.Advance(1.01f);
+        f.Advance(0.3f);
+        Assert.InRange(e.health, 1000 - 110, 1000 - 90);
+    }
+
+    [Theory]
+    [InlineData(false, 2)]
+    [InlineData(true, 0)]
+    public void PoisonSkipsHiddenTargetsAndCallsBackOnceOnDeath(bool hidden, int expectedPulses)
+    {
+        using var f = new SimFixture();
+        var k = Caster(f, DataUlt.None);
+        var e = Enemy(f, new Vector2Int(3, 2), out var sink);
+        e.SetIsHide(hidden);
+        int calls = 0;
+        k.FireInstantPoisonDamage(e, 2f, 3, 0, (d, n) => calls++);
+        f.Advance(0);
+        f.Advance(1.01f);
+        e.isDeath = true;
+        f.Advance(1.01f);
+        Assert.Equal(expectedPulses, Hits(sink));
+        Assert.Equal(hidden ? 0 : 1, calls);
+    }
+
+    [Fact]
     public void ReflectOfADeadCasterReleasesNothing()
     {
         using var f = new SimFixture();

@@ -135,6 +135,8 @@ public partial class ChessUnitSimulated
     public void AbsorbDamage(ChessRunnerUnitContext context, float duration, float radius)
     {
         if (IsDeathOrNull(this)) return;
+        // A store left by a battle that ended mid-channel must not be released by this cast.
+        damageAbsorbed = 0;
         isAbsorbingDamage = true;
         var here = new Vector3(position.X, 0.5f, position.Z);
         TriggerRpcOnProjectile(Receivers.OthersProximityGrid, (int)DataProjectileType.UltimateAttack, here, here, duration, false, "");

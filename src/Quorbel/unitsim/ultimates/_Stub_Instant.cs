@@ -5,18 +5,6 @@ namespace Quorbel.UnitSim;
 // Stand-ins for steps another family owns; they go when the families are merged.
 public partial class ChessUnitSimulated
 {
-    public void FireDamageOverTime(ChessRunnerUnitContext context, ChessUnitSimulated? target, float duration, int pulses, bool needOnHitVfx)
-    {
-        if (target is null) return;
-        if (pulses < 3) pulses = 2;
-        if (needOnHitVfx) Effect(Quorbel.Core.DataEffectType.UltimateAttackHit, target.position, duration, false, target.instanceID);
-        for (int i = 0; i < pulses; i++)
-        {
-            var call = new DeferredCall { a = this, b = target, context = context };
-            Defer(i * duration / (pulses - 1), static (ref DeferredCall c) => c.a!.FireInstantDamage(c.context, c.b, false, false), ref call);
-        }
-    }
-
     public void FireDamageOverTimeAoE(ChessRunnerUnitContext context, Vector3 position, float radius, float duration, int pulses)
     {
         for (int i = 0; i < pulses; i++)

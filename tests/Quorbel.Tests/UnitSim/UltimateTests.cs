@@ -44,17 +44,40 @@ public class UltimateTests
     }
 
     [Fact]
-    public void KindsWithoutAHandlerSpendTheCastQuietly()
+    public void ACastSpendsTheEnergy()
     {
         using var f = new SimFixture();
-        var k = Caster(f, DataUlt.Fireball, 2);
+        var k = Caster(f, DataUlt.ColossusCut, 2);
         f.Spawn(1, new Vector2Int(3, 2), true);
         k.initialDelayTimer = 0;
         k.energy = 100;
         k.TickTree(f.For(k), 1f / 60f);
         Assert.Equal(0, k.energy);
-        f.Advance(1);
-        Assert.All(f.enemies, e => Assert.Equal(1000, e!.health));
+    }
+
+    public static IEnumerable<object[]> ShippedUltimates()
+    {
+        var catalogue = new DataService();
+        Assert.True(catalogue.LoadLocalUnitsData());
+        return catalogue.units
+            .Where(u => u.ultimateAttack is { } ult && ult.ultName != DataUlt.None && !DataUltCatalogue.IsPassive(ult.ultName))
+            .GroupBy(u => u.ultimateAttack!.ultName)
+            .Select(g => new object[] { g.Key, g.First().ultimateAttack!.parameters ?? Array.Empty<float>() });
+    }
+
+    [Theory]
+    [MemberData(nameof(ShippedUltimates))]
+    public void EveryShippedKindHasAHandler(DataUlt kind, float[] p)
+    {
+        using var f = new SimFixture();
+        var k = Caster(f, kind, p);
+        f.Spawn(1, new Vector2Int(3, 2), true);
+        f.Spawn(1, new Vector2Int(5, 1), true);
+        f.Spawn(1, new Vector2Int(2, 4), false);
+        int before = ChessUnitSimulated.unhandledCasts;
+        k.DispatchUltimate(f.For(k));
+        f.Advance(5);
+        Assert.Equal(before, ChessUnitSimulated.unhandledCasts);
     }
 
     [Fact]

@@ -229,7 +229,7 @@ public partial class ChessUnitSimulated
 
     public void FireInstantPoisonDamage(ChessUnitSimulated? target, float duration, int pulses, float damage, Action<float, int>? onKilledByPoison)
     {
-        if (target is null || !Exists(target) || target.isDeath || !ShouldApplyUltEffect(target)) return;
+        if (IsDeathOrNull(target) || !ShouldApplyUltEffect(target)) return;
         if (damage == 0) damage = Env.POISON_DAMAGE_PER_SECOND;
         var state = onKilledByPoison == null ? null : new PoisonState { callback = onKilledByPoison, duration = duration, pulses = pulses };
         for (int i = 0; i < pulses; i++)
@@ -254,7 +254,7 @@ public partial class ChessUnitSimulated
                 }
             }, ref call);
         }
-        Effect(DataEffectType.DebuffPoison, target.position, duration, true, target.instanceID);
+        Effect(DataEffectType.DebuffPoison, target!.position, duration, true, target.instanceID);
     }
 
     private sealed class PoisonState

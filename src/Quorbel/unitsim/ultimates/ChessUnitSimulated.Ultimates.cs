@@ -33,6 +33,9 @@ public partial class ChessUnitSimulated
 {
     private static readonly bool[] StubLogged = new bool[80];
 
+    /// <summary>Casts that found no handler: every kind has one, so this stays 0 unless a family misses one.</summary>
+    internal static int unhandledCasts;
+
     /// <summary>The dispatch step: reads the kind, checks its numbers, picks its target, calls its handler.</summary>
     public void DispatchUltimate(ChessRunnerUnitContext context)
     {
@@ -78,17 +81,23 @@ public partial class ChessUnitSimulated
                 SpawnChildWithProjectilNearEnemy(context, FindLowestHealthEnemyUnit(context), (int)p[0], -1);
                 break;
             default:
-                UltimateNotBuilt(u.ultName);
+                bool handled = false;
+                DispatchProjectileUltimates(context, u.ultName, p, ref handled);
+                if (!handled) DispatchOverTimeUltimates(context, u.ultName, p, ref handled);
+                if (!handled) DispatchInstantUltimates(context, u.ultName, p, ref handled);
+                if (!handled) DispatchAreaUltimates(context, u.ultName, p, ref handled);
+                if (!handled) UltimateNotBuilt(u.ultName);
                 break;
         }
     }
 
-    /// <summary>Kinds whose handlers come later: the energy is spent, the cast does nothing yet.</summary>
+    /// <summary>A kind no family claims: the energy is spent and the cast does nothing, logged once.</summary>
     private static void UltimateNotBuilt(DataUlt kind)
     {
         int k = (int)kind;
+        Interlocked.Increment(ref unhandledCasts);
         if (StubLogged[k]) return;
         StubLogged[k] = true;
-        Logger.Trace($"Ultimate {kind} has no handler yet; the cast does nothing");
+        Logger.Trace($"Ultimate {kind} has no handler; the cast does nothing");
     }
 }

@@ -1,0 +1,278 @@
+using System.Numerics;
+using Quorbel.Core;
+
+using Quorbel.Engine;
+using Quorbel.Engine.Networking;
+
+namespace Quorbel.UnitSim;
+
+// Ultimates that work over time (pulses, drains, auras, channels) and the line strikes.
+// Pulses and expiries go on the battle's scheduler and re-check their units when they run.
+public partial class ChessUnitSimulated
+{
+    partial void DispatchOverTimeUltimates(ChessRunnerUnitContext context, DataUlt kind, float[] p, ref bool handled)
+    {
+        handled = true;
+        switch (kind)
+        {
+            case DataUlt.RapidCuts:
+                RapidCut(context, this, p[0], p[1]);
+                break;
+            case DataUlt.CallDarkness:
+                ApplyDamageAndStealHealthOverTimeAoE(context, GetMainTargetOrClosestEnemyUnit(context), p[0], p[1], (int)p[2], p[3]);
+                break;
+            case DataUlt.SmokeBomb:
+                SmokeBombReduceDamageAndApplyDamage(context, GetMainTargetOrClosestEnemyUnit(context), p[0], p[1], p[2]);
+                break;
+            case DataUlt.Reflect:
+                AbsorbDamage(context, p[0], p[1]);
+                break;
+            case DataUlt.SpinToWin:
+                SpinToWin(context, this, p[0], p[1], (int)p[1]);
+                break;
+            case DataUlt.TechDevice:
+                FireProjectileAndBuffAlliesAtkSpeed(context, GetAdjacentCellMostAlliesInRadius(context, p[0]), p[0], p[1], p[2]);
+                break;
+            case DataUlt.InMyScope:
+                // No minimum count is kept for this kind; a short list is bad data, not a crash.
+                if (p.Length < 3) { OverTimeBadNumbers(kind, p.Length, 3); break; }
+                FireRayAndBleedingDamage(context, FindFurthestEnemyUnit(context), p[0], p[1], (int)p[2]);
+                break;
+            case DataUlt.RockSpike:
+                SummonRockSpike(context, p[0], p[0]);
+                break;
+            case DataUlt.BoneTrap:
+                SummonBoneTrap(context, 0);
+                break;
+            case DataUlt.FlyingSwords:
+                FireInstantDamageToMultipleEnemiesInLine(context, FindEnemyUnitsInLine(context, position, OverTimeFacing(), p[0], 0), p[1]);
+                break;
+            case DataUlt.UnknownCut:
+                DashThroughEnemiesNBleed(context, FindFurthestEnemyUnit(context), (int)p[0], (int)p[1], (int)p[2]);
+                break;
+            case DataUlt.FullyWashed:
+                FireWaterBeam(context, p[0], p[1], p[2], p[3]);
+                break;
+            default:
+                handled = false;
+                break;
+        }
+    }
+
+    private static void OverTimeBadNumbers(DataUlt kind, int have, int need) =>
+        Logger.Error($"Ultimate {kind} needs {need} numbers but its data gives {have}; the cast does nothing");
+
+    /// <summary>The body's facing on the ground plane.</summary>
+    private Vector3 OverTimeFacing()
+    {
+        float yaw = bodyYaw * (MathF.PI / 180f);
+        return new Vector3(MathF.Sin(yaw), 0, MathF.Cos(yaw));
+    }
+
+    /// <summary>Pulse i of n spread over d seconds, the first at once and the last at d.</summary>
+    private static float OverTimePulseAt(int i, int n, float duration) => n > 1 ? i * duration / (n - 1) : 0f;
+
+    private float OverTimeUltDamage => unitData?.ultimateAttack?.damage ?? 0f;
+
+    // ---- smoke bomb and the weakening area -----------------------------------------------------
+
+    public void SmokeBombReduceDamageAndApplyDamage(ChessRunnerUnitContext context, ChessUnitSimulated? target, float duration, float radius, float damageBuff)
+    {
+        if (!Exists(this)) return;
+        var at = target is null ? position : target.position;
+        float flight = FireProjectile(position, at, UltProjectileSpeed, "", true, true, DataProjectileType.UltimateAttack);
+        var call = new DeferredCall { a = this, b = target, context = context, f0 = duration, f1 = radius, f2 = damageBuff, payload = at };
+        Defer(flight, static (ref DeferredCall c) =>
+        {
+            var k = c.a!;
+            k.ReduceDamageAoE(c.context!, (Vector3)c.payload!, c.f0, c.f1, c.f2);
+            k.FireInstantDamageAoE(c.context, c.b, c.f1, true);
+        }, ref call);
+    }
+
+    public void ReduceDamageAoE(ChessRunnerUnitContext context, Vector3 targetPosition, float duration, float radius, float damageBuff)
+    {
+        // A cut of all the damage or more could never be undone; such data weakens nobody.
+        if (damageBuff >= 1f || float.IsNaN(damageBuff))
+        {
+            Logger.Error($"A damage reduction of {damageBuff} cannot be undone; the area weakens nobody");
+            return;
+        }
+        radius = MathF.Max(radius, DataUnitAttack.MIN_RANGE);
+        int pulses = (int)(2 * duration);
+        for (int i = 0; i < pulses; i++)
+        {
+            var call = new DeferredCall { a = this, context = context, f0 = duration, f1 = radius, f2 = damageBuff, payload = targetPosition };
+            Defer(i * 0.5f, static (ref DeferredCall c) => c.a!.OverTimeWeakenPulse(c.context!, (Vector3)c.payload!, c.f1, c.f0, c.f2), ref call);
+        }
+    }
+
+    private void OverTimeWeakenPulse(ChessRunnerUnitContext context, Vector3 center, float radius, float duration, float damageBuff)
+    {
+        if (!Exists(this)) return;
+        foreach (var e in FindEnemyUnitsInRadius(context, center, radius))
+        {
+            if (IsDeathOrNull(e) || e!.HaveCertanBuff(DataBuff.DamageDown) || !ShouldApplyUltEffect(e) || e.unitData == null) continue;
+            e.AddBuff(DataBuff.DamageDown);
+            OverTimeScaleDamages(e.unitData, 1f - damageBuff);
+            Expire(e, duration, static (ref DeferredCall c) =>
+            {
+                if (!ExpiryValid(ref c) || !c.a!.HaveCertanBuff(DataBuff.DamageDown)) return;
+                c.a.RemoveBuff(DataBuff.DamageDown);
+                OverTimeScaleDamages(c.a.unitData!, 1f / c.f0);
+            }, 1f - damageBuff);
+        }
+    }
+
+    private static void OverTimeScaleDamages(DataUnit data, float factor)
+    {
+        if (data.basicAttack != null && data.basicAttack.damage > 0) data.basicAttack.damage *= factor;
+        if (data.ultimateAttack != null && data.ultimateAttack.damage > 0) data.ultimateAttack.damage *= factor;
+    }
+
+    // ---- damage absorption -----------------------------------------------------------------------
+
+    public void AbsorbDamage(ChessRunnerUnitContext context, float duration, float radius)
+    {
+        if (IsDeathOrNull(this)) return;
+        // A store left by a battle that ended mid-channel must not be released by this cast.
+        damageAbsorbed = 0;
+        isAbsorbingDamage = true;
+        var here = new Vector3(position.X, 0.5f, position.Z);
+        TriggerRpcOnProjectile(Receivers.OthersProximityGrid, (int)DataProjectileType.UltimateAttack, here, here, duration, false, "");
+        UltimateLoop(() =>
+        {
+            if (IsDeathOrNull(this))
+            {
+                SetIsAbsorbingDamage(false);
+                CancelLoopUlt();
+                return;
+            }
+            var call = new DeferredCall { a = this, context = context, f0 = radius };
+            Defer(0.3f, static (ref DeferredCall c) =>
+            {
+                var k = c.a!;
+                k.FireDamageAbsorbedAOE(c.context!, k.position, c.f0);
+                // The store is spent by the release; the next cast starts empty.
+                k.SetIsAbsorbingDamage(false);
+            }, ref call);
+        }, duration);
+    }
+
+    // ---- spin and area damage over time --------------------------------------------------------------
+
+    public void SpinToWin(ChessRunnerUnitContext context, ChessUnitSimulated? target, float radius, float duration, int pulses)
+    {
+        var here = new Vector3(position.X, 0.5f, position.Z);
+        TriggerRpcOnProjectile(Receivers.OthersProximityGrid, (int)DataProjectileType.UltimateAttack, here, here, duration, false, instanceID);
+        FireDamageOverTimeAoE(context, target, radius, duration, pulses, false);
+        UltimateLoop(null, duration);
+    }
+
+    public void FireDamageOverTimeAoE(ChessRunnerUnitContext context, ChessUnitSimulated? target, float radius, float duration, int pulses, bool isProjectile)
+    {
+        if (target is null) return;
+        var ult = unitData?.ultimateAttack;
+        if (ult != null && ult.useRange && !IsTargetOnRange(target, ult.GetRange())) return;
+        SetBodyRotationToTarget(target);
+        radius = MathF.Max(radius, DataUnitAttack.MIN_RANGE);
+        for (int i = 0; i < pulses; i++)
+        {
+            var call = new DeferredCall { a = this, b = target, context = context, f0 = radius, f1 = duration, flag = isProjectile };
+            Defer(OverTimePulseAt(i, pulses, duration), static (ref DeferredCall c) =>
+            {
+                var k = c.a!;
+                if (!c.flag && IsDeathOrNull(k)) return;
+                if (!Exists(c.b)) return;
+                var center = new Vector3(c.b!.position.X, 0.5f, c.b.position.Z);
+                foreach (var e in k.FindEnemyUnitsInRadius(c.context!, center, c.f0))
+                {
+                    k.UltimateHit(c.context, e!);
+                    k.Effect(DataEffectType.UltimateAttackHit, e!.position, c.f1, false, e.instanceID);
+                }
+            }, ref call);
+        }
+    }
+
+    // ---- darkness: drain over time -------------------------------------------------------------------
+
+    public void ApplyDamageAndStealHealthOverTimeAoE(ChessRunnerUnitContext context, ChessUnitSimulated? target, float radius, float duration, int pulses, float healthPrecentPerPulse)
+    {
+        if (IsDeathOrNull(target)) return;
+        SetBodyRotationToTarget(target);
+        var center = target!.position + new Vector3(0, 0.2f, 0);
+        Effect(DataEffectType.UltimateAttackShoot, center, duration, false, "");
+        float interval = pulses > 1 ? duration / (pulses - 1) : duration;
+        for (int i = 0; i < pulses; i++)
+        {
+            var call = new DeferredCall { a = this, context = context, f0 = radius, f1 = interval, f2 = healthPrecentPerPulse, payload = center };
+            Defer(OverTimePulseAt(i, pulses, duration), static (ref DeferredCall c) =>
+                c.a!.OverTimeDrainPulse(c.context!, (Vector3)c.payload!, c.f0, c.f1, c.f2), ref call);
+        }
+    }
+
+    private void OverTimeDrainPulse(ChessRunnerUnitContext context, Vector3 center, float radius, float interval, float share)
+    {
+        if (IsDeathOrNull(this) || unitData == null) return;
+        foreach (var e in FindEnemyUnitsInRadius(context, center, radius))
+        {
+            if (IsDeathOrNull(e)) continue;
+            // A blocking unit soaks the whole pulse, shielding the units after it.
+            if (!ShouldApplyUltEffect(e)) return;
+            float damage = OverTimeUltDamage;
+            float heal = damage * share;
+            SetHealth(MathF.Min(health + heal, unitData.maxHealth));
+            DamageNumber(heal, DataDamageHUD.Healing, -1);
+            ApplyUltDamageAndEnergy(e, damage);
+            Effect(DataEffectType.UltimateAttackHit, e!.position, interval, false, e.instanceID);
+        }
+    }
+
+    // ---- rapid cuts and single-target damage over time ---------------------------------------------
+
+    public void RapidCut(ChessRunnerUnitContext context, ChessUnitSimulated? target, float duration, float pulses)
+    {
+        if (IsDeathOrNull(target)) return;
+        int n = Math.Max(2, (int)pulses);
+        GiveAtkSpdBuff(context, target, duration, (int)DataEffectType.BuffAtkSpd, n, false);
+        var victim = FindClosestEnemyUnit(context);
+        if (IsDeathOrNull(victim)) return;
+        SetBodyRotationToTarget(victim);
+        target!.Effect(DataEffectType.UltimateAttackHit, victim!.position + new Vector3(0, 0.5f, 0), duration, true, victim.instanceID);
+        FireDamageOverTime(context, victim, duration, n, false);
+    }
+
+    public void FireDamageOverTime(ChessRunnerUnitContext? context, ChessUnitSimulated? target, float duration, int pulses, bool needOnHitVfx)
+    {
+        if (target is null) return;
+        if (pulses < 3) pulses = 2;
+        for (int i = 0; i < pulses; i++)
+        {
+            var call = new DeferredCall { a = this, b = target, context = context };
+            Defer(OverTimePulseAt(i, pulses, duration), static (ref DeferredCall c) =>
+            {
+                if (IsDeathOrNull(c.b)) return;
+                c.a!.UltimateHit(c.context, c.b!);
+            }, ref call);
+        }
+        if (needOnHitVfx) Effect(DataEffectType.UltimateAttackHit, target.position, duration, false, target.instanceID);
+    }
+
+    // ---- ally attack-speed device --------------------------------------------------------------------
+
+    public void FireProjectileAndBuffAlliesAtkSpeed(ChessRunnerUnitContext context, Vector2Int cell, float radius, float attackSpeedMultiplier, float duration)
+    {
+        var at = context.CellPosition(cell);
+        float flight = FireProjectile(position, at, UltProjectileSpeed, "", false, false, DataProjectileType.UltimateAttack);
+        var allies = FindFriendlyUnitsInRadius(context, at, radius);
+        var call = new DeferredCall { a = this, context = context, f0 = attackSpeedMultiplier, f1 = duration, payload = (allies, at) };
+        Defer(flight, static (ref DeferredCall c) =>
+        {
+            var k = c.a!;
+            var (list, p) = ((List<ChessUnitSimulated?>, Vector3))c.payload!;
+            foreach (var ally in list)
+                k.GiveAtkSpdBuff(c.context, ally, c.f1, (int)DataEffectType.BuffAtkSpd, c.f0, true);
+            k.Effect(DataEffectType.UltimateAttackHit, p, 3f, true, "");
+        }, ref call);
+    }
+}

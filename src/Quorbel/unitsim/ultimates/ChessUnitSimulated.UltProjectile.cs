@@ -1,0 +1,377 @@
+using System.Numerics;
+using Quorbel.Core;
+
+using Quorbel.Engine;
+using Quorbel.Engine.Networking;
+
+namespace Quorbel.UnitSim;
+
+// Ultimates whose effect flies to a unit and acts when it lands: single and area hits, the rocket
+// stun, the side switch, the soul theft and the bouncing chains. Also the bomb, shield and bounce
+// kinds (their handlers are in ChessUnitSimulated.UltBombs.cs).
+public partial class ChessUnitSimulated
+{
+    partial void DispatchProjectileUltimates(ChessRunnerUnitContext context, DataUlt kind, float[] p, ref bool handled)
+    {
+        handled = true;
+        switch (kind)
+        {
+            case DataUlt.ArrowOfDestiny:
+            case DataUlt.JudgementThrow:
+            case DataUlt.Fireball:
+            case DataUlt.RockyRing:
+                FireProjectileDamageAoE(context, GetMainTargetOrClosestEnemyUnit(context), p[0], false);
+                break;
+            case DataUlt.ParticleRebound:
+                FireDamageParticleRebound(context, (int)p[1], p[0]);
+                break;
+            case DataUlt.GreatSpell:
+                FireProjectileDamageAoEDebuffSpellCastCost(context, FindRandomEnemyUnit(context), p[0], p[1], false);
+                break;
+            case DataUlt.UnconsciousRocket:
+                FireProjectileStunAndApplyDamage(context, GetMainTargetOrClosestEnemyUnit(context), p[0]);
+                break;
+            case DataUlt.RichochetHeal:
+                FireHealParticleRebound(context, (int)p[0], p[1], p[2]);
+                break;
+            case DataUlt.DestructionMissiles:
+                FireProjectilesInstantDamage(context, FindRandomEnemyUnits(context, p[0]));
+                break;
+            case DataUlt.Soulsteal:
+                StealHealthOverTime(context, GetMainTargetOrClosestEnemyUnit(context), p[0], (int)p[1], p[2], p[3], true);
+                break;
+            case DataUlt.EtherealTornado:
+                FireDamageParticleReboundByTime(context, p[0], p[1]);
+                break;
+            case DataUlt.DeathShot:
+                // This kind has no minimum count; an empty list is a data fault, not a cast.
+                if (p.Length < 1)
+                {
+                    Logger.Error($"Ultimate {kind} of unit {unitId} has no parameters; the cast does nothing");
+                    break;
+                }
+                FireProjectileDamageAndRemoveEnergy(context, FindHighestEnergyEnemyUnit(context), p[0]);
+                break;
+            case DataUlt.ForestAlly:
+                FireProjectileAndTurnEnemyIntoAlly(context, FindGreatertHealthEnemyUnit(context), (int)p[0], p[1]);
+                break;
+            case DataUlt.Meteor:
+                FireProjectilesInstantDamageStunIfKilled(context, FindRandomEnemyUnits(context, p[0]), p[1]);
+                break;
+            case DataUlt.ThunderBomb:
+                FireTrailedBounceProjectile(context, FindClosestEnemyUnit(context), p[0], p[1], p[2], (int)p[3]);
+                break;
+            case DataUlt.ExplosiveShield:
+                PlaceExplosiveShield(context, position, p[0], p[1], p[2], p[3]);
+                break;
+            case DataUlt.FlowerBombs:
+                FirePoisonBombsToRandomCells(context, position, (int)p[0], p[1], p[2], p[3], (int)p[4], p[5]);
+                break;
+            default:
+                handled = false;
+                break;
+        }
+    }
+
+    // ---- single hits ---------------------------------------------------------------------------
+
+    private sealed class ProjectileHitCast
+    {
+        public ChessUnitSimulated caster = null!;
+        public ChessRunnerUnitContext? context;
+        public ChessUnitSimulated target = null!;
+        public Action? onDamageApplied;
+    }
+
+    public void FireProjectileInstantDamage(ChessRunnerUnitContext? context, ChessUnitSimulated? target, Action? onDamageAppliedCallaback)
+    {
+        if (target is null || !Exists(target) || IsDeathOrNull(this)) return;
+        float flight = FireProjectile(this, target, UltProjectileSpeed, true, true, DataProjectileType.UltimateAttack);
+        var cast = new ProjectileHitCast { caster = this, context = context, target = target, onDamageApplied = onDamageAppliedCallaback };
+        var call = new DeferredCall { a = this, payload = cast };
+        Defer(flight, static (ref DeferredCall c) =>
+        {
+            var s = (ProjectileHitCast)c.payload!;
+            var t = s.target;
+            if (IsDeathOrNull(t)) return;
+            s.caster.UltimateHit(s.context, t);
+            s.caster.Effect(DataEffectType.UltimateAttackHit, new Vector3(t.position.X, 0, t.position.Z), 3f, true, t.instanceID);
+            s.onDamageApplied?.Invoke();
+        }, ref call);
+    }
+
+    public void FireProjectilesInstantDamage(ChessRunnerUnitContext? context, List<ChessUnitSimulated> targets)
+    {
+        for (int i = 0; i < targets.Count; i++)
+            if (Exists(targets[i])) FireProjectileInstantDamage(context, targets[i], null);
+    }
+
+    public void FireProjectilesInstantDamageStunIfKilled(ChessRunnerUnitContext context, List<ChessUnitSimulated> targets, float duration)
+    {
+        for (int i = 0; i < targets.Count; i++)
+        {
+            var t = targets[i];
+            if (!Exists(t)) continue;
+            FireProjectileInstantDamage(context, t, () => StunAdjacentUnitsIfKilledTarget(context, t, duration));
+        }
+    }
+
+    public void FireProjectileDamageAndRemoveEnergy(ChessRunnerUnitContext? context, ChessUnitSimulated? target, float porcentageToRemove)
+    {
+        if (target is null) return;
+        FireProjectileInstantDamage(context, target, () => target.SetEnergy(target.energy - target.energy * porcentageToRemove));
+    }
+
+    // ---- area hits -----------------------------------------------------------------------------
+
+    public void FireProjectileDamageAoE(ChessRunnerUnitContext? context, ChessUnitSimulated? target, float radius, bool triggerHitEffectPerTarget)
+    {
+        if (target is null || !Exists(target) || IsDeathOrNull(this)) return;
+        var u = unitData?.ultimateAttack;
+        if (u != null && u.useRange && !IsTargetOnRange(target, u.GetRange())) return;
+        float flight = FireProjectile(this, target, UltProjectileSpeed, true, true, DataProjectileType.UltimateAttack);
+        var call = new DeferredCall { a = this, b = target, context = context, f0 = radius, flag = triggerHitEffectPerTarget };
+        Defer(flight, static (ref DeferredCall c) =>
+        {
+            if (!Exists(c.b)) return;
+            c.a!.FireInstantDamageAoE(c.context, c.b, c.f0, c.flag);
+        }, ref call);
+    }
+
+    public void FireProjectileDamageAoEDebuffSpellCastCost(ChessRunnerUnitContext context, ChessUnitSimulated? target, float radius, float percentage, bool triggerHitEffectPerTarget)
+    {
+        if (target is null)
+        {
+            Logger.Error($"Unit {instanceID} cast {unitData?.ultimateAttack?.ultName} without a target");
+            return;
+        }
+        float flight = FireProjectile(this, target, UltProjectileSpeed, true, true, DataProjectileType.UltimateAttack);
+        var call = new DeferredCall { a = this, b = target, context = context, f0 = radius, f1 = percentage, flag = triggerHitEffectPerTarget };
+        Defer(flight, static (ref DeferredCall c) =>
+        {
+            var k = c.a!;
+            var t = c.b!;
+            if (!Exists(t) || !Exists(k)) return;
+            k.FireInstantDamageAoE(c.context, t, c.f0, c.flag);
+            var around = k.FindEnemyUnitsInRadius(c.context!, t.position, c.f0);
+            for (int i = 0; i < around.Count; i++)
+            {
+                var e = around[i];
+                if (e is null || e.isDeath || e.isHide) continue;
+                k.GivePermanentDebuffSpellCastCost(c.context, e, c.f1);
+            }
+        }, ref call);
+    }
+
+    // ---- rocket stun ---------------------------------------------------------------------------
+
+    public void FireProjectileStunAndApplyDamage(ChessRunnerUnitContext? context, ChessUnitSimulated? target, float duration)
+    {
+        if (target is null || !Exists(target) || IsDeathOrNull(this)) return;
+        // The rocket keeps its own pace whatever the ultimate's projectile speed.
+        float flight = Vector3.Distance(position, target.position) / 10f + 0.35f;
+        TriggerRpcOnProjectile(Receivers.OthersProximityGrid, (int)DataProjectileType.UltimateAttack,
+            new Vector3(position.X, 0.5f, position.Z), new Vector3(target.position.X, 0.5f, target.position.Z), flight, true, target.instanceID);
+        SetBodyRotationToTarget(target);
+        var call = new DeferredCall { a = this, b = target, context = context, f0 = duration };
+        Defer(flight, static (ref DeferredCall c) =>
+        {
+            var k = c.a!;
+            var t = c.b!;
+            if (!Exists(t)) return;
+            k.Effect(DataEffectType.UltimateAttackHit, t.position, c.f0, true, t.instanceID);
+            k.FireInstantStun(c.context, t, c.f0);
+            var u = k.unitData?.ultimateAttack;
+            if (u == null) return;
+            float damage = k.CalculateDamageByAttackData(t, u, out _, c.context, false, 1f);
+            k.ApplyUltDamageAndEnergy(t, damage);
+        }, ref call);
+    }
+
+    // ---- bouncing chains -----------------------------------------------------------------------
+
+    private sealed class ProjectileChain
+    {
+        public ChessUnitSimulated caster = null!;
+        public ChessRunnerUnitContext context = null!;
+        public ChessUnitSimulated? picked;
+        public int unitsToAttack;
+        public int unitsToHeal;
+        public float attackingTimeRemaining;
+        public float healPercentage;
+        public float radius;
+    }
+
+    /// <summary>
+    /// Picks the next unit of a chain among the candidates: a uniform draw, moved off the unit the
+    /// chain came from. Null when there is nobody else to go to.
+    /// </summary>
+    private ChessUnitSimulated? ProjectileChainPick(List<ChessUnitSimulated?> candidates, ChessUnitSimulated previous)
+    {
+        int count = candidates.Count;
+        if (count == 0) return null;
+        int i = rng.Range(0, count);
+        if (ReferenceEquals(candidates[i], previous))
+        {
+            if (count == 1) return null;
+            i = i < count - 1 ? i + 1 : i - 1;
+        }
+        return candidates[i];
+    }
+
+    public void FireDamageParticleRebound(ChessRunnerUnitContext context, int unitsToAttack, float radius) =>
+        FireDamageParticleReboundByQuantity(context, this, unitsToAttack, radius);
+
+    public void FireDamageParticleReboundByQuantity(ChessRunnerUnitContext context, ChessUnitSimulated previusTargetUnit, int unitsToAttack, float radius)
+    {
+        if (unitsToAttack <= 0) return;
+        radius = MathF.Max(radius, DataUnitAttack.MIN_RANGE);
+        var candidates = FindEnemyUnitsInRadius(context, previusTargetUnit.position, radius);
+        var picked = ProjectileChainPick(candidates, previusTargetUnit);
+        if (picked is null) return;
+        bool first = ReferenceEquals(previusTargetUnit, this);
+        float flight = FireProjectile(previusTargetUnit, picked, UltProjectileSpeed, first, first, DataProjectileType.UltimateAttack);
+        var chain = new ProjectileChain { caster = this, context = context, picked = picked, unitsToAttack = unitsToAttack - 1, radius = radius };
+        var call = new DeferredCall { a = this, payload = chain };
+        Defer(flight, static (ref DeferredCall c) =>
+        {
+            var s = (ProjectileChain)c.payload!;
+            var t = s.picked!;
+            if (!Exists(t)) return;
+            s.caster.UltimateHit(s.context, t);
+            s.caster.Effect(DataEffectType.UltimateAttackHit, t.position, 3f, true, t.instanceID);
+            s.caster.FireDamageParticleReboundByQuantity(s.context, t, s.unitsToAttack, s.radius);
+        }, ref call);
+    }
+
+    public void FireDamageParticleReboundByTime(ChessRunnerUnitContext context, float attackingTimeRemaining, float radius) =>
+        FireDamageParticleReboundByTime(context, this, attackingTimeRemaining, radius);
+
+    public void FireDamageParticleReboundByTime(ChessRunnerUnitContext context, ChessUnitSimulated previusTargetUnit, float attackingTimeRemaining, float radius)
+    {
+        if (attackingTimeRemaining <= 0) return;
+        radius = MathF.Max(radius, DataUnitAttack.MIN_RANGE);
+        var candidates = FindEnemyUnitsInRadius(context, previusTargetUnit.position, radius);
+        var picked = ProjectileChainPick(candidates, previusTargetUnit);
+        if (picked is null) return;
+        float flight = FireProjectile(previusTargetUnit, picked, UltProjectileSpeed, false, false, DataProjectileType.UltimateAttack);
+        attackingTimeRemaining -= flight;
+        // The last throw that overruns the time is only shown.
+        if (attackingTimeRemaining < 0) return;
+        var chain = new ProjectileChain { caster = this, context = context, picked = picked, attackingTimeRemaining = attackingTimeRemaining, radius = radius };
+        var call = new DeferredCall { a = this, payload = chain };
+        Defer(flight, static (ref DeferredCall c) =>
+        {
+            var s = (ProjectileChain)c.payload!;
+            var t = s.picked!;
+            if (!Exists(t)) return;
+            s.caster.UltimateHit(s.context, t);
+            s.caster.Effect(DataEffectType.UltimateAttackHit, t.position, 3f, true, t.instanceID);
+            s.caster.FireDamageParticleReboundByTime(s.context, t, s.attackingTimeRemaining, s.radius);
+        }, ref call);
+    }
+
+    public void FireHealParticleRebound(ChessRunnerUnitContext context, int unitToHeal, float healPercentage, float radius) =>
+        HealingUnitsInRadius(context, this, healPercentage, unitToHeal, radius);
+
+    public void HealingUnitsInRadius(ChessRunnerUnitContext context, ChessUnitSimulated previusTargetUnit, float healPercentage, int unitsToHeal, float radius)
+    {
+        if (unitsToHeal <= 0) return;
+        radius = MathF.Max(radius, DataUnitAttack.MIN_RANGE);
+        var candidates = FindFriendlyUnitsInRadius(context, previusTargetUnit.position, radius);
+        var picked = ProjectileChainPick(candidates, previusTargetUnit);
+        if (picked is null) return;
+        bool first = ReferenceEquals(previusTargetUnit, this);
+        float flight = FireProjectile(previusTargetUnit, picked, UltProjectileSpeed, first, first, DataProjectileType.UltimateAttack);
+        var chain = new ProjectileChain { caster = this, context = context, picked = picked, unitsToHeal = unitsToHeal - 1, healPercentage = healPercentage, radius = radius };
+        var call = new DeferredCall { a = this, payload = chain };
+        Defer(flight, static (ref DeferredCall c) =>
+        {
+            var s = (ProjectileChain)c.payload!;
+            var t = s.picked!;
+            if (!Exists(t)) return;
+            if (t.unitData != null) s.caster.HealingUnit(t, s.healPercentage * t.unitData.maxHealth);
+            s.caster.Effect(DataEffectType.UltimateAttackHit, t.position, 3f, true, "");
+            s.caster.HealingUnitsInRadius(s.context, t, s.healPercentage, s.unitsToHeal, s.radius);
+        }, ref call);
+    }
+
+    // ---- side switch ---------------------------------------------------------------------------
+
+    public void FireProjectileAndTurnEnemyIntoAlly(ChessRunnerUnitContext context, ChessUnitSimulated? target, float duration, float healthPercentage)
+    {
+        // The last enemy standing is never switched: the battle would have nobody to fight.
+        if (IsDeathOrNull(this) || IsDeathOrNull(target) || context.enemyUnits.Count <= 1) return;
+        float flight = FireProjectile(this, target!, UltProjectileSpeed, true, true, DataProjectileType.UltimateAttack);
+        var call = new DeferredCall { a = this, b = target, context = context, f0 = duration, f1 = healthPercentage };
+        Defer(flight, static (ref DeferredCall c) =>
+        {
+            var k = c.a!;
+            var t = c.b!;
+            if (IsDeathOrNull(k) || IsDeathOrNull(t)) return;
+            t.SetHealth(MathF.Max(0, t.health * c.f1));
+            if (t.health <= 0) return;
+            if (k.TurnEnemyIntoAlly(c.context!, t, c.f0))
+                k.Effect(DataEffectType.UltimateAttackHit, t.position, 3f, true, t.instanceID);
+        }, ref call);
+    }
+
+    // ---- soul theft ----------------------------------------------------------------------------
+
+    private sealed class ProjectileStealCast
+    {
+        public ChessUnitSimulated caster = null!;
+        public ChessUnitSimulated target = null!;
+        public float damagePercentage;
+        public float healthPercentage;
+        public bool restoreFullHealthOnKillEnemy;
+        public bool onTick;
+    }
+
+    public void StealHealthOverTime(ChessRunnerUnitContext? context, ChessUnitSimulated? target, float duration, int pulses, float damagePercentage, float healthPercentage, bool restoreFullHealthOnKillEnemy)
+    {
+        if (IsDeathOrNull(target) || target!.isInvulnerable) return;
+        float flight = FireProjectile(this, target, UltProjectileSpeed, true, true, DataProjectileType.UltimateAttack);
+        var cast = new ProjectileStealCast
+        {
+            caster = this, target = target, damagePercentage = damagePercentage, healthPercentage = healthPercentage,
+            restoreFullHealthOnKillEnemy = restoreFullHealthOnKillEnemy, onTick = false,
+        };
+        // A single pulse has no spacing: it lands with the projectile.
+        for (int i = 0; i < pulses; i++)
+        {
+            float at = flight + (pulses > 1 ? i * duration / (pulses - 1) : 0f);
+            var call = new DeferredCall { a = this, payload = cast };
+            Defer(at, static (ref DeferredCall c) => ProjectileStealPulse((ProjectileStealCast)c.payload!), ref call);
+        }
+        Effect(DataEffectType.UltimateAttackHit, target.position, duration, false, target.instanceID);
+        UltimateLoop(null, flight + duration);
+    }
+
+    private static void ProjectileStealPulse(ProjectileStealCast s)
+    {
+        var k = s.caster;
+        var t = s.target;
+        if (IsDeathOrNull(k)) return;
+        if (t.isInvulnerable)
+        {
+            k.CancelLoopUlt();
+            return;
+        }
+        if (IsDeathOrNull(t))
+        {
+            k.CancelLoopUlt();
+            // A kill by the theft lets the next cast come as soon as the energy is back.
+            if (s.onTick && s.restoreFullHealthOnKillEnemy) k.cooldownUltimateAttack = 0;
+            return;
+        }
+        s.onTick = true;
+        k.SetBodyRotationToTarget(t);
+        if (!k.ShouldApplyUltEffect(t) || k.unitData == null) return;
+        float damage = MathF.Max(t.health * s.damagePercentage, 10f);
+        k.SetHealth(MathF.Min(k.health + damage * s.healthPercentage, k.unitData.maxHealth));
+        k.DamageNumber((int)damage, DataDamageHUD.Healing, -1);
+        k.SetEnergy(MathF.Min(k.unitData.maxEnergy, k.energy + k.CalculateEnergyGain(t, damage, false)));
+        k.ApplyUltDamageAndEnergy(t, damage);
+    }
+}

@@ -1,3 +1,4 @@
+using Quorbel.Backend;
 using System.Numerics;
 using Quorbel.Core;
 using Quorbel.Engine;

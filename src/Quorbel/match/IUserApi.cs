@@ -1,3 +1,5 @@
+using Quorbel.Backend;
+
 namespace Quorbel.Match;
 
 /// <summary>

@@ -1,3 +1,4 @@
+using Quorbel.Backend;
 using Quorbel.Core;
 using Quorbel.UnitSim;
 using Quorbel.Engine.Networking;

@@ -1,6 +1,6 @@
-// TEMPORARY stand-ins for the backend client's records and item catalogue, until the backend
-// branch lands. Delete this file when merging it.
-namespace Quorbel.Match;
+// The parts of the backend's user record and item catalogue that the match server reads: a
+// joining user's equipped premium variants and card levels. The REST client fills them.
+namespace Quorbel.Backend;
 
 public class ApiUserItemEquipped
 {

@@ -458,17 +458,26 @@ public sealed class NetServer : NetWorker
         return false;
     }
 
-    private bool HandleRpc(NetConnection conn, ReadOnlySpan<byte> body)
+    /// <summary>
+    /// The object named by the network id that heads a message. False when the connection failed
+    /// (a bad head or an unknown id); a null object means it is gone and the message is dropped.
+    /// </summary>
+    private bool FindTarget(NetConnection conn, ReadOnlySpan<byte> body, bool headFits, string badHead, out NetworkObject? obj)
     {
-        if (body.Length < 5)
+        if (!headFits)
         {
-            conn.Fail("truncated RPC header");
+            obj = null;
+            conn.Fail(badHead);
             return false;
         }
-        uint id = System.Buffers.Binary.BinaryPrimitives.ReadUInt32LittleEndian(body);
-        int rpcId = body[4];
-        if (!FindObject(conn, id, out var obj)) return false;
+        return FindObject(conn, System.Buffers.Binary.BinaryPrimitives.ReadUInt32LittleEndian(body), out obj);
+    }
+
+    private bool HandleRpc(NetConnection conn, ReadOnlySpan<byte> body)
+    {
+        if (!FindTarget(conn, body, body.Length >= 5, "truncated RPC header", out var obj)) return false;
         if (obj == null) return true;
+        int rpcId = body[4];
         var spec = obj.Contract.GetRpc(rpcId);
         if (spec == null || spec.Direction != RpcDirection.ToServer)
         {
@@ -488,13 +497,7 @@ public sealed class NetServer : NetWorker
 
     private bool HandleFields(NetConnection conn, ReadOnlySpan<byte> body)
     {
-        if (body.Length < 4)
-        {
-            conn.Fail("truncated field update");
-            return false;
-        }
-        uint id = System.Buffers.Binary.BinaryPrimitives.ReadUInt32LittleEndian(body);
-        if (!FindObject(conn, id, out var obj)) return false;
+        if (!FindTarget(conn, body, body.Length >= 4, "truncated field update", out var obj)) return false;
         if (obj == null) return true;
         var update = body[4..];
         if (!obj.Contract.TryValidateFieldUpdate(update, out bool writableOnly))
@@ -539,13 +542,7 @@ public sealed class NetServer : NetWorker
 
     private bool HandleDestroyRequest(NetConnection conn, ReadOnlySpan<byte> body)
     {
-        if (body.Length != 4)
-        {
-            conn.Fail("bad destroy request");
-            return false;
-        }
-        uint id = System.Buffers.Binary.BinaryPrimitives.ReadUInt32LittleEndian(body);
-        if (!FindObject(conn, id, out var obj)) return false;
+        if (!FindTarget(conn, body, body.Length == 4, "bad destroy request", out var obj)) return false;
         if (obj == null) return true;
         var peer = conn.Peer;
         Post(() =>

@@ -12,25 +12,17 @@ namespace Quorbel.Tests.Battles;
 
 public class BattleResultTests
 {
-    private static (PlayerData d, PlayerData a) Seats() =>
-        (SimFixture.Seat(0, new Vector3(0, 0, -1)), SimFixture.Seat(1, new Vector3(25.88f, 0, -1)));
-
-    private static void TickUntilCombat(ChessRunnerBattle b)
-    {
-        while (b.startBattleDelay > 0) b.Tick(1f / 60f);
-    }
-
     [Fact]
     public void EmptyDefenderLosesAtOnceAndTakesTheSurvivorsDamage()
     {
         using var f = new SimFixture();
-        var (d, a) = Seats();
+        var (d, a) = SimFixture.TwoSeats();
         SimFixture.Place(a, 1, 2, 4);
         SimFixture.Place(a, 1, 3, 4);
         SimFixture.Place(a, 2, 4, 5, level: 1);
         var b = new ChessRunnerBattleVS(d, a, new RandomStream(1)) { alivePlayers = () => 2 };
         b.Start();
-        TickUntilCombat(b);
+        SimFixture.UntilCombat(b);
         b.Tick(1f / 60f);
         Assert.True(b.isBattlingComplete);
         SimFixture.RunToEnd(b);
@@ -45,7 +37,7 @@ public class BattleResultTests
     public void TwoEmptyBoardsDraw()
     {
         using var f = new SimFixture();
-        var (d, a) = Seats();
+        var (d, a) = SimFixture.TwoSeats();
         var b = new ChessRunnerBattleVS(d, a, new RandomStream(1)) { alivePlayers = () => 2 };
         b.Start();
         SimFixture.RunToEnd(b);
@@ -58,7 +50,7 @@ public class BattleResultTests
     public void ALoserWithLittleHealthIsEliminatedAndLosesWhatItHad()
     {
         using var f = new SimFixture();
-        var (d, a) = Seats();
+        var (d, a) = SimFixture.TwoSeats();
         d.player!.health = 5;
         for (int x = 0; x < 3; x++) SimFixture.Place(a, 2, x, 4);
         var b = new ChessRunnerBattleVS(d, a, new RandomStream(1)) { alivePlayers = () => 2 };
@@ -75,7 +67,7 @@ public class BattleResultTests
     public void NoHealthIsTakenWhenOnlyOnePlayerIsAlive()
     {
         using var f = new SimFixture();
-        var (d, a) = Seats();
+        var (d, a) = SimFixture.TwoSeats();
         SimFixture.Place(a, 1, 2, 4);
         var b = new ChessRunnerBattleVS(d, a, new RandomStream(1)) { alivePlayers = () => 1 };
         b.Start();
@@ -88,7 +80,7 @@ public class BattleResultTests
     public void TimeRunningOutDecidesByCountAndEqualSidesDraw()
     {
         using var f = new SimFixture();
-        var (d, a) = Seats();
+        var (d, a) = SimFixture.TwoSeats();
         // Far apart and unable to move: nobody reaches anybody.
         f.units[1].moveSpeed = 0;
         SimFixture.Place(d, 1, 0, 5);
@@ -106,7 +98,7 @@ public class BattleResultTests
     public void SurvivingClonesAddNoDamage()
     {
         using var f = new SimFixture();
-        var (d, a) = Seats();
+        var (d, a) = SimFixture.TwoSeats();
         var b = new ChessRunnerBattleVS(d, a, new RandomStream(1));
         var clone = b.CreateUnitSimulated(1, 0, true, new Quorbel.Engine.Vector2Int(1, 1), Vector3.Zero);
         var real = b.CreateUnitSimulated(2, 0, true, new Quorbel.Engine.Vector2Int(2, 1), Vector3.Zero);
@@ -118,12 +110,12 @@ public class BattleResultTests
     public void LastUnitsDyingInOneFrameGiveTheDefenderTheWin()
     {
         using var f = new SimFixture();
-        var (d, a) = Seats();
+        var (d, a) = SimFixture.TwoSeats();
         SimFixture.Place(d, 1, 0, 5);
         SimFixture.Place(a, 1, 0, 5);
         var b = new ChessRunnerBattleVS(d, a, new RandomStream(1)) { alivePlayers = () => 2 };
         b.Start();
-        TickUntilCombat(b);
+        SimFixture.UntilCombat(b);
         b.defenderUnits[0]!.health = 0;
         b.attackerUnits[0]!.health = 0;
         b.Tick(1f / 60f);
@@ -139,7 +131,7 @@ public class BattleResultTests
     public void MirrorTwinsStandOnReflectedCellsAndFollowTheirUnits()
     {
         using var f = new SimFixture();
-        var (d, a) = Seats();
+        var (d, a) = SimFixture.TwoSeats();
         SimFixture.Place(d, 1, 2, 4);
         SimFixture.Place(a, 2, 5, 3);
         var b = new ChessRunnerBattleVS(d, a, new RandomStream(1)) { alivePlayers = () => 2 };
@@ -162,7 +154,7 @@ public class BattleResultTests
     public void GhostBattleHurtsOnlyTheDefenderAndCreditsTheCopiedSeat()
     {
         using var f = new SimFixture();
-        var (d, c) = Seats();
+        var (d, c) = SimFixture.TwoSeats();
         for (int x = 0; x < 3; x++) SimFixture.Place(c, 2, x, 4);
         var b = new ChessRunnerBattleClassic(d, c, new RandomStream(2)) { alivePlayers = () => 3 };
         int killer = -2;

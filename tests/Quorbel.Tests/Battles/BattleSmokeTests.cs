@@ -13,8 +13,7 @@ public class BattleSmokeTests
     public void ThreeAgainstOneEndsWithTheDefenderLosing()
     {
         using var f = new SimFixture();
-        var d = SimFixture.Seat(0, new Vector3(0, 0, -1));
-        var a = SimFixture.Seat(1, new Vector3(25.88f, 0, -1));
+        var (d, a) = SimFixture.TwoSeats();
         SimFixture.Place(d, 1, 3, 4);
         SimFixture.Place(a, 1, 2, 4);
         SimFixture.Place(a, 1, 3, 4);

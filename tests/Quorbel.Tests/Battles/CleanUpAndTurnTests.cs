@@ -10,27 +10,19 @@ namespace Quorbel.Tests.Battles;
 
 public class CleanUpAndTurnTests
 {
-    private static (PlayerData d, PlayerData a) Seats() =>
-        (SimFixture.Seat(0, new Vector3(0, 0, -1)), SimFixture.Seat(1, new Vector3(25.88f, 0, -1)));
-
-    private static void UntilCombat(ChessRunnerBattle b)
-    {
-        while (b.startBattleDelay > 0) b.Tick(1f / 60f);
-    }
-
     [Fact]
     public void ATurnedUnitFightsForTheOtherSideAndComesBackWhenItsTimeRunsOut()
     {
         using var f = new SimFixture();
         f.units[1].moveSpeed = 0;
-        var (d, a) = Seats();
+        var (d, a) = SimFixture.TwoSeats();
         SimFixture.Place(d, 1, 0, 5);
         SimFixture.Place(d, 1, 7, 5);
         SimFixture.Place(a, 1, 0, 5);
         SimFixture.Place(a, 1, 7, 5);
         var b = new ChessRunnerBattleVS(d, a, new RandomStream(4)) { alivePlayers = () => 2 };
         b.Start();
-        UntilCombat(b);
+        SimFixture.UntilCombat(b);
         var caster = b.defenderUnits[0]!;
         var victim = b.attackerUnits[0]!;
         victim.initialDelayTimer = 0;
@@ -66,12 +58,12 @@ public class CleanUpAndTurnTests
     public void CleanUpResetsKeptUnitsDestroysCopiesAndDropsPendingSteps()
     {
         using var f = new SimFixture();
-        var (d, a) = Seats();
+        var (d, a) = SimFixture.TwoSeats();
         var dBench = SimFixture.Place(d, 1, 2, 4);
         var aBench = SimFixture.Place(a, 2, 5, 3);
         var b = new ChessRunnerBattleVS(d, a, new RandomStream(4)) { alivePlayers = () => 2 };
         b.Start();
-        UntilCombat(b);
+        SimFixture.UntilCombat(b);
         var kept = b.defenderUnits[0]!;
         var copy = b.attackerUnits[0]!;
         var twinOfKept = kept.mirrorUnit!;
@@ -105,7 +97,7 @@ public class CleanUpAndTurnTests
     public void BattleFinishesOnlyAfterItsEndDelayAndStopsTickingItsUnits()
     {
         using var f = new SimFixture();
-        var (d, a) = Seats();
+        var (d, a) = SimFixture.TwoSeats();
         SimFixture.Place(d, 1, 2, 4);
         var b = new ChessRunnerBattleVS(d, a, new RandomStream(4)) { alivePlayers = () => 2 };
         b.Start();

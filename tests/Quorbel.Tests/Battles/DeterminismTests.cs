@@ -19,8 +19,7 @@ public class DeterminismTests
         f.units[2].ultimateAttack = new DataUnitUltAttack { ultName = DataUlt.HolyLight, parameters = new[] { 2f }, damage = 60, attackDelay = 0.3f, cooldown = 5 };
         f.units[1].basicAttack!.criticalPercentaje = 25;
         f.units[2].dodge = 0.1f;
-        var d = SimFixture.Seat(0, new Vector3(0, 0, -1));
-        var a = SimFixture.Seat(1, new Vector3(25.88f, 0, -1));
+        var (d, a) = SimFixture.TwoSeats();
         SimFixture.AddTier(a.player!, new DataClassBonus { unitBonusId = DataUnitBonus.HexRandomEnemy, value = 1 });
         for (int i = 0; i < 9; i++)
         {

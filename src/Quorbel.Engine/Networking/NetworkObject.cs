@@ -234,19 +234,19 @@ public abstract class NetworkObject
     /// <summary>The writer of an interpolating field does not interpolate: current and target jump with the value.</summary>
     protected void SetField(ref Vector3 field, ref InterpolateVector3 interpolation, Vector3 value, int index)
     {
-        if (!NetChange.Differs(field, value)) return;
-        field = value;
-        interpolation.current = value;
-        interpolation.target = value;
-        MarkDirty(index);
+        if (NetChange.Differs(field, value)) Jump(ref field, ref interpolation.current, ref interpolation.target, value, index);
     }
 
     protected void SetField(ref Quaternion field, ref InterpolateQuaternion interpolation, Quaternion value, int index)
     {
-        if (!NetChange.Differs(field, value)) return;
+        if (NetChange.Differs(field, value)) Jump(ref field, ref interpolation.current, ref interpolation.target, value, index);
+    }
+
+    private void Jump<T>(ref T field, ref T current, ref T target, T value, int index)
+    {
         field = value;
-        interpolation.current = value;
-        interpolation.target = value;
+        current = value;
+        target = value;
         MarkDirty(index);
     }
 
@@ -297,34 +297,28 @@ public abstract class NetworkObject
     {
         var v = reader.ReadVector3();
         if (source == FieldSource.Client) v = FilterClientVector3(index, v, interpolation.target);
-        if (source == FieldSource.Initial)
-        {
-            interpolation.current = v;
-            interpolation.target = v;
-        }
-        else if (interpolation.Enabled)
-        {
-            interpolation.target = v;
-            return;
-        }
-        ApplyField(index, ref field, v, changed);
+        if (TakesNow(source, v, ref interpolation.current, ref interpolation.target, interpolation.Enabled)) ApplyField(index, ref field, v, changed);
     }
 
     protected void ReadField(int index, NetReader reader, FieldSource source, ref Quaternion field, ref InterpolateQuaternion interpolation, Action<Quaternion>? changed)
     {
         var v = reader.ReadQuaternion();
         if (source == FieldSource.Client) v = FilterClientQuaternion(index, v, interpolation.target);
+        if (TakesNow(source, v, ref interpolation.current, ref interpolation.target, interpolation.Enabled)) ApplyField(index, ref field, v, changed);
+    }
+
+    // True when the field itself takes a received value now rather than stepping toward it.
+    private static bool TakesNow<T>(FieldSource source, T v, ref T current, ref T target, bool enabled)
+    {
         if (source == FieldSource.Initial)
         {
-            interpolation.current = v;
-            interpolation.target = v;
+            current = v;
+            target = v;
+            return true;
         }
-        else if (interpolation.Enabled)
-        {
-            interpolation.target = v;
-            return;
-        }
-        ApplyField(index, ref field, v, changed);
+        if (!enabled) return true;
+        target = v;
+        return false;
     }
 
     /// <summary>One frame of an interpolating field; listeners hear of it only when it moved.</summary>

@@ -395,10 +395,8 @@ public sealed class NetServer : NetWorker
                     return HandleReply(conn, body);
                 case NetMessage.Ping:
                 case NetMessage.Pong:
-                    return HandlePingPong(conn, type, Reader(body));
                 case NetMessage.Bye:
-                    conn.Link.Close("peer left");
-                    return false;
+                    return HandleAnyStage(conn, type, body);
                 default:
                     conn.Fail($"message {type} before the handshake finished");
                     return false;
@@ -411,14 +409,20 @@ public sealed class NetServer : NetWorker
             case NetMessage.DestroyRequest: return HandleDestroyRequest(conn, body);
             case NetMessage.Ping:
             case NetMessage.Pong:
-                return HandlePingPong(conn, type, Reader(body));
             case NetMessage.Bye:
-                conn.Link.Close("peer left");
-                return false;
+                return HandleAnyStage(conn, type, body);
             default:
                 conn.Fail($"unexpected message type {type}");
                 return false;
         }
+    }
+
+    // Ping, pong and goodbye mean the same before and after the handshake.
+    private bool HandleAnyStage(NetConnection conn, byte type, ReadOnlySpan<byte> body)
+    {
+        if (type != NetMessage.Bye) return HandlePingPong(conn, type, Reader(body));
+        conn.Link.Close("peer left");
+        return false;
     }
 
     private static NetReader Reader(ReadOnlySpan<byte> body) => new(body.ToArray());

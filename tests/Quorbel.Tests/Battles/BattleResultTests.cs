@@ -20,8 +20,7 @@ public class BattleResultTests
         SimFixture.Place(a, 1, 2, 4);
         SimFixture.Place(a, 1, 3, 4);
         SimFixture.Place(a, 2, 4, 5, level: 1);
-        var b = new ChessRunnerBattleVS(d, a, new RandomStream(1)) { alivePlayers = () => 2 };
-        b.Start();
+        var b = SimFixture.StartVS(d, a, 1);
         SimFixture.UntilCombat(b);
         b.Tick(1f / 60f);
         Assert.True(b.isBattlingComplete);
@@ -38,8 +37,7 @@ public class BattleResultTests
     {
         using var f = new SimFixture();
         var (d, a) = SimFixture.TwoSeats();
-        var b = new ChessRunnerBattleVS(d, a, new RandomStream(1)) { alivePlayers = () => 2 };
-        b.Start();
+        var b = SimFixture.StartVS(d, a, 1);
         SimFixture.RunToEnd(b);
         Assert.Equal(MoneyUpdateType.DrawRound, b.battleResult);
         Assert.Equal(100, d.player!.health);
@@ -69,8 +67,7 @@ public class BattleResultTests
         using var f = new SimFixture();
         var (d, a) = SimFixture.TwoSeats();
         SimFixture.Place(a, 1, 2, 4);
-        var b = new ChessRunnerBattleVS(d, a, new RandomStream(1)) { alivePlayers = () => 1 };
-        b.Start();
+        var b = SimFixture.StartVS(d, a, 1, alive: 1);
         SimFixture.RunToEnd(b);
         Assert.Equal(MoneyUpdateType.LoseRound, b.battleResult);
         Assert.Equal(100, d.player!.health);
@@ -87,8 +84,7 @@ public class BattleResultTests
         SimFixture.Place(d, 1, 7, 5);
         SimFixture.Place(a, 1, 0, 5);
         SimFixture.Place(a, 1, 7, 5);
-        var b = new ChessRunnerBattleVS(d, a, new RandomStream(1)) { alivePlayers = () => 2 };
-        b.Start();
+        var b = SimFixture.StartVS(d, a, 1);
         int frames = SimFixture.RunToEnd(b, battleTime: 5f);
         Assert.InRange(frames, 60 * 5, 60 * 7);
         Assert.Equal(MoneyUpdateType.DrawRound, b.battleResult);
@@ -113,8 +109,7 @@ public class BattleResultTests
         var (d, a) = SimFixture.TwoSeats();
         SimFixture.Place(d, 1, 0, 5);
         SimFixture.Place(a, 1, 0, 5);
-        var b = new ChessRunnerBattleVS(d, a, new RandomStream(1)) { alivePlayers = () => 2 };
-        b.Start();
+        var b = SimFixture.StartVS(d, a, 1);
         SimFixture.UntilCombat(b);
         b.defenderUnits[0]!.health = 0;
         b.attackerUnits[0]!.health = 0;
@@ -134,8 +129,7 @@ public class BattleResultTests
         var (d, a) = SimFixture.TwoSeats();
         SimFixture.Place(d, 1, 2, 4);
         SimFixture.Place(a, 2, 5, 3);
-        var b = new ChessRunnerBattleVS(d, a, new RandomStream(1)) { alivePlayers = () => 2 };
-        b.Start();
+        var b = SimFixture.StartVS(d, a, 1);
         var def = b.defenderUnits[0]!;
         var att = b.attackerUnits[0]!;
         Assert.Equal(new Quorbel.Engine.Vector2Int(2, 2), att.boardIndex);

@@ -11,8 +11,7 @@ public class BattleStartEffectTests
 {
     private static ChessRunnerBattleVS Started(PlayerData d, PlayerData a)
     {
-        var b = new ChessRunnerBattleVS(d, a, new RandomStream(3)) { alivePlayers = () => 2 };
-        b.Start();
+        var b = SimFixture.StartVS(d, a, 3);
         SimFixture.UntilCombat(b);
         return b;
     }
@@ -59,8 +58,7 @@ public class BattleStartEffectTests
         SimFixture.Place(d, 2, 2, 5);
         SimFixture.Place(a, 2, 0, 5);
         SimFixture.AddTier(d.player!, new DataClassBonus { unitBonusId = DataUnitBonus.FiresMissilesRandomUnit, value = 3 });
-        var b = new ChessRunnerBattleVS(d, a, new RandomStream(3)) { alivePlayers = () => 2 };
-        b.Start();
+        var b = SimFixture.StartVS(d, a, 3);
         var sinks = b.defenderUnits.Select(u => { var s = new RecordingSink(); u!.rpcSink = s; return s; }).ToList();
         SimFixture.UntilCombat(b);
         int missiles = sinks.Sum(s => s.Count($"Projectile {(int)DataProjectileType.BonusMissile}"));

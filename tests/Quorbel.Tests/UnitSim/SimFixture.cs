@@ -108,6 +108,14 @@ public sealed class SimFixture : IDisposable
     public static (PlayerData d, PlayerData a) TwoSeats() =>
         (Seat(0, new Vector3(0, 0, -1)), Seat(1, new Vector3(25.88f, 0, -1)));
 
+    /// <summary>A started battle of the two seats on its own random stream.</summary>
+    public static ChessRunnerBattleVS StartVS(PlayerData d, PlayerData a, int seed, int alive = 2)
+    {
+        var b = new ChessRunnerBattleVS(d, a, new RandomStream(seed)) { alivePlayers = () => alive };
+        b.Start();
+        return b;
+    }
+
     /// <summary>Steps a started battle through its opening delay.</summary>
     public static void UntilCombat(ChessRunnerBattle b)
     {

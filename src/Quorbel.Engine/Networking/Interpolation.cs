@@ -50,6 +50,16 @@ public struct InterpolateVector3
         current = Vector3.Lerp(current, target, LerpT);
         return true;
     }
+
+    /// <summary>What goes on the wire: the target while interpolating (the latest value heard or written).</summary>
+    public readonly Vector3 Latest(Vector3 value) => Enabled ? target : value;
+
+    /// <summary>Jumps to the target at once.</summary>
+    public void Snap(ref Vector3 value)
+    {
+        current = target;
+        value = target;
+    }
 }
 
 public struct InterpolateQuaternion
@@ -66,6 +76,14 @@ public struct InterpolateQuaternion
         if (!Enabled || MathF.Min(Vector4.Distance(c, t), Vector4.Distance(c, -t)) <= NetChange.InterpolationSettle) return false;
         current = Quaternion.Lerp(current, target, LerpT);
         return true;
+    }
+
+    public readonly Quaternion Latest(Quaternion value) => Enabled ? target : value;
+
+    public void Snap(ref Quaternion value)
+    {
+        current = target;
+        value = target;
     }
 
     private static Vector4 AsVector(Quaternion q) => new(q.X, q.Y, q.Z, q.W);

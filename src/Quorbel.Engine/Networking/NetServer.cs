@@ -395,10 +395,8 @@ public sealed class NetServer : NetWorker
                     return HandleReply(conn, body);
                 case NetMessage.Ping:
                 case NetMessage.Pong:
-                    return HandlePingPong(conn, type, Reader(body));
                 case NetMessage.Bye:
-                    conn.Link.Close("peer left");
-                    return false;
+                    return HandleAnyStage(conn, type, body);
                 default:
                     conn.Fail($"message {type} before the handshake finished");
                     return false;
@@ -411,14 +409,20 @@ public sealed class NetServer : NetWorker
             case NetMessage.DestroyRequest: return HandleDestroyRequest(conn, body);
             case NetMessage.Ping:
             case NetMessage.Pong:
-                return HandlePingPong(conn, type, Reader(body));
             case NetMessage.Bye:
-                conn.Link.Close("peer left");
-                return false;
+                return HandleAnyStage(conn, type, body);
             default:
                 conn.Fail($"unexpected message type {type}");
                 return false;
         }
+    }
+
+    // Ping, pong and goodbye mean the same before and after the handshake.
+    private bool HandleAnyStage(NetConnection conn, byte type, ReadOnlySpan<byte> body)
+    {
+        if (type != NetMessage.Bye) return HandlePingPong(conn, type, Reader(body));
+        conn.Link.Close("peer left");
+        return false;
     }
 
     private static NetReader Reader(ReadOnlySpan<byte> body) => new(body.ToArray());
@@ -458,17 +462,26 @@ public sealed class NetServer : NetWorker
         return false;
     }
 
-    private bool HandleRpc(NetConnection conn, ReadOnlySpan<byte> body)
+    /// <summary>
+    /// The object named by the network id that heads a message. False when the connection failed
+    /// (a bad head or an unknown id); a null object means it is gone and the message is dropped.
+    /// </summary>
+    private bool FindTarget(NetConnection conn, ReadOnlySpan<byte> body, bool headFits, string badHead, out NetworkObject? obj)
     {
-        if (body.Length < 5)
+        if (!headFits)
         {
-            conn.Fail("truncated RPC header");
+            obj = null;
+            conn.Fail(badHead);
             return false;
         }
-        uint id = System.Buffers.Binary.BinaryPrimitives.ReadUInt32LittleEndian(body);
-        int rpcId = body[4];
-        if (!FindObject(conn, id, out var obj)) return false;
+        return FindObject(conn, System.Buffers.Binary.BinaryPrimitives.ReadUInt32LittleEndian(body), out obj);
+    }
+
+    private bool HandleRpc(NetConnection conn, ReadOnlySpan<byte> body)
+    {
+        if (!FindTarget(conn, body, body.Length >= 5, "truncated RPC header", out var obj)) return false;
         if (obj == null) return true;
+        int rpcId = body[4];
         var spec = obj.Contract.GetRpc(rpcId);
         if (spec == null || spec.Direction != RpcDirection.ToServer)
         {
@@ -488,13 +501,7 @@ public sealed class NetServer : NetWorker
 
     private bool HandleFields(NetConnection conn, ReadOnlySpan<byte> body)
     {
-        if (body.Length < 4)
-        {
-            conn.Fail("truncated field update");
-            return false;
-        }
-        uint id = System.Buffers.Binary.BinaryPrimitives.ReadUInt32LittleEndian(body);
-        if (!FindObject(conn, id, out var obj)) return false;
+        if (!FindTarget(conn, body, body.Length >= 4, "truncated field update", out var obj)) return false;
         if (obj == null) return true;
         var update = body[4..];
         if (!obj.Contract.TryValidateFieldUpdate(update, out bool writableOnly))
@@ -539,13 +546,7 @@ public sealed class NetServer : NetWorker
 
     private bool HandleDestroyRequest(NetConnection conn, ReadOnlySpan<byte> body)
     {
-        if (body.Length != 4)
-        {
-            conn.Fail("bad destroy request");
-            return false;
-        }
-        uint id = System.Buffers.Binary.BinaryPrimitives.ReadUInt32LittleEndian(body);
-        if (!FindObject(conn, id, out var obj)) return false;
+        if (!FindTarget(conn, body, body.Length == 4, "bad destroy request", out var obj)) return false;
         if (obj == null) return true;
         var peer = conn.Peer;
         Post(() =>

@@ -102,3 +102,12 @@ public abstract class NetworkBehavior : Behaviour
         return w.ToArray();
     }
 }
+
+/// <summary>The generated behaviour of one identity: holds its typed network object.</summary>
+public abstract class NetworkBehavior<TObject> : NetworkBehavior where TObject : NetworkObject
+{
+    /// <summary>The synchronised fields of this object.</summary>
+    public TObject networkObject = null!;
+
+    protected override void AttachNetworkObject(NetworkObject obj) => networkObject = (TObject)obj;
+}

@@ -221,6 +221,119 @@ public abstract class NetworkObject
 
     private static float Finite(float value, float previous) => float.IsFinite(value) ? value : previous;
 
+    // ------------------------------------------------------------------ field plumbing of the generated kinds
+
+    // Setters: a value that does not differ is no change and sends nothing.
+    protected void SetField(ref bool field, bool value, int index) { if (NetChange.Differs(field, value)) { field = value; MarkDirty(index); } }
+    protected void SetField(ref byte field, byte value, int index) { if (NetChange.Differs(field, value)) { field = value; MarkDirty(index); } }
+    protected void SetField(ref int field, int value, int index) { if (NetChange.Differs(field, value)) { field = value; MarkDirty(index); } }
+    protected void SetField(ref float field, float value, int index) { if (NetChange.Differs(field, value)) { field = value; MarkDirty(index); } }
+    protected void SetField(ref Vector3 field, Vector3 value, int index) { if (NetChange.Differs(field, value)) { field = value; MarkDirty(index); } }
+    protected void SetField(ref Quaternion field, Quaternion value, int index) { if (NetChange.Differs(field, value)) { field = value; MarkDirty(index); } }
+
+    /// <summary>The writer of an interpolating field does not interpolate: current and target jump with the value.</summary>
+    protected void SetField(ref Vector3 field, ref InterpolateVector3 interpolation, Vector3 value, int index)
+    {
+        if (NetChange.Differs(field, value)) Jump(ref field, ref interpolation.current, ref interpolation.target, value, index);
+    }
+
+    protected void SetField(ref Quaternion field, ref InterpolateQuaternion interpolation, Quaternion value, int index)
+    {
+        if (NetChange.Differs(field, value)) Jump(ref field, ref interpolation.current, ref interpolation.target, value, index);
+    }
+
+    private void Jump<T>(ref T field, ref T current, ref T target, T value, int index)
+    {
+        field = value;
+        current = value;
+        target = value;
+        MarkDirty(index);
+    }
+
+    /// <summary>Stores a received value and tells the field's listeners, then the object's.</summary>
+    protected void ApplyField<T>(int index, ref T field, T value, Action<T>? changed)
+    {
+        field = value;
+        changed?.Invoke(value);
+        RaiseFieldAltered(index);
+    }
+
+    // Readers: a value written by a client is filtered first (kinds without a filter take it as it is).
+    protected void ReadField(int index, NetReader reader, FieldSource source, ref bool field, Action<bool>? changed) =>
+        ApplyField(index, ref field, reader.ReadBool(), changed);
+
+    protected void ReadField(int index, NetReader reader, FieldSource source, ref byte field, Action<byte>? changed) =>
+        ApplyField(index, ref field, reader.ReadByte(), changed);
+
+    protected void ReadField(int index, NetReader reader, FieldSource source, ref int field, Action<int>? changed) =>
+        ApplyField(index, ref field, reader.ReadInt(), changed);
+
+    protected void ReadField(int index, NetReader reader, FieldSource source, ref float field, Action<float>? changed)
+    {
+        var v = reader.ReadFloat();
+        if (source == FieldSource.Client) v = FilterClientFloat(index, v, field);
+        ApplyField(index, ref field, v, changed);
+    }
+
+    protected void ReadField(int index, NetReader reader, FieldSource source, ref Vector3 field, Action<Vector3>? changed)
+    {
+        var v = reader.ReadVector3();
+        if (source == FieldSource.Client) v = FilterClientVector3(index, v, field);
+        ApplyField(index, ref field, v, changed);
+    }
+
+    protected void ReadField(int index, NetReader reader, FieldSource source, ref Quaternion field, Action<Quaternion>? changed)
+    {
+        var v = reader.ReadQuaternion();
+        if (source == FieldSource.Client) v = FilterClientQuaternion(index, v, field);
+        ApplyField(index, ref field, v, changed);
+    }
+
+    /// <summary>
+    /// An interpolating field: the creation payload sets value, current and target; an update only
+    /// moves the target (the frames step toward it), unless interpolation is off.
+    /// </summary>
+    protected void ReadField(int index, NetReader reader, FieldSource source, ref Vector3 field, ref InterpolateVector3 interpolation, Action<Vector3>? changed)
+    {
+        var v = reader.ReadVector3();
+        if (source == FieldSource.Client) v = FilterClientVector3(index, v, interpolation.target);
+        if (TakesNow(source, v, ref interpolation.current, ref interpolation.target, interpolation.Enabled)) ApplyField(index, ref field, v, changed);
+    }
+
+    protected void ReadField(int index, NetReader reader, FieldSource source, ref Quaternion field, ref InterpolateQuaternion interpolation, Action<Quaternion>? changed)
+    {
+        var v = reader.ReadQuaternion();
+        if (source == FieldSource.Client) v = FilterClientQuaternion(index, v, interpolation.target);
+        if (TakesNow(source, v, ref interpolation.current, ref interpolation.target, interpolation.Enabled)) ApplyField(index, ref field, v, changed);
+    }
+
+    // True when the field itself takes a received value now rather than stepping toward it.
+    private static bool TakesNow<T>(FieldSource source, T v, ref T current, ref T target, bool enabled)
+    {
+        if (source == FieldSource.Initial)
+        {
+            current = v;
+            target = v;
+            return true;
+        }
+        if (!enabled) return true;
+        target = v;
+        return false;
+    }
+
+    /// <summary>One frame of an interpolating field; listeners hear of it only when it moved.</summary>
+    protected void StepField(int index, ref Vector3 field, ref InterpolateVector3 interpolation, Action<Vector3>? changed)
+    {
+        interpolation.current = field;
+        if (interpolation.Step()) ApplyField(index, ref field, interpolation.current, changed);
+    }
+
+    protected void StepField(int index, ref Quaternion field, ref InterpolateQuaternion interpolation, Action<Quaternion>? changed)
+    {
+        interpolation.current = field;
+        if (interpolation.Step()) ApplyField(index, ref field, interpolation.current, changed);
+    }
+
     // ------------------------------------------------------------------ RPCs
 
     /// <summary>Starts an RPC message on this thread's writer; arguments follow; finish with <see cref="EndRpc"/>.</summary>

@@ -12,7 +12,7 @@ public partial class ChessRunner : ChessRunnerBehavior
 }
 
 /// <summary>Generated behaviour of identity 5: RPC ids, typed senders and the handler slots.</summary>
-public abstract class ChessRunnerBehavior : NetworkBehavior
+public abstract class ChessRunnerBehavior : NetworkBehavior<ChessRunnerNetworkObject>
 {
     public const int RPC_ON_INITIAL_GAME_DATA = 5;
     public const int RPC_ON_UPDATE_GAME_STATE = 6;
@@ -41,12 +41,7 @@ public abstract class ChessRunnerBehavior : NetworkBehavior
     public const int RPC_ON_UPDATE_SIMULATION_SPEED = 29;
     public const int RPC_ON_UPDATE_EXPECTED_PLAYERS = 30;
 
-    /// <summary>The synchronised fields of this object.</summary>
-    public ChessRunnerNetworkObject networkObject = null!;
-
     protected override NetworkObject CreateNetworkObject(NetWorker networker, byte[]? metadata) => new ChessRunnerNetworkObject(networker, metadata);
-
-    protected override void AttachNetworkObject(NetworkObject obj) => networkObject = (ChessRunnerNetworkObject)obj;
 
     protected override void InvokeRpc(int rpcId, RpcArgs args)
     {
@@ -459,12 +454,7 @@ public sealed class ChessRunnerNetworkObject : NetworkObject
     public bool finishGame
     {
         get => _finishGame;
-        set
-        {
-            if (!NetChange.Differs(_finishGame, value)) return;
-            _finishGame = value;
-            MarkDirty(0);
-        }
+        set => SetField(ref _finishGame, value, 0);
     }
 
     private int _currentStateTimer;
@@ -474,12 +464,7 @@ public sealed class ChessRunnerNetworkObject : NetworkObject
     public int currentStateTimer
     {
         get => _currentStateTimer;
-        set
-        {
-            if (!NetChange.Differs(_currentStateTimer, value)) return;
-            _currentStateTimer = value;
-            MarkDirty(1);
-        }
+        set => SetField(ref _currentStateTimer, value, 1);
     }
 
     protected override void WriteFieldValue(int index, NetWriter writer)
@@ -495,22 +480,8 @@ public sealed class ChessRunnerNetworkObject : NetworkObject
     {
         switch (index)
         {
-            case 0:
-            {
-                var v = reader.ReadBool();
-                _finishGame = v;
-                finishGameChanged?.Invoke(v);
-                RaiseFieldAltered(0);
-                break;
-            }
-            case 1:
-            {
-                var v = reader.ReadInt();
-                _currentStateTimer = v;
-                currentStateTimerChanged?.Invoke(v);
-                RaiseFieldAltered(1);
-                break;
-            }
+            case 0: ReadField(0, reader, source, ref _finishGame, finishGameChanged); break;
+            case 1: ReadField(1, reader, source, ref _currentStateTimer, currentStateTimerChanged); break;
         }
     }
 

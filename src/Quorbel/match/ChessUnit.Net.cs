@@ -12,7 +12,7 @@ public partial class ChessUnit : ChessUnitBehavior
 }
 
 /// <summary>Generated behaviour of identity 3: RPC ids, typed senders and the handler slots.</summary>
-public abstract class ChessUnitBehavior : NetworkBehavior
+public abstract class ChessUnitBehavior : NetworkBehavior<ChessUnitNetworkObject>
 {
     public const int RPC_ON_INITIAL_SETUP = 5;
     public const int RPC_ON_UNIT_ID = 6;
@@ -21,12 +21,7 @@ public abstract class ChessUnitBehavior : NetworkBehavior
     public const int RPC_ON_SELL_UNIT = 9;
     public const int RPC_ON_MERGE_UNIT = 10;
 
-    /// <summary>The synchronised fields of this object.</summary>
-    public ChessUnitNetworkObject networkObject = null!;
-
     protected override NetworkObject CreateNetworkObject(NetWorker networker, byte[]? metadata) => new ChessUnitNetworkObject(networker, metadata);
-
-    protected override void AttachNetworkObject(NetworkObject obj) => networkObject = (ChessUnitNetworkObject)obj;
 
     protected override void InvokeRpc(int rpcId, RpcArgs args)
     {
@@ -169,14 +164,7 @@ public sealed class ChessUnitNetworkObject : NetworkObject
     public Vector3 position
     {
         get => _position;
-        set
-        {
-            if (!NetChange.Differs(_position, value)) return;
-            _position = value;
-            positionInterpolation.current = value;
-            positionInterpolation.target = value;
-            MarkDirty(0);
-        }
+        set => SetField(ref _position, ref positionInterpolation, value, 0);
     }
 
     private Quaternion _rotation = Quaternion.Identity;
@@ -186,19 +174,14 @@ public sealed class ChessUnitNetworkObject : NetworkObject
     public Quaternion rotation
     {
         get => _rotation;
-        set
-        {
-            if (!NetChange.Differs(_rotation, value)) return;
-            _rotation = value;
-            MarkDirty(1);
-        }
+        set => SetField(ref _rotation, value, 1);
     }
 
     protected override void WriteFieldValue(int index, NetWriter writer)
     {
         switch (index)
         {
-            case 0: writer.Write(positionInterpolation.Enabled ? positionInterpolation.target : _position); break;
+            case 0: writer.Write(positionInterpolation.Latest(_position)); break;
             case 1: writer.Write(_rotation); break;
         }
     }
@@ -207,52 +190,18 @@ public sealed class ChessUnitNetworkObject : NetworkObject
     {
         switch (index)
         {
-            case 0:
-            {
-                var v = reader.ReadVector3();
-                if (source == FieldSource.Client) v = FilterClientVector3(0, v, positionInterpolation.target);
-                if (source == FieldSource.Initial)
-                {
-                    _position = v;
-                    positionInterpolation.current = v;
-                    positionInterpolation.target = v;
-                }
-                else if (positionInterpolation.Enabled)
-                {
-                    positionInterpolation.target = v;
-                    break;
-                }
-                else _position = v;
-                positionChanged?.Invoke(v);
-                RaiseFieldAltered(0);
-                break;
-            }
-            case 1:
-            {
-                var v = reader.ReadQuaternion();
-                if (source == FieldSource.Client) v = FilterClientQuaternion(1, v, _rotation);
-                _rotation = v;
-                rotationChanged?.Invoke(v);
-                RaiseFieldAltered(1);
-                break;
-            }
+            case 0: ReadField(0, reader, source, ref _position, ref positionInterpolation, positionChanged); break;
+            case 1: ReadField(1, reader, source, ref _rotation, rotationChanged); break;
         }
     }
 
     protected override void InterpolateFields()
     {
-        positionInterpolation.current = _position;
-        if (positionInterpolation.Step())
-        {
-            _position = positionInterpolation.current;
-            positionChanged?.Invoke(_position);
-            RaiseFieldAltered(0);
-        }
+        StepField(0, ref _position, ref positionInterpolation, positionChanged);
     }
 
     public override void SnapInterpolations()
     {
-        positionInterpolation.current = positionInterpolation.target;
-        _position = positionInterpolation.target;
+        positionInterpolation.Snap(ref _position);
     }
 }

@@ -12,7 +12,7 @@ public partial class ChessPlayer : ChessPlayerBehavior
 }
 
 /// <summary>Generated behaviour of identity 1: RPC ids, typed senders and the handler slots.</summary>
-public abstract class ChessPlayerBehavior : NetworkBehavior
+public abstract class ChessPlayerBehavior : NetworkBehavior<ChessPlayerNetworkObject>
 {
     public const int RPC_ON_PLAYER_INDEX = 5;
     public const int RPC_ON_PLAYER_INIT = 6;
@@ -33,12 +33,7 @@ public abstract class ChessPlayerBehavior : NetworkBehavior
     public const int RPC_ON_PLAYER_END_PUBLIC_REWARDS = 21;
     public const int RPC_ON_MAKE_DAMAGE_TO_ENEMY = 22;
 
-    /// <summary>The synchronised fields of this object.</summary>
-    public ChessPlayerNetworkObject networkObject = null!;
-
     protected override NetworkObject CreateNetworkObject(NetWorker networker, byte[]? metadata) => new ChessPlayerNetworkObject(networker, metadata);
-
-    protected override void AttachNetworkObject(NetworkObject obj) => networkObject = (ChessPlayerNetworkObject)obj;
 
     protected override void InvokeRpc(int rpcId, RpcArgs args)
     {
@@ -348,12 +343,7 @@ public sealed class ChessPlayerNetworkObject : NetworkObject
     public Vector3 position
     {
         get => _position;
-        set
-        {
-            if (!NetChange.Differs(_position, value)) return;
-            _position = value;
-            MarkDirty(0);
-        }
+        set => SetField(ref _position, value, 0);
     }
 
     private Quaternion _rotation = Quaternion.Identity;
@@ -363,12 +353,7 @@ public sealed class ChessPlayerNetworkObject : NetworkObject
     public Quaternion rotation
     {
         get => _rotation;
-        set
-        {
-            if (!NetChange.Differs(_rotation, value)) return;
-            _rotation = value;
-            MarkDirty(1);
-        }
+        set => SetField(ref _rotation, value, 1);
     }
 
     private int _reserveAvailable;
@@ -378,12 +363,7 @@ public sealed class ChessPlayerNetworkObject : NetworkObject
     public int reserveAvailable
     {
         get => _reserveAvailable;
-        set
-        {
-            if (!NetChange.Differs(_reserveAvailable, value)) return;
-            _reserveAvailable = value;
-            MarkDirty(2);
-        }
+        set => SetField(ref _reserveAvailable, value, 2);
     }
 
     private byte _roundsWon;
@@ -393,12 +373,7 @@ public sealed class ChessPlayerNetworkObject : NetworkObject
     public byte roundsWon
     {
         get => _roundsWon;
-        set
-        {
-            if (!NetChange.Differs(_roundsWon, value)) return;
-            _roundsWon = value;
-            MarkDirty(3);
-        }
+        set => SetField(ref _roundsWon, value, 3);
     }
 
     protected override void WriteFieldValue(int index, NetWriter writer)
@@ -416,40 +391,10 @@ public sealed class ChessPlayerNetworkObject : NetworkObject
     {
         switch (index)
         {
-            case 0:
-            {
-                var v = reader.ReadVector3();
-                if (source == FieldSource.Client) v = FilterClientVector3(0, v, _position);
-                _position = v;
-                positionChanged?.Invoke(v);
-                RaiseFieldAltered(0);
-                break;
-            }
-            case 1:
-            {
-                var v = reader.ReadQuaternion();
-                if (source == FieldSource.Client) v = FilterClientQuaternion(1, v, _rotation);
-                _rotation = v;
-                rotationChanged?.Invoke(v);
-                RaiseFieldAltered(1);
-                break;
-            }
-            case 2:
-            {
-                var v = reader.ReadInt();
-                _reserveAvailable = v;
-                reserveAvailableChanged?.Invoke(v);
-                RaiseFieldAltered(2);
-                break;
-            }
-            case 3:
-            {
-                var v = reader.ReadByte();
-                _roundsWon = v;
-                roundsWonChanged?.Invoke(v);
-                RaiseFieldAltered(3);
-                break;
-            }
+            case 0: ReadField(0, reader, source, ref _position, positionChanged); break;
+            case 1: ReadField(1, reader, source, ref _rotation, rotationChanged); break;
+            case 2: ReadField(2, reader, source, ref _reserveAvailable, reserveAvailableChanged); break;
+            case 3: ReadField(3, reader, source, ref _roundsWon, roundsWonChanged); break;
         }
     }
 

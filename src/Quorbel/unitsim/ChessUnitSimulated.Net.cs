@@ -12,7 +12,7 @@ public partial class ChessUnitSimulated : ChessUnitSimulatedBehavior
 }
 
 /// <summary>Generated behaviour of identity 4: RPC ids, typed senders and the handler slots.</summary>
-public abstract class ChessUnitSimulatedBehavior : NetworkBehavior
+public abstract class ChessUnitSimulatedBehavior : NetworkBehavior<ChessUnitSimulatedNetworkObject>
 {
     public const int RPC_ON_INITIAL_SETUP = 5;
     public const int RPC_ON_MOVE_CELL = 6;
@@ -29,12 +29,7 @@ public abstract class ChessUnitSimulatedBehavior : NetworkBehavior
     public const int RPC_ON_TURN_UNIT = 17;
     public const int RPC_ON_HIDE_UNIT_BODY = 18;
 
-    /// <summary>The synchronised fields of this object.</summary>
-    public ChessUnitSimulatedNetworkObject networkObject = null!;
-
     protected override NetworkObject CreateNetworkObject(NetWorker networker, byte[]? metadata) => new ChessUnitSimulatedNetworkObject(networker, metadata);
-
-    protected override void AttachNetworkObject(NetworkObject obj) => networkObject = (ChessUnitSimulatedNetworkObject)obj;
 
     protected override void InvokeRpc(int rpcId, RpcArgs args)
     {
@@ -315,14 +310,7 @@ public sealed class ChessUnitSimulatedNetworkObject : NetworkObject
     public Vector3 position
     {
         get => _position;
-        set
-        {
-            if (!NetChange.Differs(_position, value)) return;
-            _position = value;
-            positionInterpolation.current = value;
-            positionInterpolation.target = value;
-            MarkDirty(0);
-        }
+        set => SetField(ref _position, ref positionInterpolation, value, 0);
     }
 
     private Quaternion _rotation = Quaternion.Identity;
@@ -333,14 +321,7 @@ public sealed class ChessUnitSimulatedNetworkObject : NetworkObject
     public Quaternion rotation
     {
         get => _rotation;
-        set
-        {
-            if (!NetChange.Differs(_rotation, value)) return;
-            _rotation = value;
-            rotationInterpolation.current = value;
-            rotationInterpolation.target = value;
-            MarkDirty(1);
-        }
+        set => SetField(ref _rotation, ref rotationInterpolation, value, 1);
     }
 
     private float _health;
@@ -350,12 +331,7 @@ public sealed class ChessUnitSimulatedNetworkObject : NetworkObject
     public float health
     {
         get => _health;
-        set
-        {
-            if (!NetChange.Differs(_health, value)) return;
-            _health = value;
-            MarkDirty(2);
-        }
+        set => SetField(ref _health, value, 2);
     }
 
     private float _energy;
@@ -365,12 +341,7 @@ public sealed class ChessUnitSimulatedNetworkObject : NetworkObject
     public float energy
     {
         get => _energy;
-        set
-        {
-            if (!NetChange.Differs(_energy, value)) return;
-            _energy = value;
-            MarkDirty(3);
-        }
+        set => SetField(ref _energy, value, 3);
     }
 
     private int _currentState;
@@ -380,12 +351,7 @@ public sealed class ChessUnitSimulatedNetworkObject : NetworkObject
     public int currentState
     {
         get => _currentState;
-        set
-        {
-            if (!NetChange.Differs(_currentState, value)) return;
-            _currentState = value;
-            MarkDirty(4);
-        }
+        set => SetField(ref _currentState, value, 4);
     }
 
     private bool _isStunned;
@@ -395,12 +361,7 @@ public sealed class ChessUnitSimulatedNetworkObject : NetworkObject
     public bool isStunned
     {
         get => _isStunned;
-        set
-        {
-            if (!NetChange.Differs(_isStunned, value)) return;
-            _isStunned = value;
-            MarkDirty(5);
-        }
+        set => SetField(ref _isStunned, value, 5);
     }
 
     private bool _isSilenced;
@@ -410,12 +371,7 @@ public sealed class ChessUnitSimulatedNetworkObject : NetworkObject
     public bool isSilenced
     {
         get => _isSilenced;
-        set
-        {
-            if (!NetChange.Differs(_isSilenced, value)) return;
-            _isSilenced = value;
-            MarkDirty(6);
-        }
+        set => SetField(ref _isSilenced, value, 6);
     }
 
     private bool _isInvulnerable;
@@ -425,12 +381,7 @@ public sealed class ChessUnitSimulatedNetworkObject : NetworkObject
     public bool isInvulnerable
     {
         get => _isInvulnerable;
-        set
-        {
-            if (!NetChange.Differs(_isInvulnerable, value)) return;
-            _isInvulnerable = value;
-            MarkDirty(7);
-        }
+        set => SetField(ref _isInvulnerable, value, 7);
     }
 
     private float _scale;
@@ -440,12 +391,7 @@ public sealed class ChessUnitSimulatedNetworkObject : NetworkObject
     public float scale
     {
         get => _scale;
-        set
-        {
-            if (!NetChange.Differs(_scale, value)) return;
-            _scale = value;
-            MarkDirty(8);
-        }
+        set => SetField(ref _scale, value, 8);
     }
 
     private bool _isDeath;
@@ -455,12 +401,7 @@ public sealed class ChessUnitSimulatedNetworkObject : NetworkObject
     public bool isDeath
     {
         get => _isDeath;
-        set
-        {
-            if (!NetChange.Differs(_isDeath, value)) return;
-            _isDeath = value;
-            MarkDirty(9);
-        }
+        set => SetField(ref _isDeath, value, 9);
     }
 
     private bool _isClone;
@@ -470,12 +411,7 @@ public sealed class ChessUnitSimulatedNetworkObject : NetworkObject
     public bool isClone
     {
         get => _isClone;
-        set
-        {
-            if (!NetChange.Differs(_isClone, value)) return;
-            _isClone = value;
-            MarkDirty(10);
-        }
+        set => SetField(ref _isClone, value, 10);
     }
 
     private bool _isHide;
@@ -485,12 +421,7 @@ public sealed class ChessUnitSimulatedNetworkObject : NetworkObject
     public bool isHide
     {
         get => _isHide;
-        set
-        {
-            if (!NetChange.Differs(_isHide, value)) return;
-            _isHide = value;
-            MarkDirty(11);
-        }
+        set => SetField(ref _isHide, value, 11);
     }
 
     private bool _isInvisible;
@@ -500,12 +431,7 @@ public sealed class ChessUnitSimulatedNetworkObject : NetworkObject
     public bool isInvisible
     {
         get => _isInvisible;
-        set
-        {
-            if (!NetChange.Differs(_isInvisible, value)) return;
-            _isInvisible = value;
-            MarkDirty(12);
-        }
+        set => SetField(ref _isInvisible, value, 12);
     }
 
     private int _totalDamage;
@@ -515,12 +441,7 @@ public sealed class ChessUnitSimulatedNetworkObject : NetworkObject
     public int totalDamage
     {
         get => _totalDamage;
-        set
-        {
-            if (!NetChange.Differs(_totalDamage, value)) return;
-            _totalDamage = value;
-            MarkDirty(13);
-        }
+        set => SetField(ref _totalDamage, value, 13);
     }
 
     private int _ultTotalDamage;
@@ -530,12 +451,7 @@ public sealed class ChessUnitSimulatedNetworkObject : NetworkObject
     public int ultTotalDamage
     {
         get => _ultTotalDamage;
-        set
-        {
-            if (!NetChange.Differs(_ultTotalDamage, value)) return;
-            _ultTotalDamage = value;
-            MarkDirty(14);
-        }
+        set => SetField(ref _ultTotalDamage, value, 14);
     }
 
     private float _shield;
@@ -545,20 +461,15 @@ public sealed class ChessUnitSimulatedNetworkObject : NetworkObject
     public float shield
     {
         get => _shield;
-        set
-        {
-            if (!NetChange.Differs(_shield, value)) return;
-            _shield = value;
-            MarkDirty(15);
-        }
+        set => SetField(ref _shield, value, 15);
     }
 
     protected override void WriteFieldValue(int index, NetWriter writer)
     {
         switch (index)
         {
-            case 0: writer.Write(positionInterpolation.Enabled ? positionInterpolation.target : _position); break;
-            case 1: writer.Write(rotationInterpolation.Enabled ? rotationInterpolation.target : _rotation); break;
+            case 0: writer.Write(positionInterpolation.Latest(_position)); break;
+            case 1: writer.Write(rotationInterpolation.Latest(_rotation)); break;
             case 2: writer.Write(_health); break;
             case 3: writer.Write(_energy); break;
             case 4: writer.Write(_currentState); break;
@@ -580,188 +491,34 @@ public sealed class ChessUnitSimulatedNetworkObject : NetworkObject
     {
         switch (index)
         {
-            case 0:
-            {
-                var v = reader.ReadVector3();
-                if (source == FieldSource.Client) v = FilterClientVector3(0, v, positionInterpolation.target);
-                if (source == FieldSource.Initial)
-                {
-                    _position = v;
-                    positionInterpolation.current = v;
-                    positionInterpolation.target = v;
-                }
-                else if (positionInterpolation.Enabled)
-                {
-                    positionInterpolation.target = v;
-                    break;
-                }
-                else _position = v;
-                positionChanged?.Invoke(v);
-                RaiseFieldAltered(0);
-                break;
-            }
-            case 1:
-            {
-                var v = reader.ReadQuaternion();
-                if (source == FieldSource.Client) v = FilterClientQuaternion(1, v, rotationInterpolation.target);
-                if (source == FieldSource.Initial)
-                {
-                    _rotation = v;
-                    rotationInterpolation.current = v;
-                    rotationInterpolation.target = v;
-                }
-                else if (rotationInterpolation.Enabled)
-                {
-                    rotationInterpolation.target = v;
-                    break;
-                }
-                else _rotation = v;
-                rotationChanged?.Invoke(v);
-                RaiseFieldAltered(1);
-                break;
-            }
-            case 2:
-            {
-                var v = reader.ReadFloat();
-                if (source == FieldSource.Client) v = FilterClientFloat(2, v, _health);
-                _health = v;
-                healthChanged?.Invoke(v);
-                RaiseFieldAltered(2);
-                break;
-            }
-            case 3:
-            {
-                var v = reader.ReadFloat();
-                if (source == FieldSource.Client) v = FilterClientFloat(3, v, _energy);
-                _energy = v;
-                energyChanged?.Invoke(v);
-                RaiseFieldAltered(3);
-                break;
-            }
-            case 4:
-            {
-                var v = reader.ReadInt();
-                _currentState = v;
-                currentStateChanged?.Invoke(v);
-                RaiseFieldAltered(4);
-                break;
-            }
-            case 5:
-            {
-                var v = reader.ReadBool();
-                _isStunned = v;
-                isStunnedChanged?.Invoke(v);
-                RaiseFieldAltered(5);
-                break;
-            }
-            case 6:
-            {
-                var v = reader.ReadBool();
-                _isSilenced = v;
-                isSilencedChanged?.Invoke(v);
-                RaiseFieldAltered(6);
-                break;
-            }
-            case 7:
-            {
-                var v = reader.ReadBool();
-                _isInvulnerable = v;
-                isInvulnerableChanged?.Invoke(v);
-                RaiseFieldAltered(7);
-                break;
-            }
-            case 8:
-            {
-                var v = reader.ReadFloat();
-                if (source == FieldSource.Client) v = FilterClientFloat(8, v, _scale);
-                _scale = v;
-                scaleChanged?.Invoke(v);
-                RaiseFieldAltered(8);
-                break;
-            }
-            case 9:
-            {
-                var v = reader.ReadBool();
-                _isDeath = v;
-                isDeathChanged?.Invoke(v);
-                RaiseFieldAltered(9);
-                break;
-            }
-            case 10:
-            {
-                var v = reader.ReadBool();
-                _isClone = v;
-                isCloneChanged?.Invoke(v);
-                RaiseFieldAltered(10);
-                break;
-            }
-            case 11:
-            {
-                var v = reader.ReadBool();
-                _isHide = v;
-                isHideChanged?.Invoke(v);
-                RaiseFieldAltered(11);
-                break;
-            }
-            case 12:
-            {
-                var v = reader.ReadBool();
-                _isInvisible = v;
-                isInvisibleChanged?.Invoke(v);
-                RaiseFieldAltered(12);
-                break;
-            }
-            case 13:
-            {
-                var v = reader.ReadInt();
-                _totalDamage = v;
-                totalDamageChanged?.Invoke(v);
-                RaiseFieldAltered(13);
-                break;
-            }
-            case 14:
-            {
-                var v = reader.ReadInt();
-                _ultTotalDamage = v;
-                ultTotalDamageChanged?.Invoke(v);
-                RaiseFieldAltered(14);
-                break;
-            }
-            case 15:
-            {
-                var v = reader.ReadFloat();
-                if (source == FieldSource.Client) v = FilterClientFloat(15, v, _shield);
-                _shield = v;
-                shieldChanged?.Invoke(v);
-                RaiseFieldAltered(15);
-                break;
-            }
+            case 0: ReadField(0, reader, source, ref _position, ref positionInterpolation, positionChanged); break;
+            case 1: ReadField(1, reader, source, ref _rotation, ref rotationInterpolation, rotationChanged); break;
+            case 2: ReadField(2, reader, source, ref _health, healthChanged); break;
+            case 3: ReadField(3, reader, source, ref _energy, energyChanged); break;
+            case 4: ReadField(4, reader, source, ref _currentState, currentStateChanged); break;
+            case 5: ReadField(5, reader, source, ref _isStunned, isStunnedChanged); break;
+            case 6: ReadField(6, reader, source, ref _isSilenced, isSilencedChanged); break;
+            case 7: ReadField(7, reader, source, ref _isInvulnerable, isInvulnerableChanged); break;
+            case 8: ReadField(8, reader, source, ref _scale, scaleChanged); break;
+            case 9: ReadField(9, reader, source, ref _isDeath, isDeathChanged); break;
+            case 10: ReadField(10, reader, source, ref _isClone, isCloneChanged); break;
+            case 11: ReadField(11, reader, source, ref _isHide, isHideChanged); break;
+            case 12: ReadField(12, reader, source, ref _isInvisible, isInvisibleChanged); break;
+            case 13: ReadField(13, reader, source, ref _totalDamage, totalDamageChanged); break;
+            case 14: ReadField(14, reader, source, ref _ultTotalDamage, ultTotalDamageChanged); break;
+            case 15: ReadField(15, reader, source, ref _shield, shieldChanged); break;
         }
     }
 
     protected override void InterpolateFields()
     {
-        positionInterpolation.current = _position;
-        if (positionInterpolation.Step())
-        {
-            _position = positionInterpolation.current;
-            positionChanged?.Invoke(_position);
-            RaiseFieldAltered(0);
-        }
-        rotationInterpolation.current = _rotation;
-        if (rotationInterpolation.Step())
-        {
-            _rotation = rotationInterpolation.current;
-            rotationChanged?.Invoke(_rotation);
-            RaiseFieldAltered(1);
-        }
+        StepField(0, ref _position, ref positionInterpolation, positionChanged);
+        StepField(1, ref _rotation, ref rotationInterpolation, rotationChanged);
     }
 
     public override void SnapInterpolations()
     {
-        positionInterpolation.current = positionInterpolation.target;
-        _position = positionInterpolation.target;
-        rotationInterpolation.current = rotationInterpolation.target;
-        _rotation = rotationInterpolation.target;
+        positionInterpolation.Snap(ref _position);
+        rotationInterpolation.Snap(ref _rotation);
     }
 }

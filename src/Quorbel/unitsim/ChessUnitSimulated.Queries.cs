@@ -33,17 +33,8 @@ public partial class ChessUnitSimulated
         return list;
     }
 
-    public void FindEnemyUnitsInRadius(ChessRunnerUnitContext context, Vector3 center, float radius, List<ChessUnitSimulated?> into)
-    {
-        float r2 = radius * radius;
-        var src = context.enemyUnits;
-        for (int i = 0; i < src.Count; i++)
-        {
-            var e = src[i];
-            if (e is null || e.IsDestroyed) continue;
-            if (Vector3.DistanceSquared(e.position, center) <= r2) into.Add(e);
-        }
-    }
+    public void FindEnemyUnitsInRadius(ChessRunnerUnitContext context, Vector3 center, float radius, List<ChessUnitSimulated?> into) =>
+        CollectInRadius(context.enemyUnits, center, radius, into);
 
     public List<ChessUnitSimulated?> FindFriendlyUnitsInRadius(ChessRunnerUnitContext context, Vector3 center, float radius)
     {
@@ -52,15 +43,18 @@ public partial class ChessUnitSimulated
         return list;
     }
 
-    public void FindFriendlyUnitsInRadius(ChessRunnerUnitContext context, Vector3 center, float radius, List<ChessUnitSimulated?> into)
+    public void FindFriendlyUnitsInRadius(ChessRunnerUnitContext context, Vector3 center, float radius, List<ChessUnitSimulated?> into) =>
+        CollectInRadius(context.friendlyUnits, center, radius, into);
+
+    // Live units of a side within the radius, in stored order.
+    private static void CollectInRadius(List<ChessUnitSimulated?> src, Vector3 center, float radius, List<ChessUnitSimulated?> into)
     {
         float r2 = radius * radius;
-        var src = context.friendlyUnits;
         for (int i = 0; i < src.Count; i++)
         {
-            var f = src[i];
-            if (f is null || f.IsDestroyed) continue;
-            if (Vector3.DistanceSquared(f.position, center) <= r2) into.Add(f);
+            var u = src[i];
+            if (u is null || u.IsDestroyed) continue;
+            if (Vector3.DistanceSquared(u.position, center) <= r2) into.Add(u);
         }
     }
 

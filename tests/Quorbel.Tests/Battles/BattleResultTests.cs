@@ -12,25 +12,16 @@ namespace Quorbel.Tests.Battles;
 
 public class BattleResultTests
 {
-    private static (PlayerData d, PlayerData a) Seats() =>
-        (SimFixture.Seat(0, new Vector3(0, 0, -1)), SimFixture.Seat(1, new Vector3(25.88f, 0, -1)));
-
-    private static void TickUntilCombat(ChessRunnerBattle b)
-    {
-        while (b.startBattleDelay > 0) b.Tick(1f / 60f);
-    }
-
     [Fact]
     public void EmptyDefenderLosesAtOnceAndTakesTheSurvivorsDamage()
     {
         using var f = new SimFixture();
-        var (d, a) = Seats();
+        var (d, a) = SimFixture.TwoSeats();
         SimFixture.Place(a, 1, 2, 4);
         SimFixture.Place(a, 1, 3, 4);
         SimFixture.Place(a, 2, 4, 5, level: 1);
-        var b = new ChessRunnerBattleVS(d, a, new RandomStream(1)) { alivePlayers = () => 2 };
-        b.Start();
-        TickUntilCombat(b);
+        var b = SimFixture.StartVS(d, a, 1);
+        SimFixture.UntilCombat(b);
         b.Tick(1f / 60f);
         Assert.True(b.isBattlingComplete);
         SimFixture.RunToEnd(b);
@@ -45,9 +36,8 @@ public class BattleResultTests
     public void TwoEmptyBoardsDraw()
     {
         using var f = new SimFixture();
-        var (d, a) = Seats();
-        var b = new ChessRunnerBattleVS(d, a, new RandomStream(1)) { alivePlayers = () => 2 };
-        b.Start();
+        var (d, a) = SimFixture.TwoSeats();
+        var b = SimFixture.StartVS(d, a, 1);
         SimFixture.RunToEnd(b);
         Assert.Equal(MoneyUpdateType.DrawRound, b.battleResult);
         Assert.Equal(100, d.player!.health);
@@ -58,7 +48,7 @@ public class BattleResultTests
     public void ALoserWithLittleHealthIsEliminatedAndLosesWhatItHad()
     {
         using var f = new SimFixture();
-        var (d, a) = Seats();
+        var (d, a) = SimFixture.TwoSeats();
         d.player!.health = 5;
         for (int x = 0; x < 3; x++) SimFixture.Place(a, 2, x, 4);
         var b = new ChessRunnerBattleVS(d, a, new RandomStream(1)) { alivePlayers = () => 2 };
@@ -75,10 +65,9 @@ public class BattleResultTests
     public void NoHealthIsTakenWhenOnlyOnePlayerIsAlive()
     {
         using var f = new SimFixture();
-        var (d, a) = Seats();
+        var (d, a) = SimFixture.TwoSeats();
         SimFixture.Place(a, 1, 2, 4);
-        var b = new ChessRunnerBattleVS(d, a, new RandomStream(1)) { alivePlayers = () => 1 };
-        b.Start();
+        var b = SimFixture.StartVS(d, a, 1, alive: 1);
         SimFixture.RunToEnd(b);
         Assert.Equal(MoneyUpdateType.LoseRound, b.battleResult);
         Assert.Equal(100, d.player!.health);
@@ -88,15 +77,14 @@ public class BattleResultTests
     public void TimeRunningOutDecidesByCountAndEqualSidesDraw()
     {
         using var f = new SimFixture();
-        var (d, a) = Seats();
+        var (d, a) = SimFixture.TwoSeats();
         // Far apart and unable to move: nobody reaches anybody.
         f.units[1].moveSpeed = 0;
         SimFixture.Place(d, 1, 0, 5);
         SimFixture.Place(d, 1, 7, 5);
         SimFixture.Place(a, 1, 0, 5);
         SimFixture.Place(a, 1, 7, 5);
-        var b = new ChessRunnerBattleVS(d, a, new RandomStream(1)) { alivePlayers = () => 2 };
-        b.Start();
+        var b = SimFixture.StartVS(d, a, 1);
         int frames = SimFixture.RunToEnd(b, battleTime: 5f);
         Assert.InRange(frames, 60 * 5, 60 * 7);
         Assert.Equal(MoneyUpdateType.DrawRound, b.battleResult);
@@ -106,7 +94,7 @@ public class BattleResultTests
     public void SurvivingClonesAddNoDamage()
     {
         using var f = new SimFixture();
-        var (d, a) = Seats();
+        var (d, a) = SimFixture.TwoSeats();
         var b = new ChessRunnerBattleVS(d, a, new RandomStream(1));
         var clone = b.CreateUnitSimulated(1, 0, true, new Quorbel.Engine.Vector2Int(1, 1), Vector3.Zero);
         var real = b.CreateUnitSimulated(2, 0, true, new Quorbel.Engine.Vector2Int(2, 1), Vector3.Zero);
@@ -118,12 +106,11 @@ public class BattleResultTests
     public void LastUnitsDyingInOneFrameGiveTheDefenderTheWin()
     {
         using var f = new SimFixture();
-        var (d, a) = Seats();
+        var (d, a) = SimFixture.TwoSeats();
         SimFixture.Place(d, 1, 0, 5);
         SimFixture.Place(a, 1, 0, 5);
-        var b = new ChessRunnerBattleVS(d, a, new RandomStream(1)) { alivePlayers = () => 2 };
-        b.Start();
-        TickUntilCombat(b);
+        var b = SimFixture.StartVS(d, a, 1);
+        SimFixture.UntilCombat(b);
         b.defenderUnits[0]!.health = 0;
         b.attackerUnits[0]!.health = 0;
         b.Tick(1f / 60f);
@@ -139,11 +126,10 @@ public class BattleResultTests
     public void MirrorTwinsStandOnReflectedCellsAndFollowTheirUnits()
     {
         using var f = new SimFixture();
-        var (d, a) = Seats();
+        var (d, a) = SimFixture.TwoSeats();
         SimFixture.Place(d, 1, 2, 4);
         SimFixture.Place(a, 2, 5, 3);
-        var b = new ChessRunnerBattleVS(d, a, new RandomStream(1)) { alivePlayers = () => 2 };
-        b.Start();
+        var b = SimFixture.StartVS(d, a, 1);
         var def = b.defenderUnits[0]!;
         var att = b.attackerUnits[0]!;
         Assert.Equal(new Quorbel.Engine.Vector2Int(2, 2), att.boardIndex);
@@ -162,7 +148,7 @@ public class BattleResultTests
     public void GhostBattleHurtsOnlyTheDefenderAndCreditsTheCopiedSeat()
     {
         using var f = new SimFixture();
-        var (d, c) = Seats();
+        var (d, c) = SimFixture.TwoSeats();
         for (int x = 0; x < 3; x++) SimFixture.Place(c, 2, x, 4);
         var b = new ChessRunnerBattleClassic(d, c, new RandomStream(2)) { alivePlayers = () => 3 };
         int killer = -2;

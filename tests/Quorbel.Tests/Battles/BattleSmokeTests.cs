@@ -13,14 +13,12 @@ public class BattleSmokeTests
     public void ThreeAgainstOneEndsWithTheDefenderLosing()
     {
         using var f = new SimFixture();
-        var d = SimFixture.Seat(0, new Vector3(0, 0, -1));
-        var a = SimFixture.Seat(1, new Vector3(25.88f, 0, -1));
+        var (d, a) = SimFixture.TwoSeats();
         SimFixture.Place(d, 1, 3, 4);
         SimFixture.Place(a, 1, 2, 4);
         SimFixture.Place(a, 1, 3, 4);
         SimFixture.Place(a, 2, 4, 5);
-        var battle = new ChessRunnerBattleVS(d, a, new Quorbel.Engine.RandomStream(5)) { alivePlayers = () => 2 };
-        battle.Start();
+        var battle = SimFixture.StartVS(d, a, 5);
         int frames = SimFixture.RunToEnd(battle);
         Assert.False(battle.isRunning);
         Assert.Equal(MoneyUpdateType.LoseRound, battle.battleResult);

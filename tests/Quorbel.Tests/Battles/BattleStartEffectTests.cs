@@ -9,14 +9,10 @@ namespace Quorbel.Tests.Battles;
 
 public class BattleStartEffectTests
 {
-    private static (PlayerData d, PlayerData a) Seats() =>
-        (SimFixture.Seat(0, new Vector3(0, 0, -1)), SimFixture.Seat(1, new Vector3(25.88f, 0, -1)));
-
     private static ChessRunnerBattleVS Started(PlayerData d, PlayerData a)
     {
-        var b = new ChessRunnerBattleVS(d, a, new RandomStream(3)) { alivePlayers = () => 2 };
-        b.Start();
-        while (b.startBattleDelay > 0) b.Tick(1f / 60f);
+        var b = SimFixture.StartVS(d, a, 3);
+        SimFixture.UntilCombat(b);
         return b;
     }
 
@@ -24,7 +20,7 @@ public class BattleStartEffectTests
     public void HexCountIsSpentOnFewerUnits()
     {
         using var f = new SimFixture();
-        var (d, a) = Seats();
+        var (d, a) = SimFixture.TwoSeats();
         SimFixture.Place(d, 1, 0, 5);
         SimFixture.Place(a, 1, 0, 5);
         SimFixture.AddTier(d.player!, new DataClassBonus { unitBonusId = DataUnitBonus.HexRandomEnemy, value = 2 });
@@ -38,7 +34,7 @@ public class BattleStartEffectTests
     public void CorruptionUsesTheLastTierTimeAndLandsOnTheOtherSide()
     {
         using var f = new SimFixture();
-        var (d, a) = Seats();
+        var (d, a) = SimFixture.TwoSeats();
         SimFixture.Place(d, 1, 0, 5);
         SimFixture.Place(d, 1, 1, 5);
         SimFixture.Place(a, 1, 0, 5);
@@ -56,16 +52,15 @@ public class BattleStartEffectTests
     {
         using var f = new SimFixture();
         f.units[1].class1 = DataUnitClass.Engineer;
-        var (d, a) = Seats();
+        var (d, a) = SimFixture.TwoSeats();
         SimFixture.Place(d, 1, 0, 5);
         SimFixture.Place(d, 1, 1, 5);
         SimFixture.Place(d, 2, 2, 5);
         SimFixture.Place(a, 2, 0, 5);
         SimFixture.AddTier(d.player!, new DataClassBonus { unitBonusId = DataUnitBonus.FiresMissilesRandomUnit, value = 3 });
-        var b = new ChessRunnerBattleVS(d, a, new RandomStream(3)) { alivePlayers = () => 2 };
-        b.Start();
+        var b = SimFixture.StartVS(d, a, 3);
         var sinks = b.defenderUnits.Select(u => { var s = new RecordingSink(); u!.rpcSink = s; return s; }).ToList();
-        while (b.startBattleDelay > 0) b.Tick(1f / 60f);
+        SimFixture.UntilCombat(b);
         int missiles = sinks.Sum(s => s.Count($"Projectile {(int)DataProjectileType.BonusMissile}"));
         Assert.Equal(6, missiles);
     }
@@ -77,7 +72,7 @@ public class BattleStartEffectTests
     {
         using var f = new SimFixture();
         f.Add(new DataUnit { id = totemId, internalName = "Totem" + totemId, maxHealth = 500, maxEnergy = 100 });
-        var (d, a) = Seats();
+        var (d, a) = SimFixture.TwoSeats();
         SimFixture.Place(d, 1, 0, 5);
         SimFixture.Place(a, 1, 0, 5);
         var b = new ChessRunnerBattleVS(d, a, new RandomStream(3));
@@ -96,14 +91,14 @@ public class BattleStartEffectTests
     {
         using var f = new SimFixture();
         f.units[1].class1 = DataUnitClass.Warrior;
-        var (d, a) = Seats();
+        var (d, a) = SimFixture.TwoSeats();
         SimFixture.Place(d, 1, 0, 5);
         SimFixture.Place(a, 1, 0, 5);
         SimFixture.AddTier(d.player!, new DataClassBonus { unitBonusId = DataUnitBonus.CloneUnit, bonusType = UnitBonusType.Class, classId = DataUnitClass.Mage });
         var b = Started(d, a);
         Assert.Single(b.defenderUnits);
 
-        var (d2, a2) = Seats();
+        var (d2, a2) = SimFixture.TwoSeats();
         SimFixture.Place(d2, 1, 0, 5);
         SimFixture.Place(a2, 1, 0, 5);
         SimFixture.AddTier(d2.player!, new DataClassBonus { unitBonusId = DataUnitBonus.CloneUnit, bonusType = UnitBonusType.Class, classId = DataUnitClass.Warrior });
@@ -118,7 +113,7 @@ public class BattleStartEffectTests
     public void ResurrectionBringsBackTheFirstToFallOnly()
     {
         using var f = new SimFixture();
-        var (d, a) = Seats();
+        var (d, a) = SimFixture.TwoSeats();
         SimFixture.Place(d, 1, 0, 5);
         SimFixture.Place(d, 1, 1, 5);
         SimFixture.Place(a, 1, 7, 5);
@@ -143,7 +138,7 @@ public class BattleStartEffectTests
     {
         using var f = new SimFixture();
         f.units[1].class1 = DataUnitClass.Guardian;
-        var (d, a) = Seats();
+        var (d, a) = SimFixture.TwoSeats();
         SimFixture.Place(d, 1, 0, 5);
         SimFixture.Place(d, 2, 1, 5);
         SimFixture.Place(a, 1, 7, 5);
@@ -161,7 +156,7 @@ public class BattleStartEffectTests
     {
         using var f = new SimFixture();
         f.units[1].armor = 10;
-        var (d, a) = Seats();
+        var (d, a) = SimFixture.TwoSeats();
         SimFixture.Place(d, 1, 0, 5);
         SimFixture.Place(a, 1, 0, 5);
         SimFixture.AddTier(d.player!, new DataClassBonus { unitBonusId = DataUnitBonus.FriendsArmor, value = 5 });
@@ -175,7 +170,7 @@ public class BattleStartEffectTests
     public void StunTierIsCopiedPerUnitOtherTiersAreShared()
     {
         using var f = new SimFixture();
-        var (d, a) = Seats();
+        var (d, a) = SimFixture.TwoSeats();
         var stun = new DataClassBonus { unitBonusId = DataUnitBonus.StunOnHit, value = 3, activationCoolDown = 2 };
         var life = new DataClassBonus { unitBonusId = DataUnitBonus.LifeSteal, value = 10 };
         var b1 = SimFixture.Place(d, 1, 0, 5);

@@ -10,27 +10,18 @@ namespace Quorbel.Tests.Battles;
 
 public class CleanUpAndTurnTests
 {
-    private static (PlayerData d, PlayerData a) Seats() =>
-        (SimFixture.Seat(0, new Vector3(0, 0, -1)), SimFixture.Seat(1, new Vector3(25.88f, 0, -1)));
-
-    private static void UntilCombat(ChessRunnerBattle b)
-    {
-        while (b.startBattleDelay > 0) b.Tick(1f / 60f);
-    }
-
     [Fact]
     public void ATurnedUnitFightsForTheOtherSideAndComesBackWhenItsTimeRunsOut()
     {
         using var f = new SimFixture();
         f.units[1].moveSpeed = 0;
-        var (d, a) = Seats();
+        var (d, a) = SimFixture.TwoSeats();
         SimFixture.Place(d, 1, 0, 5);
         SimFixture.Place(d, 1, 7, 5);
         SimFixture.Place(a, 1, 0, 5);
         SimFixture.Place(a, 1, 7, 5);
-        var b = new ChessRunnerBattleVS(d, a, new RandomStream(4)) { alivePlayers = () => 2 };
-        b.Start();
-        UntilCombat(b);
+        var b = SimFixture.StartVS(d, a, 4);
+        SimFixture.UntilCombat(b);
         var caster = b.defenderUnits[0]!;
         var victim = b.attackerUnits[0]!;
         victim.initialDelayTimer = 0;
@@ -66,12 +57,11 @@ public class CleanUpAndTurnTests
     public void CleanUpResetsKeptUnitsDestroysCopiesAndDropsPendingSteps()
     {
         using var f = new SimFixture();
-        var (d, a) = Seats();
+        var (d, a) = SimFixture.TwoSeats();
         var dBench = SimFixture.Place(d, 1, 2, 4);
         var aBench = SimFixture.Place(a, 2, 5, 3);
-        var b = new ChessRunnerBattleVS(d, a, new RandomStream(4)) { alivePlayers = () => 2 };
-        b.Start();
-        UntilCombat(b);
+        var b = SimFixture.StartVS(d, a, 4);
+        SimFixture.UntilCombat(b);
         var kept = b.defenderUnits[0]!;
         var copy = b.attackerUnits[0]!;
         var twinOfKept = kept.mirrorUnit!;
@@ -95,8 +85,7 @@ public class CleanUpAndTurnTests
         Assert.Equal(0, kept.unitData.armor);
         Assert.False(kept.drivenByBattle);
         // Next round the same battle unit is readied again.
-        var next = new ChessRunnerBattleVS(d, a, new RandomStream(5)) { alivePlayers = () => 2 };
-        next.Start();
+        var next = SimFixture.StartVS(d, a, 5);
         Assert.Same(kept, next.defenderUnits[0]);
         Assert.NotSame(copy, next.attackerUnits[0]);
     }
@@ -105,10 +94,9 @@ public class CleanUpAndTurnTests
     public void BattleFinishesOnlyAfterItsEndDelayAndStopsTickingItsUnits()
     {
         using var f = new SimFixture();
-        var (d, a) = Seats();
+        var (d, a) = SimFixture.TwoSeats();
         SimFixture.Place(d, 1, 2, 4);
-        var b = new ChessRunnerBattleVS(d, a, new RandomStream(4)) { alivePlayers = () => 2 };
-        b.Start();
+        var b = SimFixture.StartVS(d, a, 4);
         int frames = 0;
         while (!b.isBattlingComplete) { b.Tick(1f / 60f); frames++; }
         Assert.InRange(frames, 45, 47);

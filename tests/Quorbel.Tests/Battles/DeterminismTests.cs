@@ -19,8 +19,7 @@ public class DeterminismTests
         f.units[2].ultimateAttack = new DataUnitUltAttack { ultName = DataUlt.HolyLight, parameters = new[] { 2f }, damage = 60, attackDelay = 0.3f, cooldown = 5 };
         f.units[1].basicAttack!.criticalPercentaje = 25;
         f.units[2].dodge = 0.1f;
-        var d = SimFixture.Seat(0, new Vector3(0, 0, -1));
-        var a = SimFixture.Seat(1, new Vector3(25.88f, 0, -1));
+        var (d, a) = SimFixture.TwoSeats();
         SimFixture.AddTier(a.player!, new DataClassBonus { unitBonusId = DataUnitBonus.HexRandomEnemy, value = 1 });
         for (int i = 0; i < 9; i++)
         {
@@ -28,8 +27,7 @@ public class DeterminismTests
             var b = SimFixture.Place(a, 1 + (i + 1) % 2, i % 8, i < 8 ? 3 + i % 2 : 5);
             if (i % 3 == 0) b.classBonuses.Add(new DataClassBonus { unitBonusId = DataUnitBonus.BleedOnHit, activationPercentage = 0.5f });
         }
-        var battle = new ChessRunnerBattleVS(d, a, new RandomStream(seed)) { alivePlayers = () => 2 };
-        battle.Start();
+        var battle = SimFixture.StartVS(d, a, seed);
         SimFixture.RunToEnd(battle);
         ulong h = 14695981039346656037UL;
         h = Mix(h, (int)battle.battleResult);

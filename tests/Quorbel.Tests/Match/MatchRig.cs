@@ -130,28 +130,12 @@ public sealed class MatchRig : IDisposable
         ChessRunner.userApi = null;
     }
 
-    private static GameObject Build<T>() where T : Component, new()
-    {
-        var go = new GameObject(typeof(T).Name);
-        go.AddComponent<T>();
-        return go;
-    }
-
-    private NetworkManager NewClientManager(NetWorker networker)
-    {
-        var m = new GameObject("client-net").AddComponent<NetworkManager>();
-        m.Initialize(networker, "", ChessNetworkContract.MASTER_SERVER_PORT);
-        m.SetTemplates(ChessRunnerNetworkObject.IDENTITY, () => Build<RecRunner>());
-        m.SetTemplates(ChessPlayerNetworkObject.IDENTITY, () => Build<RecPlayer>());
-        m.SetTemplates(ChessUnitNetworkObject.IDENTITY, () => Build<RecUnit>());
-        m.SetTemplates(ChessUnitSimulatedNetworkObject.IDENTITY, () => Build<RecSimulated>());
-        return m;
-    }
+    private static GameObject Build<T>() where T : Component, new() => MatchNetRig.Build<T>();
 
     public NetClient AddClient(string token)
     {
         var client = new NetClient(Transport) { Authenticator = new ChessUserAuthenticator(() => token) }.UseChessContract();
-        var manager = NewClientManager(client);
+        var manager = MatchNetRig.NewManager(client, "client-net");
         Clients.Add(client);
         ClientManagers.Add(manager);
         client.Connect("127.0.0.1", Port);

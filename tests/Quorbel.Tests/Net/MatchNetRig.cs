@@ -74,9 +74,10 @@ public sealed class MatchNetRig
         Step();
     }
 
-    private static NetworkManager NewManager(NetWorker networker)
+    /// <summary>A network manager whose objects come up as recorders.</summary>
+    internal static NetworkManager NewManager(NetWorker networker, string name = "net")
     {
-        var m = new GameObject("net").AddComponent<NetworkManager>();
+        var m = new GameObject(name).AddComponent<NetworkManager>();
         m.Initialize(networker, "", ChessNetworkContract.MASTER_SERVER_PORT);
         m.SetTemplates(ChessRunnerNetworkObject.IDENTITY, () => Build<RecRunner>());
         m.SetTemplates(ChessPlayerNetworkObject.IDENTITY, () => Build<RecPlayer>());
@@ -85,7 +86,7 @@ public sealed class MatchNetRig
         return m;
     }
 
-    private static GameObject Build<T>() where T : Component, new()
+    internal static GameObject Build<T>() where T : Component, new()
     {
         var go = new GameObject(typeof(T).Name);
         go.AddComponent<T>();

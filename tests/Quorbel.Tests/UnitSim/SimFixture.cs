@@ -104,6 +104,24 @@ public sealed class SimFixture : IDisposable
         return new PlayerData { playerIndex = index, player = p };
     }
 
+    /// <summary>The defender on board 0 and the attacker on board 1, side by side.</summary>
+    public static (PlayerData d, PlayerData a) TwoSeats() =>
+        (Seat(0, new Vector3(0, 0, -1)), Seat(1, new Vector3(25.88f, 0, -1)));
+
+    /// <summary>A started battle of the two seats on its own random stream.</summary>
+    public static ChessRunnerBattleVS StartVS(PlayerData d, PlayerData a, int seed, int alive = 2)
+    {
+        var b = new ChessRunnerBattleVS(d, a, new RandomStream(seed)) { alivePlayers = () => alive };
+        b.Start();
+        return b;
+    }
+
+    /// <summary>Steps a started battle through its opening delay.</summary>
+    public static void UntilCombat(ChessRunnerBattle b)
+    {
+        while (b.startBattleDelay > 0) b.Tick(1f / 60f);
+    }
+
     /// <summary>Gives a seat an active synergy tier.</summary>
     public static void AddTier(ChessPlayer p, DataBonus tier)
     {

@@ -7,12 +7,7 @@ namespace Quorbel.Tests.UnitSim;
 
 public class UltimateTests
 {
-    private static ChessUnitSimulated Caster(SimFixture f, DataUlt kind, params float[] p)
-    {
-        var k = f.Spawn(1, new Vector2Int(3, 3), false);
-        k.unitData!.ultimateAttack = new DataUnitUltAttack { ultName = kind, parameters = p, damage = 100, damageType = DataDamageType.True, criticalPercentaje = 0 };
-        return k;
-    }
+    private static ChessUnitSimulated Caster(SimFixture f, DataUlt kind, params float[] p) => UltCasters.Caster(f, new Vector2Int(3, 3), kind, p);
 
     [Theory]
     [InlineData(DataUlt.Unopposed)]

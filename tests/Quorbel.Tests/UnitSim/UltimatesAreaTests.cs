@@ -11,16 +11,8 @@ public class UltimatesAreaTests
 {
     private static readonly Vector2Int Home = new(3, 3);
 
-    internal static ChessUnitSimulated Caster(SimFixture f, DataUlt kind, float[] p, Vector2Int? cell = null, float damage = 100, float attackDelay = 0.5f)
-    {
-        var k = f.Spawn(1, cell ?? Home, false);
-        k.unitData!.ultimateAttack = new DataUnitUltAttack
-        {
-            ultName = kind, parameters = p, damage = damage, damageType = DataDamageType.True,
-            criticalPercentaje = 0, attackDelay = attackDelay, projectileSpeed = 10,
-        };
-        return k;
-    }
+    internal static ChessUnitSimulated Caster(SimFixture f, DataUlt kind, float[] p, Vector2Int? cell = null, float damage = 100, float attackDelay = 0.5f) =>
+        UltCasters.Caster(f, cell ?? Home, kind, p, damage, projectileSpeed: 10, attackDelay: attackDelay);
 
     private static ChessUnitSimulated Enemy(SimFixture f, int x, int y, RecordingSink? sink = null)
     {

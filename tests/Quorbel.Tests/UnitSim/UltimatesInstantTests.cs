@@ -7,12 +7,7 @@ namespace Quorbel.Tests.UnitSim;
 
 public class UltimatesInstantTests
 {
-    private static ChessUnitSimulated Caster(SimFixture f, DataUlt kind, params float[] p)
-    {
-        var k = f.Spawn(1, new Vector2Int(3, 3), false);
-        k.unitData!.ultimateAttack = new DataUnitUltAttack { ultName = kind, parameters = p, damage = 100, damageType = DataDamageType.True, criticalPercentaje = 0 };
-        return k;
-    }
+    private static ChessUnitSimulated Caster(SimFixture f, DataUlt kind, params float[] p) => UltCasters.Caster(f, new Vector2Int(3, 3), kind, p);
 
     private static ChessUnitSimulated Enemy(SimFixture f, Vector2Int cell, Vector3? at = null)
     {
@@ -21,12 +16,7 @@ public class UltimatesInstantTests
         return e;
     }
 
-    private static RecordingSink Watch(ChessUnitSimulated u)
-    {
-        var s = new RecordingSink();
-        u.rpcSink = s;
-        return s;
-    }
+    private static RecordingSink Watch(ChessUnitSimulated u) => UltCasters.Watch(u);
 
     /// <summary>Steps the clock frame by frame, so steps scheduled by other steps start on time.</summary>
     private static void Frames(SimFixture f, float seconds)

@@ -13,15 +13,10 @@ public class UltimatesLineTests
     /// <summary>A caster at the world origin facing +x; its projectile speed is 10.</summary>
     private static ChessUnitSimulated Caster(SimFixture f, DataUlt kind, out RecordingSink sink, params float[] p)
     {
-        var k = f.Spawn(1, new Vector2Int(3, 3), false);
-        k.unitData!.ultimateAttack = new DataUnitUltAttack
-        {
-            ultName = kind, parameters = p, damage = 100, damageType = DataDamageType.True, criticalPercentaje = 0, projectileSpeed = 10,
-        };
+        var k = UltCasters.Caster(f, new Vector2Int(3, 3), kind, p, projectileSpeed: 10);
         k.SetPositionImmediately(Vector3.Zero);
         k.bodyYaw = 90f;
-        sink = new RecordingSink();
-        k.rpcSink = sink;
+        sink = UltCasters.Watch(k);
         return k;
     }
 
@@ -29,8 +24,7 @@ public class UltimatesLineTests
     {
         var e = f.Spawn(1, cell, true);
         e.SetPositionImmediately(at);
-        sink = new RecordingSink();
-        e.rpcSink = sink;
+        sink = UltCasters.Watch(e);
         return e;
     }
 

@@ -10,21 +10,13 @@ public class UltimatesOverTimeTests
 {
     private static ChessUnitSimulated Caster(SimFixture f, DataUlt kind, params float[] p) => CasterAt(f, new Vector2Int(3, 3), kind, p);
 
-    private static ChessUnitSimulated CasterAt(SimFixture f, Vector2Int cell, DataUlt kind, params float[] p)
-    {
-        var k = f.Spawn(1, cell, false);
-        k.unitData!.ultimateAttack = new DataUnitUltAttack
-        {
-            ultName = kind, parameters = p, damage = 100, damageType = DataDamageType.True, criticalPercentaje = 0, projectileSpeed = 10,
-        };
-        return k;
-    }
+    private static ChessUnitSimulated CasterAt(SimFixture f, Vector2Int cell, DataUlt kind, params float[] p) =>
+        UltCasters.Caster(f, cell, kind, p, projectileSpeed: 10);
 
     private static ChessUnitSimulated Enemy(SimFixture f, Vector2Int cell, out RecordingSink sink)
     {
         var e = f.Spawn(1, cell, true);
-        sink = new RecordingSink();
-        e.rpcSink = sink;
+        sink = UltCasters.Watch(e);
         return e;
     }
 

@@ -11,22 +11,10 @@ public class UltimatesProjectileTests
     private const float Hit = 100;
 
     /// <summary>A caster on (3, 3) whose ultimate deals a flat 100 true damage (90 to 110 with the spread).</summary>
-    private static ChessUnitSimulated Caster(SimFixture f, DataUlt kind, float speed, params float[] p)
-    {
-        var k = f.Spawn(1, new Vector2Int(3, 3), false);
-        k.unitData!.ultimateAttack = new DataUnitUltAttack
-        {
-            ultName = kind, parameters = p, damage = Hit, damageType = DataDamageType.True, criticalPercentaje = 0, projectileSpeed = speed,
-        };
-        return k;
-    }
+    private static ChessUnitSimulated Caster(SimFixture f, DataUlt kind, float speed, params float[] p) =>
+        UltCasters.Caster(f, new Vector2Int(3, 3), kind, p, Hit, projectileSpeed: speed);
 
-    private static RecordingSink Sink(ChessUnitSimulated u)
-    {
-        var s = new RecordingSink();
-        u.rpcSink = s;
-        return s;
-    }
+    private static RecordingSink Sink(ChessUnitSimulated u) => UltCasters.Watch(u);
 
     /// <summary>Moves the battle clock on in 1 ms frames, so chained waits start when their step ran.</summary>
     private static void Run(SimFixture f, float seconds)

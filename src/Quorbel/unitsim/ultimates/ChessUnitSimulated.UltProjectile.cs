@@ -219,15 +219,34 @@ public partial class ChessUnitSimulated
         return candidates[i];
     }
 
+    /// <summary>The next unit of a chain near the last one; the search reaches at least the melee range.</summary>
+    private ChessUnitSimulated? ProjectileChainNext(ChessRunnerUnitContext context, ChessUnitSimulated previous, bool friends, ref float radius)
+    {
+        radius = MathF.Max(radius, DataUnitAttack.MIN_RANGE);
+        var candidates = friends
+            ? FindFriendlyUnitsInRadius(context, previous.position, radius)
+            : FindEnemyUnitsInRadius(context, previous.position, radius);
+        return ProjectileChainPick(candidates, previous);
+    }
+
+    /// <summary>A damage throw of a chain lands: hit and show it. Null when its target is gone.</summary>
+    private static ProjectileChain? ProjectileChainDamageLands(in DeferredCall c)
+    {
+        var s = (ProjectileChain)c.payload!;
+        var t = s.picked!;
+        if (!Exists(t)) return null;
+        s.caster.UltimateHit(s.context, t);
+        s.caster.Effect(DataEffectType.UltimateAttackHit, t.position, 3f, true, t.instanceID);
+        return s;
+    }
+
     public void FireDamageParticleRebound(ChessRunnerUnitContext context, int unitsToAttack, float radius) =>
         FireDamageParticleReboundByQuantity(context, this, unitsToAttack, radius);
 
     public void FireDamageParticleReboundByQuantity(ChessRunnerUnitContext context, ChessUnitSimulated previusTargetUnit, int unitsToAttack, float radius)
     {
         if (unitsToAttack <= 0) return;
-        radius = MathF.Max(radius, DataUnitAttack.MIN_RANGE);
-        var candidates = FindEnemyUnitsInRadius(context, previusTargetUnit.position, radius);
-        var picked = ProjectileChainPick(candidates, previusTargetUnit);
+        var picked = ProjectileChainNext(context, previusTargetUnit, friends: false, ref radius);
         if (picked is null) return;
         bool first = ReferenceEquals(previusTargetUnit, this);
         float flight = FireProjectile(previusTargetUnit, picked, UltProjectileSpeed, first, first, DataProjectileType.UltimateAttack);
@@ -235,12 +254,7 @@ public partial class ChessUnitSimulated
         var call = new DeferredCall { a = this, payload = chain };
         Defer(flight, static (ref DeferredCall c) =>
         {
-            var s = (ProjectileChain)c.payload!;
-            var t = s.picked!;
-            if (!Exists(t)) return;
-            s.caster.UltimateHit(s.context, t);
-            s.caster.Effect(DataEffectType.UltimateAttackHit, t.position, 3f, true, t.instanceID);
-            s.caster.FireDamageParticleReboundByQuantity(s.context, t, s.unitsToAttack, s.radius);
+            if (ProjectileChainDamageLands(in c) is { } s) s.caster.FireDamageParticleReboundByQuantity(s.context, s.picked!, s.unitsToAttack, s.radius);
         }, ref call);
     }
 
@@ -250,9 +264,7 @@ public partial class ChessUnitSimulated
     public void FireDamageParticleReboundByTime(ChessRunnerUnitContext context, ChessUnitSimulated previusTargetUnit, float attackingTimeRemaining, float radius)
     {
         if (attackingTimeRemaining <= 0) return;
-        radius = MathF.Max(radius, DataUnitAttack.MIN_RANGE);
-        var candidates = FindEnemyUnitsInRadius(context, previusTargetUnit.position, radius);
-        var picked = ProjectileChainPick(candidates, previusTargetUnit);
+        var picked = ProjectileChainNext(context, previusTargetUnit, friends: false, ref radius);
         if (picked is null) return;
         float flight = FireProjectile(previusTargetUnit, picked, UltProjectileSpeed, false, false, DataProjectileType.UltimateAttack);
         attackingTimeRemaining -= flight;
@@ -262,12 +274,7 @@ public partial class ChessUnitSimulated
         var call = new DeferredCall { a = this, payload = chain };
         Defer(flight, static (ref DeferredCall c) =>
         {
-            var s = (ProjectileChain)c.payload!;
-            var t = s.picked!;
-            if (!Exists(t)) return;
-            s.caster.UltimateHit(s.context, t);
-            s.caster.Effect(DataEffectType.UltimateAttackHit, t.position, 3f, true, t.instanceID);
-            s.caster.FireDamageParticleReboundByTime(s.context, t, s.attackingTimeRemaining, s.radius);
+            if (ProjectileChainDamageLands(in c) is { } s) s.caster.FireDamageParticleReboundByTime(s.context, s.picked!, s.attackingTimeRemaining, s.radius);
         }, ref call);
     }
 
@@ -277,9 +284,7 @@ public partial class ChessUnitSimulated
     public void HealingUnitsInRadius(ChessRunnerUnitContext context, ChessUnitSimulated previusTargetUnit, float healPercentage, int unitsToHeal, float radius)
     {
         if (unitsToHeal <= 0) return;
-        radius = MathF.Max(radius, DataUnitAttack.MIN_RANGE);
-        var candidates = FindFriendlyUnitsInRadius(context, previusTargetUnit.position, radius);
-        var picked = ProjectileChainPick(candidates, previusTargetUnit);
+        var picked = ProjectileChainNext(context, previusTargetUnit, friends: true, ref radius);
         if (picked is null) return;
         bool first = ReferenceEquals(previusTargetUnit, this);
         float flight = FireProjectile(previusTargetUnit, picked, UltProjectileSpeed, first, first, DataProjectileType.UltimateAttack);

@@ -21,6 +21,7 @@ public abstract class CoreTestBase : IDisposable
 
     private void OnLine(LogLevel level, string text)
     {
+        if (BackgroundLog.IsStray()) return;
         lock (Logs) Logs.Add((level, text));
     }
 

@@ -24,7 +24,7 @@ public abstract class DataTestBase : IDisposable
             envSnapshot.Add((f, v is Array a ? a.Clone() : v));
         }
         previousSink = EngineLog.Sink;
-        EngineLog.Sink = (level, text) => { lock (log) log.Add((level, text)); };
+        EngineLog.Sink = (level, text) => { if (BackgroundLog.IsStray()) return; lock (log) log.Add((level, text)); };
     }
 
     protected int Errors => log.Count(l => l.level == LogLevel.Error);

@@ -6,9 +6,10 @@ namespace Quorbel.Tests;
 /// </summary>
 public static class BackgroundLog
 {
-    public static bool IsStray()
+    public static bool IsStray(int testThreadId)
     {
         var t = Thread.CurrentThread;
+        if (t.ManagedThreadId == testThreadId) return false;
         return t.IsThreadPoolThread || (t.Name?.StartsWith("net-", StringComparison.Ordinal) ?? false);
     }
 }

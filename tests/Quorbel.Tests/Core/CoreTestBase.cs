@@ -8,6 +8,7 @@ public abstract class CoreTestBase : IDisposable
 {
     protected readonly string StoreFolder;
     protected readonly List<(LogLevel level, string text)> Logs = new();
+    private readonly int testThread = Environment.CurrentManagedThreadId;
 
     protected CoreTestBase()
     {
@@ -21,7 +22,7 @@ public abstract class CoreTestBase : IDisposable
 
     private void OnLine(LogLevel level, string text)
     {
-        if (BackgroundLog.IsStray()) return;
+        if (BackgroundLog.IsStray(testThread)) return;
         lock (Logs) Logs.Add((level, text));
     }
 

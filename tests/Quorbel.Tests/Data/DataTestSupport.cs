@@ -13,6 +13,7 @@ public abstract class DataTestBase : IDisposable
     private readonly List<(FieldInfo field, object? value)> envSnapshot = new();
     private readonly Action<LogLevel, string> previousSink;
     protected readonly List<(LogLevel level, string text)> log = new();
+    private readonly int testThread = Environment.CurrentManagedThreadId;
 
     protected DataTestBase()
     {
@@ -24,7 +25,7 @@ public abstract class DataTestBase : IDisposable
             envSnapshot.Add((f, v is Array a ? a.Clone() : v));
         }
         previousSink = EngineLog.Sink;
-        EngineLog.Sink = (level, text) => { if (BackgroundLog.IsStray()) return; lock (log) log.Add((level, text)); };
+        EngineLog.Sink = (level, text) => { if (BackgroundLog.IsStray(testThread)) return; lock (log) log.Add((level, text)); };
     }
 
     protected int Errors => log.Count(l => l.level == LogLevel.Error);

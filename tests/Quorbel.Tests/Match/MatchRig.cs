@@ -125,6 +125,10 @@ public sealed class MatchRig : IDisposable
 
     public void Dispose()
     {
+        // Stop the heartbeats: a live timer would report time-outs into later tests.
+        foreach (var c in Clients)
+            try { c.Disconnect(true); } catch (Exception) { }
+        try { Server.Disconnect(true); } catch (Exception) { }
         MatchRpc.Sent -= OnSent;
         ChessRunner.allowDeveloperCommands = false;
         ChessRunner.userApi = null;

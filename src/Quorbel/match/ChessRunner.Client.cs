@@ -1,0 +1,461 @@
+using System.Numerics;
+using System.Text.Json;
+using Quorbel.Core;
+using Quorbel.Engine;
+using Quorbel.Engine.Networking;
+using Quorbel.Players;
+
+using Vector2Int = Quorbel.Engine.Vector2Int;
+
+namespace Quorbel.Match;
+
+// The client's mirror of the match: state, round and a local clock from the server's messages,
+// the events the match screens draw from, the player's intents sent as requests, and spectating.
+public partial class ChessRunner
+{
+    public const float SPECTATE_SCREEN_TRANSITION = 0.5f;
+    public const float SPECTATE_DELAY = 0.25f;
+    public const float CLIENT_RESTART_DELAY = 0.8f;
+
+    /// <summary>Seconds since the application started; the resync of the local clock keys off it.</summary>
+    public Func<float> clientClock = () => Time.realtimeSinceStartup;
+
+    /// <summary>The watched-board change still waiting for its delay, if any.</summary>
+    public Coroutine? pendingSpectate;
+
+    private bool clientInputsSubscribed;
+    private NetWorker? clientDisconnectSource;
+
+    // ---- lifecycle ----
+
+    partial void StartClientSide()
+    {
+        var bus = EventManager.Instance;
+        if (bus == null || clientInputsSubscribed) return;
+        clientInputsSubscribed = true;
+        bus.AddListener<InputBuyUnitEvent>(OnInputBuyUnit);
+        bus.AddListener<InputPlaceUnitEvent>(OnInputPlaceUnit);
+        bus.AddListener<InputSellUnitEvent>(OnInputSellUnit);
+        bus.AddListener<InputRollDrawerEvent>(OnInputRollDrawer);
+        bus.AddListener<InputLockDrawerEvent>(OnInputLockDrawer);
+        bus.AddListener<InputMergeUnitManually>(OnInputMergeUnitManually);
+        bus.AddListener<InputAutoMergeReserveEvent>(OnInputAutoMergeReserve);
+        bus.AddListener<InputBuyExperienceEvent>(OnInputBuyExperience);
+        bus.AddListener<InputBuyExperienceLevelEvent>(OnInputBuyExperienceLevel);
+        bus.AddListener<InputSpectateNextEvent>(OnInputSpectateNext);
+        bus.AddListener<InputSetFormationEvent>(OnInputSetFormation);
+        // No match camera or live status service exists yet: nothing to take or to tell here.
+    }
+
+    partial void StopClientSide()
+    {
+        if (clientDisconnectSource != null) clientDisconnectSource.disconnected -= OnDisconnectFromServer;
+        clientDisconnectSource = null;
+        if (!clientInputsSubscribed || !EventManager.HasInstance()) return;
+        clientInputsSubscribed = false;
+        var bus = EventManager.Instance;
+        if (bus == null) return;
+        bus.RemoveListener<InputBuyUnitEvent>(OnInputBuyUnit);
+        bus.RemoveListener<InputPlaceUnitEvent>(OnInputPlaceUnit);
+        bus.RemoveListener<InputSellUnitEvent>(OnInputSellUnit);
+        bus.RemoveListener<InputRollDrawerEvent>(OnInputRollDrawer);
+        bus.RemoveListener<InputLockDrawerEvent>(OnInputLockDrawer);
+        bus.RemoveListener<InputMergeUnitManually>(OnInputMergeUnitManually);
+        bus.RemoveListener<InputAutoMergeReserveEvent>(OnInputAutoMergeReserve);
+        bus.RemoveListener<InputBuyExperienceEvent>(OnInputBuyExperience);
+        bus.RemoveListener<InputBuyExperienceLevelEvent>(OnInputBuyExperienceLevel);
+        bus.RemoveListener<InputSpectateNextEvent>(OnInputSpectateNext);
+        bus.RemoveListener<InputSetFormationEvent>(OnInputSetFormation);
+    }
+
+    private void OnDisconnectFromServer(NetWorker networker) => MainThreadQueue.Post(() =>
+    {
+        if (this) ResetRunner();
+    });
+
+    /// <summary>The local player is the player object this client comes to own.</summary>
+    partial void OnPlayerObjectInitialized(NetworkBehavior behaviour, NetworkObject obj)
+    {
+        if (obj.IsServer || behaviour is not ChessPlayer chessPlayer) return;
+        if (obj.IsOwner)
+        {
+            player = chessPlayer;
+            return;
+        }
+        void Changed(NetworkObject o)
+        {
+            if (!o.IsOwner || !this) return;
+            o.ownershipChanged -= Changed;
+            player = chessPlayer;
+            // No match camera yet to move onto the player's board.
+        }
+        obj.ownershipChanged += Changed;
+    }
+
+    // ---- per frame ----
+
+    partial void ClientUpdate()
+    {
+        if (clientDisconnectSource == null && networkObject != null)
+        {
+            clientDisconnectSource = networkObject.Networker;
+            clientDisconnectSource.disconnected += OnDisconnectFromServer;
+        }
+        ClientStep(Time.deltaTime, clientClock());
+    }
+
+    /// <summary>One client frame: pull the clock back when it drifted, run it, watch the own board first.</summary>
+    internal void ClientStep(float dt, float sinceStart)
+    {
+        int t = (int)MathF.Round(sinceStart, MidpointRounding.ToEven);
+        if (t % 3 == 0 && currentState != ChessGameState.Ready && networkObject != null)
+        {
+            int synced = networkObject.currentStateTimer;
+            float drift = MathF.Round(MathF.Abs(currentStateTimer - synced), 1);
+            if (drift > 1.0f) currentStateTimer = synced;
+        }
+        LocalTimer(dt);
+        if (player is not null && player && spectatingPlayerIndex < 0 && player.playerIndex >= 0)
+            spectatingPlayerIndex = player.playerIndex;
+    }
+
+    public void LocalTimer(float dt)
+    {
+        switch (currentState)
+        {
+            case ChessGameState.WaitingForPayers:
+            case ChessGameState.Ended:
+                currentStateTimer = 0;
+                break;
+            case ChessGameState.Pending:
+            case ChessGameState.Battling:
+                if (currentStateTimer > 0) currentStateTimer -= dt;
+                else currentStateTimer = 0;
+                break;
+            case ChessGameState.Preparing:
+                if (currentStateTimer >= -0.5f) currentStateTimer -= dt;
+                else currentStateTimer = 0;
+                break;
+        }
+    }
+
+    // ---- receivers ----
+
+    public override void OnInitialGameData(RpcArgs args)
+    {
+        int state = args.GetNext<int>(), round = args.GetNext<int>();
+        float timer = args.GetNext<float>();
+        int index = args.GetNext<int>(), count = args.GetNext<int>();
+        MainThreadQueue.Post(() =>
+        {
+            if (!this || IsServer) return;
+            currentState = (ChessGameState)state;
+            currentRound = round;
+            currentStateTimer = timer;
+            playerCountBeforeReady = count;
+            SendIdentity(index);
+        });
+    }
+
+    /// <summary>Answers the server's first message with who plays this seat, then the auto-merge setting.</summary>
+    private void SendIdentity(int index)
+    {
+        // The backend's user service is not in this client yet: everyone joins as a guest.
+        string sessionId = ""; // the live service's session id would go here
+        MatchRpc.Send(this, RPC_ON_VALIDATE_USER, Receivers.Server, false,
+            Env.PLAYER_ANONYMOUS_KEY, "Player #" + index, index, Env.AVATAR_NAME, sessionId, Env.PROFILE_PICTURE_NAME);
+        int autoMerge = StorageManager.Instance?.GetInt(StorageKeys.AutoMerge, 1) ?? 1;
+        MatchRpc.Send(this, RPC_TOGGLE_AUTO_MERGE, Receivers.Server, false, autoMerge == 1);
+    }
+
+    public override void OnUpdateGameState(RpcArgs args)
+    {
+        int state = args.GetNext<int>(), round = args.GetNext<int>();
+        float timer = args.GetNext<float>();
+        MainThreadQueue.Post(() =>
+        {
+            if (!this || IsServer) return;
+            var previous = currentState;
+            currentState = (ChessGameState)state;
+            currentRound = round;
+            currentStateTimer = timer;
+            OnUpdateGameState(previous);
+        });
+    }
+
+    /// <summary>The state change steps: the client's own round lengths, the event, the end flag.</summary>
+    public void OnUpdateGameState(ChessGameState previous)
+    {
+        if (!finishGame)
+        {
+            if (previous == ChessGameState.Pending) FlashWindow.Instance.Flash();
+            if (currentState == ChessGameState.Battling) currentStateTimer = Env.GetBattleTime();
+            else if (currentState == ChessGameState.Preparing)
+                currentStateTimer = currentRound == 1 ? Env.GetPreparingFirstRoundTime()
+                    : currentRound > Env.GetReducedPrepRounds() ? Env.GetPreparingTime()
+                    : Env.GetPreparingReducedTime();
+        }
+        EventManager.Instance?.Trigger(new GameStateUpdatedEvent { currentState = currentState, previousState = previous });
+        if (currentState == ChessGameState.Ended) finishGame = true;
+    }
+
+    public override void OnLeaderboardData(RpcArgs args)
+    {
+        var indexes = new int[MAX_SEATS];
+        for (int i = 0; i < MAX_SEATS; i++) indexes[i] = args.GetNext<int>();
+        MainThreadQueue.Post(() =>
+        {
+            if (!this) return;
+            TriggerLeaderboardEvent(indexes.Where(i => i != -1).ToArray());
+        });
+    }
+
+    public override void OnPlayerEliminated(RpcArgs args)
+    {
+        int eliminated = args.GetNext<int>(), eliminator = args.GetNext<int>(), rank = args.GetNext<int>();
+        int totalDamage = args.GetNext<int>();
+        float timePlayed = args.GetNext<float>();
+        MainThreadQueue.Post(() =>
+        {
+            if (!this || IsServer) return;
+            PlayerEliminated(eliminated, eliminator, rank, totalDamage, timePlayed);
+        });
+    }
+
+    internal void PlayerEliminated(int eliminated, int eliminator, int rank, int totalDamage, float timePlayed)
+    {
+        if (!players.TryGetValue(eliminated, out var seat)) return;
+        RemovePlayerFromGame(eliminated, rank);
+        var p = seat.player;
+        if (p is not null && p)
+        {
+            p.SetTotalDamage(totalDamage);
+            p.roundsPlayed = currentRound;
+            p.timePlayed = timePlayed;
+        }
+        // The elimination sound waits for the audio service.
+        EventManager.Instance?.Trigger(new PlayerEliminatedEvent
+        {
+            isPlayerOwner = eliminated == GetPlayerIndex(),
+            rank = rank,
+            playerEliminated = seat,
+            playerEliminator = eliminator < 0 ? null : GetPlayerDataByIndex(eliminator),
+        });
+    }
+
+    public override void OnGameEnded(RpcArgs args)
+    {
+        int winner = args.GetNext<byte>();
+        int totalDamage = args.GetNext<int>();
+        float time = args.GetNext<float>();
+        MainThreadQueue.Post(() =>
+        {
+            if (!this || IsServer) return;
+            if (IsClientOwnPlayer(winner) && player is not null)
+            {
+                player.SetTotalDamage(totalDamage);
+                player.roundsPlayed = currentRound;
+            }
+            var seat = GetPlayerDataByIndex(winner);
+            if (seat?.player is not null && seat.player) seat.player.timePlayed = time;
+            EventManager.Instance?.Trigger(new GameEndEvent { wonPlayerIndex = winner });
+        });
+    }
+
+    public override void CancelMatchAndDisconnect(RpcArgs args)
+    {
+        byte errorCode = args.GetNext<byte>();
+        MainThreadQueue.Post(() =>
+        {
+            if (!this || IsServer) return;
+            // The menu's message queue does not exist yet; the error is only logged.
+            Logger.WarningFormat("Match cancelled by the server, error {0}", errorCode);
+            ResetRunner();
+        });
+    }
+
+    public override void OnSessionRewards(RpcArgs args)
+    {
+        string rewards = args.GetNext<string>(), challenges = args.GetNext<string>();
+        MainThreadQueue.Post(() =>
+        {
+            if (!this || IsServer) return;
+            try
+            {
+                using var session = JsonDocument.Parse(rewards);
+                using var updated = JsonDocument.Parse(challenges);
+                // No rewards service yet to hand the parsed session to.
+            }
+            catch (JsonException e)
+            {
+                Logger.ErrorFormat("Fail to read the session rewards: {0}", e.Message);
+            }
+        });
+    }
+
+    public override void OnUpdateSimulationSpeed(RpcArgs args)
+    {
+        float speed = args.GetNext<float>();
+        MainThreadQueue.Post(() =>
+        {
+            if (!this || IsServer) return;
+            if (!float.IsFinite(speed) || speed <= 0)
+            {
+                Logger.WarningFormat("Ignored a simulation speed of {0}", speed);
+                return;
+            }
+            Env.simulationSpeed = speed;
+            EventManager.Instance?.Trigger(new BattleSimulationSpeedUpdatedEvent { simulationSpeed = speed });
+        });
+    }
+
+    public override void OnUpdateExpectedPlayers(RpcArgs args)
+    {
+        int count = args.GetNext<int>();
+        MainThreadQueue.Post(() =>
+        {
+            if (this && !IsServer) playerCountBeforeReady = count;
+        });
+    }
+
+    // ---- seats on the client ----
+
+    public void OnPlayerIndexUpdated(ChessPlayer chessPlayer, int index)
+    {
+        if (IsServer || index < 0) return;
+        players[index] = new PlayerData { playerIndex = index, player = chessPlayer, playerNetwork = null };
+    }
+
+    /// <summary>Reports ready once every seat of the match has its public data.</summary>
+    public void UpdatedPlayerData()
+    {
+        if (IsServer || players.Count != playerCountBeforeReady) return;
+        foreach (var seat in players.Values)
+            if (seat.player is null || !seat.player || !seat.player.isDataInit) return;
+        MatchRpc.Send(this, RPC_ON_PLAYER_READY, Receivers.Server, false);
+    }
+
+    public void UpdateLeaderboardLocal()
+    {
+        if (IsServer) return;
+        OrderLeaderboard();
+        TriggerLeaderboardEvent(playerIndexes);
+    }
+
+    // ---- the player's intents ----
+
+    private void Request(int rpcId, params RpcValue[] values)
+    {
+        if (networkObject == null || IsServer) return;
+        MatchRpc.Send(this, rpcId, Receivers.Server, false, values);
+    }
+
+    private void OnInputBuyUnit(InputBuyUnitEvent e) =>
+        Request(RPC_BUY_UNIT, e.unitIndex, e.unitId, e.reserveIndex, ChessUnit.ToVector(e.boardIndex));
+
+    private void OnInputPlaceUnit(InputPlaceUnitEvent e) =>
+        Request(RPC_PLACE_UNIT, ChessUnit.ToVector(e.boardIndex), e.reserveIndex, ChessUnit.ToVector(e.targetBoardIndex), e.targetReserveIndex);
+
+    private void OnInputSellUnit(InputSellUnitEvent e) =>
+        Request(RPC_SELL_UNIT, ChessUnit.ToVector(e.boardIndex), e.reserveIndex);
+
+    private void OnInputRollDrawer(InputRollDrawerEvent e) => Request(RPC_ROLL_DRAWER);
+
+    private void OnInputLockDrawer(InputLockDrawerEvent e) => Request(RPC_LOCK_DRAWER);
+
+    private void OnInputMergeUnitManually(InputMergeUnitManually e) => Request(RPC_ON_MERGE_UNIT, e.unitId);
+
+    private void OnInputAutoMergeReserve(InputAutoMergeReserveEvent e) => Request(RPC_TOGGLE_AUTO_MERGE, e.enable);
+
+    private void OnInputBuyExperience(InputBuyExperienceEvent e) => Request(RPC_BUY_EXPERIENCE);
+
+    private void OnInputBuyExperienceLevel(InputBuyExperienceLevelEvent e) => Request(RPC_BUY_EXP_LEVEL);
+
+    private void OnInputSetFormation(InputSetFormationEvent e) => Request(RPC_ON_SET_FORMATION, e.formationId);
+
+    /// <summary>The client's emote button.</summary>
+    public void SendEmote(string emoteID) => Request(RPC_PLAY_EMOTE, emoteID);
+
+    // ---- spectating ----
+
+    public void OnInputSpectateNext(InputSpectateNextEvent e)
+    {
+        if (IsServer || networkObject == null) return;
+        if (e.playerIndex < 0 && !e.next && !e.prev) return;
+        if (!e.forceToMove && currentState is ChessGameState.WaitingForPayers or ChessGameState.Pending or ChessGameState.Ended)
+            return;
+        int target = e.playerIndex;
+        if (target < 0)
+        {
+            var alive = leaderboard.Where(s => s.player is not null && s.player && s.player.isAlive).ToList();
+            if (alive.Count == 0) return;
+            int p = alive.FindIndex(s => s.playerIndex == spectatingPlayerIndex);
+            if (p < 0) p = alive.Count;
+            p = e.next ? p + 1 : p - 1;
+            if (p >= alive.Count) p = 0;
+            else if (p < 0) p = alive.Count - 1;
+            target = alive[p].playerIndex;
+        }
+        if (target < 0 || target >= players.Count)
+        {
+            if (player is null || !player || player.playerIndex < 0) return;
+            target = player.playerIndex;
+        }
+        if (!players.TryGetValue(target, out var seat) || seat.player is null || !seat.player || !seat.player.isAlive) return;
+        if (currentState == ChessGameState.Pending || target == spectatingPlayerIndex) return;
+
+        // The camera's screen transition waits for the match camera.
+        spectatingPlayerIndex = target;
+        MatchRpc.Send(this, RPC_WATCH_PLAYER, Receivers.Server, false, target);
+        var timers = TimeManager.Instance;
+        if (pendingSpectate != null) timers?.StopCoroutine(pendingSpectate);
+        pendingSpectate = timers?.StartCoroutine(TriggerNewSpectate(SPECTATE_DELAY, seat.player));
+    }
+
+    public System.Collections.IEnumerator TriggerNewSpectate(float delay, ChessPlayer spectated)
+    {
+        yield return new WaitForSeconds(delay);
+        // The camera would jump to the watched board here.
+        EventManager.Instance?.Trigger(new PlayerSpectateUpdateEvent { playerIndex = spectatingPlayerIndex });
+        pendingSpectate = null;
+    }
+
+    // ---- leaving ----
+
+    partial void ResetClientSide()
+    {
+        if (isRestartingClient) return;
+        try
+        {
+            CleanUnistRemaining();
+            if (networkObject != null && !networkObject.IsDestroyed)
+                MatchRpc.Send(this, RPC_ON_PLAYER_LEAVE, Receivers.Server, false);
+        }
+        catch (Exception e)
+        {
+            Logger.Error("Fail to clean client:\n" + e);
+        }
+        try
+        {
+            PoolService.Instance?.ForceClearPools();
+        }
+        catch (Exception e)
+        {
+            Logger.Error("Fail to force clean pools:\n" + e);
+        }
+        var net = Manager;
+        if (net != null && net.Networker is NetClient { IsAccepted: true })
+        {
+            FlashWindow.Instance.Flash();
+            EventManager.Instance?.Trigger(new DisconnectFromGameEvent());
+        }
+        if (finishGame && !canReturnToMenu) return;
+        isRestartingClient = true;
+        // The scene loader that returns to the main menu is not in this client yet.
+    }
+
+    /// <summary>The views of the seats' units go; the unit views are not built yet, so there is nothing to release.</summary>
+    public void CleanUnistRemaining()
+    {
+    }
+}

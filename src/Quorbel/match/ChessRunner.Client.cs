@@ -28,7 +28,10 @@ public partial class ChessRunner
 
     // ---- lifecycle ----
 
-    partial void StartClientSide()
+    partial void StartClientSide() => SubscribeClientInputs();
+
+    /// <summary>The player's intents on the bus; the server's runner hears them too and sends nothing.</summary>
+    internal void SubscribeClientInputs()
     {
         var bus = EventManager.Instance;
         if (bus == null || clientInputsSubscribed) return;

@@ -1,0 +1,81 @@
+using Quorbel.Core;
+using Quorbel.Engine;
+using Quorbel.Engine.Networking;
+using Quorbel.Match;
+using Quorbel.Players;
+using Quorbel.Tests.Match;
+using Quorbel.Tests.Net;
+using Quorbel.UnitSim;
+
+namespace Quorbel.Tests.Client;
+
+/// <summary>
+/// The client's runner in a process that also holds the server: it leaves the process-wide
+/// runner to the server, which the server's units and bots look up.
+/// </summary>
+public sealed class ClientMirrorRunner : ChessRunner
+{
+    protected override void Awake() { }
+
+    protected override void Start() => SubscribeClientInputs();
+}
+
+/// <summary>The match server of <see cref="MatchRig"/> plus one client built from the real runner and player.</summary>
+public sealed class ClientRig : IDisposable
+{
+    public readonly MatchRig Server;
+    public readonly NetClient Client;
+    public readonly NetworkManager ClientManager;
+    private readonly List<Action> unsubscribe = new();
+
+    public ClientRig(int autoMerge = 1)
+    {
+        Server = new MatchRig();
+        Preferences.UseFolder(Path.Combine(Path.GetTempPath(), "quorbel-tests", Guid.NewGuid().ToString("N")));
+        StorageManager.Instance!.SetInt(StorageKeys.AutoMerge, autoMerge);
+        Client = new NetClient(Server.Transport) { Authenticator = new ChessUserAuthenticator(() => "client-token") }.UseChessContract();
+        ClientManager = new GameObject("real-client-net").AddComponent<NetworkManager>();
+        ClientManager.Initialize(Client, "", ChessNetworkContract.MASTER_SERVER_PORT);
+        ClientManager.SetTemplates(ChessRunnerNetworkObject.IDENTITY, () => MatchNetRig.Build<ClientMirrorRunner>());
+        ClientManager.SetTemplates(ChessPlayerNetworkObject.IDENTITY, () => MatchNetRig.Build<ChessPlayer>());
+        ClientManager.SetTemplates(ChessUnitNetworkObject.IDENTITY, () => MatchNetRig.Build<RecUnit>());
+        ClientManager.SetTemplates(ChessUnitSimulatedNetworkObject.IDENTITY, () => MatchNetRig.Build<RecSimulated>());
+        Client.Connect("127.0.0.1", MatchRig.Port);
+        Assert.True(Server.RunUntil(() => Client.IsAccepted, 2), "client was not accepted");
+        Assert.True(Server.RunUntil(() => Runner != null, 2), "the client has no runner");
+    }
+
+    public ClientMirrorRunner Runner =>
+        (ClientMirrorRunner)ClientManager.FindBehaviour(Server.Runner.NetworkObjectBase!.NetworkId)!;
+
+    /// <summary>The client's copy of a seat's player.</summary>
+    public ChessPlayer Player(int seat) =>
+        (ChessPlayer)ClientManager.FindBehaviour(Server.Seat(seat).player!.NetworkObjectBase!.NetworkId)!;
+
+    /// <summary>Every event of that type raised from now on.</summary>
+    public List<T> Capture<T>() where T : GameEvent
+    {
+        var list = new List<T>();
+        EventManager.EventDelegate<T> handler = e => list.Add(e);
+        EventManager.Instance!.AddListener(handler);
+        unsubscribe.Add(() => EventManager.Instance?.RemoveListener(handler));
+        return list;
+    }
+
+    public static void Raise(GameEvent e) => EventManager.Instance!.Trigger(e);
+
+    /// <summary>Up to the first Preparing, with the client reporting ready on its own.</summary>
+    public void StartMatch()
+    {
+        Assert.True(Server.RunUntil(() => Server.Runner.currentState == ChessGameState.Preparing, 15), "the match did not reach Preparing");
+        Assert.True(Server.RunUntil(() => Runner.currentState == ChessGameState.Preparing, 2), "the client did not follow into Preparing");
+        Server.Step(3);
+    }
+
+    public void Dispose()
+    {
+        foreach (var u in unsubscribe) u();
+        try { Client.Disconnect(true); } catch (Exception) { }
+        Server.Dispose();
+    }
+}

@@ -62,6 +62,14 @@ public sealed class ClientRig : IDisposable
         return list;
     }
 
+    /// <summary>Events of that type appended to a shared list, to check the order across types.</summary>
+    public void CaptureInto<T>(List<GameEvent> list) where T : GameEvent
+    {
+        EventManager.EventDelegate<T> handler = e => list.Add(e);
+        EventManager.Instance!.AddListener(handler);
+        unsubscribe.Add(() => EventManager.Instance?.RemoveListener(handler));
+    }
+
     public static void Raise(GameEvent e) => EventManager.Instance!.Trigger(e);
 
     /// <summary>Up to the first Preparing, with the client reporting ready on its own.</summary>

@@ -37,6 +37,10 @@ public class ClientStateTests
             "the client never reached round 2");
         Assert.Equal(2, rig.Server.Runner.currentRound);
         Assert.False(runner.finishGame);
+        // A whole round reaches the real client without a message it cannot take or a failing body.
+        lock (rig.Server.Log)
+            Assert.DoesNotContain(rig.Server.Log, l => l.Contains("ChessRunner has no handler") || l.Contains("ClientMirrorRunner has no handler")
+                || l.Contains("ChessPlayer has no handler") || l.Contains("Exception") || l.StartsWith("Error"));
     }
 
     [Fact]

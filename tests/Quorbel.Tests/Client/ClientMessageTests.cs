@@ -1,0 +1,101 @@
+using Quorbel.Core;
+using Quorbel.Engine.Networking;
+using Quorbel.Match;
+using Quorbel.Players;
+
+namespace Quorbel.Tests.Client;
+
+/// <summary>The runner's rarer messages, sent by the in-process server over the wire.</summary>
+public class ClientMessageTests
+{
+    private static void FromServer(ClientRig rig, int rpcId, params RpcValue[] args)
+    {
+        MatchRpc.Send(rig.Server.Runner, rpcId, Receivers.Others, false, args);
+        rig.Server.Step(4);
+    }
+
+    [Fact]
+    public void TheEndOfTheMatchCreditsTheOwnWinnerAndIsAnnounced()
+    {
+        using var rig = new ClientRig();
+        rig.StartMatch();
+        var ends = rig.Capture<GameEndEvent>();
+        var own = rig.Player(0);
+        int damage = own.totalDamageMade;
+        FromServer(rig, ChessRunner.RPC_ON_GAME_ENDED, (byte)0, 77, 300f);
+        Assert.Equal(0, Assert.Single(ends).wonPlayerIndex);
+        Assert.Equal((damage + 77, rig.Runner.currentRound, 300f), (own.totalDamageMade, own.roundsPlayed, own.timePlayed));
+    }
+
+    [Fact]
+    public void AnUnknownWinnerIsLoggedAndStillAnnounced()
+    {
+        using var rig = new ClientRig();
+        rig.StartMatch();
+        var ends = rig.Capture<GameEndEvent>();
+        FromServer(rig, ChessRunner.RPC_ON_GAME_ENDED, (byte)200, 5, 10f);
+        Assert.Equal(200, Assert.Single(ends).wonPlayerIndex);
+        Assert.True(rig.Server.Logged("Could not find a player in players!"));
+    }
+
+    [Fact]
+    public void TheSimulationSpeedAndTheExpectedPlayersAreTaken()
+    {
+        using var rig = new ClientRig();
+        rig.StartMatch();
+        var speeds = rig.Capture<BattleSimulationSpeedUpdatedEvent>();
+        try
+        {
+            FromServer(rig, ChessRunner.RPC_ON_UPDATE_SIMULATION_SPEED, 3f);
+            Assert.Equal(3f, Env.simulationSpeed);
+            Assert.Equal(3f, Assert.Single(speeds).simulationSpeed);
+            // Nonsense from the wire is refused, not applied.
+            FromServer(rig, ChessRunner.RPC_ON_UPDATE_SIMULATION_SPEED, float.NaN);
+            FromServer(rig, ChessRunner.RPC_ON_UPDATE_SIMULATION_SPEED, -1f);
+            Assert.Equal(3f, Env.simulationSpeed);
+            Assert.Single(speeds);
+        }
+        finally
+        {
+            Env.simulationSpeed = 1;
+        }
+        FromServer(rig, ChessRunner.RPC_ON_UPDATE_EXPECTED_PLAYERS, 5);
+        Assert.Equal(5, rig.Runner.playerCountBeforeReady);
+    }
+
+    [Fact]
+    public void BrokenSessionRewardsAreLoggedAndDropped()
+    {
+        using var rig = new ClientRig();
+        rig.StartMatch();
+        FromServer(rig, ChessRunner.RPC_ON_SESSION_REWARDS, "{not json", "[]");
+        Assert.True(rig.Server.Logged("Fail to read the session rewards"));
+        Assert.Equal(ChessGameState.Preparing, rig.Runner.currentState);
+    }
+
+    [Fact]
+    public void PublicRewardsAreStoredCoinsFirstAndAnnounced()
+    {
+        using var rig = new ClientRig();
+        rig.StartMatch();
+        var rewards = rig.Capture<OnPlayerPublicRewards>();
+        rig.Server.Runner.SendPublicRewards(rig.Server.Seat(2), 30, 4, -12);
+        rig.Server.Step(4);
+        var info = rig.Player(2).playerInfo!;
+        Assert.Equal((30, 4, -12), (info.coins, info.gems, info.trophies));
+        Assert.Equal(2, Assert.Single(rewards).playerIndex);
+    }
+
+    [Fact]
+    public void ACancelledMatchLeavesTheServerAndRestartsTheClient()
+    {
+        using var rig = new ClientRig();
+        rig.StartMatch();
+        var left = rig.Capture<DisconnectFromGameEvent>();
+        FromServer(rig, ChessRunner.RPC_CANCEL_MATCH_AND_DISCONNECT, (byte)Env.ERROR_NOT_ENOUGH_PLAYER);
+        Assert.Single(rig.Server.RpcsOf(ChessRunner.RPC_ON_PLAYER_LEAVE, rig.Runner));
+        Assert.Single(left);
+        Assert.True(rig.Runner.isRestartingClient);
+        Assert.True(rig.Server.RunUntil(() => !rig.Server.Seat(0).player!.isOnline, 1), "the server never saw the player leave");
+    }
+}

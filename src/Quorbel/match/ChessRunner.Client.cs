@@ -151,13 +151,20 @@ public partial class ChessRunner
         int index = args.GetNext<int>(), count = args.GetNext<int>();
         MainThreadQueue.Post(() =>
         {
-            if (!this || IsServer) return;
+            if (!this || IsServer || !KnownState(state, "OnInitialGameData")) return;
             currentState = (ChessGameState)state;
             currentRound = round;
             currentStateTimer = timer;
             playerCountBeforeReady = count;
             SendIdentity(index);
         });
+    }
+
+    private static bool KnownState(int state, string rpc)
+    {
+        if (Enum.IsDefined(typeof(ChessGameState), state)) return true;
+        Logger.WarningFormat("Ignored {0} with an unknown match state {1}", rpc, state);
+        return false;
     }
 
     /// <summary>Answers the server's first message with who plays this seat, then the auto-merge setting.</summary>
@@ -177,7 +184,7 @@ public partial class ChessRunner
         float timer = args.GetNext<float>();
         MainThreadQueue.Post(() =>
         {
-            if (!this || IsServer) return;
+            if (!this || IsServer || !KnownState(state, "OnUpdateGameState")) return;
             var previous = currentState;
             currentState = (ChessGameState)state;
             currentRound = round;
@@ -410,9 +417,9 @@ public partial class ChessRunner
         // The camera's screen transition waits for the match camera.
         spectatingPlayerIndex = target;
         MatchRpc.Send(this, RPC_WATCH_PLAYER, Receivers.Server, false, target);
-        var timers = TimeManager.Instance;
-        if (pendingSpectate != null) timers?.StopCoroutine(pendingSpectate);
-        pendingSpectate = timers?.StartCoroutine(TriggerNewSpectate(SPECTATE_DELAY, seat.player));
+        // On the runner itself, so a transition never outlives the match it belongs to.
+        if (pendingSpectate != null) StopCoroutine(pendingSpectate);
+        pendingSpectate = StartCoroutine(TriggerNewSpectate(SPECTATE_DELAY, seat.player));
     }
 
     public System.Collections.IEnumerator TriggerNewSpectate(float delay, ChessPlayer spectated)

@@ -64,6 +64,19 @@ public class ClientMessageTests
     }
 
     [Fact]
+    public void AnUnknownMatchStateIsLoggedAndIgnored()
+    {
+        using var rig = new ClientRig();
+        rig.StartMatch();
+        var states = rig.Capture<GameStateUpdatedEvent>();
+        int round = rig.Runner.currentRound;
+        FromServer(rig, ChessRunner.RPC_ON_UPDATE_GAME_STATE, 42, 9, 5f);
+        Assert.Empty(states);
+        Assert.Equal((ChessGameState.Preparing, round), (rig.Runner.currentState, rig.Runner.currentRound));
+        Assert.True(rig.Server.Logged("unknown match state 42"));
+    }
+
+    [Fact]
     public void BrokenSessionRewardsAreLoggedAndDropped()
     {
         using var rig = new ClientRig();

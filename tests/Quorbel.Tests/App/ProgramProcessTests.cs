@@ -39,10 +39,12 @@ public partial class ProgramProcessTests
     public void ServerRunsWithoutADisplayAndStopsCleanlyOnSignal(int signal)
     {
         // A port of its own, so a server of another run on the default port cannot get in the way.
-        using var p = Start("--server", "-port", FreeTcpPort().ToString());
+        int port = FreeTcpPort();
+        using var p = Start("--server", "-port", port.ToString());
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
-        Thread.Sleep(1000);
+        // Signal only once the server listens: its handlers are in place by then, however slow the start.
+        Assert.True(WaitForListener(p, port, TimeSpan.FromSeconds(30)), "the server never listened: " + (p.HasExited ? stderr.Result : ""));
         Assert.False(p.HasExited, "the server quit on its own: " + (p.HasExited ? stderr.Result : ""));
 
         var maps = File.ReadAllText($"/proc/{p.Id}/maps");
@@ -100,5 +102,21 @@ public partial class ProgramProcessTests
         Assert.True(exited, "the client did not close within 10 s of SIGTERM");
         Assert.Equal(0, p.ExitCode);
         _ = stdout.Result;
+    }
+
+    private static bool WaitForListener(Process p, int port, TimeSpan limit)
+    {
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed < limit && !p.HasExited)
+        {
+            try
+            {
+                using var probe = new System.Net.Sockets.TcpClient();
+                probe.Connect(System.Net.IPAddress.Loopback, port);
+                return true;
+            }
+            catch (System.Net.Sockets.SocketException) { Thread.Sleep(100); }
+        }
+        return false;
     }
 }

@@ -41,7 +41,7 @@ internal sealed unsafe class MeshLibrary : IDisposable
         """;
 
     private readonly RlMesh[] _meshes = new RlMesh[4];
-    public Material Material;
+    public Raylib_cs.Material Material;
     private readonly Shader _shader;
 
     public MeshLibrary()

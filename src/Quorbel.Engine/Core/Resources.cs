@@ -81,12 +81,12 @@ public static class Resources
             }
             if (type == typeof(GameObject)) return null;
         }
-        if (_cache.TryGetValue(path, out var cached) && type.IsInstanceOfType(cached)) return cached;
+        if (_cache.TryGetValue(path, out var cached) && AsType(cached, type) is { } view) return view;
         if (_factories.TryGetValue(path, out var factory))
         {
             var asset = factory();
             if (asset != null) _cache[path] = asset;
-            return type.IsInstanceOfType(asset) ? asset : null;
+            return AsType(asset, type);
         }
         if (type == typeof(TextAsset) || type == typeof(object))
         {
@@ -115,6 +115,9 @@ public static class Resources
         foreach (var k in _templates.Keys.Concat(_factories.Keys))
             if (k.StartsWith(folder, StringComparison.Ordinal) && seen.Add(k)) yield return k;
     }
+
+    private static object? AsType(object? asset, Type type) =>
+        type.IsInstanceOfType(asset) ? asset : (asset as IAssetView)?.As(type);
 
     private static string? FindDataFile(string path)
     {

@@ -1,0 +1,307 @@
+using System.Numerics;
+using System.Reflection;
+using System.Text.Json;
+using Quorbel.Engine;
+
+namespace Quorbel.Core;
+
+/// <summary>
+/// The game ships no art or sound: this registers a procedural stand-in under every path the
+/// resource lookup asks for. Units get a low-poly body shaped and tinted by race, standing on a
+/// ring in their rarity's colour, and solid tiles with their initials; sounds are named clips.
+/// Call again after the unit catalogue changes.
+/// </summary>
+public static class ProceduralAssets
+{
+    public const string UNIT_TEMPLATE_FOLDER = "Prefabs/Units/";
+    private const float EffectClipLength = 0.5f;
+    private const float MusicClipLength = 30f;
+
+    private static readonly string[] PortraitBackgrounds = { "Mordor", "CaveCaste", "Forest", "Mountain", "Outdoors" };
+
+    public static void RegisterAll(DataService? data)
+    {
+        var units = DistinctUnits(data?.GetUnits());
+        RegisterFixedIcons();
+        RegisterUnits(units);
+        RegisterConceptAtlases();
+        RegisterMaterials();
+        RegisterColorSets();
+        RegisterSounds(units);
+        RegisterKnownLists();
+    }
+
+    // ---- Units -------------------------------------------------------------------------
+
+    /// <summary>One record per internal name: the stages of a line share their assets.</summary>
+    private static List<DataUnit> DistinctUnits(IEnumerable<DataUnit>? units)
+    {
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        var result = new List<DataUnit>();
+        if (units == null) return result;
+        foreach (var u in units.OrderBy(u => u.evolutionStage))
+            if (!string.IsNullOrEmpty(u.internalName) && seen.Add(u.internalName)) result.Add(u);
+        return result;
+    }
+
+    private static void RegisterUnits(List<DataUnit> units)
+    {
+        foreach (var unit in units)
+        {
+            var u = unit;
+            Resources.RegisterTemplate(UNIT_TEMPLATE_FOLDER + u.internalName, () => BuildUnitBody(u));
+            if (u.IsPremium())
+                Resources.Register("Materials/PremiumUnitPortraits/" + u.internalName,
+                    () => new Material(u.internalName!, "PremiumPortrait", RarityColor(u.rarity)));
+        }
+        // Portraits, icons and ability icons are one tile per unit, each in its own atlas.
+        var snapshot = units.ToArray();
+        RegisterAtlas("UnitPortraits", () => snapshot.Select(u => UnitTile(u, u.internalName!, 128)));
+        RegisterAtlas("UnitIcons", () => snapshot.Select(u => UnitTile(u, u.internalName!, 64)));
+        RegisterAtlas("AbilityIcons", () => snapshot.Select(u =>
+            Sprite.Tile(u.internalName!, RarityColor(u.rarity), Initials(u.ultimateAttack?.ultName.ToString()))));
+    }
+
+    public static GameObject BuildUnitBody(DataUnit unit)
+    {
+        var root = new GameObject(unit.internalName ?? "Unit");
+        float scale = 1f + 0.1f * (int)unit.rarity;
+
+        var body = new GameObject("Body");
+        body.transform.SetParent(root.transform, false);
+        body.transform.localPosition = new Vector3(0f, 0.5f * scale, 0f);
+        var bodyRenderer = body.AddComponent<MeshRenderer>();
+        bodyRenderer.mesh = new Mesh(RaceShape(unit.race1), new Vector3(0.6f, 1f, 0.6f) * scale);
+        bodyRenderer.color = RaceColor(unit.race1);
+
+        var ring = new GameObject("RarityRing");
+        ring.transform.SetParent(root.transform, false);
+        var ringRenderer = ring.AddComponent<MeshRenderer>();
+        ringRenderer.mesh = Mesh.Cylinder(0.45f * scale, 0.05f);
+        ringRenderer.color = RarityColor(unit.rarity);
+        ringRenderer.castShadows = false;
+        return root;
+    }
+
+    private static Sprite UnitTile(DataUnit unit, string name, int size) =>
+        Sprite.Tile(name, Color.Lerp(RaceColor(unit.race1), RarityColor(unit.rarity), 0.35f),
+            Initials(unit.name ?? unit.internalName), size);
+
+    public static PrimitiveShape RaceShape(DataUnitRace race) => race switch
+    {
+        DataUnitRace.Dwarf or DataUnitRace.Golem or DataUnitRace.Mech or DataUnitRace.Barbarian => PrimitiveShape.Box,
+        DataUnitRace.Insect or DataUnitRace.Dragon or DataUnitRace.Demon or DataUnitRace.Goblin => PrimitiveShape.HexPrism,
+        DataUnitRace.Wraith or DataUnitRace.Undead or DataUnitRace.Angel => PrimitiveShape.Sphere,
+        _ => PrimitiveShape.Cylinder,
+    };
+
+    public static Color RaceColor(DataUnitRace race) => race switch
+    {
+        DataUnitRace.Barbarian => new Color(0.72f, 0.35f, 0.22f),
+        DataUnitRace.Centaur => new Color(0.55f, 0.42f, 0.25f),
+        DataUnitRace.Dwarf => new Color(0.62f, 0.48f, 0.30f),
+        DataUnitRace.Elf => new Color(0.30f, 0.65f, 0.35f),
+        DataUnitRace.Goblin => new Color(0.45f, 0.62f, 0.18f),
+        DataUnitRace.Human => new Color(0.80f, 0.68f, 0.55f),
+        DataUnitRace.Insect => new Color(0.60f, 0.55f, 0.10f),
+        DataUnitRace.Wraith => new Color(0.45f, 0.50f, 0.70f),
+        DataUnitRace.Angel => new Color(0.95f, 0.90f, 0.70f),
+        DataUnitRace.Undead => new Color(0.55f, 0.60f, 0.55f),
+        DataUnitRace.Demon => new Color(0.70f, 0.12f, 0.15f),
+        DataUnitRace.Dragon => new Color(0.80f, 0.30f, 0.05f),
+        DataUnitRace.Golem => new Color(0.50f, 0.50f, 0.48f),
+        DataUnitRace.Mech => new Color(0.40f, 0.55f, 0.62f),
+        _ => Color.gray,
+    };
+
+    public static Color RarityColor(DataUnitRarity rarity) => rarity switch
+    {
+        DataUnitRarity.Common => new Color(0.70f, 0.70f, 0.70f),
+        DataUnitRarity.Uncommon => new Color(0.25f, 0.75f, 0.30f),
+        DataUnitRarity.Rare => new Color(0.20f, 0.45f, 0.90f),
+        DataUnitRarity.Epic => new Color(0.60f, 0.25f, 0.85f),
+        DataUnitRarity.Legendary => new Color(0.95f, 0.60f, 0.10f),
+        _ => Color.white,
+    };
+
+    /// <summary>Up to two capital letters: the first letters of the first two words, or of one word.</summary>
+    public static string Initials(string? name)
+    {
+        if (string.IsNullOrWhiteSpace(name)) return "?";
+        var words = name.Split(new[] { ' ', '_', '-' }, StringSplitOptions.RemoveEmptyEntries);
+        if (words.Length >= 2) return string.Concat(char.ToUpperInvariant(words[0][0]), char.ToUpperInvariant(words[1][0]));
+        var w = words[0];
+        return w.Length == 1 ? w.ToUpperInvariant() : string.Concat(char.ToUpperInvariant(w[0]), char.ToLowerInvariant(w[1]));
+    }
+
+    // ---- Concept sprites ---------------------------------------------------------------
+
+    private static void RegisterFixedIcons()
+    {
+        Resources.Register(ResourceManager.QUESTION_SPRITE_PATH, () => Sprite.Tile("IconQuestion", new Color(0.3f, 0.3f, 0.35f), "?"));
+        Resources.Register(ResourceManager.UNKNOWN_UNIT_SPRITE_PATH, () => Sprite.Tile("QuestionCard", new Color(0.25f, 0.25f, 0.3f), "?", 128));
+        Resources.Register(ResourceManager.ERROR_SPRITE_PATH, () => Sprite.Tile("IconClose", new Color(0.8f, 0.1f, 0.1f), "X"));
+    }
+
+    private static void RegisterConceptAtlases()
+    {
+        var rarities = Enum.GetValues<DataUnitRarity>().Where(r => r != DataUnitRarity.None).ToArray();
+        var races = Enum.GetValues<DataUnitRace>();
+        var classes = Enum.GetValues<DataUnitClass>();
+        var currencies = Enum.GetValues<CurrencyType>();
+        var boards = Enum.GetValues<DataBoard>();
+
+        RegisterAtlas("RarityCards", () => rarities.SelectMany(r => new[]
+        {
+            Tile("Card" + r, RarityColor(r)), Tile("Card" + r + "_Back", RarityColor(r) * 0.6f),
+        }));
+        RegisterAtlas("CardIcons", () => rarities.Select(r => Tile("Card" + r, RarityColor(r))));
+        RegisterAtlas("CurrencyIcons", () => currencies.SelectMany(c => new[]
+        {
+            Tile(c.ToString(), CurrencyColor(c)), Tile(c + "_64", CurrencyColor(c), 64),
+        }));
+        RegisterAtlas("CurrencyPortraits", () => currencies.SelectMany(c => new[]
+        {
+            Tile(c + "Render", CurrencyColor(c), 256), Tile(c + "Portrait", CurrencyColor(c), 256),
+        }));
+        foreach (var atlas in new[] { "RaceIcons", "RaceTeam", "RaceIconsWithoutBG", "RaceIconsWithoutOutline" })
+            RegisterAtlas(atlas, () => races.Select(r => Sprite.Tile(r.ToString(), RaceColor(r), Initials(r.ToString()))));
+        foreach (var atlas in new[] { "ClassIcons", "ClassTeam", "ClassIconsWithoutBG", "ClassIconsWithoutOutline" })
+            RegisterAtlas(atlas, () => classes.Select(c => Tile(c.ToString(), new Color(0.35f, 0.35f, 0.45f))));
+        RegisterAtlas("ArenasPreview", () => boards.Select(b => Tile(b.ToString(), ArenaColor(b), 256)));
+        RegisterAtlas("ArenaLevelBadges", () => boards.SelectMany(b => new[]
+        {
+            Tile(b + "Badge", ArenaColor(b)), Tile(b + "Badge_64", ArenaColor(b), 64),
+        }));
+        RegisterAtlas("UnitLevelStars", () => new[]
+        {
+            Tile("Star_Bronze", new Color(0.7f, 0.45f, 0.2f)), Tile("Star_Silver", new Color(0.75f, 0.75f, 0.8f)),
+            Tile("Star_Gold", new Color(0.95f, 0.8f, 0.2f)),
+        });
+        RegisterAtlas("Rank", () =>
+            new[] { "Gold", "Silver", "Bronze", "Green" }
+                .SelectMany(m => new[] { "Badge", "CrownDot", "Ranked" }.Select(s => Tile(m + s, Color.gray)))
+                .Concat(new[] { Tile("VictoryBanner", Color.yellow), Tile("DefeatBanner", Color.gray) }));
+        RegisterAtlas("ShopItemsBackgrounds", () => new[]
+        {
+            Tile("Bg_shop_freechest", Color.green), Tile("Card_Shop_General_Bg", Color.gray),
+            Tile("Card_Shop_Gems_Bg", Color.magenta), Tile("Bg_title_shop", Color.gray),
+        });
+
+        foreach (var r in rarities)
+        {
+            var rarity = r;
+            Resources.Register("Textures/UI/" + rarity, () => Tile(rarity.ToString(), RarityColor(rarity)));
+            Resources.Register("Textures/Shop/Back/" + rarity, () => Tile(rarity.ToString(), RarityColor(rarity) * 0.6f));
+        }
+        foreach (var background in PortraitBackgrounds)
+        {
+            var b = background;
+            Resources.Register("Textures/BackgroundCards/" + b, () => Tile(b, new Color(0.2f, 0.25f, 0.3f), 256));
+        }
+    }
+
+    private static Sprite Tile(string name, Color color, int size = 128) => Sprite.Tile(name, color, Initials(name), size);
+
+    private static Color CurrencyColor(CurrencyType c) => c switch
+    {
+        CurrencyType.Gem => new Color(0.3f, 0.9f, 0.6f),
+        CurrencyType.GoldGame or CurrencyType.GoldAccount => new Color(0.95f, 0.8f, 0.2f),
+        CurrencyType.Health => Color.red,
+        _ => new Color(0.6f, 0.6f, 0.7f),
+    };
+
+    private static Color ArenaColor(DataBoard b) =>
+        Color.Lerp(new Color(0.2f, 0.5f, 0.25f), new Color(0.6f, 0.75f, 0.9f), ((int)b + 1) / 8f);
+
+    private static void RegisterAtlas(string name, Func<IEnumerable<Sprite>> sprites) =>
+        Resources.Register(ResourceManager.ATLAS_FOLDER + name, () => new SpriteAtlas(name, sprites()));
+
+    // ---- Materials and colour sets -------------------------------------------------------
+
+    private static void RegisterMaterials()
+    {
+        Resources.Register("Materials/UI/BlackAndWhite", () => new Material("BlackAndWhite", "UI/Greyscale", Color.white));
+        Resources.Register("Materials/InvisibleUnit", () => new Material("InvisibleUnit", "Unit/Invisible", Color.white.WithAlpha(0.35f)));
+        Resources.Register("Materials/RockUnit", () => new Material("RockUnit", "Unit/Rock", new Color(0.45f, 0.43f, 0.4f)));
+    }
+
+    private static void RegisterColorSets()
+    {
+        foreach (var board in Enum.GetValues<DataBoard>())
+        {
+            var b = board;
+            Resources.Register(ResourceManager.COLOR_DATA_FOLDER + "/" + b, () => ColorSet(b));
+        }
+    }
+
+    public static CellColorData ColorSet(DataBoard board)
+    {
+        var ground = ArenaColor(board);
+        return new CellColorData
+        {
+            arena = (int)board,
+            bgInactiveColor = ground.WithAlpha(0.35f),
+            bgInactiveReserveColor = (ground * 0.8f).WithAlpha(0.35f),
+            bgInactiveEnemyColor = new Color(0.6f, 0.25f, 0.25f, 0.3f),
+            bgHighlightedColor = new Color(1f, 1f, 1f, 0.7f),
+            bgInRangeColor = new Color(0.9f, 0.7f, 0.2f, 0.5f),
+            bgHoverColor = new Color(0.6f, 0.9f, 1f, 0.6f),
+            bgMorUnitsMainColor = new Color(0.9f, 0.2f, 0.2f, 0.6f),
+            bgMaxUnitsInterpolationColor = new Color(0.5f, 0.05f, 0.05f, 0.6f),
+            cornerInactiveColor = ground,
+            cornerInactiveEnemyColor = new Color(0.6f, 0.25f, 0.25f),
+            cornerHighlightedColor = Color.white,
+            cornerInRangeColor = new Color(0.9f, 0.7f, 0.2f),
+            cornerMoreUnitsColor = new Color(0.9f, 0.2f, 0.2f),
+        };
+    }
+
+    // ---- Sounds and the known-path lists -------------------------------------------------
+
+    private static void RegisterSounds(List<DataUnit> units)
+    {
+        foreach (var path in SoundPaths(units))
+        {
+            var p = path;
+            float length = p.StartsWith("Sounds/Background/", StringComparison.Ordinal) ? MusicClipLength : EffectClipLength;
+            Resources.Register(p, () => new AudioClip(p, length));
+        }
+    }
+
+    /// <summary>Every fixed sound of the tunables, and the per-unit ones for each unit; variant-numbered lines are not covered.</summary>
+    private static IEnumerable<string> SoundPaths(List<DataUnit> units)
+    {
+        var paths = new SortedSet<string>(StringComparer.Ordinal);
+        foreach (var f in typeof(Env).GetFields(BindingFlags.Public | BindingFlags.Static))
+        {
+            var configs = f.GetValue(null) switch
+            {
+                AudioConfig c => new[] { c },
+                AudioConfig[] a => a,
+                _ => Array.Empty<AudioConfig>(),
+            };
+            foreach (var c in configs)
+            {
+                if (string.IsNullOrEmpty(c.name) || c.name.EndsWith('/') || c.name.Contains("{1}")) continue;
+                if (!c.name.Contains("{0}")) { paths.Add(c.name); continue; }
+                if (c.name.StartsWith("Sounds/Units/", StringComparison.Ordinal))
+                    foreach (var u in units) paths.Add(string.Format(c.name, u.internalName));
+            }
+        }
+        return paths;
+    }
+
+    private static void RegisterKnownLists()
+    {
+        // Built on load from what is registered, so the lists can never name a missing asset.
+        Resources.Register(ResourceManager.KNOWN_PREFABS_PATH, () => PathList("Prefabs"));
+        Resources.Register(ResourceManager.KNOWN_SOUNDS_PATH, () => PathList("Sounds"));
+    }
+
+    private static TextAsset PathList(string folder)
+    {
+        var paths = Resources.ListPaths(folder).OrderBy(p => p, StringComparer.Ordinal).ToArray();
+        return new TextAsset(folder, JsonSerializer.SerializeToUtf8Bytes(paths));
+    }
+}

@@ -1,0 +1,66 @@
+using Quorbel.Core;
+using Quorbel.Engine;
+
+namespace Quorbel.Tests.Assets;
+
+public class ShippedCatalogueAssetTests : AssetTestBase
+{
+    [Fact]
+    public void Every_unit_resolves_its_model_and_sprites()
+    {
+        var rm = Shipped();
+        var units = DataService.Instance!.GetUnits();
+        Assert.NotEmpty(units);
+        foreach (var unit in units)
+        {
+            var template = rm.GetTemplateForUnit(unit);
+            Assert.True(template != null, "no model for " + unit.internalName);
+            Assert.NotEmpty(template!.GetComponentsInChildren<MeshRenderer>(true));
+            Assert.True(rm.IsValidTemplate("Prefabs/Units/" + unit.internalName));
+
+            var portrait = rm.GetSpriteForUnitPortrait(unit);
+            Assert.NotSame(rm.unknownUnitSprite, portrait);
+            Assert.Equal(unit.internalName, portrait?.name);
+            Assert.Equal(unit.internalName, rm.GetUnitIcon(unit.internalName)?.name);
+            Assert.Equal(unit.internalName, rm.GetSpriteForUltimateAbility(unit)?.name);
+            Assert.NotNull(rm.GetTextureForUnitPortrait(unit));
+            Assert.NotSame(rm.errorSprite, rm.GetUnitCardFrontBG(unit.rarity));
+            Assert.NotSame(rm.errorSprite, rm.GetSpriteForRace(unit.race1));
+            Assert.NotSame(rm.errorSprite, rm.GetSpriteForClass(unit.class1));
+            if (unit.IsPremium()) Assert.NotNull(rm.GetMaterialForUnitPortrait(unit));
+        }
+        Assert.Empty(LogTexts(LogLevel.Error));
+    }
+
+    [Fact]
+    public void Unit_body_is_shaped_by_race_and_ringed_in_its_rarity()
+    {
+        var unit = new DataUnit { internalName = "X", race1 = DataUnitRace.Golem, rarity = DataUnitRarity.Legendary };
+        var body = ProceduralAssets.BuildUnitBody(unit);
+        var renderers = body.GetComponentsInChildren<MeshRenderer>(true);
+        Assert.Contains(renderers, r => r.mesh.shape == ProceduralAssets.RaceShape(DataUnitRace.Golem)
+            && r.color == ProceduralAssets.RaceColor(DataUnitRace.Golem));
+        Assert.Contains(renderers, r => r.color == ProceduralAssets.RarityColor(DataUnitRarity.Legendary));
+    }
+
+    [Fact]
+    public void Instances_of_a_unit_template_are_fresh_copies()
+    {
+        var rm = Shipped();
+        var unit = DataService.Instance!.GetUnits()[0];
+        var a = GameObject.Instantiate(rm.GetTemplateForUnit(unit)!);
+        var b = GameObject.Instantiate(rm.GetTemplateForUnit(unit)!);
+        Assert.NotSame(a, b);
+        Assert.Equal(2, a.GetComponentsInChildren<MeshRenderer>(true).Length);
+    }
+
+    [Theory]
+    [InlineData("Rampage", "Ra")]
+    [InlineData("Stone Fist", "SF")]
+    [InlineData("old_guard", "OG")]
+    [InlineData("Q", "Q")]
+    [InlineData("", "?")]
+    [InlineData(null, "?")]
+    public void Tiles_carry_initials(string? name, string initials) =>
+        Assert.Equal(initials, ProceduralAssets.Initials(name));
+}

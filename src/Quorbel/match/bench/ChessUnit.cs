@@ -201,7 +201,7 @@ public partial class ChessUnit : ChessUnitBehavior
         sim.SetBoardIndex(boardIndex);
         sim.SetPlayerIndex(playerIndex);
         sim.initialPositionInBoard = boardIndex;
-        sim.instanceID = instanceID;
+        sim.instanceID = instanceID ?? "";
         sim.ResetPosition(targetPosition);
         sim.SetUnitLevel(unitLevel);
         sim.SetBodyRotation(180f);

@@ -115,7 +115,7 @@ public sealed class Sequence : Tween
             {
                 if (local < 0 || (child._completed && local >= total)) continue;
             }
-            else if (!child._started || (local <= 0 && child._elapsed <= 0)) continue;
+            else if (!child._started || (local <= 0 && child._elapsed <= 0) || (local >= total && child._elapsed >= total)) continue;
             child.Goto(Math.Clamp(local, 0, total));
         }
     }

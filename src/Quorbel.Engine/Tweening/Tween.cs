@@ -22,7 +22,6 @@ public abstract class Tween
     internal bool _started, _killed, _completed, _paused;
     internal double _elapsed;   // including the delay, excluding loops already finished by the parent
     internal int _completedLoops;
-    internal int _lastLoop;
 
     public object? id;
     /// <summary>The object the tween writes to; once destroyed the tween stops without writing.</summary>
@@ -165,7 +164,7 @@ public abstract class Tween
         {
             loop = LoopAt(t);
             pos = (float)((t - loop * (double)duration) / duration);
-            if (pos > 1f) pos = 1f;
+            pos = Math.Clamp(pos, 0f, 1f);
         }
 
         int finished = done ? loops : loop;
@@ -175,7 +174,6 @@ public abstract class Tween
             _completed = false;
         }
         ApplyRatio(Ratio(pos, loopType == LoopType.Yoyo && (loop & 1) == 1), loop);
-        _lastLoop = loop;
         if (_killed) return;
         Invoke(_onUpdate);
         while (!backwards && _completedLoops < finished && !_killed)

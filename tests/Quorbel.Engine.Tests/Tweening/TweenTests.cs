@@ -187,6 +187,21 @@ public class TweenTests : EngineTestBase
         Assert.Equal(0, Tweens.Kill("nobody"));
     }
 
+    [Theory]
+    [InlineData(0.25, 4f)]
+    [InlineData(0.75, 0f)]
+    public void Completing_an_endless_yoyo_stops_on_the_end_of_its_current_pass(double seconds, float expected)
+    {
+        _value = 0f;
+        bool done = false;
+        var t = ValueTween(4f, 0.5f).SetLoops(-1, LoopType.Yoyo).OnComplete(() => done = true);
+        Host.RunSeconds(seconds);
+        t.Complete();
+        Assert.Equal(expected, _value);
+        Assert.True(done);
+        Assert.False(t.IsActive);
+    }
+
     [Fact]
     public void Kill_with_complete_writes_the_end_and_runs_the_completion()
     {

@@ -69,6 +69,7 @@ public static class Runtime
         _inFrame = false;
         FrameEnded = null;
         Coroutines.Reset();
+        Tweening.Tweens.Reset();
         Time.Reset();
         MainThreadQueue.Reset();
         SceneManager.Reset();
@@ -394,6 +395,7 @@ public static class Runtime
                 try { b.CallUpdate(); } catch (Exception e) { EngineLog.Exception(e, b); }
             }
             Coroutines.ResumeFrame();
+            Tweening.Tweens.Step(Time.deltaTime, Time.unscaledDeltaTime);
             n = _lateUpdaters.Count;
             for (int i = 0; i < n; i++)
             {

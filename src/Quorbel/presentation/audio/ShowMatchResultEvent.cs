@@ -1,0 +1,6 @@
+using Quorbel.Core;
+
+namespace Quorbel.Presentation;
+
+/// <summary>The end-of-match results panel is on screen.</summary>
+public class ShowMatchResultEvent : GameEvent { }

@@ -502,3 +502,175 @@ public class AudioManagerTests : AudioTestBase
         public bool IsPlaying(int voice) => false;
     }
 }
+
+public class ChessRunnerMusicTests : AudioTestBase
+{
+    private static readonly string[] PrepTracks = Env.AUDIO_PREP_PHASE.Select(c => c.name).ToArray();
+    private static readonly string[] BattleTracks = Env.AUDIO_BATTLE_PHASE.Select(c => c.name).ToArray();
+    private readonly VirtualHost host = new(1f / 60f);
+    private readonly ChessRunnerMusic music;
+
+    public ChessRunnerMusicTests()
+    {
+        foreach (var c in Env.AUDIO_PREP_PHASE.Concat(Env.AUDIO_BATTLE_PHASE).Append(Env.MENU_QUEUEING))
+            Resources.Register(c.name, new AudioClip(c.name, 30f));
+        foreach (var c in new[] { Env.SFX_ROUND_HORN, Env.SFX_WAR_CRY })
+            Resources.Register(c.name, new AudioClip(c.name, 1f));
+        music = new GameObject("Match music").AddComponent<ChessRunnerMusic>();
+        host.Step(); // starts it
+    }
+
+    private static void State(ChessGameState s) =>
+        EventManager.Instance!.Trigger(new GameStateUpdatedEvent { currentState = s });
+
+    private static AudioSource ActiveMusic => Sound.MusicSources[Sound.ActiveMusicSourceIndex];
+
+    private List<RecordingAudioBackend.Voice> VoicesOf(string clip) => Device.Played.Where(v => v.clip == clip).ToList();
+
+    [Fact]
+    public void Preparing_blows_the_horn_and_fades_in_a_preparation_track()
+    {
+        State(ChessGameState.Preparing);
+
+        var horn = Assert.Single(Sound.RunningSources);
+        Assert.Equal(AudioType.GameEffect, horn.audioType);
+        Assert.Equal(0.5f, horn.volume);
+        Assert.Equal(Env.SFX_ROUND_HORN.name, horn.audioSource!.clip!.name);
+        Assert.Contains(ActiveMusic.clip!.name, PrepTracks);
+        Assert.True(ActiveMusic.isPlaying);
+
+        // Faded in over half a second at 0.37.
+        Assert.True(ActiveMusic.volume < 0.37f);
+        host.RunSeconds(0.6);
+        Assert.Equal(0.37f, ActiveMusic.volume, 4);
+    }
+
+    [Fact]
+    public void Ready_cuts_the_music_cries_and_starts_battle_music_after_two_and_a_half_seconds()
+    {
+        State(ChessGameState.Preparing);
+        host.RunSeconds(1);
+
+        State(ChessGameState.Ready);
+        Assert.All(Sound.MusicSources, s => Assert.False(s.isPlaying));
+        Assert.Single(VoicesOf(Env.SFX_WAR_CRY.name));
+        Assert.Equal(0.55f, VoicesOf(Env.SFX_WAR_CRY.name)[0].volume, 4);
+
+        host.RunSeconds(2.4);
+        Assert.All(Sound.MusicSources, s => Assert.False(s.isPlaying));
+        host.RunSeconds(0.2);
+        var playing = Assert.Single(Sound.MusicSources, s => s.isPlaying);
+        Assert.Contains(playing.clip!.name, BattleTracks);
+        Assert.Equal(0.37f, playing.volume, 4); // no fade
+    }
+
+    [Fact]
+    public void The_battle_track_comes_even_when_the_state_moved_on_and_a_preparation_fades_from_it()
+    {
+        State(ChessGameState.Ready);
+        host.RunSeconds(1);
+        State(ChessGameState.Battling);
+        host.RunSeconds(2);
+        var battle = Assert.Single(Sound.MusicSources, s => s.isPlaying);
+        Assert.Contains(battle.clip!.name, BattleTracks);
+
+        State(ChessGameState.Preparing);
+        Assert.Equal(2, Sound.MusicSources.Count(s => s.isPlaying));
+        host.RunSeconds(0.6);
+        Assert.False(battle.isPlaying);
+        Assert.Contains(ActiveMusic.clip!.name, PrepTracks);
+    }
+
+    [Fact]
+    public void Preparing_again_blows_the_horn_again_and_fades_to_a_fresh_pick()
+    {
+        State(ChessGameState.Preparing);
+        host.RunSeconds(1);
+        var first = ActiveMusic;
+        State(ChessGameState.Preparing);
+
+        Assert.Equal(2, VoicesOf(Env.SFX_ROUND_HORN.name).Count);
+        Assert.NotSame(first, ActiveMusic);
+        Assert.Contains(ActiveMusic.clip!.name, PrepTracks);
+        host.RunSeconds(0.6);
+        Assert.False(first.isPlaying);
+    }
+
+    [Fact]
+    public void Every_preparation_track_gets_picked()
+    {
+        var seen = new HashSet<string>();
+        for (int i = 0; i < 60; i++)
+        {
+            State(ChessGameState.Preparing);
+            seen.Add(ActiveMusic.clip!.name);
+        }
+        Assert.Equal(PrepTracks.ToHashSet(), seen);
+    }
+
+    [Theory]
+    [InlineData(ChessGameState.Battling)]
+    [InlineData(ChessGameState.BattleEnd)]
+    [InlineData(ChessGameState.Ended)]
+    [InlineData(ChessGameState.Pending)]
+    public void Other_states_change_nothing(ChessGameState state)
+    {
+        State(ChessGameState.Preparing);
+        int voices = Device.Played.Count;
+        var active = ActiveMusic;
+
+        State(state);
+        host.RunSeconds(3);
+
+        Assert.Equal(voices, Device.Played.Count);
+        Assert.Same(active, ActiveMusic);
+        Assert.True(active.isPlaying);
+    }
+
+    [Fact]
+    public void After_the_results_only_the_queueing_music_plays()
+    {
+        State(ChessGameState.Preparing);
+        host.RunSeconds(1);
+
+        EventManager.Instance!.Trigger(new ShowMatchResultEvent());
+        Assert.Equal(Env.MENU_QUEUEING.name, ActiveMusic.clip!.name);
+        host.RunSeconds(0.6);
+        Assert.Equal(0.65f, ActiveMusic.volume, 4);
+        var queueing = ActiveMusic;
+        int voices = Device.Played.Count;
+
+        State(ChessGameState.Preparing);
+        State(ChessGameState.Ready);
+        host.RunSeconds(3);
+
+        Assert.Equal(voices, Device.Played.Count);
+        Assert.Same(queueing, ActiveMusic);
+        Assert.Equal(Env.MENU_QUEUEING.name, Assert.Single(Sound.MusicSources, s => s.isPlaying).clip!.name);
+    }
+
+    [Fact]
+    public void Leaving_the_match_stops_the_music_and_the_listeners()
+    {
+        var bus = EventManager.Instance!;
+        Assert.Equal(1, bus.GetListenerCount(typeof(GameStateUpdatedEvent)));
+        State(ChessGameState.Preparing);
+        host.RunSeconds(0.2); // mid-fade: both sources sound
+
+        EngineObject.Destroy(music.gameObject);
+        host.Step();
+
+        Assert.All(Sound.MusicSources, s => Assert.False(s.isPlaying));
+        Assert.Equal(0, bus.GetListenerCount(typeof(GameStateUpdatedEvent)));
+        Assert.Equal(0, bus.GetListenerCount(typeof(ShowMatchResultEvent)));
+    }
+
+    [Fact]
+    public void A_battle_track_due_after_the_match_is_left_does_not_start()
+    {
+        State(ChessGameState.Ready);
+        EngineObject.Destroy(music.gameObject);
+        host.RunSeconds(3);
+        Assert.All(Sound.MusicSources, s => Assert.False(s.isPlaying));
+    }
+}

@@ -438,21 +438,21 @@ public sealed class NetClient : NetWorker
         int rpcId = body[4];
         if (!Known(conn, id, out var contract)) return false;
         if (contract == null) return true;
-        var spec = contract.GetRpc(rpcId);
-        if (spec == null || spec.Direction != RpcDirection.ToClients)
+        var rpc = contract.GetRpc(rpcId);
+        if (rpc == null || rpc.Direction != RpcDirection.ToClients)
         {
             conn.Fail($"unknown RPC id {rpcId} on {contract.Name}");
             return false;
         }
         var args = body[5..].ToArray();
         var reader = new NetReader(args);
-        if (!spec.TryValidate(reader))
+        if (!rpc.TryValidate(reader))
         {
-            conn.Fail($"bad argument list for {spec.Name}");
+            conn.Fail($"bad argument list for {rpc.Name}");
             return false;
         }
         reader.Rewind();
-        var rpcArgs = new RpcArgs(new RpcInfo(_server, rpcId), spec.Decode(reader));
+        var rpcArgs = new RpcArgs(new RpcInfo(_server, rpcId), rpc.Decode(reader));
         Post(() =>
         {
             if (!TryGetObject(id, out var obj)) return;

@@ -8,9 +8,9 @@ public enum RpcDirection : byte
 }
 
 /// <summary>One synchronised field: its name, wire type, interpolation factor (0 = off) and writer.</summary>
-public sealed class NetFieldSpec
+public sealed class NetFieldEntry
 {
-    public NetFieldSpec(string name, NetType type, float interpolation = 0f, bool clientWritable = false)
+    public NetFieldEntry(string name, NetType type, float interpolation = 0f, bool clientWritable = false)
     {
         if (type == NetType.String) throw new ArgumentException("synchronised fields have fixed widths", nameof(type));
         Name = name;
@@ -30,9 +30,9 @@ public sealed class NetFieldSpec
 }
 
 /// <summary>One RPC of an object: id, name, argument list, direction and delivery.</summary>
-public sealed class NetRpcSpec
+public sealed class NetRpcEntry
 {
-    public NetRpcSpec(int id, string name, RpcDirection direction, bool reliable, params (NetType type, string name)[] args)
+    public NetRpcEntry(int id, string name, RpcDirection direction, bool reliable, params (NetType type, string name)[] args)
     {
         if (id < NetObjectContract.FirstGameRpc || id > 255) throw new ArgumentOutOfRangeException(nameof(id));
         Id = id;
@@ -96,9 +96,9 @@ public sealed class NetObjectContract
     /// <summary>Ids below this belong to the framework.</summary>
     public const int FirstGameRpc = 5;
 
-    private readonly NetRpcSpec?[] _rpcs;
+    private readonly NetRpcEntry?[] _rpcs;
 
-    public NetObjectContract(int identity, string name, NetFieldSpec[] fields, NetRpcSpec[] rpcs)
+    public NetObjectContract(int identity, string name, NetFieldEntry[] fields, NetRpcEntry[] rpcs)
     {
         Identity = identity;
         Name = name;
@@ -110,7 +110,7 @@ public sealed class NetObjectContract
             if (fields[i].ClientWritable) mask[i >> 3] |= (byte)(1 << (i & 7));
         _writable = mask;
         int max = rpcs.Length == 0 ? FirstGameRpc - 1 : rpcs.Max(r => r.Id);
-        _rpcs = new NetRpcSpec?[max + 1];
+        _rpcs = new NetRpcEntry?[max + 1];
         foreach (var r in rpcs)
         {
             if (_rpcs[r.Id] != null) throw new ArgumentException($"RPC id {r.Id} declared twice on {name}");
@@ -121,8 +121,8 @@ public sealed class NetObjectContract
 
     public int Identity { get; }
     public string Name { get; }
-    public IReadOnlyList<NetFieldSpec> Fields { get; }
-    public IReadOnlyList<NetRpcSpec> Rpcs { get; }
+    public IReadOnlyList<NetFieldEntry> Fields { get; }
+    public IReadOnlyList<NetRpcEntry> Rpcs { get; }
     public int DirtyByteCount { get; }
 
     /// <summary>Bytes of a full field payload (creation).</summary>
@@ -135,7 +135,7 @@ public sealed class NetObjectContract
 
     internal ReadOnlySpan<byte> ClientWritableBytes => _writable;
 
-    public NetRpcSpec? GetRpc(int id) => (uint)id < (uint)_rpcs.Length ? _rpcs[id] : null;
+    public NetRpcEntry? GetRpc(int id) => (uint)id < (uint)_rpcs.Length ? _rpcs[id] : null;
 
     /// <summary>
     /// Checks a field update (dirty bytes then values) for length. <paramref name="clientWritableOnly"/>

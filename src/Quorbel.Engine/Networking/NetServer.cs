@@ -482,20 +482,20 @@ public sealed class NetServer : NetWorker
         if (!FindTarget(conn, body, body.Length >= 5, "truncated RPC header", out var obj)) return false;
         if (obj == null) return true;
         int rpcId = body[4];
-        var spec = obj.Contract.GetRpc(rpcId);
-        if (spec == null || spec.Direction != RpcDirection.ToServer)
+        var rpc = obj.Contract.GetRpc(rpcId);
+        if (rpc == null || rpc.Direction != RpcDirection.ToServer)
         {
             conn.Fail($"unknown RPC id {rpcId} on {obj.Contract.Name}");
             return false;
         }
         var reader = Reader(body[5..]);
-        if (!spec.TryValidate(reader))
+        if (!rpc.TryValidate(reader))
         {
-            conn.Fail($"bad argument list for {spec.Name}");
+            conn.Fail($"bad argument list for {rpc.Name}");
             return false;
         }
         reader.Rewind();
-        PostRpc(obj, spec, spec.Decode(reader), conn.Peer);
+        PostRpc(obj, rpc, rpc.Decode(reader), conn.Peer);
         return true;
     }
 

@@ -207,9 +207,9 @@ public abstract class NetWorker
     internal abstract void ChangeOwner(NetworkObject obj, NetPeer peer);
 
     /// <summary>Runs an RPC's handler on the main thread, from a validated message body.</summary>
-    private protected void PostRpc(NetworkObject obj, NetRpcSpec spec, RpcValue[] values, NetPeer sender)
+    private protected void PostRpc(NetworkObject obj, NetRpcEntry rpc, RpcValue[] values, NetPeer sender)
     {
-        var args = new RpcArgs(new RpcInfo(sender, spec.Id), values);
+        var args = new RpcArgs(new RpcInfo(sender, rpc.Id), values);
         Post(() => InvokeRpcNow(obj, args));
     }
 
@@ -228,11 +228,11 @@ public abstract class NetWorker
     /// <summary>Decodes our own RPC message for the local call of All/Server modes.</summary>
     private protected void PostLocalRpc(NetworkObject obj, int rpcId, ReadOnlySpan<byte> message)
     {
-        var spec = obj.Contract.GetRpc(rpcId);
-        if (spec == null) return;
+        var rpc = obj.Contract.GetRpc(rpcId);
+        if (rpc == null) return;
         var body = message[NetMessage.RpcHeaderSize..].ToArray();
-        var values = spec.Decode(new NetReader(body));
-        PostRpc(obj, spec, values, Me);
+        var values = rpc.Decode(new NetReader(body));
+        PostRpc(obj, rpc, values, Me);
     }
 
     // ------------------------------------------------------------------ frames

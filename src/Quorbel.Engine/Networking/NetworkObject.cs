@@ -347,13 +347,13 @@ public abstract class NetworkObject
 
     public void SendRpc(NetPeer? target, int rpcId, Receivers receivers, bool replace, params RpcValue[] args)
     {
-        var spec = Contract.GetRpc(rpcId);
-        if (spec == null)
+        var rpc = Contract.GetRpc(rpcId);
+        if (rpc == null)
         {
             NetLog.Error($"{Contract.Name} has no RPC {rpcId}");
             return;
         }
-        var problem = spec.CheckValues(args);
+        var problem = rpc.CheckValues(args);
         if (problem != null)
         {
             NetLog.Error($"RPC not sent: {problem}");
@@ -361,7 +361,7 @@ public abstract class NetworkObject
         }
         var w = BeginRpc(rpcId);
         foreach (var a in args) w.Write(a);
-        EndRpc(w, rpcId, receivers, target, spec.Reliable, replace);
+        EndRpc(w, rpcId, receivers, target, rpc.Reliable, replace);
     }
 
     // ------------------------------------------------------------------ lifecycle

@@ -408,12 +408,12 @@ public sealed class ChessRunnerNetworkObject : NetworkObject
 
     /// <summary>Fields (declaration order = dirty-bit order) and RPCs of this identity.</summary>
     public static readonly NetObjectContract Description = new(5, "ChessRunner",
-        new NetFieldSpec[]
+        new NetFieldEntry[]
         {
             new("finishGame", NetType.Bool),
             new("currentStateTimer", NetType.Int),
         },
-        new NetRpcSpec[]
+        new NetRpcEntry[]
         {
             new(5, "OnInitialGameData", RpcDirection.ToClients, true, (NetType.Int, "state"), (NetType.Int, "rounds"), (NetType.Float, "timer"), (NetType.Int, "index"), (NetType.Int, "playerCount")),
             new(6, "OnUpdateGameState", RpcDirection.ToClients, true, (NetType.Int, "state"), (NetType.Int, "rounds"), (NetType.Float, "timer")),

@@ -127,12 +127,12 @@ public sealed class ChessUnitNetworkObject : NetworkObject
 
     /// <summary>Fields (declaration order = dirty-bit order) and RPCs of this identity.</summary>
     public static readonly NetObjectContract Description = new(3, "ChessUnit",
-        new NetFieldSpec[]
+        new NetFieldEntry[]
         {
             new("position", NetType.Vector3, interpolation: 0.15f, clientWritable: true),
             new("rotation", NetType.Quaternion),
         },
-        new NetRpcSpec[]
+        new NetRpcEntry[]
         {
             new(5, "OnInitialSetup", RpcDirection.ToClients, true, (NetType.Int, "unitId"), (NetType.Int, "playerIndex"), (NetType.String, "instanceID"), (NetType.Int, "unitLevel"), (NetType.Int, "reserveIndex"), (NetType.Vector2, "boardIndex")),
             new(6, "OnUnitId", RpcDirection.ToClients, true, (NetType.Int, "unitId"), (NetType.Int, "unitLevel"), (NetType.Bool, "isInBoard")),

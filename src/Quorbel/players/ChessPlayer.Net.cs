@@ -303,14 +303,14 @@ public sealed class ChessPlayerNetworkObject : NetworkObject
 
     /// <summary>Fields (declaration order = dirty-bit order) and RPCs of this identity.</summary>
     public static readonly NetObjectContract Description = new(1, "ChessPlayer",
-        new NetFieldSpec[]
+        new NetFieldEntry[]
         {
             new("position", NetType.Vector3),
             new("rotation", NetType.Quaternion),
             new("reserveAvailable", NetType.Int),
             new("roundsWon", NetType.Byte),
         },
-        new NetRpcSpec[]
+        new NetRpcEntry[]
         {
             new(5, "OnPlayerIndex", RpcDirection.ToClients, true, (NetType.Int, "playerIndex")),
             new(6, "OnPlayerInit", RpcDirection.ToClients, true, (NetType.Int, "initHealth"), (NetType.Bool, "isBot")),

@@ -259,7 +259,7 @@ public sealed class ChessUnitSimulatedNetworkObject : NetworkObject
 
     /// <summary>Fields (declaration order = dirty-bit order) and RPCs of this identity.</summary>
     public static readonly NetObjectContract Description = new(4, "ChessUnitSimulated",
-        new NetFieldSpec[]
+        new NetFieldEntry[]
         {
             new("position", NetType.Vector3, interpolation: 0.15f),
             new("rotation", NetType.Quaternion, interpolation: 0.25f),
@@ -278,7 +278,7 @@ public sealed class ChessUnitSimulatedNetworkObject : NetworkObject
             new("ultTotalDamage", NetType.Int),
             new("shield", NetType.Float),
         },
-        new NetRpcSpec[]
+        new NetRpcEntry[]
         {
             new(5, "OnInitialSetup", RpcDirection.ToClients, true, (NetType.Int, "unitId"), (NetType.Bool, "isAttacker"), (NetType.Vector2, "boardIndex"), (NetType.Int, "playerIndex"), (NetType.Bool, "hideUntilBattle"), (NetType.String, "targetID"), (NetType.Int, "unitLevel")),
             new(6, "OnMoveCell", RpcDirection.ToClients, false, (NetType.Vector2, "boardIndex"), (NetType.Float, "duration")),

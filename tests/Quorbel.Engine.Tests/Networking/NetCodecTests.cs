@@ -82,17 +82,17 @@ public class NetCodecTests
     }
 
     [Fact]
-    public void RpcSpecValidatesExactArgumentLists()
+    public void RpcEntryValidatesExactArgumentLists()
     {
-        var spec = TestNetObject.Description.GetRpc(5)!;
+        var rpc = TestNetObject.Description.GetRpc(5)!;
         var w = new NetWriter();
         w.Write(3);
         w.Write("ok");
         var good = w.ToArray();
-        Assert.True(spec.TryValidate(new NetReader(good)));
-        Assert.False(spec.TryValidate(new NetReader(good[..^1])));             // truncated
-        Assert.False(spec.TryValidate(new NetReader(good.Append((byte)0).ToArray()))); // trailing byte
-        var values = spec.Decode(new NetReader(good));
+        Assert.True(rpc.TryValidate(new NetReader(good)));
+        Assert.False(rpc.TryValidate(new NetReader(good[..^1])));             // truncated
+        Assert.False(rpc.TryValidate(new NetReader(good.Append((byte)0).ToArray()))); // trailing byte
+        var values = rpc.Decode(new NetReader(good));
         Assert.Equal(3, values[0].AsInt);
         Assert.Equal("ok", values[1].AsString);
     }

@@ -10,14 +10,14 @@ public sealed class TestNetObject : NetworkObject
     public const int IDENTITY = 42;
 
     public static readonly NetObjectContract Description = new(IDENTITY, "TestNetObject",
-        new NetFieldSpec[]
+        new NetFieldEntry[]
         {
             new("count", NetType.Int),
             new("position", NetType.Vector3, interpolation: 0.15f, clientWritable: true),
             new("flag", NetType.Bool),
             new("rotation", NetType.Quaternion),
         },
-        new NetRpcSpec[]
+        new NetRpcEntry[]
         {
             new(5, "Hello", RpcDirection.ToClients, true, (NetType.Int, "a"), (NetType.String, "s")),
             new(6, "Ask", RpcDirection.ToServer, true, (NetType.Int, "x")),

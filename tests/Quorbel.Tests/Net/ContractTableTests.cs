@@ -145,13 +145,13 @@ public class ContractTableTests
         Assert.Equal(count, contract.Rpcs.Count);
         foreach (var row in table)
         {
-            var spec = contract.GetRpc(row.Id);
-            Assert.NotNull(spec);
-            Assert.Equal(row.Name, spec!.Name);
-            Assert.Equal(row.Args.Select(a => a.Type), spec.ArgTypes);
-            Assert.Equal(row.Args.Select(a => a.Name), spec.ArgNames);
-            Assert.Equal(row.ToServer ? RpcDirection.ToServer : RpcDirection.ToClients, spec.Direction);
-            Assert.Equal(row.Reliable, spec.Reliable);
+            var rpc = contract.GetRpc(row.Id);
+            Assert.NotNull(rpc);
+            Assert.Equal(row.Name, rpc!.Name);
+            Assert.Equal(row.Args.Select(a => a.Type), rpc.ArgTypes);
+            Assert.Equal(row.Args.Select(a => a.Name), rpc.ArgNames);
+            Assert.Equal(row.ToServer ? RpcDirection.ToServer : RpcDirection.ToClients, rpc.Direction);
+            Assert.Equal(row.Reliable, rpc.Reliable);
         }
         for (int id = 0; id < NetObjectContract.FirstGameRpc; id++) Assert.Null(contract.GetRpc(id));
     }

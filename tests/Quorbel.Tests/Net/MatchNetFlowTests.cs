@@ -202,7 +202,7 @@ public class MatchNetFlowTests
 
 public sealed class ForeignObject : NetworkObject
 {
-    public static readonly NetObjectContract Description = new(2, "Foreign", Array.Empty<NetFieldSpec>(), Array.Empty<NetRpcSpec>());
+    public static readonly NetObjectContract Description = new(2, "Foreign", Array.Empty<NetFieldEntry>(), Array.Empty<NetRpcEntry>());
     public ForeignObject(NetWorker networker, byte[]? metadata) : base(networker, Description, metadata) { }
     protected override void WriteFieldValue(int index, NetWriter writer) { }
     protected override void ReadFieldValue(int index, NetReader reader, FieldSource source) { }

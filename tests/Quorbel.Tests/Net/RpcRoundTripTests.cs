@@ -35,11 +35,11 @@ public class RpcRoundTripTests
         var client = rig.AddClient("token-a");
         var serverSide = SpawnOf(rig, identity);
         var clientSide = rig.On<NetworkBehavior>(0, serverSide);
-        var spec = ContractTableTests.ContractOf(identity).GetRpc(rpcId)!;
-        bool toServer = spec.Direction == RpcDirection.ToServer;
+        var rpc = ContractTableTests.ContractOf(identity).GetRpc(rpcId)!;
+        bool toServer = rpc.Direction == RpcDirection.ToServer;
 
-        var values = spec.ArgTypes.Select((t, i) => Sample(t, i + rpcId)).ToArray();
-        var sender = ContractTableTests.BehaviourOf(identity).GetMethod("Send" + spec.Name)!;
+        var values = rpc.ArgTypes.Select((t, i) => Sample(t, i + rpcId)).ToArray();
+        var sender = ContractTableTests.BehaviourOf(identity).GetMethod("Send" + rpc.Name)!;
         var call = new object?[] { toServer ? Receivers.Server : Receivers.Target }
             .Concat(values).Append(null).Append(false).ToArray();
         sender.Invoke(toServer ? clientSide : serverSide, call);

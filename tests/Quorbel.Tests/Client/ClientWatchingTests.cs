@@ -5,7 +5,7 @@ using Quorbel.Players;
 
 namespace Quorbel.Tests.Client;
 
-public class ClientSpectateTests
+public class ClientWatchingTests
 {
     private static int WatchRequests(ClientRig rig) => rig.Server.RpcsOf(ChessRunner.RPC_WATCH_PLAYER, rig.Runner).Count;
 

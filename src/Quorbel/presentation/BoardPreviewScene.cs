@@ -11,15 +11,9 @@ public static class BoardPreviewScene
 {
     public const string SceneName = "BoardPreview";
 
-    // Board geometry (cell centres relative to the board origin); rows alternate their offset.
-    public const int Columns = 8;
-    public const int Rows = 6;
-    public const float ColumnStep = 1.045f;
-    public const float RowStep = 0.93f;
-    public const float OriginOffsetX = 0.41f;
-    public const float OriginOffsetZ = 0.45f;
-    public const float EvenRowShift = 0.17416666f;
-    public const float OddRowShift = -0.34833333f;
+    // The match board's own geometry: the cells are drawn where the game places units.
+    public const int Columns = Quorbel.Match.PlayerData.BOARD_WIDTH;
+    public const int Rows = Quorbel.Match.PlayerData.BOARD_HEIGHT;
 
     /// <summary>Centre to corner of a drawn cell: a little under the spacing, so cells show a gap.</summary>
     public const float CellRadius = 0.56f;
@@ -46,7 +40,7 @@ public static class BoardPreviewScene
 
     /// <summary>World position of the centre of a cell's base (board origin at zero).</summary>
     public static Vector3 CellPosition(int x, int y) =>
-        new(x * ColumnStep + OriginOffsetX + (y % 2 == 0 ? EvenRowShift : OddRowShift), 0f, -RowStep * y - OriginOffsetZ);
+        Quorbel.Core.Env.GetPositionAtBoardIndex(x, y, 0f, 0f, 0f);
 
     /// <summary>Centre of a cell's top face, where its colour shows.</summary>
     public static Vector3 CellTop(int x, int y) => CellPosition(x, y) + new Vector3(0f, CellHeight, 0f);
@@ -75,7 +69,7 @@ public static class BoardPreviewScene
         plate.transform.SetParent(board.transform, false);
         plate.transform.position = new Vector3((first.X + last.X) / 2f, -0.1f, (first.Z + last.Z) / 2f);
         var plateRenderer = plate.AddComponent<MeshRenderer>();
-        plateRenderer.mesh = Mesh.Box(Columns * ColumnStep + 1.2f, 0.2f, Rows * RowStep + 1.0f);
+        plateRenderer.mesh = Mesh.Box(Columns * Quorbel.Core.Env.CELL_BOARD_DISTANCE + 1.2f, 0.2f, Rows * Quorbel.Core.Env.CELL_BOARD_DISTANCE_Y + 1.0f);
         plateRenderer.color = BoardBase;
 
         for (int y = 0; y < Rows; y++)

@@ -16,8 +16,8 @@ public class PlayerData
 {
     public const int DRAWER_SIZE = 5;
     public const int RESERVE_SIZE = 8;
-    public const int BOARD_WIDTH = 8;
-    public const int BOARD_HEIGHT = 6;
+    public const int BOARD_WIDTH = Env.BOARD_SIZE_X;
+    public const int BOARD_HEIGHT = Env.BOARD_SIZE_Y;
 
     public int playerIndex = 0;
     public ChessPlayer? player;

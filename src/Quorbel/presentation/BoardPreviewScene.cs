@@ -12,8 +12,8 @@ public static class BoardPreviewScene
     public const string SceneName = "BoardPreview";
 
     // The match board's own geometry: the cells are drawn where the game places units.
-    public const int Columns = Quorbel.Match.PlayerData.BOARD_WIDTH;
-    public const int Rows = Quorbel.Match.PlayerData.BOARD_HEIGHT;
+    public const int Columns = Quorbel.Core.Env.BOARD_SIZE_X;
+    public const int Rows = Quorbel.Core.Env.BOARD_SIZE_Y;
 
     /// <summary>Centre to corner of a drawn cell: a little under the spacing, so cells show a gap.</summary>
     public const float CellRadius = 0.56f;

@@ -13,8 +13,8 @@ public sealed class ChessRunnerPlayerAIContext
 {
     public const int DRAWER_SIZE = 5;
     public const int RESERVE_SIZE = 8;
-    public const int BOARD_SIZE_X = 8;
-    public const int BOARD_SIZE_Y = 6;
+    public const int BOARD_SIZE_X = Env.BOARD_SIZE_X;
+    public const int BOARD_SIZE_Y = Env.BOARD_SIZE_Y;
 
     /// <summary>The seat's own handle; commands go out with it as their sender.</summary>
     public NetPeer? playerNetwork;

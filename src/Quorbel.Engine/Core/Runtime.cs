@@ -38,6 +38,9 @@ public static class Runtime
         }
     }
 
+    /// <summary>The live list itself, for per-frame walks that must not allocate; slots may be null.</summary>
+    internal static List<GameObject?> ObjectSlots => _objects;
+
     public static int ObjectCount
     {
         get

@@ -29,9 +29,11 @@ public static class OverlayRegistry
     public static List<IOverlayDrawer> Collect()
     {
         _scratch.Clear();
-        foreach (var go in Runtime.AllObjects)
+        var slots = Runtime.ObjectSlots;
+        for (int i = 0; i < slots.Count; i++)
         {
-            if (!go.activeInHierarchy || go._destroyPending) continue;
+            var go = slots[i];
+            if (go == null || go._destroyed || !go.activeInHierarchy || go._destroyPending) continue;
             foreach (var c in go._components)
                 if (c is IOverlayDrawer d && c is Behaviour { isActiveAndEnabled: true }) _scratch.Add(d);
         }

@@ -154,14 +154,35 @@ public static class Runtime
         {
             go._activeInHierarchy = shouldBe;
             // Snapshot: callbacks may add or remove components.
-            foreach (var c in go._components.ToArray())
+            var components = RentSnapshot(go._components);
+            foreach (var c in components)
             {
                 if (c is not Behaviour b) continue;
                 if (shouldBe) Activate(b); else Deactivate(b);
             }
+            ReturnSnapshot(components);
         }
-        foreach (var child in go.transform._children.ToArray())
-            RefreshActive(child.gameObject);
+        if (go.transform._children.Count == 0) return;
+        var children = RentSnapshot(go.transform._children);
+        foreach (var child in children)
+            RefreshActive(((Transform)child).gameObject);
+        ReturnSnapshot(children);
+    }
+
+    // Reused snapshot lists: activating pooled objects every frame must not allocate.
+    private static readonly Stack<List<Component>> _snapshots = new();
+
+    private static List<Component> RentSnapshot<T>(List<T> source) where T : Component
+    {
+        var list = _snapshots.Count > 0 ? _snapshots.Pop() : new List<Component>(8);
+        foreach (var item in source) list.Add(item);
+        return list;
+    }
+
+    private static void ReturnSnapshot(List<Component> list)
+    {
+        list.Clear();
+        _snapshots.Push(list);
     }
 
     internal static int RootIndex(GameObject go)

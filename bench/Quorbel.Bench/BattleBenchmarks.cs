@@ -32,7 +32,14 @@ internal static class BattleSetup
 
     private static DataUnit Unit(int id, string name, float hp, float dmg, float range, bool projectile, DataUnitClass cls) => new()
     {
-        id = id, internalName = name, maxHealth = hp, maxEnergy = 100, moveSpeed = 1, attackSpeed = 1, armor = 20, class1 = cls,
+        id = id,
+        internalName = name,
+        maxHealth = hp,
+        maxEnergy = 100,
+        moveSpeed = 1,
+        attackSpeed = 1,
+        armor = 20,
+        class1 = cls,
         basicAttack = new DataUnitAttack { damage = dmg, range = range, attackDelay = 0.3f, isProjectile = projectile, projectileSpeed = 12, damageType = DataDamageType.Physical },
         ultimateAttack = new DataUnitUltAttack { ultName = DataUlt.Embrace, parameters = new[] { 2f, 150f }, attackDelay = 0.4f, cooldown = 5 },
     };

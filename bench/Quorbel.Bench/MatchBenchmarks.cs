@@ -3,8 +3,6 @@ using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Engine.Networking;
 using Quorbel.Match;
-using Quorbel.Players;
-using Quorbel.UnitSim;
 
 using Vector2Int = Quorbel.Engine.Vector2Int;
 
@@ -85,9 +83,15 @@ public class MatchBenchmarks
             for (int stage = 0; stage < 3; stage++)
                 units.Add(new DataUnit
                 {
-                    id = id + stage, sku = "unit-" + (id + stage), internalName = "U" + (id + stage), rarity = rarity,
-                    race1 = DataUnitRace.Human, class1 = DataUnitClass.Warrior, evolutionStage = stage,
-                    evolvesFrom = stage == 0 ? -1 : id + stage - 1, basicAttack = new DataUnitAttack { damage = 10 },
+                    id = id + stage,
+                    sku = "unit-" + (id + stage),
+                    internalName = "U" + (id + stage),
+                    rarity = rarity,
+                    race1 = DataUnitRace.Human,
+                    class1 = DataUnitClass.Warrior,
+                    evolutionStage = stage,
+                    evolvesFrom = stage == 0 ? -1 : id + stage - 1,
+                    basicAttack = new DataUnitAttack { damage = 10 },
                 });
             id += 3;
         }

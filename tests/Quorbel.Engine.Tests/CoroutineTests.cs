@@ -1,5 +1,4 @@
 using System.Collections;
-using Quorbel.Engine;
 
 namespace Quorbel.Engine.Tests;
 

@@ -1,5 +1,3 @@
-using Quorbel.Engine;
-
 namespace Quorbel.Engine.Tests;
 
 /// <summary>Each test starts from an empty world and leaves one behind.</summary>

@@ -1,5 +1,4 @@
 using System.Text.Json.Nodes;
-using Quorbel.Engine;
 
 namespace Quorbel.Engine.Tests;
 

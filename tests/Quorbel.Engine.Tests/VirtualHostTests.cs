@@ -1,5 +1,3 @@
-using Quorbel.Engine;
-
 namespace Quorbel.Engine.Tests;
 
 public class VirtualHostTests : EngineTestBase

@@ -1,8 +1,6 @@
 using System.Collections;
 using Quorbel.Core;
 using Quorbel.Engine;
-using Quorbel.UnitSim;
-
 using Quorbel.Engine.Networking;
 using Quorbel.Players;
 

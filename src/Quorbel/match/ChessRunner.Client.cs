@@ -1,11 +1,8 @@
-using System.Numerics;
 using System.Text.Json;
 using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Engine.Networking;
 using Quorbel.Players;
-
-using Vector2Int = Quorbel.Engine.Vector2Int;
 
 namespace Quorbel.Match;
 

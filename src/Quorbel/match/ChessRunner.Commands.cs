@@ -1,10 +1,9 @@
 using System.Numerics;
 using Quorbel.Core;
-using Quorbel.UnitSim;
 using Quorbel.Engine;
 using Quorbel.Engine.Networking;
 using Quorbel.Players;
-
+using Quorbel.UnitSim;
 using Vector2Int = Quorbel.Engine.Vector2Int;
 
 namespace Quorbel.Match;

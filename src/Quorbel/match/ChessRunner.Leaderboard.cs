@@ -1,6 +1,6 @@
 using Quorbel.Core;
-using Quorbel.UnitSim;
 using Quorbel.Engine.Networking;
+using Quorbel.UnitSim;
 
 namespace Quorbel.Match;
 

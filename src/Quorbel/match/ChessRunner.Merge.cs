@@ -1,7 +1,7 @@
 using Quorbel.Core;
-using Quorbel.UnitSim;
 using Quorbel.Engine;
 using Quorbel.Engine.Networking;
+using Quorbel.UnitSim;
 
 namespace Quorbel.Match;
 

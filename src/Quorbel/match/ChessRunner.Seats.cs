@@ -1,5 +1,5 @@
-using Quorbel.Backend;
 using System.Numerics;
+using Quorbel.Backend;
 using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Engine.Networking;

@@ -1,11 +1,10 @@
 using System.Numerics;
 using Quorbel.Core;
 using Quorbel.Engine;
-using Quorbel.UnitSim;
-using Vennic.AStar;
-
 using Quorbel.Engine.Networking;
 using Quorbel.Players;
+using Quorbel.UnitSim;
+using Vennic.AStar;
 
 namespace Quorbel.Match;
 

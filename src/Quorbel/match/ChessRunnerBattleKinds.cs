@@ -1,9 +1,8 @@
 using Quorbel.Core;
 using Quorbel.Engine;
-using Quorbel.UnitSim;
-
 using Quorbel.Engine.Networking;
 using Quorbel.Players;
+using Quorbel.UnitSim;
 
 namespace Quorbel.Match;
 

@@ -1,9 +1,8 @@
 using Quorbel.Backend;
 using Quorbel.Core;
-using Quorbel.UnitSim;
 using Quorbel.Engine.Networking;
 using Quorbel.Players;
-
+using Quorbel.UnitSim;
 using Vector2Int = Quorbel.Engine.Vector2Int;
 
 namespace Quorbel.Match;

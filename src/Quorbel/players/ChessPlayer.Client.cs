@@ -2,7 +2,6 @@ using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Engine.Networking;
 using Quorbel.Match;
-using Quorbel.UnitSim;
 
 namespace Quorbel.Players;
 

@@ -1,8 +1,7 @@
 using System.Numerics;
 using Quorbel.Core;
-using Quorbel.UnitSim;
 using Quorbel.Match;
-
+using Quorbel.UnitSim;
 using Vector2Int = Quorbel.Engine.Vector2Int;
 
 namespace Quorbel.Players;

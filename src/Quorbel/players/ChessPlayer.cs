@@ -1,9 +1,8 @@
 using System.Numerics;
 using Quorbel.Core;
-using Quorbel.UnitSim;
 using Quorbel.Engine.Networking;
 using Quorbel.Match;
-
+using Quorbel.UnitSim;
 using Vector2Int = Quorbel.Engine.Vector2Int;
 
 namespace Quorbel.Players;

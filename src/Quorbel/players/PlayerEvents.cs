@@ -1,6 +1,6 @@
 using Quorbel.Core;
-using Quorbel.UnitSim;
 using Quorbel.Match;
+using Quorbel.UnitSim;
 
 namespace Quorbel.Players;
 

@@ -73,15 +73,15 @@ public static class BoardPreviewScene
         plateRenderer.color = BoardBase;
 
         for (int y = 0; y < Rows; y++)
-        for (int x = 0; x < Columns; x++)
-        {
-            var cell = new GameObject($"Cell {x},{y}");
-            cell.transform.SetParent(board.transform, false);
-            cell.transform.position = CellPosition(x, y) + new Vector3(0f, CellHeight / 2f, 0f);
-            var r = cell.AddComponent<MeshRenderer>();
-            r.mesh = Mesh.HexPrism(CellRadius, CellHeight);
-            r.color = CellColor(x, y);
-        }
+            for (int x = 0; x < Columns; x++)
+            {
+                var cell = new GameObject($"Cell {x},{y}");
+                cell.transform.SetParent(board.transform, false);
+                cell.transform.position = CellPosition(x, y) + new Vector3(0f, CellHeight / 2f, 0f);
+                var r = cell.AddComponent<MeshRenderer>();
+                r.mesh = Mesh.HexPrism(CellRadius, CellHeight);
+                r.color = CellColor(x, y);
+            }
 
         new GameObject("Overlay").AddComponent<BoardPreviewOverlay>();
     }

@@ -1,9 +1,5 @@
 using Quorbel.Core;
 
-using Quorbel.Engine;
-using Quorbel.Engine.Networking;
-using Quorbel.Players;
-
 namespace Quorbel.UnitSim;
 
 /// <summary>The step a deferred call runs; static lambdas only, so scheduling allocates nothing.</summary>

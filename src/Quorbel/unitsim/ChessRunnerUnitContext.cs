@@ -2,11 +2,8 @@ using System.Numerics;
 using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Match;
-using Vennic.AStar;
-
-
-using Quorbel.Engine.Networking;
 using Quorbel.Players;
+using Vennic.AStar;
 
 namespace Quorbel.UnitSim;
 

@@ -1,11 +1,7 @@
 using System.Numerics;
 using Quorbel.Core;
-using Quorbel.Match;
-
-
 using Quorbel.Engine;
 using Quorbel.Engine.Networking;
-using Quorbel.Players;
 
 namespace Quorbel.UnitSim;
 
@@ -123,17 +119,17 @@ public partial class ChessUnitSimulated
             case DataDamageType.Melee:
             case DataDamageType.Physical:
             case DataDamageType.Magic:
-            {
-                bool magic = attack.damageType == DataDamageType.Magic;
-                float r = magic ? td.magicResist : td.armor;
-                float p = magic ? (unitData?.magicPenetration ?? 0) : (unitData?.armorPenetration ?? 0);
-                float x = r >= 0
-                    ? m * d * (1f - Math.Clamp(r - p, 0f, 100f) / 100f) * target.takeDamageMultiplier
-                    : m * d * target.takeDamageMultiplier;
-                result = MathF.Max(0, x - td.extraShield);
-                td.extraShield = MathF.Max(0, td.extraShield - x);
-                break;
-            }
+                {
+                    bool magic = attack.damageType == DataDamageType.Magic;
+                    float r = magic ? td.magicResist : td.armor;
+                    float p = magic ? (unitData?.magicPenetration ?? 0) : (unitData?.armorPenetration ?? 0);
+                    float x = r >= 0
+                        ? m * d * (1f - Math.Clamp(r - p, 0f, 100f) / 100f) * target.takeDamageMultiplier
+                        : m * d * target.takeDamageMultiplier;
+                    result = MathF.Max(0, x - td.extraShield);
+                    td.extraShield = MathF.Max(0, td.extraShield - x);
+                    break;
+                }
             case DataDamageType.True:
                 result = m * d * target.takeDamageMultiplier;
                 break;

@@ -1,10 +1,6 @@
-using System.Numerics;
 using Quorbel.Core;
-using Quorbel.Match;
-
-using Quorbel.Engine;
 using Quorbel.Engine.Networking;
-using Quorbel.Players;
+using Quorbel.Match;
 
 namespace Quorbel.UnitSim;
 

@@ -1,13 +1,9 @@
 using System.Numerics;
 using Quorbel.Core;
-using Quorbel.Engine.BehaviourTrees;
-using Quorbel.Match;
-using Vennic.AStar;
-
-
 using Quorbel.Engine;
+using Quorbel.Engine.BehaviourTrees;
 using Quorbel.Engine.Networking;
-using Quorbel.Players;
+using Vennic.AStar;
 
 namespace Quorbel.UnitSim;
 

@@ -1,11 +1,7 @@
 using System.Numerics;
 using Quorbel.Core;
 using Quorbel.Engine.BehaviourTrees;
-using Quorbel.Match;
-
-using Quorbel.Engine;
 using Quorbel.Engine.Networking;
-using Quorbel.Players;
 
 namespace Quorbel.UnitSim;
 

@@ -2,11 +2,8 @@ using System.Numerics;
 using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Engine.BehaviourTrees;
-using Quorbel.Match;
-
-
 using Quorbel.Engine.Networking;
-using Quorbel.Players;
+using Quorbel.Match;
 
 namespace Quorbel.UnitSim;
 

@@ -1,10 +1,6 @@
 using Quorbel.Core;
-using Vennic.AStar;
-
-
 using Quorbel.Engine;
-using Quorbel.Engine.Networking;
-using Quorbel.Players;
+using Vennic.AStar;
 
 namespace Quorbel.UnitSim;
 

@@ -1,12 +1,9 @@
 using System.Numerics;
-using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Match;
+using Quorbel.Players;
 using Quorbel.Tests.UnitSim;
 using Quorbel.UnitSim;
-
-using Quorbel.Engine.Networking;
-using Quorbel.Players;
 
 namespace Quorbel.Tests.Battles;
 

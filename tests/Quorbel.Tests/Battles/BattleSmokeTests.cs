@@ -1,9 +1,5 @@
-using System.Numerics;
-using Quorbel.Match;
-using Quorbel.Tests.UnitSim;
-
-using Quorbel.Engine.Networking;
 using Quorbel.Players;
+using Quorbel.Tests.UnitSim;
 
 namespace Quorbel.Tests.Battles;
 

@@ -1,9 +1,7 @@
-using System.Numerics;
 using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Match;
 using Quorbel.Tests.UnitSim;
-using Quorbel.UnitSim;
 
 namespace Quorbel.Tests.Battles;
 

@@ -1,10 +1,6 @@
-using System.Numerics;
-using Quorbel.Core;
 using Quorbel.Engine;
-using Quorbel.Match;
 using Quorbel.Players;
 using Quorbel.Tests.UnitSim;
-using Quorbel.UnitSim;
 
 namespace Quorbel.Tests.Battles;
 

@@ -1,10 +1,8 @@
 using System.Numerics;
 using Quorbel.Engine;
+using Quorbel.Engine.Networking;
 using Quorbel.Match;
 using Quorbel.Tests.UnitSim;
-
-using Quorbel.Engine.Networking;
-using Quorbel.Players;
 
 namespace Quorbel.Tests.Battles;
 

@@ -33,19 +33,19 @@ public abstract class BotTestBase : IDisposable
 
     protected static DataUnit Unit(int id, DataUnitRarity rarity = DataUnitRarity.Common, int evolvesFrom = -1, int stage = 0,
         DataUnitClass cls = DataUnitClass.None, DataUnitRace race = DataUnitRace.None, float health = 100, bool ranged = false) => new()
-    {
-        id = id,
-        sku = "unit_" + id,
-        name = "Unit " + id,
-        internalName = "Unit" + id,
-        rarity = rarity,
-        evolvesFrom = evolvesFrom,
-        evolutionStage = stage,
-        class1 = cls,
-        race1 = race,
-        maxHealth = health,
-        basicAttack = new DataUnitAttack { damage = 10, isProjectile = ranged },
-    };
+        {
+            id = id,
+            sku = "unit_" + id,
+            name = "Unit " + id,
+            internalName = "Unit" + id,
+            rarity = rarity,
+            evolvesFrom = evolvesFrom,
+            evolutionStage = stage,
+            class1 = cls,
+            race1 = race,
+            maxHealth = health,
+            basicAttack = new DataUnitAttack { damage = 10, isProjectile = ranged },
+        };
 
     protected static ChessPlayerAI Bot(ChessPlayerAILevel? level = null)
     {
@@ -64,17 +64,17 @@ public abstract class BotTestBase : IDisposable
 
     protected static ChessRunnerPlayerAIContext Ctx(int money = 10, int level = 3, int round = 2, int experience = 10,
         int experienceForUpLevel = 24) => new()
-    {
-        playerIndex = 1,
-        playerName = "Bot",
-        currentState = Quorbel.Match.ChessGameState.Preparing,
-        currentRound = round,
-        health = 100,
-        money = money,
-        level = level,
-        experience = experience,
-        experienceForUpLevel = experienceForUpLevel,
-    };
+        {
+            playerIndex = 1,
+            playerName = "Bot",
+            currentState = Quorbel.Match.ChessGameState.Preparing,
+            currentRound = round,
+            health = 100,
+            money = money,
+            level = level,
+            experience = experience,
+            experienceForUpLevel = experienceForUpLevel,
+        };
 
     protected static BotUnitState OnReserve(ChessRunnerPlayerAIContext ctx, DataUnit data, int slot)
     {

@@ -2,7 +2,6 @@ using Quorbel.Core;
 using Quorbel.Engine.Networking;
 using Quorbel.Match;
 using Quorbel.Players;
-using Quorbel.Tests.Match;
 
 namespace Quorbel.Tests.Client;
 

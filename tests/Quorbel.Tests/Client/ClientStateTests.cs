@@ -1,8 +1,6 @@
 using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Match;
-using Quorbel.Players;
-using Quorbel.Tests.Match;
 
 namespace Quorbel.Tests.Client;
 

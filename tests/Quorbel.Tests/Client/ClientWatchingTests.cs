@@ -1,7 +1,6 @@
 using Quorbel.Core;
 using Quorbel.Engine.Networking;
 using Quorbel.Match;
-using Quorbel.Players;
 
 namespace Quorbel.Tests.Client;
 

@@ -78,12 +78,21 @@ public static class UnitFactory
     public static DataUnit Unit(int id, int evolvesFrom = -1, int stage = 0, DataUnitRace race = DataUnitRace.Dwarf,
         DataUnitClass cls = DataUnitClass.Warrior, bool child = false, int premiumFrom = -1, bool ranged = false,
         float health = 500, float damage = 50) => new()
-    {
-        id = id, name = "U" + id, sku = "unit-u" + id, internalName = "Unit" + id, evolvesFrom = evolvesFrom,
-        evolutionStage = stage, race1 = race, class1 = cls, isChild = child, premiumFrom = premiumFrom, maxHealth = health,
-        basicAttack = new DataUnitAttack { damage = damage, isProjectile = ranged },
-        ultimateAttack = new DataUnitUltAttack { ultName = DataUlt.Fireball, parameters = new[] { 1.5f } },
-    };
+        {
+            id = id,
+            name = "U" + id,
+            sku = "unit-u" + id,
+            internalName = "Unit" + id,
+            evolvesFrom = evolvesFrom,
+            evolutionStage = stage,
+            race1 = race,
+            class1 = cls,
+            isChild = child,
+            premiumFrom = premiumFrom,
+            maxHealth = health,
+            basicAttack = new DataUnitAttack { damage = damage, isProjectile = ranged },
+            ultimateAttack = new DataUnitUltAttack { ultName = DataUlt.Fireball, parameters = new[] { 1.5f } },
+        };
 
     /// <summary>A three-stage line with ids id, id+1, id+2.</summary>
     public static IEnumerable<DataUnit> Line(int id, DataUnitRace race = DataUnitRace.Dwarf, DataUnitClass cls = DataUnitClass.Warrior)

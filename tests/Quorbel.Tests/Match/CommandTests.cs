@@ -5,8 +5,6 @@ using Quorbel.Match;
 using Quorbel.Players;
 using static Quorbel.Tests.Match.TestCatalogue;
 
-using Vector2Int = Quorbel.Engine.Vector2Int;
-
 namespace Quorbel.Tests.Match;
 
 public class CommandTests

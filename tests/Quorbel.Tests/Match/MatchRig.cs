@@ -1,5 +1,4 @@
 using Quorbel.Backend;
-using System.Numerics;
 using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Engine.Networking;

@@ -1,4 +1,3 @@
-using Quorbel.Core;
 using Quorbel.Engine.Networking;
 using Quorbel.Match;
 using static Quorbel.Tests.Match.TestCatalogue;

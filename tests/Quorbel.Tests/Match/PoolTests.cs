@@ -1,8 +1,6 @@
 using Quorbel.Backend;
 using Quorbel.Core;
-using Quorbel.Engine;
 using Quorbel.Engine.Networking;
-using Quorbel.Match;
 using static Quorbel.Tests.Match.TestCatalogue;
 
 using Vector2Int = Quorbel.Engine.Vector2Int;

@@ -74,7 +74,8 @@ public class SeatTests
         {
             found = key => new ApiUser
             {
-                key = key, friend_code = "Hero#1234",
+                key = key,
+                friend_code = "Hero#1234",
                 equipped = new()
                 {
                     new ApiUserItemEquipped { base_sku = "unit-knight", unit_sku = "unit-knight-gold" },

@@ -50,9 +50,17 @@ public static class TestCatalogue
         list.AddRange(Line(Titan, "Titan", DataUnitRarity.Legendary, DataUnitRace.Golem, DataUnitClass.Guardian, false, 1200));
         list.Add(new DataUnit
         {
-            id = PremiumKnight, sku = "unit-knight-gold", name = "Golden Knight", internalName = "KnightGold",
-            rarity = DataUnitRarity.Common, race1 = DataUnitRace.Human, class1 = DataUnitClass.Warrior,
-            evolvesFrom = -1, premiumFrom = Knight, maxHealth = 500, basicAttack = new DataUnitAttack { damage = 10 },
+            id = PremiumKnight,
+            sku = "unit-knight-gold",
+            name = "Golden Knight",
+            internalName = "KnightGold",
+            rarity = DataUnitRarity.Common,
+            race1 = DataUnitRace.Human,
+            class1 = DataUnitClass.Warrior,
+            evolvesFrom = -1,
+            premiumFrom = Knight,
+            maxHealth = 500,
+            basicAttack = new DataUnitAttack { damage = 10 },
         });
         return list;
     }

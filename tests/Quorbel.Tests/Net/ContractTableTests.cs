@@ -96,8 +96,14 @@ public class ContractTableTests
 
     public static readonly Dictionary<string, NetType> Types = new()
     {
-        ["int"] = NetType.Int, ["float"] = NetType.Float, ["bool"] = NetType.Bool, ["uint8"] = NetType.Byte,
-        ["vec2"] = NetType.Vector2, ["vec3"] = NetType.Vector3, ["quat"] = NetType.Quaternion, ["string"] = NetType.String,
+        ["int"] = NetType.Int,
+        ["float"] = NetType.Float,
+        ["bool"] = NetType.Bool,
+        ["uint8"] = NetType.Byte,
+        ["vec2"] = NetType.Vector2,
+        ["vec3"] = NetType.Vector3,
+        ["quat"] = NetType.Quaternion,
+        ["string"] = NetType.String,
     };
 
     public static NetObjectContract ContractOf(int identity) => identity switch

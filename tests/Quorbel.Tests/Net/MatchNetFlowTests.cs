@@ -1,8 +1,6 @@
 using System.Numerics;
 using Quorbel.Engine.Networking;
 using Quorbel.Match;
-using Quorbel.Players;
-using Quorbel.UnitSim;
 
 namespace Quorbel.Tests.Net;
 

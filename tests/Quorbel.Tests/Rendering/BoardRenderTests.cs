@@ -20,8 +20,8 @@ public class BoardRenderTests
         var centre = pic[pic.Width / 2, pic.Height / 2];
         bool cellColour = false;
         for (int y = 0; y < BoardPreviewScene.Rows; y++)
-        for (int x = 0; x < BoardPreviewScene.Columns; x++)
-            cellColour |= Picture.Near(centre, Lit(x, y), 12);
+            for (int x = 0; x < BoardPreviewScene.Columns; x++)
+                cellColour |= Picture.Near(centre, Lit(x, y), 12);
         Assert.True(cellColour, $"centre pixel {centre} is no cell colour");
 
         // Title text: pixels of its colour inside its box, over a background that has none.
@@ -66,12 +66,12 @@ public class BoardRenderTests
         var cam = Camera.main!;
         var misses = new List<string>();
         for (int y = 0; y < BoardPreviewScene.Rows; y++)
-        for (int x = 0; x < BoardPreviewScene.Columns; x++)
-        {
-            var sp = cam.WorldToScreenPoint(BoardPreviewScene.CellTop(x, y));
-            var px = pic[(int)MathF.Round(sp.X), (int)MathF.Round(sp.Y)];
-            if (!Picture.Near(px, Lit(x, y), 12)) misses.Add($"cell {x},{y} at {sp.X:0},{sp.Y:0}: {px} expected {(Color32)Lit(x, y)}");
-        }
+            for (int x = 0; x < BoardPreviewScene.Columns; x++)
+            {
+                var sp = cam.WorldToScreenPoint(BoardPreviewScene.CellTop(x, y));
+                var px = pic[(int)MathF.Round(sp.X), (int)MathF.Round(sp.Y)];
+                if (!Picture.Near(px, Lit(x, y), 12)) misses.Add($"cell {x},{y} at {sp.X:0},{sp.Y:0}: {px} expected {(Color32)Lit(x, y)}");
+            }
         Assert.True(misses.Count == 0, string.Join("\n", misses));
     }
 

@@ -93,8 +93,8 @@ internal sealed class Picture
     {
         int n = 0;
         for (int y = y0; y < y0 + h; y++)
-        for (int x = x0; x < x0 + w; x++)
-            if (Near(this[x, y], target, tolerance)) n++;
+            for (int x = x0; x < x0 + w; x++)
+                if (Near(this[x, y], target, tolerance)) n++;
         return n;
     }
 

@@ -1,9 +1,6 @@
 using System.Numerics;
-using Quorbel.Match;
-using Quorbel.UnitSim;
-
 using Quorbel.Engine.Networking;
-using Quorbel.Players;
+using Quorbel.UnitSim;
 
 namespace Quorbel.Tests.UnitSim;
 

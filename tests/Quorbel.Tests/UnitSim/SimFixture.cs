@@ -1,12 +1,10 @@
 using System.Numerics;
 using Quorbel.Core;
-using Quorbel.Players;
 using Quorbel.Engine;
 using Quorbel.Match;
+using Quorbel.Players;
 using Quorbel.UnitSim;
 using Vector2Int = Quorbel.Engine.Vector2Int;
-
-using Quorbel.Engine.Networking;
 namespace Quorbel.Tests.UnitSim;
 
 /// <summary>A small unit catalogue and board set-up for headless battle tests.</summary>
@@ -44,7 +42,12 @@ public sealed class SimFixture : IDisposable
 
     public static DataUnit Melee(int id, float hp = 1000, float damage = 100) => new()
     {
-        id = id, internalName = "Melee" + id, maxHealth = hp, maxEnergy = 100, moveSpeed = 1, attackSpeed = 1,
+        id = id,
+        internalName = "Melee" + id,
+        maxHealth = hp,
+        maxEnergy = 100,
+        moveSpeed = 1,
+        attackSpeed = 1,
         rarity = DataUnitRarity.Common,
         basicAttack = new DataUnitAttack { damage = damage, damageType = DataDamageType.Physical, range = 1, attackDelay = 0.3f, criticalPercentaje = 0 },
         ultimateAttack = new DataUnitUltAttack { ultName = DataUlt.None, cooldown = 5 },
@@ -52,7 +55,12 @@ public sealed class SimFixture : IDisposable
 
     public static DataUnit Ranged(int id, float hp = 800, float damage = 80) => new()
     {
-        id = id, internalName = "Ranged" + id, maxHealth = hp, maxEnergy = 100, moveSpeed = 1, attackSpeed = 1,
+        id = id,
+        internalName = "Ranged" + id,
+        maxHealth = hp,
+        maxEnergy = 100,
+        moveSpeed = 1,
+        attackSpeed = 1,
         rarity = DataUnitRarity.Rare,
         basicAttack = new DataUnitAttack { damage = damage, damageType = DataDamageType.Arrow, range = 4, attackDelay = 0.2f, isProjectile = true, projectileSpeed = 10, criticalPercentaje = 0 },
         ultimateAttack = new DataUnitUltAttack { ultName = DataUlt.None, cooldown = 5 },

@@ -1,5 +1,4 @@
 using Quorbel.Core;
-using Quorbel.Engine;
 using Quorbel.UnitSim;
 using Vector2Int = Quorbel.Engine.Vector2Int;
 

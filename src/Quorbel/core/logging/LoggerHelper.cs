@@ -1,5 +1,3 @@
-using Quorbel.Engine;
-
 namespace Quorbel.Core;
 
 /// <summary>

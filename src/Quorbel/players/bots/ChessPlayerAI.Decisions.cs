@@ -1,6 +1,6 @@
 using Quorbel.Core;
-using Vector2Int = Quorbel.Engine.Vector2Int;
 using Quorbel.Engine.BehaviourTrees;
+using Vector2Int = Quorbel.Engine.Vector2Int;
 
 namespace Quorbel.Players;
 

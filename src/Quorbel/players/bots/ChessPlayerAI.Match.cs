@@ -1,9 +1,9 @@
 using System.Numerics;
 using Quorbel.Core;
-using Vector2Int = Quorbel.Engine.Vector2Int;
 using Quorbel.Engine;
 using Quorbel.Engine.Networking;
 using Quorbel.Match;
+using Vector2Int = Quorbel.Engine.Vector2Int;
 
 namespace Quorbel.Players;
 

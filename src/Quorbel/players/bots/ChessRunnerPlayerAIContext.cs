@@ -1,7 +1,7 @@
 using Quorbel.Core;
-using Vector2Int = Quorbel.Engine.Vector2Int;
 using Quorbel.Engine.Networking;
 using Quorbel.Match;
+using Vector2Int = Quorbel.Engine.Vector2Int;
 
 namespace Quorbel.Players;
 

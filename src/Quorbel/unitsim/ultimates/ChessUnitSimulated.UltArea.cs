@@ -3,7 +3,6 @@ using Quorbel.Core;
 
 using Quorbel.Engine;
 using Quorbel.Engine.Networking;
-using Quorbel.Players;
 
 namespace Quorbel.UnitSim;
 

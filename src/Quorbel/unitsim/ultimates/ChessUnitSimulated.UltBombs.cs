@@ -1,8 +1,7 @@
 using System.Numerics;
 using Quorbel.Core;
-using Quorbel.Match;
-
 using Quorbel.Engine;
+using Quorbel.Match;
 
 namespace Quorbel.UnitSim;
 
@@ -42,8 +41,13 @@ public partial class ChessUnitSimulated
         float flight = FireProjectile(this, initialTarget!, UltProjectileSpeed, true, true, DataProjectileType.BasicAttack);
         var cast = new BombChainCast
         {
-            caster = this, context = context, initialTarget = initialTarget!, chainDuration = chainDuration,
-            chainThickness = chainThickness, chainBaseDamagePercentage = chainBaseDamagePercentage, numberOfPulses = numberOfPulses,
+            caster = this,
+            context = context,
+            initialTarget = initialTarget!,
+            chainDuration = chainDuration,
+            chainThickness = chainThickness,
+            chainBaseDamagePercentage = chainBaseDamagePercentage,
+            numberOfPulses = numberOfPulses,
         };
         var call = new DeferredCall { a = this, payload = cast };
         Defer(flight, static (ref DeferredCall c) =>
@@ -109,8 +113,13 @@ public partial class ChessUnitSimulated
         unitData.extraShield += shieldAmount;
         var cast = new BombShieldCast
         {
-            caster = this, context = context, place = placePosition, shieldAmount = shieldAmount,
-            shieldRadius = shieldRadius, stunDuration = stunDuration, casterEpoch = resetEpoch,
+            caster = this,
+            context = context,
+            place = placePosition,
+            shieldAmount = shieldAmount,
+            shieldRadius = shieldRadius,
+            stunDuration = stunDuration,
+            casterEpoch = resetEpoch,
         };
         var friends = FindFriendlyUnitsInRadius(context, placePosition, shieldRadius);
         for (int i = 0; i < friends.Count; i++)
@@ -168,8 +177,14 @@ public partial class ChessUnitSimulated
             float flight = FireProjectile(position, at, UltProjectileSpeed, "", true, true, DataProjectileType.UltimateAttack);
             var cast = new BombPoisonCast
             {
-                caster = this, context = context, cell = cells[i], at = at, explosionTime = explosionTime,
-                poisonDuration = poisonDuration, poisonPulses = poisonPulses, explosionRadius = explosionRadius,
+                caster = this,
+                context = context,
+                cell = cells[i],
+                at = at,
+                explosionTime = explosionTime,
+                poisonDuration = poisonDuration,
+                poisonPulses = poisonPulses,
+                explosionRadius = explosionRadius,
             };
             var call = new DeferredCall { a = this, payload = cast };
             Defer(flight, static (ref DeferredCall c) =>

@@ -1,7 +1,5 @@
 using System.Numerics;
 using Quorbel.Core;
-
-using Quorbel.Engine;
 using Quorbel.Engine.Networking;
 
 namespace Quorbel.UnitSim;
@@ -339,8 +337,12 @@ public partial class ChessUnitSimulated
         float flight = FireProjectile(this, target, UltProjectileSpeed, true, true, DataProjectileType.UltimateAttack);
         var cast = new ProjectileStealCast
         {
-            caster = this, target = target, damagePercentage = damagePercentage, healthPercentage = healthPercentage,
-            restoreFullHealthOnKillEnemy = restoreFullHealthOnKillEnemy, onTick = false,
+            caster = this,
+            target = target,
+            damagePercentage = damagePercentage,
+            healthPercentage = healthPercentage,
+            restoreFullHealthOnKillEnemy = restoreFullHealthOnKillEnemy,
+            onTick = false,
         };
         // A single pulse has no spacing: it lands with the projectile.
         for (int i = 0; i < pulses; i++)

@@ -1,9 +1,5 @@
 using Quorbel.Core;
 
-using Quorbel.Engine;
-using Quorbel.Engine.Networking;
-using Quorbel.Players;
-
 namespace Quorbel.UnitSim;
 
 /// <summary>What the dispatch needs to know of each ultimate kind before it calls the handler.</summary>

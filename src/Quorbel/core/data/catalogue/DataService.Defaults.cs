@@ -13,19 +13,41 @@ public partial class DataService
 {
     private static DataRaceBonus RaceTier(DataUnitRace race, int id, int units, DataUnitBonus effect, float value,
         float activationPercentage, float activationTime, int nextBonus, int bonusLevel, string name, string description) => new()
-    {
-        id = id, units = units, unitBonusId = effect, value = value, activationPercentage = activationPercentage,
-        activationTime = activationTime, activationCoolDown = 0, nextBonus = nextBonus, bonusLevel = bonusLevel,
-        name = name, description = description, raceId = race, classId = DataUnitClass.None, isEnable = true,
-    };
+        {
+            id = id,
+            units = units,
+            unitBonusId = effect,
+            value = value,
+            activationPercentage = activationPercentage,
+            activationTime = activationTime,
+            activationCoolDown = 0,
+            nextBonus = nextBonus,
+            bonusLevel = bonusLevel,
+            name = name,
+            description = description,
+            raceId = race,
+            classId = DataUnitClass.None,
+            isEnable = true,
+        };
 
     private static DataClassBonus ClassTier(DataUnitClass unitClass, int id, int units, DataUnitBonus effect, float value,
         float activationPercentage, float activationTime, int nextBonus, int bonusLevel, string name, string description) => new()
-    {
-        id = id, units = units, unitBonusId = effect, value = value, activationPercentage = activationPercentage,
-        activationTime = activationTime, activationCoolDown = 0, nextBonus = nextBonus, bonusLevel = bonusLevel,
-        name = name, description = description, classId = unitClass, raceId = DataUnitRace.None, isEnable = true,
-    };
+        {
+            id = id,
+            units = units,
+            unitBonusId = effect,
+            value = value,
+            activationPercentage = activationPercentage,
+            activationTime = activationTime,
+            activationCoolDown = 0,
+            nextBonus = nextBonus,
+            bonusLevel = bonusLevel,
+            name = name,
+            description = description,
+            classId = unitClass,
+            raceId = DataUnitRace.None,
+            isEnable = true,
+        };
 
     private static ItemData Item(int id, string name, string sku, string internalName) =>
         new() { id = id, name = name, sku = sku, internalName = internalName };

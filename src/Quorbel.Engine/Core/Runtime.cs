@@ -90,7 +90,7 @@ public static class Runtime
         foreach (var c in go._components) c._destroyed = true;
     }
 
-    // ---------------------------------------------------------------- registration
+    // ---- registration
 
     internal static void Register(GameObject go)
     {
@@ -197,7 +197,7 @@ public static class Runtime
         return -1;
     }
 
-    // ---------------------------------------------------------------- templates and copies
+    // ---- templates and copies
 
     /// <summary>Builds objects as template sources: no lifecycle, not in any scene.</summary>
     internal static GameObject BuildTemplate(Func<GameObject> factory)
@@ -268,7 +268,7 @@ public static class Runtime
         return dst;
     }
 
-    // ---------------------------------------------------------------- destruction
+    // ---- destruction
 
     internal static void Destroy(EngineObject? obj, float delay)
     {
@@ -383,7 +383,7 @@ public static class Runtime
         }
     }
 
-    // ---------------------------------------------------------------- the frame
+    // ---- the frame
 
     /// <summary>Runs one frame of <paramref name="dt"/> real seconds.</summary>
     public static void Tick(float dt)

@@ -56,7 +56,7 @@ public sealed class NetClient : NetWorker
     /// <summary>A connect attempt failed (refused or timed out).</summary>
     public event Action<NetWorker>? connectAttemptFailed;
 
-    // ------------------------------------------------------------------ connecting
+    // ---- connecting
 
     /// <summary>Connects in the background: bindSuccessful, then serverAccepted after the handshake; or connectAttemptFailed.</summary>
     public void Connect(string host, int port, int timeoutMilliseconds = 5000)
@@ -115,7 +115,7 @@ public sealed class NetClient : NetWorker
         if (c != null) SendPing(c);
     }
 
-    // ------------------------------------------------------------------ creation hold-back
+    // ---- creation hold-back
 
     /// <summary>Main thread: creates the objects that waited for the scene, then replays what arrived for them.</summary>
     public override void FlushCreateActions()
@@ -173,7 +173,7 @@ public sealed class NetClient : NetWorker
         work();
     }
 
-    // ------------------------------------------------------------------ sending
+    // ---- sending
 
     internal override void SendRpcMessage(NetworkObject obj, int rpcId, Receivers receivers, NetPeer? target, bool reliable, bool replace, NetWriter message)
     {
@@ -212,7 +212,7 @@ public sealed class NetClient : NetWorker
     internal override void ChangeOwner(NetworkObject obj, NetPeer peer) =>
         NetLog.Warning($"only the server assigns the ownership of {obj}; ignored");
 
-    // ------------------------------------------------------------------ receiving (read thread)
+    // ---- receiving (read thread)
 
     internal override bool HandleFrame(NetConnection conn, ReadOnlySpan<byte> payload)
     {

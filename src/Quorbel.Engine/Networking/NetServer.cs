@@ -43,7 +43,7 @@ public sealed class NetServer : NetWorker
     public event Action<NetPeer, NetWorker>? playerDisconnected;
     public event Action<NetPeer, NetWorker>? playerTimeout;
 
-    // ------------------------------------------------------------------ binding
+    // ---- binding
 
     /// <summary>Binds and listens. The outcome arrives as bindSuccessful or bindFailure.</summary>
     public void Bind(string host, int port)
@@ -152,7 +152,7 @@ public sealed class NetServer : NetWorker
         playerAccepted?.Invoke(peer, this);
     });
 
-    // ------------------------------------------------------------------ disconnecting
+    // ---- disconnecting
 
     /// <summary>Closes one connection. Its objects keep their owner until the game hands them over.</summary>
     public void Disconnect(NetPeer player, bool forced)
@@ -246,7 +246,7 @@ public sealed class NetServer : NetWorker
         foreach (var c in LiveConnections()) SendPing(c);
     }
 
-    // ------------------------------------------------------------------ objects
+    // ---- objects
 
     /// <summary>Gives a new object its id and announces it to every accepted connection.</summary>
     internal void RegisterNew(NetworkObject obj)
@@ -317,7 +317,7 @@ public sealed class NetServer : NetWorker
         RunOnMain(obj.RaiseOwnershipChanged);
     }
 
-    // ------------------------------------------------------------------ sending
+    // ---- sending
 
     internal override void SendRpcMessage(NetworkObject obj, int rpcId, Receivers receivers, NetPeer? target, bool reliable, bool replace, NetWriter message)
     {
@@ -379,7 +379,7 @@ public sealed class NetServer : NetWorker
         }
     }
 
-    // ------------------------------------------------------------------ receiving
+    // ---- receiving
 
     internal override bool HandleFrame(NetConnection conn, ReadOnlySpan<byte> payload)
     {

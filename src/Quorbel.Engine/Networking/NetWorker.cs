@@ -103,7 +103,7 @@ public abstract class NetWorker
     internal static NetWriter Writer => t_writer ??= new NetWriter(1024);
     internal static long Now => Clock.ElapsedMilliseconds;
 
-    // ------------------------------------------------------------------ registry
+    // ---- registry
 
     private protected void AddObject(NetworkObject obj)
     {
@@ -146,7 +146,7 @@ public abstract class NetWorker
         }
     }
 
-    // ------------------------------------------------------------------ per frame
+    // ---- per frame
 
     /// <summary>Delivers what in-memory links received (TCP reads on its own threads).</summary>
     public abstract void Poll();
@@ -188,7 +188,7 @@ public abstract class NetWorker
     /// <summary>Sends an encoded field update to those who should have it, except <paramref name="except"/>.</summary>
     private protected abstract void SendFieldUpdate(NetworkObject obj, ReadOnlySpan<byte> message, NetPeer? except);
 
-    // ------------------------------------------------------------------ RPC sending
+    // ---- RPC sending
 
     internal NetWriter BeginRpcMessage(NetworkObject obj, int rpcId)
     {
@@ -235,7 +235,7 @@ public abstract class NetWorker
         PostRpc(obj, rpc, values, Me);
     }
 
-    // ------------------------------------------------------------------ frames
+    // ---- frames
 
     /// <summary>Network thread: one frame from a connection. False closes the connection.</summary>
     internal abstract bool HandleFrame(NetConnection conn, ReadOnlySpan<byte> payload);
@@ -287,7 +287,7 @@ public abstract class NetWorker
         conn.Send(bye);
     }
 
-    // ------------------------------------------------------------------ heartbeat
+    // ---- heartbeat
 
     private protected void StartHeartbeat()
     {

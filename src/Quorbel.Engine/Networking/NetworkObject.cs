@@ -111,7 +111,7 @@ public abstract class NetworkObject
     /// <summary>Raised for any field change on the receiving side, with the field index.</summary>
     public event Action<int>? fieldAltered;
 
-    // ------------------------------------------------------------------ fields
+    // ---- fields
 
     public bool HasDirtyFields
     {
@@ -221,7 +221,7 @@ public abstract class NetworkObject
 
     private static float Finite(float value, float previous) => float.IsFinite(value) ? value : previous;
 
-    // ------------------------------------------------------------------ field plumbing of the generated kinds
+    // ---- field plumbing of the generated kinds
 
     // Setters: a value that does not differ is no change and sends nothing.
     protected void SetField(ref bool field, bool value, int index) { if (NetChange.Differs(field, value)) { field = value; MarkDirty(index); } }
@@ -334,7 +334,7 @@ public abstract class NetworkObject
         if (interpolation.Step()) ApplyField(index, ref field, interpolation.current, changed);
     }
 
-    // ------------------------------------------------------------------ RPCs
+    // ---- RPCs
 
     /// <summary>Starts an RPC message on this thread's writer; arguments follow; finish with <see cref="EndRpc"/>.</summary>
     public NetWriter BeginRpc(int rpcId) => Networker.BeginRpcMessage(this, rpcId);
@@ -364,7 +364,7 @@ public abstract class NetworkObject
         EndRpc(w, rpcId, receivers, target, rpc.Reliable, replace);
     }
 
-    // ------------------------------------------------------------------ lifecycle
+    // ---- lifecycle
 
     /// <summary>
     /// Destroys the object everywhere. Only the server destroys; an owning client's call asks the

@@ -48,7 +48,7 @@ public abstract class Tween
     /// <summary>Delay plus every loop; infinite for endless loops.</summary>
     public virtual float TotalDuration => loops < 0 ? float.PositiveInfinity : delay + duration * loops;
 
-    // ---------------------------------------------------------------- settings (chainable)
+    // ---- settings (chainable)
 
     public Tween SetId(object? value) { id = value; return this; }
     public Tween SetTarget(object? value) { target = value; return this; }
@@ -71,7 +71,7 @@ public abstract class Tween
     public Tween OnComplete(Action? a) { _onComplete = a; return this; }
     public Tween OnKill(Action? a) { _onKill = a; return this; }
 
-    // ---------------------------------------------------------------- control
+    // ---- control
 
     public void Pause() => _paused = true;
     public void Play() => _paused = false;
@@ -117,7 +117,7 @@ public abstract class Tween
         Invoke(_onKill);
     }
 
-    // ---------------------------------------------------------------- stepping
+    // ---- stepping
 
     /// <summary>Advances by one frame; true once the tween is finished or killed.</summary>
     internal bool Step(float scaledDt, float unscaledDt)

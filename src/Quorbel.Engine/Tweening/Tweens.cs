@@ -22,7 +22,7 @@ public static class Tweens
         }
     }
 
-    // ---------------------------------------------------------------- creation
+    // ---- creation
 
     public static Tweener<float> To(Func<float> getter, Action<float> setter, float end, float duration)
         => Run(new Tweener<float>(getter, setter, end, duration, TweenLerp.Float));
@@ -67,7 +67,7 @@ public static class Tweens
         return tween;
     }
 
-    // ---------------------------------------------------------------- control by id and target
+    // ---- control by id and target
 
     /// <summary>Kills every tween with this id, completing it first when asked; returns how many.</summary>
     public static int Kill(object id, bool complete = false) => ForEach(id, null, complete ? 2 : 1);
@@ -110,7 +110,7 @@ public static class Tweens
         return n;
     }
 
-    // ---------------------------------------------------------------- the frame
+    // ---- the frame
 
     /// <summary>Advances every running tween by one frame.</summary>
     internal static void Step(float scaledDt, float unscaledDt)

@@ -1,7 +1,9 @@
 using System.Runtime.InteropServices;
 using Quorbel.Engine;
 using Quorbel.Engine.Raylib;
+using Quorbel.Presentation;
 
+// The two roles' entry points sit beside Program in the root namespace.
 namespace Quorbel;
 
 /// <summary>The player's client: the desktop window.</summary>

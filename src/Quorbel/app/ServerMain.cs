@@ -3,6 +3,7 @@ using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Match;
 
+// The two roles' entry points sit beside Program in the root namespace.
 namespace Quorbel;
 
 /// <summary>The headless game server of one match: no window, no graphics library.</summary>

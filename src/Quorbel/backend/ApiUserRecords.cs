@@ -1,6 +1,6 @@
 // The parts of the backend's user record and item catalogue that the match server reads: a
 // joining user's equipped premium variants and card levels. The REST client fills them.
-namespace Quorbel.Backend;
+namespace Quorbel.BackendClient;
 
 public class ApiUserItemEquipped
 {

@@ -30,7 +30,7 @@ public class ResourceManager : Singleton<ResourceManager>
     public Material? blackAndWhiteUIMaterial;
     public Material? chessUnitRockMaterial;
 
-    // ---- Start-up and lists ---------------------------------------------------------------
+    // ---- Start-up and lists
 
     public void Init()
     {
@@ -94,7 +94,7 @@ public class ResourceManager : Singleton<ResourceManager>
         cell.colorData = GetColorData(board);
     }
 
-    // ---- Atlases ----------------------------------------------------------------------------
+    // ---- Atlases
 
     public SpriteAtlas? GetAtlas(string atlasName)
     {
@@ -110,7 +110,7 @@ public class ResourceManager : Singleton<ResourceManager>
 
     private Sprite? FromAtlas(string atlasName, string spriteName) => FromAtlas(atlasName, spriteName, errorSprite);
 
-    // ---- Sprites from atlases -------------------------------------------------------------
+    // ---- Sprites from atlases
 
     public Sprite? GetArenaPreviewIcon(DataBoard board) => FromAtlas("ArenasPreview", board.ToString());
 
@@ -245,7 +245,7 @@ public class ResourceManager : Singleton<ResourceManager>
         return atlas == null ? errorSprite : atlas.GetSprite("Bg_title_shop");
     }
 
-    // ---- Sprites and textures by path ----------------------------------------------------
+    // ---- Sprites and textures by path
 
     public Sprite? GetSprite(string path) => Resources.Load<Sprite>(path) ?? errorSprite;
 
@@ -291,7 +291,7 @@ public class ResourceManager : Singleton<ResourceManager>
 
     public Sprite? GetUnknownUnitSprite() => unknownUnitSprite;
 
-    // ---- Object templates (not cached: the store is asked every call) -------------------
+    // ---- Object templates (not cached: the store is asked every call)
 
     public GameObject? GetTemplateForUnit(DataUnit? unit) =>
         unit?.internalName == null ? null : Resources.Load<GameObject>("Prefabs/Units/" + unit.internalName);
@@ -321,7 +321,7 @@ public class ResourceManager : Singleton<ResourceManager>
 
     public GameObject? GetChestSpecialVFX() => Resources.Load<GameObject>(ChestEffects + "ChestSparklesPremium");
 
-    // ---- Materials ----------------------------------------------------------------------
+    // ---- Materials
 
     public Material? GetMaterialForUnitPortrait(DataUnit? unit) =>
         unit?.internalName == null ? null : Resources.Load<Material>(string.Format("Materials/PremiumUnitPortraits/{0}", unit.internalName));

@@ -23,7 +23,7 @@ public partial class ChessRunner
     private bool clientInputsSubscribed;
     private NetWorker? clientDisconnectSource;
 
-    // ---- lifecycle ----
+    // ---- lifecycle
 
     partial void StartClientSide() => SubscribeClientInputs();
 
@@ -92,7 +92,7 @@ public partial class ChessRunner
         obj.ownershipChanged += Changed;
     }
 
-    // ---- per frame ----
+    // ---- per frame
 
     partial void ClientUpdate()
     {
@@ -139,7 +139,7 @@ public partial class ChessRunner
         }
     }
 
-    // ---- receivers ----
+    // ---- receivers
 
     public override void OnInitialGameData(RpcArgs args)
     {
@@ -325,7 +325,7 @@ public partial class ChessRunner
         });
     }
 
-    // ---- seats on the client ----
+    // ---- seats on the client
 
     public void OnPlayerIndexUpdated(ChessPlayer chessPlayer, int index)
     {
@@ -349,7 +349,7 @@ public partial class ChessRunner
         TriggerLeaderboardEvent(playerIndexes);
     }
 
-    // ---- the player's intents ----
+    // ---- the player's intents
 
     private void Request(int rpcId, params RpcValue[] values)
     {
@@ -383,7 +383,7 @@ public partial class ChessRunner
     /// <summary>The client's emote button.</summary>
     public void SendEmote(string emoteID) => Request(RPC_PLAY_EMOTE, emoteID);
 
-    // ---- spectating ----
+    // ---- spectating
 
     public void OnInputSpectateNext(InputSpectateNextEvent e)
     {
@@ -427,7 +427,7 @@ public partial class ChessRunner
         pendingSpectate = null;
     }
 
-    // ---- leaving ----
+    // ---- leaving
 
     partial void ResetClientSide()
     {

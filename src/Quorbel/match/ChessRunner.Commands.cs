@@ -15,7 +15,7 @@ public partial class ChessRunner
 
     private static bool IsInvalidCell(Vector2Int cell) => cell == ChessPlayer.INVALID_BOARD_INDEX;
 
-    // ---- receivers: copy the arguments, then the body runs on the main thread ----
+    // ---- receivers: copy the arguments, then the body runs on the main thread
 
     private void Receive(RpcArgs args, string command, Action<NetPeer, int> body)
     {
@@ -156,7 +156,7 @@ public partial class ChessRunner
         return false;
     }
 
-    // ---- helpers the commands share ----
+    // ---- helpers the commands share
 
     public int GetNextReserveIndex(PlayerData seat)
     {
@@ -215,7 +215,7 @@ public partial class ChessRunner
         return seat;
     }
 
-    // ---- buy ----
+    // ---- buy
 
     public void BuyUnit(NetPeer? sender, int playerIndex, Receivers receivers, int unitIndex, int unitId, int targetReserveIndex, Vector2Int targetBaordIndex)
     {
@@ -310,7 +310,7 @@ public partial class ChessRunner
         return seat.unitsLevels.TryGetValue(unit.sku, out int level) ? level : 1;
     }
 
-    // ---- sell ----
+    // ---- sell
 
     public void SellUnit(NetPeer? sender, int playerIndex, Receivers receivers, Vector2Int boardIndex, int reserveIndex)
     {
@@ -379,7 +379,7 @@ public partial class ChessRunner
         SendMoney(seat, MoneyUpdateType.SellUnit, receivers, true);
     }
 
-    // ---- roll, lock, experience ----
+    // ---- roll, lock, experience
 
     public void RollDrawer(NetPeer? sender, int playerIndex, Receivers receivers)
     {

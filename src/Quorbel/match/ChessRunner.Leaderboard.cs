@@ -138,7 +138,7 @@ public partial class ChessRunner
         winner.player?.SetTimePlayed(timePlaying);
     }
 
-    // ---- reset ----
+    // ---- reset
 
     public void CheckForReset()
     {

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Quorbel.Backend;
+using Quorbel.BackendClient;
 using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Engine.Networking;
@@ -13,7 +13,7 @@ public partial class ChessRunner
     public const uint BOT_NETWORK_ID_BASE = 1000000000;
     public const int MAX_GUEST_NAME_LENGTH = 16;
 
-    // ---- queries ----
+    // ---- queries
 
     public int GetPlayerIndex(NetPeer? playerNetwork)
     {
@@ -58,7 +58,7 @@ public partial class ChessRunner
         return seat;
     }
 
-    // ---- accepting ----
+    // ---- accepting
 
     public void OnPlayerAccepted(NetPeer playerNetwork) => MainThreadQueue.Post(() => AcceptPlayer(playerNetwork));
 
@@ -133,7 +133,7 @@ public partial class ChessRunner
         playerNetwork.ProximityLocation = new GridCell(2 * playerIndex, 0);
     }
 
-    // ---- the user check ----
+    // ---- the user check
 
     public override void OnValidateUser(RpcArgs args)
     {
@@ -287,7 +287,7 @@ public partial class ChessRunner
         }
     }
 
-    // ---- leaving and readiness ----
+    // ---- leaving and readiness
 
     public void OnPlayerDisconnected(NetPeer playerNetwork) => MainThreadQueue.Post(() => PlayerLeave(playerNetwork));
 
@@ -323,7 +323,7 @@ public partial class ChessRunner
         });
     }
 
-    // ---- bots ----
+    // ---- bots
 
     public void KickOutNoReadyPlayers()
     {

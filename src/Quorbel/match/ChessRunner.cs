@@ -100,7 +100,7 @@ public partial class ChessRunner : ChessRunnerBehavior
 
     private static DataService? Data => DataService.Instance;
 
-    // ---- lifecycle ----
+    // ---- lifecycle
 
     // Known from the first moment, so a network start that comes before Start finds the runner.
     protected override void Awake() => Instance = this;
@@ -195,7 +195,7 @@ public partial class ChessRunner : ChessRunnerBehavior
         Env.BOTS_INITIAL_HEALTH = health;
     }
 
-    // ---- per frame ----
+    // ---- per frame
 
     protected override void Update()
     {
@@ -247,7 +247,7 @@ public partial class ChessRunner : ChessRunnerBehavior
         }
     }
 
-    // ---- queries used everywhere ----
+    // ---- queries used everywhere
 
     public bool IsClientOwnPlayer(int index) => player is not null && player && player.playerIndex == index && !IsServer;
 

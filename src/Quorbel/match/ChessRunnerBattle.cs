@@ -78,7 +78,7 @@ public partial class ChessRunnerBattle
         u.drivenByBattle = true;
     }
 
-    // ---- contexts ------------------------------------------------------------------------------
+    // ---- contexts
 
     private (ChessRunnerUnitContext def, ChessRunnerUnitContext att) Contexts(ChessUnitSimulated unit)
     {
@@ -121,7 +121,7 @@ public partial class ChessRunnerBattle
     public ChessRunnerUnitContext GetAttackerrContext(ChessUnitSimulated unit) => Contexts(unit).att;
     private ChessRunnerUnitContext SideContext(ChessUnitSimulated u) => u.isAttacker ? GetAttackerrContext(u) : GetDefenderContext(u);
 
-    // ---- lifecycle -----------------------------------------------------------------------------
+    // ---- lifecycle
 
     public virtual void Start()
     {
@@ -275,7 +275,7 @@ public partial class ChessRunnerBattle
         foreach (var u in attackerUnits) if (ChessUnitSimulated.Exists(u)) u!.OnBattleEndPosition();
     }
 
-    // ---- turned units --------------------------------------------------------------------------
+    // ---- turned units
 
     public virtual void CheckTurnedUnits()
     {
@@ -350,7 +350,7 @@ public partial class ChessRunnerBattle
         return false;
     }
 
-    // ---- deaths --------------------------------------------------------------------------------
+    // ---- deaths
 
     public void CheckDeathUnits()
     {
@@ -450,7 +450,7 @@ public partial class ChessRunnerBattle
         if (ChessUnitSimulated.Exists(unit)) EngineObject.DestroyImmediate(unit.gameObject);
     }
 
-    // ---- results ---------------------------------------------------------------------------------
+    // ---- results
 
     public virtual void SetEndResult() { }
 
@@ -535,7 +535,7 @@ public partial class ChessRunnerBattle
         else SendMoney();
     }
 
-    // ---- clean-up --------------------------------------------------------------------------------
+    // ---- clean-up
 
     public virtual void CleanBattle()
     {

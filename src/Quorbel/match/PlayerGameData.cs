@@ -1,4 +1,4 @@
-using Quorbel.Backend;
+using Quorbel.BackendClient;
 using Quorbel.Core;
 using Quorbel.UnitSim;
 

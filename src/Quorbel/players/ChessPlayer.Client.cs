@@ -58,7 +58,7 @@ public partial class ChessPlayer
         if (this) body();
     });
 
-    // ---- lifecycle ----
+    // ---- lifecycle
 
     protected override void Start()
     {
@@ -85,7 +85,7 @@ public partial class ChessPlayer
         bus.RemoveListener<OnPlayerNegativeBonus>(NegativeBonuses);
     }
 
-    // ---- receivers ----
+    // ---- receivers
 
     public override void OnPlayerIndex(RpcArgs args)
     {
@@ -387,7 +387,7 @@ public partial class ChessPlayer
         // Only a display of the damage dealt, which waits for the avatars.
     }
 
-    // ---- match events ----
+    // ---- match events
 
     private void OnGameStateUpdated(GameStateUpdatedEvent e)
     {

@@ -173,7 +173,7 @@ public partial class ChessPlayer
         return null;
     }
 
-    // ---- synergies ----
+    // ---- synergies
 
     public void AddUnitToBonuses(ChessUnit unit, int swapedUnitId)
     {

@@ -61,7 +61,7 @@ public partial class ChessPlayer : ChessPlayerBehavior
 
     private bool networkStartDone;
 
-    // ---- plain accessors ----
+    // ---- plain accessors
 
     public int GetPlayerIndex() => playerIndex;
     public bool IsBot() => isBot;
@@ -103,7 +103,7 @@ public partial class ChessPlayer : ChessPlayerBehavior
     /// <summary>Adds to the damage dealt to players, despite the name.</summary>
     public void SetTotalDamage(int value) => totalDamageMade += value;
 
-    // ---- rules ----
+    // ---- rules
 
     public void SetHealth(int value)
     {

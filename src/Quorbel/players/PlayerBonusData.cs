@@ -31,7 +31,7 @@ public class PlayerBonusData
         return false;
     }
 
-    // ---- class and race halves share one algorithm, told apart by this flag ----
+    // ---- class and race halves share one algorithm, told apart by this flag
 
     private bool IsClass => class1 != DataUnitClass.None;
 
@@ -174,7 +174,7 @@ public class PlayerBonusData
         }
     }
 
-    // ---- list-only bookkeeping for swaps: no re-tiering, no events ----
+    // ---- list-only bookkeeping for swaps: no re-tiering, no events
 
     public void AddUnitToClassBonusesList(ChessUnit unit) => AddToList(unit);
     public void AddUnitToRaceBonusesList(ChessUnit unit) => AddToList(unit);

@@ -19,7 +19,7 @@ public sealed class AnimationManager : Singleton<AnimationManager>
     public const string ColorProperty = "_Color";
     private const float Pi = 3.1415927f;
 
-    // ---------------------------------------------------------------- timers
+    // ---- timers
 
     /// <summary>Runs <paramref name="callback"/> after <paramref name="delay"/> seconds of game time, never inside this call.</summary>
     public Coroutine FireAfterDelay(Action? callback, float delay)
@@ -42,7 +42,7 @@ public sealed class AnimationManager : Singleton<AnimationManager>
         callback?.Invoke();
     }
 
-    // ---------------------------------------------------------------- renderer fades (material colour)
+    // ---- renderer fades (material colour)
 
     public Coroutine FadeIn(MeshRenderer target, float duration, Action? callback) => FadeTo(target, 1f, duration, EasingType.None, callback);
     public Coroutine FadeIn(MeshRenderer target, float duration, EasingType easingType, Action? callback) => FadeTo(target, 1f, duration, easingType, callback);
@@ -54,7 +54,7 @@ public sealed class AnimationManager : Singleton<AnimationManager>
         => StartCoroutine(Chain(target, () => target.color, c => c.WithAlpha(targetAlpha), c => target.color = c,
             Color.Lerp, duration, easingType, callback));
 
-    // ---------------------------------------------------------------- override fades (follow the curve past its ends)
+    // ---- override fades (follow the curve past its ends)
 
     public Coroutine FadeIn(RendererOverrides target, float duration, Action? callback) => FadeTo(target, 1f, duration, EasingType.None, callback);
     public Coroutine FadeIn(RendererOverrides target, float duration, EasingType easingType, Action? callback) => FadeTo(target, 1f, duration, easingType, callback);
@@ -75,7 +75,7 @@ public sealed class AnimationManager : Singleton<AnimationManager>
     private static Color UnclampedColor(Color a, Color b, float t)
         => new(a.r + (b.r - a.r) * t, a.g + (b.g - a.g) * t, a.b + (b.b - a.b) * t, a.a + (b.a - a.a) * t);
 
-    // ---------------------------------------------------------------- scales
+    // ---- scales
 
     public Coroutine ScaleTo(Transform? target, Vector3 scale, float duration, Action? callback) => ScaleTo(target, scale, duration, EasingType.None, callback);
 
@@ -88,7 +88,7 @@ public sealed class AnimationManager : Singleton<AnimationManager>
     public Coroutine ScaleTo(MeshRenderer? target, Vector3 scale, float duration, EasingType easingType, Action? callback)
         => ScaleTo(IsComponentNull(target) ? null : target!.transform, scale, duration, easingType, callback);
 
-    // ---------------------------------------------------------------- the step chain
+    // ---- the step chain
 
     private static IEnumerator Chain<T>(EngineObject? target, Func<T> read, Func<T, T> endFrom, Action<T> write,
         Func<T, T, float, T> interpolate, float duration, EasingType easing, Action? callback)
@@ -112,7 +112,7 @@ public sealed class AnimationManager : Singleton<AnimationManager>
         if (target != null) write(end);
     }
 
-    // ---------------------------------------------------------------- helpers
+    // ---- helpers
 
     /// <summary>True when the reference is null or its object has been destroyed.</summary>
     public static bool IsComponentNull(EngineObject? component) => component is null || component.IsDestroyed;

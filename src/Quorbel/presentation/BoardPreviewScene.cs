@@ -1,7 +1,7 @@
 using System.Numerics;
 using Quorbel.Engine;
 
-namespace Quorbel;
+namespace Quorbel.Presentation;
 
 /// <summary>
 /// The first scene of the desktop client: one player's 8 by 6 hex board seen from the match

@@ -117,7 +117,7 @@ public partial class ChessUnitSimulated
         ReportStat(b, unitData.basicAttack.damage);
     }
 
-    // ---- effects on hit, cast, death, damage taken and health change -------------------------
+    // ---- effects on hit, cast, death, damage taken and health change
 
     private bool Roll(DataBonus b) => rng.Value <= b.activationPercentage;
 
@@ -288,7 +288,7 @@ public partial class ChessUnitSimulated
         else if (health > threshold + 0.01f && has) RemoveAttackSpeedUpByBonus(b.value);
     }
 
-    // ---- battle-start effects ------------------------------------------------------------------
+    // ---- battle-start effects
 
     /// <summary>
     /// Corrupts the unit for a while: it takes more damage and is silenced. The silence ends with

@@ -293,7 +293,7 @@ public partial class ChessUnitSimulated
     public bool IsTargetOnRange(ChessUnitSimulated? targetUnit, float range) =>
         targetUnit is not null && Vector3.DistanceSquared(targetUnit.position, position) <= range * range;
 
-    // ---- on-hit passives of ultimate kinds ----------------------------------------------------
+    // ---- on-hit passives of ultimate kinds
 
     public void DoLifestealOnHitEnemy(ChessRunnerUnitContext? context, float damage)
     {

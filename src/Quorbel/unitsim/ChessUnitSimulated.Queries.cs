@@ -316,7 +316,7 @@ public partial class ChessUnitSimulated
         return list;
     }
 
-    // ---- cell queries --------------------------------------------------------------------------
+    // ---- cell queries
 
     public static Vector2Int GetHexDiagonalCellOnDirection(Vector2Int current, Vector2Int direction)
     {

@@ -259,7 +259,7 @@ public partial class ChessUnitSimulated
         return NodeStatus.Success;
     }
 
-    // ---- deferred calls ----------------------------------------------------------------------
+    // ---- deferred calls
 
     /// <summary>Schedules a step on the battle's timer queue (game time).</summary>
     internal void Defer(float delay, DeferredStep step, ref DeferredCall call)

@@ -135,7 +135,7 @@ public partial class ChessUnitSimulated
 
     public static bool Exists(ChessUnitSimulated? u) => u is not null && !u.IsDestroyed;
 
-    // ---- plain accessors -------------------------------------------------------------------------
+    // ---- plain accessors
 
     public int GetPlayerIndex() => playerIndex;
     public void SetParentUnit(ChessUnitSimulated? u) => parentUnit = u;
@@ -200,7 +200,7 @@ public partial class ChessUnitSimulated
     public bool HasMirrorUnit() => mirrorUnit is not null && !mirrorUnit.IsDestroyed && !ReferenceEquals(mirrorUnit, this);
     public Vector3 GetBodyCenterPosition() => position + new Vector3(0, 0.5f, 0);
 
-    // ---- construction and set-up ---------------------------------------------------------------
+    // ---- construction and set-up
 
     /// <summary>
     /// Makes a battle unit at a position: through the network manager on a server, as a plain
@@ -338,7 +338,7 @@ public partial class ChessUnitSimulated
             initialDelayTimer = r * (Env.UNIT_INIT_ATTACK_DELAY_MIN + Env.UNIT_INIT_ATTACK_DELAY) + baseDelayTimer;
     }
 
-    // ---- per-frame update ------------------------------------------------------------------------
+    // ---- per-frame update
 
     protected override void Update()
     {
@@ -447,7 +447,7 @@ public partial class ChessUnitSimulated
         m.invulnerableTimer = invulnerableTimer;
     }
 
-    // ---- setters with behaviour ------------------------------------------------------------------
+    // ---- setters with behaviour
 
     public void SetHealth(float value)
     {
@@ -518,7 +518,7 @@ public partial class ChessUnitSimulated
         else isTurnedUnit = false;
     }
 
-    // ---- resets between rounds ------------------------------------------------------------------
+    // ---- resets between rounds
 
     public void ResetUnitSimulated()
     {

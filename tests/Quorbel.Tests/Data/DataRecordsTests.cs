@@ -175,7 +175,7 @@ public class DataRecordsTests : DataTestBase
         Assert.EndsWith("Energy Regen.: 0\n", text);
     }
 
-    // ---- Formations ----
+    // ---- Formations
 
     private static DataFormation LineFront() => DataService.BuiltInFormation();
 

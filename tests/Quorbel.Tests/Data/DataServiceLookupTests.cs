@@ -251,7 +251,7 @@ public class DataServiceLookupTests : DataTestBase
         Assert.Equal(1f, s.GetRGBColorByClass(DataUnitClass.Hunter).a);
     }
 
-    // ---- Bots and builds ----
+    // ---- Bots and builds
 
     [Fact]
     public void BuildMembershipUsesTheFirstStage()

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quorbel.Engine;
 using Quorbel.Engine.Raylib;
+using Quorbel.Presentation;
 
 namespace Quorbel.Tests.Rendering;
 

@@ -1,5 +1,6 @@
 using Quorbel.Engine;
 using Quorbel.Engine.Raylib;
+using Quorbel.Presentation;
 using RL = Raylib_cs.Raylib;
 
 namespace Quorbel.Tests.Rendering;

@@ -101,7 +101,7 @@ public sealed class SimFixture : IDisposable
 
     public void Advance(float seconds) => scheduler.Advance(seconds);
 
-    // ---- whole battles ---------------------------------------------------------------------------
+    // ---- whole battles
 
     public static PlayerData Seat(int index, Vector3 origin)
     {

@@ -27,7 +27,7 @@ public class UltimatesInstantTests
 
     private static int Hits(RecordingSink s) => s.Count("Damage ");
 
-    // ---- the area hit ------------------------------------------------------------------------------
+    // ---- the area hit
 
     [Theory]
     [InlineData(1.60f, true)]
@@ -61,7 +61,7 @@ public class UltimatesInstantTests
         Assert.True(e.health < 1000);
     }
 
-    // ---- several targets ---------------------------------------------------------------------------
+    // ---- several targets
 
     [Fact]
     public void SmiteDrawingTheMainTargetHitsItTwice()
@@ -136,7 +136,7 @@ public class UltimatesInstantTests
         Assert.Equal(1000, late.health);
     }
 
-    // ---- stuns and silence -------------------------------------------------------------------------
+    // ---- stuns and silence
 
     [Fact]
     public void RadiantSlamStunsEnemiesInItsRadiusButNotTheInvulnerable()
@@ -198,7 +198,7 @@ public class UltimatesInstantTests
         Assert.Contains((int)DataEffectType.DebuffSilenced, ss.effects);
     }
 
-    // ---- the boomerang -----------------------------------------------------------------------------
+    // ---- the boomerang
 
     [Theory]
     [InlineData(true, 5)]
@@ -256,7 +256,7 @@ public class UltimatesInstantTests
         Assert.Equal(0, ks.Count("Damage"));
     }
 
-    // ---- the absorb release ------------------------------------------------------------------------
+    // ---- the absorb release
 
     [Fact]
     public void AbsorbReleaseHitsLivingEnemiesRoundThePointIgnoringBlocks()
@@ -291,7 +291,7 @@ public class UltimatesInstantTests
         Assert.Empty(ks.calls);
     }
 
-    // ---- pulses and the bird -----------------------------------------------------------------------
+    // ---- pulses and the bird
 
     [Fact]
     public void HurricanePulsesWhereTheCasterStoodAtTheCast()

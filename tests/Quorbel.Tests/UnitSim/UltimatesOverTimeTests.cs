@@ -22,7 +22,7 @@ public class UltimatesOverTimeTests
     /// <summary>Ultimate damage numbers the unit showed.</summary>
     internal static int Hits(RecordingSink s) => s.calls.Count(c => c.StartsWith("Damage ", StringComparison.Ordinal) && c.EndsWith(" 3", StringComparison.Ordinal));
 
-    // ---- pulse schedules -------------------------------------------------------------------------
+    // ---- pulse schedules
 
     [Theory]
     [InlineData(1)]
@@ -93,7 +93,7 @@ public class UltimatesOverTimeTests
         Assert.Equal(1, Hits(bSink));
     }
 
-    // ---- darkness --------------------------------------------------------------------------------
+    // ---- darkness
 
     [Fact]
     public void DarknessDrainsHealthIntoTheCaster()
@@ -129,7 +129,7 @@ public class UltimatesOverTimeTests
         Assert.Equal(900, behind.health);
     }
 
-    // ---- smoke bomb ------------------------------------------------------------------------------
+    // ---- smoke bomb
 
     [Fact]
     public void SmokeWeakensOnceAndRestoresAfterItsDuration()
@@ -194,7 +194,7 @@ public class UltimatesOverTimeTests
         Assert.Empty(e.buffs);
     }
 
-    // ---- absorption, device, taunt ---------------------------------------------------------------
+    // ---- absorption, device, taunt
 
     [Fact]
     public void ReflectStoresDamageAndReleasesItAfterTheChannel()

@@ -27,7 +27,7 @@ public class UltimatesProjectileTests
 
     private static int HitEffects(RecordingSink s) => s.effects.Count(e => e == (int)DataEffectType.UltimateAttackHit);
 
-    // ---- one projectile, one hit -----------------------------------------------------------------
+    // ---- one projectile, one hit
 
     [Theory]
     [InlineData(DataUlt.ArrowOfDestiny, 1.5f)]
@@ -155,7 +155,7 @@ public class UltimatesProjectileTests
         Assert.Empty(sink.calls);
     }
 
-    // ---- rocket ----------------------------------------------------------------------------------
+    // ---- rocket
 
     [Fact]
     public void TheRocketLandsAfterItsOwnFlightTimeStunsAndGivesTheCasterNoEnergy()
@@ -189,7 +189,7 @@ public class UltimatesProjectileTests
         Assert.False(e.isStunned);
     }
 
-    // ---- chains ----------------------------------------------------------------------------------
+    // ---- chains
 
     [Fact]
     public void ACountedChainWithASingleEnemyInReachHitsOnceAndSearchesAtLeast1point7()
@@ -263,7 +263,7 @@ public class UltimatesProjectileTests
         Assert.Equal(500, enemy.health);
     }
 
-    // ---- side switch -----------------------------------------------------------------------------
+    // ---- side switch
 
     [Fact]
     public void TheLastEnemyIsNeverTurned()
@@ -299,7 +299,7 @@ public class UltimatesProjectileTests
         Assert.Equal(400, weak.health);
     }
 
-    // ---- soul theft ------------------------------------------------------------------------------
+    // ---- soul theft
 
     [Fact]
     public void SoulTheftPulsesTakeAShareOfHealthWithAFloorOf10AndHealTheCaster()
@@ -360,7 +360,7 @@ public class UltimatesProjectileTests
         Assert.Equal(810, e.health);
     }
 
-    // ---- thunder bomb ----------------------------------------------------------------------------
+    // ---- thunder bomb
 
     private static (ChessUnitSimulated k, ChessUnitSimulated near, ChessUnitSimulated middle, ChessUnitSimulated far) ThunderSetUp(SimFixture f)
     {
@@ -407,7 +407,7 @@ public class UltimatesProjectileTests
         Assert.Equal(1, sink.Count("Damage"));
     }
 
-    // ---- explosive shield ------------------------------------------------------------------------
+    // ---- explosive shield
 
     [Fact]
     public void AShieldAtTheCastersFeetCountsItTwiceAndStunsEnemiesAroundWhenItEnds()
@@ -449,7 +449,7 @@ public class UltimatesProjectileTests
         Assert.Equal(50, k.unitData!.extraShield);
     }
 
-    // ---- bombs -----------------------------------------------------------------------------------
+    // ---- bombs
 
     [Fact]
     public void APlantedBombHitsAroundWhereItWasPlantedWithAtLeast1point7()
@@ -535,7 +535,7 @@ public class UltimatesProjectileTests
         Assert.Equal(0, s3.Count("Projectile"));
     }
 
-    // ---- end of battle ---------------------------------------------------------------------------
+    // ---- end of battle
 
     [Fact]
     public void ProjectilesInFlightDieWithTheBattle()

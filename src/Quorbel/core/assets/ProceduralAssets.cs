@@ -31,7 +31,7 @@ public static class ProceduralAssets
         RegisterKnownLists();
     }
 
-    // ---- Units -------------------------------------------------------------------------
+    // ---- Units
 
     /// <summary>One record per internal name: the stages of a line share their assets.</summary>
     private static List<DataUnit> DistinctUnits(IEnumerable<DataUnit>? units)
@@ -134,7 +134,7 @@ public static class ProceduralAssets
         return w.Length == 1 ? w.ToUpperInvariant() : string.Concat(char.ToUpperInvariant(w[0]), char.ToLowerInvariant(w[1]));
     }
 
-    // ---- Concept sprites ---------------------------------------------------------------
+    // ---- Concept sprites
 
     private static void RegisterFixedIcons()
     {
@@ -217,7 +217,7 @@ public static class ProceduralAssets
     private static void RegisterAtlas(string name, Func<IEnumerable<Sprite>> sprites) =>
         Resources.Register(ResourceManager.ATLAS_FOLDER + name, () => new SpriteAtlas(name, sprites()));
 
-    // ---- Materials and colour sets -------------------------------------------------------
+    // ---- Materials and colour sets
 
     private static void RegisterMaterials()
     {
@@ -257,7 +257,7 @@ public static class ProceduralAssets
         };
     }
 
-    // ---- Sounds and the known-path lists -------------------------------------------------
+    // ---- Sounds and the known-path lists
 
     private static void RegisterSounds(List<DataUnit> units)
     {

@@ -42,7 +42,7 @@ public class ServerListener : Singleton<ServerListener>
 
     private bool initialised;
 
-    // ---- setup ----
+    // ---- setup
 
     /// <summary>Starts the game data and listens to the bus. Safe to call twice.</summary>
     public void Init()
@@ -83,7 +83,7 @@ public class ServerListener : Singleton<ServerListener>
         }
     }
 
-    // ---- binding ----
+    // ---- binding
 
     public void HostServer()
     {
@@ -148,7 +148,7 @@ public class ServerListener : Singleton<ServerListener>
         SceneManager.LoadScene(GameScene.SceneName);
     }
 
-    // ---- termination ----
+    // ---- termination
 
     // Late in the frame, so a state the runner reached this frame counts from this frame.
     protected override void LateUpdate()
@@ -187,7 +187,7 @@ public class ServerListener : Singleton<ServerListener>
         Application.Quit(exitCode);
     }
 
-    // ---- bus ----
+    // ---- bus
 
     private void OnGameLiftPlayerConnected(GameLiftPlayerConnectedEvent e) => isExpectingConnections = false;
 

@@ -134,7 +134,7 @@ public partial class ChessPlayerAI
     public static int GetInterestAfterTransaction(ChessRunnerPlayerAIContext ctx, int cost) =>
         GetInterestMoney(GetMoneyAfterTransaction(ctx, cost));
 
-    // ---- Scores ---------------------------------------------------------------------------------
+    // ---- Scores
 
     /// <summary>How much one more copy of the unit is worth; completing three copies scores highest.</summary>
     public static float GetWeightByNumberOfUnit(ChessRunnerPlayerAIContext ctx, int unitId, out int totalCount)

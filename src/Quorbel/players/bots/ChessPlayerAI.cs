@@ -55,7 +55,7 @@ public partial class ChessPlayerAI : Behaviour
     public int totalUnitsOnReserve;
     public DrawerUnitWeight[]? drawerWeight;
 
-    // ---- The shared generator ---------------------------------------------------------------
+    // ---- The shared generator
 
     // One generator for every bot of the process, drawn from by the bots' threads and the main
     // thread alike, so every draw is taken under its lock.
@@ -87,7 +87,7 @@ public partial class ChessPlayerAI : Behaviour
         return result;
     }
 
-    // ---- Level data and weights ----------------------------------------------------------------
+    // ---- Level data and weights
 
     public string GetBotDificulty() => level;
 

@@ -89,7 +89,7 @@ public class AudioManager : Singleton<AudioManager>
         return index < found.Length ? found[index] : null;
     }
 
-    // ---- Effects ---------------------------------------------------------------------------
+    // ---- Effects
 
     public AudioManagerSource? Play(string name, AudioType audioType = AudioType.Music, float volumeScale = 1f, bool isLooping = false)
     {
@@ -283,7 +283,7 @@ public class AudioManager : Singleton<AudioManager>
         if (!poolManagerSources.Contains(record)) poolManagerSources.Enqueue(record);
     }
 
-    // ---- Music -----------------------------------------------------------------------------
+    // ---- Music
 
     public void PlayMusic(string name, float volumeScale, bool useFade, float fadeDuration)
     {
@@ -342,7 +342,7 @@ public class AudioManager : Singleton<AudioManager>
         }
     }
 
-    // ---- Mixer volumes ---------------------------------------------------------------------
+    // ---- Mixer volumes
 
     /// <summary>Linear volume to decibels as the mixer takes it: 20 · ln(v).</summary>
     public static float ToDecibels(float volume) => 20f * MathF.Log(volume);
@@ -361,7 +361,7 @@ public class AudioManager : Singleton<AudioManager>
         mixer?.SetFloat(parameter, ToDecibels(volume));
     }
 
-    // ---- Listener ----------------------------------------------------------------------------
+    // ---- Listener
 
     public Camera? GetCamera()
     {

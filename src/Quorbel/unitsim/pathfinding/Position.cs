@@ -1,3 +1,4 @@
+// The path finder is a self-contained module under the namespace the design gives it.
 namespace Vennic.AStar;
 
 /// <summary>A cell of the cost grid: column x, row y.</summary>

@@ -187,7 +187,7 @@ public partial class ChessUnitSimulated
         }, ref call);
     }
 
-    // ---- shared area and over-time steps the synergies and passives rely on ------------------
+    // ---- shared area and over-time steps the synergies and passives rely on
 
     public void FireInstantDamageAoE(ChessRunnerUnitContext? context, ChessUnitSimulated? target, float radius, bool triggerHitEffectPerTarget)
     {

@@ -93,7 +93,7 @@ public partial class ChessUnitSimulated
         }
     }
 
-    // ---- small helpers of this family ------------------------------------------------------------
+    // ---- small helpers of this family
 
     /// <summary>Runs a step later on the battle's timer queue.</summary>
     private void AreaAfter(float delay, Action step)
@@ -131,7 +131,7 @@ public partial class ChessUnitSimulated
         return Env.GetBoardIndexAtPosition(at, origin);
     }
 
-    // ---- single bursts ---------------------------------------------------------------------------
+    // ---- single bursts
 
     public void Implosion(ChessRunnerUnitContext context, float radius)
     {
@@ -160,7 +160,7 @@ public partial class ChessUnitSimulated
         }
     }
 
-    // ---- pulsing circles -------------------------------------------------------------------------
+    // ---- pulsing circles
 
     public void SpinNShoot(ChessRunnerUnitContext context, float radius, float duration, int pulses)
     {
@@ -243,7 +243,7 @@ public partial class ChessUnitSimulated
         }
     }
 
-    // ---- cones -----------------------------------------------------------------------------------
+    // ---- cones
 
     public void FireConeDamage(ChessRunnerUnitContext context, ChessUnitSimulated? target, float angle, float range)
     {
@@ -326,7 +326,7 @@ public partial class ChessUnitSimulated
         }
     }
 
-    // ---- ground slam -----------------------------------------------------------------------------
+    // ---- ground slam
 
     public void FireGroundSlamAoEKnockingInCone(ChessRunnerUnitContext context, ChessUnitSimulated? target, float knockingTime, float angle, float range)
     {

@@ -21,7 +21,7 @@ public partial class ChessUnitSimulated
         for (int i = 0; i < targets.Count; i++) StunAdjacentUnitsIfKilledTarget(context, targets[i], duration);
     }
 
-    // ---- thunder bomb --------------------------------------------------------------------------
+    // ---- thunder bomb
 
     private sealed class BombChainCast
     {
@@ -91,7 +91,7 @@ public partial class ChessUnitSimulated
 
     private sealed record BombLine(Vector3 start, Vector3 end, int pulses, int basePercentage);
 
-    // ---- explosive shield ----------------------------------------------------------------------
+    // ---- explosive shield
 
     private sealed class BombShieldCast
     {
@@ -152,7 +152,7 @@ public partial class ChessUnitSimulated
         unit.unitData.extraShield = MathF.Max(0, unit.unitData.extraShield - amount);
     }
 
-    // ---- flower bombs --------------------------------------------------------------------------
+    // ---- flower bombs
 
     private sealed class BombPoisonCast
     {

@@ -134,7 +134,7 @@ public partial class ChessUnitSimulated
         }, ref call);
     }
 
-    // ---- the boomerang -------------------------------------------------------------------------
+    // ---- the boomerang
 
     private sealed class InstantBoomerang
     {

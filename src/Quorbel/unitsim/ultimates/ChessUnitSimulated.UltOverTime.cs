@@ -74,7 +74,7 @@ public partial class ChessUnitSimulated
 
     private float OverTimeUltDamage => unitData?.ultimateAttack?.damage ?? 0f;
 
-    // ---- smoke bomb and the weakening area -----------------------------------------------------
+    // ---- smoke bomb and the weakening area
 
     public void SmokeBombReduceDamageAndApplyDamage(ChessRunnerUnitContext context, ChessUnitSimulated? target, float duration, float radius, float damageBuff)
     {
@@ -130,7 +130,7 @@ public partial class ChessUnitSimulated
         if (data.ultimateAttack != null && data.ultimateAttack.damage > 0) data.ultimateAttack.damage *= factor;
     }
 
-    // ---- damage absorption -----------------------------------------------------------------------
+    // ---- damage absorption
 
     public void AbsorbDamage(ChessRunnerUnitContext context, float duration, float radius)
     {
@@ -159,7 +159,7 @@ public partial class ChessUnitSimulated
         }, duration);
     }
 
-    // ---- spin and area damage over time --------------------------------------------------------------
+    // ---- spin and area damage over time
 
     public void SpinToWin(ChessRunnerUnitContext context, ChessUnitSimulated? target, float radius, float duration, int pulses)
     {
@@ -194,7 +194,7 @@ public partial class ChessUnitSimulated
         }
     }
 
-    // ---- darkness: drain over time -------------------------------------------------------------------
+    // ---- darkness: drain over time
 
     public void ApplyDamageAndStealHealthOverTimeAoE(ChessRunnerUnitContext context, ChessUnitSimulated? target, float radius, float duration, int pulses, float healthPrecentPerPulse)
     {
@@ -228,7 +228,7 @@ public partial class ChessUnitSimulated
         }
     }
 
-    // ---- rapid cuts and single-target damage over time ---------------------------------------------
+    // ---- rapid cuts and single-target damage over time
 
     public void RapidCut(ChessRunnerUnitContext context, ChessUnitSimulated? target, float duration, float pulses)
     {
@@ -258,7 +258,7 @@ public partial class ChessUnitSimulated
         if (needOnHitVfx) Effect(DataEffectType.UltimateAttackHit, target.position, duration, false, target.instanceID);
     }
 
-    // ---- ally attack-speed device --------------------------------------------------------------------
+    // ---- ally attack-speed device
 
     public void FireProjectileAndBuffAlliesAtkSpeed(ChessRunnerUnitContext context, Vector2Int cell, float radius, float attackSpeedMultiplier, float duration)
     {

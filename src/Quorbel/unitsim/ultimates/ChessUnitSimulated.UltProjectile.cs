@@ -71,7 +71,7 @@ public partial class ChessUnitSimulated
         }
     }
 
-    // ---- single hits ---------------------------------------------------------------------------
+    // ---- single hits
 
     private sealed class ProjectileHitCast
     {
@@ -120,7 +120,7 @@ public partial class ChessUnitSimulated
         FireProjectileInstantDamage(context, target, () => target.SetEnergy(target.energy - target.energy * porcentageToRemove));
     }
 
-    // ---- area hits -----------------------------------------------------------------------------
+    // ---- area hits
 
     public void FireProjectileDamageAoE(ChessRunnerUnitContext? context, ChessUnitSimulated? target, float radius, bool triggerHitEffectPerTarget)
     {
@@ -161,7 +161,7 @@ public partial class ChessUnitSimulated
         }, ref call);
     }
 
-    // ---- rocket stun ---------------------------------------------------------------------------
+    // ---- rocket stun
 
     public void FireProjectileStunAndApplyDamage(ChessRunnerUnitContext? context, ChessUnitSimulated? target, float duration)
     {
@@ -186,7 +186,7 @@ public partial class ChessUnitSimulated
         }, ref call);
     }
 
-    // ---- bouncing chains -----------------------------------------------------------------------
+    // ---- bouncing chains
 
     private sealed class ProjectileChain
     {
@@ -299,7 +299,7 @@ public partial class ChessUnitSimulated
         }, ref call);
     }
 
-    // ---- side switch ---------------------------------------------------------------------------
+    // ---- side switch
 
     public void FireProjectileAndTurnEnemyIntoAlly(ChessRunnerUnitContext context, ChessUnitSimulated? target, float duration, float healthPercentage)
     {
@@ -319,7 +319,7 @@ public partial class ChessUnitSimulated
         }, ref call);
     }
 
-    // ---- soul theft ----------------------------------------------------------------------------
+    // ---- soul theft
 
     private sealed class ProjectileStealCast
     {

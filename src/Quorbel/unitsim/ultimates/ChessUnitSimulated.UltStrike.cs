@@ -34,7 +34,7 @@ public partial class ChessUnitSimulated
 
     private static Vector2 StrikeCell(Vector2Int c) => new(c.x, c.y);
 
-    // ---- armour decay ----------------------------------------------------------------------------
+    // ---- armour decay
 
     public void ReduceEnemyArmor(ChessRunnerUnitContext context, ChessUnitSimulated? target, float duration, float reducingPercentage)
     {
@@ -63,7 +63,7 @@ public partial class ChessUnitSimulated
         }, downgrade, before);
     }
 
-    // ---- single strikes --------------------------------------------------------------------------
+    // ---- single strikes
 
     public void FireInstantDamageAsPercentMaxHealth(ChessRunnerUnitContext context, ChessUnitSimulated? target, float percent)
     {
@@ -148,7 +148,7 @@ public partial class ChessUnitSimulated
         FireInstantDamageAoE(context, target, radiusDamage, true);
     }
 
-    // ---- blink strike ----------------------------------------------------------------------------
+    // ---- blink strike
 
     public void TeleportAndDamageUnit(ChessRunnerUnitContext context)
     {
@@ -203,7 +203,7 @@ public partial class ChessUnitSimulated
         });
     }
 
-    // ---- hook ------------------------------------------------------------------------------------
+    // ---- hook
 
     public void HookAndStunt(ChessRunnerUnitContext context, ChessUnitSimulated? target, int stuntTime)
     {
@@ -252,7 +252,7 @@ public partial class ChessUnitSimulated
         });
     }
 
-    // ---- cannonball ------------------------------------------------------------------------------
+    // ---- cannonball
 
     public void FireShootPirateCanon(ChessRunnerUnitContext context, ChessUnitSimulated? target, float radius)
     {
@@ -309,7 +309,7 @@ public partial class ChessUnitSimulated
         });
     }
 
-    // ---- punch to the edge -----------------------------------------------------------------------
+    // ---- punch to the edge
 
     public void PunchEnemyUnitToMapLimit(ChessRunnerUnitContext context, ChessUnitSimulated? target, float stunTime)
     {

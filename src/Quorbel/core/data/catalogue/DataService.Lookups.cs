@@ -6,7 +6,7 @@ namespace Quorbel.Core;
 // Searches walk the stored order and take the first match; text keys compare ordinally.
 public partial class DataService
 {
-    // ---- Arenas ----
+    // ---- Arenas
 
     public List<DataArena>? GetArenas() => arenas;
 
@@ -46,7 +46,7 @@ public partial class DataService
         return a == null ? "Arena 1" : a.name;
     }
 
-    // ---- Avatars, profile icons, clan icons, emotes ----
+    // ---- Avatars, profile icons, clan icons, emotes
 
     public List<ItemData>? GetAvatars() => avatars;
     public List<ItemData> GetIcons() => icons;
@@ -130,7 +130,7 @@ public partial class DataService
     public string ValidateAndGetValidAvatar(string? internalName) =>
         IsValidAvatar(internalName) ? internalName! : Env.DEFAULT_AVATAR_NAME;
 
-    // ---- Shop packs, roll tables, rarities ----
+    // ---- Shop packs, roll tables, rarities
 
     public List<ApiItem> GetShopItems() => shopItems;
 
@@ -187,7 +187,7 @@ public partial class DataService
         _ => DataUnitRarity.Common,
     };
 
-    // ---- Reward texts, currencies and pack kinds ----
+    // ---- Reward texts, currencies and pack kinds
 
     public CurrencyType GetCurrencyTypeByType(string? type) => type switch
     {
@@ -260,7 +260,7 @@ public partial class DataService
         _ => new Color(1f, 1f, 1f, 1f),
     };
 
-    // ---- Display colours ----
+    // ---- Display colours
 
     public Color32 GetRGBColor32ByRarity(DataUnitRarity rarity) => rarity switch
     {

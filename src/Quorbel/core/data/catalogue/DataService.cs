@@ -82,7 +82,7 @@ public partial class DataService : Singleton<DataService>
         botNames = BuiltInBotNames();
     }
 
-    // ---- Loading ----------------------------------------------------------------------------
+    // ---- Loading
 
     /// <summary>Starts a full reload of both halves; outcomes arrive through the events and flags.</summary>
     public void Init()
@@ -202,7 +202,7 @@ public partial class DataService : Singleton<DataService>
         return true;
     }
 
-    // ---- Applying replies -------------------------------------------------------------------
+    // ---- Applying replies
 
     public void UpdateGameData(ApiGameDataResponse? data)
     {

@@ -34,7 +34,7 @@ public partial class ChessUnit : ChessUnitBehavior
 
     private bool destroyHooked;
 
-    // ---- lookups ----
+    // ---- lookups
 
     public string? GetUnitInstanceID() => instanceID;
     public void SetUnitInstanceID(string? id) => instanceID = id;
@@ -69,7 +69,7 @@ public partial class ChessUnit : ChessUnitBehavior
 
     public bool IsOnReserve => reserveIndex != -1;
 
-    // ---- set-up ----
+    // ---- set-up
 
     public void SetUnitId(int id)
     {
@@ -113,7 +113,7 @@ public partial class ChessUnit : ChessUnitBehavior
         });
     }
 
-    // ---- placement ----
+    // ---- placement
 
     public void SetBoardIndex(Vector2Int cell, int swapedUnitId, bool moveInstantly)
     {
@@ -178,7 +178,7 @@ public partial class ChessUnit : ChessUnitBehavior
 
     public void SetIsHidden(bool hidden) => isHidden = hidden;
 
-    // ---- board preview ----
+    // ---- board preview
 
     public void CreateUnitSimulated(Vector3 targetPosition)
     {
@@ -224,7 +224,7 @@ public partial class ChessUnit : ChessUnitBehavior
         twin.networkObject?.Destroy();
     }
 
-    // ---- sends from the server ----
+    // ---- sends from the server
 
     internal void SendInitialSetup(Receivers receivers) =>
         MatchRpc.Send(this, RPC_ON_INITIAL_SETUP, receivers, false,

@@ -12,7 +12,7 @@ public class AudioMixerTests
     }
 
     [Fact]
-    public void Groups_match_by_path_in_listing_order()
+    public void GroupsMatchByPathInListingOrder()
     {
         var m = Tree(out var master, out var bus, out var leaf);
         Assert.Equal(new[] { master, bus, leaf }, m.FindMatchingGroups("Master"));
@@ -27,7 +27,7 @@ public class AudioMixerTests
     [InlineData(-6.0206f, -6.0206f, 0.25f)]
     [InlineData(-184f, 0f, 0f)]
     [InlineData(float.NegativeInfinity, 0f, 0f)]
-    public void A_groups_gain_is_the_product_up_to_the_root(float masterDb, float busDb, float gain)
+    public void AGroupsGainIsTheProductUpToTheRoot(float masterDb, float busDb, float gain)
     {
         var m = Tree(out _, out _, out var leaf);
         Assert.True(m.SetFloat("MasterVolume", masterDb));
@@ -36,7 +36,7 @@ public class AudioMixerTests
     }
 
     [Fact]
-    public void Unknown_parameters_and_non_numbers_are_refused()
+    public void UnknownParametersAndNonNumbersAreRefused()
     {
         var m = Tree(out _, out _, out _);
         Assert.False(m.SetFloat("Nope", -3f));
@@ -58,7 +58,7 @@ public class AudioSourceTests : EngineTestBase
     }
 
     [Fact]
-    public void A_clip_plays_for_its_length_with_no_device()
+    public void AClipPlaysForItsLengthWithNoDevice()
     {
         Audio.Backend = new NullAudioBackend();
         var s = Source(0.5f, false);
@@ -72,7 +72,7 @@ public class AudioSourceTests : EngineTestBase
     }
 
     [Fact]
-    public void A_looping_clip_plays_until_stopped_or_disabled()
+    public void ALoopingClipPlaysUntilStoppedOrDisabled()
     {
         var s = Source(0.5f, true);
         s.Play();
@@ -83,7 +83,7 @@ public class AudioSourceTests : EngineTestBase
     }
 
     [Fact]
-    public void Playing_without_a_clip_plays_nothing()
+    public void PlayingWithoutAClipPlaysNothing()
     {
         var s = Source(1f, false);
         s.clip = null;
@@ -92,7 +92,7 @@ public class AudioSourceTests : EngineTestBase
     }
 
     [Fact]
-    public void Volume_is_kept_between_zero_and_one()
+    public void VolumeIsKeptBetweenZeroAndOne()
     {
         var s = Source(1f, false);
         s.volume = 2.1f;

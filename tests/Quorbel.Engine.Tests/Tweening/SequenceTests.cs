@@ -10,7 +10,7 @@ public class SequenceTests : EngineTestBase
     private Tweener<float> B(float end, float d) => Tweens.To(() => _b, v => _b = v, end, d);
 
     [Fact]
-    public void Appended_tweens_run_one_after_another_and_each_reads_its_start_when_it_begins()
+    public void AppendedTweensRunOneAfterAnotherAndEachReadsItsStartWhenItBegins()
     {
         _a = 0f;
         var s = Tweens.Sequence();
@@ -26,7 +26,7 @@ public class SequenceTests : EngineTestBase
     }
 
     [Fact]
-    public void Joined_tween_starts_with_the_last_placed_one()
+    public void JoinedTweenStartsWithTheLastPlacedOne()
     {
         _a = _b = 0f;
         Tweens.Sequence().Append(A(1f, 1f)).Join(B(2f, 0.5f)).Append(A(0f, 1f));
@@ -38,7 +38,7 @@ public class SequenceTests : EngineTestBase
     }
 
     [Fact]
-    public void Inserted_tween_runs_at_its_time_and_can_extend_the_sequence()
+    public void InsertedTweenRunsAtItsTimeAndCanExtendTheSequence()
     {
         _a = _b = 0f;
         var s = Tweens.Sequence().Append(A(1f, 1f)).Insert(0.75f, B(1f, 1f));
@@ -50,7 +50,7 @@ public class SequenceTests : EngineTestBase
     }
 
     [Fact]
-    public void Callbacks_run_in_timeline_order_once()
+    public void CallbacksRunInTimelineOrderOnce()
     {
         var log = new List<string>();
         _a = 0f;
@@ -69,7 +69,7 @@ public class SequenceTests : EngineTestBase
     }
 
     [Fact]
-    public void Restart_loop_replays_from_the_first_tweens_start()
+    public void RestartLoopReplaysFromTheFirstTweensStart()
     {
         _a = 0f;
         int calls = 0;
@@ -83,7 +83,7 @@ public class SequenceTests : EngineTestBase
     }
 
     [Fact]
-    public void Yoyo_loop_plays_the_timeline_backwards()
+    public void YoyoLoopPlaysTheTimelineBackwards()
     {
         _a = 0f;
         Tweens.Sequence().Append(A(1f, 0.5f)).Append(A(2f, 0.5f)).SetLoops(2, LoopType.Yoyo);
@@ -96,7 +96,7 @@ public class SequenceTests : EngineTestBase
     }
 
     [Fact]
-    public void Killing_a_sequence_by_id_stops_its_children_too()
+    public void KillingASequenceByIdStopsItsChildrenToo()
     {
         _a = 0f;
         bool childDone = false;
@@ -109,7 +109,7 @@ public class SequenceTests : EngineTestBase
     }
 
     [Fact]
-    public void Completing_a_sequence_runs_every_callback_and_lands_every_child()
+    public void CompletingASequenceRunsEveryCallbackAndLandsEveryChild()
     {
         _a = _b = 0f;
         var log = new List<string>();
@@ -122,7 +122,7 @@ public class SequenceTests : EngineTestBase
     }
 
     [Fact]
-    public void Child_with_a_destroyed_target_drops_out_and_the_rest_plays_on()
+    public void ChildWithADestroyedTargetDropsOutAndTheRestPlaysOn()
     {
         var go = new GameObject("g");
         _b = 0f;
@@ -140,7 +140,7 @@ public class SequenceTests : EngineTestBase
     }
 
     [Fact]
-    public void Started_sequence_refuses_new_entries()
+    public void StartedSequenceRefusesNewEntries()
     {
         var s = Tweens.Sequence().AppendInterval(1f);
         Host.Step();

@@ -24,14 +24,14 @@ public class EasingTests
     [InlineData(Ease.OutBounce, 0.5f, 0.765625f)]
     [InlineData(Ease.InBounce, 0.5f, 0.234375f)]
     [InlineData(Ease.InOutBounce, 0.5f, 0.5f)]
-    public void Curves_give_known_values(Ease ease, float t, float expected)
+    public void CurvesGiveKnownValues(Ease ease, float t, float expected)
         => Assert.Equal(expected, Easing.Evaluate(ease, t), 4);
 
     public static IEnumerable<object[]> AllEases => Enum.GetValues<Ease>().Select(e => new object[] { e });
 
     [Theory]
     [MemberData(nameof(AllEases))]
-    public void Every_curve_runs_from_zero_to_one(Ease ease)
+    public void EveryCurveRunsFromZeroToOne(Ease ease)
     {
         Assert.Equal(0f, Easing.Evaluate(ease, 0f), 5);
         Assert.Equal(1f, Easing.Evaluate(ease, 1f), 5);
@@ -48,7 +48,7 @@ public class TweenTests : EngineTestBase
     [InlineData(1f)]
     [InlineData(0.3f)]
     [InlineData(2.5f)]
-    public void Tween_reaches_its_end_value_exactly_at_its_duration(float duration)
+    public void TweenReachesItsEndValueExactlyAtItsDuration(float duration)
     {
         _value = 2f;
         bool done = false;
@@ -65,7 +65,7 @@ public class TweenTests : EngineTestBase
     }
 
     [Fact]
-    public void Start_value_is_read_when_the_tween_starts_after_its_delay()
+    public void StartValueIsReadWhenTheTweenStartsAfterItsDelay()
     {
         _value = 0f;
         ValueTween(10f, 1f).SetDelay(0.5f);
@@ -77,7 +77,7 @@ public class TweenTests : EngineTestBase
     }
 
     [Fact]
-    public void Easing_shapes_the_value()
+    public void EasingShapesTheValue()
     {
         _value = 0f;
         ValueTween(1f, 1f).SetEase(Ease.InQuad);
@@ -86,7 +86,7 @@ public class TweenTests : EngineTestBase
     }
 
     [Fact]
-    public void Custom_curve_shapes_the_value()
+    public void CustomCurveShapesTheValue()
     {
         _value = 0f;
         ValueTween(10f, 1f).SetEase(p => p < 0.5f ? 0f : 1f);
@@ -97,7 +97,7 @@ public class TweenTests : EngineTestBase
     }
 
     [Fact]
-    public void From_runs_back_to_the_current_value()
+    public void FromRunsBackToTheCurrentValue()
     {
         _value = 3f;
         ValueTween(9f, 1f).From();
@@ -108,7 +108,7 @@ public class TweenTests : EngineTestBase
     }
 
     [Fact]
-    public void Vector_and_colour_tweens_reach_their_ends()
+    public void VectorAndColourTweensReachTheirEnds()
     {
         var go = new GameObject("g");
         var r = go.AddComponent<MeshRenderer>();
@@ -123,7 +123,7 @@ public class TweenTests : EngineTestBase
     }
 
     [Fact]
-    public void Restart_loops_jump_back_and_count_each_pass()
+    public void RestartLoopsJumpBackAndCountEachPass()
     {
         _value = 0f;
         int steps = 0;
@@ -139,7 +139,7 @@ public class TweenTests : EngineTestBase
     }
 
     [Fact]
-    public void Yoyo_loops_go_back_and_forth_and_end_on_the_start_after_an_even_count()
+    public void YoyoLoopsGoBackAndForthAndEndOnTheStartAfterAnEvenCount()
     {
         _value = 0f;
         ValueTween(4f, 1f).SetLoops(2, LoopType.Yoyo);
@@ -151,7 +151,7 @@ public class TweenTests : EngineTestBase
     }
 
     [Fact]
-    public void Endless_loop_keeps_running_until_killed()
+    public void EndlessLoopKeepsRunningUntilKilled()
     {
         _value = 0f;
         var t = ValueTween(1f, 0.5f).SetLoops(-1, LoopType.Yoyo).SetId("pulse");
@@ -165,7 +165,7 @@ public class TweenTests : EngineTestBase
     }
 
     [Fact]
-    public void Kill_by_id_stops_without_completing_and_complete_by_id_jumps_to_the_end()
+    public void KillByIdStopsWithoutCompletingAndCompleteByIdJumpsToTheEnd()
     {
         float a = 0f, b = 0f, c = 0f;
         bool aDone = false, bDone = false;
@@ -190,7 +190,7 @@ public class TweenTests : EngineTestBase
     [Theory]
     [InlineData(0.25, 4f)]
     [InlineData(0.75, 0f)]
-    public void Completing_an_endless_yoyo_stops_on_the_end_of_its_current_pass(double seconds, float expected)
+    public void CompletingAnEndlessYoyoStopsOnTheEndOfItsCurrentPass(double seconds, float expected)
     {
         _value = 0f;
         bool done = false;
@@ -203,7 +203,7 @@ public class TweenTests : EngineTestBase
     }
 
     [Fact]
-    public void Kill_with_complete_writes_the_end_and_runs_the_completion()
+    public void KillWithCompleteWritesTheEndAndRunsTheCompletion()
     {
         _value = 0f;
         int completions = 0;
@@ -216,7 +216,7 @@ public class TweenTests : EngineTestBase
     }
 
     [Fact]
-    public void Destroyed_target_stops_its_tween_without_writing_or_throwing()
+    public void DestroyedTargetStopsItsTweenWithoutWritingOrThrowing()
     {
         var go = new GameObject("unit");
         var tr = go.transform;
@@ -235,7 +235,7 @@ public class TweenTests : EngineTestBase
     }
 
     [Fact]
-    public void Throwing_setter_is_logged_and_ends_the_tween()
+    public void ThrowingSetterIsLoggedAndEndsTheTween()
     {
         var lines = new List<string>();
         var old = EngineLog.Sink;
@@ -251,7 +251,7 @@ public class TweenTests : EngineTestBase
     }
 
     [Fact]
-    public void Scaled_tweens_follow_the_time_scale_and_unscaled_ones_do_not()
+    public void ScaledTweensFollowTheTimeScaleAndUnscaledOnesDoNot()
     {
         float scaled = 0f, unscaled = 0f;
         Tweens.To(() => scaled, v => scaled = v, 1f, 1f);
@@ -267,7 +267,7 @@ public class TweenTests : EngineTestBase
     }
 
     [Fact]
-    public void Own_speed_multiplies_the_frame_time()
+    public void OwnSpeedMultipliesTheFrameTime()
     {
         _value = 0f;
         ValueTween(1f, 1f).SetSpeed(2f);
@@ -276,7 +276,7 @@ public class TweenTests : EngineTestBase
     }
 
     [Fact]
-    public void Paused_tween_holds_its_value()
+    public void PausedTweenHoldsItsValue()
     {
         _value = 0f;
         var t = ValueTween(1f, 1f);
@@ -290,7 +290,7 @@ public class TweenTests : EngineTestBase
     }
 
     [Fact]
-    public void Zero_duration_tween_lands_on_its_first_step()
+    public void ZeroDurationTweenLandsOnItsFirstStep()
     {
         _value = 1f;
         bool done = false;
@@ -301,7 +301,7 @@ public class TweenTests : EngineTestBase
     }
 
     [Fact]
-    public void Callback_that_starts_a_tween_of_the_same_value_takes_over()
+    public void CallbackThatStartsATweenOfTheSameValueTakesOver()
     {
         _value = 0f;
         ValueTween(1f, 0.5f).OnComplete(() => ValueTween(0f, 0.5f));
@@ -312,7 +312,7 @@ public class TweenTests : EngineTestBase
     }
 
     [Fact]
-    public void Delayed_call_runs_once_after_its_delay()
+    public void DelayedCallRunsOnceAfterItsDelay()
     {
         int calls = 0;
         Tweens.DelayedCall(0.5f, () => calls++);
@@ -325,7 +325,7 @@ public class TweenTests : EngineTestBase
     }
 
     [Fact]
-    public void Punch_swings_and_comes_back_to_rest()
+    public void PunchSwingsAndComesBackToRest()
     {
         var go = new GameObject("card");
         go.transform.localScale = Vector3.One;
@@ -337,7 +337,7 @@ public class TweenTests : EngineTestBase
     }
 
     [Fact]
-    public void Reset_forgets_every_tween()
+    public void ResetForgetsEveryTween()
     {
         ValueTween(1f, 1f);
         Runtime.Reset();

@@ -68,7 +68,7 @@ public class AtlasLookupTests : AssetTestBase
 
     [Theory]
     [MemberData(nameof(LookupNames))]
-    public void Hit_finds_the_sprite_of_the_derived_name(string lookup)
+    public void HitFindsTheSpriteOfTheDerivedName(string lookup)
     {
         var l = Lookups[lookup];
         var rm = Shipped();
@@ -78,7 +78,7 @@ public class AtlasLookupTests : AssetTestBase
 
     [Theory]
     [MemberData(nameof(LookupNames))]
-    public void Missing_sprite_gives_the_stated_placeholder(string lookup)
+    public void MissingSpriteGivesTheStatedPlaceholder(string lookup)
     {
         var l = Lookups[lookup];
         var rm = Shipped();
@@ -88,7 +88,7 @@ public class AtlasLookupTests : AssetTestBase
 
     [Theory]
     [MemberData(nameof(LookupNames))]
-    public void Missing_atlas_gives_the_placeholder_and_is_tried_again_later(string lookup)
+    public void MissingAtlasGivesThePlaceholderAndIsTriedAgainLater(string lookup)
     {
         var l = Lookups[lookup];
         var rm = Shipped();
@@ -108,7 +108,7 @@ public class AtlasLookupTests : AssetTestBase
     };
 
     [Fact]
-    public void The_placeholders_are_the_fixed_icons()
+    public void ThePlaceholdersAreTheFixedIcons()
     {
         var rm = Shipped();
         Assert.Equal("IconClose", rm.errorSprite?.name);
@@ -118,7 +118,7 @@ public class AtlasLookupTests : AssetTestBase
     }
 
     [Fact]
-    public void Small_currency_icon_falls_back_to_the_large_one()
+    public void SmallCurrencyIconFallsBackToTheLargeOne()
     {
         var rm = Shipped();
         Atlas("CurrencyIcons", "Gem");
@@ -153,7 +153,7 @@ public class AtlasLookupTests : AssetTestBase
     [Theory]
     [InlineData(3)]
     [InlineData(-1)]
-    public void Stars_exist_for_three_stages_only(int stage)
+    public void StarsExistForThreeStagesOnly(int stage)
     {
         var rm = Shipped();
         Assert.NotNull(rm.GetAtlas("UnitLevelStars"));
@@ -165,7 +165,7 @@ public class AtlasLookupTests : AssetTestBase
     [InlineData(PackType.TimedDeals)]
     [InlineData(PackType.StarterPack)]
     [InlineData(PackType.Tokens)]
-    public void Shop_background_is_none_for_other_kinds(PackType kind)
+    public void ShopBackgroundIsNoneForOtherKinds(PackType kind)
     {
         var rm = Shipped();
         Assert.Null(rm.GetShopItemBg(kind, false));
@@ -173,7 +173,7 @@ public class AtlasLookupTests : AssetTestBase
     }
 
     [Fact]
-    public void Rank_of_a_low_placing_is_green()
+    public void RankOfALowPlacingIsGreen()
     {
         var rm = Shipped();
         Atlas("Rank", "GreenBadge", "GoldBadge");
@@ -181,7 +181,7 @@ public class AtlasLookupTests : AssetTestBase
     }
 
     [Fact]
-    public void No_unit_gives_the_unit_placeholders()
+    public void NoUnitGivesTheUnitPlaceholders()
     {
         var rm = Shipped();
         Assert.Same(rm.unknownUnitSprite, rm.GetSpriteForUnitPortrait(null));
@@ -190,7 +190,7 @@ public class AtlasLookupTests : AssetTestBase
     }
 
     [Fact]
-    public void Ultimate_icon_by_unit_id_looks_the_unit_up()
+    public void UltimateIconByUnitIdLooksTheUnitUp()
     {
         var rm = Shipped();
         var unit = DataService.Instance!.GetUnits()[0];
@@ -198,7 +198,7 @@ public class AtlasLookupTests : AssetTestBase
     }
 
     [Fact]
-    public void Loaded_atlas_is_kept()
+    public void LoadedAtlasIsKept()
     {
         var rm = Shipped();
         var first = rm.GetAtlas("RaceIcons");
@@ -209,7 +209,7 @@ public class AtlasLookupTests : AssetTestBase
     }
 
     [Fact]
-    public void Misses_log_nothing()
+    public void MissesLogNothing()
     {
         var rm = Shipped();
         foreach (var l in Lookups.Values) { Atlas(l.atlas); l.call(rm); }

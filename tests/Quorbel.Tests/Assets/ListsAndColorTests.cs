@@ -23,7 +23,7 @@ public class ListsAndColorTests : AssetTestBase
     [InlineData("prefabs/effects/hit", false)]
     [InlineData("Prefabs/Effects", false)]
     [InlineData(null, false)]
-    public void Known_templates_match_exactly_in_forward_slash_form(string? path, bool known)
+    public void KnownTemplatesMatchExactlyInForwardSlashForm(string? path, bool known)
     {
         KnownLists("[\"Prefabs/Effects/Hit\", \"Prefabs\\\\Effects\\\\Back\"]", "[]");
         var rm = Manager;
@@ -34,7 +34,7 @@ public class ListsAndColorTests : AssetTestBase
     [Theory]
     [InlineData("Sounds/UI/Click", true)]
     [InlineData("Sounds/UI/Other", false)]
-    public void Known_sounds(string path, bool known)
+    public void KnownSounds(string path, bool known)
     {
         KnownLists("[]", "[\"Sounds\\\\UI\\\\Click\"]");
         var rm = Manager;
@@ -43,7 +43,7 @@ public class ListsAndColorTests : AssetTestBase
     }
 
     [Fact]
-    public void Before_init_nothing_is_known_and_a_second_init_appends_again()
+    public void BeforeInitNothingIsKnownAndASecondInitAppendsAgain()
     {
         KnownLists("[\"A\"]", "[\"B\"]");
         var rm = Manager;
@@ -72,7 +72,7 @@ public class ListsAndColorTests : AssetTestBase
     }
 
     [Fact]
-    public void Missing_lists_leave_everything_unknown()
+    public void MissingListsLeaveEverythingUnknown()
     {
         var rm = Manager;
         rm.Init();
@@ -82,7 +82,7 @@ public class ListsAndColorTests : AssetTestBase
     }
 
     [Fact]
-    public void Shipped_lists_name_every_registered_template_and_sound()
+    public void ShippedListsNameEveryRegisteredTemplateAndSound()
     {
         var rm = Shipped();
         var unit = DataService.Instance!.GetUnits()[0].internalName;
@@ -98,7 +98,7 @@ public class ListsAndColorTests : AssetTestBase
     [InlineData(DataBoard.Forest, DataBoard.Forest)]
     [InlineData(DataBoard.Valhalla, DataBoard.Training)]
     [InlineData((DataBoard)42, DataBoard.Training)]
-    public void Colour_set_of_an_arena_or_the_training_set(DataBoard board, DataBoard expected)
+    public void ColourSetOfAnArenaOrTheTrainingSet(DataBoard board, DataBoard expected)
     {
         Resources.Register("ArenaCellColorData/Training", ProceduralAssets.ColorSet(DataBoard.Training));
         Resources.Register("ArenaCellColorData/Forest", ProceduralAssets.ColorSet(DataBoard.Forest));
@@ -108,7 +108,7 @@ public class ListsAndColorTests : AssetTestBase
     }
 
     [Fact]
-    public void Two_sets_for_one_arena_keep_the_first_and_log()
+    public void TwoSetsForOneArenaKeepTheFirstAndLog()
     {
         var first = ProceduralAssets.ColorSet(DataBoard.Ice);
         Resources.Register("ArenaCellColorData/A", first);
@@ -121,7 +121,7 @@ public class ListsAndColorTests : AssetTestBase
     }
 
     [Fact]
-    public void Tinting_builds_the_sets_on_demand()
+    public void TintingBuildsTheSetsOnDemand()
     {
         ProceduralAssets.RegisterAll(null);
         var rm = Manager;
@@ -132,7 +132,7 @@ public class ListsAndColorTests : AssetTestBase
     }
 
     [Fact]
-    public void Shipped_store_has_a_set_for_every_arena()
+    public void ShippedStoreHasASetForEveryArena()
     {
         var rm = Shipped();
         foreach (var board in Enum.GetValues<DataBoard>())

@@ -58,7 +58,7 @@ public class PathLookupTests : AssetTestBase
 
     [Theory]
     [MemberData(nameof(SpriteNames))]
-    public void Sprite_by_path_hit_and_miss(string lookup)
+    public void SpriteByPathHitAndMiss(string lookup)
     {
         var l = Sprites[lookup];
         var rm = FixedIconsOnly();
@@ -72,7 +72,7 @@ public class PathLookupTests : AssetTestBase
 
     [Theory]
     [MemberData(nameof(TemplateNames))]
-    public void Template_by_path_hit_and_miss(string lookup)
+    public void TemplateByPathHitAndMiss(string lookup)
     {
         var l = Templates[lookup];
         var rm = FixedIconsOnly();
@@ -83,7 +83,7 @@ public class PathLookupTests : AssetTestBase
 
     [Theory]
     [MemberData(nameof(MaterialNames))]
-    public void Material_by_path_hit_and_miss_retries_until_found(string lookup)
+    public void MaterialByPathHitAndMissRetriesUntilFound(string lookup)
     {
         var l = Materials[lookup];
         var rm = FixedIconsOnly();
@@ -95,7 +95,7 @@ public class PathLookupTests : AssetTestBase
     }
 
     [Fact]
-    public void Cached_materials_stay_after_the_first_load_and_the_others_do_not()
+    public void CachedMaterialsStayAfterTheFirstLoadAndTheOthersDoNot()
     {
         var rm = FixedIconsOnly();
         var rock = rm.GetChessUnitRockMaterial();
@@ -110,7 +110,7 @@ public class PathLookupTests : AssetTestBase
     }
 
     [Fact]
-    public void No_unit_gives_no_material_template_or_rarity_sprite()
+    public void NoUnitGivesNoMaterialTemplateOrRaritySprite()
     {
         var rm = FixedIconsOnly();
         Assert.Null(rm.GetMaterialForUnitPortrait(null));
@@ -121,7 +121,7 @@ public class PathLookupTests : AssetTestBase
     [Theory]
     [InlineData(null)]
     [InlineData("")]
-    public void Shop_item_without_a_name_logs_and_gives_the_error_sprite(string? name)
+    public void ShopItemWithoutANameLogsAndGivesTheErrorSprite(string? name)
     {
         var rm = FixedIconsOnly();
         Assert.Same(rm.errorSprite, rm.GetShopItemSprite(name, true));
@@ -145,14 +145,14 @@ public class PathLookupTests : AssetTestBase
     [InlineData(DataUnitRace.Human, null)]
     [InlineData(DataUnitRace.None, null)]
     [InlineData((DataUnitRace)99, null)]
-    public void Race_background(DataUnitRace race, string? background)
+    public void RaceBackground(DataUnitRace race, string? background)
     {
         var rm = FixedIconsOnly();
         Assert.Equal(background, rm.GetUnitBGByRace(race)?.name);
     }
 
     [Fact]
-    public void Question_mark_texture_falls_back_to_the_error_texture()
+    public void QuestionMarkTextureFallsBackToTheErrorTexture()
     {
         var rm = FixedIconsOnly();
         Assert.Same(rm.questionSprite!.texture, rm.GetQuestionMark());
@@ -162,7 +162,7 @@ public class PathLookupTests : AssetTestBase
     }
 
     [Fact]
-    public void Template_by_unit_id_and_an_unknown_id()
+    public void TemplateByUnitIdAndAnUnknownId()
     {
         var rm = Shipped();
         var unit = DataService.Instance!.GetUnits()[0];
@@ -171,7 +171,7 @@ public class PathLookupTests : AssetTestBase
     }
 
     [Fact]
-    public void Message_template_is_given_as_its_component()
+    public void MessageTemplateIsGivenAsItsComponent()
     {
         var rm = FixedIconsOnly();
         Assert.Null(rm.GetMessageTemplate<MeshRenderer>());

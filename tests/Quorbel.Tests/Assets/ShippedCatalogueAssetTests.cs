@@ -6,7 +6,7 @@ namespace Quorbel.Tests.Assets;
 public class ShippedCatalogueAssetTests : AssetTestBase
 {
     [Fact]
-    public void Every_unit_resolves_its_model_and_sprites()
+    public void EveryUnitResolvesItsModelAndSprites()
     {
         var rm = Shipped();
         var units = DataService.Instance!.GetUnits();
@@ -33,7 +33,7 @@ public class ShippedCatalogueAssetTests : AssetTestBase
     }
 
     [Fact]
-    public void Unit_body_is_shaped_by_race_and_ringed_in_its_rarity()
+    public void UnitBodyIsShapedByRaceAndRingedInItsRarity()
     {
         var unit = new DataUnit { internalName = "X", race1 = DataUnitRace.Golem, rarity = DataUnitRarity.Legendary };
         var body = ProceduralAssets.BuildUnitBody(unit);
@@ -44,7 +44,7 @@ public class ShippedCatalogueAssetTests : AssetTestBase
     }
 
     [Fact]
-    public void Instances_of_a_unit_template_are_fresh_copies()
+    public void InstancesOfAUnitTemplateAreFreshCopies()
     {
         var rm = Shipped();
         var unit = DataService.Instance!.GetUnits()[0];
@@ -61,6 +61,6 @@ public class ShippedCatalogueAssetTests : AssetTestBase
     [InlineData("Q", "Q")]
     [InlineData("", "?")]
     [InlineData(null, "?")]
-    public void Tiles_carry_initials(string? name, string initials) =>
+    public void TilesCarryInitials(string? name, string initials) =>
         Assert.Equal(initials, ProceduralAssets.Initials(name));
 }

@@ -30,13 +30,13 @@ public class EasedRatioTests
     [InlineData(EasingType.EaseOutCubic, 2f, 2f)]
     [InlineData((EasingType)13, 0.4f, 0.4f)]
     [InlineData((EasingType)(-1), 0.7f, 0.7f)]
-    public void Known_points(EasingType type, float t, float expected)
+    public void KnownPoints(EasingType type, float t, float expected)
         => Assert.Equal(expected, AnimationManager.GetEasedRatio(t, type), 4);
 
     [Theory]
     [InlineData(EasingType.EaseInBounce)]
     [InlineData(EasingType.EaseInOutBounce)]
-    public void In_bounces_start_at_zero_and_end_at_one(EasingType type)
+    public void InBouncesStartAtZeroAndEndAtOne(EasingType type)
     {
         Assert.Equal(0f, AnimationManager.GetEasedRatio(0f, type), 5);
         Assert.Equal(1f, AnimationManager.GetEasedRatio(1f, type), 5);
@@ -58,7 +58,7 @@ public class AnimationManagerTests : CoreTestBase
     private static AnimationManager Manager => AnimationManager.Instance!;
 
     [Fact]
-    public void Scale_reaches_its_target_and_the_callback_runs_before_the_final_snap()
+    public void ScaleReachesItsTargetAndTheCallbackRunsBeforeTheFinalSnap()
     {
         var t = new GameObject("card").transform;
         t.localScale = Vector3.One;
@@ -74,7 +74,7 @@ public class AnimationManagerTests : CoreTestBase
     }
 
     [Fact]
-    public void Back_scale_never_passes_its_target()
+    public void BackScaleNeverPassesItsTarget()
     {
         var t = new GameObject("card").transform;
         t.localScale = Vector3.Zero;
@@ -89,7 +89,7 @@ public class AnimationManagerTests : CoreTestBase
     }
 
     [Fact]
-    public void Override_fade_follows_the_curve_past_its_end_while_the_material_fade_holds()
+    public void OverrideFadeFollowsTheCurvePastItsEndWhileTheMaterialFadeHolds()
     {
         var go = new GameObject("unit");
         var overrides = go.AddComponent<MeshRenderer>();
@@ -114,7 +114,7 @@ public class AnimationManagerTests : CoreTestBase
     }
 
     [Fact]
-    public void Renderer_fade_keeps_the_colour_and_changes_only_alpha()
+    public void RendererFadeKeepsTheColourAndChangesOnlyAlpha()
     {
         var r = new GameObject("u").AddComponent<MeshRenderer>();
         r.color = new Color(0.2f, 0.4f, 0.6f, 1f);
@@ -126,7 +126,7 @@ public class AnimationManagerTests : CoreTestBase
     }
 
     [Fact]
-    public void Destroyed_target_ends_the_tween_with_its_callback_and_without_writes()
+    public void DestroyedTargetEndsTheTweenWithItsCallbackAndWithoutWrites()
     {
         var go = new GameObject("card");
         var t = go.transform;
@@ -144,7 +144,7 @@ public class AnimationManagerTests : CoreTestBase
     }
 
     [Fact]
-    public void Null_callback_and_null_target_are_harmless()
+    public void NullCallbackAndNullTargetAreHarmless()
     {
         Manager.ScaleTo((Transform?)null, Vector3.One, 0.1f, null);
         Manager.ScaleTo((MeshRenderer?)null, Vector3.One, 0.1f, null);
@@ -154,7 +154,7 @@ public class AnimationManagerTests : CoreTestBase
     }
 
     [Fact]
-    public void Zero_duration_writes_the_start_once_and_ends_on_the_next_frame()
+    public void ZeroDurationWritesTheStartOnceAndEndsOnTheNextFrame()
     {
         var t = new GameObject("card").transform;
         t.localScale = Vector3.One;
@@ -168,7 +168,7 @@ public class AnimationManagerTests : CoreTestBase
     }
 
     [Fact]
-    public void Two_tweens_on_one_target_both_run_to_their_end()
+    public void TwoTweensOnOneTargetBothRunToTheirEnd()
     {
         var t = new GameObject("card").transform;
         int ends = 0;
@@ -180,7 +180,7 @@ public class AnimationManagerTests : CoreTestBase
     }
 
     [Fact]
-    public void Tweens_follow_the_game_time_scale()
+    public void TweensFollowTheGameTimeScale()
     {
         var t = new GameObject("card").transform;
         t.localScale = Vector3.Zero;
@@ -191,7 +191,7 @@ public class AnimationManagerTests : CoreTestBase
     }
 
     [Fact]
-    public void Zero_delay_timer_runs_on_a_later_frame_never_inside_the_call()
+    public void ZeroDelayTimerRunsOnALaterFrameNeverInsideTheCall()
     {
         int calls = 0;
         Manager.FireAfterDelay(() => calls++, 0f);
@@ -201,7 +201,7 @@ public class AnimationManagerTests : CoreTestBase
     }
 
     [Fact]
-    public void Timer_started_during_a_frame_still_waits_for_the_next_one()
+    public void TimerStartedDuringAFrameStillWaitsForTheNextOne()
     {
         var probe = new GameObject("p").AddComponent<Caller>();
         int calls = 0;
@@ -213,7 +213,7 @@ public class AnimationManagerTests : CoreTestBase
     }
 
     [Fact]
-    public void Timer_waits_scaled_game_time()
+    public void TimerWaitsScaledGameTime()
     {
         int calls = 0;
         Time.timeScale = 0.5f;
@@ -228,7 +228,7 @@ public class AnimationManagerTests : CoreTestBase
     [InlineData("active", 1)]
     [InlineData("deactivated", 0)]
     [InlineData("destroyed", 0)]
-    public void Timer_if_active_drops_its_callback_for_an_object_gone_or_inactive(string what, int expected)
+    public void TimerIfActiveDropsItsCallbackForAnObjectGoneOrInactive(string what, int expected)
     {
         var go = new GameObject("panel");
         var r = go.AddComponent<MeshRenderer>();
@@ -242,7 +242,7 @@ public class AnimationManagerTests : CoreTestBase
     }
 
     [Fact]
-    public void Tweens_survive_a_scene_load()
+    public void TweensSurviveASceneLoad()
     {
         var t = new GameObject("kept").transform;
         EngineObject.DontDestroyOnLoad(t.gameObject);
@@ -256,7 +256,7 @@ public class AnimationManagerTests : CoreTestBase
     }
 
     [Fact]
-    public void The_manager_is_a_persistent_service()
+    public void TheManagerIsAPersistentService()
     {
         Assert.True(AnimationManager.HasInstance());
         Assert.Same(AnimationManager.Instance, AnimationManager.Instance);

@@ -92,7 +92,7 @@ public class AudioManagerTests : AudioTestBase
     [InlineData(AudioType.Music, "Music")]
     [InlineData(AudioType.MenuEffect, "MenuEffects")]
     [InlineData(AudioType.GameEffect, "GameEffects")]
-    public void A_sound_lands_on_its_channel_at_its_volume(AudioType type, string group)
+    public void ASoundLandsOnItsChannelAtItsVolume(AudioType type, string group)
     {
         var record = Sound.Play(Click, type, 0.7f);
 
@@ -107,7 +107,7 @@ public class AudioManagerTests : AudioTestBase
     }
 
     [Fact]
-    public void Omitted_arguments_mean_music_full_volume_not_looping()
+    public void OmittedArgumentsMeanMusicFullVolumeNotLooping()
     {
         var record = Sound.Play(Click)!;
         Assert.Equal(AudioType.Music, record.audioType);
@@ -117,7 +117,7 @@ public class AudioManagerTests : AudioTestBase
     }
 
     [Fact]
-    public void Setting_up_creates_two_music_sources_fifty_pooled_objects_and_logs()
+    public void SettingUpCreatesTwoMusicSourcesFiftyPooledObjectsAndLogs()
     {
         Assert.False(AudioManager.isLoaded);
         var sound = Sound;
@@ -133,7 +133,7 @@ public class AudioManagerTests : AudioTestBase
     [InlineData(0.740818f, -6.0f)]
     [InlineData(1f, 0f)]
     [InlineData(0.0001f, -184.2068f)]
-    public void Volumes_go_to_the_mixer_as_twenty_natural_logs(float volume, float decibels)
+    public void VolumesGoToTheMixerAsTwentyNaturalLogs(float volume, float decibels)
     {
         Sound.SetMusicVolume(volume);
         Sound.SetEffectsVolume(volume);
@@ -147,7 +147,7 @@ public class AudioManagerTests : AudioTestBase
     }
 
     [Fact]
-    public void Muting_game_effects_silences_them_alone_and_setting_back_restores_them()
+    public void MutingGameEffectsSilencesThemAloneAndSettingBackRestoresThem()
     {
         Frame();
         var game = Sound.Play(Click, AudioType.GameEffect, 0.5f, true)!.audioSource!;
@@ -166,7 +166,7 @@ public class AudioManagerTests : AudioTestBase
     }
 
     [Fact]
-    public void Buses_scale_their_own_channels_and_master_scales_all()
+    public void BusesScaleTheirOwnChannelsAndMasterScalesAll()
     {
         Frame();
         var game = Sound.Play(Click, AudioType.GameEffect, 1f, true)!.audioSource!;
@@ -191,7 +191,7 @@ public class AudioManagerTests : AudioTestBase
     }
 
     [Fact]
-    public void An_unknown_name_warns_once_per_call_and_changes_nothing()
+    public void AnUnknownNameWarnsOncePerCallAndChangesNothing()
     {
         Sound.Play(Click, AudioType.MenuEffect);
         int pooled = PoolCount;
@@ -210,7 +210,7 @@ public class AudioManagerTests : AudioTestBase
     }
 
     [Fact]
-    public void Unknown_music_leaves_the_current_music_playing()
+    public void UnknownMusicLeavesTheCurrentMusicPlaying()
     {
         Sound.PlayMusic(TrackA, 0.5f, false, 0f);
         int active = Sound.ActiveMusicSourceIndex;
@@ -224,7 +224,7 @@ public class AudioManagerTests : AudioTestBase
     }
 
     [Fact]
-    public void A_one_shot_ends_on_the_first_frame_past_its_length_and_goes_back_to_the_pool()
+    public void AOneShotEndsOnTheFirstFramePastItsLengthAndGoesBackToThePool()
     {
         Frame();
         _ = Sound;
@@ -252,7 +252,7 @@ public class AudioManagerTests : AudioTestBase
     }
 
     [Fact]
-    public void Pooled_objects_and_records_are_reused()
+    public void PooledObjectsAndRecordsAreReused()
     {
         Frame();
         var first = Sound.Play(Click, AudioType.MenuEffect)!;
@@ -283,7 +283,7 @@ public class AudioManagerTests : AudioTestBase
     [InlineData(3f, 2.9, true)]
     [InlineData(3f, 3.1, false)]
     [InlineData(0f, 20.0, true)]
-    public void Looping_sounds_run_until_their_timer(float maxTimer, double after, bool stillRunning)
+    public void LoopingSoundsRunUntilTheirTimer(float maxTimer, double after, bool stillRunning)
     {
         Frame();
         var record = Sound.PlayLooping(Click, AudioType.GameEffect, 1f, maxTimer)!;
@@ -295,7 +295,7 @@ public class AudioManagerTests : AudioTestBase
     }
 
     [Fact]
-    public void Stop_ends_a_sound_early_and_ignores_missing_ones()
+    public void StopEndsASoundEarlyAndIgnoresMissingOnes()
     {
         Frame();
         _ = Sound;
@@ -318,7 +318,7 @@ public class AudioManagerTests : AudioTestBase
     }
 
     [Fact]
-    public void A_sound_object_destroyed_from_outside_is_dropped_at_the_next_frame()
+    public void ASoundObjectDestroyedFromOutsideIsDroppedAtTheNextFrame()
     {
         Frame();
         var record = Sound.PlayLooping(Click, AudioType.GameEffect)!;
@@ -330,7 +330,7 @@ public class AudioManagerTests : AudioTestBase
     }
 
     [Fact]
-    public void ResetRunningSources_returns_every_object_and_empties_the_list()
+    public void ResetRunningSourcesReturnsEveryObjectAndEmptiesTheList()
     {
         Frame();
         for (int i = 0; i < 3; i++) Sound.PlayLooping(Click, AudioType.GameEffect);
@@ -344,7 +344,7 @@ public class AudioManagerTests : AudioTestBase
     }
 
     [Fact]
-    public void Sounds_sit_at_the_listener_height()
+    public void SoundsSitAtTheListenerHeight()
     {
         AddCamera(new Vector3(1f, 12f, 4f));
         var at = Sound.PlayAtPosition(Click, new Vector3(5f, 10f, -3f), AudioType.GameEffect)!;
@@ -359,7 +359,7 @@ public class AudioManagerTests : AudioTestBase
     [InlineData(10f, 0.6f)]
     [InlineData(0f, 1f)]
     [InlineData(30f, 0f)]
-    public void A_sound_parented_to_an_object_fades_with_distance(float distance, float factor)
+    public void ASoundParentedToAnObjectFadesWithDistance(float distance, float factor)
     {
         AddCamera(new Vector3(0f, 0f, 0f));
         var holder = new GameObject("Unit");
@@ -375,7 +375,7 @@ public class AudioManagerTests : AudioTestBase
     }
 
     [Fact]
-    public void GetAudioSource_hands_over_a_ready_source_that_is_not_tracked()
+    public void GetAudioSourceHandsOverAReadySourceThatIsNotTracked()
     {
         var source = Sound.GetAudioSource(Click, new Vector3(2f, 0f, 3f), AudioType.MenuEffect, 0.4f, true)!;
         Assert.False(source.isPlaying);
@@ -388,7 +388,7 @@ public class AudioManagerTests : AudioTestBase
     }
 
     [Fact]
-    public void Music_without_fade_twice_leaves_one_source_playing()
+    public void MusicWithoutFadeTwiceLeavesOneSourcePlaying()
     {
         Sound.PlayMusic(TrackA, 0.5f, false, 0f);
         Sound.PlayMusic(TrackB, 0.4f, false, 0f);
@@ -401,7 +401,7 @@ public class AudioManagerTests : AudioTestBase
     }
 
     [Fact]
-    public void The_cross_fade_reaches_its_volumes_on_time_then_stops_the_old_track()
+    public void TheCrossFadeReachesItsVolumesOnTimeThenStopsTheOldTrack()
     {
         var host = new VirtualHost(1f / 60f);
         host.Step();
@@ -435,7 +435,7 @@ public class AudioManagerTests : AudioTestBase
     }
 
     [Fact]
-    public void A_new_track_during_a_fade_takes_over_cleanly()
+    public void ANewTrackDuringAFadeTakesOverCleanly()
     {
         var host = new VirtualHost(1f / 60f);
         host.Step();
@@ -451,7 +451,7 @@ public class AudioManagerTests : AudioTestBase
     }
 
     [Fact]
-    public void StopMusic_stops_both_sources_even_mid_fade()
+    public void StopMusicStopsBothSourcesEvenMidFade()
     {
         Frame();
         Sound.PlayMusic(TrackA, 0.6f, false, 0f);
@@ -464,7 +464,7 @@ public class AudioManagerTests : AudioTestBase
     }
 
     [Fact]
-    public void Everything_works_without_a_sound_device()
+    public void EverythingWorksWithoutASoundDevice()
     {
         Audio.Backend = new NullAudioBackend();
         var host = new VirtualHost(0.05f);
@@ -482,7 +482,7 @@ public class AudioManagerTests : AudioTestBase
     }
 
     [Fact]
-    public void A_failing_device_costs_the_sound_not_the_game()
+    public void AFailingDeviceCostsTheSoundNotTheGame()
     {
         Audio.Backend = new ThrowingBackend();
         var record = Sound.Play(Click, AudioType.MenuEffect);
@@ -528,7 +528,7 @@ public class ChessRunnerMusicTests : AudioTestBase
     private List<RecordingAudioBackend.Voice> VoicesOf(string clip) => Device.Played.Where(v => v.clip == clip).ToList();
 
     [Fact]
-    public void Preparing_blows_the_horn_and_fades_in_a_preparation_track()
+    public void PreparingBlowsTheHornAndFadesInAPreparationTrack()
     {
         State(ChessGameState.Preparing);
 
@@ -546,7 +546,7 @@ public class ChessRunnerMusicTests : AudioTestBase
     }
 
     [Fact]
-    public void Ready_cuts_the_music_cries_and_starts_battle_music_after_two_and_a_half_seconds()
+    public void ReadyCutsTheMusicCriesAndStartsBattleMusicAfterTwoAndAHalfSeconds()
     {
         State(ChessGameState.Preparing);
         host.RunSeconds(1);
@@ -565,7 +565,7 @@ public class ChessRunnerMusicTests : AudioTestBase
     }
 
     [Fact]
-    public void The_battle_track_comes_even_when_the_state_moved_on_and_a_preparation_fades_from_it()
+    public void TheBattleTrackComesEvenWhenTheStateMovedOnAndAPreparationFadesFromIt()
     {
         State(ChessGameState.Ready);
         host.RunSeconds(1);
@@ -582,7 +582,7 @@ public class ChessRunnerMusicTests : AudioTestBase
     }
 
     [Fact]
-    public void Preparing_again_blows_the_horn_again_and_fades_to_a_fresh_pick()
+    public void PreparingAgainBlowsTheHornAgainAndFadesToAFreshPick()
     {
         State(ChessGameState.Preparing);
         host.RunSeconds(1);
@@ -597,7 +597,7 @@ public class ChessRunnerMusicTests : AudioTestBase
     }
 
     [Fact]
-    public void Every_preparation_track_gets_picked()
+    public void EveryPreparationTrackGetsPicked()
     {
         var seen = new HashSet<string>();
         for (int i = 0; i < 60; i++)
@@ -613,7 +613,7 @@ public class ChessRunnerMusicTests : AudioTestBase
     [InlineData(ChessGameState.BattleEnd)]
     [InlineData(ChessGameState.Ended)]
     [InlineData(ChessGameState.Pending)]
-    public void Other_states_change_nothing(ChessGameState state)
+    public void OtherStatesChangeNothing(ChessGameState state)
     {
         State(ChessGameState.Preparing);
         int voices = Device.Played.Count;
@@ -628,7 +628,7 @@ public class ChessRunnerMusicTests : AudioTestBase
     }
 
     [Fact]
-    public void After_the_results_only_the_queueing_music_plays()
+    public void AfterTheResultsOnlyTheQueueingMusicPlays()
     {
         State(ChessGameState.Preparing);
         host.RunSeconds(1);
@@ -650,7 +650,7 @@ public class ChessRunnerMusicTests : AudioTestBase
     }
 
     [Fact]
-    public void Leaving_the_match_stops_the_music_and_the_listeners()
+    public void LeavingTheMatchStopsTheMusicAndTheListeners()
     {
         var bus = EventManager.Instance!;
         Assert.Equal(1, bus.GetListenerCount(typeof(GameStateUpdatedEvent)));
@@ -666,7 +666,7 @@ public class ChessRunnerMusicTests : AudioTestBase
     }
 
     [Fact]
-    public void A_battle_track_due_after_the_match_is_left_does_not_start()
+    public void ABattleTrackDueAfterTheMatchIsLeftDoesNotStart()
     {
         State(ChessGameState.Ready);
         EngineObject.Destroy(music.gameObject);

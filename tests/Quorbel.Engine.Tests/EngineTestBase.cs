@@ -4,15 +4,16 @@ namespace Quorbel.Engine.Tests;
 public abstract class EngineTestBase : IDisposable
 {
     protected const float Dt = 1f / 60f;
+    protected readonly EngineScope World = new();
     protected readonly VirtualHost Host;
 
-    protected EngineTestBase()
-    {
-        Runtime.Reset();
-        Host = new VirtualHost(Dt);
-    }
+    protected EngineTestBase() => Host = new VirtualHost(Dt);
 
-    public virtual void Dispose() => Runtime.Reset();
+    public virtual void Dispose()
+    {
+        World.Dispose();
+        GC.SuppressFinalize(this);
+    }
 }
 
 /// <summary>Writes each lifecycle callback into a shared log as "name.Callback".</summary>

@@ -4,15 +4,9 @@ namespace Quorbel.Engine.Tests;
 
 public class PreferencesTests : EngineTestBase
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "quorbel-prefs-" + Guid.NewGuid().ToString("N"));
+    private readonly string _dir;
 
-    public PreferencesTests() => Preferences.UseFolder(_dir);
-
-    public override void Dispose()
-    {
-        base.Dispose();
-        try { Directory.Delete(_dir, true); } catch (IOException) { }
-    }
+    public PreferencesTests() => _dir = World.StoreFolder;
 
     [Fact]
     public void EveryWriteIsOnDiskAtOnceAndReadsBackInAFreshStore()

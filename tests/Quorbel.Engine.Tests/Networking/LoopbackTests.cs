@@ -8,7 +8,7 @@ public class LoopbackTests
     [Fact]
     public void CreationCarriesFieldsOwnerAndTransform()
     {
-        var rig = new LoopbackRig();
+        using var rig = new LoopbackRig();
         rig.AddClient();
         var s = rig.Spawn(new Vector3(3, 0, 1));
         var c = rig.On(0, s);
@@ -24,7 +24,7 @@ public class LoopbackTests
     [Fact]
     public void LateJoinerGetsCurrentFieldValues()
     {
-        var rig = new LoopbackRig();
+        using var rig = new LoopbackRig();
         var s = rig.Spawn();
         s.networkObject.count = 17;
         s.networkObject.flag = true;
@@ -38,7 +38,7 @@ public class LoopbackTests
     [Fact]
     public void ClientHoldsAnnouncedObjectsUntilFlushed()
     {
-        var rig = new LoopbackRig();
+        using var rig = new LoopbackRig();
         var s = rig.Spawn();
         s.networkObject.SendRpc(8, Receivers.OthersBuffered, 5);
         var client = rig.AddClient(hold: true);
@@ -54,7 +54,7 @@ public class LoopbackTests
     [Fact]
     public void OwnerFlushesAtMostEveryHundredMilliseconds()
     {
-        var rig = new LoopbackRig();
+        using var rig = new LoopbackRig();
         rig.AddClient();
         var s = rig.Spawn();
         var c = rig.On(0, s);
@@ -73,7 +73,7 @@ public class LoopbackTests
     [Fact]
     public void EqualWritesSendNothing()
     {
-        var rig = new LoopbackRig();
+        using var rig = new LoopbackRig();
         var s = rig.Spawn();
         s.networkObject.count = 0;
         s.networkObject.position = new Vector3(0, 0, 1e-6f); // squared difference 1e-12: below the threshold
@@ -87,7 +87,7 @@ public class LoopbackTests
     [Fact]
     public void InterpolatedFieldMovesByItsFactorPerFrame()
     {
-        var rig = new LoopbackRig();
+        using var rig = new LoopbackRig();
         rig.AddClient();
         var s = rig.Spawn();
         var c = rig.On(0, s);
@@ -107,7 +107,7 @@ public class LoopbackTests
     [Fact]
     public void ReceiverModesReachTheRightProcesses()
     {
-        var rig = new LoopbackRig();
+        using var rig = new LoopbackRig();
         rig.AddClient();
         var second = rig.AddClient();
         var s = rig.Spawn();
@@ -127,7 +127,7 @@ public class LoopbackTests
     [Fact]
     public void ClientRequestsReachTheServerWithTheirSender()
     {
-        var rig = new LoopbackRig();
+        using var rig = new LoopbackRig();
         var client = rig.AddClient();
         var s = rig.Spawn();
         var c = rig.On(0, s);
@@ -142,7 +142,7 @@ public class LoopbackTests
     [Fact]
     public void GridModesReachOnlyNearbyConnections()
     {
-        var rig = new LoopbackRig();
+        using var rig = new LoopbackRig();
         var a = rig.AddClient();
         var b = rig.AddClient();
         var s = rig.Spawn();
@@ -179,7 +179,7 @@ public class LoopbackTests
     [Fact]
     public void BufferedReplaceKeepsOnlyTheLatestCallForLateJoiners()
     {
-        var rig = new LoopbackRig();
+        using var rig = new LoopbackRig();
         var s = rig.Spawn();
         var o = s.networkObject;
         o.SendRpc(null, 5, Receivers.OthersBuffered, false, 1, "a");
@@ -199,7 +199,7 @@ public class LoopbackTests
     [Fact]
     public void OwnedClientFieldIsRelayedAndClampedByTheServer()
     {
-        var rig = new LoopbackRig();
+        using var rig = new LoopbackRig();
         var owner = rig.AddClient();
         rig.AddClient();
         var s = rig.Spawn();
@@ -220,7 +220,7 @@ public class LoopbackTests
     [Fact]
     public void OnlyTheServerDestroysUnlessItAllowedTheOwner()
     {
-        var rig = new LoopbackRig();
+        using var rig = new LoopbackRig();
         var owner = rig.AddClient();
         var s = rig.Spawn();
         s.networkObject.AssignOwnership(rig.Server.Players.Single(p => p.NetworkId == owner.MyId));
@@ -240,7 +240,7 @@ public class LoopbackTests
     [Fact]
     public void ClientCannotAssignOwnership()
     {
-        var rig = new LoopbackRig();
+        using var rig = new LoopbackRig();
         var client = rig.AddClient();
         var s = rig.Spawn();
         var c = rig.On(0, s);
@@ -254,7 +254,7 @@ public class LoopbackTests
     [Fact]
     public void ServerDestructionReachesClients()
     {
-        var rig = new LoopbackRig();
+        using var rig = new LoopbackRig();
         rig.AddClient();
         var s = rig.Spawn();
         var c = rig.On(0, s);
@@ -268,7 +268,7 @@ public class LoopbackTests
     [Fact]
     public void ConnectionsPastTheLimitAreRefused()
     {
-        var rig = new LoopbackRig(maxConnections: 2);
+        using var rig = new LoopbackRig(maxConnections: 2);
         rig.AddClient();
         rig.AddClient();
         var third = rig.AddClient(waitAccepted: false);
@@ -280,7 +280,7 @@ public class LoopbackTests
     [Fact]
     public void ForcedDisconnectOfOneLeavesTheOthers()
     {
-        var rig = new LoopbackRig();
+        using var rig = new LoopbackRig();
         var a = rig.AddClient();
         var b = rig.AddClient();
         bool aForced = false, serverHeard = false;
@@ -300,7 +300,7 @@ public class LoopbackTests
     [Fact]
     public void SilentConnectionTimesOut()
     {
-        var rig = new LoopbackRig();
+        using var rig = new LoopbackRig();
         rig.Server.Timeout = TimeSpan.FromMilliseconds(300);
         rig.Server.HeartbeatInterval = TimeSpan.FromMilliseconds(50);
         var frozen = rig.AddClient();

@@ -72,7 +72,7 @@ public class MalformedFrameTests
     [Fact]
     public void MessagesBeforeTheHandshakeAreRefused()
     {
-        var rig = new LoopbackRig(authenticator: new AnyTokenAuthenticator());
+        using var rig = new LoopbackRig(authenticator: new AnyTokenAuthenticator());
         var bad = RawPeer.Connect(rig.Transport, LoopbackRig.Port);
         rig.Step(2);
         bad.Send(RawPeer.Rpc(1, 6, 1, 0, 0, 0));

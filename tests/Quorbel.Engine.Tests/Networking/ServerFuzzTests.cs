@@ -70,7 +70,7 @@ public class ServerFuzzTests
     [Fact]
     public void HundredThousandHostileFramesLeaveTheServerServing()
     {
-        var rig = new LoopbackRig();
+        using var rig = new LoopbackRig();
         var good = rig.AddClient();
         var own = rig.Spawn();
         var other = rig.Spawn();

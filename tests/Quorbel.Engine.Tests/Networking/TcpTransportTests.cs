@@ -4,11 +4,14 @@ using Quorbel.Engine.Networking;
 namespace Quorbel.Engine.Tests.Networking;
 
 /// <summary>The real sockets on loopback: bind, handshake, traffic, disconnects, limits.</summary>
-public class TcpTransportTests
+public sealed class TcpTransportTests : IDisposable
 {
+    private readonly EngineScope world = new();
+
+    public void Dispose() => world.Dispose();
+
     private static (VirtualHost host, NetServer server, NetworkManager manager) StartServer(int maxConnections = 9, IUserAuthenticator? auth = null)
     {
-        Runtime.Reset();
         Time.fixedDeltaTime = 1f / 60f;
         var host = new VirtualHost(1f / 60f);
         var server = new NetServer(maxConnections) { Factory = TestContract.Factory(), Authenticator = auth };
@@ -103,7 +106,6 @@ public class TcpTransportTests
     [Fact]
     public void ConnectToNothingFails()
     {
-        Runtime.Reset();
         var host = new VirtualHost();
         int port;
         using (var probe = new TcpListener(System.Net.IPAddress.Loopback, 0))

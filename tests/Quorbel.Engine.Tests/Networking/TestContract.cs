@@ -127,7 +127,7 @@ public static class TestContract
 }
 
 /// <summary>One server and any number of clients over the in-memory transport, driven by a virtual host.</summary>
-public sealed class LoopbackRig
+public sealed class LoopbackRig : IDisposable
 {
     public const int Port = 7777;
     public readonly InMemoryTransport Transport = new();
@@ -136,12 +136,11 @@ public sealed class LoopbackRig
     public readonly NetworkManager ServerManager;
     public readonly List<NetClient> Clients = new();
     public readonly List<NetworkManager> ClientManagers = new();
-    public readonly List<string> Log = new();
+    public readonly EngineScope World = new();
 
     public LoopbackRig(IUserAuthenticator? authenticator = null, int maxConnections = 9)
     {
-        Runtime.Reset();
-        EngineLog.Sink = (level, text) => { lock (Log) Log.Add($"{level}: {text}"); };
+        World.OnClose(Disconnect);
         Time.fixedDeltaTime = 1f / 60f;
         Host = new VirtualHost(1f / 60f);
         Server = new NetServer(maxConnections, Transport) { Factory = TestContract.Factory(), Authenticator = authenticator };
@@ -166,7 +165,19 @@ public sealed class LoopbackRig
         return client;
     }
 
+    public LogRecorder Log => World.Log;
+
     public void Step(int frames = 1) => Host.RunFrames(frames);
+
+    public void Dispose() => World.Dispose();
+
+    // No connection of this rig may outlive it.
+    private void Disconnect()
+    {
+        foreach (var c in Clients)
+            try { c.Disconnect(true); } catch (Exception) { }
+        try { Server.Disconnect(true); } catch (Exception) { }
+    }
 
     public TestNetBehaviour Spawn(Vector3? position = null)
     {

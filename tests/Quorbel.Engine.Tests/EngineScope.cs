@@ -1,3 +1,5 @@
+using Quorbel.Engine.Networking;
+
 namespace Quorbel.Engine.Tests;
 
 /// <summary>
@@ -48,6 +50,19 @@ public sealed class EngineScope : IDisposable
 
     /// <summary>Work to do when the scope closes, before the world is emptied; the last added runs first.</summary>
     public void OnClose(Action action) => teardown.Add(action);
+
+    /// <summary>
+    /// Disconnects the networkers the call gives, in its order, when the scope closes: a live
+    /// heartbeat or read thread would otherwise report into later tests.
+    /// </summary>
+    public void DisconnectOnClose(Func<IEnumerable<NetWorker?>> networkers) => OnClose(() =>
+    {
+        foreach (var n in networkers())
+        {
+            try { n?.Disconnect(true); }
+            catch (Exception) { } // one already gone or half open must not keep the others up
+        }
+    });
 
     public void Dispose()
     {

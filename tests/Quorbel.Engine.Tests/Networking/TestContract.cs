@@ -140,7 +140,7 @@ public sealed class LoopbackRig : IDisposable
 
     public LoopbackRig(IUserAuthenticator? authenticator = null, int maxConnections = 9)
     {
-        World.OnClose(Disconnect);
+        World.DisconnectOnClose(() => Clients.Append<NetWorker?>(Server));
         Time.fixedDeltaTime = 1f / 60f;
         Host = new VirtualHost(1f / 60f);
         Server = new NetServer(maxConnections, Transport) { Factory = TestContract.Factory(), Authenticator = authenticator };
@@ -170,14 +170,6 @@ public sealed class LoopbackRig : IDisposable
     public void Step(int frames = 1) => Host.RunFrames(frames);
 
     public void Dispose() => World.Dispose();
-
-    // No connection of this rig may outlive it.
-    private void Disconnect()
-    {
-        foreach (var c in Clients)
-            try { c.Disconnect(true); } catch (Exception) { }
-        try { Server.Disconnect(true); } catch (Exception) { }
-    }
 
     public TestNetBehaviour Spawn(Vector3? position = null)
     {

@@ -237,17 +237,10 @@ public class TweenTests : EngineTestBase
     [Fact]
     public void ThrowingSetterIsLoggedAndEndsTheTween()
     {
-        var lines = new List<string>();
-        var old = EngineLog.Sink;
-        EngineLog.Sink = (_, s) => lines.Add(s);
-        try
-        {
-            var t = Tweens.To(() => 0f, _ => throw new InvalidOperationException("boom"), 1f, 1f);
-            Host.RunFrames(3);
-            Assert.False(t.IsActive);
-            Assert.Contains(lines, l => l.Contains("boom"));
-        }
-        finally { EngineLog.Sink = old; }
+        var t = Tweens.To(() => 0f, _ => throw new InvalidOperationException("boom"), 1f, 1f);
+        Host.RunFrames(3);
+        Assert.False(t.IsActive);
+        Assert.Contains(World.Log, l => l.Contains("boom"));
     }
 
     [Fact]

@@ -7,8 +7,6 @@ namespace Quorbel.Tests.Assets;
 /// <summary>An empty resource store per test; <see cref="Shipped"/> fills it with the game's stand-ins.</summary>
 public abstract class AssetTestBase : CoreTestBase
 {
-    protected AssetTestBase() => Resources.Clear();
-
     protected static ResourceManager Manager => ResourceManager.Instance!;
 
     /// <summary>The shipped units, the game's stand-ins registered for them, and the lookup initialised.</summary>
@@ -26,10 +24,4 @@ public abstract class AssetTestBase : CoreTestBase
     protected static void Atlas(string name, params string[] sprites) =>
         Resources.Register(ResourceManager.ATLAS_FOLDER + name,
             new SpriteAtlas(name, sprites.Select(s => Sprite.Tile(s, Color.white))));
-
-    public override void Dispose()
-    {
-        Resources.Clear();
-        base.Dispose();
-    }
 }

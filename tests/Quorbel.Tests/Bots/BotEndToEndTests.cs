@@ -7,9 +7,14 @@ namespace Quorbel.Tests.Bots;
 public class BotEndToEndTests : IDisposable
 {
     private const int Seed = 2026;
+    private readonly WorldScope _world = new();
     private readonly BotsOnlyMatch _match = new(Seed);
 
-    public void Dispose() => _match.Dispose();
+    public void Dispose()
+    {
+        _match.Dispose();
+        _world.Dispose();
+    }
 
     [Fact]
     public void ASeededBotsOnlyMatchPlaysToItsEnd()

@@ -7,9 +7,14 @@ namespace Quorbel.Tests.Bots;
 /// <summary>Bots-only matches on the real server side, driven by the virtual host.</summary>
 public class BotMatchTests : IDisposable
 {
+    private readonly WorldScope _world = new();
     private BotsOnlyMatch? _match;
 
-    public void Dispose() => _match?.Dispose();
+    public void Dispose()
+    {
+        _match?.Dispose();
+        _world.Dispose();
+    }
 
     private BotsOnlyMatch Start(int seed)
     {
@@ -128,9 +133,14 @@ public class BotMatchTests : IDisposable
 
 public class BotScheduleTests : IDisposable
 {
+    private readonly WorldScope _world = new();
     private readonly BotsOnlyMatch _match = new(41);
 
-    public void Dispose() => _match.Dispose();
+    public void Dispose()
+    {
+        _match.Dispose();
+        _world.Dispose();
+    }
 
     [Fact]
     public void BotsTickOnlyWhilePreparingAtTheirPace()
@@ -200,8 +210,12 @@ public class BotScheduleTests : IDisposable
     }
 }
 
-public class BotWorkerMatchTests
+public sealed class BotWorkerMatchTests : IDisposable
 {
+    private readonly WorldScope _world = new();
+
+    public void Dispose() => _world.Dispose();
+
     [Fact]
     public void WorkerBotsPlayThroughTheRunnersHandlers()
     {

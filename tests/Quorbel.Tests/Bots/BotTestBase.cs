@@ -5,23 +5,18 @@ using Vector2Int = Quorbel.Engine.Vector2Int;
 
 namespace Quorbel.Tests.Bots;
 
-/// <summary>A clean world with a small catalogue; bots decide over hand-made pictures of a seat.</summary>
+/// <summary>
+/// A clean world with a small catalogue; bots decide over hand-made pictures of a seat, their
+/// random stream seeded with <see cref="WorldScope.BotSeed"/>.
+/// </summary>
 public abstract class BotTestBase : IDisposable
 {
-    protected BotTestBase()
-    {
-        Runtime.Reset();
-        SingletonRegistry.ResetAll();
-        ChessPlayerAI.SeedRandom(7);
-        ChessPlayerAI.runSynchronously = false;
-    }
+    protected readonly WorldScope World = new();
 
     public virtual void Dispose()
     {
-        ChessPlayerAI.StopAll();
-        ChessPlayerAI.runSynchronously = false;
-        Runtime.Reset();
-        SingletonRegistry.ResetAll();
+        World.Dispose();
+        GC.SuppressFinalize(this);
     }
 
     protected static DataService Catalogue(params DataUnit[] units)

@@ -36,7 +36,7 @@ public class ClientPlayerTests
     [InlineData(new[] { 9999, -1, TestCatalogue.Archer, -1, -1 }, new[] { 0, 0, TestCatalogue.Archer, 0, 0 })]
     public void TheDrawerListSkipsEmptyDrawsAndKeepsBoughtSlots(int[] ids, int[] expected)
     {
-        Runtime.Reset();
+        using var world = new WorldScope();
         TestCatalogue.Install();
         var list = ChessPlayer.DrawerList(ids);
         Assert.Equal(expected, list.Select(u => u?.id ?? 0).ToArray());
@@ -111,8 +111,7 @@ public class ClientPlayerTests
     [Fact]
     public void PublicDataThatComesBeforeTheIndexIsAppliedOnceTheIndexIsKnown()
     {
-        Runtime.Reset();
-        SingletonRegistry.ResetAll();
+        using var world = new WorldScope();
         TestCatalogue.Install();
         var p = new GameObject("early").AddComponent<ChessPlayer>();
         Runtime.Tick(1f / 60f);

@@ -26,12 +26,11 @@ public sealed class ClientRig : IDisposable
     public readonly MatchRig Server;
     public readonly NetClient Client;
     public readonly NetworkManager ClientManager;
-    private readonly List<Action> unsubscribe = new();
 
     public ClientRig(int autoMerge = 1)
     {
         Server = new MatchRig();
-        Preferences.UseFolder(Path.Combine(Path.GetTempPath(), "quorbel-tests", Guid.NewGuid().ToString("N")));
+        Server.World.Engine.DisconnectOnClose(() => new[] { Client });
         StorageManager.Instance!.SetInt(StorageKeys.AutoMerge, autoMerge);
         Client = new NetClient(Server.Transport) { Authenticator = new ChessUserAuthenticator(() => "client-token") }.UseChessContract();
         ClientManager = new GameObject("real-client-net").AddComponent<NetworkManager>();
@@ -58,7 +57,7 @@ public sealed class ClientRig : IDisposable
         var list = new List<T>();
         EventManager.EventDelegate<T> handler = e => list.Add(e);
         EventManager.Instance!.AddListener(handler);
-        unsubscribe.Add(() => EventManager.Instance?.RemoveListener(handler));
+        Server.World.OnClose(() => EventManager.Instance?.RemoveListener(handler));
         return list;
     }
 
@@ -67,7 +66,7 @@ public sealed class ClientRig : IDisposable
     {
         EventManager.EventDelegate<T> handler = e => list.Add(e);
         EventManager.Instance!.AddListener(handler);
-        unsubscribe.Add(() => EventManager.Instance?.RemoveListener(handler));
+        Server.World.OnClose(() => EventManager.Instance?.RemoveListener(handler));
     }
 
     public static void Raise(GameEvent e) => EventManager.Instance!.Trigger(e);
@@ -80,10 +79,5 @@ public sealed class ClientRig : IDisposable
         Server.Step(3);
     }
 
-    public void Dispose()
-    {
-        foreach (var u in unsubscribe) u();
-        try { Client.Disconnect(true); } catch (Exception) { }
-        Server.Dispose();
-    }
+    public void Dispose() => Server.Dispose();
 }

@@ -66,7 +66,7 @@ public class ClientStateTests
     [InlineData(ChessGameState.BattleEnd, 4f, 0.5f, 4f)]
     public void TheLocalClockRunsByState(ChessGameState state, float before, float dt, float after)
     {
-        Runtime.Reset();
+        using var world = new WorldScope();
         var runner = new GameObject("mirror").AddComponent<ClientMirrorRunner>();
         runner.currentState = state;
         runner.currentStateTimer = before;
@@ -98,7 +98,7 @@ public class ClientStateTests
     [Fact]
     public void ABattleMessageUsesTheClientsBattleLength()
     {
-        Runtime.Reset();
+        using var world = new WorldScope();
         var runner = new GameObject("mirror").AddComponent<ClientMirrorRunner>();
         runner.currentState = ChessGameState.Battling;
         runner.currentStateTimer = 29.7f;

@@ -6,25 +6,11 @@ namespace Quorbel.Tests.Core;
 /// <summary>A clean world per test: no objects, no services, a store folder of its own, captured log lines.</summary>
 public abstract class CoreTestBase : IDisposable
 {
-    protected readonly string StoreFolder;
-    protected readonly List<(LogLevel level, string text)> Logs = new();
-    private readonly int testThread = Environment.CurrentManagedThreadId;
+    protected readonly WorldScope World = new(ownThreadsOnly: true);
 
-    protected CoreTestBase()
-    {
-        Runtime.Reset();
-        SingletonRegistry.ResetAll();
-        StoreFolder = Path.Combine(Path.GetTempPath(), "quorbel-tests", Guid.NewGuid().ToString("N"));
-        Preferences.UseFolder(StoreFolder);
-        LogOutput.Install(null);
-        LogOutput.LineWritten += OnLine;
-    }
+    protected string StoreFolder => World.StoreFolder;
 
-    private void OnLine(LogLevel level, string text)
-    {
-        if (BackgroundLog.IsStray(testThread)) return;
-        lock (Logs) Logs.Add((level, text));
-    }
+    protected List<(LogLevel level, string text)> Logs => World.Log.Entries;
 
     protected static void Frame(float dt = 1f / 60f) => Runtime.Tick(dt);
 
@@ -33,17 +19,11 @@ public abstract class CoreTestBase : IDisposable
         for (int i = 0; i < n; i++) Runtime.Tick(dt);
     }
 
-    protected List<string> LogTexts(LogLevel level)
-    {
-        lock (Logs) return Logs.Where(l => l.level == level).Select(l => l.text).ToList();
-    }
+    protected List<string> LogTexts(LogLevel level) => World.Log.Texts(level);
 
     public virtual void Dispose()
     {
-        LogOutput.LineWritten -= OnLine;
-        Runtime.Reset();
-        SingletonRegistry.ResetAll();
-        try { Directory.Delete(StoreFolder, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        World.Dispose();
         GC.SuppressFinalize(this);
     }
 }

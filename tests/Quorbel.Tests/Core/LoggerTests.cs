@@ -5,13 +5,6 @@ namespace Quorbel.Tests.Core;
 
 public class LoggerTests : CoreTestBase
 {
-    public override void Dispose()
-    {
-        Logger.isTraceLoggingEnabled = true;
-        LogOutput.CloseFile();
-        base.Dispose();
-    }
-
     public static TheoryData<string, Action, bool> Forms => new()
     {
         { "Error", () => Logger.Error("x 7"), true },

@@ -57,12 +57,6 @@ public class PoolServiceTests : CoreTestBase
         Frame();
     }
 
-    public override void Dispose()
-    {
-        Resources.Clear();
-        base.Dispose();
-    }
-
     [Fact]
     public void TakeGrowsByOneAndHandsOutUnderTheParent()
     {

@@ -10,15 +10,8 @@ public class DataServiceLoadTests : DataTestBase
 
     public DataServiceLoadTests()
     {
-        SingletonRegistry.ResetAll();
         EventManager.Instance!.AddListener<GameDataUpdatedEvent>(e => events.Add(e));
         EventManager.Instance!.AddListener<UnitsDataUpdatedEvent>(e => events.Add(e));
-    }
-
-    public override void Dispose()
-    {
-        SingletonRegistry.ResetAll();
-        base.Dispose();
     }
 
     private static ApiGameDataResponse MinimalGameData(string version) => new()

@@ -1,35 +1,20 @@
-using System.Reflection;
 using Quorbel.Core;
 using Quorbel.Engine;
 
 namespace Quorbel.Tests.Data;
 
 /// <summary>
-/// Restores every tunable after a test (game-data applies rewrite them) and gives each test a
-/// fresh engine world, a fresh catalogue and a log recorder.
+/// A fresh world per test (game-data applies rewrite the tunables; closing the world restores
+/// them), fresh catalogues and the test's log lines.
 /// </summary>
 public abstract class DataTestBase : IDisposable
 {
-    private readonly List<(FieldInfo field, object? value)> envSnapshot = new();
-    private readonly Action<LogLevel, string> previousSink;
-    protected readonly List<(LogLevel level, string text)> log = new();
-    private readonly int testThread = Environment.CurrentManagedThreadId;
+    protected readonly WorldScope World = new(ownThreadsOnly: true);
 
-    protected DataTestBase()
-    {
-        Runtime.Reset();
-        foreach (var f in typeof(Env).GetFields(BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static))
-        {
-            if (f.IsLiteral || f.IsInitOnly) continue;
-            var v = f.GetValue(null);
-            envSnapshot.Add((f, v is Array a ? a.Clone() : v));
-        }
-        previousSink = EngineLog.Sink;
-        EngineLog.Sink = (level, text) => { if (BackgroundLog.IsStray(testThread)) return; lock (log) log.Add((level, text)); };
-    }
+    protected List<(LogLevel level, string text)> log => World.Log.Entries;
 
-    protected int Errors => log.Count(l => l.level == LogLevel.Error);
-    protected int Warnings => log.Count(l => l.level == LogLevel.Warning);
+    protected int Errors => World.Log.Count(LogLevel.Error);
+    protected int Warnings => World.Log.Count(LogLevel.Warning);
 
     protected static DataService NewCatalogue() => new DataService();
 
@@ -44,9 +29,8 @@ public abstract class DataTestBase : IDisposable
 
     public virtual void Dispose()
     {
-        foreach (var (field, value) in envSnapshot) field.SetValue(null, value);
-        EngineLog.Sink = previousSink;
-        Runtime.Reset();
+        World.Dispose();
+        GC.SuppressFinalize(this);
     }
 }
 

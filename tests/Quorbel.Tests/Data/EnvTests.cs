@@ -222,7 +222,6 @@ public class EnvTests : DataTestBase
     [Fact]
     public void FpsLimitAndResolutionFromStorage()
     {
-        Quorbel.Engine.Preferences.UseFolder(Path.Combine(Path.GetTempPath(), "quorbel-env-test-" + Guid.NewGuid()));
         Quorbel.Engine.Preferences.SetInt(Env.KEY_FPS_LIMIT, 9);
         Assert.Equal(-1, Env.GetConvertedFPSLimit());
         Quorbel.Engine.Preferences.SetInt(Env.KEY_FPS_LIMIT, 4);
@@ -235,7 +234,6 @@ public class EnvTests : DataTestBase
     [Fact]
     public void TutorialChecksTestPresenceOrValue()
     {
-        Quorbel.Engine.Preferences.UseFolder(Path.Combine(Path.GetTempPath(), "quorbel-env-test-" + Guid.NewGuid()));
         Env.TUTORIAL_CURRENT_MATCH = 0;
         Quorbel.Engine.Preferences.SetInt("endTutorial1", 0);
         Assert.True(Env.IsCurrentTutorialDoneOrSkiped());

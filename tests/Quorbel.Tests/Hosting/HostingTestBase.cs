@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Engine.Networking;
 using Quorbel.Match;
@@ -8,49 +7,24 @@ namespace Quorbel.Tests.Hosting;
 
 /// <summary>
 /// A clean world for the game server's host: virtual host, own store folder, captured log lines,
-/// and the command-line settings back at their defaults. TCP is real, on ports the system picks.
+/// and the command-line settings at their defaults. TCP is real, on ports the system picks.
 /// </summary>
 public abstract class HostingTestBase : IDisposable
 {
     protected const float Frame = 1f / 60f;
+    protected readonly WorldScope World = new();
     protected readonly VirtualHost Host;
-    protected readonly string StoreFolder;
     protected readonly List<NetClient> Clients = new();
-    private readonly List<(LogLevel level, string text)> logs = new();
 
     protected HostingTestBase()
     {
-        Runtime.Reset();
-        SingletonRegistry.ResetAll();
-        ChessRunner.Instance = null;
-        ResetSettings();
-        StoreFolder = Path.Combine(Path.GetTempPath(), "quorbel-tests", Guid.NewGuid().ToString("N"));
-        Preferences.UseFolder(StoreFolder);
-        LogOutput.Install(null);
-        LogOutput.LineWritten += OnLine;
+        // The listener's server last: that frees the port whatever the test did.
+        World.Engine.DisconnectOnClose(() => Clients.Append<NetWorker?>(ServerListener.Instance?.tcpServer));
         Time.fixedDeltaTime = Frame;
         Host = new VirtualHost(Frame);
     }
 
-    private static void ResetSettings()
-    {
-        Env.PORT = ChessNetworkContract.GAME_PORT;
-        Env.STAGE = "prod";
-        Env.EXPECTED_PLAYER_CONNECTION_COUNT = 1;
-        Env.MAX_BOT_COUNT = 7;
-        Env.simulationSpeed = 1;
-        ChessRunner.userApi = null;
-    }
-
-    private void OnLine(LogLevel level, string text)
-    {
-        lock (logs) logs.Add((level, text));
-    }
-
-    protected bool Logged(LogLevel level, string text)
-    {
-        lock (logs) return logs.Any(l => l.level == level && l.text.Contains(text));
-    }
+    protected bool Logged(LogLevel level, string text) => World.Log.Contains(level, text);
 
     protected static ServerListener Listener => ServerListener.Instance!;
 
@@ -97,18 +71,7 @@ public abstract class HostingTestBase : IDisposable
 
     public virtual void Dispose()
     {
-        LogOutput.LineWritten -= OnLine;
-        foreach (var c in Clients)
-        {
-            try { c.Disconnect(true); } catch (Exception) { }
-        }
-        // Frees the port whatever the test did.
-        try { ServerListener.Instance?.tcpServer?.Disconnect(true); } catch (Exception) { }
-        Runtime.Reset();
-        SingletonRegistry.ResetAll();
-        ChessRunner.Instance = null;
-        ResetSettings();
-        try { Directory.Delete(StoreFolder, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        World.Dispose();
         GC.SuppressFinalize(this);
     }
 }

@@ -1,7 +1,7 @@
-using Quorbel.BackendClient;
 using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Engine.Networking;
+using Quorbel.Engine.Tests;
 using Quorbel.Match;
 using Quorbel.Players;
 using Quorbel.Tests.Net;
@@ -9,7 +9,7 @@ using Quorbel.UnitSim;
 
 namespace Quorbel.Tests.Match;
 
-/// <summary>A battle that runs for a set time, then ends (the real battles arrive with their own branch).</summary>
+/// <summary>A battle that runs for a set time, then ends, for match tests that are not about the fight.</summary>
 public sealed class TimedBattle : ChessRunnerBattle
 {
     public float remaining;
@@ -61,6 +61,8 @@ public sealed class TestRunner : ChessRunner
 public sealed class MatchRig : IDisposable
 {
     public const int Port = ChessNetworkContract.GAME_PORT;
+    /// <summary>The rig's world, opened first; a rig a test left open is closed by the next world.</summary>
+    public readonly WorldScope World = new();
     public readonly InMemoryTransport Transport = new();
     public readonly VirtualHost Host;
     public readonly NetServer Server;
@@ -69,20 +71,15 @@ public sealed class MatchRig : IDisposable
     public readonly TestRunner Runner;
     public readonly List<NetClient> Clients = new();
     public readonly List<NetworkManager> ClientManagers = new();
-    public readonly List<string> Log = new();
     public readonly List<MatchRpc.SentRpc> Sent = new();
-
-    // A rig a test forgot to dispose must not keep listening in the next test.
-    private static MatchRig? current;
 
     public MatchRig(int seed = 7, bool allowLevel2FirstRound = true, int expectedHumans = 1, int maxBots = 7)
     {
-        current?.Dispose();
-        current = this;
-        Runtime.Reset();
-        SingletonRegistry.ResetAll();
-        ResetEnv(expectedHumans, maxBots);
-        EngineLog.Sink = (level, text) => { lock (Log) Log.Add($"{level}: {text}"); };
+        World.OnClose(Close);
+        // Stop the heartbeats: a live timer would report time-outs into later tests.
+        World.Engine.DisconnectOnClose(() => Clients.Append<NetWorker?>(Server));
+        Env.EXPECTED_PLAYER_CONNECTION_COUNT = expectedHumans;
+        Env.MAX_BOT_COUNT = maxBots;
         Rand.Seed(seed);
         Time.fixedDeltaTime = 1f / 60f;
         Host = new VirtualHost(1f / 60f);
@@ -101,36 +98,19 @@ public sealed class MatchRig : IDisposable
         Step(2);
     }
 
-    public static void ResetEnv(int expectedHumans = 1, int maxBots = 7)
-    {
-        Env.EXPECTED_PLAYER_CONNECTION_COUNT = expectedHumans;
-        Env.MAX_BOT_COUNT = maxBots;
-        Env.PLAYER_INITIAL_HEALTH = Env.BOTS_INITIAL_HEALTH = 100;
-        Env.PLAYER_INITIAL_MONEY = Env.BOTS_INITIAL_MONEY = 2;
-        Env.PLAYER_INITIAL_EXP = Env.BOTS_INITIAL_EXP = 2;
-        Env.PLAYER_MAX_MONEY = 100;
-        Env.simulationSpeed = 1;
-        Env.USER_GAMES_PLAYED = 0;
-        Env.dataGameRemote = null;
-        ChessRunner.allowDeveloperCommands = false;
-        ChessRunner.userApi = null;
-        ItemsService.unitItems.Clear();
-    }
+    public LogRecorder Log => World.Log;
 
     private void OnSent(MatchRpc.SentRpc rpc)
     {
         lock (Sent) Sent.Add(rpc);
     }
 
-    public void Dispose()
+    public void Dispose() => World.Dispose();
+
+    private void Close()
     {
-        // Stop the heartbeats: a live timer would report time-outs into later tests.
-        foreach (var c in Clients)
-            try { c.Disconnect(true); } catch (Exception) { }
-        try { Server.Disconnect(true); } catch (Exception) { }
         MatchRpc.Sent -= OnSent;
-        ChessRunner.allowDeveloperCommands = false;
-        ChessRunner.userApi = null;
+        TestRunner.realBattles = false;
     }
 
     private static GameObject Build<T>() where T : Component, new() => MatchNetRig.Build<T>();
@@ -187,10 +167,7 @@ public sealed class MatchRig : IDisposable
         lock (Sent) return Sent.Where(s => s.RpcId == rpcId && (from == null || s.From == from)).ToList();
     }
 
-    public bool Logged(string fragment)
-    {
-        lock (Log) return Log.Any(l => l.Contains(fragment));
-    }
+    public bool Logged(string fragment) => World.Log.Contains(fragment);
 
     /// <summary>Puts a unit into a seat's drawer slot straight from the pool.</summary>
     public void Offer(PlayerData seat, int slot, int unitId)

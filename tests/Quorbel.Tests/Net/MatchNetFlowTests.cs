@@ -10,7 +10,7 @@ public class MatchNetFlowTests
     [Fact]
     public void LateJoinerReplaysBufferedPlayerMessagesWithOnlyTheLatestReplaced()
     {
-        var rig = new MatchNetRig();
+        using var rig = new MatchNetRig();
         var player = rig.Spawn<RecPlayer>(m => m.InstantiateChessPlayer());
         player.SendOnPlayerIndex(Receivers.OthersBuffered, 2);
         player.SendOnPlayerInit(Receivers.OthersBuffered, 100, false);
@@ -41,7 +41,7 @@ public class MatchNetFlowTests
     [Fact]
     public void BattleTrafficReachesOnlyTheBoardsWatchers()
     {
-        var rig = new MatchNetRig();
+        using var rig = new MatchNetRig();
         var seat0 = rig.AddClient("a");
         var seat1 = rig.AddClient("b");
         rig.PeerOf(seat0).ProximityLocation = new GridCell(0, 0);
@@ -72,7 +72,7 @@ public class MatchNetFlowTests
     [Fact]
     public void BenchUnitPositionFromItsOwnerIsClampedAndRelayed()
     {
-        var rig = new MatchNetRig();
+        using var rig = new MatchNetRig();
         var owner = rig.AddClient("a");
         rig.AddClient("b");
         var unit = rig.Spawn<RecUnit>(m => m.InstantiateChessUnit(0, new Vector3(3, 0, 2)));
@@ -94,7 +94,7 @@ public class MatchNetFlowTests
     [Fact]
     public void SoldUnitMayBeDestroyedByItsOwnerOnly()
     {
-        var rig = new MatchNetRig();
+        using var rig = new MatchNetRig();
         var owner = rig.AddClient("a");
         var stranger = rig.AddClient("b");
         var unit = rig.Spawn<RecUnit>(m => m.InstantiateChessUnit());
@@ -116,7 +116,7 @@ public class MatchNetFlowTests
     [Fact]
     public void ReconnectWithTheSameTokenClosesTheOldConnectionAndGetsTheObjects()
     {
-        var rig = new MatchNetRig();
+        using var rig = new MatchNetRig();
         var first = rig.AddClient("seat-3-token");
         var firstPeer = rig.PeerOf(first);
         var player = rig.Spawn<RecPlayer>(m => m.InstantiateChessPlayer());
@@ -159,7 +159,7 @@ public class MatchNetFlowTests
     [Fact]
     public void OwnershipChangeOnAHeldBackObjectIsReportedAfterItsStart()
     {
-        var rig = new MatchNetRig();
+        using var rig = new MatchNetRig();
         var client = rig.AddClient("a", waitAccepted: false);
         client.HoldCreations = true; // as the menu does once bound
         Assert.True(rig.Host.RunUntil(() => client.IsAccepted, 2));
@@ -180,7 +180,7 @@ public class MatchNetFlowTests
     [Fact]
     public void UnknownIdentityFromAServerClosesTheClientConnection()
     {
-        var rig = new MatchNetRig();
+        using var rig = new MatchNetRig();
         var client = rig.AddClient("a");
         bool lost = false;
         client.disconnected += _ => lost = true;
@@ -220,7 +220,7 @@ public class ChessUserAuthenticatorTests
     [Fact]
     public void DifferentTokensGetSeparateEntries()
     {
-        var rig = new MatchNetRig();
+        using var rig = new MatchNetRig();
         var a = rig.AddClient("token-a");
         var b = rig.AddClient("token-b");
         Assert.Equal("token-a", rig.Authenticator.GetConnectionTokenForPlayer(rig.PeerOf(a)));
@@ -231,7 +231,7 @@ public class ChessUserAuthenticatorTests
     [Fact]
     public void EmptyTokensAreRecordedAndTakeNothingOver()
     {
-        var rig = new MatchNetRig();
+        using var rig = new MatchNetRig();
         var a = rig.AddClient("");
         var b = rig.AddClient("");
         Assert.True(a.IsAccepted);
@@ -281,7 +281,7 @@ public class ChessUserAuthenticatorTests
     [Fact]
     public void TokensAreNeverLoggedWhole()
     {
-        var rig = new MatchNetRig();
+        using var rig = new MatchNetRig();
         string token = Guid.NewGuid().ToString();
         rig.AddClient(token);
         rig.AddClient(token);

@@ -1,5 +1,6 @@
 using Quorbel.Engine;
 using Quorbel.Engine.Networking;
+using Quorbel.Engine.Tests;
 using Quorbel.Match;
 using Quorbel.Players;
 using Quorbel.UnitSim;
@@ -50,9 +51,10 @@ public sealed class RecSimulated : ChessUnitSimulatedBehavior, IRecording
 }
 
 /// <summary>A match server and clients over the in-memory transport, with the real contract.</summary>
-public sealed class MatchNetRig
+public sealed class MatchNetRig : IDisposable
 {
     public const int Port = ChessNetworkContract.GAME_PORT;
+    public readonly WorldScope World = new();
     public readonly InMemoryTransport Transport = new();
     public readonly VirtualHost Host;
     public readonly NetServer Server;
@@ -60,12 +62,10 @@ public sealed class MatchNetRig
     public readonly ChessUserAuthenticator Authenticator = new();
     public readonly List<NetClient> Clients = new();
     public readonly List<NetworkManager> ClientManagers = new();
-    public readonly List<string> Log = new();
 
     public MatchNetRig()
     {
-        Runtime.Reset();
-        EngineLog.Sink = (level, text) => { lock (Log) Log.Add($"{level}: {text}"); };
+        World.Engine.DisconnectOnClose(() => Clients.Append<NetWorker?>(Server));
         Time.fixedDeltaTime = 1f / 60f;
         Host = new VirtualHost(1f / 60f);
         Server = new NetServer(ChessNetworkContract.MAX_CONNECTIONS, Transport) { Authenticator = Authenticator }.UseChessContract();
@@ -73,6 +73,10 @@ public sealed class MatchNetRig
         Server.Bind("0.0.0.0", Port);
         Step();
     }
+
+    public LogRecorder Log => World.Log;
+
+    public void Dispose() => World.Dispose();
 
     /// <summary>A network manager whose objects come up as recorders.</summary>
     internal static NetworkManager NewManager(NetWorker networker, string name = "net")

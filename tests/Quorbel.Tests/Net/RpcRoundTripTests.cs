@@ -31,7 +31,7 @@ public class RpcRoundTripTests
     [MemberData(nameof(ContractTableTests.AllRpcs), MemberType = typeof(ContractTableTests))]
     public void RpcRoundTripsThroughTheCodec(int identity, int rpcId)
     {
-        var rig = new MatchNetRig();
+        using var rig = new MatchNetRig();
         var client = rig.AddClient("token-a");
         var serverSide = SpawnOf(rig, identity);
         var clientSide = rig.On<NetworkBehavior>(0, serverSide);
@@ -56,7 +56,7 @@ public class RpcRoundTripTests
     [Fact]
     public void SessionRewardsMayCarryLongJsonButNotUnbounded()
     {
-        var rig = new MatchNetRig();
+        using var rig = new MatchNetRig();
         rig.AddClient("t");
         var runner = rig.Spawn<RecRunner>(m => m.InstantiateChessRunner());
         string rewards = "[" + string.Join(",", Enumerable.Repeat("{\"sku\":\"gold\",\"amount\":100}", 200)) + "]"; // ~5.6 KiB
@@ -71,7 +71,7 @@ public class RpcRoundTripTests
     [Fact]
     public void OrdinaryStringsOverOneKibibyteAreNotSent()
     {
-        var rig = new MatchNetRig();
+        using var rig = new MatchNetRig();
         var client = rig.AddClient("t");
         var runner = rig.Spawn<RecRunner>(m => m.InstantiateChessRunner());
         rig.On<RecRunner>(0, runner).SendPlayEmote(Receivers.Server, new string('e', 1025));

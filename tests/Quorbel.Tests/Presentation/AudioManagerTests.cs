@@ -78,12 +78,6 @@ public abstract class AudioTestBase : CoreTestBase
     }
 
     protected static int PoolCount => PoolService.Instance!.GetObjectCount(PoolPath);
-
-    public override void Dispose()
-    {
-        Audio.Backend = new NullAudioBackend();
-        base.Dispose();
-    }
 }
 
 public class AudioManagerTests : AudioTestBase

@@ -12,14 +12,15 @@ namespace Quorbel.Tests.Rendering;
 internal sealed class WindowSession : IDisposable
 {
     public const float FrameDt = 1f / 60f;
+    private readonly WorldScope world = new();
     public DesktopHost Window { get; }
 
     public WindowSession(Action<Scene>? build = null)
     {
         Assert.True(X11Display.CanOpen(),
             "No X display: window tests need one. Run them through ./test.sh, which starts a virtual screen (xvfb-run).");
-        Runtime.Reset();
         Window = new DesktopHost();
+        world.OnClose(Window.Dispose);
         if (build == null)
         {
             BoardPreviewScene.Register();
@@ -56,11 +57,7 @@ internal sealed class WindowSession : IDisposable
         return path;
     }
 
-    public void Dispose()
-    {
-        Window.Dispose();
-        Runtime.Reset();
-    }
+    public void Dispose() => world.Dispose();
 }
 
 /// <summary>Pixels of a PNG, decoded by raylib.</summary>

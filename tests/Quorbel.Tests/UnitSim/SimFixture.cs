@@ -10,20 +10,16 @@ namespace Quorbel.Tests.UnitSim;
 /// <summary>A small unit catalogue and board set-up for headless battle tests.</summary>
 public sealed class SimFixture : IDisposable
 {
+    private readonly WorldScope world = new();
     public readonly Dictionary<int, DataUnit> units = new();
     public readonly BattleScheduler scheduler = new();
     public readonly RandomStream rng = new(1234);
     public readonly ChessRunnerUnitContext context = new();
     private readonly Func<int, DataUnit?> _oldLookup = ChessUnitSimulated.UnitLookup;
     private readonly Func<ChessGameState?> _oldState = ChessUnitSimulated.MatchState;
-    private readonly float _oldSpeed = Env.simulationSpeed;
 
     public SimFixture()
     {
-        Runtime.Reset();
-        ChessRunner.Instance = null;
-        UnitsIdGenerator.ResetCount();
-        Env.simulationSpeed = 1;
         ChessUnitSimulated.UnitLookup = id => units.TryGetValue(id, out var u) ? u : null;
         ChessUnitSimulated.MatchState = () => ChessGameState.Battling;
         context.cells = new BoardCells(new Vector3(0, 0, -1));
@@ -35,9 +31,7 @@ public sealed class SimFixture : IDisposable
     {
         ChessUnitSimulated.UnitLookup = _oldLookup;
         ChessUnitSimulated.MatchState = _oldState;
-        Env.simulationSpeed = _oldSpeed;
-        ChessRunner.Instance = null;
-        Runtime.Reset();
+        world.Dispose();
     }
 
     public static DataUnit Melee(int id, float hp = 1000, float damage = 100) => new()

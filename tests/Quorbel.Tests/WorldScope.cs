@@ -1,0 +1,95 @@
+using System.Reflection;
+using Quorbel.BackendClient;
+using Quorbel.Core;
+using Quorbel.Engine;
+using Quorbel.Engine.Tests;
+using Quorbel.Match;
+using Quorbel.Players;
+using Quorbel.UnitSim;
+
+namespace Quorbel.Tests;
+
+/// <summary>
+/// The game's process-wide state for one test, on the engine's <see cref="EngineScope"/>: no
+/// services, every tunable of <see cref="Env"/> at the value the program starts with, no match
+/// runner, backend or developer commands, no bot thread and the bots' random stream at
+/// <see cref="BotSeed"/>, and the log going through the game's output into <see cref="Log"/>.
+/// Closing it runs the test's teardown, stops the bots, empties the world and restores all of it.
+/// Every test base and rig opens one; one is open at a time.
+/// </summary>
+public sealed class WorldScope : IDisposable
+{
+    public const int BotSeed = 7;
+
+    // Read when the first world opens: no test has changed a tunable before that.
+    private static readonly EnvValues Defaults = EnvValues.Read();
+
+    public readonly EngineScope Engine;
+
+    /// <param name="ownThreadsOnly">See <see cref="EngineScope(bool)"/>.</param>
+    public WorldScope(bool ownThreadsOnly = false)
+    {
+        Engine = new EngineScope(ownThreadsOnly);
+        Engine.OnClose(Close);
+        Reset();
+        LogOutput.Install(null);
+        LogOutput.LineWritten += Engine.Log.Add;
+    }
+
+    public LogRecorder Log => Engine.Log;
+
+    public string StoreFolder => Engine.StoreFolder;
+
+    /// <summary>Work to do when the world closes, before it is emptied; the last added runs first.</summary>
+    public void OnClose(Action action) => Engine.OnClose(action);
+
+    public void Dispose() => Engine.Dispose();
+
+    private void Close()
+    {
+        LogOutput.LineWritten -= Engine.Log.Add;
+        LogOutput.CloseFile();
+        Reset();
+    }
+
+    private static void Reset()
+    {
+        // Bot threads act on the world: they stop before it is emptied.
+        ChessPlayerAI.StopAll();
+        ChessPlayerAI.runSynchronously = false;
+        ChessPlayerAI.SeedRandom(BotSeed);
+        Runtime.Reset();
+        SingletonRegistry.ResetAll();
+        Defaults.Write();
+        ChessRunner.Instance = null;
+        ChessRunner.userApi = null;
+        ChessRunner.allowDeveloperCommands = false;
+        ItemsService.unitItems.Clear();
+        UnitsIdGenerator.ResetCount();
+        Logger.isTraceLoggingEnabled = true;
+    }
+
+    /// <summary>The values of every settable static field of <see cref="Env"/>; arrays are copied both ways.</summary>
+    private sealed class EnvValues
+    {
+        private readonly List<(FieldInfo field, object? value)> values = new();
+
+        public static EnvValues Read()
+        {
+            var read = new EnvValues();
+            foreach (var f in typeof(Env).GetFields(BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static))
+            {
+                if (f.IsLiteral || f.IsInitOnly) continue;
+                read.values.Add((f, Copy(f.GetValue(null))));
+            }
+            return read;
+        }
+
+        public void Write()
+        {
+            foreach (var (field, value) in values) field.SetValue(null, Copy(value));
+        }
+
+        private static object? Copy(object? value) => value is Array a ? a.Clone() : value;
+    }
+}

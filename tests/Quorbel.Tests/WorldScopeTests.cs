@@ -1,0 +1,54 @@
+using Quorbel.Core;
+using Quorbel.Engine;
+using Quorbel.Match;
+using Quorbel.Players;
+
+namespace Quorbel.Tests;
+
+public class WorldScopeTests
+{
+    [Fact]
+    public void WhatATestChangesDoesNotReachTheNextWorld()
+    {
+        int rerollCost, firstLevelExperience;
+        float firstDraw;
+        using (var first = new WorldScope())
+        {
+            rerollCost = Env.REROLL_COST;
+            firstLevelExperience = Env.experienceByLevel[0];
+            firstDraw = ChessPlayerAI.Random();
+            Env.REROLL_COST = rerollCost + 5;
+            Env.experienceByLevel[0] = firstLevelExperience + 5;
+            ChessRunner.allowDeveloperCommands = true;
+            Preferences.SetInt("left-behind", 1);
+            Logger.Error("left behind");
+            Assert.NotNull(EventManager.Instance);
+        }
+
+        using var second = new WorldScope();
+        Assert.Equal(rerollCost, Env.REROLL_COST);
+        Assert.Equal(firstLevelExperience, Env.experienceByLevel[0]);
+        Assert.Equal(firstDraw, ChessPlayerAI.Random());
+        Assert.False(ChessRunner.allowDeveloperCommands);
+        Assert.False(Preferences.HasKey("left-behind"));
+        Assert.Empty(second.Log);
+        Assert.Equal(0, Runtime.ObjectCount);
+    }
+
+    [Fact]
+    public void AWorldLeftOpenIsClosedByTheNextAndTheSinkBeforeItComesBack()
+    {
+        var sinkBefore = EngineLog.Sink;
+        var folderBefore = Preferences.Folder;
+        bool closed = false;
+        var forgotten = new WorldScope();
+        forgotten.OnClose(() => closed = true);
+
+        using (new WorldScope())
+            Assert.True(closed);
+
+        Assert.Same(sinkBefore, EngineLog.Sink);
+        Assert.Equal(folderBefore, Preferences.Folder);
+        Assert.False(Directory.Exists(forgotten.StoreFolder));
+    }
+}

@@ -108,20 +108,8 @@ public partial class ChessRunner
             int position;
             if (attempts > 0)
             {
-                int r = Rand.Range(0, 100);
-                if (table?.rolls != null)
-                {
-                    int sum = 0;
-                    foreach (var pair in table.rolls)
-                    {
-                        sum += pair.Value;
-                        if (sum > r)
-                        {
-                            rarity = pair.Key;
-                            break;
-                        }
-                    }
-                }
+                // A roll past the table's shares keeps the rarity of the attempt before.
+                rarity = DrawRules.RarityForRoll(table?.rolls, Rand.Range(0, 100), rarity);
                 list = unitPool.TryGetValue(rarity, out var l) ? l : null;
                 if (list == null || list.Count == 0)
                 {
@@ -180,19 +168,7 @@ public partial class ChessRunner
         if (unitsCount.Count < 2) return PullRandomUnitFromPool(seat);
         if (Rand.Value < 1f - Env.PLAYER_TRAINING_HANDICAP) return PullRandomUnitFromPool(seat);
 
-        var lines = unitsCount.OrderBy(p => p.Value).ToList();
-        float w = Rand.Value;
-        float running = 0;
-        int chosen = lines[^1].Key;
-        foreach (var line in lines)
-        {
-            running += line.Value / (float)totalAmount;
-            if (running > w)
-            {
-                chosen = line.Key;
-                break;
-            }
-        }
+        int chosen = DrawRules.LineForWeight(unitsCount, totalAmount, Rand.Value);
         var candidate = Data?.FindUnitById(chosen);
         if (candidate == null) return PullRandomUnitFromPool(seat);
         int same = 0;

@@ -44,7 +44,7 @@ public partial class ChessRunner
         bus.AddListener<InputBuyExperienceLevelEvent>(OnInputBuyExperienceLevel);
         bus.AddListener<InputSpectateNextEvent>(OnInputSpectateNext);
         bus.AddListener<InputSetFormationEvent>(OnInputSetFormation);
-        // No match camera or live status service exists yet: nothing to take or to tell here.
+        // Taking the match camera and telling the live status service belong here too; this client has neither.
     }
 
     partial void StopClientSide()
@@ -87,7 +87,7 @@ public partial class ChessRunner
             if (!o.IsOwner || !this) return;
             o.ownershipChanged -= Changed;
             player = chessPlayer;
-            // No match camera yet to move onto the player's board.
+            // The match camera, where there is one, moves onto the player's board here.
         }
         obj.ownershipChanged += Changed;
     }
@@ -167,8 +167,8 @@ public partial class ChessRunner
     /// <summary>Answers the server's first message with who plays this seat, then the auto-merge setting.</summary>
     private void SendIdentity(int index)
     {
-        // The backend's user service is not in this client yet: everyone joins as a guest.
-        string sessionId = ""; // the live service's session id would go here
+        // Without a user service to sign in with, everyone joins as a guest, with no session id.
+        string sessionId = "";
         MatchRpc.Send(this, RPC_ON_VALIDATE_USER, Receivers.Server, false,
             Env.PLAYER_ANONYMOUS_KEY, "Player #" + index, index, Env.AVATAR_NAME, sessionId, Env.PROFILE_PICTURE_NAME);
         int autoMerge = StorageManager.Instance?.GetInt(StorageKeys.AutoMerge, 1) ?? 1;
@@ -275,7 +275,7 @@ public partial class ChessRunner
         MainThreadQueue.Post(() =>
         {
             if (!this || IsServer) return;
-            // The menu's message queue does not exist yet; the error is only logged.
+            // Only logged: this client has no menu message queue to show the error in.
             Logger.WarningFormat("Match cancelled by the server, error {0}", errorCode);
             ResetRunner();
         });
@@ -291,7 +291,7 @@ public partial class ChessRunner
             {
                 using var session = JsonDocument.Parse(rewards);
                 using var updated = JsonDocument.Parse(challenges);
-                // No rewards service yet to hand the parsed session to.
+                // The parsed documents are for the rewards service; this client has none, so they are only checked.
             }
             catch (JsonException e)
             {
@@ -458,10 +458,10 @@ public partial class ChessRunner
         }
         if (finishGame && !canReturnToMenu) return;
         isRestartingClient = true;
-        // The scene loader that returns to the main menu is not in this client yet.
+        // Returning to the main menu loads the menu scene here; this client has no menu scene.
     }
 
-    /// <summary>The views of the seats' units go; the unit views are not built yet, so there is nothing to release.</summary>
+    /// <summary>Releases the views of the seats' units; this client draws none, so there is nothing to release.</summary>
     public void CleanUnistRemaining()
     {
     }

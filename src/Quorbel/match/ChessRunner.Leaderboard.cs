@@ -172,7 +172,7 @@ public partial class ChessRunner
         }
     }
 
-    /// <summary>Client reset (client issue).</summary>
+    /// <summary>Client reset.</summary>
     partial void ResetClientSide();
 
     public void ResetClient()
@@ -230,7 +230,7 @@ public partial class ChessRunner
         wasReset = true;
     }
 
-    /// <summary>Rewards of a processed match session for one seat (backend issue supplies the call).</summary>
+    /// <summary>Tells the other ends one seat's rewards for the match (coins, gems, trophies) once the backend has processed it.</summary>
     public void SendPublicRewards(PlayerData seat, int coins, int gems, int trophies) =>
         MatchRpc.Send(seat.player, Quorbel.Players.ChessPlayer.RPC_ON_PLAYER_END_PUBLIC_REWARDS, Receivers.Others, false, coins, gems, trophies);
 }

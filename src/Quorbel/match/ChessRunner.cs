@@ -145,7 +145,7 @@ public partial class ChessRunner : ChessRunnerBehavior
         OnPlayerObjectInitialized(behaviour, obj);
     }
 
-    /// <summary>Client: watches the player object's ownership to find the local player (client issue).</summary>
+    /// <summary>Client: watches the player object's ownership to find the local player.</summary>
     partial void OnPlayerObjectInitialized(NetworkBehavior behaviour, NetworkObject obj);
 
     protected override void OnDestroy()
@@ -162,12 +162,12 @@ public partial class ChessRunner : ChessRunnerBehavior
         if (Instance == this) Instance = null;
     }
 
-    /// <summary>Client-side start: the input events of the local player (client issue).</summary>
+    /// <summary>Client-side start: the input events of the local player.</summary>
     partial void StartClientSide();
 
     partial void StopClientSide();
 
-    /// <summary>Client step of each frame (client issue).</summary>
+    /// <summary>Client step of each frame.</summary>
     partial void ClientUpdate();
 
     public virtual void InitializeNewGame()

@@ -6,8 +6,8 @@ using Quorbel.Match;
 namespace Quorbel.Players;
 
 // A client's copy of a seat: the server's player messages land here and become the events the
-// match screens redraw from. Avatars, bars, board models and effects are not built yet; where a
-// step would drive them it is left out.
+// match screens redraw from. This client draws no avatars, bars, board models or effects, so the
+// steps that would drive them are left out.
 public partial class ChessPlayer
 {
     public const float PLAYER_DATA_RETRY_DELAY = 0.2f;
@@ -284,7 +284,7 @@ public partial class ChessPlayer
         isDataInit = true;
         MatchRunner?.UpdatedPlayerData();
         Raise(new OnPlayerLoadedEvent { isBot = bot });
-        // Recent players belong to the live service, which this client does not have yet.
+        // Recording recent players belongs to the live service, which this client does not have.
     }
 
     public override void OnBattleSetMoney(RpcArgs args)
@@ -393,7 +393,7 @@ public partial class ChessPlayer
     {
         if (!this) return;
         Raise(new CloseMoneyPanelEvent());
-        // Cell highlights and a running drag belong to the board views and input, not built yet.
+        // Cell highlights and a running drag belong to board views and board input, which this client does not have.
         var r = MatchRunner;
         if (e.currentState == ChessGameState.Preparing)
         {

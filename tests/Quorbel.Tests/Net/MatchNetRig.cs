@@ -25,7 +25,7 @@ internal static class Recording
     }
 }
 
-// Stand-ins for the game classes: the generated behaviours with a recorder in the dispatch.
+// Stand-ins for the game classes: the contract's behaviour classes with a recorder in the dispatch.
 public sealed class RecRunner : ChessRunnerBehavior, IRecording
 {
     public List<ReceivedRpc> Received { get; } = new();

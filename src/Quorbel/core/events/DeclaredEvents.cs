@@ -1,6 +1,6 @@
 namespace Quorbel.Core;
 
-// Declared with the foundation; nothing raises or handles them yet.
+// Events of screens and services this program does not have: nothing raises or handles them.
 
 public class CheckCurrentPingUIEvent : GameEvent
 {

@@ -141,7 +141,7 @@ public partial class DataService
 
     public string[] GetBotNames() => botNames;
 
-    /// <summary>Looks the mode up; custom modes change nothing in a match yet.</summary>
+    /// <summary>Looks the mode up; a custom mode changes nothing in a match.</summary>
     public void SetCurrenGameMode(string? gameMode)
     {
         var list = customGameModes;

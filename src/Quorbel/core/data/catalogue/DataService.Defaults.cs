@@ -5,10 +5,9 @@ namespace Quorbel.Core;
 // The content the catalogue holds before, or without, the backend's game data. Shop items, packs,
 // icons, clan icons, emotes and bot names have no other source.
 //
-// Repairs of the original table: Insect II links on to Insect III, Warlock I no longer links to a
-// tier that does not exist, the second tutorial chest has its own id (22), builds no longer list
-// a unit twice, and the formations sit on the seat's rows 3 to 5 of the 6-row board (they were
-// laid out two rows too far back, on rows 5 to 7).
+// The tables hold together: Insect II links on to Insect III, Warlock I links only to tiers that
+// exist, the second tutorial chest has an id of its own (22), no build lists a unit twice, and the
+// formations stand on the seat's rows 3 to 5 of the 6-row board.
 public partial class DataService
 {
     private static DataRaceBonus RaceTier(DataUnitRace race, int id, int units, DataUnitBonus effect, float value,

@@ -6,7 +6,8 @@ namespace Quorbel.Engine.Tests;
 /// The engine's process-wide state for one test: an empty world and clock, no registered assets,
 /// a silent audio device, a preference store in a folder of its own, and the log recorded instead
 /// of printed. Closing it runs the test's own teardown, empties the world again and puts back the
-/// log sink, store folder, audio device and frame limits found at the start.
+/// log sink and level, store folder, audio device, data folder, frame limit and batch mode found
+/// at the start.
 /// One scope is open at a time: opening one first closes a scope that a test left open.
 /// The game's tests compile this file too and build their world on it.
 /// </summary>
@@ -23,6 +24,7 @@ public sealed class EngineScope : IDisposable
     private readonly IAudioBackend previousBackend;
     private readonly string previousDataRoot;
     private readonly float previousMaximumDeltaTime;
+    private readonly bool previousBatchMode;
     private readonly List<Action> teardown = new();
     private bool closed;
 
@@ -40,6 +42,7 @@ public sealed class EngineScope : IDisposable
         previousBackend = Audio.Backend;
         previousDataRoot = Resources.DataRoot;
         previousMaximumDeltaTime = Runtime.MaximumDeltaTime;
+        previousBatchMode = Application.isBatchMode;
 
         Log = new LogRecorder(ownThreadsOnly);
         Empty();
@@ -81,6 +84,7 @@ public sealed class EngineScope : IDisposable
         Audio.Backend = previousBackend;
         Resources.DataRoot = previousDataRoot;
         Runtime.MaximumDeltaTime = previousMaximumDeltaTime;
+        Application.isBatchMode = previousBatchMode;
         try { Directory.Delete(StoreFolder, true); }
         catch (DirectoryNotFoundException) { }
         catch (IOException) { }

@@ -23,35 +23,24 @@ public readonly record struct IncomeRules
     public StreakRule LoseStreak { get; init; }
 
     /// <summary>The rules of the tunables of that side, as they are now.</summary>
-    public static IncomeRules For(bool isBot) => isBot
-        ? new IncomeRules
-        {
-            RoundWin = Env.BOTS_MONEY_ROUND_WIN,
-            RoundLose = Env.BOTS_MONEY_ROUND_LOSE,
-            BaseInitial = Env.BOTS_INITIAL_MONEY,
-            BaseStep = Env.BOTS_MONEY_PLUS_BASE_GOLD,
-            BaseStepRounds = Env.BOTS_EVERY_ROUNDS_INCREMENT_BASE_EARN_GOLD,
-            BaseMax = Env.BOTS_MONEY_PER_ROUND_MAX,
-            InterestPerStep = Env.BOTS_MONEY_EARN_INTEREST,
-            InterestStepGold = Env.BOTS_INCREMENT_AMOUNT_INTEREST,
-            InterestMaxGold = Env.BOTS_INTEREST_MONEY_MAX,
-            WinStreak = new(Env.BOTS_MONEY_EARN_IN_WIN_STREAK, Env.BOTS_EVERY_ROUNDS_IS_WIN_STREAK_EARN_MONEY, Env.BOTS_MAX_WIN_STREAK),
-            LoseStreak = new(Env.BOTS_MONEY_EARN_IN_LOSE_STREAK, Env.BOTS_EVERY_ROUNDS_IS_LOSE_STREAK_EARN_MONEY, Env.BOTS_MAX_LOSE_STREAK),
-        }
-        : new IncomeRules
-        {
-            RoundWin = Env.PLAYER_MONEY_ROUND_WIN,
-            RoundLose = Env.PLAYER_MONEY_ROUND_LOSE,
-            BaseInitial = Env.PLAYER_INITIAL_MONEY,
-            BaseStep = Env.PLAYER_MONEY_PLUS_BASE_GOLD,
-            BaseStepRounds = Env.PLAYER_EVERY_ROUNDS_INCREMENT_BASE_EARN_GOLD,
-            BaseMax = Env.PLAYER_MONEY_PER_ROUND_MAX,
-            InterestPerStep = Env.PLAYER_MONEY_EARN_INTEREST,
-            InterestStepGold = Env.PLAYER_INCREMENT_AMOUNT_INTEREST,
-            InterestMaxGold = Env.PLAYER_INTEREST_MONEY_MAX,
-            WinStreak = new(Env.PLAYER_MONEY_EARN_IN_WIN_STREAK, Env.PLAYER_EVERY_ROUNDS_IS_WIN_STREAK_EARN_MONEY, Env.PLAYER_MAX_WIN_STREAK),
-            LoseStreak = new(Env.PLAYER_MONEY_EARN_IN_LOSE_STREAK, Env.PLAYER_EVERY_ROUNDS_IS_LOSE_STREAK_EARN_MONEY, Env.PLAYER_MAX_LOSE_STREAK),
-        };
+    public static IncomeRules For(bool isBot) => new()
+    {
+        RoundWin = isBot ? Env.BOTS_MONEY_ROUND_WIN : Env.PLAYER_MONEY_ROUND_WIN,
+        RoundLose = isBot ? Env.BOTS_MONEY_ROUND_LOSE : Env.PLAYER_MONEY_ROUND_LOSE,
+        BaseInitial = isBot ? Env.BOTS_INITIAL_MONEY : Env.PLAYER_INITIAL_MONEY,
+        BaseStep = isBot ? Env.BOTS_MONEY_PLUS_BASE_GOLD : Env.PLAYER_MONEY_PLUS_BASE_GOLD,
+        BaseStepRounds = isBot ? Env.BOTS_EVERY_ROUNDS_INCREMENT_BASE_EARN_GOLD : Env.PLAYER_EVERY_ROUNDS_INCREMENT_BASE_EARN_GOLD,
+        BaseMax = isBot ? Env.BOTS_MONEY_PER_ROUND_MAX : Env.PLAYER_MONEY_PER_ROUND_MAX,
+        InterestPerStep = isBot ? Env.BOTS_MONEY_EARN_INTEREST : Env.PLAYER_MONEY_EARN_INTEREST,
+        InterestStepGold = isBot ? Env.BOTS_INCREMENT_AMOUNT_INTEREST : Env.PLAYER_INCREMENT_AMOUNT_INTEREST,
+        InterestMaxGold = isBot ? Env.BOTS_INTEREST_MONEY_MAX : Env.PLAYER_INTEREST_MONEY_MAX,
+        WinStreak = isBot
+            ? new(Env.BOTS_MONEY_EARN_IN_WIN_STREAK, Env.BOTS_EVERY_ROUNDS_IS_WIN_STREAK_EARN_MONEY, Env.BOTS_MAX_WIN_STREAK)
+            : new(Env.PLAYER_MONEY_EARN_IN_WIN_STREAK, Env.PLAYER_EVERY_ROUNDS_IS_WIN_STREAK_EARN_MONEY, Env.PLAYER_MAX_WIN_STREAK),
+        LoseStreak = isBot
+            ? new(Env.BOTS_MONEY_EARN_IN_LOSE_STREAK, Env.BOTS_EVERY_ROUNDS_IS_LOSE_STREAK_EARN_MONEY, Env.BOTS_MAX_LOSE_STREAK)
+            : new(Env.PLAYER_MONEY_EARN_IN_LOSE_STREAK, Env.PLAYER_EVERY_ROUNDS_IS_LOSE_STREAK_EARN_MONEY, Env.PLAYER_MAX_LOSE_STREAK),
+    };
 
     public int ForResult(bool win) => win ? RoundWin : RoundLose;
 

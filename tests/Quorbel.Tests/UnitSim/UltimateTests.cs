@@ -68,10 +68,8 @@ public class UltimateTests
         f.Spawn(1, new Vector2Int(3, 2), true);
         f.Spawn(1, new Vector2Int(5, 1), true);
         f.Spawn(1, new Vector2Int(2, 4), false);
-        int before = ChessUnitSimulated.unhandledCasts;
-        k.DispatchUltimate(f.For(k));
+        Assert.True(k.DispatchUltimate(f.For(k)));
         f.Advance(5);
-        Assert.Equal(before, ChessUnitSimulated.unhandledCasts);
     }
 
     [Fact]

@@ -11,35 +11,34 @@ public partial class ChessUnitSimulated
 {
     private const float InstantStormStep = 0.2f;
 
-    partial void DispatchInstantUltimates(ChessRunnerUnitContext context, DataUlt kind, float[] p, ref bool handled)
+    private partial bool DispatchInstantUltimates(ChessRunnerUnitContext context, UltParameters named)
     {
-        switch (kind)
+        switch (named)
         {
-            case DataUlt.MagicalBird:
-                FireMagicalBird(context, FindFurthestEnemyUnit(context), p[0], (int)p[1], p[2], p[3]);
-                break;
-            case DataUlt.Smite:
+            case MagicalBirdParameters b:
+                FireMagicalBird(context, FindFurthestEnemyUnit(context), b.duration, b.pulses, b.attackSpeedDowngrade, b.downgradeTime);
+                return true;
+            case SmiteParameters s:
                 {
                     var main = GetMainTargetOrClosestEnemyUnit(context);
-                    FireInstantDamageToMultipleEnemies(context, main, FindRandomEnemyUnits(context, p[0]));
+                    FireInstantDamageToMultipleEnemies(context, main, FindRandomEnemyUnits(context, s.extraTargets));
                 }
-                break;
-            case DataUlt.MysticHurricane:
-                FireDamageOverTimeAoEOnCurrentPosition(context, p[0], p[1], (int)p[1]);
-                break;
-            case DataUlt.RadiantSlam:
-                StunAOE(context, FindEnemyUnitsInRadius(context, position, p[0]), p[1]);
-                break;
-            case DataUlt.StormOfRage:
+                return true;
+            case MysticHurricaneParameters h:
+                FireDamageOverTimeAoEOnCurrentPosition(context, h.radius, h.duration, h.pulses);
+                return true;
+            case RadiantSlamParameters s:
+                StunAOE(context, FindEnemyUnitsInRadius(context, position, s.radius), s.duration);
+                return true;
+            case StormOfRageParameters:
                 FireInstantDamageToMultipleEnemiesWithDelay(context, context.enemyUnits);
-                break;
-            case DataUlt.Boomerang:
-                FireReturningProjectileDamageInLineStealingHealth(context, p[0], p[1], p[2]);
-                break;
+                return true;
+            case BoomerangParameters b:
+                FireReturningProjectileDamageInLineStealingHealth(context, b.range, b.distance, b.stealAmount);
+                return true;
             default:
-                return;
+                return false;
         }
-        handled = true;
     }
 
     public void FireInstantDamageToMultipleEnemies(ChessRunnerUnitContext? context, ChessUnitSimulated? mainTarget, List<ChessUnitSimulated>? enemies)

@@ -10,57 +10,50 @@ namespace Quorbel.UnitSim;
 // Pulses and expiries go on the battle's scheduler and re-check their units when they run.
 public partial class ChessUnitSimulated
 {
-    partial void DispatchOverTimeUltimates(ChessRunnerUnitContext context, DataUlt kind, float[] p, ref bool handled)
+    private partial bool DispatchOverTimeUltimates(ChessRunnerUnitContext context, UltParameters named)
     {
-        handled = true;
-        switch (kind)
+        switch (named)
         {
-            case DataUlt.RapidCuts:
-                RapidCut(context, this, p[0], p[1]);
-                break;
-            case DataUlt.CallDarkness:
-                ApplyDamageAndStealHealthOverTimeAoE(context, GetMainTargetOrClosestEnemyUnit(context), p[0], p[1], (int)p[2], p[3]);
-                break;
-            case DataUlt.SmokeBomb:
-                SmokeBombReduceDamageAndApplyDamage(context, GetMainTargetOrClosestEnemyUnit(context), p[0], p[1], p[2]);
-                break;
-            case DataUlt.Reflect:
-                AbsorbDamage(context, p[0], p[1]);
-                break;
-            case DataUlt.SpinToWin:
-                SpinToWin(context, this, p[0], p[1], (int)p[1]);
-                break;
-            case DataUlt.TechDevice:
-                FireProjectileAndBuffAlliesAtkSpeed(context, GetAdjacentCellMostAlliesInRadius(context, p[0]), p[0], p[1], p[2]);
-                break;
-            case DataUlt.InMyScope:
-                // No minimum count is kept for this kind; a short list is bad data, not a crash.
-                if (p.Length < 3) { OverTimeBadNumbers(kind, p.Length, 3); break; }
-                FireRayAndBleedingDamage(context, FindFurthestEnemyUnit(context), p[0], p[1], (int)p[2]);
-                break;
-            case DataUlt.RockSpike:
-                SummonRockSpike(context, p[0], p[0]);
-                break;
-            case DataUlt.BoneTrap:
+            case RapidCutsParameters r:
+                RapidCut(context, this, r.duration, r.pulses);
+                return true;
+            case CallDarknessParameters d:
+                ApplyDamageAndStealHealthOverTimeAoE(context, GetMainTargetOrClosestEnemyUnit(context), d.radius, d.duration, d.pulses, d.healthPrecentPerPulse);
+                return true;
+            case SmokeBombParameters b:
+                SmokeBombReduceDamageAndApplyDamage(context, GetMainTargetOrClosestEnemyUnit(context), b.duration, b.radius, b.damageBuff);
+                return true;
+            case ReflectParameters r:
+                AbsorbDamage(context, r.duration, r.radius);
+                return true;
+            case SpinToWinParameters s:
+                SpinToWin(context, this, s.radius, s.duration, s.pulses);
+                return true;
+            case TechDeviceParameters t:
+                FireProjectileAndBuffAlliesAtkSpeed(context, GetAdjacentCellMostAlliesInRadius(context, t.radius), t.radius, t.attackSpeedMultiplier, t.duration);
+                return true;
+            case InMyScopeParameters r:
+                FireRayAndBleedingDamage(context, FindFurthestEnemyUnit(context), r.thickness, r.bleedDuration, r.bleedPulses);
+                return true;
+            case RockSpikeParameters r:
+                SummonRockSpike(context, r.distance, r.thickness);
+                return true;
+            case BoneTrapParameters:
                 SummonBoneTrap(context, 0);
-                break;
-            case DataUlt.FlyingSwords:
-                FireInstantDamageToMultipleEnemiesInLine(context, FindEnemyUnitsInLine(context, position, OverTimeFacing(), p[0], 0), p[1]);
-                break;
-            case DataUlt.UnknownCut:
-                DashThroughEnemiesNBleed(context, FindFurthestEnemyUnit(context), (int)p[0], (int)p[1], (int)p[2]);
-                break;
-            case DataUlt.FullyWashed:
-                FireWaterBeam(context, p[0], p[1], p[2], p[3]);
-                break;
+                return true;
+            case FlyingSwordsParameters s:
+                FireInstantDamageToMultipleEnemiesInLine(context, FindEnemyUnitsInLine(context, position, OverTimeFacing(), s.thickness, 0), s.distance);
+                return true;
+            case UnknownCutParameters c:
+                DashThroughEnemiesNBleed(context, FindFurthestEnemyUnit(context), c.bleedTime, c.bleedPulses, c.thickness);
+                return true;
+            case FullyWashedParameters w:
+                FireWaterBeam(context, w.duration, w.pulses, w.stuntTime, w.range);
+                return true;
             default:
-                handled = false;
-                break;
+                return false;
         }
     }
-
-    private static void OverTimeBadNumbers(DataUlt kind, int have, int need) =>
-        Logger.Error($"Ultimate {kind} needs {need} numbers but its data gives {have}; the cast does nothing");
 
     /// <summary>The body's facing on the ground plane.</summary>
     private Vector3 OverTimeFacing()

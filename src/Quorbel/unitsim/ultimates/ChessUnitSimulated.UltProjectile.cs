@@ -9,65 +9,54 @@ namespace Quorbel.UnitSim;
 // kinds (their handlers are in ChessUnitSimulated.UltBombs.cs).
 public partial class ChessUnitSimulated
 {
-    partial void DispatchProjectileUltimates(ChessRunnerUnitContext context, DataUlt kind, float[] p, ref bool handled)
+    private partial bool DispatchProjectileUltimates(ChessRunnerUnitContext context, UltParameters named)
     {
-        handled = true;
-        switch (kind)
+        switch (named)
         {
-            case DataUlt.ArrowOfDestiny:
-            case DataUlt.JudgementThrow:
-            case DataUlt.Fireball:
-            case DataUlt.RockyRing:
-                FireProjectileDamageAoE(context, GetMainTargetOrClosestEnemyUnit(context), p[0], false);
-                break;
-            case DataUlt.ParticleRebound:
-                FireDamageParticleRebound(context, (int)p[1], p[0]);
-                break;
-            case DataUlt.GreatSpell:
-                FireProjectileDamageAoEDebuffSpellCastCost(context, FindRandomEnemyUnit(context), p[0], p[1], false);
-                break;
-            case DataUlt.UnconsciousRocket:
-                FireProjectileStunAndApplyDamage(context, GetMainTargetOrClosestEnemyUnit(context), p[0]);
-                break;
-            case DataUlt.RichochetHeal:
-                FireHealParticleRebound(context, (int)p[0], p[1], p[2]);
-                break;
-            case DataUlt.DestructionMissiles:
-                FireProjectilesInstantDamage(context, FindRandomEnemyUnits(context, p[0]));
-                break;
-            case DataUlt.Soulsteal:
-                StealHealthOverTime(context, GetMainTargetOrClosestEnemyUnit(context), p[0], (int)p[1], p[2], p[3], true);
-                break;
-            case DataUlt.EtherealTornado:
-                FireDamageParticleReboundByTime(context, p[0], p[1]);
-                break;
-            case DataUlt.DeathShot:
-                // This kind has no minimum count; an empty list is a data fault, not a cast.
-                if (p.Length < 1)
-                {
-                    Logger.Error($"Ultimate {kind} of unit {unitId} has no parameters; the cast does nothing");
-                    break;
-                }
-                FireProjectileDamageAndRemoveEnergy(context, FindHighestEnergyEnemyUnit(context), p[0]);
-                break;
-            case DataUlt.ForestAlly:
-                FireProjectileAndTurnEnemyIntoAlly(context, FindGreatertHealthEnemyUnit(context), (int)p[0], p[1]);
-                break;
-            case DataUlt.Meteor:
-                FireProjectilesInstantDamageStunIfKilled(context, FindRandomEnemyUnits(context, p[0]), p[1]);
-                break;
-            case DataUlt.ThunderBomb:
-                FireTrailedBounceProjectile(context, FindClosestEnemyUnit(context), p[0], p[1], p[2], (int)p[3]);
-                break;
-            case DataUlt.ExplosiveShield:
-                PlaceExplosiveShield(context, position, p[0], p[1], p[2], p[3]);
-                break;
-            case DataUlt.FlowerBombs:
-                FirePoisonBombsToRandomCells(context, position, (int)p[0], p[1], p[2], p[3], (int)p[4], p[5]);
-                break;
+            case ProjectileDamageAoEParameters a:
+                FireProjectileDamageAoE(context, GetMainTargetOrClosestEnemyUnit(context), a.radius, false);
+                return true;
+            case ParticleReboundParameters r:
+                FireDamageParticleRebound(context, r.unitsToAttack, r.radius);
+                return true;
+            case GreatSpellParameters g:
+                FireProjectileDamageAoEDebuffSpellCastCost(context, FindRandomEnemyUnit(context), g.radius, g.percentage, false);
+                return true;
+            case UnconsciousRocketParameters r:
+                FireProjectileStunAndApplyDamage(context, GetMainTargetOrClosestEnemyUnit(context), r.duration);
+                return true;
+            case RichochetHealParameters h:
+                FireHealParticleRebound(context, h.unitToHeal, h.healPercentage, h.radius);
+                return true;
+            case DestructionMissilesParameters m:
+                FireProjectilesInstantDamage(context, FindRandomEnemyUnits(context, m.targets));
+                return true;
+            case SoulstealParameters s:
+                StealHealthOverTime(context, GetMainTargetOrClosestEnemyUnit(context), s.duration, s.pulses, s.damagePercentage, s.healthPercentage, true);
+                return true;
+            case EtherealTornadoParameters t:
+                FireDamageParticleReboundByTime(context, t.attackingTimeRemaining, t.radius);
+                return true;
+            case DeathShotParameters d:
+                FireProjectileDamageAndRemoveEnergy(context, FindHighestEnergyEnemyUnit(context), d.porcentageToRemove);
+                return true;
+            case ForestAllyParameters a:
+                FireProjectileAndTurnEnemyIntoAlly(context, FindGreatertHealthEnemyUnit(context), a.duration, a.healthPercentage);
+                return true;
+            case MeteorParameters m:
+                FireProjectilesInstantDamageStunIfKilled(context, FindRandomEnemyUnits(context, m.targets), m.duration);
+                return true;
+            case ThunderBombParameters t:
+                FireTrailedBounceProjectile(context, FindClosestEnemyUnit(context), t.chainDuration, t.chainThickness, t.chainBaseDamagePercentage, t.numberOfPulses);
+                return true;
+            case ExplosiveShieldParameters s:
+                PlaceExplosiveShield(context, position, s.shieldAmount, s.shieldRadius, s.shieldDuration, s.stunDuration);
+                return true;
+            case FlowerBombsParameters b:
+                FirePoisonBombsToRandomCells(context, position, b.numberOfBombs, b.maxDistance, b.explosionTime, b.poisonDuration, b.poisonPulses, b.explosionRadius);
+                return true;
             default:
-                handled = false;
-                break;
+                return false;
         }
     }
 

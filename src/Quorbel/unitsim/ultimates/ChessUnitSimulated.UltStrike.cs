@@ -112,8 +112,7 @@ public partial class ChessUnitSimulated
         {
             if (!Exists(this) || !Exists(target)) return;
             // The spread reach is read now, so a changed ultimate record counts.
-            var p = unitData?.ultimateAttack?.parameters;
-            float r = p != null && p.Length > 2 ? p[2] : radius;
+            float r = unitData?.ultimateAttack?.NamedParameters is SpreadPoisonParameters spread ? spread.radius : radius;
             var around = FindEnemyUnitsInRadius(context, target.GetBodyCenterPosition(), r);
             TriggerRpcOnProjectile(Receivers.OthersProximityGrid, (int)DataProjectileType.UltimateAttack, target.position, target.position, d, false, instanceID);
             foreach (var u in around)

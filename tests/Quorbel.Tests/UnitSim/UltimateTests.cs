@@ -23,6 +23,23 @@ public class UltimateTests
         Assert.Empty(sink.calls);
     }
 
+    // A record made in code skips the load-time check; its cast is refused the same way.
+    [Theory]
+    [InlineData(DataUlt.ArmorDecay, 3f, 1.5f)]
+    [InlineData(DataUlt.ParticleRebound, 3f, -1f)]
+    [InlineData(DataUlt.RedemptionSoul, 60f)]
+    public void NumbersTheKindCannotUseCastNothing(DataUlt kind, params float[] p)
+    {
+        using var f = new SimFixture();
+        var k = Caster(f, kind, p);
+        var e = f.Spawn(1, new Vector2Int(3, 2), true);
+        var sink = UltCasters.Watch(k);
+        Assert.False(k.DispatchUltimate(f.For(k)));
+        f.Advance(3);
+        Assert.Empty(sink.calls);
+        Assert.Equal(1000, e.health);
+    }
+
     [Theory]
     [InlineData(DataUlt.None)]
     [InlineData(DataUlt.Longarm)]

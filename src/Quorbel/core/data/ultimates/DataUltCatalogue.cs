@@ -125,7 +125,7 @@ public static class DataUltCatalogue
         var p = parameters ?? Array.Empty<float>();
         if (p.Length < k.count)
         {
-            fault = string.Create(CultureInfo.InvariantCulture, $"{kind} needs {k.count} numbers and has {p.Length}");
+            fault = string.Create(CultureInfo.InvariantCulture, $"{kind} needs {k.count} {(k.count == 1 ? "number" : "numbers")} and has {p.Length}");
             return null;
         }
         for (int i = 0; i < p.Length; i++)

@@ -10,16 +10,22 @@ namespace Quorbel.UnitSim;
 // since the data copy it would undo is gone.
 public partial class ChessUnitSimulated
 {
-    private static bool ExpiryValid(ref DeferredCall c) => Exists(c.a) && c.epoch == c.a!.resetEpoch && c.a.unitData != null;
-
-    private void Expire(ChessUnitSimulated target, float duration, DeferredStep step, float f0 = 0, float f1 = 0)
+    /// <summary>Schedules the undo of a timed buff on the target's battle.</summary>
+    private void Expire<TUndo>(ChessUnitSimulated target, float duration, in TUndo undo) where TUndo : struct, IBuffUndo
     {
-        var call = new DeferredCall { a = target, f0 = f0, f1 = f1 };
-        call.step = step;
-        call.epoch = target.resetEpoch;
+        var step = new BuffExpiry<TUndo>(target, target.resetEpoch, undo);
         var s = target.scheduler ?? scheduler;
-        if (s != null) s.Schedule(duration, ref call);
-        else DeferWithoutBattle(call, duration);
+        if (s != null) s.Schedule(duration, in step);
+        else DeferWithoutBattle(step, duration);
+    }
+
+    /// <summary>Runs an undo only while its unit is still in the battle the buff was given in.</summary>
+    private readonly struct BuffExpiry<TUndo>(ChessUnitSimulated unit, int epoch, TUndo undo) : IDeferredStep where TUndo : struct, IBuffUndo
+    {
+        public void Run()
+        {
+            if (Exists(unit) && epoch == unit.resetEpoch && unit.unitData != null) undo.Undo(unit);
+        }
     }
 
     public void GiveAtkSpdBuff(ChessRunnerUnitContext? context, ChessUnitSimulated? targetUnit, float duration, int effectType, float upgrade, bool triggerVFX)

@@ -160,8 +160,15 @@ public partial class ChessRunnerBattle
         {
             if (u is null) continue;
             u.SetBodyRotation(180f);
-            var call = new DeferredCall { a = u };
-            scheduler.Schedule(0.5f, ref call.Let(static (ref DeferredCall c) => { if (ChessUnitSimulated.Exists(c.a)) c.a!.SetBodyRotation(0f); }));
+            scheduler.Schedule(0.5f, new FaceForward(u));
+        }
+    }
+
+    private readonly struct FaceForward(ChessUnitSimulated unit) : IDeferredStep
+    {
+        public void Run()
+        {
+            if (ChessUnitSimulated.Exists(unit)) unit.SetBodyRotation(0f);
         }
     }
 
@@ -403,27 +410,20 @@ public partial class ChessRunnerBattle
         unit.SetIsInvisible(false);
         unit.TriggerRpcOnEffect(Receivers.Others, (int)DataEffectType.UnitDeath, unit.position, 2f, false, unit.instanceID);
         if (unit.unitData?.isChild != true) unit.TriggerRpcOnAnimation(Receivers.OthersProximityGrid, "Death");
-        var call = new DeferredCall { a = unit, flag = resurrectAfterDeath, payload = this, f0 = endPosition.X, f1 = endPosition.Y, f2 = endPosition.Z };
-        scheduler.Schedule(duration / Env.simulationSpeed, ref call.Let(static (ref DeferredCall c) =>
+        scheduler.Schedule(duration / Env.simulationSpeed, new DeathHides(this, unit, endPosition, resurrectAfterDeath));
+    }
+
+    private readonly struct DeathHides(ChessRunnerBattle battle, ChessUnitSimulated unit, Vector3 endPosition, bool resurrect) : IDeferredStep
+    {
+        public void Run()
         {
-            var u = c.a;
+            var u = unit;
             if (!ChessUnitSimulated.Exists(u)) return;
-            var battle = (ChessRunnerBattle)c.payload!;
-            u!.SetHide(true);
-            if (c.flag)
+            u.SetHide(true);
+            if (resurrect)
             {
                 u.Effect(DataEffectType.UnitResurrect, u.position, 2f, true, u.instanceID);
-                var back = new DeferredCall { a = u };
-                battle.scheduler.Schedule(0.5f, ref back.Let(static (ref DeferredCall k) =>
-                {
-                    var r = k.a;
-                    if (!ChessUnitSimulated.Exists(r) || r!.unitData == null) return;
-                    r.health = r.unitData.maxHealth;
-                    r.energy = 0;
-                    r.isDeath = false;
-                    r.isStunned = r.isSilenced = r.isHex = false;
-                    r.SetHide(false);
-                }));
+                battle.scheduler.Schedule(0.5f, new Resurrects(u));
                 return;
             }
             bool destroy = u.isAttacker || u.isClone;
@@ -431,13 +431,31 @@ public partial class ChessRunnerBattle
             u.ClearBonuses();
             u.ClearBufs();
             u.isDeath = true;
-            if (destroy)
-            {
-                var later = new DeferredCall { a = u };
-                battle.scheduler.Schedule(1f, ref later.Let(static (ref DeferredCall k) => { if (ChessUnitSimulated.Exists(k.a)) DestroyUnit(k.a!); }));
-            }
-            else if (u.unitData?.isChild != true) u.position = new Vector3(c.f0, c.f1, c.f2);
-        }));
+            if (destroy) battle.scheduler.Schedule(1f, new DestroyedAfterDeath(u));
+            else if (u.unitData?.isChild != true) u.position = endPosition;
+        }
+    }
+
+    private readonly struct Resurrects(ChessUnitSimulated unit) : IDeferredStep
+    {
+        public void Run()
+        {
+            var r = unit;
+            if (!ChessUnitSimulated.Exists(r) || r.unitData == null) return;
+            r.health = r.unitData.maxHealth;
+            r.energy = 0;
+            r.isDeath = false;
+            r.isStunned = r.isSilenced = r.isHex = false;
+            r.SetHide(false);
+        }
+    }
+
+    private readonly struct DestroyedAfterDeath(ChessUnitSimulated unit) : IDeferredStep
+    {
+        public void Run()
+        {
+            if (ChessUnitSimulated.Exists(unit)) DestroyUnit(unit);
+        }
     }
 
     public static void DestroyUnit(ChessUnitSimulated unit)
@@ -587,15 +605,5 @@ public partial class ChessRunnerBattle
     {
         scheduler.Clear();
         _contexts.Clear();
-    }
-}
-
-internal static class DeferredCallExtensions
-{
-    /// <summary>Sets the step and hands the call back by reference, for one-line scheduling.</summary>
-    public static ref DeferredCall Let(ref this DeferredCall call, DeferredStep step)
-    {
-        call.step = step;
-        return ref call;
     }
 }

@@ -64,9 +64,7 @@ public class DeterminismTests
         var order = new List<int>();
         void Add(int id, float delay)
         {
-            var c = new DeferredCall { i0 = id, payload = order };
-            c.step = static (ref DeferredCall k) => ((List<int>)k.payload!).Add(k.i0);
-            s.Schedule(delay, ref c);
+            s.Schedule(delay, new RecordId(order, id));
         }
         Add(0, 0.5f);
         Add(1, 0.2f);
@@ -77,5 +75,10 @@ public class DeterminismTests
         Assert.Equal(new[] { 4 }, order);
         s.Advance(0.5f);
         Assert.Equal(new[] { 4, 1, 3, 0, 2 }, order);
+    }
+
+    private readonly struct RecordId(List<int> order, int id) : IDeferredStep
+    {
+        public void Run() => order.Add(id);
     }
 }

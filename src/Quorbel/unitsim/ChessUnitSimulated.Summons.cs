@@ -160,10 +160,8 @@ public partial class ChessUnitSimulated
     {
         var cell = FindUnoccupiedBoardIndex(context);
         for (int i = 0; i < unitsCountToSpawn; i++) SpawnChildUnit(context, cell, childUnitId, -1, unitLevel, null, false);
-        var p = unitData?.ultimateAttack?.parameters;
-        float damage = p != null && p.Length > 3 ? p[3] : 0;
-        float range = p != null && p.Length > 4 ? p[4] : 0;
-        Defer(0.11f, new MinionsSetToExplode(this, context, childUnitId, unitsCountToExplode, damage, range));
+        var band = unitData?.ultimateAttack?.NamedParameters as GolemBandParameters;
+        Defer(0.11f, new MinionsSetToExplode(this, context, childUnitId, unitsCountToExplode, band?.explosionDamage ?? 0, band?.explosionRange ?? 0));
     }
 
     private readonly struct MinionsSetToExplode(ChessUnitSimulated summoner, ChessRunnerUnitContext context, int childUnitId, int count, float damage, float range) : IDeferredStep

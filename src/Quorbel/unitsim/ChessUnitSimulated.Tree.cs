@@ -104,13 +104,11 @@ public partial class ChessUnitSimulated
         var ult = unitData?.ultimateAttack;
         if (ult == null) return true;
         cooldownAutoAttack = 1f / unitData!.attackSpeed;
-        var p = ult.parameters;
-        int n = p?.Length ?? 0;
-        switch (ult.ultName)
+        switch (ult.NamedParameters)
         {
-            case DataUlt.ManaAoE when n >= 2: ManaRegenAoE(context, GetBodyCenterPosition(), p![0], p[1]); break;
-            case DataUlt.DamageAoE when n >= 1: FireInstantDamageAoE(context, this, p![0], true); break;
-            case DataUlt.HealAoE when n >= 2: HealingUnitAoE(context, GetBodyCenterPosition(), p![0], p[1]); break;
+            case ManaAoEParameters m: ManaRegenAoE(context, GetBodyCenterPosition(), m.radius, m.mana); break;
+            case DamageAoEParameters d: FireInstantDamageAoE(context, this, d.radius, true); break;
+            case HealAoEParameters h: HealingUnitAoE(context, GetBodyCenterPosition(), h.radius, h.healing); break;
         }
         return true;
     }

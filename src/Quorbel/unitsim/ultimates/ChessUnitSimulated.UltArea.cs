@@ -85,8 +85,7 @@ public partial class ChessUnitSimulated
     /// <summary>Runs a step later on the battle's timer queue.</summary>
     private void AreaAfter(float delay, Action step)
     {
-        var call = new DeferredCall { a = this, payload = step };
-        Defer(delay, static (ref DeferredCall c) => ((Action)c.payload!)(), ref call);
+        Defer(delay, new ActionStep(step));
     }
 
     /// <summary>The body's facing as a flat unit vector.</summary>

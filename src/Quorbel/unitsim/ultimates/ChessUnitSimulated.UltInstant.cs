@@ -15,29 +15,18 @@ public partial class ChessUnitSimulated
     {
         switch (named)
         {
-            case MagicalBirdParameters b:
-                FireMagicalBird(context, FindFurthestEnemyUnit(context), b.duration, b.pulses, b.attackSpeedDowngrade, b.downgradeTime);
-                return true;
+            case MagicalBirdParameters b: FireMagicalBird(context, FindFurthestEnemyUnit(context), b.duration, b.pulses, b.attackSpeedDowngrade, b.downgradeTime); return true;
             case SmiteParameters s:
                 {
                     var main = GetMainTargetOrClosestEnemyUnit(context);
                     FireInstantDamageToMultipleEnemies(context, main, FindRandomEnemyUnits(context, s.extraTargets));
                 }
                 return true;
-            case MysticHurricaneParameters h:
-                FireDamageOverTimeAoEOnCurrentPosition(context, h.radius, h.duration, h.pulses);
-                return true;
-            case RadiantSlamParameters s:
-                StunAOE(context, FindEnemyUnitsInRadius(context, position, s.radius), s.duration);
-                return true;
-            case StormOfRageParameters:
-                FireInstantDamageToMultipleEnemiesWithDelay(context, context.enemyUnits);
-                return true;
-            case BoomerangParameters b:
-                FireReturningProjectileDamageInLineStealingHealth(context, b.range, b.distance, b.stealAmount);
-                return true;
-            default:
-                return false;
+            case MysticHurricaneParameters h: FireDamageOverTimeAoEOnCurrentPosition(context, h.radius, h.duration, h.pulses); return true;
+            case RadiantSlamParameters s: StunAOE(context, FindEnemyUnitsInRadius(context, position, s.radius), s.duration); return true;
+            case StormOfRageParameters: FireInstantDamageToMultipleEnemiesWithDelay(context, context.enemyUnits); return true;
+            case BoomerangParameters b: FireReturningProjectileDamageInLineStealingHealth(context, b.range, b.distance, b.stealAmount); return true;
+            default: return false;
         }
     }
 

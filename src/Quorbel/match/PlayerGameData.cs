@@ -1,5 +1,4 @@
 using Quorbel.BackendClient;
-using Quorbel.Core;
 using Quorbel.UnitSim;
 
 namespace Quorbel.Match;

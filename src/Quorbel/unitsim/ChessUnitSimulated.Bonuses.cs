@@ -1,6 +1,5 @@
 using Quorbel.Core;
 using Quorbel.Engine.Networking;
-using Quorbel.Match;
 
 namespace Quorbel.UnitSim;
 

@@ -44,17 +44,18 @@ public partial class ChessRunnerBattle
     public readonly BattleScheduler scheduler = new();
     public readonly RandomStream rng;
 
-    /// <summary>How many players are alive when a result is decided; the runner's count by default.</summary>
-    public Func<int> alivePlayers = () => ChessRunner.Instance != null ? ChessRunner.Instance.GetAmountOfAlivePlayers() : 2;
+    /// <summary>The match the battle is part of; its units and their contexts read it.</summary>
+    public readonly IBattleMatch match;
 
     private readonly BoardCells _defenderCells;
     private readonly Dictionary<ChessUnitSimulated, (ChessRunnerUnitContext def, ChessRunnerUnitContext att)> _contexts = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>A battle with no seats (scripted battles of tools and tests).</summary>
-    public ChessRunnerBattle() : this(new PlayerData(), new PlayerData(), false) { }
+    public ChessRunnerBattle() : this(new BattleRoster(), new PlayerData(), new PlayerData(), false) { }
 
-    public ChessRunnerBattle(PlayerData defender, PlayerData attacker, bool hasMirror, RandomStream? stream = null)
+    public ChessRunnerBattle(IBattleMatch match, PlayerData defender, PlayerData attacker, bool hasMirror, RandomStream? stream = null)
     {
+        this.match = match;
         this.defender = defender;
         this.attacker = attacker;
         this.hasMirror = hasMirror;
@@ -70,9 +71,10 @@ public partial class ChessRunnerBattle
     protected static Vector3 CellPosition(ChessPlayer? p, Vector2Int c) =>
         p != null ? p.GetPositionAtBoardIndex(c) : Env.GetPositionAtBoardIndex(c.x, c.y, 0, 0, -1);
 
-    /// <summary>Ties a unit to this battle's clock and random stream.</summary>
+    /// <summary>Ties a unit to this battle's match, clock and random stream.</summary>
     public void Bind(ChessUnitSimulated u)
     {
+        u.match = match;
         u.scheduler = scheduler;
         u.rng = rng;
         u.drivenByBattle = true;
@@ -115,6 +117,7 @@ public partial class ChessRunnerBattle
         turnedUnits = turnedUnits,
         pathfinder = pathfinder,
         cells = _defenderCells,
+        match = match,
     };
 
     public ChessRunnerUnitContext GetDefenderContext(ChessUnitSimulated unit) => Contexts(unit).def;
@@ -141,15 +144,12 @@ public partial class ChessRunnerBattle
         if (attacker.isBot) foreach (var u in attackerUnits) SetBotsHandicap(u, attacker);
     }
 
-    /// <summary>Bot damage factors, from the bot brain of the seat.</summary>
-    public static Func<PlayerData, DataUnitRarity, int, float>? BotDamageFactor =
-        (seat, rarity, round) => seat.playerAI != null ? seat.playerAI.GetBattleDamageFactor(rarity, round) : 1f;
-
+    /// <summary>A bot seat's units deal the damage factor of its bot brain for the round.</summary>
     private void SetBotsHandicap(ChessUnitSimulated? unit, PlayerData player)
     {
-        if (unit?.unitData?.basicAttack == null || BotDamageFactor == null) return;
-        int round = ChessRunner.Instance != null ? ChessRunner.Instance.currentRound : -1;
-        unit.unitData.basicAttack.damage *= BotDamageFactor(player, unit.unitData.rarity, round);
+        if (unit?.unitData?.basicAttack == null) return;
+        float factor = player.playerAI != null ? player.playerAI.GetBattleDamageFactor(unit.unitData.rarity, match.Round) : 1f;
+        unit.unitData.basicAttack.damage *= factor;
         if (unit.HasMirrorUnit() && unit.mirrorUnit!.unitData?.basicAttack != null)
             unit.mirrorUnit.unitData.basicAttack.damage = unit.unitData.basicAttack.damage;
     }
@@ -533,8 +533,8 @@ public partial class ChessRunnerBattle
     protected void SetResultScreen(PlayerData data, MoneyUpdateType moneyType)
     {
         var p = data.player;
-        var runner = ChessRunner.Instance;
-        if (p == null || p.health <= 0 || runner == null) return;
+        // Round income is the runner's to pay: a battle outside a match pays none.
+        if (p == null || p.health <= 0 || match is not ChessRunner runner) return;
         var result = ToBattleResult(moneyType);
         int oldMoney = p.money;
         runner.UpdateStreak(p, moneyType);

@@ -14,9 +14,9 @@ public interface IDeferredStep
 /// <summary>
 /// Game-time timer queue of one battle. Calls run in the order they fall due, and calls that fall
 /// due in the same frame in the order they were scheduled, so a seeded battle replays exactly.
-/// Each step type has its own array of pending steps in the scheduler, and the queue holds only
-/// the due time and the step's place, so scheduling neither boxes nor allocates once the arrays
-/// have grown to the battle's peak.
+/// The queue holds each call's due time and its place in the scheduler's store for its step type.
+/// A cleared scheduler hands its stores back for the next battle to reuse, so once they have grown
+/// to the peak of pending steps, scheduling neither boxes nor allocates.
 /// </summary>
 public sealed class BattleScheduler
 {
@@ -29,7 +29,7 @@ public sealed class BattleScheduler
     }
 
     private Entry[] _heap = new Entry[256];
-    private StepStore?[] _stores = new StepStore?[32];
+    private StepStore?[] _stores = new StepStore?[Math.Max(64, StepTypeIds.Count + 16)];
     private int _count;
     private long _seq;
 
@@ -79,19 +79,23 @@ public sealed class BattleScheduler
         }
     }
 
-    /// <summary>Drops every pending call (the battle is over and cleaned up).</summary>
+    /// <summary>Drops every pending call (the battle is over and cleaned up) and hands the stores back.</summary>
     public void Clear()
     {
         Array.Clear(_heap, 0, _count);
         _count = 0;
-        foreach (var store in _stores) store?.Clear();
+        for (int i = 0; i < _stores.Length; i++)
+        {
+            _stores[i]?.Return();
+            _stores[i] = null;
+        }
     }
 
     private StepStore<TStep> StoreOf<TStep>() where TStep : struct, IDeferredStep
     {
         int id = StepTypeId<TStep>.Value;
         if (id >= _stores.Length) Array.Resize(ref _stores, Math.Max(id + 1, _stores.Length * 2));
-        return (StepStore<TStep>)(_stores[id] ??= new StepStore<TStep>());
+        return (StepStore<TStep>)(_stores[id] ??= StepStore<TStep>.Rent());
     }
 
     private Entry Pop()
@@ -120,16 +124,33 @@ public sealed class BattleScheduler
     private abstract class StepStore
     {
         public abstract void Run(int slot);
-        public abstract void Clear();
+        public abstract void Return();
     }
 
-    /// <summary>The pending steps of one type; freed places are reused.</summary>
+    /// <summary>The pending steps of one type in one scheduler; freed places are reused.</summary>
     private sealed class StepStore<TStep> : StepStore where TStep : struct, IDeferredStep
     {
+        // Stores handed back by cleared schedulers; battles on other threads share them.
+        private static readonly Stack<StepStore<TStep>> Spare = new();
+
         private TStep[] _steps = new TStep[8];
         private int[] _free = new int[8];
         private int _freeCount;
         private int _used;
+
+        public static StepStore<TStep> Rent()
+        {
+            lock (Spare) if (Spare.Count > 0) return Spare.Pop();
+            return new StepStore<TStep>();
+        }
+
+        public override void Return()
+        {
+            Array.Clear(_steps, 0, _used);
+            _used = 0;
+            _freeCount = 0;
+            lock (Spare) Spare.Push(this);
+        }
 
         public int Add(in TStep step)
         {
@@ -137,7 +158,11 @@ public sealed class BattleScheduler
             if (_freeCount > 0) slot = _free[--_freeCount];
             else
             {
-                if (_used == _steps.Length) Array.Resize(ref _steps, _steps.Length * 2);
+                if (_used == _steps.Length)
+                {
+                    Array.Resize(ref _steps, _steps.Length * 2);
+                    Array.Resize(ref _free, _steps.Length);
+                }
                 slot = _used++;
             }
             _steps[slot] = step;
@@ -146,31 +171,23 @@ public sealed class BattleScheduler
 
         public override void Run(int slot)
         {
-            // The step is copied out and its place freed first: running it may schedule more steps.
+            // Copied out and freed first: running the step may schedule more of its kind.
             var step = _steps[slot];
             _steps[slot] = default;
-            if (_freeCount == _free.Length) Array.Resize(ref _free, _free.Length * 2);
             _free[_freeCount++] = slot;
             step.Run();
-        }
-
-        public override void Clear()
-        {
-            Array.Clear(_steps, 0, _used);
-            _used = 0;
-            _freeCount = 0;
         }
     }
 
     private static class StepTypeIds
     {
-        public static int next = -1;
+        public static int Count;
     }
 
     /// <summary>A small number per step type, so a scheduler finds its store by index.</summary>
     private static class StepTypeId<TStep>
     {
-        public static readonly int Value = Interlocked.Increment(ref StepTypeIds.next);
+        public static readonly int Value = Interlocked.Increment(ref StepTypeIds.Count) - 1;
     }
 }
 

@@ -1,6 +1,5 @@
 using Quorbel.Core;
 using Quorbel.Engine.Networking;
-using Quorbel.Match;
 
 namespace Quorbel.UnitSim;
 
@@ -211,7 +210,7 @@ public partial class ChessUnitSimulated
         var cells = context.specialCellsStates;
         for (int i = 0; i < cells.Count; i++) if (cells[i].cell == t.boardIndex) return;
         cells.Add(new ChessRunnerBattleSpecialCells { cell = t.boardIndex, state = ChessCellState.Ablaze });
-        float remaining = ChessRunner.Instance != null ? ChessRunner.Instance.currentStateTimer : Env.GetBattleTime();
+        float remaining = context.match?.StateTimeLeft ?? Env.GetBattleTime();
         Effect(DataEffectType.AblazeCell, t.position, remaining, false, instanceID);
     }
 

@@ -26,7 +26,7 @@ public partial class ChessUnitSimulated
         SetBodyRotationToTarget(p);
         float travel = 0;
         var summoner = this;
-        var child = Create(p, n =>
+        var child = Create(match, p, n =>
         {
             n.scheduler = summoner.scheduler;
             n.rng = summoner.rng;
@@ -113,7 +113,7 @@ public partial class ChessUnitSimulated
         child.minMirrorPos = minMirrorPos;
         child.maxOwnPos = maxOwnPos;
         var at = maxOwnPos - child.position + minMirrorPos;
-        var m = Create(at, n => { n.scheduler = scheduler; n.rng = rng; n.drivenByBattle = true; n.rpcSink = mirrorUnit!.rpcSink; });
+        var m = Create(match, at, n => { n.scheduler = scheduler; n.rng = rng; n.drivenByBattle = true; n.rpcSink = mirrorUnit!.rpcSink; });
         m.isClone = true;
         m.SetUnitId(child.unitId);
         m.SetPlayerIndex(mirrorPlayerIndex);
@@ -195,7 +195,7 @@ public partial class ChessUnitSimulated
             return;
         }
         var pick = bench[rng.Range(0, bench.Count)];
-        var baseUnit = DataService.Instance?.GetParentUnitOfEvolution(pick.unitId);
+        var baseUnit = context.match?.GetParentUnitOfEvolution(pick.unitId);
         int id = baseUnit?.id ?? pick.unitId;
         var cell = FindClosetEmptyCellToUnit(context, this);
         float b = bonusEnergy;

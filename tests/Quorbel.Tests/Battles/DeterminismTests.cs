@@ -24,7 +24,7 @@ public class DeterminismTests
             var b = SimFixture.Place(a, 1 + (i + 1) % 2, i % 8, i < 8 ? 3 + i % 2 : 5);
             if (i % 3 == 0) b.classBonuses.Add(new DataClassBonus { unitBonusId = DataUnitBonus.BleedOnHit, activationPercentage = 0.5f });
         }
-        var battle = SimFixture.StartVS(d, a, seed);
+        var battle = f.StartVS(d, a, seed);
         SimFixture.RunToEnd(battle);
         ulong h = 14695981039346656037UL;
         h = Mix(h, (int)battle.battleResult);

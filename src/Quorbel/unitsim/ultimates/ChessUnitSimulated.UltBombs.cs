@@ -12,7 +12,7 @@ public partial class ChessUnitSimulated
     /// <summary>True once the match has left its battle phase; without a runner there is no end.</summary>
     public bool IsBattleFinished()
     {
-        var state = MatchState();
+        var state = match?.State;
         return state != null && state != ChessGameState.Battling;
     }
 

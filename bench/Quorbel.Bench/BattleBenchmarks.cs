@@ -17,17 +17,16 @@ internal static class BattleSetup
     public const float Dt = 1f / 60f;
     public const int Steps = 30 * 60;
 
+    /// <summary>The benchmarks' match: three sturdy units, so an equal fight lasts most of the 30 seconds.</summary>
+    public static readonly BattleRoster Roster = new BattleRoster()
+        .Add(Unit(1, "Knight", 3200, 90, range: 1, projectile: false, DataUnitClass.Warrior))
+        .Add(Unit(2, "Archer", 2400, 75, range: 4, projectile: true, DataUnitClass.Hunter))
+        .Add(Unit(3, "Sneak", 2200, 95, range: 1, projectile: false, DataUnitClass.Assassin));
+
     public static void Init()
     {
         Runtime.Reset();
         Env.simulationSpeed = 1;
-        var roster = new Dictionary<int, DataUnit>();
-        // Sturdy units so an equal fight lasts most of the 30 seconds.
-        roster[1] = Unit(1, "Knight", 3200, 90, range: 1, projectile: false, DataUnitClass.Warrior);
-        roster[2] = Unit(2, "Archer", 2400, 75, range: 4, projectile: true, DataUnitClass.Hunter);
-        roster[3] = Unit(3, "Sneak", 2200, 95, range: 1, projectile: false, DataUnitClass.Assassin);
-        ChessUnitSimulated.UnitLookup = id => roster.TryGetValue(id, out var u) ? u : null;
-        ChessUnitSimulated.MatchState = () => ChessGameState.Battling;
     }
 
     private static DataUnit Unit(int id, string name, float hp, float dmg, float range, bool projectile, DataUnitClass cls) => new()
@@ -78,7 +77,7 @@ internal static class BattleSetup
 
     public static ChessRunnerBattle NewBattle(PlayerData d, PlayerData a, int seed)
     {
-        var b = new ChessRunnerBattleVS(d, a, new RandomStream(seed)) { alivePlayers = () => 2 };
+        var b = new ChessRunnerBattleVS(Roster, d, a, new RandomStream(seed));
         b.Start();
         return b;
     }

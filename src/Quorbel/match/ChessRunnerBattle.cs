@@ -44,17 +44,18 @@ public partial class ChessRunnerBattle
     public readonly BattleScheduler scheduler = new();
     public readonly RandomStream rng;
 
-    /// <summary>How many players are alive when a result is decided; the runner's count by default.</summary>
-    public Func<int> alivePlayers = () => ChessRunner.Instance != null ? ChessRunner.Instance.GetAmountOfAlivePlayers() : 2;
+    /// <summary>The match the battle is part of; its units and their contexts read it.</summary>
+    public readonly IBattleMatch match;
 
     private readonly BoardCells _defenderCells;
     private readonly Dictionary<ChessUnitSimulated, (ChessRunnerUnitContext def, ChessRunnerUnitContext att)> _contexts = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>A battle with no seats (scripted battles of tools and tests).</summary>
-    public ChessRunnerBattle() : this(new PlayerData(), new PlayerData(), false) { }
+    public ChessRunnerBattle() : this(new BattleRoster(), new PlayerData(), new PlayerData(), false) { }
 
-    public ChessRunnerBattle(PlayerData defender, PlayerData attacker, bool hasMirror, RandomStream? stream = null)
+    public ChessRunnerBattle(IBattleMatch match, PlayerData defender, PlayerData attacker, bool hasMirror, RandomStream? stream = null)
     {
+        this.match = match;
         this.defender = defender;
         this.attacker = attacker;
         this.hasMirror = hasMirror;
@@ -70,9 +71,10 @@ public partial class ChessRunnerBattle
     protected static Vector3 CellPosition(ChessPlayer? p, Vector2Int c) =>
         p != null ? p.GetPositionAtBoardIndex(c) : Env.GetPositionAtBoardIndex(c.x, c.y, 0, 0, -1);
 
-    /// <summary>Ties a unit to this battle's clock and random stream.</summary>
+    /// <summary>Ties a unit to this battle's match, clock and random stream.</summary>
     public void Bind(ChessUnitSimulated u)
     {
+        u.match = match;
         u.scheduler = scheduler;
         u.rng = rng;
         u.drivenByBattle = true;
@@ -115,6 +117,7 @@ public partial class ChessRunnerBattle
         turnedUnits = turnedUnits,
         pathfinder = pathfinder,
         cells = _defenderCells,
+        match = match,
     };
 
     public ChessRunnerUnitContext GetDefenderContext(ChessUnitSimulated unit) => Contexts(unit).def;
@@ -141,15 +144,12 @@ public partial class ChessRunnerBattle
         if (attacker.isBot) foreach (var u in attackerUnits) SetBotsHandicap(u, attacker);
     }
 
-    /// <summary>Bot damage factors, from the bot brain of the seat.</summary>
-    public static Func<PlayerData, DataUnitRarity, int, float>? BotDamageFactor =
-        (seat, rarity, round) => seat.playerAI != null ? seat.playerAI.GetBattleDamageFactor(rarity, round) : 1f;
-
+    /// <summary>A bot seat's units deal the damage factor of its bot brain for the round.</summary>
     private void SetBotsHandicap(ChessUnitSimulated? unit, PlayerData player)
     {
-        if (unit?.unitData?.basicAttack == null || BotDamageFactor == null) return;
-        int round = ChessRunner.Instance != null ? ChessRunner.Instance.currentRound : -1;
-        unit.unitData.basicAttack.damage *= BotDamageFactor(player, unit.unitData.rarity, round);
+        if (unit?.unitData?.basicAttack == null) return;
+        float factor = player.playerAI != null ? player.playerAI.GetBattleDamageFactor(unit.unitData.rarity, match.Round) : 1f;
+        unit.unitData.basicAttack.damage *= factor;
         if (unit.HasMirrorUnit() && unit.mirrorUnit!.unitData?.basicAttack != null)
             unit.mirrorUnit.unitData.basicAttack.damage = unit.unitData.basicAttack.damage;
     }
@@ -160,8 +160,15 @@ public partial class ChessRunnerBattle
         {
             if (u is null) continue;
             u.SetBodyRotation(180f);
-            var call = new DeferredCall { a = u };
-            scheduler.Schedule(0.5f, ref call.Let(static (ref DeferredCall c) => { if (ChessUnitSimulated.Exists(c.a)) c.a!.SetBodyRotation(0f); }));
+            scheduler.Schedule(0.5f, new FaceForward(u));
+        }
+    }
+
+    private readonly struct FaceForward(ChessUnitSimulated unit) : IDeferredStep
+    {
+        public void Run()
+        {
+            if (ChessUnitSimulated.Exists(unit)) unit.SetBodyRotation(0f);
         }
     }
 
@@ -403,27 +410,20 @@ public partial class ChessRunnerBattle
         unit.SetIsInvisible(false);
         unit.TriggerRpcOnEffect(Receivers.Others, (int)DataEffectType.UnitDeath, unit.position, 2f, false, unit.instanceID);
         if (unit.unitData?.isChild != true) unit.TriggerRpcOnAnimation(Receivers.OthersProximityGrid, "Death");
-        var call = new DeferredCall { a = unit, flag = resurrectAfterDeath, payload = this, f0 = endPosition.X, f1 = endPosition.Y, f2 = endPosition.Z };
-        scheduler.Schedule(duration / Env.simulationSpeed, ref call.Let(static (ref DeferredCall c) =>
+        scheduler.Schedule(duration / Env.simulationSpeed, new DeathHides(this, unit, endPosition, resurrectAfterDeath));
+    }
+
+    private readonly struct DeathHides(ChessRunnerBattle battle, ChessUnitSimulated unit, Vector3 endPosition, bool resurrect) : IDeferredStep
+    {
+        public void Run()
         {
-            var u = c.a;
+            var u = unit;
             if (!ChessUnitSimulated.Exists(u)) return;
-            var battle = (ChessRunnerBattle)c.payload!;
-            u!.SetHide(true);
-            if (c.flag)
+            u.SetHide(true);
+            if (resurrect)
             {
                 u.Effect(DataEffectType.UnitResurrect, u.position, 2f, true, u.instanceID);
-                var back = new DeferredCall { a = u };
-                battle.scheduler.Schedule(0.5f, ref back.Let(static (ref DeferredCall k) =>
-                {
-                    var r = k.a;
-                    if (!ChessUnitSimulated.Exists(r) || r!.unitData == null) return;
-                    r.health = r.unitData.maxHealth;
-                    r.energy = 0;
-                    r.isDeath = false;
-                    r.isStunned = r.isSilenced = r.isHex = false;
-                    r.SetHide(false);
-                }));
+                battle.scheduler.Schedule(0.5f, new Resurrects(u));
                 return;
             }
             bool destroy = u.isAttacker || u.isClone;
@@ -431,13 +431,31 @@ public partial class ChessRunnerBattle
             u.ClearBonuses();
             u.ClearBufs();
             u.isDeath = true;
-            if (destroy)
-            {
-                var later = new DeferredCall { a = u };
-                battle.scheduler.Schedule(1f, ref later.Let(static (ref DeferredCall k) => { if (ChessUnitSimulated.Exists(k.a)) DestroyUnit(k.a!); }));
-            }
-            else if (u.unitData?.isChild != true) u.position = new Vector3(c.f0, c.f1, c.f2);
-        }));
+            if (destroy) battle.scheduler.Schedule(1f, new DestroyedAfterDeath(u));
+            else if (u.unitData?.isChild != true) u.position = endPosition;
+        }
+    }
+
+    private readonly struct Resurrects(ChessUnitSimulated unit) : IDeferredStep
+    {
+        public void Run()
+        {
+            var r = unit;
+            if (!ChessUnitSimulated.Exists(r) || r.unitData == null) return;
+            r.health = r.unitData.maxHealth;
+            r.energy = 0;
+            r.isDeath = false;
+            r.isStunned = r.isSilenced = r.isHex = false;
+            r.SetHide(false);
+        }
+    }
+
+    private readonly struct DestroyedAfterDeath(ChessUnitSimulated unit) : IDeferredStep
+    {
+        public void Run()
+        {
+            if (ChessUnitSimulated.Exists(unit)) DestroyUnit(unit);
+        }
     }
 
     public static void DestroyUnit(ChessUnitSimulated unit)
@@ -515,8 +533,8 @@ public partial class ChessRunnerBattle
     protected void SetResultScreen(PlayerData data, MoneyUpdateType moneyType)
     {
         var p = data.player;
-        var runner = ChessRunner.Instance;
-        if (p == null || p.health <= 0 || runner == null) return;
+        // Round income is the runner's to pay: a battle outside a match pays none.
+        if (p == null || p.health <= 0 || match is not ChessRunner runner) return;
         var result = ToBattleResult(moneyType);
         int oldMoney = p.money;
         runner.UpdateStreak(p, moneyType);
@@ -587,15 +605,5 @@ public partial class ChessRunnerBattle
     {
         scheduler.Clear();
         _contexts.Clear();
-    }
-}
-
-internal static class DeferredCallExtensions
-{
-    /// <summary>Sets the step and hands the call back by reference, for one-line scheduling.</summary>
-    public static ref DeferredCall Let(ref this DeferredCall call, DeferredStep step)
-    {
-        call.step = step;
-        return ref call;
     }
 }

@@ -12,8 +12,8 @@ namespace Quorbel.Match;
 /// </summary>
 public class ChessRunnerBattleClassic : ChessRunnerBattle
 {
-    public ChessRunnerBattleClassic(PlayerData defender, PlayerData attacker, RandomStream? stream = null)
-        : base(defender, attacker, false, stream) { }
+    public ChessRunnerBattleClassic(IBattleMatch match, PlayerData defender, PlayerData attacker, RandomStream? stream = null)
+        : base(match, defender, attacker, false, stream) { }
 
     public override void SpawnUnits()
     {
@@ -32,7 +32,7 @@ public class ChessRunnerBattleClassic : ChessRunnerBattle
             board[cell.x, cell.y] = copy;
             attackerUnits.Add(copy);
         }
-        defender.AddUnitsUsedOnRound(defenderUnits!);
+        defender.AddUnitsUsedOnRound(defenderUnits!, match);
     }
 
     public override void SetEndResult()
@@ -40,7 +40,7 @@ public class ChessRunnerBattleClassic : ChessRunnerBattle
         DecideByCount();
         int loss = 0;
         if (battleResult == MoneyUpdateType.LoseRound)
-            loss = alivePlayers() > 1 ? DamageToPlayer(defender, attackerUnits, attacker, false) : 0;
+            loss = match.AlivePlayers > 1 ? DamageToPlayer(defender, attackerUnits, attacker, false) : 0;
         else if (battleResult == MoneyUpdateType.WinRound)
             SetBattleVictoryState(defenderUnits, (int)DataEffectType.UnitWin);
         MatchRpc.Send(defender.player, ChessPlayerBehavior.RPC_OWN_BATTLE_ENDED, Receivers.OthersBuffered, false, true, defender.playerIndex, (byte)ToBattleResult(battleResult), attacker.playerIndex, loss);
@@ -89,8 +89,8 @@ public class ChessRunnerBattleVS : ChessRunnerBattle
     public List<ChessUnitSimulated?> mirrorDefenderUnits = new();
     public List<ChessUnitSimulated?> mirrorAttackerUnits = new();
 
-    public ChessRunnerBattleVS(PlayerData defender, PlayerData attacker, RandomStream? stream = null)
-        : base(defender, attacker, true, stream) { }
+    public ChessRunnerBattleVS(IBattleMatch match, PlayerData defender, PlayerData attacker, RandomStream? stream = null)
+        : base(match, defender, attacker, true, stream) { }
 
     public override void SpawnUnits()
     {
@@ -106,8 +106,8 @@ public class ChessRunnerBattleVS : ChessRunnerBattle
         var attackerBench = SpawnOwnUnits(attacker, friends, enemies, false, mirrorAttackerUnits);
         SpawnUnitsCopyOnTargetBoard(attackerBench, DefenderPlayer, friends, enemies, true, attackerUnits);
         SetMirrorUnits(attackerUnits, mirrorAttackerUnits);
-        defender.AddUnitsUsedOnRound(defenderUnits!);
-        attacker.AddUnitsUsedOnRound(attackerUnits!);
+        defender.AddUnitsUsedOnRound(defenderUnits!, match);
+        attacker.AddUnitsUsedOnRound(attackerUnits!, match);
     }
 
     public override void SetEndResult()
@@ -123,12 +123,12 @@ public class ChessRunnerBattleVS : ChessRunnerBattle
         int dLoss = 0, aLoss = 0;
         if (battleResult == MoneyUpdateType.LoseRound)
         {
-            dLoss = alivePlayers() > 1 ? DamageToPlayer(defender, attackerUnits, attacker, true) : 0;
+            dLoss = match.AlivePlayers > 1 ? DamageToPlayer(defender, attackerUnits, attacker, true) : 0;
             SetBattleVictoryState(attackerUnits, (int)DataEffectType.UnitLose);
         }
         else if (battleResult == MoneyUpdateType.WinRound)
         {
-            aLoss = alivePlayers() > 1 ? DamageToPlayer(attacker, defenderUnits, defender, true) : 0;
+            aLoss = match.AlivePlayers > 1 ? DamageToPlayer(attacker, defenderUnits, defender, true) : 0;
             SetBattleVictoryState(defenderUnits, (int)DataEffectType.UnitWin);
         }
         MatchRpc.Send(defender.player, ChessPlayerBehavior.RPC_OWN_BATTLE_ENDED, Receivers.OthersBuffered, false, true, defender.playerIndex, (byte)dResult, attacker.playerIndex, dLoss);

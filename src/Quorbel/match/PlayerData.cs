@@ -159,5 +159,5 @@ public class PlayerData
 
     public void AddPlayerEliminated() => gameData.playersEliminated++;
 
-    public void AddUnitsUsedOnRound(List<ChessUnitSimulated>? units) => gameData.AddRoundToUnitsUsed(units);
+    public void AddUnitsUsedOnRound(List<ChessUnitSimulated>? units, IBattleMatch match) => gameData.AddRoundToUnitsUsed(units, match);
 }

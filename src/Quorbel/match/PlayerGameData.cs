@@ -1,5 +1,4 @@
 using Quorbel.BackendClient;
-using Quorbel.Core;
 using Quorbel.UnitSim;
 
 namespace Quorbel.Match;
@@ -13,16 +12,16 @@ public class PlayerGameData
     /// <summary>Per battle: one [card item id, star level, column, row] per fielded unit.</summary>
     public List<List<int[]>> unitsUsed = new();
 
-    public void AddRoundToUnitsUsed(List<ChessUnitSimulated>? units)
+    /// <summary>Records the units fielded in a battle, by the card of their evolution line in the battle's match.</summary>
+    public void AddRoundToUnitsUsed(List<ChessUnitSimulated>? units, IBattleMatch match)
     {
         var round = new List<int[]>();
         if (units != null)
         {
-            var data = DataService.Instance;
             foreach (var unit in units)
             {
-                if (unit == null || unit.isClone || unit.unitData == null || data == null) continue;
-                var parent = data.GetParentUnitOfEvolution(unit.unitData.id);
+                if (unit == null || unit.isClone || unit.unitData == null) continue;
+                var parent = match.GetParentUnitOfEvolution(unit.unitData.id);
                 if (parent == null || parent.id <= 0) continue;
                 int itemId = ItemsService.GetItemIDBySKU(parent.sku);
                 if (itemId < 0) continue;

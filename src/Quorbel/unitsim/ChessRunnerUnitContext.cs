@@ -25,6 +25,9 @@ public class ChessRunnerUnitContext
     public List<ChessUnitSimulated?> turnedUnits = new();
     public Grid? pathfinder;
 
+    /// <summary>The match of the battle: its state, unit records and players still alive.</summary>
+    public IBattleMatch? match;
+
     /// <summary>World positions of the 48 cells of the host board, shared by the battle.</summary>
     public BoardCells? cells;
 

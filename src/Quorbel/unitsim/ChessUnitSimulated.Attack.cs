@@ -48,11 +48,7 @@ public partial class ChessUnitSimulated
                 float d = GetBasicAttackDamage(context, u, out bool c, out bool dg, percent);
                 if (!dg) ScheduleHit(context, u, d, c, true, hitDelay);
             }
-            var fx = new DeferredCall { a = this, f0 = aim.X, f1 = aim.Y, f2 = aim.Z };
-            Defer(hitDelay, static (ref DeferredCall c) =>
-            {
-                if (Exists(c.a)) c.a!.Effect(DataEffectType.BonusSplashDamage, new Vector3(c.f0, c.f1, c.f2), 1f, false, "");
-            }, ref fx);
+            Defer(hitDelay, new SplashShows(this, aim));
         }
 
         if (ult == DataUlt.ThreeOfAKind)
@@ -68,8 +64,21 @@ public partial class ChessUnitSimulated
 
     private void ScheduleHit(ChessRunnerUnitContext context, ChessUnitSimulated target, float damage, bool crit, bool showNumber, float delay)
     {
-        var call = new DeferredCall { a = this, b = target, context = context, f0 = damage, flag = crit, i0 = showNumber ? 1 : 0 };
-        Defer(delay, static (ref DeferredCall c) => c.a!.ApplyDamageAndEnergyToEnemy(c.context!, c.b, c.f0, c.flag, c.i0 != 0), ref call);
+        Defer(delay, new BasicHitLands(this, target, context, damage, crit, showNumber));
+    }
+
+    private readonly struct BasicHitLands(ChessUnitSimulated attacker, ChessUnitSimulated target, ChessRunnerUnitContext context,
+        float damage, bool crit, bool showNumber) : IDeferredStep
+    {
+        public void Run() => attacker.ApplyDamageAndEnergyToEnemy(context, target, damage, crit, showNumber);
+    }
+
+    private readonly struct SplashShows(ChessUnitSimulated attacker, Vector3 at) : IDeferredStep
+    {
+        public void Run()
+        {
+            if (Exists(attacker)) attacker.Effect(DataEffectType.BonusSplashDamage, at, 1f, false, "");
+        }
     }
 
     public float GetBasicAttackDamage(ChessRunnerUnitContext? context, ChessUnitSimulated target, out bool isCritic, out bool wasDodge, float damagePercent)
@@ -261,11 +270,7 @@ public partial class ChessUnitSimulated
             float d = GetBasicAttackDamage(context, target, out bool c, out bool dg, 1f);
             if (!dg)
             {
-                var call = new DeferredCall { a = target, f0 = d, flag = c, i0 = context.unit?.unitData?.id ?? -1 };
-                Defer(delay + 0.05f * i, static (ref DeferredCall k) =>
-                {
-                    if (Exists(k.a)) k.a!.DamageNumber(k.f0, k.flag ? DataDamageHUD.CriticDamage : DataDamageHUD.BasicDamage, k.i0);
-                }, ref call);
+                Defer(delay + 0.05f * i, new DamageNumberShows(target, d, c, context.unit?.unitData?.id ?? -1));
                 total += d;
             }
             if (c) isCritic = true;
@@ -331,6 +336,14 @@ public partial class ChessUnitSimulated
             if (ReferenceEquals(f, this) || f.isSilenced || f.unitData == null) continue;
             f.energy += mana;
             if (mana > 0 && f.energy >= f.unitData.maxEnergy) f.delayUltimateAttack = ULTIMATE_DELAY;
+        }
+    }
+
+    private readonly struct DamageNumberShows(ChessUnitSimulated target, float damage, bool crit, int attackerUnitId) : IDeferredStep
+    {
+        public void Run()
+        {
+            if (Exists(target)) target.DamageNumber(damage, crit ? DataDamageHUD.CriticDamage : DataDamageHUD.BasicDamage, attackerUnitId);
         }
     }
 }

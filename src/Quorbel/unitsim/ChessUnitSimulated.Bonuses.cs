@@ -1,6 +1,5 @@
 using Quorbel.Core;
 using Quorbel.Engine.Networking;
-using Quorbel.Match;
 
 namespace Quorbel.UnitSim;
 
@@ -211,7 +210,7 @@ public partial class ChessUnitSimulated
         var cells = context.specialCellsStates;
         for (int i = 0; i < cells.Count; i++) if (cells[i].cell == t.boardIndex) return;
         cells.Add(new ChessRunnerBattleSpecialCells { cell = t.boardIndex, state = ChessCellState.Ablaze });
-        float remaining = ChessRunner.Instance != null ? ChessRunner.Instance.currentStateTimer : Env.GetBattleTime();
+        float remaining = context.match?.StateTimeLeft ?? Env.GetBattleTime();
         Effect(DataEffectType.AblazeCell, t.position, remaining, false, instanceID);
     }
 
@@ -225,11 +224,13 @@ public partial class ChessUnitSimulated
         if (!b.isEnable || !Roll(b)) return;
         b.isEnable = false;
         ResetUlt();
-        var call = new DeferredCall { a = this, payload = b };
-        // The tier record is shared; it must come back even after this unit is reset.
-        call.step = static (ref DeferredCall c) => ((DataBonus)c.payload!).isEnable = true;
-        if (scheduler != null) scheduler.Schedule(cooldownUltimateCast + 1f, ref call);
-        else DeferWithoutBattle(call, cooldownUltimateCast + 1f);
+        Defer(cooldownUltimateCast + 1f, new BonusEnabled(b));
+    }
+
+    /// <summary>The tier record is shared; it must come back even after the unit is reset.</summary>
+    private readonly struct BonusEnabled(DataBonus bonus) : IDeferredStep
+    {
+        public void Run() => bonus.isEnable = true;
     }
 
     public bool CheckBonusOnDeath(ChessRunnerUnitContext context, DataBonus b)
@@ -306,18 +307,19 @@ public partial class ChessUnitSimulated
         isCorrupted = true;
         if (!isInvulnerable) { isSilenced = true; silencedTimer = duration; }
         takeDamageMultiplier += multiplier;
-        var call = new DeferredCall { a = this, f0 = multiplier, epoch = resetEpoch };
-        call.step = static (ref DeferredCall c) =>
+        Defer(duration, new CorruptionEnds(this, resetEpoch, multiplier));
+    }
+
+    private readonly struct CorruptionEnds(ChessUnitSimulated unit, int epoch, float multiplier) : IDeferredStep
+    {
+        public void Run()
         {
-            if (!Exists(c.a) || c.epoch != c.a!.resetEpoch) return;
-            var u = c.a;
-            u.takeDamageMultiplier -= c.f0;
-            u.isSilenced = false;
-            u.silencedTimer = 0;
-            u.isCorrupted = false;
-        };
-        if (scheduler != null) scheduler.Schedule(duration, ref call);
-        else DeferWithoutBattle(call, duration);
+            if (!Exists(unit) || epoch != unit.resetEpoch) return;
+            unit.takeDamageMultiplier -= multiplier;
+            unit.isSilenced = false;
+            unit.silencedTimer = 0;
+            unit.isCorrupted = false;
+        }
     }
 
     public void HexUnit(float duration, bool sendEffect)
@@ -330,16 +332,17 @@ public partial class ChessUnitSimulated
     {
         isHex = true;
         if (sendEffect) Effect(DataEffectType.Hex, position, duration, true, instanceID);
-        var call = new DeferredCall { a = this, epoch = resetEpoch, flag = sendEffect };
-        call.step = static (ref DeferredCall c) =>
+        Defer(duration, new HexEnds(this, sendEffect));
+    }
+
+    private readonly struct HexEnds(ChessUnitSimulated unit, bool sendEffect) : IDeferredStep
+    {
+        public void Run()
         {
-            if (!Exists(c.a)) return;
-            var u = c.a!;
-            if (u.isHex && c.flag) u.Effect(DataEffectType.HexEnd, u.position, 2f, false, u.instanceID);
-            u.isHex = false;
-        };
-        if (scheduler != null) scheduler.Schedule(duration, ref call);
-        else DeferWithoutBattle(call, duration);
+            if (!Exists(unit)) return;
+            if (unit.isHex && sendEffect) unit.Effect(DataEffectType.HexEnd, unit.position, 2f, false, unit.instanceID);
+            unit.isHex = false;
+        }
     }
 
     public void GiveHealerShield(bool sendEffect)

@@ -10,16 +10,22 @@ namespace Quorbel.UnitSim;
 // since the data copy it would undo is gone.
 public partial class ChessUnitSimulated
 {
-    private static bool ExpiryValid(ref DeferredCall c) => Exists(c.a) && c.epoch == c.a!.resetEpoch && c.a.unitData != null;
-
-    private void Expire(ChessUnitSimulated target, float duration, DeferredStep step, float f0 = 0, float f1 = 0)
+    /// <summary>Schedules the undo of a timed buff on the target's battle.</summary>
+    private void Expire<TUndo>(ChessUnitSimulated target, float duration, in TUndo undo) where TUndo : struct, IBuffUndo
     {
-        var call = new DeferredCall { a = target, f0 = f0, f1 = f1 };
-        call.step = step;
-        call.epoch = target.resetEpoch;
+        var step = new BuffExpiry<TUndo>(target, target.resetEpoch, undo);
         var s = target.scheduler ?? scheduler;
-        if (s != null) s.Schedule(duration, ref call);
-        else DeferWithoutBattle(call, duration);
+        if (s != null) s.Schedule(duration, in step);
+        else DeferWithoutBattle(step, duration);
+    }
+
+    /// <summary>Runs an undo only while its unit is still in the battle the buff was given in.</summary>
+    private readonly struct BuffExpiry<TUndo>(ChessUnitSimulated unit, int epoch, TUndo undo) : IDeferredStep where TUndo : struct, IBuffUndo
+    {
+        public void Run()
+        {
+            if (Exists(unit) && epoch == unit.resetEpoch && unit.unitData != null) undo.Undo(unit);
+        }
     }
 
     public void GiveAtkSpdBuff(ChessRunnerUnitContext? context, ChessUnitSimulated? targetUnit, float duration, int effectType, float upgrade, bool triggerVFX)
@@ -29,15 +35,7 @@ public partial class ChessUnitSimulated
         targetUnit.unitData.attackSpeed *= upgrade;
         targetUnit.TriggerRpcOnChangeAnimationSpeed(Receivers.OthersProximityGrid, targetUnit.unitData.attackSpeed);
         if (triggerVFX) targetUnit.Effect((DataEffectType)effectType, targetUnit.position, duration, false, targetUnit.instanceID);
-        Expire(targetUnit, duration, static (ref DeferredCall c) =>
-        {
-            if (!ExpiryValid(ref c)) return;
-            var u = c.a!;
-            u.RemoveBuff(DataBuff.AttackSpeedUp);
-            u.unitData!.attackSpeed /= c.f0;
-            u.TriggerRpcOnChangeAnimationSpeed(Receivers.OthersProximityGrid, 1f);
-            u.Effect(DataEffectType.DebuffAtkSpd, u.position, 2f, true, u.instanceID);
-        }, upgrade);
+        Expire(targetUnit, duration, new AttackSpeedUpEnds(upgrade));
     }
 
     public void GiveAtkSpdDebuff(ChessRunnerUnitContext? context, ChessUnitSimulated? targetUnit, float duration, float downgrade)
@@ -46,12 +44,7 @@ public partial class ChessUnitSimulated
         targetUnit.AddBuff(DataBuff.AttackSpeedDown);
         targetUnit.unitData.attackSpeed /= downgrade;
         targetUnit.Effect(DataEffectType.DebuffAtkSpd, targetUnit.position, duration, true, targetUnit.instanceID);
-        Expire(targetUnit, duration, static (ref DeferredCall c) =>
-        {
-            if (!ExpiryValid(ref c)) return;
-            c.a!.RemoveBuff(DataBuff.AttackSpeedDown);
-            c.a.unitData!.attackSpeed *= c.f0;
-        }, downgrade);
+        Expire(targetUnit, duration, new AttackSpeedDownEnds(downgrade));
     }
 
     public void GiveArmorBuff(ChessRunnerUnitContext? context, ChessUnitSimulated? targetUnit, float duration, float upgrade)
@@ -60,12 +53,7 @@ public partial class ChessUnitSimulated
         targetUnit.AddBuff(DataBuff.ArmorUp);
         targetUnit.unitData.armor *= upgrade;
         targetUnit.Effect(DataEffectType.BuffArmor, targetUnit.position + new Vector3(0, 1, 0), duration, true, targetUnit.instanceID);
-        Expire(targetUnit, duration, static (ref DeferredCall c) =>
-        {
-            if (!ExpiryValid(ref c)) return;
-            c.a!.RemoveBuff(DataBuff.ArmorUp);
-            c.a.unitData!.armor /= c.f0;
-        }, upgrade);
+        Expire(targetUnit, duration, new ArmorUpEnds(upgrade));
     }
 
     /// <summary>
@@ -79,12 +67,7 @@ public partial class ChessUnitSimulated
         float change = newArmorValue - targetUnit.unitData.armor;
         targetUnit.unitData.armor = newArmorValue;
         if (triggerEffect) targetUnit.Effect(DataEffectType.DebuffArmor, targetUnit.position, duration, true, targetUnit.instanceID);
-        Expire(targetUnit, duration, static (ref DeferredCall c) =>
-        {
-            if (!ExpiryValid(ref c)) return;
-            c.a!.RemoveBuff(DataBuff.ArmorDown);
-            c.a.unitData!.armor -= c.f0;
-        }, change);
+        Expire(targetUnit, duration, new ArmorDownEnds(change));
     }
 
     public void GiveMgcRstBuff(ChessRunnerUnitContext? context, ChessUnitSimulated? targetUnit, float duration, float upgrade)
@@ -93,12 +76,7 @@ public partial class ChessUnitSimulated
         targetUnit.AddBuff(DataBuff.MagicResistUp);
         targetUnit.unitData.magicResist *= upgrade;
         targetUnit.Effect(DataEffectType.BuffMgcRst, targetUnit.position, duration, true, targetUnit.instanceID);
-        Expire(targetUnit, duration, static (ref DeferredCall c) =>
-        {
-            if (!ExpiryValid(ref c)) return;
-            c.a!.RemoveBuff(DataBuff.MagicResistUp);
-            c.a.unitData!.magicResist /= c.f0;
-        }, upgrade);
+        Expire(targetUnit, duration, new MagicResistUpEnds(upgrade));
     }
 
     public void GiveMgcRstDebuff(ChessRunnerUnitContext? context, ChessUnitSimulated? targetUnit, float duration, float downgrade)
@@ -107,12 +85,7 @@ public partial class ChessUnitSimulated
         targetUnit.AddBuff(DataBuff.MagicResistDown);
         targetUnit.unitData.magicResist /= downgrade;
         targetUnit.Effect(DataEffectType.DebuffMgcRst, targetUnit.position, duration, true, targetUnit.instanceID);
-        Expire(targetUnit, duration, static (ref DeferredCall c) =>
-        {
-            if (!ExpiryValid(ref c)) return;
-            c.a!.RemoveBuff(DataBuff.MagicResistDown);
-            c.a.unitData!.magicResist *= c.f0;
-        }, downgrade);
+        Expire(targetUnit, duration, new MagicResistDownEnds(downgrade));
     }
 
     public void GiveMovementSpeedBuff(ChessRunnerUnitContext? context, ChessUnitSimulated? targetUnit, float duration, float factor)
@@ -121,12 +94,7 @@ public partial class ChessUnitSimulated
         targetUnit.AddBuff(DataBuff.MoveSpeedUp);
         targetUnit.unitData.moveSpeed *= factor;
         targetUnit.Effect(DataEffectType.DebuffAtkSpd, targetUnit.position, duration, true, targetUnit.instanceID);
-        Expire(targetUnit, duration, static (ref DeferredCall c) =>
-        {
-            if (!ExpiryValid(ref c)) return;
-            c.a!.RemoveBuff(DataBuff.MoveSpeedUp);
-            c.a.unitData!.moveSpeed /= c.f0;
-        }, factor);
+        Expire(targetUnit, duration, new MoveSpeedUpEnds(factor));
     }
 
     public void GiveMovementSpeedDebuff(ChessRunnerUnitContext? context, ChessUnitSimulated? targetUnit, float duration, float downgrade)
@@ -135,12 +103,7 @@ public partial class ChessUnitSimulated
         targetUnit.AddBuff(DataBuff.MoveSpeedDown);
         targetUnit.unitData.moveSpeed /= downgrade;
         targetUnit.Effect(DataEffectType.DebuffAtkSpd, targetUnit.position, duration, true, targetUnit.instanceID);
-        Expire(targetUnit, duration, static (ref DeferredCall c) =>
-        {
-            if (!ExpiryValid(ref c)) return;
-            c.a!.RemoveBuff(DataBuff.MoveSpeedDown);
-            c.a.unitData!.moveSpeed *= c.f0;
-        }, downgrade);
+        Expire(targetUnit, duration, new MoveSpeedDownEnds(downgrade));
     }
 
     public void GiveProgressiveDamageBuff(ChessRunnerUnitContext? context, ChessUnitSimulated? targetUnit, float duration, float amount)
@@ -149,12 +112,7 @@ public partial class ChessUnitSimulated
         targetUnit.AddBuff(DataBuff.ProgressiveDamage);
         targetUnit.unitData.basicAttack.progressiveDamage += amount;
         targetUnit.Effect(DataEffectType.BuffProgresiveDamage, targetUnit.position, duration, true, "");
-        Expire(targetUnit, duration, static (ref DeferredCall c) =>
-        {
-            if (!ExpiryValid(ref c) || c.a!.unitData!.basicAttack == null) return;
-            c.a.RemoveBuff(DataBuff.ProgressiveDamage);
-            c.a.unitData.basicAttack.progressiveDamage -= c.f0;
-        }, amount);
+        Expire(targetUnit, duration, new ProgressiveDamageEnds(amount));
     }
 
     public void GiveHPBuff(ChessRunnerUnitContext? context, ChessUnitSimulated? targetUnit, float duration, float upgrade)
@@ -163,11 +121,7 @@ public partial class ChessUnitSimulated
         targetUnit.AddBuff(DataBuff.Hp);
         targetUnit.SetHealth(MathF.Max(0, MathF.Min((1f + upgrade) * targetUnit.health, targetUnit.unitData.maxHealth)));
         targetUnit.Effect(DataEffectType.BuffHp, targetUnit.position, duration, true, targetUnit.instanceID);
-        Expire(targetUnit, duration, static (ref DeferredCall c) =>
-        {
-            if (!ExpiryValid(ref c)) return;
-            c.a!.RemoveBuff(DataBuff.Hp);
-        });
+        Expire(targetUnit, duration, new HpUpEnds());
     }
 
     public void GiveMaxHealthAsShield(ChessRunnerUnitContext? context, ChessUnitSimulated? targetUnit, float duration, float maxHealthPercent)
@@ -177,13 +131,7 @@ public partial class ChessUnitSimulated
         float pct = Math.Clamp(maxHealthPercent, 0f, 1f);
         targetUnit.unitData.extraShield += targetUnit.unitData.maxHealth * pct;
         targetUnit.Effect(DataEffectType.BuffShield, targetUnit.position + new Vector3(0, 0.4f, 0), duration, true, targetUnit.instanceID);
-        Expire(targetUnit, duration, static (ref DeferredCall c) =>
-        {
-            if (!ExpiryValid(ref c)) return;
-            var d = c.a!.unitData!;
-            c.a.RemoveBuff(DataBuff.MaxHealthAsShield);
-            d.extraShield = MathF.Max(0, d.extraShield - d.maxHealth * c.f0);
-        }, pct);
+        Expire(targetUnit, duration, new MaxHealthShieldEnds(pct));
     }
 
     public void GiveDamageBuff(ChessRunnerUnitContext? context, ChessUnitSimulated? targetUnit, float damageBuff, float duration)
@@ -195,19 +143,8 @@ public partial class ChessUnitSimulated
         if (d.ultimateAttack != null && d.ultimateAttack.damage > 0) d.ultimateAttack.damage *= 1f + damageBuff;
         TriggerRpcOnUnitStatData(Receivers.Others, 4, d.basicAttack?.damage ?? 0);
         if (duration <= 0) return;
-        var call = new DeferredCall { a = targetUnit, b = this, f0 = damageBuff, epoch = targetUnit.resetEpoch };
-        call.step = static (ref DeferredCall c) =>
-        {
-            if (!ExpiryValid(ref c)) return;
-            var u = c.a!;
-            var data = u.unitData!;
-            u.RemoveBuff(DataBuff.DamageUp);
-            if (data.basicAttack != null) data.basicAttack.damage /= 1f + c.f0;
-            if (data.ultimateAttack != null) data.ultimateAttack.damage /= 1f + c.f0;
-            var giver = Exists(c.b) ? c.b! : u;
-            giver.TriggerRpcOnUnitStatData(Receivers.Others, 4, data.basicAttack?.damage ?? 0);
-        };
-        (targetUnit.scheduler ?? scheduler)?.Schedule(duration, ref call);
+        var expiry = new BuffExpiry<DamageUpEnds>(targetUnit, targetUnit.resetEpoch, new DamageUpEnds(this, damageBuff));
+        (targetUnit.scheduler ?? scheduler)?.Schedule(duration, in expiry);
     }
 
     public void GivePermanentDamageDebuff(ChessRunnerUnitContext? context, ChessUnitSimulated? targetUnit, float damageBuff)
@@ -274,10 +211,7 @@ public partial class ChessUnitSimulated
         GiveArmorBuff(context, targetUnit, duration, percentageArmor);
         GiveHPBuff(context, targetUnit, duration, percentageHp);
         ScaleUnitBuff(targetUnit, scaleUnitPercentage);
-        Expire(targetUnit, duration, static (ref DeferredCall c) =>
-        {
-            if (ExpiryValid(ref c)) c.a!.ScaleUnitDebuff(c.a, c.f0);
-        }, scaleUnitPercentage);
+        Expire(targetUnit, duration, new GrowthEnds(scaleUnitPercentage));
         Effect(DataEffectType.UltimateAttackShoot, position, 3f, false, "");
     }
 
@@ -340,5 +274,127 @@ public partial class ChessUnitSimulated
             lastTarget = target;
         }
         else progressiveDamageCount++;
+    }
+
+    private readonly struct AttackSpeedUpEnds(float upgrade) : IBuffUndo
+    {
+        public void Undo(ChessUnitSimulated unit)
+        {
+            unit.RemoveBuff(DataBuff.AttackSpeedUp);
+            unit.unitData!.attackSpeed /= upgrade;
+            unit.TriggerRpcOnChangeAnimationSpeed(Receivers.OthersProximityGrid, 1f);
+            unit.Effect(DataEffectType.DebuffAtkSpd, unit.position, 2f, true, unit.instanceID);
+        }
+    }
+
+    private readonly struct AttackSpeedDownEnds(float downgrade) : IBuffUndo
+    {
+        public void Undo(ChessUnitSimulated unit)
+        {
+            unit.RemoveBuff(DataBuff.AttackSpeedDown);
+            unit.unitData!.attackSpeed *= downgrade;
+        }
+    }
+
+    private readonly struct ArmorUpEnds(float upgrade) : IBuffUndo
+    {
+        public void Undo(ChessUnitSimulated unit)
+        {
+            unit.RemoveBuff(DataBuff.ArmorUp);
+            unit.unitData!.armor /= upgrade;
+        }
+    }
+
+    private readonly struct ArmorDownEnds(float change) : IBuffUndo
+    {
+        public void Undo(ChessUnitSimulated unit)
+        {
+            unit.RemoveBuff(DataBuff.ArmorDown);
+            unit.unitData!.armor -= change;
+        }
+    }
+
+    private readonly struct MagicResistUpEnds(float upgrade) : IBuffUndo
+    {
+        public void Undo(ChessUnitSimulated unit)
+        {
+            unit.RemoveBuff(DataBuff.MagicResistUp);
+            unit.unitData!.magicResist /= upgrade;
+        }
+    }
+
+    private readonly struct MagicResistDownEnds(float downgrade) : IBuffUndo
+    {
+        public void Undo(ChessUnitSimulated unit)
+        {
+            unit.RemoveBuff(DataBuff.MagicResistDown);
+            unit.unitData!.magicResist *= downgrade;
+        }
+    }
+
+    private readonly struct MoveSpeedUpEnds(float factor) : IBuffUndo
+    {
+        public void Undo(ChessUnitSimulated unit)
+        {
+            unit.RemoveBuff(DataBuff.MoveSpeedUp);
+            unit.unitData!.moveSpeed /= factor;
+        }
+    }
+
+    private readonly struct MoveSpeedDownEnds(float downgrade) : IBuffUndo
+    {
+        public void Undo(ChessUnitSimulated unit)
+        {
+            unit.RemoveBuff(DataBuff.MoveSpeedDown);
+            unit.unitData!.moveSpeed *= downgrade;
+        }
+    }
+
+    private readonly struct ProgressiveDamageEnds(float amount) : IBuffUndo
+    {
+        public void Undo(ChessUnitSimulated unit)
+        {
+            if (unit.unitData!.basicAttack == null) return;
+            unit.RemoveBuff(DataBuff.ProgressiveDamage);
+            unit.unitData.basicAttack.progressiveDamage -= amount;
+        }
+    }
+
+    private readonly struct HpUpEnds : IBuffUndo
+    {
+        public void Undo(ChessUnitSimulated unit)
+        {
+            unit.RemoveBuff(DataBuff.Hp);
+        }
+    }
+
+    private readonly struct MaxHealthShieldEnds(float percent) : IBuffUndo
+    {
+        public void Undo(ChessUnitSimulated unit)
+        {
+            var d = unit.unitData!;
+            unit.RemoveBuff(DataBuff.MaxHealthAsShield);
+            d.extraShield = MathF.Max(0, d.extraShield - d.maxHealth * percent);
+        }
+    }
+
+    private readonly struct GrowthEnds(float scalePercentage) : IBuffUndo
+    {
+        public void Undo(ChessUnitSimulated unit)
+        {
+            unit.ScaleUnitDebuff(unit, scalePercentage);
+        }
+    }
+
+    private readonly struct DamageUpEnds(ChessUnitSimulated giver, float damageBuff) : IBuffUndo
+    {
+        public void Undo(ChessUnitSimulated unit)
+        {
+            var data = unit.unitData!;
+            unit.RemoveBuff(DataBuff.DamageUp);
+            if (data.basicAttack != null) data.basicAttack.damage /= 1f + damageBuff;
+            if (data.ultimateAttack != null) data.ultimateAttack.damage /= 1f + damageBuff;
+            (Exists(giver) ? giver : unit).TriggerRpcOnUnitStatData(Receivers.Others, 4, data.basicAttack?.damage ?? 0);
+        }
     }
 }

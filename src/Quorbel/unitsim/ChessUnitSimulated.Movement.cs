@@ -98,11 +98,7 @@ public partial class ChessUnitSimulated
         if (hasBody && target is not null) SetBodyRotationToTarget(target);
         if (SendsAnything)
         {
-            var call = new DeferredCall { a = this };
-            Defer(Env.UNIT_MOVEMENT_START_DELAY / Env.simulationSpeed, static (ref DeferredCall c) =>
-            {
-                if (Exists(c.a)) c.a!.Effect(DataEffectType.UnitMoving, c.a.movingOriginalPosition, 2f, true, "");
-            }, ref call);
+            Defer(Env.UNIT_MOVEMENT_START_DELAY / Env.simulationSpeed, new MoveEffectShows(this));
         }
         return NodeStatus.Success;
     }
@@ -276,5 +272,13 @@ public partial class ChessUnitSimulated
             if (d < bestD) { best = c; bestD = d; }
         }
         return best;
+    }
+
+    private readonly struct MoveEffectShows(ChessUnitSimulated unit) : IDeferredStep
+    {
+        public void Run()
+        {
+            if (Exists(unit)) unit.Effect(DataEffectType.UnitMoving, unit.movingOriginalPosition, 2f, true, "");
+        }
     }
 }

@@ -26,7 +26,7 @@ public partial class ChessUnitSimulated
         SetBodyRotationToTarget(p);
         float travel = 0;
         var summoner = this;
-        var child = Create(p, n =>
+        var child = Create(match, p, n =>
         {
             n.scheduler = summoner.scheduler;
             n.rng = summoner.rng;
@@ -36,12 +36,7 @@ public partial class ChessUnitSimulated
         if (spawnOnProjectile)
         {
             travel = FireProjectile(position, p, UltProjectileSpeed, "", true, true, DataProjectileType.UltimateAttack);
-            var hitFx = new DeferredCall { a = this, payload = child };
-            Defer(travel, static (ref DeferredCall c) =>
-            {
-                var n = (ChessUnitSimulated)c.payload!;
-                if (Exists(c.a) && Exists(n)) c.a!.Effect(DataEffectType.UltimateAttackHit, n.position, 5f, false, "");
-            }, ref hitFx);
+            Defer(travel, new SummonProjectileLands(this, child));
         }
         else Effect(DataEffectType.UltimateAttackHit, p, 5f, false, "");
 
@@ -71,21 +66,37 @@ public partial class ChessUnitSimulated
 
         if (lifeTime > 0)
         {
-            var life = new DeferredCall { a = child };
-            Defer(lifeTime, static (ref DeferredCall c) =>
-            {
-                if (!Exists(c.a)) return;
-                c.a!.SetHealth(0);
-                if (c.a.HasMirrorUnit()) c.a.mirrorUnit!.SetHealth(0);
-            }, ref life);
+            Defer(lifeTime, new SummonLifeEnds(child));
         }
-        var arrive = new DeferredCall { a = child, payload = onSpawned };
-        Defer(arrival, static (ref DeferredCall c) =>
+        Defer(arrival, new SummonArrives(child, onSpawned));
+    }
+
+    private readonly struct SummonProjectileLands(ChessUnitSimulated summoner, ChessUnitSimulated child) : IDeferredStep
+    {
+        public void Run()
         {
-            if (!Exists(c.a)) return;
-            (c.payload as Action<ChessUnitSimulated>)?.Invoke(c.a!);
-            c.a!.SetHide(false);
-        }, ref arrive);
+            if (Exists(summoner) && Exists(child)) summoner.Effect(DataEffectType.UltimateAttackHit, child.position, 5f, false, "");
+        }
+    }
+
+    private readonly struct SummonLifeEnds(ChessUnitSimulated child) : IDeferredStep
+    {
+        public void Run()
+        {
+            if (!Exists(child)) return;
+            child.SetHealth(0);
+            if (child.HasMirrorUnit()) child.mirrorUnit!.SetHealth(0);
+        }
+    }
+
+    private readonly struct SummonArrives(ChessUnitSimulated child, Action<ChessUnitSimulated>? onSpawned) : IDeferredStep
+    {
+        public void Run()
+        {
+            if (!Exists(child)) return;
+            onSpawned?.Invoke(child);
+            child.SetHide(false);
+        }
     }
 
     private Vector2Int FindFreeCellOrInvalid(ChessRunnerUnitContext context)
@@ -102,7 +113,7 @@ public partial class ChessUnitSimulated
         child.minMirrorPos = minMirrorPos;
         child.maxOwnPos = maxOwnPos;
         var at = maxOwnPos - child.position + minMirrorPos;
-        var m = Create(at, n => { n.scheduler = scheduler; n.rng = rng; n.drivenByBattle = true; n.rpcSink = mirrorUnit!.rpcSink; });
+        var m = Create(match, at, n => { n.scheduler = scheduler; n.rng = rng; n.drivenByBattle = true; n.rpcSink = mirrorUnit!.rpcSink; });
         m.isClone = true;
         m.SetUnitId(child.unitId);
         m.SetPlayerIndex(mirrorPlayerIndex);
@@ -134,37 +145,42 @@ public partial class ChessUnitSimulated
         if (c == INVALID_BOARD_INDEX) return;
         var p = context.CellPosition(c);
         float flight = FireProjectile(position, new Vector3(p.X, 0, p.Z), UltProjectileSpeed, "", true, true, DataProjectileType.UltimateAttack);
-        var call = new DeferredCall { a = this, context = context, i0 = childUnitId, payload = c };
-        Defer(flight, static (ref DeferredCall k) =>
+        Defer(flight, new ChildSpawnsNearEnemy(this, context, c, childUnitId));
+    }
+
+    private readonly struct ChildSpawnsNearEnemy(ChessUnitSimulated summoner, ChessRunnerUnitContext context, Vector2Int cell, int childUnitId) : IDeferredStep
+    {
+        public void Run()
         {
-            if (!Exists(k.a)) return;
-            k.a!.SpawnChildUnit(k.context!, (Vector2Int)k.payload!, k.i0, -1, k.a.unitLevel, null, false);
-        }, ref call);
+            if (Exists(summoner)) summoner.SpawnChildUnit(context, cell, childUnitId, -1, summoner.unitLevel, null, false);
+        }
     }
 
     public void SpawnAndSetMinionsToExplode(ChessRunnerUnitContext context, int childUnitId, int unitsCountToSpawn, int unitsCountToExplode)
     {
         var cell = FindUnoccupiedBoardIndex(context);
         for (int i = 0; i < unitsCountToSpawn; i++) SpawnChildUnit(context, cell, childUnitId, -1, unitLevel, null, false);
-        var p = unitData?.ultimateAttack?.parameters;
-        float damage = p != null && p.Length > 3 ? p[3] : 0;
-        float range = p != null && p.Length > 4 ? p[4] : 0;
-        var call = new DeferredCall { a = this, context = context, i0 = childUnitId, f0 = damage, f1 = range, payload = unitsCountToExplode };
-        Defer(0.11f, static (ref DeferredCall c) =>
+        var band = unitData?.ultimateAttack?.NamedParameters as GolemBandParameters;
+        Defer(0.11f, new MinionsSetToExplode(this, context, childUnitId, unitsCountToExplode, band?.explosionDamage ?? 0, band?.explosionRange ?? 0));
+    }
+
+    private readonly struct MinionsSetToExplode(ChessUnitSimulated summoner, ChessRunnerUnitContext context, int childUnitId, int count, float damage, float range) : IDeferredStep
+    {
+        public void Run()
         {
-            if (!Exists(c.a)) return;
-            foreach (var golem in c.a!.FindFiendlyRandomUnits(c.context!, c.i0, (int)c.payload!))
+            if (!Exists(summoner)) return;
+            foreach (var golem in summoner.FindFiendlyRandomUnits(context, childUnitId, count))
             {
                 if (golem.unitData == null) continue;
                 golem.unitData.ultimateAttack = new DataUnitUltAttack
                 {
                     ultName = DataUlt.RandomExplodes,
                     isPassive = true,
-                    damage = c.f0,
-                    range = c.f1,
+                    damage = damage,
+                    range = range,
                 };
             }
-        }, ref call);
+        }
     }
 
     public void BenchClone(ChessRunnerUnitContext context, float bonusEnergy)
@@ -179,7 +195,7 @@ public partial class ChessUnitSimulated
             return;
         }
         var pick = bench[rng.Range(0, bench.Count)];
-        var baseUnit = DataService.Instance?.GetParentUnitOfEvolution(pick.unitId);
+        var baseUnit = context.match?.GetParentUnitOfEvolution(pick.unitId);
         int id = baseUnit?.id ?? pick.unitId;
         var cell = FindClosetEmptyCellToUnit(context, this);
         float b = bonusEnergy;

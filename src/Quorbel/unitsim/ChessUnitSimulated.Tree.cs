@@ -104,13 +104,11 @@ public partial class ChessUnitSimulated
         var ult = unitData?.ultimateAttack;
         if (ult == null) return true;
         cooldownAutoAttack = 1f / unitData!.attackSpeed;
-        var p = ult.parameters;
-        int n = p?.Length ?? 0;
-        switch (ult.ultName)
+        switch (ult.NamedParameters)
         {
-            case DataUlt.ManaAoE when n >= 2: ManaRegenAoE(context, GetBodyCenterPosition(), p![0], p[1]); break;
-            case DataUlt.DamageAoE when n >= 1: FireInstantDamageAoE(context, this, p![0], true); break;
-            case DataUlt.HealAoE when n >= 2: HealingUnitAoE(context, GetBodyCenterPosition(), p![0], p[1]); break;
+            case ManaAoEParameters m: ManaRegenAoE(context, GetBodyCenterPosition(), m.radius, m.mana); break;
+            case DamageAoEParameters d: FireInstantDamageAoE(context, this, d.radius, true); break;
+            case HealAoEParameters h: HealingUnitAoE(context, GetBodyCenterPosition(), h.radius, h.healing); break;
         }
         return true;
     }
@@ -158,8 +156,7 @@ public partial class ChessUnitSimulated
         cooldownAutoAttack = lockTime > a ? lockTime + 0.2f : a;
         OnCastBonus();
         TriggerRpcAttack(Receivers.OthersProximityGrid, (int)DataProjectileType.UltimateAttack, position, position, 4f, true, 0, (int)DataDamageHUD.None, "");
-        var call = new DeferredCall { a = this, context = context };
-        Defer(u.attackDelay / Env.simulationSpeed, static (ref DeferredCall c) => c.a!.DispatchUltimate(c.context!), ref call);
+        Defer(u.attackDelay / Env.simulationSpeed, new UltimateCast(this, context));
         return NodeStatus.Success;
     }
 
@@ -262,19 +259,22 @@ public partial class ChessUnitSimulated
     // ---- deferred calls
 
     /// <summary>Schedules a step on the battle's timer queue (game time).</summary>
-    internal void Defer(float delay, DeferredStep step, ref DeferredCall call)
+    internal void Defer<TStep>(float delay, in TStep step) where TStep : struct, IDeferredStep
     {
-        call.step = step;
-        call.epoch = resetEpoch;
         if (scheduler != null)
         {
-            scheduler.Schedule(delay, ref call);
+            scheduler.Schedule(delay, in step);
             return;
         }
-        DeferWithoutBattle(call, delay);
+        DeferWithoutBattle(step, delay);
     }
 
     /// <summary>A unit outside any battle (a test, a preview) falls back on the game-time service.</summary>
-    private static void DeferWithoutBattle(DeferredCall call, float delay) =>
-        TimeManager.Instance?.Delay(() => { var c = call; c.step(ref c); }, delay);
+    private static void DeferWithoutBattle<TStep>(TStep step, float delay) where TStep : struct, IDeferredStep =>
+        TimeManager.Instance?.Delay(() => step.Run(), delay);
+
+    private readonly struct UltimateCast(ChessUnitSimulated caster, ChessRunnerUnitContext context) : IDeferredStep
+    {
+        public void Run() => caster.DispatchUltimate(context);
+    }
 }

@@ -125,13 +125,10 @@ public partial class ChessUnitSimulated
     /// <summary>Receives the unit's RPCs; none on a server without clients (tests, benchmarks).</summary>
     public IUnitRpcSink? rpcSink;
 
+    /// <summary>The match the unit is part of: its state and unit records. None outside any match.</summary>
+    public IBattleMatch? match;
+
     private static readonly RandomStream FallbackRng = new(7);
-
-    /// <summary>Where unit records come from; the catalogue unless a test or benchmark sets another.</summary>
-    public static Func<int, DataUnit?> UnitLookup = id => DataService.Instance?.GetUnitById(id);
-
-    /// <summary>Match state as the unit needs it; the runner's when one exists.</summary>
-    public static Func<ChessGameState?> MatchState = () => ChessRunner.Instance != null ? ChessRunner.Instance.currentState : null;
 
     public static bool Exists(ChessUnitSimulated? u) => u is not null && !u.IsDestroyed;
 
@@ -203,19 +200,18 @@ public partial class ChessUnitSimulated
     // ---- construction and set-up
 
     /// <summary>
-    /// Makes a battle unit at a position: through the network manager on a server, as a plain
-    /// scene object without one (tests, benchmarks). Its simulation starts at once either way.
+    /// Makes a battle unit of a match at a position: through the match's network on a server, as a
+    /// plain scene object without one (tests, benchmarks). Its simulation starts at once either way.
     /// </summary>
-    public static ChessUnitSimulated Create(Vector3 worldPosition, Action<ChessUnitSimulated>? onStarted = null)
+    public static ChessUnitSimulated Create(IBattleMatch? match, Vector3 worldPosition, Action<ChessUnitSimulated>? onStarted = null)
     {
-        ChessUnitSimulated? u = null;
-        var manager = ChessRunner.Instance != null ? ChessRunner.Instance.Manager : null;
-        if (manager != null) u = manager.InstantiateChessUnitSimulated(0, worldPosition, null, true) as ChessUnitSimulated;
+        var u = match?.InstantiateUnit(worldPosition);
         if (u == null)
         {
             var go = new GameObject("ChessUnitSimulated");
             u = go.AddComponent<ChessUnitSimulated>();
         }
+        u.match = match;
         u.position = worldPosition;
         u.transform.position = worldPosition;
         onStarted?.Invoke(u);
@@ -234,7 +230,7 @@ public partial class ChessUnitSimulated
     {
         if (newUnitId == unitId) return;
         unitId = newUnitId;
-        unitData = UnitLookup(newUnitId)?.Clone();
+        unitData = match?.GetUnit(newUnitId)?.Clone();
         if (unitData == null) return;
         health = unitData.maxHealth;
         energy = unitData.startingEnergy;
@@ -352,7 +348,7 @@ public partial class ChessUnitSimulated
         UpdateUnitSpecialStates(dt);
         if (unitData.healthRegen > 0)
             SetHealth(MathF.Min(unitData.maxHealth, health + unitData.healthRegen * dt));
-        if (unitData.energyRegen > 0 && MatchState() == ChessGameState.Battling)
+        if (unitData.energyRegen > 0 && match?.State == ChessGameState.Battling)
         {
             float e = MathF.Min(unitData.maxEnergy, energy + unitData.energyRegen * dt);
             if (!isSilenced)
@@ -392,7 +388,7 @@ public partial class ChessUnitSimulated
         net.totalDamage = totalDamage;
         net.ultTotalDamage = ultTotalDamage;
         net.isInvisible = isInvisible;
-        if (!isHide && MatchState() == ChessGameState.Preparing) isHide = true;
+        if (!isHide && match?.State == ChessGameState.Preparing) isHide = true;
         net.isHide = isHide;
         if (networkObject != null && networkObject.IsServer) WriteSynchronisedFields(networkObject);
     }
@@ -452,7 +448,7 @@ public partial class ChessUnitSimulated
     public void SetHealth(float value)
     {
         health = value;
-        var state = MatchState();
+        var state = match?.State;
         if (state == null || state == ChessGameState.Battling) OnHealthChangeBonus();
     }
 
@@ -524,7 +520,7 @@ public partial class ChessUnitSimulated
     {
         // Expiries still pending from the last battle belong to the old data copy: void them.
         resetEpoch++;
-        unitData = unitId >= 0 ? UnitLookup(unitId)?.Clone() : null;
+        unitData = unitId >= 0 ? match?.GetUnit(unitId)?.Clone() : null;
         if (unitData != null)
         {
             health = unitData.maxHealth;

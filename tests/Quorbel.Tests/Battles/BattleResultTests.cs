@@ -17,7 +17,7 @@ public class BattleResultTests
         SimFixture.Place(a, 1, 2, 4);
         SimFixture.Place(a, 1, 3, 4);
         SimFixture.Place(a, 2, 4, 5, level: 1);
-        var b = SimFixture.StartVS(d, a, 1);
+        var b = f.StartVS(d, a, 1);
         SimFixture.UntilCombat(b);
         b.Tick(1f / 60f);
         Assert.True(b.isBattlingComplete);
@@ -34,7 +34,7 @@ public class BattleResultTests
     {
         using var f = new SimFixture();
         var (d, a) = SimFixture.TwoSeats();
-        var b = SimFixture.StartVS(d, a, 1);
+        var b = f.StartVS(d, a, 1);
         SimFixture.RunToEnd(b);
         Assert.Equal(MoneyUpdateType.DrawRound, b.battleResult);
         Assert.Equal(100, d.player!.health);
@@ -48,7 +48,7 @@ public class BattleResultTests
         var (d, a) = SimFixture.TwoSeats();
         d.player!.health = 5;
         for (int x = 0; x < 3; x++) SimFixture.Place(a, 2, x, 4);
-        var b = new ChessRunnerBattleVS(d, a, new RandomStream(1)) { alivePlayers = () => 2 };
+        var b = new ChessRunnerBattleVS(f.match, d, a, new RandomStream(1));
         int killer = -2;
         b.onPlayerEliminated += (p, k, _) => killer = k;
         b.Start();
@@ -64,7 +64,7 @@ public class BattleResultTests
         using var f = new SimFixture();
         var (d, a) = SimFixture.TwoSeats();
         SimFixture.Place(a, 1, 2, 4);
-        var b = SimFixture.StartVS(d, a, 1, alive: 1);
+        var b = f.StartVS(d, a, 1, alive: 1);
         SimFixture.RunToEnd(b);
         Assert.Equal(MoneyUpdateType.LoseRound, b.battleResult);
         Assert.Equal(100, d.player!.health);
@@ -81,7 +81,7 @@ public class BattleResultTests
         SimFixture.Place(d, 1, 7, 5);
         SimFixture.Place(a, 1, 0, 5);
         SimFixture.Place(a, 1, 7, 5);
-        var b = SimFixture.StartVS(d, a, 1);
+        var b = f.StartVS(d, a, 1);
         int frames = SimFixture.RunToEnd(b, battleTime: 5f);
         Assert.InRange(frames, 60 * 5, 60 * 7);
         Assert.Equal(MoneyUpdateType.DrawRound, b.battleResult);
@@ -92,7 +92,7 @@ public class BattleResultTests
     {
         using var f = new SimFixture();
         var (d, a) = SimFixture.TwoSeats();
-        var b = new ChessRunnerBattleVS(d, a, new RandomStream(1));
+        var b = new ChessRunnerBattleVS(f.match, d, a, new RandomStream(1));
         var clone = b.CreateUnitSimulated(1, 0, true, new Quorbel.Engine.Vector2Int(1, 1), Vector3.Zero);
         var real = b.CreateUnitSimulated(2, 0, true, new Quorbel.Engine.Vector2Int(2, 1), Vector3.Zero);
         real.isClone = false;
@@ -106,7 +106,7 @@ public class BattleResultTests
         var (d, a) = SimFixture.TwoSeats();
         SimFixture.Place(d, 1, 0, 5);
         SimFixture.Place(a, 1, 0, 5);
-        var b = SimFixture.StartVS(d, a, 1);
+        var b = f.StartVS(d, a, 1);
         SimFixture.UntilCombat(b);
         b.defenderUnits[0]!.health = 0;
         b.attackerUnits[0]!.health = 0;
@@ -126,7 +126,7 @@ public class BattleResultTests
         var (d, a) = SimFixture.TwoSeats();
         SimFixture.Place(d, 1, 2, 4);
         SimFixture.Place(a, 2, 5, 3);
-        var b = SimFixture.StartVS(d, a, 1);
+        var b = f.StartVS(d, a, 1);
         var def = b.defenderUnits[0]!;
         var att = b.attackerUnits[0]!;
         Assert.Equal(new Quorbel.Engine.Vector2Int(2, 2), att.boardIndex);
@@ -147,7 +147,8 @@ public class BattleResultTests
         using var f = new SimFixture();
         var (d, c) = SimFixture.TwoSeats();
         for (int x = 0; x < 3; x++) SimFixture.Place(c, 2, x, 4);
-        var b = new ChessRunnerBattleClassic(d, c, new RandomStream(2)) { alivePlayers = () => 3 };
+        f.match.alivePlayers = 3;
+        var b = new ChessRunnerBattleClassic(f.match, d, c, new RandomStream(2));
         int killer = -2;
         b.onPlayerEliminated += (p, k, _) => killer = k;
         b.Start();

@@ -14,7 +14,7 @@ public class BattleSmokeTests
         SimFixture.Place(a, 1, 2, 4);
         SimFixture.Place(a, 1, 3, 4);
         SimFixture.Place(a, 2, 4, 5);
-        var battle = SimFixture.StartVS(d, a, 5);
+        var battle = f.StartVS(d, a, 5);
         int frames = SimFixture.RunToEnd(battle);
         Assert.False(battle.isRunning);
         Assert.Equal(MoneyUpdateType.LoseRound, battle.battleResult);

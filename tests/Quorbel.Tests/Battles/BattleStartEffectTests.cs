@@ -7,9 +7,9 @@ namespace Quorbel.Tests.Battles;
 
 public class BattleStartEffectTests
 {
-    private static ChessRunnerBattleVS Started(PlayerData d, PlayerData a)
+    private static ChessRunnerBattleVS Started(SimFixture f, PlayerData d, PlayerData a)
     {
-        var b = SimFixture.StartVS(d, a, 3);
+        var b = f.StartVS(d, a, 3);
         SimFixture.UntilCombat(b);
         return b;
     }
@@ -22,7 +22,7 @@ public class BattleStartEffectTests
         SimFixture.Place(d, 1, 0, 5);
         SimFixture.Place(a, 1, 0, 5);
         SimFixture.AddTier(d.player!, new DataClassBonus { unitBonusId = DataUnitBonus.HexRandomEnemy, value = 2 });
-        var b = Started(d, a);
+        var b = Started(f, d, a);
         Assert.True(b.attackerUnits[0]!.isHex);
         Assert.False(b.defenderUnits[0]!.isHex);
         Assert.Equal(0, b.attackerUnitsToHex);
@@ -37,7 +37,7 @@ public class BattleStartEffectTests
         SimFixture.Place(d, 1, 1, 5);
         SimFixture.Place(a, 1, 0, 5);
         SimFixture.AddTier(a.player!, new DataRaceBonus { unitBonusId = DataUnitBonus.CorruptRandomEnemy, value = 1, activationTime = 4 });
-        var b = Started(d, a);
+        var b = Started(f, d, a);
         Assert.Equal(1, b.defenderUnits.Count(u => u!.isCorrupted));
         Assert.Equal(4, b.timeToCorrupt);
         var corrupted = b.defenderUnits.First(u => u!.isCorrupted)!;
@@ -56,7 +56,7 @@ public class BattleStartEffectTests
         SimFixture.Place(d, 2, 2, 5);
         SimFixture.Place(a, 2, 0, 5);
         SimFixture.AddTier(d.player!, new DataClassBonus { unitBonusId = DataUnitBonus.FiresMissilesRandomUnit, value = 3 });
-        var b = SimFixture.StartVS(d, a, 3);
+        var b = f.StartVS(d, a, 3);
         var sinks = b.defenderUnits.Select(u => { var s = new RecordingSink(); u!.rpcSink = s; return s; }).ToList();
         SimFixture.UntilCombat(b);
         int missiles = sinks.Sum(s => s.Count($"Projectile {(int)DataProjectileType.BonusMissile}"));
@@ -73,7 +73,7 @@ public class BattleStartEffectTests
         var (d, a) = SimFixture.TwoSeats();
         SimFixture.Place(d, 1, 0, 5);
         SimFixture.Place(a, 1, 0, 5);
-        var b = new ChessRunnerBattleVS(d, a, new RandomStream(3));
+        var b = new ChessRunnerBattleVS(f.match, d, a, new RandomStream(3));
         b.Start();
         b.SpawnTotem(totemId, true);
         var totem = b.attackerUnits[^1]!;
@@ -93,14 +93,14 @@ public class BattleStartEffectTests
         SimFixture.Place(d, 1, 0, 5);
         SimFixture.Place(a, 1, 0, 5);
         SimFixture.AddTier(d.player!, new DataClassBonus { unitBonusId = DataUnitBonus.CloneUnit, bonusType = UnitBonusType.Class, classId = DataUnitClass.Mage });
-        var b = Started(d, a);
+        var b = Started(f, d, a);
         Assert.Single(b.defenderUnits);
 
         var (d2, a2) = SimFixture.TwoSeats();
         SimFixture.Place(d2, 1, 0, 5);
         SimFixture.Place(a2, 1, 0, 5);
         SimFixture.AddTier(d2.player!, new DataClassBonus { unitBonusId = DataUnitBonus.CloneUnit, bonusType = UnitBonusType.Class, classId = DataUnitClass.Warrior });
-        var b2 = Started(d2, a2);
+        var b2 = Started(f, d2, a2);
         Assert.Equal(2, b2.defenderUnits.Count);
         var clone = b2.defenderUnits[1]!;
         Assert.True(clone.isClone);
@@ -116,7 +116,7 @@ public class BattleStartEffectTests
         SimFixture.Place(d, 1, 1, 5);
         SimFixture.Place(a, 1, 7, 5);
         SimFixture.AddTier(d.player!, new DataRaceBonus { unitBonusId = DataUnitBonus.ResurrectFirstDeathUnit, activationPercentage = 0.5f });
-        var b = Started(d, a);
+        var b = Started(f, d, a);
         var first = b.defenderUnits[0]!;
         first.health = 0;
         b.Tick(1f / 60f);
@@ -142,7 +142,7 @@ public class BattleStartEffectTests
         SimFixture.Place(a, 1, 7, 5);
         SimFixture.AddTier(d.player!, new DataClassBonus { unitBonusId = DataUnitBonus.MaxHealthAsShieldOnStartBattle, bonusType = UnitBonusType.Class, classId = DataUnitClass.Guardian, value = 0.25f, activationTime = 5 });
         SimFixture.AddTier(a.player!, new DataClassBonus { unitBonusId = DataUnitBonus.ShieldAgainstOneUltiHit, value = 3 });
-        var b = Started(d, a);
+        var b = Started(f, d, a);
         Assert.Equal(250, b.defenderUnits[0]!.unitData!.extraShield);
         Assert.Equal(0, b.defenderUnits[1]!.unitData!.extraShield);
         Assert.True(b.attackerUnits[0]!.isBlockingSpells);
@@ -159,7 +159,7 @@ public class BattleStartEffectTests
         SimFixture.Place(a, 1, 0, 5);
         SimFixture.AddTier(d.player!, new DataClassBonus { unitBonusId = DataUnitBonus.FriendsArmor, value = 5 });
         SimFixture.AddTier(a.player!, new DataClassBonus { unitBonusId = DataUnitBonus.EnemyArmor, value = 4 });
-        var b = Started(d, a);
+        var b = Started(f, d, a);
         Assert.Equal(11, b.defenderUnits[0]!.unitData!.armor);
         Assert.Equal(10, b.attackerUnits[0]!.unitData!.armor);
     }
@@ -174,7 +174,7 @@ public class BattleStartEffectTests
         var b1 = SimFixture.Place(d, 1, 0, 5);
         var b2 = SimFixture.Place(d, 1, 1, 5);
         foreach (var bench in new[] { b1, b2 }) { bench.classBonuses.Add(stun); bench.classBonuses.Add(life); }
-        var b = Started(d, a);
+        var b = Started(f, d, a);
         var u1 = b.defenderUnits[0]!;
         var u2 = b.defenderUnits[1]!;
         Assert.NotSame(u1.classBonuses[0], u2.classBonuses[0]);

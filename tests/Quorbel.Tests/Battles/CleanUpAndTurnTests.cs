@@ -16,7 +16,7 @@ public class CleanUpAndTurnTests
         SimFixture.Place(d, 1, 7, 5);
         SimFixture.Place(a, 1, 0, 5);
         SimFixture.Place(a, 1, 7, 5);
-        var b = SimFixture.StartVS(d, a, 4);
+        var b = f.StartVS(d, a, 4);
         SimFixture.UntilCombat(b);
         var caster = b.defenderUnits[0]!;
         var victim = b.attackerUnits[0]!;
@@ -56,7 +56,7 @@ public class CleanUpAndTurnTests
         var (d, a) = SimFixture.TwoSeats();
         var dBench = SimFixture.Place(d, 1, 2, 4);
         var aBench = SimFixture.Place(a, 2, 5, 3);
-        var b = SimFixture.StartVS(d, a, 4);
+        var b = f.StartVS(d, a, 4);
         SimFixture.UntilCombat(b);
         var kept = b.defenderUnits[0]!;
         var copy = b.attackerUnits[0]!;
@@ -81,7 +81,7 @@ public class CleanUpAndTurnTests
         Assert.Equal(0, kept.unitData.armor);
         Assert.False(kept.drivenByBattle);
         // Next round the same battle unit is readied again.
-        var next = SimFixture.StartVS(d, a, 5);
+        var next = f.StartVS(d, a, 5);
         Assert.Same(kept, next.defenderUnits[0]);
         Assert.NotSame(copy, next.attackerUnits[0]);
     }
@@ -92,7 +92,7 @@ public class CleanUpAndTurnTests
         using var f = new SimFixture();
         var (d, a) = SimFixture.TwoSeats();
         SimFixture.Place(d, 1, 2, 4);
-        var b = SimFixture.StartVS(d, a, 4);
+        var b = f.StartVS(d, a, 4);
         int frames = 0;
         while (!b.isBattlingComplete) { b.Tick(1f / 60f); frames++; }
         Assert.InRange(frames, 45, 47);

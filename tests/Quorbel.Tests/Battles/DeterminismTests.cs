@@ -24,7 +24,7 @@ public class DeterminismTests
             var b = SimFixture.Place(a, 1 + (i + 1) % 2, i % 8, i < 8 ? 3 + i % 2 : 5);
             if (i % 3 == 0) b.classBonuses.Add(new DataClassBonus { unitBonusId = DataUnitBonus.BleedOnHit, activationPercentage = 0.5f });
         }
-        var battle = SimFixture.StartVS(d, a, seed);
+        var battle = f.StartVS(d, a, seed);
         SimFixture.RunToEnd(battle);
         ulong h = 14695981039346656037UL;
         h = Mix(h, (int)battle.battleResult);
@@ -64,9 +64,7 @@ public class DeterminismTests
         var order = new List<int>();
         void Add(int id, float delay)
         {
-            var c = new DeferredCall { i0 = id, payload = order };
-            c.step = static (ref DeferredCall k) => ((List<int>)k.payload!).Add(k.i0);
-            s.Schedule(delay, ref c);
+            s.Schedule(delay, new RecordId(order, id));
         }
         Add(0, 0.5f);
         Add(1, 0.2f);
@@ -77,5 +75,10 @@ public class DeterminismTests
         Assert.Equal(new[] { 4 }, order);
         s.Advance(0.5f);
         Assert.Equal(new[] { 4, 1, 3, 0, 2 }, order);
+    }
+
+    private readonly struct RecordId(List<int> order, int id) : IDeferredStep
+    {
+        public void Run() => order.Add(id);
     }
 }

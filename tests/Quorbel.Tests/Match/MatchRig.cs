@@ -15,7 +15,7 @@ public sealed class TimedBattle : ChessRunnerBattle
     public float remaining;
     public int ticks;
 
-    public TimedBattle(PlayerData defender, PlayerData attacker, float length) : base(defender, attacker, false)
+    public TimedBattle(IBattleMatch match, PlayerData defender, PlayerData attacker, float length) : base(match, defender, attacker, false)
     {
         remaining = length;
         isRunning = true;
@@ -50,7 +50,7 @@ public sealed class TestRunner : ChessRunner
         }
         battles.Clear();
         for (int i = 0; i + 1 < players.Count; i += 2)
-            battles.Add(new TimedBattle(players[i], players[i + 1], battleLength));
+            battles.Add(new TimedBattle(this, players[i], players[i + 1], battleLength));
     }
 }
 

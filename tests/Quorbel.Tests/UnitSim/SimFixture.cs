@@ -12,16 +12,17 @@ public sealed class SimFixture : IDisposable
 {
     private readonly WorldScope world = new();
     public readonly Dictionary<int, DataUnit> units = new();
+    /// <summary>The fixture's match: its units, in the battle state.</summary>
+    public readonly BattleRoster match;
     public readonly BattleScheduler scheduler = new();
     public readonly RandomStream rng = new(1234);
     public readonly ChessRunnerUnitContext context = new();
-    private readonly Func<int, DataUnit?> _oldLookup = ChessUnitSimulated.UnitLookup;
-    private readonly Func<ChessGameState?> _oldState = ChessUnitSimulated.MatchState;
 
     public SimFixture()
     {
-        ChessUnitSimulated.UnitLookup = id => units.TryGetValue(id, out var u) ? u : null;
-        ChessUnitSimulated.MatchState = () => ChessGameState.Battling;
+        Env.simulationSpeed = 1;
+        match = new BattleRoster(units);
+        context.match = match;
         context.cells = new BoardCells(new Vector3(0, 0, -1));
         Add(Melee(1));
         Add(Ranged(2));
@@ -29,8 +30,6 @@ public sealed class SimFixture : IDisposable
 
     public void Dispose()
     {
-        ChessUnitSimulated.UnitLookup = _oldLookup;
-        ChessUnitSimulated.MatchState = _oldState;
         world.Dispose();
     }
 
@@ -69,7 +68,7 @@ public sealed class SimFixture : IDisposable
     /// <summary>A bound unit standing on a cell of the fixture's board, in the fixture context's lists.</summary>
     public ChessUnitSimulated Spawn(int unitId, Vector2Int cell, bool attackerSide, int level = 1)
     {
-        var u = ChessUnitSimulated.Create(context.CellPosition(cell), n => { n.scheduler = scheduler; n.rng = rng; n.drivenByBattle = true; });
+        var u = ChessUnitSimulated.Create(match, context.CellPosition(cell), n => { n.scheduler = scheduler; n.rng = rng; n.drivenByBattle = true; });
         u.SetUnitId(unitId);
         u.SetUnitLevel(level);
         u.boardIndex = cell;
@@ -110,10 +109,11 @@ public sealed class SimFixture : IDisposable
     public static (PlayerData d, PlayerData a) TwoSeats() =>
         (Seat(0, new Vector3(0, 0, -1)), Seat(1, new Vector3(25.88f, 0, -1)));
 
-    /// <summary>A started battle of the two seats on its own random stream.</summary>
-    public static ChessRunnerBattleVS StartVS(PlayerData d, PlayerData a, int seed, int alive = 2)
+    /// <summary>A started battle of the two seats in the fixture's match, on its own random stream.</summary>
+    public ChessRunnerBattleVS StartVS(PlayerData d, PlayerData a, int seed, int alive = 2)
     {
-        var b = new ChessRunnerBattleVS(d, a, new RandomStream(seed)) { alivePlayers = () => alive };
+        match.alivePlayers = alive;
+        var b = new ChessRunnerBattleVS(match, d, a, new RandomStream(seed));
         b.Start();
         return b;
     }

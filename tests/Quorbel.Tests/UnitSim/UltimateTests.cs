@@ -23,6 +23,23 @@ public class UltimateTests
         Assert.Empty(sink.calls);
     }
 
+    // A record made in code skips the load-time check; its cast is refused the same way.
+    [Theory]
+    [InlineData(DataUlt.ArmorDecay, 3f, 1.5f)]
+    [InlineData(DataUlt.ParticleRebound, 3f, -1f)]
+    [InlineData(DataUlt.RedemptionSoul, 60f)]
+    public void NumbersTheKindCannotUseCastNothing(DataUlt kind, params float[] p)
+    {
+        using var f = new SimFixture();
+        var k = Caster(f, kind, p);
+        var e = f.Spawn(1, new Vector2Int(3, 2), true);
+        var sink = UltCasters.Watch(k);
+        Assert.False(k.DispatchUltimate(f.For(k)));
+        f.Advance(3);
+        Assert.Empty(sink.calls);
+        Assert.Equal(1000, e.health);
+    }
+
     [Theory]
     [InlineData(DataUlt.None)]
     [InlineData(DataUlt.Longarm)]
@@ -68,10 +85,8 @@ public class UltimateTests
         f.Spawn(1, new Vector2Int(3, 2), true);
         f.Spawn(1, new Vector2Int(5, 1), true);
         f.Spawn(1, new Vector2Int(2, 4), false);
-        int before = ChessUnitSimulated.unhandledCasts;
-        k.DispatchUltimate(f.For(k));
+        Assert.True(k.DispatchUltimate(f.For(k)));
         f.Advance(5);
-        Assert.Equal(before, ChessUnitSimulated.unhandledCasts);
     }
 
     [Fact]

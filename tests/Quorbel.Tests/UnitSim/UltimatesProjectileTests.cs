@@ -402,7 +402,7 @@ public class UltimatesProjectileTests
         k.DispatchUltimate(f.For(k));
         Run(f, 0.02f);
         Assert.Equal(1, sink.Count("Damage"));
-        ChessUnitSimulated.MatchState = () => ChessGameState.Preparing;
+        f.match.state = ChessGameState.Preparing;
         Run(f, 3f);
         Assert.Equal(1, sink.Count("Damage"));
     }
@@ -512,7 +512,7 @@ public class UltimatesProjectileTests
         var e = f.Spawn(1, new Vector2Int(5, 1), true);
         k.FirePoisonBombsToRandomCells(f.For(k), f.context.CellPosition(new Vector2Int(4, 1)), 1, 0.1f, 1f, 2f, 3, 1.5f);
         Run(f, 0.5f);
-        ChessUnitSimulated.MatchState = () => ChessGameState.Preparing;
+        f.match.state = ChessGameState.Preparing;
         Run(f, 2f);
         Assert.Equal(1000, e.health);
     }

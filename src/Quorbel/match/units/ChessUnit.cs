@@ -186,8 +186,10 @@ public partial class ChessUnit : ChessUnitBehavior
         bool created = false;
         if (simulatedUnit == null)
         {
-            var twin = ChessRunner.Instance?.Manager?.InstantiateChessUnitSimulated(0, targetPosition, null, true) as ChessUnitSimulated;
+            var runner = ChessRunner.Instance;
+            var twin = runner?.Manager?.InstantiateChessUnitSimulated(0, targetPosition, null, true) as ChessUnitSimulated;
             if (twin == null) return;
+            twin.match = runner;
             simulatedUnit = twin;
             twin.SetUnitId(unitId);
             created = true;

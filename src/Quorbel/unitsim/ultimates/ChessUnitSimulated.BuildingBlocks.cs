@@ -74,23 +74,32 @@ public partial class ChessUnitSimulated
         for (int i = 0; i < pulses; i++)
         {
             float at = pulses > 1 ? i * duration / (pulses - 1) : 0f;
-            var call = new DeferredCall { a = this, b = target, f0 = perPulse };
-            Defer(at, static (ref DeferredCall c) =>
-            {
-                if (IsDeathOrNull(c.b) || c.a is null) return;
-                c.a.ApplyUltDamage(c.b!, c.f0);
-                c.b!.DamageNumber(c.f0, DataDamageHUD.UltDamage, -1);
-            }, ref call);
+            Defer(at, new BleedPulse(this, target, perPulse));
         }
         Effect(DataEffectType.DebuffBleed, target.position, duration, false, target.instanceID);
+    }
+
+    private readonly struct BleedPulse(ChessUnitSimulated caster, ChessUnitSimulated target, float damage) : IDeferredStep
+    {
+        public void Run()
+        {
+            if (IsDeathOrNull(target)) return;
+            caster.ApplyUltDamage(target, damage);
+            target.DamageNumber(damage, DataDamageHUD.UltDamage, -1);
+        }
     }
 
     public void UltimateLoop(Action? actionAfterLoop, float duration)
     {
         ultimateAttackWaitTime = duration;
         if (actionAfterLoop == null) return;
-        var call = new DeferredCall { a = this, payload = actionAfterLoop };
-        Defer(duration, static (ref DeferredCall c) => ((Action)c.payload!)(), ref call);
+        Defer(duration, new ActionStep(actionAfterLoop));
+    }
+
+    /// <summary>A step that runs a callback: the handlers whose later steps close over their own state.</summary>
+    private readonly struct ActionStep(Action action) : IDeferredStep
+    {
+        public void Run() => action();
     }
 
     public void CancelLoopUlt()
@@ -105,12 +114,16 @@ public partial class ChessUnitSimulated
         if (!Exists(this) || IsDeathOrNull(target) || !ShouldApplyUltEffect(target)) return;
         if (!target!.isInvulnerable) { target.isStunned = true; target.stunDuration = duration; }
         target.Effect(DataEffectType.UnitRock, target.position, duration, false, target.instanceID);
-        var call = new DeferredCall { a = this, b = target, f0 = duration };
-        Defer(duration, static (ref DeferredCall c) =>
+        Defer(duration, new RockEnds(this, target, duration));
+    }
+
+    private readonly struct RockEnds(ChessUnitSimulated caster, ChessUnitSimulated target, float duration) : IDeferredStep
+    {
+        public void Run()
         {
-            if (!Exists(c.a) || !Exists(c.b)) return;
-            c.b!.Effect(DataEffectType.UnitRockEnd, c.b.position, c.f0, false, c.b.instanceID);
-        }, ref call);
+            if (!Exists(caster) || !Exists(target)) return;
+            target.Effect(DataEffectType.UnitRockEnd, target.position, duration, false, target.instanceID);
+        }
     }
 
     public bool TurnEnemyIntoAlly(ChessRunnerUnitContext context, ChessUnitSimulated target, float duration)
@@ -176,15 +189,18 @@ public partial class ChessUnitSimulated
         if (target is null || !Exists(target) || IsDeathOrNull(this)) return;
         Effect(DataEffectType.MissileSpawn, target.position, 1f, false, "");
         float flight = FireProjectile(this, target, Env.MISSILE_SPEED, false, true, DataProjectileType.BonusMissile);
-        var call = new DeferredCall { a = this, b = target, f0 = damageValue };
-        Defer(flight, static (ref DeferredCall c) =>
+        Defer(flight, new BonusMissileLands(this, target, damageValue));
+    }
+
+    private readonly struct BonusMissileLands(ChessUnitSimulated caster, ChessUnitSimulated target, float damageValue) : IDeferredStep
+    {
+        public void Run()
         {
-            var k = c.a!;
-            if (!Exists(c.b) || !Exists(k) || k.unitData?.ultimateAttack == null) return;
-            float d = k.CalculateDamageByValue(c.b!, c.f0, k.unitData.ultimateAttack, out _, null, false, 1f);
-            k.SetEnergy(MathF.Min(k.unitData.maxEnergy, k.energy + k.CalculateEnergyGain(c.b, d, false)));
-            k.ApplyUltDamageAndEnergy(c.b, d);
-        }, ref call);
+            if (!Exists(target) || !Exists(caster) || caster.unitData?.ultimateAttack == null) return;
+            float d = caster.CalculateDamageByValue(target, damageValue, caster.unitData.ultimateAttack, out _, null, false, 1f);
+            caster.SetEnergy(MathF.Min(caster.unitData.maxEnergy, caster.energy + caster.CalculateEnergyGain(target, d, false)));
+            caster.ApplyUltDamageAndEnergy(target, d);
+        }
     }
 
     // ---- shared area and over-time steps the synergies and passives rely on
@@ -231,26 +247,29 @@ public partial class ChessUnitSimulated
         for (int i = 0; i < pulses; i++)
         {
             float at = pulses > 1 ? i * duration / (pulses - 1) : 0f;
-            var call = new DeferredCall { a = this, b = target, f0 = damage, payload = state };
-            Defer(at, static (ref DeferredCall c) =>
-            {
-                var t = c.b;
-                if (!Exists(t) || c.a is null) return;
-                if (!t!.isDeath)
-                {
-                    c.a.ApplyUltDamage(t, c.f0);
-                    t.DamageNumber(c.f0, DataDamageHUD.UltDamage, -1);
-                    if (t.health > 0) return;
-                }
-                if (c.payload is PoisonState s && s.callback != null)
-                {
-                    var cb = s.callback;
-                    s.callback = null;
-                    cb(s.duration, s.pulses);
-                }
-            }, ref call);
+            Defer(at, new PoisonPulse(this, target!, damage, state));
         }
         Effect(DataEffectType.DebuffPoison, target!.position, duration, true, target.instanceID);
+    }
+
+    private readonly struct PoisonPulse(ChessUnitSimulated caster, ChessUnitSimulated target, float damage, PoisonState? state) : IDeferredStep
+    {
+        public void Run()
+        {
+            if (!Exists(target)) return;
+            if (!target.isDeath)
+            {
+                caster.ApplyUltDamage(target, damage);
+                target.DamageNumber(damage, DataDamageHUD.UltDamage, -1);
+                if (target.health > 0) return;
+            }
+            // The first pulse to find the target dead calls back, once for all pulses.
+            if (state?.callback is { } callback)
+            {
+                state.callback = null;
+                callback(state.duration, state.pulses);
+            }
+        }
     }
 
     private sealed class PoisonState
@@ -265,18 +284,20 @@ public partial class ChessUnitSimulated
         if (!Exists(this)) return;
         var at = new Vector3(position.X, 0, position.Z);
         Effect(DataEffectType.Bomb, at, timeToExplode, false, "");
-        var call = new DeferredCall { a = this, context = context, f0 = damage, f1 = MathF.Max(radius, DataUnitAttack.MIN_RANGE), f2 = timeToExplode, payload = at };
-        Defer(timeToExplode, static (ref DeferredCall c) =>
+        Defer(timeToExplode, new BombExplodes(this, context, at, damage, MathF.Max(radius, DataUnitAttack.MIN_RANGE), timeToExplode));
+    }
+
+    private readonly struct BombExplodes(ChessUnitSimulated caster, ChessRunnerUnitContext context, Vector3 at, float damage, float radius, float effectTime) : IDeferredStep
+    {
+        public void Run()
         {
-            var k = c.a!;
-            if (!Exists(k)) return;
-            var p = (Vector3)c.payload!;
+            if (!Exists(caster)) return;
             var hit = new List<ChessUnitSimulated?>();
-            k.FindEnemyUnitsInRadius(c.context!, p, c.f1, hit);
+            caster.FindEnemyUnitsInRadius(context, at, radius, hit);
             foreach (var e in hit)
-                if (k.ShouldApplyUltEffect(e)) k.ApplyUltDamageAndEnergy(e, c.f0);
-            k.Effect(DataEffectType.BombExplosion, p, c.f2, false, "");
-        }, ref call);
+                if (caster.ShouldApplyUltEffect(e)) caster.ApplyUltDamageAndEnergy(e, damage);
+            caster.Effect(DataEffectType.BombExplosion, at, effectTime, false, "");
+        }
     }
 
     public void ChangeEnemiesTarget(ChessRunnerUnitContext? context, List<ChessUnitSimulated?>? enemiesToChangeTarget, ChessUnitSimulated newTarget, float duration)
@@ -290,7 +311,14 @@ public partial class ChessUnitSimulated
         if (enemy is null || !Exists(enemy)) return;
         enemy.mainTarget = newTarget;
         enemy.Effect(DataEffectType.UltimateAttackHit, new Vector3(enemy.position.X, 0.5f, enemy.position.Z), duration, true, enemy.instanceID);
-        var call = new DeferredCall { a = enemy };
-        Defer(duration, static (ref DeferredCall c) => { if (Exists(c.a)) c.a!.mainTarget = null; }, ref call);
+        Defer(duration, new TauntEnds(enemy));
+    }
+
+    private readonly struct TauntEnds(ChessUnitSimulated enemy) : IDeferredStep
+    {
+        public void Run()
+        {
+            if (Exists(enemy)) enemy.mainTarget = null;
+        }
     }
 }

@@ -11,85 +11,31 @@ public partial class ChessUnitSimulated
 {
     private const float AREA_MIN_RADIUS = 1.7f;
 
-    partial void DispatchAreaUltimates(ChessRunnerUnitContext context, DataUlt kind, float[] p, ref bool handled)
+    private partial bool DispatchAreaUltimates(ChessRunnerUnitContext context, UltParameters named)
     {
-        handled = true;
-        switch (kind)
+        switch (named)
         {
-            case DataUlt.GroundQuake:
-                FireGroundSlamAoEKnockingInCone(context, this, p[1], p[2], p[0]);
-                break;
-            case DataUlt.NuclearSlam:
-                FireGroundSlamAoEKnockingInCone(context, this, p[0], p[1], p[2]);
-                break;
-            case DataUlt.Implosion:
-                Implosion(context, p[0]);
-                break;
-            case DataUlt.DivinityLight:
-                FireHealingUnitInRadiusOverTime(context, position, p[0], p[2], p[3], p[1]);
-                break;
-            case DataUlt.BlastCyclone:
-                SpinNShoot(context, p[0], p[1], (int)p[2]);
-                break;
-            case DataUlt.InkNightmare:
-                FireInk(context, FindGreatertHealthEnemyUnit(context), (int)p[0], (int)p[1], (int)p[2], p[3]);
-                break;
-            case DataUlt.CooldSurprise:
-                FireDamageAoEAndReduceEnergy(context, p[0], (int)p[1], p[2]);
-                break;
-            case DataUlt.RedemptionSoul:
-                // Checked for one number but reads two: a short list is bad data, refused with a log line.
-                if (p.Length < 2)
-                {
-                    Logger.Error($"Ultimate {kind} of unit {unitId} needs 2 parameters, has {p.Length}");
-                    break;
-                }
-                FireConeDamage(context, GetMainTargetOrClosestEnemyUnit(context), p[0], p[1]);
-                break;
-            case DataUlt.ArrowSpray:
-                FireConeProjectiles(context, GetMainTargetOrClosestEnemyUnit(context), p[0], p[1], p[2], (int)p[3]);
-                break;
-            case DataUlt.DragonBreath:
-            case DataUlt.ShieldOfSins:
-                ConeDamageOverTimeAOE(context, GetMainTargetOrClosestEnemyUnit(context), p[0], p[1], p[2], p[3]);
-                break;
-            case DataUlt.AdeptOfMedusa:
-                TurnEnemyInStoneAndDamageInCone(context, p[0], p[1], p[2]);
-                break;
-            case DataUlt.ArmorDecay:
-                ReduceEnemyArmor(context, GetMainTargetOrClosestEnemyUnit(context), p[0], p[1]);
-                break;
-            case DataUlt.ColossusCut:
-                FireInstantDamageAsPercentMaxHealth(context, GetMainTargetOrClosestEnemyUnit(context), p[0]);
-                break;
-            case DataUlt.Slash:
-            case DataUlt.ShieldSlam:
-                AttackAndApplySpreadPoison(context, GetMainTargetOrClosestEnemyUnit(context), p[2], p[0], (int)p[1]);
-                break;
-            case DataUlt.WolfBite:
-                FireWolfBite(context, GetMainTargetOrClosestEnemyUnit(context), p[0], p[1]);
-                break;
-            case DataUlt.DemonCurse:
-                FireMassiveDamageToHigherOrEqualTier(context, GetMainTargetOrClosestEnemyUnit(context), p[0]);
-                break;
-            case DataUlt.DeepSea:
-                FireDamageBleedStealHealth(context, GetMainTargetOrClosestEnemyUnit(context), (int)p[0], (int)p[1], (int)p[2], p[3]);
-                break;
-            case DataUlt.BlinkStab:
-                TeleportAndDamageUnit(context);
-                break;
-            case DataUlt.ChainsOfHell:
-                HookAndStunt(context, FindFurthestEnemyUnit(context), (int)p[0]);
-                break;
-            case DataUlt.Boomer:
-                FireShootPirateCanon(context, FindFurthestEnemyUnit(context), p[0]);
-                break;
-            case DataUlt.BullStyle:
-                PunchEnemyUnitToMapLimit(context, GetMainTargetOrClosestEnemyUnit(context), p[0]);
-                break;
-            default:
-                handled = false;
-                break;
+            case GroundSlamParameters s: FireGroundSlamAoEKnockingInCone(context, this, s.knockingTime, s.angle, s.range); return true;
+            case ImplosionParameters i: Implosion(context, i.radius); return true;
+            case DivinityLightParameters l: FireHealingUnitInRadiusOverTime(context, position, l.radius, l.duration, l.pulses, l.heal); return true;
+            case BlastCycloneParameters c: SpinNShoot(context, c.radius, c.duration, c.pulses); return true;
+            case InkNightmareParameters i: FireInk(context, FindGreatertHealthEnemyUnit(context), i.duration, i.radiusEffect, i.pulses, i.debuggPercentage); return true;
+            case CooldSurpriseParameters c: FireDamageAoEAndReduceEnergy(context, c.radius, c.unitsToResetMana, c.manaPercentageToReset); return true;
+            case RedemptionSoulParameters r: FireConeDamage(context, GetMainTargetOrClosestEnemyUnit(context), r.angle, r.range); return true;
+            case ArrowSprayParameters a: FireConeProjectiles(context, GetMainTargetOrClosestEnemyUnit(context), a.distance, a.thickness, a.viewAngle, a.stepCount); return true;
+            case ConeDamageOverTimeParameters c: ConeDamageOverTimeAOE(context, GetMainTargetOrClosestEnemyUnit(context), c.duration, c.pulses, c.range, c.angle); return true;
+            case AdeptOfMedusaParameters m: TurnEnemyInStoneAndDamageInCone(context, m.stuntTime, m.range, m.angle); return true;
+            case ArmorDecayParameters d: ReduceEnemyArmor(context, GetMainTargetOrClosestEnemyUnit(context), d.duration, d.reducingPercentage); return true;
+            case ColossusCutParameters c: FireInstantDamageAsPercentMaxHealth(context, GetMainTargetOrClosestEnemyUnit(context), c.percent); return true;
+            case SpreadPoisonParameters s: AttackAndApplySpreadPoison(context, GetMainTargetOrClosestEnemyUnit(context), s.radius, s.duration, s.pulses); return true;
+            case WolfBiteParameters w: FireWolfBite(context, GetMainTargetOrClosestEnemyUnit(context), w.stuntDuration, w.repetitions); return true;
+            case DemonCurseParameters c: FireMassiveDamageToHigherOrEqualTier(context, GetMainTargetOrClosestEnemyUnit(context), c.damageBuff); return true;
+            case DeepSeaParameters d: FireDamageBleedStealHealth(context, GetMainTargetOrClosestEnemyUnit(context), d.bleedDuration, d.bleedPulses, d.radiusDamage, d.stealHealtPercentage); return true;
+            case BlinkStabParameters: TeleportAndDamageUnit(context); return true;
+            case ChainsOfHellParameters c: HookAndStunt(context, FindFurthestEnemyUnit(context), c.stuntTime); return true;
+            case BoomerParameters b: FireShootPirateCanon(context, FindFurthestEnemyUnit(context), b.radius); return true;
+            case BullStyleParameters b: PunchEnemyUnitToMapLimit(context, GetMainTargetOrClosestEnemyUnit(context), b.stunTime); return true;
+            default: return false;
         }
     }
 
@@ -98,8 +44,7 @@ public partial class ChessUnitSimulated
     /// <summary>Runs a step later on the battle's timer queue.</summary>
     private void AreaAfter(float delay, Action step)
     {
-        var call = new DeferredCall { a = this, payload = step };
-        Defer(delay, static (ref DeferredCall c) => ((Action)c.payload!)(), ref call);
+        Defer(delay, new ActionStep(step));
     }
 
     /// <summary>The body's facing as a flat unit vector.</summary>

@@ -12,7 +12,7 @@ public partial class ChessUnitSimulated
     /// <summary>True once the match has left its battle phase; without a runner there is no end.</summary>
     public bool IsBattleFinished()
     {
-        var state = MatchState();
+        var state = match?.State;
         return state != null && state != ChessGameState.Battling;
     }
 
@@ -23,54 +23,41 @@ public partial class ChessUnitSimulated
 
     // ---- thunder bomb
 
-    private sealed class BombChainCast
-    {
-        public ChessUnitSimulated caster = null!;
-        public ChessRunnerUnitContext context = null!;
-        public ChessUnitSimulated initialTarget = null!;
-        public ChessUnitSimulated? furthest;
-        public float chainDuration;
-        public float chainThickness;
-        public float chainBaseDamagePercentage;
-        public int numberOfPulses;
-    }
-
     public void FireTrailedBounceProjectile(ChessRunnerUnitContext context, ChessUnitSimulated? initialTarget, float chainDuration, float chainThickness, float chainBaseDamagePercentage, int numberOfPulses)
     {
         if (IsDeathOrNull(this) || IsDeathOrNull(initialTarget)) return;
         float flight = FireProjectile(this, initialTarget!, UltProjectileSpeed, true, true, DataProjectileType.BasicAttack);
-        var cast = new BombChainCast
+        var chain = new BombChain(this, context, initialTarget!, chainDuration, chainThickness, chainBaseDamagePercentage, numberOfPulses);
+        Defer(flight, new BombHitsFirst(chain));
+    }
+
+    /// <summary>What the thunder bomb carries from its throw to the end of its chain.</summary>
+    private readonly record struct BombChain(ChessUnitSimulated caster, ChessRunnerUnitContext context, ChessUnitSimulated initialTarget,
+        float chainDuration, float chainThickness, float chainBaseDamagePercentage, int numberOfPulses);
+
+    private readonly struct BombHitsFirst(BombChain chain) : IDeferredStep
+    {
+        public void Run()
         {
-            caster = this,
-            context = context,
-            initialTarget = initialTarget!,
-            chainDuration = chainDuration,
-            chainThickness = chainThickness,
-            chainBaseDamagePercentage = chainBaseDamagePercentage,
-            numberOfPulses = numberOfPulses,
-        };
-        var call = new DeferredCall { a = this, payload = cast };
-        Defer(flight, static (ref DeferredCall c) =>
-        {
-            var s = (BombChainCast)c.payload!;
-            var k = s.caster;
-            k.FireInstantDamage(s.context, s.initialTarget, true, true);
-            var furthest = k.FindFurthestEnemyUnit(s.context);
+            var k = chain.caster;
+            k.FireInstantDamage(chain.context, chain.initialTarget, true, true);
+            var furthest = k.FindFurthestEnemyUnit(chain.context);
             // Nobody left to bounce to: the bomb ends at its first target.
             if (furthest is null) return;
-            s.furthest = furthest;
-            float second = k.FireProjectile(s.initialTarget, furthest, k.UltProjectileSpeed, true, false, DataProjectileType.UltimateAttack);
-            var next = new DeferredCall { a = k, payload = s };
-            k.Defer(second, static (ref DeferredCall n) =>
-            {
-                var b = (BombChainCast)n.payload!;
-                var caster = b.caster;
-                var end = b.furthest!;
-                caster.FireInstantDamage(b.context, end, true, true);
-                caster.DealDamageInALineOverTime(b.context, 0, b.numberOfPulses, b.initialTarget.position, end.position,
-                    b.chainDuration / b.numberOfPulses, b.chainThickness, (int)b.chainBaseDamagePercentage);
-            }, ref next);
-        }, ref call);
+            float second = k.FireProjectile(chain.initialTarget, furthest, k.UltProjectileSpeed, true, false, DataProjectileType.UltimateAttack);
+            k.Defer(second, new BombHitsFurthest(chain, furthest));
+        }
+    }
+
+    private readonly struct BombHitsFurthest(BombChain chain, ChessUnitSimulated furthest) : IDeferredStep
+    {
+        public void Run()
+        {
+            var k = chain.caster;
+            k.FireInstantDamage(chain.context, furthest, true, true);
+            k.DealDamageInALineOverTime(chain.context, 0, chain.numberOfPulses, chain.initialTarget.position, furthest.position,
+                chain.chainDuration / chain.numberOfPulses, chain.chainThickness, (int)chain.chainBaseDamagePercentage);
+        }
     }
 
     public void DealDamageInALineOverTime(ChessRunnerUnitContext context, int currentPulse, int maxNumberOfPulses, Vector3 start, Vector3 end, float pulseInterval, float chainThickness, int baseDamagePercentage)
@@ -81,15 +68,15 @@ public partial class ChessUnitSimulated
         var hit = FindEnemyUnitsInLine(context, start, toEnd, chainThickness, toEnd.LengthSquared());
         if (!IsDeathOrNull(this))
             for (int i = 0; i < hit.Count; i++) FireInstantDamage(context, hit[i], true, true);
-        var call = new DeferredCall { a = this, context = context, i0 = currentPulse + 1, f0 = pulseInterval, f1 = chainThickness, payload = new BombLine(start, end, maxNumberOfPulses, baseDamagePercentage) };
-        Defer(pulseInterval, static (ref DeferredCall c) =>
-        {
-            var line = (BombLine)c.payload!;
-            c.a!.DealDamageInALineOverTime(c.context!, c.i0, line.pulses, line.start, line.end, c.f0, c.f1, line.basePercentage);
-        }, ref call);
+        Defer(pulseInterval, new BombLinePulse(this, context, currentPulse + 1, maxNumberOfPulses, start, end, pulseInterval, chainThickness, baseDamagePercentage));
     }
 
-    private sealed record BombLine(Vector3 start, Vector3 end, int pulses, int basePercentage);
+    private readonly struct BombLinePulse(ChessUnitSimulated caster, ChessRunnerUnitContext context, int pulse, int pulses, Vector3 start, Vector3 end,
+        float pulseInterval, float chainThickness, int baseDamagePercentage) : IDeferredStep
+    {
+        public void Run() =>
+            caster.DealDamageInALineOverTime(context, pulse, pulses, start, end, pulseInterval, chainThickness, baseDamagePercentage);
+    }
 
     // ---- explosive shield
 
@@ -130,18 +117,21 @@ public partial class ChessUnitSimulated
             f.unitData.extraShield += shieldAmount;
             cast.shielded.Add((f, f.resetEpoch));
         }
-        var call = new DeferredCall { a = this, payload = cast };
-        Defer(shieldDuration, static (ref DeferredCall c) =>
+        Defer(shieldDuration, new ShieldExplodes(cast));
+    }
+
+    private readonly struct ShieldExplodes(BombShieldCast cast) : IDeferredStep
+    {
+        public void Run()
         {
-            var s = (BombShieldCast)c.payload!;
-            var k = s.caster;
+            var k = cast.caster;
             if (!Exists(k)) return;
-            foreach (var (unit, epoch) in s.shielded)
-                if (!IsDeathOrNull(unit)) BombTakeShieldBack(unit, epoch, s.shieldAmount);
-            BombTakeShieldBack(k, s.casterEpoch, s.shieldAmount);
-            var enemies = k.FindEnemyUnitsInRadius(s.context, s.place, s.shieldRadius);
-            for (int i = 0; i < enemies.Count; i++) k.FireInstantStun(s.context, enemies[i], s.stunDuration);
-        }, ref call);
+            foreach (var (unit, epoch) in cast.shielded)
+                if (!IsDeathOrNull(unit)) BombTakeShieldBack(unit, epoch, cast.shieldAmount);
+            BombTakeShieldBack(k, cast.casterEpoch, cast.shieldAmount);
+            var enemies = k.FindEnemyUnitsInRadius(cast.context, cast.place, cast.shieldRadius);
+            for (int i = 0; i < enemies.Count; i++) k.FireInstantStun(cast.context, enemies[i], cast.stunDuration);
+        }
     }
 
     /// <summary>A unit reset since the shield went up has a fresh data copy with nothing to take back.</summary>
@@ -154,17 +144,9 @@ public partial class ChessUnitSimulated
 
     // ---- flower bombs
 
-    private sealed class BombPoisonCast
-    {
-        public ChessUnitSimulated caster = null!;
-        public ChessRunnerUnitContext context = null!;
-        public Vector2Int cell;
-        public Vector3 at;
-        public float explosionTime;
-        public float poisonDuration;
-        public int poisonPulses;
-        public float explosionRadius;
-    }
+    /// <summary>One flower bomb, from its throw to its explosion.</summary>
+    private readonly record struct BombPoisonCast(ChessUnitSimulated caster, ChessRunnerUnitContext context, Vector2Int cell, Vector3 at,
+        float explosionTime, float poisonDuration, int poisonPulses, float explosionRadius);
 
     public void FirePoisonBombsToRandomCells(ChessRunnerUnitContext context, Vector3 initialPosition, int numberOfBombs, float maxDistance, float explosionTime, float poisonDuration, int poisonPulses, float explosionRadius)
     {
@@ -175,36 +157,32 @@ public partial class ChessUnitSimulated
         {
             var at = context.CellPosition(cells[i]);
             float flight = FireProjectile(position, at, UltProjectileSpeed, "", true, true, DataProjectileType.UltimateAttack);
-            var cast = new BombPoisonCast
-            {
-                caster = this,
-                context = context,
-                cell = cells[i],
-                at = at,
-                explosionTime = explosionTime,
-                poisonDuration = poisonDuration,
-                poisonPulses = poisonPulses,
-                explosionRadius = explosionRadius,
-            };
-            var call = new DeferredCall { a = this, payload = cast };
-            Defer(flight, static (ref DeferredCall c) =>
-            {
-                var s = (BombPoisonCast)c.payload!;
-                var k = s.caster;
-                var standing = s.context.board[s.cell.x, s.cell.y];
-                // Only an enemy takes the impact; a friend on the cell is left alone.
-                if (IsDeathOrNull(standing) || standing!.isAttacker == k.isAttacker)
-                    k.Effect(DataEffectType.UltimateAttackHit, s.at, 5f, false, "");
-                else
-                    k.FireInstantDamage(s.context, standing, false, false);
-                var later = new DeferredCall { a = k, payload = s };
-                k.Defer(s.explosionTime, static (ref DeferredCall e) =>
-                {
-                    var b = (BombPoisonCast)e.payload!;
-                    if (!Exists(b.caster) || b.caster.IsBattleFinished()) return;
-                    b.caster.ExplodePoisonBomb(b.context, b.at, b.explosionRadius, b.poisonDuration, b.poisonPulses);
-                }, ref later);
-            }, ref call);
+            var bomb = new BombPoisonCast(this, context, cells[i], at, explosionTime, poisonDuration, poisonPulses, explosionRadius);
+            Defer(flight, new FlowerBombLands(bomb));
+        }
+    }
+
+    private readonly struct FlowerBombLands(BombPoisonCast bomb) : IDeferredStep
+    {
+        public void Run()
+        {
+            var k = bomb.caster;
+            var standing = bomb.context.board[bomb.cell.x, bomb.cell.y];
+            // Only an enemy takes the impact; a friend on the cell is left alone.
+            if (IsDeathOrNull(standing) || standing!.isAttacker == k.isAttacker)
+                k.Effect(DataEffectType.UltimateAttackHit, bomb.at, 5f, false, "");
+            else
+                k.FireInstantDamage(bomb.context, standing, false, false);
+            k.Defer(bomb.explosionTime, new FlowerBombExplodes(bomb));
+        }
+    }
+
+    private readonly struct FlowerBombExplodes(BombPoisonCast bomb) : IDeferredStep
+    {
+        public void Run()
+        {
+            if (!Exists(bomb.caster) || bomb.caster.IsBattleFinished()) return;
+            bomb.caster.ExplodePoisonBomb(bomb.context, bomb.at, bomb.explosionRadius, bomb.poisonDuration, bomb.poisonPulses);
         }
     }
 

@@ -11,35 +11,23 @@ public partial class ChessUnitSimulated
 {
     private const float InstantStormStep = 0.2f;
 
-    partial void DispatchInstantUltimates(ChessRunnerUnitContext context, DataUlt kind, float[] p, ref bool handled)
+    private partial bool DispatchInstantUltimates(ChessRunnerUnitContext context, UltParameters named)
     {
-        switch (kind)
+        switch (named)
         {
-            case DataUlt.MagicalBird:
-                FireMagicalBird(context, FindFurthestEnemyUnit(context), p[0], (int)p[1], p[2], p[3]);
-                break;
-            case DataUlt.Smite:
+            case MagicalBirdParameters b: FireMagicalBird(context, FindFurthestEnemyUnit(context), b.duration, b.pulses, b.attackSpeedDowngrade, b.downgradeTime); return true;
+            case SmiteParameters s:
                 {
                     var main = GetMainTargetOrClosestEnemyUnit(context);
-                    FireInstantDamageToMultipleEnemies(context, main, FindRandomEnemyUnits(context, p[0]));
+                    FireInstantDamageToMultipleEnemies(context, main, FindRandomEnemyUnits(context, s.extraTargets));
                 }
-                break;
-            case DataUlt.MysticHurricane:
-                FireDamageOverTimeAoEOnCurrentPosition(context, p[0], p[1], (int)p[1]);
-                break;
-            case DataUlt.RadiantSlam:
-                StunAOE(context, FindEnemyUnitsInRadius(context, position, p[0]), p[1]);
-                break;
-            case DataUlt.StormOfRage:
-                FireInstantDamageToMultipleEnemiesWithDelay(context, context.enemyUnits);
-                break;
-            case DataUlt.Boomerang:
-                FireReturningProjectileDamageInLineStealingHealth(context, p[0], p[1], p[2]);
-                break;
-            default:
-                return;
+                return true;
+            case MysticHurricaneParameters h: FireDamageOverTimeAoEOnCurrentPosition(context, h.radius, h.duration, h.pulses); return true;
+            case RadiantSlamParameters s: StunAOE(context, FindEnemyUnitsInRadius(context, position, s.radius), s.duration); return true;
+            case StormOfRageParameters: FireInstantDamageToMultipleEnemiesWithDelay(context, context.enemyUnits); return true;
+            case BoomerangParameters b: FireReturningProjectileDamageInLineStealingHealth(context, b.range, b.distance, b.stealAmount); return true;
+            default: return false;
         }
-        handled = true;
     }
 
     public void FireInstantDamageToMultipleEnemies(ChessRunnerUnitContext? context, ChessUnitSimulated? mainTarget, List<ChessUnitSimulated>? enemies)
@@ -65,12 +53,16 @@ public partial class ChessUnitSimulated
                 FireInstantDamage(context, e, true, true);
                 continue;
             }
-            var call = new DeferredCall { a = this, b = e, context = context };
-            Defer(i * InstantStormStep, static (ref DeferredCall c) =>
-            {
-                if (!Exists(c.a)) return;
-                c.a!.FireInstantDamage(c.context, c.b, true, true);
-            }, ref call);
+            Defer(i * InstantStormStep, new StormStrike(this, context, e));
+        }
+    }
+
+    private readonly struct StormStrike(ChessUnitSimulated caster, ChessRunnerUnitContext? context, ChessUnitSimulated enemy) : IDeferredStep
+    {
+        public void Run()
+        {
+            if (!Exists(caster)) return;
+            caster.FireInstantDamage(context, enemy, true, true);
         }
     }
 
@@ -120,18 +112,29 @@ public partial class ChessUnitSimulated
     {
         if (IsDeathOrNull(this) || IsDeathOrNull(target)) return;
         float flight = FireProjectile(this, target!, UltProjectileSpeed, true, true, DataProjectileType.UltimateAttack);
-        var call = new DeferredCall { a = this, b = target, context = context, f0 = duration, f1 = attackSpeedDowngrade, f2 = downgradeTime, i0 = pulses };
-        Defer(flight, static (ref DeferredCall c) =>
+        Defer(flight, new BirdLands(this, context, target!, duration, pulses, attackSpeedDowngrade, downgradeTime));
+    }
+
+    private readonly struct BirdLands(ChessUnitSimulated caster, ChessRunnerUnitContext context, ChessUnitSimulated target,
+        float duration, int pulses, float attackSpeedDowngrade, float downgradeTime) : IDeferredStep
+    {
+        public void Run()
         {
-            if (!Exists(c.b)) return;
-            c.a!.FireDamageOverTime(c.context!, c.b!, c.f0, c.i0, true);
-            var next = c;
-            c.a.Defer(c.f0, static (ref DeferredCall n) =>
-            {
-                if (!Exists(n.b)) return;
-                n.a!.GiveAtkSpdDebuff(n.context, n.b, n.f2, n.f1);
-            }, ref next);
-        }, ref call);
+            if (!Exists(target)) return;
+            caster.FireDamageOverTime(context, target, duration, pulses, true);
+            caster.Defer(duration, new BirdSlows(caster, context, target, attackSpeedDowngrade, downgradeTime));
+        }
+    }
+
+    /// <summary>The slow follows the last peck.</summary>
+    private readonly struct BirdSlows(ChessUnitSimulated caster, ChessRunnerUnitContext context, ChessUnitSimulated target,
+        float attackSpeedDowngrade, float downgradeTime) : IDeferredStep
+    {
+        public void Run()
+        {
+            if (!Exists(target)) return;
+            caster.GiveAtkSpdDebuff(context, target, downgradeTime, attackSpeedDowngrade);
+        }
     }
 
     // ---- the boomerang
@@ -168,38 +171,45 @@ public partial class ChessUnitSimulated
         for (int i = 0; i < outward.Count; i++)
             InstantBoomerangHitLater(context, outward[i], state);
 
-        var back = new DeferredCall { a = this, context = context, payload = state };
-        Defer(flight, static (ref DeferredCall c) =>
-        {
-            var k = c.a!;
-            if (!Exists(k)) return;
-            var s = (InstantBoomerang)c.payload!;
-            k.FireProjectile(s.end, k.position, s.speed, "", false, false, DataProjectileType.UltimateAttack);
-            var inbound = k.FindEnemyUnitsInLine(c.context!, k.position, k.InstantBodyForward(), s.thickness, s.distance);
-            for (int i = inbound.Count - 1; i >= 0; i--)
-                k.InstantBoomerangHitLater(c.context!, inbound[i], s);
-        }, ref back);
+        Defer(flight, new BoomerangTurns(this, context, state));
+        Defer(2f * flight, new BoomerangReturns(this, state));
+    }
 
-        var heal = new DeferredCall { a = this, payload = state };
-        Defer(2f * flight, static (ref DeferredCall c) =>
+    private readonly struct BoomerangTurns(ChessUnitSimulated caster, ChessRunnerUnitContext context, InstantBoomerang state) : IDeferredStep
+    {
+        public void Run()
         {
-            var k = c.a!;
-            if (!Exists(k)) return;
-            k.HealingUnit(k, ((InstantBoomerang)c.payload!).stolen);
-        }, ref heal);
+            if (!Exists(caster)) return;
+            caster.FireProjectile(state.end, caster.position, state.speed, "", false, false, DataProjectileType.UltimateAttack);
+            var inbound = caster.FindEnemyUnitsInLine(context, caster.position, caster.InstantBodyForward(), state.thickness, state.distance);
+            for (int i = inbound.Count - 1; i >= 0; i--)
+                caster.InstantBoomerangHitLater(context, inbound[i], state);
+        }
+    }
+
+    private readonly struct BoomerangReturns(ChessUnitSimulated caster, InstantBoomerang state) : IDeferredStep
+    {
+        public void Run()
+        {
+            if (!Exists(caster)) return;
+            caster.HealingUnit(caster, state.stolen);
+        }
     }
 
     private void InstantBoomerangHitLater(ChessRunnerUnitContext context, ChessUnitSimulated? enemy, InstantBoomerang state)
     {
         if (enemy is null || !Exists(enemy)) return;
-        var call = new DeferredCall { a = this, b = enemy, context = context, payload = state };
-        Defer(Vector3.Distance(position, enemy.position) / state.speed, static (ref DeferredCall c) =>
+        Defer(Vector3.Distance(position, enemy.position) / state.speed, new BoomerangHits(this, context, enemy, state));
+    }
+
+    private readonly struct BoomerangHits(ChessUnitSimulated caster, ChessRunnerUnitContext context, ChessUnitSimulated enemy, InstantBoomerang state) : IDeferredStep
+    {
+        public void Run()
         {
-            var k = c.a!;
-            if (!Exists(k)) return;
-            k.FireInstantDamage(c.context, c.b, true, true);
+            if (!Exists(caster)) return;
+            caster.FireInstantDamage(context, enemy, true, true);
             // A body left in the strip is counted on every pass.
-            if (Exists(c.b) && c.b!.health <= 0) ((InstantBoomerang)c.payload!).stolen += ((InstantBoomerang)c.payload!).stealAmount;
-        }, ref call);
+            if (Exists(enemy) && enemy.health <= 0) state.stolen += state.stealAmount;
+        }
     }
 }

@@ -23,10 +23,13 @@ public partial class ChessUnitSimulated
         foreach (var e in enemies)
         {
             if (!Exists(e)) continue;
-            var call = new DeferredCall { a = this, b = e, context = context };
-            Defer(Vector3.Distance(e.position, position) / speed, static (ref DeferredCall c) =>
-                c.a!.FireInstantDamage(c.context, c.b, true, false), ref call);
+            Defer(Vector3.Distance(e.position, position) / speed, new SwordStrikes(this, context, e));
         }
+    }
+
+    private readonly struct SwordStrikes(ChessUnitSimulated caster, ChessRunnerUnitContext context, ChessUnitSimulated enemy) : IDeferredStep
+    {
+        public void Run() => caster.FireInstantDamage(context, enemy, true, false);
     }
 
     public void SummonRockSpike(ChessRunnerUnitContext context, float distance, float thickness)
@@ -43,9 +46,13 @@ public partial class ChessUnitSimulated
             // Each spike waits only for the gap to the unit before it.
             float delay = Vector3.Distance(e.position, from) / speed;
             from = e.position;
-            var call = new DeferredCall { a = this, b = e, context = context };
-            Defer(delay, static (ref DeferredCall c) => c.a!.LineStrike(c.context, c.b), ref call);
+            Defer(delay, new LineStrikes(this, context, e));
         }
+    }
+
+    private readonly struct LineStrikes(ChessUnitSimulated caster, ChessRunnerUnitContext context, ChessUnitSimulated enemy) : IDeferredStep
+    {
+        public void Run() => caster.LineStrike(context, enemy);
     }
 
     /// <summary>The ultimate hit with a short parented hit effect, unless the unit is gone.</summary>
@@ -76,21 +83,23 @@ public partial class ChessUnitSimulated
         foreach (var e in line)
         {
             if (!Exists(e)) continue;
-            var call = new DeferredCall { a = this, b = e, context = context, f0 = bleedDuration, i0 = bleedPulses };
-            Defer(Vector3.Distance(e.position, position) / speed, static (ref DeferredCall c) =>
-            {
-                var k = c.a!;
-                if (!Exists(k)) return;
-                var t = c.b!;
-                if (!IsDeathOrNull(t) && k.ShouldApplyUltEffect(t))
-                {
-                    k.LineHitUnblocked(c.context, t);
-                    k.FireInstantBleedingDamage(c.context, t, c.f0, c.i0);
-                }
-                k.Effect(DataEffectType.UltimateAttackHit, t.position, 2f, true, t.instanceID);
-            }, ref call);
+            Defer(Vector3.Distance(e.position, position) / speed, new RayStrikes(this, context, e, bleedDuration, bleedPulses));
         }
         FireProjectile(this, mainTargetUnit, speed, true, true, DataProjectileType.UltimateAttack);
+    }
+
+    private readonly struct RayStrikes(ChessUnitSimulated caster, ChessRunnerUnitContext context, ChessUnitSimulated enemy, float bleedDuration, int bleedPulses) : IDeferredStep
+    {
+        public void Run()
+        {
+            if (!Exists(caster)) return;
+            if (!IsDeathOrNull(enemy) && caster.ShouldApplyUltEffect(enemy))
+            {
+                caster.LineHitUnblocked(context, enemy);
+                caster.FireInstantBleedingDamage(context, enemy, bleedDuration, bleedPulses);
+            }
+            caster.Effect(DataEffectType.UltimateAttackHit, enemy.position, 2f, true, enemy.instanceID);
+        }
     }
 
     public void FireWaterBeam(ChessRunnerUnitContext context, float duration, float pulses, float stuntTime, float range)
@@ -100,9 +109,13 @@ public partial class ChessUnitSimulated
         UltimateLoop(null, duration);
         for (int b = 0; b < pulses; b++)
         {
-            var call = new DeferredCall { a = this, context = context, f0 = stuntTime, f1 = range };
-            Defer(b * duration / pulses, static (ref DeferredCall c) => c.a!.WaterBeamPulse(c.context!, c.f0, c.f1), ref call);
+            Defer(b * duration / pulses, new WaterBeamPulses(this, context, stuntTime, range));
         }
+    }
+
+    private readonly struct WaterBeamPulses(ChessUnitSimulated caster, ChessRunnerUnitContext context, float stuntTime, float range) : IDeferredStep
+    {
+        public void Run() => caster.WaterBeamPulse(context, stuntTime, range);
     }
 
     private void WaterBeamPulse(ChessRunnerUnitContext context, float stuntTime, float range)
@@ -134,18 +147,23 @@ public partial class ChessUnitSimulated
         context.MoveUnitOnBoard(this, boardIndex, landing);
         prevBoardIndex = boardIndex;
         boardIndex = landing;
-        var call = new DeferredCall { a = this, b = target, context = context, f0 = bleedTime, i0 = bleedPulses, payload = landing };
-        Defer(0.2f, static (ref DeferredCall c) =>
+        Defer(0.2f, new DashLands(this, context, target, landing, bleedTime, bleedPulses));
+    }
+
+    /// <summary>The caster comes out of its flash on the landing cell and cuts its victim.</summary>
+    private readonly struct DashLands(ChessUnitSimulated caster, ChessRunnerUnitContext context, ChessUnitSimulated victim, Vector2Int landing,
+        float bleedTime, int bleedPulses) : IDeferredStep
+    {
+        public void Run()
         {
-            var k = c.a!;
-            if (IsDeathOrNull(k)) return;
-            var at = c.context!.CellPosition((Vector2Int)c.payload!);
-            k.SetBodyRotationToTarget(at);
-            k.SetPositionImmediately(at);
-            if (!k.ShouldApplyUltEffect(c.b)) return;
-            k.LineHitUnblocked(c.context, c.b!);
-            k.FireInstantBleedingDamage(c.context, c.b, c.f0, c.i0);
-        }, ref call);
+            if (IsDeathOrNull(caster)) return;
+            var at = context.CellPosition(landing);
+            caster.SetBodyRotationToTarget(at);
+            caster.SetPositionImmediately(at);
+            if (!caster.ShouldApplyUltEffect(victim)) return;
+            caster.LineHitUnblocked(context, victim);
+            caster.FireInstantBleedingDamage(context, victim, bleedTime, bleedPulses);
+        }
     }
 
     public void SummonBoneTrap(ChessRunnerUnitContext context, float distance)
@@ -164,8 +182,7 @@ public partial class ChessUnitSimulated
             var e = enemies[i];
             if (!Exists(e)) continue;
             if (e!.boardIndex.x != x && MathF.Abs(e.position.X - c0.X) >= BoneTrapColumnReach) continue;
-            var call = new DeferredCall { a = this, b = e, context = context };
-            Defer(Vector3.Distance(e.position, c0) / speed, static (ref DeferredCall c) => c.a!.LineStrike(c.context, c.b), ref call);
+            Defer(Vector3.Distance(e.position, c0) / speed, new LineStrikes(this, context, e));
         }
     }
 

@@ -10,57 +10,25 @@ namespace Quorbel.UnitSim;
 // Pulses and expiries go on the battle's scheduler and re-check their units when they run.
 public partial class ChessUnitSimulated
 {
-    partial void DispatchOverTimeUltimates(ChessRunnerUnitContext context, DataUlt kind, float[] p, ref bool handled)
+    private partial bool DispatchOverTimeUltimates(ChessRunnerUnitContext context, UltParameters named)
     {
-        handled = true;
-        switch (kind)
+        switch (named)
         {
-            case DataUlt.RapidCuts:
-                RapidCut(context, this, p[0], p[1]);
-                break;
-            case DataUlt.CallDarkness:
-                ApplyDamageAndStealHealthOverTimeAoE(context, GetMainTargetOrClosestEnemyUnit(context), p[0], p[1], (int)p[2], p[3]);
-                break;
-            case DataUlt.SmokeBomb:
-                SmokeBombReduceDamageAndApplyDamage(context, GetMainTargetOrClosestEnemyUnit(context), p[0], p[1], p[2]);
-                break;
-            case DataUlt.Reflect:
-                AbsorbDamage(context, p[0], p[1]);
-                break;
-            case DataUlt.SpinToWin:
-                SpinToWin(context, this, p[0], p[1], (int)p[1]);
-                break;
-            case DataUlt.TechDevice:
-                FireProjectileAndBuffAlliesAtkSpeed(context, GetAdjacentCellMostAlliesInRadius(context, p[0]), p[0], p[1], p[2]);
-                break;
-            case DataUlt.InMyScope:
-                // No minimum count is kept for this kind; a short list is bad data, not a crash.
-                if (p.Length < 3) { OverTimeBadNumbers(kind, p.Length, 3); break; }
-                FireRayAndBleedingDamage(context, FindFurthestEnemyUnit(context), p[0], p[1], (int)p[2]);
-                break;
-            case DataUlt.RockSpike:
-                SummonRockSpike(context, p[0], p[0]);
-                break;
-            case DataUlt.BoneTrap:
-                SummonBoneTrap(context, 0);
-                break;
-            case DataUlt.FlyingSwords:
-                FireInstantDamageToMultipleEnemiesInLine(context, FindEnemyUnitsInLine(context, position, OverTimeFacing(), p[0], 0), p[1]);
-                break;
-            case DataUlt.UnknownCut:
-                DashThroughEnemiesNBleed(context, FindFurthestEnemyUnit(context), (int)p[0], (int)p[1], (int)p[2]);
-                break;
-            case DataUlt.FullyWashed:
-                FireWaterBeam(context, p[0], p[1], p[2], p[3]);
-                break;
-            default:
-                handled = false;
-                break;
+            case RapidCutsParameters r: RapidCut(context, this, r.duration, r.pulses); return true;
+            case CallDarknessParameters d: ApplyDamageAndStealHealthOverTimeAoE(context, GetMainTargetOrClosestEnemyUnit(context), d.radius, d.duration, d.pulses, d.healthPrecentPerPulse); return true;
+            case SmokeBombParameters b: SmokeBombReduceDamageAndApplyDamage(context, GetMainTargetOrClosestEnemyUnit(context), b.duration, b.radius, b.damageBuff); return true;
+            case ReflectParameters r: AbsorbDamage(context, r.duration, r.radius); return true;
+            case SpinToWinParameters s: SpinToWin(context, this, s.radius, s.duration, s.pulses); return true;
+            case TechDeviceParameters t: FireProjectileAndBuffAlliesAtkSpeed(context, GetAdjacentCellMostAlliesInRadius(context, t.radius), t.radius, t.attackSpeedMultiplier, t.duration); return true;
+            case InMyScopeParameters r: FireRayAndBleedingDamage(context, FindFurthestEnemyUnit(context), r.thickness, r.bleedDuration, r.bleedPulses); return true;
+            case RockSpikeParameters r: SummonRockSpike(context, r.distance, r.thickness); return true;
+            case BoneTrapParameters: SummonBoneTrap(context, 0); return true;
+            case FlyingSwordsParameters s: FireInstantDamageToMultipleEnemiesInLine(context, FindEnemyUnitsInLine(context, position, OverTimeFacing(), s.thickness, 0), s.distance); return true;
+            case UnknownCutParameters c: DashThroughEnemiesNBleed(context, FindFurthestEnemyUnit(context), c.bleedTime, c.bleedPulses, c.thickness); return true;
+            case FullyWashedParameters w: FireWaterBeam(context, w.duration, w.pulses, w.stuntTime, w.range); return true;
+            default: return false;
         }
     }
-
-    private static void OverTimeBadNumbers(DataUlt kind, int have, int need) =>
-        Logger.Error($"Ultimate {kind} needs {need} numbers but its data gives {have}; the cast does nothing");
 
     /// <summary>The body's facing on the ground plane.</summary>
     private Vector3 OverTimeFacing()
@@ -81,13 +49,17 @@ public partial class ChessUnitSimulated
         if (!Exists(this)) return;
         var at = target is null ? position : target.position;
         float flight = FireProjectile(position, at, UltProjectileSpeed, "", true, true, DataProjectileType.UltimateAttack);
-        var call = new DeferredCall { a = this, b = target, context = context, f0 = duration, f1 = radius, f2 = damageBuff, payload = at };
-        Defer(flight, static (ref DeferredCall c) =>
+        Defer(flight, new SmokeBombLands(this, context, target, at, duration, radius, damageBuff));
+    }
+
+    private readonly struct SmokeBombLands(ChessUnitSimulated caster, ChessRunnerUnitContext context, ChessUnitSimulated? target, Vector3 at,
+        float duration, float radius, float damageBuff) : IDeferredStep
+    {
+        public void Run()
         {
-            var k = c.a!;
-            k.ReduceDamageAoE(c.context!, (Vector3)c.payload!, c.f0, c.f1, c.f2);
-            k.FireInstantDamageAoE(c.context, c.b, c.f1, true);
-        }, ref call);
+            caster.ReduceDamageAoE(context, at, duration, radius, damageBuff);
+            caster.FireInstantDamageAoE(context, target, radius, true);
+        }
     }
 
     public void ReduceDamageAoE(ChessRunnerUnitContext context, Vector3 targetPosition, float duration, float radius, float damageBuff)
@@ -102,9 +74,13 @@ public partial class ChessUnitSimulated
         int pulses = (int)(2 * duration);
         for (int i = 0; i < pulses; i++)
         {
-            var call = new DeferredCall { a = this, context = context, f0 = duration, f1 = radius, f2 = damageBuff, payload = targetPosition };
-            Defer(i * 0.5f, static (ref DeferredCall c) => c.a!.OverTimeWeakenPulse(c.context!, (Vector3)c.payload!, c.f1, c.f0, c.f2), ref call);
+            Defer(i * 0.5f, new WeakenPulse(this, context, targetPosition, radius, duration, damageBuff));
         }
+    }
+
+    private readonly struct WeakenPulse(ChessUnitSimulated caster, ChessRunnerUnitContext context, Vector3 center, float radius, float duration, float damageBuff) : IDeferredStep
+    {
+        public void Run() => caster.OverTimeWeakenPulse(context, center, radius, duration, damageBuff);
     }
 
     private void OverTimeWeakenPulse(ChessRunnerUnitContext context, Vector3 center, float radius, float duration, float damageBuff)
@@ -115,12 +91,17 @@ public partial class ChessUnitSimulated
             if (IsDeathOrNull(e) || e!.HaveCertanBuff(DataBuff.DamageDown) || !ShouldApplyUltEffect(e) || e.unitData == null) continue;
             e.AddBuff(DataBuff.DamageDown);
             OverTimeScaleDamages(e.unitData, 1f - damageBuff);
-            Expire(e, duration, static (ref DeferredCall c) =>
-            {
-                if (!ExpiryValid(ref c) || !c.a!.HaveCertanBuff(DataBuff.DamageDown)) return;
-                c.a.RemoveBuff(DataBuff.DamageDown);
-                OverTimeScaleDamages(c.a.unitData!, 1f / c.f0);
-            }, 1f - damageBuff);
+            Expire(e, duration, new WeakenEnds(1f - damageBuff));
+        }
+    }
+
+    private readonly struct WeakenEnds(float factor) : IBuffUndo
+    {
+        public void Undo(ChessUnitSimulated unit)
+        {
+            if (!unit.HaveCertanBuff(DataBuff.DamageDown)) return;
+            unit.RemoveBuff(DataBuff.DamageDown);
+            OverTimeScaleDamages(unit.unitData!, 1f / factor);
         }
     }
 
@@ -148,15 +129,18 @@ public partial class ChessUnitSimulated
                 CancelLoopUlt();
                 return;
             }
-            var call = new DeferredCall { a = this, context = context, f0 = radius };
-            Defer(0.3f, static (ref DeferredCall c) =>
-            {
-                var k = c.a!;
-                k.FireDamageAbsorbedAOE(c.context!, k.position, c.f0);
-                // The store is spent by the release; the next cast starts empty.
-                k.SetIsAbsorbingDamage(false);
-            }, ref call);
+            Defer(0.3f, new AbsorbedReleases(this, context, radius));
         }, duration);
+    }
+
+    private readonly struct AbsorbedReleases(ChessUnitSimulated caster, ChessRunnerUnitContext context, float radius) : IDeferredStep
+    {
+        public void Run()
+        {
+            caster.FireDamageAbsorbedAOE(context, caster.position, radius);
+            // The store is spent by the release; the next cast starts empty.
+            caster.SetIsAbsorbingDamage(false);
+        }
     }
 
     // ---- spin and area damage over time
@@ -178,19 +162,24 @@ public partial class ChessUnitSimulated
         radius = MathF.Max(radius, DataUnitAttack.MIN_RANGE);
         for (int i = 0; i < pulses; i++)
         {
-            var call = new DeferredCall { a = this, b = target, context = context, f0 = radius, f1 = duration, flag = isProjectile };
-            Defer(OverTimePulseAt(i, pulses, duration), static (ref DeferredCall c) =>
+            Defer(OverTimePulseAt(i, pulses, duration), new AreaAroundPulse(this, context, target, radius, duration, isProjectile));
+        }
+    }
+
+    /// <summary>A pulse around the target; a thrown one still lands when its caster has fallen.</summary>
+    private readonly struct AreaAroundPulse(ChessUnitSimulated caster, ChessRunnerUnitContext context, ChessUnitSimulated target,
+        float radius, float duration, bool isProjectile) : IDeferredStep
+    {
+        public void Run()
+        {
+            if (!isProjectile && IsDeathOrNull(caster)) return;
+            if (!Exists(target)) return;
+            var center = new Vector3(target.position.X, 0.5f, target.position.Z);
+            foreach (var e in caster.FindEnemyUnitsInRadius(context, center, radius))
             {
-                var k = c.a!;
-                if (!c.flag && IsDeathOrNull(k)) return;
-                if (!Exists(c.b)) return;
-                var center = new Vector3(c.b!.position.X, 0.5f, c.b.position.Z);
-                foreach (var e in k.FindEnemyUnitsInRadius(c.context!, center, c.f0))
-                {
-                    k.UltimateHit(c.context, e!);
-                    k.Effect(DataEffectType.UltimateAttackHit, e!.position, c.f1, false, e.instanceID);
-                }
-            }, ref call);
+                caster.UltimateHit(context, e!);
+                caster.Effect(DataEffectType.UltimateAttackHit, e!.position, duration, false, e.instanceID);
+            }
         }
     }
 
@@ -205,10 +194,13 @@ public partial class ChessUnitSimulated
         float interval = pulses > 1 ? duration / (pulses - 1) : duration;
         for (int i = 0; i < pulses; i++)
         {
-            var call = new DeferredCall { a = this, context = context, f0 = radius, f1 = interval, f2 = healthPrecentPerPulse, payload = center };
-            Defer(OverTimePulseAt(i, pulses, duration), static (ref DeferredCall c) =>
-                c.a!.OverTimeDrainPulse(c.context!, (Vector3)c.payload!, c.f0, c.f1, c.f2), ref call);
+            Defer(OverTimePulseAt(i, pulses, duration), new DrainPulse(this, context, center, radius, interval, healthPrecentPerPulse));
         }
+    }
+
+    private readonly struct DrainPulse(ChessUnitSimulated caster, ChessRunnerUnitContext context, Vector3 center, float radius, float interval, float share) : IDeferredStep
+    {
+        public void Run() => caster.OverTimeDrainPulse(context, center, radius, interval, share);
     }
 
     private void OverTimeDrainPulse(ChessRunnerUnitContext context, Vector3 center, float radius, float interval, float share)
@@ -248,14 +240,18 @@ public partial class ChessUnitSimulated
         if (pulses < 3) pulses = 2;
         for (int i = 0; i < pulses; i++)
         {
-            var call = new DeferredCall { a = this, b = target, context = context };
-            Defer(OverTimePulseAt(i, pulses, duration), static (ref DeferredCall c) =>
-            {
-                if (IsDeathOrNull(c.b)) return;
-                c.a!.UltimateHit(c.context, c.b!);
-            }, ref call);
+            Defer(OverTimePulseAt(i, pulses, duration), new TargetPulse(this, context, target));
         }
         if (needOnHitVfx) Effect(DataEffectType.UltimateAttackHit, target.position, duration, false, target.instanceID);
+    }
+
+    private readonly struct TargetPulse(ChessUnitSimulated caster, ChessRunnerUnitContext? context, ChessUnitSimulated target) : IDeferredStep
+    {
+        public void Run()
+        {
+            if (IsDeathOrNull(target)) return;
+            caster.UltimateHit(context, target);
+        }
     }
 
     // ---- ally attack-speed device
@@ -265,14 +261,18 @@ public partial class ChessUnitSimulated
         var at = context.CellPosition(cell);
         float flight = FireProjectile(position, at, UltProjectileSpeed, "", false, false, DataProjectileType.UltimateAttack);
         var allies = FindFriendlyUnitsInRadius(context, at, radius);
-        var call = new DeferredCall { a = this, context = context, f0 = attackSpeedMultiplier, f1 = duration, payload = (allies, at) };
-        Defer(flight, static (ref DeferredCall c) =>
+        Defer(flight, new DeviceLands(this, context, allies, at, attackSpeedMultiplier, duration));
+    }
+
+    /// <summary>The allies were found at the throw: those who walk in during the flight get nothing.</summary>
+    private readonly struct DeviceLands(ChessUnitSimulated caster, ChessRunnerUnitContext context, List<ChessUnitSimulated?> allies, Vector3 at,
+        float attackSpeedMultiplier, float duration) : IDeferredStep
+    {
+        public void Run()
         {
-            var k = c.a!;
-            var (list, p) = ((List<ChessUnitSimulated?>, Vector3))c.payload!;
-            foreach (var ally in list)
-                k.GiveAtkSpdBuff(c.context, ally, c.f1, (int)DataEffectType.BuffAtkSpd, c.f0, true);
-            k.Effect(DataEffectType.UltimateAttackHit, p, 3f, true, "");
-        }, ref call);
+            foreach (var ally in allies)
+                caster.GiveAtkSpdBuff(context, ally, duration, (int)DataEffectType.BuffAtkSpd, attackSpeedMultiplier, true);
+            caster.Effect(DataEffectType.UltimateAttackHit, at, 3f, true, "");
+        }
     }
 }

@@ -9,93 +9,46 @@ namespace Quorbel.UnitSim;
 // kinds (their handlers are in ChessUnitSimulated.UltBombs.cs).
 public partial class ChessUnitSimulated
 {
-    partial void DispatchProjectileUltimates(ChessRunnerUnitContext context, DataUlt kind, float[] p, ref bool handled)
+    private partial bool DispatchProjectileUltimates(ChessRunnerUnitContext context, UltParameters named)
     {
-        handled = true;
-        switch (kind)
+        switch (named)
         {
-            case DataUlt.ArrowOfDestiny:
-            case DataUlt.JudgementThrow:
-            case DataUlt.Fireball:
-            case DataUlt.RockyRing:
-                FireProjectileDamageAoE(context, GetMainTargetOrClosestEnemyUnit(context), p[0], false);
-                break;
-            case DataUlt.ParticleRebound:
-                FireDamageParticleRebound(context, (int)p[1], p[0]);
-                break;
-            case DataUlt.GreatSpell:
-                FireProjectileDamageAoEDebuffSpellCastCost(context, FindRandomEnemyUnit(context), p[0], p[1], false);
-                break;
-            case DataUlt.UnconsciousRocket:
-                FireProjectileStunAndApplyDamage(context, GetMainTargetOrClosestEnemyUnit(context), p[0]);
-                break;
-            case DataUlt.RichochetHeal:
-                FireHealParticleRebound(context, (int)p[0], p[1], p[2]);
-                break;
-            case DataUlt.DestructionMissiles:
-                FireProjectilesInstantDamage(context, FindRandomEnemyUnits(context, p[0]));
-                break;
-            case DataUlt.Soulsteal:
-                StealHealthOverTime(context, GetMainTargetOrClosestEnemyUnit(context), p[0], (int)p[1], p[2], p[3], true);
-                break;
-            case DataUlt.EtherealTornado:
-                FireDamageParticleReboundByTime(context, p[0], p[1]);
-                break;
-            case DataUlt.DeathShot:
-                // This kind has no minimum count; an empty list is a data fault, not a cast.
-                if (p.Length < 1)
-                {
-                    Logger.Error($"Ultimate {kind} of unit {unitId} has no parameters; the cast does nothing");
-                    break;
-                }
-                FireProjectileDamageAndRemoveEnergy(context, FindHighestEnergyEnemyUnit(context), p[0]);
-                break;
-            case DataUlt.ForestAlly:
-                FireProjectileAndTurnEnemyIntoAlly(context, FindGreatertHealthEnemyUnit(context), (int)p[0], p[1]);
-                break;
-            case DataUlt.Meteor:
-                FireProjectilesInstantDamageStunIfKilled(context, FindRandomEnemyUnits(context, p[0]), p[1]);
-                break;
-            case DataUlt.ThunderBomb:
-                FireTrailedBounceProjectile(context, FindClosestEnemyUnit(context), p[0], p[1], p[2], (int)p[3]);
-                break;
-            case DataUlt.ExplosiveShield:
-                PlaceExplosiveShield(context, position, p[0], p[1], p[2], p[3]);
-                break;
-            case DataUlt.FlowerBombs:
-                FirePoisonBombsToRandomCells(context, position, (int)p[0], p[1], p[2], p[3], (int)p[4], p[5]);
-                break;
-            default:
-                handled = false;
-                break;
+            case ProjectileDamageAoEParameters a: FireProjectileDamageAoE(context, GetMainTargetOrClosestEnemyUnit(context), a.radius, false); return true;
+            case ParticleReboundParameters r: FireDamageParticleRebound(context, r.unitsToAttack, r.radius); return true;
+            case GreatSpellParameters g: FireProjectileDamageAoEDebuffSpellCastCost(context, FindRandomEnemyUnit(context), g.radius, g.percentage, false); return true;
+            case UnconsciousRocketParameters r: FireProjectileStunAndApplyDamage(context, GetMainTargetOrClosestEnemyUnit(context), r.duration); return true;
+            case RichochetHealParameters h: FireHealParticleRebound(context, h.unitToHeal, h.healPercentage, h.radius); return true;
+            case DestructionMissilesParameters m: FireProjectilesInstantDamage(context, FindRandomEnemyUnits(context, m.targets)); return true;
+            case SoulstealParameters s: StealHealthOverTime(context, GetMainTargetOrClosestEnemyUnit(context), s.duration, s.pulses, s.damagePercentage, s.healthPercentage, true); return true;
+            case EtherealTornadoParameters t: FireDamageParticleReboundByTime(context, t.attackingTimeRemaining, t.radius); return true;
+            case DeathShotParameters d: FireProjectileDamageAndRemoveEnergy(context, FindHighestEnergyEnemyUnit(context), d.porcentageToRemove); return true;
+            case ForestAllyParameters a: FireProjectileAndTurnEnemyIntoAlly(context, FindGreatertHealthEnemyUnit(context), a.duration, a.healthPercentage); return true;
+            case MeteorParameters m: FireProjectilesInstantDamageStunIfKilled(context, FindRandomEnemyUnits(context, m.targets), m.duration); return true;
+            case ThunderBombParameters t: FireTrailedBounceProjectile(context, FindClosestEnemyUnit(context), t.chainDuration, t.chainThickness, t.chainBaseDamagePercentage, t.numberOfPulses); return true;
+            case ExplosiveShieldParameters s: PlaceExplosiveShield(context, position, s.shieldAmount, s.shieldRadius, s.shieldDuration, s.stunDuration); return true;
+            case FlowerBombsParameters b: FirePoisonBombsToRandomCells(context, position, b.numberOfBombs, b.maxDistance, b.explosionTime, b.poisonDuration, b.poisonPulses, b.explosionRadius); return true;
+            default: return false;
         }
     }
 
     // ---- single hits
 
-    private sealed class ProjectileHitCast
-    {
-        public ChessUnitSimulated caster = null!;
-        public ChessRunnerUnitContext? context;
-        public ChessUnitSimulated target = null!;
-        public Action? onDamageApplied;
-    }
-
     public void FireProjectileInstantDamage(ChessRunnerUnitContext? context, ChessUnitSimulated? target, Action? onDamageAppliedCallaback)
     {
         if (target is null || !Exists(target) || IsDeathOrNull(this)) return;
         float flight = FireProjectile(this, target, UltProjectileSpeed, true, true, DataProjectileType.UltimateAttack);
-        var cast = new ProjectileHitCast { caster = this, context = context, target = target, onDamageApplied = onDamageAppliedCallaback };
-        var call = new DeferredCall { a = this, payload = cast };
-        Defer(flight, static (ref DeferredCall c) =>
+        Defer(flight, new ProjectileHitLands(this, context, target, onDamageAppliedCallaback));
+    }
+
+    private readonly struct ProjectileHitLands(ChessUnitSimulated caster, ChessRunnerUnitContext? context, ChessUnitSimulated target, Action? onDamageApplied) : IDeferredStep
+    {
+        public void Run()
         {
-            var s = (ProjectileHitCast)c.payload!;
-            var t = s.target;
-            if (IsDeathOrNull(t)) return;
-            s.caster.UltimateHit(s.context, t);
-            s.caster.Effect(DataEffectType.UltimateAttackHit, new Vector3(t.position.X, 0, t.position.Z), 3f, true, t.instanceID);
-            s.onDamageApplied?.Invoke();
-        }, ref call);
+            if (IsDeathOrNull(target)) return;
+            caster.UltimateHit(context, target);
+            caster.Effect(DataEffectType.UltimateAttackHit, new Vector3(target.position.X, 0, target.position.Z), 3f, true, target.instanceID);
+            onDamageApplied?.Invoke();
+        }
     }
 
     public void FireProjectilesInstantDamage(ChessRunnerUnitContext? context, List<ChessUnitSimulated> targets)
@@ -128,12 +81,16 @@ public partial class ChessUnitSimulated
         var u = unitData?.ultimateAttack;
         if (u != null && u.useRange && !IsTargetOnRange(target, u.GetRange())) return;
         float flight = FireProjectile(this, target, UltProjectileSpeed, true, true, DataProjectileType.UltimateAttack);
-        var call = new DeferredCall { a = this, b = target, context = context, f0 = radius, flag = triggerHitEffectPerTarget };
-        Defer(flight, static (ref DeferredCall c) =>
+        Defer(flight, new ProjectileBlastLands(this, context, target, radius, triggerHitEffectPerTarget));
+    }
+
+    private readonly struct ProjectileBlastLands(ChessUnitSimulated caster, ChessRunnerUnitContext? context, ChessUnitSimulated target, float radius, bool triggerHitEffectPerTarget) : IDeferredStep
+    {
+        public void Run()
         {
-            if (!Exists(c.b)) return;
-            c.a!.FireInstantDamageAoE(c.context, c.b, c.f0, c.flag);
-        }, ref call);
+            if (!Exists(target)) return;
+            caster.FireInstantDamageAoE(context, target, radius, triggerHitEffectPerTarget);
+        }
     }
 
     public void FireProjectileDamageAoEDebuffSpellCastCost(ChessRunnerUnitContext context, ChessUnitSimulated? target, float radius, float percentage, bool triggerHitEffectPerTarget)
@@ -144,21 +101,24 @@ public partial class ChessUnitSimulated
             return;
         }
         float flight = FireProjectile(this, target, UltProjectileSpeed, true, true, DataProjectileType.UltimateAttack);
-        var call = new DeferredCall { a = this, b = target, context = context, f0 = radius, f1 = percentage, flag = triggerHitEffectPerTarget };
-        Defer(flight, static (ref DeferredCall c) =>
+        Defer(flight, new SpellCostBlastLands(this, context, target, radius, percentage, triggerHitEffectPerTarget));
+    }
+
+    private readonly struct SpellCostBlastLands(ChessUnitSimulated caster, ChessRunnerUnitContext context, ChessUnitSimulated target,
+        float radius, float percentage, bool triggerHitEffectPerTarget) : IDeferredStep
+    {
+        public void Run()
         {
-            var k = c.a!;
-            var t = c.b!;
-            if (!Exists(t) || !Exists(k)) return;
-            k.FireInstantDamageAoE(c.context, t, c.f0, c.flag);
-            var around = k.FindEnemyUnitsInRadius(c.context!, t.position, c.f0);
+            if (!Exists(target) || !Exists(caster)) return;
+            caster.FireInstantDamageAoE(context, target, radius, triggerHitEffectPerTarget);
+            var around = caster.FindEnemyUnitsInRadius(context, target.position, radius);
             for (int i = 0; i < around.Count; i++)
             {
                 var e = around[i];
                 if (e is null || e.isDeath || e.isHide) continue;
-                k.GivePermanentDebuffSpellCastCost(c.context, e, c.f1);
+                caster.GivePermanentDebuffSpellCastCost(context, e, percentage);
             }
-        }, ref call);
+        }
     }
 
     // ---- rocket stun
@@ -171,34 +131,24 @@ public partial class ChessUnitSimulated
         TriggerRpcOnProjectile(Receivers.OthersProximityGrid, (int)DataProjectileType.UltimateAttack,
             new Vector3(position.X, 0.5f, position.Z), new Vector3(target.position.X, 0.5f, target.position.Z), flight, true, target.instanceID);
         SetBodyRotationToTarget(target);
-        var call = new DeferredCall { a = this, b = target, context = context, f0 = duration };
-        Defer(flight, static (ref DeferredCall c) =>
+        Defer(flight, new RocketLands(this, context, target, duration));
+    }
+
+    private readonly struct RocketLands(ChessUnitSimulated caster, ChessRunnerUnitContext? context, ChessUnitSimulated target, float duration) : IDeferredStep
+    {
+        public void Run()
         {
-            var k = c.a!;
-            var t = c.b!;
-            if (!Exists(t)) return;
-            k.Effect(DataEffectType.UltimateAttackHit, t.position, c.f0, true, t.instanceID);
-            k.FireInstantStun(c.context, t, c.f0);
-            var u = k.unitData?.ultimateAttack;
+            if (!Exists(target)) return;
+            caster.Effect(DataEffectType.UltimateAttackHit, target.position, duration, true, target.instanceID);
+            caster.FireInstantStun(context, target, duration);
+            var u = caster.unitData?.ultimateAttack;
             if (u == null) return;
-            float damage = k.CalculateDamageByAttackData(t, u, out _, c.context, false, 1f);
-            k.ApplyUltDamageAndEnergy(t, damage);
-        }, ref call);
+            float damage = caster.CalculateDamageByAttackData(target, u, out _, context, false, 1f);
+            caster.ApplyUltDamageAndEnergy(target, damage);
+        }
     }
 
     // ---- bouncing chains
-
-    private sealed class ProjectileChain
-    {
-        public ChessUnitSimulated caster = null!;
-        public ChessRunnerUnitContext context = null!;
-        public ChessUnitSimulated? picked;
-        public int unitsToAttack;
-        public int unitsToHeal;
-        public float attackingTimeRemaining;
-        public float healPercentage;
-        public float radius;
-    }
 
     /// <summary>
     /// Picks the next unit of a chain among the candidates: a uniform draw, moved off the unit the
@@ -227,15 +177,13 @@ public partial class ChessUnitSimulated
         return ProjectileChainPick(candidates, previous);
     }
 
-    /// <summary>A damage throw of a chain lands: hit and show it. Null when its target is gone.</summary>
-    private static ProjectileChain? ProjectileChainDamageLands(in DeferredCall c)
+    /// <summary>A damage throw of a chain lands: hit and show it. False when its target is gone.</summary>
+    private bool ProjectileChainDamageLands(ChessRunnerUnitContext context, ChessUnitSimulated picked)
     {
-        var s = (ProjectileChain)c.payload!;
-        var t = s.picked!;
-        if (!Exists(t)) return null;
-        s.caster.UltimateHit(s.context, t);
-        s.caster.Effect(DataEffectType.UltimateAttackHit, t.position, 3f, true, t.instanceID);
-        return s;
+        if (!Exists(picked)) return false;
+        UltimateHit(context, picked);
+        Effect(DataEffectType.UltimateAttackHit, picked.position, 3f, true, picked.instanceID);
+        return true;
     }
 
     public void FireDamageParticleRebound(ChessRunnerUnitContext context, int unitsToAttack, float radius) =>
@@ -248,12 +196,15 @@ public partial class ChessUnitSimulated
         if (picked is null) return;
         bool first = ReferenceEquals(previusTargetUnit, this);
         float flight = FireProjectile(previusTargetUnit, picked, UltProjectileSpeed, first, first, DataProjectileType.UltimateAttack);
-        var chain = new ProjectileChain { caster = this, context = context, picked = picked, unitsToAttack = unitsToAttack - 1, radius = radius };
-        var call = new DeferredCall { a = this, payload = chain };
-        Defer(flight, static (ref DeferredCall c) =>
+        Defer(flight, new CountedChainLands(this, context, picked, unitsToAttack - 1, radius));
+    }
+
+    private readonly struct CountedChainLands(ChessUnitSimulated caster, ChessRunnerUnitContext context, ChessUnitSimulated picked, int unitsToAttack, float radius) : IDeferredStep
+    {
+        public void Run()
         {
-            if (ProjectileChainDamageLands(in c) is { } s) s.caster.FireDamageParticleReboundByQuantity(s.context, s.picked!, s.unitsToAttack, s.radius);
-        }, ref call);
+            if (caster.ProjectileChainDamageLands(context, picked)) caster.FireDamageParticleReboundByQuantity(context, picked, unitsToAttack, radius);
+        }
     }
 
     public void FireDamageParticleReboundByTime(ChessRunnerUnitContext context, float attackingTimeRemaining, float radius) =>
@@ -268,12 +219,15 @@ public partial class ChessUnitSimulated
         attackingTimeRemaining -= flight;
         // The last throw that overruns the time is only shown.
         if (attackingTimeRemaining < 0) return;
-        var chain = new ProjectileChain { caster = this, context = context, picked = picked, attackingTimeRemaining = attackingTimeRemaining, radius = radius };
-        var call = new DeferredCall { a = this, payload = chain };
-        Defer(flight, static (ref DeferredCall c) =>
+        Defer(flight, new TimedChainLands(this, context, picked, attackingTimeRemaining, radius));
+    }
+
+    private readonly struct TimedChainLands(ChessUnitSimulated caster, ChessRunnerUnitContext context, ChessUnitSimulated picked, float attackingTimeRemaining, float radius) : IDeferredStep
+    {
+        public void Run()
         {
-            if (ProjectileChainDamageLands(in c) is { } s) s.caster.FireDamageParticleReboundByTime(s.context, s.picked!, s.attackingTimeRemaining, s.radius);
-        }, ref call);
+            if (caster.ProjectileChainDamageLands(context, picked)) caster.FireDamageParticleReboundByTime(context, picked, attackingTimeRemaining, radius);
+        }
     }
 
     public void FireHealParticleRebound(ChessRunnerUnitContext context, int unitToHeal, float healPercentage, float radius) =>
@@ -286,17 +240,18 @@ public partial class ChessUnitSimulated
         if (picked is null) return;
         bool first = ReferenceEquals(previusTargetUnit, this);
         float flight = FireProjectile(previusTargetUnit, picked, UltProjectileSpeed, first, first, DataProjectileType.UltimateAttack);
-        var chain = new ProjectileChain { caster = this, context = context, picked = picked, unitsToHeal = unitsToHeal - 1, healPercentage = healPercentage, radius = radius };
-        var call = new DeferredCall { a = this, payload = chain };
-        Defer(flight, static (ref DeferredCall c) =>
+        Defer(flight, new HealChainLands(this, context, picked, healPercentage, unitsToHeal - 1, radius));
+    }
+
+    private readonly struct HealChainLands(ChessUnitSimulated caster, ChessRunnerUnitContext context, ChessUnitSimulated picked, float healPercentage, int unitsToHeal, float radius) : IDeferredStep
+    {
+        public void Run()
         {
-            var s = (ProjectileChain)c.payload!;
-            var t = s.picked!;
-            if (!Exists(t)) return;
-            if (t.unitData != null) s.caster.HealingUnit(t, s.healPercentage * t.unitData.maxHealth);
-            s.caster.Effect(DataEffectType.UltimateAttackHit, t.position, 3f, true, "");
-            s.caster.HealingUnitsInRadius(s.context, t, s.healPercentage, s.unitsToHeal, s.radius);
-        }, ref call);
+            if (!Exists(picked)) return;
+            if (picked.unitData != null) caster.HealingUnit(picked, healPercentage * picked.unitData.maxHealth);
+            caster.Effect(DataEffectType.UltimateAttackHit, picked.position, 3f, true, "");
+            caster.HealingUnitsInRadius(context, picked, healPercentage, unitsToHeal, radius);
+        }
     }
 
     // ---- side switch
@@ -306,17 +261,19 @@ public partial class ChessUnitSimulated
         // The last enemy standing is never switched: the battle would have nobody to fight.
         if (IsDeathOrNull(this) || IsDeathOrNull(target) || context.enemyUnits.Count <= 1) return;
         float flight = FireProjectile(this, target!, UltProjectileSpeed, true, true, DataProjectileType.UltimateAttack);
-        var call = new DeferredCall { a = this, b = target, context = context, f0 = duration, f1 = healthPercentage };
-        Defer(flight, static (ref DeferredCall c) =>
+        Defer(flight, new TurnLands(this, context, target!, duration, healthPercentage));
+    }
+
+    private readonly struct TurnLands(ChessUnitSimulated caster, ChessRunnerUnitContext context, ChessUnitSimulated target, float duration, float healthPercentage) : IDeferredStep
+    {
+        public void Run()
         {
-            var k = c.a!;
-            var t = c.b!;
-            if (IsDeathOrNull(k) || IsDeathOrNull(t)) return;
-            t.SetHealth(MathF.Max(0, t.health * c.f1));
-            if (t.health <= 0) return;
-            if (k.TurnEnemyIntoAlly(c.context!, t, c.f0))
-                k.Effect(DataEffectType.UltimateAttackHit, t.position, 3f, true, t.instanceID);
-        }, ref call);
+            if (IsDeathOrNull(caster) || IsDeathOrNull(target)) return;
+            target.SetHealth(MathF.Max(0, target.health * healthPercentage));
+            if (target.health <= 0) return;
+            if (caster.TurnEnemyIntoAlly(context, target, duration))
+                caster.Effect(DataEffectType.UltimateAttackHit, target.position, 3f, true, target.instanceID);
+        }
     }
 
     // ---- soul theft
@@ -348,11 +305,16 @@ public partial class ChessUnitSimulated
         for (int i = 0; i < pulses; i++)
         {
             float at = flight + (pulses > 1 ? i * duration / (pulses - 1) : 0f);
-            var call = new DeferredCall { a = this, payload = cast };
-            Defer(at, static (ref DeferredCall c) => ProjectileStealPulse((ProjectileStealCast)c.payload!), ref call);
+            Defer(at, new StealPulse(cast));
         }
         Effect(DataEffectType.UltimateAttackHit, target.position, duration, false, target.instanceID);
         UltimateLoop(null, flight + duration);
+    }
+
+    /// <summary>One pulse of a theft; the pulses of a cast share one record, which learns whether any pulse landed.</summary>
+    private readonly struct StealPulse(ProjectileStealCast cast) : IDeferredStep
+    {
+        public void Run() => ProjectileStealPulse(cast);
     }
 
     private static void ProjectileStealPulse(ProjectileStealCast s)

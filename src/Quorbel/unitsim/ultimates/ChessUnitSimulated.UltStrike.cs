@@ -52,15 +52,18 @@ public partial class ChessUnitSimulated
         float before = target.unitData.armor;
         target.unitData.armor *= downgrade;
         target.Effect(DataEffectType.DebuffArmor, target.position, duration, true, target.instanceID);
-        Expire(target, duration, static (ref DeferredCall c) =>
+        Expire(target, duration, new ArmorDecayEnds(downgrade, before));
+    }
+
+    private readonly struct ArmorDecayEnds(float downgrade, float armorBefore) : IBuffUndo
+    {
+        public void Undo(ChessUnitSimulated unit)
         {
-            if (!ExpiryValid(ref c)) return;
-            var u = c.a!;
-            u.RemoveBuff(DataBuff.ArmorDown);
+            unit.RemoveBuff(DataBuff.ArmorDown);
             // A factor of 0 cannot be divided back out: give the armour it had.
-            if (c.f0 != 0) u.unitData!.armor /= c.f0;
-            else u.unitData!.armor = c.f1;
-        }, downgrade, before);
+            if (downgrade != 0) unit.unitData!.armor /= downgrade;
+            else unit.unitData!.armor = armorBefore;
+        }
     }
 
     // ---- single strikes
@@ -112,8 +115,7 @@ public partial class ChessUnitSimulated
         {
             if (!Exists(this) || !Exists(target)) return;
             // The spread reach is read now, so a changed ultimate record counts.
-            var p = unitData?.ultimateAttack?.parameters;
-            float r = p != null && p.Length > 2 ? p[2] : radius;
+            float r = unitData?.ultimateAttack?.NamedParameters is SpreadPoisonParameters spread ? spread.radius : radius;
             var around = FindEnemyUnitsInRadius(context, target.GetBodyCenterPosition(), r);
             TriggerRpcOnProjectile(Receivers.OthersProximityGrid, (int)DataProjectileType.UltimateAttack, target.position, target.position, d, false, instanceID);
             foreach (var u in around)

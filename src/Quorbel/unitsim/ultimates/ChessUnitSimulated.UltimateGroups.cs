@@ -2,11 +2,11 @@ using Quorbel.Core;
 
 namespace Quorbel.UnitSim;
 
-// The ultimate kinds come in families, each in its own file; a family sets handled when the kind is its own.
+// The ultimate kinds come in families, each in its own file; a family returns true when the kind is its own.
 public partial class ChessUnitSimulated
 {
-    partial void DispatchProjectileUltimates(ChessRunnerUnitContext context, DataUlt kind, float[] p, ref bool handled);
-    partial void DispatchOverTimeUltimates(ChessRunnerUnitContext context, DataUlt kind, float[] p, ref bool handled);
-    partial void DispatchInstantUltimates(ChessRunnerUnitContext context, DataUlt kind, float[] p, ref bool handled);
-    partial void DispatchAreaUltimates(ChessRunnerUnitContext context, DataUlt kind, float[] p, ref bool handled);
+    private partial bool DispatchProjectileUltimates(ChessRunnerUnitContext context, UltParameters named);
+    private partial bool DispatchOverTimeUltimates(ChessRunnerUnitContext context, UltParameters named);
+    private partial bool DispatchInstantUltimates(ChessRunnerUnitContext context, UltParameters named);
+    private partial bool DispatchAreaUltimates(ChessRunnerUnitContext context, UltParameters named);
 }

@@ -84,8 +84,9 @@ public partial class DataService
     }
 
     /// <summary>
-    /// Drops empty records, repeated ids (lookups only ever find the first), and records whose
-    /// previous stage or premium base is unknown, until every remaining link resolves.
+    /// Drops empty records, repeated ids (lookups only ever find the first), records whose
+    /// ultimate numbers its kind cannot use (read here, once, so no cast meets them), and records
+    /// whose previous stage or premium base is unknown, until every remaining link resolves.
     /// </summary>
     private static List<DataUnit> SanitizeUnits(List<DataUnit> list)
     {
@@ -98,11 +99,17 @@ public partial class DataService
                 Logger.Warning("DataService: empty unit record dropped");
                 continue;
             }
-            if (!ids.Add(u.id))
+            if (ids.Contains(u.id))
             {
                 Logger.WarningFormat("DataService: unit id {0} ({1}) appears twice; the repeat is dropped", u.id, u.internalName);
                 continue;
             }
+            if (u.ultimateAttack?.ParameterFault is { } fault)
+            {
+                Logger.WarningFormat("DataService: unit {0} ({1}): {2}; dropped", u.id, u.internalName, fault);
+                continue;
+            }
+            ids.Add(u.id);
             kept.Add(u);
         }
 

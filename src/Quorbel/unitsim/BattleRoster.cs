@@ -1,0 +1,52 @@
+using System.Numerics;
+using Quorbel.Core;
+using Quorbel.Match;
+
+namespace Quorbel.UnitSim;
+
+/// <summary>
+/// The match of a battle run without a runner (benchmarks, tests, tools): its own unit records,
+/// a state and a player count the owner sets, and no network.
+/// </summary>
+public sealed class BattleRoster : IBattleMatch
+{
+    public readonly Dictionary<int, DataUnit> units;
+    public ChessGameState? state = ChessGameState.Battling;
+    public int round = -1;
+    public int alivePlayers = 2;
+
+    public BattleRoster() : this(new Dictionary<int, DataUnit>()) { }
+
+    /// <summary>A roster over a dictionary the caller keeps; later changes to it are seen.</summary>
+    public BattleRoster(Dictionary<int, DataUnit> units) => this.units = units;
+
+    public BattleRoster Add(DataUnit unit)
+    {
+        units[unit.id] = unit;
+        return this;
+    }
+
+    public ChessGameState? State => state;
+    public float StateTimeLeft => Env.GetBattleTime();
+    public int Round => round;
+    public int AlivePlayers => alivePlayers;
+
+    public DataUnit? GetUnit(int id) => units.TryGetValue(id, out var u) ? u : null;
+
+    public DataUnit? GetParentUnitOfEvolution(int id)
+    {
+        var current = GetUnit(id);
+        if (current == null) return null;
+        // Bounded, as in the catalogue: a loop in the links must not hang.
+        int steps = units.Count;
+        while (current.evolvesFrom != -1 && steps-- > 0)
+        {
+            var previous = GetUnit(current.evolvesFrom);
+            if (previous == null || previous.id == current.id) break;
+            current = previous;
+        }
+        return current;
+    }
+
+    public ChessUnitSimulated? InstantiateUnit(Vector3 position) => null;
+}

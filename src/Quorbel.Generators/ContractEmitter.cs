@@ -179,23 +179,13 @@ internal static class ContractEmitter
             w.Append("    }\n");
         }
 
-        w.Append("\n    protected override void WriteFieldValue(int index, ").Append(Net).Append("NetWriter writer)\n    {\n        switch (index)\n        {\n");
-        for (int i = 0; i < obj.Fields.Count; i++)
-        {
-            var f = obj.Fields[i];
-            string value = f.Interpolation != null ? f.Name + "Interpolation.Latest(_" + f.Name + ")" : "_" + f.Name;
-            w.Append("            case ").Append(i).Append(": writer.Write(").Append(value).Append("); break;\n");
-        }
-        w.Append("        }\n    }\n");
+        w.Append("\n    protected override void WriteFieldValue(int index, ").Append(Net).Append("NetWriter writer)\n    {\n");
+        FieldSwitch(w, obj, (f, i) => "writer.Write(" + (f.Interpolation != null ? f.Name + "Interpolation.Latest(_" + f.Name + ")" : "_" + f.Name) + ")");
+        w.Append("    }\n");
 
-        w.Append("\n    protected override void ReadFieldValue(int index, ").Append(Net).Append("NetReader reader, ").Append(Net).Append("FieldSource source)\n    {\n        switch (index)\n        {\n");
-        for (int i = 0; i < obj.Fields.Count; i++)
-        {
-            var f = obj.Fields[i];
-            w.Append("            case ").Append(i).Append(": ReadField(").Append(i).Append(", reader, source, ref _").Append(f.Name)
-                .Append(f.Interpolation != null ? ", ref " + f.Name + "Interpolation" : "").Append(", ").Append(f.Name).Append("Changed); break;\n");
-        }
-        w.Append("        }\n    }\n");
+        w.Append("\n    protected override void ReadFieldValue(int index, ").Append(Net).Append("NetReader reader, ").Append(Net).Append("FieldSource source)\n    {\n");
+        FieldSwitch(w, obj, (f, i) => "ReadField(" + i + ", reader, source, ref _" + f.Name + (f.Interpolation != null ? ", ref " + f.Name + "Interpolation" : "") + ", " + f.Name + "Changed)");
+        w.Append("    }\n");
 
         var interpolated = obj.Fields.Select((f, i) => (f, i)).Where(x => x.f.Interpolation != null).ToList();
         w.Append("\n    protected override void InterpolateFields()\n    {\n");
@@ -206,6 +196,16 @@ internal static class ContractEmitter
         foreach (var (f, _) in interpolated)
             w.Append("        ").Append(f.Name).Append("Interpolation.Snap(ref _").Append(f.Name).Append(");\n");
         w.Append("    }\n}\n");
+    }
+
+    // One case per field; an object without fields gets an empty body rather than an empty switch.
+    private static void FieldSwitch(StringBuilder w, NetObjectDecl obj, Func<FieldDecl, int, string> statement)
+    {
+        if (obj.Fields.Count == 0) return;
+        w.Append("        switch (index)\n        {\n");
+        for (int i = 0; i < obj.Fields.Count; i++)
+            w.Append("            case ").Append(i).Append(": ").Append(statement(obj.Fields[i], i)).Append("; break;\n");
+        w.Append("        }\n");
     }
 
     private static string Full(NetObjectDecl o, string type) => "global::" + o.Namespace + "." + type;

@@ -19,7 +19,7 @@ internal sealed class ContractParser
     private static readonly Regex FieldLine = new("^field\\s+(" + Ident + ")\\s+(\\S+)(.*)$");
     private static readonly Regex RpcLine = new("^rpc\\s+([0-9]+)\\s+(" + Ident + ")\\s*\\(([^)]*)\\)(.*)$");
     private static readonly Regex ArgText = new("^(\\S+)\\s+(" + Ident + ")$");
-    private static readonly Regex Factor = new("^(?:0|1)?\\.[0-9]+$|^1$");
+    private static readonly Regex Number = new("^[0-9]*\\.?[0-9]+$");
     private static readonly Regex TextLine = new("^(note|mode)\\s+(.+)$");
 
     // Parameters of every sender: an argument may not take their names.
@@ -80,15 +80,9 @@ internal sealed class ContractParser
             _table.Namespace = m.Groups[2].Value;
             _hasContract = true;
         }
-        else if ((m = ObjectLine.Match(line)).Success)
+        else if ((m = ObjectLine.Match(line)).Success && int.TryParse(m.Groups[2].Value, NumberStyles.None, CultureInfo.InvariantCulture, out int identity))
         {
-            if (!_hasContract) Report(ContractDiagnostics.MissingContract);
-            _object = new NetObjectDecl
-            {
-                Name = m.Groups[1].Value,
-                Identity = int.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture),
-                Namespace = m.Groups[3].Value,
-            };
+            _object = new NetObjectDecl { Name = m.Groups[1].Value, Identity = identity, Namespace = m.Groups[3].Value };
             Remember(_object);
             _table.Objects.Add(_object);
         }
@@ -100,9 +94,9 @@ internal sealed class ContractParser
         {
             ReadField(_object, m);
         }
-        else if ((m = RpcLine.Match(line)).Success && _object != null)
+        else if ((m = RpcLine.Match(line)).Success && _object != null && int.TryParse(m.Groups[1].Value, NumberStyles.None, CultureInfo.InvariantCulture, out int id))
         {
-            ReadRpc(_object, m);
+            ReadRpc(_object, id, m);
         }
         else if ((m = TextLine.Match(line)).Success && _last != null)
         {
@@ -124,19 +118,24 @@ internal sealed class ContractParser
         for (int i = 0; i < options.Length; i++)
         {
             if (options[i] == "owner-writes") field.OwnerWrites = true;
-            else if (options[i] == "interpolate" && i + 1 < options.Length && Factor.IsMatch(options[i + 1])) field.Interpolation = options[++i];
+            else if (options[i] == "interpolate" && i + 1 < options.Length)
+            {
+                string factor = options[++i];
+                if (IsFactor(factor)) field.Interpolation = factor;
+                else Report(ContractDiagnostics.Unreadable, $"interpolate takes a factor above 0 and at most 1, not '{factor}'");
+            }
             else Report(ContractDiagnostics.Unreadable, $"field option '{options[i]}' (the options are interpolate <factor 0..1> and owner-writes)");
         }
         owner.Fields.Add(field);
     }
 
-    private void ReadRpc(NetObjectDecl owner, Match m)
+    // A share of the remaining distance per frame: more than 0, at most 1, written so that an f makes it a C# literal.
+    private static bool IsFactor(string text) =>
+        Number.IsMatch(text) && double.TryParse(text, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out double f) && f > 0 && f <= 1;
+
+    private void ReadRpc(NetObjectDecl owner, int id, Match m)
     {
-        var rpc = new RpcDecl
-        {
-            Id = int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture),
-            Name = m.Groups[2].Value,
-        };
+        var rpc = new RpcDecl { Id = id, Name = m.Groups[2].Value };
         Remember(rpc);
         string args = m.Groups[3].Value.Trim();
         if (args.Length > 0)
@@ -191,16 +190,21 @@ internal sealed class ContractParser
 
     private void Check()
     {
-        if (!_hasContract && _table.Objects.Count == 0) Report(ContractDiagnostics.MissingContract);
+        if (!_hasContract)
+        {
+            _here = Location.None;
+            if (_table.Objects.Count > 0) At(_table.Objects[0]);
+            Report(ContractDiagnostics.MissingContract);
+        }
         var identities = new Dictionary<int, NetObjectDecl>();
+        var names = new HashSet<string>();
         foreach (var obj in _table.Objects)
         {
             At(obj);
             if (identities.TryGetValue(obj.Identity, out var first))
                 Report(ContractDiagnostics.DuplicateIdentity, obj.Identity, first.Name, obj.Name);
             else identities.Add(obj.Identity, obj);
-            if (_table.Objects.Count(o => o.Name == obj.Name) > 1 && _table.Objects.First(o => o.Name == obj.Name) != obj)
-                Report(ContractDiagnostics.DuplicateName, "Object", obj.Name, "this table");
+            if (!names.Add(obj.Name)) Report(ContractDiagnostics.DuplicateName, "Object", obj.Name, "this table");
             CheckFields(obj);
             CheckRpcs(obj);
         }

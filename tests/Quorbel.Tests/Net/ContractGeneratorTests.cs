@@ -44,6 +44,8 @@ public class ContractGeneratorTests
     [Theory]
     [InlineData("QNC001", 2, Head + "  rpc 5 Ping() sideways reliable\n")]
     [InlineData("QNC001", 2, Head + "  field count int interpolate\n")]
+    [InlineData("QNC001", 2, Head + "  field where vec3 interpolate 1.5\n")]
+    [InlineData("QNC001", 2, Head + "  rpc 99999999999 Ping() S->C reliable\n")]
     [InlineData("QNC002", 2, Head + "  rpc 5 Ping(int32 stamp) S->C reliable\n")]
     [InlineData("QNC002", 2, Head + "  field speed double\n")]
     [InlineData("QNC003", 3, Head + "  rpc 5 Ping() S->C reliable\n  rpc 5 Pong() S->C reliable\n")]
@@ -56,7 +58,7 @@ public class ContractGeneratorTests
     [InlineData("QNC006", 2, Head + "object Other 7 in Test.Net\n")]
     [InlineData("QNC007", 2, Head + "  field label string\n")]
     [InlineData("QNC007", 2, Head + "  field count int interpolate 0.5\n")]
-    [InlineData("QNC008", 0, "object Thing 7 in Test.Net\n")]
+    [InlineData("QNC008", 1, "# no contract line\nobject Thing 7 in Test.Net\nobject Other 8 in Test.Net\n")]
     public void FaultyTableIsRefusedAtItsLine(string id, int line, string table)
     {
         var (diagnostics, run, _) = Run(table);

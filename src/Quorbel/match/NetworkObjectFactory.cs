@@ -1,6 +1,4 @@
 using Quorbel.Engine.Networking;
-using Quorbel.Players;
-using Quorbel.UnitSim;
 
 namespace Quorbel.Match;
 
@@ -11,11 +9,5 @@ namespace Quorbel.Match;
 /// </summary>
 public sealed class NetworkObjectFactory : NetObjectFactory
 {
-    public NetworkObjectFactory()
-    {
-        Register(ChessPlayerNetworkObject.Description, (n, m) => new ChessPlayerNetworkObject(n, m));
-        Register(ChessUnitNetworkObject.Description, (n, m) => new ChessUnitNetworkObject(n, m));
-        Register(ChessUnitSimulatedNetworkObject.Description, (n, m) => new ChessUnitSimulatedNetworkObject(n, m));
-        Register(ChessRunnerNetworkObject.Description, (n, m) => new ChessRunnerNetworkObject(n, m));
-    }
+    public NetworkObjectFactory() => ChessNetworkContract.RegisterKinds(this);
 }

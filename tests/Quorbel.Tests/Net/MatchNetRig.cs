@@ -90,10 +90,12 @@ public sealed class MatchNetRig : IDisposable
         return m;
     }
 
-    internal static GameObject Build<T>() where T : Component, new()
+    internal static GameObject Build<T>() where T : Component, new() => Build(typeof(T));
+
+    internal static GameObject Build(Type component)
     {
-        var go = new GameObject(typeof(T).Name);
-        go.AddComponent<T>();
+        var go = new GameObject(component.Name);
+        go.AddComponent(component);
         return go;
     }
 

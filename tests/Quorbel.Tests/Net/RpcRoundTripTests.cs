@@ -7,7 +7,7 @@ namespace Quorbel.Tests.Net;
 /// <summary>Every RPC of the four objects, sent by its generated sender and decoded at the other end.</summary>
 public class RpcRoundTripTests
 {
-    private static object Sample(NetType type, int seed) => type switch
+    internal static object Sample(NetType type, int seed) => type switch
     {
         NetType.Int => seed % 2 == 0 ? -3 - seed : int.MaxValue - seed,
         NetType.Float => 0.25f * seed - 1.5f,

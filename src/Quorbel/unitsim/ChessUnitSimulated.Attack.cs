@@ -199,7 +199,7 @@ public partial class ChessUnitSimulated
             var c = t;
             for (int k = 0; k < damageRange; k++)
             {
-                c = GetHexDiagonalCellOnDirection(c, new Vector2Int(dx, dy));
+                c = BoardGeometry.DiagonalStep(c, new Vector2Int(dx, dy));
                 if (ChessRunnerUnitContext.OnBoard(c) && context.board[c.x, c.y] is { } u) list.Add(u);
             }
         }

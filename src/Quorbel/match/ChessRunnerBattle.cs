@@ -51,7 +51,7 @@ public partial class ChessRunnerBattle
     private readonly Dictionary<ChessUnitSimulated, (ChessRunnerUnitContext def, ChessRunnerUnitContext att)> _contexts = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>A battle with no seats (scripted battles of tools and tests).</summary>
-    public ChessRunnerBattle() : this(new BattleRoster(), new PlayerData(), new PlayerData(), false) { }
+    public ChessRunnerBattle() : this(new BattleRoster { state = null }, new PlayerData(), new PlayerData(), false) { }
 
     public ChessRunnerBattle(IBattleMatch match, PlayerData defender, PlayerData attacker, bool hasMirror, RandomStream? stream = null)
     {

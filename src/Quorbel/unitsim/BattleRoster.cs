@@ -8,7 +8,7 @@ namespace Quorbel.UnitSim;
 /// The match of a battle run without a runner (benchmarks, tests, tools): its own unit records,
 /// a state and a player count the owner sets, and no network.
 /// </summary>
-public sealed class BattleRoster : IBattleMatch
+public sealed class BattleRoster : IBattleMatch, IUnitRecords
 {
     public readonly Dictionary<int, DataUnit> units;
     public ChessGameState? state = ChessGameState.Battling;
@@ -33,20 +33,9 @@ public sealed class BattleRoster : IBattleMatch
 
     public DataUnit? GetUnit(int id) => units.TryGetValue(id, out var u) ? u : null;
 
-    public DataUnit? GetParentUnitOfEvolution(int id)
-    {
-        var current = GetUnit(id);
-        if (current == null) return null;
-        // Bounded, as in the catalogue: a loop in the links must not hang.
-        int steps = units.Count;
-        while (current.evolvesFrom != -1 && steps-- > 0)
-        {
-            var previous = GetUnit(current.evolvesFrom);
-            if (previous == null || previous.id == current.id) break;
-            current = previous;
-        }
-        return current;
-    }
+    public DataUnit? GetParentUnitOfEvolution(int id) => DataService.FirstStageOfLine(this, id, units.Count);
+
+    DataUnit? IUnitRecords.GetUnitById(int id) => GetUnit(id);
 
     public ChessUnitSimulated? InstantiateUnit(Vector3 position) => null;
 }

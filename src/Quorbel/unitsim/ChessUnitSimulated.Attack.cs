@@ -105,47 +105,12 @@ public partial class ChessUnitSimulated
         if (ReferenceEquals(target, lastTarget)) progressiveDamageCount++;
         else { progressiveDamageCount = 0; lastTarget = target; }
 
-        int roll = rng.Range(0, 100);
-        isCritic = false;
-        float m = 1f;
-        if (attack.criticalPercentaje > roll)
-        {
-            m = Env.CRITICAL_HIT_MULTIPLY + criticPlus;
-            isCritic = true;
-        }
+        float m = DamageFormula.CriticalMultiplier(attack.criticalPercentaje, rng.Range(0, 100), criticPlus, out isCritic);
         if (target.isInvulnerable) return 0;
-        float spread = rng.Range(0.9f, 1.1f);
-        float raw = spread * ((progressiveDamageCount * progressive + 1f) * value) * percent;
+        float raw = DamageFormula.BeforeDefences(value, rng.Range(0.9f, 1.1f), progressiveDamageCount, progressive, percent);
         float d = OnTakeDamageBonus(context, target, raw, attack.damageType, isBasicAttack);
-
-        var td = target.unitData!;
-        float result;
-        switch (attack.damageType)
-        {
-            case DataDamageType.Arrow:
-            case DataDamageType.Bullet:
-            case DataDamageType.Explosion:
-            case DataDamageType.Melee:
-            case DataDamageType.Physical:
-            case DataDamageType.Magic:
-                {
-                    bool magic = attack.damageType == DataDamageType.Magic;
-                    float r = magic ? td.magicResist : td.armor;
-                    float p = magic ? (unitData?.magicPenetration ?? 0) : (unitData?.armorPenetration ?? 0);
-                    float x = r >= 0
-                        ? m * d * (1f - Math.Clamp(r - p, 0f, 100f) / 100f) * target.takeDamageMultiplier
-                        : m * d * target.takeDamageMultiplier;
-                    result = MathF.Max(0, x - td.extraShield);
-                    td.extraShield = MathF.Max(0, td.extraShield - x);
-                    break;
-                }
-            case DataDamageType.True:
-                result = m * d * target.takeDamageMultiplier;
-                break;
-            default:
-                result = 0;
-                break;
-        }
+        float result = DamageFormula.ToHealth(attack.damageType, m * d, target.unitData!, target.takeDamageMultiplier,
+            unitData?.armorPenetration ?? 0, unitData?.magicPenetration ?? 0);
 
         if (context != null)
         {
@@ -234,7 +199,7 @@ public partial class ChessUnitSimulated
             var c = t;
             for (int k = 0; k < damageRange; k++)
             {
-                c = GetHexDiagonalCellOnDirection(c, new Vector2Int(dx, dy));
+                c = BoardGeometry.DiagonalStep(c, new Vector2Int(dx, dy));
                 if (ChessRunnerUnitContext.OnBoard(c) && context.board[c.x, c.y] is { } u) list.Add(u);
             }
         }

@@ -31,29 +31,29 @@ public partial class ChessUnitSimulated
     public void GiveAtkSpdBuff(ChessRunnerUnitContext? context, ChessUnitSimulated? targetUnit, float duration, int effectType, float upgrade, bool triggerVFX)
     {
         if (IsDeathOrNull(targetUnit) || targetUnit!.unitData == null) return;
-        targetUnit.AddBuff(DataBuff.AttackSpeedUp);
-        targetUnit.unitData.attackSpeed *= upgrade;
+        var scaling = StatScaling.Raise(DataBuff.AttackSpeedUp, ScaledStat.AttackSpeed, upgrade);
+        scaling.Give(targetUnit);
         targetUnit.TriggerRpcOnChangeAnimationSpeed(Receivers.OthersProximityGrid, targetUnit.unitData.attackSpeed);
         if (triggerVFX) targetUnit.Effect((DataEffectType)effectType, targetUnit.position, duration, false, targetUnit.instanceID);
-        Expire(targetUnit, duration, new AttackSpeedUpEnds(upgrade));
+        Expire(targetUnit, duration, new AttackSpeedUpEnds(scaling));
     }
 
     public void GiveAtkSpdDebuff(ChessRunnerUnitContext? context, ChessUnitSimulated? targetUnit, float duration, float downgrade)
     {
         if (IsDeathOrNull(targetUnit) || targetUnit!.unitData == null) return;
-        targetUnit.AddBuff(DataBuff.AttackSpeedDown);
-        targetUnit.unitData.attackSpeed /= downgrade;
+        var scaling = StatScaling.Cut(DataBuff.AttackSpeedDown, ScaledStat.AttackSpeed, downgrade);
+        scaling.Give(targetUnit);
         targetUnit.Effect(DataEffectType.DebuffAtkSpd, targetUnit.position, duration, true, targetUnit.instanceID);
-        Expire(targetUnit, duration, new AttackSpeedDownEnds(downgrade));
+        Expire(targetUnit, duration, scaling);
     }
 
     public void GiveArmorBuff(ChessRunnerUnitContext? context, ChessUnitSimulated? targetUnit, float duration, float upgrade)
     {
         if (IsDeathOrNull(targetUnit) || targetUnit!.unitData == null) return;
-        targetUnit.AddBuff(DataBuff.ArmorUp);
-        targetUnit.unitData.armor *= upgrade;
+        var scaling = StatScaling.Raise(DataBuff.ArmorUp, ScaledStat.Armor, upgrade);
+        scaling.Give(targetUnit);
         targetUnit.Effect(DataEffectType.BuffArmor, targetUnit.position + new Vector3(0, 1, 0), duration, true, targetUnit.instanceID);
-        Expire(targetUnit, duration, new ArmorUpEnds(upgrade));
+        Expire(targetUnit, duration, scaling);
     }
 
     /// <summary>
@@ -73,37 +73,37 @@ public partial class ChessUnitSimulated
     public void GiveMgcRstBuff(ChessRunnerUnitContext? context, ChessUnitSimulated? targetUnit, float duration, float upgrade)
     {
         if (IsDeathOrNull(targetUnit) || targetUnit!.unitData == null) return;
-        targetUnit.AddBuff(DataBuff.MagicResistUp);
-        targetUnit.unitData.magicResist *= upgrade;
+        var scaling = StatScaling.Raise(DataBuff.MagicResistUp, ScaledStat.MagicResist, upgrade);
+        scaling.Give(targetUnit);
         targetUnit.Effect(DataEffectType.BuffMgcRst, targetUnit.position, duration, true, targetUnit.instanceID);
-        Expire(targetUnit, duration, new MagicResistUpEnds(upgrade));
+        Expire(targetUnit, duration, scaling);
     }
 
     public void GiveMgcRstDebuff(ChessRunnerUnitContext? context, ChessUnitSimulated? targetUnit, float duration, float downgrade)
     {
         if (IsDeathOrNull(targetUnit) || targetUnit!.unitData == null) return;
-        targetUnit.AddBuff(DataBuff.MagicResistDown);
-        targetUnit.unitData.magicResist /= downgrade;
+        var scaling = StatScaling.Cut(DataBuff.MagicResistDown, ScaledStat.MagicResist, downgrade);
+        scaling.Give(targetUnit);
         targetUnit.Effect(DataEffectType.DebuffMgcRst, targetUnit.position, duration, true, targetUnit.instanceID);
-        Expire(targetUnit, duration, new MagicResistDownEnds(downgrade));
+        Expire(targetUnit, duration, scaling);
     }
 
     public void GiveMovementSpeedBuff(ChessRunnerUnitContext? context, ChessUnitSimulated? targetUnit, float duration, float factor)
     {
         if (IsDeathOrNull(targetUnit) || targetUnit!.unitData == null) return;
-        targetUnit.AddBuff(DataBuff.MoveSpeedUp);
-        targetUnit.unitData.moveSpeed *= factor;
+        var scaling = StatScaling.Raise(DataBuff.MoveSpeedUp, ScaledStat.MoveSpeed, factor);
+        scaling.Give(targetUnit);
         targetUnit.Effect(DataEffectType.DebuffAtkSpd, targetUnit.position, duration, true, targetUnit.instanceID);
-        Expire(targetUnit, duration, new MoveSpeedUpEnds(factor));
+        Expire(targetUnit, duration, scaling);
     }
 
     public void GiveMovementSpeedDebuff(ChessRunnerUnitContext? context, ChessUnitSimulated? targetUnit, float duration, float downgrade)
     {
         if (IsDeathOrNull(targetUnit) || targetUnit!.unitData == null) return;
-        targetUnit.AddBuff(DataBuff.MoveSpeedDown);
-        targetUnit.unitData.moveSpeed /= downgrade;
+        var scaling = StatScaling.Cut(DataBuff.MoveSpeedDown, ScaledStat.MoveSpeed, downgrade);
+        scaling.Give(targetUnit);
         targetUnit.Effect(DataEffectType.DebuffAtkSpd, targetUnit.position, duration, true, targetUnit.instanceID);
-        Expire(targetUnit, duration, new MoveSpeedDownEnds(downgrade));
+        Expire(targetUnit, duration, scaling);
     }
 
     public void GiveProgressiveDamageBuff(ChessRunnerUnitContext? context, ChessUnitSimulated? targetUnit, float duration, float amount)
@@ -168,8 +168,7 @@ public partial class ChessUnitSimulated
     public void GiveAttackSpeedUpByBonus(float upgrade)
     {
         if (IsDeathOrNull(this) || unitData == null) return;
-        AddBuff(DataBuff.AttackSpeedUpByBonus);
-        unitData.attackSpeed *= upgrade;
+        StatScaling.Raise(DataBuff.AttackSpeedUpByBonus, ScaledStat.AttackSpeed, upgrade).Give(this);
         TriggerRpcOnChangeAnimationSpeed(Receivers.OthersProximityGrid, unitData.attackSpeed);
         Effect(DataEffectType.OnHealthAttackSpeed, position, 2f, false, instanceID);
     }
@@ -177,8 +176,7 @@ public partial class ChessUnitSimulated
     public void RemoveAttackSpeedUpByBonus(float upgrade)
     {
         if (unitData == null) return;
-        RemoveBuff(DataBuff.AttackSpeedUpByBonus);
-        unitData.attackSpeed /= upgrade;
+        StatScaling.Raise(DataBuff.AttackSpeedUpByBonus, ScaledStat.AttackSpeed, upgrade).Undo(this);
         TriggerRpcOnChangeAnimationSpeed(Receivers.OthersProximityGrid, 1f);
         Effect(DataEffectType.DebuffAtkSpd, position, 2f, true, instanceID);
     }
@@ -276,32 +274,13 @@ public partial class ChessUnitSimulated
         else progressiveDamageCount++;
     }
 
-    private readonly struct AttackSpeedUpEnds(float upgrade) : IBuffUndo
+    private readonly struct AttackSpeedUpEnds(StatScaling scaling) : IBuffUndo
     {
         public void Undo(ChessUnitSimulated unit)
         {
-            unit.RemoveBuff(DataBuff.AttackSpeedUp);
-            unit.unitData!.attackSpeed /= upgrade;
+            scaling.Undo(unit);
             unit.TriggerRpcOnChangeAnimationSpeed(Receivers.OthersProximityGrid, 1f);
             unit.Effect(DataEffectType.DebuffAtkSpd, unit.position, 2f, true, unit.instanceID);
-        }
-    }
-
-    private readonly struct AttackSpeedDownEnds(float downgrade) : IBuffUndo
-    {
-        public void Undo(ChessUnitSimulated unit)
-        {
-            unit.RemoveBuff(DataBuff.AttackSpeedDown);
-            unit.unitData!.attackSpeed *= downgrade;
-        }
-    }
-
-    private readonly struct ArmorUpEnds(float upgrade) : IBuffUndo
-    {
-        public void Undo(ChessUnitSimulated unit)
-        {
-            unit.RemoveBuff(DataBuff.ArmorUp);
-            unit.unitData!.armor /= upgrade;
         }
     }
 
@@ -311,42 +290,6 @@ public partial class ChessUnitSimulated
         {
             unit.RemoveBuff(DataBuff.ArmorDown);
             unit.unitData!.armor -= change;
-        }
-    }
-
-    private readonly struct MagicResistUpEnds(float upgrade) : IBuffUndo
-    {
-        public void Undo(ChessUnitSimulated unit)
-        {
-            unit.RemoveBuff(DataBuff.MagicResistUp);
-            unit.unitData!.magicResist /= upgrade;
-        }
-    }
-
-    private readonly struct MagicResistDownEnds(float downgrade) : IBuffUndo
-    {
-        public void Undo(ChessUnitSimulated unit)
-        {
-            unit.RemoveBuff(DataBuff.MagicResistDown);
-            unit.unitData!.magicResist *= downgrade;
-        }
-    }
-
-    private readonly struct MoveSpeedUpEnds(float factor) : IBuffUndo
-    {
-        public void Undo(ChessUnitSimulated unit)
-        {
-            unit.RemoveBuff(DataBuff.MoveSpeedUp);
-            unit.unitData!.moveSpeed /= factor;
-        }
-    }
-
-    private readonly struct MoveSpeedDownEnds(float downgrade) : IBuffUndo
-    {
-        public void Undo(ChessUnitSimulated unit)
-        {
-            unit.RemoveBuff(DataBuff.MoveSpeedDown);
-            unit.unitData!.moveSpeed *= downgrade;
         }
     }
 

@@ -264,7 +264,7 @@ public partial class ChessUnitSimulated
         if (target is null) return INVALID_BOARD_INDEX;
         var best = INVALID_BOARD_INDEX;
         float bestD = 100f;
-        foreach (var o in NeighbourOffsets(cell))
+        foreach (var o in BoardGeometry.NeighbourOffsets(cell))
         {
             var c = new Vector2Int(cell.x + o.x, cell.y + o.y);
             if (!IsFree(context, c)) continue;

@@ -6,16 +6,12 @@ using Quorbel.Match;
 namespace Quorbel.UnitSim;
 
 // Board and target queries: linear scans of the context's lists in stored order, first found kept
-// on ties. The hot ones fill a caller's list instead of making a new one.
+// on ties, over the shapes of BoardGeometry. The hot ones fill a caller's list instead of making a
+// new one.
 public partial class ChessUnitSimulated
 {
     private readonly List<ChessUnitSimulated?> _sortedUnits = new(12);
     private float[] _sortKeys = new float[12];
-
-    private static readonly Vector2Int[] EvenRowNeighbours = { new(1, 0), new(-1, 0), new(0, 1), new(0, -1), new(-1, 1), new(-1, -1) };
-    private static readonly Vector2Int[] OddRowNeighbours = { new(1, 0), new(-1, 0), new(0, 1), new(0, -1), new(1, 1), new(1, -1) };
-
-    internal static Vector2Int[] NeighbourOffsets(Vector2Int cell) => (cell.y & 1) == 1 ? OddRowNeighbours : EvenRowNeighbours;
 
     public bool IsTargetableEnemy(ChessUnitSimulated? e) =>
         e is not null && !e.IsDestroyed && !e.isDeath && !e.isHide && (!e.isInvisible || unitData?.class1 == DataUnitClass.Assassin);
@@ -147,7 +143,7 @@ public partial class ChessUnitSimulated
         var list = new List<ChessUnitSimulated>();
         if (target is null) return list;
         var c = target.boardIndex;
-        foreach (var o in NeighbourOffsets(c))
+        foreach (var o in BoardGeometry.NeighbourOffsets(c))
         {
             var n = new Vector2Int(c.x + o.x, c.y + o.y);
             if (!ChessRunnerUnitContext.OnBoard(n)) continue;
@@ -193,51 +189,26 @@ public partial class ChessUnitSimulated
         foreach (var e in FindEnemyUnitsInRadius(context, origin, range))
         {
             var v = e!.position - origin;
-            float angle = AngleBetween(direction, v);
+            float angle = BoardGeometry.AngleBetween(direction, v);
             if (angle < effectAngle / 2f) list.Add(e);
         }
         return list;
     }
 
-    private static float AngleBetween(Vector3 a, Vector3 b)
-    {
-        float denom = MathF.Sqrt(a.LengthSquared() * b.LengthSquared());
-        if (denom < 1e-15f) return 0f;
-        float dot = Math.Clamp(Vector3.Dot(a, b) / denom, -1f, 1f);
-        return MathF.Acos(dot) * (180f / MathF.PI);
-    }
-
-    private static bool InStrip(Vector3 origin, Vector3 dir, float thickness, float maxRange, Vector3 unitPos)
-    {
-        var v = origin - unitPos;
-        if (maxRange > 0 && v.LengthSquared() > maxRange * maxRange) return false;
-        v.Y = 0;
-        float d = Vector3.Dot(v, dir);
-        if (d >= 0) return false;
-        return (v - dir * d).LengthSquared() < thickness * thickness;
-    }
-
-    private static Vector3 FlatDirection(Vector3 direction)
-    {
-        direction.Y = 0;
-        float l = direction.Length();
-        return l > 1e-6f ? direction / l : Vector3.Zero;
-    }
-
     public List<ChessUnitSimulated> FindEnemyUnitsInLine(ChessRunnerUnitContext context, Vector3 origin, Vector3 direction, float thickness, float maxRange)
     {
-        var dir = FlatDirection(direction);
+        var dir = BoardGeometry.FlatDirection(direction);
         var list = new List<ChessUnitSimulated>();
         foreach (var e in context.enemyUnits)
-            if (e is not null && !e.IsDestroyed && InStrip(origin, dir, thickness, maxRange, e.position)) list.Add(e);
+            if (e is not null && !e.IsDestroyed && BoardGeometry.InStrip(origin, dir, thickness, maxRange, e.position)) list.Add(e);
         return list;
     }
 
     public ChessUnitSimulated? FindClosestEnemyUnitInDirection(ChessRunnerUnitContext context, Vector3 origin, Vector3 direction, float thickness, float maxRange)
     {
-        var dir = FlatDirection(direction);
+        var dir = BoardGeometry.FlatDirection(direction);
         foreach (var e in context.enemyUnits)
-            if (e is not null && !e.IsDestroyed && InStrip(origin, dir, thickness, maxRange, e.position)) return e;
+            if (e is not null && !e.IsDestroyed && BoardGeometry.InStrip(origin, dir, thickness, maxRange, e.position)) return e;
         return null;
     }
 
@@ -318,20 +289,10 @@ public partial class ChessUnitSimulated
 
     // ---- cell queries
 
-    public static Vector2Int GetHexDiagonalCellOnDirection(Vector2Int current, Vector2Int direction)
-    {
-        int x = current.x;
-        bool odd = (current.y & 1) == 1;
-        if (direction.x > 0) x = odd ? x : x + 1;
-        else if (direction.x < 0) x = odd ? x - 1 : x;
-        int y = direction.y > 0 ? current.y + 1 : current.y - 1;
-        return new Vector2Int(x, y);
-    }
-
     public List<Vector2Int> FindEmptyAdjacentCellsToUnit(ChessRunnerUnitContext context)
     {
         var list = new List<Vector2Int>();
-        foreach (var o in NeighbourOffsets(boardIndex))
+        foreach (var o in BoardGeometry.NeighbourOffsets(boardIndex))
         {
             var n = new Vector2Int(boardIndex.x + o.x, boardIndex.y + o.y);
             if (IsFree(context, n)) list.Add(n);
@@ -344,7 +305,7 @@ public partial class ChessUnitSimulated
 
     public Vector2Int FindAdjacentCellToUnit(ChessRunnerUnitContext context, Vector2Int cell)
     {
-        foreach (var o in NeighbourOffsets(cell))
+        foreach (var o in BoardGeometry.NeighbourOffsets(cell))
         {
             var n = new Vector2Int(cell.x + o.x, cell.y + o.y);
             if (IsFree(context, n)) return n;

@@ -37,7 +37,7 @@ public class PassiveAttackTests
         var k = f.Spawn(1, new Vector2Int(3, 4), false);
         var t = f.Spawn(1, new Vector2Int(3, 3), true);
         // From (3, 4) towards (3, 3) the line goes up and to the left: (2, 2) is next.
-        var next = f.Spawn(1, ChessUnitSimulated.GetHexDiagonalCellOnDirection(new Vector2Int(3, 3), new Vector2Int(-1, -1)), true);
+        var next = f.Spawn(1, BoardGeometry.DiagonalStep(new Vector2Int(3, 3), new Vector2Int(-1, -1)), true);
         Assert.Equal(new Vector2Int(2, 2), next.boardIndex);
         var line = k.GetEnemiesInDamageRange(f.For(k), t, 1);
         Assert.Equal(new ChessUnitSimulated?[] { t, next }, line);

@@ -47,8 +47,8 @@ public class QueryAndMovementTests
         var k = f.Spawn(1, new Vector2Int(3, 2), false);
         var cells = k.FindEmptyAdjacentCellsToUnit(f.For(k));
         Assert.Equal(new[] { new Vector2Int(4, 2), new Vector2Int(2, 2), new Vector2Int(3, 3), new Vector2Int(3, 1), new Vector2Int(2, 3), new Vector2Int(2, 1) }, cells);
-        Assert.Equal(new Vector2Int(4, 3), ChessUnitSimulated.GetHexDiagonalCellOnDirection(new Vector2Int(3, 2), new Vector2Int(1, 1)));
-        Assert.Equal(new Vector2Int(3, 4), ChessUnitSimulated.GetHexDiagonalCellOnDirection(new Vector2Int(3, 3), new Vector2Int(1, 1)));
+        Assert.Equal(new Vector2Int(4, 3), BoardGeometry.DiagonalStep(new Vector2Int(3, 2), new Vector2Int(1, 1)));
+        Assert.Equal(new Vector2Int(3, 4), BoardGeometry.DiagonalStep(new Vector2Int(3, 3), new Vector2Int(1, 1)));
     }
 
     [Fact]

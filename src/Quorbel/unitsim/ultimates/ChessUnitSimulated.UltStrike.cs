@@ -346,7 +346,7 @@ public partial class ChessUnitSimulated
         var cur = target;
         for (int k = 0; k < W + H; k++)
         {
-            cur = GetHexDiagonalCellOnDirection(cur, dir);
+            cur = BoardGeometry.DiagonalStep(cur, dir);
             if (!ChessRunnerUnitContext.OnBoard(cur)) continue;
             if (context.board[cur.x, cur.y] is not null) break;
             dest = cur;

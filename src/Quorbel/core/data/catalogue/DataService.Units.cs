@@ -1,8 +1,14 @@
 namespace Quorbel.Core;
 
+/// <summary>Unit records by id: the catalogue, or the roster of a battle run without one.</summary>
+public interface IUnitRecords
+{
+    DataUnit? GetUnitById(int id);
+}
+
 // Unit records and evolution lines. Lookups by id go through an index of the current list, built
 // once per list, so they cost O(1) however large the roster grows.
-public partial class DataService
+public partial class DataService : IUnitRecords
 {
     private sealed class UnitIndex
     {
@@ -63,15 +69,20 @@ public partial class DataService
 
     public DataUnit? GetCardDataBySku(string? sku) => sku == null ? null : GetUnitDataBySku(sku.Replace("card", "unit"));
 
-    public DataUnit? GetParentUnitOfEvolution(int id)
+    public DataUnit? GetParentUnitOfEvolution(int id) => FirstStageOfLine(this, id, units.Count);
+
+    /// <summary>
+    /// The first stage of the evolution line of a unit, found by following its links back through
+    /// a set of records; a missing link ends the walk. At most <paramref name="steps"/> links are
+    /// followed: a loop in the links must not hang a bot thread.
+    /// </summary>
+    public static DataUnit? FirstStageOfLine<TRecords>(TRecords records, int id, int steps) where TRecords : IUnitRecords
     {
-        var current = GetUnitById(id);
+        var current = records.GetUnitById(id);
         if (current == null) return null;
-        // A bounded walk: a loop in the links must not hang a bot thread.
-        int steps = units.Count;
         while (current.evolvesFrom != -1 && steps-- > 0)
         {
-            var previous = GetUnitById(current.evolvesFrom);
+            var previous = records.GetUnitById(current.evolvesFrom);
             if (previous == null || previous.id == current.id) break;
             current = previous;
         }

@@ -163,10 +163,10 @@ public partial class ChessUnitSimulated
         target.SetHealth(h);
         target.SetEnergy(e);
         var ult = unitData.ultimateAttack;
-        if (ult != null && ult.ultName == DataUlt.Cull && h <= 0 && ult.parameters is { Length: >= 2 } p)
+        if (h <= 0 && ult?.NamedParameters is CullParameters cull)
         {
-            GiveAtkSpdBuff(context, this, Env.GetBattleTime(), (int)DataEffectType.UltimateAttackCast, p[1] + 1f, true);
-            StealDamage(target, p[0]);
+            GiveAtkSpdBuff(context, this, Env.GetBattleTime(), (int)DataEffectType.UltimateAttackCast, cull.attackSpeedBonus + 1f, true);
+            StealDamage(target, cull.damageSteal);
         }
         DoLifestealOnHitEnemy(context, damage);
         target.IncreaseDamageOnGetHit(context);

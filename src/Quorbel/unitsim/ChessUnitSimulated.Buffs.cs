@@ -230,8 +230,8 @@ public partial class ChessUnitSimulated
     public void DoLifestealOnHitEnemy(ChessRunnerUnitContext? context, float damage)
     {
         var u = unitData?.ultimateAttack;
-        if (u == null || u.ultName != DataUlt.Lifesteal || u.parameters is not { Length: >= 1 } p) return;
-        float heal = p[0] * damage;
+        if (u?.NamedParameters is not LifestealParameters lifesteal) return;
+        float heal = lifesteal.damageShare * damage;
         float before = health;
         SetHealth(MathF.Min(health + heal, unitData!.maxHealth));
         DamageNumber(MathF.Min(heal, unitData.maxHealth - before), DataDamageHUD.Healing, -1);
@@ -240,18 +240,18 @@ public partial class ChessUnitSimulated
     public void IncreaseDamageOnGetHit(ChessRunnerUnitContext? context)
     {
         var u = unitData?.ultimateAttack;
-        if (u == null || u.ultName != DataUlt.AncestorsBlessing || u.parameters is not { Length: >= 1 } p) return;
-        GiveDamageBuff(context, this, p[0], 0);
+        if (u?.NamedParameters is not AncestorsBlessingParameters blessing) return;
+        GiveDamageBuff(context, this, blessing.damageBuff, 0);
         Effect(DataEffectType.UltimateAttackCast, position, 3f, true, instanceID);
     }
 
     public void DeleteEnergyOnHit(ChessUnitSimulated? targetUnit, float currentEnergy)
     {
         var u = unitData?.ultimateAttack;
-        if (u == null || u.ultName != DataUlt.DeleteEnergy || u.parameters is not { Length: >= 1 } p) return;
+        if (u?.NamedParameters is not DeleteEnergyParameters deleteEnergy) return;
         if (targetUnit is null || targetUnit.isSilenced || targetUnit.unitData == null) return;
         float before = targetUnit.energy;
-        targetUnit.energy = p[0] * currentEnergy;
+        targetUnit.energy = deleteEnergy.energyKept * currentEnergy;
         if (targetUnit.energy > before && targetUnit.energy >= targetUnit.unitData.maxEnergy) targetUnit.delayUltimateAttack = ULTIMATE_DELAY;
     }
 

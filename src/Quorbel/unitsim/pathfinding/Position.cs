@@ -1,4 +1,4 @@
-// The path finder is a self-contained module under the namespace the design gives it.
+// The path finder is a self-contained module with a namespace of its own.
 namespace Vennic.AStar;
 
 /// <summary>A cell of the cost grid: column x, row y.</summary>

@@ -11,26 +11,23 @@ namespace Quorbel.Core;
 public partial class DataService
 {
     private static DataRaceBonus RaceTier(DataUnitRace race, int id, int units, DataUnitBonus effect, float value,
-        float activationPercentage, float activationTime, int nextBonus, int bonusLevel, string name, string description) => new()
-        {
-            id = id,
-            units = units,
-            unitBonusId = effect,
-            value = value,
-            activationPercentage = activationPercentage,
-            activationTime = activationTime,
-            activationCoolDown = 0,
-            nextBonus = nextBonus,
-            bonusLevel = bonusLevel,
-            name = name,
-            description = description,
-            raceId = race,
-            classId = DataUnitClass.None,
-            isEnable = true,
-        };
+        float activationPercentage, float activationTime, int nextBonus, int bonusLevel, string name, string description)
+    {
+        var tier = Tier<DataRaceBonus>(id, units, effect, value, activationPercentage, activationTime, nextBonus, bonusLevel, name, description);
+        tier.raceId = race;
+        return tier;
+    }
 
     private static DataClassBonus ClassTier(DataUnitClass unitClass, int id, int units, DataUnitBonus effect, float value,
-        float activationPercentage, float activationTime, int nextBonus, int bonusLevel, string name, string description) => new()
+        float activationPercentage, float activationTime, int nextBonus, int bonusLevel, string name, string description)
+    {
+        var tier = Tier<DataClassBonus>(id, units, effect, value, activationPercentage, activationTime, nextBonus, bonusLevel, name, description);
+        tier.classId = unitClass;
+        return tier;
+    }
+
+    private static T Tier<T>(int id, int units, DataUnitBonus effect, float value, float activationPercentage,
+        float activationTime, int nextBonus, int bonusLevel, string name, string description) where T : DataBonus, new() => new()
         {
             id = id,
             units = units,
@@ -43,8 +40,8 @@ public partial class DataService
             bonusLevel = bonusLevel,
             name = name,
             description = description,
-            classId = unitClass,
             raceId = DataUnitRace.None,
+            classId = DataUnitClass.None,
             isEnable = true,
         };
 

@@ -472,32 +472,7 @@ public static class UIRuntime
         root._meshDirty = false;
     }
 
-    private static void BuildDrawList(Canvas unit)
-    {
-        var list = unit._drawList;
-        list.Clear();
-        list.canvas = unit;
-        var elements = unit._elements;
-        for (int i = 0; i < elements.Count; i++)
-        {
-            var rt = elements[i];
-            var g = rt._graphic;
-            if (g == null || !g.isActiveAndEnabled || !rt._placed) continue;
-            float alpha = rt._groupAlpha;
-            if (alpha <= 0.001f) continue;
-            if (rt._clipped && !Overlaps(rt._clip, rt._screenBounds)) continue;
-            if (rt._clipper is Mask { showMaskGraphic: false }) continue;
-            UIVertexHelper mesh;
-            try { mesh = g.GetMesh(); }
-            catch (Exception e) { EngineLog.Exception(e, g); continue; }
-            var parts = mesh._parts;
-            for (int p = 0; p < parts.Count; p++)
-            {
-                var part = parts[p];
-                if (part.count == 0) continue;
-                list.Begin(part.texture, part.material, rt._clipped, rt._clip);
-                list.AddBlock(mesh._vertices.AsSpan(part.start, part.count), rt._toScreen, alpha);
-            }
-        }
-    }
+    private static readonly DrawListBuilder _builder = new();
+
+    private static void BuildDrawList(Canvas unit) => _builder.Build(unit, unit._drawList);
 }

@@ -10,6 +10,7 @@ namespace Quorbel.Engine;
 internal static class CloneFixups
 {
     private static readonly Dictionary<Type, FieldInfo[]> FieldCache = new();
+    private static readonly string UiNamespace = typeof(UI.UIBehaviour).Namespace!;
 
     public static void Remap(Component c, Dictionary<EngineObject, EngineObject> map)
     {
@@ -49,7 +50,8 @@ internal static class CloneFixups
                 foreach (var f in tt.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
                 {
                     if (f.IsInitOnly && !f.FieldType.IsArray && !typeof(IList).IsAssignableFrom(f.FieldType)) continue;
-                    if (f.Name.StartsWith("_") && tt.Assembly == typeof(Component).Assembly) continue; // engine bookkeeping
+                    // Engine bookkeeping is not remapped; the UI's own references to its parts are.
+                    if (f.Name.StartsWith("_") && tt.Assembly == typeof(Component).Assembly && tt.Namespace != UiNamespace) continue;
                     var ft = f.FieldType;
                     if (typeof(EngineObject).IsAssignableFrom(ft) || ft.IsArray || typeof(IList).IsAssignableFrom(ft) || ft == typeof(object))
                         list.Add(f);

@@ -151,5 +151,20 @@ public class RectTransformLayoutTests : UITestBase
         Assert.Equal(Color.red, copy.GetComponent<Image>()!.color);
     }
 
+    [Fact]
+    public void ACopiedWidgetPointsAtItsOwnParts()
+    {
+        var res = new DefaultControls.Resources();
+        var slider = DefaultControls.CreateSlider(res);
+        slider.transform.SetParent(Canvas.transform, false);
+        var copy = EngineObject.Instantiate(slider, Canvas.transform).GetComponent<Slider>()!;
+        Assert.True(copy.fillRect!.IsChildOf(copy.transform));
+        Assert.True(copy.handleRect!.IsChildOf(copy.transform));
+        Assert.True(copy.targetGraphic!.transform.IsChildOf(copy.transform));
+        copy.value = 0.25f;
+        Assert.Equal(0.25f, copy.fillRect.anchorMax.X);
+        Assert.NotEqual(0.25f, slider.GetComponent<Slider>()!.fillRect!.anchorMax.X);
+    }
+
     private static bool Overlap(Rect a, Rect b) => a.xMin < b.xMax && b.xMin < a.xMax && a.yMin < b.yMax && b.yMin < a.yMax;
 }

@@ -199,4 +199,27 @@ public class UIGalleryTests
         Expect("below the list", new Vector2Int((int)(vr.x + 40), (int)(vr.yMax + 4)), UIPalette.Inset, 25);
         Assert.True(pic.DistinctColours() > 500, "a drawn look, not flat boxes");
     }
+
+    [Fact]
+    public void AnOpenDropDownListDrawsOverEverythingWithTheChosenOptionChecked()
+    {
+        Gallery g = null!;
+        using var s = new WindowSession(_ => g = Build());
+        g.resolution.Show();
+        s.Frames(3);
+        var pic = new Picture(s.Screenshot("ui-gallery-dropdown.png"));
+        Assert.True(g.resolution.IsExpanded);
+        var items = g.resolution.shownItems;
+        Assert.Equal(3, items.Count);
+        var check = UIBuilder.Find<Image>(items[1].transform, "Item Checkmark")!;
+        var unchecked0 = UIBuilder.Find<Image>(items[0].transform, "Item Checkmark")!;
+        // A small check is drawn smoothed: light pixels, not all pure white.
+        int on = pic.CountNear(check.rectTransform, Color.white, 90), off = pic.CountNear(unchecked0.rectTransform, Color.white, 90);
+        Assert.True(on > 8 && off < 3, $"the chosen option alone shows its check mark ({on} and {off} light pixels)");
+        // The list covers the input field below the drop-down.
+        var list = items[0].transform.parent!.parent!.parent as RectTransform;
+        Assert.True(list!.GetScreenRect().yMax > g.name.rectTransform.GetScreenRect().center.Y);
+        Assert.True(Picture.Near(pic[(int)g.name.rectTransform.GetScreenRect().center.X, (int)g.name.rectTransform.GetScreenRect().center.Y],
+            UIPalette.PanelRaised, 30), "the card-coloured list hides the field under it");
+    }
 }

@@ -487,7 +487,7 @@ public class InputField : Selectable, IUpdateSelectedHandler, IBeginDragHandler,
         if (!_homeKnown) { _textHome = trt.anchoredPosition; _homeKnown = true; }
         UIRuntime.EnsureUpToDate(trt);
         var r = trt._rect;
-        float caretX = _textComponent.GetLayout().CaretAt(DisplayIndex(_caret)).x;
+        float caretX = _textComponent.GetLayout().CaretAt(_caret).x;
         float left = r.xMin + _scroll, right = r.xMax - caretWidth + _scroll;
         if (caretX > right) _scroll += caretX - right;
         else if (caretX < left) _scroll -= left - caretX;
@@ -495,9 +495,6 @@ public class InputField : Selectable, IUpdateSelectedHandler, IBeginDragHandler,
         _scroll = Mathf.Clamp(_scroll, 0f, overflow);
         trt.anchoredPosition = new Vector2(_textHome.X - _scroll, _textHome.Y);
     }
-
-    /// <summary>The index in the shown text (the same as in the text: asterisks stand in one for one).</summary>
-    internal int DisplayIndex(int i) => i;
 
     internal bool CaretVisible
     {
@@ -565,8 +562,8 @@ internal sealed class InputFieldCaret : Graphic
         int a = Math.Min(f.caretIndex, f.anchorIndex), b = Math.Max(f.caretIndex, f.anchorIndex);
         if (a != b)
         {
-            var (xa, la) = layout.CaretAt(f.DisplayIndex(a));
-            var (xb, lb) = layout.CaretAt(f.DisplayIndex(b));
+            var (xa, la) = layout.CaretAt(a);
+            var (xb, lb) = layout.CaretAt(b);
             for (int li = la; li <= lb && li < layout.lineCount; li++)
             {
                 var line = layout.lines[li];
@@ -576,7 +573,7 @@ internal sealed class InputFieldCaret : Graphic
             }
         }
         if (!f.CaretVisible) return;
-        var (x, l) = layout.CaretAt(f.DisplayIndex(f.caretIndex));
+        var (x, l) = layout.CaretAt(f.caretIndex);
         float t, bo;
         if (layout.lineCount > 0 && l < layout.lineCount)
         {

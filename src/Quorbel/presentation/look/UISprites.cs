@@ -96,7 +96,7 @@ internal static class UISprites
         var p = new ShapePainter(n, n);
         float top = 2 + press;
         float faceH = n - 4 - lip - press;
-        var lipShape = Rounded(2, top + 4, n - 4, n - 4 - top - 4 + 0, 20);
+        var lipShape = Rounded(2, top + 4, n - 4, n - 8 - top, 20);
         p.Fill(Rounded(1, 2 + press, n - 2, n - 3 - press, 21), UIPalette.Darken(face, 0.55f));
         p.Fill(lipShape, UIPalette.Darken(face, 0.32f));
         var faceShape = Rounded(2, top, n - 4, faceH, 20);

@@ -7,7 +7,7 @@ namespace Quorbel.Engine.UI;
 /// clips to its screen bounds); parts clipped away take no pointer hits. The graphic on its own
 /// object is drawn unless <see cref="showMaskGraphic"/> is off.
 /// </summary>
-public sealed class Mask : UIBehaviour
+public sealed class Mask : Clipper
 {
     private bool _showMaskGraphic = true;
 
@@ -18,22 +18,13 @@ public sealed class Mask : UIBehaviour
     }
 
     public Graphic? graphic => _gameObject == null ? null : rectTransform._graphic;
-
-    protected override void OnEnable()
-    {
-        rectTransform._clipper = this;
-        rectTransform.MarkGeometryDirty();
-    }
-
-    protected override void OnDisable()
-    {
-        if (rectTransform._clipper == this) rectTransform._clipper = null;
-        rectTransform.MarkGeometryDirty();
-    }
 }
 
 /// <summary>Clips everything below it to its rectangle; needs no graphic.</summary>
-public sealed class RectMask2D : UIBehaviour
+public sealed class RectMask2D : Clipper { }
+
+/// <summary>What both masks share: they clip their subtree while enabled.</summary>
+public abstract class Clipper : UIBehaviour
 {
     protected override void OnEnable()
     {

@@ -138,13 +138,7 @@ public sealed class Text : Graphic, ILayoutElement
             int mid = (lo + hi) >> 1;
             settings.size = mid;
             _measure.Build(Chars, settings);
-            float shownHeight = _measure.height;
-            if (_measure.lineCount > 0)
-            {
-                var last = _measure.lines[^1];
-                shownHeight -= last.height - (last.ascent + last.descent);
-            }
-            bool fits = shownHeight <= r.height + 0.01f && _measure.width <= r.width + 0.01f;
+            bool fits = _measure.coveredHeight <= r.height + 0.01f && _measure.width <= r.width + 0.01f;
             if (fits) { best = mid; lo = mid + 1; }
             else hi = mid - 1;
         }
@@ -187,15 +181,9 @@ public sealed class Text : Graphic, ILayoutElement
             s.truncate = false;
             s.ellipsis = false;
             _measure.Build(Chars, s);
-            float h = _measure.height;
-            if (_measure.lineCount > 0)
-            {
-                var last = _measure.lines[^1];
-                h -= last.height - (last.ascent + last.descent);
-            }
-            _measuredHeight = h;
+            _measuredHeight = _measure.coveredHeight;
             _measuredHeightWidth = w;
-            return h;
+            return _measuredHeight;
         }
     }
 

@@ -68,6 +68,17 @@ public sealed class TextLayout
     public float width { get; private set; }
     /// <summary>All lines stacked (before truncation).</summary>
     public float height { get; private set; }
+
+    /// <summary>All lines stacked, without the leading under the last line: the height the text covers.</summary>
+    public float coveredHeight
+    {
+        get
+        {
+            if (_lines.Count == 0) return height;
+            var last = _lines[^1];
+            return height - (last.height - (last.ascent + last.descent));
+        }
+    }
     /// <summary>The base size used (the best-fit result when auto-sizing).</summary>
     public float size { get; private set; }
     /// <summary>True when lines were dropped or cut to fit.</summary>

@@ -202,22 +202,31 @@ public static class DefaultControls
         var go = UIBuilder.CreateObject(name);
         ((RectTransform)go.transform).sizeDelta = new Vector2(400f, 400f);
         AddImage(go, res.background, res.panelColor);
+        AddScrolling(go, Vector2.Zero, 600f);
+        return go;
+    }
+
+    /// <summary>A vertical scroll rect on <paramref name="go"/>: a clipping viewport (inset by a margin) over a content rectangle.</summary>
+    private static ScrollRect AddScrolling(GameObject go, Vector2 margin, float contentHeight)
+    {
+        var scroll = go.AddComponent<ScrollRect>();
+        scroll.horizontal = false;
         var viewport = UIBuilder.CreateObject("Viewport", go.transform);
         var vRt = (RectTransform)viewport.transform;
         vRt.Stretch();
+        vRt.offsetMin = margin;
+        vRt.offsetMax = -margin;
         vRt.pivot = new Vector2(0f, 1f);
         viewport.AddComponent<RectMask2D>();
         var content = UIBuilder.CreateObject("Content", viewport.transform);
         var cRt = (RectTransform)content.transform;
         cRt.anchorMin = new Vector2(0f, 1f);
         cRt.anchorMax = new Vector2(1f, 1f);
-        cRt.pivot = new Vector2(0f, 1f);
-        cRt.sizeDelta = new Vector2(0f, 600f);
-        var scroll = go.AddComponent<ScrollRect>();
+        cRt.pivot = new Vector2(0.5f, 1f);
+        cRt.sizeDelta = new Vector2(0f, contentHeight);
         scroll.content = cRt;
         scroll.viewport = vRt;
-        scroll.horizontal = false;
-        return go;
+        return scroll;
     }
 
     public static GameObject CreateDropdown(Resources res, string name = "Dropdown")
@@ -245,24 +254,9 @@ public static class DefaultControls
         tRt.anchoredPosition = new Vector2(0f, -4f);
         tRt.sizeDelta = new Vector2(0f, 360f);
         AddImage(template, res.background, res.panelColor);
-        var scroll = template.AddComponent<ScrollRect>();
-        scroll.horizontal = false;
+        var scroll = AddScrolling(template, new Vector2(6f, 6f), 64f);
         scroll.movementType = ScrollRect.MovementType.Clamped;
-        var viewport = UIBuilder.CreateObject("Viewport", template.transform);
-        var vRt = (RectTransform)viewport.transform;
-        vRt.Stretch();
-        vRt.offsetMin = new Vector2(6f, 6f);
-        vRt.offsetMax = new Vector2(-6f, -6f);
-        vRt.pivot = new Vector2(0f, 1f);
-        viewport.AddComponent<RectMask2D>();
-        var content = UIBuilder.CreateObject("Content", viewport.transform);
-        var cRt = (RectTransform)content.transform;
-        cRt.anchorMin = new Vector2(0f, 1f);
-        cRt.anchorMax = new Vector2(1f, 1f);
-        cRt.pivot = new Vector2(0.5f, 1f);
-        cRt.sizeDelta = new Vector2(0f, 64f);
-        scroll.content = cRt;
-        scroll.viewport = vRt;
+        var content = scroll.content!.gameObject;
 
         var item = UIBuilder.CreateObject("Item", content.transform);
         var iRt = (RectTransform)item.transform;

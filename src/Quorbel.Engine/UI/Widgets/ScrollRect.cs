@@ -156,24 +156,23 @@ public class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, IBeginDr
 
     public float horizontalNormalizedPosition
     {
-        get
-        {
-            UpdateBounds();
-            if (_contentBounds.width <= _viewBounds.width + 0.001f) return _viewBounds.xMin > _contentBounds.xMin ? 1f : 0f;
-            return (_viewBounds.xMin - _contentBounds.xMin) / (_contentBounds.width - _viewBounds.width);
-        }
+        get => NormalizedPosition(0);
         set => SetNormalizedPosition(value, 0);
     }
 
     public float verticalNormalizedPosition
     {
-        get
-        {
-            UpdateBounds();
-            if (_contentBounds.height <= _viewBounds.height + 0.001f) return _viewBounds.yMin > _contentBounds.yMin ? 1f : 0f;
-            return (_viewBounds.yMin - _contentBounds.yMin) / (_contentBounds.height - _viewBounds.height);
-        }
+        get => NormalizedPosition(1);
         set => SetNormalizedPosition(value, 1);
+    }
+
+    private float NormalizedPosition(int axis)
+    {
+        UpdateBounds();
+        float viewMin = axis == 0 ? _viewBounds.xMin : _viewBounds.yMin, contentMin = axis == 0 ? _contentBounds.xMin : _contentBounds.yMin;
+        float hidden = axis == 0 ? _contentBounds.width - _viewBounds.width : _contentBounds.height - _viewBounds.height;
+        if (hidden <= 0.001f) return viewMin > contentMin ? 1f : 0f;
+        return (viewMin - contentMin) / hidden;
     }
 
     protected void SetNormalizedPosition(float value, int axis)

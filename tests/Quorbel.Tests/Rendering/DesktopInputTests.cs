@@ -54,7 +54,7 @@ public class DesktopInputTests
     }
 
     /// <summary>The X id of this process's visible window (the test's display has no other owner of it).</summary>
-    private static string FindOwnWindow()
+    internal static string FindOwnWindow()
     {
         var psi = new ProcessStartInfo(Xdotool(), ["search", "--onlyvisible", "--pid", Environment.ProcessId.ToString()])
         { RedirectStandardOutput = true, RedirectStandardError = true };
@@ -66,7 +66,7 @@ public class DesktopInputTests
         return ids[^1];
     }
 
-    private static string Xdotool()
+    internal static string Xdotool()
     {
         foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "/usr/bin").Split(':'))
         {

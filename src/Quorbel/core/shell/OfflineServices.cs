@@ -1,0 +1,51 @@
+namespace Quorbel.Core;
+
+/// <summary>The session of a client with no backend: it starts at once, with nobody logged in.</summary>
+public sealed class OfflineSession : ISessionService
+{
+    public string GetCachedUserKey() => "";
+
+    public void DeleteCachedUser() { }
+
+    public void StartSession(string userKey, Action<SessionStartReply> onSuccess, Action<string> onError) => onSuccess(new SessionStartReply());
+
+    public void StartServices() { }
+
+    public void OnSessionStarted(SessionStartReply reply) { }
+
+    public void OnReturnToMenu() { }
+
+    public void LogInWithKey(string userKey) { }
+
+    public bool IsUserLoggedIn() => false;
+
+    public bool HasTutorialRewards() => false;
+}
+
+/// <summary>A live channel that reports itself connected as soon as it is started.</summary>
+public sealed class ConnectedLiveChannel : ILiveChannel
+{
+    private bool isInit;
+
+    public bool IsInit() => isInit;
+
+    public void Init()
+    {
+        isInit = true;
+        EventManager.Instance?.Trigger(new LiveServiceConnectedEvent());
+    }
+}
+
+/// <summary>A catalogue with nothing to download.</summary>
+public sealed class NoAssetDownloads : IAssetDownloads
+{
+    public void Init() { }
+
+    public int DownloadCount => 0;
+
+    public float DownloadedFraction => 0f;
+
+    public bool IsLoading => false;
+
+    public bool IsDataLoaded => false;
+}

@@ -13,17 +13,45 @@ public sealed class GameObject : EngineObject
 
     public string tag { get; set; } = "Untagged";
     public int layer { get; set; }
-    public Transform transform { get; }
+    private Transform _transform;
+
+    public Transform transform => _transform;
 
     public GameObject() : this("GameObject") { }
 
+    /// <summary>A new object; listing <see cref="UI.RectTransform"/> among the components makes it a UI object.</summary>
     public GameObject(string name, params Type[] components)
     {
         this.name = name;
-        transform = new Transform { _gameObject = this };
-        _components.Add(transform);
+        bool rect = Array.IndexOf(components, typeof(UI.RectTransform)) >= 0;
+        _transform = rect ? new UI.RectTransform { _gameObject = this } : new Transform { _gameObject = this };
+        _components.Add(_transform);
         Runtime.Register(this);
-        foreach (var t in components) AddComponent(t);
+        foreach (var t in components)
+            if (t != typeof(UI.RectTransform)) AddComponent(t);
+    }
+
+    /// <summary>
+    /// Turns the plain transform into a rect transform in place (parent, children, sibling order and
+    /// local placement kept). UI components call this when they are added to a plain object.
+    /// </summary>
+    internal UI.RectTransform EnsureRectTransform()
+    {
+        if (_transform is UI.RectTransform existing) return existing;
+        var old = _transform;
+        var rt = new UI.RectTransform { _gameObject = this };
+        old.CopyLocalTo(rt);
+        rt._parent = old._parent;
+        if (old._parent != null) old._parent._children[old._parent._children.IndexOf(old)] = rt;
+        foreach (var c in old._children) c._parent = rt;
+        rt._children.AddRange(old._children);
+        old._children.Clear();
+        old._parent = null;
+        old._destroyed = true;
+        _components[0] = rt;
+        _transform = rt;
+        rt.OnParentChanged();
+        return rt;
     }
 
     public bool activeSelf => _activeSelf;
@@ -42,6 +70,7 @@ public sealed class GameObject : EngineObject
 
     public T AddComponent<T>() where T : Component, new()
     {
+        if (typeof(T) == typeof(UI.RectTransform)) return (T)(Component)EnsureRectTransform();
         var c = new T();
         Attach(c);
         return c;
@@ -49,6 +78,7 @@ public sealed class GameObject : EngineObject
 
     public Component AddComponent(Type t)
     {
+        if (t == typeof(UI.RectTransform)) return EnsureRectTransform();
         if (!typeof(Component).IsAssignableFrom(t) || t == typeof(Transform))
             throw new ArgumentException($"{t.Name} is not an attachable component");
         var c = (Component)Activator.CreateInstance(t)!;
@@ -66,6 +96,7 @@ public sealed class GameObject : EngineObject
     private void Attach(Component c)
     {
         if (_destroyed) throw new InvalidOperationException($"Cannot add a component to destroyed '{name}'");
+        if (c is UI.UIBehaviour) EnsureRectTransform();
         c._gameObject = this;
         _components.Add(c);
         if (c is Behaviour b) Runtime.OnBehaviourAdded(b);

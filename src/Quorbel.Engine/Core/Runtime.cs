@@ -82,6 +82,10 @@ public static class Runtime
         Rand.Reset();
         Camera.ResetAll();
         MeshRenderer.ResetAll();
+        SpriteRenderer.ResetAll();
+        ParticleSystem.ResetAll();
+        UI.UIRuntime.Reset();
+        AnimationRuntime.Reset();
     }
 
     private static void MarkDestroyedSilently(GameObject go)
@@ -153,6 +157,7 @@ public static class Runtime
         if (shouldBe != go._activeInHierarchy)
         {
             go._activeInHierarchy = shouldBe;
+            go.transform.OnActiveChanged();
             // Snapshot: callbacks may add or remove components.
             var components = RentSnapshot(go._components);
             foreach (var c in components)
@@ -243,15 +248,15 @@ public static class Runtime
 
     private static GameObject CloneTree(GameObject src, Dictionary<EngineObject, EngineObject> map, List<(GameObject, bool)> created)
     {
-        var dst = new GameObject(src.name) { tag = src.tag, layer = src.layer };
+        var dst = src.transform is UI.RectTransform
+            ? new GameObject(src.name, typeof(UI.RectTransform)) { tag = src.tag, layer = src.layer }
+            : new GameObject(src.name) { tag = src.tag, layer = src.layer };
         dst.SetActiveSelfSilently(false);
         dst._activeInHierarchy = false;
         created.Add((dst, src.activeSelf));
         map[src] = dst;
         map[src.transform] = dst.transform;
-        dst.transform.localPosition = src.transform.localPosition;
-        dst.transform.localRotation = src.transform.localRotation;
-        dst.transform.localScale = src.transform.localScale;
+        src.transform.CopyLocalTo(dst.transform);
         foreach (var c in src._components)
         {
             if (c is Transform || c._destroyed) continue;
@@ -328,8 +333,10 @@ public static class Runtime
             if (c is Behaviour b) FinishBehaviour(b);
         go._destroyed = true;
         foreach (var c in go._components) c._destroyed = true;
-        go.transform._parent?._children.Remove(go.transform);
+        var parent = go.transform._parent;
+        parent?._children.Remove(go.transform);
         go.transform._parent = null;
+        parent?.OnChildrenChanged();
         if (go._liveIndex >= 0 && go._liveIndex < _objects.Count && ReferenceEquals(_objects[go._liveIndex], go))
             _objects[go._liveIndex] = null;
         _compactObjects = true;
@@ -411,6 +418,7 @@ public static class Runtime
 
             RunStarts();
             Time.inFixedTimeStep = false;
+            UI.UIRuntime.ProcessFrame();
             int n = _updaters.Count;
             for (int i = 0; i < n; i++)
             {
@@ -420,6 +428,7 @@ public static class Runtime
             }
             Coroutines.ResumeFrame();
             Tweening.Tweens.Step(Time.deltaTime, Time.unscaledDeltaTime);
+            AnimationRuntime.Step(Time.deltaTime, Time.unscaledDeltaTime);
             n = _lateUpdaters.Count;
             for (int i = 0; i < n; i++)
             {
@@ -432,6 +441,7 @@ public static class Runtime
             SceneManager.ProcessPendingLoad();
             ProcessDestroyQueue();
             Compact();
+            UI.UIRuntime.LateLayout();
         }
         finally { _inFrame = false; }
         FrameEnded?.Invoke();

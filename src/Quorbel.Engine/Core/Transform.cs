@@ -4,15 +4,16 @@ namespace Quorbel.Engine;
 
 /// <summary>
 /// Position, rotation and scale relative to a parent. World space is left-handed:
-/// +X right, +Y up, +Z forward.
+/// +X right, +Y up, +Z forward. The UI's rect transform derives from it and hears of changes
+/// through the internal hooks.
 /// </summary>
-public sealed class Transform : Component
+public class Transform : Component
 {
     internal Transform? _parent;
     internal readonly List<Transform> _children = new();
-    private Vector3 _localPosition;
-    private Quaternion _localRotation = Quaternion.Identity;
-    private Vector3 _localScale = Vector3.One;
+    internal Vector3 _localPosition;
+    internal Quaternion _localRotation = Quaternion.Identity;
+    internal Vector3 _localScale = Vector3.One;
 
     public Transform? parent
     {
@@ -34,26 +35,63 @@ public sealed class Transform : Component
     public Transform GetChild(int index) => _children[index];
     public IReadOnlyList<Transform> children => _children;
 
-    public Vector3 localPosition { get => _localPosition; set => _localPosition = value; }
-    public Quaternion localRotation { get => _localRotation; set => _localRotation = Quaternion.Normalize(value); }
-    public Vector3 localScale { get => _localScale; set => _localScale = value; }
+    public Vector3 localPosition { get => LocalPositionValue; set => SetLocalPosition(value); }
+
+    public Quaternion localRotation
+    {
+        get => _localRotation;
+        set { _localRotation = Quaternion.Normalize(value); OnLocalTransformChanged(); }
+    }
+
+    public Vector3 localScale
+    {
+        get => _localScale;
+        set { _localScale = value; OnLocalTransformChanged(); }
+    }
 
     public Vector3 localEulerAngles
     {
         get => MathEx.ToEuler(_localRotation);
-        set => _localRotation = MathEx.Euler(value);
+        set { _localRotation = MathEx.Euler(value); OnLocalTransformChanged(); }
     }
 
     public Vector3 position
     {
-        get => _parent == null ? _localPosition : _parent.TransformPoint(_localPosition);
-        set => _localPosition = _parent == null ? value : _parent.InverseTransformPoint(value);
+        get => _parent == null ? LocalPositionValue : _parent.TransformPoint(LocalPositionValue);
+        set => SetLocalPosition(_parent == null ? value : _parent.InverseTransformPoint(value));
     }
 
     public Quaternion rotation
     {
         get => _parent == null ? _localRotation : Quaternion.Normalize(_parent.rotation * _localRotation);
-        set => _localRotation = _parent == null ? Quaternion.Normalize(value) : Quaternion.Normalize(Quaternion.Inverse(_parent.rotation) * value);
+        set
+        {
+            _localRotation = _parent == null ? Quaternion.Normalize(value) : Quaternion.Normalize(Quaternion.Inverse(_parent.rotation) * value);
+            OnLocalTransformChanged();
+        }
+    }
+
+    // ---- hooks for the rect transform (no-ops for plain transforms)
+
+    /// <summary>The local position as stored; a rect transform derives it from its anchors.</summary>
+    internal virtual Vector3 LocalPositionValue => _localPosition;
+
+    internal virtual void SetLocalPosition(Vector3 value) => _localPosition = value;
+
+    internal virtual void OnLocalTransformChanged() { }
+
+    internal virtual void OnParentChanged() { }
+
+    internal virtual void OnChildrenChanged() { }
+
+    internal virtual void OnActiveChanged() { }
+
+    /// <summary>Copies the local placement into a fresh copy made by Instantiate.</summary>
+    internal virtual void CopyLocalTo(Transform copy)
+    {
+        copy._localPosition = _localPosition;
+        copy._localRotation = _localRotation;
+        copy._localScale = _localScale;
     }
 
     public Vector3 eulerAngles
@@ -77,21 +115,21 @@ public sealed class Transform : Component
     {
         get
         {
-            var m = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+            var m = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(LocalPositionValue);
             return _parent == null ? m : m * _parent.localToWorldMatrix;
         }
     }
 
     public Vector3 TransformPoint(Vector3 local)
     {
-        var p = Vector3.Transform(local * _localScale, _localRotation) + _localPosition;
+        var p = Vector3.Transform(local * _localScale, _localRotation) + LocalPositionValue;
         return _parent == null ? p : _parent.TransformPoint(p);
     }
 
     public Vector3 InverseTransformPoint(Vector3 world)
     {
         var p = _parent == null ? world : _parent.InverseTransformPoint(world);
-        p = Vector3.Transform(p - _localPosition, Quaternion.Inverse(_localRotation));
+        p = Vector3.Transform(p - LocalPositionValue, Quaternion.Inverse(_localRotation));
         return new Vector3(Div(p.X, _localScale.X), Div(p.Y, _localScale.Y), Div(p.Z, _localScale.Z));
     }
 
@@ -134,10 +172,14 @@ public sealed class Transform : Component
         Vector3 wp = default; Quaternion wr = default; Vector3 ws = default;
         if (worldPositionStays) { wp = position; wr = rotation; ws = lossyScale; }
 
-        _parent?._children.Remove(this);
+        var oldParent = _parent;
+        oldParent?._children.Remove(this);
         _parent = newParent;
         newParent?._children.Add(this);
         if (newParent != null) gameObject._scene = newParent.gameObject._scene;
+        OnParentChanged();
+        oldParent?.OnChildrenChanged();
+        newParent?.OnChildrenChanged();
 
         if (worldPositionStays)
         {
@@ -145,6 +187,7 @@ public sealed class Transform : Component
             rotation = wr;
             var ps = newParent?.lossyScale ?? Vector3.One;
             _localScale = new Vector3(Div(ws.X, ps.X), Div(ws.Y, ps.Y), Div(ws.Z, ps.Z));
+            OnLocalTransformChanged();
         }
         Runtime.RefreshActive(gameObject);
     }
@@ -155,8 +198,12 @@ public sealed class Transform : Component
     {
         if (_parent == null) return;
         var list = _parent._children;
-        list.Remove(this);
-        list.Insert(Math.Clamp(index, 0, list.Count), this);
+        int old = list.IndexOf(this);
+        index = Math.Clamp(index, 0, list.Count - 1);
+        if (old == index) return;
+        list.RemoveAt(old);
+        list.Insert(index, this);
+        _parent.OnChildrenChanged();
     }
 
     public void SetAsFirstSibling() => SetSiblingIndex(0);

@@ -19,6 +19,10 @@ public sealed class DesktopHost : IDisposable
 
     private static bool _windowOpen;
     private readonly MeshLibrary _meshes;
+    private readonly TextureLibrary _textures;
+    private readonly FontLibrary _fonts;
+    private readonly UIRenderer _ui;
+    private readonly WorldSpritePass _worldSprites;
     private readonly Font _font;
     private readonly bool _ownsFont;
     private readonly RaylibAudio? _audio;
@@ -55,6 +59,12 @@ public sealed class DesktopHost : IDisposable
             _font = RL.GetFontDefault();
         }
         Painter = new RaylibPainter(_font);
+        _textures = new TextureLibrary();
+        _fonts = new FontLibrary(_textures, Codepoints);
+        _ui = new UIRenderer(_textures);
+        _worldSprites = new WorldSpritePass(_textures);
+        Clipboard.BackendSet = text => { _lastCopied = text; RL.SetClipboardText(text); };
+        Clipboard.BackendGet = ReadClipboard;
 
         _previousAudio = Audio.Backend;
         RL.InitAudioDevice();
@@ -73,6 +83,18 @@ public sealed class DesktopHost : IDisposable
         Host.AfterFrame = () => Render();
         Host.ShouldClose = () => RL.WindowShouldClose();
     }
+
+    private string _lastCopied = "";
+
+    private string ReadClipboard()
+    {
+        // Without a clipboard owner (a bare virtual screen) raylib answers nothing: keep what we copied.
+        var text = RL.GetClipboardText_();
+        return string.IsNullOrEmpty(text) ? _lastCopied : text;
+    }
+
+    /// <summary>Quads the UI submitted in the last drawn frame.</summary>
+    public int LastUiQuadCount => _ui.lastQuadCount;
 
     /// <summary>Characters the font is baked with: raylib bakes only ASCII unless told otherwise.</summary>
     public static readonly int[] Codepoints = BuildCodepoints();
@@ -148,6 +170,8 @@ public sealed class DesktopHost : IDisposable
             else Rlgl.ClearScreenBuffers(); // later cameras draw over, with their own depth
             DrawCamera(_cameras[i]);
         }
+        try { _ui.Draw(); }
+        catch (Exception e) { EngineLog.Exception(e, null); }
         foreach (var d in OverlayRegistry.Collect())
         {
             try { d.DrawOverlay(Painter); }
@@ -185,6 +209,7 @@ public sealed class DesktopHost : IDisposable
             RL.DrawMesh(_meshes.Get(r.mesh.shape), _meshes.Material, Matrix4x4.Transpose(model));
         }
         Rlgl.DrawRenderBatchActive();
+        _worldSprites.Draw(cam);
         Rlgl.EnableBackfaceCulling();
         RL.EndMode3D();
     }
@@ -231,6 +256,11 @@ public sealed class DesktopHost : IDisposable
             Audio.Backend = _previousAudio;
         }
         if (RL.IsAudioDeviceReady()) RL.CloseAudioDevice();
+        Clipboard.BackendSet = null;
+        Clipboard.BackendGet = null;
+        _ui.Dispose();
+        _fonts.Dispose();
+        _textures.Dispose();
         if (_ownsFont) RL.UnloadFont(_font);
         _meshes.Dispose();
         RL.CloseWindow();

@@ -5,54 +5,39 @@ namespace Quorbel.Tests.App;
 
 public class DeepLinkTests
 {
-    private const string Loopback = "http://127.0.0.1:48213/validate";
+    private const string Validate = "http://127.0.0.1:48213/validate?userKey=k123&state=0123456789abcdef0123456789abcdef";
 
     [Fact]
-    public void TheValidateLinkOfThisClientsBrowserLoginLogsItsUserIn()
+    public void AValidateLinkGoesToTheSessionThatStartedTheBrowserLogin()
     {
         using var rig = new GateRig();
-        string state = rig.Shell.browserLogin.Begin();
-        Assert.Matches("^[0-9a-f]{32}$", state);
+        rig.Session.AcceptValidateLinks = true;
 
-        Assert.True(DeepLinkService.Activate($"{Loopback}?userKey=k123&state={state}"));
-        Assert.Equal(new[] { "k123" }, rig.Session.LoggedInWith);
-        Assert.False(rig.Shell.browserLogin.IsPending);
-    }
-
-    [Theory]
-    [InlineData(false, "?userKey=k123&state=0123456789abcdef0123456789abcdef")]
-    [InlineData(true, "?userKey=k123&state=0123456789abcdef0123456789abcdef")]
-    [InlineData(true, "?userKey=k123")]
-    [InlineData(true, "?userKey=k123&state=")]
-    public void AValidateLinkThisClientDidNotAskForIsLoggedAndIgnored(bool loginStarted, string query)
-    {
-        using var rig = new GateRig();
-        if (loginStarted) rig.Shell.browserLogin.Begin();
-
-        Assert.False(DeepLinkService.Activate(Loopback + query));
-        Assert.Empty(rig.Session.LoggedInWith);
-        Assert.Contains(Quorbel.Core.Quorbel.IGNORED_VALIDATE_LINK, rig.World.Log.Texts(LogLevel.Warning));
+        Assert.True(DeepLinkService.Activate(Validate));
+        Assert.Equal(new[] { Validate }, rig.Session.ValidateLinks);
     }
 
     [Fact]
-    public void AStateIsGoodForOneLinkOnly()
+    public void WithoutABackendNoValidateLinkIsTaken()
     {
-        using var rig = new GateRig();
-        string state = rig.Shell.browserLogin.Begin();
-        DeepLinkService.Activate($"{Loopback}?userKey=first&state={state}");
+        using var world = new WorldScope(ownThreadsOnly: true);
+        var shell = Quorbel.Core.Quorbel.Instance!;
+        Assert.IsType<OfflineSession>(shell.session);
 
-        Assert.False(DeepLinkService.Activate($"{Loopback}?userKey=second&state={state}"));
-        Assert.Equal(new[] { "first" }, rig.Session.LoggedInWith);
+        Assert.False(DeepLinkService.Activate(Validate));
+        Assert.Contains(Quorbel.Core.Quorbel.IGNORED_VALIDATE_LINK, world.Log.Texts(LogLevel.Warning));
     }
 
     [Theory]
     [InlineData("quorbel://join?key=abc", true)]
     [InlineData("quorbel://somewhere?key=abc", false)]
-    public void AJoinLinkIsReadAndChangesNothing(string link, bool taken)
+    [InlineData("http://127.0.0.1:48213/validate?state=0123", false)]
+    public void OtherLinksChangeNothing(string link, bool taken)
     {
         using var rig = new GateRig();
+        rig.Session.AcceptValidateLinks = true;
         Assert.Equal(taken, DeepLinkService.Activate(link));
-        Assert.Empty(rig.Session.LoggedInWith);
+        Assert.Empty(rig.Session.ValidateLinks);
         Assert.Empty(rig.Session.Starts);
     }
 }

@@ -56,7 +56,8 @@ public sealed class ScriptedSession : ISessionService
     public string? LaterAnswers;
     public string CachedKey = "";
     public readonly List<string> Starts = new();
-    public readonly List<string> LoggedInWith = new();
+    public readonly List<string> ValidateLinks = new();
+    public bool AcceptValidateLinks;
     public int Deletions;
     public int ServiceStarts;
     public bool LoggedIn;
@@ -85,7 +86,11 @@ public sealed class ScriptedSession : ISessionService
 
     public void OnReturnToMenu() { }
 
-    public void LogInWithKey(string userKey) => LoggedInWith.Add(userKey);
+    public bool OnValidateLink(string link)
+    {
+        ValidateLinks.Add(link);
+        return AcceptValidateLinks;
+    }
 
     public bool IsUserLoggedIn() => LoggedIn;
 

@@ -1,4 +1,5 @@
 using Quorbel.Engine;
+using Quorbel.Engine.UI;
 
 namespace Quorbel.Core;
 
@@ -8,17 +9,20 @@ namespace Quorbel.Core;
 /// </summary>
 public class GameVersionController : Behaviour
 {
-    public string message = "";
+    public Text? messageText;
     public bool canClosePanel;
 
     /// <summary>The update page; empty when the build has none.</summary>
     public string updateUrl = Env.UPDATE_URL;
 
+    /// <summary>Opens a page in the browser.</summary>
+    public Func<string, bool> openUrl = SystemBrowser.Open;
+
     public bool IsShowing => gameObject.activeSelf;
 
     public void ShowPanel(string message, bool canClosePanel)
     {
-        this.message = message;
+        if (messageText != null) messageText.text = message;
         this.canClosePanel = canClosePanel;
         gameObject.SetActive(true);
     }
@@ -34,8 +38,7 @@ public class GameVersionController : Behaviour
 
     public void UpdateGame()
     {
-        if (string.IsNullOrEmpty(updateUrl)) return;
-        SystemBrowser.Open(updateUrl);
+        if (!string.IsNullOrEmpty(updateUrl)) openUrl(updateUrl);
     }
 
     public void ClosePanel() => gameObject.SetActive(false);

@@ -15,7 +15,12 @@ public sealed class OfflineSession : ISessionService
 
     public void OnReturnToMenu() { }
 
-    public void LogInWithKey(string userKey) { }
+    /// <summary>No browser login can be under way without a backend.</summary>
+    public bool OnValidateLink(string link)
+    {
+        Logger.Warning(Quorbel.IGNORED_VALIDATE_LINK);
+        return false;
+    }
 
     public bool IsUserLoggedIn() => false;
 

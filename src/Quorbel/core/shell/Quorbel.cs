@@ -62,9 +62,6 @@ public partial class Quorbel : Singleton<Quorbel>
     /// <summary>The install-attribution developer key; empty starts no attribution service.</summary>
     public string attributionDevKey = "";
 
-    /// <summary>Makes and checks the state value of a browser login.</summary>
-    public readonly BrowserLoginState browserLogin = new();
-
     private GlobalShortcuts? shortcuts;
     private bool subscribed;
 

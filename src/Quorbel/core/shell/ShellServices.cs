@@ -37,8 +37,11 @@ public interface ISessionService
     /// <summary>Back in the menu from a match: the shop catalogue started again, the cached user checked.</summary>
     void OnReturnToMenu();
 
-    /// <summary>Fetches a user by key and stores it as the logged-in user; an error deletes the cached user.</summary>
-    void LogInWithKey(string userKey);
+    /// <summary>
+    /// A "validate" link with a user key: it logs that user in only when it answers the browser
+    /// login this client started (its state value, used once); any other is logged and ignored.
+    /// </summary>
+    bool OnValidateLink(string link);
 
     bool IsUserLoggedIn();
 

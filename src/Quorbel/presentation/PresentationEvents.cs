@@ -30,12 +30,6 @@ public class RestrictSettingsEvent : GameEvent
     public bool isRestrict;
 }
 
-/// <summary>The pointer entered or left a unit of the player's own board.</summary>
-public class ChangeCursorEvent : GameEvent
-{
-    public bool isOverUnit;
-}
-
 /// <summary>The home arena's miniature was drawn; whether a reward of it is waiting.</summary>
 public class OnArenaRenderedEvent : GameEvent
 {

@@ -94,6 +94,10 @@ public sealed class ScriptedSession : ISessionService
 
     public bool IsUserLoggedIn() => LoggedIn;
 
+    public string GetFriendCode() => LoggedIn ? "QRB-1234" : "";
+
+    public string GetUserName() => LoggedIn ? "Ysolde" : "";
+
     public bool HasTutorialRewards() => TutorialRewards;
 }
 

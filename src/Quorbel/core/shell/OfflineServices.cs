@@ -24,6 +24,10 @@ public sealed class OfflineSession : ISessionService
 
     public bool IsUserLoggedIn() => false;
 
+    public string GetFriendCode() => "";
+
+    public string GetUserName() => "";
+
     public bool HasTutorialRewards() => false;
 }
 

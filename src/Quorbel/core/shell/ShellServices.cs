@@ -45,6 +45,12 @@ public interface ISessionService
 
     bool IsUserLoggedIn();
 
+    /// <summary>The logged-in user's friend code; empty when nobody is logged in.</summary>
+    string GetFriendCode();
+
+    /// <summary>The logged-in user's name; empty when nobody is logged in.</summary>
+    string GetUserName();
+
     /// <summary>The tutorial's rewards can still be claimed.</summary>
     bool HasTutorialRewards();
 }

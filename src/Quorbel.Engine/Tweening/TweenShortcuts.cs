@@ -61,7 +61,7 @@ public static class TweenShortcuts
         return tween;
     }
 
-    private static Tweener<T> Tag<T>(Tweener<T> tween, object target) where T : struct
+    internal static Tweener<T> Tag<T>(Tweener<T> tween, object target) where T : struct
     {
         tween.SetTarget(target);
         return tween;

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Quorbel.Core;
 using Quorbel.Engine;
+using Quorbel.Engine.UI;
 
 namespace Quorbel.Presentation;
 
@@ -74,6 +75,93 @@ public sealed class AnimationManager : Singleton<AnimationManager>
 
     private static Color UnclampedColor(Color a, Color b, float t)
         => new(a.r + (b.r - a.r) * t, a.g + (b.g - a.g) * t, a.b + (b.b - a.b) * t, a.a + (b.a - a.a) * t);
+
+    // ---- UI groups
+
+    /// <summary>Shows a group at once: opaque, interactive, taking pointer hits.</summary>
+    public void Show(CanvasGroup? canvasGroup)
+    {
+        if (IsComponentNull(canvasGroup)) return;
+        canvasGroup!.alpha = 1f;
+        canvasGroup.interactable = true;
+        canvasGroup.blocksRaycasts = true;
+    }
+
+    /// <summary>Hides a group at once: transparent, inert, click-through.</summary>
+    public void Hide(CanvasGroup? canvasGroup)
+    {
+        if (IsComponentNull(canvasGroup)) return;
+        canvasGroup!.alpha = 0f;
+        canvasGroup.interactable = false;
+        canvasGroup.blocksRaycasts = false;
+    }
+
+    public Coroutine FadeIn(CanvasGroup? target, float duration, Action? callback) => FadeIn(target, duration, EasingType.None, callback);
+
+    /// <summary>Fades a group in; it takes input from the call on.</summary>
+    public Coroutine FadeIn(CanvasGroup? target, float duration, EasingType easingType, Action? callback)
+    {
+        SetGroupInput(target, true);
+        return FadeTo(target, 1f, duration, easingType, callback);
+    }
+
+    public Coroutine FadeOut(CanvasGroup? target, float duration, Action? callback) => FadeOut(target, duration, EasingType.None, callback);
+
+    /// <summary>Fades a group out; it stops taking input at the call, before any alpha change.</summary>
+    public Coroutine FadeOut(CanvasGroup? target, float duration, EasingType easingType, Action? callback)
+    {
+        SetGroupInput(target, false);
+        return FadeTo(target, 0f, duration, easingType, callback);
+    }
+
+    public Coroutine FadeTo(CanvasGroup? target, float targetAlpha, float duration, Action? callback) =>
+        FadeTo(target, targetAlpha, duration, EasingType.None, callback);
+
+    /// <summary>Fades a group's alpha; a target of exactly 1 also activates the group's object at the first step.</summary>
+    public Coroutine FadeTo(CanvasGroup? target, float targetAlpha, float duration, EasingType easingType, Action? callback)
+    {
+        var group = IsComponentNull(target) ? null : target;
+        bool first = true;
+        return StartCoroutine(Chain(group, () => group!.alpha, _ => targetAlpha, a =>
+        {
+            if (first && targetAlpha == 1f && !group!.gameObject.activeSelf) group.gameObject.SetActive(true);
+            first = false;
+            group!.alpha = a;
+        }, static (a, b, t) => Mathf.Lerp(a, b, t), duration, easingType, callback));
+    }
+
+    private static void SetGroupInput(CanvasGroup? group, bool on)
+    {
+        if (IsComponentNull(group)) return;
+        group!.interactable = on;
+        group.blocksRaycasts = on;
+    }
+
+    // ---- UI rectangles
+
+    public Coroutine MoveTo(RectTransform? target, Vector3 position, float duration, Action? callback) =>
+        MoveTo(target, position, duration, EasingType.None, callback);
+
+    /// <summary>Moves a rectangle's anchored position (the target's z is ignored).</summary>
+    public Coroutine MoveTo(RectTransform? target, Vector3 position, float duration, EasingType easingType, Action? callback)
+    {
+        var rt = IsComponentNull(target) ? null : target;
+        var end = new Vector2(position.X, position.Y);
+        return StartCoroutine(Chain(rt, () => rt!.anchoredPosition, _ => end, v => rt!.anchoredPosition = v,
+            static (a, b, t) => Vector2.Lerp(a, b, Mathf.Clamp01(t)), duration, easingType, callback));
+    }
+
+    public Coroutine MoveTo(CanvasGroup? target, Vector3 position, float duration, Action? callback) =>
+        MoveTo(target, position, duration, EasingType.None, callback);
+
+    public Coroutine MoveTo(CanvasGroup? target, Vector3 position, float duration, EasingType easingType, Action? callback) =>
+        MoveTo(IsComponentNull(target) ? null : target!.rectTransform, position, duration, easingType, callback);
+
+    public Coroutine ScaleTo(CanvasGroup? target, Vector3 scale, float duration, Action? callback) =>
+        ScaleTo(target, scale, duration, EasingType.None, callback);
+
+    public Coroutine ScaleTo(CanvasGroup? target, Vector3 scale, float duration, EasingType easingType, Action? callback) =>
+        ScaleTo(IsComponentNull(target) ? null : target!.transform, scale, duration, easingType, callback);
 
     // ---- scales
 

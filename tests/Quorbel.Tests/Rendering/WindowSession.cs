@@ -96,6 +96,13 @@ internal sealed class Picture
         return n;
     }
 
+    /// <summary>Pixels near a colour inside an element's screen rectangle.</summary>
+    public int CountNear(Quorbel.Engine.UI.RectTransform rt, Color32 target, int tolerance)
+    {
+        var r = rt.GetScreenRect();
+        return CountNear((int)r.x, (int)r.y, (int)r.width, (int)r.height, target, tolerance);
+    }
+
     public static bool Near(Color32 a, Color32 b, int tolerance) =>
         Math.Abs(a.r - b.r) <= tolerance && Math.Abs(a.g - b.g) <= tolerance && Math.Abs(a.b - b.b) <= tolerance;
 }

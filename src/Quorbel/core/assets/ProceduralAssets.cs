@@ -214,8 +214,15 @@ public static class ProceduralAssets
     private static Color ArenaColor(DataBoard b) =>
         Color.Lerp(new Color(0.2f, 0.5f, 0.25f), new Color(0.6f, 0.75f, 0.9f), ((int)b + 1) / 8f);
 
+    /// <summary>
+    /// Drawn icons that take the place of tiles: (atlas, sprite name) to a sprite, or null to keep
+    /// the tile. The UI look sets it.
+    /// </summary>
+    public static Func<string, string, Sprite?>? IconOverride { get; set; }
+
     private static void RegisterAtlas(string name, Func<IEnumerable<Sprite>> sprites) =>
-        Resources.Register(ResourceManager.ATLAS_FOLDER + name, () => new SpriteAtlas(name, sprites()));
+        Resources.Register(ResourceManager.ATLAS_FOLDER + name,
+            () => new SpriteAtlas(name, sprites().Select(s => IconOverride?.Invoke(name, s.name) ?? s)));
 
     // ---- Materials and colour sets
 

@@ -20,8 +20,12 @@ public static class ClientPlatform
     /// <summary>Puts the window at this size, full screen or not; the window backend sets it.</summary>
     public static Action<Resolution, bool> setScreenMode = (_, _) => { };
 
+    /// <summary>Whether the window covers the screen now; the window backend sets it.</summary>
+    public static Func<bool> isFullscreen = () => false;
+
     private static void Reset()
     {
+        isFullscreen = () => false;
         isMobile = false;
         qualityLevel = DEFAULT_QUALITY_LEVEL;
         setScreenMode = (_, _) => { };

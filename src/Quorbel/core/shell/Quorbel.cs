@@ -115,7 +115,8 @@ public partial class Quorbel : Singleton<Quorbel>
         liveServiceError = transform.FindInScene(LIVE_SERVICE_ERROR_NAME)?.gameObject;
         gameVersionPanel = transform.FindInScene(GAME_VERSION_PANEL_NAME)?.GetComponent<GameVersionController>();
         currentComponentsLoadingPercent = 0f;
-        Application.targetFrameRate = 60;
+        // 60 unless the player chose a frame limit in the settings.
+        Application.targetFrameRate = StorageManager.Instance!.HasKey(Env.KEY_FPS_LIMIT) ? Env.GetConvertedFPSLimit() : 60;
         StartAttribution();
         analytics?.Init();
 

@@ -70,7 +70,7 @@ public class ToolLoading : Behaviour
         loadingPercentage = UIBuilder.Find<Text>(transform, LOADING_PERCENTAGE);
         fillAmount = 0f;
         if (loadingPercentage != null) loadingPercentage.text = "0%";
-        if (loadingBar != null) loadingBar.sizeDelta = new Vector2(0f, loadingBar.sizeDelta.Y);
+        if (loadingBar != null) SetBarWidth(0f);
         OnProgressUpdate(DEFAULT_STATUS_TEXT, 0f);
         progressCallback = OnProgressUpdate;
         Core.Quorbel.Instance?.onLoadProgress.Add(progressCallback);
@@ -93,7 +93,14 @@ public class ToolLoading : Behaviour
         float next = Mathf.Lerp(fillAmount, targetFillAmount, Time.deltaTime * 3f) + 0.01f;
         fillAmount = Math.Max(fillAmount, Math.Min(Mathf.Clamp01(next), targetFillAmount));
         if (loadingPercentage != null) loadingPercentage.text = (int)MathF.Floor(fillAmount * 100f + 1e-4f) + "%";
-        if (loadingBar != null) loadingBar.sizeDelta = new Vector2(fillAmount * barSize, loadingBar.sizeDelta.Y);
+        if (loadingBar != null) SetBarWidth(fillAmount * barSize);
+    }
+
+    private void SetBarWidth(float width)
+    {
+        loadingBar!.sizeDelta = new Vector2(width, loadingBar.sizeDelta.Y);
+        // A sliver narrower than its rounded ends would draw squashed: it shows once it is a pill.
+        if (loadingBar.GetComponent<Image>() is { } image) image.enabled = width >= loadingBar.sizeDelta.Y;
     }
 
     private void OnSuccessDataLoaded(OnDataLoaded e)

@@ -48,6 +48,7 @@ public partial class SettingsManager : Behaviour
     public const string FULLSCREEN_DROPDOWN = "FullscreenDropdown";
     public const string FPS_LIMIT_DROPDOWN = "FpsLimitDropdown";
     public const string QUALITY_MARKER = "Marker";
+    public const string TAB_MARKER = "Selected";
     public const string GENERAL_TAB = "GeneralTab";
     public const string SCREEN_TAB = "ScreenTab";
     public const string KEYBINDS_TAB = "KeybindsTab";
@@ -93,6 +94,7 @@ public partial class SettingsManager : Behaviour
     {
         FindParts();
         WireControls();
+        ShowTab(generalPanel);
         var audio = AudioManager.Instance;
         audio?.SetInGameEffectsVolume(Env.GAME_EFFECTS_MIXER_VOLUME);
         audio?.SetMusicVolume(Env.MASTER_MUSIC_MIXER_VOLUME);
@@ -271,12 +273,19 @@ public partial class SettingsManager : Behaviour
             resolutionDropdown.ClearOptions();
             resolutionDropdown.AddOptions(options);
             resolutionDropdown.SetValueWithoutNotify(Math.Clamp(preferences.ResolutionOption, 0, options.Count - 1));
+            // Before any choice the list shows the window as it is.
+            if (!StorageManager.Instance!.HasKey(Env.KEY_RESOLUTION))
+            {
+                int current = Env.GetSupportedResolutions().IndexOf(new Resolution(Screen.width, Screen.height));
+                resolutionDropdown.SetValueWithoutNotify(current + 1);
+            }
         }
         if (fullscreenDropdown != null)
         {
             fullscreenDropdown.ClearOptions();
             fullscreenDropdown.AddOptions(FullscreenOptions.ToList());
-            fullscreenDropdown.SetValueWithoutNotify(preferences.FullscreenOption == 0 ? 0 : 1);
+            bool full = StorageManager.Instance!.HasKey(Env.KEY_FULLSCREEN) ? preferences.FullscreenOption == 0 : ClientPlatform.isFullscreen();
+            fullscreenDropdown.SetValueWithoutNotify(full ? 0 : 1);
         }
         if (fpsLimitDropdown != null)
         {
@@ -288,8 +297,17 @@ public partial class SettingsManager : Behaviour
 
     private void ShowTab(GameObject? tab)
     {
-        foreach (var panel in new[] { generalPanel, screenPanel, keybindsPanel })
+        var tabs = new[] { (generalPanel, GENERAL_TAB), (screenPanel, SCREEN_TAB), (keybindsPanel, KEYBINDS_TAB) };
+        foreach (var (panel, button) in tabs)
+        {
             if (panel != null) panel.SetActive(panel == tab);
+            var tabButton = Part<Button>(button);
+            if (tabButton == null) continue;
+            UIBuilder.FindObject(tabButton.transform, TAB_MARKER)?.SetActive(panel == tab);
+            // The open tab wears the primary look.
+            if (tabButton.targetGraphic is Image face)
+                face.sprite = UILook.ButtonLook(panel == tab ? ButtonKind.Primary : ButtonKind.Secondary).normal;
+        }
         if (shortcutError != null) shortcutError.SetActive(false);
     }
 

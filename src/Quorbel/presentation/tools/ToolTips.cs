@@ -54,6 +54,13 @@ public class ToolTips : Behaviour
         ModifyToolTip();
     }
 
+    /// <summary>Until the game data brings its tips there is nothing to show: keep asking.</summary>
+    protected override void Update()
+    {
+        if (string.IsNullOrEmpty(currentTip)) ModifyToolTip();
+        else if (label != null && label.text != currentTip) Show(currentTip);
+    }
+
     public void ModifyToolTip()
     {
         currentTip = DataService.Instance?.GetToolTip() ?? "";

@@ -62,6 +62,7 @@ public sealed class ScriptedSession : ISessionService
     public int ServiceStarts;
     public bool LoggedIn;
     public bool TutorialRewards;
+    public bool ForceUpdate;
 
     public string GetCachedUserKey() => CachedKey;
 
@@ -76,7 +77,7 @@ public sealed class ScriptedSession : ISessionService
         Starts.Add(userKey);
         var answer = Answers.Count > 0 ? Answers.Dequeue() : LaterAnswers;
         if (answer == Silent) return;
-        if (answer == null) onSuccess(new SessionStartReply());
+        if (answer == null) onSuccess(new SessionStartReply { forceUpdate = ForceUpdate });
         else onError(answer);
     }
 

@@ -415,9 +415,20 @@ public partial class SettingsManager : Behaviour
 
     public void SetSoundEffectVolume(float value) => effectsSlider?.SetValueWithoutNotify(preferences.SetEffectsVolume(value));
 
-    public void OnFullscreenUpdated() => preferences.SetFullscreenOption(fullscreenDropdown?.value ?? 0);
+    // The two lists together make the screen: the one not touched is stored as it is shown, so
+    // picking a size keeps the window mode the player sees, and picking a mode keeps the size.
 
-    public void OnResolutionUpdated() => preferences.SetResolutionOption(resolutionDropdown?.value ?? 0);
+    public void OnFullscreenUpdated()
+    {
+        StorageManager.Instance!.SetInt(Env.KEY_RESOLUTION, resolutionDropdown?.value ?? 0);
+        preferences.SetFullscreenOption(fullscreenDropdown?.value ?? 0);
+    }
+
+    public void OnResolutionUpdated()
+    {
+        StorageManager.Instance!.SetInt(Env.KEY_FULLSCREEN, fullscreenDropdown?.value ?? 0);
+        preferences.SetResolutionOption(resolutionDropdown?.value ?? 0);
+    }
 
     public void OnFPSLimitUpdated() => preferences.SetFpsLimitOption(fpsLimitDropdown?.value ?? 0);
 

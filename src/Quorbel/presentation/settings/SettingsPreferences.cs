@@ -6,8 +6,8 @@ namespace Quorbel.Presentation;
 
 /// <summary>
 /// The player's stored choices and what each one sets: the sound service's volumes, the tunables
-/// other components read, the screen, and the records of the bus. Reading never writes: loading
-/// the panel keeps every stored value as it is.
+/// other components read, the screen, and the records of the bus. Reading a choice never changes
+/// what is stored; only the unit stats and camera shake are written when absent, as their tunables.
 /// </summary>
 public sealed class SettingsPreferences
 {

@@ -25,6 +25,9 @@ public class InteractionObject : Behaviour
     public AudioManagerSource? interactiveSound;
     public Camera? cam;
 
+    /// <summary>The path of the last sound asked for.</summary>
+    public string LastSoundPath { get; private set; } = "";
+
     protected override void Awake()
     {
         objectAnimator = GetComponent<Animator>();
@@ -93,6 +96,7 @@ public class InteractionObject : Behaviour
         var config = SoundBase;
         int variant = Rand.Range(1, Math.Max(1, variants) + 1);
         string path = string.Format("{0}{1}/{2}{3}{4}", config.name, boardName, gameObject.name, kind, variant);
+        LastSoundPath = path;
         interactiveSound = AudioManager.Instance?.Play(path, AudioType.GameEffect, config.volume);
     }
 

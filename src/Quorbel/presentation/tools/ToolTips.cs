@@ -50,7 +50,6 @@ public class ToolTips : Behaviour
     {
         currentTime = Time.time;
         if (currentTimeToolTipRequired >= currentTime) return;
-        currentTimeToolTipRequired = currentTime + timeToRefreshToolTip;
         ModifyToolTip();
     }
 
@@ -61,9 +60,11 @@ public class ToolTips : Behaviour
         else if (label != null && label.text != currentTip) Show(currentTip);
     }
 
+    /// <summary>Picks a new tip; it stays the shared one for <see cref="timeToRefreshToolTip"/> seconds.</summary>
     public void ModifyToolTip()
     {
         currentTip = DataService.Instance?.GetToolTip() ?? "";
+        currentTimeToolTipRequired = Time.time + timeToRefreshToolTip;
         Show(currentTip);
     }
 

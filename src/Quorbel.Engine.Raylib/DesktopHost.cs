@@ -93,6 +93,9 @@ public sealed class DesktopHost : IDisposable
         return string.IsNullOrEmpty(text) ? _lastCopied : text;
     }
 
+    /// <summary>Time the last frame spent submitting the UI (collecting its draw lists and issuing them).</summary>
+    public double LastUiSubmitMilliseconds { get; private set; }
+
     /// <summary>Quads the UI submitted in the last drawn frame.</summary>
     public int LastUiQuadCount => _ui.lastQuadCount;
 
@@ -170,8 +173,10 @@ public sealed class DesktopHost : IDisposable
             else Rlgl.ClearScreenBuffers(); // later cameras draw over, with their own depth
             DrawCamera(_cameras[i]);
         }
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
         try { _ui.Draw(); }
         catch (Exception e) { EngineLog.Exception(e, null); }
+        LastUiSubmitMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
         foreach (var d in OverlayRegistry.Collect())
         {
             try { d.DrawOverlay(Painter); }

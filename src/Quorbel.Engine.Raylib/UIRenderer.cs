@@ -1,3 +1,4 @@
+using System.Numerics;
 using Quorbel.Engine.UI;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
@@ -5,10 +6,12 @@ using RL = Raylib_cs.Raylib;
 namespace Quorbel.Engine.Raylib;
 
 /// <summary>
-/// Submits the canvases' draw lists: quads batched per texture, masks as scissor rectangles, the
-/// greyscale material as a shader. The lists are built headless; nothing here decides layout.
+/// Submits the canvases' draw lists: every vertex of the frame goes to the GPU in one upload of
+/// the lists as they are (their vertex layout is the buffer's), then one indexed draw per batch
+/// of one texture, clip rectangle (scissor) and material (the greyscale shader). The lists are
+/// built headless; nothing here decides layout.
 /// </summary>
-internal sealed class UIRenderer : IDisposable
+internal sealed unsafe class UIRenderer : IDisposable
 {
     private const string GreyscaleShader = """
         #version 330
@@ -25,9 +28,15 @@ internal sealed class UIRenderer : IDisposable
         }
         """;
 
+    // Indices are 16-bit: one draw reaches at most this many quads from its first vertex.
+    private const int QuadsPerDraw = 16384;
+    private const int Stride = 20;
+
     private readonly TextureLibrary _textures;
     private readonly List<UIDrawList> _lists = new();
     private readonly Shader _greyscale;
+    private uint _vao, _vbo, _ebo;
+    private int _capacity;   // vertices
 
     /// <summary>Quads submitted in the last frame (for the benchmark and tests).</summary>
     public int lastQuadCount { get; private set; }
@@ -36,68 +45,153 @@ internal sealed class UIRenderer : IDisposable
     {
         _textures = textures;
         _greyscale = RL.LoadShaderFromMemory(null, GreyscaleShader);
+        if (sizeof(UIVertex) != Stride) throw new InvalidOperationException("UI vertices must be 20 bytes: position, uv, colour");
+    }
+
+    private void EnsureCapacity(int vertices)
+    {
+        if (vertices <= _capacity) return;
+        int size = Math.Max(_capacity * 2, 16384);
+        while (size < vertices) size *= 2;
+        if (_vao != 0)
+        {
+            Rlgl.UnloadVertexArray(_vao);
+            Rlgl.UnloadVertexBuffer(_vbo);
+            Rlgl.UnloadVertexBuffer(_ebo);
+        }
+        _vao = Rlgl.LoadVertexArray();
+        Rlgl.EnableVertexArray(_vao);
+        _vbo = Rlgl.LoadVertexBuffer(null, size * Stride, true);
+        var indices = new ushort[QuadsPerDraw * 6];
+        for (int q = 0; q < QuadsPerDraw; q++)
+        {
+            ushort b = (ushort)(q * 4);
+            // Quads come top-left, bottom-left, bottom-right, top-right.
+            indices[q * 6] = b;
+            indices[q * 6 + 1] = (ushort)(b + 1);
+            indices[q * 6 + 2] = (ushort)(b + 2);
+            indices[q * 6 + 3] = b;
+            indices[q * 6 + 4] = (ushort)(b + 2);
+            indices[q * 6 + 5] = (ushort)(b + 3);
+        }
+        fixed (ushort* p = indices) _ebo = Rlgl.LoadVertexBufferElement(p, indices.Length * sizeof(ushort), false);
+        Rlgl.EnableVertexAttribute(0);
+        Rlgl.EnableVertexAttribute(1);
+        Rlgl.EnableVertexAttribute(3);
+        Rlgl.DisableVertexArray();
+        _capacity = size;
     }
 
     public void Draw()
     {
         UIRuntime.CollectDrawLists(_lists);
         Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableBackfaceCulling();
-        bool scissor = false, grey = false;
-        Rect clip = default;
-        int quads = 0;
-        foreach (var list in _lists)
+        int total = 0;
+        foreach (var l in _lists) total += l.vertexCount;
+        lastQuadCount = total / 4;
+        if (total == 0) return;
+        EnsureCapacity(total);
+
+        Rlgl.EnableVertexArray(_vao);
+        Rlgl.EnableVertexBuffer(_vbo);
+        Span<int> bases = stackalloc int[_lists.Count];
+        int offset = 0;
+        for (int i = 0; i < _lists.Count; i++)
         {
-            var verts = list.vertices;
-            foreach (var b in list.batches)
+            var l = _lists[i];
+            bases[i] = offset;
+            if (l.vertexCount == 0) continue;
+            fixed (UIVertex* v = l.vertices) Rlgl.UpdateVertexBuffer(_vbo, v, l.vertexCount * Stride, offset * Stride);
+            offset += l.vertexCount;
+        }
+        Rlgl.EnableVertexBufferElement(_ebo);
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthTest();
+
+        var mvp = Ortho(Screen.width, Screen.height);
+        uint shader = 0;
+        bool scissor = false;
+        Rect clip = default;
+        for (int li = 0; li < _lists.Count; li++)
+        {
+            foreach (var b in _lists[li].batches)
             {
-                if (b.vertexCount == 0) continue;
+                if (b.vertexCount < 4) continue;
                 if (b.clipped != scissor || (b.clipped && !Same(b.clip, clip)))
                 {
                     if (b.clipped)
                     {
                         int x = (int)MathF.Floor(b.clip.x), y = (int)MathF.Floor(b.clip.y);
                         int x1 = (int)MathF.Ceiling(b.clip.xMax), y1 = (int)MathF.Ceiling(b.clip.yMax);
-                        RL.BeginScissorMode(x, y, Math.Max(0, x1 - x), Math.Max(0, y1 - y));
+                        Rlgl.EnableScissorTest();
+                        // The scissor box counts rows from the bottom of the window.
+                        Rlgl.Scissor(x, Screen.height - y1, Math.Max(0, x1 - x), Math.Max(0, y1 - y));
                     }
-                    else RL.EndScissorMode();
+                    else Rlgl.DisableScissorTest();
                     scissor = b.clipped;
                     clip = b.clip;
                 }
-                bool wantGrey = b.material?.shader == "UI/Greyscale";
-                if (wantGrey != grey)
+                uint want = b.material?.shader == "UI/Greyscale" ? _greyscale.Id : Rlgl.GetShaderIdDefault();
+                if (want != shader)
                 {
-                    if (wantGrey) RL.BeginShaderMode(_greyscale);
-                    else RL.EndShaderMode();
-                    grey = wantGrey;
+                    shader = want;
+                    UseShader(shader, mvp);
                 }
-                Rlgl.SetTexture(_textures.Id(b.texture));
-                Rlgl.Begin((int)DrawMode.Quads);
-                int end = b.firstVertex + b.vertexCount;
-                for (int i = b.firstVertex; i + 3 < end; i += 4)
+                Rlgl.ActiveTextureSlot(0);
+                Rlgl.EnableTexture(_textures.Id(b.texture));
+                int first = bases[li] + b.firstVertex;
+                int quads = b.vertexCount / 4;
+                while (quads > 0)
                 {
-                    Rlgl.CheckRenderBatchLimit(4);
-                    for (int k = 0; k < 4; k++)
-                    {
-                        ref readonly var v = ref verts[i + k];
-                        Rlgl.Color4ub(v.color.r, v.color.g, v.color.b, v.color.a);
-                        Rlgl.TexCoord2f(v.uv.X, v.uv.Y);
-                        Rlgl.Vertex2f(v.position.X, v.position.Y);
-                    }
-                    quads++;
+                    int n = Math.Min(quads, QuadsPerDraw);
+                    // Point the attributes at this run, so its indices start at 0.
+                    int at = first * Stride;
+                    Rlgl.SetVertexAttribute(0, 2, 0x1406, false, Stride, at);        // float position
+                    Rlgl.SetVertexAttribute(1, 2, 0x1406, false, Stride, at + 8);    // float uv
+                    Rlgl.SetVertexAttribute(3, 4, 0x1401, true, Stride, at + 16);    // normalized bytes colour
+                    Rlgl.DrawVertexArrayElements(0, n * 6, null);
+                    first += n * 4;
+                    quads -= n;
                 }
-                Rlgl.End();
-                Rlgl.SetTexture(0);
             }
         }
-        if (scissor) RL.EndScissorMode();
-        if (grey) RL.EndShaderMode();
-        Rlgl.DrawRenderBatchActive();
+        if (scissor) Rlgl.DisableScissorTest();
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableVertexBuffer();
+        Rlgl.DisableVertexBufferElement();
         Rlgl.EnableBackfaceCulling();
-        lastQuadCount = quads;
     }
+
+    private void UseShader(uint id, Matrix4x4 mvp)
+    {
+        Rlgl.EnableShader(id);
+        int* locs = id == _greyscale.Id ? _greyscale.Locs : Rlgl.GetShaderLocsDefault();
+        Rlgl.SetUniformMatrix(locs[(int)ShaderLocationIndex.MatrixMvp], mvp);
+        var white = new Vector4(1f);
+        Rlgl.SetUniform(locs[(int)ShaderLocationIndex.ColorDiffuse], &white, (int)ShaderUniformDataType.Vec4, 1);
+        int slot = 0;
+        Rlgl.SetUniform(locs[(int)ShaderLocationIndex.MapAlbedo], &slot, (int)ShaderUniformDataType.Int, 1);
+    }
+
+    /// <summary>Pixels (top-left origin) to clip space, in the layout raylib hands to the shader.</summary>
+    private static Matrix4x4 Ortho(float w, float h) => new(
+        2f / w, 0f, 0f, -1f,
+        0f, -2f / h, 0f, 1f,
+        0f, 0f, 1f, 0f,
+        0f, 0f, 0f, 1f);
 
     private static bool Same(Rect a, Rect b) => a.x == b.x && a.y == b.y && a.width == b.width && a.height == b.height;
 
-    public void Dispose() => RL.UnloadShader(_greyscale);
+    public void Dispose()
+    {
+        if (_vao != 0)
+        {
+            Rlgl.UnloadVertexArray(_vao);
+            Rlgl.UnloadVertexBuffer(_vbo);
+            Rlgl.UnloadVertexBuffer(_ebo);
+        }
+        RL.UnloadShader(_greyscale);
+    }
 }

@@ -95,6 +95,28 @@ public class DrawListTests : UITestBase
     }
 
     [Fact]
+    public void SideBySideWidgetsOfTwoTexturesDrawInTwoBatchesWhateverTheirOrder()
+    {
+        var sheet = Sheet();
+        var glyphs = new Texture2D("Glyphs", 8, 8);
+        for (int i = 0; i < 10; i++)
+        {
+            // A card with an icon and a label on it, ten side by side: tiles, icons, labels.
+            var card = Box("Card" + i, Canvas.transform, new Vector2(0, 1), new Vector2(i * 120, 0), new Vector2(100, 100));
+            card.pivot = new Vector2(0, 1);
+            card.gameObject.AddComponent<Image>().sprite = new Sprite("Tile", sheet);
+            var label = Box("Label", card, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(60, 20));
+            label.gameObject.AddComponent<Image>().sprite = new Sprite("Glyph", glyphs);
+        }
+        var list = Draw();
+        Assert.Equal(new Texture2D?[] { sheet, glyphs }, list.batches.Select(b => b.texture));
+        Assert.Equal(20, list.quadCount);
+        // Each label still comes after the card it sits on.
+        Assert.Equal(new Vector2(0, 0), list.vertices[0].position);
+        Assert.Equal(new Vector2(20, 40), list.vertices[40].position);
+    }
+
+    [Fact]
     public void AShadowDrawsAnOffsetCopyUnderTheGraphic()
     {
         var rt = Box("Title", Canvas.transform, new Vector2(0, 1), Vector2.Zero, new Vector2(100, 50), Color.white);

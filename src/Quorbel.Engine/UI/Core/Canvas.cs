@@ -29,6 +29,8 @@ public sealed class Canvas : UIBehaviour
     internal Vector2 canvasSize = new(1920f, 1080f);
     internal float _scaleFactor = 1f;
     internal List<RectTransform> _elements = new(64);  // graphics in draw order
+    internal RaycastTarget[] _targets = new RaycastTarget[64];   // the ones that take hits, in draw order
+    internal int _targetCount;
     internal UIDrawList _drawList = new();
     internal int _visit;             // position in the last pass's walk, breaks order ties
     internal Canvas? _sortParent;    // for a nested canvas without its own order
@@ -98,8 +100,17 @@ public sealed class Canvas : UIBehaviour
         _registered = false;
         _layoutDirty = _geometryDirty = _meshDirty = true;
         _elements = new List<RectTransform>(64);
+        _targets = new RaycastTarget[64];
+        _targetCount = 0;
         _drawList = new UIDrawList();
     }
+}
+
+/// <summary>Where a graphic can be hit (its screen bounds, cut by its clip) and which element it is.</summary>
+internal struct RaycastTarget
+{
+    public float xMin, yMin, xMax, yMax;
+    public int element;
 }
 
 /// <summary>Alpha, interactivity and pointer blocking for a whole subtree.</summary>

@@ -29,6 +29,7 @@ public sealed class RectTransform : Transform
     internal bool _clipped;
     internal bool _placed;      // visited by the last canvas pass (active and under a canvas)
     internal int _order;        // draw order inside its canvas
+    internal float _layoutMin, _layoutPreferred, _layoutFlexible;   // this element's sizes along the axis being laid out
 
     // Components on this object that the passes need, kept by their OnEnable and OnDisable.
     internal Graphic? _graphic;

@@ -62,14 +62,6 @@ public sealed class UIDrawList
         batches.Add(new UIDrawBatch { texture = texture, material = material, clipped = clipped, clip = clip, firstVertex = vertexCount });
     }
 
-    internal void Add(in UIVertex v)
-    {
-        if (vertexCount == vertices.Length) Array.Resize(ref vertices, vertices.Length * 2);
-        vertices[vertexCount++] = v;
-        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(batches);
-        span[^1].vertexCount++;
-    }
-
     internal void Reserve(int more)
     {
         int need = vertexCount + more;
@@ -79,22 +71,13 @@ public sealed class UIDrawList
         Array.Resize(ref vertices, size);
     }
 
-    internal void AddBlock(ReadOnlySpan<UIVertex> local, in Matrix3x2 toScreen, float alpha)
+    internal void AddVertices(ReadOnlySpan<UIVertex> screen)
     {
-        Reserve(local.Length);
-        var dst = vertices;
-        int n = vertexCount;
-        bool fade = alpha < 0.999f;
-        for (int i = 0; i < local.Length; i++)
-        {
-            ref readonly var s = ref local[i];
-            var c = s.color;
-            if (fade) c.a = (byte)(c.a * alpha + 0.5f);
-            dst[n++] = new UIVertex(Vector2.Transform(s.position, toScreen), s.uv, c);
-        }
-        vertexCount = n;
+        Reserve(screen.Length);
+        screen.CopyTo(vertices.AsSpan(vertexCount));
+        vertexCount += screen.Length;
         var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(batches);
-        span[^1].vertexCount += local.Length;
+        span[^1].vertexCount += screen.Length;
     }
 
     private static bool SameRect(Rect a, Rect b) => a.x == b.x && a.y == b.y && a.width == b.width && a.height == b.height;

@@ -189,98 +189,94 @@ public static class UIRuntime
         try
         {
             RefreshScale(root);
-            if (root._layoutDirty)
-            {
-                root._layoutDirty = false;
-                _inLayout = true;
-                try { LayoutPass(root.rectTransform); }
-                finally { _inLayout = false; }
-            }
+            bool layout = root._layoutDirty;
+            root._layoutDirty = false;
             root._geometryDirty = false;
-            GeometryPass(root);
+            _inLayout = layout;
+            try
+            {
+                if (layout) LayoutPass(root.rectTransform);
+                GeometryPass(root, layout);
+            }
+            finally { _inLayout = false; }
             root._meshDirty = true;
             geometryVersion++;
         }
         finally { _inPass = false; }
     }
 
-    // ---- layout: sizes bottom-up, then rectangles top-down, width before height
+    // ---- layout: sizes bottom-up, then rectangles top-down, width before height. The heights are
+    // set by the placement walk, which goes top-down anyway.
 
     private static void LayoutPass(RectTransform root)
     {
         var rootRect = root.ComputeRect(default);
         root._rect = rootRect;
-        CalcInputs(root, 0);
-        SetLayout(root, 0, rootRect, true);
-        CalcInputs(root, 1);
-        SetLayout(root, 1, rootRect, true);
+        CalcWidths(root);
+        SetWidths(root, rootRect, true);
     }
 
-    private static void CalcInputs(RectTransform rt, int axis)
+    private static void CalcWidths(RectTransform rt)
     {
         if (!rt.gameObject._activeInHierarchy) return;
         var children = rt._children;
         for (int i = 0; i < children.Count; i++)
-            if (children[i] is RectTransform c) CalcInputs(c, axis);
+            if (children[i] is RectTransform c) CalcWidths(c);
         var g = rt._layoutGroup;
         if (g != null)
         {
-            try
-            {
-                if (axis == 0) g.CalculateLayoutInputHorizontal();
-                else g.CalculateLayoutInputVertical();
-            }
+            try { g.CalculateLayoutInputHorizontal(); }
             catch (Exception e) { EngineLog.Exception(e, g); }
         }
+        LayoutUtility.Cache(rt, 0);
     }
 
-    private static void SetLayout(RectTransform rt, int axis, Rect parentRect, bool isRoot)
+    /// <summary>Widths top-down; on the way back up, the heights each element asks for at its width.</summary>
+    private static void SetWidths(RectTransform rt, Rect parentRect, bool isRoot)
     {
         if (!rt.gameObject._activeInHierarchy) return;
         if (!isRoot)
         {
-            var f = rt._fitter;
-            if (f != null)
-            {
-                rt._rect = rt.ComputeRect(parentRect);
-                f.SetLayout(axis);
-            }
+            rt._fitter?.SetLayout(0, parentRect);
             rt._rect = rt.ComputeRect(parentRect);
         }
         var g = rt._layoutGroup;
         if (g != null)
         {
-            try
-            {
-                if (axis == 0) g.SetLayoutHorizontal();
-                else g.SetLayoutVertical();
-            }
+            try { g.SetLayoutHorizontal(); }
             catch (Exception e) { EngineLog.Exception(e, g); }
         }
         var r = rt._rect;
         var children = rt._children;
         for (int i = 0; i < children.Count; i++)
-            if (children[i] is RectTransform c) SetLayout(c, axis, r, false);
+            if (children[i] is RectTransform c) SetWidths(c, r, false);
+        if (g != null)
+        {
+            try { g.CalculateLayoutInputVertical(); }
+            catch (Exception e) { EngineLog.Exception(e, g); }
+        }
+        LayoutUtility.Cache(rt, 1);
     }
 
     // ---- placement: screen matrices, group alpha and flags, clipping, draw order
 
-    private static void GeometryPass(Canvas root)
+    private static void GeometryPass(Canvas root, bool layout)
     {
         _visited.Clear();
         root._elements.Clear();
+        root._targetCount = 0;
         root._visit = 0;
         _visited.Add(root);
         var rt = root.rectTransform;
         PlaceRoot(root);
         float s = root._scaleFactor;
         var m = Matrix3x2.CreateScale(s, -s) * Matrix3x2.CreateTranslation(Screen.width * 0.5f, Screen.height * 0.5f);
-        Visit(rt, default, m, 1f, true, true, default, false, root, true);
+        Visit(rt, default, m, 1f, true, true, default, false, root, true, layout);
         _unitsDirty = true;
     }
 
     private static void Visit(RectTransform rt, Rect parentRect, Matrix3x2 parentM, float alpha, bool interactable, bool blocks,
-        Rect clip, bool clipped, Canvas unit, bool isRoot)
+        Rect clip, bool clipped, Canvas unit, bool isRoot, bool layout)
     {
         if (!rt.gameObject._activeInHierarchy)
         {
@@ -296,6 +292,7 @@ public static class UIRuntime
         }
         else
         {
+            if (layout) rt._fitter?.SetLayout(1, parentRect);
             r = rt.ComputeRect(parentRect);
             var lp = rt.LocalPivot(parentRect);
             var q = rt._localRotation;
@@ -347,13 +344,16 @@ public static class UIRuntime
             clipped = false;
             rt._clipped = false;
             own._elements.Clear();
+            own._targetCount = 0;
             own._visit = _visited.Count;
             _visited.Add(own);
         }
-        if (rt._graphic != null)
+        var graphic = rt._graphic;
+        if (graphic != null)
         {
             rt._order = unit._elements.Count;
             unit._elements.Add(rt);
+            if (graphic.raycastTarget && blocks) AddTarget(unit, rt);
         }
         if (rt._clipper != null)
         {
@@ -361,9 +361,30 @@ public static class UIRuntime
             clip = clipped ? Intersect(clip, b) : b;
             clipped = true;
         }
+        if (layout && rt._layoutGroup is { } group)
+        {
+            try { group.SetLayoutVertical(); }
+            catch (Exception e) { EngineLog.Exception(e, group); }
+        }
         var children = rt._children;
         for (int i = 0; i < children.Count; i++)
-            if (children[i] is RectTransform c) Visit(c, r, m, alpha, interactable, blocks, clip, clipped, unit, false);
+            if (children[i] is RectTransform c) Visit(c, r, m, alpha, interactable, blocks, clip, clipped, unit, false, layout);
+    }
+
+    private static void AddTarget(Canvas unit, RectTransform rt)
+    {
+        var b = rt._screenBounds;
+        if (rt._clipped) b = Intersect(b, rt._clip);
+        if (b.width <= 0f || b.height <= 0f) return;
+        if (unit._targetCount == unit._targets.Length) Array.Resize(ref unit._targets, unit._targets.Length * 2);
+        unit._targets[unit._targetCount++] = new RaycastTarget
+        {
+            xMin = b.xMin,
+            yMin = b.yMin,
+            xMax = b.xMax,
+            yMax = b.yMax,
+            element = rt._order,
+        };
     }
 
     /// <summary>Placement of an element outside any active canvas, worked out from its parents alone.</summary>
@@ -472,32 +493,7 @@ public static class UIRuntime
         root._meshDirty = false;
     }
 
-    private static void BuildDrawList(Canvas unit)
-    {
-        var list = unit._drawList;
-        list.Clear();
-        list.canvas = unit;
-        var elements = unit._elements;
-        for (int i = 0; i < elements.Count; i++)
-        {
-            var rt = elements[i];
-            var g = rt._graphic;
-            if (g == null || !g.isActiveAndEnabled || !rt._placed) continue;
-            float alpha = rt._groupAlpha;
-            if (alpha <= 0.001f) continue;
-            if (rt._clipped && !Overlaps(rt._clip, rt._screenBounds)) continue;
-            if (rt._clipper is Mask { showMaskGraphic: false }) continue;
-            UIVertexHelper mesh;
-            try { mesh = g.GetMesh(); }
-            catch (Exception e) { EngineLog.Exception(e, g); continue; }
-            var parts = mesh._parts;
-            for (int p = 0; p < parts.Count; p++)
-            {
-                var part = parts[p];
-                if (part.count == 0) continue;
-                list.Begin(part.texture, part.material, rt._clipped, rt._clip);
-                list.AddBlock(mesh._vertices.AsSpan(part.start, part.count), rt._toScreen, alpha);
-            }
-        }
-    }
+    private static readonly DrawListBuilder _builder = new();
+
+    private static void BuildDrawList(Canvas unit) => _builder.Build(unit, unit._drawList);
 }

@@ -106,13 +106,15 @@ public sealed class EventSystem
             var unit = units[u];
             if (!unit.isActiveAndEnabled) continue;
             var elements = unit._elements;
-            for (int i = elements.Count - 1; i >= 0; i--)
+            var targets = unit._targets;
+            for (int i = unit._targetCount - 1; i >= 0; i--)
             {
-                var rt = elements[i];
+                ref readonly var t = ref targets[i];
+                if (pos.X < t.xMin || pos.X > t.xMax || pos.Y < t.yMin || pos.Y > t.yMax) continue;
+                if (t.element >= elements.Count) continue;
+                var rt = elements[t.element];
                 var g = rt._graphic;
                 if (g == null || !g.raycastTarget || !rt._placed || !rt._groupBlocksRaycasts || !g.isActiveAndEnabled) continue;
-                var b = rt._screenBounds;
-                if (pos.X < b.xMin || pos.X > b.xMax || pos.Y < b.yMin || pos.Y > b.yMax) continue;
                 if (rt._clipped)
                 {
                     var c = rt._clip;

@@ -17,8 +17,19 @@ public abstract class Graphic : UIBehaviour
     internal Vector2 _meshSize;
     internal int _meshFontVersion;
 
+    private bool _raycastTarget = true;
+
     /// <summary>Whether pointer events can hit this graphic.</summary>
-    public bool raycastTarget = true;
+    public bool raycastTarget
+    {
+        get => _raycastTarget;
+        set
+        {
+            if (_raycastTarget == value) return;
+            _raycastTarget = value;
+            if (_gameObject != null && isActiveAndEnabled) rectTransform.MarkGeometryDirty();
+        }
+    }
 
     public Color color
     {

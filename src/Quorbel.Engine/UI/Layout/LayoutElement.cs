@@ -71,6 +71,36 @@ public static class LayoutUtility
     public static float GetPreferredSize(RectTransform rect, int axis) => axis == 0 ? GetPreferredWidth(rect) : GetPreferredHeight(rect);
     public static float GetFlexibleSize(RectTransform rect, int axis) => axis == 0 ? GetFlexibleWidth(rect) : GetFlexibleHeight(rect);
 
+    /// <summary>Stores an element's sizes along an axis for the layout pass, so groups read each once.</summary>
+    internal static void Cache(RectTransform rect, int axis)
+    {
+        // The same rule as Get, with each source looked at once.
+        ILayoutElement? a = rect._layoutElement, b = rect._graphic as ILayoutElement, c = rect._layoutGroup;
+        if (a != null && !((Behaviour)a).isActiveAndEnabled) a = null;
+        if (b != null && !((Behaviour)b).isActiveAndEnabled) b = null;
+        if (c != null && !((Behaviour)c).isActiveAndEnabled) c = null;
+        if (a == null && b == null && c == null)
+        {
+            rect._layoutMin = rect._layoutPreferred = rect._layoutFlexible = 0f;
+            return;
+        }
+        bool x = axis == 0;
+        float min = Pick(a, b, c, x ? Property.MinWidth : Property.MinHeight);
+        rect._layoutMin = min;
+        rect._layoutPreferred = MathF.Max(min, Pick(a, b, c, x ? Property.PreferredWidth : Property.PreferredHeight));
+        rect._layoutFlexible = Pick(a, b, c, x ? Property.FlexibleWidth : Property.FlexibleHeight);
+    }
+
+    private static float Pick(ILayoutElement? a, ILayoutElement? b, ILayoutElement? c, Property p)
+    {
+        float value = 0f;
+        int best = int.MinValue;
+        if (a != null) Take(a, p, ref value, ref best);
+        if (b != null) Take(b, p, ref value, ref best);
+        if (c != null) Take(c, p, ref value, ref best);
+        return value;
+    }
+
     internal static bool IgnoresLayout(RectTransform rect) => rect._layoutElement is { ignoreLayout: true } e && e.isActiveAndEnabled;
 
     private static float Get(RectTransform rect, Property p, float fallback)
@@ -86,6 +116,11 @@ public static class LayoutUtility
     private static void Consider(ILayoutElement? e, Property p, ref float value, ref int best)
     {
         if (e == null || e is Behaviour { isActiveAndEnabled: false }) return;
+        Take(e, p, ref value, ref best);
+    }
+
+    private static void Take(ILayoutElement e, Property p, ref float value, ref int best)
+    {
         float v = p switch
         {
             Property.MinWidth => e.minWidth,
@@ -129,13 +164,17 @@ public sealed class ContentSizeFitter : UIBehaviour
         if (_gameObject != null) rectTransform.MarkLayoutDirty();
     }
 
-    internal void SetLayout(int axis)
+    /// <summary>Sizes the rectangle along an axis inside its parent's rectangle (during the layout pass).</summary>
+    internal void SetLayout(int axis, Rect parentRect)
     {
         var fit = axis == 0 ? _horizontalFit : _verticalFit;
         if (fit == FitMode.Unconstrained) return;
         var rt = rectTransform;
-        float size = fit == FitMode.MinSize ? LayoutUtility.GetMinSize(rt, axis) : LayoutUtility.GetPreferredSize(rt, axis);
-        rt.SetSizeWithCurrentAnchors((RectTransform.Axis)axis, size);
+        float size = fit == FitMode.MinSize ? rt._layoutMin : rt._layoutPreferred;
+        var sd = rt._sizeDelta;
+        if (axis == 0) sd.X = size - (rt._anchorMax.X - rt._anchorMin.X) * parentRect.width;
+        else sd.Y = size - (rt._anchorMax.Y - rt._anchorMin.Y) * parentRect.height;
+        rt.sizeDelta = sd;
     }
 
     protected override void OnEnable()

@@ -120,10 +120,11 @@ public abstract class LayoutGroup : UIBehaviour, ILayoutElement
             sd.Y = size;
             ap.Y = -pos - size * (1f - child._pivot.Y) * scale;
         }
-        child.anchorMin = aMin;
-        child.anchorMax = aMax;
-        child.sizeDelta = sd;
-        child.anchoredPosition = ap;
+        // Straight to the fields: this runs inside the layout pass, which places everything afterwards.
+        child._anchorMin = aMin;
+        child._anchorMax = aMax;
+        child._sizeDelta = sd;
+        child._anchoredPosition = ap;
     }
 
     /// <summary>Moves a child along an axis without sizing it.</summary>
@@ -143,9 +144,9 @@ public abstract class LayoutGroup : UIBehaviour, ILayoutElement
             aMin.Y = aMax.Y = 1f;
             ap.Y = -pos - size * (1f - child._pivot.Y) * scale;
         }
-        child.anchorMin = aMin;
-        child.anchorMax = aMax;
-        child.anchoredPosition = ap;
+        child._anchorMin = aMin;
+        child._anchorMax = aMax;
+        child._anchoredPosition = ap;
     }
 
     protected override void OnEnable()
@@ -292,9 +293,10 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
         }
         else
         {
-            min = LayoutUtility.GetMinSize(child, axis);
-            preferred = LayoutUtility.GetPreferredSize(child, axis);
-            flexible = LayoutUtility.GetFlexibleSize(child, axis);
+            // Worked out once per pass and axis, before the group's own sizes.
+            min = child._layoutMin;
+            preferred = child._layoutPreferred;
+            flexible = child._layoutFlexible;
         }
         if (forceExpand) flexible = MathF.Max(flexible, 1f);
     }
@@ -389,9 +391,9 @@ public sealed class GridLayoutGroup : LayoutGroup
         // Both axes are placed together once the height is known.
         foreach (var child in rectChildren)
         {
-            child.anchorMin = new Vector2(0f, 1f);
-            child.anchorMax = new Vector2(0f, 1f);
-            child.sizeDelta = _cellSize;
+            child._anchorMin = new Vector2(0f, 1f);
+            child._anchorMax = new Vector2(0f, 1f);
+            child._sizeDelta = _cellSize;
         }
     }
 

@@ -26,6 +26,20 @@ public class ClientStartTests
         Assert.Equal(100, LoadingPercent());
     }
 
+    [Theory]
+    [InlineData(MainMenuScene.SETTINGS_BUTTON)]
+    [InlineData(MainMenuScene.QUIT_BUTTON)]
+    public void AMenuButtonShowsItsIconBesideItsWord(string button)
+    {
+        using var rig = new MenuRig();
+        rig.RunToMenu();
+        var face = MenuRig.Rect(button);
+        var icon = UIBuilder.FindObject(face, "Icon")!.GetComponent<RectTransform>()!.GetScreenRect();
+        var word = UIBuilder.FindObject(face, "Text")!.GetComponent<RectTransform>()!.GetScreenRect();
+        Assert.True(icon.xMax <= word.x, $"the icon {icon} runs into the word {word}");
+        Assert.True(face.GetScreenRect().Contains(new System.Numerics.Vector2(icon.x, icon.center.Y)));
+    }
+
     [Fact]
     public void QuitInTheMenuEndsTheProgram()
     {

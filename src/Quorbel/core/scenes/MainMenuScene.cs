@@ -103,11 +103,24 @@ public static class MainMenuScene
         settingsButton.name = SETTINGS_BUTTON;
         quitButton = UILook.Button(buttons.transform, "Quit", ButtonKind.Danger, new Vector2(460f, 104f), IconKind.Close);
         quitButton.name = QUIT_BUTTON;
+        SettleLayout(settingsButton);
+        SettleLayout(quitButton);
         buttons.SetActive(false);
 
         var version = UILook.Label(canvas.transform, "version " + Application.version, 24f, false, UIPalette.TextDim, TextAnchor.MiddleRight);
         version.rectTransform.Anchor(new Vector2(1f, 0f), new Vector2(-32f, 28f), new Vector2(400f, 40f));
         return menu;
+    }
+
+    /// <summary>
+    /// Lays an icon button's row out twice: the first pass sizes its label, the second places
+    /// the icon beside it (one pass alone leaves the icon over the label).
+    /// </summary>
+    private static void SettleLayout(Button button)
+    {
+        var content = (RectTransform)UIBuilder.FindObject(button.transform, "Content")!.transform;
+        LayoutRebuilder.ForceRebuildLayoutImmediate(content);
+        LayoutRebuilder.ForceRebuildLayoutImmediate(content);
     }
 
     /// <summary>The races' emblems in a faint row under the title.</summary>
@@ -180,23 +193,28 @@ public static class MainMenuScene
 
     private static GameObject BuildFatalError(Transform parent)
     {
-        var holder = UIBuilder.CreateObject(FATAL_ERROR, parent);
-        ((RectTransform)holder.transform).Stretch();
-        var dim = UIBuilder.Create<Image>("Backdrop", holder.transform);
-        dim.rectTransform.Stretch();
-        dim.color = UIPalette.Overlay;
-        var face = UILook.Panel(holder.transform, PanelKind.Window, new Vector2(900f, 420f));
-        var window = (RectTransform)face.transform.parent!;
-        window.Anchor(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900f, 420f));
-        var icon = UILook.IconImage(window, IconKind.Close, 72f, UIPalette.Negative);
-        icon.rectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -70f), new Vector2(72f, 72f));
-        var text = UILook.Label(window, ToolLoading.FAILED_MESSAGE, 36f, false, UIPalette.Text, TextAnchor.MiddleCenter);
-        text.rectTransform.Anchor(new Vector2(0.5f, 0.5f), new Vector2(0f, 10f), new Vector2(780f, 110f));
+        var holder = UIBuilder.Create<Image>(FATAL_ERROR, parent);
+        var (window, _) = MessageWindow(holder, 900f, IconKind.Close, UIPalette.Negative, ToolLoading.FAILED_MESSAGE, new Vector2(0f, 10f), new Vector2(780f, 110f));
         var quit = UILook.Button(window, "Quit", ButtonKind.Danger, new Vector2(300f, 90f));
         quit.rectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(0f, 48f), new Vector2(300f, 90f));
         quit.onClick.AddListener(() => Application.Quit());
-        holder.SetActive(false);
-        return holder;
+        holder.gameObject.SetActive(false);
+        return holder.gameObject;
+    }
+
+    /// <summary>A message in a window over a dimmed screen: the dim image covers all, the window sits in the middle.</summary>
+    private static (RectTransform window, Text message) MessageWindow(Image dim, float width, IconKind icon, Color iconColor, string text, Vector2 textPosition, Vector2 textSize)
+    {
+        dim.rectTransform.Stretch();
+        dim.color = UIPalette.Overlay;
+        var size = new Vector2(width, 420f);
+        var face = UILook.Panel(dim.transform, PanelKind.Window, size);
+        var window = (RectTransform)face.transform.parent!;
+        window.Anchor(new Vector2(0.5f, 0.5f), Vector2.Zero, size);
+        UILook.IconImage(window, icon, 72f, iconColor).rectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -70f), new Vector2(72f, 72f));
+        var message = UILook.Label(window, text, 36f, false, UIPalette.Text, TextAnchor.MiddleCenter);
+        message.rectTransform.Anchor(new Vector2(0.5f, 0.5f), textPosition, textSize);
+        return (window, message);
     }
 
     private static void BuildLiveServiceNotice()
@@ -216,15 +234,7 @@ public static class MainMenuScene
     {
         var canvas = UIBuilder.CreateCanvas("VersionCanvas", VERSION_ORDER);
         var panel = UIBuilder.Create<Image>(Quorbel.GAME_VERSION_PANEL_NAME, canvas.transform);
-        panel.rectTransform.Stretch();
-        panel.color = UIPalette.Overlay;
-        var face = UILook.Panel(panel.transform, PanelKind.Window, new Vector2(1000f, 420f));
-        var window = (RectTransform)face.transform.parent!;
-        window.Anchor(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1000f, 420f));
-        var icon = UILook.IconImage(window, IconKind.ArrowUp, 72f, UIPalette.Accent);
-        icon.rectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -70f), new Vector2(72f, 72f));
-        var message = UILook.Label(window, "", 36f, false, UIPalette.Text, TextAnchor.MiddleCenter);
-        message.rectTransform.Anchor(new Vector2(0.5f, 0.5f), new Vector2(0f, -40f), new Vector2(860f, 220f));
+        var (_, message) = MessageWindow(panel, 1000f, IconKind.ArrowUp, UIPalette.Accent, "", new Vector2(0f, -40f), new Vector2(860f, 220f));
         var controller = panel.gameObject.AddComponent<GameVersionController>();
         controller.messageText = message;
         // Anywhere on the panel counts as its click.

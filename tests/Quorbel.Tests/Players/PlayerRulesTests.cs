@@ -1,4 +1,3 @@
-using Quorbel.BackendClient;
 using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Match;
@@ -7,6 +6,7 @@ using Quorbel.Tests.Match;
 using static Quorbel.Tests.Match.TestCatalogue;
 
 using Vector2Int = Quorbel.Engine.Vector2Int;
+using Quorbel.Tests.Backend;
 
 namespace Quorbel.Tests.Players;
 
@@ -257,7 +257,7 @@ public class UnitsUsedTests
     public void ARoundRecordsFieldedUnitsButNotClonesOrUnitsWithoutACard()
     {
         using var rig = new MatchRig();
-        ItemsService.unitItems[700] = "unit-knight";
+        ShopCatalogue.AddUnitItem(700, "unit-knight");
         var knight = new GameObject("k").AddComponent<Quorbel.UnitSim.ChessUnitSimulated>();
         knight.match = rig.Runner;
         knight.SetUnitId(Knight + 1);

@@ -1,0 +1,43 @@
+using Quorbel.Core;
+using Quorbel.Engine;
+
+namespace Quorbel.BackendClient;
+
+/// <summary>
+/// Sends analytics records to the backend in batches: at most one request per interval, and
+/// at once when a batch is full. Records that cannot be sent are dropped, never retried in a loop.
+/// </summary>
+public sealed class BackendAnalyticsSink : IAnalyticsSink
+{
+    public const int MAX_BATCH = 100;
+    public const float INTERVAL = 10f;
+
+    private List<AnalyticsEvent> pending = new();
+    private float lastSent = float.NegativeInfinity;
+
+    public int Pending => pending.Count;
+
+    public void Send(AnalyticsEvent record)
+    {
+        pending.Add(record);
+        if (pending.Count >= MAX_BATCH || Time.unscaledTime - lastSent >= INTERVAL) Flush();
+    }
+
+    /// <summary>Sends what is pending now; the request answers on the main thread.</summary>
+    public ApiRequest<ApiAnalyticsResponse>? Flush()
+    {
+        var api = QuorbelApiService.Instance;
+        if (pending.Count == 0 || api == null || api.GetDomain().Length == 0) return null;
+        var batch = pending;
+        pending = new List<AnalyticsEvent>();
+        lastSent = Time.unscaledTime;
+        string key = UserService.HasInstance() ? UserService.Instance?.GetUserKey() ?? "" : "";
+        return api.SendAnalyticsEvents(key, ApiJson.Write(batch), null, e => Logger.WarningFormat("Analytics not sent: {0}", e.Message));
+    }
+}
+
+/// <summary>How many analytics records the backend kept.</summary>
+public class ApiAnalyticsResponse : ApiSuccessResponse
+{
+    public int accepted;
+}

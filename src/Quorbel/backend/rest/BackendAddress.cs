@@ -1,0 +1,59 @@
+using System.Net;
+
+namespace Quorbel.BackendClient;
+
+/// <summary>
+/// The backend's address as the settings give it: a scheme and a domain (host, optionally with a
+/// port). Plain http may only reach this machine; everything else goes over https.
+/// </summary>
+public static class BackendAddress
+{
+    public const string DomainVariable = "QUORBEL_BACKEND";
+    public const string SchemeVariable = "QUORBEL_BACKEND_SCHEME";
+    public const string ServerKeyVariable = "QUORBEL_SERVER_KEY";
+    public const string HTTPS = "https";
+    public const string HTTP = "http";
+
+    /// <summary>The configured domain, or none when the setting is unset or blank.</summary>
+    public static string? DomainSetting() => Setting(DomainVariable);
+
+    /// <summary>The configured scheme, https unless set.</summary>
+    public static string SchemeSetting() => Setting(SchemeVariable) ?? HTTPS;
+
+    public static string? ServerKeySetting() => Setting(ServerKeyVariable);
+
+    private static string? Setting(string name) =>
+        Environment.GetEnvironmentVariable(name) is { } value && value.Trim().Length > 0 ? value.Trim() : null;
+
+    /// <summary>Why a scheme and domain may not be used, or none when they may.</summary>
+    public static string? Check(string? scheme, string? domain)
+    {
+        if (scheme != HTTPS && scheme != HTTP)
+            return "the backend scheme must be \"https\" or \"http\", not \"" + scheme + "\"";
+        if (!TryGetHost(domain, out string host))
+            return "the backend domain must be a host name with an optional port, not \"" + domain + "\"";
+        if (scheme == HTTP && !IsLoopback(host))
+            return "plain http is only allowed to this machine; \"" + domain + "\" needs https";
+        return null;
+    }
+
+    /// <summary>The host of a domain that is nothing but a host and an optional port.</summary>
+    public static bool TryGetHost(string? domain, out string host)
+    {
+        host = "";
+        if (string.IsNullOrEmpty(domain) || domain.Length > 255) return false;
+        foreach (char c in domain)
+            if (c is '/' or '\\' or '?' or '#' or '@' or ' ' or '%' || char.IsControl(c)) return false;
+        if (!Uri.TryCreate("https://" + domain + "/", UriKind.Absolute, out var uri)) return false;
+        if (uri.AbsolutePath != "/" || uri.UserInfo.Length > 0) return false;
+        host = uri.Host;
+        return host.Length > 0;
+    }
+
+    public static bool IsLoopback(string host)
+    {
+        if (string.Equals(host, "localhost", StringComparison.OrdinalIgnoreCase)) return true;
+        string bare = host.StartsWith('[') && host.EndsWith(']') ? host[1..^1] : host;
+        return IPAddress.TryParse(bare, out var address) && IPAddress.IsLoopback(address);
+    }
+}

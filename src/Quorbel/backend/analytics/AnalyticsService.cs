@@ -14,7 +14,7 @@ public enum AnalyticsAdType { Undefined = 0, Video = 1, RewardedVideo = 2, Playa
 /// <summary>One analytics record as it leaves the client; properties are texts.</summary>
 public class AnalyticsEvent
 {
-    public string type = "";
+    public string kind = "";
     public string name = "";
     public double? value;
     public Dictionary<string, string>? properties;
@@ -130,7 +130,7 @@ public class AnalyticsService : Singleton<AnalyticsService>
     public void TrackRevenue(float amount) => Send(TYPE_PRODUCT, "revenue", amount, null);
 
     private void Send(string type, string name, double? value, Dictionary<string, string>? properties) =>
-        sink?.Send(new AnalyticsEvent { type = type, name = name, value = value, properties = properties });
+        sink?.Send(new AnalyticsEvent { kind = type, name = name, value = value, properties = properties });
 
     private static Dictionary<string, string>? Texts(Dictionary<string, object>? parameters)
     {

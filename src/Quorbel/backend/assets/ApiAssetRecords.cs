@@ -2,34 +2,25 @@ using Quorbel.Core;
 
 namespace Quorbel.BackendClient;
 
-// The downloadable asset catalogue and the asset bundles, as the backend lists them.
-
+/// <summary>The downloadable asset catalogue: the entries of each label, and the bundles that hold their content.</summary>
 public class ApiAssetCatalogResponse : ApiSuccessResponse
 {
-    public string? version;
-    public List<ApiAssetEntry>? entries;
-}
-
-/// <summary>One entry: its label, its primary key, and where its content lies with its size and SHA-256.</summary>
-public class ApiAssetEntry
-{
-    public string? label;
-    public string? key;
-    public string? address;
-    public long size;
-    public string? sha256;
-}
-
-public class ApiAssetBundlesResponse : ApiSuccessResponse
-{
+    public Dictionary<string, List<ApiAssetEntry>>? labels;
     public List<ApiAssetBundleEntry>? bundles;
 }
 
+/// <summary>One entry: its primary key and the bundle its content is in.</summary>
+public class ApiAssetEntry
+{
+    public string? key;
+    public string? bundle;
+}
+
+/// <summary>A bundle at a version, with the size and SHA-256 its bytes must have.</summary>
 public class ApiAssetBundleEntry
 {
     public string? name;
     public int version;
-    public long size;
     public string? sha256;
-    public string? address;
+    public long size;
 }

@@ -21,6 +21,9 @@ public class AssetCatalogManager : Singleton<AssetCatalogManager>, IPoolAssetCat
 
     private readonly HashSet<GameObject> created = new();
 
+    /// <summary>Bundle downloads by name and version, shared by the labels whose entries they hold.</summary>
+    private readonly Dictionary<(string, int), BundleDownload> bundles = new();
+
     public void Init()
     {
         PoolService.AssetCatalogue = this;
@@ -45,15 +48,21 @@ public class AssetCatalogManager : Singleton<AssetCatalogManager>, IPoolAssetCat
         });
     }
 
-    private static AssetResolution Resolve(ApiAssetCatalogResponse reply, string label)
+    private AssetResolution Resolve(ApiAssetCatalogResponse reply, string label)
     {
         var locations = new List<AssetLocation>();
-        if (reply.entries != null)
+        if (reply.labels != null && reply.labels.TryGetValue(label, out var entries) && entries != null)
         {
-            foreach (var entry in reply.entries)
+            foreach (var entry in entries)
             {
-                if (entry?.label != label || string.IsNullOrEmpty(entry.key) || string.IsNullOrEmpty(entry.address)) continue;
-                locations.Add(new AssetLocation(entry.key, label, entry.address, entry.size, entry.sha256));
+                if (string.IsNullOrEmpty(entry?.key) || string.IsNullOrEmpty(entry.bundle)) continue;
+                var bundle = reply.bundles?.FirstOrDefault(b => b?.name == entry.bundle);
+                if (bundle == null)
+                {
+                    Logger.WarningFormat("Asset catalogue: {0} names the unknown bundle {1}", entry.key, entry.bundle);
+                    continue;
+                }
+                locations.Add(new AssetLocation(entry.key, label, bundle));
             }
         }
         return new AssetResolution(AssetStatus.Succeeded, locations, null);
@@ -75,7 +84,7 @@ public class AssetCatalogManager : Singleton<AssetCatalogManager>, IPoolAssetCat
         var mine = new List<AssetLocation>();
         foreach (var location in result.Locations)
             if (objectReferenceLocations.TryAdd(location.PrimaryKey, location)) mine.Add(location);
-        var download = new AssetDownload(label, mine);
+        var download = new AssetDownload(label, mine, bundles);
         asyncOperationHandles.Add(download);
         download.Start();
     }
@@ -158,68 +167,93 @@ public enum AssetStatus { None, Succeeded, Failed }
 /// <summary>The locations of one label, or why they could not be resolved.</summary>
 public sealed record AssetResolution(AssetStatus Status, List<AssetLocation> Locations, string? Error);
 
-/// <summary>One catalogue entry: its primary key, where its content lies, and that content once downloaded and checked.</summary>
+/// <summary>One catalogue entry: its primary key, the bundle its content is in, and that content once downloaded and checked.</summary>
 public sealed class AssetLocation
 {
     public string PrimaryKey { get; }
     public string Label { get; }
-    public string Address { get; }
-    public long Size { get; }
-    public string? Sha256 { get; }
+    public ApiAssetBundleEntry Bundle { get; }
     public byte[]? Content { get; internal set; }
 
-    public AssetLocation(string primaryKey, string label, string address, long size, string? sha256)
+    public AssetLocation(string primaryKey, string label, ApiAssetBundleEntry bundle)
     {
         PrimaryKey = primaryKey;
         Label = label;
-        Address = address;
-        Size = size;
-        Sha256 = sha256;
+        Bundle = bundle;
     }
 }
 
-/// <summary>The content download of one label: valid from its start, done when every piece answered.</summary>
+/// <summary>One bundle's download: its bytes checked against the catalogue's size and SHA-256, then read.</summary>
+internal sealed class BundleDownload
+{
+    public readonly TaskCompletionSource<AssetBundle?> done = new();
+
+    public BundleDownload(ApiAssetBundleEntry entry)
+    {
+        var api = QuorbelApiService.Instance;
+        if (api == null || string.IsNullOrEmpty(entry.name) || string.IsNullOrEmpty(entry.sha256))
+        {
+            // A bundle without a SHA-256 to check is never used.
+            done.SetResult(null);
+            return;
+        }
+        string name = entry.name;
+        api.GetContent(QuorbelApiService.BundlePath(name, entry.version), entry.sha256, entry.size, reply =>
+        {
+            var bundle = AssetBundle.Read(name, reply.data, out string? error);
+            if (bundle == null) Logger.ErrorFormat("Failed to load asset bundle `{0}`: {1}", name, error);
+            done.TrySetResult(bundle);
+        }, _ => done.TrySetResult(null));
+    }
+}
+
+/// <summary>The content download of one label: valid from its start, done when every bundle it needs answered.</summary>
 public sealed class AssetDownload
 {
     private readonly List<AssetLocation> locations;
+    private readonly Dictionary<(string, int), BundleDownload> shared;
+    private int needed;
     private int answered;
     private bool failed;
 
     public string Label { get; }
     public bool IsValid { get; private set; } = true;
-    public bool IsDone => answered >= locations.Count;
+    public bool IsDone => answered >= needed;
     public AssetStatus Status => !IsDone ? AssetStatus.None : failed ? AssetStatus.Failed : AssetStatus.Succeeded;
-    public float PercentComplete => locations.Count == 0 ? 1 : (float)answered / locations.Count;
+    public float PercentComplete => needed == 0 ? 1 : (float)answered / needed;
 
-    public AssetDownload(string label, List<AssetLocation> locations)
+    internal AssetDownload(string label, List<AssetLocation> locations, Dictionary<(string, int), BundleDownload> shared)
     {
         Label = label;
         this.locations = locations;
+        this.shared = shared;
     }
 
     public void Start()
     {
-        var api = QuorbelApiService.Instance;
-        foreach (var location in locations)
+        var byBundle = locations.GroupBy(l => (l.Bundle.name ?? "", l.Bundle.version)).ToList();
+        needed = byBundle.Count;
+        foreach (var group in byBundle)
         {
-            if (api == null || string.IsNullOrEmpty(location.Sha256))
+            if (!shared.TryGetValue(group.Key, out var download))
             {
-                // Content without a SHA-256 to check is never used.
-                failed = true;
-                answered++;
-                continue;
+                download = new BundleDownload(group.First().Bundle);
+                shared[group.Key] = download;
             }
-            var piece = location;
-            api.GetContent(piece.Address, piece.Sha256, piece.Size, reply =>
-            {
-                piece.Content = reply.data;
-                answered++;
-            }, _ =>
-            {
-                failed = true;
-                answered++;
-            });
+            var members = group.ToList();
+            // Bundles answer on the main thread; so does this continuation.
+            download.done.Task.ContinueWith(t => Engine.MainThreadQueue.Post(() => Answered(t.Result, members)), TaskScheduler.Default);
         }
+    }
+
+    private void Answered(AssetBundle? bundle, List<AssetLocation> members)
+    {
+        foreach (var location in members)
+        {
+            location.Content = bundle?.LoadAsset(location.PrimaryKey, typeof(byte[])) as byte[];
+            if (location.Content == null) failed = true;
+        }
+        answered++;
     }
 
     /// <summary>A handle whose owner went away no longer reports progress.</summary>

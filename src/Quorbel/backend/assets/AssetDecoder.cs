@@ -89,6 +89,16 @@ public static class AssetDecoder
     private const int CrnSignature = 0x4878;
     private const int CrnHeaderLength = 19;
 
+    /// <summary>Reads whichever of the four containers the bytes open with.</summary>
+    public static AssetImageData GetImageData(byte[] data)
+    {
+        if (data.Length >= 3 && data[0] == 'D' && data[1] == 'D' && data[2] == 'S') return GetImageDataFromDDS(data);
+        if (data.Length >= 4 && data[1] == 'K' && data[2] == 'T' && data[3] == 'X') return GetImageDataFromKTX(data);
+        if (data.Length >= 2 && (data[0] << 8 | data[1]) == CrnSignature) return GetImageDataFromCRN(data);
+        if (data.Length >= 4 && BinaryPrimitives.ReadUInt32LittleEndian(data) is PvrVersion or PvrVersionSwapped) return GetImageDataFromPVRTC(data);
+        throw new AssetDecodeException("Failed to parse texture because its container is unknown...");
+    }
+
     public static AssetImageData GetImageDataFromDDS(byte[] data)
     {
         if (data.Length < DdsDataOffset) throw new AssetDecodeException(DDS_INVALID);

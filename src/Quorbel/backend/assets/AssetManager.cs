@@ -1,19 +1,22 @@
+using System.Buffers.Binary;
 using System.Collections;
-using System.IO.Compression;
 using Quorbel.Core;
 using Quorbel.Engine;
 
 namespace Quorbel.BackendClient;
 
 /// <summary>
-/// A loaded asset bundle: a zip archive of assets by lower-case path, read whole and within
-/// bounds, so that a corrupt or oversized archive is refused before any asset of it is used.
+/// A loaded asset bundle: "QBDL", a format number, an entry table (name, offset, length) and the
+/// data. Every offset and length is checked against the data before the bundle is kept, so a
+/// truncated or corrupt file is refused whole.
 /// </summary>
 public sealed class AssetBundle
 {
+    public const uint FORMAT = 1;
     public const int MAX_ENTRIES = 4096;
-    public const long MAX_ENTRY_BYTES = 16 * 1024 * 1024;
-    public const long MAX_TOTAL_BYTES = 64 * 1024 * 1024;
+    public const int MAX_NAME_BYTES = 1024;
+    private static readonly byte[] Magic = "QBDL"u8.ToArray();
+    private static readonly System.Text.UTF8Encoding StrictUtf8 = new(false, true);
 
     private readonly Dictionary<string, byte[]> entries;
 
@@ -27,46 +30,63 @@ public sealed class AssetBundle
 
     public IEnumerable<string> GetAllAssetNames() => entries.Keys;
 
-    /// <summary>The bundle in these bytes, or none (with the reason) when they are not a sound archive.</summary>
+    /// <summary>The bundle in these bytes, or none (with the reason) when they are not a well-formed bundle.</summary>
     public static AssetBundle? Read(string name, byte[] data, out string? error)
     {
         error = null;
-        try
+        var d = data.AsSpan();
+        if (d.Length < 12 || !d[..4].SequenceEqual(Magic))
         {
-            using var archive = new ZipArchive(new MemoryStream(data, false), ZipArchiveMode.Read);
-            if (archive.Entries.Count > MAX_ENTRIES)
-            {
-                error = "more than " + MAX_ENTRIES + " entries";
-                return null;
-            }
-            var entries = new Dictionary<string, byte[]>(StringComparer.Ordinal);
-            long total = 0;
-            foreach (var entry in archive.Entries)
-            {
-                if (entry.FullName.EndsWith('/')) continue;
-                if (entry.Length > MAX_ENTRY_BYTES || (total += entry.Length) > MAX_TOTAL_BYTES)
-                {
-                    error = "entry " + entry.FullName + " is too large";
-                    return null;
-                }
-                using var stream = entry.Open();
-                var bytes = new byte[entry.Length];
-                stream.ReadExactly(bytes);
-                // The declared length is all there is: an entry that inflates further is refused.
-                if (stream.ReadByte() >= 0)
-                {
-                    error = "entry " + entry.FullName + " holds more than it declares";
-                    return null;
-                }
-                entries[entry.FullName.ToLowerInvariant()] = bytes;
-            }
-            return new AssetBundle(name, entries);
-        }
-        catch (Exception e) when (e is InvalidDataException or IOException or EndOfStreamException or NotSupportedException)
-        {
-            error = e.Message;
+            error = "not an asset bundle";
             return null;
         }
+        uint format = BinaryPrimitives.ReadUInt32LittleEndian(d[4..]);
+        uint count = BinaryPrimitives.ReadUInt32LittleEndian(d[8..]);
+        if (format != FORMAT || count > MAX_ENTRIES)
+        {
+            error = format != FORMAT ? "unknown bundle format " + format : "more than " + MAX_ENTRIES + " entries";
+            return null;
+        }
+        var entries = new Dictionary<string, byte[]>(StringComparer.Ordinal);
+        int at = 12;
+        for (uint i = 0; i < count; i++)
+        {
+            if (at + 2 > d.Length) return Truncated(out error);
+            int nameLength = BinaryPrimitives.ReadUInt16LittleEndian(d[at..]);
+            at += 2;
+            if (nameLength == 0 || nameLength > MAX_NAME_BYTES || at + nameLength + 8 > d.Length) return Truncated(out error);
+            string entryName;
+            try
+            {
+                entryName = StrictUtf8.GetString(d.Slice(at, nameLength)).ToLowerInvariant();
+            }
+            catch (System.Text.DecoderFallbackException)
+            {
+                error = "an entry name is not UTF-8";
+                return null;
+            }
+            at += nameLength;
+            ulong offset = BinaryPrimitives.ReadUInt32LittleEndian(d[at..]);
+            ulong length = BinaryPrimitives.ReadUInt32LittleEndian(d[(at + 4)..]);
+            at += 8;
+            if (offset + length > (ulong)d.Length)
+            {
+                error = "entry " + entryName + " lies beyond the end of the bundle";
+                return null;
+            }
+            if (!entries.TryAdd(entryName, d.Slice((int)offset, (int)length).ToArray()))
+            {
+                error = "entry " + entryName + " is listed twice";
+                return null;
+            }
+        }
+        return new AssetBundle(name, entries);
+    }
+
+    private static AssetBundle? Truncated(out string error)
+    {
+        error = "the entry table is cut short";
+        return null;
     }
 
     /// <summary>The asset of that path as the type asked for: text, raw bytes, or a texture from its container header.</summary>
@@ -79,21 +99,15 @@ public sealed class AssetBundle
         return null;
     }
 
+    /// <summary>A texture from the container header its bytes open with; none when they hold no readable container.</summary>
     private static Texture2D? Texture(string path, byte[] bytes)
     {
         try
         {
-            AssetImageData image = Path.GetExtension(path).ToLowerInvariant() switch
-            {
-                ".dds" => AssetDecoder.GetImageDataFromDDS(bytes),
-                ".ktx" => AssetDecoder.GetImageDataFromKTX(bytes),
-                ".pvr" => AssetDecoder.GetImageDataFromPVRTC(bytes),
-                ".crn" => AssetDecoder.GetImageDataFromCRN(bytes),
-                _ => throw new AssetDecodeException("not a texture container: " + path),
-            };
+            var image = AssetDecoder.GetImageData(bytes);
             return new Texture2D(path, image.width, image.height, new Color32(255, 255, 255, 255), image.format.ToString());
         }
-        catch (Exception e) when (e is AssetDecodeException or EndOfStreamException)
+        catch (AssetDecodeException e)
         {
             Logger.ErrorFormat("Fail to read texture {0}: {1}", path, e.Message);
             return null;

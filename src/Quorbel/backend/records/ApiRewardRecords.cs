@@ -87,4 +87,5 @@ public class ApiHandleSteamIapReceiptResponse : ApiResponse
 public class ApiTestStorePurchaseResponse : ApiSuccessResponse
 {
     public string? receipt;
+    public string? transactionId;
 }

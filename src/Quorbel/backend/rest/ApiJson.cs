@@ -72,7 +72,6 @@ namespace Quorbel.BackendClient;
 [JsonSerializable(typeof(ApiPartyInvite))]
 [JsonSerializable(typeof(ApiServer))]
 [JsonSerializable(typeof(ApiAssetCatalogResponse))]
-[JsonSerializable(typeof(ApiAssetBundlesResponse))]
 [JsonSerializable(typeof(ApiAnalyticsResponse))]
 [JsonSerializable(typeof(List<AnalyticsEvent>))]
 public partial class ApiJsonContext : JsonSerializerContext { }

@@ -8,22 +8,39 @@ namespace Quorbel.BackendClient;
 /// </summary>
 public static class BackendAddress
 {
-    public const string DomainVariable = "QUORBEL_BACKEND";
-    public const string SchemeVariable = "QUORBEL_BACKEND_SCHEME";
+    public const string UrlVariable = "QUORBEL_BACKEND_URL";
     public const string ServerKeyVariable = "QUORBEL_SERVER_KEY";
     public const string HTTPS = "https";
     public const string HTTP = "http";
 
-    /// <summary>The configured domain, or none when the setting is unset or blank.</summary>
-    public static string? DomainSetting() => Setting(DomainVariable);
-
-    /// <summary>The configured scheme, https unless set.</summary>
-    public static string SchemeSetting() => Setting(SchemeVariable) ?? HTTPS;
+    /// <summary>The configured backend address, or none when the setting is unset or blank.</summary>
+    public static string? UrlSetting() => Setting(UrlVariable);
 
     public static string? ServerKeySetting() => Setting(ServerKeyVariable);
 
     private static string? Setting(string name) =>
         Environment.GetEnvironmentVariable(name) is { } value && value.Trim().Length > 0 ? value.Trim() : null;
+
+    /// <summary>
+    /// Splits an address "scheme://host[:port]" (a trailing slash allowed, nothing else after the
+    /// host) into the scheme and the domain; the error says why it cannot be used.
+    /// </summary>
+    public static bool TryParseUrl(string? url, out string scheme, out string domain, out string? error)
+    {
+        scheme = "";
+        domain = "";
+        error = null;
+        int separator = url?.IndexOf("://", StringComparison.Ordinal) ?? -1;
+        if (url == null || separator <= 0)
+        {
+            error = "the backend address must read scheme://host[:port], not \"" + url + "\"";
+            return false;
+        }
+        scheme = url[..separator].ToLowerInvariant();
+        domain = url[(separator + 3)..].TrimEnd('/');
+        error = Check(scheme, domain);
+        return error == null;
+    }
 
     /// <summary>Why a scheme and domain may not be used, or none when they may.</summary>
     public static string? Check(string? scheme, string? domain)

@@ -21,12 +21,17 @@ public static class BackendClientSetup
     /// <summary>
     /// The game server's services: the check of joining players with the server's own key, the
     /// game data and the catalogue. Without a backend address the server checks nobody and every
-    /// human joins as a guest.
+    /// human joins as a guest; an address that cannot be used is refused with an error line.
     /// </summary>
-    public static bool ConfigureServer(string? domain, string scheme, string? serverKey)
+    public static bool ConfigureServer(string? url, string? serverKey)
     {
         ChessRunner.userApi = null;
-        if (string.IsNullOrEmpty(domain)) return false;
+        if (string.IsNullOrEmpty(url)) return false;
+        if (!BackendAddress.TryParseUrl(url, out string scheme, out string domain, out string? error))
+        {
+            Logger.ErrorFormat("Refused backend address: {0}", error);
+            return false;
+        }
         var api = QuorbelApiService.Instance;
         if (api == null || !api.SetAddress(scheme, domain)) return false;
         api.SetServerKey(serverKey);

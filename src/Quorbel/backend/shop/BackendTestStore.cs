@@ -1,4 +1,3 @@
-using System.Text.Json;
 using Quorbel.Engine;
 
 namespace Quorbel.BackendClient;
@@ -45,8 +44,8 @@ public sealed class BackendTestStore : IStore
         string key = UserService.HasInstance() ? UserService.Instance?.GetUserKey() ?? "" : "";
         api.TestStorePurchase(key, productId, reply =>
         {
-            string? transaction = TransactionOf(reply.receipt);
-            if (transaction == null)
+            string? transaction = reply.transactionId;
+            if (string.IsNullOrEmpty(transaction) || string.IsNullOrEmpty(reply.receipt))
             {
                 current.OnPurchaseFailed(productId, UNKNOWN);
                 return;
@@ -65,23 +64,6 @@ public sealed class BackendTestStore : IStore
         if (current == null) return;
         foreach (var purchase in pending.Values.ToList())
             if (current.ProcessPurchase(purchase) == StoreProcessingResult.Complete) pending.Remove(purchase.transactionId);
-    }
-
-    /// <summary>The transaction id the receipt names, or none when the receipt is not the test store's.</summary>
-    private static string? TransactionOf(string? receipt)
-    {
-        if (string.IsNullOrEmpty(receipt)) return null;
-        try
-        {
-            using var document = JsonDocument.Parse(receipt);
-            return document.RootElement.ValueKind == JsonValueKind.Object
-                && document.RootElement.TryGetProperty("TransactionID", out var id) && id.ValueKind == JsonValueKind.String
-                && id.GetString() is { Length: > 0 } text ? text : null;
-        }
-        catch (JsonException)
-        {
-            return null;
-        }
     }
 
     private static string Reason(string message)

@@ -1,11 +1,11 @@
 using Quorbel.Core;
-using Quorbel.Engine;
 
 namespace Quorbel.BackendClient;
 
 /// <summary>
-/// Sends analytics records to the backend in batches: at most one request per interval, and
-/// at once when a batch is full. Records that cannot be sent are dropped, never retried in a loop.
+/// Sends analytics records to the backend in batches: a batch leaves when it is full or, at the
+/// latest, an interval after its first record. Records that cannot be sent are dropped, never
+/// retried in a loop.
 /// </summary>
 public sealed class BackendAnalyticsSink : IAnalyticsSink
 {
@@ -13,24 +13,23 @@ public sealed class BackendAnalyticsSink : IAnalyticsSink
     public const float INTERVAL = 10f;
 
     private List<AnalyticsEvent> pending = new();
-    private float lastSent = float.NegativeInfinity;
 
     public int Pending => pending.Count;
 
     public void Send(AnalyticsEvent record)
     {
         pending.Add(record);
-        if (pending.Count >= MAX_BATCH || Time.unscaledTime - lastSent >= INTERVAL) Flush();
+        if (pending.Count >= MAX_BATCH) Flush();
+        else if (pending.Count == 1) TimeManager.Instance?.Delay(() => Flush(), INTERVAL);
     }
 
     /// <summary>Sends what is pending now; the request answers on the main thread.</summary>
     public ApiRequest<ApiAnalyticsResponse>? Flush()
     {
         var api = QuorbelApiService.Instance;
-        if (pending.Count == 0 || api == null || api.GetDomain().Length == 0) return null;
         var batch = pending;
         pending = new List<AnalyticsEvent>();
-        lastSent = Time.unscaledTime;
+        if (batch.Count == 0 || api == null || api.GetDomain().Length == 0) return null;
         string key = UserService.HasInstance() ? UserService.Instance?.GetUserKey() ?? "" : "";
         return api.SendAnalyticsEvents(key, ApiJson.Write(batch), null, e => Logger.WarningFormat("Analytics not sent: {0}", e.Message));
     }

@@ -141,21 +141,29 @@ public partial class UserService
     {
         var done = browserLoginDone;
         CancelBrowserLogin(false);
+        LogInWithKey(userKey).ContinueWith(t => done?.TrySetResult(t.Result), TaskContinuationOptions.ExecuteSynchronously);
+    }
+
+    /// <summary>Fetches the user of a key handed back by a login and installs it; a failure logs out.</summary>
+    public Task<bool> LogInWithKey(string userKey)
+    {
+        var done = new TaskCompletionSource<bool>();
         var api = Api;
         if (api == null)
         {
-            done?.TrySetResult(false);
-            return;
+            done.SetResult(false);
+            return done.Task;
         }
         api.GetUser(userKey, reply =>
         {
             if (reply.user != null) SetUserData(reply.user, true);
-            done?.TrySetResult(IsLoggedIn());
+            done.TrySetResult(IsLoggedIn());
         }, _ =>
         {
             DeleteUserData();
-            done?.TrySetResult(false);
+            done.TrySetResult(false);
         });
+        return done.Task;
     }
 
     /// <summary>Closes a browser login that has not been answered.</summary>

@@ -8,14 +8,11 @@ public readonly record struct ApiResult<T>(T? Value, string? Error)
 
 /// <summary>
 /// One REST request as it was built and sent. Its outcome reaches the callbacks once, on the main
-/// thread, and completes <see cref="Result"/> there too, so a caller may await it instead.
+/// thread, and completes <see cref="Outcome"/> there too, so a caller may await it instead.
 /// </summary>
-public class ApiRequest<T> where T : class
+public abstract class ApiRequest
 {
-    private readonly TaskCompletionSource<ApiResult<T>> outcome = new();
-
-    internal Action<T>? onSuccess;
-    internal Action<Exception>? onError;
+    private readonly TaskCompletionSource<string?> outcome = new();
 
     public HttpMethod Method { get; }
 
@@ -36,13 +33,30 @@ public class ApiRequest<T> where T : class
 
     public bool IsSent { get; internal set; }
 
-    public Task<ApiResult<T>> Result => outcome.Task;
+    /// <summary>None once the request succeeded, else its failure message.</summary>
+    public Task<string?> Outcome => outcome.Task;
 
-    internal ApiRequest(HttpMethod method, string path, Action<T>? onSuccess, Action<Exception>? onError)
+    protected ApiRequest(HttpMethod method, string path)
     {
         Method = method;
         Path = path;
         LoggedPath = ApiPath.ForLog(path);
+    }
+
+    protected void Ended(string? error) => outcome.TrySetResult(error);
+}
+
+/// <summary>A request whose reply is the record <typeparamref name="T"/>.</summary>
+public sealed class ApiRequest<T> : ApiRequest where T : class
+{
+    private readonly TaskCompletionSource<ApiResult<T>> result = new();
+    private readonly Action<T>? onSuccess;
+    private readonly Action<Exception>? onError;
+
+    public Task<ApiResult<T>> Result => result.Task;
+
+    internal ApiRequest(HttpMethod method, string path, Action<T>? onSuccess, Action<Exception>? onError) : base(method, path)
+    {
         this.onSuccess = onSuccess;
         this.onError = onError;
     }
@@ -55,7 +69,8 @@ public class ApiRequest<T> where T : class
         }
         finally
         {
-            outcome.TrySetResult(new ApiResult<T>(value, null));
+            result.TrySetResult(new ApiResult<T>(value, null));
+            Ended(null);
         }
     }
 
@@ -67,7 +82,8 @@ public class ApiRequest<T> where T : class
         }
         finally
         {
-            outcome.TrySetResult(new ApiResult<T>(null, message));
+            result.TrySetResult(new ApiResult<T>(null, message));
+            Ended(message);
         }
     }
 }

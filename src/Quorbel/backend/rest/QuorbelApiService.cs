@@ -28,6 +28,8 @@ public partial class QuorbelApiService : Singleton<QuorbelApiService>, IGameData
 
     public const string CONTENT_HASH_HEADER = "X-Content-SHA256";
 
+    private const long LARGE_BODY_BYTES = 64 * 1024;
+
     private static readonly HttpClient Http = CreateClient();
 
     private string scheme = BackendAddress.HTTPS;
@@ -208,6 +210,8 @@ public partial class QuorbelApiService : Singleton<QuorbelApiService>, IGameData
             message.Content = new StringContent(request.RawBody, Encoding.UTF8);
         else if (request.Fields.Count > 0)
             message.Content = request.IsMultipart ? Multipart(request.Fields) : new FormUrlEncodedContent(request.Fields);
+        // A large body is announced before it travels, so that a backend refusing it can say so first.
+        if (message.Content?.Headers.ContentLength > LARGE_BODY_BYTES) message.Headers.ExpectContinue = true;
         return message;
     }
 

@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Quorbel.BackendClient;
 using Quorbel.Engine;
 using Quorbel.Engine.Raylib;
 using Quorbel.Presentation;
@@ -24,11 +25,14 @@ public static class ClientMain
         // window is still being created, so the handlers are in place first.
         using var sigInt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
         using var sigTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
+        using var backend = ClientBackend.Connect();
         using var window = new DesktopHost();
         _window = window;
         if (_stopRequested) window.Host.Stop();
         BoardPreviewScene.Register();
         SceneManager.LoadSceneNow(BoardPreviewScene.SceneName);
+        // The session starts as the window's frames begin to run its answers.
+        if (backend != null) _ = BackendSession.Start();
         window.Run();
         _window = null;
         return Application.ExitCode;

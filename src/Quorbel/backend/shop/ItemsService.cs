@@ -108,14 +108,11 @@ public partial class ItemsService : Singleton<ItemsService>
         Api?.GetAvailableUserRewards(user.key, OnGetUserAvailableRewards, null);
     }
 
+    /// <summary>The user's trophy road; the default one without a user or when the user's fails.</summary>
     public void GetTrophyRoad(ApiUser? user)
     {
-        if (user == null)
-        {
-            GetDefaultTrophyRoad();
-            return;
-        }
-        Api?.GetTrophyRoad(user.key, OnTrophyRoad, _ => GetDefaultTrophyRoad());
+        if (user == null) GetDefaultTrophyRoad();
+        else Api?.GetTrophyRoad(user.key, OnTrophyRoad, _ => GetDefaultTrophyRoad());
     }
 
     public void GetDefaultTrophyRoad() => Api?.GetTrophyRoad("", OnTrophyRoad, _ => trophyRoad = null);
@@ -127,14 +124,11 @@ public partial class ItemsService : Singleton<ItemsService>
         EventManager.Instance?.Trigger(new TrophyRoadUpdatedEvent());
     }
 
+    /// <summary>The user's season pass; the default one without a user or when the user's fails.</summary>
     public void GetBattlePass(ApiUser? user)
     {
-        if (user == null)
-        {
-            GetDefaultBattlePass();
-            return;
-        }
-        Api?.GetBattlePass(user.key, OnBattlePass, _ => GetDefaultBattlePass());
+        if (user == null) GetDefaultBattlePass();
+        else Api?.GetBattlePass(user.key, OnBattlePass, _ => GetDefaultBattlePass());
     }
 
     public void GetDefaultBattlePass() => Api?.GetBattlePass("", OnBattlePass, _ => battlePass = null);

@@ -46,7 +46,8 @@ public sealed class BrowserLoginListener : IDisposable
     private readonly CancellationTokenSource stop = new();
     private readonly Action<string> onLink;
     private readonly Action onExpired;
-    private byte[]? state;
+    // Read by the listener thread, given up on the main thread.
+    private volatile byte[]? state;
     private bool disposed;
 
     public string State { get; }

@@ -123,14 +123,7 @@ public sealed class BackendCore : IDisposable
         {
             var stripe = stripes[userId & (stripes.Length - 1)];
             await stripe.WaitAsync();
-            return new Turn(stripe);
-        }
-
-        private sealed class Turn(SemaphoreSlim stripe) : IDisposable
-        {
-            private SemaphoreSlim? stripe = stripe;
-
-            public void Dispose() => Interlocked.Exchange(ref stripe, null)?.Release();
+            return new SemaphoreLease(stripe);
         }
     }
 

@@ -52,28 +52,34 @@ public sealed class BackendCore : IDisposable
     }
 
     /// <summary>
-    /// Runs a value rule on one user in one transaction. The user's version is the concurrency
-    /// check: when another request changed the user (or wrote the same claim) first, the whole
-    /// rule runs again on the new state, so nothing is charged or granted twice.
+    /// Runs a value rule on one user; its writes commit in one transaction. The user's version is
+    /// the concurrency check: when another request changed the user (or wrote the same claim)
+    /// first, the whole rule runs again on the new state, so nothing is charged or granted twice.
+    /// Rules of one user wait for each other here, so they do not collide at all.
+    /// On SQLite, which has one writer, a rule reads before it takes the writer's place and holds
+    /// it only for its writes; a rule that must save along the way (writesAsItGoes) holds it
+    /// throughout. On PostgreSQL the whole rule is one transaction.
     /// </summary>
-    public async Task<(T result, ApiUser user)> RunAsync<T>(string? key, Func<RuleContext, Task<T>> rule)
+    public async Task<(T result, ApiUser user)> RunAsync<T>(string? key, Func<RuleContext, Task<T>> rule, bool writesAsItGoes = false)
     {
         for (int attempt = 1; ; attempt++)
         {
             await using var db = await Db.OpenAsync();
             int userId = await UserIdAsync(db, key);
-            T result;
-            User user;
-            var others = new HashSet<int>();
-            using (await Db.EnterWriterAsync(db))
+            using var turn = await userTurns.EnterAsync(userId);
+            bool readFirst = Db.IsSqlite && !writesAsItGoes;
+            IDisposable? writer = readFirst ? null : await Db.EnterWriterAsync(db);
+            Microsoft.EntityFrameworkCore.Storage.IDbContextTransaction? tx = readFirst ? null : await db.Database.BeginTransactionAsync();
+            try
             {
-                await using var tx = await db.Database.BeginTransactionAsync();
-                user = await userById(db, userId);
+                var user = await userById(db, userId);
                 var ctx = new RuleContext(db, user, Cat, NowMs);
-                result = await rule(ctx);
+                T result = await rule(ctx);
                 user.Version++;
-                others = ctx.AlsoChanged;
+                var others = ctx.AlsoChanged;
                 others.Remove(user.Id);
+                writer ??= await Db.EnterWriterAsync(db);
+                tx ??= await db.Database.BeginTransactionAsync();
                 try
                 {
                     await db.SaveChangesAsync();
@@ -86,12 +92,38 @@ public sealed class BackendCore : IDisposable
                 catch (DbUpdateException e) when (attempt < MaxAttempts && (e is DbUpdateConcurrencyException || Database.IsUniqueViolation(e)))
                 {
                     await tx.RollbackAsync();
-                    await Task.Delay(Random.Shared.Next(1, 4 * attempt));
                     continue;
                 }
+                finally
+                {
+                    await tx.DisposeAsync();
+                    tx = null;
+                    writer.Dispose();
+                    writer = null;
+                }
+                db.ChangeTracker.Clear();
+                return (result, await Users.BuildAsync(db, userId, key));
             }
-            db.ChangeTracker.Clear();
-            return (result, await Users.BuildAsync(db, userId, key));
+            finally
+            {
+                if (tx != null) await tx.DisposeAsync();
+                writer?.Dispose();
+            }
+        }
+    }
+
+    private readonly UserTurns userTurns = new();
+
+    /// <summary>One turn at a time per user (striped: users may share a stripe), within this process.</summary>
+    private sealed class UserTurns
+    {
+        private readonly SemaphoreSlim[] stripes = Enumerable.Range(0, 1024).Select(_ => new SemaphoreSlim(1, 1)).ToArray();
+
+        public async Task<IDisposable> EnterAsync(int userId)
+        {
+            var stripe = stripes[userId & (stripes.Length - 1)];
+            await stripe.WaitAsync();
+            return new SemaphoreLease(stripe);
         }
     }
 

@@ -112,6 +112,10 @@ public sealed class BackendClient(BackendHost host)
         return reply.Json.GetProperty("user").GetProperty("key").GetString()!;
     }
 
+    /// <summary>The quantity of a user's licence of an item; 0 without one.</summary>
+    public static int Licence(JsonElement user, int itemId) =>
+        user.GetProperty("licenses").EnumerateArray().Where(l => l.GetProperty("item_id").GetInt32() == itemId).Select(l => l.GetProperty("quantity").GetInt32()).FirstOrDefault();
+
     public async Task<JsonElement> UserAsync(string key)
     {
         var reply = await GetAsync("/api/user/" + key);

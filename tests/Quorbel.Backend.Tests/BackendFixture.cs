@@ -12,7 +12,11 @@ public sealed class BackendFixture : IAsyncLifetime
     public const string Sqlite = "sqlite";
     public const string Postgres = "postgres";
     public const int Seed = 1234;
-    private static readonly TextWriter? DebugLog = Environment.GetEnvironmentVariable("QUORBEL_TEST_LOG") is { Length: > 0 } p ? TextWriter.Synchronized(new StreamWriter(p, append: true) { AutoFlush = true }) : null;
+    /// <summary>The backends' clock stands still, so that no test sees a day or a week turn.</summary>
+    public static readonly ManualTime Clock = new(new DateTimeOffset(2026, 6, 17, 12, 0, 0, TimeSpan.Zero));
+    /// <summary>QUORBEL_TEST_LOG names a file for the backends' request logs, to see what a failing run asked.</summary>
+    private static readonly TextWriter? DebugLog = Environment.GetEnvironmentVariable("QUORBEL_TEST_LOG") is { Length: > 0 } p
+        ? TextWriter.Synchronized(new StreamWriter(p, append: true) { AutoFlush = true }) : null;
 
     private readonly Dictionary<string, BackendHost> hosts = [];
     private readonly List<string> temporaryFolders = [];
@@ -56,7 +60,7 @@ public sealed class BackendFixture : IAsyncLifetime
     /// <summary>A new backend on a new database of that provider, with the test settings changed as given.</summary>
     public async Task<BackendHost> StartAsync(string provider, Action<BackendOptions>? change = null, string? sqlitePath = null, string? postgres = null)
     {
-        var options = new BackendOptions { RandomSeed = Seed, LoginsPerMinute = 100_000, Log = DebugLog };
+        var options = new BackendOptions { RandomSeed = Seed, LoginsPerMinute = 100_000, Log = DebugLog, Time = Clock };
         if (provider == Sqlite) options.SqlitePath = sqlitePath ?? NewSqlitePath();
         else options.PostgresConnection = postgres ?? await NewPostgresDatabaseAsync();
         change?.Invoke(options);

@@ -122,7 +122,7 @@ public sealed class ClanTests(BackendFixture fixture)
         var given = Assert.Single(replies, r => r.Success);
         Assert.All(replies.Where(r => !r.Success), r => Assert.Equal("Donation limit reached", r.Message));
         Assert.Equal("clan_donation", given.Json.GetProperty("rewards")[0].GetProperty("origin").GetString());
-        int Cards(JsonElement user) => user.GetProperty("licenses").EnumerateArray().Where(l => l.GetProperty("item_id").GetInt32() == cardId).Select(l => l.GetProperty("quantity").GetInt32()).FirstOrDefault();
+        int Cards(JsonElement user) => BackendClient.Licence(user, cardId);
         Assert.Equal(1, Cards(await client.UserAsync(requester)));
         Assert.Equal(deal.GetProperty("rewards")[0].GetProperty("quantity").GetInt32() - 1, Cards(await client.UserAsync(donor)));
         var request = (await client.GetAsync($"/api/clan/{clanId}?userKey={requester}")).Json.GetProperty("clan").GetProperty("messages").EnumerateArray().Last();

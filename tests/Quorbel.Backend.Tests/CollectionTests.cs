@@ -9,8 +9,6 @@ public sealed class CollectionTests(BackendFixture fixture)
 {
     public static IEnumerable<object[]> Providers() => BackendFixture.Providers();
 
-    private static int Licence(JsonElement user, int itemId) =>
-        user.GetProperty("licenses").EnumerateArray().Where(l => l.GetProperty("item_id").GetInt32() == itemId).Select(l => l.GetProperty("quantity").GetInt32()).FirstOrDefault();
 
     private static async Task<JsonElement> BuyAndOpenAsync(BackendClient client, string key, int packId)
     {
@@ -45,8 +43,8 @@ public sealed class CollectionTests(BackendFixture fixture)
         foreach (var card in cards)
         {
             int cardId = card.GetProperty("itemId").GetInt32();
-            Assert.Equal(card.GetProperty("quantity").GetInt32(), Licence(user, cardId));
-            Assert.Equal(1, Licence(user, cardId - CatalogueSeed.CardIdOffset));
+            Assert.Equal(card.GetProperty("quantity").GetInt32(), BackendClient.Licence(user, cardId));
+            Assert.Equal(1, BackendClient.Licence(user, cardId - CatalogueSeed.CardIdOffset));
         }
     }
 
@@ -97,8 +95,8 @@ public sealed class CollectionTests(BackendFixture fixture)
         Assert.True(up.Success, up.Body);
         Assert.Equal(2, up.Json.GetProperty("rewards")[0].GetProperty("quantity").GetInt32());
         var after = up.Json.GetProperty("user");
-        Assert.Equal(2, Licence(after, unitId));
-        Assert.Equal(Licence(before, cardId) - need.GetProperty("quantity").GetInt32(), Licence(after, cardId));
+        Assert.Equal(2, BackendClient.Licence(after, unitId));
+        Assert.Equal(BackendClient.Licence(before, cardId) - need.GetProperty("quantity").GetInt32(), BackendClient.Licence(after, cardId));
         Assert.Equal(before.GetProperty("coins").GetInt32() - need.GetProperty("coins").GetInt32(), after.GetProperty("coins").GetInt32());
     }
 
@@ -117,7 +115,7 @@ public sealed class CollectionTests(BackendFixture fixture)
         int unitId = deal.GetProperty("rewards")[0].GetProperty("itemId").GetInt32() - CatalogueSeed.CardIdOffset;
         await client.Host.Operator.GrantAsync(key, coins: -(await client.UserAsync(key)).GetProperty("coins").GetInt32());
         Assert.Equal("Not enough coins", (await client.PostAsync($"/api/user/{key}/unit/upgrade", ("unitId", unitId.ToString()))).Message);
-        Assert.Equal(1, Licence(await client.UserAsync(key), unitId));
+        Assert.Equal(1, BackendClient.Licence(await client.UserAsync(key), unitId));
     }
 
     [Theory, MemberData(nameof(Providers))]

@@ -16,8 +16,6 @@ public sealed class ShopTests(BackendFixture fixture)
     private static int Packs(JsonElement user, int packId) =>
         user.GetProperty("packs").EnumerateArray().Where(p => p.GetProperty("pack_id").GetInt32() == packId).Sum(p => p.GetProperty("quantity").GetInt32());
 
-    private static int Licence(JsonElement user, int itemId) =>
-        user.GetProperty("licenses").EnumerateArray().Where(l => l.GetProperty("item_id").GetInt32() == itemId).Select(l => l.GetProperty("quantity").GetInt32()).FirstOrDefault();
 
     [Theory, MemberData(nameof(Providers))]
     public async Task TheShopFitsTheShippedGameData(string provider)
@@ -132,7 +130,7 @@ public sealed class ShopTests(BackendFixture fixture)
         var card = deal.GetProperty("rewards")[0];
         var bought = await client.PostAsync($"/api/user/{key}/buy", ("userDealId", id.ToString()), ("quantity", "1"));
         Assert.True(bought.Success, bought.Body);
-        Assert.Equal(card.GetProperty("quantity").GetInt32(), Licence(bought.Json.GetProperty("user"), card.GetProperty("itemId").GetInt32()));
+        Assert.Equal(card.GetProperty("quantity").GetInt32(), BackendClient.Licence(bought.Json.GetProperty("user"), card.GetProperty("itemId").GetInt32()));
         var again = await client.PostAsync($"/api/user/{key}/buy", ("userDealId", id.ToString()), ("quantity", "1"));
         Assert.Equal("Purchase limit reached", again.Message);
         var after = (await client.GetAsync($"/api/shop/available?userKey={key}")).Json.GetProperty("user_deals");
@@ -151,7 +149,7 @@ public sealed class ShopTests(BackendFixture fixture)
         Assert.True(bought.Success, bought.Body);
         var user = bought.Json.GetProperty("user");
         Assert.Equal(1100 - 150, Gems(user));
-        foreach (var r in deal.GetProperty("rewards").EnumerateArray()) Assert.Equal(1, Licence(user, r.GetProperty("itemId").GetInt32()));
+        foreach (var r in deal.GetProperty("rewards").EnumerateArray()) Assert.Equal(1, BackendClient.Licence(user, r.GetProperty("itemId").GetInt32()));
         Assert.Equal("Purchase limit reached", (await client.PostAsync($"/api/user/{key}/buy", ("timedDealId", id), ("quantity", "1"))).Message);
         Assert.Equal("Deal expired", (await client.PostAsync($"/api/user/{key}/buy", ("timedDealId", (int.Parse(id) - 10).ToString()), ("quantity", "1"))).Message);
     }
@@ -163,7 +161,7 @@ public sealed class ShopTests(BackendFixture fixture)
         string key = await client.NewUserAsync();
         var first = await client.PostAsync($"/api/user/{key}/buy", ("itemId", "2008"), ("quantity", "1"));
         Assert.True(first.Success, first.Body);
-        Assert.Equal(1, Licence(first.Json.GetProperty("user"), 2008));
+        Assert.Equal(1, BackendClient.Licence(first.Json.GetProperty("user"), 2008));
         Assert.Equal("Already owned", (await client.PostAsync($"/api/user/{key}/buy", ("itemId", "2008"), ("quantity", "1"))).Message);
         Assert.Equal(50, Gems(await client.UserAsync(key)));
     }

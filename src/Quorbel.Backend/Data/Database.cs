@@ -86,7 +86,7 @@ public sealed class Database : IDisposable
             writerGate.Release();
             throw;
         }
-        return new GateLease(writerGate);
+        return new SemaphoreLease(writerGate);
     }
 
     /// <summary>Brings the schema to the model's migrations.</summary>
@@ -160,96 +160,9 @@ public sealed class Database : IDisposable
         _ => false,
     };
 
-    private sealed class GateLease(SemaphoreSlim gate) : IDisposable
-    {
-        private SemaphoreSlim? gate = gate;
-
-        /// <summary>
-        /// Rows of a plain query, read without the query pipeline (which costs much on its first use);
-        /// for the start, where each saved moment counts. Values go in as parameters only.
-        /// </summary>
-        public static async Task<List<T>> ReadAsync<T>(BackendDb db, string sql, Func<DbDataReader, T> row, CancellationToken ct, params (string name, object value)[] parameters)
-        {
-            var connection = db.Database.GetDbConnection();
-            if (connection.State != System.Data.ConnectionState.Open) await connection.OpenAsync(ct);
-            await using var command = connection.CreateCommand();
-            command.CommandText = sql;
-            foreach (var (name, value) in parameters)
-            {
-                var p = command.CreateParameter();
-                p.ParameterName = name;
-                p.Value = value;
-                command.Parameters.Add(p);
-            }
-            var rows = new List<T>();
-            await using var reader = await command.ExecuteReaderAsync(ct);
-            while (await reader.ReadAsync(ct)) rows.Add(row(reader));
-            return rows;
-        }
-
-        /// <summary>Every migration of the code is in the history table (one plain query, no model work).</summary>
-        private static async Task<bool> IsUpToDateAsync(BackendDb db, CancellationToken ct)
-        {
-            var known = db.Database.GetMigrations().ToHashSet();
-            try
-            {
-                foreach (string id in await ReadAsync(db, "SELECT \"MigrationId\" FROM \"__EFMigrationsHistory\"", r => r.GetString(0), ct))
-                    known.Remove(id);
-            }
-            catch (DbException)
-            {
-                // No history table yet: a new database.
-                return false;
-            }
-            return known.Count == 0;
-        }
-
-        public void Dispose() => Interlocked.Exchange(ref gate, null)?.Release();
-    }
-
     private sealed class NoGate : IDisposable
     {
         public static readonly NoGate Instance = new();
-
-        /// <summary>
-        /// Rows of a plain query, read without the query pipeline (which costs much on its first use);
-        /// for the start, where each saved moment counts. Values go in as parameters only.
-        /// </summary>
-        public static async Task<List<T>> ReadAsync<T>(BackendDb db, string sql, Func<DbDataReader, T> row, CancellationToken ct, params (string name, object value)[] parameters)
-        {
-            var connection = db.Database.GetDbConnection();
-            if (connection.State != System.Data.ConnectionState.Open) await connection.OpenAsync(ct);
-            await using var command = connection.CreateCommand();
-            command.CommandText = sql;
-            foreach (var (name, value) in parameters)
-            {
-                var p = command.CreateParameter();
-                p.ParameterName = name;
-                p.Value = value;
-                command.Parameters.Add(p);
-            }
-            var rows = new List<T>();
-            await using var reader = await command.ExecuteReaderAsync(ct);
-            while (await reader.ReadAsync(ct)) rows.Add(row(reader));
-            return rows;
-        }
-
-        /// <summary>Every migration of the code is in the history table (one plain query, no model work).</summary>
-        private static async Task<bool> IsUpToDateAsync(BackendDb db, CancellationToken ct)
-        {
-            var known = db.Database.GetMigrations().ToHashSet();
-            try
-            {
-                foreach (string id in await ReadAsync(db, "SELECT \"MigrationId\" FROM \"__EFMigrationsHistory\"", r => r.GetString(0), ct))
-                    known.Remove(id);
-            }
-            catch (DbException)
-            {
-                // No history table yet: a new database.
-                return false;
-            }
-            return known.Count == 0;
-        }
 
         public void Dispose() { }
     }

@@ -57,7 +57,7 @@ public static class Pipeline
             }
             catch (Exception e)
             {
-                log?.Write($"error {ctx.Request.Method} {RequestLog.MaskPath(ctx.Request.Path.Value ?? "", ctx.Request.QueryString.Value ?? "")}: {e.GetType().Name}: {e.Message}");
+                log?.Write($"error {ctx.Request.Method} {RequestLog.MaskPath(ctx.Request.Path.Value ?? "", ctx.Request.QueryString.Value ?? "")}: {e.GetType().Name}: {RequestLog.MaskKeys(e.Message)}");
                 await Fail(ctx, 500, "Internal server error");
             }
             finally

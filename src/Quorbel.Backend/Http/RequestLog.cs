@@ -35,6 +35,9 @@ public sealed class RequestLog : IAsyncDisposable
     public const string Mask = "***";
     private static readonly string[] SecretQuery = ["userkey", "serverkey", "state", "key"];
 
+    /// <summary>Anything in a text that looks like a user key (32 hex digits) is masked.</summary>
+    public static string MaskKeys(string text) => System.Text.RegularExpressions.Regex.Replace(text, "[0-9a-fA-F]{32}", Mask);
+
     public static string MaskPath(string path, string query)
     {
         var segments = path.Split('/');

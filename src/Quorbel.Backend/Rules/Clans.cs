@@ -213,7 +213,7 @@ public static partial class Clans
             ctx.Db.ClanMembers.Add(new ClanMember { UserId = ctx.User.Id, ClanId = clan.Id, JoinedMs = ctx.NowMs });
             clanId = clan.Id;
             return true;
-        });
+        }, writesAsItGoes: true);
         return await ClanReplyAsync(core, clanId, user);
     }
 
@@ -370,5 +370,5 @@ public static partial class Clans
             ctx.Db.ClanMessages.Add(message);
             await ctx.Db.SaveChangesAsync();
             return message.Id;
-        });
+        }, writesAsItGoes: true);
 }

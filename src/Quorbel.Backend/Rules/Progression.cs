@@ -105,7 +105,7 @@ public static class Progression
                 rewards.AddRange(await ctx.GrantAsync(pass.completion_rewards, "battle_pass_completion", completions.Value));
             }
             return rewards;
-        });
+        }, writesAsItGoes: true);
         return new ApiBattlePassRewardClaimResponse { user = user, tiers = granted };
     }
 

@@ -129,8 +129,8 @@ public class AnalyticsService : Singleton<AnalyticsService>
 
     public void TrackRevenue(float amount) => Send(TYPE_PRODUCT, "revenue", amount, null);
 
-    private void Send(string type, string name, double? value, Dictionary<string, string>? properties) =>
-        sink?.Send(new AnalyticsEvent { kind = type, name = name, value = value, properties = properties });
+    private void Send(string kind, string name, double? value, Dictionary<string, string>? properties) =>
+        sink?.Send(new AnalyticsEvent { kind = kind, name = name, value = value, properties = properties });
 
     private static Dictionary<string, string>? Texts(Dictionary<string, object>? parameters)
     {

@@ -26,6 +26,9 @@ public partial class UserService : Singleton<UserService>
     public int[] emotesSelected = new int[EMOTE_SLOTS];
     public string avatarInternalName = DEFAULT_AVATAR_INTERNAL_NAME;
 
+    /// <summary>Whether a start without a cached user logs this installation's guest in.</summary>
+    public bool loginGuestWhenNoUser = true;
+
     private static QuorbelApiService? Api => QuorbelApiService.Instance;
 
     private static StorageManager? Storage => StorageManager.Instance;
@@ -191,9 +194,6 @@ public partial class UserService : Singleton<UserService>
         });
         return done.Task;
     }
-
-    /// <summary>Whether a start without a cached user logs this installation's guest in.</summary>
-    public bool loginGuestWhenNoUser = true;
 
     /// <summary>Marks the milestones that need no trophies as claimed; kept in memory only.</summary>
     public void CheckTrophyRoadAt0(ApiTrophyRoadResponse? trophyRoad)

@@ -112,6 +112,31 @@ public class PurchaseTests : BackendClientTest
         Assert.Contains("Failed to validate IAP purchase: 400: Invalid receipt", Errors);
     }
 
+    /// <summary>A store whose purchases never come back, as one waiting on its buyer does.</summary>
+    private sealed class SilentStore : IStore
+    {
+        public void Initialize(IReadOnlyList<StoreProduct> products, IStoreListener listener) => listener.OnInitialized(this);
+
+        public void InitiatePurchase(string productId) { }
+
+        public void ConfirmPendingPurchase(StorePurchase purchase) { }
+
+        public void RestoreTransactions() { }
+    }
+
+    [Fact]
+    public void ASecondPurchaseWhileOneIsUnderWayIsAnsweredAtOnce()
+    {
+        Iap.store = new SilentStore();
+        ReadyToBuy();
+        int firstAnswers = 0;
+        Iap.PurchaseProduct("gems-pack1", _ => firstAnswers++, _ => firstAnswers++);
+        var (bought, error) = Purchase("gems-pack2");
+        Assert.Null(bought);
+        Assert.Equal("Unable to validate purchase: ExistingPurchasePending", error);
+        Assert.Equal(0, firstAnswers);
+    }
+
     [Fact]
     public void AStarterPackCanBeBoughtOnlyOnceAndTheSecondTryIsAnswered()
     {

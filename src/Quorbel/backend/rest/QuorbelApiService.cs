@@ -269,19 +269,26 @@ public partial class QuorbelApiService : Singleton<QuorbelApiService>, IGameData
 
     private static bool IsHttpSuccess(int status) => (status >= 200 && status <= 299) || status == 304;
 
-    private static void HandleReply<T>(ApiRequest<T> request, RawReply reply) where T : ApiResponse
+    /// <summary>Answers a request that got no reply or an HTTP failure; true when its body is there to read.</summary>
+    private static bool Arrived<T>(ApiRequest<T> request, RawReply reply) where T : class
     {
         if (!reply.Received)
         {
             request.Fail(UNABLE_TO_CONNECT);
-            return;
+            return false;
         }
         if (!IsHttpSuccess(reply.Status))
         {
             Logger.ErrorFormat("Failed HTTP request with code {0} from: {1}", reply.Status, request.LoggedPath);
             request.Fail(reply.Status + ": " + reply.Reason);
-            return;
+            return false;
         }
+        return true;
+    }
+
+    private static void HandleReply<T>(ApiRequest<T> request, RawReply reply) where T : ApiResponse
+    {
+        if (!Arrived(request, reply)) return;
         if (!CheckBody(request, reply, null, -1, false, out string text))
         {
             request.Fail(UNKNOWN_ISSUE);
@@ -364,17 +371,7 @@ public partial class QuorbelApiService : Singleton<QuorbelApiService>, IGameData
 
     private static void HandleContent(ApiRequest<ApiContentResponse> request, RawReply reply, string? sha256, long size)
     {
-        if (!reply.Received)
-        {
-            request.Fail(UNABLE_TO_CONNECT);
-            return;
-        }
-        if (!IsHttpSuccess(reply.Status))
-        {
-            Logger.ErrorFormat("Failed HTTP request with code {0} from: {1}", reply.Status, request.LoggedPath);
-            request.Fail(reply.Status + ": " + reply.Reason);
-            return;
-        }
+        if (!Arrived(request, reply)) return;
         if (!CheckBody(request, reply, sha256, size, true, out _))
         {
             request.Fail(UNKNOWN_ISSUE);

@@ -34,27 +34,12 @@ public partial class UserService
 
     public Task<bool> StartDeviceLogin() => LoginWithDevice(string.Format("{0}-{1}", ApiConfig.GetPlatform(), DeviceIdentifier()));
 
-    private Task<bool> LoginWithDevice(string deviceId)
-    {
-        var done = new TaskCompletionSource<bool>();
-        var api = Api;
-        if (api == null)
-        {
-            done.SetResult(false);
-            return done.Task;
-        }
-        api.ValidateDeviceLogin(deviceId, reply =>
-        {
-            if (reply.user != null) SetUserData(reply.user, true);
-            done.TrySetResult(IsLoggedIn());
-        }, error =>
+    private Task<bool> LoginWithDevice(string deviceId) =>
+        Install((api, found, failed) => api.ValidateDeviceLogin(deviceId, r => found(r.user), failed), error =>
         {
             Logger.ErrorFormat("Failed to authenticate server with Device ID: {0}", error.Message);
             DeleteUserData();
-            done.TrySetResult(false);
         });
-        return done.Task;
-    }
 
     /// <summary>
     /// This machine's identifier as the backend may see it: an app-specific digest of the machine
@@ -145,26 +130,8 @@ public partial class UserService
     }
 
     /// <summary>Fetches the user of a key handed back by a login and installs it; a failure logs out.</summary>
-    public Task<bool> LogInWithKey(string userKey)
-    {
-        var done = new TaskCompletionSource<bool>();
-        var api = Api;
-        if (api == null)
-        {
-            done.SetResult(false);
-            return done.Task;
-        }
-        api.GetUser(userKey, reply =>
-        {
-            if (reply.user != null) SetUserData(reply.user, true);
-            done.TrySetResult(IsLoggedIn());
-        }, _ =>
-        {
-            DeleteUserData();
-            done.TrySetResult(false);
-        });
-        return done.Task;
-    }
+    public Task<bool> LogInWithKey(string userKey) =>
+        Install((api, found, failed) => api.GetUser(userKey, r => found(r.user), failed), _ => DeleteUserData());
 
     /// <summary>Closes a browser login that has not been answered.</summary>
     public void CancelBrowserLogin() => CancelBrowserLogin(true);

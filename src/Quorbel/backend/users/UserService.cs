@@ -175,6 +175,19 @@ public partial class UserService : Singleton<UserService>
         }
         cached.key = CredentialStore.Get(CredentialStore.UserKey) ?? cached.key;
         SetUserData(cached, true);
+        return Install((api, found, failed) => api.GetUser(cached.key, r => found(r.user), failed), error =>
+        {
+            if (ApiException.IsUnauthorized(error.Message)) DeleteUserData();
+            else Logger.WarningFormat("Fail to login: {0}", error.Message);
+        });
+    }
+
+    /// <summary>
+    /// Sends a request whose reply names a user, installs that user, and ends (on the main thread)
+    /// with whether a user is logged in; a failure is handed to <paramref name="onFailure"/> first.
+    /// </summary>
+    private Task<bool> Install(Func<QuorbelApiService, Action<ApiUser?>, Action<Exception>, ApiRequest> send, Action<Exception> onFailure)
+    {
         var done = new TaskCompletionSource<bool>();
         var api = Api;
         if (api == null)
@@ -182,14 +195,13 @@ public partial class UserService : Singleton<UserService>
             done.SetResult(IsLoggedIn());
             return done.Task;
         }
-        api.GetUser(cached.key, reply =>
+        send(api, found =>
         {
-            if (reply.user != null) SetUserData(reply.user, true);
+            if (found != null) SetUserData(found, true);
             done.TrySetResult(IsLoggedIn());
         }, error =>
         {
-            if (ApiException.IsUnauthorized(error.Message)) DeleteUserData();
-            else Logger.WarningFormat("Fail to login: {0}", error.Message);
+            onFailure(error);
             done.TrySetResult(IsLoggedIn());
         });
         return done.Task;

@@ -14,6 +14,7 @@ public sealed class Database : IDisposable
     private readonly SemaphoreSlim? writerGate;
     private readonly DbContextOptions<BackendDb> designOptions;
     private readonly FileStream? ownership;
+    private readonly System.Runtime.CompilerServices.ConditionalWeakTable<object, object> syncSet = new();
 
     public bool IsSqlite { get; }
     /// <summary>No other process writes this database: what this backend committed is the latest state.</summary>
@@ -75,11 +76,16 @@ public sealed class Database : IDisposable
         await writerGate.WaitAsync().ConfigureAwait(false);
         try
         {
-            var connection = db.Database.GetDbConnection();
+            var connection = (SqliteConnection)db.Database.GetDbConnection();
             if (connection.State != System.Data.ConnectionState.Open) await db.Database.OpenConnectionAsync();
-            await using var command = connection.CreateCommand();
-            command.CommandText = "PRAGMA synchronous=NORMAL;";
-            await command.ExecuteNonQueryAsync();
+            // Once per physical connection: the pool hands the same handles out again.
+            if (connection.Handle is { } handle && !syncSet.TryGetValue(handle, out _))
+            {
+                await using var command = connection.CreateCommand();
+                command.CommandText = "PRAGMA synchronous=NORMAL;";
+                await command.ExecuteNonQueryAsync();
+                syncSet.AddOrUpdate(handle, handle);
+            }
         }
         catch
         {

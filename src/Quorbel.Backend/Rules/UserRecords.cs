@@ -15,7 +15,8 @@ namespace Quorbel.Backend.Rules;
 /// </summary>
 public sealed class UserRecords(BackendCore core)
 {
-    private const int CacheLimit = 50_000;
+    // Records run to about 10 KB with a full collection; this bounds the cache near 100 MB.
+    private const int CacheLimit = 10_000;
     private readonly ConcurrentDictionary<int, (int version, byte[] json)> cache = new();
     // With a database of its own the backend knows every session and every user's latest version,
     // so an unchanged user is read without asking the database.

@@ -8,6 +8,8 @@ public static class Program
     {
         if (Array.IndexOf(args, "--server") >= 0)
             return ServerMain.Run(args);
+        if (Array.IndexOf(args, "--backend") >= 0)
+            return BackendMain.Run(args);
         return RunClient(args);
     }
 

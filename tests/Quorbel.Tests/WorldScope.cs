@@ -1,5 +1,4 @@
 using System.Reflection;
-using Quorbel.BackendClient;
 using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Engine.Tests;
@@ -64,7 +63,6 @@ public sealed class WorldScope : IDisposable
         ChessRunner.Instance = null;
         ChessRunner.userApi = null;
         ChessRunner.allowDeveloperCommands = false;
-        ItemsService.unitItems.Clear();
         UnitsIdGenerator.ResetCount();
         Logger.isTraceLoggingEnabled = true;
     }

@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Quorbel.BackendClient;
 using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Engine.Raylib;
@@ -25,23 +26,26 @@ public static class ClientMain
         // window is still being created, so the handlers are in place first.
         using var sigInt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
         using var sigTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
+        using var backend = ClientBackend.Connect();
         using var window = new DesktopHost();
         _window = window;
         if (_stopRequested) window.Host.Stop();
         DesktopDisplay.Install();
-        StartClient();
+        StartClient(backend != null ? new BackendShellSession() : null);
         window.Run();
         _window = null;
         return Application.ExitCode;
     }
 
     /// <summary>Everything the client needs before its first scene: assets, scenes, the shell's settings, the stored screen.</summary>
-    public static void StartClient()
+    public static void StartClient(ISessionService? session = null)
     {
         UILook.Register();
         ProceduralAssets.RegisterAll(DataService.Instance);
         ClientScenes.Register();
         LoadScenesManager.Instance!.Init();
+        // Without a backend (none configured and the embedded one failed) the session stays offline.
+        if (session != null) Core.Quorbel.Instance!.session = session;
         Core.Quorbel.Instance!.attributionDevKey = Environment.GetEnvironmentVariable(ATTRIBUTION_KEY_SETTING) ?? "";
         ApplyStoredScreen();
         SceneManager.LoadSceneNow(SplashScene.SceneName);

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Quorbel.BackendClient;
 using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Engine.Networking;
@@ -287,16 +288,24 @@ public partial class ChessRunner
         MainThreadQueue.Post(() =>
         {
             if (!this || IsServer) return;
+            ApiUserSession? session;
+            List<ApiUserSessionChallengeUpdated>? updated;
             try
             {
-                using var session = JsonDocument.Parse(rewards);
-                using var updated = JsonDocument.Parse(challenges);
-                // The parsed documents are for the rewards service; this client has none, so they are only checked.
+                session = ApiJson.Parse<ApiUserSession>(rewards);
+                updated = ApiJson.Parse<List<ApiUserSessionChallengeUpdated>>(challenges);
             }
-            catch (JsonException e)
+            catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException)
             {
                 Logger.ErrorFormat("Fail to read the session rewards: {0}", e.Message);
+                return;
             }
+            if (session == null)
+            {
+                Logger.ErrorFormat("Fail to read the session rewards: {0}", "no session");
+                return;
+            }
+            RewardsService.Instance?.SetUserSession(session, updated);
         });
     }
 

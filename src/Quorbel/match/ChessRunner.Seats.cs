@@ -172,8 +172,7 @@ public partial class ChessRunner
 
         if (userKey == Env.PLAYER_ANONYMOUS_KEY)
         {
-            SendPlayerDataUpdate(seat, GuestName(name), avatar, Env.DEFAULT_PROFILE_PICTURE);
-            seat.isConnected = true;
+            JoinAsGuest(seat, name, avatar);
         }
         else if (!UserKeyFormat.IsValid(userKey))
         {
@@ -183,8 +182,9 @@ public partial class ChessRunner
         }
         else if (userApi == null)
         {
-            // Without a backend the check fails like any other backend error: nothing is broadcast.
-            Logger.ErrorFormat("Fail get Player user: {0}", "no backend to check the user with");
+            // A server without a backend cannot check any key: every human plays as a guest.
+            Logger.WarningFormat("No backend to check the user of player index `{0}` with: joining as a guest", playerIndex);
+            JoinAsGuest(seat, name, avatar);
         }
         else
         {
@@ -200,6 +200,12 @@ public partial class ChessRunner
         }
     }
 
+    private void JoinAsGuest(PlayerData seat, string name, string avatar)
+    {
+        SendPlayerDataUpdate(seat, GuestName(name), avatar, Env.DEFAULT_PROFILE_PICTURE);
+        seat.isConnected = true;
+    }
+
     private void OnUserFound(PlayerData seat, ApiGetUserResponse? response, string avatar, string profilePicture)
     {
         var user = response?.user;
@@ -211,12 +217,13 @@ public partial class ChessRunner
         if (!players.TryGetValue(seat.playerIndex, out var current) || current != seat) return;
         seat.user = user;
         seat.premiumUnits.Clear();
-        if (user.HasEquippedUnits())
+        var items = ItemsService.Instance;
+        if (user.HasEquippedUnits() && items != null)
         {
             foreach (var item in user.equipped!)
             {
                 if (item == null) continue;
-                if (ItemsService.ExistUnitItem(item.base_sku) && ItemsService.ExistUnitItem(item.unit_sku))
+                if (items.ExistUnitItem(item.base_sku) && items.ExistUnitItem(item.unit_sku))
                     seat.premiumUnits[item.base_sku!] = item.unit_sku!;
             }
         }
@@ -276,14 +283,15 @@ public partial class ChessRunner
 
     public void SetPlayerUnitsLevel(PlayerData seat)
     {
-        if (seat.user == null || !ItemsService.HasInstance() || ItemsService.GetUnitsItemsCount() <= 0) return;
+        var items = ItemsService.HasInstance() ? ItemsService.Instance : null;
+        if (seat.user == null || items == null || items.GetUnitsItemsCount() <= 0) return;
         seat.unitsLevels ??= new Dictionary<string, int>();
         seat.unitsLevels.Clear();
         if (seat.user.licenses == null) return;
         foreach (var licence in seat.user.licenses)
         {
-            if (licence == null || !ItemsService.IsUnitItem(licence.item_id)) continue;
-            seat.unitsLevels[ItemsService.GetUnitItemSKU(licence.item_id)] = licence.quantity;
+            if (licence == null || !items.IsUnitItem(licence.item_id)) continue;
+            seat.unitsLevels[items.GetUnitItemSKU(licence.item_id)] = licence.quantity;
         }
     }
 

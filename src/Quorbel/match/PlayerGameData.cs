@@ -23,7 +23,7 @@ public class PlayerGameData
                 if (unit == null || unit.isClone || unit.unitData == null) continue;
                 var parent = match.GetParentUnitOfEvolution(unit.unitData.id);
                 if (parent == null || parent.id <= 0) continue;
-                int itemId = ItemsService.GetItemIDBySKU(parent.sku);
+                int itemId = ItemsService.Instance?.GetItemIDBySKU(parent.sku) ?? -1;
                 if (itemId < 0) continue;
                 var cell = unit.GetBoardIndex();
                 round.Add(new[] { itemId, unit.unitData.evolutionStage + 1, cell.x, cell.y });

@@ -3,6 +3,7 @@ using Quorbel.Core;
 using Quorbel.Engine.Networking;
 using Quorbel.Match;
 using Quorbel.Players;
+using Quorbel.Tests.Backend;
 
 namespace Quorbel.Tests.Match;
 
@@ -69,7 +70,6 @@ public class SeatTests
     [Fact]
     public void AKnownUserBringsPremiumUnitsAndCardLevels()
     {
-        ItemsService.unitItems.Clear();
         var api = new FakeUserApi
         {
             found = key => new ApiUser
@@ -85,9 +85,9 @@ public class SeatTests
             },
         };
         using var rig = SeatedRig(api);
-        ItemsService.unitItems[501] = "unit-knight";
-        ItemsService.unitItems[502] = "unit-knight-gold";
-        ItemsService.unitItems[503] = "unit-archer";
+        ShopCatalogue.AddUnitItem(501, "unit-knight");
+        ShopCatalogue.AddUnitItem(502, "unit-knight-gold");
+        ShopCatalogue.AddUnitItem(503, "unit-archer");
         Validate(rig, "user_key-01", "Declared");
         var seat = rig.Seat(0);
         Assert.Equal(new[] { "user_key-01" }, api.asked);
@@ -219,15 +219,19 @@ public class SeatTests
 public class SeatWithoutBackendTests
 {
     [Fact]
-    public void WithoutABackendAUserKeepsItsSeatButIsNotBroadcast()
+    public void WithoutABackendAUserJoinsAsAGuest()
     {
         using var rig = new MatchRig();
         rig.AddClient("tok");
         Assert.True(rig.RunUntil(() => rig.Runner.players.Count == 8, 2));
-        rig.ClientRunner(0).SendOnValidateUser(Receivers.Server, "validkey", "Name", 0, "", "", "");
+        rig.ClientRunner(0).SendOnValidateUser(Receivers.Server, "validkey", "<b>Name</b>", 0, "", "", "ICON_PROFILE_ARCHER");
         rig.Step(4);
-        Assert.Empty(rig.RpcsOf(ChessPlayer.RPC_ON_PLAYER_DATA_UPDATE, rig.Seat(0).player));
+        var update = Assert.Single(rig.RpcsOf(ChessPlayer.RPC_ON_PLAYER_DATA_UPDATE, rig.Seat(0).player));
+        Assert.Equal("Name", update.Arg<string>(1));
+        Assert.Equal(Env.DEFAULT_PROFILE_PICTURE, update.Arg<string>(3));
+        Assert.Null(rig.Seat(0).user);
+        Assert.True(rig.Seat(0).isConnected);
         Assert.True(rig.Seat(0).player!.isOnline);
-        Assert.True(rig.Logged("Fail get Player user: no backend to check the user with"));
+        Assert.True(rig.Logged("No backend to check the user of player index `0` with: joining as a guest"));
     }
 }

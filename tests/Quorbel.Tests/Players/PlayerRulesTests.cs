@@ -1,11 +1,10 @@
-using Quorbel.BackendClient;
 using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Match;
 using Quorbel.Players;
+using Quorbel.Tests.Backend;
 using Quorbel.Tests.Match;
 using static Quorbel.Tests.Match.TestCatalogue;
-
 using Vector2Int = Quorbel.Engine.Vector2Int;
 
 namespace Quorbel.Tests.Players;
@@ -257,7 +256,7 @@ public class UnitsUsedTests
     public void ARoundRecordsFieldedUnitsButNotClonesOrUnitsWithoutACard()
     {
         using var rig = new MatchRig();
-        ItemsService.unitItems[700] = "unit-knight";
+        ShopCatalogue.AddUnitItem(700, "unit-knight");
         var knight = new GameObject("k").AddComponent<Quorbel.UnitSim.ChessUnitSimulated>();
         knight.match = rig.Runner;
         knight.SetUnitId(Knight + 1);

@@ -1,3 +1,4 @@
+using Quorbel.BackendClient;
 using Quorbel.Engine;
 
 namespace Quorbel.Core;
@@ -37,6 +38,12 @@ public static partial class Env
     public static bool POP_UPS_ENABLE = false;
     public static bool IS_UPGRADING_CARD_ANIMATION = false;
     public static bool FORCE_TO_HIDE_SETTING = false;
+
+    /// <summary>The user as it was before the latest refresh (or the last match); the level-up screen compares with it.</summary>
+    public static ApiUser? OLD_USER;
+
+    /// <summary>Keeps a copy: the installed user is changed in place by some updates, the old one must not follow.</summary>
+    public static void SetOldUser(ApiUser? user) => OLD_USER = user == null ? null : ApiJson.Parse<ApiUser>(ApiJson.Write(user));
 
     // Player identity defaults.
     public static string PROFILE_PICTURE_NAME = "ICON_PROFILE_CENTAUR_CRY";

@@ -1,3 +1,4 @@
+using Quorbel.BackendClient;
 using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Engine.Networking;
@@ -46,10 +47,13 @@ public class ServerLauncher : Behaviour
 
         var listener = ServerListener.Instance;
         if (listener == null) return;
+        string? backend = null;
+        ScanArguments(commandLine ?? Environment.GetCommandLineArgs(), listener, url => backend = url);
+        // Before the listener loads the game data, which then comes from that backend. Joining
+        // players are checked with the backend named here or in the setting; without one they join as guests.
+        BackendClientSetup.ConfigureServer(backend ?? BackendAddress.UrlSetting(), BackendAddress.ServerKeySetting());
         listener.Init();
         listener.SetNetworkManagerTemplate(networkManagerTemplate ?? DefaultNetworkManagerTemplate);
-
-        ScanArguments(commandLine ?? Environment.GetCommandLineArgs(), listener);
 
         if (hostOnStart) listener.HostServer();
     }
@@ -60,11 +64,11 @@ public class ServerLauncher : Behaviour
     }
 
     /// <summary>
-    /// Reads -bots, -stage and -port one position at a time, the program path first, and stops after
-    /// "--server". When "--server" is the first argument it only names the role, and the flags that
-    /// follow it are read.
+    /// Reads -bots, -stage, -port and -backend one position at a time, the program path first, and
+    /// stops after "--server". When "--server" is the first argument it only names the role, and
+    /// the flags that follow it are read. The backend address goes to <paramref name="onBackend"/>.
     /// </summary>
-    public static void ScanArguments(IReadOnlyList<string> args, ServerListener listener)
+    public static void ScanArguments(IReadOnlyList<string> args, ServerListener listener, Action<string>? onBackend = null)
     {
         int start = args.Count > 1 && args[1] == ServerFlag ? 2 : 0;
         for (int i = start; i < args.Count; i++)
@@ -82,6 +86,9 @@ public class ServerLauncher : Behaviour
                     break;
                 case "-stage" when hasValue:
                     Env.STAGE = args[i + 1];
+                    break;
+                case "-backend" when hasValue:
+                    onBackend?.Invoke(args[i + 1]);
                     break;
                 case "-port" when hasValue:
                     if (!int.TryParse(args[i + 1], System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int port))

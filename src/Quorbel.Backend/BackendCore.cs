@@ -1,0 +1,135 @@
+using System.Security.Cryptography;
+using Microsoft.EntityFrameworkCore;
+using Quorbel.Backend.Content;
+using Quorbel.Backend.Data;
+using Quorbel.Backend.Http;
+using Quorbel.Backend.Rules;
+using Quorbel.Backend.Wire;
+
+namespace Quorbel.Backend;
+
+/// <summary>What every endpoint and rule of one running backend shares.</summary>
+public sealed class BackendCore : IDisposable
+{
+    private const int MaxAttempts = 12;
+
+    public BackendOptions Options { get; }
+    public Database Db { get; }
+    public ContentStore Content { get; }
+    public UserRecords Users { get; }
+    public IReadOnlyList<string> ServerKeys { get; }
+    public RequestLog? Log { get; }
+    /// <summary>Signs the test store's receipts; made anew at each start unless the database holds one.</summary>
+    public byte[] ReceiptSecret { get; internal set; } = RandomNumberGenerator.GetBytes(32);
+
+    public BackendCore(BackendOptions options)
+    {
+        Options = options;
+        Db = new Database(options);
+        Content = new ContentStore(this);
+        Users = new UserRecords(this);
+        ServerKeys = options.ServerKeys.Count > 0 ? options.ServerKeys.ToList() : [Keys.NewKey()];
+        Log = options.Log == null ? null : new RequestLog(options.Log);
+    }
+
+    public Catalogue Cat => Content.Catalogue;
+
+    // Compiled once per backend (a compiled query keeps the provider it first ran on).
+    private readonly Func<BackendDb, byte[], Task<int?>> userIdOfKey =
+        EF.CompileAsyncQuery((BackendDb db, byte[] hash) => db.Sessions.Where(s => s.KeyHash == hash && !s.Revoked).Select(s => (int?)s.UserId).FirstOrDefault());
+    private readonly Func<BackendDb, int, Task<User>> userById =
+        EF.CompileAsyncQuery((BackendDb db, int id) => db.Users.First(u => u.Id == id));
+
+    public long NowMs => Options.Time.GetUtcNow().ToUnixTimeMilliseconds();
+
+    /// <summary>The user id of a key; 401 for an empty, malformed, unknown or revoked key.</summary>
+    public async Task<int> UserIdAsync(BackendDb db, string? key)
+    {
+        if (!Keys.IsWellFormed(key)) throw ApiException.Unauthorized();
+        byte[] hash = Keys.Hash(key!);
+        int? id = await userIdOfKey(db, hash);
+        return id ?? throw ApiException.Unauthorized();
+    }
+
+    /// <summary>
+    /// Runs a value rule on one user; its writes commit in one transaction. The user's version is
+    /// the concurrency check: when another request changed the user (or wrote the same claim)
+    /// first, the whole rule runs again on the new state, so nothing is charged or granted twice.
+    /// Rules of one user wait for each other here, so they do not collide at all.
+    /// On SQLite, which has one writer, a rule reads before it takes the writer's place and holds
+    /// it only for its writes; a rule that must save along the way (writesAsItGoes) holds it
+    /// throughout. On PostgreSQL the whole rule is one transaction.
+    /// </summary>
+    public async Task<(T result, ApiUser user)> RunAsync<T>(string? key, Func<RuleContext, Task<T>> rule, bool writesAsItGoes = false)
+    {
+        for (int attempt = 1; ; attempt++)
+        {
+            await using var db = await Db.OpenAsync();
+            int userId = await UserIdAsync(db, key);
+            using var turn = await userTurns.EnterAsync(userId);
+            bool readFirst = Db.IsSqlite && !writesAsItGoes;
+            IDisposable? writer = readFirst ? null : await Db.EnterWriterAsync(db);
+            Microsoft.EntityFrameworkCore.Storage.IDbContextTransaction? tx = readFirst ? null : await db.Database.BeginTransactionAsync();
+            try
+            {
+                var user = await userById(db, userId);
+                var ctx = new RuleContext(db, user, Cat, NowMs);
+                T result = await rule(ctx);
+                user.Version++;
+                var others = ctx.AlsoChanged;
+                others.Remove(user.Id);
+                writer ??= await Db.EnterWriterAsync(db);
+                tx ??= await db.Database.BeginTransactionAsync();
+                try
+                {
+                    await db.SaveChangesAsync();
+                    if (others.Count > 0)
+                        await db.Users.Where(u => others.Contains(u.Id)).ExecuteUpdateAsync(s => s.SetProperty(u => u.Version, u => u.Version + 1));
+                    var sideUsers = db.ChangeTracker.Entries<User>().Select(e => e.Entity.Id).Where(id => id != userId).Concat(others).ToList();
+                    await tx.CommitAsync();
+                    Users.Committed(userId, user.Version, sideUsers);
+                }
+                catch (DbUpdateException e) when (attempt < MaxAttempts && (e is DbUpdateConcurrencyException || Database.IsUniqueViolation(e)))
+                {
+                    await tx.RollbackAsync();
+                    continue;
+                }
+                finally
+                {
+                    await tx.DisposeAsync();
+                    tx = null;
+                    writer.Dispose();
+                    writer = null;
+                }
+                db.ChangeTracker.Clear();
+                return (result, await Users.BuildAsync(db, userId, key));
+            }
+            finally
+            {
+                if (tx != null) await tx.DisposeAsync();
+                writer?.Dispose();
+            }
+        }
+    }
+
+    private readonly UserTurns userTurns = new();
+
+    /// <summary>One turn at a time per user (striped: users may share a stripe), within this process.</summary>
+    private sealed class UserTurns
+    {
+        private readonly SemaphoreSlim[] stripes = Enumerable.Range(0, 1024).Select(_ => new SemaphoreSlim(1, 1)).ToArray();
+
+        public async Task<IDisposable> EnterAsync(int userId)
+        {
+            var stripe = stripes[userId & (stripes.Length - 1)];
+            await stripe.WaitAsync();
+            return new SemaphoreLease(stripe);
+        }
+    }
+
+    public void Dispose()
+    {
+        Log?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        Db.Dispose();
+    }
+}

@@ -1,0 +1,60 @@
+using System.Text.Json;
+using Microsoft.EntityFrameworkCore;
+using Quorbel.Backend.Http;
+using Quorbel.Backend.Rules;
+using Quorbel.Backend.Wire;
+
+namespace Quorbel.Backend;
+
+/// <summary>
+/// In-process operations of an operator (support tools, tests): adjust a user's balances and
+/// progress through the same value rules the REST paths use, and read a user's record.
+/// </summary>
+public sealed class BackendOperator(BackendCore core)
+{
+    /// <summary>Adds (or, with negative amounts, takes) coins, gems, trophies, season tokens and chest tokens.</summary>
+    public async Task GrantAsync(string userKey, int coins = 0, int gems = 0, int trophies = 0, int tokens = 0, int chestTokens = 0)
+    {
+        await core.RunAsync(userKey, async ctx =>
+        {
+            if (coins < 0 || gems < 0) ctx.Spend(Math.Max(0, -coins), Math.Max(0, -gems));
+            var gains = new List<ApiUserReward>();
+            if (coins > 0) gains.Add(new() { type = "coins", quantity = coins });
+            if (gems > 0) gains.Add(new() { type = "gems", quantity = gems });
+            if (tokens > 0) gains.Add(new() { type = "tokens", quantity = tokens });
+            await ctx.GrantAsync(gains, "operator");
+            ctx.User.Trophies = Math.Max(0, ctx.User.Trophies + trophies);
+            ctx.User.PeakTrophies = Math.Max(ctx.User.PeakTrophies, ctx.User.Trophies);
+            if (ctx.User.ChestTokens + chestTokens < 0) throw ApiException.Refusal("Not enough tokens");
+            ctx.User.ChestTokens += chestTokens;
+            return true;
+        });
+    }
+
+    /// <summary>Adds match statistics (games, wins, ...) of a mode, advancing quests and challenges.</summary>
+    public async Task<List<ApiUserReward>> AddStatsAsync(string userKey, string mode, IReadOnlyDictionary<string, long> stats)
+    {
+        var (granted, _) = await core.RunAsync(userKey, ctx => Progression.AddStatsAsync(ctx, mode, stats));
+        return granted;
+    }
+
+    /// <summary>Posts a card request of the user in its clan, as the live channel does.</summary>
+    public async Task<int> RequestCardAsync(string userKey, int clanId, int cardId) =>
+        (await Clans.RequestCardAsync(core, userKey, clanId, cardId)).result;
+
+    /// <summary>The user record as GetUser sends it, as JSON.</summary>
+    public async Task<string> ReadUserJsonAsync(string userKey)
+    {
+        await using var db = await core.Db.OpenAsync();
+        int id = await core.UserIdAsync(db, userKey);
+        var user = await core.Users.BuildAsync(db, id, userKey);
+        return JsonSerializer.Serialize(user, WireJson.Default.ApiUser);
+    }
+
+    /// <summary>Rows of the analytics events table whose text holds the given text (for audits).</summary>
+    public async Task<int> CountAnalyticsAsync(string contains)
+    {
+        await using var db = core.Db.Open();
+        return await db.AnalyticsEvents.CountAsync(e => e.Properties.Contains(contains) || e.Name.Contains(contains));
+    }
+}

@@ -1,0 +1,53 @@
+namespace Quorbel.Backend;
+
+/// <summary>How a backend starts: where it listens, which database it keeps, and its secrets.</summary>
+public sealed class BackendOptions
+{
+    public const int DefaultPort = 15980;
+
+    public string BindAddress { get; set; } = "127.0.0.1";
+    /// <summary>0 picks a free port.</summary>
+    public int Port { get; set; }
+    /// <summary>The SQLite file; null puts it under the user's data folder.</summary>
+    public string? SqlitePath { get; set; }
+    /// <summary>A PostgreSQL connection string; null keeps the data in SQLite.</summary>
+    public string? PostgresConnection { get; set; }
+    /// <summary>Seeds pack draws so that openings can be replayed; null draws unseeded.</summary>
+    public int? RandomSeed { get; set; }
+    /// <summary>Keys that game servers present for their user checks; empty makes one at start.</summary>
+    public IReadOnlyCollection<string> ServerKeys { get; set; } = [];
+    /// <summary>The desktop test store that signs receipts for the client's purchases.</summary>
+    public bool TestStore { get; set; } = true;
+    public int LoginsPerMinute { get; set; } = 30;
+    /// <summary>Request log (keys masked); null logs nothing.</summary>
+    public TextWriter? Log { get; set; }
+    public TimeProvider Time { get; set; } = TimeProvider.System;
+
+    /// <summary>Options from the settings: QUORBEL_POSTGRES, QUORBEL_SERVER_KEY, QUORBEL_BACKEND_SEED, QUORBEL_TEST_STORE, QUORBEL_BACKEND_BIND, QUORBEL_LOGINS_PER_MINUTE.</summary>
+    public static BackendOptions FromEnvironment()
+    {
+        var options = new BackendOptions();
+        string? Setting(string name) => Environment.GetEnvironmentVariable(name) is { Length: > 0 } value ? value : null;
+        options.PostgresConnection = Setting("QUORBEL_POSTGRES");
+        if (Setting("QUORBEL_SERVER_KEY") is { } keys)
+            options.ServerKeys = keys.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        if (Setting("QUORBEL_BACKEND_SEED") is { } seed)
+            options.RandomSeed = int.TryParse(seed, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int s)
+                ? s : throw new ArgumentException("QUORBEL_BACKEND_SEED is not an integer");
+        options.TestStore = Setting("QUORBEL_TEST_STORE") != "0";
+        if (Setting("QUORBEL_BACKEND_BIND") is { } bind) options.BindAddress = bind;
+        if (Setting("QUORBEL_LOGINS_PER_MINUTE") is { } logins)
+            options.LoginsPerMinute = int.TryParse(logins, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int n) && n > 0
+                ? n : throw new ArgumentException("QUORBEL_LOGINS_PER_MINUTE is not a positive integer");
+        return options;
+    }
+
+    /// <summary>$XDG_DATA_HOME/quorbel/backend.db, else ~/.local/share/quorbel/backend.db.</summary>
+    public static string DefaultSqlitePath()
+    {
+        string? data = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        if (string.IsNullOrEmpty(data) || !Path.IsPathRooted(data))
+            data = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+        return Path.Combine(data, "quorbel", "backend.db");
+    }
+}

@@ -1,0 +1,16 @@
+namespace Quorbel.Backend.Http;
+
+/// <summary>
+/// A request the backend answers with an error: a bad request (4xx, the message also as the
+/// reason phrase) or a refusal by a game rule (HTTP 200 with status "error").
+/// </summary>
+public sealed class ApiException(int status, string message) : Exception(message)
+{
+    public int Status { get; } = status;
+
+    public static ApiException Refusal(string message) => new(200, message);
+    public static ApiException BadRequest(string message) => new(400, message);
+    public static ApiException Unauthorized() => new(401, "Unauthorized");
+    public static ApiException Forbidden(string message = "Forbidden") => new(403, message);
+    public static ApiException NotFound(string message) => new(404, message);
+}

@@ -1,0 +1,79 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
+using Microsoft.EntityFrameworkCore;
+using Quorbel.Backend.Http;
+using Quorbel.Backend.Wire;
+
+namespace Quorbel.Backend.Rules;
+
+/// <summary>The player leaderboard and player profiles.</summary>
+public static partial class Boards
+{
+    public const int LeaderboardSize = 100;
+
+    [GeneratedRegex("^[a-z0-9_]{1,32}$")]
+    public static partial Regex ModePattern();
+
+    public static void CheckModeAndTime(string? mode, string? time)
+    {
+        if (mode == null || !ModePattern().IsMatch(mode)) throw ApiException.BadRequest("Invalid field mode");
+        // Statistics are kept for all time only.
+        if (time != "all") throw ApiException.BadRequest("Invalid field time");
+    }
+
+    public static async Task<ApiGetLeaderboardResponse> LeaderboardAsync(BackendCore core, string? key, string? mode, string? time)
+    {
+        CheckModeAndTime(mode, time);
+        await using var db = core.Db.Open();
+        int userId = await core.UserIdAsync(db, key);
+        var top = await db.Users.AsNoTracking().OrderByDescending(u => u.Trophies).ThenBy(u => u.Id).Take(LeaderboardSize)
+            .Select(u => new { u.Id, u.FriendCode, u.Name, u.Trophies }).ToListAsync();
+        var me = await db.Users.AsNoTracking().Where(u => u.Id == userId).Select(u => new { u.Id, u.FriendCode, u.Name, u.Trophies }).FirstAsync();
+        var ids = top.Select(u => u.Id).Append(userId).Distinct().ToList();
+        var stats = await db.UserStats.AsNoTracking().Where(s => ids.Contains(s.UserId) && s.Mode == mode).ToListAsync();
+        long Stat(int id, string name) => stats.FirstOrDefault(s => s.UserId == id && s.Key == name)?.Value ?? 0;
+        T Row<T>(int id, string? friendCode, string name, int trophies) where T : ApiLeaderboardPlayer, new()
+        {
+            long games = Stat(id, "games"), wins = Stat(id, "wins"), rounds = Stat(id, "rounds"), kills = Stat(id, "kills");
+            return new T
+            {
+                friend_code = friendCode ?? name,
+                user_id = id,
+                rounds = (int)rounds,
+                wins = (int)wins,
+                top10 = (int)Stat(id, "top10"),
+                winrate = games > 0 ? (float)wins / games : 0,
+                kills = (int)kills,
+                kills_per_round = rounds > 0 ? (float)kills / rounds : 0,
+                time_alive = (int)Stat(id, "time_alive"),
+                trophies = trophies,
+            };
+        }
+        int ahead = await db.Users.CountAsync(u => u.Trophies > me.Trophies || (u.Trophies == me.Trophies && u.Id < me.Id));
+        var mine = Row<ApiLeaderboardUser>(me.Id, me.FriendCode, me.Name, me.Trophies);
+        mine.rank = ahead + 1;
+        return new ApiGetLeaderboardResponse
+        {
+            players = top.Select(u => (ApiLeaderboardPlayer)Row<ApiLeaderboardPlayer>(u.Id, u.FriendCode, u.Name, u.Trophies)).ToList(),
+            user = mine,
+        };
+    }
+
+    public static async Task<ApiGetProfileResponse> ProfileAsync(BackendCore core, int userId)
+    {
+        await using var db = core.Db.Open();
+        var user = await core.Users.BuildPublicAsync(db, userId);
+        var stats = await db.UserStats.AsNoTracking().Where(s => s.UserId == userId).ToListAsync();
+        var byMode = new Dictionary<string, Dictionary<string, string>>();
+        foreach (var s in stats)
+        {
+            if (!byMode.TryGetValue(s.Mode, out var keys)) byMode[s.Mode] = keys = [];
+            keys[s.Key] = s.Value.ToString(CultureInfo.InvariantCulture);
+        }
+        // The statistics screen reads "games" and "wins" of the normal mode; they exist from the start.
+        if (!byMode.TryGetValue(Content.CatalogueSeed.Mode, out var normal)) byMode[Content.CatalogueSeed.Mode] = normal = [];
+        normal.TryAdd("games", "0");
+        normal.TryAdd("wins", "0");
+        return new ApiGetProfileResponse { user = user, stats = new() { ["all"] = byMode } };
+    }
+}

@@ -1,0 +1,50 @@
+using Quorbel.Core;
+
+namespace Quorbel.BackendClient;
+
+/// <summary>How a session start ended: the backend's reply, or the failure message.</summary>
+public sealed record BackendSessionResult(ApiStartSessionResponse? reply, string? error)
+{
+    public bool found => reply != null;
+}
+
+/// <summary>
+/// The backend half of starting a session, for the load gate to await: the session start with
+/// the cached user key, then the services that need a session in their order (purchases, shop
+/// catalogue, rewards, the user service), the session extras, the cached user's refresh (or a
+/// guest login), the old-user record, the catalogue data and the pending purchases. A start
+/// refused with "401" drops the cached user and is tried once more without a key; a second
+/// refusal is a failed start like any other. Completes on the main thread.
+/// </summary>
+public static class BackendSession
+{
+    public static async Task<BackendSessionResult> Start()
+    {
+        var api = QuorbelApiService.Instance;
+        var users = UserService.Instance;
+        if (api == null || users == null) return new BackendSessionResult(null, QuorbelApiService.UNABLE_TO_CONNECT);
+        var result = await api.StartSession(users.GetCachedUserKey() ?? "", null, null).Result;
+        if (!result.Ok && result.Error!.Contains("401", StringComparison.Ordinal))
+        {
+            users.DeleteUserData();
+            result = await api.StartSession("", null, null).Result;
+        }
+        if (!result.Ok) return new BackendSessionResult(null, result.Error);
+        var reply = result.Value!;
+        Env.FORCE_UPDATE = reply.config?.force_update ?? false;
+        Env.AVAILABLE_UPDATE = reply.config?.update_available ?? false;
+        EventManager.Instance?.Trigger(new OnGameVersionUpdatedEvent { forceUpdate = Env.FORCE_UPDATE, availableUpdate = Env.AVAILABLE_UPDATE });
+        IapService.Instance?.Init();
+        var items = ItemsService.Instance;
+        items?.Init(false);
+        RewardsService.Instance?.Init();
+        users.Init();
+        items?.OnSessionStartExtra(reply.extra);
+        var userChecked = users.CheckForUser();
+        Env.SetOldUser(users.GetUser());
+        items?.GetAllData();
+        IapService.Instance?.ResumePendingPurchases();
+        await userChecked;
+        return new BackendSessionResult(reply, null);
+    }
+}

@@ -1,0 +1,75 @@
+using Quorbel.Engine;
+
+namespace Quorbel.BackendClient;
+
+/// <summary>
+/// The desktop's store: the backend's own test store, which answers a purchase with a signed
+/// receipt that the backend's receipt handler then honours once. Unfinished transactions stay
+/// here until confirmed and are delivered again on request.
+/// </summary>
+public sealed class BackendTestStore : IStore
+{
+    public const string PURCHASING_UNAVAILABLE = "PurchasingUnavailable";
+    public const string PRODUCT_UNAVAILABLE = "ProductUnavailable";
+    public const string UNKNOWN = "Unknown";
+
+    private readonly Dictionary<string, StoreProduct> products = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, StorePurchase> pending = new(StringComparer.Ordinal);
+    private IStoreListener? listener;
+
+    public IReadOnlyCollection<StorePurchase> Pending => pending.Values;
+
+    public void Initialize(IReadOnlyList<StoreProduct> offered, IStoreListener storeListener)
+    {
+        listener = storeListener;
+        products.Clear();
+        foreach (var product in offered) products[product.id] = product;
+        MainThreadQueue.Post(() =>
+        {
+            if (products.Count == 0) storeListener.OnInitializeFailed("NoProductsAvailable");
+            else storeListener.OnInitialized(this);
+        });
+    }
+
+    public void InitiatePurchase(string productId)
+    {
+        var current = listener;
+        if (current == null) return;
+        var api = QuorbelApiService.Instance;
+        if (!products.ContainsKey(productId) || api == null)
+        {
+            MainThreadQueue.Post(() => current.OnPurchaseFailed(productId, api == null ? PURCHASING_UNAVAILABLE : PRODUCT_UNAVAILABLE));
+            return;
+        }
+        string key = UserService.HasInstance() ? UserService.Instance?.GetUserKey() ?? "" : "";
+        api.TestStorePurchase(key, productId, reply =>
+        {
+            string? transaction = reply.transactionId;
+            if (string.IsNullOrEmpty(transaction) || string.IsNullOrEmpty(reply.receipt))
+            {
+                current.OnPurchaseFailed(productId, UNKNOWN);
+                return;
+            }
+            var purchase = new StorePurchase(productId, transaction, reply.receipt!);
+            pending[transaction] = purchase;
+            if (current.ProcessPurchase(purchase) == StoreProcessingResult.Complete) pending.Remove(transaction);
+        }, error => current.OnPurchaseFailed(productId, Reason(error.Message)));
+    }
+
+    public void ConfirmPendingPurchase(StorePurchase purchase) => pending.Remove(purchase.transactionId);
+
+    public void RestoreTransactions()
+    {
+        var current = listener;
+        if (current == null) return;
+        foreach (var purchase in pending.Values.ToList())
+            if (current.ProcessPurchase(purchase) == StoreProcessingResult.Complete) pending.Remove(purchase.transactionId);
+    }
+
+    private static string Reason(string message)
+    {
+        if (message == QuorbelApiService.UNABLE_TO_CONNECT || message.StartsWith("403:", StringComparison.Ordinal)) return PURCHASING_UNAVAILABLE;
+        if (message.StartsWith("404:", StringComparison.Ordinal)) return PRODUCT_UNAVAILABLE;
+        return UNKNOWN;
+    }
+}

@@ -1,0 +1,238 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Quorbel.Core;
+using Quorbel.Engine;
+
+namespace Quorbel.BackendClient;
+
+/// <summary>
+/// The logged-in account on the client: the installed user record, its cache in local storage
+/// (the key apart, in the credential store), the logins, logout, and the owned units, cards,
+/// emotes, avatars and icons derived from the licences. Every change of user is announced with
+/// <see cref="UserUpdatedEvent"/>.
+/// </summary>
+public partial class UserService : Singleton<UserService>
+{
+    public const string DEFAULT_AVATAR_INTERNAL_NAME = "Avatar";
+    public const int EMOTE_SLOTS = 4;
+
+    public ApiUser? user;
+    public Dictionary<string, int> unitsLevels = new();
+    public Dictionary<string, int> unitsCards = new();
+    public List<string> emotes = new();
+    public List<string> avatars = new();
+    public List<string> icons = new();
+    public List<ApiRecentPlayer> recentPlayers = new();
+    public int[] emotesSelected = new int[EMOTE_SLOTS];
+    public string avatarInternalName = DEFAULT_AVATAR_INTERNAL_NAME;
+
+    /// <summary>Whether a start without a cached user logs this installation's guest in.</summary>
+    public bool loginGuestWhenNoUser = true;
+
+    private static QuorbelApiService? Api => QuorbelApiService.Instance;
+
+    private static StorageManager? Storage => StorageManager.Instance;
+
+    // ---- account state
+
+    public bool IsLoggedIn() => user != null;
+
+    public ApiUser? GetUser() => user;
+
+    public string GetUserKey() => user?.key ?? "";
+
+    /// <summary>The key of the cached user: from the credential store, or from the JSON of an older cache entry.</summary>
+    public string? GetCachedUserKey()
+    {
+        string json = Storage?.GetString(StorageKeys.UserData, "") ?? "";
+        if (json.Length == 0) return null;
+        return CredentialStore.Get(CredentialStore.UserKey) ?? ReadCachedUser(json)?.key;
+    }
+
+    public bool UserHasFriendCode() => user != null && user.HasFriendCode();
+
+    public string GetUserFriendCodeNumber() => user?.GetUserNameCode() ?? "";
+
+    public void SetDisplayName(string name)
+    {
+        EngineLog.Message("Saving display name: " + name);
+        Storage?.SetString(StorageKeys.DisplayName, name);
+    }
+
+    public string GetDisplayName() => Storage?.GetString(StorageKeys.DisplayName, StorageKeys.DisplayNameDefault) ?? StorageKeys.DisplayNameDefault;
+
+    public List<ApiRecentPlayer> GetRecentPlayers() => recentPlayers;
+
+    public void SetRecentPlayers(List<ApiRecentPlayer> players) => recentPlayers = players;
+
+    public string? GetEquippedUnit(string? baseSku) => user != null ? user.GetEquippedUnit(baseSku) : baseSku;
+
+    // ---- installing and removing the user
+
+    public void SetUserData(ApiUser newUser, bool triggerEvent)
+    {
+        var previous = user;
+        // A reply that leaves the key out does not log the same account out.
+        if (string.IsNullOrEmpty(newUser.key) && previous != null && previous.id == newUser.id) newUser.key = previous.key;
+        user = newUser;
+        CacheUser(newUser);
+        SetItemsFromLicenses();
+        SetDisplayName(newUser.GetUserName());
+        AnalyticsService.Instance?.IdentifyUser(newUser);
+        if (triggerEvent) EventManager.Instance?.Trigger(new UserUpdatedEvent { user = newUser });
+        if (previous == null || previous.id != newUser.id)
+        {
+            AnalyticsService.Instance?.TrackEvent("User:LoggedIn", newUser.id);
+            if (triggerEvent) EventManager.Instance?.Trigger(new UserIdChangedEvent());
+        }
+    }
+
+    /// <summary>The record goes to storage without its key, which goes to the credential store.</summary>
+    private static void CacheUser(ApiUser cached)
+    {
+        var node = JsonSerializer.SerializeToNode(cached, ApiJson.Info<ApiUser>()) as JsonObject ?? new JsonObject();
+        node.Remove("key");
+        if (!string.IsNullOrEmpty(cached.key)) CredentialStore.Set(CredentialStore.UserKey, cached.key);
+        Storage?.SetString(StorageKeys.UserData, node.ToJsonString());
+    }
+
+    private static ApiUser? ReadCachedUser(string json)
+    {
+        try
+        {
+            return ApiJson.Parse<ApiUser>(json);
+        }
+        catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException)
+        {
+            Logger.ErrorFormat("Fail to read the cached user: {0}", e.Message);
+            return null;
+        }
+    }
+
+    public void SetItemsFromLicenses()
+    {
+        var levels = new Dictionary<string, int>();
+        var cards = new Dictionary<string, int>();
+        var ownedEmotes = new List<string>();
+        var ownedAvatars = new List<string>();
+        var ownedIcons = new List<string>();
+        var items = ItemsService.Instance;
+        if (user?.licenses != null && items != null)
+        {
+            foreach (var licence in user.licenses)
+            {
+                if (licence == null) continue;
+                int id = licence.item_id;
+                if (items.IsUnitItem(id)) levels[items.GetUnitItemSKU(id)] = licence.quantity;
+                else if (items.IsCardItem(id)) cards[items.GetCardItemSKU(id)] = licence.quantity;
+                else if (items.IsEmoteItem(id)) ownedEmotes.Add(items.GetEmoteItemSKU(id));
+                else if (items.IsAvatarItem(id)) ownedAvatars.Add(items.GetAvatarItemSKU(id));
+                else if (items.IsIconItem(id)) ownedIcons.Add(items.GetIconItemSKU(id));
+            }
+        }
+        unitsLevels = levels;
+        unitsCards = cards;
+        emotes = ownedEmotes;
+        avatars = ownedAvatars;
+        icons = ownedIcons;
+        for (int slot = 0; slot < EMOTE_SLOTS; slot++)
+            emotesSelected[slot] = Storage?.GetInt(StorageKeys.Emote(slot), StorageKeys.EmoteDefault(slot)) ?? StorageKeys.EmoteDefault(slot);
+    }
+
+    /// <summary>Logs out locally: nothing of the previous user stays, neither stored nor in the owned sets.</summary>
+    public void DeleteUserData()
+    {
+        user = null;
+        unitsLevels = new Dictionary<string, int>();
+        unitsCards = new Dictionary<string, int>();
+        emotes = new List<string>();
+        avatars = new List<string>();
+        icons = new List<string>();
+        Storage?.DeleteKey(StorageKeys.UserData);
+        CredentialStore.Delete(CredentialStore.UserKey);
+        AnalyticsService.Instance?.ResetIdentity();
+        EventManager.Instance?.Trigger(new UserUpdatedEvent { user = null });
+    }
+
+    public void ForceToUpdateLicenses()
+    {
+        if (user != null) SetItemsFromLicenses();
+    }
+
+    /// <summary>
+    /// Shows the cached user at once and refreshes it from the backend. With nothing cached the
+    /// player is logged in as this installation's guest. The task ends, on the main thread, once
+    /// the refresh or login has been answered: true when a user is logged in then.
+    /// </summary>
+    public Task<bool> CheckForUser()
+    {
+        string json = Storage?.GetString(StorageKeys.UserData, "") ?? "";
+        var cached = json.Length == 0 ? null : ReadCachedUser(json);
+        if (cached == null)
+        {
+            DeleteUserData();
+            return loginGuestWhenNoUser ? StartGuestLogin() : Task.FromResult(false);
+        }
+        cached.key = CredentialStore.Get(CredentialStore.UserKey) ?? cached.key;
+        SetUserData(cached, true);
+        return Install((api, found, failed) => api.GetUser(cached.key, r => found(r.user), failed), error =>
+        {
+            if (ApiException.IsUnauthorized(error.Message)) DeleteUserData();
+            else Logger.WarningFormat("Fail to login: {0}", error.Message);
+        });
+    }
+
+    /// <summary>
+    /// Sends a request whose reply names a user, installs that user, and ends (on the main thread)
+    /// with whether a user is logged in; a failure is handed to <paramref name="onFailure"/> first.
+    /// </summary>
+    private Task<bool> Install(Func<QuorbelApiService, Action<ApiUser?>, Action<Exception>, ApiRequest> send, Action<Exception> onFailure)
+    {
+        var done = new TaskCompletionSource<bool>();
+        var api = Api;
+        if (api == null)
+        {
+            done.SetResult(IsLoggedIn());
+            return done.Task;
+        }
+        send(api, found =>
+        {
+            if (found != null) SetUserData(found, true);
+            done.TrySetResult(IsLoggedIn());
+        }, error =>
+        {
+            onFailure(error);
+            done.TrySetResult(IsLoggedIn());
+        });
+        return done.Task;
+    }
+
+    /// <summary>Marks the milestones that need no trophies as claimed; kept in memory only.</summary>
+    public void CheckTrophyRoadAt0(ApiTrophyRoadResponse? trophyRoad)
+    {
+        var road = user?.trophy_road;
+        if (road == null || trophyRoad?.milestones == null) return;
+        road.claimed_milestones ??= new List<int>();
+        foreach (var milestone in trophyRoad.milestones)
+            if (milestone != null && milestone.required_trophies == 0 && !road.claimed_milestones.Contains(milestone.id))
+                road.claimed_milestones.Add(milestone.id);
+    }
+
+    public void UpdateCardItemOnDanated(int cardId, int quantity, bool received)
+    {
+        if (user == null) return;
+        string sku = ItemsService.Instance?.GetCardItemSKU(cardId) ?? "";
+        if (sku.Length == 0 || !unitsCards.ContainsKey(sku)) return;
+        if (user.licenses != null)
+            foreach (var licence in user.licenses)
+                if (licence != null && licence.item_id == cardId) licence.quantity += received ? quantity : -quantity;
+        SetUserData(user, false);
+        EventManager.Instance?.Trigger(new OnClanCardDonated { cardIdDonated = cardId, quantity = quantity });
+    }
+
+    protected override void OnDestroy()
+    {
+        CancelBrowserLogin();
+        base.OnDestroy();
+    }
+}

@@ -1,0 +1,42 @@
+using Quorbel.Backend;
+
+namespace Quorbel.Tests.Backend;
+
+/// <summary>
+/// A real backend for one test class: its own SQLite file in a temporary folder, a free
+/// loopback port, seeded pack draws and a known server key. Stopped and deleted afterwards.
+/// </summary>
+public sealed class BackendFixture : IDisposable
+{
+    public const string ServerKey = "test-server-key-0123456789abcdef";
+    public const int Seed = 7;
+
+    public readonly string Folder = Path.Combine(Path.GetTempPath(), "quorbel-backend-tests", Guid.NewGuid().ToString("N"));
+    public readonly BackendHost Host;
+
+    public BackendFixture() => Host = Start(Folder);
+
+    /// <summary>Another backend of the same kind, for a test that compares two.</summary>
+    public static BackendHost Start(string folder)
+    {
+        Directory.CreateDirectory(folder);
+        var options = new BackendOptions
+        {
+            Port = 0,
+            SqlitePath = Path.Combine(folder, "backend.db"),
+            RandomSeed = Seed,
+            ServerKeys = new[] { ServerKey },
+            TestStore = true,
+            LoginsPerMinute = 100000,
+        };
+        return BackendHost.StartAsync(options).GetAwaiter().GetResult();
+    }
+
+    public string Domain => Host.Address.Authority;
+
+    public void Dispose()
+    {
+        Host.StopAsync().GetAwaiter().GetResult();
+        try { Directory.Delete(Folder, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+}

@@ -1,0 +1,48 @@
+using Quorbel.BackendClient;
+using Quorbel.Core;
+using Quorbel.Tests.Core;
+
+namespace Quorbel.Tests.Backend;
+
+/// <summary>The session start a load gate awaits, against the real backend.</summary>
+public class SessionStartTests : BackendClientTest
+{
+    public SessionStartTests(BackendFixture backend) : base(backend) { }
+
+    [Fact]
+    public void AStartWithNothingCachedEndsWithAGuestAndTheCatalogue()
+    {
+        var versions = new Recorder<OnGameVersionUpdatedEvent>(EventManager.Instance!);
+        var shop = new Recorder<ShopItemsDataUpdatedEvent>(EventManager.Instance!);
+        var result = Pump.Until(BackendSession.Start());
+        Assert.True(result.found, result.error);
+        Assert.True(Users.IsLoggedIn());
+        Assert.Single(versions.Received);
+        Assert.False(Env.FORCE_UPDATE);
+        Pump.Until(() => shop.Received.Count > 0);
+        Assert.True(ItemsService.Instance!.IsReady);
+        Assert.NotNull(ItemsService.Instance.card_levels);
+        Assert.Equal(7, ItemsService.Instance.GetGemsPackItemsCount());
+    }
+
+    [Fact]
+    public void ARevokedCachedKeyIsDroppedAndTheStartSucceedsWithoutIt()
+    {
+        StorageManager.Instance!.SetString(StorageKeys.UserData, ApiJson.Write(new ApiUser { id = 42, key = "0000000000000000000000000000dead" }));
+        var result = Pump.Until(BackendSession.Start());
+        Assert.True(result.found, result.error);
+        Assert.NotEqual(42, Users.GetUser()!.id);
+        Assert.Contains(Errors, e => e.StartsWith("Failed HTTP request with code 401 from: /api/session/start?userKey=0000****", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void TheOldUserIsTheUserAsItWasBeforeTheRefresh()
+    {
+        var guest = NewGuest();
+        Grant(guest, coins: 250);
+        var result = Pump.Until(BackendSession.Start());
+        Assert.True(result.found);
+        Assert.Equal(guest.coins, Env.OLD_USER!.coins);
+        Assert.Equal(guest.coins + 250, Users.GetUser()!.coins);
+    }
+}

@@ -8,7 +8,8 @@ namespace Quorbel.Bench;
 /// <summary>
 /// The backend under load on loopback: `quorbel --backend` in its own process, GetUser and BuyPack
 /// from many connections at once; and the start-up of the embedded backend in a fresh process.
-/// `backend [--postgres CONNECTION] [--seconds N] [--connections N] [--gc server|workstation]`;
+/// `backend [--postgres CONNECTION] [--seconds N] [--connections N] [--gc workstation|server]`
+/// (the backend's garbage collector; workstation is what the program runs with unless told);
 /// without --postgres it runs on a new SQLite file.
 /// </summary>
 public static class BackendBenchmarks
@@ -18,7 +19,7 @@ public static class BackendBenchmarks
         string? postgres = Option(args, "--postgres");
         int seconds = int.Parse(Option(args, "--seconds") ?? "10", CultureInfo.InvariantCulture);
         int connections = int.Parse(Option(args, "--connections") ?? "64", CultureInfo.InvariantCulture);
-        string gc = Option(args, "--gc") ?? "server";
+        string gc = Option(args, "--gc") ?? "workstation";
         return RunAsync(postgres, seconds, connections, gc, output).GetAwaiter().GetResult();
     }
 

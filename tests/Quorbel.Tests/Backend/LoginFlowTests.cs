@@ -72,11 +72,12 @@ public class LoginFlowTests : BackendClientTest
     {
         public string? opened;
         public HttpStatusCode lastStatus;
+        public Task? walk;
 
         public bool Open(string address)
         {
             opened = address;
-            _ = Task.Run(() => Walk(address));
+            walk = Task.Run(() => Walk(address));
             return true;
         }
 
@@ -106,6 +107,8 @@ public class LoginFlowTests : BackendClientTest
         Assert.Equal("dovrin", Users.GetUser()!.provider);
         Assert.StartsWith($"http://{Backend.Domain}/user/login/dovrin?platform=linux&redirect_uri=http%3A%2F%2F127.0.0.1%3A", browser.opened);
         Assert.Matches("&state=[0-9a-f]{32}$", browser.opened);
+        // The login can finish on the redirect before the page's walk has read its reply.
+        Assert.True(browser.walk!.Wait(Pump.Patience));
         Assert.Equal(HttpStatusCode.OK, browser.lastStatus);
     }
 

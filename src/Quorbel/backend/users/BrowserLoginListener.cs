@@ -1,8 +1,8 @@
-using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
 using System.Security.Cryptography;
 using System.Text;
+using Quorbel.Core;
 using Quorbel.Engine;
 
 namespace Quorbel.BackendClient;
@@ -13,23 +13,10 @@ public interface ISystemBrowser
     bool Open(string address);
 }
 
-/// <summary>The desktop's browser through xdg-open; the address is one argument, never shell text.</summary>
+/// <summary>The desktop's browser (xdg-open through <see cref="SystemBrowser"/>).</summary>
 public sealed class XdgOpenBrowser : ISystemBrowser
 {
-    public bool Open(string address)
-    {
-        try
-        {
-            var start = new ProcessStartInfo("xdg-open") { UseShellExecute = false };
-            start.ArgumentList.Add(address);
-            using var process = Process.Start(start);
-            return process != null;
-        }
-        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
-        {
-            return false;
-        }
-    }
+    public bool Open(string address) => SystemBrowser.Open(address);
 }
 
 /// <summary>

@@ -132,4 +132,13 @@ public class StrangerTests : HostingTestBase
         var player = Connect(Listener.tcpServer.Port, "whatever-a-local-client-made");
         Assert.True(PumpUntil(() => player.IsAccepted && runner.players.Count == 8));
     }
+
+    [Fact]
+    public void ADedicatedServerWritesNothingToThePlayersPreferences()
+    {
+        HostMatch("-bots", "3");
+
+        Assert.False(StorageManager.Instance!.HasKey(StorageKeys.Bots));
+        Assert.False(File.Exists(Path.Combine(World.StoreFolder, Preferences.FileName)));
+    }
 }

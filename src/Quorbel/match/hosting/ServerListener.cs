@@ -40,6 +40,12 @@ public class ServerListener : Singleton<ServerListener>
     /// <summary>The only user keys that may join; none means anyone may (a local or test server).</summary>
     public HashSet<string>? expectedKeys;
 
+    /// <summary>
+    /// Hosted inside the player's own client: only then is the bot count stored among the
+    /// player's preferences, where the client's host reads it. A dedicated server writes none.
+    /// </summary>
+    public bool isListenHost;
+
     /// <summary>The network manager made from the template once the server is bound.</summary>
     public NetworkManager? networkManager;
 
@@ -116,7 +122,7 @@ public class ServerListener : Singleton<ServerListener>
             server.playerDisconnected += (_, _) => { };
             tcpServer = server;
 
-            if (bots >= 0) StorageManager.Instance?.SetInt(StorageKeys.Bots, bots);
+            if (bots >= 0 && isListenHost) StorageManager.Instance?.SetInt(StorageKeys.Bots, bots);
 
             server.Bind(BIND_ADDRESS, port);
         }

@@ -309,7 +309,8 @@ public partial class ChessRunner
     {
         var seat = GetPlayerData(playerNetwork);
         if (seat == null || seat.isBot) return;
-        seat.awaitingReturn = true;
+        // Only a token brings a player back; a seat without one (taken away, or never given one) waits for nobody.
+        seat.awaitingReturn = !string.IsNullOrEmpty(seat.connectionToken);
         MarkOffline(seat);
         Logger.Message($"Player {seat.playerIndex} dropped; the seat waits for its return");
     }

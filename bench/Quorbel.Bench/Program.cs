@@ -8,6 +8,8 @@ public static class Program
     {
         if (args.Length > 0 && args[0] == "match")
             return MatchHarness.Run(args.AsSpan(1).ToArray(), Console.Out);
+        if (args.Length > 0 && args[0] == "hostile")
+            return HostilePeerBench.Run(args.AsSpan(1).ToArray(), Console.Out);
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }

@@ -17,7 +17,7 @@ public sealed class NetServer : NetWorker
 
     // Refusals are not worth a line each (a stranger can make thousands): one line a second at most.
     private readonly object _refusalLogGate = new();
-    private long _lastRefusalLog = long.MinValue;
+    private long _nextRefusalLog;
     private int _refusalsUnlogged;
 
     public NetServer(int maxConnections, NetTransport? transport = null) : base(transport)
@@ -37,7 +37,7 @@ public sealed class NetServer : NetWorker
     /// <summary>Connections in the handshake at most, counted apart from the accepted ones. When all are taken, the oldest that has sent nothing makes room for a newcomer.</summary>
     public int MaxHandshakes { get; set; } = 16;
 
-    /// <summary>Connections in the handshake from one address at most (a party behind one router shares it).</summary>
+    /// <summary>Connections in the handshake from one address at most (a party behind one router shares it); past it, the address's oldest silent one makes room.</summary>
     public int MaxHandshakesPerAddress { get; set; } = 4;
 
     /// <summary>A connection must finish the handshake within this time.</summary>
@@ -128,26 +128,33 @@ public sealed class NetServer : NetWorker
 
     /// <summary>
     /// Under the object lock: why a new link from <paramref name="host"/> may not start a handshake,
-    /// or null. With every handshake place taken, the oldest connection that has sent nothing is
-    /// named to make room, so that a stranger reopening silent connections cannot keep a player out.
+    /// or null. When its address, or the server, has no handshake place left, the oldest connection
+    /// there that has sent nothing is named to make room: a stranger reopening silent connections
+    /// cannot keep out a player, who answers at once and is then no longer silent.
     /// </summary>
     private string? HandshakeRefusal(string host, out NetConnection? makesRoom)
     {
         makesRoom = null;
         int pending = 0, fromHost = 0;
-        NetConnection? oldestSilent = null;
+        NetConnection? oldestSilent = null, oldestSilentFromHost = null;
         foreach (var c in _connections)
         {
             if (c.Peer.Accepted || c.Link.IsClosed) continue;
             pending++;
-            if (c.Host == host) fromHost++;
-            if (!c.ReceivedFrame && (oldestSilent == null || c.ConnectedAt < oldestSilent.ConnectedAt)) oldestSilent = c;
+            bool here = c.Host == host;
+            if (here) fromHost++;
+            if (c.ReceivedFrame) continue;
+            if (oldestSilent == null || c.ConnectedAt < oldestSilent.ConnectedAt) oldestSilent = c;
+            if (here && (oldestSilentFromHost == null || c.ConnectedAt < oldestSilentFromHost.ConnectedAt)) oldestSilentFromHost = c;
         }
-        if (fromHost >= MaxHandshakesPerAddress) return $"{fromHost} handshakes from {host} under way";
+        if (fromHost >= MaxHandshakesPerAddress)
+        {
+            makesRoom = oldestSilentFromHost;
+            return makesRoom == null ? $"{fromHost} handshakes from {host} under way" : null;
+        }
         if (pending < MaxHandshakes) return null;
-        if (oldestSilent == null) return $"{pending} handshakes under way";
         makesRoom = oldestSilent;
-        return null;
+        return makesRoom == null ? $"{pending} handshakes under way" : null;
     }
 
     private void WarnRefused(string line)
@@ -155,14 +162,14 @@ public sealed class NetServer : NetWorker
         lock (_refusalLogGate)
         {
             long now = Environment.TickCount64;
-            if (now - _lastRefusalLog < 1000)
+            if (now < _nextRefusalLog)
             {
                 _refusalsUnlogged++;
                 return;
             }
             int more = _refusalsUnlogged;
             _refusalsUnlogged = 0;
-            _lastRefusalLog = now;
+            _nextRefusalLog = now + 1000;
             NetLog.Warning(more > 0 ? $"{line} ({more} more refused since the last line)" : line);
         }
     }

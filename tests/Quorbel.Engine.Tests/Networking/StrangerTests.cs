@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Text.RegularExpressions;
 using Quorbel.Engine.Networking;
 
 namespace Quorbel.Engine.Tests.Networking;
@@ -86,16 +87,27 @@ public sealed class StrangerTests : IDisposable
     public void OneAddressHoldsAtMostItsShareOfTheHandshakes()
     {
         var s = Start(auth: new AnyTokenAuthenticator());
-        var first = Enumerable.Range(0, s.MaxHandshakesPerAddress).Select(_ => Stranger("127.0.0.2")).ToList();
-        Assert.All(first, p => Assert.Equal(1, p.ReadFrame()![0])); // challenged
+        int share = s.MaxHandshakesPerAddress;
+        var silent = Enumerable.Range(0, share).Select(_ => Stranger("127.0.0.2")).ToList();
+        Assert.All(silent, p => Assert.Equal(1, p.ReadFrame()![0])); // challenged
 
-        var oneTooMany = Stranger("127.0.0.2");
-        var bye = oneTooMany.ReadFrame();
-        Assert.Equal(new byte[] { 11, (byte)DisconnectReason.ServerFull }, bye);
+        // One more from that address takes the place of its oldest silent one.
+        var newcomer = Stranger("127.0.0.2");
+        Assert.Equal(1, newcomer.ReadFrame()![0]);
+        Assert.Null(silent[0].ReadFrame());
+
+        // Connections that have spoken keep their places: one more is turned away.
+        var speaking = Enumerable.Range(0, share).Select(_ => Stranger("127.0.0.3")).ToList();
+        foreach (var p in speaking)
+        {
+            Assert.Equal(1, p.ReadFrame()![0]);
+            p.SendFrame(new byte[] { 9, 0, 0, 0, 0, 0, 0, 0, 0 }); // a ping is allowed before the handshake
+            Assert.Equal(10, p.ReadUntil(10)![0]);
+        }
+        var oneTooMany = Stranger("127.0.0.3");
+        Assert.Equal(new byte[] { 11, (byte)DisconnectReason.ServerFull }, oneTooMany.ReadFrame());
         Assert.Null(oneTooMany.ReadFrame());
-
-        var elsewhere = Stranger("127.0.0.3");
-        Assert.Equal(1, elsewhere.ReadFrame()![0]);
+        Assert.Equal(2 * share, s.Players.Count);
     }
 
     [Fact]
@@ -113,6 +125,32 @@ public sealed class StrangerTests : IDisposable
         Assert.Null(silent.ReadFrame());
         Assert.True(Wait(() => s.Players.Count == 1));
         Assert.Equal(10, talking.ReadUntil(10)![0]); // still answered: its pong
+    }
+
+    [Fact]
+    public void RefusalsAreLoggedAtMostOnceASecondAndNoneGoesUncounted()
+    {
+        var s = Start(maxConnections: 1);
+        int accepted = 0, gone = 0;
+        s.playerAccepted += (_, _) => accepted++;
+        s.playerDisconnected += (_, _) => gone++;
+        Stranger();
+        Assert.True(Wait(() => accepted == 1));
+        void Refused()
+        {
+            int target = gone + 1;
+            Stranger();
+            Assert.True(Wait(() => gone == target), "a connection past the limit was not sent away");
+        }
+
+        for (int i = 0; i < 30; i++) Refused();
+        Thread.Sleep(1100); // past the quiet second: the next line tells what the quiet ones were
+        Refused();
+
+        var lines = world.Log.Texts(LogLevel.Warning).Where(l => l.Contains("refused")).ToList();
+        int told = lines.Sum(l => Regex.Match(l, @"\((\d+) more refused") is { Success: true } m ? int.Parse(m.Groups[1].Value) : 0);
+        Assert.Equal(31, lines.Count + told);
+        Assert.Contains(lines, l => l.Contains("more refused since the last line"));
     }
 
     [Fact]

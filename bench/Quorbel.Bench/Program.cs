@@ -14,6 +14,8 @@ public static class Program
             return BackendBenchmarks.Run(args.AsSpan(1).ToArray(), Console.Out);
         if (args.Length > 0 && args[0] == "backend-start")
             return BackendBenchmarks.StartOnce(args.AsSpan(1).ToArray(), Console.Out);
+        if (args.Length > 0 && args[0] == "hostile")
+            return HostilePeerBench.Run(args.AsSpan(1).ToArray(), Console.Out);
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }

@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Engine.Raylib;
 using Quorbel.Presentation;
@@ -6,7 +7,7 @@ using Quorbel.Presentation;
 // The two roles' entry points sit beside Program in the root namespace.
 namespace Quorbel;
 
-/// <summary>The player's client: the desktop window.</summary>
+/// <summary>The player's client: the desktop window, from the splash to the main menu.</summary>
 public static class ClientMain
 {
     private static volatile bool _stopRequested;
@@ -27,11 +28,34 @@ public static class ClientMain
         using var window = new DesktopHost();
         _window = window;
         if (_stopRequested) window.Host.Stop();
-        BoardPreviewScene.Register();
-        SceneManager.LoadSceneNow(BoardPreviewScene.SceneName);
+        DesktopDisplay.Install();
+        StartClient();
         window.Run();
         _window = null;
         return Application.ExitCode;
+    }
+
+    /// <summary>Everything the client needs before its first scene: assets, scenes, the shell's settings, the stored screen.</summary>
+    public static void StartClient()
+    {
+        UILook.Register();
+        ProceduralAssets.RegisterAll(DataService.Instance);
+        ClientScenes.Register();
+        LoadScenesManager.Instance!.Init();
+        Core.Quorbel.Instance!.attributionDevKey = Environment.GetEnvironmentVariable(ATTRIBUTION_KEY_SETTING) ?? "";
+        ApplyStoredScreen();
+        SceneManager.LoadSceneNow(SplashScene.SceneName);
+    }
+
+    /// <summary>The environment setting that holds the install-attribution developer key.</summary>
+    public const string ATTRIBUTION_KEY_SETTING = "QUORBEL_ATTRIBUTION_KEY";
+
+    /// <summary>The window opens as it is until the player has chosen a screen in the settings.</summary>
+    private static void ApplyStoredScreen()
+    {
+        var storage = StorageManager.Instance!;
+        var prefs = new SettingsPreferences();
+        if (storage.HasKey(Env.KEY_FULLSCREEN) || storage.HasKey(Env.KEY_RESOLUTION)) prefs.ApplyScreen();
     }
 
     private static void OnSignal(PosixSignalContext ctx)

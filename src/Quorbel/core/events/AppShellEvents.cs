@@ -33,3 +33,9 @@ public class MoveInputPanelsEvent : GameEvent
 {
     public bool isShowingKeyBoard;
 }
+
+/// <summary>The live push channel is connected.</summary>
+public class LiveServiceConnectedEvent : GameEvent { }
+
+/// <summary>The live push channel was lost.</summary>
+public class LiveServiceDisconnectedEvent : GameEvent { }

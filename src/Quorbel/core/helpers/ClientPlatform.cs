@@ -1,0 +1,33 @@
+namespace Quorbel.Core;
+
+/// <summary>
+/// What kind of device the client runs on, and the display controls the window backend lends
+/// the game. Headless runs keep the defaults: a desktop whose screen cannot be changed.
+/// </summary>
+public static class ClientPlatform
+{
+    public const int DEFAULT_QUALITY_LEVEL = 1;
+    public static readonly string[] QualityNames = { "Low", "Medium", "High" };
+
+    static ClientPlatform() => SingletonRegistry.Register(Reset);
+
+    /// <summary>Phones and tablets lay the screens out for touch; the desktop never does.</summary>
+    public static bool isMobile;
+
+    /// <summary>The graphics quality level, an index into <see cref="QualityNames"/>.</summary>
+    public static int qualityLevel = DEFAULT_QUALITY_LEVEL;
+
+    /// <summary>Puts the window at this size, full screen or not; the window backend sets it.</summary>
+    public static Action<Resolution, bool> setScreenMode = (_, _) => { };
+
+    /// <summary>Whether the window covers the screen now; the window backend sets it.</summary>
+    public static Func<bool> isFullscreen = () => false;
+
+    private static void Reset()
+    {
+        isFullscreen = () => false;
+        isMobile = false;
+        qualityLevel = DEFAULT_QUALITY_LEVEL;
+        setScreenMode = (_, _) => { };
+    }
+}

@@ -1,0 +1,30 @@
+using System.Diagnostics;
+
+namespace Quorbel.Core;
+
+/// <summary>Opens web pages in the desktop's browser.</summary>
+public static class SystemBrowser
+{
+    /// <summary>Opens an http or https address; anything else is refused with a warning. False when nothing opened.</summary>
+    public static bool Open(string url)
+    {
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttps && uri.Scheme != Uri.UriSchemeHttp))
+        {
+            Logger.WarningFormat("Not opening \"{0}\": only web addresses open in the browser", url);
+            return false;
+        }
+        try
+        {
+            // An argument list, never a shell line: the address cannot become a command.
+            var psi = new ProcessStartInfo("xdg-open") { UseShellExecute = false };
+            psi.ArgumentList.Add(uri.AbsoluteUri);
+            using var process = Process.Start(psi);
+            return process != null;
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
+        {
+            Logger.WarningFormat("Could not open the browser: {0}", e.Message);
+            return false;
+        }
+    }
+}

@@ -1,0 +1,15 @@
+using Quorbel.Engine;
+using Quorbel.Match;
+
+namespace Quorbel.Core;
+
+/// <summary>The client's scenes, in the build order the scene loader counts by: menu 0, match 1, then the splash.</summary>
+public static class ClientScenes
+{
+    public static void Register()
+    {
+        SceneManager.RegisterScene(LoadScenesManager.MAIN_MENU, MainMenuScene.Build);
+        GameScene.Register();
+        SceneManager.RegisterScene(SplashScene.SceneName, SplashScene.Build);
+    }
+}

@@ -1,0 +1,244 @@
+using System.Numerics;
+using Quorbel.Engine;
+using Quorbel.Engine.UI;
+using Quorbel.Presentation;
+
+namespace Quorbel.Core;
+
+/// <summary>
+/// The menu scene: the app shell's entry, the loading screen over the menu until the load gate
+/// opens, the menu itself (title, settings, quit), the settings panel, the version panel, the
+/// live-channel notice and the input blocker, each on a canvas of its own.
+/// </summary>
+public static class MainMenuScene
+{
+    public const string GAME_TITLE = "QUORBEL";
+    public const string SUBTITLE = "Eight players. One board each. Last one standing wins.";
+    public const string MENU_BUTTONS = "MenuButtons";
+    public const string SETTINGS_BUTTON = "SettingsButton";
+    public const string QUIT_BUTTON = "QuitButton";
+    public const string LOADING_SCREEN = "LoadingScreen";
+    public const string FATAL_ERROR = "FatalErrorPanel";
+    public const string LIVE_SERVICE_ERROR_TEXT = "Connection to the game service lost. Reconnecting…";
+    private const int GLOW_LAYERS = 12;
+    public const int MENU_ORDER = 0, LOADING_ORDER = 10, SETTINGS_ORDER = 20, NOTICE_ORDER = 25, VERSION_ORDER = 30, BLOCKER_ORDER = 40;
+
+    public static void Build(Scene scene)
+    {
+        UILook.Register();
+        var menu = BuildMenu(out var buttons, out var settingsButton, out var quitButton);
+        var settings = SettingsPanelBuilder.Build(SETTINGS_ORDER, false);
+        settingsButton.onClick.AddListener(settings.ShowPanel);
+        quitButton.onClick.AddListener(() => Application.Quit());
+        BuildLoadingScreen(menu, buttons);
+        BuildLiveServiceNotice();
+        BuildVersionPanel();
+        BuildBlocker();
+        new GameObject(nameof(QuorbelInit)).AddComponent<QuorbelInit>();
+    }
+
+    /// <summary>The game's emblem: a gold star on a round badge.</summary>
+    public static void Emblem(Transform parent, Vector2 position, float size)
+    {
+        var badge = UIBuilder.Create<Image>("Emblem", parent);
+        badge.sprite = UILook.RoundSprite;
+        badge.color = UIPalette.PanelRaised;
+        badge.raycastTarget = false;
+        badge.rectTransform.Anchor(new Vector2(0.5f, 0.5f), position, new Vector2(size, size));
+        var ring = UIBuilder.Create<Image>("Ring", badge.transform);
+        ring.sprite = UILook.RoundSprite;
+        ring.color = UIPalette.Gold.WithAlpha(0.35f);
+        ring.raycastTarget = false;
+        ring.rectTransform.Stretch();
+        ring.rectTransform.sizeDelta = new Vector2(-size * 0.08f, -size * 0.08f);
+        var inner = UIBuilder.Create<Image>("Inner", badge.transform);
+        inner.sprite = UILook.RoundSprite;
+        inner.color = UIPalette.Panel;
+        inner.raycastTarget = false;
+        inner.rectTransform.Stretch();
+        inner.rectTransform.sizeDelta = new Vector2(-size * 0.16f, -size * 0.16f);
+        UILook.IconImage(badge.transform, IconKind.Star, size * 0.62f, UIPalette.Gold).rectTransform.Anchor(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(size * 0.62f, size * 0.62f));
+    }
+
+    private static Image Background(Transform parent)
+    {
+        var background = UIBuilder.Create<Image>("Background", parent);
+        background.rectTransform.Stretch();
+        background.color = UIPalette.Background;
+        // A soft light behind the middle of the screen: rounded layers, each a little lighter.
+        for (int i = 0; i < GLOW_LAYERS; i++)
+        {
+            float k = i / (float)(GLOW_LAYERS - 1);
+            var glow = UIBuilder.Create<Image>("Glow" + i, background.transform);
+            // The disc drawn whole and stretched: an ellipse.
+            glow.sprite = UILook.RoundSprite;
+            glow.color = UIPalette.PanelRaised.WithAlpha(0.05f);
+            glow.raycastTarget = false;
+            glow.rectTransform.Anchor(new Vector2(0.5f, 0.5f), new Vector2(0f, 80f), new Vector2(2300f - 1500f * k, 1300f - 900f * k));
+        }
+        return background;
+    }
+
+    private static MainMenuPlaceholder BuildMenu(out GameObject buttons, out Button settingsButton, out Button quitButton)
+    {
+        var canvas = UIBuilder.CreateCanvas("MainMenu", MENU_ORDER);
+        var menu = canvas.gameObject.AddComponent<MainMenuPlaceholder>();
+        Background(canvas.transform);
+
+        Emblem(canvas.transform, new Vector2(0f, 330f), 180f);
+        var title = UILook.Title(canvas.transform, GAME_TITLE, 140f);
+        title.rectTransform.Anchor(new Vector2(0.5f, 0.5f), new Vector2(0f, 150f), new Vector2(1200f, 190f));
+        var subtitle = UILook.Label(canvas.transform, SUBTITLE, 34f, false, UIPalette.TextDim, TextAnchor.MiddleCenter);
+        subtitle.rectTransform.Anchor(new Vector2(0.5f, 0.5f), new Vector2(0f, 50f), new Vector2(1200f, 56f));
+        Emblems(canvas.transform);
+
+        buttons = UIBuilder.CreateObject(MENU_BUTTONS, canvas.transform);
+        ((RectTransform)buttons.transform).Anchor(new Vector2(0.5f, 0.5f), new Vector2(0f, -220f), new Vector2(520f, 236f));
+        var column = buttons.AddComponent<VerticalLayoutGroup>();
+        column.spacing = 20f;
+        column.childAlignment = TextAnchor.MiddleCenter;
+        column.childControlWidth = column.childControlHeight = false;
+        column.childForceExpandWidth = column.childForceExpandHeight = false;
+        settingsButton = UILook.Button(buttons.transform, "Settings", ButtonKind.Primary, new Vector2(460f, 104f), IconKind.Settings);
+        settingsButton.name = SETTINGS_BUTTON;
+        quitButton = UILook.Button(buttons.transform, "Quit", ButtonKind.Danger, new Vector2(460f, 104f), IconKind.Close);
+        quitButton.name = QUIT_BUTTON;
+        buttons.SetActive(false);
+
+        var version = UILook.Label(canvas.transform, "version " + Application.version, 24f, false, UIPalette.TextDim, TextAnchor.MiddleRight);
+        version.rectTransform.Anchor(new Vector2(1f, 0f), new Vector2(-32f, 28f), new Vector2(400f, 40f));
+        return menu;
+    }
+
+    /// <summary>The races' emblems in a faint row under the title.</summary>
+    private static void Emblems(Transform parent)
+    {
+        var row = UIBuilder.CreateObject("Races", parent);
+        ((RectTransform)row.transform).Anchor(new Vector2(0.5f, 0.5f), new Vector2(0f, -40f), new Vector2(1100f, 72f));
+        var layout = row.AddComponent<HorizontalLayoutGroup>();
+        layout.spacing = 28f;
+        layout.childAlignment = TextAnchor.MiddleCenter;
+        layout.childControlWidth = layout.childControlHeight = false;
+        layout.childForceExpandWidth = layout.childForceExpandHeight = false;
+        foreach (var race in Enum.GetValues<DataUnitRace>())
+        {
+            if (race == DataUnitRace.None) continue;
+            var emblem = UIBuilder.Create<Image>(race + "Emblem", row.transform);
+            emblem.sprite = UILook.RaceEmblem(race);
+            emblem.preserveAspect = true;
+            emblem.color = Color.white.WithAlpha(0.55f);
+            emblem.raycastTarget = false;
+            emblem.rectTransform.sizeDelta = new Vector2(64f, 64f);
+        }
+    }
+
+    private static void BuildLoadingScreen(MainMenuPlaceholder menu, GameObject buttons)
+    {
+        var canvas = UIBuilder.CreateCanvas(LOADING_SCREEN, LOADING_ORDER);
+        var root = canvas.gameObject;
+        root.AddComponent<CanvasGroup>();
+        Background(root.transform);
+        Emblem(root.transform, new Vector2(0f, 250f), 200f);
+        var title = UILook.Title(root.transform, GAME_TITLE, 140f);
+        title.rectTransform.Anchor(new Vector2(0.5f, 0.5f), new Vector2(0f, 60f), new Vector2(1200f, 190f));
+
+        var status = UILook.Label(root.transform, ToolLoading.DEFAULT_STATUS_TEXT, 32f, false, UIPalette.TextDim, TextAnchor.MiddleLeft);
+        status.name = ToolLoading.STATUS_TEXT;
+        status.rectTransform.Anchor(new Vector2(0.5f, 0.5f), new Vector2(-318f, -110f), new Vector2(500f, 48f));
+        status.rectTransform.pivot = new Vector2(0f, 0.5f);
+        var percent = UILook.Label(root.transform, "0%", 32f, true, UIPalette.Text, TextAnchor.MiddleRight);
+        percent.name = ToolLoading.LOADING_PERCENTAGE;
+        percent.rectTransform.Anchor(new Vector2(0.5f, 0.5f), new Vector2(318f, -110f), new Vector2(200f, 48f));
+        percent.rectTransform.pivot = new Vector2(1f, 0.5f);
+
+        var frame = UIBuilder.Create<Image>("LoadingBar", root.transform);
+        frame.sprite = Resources.Load<Sprite>("UI/Bar/Frame");
+        frame.type = Image.Type.Sliced;
+        frame.rectTransform.Anchor(new Vector2(0.5f, 0.5f), new Vector2(0f, -160f), new Vector2(636f, 44f));
+        var fill = UIBuilder.Create<Image>(ToolLoading.LOADING_BAR, frame.transform);
+        fill.sprite = Resources.Load<Sprite>("UI/Bar/Fill");
+        fill.type = Image.Type.Sliced;
+        fill.raycastTarget = false;
+        fill.rectTransform.Anchor(new Vector2(0f, 0.5f), new Vector2(12f, 0f), new Vector2(0f, 28f));
+
+        var tipBox = UILook.Panel(root.transform, PanelKind.Inset, new Vector2(620f, 60f), shadow: false);
+        tipBox.name = "TipBox";
+        tipBox.rectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(0f, 90f), new Vector2(620f, 60f));
+        var tip = UILook.Label(tipBox.transform, "", 30f, false, UIPalette.TextDim, TextAnchor.MiddleCenter);
+        tip.name = "Tip";
+        tip.rectTransform.Stretch();
+        tip.rectTransform.offsetMin = new Vector2(24f, 0f);
+        tip.rectTransform.offsetMax = new Vector2(-24f, 0f);
+        tip.gameObject.AddComponent<ToolTips>();
+
+        var fatal = BuildFatalError(root.transform);
+        var loading = root.AddComponent<ToolLoading>();
+        loading.mainMenu = menu;
+        loading.btnsContainer = buttons;
+        loading.fatalErrorContainer = fatal;
+    }
+
+    private static GameObject BuildFatalError(Transform parent)
+    {
+        var holder = UIBuilder.CreateObject(FATAL_ERROR, parent);
+        ((RectTransform)holder.transform).Stretch();
+        var dim = UIBuilder.Create<Image>("Backdrop", holder.transform);
+        dim.rectTransform.Stretch();
+        dim.color = UIPalette.Overlay;
+        var face = UILook.Panel(holder.transform, PanelKind.Window, new Vector2(900f, 420f));
+        var window = (RectTransform)face.transform.parent!;
+        window.Anchor(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900f, 420f));
+        var icon = UILook.IconImage(window, IconKind.Close, 72f, UIPalette.Negative);
+        icon.rectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -70f), new Vector2(72f, 72f));
+        var text = UILook.Label(window, ToolLoading.FAILED_MESSAGE, 36f, false, UIPalette.Text, TextAnchor.MiddleCenter);
+        text.rectTransform.Anchor(new Vector2(0.5f, 0.5f), new Vector2(0f, 10f), new Vector2(780f, 110f));
+        var quit = UILook.Button(window, "Quit", ButtonKind.Danger, new Vector2(300f, 90f));
+        quit.rectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(0f, 48f), new Vector2(300f, 90f));
+        quit.onClick.AddListener(() => Application.Quit());
+        holder.SetActive(false);
+        return holder;
+    }
+
+    private static void BuildLiveServiceNotice()
+    {
+        var canvas = UIBuilder.CreateCanvas("LiveServiceNotice", NOTICE_ORDER);
+        var notice = UILook.Panel(canvas.transform, PanelKind.Card, new Vector2(900f, 84f), shadow: false);
+        notice.name = Quorbel.LIVE_SERVICE_ERROR_NAME;
+        notice.rectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -24f), new Vector2(900f, 84f));
+        var icon = UILook.IconImage(notice.transform, IconKind.Clock, 44f, UIPalette.Warning);
+        icon.rectTransform.Anchor(new Vector2(0f, 0.5f), new Vector2(40f, 0f), new Vector2(44f, 44f));
+        var text = UILook.Label(notice.transform, LIVE_SERVICE_ERROR_TEXT, 30f, false, UIPalette.Text, TextAnchor.MiddleLeft);
+        text.rectTransform.Anchor(new Vector2(0f, 0.5f), new Vector2(100f, 0f), new Vector2(760f, 60f));
+        notice.gameObject.SetActive(false);
+    }
+
+    private static void BuildVersionPanel()
+    {
+        var canvas = UIBuilder.CreateCanvas("VersionCanvas", VERSION_ORDER);
+        var panel = UIBuilder.Create<Image>(Quorbel.GAME_VERSION_PANEL_NAME, canvas.transform);
+        panel.rectTransform.Stretch();
+        panel.color = UIPalette.Overlay;
+        var face = UILook.Panel(panel.transform, PanelKind.Window, new Vector2(1000f, 420f));
+        var window = (RectTransform)face.transform.parent!;
+        window.Anchor(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1000f, 420f));
+        var icon = UILook.IconImage(window, IconKind.ArrowUp, 72f, UIPalette.Accent);
+        icon.rectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -70f), new Vector2(72f, 72f));
+        var message = UILook.Label(window, "", 36f, false, UIPalette.Text, TextAnchor.MiddleCenter);
+        message.rectTransform.Anchor(new Vector2(0.5f, 0.5f), new Vector2(0f, -40f), new Vector2(860f, 220f));
+        var controller = panel.gameObject.AddComponent<GameVersionController>();
+        controller.messageText = message;
+        // Anywhere on the panel counts as its click.
+        panel.gameObject.AddComponent<Button>().onClick.AddListener(controller.ClickedPanel);
+        panel.gameObject.SetActive(false);
+    }
+
+    private static void BuildBlocker()
+    {
+        var canvas = UIBuilder.CreateCanvas("BlockScreen", BLOCKER_ORDER);
+        var panel = UIBuilder.Create<Image>("BlockPanel", canvas.transform);
+        panel.rectTransform.Stretch();
+        panel.color = UIPalette.Overlay.WithAlpha(0.25f);
+        var blocker = canvas.gameObject.AddComponent<ToolBlockScreen>();
+        blocker.panelGO = panel.gameObject;
+    }
+}

@@ -1,0 +1,30 @@
+using Quorbel.Engine;
+
+namespace Quorbel.Core;
+
+/// <summary>
+/// The menu scene's entry: starts the app shell on the first visit; on every return from a match
+/// checks the session and the data again and runs the load gate anew.
+/// </summary>
+public class QuorbelInit : Behaviour
+{
+    protected override void Start()
+    {
+        var shell = Quorbel.Instance;
+        if (shell == null) return;
+        if (!shell.IsInit())
+        {
+            shell.Init();
+            return;
+        }
+        CheckStartSession(shell);
+    }
+
+    public static void CheckStartSession(Quorbel shell)
+    {
+        shell.CheckStartSession();
+        DataService.Instance?.Init();
+        shell.session.OnReturnToMenu();
+        shell.WaitToLoadComplete(true);
+    }
+}

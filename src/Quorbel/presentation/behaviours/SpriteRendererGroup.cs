@@ -1,0 +1,55 @@
+using Quorbel.Engine;
+using Quorbel.Engine.Tweening;
+
+namespace Quorbel.Presentation;
+
+/// <summary>Fades every sprite under it together; each keeps its own transparency as a factor.</summary>
+public class SpriteRendererGroup : Behaviour
+{
+    private readonly List<(SpriteRenderer renderer, float alpha)> renderers = new();
+    private float groupAlpha = 1f;
+    private float drawnAlpha = 1f;
+    private Tween? fade;
+
+    public float alpha
+    {
+        get => groupAlpha;
+        set
+        {
+            groupAlpha = value;
+            Redraw();
+        }
+    }
+
+    protected override void Start()
+    {
+        renderers.Clear();
+        foreach (var r in GetComponentsInChildren<SpriteRenderer>(true)) renderers.Add((r, r.color.a));
+        Redraw();
+    }
+
+    protected override void Update()
+    {
+        if (MathF.Abs(groupAlpha - drawnAlpha) > 1e-5f) Redraw();
+    }
+
+    private void Redraw()
+    {
+        foreach (var (r, own) in renderers)
+            if (r != null) r.color = r.color.WithAlpha(own * groupAlpha);
+        drawnAlpha = groupAlpha;
+    }
+
+    public void FadeIn(float duration)
+    {
+        fade?.Kill();
+        alpha = 0f;
+        fade = Tweens.To(() => alpha, a => alpha = a, 1f, duration);
+    }
+
+    public void FadeOut(float duration)
+    {
+        fade?.Kill();
+        fade = Tweens.To(() => alpha, a => alpha = a, 0f, duration);
+    }
+}

@@ -1,0 +1,27 @@
+using Quorbel.Core;
+using Quorbel.Engine;
+using Quorbel.Engine.UI;
+
+namespace Quorbel.Presentation;
+
+/// <summary>Fires its event whenever the settings change the window's size.</summary>
+public class ToolOnResolutionChangedListener : Behaviour
+{
+    public UIEvent OnResolutionChanged = new();
+    private bool listening;
+
+    protected override void Start()
+    {
+        var bus = EventManager.Instance;
+        if (bus == null) return;
+        bus.AddListener<Presentation.OnResolutionChanged>(OnChanged);
+        listening = true;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (listening && EventManager.HasInstance()) EventManager.Instance?.RemoveListener<Presentation.OnResolutionChanged>(OnChanged);
+    }
+
+    private void OnChanged(Presentation.OnResolutionChanged e) => OnResolutionChanged.Invoke();
+}

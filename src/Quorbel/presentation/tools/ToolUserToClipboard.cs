@@ -1,0 +1,24 @@
+using Quorbel.Core;
+using Quorbel.Engine;
+using Quorbel.Engine.UI;
+
+namespace Quorbel.Presentation;
+
+/// <summary>A button that copies the logged-in player's friend code to the clipboard.</summary>
+public class ToolUserToClipboard : Behaviour
+{
+    protected override void Awake() => GetComponent<Button>()?.onClick.AddListener(Copy);
+
+    private static void Copy()
+    {
+        var code = Core.Quorbel.Instance?.session.GetFriendCode();
+        if (string.IsNullOrEmpty(code)) return;
+        code.ToClipboard();
+    }
+}
+
+/// <summary>Copying from a web page's script; this program has no web page.</summary>
+public static class ToolWebCopyToClipBoard
+{
+    public static void Copy(string text) { }
+}

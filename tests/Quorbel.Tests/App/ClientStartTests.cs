@@ -1,0 +1,109 @@
+using Quorbel.Core;
+using Quorbel.Engine;
+using Quorbel.Engine.UI;
+using Quorbel.Presentation;
+
+namespace Quorbel.Tests.App;
+
+public class ClientStartTests
+{
+    [Fact]
+    public void TheSplashLeadsToTheMenuWhereTheLoadingScreenGivesWayToItsButtons()
+    {
+        using var rig = new MenuRig();
+        var started = new List<StartGameEvent>();
+        Assert.True(rig.Host.RunUntil(() => rig.InMenu, 30));
+        EventManager.Instance!.AddListener<StartGameEvent>(started.Add);
+        var buttons = MenuRig.Find<Transform>(MainMenuScene.MENU_BUTTONS).gameObject;
+        Assert.True(rig.LoadingScreenShown);
+        Assert.False(buttons.activeSelf);
+
+        rig.RunToMenu();
+        Assert.Single(started);
+        Assert.True(buttons.activeInHierarchy);
+        Assert.True(MenuRig.Find<MainMenuPlaceholder>("MainMenu").canStart);
+        Assert.True(LoadScenesManager.Instance!.IsSceneLoadReady);
+        Assert.Equal(100, LoadingPercent());
+    }
+
+    [Fact]
+    public void QuitInTheMenuEndsTheProgram()
+    {
+        using var rig = new MenuRig();
+        rig.RunToMenu();
+        rig.Click(MainMenuScene.QUIT_BUTTON);
+        Assert.True(Application.QuitRequested);
+    }
+
+    [Fact]
+    public void AGateThatGivesUpShowsTheFatalErrorOverTheLoadingScreen()
+    {
+        using var rig = new MenuRig();
+        rig.Session.LaterAnswers = ScriptedSession.Silent;
+        Assert.True(rig.Host.RunUntil(() => rig.InMenu, 30));
+        var fatal = MenuRig.Find<Transform>(MainMenuScene.FATAL_ERROR).gameObject;
+
+        Assert.True(rig.Host.RunUntil(() => fatal.activeInHierarchy, 60));
+        Assert.True(rig.LoadingScreenShown);
+        Assert.False(MenuRig.Find<Transform>(MainMenuScene.MENU_BUTTONS).gameObject.activeSelf);
+        Assert.True(LoadingPercent() < 50);
+    }
+
+    [Fact]
+    public void TheLoadingBarFollowsTheGateAndNeverRunsBackwards()
+    {
+        var downloads = new ScriptedDownloads { Count = 4, Loading = true };
+        using var rig = new MenuRig(shell => shell.assets = downloads);
+        Assert.True(rig.Host.RunUntil(() => rig.InMenu, 30));
+        var loading = MenuRig.Find<ToolLoading>(MainMenuScene.LOADING_SCREEN);
+        var shown = new List<float>();
+        for (int i = 0; i < 240; i++)
+        {
+            rig.Step();
+            shown.Add(loading.FillAmount);
+            if (i == 120) downloads.Fraction = 0.25f;
+        }
+        // Readiness reports half the bar; the download then reports its own, lower share, and the
+        // bar waits where it got to instead of running back.
+        Assert.InRange(shown[^1], 0.2f, 0.5f);
+        Assert.Equal(shown[^1], shown[^60]);
+        Assert.Equal((int)(shown[^1] * 100f), LoadingPercent());
+        downloads.Fraction = 1f;
+        downloads.Loading = false;
+        downloads.Loaded = true;
+        Assert.True(rig.Host.RunUntil(() => loading.FillAmount >= 1f, 10));
+        Assert.Equal(100, LoadingPercent());
+        Assert.Equal(shown.OrderBy(f => f), shown);
+    }
+
+    [Theory]
+    [InlineData("", false)]
+    [InlineData("https://quorbel.example/update", true)]
+    public void TheForcedUpdatePanelClosesOnAClickWhenThereIsNoPageToGoTo(string updatePage, bool staysOpen)
+    {
+        var opened = new List<string>();
+        using var rig = new MenuRig();
+        rig.Session.ForceUpdate = true;
+        Assert.True(rig.Host.RunUntil(() => rig.InMenu, 30));
+        var panel = MenuRig.Find<GameVersionController>(Quorbel.Core.Quorbel.GAME_VERSION_PANEL_NAME);
+        panel.updateUrl = updatePage;
+        panel.openUrl = url =>
+        {
+            opened.Add(url);
+            return true;
+        };
+        Assert.True(rig.Host.RunUntil(() => panel.IsShowing, 10));
+        Assert.StartsWith("Your game requires an update", panel.messageText!.text);
+        Assert.Contains(rig.World.Log.Texts(LogLevel.Warning), l => l.StartsWith("Need to update game. Current version: "));
+
+        rig.Click(new System.Numerics.Vector2(960, 540));
+        Assert.Equal(staysOpen, panel.IsShowing);
+        Assert.Equal(staysOpen ? new[] { updatePage } : Array.Empty<string>(), opened);
+    }
+
+    private static int LoadingPercent()
+    {
+        var text = MenuRig.Find<Text>(ToolLoading.LOADING_PERCENTAGE).text;
+        return int.Parse(text.TrimEnd('%'), System.Globalization.CultureInfo.InvariantCulture);
+    }
+}

@@ -1,0 +1,124 @@
+using System.Numerics;
+using Quorbel.Core;
+using Quorbel.Engine;
+using Quorbel.Engine.UI;
+using Quorbel.Presentation;
+
+namespace Quorbel.Tests.App;
+
+/// <summary>
+/// The client started as the program starts it, headless on the virtual host at 1920x1080, with
+/// the backend's session scripted. A player's pointer and keys go in through the engine's input.
+/// <see cref="Restart"/> ends the process's world and starts a new one on the same stored file.
+/// </summary>
+public sealed class MenuRig : IDisposable
+{
+    public const float FrameDt = 1f / 60f;
+    private readonly Action<Quorbel.Core.Quorbel>? configure;
+    public WorldScope World { get; private set; } = null!;
+    public VirtualHost Host { get; private set; } = null!;
+    public ScriptedSession Session { get; private set; } = null!;
+
+    public MenuRig(Action<Quorbel.Core.Quorbel>? configure = null, Action? beforeStart = null)
+    {
+        this.configure = configure;
+        Start(null, beforeStart);
+    }
+
+    private void Start(string? storedFile, Action? beforeStart)
+    {
+        World = new WorldScope(ownThreadsOnly: true);
+        if (storedFile != null)
+        {
+            Directory.CreateDirectory(World.StoreFolder);
+            File.WriteAllText(Path.Combine(World.StoreFolder, Preferences.FileName), storedFile);
+        }
+        Screen.width = 1920;
+        Screen.height = 1080;
+        World.OnClose(() =>
+        {
+            Screen.width = 1280;
+            Screen.height = 720;
+        });
+        Host = new VirtualHost(FrameDt);
+        Session = new ScriptedSession();
+        var shell = Quorbel.Core.Quorbel.Instance!;
+        shell.session = Session;
+        configure?.Invoke(shell);
+        beforeStart?.Invoke();
+        ClientMain.StartClient();
+    }
+
+    public SettingsManager Settings => Find<SettingsManager>(SettingsPanelBuilder.PANEL_NAME);
+
+    public bool InMenu => SceneManager.GetActiveScene().name == LoadScenesManager.MAIN_MENU;
+
+    public bool LoadingScreenShown => Find<ToolLoading>(MainMenuScene.LOADING_SCREEN).gameObject.activeInHierarchy;
+
+    /// <summary>From the splash until the loading screen has gone and the menu's buttons show.</summary>
+    public void RunToMenu()
+    {
+        Assert.True(Host.RunUntil(() => InMenu, 30), "the splash never opened the menu");
+        Assert.True(Host.RunUntil(() => !LoadingScreenShown, 60), "the loading screen never went away");
+        Canvas.ForceUpdateCanvases();
+    }
+
+    /// <summary>A new process on the same disk: the world and its services end, the stored file stays.</summary>
+    public void Restart(Action? beforeStart = null)
+    {
+        var file = File.ReadAllText(Path.Combine(World.StoreFolder, Preferences.FileName));
+        World.Dispose();
+        Start(file, beforeStart);
+    }
+
+    public string StoredFile => File.ReadAllText(Path.Combine(World.StoreFolder, Preferences.FileName));
+
+    public static T Find<T>(string name) where T : class
+    {
+        foreach (var go in EngineObject.FindObjectsOfType<Transform>(includeInactive: true))
+            if (go.parent == null && UIBuilder.Find<T>(go, name) is { } found) return found;
+        throw new InvalidOperationException($"no {typeof(T).Name} named {name}");
+    }
+
+    public static RectTransform Rect(string name) => (RectTransform)Find<Transform>(name);
+
+    public void Step(int frames = 1) => Host.RunFrames(frames);
+
+    public void Click(string name) => Click(Rect(name).GetScreenRect().center);
+
+    public void Click(Vector2 at)
+    {
+        Input.FeedMousePosition(at);
+        Step();
+        Input.FeedMouseButton(0, true);
+        Step();
+        Input.FeedMouseButton(0, false);
+        Step();
+    }
+
+    /// <summary>Presses at one point, moves there in steps, releases.</summary>
+    public void Drag(Vector2 from, Vector2 to, int steps = 6)
+    {
+        Input.FeedMousePosition(from);
+        Step();
+        Input.FeedMouseButton(0, true);
+        Step();
+        for (int i = 1; i <= steps; i++)
+        {
+            Input.FeedMousePosition(Vector2.Lerp(from, to, i / (float)steps));
+            Step();
+        }
+        Input.FeedMouseButton(0, false);
+        Step();
+    }
+
+    public void Key(KeyCode key)
+    {
+        Input.FeedKey(key, true);
+        Step();
+        Input.FeedKey(key, false);
+        Step();
+    }
+
+    public void Dispose() => World.Dispose();
+}

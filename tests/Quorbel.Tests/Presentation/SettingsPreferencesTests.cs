@@ -1,0 +1,116 @@
+using Quorbel.Core;
+using Quorbel.Engine;
+using Quorbel.Match;
+using Quorbel.Presentation;
+using Quorbel.Tests.Core;
+
+namespace Quorbel.Tests.Presentation;
+
+public class SettingsPreferencesTests : CoreTestBase
+{
+    private readonly SettingsPreferences prefs = new();
+
+    private static StorageManager Storage => StorageManager.Instance!;
+
+    [Fact]
+    public void AStoredHalfVolumeIsAudibleAndApplyingItWritesNothing()
+    {
+        Storage.SetFloat(Env.KEY_EFFECTS_VOLUME, 0.5f);
+        Storage.SetFloat(Env.KEY_MUSIC_VOLUME, 0.5f);
+
+        Assert.True(prefs.EffectsOn);
+        Assert.True(prefs.MusicOn);
+        prefs.ApplyStoredToggles();
+        prefs.ApplyStoredVolumes();
+
+        Assert.Equal(0.5f, Storage.GetFloat(Env.KEY_EFFECTS_VOLUME, 0f));
+        Assert.Equal(0.5f, Storage.GetFloat(Env.KEY_MUSIC_VOLUME, 0f));
+        var mixer = AudioManager.Instance!.Mixer!;
+        Assert.True(mixer.GetFloat(AudioManager.EFFECTS_VOLUME, out float db));
+        Assert.Equal(AudioManager.ToDecibels(0.5f * Env.GAME_EFFECTS_MIXER_VOLUME), db, 3);
+    }
+
+    [Theory]
+    [InlineData(true, 0.85f)]
+    [InlineData(false, SettingsPreferences.MUTED_VOLUME)]
+    public void TheEffectsToggleStoresItsLevel(bool on, float stored)
+    {
+        prefs.SetEffectsOn(on);
+        Assert.Equal(stored, Storage.GetFloat(Env.KEY_EFFECTS_VOLUME, -1f));
+        Assert.Equal(on, prefs.EffectsOn);
+    }
+
+    [Theory]
+    [InlineData(0.3f, 0.3f)]
+    [InlineData(0f, SettingsPreferences.MUTED_VOLUME)]
+    [InlineData(4f, 1f)]
+    [InlineData(float.NaN, SettingsPreferences.MUTED_VOLUME)]
+    public void ASliderStoresItsValueWithinRange(float moved, float stored)
+    {
+        Assert.Equal(stored, prefs.SetMusicVolume(moved));
+        Assert.Equal(stored, Storage.GetFloat(Env.KEY_MUSIC_VOLUME, -1f));
+    }
+
+    [Fact]
+    public void AutomaticMergeIsOnUntilThePlayerSwitchesItOff()
+    {
+        var raised = new Recorder<InputAutoMergeReserveEvent>(EventManager.Instance!);
+        Assert.True(prefs.AutoMerge);
+
+        prefs.SetAutoMerge(false);
+        Assert.False(prefs.AutoMerge);
+        Assert.Equal(Env.AUTOMERGE_OFF, Storage.GetInt(Env.KEY_AUTOMERGE, -1));
+        Assert.False(Assert.Single(raised.Received).enable);
+    }
+
+    [Theory]
+    [InlineData(null, false)]
+    [InlineData("True", true)]
+    [InlineData("False", false)]
+    [InlineData("yes", false)]
+    public void GameNotificationsReadTheStoredText(string? stored, bool on)
+    {
+        if (stored != null) Storage.SetString(Env.KEY_GAME_NOTIFICATIONS, stored);
+        Assert.Equal(on, prefs.GameNotifications);
+    }
+
+    [Fact]
+    public void CameraShakeIsStoredWhenAbsentAndSwitchingItOffLeavesUnitStatsAlone()
+    {
+        Assert.True(prefs.LoadCameraShake());
+        Assert.True(Storage.GetBool(Env.KEY_ENABLE_CAMERA_SHAKE, false));
+
+        prefs.SetCameraShake(false);
+        Assert.False(Env.ENABLE_CAMERA_SHAKE);
+        Assert.False(Storage.GetBool(Env.KEY_ENABLE_CAMERA_SHAKE, true));
+        Assert.False(Storage.HasKey(Env.KEY_SHOW_UNIT_STATS));
+    }
+
+    [Fact]
+    public void AResolutionChoiceIsStoredAppliedAndAnnounced()
+    {
+        Env.displayResolutions = () => new[] { new Resolution(1280, 720), new Resolution(1920, 1080) };
+        Env.displayNativeResolution = () => new Resolution(1920, 1080);
+        (Resolution size, bool full)? applied = null;
+        ClientPlatform.setScreenMode = (size, full) => applied = (size, full);
+        var announced = new Recorder<OnResolutionChanged>(EventManager.Instance!);
+
+        prefs.SetFullscreenOption(1);
+        prefs.SetResolutionOption(2);
+
+        Assert.Equal((new Resolution(1280, 720), false), applied);
+        Assert.Equal(new Vector2Int(1280, 720), announced.Received[^1].resolution);
+        Assert.Equal(2, Storage.GetInt(Env.KEY_RESOLUTION, 0));
+    }
+
+    [Theory]
+    [InlineData(1, -1)]
+    [InlineData(2, 30)]
+    [InlineData(4, 144)]
+    [InlineData(9, -1)]
+    public void TheFrameLimitSetsTheTargetFrameRate(int option, int frameRate)
+    {
+        prefs.SetFpsLimitOption(option);
+        Assert.Equal(frameRate, Application.targetFrameRate);
+    }
+}

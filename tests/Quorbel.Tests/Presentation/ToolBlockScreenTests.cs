@@ -1,0 +1,55 @@
+using Quorbel.Engine;
+using Quorbel.Presentation;
+using Quorbel.Tests.Core;
+
+namespace Quorbel.Tests.Presentation;
+
+public class ToolBlockScreenTests : CoreTestBase
+{
+    private readonly GameObject panel;
+    private readonly ToolBlockScreen blocker;
+
+    public ToolBlockScreenTests()
+    {
+        panel = new GameObject("Blocker Panel");
+        var go = new GameObject("Blocker");
+        blocker = go.AddComponent<ToolBlockScreen>();
+        blocker.panelGO = panel;
+        Frame();
+    }
+
+    [Fact]
+    public void HoldsAreCountedAndThePanelShowsWhileOneIsLeft()
+    {
+        Assert.False(panel.activeSelf);
+        blocker.ActiveBlockScreen(1);
+        blocker.ActiveBlockScreen(1);
+        blocker.DisactiveBlockScreen(1, false);
+        Assert.True(blocker.IsBlockScreenActive);
+        Assert.True(panel.activeSelf);
+
+        blocker.DisactiveBlockScreen(1, false);
+        Assert.False(blocker.IsBlockScreenActive);
+        Assert.False(panel.activeSelf);
+    }
+
+    [Theory]
+    [InlineData(5, false)]
+    [InlineData(1, true)]
+    public void AReleaseNeverLeavesTheCountBelowZero(int released, bool force)
+    {
+        blocker.ActiveBlockScreen(2);
+        blocker.DisactiveBlockScreen(released, force);
+        Assert.Equal(0, blocker.CallsQuantity);
+        Assert.False(panel.activeSelf);
+    }
+
+    [Fact]
+    public void TheFirstBlockerStaysAndALaterOneRemovesItself()
+    {
+        var second = new GameObject("Second Blocker").AddComponent<ToolBlockScreen>();
+        Frame();
+        Assert.Same(blocker, ToolBlockScreen.Instance);
+        Assert.True(second.gameObject.IsDestroyed);
+    }
+}

@@ -1,0 +1,87 @@
+using System.Numerics;
+using Quorbel.Core;
+using Quorbel.Engine;
+using Quorbel.Engine.Raylib;
+using Quorbel.Engine.UI;
+using Quorbel.Tests.App;
+
+namespace Quorbel.Tests.Rendering;
+
+/// <summary>
+/// The client in a real window, started the way the program starts it, with the backend's
+/// session scripted: for screenshots of its screens and input from the pointer and keys.
+/// </summary>
+internal sealed class ClientWindow : IDisposable
+{
+    public const float FrameDt = 1f / 60f;
+    public readonly WorldScope World = new(ownThreadsOnly: true);
+    public readonly ScriptedSession Session = new();
+    public DesktopHost Window { get; }
+
+    public ClientWindow(Action<Quorbel.Core.Quorbel>? configure = null)
+    {
+        Assert.True(X11Display.CanOpen(),
+            "No X display: window tests need one. Run them through ./test.sh, which starts a virtual screen (xvfb-run).");
+        Window = new DesktopHost();
+        World.OnClose(Window.Dispose);
+        var shell = Quorbel.Core.Quorbel.Instance!;
+        shell.session = Session;
+        configure?.Invoke(shell);
+        DesktopDisplay.Install();
+        ClientMain.StartClient();
+    }
+
+    /// <summary>Frames drawn in the window; the input is what the test feeds, not the X pointer's.</summary>
+    public void Frames(int n)
+    {
+        for (int i = 0; i < n; i++)
+        {
+            Runtime.Tick(FrameDt);
+            Window.Render();
+        }
+    }
+
+    /// <summary>Draws frames until the condition holds; false after <paramref name="maxFrames"/>.</summary>
+    public bool FramesUntil(Func<bool> condition, int maxFrames)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (condition()) return true;
+            Frames(1);
+        }
+        return condition();
+    }
+
+    public string Screenshot(string name)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "quorbel-tests");
+        Directory.CreateDirectory(dir);
+        var path = Path.Combine(dir, name);
+        File.Delete(path);
+        Window.RequestScreenshot(path);
+        for (int i = 0; i < 10 && Window.ScreenshotPending; i++) Frames(1);
+        Assert.True(File.Exists(path), $"no screenshot written to {path}");
+        return path;
+    }
+
+    public static T Find<T>(string name) where T : class
+    {
+        foreach (var root in SceneManager.GetActiveScene().GetRootGameObjects())
+            if (UIBuilder.Find<T>(root.transform, name) is { } found) return found;
+        throw new InvalidOperationException($"no {typeof(T).Name} named {name}");
+    }
+
+    /// <summary>A click of the real pointer path: moved there, pressed, released, a frame each.</summary>
+    public void Click(RectTransform target)
+    {
+        var at = target.GetScreenRect().center;
+        Input.FeedMousePosition(at);
+        Frames(1);
+        Input.FeedMouseButton(0, true);
+        Frames(1);
+        Input.FeedMouseButton(0, false);
+        Frames(1);
+    }
+
+    public void Dispose() => World.Dispose();
+}

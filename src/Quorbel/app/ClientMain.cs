@@ -41,6 +41,7 @@ public static class ClientMain
         UILook.Register();
         ProceduralAssets.RegisterAll(DataService.Instance);
         ClientScenes.Register();
+        Match.GameScene.ClientView = UnitView.MatchViewScene.Build;
         LoadScenesManager.Instance!.Init();
         Core.Quorbel.Instance!.attributionDevKey = Environment.GetEnvironmentVariable(ATTRIBUTION_KEY_SETTING) ?? "";
         ApplyStoredScreen();

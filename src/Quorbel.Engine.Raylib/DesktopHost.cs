@@ -23,6 +23,7 @@ public sealed class DesktopHost : IDisposable
     private readonly FontLibrary _fonts;
     private readonly UIRenderer _ui;
     private readonly WorldSpritePass _worldSprites;
+    private readonly WorldRenderer _world;
     private readonly Font _font;
     private readonly bool _ownsFont;
     private readonly RaylibAudio? _audio;
@@ -63,6 +64,7 @@ public sealed class DesktopHost : IDisposable
         _fonts = new FontLibrary(_textures, Codepoints);
         _ui = new UIRenderer(_textures);
         _worldSprites = new WorldSpritePass(_textures);
+        _world = new WorldRenderer(_meshes, _textures);
         Clipboard.BackendSet = text => { _lastCopied = text; RL.SetClipboardText(text); };
         Clipboard.BackendGet = ReadClipboard;
 
@@ -196,59 +198,23 @@ public sealed class DesktopHost : IDisposable
         RL.EndDrawing();
     }
 
-    private unsafe void DrawCamera(Camera cam)
+    /// <summary>What the world pass drew for the last camera: its draw list and draw calls.</summary>
+    public WorldDrawList LastWorldList => _world.LastList;
+
+    public int LastWorldDrawCalls => _world.lastDrawCalls;
+
+    private void DrawCamera(Camera cam)
     {
         // BeginMode3D for its state changes, then the camera's own matrices in place of raylib's.
         RL.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 45f, CameraProjection.Perspective));
-        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(ProjectionMatrix(cam)));
-        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(ViewMatrix(cam)));
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(cam.projectionMatrix));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(cam.worldToCameraMatrix));
         // The view mirrors the engine's left-handed world, which flips triangle winding.
         Rlgl.DisableBackfaceCulling();
-        var all = MeshRenderer.all;
-        for (int i = 0; i < all.Count; i++)
-        {
-            var r = all[i];
-            if (!r.isActiveAndEnabled) continue;
-            var model = Matrix4x4.CreateScale(r.mesh.size) * r.transform.localToWorldMatrix;
-            _meshes.Material.Maps[0].Color = RaylibPainter.ToRl(r.color);
-            RL.DrawMesh(_meshes.Get(r.mesh.shape), _meshes.Material, Matrix4x4.Transpose(model));
-        }
-        Rlgl.DrawRenderBatchActive();
+        _world.Draw(cam);
         _worldSprites.Draw(cam);
         Rlgl.EnableBackfaceCulling();
         RL.EndMode3D();
-    }
-
-    /// <summary>
-    /// World to right-handed eye space: x along the camera's right, y along its up, and its forward
-    /// mapped to -z. This mirror is what makes a drawn pixel agree with Camera.ScreenPointToRay.
-    /// Row-vector convention (System.Numerics).
-    /// </summary>
-    public static Matrix4x4 ViewMatrix(Camera cam)
-    {
-        var t = cam.transform;
-        var rot = t.rotation;
-        var pos = t.position;
-        var r = Vector3.Transform(Vector3.UnitX, rot);
-        var u = Vector3.Transform(Vector3.UnitY, rot);
-        var f = Vector3.Transform(Vector3.UnitZ, rot);
-        return new Matrix4x4(
-            r.X, u.X, -f.X, 0,
-            r.Y, u.Y, -f.Y, 0,
-            r.Z, u.Z, -f.Z, 0,
-            -Vector3.Dot(pos, r), -Vector3.Dot(pos, u), Vector3.Dot(pos, f), 1);
-    }
-
-    /// <summary>OpenGL perspective (depth -1..1), row-vector convention, with the camera's vertical field of view.</summary>
-    public static Matrix4x4 ProjectionMatrix(Camera cam)
-    {
-        float f = 1f / MathF.Tan(cam.fieldOfView * Mathf.Deg2Rad / 2f);
-        float n = cam.nearClipPlane, fa = cam.farClipPlane;
-        return new Matrix4x4(
-            f / cam.aspect, 0, 0, 0,
-            0, f, 0, 0,
-            0, 0, (fa + n) / (n - fa), -1,
-            0, 0, 2f * fa * n / (n - fa), 0);
     }
 
     public void Dispose()
@@ -267,6 +233,7 @@ public sealed class DesktopHost : IDisposable
         _fonts.Dispose();
         _textures.Dispose();
         if (_ownsFont) RL.UnloadFont(_font);
+        _world.Dispose();
         _meshes.Dispose();
         RL.CloseWindow();
         _windowOpen = false;

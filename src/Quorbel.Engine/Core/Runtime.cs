@@ -82,6 +82,10 @@ public static class Runtime
         Rand.Reset();
         Camera.ResetAll();
         MeshRenderer.ResetAll();
+        LineRenderer.ResetAll();
+        TextMesh.ResetAll();
+        Collider.ResetAll();
+        LayerMask.ResetNames();
         SpriteRenderer.ResetAll();
         ParticleSystem.ResetAll();
         UI.UIRuntime.Reset();

@@ -153,7 +153,7 @@ public sealed class SpriteAtlas
 }
 
 /// <summary>A material: a shader by name with a base colour; renderers read it through their properties.</summary>
-public sealed class Material
+public sealed partial class Material
 {
     public string name { get; }
     public string shader { get; }

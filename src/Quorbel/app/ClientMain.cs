@@ -42,6 +42,7 @@ public static class ClientMain
         UILook.Register();
         ProceduralAssets.RegisterAll(DataService.Instance);
         ClientScenes.Register();
+        Match.GameScene.ClientView = UnitView.MatchViewScene.Build;
         LoadScenesManager.Instance!.Init();
         // Without a backend (none configured and the embedded one failed) the session stays offline.
         if (session != null) Core.Quorbel.Instance!.session = session;

@@ -4,6 +4,7 @@ using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Engine.Networking;
 using Quorbel.Players;
+using Quorbel.Presentation;
 
 namespace Quorbel.Match;
 
@@ -23,6 +24,24 @@ public partial class ChessRunner
 
     private bool clientInputsSubscribed;
     private NetWorker? clientDisconnectSource;
+    private DynamicCamera? dynamicCamera;
+
+    /// <summary>The match camera of the client's scene; none on the server.</summary>
+    public DynamicCamera? GetDynamicCamera()
+    {
+        if (IsServer) return null;
+        if (dynamicCamera is null || !dynamicCamera) dynamicCamera = FindObjectOfType<DynamicCamera>();
+        return dynamicCamera;
+    }
+
+    public Camera? GetCamera() => GetDynamicCamera()?.GetCamera() ?? (IsServer ? null : Camera.main);
+
+    /// <summary>Puts the match camera over a seat's board.</summary>
+    private void LookAtBoard(ChessPlayer? seat, bool jump)
+    {
+        if (seat is null || !seat) return;
+        GetDynamicCamera()?.SetPosition(DynamicCamera.BoardPoint(seat.transform.position), jump);
+    }
 
     // ---- lifecycle
 
@@ -88,7 +107,6 @@ public partial class ChessRunner
             if (!o.IsOwner || !this) return;
             o.ownershipChanged -= Changed;
             player = chessPlayer;
-            // The match camera, where there is one, moves onto the player's board here.
         }
         obj.ownershipChanged += Changed;
     }
@@ -117,7 +135,10 @@ public partial class ChessRunner
         }
         LocalTimer(dt);
         if (player is not null && player && spectatingPlayerIndex < 0 && player.playerIndex >= 0)
+        {
             spectatingPlayerIndex = player.playerIndex;
+            LookAtBoard(player, true);
+        }
     }
 
     public void LocalTimer(float dt)
@@ -420,7 +441,7 @@ public partial class ChessRunner
         if (!players.TryGetValue(target, out var seat) || seat.player is null || !seat.player || !seat.player.isAlive) return;
         if (currentState == ChessGameState.Pending || target == spectatingPlayerIndex) return;
 
-        // The camera's screen transition waits for the match camera.
+        GetDynamicCamera()?.StartScreenTransition(SPECTATE_SCREEN_TRANSITION);
         spectatingPlayerIndex = target;
         MatchRpc.Send(this, RPC_WATCH_PLAYER, Receivers.Server, false, target);
         // On the runner itself, so a transition never outlives the match it belongs to.
@@ -431,7 +452,7 @@ public partial class ChessRunner
     public System.Collections.IEnumerator TriggerNewSpectate(float delay, ChessPlayer spectated)
     {
         yield return new WaitForSeconds(delay);
-        // The camera would jump to the watched board here.
+        LookAtBoard(spectated, true);
         EventManager.Instance?.Trigger(new PlayerSpectateUpdateEvent { playerIndex = spectatingPlayerIndex });
         pendingSpectate = null;
     }
@@ -473,5 +494,19 @@ public partial class ChessRunner
     /// <summary>Releases the views of the seats' units; this client draws none, so there is nothing to release.</summary>
     public void CleanUnistRemaining()
     {
+    }
+}
+
+public partial class ChessRunner
+{
+    /// <summary>The runner of a networker: the one a unit or player of that networker belongs to.</summary>
+    public static ChessRunner? Of(NetWorker? networker)
+    {
+        var instance = Instance;
+        if (instance is not null && instance && (networker == null || instance.networkObject?.Networker == networker)) return instance;
+        if (networker == null) return null;
+        foreach (var r in FindObjectsOfType<ChessRunner>(true))
+            if (r.networkObject?.Networker == networker) return r;
+        return null;
     }
 }

@@ -2,12 +2,12 @@ using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Engine.Networking;
 using Quorbel.Match;
+using Quorbel.Presentation;
 
 namespace Quorbel.Players;
 
 // A client's copy of a seat: the server's player messages land here and become the events the
-// match screens redraw from. This client draws no avatars, bars, board models or effects, so the
-// steps that would drive them are left out.
+// match screens redraw from, and the seat's board, avatars and units follow them.
 public partial class ChessPlayer
 {
     public const float PLAYER_DATA_RETRY_DELAY = 0.2f;
@@ -71,7 +71,14 @@ public partial class ChessPlayer
         bus.AddListener<GameStateUpdatedEvent>(OnGameStateUpdated);
         bus.AddListener<PlayerSpectateUpdateEvent>(OnPlayerSpectateUpdate);
         bus.AddListener<OnPlayerNegativeBonus>(NegativeBonuses);
-        // The avatar, sell effect, merge glow, rank badges and emote bubbles wait for the player views.
+        bus.AddListener<EmotePlayEvent>(OnEmotePlay);
+        bus.AddListener<OnPlayerMergeUnits>(ActivateCellTierGlow);
+        bus.AddListener<LeaderboardDataUpdatedEvent>(OnLeaderboardData);
+        bus.AddListener<ShortcutSellUnitEvent>(SellUnitWithShorcut);
+        bus.AddListener<InputSellUnitEvent>(SellingUnit);
+        bus.AddListener<OnPlayerLevelUpEndEvent>(OnPLayerLevelUpEnd);
+        bus.AddListener<PlayerEliminatedEvent>(OnPlayerEliminated);
+        bus.AddListener<GameEndEvent>(OnGameEnd);
     }
 
     protected override void OnDestroy()
@@ -83,6 +90,56 @@ public partial class ChessPlayer
         bus.RemoveListener<GameStateUpdatedEvent>(OnGameStateUpdated);
         bus.RemoveListener<PlayerSpectateUpdateEvent>(OnPlayerSpectateUpdate);
         bus.RemoveListener<OnPlayerNegativeBonus>(NegativeBonuses);
+        bus.RemoveListener<EmotePlayEvent>(OnEmotePlay);
+        bus.RemoveListener<OnPlayerMergeUnits>(ActivateCellTierGlow);
+        bus.RemoveListener<LeaderboardDataUpdatedEvent>(OnLeaderboardData);
+        bus.RemoveListener<ShortcutSellUnitEvent>(SellUnitWithShorcut);
+        bus.RemoveListener<InputSellUnitEvent>(SellingUnit);
+        bus.RemoveListener<OnPlayerLevelUpEndEvent>(OnPLayerLevelUpEnd);
+        bus.RemoveListener<PlayerEliminatedEvent>(OnPlayerEliminated);
+        bus.RemoveListener<GameEndEvent>(OnGameEnd);
+    }
+
+    private void OnLeaderboardData(LeaderboardDataUpdatedEvent e)
+    {
+        if (this && e.leaderboard != null) OnLeaderboardDataUpdated(e.leaderboard);
+    }
+
+    private void SellingUnit(InputSellUnitEvent e)
+    {
+        if (!this || e.playerIndex != playerIndex || avatar == null || avatarAnim == null) return;
+        EffectManager.Instance?.CreateAtPosition("Prefabs/Effects/Coins_Explosion", avatar.transform.position, 2f);
+        Haptics.MediumImpact();
+    }
+
+    private void OnPLayerLevelUpEnd(OnPlayerLevelUpEndEvent e)
+    {
+        if (this) levelUpBoardVFX?.SetActive(false);
+    }
+
+    private void OnPlayerEliminated(PlayerEliminatedEvent e)
+    {
+        if (!this || e.playerEliminated == null) return;
+        int eliminated = e.playerEliminated.playerIndex;
+        if (enemyPlayerInfo != null && eliminated == enemyPlayerInfo.index && avatarEnemy != null)
+            EffectManager.Instance?.CreateAtPosition("Prefabs/Boards/DefeatPlayerVFX", avatarEnemy.transform.position, 5f);
+        if (eliminated != playerIndex) return;
+        if (avatar != null) EffectManager.Instance?.CreateAtPosition("Prefabs/Boards/DefeatPlayerVFX", avatar.transform.position, 5f);
+        canRotateAvatar = false;
+        RestAvatar();
+    }
+
+    private void OnGameEnd(GameEndEvent e)
+    {
+        if (this) RestAvatar();
+    }
+
+    private void RestAvatar()
+    {
+        avatarAnim?.SetBool("Combat", false);
+        if (avatar == null) return;
+        avatar.transform.localRotation = System.Numerics.Quaternion.Identity;
+        avatarTargetRotation = avatar.transform.rotation;
     }
 
     // ---- receivers
@@ -106,6 +163,11 @@ public partial class ChessPlayer
             if (bot) Env.BOTS_INITIAL_HEALTH = initHealth;
             else Env.PLAYER_INITIAL_HEALTH = initHealth;
             SetHealth(initHealth);
+            if (playerAvatarBar != null)
+            {
+                playerAvatarBar.UpdateMaxHealth();
+                playerAvatarBar.SetPlayerHealth(initHealth, false);
+            }
             if (IsOwnerHere)
                 Raise(new PlayerHealthUpdatedUIEvent { oldHealth = initHealth, health = initHealth, playerIndex = playerIndex });
         });
@@ -135,6 +197,7 @@ public partial class ChessPlayer
                 Raise(new PlayerMoneyUpdatedEvent { newMoney = value, oldMoney = old, moneyType = type });
                 Raise(new PlayerMoneyUpdatedUIEvent { money = value, moneyType = type });
             }
+            interestBoard?.UpadteInterestLevel(Env.GetInterestLevel(money), IsWatched);
         });
     }
 
@@ -191,7 +254,7 @@ public partial class ChessPlayer
         {
             if (MatchRunner is null || !IsOwnPlayer || !this) return;
             Raise(new PlayerUnitBoughtEvent { unitIndex = unitIndex, unitId = unitId });
-            // The avatar's "BuyUnit" status waits for the avatars.
+            if (unitId != FAIL_UNIT_BOUGHT) ChangeAvatarStatus("BuyUnit", false);
         });
     }
 
@@ -213,12 +276,16 @@ public partial class ChessPlayer
     public override void OnBattleSetup(RpcArgs args)
     {
         int attackerIndex = args.GetNext<int>(), defenderIndex = args.GetNext<int>();
-        args.GetNext<bool>(); // the mirror's opponent avatar waits for the avatars
+        bool hasMirror = args.GetNext<bool>();
         OnMain(() =>
         {
             var r = MatchRunner;
+            if (hasMirror && r?.GetPlayerDataByIndex(attackerIndex, true)?.player is { } attacker)
+                SetupAvatarEnemy(attacker.playerInfo);
             if (r is not null && r.GetPlayer() is not null)
                 Raise(new BattleSetupEvent { defenderIndex = defenderIndex, attackerIndex = attackerIndex });
+            foreach (var u in unitsInBoard)
+                if (u is not null && u && u.simulatedUnit is { } twin && twin) twin.RotateBodyTo(0f);
         });
     }
 
@@ -233,11 +300,20 @@ public partial class ChessPlayer
             MoneyUpdateType result;
             switch (results)
             {
-                case (byte)ChessBattleResult.Win: roundsWon++; result = MoneyUpdateType.WinRound; break;
-                case (byte)ChessBattleResult.Lose: roundsLose++; result = MoneyUpdateType.LoseRound; break;
+                case (byte)ChessBattleResult.Win:
+                    roundsWon++;
+                    result = MoneyUpdateType.WinRound;
+                    if (IsWatched) ChangeAvatarStatus("Win", false);
+                    if (IsOwnPlayer) PlayRoundSound(Env.SFX_ROUND_WIN);
+                    break;
+                case (byte)ChessBattleResult.Lose:
+                    roundsLose++;
+                    result = MoneyUpdateType.LoseRound;
+                    if (IsWatched) ChangeAvatarEnemyStatus("Win");
+                    if (IsOwnPlayer) PlayRoundSound(Env.SFX_ROUND_LOSE);
+                    break;
                 default: result = MoneyUpdateType.DrawRound; break;
             }
-            // The avatars' "Win" and the round sounds wait for the avatars and the audio service.
             var attackerSeat = MatchRunner?.GetPlayerDataByIndex(attacker);
             Raise(new OnEndRound
             {
@@ -275,12 +351,14 @@ public partial class ChessPlayer
             else Logger.WarningFormat("Unknown arena {0} in the data of player {1}", arena, playerIndex);
             avatar = data.ValidateAndGetValidAvatar(avatar);
         }
-        // The arena's board model, the avatar and the drag controller wait for the views.
+        CreateBoard();
         playerInfo.SetName(name);
         playerInfo.avatar = avatar;
         playerInfo.profilePicture = profilePicture;
         playerInfo.index = playerIndex;
         isBot = bot;
+        SetupAvatar();
+        if (IsOwnPlayer) SetBoardCells();
         isDataInit = true;
         MatchRunner?.UpdatedPlayerData();
         Raise(new OnPlayerLoadedEvent { isBot = bot });
@@ -361,10 +439,9 @@ public partial class ChessPlayer
 
     public override void OnReceiveDamage(RpcArgs args)
     {
-        args.GetNext<int>();
+        int total = args.GetNext<int>();
         int endHealth = args.GetNext<int>();
-        // The hit display waits for the avatars; the health itself is kept.
-        OnMain(() => SetHealth(endHealth));
+        OnMain(() => TriggerProjectileToPlayerDamage(total, endHealth));
     }
 
     public override void OnPlayerEndPublicRewards(RpcArgs args)
@@ -382,10 +459,12 @@ public partial class ChessPlayer
 
     public override void OnMakeDamageToEnemy(RpcArgs args)
     {
-        args.GetNext<int>();
-        args.GetNext<int>();
-        // Only a display of the damage dealt, which waits for the avatars.
+        int total = args.GetNext<int>();
+        int endHealth = args.GetNext<int>();
+        OnMain(() => TriggerProjectileToEnemyPlayerDamage(total, endHealth));
     }
+
+    private static void PlayRoundSound(AudioConfig sound) => AudioManager.Instance?.Play(sound.name, AudioType.GameEffect, sound.volume);
 
     // ---- match events
 
@@ -393,7 +472,10 @@ public partial class ChessPlayer
     {
         if (!this) return;
         Raise(new CloseMoneyPanelEvent());
-        // Cell highlights and a running drag belong to board views and board input, which this client does not have.
+        foreach (var (unit, plate) in boardCellHighlights)
+            if (unit is not null && unit && unit.IsOnBoard && plate != null) plate.gameObject.SetActive(e.currentState == ChessGameState.Preparing);
+        if (isDraggingUnit && draggingUnit is not null && draggingUnit && draggingUnit.IsOnBoard) CancelDragOnAutoFill();
+        if (e.currentState == ChessGameState.Battling && avatarAnim != null && isAlive) avatarAnim.SetBool("Combat", true);
         var r = MatchRunner;
         if (e.currentState == ChessGameState.Preparing)
         {
@@ -403,6 +485,7 @@ public partial class ChessPlayer
                 CheckUnitToManualMerge();
                 if (!IsWatched && isAlive) Raise(new InputSpectateNextEvent { playerIndex = playerIndex });
             }
+            DestroyAvatarEnemy();
             foreach (var sim in unitsSimulated.Values)
             {
                 if (sim is null || !sim) continue;
@@ -410,6 +493,8 @@ public partial class ChessPlayer
                 sim.ClearBonuses();
                 sim.ClearBufs();
             }
+            avatarAnim?.SetBool("Combat", false);
+            TurnOffVFX();
         }
         else if (e.currentState != ChessGameState.Battling)
         {
@@ -426,9 +511,34 @@ public partial class ChessPlayer
     private void OnPlayerSpectateUpdate(PlayerSpectateUpdateEvent e)
     {
         if (!this) return;
+        bool watched = IsWatched;
+        bool preparing = MatchRunner?.currentState == ChessGameState.Preparing;
         for (int i = ownUnits.Count - 1; i >= 0; i--)
-            if (ownUnits[i] is null || !ownUnits[i]) ownUnits.RemoveAt(i);
-        // Click colliders and health bars of the watched board wait for the views.
+        {
+            var u = ownUnits[i];
+            if (u is null || !u)
+            {
+                ownUnits.RemoveAt(i);
+                continue;
+            }
+            if (u.mainCollider != null) u.mainCollider.enabled = watched && (preparing || u.IsOnReserve) && !u.isHidden;
+        }
+        foreach (var sim in unitsSimulated.Values)
+        {
+            if (sim is null || !sim) continue;
+            bool on = watched && !preparing;
+            if (sim.mainCollider != null) sim.mainCollider.enabled = on && !sim.isHide;
+            if (on) sim.OnPlayerSpectated();
+        }
+        if (watched)
+        {
+            if (playerAvatarBar != null && playerAvatarBar.GetIsInit()) playerAvatarBar.SetPlayerHealth(health, false);
+            if (enemyAvatarBar != null && enemyAvatarBar.GetIsInit() && enemyPlayerInfo != null
+                && MatchRunner?.GetPlayerDataByIndex(enemyPlayerInfo.index, true)?.player is { } enemy)
+                enemyAvatarBar.SetPlayerHealth(enemy.health, true);
+        }
+        if (enemyPlayerInfo != null && MatchRunner?.GetPlayerDataByIndex(enemyPlayerInfo.index, true)?.player is { health: <= 0 })
+            DestroyAvatarEnemy();
     }
 
     private void NegativeBonuses(OnPlayerNegativeBonus e)

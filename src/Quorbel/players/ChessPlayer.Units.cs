@@ -9,9 +9,9 @@ namespace Quorbel.Players;
 // The books of the seat's units: own units, board line-up, battle units and synergy entries.
 public partial class ChessPlayer
 {
-    private static ChessGameState CurrentState => ChessRunner.Instance?.currentState ?? ChessGameState.WaitingForPayers;
+    private ChessGameState CurrentState => (MatchRunner ?? ChessRunner.Instance)?.currentState ?? ChessGameState.WaitingForPayers;
 
-    private bool IsOwnPlayerHere => ChessRunner.Instance != null && ChessRunner.Instance.IsClientOwnPlayer(playerIndex);
+    private bool IsOwnPlayerHere => MatchRunner is { } r && r.IsClientOwnPlayer(playerIndex);
 
     private static void Raise(GameEvent e) => EventManager.Instance?.Trigger(e);
 
@@ -44,7 +44,8 @@ public partial class ChessPlayer
 
     public void CheckUnitToManualMerge()
     {
-        if (EventManager.Instance == null || ChessRunner.Instance == null || !IsOwnPlayerHere) return;
+        if (EventManager.Instance == null || MatchRunner == null || !IsOwnPlayerHere) return;
+        RefreshMergeMarkers();
         foreach (var pair in GetUnitsToMerge())
         {
             if (pair.Value >= 3)
@@ -66,7 +67,41 @@ public partial class ChessPlayer
     public void RemoveOwnUnit(ChessUnit unit)
     {
         if (!ownUnits.Remove(unit)) return;
+        ReleaseCellPlate(unit);
         CheckUnitToManualMerge();
+    }
+
+    /// <summary>Another own unit of that id (another instance) is a partner to merge with.</summary>
+    public bool CheckUnitIdToMerge(int unitId, string instanceId)
+    {
+        if (!IsOwnerHere) return false;
+        foreach (var u in ownUnits)
+            if (u is not null && u && u.unitId == unitId && u.instanceID != instanceId && !u.isMerging) return true;
+        return false;
+    }
+
+    /// <summary>Marks exactly the own units one copy short of a merge: two or more copies of an id that still evolves.</summary>
+    public void RefreshMergeMarkers()
+    {
+        var counts = GetUnitsToMerge();
+        foreach (var u in ownUnits)
+        {
+            if (u is null || !u) continue;
+            bool evolves = u.unitData is { evolutionStage: < 2 };
+            bool counted = u.IsOnReserve || CurrentState == ChessGameState.Preparing;
+            u.HideMergeVFX(!(counted && evolves && counts.TryGetValue(u.unitId, out int n) && n >= 2));
+        }
+    }
+
+    /// <summary>Hides the first own bench or board unit of that id on that cell: its battle copy stands there now.</summary>
+    public void HideUnitBySimulated(int unitId, Vector2Int cell)
+    {
+        foreach (var u in ownUnits)
+        {
+            if (u is null || !u || u.unitId != unitId || u.boardIndex != cell) continue;
+            u.SetIsHidden(true);
+            return;
+        }
     }
 
     public void AddUnitToBoard(ChessUnit unit, Vector3 cellPosition, int swapedUnitId)
@@ -79,6 +114,7 @@ public partial class ChessPlayer
         }
         if (IsOwnPlayerHere)
         {
+            ActiveCellsByRare(unit, cellPosition, false);
             Raise(new OnPlayerUnitsUpdated { playerIndex = playerIndex });
             Raise(new PlayerUnitsOnBoardUpdatedEvent());
         }
@@ -86,14 +122,16 @@ public partial class ChessPlayer
 
     public void AddUnitToReserve(ChessUnit unit, Vector3 cellPosition)
     {
-        if (IsOwnPlayerHere) Raise(new OnPlayerUnitsUpdated { playerIndex = playerIndex });
+        if (!IsOwnPlayerHere) return;
+        ActiveCellsByRare(unit, cellPosition, true);
+        Raise(new OnPlayerUnitsUpdated { playerIndex = playerIndex });
     }
 
     public void RemoveUnitFromBoard(ChessUnit unit)
     {
         unitsInBoard.Remove(unit);
         Raise(new OnPlayerUnitsUpdated { playerIndex = playerIndex });
-        if (ChessRunner.Instance != null && IsOwnPlayerHere) Raise(new PlayerUnitsOnBoardUpdatedEvent());
+        if (MatchRunner != null && IsOwnPlayerHere) Raise(new PlayerUnitsOnBoardUpdatedEvent());
     }
 
     public void AddUnitToLineUp(ChessUnit unit) => lastPlayerLineUpUnits.Add(unit);

@@ -253,6 +253,7 @@ public partial class ChessUnitSimulated
     {
         isAttacker = flag;
         if (hasBody && flag) bodyYaw = 180f;
+        if (IsViewCopy && flag) SetBodyRotation(180f);
         if (HasMirrorUnit()) mirrorUnit!.SetIsAttacker(!flag);
     }
 
@@ -283,18 +284,35 @@ public partial class ChessUnitSimulated
         SetBodyRotationToTarget(target.position);
     }
 
-    public void SetBodyRotation(float yaw) => bodyYaw = yaw;
+    public void SetBodyRotation(float yaw)
+    {
+        bodyYaw = yaw;
+        if (IsViewCopy) SetViewBodyRotation(yaw);
+    }
 
-    /// <summary>The body exists on the server too: its facing is the unit's facing.</summary>
-    public void SetBody() => hasBody = unitData != null;
+    /// <summary>The body exists on the server too: its facing is the unit's facing. A client dresses a body to show.</summary>
+    public void SetBody()
+    {
+        hasBody = unitData != null;
+        if (IsViewCopy) SetViewBody();
+    }
 
     public void SetHide(bool hide)
     {
         isHide = hide;
         if (hide) buffs.Clear();
+        if (IsViewCopy) SetViewHide(hide);
     }
 
-    public void SetIsInvisible(bool flag) => isInvisible = flag;
+    public void SetIsInvisible(bool flag)
+    {
+        if (IsViewCopy)
+        {
+            SetViewInvisible(flag);
+            return;
+        }
+        isInvisible = flag;
+    }
 
     public void ScaleUnit(float factor)
     {
@@ -302,9 +320,17 @@ public partial class ChessUnitSimulated
         bodyScale *= factor;
     }
 
+    /// <summary>A client's copy: it shows the unit and never simulates it.</summary>
+    public bool IsViewCopy => networkObject != null && !networkObject.IsServer;
+
     protected override void NetworkStart()
     {
         base.NetworkStart();
+        if (IsViewCopy)
+        {
+            ViewNetworkStart();
+            return;
+        }
         if (networkObject != null && networkObject.IsServer)
         {
             networkObject.ProximityBasedFields = true;
@@ -338,6 +364,11 @@ public partial class ChessUnitSimulated
 
     protected override void Update()
     {
+        if (IsViewCopy)
+        {
+            ViewFrame();
+            return;
+        }
         if (!drivenByBattle) FrameUpdate(Env.GetSimulatedDeltaTime());
     }
 
@@ -448,6 +479,7 @@ public partial class ChessUnitSimulated
     public void SetHealth(float value)
     {
         health = value;
+        if (IsViewCopy) return;
         var state = match?.State;
         if (state == null || state == ChessGameState.Battling) OnHealthChangeBonus();
     }
@@ -561,6 +593,7 @@ public partial class ChessUnitSimulated
         movingTimer = movingDuration = 0;
         prevBoardIndex = boardIndex;
         specialCellsCooldown = Env.SPECIAL_CELL_COOLDOWN;
+        if (IsViewCopy) ResetView();
     }
 
     public void ResetSwapUnit()

@@ -198,6 +198,7 @@ public class PoolService : Singleton<PoolService>
 
     private static void HandOut(GameObject instance, Transform? parent, bool resetPosition)
     {
+        instance.GetComponent<PoolTracker>()?.CountHandOut();
         instance.SetActive(true);
         instance.transform.SetParent(parent, false);
         if (resetPosition)

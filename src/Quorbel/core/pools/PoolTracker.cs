@@ -14,6 +14,12 @@ public class PoolTracker : Component
     private Quaternion initialRotation = Quaternion.Identity;
     private Vector3 initialScale = Vector3.One;
     private bool isFromCatalogue;
+    private int handOuts;
+
+    /// <summary>How many times the pool has handed this instance out; a timer of one hand-out compares it.</summary>
+    public int GetHandOuts() => handOuts;
+
+    internal void CountHandOut() => handOuts++;
 
     public string GetPoolName() => poolName;
     public void SetPoolName(string value) => poolName = value;

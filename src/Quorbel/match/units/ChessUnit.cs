@@ -33,6 +33,7 @@ public partial class ChessUnit : ChessUnitBehavior
     public bool isinit;
 
     private bool destroyHooked;
+    private ChessRunner? runnerCache;
 
     // ---- lookups
 
@@ -75,7 +76,7 @@ public partial class ChessUnit : ChessUnitBehavior
     {
         unitId = id;
         unitData = DataService.Instance?.GetUnitById(id)?.Clone();
-        isSelected = false;
+        SetBody();
     }
 
     public void SetUnitLevel(int level)
@@ -84,21 +85,55 @@ public partial class ChessUnit : ChessUnitBehavior
         unitData?.SetLevel(unitLevel);
     }
 
-    public void SetPlayerIndex(int index, bool shouldAddToOwnedPlayer)
+    /// <summary>The runner of this unit's own networker (a test process may hold a server and a client).</summary>
+    internal ChessRunner? Runner
     {
-        var runner = ChessRunner.Instance;
+        get
+        {
+            if (runnerCache is not null && runnerCache) return runnerCache;
+            return runnerCache = ChessRunner.Of(networkObject?.Networker);
+        }
+    }
+
+    /// <summary>The seat this copy's client watches; -1 on the server, which watches nobody.</summary>
+    private int SpectatedSeat => Runner is { } r && !r.IsServer ? r.spectatingPlayerIndex : -1;
+
+    private bool OwnerIsSpectated => ownedByPlayer is not null && ownedByPlayer && SpectatedSeat >= 0 && ownedByPlayer.playerIndex == SpectatedSeat;
+
+    /// <summary>This copy owns the unit's network object: it writes the position everybody follows.</summary>
+    private bool IsOwningCopy => networkObject != null && networkObject.IsOwner;
+
+    private bool IsClientCopy => networkObject != null && !networkObject.IsServer;
+
+    public void SetPlayerIndex(int index, bool shouldAddToOwnedPlayer) => SetPlayerIndex(index, shouldAddToOwnedPlayer, 0f);
+
+    private void SetPlayerIndex(int index, bool shouldAddToOwnedPlayer, float waited)
+    {
+        var runner = Runner;
         if (runner == null || !this) return;
         playerIndex = index;
         ownedByPlayer = runner.GetPlayerDataByIndex(index, true)?.player;
         if (ownedByPlayer == null)
         {
-            Logger.ErrorFormat("Fail to assign owned Player {0} to unit {1}", index, unitData?.id ?? -1);
-            TimeManager.Instance?.Delay(() => SetPlayerIndex(index, shouldAddToOwnedPlayer), 0.2f);
+            // Logged once; the seat may still be on its way, so the lookup repeats for a while.
+            if (waited == 0f) Logger.ErrorFormat("Fail to assign owned Player {0} to unit {1}", index, unitData?.id ?? -1);
+            if (waited + RETRY_DELAY > RETRY_LIMIT)
+            {
+                Logger.ErrorFormat("Gave up looking for the owner {0} of unit {1}", index, unitData?.id ?? -1);
+                return;
+            }
+            TimeManager.Instance?.Delay(() => SetPlayerIndex(index, shouldAddToOwnedPlayer, waited + RETRY_DELAY), RETRY_DELAY);
             return;
         }
         if (shouldAddToOwnedPlayer) ownedByPlayer.AddOwnUnit(this);
+        // Only the watched board's units can be picked.
+        if (mainCollider != null && SpectatedSeat != playerIndex) mainCollider.enabled = false;
         HookNetworkDestroy();
     }
+
+    /// <summary>How long a view waits between lookups of something still on its way, and for how long in all.</summary>
+    public const float RETRY_DELAY = 0.2f;
+    public const float RETRY_LIMIT = 10f;
 
     private void HookNetworkDestroy()
     {
@@ -121,6 +156,7 @@ public partial class ChessUnit : ChessUnitBehavior
         {
             if (PlayerData.IsOnBoard(cell) && ownedByPlayer != null)
                 transform.position = ownedByPlayer.GetPositionAtBoardIndex(cell);
+            ReleaseJump();
             return;
         }
         boardIndex = cell;
@@ -129,6 +165,7 @@ public partial class ChessUnit : ChessUnitBehavior
         var target = Vector3.Zero;
         if (ownedByPlayer != null)
         {
+            if (isDragging) ownedByPlayer.CancelDragOnAutoFill();
             target = ownedByPlayer.GetPositionAtBoardIndex(cell);
             try
             {
@@ -139,7 +176,19 @@ public partial class ChessUnit : ChessUnitBehavior
                 Logger.Error("Fail adding unit to Board:\n" + e.Message);
             }
         }
-        if (!isMerging) transform.position = target;
+        if (!OwnerIsSpectated)
+        {
+            if (!isMerging) transform.position = target;
+        }
+        else if (IsOwningCopy)
+        {
+            MoveUnitToPosition(target, moveInstantly);
+        }
+        else
+        {
+            PlaySound(Env.SFX_UNIT_MOVE);
+            if (!isMerging) transform.position = target;
+        }
         if (simulatedUnit != null)
         {
             simulatedUnit.SetBoardIndex(cell);
@@ -150,7 +199,11 @@ public partial class ChessUnit : ChessUnitBehavior
 
     public void SetReserveIndex(int slot, int swapedUnitId, bool moveInstantly)
     {
-        if (slot == reserveIndex) return;
+        if (slot == reserveIndex)
+        {
+            ReleaseJump();
+            return;
+        }
         bool wasOnBoard = IsOnBoard;
         reserveIndex = slot;
         boardIndex = ChessPlayer.INVALID_BOARD_INDEX;
@@ -158,6 +211,7 @@ public partial class ChessUnit : ChessUnitBehavior
         var target = Vector3.Zero;
         if (ownedByPlayer != null)
         {
+            if (isDragging) ownedByPlayer.CancelDragOnAutoFill();
             target = ownedByPlayer.GetPositionAtReserveIndex(slot);
             if (wasOnBoard)
             {
@@ -173,10 +227,23 @@ public partial class ChessUnit : ChessUnitBehavior
                 }
             }
         }
-        if (!isMerging) transform.position = target;
+        if (ownedByPlayer != null && OwnerIsSpectated)
+        {
+            try
+            {
+                ownedByPlayer.AddUnitToReserve(this, target);
+            }
+            catch (Exception e)
+            {
+                Logger.Error("Fail adding unit to reserve:\n" + e.Message);
+            }
+            MoveUnitToPosition(target, moveInstantly);
+        }
+        else if (!isMerging)
+        {
+            transform.position = target;
+        }
     }
-
-    public void SetIsHidden(bool hidden) => isHidden = hidden;
 
     // ---- board preview
 
@@ -223,7 +290,8 @@ public partial class ChessUnit : ChessUnitBehavior
         if (simulatedUnit == null) return;
         var twin = simulatedUnit;
         simulatedUnit = null;
-        twin.networkObject?.Destroy();
+        // The server owns the twin; a client copy only forgets it.
+        if (twin.networkObject != null && twin.networkObject.IsServer && !twin.networkObject.IsDestroyed) twin.networkObject.Destroy();
     }
 
     // ---- sends from the server
@@ -258,7 +326,10 @@ public partial class ChessUnit : ChessUnitBehavior
 
     protected override void OnDestroy()
     {
+        if (EventManager.HasInstance() && stateSubscribed) EventManager.Instance?.RemoveListener<GameStateUpdatedEvent>(OnGameStateUpdated);
         if (simulatedUnit != null) DestroySimulated();
+        StopBonusesReset();
+        ReleaseBody(true);
         if (ownedByPlayer != null) ownedByPlayer.RemoveOwnUnit(this);
     }
 }

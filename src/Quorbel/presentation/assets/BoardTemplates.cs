@@ -1,0 +1,406 @@
+using System.Numerics;
+using Quorbel.Core;
+using Quorbel.Engine;
+using Quorbel.Engine.UI;
+using Quorbel.UnitView;
+
+namespace Quorbel.Presentation;
+
+/// <summary>
+/// The templates of a seat's part of the match scene: the arena board with its anchors, the
+/// highlights and the drag controller, the avatars, the emote wheel, the merge button, the
+/// plates under units, the floating number and the camera's wipe overlay.
+/// </summary>
+public static class BoardTemplates
+{
+    public static readonly Vector3 AvatarAnchor = new(-2.3f, 0f, -6.8f);
+    public static readonly Vector3 EnemyAnchor = new(10.4f, 0f, -0.6f);
+
+    private static Material? _cell, _bar, _dissolve;
+
+    public static Material CellMaterial => _cell ??= new Material("Cell", "Quorbel/Cell", Color.white) { renderQueue = RenderQueue.Decal };
+
+    public static Material BarMaterial => _bar ??= new Material("Bar", "Quorbel/Bar", Color.white) { renderQueue = RenderQueue.Overlay };
+
+    /// <summary>Stars over units: lit gold, drawn over the bodies.</summary>
+    public static Material StarMaterial => _star ??= new Material("Star", "Quorbel/Lit", Color.white) { renderQueue = RenderQueue.Overlay };
+
+    private static Material? _star;
+
+    public static Material DissolveMaterial => _dissolve ??= new Material("LevelCrystal", "Quorbel/Dissolve", new Color(0.45f, 0.6f, 0.95f));
+
+    public static void Register()
+    {
+        foreach (var board in Enum.GetValues<DataBoard>())
+        {
+            var b = board;
+            Resources.RegisterTemplate("Prefabs/Boards/Board" + b, () => Board(b));
+        }
+        Resources.RegisterTemplate("Prefabs/Highlights/PlayerCellGlow", () => Cell("PlayerCellGlow", hex: true));
+        Resources.RegisterTemplate("Prefabs/Highlights/PlayerReserveCell", () => Cell("PlayerReserveCell", hex: false));
+        Resources.RegisterTemplate("Prefabs/Highlights/PlayerCell", () => Cell("PlayerCell", hex: true));
+        Resources.RegisterTemplate("Prefabs/Highlights/ActiveCell", ActiveCell);
+        Resources.RegisterTemplate("Prefabs/Highlights/Dragging", DraggingController);
+        Resources.RegisterTemplate(ChessPlayerInteractions.TEMPLATE, EmoteWheel);
+        Resources.RegisterTemplate(ChessPlayerManualMerge.TEMPLATE, MergeButton);
+        Resources.RegisterTemplate(WorldHUDDamage.POOL, DamageNumber);
+        Resources.RegisterTemplate(DynamicCamera.EFFECTS_TEMPLATE, CameraEffects);
+        foreach (var id in EffectTemplates.AvatarIds())
+        {
+            var a = id;
+            Resources.RegisterTemplate(Quorbel.Players.ChessPlayer.AVATARS_FOLDER + a, () => Avatar(a));
+        }
+        Resources.Register(ChessPlayerInterestBoard.EMPTY_SPRITE, () => UILook.Icon(IconKind.Coin));
+        Resources.Register(ChessPlayerInterestBoard.FULL_SPRITE, () => UILook.Icon(IconKind.Coin));
+    }
+
+    private static MeshRenderer Mesh3(Transform parent, string name, Mesh mesh, Vector3 at, Color color, Material? material = null)
+    {
+        var go = new GameObject(name);
+        go.transform.SetParent(parent, false);
+        go.transform.localPosition = at;
+        var r = go.AddComponent<MeshRenderer>();
+        r.mesh = mesh;
+        r.color = color;
+        r.sharedMaterial = material;
+        return r;
+    }
+
+    private static GameObject Child(Transform parent, string name, Vector3 at)
+    {
+        var go = new GameObject(name);
+        go.transform.SetParent(parent, false);
+        go.transform.localPosition = at;
+        return go;
+    }
+
+    private static Vector3 CellAt(int x, int y) => Env.GetPositionAtBoardIndex(x, y, 0f, 0f, -1f);
+
+    private static Vector3 SlotAt(int slot) => Env.GetPositionAtReserveIndex(slot, new Vector3(0f, 0f, -7.7f));
+
+    // ---- the board
+
+    private static Color Ground(DataBoard b) => b switch
+    {
+        DataBoard.Desert => new Color(0.72f, 0.6f, 0.38f),
+        DataBoard.Ice => new Color(0.62f, 0.72f, 0.8f),
+        DataBoard.Swamp => new Color(0.33f, 0.42f, 0.3f),
+        DataBoard.Aztec => new Color(0.5f, 0.55f, 0.32f),
+        DataBoard.Pirates => new Color(0.55f, 0.45f, 0.32f),
+        DataBoard.CaveDragon => new Color(0.38f, 0.3f, 0.3f),
+        DataBoard.Valhalla => new Color(0.55f, 0.58f, 0.66f),
+        _ => new Color(0.3f, 0.52f, 0.32f),
+    };
+
+    public static GameObject Board(DataBoard arena)
+    {
+        var root = new GameObject("Board" + arena);
+        var t = root.transform;
+        var ground = Ground(arena);
+        Mesh3(t, "Plate", Mesh.Box(10.6f, 0.3f, 13.6f), new Vector3(4.1f, -0.16f, -4.6f), UIPalette.Darken(ground, 0.45f));
+        var tiles = Child(t, "Tiles", Vector3.Zero).transform;
+        for (int y = 0; y < Env.BOARD_SIZE_Y; y++)
+            for (int x = 0; x < Env.BOARD_SIZE_X; x++)
+            {
+                bool own = y >= 3;
+                var c = (x + y) % 2 == 0 ? ground : UIPalette.Darken(ground, 0.12f);
+                if (!own) c = Color.Lerp(c, new Color(0.55f, 0.32f, 0.28f), 0.35f);
+                Mesh3(tiles, $"Tile {x},{y}", Mesh.HexPrism(0.56f, 0.1f), CellAt(x, y) + new Vector3(0, -0.05f, 0), c);
+            }
+        for (int s = 0; s < Env.RESERVE_SIZE; s++)
+            Mesh3(tiles, "Slot " + s, Mesh.Box(0.95f, 0.08f, 0.95f), SlotAt(s) + new Vector3(0, -0.04f, 0), UIPalette.Darken(ground, 0.25f));
+        // The sell area: a strip in front of the bench.
+        Mesh3(t, "Trash", Mesh.Box(9.4f, 0.06f, 2.4f), new Vector3(4.1f, -0.02f, -10.4f), new Color(0.45f, 0.22f, 0.2f));
+
+        var anchor = Child(t, "AvatarPosition", AvatarAnchor);
+        var avatarCollider = anchor.AddComponent<CapsuleCollider>();
+        avatarCollider.center = new Vector3(0, 1f, 0);
+        avatarCollider.radius = 0.7f;
+        avatarCollider.height = 2.2f;
+        anchor.layer = MatchLayers.Emotes;
+        AvatarBar(anchor.transform, "PlayerBar", enemy: false);
+        var enemy = Child(t, "AvatarPositionEnemy", EnemyAnchor);
+        AvatarBar(enemy.transform, "EnemyBar", enemy: true).SetActive(false);
+
+        var interest = Child(t, "Interest", new Vector3(-1.35f, 0.05f, -1.8f)).transform;
+        for (int i = 0; i < 5; i++)
+        {
+            var marker = Child(interest, "Interest" + i, new Vector3(0, 0, -i * 0.9f));
+            var sr = marker.AddComponent<SpriteRenderer>();
+            sr.sprite = UILook.Icon(IconKind.Coin);
+            sr.size = new Vector2(0.55f, 0.55f);
+            sr.billboard = true;
+            var vfx = EffectTemplates.Build("ActiveVFX", new EffectTemplates.Look(EffectTemplates.Shape.Ring, new Color(1f, 0.82f, 0.3f), 0.6f, 1.2f, 0.8f, 1.1f, 0.8f, 0.3f, loop: true));
+            vfx.transform.SetParent(marker.transform, false);
+            vfx.SetActive(false);
+        }
+
+        var xp = EffectTemplates.Build("BoardXpVFX", new EffectTemplates.Look(EffectTemplates.Shape.Ring, new Color(0.65f, 0.5f, 1f), 9f, 1.5f, 0.9f, 1f, 0.7f, 0.3f, loop: true));
+        xp.transform.SetParent(t, false);
+        xp.transform.localPosition = new Vector3(4.1f, 0.05f, -3.6f);
+        var victory = EffectTemplates.Build("VictoryVFX", new EffectTemplates.Look(EffectTemplates.Shape.None, new Color(1f, 0.82f, 0.3f), 2f, 2f, loop: true, rate: 30f, speed: 3f, particleSize: 0.12f, gravity: 1.5f));
+        victory.transform.SetParent(t, false);
+        victory.transform.localPosition = new Vector3(4.1f, 0.5f, -3.6f);
+
+        var counter = Child(t, "BoardUnitCountVFX", new Vector3(-1.2f, 0.6f, -6.6f));
+        counter.AddComponent<BoardUnitCounter>();
+        foreach (var (name, colour) in new[] { ("MissingUnits", UIPalette.Text), ("EnoughUnits", UIPalette.Positive), ("ExceededUnits", UIPalette.Negative) })
+        {
+            var look = Child(counter.transform, name, Vector3.Zero);
+            var text = Child(look.transform, "Count", Vector3.Zero).AddComponent<TextMesh>();
+            text.color = colour;
+            text.fontSize = 7;
+            text.text = "0/0";
+            look.SetActive(false);
+        }
+
+        Child(t, "ManualMerge", new Vector3(9.35f, 0.9f, -7.7f)).SetActive(false);
+        var crystal = Mesh3(t, "LevelCrystal", Mesh.Octahedron(0.45f), new Vector3(-1.35f, 0.7f, -0.6f), new Color(0.45f, 0.6f, 0.95f), DissolveMaterial);
+        crystal.gameObject.AddComponent<DissolveHelper>();
+
+        Gadget(t, "Gadget Tree", new Vector3(-1.6f, 0f, 0.9f), new Color(0.2f, 0.45f, 0.2f), arena);
+        Gadget(t, "Gadget Rock", new Vector3(9.8f, 0f, -9.5f), new Color(0.5f, 0.48f, 0.45f), arena);
+
+        root.AddComponent<ChessPlayerInteractions>();
+        root.AddComponent<ChessPlayerManualMerge>();
+        return root;
+    }
+
+    private static void Gadget(Transform parent, string name, Vector3 at, Color colour, DataBoard arena)
+    {
+        var g = Child(parent, name, at);
+        g.layer = MatchLayers.Gadgets;
+        var box = g.AddComponent<BoxCollider>();
+        box.center = new Vector3(0, 0.6f, 0);
+        box.size = new Vector3(0.9f, 1.2f, 0.9f);
+        Mesh3(g.transform, "Trunk", Mesh.Cylinder(0.12f, 0.6f), new Vector3(0, 0.3f, 0), new Color(0.4f, 0.28f, 0.16f));
+        Mesh3(g.transform, "Crown", Mesh.Cone(0.45f, 0.9f), new Vector3(0, 0.95f, 0), colour);
+        var interaction = g.AddComponent<InteractionObject>();
+        interaction.currentBoard = arena;
+    }
+
+    private static GameObject AvatarBar(Transform anchor, string name, bool enemy)
+    {
+        var bar = Child(anchor, name, new Vector3(0, 2.45f, 0));
+        bar.AddComponent<ChessPlayerAvatarBar>();
+        var health = Mesh3(bar.transform, "HealthBar", Mesh.Quad(1.7f, 0.22f), Vector3.Zero, Color.white, BarMaterial);
+        health.billboard = true;
+        var label = Child(bar.transform, "Name", new Vector3(0, 0.28f, 0)).AddComponent<TextMesh>();
+        label.fontSize = 4;
+        label.color = UIPalette.Text;
+        var position = Child(bar.transform, "Position", new Vector3(-1.05f, 0f, 0)).AddComponent<TextMesh>();
+        position.fontSize = 4;
+        position.color = UIPalette.Gold;
+        var crown = Child(bar.transform, "Crown", new Vector3(-1.05f, 0.3f, 0)).AddComponent<SpriteRenderer>();
+        crown.billboard = true;
+        crown.size = new Vector2(0.3f, 0.3f);
+        crown.sprite = UILook.Icon(IconKind.Trophy);
+        var corner = Child(bar.transform, "Corner", new Vector3(0.95f, 0f, 0)).AddComponent<SpriteRenderer>();
+        corner.billboard = true;
+        corner.size = new Vector2(0.16f, 0.22f);
+        var emote = Child(bar.transform, "Emote", new Vector3(0, 0.9f, 0));
+        var bubble = emote.AddComponent<SpriteRenderer>();
+        bubble.billboard = true;
+        bubble.size = new Vector2(0.8f, 0.8f);
+        bubble.sprite = UILook.RoundSprite;
+        var picture = Child(emote.transform, "EmoteImage", Vector3.Zero).AddComponent<SpriteRenderer>();
+        picture.billboard = true;
+        picture.size = new Vector2(0.6f, 0.6f);
+        picture.sortingOrder = 1;
+        emote.SetActive(false);
+        Child(bar.transform, "BarRef", new Vector3(0, 0.1f, 0));
+        return bar;
+    }
+
+    // ---- avatars
+
+    private static readonly string[] AvatarAnimatorTriggers = { "Win", "Hit", "Merge", "MoveUnit", "BuyUnit", "Defeat" };
+
+    private static AnimatorController? _avatarController;
+
+    public static AnimatorController AvatarController => _avatarController ??= BuildAvatarController();
+
+    private static AnimatorController BuildAvatarController()
+    {
+        var c = new AnimatorController("Avatar");
+        foreach (var t in AvatarAnimatorTriggers) c.AddParameter(t, AnimatorControllerParameterType.Trigger);
+        c.AddParameter("Combat", AnimatorControllerParameterType.Bool);
+        c.AddLayer("Base", 1f);
+        c.AddLayer("Upper", 1f);
+        var sm = c.layers[0].stateMachine;
+        var idle = sm.AddState("Idle", new AnimationClip("Idle", 2.4f, true)
+        {
+            sample = (go, t, w) => go.GetComponent<UnitPose>()?.Add(w, new Vector3(0, 0.05f * MathF.Sin(t / 2.4f * MathF.Tau), 0), Vector3.Zero, Vector3.Zero),
+        });
+        (string name, float length, Func<float, (Vector3, Vector3)> pose)[] moves =
+        {
+            ("Win", 1.4f, p => (new Vector3(0, 0.5f * MathF.Abs(MathF.Sin(p * MathF.Tau)), 0), new Vector3(0, 360f * p, 0))),
+            ("Hit", 0.5f, p => (new Vector3(0, 0, -0.25f * MathF.Sin(p * MathF.PI)), new Vector3(-20f * MathF.Sin(p * MathF.PI), 0, 0))),
+            ("Merge", 1f, p => (new Vector3(0, 0.3f * MathF.Sin(p * MathF.PI), 0), new Vector3(0, 0, 15f * MathF.Sin(p * MathF.Tau)))),
+            ("MoveUnit", 0.5f, p => (Vector3.Zero, new Vector3(10f * MathF.Sin(p * MathF.PI), 0, 0))),
+            ("BuyUnit", 0.6f, p => (new Vector3(0, 0.2f * MathF.Sin(p * MathF.PI), 0), Vector3.Zero)),
+            ("Defeat", 1.5f, p => (new Vector3(0, -0.5f * Math.Clamp(p * 2f, 0f, 1f), 0), new Vector3(-70f * Math.Clamp(p * 2f, 0f, 1f), 0, 0))),
+        };
+        foreach (var (name, length, pose) in moves)
+        {
+            var f = pose;
+            float len = length;
+            var s = sm.AddState(name, new AnimationClip(name, length)
+            {
+                sample = (go, t, w) =>
+                {
+                    var (offset, euler) = f(Math.Clamp(t / len, 0f, 1f));
+                    go.GetComponent<UnitPose>()?.Add(w, offset, euler, Vector3.Zero);
+                },
+            });
+            sm.AddAnyStateTransition(s).AddCondition(AnimatorConditionMode.If, 0, name).duration = 0.08f;
+            if (name == "Defeat") continue;
+            var back = s.AddTransition(idle);
+            back.hasExitTime = true;
+            back.exitTime = 1f;
+            back.duration = 0.1f;
+        }
+        sm.defaultState = idle;
+        return c;
+    }
+
+    public static GameObject Avatar(string id)
+    {
+        var root = new GameObject(id);
+        var body = Child(root.transform, "Body", Vector3.Zero);
+        uint h = (uint)id.GetHashCode(StringComparison.Ordinal);
+        var cloth = Color.Lerp(new Color(0.55f, 0.25f, 0.2f), new Color(0.25f, 0.35f, 0.6f), (h % 100) / 100f);
+        var torso = Mesh3(body.transform, "Torso", Mesh.Cylinder(0.42f, 1.1f), new Vector3(0, 0.75f, 0), cloth);
+        Mesh3(body.transform, "Head", Mesh.Sphere(0.32f), new Vector3(0, 1.55f, 0), new Color(0.92f, 0.78f, 0.62f));
+        Mesh3(body.transform, "Cape", Mesh.Box(0.8f, 1.1f, 0.08f), new Vector3(0, 0.8f, -0.36f), UIPalette.Darken(cloth, 0.35f));
+        Mesh3(body.transform, "Belt", Mesh.Torus(0.42f, 0.08f), new Vector3(0, 0.55f, 0), UIPalette.Gold);
+        Mesh3(body.transform, "Crown", Mesh.Cone(0.22f, 0.3f), new Vector3(0, 1.95f, 0), UIPalette.Gold);
+        var pose = body.AddComponent<UnitPose>();
+        pose.bodyRenderer = torso;
+        var animator = body.AddComponent<Animator>();
+        animator.runtimeAnimatorController = AvatarController;
+        var shadowRoot = Child(root.transform, "ShadowRoot", Vector3.Zero);
+        var shadow = Mesh3(shadowRoot.transform, "Shadow", Mesh.Plane(1.4f, 1.4f), new Vector3(0, 0.012f, 0), new Color(0, 0, 0, 0.25f), ShadowBehaviour.ShadowMaterial);
+        shadow.castShadows = false;
+        return root;
+    }
+
+    // ---- highlights
+
+    private static GameObject Cell(string name, bool hex)
+    {
+        var root = new GameObject(name);
+        var bg = Mesh3(root.transform, "Background", hex ? Mesh.HexPrism(0.5f, 0.02f) : Mesh.Box(0.9f, 0.02f, 0.9f), new Vector3(0, 0.03f, 0), Color.white, CellMaterial);
+        bg.castShadows = false;
+        var corners = Mesh3(root.transform, "Corners", hex ? Mesh.Torus(0.47f, 0.05f) : Mesh.Torus(0.5f, 0.05f), new Vector3(0, 0.05f, 0), Color.white, EffectTemplates.Additive);
+        corners.gameObject.SetActive(false);
+        root.AddComponent<PlayerCell>();
+        return root;
+    }
+
+    private static GameObject ActiveCell()
+    {
+        var root = new GameObject("ActiveCell");
+        Mesh3(root.transform, "Square", Mesh.Box(0.92f, 0.015f, 0.92f), new Vector3(0, 0.02f, 0), Color.white, CellMaterial).gameObject.SetActive(false);
+        Mesh3(root.transform, "SquareMerge", Mesh.Box(0.98f, 0.016f, 0.98f), new Vector3(0, 0.025f, 0), Color.white, CellMaterial).gameObject.SetActive(false);
+        Mesh3(root.transform, "Hexagon", Mesh.HexPrism(0.52f, 0.015f), new Vector3(0, 0.02f, 0), Color.white, CellMaterial).gameObject.SetActive(false);
+        Mesh3(root.transform, "HexagonMerge", Mesh.HexPrism(0.56f, 0.016f), new Vector3(0, 0.025f, 0), Color.white, CellMaterial).gameObject.SetActive(false);
+        root.AddComponent<HighlightUnitCell>();
+        return root;
+    }
+
+    private static GameObject DraggingController()
+    {
+        var root = new GameObject("Dragging");
+        var drag = root.AddComponent<Dragging>();
+        var lineGo = Child(root.transform, "DraggingLine", Vector3.Zero);
+        var line = lineGo.AddComponent<LineRenderer>();
+        line.startWidth = 0.08f;
+        line.endWidth = 0.16f;
+        line.startColor = new Color(1f, 1f, 1f, 0.35f);
+        line.endColor = new Color(1f, 0.95f, 0.7f, 0.95f);
+        line.sharedMaterial = EffectTemplates.Additive;
+        drag.draggingLine = lineGo.AddComponent<DraggingLine>();
+        drag.draggingLine.draggingLine = line;
+        lineGo.SetActive(false);
+        return root;
+    }
+
+    // ---- wheel, button, number, wipe
+
+    private static GameObject EmoteWheel()
+    {
+        var root = new GameObject("Emotes");
+        for (int i = 0; i < ChessPlayerInteractions.ENTRIES; i++)
+        {
+            float a = (i - 2) * 0.55f;
+            var bubble = Child(root.transform, "Bubble_0" + i, new Vector3(MathF.Sin(a) * 1.2f, MathF.Cos(a) * 1.0f, 0f));
+            var bg = bubble.AddComponent<SpriteRenderer>();
+            bg.sprite = UILook.RoundSprite;
+            bg.billboard = true;
+            bg.size = new Vector2(0.7f, 0.7f);
+            var pick = Child(bubble.transform, "Emote_0" + i, Vector3.Zero);
+            pick.tag = MatchLayers.EmoteTag;
+            pick.layer = MatchLayers.Emotes;
+            pick.AddComponent<SphereCollider>().radius = 0.35f;
+            var picture = Child(pick.transform, "EmoteEntry_0" + i, Vector3.Zero).AddComponent<SpriteRenderer>();
+            picture.billboard = true;
+            picture.size = new Vector2(0.5f, 0.5f);
+            picture.sortingOrder = 1;
+        }
+        return root;
+    }
+
+    private static GameObject MergeButton()
+    {
+        var root = new GameObject("MergeButon");
+        var icon = Child(root.transform, "MergeUnitIcon", Vector3.Zero);
+        icon.tag = MatchLayers.MergeButtonTag;
+        icon.layer = MatchLayers.MergeButton;
+        icon.AddComponent<SphereCollider>().radius = 0.5f;
+        var sr = icon.AddComponent<SpriteRenderer>();
+        sr.billboard = true;
+        sr.size = new Vector2(0.9f, 0.9f);
+        var frame = Mesh3(root.transform, "Frame", Mesh.Torus(0.5f, 0.08f), Vector3.Zero, UIPalette.Gold, EffectTemplates.Additive);
+        frame.billboard = true;
+        var vfx = EffectTemplates.Build("Vfx", new EffectTemplates.Look(EffectTemplates.Shape.Ring, UIPalette.Gold, 1.2f, 0.5f, 0.5f, 1.6f));
+        vfx.transform.SetParent(root.transform, false);
+        vfx.SetActive(false);
+        return root;
+    }
+
+    private static GameObject DamageNumber()
+    {
+        var root = new GameObject("Damage");
+        root.AddComponent<WorldHUDDamage>();
+        var text = Child(root.transform, "Text", Vector3.Zero).AddComponent<TextMesh>();
+        text.fontSize = 5;
+        var critic = Mesh3(root.transform, "CriticIcon", Mesh.Star(0.16f, 0.03f), new Vector3(-0.35f, 0.05f, 0), new Color(1f, 0.25f, 0.2f), EffectTemplates.Additive);
+        critic.billboard = true;
+        critic.gameObject.SetActive(false);
+        var dodged = Child(root.transform, "Dodged", Vector3.Zero).AddComponent<TextMesh>();
+        dodged.text = "Dodge";
+        dodged.fontSize = 4;
+        dodged.gameObject.SetActive(false);
+        var blocked = Child(root.transform, "Blocked", Vector3.Zero).AddComponent<TextMesh>();
+        blocked.text = "Block";
+        blocked.fontSize = 4;
+        blocked.color = new Color(0.75f, 0.8f, 0.9f);
+        blocked.gameObject.SetActive(false);
+        return root;
+    }
+
+    private static GameObject CameraEffects()
+    {
+        var canvas = UIBuilder.CreateCanvas("CameraEffects", 90);
+        var wipe = UIBuilder.Create<Image>("ScreenTransition", canvas.transform);
+        wipe.color = Color.black;
+        wipe.raycastTarget = false;
+        var rt = wipe.rectTransform;
+        rt.anchorMin = new Vector2(0.5f, 0f);
+        rt.anchorMax = new Vector2(0.5f, 1f);
+        rt.sizeDelta = new Vector2(3200f, 0f);
+        wipe.gameObject.SetActive(false);
+        return canvas.gameObject;
+    }
+}

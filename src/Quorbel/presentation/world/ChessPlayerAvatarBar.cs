@@ -1,0 +1,196 @@
+using System.Numerics;
+using Quorbel.Core;
+using Quorbel.Engine;
+using Quorbel.Engine.Tweening;
+
+namespace Quorbel.Presentation;
+
+/// <summary>
+/// The bar over a player's avatar: the name, the health bar with a tick every 20, the placing
+/// with its crown and corner, and an emote bubble. An opponent's bar is red throughout.
+/// </summary>
+public sealed class ChessPlayerAvatarBar : Behaviour
+{
+    public static readonly int MaxHealthId = ShaderIds.PropertyToID("_MaxHealth");
+    public static readonly int TickEveryId = ShaderIds.PropertyToID("_TickEvery");
+    public static readonly int HealthId = ShaderIds.PropertyToID("_Health");
+    public static readonly int ColorId = ShaderIds.PropertyToID("_Color");
+    public static readonly int ShadowColorId = ShaderIds.PropertyToID("_ShadowColor");
+
+    public TextMesh? playerNameEntry;
+    public Transform? barFill;
+    public MeshRenderer? barFillImage;
+    public SpriteRenderer? positionImage;
+    public SpriteRenderer? cornerImage;
+    public TextMesh? positionEntry;
+    public Transform? barRefTransform;
+    public MaterialPropertyBlock? barFillImageProtertyBlock;
+    public GameObject? emoteContainer;
+    public SpriteRenderer? emoteBG, emoteEntry;
+    public Vector3 positionInitScale = Vector3.One;
+    public Color32 normalColor = new(75, 221, 89, 255), normalShadowColor = new(43, 188, 105, 255);
+    public Color32 redColor = new(221, 80, 76, 255), redShadowColor = new(217, 40, 69, 255);
+    public Tween? fillTween;
+    public bool isInit;
+    public Tween? currentEmoteTween, hideEmoteTween;
+    public float emoteTimer;
+    public float maxHealth;
+    public float damageZoneValue;
+
+    /// <summary>The health last drawn.</summary>
+    public float drawnHealth { get; private set; }
+
+    /// <summary>Whether a tutorial match runs (its players have their own full health).</summary>
+    public static Func<bool> InTutorial = () => false;
+
+    private void Parts()
+    {
+        playerNameEntry ??= transform.FindDeep("Name")?.GetComponent<TextMesh>();
+        barFill ??= transform.FindDeep("HealthBar");
+        barFillImage ??= barFill?.GetComponent<MeshRenderer>();
+        positionImage ??= transform.FindDeep("Crown")?.GetComponent<SpriteRenderer>();
+        cornerImage ??= transform.FindDeep("Corner")?.GetComponent<SpriteRenderer>();
+        positionEntry ??= transform.FindDeep("Position")?.GetComponent<TextMesh>();
+        emoteContainer ??= transform.FindDeep("Emote")?.gameObject;
+        emoteBG ??= emoteContainer?.GetComponent<SpriteRenderer>();
+        emoteEntry ??= emoteContainer?.transform.FindDeep("EmoteImage")?.GetComponent<SpriteRenderer>();
+        barRefTransform ??= transform.FindDeep("BarRef");
+    }
+
+    public void Init(bool isEnemy)
+    {
+        Parts();
+        barFillImageProtertyBlock = new MaterialPropertyBlock();
+        UpdateMaxHealth();
+        damageZoneValue = maxHealth * 0.25f;
+        if (positionImage != null) positionInitScale = positionImage.transform.localScale;
+        if (isEnemy)
+        {
+            normalColor = redColor;
+            normalShadowColor = redShadowColor;
+        }
+        isInit = true;
+        transform.localScale = new Vector3(0.8f, 0.8f, 0f);
+        if (emoteContainer != null) emoteContainer.SetActive(false);
+    }
+
+    public void UpdateMaxHealth() => maxHealth = InTutorial() ? Env.TUTORIAL_PLAYER_HEALTH : Env.PLAYER_INITIAL_HEALTH;
+
+    public void SetPlayerData(string playerName, int health, int position)
+    {
+        Parts();
+        if (playerNameEntry != null) playerNameEntry.text = playerName;
+        CheckFillTween();
+        UpdateBarData(health);
+        SetBadge(position);
+    }
+
+    public void SetPlayerHealth(int health, bool animated)
+    {
+        if (animated)
+        {
+            SetHealthFillTweeen(health);
+            return;
+        }
+        CheckFillTween();
+        UpdateBarData(health);
+    }
+
+    public void SetHealthFillTweeen(float currentHealth)
+    {
+        CheckFillTween();
+        float target = currentHealth;
+        fillTween = Tweens.Value(drawnHealth, target, 0.8f, UpdateBarData).SetEase(Ease.OutExpo)
+            .OnComplete(() => UpdateBarData(target)).OnKill(() => drawnHealth = target);
+    }
+
+    public void CheckFillTween()
+    {
+        if (fillTween == null) return;
+        fillTween.Pause();
+        fillTween.Kill();
+        fillTween = null;
+    }
+
+    public void UpdateBarData(float health)
+    {
+        drawnHealth = health;
+        if (barFillImage == null) return;
+        barFillImageProtertyBlock ??= new MaterialPropertyBlock();
+        barFillImage.GetPropertyBlock(barFillImageProtertyBlock);
+        barFillImageProtertyBlock.SetFloat(MaxHealthId, maxHealth);
+        barFillImageProtertyBlock.SetFloat(TickEveryId, 20f);
+        barFillImageProtertyBlock.SetFloat(HealthId, health);
+        bool red = health <= damageZoneValue;
+        barFillImageProtertyBlock.SetColor(ColorId, red ? redColor : normalColor);
+        barFillImageProtertyBlock.SetColor(ShadowColorId, red ? redShadowColor : normalShadowColor);
+        barFillImage.SetPropertyBlock(barFillImageProtertyBlock);
+    }
+
+    /// <summary>The colour the bar is drawn in now.</summary>
+    public Color32 DrawnColor => barFillImage?.properties?.GetColor(ColorId) ?? default(Color);
+
+    public void SetBadge(int position)
+    {
+        if (positionEntry != null) positionEntry.SetNumber(position + 1);
+        if (positionImage != null)
+        {
+            positionImage.transform.localScale = positionInitScale;
+            positionImage.sprite = ResourceManager.Instance?.GetRankCrown(position);
+        }
+        if (cornerImage != null) cornerImage.color = Env.GetPositionColor(position);
+    }
+
+    public void OnPlayEmote(string emoteID)
+    {
+        if (emoteContainer == null || emoteBG == null || emoteEntry == null) return;
+        emoteEntry.sprite = ResourceManager.Instance?.GetSpriteForEmote(emoteID);
+        hideEmoteTween?.Pause();
+        emoteBG.color = Color.white;
+        emoteEntry.color = Color.white;
+        if (currentEmoteTween is { IsActive: true })
+        {
+            currentEmoteTween.Kill();
+        }
+        var bubble = emoteContainer.transform;
+        bubble.localScale = Vector3.Zero;
+        emoteContainer.SetActive(true);
+        currentEmoteTween = bubble.TweenScale(1f, 0.5f).SetEase(Ease.OutBounce);
+        emoteTimer = 3f;
+        var use = Env.SFX_PLAY_EMOTE;
+        AudioManager.Instance?.Play(use.name, AudioType.GameEffect, use.volume);
+    }
+
+    protected override void Update()
+    {
+        if (emoteTimer <= 0f) return;
+        emoteTimer -= Time.deltaTime;
+        if (emoteTimer > 0f || emoteBG == null) return;
+        var bg = emoteBG;
+        var picture = emoteEntry;
+        hideEmoteTween = Tweens.To(() => bg.color.a, a =>
+        {
+            bg.color = bg.color.WithAlpha(a);
+            if (picture != null) picture.color = bg.color;
+        }, 0f, 0.3f).SetEase(Ease.InQuad).OnComplete(() => emoteContainer?.SetActive(false));
+    }
+
+    public bool EmoteShown => emoteContainer != null && emoteContainer.activeSelf;
+
+    public void SetHide(bool hide)
+    {
+        currentEmoteTween?.Complete();
+        if (hideEmoteTween is { IsActive: true })
+        {
+            hideEmoteTween.Complete();
+            emoteContainer?.SetActive(false);
+        }
+        gameObject.SetActive(!hide);
+    }
+
+    public bool IsHide() => !gameObject.activeSelf;
+
+    public bool GetIsInit() => isInit;
+
+    public Vector3 GetRefPosition() => barRefTransform != null ? barRefTransform.position : transform.position;
+}

@@ -1,0 +1,680 @@
+using System.Numerics;
+using Quorbel.Core;
+using Quorbel.Engine;
+using Quorbel.Engine.Tweening;
+using Quorbel.Match;
+using Quorbel.Players;
+using Quorbel.Presentation;
+using Quorbel.UnitView;
+
+// The view half of the battle unit; the class is one for both roles and lives in Quorbel.UnitSim.
+namespace Quorbel.UnitSim;
+
+/// <summary>A client's view of one battle unit: its body, bars, badges, blink, invisibility and visibility by match state.</summary>
+public partial class ChessUnitSimulated : IViewTimerTarget
+{
+    public static readonly int ColorId = ShaderIds.PropertyToID("_Color");
+    public static readonly int ShadowColorId = ShaderIds.PropertyToID("_ShadowColor");
+    public static readonly int DamagedColorId = ShaderIds.PropertyToID("_DamagedColor");
+    public static readonly int HealthId = ShaderIds.PropertyToID("_Health");
+    public static readonly int ShieldValueId = ShaderIds.PropertyToID("_ShieldValue");
+    public static readonly int MaxHealthId = ShaderIds.PropertyToID("_MaxHealth");
+    public static readonly int DamagedHealthId = ShaderIds.PropertyToID("_DamagedHealth");
+    public static readonly int HighlightAmountId = ShaderIds.PropertyToID("_HighlightAmount");
+    public static readonly int OnHitColorId = ShaderIds.PropertyToID("_OnHitColor");
+    public static readonly int OnHitBlinkValueId = ShaderIds.PropertyToID("_OnHitBlinkValue");
+
+    private static readonly int CurrentStateParam = Animator.StringToHash(UnitAnimatorController.CurrentState);
+    private static readonly int SpeedMultiplierParam = Animator.StringToHash(UnitAnimatorController.SpeedMultiplier);
+    private static readonly int SpeedJumpParam = Animator.StringToHash(UnitAnimatorController.SpeedJump);
+    private static readonly int HighParam = Animator.StringToHash(UnitAnimatorController.High);
+    private static readonly int StunnedParam = Animator.StringToHash(UnitAnimatorController.Stunned);
+
+    private static readonly Color32 DamagedColor = new(255, 216, 43, 255);
+    private static readonly Color32 PassiveEnergy = new(245, 211, 63, 255), PassiveEnergyShadow = new(236, 177, 59, 255);
+    private static readonly Color32 ActiveEnergy = new(63, 169, 245, 255), ActiveEnergyShadow = new(59, 136, 236, 255);
+
+    public GameObject? body;
+    public Collider? mainCollider;
+    public Transform? bodyMuzzleTransform;
+    public Transform?[]? muzzles;
+    public GameObject?[] meleeTrails = Array.Empty<GameObject?>();
+    public ShadowBehaviour? shadowBehaviour;
+    public GameObject? bars;
+    public Transform? barsContainer;
+    public SpriteRendererGroup? barsGroup;
+    public GameObject? barsPosition;
+    public MeshRenderer? healthBarRenderer, energyBarRenderer, ultimateBarRenderer;
+    public MaterialPropertyBlock? healthBarPropertyBlock, energyBarPropertyBlock, ultimateBarPropertyBlock;
+    public GameObject? barBadge;
+    public GameObject?[] badges = new GameObject?[2];
+    public bool showBadges;
+    public Animator? bodyAnimator;
+    public GameObject? shieldEffect, hexEffect, shieldHealerEffect;
+    public bool isMovingCellView;
+    public float damagedHealthRatio;
+    public GameObject? jumpTrail;
+    public float jumpTrailTime;
+    public float meleeTrailTime;
+    public MeshRenderer? currentBodyRenderer;
+    public Material? bodyOriginalMaterial;
+    public MaterialPropertyBlock? bodyPropertyBlock;
+    public float blinkValue, blinkSpeed = 3f;
+    public List<MeshRenderer>? unitWeaponsRenderer;
+    public List<Material?>? weaponOriginalMaterial;
+    public AudioManagerSource? ultCastSound, ultHitSound;
+    public float spectateUpdateTimer;
+    public ChessUnitHUDDamage? hudDamage;
+
+    private bool viewFound;
+    private ChessRunner? viewRunner;
+    private float registrationWaited;
+    private int bodyRequest;
+    private Tween? turnSequence;
+
+    // ---- lookups of the client's match (through this unit's own networker)
+
+    internal ChessRunner? ViewRunner
+    {
+        get
+        {
+            if (viewRunner is not null && viewRunner) return viewRunner;
+            return viewRunner = ChessRunner.Of(networkObject?.Networker);
+        }
+    }
+
+    private ChessGameState ViewState => ViewRunner?.currentState ?? ChessGameState.WaitingForPayers;
+
+    private ChessPlayer? Owner => playerIndex >= 0 ? ViewRunner?.GetPlayerDataByIndex(playerIndex, true)?.player : null;
+
+    private bool OwnerIsSpectated => playerIndex >= 0 && ViewRunner is { } r && r.IsSpectatingPlayer(playerIndex);
+
+    // ---- start
+
+    private void ViewNetworkStart()
+    {
+        match ??= ViewRunner;
+        FindViewParts();
+        SetIsAttacker(isAttacker);
+    }
+
+    private void FindViewParts()
+    {
+        if (viewFound) return;
+        viewFound = true;
+        mainCollider = GetComponent<Collider>();
+        bars = transform.Find("Bars")?.gameObject;
+        barsContainer = bars?.transform.Find("BarsContainer");
+        barsGroup = bars?.GetComponent<SpriteRendererGroup>();
+        barBadge = transform.Find("Bars/Badges")?.gameObject;
+        healthBarRenderer = barsContainer?.FindDeep("HealthBar")?.GetComponent<MeshRenderer>();
+        energyBarRenderer = barsContainer?.FindDeep("EnergyBar")?.GetComponent<MeshRenderer>();
+        ultimateBarRenderer = barsContainer?.FindDeep("CoolDownBar")?.GetComponent<MeshRenderer>();
+        energyBarRenderer?.transform.parent?.gameObject.SetActive(false);
+        ultimateBarRenderer?.transform.parent?.gameObject.SetActive(false);
+        jumpTrail = transform.Find("WalkingTrail")?.gameObject;
+        jumpTrail?.SetActive(false);
+        healthBarPropertyBlock = new MaterialPropertyBlock();
+        energyBarPropertyBlock = new MaterialPropertyBlock();
+        ultimateBarPropertyBlock = new MaterialPropertyBlock();
+        bodyPropertyBlock = new MaterialPropertyBlock();
+        badges[0] = transform.FindDeep("BadgeLvl2")?.gameObject;
+        badges[1] = transform.FindDeep("BadgeLvl3")?.gameObject;
+        hudDamage = GetComponent<ChessUnitHUDDamage>();
+    }
+
+    // ---- RPC 5
+
+    internal void ViewInitialSetup(int id, bool attacker, Vector2Int cell, int seat, bool hideUntilBattle, string targetId, int level)
+    {
+        playerIndex = seat;
+        if (!this || ViewRunner == null) return;
+        FindViewParts();
+        SetUnitId(id);
+        instanceID = targetId;
+        SetIsAttacker(attacker);
+        SetBoardIndex(cell);
+        initialPositionInBoard = cell;
+        SetUnitLevel(level);
+        if (energyBarRenderer != null) energyBarRenderer.transform.parent?.gameObject.SetActive(!(unitData?.isChild ?? false));
+        if (bars != null)
+        {
+            bars.SetActive(true);
+            if (barsGroup != null) barsGroup.alpha = 1f;
+        }
+        if (seat >= 0)
+        {
+            var data = ViewRunner.GetPlayerDataByIndex(seat);
+            var owner = data?.player;
+            if (owner != null && !hideUntilBattle) owner.HideUnitBySimulated(unitId, cell);
+            registrationWaited = 0f;
+            TryToAddUnitSimulated();
+            SetHide(hideUntilBattle);
+            if (OwnerIsSpectated && owner != null && isAttacker)
+                TriggerEffect(DataEffectType.UnitAttackerSpawn, owner.GetPositionAtBoardIndex(cell), 1.5f, true, null, -1);
+        }
+        if (body != null && !isAttacker) SetViewBodyRotation(180f);
+        if (mainCollider != null && seat >= 0 && !OwnerIsSpectated) mainCollider.enabled = false;
+    }
+
+    /// <summary>Registers the unit with its owner; an owner still on its way is looked up again for a while.</summary>
+    public void TryToAddUnitSimulated()
+    {
+        if (!this || ViewRunner == null) return;
+        var owner = Owner;
+        if (owner != null)
+        {
+            owner.AddUnitSimulated(this);
+            return;
+        }
+        if (registrationWaited == 0f) Logger.ErrorFormat("No player {0} yet for battle unit {1}", playerIndex, instanceID);
+        if (registrationWaited + ChessUnit.RETRY_DELAY > ChessUnit.RETRY_LIMIT)
+        {
+            Logger.ErrorFormat("Gave up registering battle unit {0} with player {1}", instanceID, playerIndex);
+            return;
+        }
+        registrationWaited += ChessUnit.RETRY_DELAY;
+        TimeManager.Instance?.Delay(TryToAddUnitSimulated, ChessUnit.RETRY_DELAY);
+    }
+
+    // ---- body
+
+    private void SetViewBody()
+    {
+        var pool = PoolService.Instance;
+        if (unitData == null)
+        {
+            if (body != null && pool != null) pool.ReleaseObject(body);
+            body = null;
+            return;
+        }
+        string key = Env.GetUnitPath(unitData.internalName);
+        if (body != null && body.GetComponent<PoolTracker>()?.GetPoolName() != key) ReleaseBodyObject();
+        if (body != null)
+        {
+            SetBody(key, body);
+            return;
+        }
+        int request = ++bodyRequest;
+        pool?.GetObjectAsync(key, transform, (k, go) =>
+        {
+            if (go == null) return;
+            if (request != bodyRequest && body != null) { PoolService.Instance?.ReleaseObject(go); return; }
+            SetBody(k, go);
+        });
+    }
+
+    public void SetBody(string key, GameObject? delivered)
+    {
+        var pool = PoolService.Instance;
+        if (!this)
+        {
+            if (delivered != null) pool?.ReleaseObject(delivered);
+            return;
+        }
+        if (delivered == null) return;
+        if (unitData == null)
+        {
+            Logger.ErrorFormat("Unsync data on unit {0}", key);
+            return;
+        }
+        if (key != Env.GetUnitPath(unitData.internalName))
+        {
+            pool?.ReleaseObject(delivered);
+            return;
+        }
+        if (body != null && body != delivered && body.GetComponent<PoolTracker>()?.GetPoolName() != key) ReleaseBodyObject();
+        body = delivered;
+        var t = body.transform;
+        if (t.parent != transform) t.SetParent(transform, false);
+        t.localScale = new Vector3(1.15f + 0.05f * unitData.evolutionStage);
+        if (barsContainer != null) barsContainer.localScale = new Vector3(1.1f);
+        if (badges[0] != null && badges[0]!.transform.parent != null) badges[0]!.transform.parent!.localScale = new Vector3(1.1f);
+        t.localPosition = Vector3.Zero;
+        t.rotation = MathEx.Euler(0f, 180f, 0f);
+        bodyAnimator = t.Find("Body")?.GetComponent<Animator>();
+        body.GetComponentInChildren<UnitPose>(true)?.ResetPose();
+        bodyMuzzleTransform = t.FindDeep("WeaponMuzzle");
+        if (bodyAnimator != null && bodyAnimator.isActiveAndEnabled)
+        {
+            var info = bodyAnimator.GetCurrentAnimatorStateInfo(0);
+            bodyAnimator.Play(info.shortNameHash, 0, ViewRandom.Value);
+        }
+        currentBodyRenderer = null;
+        bodyOriginalMaterial = null;
+        unitWeaponsRenderer?.Clear();
+        weaponOriginalMaterial?.Clear();
+        foreach (var evo in body.GetComponentsInChildren<ChessUnitEvo>(true))
+        {
+            evo.SetChessUnitEvo(unitData.evolutionStage);
+            var r = evo.GetComponent<MeshRenderer>();
+            if (r == null) continue;
+            if (evo.IsUnitBodyAndActive())
+            {
+                currentBodyRenderer = r;
+                bodyOriginalMaterial = r.sharedMaterial;
+            }
+            else if (evo.GetIsUnitWeapon())
+            {
+                (unitWeaponsRenderer ??= new List<MeshRenderer>(2)).Add(r);
+                (weaponOriginalMaterial ??= new List<Material?>(2)).Add(r.sharedMaterial);
+            }
+        }
+        SetBarsStart(false);
+        MoveBars();
+        var trails = new List<GameObject?>();
+        foreach (var tr in GetComponentsInChildren<Transform>(true))
+            if (tr.name == "MeleeTrails")
+            {
+                tr.gameObject.SetActive(false);
+                trails.Add(tr.gameObject);
+            }
+        meleeTrails = trails.ToArray();
+        shadowBehaviour = GetComponentInChildren<ShadowBehaviour>(true);
+        muzzles = unitData.internalName switch
+        {
+            "DragonAssassin" => new[] { t.FindDeep("WeaponMuzzle"), t.FindDeep("WeaponMuzzle1"), t.FindDeep("WeaponMuzzle2") },
+            "MechEngineer" => body.GetComponentsInChildren<Transform>(false).Where(x => x.name == "WeaponMuzzleUlti").Select(x => (Transform?)x).ToArray(),
+            _ => null,
+        };
+        TintTeamBand();
+        if (isHide) SetHide(true);
+    }
+
+    private void TintTeamBand()
+    {
+        var band = body?.transform.FindDeep(UnitBodies.TeamBandName)?.GetComponent<MeshRenderer>();
+        if (band != null) band.color = TeamColors.Of(isAttacker);
+    }
+
+    private void ReleaseBodyObject()
+    {
+        if (body == null) return;
+        var pool = PoolService.Instance;
+        body.transform.localScale = Vector3.One;
+        if (body.GetComponent<PoolTracker>() != null && pool != null) pool.ReleaseObject(body);
+        else Destroy(body);
+        body = null;
+        bodyAnimator = null;
+        currentBodyRenderer = null;
+    }
+
+    public GameObject? GetBody() => body;
+
+    private void SetViewBodyRotation(float yaw)
+    {
+        if (body != null) body.transform.rotation = MathEx.Euler(0f, yaw, 0f);
+    }
+
+    // ---- the client frame
+
+    private void ViewFrame()
+    {
+        if (networkObject == null || unitData == null) return;
+        var net = networkObject;
+        float maxHealth = MathF.Max(1f, unitData.maxHealth);
+        if (health > net.health) { damagedHealthRatio += (health - net.health) / maxHealth; blinkValue = 0.6f; }
+        ReadSynchronisedFields(net);
+        bool animating = bodyAnimator != null && bodyAnimator.isActiveAndEnabled;
+        if (animating)
+        {
+            bodyAnimator!.SetFloat(SpeedMultiplierParam, Env.simulationSpeed * MathF.Max(unitData.attackSpeed, 1f));
+            bodyAnimator.SetFloat(SpeedJumpParam, Env.simulationSpeed * 1.5f);
+            bodyAnimator.SetBool(StunnedParam, isStunned);
+        }
+        UpdateJump();
+        var state = ViewState;
+        if (state == ChessGameState.Battling)
+        {
+            if (isHide != net.isHide)
+            {
+                if (!isDeath) SetHide(net.isHide);
+                else if (!isHide) SetHide(true);
+            }
+        }
+        else if (state == ChessGameState.Preparing)
+        {
+            if (isAttacker) SetIsAttacker(false);
+            if (isClone && !isHide) SetHide(true);
+            else if (!isHide && (ViewRunner?.GetCurrentStateTimer() ?? 0f) > 0.5f)
+            {
+                ClearBonuses();
+                ClearBufs();
+                SetHide(true);
+            }
+        }
+        if (shield <= 0f && shieldEffect != null && shieldEffect.activeSelf) shieldEffect.SetActive(false);
+        if (spectateUpdateTimer > 0f)
+        {
+            spectateUpdateTimer -= Time.deltaTime;
+            if (spectateUpdateTimer <= 0f) UpdateOnSpectatePlayerOwner();
+        }
+        if (isHide) return;
+        if (state is ChessGameState.Battling or ChessGameState.Preparing)
+        {
+            if (!showBadges)
+            {
+                SetBarsStart(false);
+                SetBadge(true);
+            }
+            if (bars != null && bars.transform.position.Y < 1f) MoveBars();
+        }
+        if (state == ChessGameState.Battling && net.isInvisible != isInvisible) SetIsInvisible(net.isInvisible);
+        UpdateVisualBars();
+        if (animating) bodyAnimator!.SetInteger(CurrentStateParam, currentState);
+        float dt = Env.GetSimulatedDeltaTime();
+        damagedHealthRatio = MathF.Max(0f, damagedHealthRatio - 0.6f * dt);
+        if (blinkValue > 0f) blinkValue -= blinkSpeed * dt;
+        if (jumpTrailTime > 0f) jumpTrailTime -= dt;
+        if (meleeTrailTime > 0f) meleeTrailTime -= dt;
+        if (cooldownTime > 0f) cooldownTime -= dt;
+    }
+
+    private void ReadSynchronisedFields(ChessUnitSimulatedNetworkObject net)
+    {
+        if (updateBodyWithNetwork)
+        {
+            var p = net.position;
+            if (float.IsFinite(p.X) && float.IsFinite(p.Y) && float.IsFinite(p.Z))
+            {
+                transform.position = p;
+                position = p;
+            }
+            if (body != null)
+            {
+                var q = net.rotation;
+                if (float.IsFinite(q.W) && q.LengthSquared() > 0.5f) body.transform.rotation = q;
+            }
+        }
+        else if (ViewState == ChessGameState.Preparing && (ViewRunner?.GetCurrentStateTimer() ?? 0f) < Env.GetBattleTime() - 1f)
+        {
+            updateBodyWithNetwork = true;
+        }
+        SetHealth(Finite(net.health));
+        energy = Finite(net.energy);
+        shield = Finite(net.shield);
+        currentState = net.currentState;
+        isStunned = net.isStunned;
+        isSilenced = net.isSilenced;
+        isInvulnerable = net.isInvulnerable;
+        float s = Finite(net.scale);
+        scale = s < 0.5f ? 1f : MathF.Min(s, 10f);
+        transform.localScale = new Vector3(scale);
+        isDeath = net.isDeath;
+        isClone = net.isClone;
+        totalDamage = net.totalDamage;
+        ultTotalDamage = net.ultTotalDamage;
+    }
+
+    private static float Finite(float v) => float.IsFinite(v) ? v : 0f;
+
+    public void UpdateAnimationSpeeds()
+    {
+        if (bodyAnimator == null || !bodyAnimator.isActiveAndEnabled || unitData == null) return;
+        bodyAnimator.SetFloat(SpeedMultiplierParam, Env.simulationSpeed * MathF.Max(unitData.attackSpeed, 1f));
+        bodyAnimator.SetFloat(SpeedJumpParam, Env.simulationSpeed * 1.5f);
+    }
+
+    public void UpdateJump()
+    {
+        if (bodyAnimator == null || !bodyAnimator.isActiveAndEnabled) return;
+        if (!isMovingCell)
+        {
+            bodyAnimator.SetFloat(HighParam, 0f);
+            return;
+        }
+        movingTimer -= Env.GetSimulatedDeltaTime();
+        if (movingTimer <= -0.25f)
+        {
+            isMovingCell = false;
+            bodyAnimator.SetFloat(HighParam, 0f);
+        }
+        else bodyAnimator.SetFloat(HighParam, movingTimer > 0f ? 0.02f : -0.02f);
+    }
+
+    // ---- bars, badges, blink
+
+    public void UpdateVisualBars()
+    {
+        if (unitData == null) return;
+        if (healthBarRenderer != null && healthBarPropertyBlock != null)
+        {
+            healthBarRenderer.GetPropertyBlock(healthBarPropertyBlock);
+            healthBarPropertyBlock.SetColor(ColorId, isAttacker ? TeamColors.Attacker : TeamColors.Defender);
+            healthBarPropertyBlock.SetColor(ShadowColorId, isAttacker ? TeamColors.AttackerShadow : TeamColors.DefenderShadow);
+            healthBarPropertyBlock.SetColor(DamagedColorId, DamagedColor);
+            healthBarPropertyBlock.SetFloat(HealthId, health);
+            healthBarPropertyBlock.SetFloat(ShieldValueId, shield);
+            healthBarPropertyBlock.SetFloat(MaxHealthId, unitData.maxHealth);
+            healthBarPropertyBlock.SetFloat(DamagedHealthId, damagedHealthRatio * unitData.maxHealth);
+            healthBarRenderer.SetPropertyBlock(healthBarPropertyBlock);
+        }
+        var ult = unitData.ultimateAttack;
+        if (ult != null && energyBarRenderer != null && energyBarPropertyBlock != null)
+        {
+            energyBarRenderer.GetPropertyBlock(energyBarPropertyBlock);
+            bool passive = ult.isPassive;
+            if (passive)
+            {
+                energyBarPropertyBlock.SetFloat(HealthId, unitData.maxEnergy);
+                energyBarPropertyBlock.SetFloat(MaxHealthId, unitData.maxEnergy);
+            }
+            else
+            {
+                energyBarPropertyBlock.SetFloat(HealthId, energy);
+                energyBarPropertyBlock.SetFloat(MaxHealthId, unitData.maxEnergy);
+                energyBarPropertyBlock.SetFloat(HighlightAmountId, energy >= 90f ? 1f : 0f);
+            }
+            energyBarPropertyBlock.SetColor(ColorId, passive ? PassiveEnergy : ActiveEnergy);
+            energyBarPropertyBlock.SetColor(ShadowColorId, passive ? PassiveEnergyShadow : ActiveEnergyShadow);
+            energyBarRenderer.SetPropertyBlock(energyBarPropertyBlock);
+        }
+        if (ultimateBarRenderer != null && ultimateBarPropertyBlock != null)
+        {
+            var parent = ultimateBarRenderer.transform.parent?.gameObject;
+            bool show = cooldownTime > 0f;
+            if (parent != null && parent.activeSelf != show) parent.SetActive(show);
+            if (show)
+            {
+                ultimateBarRenderer.GetPropertyBlock(ultimateBarPropertyBlock);
+                ultimateBarPropertyBlock.SetFloat(HealthId, cooldownTime);
+                ultimateBarPropertyBlock.SetFloat(MaxHealthId, cooldownUltimateAttack);
+                ultimateBarRenderer.SetPropertyBlock(ultimateBarPropertyBlock);
+            }
+        }
+        if (currentBodyRenderer != null && bodyPropertyBlock != null)
+        {
+            blinkValue = Math.Clamp(blinkValue, 0f, 1f);
+            currentBodyRenderer.GetPropertyBlock(bodyPropertyBlock);
+            bodyPropertyBlock.SetColor(OnHitColorId, isAttacker ? Env.UNIT_ATTACKER_BLINK_COLOR : Env.UNIT_BLINK_COLOR);
+            bodyPropertyBlock.SetFloat(OnHitBlinkValueId, blinkValue);
+            currentBodyRenderer.SetPropertyBlock(bodyPropertyBlock);
+        }
+        if (jumpTrailTime <= 0f && jumpTrail != null && jumpTrail.activeSelf) jumpTrail.SetActive(false);
+        if (meleeTrailTime <= 0f)
+            foreach (var trail in meleeTrails)
+                if (trail != null && trail.activeSelf) trail.SetActive(false);
+        TintTeamBand();
+        if (shadowBehaviour != null) shadowBehaviour.unitHeight = transform.position.Y;
+    }
+
+    public void SetBarsStart(bool enable)
+    {
+        showBadges = !enable;
+        healthBarRenderer?.transform.parent?.gameObject.SetActive(!enable);
+        if (energyBarRenderer != null) energyBarRenderer.transform.parent?.gameObject.SetActive(!enable && unitData?.ultimateAttack != null && !(unitData?.isChild ?? false));
+    }
+
+    public void SetBadge(bool enable)
+    {
+        if (barBadge == null) return;
+        if (barBadge.activeSelf != enable) barBadge.SetActive(enable);
+        if (!enable || badges[0] == null || badges[1] == null || !showBadges) return;
+        int stage = unitData?.evolutionStage ?? 0;
+        badges[0]!.SetActive(stage == 1);
+        badges[1]!.SetActive(stage == 2);
+    }
+
+    public void MoveBars()
+    {
+        if (barsPosition == null && body != null) barsPosition = body.transform.FindDeep("BarsPosition")?.gameObject;
+        if (bars != null && barsPosition != null) bars.transform.position = barsPosition.transform.position;
+    }
+
+    public Vector3 GetBarsPosition() => bars != null ? bars.transform.position : transform.position + new Vector3(0, 0.5f, 0);
+
+    public Vector3 GetBarsContainerPosition() => barsContainer != null ? barsContainer.position : transform.position + new Vector3(0, 0.5f, 0);
+
+    public void ResetBlink()
+    {
+        blinkValue = 0f;
+        if (currentBodyRenderer == null || bodyPropertyBlock == null) return;
+        currentBodyRenderer.GetPropertyBlock(bodyPropertyBlock);
+        bodyPropertyBlock.SetFloat(OnHitBlinkValueId, 0f);
+        currentBodyRenderer.SetPropertyBlock(bodyPropertyBlock);
+    }
+
+    // ---- visibility
+
+    private void SetViewHide(bool hide)
+    {
+        SetBadge(!hide);
+        if (hide) StopLongsSound();
+        RemoveHealersShield();
+        if (!this || body == null) return;
+        if (bodyAnimator != null && bodyAnimator.isActiveAndEnabled) bodyAnimator.SetTrigger(UnitAnimatorController.Reset);
+        MoveBars();
+        if (body.activeSelf != !hide) body.SetActive(!hide);
+        if (bars != null)
+        {
+            if (bars.activeSelf != !hide) bars.SetActive(!hide);
+            if (barsGroup != null) barsGroup.alpha = hide ? 0f : 1f;
+        }
+        if (mainCollider != null) mainCollider.enabled = !hide && (playerIndex < 0 || OwnerIsSpectated);
+    }
+
+    private void SetViewInvisible(bool flag)
+    {
+        if (currentBodyRenderer == null || bodyOriginalMaterial == null) return;
+        try
+        {
+            if (flag)
+            {
+                isInvisible = true;
+                TriggerEffect(DataEffectType.UnitInvisible, transform.position, 2f, true, null, -1);
+                if (OwnerIsSpectated && Env.SFX_UNIT_INVISIBLE.Length > 0)
+                {
+                    var s = Env.SFX_UNIT_INVISIBLE[ViewRandom.Range(0, Env.SFX_UNIT_INVISIBLE.Length)];
+                    AudioManager.Instance?.Play(s.name, AudioType.GameEffect, s.volume);
+                }
+                var shared = ResourceManager.Instance?.chessUnitInvisibleMaterial;
+                if (shared == null) return;
+                currentBodyRenderer.sharedMaterial = shared;
+                foreach (var w in unitWeaponsRenderer ?? (IEnumerable<MeshRenderer>)Array.Empty<MeshRenderer>()) w.sharedMaterial = shared;
+            }
+            else
+            {
+                isInvisible = false;
+                currentBodyRenderer.sharedMaterial = bodyOriginalMaterial;
+                if (unitWeaponsRenderer != null && weaponOriginalMaterial != null)
+                    for (int i = 0; i < unitWeaponsRenderer.Count && i < weaponOriginalMaterial.Count; i++)
+                        unitWeaponsRenderer[i].sharedMaterial = weaponOriginalMaterial[i];
+            }
+        }
+        catch (Exception e)
+        {
+            Logger.ErrorFormat("Fail setting invisible unit: {0}", e.Message);
+        }
+    }
+
+    public void OnPlayerSpectated() => spectateUpdateTimer = 0.1f;
+
+    public void UpdateOnSpectatePlayerOwner()
+    {
+        if (!OwnerIsSpectated) return;
+        if (bodyAnimator != null)
+        {
+            if (!isDeath && isHide) SetHide(false);
+            else if (isDeath && !isHide && !bodyAnimator.GetCurrentAnimatorStateInfo(0).IsName(UnitAnimatorController.Death)) SetHide(true);
+        }
+        damagedHealthRatio = 0f;
+        ResetBlink();
+    }
+
+    /// <summary>The turn of a watched defender when its battle is set up: a hop in place to face forward.</summary>
+    public void RotateBodyTo(float rotationTo)
+    {
+        if (isAttacker || !OwnerIsSpectated || body == null) return;
+        updateBodyWithNetwork = false;
+        SetViewBodyRotation(180f);
+        currentState = 1;
+        isMovingCell = true;
+        movingTimer = movingDuration = 0.4f;
+        var bt = body.transform;
+        var start = transform.position;
+        turnSequence?.Kill();
+        var seq = Tweens.Sequence();
+        seq.Insert(0.12f, bt.TweenRotate(MathEx.Euler(0f, rotationTo, 0f), 0.4f).SetEase(Ease.OutQuart));
+        seq.Insert(0.12f, Tweens.Value(0f, 1f, 0.4f, k => transform.position = start + new Vector3(0f, 0.375f * MathF.Sin(MathF.PI * k), 0f)));
+        seq.InsertCallback(0.77f, () =>
+        {
+            if (!this || networkObject == null) return;
+            transform.position = networkObject.position;
+            if (body != null) body.transform.rotation = networkObject.rotation;
+            currentState = networkObject.currentState;
+            updateBodyWithNetwork = true;
+        });
+        turnSequence = seq;
+        TriggerEffect(DataEffectType.UnitMoved, transform.position, 4f, true, null, -1);
+    }
+
+    private void ResetView()
+    {
+        transform.localScale = Vector3.One;
+        if (shieldHealerEffect != null) RemoveHealersShield();
+        ResetBlink();
+        if (jumpTrail != null) jumpTrail.SetActive(false);
+        foreach (var trail in meleeTrails)
+            if (trail != null) trail.SetActive(false);
+        if (isInvisible) SetViewInvisible(false);
+        if (body != null)
+        {
+            var p = body.transform.localPosition;
+            body.transform.localPosition = new Vector3(p.X, 0f, p.Z);
+            SetViewBodyRotation(180f);
+        }
+        UpdateAnimationSpeeds();
+    }
+
+    public void ReleaseBody()
+    {
+        if (isInvisible) SetViewInvisible(false);
+        ResetBlink();
+        currentBodyRenderer = null;
+        bodyOriginalMaterial = null;
+        unitWeaponsRenderer?.Clear();
+        weaponOriginalMaterial?.Clear();
+        jumpTrail?.SetActive(false);
+        var pool = PoolService.Instance;
+        if (pool == null) return;
+        if (shieldEffect != null)
+        {
+            pool.ReleaseObject(shieldEffect);
+            shieldEffect = null;
+        }
+        ReleaseBodyObject();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (!IsViewCopyOrWas) return;
+        turnSequence?.Kill();
+        StopLongsSound();
+        ReleaseBody();
+        var owner = ViewRunner is { } r && playerIndex >= 0 ? r.GetPlayerDataByIndex(playerIndex, true)?.player : null;
+        owner?.RemoveUnitSimulated(instanceID);
+    }
+
+    /// <summary>A client copy, also in its destroy hook after the network object is gone.</summary>
+    private bool IsViewCopyOrWas => networkObject != null ? !networkObject.IsServer : viewFound;
+}

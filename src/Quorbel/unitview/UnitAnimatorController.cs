@@ -1,0 +1,160 @@
+using System.Numerics;
+using Quorbel.Engine;
+
+namespace Quorbel.UnitView;
+
+/// <summary>
+/// The one animator controller of the unit bodies, built in code: the parameters the views
+/// write and a state per thing a unit does, each a procedural clip, so that a player can tell at
+/// a glance whether a unit stands, walks, jumps, strikes, casts, is stunned, celebrates or dies.
+/// </summary>
+public static class UnitAnimatorController
+{
+    public const string CurrentState = "CurrentState";
+    public const string SpeedMultiplier = "SpeedMultiplier";
+    public const string SpeedJump = "SpeedJump";
+    public const string High = "High";
+    public const string Stunned = "Stunned";
+    public const string TriggerAttack = "TriggerAttack1";
+    public const string TriggerUltimate = "TriggerUltimate";
+    public const string Death = "Death";
+    public const string Win = "Win";
+    public const string BreakWin = "BreakWin";
+    public const string Reset = "Reset";
+
+    /// <summary>Seconds of the celebration's one pass (the views wait its length).</summary>
+    public const float WinLength = 1.2f;
+    public const float AttackLength = 0.45f;
+    public const float CastLength = 0.8f;
+    public const float DeathLength = 1.6f;
+
+    private static AnimatorController? _shared;
+
+    public static AnimatorController Shared => _shared ??= Build();
+
+    private static float Pulse(float t, float period) => MathF.Sin(t / period * MathF.Tau);
+
+    private static UnitPose? Pose(GameObject go) => go.GetComponent<UnitPose>();
+
+    public static AnimatorController Build()
+    {
+        var c = new AnimatorController("UnitBody");
+        c.AddParameter(CurrentState, AnimatorControllerParameterType.Int);
+        c.AddParameter(SpeedMultiplier, AnimatorControllerParameterType.Float).defaultFloat = 1f;
+        c.AddParameter(SpeedJump, AnimatorControllerParameterType.Float).defaultFloat = 1f;
+        c.AddParameter(High, AnimatorControllerParameterType.Float);
+        c.AddParameter(Stunned, AnimatorControllerParameterType.Bool);
+        foreach (var trigger in new[] { TriggerAttack, TriggerUltimate, Death, Win, BreakWin, Reset })
+            c.AddParameter(trigger, AnimatorControllerParameterType.Trigger);
+        var sm = c.AddLayer("Base", 1f).stateMachine;
+
+        var idle = sm.AddState("Idle", new AnimationClip("Idle", 2f, true)
+        {
+            sample = (go, t, w) => Pose(go)?.Add(w, new Vector3(0, 0.04f * Pulse(t, 2f), 0), Vector3.Zero,
+                new Vector3(-0.015f, 0.03f, -0.015f) * Pulse(t, 2f)),
+        });
+        var walk = sm.AddState("Walk", new AnimationClip("Walk", 0.5f, true)
+        {
+            sample = (go, t, w) => Pose(go)?.Add(w, new Vector3(0, 0.08f * MathF.Abs(Pulse(t, 1f)), 0),
+                new Vector3(12f, 0, 5f * Pulse(t, 0.5f)), Vector3.Zero),
+        });
+        var jump = sm.AddState("Jump", new AnimationClip("Jump", 0.4f, true)
+        {
+            sample = (go, t, w) =>
+            {
+                // Stretched on the way up, squashed on the way down, by the sign of "High".
+                var a = go.GetComponent<Animator>();
+                float up = a != null && a.GetFloat(High) > 0f ? 1f : -1f;
+                Pose(go)?.Add(w, Vector3.Zero, new Vector3(-6f * up, 0, 0), new Vector3(-0.08f * up, 0.16f * up, -0.08f * up));
+            },
+        });
+        jump.speedParameter = SpeedJump;
+        var attack = sm.AddState("Attack", new AnimationClip("Attack", AttackLength)
+        {
+            sample = (go, t, w) =>
+            {
+                float p = t / AttackLength;
+                // Wind back, lunge forward, come back.
+                float z = p < 0.3f ? -0.12f * (p / 0.3f) : p < 0.55f ? -0.12f + 0.47f * ((p - 0.3f) / 0.25f) : 0.35f * (1f - (p - 0.55f) / 0.45f);
+                float tilt = p < 0.3f ? -10f * (p / 0.3f) : p < 0.55f ? -10f + 28f * ((p - 0.3f) / 0.25f) : 18f * (1f - (p - 0.55f) / 0.45f);
+                Pose(go)?.Add(w, new Vector3(0, 0, z), new Vector3(tilt, 0, 0), new Vector3(0, -0.05f * MathF.Sin(p * MathF.PI), 0));
+            },
+        });
+        attack.speedParameter = SpeedMultiplier;
+        var cast = sm.AddState("Cast", new AnimationClip("Cast", CastLength)
+        {
+            sample = (go, t, w) =>
+            {
+                float p = t / CastLength;
+                float rise = MathF.Sin(p * MathF.PI);
+                Pose(go)?.Add(w, new Vector3(0, 0.25f * rise, 0), new Vector3(0, 360f * p, 0), new Vector3(0.06f, 0.06f, 0.06f) * rise, glow: rise);
+            },
+        });
+        var stunned = sm.AddState("Stunned", new AnimationClip("Stunned", 1f, true)
+        {
+            sample = (go, t, w) => Pose(go)?.Add(w, new Vector3(0, -0.05f, 0), new Vector3(8f, 0, 14f * Pulse(t, 1f)),
+                new Vector3(0.04f, -0.08f, 0.04f), stars: 1f),
+        });
+        var win = sm.AddState("Win", new AnimationClip("Win", WinLength, true)
+        {
+            sample = (go, t, w) =>
+            {
+                float p = t / WinLength;
+                Pose(go)?.Add(w, new Vector3(0, 0.35f * MathF.Abs(MathF.Sin(p * MathF.Tau)), 0), new Vector3(0, 360f * p, 0),
+                    new Vector3(0, 0.08f * MathF.Abs(MathF.Sin(p * MathF.Tau)), 0), glow: 0.3f);
+            },
+        });
+        var death = sm.AddState("Death", new AnimationClip("Death", DeathLength)
+        {
+            sample = (go, t, w) =>
+            {
+                float fall = Math.Clamp(t / 0.5f, 0f, 1f);
+                float sink = Math.Clamp((t - 0.3f) / (DeathLength - 0.3f), 0f, 1f);
+                Pose(go)?.Add(w, new Vector3(0, -0.6f * sink, -0.2f * fall), new Vector3(-80f * fall * (2f - fall), 0, 0), Vector3.Zero,
+                    dissolve: Math.Clamp((t - 0.4f) / (DeathLength - 0.4f), 0f, 1f) * 1.01f);
+            },
+        });
+
+        // Moving and standing follow "CurrentState"; a jump follows "High".
+        idle.AddTransition(walk).AddCondition(AnimatorConditionMode.Equals, 1, CurrentState).duration = 0.1f;
+        walk.AddTransition(idle).AddCondition(AnimatorConditionMode.NotEqual, 1, CurrentState).duration = 0.1f;
+        foreach (var from in new[] { idle, walk })
+        {
+            from.AddTransition(jump).AddCondition(AnimatorConditionMode.Greater, 0.001f, High).duration = 0.05f;
+            from.AddTransition(jump).AddCondition(AnimatorConditionMode.Less, -0.001f, High).duration = 0.05f;
+            from.AddTransition(stunned).AddCondition(AnimatorConditionMode.If, 0, Stunned).duration = 0.1f;
+        }
+        jump.AddTransition(idle).AddCondition(AnimatorConditionMode.Less, 0.001f, High).AddCondition(AnimatorConditionMode.Greater, -0.001f, High).duration = 0.08f;
+        stunned.AddTransition(idle).AddCondition(AnimatorConditionMode.IfNot, 0, Stunned).duration = 0.15f;
+        foreach (var (state, length) in new[] { (attack, AttackLength), (cast, CastLength) })
+        {
+            var back = state.AddTransition(idle);
+            back.hasExitTime = true;
+            back.exitTime = 0.95f;
+            back.duration = 0.05f;
+        }
+        win.AddTransition(idle).AddCondition(AnimatorConditionMode.If, 0, BreakWin).duration = 0.15f;
+
+        sm.AddAnyStateTransition(attack).AddCondition(AnimatorConditionMode.If, 0, TriggerAttack).duration = 0.04f;
+        sm.AddAnyStateTransition(cast).AddCondition(AnimatorConditionMode.If, 0, TriggerUltimate).duration = 0.05f;
+        sm.AddAnyStateTransition(death).AddCondition(AnimatorConditionMode.If, 0, Death).duration = 0.05f;
+        var toWin = sm.AddAnyStateTransition(win);
+        toWin.AddCondition(AnimatorConditionMode.If, 0, Win);
+        toWin.duration = 0.1f;
+        toWin.canTransitionToSelf = false;
+        sm.AddAnyStateTransition(idle).AddCondition(AnimatorConditionMode.If, 0, Reset).duration = 0f;
+        sm.defaultState = idle;
+        return c;
+    }
+
+    /// <summary>The length of the controller's clip of that name (the last one when several); 0 when it has none.</summary>
+    public static float ClipLength(AnimatorController? controller, string clipName)
+    {
+        float length = 0f;
+        if (controller == null) return 0f;
+        foreach (var layer in controller.layers)
+            foreach (var s in layer.stateMachine.states)
+                if (s.motion != null && s.motion.name == clipName) length = s.motion.length;
+        return length;
+    }
+}

@@ -53,6 +53,13 @@ internal static class LiveDirectory
         return await db.Users.AsNoTracking().Where(u => u.FriendCode == friendCode).Select(u => (int?)u.Id).FirstOrDefaultAsync();
     }
 
+    /// <summary>The clan's leader now; -1 when the clan is gone.</summary>
+    public static async Task<int> ClanCreatorAsync(BackendCore core, int clanId)
+    {
+        await using var db = core.Db.Open();
+        return await db.Clans.AsNoTracking().Where(c => c.Id == clanId).Select(c => (int?)c.CreatorId).FirstOrDefaultAsync() ?? -1;
+    }
+
     public static async Task<bool> AreFriendsAsync(BackendCore core, int a, int b)
     {
         await using var db = core.Db.Open();

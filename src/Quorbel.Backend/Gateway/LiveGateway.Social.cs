@@ -294,8 +294,11 @@ public sealed partial class LiveGateway
     }
 
     /// <summary>A member left (or was kicked from) a clan; a kicked user is told so itself.</summary>
-    public void ClanMemberGone(int clanId, int userId, int creatorId, bool kicked)
+    public void ClanMemberGone(int clanId, int userId, bool kicked) => _ = ClanMemberGoneAsync(clanId, userId, kicked);
+
+    private async Task ClanMemberGoneAsync(int clanId, int userId, bool kicked)
     {
+        int creatorId = await LiveDirectory.ClanCreatorAsync(_core, clanId);
         var record = new ApiClanMemberLeft { clan_id = Text(clanId), id = Text(userId), creator_id = Text(creatorId) };
         lock (_gate)
         {
@@ -308,6 +311,6 @@ public sealed partial class LiveGateway
         }
     }
 
-    public void ClanItemDonated(int clanId, ApiClanItemDonated donated) =>
-        SendToClan(clanId, Frame("clanItemDonated", donated, LiveJson.Default.ApiClanItemDonated));
+    public void ClanItemDonated(int clanId, int donorId, Data.ClanMessage request, List<ApiUserReward> rewards) =>
+        SendToClan(clanId, Frame("clanItemDonated", DonationRecord(donorId, request, rewards), LiveJson.Default.ApiClanItemDonated));
 }

@@ -13,7 +13,7 @@ namespace Quorbel.Backend.Gateway;
 /// parties, friends, clans and the way into matchmaking. Live state sits in memory under one lock;
 /// the backend's rules and database are called outside it.
 /// </summary>
-public sealed partial class LiveGateway : IGatewayHandler, IDisposable
+public sealed partial class LiveGateway : IGatewayHandler, ILiveNotifier, IDisposable
 {
     public const string Path = "/gateway/";
     public const string Online = "online", InParty = "inparty", InGame = "ingame", Offline = "offline";
@@ -39,6 +39,7 @@ public sealed partial class LiveGateway : IGatewayHandler, IDisposable
         _events = BuildEventTable();
         Matchmaking = new LiveMatchmaking(this);
         Sessions = new GameSessions(core);
+        core.Live = this;
     }
 
     /// <summary>The matches this gateway's parties were sent to.</summary>
@@ -95,24 +96,32 @@ public sealed partial class LiveGateway : IGatewayHandler, IDisposable
     public async ValueTask OnEventAsync(GatewayConnection socket, string name, IReadOnlyList<JsonElement> arguments, int? ackId)
     {
         if (socket.State is not LiveSocket live) return;
+        await HandleAsync(live, name, arguments);
+        // A client that asked for an acknowledgement hears that its event was dealt with (done or refused).
+        if (ackId is int id) socket.Send(SocketIoCodec.AckFrame(id, null));
+    }
+
+    private async ValueTask HandleAsync(LiveSocket live, string name, IReadOnlyList<JsonElement> arguments)
+    {
+        string id = live.Id;
         if (!_events.TryGetValue(name, out var entry))
         {
-            Log($"Live socket {socket.Id}: unknown event \"{Printable(name)}\" ignored");
+            Log($"Live socket {id}: unknown event \"{Printable(name)}\" ignored");
             return;
         }
         if (!entry.TryRead(arguments, out var values, out string why))
         {
-            Log($"Live socket {socket.Id}: {name} refused: {why}");
+            Log($"Live socket {id}: {name} refused: {why}");
             return;
         }
         if (entry.NeedsLogin && live.User == null)
         {
-            Log($"Live socket {socket.Id}: {name} refused: not logged in");
+            Log($"Live socket {id}: {name} refused: not logged in");
             return;
         }
         if (name != "login" && !live.Events.TryUse(NowMs))
         {
-            Log($"Live socket {socket.Id}: {name} refused: too many events");
+            Log($"Live socket {id}: {name} refused: too many events");
             return;
         }
         try
@@ -122,14 +131,12 @@ public sealed partial class LiveGateway : IGatewayHandler, IDisposable
         catch (ApiException e)
         {
             // A rule's refusal: the sender asked for something it may not have; nothing changed.
-            Log($"Live socket {socket.Id}: {name} refused: {e.Message}");
+            Log($"Live socket {id}: {name} refused: {e.Message}");
         }
         catch (Exception e) when (e is not OperationCanceledException)
         {
-            Log($"Live socket {socket.Id}: {name} failed: {e.GetType().Name}: {e.Message}");
+            Log($"Live socket {id}: {name} failed: {e.GetType().Name}: {e.Message}");
         }
-        // A client that asked for an acknowledgement hears that its event was handled.
-        if (ackId is int id) socket.Send(SocketIoCodec.AckFrame(id, null));
     }
 
     // ---- the event table

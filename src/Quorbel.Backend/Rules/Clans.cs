@@ -315,15 +315,6 @@ public static partial class Clans
         return user;
     }
 
-    public static async Task<ApiUserRewardsResponse> DonateAsync(BackendCore core, string? key, int clanId, Fields f)
-    {
-        int targetUserId = f.RequiredInt("targetUserId");
-        int cardId = f.RequiredInt("cardId");
-        int quantity = f.RequiredInt("quantity", 1, 100);
-        var ((rewards, _), user) = await DonateCardsAsync(core, key, clanId, targetUserId, cardId, quantity);
-        return new ApiUserRewardsResponse { user = user, rewards = rewards };
-    }
-
     /// <summary>Cards from the caller to a clan mate's open request, in one transaction; the request as it stands after.</summary>
     public static Task<((List<ApiUserReward> rewards, ClanMessage request), ApiUser user)> DonateCardsAsync(BackendCore core, string? key, int clanId, int targetUserId, int cardId, int quantity) =>
         core.RunAsync(key, async ctx =>

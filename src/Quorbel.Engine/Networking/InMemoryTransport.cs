@@ -104,11 +104,25 @@ public sealed class MemoryLink : NetLink
             if (_peerClosed && _inbox.IsEmpty) Close("connection closed by peer");
         }
         finally { Volatile.Write(ref _polling, 0); }
+        ReleaseWhenClosed();
     }
 
     protected override void OnClose(bool graceful)
     {
         var other = Other;
         if (other != null) other._peerClosed = true;
+        ReleaseWhenClosed();
+    }
+
+    // A closed end keeps nothing it received; whoever holds the poll guard lets go of it.
+    private void ReleaseWhenClosed()
+    {
+        if (!IsClosed || Interlocked.Exchange(ref _polling, 1) != 0) return;
+        try
+        {
+            _parser.Release();
+            _inbox.Clear();
+        }
+        finally { Volatile.Write(ref _polling, 0); }
     }
 }

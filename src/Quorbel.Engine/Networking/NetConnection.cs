@@ -10,6 +10,7 @@ internal sealed class NetConnection : ILinkHandler
         Owner = owner;
         Link = link;
         Peer = peer;
+        Host = link.RemoteHost;
         long now = Environment.TickCount64;
         ConnectedAt = now;
         LastReceived = now;
@@ -20,6 +21,12 @@ internal sealed class NetConnection : ILinkHandler
     public NetLink Link { get; }
     public NetPeer Peer { get; }
     public long ConnectedAt { get; }
+
+    /// <summary>The remote address without its port, for the per-address handshake limit.</summary>
+    public string Host { get; }
+
+    /// <summary>At least one whole frame has arrived (a silent connection gets a shorter handshake limit).</summary>
+    public volatile bool ReceivedFrame;
     public long LastReceived;
     public long LastSent;
 
@@ -48,6 +55,7 @@ internal sealed class NetConnection : ILinkHandler
     {
         if (Link.IsClosed) return false;
         LastReceived = Environment.TickCount64;
+        ReceivedFrame = true;
         try
         {
             return Owner.HandleFrame(this, payload);

@@ -46,4 +46,7 @@ public interface IUserAuthenticator
 
     /// <summary>Server, network thread: check the answer and accept or reject the peer.</summary>
     void VerifyResponse(NetWorker networker, NetPeer player, NetReader response, Action<NetPeer> authUserAction, Action<NetPeer> rejectUserAction);
+
+    /// <summary>Server, any thread: the peer's connection is gone, whether or not it ever answered; drop what was kept for it.</summary>
+    void PeerClosed(NetWorker networker, NetPeer player) { }
 }

@@ -3,7 +3,9 @@ namespace Quorbel.Engine.Networking;
 /// <summary>
 /// The authoritative end: accepts up to <see cref="MaxConnections"/> connections, runs the
 /// handshake, creates, owns and destroys network objects, routes RPCs by receiver mode and keeps
-/// the buffered RPCs that connections accepted later replay.
+/// the buffered RPCs that connections accepted later replay. Connections still in the handshake
+/// have a budget of their own, so that strangers who never finish it cannot take the accepted
+/// connections' places.
 /// </summary>
 public sealed class NetServer : NetWorker
 {
@@ -12,6 +14,11 @@ public sealed class NetServer : NetWorker
     private NetListener? _listener;
     private uint _nextPeerId = 1;
     private uint _nextObjectId = 1;
+
+    // Refusals are not worth a line each (a stranger can make thousands): one line a second at most.
+    private readonly object _refusalLogGate = new();
+    private long _lastRefusalLog = long.MinValue;
+    private int _refusalsUnlogged;
 
     public NetServer(int maxConnections, NetTransport? transport = null) : base(transport)
     {
@@ -23,10 +30,21 @@ public sealed class NetServer : NetWorker
     public override bool IsServer => true;
     public override NetPeer Me => _me;
     public override uint MyId => ServerId;
+
+    /// <summary>Accepted connections at most; one that finishes the handshake past it is refused as the server being full.</summary>
     public int MaxConnections { get; }
+
+    /// <summary>Connections in the handshake at most, counted apart from the accepted ones. When all are taken, the oldest that has sent nothing makes room for a newcomer.</summary>
+    public int MaxHandshakes { get; set; } = 16;
+
+    /// <summary>Connections in the handshake from one address at most (a party behind one router shares it).</summary>
+    public int MaxHandshakesPerAddress { get; set; } = 4;
 
     /// <summary>A connection must finish the handshake within this time.</summary>
     public TimeSpan HandshakeTimeout { get; set; } = TimeSpan.FromSeconds(10);
+
+    /// <summary>A connection that has not sent one whole frame is dropped sooner: a real client answers at once.</summary>
+    public TimeSpan SilentHandshakeTimeout { get; set; } = TimeSpan.FromSeconds(3);
 
     /// <summary>The bound port (useful when binding port 0).</summary>
     public int Port => _listener?.Port ?? 0;
@@ -50,8 +68,9 @@ public sealed class NetServer : NetWorker
     {
         try
         {
-            _listener = Transport.Listen(host, port, OnAccept);
+            // Bound before the first accept can arrive: the listener accepts as soon as it exists.
             IsBound = true;
+            _listener = Transport.Listen(host, port, OnAccept);
             StartHeartbeat();
             NetLog.Message($"server listening on {host}:{Port}");
             RaiseBindSuccessful();
@@ -64,24 +83,28 @@ public sealed class NetServer : NetWorker
         }
     }
 
+    // The transport's accept path: admit or refuse, start the handshake, and return at once.
     private void OnAccept(NetLink link)
     {
         NetConnection conn;
+        NetConnection? makesRoom = null;
         lock (_objectsLock)
         {
-            if (!IsBound || _connections.Count >= MaxConnections)
+            string? refusal = IsBound ? HandshakeRefusal(link.RemoteHost, out makesRoom) : "not listening";
+            if (refusal != null)
             {
-                NetLog.Warning($"connection from {link.RemoteAddress} refused: {_connections.Count} of {MaxConnections} in use");
-                var bye = new NetConnection(this, link, new NetPeer(this, 0, link.RemoteAddress, false, false));
-                link.Start(new RefusedLink());
-                SendBye(bye, DisconnectReason.ServerFull);
-                link.Close("server full", graceful: true);
+                Refuse(link, refusal);
                 return;
             }
             var peer = new NetPeer(this, _nextPeerId++, link.RemoteAddress, isHost: false, isVirtual: false);
             conn = new NetConnection(this, link, peer);
             peer.Connection = conn;
             _connections.Add(conn);
+        }
+        if (makesRoom != null)
+        {
+            makesRoom.CloseReason = DisconnectReason.ServerFull;
+            makesRoom.Link.Close("handshake place given to a newer connection");
         }
         link.Start(conn);
         var p = conn.Peer;
@@ -101,6 +124,56 @@ public sealed class NetServer : NetWorker
             NetLog.Exception(e);
             conn.Fail("challenge failed");
         }
+    }
+
+    /// <summary>
+    /// Under the object lock: why a new link from <paramref name="host"/> may not start a handshake,
+    /// or null. With every handshake place taken, the oldest connection that has sent nothing is
+    /// named to make room, so that a stranger reopening silent connections cannot keep a player out.
+    /// </summary>
+    private string? HandshakeRefusal(string host, out NetConnection? makesRoom)
+    {
+        makesRoom = null;
+        int pending = 0, fromHost = 0;
+        NetConnection? oldestSilent = null;
+        foreach (var c in _connections)
+        {
+            if (c.Peer.Accepted || c.Link.IsClosed) continue;
+            pending++;
+            if (c.Host == host) fromHost++;
+            if (!c.ReceivedFrame && (oldestSilent == null || c.ConnectedAt < oldestSilent.ConnectedAt)) oldestSilent = c;
+        }
+        if (fromHost >= MaxHandshakesPerAddress) return $"{fromHost} handshakes from {host} under way";
+        if (pending < MaxHandshakes) return null;
+        if (oldestSilent == null) return $"{pending} handshakes under way";
+        makesRoom = oldestSilent;
+        return null;
+    }
+
+    private void WarnRefused(string line)
+    {
+        lock (_refusalLogGate)
+        {
+            long now = Environment.TickCount64;
+            if (now - _lastRefusalLog < 1000)
+            {
+                _refusalsUnlogged++;
+                return;
+            }
+            int more = _refusalsUnlogged;
+            _refusalsUnlogged = 0;
+            _lastRefusalLog = now;
+            NetLog.Warning(more > 0 ? $"{line} ({more} more refused since the last line)" : line);
+        }
+    }
+
+    private void Refuse(NetLink link, string why)
+    {
+        WarnRefused($"connection from {link.RemoteAddress} refused: {why}");
+        var bye = new NetConnection(this, link, new NetPeer(this, 0, link.RemoteAddress, false, false));
+        link.Start(new RefusedLink());
+        SendBye(bye, DisconnectReason.ServerFull);
+        link.Close("refused", graceful: true);
     }
 
     private sealed class RefusedLink : ILinkHandler
@@ -130,6 +203,14 @@ public sealed class NetServer : NetWorker
         if (conn == null || !peer.IsConnected || peer.Accepted || conn.Link.IsClosed) return;
         lock (_objectsLock)
         {
+            if (AcceptedCount() >= MaxConnections)
+            {
+                WarnRefused($"{peer} refused: {MaxConnections} of {MaxConnections} connections in use");
+                conn.CloseReason = DisconnectReason.ServerFull;
+                SendBye(conn, DisconnectReason.ServerFull);
+                conn.Link.Close("server full", graceful: true);
+                return;
+            }
             // Flagged first, inside the lock: the client may answer as soon as it reads the acceptance.
             peer.Accepted = true;
             var w = Writer;
@@ -151,6 +232,13 @@ public sealed class NetServer : NetWorker
         NetLog.Message($"{peer} accepted");
         playerAccepted?.Invoke(peer, this);
     });
+
+    private int AcceptedCount()
+    {
+        int n = 0;
+        foreach (var c in _connections) if (c.Peer.Accepted) n++;
+        return n;
+    }
 
     // ---- disconnecting
 
@@ -198,14 +286,17 @@ public sealed class NetServer : NetWorker
         peer.IsConnected = false;
         peer.Accepted = false;
         if (!known) return;
-        NetLog.Message($"{peer} disconnected: {reason}");
+        // Strangers that never finished the handshake come and go by the thousand: not worth a line each.
+        if (wasAccepted) NetLog.Message($"{peer} disconnected: {reason}");
+        else NetLog.Trace($"{peer} disconnected before the handshake finished: {reason}");
+        try { Authenticator?.PeerClosed(this, peer); }
+        catch (Exception e) { NetLog.Exception(e); }
         bool timeout = conn.CloseReason == DisconnectReason.Timeout;
         Post(() =>
         {
             if (timeout) playerTimeout?.Invoke(peer, this);
             playerDisconnected?.Invoke(peer, this);
         });
-        _ = wasAccepted;
     }
 
     /// <summary>A handle connected to nothing, for a seat played by the server itself.</summary>
@@ -228,9 +319,13 @@ public sealed class NetServer : NetWorker
 
     private protected override bool HeartbeatCheck(NetConnection conn, long now)
     {
-        if (conn.Peer.Accepted || now - conn.ConnectedAt <= HandshakeTimeout.TotalMilliseconds) return true;
+        if (conn.Peer.Accepted) return true;
+        long age = now - conn.ConnectedAt;
+        bool silent = !conn.ReceivedFrame;
+        if (age <= HandshakeTimeout.TotalMilliseconds && !(silent && age > SilentHandshakeTimeout.TotalMilliseconds)) return true;
         conn.CloseReason = DisconnectReason.Timeout;
-        NetLog.Warning($"{conn.Peer} did not finish the handshake in time");
+        if (silent) NetLog.Trace($"{conn.Peer} sent nothing in time");
+        else NetLog.Warning($"{conn.Peer} did not finish the handshake in time");
         conn.Link.Close("handshake timed out");
         return false;
     }
@@ -436,7 +531,7 @@ public sealed class NetServer : NetWorker
         {
             auth.VerifyResponse(this, peer, Reader(body), AcceptPeer, p =>
             {
-                NetLog.Warning($"{p} rejected by the authenticator");
+                WarnRefused($"{p} rejected by the authenticator");
                 if (p.Connection != null) p.Connection.CloseReason = DisconnectReason.Rejected;
                 Disconnect(p, forced: true);
             });

@@ -17,6 +17,17 @@ public abstract class NetLink
 
     public abstract string RemoteAddress { get; }
 
+    /// <summary>The remote address without its port: what limits per address count by.</summary>
+    public virtual string RemoteHost
+    {
+        get
+        {
+            var a = RemoteAddress;
+            int colon = a.LastIndexOf(':');
+            return colon > 0 && a.IndexOf(':') == colon ? a[..colon] : a;
+        }
+    }
+
     public bool IsClosed => Volatile.Read(ref _closed) != 0;
 
     internal void Start(ILinkHandler handler)

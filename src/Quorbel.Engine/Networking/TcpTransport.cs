@@ -1,13 +1,21 @@
+using System.Buffers;
 using System.Buffers.Binary;
 using System.Net;
 using System.Net.Sockets;
 
 namespace Quorbel.Engine.Networking;
 
-/// <summary>TCP: one read thread and one write thread per connection, Nagle off.</summary>
+/// <summary>
+/// TCP on asynchronous sockets, Nagle off. No thread belongs to a connection: reads and writes run
+/// on the thread pool while they have work, so accepting a link costs the accept loop almost
+/// nothing, and a peer that is gone again by then costs nothing more.
+/// </summary>
 public sealed class TcpTransport : NetTransport
 {
     public static readonly TcpTransport Instance = new();
+
+    /// <summary>Connections the kernel holds for the accept loop; a burst beyond it waits a SYN retry (a second).</summary>
+    public const int ListenBacklog = 512;
 
     public override NetListener Listen(string host, int port, Action<NetLink> onAccept)
     {
@@ -19,7 +27,7 @@ public sealed class TcpTransport : NetTransport
             // also share the port with a second server on Linux.
             if (OperatingSystem.IsLinux()) socket.SetRawSocketOption(1, 2, BitConverter.GetBytes(1));
             socket.Bind(new IPEndPoint(address, port));
-            socket.Listen(16);
+            socket.Listen(ListenBacklog);
         }
         catch
         {
@@ -64,6 +72,9 @@ public sealed class TcpTransport : NetTransport
 
     private sealed class TcpListenerEnd : NetListener
     {
+        // After a failed accept (out of descriptors, say) the loop waits this long before the next.
+        private static readonly TimeSpan AcceptRetryDelay = TimeSpan.FromMilliseconds(50);
+
         private readonly Socket _socket;
         private readonly Action<NetLink> _onAccept;
         private volatile bool _stopped;
@@ -73,26 +84,32 @@ public sealed class TcpTransport : NetTransport
             _socket = socket;
             _onAccept = onAccept;
             Port = ((IPEndPoint)socket.LocalEndPoint!).Port;
-            new Thread(AcceptLoop) { IsBackground = true, Name = "net-accept" }.Start();
+            ThreadPool.UnsafeQueueUserWorkItem(static s => _ = ((TcpListenerEnd)s!).AcceptLoop(), this);
         }
 
         public override int Port { get; }
 
-        private void AcceptLoop()
+        // Accepts and hands over, nothing else: every moment spent here is one a connecting peer waits.
+        private async Task AcceptLoop()
         {
             while (!_stopped)
             {
                 Socket client;
-                try { client = _socket.Accept(); }
+                try { client = await _socket.AcceptAsync().ConfigureAwait(false); }
                 catch (Exception) when (_stopped) { return; }
+                catch (ObjectDisposedException) { return; }
                 catch (SocketException e)
                 {
                     NetLog.Warning($"accept failed: {e.SocketErrorCode}");
+                    await Task.Delay(AcceptRetryDelay).ConfigureAwait(false);
                     continue;
                 }
-                catch (ObjectDisposedException) { return; }
                 try { _onAccept(new TcpLink(client)); }
-                catch (Exception e) { NetLog.Exception(e); client.Dispose(); }
+                catch (Exception e)
+                {
+                    NetLog.Exception(e);
+                    client.Dispose();
+                }
             }
         }
 
@@ -110,52 +127,61 @@ internal sealed class TcpLink : NetLink
     // past the hard limit is too slow to keep and is closed.
     private const int SoftLimit = 256 * 1024;
     private const int HardLimit = 8 * 1024 * 1024;
+    private const int ReadSize = 16 * 1024;
+    private const int MinQueue = 4 * 1024;
+
+    // A graceful close sends what is queued first; a peer that does not read it within this time
+    // loses it, so a silent peer cannot hold a socket open.
+    private static readonly TimeSpan GracefulCloseLimit = TimeSpan.FromSeconds(5);
 
     private readonly Socket _socket;
-    private readonly object _sendLock = new();
-    private readonly AutoResetEvent _signal = new(false);
     private readonly FrameParser _parser = new();
-    private byte[] _queue = new byte[16 * 1024];
-    private byte[] _spare = new byte[16 * 1024];
+    private readonly object _sendLock = new();
+    // Frames waiting to be sent, in a rented buffer; none while nothing waits.
+    private byte[]? _queue;
     private int _queued;
-    private volatile bool _closing, _graceful;
+    private bool _draining, _closing, _graceful;
+    private int _socketClosed;
 
     public TcpLink(Socket socket)
     {
         _socket = socket;
-        _socket.NoDelay = true;
-        RemoteAddress = socket.RemoteEndPoint?.ToString() ?? "?";
+        // A peer that is already gone makes these fail; the first read then reports it.
+        try { _socket.NoDelay = true; }
+        catch (SocketException) { }
+        IPEndPoint? remote = null;
+        try { remote = socket.RemoteEndPoint as IPEndPoint; }
+        catch (SocketException) { }
+        var ip = remote?.Address;
+        if (ip is { IsIPv4MappedToIPv6: true }) ip = ip.MapToIPv4();
+        RemoteHost = ip?.ToString() ?? "?";
+        RemoteAddress = remote == null ? "?" : new IPEndPoint(ip!, remote.Port).ToString();
     }
 
     public override string RemoteAddress { get; }
 
-    protected override void OnStart()
-    {
-        new Thread(ReadLoop) { IsBackground = true, Name = "net-read " + RemoteAddress }.Start();
-        new Thread(WriteLoop) { IsBackground = true, Name = "net-write " + RemoteAddress }.Start();
-    }
+    public override string RemoteHost { get; }
+
+    protected override void OnStart() =>
+        ThreadPool.UnsafeQueueUserWorkItem(static s => _ = ((TcpLink)s!).ReadLoop(), this);
 
     public override bool Send(ReadOnlySpan<byte> payload, bool reliable)
     {
-        bool tooSlow = false, wake = false;
+        bool tooSlow = false, start = false;
         lock (_sendLock)
         {
             if (_closing) return false;
-            wake = _queued == 0; // the writer drains until empty, so only the first frame wakes it
             int need = FrameParser.HeaderSize + payload.Length;
             if (!reliable && _queued + need > SoftLimit) return false;
             if (_queued + need > HardLimit) tooSlow = true;
             else
             {
-                if (_queued + need > _queue.Length)
-                {
-                    int size = _queue.Length * 2;
-                    while (size < _queued + need) size *= 2;
-                    Array.Resize(ref _queue, size);
-                }
+                Reserve(_queued + need);
                 BinaryPrimitives.WriteInt32LittleEndian(_queue.AsSpan(_queued), payload.Length);
                 payload.CopyTo(_queue.AsSpan(_queued + FrameParser.HeaderSize));
                 _queued += need;
+                // One drain at a time sends everything queued, also what arrives while it sends.
+                if (!_draining) _draining = start = true;
             }
         }
         if (tooSlow)
@@ -163,61 +189,82 @@ internal sealed class TcpLink : NetLink
             Close("send queue over limit (peer too slow)");
             return false;
         }
-        if (wake) _signal.Set();
+        // Off the caller's thread: the frames of one game frame gather into one send.
+        if (start) ThreadPool.UnsafeQueueUserWorkItem(static s => _ = ((TcpLink)s!).Drain(), this);
         return true;
     }
 
-    private void WriteLoop()
+    private void Reserve(int size)
+    {
+        if (_queue != null && _queue.Length >= size) return;
+        var bigger = ArrayPool<byte>.Shared.Rent(Math.Max(size, Math.Max(MinQueue, (_queue?.Length ?? 0) * 2)));
+        if (_queue != null)
+        {
+            _queue.AsSpan(0, _queued).CopyTo(bigger);
+            ArrayPool<byte>.Shared.Return(_queue);
+        }
+        _queue = bigger;
+    }
+
+    private void ReturnQueue()
+    {
+        if (_queue != null) ArrayPool<byte>.Shared.Return(_queue);
+        _queue = null;
+        _queued = 0;
+    }
+
+    private async Task Drain()
     {
         try
         {
             while (true)
             {
-                _signal.WaitOne();
-                // Let a burst of frames gather: one syscall for many small frames, at the cost
-                // of well under a millisecond of latency.
-                if (!_closing) Thread.Sleep(0);
-                while (true)
+                byte[] batch;
+                int count;
+                lock (_sendLock)
                 {
-                    byte[] buf;
-                    int count;
-                    lock (_sendLock)
+                    if (_queued == 0 || (_closing && !_graceful))
                     {
-                        if (_queued == 0) break;
-                        (buf, _queue, _spare) = (_queue, _spare, _queue);
-                        count = _queued;
-                        _queued = 0;
+                        _draining = false;
+                        ReturnQueue();
+                        if (!_closing) return;
+                        break;
                     }
-                    if (_closing && !_graceful) return;
+                    (batch, count) = (_queue!, _queued);
+                    _queue = null;
+                    _queued = 0;
+                }
+                try
+                {
                     int sent = 0;
-                    while (sent < count) sent += _socket.Send(buf, sent, count - sent, SocketFlags.None);
+                    while (sent < count)
+                        sent += await _socket.SendAsync(batch.AsMemory(sent, count - sent), SocketFlags.None).ConfigureAwait(false);
                 }
-                if (_closing)
-                {
-                    if (_graceful)
-                    {
-                        try { _socket.Shutdown(SocketShutdown.Both); } catch (Exception) { }
-                    }
-                    _socket.Close();
-                    return;
-                }
+                finally { ArrayPool<byte>.Shared.Return(batch); }
             }
+            // A graceful close waited for this drain: all is sent now.
+            CloseSocket();
         }
         catch (Exception e) when (e is SocketException or ObjectDisposedException)
         {
+            lock (_sendLock)
+            {
+                _draining = false;
+                ReturnQueue();
+            }
             Close("connection lost");
-            _socket.Dispose();
+            CloseSocket();
         }
     }
 
-    private void ReadLoop()
+    private async Task ReadLoop()
     {
-        var buffer = new byte[64 * 1024];
+        var buffer = ArrayPool<byte>.Shared.Rent(ReadSize);
         try
         {
             while (!IsClosed)
             {
-                int n = _socket.Receive(buffer);
+                int n = await _socket.ReceiveAsync(buffer.AsMemory(), SocketFlags.None).ConfigureAwait(false);
                 if (n == 0)
                 {
                     Close("connection closed by peer");
@@ -235,20 +282,42 @@ internal sealed class TcpLink : NetLink
         {
             Close("connection lost");
         }
+        catch (Exception e)
+        {
+            NetLog.Exception(e);
+            Close("read failed");
+        }
+        finally
+        {
+            // Only this loop touches the read buffer and the parser, so only it gives them back.
+            _parser.Release();
+            ArrayPool<byte>.Shared.Return(buffer);
+        }
     }
 
     protected override void OnClose(bool graceful)
     {
+        bool now;
         lock (_sendLock)
         {
             _closing = true;
             _graceful = graceful;
+            // Without a drain under way nothing is left to send; one under way closes when done.
+            now = !graceful || !_draining;
+            if (now) ReturnQueue();
         }
-        if (!graceful)
+        if (now)
         {
-            try { _socket.Shutdown(SocketShutdown.Both); } catch (Exception) { }
-            try { _socket.Close(); } catch (Exception) { }
+            CloseSocket();
+            return;
         }
-        _signal.Set();
+        _ = Task.Delay(GracefulCloseLimit).ContinueWith(static (_, s) => ((TcpLink)s!).CloseSocket(), this, TaskScheduler.Default);
+    }
+
+    private void CloseSocket()
+    {
+        if (Interlocked.Exchange(ref _socketClosed, 1) != 0) return;
+        try { _socket.Shutdown(SocketShutdown.Both); } catch (Exception) { }
+        try { _socket.Close(); } catch (Exception) { }
     }
 }

@@ -14,6 +14,8 @@ public static class ServerMain
     public static int Run(string[] args)
     {
         Application.isBatchMode = true;
+        // The player's preferences belong to the client: a game server reads them but writes none.
+        Preferences.WritesFile = false;
         LogOutput.Install(null);
         var host = new RealtimeHost();
         using var sigInt = PosixSignalRegistration.Create(PosixSignal.SIGINT, ctx => { ctx.Cancel = true; host.Stop(); });

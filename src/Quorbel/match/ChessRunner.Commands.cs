@@ -12,6 +12,8 @@ namespace Quorbel.Match;
 public partial class ChessRunner
 {
     public const float EMOTE_MIN_INTERVAL = 1f;
+    /// <summary>A seat's leaderboard requests reach everyone, so one per this many seconds is answered.</summary>
+    public const float LEADERBOARD_REQUEST_MIN_INTERVAL = 1f;
 
     private static bool IsInvalidCell(Vector2Int cell) => cell == ChessPlayer.INVALID_BOARD_INDEX;
 
@@ -124,7 +126,13 @@ public partial class ChessRunner
     }
 
     public override void GetLeaderboardData(RpcArgs args) =>
-        Receive(args, "GetLeaderboardData", (s, i) => SendLeaderboardUpdate(Receivers.Others));
+        Receive(args, "GetLeaderboardData", (s, i) => GetLeaderboardData(players[i]));
+
+    internal void GetLeaderboardData(PlayerData seat)
+    {
+        if (!Allowed(ref seat.lastLeaderboardRequestTime, LEADERBOARD_REQUEST_MIN_INTERVAL)) return;
+        SendLeaderboardUpdate(Receivers.Others);
+    }
 
     public override void PlayEmote(RpcArgs args)
     {
@@ -139,10 +147,17 @@ public partial class ChessRunner
             Logger.WarningFormat("ClientBugWarning: Received an unknown emote from player: {0}", seat.playerIndex);
             return;
         }
-        double now = Time.timeAsDouble;
-        if (now - seat.lastEmoteTime < EMOTE_MIN_INTERVAL) return;
-        seat.lastEmoteTime = now;
+        if (!Allowed(ref seat.lastEmoteTime, EMOTE_MIN_INTERVAL)) return;
         MatchRpc.Send(seat.player, ChessPlayerBehavior.RPC_ON_PLAYER_EMOTE, Receivers.Others, false, emoteID);
+    }
+
+    /// <summary>True, and the time noted, when at least <paramref name="interval"/> seconds passed since <paramref name="last"/>.</summary>
+    private static bool Allowed(ref double last, float interval)
+    {
+        double now = Time.timeAsDouble;
+        if (now - last < interval) return false;
+        last = now;
+        return true;
     }
 
     private static bool IsKnownEmote(string? emoteID)

@@ -145,7 +145,10 @@ public partial class ChessRunner
         bool anyOnline = false;
         foreach (var seat in players.Values)
         {
-            if (seat.isBot || seat.playerNetwork == null || !seat.playerNetwork.IsConnected) continue;
+            if (seat.isBot) continue;
+            // A player whose connection dropped may still come back: the match waits for it.
+            if (seat.awaitingReturn) anyOnline = true;
+            if (seat.playerNetwork == null || !seat.playerNetwork.IsConnected) continue;
             if (seat.player != null && seat.player.isOnline) anyOnline = true;
         }
         if (!anyOnline && IsServer && !isQuiting)
@@ -202,6 +205,7 @@ public partial class ChessRunner
             Array.Clear(seat.board);
             seat.nextMatchups.Clear();
             if (seat.playerNetwork != null) server?.Disconnect(seat.playerNetwork, true);
+            Authenticator?.ReleaseSeat(seat.connectionToken);
             seat.player?.networkObject?.Destroy();
         }
         foreach (var sim in Quorbel.Engine.EngineObject.FindObjectsOfType<ChessUnitSimulated>(true))

@@ -65,6 +65,8 @@ public partial class ChessRunner
     internal void AcceptPlayer(NetPeer playerNetwork)
     {
         string token = Authenticator?.GetConnectionTokenForPlayer(playerNetwork) ?? "";
+        // Gone again before this step ran: no seat for it, and a seat it returned to waits on.
+        if (!playerNetwork.IsConnected) return;
         if (!string.IsNullOrEmpty(token))
         {
             foreach (var pair in players)
@@ -104,6 +106,7 @@ public partial class ChessRunner
             connectionToken = token,
             playerNetwork = playerNetwork,
         };
+        Authenticator?.KeepForSeat(token);
         if (currentState == ChessGameState.Preparing || currentState == ChessGameState.Battling)
             PopulateDrawerForPlayer(i);
         MatchRpc.SendTo(this, playerNetwork, RPC_ON_INITIAL_GAME_DATA, Receivers.Target, false,
@@ -129,8 +132,12 @@ public partial class ChessRunner
                 server.HandOverOwnership(seat.playerNetwork, playerNetwork);
         }
         seat.playerNetwork = playerNetwork;
+        seat.awaitingReturn = false;
         if (seat.player != null) seat.player.isOnline = true;
         playerNetwork.ProximityLocation = new GridCell(2 * playerIndex, 0);
+        // The objects and buffered messages came with the acceptance; where the match stands did not.
+        MatchRpc.SendTo(this, playerNetwork, RPC_ON_UPDATE_GAME_STATE, Receivers.Target, false,
+            (int)currentState, currentRound, currentStateTimer);
     }
 
     // ---- the user check
@@ -246,6 +253,8 @@ public partial class ChessRunner
     {
         seat.isReady = false;
         seat.isConnected = false;
+        seat.awaitingReturn = false;
+        Authenticator?.ReleaseSeat(seat.connectionToken);
         seat.connectionToken = null;
         if (seat.player != null) seat.player.isOnline = false;
         var peer = seat.playerNetwork;
@@ -297,7 +306,21 @@ public partial class ChessRunner
 
     // ---- leaving and readiness
 
-    public void OnPlayerDisconnected(NetPeer playerNetwork) => MainThreadQueue.Post(() => PlayerLeave(playerNetwork));
+    public void OnPlayerDisconnected(NetPeer playerNetwork) => MainThreadQueue.Post(() => PlayerDropped(playerNetwork));
+
+    /// <summary>
+    /// A connection closed. Only a seat's own connection matters here: a stranger's, or one that
+    /// never got a seat, changes nothing. A dropped human seat goes offline but stays in the match,
+    /// its board fighting on, until its player comes back with the token.
+    /// </summary>
+    internal void PlayerDropped(NetPeer playerNetwork)
+    {
+        var seat = GetPlayerData(playerNetwork);
+        if (seat == null || seat.isBot) return;
+        seat.awaitingReturn = true;
+        MarkOffline(seat);
+        Logger.Message($"Player {seat.playerIndex} dropped; the seat waits for its return");
+    }
 
     public override void OnPlayerLeave(RpcArgs args)
     {
@@ -312,13 +335,15 @@ public partial class ChessRunner
     public void PlayerLeave(NetPeer playerNetwork)
     {
         var seat = GetPlayerData(playerNetwork);
-        if (seat != null && !seat.isBot)
-        {
-            if (seat.player != null) seat.player.isOnline = false;
-            if (IsServer && !string.IsNullOrEmpty(seat.gameLiftPlayerSessionId))
-                EventManager.Instance?.Trigger(new GameLiftPlayerDisconnectedEvent { playerSessionId = seat.gameLiftPlayerSessionId });
-        }
+        if (seat != null && !seat.isBot) MarkOffline(seat);
         CheckForReset();
+    }
+
+    private void MarkOffline(PlayerData seat)
+    {
+        if (seat.player != null) seat.player.isOnline = false;
+        if (IsServer && !string.IsNullOrEmpty(seat.gameLiftPlayerSessionId))
+            EventManager.Instance?.Trigger(new GameLiftPlayerDisconnectedEvent { playerSessionId = seat.gameLiftPlayerSessionId });
     }
 
     public override void OnPlayerReady(RpcArgs args)
@@ -340,6 +365,7 @@ public partial class ChessRunner
             var seat = players[index];
             if (seat.isReady || seat.isBot) continue;
             if (seat.playerNetwork != null) Server?.Disconnect(seat.playerNetwork, true);
+            Authenticator?.ReleaseSeat(seat.connectionToken);
             var old = seat.player;
             var position = old != null ? old.transform.position : PositionPlayerBoard(index);
             old?.networkObject?.Destroy();

@@ -41,10 +41,13 @@ public class PlayerData
     public string? gameLiftPlayerSessionId;
     public PlayerGameData gameData = new();
 
-    // Server bookkeeping kept beside the record: a seat validates its user once, and emotes are
-    // rate-limited per seat.
+    // Server bookkeeping kept beside the record: a seat validates its user once, emotes and
+    // leaderboard requests are rate-limited per seat, and a dropped connection leaves the seat
+    // waiting for its player to come back with the token.
     internal bool validationReceived;
     internal double lastEmoteTime = double.NegativeInfinity;
+    internal double lastLeaderboardRequestTime = double.NegativeInfinity;
+    internal bool awaitingReturn;
 
     public bool hasMatchups => nextMatchups.Count > 0;
 

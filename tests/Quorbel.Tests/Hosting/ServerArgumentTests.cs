@@ -3,7 +3,7 @@ using Quorbel.Match;
 
 namespace Quorbel.Tests.Hosting;
 
-/// <summary>The game server's command line: -bots, -stage and -port, read up to "--server".</summary>
+/// <summary>The game server's command line: -bots, -stage, -port and -keys, read up to "--server".</summary>
 public class ServerArgumentTests : HostingTestBase
 {
     [Theory]
@@ -56,8 +56,9 @@ public class ServerArgumentTests : HostingTestBase
     [InlineData(new[] { "-bots", "3" }, 3)]
     [InlineData(new[] { "-bots", "0" }, 0)]
     [InlineData(new[] { "-bots", "-1" }, null)]
-    public void HostingStoresTheBotCountUnlessItIsNegative(string[] flags, int? stored)
+    public void AListenHostStoresTheBotCountUnlessItIsNegative(string[] flags, int? stored)
     {
+        Listener.isListenHost = true;
         HostMatch(flags);
 
         var storage = StorageManager.Instance!;

@@ -52,4 +52,22 @@ public partial class ProgramProcessTests
         Assert.Equal(0, p.ExitCode);
         Assert.Contains($"listening on 0.0.0.0:{port}", stdout.Result + stderr.Result);
     }
+
+    [Fact]
+    public void AGameServerLeavesThePlayersPreferencesAlone()
+    {
+        int port = FreeTcpPort();
+        using var p = Start("--server", "-bots", "3", "-port", port.ToString());
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        var config = Path.Combine(p.StartInfo.Environment["XDG_CONFIG_HOME"]!, "quorbel");
+        Assert.True(WaitForListener(p, port, TimeSpan.FromSeconds(30)), "the server never listened: " + (p.HasExited ? stderr.Result : ""));
+
+        Assert.Equal(0, Kill(p.Id, SIGTERM));
+        bool exited = p.WaitForExit(10_000);
+        if (!exited) p.Kill(true);
+        Assert.True(exited, "the server did not stop within 10 s of SIGTERM");
+        Assert.Contains("Match server listening", stdout.Result + stderr.Result);
+        Assert.False(File.Exists(Path.Combine(config, "prefs.json")), "the game server wrote the player's preferences");
+    }
 }

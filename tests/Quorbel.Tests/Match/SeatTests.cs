@@ -214,6 +214,29 @@ public class SeatTests
         rig.Step(4);
         Assert.Equal(2, rig.RpcsOf(ChessPlayer.RPC_ON_PLAYER_EMOTE, rig.Seat(0).player).Count);
     }
+
+    [Fact]
+    public void LeaderboardRequestsReachEveryoneAtMostOncePerSecondPerSeat()
+    {
+        using var rig = new MatchRig(expectedHumans: 2);
+        rig.StartMatch(humans: 2);
+        int Broadcasts() => rig.RpcsOf(ChessRunner.RPC_ON_LEADERBOARD_DATA, rig.Runner).Count;
+        int before = Broadcasts();
+
+        for (int i = 0; i < 20; i++) rig.ClientRunner(0).SendGetLeaderboardData(Receivers.Server);
+        rig.Step(4);
+        Assert.Equal(before + 1, Broadcasts());
+
+        // Another seat's request is its own.
+        rig.ClientRunner(1).SendGetLeaderboardData(Receivers.Server);
+        rig.Step(4);
+        Assert.Equal(before + 2, Broadcasts());
+
+        rig.RunSeconds(1.1);
+        rig.ClientRunner(0).SendGetLeaderboardData(Receivers.Server);
+        rig.Step(4);
+        Assert.Equal(before + 3, Broadcasts());
+    }
 }
 
 public class SeatWithoutBackendTests

@@ -8,24 +8,39 @@ namespace Quorbel.Match;
 /// <summary>
 /// The connection handshake of the match server and of the client: the server sends an empty
 /// challenge, the client answers with its connection token, the server remembers which
-/// connection presented which token so that a returning client gets its seat back.
+/// connection presented which token so that a returning client gets its seat back. A server told
+/// which tokens to expect refuses every other one; without that list it takes any token.
 /// </summary>
 public sealed class ChessUserAuthenticator : IUserAuthenticator
 {
-    /// <summary>Token → the connection that last presented it. Entries are never removed.</summary>
+    /// <summary>
+    /// Token → the connection that last presented it: the live connections' tokens and the seats'.
+    /// A token that names no seat goes with its connection, so the table never outgrows the
+    /// connections and seats there are.
+    /// </summary>
     public readonly ConcurrentDictionary<string, NetPeer> authenticatedPlayers = new(StringComparer.Ordinal);
+
+    // Tokens that hold a seat; their entries outlive the seat's connection.
+    private readonly ConcurrentDictionary<string, byte> _seatTokens = new(StringComparer.Ordinal);
 
     // Serialises take-overs of one token by two connections verifying at once.
     private readonly object _takeOverGate = new();
     private readonly Func<string> _tokenSource;
+    private readonly HashSet<string>? _expected;
 
     /// <summary>Where a client's answer comes from when none is given: the join's connection token.</summary>
     public static Func<string> ConnectionTokenSource { get; set; } = () => Env.connectionToken;
 
-    public ChessUserAuthenticator(Func<string>? tokenSource = null)
+    /// <param name="tokenSource">The client's answer; the join's connection token when none is given.</param>
+    /// <param name="expectedTokens">The only tokens the server admits; none given admits any.</param>
+    public ChessUserAuthenticator(Func<string>? tokenSource = null, IEnumerable<string>? expectedTokens = null)
     {
         _tokenSource = tokenSource ?? (() => ConnectionTokenSource());
+        if (expectedTokens != null) _expected = new HashSet<string>(expectedTokens, StringComparer.Ordinal);
     }
+
+    /// <summary>True when any token is admitted (a local or test server).</summary>
+    public bool IsOpen => _expected == null;
 
     public void IssueChallenge(NetWorker networker, NetPeer player, Action<NetPeer, NetWriter> issueChallengeAction, Action<NetPeer> skipAuthAction) =>
         issueChallengeAction(player, new NetWriter(16));
@@ -41,12 +56,19 @@ public sealed class ChessUserAuthenticator : IUserAuthenticator
     {
         if (!response.TryReadString(out var token) || response.Remaining != 0)
         {
-            EngineLog.Warning($"Connection {player.NetworkId} answered the challenge without a readable token; rejected");
+            EngineLog.Trace($"Connection {player.NetworkId} answered the challenge without a readable token; rejected");
+            rejectUserAction(player);
+            return;
+        }
+        if (_expected != null && !_expected.Contains(token))
+        {
+            EngineLog.Trace($"Connection {player.NetworkId} presented a token this match does not expect ({Redact(token)}); rejected");
             rejectUserAction(player);
             return;
         }
         lock (_takeOverGate)
         {
+            if (!player.IsConnected) return; // gone while it answered: nothing to remember
             // One seat, one live connection: a token shown again closes the older connection first.
             // An empty token names no seat, so it never takes anything over.
             if (token.Length > 0 && authenticatedPlayers.TryGetValue(token, out var old) && old != player && old.IsConnected)
@@ -57,6 +79,34 @@ public sealed class ChessUserAuthenticator : IUserAuthenticator
             authenticatedPlayers[token] = player;
         }
         authUserAction(player);
+    }
+
+    /// <summary>The connection has closed: its token goes unless it names a seat.</summary>
+    public void PeerClosed(NetWorker networker, NetPeer player)
+    {
+        lock (_takeOverGate)
+        {
+            foreach (var pair in authenticatedPlayers)
+                if (pair.Value == player && !_seatTokens.ContainsKey(pair.Key))
+                    authenticatedPlayers.TryRemove(pair);
+        }
+    }
+
+    /// <summary>The token now holds a seat: its entry stays when the seat's connection drops.</summary>
+    public void KeepForSeat(string? token)
+    {
+        if (!string.IsNullOrEmpty(token)) _seatTokens[token] = 0;
+    }
+
+    /// <summary>The token no longer holds a seat; its entry goes with its connection, or now when that is closed.</summary>
+    public void ReleaseSeat(string? token)
+    {
+        if (string.IsNullOrEmpty(token) || !_seatTokens.TryRemove(token, out _)) return;
+        lock (_takeOverGate)
+        {
+            if (authenticatedPlayers.TryGetValue(token, out var peer) && !peer.IsConnected)
+                authenticatedPlayers.TryRemove(new KeyValuePair<string, NetPeer>(token, peer));
+        }
     }
 
     /// <summary>The token of the first entry held by this connection; null when it never shook hands.</summary>

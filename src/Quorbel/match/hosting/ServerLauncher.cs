@@ -14,6 +14,13 @@ public class ServerLauncher : Behaviour
     public const string MetricsHostVariable = "QUORBEL_METRICS_HOST";
     public const string ServerFlag = "--server";
 
+    /// <summary>
+    /// The user keys this match admits, comma separated, as the allocator passes them: the setting
+    /// keeps them out of the process list, the -keys option is read too. Neither given: any key.
+    /// </summary>
+    public const string ExpectedKeysVariable = "QUORBEL_EXPECTED_KEYS";
+    public const string ExpectedKeysFlag = "-keys";
+
     /// <summary>Template of the network manager object handed to the listener.</summary>
     public Func<GameObject>? networkManagerTemplate;
 
@@ -55,6 +62,9 @@ public class ServerLauncher : Behaviour
         listener.Init();
         listener.SetNetworkManagerTemplate(networkManagerTemplate ?? DefaultNetworkManagerTemplate);
 
+        if (Environment.GetEnvironmentVariable(ExpectedKeysVariable) is { } keys)
+            ReadExpectedKeys(keys, ExpectedKeysVariable, listener);
+
         if (hostOnStart) listener.HostServer();
     }
 
@@ -64,9 +74,9 @@ public class ServerLauncher : Behaviour
     }
 
     /// <summary>
-    /// Reads -bots, -stage, -port and -backend one position at a time, the program path first, and
-    /// stops after "--server". When "--server" is the first argument it only names the role, and
-    /// the flags that follow it are read. The backend address goes to <paramref name="onBackend"/>.
+    /// Reads -bots, -stage, -port, -backend and -keys one position at a time, the program path
+    /// first, and stops after "--server". When "--server" is the first argument it only names the
+    /// role, and the flags that follow it are read. The backend address goes to <paramref name="onBackend"/>.
     /// </summary>
     public static void ScanArguments(IReadOnlyList<string> args, ServerListener listener, Action<string>? onBackend = null)
     {
@@ -101,7 +111,29 @@ public class ServerLauncher : Behaviour
                         listener.SetPort(port);
                     }
                     break;
+                case ExpectedKeysFlag when hasValue:
+                    ReadExpectedKeys(args[i + 1], ExpectedKeysFlag, listener);
+                    break;
             }
         }
+    }
+
+    /// <summary>
+    /// Adds the well-formed user keys of a comma-separated list to those the listener admits. A
+    /// malformed entry is refused with an error that never shows it; once a list was given, only
+    /// what it holds gets in, so a list with no good key admits nobody.
+    /// </summary>
+    public static void ReadExpectedKeys(string list, string source, ServerListener listener)
+    {
+        var keys = new List<string>();
+        var entries = list.Split(',', StringSplitOptions.TrimEntries);
+        for (int n = 0; n < entries.Length; n++)
+        {
+            if (entries[n].Length == 0) continue;
+            if (UserKeyFormat.IsValid(entries[n])) keys.Add(entries[n]);
+            else Logger.ErrorFormat("Ignoring entry {0} of {1}: not a user key (1 to {2} letters, digits, '-' or '_')", n + 1, source, UserKeyFormat.MAX_LENGTH);
+        }
+        listener.ExpectKeys(keys);
+        if (listener.expectedKeys is { Count: 0 }) Logger.ErrorFormat("{0} holds no user key: nobody can join this match", source);
     }
 }

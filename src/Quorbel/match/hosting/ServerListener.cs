@@ -37,6 +37,15 @@ public class ServerListener : Singleton<ServerListener>
     public int bots = 8;
     public int port = ChessNetworkContract.GAME_PORT;
 
+    /// <summary>The only user keys that may join; none means anyone may (a local or test server).</summary>
+    public HashSet<string>? expectedKeys;
+
+    /// <summary>
+    /// Hosted inside the player's own client: only then is the bot count stored among the
+    /// player's preferences, where the client's host reads it. A dedicated server writes none.
+    /// </summary>
+    public bool isListenHost;
+
     /// <summary>The network manager made from the template once the server is bound.</summary>
     public NetworkManager? networkManager;
 
@@ -66,6 +75,13 @@ public class ServerListener : Singleton<ServerListener>
     public void SetBots(int value) => bots = value;
 
     public void SetPort(int value) => port = value;
+
+    /// <summary>Adds user keys to those that may join; from the first call on, no other key gets in.</summary>
+    public void ExpectKeys(IEnumerable<string> keys)
+    {
+        expectedKeys ??= new HashSet<string>(StringComparer.Ordinal);
+        expectedKeys.UnionWith(keys);
+    }
 
     public void SetNetworkManagerTemplate(Func<GameObject>? template) => networkManagerTemplate = template;
 
@@ -98,14 +114,15 @@ public class ServerListener : Singleton<ServerListener>
             var server = new NetServer(ChessNetworkContract.MAX_CONNECTIONS).UseChessContract();
             server.bindSuccessful += OnBindSuccessful;
             server.bindFailure += OnBindFailure;
-            server.Authenticator = new ChessUserAuthenticator();
+            server.Authenticator = new ChessUserAuthenticator(expectedTokens: expectedKeys);
+            if (expectedKeys != null) Logger.Message($"The match admits {expectedKeys.Count} expected user keys only");
             // The runner hooks its own handlers once it starts.
             server.playerConnected += (_, _) => { };
             server.playerTimeout += (_, _) => { };
             server.playerDisconnected += (_, _) => { };
             tcpServer = server;
 
-            if (bots >= 0) StorageManager.Instance?.SetInt(StorageKeys.Bots, bots);
+            if (bots >= 0 && isListenHost) StorageManager.Instance?.SetInt(StorageKeys.Bots, bots);
 
             server.Bind(BIND_ADDRESS, port);
         }

@@ -165,6 +165,14 @@ public class ServerListener : Singleton<ServerListener>
         SceneManager.LoadScene(GameScene.SceneName);
     }
 
+    /// <summary>Nothing to serve: no connection and no seat. The host may run fewer frames then.</summary>
+    public bool IsIdle()
+    {
+        if (tcpServer == null || isTerminating || tcpServer.Players.Count > 0) return false;
+        var runner = ChessRunner.Instance;
+        return runner is null || !runner || runner.players.Count == 0;
+    }
+
     // ---- termination
 
     // Late in the frame, so a state the runner reached this frame counts from this frame.

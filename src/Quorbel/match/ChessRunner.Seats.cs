@@ -177,7 +177,13 @@ public partial class ChessRunner
         avatar = KnownAvatar(avatar);
         profilePicture = KnownPicture(profilePicture);
 
-        if (userKey == Env.PLAYER_ANONYMOUS_KEY)
+        if (admitsUser != null && !admitsUser(seat.connectionToken, userKey))
+        {
+            // A match the backend made seats its own players only, each with the key it registered.
+            Logger.ErrorFormat("Refused player index `{0}`: its user key is not one this match expects", playerIndex);
+            RemoveSeatForcibly(seat);
+        }
+        else if (userKey == Env.PLAYER_ANONYMOUS_KEY)
         {
             JoinAsGuest(seat, name, avatar);
         }
@@ -197,7 +203,7 @@ public partial class ChessRunner
         {
             userApi.GetUser(userKey,
                 response => OnUserFound(seat, response, avatar, profilePicture),
-                error => OnUserError(seat, error));
+                error => OnUserError(seat, error, name, avatar));
         }
 
         if (!string.IsNullOrEmpty(sessionId))
@@ -218,7 +224,7 @@ public partial class ChessRunner
         var user = response?.user;
         if (user == null)
         {
-            OnUserError(seat, new InvalidOperationException("empty user"));
+            OnUserError(seat, new InvalidOperationException("empty user"), user?.name ?? "", avatar);
             return;
         }
         if (!players.TryGetValue(seat.playerIndex, out var current) || current != seat) return;
@@ -239,10 +245,17 @@ public partial class ChessRunner
         seat.isConnected = true;
     }
 
-    private void OnUserError(PlayerData seat, Exception error)
+    private void OnUserError(PlayerData seat, Exception error, string name, string avatar)
     {
         Logger.ErrorFormat("Fail get Player user: {0}", error.Message);
-        if (error.Message != "Unauthorized") return;
+        if (error.Message != "Unauthorized")
+        {
+            // One backend fault must not leave the seat without data, to be kicked as not ready later.
+            if (!players.TryGetValue(seat.playerIndex, out var current) || current != seat) return;
+            Logger.WarningFormat("The backend could not check player index `{0}`: joining as a guest", seat.playerIndex);
+            JoinAsGuest(seat, name, avatar);
+            return;
+        }
         Logger.ErrorFormat("User key has been invalidated, ignoring user for player index `{0}`...", seat.playerIndex);
         // An unknown key does not get to play under the name it declared: the seat is dropped.
         RemoveSeatForcibly(seat);

@@ -54,6 +54,12 @@ public partial class ChessRunner : ChessRunnerBehavior
     /// <summary>The backend's user lookup; the server checks joining users through it.</summary>
     public static IUserApi? userApi;
 
+    /// <summary>
+    /// Set on a server the backend started for a match: whether the user key shown at a seat is
+    /// the one registered for the seat's connection token. None seats anyone the checks let in.
+    /// </summary>
+    public static Func<string?, string, bool>? admitsUser;
+
     private bool hasStartedGameSet;
 
     private static Dictionary<DataUnitRarity, List<DataUnit>> NewPool() => new()

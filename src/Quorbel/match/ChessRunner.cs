@@ -48,6 +48,9 @@ public partial class ChessRunner : ChessRunnerBehavior
     public int deathPlayersCache = -1;
     public bool canReturnToMenu = false;
 
+    /// <summary>Set by the join when it tears this runner down to try the same server again: no menu then.</summary>
+    public bool keepForReconnect = false;
+
     /// <summary>The developer command GiveMoney; off unless the server's operator turns it on.</summary>
     public static bool allowDeveloperCommands = false;
 

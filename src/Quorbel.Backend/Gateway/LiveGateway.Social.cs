@@ -100,8 +100,9 @@ public sealed partial class LiveGateway
     {
         code = code.Trim();
         if (!IsFriendCode(code) || !s.Requests.TryUse(NowMs)) return;
-        var me = s.User!;
         await Social.SendFriendRequestAsync(_core, s.Key, code);
+        // The name may have changed over REST since the login: the other side sees it as it is now.
+        var me = await LiveDirectory.LooksAsync(_core, s.User!.Id) ?? s.User!;
         if (await LiveDirectory.UserIdByFriendCodeAsync(_core, code) is not int targetId) return;
         if (await LiveDirectory.AreFriendsAsync(_core, me.Id, targetId))
         {

@@ -324,6 +324,10 @@ public sealed partial class LiveGateway : IGatewayHandler, ILiveNotifier, IDispo
     private async ValueTask RefreshAsync(LiveSocket s)
     {
         if (s.User == null) return;
+        // Clients refresh after a name or picture change, so the record is read again first.
+        if (await LiveDirectory.LooksAsync(_core, s.User.Id) is { } looks)
+            lock (_gate)
+                if (s.User != null) CopyLooks(looks, s.User);
         await PushSocialAsync(s);
         lock (_gate)
         {

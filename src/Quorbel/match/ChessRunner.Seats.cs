@@ -133,11 +133,60 @@ public partial class ChessRunner
         }
         seat.playerNetwork = playerNetwork;
         seat.awaitingReturn = false;
+        seat.returning = true;
         if (seat.player != null) seat.player.isOnline = true;
         playerNetwork.ProximityLocation = new GridCell(2 * playerIndex, 0);
-        // The objects and buffered messages came with the acceptance; where the match stands did not.
+        // The objects and buffered messages came with the acceptance; where the match stands did
+        // not: the returning client gets its first message again and the state, as a new one would.
+        MatchRpc.SendTo(this, playerNetwork, RPC_ON_INITIAL_GAME_DATA, Receivers.Target, false,
+            (int)currentState, currentRound, currentStateTimer, playerIndex, Env.PlayerReadyCount());
         MatchRpc.SendTo(this, playerNetwork, RPC_ON_UPDATE_GAME_STATE, Receivers.Target, false,
             (int)currentState, currentRound, currentStateTimer);
+        OrderLeaderboard();
+        var p = playerIndexes;
+        MatchRpc.SendTo(this, playerNetwork, RPC_ON_LEADERBOARD_DATA, Receivers.Target, false, p[0], p[1], p[2], p[3], p[4], p[5], p[6], p[7]);
+    }
+
+    /// <summary>
+    /// How long a match waits when every human seat has dropped (their boards fight on meanwhile):
+    /// the setting QUORBEL_RECONNECT_WINDOW in seconds, 60 unless set.
+    /// </summary>
+    public static float RECONNECT_WINDOW = ReadReconnectWindow();
+
+    public const string RECONNECT_WINDOW_VARIABLE = "QUORBEL_RECONNECT_WINDOW";
+
+    private static float ReadReconnectWindow()
+    {
+        string? text = Environment.GetEnvironmentVariable(RECONNECT_WINDOW_VARIABLE);
+        if (string.IsNullOrEmpty(text)) return 60f;
+        if (float.TryParse(text, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out float s) && s >= 0 && s <= 3600) return s;
+        Logger.ErrorFormat("Ignoring {0}: not a number of seconds from 0 to 3600", RECONNECT_WINDOW_VARIABLE);
+        return 60f;
+    }
+
+    private float allAwaySince = -1;
+
+    /// <summary>Every human seat away past the window: nobody is coming back, so the match ends.</summary>
+    internal void CheckReconnectWindow(float now)
+    {
+        bool anyHuman = false, anyHere = false;
+        foreach (var seat in players.Values)
+        {
+            if (seat.isBot || seat.connectionToken == null) continue;
+            anyHuman = true;
+            if (!seat.awaitingReturn) anyHere = true;
+        }
+        if (!anyHuman || anyHere)
+        {
+            allAwaySince = -1;
+            return;
+        }
+        if (allAwaySince < 0) allAwaySince = now;
+        if (now - allAwaySince < RECONNECT_WINDOW) return;
+        Logger.Message($"No player came back within {RECONNECT_WINDOW} seconds; the match ends");
+        foreach (var seat in players.Values) seat.awaitingReturn = false;
+        allAwaySince = -1;
+        CheckForReset();
     }
 
     // ---- the user check
@@ -164,6 +213,12 @@ public partial class ChessRunner
         if (seat == null || senderIndex != playerIndex)
         {
             Logger.WarningFormat("ClientBugWarning: Received ValidateUser request from invalid player: {0}", playerIndex);
+            return;
+        }
+        if (seat.validationReceived && seat.returning)
+        {
+            // A returning client answers its first message again; the seat is checked already.
+            seat.returning = false;
             return;
         }
         if (seat.validationReceived)

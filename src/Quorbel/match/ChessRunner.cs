@@ -242,6 +242,7 @@ public partial class ChessRunner : ChessRunnerBehavior
             return;
         }
         timePlaying += dt;
+        CheckReconnectWindow(Time.unscaledTime);
         switch (currentState)
         {
             case ChessGameState.Pending: PendingState(dt); break;

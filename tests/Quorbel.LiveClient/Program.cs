@@ -37,6 +37,7 @@ public sealed class Driver : Behaviour
     private bool announced;
     private ChessGameState lastState = (ChessGameState)(-1);
     private MainMenu? menu;
+    private ChessRunner? lastRunner;
 
     public static void Say(string what, object? data = null)
     {
@@ -93,10 +94,11 @@ public sealed class Driver : Behaviour
             Say("loggedIn", new { id = users.GetUser()!.id });
         }
         var runner = ChessRunner.Instance;
-        if (runner is not null && runner && runner.currentState != lastState)
+        if (runner is not null && runner && (runner.currentState != lastState || runner != lastRunner))
         {
             lastState = runner.currentState;
-            Say("matchState", new { state = lastState.ToString(), round = runner.currentRound, seat = runner.GetPlayerIndex() });
+            Say("matchState", new { state = lastState.ToString(), round = runner.currentRound, seat = runner.GetPlayerIndex(), fresh = runner != lastRunner });
+            lastRunner = runner;
         }
         if (RewardsService.Instance is { } rewards && rewards.experienceGained > 0 && !reportedRewards)
         {

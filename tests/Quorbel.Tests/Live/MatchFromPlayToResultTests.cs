@@ -93,3 +93,56 @@ public sealed class MatchFromPlayToResultTests
         a.Next("party", l => l.GetProperty("state").GetString() == "waiting", seconds: 30);
     }
 }
+
+/// <summary>A player whose match connection breaks comes back to the same seat with its ticket and sees the match as it stands.</summary>
+public sealed class ComingBackToAMatchTests
+{
+    [Fact]
+    public async Task APlayerWhoseConnectionBreaksMidMatchComesBackToItsSeatAndSeesTheCurrentState()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "quorbel-tests", "live-back-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        await using var backend = await BackendHost.StartAsync(new BackendOptions
+        {
+            SqlitePath = Path.Combine(folder, "backend.db"),
+            MatchWaitLimit = TimeSpan.FromMilliseconds(200),
+            GameServerCommand = ["dotnet", Path.Combine(AppContext.BaseDirectory, "quorbel.dll")],
+            GameServerEnvironment = new Dictionary<string, string>
+            {
+                ["QUORBEL_SERVER_TIME_SCALE"] = "4",
+                ["XDG_CONFIG_HOME"] = Path.Combine(folder, "server-config"),
+            },
+        });
+        using var a = LiveClientProcess.Start("a", backend.Address);
+        using var b = LiveClientProcess.Start("b", backend.Address);
+        MatchFromPlayToResultTests.FormParty(a, b);
+        a.Send("ready");
+        b.Send("ready");
+        a.Next("serverJoin");
+        int seat = a.Next("matchState", l => l.GetProperty("state").GetString() == "Preparing").GetProperty("seat").GetInt32();
+        b.Next("matchState", l => l.GetProperty("state").GetString() == "Preparing");
+
+        a.Send("drop");
+        a.Next("dropped");
+        // A new connection brings a new runner, which the server tells where its seat is and where the match stands.
+        a.Next("matchState", l => l.GetProperty("fresh").GetBoolean(), seconds: 30);
+        var back = a.Next("matchState", l => l.GetProperty("state").GetString() != "WaitingForPayers", seconds: 30);
+        Assert.Equal(seat, back.GetProperty("seat").GetInt32());
+
+        // Both players see the same match: state and round agree once neither is mid-change.
+        JsonElement sa = default, sb = default;
+        for (int tries = 0; tries < 50; tries++)
+        {
+            a.Send("standing");
+            b.Send("standing");
+            sa = a.Next("standing");
+            sb = b.Next("standing");
+            if (sa.GetProperty("state").GetString() == sb.GetProperty("state").GetString() && sa.GetProperty("round").GetInt32() == sb.GetProperty("round").GetInt32()) break;
+        }
+        Assert.Equal(sb.GetProperty("state").GetString(), sa.GetProperty("state").GetString());
+        Assert.Equal(sb.GetProperty("round").GetInt32(), sa.GetProperty("round").GetInt32());
+        Assert.Equal(seat, sa.GetProperty("seat").GetInt32());
+        Assert.Equal(8, sa.GetProperty("seats").GetInt32());
+        Assert.True(sa.GetProperty("health").GetInt32() > 0);
+    }
+}

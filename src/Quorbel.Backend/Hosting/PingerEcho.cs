@@ -1,7 +1,10 @@
 using System.Net.WebSockets;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Routing;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Logging;
 
 namespace Quorbel.Backend.Hosting;
 
@@ -71,5 +74,40 @@ public sealed class PingerEcho
                 await ws.CloseOutputAsync(WebSocketCloseStatus.NormalClosure, null, CancellationToken.None);
         }
         catch (Exception e) when (e is WebSocketException or OperationCanceledException) { }
+    }
+}
+
+/// <summary>A pinger node on its own: the echo alone on a loopback port (a region's node in a test, or a stand-alone node).</summary>
+public sealed class PingerNode : IAsyncDisposable
+{
+    private readonly WebApplication _app;
+
+    private PingerNode(WebApplication app, Uri address)
+    {
+        _app = app;
+        Address = address;
+    }
+
+    /// <summary>ws://127.0.0.1:{port}/ping</summary>
+    public Uri Address { get; }
+
+    public static async Task<PingerNode> StartAsync(TimeSpan delay = default, string bindAddress = "127.0.0.1", int port = 0)
+    {
+        var builder = WebApplication.CreateSlimBuilder();
+        builder.Logging.ClearProviders();
+        builder.WebHost.ConfigureKestrel(k => k.Listen(System.Net.IPAddress.Parse(bindAddress), port));
+        var app = builder.Build();
+        app.UseWebSockets();
+        new PingerEcho { Delay = delay }.Map(app);
+        await app.StartAsync();
+        var bound = new Uri(app.Services.GetRequiredService<Microsoft.AspNetCore.Hosting.Server.IServer>()
+            .Features.Get<Microsoft.AspNetCore.Hosting.Server.Features.IServerAddressesFeature>()!.Addresses.First());
+        return new PingerNode(app, new UriBuilder(bound) { Scheme = "ws", Path = PingerEcho.Path }.Uri);
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        await _app.StopAsync();
+        await _app.DisposeAsync();
     }
 }

@@ -93,8 +93,8 @@ public partial class QuorbelLiveService : Singleton<QuorbelLiveService>, IDailyQ
         socket.OnDisconnected += (_, reason) => MainThreadQueue.Post(() => { if (socket == socketManager) OnServerDisconnect(); });
         socket.OnError += (_, message) => MainThreadQueue.Post(() => { if (socket == socketManager) OnError(ERROR_KIND_SERVER, message ?? ""); });
         socket.OnReconnectError += (_, e) => MainThreadQueue.Post(() => { if (socket == socketManager) OnError(ERROR_KIND_INTERNAL, e?.Message ?? ""); });
-        RegisterServerEvents();
-        foreach (var handler in eventHandlers) Register(handler);
+        foreach (var name in handlers.Keys) Wire(socket, name);
+        Listen();
         Connect(socket);
         if (UserService.HasInstance() && UserService.Instance is { } users)
         {
@@ -123,33 +123,62 @@ public partial class QuorbelLiveService : Singleton<QuorbelLiveService>, IDailyQ
 
     public string GetSocketId() => socketManager?.Id ?? "";
 
+    private readonly Dictionary<string, List<Action<JsonElement>>> handlers = new(StringComparer.Ordinal);
+    private bool listening;
+
     public void AddListener(string eventName, Action<JsonElement> callback)
     {
         var handler = new LiveEventHandler(eventName, callback);
-        if (socketManager == null) eventHandlers.Add(handler);
+        if (!listening) eventHandlers.Add(handler);
         else Register(handler);
+    }
+
+    /// <summary>Takes the server events' handlers, then those queued before: what Init does before it connects.</summary>
+    internal void Listen()
+    {
+        if (listening) return;
+        listening = true;
+        RegisterServerEvents();
+        foreach (var handler in eventHandlers) Register(handler);
     }
 
     private void Register(LiveEventHandler handler)
     {
-        var socket = socketManager!;
-        socket.On(handler.eventName, response =>
+        if (!handlers.TryGetValue(handler.eventName, out var list))
+        {
+            handlers[handler.eventName] = list = new List<Action<JsonElement>>();
+            if (socketManager != null) Wire(socketManager, handler.eventName);
+        }
+        list.Add(handler.callback);
+    }
+
+    /// <summary>The library calls back on its own threads: the event goes to the main thread.</summary>
+    private void Wire(SocketIO socket, string eventName) =>
+        socket.On(eventName, response =>
         {
             var payload = response.Count > 0 ? response.GetValue(0).Clone() : default;
             MainThreadQueue.Post(() =>
             {
-                if (socket != socketManager) return;
-                try
-                {
-                    handler.callback(payload);
-                }
-                catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or NotSupportedException)
-                {
-                    // A payload that cannot be read aborts that one handler; the caches stay as they were.
-                    Logger.WarningFormat("Live event {0} could not be read: {1}", handler.eventName, e.Message);
-                }
+                if (socket == socketManager) Dispatch(eventName, payload);
             });
         });
+
+    /// <summary>One server event on the main thread: its first argument to each handler of that name.</summary>
+    internal void Dispatch(string eventName, JsonElement payload)
+    {
+        if (!handlers.TryGetValue(eventName, out var list)) return;
+        foreach (var callback in list.ToArray())
+        {
+            try
+            {
+                callback(payload);
+            }
+            catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or NotSupportedException)
+            {
+                // A payload that cannot be read aborts that one handler; the caches stay as they were.
+                Logger.WarningFormat("Live event {0} could not be read: {1}", eventName, e.Message);
+            }
+        }
     }
 
     /// <summary>Sends one event; dropped without a trace while not connected.</summary>

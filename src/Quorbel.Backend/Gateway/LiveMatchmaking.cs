@@ -142,5 +142,9 @@ internal sealed class LiveMatchmaking : IDisposable
 
     private static string NewTicket() => Guid.NewGuid().ToString();
 
-    public void Dispose() => _timer?.Dispose();
+    public void Dispose()
+    {
+        _timer?.Dispose();
+        (Allocator as IDisposable)?.Dispose();
+    }
 }

@@ -11,7 +11,7 @@ namespace Quorbel.Backend.Hosting;
 /// beyond them (the backend's address and keys, its session and secret, the players' tickets)
 /// travels in its environment, out of sight of the process list.
 /// </summary>
-public sealed class ProcessGameServerLauncher : IGameServerAllocator
+public sealed class ProcessGameServerLauncher : IGameServerAllocator, IDisposable
 {
     public const string SessionVariable = "QUORBEL_SERVER_SESSION";
     public const string SecretVariable = "QUORBEL_SERVER_SECRET";
@@ -29,6 +29,7 @@ public sealed class ProcessGameServerLauncher : IGameServerAllocator
     private readonly string _serverKey;
     private readonly IReadOnlyDictionary<string, string> _extraEnvironment;
     private readonly Action<string>? _log;
+    private readonly HashSet<Process> _running = new();
 
     public ProcessGameServerLauncher(IReadOnlyList<string> command, GameSessions sessions, Func<string> backendUrl, string serverKey,
         IReadOnlyDictionary<string, string>? extraEnvironment = null, Action<string>? log = null)
@@ -81,6 +82,8 @@ public sealed class ProcessGameServerLauncher : IGameServerAllocator
             var args = ServerArguments(port, request.Bots);
             string secret = _sessions.Open(request.SessionId, port);
             var process = Start(args, request, secret);
+            lock (_running) _running.Add(process);
+            _ = process.WaitForExitAsync(CancellationToken.None).ContinueWith(_ => { lock (_running) _running.Remove(process); }, TaskScheduler.Default);
             var exited = process.WaitForExitAsync(CancellationToken.None);
             var registered = _sessions.WaitForRegistrationAsync(request.SessionId);
             using var timeout = CancellationTokenSource.CreateLinkedTokenSource(cancellation);
@@ -138,6 +141,14 @@ public sealed class ProcessGameServerLauncher : IGameServerAllocator
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
         return process;
+    }
+
+    /// <summary>The backend is stopping: the servers it started go with it.</summary>
+    public void Dispose()
+    {
+        Process[] left;
+        lock (_running) left = _running.ToArray();
+        foreach (var p in left) Kill(p);
     }
 
     private void Forward(string prefix, string? line)

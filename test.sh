@@ -12,6 +12,8 @@ declare -A needs=(
   [fonts-dejavu-core]=/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf
   [libgl1-mesa-dri]=
   [postgresql]=
+  [nodejs]=/usr/bin/node
+  [npm]=/usr/bin/npm
 )
 
 missing=()
@@ -86,6 +88,12 @@ start_postgres() {
 if [[ -z "${QUORBEL_TEST_POSTGRES:-}" ]]; then
   trap stop_postgres EXIT
   start_postgres
+fi
+
+# The official Socket.IO client, run by Node against the live gateway in the backend tests.
+if ! (cd tests/node && npm ci --no-audit --no-fund --silent); then
+  echo "test.sh: could not install the Node packages of tests/node" >&2
+  exit 1
 fi
 
 run=(dotnet test Quorbel.slnx -c Release)

@@ -12,6 +12,8 @@ public static class Program
             return UIDrawHarness.Run(Console.Out);
         if (args.Length > 0 && args[0] == "backend")
             return BackendBenchmarks.Run(args.AsSpan(1).ToArray(), Console.Out);
+        if (args.Length > 0 && args[0] == "live")
+            return LiveBenchmarks.Run(args.AsSpan(1).ToArray(), Console.Out);
         if (args.Length > 0 && args[0] == "backend-start")
             return BackendBenchmarks.StartOnce(args.AsSpan(1).ToArray(), Console.Out);
         if (args.Length > 0 && args[0] == "hostile")

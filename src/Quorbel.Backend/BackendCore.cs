@@ -19,6 +19,8 @@ public sealed class BackendCore : IDisposable
     public UserRecords Users { get; }
     public IReadOnlyList<string> ServerKeys { get; }
     public RequestLog? Log { get; }
+    /// <summary>The live channel, told of the clan changes made over REST; none when it is not running.</summary>
+    public ILiveNotifier? Live { get; set; }
     /// <summary>Signs the test store's receipts; made anew at each start unless the database holds one.</summary>
     public byte[] ReceiptSecret { get; internal set; } = RandomNumberGenerator.GetBytes(32);
 

@@ -5,6 +5,9 @@ using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
+using Quorbel.Backend.Gateway;
+using Quorbel.Backend.Gateway.Protocol;
+using Quorbel.Backend.Hosting;
 using Quorbel.Backend.Http;
 using Quorbel.Backend.Rules;
 
@@ -22,12 +25,13 @@ public sealed class BackendHost : IAsyncDisposable
     private readonly BackendCore core;
     private int stopped;
 
-    private BackendHost(WebApplication app, BackendCore core, Uri address)
+    private BackendHost(WebApplication app, BackendCore core, Uri address, LiveGateway gateway)
     {
         this.app = app;
         this.core = core;
         Address = address;
         Operator = new BackendOperator(core);
+        Gateway = gateway;
     }
 
     /// <summary>http://{bind}:{port}</summary>
@@ -39,12 +43,15 @@ public sealed class BackendHost : IAsyncDisposable
     public BackendOperator Operator { get; }
     /// <summary>The rules and the database, for the live channel and for tests in this process.</summary>
     internal BackendCore Core => core;
+    /// <summary>The live channel at "/gateway/", with its parties and matchmaking.</summary>
+    internal LiveGateway Gateway { get; }
 
     public static async Task<BackendHost> StartAsync(BackendOptions options, CancellationToken ct = default)
     {
         if (!IPAddress.TryParse(options.BindAddress, out var bind)) throw new ArgumentException("The bind address must be an IP address: " + options.BindAddress);
         if (options.Port is < 0 or > 65535) throw new ArgumentException("The port must be 0 to 65535");
         var core = new BackendCore(options);
+        var gateway = new LiveGateway(core, options.Log == null ? null : line => options.Log.WriteLine(line));
         WebApplication? app = null;
         try
         {
@@ -53,7 +60,7 @@ public sealed class BackendHost : IAsyncDisposable
             var ready = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
             var web = Task.Run(async () =>
             {
-                app = Build(options, core, bind, ready.Task);
+                app = Build(options, core, gateway, bind, ready.Task);
                 await app.StartAsync(ct);
             }, ct);
             await core.Db.MigrateAsync(ct);
@@ -63,18 +70,20 @@ public sealed class BackendHost : IAsyncDisposable
             ready.SetResult();
             // The first request of each kind pays for the query pipeline unless it is ready.
             _ = Task.Run(core.Content.WarmUp, CancellationToken.None);
-            var bound = app!.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
-            return new BackendHost(app, core, new Uri(bound));
+            var bound = new Uri(app!.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First());
+            gateway.StartMatchmaking(options, bound);
+            return new BackendHost(app, core, bound, gateway);
         }
         catch
         {
             if (app != null) await app.DisposeAsync();
+            gateway.Dispose();
             core.Dispose();
             throw;
         }
     }
 
-    private static WebApplication Build(BackendOptions options, BackendCore core, IPAddress bind, Task ready)
+    private static WebApplication Build(BackendOptions options, BackendCore core, LiveGateway gateway, IPAddress bind, Task ready)
     {
         var builder = WebApplication.CreateSlimBuilder();
         // Framework logs would print request paths with keys in them.
@@ -96,6 +105,10 @@ public sealed class BackendHost : IAsyncDisposable
         });
         Pipeline.Use(app, core);
         Endpoints.Map(app, core);
+        app.UseWebSockets(new WebSocketOptions { KeepAliveInterval = TimeSpan.Zero });
+        app.MapGateway(LiveGateway.Path, gateway, options.Gateway, app.Lifetime.ApplicationStopping);
+        new PingerEcho().Map(app);
+        ServerEndpoints.Map(app, gateway.Sessions);
         return app;
     }
 
@@ -115,6 +128,7 @@ public sealed class BackendHost : IAsyncDisposable
     public async Task StopAsync()
     {
         if (Interlocked.Exchange(ref stopped, 1) != 0) return;
+        Gateway.Dispose();
         await app.StopAsync();
         await app.DisposeAsync();
         core.Dispose();

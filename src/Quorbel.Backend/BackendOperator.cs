@@ -51,6 +51,31 @@ public sealed class BackendOperator(BackendCore core)
         return JsonSerializer.Serialize(user, WireJson.Default.ApiUser);
     }
 
+    /// <summary>Sets a user's trophies by the user's id (a support tool's correction, a test's starting point).</summary>
+    public async Task SetTrophiesAsync(int userId, int trophies)
+    {
+        if (trophies < 0) throw new ArgumentOutOfRangeException(nameof(trophies));
+        await using var db = await core.Db.OpenAsync();
+        using (await core.Db.EnterWriterAsync(db))
+        {
+            var user = await db.Users.FirstAsync(u => u.Id == userId);
+            user.Trophies = trophies;
+            user.PeakTrophies = Math.Max(user.PeakTrophies, trophies);
+            user.Version++;
+            await db.SaveChangesAsync();
+            core.Users.Committed(userId, user.Version, []);
+        }
+    }
+
+    /// <summary>A user's trophies, experience and games played of a mode, by the user's id.</summary>
+    public async Task<(int trophies, int experience, long games)> ProgressOfAsync(int userId, string mode = Content.CatalogueSeed.Mode)
+    {
+        await using var db = await core.Db.OpenAsync();
+        var user = await db.Users.AsNoTracking().FirstAsync(u => u.Id == userId);
+        long games = await db.UserStats.AsNoTracking().Where(s => s.UserId == userId && s.Mode == mode && s.Key == "games").SumAsync(s => s.Value);
+        return (user.Trophies, user.Experience, games);
+    }
+
     /// <summary>Rows of the analytics events table whose text holds the given text (for audits).</summary>
     public async Task<int> CountAnalyticsAsync(string contains)
     {

@@ -23,7 +23,18 @@ public sealed class BackendOptions
     public TextWriter? Log { get; set; }
     public TimeProvider Time { get; set; } = TimeProvider.System;
 
-    /// <summary>Options from the settings: QUORBEL_POSTGRES, QUORBEL_SERVER_KEY, QUORBEL_BACKEND_SEED, QUORBEL_TEST_STORE, QUORBEL_BACKEND_BIND, QUORBEL_LOGINS_PER_MINUTE.</summary>
+    /// <summary>The live gateway's heartbeat and frame bounds.</summary>
+    public Gateway.Protocol.GatewayLimits Gateway { get; set; } = new();
+    /// <summary>How long a party waits for others before bots fill its match.</summary>
+    public TimeSpan MatchWaitLimit { get; set; } = TimeSpan.FromSeconds(10);
+    /// <summary>The game-server program and its leading arguments; null finds quorbel beside the backend.</summary>
+    public IReadOnlyList<string>? GameServerCommand { get; set; }
+    /// <summary>More settings for the game servers this backend starts (a test's time scale, say).</summary>
+    public IReadOnlyDictionary<string, string> GameServerEnvironment { get; set; } = new Dictionary<string, string>();
+    /// <summary>Starts the game servers; null starts them as processes on this machine.</summary>
+    public Hosting.IGameServerAllocator? Allocator { get; set; }
+
+    /// <summary>Options from the settings: QUORBEL_POSTGRES, QUORBEL_SERVER_KEY, QUORBEL_BACKEND_SEED, QUORBEL_TEST_STORE, QUORBEL_BACKEND_BIND, QUORBEL_LOGINS_PER_MINUTE, QUORBEL_MATCH_WAIT_SECONDS.</summary>
     public static BackendOptions FromEnvironment()
     {
         var options = new BackendOptions();
@@ -39,6 +50,9 @@ public sealed class BackendOptions
         if (Setting("QUORBEL_LOGINS_PER_MINUTE") is { } logins)
             options.LoginsPerMinute = int.TryParse(logins, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int n) && n > 0
                 ? n : throw new ArgumentException("QUORBEL_LOGINS_PER_MINUTE is not a positive integer");
+        if (Setting("QUORBEL_MATCH_WAIT_SECONDS") is { } wait)
+            options.MatchWaitLimit = double.TryParse(wait, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out double w) && w >= 0 && w <= 600
+                ? TimeSpan.FromSeconds(w) : throw new ArgumentException("QUORBEL_MATCH_WAIT_SECONDS is not a number of seconds from 0 to 600");
         return options;
     }
 

@@ -205,28 +205,42 @@ public static class Endpoints
             await Reply.Json(ctx, await Clans.LeaderboardAsync(core, q.Text("userKey"), q.Text("mode"), q.Text("time"), q.Text("category")), WireJson.Default.ApiClanLeaderboardResponse);
         });
         app.MapPost("/api/clan/create", async ctx =>
-            await Reply.Json(ctx, await Clans.CreateAsync(core, QueryKey(ctx), await Fields.FormAsync(ctx)), WireJson.Default.ApiClanUserResponse));
+        {
+            var reply = await Clans.CreateAsync(core, QueryKey(ctx), await Fields.FormAsync(ctx));
+            core.Live?.ClanMemberJoined(Fields.ParseInt(reply.clan?.id ?? "") ?? -1, reply.user?.id ?? -1);
+            await Reply.Json(ctx, reply, WireJson.Default.ApiClanUserResponse);
+        });
         app.MapPost("/api/clan/{clanId:int}", async ctx =>
             await Reply.Json(ctx, await Clans.EditAsync(core, QueryKey(ctx), RouteInt(ctx, "clanId"), await Fields.FormAsync(ctx)), WireJson.Default.ApiClanUserResponse));
         app.MapPost("/api/clan/{clanId:int}/join", async ctx =>
         {
             await Fields.FormAsync(ctx);
-            await Reply.Json(ctx, await Clans.JoinAsync(core, QueryKey(ctx), RouteInt(ctx, "clanId")), WireJson.Default.ApiClanUserResponse);
+            var reply = await Clans.JoinAsync(core, QueryKey(ctx), RouteInt(ctx, "clanId"));
+            core.Live?.ClanMemberJoined(RouteInt(ctx, "clanId"), reply.user?.id ?? -1);
+            await Reply.Json(ctx, reply, WireJson.Default.ApiClanUserResponse);
         });
         app.MapPost("/api/clan/{clanId:int}/leave", async ctx =>
         {
             await Fields.FormAsync(ctx);
             var user = await Clans.LeaveAsync(core, QueryKey(ctx), RouteInt(ctx, "clanId"));
+            core.Live?.ClanMemberGone(RouteInt(ctx, "clanId"), user.id, kicked: false);
             await Reply.Json(ctx, new ApiGetUserResponse { user = user }, WireJson.Default.ApiGetUserResponse);
         });
         app.MapPost("/api/clan/{clanId:int}/kick", async ctx =>
         {
             var f = await Fields.FormAsync(ctx);
             var user = await Clans.KickAsync(core, QueryKey(ctx), RouteInt(ctx, "clanId"), f.RequiredInt("targetUserId"));
+            core.Live?.ClanMemberGone(RouteInt(ctx, "clanId"), f.RequiredInt("targetUserId"), kicked: true);
             await Reply.Json(ctx, new ApiGetUserResponse { user = user }, WireJson.Default.ApiGetUserResponse);
         });
         app.MapPost("/api/clan/{clanId:int}/donate/card", async ctx =>
-            await Reply.Json(ctx, await Clans.DonateAsync(core, QueryKey(ctx), RouteInt(ctx, "clanId"), await Fields.FormAsync(ctx)), WireJson.Default.ApiUserRewardsResponse));
+        {
+            var f = await Fields.FormAsync(ctx);
+            int clanId = RouteInt(ctx, "clanId");
+            var ((rewards, request), user) = await Clans.DonateCardsAsync(core, QueryKey(ctx), clanId, f.RequiredInt("targetUserId"), f.RequiredInt("cardId"), f.RequiredInt("quantity", 1, 100));
+            core.Live?.ClanItemDonated(clanId, user.id, request, rewards);
+            await Reply.Json(ctx, new ApiUserRewardsResponse { user = user, rewards = rewards }, WireJson.Default.ApiUserRewardsResponse);
+        });
     }
 
     private static void MapContent(WebApplication app, BackendCore core)

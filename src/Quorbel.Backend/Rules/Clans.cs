@@ -315,12 +315,9 @@ public static partial class Clans
         return user;
     }
 
-    public static async Task<ApiUserRewardsResponse> DonateAsync(BackendCore core, string? key, int clanId, Fields f)
-    {
-        int targetUserId = f.RequiredInt("targetUserId");
-        int cardId = f.RequiredInt("cardId");
-        int quantity = f.RequiredInt("quantity", 1, 100);
-        var (rewards, user) = await core.RunAsync(key, async ctx =>
+    /// <summary>Cards from the caller to a clan mate's open request, in one transaction; the request as it stands after.</summary>
+    public static Task<((List<ApiUserReward> rewards, ClanMessage request), ApiUser user)> DonateCardsAsync(BackendCore core, string? key, int clanId, int targetUserId, int cardId, int quantity) =>
+        core.RunAsync(key, async ctx =>
         {
             await MemberClanAsync(ctx, clanId);
             if (targetUserId == ctx.User.Id) throw ApiException.Refusal("Cannot donate to yourself");
@@ -343,10 +340,8 @@ public static partial class Clans
             request.ReceivedTotal += quantity;
             ctx.Db.ClanDonations.Add(new ClanDonation { MessageId = request.Id, DonorId = ctx.User.Id, Quantity = quantity, SentMs = ctx.NowMs });
             int coins = quantity * ctx.Cat.Doc.clans.donation_coins_per_card;
-            return await ctx.GrantAsync([new ApiUserReward { type = "coins", name = "Gold", quantity = coins }], "clan_donation");
+            return (await ctx.GrantAsync([new ApiUserReward { type = "coins", name = "Gold", quantity = coins }], "clan_donation"), request);
         });
-        return new ApiUserRewardsResponse { user = user, rewards = rewards };
-    }
 
     /// <summary>A card request in the clan chat (sent over the live channel); one every 8 hours.</summary>
     public static Task<(int result, ApiUser user)> RequestCardAsync(BackendCore core, string? key, int clanId, int cardId) =>

@@ -4,10 +4,14 @@ namespace Quorbel.Engine;
 
 /// <summary>
 /// Runs frames paced to <see cref="Application.targetFrameRate"/> on the calling thread until
-/// <see cref="Stop"/> or <see cref="Application.Quit"/>. The fixed step keeps its own rate.
+/// <see cref="Stop"/> or <see cref="Application.Quit"/>. The fixed step keeps its own rate. Between
+/// frames the thread sleeps; while <see cref="IsIdle"/> holds it runs at <see cref="IdleFrameRate"/>,
+/// so a process with nothing to do costs next to nothing.
 /// </summary>
 public sealed class RealtimeHost
 {
+    public const int DefaultIdleFrameRate = 10;
+
     private volatile bool _stop;
 
     /// <summary>Before each frame: a window backend polls its events and input here.</summary>
@@ -18,6 +22,11 @@ public sealed class RealtimeHost
 
     /// <summary>Asked each frame; returning true stops the loop (a window's close button).</summary>
     public Func<bool>? ShouldClose { get; set; }
+
+    /// <summary>Asked after each frame; true lets the next frame wait for the idle rate.</summary>
+    public Func<bool>? IsIdle { get; set; }
+
+    public int IdleFrameRate { get; set; } = DefaultIdleFrameRate;
 
     public void Stop() => _stop = true;
 
@@ -36,12 +45,13 @@ public sealed class RealtimeHost
             Runtime.Tick(dt);
             AfterFrame?.Invoke();
 
-            int fps = Application.targetFrameRate;
+            int fps = IsIdle?.Invoke() == true && IdleFrameRate > 0 ? Math.Min(IdleFrameRate, RateOrIdle()) : Application.targetFrameRate;
             if (fps <= 0) continue;
-            double target = frameStart + 1.0 / fps;
-            double remaining = target - clock.Elapsed.TotalSeconds;
-            if (remaining > 0.002) Thread.Sleep(TimeSpan.FromSeconds(remaining - 0.001));
-            while (clock.Elapsed.TotalSeconds < target) Thread.SpinWait(50);
+            // Sleep the rest of the frame: waking a little late costs a frame's jitter, spinning costs a core.
+            double remaining = frameStart + 1.0 / fps - clock.Elapsed.TotalSeconds;
+            if (remaining > 0) Thread.Sleep(TimeSpan.FromSeconds(remaining));
         }
     }
+
+    private int RateOrIdle() => Application.targetFrameRate > 0 ? Application.targetFrameRate : IdleFrameRate;
 }

@@ -17,7 +17,8 @@ public static class ServerMain
         // The player's preferences belong to the client: a game server reads them but writes none.
         Preferences.WritesFile = false;
         LogOutput.Install(null);
-        var host = new RealtimeHost();
+        // Waiting with nobody connected, the server needs few frames: it idles at the host's idle rate.
+        var host = new RealtimeHost { IsIdle = () => ServerListener.HasInstance() && ServerListener.Instance is { } listener && listener.IsIdle() };
         using var sigInt = PosixSignalRegistration.Create(PosixSignal.SIGINT, ctx => { ctx.Cancel = true; host.Stop(); });
         using var sigTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, ctx => { ctx.Cancel = true; host.Stop(); });
         GameScene.Register();

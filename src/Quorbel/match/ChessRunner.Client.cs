@@ -45,7 +45,11 @@ public partial class ChessRunner
 
     // ---- lifecycle
 
-    partial void StartClientSide() => SubscribeClientInputs();
+    partial void StartClientSide()
+    {
+        SubscribeClientInputs();
+        if (QuorbelLiveService.HasInstance()) QuorbelLiveService.Instance?.SetStatus("ingame");
+    }
 
     /// <summary>The player's intents on the bus; the server's runner hears them too and sends nothing.</summary>
     internal void SubscribeClientInputs()
@@ -64,7 +68,7 @@ public partial class ChessRunner
         bus.AddListener<InputBuyExperienceLevelEvent>(OnInputBuyExperienceLevel);
         bus.AddListener<InputSpectateNextEvent>(OnInputSpectateNext);
         bus.AddListener<InputSetFormationEvent>(OnInputSetFormation);
-        // Taking the match camera and telling the live status service belong here too; this client has neither.
+        // Taking the match camera belongs here too; this client has none.
     }
 
     partial void StopClientSide()
@@ -189,10 +193,20 @@ public partial class ChessRunner
     /// <summary>Answers the server's first message with who plays this seat, then the auto-merge setting.</summary>
     private void SendIdentity(int index)
     {
-        // Without a user service to sign in with, everyone joins as a guest, with no session id.
-        string sessionId = "";
-        MatchRpc.Send(this, RPC_ON_VALIDATE_USER, Receivers.Server, false,
-            Env.PLAYER_ANONYMOUS_KEY, "Player #" + index, index, Env.AVATAR_NAME, sessionId, Env.PROFILE_PICTURE_NAME);
+        var user = UserService.HasInstance() && UserService.Instance is { } users && users.IsLoggedIn() ? users.GetUser() : null;
+        var server = QuorbelLiveService.HasInstance() ? QuorbelLiveService.Instance?.GetServerData() : null;
+        string sessionId = server?.sessionId ?? "";
+        if (user != null && !string.IsNullOrEmpty(user.key))
+        {
+            string picture = !string.IsNullOrEmpty(user.avatar_ingame) && Data?.IsValidProfilePicture(user.avatar_ingame) == true ? user.avatar_ingame! : Env.DEFAULT_PROFILE_PICTURE;
+            MatchRpc.Send(this, RPC_ON_VALIDATE_USER, Receivers.Server, false,
+                user.key!, user.GetFullUserName(), index, Env.AVATAR_NAME, sessionId, picture);
+        }
+        else
+        {
+            MatchRpc.Send(this, RPC_ON_VALIDATE_USER, Receivers.Server, false,
+                Env.PLAYER_ANONYMOUS_KEY, "Player #" + index, index, Env.AVATAR_NAME, sessionId, Env.PROFILE_PICTURE_NAME);
+        }
         int autoMerge = StorageManager.Instance?.GetInt(StorageKeys.AutoMerge, 1) ?? 1;
         MatchRpc.Send(this, RPC_TOGGLE_AUTO_MERGE, Receivers.Server, false, autoMerge == 1);
     }
@@ -488,7 +502,12 @@ public partial class ChessRunner
         }
         if (finishGame && !canReturnToMenu) return;
         isRestartingClient = true;
-        // Returning to the main menu loads the menu scene here; this client has no menu scene.
+        // A retry of the join keeps the player out of the menu; the join sends it there when none is left.
+        if (keepForReconnect) return;
+        TimeManager.Instance?.Delay(() =>
+        {
+            if (SceneManager.GetSceneIndex(Menu.MainMenu.MENU_SCENE) >= 0) SceneManager.LoadScene(Menu.MainMenu.MENU_SCENE);
+        }, CLIENT_RESTART_DELAY);
     }
 
     /// <summary>Releases the views of the seats' units; this client draws none, so there is nothing to release.</summary>

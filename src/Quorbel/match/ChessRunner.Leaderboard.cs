@@ -78,7 +78,11 @@ public partial class ChessRunner
             defenderPlayer.playerIndex, attackerPlayerIndex, rank, p?.totalDamageMade ?? 0, p?.timePlayed ?? 0f);
         if (attackerPlayerIndex >= 0 && players.TryGetValue(attackerPlayerIndex, out var attacker))
             attacker.AddPlayerEliminated();
+        SeatFinished?.Invoke(defenderPlayer, rank);
     }
+
+    /// <summary>A seat's match is over, at this place (1 for the winner): the hosting side reports it.</summary>
+    public event Action<PlayerData, int>? SeatFinished;
 
     public void RemovePlayerFromGame(int playerIndex, int rank)
     {

@@ -133,11 +133,60 @@ public partial class ChessRunner
         }
         seat.playerNetwork = playerNetwork;
         seat.awaitingReturn = false;
+        seat.returning = true;
         if (seat.player != null) seat.player.isOnline = true;
         playerNetwork.ProximityLocation = new GridCell(2 * playerIndex, 0);
-        // The objects and buffered messages came with the acceptance; where the match stands did not.
+        // The objects and buffered messages came with the acceptance; where the match stands did
+        // not: the returning client gets its first message again and the state, as a new one would.
+        MatchRpc.SendTo(this, playerNetwork, RPC_ON_INITIAL_GAME_DATA, Receivers.Target, false,
+            (int)currentState, currentRound, currentStateTimer, playerIndex, Env.PlayerReadyCount());
         MatchRpc.SendTo(this, playerNetwork, RPC_ON_UPDATE_GAME_STATE, Receivers.Target, false,
             (int)currentState, currentRound, currentStateTimer);
+        OrderLeaderboard();
+        var p = playerIndexes;
+        MatchRpc.SendTo(this, playerNetwork, RPC_ON_LEADERBOARD_DATA, Receivers.Target, false, p[0], p[1], p[2], p[3], p[4], p[5], p[6], p[7]);
+    }
+
+    /// <summary>
+    /// How long a match waits when every human seat has dropped (their boards fight on meanwhile):
+    /// the setting QUORBEL_RECONNECT_WINDOW in seconds, 60 unless set.
+    /// </summary>
+    public static float RECONNECT_WINDOW = ReadReconnectWindow();
+
+    public const string RECONNECT_WINDOW_VARIABLE = "QUORBEL_RECONNECT_WINDOW";
+
+    private static float ReadReconnectWindow()
+    {
+        string? text = Environment.GetEnvironmentVariable(RECONNECT_WINDOW_VARIABLE);
+        if (string.IsNullOrEmpty(text)) return 60f;
+        if (float.TryParse(text, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out float s) && s >= 0 && s <= 3600) return s;
+        Logger.ErrorFormat("Ignoring {0}: not a number of seconds from 0 to 3600", RECONNECT_WINDOW_VARIABLE);
+        return 60f;
+    }
+
+    private float allAwaySince = -1;
+
+    /// <summary>Every human seat away past the window: nobody is coming back, so the match ends.</summary>
+    internal void CheckReconnectWindow(float now)
+    {
+        bool anyHuman = false, anyHere = false;
+        foreach (var seat in players.Values)
+        {
+            if (seat.isBot || seat.connectionToken == null) continue;
+            anyHuman = true;
+            if (!seat.awaitingReturn) anyHere = true;
+        }
+        if (!anyHuman || anyHere)
+        {
+            allAwaySince = -1;
+            return;
+        }
+        if (allAwaySince < 0) allAwaySince = now;
+        if (now - allAwaySince < RECONNECT_WINDOW) return;
+        Logger.Message($"No player came back within {RECONNECT_WINDOW} seconds; the match ends");
+        foreach (var seat in players.Values) seat.awaitingReturn = false;
+        allAwaySince = -1;
+        CheckForReset();
     }
 
     // ---- the user check
@@ -166,6 +215,12 @@ public partial class ChessRunner
             Logger.WarningFormat("ClientBugWarning: Received ValidateUser request from invalid player: {0}", playerIndex);
             return;
         }
+        if (seat.validationReceived && seat.returning)
+        {
+            // A returning client answers its first message again; the seat is checked already.
+            seat.returning = false;
+            return;
+        }
         if (seat.validationReceived)
         {
             Logger.WarningFormat("ClientBugWarning: Received a second ValidateUser request from player: {0}", playerIndex);
@@ -177,7 +232,13 @@ public partial class ChessRunner
         avatar = KnownAvatar(avatar);
         profilePicture = KnownPicture(profilePicture);
 
-        if (userKey == Env.PLAYER_ANONYMOUS_KEY)
+        if (admitsUser != null && !admitsUser(seat.connectionToken, userKey))
+        {
+            // A match the backend made seats its own players only, each with the key it registered.
+            Logger.ErrorFormat("Refused player index `{0}`: its user key is not one this match expects", playerIndex);
+            RemoveSeatForcibly(seat);
+        }
+        else if (userKey == Env.PLAYER_ANONYMOUS_KEY)
         {
             JoinAsGuest(seat, name, avatar);
         }
@@ -197,7 +258,7 @@ public partial class ChessRunner
         {
             userApi.GetUser(userKey,
                 response => OnUserFound(seat, response, avatar, profilePicture),
-                error => OnUserError(seat, error));
+                error => OnUserError(seat, error, name, avatar));
         }
 
         if (!string.IsNullOrEmpty(sessionId))
@@ -218,7 +279,7 @@ public partial class ChessRunner
         var user = response?.user;
         if (user == null)
         {
-            OnUserError(seat, new InvalidOperationException("empty user"));
+            OnUserError(seat, new InvalidOperationException("empty user"), user?.name ?? "", avatar);
             return;
         }
         if (!players.TryGetValue(seat.playerIndex, out var current) || current != seat) return;
@@ -239,10 +300,17 @@ public partial class ChessRunner
         seat.isConnected = true;
     }
 
-    private void OnUserError(PlayerData seat, Exception error)
+    private void OnUserError(PlayerData seat, Exception error, string name, string avatar)
     {
         Logger.ErrorFormat("Fail get Player user: {0}", error.Message);
-        if (error.Message != "Unauthorized") return;
+        if (error.Message != "Unauthorized")
+        {
+            // One backend fault must not leave the seat without data, to be kicked as not ready later.
+            if (!players.TryGetValue(seat.playerIndex, out var current) || current != seat) return;
+            Logger.WarningFormat("The backend could not check player index `{0}`: joining as a guest", seat.playerIndex);
+            JoinAsGuest(seat, name, avatar);
+            return;
+        }
         Logger.ErrorFormat("User key has been invalidated, ignoring user for player index `{0}`...", seat.playerIndex);
         // An unknown key does not get to play under the name it declared: the seat is dropped.
         RemoveSeatForcibly(seat);

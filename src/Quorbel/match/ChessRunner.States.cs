@@ -222,6 +222,7 @@ public partial class ChessRunner
             MatchRpc.Send(this, RPC_ON_GAME_ENDED, Receivers.Others, false,
                 (byte)winner.playerIndex, winner.player?.totalDamageMade ?? 0, timePlaying);
             if (alive.Count == 1) SetPlayerWin(winner);
+            if (!deathPlayers.Contains(winner)) SeatFinished?.Invoke(winner, 1);
         }
     }
 

@@ -48,11 +48,20 @@ public partial class ChessRunner : ChessRunnerBehavior
     public int deathPlayersCache = -1;
     public bool canReturnToMenu = false;
 
+    /// <summary>Set by the join when it tears this runner down to try the same server again: no menu then.</summary>
+    public bool keepForReconnect = false;
+
     /// <summary>The developer command GiveMoney; off unless the server's operator turns it on.</summary>
     public static bool allowDeveloperCommands = false;
 
     /// <summary>The backend's user lookup; the server checks joining users through it.</summary>
     public static IUserApi? userApi;
+
+    /// <summary>
+    /// Set on a server the backend started for a match: whether the user key shown at a seat is
+    /// the one registered for the seat's connection token. None seats anyone the checks let in.
+    /// </summary>
+    public static Func<string?, string, bool>? admitsUser;
 
     private bool hasStartedGameSet;
 
@@ -233,6 +242,7 @@ public partial class ChessRunner : ChessRunnerBehavior
             return;
         }
         timePlaying += dt;
+        CheckReconnectWindow(Time.unscaledTime);
         switch (currentState)
         {
             case ChessGameState.Pending: PendingState(dt); break;

@@ -48,6 +48,7 @@ public class PlayerData
     internal double lastEmoteTime = double.NegativeInfinity;
     internal double lastLeaderboardRequestTime = double.NegativeInfinity;
     internal bool awaitingReturn;
+    internal bool returning;
 
     public bool hasMatchups => nextMatchups.Count > 0;
 

@@ -1,3 +1,4 @@
+using Quorbel.BackendClient;
 using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Engine.Networking;
@@ -362,7 +363,8 @@ public partial class ChessPlayer
         isDataInit = true;
         MatchRunner?.UpdatedPlayerData();
         Raise(new OnPlayerLoadedEvent { isBot = bot });
-        // Recording recent players belongs to the live service, which this client does not have.
+        if (playerInfo.IsNameAUsername() && QuorbelLiveService.HasInstance())
+            QuorbelLiveService.Instance?.AddRecentPlayer(playerInfo.GetNameWithCode());
     }
 
     public override void OnBattleSetMoney(RpcArgs args)

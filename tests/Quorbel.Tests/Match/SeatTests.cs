@@ -116,14 +116,23 @@ public class SeatTests
         Assert.True(rig.RunUntil(() => !rig.Clients[0].IsBound || !rig.Clients[0].IsAccepted, 2));
     }
 
-    [Fact]
-    public void OtherBackendErrorsBroadcastNothing()
+    [Theory]
+    [InlineData("Internal Server Error")]
+    [InlineData("Unable to connect to server")]
+    [InlineData("403: Forbidden")]
+    public void OtherBackendErrorsSeatThePlayerAsAGuestWithAWarning(string error)
     {
-        var api = new FakeUserApi { error = "Internal Server Error" };
+        var api = new FakeUserApi { error = error };
         using var rig = SeatedRig(api);
-        Validate(rig, "goodkey", "Name");
-        Assert.Null(DataUpdate(rig));
-        Assert.True(rig.Logged("Fail get Player user: Internal Server Error"));
+        Validate(rig, "goodkey", "shit happens");
+        var update = DataUpdate(rig);
+        Assert.NotNull(update);
+        Assert.Equal("**** happens", update.Value.Arg<string>(1));
+        Assert.Equal(Env.DEFAULT_PROFILE_PICTURE, update.Value.Arg<string>(3));
+        Assert.True(rig.Logged("Fail get Player user: " + error));
+        Assert.True(rig.Logged("The backend could not check player index `0`: joining as a guest"));
+        Assert.True(rig.Seat(0).isConnected);
+        Assert.Null(rig.Seat(0).user);
         Assert.NotNull(rig.Seat(0).connectionToken);
     }
 
@@ -174,7 +183,11 @@ public class SeatTests
         Assert.True(player.isOnline);
         Assert.Same(rig.PeerOf(rig.Clients[2]), seat1.playerNetwork);
         Assert.Same(seat1.playerNetwork, player.networkObject.Owner);
-        Assert.Equal(initialData, rig.RpcsOf(ChessRunner.RPC_ON_INITIAL_GAME_DATA, rig.Runner).Count);
+        // The returning connection alone is told again where it sits and where the match stands.
+        var again = rig.RpcsOf(ChessRunner.RPC_ON_INITIAL_GAME_DATA, rig.Runner).Skip(initialData).ToList();
+        Assert.Equal(seat1.playerNetwork, Assert.Single(again).Target);
+        Assert.Equal(1, again[0].Arg<int>(3));
+        Assert.Contains(rig.RpcsOf(ChessRunner.RPC_ON_LEADERBOARD_DATA, rig.Runner), r => r.Target == seat1.playerNetwork);
 
         // The other human leaves: the returned player is online, so the server does not reset.
         rig.ClientRunner(0).SendOnPlayerLeave(Receivers.Server);

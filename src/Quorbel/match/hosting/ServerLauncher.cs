@@ -59,13 +59,30 @@ public class ServerLauncher : Behaviour
         // Before the listener loads the game data, which then comes from that backend. Joining
         // players are checked with the backend named here or in the setting; without one they join as guests.
         BackendClientSetup.ConfigureServer(backend ?? BackendAddress.UrlSetting(), BackendAddress.ServerKeySetting());
+        listener.registration = ServerRegistration.FromEnvironment(backend ?? BackendAddress.UrlSetting());
         listener.Init();
         listener.SetNetworkManagerTemplate(networkManagerTemplate ?? DefaultNetworkManagerTemplate);
 
         if (Environment.GetEnvironmentVariable(ExpectedKeysVariable) is { } keys)
             ReadExpectedKeys(keys, ExpectedKeysVariable, listener);
 
+        ApplyTimeScale();
         if (hostOnStart) listener.HostServer();
+    }
+
+    /// <summary>
+    /// A development and test setting: the server's game clock runs this many times faster (1 to
+    /// 50), so that a whole match fits in a test. Anything else is refused and the clock stays.
+    /// </summary>
+    public const string TimeScaleVariable = "QUORBEL_SERVER_TIME_SCALE";
+
+    private static void ApplyTimeScale()
+    {
+        if (Environment.GetEnvironmentVariable(TimeScaleVariable) is not { Length: > 0 } text) return;
+        if (float.TryParse(text, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out float scale) && scale >= 1 && scale <= 50)
+            Time.timeScale = scale;
+        else
+            Logger.ErrorFormat("Ignoring {0}: not a number from 1 to 50", TimeScaleVariable);
     }
 
     protected override void Update()

@@ -46,6 +46,10 @@ public class ServerListener : Singleton<ServerListener>
     /// </summary>
     public bool isListenHost;
 
+    /// <summary>Set when the backend started this server for a match: whom to seat, where to report.</summary>
+    public ServerRegistration? registration;
+    public MatchResultReporter? resultReporter;
+
     /// <summary>The network manager made from the template once the server is bound.</summary>
     public NetworkManager? networkManager;
 
@@ -149,6 +153,33 @@ public class ServerListener : Singleton<ServerListener>
             return;
         }
         Logger.Message($"Match server listening on {BIND_ADDRESS}:{server.Port}");
+        if (registration != null && !registration.IsRegistered)
+        {
+            var reg = registration;
+            // The match starts once the backend said whom to seat; a refusal ends this server.
+            reg.RegisterAsync(server.Port).ContinueWith(t => MainThreadQueue.Post(() =>
+            {
+                if (isTerminating) return;
+                if (!t.IsCompletedSuccessfully || !t.Result)
+                {
+                    Logger.Error("The backend did not take this server's registration, quitting");
+                    TerminateServer(BIND_FAILURE_EXIT_CODE);
+                    return;
+                }
+                Env.EXPECTED_PLAYER_CONNECTION_COUNT = reg.ExpectedPlayers;
+                ChessRunner.admitsUser = reg.Admits;
+                resultReporter = new MatchResultReporter(reg);
+                isExpectingConnections = true;
+                activatedAt = Time.unscaledTime;
+                BringUpMatch(server);
+            }), TaskScheduler.Default);
+            return;
+        }
+        BringUpMatch(server);
+    }
+
+    private void BringUpMatch(NetServer server)
+    {
         var go = (networkManagerTemplate ?? ServerLauncher.DefaultNetworkManagerTemplate)();
         // The manager outlives the scene change that follows.
         DontDestroyOnLoad(go);
@@ -165,6 +196,14 @@ public class ServerListener : Singleton<ServerListener>
         SceneManager.LoadScene(GameScene.SceneName);
     }
 
+    /// <summary>Nothing to serve: no connection and no seat. The host may run fewer frames then.</summary>
+    public bool IsIdle()
+    {
+        if (tcpServer == null || isTerminating || tcpServer.Players.Count > 0) return false;
+        var runner = ChessRunner.Instance;
+        return runner is null || !runner || runner.players.Count == 0;
+    }
+
     // ---- termination
 
     // Late in the frame, so a state the runner reached this frame counts from this frame.
@@ -172,9 +211,20 @@ public class ServerListener : Singleton<ServerListener>
     {
         if (isTerminating) return;
         var runner = ChessRunner.Instance;
+        if (runner is not null && runner) resultReporter?.Watch(runner);
+        if (isExpectingConnections && registration != null && Time.unscaledTime - activatedAt > PLAYER_TIME_WAIT)
+        {
+            Logger.ErrorFormat("Waited for players for {0} seconds, terminating...", PLAYER_TIME_WAIT);
+            TerminateServer();
+            return;
+        }
         if (runner is not null && runner && runner.currentState != lastState)
         {
-            if (runner.currentState == ChessGameState.Ended && endAt < 0) endAt = Time.time;
+            if (runner.currentState == ChessGameState.Ended && endAt < 0)
+            {
+                endAt = Time.time;
+                resultReporter?.ReportEndAsync();
+            }
             lastState = runner.currentState;
             return;
         }
@@ -191,6 +241,8 @@ public class ServerListener : Singleton<ServerListener>
     public void TerminateServer(int exitCode)
     {
         if (!isTerminating) Logger.Message("Terminating the match server...");
+        // The backend hears of the end before the process goes, so its players are free again.
+        if (!isTerminating && resultReporter != null) resultReporter.ReportEndAsync().Wait(TimeSpan.FromSeconds(5));
         isTerminating = true;
         terminatingAt = Time.time;
         try { tcpServer?.Disconnect(true); }

@@ -1,0 +1,289 @@
+using Quorbel.Backend.Rules;
+using Quorbel.Backend.Wire;
+
+namespace Quorbel.Backend.Gateway;
+
+// Parties: create, invite, join by key, leave, ready, the leader's settings, and the party's way
+// into matchmaking. A party is in memory only; it lives as long as its members' sockets.
+public sealed partial class LiveGateway
+{
+    public const int MaxPartySize = 8;
+    public static readonly string[] GameModes = ["normal"];
+
+    private void CreateParty(LiveSocket s)
+    {
+        lock (_gate)
+        {
+            if (s.Party != null)
+            {
+                // The client asks again after it lost track (a reconnect): it gets its party back.
+                s.Connection.Send(PartyFrame(s.Party));
+                return;
+            }
+            if (InOtherParty(s)) return;
+            var party = new LiveParty(Keys.NewKey(), NowMs)
+            {
+                Version = s.Version,
+                ClosestServer = s.Region,
+            };
+            party.Members.Add(new LiveMember(s) { Leader = true });
+            _parties[party.Key] = party;
+            s.Party = party;
+            s.Connection.Send(PartyFrame(party));
+        }
+    }
+
+    /// <summary>One party per user, whichever of its sockets holds it. Caller holds the lock.</summary>
+    private bool InOtherParty(LiveSocket s)
+    {
+        if (s.User!.Sockets.Any(o => o != s && o.Party != null))
+        {
+            Log($"Live socket {s.Id}: already in a party on another connection");
+            return true;
+        }
+        return false;
+    }
+
+    private void JoinParty(LiveSocket s, string key)
+    {
+        if (!Keys.IsWellFormed(key)) return;
+        lock (_gate)
+        {
+            if (!_parties.TryGetValue(key, out var party) || party.MemberOf(s) != null) return;
+            int userId = s.User!.Id;
+            if (!party.MayJoin.Contains(userId))
+            {
+                Log($"Live socket {s.Id}: joinParty refused: not invited");
+                return;
+            }
+            if (party.Members.Count >= MaxPartySize || party.State != LiveParty.Waiting) return;
+            if (s.Party != null) LeavePartyLocked(s, keepWayBack: false);
+            if (InOtherParty(s)) return;
+            var member = new LiveMember(s);
+            Broadcast(party, Frame("partyPlayerJoined", PlayerRecord(member), LiveJson.Default.ApiPartyPlayer));
+            party.Members.Add(member);
+            party.MayJoin.Remove(userId);
+            party.UpdatedMs = NowMs;
+            s.Party = party;
+            s.Connection.Send(PartyFrame(party));
+        }
+    }
+
+    private void LeaveParty(LiveSocket s)
+    {
+        lock (_gate) LeavePartyLocked(s, keepWayBack: false);
+    }
+
+    /// <summary>
+    /// Takes a socket out of its party: the next member leads, the last one closes it, a search in
+    /// progress stops. A lost socket keeps its way back in by the key. Caller holds the lock.
+    /// </summary>
+    private void LeavePartyLocked(LiveSocket s, bool keepWayBack)
+    {
+        var party = s.Party;
+        if (party == null) return;
+        s.Party = null;
+        var member = party.MemberOf(s);
+        if (member == null) return;
+        party.Members.Remove(member);
+        if (s.Connection.IsConnected) s.Connection.Send(Frame("partyLeft", ""));
+        if (keepWayBack && s.User != null) party.MayJoin.Add(s.User.Id);
+        if (party.Members.Count == 0)
+        {
+            Matchmaking.Cancel(party);
+            _parties.Remove(party.Key);
+            return;
+        }
+        party.UpdatedMs = NowMs;
+        Broadcast(party, Frame("partyPlayerLeft", PlayerRecord(member), LiveJson.Default.ApiPartyPlayer));
+        if (member.Leader)
+        {
+            var next = party.Members[0];
+            next.Leader = true;
+            Broadcast(party, Frame("partyPlayerUpdated", PlayerRecord(next), LiveJson.Default.ApiPartyPlayer));
+        }
+        if (party.State == LiveParty.Matchmaking) StopSearchLocked(party);
+    }
+
+    private void SetReady(LiveSocket s, bool ready)
+    {
+        lock (_gate)
+        {
+            var party = s.Party;
+            var member = party?.MemberOf(s);
+            if (party == null || member == null) return;
+            if (party.State is LiveParty.Connection or LiveParty.InGame) return;
+            member.Ready = ready;
+            party.UpdatedMs = NowMs;
+            Broadcast(party, Frame("partyPlayerUpdated", PlayerRecord(member), LiveJson.Default.ApiPartyPlayer));
+            if (!ready && party.State == LiveParty.Matchmaking) StopSearchLocked(party);
+            else if (ready && party.State == LiveParty.Waiting && party.Members.All(m => m.Ready)) StartSearchLocked(party);
+        }
+    }
+
+    private void SetClosestServer(LiveSocket s, string code)
+    {
+        if (!Regions.Contains(code)) return;
+        lock (_gate)
+        {
+            s.Region = code;
+            var party = s.Party;
+            if (party == null || party.MemberOf(s)?.Leader != true || party.ClosestServer == code) return;
+            party.ClosestServer = code;
+            Broadcast(party, Frame("partyClosestServerUpdated", code));
+        }
+    }
+
+    /// <summary>A leader-only change of a party setting; the value is checked before it is applied.</summary>
+    private void LeaderSetting(LiveSocket s, string what, Func<LiveParty, bool> apply, byte[] announce)
+    {
+        lock (_gate)
+        {
+            var party = s.Party;
+            if (party == null) return;
+            if (party.MemberOf(s)?.Leader != true)
+            {
+                Log($"Live socket {s.Id}: {what} refused: not the party leader");
+                return;
+            }
+            if (party.State != LiveParty.Waiting || !apply(party)) return;
+            party.UpdatedMs = NowMs;
+            Broadcast(party, announce);
+        }
+    }
+
+    private void SetPartyVersion(LiveSocket s, string version)
+    {
+        if (!VersionPattern().IsMatch(version)) return;
+        LeaderSetting(s, "setPartyVersion", p => { p.Version = version; return true; }, Frame("partyVersionUpdated", version));
+    }
+
+    private void SetPartyGameMode(LiveSocket s, string mode)
+    {
+        if (!GameModes.Contains(mode)) return;
+        LeaderSetting(s, "setPartyGameMode", p => { p.GameMode = mode; return true; }, Frame("partyGameModeUpdated", mode));
+    }
+
+    private void SetPartyAutofill(LiveSocket s, bool autofill) =>
+        LeaderSetting(s, "setPartyAutofill", p => { p.Autofill = autofill; return true; }, Frame("partyAutofillUpdated", autofill));
+
+    private void RestartPartyMatchmaking(LiveSocket s)
+    {
+        lock (_gate)
+        {
+            var party = s.Party;
+            if (party == null || party.MemberOf(s)?.Leader != true) return;
+            if (party.State == LiveParty.Matchmaking || (party.State == LiveParty.Waiting && party.Members.All(m => m.Ready)))
+                StartSearchLocked(party);
+        }
+    }
+
+    private async ValueTask SendPartyInviteAsync(LiveSocket s, string friendId)
+    {
+        if (!TryId(friendId, out int targetId) || !s.Requests.TryUse(NowMs)) return;
+        lock (_gate)
+        {
+            var party = s.Party;
+            var user = s.User;
+            if (party == null || user == null) return;
+            if (!user.FriendIds.Contains(targetId))
+            {
+                Log($"Live socket {s.Id}: sendPartyInvite refused: not a friend");
+                return;
+            }
+            if (!_users.ContainsKey(targetId) || party.Members.Count >= MaxPartySize) return;
+            party.MayJoin.Add(targetId);
+            SendToUserLocked(targetId, Frame("partyInviteReceived", new ApiPartyInvite { name = Censor.Execute(user.FullName), key = party.Key }, LiveJson.Default.ApiPartyInvite));
+        }
+        await Task.CompletedTask;
+    }
+
+    // ---- searching
+
+    /// <summary>All members ready: the party joins the queue of its region. Caller holds the lock.</summary>
+    private void StartSearchLocked(LiveParty party)
+    {
+        SetStateLocked(party, LiveParty.Matchmaking);
+        Matchmaking.Enqueue(party, RegionOf(party));
+    }
+
+    private void StopSearchLocked(LiveParty party)
+    {
+        Matchmaking.Cancel(party);
+        SetStateLocked(party, LiveParty.Waiting);
+    }
+
+    private static string RegionOf(LiveParty party)
+    {
+        if (Regions.Contains(party.ClosestServer)) return party.ClosestServer;
+        var leaderRegion = party.Leader?.Socket.Region;
+        return leaderRegion != null && Regions.Contains(leaderRegion) ? leaderRegion : DefaultRegion;
+    }
+
+    internal void SetStateLocked(LiveParty party, string state)
+    {
+        if (party.State == state) return;
+        party.State = state;
+        party.UpdatedMs = NowMs;
+        Broadcast(party, Frame("partyStateUpdated", state));
+    }
+
+    internal object Gate => _gate;
+
+    internal IEnumerable<LiveParty> PartiesLocked(IEnumerable<string> keys)
+    {
+        foreach (var k in keys)
+            if (_parties.TryGetValue(k, out var p)) yield return p;
+    }
+
+    /// <summary>The match is over or never started: members are back in the lobby, not ready. Caller holds the lock.</summary>
+    internal void BackToLobbyLocked(LiveParty party)
+    {
+        party.SessionId = null;
+        foreach (var m in party.Members.Where(m => m.Ready))
+        {
+            m.Ready = false;
+            Broadcast(party, Frame("partyPlayerUpdated", PlayerRecord(m), LiveJson.Default.ApiPartyPlayer));
+        }
+        SetStateLocked(party, LiveParty.Waiting);
+    }
+
+    // ---- records
+
+    internal static void Broadcast(LiveParty party, byte[] frame)
+    {
+        foreach (var m in party.Members) m.Socket.Connection.Send(frame);
+    }
+
+    private static byte[] PartyFrame(LiveParty party) => Frame("partyData", PartyRecord(party), LiveJson.Default.ApiParty);
+
+    internal static ApiParty PartyRecord(LiveParty party) => new()
+    {
+        key = party.Key,
+        created = (ulong)party.CreatedMs,
+        updated = (ulong)party.UpdatedMs,
+        state = party.State,
+        version = party.Version,
+        gameMode = party.GameMode,
+        closestServer = party.ClosestServer,
+        autofill = party.Autofill,
+        players = party.Members.Select(PlayerRecord).ToList(),
+    };
+
+    /// <summary>A member as the others see it: its socket id and its name through the censor.</summary>
+    internal static ApiPartyPlayer PlayerRecord(LiveMember m)
+    {
+        var user = m.Socket.User;
+        return new ApiPartyPlayer
+        {
+            id = m.Socket.Id,
+            name = Censor.Execute(user?.Name ?? ""),
+            ready = m.Ready,
+            leader = m.Leader,
+            level = user?.Level ?? 1,
+            // The friend code is an address (friend requests are sent to it), so it goes as it is.
+            userFriendCode = user?.FriendCode ?? "",
+            userAvatar = user?.Avatar ?? "",
+        };
+    }
+}

@@ -1,0 +1,383 @@
+using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
+using System.Text.RegularExpressions;
+using Quorbel.Backend.Gateway.Protocol;
+using Quorbel.Backend.Hosting;
+using Quorbel.Backend.Http;
+using Quorbel.Backend.Rules;
+
+namespace Quorbel.Backend.Gateway;
+
+/// <summary>
+/// The live channel's events: who each socket is (only what its login event proved), presence,
+/// parties, friends, clans and the way into matchmaking. Live state sits in memory under one lock;
+/// the backend's rules and database are called outside it.
+/// </summary>
+public sealed partial class LiveGateway : IGatewayHandler, ILiveNotifier, IDisposable
+{
+    public const string Path = "/gateway/";
+    public const string Online = "online", InParty = "inparty", InGame = "ingame", Offline = "offline";
+    public const int MaxFailedLogins = 5;
+    public const int MaxTextLength = 200;
+    public const int MaxNameLength = 32;
+    public static readonly string[] Platforms = ["android", "ios", "web", "windows", "osx", "linux", "editor", "unknown"];
+    public static readonly string[] Regions = ["USW", "USE", "AS", "EU"];
+    public const string DefaultRegion = "USE";
+
+    private readonly BackendCore _core;
+    private readonly object _gate = new();
+    private readonly Dictionary<string, LiveSocket> _sockets = new(StringComparer.Ordinal);
+    private readonly Dictionary<int, LiveUser> _users = new();
+    private readonly Dictionary<string, LiveParty> _parties = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, EventEntry> _events;
+    private readonly Action<string>? _log;
+
+    public LiveGateway(BackendCore core, Action<string>? log = null)
+    {
+        _core = core;
+        _log = log;
+        _events = BuildEventTable();
+        Matchmaking = new LiveMatchmaking(this);
+        Sessions = new GameSessions(core);
+        core.Live = this;
+    }
+
+    /// <summary>The matches this gateway's parties were sent to.</summary>
+    public GameSessions Sessions { get; }
+
+    /// <summary>Matchmaking runs once the backend knows its own address, which its game servers call.</summary>
+    public void StartMatchmaking(BackendOptions options, Uri backendAddress)
+    {
+        var backendUrl = backendAddress.GetLeftPart(UriPartial.Authority);
+        Matchmaking.Sessions = Sessions;
+        Matchmaking.Allocator = options.Allocator ?? new ProcessGameServerLauncher(
+            options.GameServerCommand ?? ProcessGameServerLauncher.DefaultCommand(), Sessions, () => backendUrl, _core.ServerKeys[0],
+            options.GameServerEnvironment, _log);
+        Matchmaking.Configure(options.MatchWaitLimit, TimeSpan.FromMilliseconds(100));
+    }
+
+    public void Dispose() => Matchmaking.Dispose();
+
+    /// <summary>The queue and the servers of this gateway's parties.</summary>
+    internal LiveMatchmaking Matchmaking { get; }
+
+    internal BackendCore Core => _core;
+
+    private long NowMs => _core.NowMs;
+
+    public int SocketCount
+    {
+        get { lock (_gate) return _sockets.Count; }
+    }
+
+    // ---- the socket's life
+
+    public ValueTask OnConnectedAsync(GatewayConnection socket)
+    {
+        var live = new LiveSocket(socket);
+        socket.State = live;
+        lock (_gate) _sockets[socket.Id] = live;
+        return default;
+    }
+
+    public async ValueTask OnDisconnectedAsync(GatewayConnection socket, string reason)
+    {
+        if (socket.State is not LiveSocket live) return;
+        if (reason.StartsWith("bad frame", StringComparison.Ordinal)) Log($"Live socket {socket.Id} closed: {reason}");
+        lock (_gate)
+        {
+            _sockets.Remove(socket.Id);
+            LeavePartyLocked(live, keepWayBack: true);
+            Unbind(live);
+        }
+        await Task.CompletedTask;
+    }
+
+    public async ValueTask OnEventAsync(GatewayConnection socket, string name, IReadOnlyList<JsonElement> arguments, int? ackId)
+    {
+        if (socket.State is not LiveSocket live) return;
+        await HandleAsync(live, name, arguments);
+        // A client that asked for an acknowledgement hears that its event was dealt with (done or refused).
+        if (ackId is int id) socket.Send(SocketIoCodec.AckFrame(id, null));
+    }
+
+    private async ValueTask HandleAsync(LiveSocket live, string name, IReadOnlyList<JsonElement> arguments)
+    {
+        string id = live.Id;
+        if (!_events.TryGetValue(name, out var entry))
+        {
+            Log($"Live socket {id}: unknown event \"{Printable(name)}\" ignored");
+            return;
+        }
+        if (!entry.TryRead(arguments, out var values, out string why))
+        {
+            Log($"Live socket {id}: {name} refused: {why}");
+            return;
+        }
+        if (entry.NeedsLogin && live.User == null)
+        {
+            Log($"Live socket {id}: {name} refused: not logged in");
+            return;
+        }
+        if (name != "login" && !live.Events.TryUse(NowMs))
+        {
+            Log($"Live socket {id}: {name} refused: too many events");
+            return;
+        }
+        try
+        {
+            await entry.Handler(live, values);
+        }
+        catch (ApiException e)
+        {
+            // A rule's refusal: the sender asked for something it may not have; nothing changed.
+            Log($"Live socket {id}: {name} refused: {e.Message}");
+        }
+        catch (Exception e) when (e is not OperationCanceledException)
+        {
+            Log($"Live socket {id}: {name} failed: {e.GetType().Name}: {e.Message}");
+        }
+    }
+
+    // ---- the event table
+
+    private enum Arg { Text, Flag }
+
+    private sealed record EventEntry(Arg[] Args, bool NeedsLogin, Func<LiveSocket, object[], ValueTask> Handler)
+    {
+        public bool TryRead(IReadOnlyList<JsonElement> given, out object[] values, out string why)
+        {
+            values = new object[Args.Length];
+            why = "";
+            if (given.Count != Args.Length)
+            {
+                why = $"expects {Args.Length} arguments, got {given.Count}";
+                return false;
+            }
+            for (int i = 0; i < Args.Length; i++)
+            {
+                var g = given[i];
+                switch (Args[i])
+                {
+                    case Arg.Text when g.ValueKind == JsonValueKind.String:
+                        values[i] = g.GetString()!;
+                        break;
+                    case Arg.Flag when g.ValueKind is JsonValueKind.True or JsonValueKind.False:
+                        values[i] = g.GetBoolean();
+                        break;
+                    default:
+                        why = $"argument {i + 1} is not a {(Args[i] == Arg.Text ? "string" : "boolean")}";
+                        return false;
+                }
+            }
+            return true;
+        }
+    }
+
+    private Dictionary<string, EventEntry> BuildEventTable()
+    {
+        Arg[] none = [], text = [Arg.Text], flag = [Arg.Flag], two = [Arg.Text, Arg.Text], three = [Arg.Text, Arg.Text, Arg.Text];
+        static Func<LiveSocket, object[], ValueTask> Sync(Action<LiveSocket, object[]> a) => (s, v) => { a(s, v); return default; };
+        return new Dictionary<string, EventEntry>(StringComparer.Ordinal)
+        {
+            ["startSession"] = new(two, false, Sync((s, v) => StartSession(s, (string)v[0], (string)v[1]))),
+            ["refresh"] = new(none, false, (s, _) => RefreshAsync(s)),
+            ["login"] = new(text, false, (s, v) => LoginAsync(s, (string)v[0])),
+            ["logout"] = new(none, true, Sync((s, _) => Logout(s))),
+            ["setStatus"] = new(text, true, Sync((s, v) => SetStatus(s, (string)v[0]))),
+            ["setName"] = new(text, true, (s, v) => RereadUserAsync(s, (string)v[0])),
+            ["setAvatarName"] = new(text, true, (s, v) => RereadUserAsync(s, (string)v[0])),
+            ["createParty"] = new(none, true, Sync((s, _) => CreateParty(s))),
+            ["joinParty"] = new(text, true, Sync((s, v) => JoinParty(s, (string)v[0]))),
+            ["leaveParty"] = new(none, true, Sync((s, _) => LeaveParty(s))),
+            ["setReady"] = new(flag, true, Sync((s, v) => SetReady(s, (bool)v[0]))),
+            ["setClosestServer"] = new(text, false, Sync((s, v) => SetClosestServer(s, (string)v[0]))),
+            ["setPartyVersion"] = new(text, true, Sync((s, v) => SetPartyVersion(s, (string)v[0]))),
+            ["setPartyGameMode"] = new(text, true, Sync((s, v) => SetPartyGameMode(s, (string)v[0]))),
+            ["setPartyAutofill"] = new(flag, true, Sync((s, v) => SetPartyAutofill(s, (bool)v[0]))),
+            ["restartPartyMatchmaking"] = new(none, true, Sync((s, _) => RestartPartyMatchmaking(s))),
+            ["sendPartyInvite"] = new(text, true, (s, v) => SendPartyInviteAsync(s, (string)v[0])),
+            ["sendFriendRequest"] = new(text, true, (s, v) => SendFriendRequestAsync(s, (string)v[0])),
+            ["acceptFriendRequest"] = new(text, true, (s, v) => AcceptFriendRequestAsync(s, (string)v[0])),
+            ["rejectFriendRequest"] = new(text, true, (s, v) => RejectFriendRequestAsync(s, (string)v[0])),
+            ["deleteFriend"] = new(text, true, (s, v) => DeleteFriendAsync(s, (string)v[0])),
+            ["sendPrivateMessage"] = new(two, true, (s, v) => SendPrivateMessageAsync(s, (string)v[0], (string)v[1])),
+            ["sendClanMessage"] = new(two, true, (s, v) => SendClanMessageAsync(s, (string)v[0], (string)v[1])),
+            ["requestCard"] = new(two, true, (s, v) => RequestCardAsync(s, (string)v[0], (string)v[1])),
+            ["donateCard"] = new(three, true, (s, v) => DonateCardAsync(s, (string)v[0], (string)v[1], (string)v[2])),
+            ["sendClanInvite"] = new(two, true, (s, v) => SendClanInviteAsync(s, (string)v[0], (string)v[1])),
+            ["rejectClanInvite"] = new(text, true, (s, v) => RejectClanInviteAsync(s, (string)v[0])),
+        };
+    }
+
+    // ---- sending
+
+    internal static byte[] Frame<T>(string name, T payload, JsonTypeInfo<T> info) =>
+        SocketIoCodec.EventFrame(name, w => JsonSerializer.Serialize(w, payload, info));
+
+    internal static byte[] Frame(string name, string value) => SocketIoCodec.EventFrame(name, w => w.WriteStringValue(value));
+
+    internal static byte[] Frame(string name, bool value) => SocketIoCodec.EventFrame(name, w => w.WriteBooleanValue(value));
+
+    /// <summary>To every socket of a user that is online; nothing when offline. Caller holds the lock.</summary>
+    private void SendToUserLocked(int userId, byte[] frame)
+    {
+        if (!_users.TryGetValue(userId, out var user)) return;
+        foreach (var s in user.Sockets) s.Connection.Send(frame);
+    }
+
+    private void SendToUser(int userId, byte[] frame)
+    {
+        lock (_gate) SendToUserLocked(userId, frame);
+    }
+
+    // ---- session and login
+
+    private static void StartSession(LiveSocket s, string platform, string version)
+    {
+        if (!Platforms.Contains(platform) || !VersionPattern().IsMatch(version)) return;
+        s.Platform = platform;
+        s.Version = version;
+    }
+
+    private async ValueTask LoginAsync(LiveSocket s, string key)
+    {
+        if (!Keys.IsWellFormed(key))
+        {
+            FailedLogin(s, "malformed key");
+            return;
+        }
+        LiveUser? found;
+        try
+        {
+            found = await LiveDirectory.UserAsync(_core, key);
+        }
+        catch (ApiException)
+        {
+            found = null;
+        }
+        if (found == null)
+        {
+            FailedLogin(s, "unknown key");
+            return;
+        }
+        lock (_gate)
+        {
+            if (s.User != null) Unbind(s);
+            if (!_users.TryGetValue(found.Id, out var user)) _users[found.Id] = user = found;
+            else CopyLooks(found, user);
+            s.User = user;
+            s.Key = key;
+            bool cameOnline = user.Sockets.Count == 0;
+            user.Sockets.Add(s);
+            if (cameOnline) user.Status = Online;
+            s.Connection.Send(Frame("loggedIn", new ApiLoggedIn { id = Text(user.Id) }, LiveJson.Default.ApiLoggedIn));
+        }
+        await PushSocialAsync(s);
+        lock (_gate)
+        {
+            if (s.User != null) AnnouncePresenceLocked(s.User);
+        }
+    }
+
+    private void FailedLogin(LiveSocket s, string why)
+    {
+        Log($"Live socket {s.Id}: login refused: {why}");
+        if (++s.FailedLogins >= MaxFailedLogins) s.Connection.Close("too many failed logins");
+    }
+
+    private void Logout(LiveSocket s)
+    {
+        LiveUser? user;
+        lock (_gate)
+        {
+            user = s.User;
+            LeavePartyLocked(s, keepWayBack: false);
+            Unbind(s);
+        }
+    }
+
+    /// <summary>Detaches a socket from its user. Caller holds the lock.</summary>
+    private void Unbind(LiveSocket s)
+    {
+        var user = s.User;
+        if (user == null) return;
+        user.Sockets.Remove(s);
+        s.User = null;
+        s.Key = null;
+        if (user.Sockets.Count == 0)
+        {
+            _users.Remove(user.Id);
+            AnnouncePresenceLocked(user);
+        }
+    }
+
+    private static void CopyLooks(LiveUser from, LiveUser to)
+    {
+        to.Name = from.Name;
+        to.FriendCode = from.FriendCode;
+        to.Avatar = from.Avatar;
+        to.Level = from.Level;
+        to.Trophies = from.Trophies;
+    }
+
+    private async ValueTask RefreshAsync(LiveSocket s)
+    {
+        if (s.User == null) return;
+        // Clients refresh after a name or picture change, so the record is read again first.
+        if (await LiveDirectory.LooksAsync(_core, s.User.Id) is { } looks)
+            lock (_gate)
+                if (s.User != null) CopyLooks(looks, s.User);
+        await PushSocialAsync(s);
+        lock (_gate)
+        {
+            if (s.Party != null) s.Connection.Send(PartyFrame(s.Party));
+        }
+    }
+
+    /// <summary>The names shown come from the backend's record: the argument only asks for a re-read.</summary>
+    private async ValueTask RereadUserAsync(LiveSocket s, string ignored)
+    {
+        if (ignored.Length > MaxNameLength || s.Key == null) return;
+        var found = await LiveDirectory.UserAsync(_core, s.Key);
+        if (found == null) return;
+        lock (_gate)
+        {
+            if (s.User == null) return;
+            CopyLooks(found, s.User);
+            foreach (var party in s.User.Sockets.Select(x => x.Party).OfType<LiveParty>().Distinct())
+                foreach (var m in party.Members.Where(m => m.Socket.User == s.User))
+                    Broadcast(party, Frame("partyPlayerUpdated", PlayerRecord(m), LiveJson.Default.ApiPartyPlayer));
+            AnnouncePresenceLocked(s.User);
+        }
+    }
+
+    // ---- presence
+
+    private void SetStatus(LiveSocket s, string status)
+    {
+        if (status is not (Online or InParty or InGame)) return;
+        lock (_gate)
+        {
+            var user = s.User;
+            if (user == null || user.Status == status) return;
+            user.Status = status;
+            AnnouncePresenceLocked(user);
+        }
+    }
+
+    // ---- helpers
+
+    [GeneratedRegex("^[0-9]{1,5}(\\.[0-9]{1,5}){0,3}$")]
+    internal static partial Regex VersionPattern();
+
+    internal static string Text(long n) => n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>A decimal id sent as text; none when it is not one.</summary>
+    internal static bool TryId(string text, out int id) =>
+        int.TryParse(text, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out id) && id > 0;
+
+    private static string Printable(string s) => new(s.Where(c => !char.IsControl(c)).Take(64).ToArray());
+
+    internal void Log(string line) => _log?.Invoke(line);
+}

@@ -1,0 +1,89 @@
+using Quorbel.Backend.Gateway.Protocol;
+
+namespace Quorbel.Backend.Gateway;
+
+/// <summary>What the gateway knows of one socket. Changed only under the gateway's lock.</summary>
+internal sealed class LiveSocket(GatewayConnection connection)
+{
+    public readonly GatewayConnection Connection = connection;
+    public LiveUser? User;
+    /// <summary>The key the login event proved; the socket acts with it and for no one else.</summary>
+    public string? Key;
+    public string Platform = "unknown";
+    public string Version = "";
+    public string Region = "";
+    public LiveParty? Party;
+    public int FailedLogins;
+    public readonly RateLimit Chat = new(5, TimeSpan.FromSeconds(10));
+    public readonly RateLimit Requests = new(20, TimeSpan.FromMinutes(1));
+    /// <summary>Any event at all: a socket that floods the gateway is slowed to this.</summary>
+    public readonly RateLimit Events = new(100, TimeSpan.FromSeconds(10));
+
+    public string Id => Connection.Id;
+}
+
+/// <summary>A logged-in user with the sockets that proved its key, and what others see of it.</summary>
+internal sealed class LiveUser(int id)
+{
+    public readonly int Id = id;
+    public string Name = "";
+    public string FriendCode = "";
+    public string Avatar = "";
+    public int Level = 1;
+    public int Trophies;
+    public string Status = LiveGateway.Online;
+    public readonly List<LiveSocket> Sockets = new();
+    /// <summary>Read at login and kept up to date by the friend events, so presence needs no query.</summary>
+    public HashSet<int> FriendIds = new();
+    public int ClanId = -1;
+
+    public string Presence => Sockets.Count == 0 ? LiveGateway.Offline : Status;
+
+    /// <summary>The friend code when there is one, else the name, else "Player".</summary>
+    public string FullName => FriendCode.Length > 0 ? FriendCode : Name.Length > 0 ? Name : "Player";
+}
+
+internal sealed class LiveMember(LiveSocket socket)
+{
+    public readonly LiveSocket Socket = socket;
+    public bool Ready;
+    public bool Leader;
+}
+
+/// <summary>A party: it lives as long as one of its members' sockets.</summary>
+internal sealed class LiveParty(string key, long nowMs)
+{
+    public const string Waiting = "waiting", Matchmaking = "matchmaking", Connection = "connection", InGame = "ingame";
+
+    public readonly string Key = key;
+    public readonly long CreatedMs = nowMs;
+    public long UpdatedMs = nowMs;
+    public string State = Waiting;
+    public string Version = "";
+    public string GameMode = "normal";
+    public string ClosestServer = "";
+    public bool Autofill = true;
+    public readonly List<LiveMember> Members = new();
+    /// <summary>Users who may join by the key: those invited, and members who left or lost their socket.</summary>
+    public readonly HashSet<int> MayJoin = new();
+    public string? SessionId;
+
+    public LiveMember? Leader => Members.FirstOrDefault(m => m.Leader);
+
+    public LiveMember? MemberOf(LiveSocket socket) => Members.FirstOrDefault(m => m.Socket == socket);
+}
+
+/// <summary>At most a number of uses in a sliding window.</summary>
+internal sealed class RateLimit(int uses, TimeSpan window)
+{
+    private readonly Queue<long> _times = new();
+
+    public bool TryUse(long nowMs)
+    {
+        long windowMs = (long)window.TotalMilliseconds;
+        while (_times.Count > 0 && nowMs - _times.Peek() >= windowMs) _times.Dequeue();
+        if (_times.Count >= uses) return false;
+        _times.Enqueue(nowMs);
+        return true;
+    }
+}

@@ -1,0 +1,14 @@
+using System.Text.Json;
+
+namespace Quorbel.Backend.Gateway.Protocol;
+
+/// <summary>What the events layer hears of a socket. Calls for one socket never overlap.</summary>
+public interface IGatewayHandler
+{
+    ValueTask OnConnectedAsync(GatewayConnection socket);
+
+    /// <summary>One event; <paramref name="arguments"/> live only until the call returns.</summary>
+    ValueTask OnEventAsync(GatewayConnection socket, string name, IReadOnlyList<JsonElement> arguments, int? ackId);
+
+    ValueTask OnDisconnectedAsync(GatewayConnection socket, string reason);
+}

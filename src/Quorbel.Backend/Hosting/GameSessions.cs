@@ -1,0 +1,106 @@
+using System.Collections.Concurrent;
+using System.Security.Cryptography;
+using System.Text;
+using Quorbel.Backend.Http;
+using Quorbel.Backend.Rules;
+
+namespace Quorbel.Backend.Hosting;
+
+/// <summary>A player a match expects: who it is, the key it proved, and the ticket that admits it to the server.</summary>
+public sealed record SessionPlayer(int UserId, string Key, string Ticket);
+
+/// <summary>
+/// The matches this backend started: each server's secret (only its hash is kept), the players it
+/// may seat, its registration, the results it reported (granted once each) and its end.
+/// </summary>
+public sealed class GameSessions
+{
+    private readonly BackendCore _core;
+    private readonly ConcurrentDictionary<string, Session> _sessions = new(StringComparer.Ordinal);
+
+    public GameSessions(BackendCore core) => _core = core;
+
+    private sealed class Session(string id)
+    {
+        public readonly string Id = id;
+        public byte[] SecretHash = [];
+        public int Port;
+        public List<SessionPlayer> Players = [];
+        public readonly TaskCompletionSource Registered = new(TaskCreationOptions.RunContinuationsAsynchronously);
+        public readonly TaskCompletionSource Ended = new(TaskCreationOptions.RunContinuationsAsynchronously);
+        public readonly ConcurrentDictionary<int, ApiUserSession> Results = new();
+    }
+
+    public int Count => _sessions.Count;
+
+    /// <summary>The match's players, before its server starts.</summary>
+    public void Expect(string sessionId, IReadOnlyList<SessionPlayer> players) =>
+        _sessions.GetOrAdd(sessionId, id => new Session(id)).Players = players.ToList();
+
+    /// <summary>A new secret for the server that will host the session on this port; the caller hands it to that server only.</summary>
+    public string Open(string sessionId, int port)
+    {
+        var session = _sessions.GetOrAdd(sessionId, id => new Session(id));
+        string secret = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(32));
+        session.SecretHash = SHA256.HashData(Encoding.ASCII.GetBytes(secret));
+        session.Port = port;
+        return secret;
+    }
+
+    public Task WaitForRegistrationAsync(string sessionId) =>
+        _sessions.TryGetValue(sessionId, out var s) ? s.Registered.Task : Task.FromException(new InvalidOperationException("unknown session"));
+
+    public Task EndedAsync(string sessionId) =>
+        _sessions.TryGetValue(sessionId, out var s) ? s.Ended.Task : Task.CompletedTask;
+
+    public void Ended(string sessionId)
+    {
+        if (_sessions.TryRemove(sessionId, out var s)) s.Ended.TrySetResult();
+    }
+
+    public void Forget(string sessionId) => Ended(sessionId);
+
+    /// <summary>The session a server names, when the secret it shows is that server's; 403 otherwise.</summary>
+    private Session Authorise(string sessionId, string secret)
+    {
+        if (!_sessions.TryGetValue(sessionId, out var s) || s.SecretHash.Length == 0)
+            throw ApiException.Forbidden();
+        byte[] shown = SHA256.HashData(Encoding.ASCII.GetBytes(secret));
+        if (!CryptographicOperations.FixedTimeEquals(shown, s.SecretHash)) throw ApiException.Forbidden();
+        return s;
+    }
+
+    /// <summary>A server says it listens on its port: it learns whom to seat.</summary>
+    public ApiServerRegistration Register(string sessionId, string secret, int port, string podName)
+    {
+        var s = Authorise(sessionId, secret);
+        if (port != s.Port) throw ApiException.BadRequest("Invalid field port");
+        s.Registered.TrySetResult();
+        return new ApiServerRegistration
+        {
+            pod_name = podName,
+            session_id = sessionId,
+            port = port,
+            expected_players = s.Players.Count,
+            players = s.Players.Select(p => new ApiExpectedPlayer { ticket = p.Ticket, key_hash = Keys.Sha256Hex(Encoding.ASCII.GetBytes(p.Key)) }).ToList(),
+        };
+    }
+
+    /// <summary>One seat's result: granted once; a repeat answers with what was granted then.</summary>
+    public async Task<ApiUserSessionProcessResponse> ReportResultAsync(string sessionId, string secret, MatchSeatResult result)
+    {
+        var s = Authorise(sessionId, secret);
+        var player = s.Players.FirstOrDefault(p => Keys.SameSecret(p.Key, result.UserKey))
+            ?? throw ApiException.Forbidden("Not a player of this match");
+        var (session, user) = await _core.RunAsync(player.Key, ctx => MatchResults.ApplyAsync(ctx, sessionId, result));
+        if (session != null) s.Results[player.UserId] = session;
+        else s.Results.TryGetValue(player.UserId, out session);
+        return new ApiUserSessionProcessResponse { user = user, session = session ?? new ApiUserSession() };
+    }
+
+    public void End(string sessionId, string secret)
+    {
+        var s = Authorise(sessionId, secret);
+        s.Ended.TrySetResult();
+    }
+}

@@ -1,0 +1,357 @@
+using System.Text.Json;
+using Quorbel.Core;
+using Quorbel.Engine;
+using Quorbel.Presentation;
+using SocketIOClient;
+using SocketIOClient.Transport;
+
+namespace Quorbel.BackendClient;
+
+/// <summary>
+/// The client's one persistent connection to the backend's live gateway (Socket.IO over
+/// WebSocket): named events out, 31 server events in, and the live state the menus show (party,
+/// server assignment, friends, requests, recent players, clan, clan invitations, daily quests),
+/// every change of it announced on the bus. The library's callbacks come from its own threads and
+/// are handed to the main thread, where everything here runs.
+/// </summary>
+public partial class QuorbelLiveService : Singleton<QuorbelLiveService>, IDailyQuests
+{
+    public const string GATEWAY_PATH = "/gateway/";
+    public const string LIVE_URL_VARIABLE = "QUORBEL_LIVE_URL";
+    public const int MAX_RECENT_PLAYERS = 20;
+    public const int ERROR_MESSAGE_LENGTH = 512;
+
+    /// <summary>The library's error kinds; 4 is the internal kind (transport and connection failures).</summary>
+    public const int ERROR_KIND_INTERNAL = 4, ERROR_KIND_SERVER = 1;
+
+    public SocketIO? socketManager;
+    public readonly List<LiveEventHandler> eventHandlers = new();
+    public ApiQuestAvailableResponse? availableQuests;
+    public ApiParty? partyData;
+    public ApiServer? serverData;
+    public List<ApiFriend> friends = new();
+    public List<ApiFriendRequest> friendRequests = new();
+    public List<ApiRecentPlayer> recentPlayers = new();
+    public List<ApiClan>? clans = new();
+    public List<ApiClanInvitation> clanInvitations = new();
+    public ApiUser? lastUserData;
+    public string? shouldJoinParty;
+    public bool isQuitting;
+    public bool isInit;
+
+    ApiQuestAvailableResponse? IDailyQuests.availableQuests => availableQuests;
+
+    // ---- life cycle
+
+    /// <summary>The gateway's address: the setting QUORBEL_LIVE_URL, else the REST backend's own scheme and host.</summary>
+    public static string? GatewayAddress()
+    {
+        string? scheme, domain;
+        if (Environment.GetEnvironmentVariable(LIVE_URL_VARIABLE) is { Length: > 0 } url)
+        {
+            if (!BackendAddress.TryParseUrl(url.Trim(), out var s, out var d, out var error))
+            {
+                Logger.ErrorFormat("Refused live address: {0}", error);
+                return null;
+            }
+            (scheme, domain) = (s, d);
+        }
+        else
+        {
+            var api = QuorbelApiService.Instance;
+            if (api == null) return null;
+            (scheme, domain) = (api.GetScheme(), api.GetDomain());
+            if (BackendAddress.Check(scheme, domain) is { } error)
+            {
+                Logger.ErrorFormat("Refused live address: {0}", error);
+                return null;
+            }
+        }
+        return scheme + "://" + domain + GATEWAY_PATH;
+    }
+
+    public void Init()
+    {
+        string? address = GatewayAddress();
+        if (address == null) return;
+        var uri = new Uri(address);
+        socketManager = new SocketIO(new Uri(uri.GetLeftPart(UriPartial.Authority)), new SocketIOOptions
+        {
+            // The library puts the trailing slash of the gateway path back itself.
+            Path = GATEWAY_PATH.TrimEnd('/'),
+            Transport = TransportProtocol.WebSocket,
+            EIO = 4,
+            ConnectionTimeout = TimeSpan.FromSeconds(5),
+            Reconnection = true,
+            ReconnectionAttempts = int.MaxValue,
+            ReconnectionDelay = 1000,
+            ReconnectionDelayMax = 5000,
+            RandomizationFactor = 0.5,
+        });
+        var socket = socketManager;
+        socket.OnConnected += (_, _) => MainThreadQueue.Post(() => { if (socket == socketManager) OnServerConnect(); });
+        socket.OnDisconnected += (_, reason) => MainThreadQueue.Post(() => { if (socket == socketManager) OnServerDisconnect(); });
+        socket.OnError += (_, message) => MainThreadQueue.Post(() => { if (socket == socketManager) OnError(ERROR_KIND_SERVER, message ?? ""); });
+        socket.OnReconnectError += (_, e) => MainThreadQueue.Post(() => { if (socket == socketManager) OnError(ERROR_KIND_INTERNAL, e?.Message ?? ""); });
+        foreach (var name in handlers.Keys) Wire(socket, name);
+        Listen();
+        Connect(socket);
+        if (UserService.HasInstance() && UserService.Instance is { } users)
+        {
+            recentPlayers = users.GetRecentPlayers();
+            EventManager.Instance?.Trigger(new LiveRecentPlayersUpdatedEvent { recentPlayers = recentPlayers });
+        }
+        EventManager.Instance?.AddListener<UserUpdatedEvent>(OnUserDataUpdated);
+        var user = CurrentUser();
+        if (user == null || lastUserData == null || lastUserData.id != user.id) UpdateAvailableQuests();
+        if (RewardsService.HasInstance() && RewardsService.Instance is { } rewards) rewards.dailyQuests = this;
+        isInit = true;
+        lastUserData = user;
+    }
+
+    private static void Connect(SocketIO socket)
+    {
+        socket.ConnectAsync().ContinueWith(t =>
+        {
+            if (t.Exception != null) MainThreadQueue.Post(() => Logger.WarningFormat("Live connection failed: {0}", t.Exception.GetBaseException().Message));
+        }, TaskScheduler.Default);
+    }
+
+    public bool IsInit() => isInit;
+
+    public bool IsConnected() => socketManager != null && socketManager.Connected;
+
+    public string GetSocketId() => socketManager?.Id ?? "";
+
+    private readonly Dictionary<string, List<Action<JsonElement>>> handlers = new(StringComparer.Ordinal);
+    private bool listening;
+
+    public void AddListener(string eventName, Action<JsonElement> callback)
+    {
+        var handler = new LiveEventHandler(eventName, callback);
+        if (!listening) eventHandlers.Add(handler);
+        else Register(handler);
+    }
+
+    /// <summary>Takes the server events' handlers, then those queued before: what Init does before it connects.</summary>
+    internal void Listen()
+    {
+        if (listening) return;
+        listening = true;
+        RegisterServerEvents();
+        foreach (var handler in eventHandlers) Register(handler);
+    }
+
+    private void Register(LiveEventHandler handler)
+    {
+        if (!handlers.TryGetValue(handler.eventName, out var list))
+        {
+            handlers[handler.eventName] = list = new List<Action<JsonElement>>();
+            if (socketManager != null) Wire(socketManager, handler.eventName);
+        }
+        list.Add(handler.callback);
+    }
+
+    /// <summary>The library calls back on its own threads: the event goes to the main thread.</summary>
+    private void Wire(SocketIO socket, string eventName) =>
+        socket.On(eventName, response =>
+        {
+            var payload = response.Count > 0 ? response.GetValue(0).Clone() : default;
+            MainThreadQueue.Post(() =>
+            {
+                if (socket == socketManager) Dispatch(eventName, payload);
+            });
+        });
+
+    /// <summary>One server event on the main thread: its first argument to each handler of that name.</summary>
+    internal void Dispatch(string eventName, JsonElement payload)
+    {
+        if (!handlers.TryGetValue(eventName, out var list)) return;
+        foreach (var callback in list.ToArray())
+        {
+            try
+            {
+                callback(payload);
+            }
+            catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or NotSupportedException)
+            {
+                // A payload that cannot be read aborts that one handler; the caches stay as they were.
+                Logger.WarningFormat("Live event {0} could not be read: {1}", eventName, e.Message);
+            }
+        }
+    }
+
+    /// <summary>Sends one event; dropped without a trace while not connected.</summary>
+    public void Emit(string eventName, params object[] args)
+    {
+        if (!IsConnected()) return;
+        socketManager!.EmitAsync(eventName, args).ContinueWith(t =>
+        {
+            if (t.Exception != null) MainThreadQueue.Post(() => Logger.WarningFormat("Live event {0} was not sent: {1}", eventName, t.Exception.GetBaseException().Message));
+        }, TaskScheduler.Default);
+    }
+
+    public void SetShouldJoinParty(string? partyKey) => shouldJoinParty = partyKey;
+
+    // ---- connection events
+
+    private void OnServerConnect()
+    {
+        if (!AnimationManager.HasInstance()) return;
+        AnalyticsService.Instance?.TrackEvent("LiveService:Connected");
+        var animations = AnimationManager.Instance;
+        if (animations == null) return;
+        animations.FireAfterDelay(ConnectSequence, 0);
+    }
+
+    private void ConnectSequence()
+    {
+        if (!IsConnected()) return;
+        StartSession(ApiConfig.GetPlatform(), Application.version);
+        Refresh();
+        if (CurrentUser() is { } user && !string.IsNullOrEmpty(user.key)) Login(user.key!);
+        if (!string.IsNullOrEmpty(shouldJoinParty)) JoinParty(shouldJoinParty!);
+        EventManager.Instance?.Trigger(new LiveServiceConnectedEvent());
+    }
+
+    private void OnServerDisconnect()
+    {
+        if (isQuitting) return;
+        partyData = null;
+        if (EventManager.HasInstance()) EventManager.Instance?.Trigger(new LivePartyDataUpdatedEvent { partyData = null });
+        EventManager.Instance?.Trigger(new LiveServiceDisconnectedEvent());
+        AnalyticsService.Instance?.TrackEvent("LiveService:Disconnected");
+    }
+
+    /// <summary>A connection error; only the internal kind (transport failures) counts as a disconnection.</summary>
+    public void OnError(int kind, string message)
+    {
+        if (isQuitting) return;
+        if (IsConnected()) Logger.WarningFormat("Live service error: {0}", message);
+        if (kind == ERROR_KIND_INTERNAL) EventManager.Instance?.Trigger(new LiveServiceDisconnectedEvent());
+        string cut = message.Length > ERROR_MESSAGE_LENGTH ? message[..ERROR_MESSAGE_LENGTH] : message;
+        AnalyticsService.Instance?.TrackEvent("LiveService:Error", new Dictionary<string, object> { ["error"] = cut });
+    }
+
+    protected override void OnApplicationQuit()
+    {
+        isQuitting = true;
+        base.OnApplicationQuit();
+    }
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        isQuitting = true;
+        var socket = socketManager;
+        socketManager = null;
+        if (socket != null)
+        {
+            _ = socket.DisconnectAsync().ContinueWith(_ => socket.Dispose(), TaskScheduler.Default);
+        }
+        if (EventManager.HasInstance()) EventManager.Instance?.RemoveListener<UserUpdatedEvent>(OnUserDataUpdated);
+    }
+
+    // ---- the user
+
+    private static ApiUser? CurrentUser() =>
+        UserService.HasInstance() && UserService.Instance is { } users && users.IsLoggedIn() ? users.GetUser() : null;
+
+    private void OnUserDataUpdated(UserUpdatedEvent e)
+    {
+        if (lastUserData != null && e.user == null)
+        {
+            Logout();
+            UpdateAvailableQuests();
+            lastUserData = null;
+            return;
+        }
+        if (lastUserData == null && e.user == null) return;
+        if (lastUserData == null || lastUserData.id != e.user!.id)
+        {
+            Refresh();
+            if (!string.IsNullOrEmpty(e.user!.key)) Login(e.user.key!);
+        }
+        UpdateAvailableQuests();
+        lastUserData = e.user;
+    }
+
+    /// <summary>Fetches today's quests when a user is logged in; the answer (none on failure) is announced either way.</summary>
+    public void UpdateAvailableQuests()
+    {
+        var user = CurrentUser();
+        if (user == null) return;
+        var api = QuorbelApiService.Instance;
+        if (api == null) return;
+        api.GetAvailableQuests(user.key, reply => StoreQuests(reply), _ => StoreQuests(null));
+    }
+
+    private void StoreQuests(ApiQuestAvailableResponse? reply)
+    {
+        availableQuests = reply;
+        EventManager.Instance?.Trigger(new LiveDailyQuestsUpdatedEvent { response = reply });
+    }
+
+    // ---- recent players
+
+    public void AddRecentPlayer(string friendCode)
+    {
+        if (CurrentUser() is { } user && user.friend_code == friendCode) return;
+        int hash = friendCode.IndexOf('#');
+        AddRecentPlayer(new ApiRecentPlayer { friend_code = friendCode, name = hash < 0 ? friendCode : friendCode[..hash] });
+    }
+
+    public void AddRecentPlayer(ApiRecentPlayer player)
+    {
+        if (recentPlayers.Any(p => p.friend_code == player.friend_code)) return;
+        if (friends.Any(f => f.GetFullUserName() == player.friend_code)) return;
+        player.last_seen = (uint)DateTimeOffset.UtcNow.ToUnixTimeSeconds();
+        recentPlayers.Insert(0, player);
+        if (recentPlayers.Count > MAX_RECENT_PLAYERS) recentPlayers.RemoveAt(recentPlayers.Count - 1);
+        if (UserService.HasInstance()) UserService.Instance?.SetRecentPlayers(recentPlayers);
+        EventManager.Instance?.Trigger(new LiveRecentPlayersUpdatedEvent { recentPlayers = recentPlayers });
+    }
+
+    /// <summary>Calls back once, on the first frame at which a party is held.</summary>
+    public void TriggerWhenPartyExists(Action callback) => StartCoroutine(WaitForParty(callback));
+
+    private System.Collections.IEnumerator WaitForParty(Action callback)
+    {
+        while (partyData == null) yield return null;
+        callback();
+    }
+
+    // ---- queries
+
+    public ApiParty? GetPartyData() => partyData;
+
+    public string? GetPartyKey() => partyData?.key;
+
+    private ApiPartyPlayer? OwnMember()
+    {
+        string id = GetSocketId();
+        return partyData?.players?.FirstOrDefault(p => p != null && p.id == id);
+    }
+
+    public bool IsPartyLeader() => OwnMember()?.leader ?? false;
+
+    public bool IsPartyPlayerReady() => OwnMember()?.ready ?? false;
+
+    public ApiServer? GetServerData() => serverData;
+
+    public List<ApiFriend> GetFriends() => friends;
+
+    public List<ApiFriendRequest> GetFriendsRequest() => friendRequests;
+
+    public List<ApiRecentPlayer> GetRecentPlayers() => recentPlayers;
+
+    public List<ApiClanInvitation> GetClanInvites() => clanInvitations;
+
+    public int GetOnlineFriendCount() => friends.Count(f => f.status is "online" or "ingame");
+
+    public ApiClan? GetClan() => clans is { Count: > 0 } ? clans[0] : null;
+
+    public int GetClanId() => GetClan()?.GetId() ?? -1;
+
+    public ApiQuestAvailableResponse? GetAvailableQuests() => availableQuests;
+}

@@ -1,0 +1,80 @@
+using Quorbel.Core;
+using Quorbel.Engine;
+
+// The pinger keeps the namespace it is known by: nodes and tools address it under this name.
+namespace DovrinPinger;
+
+/// <summary>
+/// Finds the hosting region that answers fastest: one runner per probed region echoes one-byte
+/// messages with that region's pinger node; the first region to complete ten echoes wins.
+/// </summary>
+public sealed class Pinger : Singleton<Pinger>
+{
+    public const int ECHOES_TO_WIN = 10;
+
+    public readonly Dictionary<PingerRegion, List<string>> nodes = new();
+    public readonly List<PingerRunner> runners = new();
+
+    public void AddRegionNode(PingerRegion region, string node)
+    {
+        if (!node.Contains("ws://", StringComparison.Ordinal) && !node.Contains("wss://", StringComparison.Ordinal)) node = "ws://" + node;
+        if (!nodes.TryGetValue(region, out var list)) nodes[region] = list = new List<string>();
+        list.Add(node);
+    }
+
+    public PingerRunner TestRegion(PingerRegion region, float pingInterval)
+    {
+        if (!nodes.TryGetValue(region, out var list) || list.Count == 0)
+            throw new InvalidOperationException(string.Format("No region mapping exists for {0}", region));
+        var runner = new PingerRunner(region, list[Rand.Range(0, list.Count)], pingInterval);
+        runner.Start();
+        runners.Add(runner);
+        return runner;
+    }
+
+    /// <summary>Probes the regions at once; the first to its tenth echo is reported with its average.</summary>
+    public void ScanRegions(IReadOnlyList<PingerRegion> regions, Action<PingerRegion, float> onSuccess)
+    {
+        var scan = new List<PingerRunner>();
+        bool won = false;
+        foreach (var region in regions)
+        {
+            PingerRunner runner;
+            try
+            {
+                runner = TestRegion(region, 0);
+            }
+            catch (InvalidOperationException e)
+            {
+                Logger.Error(e.Message);
+                continue;
+            }
+            scan.Add(runner);
+            int count = 0;
+            float sum = 0;
+            runner.onPongReceived = (latency, _, _) =>
+            {
+                if (won)
+                {
+                    runner.End();
+                    return;
+                }
+                count++;
+                sum += latency;
+                if (count <= ECHOES_TO_WIN - 1) return;
+                won = true;
+                runner.End();
+                onSuccess(runner.region, sum / count);
+            };
+        }
+    }
+
+    protected override void Update()
+    {
+        for (int i = runners.Count - 1; i >= 0; i--)
+        {
+            if (runners[i].HasEnded()) runners.RemoveAt(i);
+            else runners[i].Tick();
+        }
+    }
+}

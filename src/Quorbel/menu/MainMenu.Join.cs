@@ -1,0 +1,281 @@
+using DovrinPinger;
+using Quorbel.BackendClient;
+using Quorbel.Core;
+using Quorbel.Engine;
+using Quorbel.Engine.Networking;
+using Quorbel.Match;
+
+namespace Quorbel.Menu;
+
+/// <summary>The live channel assigned the party a server, and a development build may ask for a host by hand.</summary>
+public class MatchmakingTimeoutEvent : GameEvent { }
+
+public class OnConnectToCustomHostEvent : GameEvent
+{
+    public string host = "";
+    public int port;
+}
+
+/// <summary>
+/// The main menu's way into a match: on the live channel's server assignment it makes the join's
+/// connection token, connects, brings up the network manager and changes to the match scene; a
+/// failed or lost connection is tried again twice with the same token, and only then does the
+/// client go back to the menu. It also reports the closest region, and can host a match itself.
+/// The object outlives the scene change, so a connection lost during the match comes back here.
+/// </summary>
+public partial class MainMenu : Behaviour
+{
+    public const string MENU_SCENE = "MainMenu";
+    public const float CONNECT_DELAY = 0.8f;
+    public const float HOST_RESTART_DELAY = 5f;
+    public const int MAX_RETRIES = 2;
+    public const int LISTEN_PORT = 15937;
+
+    public NetClient? client;
+    public NetServer? server;
+    public int connectionAttempts;
+
+    /// <summary>Where this client sends its connections; a test points it at an in-memory transport.</summary>
+    public NetTransport? transport;
+
+    private static MainMenu? joining;
+
+    protected override void Awake()
+    {
+        // One join at a time, whichever menu scene made this one.
+        if (joining != null && joining && joining != this)
+        {
+            Destroy(this);
+            return;
+        }
+        joining = this;
+        DontDestroyOnLoad(gameObject);
+    }
+
+    protected override void Start()
+    {
+        var bus = EventManager.Instance;
+        if (bus == null) return;
+        bus.AddListener<LivePartyServerJoinEvent>(OnLivePartyServerJoin);
+        bus.AddListener<MatchmakingTimeoutEvent>(OnMatchmakingTimeout);
+        bus.AddListener<OnConnectToCustomHostEvent>(OnConnectToCustomHost);
+        ReportClosestRegion();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (joining == this) joining = null;
+        if (!EventManager.HasInstance() || EventManager.Instance is not { } bus) return;
+        bus.RemoveListener<LivePartyServerJoinEvent>(OnLivePartyServerJoin);
+        bus.RemoveListener<MatchmakingTimeoutEvent>(OnMatchmakingTimeout);
+        bus.RemoveListener<OnConnectToCustomHostEvent>(OnConnectToCustomHost);
+    }
+
+    // ---- join orders
+
+    public void OnLivePartyServerJoin(LivePartyServerJoinEvent e)
+    {
+        var data = e.serverData;
+        if (data == null) return;
+        connectionAttempts = 0;
+        // The ticket the backend gave this player is its token for this join: the match server
+        // admits only the tickets of its players. Without one, a new random token.
+        Env.connectionToken = !string.IsNullOrEmpty(data.sessionId) && UserKeyFormat.IsValid(data.sessionId) ? data.sessionId! : Guid.NewGuid().ToString();
+        Env.IS_SEARCHING_MATCH = true;
+        TimeManager.Instance?.Delay(() =>
+        {
+            DataService.Instance?.Init();
+            Connect(data.ipv4 ?? "", data.port);
+        }, CONNECT_DELAY);
+    }
+
+    public void OnMatchmakingTimeout(MatchmakingTimeoutEvent e) => TryToRemoveForConnection();
+
+    public void OnConnectToCustomHost(OnConnectToCustomHostEvent e)
+    {
+        if (!DataService.isDevelopmentBuild) return;
+        Connect(e.host, e.port);
+    }
+
+    public void Connect(string host, int port)
+    {
+        if (string.IsNullOrEmpty(host)) host = "127.0.0.1";
+        AnalyticsService.Instance?.TrackEvent("InGame:Connecting");
+        Env.HAS_STARTED_GAME = false;
+        Env.SetOldUser(UserService.HasInstance() ? UserService.Instance?.GetUser() : null);
+        var net = new NetClient(transport) { Authenticator = new ChessUserAuthenticator() }.UseChessContract();
+        net.bindSuccessful += OnConnected;
+        net.bindFailure += OnConnectionFailure;
+        net.connectAttemptFailed += OnConnectionFailure;
+        net.disconnected += OnDisconnected;
+        net.forcedDisconnect += OnDisconnected;
+        net.serverAccepted += OnServerAccepted;
+        client = net;
+        if (connectionAttempts < 1) net.Connect(host, port);
+        else TimeManager.Instance?.Delay(() => { if (client == net) net.Connect(host, port); }, CONNECT_DELAY);
+    }
+
+    private bool IsCurrent(NetWorker networker) => networker == client || networker == server;
+
+    private void OnConnected(NetWorker networker)
+    {
+        if (networker is NetClient c)
+        {
+            // The announced objects wait for the match scene, which flushes them.
+            lock (c.PendingCreatesLock) c.HoldCreations = true;
+        }
+        MainThreadQueue.Post(() =>
+        {
+            if (!IsCurrent(networker) || !this) return;
+            if (!networker.IsBound)
+            {
+                OnConnectionFailure(networker);
+                return;
+            }
+            var go = ServerLauncher.DefaultNetworkManagerTemplate();
+            DontDestroyOnLoad(go);
+            var manager = go.GetComponent<NetworkManager>()!;
+            ChessNetworkContract.RegisterDefaultTemplates(manager);
+            manager.Initialize(networker, "", ChessNetworkContract.MASTER_SERVER_PORT, null);
+            AnalyticsService.Instance?.TrackEvent("InGame:Connected");
+            if (networker == server) StartCoroutine(LoadGameSceneWhenManagerIsUp());
+        });
+    }
+
+    private System.Collections.IEnumerator LoadGameSceneWhenManagerIsUp()
+    {
+        while (NetworkManager.Instance == null) yield return null;
+        SceneManager.LoadScene(GameScene.SceneName);
+    }
+
+    private void OnServerAccepted(NetWorker networker) => MainThreadQueue.Post(() =>
+    {
+        if (!IsCurrent(networker) || !this) return;
+        SceneManager.LoadScene(GameScene.SceneName);
+    });
+
+    private void OnConnectionFailure(NetWorker networker) => MainThreadQueue.Post(() =>
+    {
+        if (!IsCurrent(networker) || !this) return;
+        Logger.Error("Unable to bind the networker...");
+        TryToRemoveForConnection();
+        CheckForReconnect();
+        AnalyticsService.Instance?.TrackEvent("InGame:ConnectFailed");
+    });
+
+    private void OnDisconnected(NetWorker networker) => MainThreadQueue.Post(() =>
+    {
+        if (!IsCurrent(networker) || !this) return;
+        bool wasHost = networker == server;
+        TryToRemoveForConnection();
+        // One path wins: a retry keeps the player in the match; the menu comes only when none is left.
+        bool retrying = CheckForReconnect();
+        if (!retrying && !Env.HAS_STARTED_GAME) LoadMenu();
+        if (wasHost)
+        {
+            server = null;
+            TimeManager.Instance?.Delay(() => { if (server == null && this) Host(); }, HOST_RESTART_DELAY);
+        }
+    });
+
+    /// <summary>
+    /// A retry with the same token while the join order lasts: at most two per join order, then the
+    /// search ends and the client goes back to the menu. True when a retry was started.
+    /// </summary>
+    public bool CheckForReconnect()
+    {
+        var runner = ChessRunner.Instance;
+        bool matchOver = runner is not null && runner && runner.finishGame;
+        if (!Env.IS_SEARCHING_MATCH && !(Env.HAS_STARTED_GAME && !matchOver)) return false;
+        connectionAttempts++;
+        var data = QuorbelLiveService.HasInstance() ? QuorbelLiveService.Instance?.GetServerData() : null;
+        if (connectionAttempts <= MAX_RETRIES && data != null)
+        {
+            Connect(data.ipv4 ?? "", data.port);
+            return true;
+        }
+        Env.IS_SEARCHING_MATCH = false;
+        LoadMenu();
+        return false;
+    }
+
+    /// <summary>Tears the connection down; a retry that follows keeps the client out of the menu.</summary>
+    public void TryToRemoveForConnection()
+    {
+        var runner = ChessRunner.Instance;
+        if (runner is not null && runner)
+        {
+            runner.keepForReconnect = true;
+            runner.ResetRunner();
+        }
+        if (client != null)
+        {
+            try
+            {
+                client.Disconnect(true);
+                client = null;
+            }
+            catch (Exception e)
+            {
+                Logger.ErrorFormat("Fail to remove client connection: {0}", e);
+            }
+        }
+        try
+        {
+            var manager = NetworkManager.Instance;
+            if (manager != null && manager.Networker is { IsBound: true }) manager.Disconnect();
+            if (manager != null) Destroy(manager.gameObject);
+        }
+        catch (Exception e)
+        {
+            Logger.ErrorFormat("Fail to clean connection: {0}", e);
+        }
+    }
+
+    private static void LoadMenu()
+    {
+        if (SceneManager.GetSceneIndex(MENU_SCENE) >= 0) SceneManager.LoadScene(MENU_SCENE);
+    }
+
+    // ---- the listen host
+
+    public void Host()
+    {
+        var net = new NetServer(ChessNetworkContract.MAX_CONNECTIONS, transport) { Authenticator = new ChessUserAuthenticator() }.UseChessContract();
+        net.bindSuccessful += OnConnected;
+        net.bindFailure += OnConnectionFailure;
+        net.playerConnected += (_, _) => { };
+        net.playerTimeout += (_, _) => { };
+        net.playerDisconnected += (_, _) => { };
+        server = net;
+        net.Bind("0.0.0.0", LISTEN_PORT);
+        Env.EXPECTED_PLAYER_CONNECTION_COUNT = 8 - (StorageManager.Instance?.GetInt(StorageKeys.Bots, 7) ?? 7);
+    }
+
+    // ---- the closest region
+
+    public static readonly PingerRegion[] SCANNED_REGIONS = [PingerRegion.USWest, PingerRegion.USEast, PingerRegion.Europe, PingerRegion.Asia];
+
+    public static string RegionCode(PingerRegion region) => region switch
+    {
+        PingerRegion.USWest => "USW",
+        PingerRegion.USCentral => "USE",
+        PingerRegion.USEast => "USE",
+        PingerRegion.Asia => "AS",
+        PingerRegion.Europe => "EU",
+        _ => "USE",
+    };
+
+    private void ReportClosestRegion()
+    {
+        var pinger = Pinger.Instance;
+        if (pinger == null || pinger.nodes.Count == 0) return;
+        pinger.ScanRegions(SCANNED_REGIONS, OnClosestRegion);
+    }
+
+    public void OnClosestRegion(PingerRegion region, float latency)
+    {
+        AnalyticsService.Instance?.TrackEvent("Menu:FindClosestServer:Success", latency);
+        QuorbelLiveService.Instance?.SetClosestServer(RegionCode(region));
+    }
+}

@@ -1,0 +1,153 @@
+using System.Collections.Concurrent;
+using System.Text.Json;
+using Quorbel.BackendClient;
+using Quorbel.Core;
+using Quorbel.Engine;
+using Quorbel.Match;
+using Quorbel.Menu;
+
+namespace Quorbel.LiveClient;
+
+/// <summary>
+/// One headless player: logs in as a guest against the backend of QUORBEL_BACKEND_URL, keeps
+/// the live channel open, joins the match server the backend assigns, and reports what happens
+/// as JSON lines on stdout. Commands arrive as lines on stdin.
+/// </summary>
+public static class Program
+{
+    public static int Main()
+    {
+        LogOutput.Install(null);
+        var host = new RealtimeHost();
+        GameScene.Register();
+        SceneManager.RegisterScene(MainMenu.MENU_SCENE, _ => { });
+        SceneManager.RegisterScene("Driver", _ => new GameObject("driver").AddComponent<Driver>());
+        SceneManager.LoadSceneNow("Driver");
+        host.Run();
+        return Application.ExitCode;
+    }
+}
+
+/// <summary>Reads the commands, drives the services, reports the events.</summary>
+public sealed class Driver : Behaviour
+{
+    private static readonly ConcurrentQueue<string> Commands = new();
+    private Task<BackendSessionResult>? session;
+    private bool announced;
+    private ChessGameState lastState = (ChessGameState)(-1);
+    private MainMenu? menu;
+    private ChessRunner? lastRunner;
+
+    public static void Say(string what, object? data = null)
+    {
+        var line = new Dictionary<string, object?> { ["event"] = what };
+        if (data != null)
+            foreach (var p in data.GetType().GetProperties()) line[p.Name] = p.GetValue(data);
+        Console.Out.WriteLine(JsonSerializer.Serialize(line));
+        Console.Out.Flush();
+    }
+
+    protected override void Start()
+    {
+        DontDestroyOnLoad(gameObject);
+        new Thread(() =>
+        {
+            string? line;
+            while ((line = Console.In.ReadLine()) != null) Commands.Enqueue(line.Trim());
+            Commands.Enqueue("quit");
+        })
+        { IsBackground = true, Name = "driver-stdin" }.Start();
+
+        if (!BackendAddress.TryParseUrl(BackendAddress.UrlSetting(), out var scheme, out var domain, out var error))
+        {
+            Say("failed", new { why = error });
+            Application.Quit(2);
+            return;
+        }
+        BackendClientSetup.ConfigureClient(scheme, domain);
+        var bus = EventManager.Instance!;
+        bus.AddListener<LiveServiceConnectedEvent>(_ => Say("liveConnected", new { id = QuorbelLiveService.Instance!.GetSocketId() }));
+        bus.AddListener<LiveFriendRequestReceivedEvent>(e => Say("friendRequest", new { code = e.requestData?.friend_code }));
+        bus.AddListener<LiveFriendsUpdatedEvent>(e => Say("friends", new { ids = e.friends?.Select(f => f.id + ":" + f.status).ToArray() }));
+        bus.AddListener<LivePartyDataUpdatedEvent>(e => Say("party", new { key = e.partyData?.key, state = e.partyData?.state, players = e.partyData?.players?.Count ?? 0 }));
+        bus.AddListener<LivePartyInviteReceivedEvent>(e => Say("invite", new { key = e.inviteData?.key }));
+        bus.AddListener<LivePartyServerJoinEvent>(e => Say("serverJoin", new { port = e.serverData?.port }));
+        bus.AddListener<PlayerEliminatedEvent>(e => { if (e.isPlayerOwner) Say("eliminated", new { rank = e.rank }); });
+        bus.AddListener<GameEndEvent>(e => Say("gameEnded", new { winner = e.wonPlayerIndex }));
+        menu = new GameObject("MainMenu").AddComponent<MainMenu>();
+        session = BackendSession.Start();
+    }
+
+    protected override void Update()
+    {
+        if (session != null && session.IsCompleted && !announced)
+        {
+            announced = true;
+            var users = UserService.Instance!;
+            if (!session.IsCompletedSuccessfully || !session.Result.found || !users.IsLoggedIn())
+            {
+                Say("failed", new { why = session.IsCompletedSuccessfully ? session.Result.error : session.Exception?.Message });
+                Application.Quit(3);
+                return;
+            }
+            QuorbelLiveService.Instance!.Init();
+            Say("loggedIn", new { id = users.GetUser()!.id });
+        }
+        var runner = ChessRunner.Instance;
+        if (runner is not null && runner && (runner.currentState != lastState || runner != lastRunner))
+        {
+            lastState = runner.currentState;
+            Say("matchState", new { state = lastState.ToString(), round = runner.currentRound, seat = runner.GetPlayerIndex(), fresh = runner != lastRunner });
+            lastRunner = runner;
+        }
+        if (RewardsService.Instance is { } rewards && rewards.experienceGained > 0 && !reportedRewards)
+        {
+            reportedRewards = true;
+            Say("sessionRewards", new { trophies = rewards.trophiesGained, experience = rewards.experienceGained });
+        }
+        while (Commands.TryDequeue(out var command)) Run(command);
+    }
+
+    private bool reportedRewards;
+
+    private void Run(string command)
+    {
+        var parts = command.Split(' ', 2);
+        string arg = parts.Length > 1 ? parts[1] : "";
+        var live = QuorbelLiveService.Instance!;
+        var users = UserService.Instance!;
+        switch (parts[0])
+        {
+            case "name":
+                QuorbelApiService.Instance!.UpdateFriendCode(users.GetUserKey(), arg, reply =>
+                {
+                    if (reply.user != null) users.SetUserData(reply.user, true);
+                    live.Refresh();
+                    Say("named", new { code = reply.user?.friend_code });
+                }, e => Say("failed", new { why = e.Message }));
+                break;
+            case "befriend": live.SendFriendRequest(arg); break;
+            case "accept": live.AcceptFriendRequest(arg); break;
+            case "party": live.CreateParty(); break;
+            case "invite": live.SendPartyInvite(arg); break;
+            case "join": live.JoinParty(arg); break;
+            case "ready": live.SetReady(true); break;
+            case "drop":
+                // The match connection breaks as a network fault would break it.
+                menu?.client?.Disconnect(true);
+                Say("dropped");
+                break;
+            case "standing":
+                var runner = ChessRunner.Instance;
+                var own = runner?.player;
+                Say("standing", new { state = runner?.currentState.ToString(), round = runner?.currentRound ?? -1, seat = runner?.GetPlayerIndex() ?? -1, health = own?.health ?? -1, money = own?.money ?? -1, seats = runner?.players.Count ?? 0 });
+                break;
+            case "quit":
+                Application.Quit(0);
+                break;
+            default:
+                Say("unknown", new { command });
+                break;
+        }
+    }
+}

@@ -206,23 +206,7 @@ public partial class ChessUnitSimulated : IViewTimerTarget
 
     public void SetBody(string key, GameObject? delivered)
     {
-        var pool = PoolService.Instance;
-        if (!this)
-        {
-            if (delivered != null) pool?.ReleaseObject(delivered);
-            return;
-        }
-        if (delivered == null) return;
-        if (unitData == null)
-        {
-            Logger.ErrorFormat("Unsync data on unit {0}", key);
-            return;
-        }
-        if (key != Env.GetUnitPath(unitData.internalName))
-        {
-            pool?.ReleaseObject(delivered);
-            return;
-        }
+        if (!UnitBodyDelivery.Accept(this, key, delivered, unitData)) return;
         if (body != null && body != delivered && body.GetComponent<PoolTracker>()?.GetPoolName() != key) ReleaseBodyObject();
         body = delivered;
         var t = body.transform;

@@ -58,16 +58,27 @@ public partial class ProgramProcessTests
     {
         int port = FreeTcpPort();
         using var p = Start("--server", "-bots", "3", "-port", port.ToString());
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
+        // The socket accepts before the main thread has hosted the match, so wait for its line.
+        var output = new System.Text.StringBuilder();
+        var hosted = new TaskCompletionSource();
+        void OnLine(object _, DataReceivedEventArgs e)
+        {
+            if (e.Data == null) return;
+            lock (output) output.AppendLine(e.Data);
+            if (e.Data.Contains("Match server listening", StringComparison.Ordinal)) hosted.TrySetResult();
+        }
+        p.OutputDataReceived += OnLine;
+        p.ErrorDataReceived += OnLine;
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
         var config = Path.Combine(p.StartInfo.Environment["XDG_CONFIG_HOME"]!, "quorbel");
-        Assert.True(WaitForListener(p, port, TimeSpan.FromSeconds(30)), "the server never listened: " + (p.HasExited ? stderr.Result : ""));
+        Assert.True(WaitForListener(p, port, TimeSpan.FromSeconds(30)), "the server never listened");
+        Assert.True(hosted.Task.Wait(TimeSpan.FromSeconds(30)), "the server never hosted its match: " + output);
 
         Assert.Equal(0, Kill(p.Id, SIGTERM));
         bool exited = p.WaitForExit(10_000);
         if (!exited) p.Kill(true);
         Assert.True(exited, "the server did not stop within 10 s of SIGTERM");
-        Assert.Contains("Match server listening", stdout.Result + stderr.Result);
         Assert.False(File.Exists(Path.Combine(config, "prefs.json")), "the game server wrote the player's preferences");
     }
 }

@@ -3,7 +3,6 @@ using System.Text.Json;
 using Quorbel.BackendClient;
 using Quorbel.Core;
 using Quorbel.Engine;
-using Quorbel.Engine.Networking;
 using Quorbel.Match;
 using Quorbel.Menu;
 
@@ -56,7 +55,8 @@ public sealed class Driver : Behaviour
             string? line;
             while ((line = Console.In.ReadLine()) != null) Commands.Enqueue(line.Trim());
             Commands.Enqueue("quit");
-        }) { IsBackground = true, Name = "driver-stdin" }.Start();
+        })
+        { IsBackground = true, Name = "driver-stdin" }.Start();
 
         if (!BackendAddress.TryParseUrl(BackendAddress.UrlSetting(), out var scheme, out var domain, out var error))
         {
@@ -74,6 +74,7 @@ public sealed class Driver : Behaviour
         bus.AddListener<LivePartyServerJoinEvent>(e => Say("serverJoin", new { port = e.serverData?.port }));
         bus.AddListener<PlayerEliminatedEvent>(e => { if (e.isPlayerOwner) Say("eliminated", new { rank = e.rank }); });
         bus.AddListener<GameEndEvent>(e => Say("gameEnded", new { winner = e.wonPlayerIndex }));
+        DovrinPinger.Pinger.Instance?.RegisterRegionNodes(scheme, domain);
         menu = new GameObject("MainMenu").AddComponent<MainMenu>();
         session = BackendSession.Start();
     }

@@ -2,11 +2,10 @@ using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Match;
 using Quorbel.Players;
+using Quorbel.Tests.Backend;
 using Quorbel.Tests.Match;
 using static Quorbel.Tests.Match.TestCatalogue;
-
 using Vector2Int = Quorbel.Engine.Vector2Int;
-using Quorbel.Tests.Backend;
 
 namespace Quorbel.Tests.Players;
 

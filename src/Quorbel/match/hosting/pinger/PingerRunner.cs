@@ -1,5 +1,4 @@
 using System.Net.WebSockets;
-using Quorbel.Core;
 using Quorbel.Engine;
 
 // The pinger keeps the namespace it is known by: nodes and tools address it under this name.

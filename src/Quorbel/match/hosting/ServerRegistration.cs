@@ -61,7 +61,8 @@ public sealed class ServerRegistration
     /// <summary>Tells the backend this server listens on the port; false when the backend refused or did not answer.</summary>
     public async Task<bool> RegisterAsync(int port)
     {
-        var reply = await PostAsync("/api/server/register", ("session_id", SessionId), ("port", port.ToString(System.Globalization.CultureInfo.InvariantCulture)), ("pod_name", Environment.MachineName));
+        var request = new RegisterServerRequest { pod_name = Environment.MachineName, session_id = SessionId, port = port };
+        var reply = await PostAsync("/api/server/register", ("pod_name", request.pod_name), ("session_id", request.session_id), ("port", Text(request.port)));
         if (reply == null) return false;
         try
         {

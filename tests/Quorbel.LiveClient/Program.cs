@@ -74,6 +74,7 @@ public sealed class Driver : Behaviour
         bus.AddListener<LivePartyServerJoinEvent>(e => Say("serverJoin", new { port = e.serverData?.port }));
         bus.AddListener<PlayerEliminatedEvent>(e => { if (e.isPlayerOwner) Say("eliminated", new { rank = e.rank }); });
         bus.AddListener<GameEndEvent>(e => Say("gameEnded", new { winner = e.wonPlayerIndex }));
+        DovrinPinger.Pinger.Instance?.RegisterRegionNodes(scheme, domain);
         menu = new GameObject("MainMenu").AddComponent<MainMenu>();
         session = BackendSession.Start();
     }

@@ -21,6 +21,22 @@ public static partial class Clans
         return await MessageAsync(core, message.Id) ?? throw new InvalidOperationException("a saved message is gone");
     }
 
+    /// <summary>A chat line or card request as the clients read it; a request lists one responder per card given.</summary>
+    internal static ApiChatMessage MessageRecord(ClanMessage m, string authorCode, IEnumerable<ClanDonation> donations) => new()
+    {
+        type = m.Type,
+        clan_id = Text(m.ClanId),
+        user_id = Text(m.UserId),
+        friend_code = authorCode,
+        sent = ApiDate.FromMs(m.SentMs).date,
+        body = m.Body,
+        item_id = m.Type == CardRequest ? Text(m.ItemId) : null,
+        received_total = m.Type == CardRequest ? Text(m.ReceivedTotal) : null,
+        received_limit = m.Type == CardRequest ? Text(m.ReceivedLimit) : null,
+        per_user_limit = m.Type == CardRequest ? Text(m.PerUserLimit) : null,
+        responders = m.Type == CardRequest ? donations.SelectMany(d => Enumerable.Repeat(Text(d.DonorId), d.Quantity)).ToList() : null,
+    };
+
     /// <summary>One message as the chat shows it; none when it is gone.</summary>
     public static async Task<ApiChatMessage?> MessageAsync(BackendCore core, int messageId)
     {
@@ -31,19 +47,6 @@ public static partial class Clans
         var donors = m.Type == CardRequest
             ? await db.ClanDonations.AsNoTracking().Where(d => d.MessageId == m.Id).OrderBy(d => d.Id).ToListAsync()
             : [];
-        return new ApiChatMessage
-        {
-            type = m.Type,
-            clan_id = Text(m.ClanId),
-            user_id = Text(m.UserId),
-            friend_code = author?.FriendCode ?? author?.Name ?? "",
-            sent = ApiDate.FromMs(m.SentMs).date,
-            body = m.Body,
-            item_id = m.Type == CardRequest ? Text(m.ItemId) : null,
-            received_total = m.Type == CardRequest ? Text(m.ReceivedTotal) : null,
-            received_limit = m.Type == CardRequest ? Text(m.ReceivedLimit) : null,
-            per_user_limit = m.Type == CardRequest ? Text(m.PerUserLimit) : null,
-            responders = m.Type == CardRequest ? donors.SelectMany(d => Enumerable.Repeat(Text(d.DonorId), d.Quantity)).ToList() : null,
-        };
+        return MessageRecord(m, author?.FriendCode ?? author?.Name ?? "", donors);
     }
 }

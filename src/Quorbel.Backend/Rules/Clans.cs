@@ -86,22 +86,7 @@ public static partial class Clans
         var messageIds = messages.Select(m => m.Id).ToList();
         var donations = await db.ClanDonations.AsNoTracking().Where(d => messageIds.Contains(d.MessageId)).OrderBy(d => d.Id).ToListAsync();
         var codes = members.ToDictionary(u => u.Id, u => u.FriendCode ?? u.Name);
-        summary.messages = messages.Select(m => new ApiChatMessage
-        {
-            type = m.Type,
-            clan_id = Text(m.ClanId),
-            user_id = Text(m.UserId),
-            friend_code = codes.GetValueOrDefault(m.UserId, ""),
-            sent = ApiDate.FromMs(m.SentMs).date,
-            body = m.Body,
-            item_id = m.Type == CardRequest ? Text(m.ItemId) : null,
-            received_total = m.Type == CardRequest ? Text(m.ReceivedTotal) : null,
-            received_limit = m.Type == CardRequest ? Text(m.ReceivedLimit) : null,
-            per_user_limit = m.Type == CardRequest ? Text(m.PerUserLimit) : null,
-            responders = m.Type == CardRequest
-                ? donations.Where(d => d.MessageId == m.Id).SelectMany(d => Enumerable.Repeat(Text(d.DonorId), d.Quantity)).ToList()
-                : null,
-        }).ToList();
+        summary.messages = messages.Select(m => MessageRecord(m, codes.GetValueOrDefault(m.UserId, ""), donations.Where(d => d.MessageId == m.Id))).ToList();
         long lastRequest = await db.ClanMessages.AsNoTracking().Where(m => m.ClanId == clan.Id && m.UserId == viewerId && m.Type == CardRequest)
             .OrderByDescending(m => m.SentMs).Select(m => m.SentMs).FirstOrDefaultAsync();
         long next = lastRequest == 0 ? core.NowMs : lastRequest + RequestEveryMs;

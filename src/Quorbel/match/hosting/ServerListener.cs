@@ -199,7 +199,8 @@ public class ServerListener : Singleton<ServerListener>
     /// <summary>Nothing to serve: no connection and no seat. The host may run fewer frames then.</summary>
     public bool IsIdle()
     {
-        if (tcpServer == null || isTerminating || tcpServer.Players.Count > 0) return false;
+        // Until the bind outcome and the match scene are handled, every frame counts.
+        if (tcpServer == null || networkManager == null || isTerminating || tcpServer.Players.Count > 0) return false;
         var runner = ChessRunner.Instance;
         return runner is null || !runner || runner.players.Count == 0;
     }

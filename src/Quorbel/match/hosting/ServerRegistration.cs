@@ -55,13 +55,17 @@ public sealed class ServerRegistration
             Logger.ErrorFormat("Refused the server session: {0}", error ?? "no backend address");
             return null;
         }
-        return new ServerRegistration(new Uri(scheme + "://" + domain + "/"), session, secret);
+        return For(new Uri(scheme + "://" + domain + "/"), session, secret);
     }
+
+    /// <summary>A registration with a backend named outright.</summary>
+    public static ServerRegistration For(Uri backend, string sessionId, string secret) => new(backend, sessionId, secret);
 
     /// <summary>Tells the backend this server listens on the port; false when the backend refused or did not answer.</summary>
     public async Task<bool> RegisterAsync(int port)
     {
-        var reply = await PostAsync("/api/server/register", ("session_id", SessionId), ("port", port.ToString(System.Globalization.CultureInfo.InvariantCulture)), ("pod_name", Environment.MachineName));
+        var request = new RegisterServerRequest { pod_name = Environment.MachineName, session_id = SessionId, port = port };
+        var reply = await PostAsync("/api/server/register", ("pod_name", request.pod_name), ("session_id", request.session_id), ("port", Text(request.port)));
         if (reply == null) return false;
         try
         {

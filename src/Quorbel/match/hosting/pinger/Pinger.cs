@@ -15,6 +15,23 @@ public sealed class Pinger : Singleton<Pinger>
     public readonly Dictionary<PingerRegion, List<string>> nodes = new();
     public readonly List<PingerRunner> runners = new();
 
+    /// <summary>The settings of the four probed regions' nodes; each unset one is the backend's own echo.</summary>
+    public static readonly (PingerRegion region, string setting)[] NODE_SETTINGS =
+    [
+        (PingerRegion.USWest, "QUORBEL_PINGER_USW"),
+        (PingerRegion.USEast, "QUORBEL_PINGER_USE"),
+        (PingerRegion.Europe, "QUORBEL_PINGER_EU"),
+        (PingerRegion.Asia, "QUORBEL_PINGER_AS"),
+    ];
+
+    /// <summary>Registers one node for each probed region, in that order: its setting, else the backend's "/ping" echo.</summary>
+    public void RegisterRegionNodes(string backendScheme, string backendDomain)
+    {
+        string echo = (backendScheme == "https" ? "wss://" : "ws://") + backendDomain + "/ping";
+        foreach (var (region, setting) in NODE_SETTINGS)
+            AddRegionNode(region, Environment.GetEnvironmentVariable(setting) is { Length: > 0 } node ? node.Trim() : echo);
+    }
+
     public void AddRegionNode(PingerRegion region, string node)
     {
         if (!node.Contains("ws://", StringComparison.Ordinal) && !node.Contains("wss://", StringComparison.Ordinal)) node = "ws://" + node;

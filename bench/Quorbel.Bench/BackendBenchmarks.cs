@@ -135,13 +135,8 @@ public static class BackendBenchmarks
         psi.Environment["DOTNET_gcServer"] = gc == "server" ? "1" : "0";
         if (postgres != null) psi.Environment["QUORBEL_POSTGRES"] = postgres;
         else psi.Environment.Remove("QUORBEL_POSTGRES");
-        var p = Process.Start(psi)!;
         // The request log goes nowhere here; its writing would be part of what is measured.
-        p.OutputDataReceived += (_, _) => { };
-        p.ErrorDataReceived += (_, _) => { };
-        p.BeginOutputReadLine();
-        p.BeginErrorReadLine();
-        return p;
+        return LiveBenchmarks.StartQuiet(psi);
     }
 
     private static async Task WaitForAsync(HttpClient http, Process server)

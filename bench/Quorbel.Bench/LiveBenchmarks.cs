@@ -245,6 +245,12 @@ public static class LiveBenchmarks
         foreach (var a in new[] { "--server", "-port", port.ToString(CultureInfo.InvariantCulture) }) psi.ArgumentList.Add(a);
         psi.Environment["XDG_CONFIG_HOME"] = Path.Combine(Path.GetTempPath(), "quorbel-bench-server-config");
         psi.Environment.Remove("QUORBEL_BACKEND_URL");
+        return StartQuiet(psi);
+    }
+
+    /// <summary>Starts a process whose output is read and dropped, so that it never blocks on a full pipe.</summary>
+    internal static Process StartQuiet(ProcessStartInfo psi)
+    {
         var p = Process.Start(psi)!;
         p.OutputDataReceived += (_, _) => { };
         p.ErrorDataReceived += (_, _) => { };

@@ -50,17 +50,7 @@ internal sealed class ClientWindow : IDisposable
         return condition();
     }
 
-    public string Screenshot(string name)
-    {
-        var dir = Path.Combine(Path.GetTempPath(), "quorbel-tests");
-        Directory.CreateDirectory(dir);
-        var path = Path.Combine(dir, name);
-        File.Delete(path);
-        Window.RequestScreenshot(path);
-        for (int i = 0; i < 10 && Window.ScreenshotPending; i++) Frames(1);
-        Assert.True(File.Exists(path), $"no screenshot written to {path}");
-        return path;
-    }
+    public string Screenshot(string name) => WindowSession.Screenshot(Window, Frames, name);
 
     public static T Find<T>(string name) where T : class
     {

@@ -45,14 +45,17 @@ internal sealed class WindowSession : IDisposable
     }
 
     /// <summary>Draws frames until a PNG of one of them is on disk.</summary>
-    public string Screenshot(string name)
+    public string Screenshot(string name) => Screenshot(Window, Frames, name);
+
+    /// <summary>Draws frames of a window until a PNG of one of them is on disk.</summary>
+    public static string Screenshot(DesktopHost window, Action<int> frames, string name)
     {
         var dir = Path.Combine(Path.GetTempPath(), "quorbel-tests");
         Directory.CreateDirectory(dir);
         var path = Path.Combine(dir, name);
         File.Delete(path);
-        Window.RequestScreenshot(path);
-        for (int i = 0; i < 10 && Window.ScreenshotPending; i++) Frames(1);
+        window.RequestScreenshot(path);
+        for (int i = 0; i < 10 && window.ScreenshotPending; i++) frames(1);
         Assert.True(File.Exists(path), $"no screenshot written to {path}");
         return path;
     }

@@ -42,7 +42,11 @@ public static class ClientMain
         UILook.Register();
         ProceduralAssets.RegisterAll(DataService.Instance);
         ClientScenes.Register();
-        Match.GameScene.ClientView = UnitView.MatchViewScene.Build;
+        Match.GameScene.ClientView = scene =>
+        {
+            UnitView.MatchViewScene.Build(scene);
+            Hud.MatchScreen.Build(scene);
+        };
         LoadScenesManager.Instance!.Init();
         // Without a backend (none configured and the embedded one failed) the session stays offline.
         if (session != null) Core.Quorbel.Instance!.session = session;

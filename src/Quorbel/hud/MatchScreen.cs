@@ -1,0 +1,40 @@
+using Quorbel.Engine;
+using Quorbel.Engine.UI;
+
+namespace Quorbel.Hud;
+
+/// <summary>
+/// The match screen over the board: the HUD, the unit shop and the end-of-match screens, each on
+/// a canvas of its own so that one group can be laid over another. The client's match scene builds it.
+/// </summary>
+public class MatchScreen : Behaviour
+{
+    public const string ROOT_NAME = "MatchScreen";
+    public const int HUD_ORDER = 5, SHOP_ORDER = 6, RESULTS_ORDER = 8, MESSAGES_ORDER = 9;
+
+    public Canvas hud = null!;
+    public Canvas shop = null!;
+    public Canvas results = null!;
+    public Canvas messages = null!;
+
+    public static MatchScreen Build(Scene scene)
+    {
+        var root = new GameObject(ROOT_NAME);
+        var screen = root.AddComponent<MatchScreen>();
+        screen.hud = Layer(root, "HUD", HUD_ORDER);
+        screen.shop = Layer(root, "UnitShop", SHOP_ORDER);
+        screen.results = Layer(root, "Results", RESULTS_ORDER);
+        screen.messages = Layer(root, "Messages", MESSAGES_ORDER);
+        HudPanels.Build(screen);
+        UnitShop.UnitShopPanels.Build(screen);
+        ResultPanels.Build(screen);
+        return screen;
+    }
+
+    private static Canvas Layer(GameObject root, string name, int order)
+    {
+        var canvas = UIBuilder.CreateCanvas(name, order);
+        canvas.transform.SetParent(root.transform, false);
+        return canvas;
+    }
+}

@@ -7,7 +7,6 @@ using System.Net.WebSockets;
 using System.Text;
 using System.Text.Json;
 using Quorbel.Backend;
-using Quorbel.Backend.Rules;
 using Quorbel.Engine.Networking;
 using Quorbel.Match;
 
@@ -77,8 +76,8 @@ public static class LiveBenchmarks
             var leader = users[p * 8];
             for (int m = 1; m < 8; m++)
             {
-                await Social.SendFriendRequestAsync(host.Core, leader.key, users[p * 8 + m].code);
-                await Social.AcceptFriendRequestAsync(host.Core, users[p * 8 + m].key, leader.code);
+                await Backend.Rules.Social.SendFriendRequestAsync(host.Core, leader.key, users[p * 8 + m].code);
+                await Backend.Rules.Social.AcceptFriendRequestAsync(host.Core, users[p * 8 + m].key, leader.code);
             }
         });
         output.WriteLine($"users and friendships: {users.Length} in {clock.Elapsed.TotalSeconds:0.0} s");
@@ -163,8 +162,8 @@ public static class LiveBenchmarks
         {
             var a = await UserAsync(host, 2 * r);
             var b = await UserAsync(host, 2 * r + 1);
-            await Social.SendFriendRequestAsync(host.Core, a.key, b.code);
-            await Social.AcceptFriendRequestAsync(host.Core, b.key, a.code);
+            await Backend.Rules.Social.SendFriendRequestAsync(host.Core, a.key, b.code);
+            await Backend.Rules.Social.AcceptFriendRequestAsync(host.Core, b.key, a.code);
             using var la = await RawLiveSocket.OpenAsync(host.Address);
             using var lb = await RawLiveSocket.OpenAsync(host.Address);
             await la.EmitAsync("login", a.key);

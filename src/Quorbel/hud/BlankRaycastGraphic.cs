@@ -1,0 +1,9 @@
+using Quorbel.Engine.UI;
+
+namespace Quorbel.Hud;
+
+/// <summary>An invisible graphic that only catches the pointer over its rectangle.</summary>
+public sealed class BlankRaycastGraphic : Graphic
+{
+    protected override void OnPopulateMesh(UIVertexHelper vh) { }
+}

@@ -3,6 +3,7 @@ using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Match;
 using Quorbel.Players;
+using Quorbel.Tests.Client;
 using static Quorbel.Tests.Match.TestCatalogue;
 
 using Vector2Int = Quorbel.Engine.Vector2Int;
@@ -100,6 +101,23 @@ public class BoardInputTests
         Assert.Equal(new Vector2Int(4, 3), view.boardIndex);
 
         Assert.True(v.Server.RunUntil(() => view.reserveIndex == 0, 3), "the refused unit stayed on the cell it was dropped on");
+        Assert.Same(knight, v.Seat.reserve[0]);
+        AssertViewWhereServerSays(v, knight);
+    }
+
+    [Fact]
+    public void AMoveToACellOutsideTheOwnRowsIsPutBackByTheServersAnswer()
+    {
+        using var v = Preparing();
+        var knight = v.Buy(Knight);
+        var view = v.ViewOf(knight)!;
+        var enemyRow = new Vector2Int(3, 1);
+        // What a drop there does on the client: the unit shown on the cell, the move asked of the server.
+        v.Player.UpdateUnitDraggedIndex(view, enemyRow, -1);
+        ClientRig.Raise(new InputPlaceUnitEvent { boardIndex = ChessPlayer.INVALID_BOARD_INDEX, reserveIndex = 0, targetBoardIndex = enemyRow, targetReserveIndex = -1 });
+        Assert.Equal(enemyRow, view.boardIndex);
+
+        Assert.True(v.Server.RunUntil(() => view.reserveIndex == 0, 3), "the refused unit stayed on the enemy's row");
         Assert.Same(knight, v.Seat.reserve[0]);
         AssertViewWhereServerSays(v, knight);
     }

@@ -104,6 +104,9 @@ public class MatchViewTests
             .Select(b => b.gameObject.name).ToList();
         Assert.True(orphans.Count == 0, "views without a server unit: " + string.Join(", ", orphans));
 
+        // Every body started its animation in a state it has.
+        Assert.False(v.Server.Log.Contains("no state with hash"), "a view played an animator state its body does not have");
+
         // Every effect, projectile and number of the round is back in its pool.
         var effectsOut = new List<string>();
         Assert.True(v.Server.RunUntil(() => (effectsOut = v.EffectsOut()).Count == 0, 5), "still out of their pools: " + string.Join(", ", effectsOut));

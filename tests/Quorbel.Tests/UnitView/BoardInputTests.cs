@@ -4,6 +4,7 @@ using Quorbel.Engine;
 using Quorbel.Match;
 using Quorbel.Players;
 using Quorbel.Tests.Client;
+using Quorbel.UnitView;
 using static Quorbel.Tests.Match.TestCatalogue;
 
 using Vector2Int = Quorbel.Engine.Vector2Int;
@@ -156,6 +157,62 @@ public class BoardInputTests
         var second = v.ViewOf(v.Buy(Knight))!;
         Assert.True(v.Server.RunUntil(() => first.mergeVFX.activeSelf && second.mergeVFX!.activeSelf, 3), "two copies do not show the merge marker");
         Assert.False(archer.mergeVFX!.activeSelf, "a unit without a partner shows the merge marker");
+    }
+
+    [Fact]
+    public void AnEmotePickedOnTheWheelReachesThePlayersAtMostOnceASecond()
+    {
+        using var v = Preparing();
+        var heard = v.Rig.Capture<EmotePlayEvent>();
+        var wheel = v.Player.GetComponentInChildren<ChessPlayerInteractions>(true)!;
+        Assert.NotNull(wheel.emotesGO);
+        void Pick(int entry)
+        {
+            v.Click(v.Player.avatarPos!.position + new Vector3(0f, 1f, 0f));
+            Assert.True(v.Server.RunUntil(() => wheel.emotesGO!.activeSelf, 2), "tapping the avatar opened no wheel");
+            // The bubbles grow into their places first.
+            v.Server.RunSeconds(0.42);
+            v.Click(wheel.emotesGO!.transform.FindDeep("Emote_0" + entry)!.position);
+            Assert.True(v.Server.RunUntil(() => !wheel.emotesGO.activeSelf, 2), "the wheel stayed open after a pick");
+            // The wheel takes no tap for a moment after a pick.
+            v.Server.RunSeconds(0.12);
+        }
+
+        Pick(2);
+        var first = Assert.Single(heard);
+        Assert.Equal((wheel.dataEmote[2]!.internalName, 0), (first.emoteID, first.playerIndex));
+        // Another pick straight away, within the server's second.
+        Pick(1);
+        v.Server.Step(10);
+        Assert.Equal(2, v.Server.CountRpc(ChessRunner.RPC_PLAY_EMOTE, v.Rig.Runner));
+        Assert.Single(heard);
+        v.Server.RunSeconds(ChessRunner.EMOTE_MIN_INTERVAL);
+        Pick(1);
+        Assert.Equal(2, heard.Count);
+        Assert.Equal(wheel.dataEmote[1]!.internalName, heard[1].emoteID);
+    }
+
+    [Fact]
+    public void TheClientMovesItsOwnUnitsOnlyAndChangesNoFieldTheServerKeeps()
+    {
+        using var v = Preparing();
+        var knight = v.Buy(Knight);
+        var view = v.ViewOf(knight)!;
+        var player = v.Seat.player!;
+        byte roundsWon = player.networkObject!.roundsWon;
+        var turn = knight.networkObject!.rotation;
+
+        v.Player.networkObject!.roundsWon = (byte)(roundsWon + 7);
+        view.networkObject!.rotation = MathEx.Euler(0f, 90f, 0f);
+        v.Drag(view, v.CellPoint(new Vector2Int(1, 3)));
+        Assert.True(v.Server.RunUntil(() => v.Seat.GetBoardUnit(new Vector2Int(1, 3)) == knight, 3), "the drag did not reach the server");
+        v.Server.Step(10);
+
+        Assert.Equal(roundsWon, player.networkObject.roundsWon);
+        Assert.Equal(turn, knight.networkObject.rotation);
+        // The one field the owner writes, its unit's place, did reach the server.
+        Assert.True(v.Server.RunUntil(() => Vector3.Distance(knight.networkObject.position, v.CellPoint(new Vector2Int(1, 3))) < 0.05f, 3),
+            $"the owner's position {knight.networkObject.position} never reached the server");
     }
 
     private static List<ChessUnit> OwnViews(ClientViewRig v) =>

@@ -91,6 +91,17 @@ public sealed class ClientViewRig : IDisposable
         Assert.False(Player.GetIsDragging(), "the release left the drag going");
     }
 
+    /// <summary>A tap of the pointer on a world point.</summary>
+    public void Click(Vector3 world)
+    {
+        Input.FeedMousePosition(ScreenOf(world));
+        Server.Step(2);
+        Input.FeedMouseButton(0, true);
+        Server.Step(2);
+        Input.FeedMouseButton(0, false);
+        Server.Step(2);
+    }
+
     /// <summary>The world point of one of the own board's cells, and of one of the own bench's slots.</summary>
     public Vector3 CellPoint(Vector2Int cell) => Player.GetPositionAtBoardIndex(cell);
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Match;
+using Quorbel.Players;
 using Quorbel.Presentation;
 using Quorbel.Tests.Match;
 using Quorbel.UnitSim;
@@ -113,19 +114,39 @@ public sealed class ViewMendTests : IDisposable
         Assert.False(wheel.emotesParent[1]!.gameObject.activeSelf, "an entry without an emote is offered");
     }
 
-    [Fact]
-    public void TheDamageMeterHiddenByTheWheelComesBackWhenTheBattleClosesIt()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheDamageMeterHiddenByTheWheelComesBackHoweverTheWheelCloses(bool byInterfaceTap)
     {
         var wheel = Wheel(new[] { 1, 2, 3, 4 }, new List<int[]>());
         ChessPlayerInteractions.SelectedEmotes = () => null;
         var shown = new List<bool>();
         EventManager.EventDelegate<ToggleDPSPanelEvent> listen = e => shown.Add(e.showDPSPanel);
         EventManager.Instance!.AddListener(listen);
-        wheel.EnableAnimation();
-        Assert.Equal(new[] { false }, shown);
-        wheel.GameStatus(new GameStateUpdatedEvent { currentState = ChessGameState.Battling });
-        Assert.Equal(new[] { false, true }, shown);
-        Assert.False(wheel.emotesGO!.activeSelf);
-        EventManager.Instance.RemoveListener(listen);
+        var overInterface = ChessPlayer.PointerOverInterface;
+        try
+        {
+            wheel.EnableAnimation();
+            wheel.isOverEmotes = true;
+            Assert.Equal(new[] { false }, shown);
+            if (byInterfaceTap)
+            {
+                ChessPlayer.PointerOverInterface = () => true;
+                host.RunSeconds(0.5);
+                Input.FeedMouseButton(0, true);
+                host.RunFrames(2);
+                Input.FeedMouseButton(0, false);
+                host.RunFrames(2);
+            }
+            else wheel.GameStatus(new GameStateUpdatedEvent { currentState = ChessGameState.Battling });
+            Assert.Equal(new[] { false, true }, shown);
+            Assert.False(wheel.emotesGO!.activeSelf);
+        }
+        finally
+        {
+            ChessPlayer.PointerOverInterface = overInterface;
+            EventManager.Instance.RemoveListener(listen);
+        }
     }
 }

@@ -25,7 +25,12 @@ public sealed class ViewMendTests : IDisposable
         MatchLayers.Register();
     }
 
-    public void Dispose() => world.Dispose();
+    public void Dispose()
+    {
+        ChessPlayerInteractions.SelectedEmotes = () => null;
+        ChessPlayerInteractions.SaveSelectedEmotes = _ => { };
+        world.Dispose();
+    }
 
     [Fact]
     public void AReusedEffectIsNotPulledBackByThePreviousUsesTimer()
@@ -79,25 +84,17 @@ public sealed class ViewMendTests : IDisposable
     {
         var saved = new List<int[]>();
         var wheel = Wheel(selected, saved);
-        try
-        {
-            Assert.Equal(4, wheel.dataEmote.Length);
-            Assert.All(wheel.dataEmote, Assert.NotNull);
-            for (int i = 0; i < 4; i++) Assert.True(wheel.emotesParent[i]!.gameObject.activeSelf, $"entry {i} is hidden");
-            Assert.False(wheel.emotesParent[4]!.gameObject.activeSelf, "the entry without an emote is offered");
-            Assert.Equal(repaired, saved.Count == 1);
-            Assert.All(saved, ids => Assert.DoesNotContain(-1, ids));
-            if (repaired) Assert.Equal(Env.DEFAULT_EMOTES[1], saved[0][1]);
+        Assert.Equal(4, wheel.dataEmote.Length);
+        Assert.All(wheel.dataEmote, Assert.NotNull);
+        for (int i = 0; i < 4; i++) Assert.True(wheel.emotesParent[i]!.gameObject.activeSelf, $"entry {i} is hidden");
+        Assert.False(wheel.emotesParent[4]!.gameObject.activeSelf, "the entry without an emote is offered");
+        Assert.Equal(repaired, saved.Count == 1);
+        Assert.All(saved, ids => Assert.DoesNotContain(-1, ids));
+        if (repaired) Assert.Equal(Env.DEFAULT_EMOTES[1], saved[0][1]);
 
-            // The fifth entry picked anyway sends nothing and breaks nothing.
-            wheel.currentEmote = "Emote_04";
-            wheel.SendEmote();
-        }
-        finally
-        {
-            ChessPlayerInteractions.SelectedEmotes = () => null;
-            ChessPlayerInteractions.SaveSelectedEmotes = _ => { };
-        }
+        // The fifth entry picked anyway breaks nothing.
+        wheel.currentEmote = "Emote_04";
+        wheel.SendEmote();
     }
 
     [Fact]
@@ -106,8 +103,6 @@ public sealed class ViewMendTests : IDisposable
         Env.DEFAULT_EMOTES = new[] { 1, 9998, 3, 4 };
         var saved = new List<int[]>();
         var wheel = Wheel(new[] { 9999, 9997, 3, 4 }, saved);
-        ChessPlayerInteractions.SelectedEmotes = () => null;
-        ChessPlayerInteractions.SaveSelectedEmotes = _ => { };
         var stored = Assert.Single(saved);
         Assert.Equal(new[] { 1, 9997, 3, 4 }, stored);
         Assert.Null(wheel.dataEmote[1]);
@@ -120,7 +115,6 @@ public sealed class ViewMendTests : IDisposable
     public void TheDamageMeterHiddenByTheWheelComesBackHoweverTheWheelCloses(bool byInterfaceTap)
     {
         var wheel = Wheel(new[] { 1, 2, 3, 4 }, new List<int[]>());
-        ChessPlayerInteractions.SelectedEmotes = () => null;
         var shown = new List<bool>();
         EventManager.EventDelegate<ToggleDPSPanelEvent> listen = e => shown.Add(e.showDPSPanel);
         EventManager.Instance!.AddListener(listen);

@@ -36,14 +36,7 @@ public partial class ChessRunner
 
         if (currentState != ChessGameState.Preparing && (fromBoard || toBoard))
         {
-            if (!fromBoard) dragged.SendReserveIndex(reserveIndex, -1, receivers);
-            else dragged.SendBoardIndex(boardIndex, -1, receivers);
-            var atTarget = toBoard ? seat.GetBoardUnit(targetBoardIndex) : seat.GetReserveUnit(targetReserveIndex);
-            if (atTarget != null)
-            {
-                if (toBoard) atTarget.SendBoardIndex(targetBoardIndex, -1, receivers);
-                else atTarget.SendReserveIndex(targetReserveIndex, -1, receivers);
-            }
+            AnswerRefusedPlacement(seat, dragged, fromBoard, boardIndex, reserveIndex, toBoard, targetBoardIndex, targetReserveIndex, receivers);
             return;
         }
 
@@ -51,7 +44,11 @@ public partial class ChessRunner
         ChessUnit? swapped = null;
         if (toBoard)
         {
-            if (!IsPlacementCell(targetBoardIndex)) return;
+            if (!IsPlacementCell(targetBoardIndex))
+            {
+                AnswerRefusedPlacement(seat, dragged, fromBoard, boardIndex, reserveIndex, toBoard, targetBoardIndex, targetReserveIndex, receivers);
+                return;
+            }
             TakeOut(seat, dragged, fromBoard, boardIndex, reserveIndex);
             swapped = seat.board[targetBoardIndex.x, targetBoardIndex.y];
             int swappedId = swapped?.unitId ?? -1;
@@ -65,7 +62,11 @@ public partial class ChessRunner
         }
         else if (targetReserveIndex != -1)
         {
-            if (targetReserveIndex < 0 || targetReserveIndex >= PlayerData.RESERVE_SIZE) return;
+            if (targetReserveIndex < 0 || targetReserveIndex >= PlayerData.RESERVE_SIZE)
+            {
+                AnswerRefusedPlacement(seat, dragged, fromBoard, boardIndex, reserveIndex, toBoard, targetBoardIndex, targetReserveIndex, receivers);
+                return;
+            }
             TakeOut(seat, dragged, fromBoard, boardIndex, reserveIndex);
             swapped = seat.reserve[targetReserveIndex];
             int swappedId = swapped?.unitId ?? -1;
@@ -98,6 +99,21 @@ public partial class ChessRunner
 
         SendReserveCount(seat, receivers);
         SendUnitsOnBoardUpdate(seat, receivers);
+    }
+
+    /// <summary>
+    /// A refused move changes nothing on the server, but the owner's client has already shown it:
+    /// the dragged unit, and any unit it would have swapped with, are told their places again.
+    /// </summary>
+    private static void AnswerRefusedPlacement(PlayerData seat, ChessUnit dragged, bool fromBoard, Vector2Int boardIndex, int reserveIndex,
+        bool toBoard, Vector2Int targetBoardIndex, int targetReserveIndex, Receivers receivers)
+    {
+        if (fromBoard) dragged.SendBoardIndex(boardIndex, -1, receivers);
+        else dragged.SendReserveIndex(reserveIndex, -1, receivers);
+        var atTarget = toBoard ? seat.GetBoardUnit(targetBoardIndex) : seat.GetReserveUnit(targetReserveIndex);
+        if (atTarget == null || atTarget == dragged) return;
+        if (toBoard) atTarget.SendBoardIndex(targetBoardIndex, -1, receivers);
+        else atTarget.SendReserveIndex(targetReserveIndex, -1, receivers);
     }
 
     private static void TakeOut(PlayerData seat, ChessUnit unit, bool fromBoard, Vector2Int cell, int slot)

@@ -135,6 +135,9 @@ public partial class ChessRunnerBattle
         foreach (var u in attackerUnits) u?.ResetTotalDamage();
         SetHandicap();
         SetDefenderTargetRotation();
+        // The line-ups stand on the board through the ready phase, before the first tick writes them.
+        foreach (var u in defenderUnits) u?.UpdateNetwrokObjectData();
+        foreach (var u in attackerUnits) u?.UpdateNetwrokObjectData();
     }
 
     private void SetHandicap()

@@ -221,8 +221,9 @@ public partial class ChessUnitSimulated : IViewTimerTarget
         bodyMuzzleTransform = t.FindDeep("WeaponMuzzle");
         if (bodyAnimator != null && bodyAnimator.isActiveAndEnabled)
         {
+            // Each body starts its idle at its own phase; an animator not yet in a state starts at the beginning.
             var info = bodyAnimator.GetCurrentAnimatorStateInfo(0);
-            bodyAnimator.Play(info.shortNameHash, 0, ViewRandom.Value);
+            if (info.shortNameHash != 0) bodyAnimator.Play(info.shortNameHash, 0, ViewRandom.Value);
         }
         currentBodyRenderer = null;
         bodyOriginalMaterial = null;

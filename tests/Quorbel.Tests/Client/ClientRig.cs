@@ -27,7 +27,8 @@ public sealed class ClientRig : IDisposable
     public readonly NetClient Client;
     public readonly NetworkManager ClientManager;
 
-    public ClientRig(int autoMerge = 1)
+    /// <param name="views">Installs the client's own templates over the recording stand-ins before it joins.</param>
+    public ClientRig(int autoMerge = 1, Action<NetworkManager>? views = null)
     {
         Server = new MatchRig();
         Server.World.Engine.DisconnectOnClose(() => new[] { Client });
@@ -39,6 +40,7 @@ public sealed class ClientRig : IDisposable
         ClientManager.SetTemplates(ChessPlayerNetworkObject.IDENTITY, () => MatchNetRig.Build<ChessPlayer>());
         ClientManager.SetTemplates(ChessUnitNetworkObject.IDENTITY, () => MatchNetRig.Build<RecUnit>());
         ClientManager.SetTemplates(ChessUnitSimulatedNetworkObject.IDENTITY, () => MatchNetRig.Build<RecSimulated>());
+        views?.Invoke(ClientManager);
         Client.Connect("127.0.0.1", MatchRig.Port);
         Assert.True(Server.RunUntil(() => Client.IsAccepted, 2), "client was not accepted");
         Assert.True(Server.RunUntil(() => Runner != null, 2), "the client has no runner");

@@ -33,6 +33,12 @@ public class PlacementTests
     private static void Place(MatchRig rig, PlayerData seat, Vector2Int from, int fromSlot, Vector2Int to, int toSlot) =>
         rig.Runner.PlaceUnit(seat.playerNetwork, seat.playerIndex, Receivers.OthersBuffered, from, fromSlot, to, toSlot);
 
+    /// <summary>What the seat's units sent since the first <paramref name="skip"/> messages.</summary>
+    private static List<MatchRpc.SentRpc> SentBy(MatchRig rig, PlayerData seat, int skip)
+    {
+        lock (rig.Sent) return rig.Sent.Skip(skip).Where(s => s.From is ChessUnit u && u.playerIndex == seat.playerIndex).ToList();
+    }
+
     [Fact]
     public void AReserveUnitMovesOntoAnEmptyCellWithItsPreview()
     {
@@ -88,14 +94,35 @@ public class PlacementTests
     [InlineData(3, 0)]
     [InlineData(3, 2)]
     [InlineData(8, 4)]
-    public void DropsOutsideTheSeatsRowsChangeAndSendNothing(int x, int y)
+    public void DropsOutsideTheSeatsRowsChangeNothingAndAnswerTheUnitsOwnPlace(int x, int y)
     {
         var (rig, seat) = Setup(Knight);
         using var _ = rig;
+        var knight = seat.reserve[0]!;
         int sent = rig.Sent.Count;
         Place(rig, seat, NoCell, 0, new Vector2Int(x, y), -1);
-        Assert.NotNull(seat.reserve[0]);
-        Assert.Equal(sent, rig.Sent.Count);
+        Assert.Same(knight, seat.reserve[0]);
+        Assert.Equal(0, rig.Runner.GetUnitCountForPlayer(seat));
+        var answer = Assert.Single(SentBy(rig, seat, sent));
+        Assert.Equal((ChessUnit.RPC_ON_RESERVE_INDEX, (NetworkBehavior)knight), (answer.RpcId, answer.From));
+        Assert.Equal((0, -1), (answer.Arg<int>(0), answer.Arg<int>(1)));
+    }
+
+    [Theory]
+    [InlineData(-2)]
+    [InlineData(PlayerData.RESERVE_SIZE)]
+    public void ABoardUnitSentToABenchSlotThatDoesNotExistStaysAndIsToldItsCell(int slot)
+    {
+        var (rig, seat) = Setup(Knight);
+        using var _ = rig;
+        Place(rig, seat, NoCell, 0, new Vector2Int(2, 3), -1);
+        var knight = seat.board[2, 3]!;
+        int sent = rig.Sent.Count;
+        Place(rig, seat, new Vector2Int(2, 3), -1, NoCell, slot);
+        Assert.Same(knight, seat.board[2, 3]);
+        var answer = Assert.Single(SentBy(rig, seat, sent));
+        Assert.Equal((ChessUnit.RPC_ON_BOARD_INDEX, (NetworkBehavior)knight), (answer.RpcId, answer.From));
+        Assert.Equal(new Vector2(2, 3), answer.Arg<Vector2>(0));
     }
 
     [Fact]

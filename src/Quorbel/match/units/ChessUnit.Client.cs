@@ -258,7 +258,13 @@ public partial class ChessUnit
 
     protected override void Update()
     {
-        if (networkObject == null || !IsClientCopy) return;
+        if (networkObject == null) return;
+        if (!IsClientCopy)
+        {
+            // A bot's unit has no client to write its place: the server's copy writes it for the watchers.
+            if (IsOwningCopy && networkObject.position != transform.position) networkObject.position = transform.position;
+            return;
+        }
         var runner = Runner;
         if (runner != null && runner.currentState != ChessGameState.Preparing && runner.currentState != ChessGameState.Battling) return;
         if (IsOwningCopy)

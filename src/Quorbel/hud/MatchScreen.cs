@@ -17,6 +17,15 @@ public class MatchScreen : Behaviour
     public Canvas results = null!;
     public Canvas messages = null!;
 
+    public HUDGameStatus gameStatus = null!;
+    public HUDLeaderboard leaderboard = null!;
+    public HUDInfoPanel infoPanel = null!;
+    public HUDVsPanel vsPanel = null!;
+    public HUDEliminationPanel eliminationPanel = null!;
+    public HUDHealthMovement healthMovement = null!;
+    public HUDFpsCounter fpsCounter = null!;
+    public HUDBattleEndInformation battleEnd = null!;
+
     public static MatchScreen Build(Scene scene)
     {
         var root = new GameObject(ROOT_NAME);

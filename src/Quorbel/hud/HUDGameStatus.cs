@@ -278,6 +278,12 @@ public partial class HUDGameStatus : HUDWidget
             if (timerText != null) timerText.color = waitingColor;
             if (timerBarImage != null) timerBarImage.color = waitingColor;
         }
+        else if (timerTweens[0] == null && !isShowingPanel && !isSkullActive)
+        {
+            // Settled into the phase: the seconds read in the bar's own colours again.
+            if (timerText != null) timerText.color = UIPalette.Text;
+            if (timerBarImage != null) timerBarImage.color = startColor;
+        }
         if (state == ChessGameState.Battling)
         {
             if (s == 0)

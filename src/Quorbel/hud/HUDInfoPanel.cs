@@ -178,7 +178,11 @@ public class HUDInfoPanel : Behaviour
         foreach (var p in e.leaderboard!)
             if (p != null && !playersEntries.ContainsKey(p.playerIndex)) CreateNewPlayerInfoEntry(p);
         for (int i = 0; i < e.leaderboard!.Count; i++)
-            if (e.leaderboard[i] is { } p && playersEntries.TryGetValue(p.playerIndex, out var row)) row.SetPositionInLaderboard(i);
+            if (e.leaderboard[i] is { } p && playersEntries.TryGetValue(p.playerIndex, out var row))
+            {
+                row.SetPlayerData(p);
+                row.SetPositionInLaderboard(i);
+            }
     }
 
     public HUDPlayerInfoInGameEntry? CreateNewPlayerInfoEntry(PlayerData player)

@@ -22,6 +22,8 @@ public static partial class HudPanels
     public static GameObject CreateLeaderboardRow(Transform column)
     {
         var row = HudView.Node("LeaderboardEntry", column, Top, new Vector2(0, -ROW_HEIGHT / 2), new Vector2(ROW_WIDTH, ROW_HEIGHT));
+        // Rows are placed by their middle, as the column's spacing counts them.
+        row.pivot = new Vector2(0.5f, 0.5f);
         var hit = row.gameObject.AddComponent<BlankRaycastGraphic>();
         hit.raycastTarget = true;
         row.gameObject.AddComponent<Button>();
@@ -52,9 +54,9 @@ public static partial class HudPanels
         var result = HudView.Icon("Results", row, IconKind.Check, new Vector2(70, -14), 20, Left);
         result.color = UIPalette.Positive;
 
-        var name = HudView.NameLabel(row, "EntryName", 20, new Vector2(172, 24));
-        name.rectTransform.Anchor(Left, new Vector2(92, 9), new Vector2(172, 24));
-        var flash = HudView.FillBar("BarValue", row, Left, new Vector2(92, -12), new Vector2(172, 12), HUDLeaderboardPlayerEntry.WinBarColor);
+        var name = HudView.NameLabel(row, "EntryName", 20, new Vector2(166, 24));
+        name.rectTransform.Anchor(Left, new Vector2(92, 9), new Vector2(166, 24));
+        var flash = HudView.FillBar("BarValue", row, Left, new Vector2(92, -12), new Vector2(166, 12), HUDLeaderboardPlayerEntry.WinBarColor);
         var over = UIBuilder.Create<Image>("BarFlash", flash.transform.parent);
         over.rectTransform.Stretch();
         over.rectTransform.offsetMin = new Vector2(3, 3);
@@ -63,7 +65,7 @@ public static partial class HudPanels
         over.fillMethod = Image.FillMethod.Horizontal;
         over.color = UIPalette.Warning.WithAlpha(0.55f);
         over.raycastTarget = false;
-        Text(row, "EntryHealth", "100", 20, Left, new Vector2(268, 0), new Vector2(40, 30), TextAnchor.MiddleRight);
+        Text(row, "EntryHealth", "100", 20, Left, new Vector2(262, 0), new Vector2(48, 30), TextAnchor.MiddleRight).horizontalOverflow = HorizontalWrapMode.Overflow;
         HudView.Icon("UnitsIcon", row, IconKind.Units, new Vector2(316, 0), 22, Left);
         Text(row, "UnitsText", "0", 20, Left, new Vector2(330, 0), new Vector2(28, 30), TextAnchor.MiddleLeft);
 

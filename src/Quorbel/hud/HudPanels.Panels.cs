@@ -55,9 +55,10 @@ public static partial class HudPanels
         var frame = HudView.Node("InfoContainer", root, TopRight, info.finalPos, new Vector2(INFO_WIDTH, 48 + 8 * 66 + 8));
         info.containerGO = frame;
         info.containerCanvas = frame.gameObject.AddComponent<CanvasGroup>();
-        HudView.Box("Frame", frame, Centre, Vector2.Zero, Vector2.Zero, UIPalette.Panel.WithAlpha(0.96f)).rectTransform.Stretch();
+        // The frame's face belongs to the content, so a closed panel draws nothing at all.
         var content = HudView.Node("PanelInfo", frame, Centre, Vector2.Zero, Vector2.Zero).Stretch();
         info.panelInfoGO = content.gameObject.AddComponent<CanvasGroup>();
+        HudView.Box("Frame", content, Centre, Vector2.Zero, Vector2.Zero, UIPalette.Panel.WithAlpha(0.96f)).rectTransform.Stretch();
 
         info.lineupTitleBG = Tab(content, LINEUP_TAB, "Line-up", new Vector2(12, -6), info.OnShowLineUp);
         info.benchTitleBG = Tab(content, BENCH_TAB, "Bench", new Vector2(184, -6), info.OnShowReserve);

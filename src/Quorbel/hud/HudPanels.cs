@@ -44,7 +44,7 @@ public static partial class HudPanels
 
     private static HUDGameStatus BuildStatusBar(Transform hud)
     {
-        var root = HudView.Node(STATUS_BAR, hud, Top, new Vector2(0, -10), new Vector2(1040, 92));
+        var root = HudView.Node(STATUS_BAR, hud, Top, new Vector2(0, -10), new Vector2(1160, 92));
         root.gameObject.AddComponent<CanvasGroup>();
         var bg = UIBuilder.Create<Image>("Background", root);
         bg.rectTransform.Stretch();
@@ -55,36 +55,36 @@ public static partial class HudPanels
         status.shouldBlockInput = true;
 
         status.roundsText = Text(root, "RoundsText", "Round #1", 30, Left, new Vector2(70, 0), new Vector2(190, 50), TextAnchor.MiddleLeft);
-        var state = HudView.Node("StateGroup", root, Left, new Vector2(310, 0), new Vector2(220, 50));
+        var state = HudView.Node("StateGroup", root, Left, new Vector2(215, 0), new Vector2(220, 50));
         status.stateLabel = state.gameObject;
         var stateIcon = HudView.Icon("StateImage", state, IconKind.Clock, new Vector2(18, 0), 38, Left);
         stateIcon.color = UIPalette.Accent;
         Text(state, "StateLabel", "Preparing", 28, Left, new Vector2(46, 0), new Vector2(180, 50), TextAnchor.MiddleLeft, color: UIPalette.TextDim);
 
         // The timer in the middle: seconds in a round badge over a draining bar.
-        var timerGroup = HudView.Node("TimerGroup", root, Centre, new Vector2(0, -4), new Vector2(150, 80));
-        var badge = HudView.Box("TimerBadge", timerGroup, Centre, new Vector2(0, 6), new Vector2(76, 76), UIPalette.Inset);
+        var timerGroup = HudView.Node("TimerGroup", root, Centre, Vector2.Zero, new Vector2(150, 80));
+        var badge = HudView.Box("TimerBadge", timerGroup, Centre, new Vector2(0, 7), new Vector2(62, 62), UIPalette.Inset);
         badge.sprite = UILook.RoundSprite;
         badge.type = Image.Type.Simple;
-        status.timerText = Text(timerGroup, "TimerText", "0", 40, Centre, new Vector2(0, 6), new Vector2(90, 60));
+        status.timerText = Text(timerGroup, "TimerText", "0", 36, Centre, new Vector2(0, 7), new Vector2(90, 56));
         status.timerText.color = UIPalette.Text;
-        var bar = HudView.FillBar("TimerBar", timerGroup, new Vector2(0.5f, 0f), new Vector2(0, -10), new Vector2(150, 14), UIPalette.Accent);
+        var bar = HudView.FillBar("TimerBar", timerGroup, new Vector2(0.5f, 0f), new Vector2(0, 1), new Vector2(140, 10), UIPalette.Accent);
         status.timerBar = bar.gameObject;
         status.timerBarImage = bar;
         status.skullImage = BuildSkull(timerGroup).gameObject;
 
-        var health = HudView.Node("HealthGroup", root, Right, new Vector2(-430, 0), new Vector2(110, 56));
+        var health = HudView.Node("HealthGroup", root, Right, new Vector2(-420, 0), new Vector2(110, 56));
         status.healthImage = HudView.Icon("HealthImage", health, IconKind.Heart, new Vector2(22, 0), 40, Left);
         status.healthText = Text(health, "HealthText", "...", 30, Left, new Vector2(50, 0), new Vector2(70, 50), TextAnchor.MiddleLeft);
 
         var money = HudView.Node("MoneyContainer", root, Right, new Vector2(-300, 0), new Vector2(120, 56));
         status.moneyContainer = money.gameObject;
         HudView.Icon("MoneyImage", money, IconKind.Coin, new Vector2(22, 0), 40, Left);
-        status.moneyText = Text(money, "MoneyText", "...", 30, Left, new Vector2(50, 6), new Vector2(80, 40), TextAnchor.MiddleLeft);
-        status.moneyTitle = Text(money, "MoneyTitle", "Gold", 16, Left, new Vector2(50, -20), new Vector2(80, 20), TextAnchor.MiddleLeft, false, UIPalette.TextDim);
+        status.moneyText = Text(money, "MoneyText", "...", 30, Left, new Vector2(50, 8), new Vector2(80, 36), TextAnchor.MiddleLeft);
+        status.moneyTitle = Text(money, "MoneyTitle", "Gold", 16, Left, new Vector2(50, -19), new Vector2(80, 18), TextAnchor.MiddleLeft, false, UIPalette.TextDim);
         BuildSaleEffect(status, money);
 
-        var xp = HudView.Node("ExperienceGroup", root, Right, new Vector2(-135, 0), new Vector2(170, 56));
+        var xp = HudView.Node("ExperienceGroup", root, Right, new Vector2(-130, 0), new Vector2(170, 56));
         HudView.Icon("ExperienceImage", xp, IconKind.Experience, new Vector2(20, 0), 38, Left);
         status.experienceBar = HudView.FillBar("ExperienceBar", xp, Left, new Vector2(44, -12), new Vector2(120, 14), UIPalette.Experience);
         status.experienceText = Text(xp, "ExperienceText", "0", 22, Left, new Vector2(44, 10), new Vector2(120, 28), TextAnchor.MiddleCenter);
@@ -100,7 +100,7 @@ public static partial class HudPanels
 
     private static RectTransform BuildSkull(Transform parent)
     {
-        var skull = HudView.Node("SkullImage", parent, Centre, new Vector2(0, 8), new Vector2(46, 46));
+        var skull = HudView.Node("SkullImage", parent, Centre, new Vector2(0, 7), new Vector2(46, 46));
         skull.gameObject.AddComponent<CanvasGroup>();
         var head = HudView.Box("Head", skull, Centre, new Vector2(0, 4), new Vector2(40, 34), UIPalette.Text);
         head.sprite = UILook.RoundSprite;

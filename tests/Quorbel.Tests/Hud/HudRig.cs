@@ -28,7 +28,7 @@ public sealed class HudRig : IDisposable
     public readonly MatchScreen Screen;
     public readonly FakeShortcutEnvironment Keys = new() { Seat = 0 };
 
-    public HudRig(Action? beforeScreen = null)
+    public HudRig(Action<ClientRig>? beforeScreen = null)
     {
         Rig = new ClientRig();
         Engine.Screen.width = 1920;
@@ -39,7 +39,7 @@ public sealed class HudRig : IDisposable
             Engine.Screen.height = 720;
         });
         UILook.Register();
-        beforeScreen?.Invoke();
+        beforeScreen?.Invoke(Rig);
         Screen = MatchScreen.Build(SceneManager.GetActiveScene());
         new GameObject("shortcuts").AddComponent<ShortcutsDriver>().shortcuts = new GlobalShortcuts(Keys);
     }

@@ -85,7 +85,8 @@ public static partial class HudPanels
         BuildSaleEffect(status, money);
 
         var xp = HudView.Node("ExperienceGroup", root, Right, new Vector2(-130, 0), new Vector2(170, 56));
-        HudView.Icon("ExperienceImage", xp, IconKind.Experience, new Vector2(20, 0), 38, Left);
+        var xpIcon = HudView.Icon("ExperienceImage", xp, IconKind.Experience, new Vector2(20, 0), 38, Left);
+        xp.gameObject.AddComponent<HUDUnitsMovement>().experienceImage = xpIcon.gameObject;
         status.experienceBar = HudView.FillBar("ExperienceBar", xp, Left, new Vector2(44, -12), new Vector2(120, 14), UIPalette.Experience);
         status.experienceText = Text(xp, "ExperienceText", "0", 22, Left, new Vector2(44, 10), new Vector2(120, 28), TextAnchor.MiddleCenter);
 

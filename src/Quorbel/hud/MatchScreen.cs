@@ -40,6 +40,18 @@ public class MatchScreen : Behaviour
         return screen;
     }
 
+    private Players.ChessPlayer? registeredWith;
+
+    /// <summary>The own board's input learns every panel that may keep clicks from it, once the own player is known.</summary>
+    protected override void Update()
+    {
+        var local = HudView.LocalPlayer;
+        if (local == null || local == registeredWith) return;
+        registeredWith = local;
+        foreach (var widget in GetComponentsInChildren<HUDWidget>(true))
+            if (!local.widgets.Contains(widget)) local.widgets.Add(widget);
+    }
+
     private static Canvas Layer(GameObject root, string name, int order)
     {
         var canvas = UIBuilder.CreateCanvas(name, order);

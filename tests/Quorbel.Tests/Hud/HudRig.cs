@@ -28,11 +28,11 @@ public sealed class HudRig : IDisposable
     public readonly MatchScreen Screen;
     public readonly FakeShortcutEnvironment Keys = new() { Seat = 0 };
 
-    public HudRig(Action<ClientRig>? beforeScreen = null)
+    public HudRig(Action<ClientRig>? beforeScreen = null, int width = 1920, int height = 1080)
     {
         Rig = new ClientRig();
-        Engine.Screen.width = 1920;
-        Engine.Screen.height = 1080;
+        Engine.Screen.width = width;
+        Engine.Screen.height = height;
         Rig.Server.World.OnClose(() =>
         {
             Engine.Screen.width = 1280;

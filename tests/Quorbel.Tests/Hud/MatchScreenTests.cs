@@ -147,6 +147,53 @@ public class MatchScreenTests
         Assert.False(back.gameObject.activeInHierarchy);
     }
 
+    [Fact]
+    public void TheSpectateKeysMoveTheWatchedMarkAndARecastLeaderboardKeyOpensTheOverview()
+    {
+        using var hud = new HudRig();
+        hud.StartMatch();
+        var rows = hud.Screen.leaderboard.playerEntries;
+        // Key 3 asks for the second other seat: the own seat 0 is skipped.
+        hud.Key(KeyCode.Alpha3);
+        Assert.True(hud.RunUntil(() => rows[2].eyeGO!.activeSelf, 3), "key 3 did not watch seat 2");
+        Assert.True(hud.Find<Button>(HudPanels.RETURN_BUTTON).gameObject.activeInHierarchy);
+        hud.Key(KeyCode.Alpha1);
+        Assert.True(hud.RunUntil(() => rows[0].eyeGO!.activeSelf, 3), "key 1 did not bring the view home");
+        Assert.False(hud.Find<Button>(HudPanels.RETURN_BUTTON).gameObject.activeInHierarchy);
+
+        hud.Keys.SHORTCUT_OPEN_LEADERBOARD = KeyCode.L;
+        hud.Key(KeyCode.Tab);
+        hud.Step(20);
+        Assert.False(hud.Screen.infoPanel.isOpen);
+        hud.Key(KeyCode.L);
+        hud.Step(20);
+        Assert.True(hud.Screen.infoPanel.isOpen);
+    }
+
+    [Theory]
+    [InlineData(1024, 768, -2f, false)]
+    [InlineData(2160, 1440, -2f, false)]
+    [InlineData(1920, 1080, -20f, true)]
+    [InlineData(2340, 1080, -20f, true)]
+    public void TabletShapesKeepTheLeaderboardTightAndWideOnesSpreadItForTheOverview(int width, int height, float spacing, bool spreads)
+    {
+        using var hud = new HudRig(width: width, height: height);
+        hud.StartMatch();
+        hud.Rig.Server.RunSeconds(1);
+        var board = hud.Screen.leaderboard;
+        Assert.Equal(spacing, board.entrySpacing);
+        var rows = board.tempEntries;
+        float closed = rows[0].rectTransform.anchoredPosition.Y - rows[1].rectTransform.anchoredPosition.Y;
+        Assert.Equal(HudPanels.ROW_HEIGHT + spacing, closed, 1);
+        hud.Key(KeyCode.Tab);
+        hud.Step(30);
+        float open = rows[0].rectTransform.anchoredPosition.Y - rows[1].rectTransform.anchoredPosition.Y;
+        Assert.Equal(spreads, board.isPanelOpen);
+        Assert.Equal(HudPanels.ROW_HEIGHT - 2f, open, 1);
+        // The own row steps aside for the overview in every shape.
+        Assert.Equal(HUDLeaderboardPlayerEntry.OWN_X_PANEL_OPEN, board.playerEntries[0].rectTransform.anchoredPosition.X, 1);
+    }
+
     [Theory]
     [InlineData("<b>Mallory</b>xxxxxxxxxxxxxx", "Malloryxxxxxxxx…")]
     [InlineData("Bo<size=90", "Bo<size=90")]

@@ -88,7 +88,13 @@ public class HUDPlayerInfoInGameEntry : Behaviour
             if (i >= units.Count || units[i] is not { } unit || !unit || unit.unitData == null) continue;
             var data = unit.unitData;
             unitSlots[i].SetActive(true);
-            if (unitsIcons[i] is { } icon) icon.sprite = ResourceManager.Instance?.GetSpriteForUnitPortrait(data);
+            if (unitsIcons[i] is { } icon)
+            {
+                // Without the portraits' atlas the unit's figure stands in, tinted by rarity.
+                var portrait = ResourceManager.Instance?.GetSpriteForUnitPortrait(data);
+                icon.sprite = portrait ?? UILook.Icon(IconKind.Units);
+                icon.color = portrait != null ? Color.white : RarityColor(data.rarity);
+            }
             if (unitsLevel[i] is { } level)
             {
                 level.gameObject.SetActive(data.evolutionStage is >= 0 and <= 2);
@@ -97,6 +103,7 @@ public class HUDPlayerInfoInGameEntry : Behaviour
             if (unitsRarity[i] is { } frame) frame.color = RarityColor(data.rarity);
             SetArmyCost(unit);
         }
+        UpdateBonusInfo();
     }
 
     /// <summary>The star mark's metal for a stage: bronze, silver, gold.</summary>

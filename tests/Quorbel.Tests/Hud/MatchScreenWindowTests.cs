@@ -1,3 +1,4 @@
+using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Engine.Raylib;
 using Quorbel.Engine.UI;
@@ -51,7 +52,11 @@ public class MatchScreenWindowTests
     public void ThePreparationScreenShowsTheBarTheLeaderboardAndTheOverviewWhereTheyAreLaidOut()
     {
         Assert.True(X11Display.CanOpen(), "No X display: window tests need one. Run them through ./test.sh.");
-        using var hud = new HudRig(rig => UnitView.MatchViewScene.Build(rig.ClientManager));
+        using var hud = new HudRig(rig =>
+        {
+            ProceduralAssets.RegisterAll(DataService.Instance);
+            UnitView.MatchViewScene.Build(rig.ClientManager);
+        });
         var window = new DesktopHost("Quorbel match screen", 1920, 1080);
         hud.Rig.Server.World.OnClose(window.Dispose);
         TestRunner.realBattles = true;

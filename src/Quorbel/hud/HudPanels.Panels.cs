@@ -18,6 +18,10 @@ public static partial class HudPanels
     /// <summary>The pooled labels of the HUD, made by code like every other template.</summary>
     public static void RegisterTemplates()
     {
+        // The heart label names its inline sprite "Health": the look's heart under that name.
+        var inline = TextSprites.atlas;
+        if (inline.GetSprite("Health") == null && inline.GetSprite("Heart") is { } heart)
+            inline.Add(new Sprite("Health", heart.texture, heart.rect, heart.pivot, heart.pixelsPerUnit, heart.border));
         Resources.RegisterTemplate(HEALTH_POOL, () =>
         {
             var go = UIBuilder.CreateObject("HUDHealthInfo");

@@ -17,6 +17,15 @@ public class MatchScreen : Behaviour
     public Canvas results = null!;
     public Canvas messages = null!;
 
+    public HUDGameStatus gameStatus = null!;
+    public HUDLeaderboard leaderboard = null!;
+    public HUDInfoPanel infoPanel = null!;
+    public HUDVsPanel vsPanel = null!;
+    public HUDEliminationPanel eliminationPanel = null!;
+    public HUDHealthMovement healthMovement = null!;
+    public HUDFpsCounter fpsCounter = null!;
+    public HUDBattleEndInformation battleEnd = null!;
+
     public static MatchScreen Build(Scene scene)
     {
         var root = new GameObject(ROOT_NAME);
@@ -29,6 +38,18 @@ public class MatchScreen : Behaviour
         UnitShop.UnitShopPanels.Build(screen);
         ResultPanels.Build(screen);
         return screen;
+    }
+
+    private Players.ChessPlayer? registeredWith;
+
+    /// <summary>The own board's input learns every panel that may keep clicks from it, once the own player is known.</summary>
+    protected override void Update()
+    {
+        var local = HudView.LocalPlayer;
+        if (local == null || local == registeredWith) return;
+        registeredWith = local;
+        foreach (var widget in GetComponentsInChildren<HUDWidget>(true))
+            if (!local.widgets.Contains(widget)) local.widgets.Add(widget);
     }
 
     private static Canvas Layer(GameObject root, string name, int order)

@@ -1,0 +1,165 @@
+using System.Numerics;
+using Quorbel.Core;
+using Quorbel.Engine.Tweening;
+using Quorbel.Engine.UI;
+using Quorbel.Players;
+using Quorbel.Presentation;
+
+namespace Quorbel.Hud;
+
+// The round result's entrance, the heart label and the gold and experience that fly to the bar.
+public partial class HUDBattleEndInformation
+{
+    private static Tween FadeIn(Graphic g, float at, float time)
+    {
+        float target = g.color.a;
+        HudView.SetAlpha(g, 0f);
+        return g.TweenFade(target, time).SetDelay(at);
+    }
+
+    public void AnimateAllIconsAndText()
+    {
+        if (panel == null) return;
+        entrance?.Kill();
+        var seq = Tweens.Sequence();
+        roundResultVfxGO?.SetActive(false);
+        var vfx = roundResultVfxGO;
+        seq.InsertCallback(0.35f, () => vfx?.SetActive(true));
+        Play(Env.SFX_END_BATTLE_PANEL_APPEAR);
+        var landing = ResultSound(battleResult);
+        seq.InsertCallback(0.35f + delayVFXSound, () => Play(landing));
+        panel.alpha = 0f;
+        seq.Insert(0f, panel.TweenFade(1f, 0.3f));
+        var frame = panel.transform;
+        frame.localScale = new Vector3(2f, 2f, 1f);
+        seq.Insert(0f, frame.TweenScale(1f, 0.3f).SetEase(HudView.OutQuint));
+        foreach (var (g, at, time) in new (Graphic?, float, float)[]
+        {
+            (roundTitleText, 0.2f, 0.2f), (baseMoneyTitleText, 0.4f, 0.2f), (baseMoneyValueText, 0.5f, 0.1f),
+            (resultRoundMoneyTitleText, 0.6f, 0.2f), (resultRoundMoneyValueText, 0.7f, 0.1f), (interestMoneyTitleText, 0.7f, 0.2f),
+            (interestMoneyValueText, 0.8f, 0.1f), (healthImage, 0.8f, 0.3f), (experienceImage, 0.8f, 0.3f),
+            (healthValueText, 1.3f, 0.37f), (experienceValueText, 1.3f, 0.37f),
+        })
+            if (g != null) seq.Insert(0f, FadeIn(g, at, time));
+        if (resultRoundMoneyTitleText != null)
+        {
+            var title = resultRoundMoneyTitleText.transform;
+            title.localScale = Vector3.Zero;
+            seq.Insert(0.6f, title.TweenScale(1f, 0.2f).SetEase(Ease.InOutBack));
+        }
+        if (totalMoneyContainer != null)
+        {
+            var box = totalMoneyContainer;
+            box.alpha = 0f;
+            seq.Insert(0.9f, box.TweenFade(1f, 0.5f));
+            box.transform.localScale = new Vector3(1.3f, 1.3f, 1f);
+            box.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -17f * MathF.PI / 180f);
+            seq.Insert(0.9f, box.transform.TweenScale(1f, 0.5f).SetEase(Ease.InOutBack));
+            seq.Insert(0.9f, box.transform.TweenLocalRotate(Quaternion.Identity, 0.5f).SetEase(Ease.InOutBack));
+        }
+        seq.InsertCallback(1.1f, StartHealthEffect);
+        seq.InsertCallback(1.1f, StartXPEffect);
+        seq.InsertCallback(1.4f, StartGoldEffect);
+        entrance = seq;
+    }
+
+    public void StartHealthEffect()
+    {
+        if (!losehealt || healthOrigin == null || particlesParentGO == null) return;
+        if (healthParticle == null)
+        {
+            var go = PoolService.Instance?.GetObject(HudPanels.HEART_POOL, particlesParentGO.transform, true);
+            healthParticle = go?.GetComponent<Text>() ?? go?.GetComponentInChildren<Text>(true);
+        }
+        var label = healthParticle;
+        if (label == null) return;
+        var rt = label.rectTransform;
+        var from = healthOrigin.anchoredPosition;
+        rt.anchoredPosition = from;
+        label.text = string.Format(HEALTH_PARTICLE_TEXT, health);
+        label.gameObject.SetActive(true);
+        HudView.SetAlpha(label, 0f);
+        rt.localScale = Vector3.One * 0.7f;
+        var seq = Tweens.Sequence();
+        seq.Insert(0f, label.TweenFade(1f, 0.5f));
+        seq.Insert(0f, rt.TweenScale(1f, 0.5f));
+        seq.Insert(0.3f, rt.TweenAnchorPos(from + new Vector2(0, -50), 1.5f));
+        seq.Insert(1.2f, label.TweenFade(0f, 0.5f));
+        seq.Insert(1.2f, rt.TweenScale(0.7f, 0.5f));
+        seq.OnComplete(() =>
+        {
+            if (healthParticle == label) healthParticle = null;
+            PoolService.Instance?.ReleaseObject(label.gameObject);
+        });
+    }
+
+    public void StartGoldEffect()
+    {
+        if (amount <= 0) return;
+        Fly(origin, destination, amount, IconKind.Coin, ShakeCamera, MoneyValueAnimation);
+    }
+
+    public void StartXPEffect()
+    {
+        if (xpAmount <= 0) return;
+        Fly(xpOrigin, xpDestination, xpAmount, IconKind.Experience, null, ExperienceValueAnimation);
+    }
+
+    /// <summary>Icons spread over the spread time, each flying the path in in-expo; the landing action runs once, when the last lands.</summary>
+    private void Fly(RectTransform? from, RectTransform? to, int count, IconKind icon, Action? onStart, Action onLanded)
+    {
+        if (flightLayer == null || from == null || to == null)
+        {
+            onStart?.Invoke();
+            onLanded();
+            return;
+        }
+        Canvas.ForceUpdateCanvases();
+        flightLayer.ScreenToLocal(from.GetScreenRect().center, out var a);
+        flightLayer.ScreenToLocal(to.GetScreenRect().center, out var b);
+        var seq = Tweens.Sequence();
+        seq.InsertCallback(PARTICLES_DELAY_TIME, () => onStart?.Invoke());
+        for (int i = 0; i < count; i++)
+        {
+            var img = HudView.Icon("Flying" + icon, flightLayer, icon, a, 40f * PARTICLES_GOLD_SIZE);
+            var scatter = new Vector2((i * 37 % 90) - 45, (i * 53 % 60) - 30);
+            img.rectTransform.anchoredPosition = a + scatter;
+            img.gameObject.SetActive(false);
+            float at = PARTICLES_DELAY_TIME + SPREAD_TIME * i / Math.Max(1, count);
+            var go = img.gameObject;
+            seq.InsertCallback(at, () => go.SetActive(true));
+            seq.Insert(at, img.rectTransform.TweenAnchorPos(b, PARTICLES_PATH_TIME).SetEase(Ease.InExpo));
+            seq.InsertCallback(at + PARTICLES_PATH_TIME, () => Destroy(go));
+        }
+        seq.InsertCallback(PARTICLES_DELAY_TIME + SPREAD_TIME + PARTICLES_PATH_TIME, onLanded);
+    }
+
+    public void ShakeCamera() => HudView.Runner?.GetDynamicCamera()?.StartScreenShake(CAMERA_SHAKE_INTENSITY, CAMERA_SHAKE_DURATION);
+
+    public void MoneyValueAnimation()
+    {
+        var local = HudView.LocalPlayer;
+        int end = local != null ? local.money : totalMoney;
+        int start = local != null ? end - totalMoney : 0;
+        var counter = thunderNumber;
+        Tweens.Value(start, end, COUNT_UP_TIME, v =>
+        {
+            if (counter != null) counter.text = ((int)v).ToString();
+        }).OnComplete(() =>
+        {
+            int gold = HudView.LocalPlayer?.money ?? end;
+            if (counter != null) counter.text = gold.ToString();
+            EventManager.Instance?.Trigger(new PlayerMoneyUpdatedUIEvent { money = gold, moneyType = MoneyUpdateType.None });
+        });
+    }
+
+    public void ExperienceValueAnimation()
+    {
+        var local = HudView.LocalPlayer;
+        EventManager.Instance?.Trigger(new PlayerExperienceUpdatedUIEvent
+        {
+            currentExperience = local != null ? local.experience - experience : 0,
+            endExperience = local != null ? local.experience : experience,
+        });
+    }
+}

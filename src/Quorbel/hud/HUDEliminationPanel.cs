@@ -1,0 +1,86 @@
+using Quorbel.Engine;
+using Quorbel.Engine.Tweening;
+using Quorbel.Engine.UI;
+using Quorbel.Match;
+
+namespace Quorbel.Hud;
+
+/// <summary>The banner that announces an elimination, late enough to follow what happens on a watched board.</summary>
+public class HUDEliminationPanel : Behaviour
+{
+    public const string ELIMINATED_PLAYER = "<color=#EF4521>{0}</color> was eliminated!";
+    public const string ELIMINATED_TAIL = " was eliminated!";
+    public static readonly Color NameColor = new Color32(0xEF, 0x45, 0x21, 255);
+    public const float VIEWED_DELAY = 1.35f, SHOW_TIME = 3f, NAME_WIDTH = 420f;
+
+    public RectTransform? containerRect;
+    public CanvasGroup? containerCanvasGroup;
+    public Text? eliminationLabel, tailLabel;
+
+    private readonly HudListeners listeners = new();
+    private Tween? pending, hide;
+
+    protected override void Start() => listeners.Add<PlayerEliminatedEvent>(OnPlayerEliminated);
+
+    protected override void OnDestroy() => listeners.RemoveAll();
+
+    private void OnPlayerEliminated(PlayerEliminatedEvent e)
+    {
+        string name = HudView.NameOf(e.playerEliminated);
+        bool later = HudView.LocalPlayer != null && IsEliminationInViewedBoard(e);
+        if (!later)
+        {
+            DisplayEliminatedLabel(name);
+            return;
+        }
+        pending = Tweens.DelayedCall(VIEWED_DELAY, () =>
+        {
+            if (this) DisplayEliminatedLabel(name);
+        });
+    }
+
+    public bool IsEliminationInViewedBoard(PlayerEliminatedEvent e) => IsInThePlayerBoard(e) || IsInTheSpectatingPlayerBoard(e);
+
+    public bool IsInThePlayerBoard(PlayerEliminatedEvent? e)
+    {
+        int own = HudView.LocalIndex;
+        return e != null && HudView.Runner != null && (e.isPlayerOwner || (own >= 0 && e.playerEliminator?.playerIndex == own));
+    }
+
+    public bool IsInTheSpectatingPlayerBoard(PlayerEliminatedEvent? e)
+    {
+        var runner = HudView.Runner;
+        if (e == null || runner == null) return false;
+        int watched = runner.spectatingPlayerIndex;
+        return e.playerEliminated?.playerIndex == watched || e.playerEliminator?.playerIndex == watched;
+    }
+
+    /// <summary>
+    /// The name in the announcement's red, followed by the rest of the line. The name has a label
+    /// of its own with rich text off, so whatever a player calls themself is shown as typed.
+    /// </summary>
+    public void DisplayEliminatedLabel(string playerName)
+    {
+        if (eliminationLabel != null)
+        {
+            eliminationLabel.richText = false;
+            eliminationLabel.text = playerName;
+            if (tailLabel != null)
+            {
+                tailLabel.text = ELIMINATED_TAIL;
+                float name = MathF.Min(eliminationLabel.preferredWidth, NAME_WIDTH), tail = tailLabel.preferredWidth;
+                float left = -(name + tail) / 2f;
+                eliminationLabel.rectTransform.sizeDelta = new System.Numerics.Vector2(name + 2f, eliminationLabel.rectTransform.sizeDelta.Y);
+                eliminationLabel.rectTransform.anchoredPosition = new System.Numerics.Vector2(left + name / 2f, 0f);
+                tailLabel.rectTransform.anchoredPosition = new System.Numerics.Vector2(left + name + tail / 2f, 0f);
+            }
+        }
+        if (containerRect == null) return;
+        var box = containerRect.gameObject;
+        box.SetActive(true);
+        hide?.Kill();
+        if (containerCanvasGroup == null) return;
+        containerCanvasGroup.alpha = 1f;
+        hide = containerCanvasGroup.TweenFade(0f, 0.4f).SetDelay(SHOW_TIME).OnComplete(() => box.SetActive(false));
+    }
+}

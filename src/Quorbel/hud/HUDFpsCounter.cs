@@ -1,0 +1,50 @@
+using System.Text;
+using Quorbel.Core;
+using Quorbel.Engine;
+using Quorbel.Engine.UI;
+
+namespace Quorbel.Hud;
+
+/// <summary>Frames per second, and in a match the ping to the game server; toggled by its key.</summary>
+public class HUDFpsCounter : Behaviour
+{
+    public Performance? performance;
+    public Text? textMesh;
+    public GameObject? fpsObj;
+    public RectTransform? mobileFpsPosition;
+    public readonly StringBuilder builder = new();
+
+    private readonly HudListeners listeners = new();
+
+    protected override void Awake()
+    {
+        fpsObj = HudView.FindObject(this, "FPSTxt");
+        performance = GetComponent<Performance>() ?? gameObject.AddComponent<Performance>();
+        textMesh = fpsObj?.GetComponent<Text>();
+        fpsObj?.SetActive(false);
+    }
+
+    protected override void Start()
+    {
+        listeners.Add<ToggleFpsPanelEvent>(ToggleFPSContainer);
+        transform.localScale = System.Numerics.Vector3.One;
+    }
+
+    protected override void OnDestroy() => listeners.RemoveAll();
+
+    public void ToggleFPSContainer(ToggleFpsPanelEvent e)
+    {
+        if (fpsObj != null) fpsObj.SetActive(!fpsObj.activeInHierarchy);
+    }
+
+    protected override void Update()
+    {
+        if (fpsObj == null || !fpsObj.activeInHierarchy || textMesh == null || performance == null) return;
+        float fps = performance.GetFramesPerSecond();
+        var runner = HudView.Runner;
+        if (runner == null) builder.AppendFormat("{0:0} FPS", fps);
+        else builder.Append((int)fps).Append(" FPS\n").Append((int)runner.currentPing).Append(" ms\n");
+        textMesh.text = builder.ToString();
+        builder.Clear();
+    }
+}

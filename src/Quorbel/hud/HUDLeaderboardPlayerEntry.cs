@@ -1,0 +1,347 @@
+using System.Numerics;
+using Quorbel.Core;
+using Quorbel.Engine;
+using Quorbel.Engine.Tweening;
+using Quorbel.Engine.UI;
+using Quorbel.Match;
+using Quorbel.Players;
+using Quorbel.Presentation;
+
+namespace Quorbel.Hud;
+
+/// <summary>
+/// One player's row of the in-match leaderboard: name, picture, health, units, place, the
+/// watched, fighting and attacking marks, the round result, emotes and short pop-ups.
+/// </summary>
+public partial class HUDLeaderboardPlayerEntry : HUDItem
+{
+    public static readonly Color32 WinBarColor = new(75, 221, 89, 255), LowBarColor = new(255, 0, 10, 255);
+    public const float POPUP_QUEUE_TIME = 2.1f, POPUP_SHOW_TIME = 1.5f, EMOTE_TIME = 3f;
+
+    public PlayerData? playerData;
+    public Text? nameText, healthText;
+    public Image? healthBar;
+    public Text? unitsCount;
+    public Image? avatarImage;
+    public RectTransform? avatarImageContainer;
+    public GameObject? eyeGO, emoteGO;
+    public CanvasGroup? emoteCG;
+    public Image? emoteImage;
+    public GameObject? fightObj;
+    public Image? resultImage;
+    public Vector3 initialSize = Vector3.One;
+    public Image? flashBar;
+    public Image? avatarBorderTint, backgroundTint;
+    public Color32 deadthBadgeColor = new(61, 61, 61, 255);
+    public bool isShowingEvent, isAttacker, isDefender, isPlayer;
+    public Image? badgeImage;
+    public Tween? currentEmoteTween, hideEmoteTween, movementTween;
+    public float emoteTimer;
+    public int position;
+    public Text? positionTxt;
+    public GameObject? popUp;
+    public Image? popUpContainer;
+    public GameObject? eliminatedObj, mergeUnit;
+    public Image? unitIcon;
+    public Text? unitName;
+    public GameObject? starsLvl2, starsLvl3;
+    public GameObject? streakObj;
+    public Text? streakTxt, streakCounTxt;
+    public GameObject? streakBroken;
+    public Text? streakBrokenTxt;
+    public int lastStreak;
+    public int currentStreak;
+    public MoneyUpdateType currentStreakType = MoneyUpdateType.None;
+    public Color winColor = new Color32(255, 170, 0, 255), brokenGreenColor = new Color32(80, 255, 31, 255), loseColor = new Color32(255, 53, 30, 255);
+    public RectTransform rectTransform = null!;
+    public float height = 68f;
+    public Vector2 endPositon;
+    public Vector3 emoteInitScale = Vector3.One;
+    public readonly Queue<Action> eventQueue = new();
+
+    /// <summary>The own row's x on the column, closed and with the info panel open.</summary>
+    public const float OWN_X = -12f, OWN_X_PANEL_OPEN = 0f;
+
+    private readonly HudListeners listeners = new();
+    private Coroutine? queueRoutine, resetRoutine;
+    private bool initDone;
+
+    public override void Init()
+    {
+        base.Init();
+        rectTransform = (RectTransform)transform;
+        initialSize = transform.localScale;
+        height = rectTransform.sizeDelta.Y > 0 ? rectTransform.sizeDelta.Y : 68f;
+        if (emoteGO != null) emoteInitScale = emoteGO.transform.localScale;
+        if (initDone) return;
+        initDone = true;
+        nameText = HudView.Find<Text>(this, "EntryName");
+        eyeGO = HudView.FindObject(this, "Eye");
+        healthText = HudView.Find<Text>(this, "EntryHealth");
+        healthBar = HudView.Find<Image>(this, "BarValue");
+        flashBar = HudView.Find<Image>(this, "BarFlash");
+        fightObj = HudView.FindObject(this, "Fight");
+        avatarImage = HudView.Find<Image>(this, "AvatarImage");
+        avatarImageContainer = HudView.FindObject(this, "Bg_PlayerPic")?.transform as RectTransform;
+        resultImage = HudView.Find<Image>(this, "Results");
+        emoteGO = HudView.FindObject(this, "Emote");
+        emoteCG = emoteGO?.GetComponent<CanvasGroup>();
+        emoteImage = HudView.Find<Image>(this, "EmoteEntry");
+        if (emoteGO != null) emoteInitScale = emoteGO.transform.localScale;
+        unitsCount = HudView.Find<Text>(this, "UnitsText");
+        badgeImage = HudView.Find<Image>(this, "BadgeImage");
+        popUp = HudView.FindObject(this, "PopUpMask");
+        popUpContainer = HudView.Find<Image>(this, "PopUpContainer");
+        eliminatedObj = HudView.FindObject(this, "EliminatedTxt");
+        mergeUnit = HudView.FindObject(this, "MergeUnit");
+        unitIcon = HudView.Find<Image>(this, "UnitIcon");
+        unitName = HudView.Find<Text>(this, "UnitName");
+        starsLvl2 = HudView.FindObject(this, "Lvl2");
+        starsLvl3 = HudView.FindObject(this, "Lvl3");
+        streakObj = HudView.FindObject(this, "Streak");
+        streakTxt = HudView.Find<Text>(this, "StreakTxt");
+        streakCounTxt = HudView.Find<Text>(this, "StreakCountTxt");
+        streakBroken = HudView.FindObject(this, "BrokenStreakTxt");
+        streakBrokenTxt = streakBroken?.GetComponent<Text>();
+        positionTxt = HudView.Find<Text>(this, "PositionTxt");
+        avatarBorderTint = HudView.Find<Image>(this, "AvatarBorderTint");
+        backgroundTint = HudView.Find<Image>(this, "BackgroundTint");
+        if (nameText != null) nameText.richText = false;
+        eyeGO?.SetActive(false);
+        fightObj?.SetActive(false);
+        flashBar?.gameObject.SetActive(false);
+        resultImage?.gameObject.SetActive(false);
+        GetBadge();
+        if (unitsCount != null) unitsCount.text = "0";
+        listeners.Add<PlayerEndRoundEvent>(OnEndRound);
+        listeners.Add<GameStateUpdatedEvent>(OnGameStatusChange);
+        listeners.Add<OnPlayerUnitsUpdated>(OnPlayerUnitsUpdated);
+        listeners.Add<PlayerHealthUpdatedUIEvent>(OnPlayerHealthUpdated);
+        listeners.Add<PlayerEliminatedEvent>(OnPlayerEliminated);
+        listeners.Add<OnPlayerMergeUnits>(OnMergedUnit);
+        MobileScaler();
+    }
+
+    protected override void OnDestroy() => listeners.RemoveAll();
+
+    public int GetPlayerIndex() => playerData?.playerIndex ?? -1;
+    public PlayerData? GetPlayerData() => playerData;
+    public void SetPlayerData(PlayerData? data) => playerData = data;
+    public bool GetIsAttacker() => isAttacker;
+    public void SetIsAttacker(bool value) => isAttacker = value;
+    public bool GetIsDefender() => isDefender;
+    public void SetIsDefender(bool value) => isDefender = value;
+
+    protected override void Update()
+    {
+        if (emoteTimer <= 0f) return;
+        emoteTimer -= Time.deltaTime;
+        if (emoteTimer > 0f || emoteCG == null) return;
+        var group = emoteCG;
+        hideEmoteTween = group.TweenFade(0f, 0.3f).SetEase(Ease.InQuad).OnComplete(() => group.gameObject.SetActive(false));
+    }
+
+    public override void Render()
+    {
+        if (playerData == null) return;
+        if (playerData.playerIndex >= 0)
+        {
+            UpdateAvatarIcon(playerData.player?.health ?? 0);
+            if (nameText != null) nameText.text = HudView.NameOf(playerData);
+        }
+        if (isAttacker) SetHighlights(true, UIPalette.Enemy);
+        GetBadge();
+        SetEyeSpecting(HudView.Runner?.spectatingPlayerIndex ?? -1);
+    }
+
+    public override void OnTriggerClick()
+    {
+        // The runner decides whether the view may move; the row only asks.
+        EventManager.Instance?.Trigger(new InputSpectateNextEvent { playerIndex = GetPlayerIndex() });
+    }
+
+    public void AssignIsUser()
+    {
+        transform.localScale = initialSize * 1.05f;
+        rectTransform.anchoredPosition = new Vector2(OWN_X, rectTransform.anchoredPosition.Y);
+        isPlayer = true;
+        SetHighlights(true, UIPalette.Ally);
+    }
+
+    public void SetScaleAndPos(bool enablePanel)
+    {
+        if (!isPlayer) return;
+        transform.localScale = enablePanel ? Vector3.One : initialSize * 1.05f;
+        rectTransform.anchoredPosition = new Vector2(enablePanel ? OWN_X_PANEL_OPEN : OWN_X, rectTransform.anchoredPosition.Y);
+    }
+
+    private void SetHighlights(bool shown, Color tint)
+    {
+        if (avatarBorderTint != null)
+        {
+            avatarBorderTint.gameObject.SetActive(shown);
+            avatarBorderTint.color = tint;
+        }
+        if (backgroundTint != null)
+        {
+            backgroundTint.gameObject.SetActive(shown);
+            backgroundTint.color = tint.WithAlpha(0.35f);
+        }
+    }
+
+    private void HideHighlights()
+    {
+        avatarBorderTint?.gameObject.SetActive(false);
+        backgroundTint?.gameObject.SetActive(false);
+    }
+
+    public void SetPositionInLaderboard(int index, float space, float yOffset, float duration)
+    {
+        if (movementTween != null)
+        {
+            if (movementTween.IsPlaying) movementTween.Pause();
+            movementTween.Kill();
+        }
+        endPositon = new Vector2(rectTransform.anchoredPosition.X, -height / 2f - (height + space) * index + yOffset);
+        movementTween = duration <= 0f ? null : rectTransform.TweenAnchorPos(endPositon, duration).SetEase(Ease.OutCubic).OnComplete(SetFinalPosition);
+        if (duration <= 0f) SetFinalPosition();
+        position = index;
+        if (positionTxt != null) positionTxt.text = (index + 1).ToString();
+    }
+
+    public void SetFinalPosition() => rectTransform.anchoredPosition = endPositon;
+
+    public void SetEyeSpecting(int playerIndex)
+    {
+        if (playerData == null) return;
+        eyeGO?.SetActive(playerIndex == playerData.playerIndex);
+    }
+
+    /// <summary>Gold, silver and bronze crowns for the first three, a green badge with the place below.</summary>
+    public static Color BadgeColor(int place) => place switch
+    {
+        0 => UIPalette.Gold,
+        1 => new Color32(205, 214, 224, 255),
+        2 => new Color32(214, 140, 82, 255),
+        _ => UIPalette.Positive,
+    };
+
+    public void GetBadge()
+    {
+        if (badgeImage == null) return;
+        badgeImage.gameObject.SetActive(true);
+        badgeImage.color = BadgeColor(position);
+        bool crown = position <= 2;
+        badgeImage.transform.localScale = Vector3.One * (crown ? 1f : 0.8f);
+        positionTxt?.gameObject.SetActive(!crown);
+        if (positionTxt != null) positionTxt.color = UIPalette.TextDark;
+        var star = badgeImage.transform.childCount > 0 ? badgeImage.transform.GetChild(0).gameObject : null;
+        if (star != null && star.name == "Crown") star.SetActive(crown);
+    }
+
+    public void UpdateAvatarIcon(int healthRatio)
+    {
+        if (healthRatio <= 0)
+        {
+            if (avatarImage != null) avatarImage.material = ResourceManager.Instance?.GetBlackAndWhiteUIMaterial() ?? Resources.Load<Material>("Materials/UI/BlackAndWhite");
+            flashBar?.gameObject.SetActive(false);
+            if (position >= 3)
+            {
+                if (badgeImage != null) badgeImage.color = deadthBadgeColor;
+                if (positionTxt != null) positionTxt.color = new Color32(222, 222, 222, 255);
+            }
+        }
+        var picture = playerData?.player?.playerInfo?.profilePicture;
+        if (!string.IsNullOrEmpty(picture)) UpdateProfilePicture(picture);
+        else if (avatarImage != null && avatarImage.sprite == null) UpdateProfilePicture("");
+    }
+
+    private static readonly Dictionary<string, Sprite> pictures = new();
+
+    public void UpdateProfilePicture(string avatar)
+    {
+        if (avatarImage == null) return;
+        string name = HudView.NameOf(playerData);
+        string key = avatar + "|" + name;
+        if (!pictures.TryGetValue(key, out var sprite))
+        {
+            var palette = new[] { UIPalette.Ally, UIPalette.Experience, UIPalette.Gem, UIPalette.Warning, UIPalette.Token, UIPalette.Enemy };
+            int hue = Math.Abs(key.GetHashCode()) % palette.Length;
+            sprite = Sprite.Tile("Avatar_" + key, palette[hue], ProceduralAssets.Initials(name));
+            pictures[key] = sprite;
+        }
+        avatarImage.sprite = sprite;
+    }
+
+    public void RenderHelthBar(float newHealth)
+    {
+        if (newHealth < 0f) newHealth = 0f;
+        if (healthText != null) healthText.text = ((int)newHealth).ToString();
+        bool bot = playerData?.player?.isBot ?? playerData?.isBot ?? false;
+        float initial = bot ? Env.BOTS_INITIAL_HEALTH : Env.PLAYER_INITIAL_HEALTH;
+        float fill = initial > 0 ? newHealth / initial : 0f;
+        if (healthBar == null) return;
+        healthBar.fillAmount = fill;
+        bool low = fill <= 0.25f;
+        if (flashBar != null)
+        {
+            flashBar.gameObject.SetActive(low);
+            flashBar.fillAmount = fill;
+        }
+        healthBar.color = low ? LowBarColor : WinBarColor;
+    }
+
+    public void OnPlayEmote(string emoteID)
+    {
+        if (emoteGO == null || emoteImage == null) return;
+        emoteImage.sprite = ResourceManager.Instance?.GetSpriteForEmote(emoteID) ?? UILook.Icon(IconKind.Star);
+        if (hideEmoteTween is { IsPlaying: true }) hideEmoteTween.Pause();
+        hideEmoteTween?.Kill();
+        if (emoteCG != null) emoteCG.alpha = 1f;
+        currentEmoteTween?.Kill();
+        var emote = emoteGO;
+        emote.SetActive(true);
+        emote.transform.localScale = Vector3.Zero;
+        currentEmoteTween = emote.transform.TweenScale(emoteInitScale, 0.5f).SetEase(Ease.OutBounce);
+        emoteTimer = EMOTE_TIME;
+        if (!isPlayer) HudView.Play(Env.SFX_PLAY_EMOTE);
+    }
+
+    public void MobileScaler()
+    {
+        if (HudView.IsTabletShape(HudView.AspectRatio)) return;
+        if (avatarImageContainer != null) avatarImageContainer.localScale = Vector3.One * 0.8f;
+        if (eyeGO?.transform is RectTransform eye) eye.anchoredPosition += new Vector2(-10, 10);
+        if (badgeImage != null) badgeImage.rectTransform.anchoredPosition += new Vector2(0, -12);
+    }
+
+    // ---- events
+
+    private void OnGameStatusChange(GameStateUpdatedEvent e)
+    {
+        bool alive = playerData?.player?.isAlive ?? false;
+        if (e.currentState == ChessGameState.Battling && alive) fightObj?.SetActive(true);
+        else
+        {
+            fightObj?.SetActive(false);
+            isAttacker = isDefender = false;
+            if (!isPlayer) HideHighlights();
+            if (e.currentState == ChessGameState.Preparing) RenderHelthBar(playerData?.player?.health ?? 0);
+        }
+        resultImage?.gameObject.SetActive(false);
+    }
+
+    private void OnPlayerUnitsUpdated(OnPlayerUnitsUpdated e)
+    {
+        if (e.playerIndex != GetPlayerIndex() || unitsCount == null) return;
+        var data = HudView.Runner?.GetPlayerDataByIndex(e.playerIndex, true);
+        unitsCount.text = (data?.player?.amountUnitsInBoard ?? 0).ToString();
+    }
+
+    private void OnPlayerHealthUpdated(PlayerHealthUpdatedUIEvent e)
+    {
+        if (e.playerIndex != GetPlayerIndex()) return;
+        if (e.unitMadeDamage is { } unit && !unit) return;
+        RenderHelthBar(e.health);
+    }
+}

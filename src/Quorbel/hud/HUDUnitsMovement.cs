@@ -1,0 +1,28 @@
+using Quorbel.Engine;
+using Quorbel.Engine.Tweening;
+using Quorbel.Players;
+
+namespace Quorbel.Hud;
+
+/// <summary>A bump of the experience icon when the local player's level changes.</summary>
+public class HUDUnitsMovement : Behaviour
+{
+    public GameObject? experienceImage;
+    public bool isPlaying;
+    public int currentLevel;
+
+    private readonly HudListeners listeners = new();
+
+    protected override void Start() => listeners.Add<PlayerExperienceUpdatedEvent>(LevelUp);
+
+    protected override void OnDestroy() => listeners.RemoveAll();
+
+    public void LevelUp(PlayerExperienceUpdatedEvent e)
+    {
+        if (e.level == currentLevel) return;
+        currentLevel = e.level;
+        if (isPlaying || experienceImage == null) return;
+        isPlaying = true;
+        experienceImage.transform.TweenScale(1.1f, 0.4f).SetEase(Ease.OutCubic).SetLoops(2, LoopType.Yoyo).OnComplete(() => isPlaying = false);
+    }
+}

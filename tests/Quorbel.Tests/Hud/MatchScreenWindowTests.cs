@@ -1,0 +1,119 @@
+using Quorbel.Core;
+using Quorbel.Engine;
+using Quorbel.Engine.Raylib;
+using Quorbel.Engine.UI;
+using Quorbel.Presentation;
+using Quorbel.Tests.Match;
+using Quorbel.Tests.Rendering;
+
+namespace Quorbel.Tests.Hud;
+
+/// <summary>The match screen drawn in a real 1920x1080 window during a match against seven bots.</summary>
+public class MatchScreenWindowTests
+{
+    public const string PNG_FOLDER = "/work/wt/hud-png";
+
+    private static string Keep(string path, string name)
+    {
+        if (Directory.Exists(Path.GetDirectoryName(PNG_FOLDER)))
+        {
+            Directory.CreateDirectory(PNG_FOLDER);
+            File.Copy(path, Path.Combine(PNG_FOLDER, name), true);
+        }
+        return path;
+    }
+
+    private static void Frames(HudRig hud, DesktopHost window, int n)
+    {
+        for (int i = 0; i < n; i++)
+        {
+            hud.Step();
+            window.Render();
+        }
+    }
+
+    private static Color32 Mean(Picture p, RectTransform rt)
+    {
+        var r = rt.GetScreenRect();
+        long red = 0, green = 0, blue = 0, n = 0;
+        for (int y = (int)r.y + 2; y < (int)(r.y + r.height) - 2; y += 2)
+            for (int x = (int)r.x + 2; x < (int)(r.x + r.width) - 2; x += 2)
+            {
+                var c = p[x, y];
+                red += c.r;
+                green += c.g;
+                blue += c.b;
+                n++;
+            }
+        return n == 0 ? default : new Color32((byte)(red / n), (byte)(green / n), (byte)(blue / n), 255);
+    }
+
+    [Fact]
+    public void ThePreparationScreenShowsTheBarTheLeaderboardAndTheOverviewWhereTheyAreLaidOut()
+    {
+        Assert.True(X11Display.CanOpen(), "No X display: window tests need one. Run them through ./test.sh.");
+        using var hud = new HudRig(rig =>
+        {
+            ProceduralAssets.RegisterAll(DataService.Instance);
+            UnitView.MatchViewScene.Build(rig.ClientManager);
+        });
+        var window = new DesktopHost("Quorbel match screen", 1920, 1080);
+        hud.Rig.Server.World.OnClose(window.Dispose);
+        TestRunner.realBattles = true;
+        hud.StartMatch();
+        Frames(hud, window, 150);
+        Assert.Equal(1920, Screen.width);
+        Assert.Equal(1080, Screen.height);
+        Canvas.ForceUpdateCanvases();
+
+        var shot = new Picture(Keep(WindowSession.Screenshot(window, n => Frames(hud, window, n), "hud-preparation.png"), "hud-preparation.png"));
+        var bar = (RectTransform)hud.Status.transform;
+        var barRect = bar.GetScreenRect();
+        Assert.InRange(barRect.center.X, 955, 965);
+        Assert.True(barRect.y < 20);
+        Assert.True(Picture.Near(Mean(shot, hud.Find<RectTransform>("Background")), UIPalette.Panel, 30), "the bar's panel is not drawn");
+        // The heart and the coin are drawn in their colours at their places.
+        Assert.True(shot.CountNear(hud.Status.healthImage!.rectTransform, new Color32(224, 82, 79, 255), 60) > 40, "no heart on the bar");
+        Assert.True(shot.CountNear(hud.Find<RectTransform>("MoneyImage"), UIPalette.Gold, 60) > 40, "no coin on the bar");
+        // Eight rows down the right edge, the own row among them.
+        var rows = hud.Screen.leaderboard.tempEntries;
+        Assert.Equal(8, rows.Count);
+        foreach (var row in rows)
+        {
+            var r = row.rectTransform.GetScreenRect();
+            Assert.True(r.x + r.width <= 1920 && r.x > 1400, $"row {row.GetPlayerIndex()} is off the column at {r.x}");
+            Assert.True(Picture.Near(Mean(shot, (RectTransform)UIBuilder.FindObject(row.transform, "EntryBG")!.transform), UIPalette.Panel, 40)
+                || row.isPlayer, "a row's face is not drawn");
+        }
+
+        hud.Key(KeyCode.Tab);
+        Frames(hud, window, 40);
+        var open = new Picture(Keep(WindowSession.Screenshot(window, n => Frames(hud, window, n), "hud-players-overview.png"), "hud-players-overview.png"));
+        var frame = hud.Screen.infoPanel.containerGO!;
+        Assert.True(Picture.Near(Mean(open, (RectTransform)UIBuilder.FindObject(frame.transform, "Frame")!.transform), UIPalette.Panel, 40), "the overview is not drawn");
+        var own = (RectTransform)hud.Screen.infoPanel.playersEntries[0].transform;
+        var ownRow = hud.Screen.leaderboard.playerEntries[0].rectTransform.GetScreenRect();
+        Assert.True(own.GetScreenRect().x + own.GetScreenRect().width <= ownRow.x + 4, "the overview covers the leaderboard");
+        Assert.InRange(own.GetScreenRect().center.Y - ownRow.center.Y, -4f, 4f);
+
+        hud.Key(KeyCode.Tab);
+        Assert.True(Until(hud, window, () => hud.Screen.battleEnd.IsShowing, 60 * 60), "no round result was shown");
+        Frames(hud, window, 110);
+        var result = new Picture(Keep(WindowSession.Screenshot(window, n => Frames(hud, window, n), "hud-round-result.png"), "hud-round-result.png"));
+        var panel = (RectTransform)hud.Screen.battleEnd.panel!.transform;
+        Assert.InRange(panel.GetScreenRect().center.X, 950, 970);
+        Assert.True(Picture.Near(Mean(result, hud.Find<RectTransform>("TotalMoney")), UIPalette.Inset, 40), "the total box is not drawn");
+        Assert.True(result.CountNear(hud.Find<RectTransform>("TotalCoin"), UIPalette.Gold, 60) > 40, "no coin by the total");
+    }
+
+    private static bool Until(HudRig hud, DesktopHost window, Func<bool> condition, int maxFrames)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (condition()) return true;
+            hud.Step();
+            if (i % 10 == 0) window.Render();
+        }
+        return condition();
+    }
+}

@@ -55,7 +55,7 @@ public class MatchScreenWindowTests
         using var hud = new HudRig(rig =>
         {
             ProceduralAssets.RegisterAll(DataService.Instance);
-            UnitView.MatchViewScene.Build(rig.ClientManager);
+            global::Quorbel.UnitView.MatchViewScene.Build(rig.ClientManager);
         });
         var window = new DesktopHost("Quorbel match screen", 1920, 1080);
         hud.Rig.Server.World.OnClose(window.Dispose);

@@ -32,7 +32,6 @@ public class HUDBonusEntry : HUDItem, IPointerEnterHandler, IPointerExitHandler,
     public GameObject? bonusProgressionQuantity, isSelectedGO, gainBonusEffect, loseBonusEffect;
     public readonly List<GameObject> bonusProgressionObjects = new();
     public bool isSelected, isInside, isInteractable = true;
-    private bool pressedInside;
 
     public bool HasBonus => hasBonus;
     public int UnitsCount => unitsCount;

@@ -49,4 +49,30 @@ public class EndOfMatchFlowTests
         Assert.True(rig.EndGame.LoadingScreenShown, "no loading screen on the way out");
         Assert.True(rig.RunUntil(() => rig.InMenu, 5), "never back in the menu");
     }
+
+    [Fact]
+    public void APlayerOutThirdJustBeforeTheEndStillGetsItsResultAndTheFinalRanking()
+    {
+        using var rig = new ResultsRig(realBattles: false);
+        rig.Rig.StartMatch();
+        var server = rig.Rig.Server.Runner;
+        var bots = server.players.Values.Where(s => s.isBot).ToList();
+        foreach (var seat in bots.Take(5)) server.EliminatePlayer(seat, -1, Engine.Networking.Receivers.Others);
+        Assert.True(rig.RunUntil(() => server.currentState == ChessGameState.Battling, 60));
+        Assert.True(rig.RunUntil(() => server.battles.All(b => !b.isRunning), 60));
+
+        // Third, then second in the same round: the match ends under 1.85 s later.
+        server.EliminatePlayer(server.players[0], bots[5].playerIndex, Engine.Networking.Receivers.Others);
+        server.EliminatePlayer(bots[5], bots[6].playerIndex, Engine.Networking.Receivers.Others);
+        var eliminatedAt = Engine.Time.timeAsDouble;
+        Assert.True(rig.RunUntil(() => rig.Runner.currentState == ChessGameState.Ended, 5), "the match did not end");
+        Assert.True(Engine.Time.timeAsDouble - eliminatedAt < 1.85);
+
+        Assert.True(rig.WaitForButton(MatchResults.CONTINUE, 5), "no final ranking for the third");
+        Assert.Equal("3rd!", ResultsRig.Find<Engine.UI.Text>(PlayerResultEnGameInfo.POSITION_NUMBER).text);
+        rig.Step(240);
+        Assert.False(ResultsRig.Shown(PlayerResultMatchInfo.CONTAINER), "the place banner stayed over the ranking");
+        Assert.True(ResultsRig.Shown(MatchResults.CONTINUE));
+        Assert.Equal(1, StorageManager.Instance!.GetInt(StorageKeys.GamesPlayed, 0));
+    }
 }

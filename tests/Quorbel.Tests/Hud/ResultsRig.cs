@@ -93,6 +93,28 @@ public sealed class ResultsRig : IDisposable
     public bool WaitForButton(string name, double seconds) =>
         RunUntil(() => Shown(name) && Find<Button>(name).interactable && Find<Image>(name).color.a > 0.99f, seconds);
 
+    /// <summary>Frames in real time until the condition holds: the backend answers over loopback at its own pace.</summary>
+    public bool StepUntilReal(Func<bool> condition, double seconds = 60)
+    {
+        var giveUp = DateTime.UtcNow.AddSeconds(seconds);
+        while (!condition())
+        {
+            if (DateTime.UtcNow > giveUp) return false;
+            Step();
+            Thread.Sleep(1);
+        }
+        return true;
+    }
+
+    /// <summary>The server takes out the bots one by one, as their battles would, so the client wins the round's end.</summary>
+    public void EliminateBots()
+    {
+        var server = Rig.Server.Runner;
+        foreach (var seat in server.players.Values.Where(s => s.isBot).ToList())
+            server.EliminatePlayer(seat, 0, Engine.Networking.Receivers.Others);
+        Step(4);
+    }
+
     /// <summary>Every seat but <paramref name="keep"/> down to the given health, so that the match ends in a few rounds.</summary>
     public void ShortMatch(int ownHealth, int othersHealth)
     {

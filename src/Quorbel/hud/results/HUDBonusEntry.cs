@@ -189,7 +189,9 @@ public class HUDBonusEntry : HUDItem, IPointerEnterHandler, IPointerExitHandler,
     public virtual void OnPointerClick(PointerEventData eventData)
     {
         if (!isInteractable) return;
-        if (eventData.pointerPress != null && !IsUnder(eventData.pointerPress.transform, transform))
+        // The object first hit by the press: a handler above the row may own the press itself.
+        var pressed = eventData.rawPointerPress ?? eventData.pointerPress;
+        if (pressed != null && !IsUnder(pressed.transform, transform))
         {
             DeselectedBonus();
             return;

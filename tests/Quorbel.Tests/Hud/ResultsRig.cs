@@ -35,6 +35,7 @@ public sealed class ResultsRig : IDisposable
             Quorbel.Engine.Screen.height = 720;
         });
         SceneManager.RegisterScene(LoadScenesManager.MAIN_MENU, _ => menuLoaded = true);
+        ProceduralAssets.RegisterAll(DataService.Instance!);
         Screen = MatchScreen.Build(SceneManager.GetActiveScene());
         Step(2);
     }

@@ -35,7 +35,7 @@ public class SidePanelsTests
     /// The rig's client holds recording stand-ins of its units, so its player cannot count the
     /// synergies itself: the server's player stands in for it, read through the runner.
     /// </summary>
-    private static void ReadTheServersBoard(ResultsRig rig)
+    internal static void ReadTheServersBoard(ResultsRig rig)
     {
         var server = rig.Rig.Server.Runner;
         server.spectatingPlayerIndex = 0;

@@ -21,9 +21,13 @@ public static class EndOfMatchLayout
     public static HUDEndGame Build(Canvas results)
     {
         var root = results.transform;
+        // The own result's end background lies behind the ranking it opens with.
+        var endBackground = Overlay(PlayerResultEnGameInfo.END_BG, root, 0.8f);
+        endBackground.raycastTarget = false;
         var banner = BuildBanner(root);
         var ranking = BuildRanking(root);
         var own = BuildOwnResult(root);
+        own.endgameScreenBG = endBackground.gameObject;
         var rewards = BuildRewards(own.transform);
         var loading = BuildLoading(root);
 
@@ -78,7 +82,7 @@ public static class EndOfMatchLayout
         var ring = ResultLook.Box("AvatarRing", parent, Center, position, new Vector2(size + 10, size + 10), UIPalette.Border);
         ring.sprite = UILook.RoundSprite;
         var avatar = ResultLook.Box(PlayerResultMatchInfo.AVATAR, ring.transform, Center, Vector2.Zero, new Vector2(size, size), Color.white, false);
-        avatar.sprite = ResourceManager.Instance?.GetSpriteForProfilePicture(Env.DEFAULT_PROFILE_PICTURE) ?? UILook.Icon(IconKind.Units);
+        avatar.sprite = ResultLook.ProfileSprite(Env.DEFAULT_PROFILE_PICTURE);
         avatar.preserveAspect = true;
         return avatar;
     }
@@ -175,7 +179,7 @@ public static class EndOfMatchLayout
         var trophy = UILook.IconImage(gems.transform, IconKind.Trophy, 34, UIPalette.Trophy);
         trophy.rectTransform.Anchor(new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(34, 34));
         ResultLook.Label("Text", gems.transform, "0", 30, new Vector2(0f, 0.5f), new Vector2(40, 0), new Vector2(90, 44), TextAnchor.MiddleLeft);
-        var log = ResultLook.Label(MatchUserResultInfo.LOG, info.transform, MatchUserResultInfo.LOG_TEXT, 18, new Vector2(0f, 0.5f), new Vector2(1330, 0), new Vector2(150, 60), TextAnchor.MiddleCenter, false, UIPalette.TextDim);
+        var log = ResultLook.Label(MatchUserResultInfo.LOG, info.transform, MatchUserResultInfo.LOG_TEXT, 20, new Vector2(0f, 0.5f), new Vector2(1330, 0), new Vector2(150, 60), TextAnchor.MiddleCenter, false, UIPalette.TextDim);
         log.horizontalOverflow = HorizontalWrapMode.Wrap;
         row.AddComponent<MatchUserResultInfo>();
     }
@@ -192,8 +196,6 @@ public static class EndOfMatchLayout
     private static PlayerResultEnGameInfo BuildOwnResult(Transform root)
     {
         var go = ResultLook.Node(PlayerResultEnGameInfo.ROOT, root, Center, Vector2.Zero, new Vector2(1920, 1080));
-        var bg = Overlay(PlayerResultEnGameInfo.END_BG, go.transform, 0.8f);
-        bg.raycastTarget = false;
         var container = ResultLook.Node(PlayerResultEnGameInfo.CONTAINER, go.transform, Center, new Vector2(0, 20), new Vector2(1240, 900));
         container.AddComponent<CanvasGroup>();
         var face = UILook.Panel(container.transform, PanelKind.Window, new Vector2(1240, 900));

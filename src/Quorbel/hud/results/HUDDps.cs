@@ -16,10 +16,12 @@ namespace Quorbel.Hud;
 /// </summary>
 public class HUDDps : HUDWidget
 {
-    public const string ROOT = "DpsPanel", CONTAINER = "DpsContainer", BUTTON = "DpsButton", TITLE = "DpsTitle", ICON = "DpsIcon";
+    public const string ROOT = "DpsPanel", CONTAINER = "DpsContainer", BUTTON = "DpsButton", TITLE = "DpsTitle", ICON = "DpsIcon",
+        BACKGROUND = "DpsBackground";
+    public const float ROW_HEIGHT = 54f, HEAD_HEIGHT = 62f;
     public const int ROWS = 9;
 
-    public RectTransform? container, dpsButtonGO, title;
+    public RectTransform? container, dpsButtonGO, title, background;
     public Image? icon;
     public readonly List<HUDDpsEntry> dpsEntryList = new();
     public readonly List<HUDDpsEntry> usedEntries = new();
@@ -41,6 +43,7 @@ public class HUDDps : HUDWidget
         container = UIBuilder.FindObject(t, CONTAINER)?.transform as RectTransform;
         dpsButtonGO = UIBuilder.FindObject(t, BUTTON)?.transform as RectTransform;
         title = UIBuilder.FindObject(t, TITLE)?.transform as RectTransform;
+        background = UIBuilder.FindObject(t, BACKGROUND)?.transform as RectTransform;
         icon = UIBuilder.Find<Image>(t, ICON);
         var rt = (RectTransform)t;
         rt.anchoredPosition = new Vector2(rt.anchoredPosition.X, 90);
@@ -151,6 +154,13 @@ public class HUDDps : HUDWidget
         maxDamage = 0;
         resetDamage = true;
         SortRows();
+        FitBackground();
+    }
+
+    // The panel is as tall as its rows.
+    private void FitBackground()
+    {
+        if (background != null) background.sizeDelta = new Vector2(background.sizeDelta.X, HEAD_HEIGHT + ROW_HEIGHT * usedEntries.Count + 8);
     }
 
     private void Free(HUDDpsEntry row, int index)
@@ -272,6 +282,7 @@ public class HUDDps : HUDWidget
     {
         isShowing = true;
         VerifyUnits();
+        FitBackground();
         if (container != null)
         {
             container.gameObject.SetActive(unitsOnBoard != 0);

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Quorbel.BackendClient;
-using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Engine.UI;
 using Quorbel.Match;
@@ -168,7 +167,7 @@ public class MatchUserResultInfo : Behaviour
         if (roundsPlayedText != null) roundsPlayedText.color = isOwner ? ownerTextColor : normalRoundTextColor;
     }
 
-    public void UpdateAvatarImage() => userPhotoSprite = ResourceManager.Instance?.GetSpriteForProfilePicture(avatarName);
+    public void UpdateAvatarImage() => userPhotoSprite = ResultLook.ProfileSprite(avatarName);
 
     public static string ParseSecondsToTime(float seconds) => ResultTexts.ParseSecondsToTime(seconds);
 

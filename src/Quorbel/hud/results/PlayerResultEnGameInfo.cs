@@ -59,7 +59,7 @@ public class PlayerResultEnGameInfo : Behaviour
         if (HudRunner.IsServer) return;
         var t = transform;
         containerGO = UIBuilder.FindObject(t, CONTAINER);
-        endgameScreenBG = UIBuilder.FindObject(t, END_BG);
+        endgameScreenBG ??= UIBuilder.FindObject(t, END_BG);
         panelCanvasGroup = containerGO?.GetComponent<CanvasGroup>();
         positionNumberText = UIBuilder.Find<Text>(t, POSITION_NUMBER);
         positionStringText = UIBuilder.Find<Text>(t, PLACE_TEXT);
@@ -169,7 +169,7 @@ public class PlayerResultEnGameInfo : Behaviour
         }
         if (positionStringText != null) positionStringText.text = GetPositionText(position);
         if (positionBannerImage != null) positionBannerImage.color = ResultLook.BannerColor(position);
-        if (avatarIcon != null) avatarIcon.sprite = ResourceManager.Instance?.GetSpriteForProfilePicture(profilePicture) ?? avatarIcon.sprite;
+        if (avatarIcon != null) avatarIcon.sprite = ResultLook.ProfileSprite(profilePicture) ?? avatarIcon.sprite;
         if (playerNameText != null) playerNameText.text = ResultLook.CutName(playerName);
         if (damageValueText != null) damageValueText.text = ((int)damageValue).ToString();
         if (energyValueText != null) energyValueText.text = ((int)energyValue).ToString();

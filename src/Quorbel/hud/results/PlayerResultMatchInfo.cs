@@ -105,10 +105,9 @@ public class PlayerResultMatchInfo : Behaviour
 
     public void Render()
     {
-        var res = ResourceManager.Instance;
         if (positionContainerImage != null) positionContainerImage.color = ResultLook.PlaceColor(position);
         if (positionBannerImage != null) positionBannerImage.color = ResultLook.BannerColor(position);
-        if (avatarIcon != null) avatarIcon.sprite = res?.GetSpriteForProfilePicture(avatarName) ?? avatarIcon.sprite;
+        if (avatarIcon != null) avatarIcon.sprite = ResultLook.ProfileSprite(avatarName) ?? avatarIcon.sprite;
         if (positionStringText != null) positionStringText.text = GetPositionText(position);
         if (playerNameText != null) playerNameText.text = ResultLook.CutName(playerName);
     }

@@ -23,6 +23,14 @@ public static class ResultLook
         return name.Length <= NAME_LIMIT ? name : name[..NAME_LIMIT];
     }
 
+    /// <summary>A player's picture; a drawn figure while the pictures' atlas is not there.</summary>
+    public static Sprite? ProfileSprite(string? name)
+    {
+        var res = ResourceManager.Instance;
+        if (res == null || res.GetAtlas("ProfilePictures") == null) return UILook.Icon(IconKind.Units);
+        return res.GetSpriteForProfilePicture(name);
+    }
+
     public static RectTransform Rect(GameObject go) => (RectTransform)go.transform;
 
     public static GameObject Node(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size)

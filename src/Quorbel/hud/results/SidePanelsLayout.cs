@@ -45,7 +45,8 @@ public static class SidePanelsLayout
         var dps = ResultLook.Node(HUDDps.ROOT, area.transform, new Vector2(0f, 0.5f), new Vector2(-400, 90), new Vector2(240, 560));
         dps.AddComponent<CanvasGroup>();
         var back = UILook.Panel(dps.transform, PanelKind.Card, new Vector2(240, 560), false);
-        back.rectTransform.Stretch();
+        back.name = HUDDps.BACKGROUND;
+        back.rectTransform.Anchor(new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(240, HUDDps.HEAD_HEIGHT + 8));
         back.color = back.color.WithAlpha(0.92f);
         var title = ResultLook.Node(HUDDps.TITLE, dps.transform, new Vector2(0.5f, 1f), new Vector2(0, -8), new Vector2(200, 40));
         ResultLook.Label("Text", title.transform, "DAMAGE", 27, new Vector2(0.5f), Vector2.Zero, new Vector2(200, 40));

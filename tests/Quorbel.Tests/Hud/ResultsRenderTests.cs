@@ -1,0 +1,117 @@
+using Quorbel.Core;
+using Quorbel.Engine;
+using Quorbel.Engine.Raylib;
+using Quorbel.Engine.UI;
+using Quorbel.Hud;
+using Quorbel.Match;
+using Quorbel.Presentation;
+using Quorbel.Tests.Rendering;
+
+namespace Quorbel.Tests.Hud;
+
+/// <summary>The match screen's battle meter and the final ranking drawn in a real window, checked at their elements.</summary>
+public class ResultsRenderTests
+{
+    public static readonly string Output = Environment.GetEnvironmentVariable("QUORBEL_RESULTS_PNG") ?? "";
+
+    private sealed class Drawn : IDisposable
+    {
+        public readonly ResultsRig Rig;
+        public readonly DesktopHost Window;
+
+        public Drawn(bool realBattles)
+        {
+            Assert.True(X11Display.CanOpen(), "No X display: window tests need one. Run them through ./test.sh.");
+            Rig = new ResultsRig(realBattles);
+            Window = new DesktopHost();
+            Rig.Rig.Server.World.OnClose(Window.Dispose);
+            DesktopDisplay.Install();
+        }
+
+        public void Frames(int n)
+        {
+            for (int i = 0; i < n; i++)
+            {
+                Rig.Step();
+                Window.Render();
+            }
+        }
+
+        public Picture Shot(string name)
+        {
+            Frames(3);
+            var path = WindowSession.Screenshot(Window, Frames, name);
+            if (Output.Length > 0)
+            {
+                Directory.CreateDirectory(Output);
+                File.Copy(path, Path.Combine(Output, name), true);
+            }
+            return new Picture(path);
+        }
+
+        public void Dispose() => Rig.Dispose();
+    }
+
+    private static RectTransform Rect(string name) => (RectTransform)ResultsRig.Find<Transform>(name);
+
+    private static Vector2Int Px(Picture pic, RectTransform rt, float fx, float fy)
+    {
+        var r = rt.GetScreenRect();
+        return new Vector2Int((int)(r.x + r.width * fx), (int)(r.y + r.height * fy));
+    }
+
+    private static void Expect(Picture pic, string what, Vector2Int at, Color expected, int tolerance)
+    {
+        var got = pic[at.x, at.y];
+        Assert.True(Picture.Near(got, expected, tolerance), $"{what} at {at.x},{at.y} is {got.r},{got.g},{got.b}");
+    }
+
+    [Fact]
+    public void ABattleShowsTheDamageMeterWithItsRankedBars()
+    {
+        using var d = new Drawn(realBattles: true);
+        var rig = d.Rig;
+        rig.Rig.StartMatch();
+        SidePanelsTests.BuyLineUp(rig);
+        SidePanelsTests.ReadTheServersBoard(rig);
+        EventManager.Instance!.Trigger(new PlayerSpectateUpdateEvent { playerIndex = 0 });
+        var meter = ResultsRig.Find<HUDDps>(HUDDps.ROOT);
+        Assert.True(rig.RunUntil(() => rig.Runner.currentState == ChessGameState.Battling, 60));
+        Assert.True(rig.RunUntil(() => meter.usedEntries.Count(r => r.totalDamge > 0) >= 2, 60), "no damage to show");
+        var pic = d.Shot("results-battle-meter.png");
+
+        var best = meter.usedEntries[0];
+        Assert.True(best.ultBar!.sizeDelta.X > 10);
+        Expect(pic, "the best unit's bar", Px(pic, best.ultBar!, 0.5f, 0.5f), UIPalette.Warning, 60);
+        Assert.True(pic.CountNear(best.dmgValueTxt!.rectTransform, UIPalette.Text, 40) > 20, "the best unit's figure");
+        var title = Rect(HUDDps.TITLE);
+        Assert.True(pic.CountNear(title, UIPalette.Text, 40) > 60, "the meter's title");
+        var last = meter.usedEntries[^1];
+        Assert.True(last.ultBar!.sizeDelta.X <= best.ultBar.sizeDelta.X);
+        Assert.True(pic.DistinctColours() > 50, "a drawn panel, not flat boxes");
+    }
+
+    [Fact]
+    public void TheFinalRankingHighlightsTheOwnRowAndOffersToContinue()
+    {
+        using var d = new Drawn(realBattles: true);
+        var rig = d.Rig;
+        rig.Rig.StartMatch();
+        rig.ShortMatch(ownHealth: 1, othersHealth: 3);
+        Assert.True(rig.RunUntil(() => rig.Runner.currentState == ChessGameState.Ended, 1500), "the match never ended");
+        Assert.True(rig.WaitForButton(MatchResults.CONTINUE, 5), "no final ranking");
+        rig.Step(60);
+        var pic = d.Shot("results-final-ranking.png");
+
+        var ranking = ResultsRig.Find<MatchResults>(MatchResults.ROOT);
+        var own = ranking.ranksPos.Single(r => r.itsOwner);
+        var ownBg = (RectTransform)own.bg!.transform;
+        var ownColour = own.ownColor;
+        Assert.True(pic.CountNear(ownBg, ownColour, 40) > 2000, "the own row's highlight");
+        Assert.True(pic.CountNear(own.userNameText!.rectTransform, own.ownerTextColor, 50) > 0 || own.userNameText.text.Length == 0);
+        var crown = (RectTransform)ranking.ranksPos[0].positionNumberImage!.transform;
+        Expect(pic, "the winner's gold crown", Px(pic, crown, 0.5f, 0.85f), ResultLook.PlaceColor(1), 40);
+        Assert.True(pic.CountNear(Rect(MatchResults.CONTINUE), UIPalette.Positive, 80) > 500, "the continue button");
+        Assert.True(pic.CountNear((RectTransform)ranking.ranksPos[0].timePlayedText!.transform, UIPalette.Text, 40) > 10, "a time figure");
+    }
+}

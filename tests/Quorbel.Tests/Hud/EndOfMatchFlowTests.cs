@@ -15,6 +15,7 @@ public class EndOfMatchFlowTests
         using var rig = new ResultsRig();
         rig.Rig.StartMatch();
         rig.ShortMatch(ownHealth: 1, othersHealth: 3);
+        Assert.False(ResultsRig.Shown(MatchResults.WATCH), "a player still in the match has no results to watch");
 
         Assert.True(rig.RunUntil(() => rig.Runner.player!.health == 0, MatchSeconds), "the client was never eliminated");
         Assert.False(ResultsRig.Shown(PlayerResultMatchInfo.CONTAINER));

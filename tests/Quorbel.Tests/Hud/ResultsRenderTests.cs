@@ -1,3 +1,4 @@
+using Quorbel.BackendClient;
 using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Engine.Raylib;
@@ -113,5 +114,46 @@ public class ResultsRenderTests
         Expect(pic, "the winner's gold crown", Px(pic, crown, 0.5f, 0.85f), ResultLook.PlaceColor(1), 40);
         Assert.True(pic.CountNear(Rect(MatchResults.CONTINUE), UIPalette.Positive, 80) > 500, "the continue button");
         Assert.True(pic.CountNear((RectTransform)ranking.ranksPos[0].timePlayedText!.transform, UIPalette.Text, 40) > 10, "a time figure");
+    }
+
+    [Fact]
+    public void TheWinnersBannerOwnResultAndRewardsAreDrawn()
+    {
+        using var d = new Drawn(realBattles: false);
+        var rig = d.Rig;
+        rig.Rig.StartMatch();
+        UserService.Instance!.user = new ApiUser { id = 7, key = "drawn-user", name = "Tester", trophy_road = new ApiUserTrophyRoad { trophies = 90, peak_trophies = 90 } };
+        ItemsService.Instance!.SetArenaMapping(new() { new ApiArenaMapping { arena_id = 0, min = 0, max = 99 }, new ApiArenaMapping { arena_id = 1, min = 100, max = 199 } });
+        var rewards = ResultsRig.Find<HUDRewardsResult>(HUDRewardsResult.ROOT);
+        rewards.Init();
+        rig.EliminateBots();
+        Assert.True(rig.RunUntil(() => rig.Runner.currentState == ChessGameState.Ended, 120), "the match did not end");
+        Assert.True(rig.WaitForButton(MatchResults.EXIT, 5), "no way on from the banner");
+        var banner = d.Shot("results-victory-banner.png");
+        Expect(banner, "the victory ribbon", Px(banner, Rect(PlayerResultMatchInfo.BANNER), 0.1f, 0.5f), UIPalette.Darken(UIPalette.Gold, 0.15f), 40);
+        Assert.True(banner.CountNear(Rect(PlayerResultMatchInfo.PLACE_TEXT), UIPalette.Text, 40) > 400, "the VICTORY letters");
+
+        RewardsService.Instance!.SetUserSession(new ApiUserSession
+        {
+            trophy_change = 30,
+            rewards = new() { new ApiUserReward { type = "coins", quantity = 25 }, new ApiUserReward { type = "tokens", quantity = 12 } },
+        }, null);
+        rig.Click(MatchResults.EXIT);
+        Assert.True(rig.WaitForButton(MatchResults.CONTINUE, 5));
+        rig.Click(MatchResults.CONTINUE);
+        Assert.True(rig.WaitForButton(PlayerResultEnGameInfo.CONTINUE, 10));
+        var own = d.Shot("results-own-result.png");
+        Assert.True(own.CountNear(Rect(PlayerResultEnGameInfo.CONTINUE), UIPalette.Positive, 80) > 500, "the continue button");
+        Assert.True(own.CountNear(Rect(PlayerResultEnGameInfo.POSITION_NUMBER), UIPalette.Text, 60) + own.CountNear(Rect(PlayerResultEnGameInfo.POSITION_NUMBER), ResultLook.PlaceColor(1), 40) > 200, "the place");
+
+        rig.Click(PlayerResultEnGameInfo.CONTINUE);
+        Assert.True(rig.WaitForButton(HUDRewardsResult.CONTINUE, 6));
+        rig.Step(30);
+        var shot = d.Shot("results-rewards.png");
+        Assert.Equal("120/200", ResultsRig.TextOf(HUDRewardsResult.BAR_TEXT));
+        Assert.Equal("25", ResultsRig.TextOf(HUDRewardsResult.GOLD));
+        Assert.Equal("12", ResultsRig.TextOf(HUDRewardsResult.TOKENS));
+        Expect(shot, "the trophy bar's fill", Px(shot, Rect(HUDRewardsResult.BAR_FILL), 0.5f, 0.5f), UIPalette.Trophy, 50);
+        Assert.True(shot.CountNear(Rect(HUDRewardsResult.CONTINUE), UIPalette.Positive, 80) > 500, "the continue button");
     }
 }

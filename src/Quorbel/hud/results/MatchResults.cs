@@ -29,6 +29,8 @@ public class MatchResults : Behaviour
     public bool gameFinished;
     public float finishScale = 1f;
     public bool wasShowed;
+    /// <summary>The local player is out: only then is there a ranking to come back to.</summary>
+    public bool localEliminated;
     private bool subscribed;
 
     protected override void Awake()
@@ -95,6 +97,7 @@ public class MatchResults : Behaviour
     {
         if (e.isPlayerOwner)
         {
+            localEliminated = true;
             watchResultsButton?.gameObject.SetActive(true);
             if (e.rank is 1 or 2) gameFinished = true;
         }
@@ -236,7 +239,8 @@ public class MatchResults : Behaviour
             containerResultsGO.transform.TweenScale(0.3f, 0.3f).From(new Vector3(finishScale)).SetEase(Ease.OutBack)
                 .OnComplete(() => generalContainerGO?.SetActive(false));
         else generalContainerGO?.SetActive(false);
-        watchResultsButton?.gameObject.SetActive(true);
+        // Closing the ranking at the start of the match leaves no button to reopen it with.
+        if (localEliminated) watchResultsButton?.gameObject.SetActive(true);
         keepWatchingButton?.gameObject.SetActive(false);
     }
 

@@ -138,7 +138,7 @@ public static class EndOfMatchLayout
 
         var buttons = ResultLook.Node(MatchResults.BUTTONS, go.transform, new Vector2(0.5f, 0f), new Vector2(0, 40), new Vector2(900, 100));
         NamedButton(buttons.transform, MatchResults.KEEP_WATCHING, KEEP_WATCHING_TEXT, ButtonKind.Secondary, Center, new Vector2(-220, 0), new Vector2(400, 88));
-        NamedButton(buttons.transform, MatchResults.EXIT, EXIT_TEXT, ButtonKind.Primary, Center, new Vector2(220, 0), new Vector2(400, 88));
+        NamedButton(buttons.transform, MatchResults.EXIT, EXIT_TEXT, ButtonKind.Primary, Center, new Vector2(MatchResults.EXIT_X, 0), new Vector2(400, 88));
         NamedButton(go.transform, MatchResults.WATCH, WATCH_TEXT, ButtonKind.Gold, new Vector2(1f, 0f), new Vector2(-260, 150), new Vector2(260, 80));
         return go.AddComponent<MatchResults>();
     }

@@ -18,6 +18,7 @@ public class MatchResults : Behaviour
     public const string ROOT = "MatchResults", GENERAL = "ResultsGeneral", CONTAINER = "ResultsContainer", BLOCK = "ResultsBlock",
         KEEP_WATCHING = "KeepWatchingButton", EXIT = "ExitToMenuButton", WATCH = "WatchResultsButton", CONTINUE = "ResultsContinueButton",
         BUTTONS = "Buttons";
+    public const float EXIT_X = 220f;
 
     public readonly List<MatchUserResultInfo> ranksPos = new();
     public GameObject? generalContainerGO, containerResultsGO, blockBackground, playerResultsPanel;
@@ -248,6 +249,9 @@ public class MatchResults : Behaviour
     {
         if (!gameFinished) keepWatchingButton?.gameObject.SetActive(true);
         exitToMenuButton?.gameObject.SetActive(true);
+        // Alone in its row the exit button takes the middle.
+        if (exitToMenuButton?.transform is RectTransform exit)
+            exit.anchoredPosition = new Vector2(keepWatchingButton != null && keepWatchingButton.gameObject.activeSelf ? EXIT_X : 0f, exit.anchoredPosition.Y);
         FadeInKeepWatchingAndExitButton();
     }
 

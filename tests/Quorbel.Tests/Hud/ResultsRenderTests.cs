@@ -1,5 +1,4 @@
 using Quorbel.BackendClient;
-using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Engine.Raylib;
 using Quorbel.Engine.UI;
@@ -23,7 +22,7 @@ public class ResultsRenderTests
         public Drawn(bool realBattles)
         {
             Assert.True(X11Display.CanOpen(), "No X display: window tests need one. Run them through ./test.sh.");
-            Rig = new ResultsRig(realBattles);
+            Rig = new ResultsRig(realBattles, views: true);
             Window = new DesktopHost();
             Rig.Rig.Server.World.OnClose(Window.Dispose);
             DesktopDisplay.Install();
@@ -74,8 +73,6 @@ public class ResultsRenderTests
         var rig = d.Rig;
         rig.Rig.StartMatch();
         SidePanelsTests.BuyLineUp(rig);
-        SidePanelsTests.ReadTheServersBoard(rig);
-        EventManager.Instance!.Trigger(new PlayerSpectateUpdateEvent { playerIndex = 0 });
         var meter = ResultsRig.Find<HUDDps>(HUDDps.ROOT);
         Assert.True(rig.RunUntil(() => rig.Runner.currentState == ChessGameState.Battling, 60));
         Assert.True(rig.RunUntil(() => meter.usedEntries.Count(r => r.totalDamge > 0) >= 2, 60), "no damage to show");

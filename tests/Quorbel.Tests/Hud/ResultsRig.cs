@@ -18,9 +18,10 @@ public sealed class ResultsRig : IDisposable
     public readonly MatchScreen Screen;
     public bool menuLoaded;
 
-    public ResultsRig(bool realBattles = true)
+    /// <param name="views">The client's real match view under the screen: its own units, bonuses and battle twins.</param>
+    public ResultsRig(bool realBattles = true, bool views = false)
     {
-        Rig = new ClientRig();
+        Rig = views ? new UnitView.ClientViewRig(realBattles: realBattles).Rig : new ClientRig();
         var world = Rig.Server.World;
         Quorbel.Engine.Screen.width = 1920;
         Quorbel.Engine.Screen.height = 1080;

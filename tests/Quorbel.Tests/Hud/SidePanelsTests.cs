@@ -3,7 +3,6 @@ using Quorbel.Engine;
 using Quorbel.Engine.Networking;
 using Quorbel.Hud;
 using Quorbel.Match;
-using Quorbel.Players;
 using Quorbel.Tests.Match;
 
 namespace Quorbel.Tests.Hud;
@@ -31,44 +30,18 @@ public class SidePanelsTests
 
     private static HUDDps Meter => ResultsRig.Find<HUDDps>(HUDDps.ROOT);
 
-    /// <summary>
-    /// The rig's client holds recording stand-ins of its units, so its player cannot count the
-    /// synergies itself: the server's player stands in for it, read through the runner.
-    /// </summary>
-    internal static void ReadTheServersBoard(ResultsRig rig)
-    {
-        var server = rig.Rig.Server.Runner;
-        server.spectatingPlayerIndex = 0;
-        HudRunner.Find = () => server;
-    }
-
     [Fact]
     public void TheSynergyRowsAreTheTiersTheServerHoldsActiveOnesFirst()
     {
-        using var rig = new ResultsRig(realBattles: false);
+        using var rig = new ResultsRig(realBattles: false, views: true);
         rig.Rig.StartMatch();
         BuyLineUp(rig);
-        ReadTheServersBoard(rig);
+        // The runner announces the board in view; the panel reads the client's own player for it.
+        EventManager.Instance!.Trigger(new PlayerSpectateUpdateEvent { playerIndex = 0 });
         var player = rig.Rig.Server.Seat(0).player!;
         var held = player.GetAllPlayerBonusData(true).Where(e => e.unitsCount > 0).ToList();
         Assert.Equal(2, held.Count(e => e.currentBonus is { id: > 0 }));
         var data = DataService.Instance!;
-        foreach (var entry in held)
-        {
-            bool active = entry.currentBonus is { id: > 0 };
-            var level = active ? entry.currentBonus! : entry.class1 != DataUnitClass.None
-                ? data.GetClassBonusesByClass(entry.class1).FirstOrDefault() : data.GetRaceBonusesByRace(entry.race1).FirstOrDefault();
-            if (level == null) continue;
-            EventManager.Instance!.Trigger(new OnUnitBonusUpdated
-            {
-                dataBonus = level,
-                unitBonusCount = entry.unitsCount,
-                chessUnits = entry.units,
-                hasBonus = active,
-                changeBonus = active,
-                gainBonus = active,
-            });
-        }
         rig.Step(3);
 
         var rows = Panel.bonusEntries.Where(r => r.gameObject.activeSelf).ToList();
@@ -85,7 +58,7 @@ public class SidePanelsTests
         Assert.True(order[0].hasBonus);
         Assert.True(order.SkipWhile(r => r.hasBonus).All(r => !r.hasBonus), "an inactive row sits above an active one");
         Assert.Equal($"<color=#FFCC00>{order[0].unitsCount}</color>", order[0].bonusCount!.text);
-        Assert.True(Panel.IsShown, "a gained level slides the panel in");
+        Assert.True(Panel.IsShown);
 
         // Selecting a row by pointer opens the description with the synergy's name; a press elsewhere closes it.
         Engine.UI.Canvas.ForceUpdateCanvases();
@@ -101,7 +74,7 @@ public class SidePanelsTests
         // Looking at the board again rebuilds the same rows from the player's own tiers.
         EventManager.Instance!.Trigger(new PlayerSpectateUpdateEvent { playerIndex = 0 });
         rig.Step(2);
-        Assert.Equal(player.GetAllPlayerBonusData(true).Count, Panel.bonusEntries.Count);
+        Assert.Equal(rig.Rig.Player(0).GetAllPlayerBonusData(true).Count, Panel.bonusEntries.Count);
         Assert.True(Children(Panel)[0].hasBonus);
     }
 
@@ -112,11 +85,9 @@ public class SidePanelsTests
     [Fact]
     public void TheMeterComesInForTheBattleAndRanksTheUnitsByTheDamageTheyDealt()
     {
-        using var rig = new ResultsRig(realBattles: true);
+        using var rig = new ResultsRig(realBattles: true, views: true);
         rig.Rig.StartMatch();
         BuyLineUp(rig);
-        ReadTheServersBoard(rig);
-        EventManager.Instance!.Trigger(new PlayerSpectateUpdateEvent { playerIndex = 0 });
         Assert.True(rig.RunUntil(() => rig.Runner.currentState == ChessGameState.Battling, 60), "no battle");
         rig.Step(30);
         Assert.True(Meter.IsShowing(), "the meter did not come in for the battle");

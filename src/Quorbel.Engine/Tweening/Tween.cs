@@ -73,6 +73,9 @@ public abstract class Tween
 
     // ---- control
 
+    /// <summary>Jumps to <paramref name="seconds"/> since the start (delay included) and keeps playing from there.</summary>
+    public void Goto(float seconds) => Goto((double)MathF.Max(0f, seconds));
+
     public void Pause() => _paused = true;
     public void Play() => _paused = false;
 

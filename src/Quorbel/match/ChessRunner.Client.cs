@@ -473,6 +473,13 @@ public partial class ChessRunner
 
     // ---- leaving
 
+    /// <summary>The client leaves the match for the main menu, whether or not the match is over.</summary>
+    public void ForceGoToMenu()
+    {
+        canReturnToMenu = true;
+        ResetRunner();
+    }
+
     partial void ResetClientSide()
     {
         if (isRestartingClient) return;

@@ -123,6 +123,10 @@ public class AnalyticsService : Singleton<AnalyticsService>
         Send(TYPE_PEOPLE, "identify", null, people);
     }
 
+    /// <summary>Raises a people property of the identified user by <paramref name="by"/>.</summary>
+    public void IncrementPeopleProperty(string property, double by) =>
+        Send(TYPE_PEOPLE, "increment", by, new Dictionary<string, string> { ["property"] = property });
+
     public void ResetIdentity() => Send(TYPE_PEOPLE, "reset", null, null);
 
     public void TrackProduct(string name, Dictionary<string, object>? properties = null) => Send(TYPE_PRODUCT, name, null, Texts(properties));

@@ -99,6 +99,9 @@ public class AudioManager : Singleton<AudioManager>
         return record;
     }
 
+    /// <summary>A tunable sound: its clip at its own volume.</summary>
+    public AudioManagerSource? Play(AudioConfig sound, AudioType audioType) => Play(sound.name, audioType, sound.volume);
+
     public AudioManagerSource? PlayLooping(string name, AudioType audioType = AudioType.Music, float volumeScale = 1f, float maxTimer = 0f)
     {
         var record = StartEffect(name, audioType, volumeScale, true, maxTimer > 0f ? maxTimer : 0f);

@@ -1,0 +1,22 @@
+using Quorbel.Match;
+
+namespace Quorbel.Hud;
+
+/// <summary>
+/// The match runner the end-of-match panels read. On a client it is the process's runner; a
+/// process that also hosts the server (tests, the developer scene) points it at the client's copy.
+/// </summary>
+public static class HudRunner
+{
+    public static Func<ChessRunner?> Find = DefaultFind;
+
+    public static ChessRunner? DefaultFind() => ChessRunner.Instance is { } r && r ? r : null;
+
+    public static ChessRunner? Current => Find() is { } r && r ? r : null;
+
+    /// <summary>The match screen runs nothing in the game server's process.</summary>
+    public static bool IsServer => Current?.IsServer == true;
+
+    /// <summary>The client's own player, none without a runner or before the seat is bound.</summary>
+    public static Players.ChessPlayer? LocalPlayer => Current?.player is { } p && p ? p : null;
+}

@@ -1,0 +1,74 @@
+using System.Numerics;
+using Quorbel.Engine;
+using Quorbel.Engine.UI;
+using Quorbel.Presentation;
+
+namespace Quorbel.Hud;
+
+/// <summary>The left side of the match screen: the synergy panel and the damage meter, which take turns there.</summary>
+public static class SidePanelsLayout
+{
+    public const string AREA = "SidePanels", DPS_TOGGLE = "DpsButton";
+
+    public static void Build(Transform hud)
+    {
+        var area = ResultLook.Node(AREA, hud, new Vector2(0f, 0.5f), Vector2.Zero, Vector2.Zero);
+        var manager = area.AddComponent<HUDBattleStatusPanelManager>();
+
+        // The synergy grid grows right and down from its top-left corner.
+        var bonuses = ResultLook.Node(HUDBonuses.ROOT, area.transform, new Vector2(0f, 0.5f), new Vector2(24, 330), new Vector2(560, 700));
+        var brt = ResultLook.Rect(bonuses);
+        brt.pivot = new Vector2(0f, 1f);
+        var grid = bonuses.AddComponent<GridLayoutGroup>();
+        grid.cellSize = new Vector2(90, 110);
+        grid.spacing = new Vector2(6, 8);
+        grid.constraint = GridLayoutGroup.Constraint.FixedColumnCount;
+        grid.constraintCount = 6;
+        bonuses.AddComponent<HUDBonuses>();
+
+        var box = UILook.Panel(area.transform, PanelKind.Card, new Vector2(520, 260), false);
+        box.name = HUDBonuses.DESCRIPTION;
+        var bx = box.rectTransform;
+        bx.Anchor(new Vector2(0f, 0.5f), new Vector2(120, 200), new Vector2(520, 260));
+        bx.pivot = new Vector2(0f, 1f);
+        var arrow = ResultLook.Box(HUDBonuses.ARROW, box.transform, new Vector2(0f, 1f), new Vector2(-10, -40), new Vector2(20, 20), UIPalette.Panel);
+        arrow.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 4);
+        var icon = ResultLook.Box(HUDBonuses.DESCRIPTION_IMAGE, box.transform, new Vector2(0f, 1f), new Vector2(16, -14), new Vector2(56, 56), Color.white, false);
+        icon.preserveAspect = true;
+        ResultLook.Label(HUDBonuses.DESCRIPTION_TITLE, box.transform, "", 30, new Vector2(0f, 1f), new Vector2(84, -20), new Vector2(420, 44), TextAnchor.MiddleLeft);
+        var text = ResultLook.Label(HUDBonuses.DESCRIPTION_TEXT, box.transform, "", 22, new Vector2(0f, 1f), new Vector2(18, -76), new Vector2(484, 110), TextAnchor.UpperLeft, false);
+        text.horizontalOverflow = HorizontalWrapMode.Wrap;
+        var strip = HUDBonusesUnits.Build(box.transform, new Vector2(500, 60), 40);
+        ResultLook.Rect(strip.gameObject).Anchor(new Vector2(0.5f, 0f), new Vector2(0, 8), new Vector2(500, 60));
+
+        // The damage meter: a title, nine rows and its toggle.
+        var dps = ResultLook.Node(HUDDps.ROOT, area.transform, new Vector2(0f, 0.5f), new Vector2(-400, 90), new Vector2(240, 560));
+        dps.AddComponent<CanvasGroup>();
+        var back = UILook.Panel(dps.transform, PanelKind.Card, new Vector2(240, 560), false);
+        back.name = HUDDps.BACKGROUND;
+        back.rectTransform.Anchor(new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(240, HUDDps.HEAD_HEIGHT + 8));
+        back.color = back.color.WithAlpha(0.92f);
+        var title = ResultLook.Node(HUDDps.TITLE, dps.transform, new Vector2(0.5f, 1f), new Vector2(0, -8), new Vector2(200, 40));
+        ResultLook.Label("Text", title.transform, "DAMAGE", 27, new Vector2(0.5f), Vector2.Zero, new Vector2(200, 40));
+        var meterIcon = UILook.IconImage(dps.transform, IconKind.Star, 28);
+        meterIcon.name = HUDDps.ICON;
+        meterIcon.rectTransform.Anchor(new Vector2(0f, 1f), new Vector2(12, -14), new Vector2(28, 28));
+        var container = ResultLook.Node(HUDDps.CONTAINER, dps.transform, new Vector2(0.5f, 1f), new Vector2(0, -52), new Vector2(220, 500));
+        var rows = container.AddComponent<VerticalLayoutGroup>();
+        rows.spacing = 2;
+        rows.childControlWidth = rows.childControlHeight = false;
+        rows.childForceExpandWidth = rows.childForceExpandHeight = false;
+        rows.childAlignment = TextAnchor.UpperCenter;
+        // The first child stays in front of the rows, which take the places after it.
+        ResultLook.Node("Header", container.transform, new Vector2(0.5f), Vector2.Zero, new Vector2(210, 2));
+        var toggle = UILook.IconButton(dps.transform, IconKind.ArrowRight, ButtonKind.Secondary, 56);
+        toggle.name = HUDDps.BUTTON;
+        toggle.GetComponent<RectTransform>()!.Anchor(new Vector2(1f, 1f), new Vector2(30, -8), new Vector2(56, 56));
+        var meter = dps.AddComponent<HUDDps>();
+        toggle.onClick.AddListener(meter.Toggle);
+        manager.dps = meter;
+
+        var vfx = UiSynergyUnlockedVFX.Build(hud);
+        vfx.name = "SynergyUnlocked";
+    }
+}

@@ -9,7 +9,6 @@ using System.Text.Json;
 using Quorbel.Backend;
 using Quorbel.Engine.Networking;
 using Quorbel.Match;
-using Social = Quorbel.Backend.Rules.Social;
 
 namespace Quorbel.Bench;
 

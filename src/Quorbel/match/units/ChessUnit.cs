@@ -126,8 +126,8 @@ public partial class ChessUnit : ChessUnitBehavior
             return;
         }
         if (shouldAddToOwnedPlayer) ownedByPlayer.AddOwnUnit(this);
-        // Only the watched board's units can be picked.
-        if (mainCollider != null && SpectatedSeat != playerIndex) mainCollider.enabled = false;
+        // Only the watched board's units can be picked; the body may have come before the seat.
+        if (mainCollider != null) mainCollider.enabled = !isHidden && (SpectatedSeat < 0 || SpectatedSeat == playerIndex);
         HookNetworkDestroy();
     }
 

@@ -114,10 +114,11 @@ public static class MatchViewHarness
         for (int i = 0; i < 120; i++) Frame();
 
         var list = new WorldDrawList();
-        const int frames = 900;
+        const int frames = 1800;
         var update = new List<double>(frames);
         var draw = new List<double>(frames);
         var bytes = new List<long>(frames);
+        var drawBytes = new List<long>(frames);
         using var allocs = allocTypes ? new AllocationTypes() : null;
         int onScreen = 0, bars = 0, numbers = 0, projectiles = 0;
         var clock = new Stopwatch();
@@ -128,14 +129,17 @@ public static class MatchViewHarness
             if (desktop != null) desktop.PollInput();
             Runtime.Tick(Dt);
             double u = clock.Elapsed.TotalMilliseconds;
+            long ticked = GC.GetAllocatedBytesForCurrentThread();
             clock.Restart();
             if (desktop != null) desktop.Render();
             else list.Build(cam);
             double d = clock.Elapsed.TotalMilliseconds;
-            bytes.Add(GC.GetAllocatedBytesForCurrentThread() - before);
+            long after = GC.GetAllocatedBytesForCurrentThread();
+            bytes.Add(after - before);
+            drawBytes.Add(after - ticked);
             update.Add(u);
             draw.Add(d);
-            if (i == frames / 2) (onScreen, bars, numbers, projectiles) = Census(runner);
+            if (i == 0) (onScreen, bars, numbers, projectiles) = Census(runner);
         }
         allocs?.Stop();
         if (update.Count < 60)
@@ -144,12 +148,13 @@ public static class MatchViewHarness
             return 1;
         }
         var total = update.Select((u, i) => u + draw[i]).ToList();
-        output.WriteLine($"matchview {(window ? $"window {Screen.width}x{Screen.height}" : "headless")}: {update.Count} battle frames, watched board {onScreen} units with {bars} bars, {numbers} numbers and {projectiles} projectiles at mid-run");
+        output.WriteLine($"matchview {(window ? $"window {Screen.width}x{Screen.height}" : "headless")}: {update.Count} battle frames, watched board {onScreen} units with {bars} bars, {numbers} numbers and {projectiles} projectiles as the measuring began");
         output.WriteLine($"update (client and server in one process): median {Median(update):0.000} ms, 95th {Percentile(update, 95):0.000} ms");
         output.WriteLine($"draw submission ({(window ? "window render" : "world draw list")}): median {Median(draw):0.000} ms, 95th {Percentile(draw, 95):0.000} ms");
         output.WriteLine($"update + draw: median {Median(total):0.000} ms");
-        var steady = bytes.Skip(bytes.Count / 3).ToList();
-        output.WriteLine($"managed allocation per frame (last two thirds): median {Median(steady.Select(b => (double)b).ToList()):0} B, mean {steady.Average():0} B, frames with none {steady.Count(b => b == 0)}/{steady.Count}");
+        var steady = bytes.Skip(bytes.Count / 2).ToList();
+        var steadyDraw = drawBytes.Skip(drawBytes.Count / 2).ToList();
+        output.WriteLine($"managed allocation per frame (second half): median {Median(steady.Select(b => (double)b).ToList()):0} B, mean {steady.Average():0} B, of which the draw {steadyDraw.Average():0} B; frames with none {steady.Count(b => b == 0)}/{steady.Count}");
         allocs?.Write(output);
         client.Disconnect(true);
         server.Disconnect(true);
@@ -220,10 +225,24 @@ public static class MatchViewHarness
             int at = e.PayloadNames!.IndexOf("TypeName");
             if (at < 0) return;
             var name = e.Payload[at] as string ?? "?";
+            if (name.StartsWith("<>c__DisplayClass", StringComparison.Ordinal)) name = Owners(name);
             lock (counts) counts[name] = counts.GetValueOrDefault(name) + 1;
         }
 
         public void Stop() => stopped = true;
+
+        /// <summary>The classes whose closures carry that generated name.</summary>
+        private static string Owners(string name)
+        {
+            var owners = new List<string>();
+            foreach (var asm in AppDomain.CurrentDomain.GetAssemblies())
+            {
+                if (!(asm.GetName().Name ?? "").StartsWith("Quorbel", StringComparison.Ordinal) && asm.GetName().Name != "quorbel") continue;
+                foreach (var t in asm.GetTypes())
+                    if (t.Name == name && t.DeclaringType != null) owners.Add(t.DeclaringType.FullName ?? "?");
+            }
+            return name + " of " + string.Join(" | ", owners);
+        }
 
         public void Write(TextWriter output)
         {

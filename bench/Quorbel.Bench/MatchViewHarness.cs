@@ -119,6 +119,7 @@ public static class MatchViewHarness
         var draw = new List<double>(frames);
         var bytes = new List<long>(frames);
         var drawBytes = new List<long>(frames);
+        var listBuild = new List<double>(frames);
         using var allocs = allocTypes ? new AllocationTypes() : null;
         int onScreen = 0, bars = 0, numbers = 0, projectiles = 0;
         var clock = new Stopwatch();
@@ -134,6 +135,13 @@ public static class MatchViewHarness
             if (desktop != null) desktop.Render();
             else list.Build(cam);
             double d = clock.Elapsed.TotalMilliseconds;
+            if (desktop != null)
+            {
+                // The world list the window builds, apart from the software rasteriser's work.
+                clock.Restart();
+                list.Build(cam);
+                listBuild.Add(clock.Elapsed.TotalMilliseconds);
+            }
             long after = GC.GetAllocatedBytesForCurrentThread();
             bytes.Add(after - before);
             drawBytes.Add(after - ticked);
@@ -151,6 +159,7 @@ public static class MatchViewHarness
         output.WriteLine($"matchview {(window ? $"window {Screen.width}x{Screen.height}" : "headless")}: {update.Count} battle frames, watched board {onScreen} units with {bars} bars, {numbers} numbers and {projectiles} projectiles as the measuring began");
         output.WriteLine($"update (client and server in one process): median {Median(update):0.000} ms, 95th {Percentile(update, 95):0.000} ms");
         output.WriteLine($"draw submission ({(window ? "window render" : "world draw list")}): median {Median(draw):0.000} ms, 95th {Percentile(draw, 95):0.000} ms");
+        if (listBuild.Count > 0) output.WriteLine($"world draw list alone: median {Median(listBuild):0.000} ms, so update + draw list {Median(update.Select((u, i) => u + listBuild[i]).ToList()):0.000} ms");
         output.WriteLine($"update + draw: median {Median(total):0.000} ms");
         var steady = bytes.Skip(bytes.Count / 2).ToList();
         var steadyDraw = drawBytes.Skip(drawBytes.Count / 2).ToList();

@@ -143,7 +143,8 @@ public static class BoardTemplates
         victory.transform.SetParent(t, false);
         victory.transform.localPosition = new Vector3(4.1f, 0.5f, -3.6f);
 
-        var counter = Child(t, "BoardUnitCountVFX", new Vector3(-1.2f, 0.6f, -6.6f));
+        // Below the column of interest markers, beside the bench, clear of the last marker.
+        var counter = Child(t, "BoardUnitCountVFX", new Vector3(-1.3f, 0.6f, -7.4f));
         counter.AddComponent<BoardUnitCounter>();
         foreach (var (name, colour) in new[] { ("MissingUnits", UIPalette.Text), ("EnoughUnits", UIPalette.Positive), ("ExceededUnits", UIPalette.Negative) })
         {

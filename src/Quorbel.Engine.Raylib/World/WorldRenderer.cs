@@ -56,7 +56,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
         var block = r.properties;
         var program = mat == null ? _shaders.Default : _shaders.For(mat.shader);
         Color tint = r.color;
-        if (block != null && block.TryGetColor(ColorId, out var overrideColor)) tint = overrideColor;
+        // The object's own alpha still fades a colour its properties give (a group fading its bars).
+        if (block != null && block.TryGetColor(ColorId, out var overrideColor)) tint = overrideColor.WithAlpha(overrideColor.a * r.color.a);
         program.Apply(block, mat);
         program.material.Maps[0].Color = RaylibPainter.ToRl(tint);
         program.material.Maps[0].Texture = TextureOf(mat?.mainTexture);

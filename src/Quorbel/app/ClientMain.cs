@@ -52,6 +52,7 @@ public static class ClientMain
         if (session != null) Core.Quorbel.Instance!.session = session;
         Core.Quorbel.Instance!.attributionDevKey = Environment.GetEnvironmentVariable(ATTRIBUTION_KEY_SETTING) ?? "";
         ApplyStoredScreen();
+        DeveloperJoin.FromEnvironment();
         SceneManager.LoadSceneNow(SplashScene.SceneName);
     }
 

@@ -142,6 +142,8 @@ public partial class ChessRunner
         {
             spectatingPlayerIndex = player.playerIndex;
             LookAtBoard(player, true);
+            // Units that arrived before the own seat was known take their pickability from this.
+            EventManager.Instance?.Trigger(new PlayerSpectateUpdateEvent { playerIndex = spectatingPlayerIndex });
         }
     }
 

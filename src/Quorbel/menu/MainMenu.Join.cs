@@ -97,6 +97,14 @@ public partial class MainMenu : Behaviour
         Connect(e.host, e.port);
     }
 
+    /// <summary>A join order by address alone: a new token, the same connection and retries as any join.</summary>
+    public void JoinByAddress(string host, int port)
+    {
+        connectionAttempts = 0;
+        Env.connectionToken = Guid.NewGuid().ToString();
+        Connect(host, port);
+    }
+
     public void Connect(string host, int port)
     {
         if (string.IsNullOrEmpty(host)) host = "127.0.0.1";

@@ -311,9 +311,12 @@ public partial class ChessUnitSimulated : IViewTimerTarget
         var state = ViewState;
         if (state == ChessGameState.Battling)
         {
-            if (isHide != net.isHide)
+            // Another board's battle reaches this client without its fields (they go to that
+            // board's watchers only), so its units would stand at the origin of the world: unseen.
+            bool hide = net.isHide || (playerIndex >= 0 && !OwnerIsSpectated);
+            if (isHide != hide)
             {
-                if (!isDeath) SetHide(net.isHide);
+                if (!isDeath) SetHide(hide);
                 else if (!isHide) SetHide(true);
             }
         }

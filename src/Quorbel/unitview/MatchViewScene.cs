@@ -37,6 +37,7 @@ public static class MatchViewScene
         rig.AddComponent<DynamicCamera>();
         rig.AddComponent<CameraZoom>();
         WorldHUDDamage.ReferenceRotation = () => Camera.main?.transform.rotation;
+        new GameObject(nameof(AnimationsBoardVFX)).AddComponent<AnimationsBoardVFX>();
         return cam;
     }
 

@@ -14,7 +14,7 @@ public partial class ProgramProcessTests
 
     private static Process Start(params string[] args) => Start(false, args);
 
-    private static Process Start(bool keepDisplay, params string[] args)
+    internal static Process Start(bool keepDisplay, params string[] args)
     {
         var dll = Path.Combine(AppContext.BaseDirectory, "quorbel.dll");
         Assert.True(File.Exists(dll), $"{dll} is missing");

@@ -207,6 +207,25 @@ public class EnvTests : DataTestBase
     }
 
     [Fact]
+    public void AProjectilePathIsMadeOnceAndTheSameTextServesEveryShot()
+    {
+        var first = Env.GetUnitBasicAttackProjectilePath("ElfArcher");
+        Assert.Equal("Prefabs/Projectiles/BasicAttack/ElfArcher.prefab", first);
+        Assert.Same(first, Env.GetUnitBasicAttackProjectilePath("ElfArcher"));
+        var ult = Env.GetUnitUltimateAttackProjectilePath("ElfArcher");
+        Assert.Equal("Prefabs/Projectiles/UltimateAttack/ElfArcher.prefab", ult);
+        Assert.Same(ult, Env.GetUnitUltimateAttackProjectilePath("ElfArcher"));
+        Assert.Equal("Prefabs/Projectiles/BasicAttack/.prefab", Env.GetUnitBasicAttackProjectilePath(null));
+        // The shaman's three variants all come up, each always the same text.
+        var seen = new HashSet<string>();
+        for (int i = 0; i < 200; i++) seen.Add(Env.GetUnitBasicAttackProjectilePath("DragonShaman"));
+        Assert.Equal(3, seen.Count);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) Env.GetUnitBasicAttackProjectilePath("ElfArcher");
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void SoundTableHasTheListedEntries()
     {
         var singles = typeof(Env).GetFields().Count(f => f.FieldType == typeof(AudioConfig));

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Globalization;
 using Quorbel.Engine;
 
@@ -9,19 +10,29 @@ public static partial class Env
 
     public static string GetUnitPath(string? internalName) => string.Format("Prefabs/Units/{0}.prefab", internalName);
 
+    // A unit fires many times a battle: each path is formatted once and kept.
+    private static readonly ConcurrentDictionary<string, string> basicProjectilePaths = new(StringComparer.Ordinal);
+    private static readonly ConcurrentDictionary<string, string> ultimateProjectilePaths = new(StringComparer.Ordinal);
+    private static readonly string[] dragonShamanProjectilePaths =
+        [BasicProjectilePath("DragonShaman1"), BasicProjectilePath("DragonShaman2"), BasicProjectilePath("DragonShaman3")];
+
+    private static string BasicProjectilePath(string name) => string.Format("Prefabs/Projectiles/BasicAttack/{0}.prefab", name);
+
+    private static string UltimateProjectilePath(string name) => string.Format("Prefabs/Projectiles/UltimateAttack/{0}.prefab", name);
+
     public static string GetUnitBasicAttackProjectilePath(string? internalName)
     {
         // The dragon shaman throws one of three projectile variants.
         if (internalName == "DragonShaman")
         {
             projectileVariantRandomizer ??= new Random();
-            internalName += projectileVariantRandomizer.Next(1, 4).ToString(CultureInfo.InvariantCulture);
+            return dragonShamanProjectilePaths[projectileVariantRandomizer.Next(1, 4) - 1];
         }
-        return string.Format("Prefabs/Projectiles/BasicAttack/{0}.prefab", internalName);
+        return basicProjectilePaths.GetOrAdd(internalName ?? "", BasicProjectilePath);
     }
 
     public static string GetUnitUltimateAttackProjectilePath(string? internalName) =>
-        string.Format("Prefabs/Projectiles/UltimateAttack/{0}.prefab", internalName);
+        ultimateProjectilePaths.GetOrAdd(internalName ?? "", UltimateProjectilePath);
 
     public static string GetSharpedArrowVFXPath(int count) =>
         string.Format(UNIT_SHARPED_ARROW_VFX_PATH, Math.Clamp(count, 0, UNIT_SHARPED_ARROW_MAX_COUNT_VFX));

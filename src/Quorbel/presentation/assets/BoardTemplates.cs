@@ -109,8 +109,9 @@ public static class BoardTemplates
             }
         for (int s = 0; s < Env.RESERVE_SIZE; s++)
             Mesh3(tiles, "Slot " + s, Mesh.Box(0.95f, 0.08f, 0.95f), SlotAt(s) + new Vector3(0, -0.04f, 0), UIPalette.Darken(ground, 0.25f));
-        // The sell area: a strip in front of the bench.
-        Mesh3(t, "Trash", Mesh.Box(9.4f, 0.06f, 2.4f), new Vector3(4.1f, -0.02f, -10.4f), new Color(0.45f, 0.22f, 0.2f));
+        // The sell area: a strip in front of the bench, a shade below the plate with a hint of red,
+        // so that it reads as a place without pulling the eye from the board.
+        Mesh3(t, "Trash", Mesh.Box(9.4f, 0.06f, 2.4f), new Vector3(4.1f, -0.02f, -10.4f), Color.Lerp(UIPalette.Darken(ground, 0.55f), new Color(0.45f, 0.22f, 0.2f), 0.3f));
 
         var anchor = Child(t, "AvatarPosition", AvatarAnchor);
         var avatarCollider = anchor.AddComponent<CapsuleCollider>();
@@ -142,7 +143,8 @@ public static class BoardTemplates
         victory.transform.SetParent(t, false);
         victory.transform.localPosition = new Vector3(4.1f, 0.5f, -3.6f);
 
-        var counter = Child(t, "BoardUnitCountVFX", new Vector3(-1.2f, 0.6f, -6.6f));
+        // Below the column of interest markers, beside the bench, clear of the last marker.
+        var counter = Child(t, "BoardUnitCountVFX", new Vector3(-1.3f, 0.6f, -7.4f));
         counter.AddComponent<BoardUnitCounter>();
         foreach (var (name, colour) in new[] { ("MissingUnits", UIPalette.Text), ("EnoughUnits", UIPalette.Positive), ("ExceededUnits", UIPalette.Negative) })
         {

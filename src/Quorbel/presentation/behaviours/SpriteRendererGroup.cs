@@ -3,10 +3,14 @@ using Quorbel.Engine.Tweening;
 
 namespace Quorbel.Presentation;
 
-/// <summary>Fades every sprite under it together; each keeps its own transparency as a factor.</summary>
+/// <summary>
+/// Fades every sprite and mesh (the world-space bars are meshes) under it together; each keeps its
+/// own transparency as a factor.
+/// </summary>
 public class SpriteRendererGroup : Behaviour
 {
     private readonly List<(SpriteRenderer renderer, float alpha)> renderers = new();
+    private readonly List<(MeshRenderer renderer, float alpha)> meshes = new();
     private float groupAlpha = 1f;
     private float drawnAlpha = 1f;
     private Tween? fade;
@@ -24,7 +28,9 @@ public class SpriteRendererGroup : Behaviour
     protected override void Start()
     {
         renderers.Clear();
+        meshes.Clear();
         foreach (var r in GetComponentsInChildren<SpriteRenderer>(true)) renderers.Add((r, r.color.a));
+        foreach (var r in GetComponentsInChildren<MeshRenderer>(true)) meshes.Add((r, r.color.a));
         Redraw();
     }
 
@@ -36,6 +42,8 @@ public class SpriteRendererGroup : Behaviour
     private void Redraw()
     {
         foreach (var (r, own) in renderers)
+            if (r != null) r.color = r.color.WithAlpha(own * groupAlpha);
+        foreach (var (r, own) in meshes)
             if (r != null) r.color = r.color.WithAlpha(own * groupAlpha);
         drawnAlpha = groupAlpha;
     }

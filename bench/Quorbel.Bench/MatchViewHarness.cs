@@ -1,0 +1,263 @@
+using System.Diagnostics;
+using Quorbel.Core;
+using Quorbel.Engine;
+using Quorbel.Engine.Networking;
+using Quorbel.Engine.Raylib;
+using Quorbel.Match;
+using Quorbel.Players;
+using Quorbel.Presentation;
+using Quorbel.UnitSim;
+using Quorbel.UnitView;
+using Vector2Int = Quorbel.Engine.Vector2Int;
+
+namespace Quorbel.Bench;
+
+/// <summary>
+/// A battle of 9 v 9 on the client's screen, with its bars, numbers and effects: a match server
+/// and one client in this process over the in-memory transport, the client's views built from the
+/// network contract. Every seat gets nine units on its board; once the battles run, each frame is
+/// timed (engine update of client and server together, then the draw submission) and its managed
+/// allocation counted. `matchview` runs headless (the draw submission is the world draw list);
+/// `matchview --window` draws in a real 1920x1080 window (under Xvfb: `xvfb-run -a -s "-screen 0
+/// 1920x1080x24" dotnet run --project bench/Quorbel.Bench -c Release -- matchview --window`).
+/// `--alloc` also names the types allocated during the measured frames.
+/// </summary>
+public static class MatchViewHarness
+{
+    public const float Dt = 1f / 60f;
+    private const int UnitsPerBoard = 9;
+
+    /// <summary>The client's runner beside the server's: the process-wide runner stays the server's.</summary>
+    private sealed class ClientSideRunner : ChessRunner
+    {
+        protected override void Awake() { }
+
+        protected override void Start() => SubscribeClientInputs();
+    }
+
+    public static int Run(string[] args, TextWriter output)
+    {
+        bool window = args.Contains("--window");
+        bool allocTypes = args.Contains("--alloc");
+        if (window && !X11Display.CanOpen())
+        {
+            output.WriteLine(X11Display.NoDisplayMessage);
+            return X11Display.NoDisplayExitCode;
+        }
+        ChessPlayerAI.StopAll();
+        Runtime.Reset();
+        SingletonRegistry.ResetAll();
+        Rand.Seed(7);
+        ChessPlayerAI.SeedRandom(7);
+        ChessPlayerAI.runSynchronously = true;
+        Env.EXPECTED_PLAYER_CONNECTION_COUNT = 1;
+        Env.MAX_BOT_COUNT = 7;
+        Env.simulationSpeed = 1;
+        Time.fixedDeltaTime = Dt;
+        using var desktop = window ? new DesktopHost("Quorbel match view bench", 1920, 1080) : null;
+        if (!window)
+        {
+            Screen.width = 1920;
+            Screen.height = 1080;
+        }
+        var data = DataService.Instance!;
+        if (!data.IsDataLoad())
+        {
+            data.LoadLocalGameData();
+            data.LoadLocalUnitsData();
+        }
+        UILook.Register();
+        ProceduralAssets.RegisterAll(data);
+
+        var transport = new InMemoryTransport();
+        var server = new NetServer(ChessNetworkContract.MAX_CONNECTIONS, transport).UseChessContract();
+        var serverNet = new GameObject("server-net").AddComponent<NetworkManager>();
+        serverNet.Initialize(server, "", ChessNetworkContract.MASTER_SERVER_PORT);
+        serverNet.SetTemplates(ChessRunnerNetworkObject.IDENTITY, Build<ChessRunner>);
+        serverNet.SetTemplates(ChessPlayerNetworkObject.IDENTITY, Build<ChessPlayer>);
+        serverNet.SetTemplates(ChessUnitNetworkObject.IDENTITY, Build<ChessUnit>);
+        serverNet.SetTemplates(ChessUnitSimulatedNetworkObject.IDENTITY, Build<ChessUnitSimulated>);
+        server.Bind("0.0.0.0", ChessNetworkContract.GAME_PORT);
+        var runner = (ChessRunner)serverNet.InstantiateChessRunner()!;
+
+        var client = new NetClient(transport) { Authenticator = new ChessUserAuthenticator(() => "bench-client") }.UseChessContract();
+        var clientNet = new GameObject("client-net").AddComponent<NetworkManager>();
+        clientNet.Initialize(client, "", ChessNetworkContract.MASTER_SERVER_PORT);
+        clientNet.SetTemplates(ChessRunnerNetworkObject.IDENTITY, Build<ClientSideRunner>);
+        clientNet.SetTemplates(ChessPlayerNetworkObject.IDENTITY, Build<ChessPlayer>);
+        var cam = MatchViewScene.Build(clientNet);
+        client.Connect("127.0.0.1", ChessNetworkContract.GAME_PORT);
+
+        void Frame()
+        {
+            if (desktop != null) desktop.Frame(Dt);
+            else Runtime.Tick(Dt);
+        }
+        bool FramesUntil(Func<bool> condition, int max)
+        {
+            for (int i = 0; i < max && !condition(); i++) Frame();
+            return condition();
+        }
+
+        if (!FramesUntil(() => runner.currentState == ChessGameState.Preparing, 60 * 60))
+        {
+            output.WriteLine($"matchview: the match never reached its first preparation ({runner.currentState}, {runner.players.Count} seats)");
+            return 1;
+        }
+        FillBoards(runner, data);
+        if (!FramesUntil(() => runner.currentState == ChessGameState.Battling, 60 * 60))
+        {
+            output.WriteLine("matchview: the battles never started");
+            return 1;
+        }
+        // Into the fight: units walking, the first hits landing.
+        for (int i = 0; i < 120; i++) Frame();
+
+        var list = new WorldDrawList();
+        const int frames = 1800;
+        var update = new List<double>(frames);
+        var draw = new List<double>(frames);
+        var bytes = new List<long>(frames);
+        var drawBytes = new List<long>(frames);
+        var listBuild = new List<double>(frames);
+        using var allocs = allocTypes ? new AllocationTypes() : null;
+        int onScreen = 0, bars = 0, numbers = 0, projectiles = 0;
+        var clock = new Stopwatch();
+        for (int i = 0; i < frames && runner.currentState == ChessGameState.Battling; i++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            clock.Restart();
+            if (desktop != null) desktop.PollInput();
+            Runtime.Tick(Dt);
+            double u = clock.Elapsed.TotalMilliseconds;
+            long ticked = GC.GetAllocatedBytesForCurrentThread();
+            clock.Restart();
+            if (desktop != null) desktop.Render();
+            else list.Build(cam);
+            double d = clock.Elapsed.TotalMilliseconds;
+            if (desktop != null)
+            {
+                // The world list the window builds, apart from the software rasteriser's work.
+                clock.Restart();
+                list.Build(cam);
+                listBuild.Add(clock.Elapsed.TotalMilliseconds);
+            }
+            long after = GC.GetAllocatedBytesForCurrentThread();
+            bytes.Add(after - before);
+            drawBytes.Add(after - ticked);
+            update.Add(u);
+            draw.Add(d);
+            if (i == 0) (onScreen, bars, numbers, projectiles) = Census(runner);
+        }
+        allocs?.Stop();
+        if (update.Count < 60)
+        {
+            output.WriteLine($"matchview: the battle ended after {update.Count} measured frames");
+            return 1;
+        }
+        var total = update.Select((u, i) => u + draw[i]).ToList();
+        output.WriteLine($"matchview {(window ? $"window {Screen.width}x{Screen.height}" : "headless")}: {update.Count} battle frames, watched board {onScreen} units with {bars} bars, {numbers} numbers and {projectiles} projectiles as the measuring began");
+        output.WriteLine($"update (client and server in one process): median {Median(update):0.000} ms, 95th {Percentile(update, 95):0.000} ms");
+        output.WriteLine($"draw submission ({(window ? "window render" : "world draw list")}): median {Median(draw):0.000} ms, 95th {Percentile(draw, 95):0.000} ms");
+        if (listBuild.Count > 0) output.WriteLine($"world draw list alone: median {Median(listBuild):0.000} ms, so update + draw list {Median(update.Select((u, i) => u + listBuild[i]).ToList()):0.000} ms");
+        output.WriteLine($"update + draw: median {Median(total):0.000} ms");
+        var steady = bytes.Skip(bytes.Count / 2).ToList();
+        var steadyDraw = drawBytes.Skip(drawBytes.Count / 2).ToList();
+        output.WriteLine($"managed allocation per frame (second half): median {Median(steady.Select(b => (double)b).ToList()):0} B, mean {steady.Average():0} B, of which the draw {steadyDraw.Average():0} B; frames with none {steady.Count(b => b == 0)}/{steady.Count}");
+        allocs?.Write(output);
+        client.Disconnect(true);
+        server.Disconnect(true);
+        return 0;
+    }
+
+    /// <summary>Nine different units on every seat's own rows, the seats at the level that fields them all.</summary>
+    private static void FillBoards(ChessRunner runner, DataService data)
+    {
+        var roster = data.units.Where(u => u.evolutionStage == 0 && u.cost > 0).GroupBy(u => u.id).Select(g => g.First()).ToList();
+        foreach (var (index, seat) in runner.players)
+        {
+            var p = seat.player!;
+            p.SetExperience(Env.PLAYER_MAX_EXP);
+            int placed = 0;
+            for (int y = ChessRunner.FIRST_PLACEMENT_ROW; y < PlayerData.BOARD_HEIGHT && placed < UnitsPerBoard; y++)
+                for (int x = 0; x < PlayerData.BOARD_WIDTH && placed < UnitsPerBoard; x += 2)
+                {
+                    var unit = roster[(index * 5 + placed) % roster.Count];
+                    p.SetMoney(Env.PLAYER_MAX_MONEY, false);
+                    seat.drawer[0] = unit;
+                    runner.BuyUnit(null, index, Receivers.All, 0, unit.id, -1, new Vector2Int(x + (y % 2), y));
+                    placed++;
+                }
+        }
+    }
+
+    private static (int units, int bars, int numbers, int projectiles) Census(ChessRunner runner)
+    {
+        var units = EngineObject.FindObjectsOfType<ChessUnitSimulated>()
+            .Where(u => u.GetBody() is { } b && b.activeInHierarchy && u.networkObject is { IsServer: false }).ToList();
+        int bars = units.Count(u => u.transform.FindDeep("HealthBar") is { } bar && bar.gameObject.activeInHierarchy);
+        int numbers = EngineObject.FindObjectsOfType<WorldHUDDamage>().Count(n => n.gameObject.activeInHierarchy);
+        int projectiles = EngineObject.FindObjectsOfType<ChessProjectile>().Count(p => p.gameObject.activeInHierarchy);
+        return (units.Count, bars, numbers, projectiles);
+    }
+
+    private static GameObject Build<T>() where T : Component, new()
+    {
+        var go = new GameObject(typeof(T).Name);
+        go.AddComponent<T>();
+        return go;
+    }
+
+    private static double Median(List<double> values) => Percentile(values, 50);
+
+    private static double Percentile(List<double> values, int p)
+    {
+        var sorted = values.OrderBy(v => v).ToList();
+        return sorted[Math.Min(sorted.Count - 1, sorted.Count * p / 100)];
+    }
+
+    /// <summary>The runtime's allocation samples (about one per 100 KB), counted by type.</summary>
+    private sealed class AllocationTypes : System.Diagnostics.Tracing.EventListener
+    {
+        private readonly Dictionary<string, int> counts = new();
+        private bool stopped;
+
+        protected override void OnEventSourceCreated(System.Diagnostics.Tracing.EventSource source)
+        {
+            if (source.Name == "Microsoft-Windows-DotNETRuntime")
+                EnableEvents(source, System.Diagnostics.Tracing.EventLevel.Verbose, (System.Diagnostics.Tracing.EventKeywords)0x1);
+        }
+
+        protected override void OnEventWritten(System.Diagnostics.Tracing.EventWrittenEventArgs e)
+        {
+            if (stopped || e.EventName != "GCAllocationTick_V4" || e.Payload == null) return;
+            int at = e.PayloadNames!.IndexOf("TypeName");
+            if (at < 0) return;
+            var name = e.Payload[at] as string ?? "?";
+            if (name.StartsWith("<>c__DisplayClass", StringComparison.Ordinal)) name = Owners(name);
+            lock (counts) counts[name] = counts.GetValueOrDefault(name) + 1;
+        }
+
+        public void Stop() => stopped = true;
+
+        /// <summary>The classes whose closures carry that generated name.</summary>
+        private static string Owners(string name)
+        {
+            var owners = new List<string>();
+            foreach (var asm in AppDomain.CurrentDomain.GetAssemblies())
+            {
+                if (!(asm.GetName().Name ?? "").StartsWith("Quorbel", StringComparison.Ordinal) && asm.GetName().Name != "quorbel") continue;
+                foreach (var t in asm.GetTypes())
+                    if (t.Name == name && t.DeclaringType != null) owners.Add(t.DeclaringType.FullName ?? "?");
+            }
+            return name + " of " + string.Join(" | ", owners);
+        }
+
+        public void Write(TextWriter output)
+        {
+            lock (counts)
+                foreach (var (name, n) in counts.OrderByDescending(kv => kv.Value).Take(25))
+                    output.WriteLine($"  allocated {name}: {n} samples");
+        }
+    }
+}

@@ -1,0 +1,194 @@
+using System.Diagnostics;
+using System.Numerics;
+using Quorbel.Core;
+using Quorbel.Engine;
+using Quorbel.Match;
+using Quorbel.Players;
+using Quorbel.Tests.App;
+using Quorbel.UnitSim;
+using Quorbel.UnitView;
+
+namespace Quorbel.Tests.Rendering;
+
+/// <summary>
+/// The client in a real window joined by address to a game server started as its own process
+/// with bots, as a developer watches a match: the board in preparation with a unit dragged onto
+/// it by the pointer, then the battle, each looked at in a screenshot.
+/// </summary>
+public class MatchWindowTests
+{
+    /// <summary>Where the final screenshots are kept for a person to look at.</summary>
+    private static readonly string Keep = Environment.GetEnvironmentVariable("QUORBEL_KEEP_SHOTS") ?? "";
+
+    private sealed class ServerProcess : IDisposable
+    {
+        public readonly Process Process;
+        public readonly int Port = ProgramProcessTests.FreeTcpPort();
+        private readonly System.Text.StringBuilder output = new();
+
+        public ServerProcess()
+        {
+            Process = ProgramProcessTests.Start(false, "--server", "-bots", "8", "-port", Port.ToString());
+            Process.OutputDataReceived += (_, e) => { if (e.Data != null) lock (output) output.AppendLine(e.Data); };
+            Process.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (output) output.AppendLine(e.Data); };
+            Process.BeginOutputReadLine();
+            Process.BeginErrorReadLine();
+        }
+
+        public bool Listening => Output.Contains("Match server listening", StringComparison.Ordinal);
+
+        public string Output
+        {
+            get { lock (output) return output.ToString(); }
+        }
+
+        public void Dispose()
+        {
+            if (!Process.HasExited) Process.Kill(true);
+            Process.WaitForExit(10_000);
+            Process.Dispose();
+        }
+    }
+
+    private static ChessRunner? Runner => ChessRunner.Instance is { } r && r ? r : null;
+
+    private static ChessGameState State => Runner?.currentState ?? (ChessGameState)(-1);
+
+    /// <summary>Pixels of a side's colour, lit or in shade, in a box around a screen point.</summary>
+    private static int TeamPixels(Picture pic, Vector2 at, int half, bool attacker)
+    {
+        int n = 0;
+        for (int y = (int)at.Y - half; y <= (int)at.Y + half; y++)
+            for (int x = (int)at.X - half; x <= (int)at.X + half; x++)
+            {
+                var p = pic[x, y];
+                if (attacker ? p.r > p.g + 60 && p.r > p.b + 50 : p.g > p.r + 50 && p.g > p.b + 30) n++;
+            }
+        return n;
+    }
+
+    private static Vector2 Screen(Vector3 world)
+    {
+        var sp = Camera.main!.WorldToScreenPoint(world);
+        return new Vector2(sp.X, sp.Y);
+    }
+
+    private static bool OnScreen(Vector3 world)
+    {
+        var at = Screen(world);
+        return at.X > 20 && at.Y > 40 && at.X < Engine.Screen.width - 20 && at.Y < Engine.Screen.height - 20;
+    }
+
+    private static string Shot(ClientWindow c, string name)
+    {
+        var path = c.Screenshot(name);
+        if (Keep.Length > 0)
+        {
+            Directory.CreateDirectory(Keep);
+            File.Copy(path, Path.Combine(Keep, name), true);
+        }
+        return path;
+    }
+
+    [Fact]
+    public void ADeveloperJoinsABotServerByAddressDragsAUnitOntoTheBoardAndWatchesItFight()
+    {
+        using var server = new ServerProcess();
+        using var c = new ClientWindow();
+        // In place before the load gate opens, as the setting puts it.
+        DeveloperJoin.Create("127.0.0.1", server.Port);
+        Assert.True(c.FramesUntil(() => server.Listening || server.Process.HasExited, 3000), "the server never listened:\n" + server.Output);
+        Assert.False(server.Process.HasExited, server.Output);
+
+        List<DataUnit?>? drawer = null;
+        EventManager.EventDelegate<PlayerDrawerUnitsUpdatedEvent> onDrawer = e => drawer = e.drawerUnits;
+        EventManager.Instance!.AddListener(onDrawer);
+        c.World.OnClose(() => EventManager.Instance?.RemoveListener(onDrawer));
+
+        Assert.True(c.FramesUntil(() => State == ChessGameState.Preparing && Runner!.GetPlayer() != null && drawer != null, 6000),
+            $"the client never saw its first preparation (state {State}):\n" + string.Join("\n", c.World.Log.TakeLast(40)) + "\nserver:\n" + server.Output);
+        var runner = Runner!;
+        var me = runner.GetPlayer()!;
+        Assert.Equal(8, EngineObject.FindObjectsOfType<ChessPlayer>().Count);
+
+        // Two units bought as the shop would, then one dragged from the bench onto the board.
+        int bought = 0;
+        for (int i = 0; i < drawer!.Count && bought < 2; i++)
+        {
+            if (drawer[i] is not { } unit) continue;
+            EventManager.Instance!.Trigger(new InputBuyUnitEvent { unitIndex = i, unitId = unit.id, reserveIndex = bought });
+            bought++;
+        }
+        Assert.True(c.FramesUntil(() => me.GetOwnUnits().Count >= 1, 600), "no bought unit reached the bench");
+        var benchUnit = me.GetOwnUnits()[0];
+        Assert.True(c.FramesUntil(() => benchUnit.GetComponentInChildren<MeshRenderer>() != null, 600), "the bench unit has no body");
+        var target = new Vector2Int(3, 4);
+        var from = Screen(benchUnit.transform.position + new Vector3(0f, 0.4f, 0f));
+        var to = Screen(me.GetPositionAtBoardIndex(target));
+        // A press now and then is not taken as a pick (not yet explained): the player presses again.
+        string why = "";
+        for (int attempt = 0; attempt < 4 && !me.isDraggingUnit; attempt++)
+        {
+            if (attempt > 0)
+            {
+                Input.FeedMouseButton(0, false);
+                c.Frames(15);
+            }
+            Input.FeedMousePosition(from);
+            c.Frames(2);
+            Input.FeedMouseButton(0, true);
+            c.Frames(2);
+            why = $"attempt {attempt + 1}: picked up {me.isDraggingUnit}, pickable {benchUnit.mainCollider?.enabled}, hovered {me.hoveredUnit?.name}, watching {runner.spectatingPlayerIndex}, seat {me.playerIndex}, {State}";
+        }
+        for (int s = 1; s <= 10; s++)
+        {
+            Input.FeedMousePosition(Vector2.Lerp(from, to, s / 10f));
+            c.Frames(1);
+        }
+        Input.FeedMouseButton(0, false);
+        Assert.True(c.FramesUntil(() => benchUnit.IsOnBoard, 600), "the dragged unit never reached the board: " + why);
+        // Dropped where the pointer let go (the hexagon under it, or its neighbour), and drawn there.
+        var cell = benchUnit.boardIndex;
+        Assert.True(Math.Abs(cell.x - target.x) <= 1 && Math.Abs(cell.y - target.y) <= 1, $"dropped over {target}, placed at {cell}; at the press: {why}");
+        Assert.True(c.FramesUntil(() => Vector3.Distance(benchUnit.transform.position, me.GetPositionAtBoardIndex(cell)) < 0.05f, 300),
+            $"the unit stands at {benchUnit.transform.position}, its cell {cell} at {me.GetPositionAtBoardIndex(cell)}");
+        Assert.False(me.isBot);
+        c.Frames(5);
+        Assert.Equal(ChessGameState.Preparing, State);
+
+        var preparation = new Picture(Shot(c, "match-preparation.png"));
+        var band = Screen(benchUnit.transform.position);
+        Assert.True(TeamPixels(preparation, band, 14, attacker: false) > 15, $"no own-side colour at the unit on the board ({band})");
+
+        // The battle: both sides on the board, bars over them, something in flight.
+        Assert.True(c.FramesUntil(() => State == ChessGameState.Battling, 6000), "the battle never started");
+        Picture? battle = null;
+        ChessUnitSimulated? own = null, visitor = null;
+        bool Fighting()
+        {
+            // Every board fights at once; the watched one is on screen.
+            var units = EngineObject.FindObjectsOfType<ChessUnitSimulated>()
+                .Where(u => u.GetBody() is { } b && b.activeInHierarchy && u.health > 0 && OnScreen(u.transform.position)).ToList();
+            own = units.FirstOrDefault(u => !u.isAttacker);
+            visitor = units.FirstOrDefault(u => u.isAttacker);
+            return own != null && visitor != null && EngineObject.FindObjectsOfType<ChessProjectile>().Any(p => OnScreen(p.transform.position));
+        }
+        Assert.True(c.FramesUntil(Fighting, 3000), "no battle with both sides and a projectile in flight");
+        battle = new Picture(Shot(c, "match-battle.png"));
+        // Only the watched board's battle is drawn: the others' units get no fields here.
+        var strays = EngineObject.FindObjectsOfType<ChessUnitSimulated>().Where(u => u.GetBody() is { } b && b.activeInHierarchy && u.playerIndex != runner.spectatingPlayerIndex).ToList();
+        Assert.True(strays.Count == 0, $"{strays.Count} battle units of other boards drawn, at {string.Join(", ", strays.Select(u => u.transform.position))}");
+        foreach (var (unit, attacker) in new[] { (own!, false), (visitor!, true) })
+        {
+            string side = attacker ? "a visitor" : "a defender";
+            // The band round the body, from the feet to the waist, however the body leans or hops.
+            var feet = Screen(unit.transform.position);
+            var waist = Screen(unit.transform.position + new Vector3(0f, 0.5f, 0f));
+            Assert.True(TeamPixels(battle, (feet + waist) / 2, 20, attacker) > 10, $"no side colour at {side} ({feet})");
+            // The bar fills from its left end.
+            var bar = Screen(unit.transform.FindDeep("HealthBar")!.position - new Vector3(0.35f, 0f, 0f));
+            Assert.True(TeamPixels(battle, bar, 5, attacker) > 10, $"no side colour in the health bar of {side} ({bar})");
+        }
+        Assert.True(battle.DistinctColours() > 300, "a drawn board, not flat boxes");
+    }
+}

@@ -1,10 +1,12 @@
 using System.Numerics;
+using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Engine.UI;
 using Quorbel.Hud;
 using Quorbel.Match;
 using Quorbel.Players;
 using Quorbel.Tests.Client;
+using Quorbel.Tests.Core;
 using Quorbel.UnitShop;
 
 namespace Quorbel.Tests.UnitShop;
@@ -18,8 +20,11 @@ public sealed class ShopRig : IDisposable
     public readonly ClientRig Rig;
     public readonly MatchScreen Screen;
     public readonly HUDDrawer Drawer;
+    public readonly Camera? Camera;
+    public readonly FakeShortcutEnvironment Keys = new();
+    public readonly GlobalShortcuts Shortcuts;
 
-    public ShopRig()
+    public ShopRig(bool withBoard = false)
     {
         Engine.Screen.width = 1920;
         Engine.Screen.height = 1080;
@@ -29,7 +34,11 @@ public sealed class ShopRig : IDisposable
             Engine.Screen.width = 1280;
             Engine.Screen.height = 720;
         });
+        // The board's camera, cells and unit views, for drags onto the board and taps on units.
+        if (withBoard) Camera = UnitView.MatchViewScene.Build(Rig.ClientManager);
         Screen = MatchScreen.Build(SceneManager.GetActiveScene());
+        Shortcuts = new GlobalShortcuts(Keys);
+        new GameObject("shortcuts").AddComponent<ShortcutPump>().shortcuts = Shortcuts;
         var context = Screen.shop.gameObject.GetComponent<UnitShopContext>()!;
         context.runner = () => Rig.Runner;
         Drawer = UIBuilder.Find<HUDDrawer>(Screen.shop.transform, ShopDrawerBuilder.DRAWER)!;
@@ -49,6 +58,14 @@ public sealed class ShopRig : IDisposable
         Rig.StartMatch();
         Assert.True(RunUntil(() => !Drawer.isDrawerHide && !Drawer.isAnimatingHideShow && !Drawer.IsRolling(), 5), "the drawer never settled");
         Canvas.ForceUpdateCanvases();
+    }
+
+    /// <summary>The seat's gold set on the server and reported to its client, as the server reports any change.</summary>
+    public void SetGold(int gold)
+    {
+        Seat.player!.SetMoney(gold, false);
+        MatchRpc.Send(Seat.player, ChessPlayerBehavior.RPC_ON_PLAYER_MONEY, Engine.Networking.Receivers.OthersBuffered, true, gold, (int)MoneyUpdateType.None);
+        Step(4);
     }
 
     /// <summary>The server's offers replaced by these, sent to the client as a refill is.</summary>
@@ -99,6 +116,31 @@ public sealed class ShopRig : IDisposable
         Step();
     }
 
+    /// <summary>Presses at one point, moves there in steps, releases.</summary>
+    public void Drag(Vector2 from, Vector2 to, int steps = 8)
+    {
+        Input.FeedMousePosition(from);
+        Step();
+        Input.FeedMouseButton(0, true);
+        // Past the card's short wait before a drag may start.
+        Step(10);
+        for (int i = 1; i <= steps; i++)
+        {
+            Input.FeedMousePosition(Vector2.Lerp(from, to, i / (float)steps));
+            Step();
+        }
+        Step(2);
+        Input.FeedMouseButton(0, false);
+        Step();
+    }
+
+    /// <summary>Where a world point is on the screen, through the match camera.</summary>
+    public Vector2 OnScreen(Vector3 world)
+    {
+        var p = Camera!.WorldToScreenPoint(world);
+        return new Vector2(p.X, p.Y);
+    }
+
     /// <summary>What the cards show, slot by slot: the unit's name, or null for an empty or bought card.</summary>
     public string?[] ShownOffers() =>
         Drawer.unitEntries.Select(c => c.IsVisible() && c.GetUnitData() != null ? c.nameText!.text : null).ToArray();
@@ -106,4 +148,12 @@ public sealed class ShopRig : IDisposable
     public string?[] ServerOffers() => Seat.drawer.Select(u => u?.name).ToArray();
 
     public void Dispose() => Rig.Dispose();
+}
+
+/// <summary>Runs the keyboard shortcuts once a frame, as the application shell does.</summary>
+public sealed class ShortcutPump : Behaviour
+{
+    public GlobalShortcuts? shortcuts;
+
+    protected override void Update() => shortcuts?.UpdateInputs();
 }

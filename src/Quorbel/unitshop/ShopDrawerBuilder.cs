@@ -52,9 +52,53 @@ public static class ShopDrawerBuilder
         drawer.unitContainerLayoutGroup = layout;
         for (int i = 0; i < CARDS; i++) ShopCardBuilder.Build(row.transform, i);
 
+        var rowGroup = row.AddComponent<CanvasGroup>();
+        BuildSellInfo(bgGo.transform, drawer, rowGroup);
         BuildTierProbs(bgGo.transform);
         BuildControls(root.transform, drawer);
         return drawer;
+    }
+
+    public const string SELL_INFO = "SellInfo";
+
+    /// <summary>The trash area over the card row, shown while one of the player's units is dragged.</summary>
+    private static void BuildSellInfo(Transform bg, HUDDrawer drawer, CanvasGroup row)
+    {
+        var go = UIBuilder.CreateObject(SELL_INFO, bg);
+        ((RectTransform)go.transform).Place(new Vector2(0.5f, 0.5f), new Vector2(0, -6), new Vector2(PANEL_WIDTH - 60, PANEL_HEIGHT - 60));
+        var group = go.AddComponent<CanvasGroup>();
+        group.alpha = 0f;
+        group.blocksRaycasts = false;
+        var plate = ShopLook.Rounded("SellPlate", go.transform, UIPalette.Darken(UIPalette.Negative, 0.6f).WithAlpha(0.9f));
+        plate.rectTransform.Stretch();
+        var highlight = ShopLook.Rounded("HighLight", go.transform, UIPalette.Gold.WithAlpha(0f));
+        highlight.rectTransform.Stretch();
+        highlight.gameObject.SetActive(false);
+
+        var trashGo = UIBuilder.CreateObject("Trash", go.transform);
+        ((RectTransform)trashGo.transform).Place(new Vector2(0.5f, 0.5f), new Vector2(-150, -6), new Vector2(120, 150));
+        var body = ShopLook.Rounded("TrashBody", trashGo.transform, UIPalette.Border);
+        body.rectTransform.Place(new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(100, 120));
+        var lid = ShopLook.Rounded("TrashLid", trashGo.transform, UIPalette.Lighten(UIPalette.Border, 0.2f));
+        lid.rectTransform.Place(new Vector2(0f, 1f), new Vector2(0, -6), new Vector2(120, 22));
+        var trash = trashGo.AddComponent<HUDTrash>();
+        trash.body = body;
+        trash.lid = lid.rectTransform;
+
+        var title = UILook.Label(go.transform, "Sell for", 40f, true, UIPalette.Text, TextAnchor.MiddleLeft, new Vector2(200, 60));
+        title.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(20, 40), new Vector2(200, 60));
+        var cost = UIBuilder.CreateObject("SellCost", go.transform);
+        ((RectTransform)cost.transform).Place(new Vector2(0.5f, 0.5f), new Vector2(70, -30), new Vector2(200, 70));
+        var coin = UILook.IconImage(cost.transform, IconKind.Coin, 56f);
+        coin.rectTransform.Place(new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(56, 56));
+        var price = UILook.Label(cost.transform, "", 56f, true, UIPalette.Gold, TextAnchor.MiddleLeft, new Vector2(130, 70));
+        price.name = "SellTxt";
+        price.rectTransform.Place(new Vector2(0f, 0.5f), new Vector2(70, 0), new Vector2(130, 70));
+
+        var sell = go.AddComponent<HUDDrawerSellInfo>();
+        sell.drawer = drawer;
+        sell.drawerUnitsCanvasGroup = row;
+        sell.sellHudVfx = trashGo.transform;
     }
 
     private static void BuildTierProbs(Transform bg)

@@ -1,9 +1,5 @@
 using System.Numerics;
-using Quorbel.Engine;
-using Quorbel.Match;
-using Quorbel.Players;
 using Quorbel.Tests.Match;
-using Vector2Int = Quorbel.Engine.Vector2Int;
 
 namespace Quorbel.Tests.UnitShop;
 

@@ -124,9 +124,8 @@ public sealed class HUDDrawerUnitEntry : HUDItem, IPointerDownHandler, IPointerU
         RefreshMoney();
         ShopLook.PaintFrame(cardBGImage, unitData);
         if (brightnessImage != null && ShopLook.BrightnessColor(unitData.rarity) is { } tint) brightnessImage.color = tint.WithAlpha(brightnessImage.color.a);
-        var res = ResourceManager.Instance;
-        if (raceIconImage != null) raceIconImage.sprite = res?.GetSpriteForRace(unitData.race1);
-        if (classIconImage != null) classIconImage.sprite = res?.GetSpriteForClass(unitData.class1);
+        if (raceIconImage != null) raceIconImage.sprite = ShopLook.RaceIcon(unitData.race1);
+        if (classIconImage != null) classIconImage.sprite = ShopLook.ClassIcon(unitData.class1);
         OnUpdateUnitsCount();
         isOnReroll = false;
     }

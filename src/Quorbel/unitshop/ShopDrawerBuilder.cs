@@ -54,8 +54,8 @@ public static class ShopDrawerBuilder
 
         var rowGroup = row.AddComponent<CanvasGroup>();
         BuildSellInfo(bgGo.transform, drawer, rowGroup);
-        BuildTierProbs(bgGo.transform);
         BuildControls(root.transform, drawer);
+        BuildTierProbs(drawer.controlsContainer!);
         return drawer;
     }
 
@@ -101,20 +101,21 @@ public static class ShopDrawerBuilder
         sell.sellHudVfx = trashGo.transform;
     }
 
-    private static void BuildTierProbs(Transform bg)
+    private static void BuildTierProbs(Transform controls)
     {
-        var go = UIBuilder.CreateObject(TIER_PROBS, bg);
-        ((RectTransform)go.transform).Place(new Vector2(0.5f, 1f), new Vector2(0, 40), new Vector2(PANEL_WIDTH - 40, 44));
-        var plate = ShopLook.Rounded("TierProbsBG", go.transform, UIPalette.Panel.WithAlpha(0.92f));
-        plate.rectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(560, 44));
-        float[] xs = { -170f, 40f, 210f };
+        var go = UIBuilder.CreateObject(TIER_PROBS, controls);
+        // Above the lock button, clear of the bench; it slides with the buttons.
+        ((RectTransform)go.transform).Place(new Vector2(1f, 1f), new Vector2(-34, 196), new Vector2(164, 186));
+        var plate = ShopLook.Rounded("TierProbsBG", go.transform, UIPalette.Panel.WithAlpha(0.95f));
+        plate.rectTransform.Stretch();
+        float[] ys = { 56f, 0f, -62f };
         string[] names = { "CommonUnCommonLabel", "RareEpicLabel", "LegendaryLabel" };
         for (int i = 0; i < names.Length; i++)
         {
-            var label = UILook.Label(go.transform, "", 26f, true, UIPalette.Text, TextAnchor.MiddleCenter, new Vector2(220, 40));
+            var label = UILook.Label(go.transform, "", 22f, true, UIPalette.Text, TextAnchor.MiddleCenter, new Vector2(140, 56));
             label.name = names[i];
             label.richText = true;
-            label.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(xs[i], 0), new Vector2(i == 2 ? 120 : 220, 40));
+            label.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, ys[i]), new Vector2(140, 56));
         }
         go.AddComponent<HUDDrawerTierProbs>();
     }

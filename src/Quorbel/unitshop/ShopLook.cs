@@ -34,6 +34,24 @@ public static class ShopLook
         frame.color = unit == null ? UIPalette.PanelRaised : FrameColor(unit.rarity);
     }
 
+    /// <summary>The odds labels' inline rarity icons: the look's card icon under each name the labels use.</summary>
+    public static void RegisterTierSprites()
+    {
+        var atlas = TextSprites.atlas;
+        var card = atlas.GetSprite("CardCommonIcon");
+        if (card == null) return;
+        foreach (var r in new[] { "Common", "Uncommon", "Rare", "Epic", "Legendary" })
+        {
+            string name = "Card" + r + "IconTierProbs";
+            if (atlas.GetSprite(name) == null) atlas.Add(new Sprite(name, card.texture, card.rect, card.pivot, card.pixelsPerUnit, card.border));
+        }
+    }
+
+    /// <summary>A race's emblem: the game's icon when there is one, else the look's drawn emblem.</summary>
+    public static Sprite RaceIcon(DataUnitRace race) => ResourceManager.Instance?.GetSpriteForRace(race) is { } s && s.name != "IconClose" ? s : UILook.RaceEmblem(race);
+
+    public static Sprite ClassIcon(DataUnitClass cls) => ResourceManager.Instance?.GetSpriteForClass(cls) is { } s && s.name != "IconClose" ? s : UILook.ClassEmblem(cls);
+
     public static Image Rounded(string name, Transform parent, Color color, bool raycast = false)
     {
         var img = UIBuilder.Create<Image>(name, parent);

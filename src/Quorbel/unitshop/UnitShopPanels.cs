@@ -13,6 +13,7 @@ public static class UnitShopPanels
 
     public static UnitShopContext Build(Canvas shop)
     {
+        ShopLook.RegisterTierSprites();
         var root = shop.gameObject;
         var context = root.GetComponent<UnitShopContext>() ?? root.AddComponent<UnitShopContext>();
 

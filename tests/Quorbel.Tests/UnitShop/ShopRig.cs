@@ -29,6 +29,9 @@ public sealed class ShopRig : IDisposable
         Engine.Screen.width = 1920;
         Engine.Screen.height = 1080;
         Rig = new ClientRig();
+        // What the client's start-up registers: the look and the drawn portraits, emblems and frames.
+        Quorbel.Presentation.UILook.Register();
+        ProceduralAssets.RegisterAll(DataService.Instance);
         Rig.Server.World.OnClose(() =>
         {
             Engine.Screen.width = 1280;

@@ -23,6 +23,7 @@ public static class UnitShopPanels
         refs.shopHUD = shopHud;
 
         var drawer = ShopDrawerBuilder.Build(root.transform);
+        drawer.recommendedBuildsController = ShopBuildsBuilder.Build(root.transform, drawer.controlsContainer!);
         var effects = root.AddComponent<HUDEffects>();
         effects.backRerollVfx = drawer.rollButton?.transform;
         effects.foreRerollVfx = drawer.rollButton?.transform;

@@ -24,7 +24,7 @@ public sealed class ShopRig : IDisposable
     public readonly FakeShortcutEnvironment Keys = new();
     public readonly GlobalShortcuts Shortcuts;
 
-    public ShopRig(bool withBoard = false)
+    public ShopRig(bool withBoard = false, Action? beforeScreen = null)
     {
         Engine.Screen.width = 1920;
         Engine.Screen.height = 1080;
@@ -37,6 +37,7 @@ public sealed class ShopRig : IDisposable
             Engine.Screen.width = 1280;
             Engine.Screen.height = 720;
         });
+        beforeScreen?.Invoke();
         // The board's camera, cells and unit views, for drags onto the board and taps on units.
         if (withBoard) Camera = UnitView.MatchViewScene.Build(Rig.ClientManager);
         Screen = MatchScreen.Build(SceneManager.GetActiveScene());

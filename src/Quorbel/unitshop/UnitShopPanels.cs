@@ -24,6 +24,7 @@ public static class UnitShopPanels
 
         var drawer = ShopDrawerBuilder.Build(root.transform);
         drawer.recommendedBuildsController = ShopBuildsBuilder.Build(root.transform, drawer.controlsContainer!);
+        ShopStatsBuilder.Build(root.transform);
         var effects = root.AddComponent<HUDEffects>();
         effects.backRerollVfx = drawer.rollButton?.transform;
         effects.foreRerollVfx = drawer.rollButton?.transform;

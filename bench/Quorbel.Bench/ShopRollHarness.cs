@@ -1,7 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Net;
-using System.Net.Sockets;
 using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Engine.Networking;
@@ -52,24 +50,18 @@ public static class ShopRollHarness
         UILook.Register();
         ProceduralAssets.RegisterAll(data);
 
-        int port = FreePort();
+        int port = LiveBenchmarks.FreePort();
         var server = new NetServer(ChessNetworkContract.MAX_CONNECTIONS) { Authenticator = new ChessUserAuthenticator() }.UseChessContract();
         var serverNet = new GameObject("server-net").AddComponent<NetworkManager>();
         serverNet.Initialize(server, "", ChessNetworkContract.MASTER_SERVER_PORT);
-        serverNet.SetTemplates(ChessRunnerNetworkObject.IDENTITY, Build<ChessRunner>);
-        serverNet.SetTemplates(ChessPlayerNetworkObject.IDENTITY, Build<ChessPlayer>);
-        serverNet.SetTemplates(ChessUnitNetworkObject.IDENTITY, Build<ChessUnit>);
-        serverNet.SetTemplates(ChessUnitSimulatedNetworkObject.IDENTITY, Build<ChessUnitSimulated>);
+        Templates<ChessRunner>(serverNet);
         server.Bind("127.0.0.1", port);
         var serverRunner = (ChessRunner)serverNet.InstantiateChessRunner()!;
 
         var client = new NetClient { Authenticator = new ChessUserAuthenticator(() => "bench-shop") }.UseChessContract();
         var clientNet = new GameObject("client-net").AddComponent<NetworkManager>();
         clientNet.Initialize(client, "", ChessNetworkContract.MASTER_SERVER_PORT);
-        clientNet.SetTemplates(ChessRunnerNetworkObject.IDENTITY, Build<BenchClientRunner>);
-        clientNet.SetTemplates(ChessPlayerNetworkObject.IDENTITY, Build<ChessPlayer>);
-        clientNet.SetTemplates(ChessUnitNetworkObject.IDENTITY, Build<ChessUnit>);
-        clientNet.SetTemplates(ChessUnitSimulatedNetworkObject.IDENTITY, Build<ChessUnitSimulated>);
+        Templates<BenchClientRunner>(clientNet);
         client.Connect("127.0.0.1", port);
 
         var clock = Stopwatch.StartNew();
@@ -139,20 +131,20 @@ public static class ShopRollHarness
     private static BenchClientRunner? FindClientRunner(NetworkManager clientNet, ChessRunner server) =>
         server.NetworkObjectBase is { } obj ? clientNet.FindBehaviour(obj.NetworkId) as BenchClientRunner : null;
 
+    /// <summary>The four network objects, each a plain object with its component; the runner's kind differs by side.</summary>
+    private static void Templates<TRunner>(NetworkManager manager) where TRunner : ChessRunner, new()
+    {
+        manager.SetTemplates(ChessRunnerNetworkObject.IDENTITY, Build<TRunner>);
+        manager.SetTemplates(ChessPlayerNetworkObject.IDENTITY, Build<ChessPlayer>);
+        manager.SetTemplates(ChessUnitNetworkObject.IDENTITY, Build<ChessUnit>);
+        manager.SetTemplates(ChessUnitSimulatedNetworkObject.IDENTITY, Build<ChessUnitSimulated>);
+    }
+
     private static GameObject Build<T>() where T : Component, new()
     {
         var go = new GameObject(typeof(T).Name);
         go.AddComponent<T>();
         return go;
-    }
-
-    private static int FreePort()
-    {
-        var l = new TcpListener(IPAddress.Loopback, 0);
-        l.Start();
-        int port = ((IPEndPoint)l.LocalEndpoint).Port;
-        l.Stop();
-        return port;
     }
 
     private static int Fail(TextWriter output, string why)

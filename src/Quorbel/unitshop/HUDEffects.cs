@@ -4,36 +4,16 @@ using Quorbel.Presentation;
 namespace Quorbel.UnitShop;
 
 /// <summary>The match screen's decorative effects: experience gained, gold earned, a round won, the roll button.</summary>
-public sealed class HUDEffects : Behaviour
+public sealed class HUDEffects : ShopSingleton<HUDEffects>
 {
     public const string EXP_EFFECT = "Prefabs/Effects/XpEffectUI";
     public const string MONEY_EFFECT = "Prefabs/Effects/GoldEarnUI";
     public const string REROLL_BACK_EFFECT = "Prefabs/Effects/CardRerollButtonBackground";
     public const string REROLL_FORE_EFFECT = "Prefabs/Effects/CardRerollButtonForeground";
 
-    private static HUDEffects? instance;
-
-    static HUDEffects() => Core.SingletonRegistry.Register(() => instance = null);
-
     public Transform? HUDExpEffectPosition, HUDMoneyEffectPosition, backRerollVfx, foreRerollVfx;
     public GameObject? wonEffect;
 
-    public static HUDEffects? Instance => instance is { } i && i ? i : null;
-
-    protected override void Awake()
-    {
-        if (Instance != null && Instance != this)
-        {
-            Destroy(gameObject);
-            return;
-        }
-        instance = this;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (instance == this) instance = null;
-    }
 
     public void PlayExpEffect()
     {

@@ -6,7 +6,7 @@ using Quorbel.Presentation;
 namespace Quorbel.UnitShop;
 
 /// <summary>The match screen's entry point for toasts: one toast, reused for every message.</summary>
-public sealed class HUDInstantMessages : Behaviour
+public sealed class HUDInstantMessages : ShopSingleton<HUDInstantMessages>
 {
     public const string NOT_ENOUGH_COINS = "Not enough coins!";
     public const string LOADOUT_FULL = "Loadout is full!";
@@ -15,33 +15,13 @@ public sealed class HUDInstantMessages : Behaviour
     public const string ERROR = "An error has ocurred!";
     public const string TOAST_NAME = "HUDMessages";
 
-    private static HUDInstantMessages? instance;
-
-    static HUDInstantMessages() => Core.SingletonRegistry.Register(() => instance = null);
-
     public HUDMessages? messagesObject;
-
-    public static HUDInstantMessages? Instance => instance is { } i && i ? i : null;
-
-    protected override void Awake()
-    {
-        if (Instance != null && Instance != this)
-        {
-            Destroy(gameObject);
-            return;
-        }
-        instance = this;
-    }
 
     protected override void Start()
     {
         if (UnitShopContext.Of(this).IsServer) enabled = false;
     }
 
-    protected override void OnDestroy()
-    {
-        if (instance == this) instance = null;
-    }
 
     public HUDMessages ShowMessageWithTime(string message, Transform? parent, int seconds)
     {

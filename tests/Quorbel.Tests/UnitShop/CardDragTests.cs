@@ -9,10 +9,7 @@ public class CardDragTests
     [Fact]
     public void ACardDraggedOntoABoardCellInPreparationBuysTheUnitOntoThatCell()
     {
-        using var shop = new ShopRig(withBoard: true);
-        shop.StartMatch();
-        shop.SetGold(10);
-        shop.Offer(TestCatalogue.Knight, TestCatalogue.Archer, TestCatalogue.Brute, TestCatalogue.Rogue, TestCatalogue.Mage);
+        using var shop = ShopRig.Ready(10, new[] { TestCatalogue.Knight, TestCatalogue.Archer, TestCatalogue.Brute, TestCatalogue.Rogue, TestCatalogue.Mage }, withBoard: true);
         Assert.NotNull(shop.Own.dragging);
         // A cell as the board draws it; the drop lands where the board highlights under the pointer.
         var cellObject = shop.Own.dragging!.cellsBrain!.playerCells[10].transform.position;
@@ -32,10 +29,7 @@ public class CardDragTests
     [Fact]
     public void ACardPulledOnlyALittleUpIsNotBought()
     {
-        using var shop = new ShopRig(withBoard: true);
-        shop.StartMatch();
-        shop.SetGold(10);
-        shop.Offer(TestCatalogue.Knight, TestCatalogue.Archer, TestCatalogue.Brute, TestCatalogue.Rogue, TestCatalogue.Mage);
+        using var shop = ShopRig.Ready(10, new[] { TestCatalogue.Knight, TestCatalogue.Archer, TestCatalogue.Brute, TestCatalogue.Rogue, TestCatalogue.Mage }, withBoard: true);
         var from = shop.Centre(shop.Card(0));
 
         shop.Drag(from, from - new Vector2(0, 40));

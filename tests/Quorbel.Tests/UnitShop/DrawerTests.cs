@@ -16,10 +16,7 @@ public class DrawerTests
     [Fact]
     public void TheCardsShowTheServersOffersAndATapBuysIntoTheBench()
     {
-        using var shop = new ShopRig();
-        shop.StartMatch();
-        shop.SetGold(10);
-        shop.Offer(Five);
+        using var shop = ShopRig.Ready(10, Five);
         Assert.Equal(shop.ServerOffers(), shop.ShownOffers());
 
         shop.Click(shop.Card(2));
@@ -36,10 +33,7 @@ public class DrawerTests
     [InlineData(true)]
     public void ARollByButtonOrKeyTakesItsPriceOnTheServerAndShowsTheNewOffers(bool byKey)
     {
-        using var shop = new ShopRig();
-        shop.StartMatch();
-        shop.SetGold(10);
-        shop.Offer(Five);
+        using var shop = ShopRig.Ready(10, Five);
         shop.Step(20);
         var before = shop.ServerOffers();
         int rolls = shop.Rig.Server.RpcsOf(ChessRunner.RPC_ROLL_DRAWER, shop.Rig.Runner).Count;
@@ -155,10 +149,7 @@ public class DrawerTests
     [Fact]
     public void BuyingThreeCopiesMergesThemOnTheServerAndTheCardsFollow()
     {
-        using var shop = new ShopRig();
-        shop.StartMatch();
-        shop.SetGold(20);
-        shop.Offer(TestCatalogue.Knight, TestCatalogue.Knight, TestCatalogue.Knight, TestCatalogue.Archer, TestCatalogue.Brute);
+        using var shop = ShopRig.Ready(20, new[] { TestCatalogue.Knight, TestCatalogue.Knight, TestCatalogue.Knight, TestCatalogue.Archer, TestCatalogue.Brute });
 
         for (int slot = 0; slot < 3; slot++)
         {
@@ -176,10 +167,7 @@ public class DrawerTests
     [Fact]
     public void ACardTheGoldDoesNotCoverIsRefusedHereWithAToastAndNothingIsSent()
     {
-        using var shop = new ShopRig();
-        shop.StartMatch();
-        shop.SetGold(10);
-        shop.Offer(TestCatalogue.Titan, TestCatalogue.Archer, TestCatalogue.Brute, TestCatalogue.Rogue, TestCatalogue.Mage);
+        using var shop = ShopRig.Ready(10, new[] { TestCatalogue.Titan, TestCatalogue.Archer, TestCatalogue.Brute, TestCatalogue.Rogue, TestCatalogue.Mage });
         shop.SetGold(2);
         shop.Settle();
         Assert.StartsWith("<color=#FF3E4C>", shop.Card(0).costText!.text);

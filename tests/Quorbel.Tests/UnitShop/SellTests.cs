@@ -14,13 +14,8 @@ public class SellTests
 {
     private static ShopRig WithOneUnit()
     {
-        var shop = new ShopRig(withBoard: true);
-        shop.StartMatch();
-        shop.SetGold(10);
-        shop.Offer(TestCatalogue.Knight, TestCatalogue.Archer, TestCatalogue.Brute, TestCatalogue.Rogue, TestCatalogue.Mage);
-        shop.Click(shop.Card(0));
-        Assert.True(shop.RunUntil(() => shop.Own.GetAllPlayerUnits().Count == 1, 3), "the bought unit never reached the client");
-        shop.Settle();
+        var shop = ShopRig.Ready(10, new[] { TestCatalogue.Knight, TestCatalogue.Archer, TestCatalogue.Brute, TestCatalogue.Rogue, TestCatalogue.Mage }, withBoard: true);
+        shop.BuyByTap(0, 1);
         return shop;
     }
 

@@ -49,6 +49,24 @@ public sealed class ShopRig : IDisposable
         Step(2);
     }
 
+    /// <summary>A shop in its first preparation with this much gold and these offers.</summary>
+    public static ShopRig Ready(int gold, int[] offers, bool withBoard = false, Action? beforeScreen = null)
+    {
+        var shop = new ShopRig(withBoard, beforeScreen);
+        shop.StartMatch();
+        shop.SetGold(gold);
+        shop.Offer(offers);
+        return shop;
+    }
+
+    /// <summary>A tap on a card and the wait until its unit stands in the client's books.</summary>
+    public void BuyByTap(int slot, int unitsAfter)
+    {
+        Click(Card(slot));
+        Assert.True(RunUntil(() => Own.GetAllPlayerUnits().Count == unitsAfter, 3), "the bought unit never reached the client");
+        Settle();
+    }
+
     public PlayerData Seat => Rig.Server.Seat(0);
     public ChessPlayer Own => Rig.Player(0);
 

@@ -10,10 +10,7 @@ public class ToastTests
 {
     private static ShopRig Broke()
     {
-        var shop = new ShopRig();
-        shop.StartMatch();
-        shop.SetGold(10);
-        shop.Offer(TestCatalogue.Titan, TestCatalogue.Dragon, TestCatalogue.Brute, TestCatalogue.Rogue, TestCatalogue.Mage);
+        var shop = ShopRig.Ready(10, new[] { TestCatalogue.Titan, TestCatalogue.Dragon, TestCatalogue.Brute, TestCatalogue.Rogue, TestCatalogue.Mage });
         shop.SetGold(1);
         return shop;
     }

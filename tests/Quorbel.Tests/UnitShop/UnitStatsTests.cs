@@ -15,10 +15,7 @@ public class UnitStatsTests
     [Fact]
     public void HoldingADrawerCardOpensItsStatsWithoutSellingOrBuying()
     {
-        using var shop = new ShopRig();
-        shop.StartMatch();
-        shop.SetGold(10);
-        shop.Offer(TestCatalogue.Knight, TestCatalogue.Archer, TestCatalogue.Mage, TestCatalogue.Rogue, TestCatalogue.Brute);
+        using var shop = ShopRig.Ready(10, new[] { TestCatalogue.Knight, TestCatalogue.Archer, TestCatalogue.Mage, TestCatalogue.Rogue, TestCatalogue.Brute });
         var stats = Card(shop);
         Assert.False(stats.gameObject.activeSelf);
 
@@ -39,13 +36,8 @@ public class UnitStatsTests
     [Fact]
     public void TheSellButtonOfAnOwnBenchUnitSellsItOnTheServer()
     {
-        using var shop = new ShopRig(withBoard: true);
-        shop.StartMatch();
-        shop.SetGold(10);
-        shop.Offer(TestCatalogue.Knight, TestCatalogue.Archer, TestCatalogue.Mage, TestCatalogue.Rogue, TestCatalogue.Brute);
-        shop.Click(shop.Card(4));
-        Assert.True(shop.RunUntil(() => shop.Own.GetAllPlayerUnits().Count == 1, 3), "the bought unit never reached the client");
-        shop.Settle();
+        using var shop = ShopRig.Ready(10, new[] { TestCatalogue.Knight, TestCatalogue.Archer, TestCatalogue.Mage, TestCatalogue.Rogue, TestCatalogue.Brute }, withBoard: true);
+        shop.BuyByTap(4, 1);
         var unit = shop.Own.GetAllPlayerUnits()[0];
         int gold = shop.Seat.player!.money;
 

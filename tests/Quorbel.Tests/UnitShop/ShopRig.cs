@@ -28,7 +28,10 @@ public sealed class ShopRig : IDisposable
     {
         Engine.Screen.width = 1920;
         Engine.Screen.height = 1080;
-        Rig = new ClientRig();
+        Camera? camera = null;
+        // The board's camera, cells and unit views, for drags onto the board and taps on units.
+        Rig = withBoard ? new ClientRig(views: manager => camera = Quorbel.UnitView.MatchViewScene.Build(manager)) : new ClientRig();
+        Camera = camera;
         // What the client's start-up registers: the look and the drawn portraits, emblems and frames.
         Quorbel.Presentation.UILook.Register();
         ProceduralAssets.RegisterAll(DataService.Instance);
@@ -38,8 +41,6 @@ public sealed class ShopRig : IDisposable
             Engine.Screen.height = 720;
         });
         beforeScreen?.Invoke();
-        // The board's camera, cells and unit views, for drags onto the board and taps on units.
-        if (withBoard) Camera = UnitView.MatchViewScene.Build(Rig.ClientManager);
         Screen = MatchScreen.Build(SceneManager.GetActiveScene());
         Shortcuts = new GlobalShortcuts(Keys);
         new GameObject("shortcuts").AddComponent<ShortcutPump>().shortcuts = Shortcuts;

@@ -1,7 +1,5 @@
 using Quorbel.Engine;
 using Quorbel.Engine.UI;
-using Quorbel.Players;
-using Quorbel.Tests.Client;
 using Quorbel.Tests.Match;
 using Quorbel.UnitShop;
 
@@ -41,8 +39,11 @@ public class UnitStatsTests
         var unit = shop.Own.GetAllPlayerUnits()[0];
         int gold = shop.Seat.player!.money;
 
-        // What the board input raises when the player taps the unit.
-        ClientRig.Raise(new InputToggleDrawerStatsEvent { dataUnit = unit.unitData, unit = unit });
+        Input.FeedMousePosition(shop.OnScreen(unit.transform.position + new System.Numerics.Vector3(0f, 0.6f, 0f)));
+        shop.Step(3);
+        Input.FeedMouseButton(0, true);
+        shop.Step(2);
+        Input.FeedMouseButton(0, false);
         shop.Step(20);
         var stats = Card(shop);
         Assert.True(stats.sellBtnObject!.activeSelf);

@@ -258,7 +258,7 @@ public static class LiveBenchmarks
         return p;
     }
 
-    private static int FreePort()
+    internal static int FreePort()
     {
         var l = new TcpListener(IPAddress.Loopback, 0);
         l.Start();

@@ -1,3 +1,5 @@
+using System.Numerics;
+using Quorbel.Engine.UI;
 using Quorbel.Hud;
 
 namespace Quorbel.UnitShop;
@@ -5,5 +7,32 @@ namespace Quorbel.UnitShop;
 /// <summary>The unit shop: the drawer and its cards, the sell panel and tier odds, the stats card, builds, gold feedback and toasts.</summary>
 public static class UnitShopPanels
 {
-    public static void Build(MatchScreen screen) { }
+    public const string SHOP_HUD = "ShopHUD";
+
+    public static void Build(MatchScreen screen) => Build(screen.shop);
+
+    public static UnitShopContext Build(Canvas shop)
+    {
+        ShopLook.RegisterTierSprites();
+        var root = shop.gameObject;
+        var context = root.GetComponent<UnitShopContext>() ?? root.AddComponent<UnitShopContext>();
+
+        var refs = root.AddComponent<HUDDrawersReferences>();
+        var shopHud = UIBuilder.CreateObject(SHOP_HUD, root.transform);
+        ((RectTransform)shopHud.transform).Place(new Vector2(0.5f, 0f), new Vector2(0, 430), new Vector2(720, 84));
+        refs.shopHUD = shopHud;
+
+        var drawer = ShopDrawerBuilder.Build(root.transform);
+        drawer.recommendedBuildsController = ShopBuildsBuilder.Build(root.transform, drawer.controlsContainer!);
+        ShopStatsBuilder.Build(root.transform);
+        var effects = root.AddComponent<HUDEffects>();
+        effects.backRerollVfx = drawer.rollButton?.transform;
+        effects.foreRerollVfx = drawer.rollButton?.transform;
+        effects.HUDExpEffectPosition = drawer.experienceButton?.transform;
+
+        var messages = UIBuilder.CreateObject("InstantMessages", root.transform);
+        ((RectTransform)messages.transform).Stretch();
+        messages.AddComponent<HUDInstantMessages>();
+        return context;
+    }
 }

@@ -23,7 +23,7 @@ public struct RichChar
 }
 
 /// <summary>
-/// Parses the rich-text tags &lt;color&gt;, &lt;b&gt;, &lt;size&gt; and &lt;sprite&gt;. A tag that is not one of
+/// Parses the rich-text tags &lt;color&gt;, &lt;b&gt;, &lt;size&gt;, &lt;sprite&gt; and &lt;space&gt;. A tag that is not one of
 /// these, or whose value cannot be read, is shown as typed; an unclosed tag runs to the end and a
 /// closing tag with nothing open is dropped.
 /// </summary>
@@ -109,6 +109,12 @@ public static class RichText
             var value = ValueAfterEquals(tag[4..]);
             if (!TrySize(value, sizes.Count > 0 ? sizes.Peek() : 0f, out var size)) return false;
             sizes.Push(size);
+            return true;
+        }
+        // A horizontal gap: shown as one space, whatever its width.
+        if (StartsWithWord(tag, "space"))
+        {
+            sprite = new RichChar { codepoint = ' ', spriteIndex = -1 };
             return true;
         }
         if (StartsWithWord(tag, "sprite"))

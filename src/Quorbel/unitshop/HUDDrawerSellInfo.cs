@@ -1,0 +1,175 @@
+using System.Numerics;
+using Quorbel.Core;
+using Quorbel.Engine;
+using Quorbel.Engine.Tweening;
+using Quorbel.Engine.UI;
+using Quorbel.Hud;
+using Quorbel.Match;
+using Quorbel.Presentation;
+using Quorbel.UnitView;
+
+namespace Quorbel.UnitShop;
+
+/// <summary>
+/// While the player drags one of their units, the drawer's cards give way to a trash area with the
+/// sale price; over the trash it opens, and a sale plays there before the cards come back. The sale
+/// itself is the server's: this panel only shows it.
+/// </summary>
+public sealed class HUDDrawerSellInfo : HUDWidget
+{
+    public const float SHOW_DELAY = 0.05f;
+
+    public CanvasGroup? drawerUnitsCanvasGroup;
+    public Transform? sellHudVfx;
+    public HUDDrawer? drawer;
+    public bool isTutorial, autoSellAnimationOnTutorial;
+    public Image? sellHighLight;
+    public CanvasGroup? sellInformation;
+    public Text? sellInfo;
+    public HUDTrash? trashAnim;
+    public GameObject? sellCost;
+    public bool isSelling, isDragging;
+
+    private Coroutine? sellRoutine, trashRoutine;
+    private bool subscribed;
+
+    protected override void Start()
+    {
+        base.Start();
+        sellHighLight = UIBuilder.Find<Image>(transform, "HighLight");
+        sellInformation = GetComponent<CanvasGroup>();
+        sellInfo = UIBuilder.Find<Text>(transform, "SellTxt");
+        trashAnim = UIBuilder.Find<HUDTrash>(transform, "Trash");
+        sellCost = UIBuilder.FindObject(transform, "SellCost");
+        var bus = EventManager.Instance;
+        if (bus == null) return;
+        subscribed = true;
+        bus.AddListener<OnDraggingEvent>(ShowSellInfo);
+        bus.AddListener<OverTrashEvent>(OverTrash);
+        bus.AddListener<InputSellUnitEvent>(SellingUnit);
+        bus.AddListener<GameStateUpdatedEvent>(HideSellOnChangeGameState);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (subscribed && EventManager.HasInstance() && EventManager.Instance is { } bus)
+        {
+            bus.RemoveListener<OnDraggingEvent>(ShowSellInfo);
+            bus.RemoveListener<OverTrashEvent>(OverTrash);
+            bus.RemoveListener<InputSellUnitEvent>(SellingUnit);
+            bus.RemoveListener<GameStateUpdatedEvent>(HideSellOnChangeGameState);
+        }
+        base.OnDestroy();
+    }
+
+    private void ShowSellInfo(OnDraggingEvent e)
+    {
+        if (!this) return;
+        if (isSelling)
+        {
+            isSelling = false;
+            return;
+        }
+        isDragging = e.isDragging;
+        if (isDragging)
+        {
+            if (trashRoutine != null) StopCoroutine(trashRoutine);
+            trashRoutine = StartCoroutine(ShowTrash(e.unitdata, false));
+        }
+        else HideSellScreen();
+    }
+
+    private IEnumerator<object?> ShowTrash(DataUnit? unit, bool force)
+    {
+        yield return new WaitForSeconds(SHOW_DELAY);
+        trashRoutine = null;
+        if (isDragging || force)
+        {
+            trashAnim?.SetBool("Sell", false);
+            trashAnim?.SetTrigger("Reset");
+            ShowSellScreen(unit);
+        }
+        trashAnim?.SetBool("isDragging", isDragging);
+    }
+
+    public void ShowSellScreen(DataUnit? unit)
+    {
+        if (sellInformation != null)
+        {
+            Tweens.KillTarget(sellInformation);
+            sellInformation.TweenFade(1f, 0.1f);
+        }
+        if (drawerUnitsCanvasGroup != null)
+        {
+            Tweens.KillTarget(drawerUnitsCanvasGroup);
+            drawerUnitsCanvasGroup.TweenFade(0f, 0.1f);
+        }
+        if (sellCost != null)
+        {
+            sellCost.transform.localScale = new Vector3(0.5f, 0.5f, 1f);
+            sellCost.transform.TweenScale(1f, 0.15f);
+        }
+        if (unit != null && sellInfo != null) sellInfo.text = string.Format("{0}", unit.sellCost);
+    }
+
+    public void HideSellScreen()
+    {
+        if (isSelling) return;
+        if (sellInformation != null)
+        {
+            Tweens.KillTarget(sellInformation);
+            sellInformation.TweenFade(0f, 0.1f);
+        }
+        if (drawerUnitsCanvasGroup != null && (isTutorial || (drawer != null && !drawer.isDrawerHide)))
+        {
+            Tweens.KillTarget(drawerUnitsCanvasGroup);
+            drawerUnitsCanvasGroup.TweenFade(1f, 0.1f);
+            drawerUnitsCanvasGroup.interactable = true;
+        }
+        trashAnim?.SetBool("isDragging", false);
+    }
+
+    private void HideSellOnChangeGameState(GameStateUpdatedEvent e)
+    {
+        if (this) HideSellScreen();
+    }
+
+    private void OverTrash(OverTrashEvent e)
+    {
+        if (!this) return;
+        isSelling = e.isOnTrash;
+        trashAnim?.SetBool("Over", e.isOnTrash);
+    }
+
+    private void SellingUnit(InputSellUnitEvent e)
+    {
+        if (!this) return;
+        if (isTutorial && !autoSellAnimationOnTutorial) return;
+        isSelling = true;
+        if (sellRoutine != null) StopCoroutine(sellRoutine);
+        sellRoutine = StartCoroutine(SellAnimation());
+    }
+
+    private IEnumerator<object?> SellAnimation()
+    {
+        trashAnim?.SetBool("Sell", true);
+        if (sellHighLight != null)
+        {
+            sellHighLight.gameObject.SetActive(true);
+            sellHighLight.color = sellHighLight.color.WithAlpha(0f);
+            sellHighLight.TweenFade(0.5f, 0.05f);
+        }
+        // The wait is the sale clip's own length.
+        float wait = trashAnim?.CurrentClipLength ?? 0f;
+        if (wait > 0f) yield return new WaitForSeconds(wait);
+        else yield return null;
+        trashAnim?.SetBool("isDragging", false);
+        trashAnim?.SetBool("Over", false);
+        isSelling = false;
+        sellHighLight?.gameObject.SetActive(false);
+        sellRoutine = null;
+        HideSellScreen();
+    }
+
+    public void ShowSellVFX() => EffectManager.Instance?.CreateAndParentTo("Prefabs/Effects/SellDrawerHudVFX", sellHudVfx, 1f);
+}

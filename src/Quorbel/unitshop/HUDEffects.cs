@@ -1,0 +1,59 @@
+using Quorbel.Engine;
+using Quorbel.Presentation;
+
+namespace Quorbel.UnitShop;
+
+/// <summary>The match screen's decorative effects: experience gained, gold earned, a round won, the roll button.</summary>
+public sealed class HUDEffects : ShopSingleton<HUDEffects>
+{
+    public const string EXP_EFFECT = "Prefabs/Effects/XpEffectUI";
+    public const string MONEY_EFFECT = "Prefabs/Effects/GoldEarnUI";
+    public const string REROLL_BACK_EFFECT = "Prefabs/Effects/CardRerollButtonBackground";
+    public const string REROLL_FORE_EFFECT = "Prefabs/Effects/CardRerollButtonForeground";
+
+    public Transform? HUDExpEffectPosition, HUDMoneyEffectPosition, backRerollVfx, foreRerollVfx;
+    public GameObject? wonEffect;
+
+
+    public void PlayExpEffect()
+    {
+        if (HUDExpEffectPosition != null) EffectManager.Instance?.CreateAndParentTo(EXP_EFFECT, HUDExpEffectPosition, 2f);
+    }
+
+    public void PlayMoneyEffect()
+    {
+        if (HUDMoneyEffectPosition != null) EffectManager.Instance?.CreateAndParentTo(MONEY_EFFECT, HUDMoneyEffectPosition, 2f);
+    }
+
+    public void PlayRerollEffect()
+    {
+        if (backRerollVfx != null) EffectManager.Instance?.CreateAndParentTo(REROLL_BACK_EFFECT, backRerollVfx, 1f);
+        if (foreRerollVfx != null) EffectManager.Instance?.CreateAndParentTo(REROLL_FORE_EFFECT, foreRerollVfx, 1f);
+    }
+
+    public void PlayWinEffect()
+    {
+        if (wonEffect == null) return;
+        wonEffect.SetActive(true);
+        StartCoroutine(DeactivateLater(wonEffect));
+    }
+
+    public void SetWinEffectPosition(Transform at)
+    {
+        if (wonEffect != null) wonEffect.transform.position = at.position;
+    }
+
+    public void ActivateEffect(GameObject target)
+    {
+        target.SetActive(true);
+        StartCoroutine(DeactivateLater(target));
+    }
+
+    public void ActivateBtnExpEffect(GameObject target) => ActivateEffect(target);
+
+    private static IEnumerator<object?> DeactivateLater(GameObject target)
+    {
+        yield return new WaitForSeconds(2f);
+        if (target) target.SetActive(false);
+    }
+}

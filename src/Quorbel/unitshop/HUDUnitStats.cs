@@ -1,0 +1,342 @@
+using System.Numerics;
+using Quorbel.Core;
+using Quorbel.Engine;
+using Quorbel.Engine.Tweening;
+using Quorbel.Engine.UI;
+using Quorbel.Hud;
+using Quorbel.Match;
+using Quorbel.Players;
+using Quorbel.Presentation;
+using Quorbel.UnitSim;
+using Quorbel.UnitView;
+
+namespace Quorbel.UnitShop;
+
+/// <summary>
+/// One unit's card: portrait, name, stars, class and race, health with shield, energy, the ultimate,
+/// the fighting values and, for the player's own bench and board units, a sell button. It slides in
+/// when a unit or a drawer card is held, follows a battle unit's live values, and takes turns with
+/// the damage meter.
+/// </summary>
+public sealed class HUDUnitStats : HUDWidget
+{
+    public DataUnit? unitData, originalUnit;
+    public ChessUnit? chessUnit;
+    public ChessUnitSimulated? unitSimulated;
+    public bool isInBattle, isShowingDrawerCard, isShowingStats = true;
+    public float maxXPos, minXPos = -700f;
+    public int unitLevel;
+    public float currentMaxHealth, currentHealth, currentShield, currentDamage, currentAttackSpeed, currentArmor, currentMagicResist, currentArmorPen, currentMagicPen;
+    public Action? onPanelShow;
+    public GameObject? infoCardMobile;
+
+    public Text? nameText, ultimateNameText, attackUltimateText, raceText, classText;
+    public Text? healtValueTxt, attackValueTxt, armorValueTxt, magicResistValueTxt, attackSpeedValueTxt, armorPenetrationTxt, mRPenetrationTxt;
+    public Image? unitIconImage, unitBorder, classIconImage, raceIconImage, healtBar, shieldBar, energyBar, ultiCoolDown, unitLevelBadge;
+    public GameObject? unitLevelObj, sellBtnObject, statsSection, downSection;
+    public Text? unitLevelTxt, unitCosttxt;
+    public readonly GameObject?[] stars = new GameObject?[3];
+
+    private RectTransform? panelRectTransform;
+    private bool subscribed;
+    private UnitShopContext? context;
+
+    private UnitShopContext Context => context ??= UnitShopContext.Of(this);
+    public bool IsShowingDrawerCard => isShowingDrawerCard;
+
+    protected override void Start()
+    {
+        base.Start();
+        if (Context.IsServer) return;
+        panelRectTransform = rectTransform;
+        float a = Screen.height > 0 ? Screen.width / (float)Screen.height : 16f / 9f;
+        float scale = MathF.Abs(a - 1.77f) < 0.01f ? 1.35f : MathF.Abs(a - 1.33f) < 0.01f || MathF.Abs(a - 1.5f) < 0.01f ? 1.25f : 1.45f;
+        maxXPos = MathF.Abs(a - 1.77f) < 0.01f ? 60f : MathF.Abs(a - 1.33f) < 0.01f || MathF.Abs(a - 1.5f) < 0.01f ? 30f : 125f;
+        // The card is drawn at the reference size already; the shape's factor is relative to 16:9.
+        float s = scale / 1.35f;
+        transform.localScale = new Vector3(s, s, 1f);
+        FindParts(infoCardMobile != null ? infoCardMobile.transform : transform);
+        var bus = EventManager.Instance;
+        if (bus != null)
+        {
+            subscribed = true;
+            bus.AddListener<InputToggleDrawerStatsEvent>(OnInputToggleDrawer);
+            bus.AddListener<ChangeUnitStatsPanelState>(OnChangeUnitStatsPanelState);
+            bus.AddListener<ChangeShowCardStatsPositionEvent>(ChangeShowCardStatePosition);
+            bus.AddListener<ToggleShowUnitStatsEvent>(OnToggleUnitStats);
+            bus.AddListener<GameStateUpdatedEvent>(OnGameState);
+        }
+        if (panelRectTransform != null) panelRectTransform.anchoredPosition = new Vector2(minXPos, panelRectTransform.anchoredPosition.Y);
+        gameObject.SetActive(false);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (subscribed && EventManager.HasInstance() && EventManager.Instance is { } bus)
+        {
+            bus.RemoveListener<InputToggleDrawerStatsEvent>(OnInputToggleDrawer);
+            bus.RemoveListener<ChangeUnitStatsPanelState>(OnChangeUnitStatsPanelState);
+            bus.RemoveListener<ChangeShowCardStatsPositionEvent>(ChangeShowCardStatePosition);
+            bus.RemoveListener<ToggleShowUnitStatsEvent>(OnToggleUnitStats);
+            bus.RemoveListener<GameStateUpdatedEvent>(OnGameState);
+        }
+        base.OnDestroy();
+    }
+
+    private void FindParts(Transform t)
+    {
+        T? F<T>(string name) where T : class => UIBuilder.Find<T>(t, name);
+        nameText = F<Text>("Name");
+        ultimateNameText = F<Text>("UltimateTitle");
+        attackUltimateText = F<Text>("UltimateInfo");
+        unitIconImage = F<Image>("UnitEntry");
+        unitBorder = F<Image>("Border");
+        classIconImage = F<Image>("ClassEntry");
+        raceIconImage = F<Image>("RaceEntry");
+        raceText = F<Text>("RaceTxt");
+        classText = F<Text>("ClassTxt");
+        healtBar = F<Image>("HealthBarFill");
+        shieldBar = F<Image>("ShieldBarFill");
+        energyBar = F<Image>("EnergyBarFill");
+        ultiCoolDown = F<Image>("UltiCoolDown");
+        healtValueTxt = F<Text>("HealthTxt");
+        attackValueTxt = F<Text>("DamageTxt");
+        armorValueTxt = F<Text>("ArmorTxt");
+        magicResistValueTxt = F<Text>("MRTxt");
+        attackSpeedValueTxt = F<Text>("AttackSpeedTxt");
+        armorPenetrationTxt = F<Text>("ArmorPenetrationTxt");
+        mRPenetrationTxt = F<Text>("MRPenetrationTxt");
+        unitLevelObj = UIBuilder.FindObject(t, "UnitLevel");
+        unitLevelBadge = unitLevelObj?.GetComponent<Image>();
+        unitLevelTxt = unitLevelObj != null ? UIBuilder.Find<Text>(unitLevelObj.transform, "UnitLevelTxt") : null;
+        for (int i = 0; i < 3; i++) stars[i] = UIBuilder.FindObject(t, "Star" + (i + 1));
+        stars[1]?.SetActive(false);
+        stars[2]?.SetActive(false);
+        sellBtnObject = UIBuilder.FindObject(t, "SellUnit");
+        unitCosttxt = sellBtnObject != null ? UIBuilder.Find<Text>(sellBtnObject.transform, "PrizeTxt") : null;
+        statsSection = UIBuilder.FindObject(t, "Stats");
+        downSection = UIBuilder.FindObject(t, "DownSection");
+    }
+
+    // ---- opening and closing
+
+    private void OnInputToggleDrawer(InputToggleDrawerStatsEvent e)
+    {
+        if (!this) return;
+        chessUnit = e.unit;
+        unitSimulated = e.dataUnitSimulated;
+        unitData = e.dataUnit;
+        if (e.dataUnit != null)
+        {
+            originalUnit = e.dataUnit;
+            SetUnitUI();
+        }
+        if (gameObject.activeSelf) return;
+        ShowContainer();
+        UnitShopContext.Raise(new ToggleDPSPanelEvent { showDPSPanel = false, isTapingUI = true, forceHide = true });
+    }
+
+    public void ShowContainer()
+    {
+        isShowingDrawerCard = true;
+        gameObject.SetActive(true);
+        if (panelRectTransform != null)
+        {
+            Tweens.KillTarget(panelRectTransform);
+            panelRectTransform.TweenAnchorPosX(maxXPos, 0.2f);
+        }
+        onPanelShow?.Invoke();
+    }
+
+    public void HideContainer()
+    {
+        if (!gameObject.activeSelf) return;
+        if (isShowingDrawerCard && isInBattle)
+            UnitShopContext.Raise(new ToggleDPSPanelEvent { showDPSPanel = true, isTapingUI = true, forceHide = false });
+        isShowingDrawerCard = false;
+        if (panelRectTransform == null)
+        {
+            gameObject.SetActive(false);
+            return;
+        }
+        Tweens.KillTarget(panelRectTransform);
+        panelRectTransform.TweenAnchorPosX(minXPos, 0.2f).OnComplete(() =>
+        {
+            if (this && !isShowingDrawerCard) gameObject.SetActive(false);
+        });
+    }
+
+    private void OnChangeUnitStatsPanelState(ChangeUnitStatsPanelState e)
+    {
+        if (!this) return;
+        if (IsHovered() || e.shouldShowPanel)
+        {
+            if (unitData != null) ShowContainer();
+        }
+        else HideContainer();
+    }
+
+    private void ChangeShowCardStatePosition(ChangeShowCardStatsPositionEvent e) => maxXPos = e.maxPos;
+
+    private void OnGameState(GameStateUpdatedEvent e)
+    {
+        if (this) OnGameStateUpdate(e.currentState == ChessGameState.Battling);
+    }
+
+    public void OnGameStateUpdate(bool battling)
+    {
+        if (originalUnit != null)
+        {
+            unitData = originalUnit;
+            SetUnitUI();
+        }
+        isInBattle = battling;
+    }
+
+    // ---- drawing
+
+    public void SetUnitUI()
+    {
+        var u = unitData;
+        if (u == null) return;
+        var res = ResourceManager.Instance;
+        if (unitIconImage != null) unitIconImage.sprite = res?.GetSpriteForUnitPortrait(u);
+        if (unitBorder != null && DataService.Instance is { } data) unitBorder.color = data.GetRGBColoryRarity(u.rarity);
+        if (classIconImage != null) classIconImage.sprite = ShopLook.ClassIcon(u.class1);
+        if (raceIconImage != null) raceIconImage.sprite = ShopLook.RaceIcon(u.race1);
+        if (nameText != null) nameText.text = u.name ?? "";
+        currentMaxHealth = u.maxHealth;
+        if (isInBattle && unitSimulated != null)
+        {
+            Set(healtValueTxt, unitSimulated.health.ToString("F0"));
+            if (healtBar != null) healtBar.fillAmount = currentHealth / MathF.Max(1f, currentShield + currentMaxHealth);
+        }
+        else
+        {
+            Set(healtValueTxt, u.maxHealth.ToString("F0"));
+            if (healtBar != null) healtBar.fillAmount = 1f;
+        }
+        if (ultiCoolDown != null) ultiCoolDown.fillAmount = 0f;
+        if (shieldBar != null) shieldBar.fillAmount = 0f;
+        if (u.ultimateAttack != null && energyBar != null)
+        {
+            if (u.ultimateAttack.isPassive)
+            {
+                energyBar.color = new Color32(255, 214, 34, 255);
+                energyBar.fillAmount = 1f;
+            }
+            else
+            {
+                energyBar.color = new Color32(14, 181, 207, 255);
+                energyBar.fillAmount = u.maxEnergy > 0 ? u.startingEnergy / u.maxEnergy : 0f;
+            }
+        }
+        for (int i = 0; i < 3; i++) stars[i]?.SetActive(u.evolutionStage == i);
+        Set(classText, u.class1 == DataUnitClass.None ? "???" : u.class1.ToString());
+        Set(raceText, u.race1 == DataUnitRace.None ? "???" : Env.GetUnitRaceString(u.race1));
+        Set(attackValueTxt, (u.basicAttack?.damage ?? 0f).ToString("F0"));
+        Set(armorValueTxt, u.armor.ToString());
+        Set(magicResistValueTxt, u.magicResist.ToString());
+        Set(armorPenetrationTxt, u.armorPenetration.ToString());
+        Set(mRPenetrationTxt, u.magicPenetration.ToString());
+        Set(attackSpeedValueTxt, u.attackSpeed.ToString("F2"));
+        Set(ultimateNameText, u.ultimateAttack?.name ?? "");
+        Set(attackUltimateText, u.ultimateAttack?.description ?? "");
+        var runner = Context.Runner;
+        bool ownBoard = runner != null && runner.spectatingPlayerIndex == runner.GetPlayerIndex();
+        bool sellable = unitSimulated == null && ownBoard && chessUnit is not null && chessUnit;
+        sellBtnObject?.SetActive(sellable);
+        if (sellable) Set(unitCosttxt, string.Format("+{0}", u.sellCost));
+        unitLevel = u.unitLevel;
+        if (unitLevelObj != null)
+        {
+            unitLevelObj.SetActive(unitLevel > 0);
+            if (unitLevel > 0)
+            {
+                Set(unitLevelTxt, unitLevel.ToString());
+                if (unitLevelBadge != null && res?.GetBadgeLevel(Math.Clamp(unitLevel, 1, Env.UNIT_MAX_LEVEL)) is { } badge) unitLevelBadge.sprite = badge;
+            }
+        }
+    }
+
+    private static void Set(Text? t, string value)
+    {
+        if (t != null && t.text != value) t.text = value;
+    }
+
+    protected override void Update()
+    {
+        if (!isInBattle) return;
+        var battle = unitSimulated;
+        if (battle is null || !battle)
+        {
+            if (chessUnit is null || !chessUnit)
+            {
+                HideContainer();
+                return;
+            }
+            battle = chessUnit.simulatedUnit;
+            if (battle is null || !battle) return;
+        }
+        if (battle.isDeath)
+        {
+            if (healtBar != null) healtBar.fillAmount = 0f;
+            if (shieldBar != null) shieldBar.fillAmount = 0f;
+            Set(healtValueTxt, "0");
+            return;
+        }
+        var d = battle.unitData;
+        float max = d?.maxHealth ?? currentMaxHealth;
+        if (battle.health != currentHealth || max != currentMaxHealth || battle.shield != currentShield)
+        {
+            currentHealth = battle.health;
+            currentMaxHealth = max;
+            currentShield = battle.shield;
+            float whole = MathF.Max(1f, currentMaxHealth + currentShield);
+            if (healtBar != null) healtBar.fillAmount = currentHealth / whole;
+            if (shieldBar != null) shieldBar.fillAmount = (currentShield + currentHealth) / whole;
+            Set(healtValueTxt, currentHealth.ToString("F0"));
+        }
+        if (d == null) return;
+        Set(attackValueTxt, (d.basicAttack?.damage ?? 0f).ToString("F0"));
+        Set(attackSpeedValueTxt, d.attackSpeed.ToString("F2"));
+        Set(armorValueTxt, d.armor.ToString());
+        Set(magicResistValueTxt, d.magicResist.ToString());
+        Set(armorPenetrationTxt, d.armorPenetration.ToString());
+        Set(mRPenetrationTxt, d.magicPenetration.ToString());
+        if (d.ultimateAttack != null && energyBar != null)
+            energyBar.fillAmount = d.ultimateAttack.isPassive ? 1f : battle.energy / MathF.Max(1f, unitData?.maxEnergy ?? 100f);
+        if (ultiCoolDown != null) ultiCoolDown.fillAmount = battle.cooldownTime / MathF.Max(1f, battle.GetUnitUltCooldown());
+    }
+
+    // ---- buttons and settings
+
+    public void ToggleUnitStats(bool show)
+    {
+        isShowingStats = show;
+        statsSection?.SetActive(show);
+        downSection?.SetActive(!show);
+    }
+
+    private void OnToggleUnitStats(ToggleShowUnitStatsEvent e)
+    {
+        if (this) ToggleUnitStats(e.toggle);
+    }
+
+    public void OnButtonToggleUnitStats() => ToggleUnitStats(!isShowingStats);
+
+    public void SellUnit()
+    {
+        var unit = chessUnit;
+        var data = unitData;
+        // The sold unit is gone: the close that the sale raises must not bring its card back under the pointer.
+        chessUnit = null;
+        unitData = originalUnit = null;
+        HideContainer();
+        if (unit is not null && unit) Context.OwnPlayer?.SellUnit(data, unit.boardIndex, unit.reserveIndex);
+    }
+
+    public DataUnit? GetUnitData() => unitData;
+
+    public void SetUnitData(DataUnit? value) => unitData = value;
+}

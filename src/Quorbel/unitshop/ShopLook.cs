@@ -1,0 +1,75 @@
+using Quorbel.Core;
+using Quorbel.Engine;
+using Quorbel.Engine.UI;
+using Quorbel.Presentation;
+
+namespace Quorbel.UnitShop;
+
+/// <summary>The shop's colours and drawn parts: rarity tints, the unaffordable grey, the card's frame.</summary>
+public static class ShopLook
+{
+    /// <summary>The grey of controls the gold does not cover ("#727272").</summary>
+    public static readonly Color LockedColor = UIPalette.Hex(0x727272);
+
+    /// <summary>The card's brightness tint by rarity; other rarities keep what they had.</summary>
+    public static Color? BrightnessColor(DataUnitRarity rarity) => rarity switch
+    {
+        DataUnitRarity.Common => new Color32(255, 255, 255, 255),
+        DataUnitRarity.Uncommon => new Color32(16, 192, 2, 255),
+        DataUnitRarity.Rare => new Color32(0, 139, 255, 255),
+        DataUnitRarity.Epic => new Color32(206, 3, 220, 255),
+        DataUnitRarity.Legendary => new Color32(255, 186, 0, 255),
+        _ => null,
+    };
+
+    /// <summary>The card frame: a rounded plate in the rarity's colour, darkened so white text reads on it.</summary>
+    public static Color FrameColor(DataUnitRarity rarity) =>
+        UIPalette.Darken(BrightnessColor(rarity) ?? UIPalette.Border, rarity == DataUnitRarity.Common ? 0.55f : 0.35f);
+
+    public static void PaintFrame(Image? frame, DataUnit? unit)
+    {
+        if (frame == null) return;
+        frame.sprite = UILook.RoundedSprite;
+        frame.type = Image.Type.Sliced;
+        frame.color = unit == null ? UIPalette.PanelRaised : FrameColor(unit.rarity);
+    }
+
+    /// <summary>The odds labels' inline rarity icons: the look's card icon under each name the labels use.</summary>
+    public static void RegisterTierSprites()
+    {
+        var atlas = TextSprites.atlas;
+        var card = atlas.GetSprite("CardCommonIcon");
+        if (card == null) return;
+        foreach (var r in new[] { "Common", "Uncommon", "Rare", "Epic", "Legendary" })
+        {
+            string name = "Card" + r + "IconTierProbs";
+            if (atlas.GetSprite(name) == null) atlas.Add(new Sprite(name, card.texture, card.rect, card.pivot, card.pixelsPerUnit, card.border));
+        }
+    }
+
+    /// <summary>A race's emblem: the game's icon when there is one, else the look's drawn emblem.</summary>
+    public static Sprite RaceIcon(DataUnitRace race) => ResourceManager.Instance?.GetSpriteForRace(race) is { } s && s.name != "IconClose" ? s : UILook.RaceEmblem(race);
+
+    public static Sprite ClassIcon(DataUnitClass cls) => ResourceManager.Instance?.GetSpriteForClass(cls) is { } s && s.name != "IconClose" ? s : UILook.ClassEmblem(cls);
+
+    public static Image Rounded(string name, Transform parent, Color color, bool raycast = false)
+    {
+        var img = UIBuilder.Create<Image>(name, parent);
+        img.sprite = UILook.RoundedSprite;
+        img.type = Image.Type.Sliced;
+        img.color = color;
+        img.raycastTarget = raycast;
+        return img;
+    }
+}
+
+/// <summary>A transform's children in order, copied so the caller may change the tree.</summary>
+public static class ShopTree
+{
+    public static List<Transform> Children(Transform t)
+    {
+        var list = new List<Transform>(t.childCount);
+        for (int i = 0; i < t.childCount; i++) list.Add(t.GetChild(i));
+        return list;
+    }
+}

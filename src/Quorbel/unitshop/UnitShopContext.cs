@@ -13,7 +13,8 @@ namespace Quorbel.UnitShop;
 /// </summary>
 public sealed class UnitShopContext : Behaviour
 {
-    public Func<ChessRunner?> runner = () => ChessRunner.Instance;
+    // The client's own runner where there is one (a process may host the server too), else the server's.
+    public Func<ChessRunner?> runner = () => Hud.HudView.Runner ?? ChessRunner.Instance;
 
     public ChessRunner? Runner => runner() is { } r && r ? r : null;
 

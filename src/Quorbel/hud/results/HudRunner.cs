@@ -3,14 +3,14 @@ using Quorbel.Match;
 namespace Quorbel.Hud;
 
 /// <summary>
-/// The match runner the end-of-match panels read. On a client it is the process's runner; a
-/// process that also hosts the server (tests, the developer scene) points it at the client's copy.
+/// The match runner the end-of-match panels read: the runner of this client's connection, so a
+/// process that also hosts the server reads the client's copy.
 /// </summary>
 public static class HudRunner
 {
     public static Func<ChessRunner?> Find = DefaultFind;
 
-    public static ChessRunner? DefaultFind() => ChessRunner.Instance is { } r && r ? r : null;
+    public static ChessRunner? DefaultFind() => HudView.Runner;
 
     public static ChessRunner? Current => Find() is { } r && r ? r : null;
 

@@ -1,4 +1,5 @@
 using Quorbel.BackendClient;
+using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Engine.UI;
 
@@ -11,9 +12,27 @@ public class LoginPopupState : Behaviour
     public GameObject? guestButton;
     public GameObject? logoutButton;
 
-    protected override void OnEnable()
+    private bool subscribed;
+
+    protected override void Start()
     {
-        var user = UserService.Instance?.GetUser();
+        if (EventManager.Instance is not { } bus) return;
+        subscribed = true;
+        bus.AddListener<UserUpdatedEvent>(OnUserUpdated);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (!subscribed || !EventManager.HasInstance() || EventManager.Instance is not { } bus) return;
+        bus.RemoveListener<UserUpdatedEvent>(OnUserUpdated);
+    }
+
+    private void OnUserUpdated(UserUpdatedEvent e) => Render(e.user);
+
+    protected override void OnEnable() => Render(UserService.Instance?.GetUser());
+
+    private void Render(ApiUser? user)
+    {
         guestButton?.SetActive(user == null);
         logoutButton?.SetActive(user != null);
         if (text == null) return;

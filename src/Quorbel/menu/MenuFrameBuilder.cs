@@ -67,11 +67,11 @@ public static class MenuFrameBuilder
     /// <summary>The row of screen buttons under the screens, left to right.</summary>
     public static readonly int[] TabOrder =
     [
-        ScreenSelector.SHOP_SCREEN_ID, ScreenSelector.CARDS_SCREEN_ID, ScreenSelector.SYNERGY_SCREEN_ID, ScreenSelector.HOME_SCREEN_ID,
-        ScreenSelector.PARTY_SCREEN_ID, ScreenSelector.BATTLE_PASS_ID, ScreenSelector.CLANS_SCREEN_ID, ScreenSelector.RANK_SCREEN_ID,
+        ScreenSelector.SHOP_SCREEN_ID, ScreenSelector.CARDS_SCREEN_ID, ScreenSelector.PARTY_SCREEN_ID, ScreenSelector.HOME_SCREEN_ID,
+        ScreenSelector.BATTLE_PASS_ID, ScreenSelector.CLANS_SCREEN_ID, ScreenSelector.RANK_SCREEN_ID,
     ];
 
-    private static readonly string[] TabLabels = ["Shop", "Cards", "Synergies", "Home", "Party", "Pass", "Clans", "Rank"];
+    private static readonly string[] TabLabels = ["Shop", "Cards", "Party", "Home", "Pass", "Clans", "Rank"];
 
     public static string TabName(int screenId) => Screens[screenId].name + "Button";
 
@@ -185,12 +185,24 @@ public static class MenuFrameBuilder
                 // A screen of its own subsystem fills this; until then its mark stands alone.
                 var mark = UILook.IconImage(container.transform, Screens[id].icon, 220f, Color.white.WithAlpha(0.08f));
                 mark.rectTransform.Anchor(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(220f, 220f));
+                if (id == ScreenSelector.CARDS_SCREEN_ID) parts.tabs[ScreenSelector.SYNERGY_SCREEN_ID] = SynergyButton(container.transform).gameObject;
                 container.SetActive(false);
                 widget.containerCanvasGroup.alpha = 0f;
             }
             result[id] = widget;
         }
         return result;
+    }
+
+    /// <summary>The cards screen's way to the synergies, a screen entered from it that Back leads back from.</summary>
+    private static Button SynergyButton(Transform cards)
+    {
+        var button = UILook.Button(cards, Screens[ScreenSelector.SYNERGY_SCREEN_ID].title, ButtonKind.Secondary, new Vector2(330f, 96f), Screens[ScreenSelector.SYNERGY_SCREEN_ID].icon);
+        button.name = TabName(ScreenSelector.SYNERGY_SCREEN_ID);
+        button.rectTransform.Anchor(new Vector2(1f, 1f), new Vector2(-40f, -32f), new Vector2(330f, 96f));
+        SettleLayout(button);
+        button.gameObject.AddComponent<ScreenTab>().screenId = ScreenSelector.SYNERGY_SCREEN_ID;
+        return button;
     }
 
     // ---- the row of screen buttons
@@ -219,14 +231,14 @@ public static class MenuFrameBuilder
         // Placed 35 units high: the selector lowers its row of buttons by that much when it wakes.
         var rrt = Rt(row).Anchor(new Vector2(0.5f, 0.5f), new Vector2(0f, ScreenSelector.MAIN_BUTTONS_DROP), new Vector2(1840f, 112f));
         var layout = row.AddComponent<HorizontalLayoutGroup>();
-        layout.spacing = 16f;
+        layout.spacing = 14f;
         layout.childAlignment = TextAnchor.MiddleCenter;
         layout.childControlWidth = layout.childControlHeight = false;
         layout.childForceExpandWidth = layout.childForceExpandHeight = false;
         for (int i = 0; i < TabOrder.Length; i++)
         {
             int id = TabOrder[i];
-            var tab = TabButton(row.transform, id, TabLabels[i], new Vector2(212f, 104f));
+            var tab = TabButton(row.transform, id, TabLabels[i], new Vector2(250f, 104f));
             parts.tabs[id] = tab.gameObject;
         }
         container.SetActive(false);
@@ -293,9 +305,9 @@ public static class MenuFrameBuilder
         edge.color = UIPalette.Border;
         edge.raycastTarget = false;
 
-        var title = UILook.Title(bar.transform, "", 56f);
+        var title = UILook.Title(bar.transform, "", 56f, TextAnchor.MiddleLeft);
         title.name = TITLE;
-        title.rectTransform.Anchor(new Vector2(0.5f, 0.5f), new Vector2(0f, 0f), new Vector2(700f, 90f));
+        title.rectTransform.Anchor(new Vector2(0f, 0.5f), new Vector2(156f, 0f), new Vector2(760f, 90f));
         parts.title = title;
 
         // Back, with a wider hit area around it.
@@ -318,7 +330,7 @@ public static class MenuFrameBuilder
         BuildLoginBlock(bar.transform, parts);
 
         // Trophies: the trophy-road button, with its badge.
-        var trophies = Pill(bar.transform, TabName(ScreenSelector.TROPHY_ROAD_SCREEN_ID), IconKind.Trophy, UIPalette.Trophy, new Vector2(720f, 0f), 220f, out var trophiesText);
+        var trophies = Pill(bar.transform, TabName(ScreenSelector.TROPHY_ROAD_SCREEN_ID), IconKind.Trophy, UIPalette.Trophy, new Vector2(580f, 0f), 240f, out var trophiesText);
         trophiesText.name = TROPHIES;
         var trophyButton = trophies.gameObject.AddComponent<Button>();
         trophyButton.targetGraphic = trophies;
@@ -343,7 +355,7 @@ public static class MenuFrameBuilder
 
         var friends = UILook.IconButton(bar.transform, Screens[ScreenSelector.FRIENDS_SCREEN_ID].icon, ButtonKind.Secondary, 88f);
         friends.name = TabName(ScreenSelector.FRIENDS_SCREEN_ID);
-        friends.rectTransform.Anchor(new Vector2(1f, 0.5f), new Vector2(-152f - 88f - 836f, 0f), new Vector2(88f, 88f));
+        friends.rectTransform.Anchor(new Vector2(1f, 0.5f), new Vector2(-848f, 0f), new Vector2(88f, 88f));
         friends.gameObject.AddComponent<ScreenTab>().screenId = ScreenSelector.FRIENDS_SCREEN_ID;
         AddBadge(friends.transform, ScreenSelector.NOTIFICATION_CONTAINER, true, UIPalette.Negative);
         parts.tabs[ScreenSelector.FRIENDS_SCREEN_ID] = friends.gameObject;
@@ -397,18 +409,18 @@ public static class MenuFrameBuilder
         initial.rectTransform.Stretch();
         initial.richText = false;
 
-        var name = UILook.Label(block.transform, "", 34f, true, UIPalette.Text, TextAnchor.MiddleLeft);
+        var name = UILook.Label(block.transform, "", 30f, true, UIPalette.Text, TextAnchor.MiddleLeft);
         name.name = USER_NAME;
         name.richText = false;
         name.horizontalOverflow = HorizontalWrapMode.Wrap;
-        name.rectTransform.Anchor(new Vector2(0f, 1f), new Vector2(112f, -10f), new Vector2(270f, 48f));
+        name.rectTransform.Anchor(new Vector2(0f, 1f), new Vector2(112f, -10f), new Vector2(230f, 48f));
         var level = UILook.Label(block.transform, "", 26f, false, UIPalette.TextDim, TextAnchor.MiddleLeft);
         level.name = "UserLevel";
         level.rectTransform.Anchor(new Vector2(0f, 0f), new Vector2(112f, 10f), new Vector2(270f, 40f));
 
-        var account = UILook.Button(block.transform, "Account", ButtonKind.Secondary, new Vector2(110f, 64f));
+        var account = UILook.Button(block.transform, "Account", ButtonKind.Secondary, new Vector2(150f, 68f));
         account.name = ACCOUNT_BUTTON;
-        account.rectTransform.Anchor(new Vector2(1f, 0.5f), new Vector2(-14f, 0f), new Vector2(110f, 64f));
+        account.rectTransform.Anchor(new Vector2(1f, 0.5f), new Vector2(-14f, 0f), new Vector2(150f, 68f));
         account.onClick.AddListener(() => MainMenu.Instance?.ShowAccountPopup());
 
         var info = block.AddComponent<MenuUserInfo>();

@@ -13,7 +13,7 @@ namespace Quorbel.Menu;
 /// </summary>
 public class MenuUserInfo : Behaviour
 {
-    public const int NAME_LIMIT = 20;
+    public const int NAME_LIMIT = 14;
 
     public Text? nameText;
     public Text? levelText;

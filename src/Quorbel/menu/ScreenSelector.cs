@@ -236,11 +236,12 @@ public class ScreenSelector : Behaviour, IButtonAction
         else SetSkyBackGround();
     }
 
+    // A fade still running is finished first: a quick way there and back ends on the right background.
     public void SetBlueBackGround()
     {
         if (blueBG == null || skyBG == null) return;
-        if (blueBG.gameObject.activeInHierarchy || blueBG.alpha >= 1f) return;
         CompleteBackgroundTweens();
+        if (blueBG.gameObject.activeInHierarchy || blueBG.alpha >= 1f) return;
         blueBG.gameObject.SetActive(true);
         var blue = blueBG;
         var sky = skyBG;
@@ -251,8 +252,8 @@ public class ScreenSelector : Behaviour, IButtonAction
     public void SetSkyBackGround()
     {
         if (blueBG == null || skyBG == null) return;
-        if (!blueBG.gameObject.activeInHierarchy || skyBG.gameObject.activeInHierarchy) return;
         CompleteBackgroundTweens();
+        if (!blueBG.gameObject.activeInHierarchy || skyBG.gameObject.activeInHierarchy) return;
         skyBG.gameObject.SetActive(true);
         var blue = blueBG;
         var sky = skyBG;

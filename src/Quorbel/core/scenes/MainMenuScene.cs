@@ -28,8 +28,8 @@ public static class MainMenuScene
         UILook.Register();
         var canvas = UIBuilder.CreateCanvas("MainMenu", MENU_ORDER);
         var frame = MenuFrameBuilder.Build(canvas, MENU_BUTTONS);
-        var version = UILook.Label(canvas.transform, "version " + Application.version, 24f, false, UIPalette.TextDim, TextAnchor.MiddleRight);
-        version.rectTransform.Anchor(new Vector2(1f, 0f), new Vector2(-32f, 8f), new Vector2(400f, 34f));
+        var version = UILook.Label(canvas.transform, "version " + Application.version, 22f, false, UIPalette.TextDim, TextAnchor.MiddleRight);
+        version.rectTransform.Anchor(Vector2.One, new Vector2(-28f, -MenuFrameBuilder.TOP_BAR_HEIGHT - 8f), new Vector2(400f, 34f));
         var settings = SettingsPanelBuilder.Build(SETTINGS_ORDER, false);
         frame.settingsButton.onClick.AddListener(settings.ShowPanel);
         frame.quitButton.onClick.AddListener(() => Application.Quit());

@@ -93,8 +93,6 @@ public class PushPopUps : Behaviour
     protected override void OnDisable()
     {
         CancelPendingHide();
-        // A popup taken away mid-animation is gone all the same.
-        KillTweens();
         if (isStillShowingPopUp)
         {
             lock (open) open.Remove(this);

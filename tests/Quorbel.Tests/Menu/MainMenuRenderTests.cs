@@ -61,7 +61,7 @@ public class MainMenuRenderTests(BackendFixture backend) : IClassFixture<Backend
         Expect(pic, "the settings button", Px(Rect(MainMenuScene.SETTINGS_BUTTON), 0.5f, 0.2f), UIPalette.Accent, 60);
         Expect(pic, "the quit button", Px(Rect(MainMenuScene.QUIT_BUTTON), 0.5f, 0.2f), UIPalette.Negative, 60);
         Assert.True(pic.DistinctColours() > 300, "a drawn screen, not flat boxes");
-        File.Copy(Path.Combine(Path.GetTempPath(), "quorbel-tests", "menu-main.png"), MenuPng("menu-main.png"), true);
+        Keep("menu-main.png");
     }
 
     [Fact]
@@ -80,13 +80,15 @@ public class MainMenuRenderTests(BackendFixture backend) : IClassFixture<Backend
         Assert.Equal("Leave", ClientWindow.Find<Text>(ConfirmationPopup.CONFIRMATION_ENTRY).text);
         var gold = Px(Rect(MenuFrameBuilder.GOLD_QUANTITY), 0.9f, 0.5f);
         Assert.True(Brightness(pic[gold.x, gold.y]) < Brightness(before[gold.x, gold.y]) * 0.6f, "the dim covers the menu");
-        File.Copy(Path.Combine(Path.GetTempPath(), "quorbel-tests", "menu-popup.png"), MenuPng("menu-popup.png"), true);
+        Keep("menu-popup.png");
     }
 
-    private static string MenuPng(string name)
+    /// <summary>A copy of a screenshot in the folder QUORBEL_MENU_PNG names, when it names one.</summary>
+    private static void Keep(string name)
     {
-        var dir = Environment.GetEnvironmentVariable("QUORBEL_MENU_PNG") ?? Path.Combine(Path.GetTempPath(), "quorbel-tests");
+        var dir = Environment.GetEnvironmentVariable("QUORBEL_MENU_PNG");
+        if (string.IsNullOrEmpty(dir)) return;
         Directory.CreateDirectory(dir);
-        return Path.Combine(dir, name);
+        File.Copy(Path.Combine(Path.GetTempPath(), "quorbel-tests", name), Path.Combine(dir, name), true);
     }
 }

@@ -13,7 +13,7 @@ namespace Quorbel.Bench;
 /// `menu` times fresh client processes from the process start to the menu (the first start
 /// makes the database and the guest; the later, warm starts find them), then menu frames: the
 /// engine's update and the UI's draw submission. Run under a display:
-/// `xvfb-run -a -s "-screen 0 1920x1080x24" dotnet run --project bench/Quorbel.Bench -c Release -- menu`.
+/// `xvfb-run -a -s "-screen 0 1920x1080x24 -noreset" dotnet run --project bench/Quorbel.Bench -c Release -- menu` (the server must not reset between the runs' windows).
 /// </summary>
 public static class MenuBenchmarks
 {
@@ -99,13 +99,18 @@ public static class MenuBenchmarks
         var pace = Stopwatch.StartNew();
         double lastFrameMs = 0, buildFrameMs = 0;
         var frameClock = new Stopwatch();
+        // As the program's own loop: each frame advances the clock by the time that passed, at most 60 a second.
+        double lastTick = 0;
         void Frame()
         {
+            double now = pace.Elapsed.TotalSeconds;
+            float dt = (float)Math.Max(now - lastTick, 1.0 / 240.0);
+            lastTick = now;
             frameClock.Restart();
-            window.Frame(1f / 60f);
+            window.Frame(dt);
             lastFrameMs = frameClock.Elapsed.TotalMilliseconds;
             frame++;
-            var ahead = TimeSpan.FromSeconds(frame / 60.0) - pace.Elapsed;
+            var ahead = TimeSpan.FromSeconds(now + 1.0 / 60.0) - pace.Elapsed;
             if (ahead > TimeSpan.Zero) Thread.Sleep(ahead);
         }
         var giveUp = Stopwatch.StartNew();

@@ -177,11 +177,14 @@ public class ScreenSelector : Behaviour, IButtonAction
 
     public int GetCurrentScreen() => currentScreen;
 
+    /// <summary>The screens, the bars and the row of screen buttons go or come back together.</summary>
     public void ToggleShowMenu(bool enable)
     {
         foreach (var screen in screensMenu) screen.ToggleEnableScreen(enable);
         InfoContainer?.SetActive(enable);
         upBar?.SetActive(enable);
+        // The row of screen buttons sits outside the top bar here, so it goes with the bars.
+        mainBtnsTransform?.gameObject.SetActive(enable);
     }
 
     public void ActiveScreen(int screenId)

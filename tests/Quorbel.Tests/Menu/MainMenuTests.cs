@@ -117,5 +117,27 @@ public class MainMenuTests(BackendFixture backend) : IClassFixture<BackendFixtur
         Assert.Equal(ScreenSelector.CLANS_SCREEN_ID, Selector.GetCurrentScreen());
     }
 
+    [Fact]
+    public void AFullScreenSequenceClearsTheMenuAndBringsItBackOnTheScreenItLeft()
+    {
+        using var menu = new BackendMenuRig(backend);
+        menu.RunToMenu();
+        menu.Click("ShopButton");
+        Selector.SetScreenToBack(ScreenSelector.SHOP_SCREEN_ID);
+
+        Selector.ToggleShowMenu(false);
+        Assert.False(Selector.GetIsSomeScreenEnable());
+        Assert.False(Shown(MenuFrameBuilder.UP_BAR));
+        Assert.False(Shown(MenuFrameBuilder.MAIN_BUTTONS));
+        Assert.Equal("Shop", Text(MenuFrameBuilder.TITLE));
+
+        Selector.ActiveScreen(-1);
+        Assert.True(Selector.GetIsSomeScreenEnable());
+        Assert.True(Shown(MenuFrameBuilder.UP_BAR));
+        Assert.True(Shown(MenuFrameBuilder.MAIN_BUTTONS));
+        Assert.True(ScreenContent(ScreenSelector.SHOP_SCREEN_ID).activeInHierarchy);
+        Assert.Equal(ScreenSelector.SHOP_SCREEN_ID, Selector.GetCurrentScreen());
+    }
+
     private static ApiUser Fresh(ApiUser user) => Pump.Until(QuorbelApiService.Instance!.GetUser(user.key, null, null).Result).Value!.user!;
 }

@@ -21,14 +21,14 @@ public class ClientStartTests
         rig.RunToMenu();
         Assert.Single(started);
         Assert.True(buttons.activeInHierarchy);
-        Assert.True(MenuRig.Find<MainMenuPlaceholder>("MainMenu").canStart);
+        Assert.True(Quorbel.Menu.MainMenu.Instance!.canStart);
         Assert.True(LoadScenesManager.Instance!.IsSceneLoadReady);
         Assert.Equal(100, LoadingPercent());
     }
 
     [Theory]
-    [InlineData(MainMenuScene.SETTINGS_BUTTON)]
-    [InlineData(MainMenuScene.QUIT_BUTTON)]
+    [InlineData("ShopButton")]
+    [InlineData("RankButton")]
     public void AMenuButtonShowsItsIconBesideItsWord(string button)
     {
         using var rig = new MenuRig();

@@ -15,3 +15,10 @@ public class OnFakePlayerPurchased : GameEvent
     public PackType purchaseType;
     public int quantityPurchased;
 }
+
+/// <summary>A currency gain reached the currency bar, which counts up to the new amount.</summary>
+public class OnPlayerPurchase : GameEvent
+{
+    public PackType purchaseType;
+    public int quantityPurchased;
+}

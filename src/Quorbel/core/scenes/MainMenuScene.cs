@@ -1,19 +1,19 @@
 using System.Numerics;
 using Quorbel.Engine;
 using Quorbel.Engine.UI;
+using Quorbel.Menu;
 using Quorbel.Presentation;
 
 namespace Quorbel.Core;
 
 /// <summary>
 /// The menu scene: the app shell's entry, the loading screen over the menu until the load gate
-/// opens, the menu itself (title, settings, quit), the settings panel, the version panel, the
-/// live-channel notice and the input blocker, each on a canvas of its own.
+/// opens, the main menu's frame, the settings panel, the version panel, the live-channel notice
+/// and the input blocker, each on a canvas of its own.
 /// </summary>
 public static class MainMenuScene
 {
     public const string GAME_TITLE = "QUORBEL";
-    public const string SUBTITLE = "Eight players. One board each. Last one standing wins.";
     public const string MENU_BUTTONS = "MenuButtons";
     public const string SETTINGS_BUTTON = "SettingsButton";
     public const string QUIT_BUTTON = "QuitButton";
@@ -26,11 +26,15 @@ public static class MainMenuScene
     public static void Build(Scene scene)
     {
         UILook.Register();
-        var menu = BuildMenu(out var buttons, out var settingsButton, out var quitButton);
+        var canvas = UIBuilder.CreateCanvas("MainMenu", MENU_ORDER);
+        var frame = MenuFrameBuilder.Build(canvas, MENU_BUTTONS);
+        var version = UILook.Label(canvas.transform, "version " + Application.version, 22f, false, UIPalette.TextDim, TextAnchor.MiddleRight);
+        version.rectTransform.Anchor(Vector2.One, new Vector2(-28f, -MenuFrameBuilder.TOP_BAR_HEIGHT - 8f), new Vector2(400f, 34f));
         var settings = SettingsPanelBuilder.Build(SETTINGS_ORDER, false);
-        settingsButton.onClick.AddListener(settings.ShowPanel);
-        quitButton.onClick.AddListener(() => Application.Quit());
-        BuildLoadingScreen(menu, buttons);
+        frame.settingsButton.onClick.AddListener(settings.ShowPanel);
+        frame.quitButton.onClick.AddListener(() => Application.Quit());
+        var menu = MainMenu.Attach(canvas.transform);
+        BuildLoadingScreen(menu, frame.buttonsContainer);
         BuildLiveServiceNotice();
         BuildVersionPanel();
         BuildBlocker();
@@ -60,7 +64,8 @@ public static class MainMenuScene
         UILook.IconImage(badge.transform, IconKind.Star, size * 0.62f, UIPalette.Gold).rectTransform.Anchor(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(size * 0.62f, size * 0.62f));
     }
 
-    private static Image Background(Transform parent)
+    /// <summary>The dark slate screen with a soft light behind its middle.</summary>
+    public static Image Background(Transform parent)
     {
         var background = UIBuilder.Create<Image>("Background", parent);
         background.rectTransform.Stretch();
@@ -79,73 +84,7 @@ public static class MainMenuScene
         return background;
     }
 
-    private static MainMenuPlaceholder BuildMenu(out GameObject buttons, out Button settingsButton, out Button quitButton)
-    {
-        var canvas = UIBuilder.CreateCanvas("MainMenu", MENU_ORDER);
-        var menu = canvas.gameObject.AddComponent<MainMenuPlaceholder>();
-        Background(canvas.transform);
-
-        Emblem(canvas.transform, new Vector2(0f, 330f), 180f);
-        var title = UILook.Title(canvas.transform, GAME_TITLE, 140f);
-        title.rectTransform.Anchor(new Vector2(0.5f, 0.5f), new Vector2(0f, 150f), new Vector2(1200f, 190f));
-        var subtitle = UILook.Label(canvas.transform, SUBTITLE, 34f, false, UIPalette.TextDim, TextAnchor.MiddleCenter);
-        subtitle.rectTransform.Anchor(new Vector2(0.5f, 0.5f), new Vector2(0f, 50f), new Vector2(1200f, 56f));
-        Emblems(canvas.transform);
-
-        buttons = UIBuilder.CreateObject(MENU_BUTTONS, canvas.transform);
-        ((RectTransform)buttons.transform).Anchor(new Vector2(0.5f, 0.5f), new Vector2(0f, -220f), new Vector2(520f, 236f));
-        var column = buttons.AddComponent<VerticalLayoutGroup>();
-        column.spacing = 20f;
-        column.childAlignment = TextAnchor.MiddleCenter;
-        column.childControlWidth = column.childControlHeight = false;
-        column.childForceExpandWidth = column.childForceExpandHeight = false;
-        settingsButton = UILook.Button(buttons.transform, "Settings", ButtonKind.Primary, new Vector2(460f, 104f), IconKind.Settings);
-        settingsButton.name = SETTINGS_BUTTON;
-        quitButton = UILook.Button(buttons.transform, "Quit", ButtonKind.Danger, new Vector2(460f, 104f), IconKind.Close);
-        quitButton.name = QUIT_BUTTON;
-        SettleLayout(settingsButton);
-        SettleLayout(quitButton);
-        buttons.SetActive(false);
-
-        var version = UILook.Label(canvas.transform, "version " + Application.version, 24f, false, UIPalette.TextDim, TextAnchor.MiddleRight);
-        version.rectTransform.Anchor(new Vector2(1f, 0f), new Vector2(-32f, 28f), new Vector2(400f, 40f));
-        return menu;
-    }
-
-    /// <summary>
-    /// Lays an icon button's row out twice: the first pass sizes its label, the second places
-    /// the icon beside it (one pass alone leaves the icon over the label).
-    /// </summary>
-    private static void SettleLayout(Button button)
-    {
-        var content = (RectTransform)UIBuilder.FindObject(button.transform, "Content")!.transform;
-        LayoutRebuilder.ForceRebuildLayoutImmediate(content);
-        LayoutRebuilder.ForceRebuildLayoutImmediate(content);
-    }
-
-    /// <summary>The races' emblems in a faint row under the title.</summary>
-    private static void Emblems(Transform parent)
-    {
-        var row = UIBuilder.CreateObject("Races", parent);
-        ((RectTransform)row.transform).Anchor(new Vector2(0.5f, 0.5f), new Vector2(0f, -40f), new Vector2(1100f, 72f));
-        var layout = row.AddComponent<HorizontalLayoutGroup>();
-        layout.spacing = 28f;
-        layout.childAlignment = TextAnchor.MiddleCenter;
-        layout.childControlWidth = layout.childControlHeight = false;
-        layout.childForceExpandWidth = layout.childForceExpandHeight = false;
-        foreach (var race in Enum.GetValues<DataUnitRace>())
-        {
-            if (race == DataUnitRace.None) continue;
-            var emblem = UIBuilder.Create<Image>(race + "Emblem", row.transform);
-            emblem.sprite = UILook.RaceEmblem(race);
-            emblem.preserveAspect = true;
-            emblem.color = Color.white.WithAlpha(0.55f);
-            emblem.raycastTarget = false;
-            emblem.rectTransform.sizeDelta = new Vector2(64f, 64f);
-        }
-    }
-
-    private static void BuildLoadingScreen(MainMenuPlaceholder menu, GameObject buttons)
+    private static void BuildLoadingScreen(MainMenu menu, GameObject buttons)
     {
         var canvas = UIBuilder.CreateCanvas(LOADING_SCREEN, LOADING_ORDER);
         var root = canvas.gameObject;

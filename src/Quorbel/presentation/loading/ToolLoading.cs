@@ -21,7 +21,7 @@ public class ToolLoading : Behaviour
     public const string FAILED_MESSAGE = "We failed to connect to the servers, please try again later.";
     public const float FADE_SECONDS = 0.5f;
 
-    public MainMenuPlaceholder? mainMenu;
+    public Menu.MainMenu? mainMenu;
     public GameObject? btnsContainer;
     public GameObject? fatalErrorContainer;
     public GameObject? disclaimerContainer;

@@ -1,0 +1,196 @@
+using Quorbel.BackendClient;
+using Quorbel.Core;
+using Quorbel.Engine;
+using Quorbel.Engine.UI;
+using Quorbel.Presentation;
+
+namespace Quorbel.Menu;
+
+/// <summary>
+/// The menu scene's entry: on every menu scene it clears what a match left of the connection,
+/// wires the menu to the start-up events, shows the login or user block, re-announces data that
+/// arrived during loading, plays the menu music, asks for a login when needed, and starts the
+/// tutorial for new players. Its buttons log in, log out, make a party and set it ready.
+/// </summary>
+public partial class MainMenu
+{
+    public const string LOGIN_POPUP = "LoginPopup";
+    public const string USER_LOGIN = "UserLogin";
+    public const string USER_INFO = "UserInfo";
+    public const string LOGIN_STEAM_BUTTON = "LoginSteamButton";
+    public const string LOGIN_APPLE_BUTTON = "LoginAppleButton";
+    public const string LOGIN_POPUP_BACKGROUND = "BGLogin";
+    public const string ANIMATIONS_SCENE = "Animations";
+    public const float MUSIC_FADE = 0.5f;
+
+    public GameObject? accountPopup;
+    public bool isFirstTime;
+    public GameObject? userLogin, userInfo;
+    public bool canStart;
+
+    private Transform? menuRoot;
+    private bool menuSubscribed;
+
+    /// <summary>The one main menu of the process: it outlives the menu scene, which hands it each new menu.</summary>
+    public static MainMenu? Instance => joining is not null && joining ? joining : null;
+
+    /// <summary>The menu scene's call: the main menu, made on the first visit, takes the scene's new menu.</summary>
+    public static MainMenu Attach(Transform menu)
+    {
+        var main = Instance ?? new GameObject(nameof(MainMenu)).AddComponent<MainMenu>();
+        main.menuRoot = menu;
+        main.canStart = false;
+        main.TryToRemoveForConnection();
+        main.Init();
+        return main;
+    }
+
+    public void Init()
+    {
+        if (menuRoot != null)
+        {
+            accountPopup = UIBuilder.FindObject(menuRoot, LOGIN_POPUP);
+            userLogin = UIBuilder.FindObject(menuRoot, USER_LOGIN);
+            userInfo = UIBuilder.FindObject(menuRoot, USER_INFO);
+            if (accountPopup != null)
+            {
+                UIBuilder.FindObject(accountPopup.transform, LOGIN_STEAM_BUTTON)?.SetActive(false);
+                UIBuilder.FindObject(accountPopup.transform, LOGIN_APPLE_BUTTON)?.SetActive(false);
+            }
+        }
+        HideAccountPopup();
+        if (!menuSubscribed && EventManager.Instance is { } bus)
+        {
+            // This object outlives its menus: it subscribes once, and each menu's objects are found anew.
+            menuSubscribed = true;
+            bus.AddListener<StartGameEvent>(OnStartGame);
+            bus.AddListener<OnFirstTimeEvent>(OnFirstTime);
+            bus.AddListener<UserUpdatedEvent>(OnUserUpdated);
+            bus.AddListener<UserRewardsDataUpdatedEvent>(OnUserRewardsDataUpdated);
+        }
+        OnUserUpdated(new UserUpdatedEvent { user = UserService.Instance?.GetUser() });
+        TimeManager.Instance?.Defer(ReannounceLoadedData);
+    }
+
+    private static void ReannounceLoadedData()
+    {
+        var items = ItemsService.Instance;
+        var bus = EventManager.Instance;
+        if (items == null || bus == null) return;
+        if (items.shopDataIsReady) bus.Trigger(new ShopItemsDataUpdatedEvent());
+        if (items.userRewardsIsReady) bus.Trigger(new UserRewardsDataUpdatedEvent());
+        if (items.HasTrophyRoad()) bus.Trigger(new TrophyRoadUpdatedEvent());
+    }
+
+    private static bool Alive(GameObject? go) => go is not null && go;
+
+    private static bool LoggedIn => UserService.Instance?.IsLoggedIn() ?? false;
+
+    public void OnUserUpdated(UserUpdatedEvent e)
+    {
+        if (!this) return;
+        bool home = ScreenSelector.Instance is not { } selector || selector.GetCurrentScreen() == ScreenSelector.HOME_SCREEN_ID;
+        if (Alive(userInfo)) userInfo!.SetActive(home && e.user != null);
+        if (Alive(userLogin)) userLogin!.SetActive(home && e.user == null);
+        if (e.user != null) HideAccountPopup();
+    }
+
+    public void OnStartGame(StartGameEvent e)
+    {
+        if (!this) return;
+        var theme = Env.MENU_MAIN_THEME;
+        AudioManager.Instance?.PlayMusic(theme.name, theme.volume, true, MUSIC_FADE);
+        CheckGameVersion();
+        if (!LoggedIn && !isFirstTime && !Env.FROM_GAMEPLAY_TUTORIAL) ShowAccountPopup();
+    }
+
+    public void OnFirstTime(OnFirstTimeEvent e)
+    {
+        if (!this) return;
+        isFirstTime = true;
+        TryTriggerTutorial();
+    }
+
+    public void OnUserRewardsDataUpdated(UserRewardsDataUpdatedEvent e)
+    {
+        if (!this) return;
+        var user = UserService.Instance?.GetUser();
+        if (user != null && user.HasFriendCode() && !Env.FROM_GAMEPLAY_TUTORIAL) TryTriggerTutorial();
+    }
+
+    public void TryTriggerTutorial()
+    {
+        var items = ItemsService.Instance;
+        if (items == null) return;
+        var user = UserService.Instance?.GetUser();
+        if (user != null)
+        {
+            if (!user.HasFriendCode()) return;
+            var arena = items.GetCurrentArenaData(user.GetPeakTrophies());
+            var index = arena == null ? DataBoard.Training : ItemsService.ArenaIdToEnum(arena.arena_id);
+            if (index != DataBoard.Forest && index != DataBoard.Training) return;
+        }
+        if (items.HasTutorialBasicChestAvailable()) OpenTutorialAsk(true);
+        else if (items.HasTutorialPremiumChestAvalible() || items.HasTutorialSecondMatchAvalible())
+        {
+            Env.TUTORIAL_CURRENT_MATCH = 1;
+            OpenTutorialAsk(true);
+        }
+    }
+
+    public void OpenTutorialAsk(bool forceTutorial) => TimeManager.Instance?.DelayUntil(() =>
+    {
+        if (forceTutorial && this) StartTutorial();
+    }, () => canStart || !this);
+
+    // ---- the login popup and its buttons
+
+    public void ShowAccountPopup()
+    {
+        if (Alive(accountPopup)) accountPopup!.SetActive(true);
+    }
+
+    public void HideAccountPopup()
+    {
+        if (Alive(accountPopup)) accountPopup!.SetActive(false);
+    }
+
+    public void HideAccountPopupFromButton()
+    {
+        if (!Alive(accountPopup)) return;
+        var popup = accountPopup!.transform;
+        for (int i = 0; i < popup.childCount; i++)
+            if (popup.GetChild(i) is { name: LOGIN_POPUP_BACKGROUND } child && child.GetComponent<PushPopUps>() is { } push) push.HidePanel();
+    }
+
+    public void LoginWithDovrin() => _ = UserService.Instance?.StartDovrinLogin();
+
+    public void LoginWithFacebook() => UserService.Instance?.StartFacebookLogin();
+
+    public void LoginWithGoogle() => UserService.Instance?.StartGoogleLogin();
+
+    public void LoginWithSteam() => UserService.Instance?.StartSteamLogin();
+
+    public void LoginWithAppleAuth() => UserService.Instance?.StartAppleLogin();
+
+    public void Logout() => UserService.Instance?.DeleteUserData();
+
+    public void CreateParty() => QuorbelLiveService.Instance?.CreateParty();
+
+    public void SetReady() => QuorbelLiveService.Instance?.SetReady(true);
+
+    public void StartTutorial() => EventManager.Instance?.Trigger(new OnTriggerTutorialEvent());
+
+    public void SkipTutorial()
+    {
+        StorageManager.Instance?.SetBool(string.Format(Env.KEY_SKIPED_TUTORIAL, 1), true);
+        EventManager.Instance?.Trigger(new OnTutorialSkipedEvent());
+        isFirstTime = false;
+        if (!LoggedIn) ShowAccountPopup();
+    }
+
+    public void CheckGameVersion() =>
+        EventManager.Instance?.Trigger(new OnGameVersionUpdatedEvent { forceUpdate = Env.FORCE_UPDATE, availableUpdate = Env.AVAILABLE_UPDATE });
+
+    public void AnimationTest() => LoadScenesManager.Instance?.LoadSceneByName(ANIMATIONS_SCENE, false);
+}

@@ -1,0 +1,593 @@
+using System.Numerics;
+using Quorbel.Core;
+using Quorbel.Engine;
+using Quorbel.Engine.UI;
+using Quorbel.Presentation;
+
+namespace Quorbel.Menu;
+
+/// <summary>
+/// Builds the main menu's frame on the menu canvas: the sky and blue backgrounds, the top bar
+/// (user block or login, back button, title, trophies, gold and gems, friends, settings, quit),
+/// the eleven screens, the row of screen buttons, and the popups (login, confirmation,
+/// not-logged-in, error banner and toast). The home screen hands its party block to the lobby.
+/// </summary>
+public static class MenuFrameBuilder
+{
+    public const string FRAME = "MenuFrame";
+    public const string SCREENS = "Screens";
+    public const string MAIN_BUTTONS = "MainButtons";
+    public const string BACK_BUTTON = "BackButton";
+    public const string TITLE = "ScreenTitle";
+    public const string UP_BAR = "UpBar";
+    public const string CURRENCY_BAR = "CurrencyBar";
+    public const string GOLD_QUANTITY = "GoldQuantity";
+    public const string GEMS_QUANTITY = "GemsQuantity";
+    public const string TROPHIES = "Trophies";
+    public const string USER_NAME = "UserName";
+    public const string ACCOUNT_BUTTON = "AccountButton";
+    public const string LOGIN_BUTTON = "LoginButton";
+    public const string LOGIN_DOVRIN_BUTTON = "LoginDovrinButton";
+    public const string GUEST_BUTTON = "GuestButton";
+    public const string LOGOUT_BUTTON = "LogoutButton";
+    public const string CLOSE_LOGIN_BUTTON = "CloseLoginButton";
+    public const string CONFIRMATION_WINDOW = "ConfirmationWindow";
+    public const string CONFIRM_BUTTON = "ConfirmButton";
+    public const string CANCEL_BUTTON = "CancelButton";
+    public const string NOT_LOGGED_SCREEN = "NotLoggedScreen";
+    public const string TOP_MESSAGE = "TopMessagePanel";
+    public const string TOAST = "NotificationToast";
+    public const string PARTY_BLOCK = "PartyBlock";
+    public const string PARTY_OVERLAY = "PartyOverlay";
+    public const string SKY_BACKGROUND = "SkyBackground";
+    public const string BLUE_BACKGROUND = "BlueBackground";
+    public const string LOGIN_TITLE = "Your account";
+    public const string LOGIN_USER_TEXT = "Playing as {0}. Log in with your account to keep your progress on every device.";
+    public const string LOGIN_SIGNED_OUT_TEXT = "Log in to keep your progress on every device, or play as a guest.";
+    public const float TOP_BAR_HEIGHT = 132f;
+    public const float TAB_BAR_HEIGHT = 150f;
+    public const int OVERLAY_ORDER = 5;
+
+    /// <summary>The screens in id order: name, title, icon of their button.</summary>
+    public static readonly (string name, string title, IconKind icon)[] Screens =
+    [
+        ("Profile", "Profile", IconKind.Star),
+        ("Friends", "Friends", IconKind.Heart),
+        ("Cards", "Cards", IconKind.Units),
+        ("Home", "", IconKind.Star),
+        ("Rank", "Leaderboard", IconKind.ArrowUp),
+        ("Shop", "Shop", IconKind.Coin),
+        ("TrophyRoad", "Trophy Road", IconKind.Trophy),
+        ("Party", "Party", IconKind.Plus),
+        ("Synergy", "Synergies", IconKind.Experience),
+        ("Clans", "Clans", IconKind.Lock),
+        ("BattlePass", "Season Pass", IconKind.Token),
+    ];
+
+    /// <summary>The row of screen buttons under the screens, left to right.</summary>
+    public static readonly int[] TabOrder =
+    [
+        ScreenSelector.SHOP_SCREEN_ID, ScreenSelector.CARDS_SCREEN_ID, ScreenSelector.PARTY_SCREEN_ID, ScreenSelector.HOME_SCREEN_ID,
+        ScreenSelector.BATTLE_PASS_ID, ScreenSelector.CLANS_SCREEN_ID, ScreenSelector.RANK_SCREEN_ID,
+    ];
+
+    private static readonly string[] TabLabels = ["Shop", "Cards", "Party", "Home", "Pass", "Clans", "Rank"];
+
+    public static string TabName(int screenId) => Screens[screenId].name + "Button";
+
+    public static string ScreenName(int screenId) => Screens[screenId].name + "Screen";
+
+    public sealed class Built
+    {
+        public GameObject frame = null!;
+        public GameObject buttonsContainer = null!;
+        public Button settingsButton = null!;
+        public Button quitButton = null!;
+    }
+
+    public static Built Build(Canvas canvas, string buttonsContainerName)
+    {
+        var built = new Built();
+        var frame = UIBuilder.CreateObject(FRAME, canvas.transform);
+        // Everything is wired before the frame wakes.
+        frame.SetActive(false);
+        ((RectTransform)frame.transform).Stretch();
+        built.frame = frame;
+
+        var selector = new SelectorParts();
+        var sky = MainMenuScene.Background(frame.transform);
+        sky.name = SKY_BACKGROUND;
+        var blue = UIBuilder.Create<Image>(BLUE_BACKGROUND, frame.transform);
+        blue.rectTransform.Stretch();
+        blue.color = UIPalette.Darken(UIPalette.Accent, 0.8f);
+        blue.raycastTarget = false;
+        var blueGroup = blue.gameObject.AddComponent<CanvasGroup>();
+        blueGroup.alpha = 0f;
+        blueGroup.blocksRaycasts = false;
+        blue.gameObject.SetActive(false);
+
+        var screens = BuildScreens(frame.transform, selector);
+        var (buttonsContainer, mainButtons) = BuildTabs(frame.transform, buttonsContainerName, selector);
+        built.buttonsContainer = buttonsContainer;
+        var manager = frame.AddComponent<MenuManager>();
+        BuildTopBar(frame.transform, selector, manager, built);
+        BuildPopups(frame.transform, selector);
+        var overlay = UIBuilder.CreateCanvas(PARTY_OVERLAY, OVERLAY_ORDER);
+        Social.PartyLobbyBuilder.Build(selector.partyBlock!.transform, overlay.transform);
+
+        var s = frame.AddComponent<ScreenSelector>();
+        s.skyBG = sky;
+        s.blueBG = blueGroup;
+        s.screensMenu = screens;
+        s.mainBtnsTransform = mainButtons;
+        s.shopButton = selector.tabs[ScreenSelector.SHOP_SCREEN_ID];
+        s.cardsButton = selector.tabs[ScreenSelector.CARDS_SCREEN_ID];
+        s.friendsButton = selector.tabs[ScreenSelector.FRIENDS_SCREEN_ID];
+        s.trophyRoadButton = selector.tabs[ScreenSelector.TROPHY_ROAD_SCREEN_ID];
+        s.tittle = selector.title;
+        s.upBar = selector.upBar;
+        s.InfoContainer = selector.info;
+        s.biggerBackCollider = selector.biggerBack;
+        s.loggedScreen = selector.loggedScreen;
+        s.loggedContainer = selector.loggedContainer;
+        s.notLoggedText = selector.notLoggedText;
+        s.partyObj = selector.partyBlock;
+        s.backToHome = selector.back;
+        s.userInfo = selector.userInfo;
+        s.userLogin = selector.userLogin;
+        frame.SetActive(true);
+        return built;
+    }
+
+    private sealed class SelectorParts
+    {
+        public readonly Dictionary<int, GameObject> tabs = new();
+        public Text? title;
+        public GameObject? upBar, info, biggerBack, back, userInfo, userLogin, partyBlock;
+        public GameObject? loggedScreen, loggedContainer;
+        public Text? notLoggedText;
+        public MenuUserInfo? userInfoBlock;
+    }
+
+    private static RectTransform Rt(GameObject go) => (RectTransform)go.transform;
+
+    // ---- screens
+
+    private static ScreenWidget[] BuildScreens(Transform parent, SelectorParts parts)
+    {
+        var root = UIBuilder.CreateObject(SCREENS, parent);
+        var rt = Rt(root).Stretch();
+        rt.offsetMin = new Vector2(0f, TAB_BAR_HEIGHT);
+        rt.offsetMax = new Vector2(0f, -TOP_BAR_HEIGHT);
+        var result = new ScreenWidget[Screens.Length];
+        for (int id = 0; id < Screens.Length; id++)
+        {
+            var screen = UIBuilder.CreateObject(ScreenName(id), root.transform);
+            Rt(screen).Stretch();
+            var widget = screen.AddComponent<ScreenWidget>();
+            widget.screenId = id;
+            widget.title = Screens[id].title;
+            bool home = id == ScreenSelector.HOME_SCREEN_ID;
+            widget.showBackButton = !home;
+            widget.useBlueBackground = !home;
+            widget.isSubScreen = id == ScreenSelector.SYNERGY_SCREEN_ID;
+            var container = UIBuilder.CreateObject("Container", screen.transform);
+            Rt(container).Stretch();
+            widget.containerCanvasGroup = container.AddComponent<CanvasGroup>();
+            if (home)
+            {
+                var block = UIBuilder.CreateObject(PARTY_BLOCK, container.transform);
+                Rt(block).Stretch();
+                parts.partyBlock = block;
+            }
+            else
+            {
+                // A screen of its own subsystem fills this; until then its mark stands alone.
+                var mark = UILook.IconImage(container.transform, Screens[id].icon, 220f, Color.white.WithAlpha(0.08f));
+                mark.rectTransform.Anchor(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(220f, 220f));
+                if (id == ScreenSelector.CARDS_SCREEN_ID) parts.tabs[ScreenSelector.SYNERGY_SCREEN_ID] = SynergyButton(container.transform).gameObject;
+                container.SetActive(false);
+                widget.containerCanvasGroup.alpha = 0f;
+            }
+            result[id] = widget;
+        }
+        return result;
+    }
+
+    /// <summary>The cards screen's way to the synergies, a screen entered from it that Back leads back from.</summary>
+    private static Button SynergyButton(Transform cards)
+    {
+        var button = UILook.Button(cards, Screens[ScreenSelector.SYNERGY_SCREEN_ID].title, ButtonKind.Secondary, new Vector2(330f, 96f), Screens[ScreenSelector.SYNERGY_SCREEN_ID].icon);
+        button.name = TabName(ScreenSelector.SYNERGY_SCREEN_ID);
+        button.rectTransform.Anchor(new Vector2(1f, 1f), new Vector2(-40f, -32f), new Vector2(330f, 96f));
+        SettleLayout(button);
+        button.gameObject.AddComponent<ScreenTab>().screenId = ScreenSelector.SYNERGY_SCREEN_ID;
+        return button;
+    }
+
+    // ---- the row of screen buttons
+
+    private static (GameObject container, RectTransform row) BuildTabs(Transform parent, string containerName, SelectorParts parts)
+    {
+        var container = UIBuilder.CreateObject(containerName, parent);
+        var crt = Rt(container);
+        crt.anchorMin = Vector2.Zero;
+        crt.anchorMax = new Vector2(1f, 0f);
+        crt.pivot = new Vector2(0.5f, 0f);
+        crt.sizeDelta = new Vector2(0f, TAB_BAR_HEIGHT);
+        crt.anchoredPosition = Vector2.Zero;
+        var strip = UIBuilder.Create<Image>("TabBar", container.transform);
+        strip.rectTransform.Stretch();
+        strip.color = UIPalette.Panel.WithAlpha(0.92f);
+        var edge = UIBuilder.Create<Image>("Edge", container.transform);
+        edge.rectTransform.anchorMin = new Vector2(0f, 1f);
+        edge.rectTransform.anchorMax = Vector2.One;
+        edge.rectTransform.pivot = new Vector2(0.5f, 1f);
+        edge.rectTransform.sizeDelta = new Vector2(0f, 3f);
+        edge.color = UIPalette.Border;
+        edge.raycastTarget = false;
+
+        var row = UIBuilder.CreateObject(MAIN_BUTTONS, container.transform);
+        // Placed 35 units high: the selector lowers its row of buttons by that much when it wakes.
+        var rrt = Rt(row).Anchor(new Vector2(0.5f, 0.5f), new Vector2(0f, ScreenSelector.MAIN_BUTTONS_DROP), new Vector2(1840f, 112f));
+        var layout = row.AddComponent<HorizontalLayoutGroup>();
+        layout.spacing = 14f;
+        layout.childAlignment = TextAnchor.MiddleCenter;
+        layout.childControlWidth = layout.childControlHeight = false;
+        layout.childForceExpandWidth = layout.childForceExpandHeight = false;
+        for (int i = 0; i < TabOrder.Length; i++)
+        {
+            int id = TabOrder[i];
+            var tab = TabButton(row.transform, id, TabLabels[i], new Vector2(250f, 104f));
+            parts.tabs[id] = tab.gameObject;
+        }
+        container.SetActive(false);
+        return (container, rrt);
+    }
+
+    private static Button TabButton(Transform parent, int id, string label, Vector2 size)
+    {
+        var button = UILook.Button(parent, label, ButtonKind.Secondary, size, Screens[id].icon);
+        button.name = TabName(id);
+        if (id == ScreenSelector.CARDS_SCREEN_ID && UIBuilder.Find<Image>(button.transform, "Icon") is { } icon && Resources.Load<Sprite>("UI/Icons/Card") is { } card)
+            icon.sprite = card;
+        SettleLayout(button);
+        button.gameObject.AddComponent<ScreenTab>().screenId = id;
+        return button;
+    }
+
+    /// <summary>An icon button's row laid out twice: the label's size first, then the icon beside it.</summary>
+    public static void SettleLayout(Button button)
+    {
+        var content = (RectTransform)UIBuilder.FindObject(button.transform, "Content")!.transform;
+        LayoutRebuilder.ForceRebuildLayoutImmediate(content);
+        LayoutRebuilder.ForceRebuildLayoutImmediate(content);
+    }
+
+    /// <summary>A count badge in a button's top-right corner, hidden until its event says otherwise.</summary>
+    private static void AddBadge(Transform button, string name, bool withCount, Color colour)
+    {
+        var badge = UIBuilder.Create<Image>(name, button);
+        badge.sprite = UILook.RoundSprite;
+        badge.color = colour;
+        badge.raycastTarget = false;
+        badge.rectTransform.Anchor(Vector2.One, new Vector2(10f, 10f), new Vector2(44f, 44f));
+        if (withCount)
+        {
+            var count = UILook.Label(badge.transform, "0", 24f, true, UIPalette.Text, TextAnchor.MiddleCenter);
+            count.name = ScreenSelector.COUNT;
+            count.rectTransform.Stretch();
+        }
+        else UILook.IconImage(badge.transform, IconKind.Star, 30f, UIPalette.TextDark).rectTransform.Anchor(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(30f, 30f));
+        badge.gameObject.SetActive(false);
+    }
+
+    // ---- the top bar
+
+    private static void BuildTopBar(Transform parent, SelectorParts parts, MenuManager manager, Built built)
+    {
+        var bar = UIBuilder.CreateObject(UP_BAR, parent);
+        var rt = Rt(bar);
+        rt.anchorMin = new Vector2(0f, 1f);
+        rt.anchorMax = Vector2.One;
+        rt.pivot = new Vector2(0.5f, 1f);
+        rt.sizeDelta = new Vector2(0f, TOP_BAR_HEIGHT);
+        rt.anchoredPosition = Vector2.Zero;
+        parts.upBar = bar;
+        var strip = UIBuilder.Create<Image>("Strip", bar.transform);
+        strip.rectTransform.Stretch();
+        strip.color = UIPalette.Panel.WithAlpha(0.92f);
+        var edge = UIBuilder.Create<Image>("Edge", bar.transform);
+        edge.rectTransform.anchorMin = Vector2.Zero;
+        edge.rectTransform.anchorMax = new Vector2(1f, 0f);
+        edge.rectTransform.pivot = new Vector2(0.5f, 0f);
+        edge.rectTransform.sizeDelta = new Vector2(0f, 3f);
+        edge.color = UIPalette.Border;
+        edge.raycastTarget = false;
+
+        var title = UILook.Title(bar.transform, "", 56f, TextAnchor.MiddleLeft);
+        title.name = TITLE;
+        title.rectTransform.Anchor(new Vector2(0f, 0.5f), new Vector2(156f, 0f), new Vector2(760f, 90f));
+        parts.title = title;
+
+        // Back, with a wider hit area around it.
+        var back = UILook.IconButton(bar.transform, IconKind.ArrowLeft, ButtonKind.Secondary, 96f);
+        back.name = BACK_BUTTON;
+        back.rectTransform.Anchor(new Vector2(0f, 0.5f), new Vector2(28f, 0f), new Vector2(96f, 96f));
+        var hit = UIBuilder.Create<Image>("BiggerBackCollider", back.transform);
+        hit.rectTransform.Stretch();
+        hit.rectTransform.offsetMin = new Vector2(-24f, -16f);
+        hit.rectTransform.offsetMax = new Vector2(140f, 16f);
+        hit.color = Color.white.WithAlpha(0f);
+        hit.transform.SetAsFirstSibling();
+        hit.gameObject.SetActive(false);
+        back.onClick.AddListener(() => ScreenSelector.Instance?.Back());
+        back.gameObject.SetActive(false);
+        parts.back = back.gameObject;
+        parts.biggerBack = hit.gameObject;
+
+        BuildUserBlock(bar.transform, parts);
+        BuildLoginBlock(bar.transform, parts);
+
+        // Trophies: the trophy-road button, with its badge.
+        var trophies = Pill(bar.transform, TabName(ScreenSelector.TROPHY_ROAD_SCREEN_ID), IconKind.Trophy, UIPalette.Trophy, new Vector2(580f, 0f), 240f, out var trophiesText);
+        trophiesText.name = TROPHIES;
+        var trophyButton = trophies.gameObject.AddComponent<Button>();
+        trophyButton.targetGraphic = trophies;
+        trophies.raycastTarget = true;
+        trophies.gameObject.AddComponent<ScreenTab>().screenId = ScreenSelector.TROPHY_ROAD_SCREEN_ID;
+        AddBadge(trophies.transform, ScreenSelector.NOTIFICATION_CONTAINER, true, UIPalette.Negative);
+        parts.tabs[ScreenSelector.TROPHY_ROAD_SCREEN_ID] = trophies.gameObject;
+        parts.userInfoBlock!.trophiesText = trophiesText;
+
+        // Gold and gems.
+        var info = UIBuilder.CreateObject(CURRENCY_BAR, bar.transform);
+        Rt(info).Anchor(new Vector2(1f, 0.5f), new Vector2(-264f, 0f), new Vector2(560f, 88f));
+        parts.info = info;
+        var gold = Pill(info.transform, "Gold", IconKind.Coin, UIPalette.Gold, new Vector2(-290f, 0f), 260f, out var goldText, anchorRight: true);
+        goldText.name = GOLD_QUANTITY;
+        var gems = Pill(info.transform, "Gems", IconKind.Gem, UIPalette.Gem, new Vector2(0f, 0f), 260f, out var gemsText, anchorRight: true);
+        gemsText.name = GEMS_QUANTITY;
+        manager.goldQuantityTxt = goldText;
+        manager.gemsQuantityTxt = gemsText;
+        manager.goldQuantityCanvas = gold.gameObject.AddComponent<Canvas>();
+        manager.gemsQuantityCanvas = gems.gameObject.AddComponent<Canvas>();
+
+        var friends = UILook.IconButton(bar.transform, Screens[ScreenSelector.FRIENDS_SCREEN_ID].icon, ButtonKind.Secondary, 88f);
+        friends.name = TabName(ScreenSelector.FRIENDS_SCREEN_ID);
+        friends.rectTransform.Anchor(new Vector2(1f, 0.5f), new Vector2(-848f, 0f), new Vector2(88f, 88f));
+        friends.gameObject.AddComponent<ScreenTab>().screenId = ScreenSelector.FRIENDS_SCREEN_ID;
+        AddBadge(friends.transform, ScreenSelector.NOTIFICATION_CONTAINER, true, UIPalette.Negative);
+        parts.tabs[ScreenSelector.FRIENDS_SCREEN_ID] = friends.gameObject;
+        // The shop and cards buttons carry their badges in the row below.
+        AddBadge(parts.tabs[ScreenSelector.SHOP_SCREEN_ID].transform, ScreenSelector.NOTIFICATION_CONTAINER, true, UIPalette.Negative);
+        AddBadge(parts.tabs[ScreenSelector.SHOP_SCREEN_ID].transform, ScreenSelector.NOTIFICATION_FREE_CONTAINER, false, UIPalette.Gold);
+        AddBadge(parts.tabs[ScreenSelector.CARDS_SCREEN_ID].transform, ScreenSelector.NOTIFICATION_CONTAINER, true, UIPalette.Negative);
+        AddBadge(parts.tabs[ScreenSelector.CARDS_SCREEN_ID].transform, ScreenSelector.NEW_CARDS_CONTAINER, false, UIPalette.Positive);
+
+        var settings = UILook.IconButton(bar.transform, IconKind.Settings, ButtonKind.Primary, 88f);
+        settings.name = MainMenuScene.SETTINGS_BUTTON;
+        settings.rectTransform.Anchor(new Vector2(1f, 0.5f), new Vector2(-140f, 0f), new Vector2(88f, 88f));
+        var quit = UILook.IconButton(bar.transform, IconKind.Close, ButtonKind.Danger, 88f);
+        quit.name = MainMenuScene.QUIT_BUTTON;
+        quit.rectTransform.Anchor(new Vector2(1f, 0.5f), new Vector2(-32f, 0f), new Vector2(88f, 88f));
+        built.settingsButton = settings;
+        built.quitButton = quit;
+    }
+
+    /// <summary>A rounded sunken pill: an icon at its left, a bold number beside it.</summary>
+    private static Image Pill(Transform parent, string name, IconKind icon, Color colour, Vector2 position, float width, out Text value, bool anchorRight = false)
+    {
+        var pill = UILook.Panel(parent, PanelKind.Inset, new Vector2(width, 76f), shadow: false);
+        pill.name = name;
+        var anchor = anchorRight ? new Vector2(1f, 0.5f) : new Vector2(0f, 0.5f);
+        pill.rectTransform.Anchor(anchor, position, new Vector2(width, 76f));
+        pill.raycastTarget = false;
+        UILook.IconImage(pill.transform, icon, 60f).rectTransform.Anchor(new Vector2(0f, 0.5f), new Vector2(10f, 0f), new Vector2(60f, 60f));
+        value = UILook.Label(pill.transform, "0", 38f, true, colour, TextAnchor.MiddleRight);
+        value.rectTransform.Anchor(new Vector2(1f, 0.5f), new Vector2(-20f, 0f), new Vector2(width - 96f, 60f));
+        value.richText = false;
+        return pill;
+    }
+
+    private static void BuildUserBlock(Transform bar, SelectorParts parts)
+    {
+        var face = UILook.Panel(bar, PanelKind.Card, new Vector2(520f, 104f), shadow: false);
+        var block = face.gameObject;
+        block.name = MainMenu.USER_INFO;
+        face.rectTransform.Anchor(new Vector2(0f, 0.5f), new Vector2(28f, 0f), new Vector2(520f, 104f));
+        var profile = block.AddComponent<Button>();
+        profile.targetGraphic = face;
+        profile.onClick.AddListener(() => ScreenSelector.Instance?.OnSelectScreenClicked(ScreenSelector.PROFILE_SCREEN_ID));
+
+        var avatar = UIBuilder.Create<Image>("Avatar", block.transform);
+        avatar.sprite = UILook.RoundSprite;
+        avatar.raycastTarget = false;
+        avatar.rectTransform.Anchor(new Vector2(0f, 0.5f), new Vector2(14f, 0f), new Vector2(80f, 80f));
+        var initial = UILook.Label(avatar.transform, "", 44f, true, UIPalette.Text, TextAnchor.MiddleCenter);
+        initial.name = "AvatarInitial";
+        initial.rectTransform.Stretch();
+        initial.richText = false;
+
+        var name = UILook.Label(block.transform, "", 30f, true, UIPalette.Text, TextAnchor.MiddleLeft);
+        name.name = USER_NAME;
+        name.richText = false;
+        name.horizontalOverflow = HorizontalWrapMode.Wrap;
+        name.rectTransform.Anchor(new Vector2(0f, 1f), new Vector2(112f, -10f), new Vector2(230f, 48f));
+        var level = UILook.Label(block.transform, "", 26f, false, UIPalette.TextDim, TextAnchor.MiddleLeft);
+        level.name = "UserLevel";
+        level.rectTransform.Anchor(new Vector2(0f, 0f), new Vector2(112f, 10f), new Vector2(270f, 40f));
+
+        var account = UILook.Button(block.transform, "Account", ButtonKind.Secondary, new Vector2(150f, 68f));
+        account.name = ACCOUNT_BUTTON;
+        account.rectTransform.Anchor(new Vector2(1f, 0.5f), new Vector2(-14f, 0f), new Vector2(150f, 68f));
+        account.onClick.AddListener(() => MainMenu.Instance?.ShowAccountPopup());
+
+        var info = block.AddComponent<MenuUserInfo>();
+        info.nameText = name;
+        info.levelText = level;
+        info.avatarImage = avatar;
+        info.avatarInitial = initial;
+        parts.userInfo = block;
+        parts.userInfoBlock = info;
+    }
+
+    private static void BuildLoginBlock(Transform bar, SelectorParts parts)
+    {
+        var block = UIBuilder.CreateObject(MainMenu.USER_LOGIN, bar);
+        Rt(block).Anchor(new Vector2(0f, 0.5f), new Vector2(28f, 0f), new Vector2(520f, 104f));
+        var login = UILook.Button(block.transform, "Log in", ButtonKind.Primary, new Vector2(300f, 96f), IconKind.Lock);
+        login.name = LOGIN_BUTTON;
+        login.rectTransform.Anchor(new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(300f, 96f));
+        SettleLayout(login);
+        login.onClick.AddListener(() => MainMenu.Instance?.ShowAccountPopup());
+        block.SetActive(false);
+        parts.userLogin = block;
+    }
+
+    // ---- popups
+
+    private static void BuildPopups(Transform parent, SelectorParts parts)
+    {
+        var layer = UIBuilder.CreateObject("Popups", parent);
+        Rt(layer).Stretch();
+        BuildLoginPopup(layer.transform);
+        BuildNotLogged(layer.transform, parts);
+        BuildConfirmation(layer.transform);
+        BuildMessages(layer.transform);
+    }
+
+    /// <summary>A popup over a dimmed screen: the dim catches the clicks meant for the menu, the window enters by scale.</summary>
+    private static (GameObject root, RectTransform window, PushPopUps push) PopupWindow(Transform parent, string name, string windowName, Vector2 size)
+    {
+        var dim = UIBuilder.Create<Image>(name, parent);
+        dim.rectTransform.Stretch();
+        dim.color = UIPalette.Overlay;
+        dim.gameObject.SetActive(false);
+        var holder = UIBuilder.CreateObject(windowName, dim.transform);
+        Rt(holder).Anchor(new Vector2(0.5f, 0.5f), Vector2.Zero, size);
+        var face = UILook.Panel(holder.transform, PanelKind.Window, size);
+        ((RectTransform)face.transform.parent!).Stretch();
+        var push = holder.AddComponent<PushPopUps>();
+        push.isPopUp = true;
+        push.enterTopDown = false;
+        push.container = dim.gameObject;
+        push.blockImage = dim;
+        return (dim.gameObject, Rt(holder), push);
+    }
+
+    private static Button WindowButton(RectTransform window, string name, string label, ButtonKind kind, Vector2 position, float width, Action onClick, string? textName = null)
+    {
+        var button = UILook.Button(window, label, kind, new Vector2(width, 96f));
+        button.name = name;
+        button.rectTransform.Anchor(new Vector2(0.5f, 0f), position, new Vector2(width, 96f));
+        if (textName != null && UIBuilder.Find<Text>(button.transform, "Text") is { } text) text.name = textName;
+        button.onClick.AddListener(onClick);
+        return button;
+    }
+
+    private static void BuildLoginPopup(Transform parent)
+    {
+        var (root, window, _) = PopupWindow(parent, MainMenu.LOGIN_POPUP, MainMenu.LOGIN_POPUP_BACKGROUND, new Vector2(900f, 560f));
+        var title = UILook.Title(window, LOGIN_TITLE, 56f);
+        title.rectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(700f, 80f));
+        var text = UILook.Label(window, "", 32f, false, UIPalette.TextDim, TextAnchor.MiddleCenter);
+        text.name = "LoginText";
+        text.horizontalOverflow = HorizontalWrapMode.Wrap;
+        text.rectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -140f), new Vector2(760f, 110f));
+        var close = UILook.IconButton(window, IconKind.Close, ButtonKind.Secondary, 72f);
+        close.name = CLOSE_LOGIN_BUTTON;
+        close.rectTransform.Anchor(Vector2.One, new Vector2(-20f, -20f), new Vector2(72f, 72f));
+        close.onClick.AddListener(() => MainMenu.Instance?.HideAccountPopupFromButton());
+        WindowButton(window, LOGIN_DOVRIN_BUTTON, "Log in with the browser", ButtonKind.Primary, new Vector2(0f, 170f), 560f, () => MainMenu.Instance?.LoginWithDovrin());
+        var guest = WindowButton(window, GUEST_BUTTON, "Play as guest", ButtonKind.Secondary, new Vector2(0f, 48f), 560f, () => _ = BackendClient.UserService.Instance?.StartGuestLogin());
+        var logout = WindowButton(window, LOGOUT_BUTTON, "Log out", ButtonKind.Danger, new Vector2(0f, 48f), 560f, () => MainMenu.Instance?.Logout());
+        // The platform logins this desktop does not offer; the menu hides them.
+        WindowButton(window, MainMenu.LOGIN_STEAM_BUTTON, "Steam", ButtonKind.Secondary, new Vector2(-300f, 48f), 200f, () => MainMenu.Instance?.LoginWithSteam());
+        WindowButton(window, MainMenu.LOGIN_APPLE_BUTTON, "Apple", ButtonKind.Secondary, new Vector2(300f, 48f), 200f, () => MainMenu.Instance?.LoginWithAppleAuth());
+        var state = root.AddComponent<LoginPopupState>();
+        state.text = text;
+        state.guestButton = guest.gameObject;
+        state.logoutButton = logout.gameObject;
+    }
+
+    private static void BuildNotLogged(Transform parent, SelectorParts parts)
+    {
+        var (root, window, _) = PopupWindow(parent, NOT_LOGGED_SCREEN, "NotLoggedPanel", new Vector2(860f, 420f));
+        UILook.IconImage(window, IconKind.Lock, 72f, UIPalette.Warning).rectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(72f, 72f));
+        var text = UILook.Label(window, "", 34f, false, UIPalette.Text, TextAnchor.MiddleCenter);
+        text.name = "NotLoggedText";
+        text.horizontalOverflow = HorizontalWrapMode.Wrap;
+        text.rectTransform.Anchor(new Vector2(0.5f, 0.5f), new Vector2(0f, 20f), new Vector2(740f, 110f));
+        WindowButton(window, "NotLoggedLoginButton", "Log in", ButtonKind.Primary, new Vector2(-170f, 40f), 300f, () => MainMenu.Instance?.ShowAccountPopup());
+        WindowButton(window, "NotLoggedCloseButton", "Close", ButtonKind.Secondary, new Vector2(170f, 40f), 300f, () => ScreenSelector.Instance?.HideLoggedScreen());
+        parts.loggedScreen = root;
+        parts.loggedContainer = window.gameObject;
+        parts.notLoggedText = text;
+    }
+
+    private static void BuildConfirmation(Transform parent)
+    {
+        var holder = UIBuilder.CreateObject(nameof(ConfirmationPopup), parent);
+        Rt(holder).Stretch();
+        var (root, window, push) = PopupWindow(holder.transform, CONFIRMATION_WINDOW, "ConfirmationPanel", new Vector2(900f, 440f));
+        var body = UILook.Label(window, "", 36f, false, UIPalette.Text, TextAnchor.MiddleCenter);
+        body.name = ConfirmationPopup.BODY_ENTRY;
+        body.horizontalOverflow = HorizontalWrapMode.Wrap;
+        body.rectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -50f), new Vector2(780f, 190f));
+        var popup = holder.AddComponent<ConfirmationPopup>();
+        popup.popUp = root;
+        popup.push = push;
+        WindowButton(window, CONFIRM_BUTTON, "Yes", ButtonKind.Success, new Vector2(-190f, 44f), 330f, popup.OnConfirmationButtonPress, ConfirmationPopup.CONFIRMATION_ENTRY);
+        WindowButton(window, CANCEL_BUTTON, "Cancel", ButtonKind.Secondary, new Vector2(190f, 44f), 330f, popup.OnCancelButtonPress, ConfirmationPopup.CANCEL_ENTRY);
+    }
+
+    private static void BuildMessages(Transform parent)
+    {
+        var holder = UIBuilder.CreateObject(nameof(MenuMessageManager), parent);
+        Rt(holder).Stretch();
+        var messages = holder.AddComponent<MenuMessageManager>();
+
+        var banner = UILook.Panel(holder.transform, PanelKind.Card, new Vector2(1000f, 100f), shadow: false);
+        banner.name = TOP_MESSAGE;
+        banner.rectTransform.Anchor(new Vector2(0.5f, 0.5f), new Vector2(0f, 380f), new Vector2(1000f, 100f));
+        var icon = UILook.IconImage(banner.transform, IconKind.Close, 52f, UIPalette.Negative);
+        icon.name = "TopMessageIcon";
+        icon.rectTransform.Anchor(new Vector2(0f, 0.5f), new Vector2(30f, 0f), new Vector2(52f, 52f));
+        var text = UILook.Label(banner.transform, "", 32f, false, UIPalette.Text, TextAnchor.MiddleLeft);
+        text.name = "TopMessageText";
+        text.horizontalOverflow = HorizontalWrapMode.Wrap;
+        text.rectTransform.Anchor(new Vector2(0f, 0.5f), new Vector2(104f, 0f), new Vector2(860f, 84f));
+        banner.gameObject.SetActive(false);
+        var bannerPush = banner.gameObject.AddComponent<PushPopUps>();
+        bannerPush.enterTopDown = true;
+        bannerPush.hideAutomatically = true;
+        bannerPush.hideTop = true;
+        bannerPush.customEnterPosition = true;
+        bannerPush.customEnterPositionGO = Rt(UIBuilder.CreateObject("TopMessageRest", holder.transform)).Anchor(new Vector2(0.5f, 0.5f), new Vector2(0f, 380f), Vector2.Zero);
+        bannerPush.delayToHide = 3f;
+
+        var toast = UILook.Panel(holder.transform, PanelKind.Card, new Vector2(620f, 96f), shadow: false);
+        toast.name = TOAST;
+        toast.rectTransform.Anchor(new Vector2(0.5f, 0.5f), new Vector2(620f, 250f), new Vector2(620f, 96f));
+        var toastText = UILook.Label(toast.transform, "", 30f, false, UIPalette.Text, TextAnchor.MiddleCenter);
+        toastText.name = "NotificationText";
+        toastText.horizontalOverflow = HorizontalWrapMode.Wrap;
+        toastText.rectTransform.Stretch();
+        toastText.rectTransform.offsetMin = new Vector2(24f, 0f);
+        toastText.rectTransform.offsetMax = new Vector2(-24f, 0f);
+        toast.gameObject.SetActive(false);
+        var toastPush = toast.gameObject.AddComponent<PushPopUps>();
+        toastPush.enterRightToLeft = true;
+        toastPush.hideAutomatically = true;
+        toastPush.customEnterPosition = true;
+        toastPush.customEnterPositionGO = Rt(UIBuilder.CreateObject("ToastRest", holder.transform)).Anchor(new Vector2(0.5f, 0.5f), new Vector2(620f, 250f), Vector2.Zero);
+        toastPush.delayToHide = 2.5f;
+
+        messages.topMessagePanel = banner.gameObject;
+        messages.topMessageTxt = text;
+        messages.topMessageIcon = icon.gameObject;
+        messages.notificationObject = toast.gameObject;
+        messages.rightMessageTxt = toastText;
+    }
+}

@@ -1,0 +1,144 @@
+using System.Collections;
+using Quorbel.Core;
+using Quorbel.Engine;
+using Quorbel.Engine.UI;
+using Quorbel.Presentation;
+
+namespace Quorbel.Menu;
+
+/// <summary>
+/// The menu's messages: the error banner shown at once, the toast shown once the menu has
+/// started, and the queue of error codes that a match leaves for the menu, shown one at a time.
+/// </summary>
+public class MenuMessageManager : Behaviour
+{
+    public const string NOT_ENOUGH_PLAYERS = "Not enough players. Game was canceled.";
+    public const string UNKNOWN_ERROR = "Unknown error. Sorry.";
+    public const float FIRST_ERROR_DELAY = 1f;
+    public const float ERROR_INTERVAL = 5f;
+
+    private static MenuMessageManager? instance;
+    private static Queue<byte>? errors;
+    private static readonly object errorsGate = new();
+
+    static MenuMessageManager() => SingletonRegistry.Register(() =>
+    {
+        instance = null;
+        lock (errorsGate) errors = null;
+    });
+
+    public GameObject? topMessagePanel;
+    public Text? topMessageTxt;
+    public GameObject? topMessageIcon;
+    public GameObject? notificationObject;
+    public PushPopUps? notificationPushPopup;
+    public Text? rightMessageTxt;
+    public bool canShowMessages;
+    private bool subscribed;
+
+    public static MenuMessageManager? Instance => instance is not null && instance ? instance : null;
+
+    protected override void Awake()
+    {
+        if (Instance != null && Instance != this)
+        {
+            Destroy(gameObject);
+            return;
+        }
+        instance = this;
+    }
+
+    protected override void Start()
+    {
+        if (notificationObject != null) notificationPushPopup = notificationObject.GetComponent<PushPopUps>();
+        if (EventManager.Instance is not { } bus) return;
+        subscribed = true;
+        bus.AddListener<StartGameEvent>(OnStartGame);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+        if (!subscribed || !EventManager.HasInstance() || EventManager.Instance is not { } bus) return;
+        bus.RemoveListener<StartGameEvent>(OnStartGame);
+    }
+
+    public void ShowError(string errorMessage)
+    {
+        var sound = Env.SFX_PLAYER_ERROR;
+        AudioManager.Instance?.Play(sound.name, AudioType.MenuEffect, sound.volume);
+        Haptics.MediumImpact();
+        topMessageIcon?.SetActive(true);
+        if (topMessageTxt != null) topMessageTxt.text = errorMessage;
+        topMessagePanel?.SetActive(true);
+    }
+
+    public static void AddErrorToQueue(byte errorCode)
+    {
+        lock (errorsGate)
+        {
+            errors ??= new Queue<byte>();
+            errors.Enqueue(errorCode);
+        }
+    }
+
+    /// <summary>How many error codes wait for the menu.</summary>
+    public static int QueuedErrors
+    {
+        get
+        {
+            lock (errorsGate) return errors?.Count ?? 0;
+        }
+    }
+
+    public void ShowNotificationMessage(string message, AudioConfig? audio = null)
+    {
+        if (!canShowMessages) return;
+        DisplayMessage(message, audio);
+    }
+
+    private void DisplayMessage(string message, AudioConfig? audio)
+    {
+        if (audio is { } sound) AudioManager.Instance?.Play(sound.name, AudioType.MenuEffect, sound.volume);
+        if (notificationObject != null)
+        {
+            if (!notificationObject.activeSelf) notificationObject.SetActive(true);
+            else notificationPushPopup?.Show();
+        }
+        if (rightMessageTxt != null) rightMessageTxt.text = message;
+    }
+
+    public static string GetErrorMessageByCode(byte code) => code == 1 ? NOT_ENOUGH_PLAYERS : UNKNOWN_ERROR;
+
+    private void OnStartGame(StartGameEvent e)
+    {
+        canShowMessages = true;
+        StartCoroutine(DrainErrors());
+    }
+
+    private static bool TakeError(out byte code)
+    {
+        lock (errorsGate)
+        {
+            code = 0;
+            if (errors == null || errors.Count == 0) return false;
+            code = errors.Dequeue();
+            return true;
+        }
+    }
+
+    private IEnumerator DrainErrors()
+    {
+        bool created;
+        lock (errorsGate) created = errors != null;
+        if (!created) yield break;
+        yield return new WaitForSeconds(FIRST_ERROR_DELAY);
+        while (this)
+        {
+            if (!TakeError(out byte code)) yield break;
+            Logger.Error("Showing errors");
+            ShowError(GetErrorMessageByCode(code));
+            yield return new WaitForSeconds(ERROR_INTERVAL);
+        }
+    }
+}

@@ -1,0 +1,110 @@
+using Quorbel.BackendClient;
+using Quorbel.Core;
+using Quorbel.Engine;
+using Quorbel.Engine.UI;
+using Quorbel.Menu;
+using Quorbel.Presentation;
+using Quorbel.Tests.Backend;
+using Quorbel.Tests.Rendering;
+
+namespace Quorbel.Tests.Menu;
+
+/// <summary>The main menu and its confirmation popup in the real window, on the embedded backend as a first start lands there.</summary>
+public class MainMenuRenderTests(BackendFixture backend) : IClassFixture<BackendFixture>
+{
+    private static Vector2Int Px(RectTransform rt, float fx = 0.5f, float fy = 0.5f)
+    {
+        var r = rt.GetScreenRect();
+        return new Vector2Int((int)(r.x + r.width * fx), (int)(r.y + r.height * fy));
+    }
+
+    private static void Expect(Picture pic, string what, Vector2Int at, Color expected, int tolerance)
+    {
+        var px = pic[at.x, at.y];
+        Assert.True(Picture.Near(px, expected, tolerance), $"{what} at {at.x},{at.y}: {px}, expected about {(Color32)expected}");
+    }
+
+    private static RectTransform Rect(string name) => (RectTransform)ClientWindow.Find<Transform>(name);
+
+    private static float Brightness(Color32 c) => c.r + c.g + c.b;
+
+    private ClientWindow Start()
+    {
+        var c = new ClientWindow(shell =>
+        {
+            shell.session = new BackendShellSession();
+            Assert.True(BackendClientSetup.ConfigureClient("http", backend.Domain));
+        });
+        Assert.True(c.FramesUntil(() => SceneManager.GetActiveScene().name == LoadScenesManager.MAIN_MENU, 600));
+        Assert.True(c.FramesUntil(() => !ClientWindow.Find<ToolLoading>(MainMenuScene.LOADING_SCREEN).gameObject.activeInHierarchy, 1200));
+        Assert.True(c.FramesUntil(() => UserService.Instance!.IsLoggedIn() && ClientWindow.Find<Text>(MenuFrameBuilder.USER_NAME).text.Length > 0, 600));
+        // The counters redraw a moment after the user arrives.
+        c.Frames(30);
+        return c;
+    }
+
+    [Fact]
+    public void TheMainMenuDrawsItsBarsCountersAndTabsWhereTheyAre()
+    {
+        using var c = Start();
+        var pic = new Picture(c.Screenshot("menu-main.png"));
+        var user = UserService.Instance!.GetUser()!;
+
+        Expect(pic, "the top bar", Px(Rect(MenuFrameBuilder.UP_BAR), 0.35f, 0.1f), UIPalette.Panel, 16);
+        Assert.True(pic.CountNear(Rect(MenuFrameBuilder.GOLD_QUANTITY), UIPalette.Gold, 40) > 40, "the gold number in gold");
+        Assert.True(pic.CountNear(Rect(MenuFrameBuilder.GEMS_QUANTITY), UIPalette.Gem, 40) > 40, "the gem number in green");
+        Assert.Equal(MenuManager.Format(user.coins), ClientWindow.Find<Text>(MenuFrameBuilder.GOLD_QUANTITY).text);
+        Assert.True(pic.CountNear(Rect(MenuFrameBuilder.USER_NAME), UIPalette.Text, 30) > 40, "the user's name");
+        Expect(pic, "the avatar", Px(Rect("Avatar"), 0.5f, 0.2f), MenuUserInfo.AvatarColour(user.avatar_ingame ?? user.avatar ?? user.GetUserName()), 50);
+        Expect(pic, "the home tab, raised", Px(Rect(MenuFrameBuilder.TabName(ScreenSelector.HOME_SCREEN_ID)), 0.06f, 0.5f), UIPalette.Accent, 50);
+        Expect(pic, "another tab", Px(Rect(MenuFrameBuilder.TabName(ScreenSelector.SHOP_SCREEN_ID)), 0.06f, 0.5f), UIPalette.PanelRaised, 60);
+        Expect(pic, "the settings button", Px(Rect(MainMenuScene.SETTINGS_BUTTON), 0.5f, 0.2f), UIPalette.Accent, 60);
+        Expect(pic, "the quit button", Px(Rect(MainMenuScene.QUIT_BUTTON), 0.5f, 0.2f), UIPalette.Negative, 60);
+        Assert.True(pic.DistinctColours() > 300, "a drawn screen, not flat boxes");
+        Keep("menu-main.png");
+    }
+
+    [Fact]
+    public void AConfirmationPopupDrawsItsWindowAndButtonsOverTheDimmedMenu()
+    {
+        using var c = Start();
+        var before = new Picture(c.Screenshot("menu-before-popup.png"));
+        ConfirmationPopup.instance!.Show(() => { }, null, "Leave the party and play alone?", "Leave", "Stay");
+        c.Frames(30);
+        var pic = new Picture(c.Screenshot("menu-popup.png"));
+
+        var window = (RectTransform)UIBuilder.FindObject(ClientWindow.Find<Transform>(MenuFrameBuilder.CONFIRMATION_WINDOW), "Face")!.transform;
+        Expect(pic, "the window's face", Px(window, 0.5f, 0.9f), UIPalette.Panel, 20);
+        Expect(pic, "the confirm button", Px(Rect(MenuFrameBuilder.CONFIRM_BUTTON), 0.1f, 0.4f), UIPalette.Positive, 60);
+        Assert.True(pic.CountNear(Rect(ConfirmationPopup.BODY_ENTRY), UIPalette.Text, 30) > 100, "the question");
+        Assert.Equal("Leave", ClientWindow.Find<Text>(ConfirmationPopup.CONFIRMATION_ENTRY).text);
+        var gold = Px(Rect(MenuFrameBuilder.GOLD_QUANTITY), 0.9f, 0.5f);
+        Assert.True(Brightness(pic[gold.x, gold.y]) < Brightness(before[gold.x, gold.y]) * 0.6f, "the dim covers the menu");
+        Keep("menu-popup.png");
+    }
+
+    [Fact]
+    public void AScreenStillToComeDrawsItsTitleAndBackButtonOnTheBlueBackground()
+    {
+        using var c = Start();
+        c.Click(Rect(MenuFrameBuilder.TabName(ScreenSelector.SHOP_SCREEN_ID)));
+        c.Frames(30);
+        var pic = new Picture(c.Screenshot("menu-shop.png"));
+
+        Assert.True(pic.CountNear(Rect(MenuFrameBuilder.TITLE), UIPalette.Text, 30) > 150, "the title");
+        Assert.Equal("Shop", ClientWindow.Find<Text>(MenuFrameBuilder.TITLE).text);
+        Expect(pic, "the back button", Px(Rect(MenuFrameBuilder.BACK_BUTTON), 0.5f, 0.2f), UIPalette.PanelRaised, 60);
+        Expect(pic, "the blue background", Px(Rect(MenuFrameBuilder.SCREENS), 0.2f, 0.8f), UIPalette.Darken(UIPalette.Accent, 0.8f), 12);
+        Expect(pic, "the shop tab, raised", Px(Rect(MenuFrameBuilder.TabName(ScreenSelector.SHOP_SCREEN_ID)), 0.06f, 0.5f), UIPalette.Accent, 50);
+        Keep("menu-shop.png");
+    }
+
+    /// <summary>A copy of a screenshot in the folder QUORBEL_MENU_PNG names, when it names one.</summary>
+    private static void Keep(string name)
+    {
+        var dir = Environment.GetEnvironmentVariable("QUORBEL_MENU_PNG");
+        if (string.IsNullOrEmpty(dir)) return;
+        Directory.CreateDirectory(dir);
+        File.Copy(Path.Combine(Path.GetTempPath(), "quorbel-tests", name), Path.Combine(dir, name), true);
+    }
+}

@@ -1,0 +1,143 @@
+using Quorbel.BackendClient;
+using Quorbel.Core;
+using Quorbel.Engine;
+using Quorbel.Engine.UI;
+using Quorbel.Menu;
+using Quorbel.Tests.Backend;
+
+namespace Quorbel.Tests.Menu;
+
+/// <summary>The main menu as a player meets it on a first start against the real backend, used through its buttons.</summary>
+public class MainMenuTests(BackendFixture backend) : IClassFixture<BackendFixture>
+{
+    private static string Text(string name) => BackendMenuRig.Find<Text>(name).text;
+
+    private static bool Shown(string name) => BackendMenuRig.Object(name).activeInHierarchy;
+
+    private static ScreenSelector Selector => ScreenSelector.Instance!;
+
+    private static GameObject ScreenContent(int id) => UIBuilder.FindObject(BackendMenuRig.Find<Transform>(MenuFrameBuilder.ScreenName(id)), "Container")!;
+
+    [Fact]
+    public void AFirstStartWithNoAccountLandsAsAGuestOnTheHomeScreenWithTheBackendsNumbers()
+    {
+        using var menu = new BackendMenuRig(backend);
+        menu.RunToMenu();
+        var user = menu.User!;
+        var fresh = Fresh(user);
+
+        Assert.Equal(ScreenSelector.HOME_SCREEN_ID, Selector.GetCurrentScreen());
+        Assert.True(Shown(MainMenu.USER_INFO));
+        Assert.False(Shown(MainMenu.USER_LOGIN));
+        Assert.False(Shown(MainMenu.LOGIN_POPUP), "a guest plays at once, without being asked to log in");
+        Assert.True(Shown(MenuFrameBuilder.MAIN_BUTTONS));
+        Assert.Equal(MenuManager.Format(fresh.coins), Text(MenuFrameBuilder.GOLD_QUANTITY));
+        Assert.Equal(MenuManager.Format(fresh.gems), Text(MenuFrameBuilder.GEMS_QUANTITY));
+        Assert.Equal(Env.SpaceNumbers(fresh.GetCurrentTrophies()), Text(MenuFrameBuilder.TROPHIES));
+        Assert.Equal(fresh.GetUserName(), Text(MenuFrameBuilder.USER_NAME));
+        Assert.False(BackendMenuRig.Find<Text>(MenuFrameBuilder.USER_NAME).richText);
+        Assert.True(ScreenContent(ScreenSelector.HOME_SCREEN_ID).activeInHierarchy);
+        Assert.NotNull(UIBuilder.FindObject(ScreenContent(ScreenSelector.HOME_SCREEN_ID).transform, MenuFrameBuilder.PARTY_BLOCK));
+        Assert.True(MainMenu.Instance!.canStart);
+    }
+
+    /// <summary>The buttons that lead to each screen but home and the synergies (entered from the cards), with the screens' titles.</summary>
+    public static readonly (int id, string button, string title)[] ScreenButtons =
+    [
+        (ScreenSelector.PROFILE_SCREEN_ID, MainMenu.USER_INFO, "Profile"),
+        (ScreenSelector.FRIENDS_SCREEN_ID, "FriendsButton", "Friends"),
+        (ScreenSelector.CARDS_SCREEN_ID, "CardsButton", "Cards"),
+        (ScreenSelector.RANK_SCREEN_ID, "RankButton", "Leaderboard"),
+        (ScreenSelector.SHOP_SCREEN_ID, "ShopButton", "Shop"),
+        (ScreenSelector.TROPHY_ROAD_SCREEN_ID, "TrophyRoadButton", "Trophy Road"),
+        (ScreenSelector.PARTY_SCREEN_ID, "PartyButton", "Party"),
+        (ScreenSelector.CLANS_SCREEN_ID, "ClansButton", "Clans"),
+        (ScreenSelector.BATTLE_PASS_ID, "BattlePassButton", "Season Pass"),
+    ];
+
+    /// <summary>Every screen by its button: titled, the back button up, home's content gone; Back comes home.</summary>
+    [Fact]
+    public void EachMenuButtonOpensItsTitledScreenAndBackReturnsHome()
+    {
+        using var menu = new BackendMenuRig(backend);
+        menu.RunToMenu();
+        foreach (var (id, button, title) in ScreenButtons)
+        {
+            menu.Click(button);
+            Assert.Equal(id, Selector.GetCurrentScreen());
+            Assert.Equal(title, Text(MenuFrameBuilder.TITLE));
+            Assert.True(ScreenContent(id).activeInHierarchy, title);
+            Assert.False(ScreenContent(ScreenSelector.HOME_SCREEN_ID).activeInHierarchy, title);
+            Assert.True(Shown(MenuFrameBuilder.BACK_BUTTON), title);
+            Assert.False(Shown(MainMenu.USER_INFO), title);
+            Assert.True(Shown(MenuFrameBuilder.BLUE_BACKGROUND), title);
+
+            menu.Click(MenuFrameBuilder.BACK_BUTTON);
+            Assert.Equal(ScreenSelector.HOME_SCREEN_ID, Selector.GetCurrentScreen());
+            Assert.Equal("", Text(MenuFrameBuilder.TITLE));
+            Assert.False(ScreenContent(id).activeInHierarchy, title);
+            Assert.True(ScreenContent(ScreenSelector.HOME_SCREEN_ID).activeInHierarchy, title);
+            Assert.False(Shown(MenuFrameBuilder.BACK_BUTTON), title);
+            Assert.True(Shown(MainMenu.USER_INFO), title);
+            Assert.True(menu.Until(() => !Shown(MenuFrameBuilder.BLUE_BACKGROUND), 2), title);
+        }
+    }
+
+    [Fact]
+    public void TheSynergiesOpenFromTheCardsAndBackLeadsToTheCardsThenHome()
+    {
+        using var menu = new BackendMenuRig(backend);
+        menu.RunToMenu();
+        menu.Click("CardsButton");
+        menu.Click("SynergyButton");
+        Assert.Equal(ScreenSelector.SYNERGY_SCREEN_ID, Selector.GetCurrentScreen());
+        Assert.Equal("Synergies", Text(MenuFrameBuilder.TITLE));
+
+        menu.Click(MenuFrameBuilder.BACK_BUTTON);
+        Assert.Equal(ScreenSelector.CARDS_SCREEN_ID, Selector.GetCurrentScreen());
+        menu.Click(MenuFrameBuilder.BACK_BUTTON);
+        Assert.Equal(ScreenSelector.HOME_SCREEN_ID, Selector.GetCurrentScreen());
+    }
+
+    [Fact]
+    public void ASecondScreenButtonInTheSameMomentIsRefusedUntilTheFirstSwitchHasSettled()
+    {
+        using var menu = new BackendMenuRig(backend);
+        menu.RunToMenu();
+        var gate = ButtonActionsManager.Instance!;
+
+        Selector.OnSelectScreenClicked(ScreenSelector.SHOP_SCREEN_ID);
+        Selector.OnSelectScreenClicked(ScreenSelector.CLANS_SCREEN_ID);
+        Assert.Equal(ScreenSelector.SHOP_SCREEN_ID, Selector.GetCurrentScreen());
+        Assert.False(gate.isAvailable, "an action that completed at once still holds the gate this frame");
+
+        menu.Step();
+        Assert.True(gate.isAvailable);
+        menu.Click("ClansButton");
+        Assert.Equal(ScreenSelector.CLANS_SCREEN_ID, Selector.GetCurrentScreen());
+    }
+
+    [Fact]
+    public void AFullScreenSequenceClearsTheMenuAndBringsItBackOnTheScreenItLeft()
+    {
+        using var menu = new BackendMenuRig(backend);
+        menu.RunToMenu();
+        menu.Click("ShopButton");
+        Selector.SetScreenToBack(ScreenSelector.SHOP_SCREEN_ID);
+
+        Selector.ToggleShowMenu(false);
+        Assert.False(Selector.GetIsSomeScreenEnable());
+        Assert.False(Shown(MenuFrameBuilder.UP_BAR));
+        Assert.False(Shown(MenuFrameBuilder.MAIN_BUTTONS));
+        Assert.Equal("Shop", Text(MenuFrameBuilder.TITLE));
+
+        Selector.ActiveScreen(-1);
+        Assert.True(Selector.GetIsSomeScreenEnable());
+        Assert.True(Shown(MenuFrameBuilder.UP_BAR));
+        Assert.True(Shown(MenuFrameBuilder.MAIN_BUTTONS));
+        Assert.True(ScreenContent(ScreenSelector.SHOP_SCREEN_ID).activeInHierarchy);
+        Assert.Equal(ScreenSelector.SHOP_SCREEN_ID, Selector.GetCurrentScreen());
+    }
+
+    private static ApiUser Fresh(ApiUser user) => Pump.Until(QuorbelApiService.Instance!.GetUser(user.key, null, null).Result).Value!.user!;
+}

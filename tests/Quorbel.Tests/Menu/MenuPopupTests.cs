@@ -1,0 +1,147 @@
+using Quorbel.BackendClient;
+using Quorbel.Core;
+using Quorbel.Engine.UI;
+using Quorbel.Menu;
+using Quorbel.Tests.Backend;
+
+namespace Quorbel.Tests.Menu;
+
+/// <summary>The menu's popups and messages, answered through their buttons.</summary>
+public class MenuPopupTests(BackendFixture backend) : IClassFixture<BackendFixture>
+{
+    private static bool Shown(string name) => BackendMenuRig.Object(name).activeInHierarchy;
+
+    private static ConfirmationPopup Popup => ConfirmationPopup.instance!;
+
+    [Fact]
+    public void AReusedConfirmationRunsOnlyTheActionOfTheQuestionItAnswers()
+    {
+        using var menu = new BackendMenuRig(backend);
+        menu.RunToMenu();
+        var ran = new List<string>();
+
+        Popup.Show(() => ran.Add("first yes"), () => ran.Add("first no"), "Leave the party?", "Leave", "Stay");
+        menu.Step(30);
+        // Asked again before the first answer: the new question replaces the old.
+        Popup.Show(() => ran.Add("second yes"), () => ran.Add("second no"), "Join the party?", "Join", "Decline");
+        menu.Step(30);
+        Assert.Equal("Join the party?", BackendMenuRig.Find<Text>(ConfirmationPopup.BODY_ENTRY).text);
+        Assert.Equal("Join", BackendMenuRig.Find<Text>(ConfirmationPopup.CONFIRMATION_ENTRY).text);
+        menu.Click(MenuFrameBuilder.CONFIRM_BUTTON);
+        Assert.Equal(["second yes"], ran);
+
+        Assert.True(menu.Until(() => !Popup.IsShowing, 2));
+        Popup.Show(() => ran.Add("third yes"), () => ran.Add("third no"), "Are you sure?", "Yes", "Cancel");
+        menu.Step(30);
+        menu.Click(MenuFrameBuilder.CANCEL_BUTTON);
+        Assert.Equal(["second yes", "third no"], ran);
+    }
+
+    [Fact]
+    public void APopupCountsAsOpenUntilItsClosingAnimationHasEnded()
+    {
+        using var menu = new BackendMenuRig(backend);
+        menu.RunToMenu();
+        Assert.False(Env.POP_UPS_ENABLE);
+        Popup.Show(null, null, "Are you sure?", "Yes", "Cancel");
+        menu.Step(30);
+        Assert.True(Env.POP_UPS_ENABLE);
+
+        menu.Click(MenuFrameBuilder.CANCEL_BUTTON);
+        var window = BackendMenuRig.Find<PushPopUps>("ConfirmationPanel");
+        Assert.True(window.IsExiting, "the window is on its way out");
+        Assert.True(Env.POP_UPS_ENABLE, "still open while it leaves");
+        Assert.True(menu.Until(() => !Popup.IsShowing, 2));
+        Assert.False(Env.POP_UPS_ENABLE);
+    }
+
+    [Fact]
+    public void AnAnswerGivenWhileTheWindowIsStillComingInClosesIt()
+    {
+        using var menu = new BackendMenuRig(backend);
+        menu.RunToMenu();
+        var ran = 0;
+        Popup.Show(() => ran++, null, "Are you sure?", "Yes", "Cancel");
+        menu.Step();
+        Popup.OnConfirmationButtonPress();
+        Assert.Equal(1, ran);
+        Assert.True(menu.Until(() => !Popup.IsShowing, 2));
+        Assert.False(Env.POP_UPS_ENABLE);
+    }
+
+    [Fact]
+    public void TheAccountButtonOffersTheBrowserLoginOfTheBackend()
+    {
+        using var menu = new BackendMenuRig(backend);
+        var opened = new List<string>();
+        menu.RunToMenu();
+        UserService.Instance!.systemBrowser = new RecordingBrowser(opened);
+
+        menu.Click(MenuFrameBuilder.ACCOUNT_BUTTON);
+        Assert.True(menu.Until(() => Shown(MainMenu.LOGIN_POPUP), 2));
+        Assert.False(Shown(MainMenu.LOGIN_STEAM_BUTTON));
+        Assert.False(Shown(MainMenu.LOGIN_APPLE_BUTTON));
+        Assert.True(Shown(MenuFrameBuilder.LOGOUT_BUTTON));
+        Assert.False(Shown(MenuFrameBuilder.GUEST_BUTTON));
+        menu.Step(30);
+        menu.Click(MenuFrameBuilder.LOGIN_DOVRIN_BUTTON);
+        Assert.Single(opened);
+        Assert.StartsWith(QuorbelApiService.Instance!.AddressOf("/user/login/dovrin?platform="), opened[0]);
+        UserService.Instance.CancelBrowserLogin();
+
+        menu.Click(MenuFrameBuilder.CLOSE_LOGIN_BUTTON);
+        Assert.True(menu.Until(() => !Shown(MainMenu.LOGIN_POPUP), 2));
+    }
+
+    [Fact]
+    public void LoggingOutShowsTheLoginBlockAndPlayingAsAGuestBringsTheUserBack()
+    {
+        using var menu = new BackendMenuRig(backend);
+        menu.RunToMenu();
+        var guest = menu.User!.id;
+        menu.Click(MenuFrameBuilder.ACCOUNT_BUTTON);
+        menu.Step(30);
+        menu.Click(MenuFrameBuilder.LOGOUT_BUTTON);
+        Assert.Null(menu.User);
+        Assert.True(Shown(MainMenu.USER_LOGIN));
+        Assert.False(Shown(MainMenu.USER_INFO));
+        Assert.Equal("0", BackendMenuRig.Find<Text>(MenuFrameBuilder.GOLD_QUANTITY).text);
+        // The popup stays, now with the ways in.
+        Assert.True(Shown(MenuFrameBuilder.GUEST_BUTTON));
+        Assert.False(Shown(MenuFrameBuilder.LOGOUT_BUTTON));
+        menu.Click(MenuFrameBuilder.CLOSE_LOGIN_BUTTON);
+        Assert.True(menu.Until(() => !Shown(MainMenu.LOGIN_POPUP), 2));
+
+        menu.Click(MenuFrameBuilder.LOGIN_BUTTON);
+        Assert.True(menu.Until(() => Shown(MenuFrameBuilder.GUEST_BUTTON), 2));
+        menu.Step(30);
+        menu.Click(MenuFrameBuilder.GUEST_BUTTON);
+        Assert.True(menu.Until(() => menu.User != null && Shown(MainMenu.USER_INFO) && !Shown(MainMenu.LOGIN_POPUP)));
+        Assert.Equal(guest, menu.User!.id);
+    }
+
+    [Fact]
+    public void ErrorsAMatchLeftAreShownOneAtATimeOnceTheMenuHasStarted()
+    {
+        using var menu = new BackendMenuRig(backend);
+        // What a cancelled match leaves before the menu scene loads.
+        MenuMessageManager.AddErrorToQueue(1);
+        MenuMessageManager.AddErrorToQueue(7);
+        menu.Rig.RunToMenu();
+        var text = () => BackendMenuRig.Find<Text>("TopMessageText").text;
+        Assert.True(menu.Until(() => text() == MenuMessageManager.NOT_ENOUGH_PLAYERS, 40));
+        Assert.True(Shown(MenuFrameBuilder.TOP_MESSAGE));
+        Assert.True(menu.Until(() => text() == MenuMessageManager.UNKNOWN_ERROR, 10));
+        Assert.Equal(0, MenuMessageManager.QueuedErrors);
+        Assert.True(menu.Until(() => !Shown(MenuFrameBuilder.TOP_MESSAGE), 10), "the banner leaves by itself");
+    }
+
+    private sealed class RecordingBrowser(List<string> opened) : ISystemBrowser
+    {
+        public bool Open(string address)
+        {
+            opened.Add(address);
+            return true;
+        }
+    }
+}

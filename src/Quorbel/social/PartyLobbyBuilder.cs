@@ -20,6 +20,15 @@ public static class PartyLobbyBuilder
 
     public static readonly Vector2 SlotSize = new(230f, 330f);
 
+    /// <summary>The search screen's tips.</summary>
+    public static readonly string[] SearchTips =
+    [
+        "Three copies of a unit merge into a stronger one.",
+        "Units that share a race or a class unlock synergies together.",
+        "Reroll the shop to find the units your board needs.",
+        "Gold kept in the bank earns interest every round.",
+    ];
+
     /// <summary>The menu services the lobby uses; without them it makes its own on the overlay.</summary>
     public static Func<IPartyMenu?>? MenuServices;
 
@@ -86,17 +95,17 @@ public static class PartyLobbyBuilder
         ring.sprite = UILook.RoundSprite;
         ring.color = UIPalette.Gold.WithAlpha(0.8f);
         ring.raycastTarget = false;
-        ring.rectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -100f), new Vector2(148f, 148f));
+        ring.rectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -14f), new Vector2(136f, 136f));
         var avatarBack = UIBuilder.Create<Image>("AvatarBack", ring.transform);
         avatarBack.sprite = UILook.RoundSprite;
         avatarBack.color = UIPalette.Inset;
         avatarBack.raycastTarget = false;
-        avatarBack.rectTransform.Anchor(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(136f, 136f));
+        avatarBack.rectTransform.Anchor(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(124f, 124f));
         var avatar = UIBuilder.Create<Image>("Avatar", ring.transform);
         avatar.preserveAspect = true;
         avatar.raycastTarget = false;
         avatar.sprite = UILook.RaceEmblem(DataUnitRace.None);
-        avatar.rectTransform.Anchor(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(104f, 104f));
+        avatar.rectTransform.Anchor(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(96f, 96f));
         slot.avatarIcon = avatar;
 
         var name = UILook.Label(user.transform, "Player", 30f, true, UIPalette.Text, TextAnchor.MiddleCenter);
@@ -105,7 +114,7 @@ public static class PartyLobbyBuilder
         name.horizontalOverflow = HorizontalWrapMode.Wrap;
         name.verticalOverflow = VerticalWrapMode.Truncate;
         name.ellipsis = true;
-        name.rectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(0f, 138f), new Vector2(206f, 44f));
+        name.rectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(0f, 132f), new Vector2(206f, 44f));
         slot.nickname = name;
 
         var ready = UILook.Label(user.transform, UISlotPartyEntry.READY_STATUS, 26f, false, UIPalette.TextDim, TextAnchor.MiddleCenter);
@@ -114,10 +123,9 @@ public static class PartyLobbyBuilder
         slot.readyLabelRect = ready.rectTransform;
         slot.playerReadyStatusText = ready;
 
-        var add = UILook.Button(user.transform, "Add", ButtonKind.Secondary, new Vector2(150f, 54f), IconKind.Plus);
+        var add = UILook.Button(user.transform, "Add", ButtonKind.Secondary, new Vector2(150f, 44f), IconKind.Plus);
         add.name = ADD_FRIEND;
-        add.rectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(0f, 18f), new Vector2(150f, 54f));
-        add.rectTransform.pivot = new Vector2(0.5f, 0f);
+        add.rectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(0f, 8f), new Vector2(150f, 44f));
         add.gameObject.SetActive(false);
         slot.friendAddButton = add;
 
@@ -125,7 +133,7 @@ public static class PartyLobbyBuilder
         leader.sprite = UILook.RoundSprite;
         leader.color = UIPalette.Panel;
         leader.raycastTarget = false;
-        leader.rectTransform.Anchor(new Vector2(0f, 1f), new Vector2(34f, -34f), new Vector2(56f, 56f));
+        leader.rectTransform.Anchor(new Vector2(0f, 1f), new Vector2(8f, -8f), new Vector2(56f, 56f));
         UILook.IconImage(leader.transform, IconKind.Star, 40f, UIPalette.Gold).rectTransform.Anchor(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(40f, 40f));
         slot.leaderIdentifier = leader.gameObject;
 
@@ -133,7 +141,7 @@ public static class PartyLobbyBuilder
         myself.name = MYSELF;
         myself.color = UIPalette.Accent;
         myself.raycastTarget = false;
-        myself.rectTransform.Anchor(new Vector2(0f, 1f), new Vector2(50f, -30f), new Vector2(76f, 36f));
+        myself.rectTransform.Anchor(new Vector2(0f, 1f), new Vector2(10f, -12f), new Vector2(76f, 36f));
         UILook.Label(myself.transform, "YOU", 22f, true, UIPalette.Text, TextAnchor.MiddleCenter).rectTransform.Stretch();
         slot.myselfIdentifier = myself.gameObject;
 
@@ -206,10 +214,10 @@ public static class PartyLobbyBuilder
         var window = (RectTransform)face.transform.parent!;
         window.Anchor(new Vector2(0.5f, 0.5f), Vector2.Zero, size);
         var title = UILook.Title(window, "Invite to party", 56f);
-        title.rectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -64f), new Vector2(900f, 80f));
+        title.rectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(900f, 80f));
         var close = UILook.IconButton(window, IconKind.Close, ButtonKind.Danger, 80f);
         close.name = INVITE_CLOSE;
-        close.rectTransform.Anchor(new Vector2(1f, 1f), new Vector2(-60f, -60f), new Vector2(80f, 80f));
+        close.rectTransform.Anchor(new Vector2(1f, 1f), new Vector2(-32f, -32f), new Vector2(80f, 80f));
         close.onClick.AddListener(() => dim.gameObject.SetActive(false));
 
         lobby.friendContainer = InviteList(window, FRIEND_LIST, "Friends", -300f, out var noFriends, out lobby.noFriendsText);
@@ -226,10 +234,10 @@ public static class PartyLobbyBuilder
     private static Transform InviteList(RectTransform window, string name, string heading, float x, out GameObject empty, out Text emptyText)
     {
         var label = UILook.Label(window, heading, 36f, true, UIPalette.TextDim, TextAnchor.MiddleLeft);
-        label.rectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(x, -150f), new Vector2(540f, 50f));
+        label.rectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(x, -146f), new Vector2(540f, 50f));
         var scroll = UILook.ScrollView(window, new Vector2(540f, 540f), out var content, 10f);
         scroll.name = name;
-        ((RectTransform)scroll.transform).Anchor(new Vector2(0.5f, 0f), new Vector2(x, 320f), new Vector2(540f, 540f));
+        ((RectTransform)scroll.transform).Anchor(new Vector2(0.5f, 0f), new Vector2(x, 40f), new Vector2(540f, 540f));
         var panel = UIBuilder.CreateObject("Empty" + name, scroll.transform);
         ((RectTransform)panel.transform).Stretch();
         UILook.IconImage(panel.transform, IconKind.Units, 96f, UIPalette.TextDim.WithAlpha(0.5f)).rectTransform.Anchor(new Vector2(0.5f, 0.5f), new Vector2(0f, 50f), new Vector2(96f, 96f));
@@ -259,7 +267,7 @@ public static class PartyLobbyBuilder
         status.rectTransform.pivot = new Vector2(0f, 0.5f);
         var invite = UILook.Button(face.transform, "Invite", ButtonKind.Success, new Vector2(150f, 64f));
         invite.name = UIFriendPartyEntry.INVITE_BUTTON;
-        invite.rectTransform.Anchor(new Vector2(1f, 0.5f), new Vector2(-92f, 0f), new Vector2(150f, 64f));
+        invite.rectTransform.Anchor(new Vector2(1f, 0.5f), new Vector2(-18f, 0f), new Vector2(150f, 64f));
         return row;
     }
 
@@ -347,6 +355,7 @@ public static class PartyLobbyBuilder
         tip.rectTransform.offsetMax = new Vector2(-28f, 0f);
         var banner = tipBox.gameObject.AddComponent<UIPartyLoading>();
         banner.messageText = tip;
+        banner.tips.AddRange(SearchTips);
         screen.tipsBanner = banner;
 
         var cancel = UILook.Button(back.transform, "Cancel", ButtonKind.Danger, new Vector2(260f, 84f), IconKind.Close);
@@ -403,9 +412,9 @@ public static class PartyLobbyBuilder
         body.rectTransform.Anchor(new Vector2(0.5f, 0.5f), new Vector2(0f, 20f), new Vector2(860f, 120f));
         menu.popupBody = body;
         var accept = UILook.Button(window, PartyManager.ACCEPT, ButtonKind.Success, new Vector2(300f, 96f));
-        accept.rectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(170f, 80f), new Vector2(300f, 96f));
+        accept.rectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(170f, 48f), new Vector2(300f, 96f));
         var decline = UILook.Button(window, PartyManager.DECLINE, ButtonKind.Secondary, new Vector2(300f, 96f));
-        decline.rectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(-170f, 80f), new Vector2(300f, 96f));
+        decline.rectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(-170f, 48f), new Vector2(300f, 96f));
         menu.confirmButton = accept;
         menu.cancelButton = decline;
         menu.confirmLabel = UIBuilder.Find<Text>(accept.transform, "Text");

@@ -80,6 +80,7 @@ public class PartyManager : Behaviour
     public float mmTimeoutTimer;
     public string? userFriendCode;
     public ApiPartyInvite? partyInviteData;
+    public bool cancelledSearch;
 
     public readonly List<UISlotPartyEntry> slots = new();
     public readonly List<UIFriendPartyEntry> friendRows = new();
@@ -251,9 +252,14 @@ public class PartyManager : Behaviour
             playerHomeState.color = isReady ? readyTextColor : notReadyTextColor;
         }
         if (playerHomeStateImage != null) playerHomeStateImage.color = isReady ? readyColor : notReadyColor;
-        if (onMMScreen && !isConnecting) HideMatchMakingScreen();
+        // A party still searching or already sent to a server keeps its search screen (and its clock) as it is.
+        if (onMMScreen && !isConnecting && !IsSearchState(partyData?.state)) HideMatchMakingScreen();
         leaveButton?.SetActive(true);
     }
+
+    public const string CONNECTION_STATE_KEY = "connection", INGAME_STATE_KEY = "ingame";
+
+    private static bool IsSearchState(string? state) => state is MM_STATE_KEY or CONNECTION_STATE_KEY or INGAME_STATE_KEY;
 
     private void CheckNotifications()
     {
@@ -292,6 +298,13 @@ public class PartyManager : Behaviour
 
     private void HandlePartyState(ApiParty party)
     {
+        // The gateway announces the own player's cancel before the party's "waiting": until
+        // that arrives, the search this player ended is not taken up again.
+        if (cancelledSearch)
+        {
+            if (party.state != MM_STATE_KEY) cancelledSearch = false;
+            else return;
+        }
         if (previousState == MM_STATE_KEY && party.state == WAITING_STATE_KEY)
         {
             menu?.ShowError(MATCHMAKING_CANCELED);
@@ -332,6 +345,7 @@ public class PartyManager : Behaviour
         else
         {
             HideMatchMakingScreen();
+            cancelledSearch = Live?.GetPartyData()?.state == MM_STATE_KEY;
             previousState = "";
         }
         live?.SetReady(ready);

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Quorbel.BackendClient;
 using Quorbel.Core;
+using Quorbel.Engine.UI;
 using Quorbel.Menu;
 using Quorbel.Social;
 
@@ -119,5 +120,15 @@ public sealed class PartyLobbyScreenTests
         rig.Click(PartyLobbyBuilder.CANCEL_BUTTON);
         Assert.False(screen.gameObject.activeInHierarchy);
         Assert.Equal(1, timeouts);
+    }
+
+    [Fact]
+    public void TheInvitePanelOpensFromAnEmptySlotAndClosesWithItsButton()
+    {
+        using var rig = LoggedIn();
+        rig.Click(rig.Slot(1).emptyContainer!.GetComponent<RectTransform>()!);
+        Assert.True(PartyLobbyRig.Shown(PartyLobbyBuilder.INVITE_PANEL));
+        rig.Click(PartyLobbyBuilder.INVITE_CLOSE);
+        Assert.False(PartyLobbyRig.Shown(PartyLobbyBuilder.INVITE_PANEL));
     }
 }

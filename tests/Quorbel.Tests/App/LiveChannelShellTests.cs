@@ -1,0 +1,64 @@
+using Quorbel.Backend;
+using Quorbel.BackendClient;
+using Quorbel.Core;
+using Quorbel.Engine;
+using Quorbel.Presentation;
+
+namespace Quorbel.Tests.App;
+
+/// <summary>The client started as the program starts it with a backend: its shell's live channel is the real one.</summary>
+public sealed class LiveChannelShellTests
+{
+    [Fact]
+    public async Task ALostBackendShowsTheLiveServiceNoticeUntilTheBackendIsBack()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "quorbel-tests", "shell-live-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        var options = new BackendOptions { SqlitePath = Path.Combine(folder, "backend.db"), MatchWaitLimit = TimeSpan.FromMinutes(10) };
+        var backend = await BackendHost.StartAsync(options);
+        try
+        {
+            using var world = new WorldScope();
+            Screen.width = 1920;
+            Screen.height = 1080;
+            world.OnClose(() =>
+            {
+                Screen.width = 1280;
+                Screen.height = 720;
+            });
+            Assert.True(BackendClientSetup.ConfigureClient("http", backend.Address.Authority));
+            var host = new VirtualHost();
+            bool Run(Func<bool> until, double seconds)
+            {
+                var deadline = DateTime.UtcNow.AddSeconds(seconds);
+                while (!until() && DateTime.UtcNow < deadline)
+                {
+                    host.Step();
+                    Thread.Sleep(5);
+                }
+                return until();
+            }
+            ClientMain.StartClient(new BackendShellSession());
+            var live = QuorbelLiveService.Instance!;
+            Assert.True(Run(() => SceneManager.GetActiveScene().name == LoadScenesManager.MAIN_MENU, 30), "no menu");
+            var loading = MenuRig.Find<ToolLoading>(MainMenuScene.LOADING_SCREEN);
+            Assert.True(Run(() => !loading.gameObject.activeInHierarchy, 90), "the load gate never opened");
+            Assert.True(live.IsConnected());
+            Assert.True(UserService.Instance!.IsLoggedIn());
+            var notice = MenuRig.Find<Quorbel.Engine.UI.Image>(Quorbel.Core.Quorbel.LIVE_SERVICE_ERROR_NAME).gameObject;
+            Assert.False(notice.activeInHierarchy);
+
+            options.Port = backend.Address.Port;
+            await backend.StopAsync();
+            Assert.True(Run(() => notice.activeInHierarchy, 30), "no notice after the backend went away");
+            Assert.False(live.IsConnected());
+
+            backend = await BackendHost.StartAsync(options);
+            Assert.True(Run(() => live.IsConnected() && !notice.activeInHierarchy, 60), "the notice stayed after the backend came back");
+        }
+        finally
+        {
+            await backend.StopAsync();
+        }
+    }
+}

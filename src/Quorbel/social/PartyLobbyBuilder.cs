@@ -70,10 +70,10 @@ public static class PartyLobbyBuilder
         var slot = go.AddComponent<UISlotPartyEntry>();
         slot.menu = menu;
 
-        var empty = UILook.Panel(go.transform, PanelKind.Inset, SlotSize, shadow: false);
+        var empty = UILook.Panel(go.transform, PanelKind.Card, SlotSize, shadow: false);
         empty.name = EMPTY_SLOT;
         empty.rectTransform.Stretch();
-        empty.color = UIPalette.Lighten(UIPalette.Inset, 0.04f);
+        empty.color = Color.white.WithAlpha(0.45f);
         var emptyButton = empty.gameObject.AddComponent<Button>();
         emptyButton.targetGraphic = empty;
         var plusBack = UIBuilder.Create<Image>("PlusBack", empty.transform);
@@ -180,8 +180,9 @@ public static class PartyLobbyBuilder
         notReady.gameObject.SetActive(false);
         lobby.notReadyButton = notReady.gameObject;
 
-        var badge = UILook.Panel(root, PanelKind.Card, new Vector2(240f, 84f), shadow: false);
-        badge.name = IN_PARTY_BUTTON;
+        var badge = UIBuilder.Create<Image>(IN_PARTY_BUTTON, root);
+        badge.sprite = UILook.RoundedSprite;
+        badge.type = Image.Type.Sliced;
         badge.rectTransform.Anchor(new Vector2(0.5f, 0.5f), at + new Vector2(-380f, 0f), new Vector2(240f, 84f));
         var state = UILook.Label(badge.transform, PartyManager.NOT_READY, 30f, true, UIPalette.Text, TextAnchor.MiddleCenter);
         state.rectTransform.Stretch();
@@ -192,6 +193,7 @@ public static class PartyLobbyBuilder
         lobby.readyColor = UIPalette.Positive;
         lobby.notReadyColor = UIPalette.PanelRaised;
         lobby.readyTextColor = UIPalette.TextDark;
+        state.color = UIPalette.Text;
         lobby.notReadyTextColor = UIPalette.Text;
 
         var leave = UILook.Button(root, "Leave", ButtonKind.Danger, new Vector2(240f, 84f), IconKind.ArrowLeft);
@@ -278,11 +280,16 @@ public static class PartyLobbyBuilder
         var back = UIBuilder.Create<Image>(SEARCH_SCREEN, overlay);
         back.rectTransform.Stretch();
         back.color = UIPalette.Background;
-        var glow = UIBuilder.Create<Image>("Glow", back.transform);
-        glow.sprite = UILook.RoundSprite;
-        glow.color = UIPalette.Accent.WithAlpha(0.08f);
-        glow.raycastTarget = false;
-        glow.rectTransform.Anchor(new Vector2(0.5f, 0.5f), new Vector2(0f, 60f), new Vector2(1500f, 900f));
+        // A soft blue light behind the roulette: rounded layers, each a little brighter.
+        for (int i = 0; i < 10; i++)
+        {
+            float k = i / 9f;
+            var glow = UIBuilder.Create<Image>("Glow" + i, back.transform);
+            glow.sprite = UILook.RoundSprite;
+            glow.color = UIPalette.Accent.WithAlpha(0.025f);
+            glow.raycastTarget = false;
+            glow.rectTransform.Anchor(new Vector2(0.5f, 0.5f), new Vector2(0f, 40f), new Vector2(2000f - 1200f * k, 1200f - 800f * k));
+        }
         var screen = back.gameObject.AddComponent<SearchingPlayersUI>();
 
         var title = UILook.Title(back.transform, SearchingPlayersUI.SEARCHING_TEXT, 96f);
@@ -299,7 +306,7 @@ public static class PartyLobbyBuilder
         frame.rectTransform.Anchor(new Vector2(0.5f, 0.5f), new Vector2(0f, 40f), new Vector2(820f, 230f));
         screen.blueRollContainer = UILook.PanelSprite(PanelKind.Window);
         screen.goldRollContainer = UILook.ButtonLook(ButtonKind.Gold).normal;
-        var window = UIBuilder.Create<Image>(SearchingPlayersUI.ROLL, frame.transform);
+        var window = UIBuilder.Create<Image>("RollWindow", frame.transform);
         window.sprite = UILook.PanelSprite(PanelKind.Inset);
         window.type = Image.Type.Sliced;
         window.raycastTarget = false;
@@ -307,7 +314,12 @@ public static class PartyLobbyBuilder
         window.rectTransform.offsetMin = new Vector2(22f, 22f);
         window.rectTransform.offsetMax = new Vector2(-22f, -22f);
         window.gameObject.AddComponent<RectMask2D>();
-        var strip = UIBuilder.CreateObject("RollStrip", window.transform);
+        // The strip's holder: what the search shows and the found match replaces with the skull.
+        var roll = UIBuilder.Create<Image>(SearchingPlayersUI.ROLL, window.transform);
+        roll.color = Color.white.WithAlpha(0f);
+        roll.raycastTarget = false;
+        roll.rectTransform.Stretch();
+        var strip = UIBuilder.CreateObject("RollStrip", roll.transform);
         var stripRect = (RectTransform)strip.transform;
         var races = Enum.GetValues<DataUnitRace>().Where(r => r != DataUnitRace.None).ToArray();
         const float step = 150f;
@@ -335,9 +347,9 @@ public static class PartyLobbyBuilder
         }
         screen.rollStrip = stripRect;
         screen.rollCycleWidth = races.Length * step;
-        var skull = UILook.IconImage(frame.transform, IconKind.Trophy, 160f);
+        var skull = UILook.IconImage(window.transform, IconKind.Trophy, 150f);
         skull.name = SearchingPlayersUI.GOLD_SKULL;
-        skull.rectTransform.Anchor(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(160f, 160f));
+        skull.rectTransform.Anchor(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(150f, 150f));
         skull.gameObject.SetActive(false);
 
         var timer = UILook.Label(back.transform, "0:00", 60f, true, UIPalette.Gold, TextAnchor.MiddleCenter);

@@ -31,10 +31,28 @@ public class LobbyMenu : Behaviour, IPartyMenu
     private float notificationUntil, errorUntil;
     private Action? onConfirm, onCancel;
 
+    private bool listening;
+
     protected override void Start()
     {
         confirmButton?.onClick.AddListener(() => Close(onConfirm));
         cancelButton?.onClick.AddListener(() => Close(onCancel));
+        if (EventManager.Instance is { } bus)
+        {
+            bus.AddListener<ClosePopUpsEvent>(OnClosePopUps);
+            listening = true;
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (listening && EventManager.HasInstance()) EventManager.Instance?.RemoveListener<ClosePopUpsEvent>(OnClosePopUps);
+    }
+
+    /// <summary>A search begins: an open question is dropped unanswered.</summary>
+    private void OnClosePopUps(ClosePopUpsEvent e)
+    {
+        if (IsPopupShown) Close(null);
     }
 
     protected override void Update()

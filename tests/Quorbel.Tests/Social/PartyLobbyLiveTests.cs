@@ -1,6 +1,9 @@
 using System.Text.Json;
 using Quorbel.Backend;
+using Quorbel.Engine;
 using Quorbel.Engine.UI;
+using Quorbel.Match;
+using Quorbel.Menu;
 using Quorbel.Social;
 using Quorbel.Tests.Live;
 
@@ -72,7 +75,7 @@ public sealed class PartyLobbyLiveTests
     private static string Shown(string name) => UISlotPartyEntry.ShownName(name);
 
     [Fact]
-    public async Task TwoPlayersPartyUpOnlyOnAcceptTheLeadPassesOnAndTheyQueueOntoTheSameServer()
+    public async Task TwoPlayersPartyUpOnlyOnAcceptTheLeadPassesOnAndTheyLandInTheSameMatch()
     {
         string folder = PartyLobbyRig.BackendFolder("party-two");
         await using var backend = await MatchBackendAsync(folder);
@@ -88,6 +91,10 @@ public sealed class PartyLobbyLiveTests
         int idA = PartyLobbyRig.User.id;
         rig.BuildLobby();
         var lobby = rig.Lobby;
+        // The main menu's join, as the menu scene holds it, and the match scene it changes to.
+        GameScene.Register();
+        SceneManager.RegisterScene(MainMenu.MENU_SCENE, _ => { });
+        new GameObject("MainMenu").AddComponent<MainMenu>();
 
         // Friends first (the friends screen is not the lobby's): B asks, A accepts.
         b.Send("befriend " + codeA);
@@ -167,5 +174,11 @@ public sealed class PartyLobbyLiveTests
         Assert.True(lobby.searchingScreen!.gameObject.activeInHierarchy);
         Assert.Equal(SearchingPlayersUI.CONNECTING_TEXT, lobby.searchingScreen.title!.text);
         Assert.True(lobby.isConnecting);
+
+        // Both join that server's match, in its two human seats.
+        Assert.True(rig.Run(() => ChessRunner.Instance is { } r && r && r.currentState == ChessGameState.Preparing, 90), "A never reached the match");
+        int seatB = b.Next("matchState", l => l.GetProperty("state").GetString() == "Preparing", seconds: 90).GetProperty("seat").GetInt32();
+        Assert.Equal(GameScene.SceneName, SceneManager.GetActiveScene().name);
+        Assert.Equal([0, 1], new[] { ChessRunner.Instance!.GetPlayerIndex(), seatB }.Order());
     }
 }

@@ -77,14 +77,20 @@ internal sealed class PartyLobbyRig : IDisposable
         return Lobby;
     }
 
-    /// <summary>Frames until the condition holds, the network's answers arriving in real time meanwhile.</summary>
+    /// <summary>
+    /// Frames at the pace of real time until the condition holds, the network's answers arriving
+    /// meanwhile: the client's clock runs as a player's does, as its connections expect.
+    /// </summary>
     public bool Run(Func<bool> until, double seconds = 30)
     {
-        var deadline = DateTime.UtcNow.AddSeconds(seconds);
-        while (!until() && DateTime.UtcNow < deadline)
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        double frames = 0;
+        while (!until() && clock.Elapsed.TotalSeconds < seconds)
         {
             Host.Step();
-            Thread.Sleep(2);
+            frames += Host.FrameDelta;
+            double ahead = frames - clock.Elapsed.TotalSeconds;
+            Thread.Sleep(ahead > 0 ? TimeSpan.FromSeconds(ahead) : TimeSpan.FromMilliseconds(1));
         }
         return until();
     }

@@ -123,6 +123,28 @@ public sealed class PartyLobbyScreenTests
     }
 
     [Fact]
+    public void AnInvitationStillOpenWhenASearchStartsIsDroppedUnanswered()
+    {
+        using var rig = LoggedIn();
+        Push("partyData", """
+            {"key":"p","state":"waiting","players":[
+              {"id":"s1","name":"Bo","userFriendCode":"Bo#222","leader":true,"ready":true},
+              {"id":"s2","name":"Me","userFriendCode":"Me#111","ready":true}]}
+            """);
+        Push("partyInviteReceived", """{"name":"Cy#3","key":"q"}""");
+        rig.Host.Step();
+        Assert.True(rig.Menu.IsPopupShown);
+        // The pop-up is modal: the lobby under it takes no click.
+        rig.Click(PartyLobbyBuilder.SET_READY_BUTTON);
+        Assert.True(rig.Menu.IsPopupShown);
+        Assert.False(rig.Lobby.isReady);
+        Push("partyStateUpdated", "\"matchmaking\"");
+        rig.Host.Step();
+        Assert.True(rig.Lobby.searchingScreen!.gameObject.activeInHierarchy);
+        Assert.False(rig.Menu.IsPopupShown);
+    }
+
+    [Fact]
     public void TheInvitePanelOpensFromAnEmptySlotAndClosesWithItsButton()
     {
         using var rig = LoggedIn();

@@ -184,7 +184,8 @@ public class PartyManager : Behaviour
                 slots[i].IsEmpty = true;
                 slots[i].AssignSlot();
             }
-            if (slots.Count > 0) slots[0].IsLeader = true;
+            // The first slot may have held another member: outside a party it is the player's own.
+            ShowOwnInFirstSlot();
             Live?.SetStatus(ONLINE);
             AfterPartyUpdate();
             return;
@@ -381,18 +382,7 @@ public class PartyManager : Behaviour
 
     public void LeaveParty()
     {
-        if (LoggedInUser() is { } user && slots.Count > 0)
-        {
-            userFriendCode = user.GetUserNameCode();
-            var own = slots[0];
-            own.UserId = user.GetFullUserName();
-            own.UserAvatar = user.avatar_ingame ?? "";
-            own.PartyUserId = userFriendCode;
-            own.IsLeader = true;
-            own.IsEmpty = false;
-            own.AssignPlayerTeamInfo();
-            own.AssignSlot();
-        }
+        ShowOwnInFirstSlot();
         if (slots.Count > 0) slots[0].ChangeStatus(true);
         for (int i = 1; i < slots.Count; i++) slots[i].Clear();
         notReadyButton?.SetActive(false);
@@ -405,6 +395,21 @@ public class PartyManager : Behaviour
         partyData = null;
         live?.SetStatus(ONLINE);
         playersInParty = 0;
+    }
+
+    private void ShowOwnInFirstSlot()
+    {
+        if (slots.Count == 0) return;
+        var own = slots[0];
+        own.IsLeader = true;
+        if (LoggedInUser() is not { } user) return;
+        userFriendCode = user.GetUserNameCode();
+        own.UserId = user.GetFullUserName();
+        own.UserAvatar = user.avatar_ingame ?? "";
+        own.PartyUserId = userFriendCode;
+        own.IsEmpty = false;
+        own.AssignPlayerTeamInfo();
+        own.AssignSlot();
     }
 
     // ---- the user

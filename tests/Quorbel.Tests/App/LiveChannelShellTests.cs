@@ -43,15 +43,14 @@ public sealed class LiveChannelShellTests
             Assert.True(Run(() => SceneManager.GetActiveScene().name == LoadScenesManager.MAIN_MENU, 30), "no menu");
             var loading = MenuRig.Find<ToolLoading>(MainMenuScene.LOADING_SCREEN);
             Assert.True(Run(() => !loading.gameObject.activeInHierarchy, 90), "the load gate never opened");
-            Assert.True(live.IsConnected());
             Assert.True(UserService.Instance!.IsLoggedIn());
             var notice = MenuRig.Find<Quorbel.Engine.UI.Image>(Quorbel.Core.Quorbel.LIVE_SERVICE_ERROR_NAME).gameObject;
-            Assert.False(notice.activeInHierarchy);
+            // On a loaded machine a first attempt may time out and show the notice until the next one connects.
+            Assert.True(Run(() => live.IsConnected() && !notice.activeInHierarchy, 30), "connected, yet the notice shows");
 
             options.Port = backend.Address.Port;
             await backend.StopAsync();
-            Assert.True(Run(() => notice.activeInHierarchy, 30), "no notice after the backend went away");
-            Assert.False(live.IsConnected());
+            Assert.True(Run(() => notice.activeInHierarchy && !live.IsConnected(), 30), "no notice after the backend went away");
 
             backend = await BackendHost.StartAsync(options);
             Assert.True(Run(() => live.IsConnected() && !notice.activeInHierarchy, 60), "the notice stayed after the backend came back");

@@ -68,6 +68,13 @@ public sealed class PartyLobbyScreenTests
         Assert.False(PartyLobbyRig.LeaderMarked(rig.Slot(1)));
         Assert.True(PartyLobbyRig.SelfMarked(rig.Slot(1)));
         Assert.False(PartyLobbyRig.SelfMarked(rig.Slot(0)));
+
+        // Out of the party (the channel dropped it): the first slot is the player's own again, and leads.
+        Push("partyLeft", "null");
+        rig.Host.RunFrames(2);
+        Assert.Equal("Me", PartyLobbyRig.Nickname(rig.Slot(0)));
+        Assert.True(PartyLobbyRig.LeaderMarked(rig.Slot(0)));
+        Assert.False(rig.Slot(1).userSlot!.activeSelf);
     }
 
     [Fact]

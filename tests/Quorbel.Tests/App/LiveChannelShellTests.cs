@@ -28,13 +28,18 @@ public sealed class LiveChannelShellTests
             });
             Assert.True(BackendClientSetup.ConfigureClient("http", backend.Address.Authority));
             var host = new VirtualHost();
+            // The client's clock keeps to real time, as a player's does: the load gate's time-outs
+            // are seconds of it, and the backend answers in real time.
             bool Run(Func<bool> until, double seconds)
             {
-                var deadline = DateTime.UtcNow.AddSeconds(seconds);
-                while (!until() && DateTime.UtcNow < deadline)
+                var clock = System.Diagnostics.Stopwatch.StartNew();
+                double frames = 0;
+                while (!until() && clock.Elapsed.TotalSeconds < seconds)
                 {
                     host.Step();
-                    Thread.Sleep(5);
+                    frames += host.FrameDelta;
+                    double ahead = frames - clock.Elapsed.TotalSeconds;
+                    Thread.Sleep(ahead > 0 ? TimeSpan.FromSeconds(ahead) : TimeSpan.FromMilliseconds(1));
                 }
                 return until();
             }

@@ -26,6 +26,7 @@ public sealed class LiveChannelShellTests
                 Screen.width = 1280;
                 Screen.height = 720;
             });
+            world.OnClose(Social.PartyLobbyRig.CloseLiveChannel);
             Assert.True(BackendClientSetup.ConfigureClient("http", backend.Address.Authority));
             var host = new VirtualHost();
             // The client's clock keeps to real time, as a player's does: the load gate's time-outs

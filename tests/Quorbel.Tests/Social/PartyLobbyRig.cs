@@ -30,6 +30,7 @@ internal sealed class PartyLobbyRig : IDisposable
             Screen.height = 720;
         });
         Live.Listen();
+        World.OnClose(CloseLiveChannel);
         EventManager.Instance!.AddListener<LiveServiceConnectedEvent>(_ => connected++);
         EventManager.Instance!.AddListener<LiveLoggedInEvent>(_ => loggedIn++);
     }
@@ -137,6 +138,17 @@ internal sealed class PartyLobbyRig : IDisposable
     public static bool LeaderMarked(UISlotPartyEntry slot) => slot.leaderIdentifier!.activeInHierarchy;
 
     public static bool SelfMarked(UISlotPartyEntry slot) => slot.myselfIdentifier!.activeInHierarchy;
+
+    /// <summary>
+    /// The live socket goes with the world: left open it would reconnect and raise its events
+    /// into the tests after this one.
+    /// </summary>
+    public static void CloseLiveChannel()
+    {
+        if (QuorbelLiveService.Instance is not { } live || live.socketManager is not { } socket) return;
+        live.socketManager = null;
+        socket.Dispose();
+    }
 
     public void Dispose() => World.Dispose();
 }

@@ -69,7 +69,7 @@ public sealed class Driver : Behaviour
         bus.AddListener<LiveServiceConnectedEvent>(_ => Say("liveConnected", new { id = QuorbelLiveService.Instance!.GetSocketId() }));
         bus.AddListener<LiveFriendRequestReceivedEvent>(e => Say("friendRequest", new { code = e.requestData?.friend_code }));
         bus.AddListener<LiveFriendsUpdatedEvent>(e => Say("friends", new { ids = e.friends?.Select(f => f.id + ":" + f.status).ToArray() }));
-        bus.AddListener<LivePartyDataUpdatedEvent>(e => Say("party", new { key = e.partyData?.key, state = e.partyData?.state, players = e.partyData?.players?.Count ?? 0 }));
+        bus.AddListener<LivePartyDataUpdatedEvent>(e => Say("party", new { key = e.partyData?.key, state = e.partyData?.state, players = e.partyData?.players?.Count ?? 0, leader = QuorbelLiveService.Instance!.IsPartyLeader() }));
         bus.AddListener<LivePartyInviteReceivedEvent>(e => Say("invite", new { key = e.inviteData?.key }));
         bus.AddListener<LivePartyServerJoinEvent>(e => Say("serverJoin", new { port = e.serverData?.port }));
         bus.AddListener<PlayerEliminatedEvent>(e => { if (e.isPlayerOwner) Say("eliminated", new { rank = e.rank }); });
@@ -133,6 +133,7 @@ public sealed class Driver : Behaviour
             case "invite": live.SendPartyInvite(arg); break;
             case "join": live.JoinParty(arg); break;
             case "ready": live.SetReady(true); break;
+            case "leave": live.LeaveParty(); break;
             case "drop":
                 // The match connection breaks as a network fault would break it.
                 menu?.client?.Disconnect(true);

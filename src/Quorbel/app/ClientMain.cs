@@ -49,7 +49,11 @@ public static class ClientMain
         };
         LoadScenesManager.Instance!.Init();
         // Without a backend (none configured and the embedded one failed) the session stays offline.
-        if (session != null) Core.Quorbel.Instance!.session = session;
+        if (session != null)
+        {
+            Core.Quorbel.Instance!.session = session;
+            Core.Quorbel.Instance!.live = new BackendLiveChannel();
+        }
         Core.Quorbel.Instance!.attributionDevKey = Environment.GetEnvironmentVariable(ATTRIBUTION_KEY_SETTING) ?? "";
         ApplyStoredScreen();
         DeveloperJoin.FromEnvironment();

@@ -113,7 +113,7 @@ public static class MenuFrameBuilder
         BuildTopBar(frame.transform, selector, manager, built);
         BuildPopups(frame.transform, selector);
         var overlay = UIBuilder.CreateCanvas(PARTY_OVERLAY, OVERLAY_ORDER);
-        Social.PartyLobbyBuilder.Build(selector.partyBlock!.transform, overlay.transform);
+        Social.PartyLobbyBuilder.Build(selector.partyBlock!.transform, overlay.transform, new MenuPartyServices());
 
         var s = frame.AddComponent<ScreenSelector>();
         s.skyBG = sky;
@@ -179,6 +179,12 @@ public static class MenuFrameBuilder
                 var block = UIBuilder.CreateObject(PARTY_BLOCK, container.transform);
                 Rt(block).Stretch();
                 parts.partyBlock = block;
+            }
+            else if (id == ScreenSelector.PARTY_SCREEN_ID)
+            {
+                // The lobby moves here from the home screen while the player is in a party.
+                container.SetActive(false);
+                widget.containerCanvasGroup.alpha = 0f;
             }
             else
             {
@@ -533,6 +539,8 @@ public static class MenuFrameBuilder
         var (root, window, push) = PopupWindow(holder.transform, CONFIRMATION_WINDOW, "ConfirmationPanel", new Vector2(900f, 440f));
         var body = UILook.Label(window, "", 36f, false, UIPalette.Text, TextAnchor.MiddleCenter);
         body.name = ConfirmationPopup.BODY_ENTRY;
+        // Questions may carry other players' names, which are shown as they are.
+        body.richText = false;
         body.horizontalOverflow = HorizontalWrapMode.Wrap;
         body.rectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -50f), new Vector2(780f, 190f));
         var popup = holder.AddComponent<ConfirmationPopup>();

@@ -152,6 +152,7 @@ public class ScreenSelector : Behaviour, IButtonAction
             ButtonActionCompleted = true;
             return;
         }
+        HostParty(show);
         showScreenId = id;
         hideScreenId = currentScreen;
         ChangeTitle(show.GetTitle());
@@ -177,6 +178,15 @@ public class ScreenSelector : Behaviour, IButtonAction
 
     public int GetCurrentScreen() => currentScreen;
 
+    /// <summary>The party lobby stands on the home screen alone and on the party screen in a party: it moves to whichever of the two is shown.</summary>
+    private void HostParty(ScreenWidget screen)
+    {
+        int id = screen.GetScreenId();
+        if (partyObj == null || (id != HOME_SCREEN_ID && id != PARTY_SCREEN_ID)) return;
+        var host = screen.GetContainerCanvasGroup()?.transform ?? screen.transform;
+        if (partyObj.transform.parent != host) partyObj.transform.SetParent(host, false);
+    }
+
     /// <summary>The screens, the bars and the row of screen buttons go or come back together.</summary>
     public void ToggleShowMenu(bool enable)
     {
@@ -193,6 +203,7 @@ public class ScreenSelector : Behaviour, IButtonAction
         ToggleShowMenu(true);
         var screen = ScreenAt(screenId);
         if (screen == null) return;
+        HostParty(screen);
         screen.ToggleEnableScreen(true);
         screen.GetContainerCanvasGroup()?.gameObject.SetActive(true);
         SetBackground(screen.GetUseBlueBackground());

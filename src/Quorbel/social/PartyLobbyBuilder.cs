@@ -29,13 +29,13 @@ public static class PartyLobbyBuilder
         "Gold kept in the bank earns interest every round.",
     ];
 
-    /// <summary>The menu services the lobby uses; without them it makes its own on the overlay.</summary>
-    public static Func<IPartyMenu?>? MenuServices;
-
-    /// <summary>Builds the lobby under the home screen; <paramref name="overlay"/> holds the full-screen search screen.</summary>
-    public static PartyManager Build(Transform home, Transform overlay)
+    /// <summary>
+    /// Builds the lobby under the home screen; <paramref name="overlay"/> holds the full-screen
+    /// search screen. Without the menu frame's services the lobby makes its own on the overlay.
+    /// </summary>
+    public static PartyManager Build(Transform home, Transform overlay, IPartyMenu? menuServices = null)
     {
-        var menu = MenuServices?.Invoke() ?? BuildMenu(overlay);
+        var menu = menuServices ?? BuildMenu(overlay);
         var root = UIBuilder.CreateObject(LOBBY, home);
         ((RectTransform)root.transform).Stretch();
         var lobby = root.AddComponent<PartyManager>();

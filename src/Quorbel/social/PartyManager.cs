@@ -21,7 +21,7 @@ public class OnMatchmakingStatus : GameEvent
 /// asks before it joins a party it was invited to, shows and hides the search screen, keeps the
 /// player's presence on the live channel and gives the assigned server 120 s to start a match.
 /// </summary>
-public class PartyManager : Behaviour
+public class PartyManager : Behaviour, Menu.IButtonAction
 {
     public const string INPARTY = "inparty";
     public const string ONLINE = "online";

@@ -25,6 +25,7 @@ public static class MenuFrameBuilder
     public const string GEMS_QUANTITY = "GemsQuantity";
     public const string TROPHIES = "Trophies";
     public const string USER_NAME = "UserName";
+    public const string USER_AVATAR = "UserAvatar";
     public const string ACCOUNT_BUTTON = "AccountButton";
     public const string LOGIN_BUTTON = "LoginButton";
     public const string LOGIN_DOVRIN_BUTTON = "LoginDovrinButton";
@@ -406,7 +407,7 @@ public static class MenuFrameBuilder
         profile.targetGraphic = face;
         profile.onClick.AddListener(() => ScreenSelector.Instance?.OnSelectScreenClicked(ScreenSelector.PROFILE_SCREEN_ID));
 
-        var avatar = UIBuilder.Create<Image>("Avatar", block.transform);
+        var avatar = UIBuilder.Create<Image>(USER_AVATAR, block.transform);
         avatar.sprite = UILook.RoundSprite;
         avatar.raycastTarget = false;
         avatar.rectTransform.Anchor(new Vector2(0f, 0.5f), new Vector2(14f, 0f), new Vector2(80f, 80f));

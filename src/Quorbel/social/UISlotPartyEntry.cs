@@ -4,6 +4,7 @@ using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Engine.Tweening;
 using Quorbel.Engine.UI;
+using Quorbel.Presentation;
 
 namespace Quorbel.Social;
 
@@ -109,7 +110,7 @@ public class UISlotPartyEntry : Behaviour
     {
         var data = DataService.Instance;
         UserAvatar = data != null ? data.ValidateAndGetValidIcon(avatar) : avatar ?? "";
-        if (avatarIcon != null && ResourceManager.Instance?.GetSpriteForProfilePicture(UserAvatar) is { } sprite) avatarIcon.sprite = sprite;
+        if (avatarIcon != null && UILook.ProfilePicture(UserAvatar) is { } sprite) avatarIcon.sprite = sprite;
     }
 
     public void ChangeStatus(bool isReady)

@@ -23,13 +23,7 @@ public static class ResultLook
         return name.Length <= NAME_LIMIT ? name : name[..NAME_LIMIT];
     }
 
-    /// <summary>A player's picture; a drawn figure while the pictures' atlas is not there.</summary>
-    public static Sprite? ProfileSprite(string? name)
-    {
-        var res = ResourceManager.Instance;
-        if (res == null || res.GetAtlas("ProfilePictures") == null) return UILook.Icon(IconKind.Units);
-        return res.GetSpriteForProfilePicture(name);
-    }
+    public static Sprite? ProfileSprite(string? name) => UILook.ProfilePicture(name);
 
     public static RectTransform Rect(GameObject go) => (RectTransform)go.transform;
 

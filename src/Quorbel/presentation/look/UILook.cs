@@ -177,6 +177,14 @@ public static class UILook
 
     public static DefaultControls.Resources Controls => S.controls;
     public static Sprite Icon(IconKind kind) => S.icons[kind];
+
+    /// <summary>A player's picture from the pictures' atlas; a drawn figure while that atlas is not there.</summary>
+    public static Sprite? ProfilePicture(string? name)
+    {
+        var res = ResourceManager.Instance;
+        if (res == null || res.GetAtlas("ProfilePictures") == null) return Icon(IconKind.Units);
+        return res.GetSpriteForProfilePicture(name);
+    }
     public static Sprite RaceEmblem(DataUnitRace race) => S.races.TryGetValue(race, out var s) ? s : Icon(IconKind.Star);
     public static Sprite ClassEmblem(DataUnitClass cls) => S.classes.TryGetValue(cls, out var s) ? s : Icon(IconKind.Star);
     public static Sprite PanelSprite(PanelKind kind) => S.panels[kind];

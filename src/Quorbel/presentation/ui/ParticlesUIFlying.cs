@@ -9,7 +9,7 @@ namespace Quorbel.Presentation;
 /// <summary>
 /// The spawner of flying currency on a canvas: each request takes a burst holder from the pool,
 /// gives it the currency's sounds and the caller's actions, and lets it fly from the origin
-/// element to the counter. Every operation returns the burst; -1 or none means the default.
+/// element to the counter. Every operation returns the burst, or none when nothing flies; -1 or none means the default.
 /// </summary>
 public sealed class ParticlesUIFlying : Behaviour
 {
@@ -84,7 +84,8 @@ public sealed class ParticlesUIFlying : Behaviour
             rest = destinationsStartPosition[currencyType] = new Vector2(local.X, local.Y);
         }
         holder.SetAllEffect(origin, destination, amount, currencyType, pathDuration, spreadTime, -1f, radiusSpread, rest, false);
-        return holder;
+        // A currency without a particle ends at once: there is no burst to hand back.
+        return holder.activeParticles > 0 ? holder : null;
     }
 
     /// <summary>A spawner stretched over <paramref name="parent"/>, drawn above its siblings.</summary>

@@ -12,6 +12,7 @@ public enum Ease
     InBack, OutBack, InOutBack,
     InElastic, OutElastic, InOutElastic,
     InBounce, OutBounce, InOutBounce,
+    InQuint, OutQuint, InOutQuint,
 }
 
 public static class Easing
@@ -63,6 +64,9 @@ public static class Easing
             case Ease.InBounce: return 1f - OutBounce(1f - t);
             case Ease.OutBounce: return OutBounce(t);
             case Ease.InOutBounce: return t < 0.5f ? (1f - OutBounce(1f - 2f * t)) / 2f : (1f + OutBounce(2f * t - 1f)) / 2f;
+            case Ease.InQuint: return t * t * t * t * t;
+            case Ease.OutQuint: { float u = 1f - t; return 1f - u * u * u * u * u; }
+            case Ease.InOutQuint: return t < 0.5f ? 16f * t * t * t * t * t : 1f - Sq(Sq(-2f * t + 2f)) * (-2f * t + 2f) / 2f;
             default: return t;
         }
     }

@@ -7,7 +7,7 @@ using Quorbel.Presentation;
 
 namespace Quorbel.Hud;
 
-// The round result's entrance, the heart label and the gold and experience that fly to the bar.
+// The round result's entrance, the heart label and the gold and experience that fly to the bar as flying currency.
 public partial class HUDBattleEndInformation
 {
     private static Tween FadeIn(Graphic g, float at, float time)
@@ -96,17 +96,17 @@ public partial class HUDBattleEndInformation
     public void StartGoldEffect()
     {
         if (amount <= 0) return;
-        Fly(origin, destination, amount, IconKind.Coin, ShakeCamera, MoneyValueAnimation);
+        Fly(origin, destination, amount, CurrencyType.GoldGame, PARTICLES_GOLD_SIZE, ShakeCamera, MoneyValueAnimation);
     }
 
     public void StartXPEffect()
     {
         if (xpAmount <= 0) return;
-        Fly(xpOrigin, xpDestination, xpAmount, IconKind.Experience, null, ExperienceValueAnimation);
+        Fly(xpOrigin, xpDestination, xpAmount, CurrencyType.XP, PARTICLES_EXP_SIZE, null, ExperienceValueAnimation);
     }
 
-    /// <summary>Icons spread over the spread time, each flying the path in in-expo; the landing action runs once, when the last lands.</summary>
-    private void Fly(RectTransform? from, RectTransform? to, int count, IconKind icon, Action? onStart, Action onLanded)
+    /// <summary>The icons burst out after the panel's delay and fly to the bar; the landing action runs once, when the last lands.</summary>
+    private void Fly(RectTransform? from, RectTransform? to, int count, CurrencyType currency, float size, Action? onStart, Action onLanded)
     {
         if (flightLayer == null || from == null || to == null)
         {
@@ -114,24 +114,17 @@ public partial class HUDBattleEndInformation
             onLanded();
             return;
         }
-        Canvas.ForceUpdateCanvases();
-        flightLayer.ScreenToLocal(from.GetScreenRect().center, out var a);
-        flightLayer.ScreenToLocal(to.GetScreenRect().center, out var b);
-        var seq = Tweens.Sequence();
-        seq.InsertCallback(PARTICLES_DELAY_TIME, () => onStart?.Invoke());
-        for (int i = 0; i < count; i++)
+        var spawner = flightLayer.GetComponentInChildren<ParticlesUIFlying>(true) ?? ParticlesUIFlying.Build(flightLayer);
+        Tweens.DelayedCall(PARTICLES_DELAY_TIME, () =>
         {
-            var img = HudView.Icon("Flying" + icon, flightLayer, icon, a, 40f * PARTICLES_GOLD_SIZE);
-            var scatter = new Vector2((i * 37 % 90) - 45, (i * 53 % 60) - 30);
-            img.rectTransform.anchoredPosition = a + scatter;
-            img.gameObject.SetActive(false);
-            float at = PARTICLES_DELAY_TIME + SPREAD_TIME * i / Math.Max(1, count);
-            var go = img.gameObject;
-            seq.InsertCallback(at, () => go.SetActive(true));
-            seq.Insert(at, img.rectTransform.TweenAnchorPos(b, PARTICLES_PATH_TIME).SetEase(Ease.InExpo));
-            seq.InsertCallback(at + PARTICLES_PATH_TIME, () => Destroy(go));
-        }
-        seq.InsertCallback(PARTICLES_DELAY_TIME + SPREAD_TIME + PARTICLES_PATH_TIME, onLanded);
+            // The panel may have gone with its scene in the meantime.
+            if (spawner == null) return;
+            var burst = spawner.SetAllEffect(from, to, count, currency, PARTICLES_PATH_TIME, SPREAD_TIME, -1f, -1f,
+                new[] { onStart, null }, new Action?[] { null, onLanded }, Ease.InQuint, size, false);
+            if (burst != null) return;
+            onStart?.Invoke();
+            onLanded();
+        });
     }
 
     public void ShakeCamera() => HudView.Runner?.GetDynamicCamera()?.StartScreenShake(CAMERA_SHAKE_INTENSITY, CAMERA_SHAKE_DURATION);

@@ -41,7 +41,6 @@ public sealed class MatchScreenRig : IDisposable
         var world = View.Server.World;
         world.OnClose(() =>
         {
-            HudRunner.Find = HudRunner.DefaultFind;
             Engine.Screen.width = 1280;
             Engine.Screen.height = 720;
         });
@@ -51,14 +50,11 @@ public sealed class MatchScreenRig : IDisposable
         world.OnClose(() => ChessPlayer.PointerOverInterface = overBoard);
         UILook.Register();
         ProceduralAssets.RegisterAll(DataService.Instance!);
-        // The panels read the client's runner, never the server's that shares the process.
-        HudRunner.Find = () => View.Rig.Runner;
         // The synergy updates ask the process-wide runner, here the server's, whose board is watched:
         // it watches the client's seat, as the client's own runner does in the program.
         View.Server.Runner.spectatingPlayerIndex = 0;
         SceneManager.RegisterScene(LoadScenesManager.MAIN_MENU, _ => menuLoaded = true);
         Screen = MatchScreen.Build(SceneManager.GetActiveScene());
-        Screen.shop.gameObject.GetComponent<UnitShopContext>()!.runner = () => View.Rig.Runner;
         Drawer = UIBuilder.Find<HUDDrawer>(Screen.shop.transform, ShopDrawerBuilder.DRAWER)!;
         new GameObject("shortcuts").AddComponent<ShortcutsDriver>().shortcuts = new GlobalShortcuts(new FakeShortcutEnvironment { Seat = 0 });
         Hands = new PlayerHands(View.Server.Step, View.Server.RunUntil) { camera = () => View.Camera };

@@ -1,3 +1,4 @@
+using System.Text.Json;
 using Quorbel.Backend;
 using Quorbel.BackendClient;
 using Quorbel.Core;
@@ -6,21 +7,33 @@ using Quorbel.Core;
 namespace Quorbel;
 
 /// <summary>
-/// The client's backend: the one the setting QUORBEL_BACKEND_URL names, or, without it, the
-/// same backend started in this process on a free loopback port, keeping its data in the
-/// user's data folder. One command, nothing to install.
+/// The client's backend: the one the setting QUORBEL_BACKEND_URL names; else a Quorbel backend
+/// already answering on the well-known loopback port (another client's, so that two players on
+/// one machine meet on the same live channel); else the same backend started in this process on
+/// that port (any free one when it is taken), keeping its data in the user's data folder. One
+/// command, nothing to install.
 /// </summary>
 public sealed class ClientBackend : IDisposable
 {
+    private static readonly TimeSpan ProbeTimeout = TimeSpan.FromSeconds(2);
+
     private readonly BackendHost? host;
 
-    private ClientBackend(BackendHost? host) => this.host = host;
+    private ClientBackend(BackendHost? host, string domain)
+    {
+        this.host = host;
+        Domain = domain;
+    }
 
     /// <summary>The embedded backend, when this client started one.</summary>
     public BackendHost? Embedded => host;
 
+    /// <summary>host:port of the backend the client's services use.</summary>
+    public string Domain { get; }
+
     /// <summary>Points the client's services at its backend; none when there is none to use.</summary>
-    public static ClientBackend? Connect()
+    /// <param name="options">The embedded backend's options; the environment's by default.</param>
+    public static ClientBackend? Connect(int port = BackendOptions.DefaultPort, Func<BackendOptions>? options = null)
     {
         if (BackendAddress.UrlSetting() is { } url)
         {
@@ -29,24 +42,58 @@ public sealed class ClientBackend : IDisposable
                 Logger.ErrorFormat("Refused backend address: {0}", error);
                 return null;
             }
-            return BackendClientSetup.ConfigureClient(scheme, domain) ? new ClientBackend(null) : null;
+            return BackendClientSetup.ConfigureClient(scheme, domain) ? new ClientBackend(null, domain) : null;
         }
-        BackendHost started;
+        string shared = "127.0.0.1:" + port;
+        if (AnswersAsBackend(shared))
+        {
+            Logger.Message("Using the backend already running on " + shared);
+            return BackendClientSetup.ConfigureClient(BackendAddress.HTTP, shared) ? new ClientBackend(null, shared) : null;
+        }
+        options ??= BackendOptions.FromEnvironment;
+        var started = StartEmbedded(port, options) ?? StartEmbedded(0, options);
+        if (started == null) return null;
+        string own = started.Address.Authority;
+        if (BackendClientSetup.ConfigureClient(BackendAddress.HTTP, own)) return new ClientBackend(started, own);
+        started.StopAsync().GetAwaiter().GetResult();
+        return null;
+    }
+
+    private static BackendHost? StartEmbedded(int port, Func<BackendOptions> options)
+    {
         try
         {
-            var options = BackendOptions.FromEnvironment();
-            options.BindAddress = "127.0.0.1";
-            options.Port = 0;
-            started = BackendHost.StartAsync(options).GetAwaiter().GetResult();
+            var chosen = options();
+            chosen.BindAddress = "127.0.0.1";
+            chosen.Port = port;
+            return BackendHost.StartAsync(chosen).GetAwaiter().GetResult();
         }
         catch (Exception e) when (e is IOException or InvalidOperationException or ArgumentException or System.Data.Common.DbException)
         {
-            Logger.ErrorFormat("Fail to start the embedded backend: {0}", e.Message);
+            // A taken port is the usual cause; the caller then tries any free one.
+            Logger.ErrorFormat("Fail to start the embedded backend on port {0}: {1}", port, e.Message);
             return null;
         }
-        if (BackendClientSetup.ConfigureClient(BackendAddress.HTTP, started.Address.Authority)) return new ClientBackend(started);
-        started.StopAsync().GetAwaiter().GetResult();
-        return null;
+    }
+
+    /// <summary>True when a Quorbel backend answers a session start there: a start's reply carries the game's config.</summary>
+    public static bool AnswersAsBackend(string domain)
+    {
+        try
+        {
+            using var http = new HttpClient { Timeout = ProbeTimeout };
+            string query = "/api/session/start?platform=" + ApiConfig.GetPlatform() + "&version=" + Uri.EscapeDataString(Engine.Application.version);
+            using var reply = http.GetAsync("http://" + domain + query).GetAwaiter().GetResult();
+            if (!reply.IsSuccessStatusCode) return false;
+            using var body = JsonDocument.Parse(reply.Content.ReadAsStream());
+            return body.RootElement.ValueKind == JsonValueKind.Object
+                && body.RootElement.TryGetProperty("config", out var config) && config.ValueKind == JsonValueKind.Object
+                && config.TryGetProperty("version", out _);
+        }
+        catch (Exception e) when (e is HttpRequestException or TaskCanceledException or JsonException or IOException or InvalidOperationException)
+        {
+            return false;
+        }
     }
 
     public void Dispose() => host?.StopAsync().GetAwaiter().GetResult();

@@ -15,6 +15,12 @@ public static class ClientMain
 
     public static int Run(string[] args)
     {
+        if (ClientProfile.Read(args, out string? profileError) is { } profile) ClientProfile.Use(profile);
+        else if (profileError != null)
+        {
+            Console.Error.WriteLine("quorbel: " + profileError);
+            return BackendMain.BadArgumentsExitCode;
+        }
         // Raylib aborts the process when it finds no display, so ask X first.
         if (!X11Display.CanOpen())
         {

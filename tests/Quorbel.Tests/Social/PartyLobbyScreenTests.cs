@@ -49,6 +49,33 @@ public sealed class PartyLobbyScreenTests
     }
 
     [Fact]
+    public void WithoutProfilePicturesEverySlotKeepsADrawnFaceNotTheErrorSprite()
+    {
+        using var rig = new PartyLobbyRig();
+        // What the client's start-up registers, the error sprite among the drawn assets, before the service loads it.
+        Quorbel.Presentation.UILook.Register();
+        ProceduralAssets.RegisterAll(DataService.Instance);
+        var res = ResourceManager.Instance!;
+        res.errorSprite ??= Quorbel.Engine.Resources.Load<Quorbel.Engine.Sprite>(ResourceManager.ERROR_SPRITE_PATH);
+        var error = res.errorSprite;
+        Assert.NotNull(error);
+        UserService.Instance!.SetUserData(new ApiUser { id = 1, name = "Me", friend_code = "Me#111", key = "k" }, false);
+        rig.BuildLobby();
+        Push("partyData", """
+            {"key":"p","state":"waiting","players":[
+              {"id":"s1","name":"Bo","userFriendCode":"Bo#222","userAvatar":"ICON_PROFILE_AXE","leader":true},
+              {"id":"s2","name":"Me","userFriendCode":"Me#111"}]}
+            """);
+        rig.Host.RunFrames(2);
+        foreach (int i in new[] { 0, 1 })
+        {
+            var face = rig.Slot(i).avatarIcon!;
+            Assert.NotNull(face.sprite);
+            Assert.NotSame(error, face.sprite);
+        }
+    }
+
+    [Fact]
     public void TheLeaderMarkerStaysWithThePartysLeaderWhateverItsSlot()
     {
         using var rig = LoggedIn();

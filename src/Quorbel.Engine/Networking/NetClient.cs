@@ -456,7 +456,7 @@ public sealed class NetClient : NetWorker
         Post(() =>
         {
             if (!TryGetObject(id, out var obj)) return;
-            ForObject(obj, () => InvokeRpcNow(obj, rpcArgs));
+            ForObject(obj, () => RunPeerMessage(() => InvokeRpcNow(obj, rpcArgs)));
         });
         return true;
     }

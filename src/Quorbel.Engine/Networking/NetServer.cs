@@ -597,7 +597,7 @@ public sealed class NetServer : NetWorker
             return false;
         }
         reader.Rewind();
-        PostRpc(obj, rpc, rpc.Decode(reader), conn.Peer);
+        PostRpc(obj, rpc, rpc.Decode(reader), conn.Peer, fromPeer: true);
         return true;
     }
 

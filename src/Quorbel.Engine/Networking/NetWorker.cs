@@ -14,6 +14,7 @@ public abstract class NetWorker
 
     [ThreadStatic] private static NetWriter? t_rpcWriter;
     [ThreadStatic] private static NetWriter? t_writer;
+    [ThreadStatic] private static int t_peerMessageDepth;
 
     private protected readonly object _objectsLock = new();
     private protected readonly SortedDictionary<uint, NetworkObject> _objects = new();
@@ -98,6 +99,35 @@ public abstract class NetWorker
     {
         if (MainThreadQueue.IsMainThread && Dispatch == (Action<Action>)MainThreadQueue.Post) work();
         else Post(work);
+    }
+
+    /// <summary>
+    /// True on the main thread while it runs the handler of a message from a peer: work the handler
+    /// hands to the main thread may run at once, in the order the messages came.
+    /// </summary>
+    public static bool InPeerMessage => t_peerMessageDepth > 0 && MainThreadQueue.IsMainThread;
+
+    /// <summary>
+    /// Work for the main thread: inside a peer's message on the main thread it runs at once (the
+    /// message was already queued once), anywhere else it is posted for the next step.
+    /// </summary>
+    public static void RunOrPost(Action work)
+    {
+        if (!InPeerMessage)
+        {
+            MainThreadQueue.Post(work);
+            return;
+        }
+        try { work(); }
+        catch (Exception e) { EngineLog.Exception(e, null); }
+    }
+
+    /// <summary>Runs a peer's message on whatever thread dispatches it, marked as one.</summary>
+    private protected static void RunPeerMessage(Action work)
+    {
+        t_peerMessageDepth++;
+        try { work(); }
+        finally { t_peerMessageDepth--; }
     }
 
     internal static NetWriter Writer => t_writer ??= new NetWriter(1024);
@@ -207,10 +237,11 @@ public abstract class NetWorker
     internal abstract void ChangeOwner(NetworkObject obj, NetPeer peer);
 
     /// <summary>Runs an RPC's handler on the main thread, from a validated message body.</summary>
-    private protected void PostRpc(NetworkObject obj, NetRpcEntry rpc, RpcValue[] values, NetPeer sender)
+    private protected void PostRpc(NetworkObject obj, NetRpcEntry rpc, RpcValue[] values, NetPeer sender, bool fromPeer)
     {
         var args = new RpcArgs(new RpcInfo(sender, rpc.Id), values);
-        Post(() => InvokeRpcNow(obj, args));
+        if (fromPeer) Post(() => RunPeerMessage(() => InvokeRpcNow(obj, args)));
+        else Post(() => InvokeRpcNow(obj, args));
     }
 
     private protected static void InvokeRpcNow(NetworkObject obj, RpcArgs args)
@@ -232,7 +263,7 @@ public abstract class NetWorker
         if (rpc == null) return;
         var body = message[NetMessage.RpcHeaderSize..].ToArray();
         var values = rpc.Decode(new NetReader(body));
-        PostRpc(obj, rpc, values, Me);
+        PostRpc(obj, rpc, values, Me, fromPeer: false);
     }
 
     // ---- frames

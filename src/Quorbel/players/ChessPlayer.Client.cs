@@ -1,6 +1,5 @@
 using Quorbel.BackendClient;
 using Quorbel.Core;
-using Quorbel.Engine;
 using Quorbel.Engine.Networking;
 using Quorbel.Match;
 using Quorbel.Presentation;

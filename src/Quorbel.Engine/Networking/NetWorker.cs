@@ -122,12 +122,43 @@ public abstract class NetWorker
         catch (Exception e) { EngineLog.Exception(e, null); }
     }
 
-    /// <summary>Runs a peer's message on whatever thread dispatches it, marked as one.</summary>
+    /// <summary>Marks the calling thread as running a peer's message until <see cref="ExitPeerMessage"/>.</summary>
+    internal static void EnterPeerMessage() => t_peerMessageDepth++;
+
+    internal static void ExitPeerMessage() => t_peerMessageDepth--;
+
+    /// <summary>Runs a peer's message that had to wait (a deferred one), marked as one.</summary>
     private protected static void RunPeerMessage(Action work)
     {
-        t_peerMessageDepth++;
+        EnterPeerMessage();
         try { work(); }
-        finally { t_peerMessageDepth--; }
+        finally { ExitPeerMessage(); }
+    }
+
+    /// <summary>Pooled messages from peers, on their way to the main thread.</summary>
+    private protected readonly Stack<NetInbound> _inbound = new();
+
+    private protected NetInbound TakeInbound(Action<NetInbound> handler) => NetInbound.Take(_inbound, handler);
+
+    private protected void PostInbound(NetInbound message) => Dispatch(message.Run);
+
+    private static readonly Action<NetInbound> InvokeInboundRpc = m => InvokeRpcNow(m.Obj!, m.Args!);
+
+    [ThreadStatic] private static byte[]? t_scratch;
+    [ThreadStatic] private static NetReader? t_scratchReader;
+
+    /// <summary>
+    /// A reader over a copy of the body in this thread's scratch buffer, for checking and decoding
+    /// at once; what it decodes is copied out, so it never leaves the call.
+    /// </summary>
+    private protected static NetReader ScratchReader(ReadOnlySpan<byte> body)
+    {
+        var buffer = t_scratch;
+        if (buffer == null || buffer.Length < body.Length) t_scratch = buffer = new byte[Math.Max(body.Length, 1024)];
+        body.CopyTo(buffer);
+        var reader = t_scratchReader ??= new NetReader();
+        reader.Reset(buffer, 0, body.Length);
+        return reader;
     }
 
     internal static NetWriter Writer => t_writer ??= new NetWriter(1024);
@@ -240,8 +271,15 @@ public abstract class NetWorker
     private protected void PostRpc(NetworkObject obj, NetRpcEntry rpc, RpcValue[] values, NetPeer sender, bool fromPeer)
     {
         var args = new RpcArgs(new RpcInfo(sender, rpc.Id), values);
-        if (fromPeer) Post(() => RunPeerMessage(() => InvokeRpcNow(obj, args)));
-        else Post(() => InvokeRpcNow(obj, args));
+        if (!fromPeer)
+        {
+            Post(() => InvokeRpcNow(obj, args));
+            return;
+        }
+        var message = TakeInbound(InvokeInboundRpc);
+        message.Obj = obj;
+        message.Args = args;
+        PostInbound(message);
     }
 
     private protected static void InvokeRpcNow(NetworkObject obj, RpcArgs args)
@@ -261,8 +299,7 @@ public abstract class NetWorker
     {
         var rpc = obj.Contract.GetRpc(rpcId);
         if (rpc == null) return;
-        var body = message[NetMessage.RpcHeaderSize..].ToArray();
-        var values = rpc.Decode(new NetReader(body));
+        var values = rpc.Decode(ScratchReader(message[NetMessage.RpcHeaderSize..]));
         PostRpc(obj, rpc, values, Me, fromPeer: false);
     }
 

@@ -1,5 +1,6 @@
 using Quorbel.BackendClient;
 using Quorbel.Core;
+using Quorbel.Engine;
 using Quorbel.Engine.Networking;
 using Quorbel.Match;
 using Quorbel.Presentation;
@@ -53,10 +54,17 @@ public partial class ChessPlayer
     }
 
     /// <summary>Runs the body on the main thread (at once inside a peer's message there), unless the player is gone by then.</summary>
-    private void OnMain(Action body) => NetWorker.RunOrPost(() =>
+    private void OnMain(Action body)
     {
-        if (this) body();
-    });
+        if (!NetWorker.InPeerMessage)
+        {
+            MainThreadQueue.Post(() =>
+            {
+                if (this) body();
+            });
+        }
+        else if (this) NetWorker.RunOrPost(body);
+    }
 
     // ---- lifecycle
 

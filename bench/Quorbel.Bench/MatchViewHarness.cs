@@ -26,7 +26,7 @@ namespace Quorbel.Bench;
 /// `--alloc` also names the types allocated during the measured frames. `--screen` lays the match
 /// screen over the board with every panel open (HUD, shop drawer, stats card, synergies, damage
 /// meter, round result, end-of-match ranking) and counts its layout and draw submission too;
-/// `--shot PATH` with `--window` saves the first measured frame.
+/// `--shot PATH` with `--window` saves the first measured frame; `--frames N` measures N frames (1800).
 /// </summary>
 public static class MatchViewHarness
 {
@@ -131,7 +131,9 @@ public static class MatchViewHarness
 
         var list = new WorldDrawList();
         var uiLists = new List<UIDrawList>();
-        const int frames = 1800;
+        int framesAt = Array.IndexOf(args, "--frames");
+        int frames = framesAt >= 0 && framesAt + 1 < args.Length && int.TryParse(args[framesAt + 1], out int f) && f >= 60 ? f : 1800;
+        var uiSubmit = new List<double>(frames);
         var update = new List<double>(frames);
         var draw = new List<double>(frames);
         var bytes = new List<long>(frames);
@@ -163,6 +165,7 @@ public static class MatchViewHarness
                 clock.Restart();
                 list.Build(cam);
                 listBuild.Add(clock.Elapsed.TotalMilliseconds);
+                uiSubmit.Add(desktop.LastUiSubmitMilliseconds);
             }
             long after = GC.GetAllocatedBytesForCurrentThread();
             bytes.Add(after - before);
@@ -183,7 +186,12 @@ public static class MatchViewHarness
         if (matchScreen != null) output.WriteLine($"match screen: {uiQuads} UI quads a frame");
         output.WriteLine($"update{(matchScreen != null ? " and layout" : "")} (client and server in one process): median {Median(update):0.000} ms, 95th {Percentile(update, 95):0.000} ms");
         output.WriteLine($"draw submission ({(window ? "window render" : matchScreen != null ? "world draw list and UI draw lists" : "world draw list")}): median {Median(draw):0.000} ms, 95th {Percentile(draw, 95):0.000} ms");
-        if (listBuild.Count > 0) output.WriteLine($"world draw list alone: median {Median(listBuild):0.000} ms, so update + draw list {Median(update.Select((u, i) => u + listBuild[i]).ToList()):0.000} ms");
+        if (listBuild.Count > 0)
+        {
+            output.WriteLine($"world draw list alone: median {Median(listBuild):0.000} ms, so update + draw list {Median(update.Select((u, i) => u + listBuild[i]).ToList()):0.000} ms");
+            var submitted = update.Select((u, i) => u + listBuild[i] + uiSubmit[i]).ToList();
+            output.WriteLine($"UI draw submission: median {Median(uiSubmit):0.000} ms; update + world draw list + UI submission: median {Median(submitted):0.000} ms, 95th {Percentile(submitted, 95):0.000} ms");
+        }
         output.WriteLine($"update + draw: median {Median(total):0.000} ms, 95th {Percentile(total, 95):0.000} ms");
         var steady = bytes.Skip(bytes.Count / 2).ToList();
         var steadyDraw = drawBytes.Skip(drawBytes.Count / 2).ToList();

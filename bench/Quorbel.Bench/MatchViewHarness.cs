@@ -290,7 +290,6 @@ public static class MatchViewHarness
             int at = e.PayloadNames!.IndexOf("TypeName");
             if (at < 0) return;
             var name = e.Payload[at] as string ?? "?";
-            if (name.StartsWith("<>c__DisplayClass", StringComparison.Ordinal)) name = Owners(name);
             lock (counts) counts[name] = counts.GetValueOrDefault(name) + 1;
         }
 
@@ -317,7 +316,11 @@ public static class MatchViewHarness
         {
             lock (counts)
                 foreach (var (name, n) in counts.OrderByDescending(kv => kv.Value).Take(25))
-                    output.WriteLine($"  allocated {name}: {n} samples");
+                {
+                    // Named after the run: the reflection would allocate among the samples.
+                    var shown = name.StartsWith("<>c__DisplayClass", StringComparison.Ordinal) ? Owners(name) : name;
+                    output.WriteLine($"  allocated {shown}: {n} samples");
+                }
         }
     }
 }

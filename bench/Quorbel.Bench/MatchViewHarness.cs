@@ -3,9 +3,12 @@ using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Engine.Networking;
 using Quorbel.Engine.Raylib;
+using Quorbel.Engine.UI;
+using Quorbel.Hud;
 using Quorbel.Match;
 using Quorbel.Players;
 using Quorbel.Presentation;
+using Quorbel.UnitShop;
 using Quorbel.UnitSim;
 using Quorbel.UnitView;
 using Vector2Int = Quorbel.Engine.Vector2Int;
@@ -20,7 +23,10 @@ namespace Quorbel.Bench;
 /// allocation counted. `matchview` runs headless (the draw submission is the world draw list);
 /// `matchview --window` draws in a real 1920x1080 window (under Xvfb: `xvfb-run -a -s "-screen 0
 /// 1920x1080x24" dotnet run --project bench/Quorbel.Bench -c Release -- matchview --window`).
-/// `--alloc` also names the types allocated during the measured frames.
+/// `--alloc` also names the types allocated during the measured frames. `--screen` lays the match
+/// screen over the board with every panel open (HUD, shop drawer, stats card, synergies, damage
+/// meter, round result, end-of-match ranking) and counts its layout and draw submission too;
+/// `--shot PATH` with `--window` saves the first measured frame; `--frames N` measures N frames (1800).
 /// </summary>
 public static class MatchViewHarness
 {
@@ -39,6 +45,9 @@ public static class MatchViewHarness
     {
         bool window = args.Contains("--window");
         bool allocTypes = args.Contains("--alloc");
+        bool withScreen = args.Contains("--screen");
+        int shotAt = Array.IndexOf(args, "--shot");
+        string? shot = shotAt >= 0 && shotAt + 1 < args.Length ? args[shotAt + 1] : null;
         if (window && !X11Display.CanOpen())
         {
             output.WriteLine(X11Display.NoDisplayMessage);
@@ -86,6 +95,7 @@ public static class MatchViewHarness
         clientNet.SetTemplates(ChessRunnerNetworkObject.IDENTITY, Build<ClientSideRunner>);
         clientNet.SetTemplates(ChessPlayerNetworkObject.IDENTITY, Build<ChessPlayer>);
         var cam = MatchViewScene.Build(clientNet);
+        var matchScreen = withScreen ? MatchScreen.Build(SceneManager.GetActiveScene()) : null;
         client.Connect("127.0.0.1", ChessNetworkContract.GAME_PORT);
 
         void Frame()
@@ -112,28 +122,42 @@ public static class MatchViewHarness
         }
         // Into the fight: units walking, the first hits landing.
         for (int i = 0; i < 120; i++) Frame();
+        if (matchScreen != null)
+        {
+            OpenEveryPanel(matchScreen, clientNet, runner);
+            // The panels' slides and fades settle.
+            for (int i = 0; i < 60; i++) Frame();
+        }
 
         var list = new WorldDrawList();
-        const int frames = 1800;
+        var uiLists = new List<UIDrawList>();
+        int framesAt = Array.IndexOf(args, "--frames");
+        int frames = framesAt >= 0 && framesAt + 1 < args.Length && int.TryParse(args[framesAt + 1], out int f) && f >= 60 ? f : 1800;
+        var uiSubmit = new List<double>(frames);
         var update = new List<double>(frames);
         var draw = new List<double>(frames);
         var bytes = new List<long>(frames);
         var drawBytes = new List<long>(frames);
         var listBuild = new List<double>(frames);
         using var allocs = allocTypes ? new AllocationTypes() : null;
-        int onScreen = 0, bars = 0, numbers = 0, projectiles = 0;
+        int onScreen = 0, bars = 0, numbers = 0, projectiles = 0, uiQuads = 0;
         var clock = new Stopwatch();
         for (int i = 0; i < frames && runner.currentState == ChessGameState.Battling; i++)
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
             clock.Restart();
             if (desktop != null) desktop.PollInput();
+            if (desktop != null && shot != null && i == 0) desktop.RequestScreenshot(shot);
             Runtime.Tick(Dt);
             double u = clock.Elapsed.TotalMilliseconds;
             long ticked = GC.GetAllocatedBytesForCurrentThread();
             clock.Restart();
             if (desktop != null) desktop.Render();
-            else list.Build(cam);
+            else
+            {
+                list.Build(cam);
+                if (matchScreen != null) UIRuntime.CollectDrawLists(uiLists);
+            }
             double d = clock.Elapsed.TotalMilliseconds;
             if (desktop != null)
             {
@@ -141,6 +165,7 @@ public static class MatchViewHarness
                 clock.Restart();
                 list.Build(cam);
                 listBuild.Add(clock.Elapsed.TotalMilliseconds);
+                uiSubmit.Add(desktop.LastUiSubmitMilliseconds);
             }
             long after = GC.GetAllocatedBytesForCurrentThread();
             bytes.Add(after - before);
@@ -148,6 +173,7 @@ public static class MatchViewHarness
             update.Add(u);
             draw.Add(d);
             if (i == 0) (onScreen, bars, numbers, projectiles) = Census(runner);
+            if (i == 0 && matchScreen != null) uiQuads = desktop?.LastUiQuadCount ?? uiLists.Sum(l => l.vertexCount) / 4;
         }
         allocs?.Stop();
         if (update.Count < 60)
@@ -156,11 +182,17 @@ public static class MatchViewHarness
             return 1;
         }
         var total = update.Select((u, i) => u + draw[i]).ToList();
-        output.WriteLine($"matchview {(window ? $"window {Screen.width}x{Screen.height}" : "headless")}: {update.Count} battle frames, watched board {onScreen} units with {bars} bars, {numbers} numbers and {projectiles} projectiles as the measuring began");
-        output.WriteLine($"update (client and server in one process): median {Median(update):0.000} ms, 95th {Percentile(update, 95):0.000} ms");
-        output.WriteLine($"draw submission ({(window ? "window render" : "world draw list")}): median {Median(draw):0.000} ms, 95th {Percentile(draw, 95):0.000} ms");
-        if (listBuild.Count > 0) output.WriteLine($"world draw list alone: median {Median(listBuild):0.000} ms, so update + draw list {Median(update.Select((u, i) => u + listBuild[i]).ToList()):0.000} ms");
-        output.WriteLine($"update + draw: median {Median(total):0.000} ms");
+        output.WriteLine($"matchview {(window ? $"window {Screen.width}x{Screen.height}" : "headless")}{(matchScreen != null ? " with the match screen, every panel open" : "")}: {update.Count} battle frames, watched board {onScreen} units with {bars} bars, {numbers} numbers and {projectiles} projectiles as the measuring began");
+        if (matchScreen != null) output.WriteLine($"match screen: {uiQuads} UI quads a frame");
+        output.WriteLine($"update{(matchScreen != null ? " and layout" : "")} (client and server in one process): median {Median(update):0.000} ms, 95th {Percentile(update, 95):0.000} ms");
+        output.WriteLine($"draw submission ({(window ? "window render" : matchScreen != null ? "world draw list and UI draw lists" : "world draw list")}): median {Median(draw):0.000} ms, 95th {Percentile(draw, 95):0.000} ms");
+        if (listBuild.Count > 0)
+        {
+            output.WriteLine($"world draw list alone: median {Median(listBuild):0.000} ms, so update + draw list {Median(update.Select((u, i) => u + listBuild[i]).ToList()):0.000} ms");
+            var submitted = update.Select((u, i) => u + listBuild[i] + uiSubmit[i]).ToList();
+            output.WriteLine($"UI draw submission: median {Median(uiSubmit):0.000} ms; update + world draw list + UI submission: median {Median(submitted):0.000} ms, 95th {Percentile(submitted, 95):0.000} ms");
+        }
+        output.WriteLine($"update + draw: median {Median(total):0.000} ms, 95th {Percentile(total, 95):0.000} ms");
         var steady = bytes.Skip(bytes.Count / 2).ToList();
         var steadyDraw = drawBytes.Skip(drawBytes.Count / 2).ToList();
         output.WriteLine($"managed allocation per frame (second half): median {Median(steady.Select(b => (double)b).ToList()):0} B, mean {steady.Average():0} B, of which the draw {steadyDraw.Average():0} B; frames with none {steady.Count(b => b == 0)}/{steady.Count}");
@@ -168,6 +200,30 @@ public static class MatchViewHarness
         client.Disconnect(true);
         server.Disconnect(true);
         return 0;
+    }
+
+    /// <summary>Every panel of the match screen shown at once, as far as a battle lets them be.</summary>
+    private static void OpenEveryPanel(MatchScreen screen, NetworkManager clientNet, ChessRunner server)
+    {
+        if (server.NetworkObjectBase is { } obj && clientNet.FindBehaviour(obj.NetworkId) is ChessRunner clientRunner)
+            screen.shop.gameObject.GetComponent<UnitShopContext>()!.runner = () => clientRunner;
+        foreach (var canvas in new[] { screen.hud, screen.shop, screen.results, screen.messages }) canvas.enabled = true;
+        screen.infoPanel.ShowPanel();
+        screen.battleEnd.ShowPanel();
+        screen.leaderboard.Show();
+        foreach (var drawer in screen.GetComponentsInChildren<HUDDrawer>(true)) drawer.ShowDrawerAnimation(true);
+        foreach (var stats in screen.GetComponentsInChildren<HUDUnitStats>(true))
+        {
+            stats.SetUnitData(DataService.Instance!.units.First(u => u.cost > 0));
+            stats.ShowContainer();
+        }
+        foreach (var dps in screen.GetComponentsInChildren<HUDDps>(true)) dps.Show();
+        foreach (var bonuses in screen.GetComponentsInChildren<HUDBonuses>(true)) bonuses.ShowBonusPanel();
+        foreach (var end in screen.GetComponentsInChildren<HUDEndGame>(true))
+        {
+            end.ShowCanvas();
+            end.ShowMatchResults();
+        }
     }
 
     /// <summary>Nine different units on every seat's own rows, the seats at the level that fields them all.</summary>
@@ -234,7 +290,6 @@ public static class MatchViewHarness
             int at = e.PayloadNames!.IndexOf("TypeName");
             if (at < 0) return;
             var name = e.Payload[at] as string ?? "?";
-            if (name.StartsWith("<>c__DisplayClass", StringComparison.Ordinal)) name = Owners(name);
             lock (counts) counts[name] = counts.GetValueOrDefault(name) + 1;
         }
 
@@ -246,9 +301,13 @@ public static class MatchViewHarness
             var owners = new List<string>();
             foreach (var asm in AppDomain.CurrentDomain.GetAssemblies())
             {
-                if (!(asm.GetName().Name ?? "").StartsWith("Quorbel", StringComparison.Ordinal) && asm.GetName().Name != "quorbel") continue;
-                foreach (var t in asm.GetTypes())
-                    if (t.Name == name && t.DeclaringType != null) owners.Add(t.DeclaringType.FullName ?? "?");
+                if (asm.IsDynamic) continue;
+                Type[] types;
+                try { types = asm.GetTypes(); }
+                catch (System.Reflection.ReflectionTypeLoadException e) { types = e.Types.OfType<Type>().ToArray(); }
+                foreach (var t in types)
+                    if (t.Name == name && t.DeclaringType != null)
+                        owners.Add($"{t.DeclaringType.FullName}{{{string.Join(",", t.GetFields().Select(f => f.Name))}}}");
             }
             return name + " of " + string.Join(" | ", owners);
         }
@@ -257,7 +316,11 @@ public static class MatchViewHarness
         {
             lock (counts)
                 foreach (var (name, n) in counts.OrderByDescending(kv => kv.Value).Take(25))
-                    output.WriteLine($"  allocated {name}: {n} samples");
+                {
+                    // Named after the run: the reflection would allocate among the samples.
+                    var shown = name.StartsWith("<>c__DisplayClass", StringComparison.Ordinal) ? Owners(name) : name;
+                    output.WriteLine($"  allocated {shown}: {n} samples");
+                }
         }
     }
 }

@@ -417,8 +417,9 @@ public static class Runtime
                 FixedStep();
             }
             if (steps == maxSteps && _fixedAccumulator > Time.fixedDeltaTime) _fixedAccumulator = 0f;
-            // A paused game still has to hear its network.
-            if (steps == 0 && Time.timeScale == 0f) MainThreadQueue.Drain();
+            // A frame between fixed steps (render rate above the fixed rate) or of a paused game still
+            // hears its network: a message never waits a frame for the next fixed step.
+            if (steps == 0) MainThreadQueue.Drain();
 
             RunStarts();
             Time.inFixedTimeStep = false;

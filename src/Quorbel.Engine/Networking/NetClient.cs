@@ -416,15 +416,37 @@ public sealed class NetClient : NetWorker
             conn.Fail($"bad field update for {contract.Name}");
             return false;
         }
-        var copy = update.ToArray();
-        Post(() =>
-        {
-            if (!TryGetObject(id, out var obj) || obj.IsDestroyed) return;
-            // Our own writes are ours; the server echoes nothing back, but be sure.
-            if (obj.IsOwner) return;
-            obj.ReadFieldUpdate(new NetReader(copy));
-        });
+        var message = TakeInbound(_applyFields ??= ApplyFields);
+        message.Id = id;
+        message.SetBytes(update);
+        PostInbound(message);
         return true;
+    }
+
+    private Action<NetInbound>? _applyFields;
+    private Action<NetInbound>? _deliverRpc;
+
+    private void ApplyFields(NetInbound message)
+    {
+        if (!TryGetObject(message.Id, out var obj) || obj.IsDestroyed) return;
+        // Our own writes are ours; the server echoes nothing back, but be sure.
+        if (obj.IsOwner) return;
+        obj.ReadFieldUpdate(message.Reader);
+    }
+
+    private void DeliverRpc(NetInbound message)
+    {
+        if (!TryGetObject(message.Id, out var obj)) return;
+        var args = message.Args!;
+        lock (_pending)
+        {
+            if (_pending.Contains(obj))
+            {
+                _deferred.Add((obj, () => RunPeerMessage(() => InvokeRpcNow(obj, args))));
+                return;
+            }
+        }
+        InvokeRpcNow(obj, args);
     }
 
     private bool HandleRpc(NetConnection conn, ReadOnlySpan<byte> body)
@@ -444,20 +466,17 @@ public sealed class NetClient : NetWorker
             conn.Fail($"unknown RPC id {rpcId} on {contract.Name}");
             return false;
         }
-        var args = body[5..].ToArray();
-        var reader = new NetReader(args);
+        var reader = ScratchReader(body[5..]);
         if (!rpc.TryValidate(reader))
         {
             conn.Fail($"bad argument list for {rpc.Name}");
             return false;
         }
         reader.Rewind();
-        var rpcArgs = new RpcArgs(new RpcInfo(_server, rpcId), rpc.Decode(reader));
-        Post(() =>
-        {
-            if (!TryGetObject(id, out var obj)) return;
-            ForObject(obj, () => InvokeRpcNow(obj, rpcArgs));
-        });
+        var message = TakeInbound(_deliverRpc ??= DeliverRpc);
+        message.Id = id;
+        message.Args = new RpcArgs(new RpcInfo(_server, rpcId), rpc.Decode(reader));
+        PostInbound(message);
         return true;
     }
 

@@ -590,14 +590,14 @@ public sealed class NetServer : NetWorker
             conn.Fail($"unknown RPC id {rpcId} on {obj.Contract.Name}");
             return false;
         }
-        var reader = Reader(body[5..]);
+        var reader = ScratchReader(body[5..]);
         if (!rpc.TryValidate(reader))
         {
             conn.Fail($"bad argument list for {rpc.Name}");
             return false;
         }
         reader.Rewind();
-        PostRpc(obj, rpc, rpc.Decode(reader), conn.Peer);
+        PostRpc(obj, rpc, rpc.Decode(reader), conn.Peer, fromPeer: true);
         return true;
     }
 
@@ -612,14 +612,21 @@ public sealed class NetServer : NetWorker
             return false;
         }
         if (!writableOnly) conn.WarnOnce($"wrote server-only fields of {obj}; those are ignored");
-        var copy = update.ToArray();
-        var peer = conn.Peer;
-        Post(() => ApplyClientFields(obj, peer, copy));
+        var message = TakeInbound(_applyClientFields ??= ApplyClientFields);
+        message.Obj = obj;
+        message.Peer = conn.Peer;
+        message.SetBytes(update);
+        PostInbound(message);
         return true;
     }
 
-    private void ApplyClientFields(NetworkObject obj, NetPeer peer, byte[] update)
+    private Action<NetInbound>? _applyClientFields;
+
+    private void ApplyClientFields(NetInbound message)
     {
+        var obj = message.Obj!;
+        var peer = message.Peer!;
+        var update = message.Buffer;
         if (obj.IsDestroyed) return;
         if (obj.Owner != peer)
         {
@@ -627,7 +634,7 @@ public sealed class NetServer : NetWorker
             return;
         }
         var allowed = obj.Contract.ClientWritableBytes;
-        obj.ReadFieldUpdate(new NetReader(update), FieldSource.Client, allowed);
+        obj.ReadFieldUpdate(message.Reader, FieldSource.Client, allowed);
         // Relay what the server now holds (the filtered values) to everyone else.
         int n = obj.Contract.DirtyByteCount;
         Span<byte> mask = stackalloc byte[n];

@@ -14,6 +14,7 @@ public abstract class NetWorker
 
     [ThreadStatic] private static NetWriter? t_rpcWriter;
     [ThreadStatic] private static NetWriter? t_writer;
+    [ThreadStatic] private static int t_peerMessageDepth;
 
     private protected readonly object _objectsLock = new();
     private protected readonly SortedDictionary<uint, NetworkObject> _objects = new();
@@ -98,6 +99,66 @@ public abstract class NetWorker
     {
         if (MainThreadQueue.IsMainThread && Dispatch == (Action<Action>)MainThreadQueue.Post) work();
         else Post(work);
+    }
+
+    /// <summary>
+    /// True on the main thread while it runs the handler of a message from a peer: work the handler
+    /// hands to the main thread may run at once, in the order the messages came.
+    /// </summary>
+    public static bool InPeerMessage => t_peerMessageDepth > 0 && MainThreadQueue.IsMainThread;
+
+    /// <summary>
+    /// Work for the main thread: inside a peer's message on the main thread it runs at once (the
+    /// message was already queued once), anywhere else it is posted for the next step.
+    /// </summary>
+    public static void RunOrPost(Action work)
+    {
+        if (!InPeerMessage)
+        {
+            MainThreadQueue.Post(work);
+            return;
+        }
+        try { work(); }
+        catch (Exception e) { EngineLog.Exception(e, null); }
+    }
+
+    /// <summary>Marks the calling thread as running a peer's message until <see cref="ExitPeerMessage"/>.</summary>
+    internal static void EnterPeerMessage() => t_peerMessageDepth++;
+
+    internal static void ExitPeerMessage() => t_peerMessageDepth--;
+
+    /// <summary>Runs a peer's message that had to wait (a deferred one), marked as one.</summary>
+    private protected static void RunPeerMessage(Action work)
+    {
+        EnterPeerMessage();
+        try { work(); }
+        finally { ExitPeerMessage(); }
+    }
+
+    /// <summary>Pooled messages from peers, on their way to the main thread.</summary>
+    private protected readonly Stack<NetInbound> _inbound = new();
+
+    private protected NetInbound TakeInbound(Action<NetInbound> handler) => NetInbound.Take(_inbound, handler);
+
+    private protected void PostInbound(NetInbound message) => Dispatch(message.Run);
+
+    private static readonly Action<NetInbound> InvokeInboundRpc = m => InvokeRpcNow(m.Obj!, m.Args!);
+
+    [ThreadStatic] private static byte[]? t_scratch;
+    [ThreadStatic] private static NetReader? t_scratchReader;
+
+    /// <summary>
+    /// A reader over a copy of the body in this thread's scratch buffer, for checking and decoding
+    /// at once; what it decodes is copied out, so it never leaves the call.
+    /// </summary>
+    private protected static NetReader ScratchReader(ReadOnlySpan<byte> body)
+    {
+        var buffer = t_scratch;
+        if (buffer == null || buffer.Length < body.Length) t_scratch = buffer = new byte[Math.Max(body.Length, 1024)];
+        body.CopyTo(buffer);
+        var reader = t_scratchReader ??= new NetReader();
+        reader.Reset(buffer, 0, body.Length);
+        return reader;
     }
 
     internal static NetWriter Writer => t_writer ??= new NetWriter(1024);
@@ -207,10 +268,18 @@ public abstract class NetWorker
     internal abstract void ChangeOwner(NetworkObject obj, NetPeer peer);
 
     /// <summary>Runs an RPC's handler on the main thread, from a validated message body.</summary>
-    private protected void PostRpc(NetworkObject obj, NetRpcEntry rpc, RpcValue[] values, NetPeer sender)
+    private protected void PostRpc(NetworkObject obj, NetRpcEntry rpc, RpcValue[] values, NetPeer sender, bool fromPeer)
     {
         var args = new RpcArgs(new RpcInfo(sender, rpc.Id), values);
-        Post(() => InvokeRpcNow(obj, args));
+        if (!fromPeer)
+        {
+            Post(() => InvokeRpcNow(obj, args));
+            return;
+        }
+        var message = TakeInbound(InvokeInboundRpc);
+        message.Obj = obj;
+        message.Args = args;
+        PostInbound(message);
     }
 
     private protected static void InvokeRpcNow(NetworkObject obj, RpcArgs args)
@@ -230,9 +299,8 @@ public abstract class NetWorker
     {
         var rpc = obj.Contract.GetRpc(rpcId);
         if (rpc == null) return;
-        var body = message[NetMessage.RpcHeaderSize..].ToArray();
-        var values = rpc.Decode(new NetReader(body));
-        PostRpc(obj, rpc, values, Me);
+        var values = rpc.Decode(ScratchReader(message[NetMessage.RpcHeaderSize..]));
+        PostRpc(obj, rpc, values, Me, fromPeer: false);
     }
 
     // ---- frames

@@ -174,7 +174,7 @@ public partial class ChessRunner
         int state = args.GetNext<int>(), round = args.GetNext<int>();
         float timer = args.GetNext<float>();
         int index = args.GetNext<int>(), count = args.GetNext<int>();
-        MainThreadQueue.Post(() =>
+        NetWorker.RunOrPost(() =>
         {
             if (!this || IsServer || !KnownState(state, "OnInitialGameData")) return;
             currentState = (ChessGameState)state;
@@ -217,7 +217,7 @@ public partial class ChessRunner
     {
         int state = args.GetNext<int>(), round = args.GetNext<int>();
         float timer = args.GetNext<float>();
-        MainThreadQueue.Post(() =>
+        NetWorker.RunOrPost(() =>
         {
             if (!this || IsServer || !KnownState(state, "OnUpdateGameState")) return;
             var previous = currentState;
@@ -248,7 +248,7 @@ public partial class ChessRunner
     {
         var indexes = new int[MAX_SEATS];
         for (int i = 0; i < MAX_SEATS; i++) indexes[i] = args.GetNext<int>();
-        MainThreadQueue.Post(() =>
+        NetWorker.RunOrPost(() =>
         {
             if (!this) return;
             TriggerLeaderboardEvent(indexes.Where(i => i != -1).ToArray());
@@ -260,7 +260,7 @@ public partial class ChessRunner
         int eliminated = args.GetNext<int>(), eliminator = args.GetNext<int>(), rank = args.GetNext<int>();
         int totalDamage = args.GetNext<int>();
         float timePlayed = args.GetNext<float>();
-        MainThreadQueue.Post(() =>
+        NetWorker.RunOrPost(() =>
         {
             if (!this || IsServer) return;
             PlayerEliminated(eliminated, eliminator, rank, totalDamage, timePlayed);
@@ -293,7 +293,7 @@ public partial class ChessRunner
         int winner = args.GetNext<byte>();
         int totalDamage = args.GetNext<int>();
         float time = args.GetNext<float>();
-        MainThreadQueue.Post(() =>
+        NetWorker.RunOrPost(() =>
         {
             if (!this || IsServer) return;
             if (IsClientOwnPlayer(winner) && player is not null)
@@ -310,7 +310,7 @@ public partial class ChessRunner
     public override void CancelMatchAndDisconnect(RpcArgs args)
     {
         byte errorCode = args.GetNext<byte>();
-        MainThreadQueue.Post(() =>
+        NetWorker.RunOrPost(() =>
         {
             if (!this || IsServer) return;
             // Only logged: this client has no menu message queue to show the error in.
@@ -322,7 +322,7 @@ public partial class ChessRunner
     public override void OnSessionRewards(RpcArgs args)
     {
         string rewards = args.GetNext<string>(), challenges = args.GetNext<string>();
-        MainThreadQueue.Post(() =>
+        NetWorker.RunOrPost(() =>
         {
             if (!this || IsServer) return;
             ApiUserSession? session;
@@ -349,7 +349,7 @@ public partial class ChessRunner
     public override void OnUpdateSimulationSpeed(RpcArgs args)
     {
         float speed = args.GetNext<float>();
-        MainThreadQueue.Post(() =>
+        NetWorker.RunOrPost(() =>
         {
             if (!this || IsServer) return;
             if (!float.IsFinite(speed) || speed <= 0)
@@ -365,7 +365,7 @@ public partial class ChessRunner
     public override void OnUpdateExpectedPlayers(RpcArgs args)
     {
         int count = args.GetNext<int>();
-        MainThreadQueue.Post(() =>
+        NetWorker.RunOrPost(() =>
         {
             if (this && !IsServer) playerCountBeforeReady = count;
         });

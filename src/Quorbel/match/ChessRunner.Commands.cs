@@ -17,12 +17,13 @@ public partial class ChessRunner
 
     private static bool IsInvalidCell(Vector2Int cell) => cell == ChessPlayer.INVALID_BOARD_INDEX;
 
-    // ---- receivers: copy the arguments, then the body runs on the main thread
+    // ---- receivers: copy the arguments, then the body runs on the main thread (at once when a
+    // peer's message is already running there, so a command costs no extra frame)
 
     private void Receive(RpcArgs args, string command, Action<NetPeer, int> body)
     {
         var sender = args.Info.SendingPlayer;
-        MainThreadQueue.Post(() =>
+        NetWorker.RunOrPost(() =>
         {
             var seat = SenderSeat(sender, command);
             if (seat == null) return;

@@ -53,11 +53,18 @@ public partial class ChessPlayer
         }
     }
 
-    /// <summary>Runs the body on the main thread, unless the player is gone by then.</summary>
-    private void OnMain(Action body) => MainThreadQueue.Post(() =>
+    /// <summary>Runs the body on the main thread (at once inside a peer's message there), unless the player is gone by then.</summary>
+    private void OnMain(Action body)
     {
-        if (this) body();
-    });
+        if (!NetWorker.InPeerMessage)
+        {
+            MainThreadQueue.Post(() =>
+            {
+                if (this) body();
+            });
+        }
+        else if (this) NetWorker.RunOrPost(body);
+    }
 
     // ---- lifecycle
 
@@ -251,7 +258,7 @@ public partial class ChessPlayer
     public override void OnUnitBought(RpcArgs args)
     {
         int unitIndex = args.GetNext<int>(), unitId = args.GetNext<int>();
-        MainThreadQueue.Post(() =>
+        NetWorker.RunOrPost(() =>
         {
             if (MatchRunner is null || !IsOwnPlayer || !this) return;
             Raise(new PlayerUnitBoughtEvent { unitIndex = unitIndex, unitId = unitId });
@@ -332,7 +339,7 @@ public partial class ChessPlayer
         int arena = args.GetNext<int>();
         string name = args.GetNext<string>(), avatar = args.GetNext<string>(), picture = args.GetNext<string>();
         bool bot = args.GetNext<bool>();
-        MainThreadQueue.Post(() => HandlePlayerDataUpdate(arena, name, avatar, picture, bot));
+        NetWorker.RunOrPost(() => HandlePlayerDataUpdate(arena, name, avatar, picture, bot));
     }
 
     public void HandlePlayerDataUpdate(int arena, string name, string avatar, string profilePicture, bool bot)

@@ -94,6 +94,9 @@ public class TestNetBehaviour : NetworkBehavior
     public readonly List<(int Id, RpcValue[] Values, NetPeer Sender)> Received = new();
     public int Starts;
 
+    /// <summary>Called after each RPC is recorded, on the thread that dispatches it.</summary>
+    public Action<int, RpcArgs>? OnRpc;
+
     protected override NetworkObject CreateNetworkObject(NetWorker networker, byte[]? metadata) => new TestNetObject(networker, metadata);
     protected override void AttachNetworkObject(NetworkObject obj) => networkObject = (TestNetObject)obj;
     protected override void NetworkStart() => Starts++;
@@ -103,6 +106,7 @@ public class TestNetBehaviour : NetworkBehavior
         var values = new RpcValue[args.Count];
         for (int i = 0; i < args.Count; i++) values[i] = args[i];
         Received.Add((rpcId, values, args.SendingPlayer));
+        OnRpc?.Invoke(rpcId, args);
     }
 
     public List<int> Ids(int rpcId) => Received.Where(r => r.Id == rpcId).Select(r => r.Values.Length > 0 ? r.Values[0].AsInt : 0).ToList();

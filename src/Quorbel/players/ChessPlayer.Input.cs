@@ -25,6 +25,7 @@ public partial class ChessPlayer
     public Dragging? dragging;
     public int unitAndMergeBtnMask = MatchLayers.UnitsMask | MatchLayers.MergeButtonMask;
     public bool cursorChanged;
+    private bool pressInPause;
 
     /// <summary>Asks whether the pointer is over the match screen's interface this frame.</summary>
     public static Func<bool> PointerOverInterface = () => EventSystem.current.IsPointerOverGameObject();
@@ -102,22 +103,30 @@ public partial class ChessPlayer
 
     private void HandleIdle(ChessRunner runner, ChessGameState state)
     {
-        if (IsHUDBlockingInput() || PointerOverInterface()) return;
+        if (IsHUDBlockingInput() || PointerOverInterface())
+        {
+            pressInPause = false;
+            return;
+        }
         if (clickTimeDelay > 0f)
         {
             clickTimeDelay -= Time.deltaTime;
+            // The press is a one-frame edge: one made during the pause is taken when the pause ends,
+            // if the button is still down, so it is never lost.
+            pressInPause |= Input.GetMouseButtonDown(0);
             return;
         }
         var cam = runner.GetCamera() ?? Camera.main;
         if (cam == null) return;
         mouseRay = cam.ScreenPointToRay(Input.mousePosition);
-        bool pressed = Input.GetMouseButtonDown(0);
+        bool pressed = Input.GetMouseButtonDown(0) || (pressInPause && Input.GetMouseButton(0));
+        pressInPause = false;
         if (Engine.Physics.Raycast(mouseRay, out mouseHit, RAY_LENGTH, unitAndMergeBtnMask))
         {
             var hit = mouseHit.gameObject!;
             if (hit.CompareTag(MatchLayers.MergeButtonTag))
             {
-                ManualMerge();
+                ManualMerge(pressed);
                 return;
             }
             ManualMergeButton?.ResetBtn();
@@ -248,10 +257,10 @@ public partial class ChessPlayer
         clickTimeDelay = CLICK_TIME_DELAY;
     }
 
-    public void ManualMerge()
+    public void ManualMerge(bool pressed)
     {
         var button = ManualMergeButton;
-        if (Input.GetMouseButtonDown(0))
+        if (pressed)
         {
             Raise(new CloseMoneyPanelEvent());
             button?.OnTriggerMerge();

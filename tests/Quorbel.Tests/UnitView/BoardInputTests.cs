@@ -48,6 +48,30 @@ public class BoardInputTests
     }
 
     [Fact]
+    public void APressOnTheNextUnitJustAfterADropStillPicksItUp()
+    {
+        using var v = Preparing();
+        var knight = v.Buy(Knight);
+        var archer = v.Buy(Archer);
+        v.Drag(v.ViewOf(knight)!, v.CellPoint(new Vector2Int(2, 4)));
+        // Straight on to the next unit, pressed once and held, inside the pause that follows a drop.
+        var view = v.ViewOf(archer)!;
+        var start = view.transform.position + new Vector3(0f, 0.6f, 0f);
+        Input.FeedMousePosition(v.ScreenOf(start));
+        v.Server.Step(1);
+        Input.FeedMouseButton(0, true);
+        Assert.True(v.Server.RunUntil(() => v.Player.GetIsDragging(), 2), "the press, made once and held, was not taken as a pick");
+        var cell = new Vector2Int(4, 4);
+        for (int i = 1; i <= 8; i++)
+        {
+            Input.FeedMousePosition(v.ScreenOf(Vector3.Lerp(start with { Y = 0f }, v.CellPoint(cell), i / 8f)));
+            v.Server.Step(1);
+        }
+        Input.FeedMouseButton(0, false);
+        Assert.True(v.Server.RunUntil(() => v.Seat.GetBoardUnit(cell) == archer, 3), "the server did not put the second unit on its cell");
+    }
+
+    [Fact]
     public void ADragFromACellOntoABenchSlotBenchesTheUnit()
     {
         using var v = Preparing();

@@ -114,4 +114,41 @@ public class SidePanelsTests
         Assert.False(Meter.IsShowing(), "the meter stayed after the battle");
         Assert.True(Panel.IsShown, "the synergy panel did not come back");
     }
+    [Fact]
+    public void AUnitTappedInABattleHoldsTheSideWithItsStatsCardForFiveSecondsThenTheMeterComesBack()
+    {
+        using var rig = new ResultsRig(realBattles: true, views: true);
+        rig.Rig.StartMatch();
+        BuyLineUp(rig);
+        Assert.True(rig.RunUntil(() => rig.Runner.currentState == ChessGameState.Battling, 60), "no battle");
+        rig.Step(30);
+        Assert.True(Meter.IsShowing(), "the meter did not come in for the battle");
+        var card = ResultsRig.Find<Quorbel.UnitShop.HUDUnitStats>(Quorbel.UnitShop.ShopStatsBuilder.CARD);
+
+        // A tap on one of the own fighters, through the match camera; they move, so the tap is aimed anew until one lands.
+        bool Tap()
+        {
+            var unit = EngineObject.FindObjectsOfType<Quorbel.UnitSim.ChessUnitSimulated>()
+                .FirstOrDefault(u => !u.isAttacker && u.playerIndex == 0 && u.health > 0 && u.GetBody() is { } b && b.activeInHierarchy);
+            if (unit == null || Camera.main is not { } cam) return false;
+            var at = cam.WorldToScreenPoint(unit.transform.position + new System.Numerics.Vector3(0f, 0.5f, 0f));
+            Input.FeedMousePosition(new System.Numerics.Vector2(at.X, at.Y));
+            rig.Step(1);
+            Input.FeedMouseButton(0, true);
+            rig.Step(1);
+            Input.FeedMouseButton(0, false);
+            rig.Step(1);
+            return card.gameObject.activeSelf;
+        }
+        Assert.True(rig.RunUntil(Tap, 10), "no tap on an own fighter opened its stats card");
+        Input.FeedMousePosition(new System.Numerics.Vector2(1500, 200));
+        rig.Step(10);
+        Assert.False(Meter.IsShowing(), "the meter stayed beside the stats card");
+
+        rig.Rig.Server.RunSeconds(3);
+        Assert.True(card.gameObject.activeSelf, "the stats card left before its five seconds");
+        Assert.False(Meter.IsShowing());
+        Assert.True(rig.RunUntil(() => !card.gameObject.activeSelf && Meter.IsShowing(), 4), "the meter did not take the side back from the stats card");
+        Assert.Equal(ChessGameState.Battling, rig.Runner.currentState);
+    }
 }

@@ -78,6 +78,25 @@ public class SidePanelsTests
         Assert.True(Children(Panel)[0].hasBonus);
     }
 
+    [Fact]
+    public void ATierReachedByUnitsArrivingOnTheBoardPlaysThePanelsGainOnTheClientsRow()
+    {
+        using var rig = new ResultsRig(realBattles: false, views: true);
+        rig.Rig.StartMatch();
+        Assert.True(rig.RunUntil(() => rig.Runner.spectatingPlayerIndex == 0, 5), "the client does not watch its own board");
+        var gains = rig.Rig.Capture<Quorbel.Players.OnUnitBonusUpdated>();
+        BuyLineUp(rig);
+        rig.Step(5);
+
+        // Two warriors reach the warriors' first tier: the client's own player tells the panel, with its own units.
+        var gain = Assert.Single(gains, e => e.gainBonus && e.dataBonus is { classId: DataUnitClass.Warrior });
+        Assert.All(gain.chessUnits!, u => Assert.False(u.networkObject!.IsServer));
+        var row = Assert.Single(Panel.bonusEntries, r => r.GetDataBonus() is { classId: DataUnitClass.Warrior });
+        Assert.True(row.hasBonus);
+        Assert.True(row.gainBonusEffect!.activeSelf, "the row's gain effect did not play");
+        Assert.True(Panel.IsShown);
+    }
+
     private static List<HUDBonusEntry> Children(HUDBonuses panel) =>
         Enumerable.Range(0, panel.transform.childCount).Select(i => panel.transform.GetChild(i).GetComponent<HUDBonusEntry>()!)
             .Where(r => r.gameObject.activeSelf).ToList();

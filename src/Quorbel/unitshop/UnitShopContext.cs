@@ -13,7 +13,8 @@ namespace Quorbel.UnitShop;
 /// </summary>
 public sealed class UnitShopContext : Behaviour
 {
-    public Func<ChessRunner?> runner = () => ChessRunner.Instance;
+    // The same runner the rest of the match screen follows.
+    public Func<ChessRunner?> runner = () => Hud.HudRunner.Current;
 
     public ChessRunner? Runner => runner() is { } r && r ? r : null;
 

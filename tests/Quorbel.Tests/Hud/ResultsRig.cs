@@ -38,8 +38,6 @@ public sealed class ResultsRig : IDisposable
         SceneManager.RegisterScene(LoadScenesManager.MAIN_MENU, _ => menuLoaded = true);
         ProceduralAssets.RegisterAll(DataService.Instance!);
         Screen = MatchScreen.Build(SceneManager.GetActiveScene());
-        // The shop asks the client's runner, not the process's first one (here the server's).
-        Screen.shop.GetComponent<Quorbel.UnitShop.UnitShopContext>()!.runner = () => Rig.Runner;
         Step(2);
     }
 

@@ -164,7 +164,9 @@ public class MatchWindowTests
                 .Where(u => u.GetBody() is { } b && b.activeInHierarchy && u.health > 0 && OnScreen(u.transform.position)).ToList();
             own = units.FirstOrDefault(u => !u.isAttacker);
             visitor = units.FirstOrDefault(u => u.isAttacker);
-            return own != null && visitor != null && EngineObject.FindObjectsOfType<ChessProjectile>().Any(p => OnScreen(p.transform.position));
+            // The pairing banner of the battle's first seconds lies over the far row's bars; it has gone by then.
+            bool banner = EngineObject.FindObjectsOfType<Quorbel.Hud.HUDVsPanel>().Any(p => p.vsContainer is { activeInHierarchy: true });
+            return !banner && own != null && visitor != null && EngineObject.FindObjectsOfType<ChessProjectile>().Any(p => OnScreen(p.transform.position));
         }
         Assert.True(c.FramesUntil(Fighting, 3000), "no battle with both sides and a projectile in flight");
         battle = new Picture(Shot(c, "match-battle.png"));

@@ -34,7 +34,17 @@ public partial class ChessPlayer
 
     public Vector2Int GetBoardIndexAtPosition(Vector3 position) => Env.GetBoardIndexAtPosition(position, initialBoardPosition);
 
-    public int GetReserveIndexAtPosition(Vector3 position) => Env.GetReserveIndexAtPosition(position, transform.position);
+    /// <summary>
+    /// The bench slot whose drawn square holds the position, or -1: the exact inverse of
+    /// <see cref="GetPositionAtReserveIndex"/>, so a slot reads back as itself to its edges.
+    /// </summary>
+    public int GetReserveIndexAtPosition(Vector3 position)
+    {
+        var d = position - initialReservePosition;
+        if (MathF.Abs(d.Z) > Env.CELL_RESERVE_DISTANCE / 2f) return -1;
+        int slot = (int)MathF.Round((d.X - Env.CELL_RESERVE_DISTANCE_PLUS) / Env.CELL_RESERVE_DISTANCE);
+        return slot >= 0 && slot < Env.RESERVE_SIZE ? slot : -1;
+    }
 
     public bool IsHoveringOverTrash(Vector3 p)
     {

@@ -72,6 +72,34 @@ public class BoardInputTests
     }
 
     [Fact]
+    public void EveryDrawnCellAndBenchSlotReadsBackAsItselfToItsEdgesAndUnitsStandAtTheirCentres()
+    {
+        using var v = Preparing();
+        var cells = v.Player.dragging!.cellsBrain!;
+        foreach (var cell in cells.playerCells.Concat(cells.enemyCells))
+        {
+            var at = cell.transform.position;
+            var index = v.Player.GetBoardIndexAtPosition(at);
+            Assert.Equal(at, v.Player.GetPositionAtBoardIndex(index));
+            // Within the hexagon's inner radius, either way.
+            foreach (var off in new[] { new Vector3(0.4f, 0, 0), new Vector3(-0.4f, 0, 0), new Vector3(0, 0, 0.35f), new Vector3(0, 0, -0.35f) })
+                Assert.Equal(index, v.Player.GetBoardIndexAtPosition(at + off));
+        }
+        for (int slot = 0; slot < cells.playerReserveCells.Length; slot++)
+        {
+            var at = cells.playerReserveCells[slot].transform.position;
+            Assert.Equal(v.Player.GetPositionAtReserveIndex(slot), at);
+            // The drawn square is 0.9 wide: its whole face is the slot.
+            foreach (var off in new[] { new Vector3(0.44f, 0, 0), new Vector3(-0.44f, 0, 0), new Vector3(0, 0, 0.44f), new Vector3(0, 0, -0.44f) })
+                Assert.Equal(slot, v.Player.GetReserveIndexAtPosition(at + off));
+        }
+        var knight = v.Buy(Knight, new Vector2Int(5, 3));
+        var archer = v.Buy(Archer);
+        AssertViewWhereServerSays(v, knight);
+        AssertViewWhereServerSays(v, archer);
+    }
+
+    [Fact]
     public void ADragFromACellOntoABenchSlotBenchesTheUnit()
     {
         using var v = Preparing();

@@ -104,6 +104,7 @@ public partial class HUDGameStatus : HUDWidget
         listeners.Add<GameStateUpdatedEvent>(OnGameStateUpdated);
         listeners.Add<PlayerUnitsOnBoardUpdatedEvent>(OnPlayerUnitsOnBoardUpdate);
         listeners.Add<PlayerMoneyUpdatedUIEvent>(MoneyEvent);
+        listeners.Add<UnitShop.InsufficientMoneyEvent>(e => CantBuy(e.cost));
         listeners.Add<PlayerHealthUpdatedUIEvent>(OnPlayerHealthUpdated);
         listeners.Add<InputSellUnitEvent>(SellingUnit);
         listeners.Add<PlayerEndRoundEvent>(EndPlayerRound);

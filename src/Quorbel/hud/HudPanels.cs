@@ -74,24 +74,25 @@ public static partial class HudPanels
         status.skullImage = BuildSkull(timerGroup).gameObject;
 
         var health = HudView.Node("HealthGroup", root, Right, new Vector2(-420, 0), new Vector2(110, 56));
-        status.healthImage = HudView.Icon("HealthImage", health, IconKind.Heart, new Vector2(22, 0), 40, Left);
+        status.healthImage = HudView.Icon("HealthImage", health, IconKind.Heart, new Vector2(4, 0), 40, Left);
         status.healthText = Text(health, "HealthText", "...", 30, Left, new Vector2(50, 0), new Vector2(70, 50), TextAnchor.MiddleLeft);
 
         var money = HudView.Node("MoneyContainer", root, Right, new Vector2(-300, 0), new Vector2(120, 56));
         status.moneyContainer = money.gameObject;
-        HudView.Icon("MoneyImage", money, IconKind.Coin, new Vector2(22, 0), 40, Left);
-        status.moneyText = Text(money, "MoneyText", "...", 30, Left, new Vector2(50, 8), new Vector2(80, 36), TextAnchor.MiddleLeft);
-        status.moneyTitle = Text(money, "MoneyTitle", "Gold", 16, Left, new Vector2(50, -19), new Vector2(80, 18), TextAnchor.MiddleLeft, false, UIPalette.TextDim);
+        HudView.Icon("MoneyImage", money, IconKind.Coin, new Vector2(4, 0), 40, Left);
+        // Icons are placed by their left edge, clear of the text beside them; the gold's number sits above its caption.
+        status.moneyText = Text(money, "MoneyText", "...", 28, Left, new Vector2(50, 10), new Vector2(80, 32), TextAnchor.MiddleLeft);
+        status.moneyTitle = Text(money, "MoneyTitle", "Gold", 16, Left, new Vector2(50, -17), new Vector2(80, 22), TextAnchor.MiddleLeft, false, UIPalette.TextDim);
         BuildSaleEffect(status, money);
 
         var xp = HudView.Node("ExperienceGroup", root, Right, new Vector2(-130, 0), new Vector2(170, 56));
-        var xpIcon = HudView.Icon("ExperienceImage", xp, IconKind.Experience, new Vector2(20, 0), 38, Left);
+        var xpIcon = HudView.Icon("ExperienceImage", xp, IconKind.Experience, new Vector2(2, 0), 38, Left);
         xp.gameObject.AddComponent<HUDUnitsMovement>().experienceImage = xpIcon.gameObject;
         status.experienceBar = HudView.FillBar("ExperienceBar", xp, Left, new Vector2(44, -12), new Vector2(120, 14), UIPalette.Experience);
         status.experienceText = Text(xp, "ExperienceText", "0", 22, Left, new Vector2(44, 10), new Vector2(120, 28), TextAnchor.MiddleCenter);
 
         var units = HudView.Node("UnitsGroup", root, Right, new Vector2(-14, 0), new Vector2(104, 56));
-        status.unitsImage = HudView.Icon("UnitsImage", units, IconKind.Units, new Vector2(20, 0), 38, Left);
+        status.unitsImage = HudView.Icon("UnitsImage", units, IconKind.Units, new Vector2(2, 0), 38, Left);
         status.unitsText = Text(units, "UnitsText", "...", 28, Left, new Vector2(44, 0), new Vector2(70, 50), TextAnchor.MiddleLeft);
 
         BuildReturnButton(status, root);

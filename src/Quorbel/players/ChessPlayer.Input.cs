@@ -25,6 +25,7 @@ public partial class ChessPlayer
     public Dragging? dragging;
     public int unitAndMergeBtnMask = MatchLayers.UnitsMask | MatchLayers.MergeButtonMask;
     public bool cursorChanged;
+    private bool pressInPause;
 
     /// <summary>Asks whether the pointer is over the match screen's interface this frame.</summary>
     public static Func<bool> PointerOverInterface = () => EventSystem.current.IsPointerOverGameObject();
@@ -33,7 +34,17 @@ public partial class ChessPlayer
 
     public Vector2Int GetBoardIndexAtPosition(Vector3 position) => Env.GetBoardIndexAtPosition(position, initialBoardPosition);
 
-    public int GetReserveIndexAtPosition(Vector3 position) => Env.GetReserveIndexAtPosition(position, transform.position);
+    /// <summary>
+    /// The bench slot whose drawn square holds the position, or -1: the exact inverse of
+    /// <see cref="GetPositionAtReserveIndex"/>, so a slot reads back as itself to its edges.
+    /// </summary>
+    public int GetReserveIndexAtPosition(Vector3 position)
+    {
+        var d = position - initialReservePosition;
+        if (MathF.Abs(d.Z) > Env.CELL_RESERVE_DISTANCE / 2f) return -1;
+        int slot = (int)MathF.Round((d.X - Env.CELL_RESERVE_DISTANCE_PLUS) / Env.CELL_RESERVE_DISTANCE);
+        return slot >= 0 && slot < Env.RESERVE_SIZE ? slot : -1;
+    }
 
     public bool IsHoveringOverTrash(Vector3 p)
     {
@@ -102,22 +113,30 @@ public partial class ChessPlayer
 
     private void HandleIdle(ChessRunner runner, ChessGameState state)
     {
-        if (IsHUDBlockingInput() || PointerOverInterface()) return;
+        if (IsHUDBlockingInput() || PointerOverInterface())
+        {
+            pressInPause = false;
+            return;
+        }
         if (clickTimeDelay > 0f)
         {
             clickTimeDelay -= Time.deltaTime;
+            // The press is a one-frame edge: one made during the pause is taken when the pause ends,
+            // if the button is still down, so it is never lost.
+            pressInPause |= Input.GetMouseButtonDown(0);
             return;
         }
         var cam = runner.GetCamera() ?? Camera.main;
         if (cam == null) return;
         mouseRay = cam.ScreenPointToRay(Input.mousePosition);
-        bool pressed = Input.GetMouseButtonDown(0);
+        bool pressed = Input.GetMouseButtonDown(0) || (pressInPause && Input.GetMouseButton(0));
+        pressInPause = false;
         if (Engine.Physics.Raycast(mouseRay, out mouseHit, RAY_LENGTH, unitAndMergeBtnMask))
         {
             var hit = mouseHit.gameObject!;
             if (hit.CompareTag(MatchLayers.MergeButtonTag))
             {
-                ManualMerge();
+                ManualMerge(pressed);
                 return;
             }
             ManualMergeButton?.ResetBtn();
@@ -248,10 +267,10 @@ public partial class ChessPlayer
         clickTimeDelay = CLICK_TIME_DELAY;
     }
 
-    public void ManualMerge()
+    public void ManualMerge(bool pressed)
     {
         var button = ManualMergeButton;
-        if (Input.GetMouseButtonDown(0))
+        if (pressed)
         {
             Raise(new CloseMoneyPanelEvent());
             button?.OnTriggerMerge();

@@ -279,14 +279,14 @@ public partial class ChessPlayer
     private PlayerBonusData ClassEntry(DataUnitClass c)
     {
         if (!classBonuses.TryGetValue(c, out var entry))
-            classBonuses[c] = entry = new PlayerBonusData { class1 = c, playerIndex = playerIndex };
+            classBonuses[c] = entry = new PlayerBonusData { class1 = c, playerIndex = playerIndex, runner = () => MatchRunner };
         return entry;
     }
 
     private PlayerBonusData RaceEntry(DataUnitRace r)
     {
         if (!raceBonuses.TryGetValue(r, out var entry))
-            raceBonuses[r] = entry = new PlayerBonusData { race1 = r, playerIndex = playerIndex };
+            raceBonuses[r] = entry = new PlayerBonusData { race1 = r, playerIndex = playerIndex, runner = () => MatchRunner };
         return entry;
     }
 

@@ -17,6 +17,8 @@ public class PlayerBonusData
     public DataUnitRace race1 = DataUnitRace.None;
     public int playerIndex = -1;
     public bool gainBonus = true;
+    /// <summary>The runner of the player that holds this synergy (a process may hold a server and a client).</summary>
+    public Func<ChessRunner?>? runner;
 
     private bool IsReached => currentBonus != null && currentBonus.id >= 0;
 
@@ -266,8 +268,8 @@ public class PlayerBonusData
 
     public void TriggerBonusUpdate(List<ChessUnit>? chessUnits, DataBonus? bonus, int unitsCounts, bool hasBonus, bool changeBonus, bool gainBonus, bool isRefreshing)
     {
-        var runner = ChessRunner.Instance;
-        if (runner == null || playerIndex != runner.spectatingPlayerIndex) return;
+        var watching = runner?.Invoke() ?? ChessRunner.Instance;
+        if (watching == null || playerIndex != watching.spectatingPlayerIndex) return;
         var events = EventManager.Instance;
         if (events == null) return;
         if (unitsCount < 0) events.Trigger(new OnPlayerNegativeBonus { playerIndex = playerIndex });

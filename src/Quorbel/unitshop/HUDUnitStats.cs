@@ -18,7 +18,7 @@ namespace Quorbel.UnitShop;
 /// when a unit or a drawer card is held, follows a battle unit's live values, and takes turns with
 /// the damage meter.
 /// </summary>
-public sealed class HUDUnitStats : HUDWidget
+public sealed class HUDUnitStats : HUDWidget, IBattleStatsCard
 {
     public DataUnit? unitData, originalUnit;
     public ChessUnit? chessUnit;
@@ -27,7 +27,7 @@ public sealed class HUDUnitStats : HUDWidget
     public float maxXPos, minXPos = -700f;
     public int unitLevel;
     public float currentMaxHealth, currentHealth, currentShield, currentDamage, currentAttackSpeed, currentArmor, currentMagicResist, currentArmorPen, currentMagicPen;
-    public Action? onPanelShow;
+    public event Action? onPanelShow;
     public GameObject? infoCardMobile;
 
     public Text? nameText, ultimateNameText, attackUltimateText, raceText, classText;
@@ -42,7 +42,7 @@ public sealed class HUDUnitStats : HUDWidget
     private UnitShopContext? context;
 
     private UnitShopContext Context => context ??= UnitShopContext.Of(this);
-    public bool IsShowingDrawerCard => isShowingDrawerCard;
+    public bool IsShowingDrawerCard() => isShowingDrawerCard;
 
     protected override void Start()
     {
@@ -131,7 +131,12 @@ public sealed class HUDUnitStats : HUDWidget
             originalUnit = e.dataUnit;
             SetUnitUI();
         }
-        if (gameObject.activeSelf) return;
+        if (gameObject.activeSelf)
+        {
+            // Shown again: the battle's turn-taking counts from now.
+            onPanelShow?.Invoke();
+            return;
+        }
         ShowContainer();
         UnitShopContext.Raise(new ToggleDPSPanelEvent { showDPSPanel = false, isTapingUI = true, forceHide = true });
     }

@@ -108,14 +108,18 @@ public static class ShopDrawerBuilder
         ((RectTransform)go.transform).Place(new Vector2(1f, 1f), new Vector2(-34, 196), new Vector2(164, 186));
         var plate = ShopLook.Rounded("TierProbsBG", go.transform, UIPalette.Panel.WithAlpha(0.95f));
         plate.rectTransform.Stretch();
-        float[] ys = { 56f, 0f, -62f };
+        // Five lines at one pitch (two labels of two lines, one of one), flush left so the icons line up.
+        const float line = 27f;
+        float[] ys = { 1.5f * line, -0.5f * line, -2f * line };
+        int[] lines = { 2, 2, 1 };
         string[] names = { "CommonUnCommonLabel", "RareEpicLabel", "LegendaryLabel" };
         for (int i = 0; i < names.Length; i++)
         {
-            var label = UILook.Label(go.transform, "", 22f, true, UIPalette.Text, TextAnchor.MiddleCenter, new Vector2(140, 56));
+            var size = new Vector2(118, line * lines[i]);
+            var label = UILook.Label(go.transform, "", 22f, true, UIPalette.Text, TextAnchor.MiddleLeft, size);
             label.name = names[i];
             label.richText = true;
-            label.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, ys[i]), new Vector2(140, 56));
+            label.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(4, ys[i]), size);
         }
         go.AddComponent<HUDDrawerTierProbs>();
     }

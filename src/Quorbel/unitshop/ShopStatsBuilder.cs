@@ -27,7 +27,11 @@ public static class ShopStatsBuilder
         var portrait = UIBuilder.Create<Image>("UnitEntry", border.transform);
         portrait.raycastTarget = false;
         portrait.rectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(126, 126));
-        Label(t, "Name", "", 40f, true, new Vector2(180, -30), new Vector2(260, 50));
+        // The name ends short of the level badge; a long one shrinks to fit.
+        var name = Label(t, "Name", "", 40f, true, new Vector2(180, -30), new Vector2(185, 50));
+        name.resizeTextForBestFit = true;
+        name.resizeTextMinSize = 22f;
+        name.resizeTextMaxSize = 40f;
         for (int i = 0; i < 3; i++)
         {
             var star = UIBuilder.CreateObject("Star" + (i + 1), t);

@@ -13,8 +13,9 @@ namespace Quorbel.UnitShop;
 /// </summary>
 public sealed class UnitShopContext : Behaviour
 {
-    // The client's own runner where there is one (a process may host the server too), else the server's.
-    public Func<ChessRunner?> runner = () => Hud.HudView.Runner ?? ChessRunner.Instance;
+    // The runner the rest of the match screen follows (the client's own, where a process hosts the
+    // server too), else the process's: on the game server that is the server's, and the shop stays idle.
+    public Func<ChessRunner?> runner = () => Hud.HudRunner.Current ?? ChessRunner.Instance;
 
     public ChessRunner? Runner => runner() is { } r && r ? r : null;
 

@@ -78,6 +78,25 @@ public class SidePanelsTests
         Assert.True(Children(Panel)[0].hasBonus);
     }
 
+    [Fact]
+    public void ATierReachedByUnitsArrivingOnTheBoardPlaysThePanelsGainOnTheClientsRow()
+    {
+        using var rig = new ResultsRig(realBattles: false, views: true);
+        rig.Rig.StartMatch();
+        Assert.True(rig.RunUntil(() => rig.Runner.spectatingPlayerIndex == 0, 5), "the client does not watch its own board");
+        var gains = rig.Rig.Capture<Quorbel.Players.OnUnitBonusUpdated>();
+        BuyLineUp(rig);
+        rig.Step(5);
+
+        // Two warriors reach the warriors' first tier: the client's own player tells the panel, with its own units.
+        var gain = Assert.Single(gains, e => e.gainBonus && e.dataBonus is { classId: DataUnitClass.Warrior });
+        Assert.All(gain.chessUnits!, u => Assert.False(u.networkObject!.IsServer));
+        var row = Assert.Single(Panel.bonusEntries, r => r.GetDataBonus() is { classId: DataUnitClass.Warrior });
+        Assert.True(row.hasBonus);
+        Assert.True(row.gainBonusEffect!.activeSelf, "the row's gain effect did not play");
+        Assert.True(Panel.IsShown);
+    }
+
     private static List<HUDBonusEntry> Children(HUDBonuses panel) =>
         Enumerable.Range(0, panel.transform.childCount).Select(i => panel.transform.GetChild(i).GetComponent<HUDBonusEntry>()!)
             .Where(r => r.gameObject.activeSelf).ToList();
@@ -113,5 +132,42 @@ public class SidePanelsTests
         rig.Step(30);
         Assert.False(Meter.IsShowing(), "the meter stayed after the battle");
         Assert.True(Panel.IsShown, "the synergy panel did not come back");
+    }
+    [Fact]
+    public void AUnitTappedInABattleHoldsTheSideWithItsStatsCardForFiveSecondsThenTheMeterComesBack()
+    {
+        using var rig = new ResultsRig(realBattles: true, views: true);
+        rig.Rig.StartMatch();
+        BuyLineUp(rig);
+        Assert.True(rig.RunUntil(() => rig.Runner.currentState == ChessGameState.Battling, 60), "no battle");
+        rig.Step(30);
+        Assert.True(Meter.IsShowing(), "the meter did not come in for the battle");
+        var card = ResultsRig.Find<Quorbel.UnitShop.HUDUnitStats>(Quorbel.UnitShop.ShopStatsBuilder.CARD);
+
+        // A tap on one of the own fighters, through the match camera; they move, so the tap is aimed anew until one lands.
+        bool Tap()
+        {
+            var unit = EngineObject.FindObjectsOfType<Quorbel.UnitSim.ChessUnitSimulated>()
+                .FirstOrDefault(u => !u.isAttacker && u.playerIndex == 0 && u.health > 0 && u.GetBody() is { } b && b.activeInHierarchy);
+            if (unit == null || Camera.main is not { } cam) return false;
+            var at = cam.WorldToScreenPoint(unit.transform.position + new System.Numerics.Vector3(0f, 0.5f, 0f));
+            Input.FeedMousePosition(new System.Numerics.Vector2(at.X, at.Y));
+            rig.Step(1);
+            Input.FeedMouseButton(0, true);
+            rig.Step(1);
+            Input.FeedMouseButton(0, false);
+            rig.Step(1);
+            return card.gameObject.activeSelf;
+        }
+        Assert.True(rig.RunUntil(Tap, 10), "no tap on an own fighter opened its stats card");
+        Input.FeedMousePosition(new System.Numerics.Vector2(1500, 200));
+        rig.Step(10);
+        Assert.False(Meter.IsShowing(), "the meter stayed beside the stats card");
+
+        rig.Rig.Server.RunSeconds(3);
+        Assert.True(card.gameObject.activeSelf, "the stats card left before its five seconds");
+        Assert.False(Meter.IsShowing());
+        Assert.True(rig.RunUntil(() => !card.gameObject.activeSelf && Meter.IsShowing(), 4), "the meter did not take the side back from the stats card");
+        Assert.Equal(ChessGameState.Battling, rig.Runner.currentState);
     }
 }

@@ -125,21 +125,13 @@ public class MatchWindowTests
         var target = new Vector2Int(3, 4);
         var from = Screen(benchUnit.transform.position + new Vector3(0f, 0.4f, 0f));
         var to = Screen(me.GetPositionAtBoardIndex(target));
-        // A press now and then is not taken as a pick (not yet explained): the player presses again.
-        string why = "";
-        for (int attempt = 0; attempt < 4 && !me.isDraggingUnit; attempt++)
-        {
-            if (attempt > 0)
-            {
-                Input.FeedMouseButton(0, false);
-                c.Frames(15);
-            }
-            Input.FeedMousePosition(from);
-            c.Frames(2);
-            Input.FeedMouseButton(0, true);
-            c.Frames(2);
-            why = $"attempt {attempt + 1}: picked up {me.isDraggingUnit}, pickable {benchUnit.mainCollider?.enabled}, hovered {me.hoveredUnit?.name}, watching {runner.spectatingPlayerIndex}, seat {me.playerIndex}, {State}";
-        }
+        Input.FeedMousePosition(from);
+        c.Frames(2);
+        Input.FeedMouseButton(0, true);
+        // One press, held: taken as a pick even inside the pause that opens each preparation.
+        bool picked = c.FramesUntil(() => me.isDraggingUnit, 120);
+        string why = $"picked up {picked}, pickable {benchUnit.mainCollider?.enabled}, hovered {me.hoveredUnit?.name}, watching {runner.spectatingPlayerIndex}, seat {me.playerIndex}, {State}";
+        Assert.True(picked, "one press on the bench unit was not taken as a pick: " + why);
         for (int s = 1; s <= 10; s++)
         {
             Input.FeedMousePosition(Vector2.Lerp(from, to, s / 10f));
@@ -157,8 +149,9 @@ public class MatchWindowTests
         Assert.Equal(ChessGameState.Preparing, State);
 
         var preparation = new Picture(Shot(c, "match-preparation.png"));
-        var band = Screen(benchUnit.transform.position);
-        Assert.True(TeamPixels(preparation, band, 14, attacker: false) > 15, $"no own-side colour at the unit on the board ({band})");
+        // The band round the body, from the feet to the waist, whatever the body's own colour.
+        var band = (Screen(benchUnit.transform.position) + Screen(benchUnit.transform.position + new Vector3(0f, 0.5f, 0f))) / 2;
+        Assert.True(TeamPixels(preparation, band, 20, attacker: false) > 15, $"no own-side colour at the unit on the board ({band})");
 
         // The battle: both sides on the board, bars over them, something in flight.
         Assert.True(c.FramesUntil(() => State == ChessGameState.Battling, 6000), "the battle never started");
@@ -171,7 +164,9 @@ public class MatchWindowTests
                 .Where(u => u.GetBody() is { } b && b.activeInHierarchy && u.health > 0 && OnScreen(u.transform.position)).ToList();
             own = units.FirstOrDefault(u => !u.isAttacker);
             visitor = units.FirstOrDefault(u => u.isAttacker);
-            return own != null && visitor != null && EngineObject.FindObjectsOfType<ChessProjectile>().Any(p => OnScreen(p.transform.position));
+            // The pairing banner of the battle's first seconds lies over the far row's bars; it has gone by then.
+            bool banner = EngineObject.FindObjectsOfType<Quorbel.Hud.HUDVsPanel>().Any(p => p.vsContainer is { activeInHierarchy: true });
+            return !banner && own != null && visitor != null && EngineObject.FindObjectsOfType<ChessProjectile>().Any(p => OnScreen(p.transform.position));
         }
         Assert.True(c.FramesUntil(Fighting, 3000), "no battle with both sides and a projectile in flight");
         battle = new Picture(Shot(c, "match-battle.png"));

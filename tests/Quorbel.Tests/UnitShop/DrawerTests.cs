@@ -71,6 +71,22 @@ public class DrawerTests
     }
 
     [Fact]
+    public void ARollRefusedForWantOfGoldTurnsTheStatusBarsGoldRedUntilItsShakeEnds()
+    {
+        using var shop = new ShopRig();
+        shop.StartMatch();
+        shop.SetGold(1);
+        shop.Settle();
+        var gold = shop.Screen.gameStatus.moneyText!;
+
+        shop.Click(Button(shop, ShopDrawerBuilder.ROLL_BUTTON));
+        shop.Step(2);
+        Assert.Equal("<color=#FF3C54>1</color>", gold.text);
+
+        Assert.True(shop.RunUntil(() => gold.text == "<color=#FFFFFF>1</color>", 3), $"the gold stayed at {gold.text}");
+    }
+
+    [Fact]
     public void ALockSetByThePlayerHoldsWhenNewOffersArriveAndTheirOwnRollUnlocks()
     {
         using var shop = new ShopRig();

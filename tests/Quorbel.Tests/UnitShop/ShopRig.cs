@@ -35,8 +35,11 @@ public sealed class ShopRig : IDisposable
         // What the client's start-up registers: the look and the drawn portraits, emblems and frames.
         Quorbel.Presentation.UILook.Register();
         ProceduralAssets.RegisterAll(DataService.Instance);
+        // The match screen asks the client's runner, not the process's first one (here the server's).
+        HudRunner.Find = () => Rig.Runner;
         Rig.Server.World.OnClose(() =>
         {
+            HudRunner.Find = HudRunner.DefaultFind;
             Engine.Screen.width = 1280;
             Engine.Screen.height = 720;
         });

@@ -48,6 +48,58 @@ public class BoardInputTests
     }
 
     [Fact]
+    public void APressOnTheNextUnitJustAfterADropStillPicksItUp()
+    {
+        using var v = Preparing();
+        var knight = v.Buy(Knight);
+        var archer = v.Buy(Archer);
+        v.Drag(v.ViewOf(knight)!, v.CellPoint(new Vector2Int(2, 4)));
+        // Straight on to the next unit, pressed once and held, inside the pause that follows a drop.
+        var view = v.ViewOf(archer)!;
+        var start = view.transform.position + new Vector3(0f, 0.6f, 0f);
+        Input.FeedMousePosition(v.ScreenOf(start));
+        v.Server.Step(1);
+        Input.FeedMouseButton(0, true);
+        Assert.True(v.Server.RunUntil(() => v.Player.GetIsDragging(), 2), "the press, made once and held, was not taken as a pick");
+        var cell = new Vector2Int(4, 4);
+        for (int i = 1; i <= 8; i++)
+        {
+            Input.FeedMousePosition(v.ScreenOf(Vector3.Lerp(start with { Y = 0f }, v.CellPoint(cell), i / 8f)));
+            v.Server.Step(1);
+        }
+        Input.FeedMouseButton(0, false);
+        Assert.True(v.Server.RunUntil(() => v.Seat.GetBoardUnit(cell) == archer, 3), "the server did not put the second unit on its cell");
+    }
+
+    [Fact]
+    public void EveryDrawnCellAndBenchSlotReadsBackAsItselfToItsEdgesAndUnitsStandAtTheirCentres()
+    {
+        using var v = Preparing();
+        var cells = v.Player.dragging!.cellsBrain!;
+        foreach (var cell in cells.playerCells.Concat(cells.enemyCells))
+        {
+            var at = cell.transform.position;
+            var index = v.Player.GetBoardIndexAtPosition(at);
+            Assert.Equal(at, v.Player.GetPositionAtBoardIndex(index));
+            // Within the hexagon's inner radius, either way.
+            foreach (var off in new[] { new Vector3(0.4f, 0, 0), new Vector3(-0.4f, 0, 0), new Vector3(0, 0, 0.35f), new Vector3(0, 0, -0.35f) })
+                Assert.Equal(index, v.Player.GetBoardIndexAtPosition(at + off));
+        }
+        for (int slot = 0; slot < cells.playerReserveCells.Length; slot++)
+        {
+            var at = cells.playerReserveCells[slot].transform.position;
+            Assert.Equal(v.Player.GetPositionAtReserveIndex(slot), at);
+            // The drawn square is 0.9 wide: its whole face is the slot.
+            foreach (var off in new[] { new Vector3(0.44f, 0, 0), new Vector3(-0.44f, 0, 0), new Vector3(0, 0, 0.44f), new Vector3(0, 0, -0.44f) })
+                Assert.Equal(slot, v.Player.GetReserveIndexAtPosition(at + off));
+        }
+        var knight = v.Buy(Knight, new Vector2Int(5, 3));
+        var archer = v.Buy(Archer);
+        AssertViewWhereServerSays(v, knight);
+        AssertViewWhereServerSays(v, archer);
+    }
+
+    [Fact]
     public void ADragFromACellOntoABenchSlotBenchesTheUnit()
     {
         using var v = Preparing();

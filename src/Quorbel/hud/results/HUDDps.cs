@@ -56,7 +56,7 @@ public class HUDDps : HUDWidget
             (Vector3 move, float scale, float x) = ScreenShapes.Current() switch
             {
                 ScreenShape.Tablet => (new Vector3(-20, 0, 0), 1.2f, 280f),
-                ScreenShape.Wide169 => (new Vector3(60, 0, 0), 1.2f, 250f),
+                ScreenShape.Wide169 => (Vector3.Zero, 1f, 24f),
                 ScreenShape.Wide2 => (new Vector3(130, -4, 0), 1.35f, 320f),
                 _ => (new Vector3(170, -4, 0), 1.35f, 320f),
             };

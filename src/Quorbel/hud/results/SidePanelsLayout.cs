@@ -61,9 +61,10 @@ public static class SidePanelsLayout
         rows.childAlignment = TextAnchor.UpperCenter;
         // The first child stays in front of the rows, which take the places after it.
         ResultLook.Node("Header", container.transform, new Vector2(0.5f), Vector2.Zero, new Vector2(210, 2));
-        var toggle = UILook.IconButton(dps.transform, IconKind.ArrowRight, ButtonKind.Secondary, 56);
+        // The toggle sits in the title row, at the screen's edge, clear of the avatar and interest markers beside it.
+        var toggle = UILook.IconButton(dps.transform, IconKind.ArrowRight, ButtonKind.Secondary, 40);
         toggle.name = HUDDps.BUTTON;
-        toggle.GetComponent<RectTransform>()!.Anchor(new Vector2(1f, 1f), new Vector2(30, -8), new Vector2(56, 56));
+        toggle.GetComponent<RectTransform>()!.Anchor(new Vector2(1f, 1f), new Vector2(-6, -6), new Vector2(40, 40));
         var meter = dps.AddComponent<HUDDps>();
         toggle.onClick.AddListener(meter.Toggle);
         manager.dps = meter;

@@ -38,7 +38,10 @@ public class WorldScopeTests
     [Fact]
     public void AWorldLeftOpenIsClosedByTheNextAndTheSinkBeforeItComesBack()
     {
-        var sinkBefore = EngineLog.Sink;
+        // A sink of the test's own, so that what an earlier test left installed cannot decide the outcome.
+        var original = EngineLog.Sink;
+        Action<LogLevel, string> sinkBefore = (_, _) => { };
+        EngineLog.Sink = sinkBefore;
         var folderBefore = Preferences.Folder;
         bool closed = false;
         var forgotten = new WorldScope();
@@ -47,7 +50,9 @@ public class WorldScopeTests
         using (new WorldScope())
             Assert.True(closed);
 
-        Assert.Same(sinkBefore, EngineLog.Sink);
+        var sinkAfter = EngineLog.Sink;
+        EngineLog.Sink = original;
+        Assert.Same(sinkBefore, sinkAfter);
         Assert.Equal(folderBefore, Preferences.Folder);
         Assert.False(Directory.Exists(forgotten.StoreFolder));
     }

@@ -209,7 +209,7 @@ public class PushPopUps : Behaviour
         pendingHide = null;
     }
 
-    /// <summary>Jumps a running entrance to its end, so that a hide asked for now is not lost.</summary>
+    /// <summary>Jumps a running entrance to its end; a hide then plays its exit from the shown state.</summary>
     public void FinishEntrance()
     {
         if (IsEntering) showPanel!.Complete();

@@ -33,7 +33,7 @@ public class CurrencyBarTests(BackendFixture backend) : IClassFixture<BackendFix
         int before = menu.User!.coins;
         int beforeGems = menu.User!.gems;
 
-        // The rewards arrive with the new user; the bar is told at once that they are still on their way.
+        // The backend's new user carries the rewards; the fake-purchase records make the bar hold them while they fly.
         var (coins, gems) = Grant(menu, 500, 20);
         Bus.Trigger(new OnFakePlayerPurchased { purchaseType = PackType.Gold, quantityPurchased = 500 });
         Bus.Trigger(new OnFakePlayerPurchased { purchaseType = PackType.Gems, quantityPurchased = 20 });

@@ -12,7 +12,14 @@ public class NetworkManager : Behaviour, INetworkObjectBinder
     private readonly Dictionary<int, List<Func<GameObject>>> _templates = new();
     private readonly Dictionary<uint, NetworkBehavior> _behaviours = new();
 
-    public static NetworkManager? Instance { get; private set; }
+    private static NetworkManager? instance;
+
+    /// <summary>The live manager; one whose object is gone (also when a world is emptied without destroy hooks) is none.</summary>
+    public static NetworkManager? Instance
+    {
+        get => instance ? instance : null;
+        private set => instance = value;
+    }
 
     public NetWorker? Networker { get; private set; }
     public string MasterServerHost { get; private set; } = "";

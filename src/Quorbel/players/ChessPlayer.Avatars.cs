@@ -337,34 +337,7 @@ public partial class ChessPlayer
         }
         var units = OrderedBattleUnits(attackers: true);
         if (units.Count == 0) return;
-        var counters = new int[3];
-        float running = old, lastHit = 0f, longest = 0f;
-        for (int i = 0; i < units.Count; i++)
-        {
-            var (u, key) = units[i];
-            float rr = ViewRandom.Value;
-            int dmg = u.unitData?.damageToPlayer ?? 0;
-            running -= dmg;
-            float shown = MathF.Max(0f, running);
-            float value = rr * 0.15f + key * 0.07f;
-            float delay = value + 0.25f;
-            u.TriggerLoseHealthProjectile(delay, this, false);
-            var e = new PlayerHealthUpdatedUIEvent { oldHealth = (int)(dmg + shown), health = (int)shown, playerIndex = playerIndex, unitMadeDamage = u };
-            int g = Math.Clamp(dmg / 10, 0, 2);
-            float offset = counters[g] * 0.18f * (g + 1);
-            counters[g] = NextAlternation(counters[g]);
-            bool hit = i == 0 || value - lastHit >= 0.18f;
-            if (hit) lastHit = value;
-            TimeManager.Instance?.Delay(() =>
-            {
-                if (!this) return;
-                playerAvatarBar?.SetHealthFillTweeen(shown);
-                AvatarHudDamage(u, dmg, shown, false, offset);
-                Raise(e);
-                if (hit) ChangeAvatarStatus("Hit", false);
-            }, delay);
-            longest = MathF.Max(longest, delay);
-        }
+        var (running, longest) = PlayAvatarHits(units, enemy: false, old);
         int finalOld = (int)running, finalHealth = health;
         TimeManager.Instance?.Delay(() =>
         {
@@ -386,33 +359,7 @@ public partial class ChessPlayer
         }
         int end = endPlayerHealth < 0 ? 0 : endPlayerHealth;
         float running = Math.Clamp(totalDamage + end, 0, Env.PLAYER_INITIAL_HEALTH);
-        var units = OrderedBattleUnits(attackers: false);
-        var counters = new int[3];
-        float lastHit = 0f, longest = 0f;
-        for (int i = 0; i < units.Count; i++)
-        {
-            var (u, key) = units[i];
-            float rr = ViewRandom.Value;
-            int dmg = u.unitData?.damageToPlayer ?? 0;
-            running -= dmg;
-            float shown = MathF.Max(0f, running);
-            float value = rr * 0.15f + key * 0.07f;
-            float delay = value + 0.25f;
-            u.TriggerLoseHealthProjectile(delay, this, true);
-            int g = Math.Clamp(dmg / 10, 0, 2);
-            float offset = counters[g] * 0.18f * (g + 1);
-            counters[g] = NextAlternation(counters[g]);
-            bool hit = i == 0 || value - lastHit >= 0.18f;
-            if (hit) lastHit = value;
-            TimeManager.Instance?.Delay(() =>
-            {
-                if (!this) return;
-                enemyAvatarBar?.SetHealthFillTweeen(shown);
-                AvatarHudDamage(u, dmg, shown, true, offset);
-                if (hit) ChangeAvatarEnemyStatus("Hit");
-            }, delay);
-            longest = MathF.Max(longest, delay);
-        }
+        var (_, longest) = PlayAvatarHits(OrderedBattleUnits(attackers: false), enemy: true, running);
         if (enemyAvatarBar == null) return;
         TimeManager.Instance?.Delay(() =>
         {
@@ -424,6 +371,45 @@ public partial class ChessPlayer
                 TimeManager.Instance?.Delay(() => { if (this) DestroyAvatarEnemy(); }, 2f);
             }
         }, longest + 0.15f);
+    }
+
+    /// <summary>
+    /// One shot per unit at the own or the enemy avatar, each taking its damage off the bar when it lands.
+    /// Returns the health left after every shot and the delay of the last one.
+    /// </summary>
+    private (float running, float longest) PlayAvatarHits(List<(ChessUnitSimulated unit, int key)> units, bool enemy, float running)
+    {
+        var counters = new int[3];
+        float lastHit = 0f, longest = 0f;
+        for (int i = 0; i < units.Count; i++)
+        {
+            var (u, key) = units[i];
+            float rr = ViewRandom.Value;
+            int dmg = u.unitData?.damageToPlayer ?? 0;
+            running -= dmg;
+            float shown = MathF.Max(0f, running);
+            float value = rr * 0.15f + key * 0.07f;
+            float delay = value + 0.25f;
+            u.TriggerLoseHealthProjectile(delay, this, enemy);
+            var e = enemy ? null : new PlayerHealthUpdatedUIEvent { oldHealth = (int)(dmg + shown), health = (int)shown, playerIndex = playerIndex, unitMadeDamage = u };
+            int g = Math.Clamp(dmg / 10, 0, 2);
+            float offset = counters[g] * 0.18f * (g + 1);
+            counters[g] = NextAlternation(counters[g]);
+            bool hit = i == 0 || value - lastHit >= 0.18f;
+            if (hit) lastHit = value;
+            TimeManager.Instance?.Delay(() =>
+            {
+                if (!this) return;
+                (enemy ? enemyAvatarBar : playerAvatarBar)?.SetHealthFillTweeen(shown);
+                AvatarHudDamage(u, dmg, shown, enemy, offset);
+                if (e != null) Raise(e);
+                if (!hit) return;
+                if (enemy) ChangeAvatarEnemyStatus("Hit");
+                else ChangeAvatarStatus("Hit", false);
+            }, delay);
+            longest = MathF.Max(longest, delay);
+        }
+        return (running, longest);
     }
 
     /// <summary>The seat's battle units that shoot: attackers (the visitors) or its own defenders, by the display's order.</summary>

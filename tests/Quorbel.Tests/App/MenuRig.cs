@@ -3,6 +3,7 @@ using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Engine.UI;
 using Quorbel.Presentation;
+using Quorbel.Tests.Client;
 
 namespace Quorbel.Tests.App;
 
@@ -86,39 +87,12 @@ public sealed class MenuRig : IDisposable
 
     public void Click(string name) => Click(Rect(name).GetScreenRect().center);
 
-    public void Click(Vector2 at)
-    {
-        Input.FeedMousePosition(at);
-        Step();
-        Input.FeedMouseButton(0, true);
-        Step();
-        Input.FeedMouseButton(0, false);
-        Step();
-    }
+    public void Click(Vector2 at) => Gestures.Click(at, Step);
 
     /// <summary>Presses at one point, moves there in steps, releases.</summary>
-    public void Drag(Vector2 from, Vector2 to, int steps = 6)
-    {
-        Input.FeedMousePosition(from);
-        Step();
-        Input.FeedMouseButton(0, true);
-        Step();
-        for (int i = 1; i <= steps; i++)
-        {
-            Input.FeedMousePosition(Vector2.Lerp(from, to, i / (float)steps));
-            Step();
-        }
-        Input.FeedMouseButton(0, false);
-        Step();
-    }
+    public void Drag(Vector2 from, Vector2 to, int steps = 6) => Gestures.Drag(from, to, steps, Step);
 
-    public void Key(KeyCode key)
-    {
-        Input.FeedKey(key, true);
-        Step();
-        Input.FeedKey(key, false);
-        Step();
-    }
+    public void Key(KeyCode key) => Gestures.Key(key, Step);
 
     public void Dispose() => World.Dispose();
 }

@@ -74,25 +74,11 @@ public sealed class HudRig : IDisposable
         return ((RectTransform)c.transform).GetScreenRect().center;
     }
 
-    public void Click(Vector2 at)
-    {
-        Input.FeedMousePosition(at);
-        Step();
-        Input.FeedMouseButton(0, true);
-        Step();
-        Input.FeedMouseButton(0, false);
-        Step();
-    }
+    public void Click(Vector2 at) => Gestures.Click(at, Step);
 
     public void Click(Component c) => Click(Centre(c));
 
-    public void Key(KeyCode key)
-    {
-        Input.FeedKey(key, true);
-        Step();
-        Input.FeedKey(key, false);
-        Step();
-    }
+    public void Key(KeyCode key) => Gestures.Key(key, Step);
 
     public T Find<T>(string name) where T : class =>
         UIBuilder.Find<T>(Screen.transform, name) ?? throw new InvalidOperationException("no " + name);

@@ -79,15 +79,7 @@ public sealed class ResultsRig : IDisposable
     /// <summary>A press and release of the primary button where the named element is drawn.</summary>
     public void Click(string name) => Click(Centre(name));
 
-    public void Click(Vector2 at)
-    {
-        Input.FeedMousePosition(at);
-        Step();
-        Input.FeedMouseButton(0, true);
-        Step();
-        Input.FeedMouseButton(0, false);
-        Step();
-    }
+    public void Click(Vector2 at) => Gestures.Click(at, Step);
 
     public static string TextOf(string name) => Find<Text>(name).text;
 

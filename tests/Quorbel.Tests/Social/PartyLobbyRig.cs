@@ -5,6 +5,7 @@ using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Engine.UI;
 using Quorbel.Social;
+using Quorbel.Tests.Client;
 
 namespace Quorbel.Tests.Social;
 
@@ -121,15 +122,7 @@ internal sealed class PartyLobbyRig : IDisposable
         Click(target.GetScreenRect().center);
     }
 
-    public void Click(Vector2 at)
-    {
-        Input.FeedMousePosition(at);
-        Host.Step();
-        Input.FeedMouseButton(0, true);
-        Host.Step();
-        Input.FeedMouseButton(0, false);
-        Host.Step();
-    }
+    public void Click(Vector2 at) => Gestures.Click(at, _ => Host.Step());
 
     public UISlotPartyEntry Slot(int i) => Lobby.slots[i];
 

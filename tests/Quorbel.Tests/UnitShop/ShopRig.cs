@@ -124,23 +124,9 @@ public sealed class ShopRig : IDisposable
 
     public void Click(Component c) => Click(Centre(c));
 
-    public void Click(Vector2 at)
-    {
-        Input.FeedMousePosition(at);
-        Step();
-        Input.FeedMouseButton(0, true);
-        Step();
-        Input.FeedMouseButton(0, false);
-        Step();
-    }
+    public void Click(Vector2 at) => Gestures.Click(at, Step);
 
-    public void Key(KeyCode key)
-    {
-        Input.FeedKey(key, true);
-        Step();
-        Input.FeedKey(key, false);
-        Step();
-    }
+    public void Key(KeyCode key) => Gestures.Key(key, Step);
 
     /// <summary>Presses at one point, moves there in steps, releases.</summary>
     public void Drag(Vector2 from, Vector2 to, int steps = 8)

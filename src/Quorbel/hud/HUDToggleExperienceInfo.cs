@@ -16,7 +16,7 @@ public class HUDToggleExperienceInfo : Behaviour, IPointerEnterHandler, IPointer
     public const string LEVEL_FORMAT = "Level {0}";
     public const string NEXT_FORMAT = "{0} XP to level {1}";
     public const string MAX_TEXT = "Highest level reached";
-    public const string UNITS_FORMAT = "Up to {0} units on the board";
+    public const string UNITS_FORMAT = "Board limit: {0} units";
 
     public bool isFading;
     public bool isHover;

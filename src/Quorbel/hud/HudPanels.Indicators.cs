@@ -11,7 +11,7 @@ public static partial class HudPanels
     public const string EXPERIENCE_GROUP = "ExperienceGroup", EXPERIENCE_INFO = "ExperienceInfo";
     public const string HEALTH_HOVER = "HealthHover", HEALTH_CAPTION = "HealthCaption", UNITS_HOVER = "UnitsHover", UNITS_CAPTION = "UnitsCaption";
     public const string VOLUME = "HUDVolume", VOLUME_SLIDER = "VolumeSlider", VOLUME_BUTTON = "VolumeButton";
-    public const string HEALTH_CAPTION_TEXT = "Health", UNITS_CAPTION_TEXT = "Units on the board / allowed";
+    public const string HEALTH_CAPTION_TEXT = "Health", UNITS_CAPTION_TEXT = "Units on board / limit";
 
     /// <summary>How far below an indicator's group its card begins: past the bar's lower edge, with a gap.</summary>
     private const float BELOW_GROUP = 26f;
@@ -23,7 +23,9 @@ public static partial class HudPanels
         var status = screen.gameStatus;
         BuildExperienceInfo(UIBuilder.Find<RectTransform>(status.transform, EXPERIENCE_GROUP)!);
         BuildCaption(status.healthImage!.transform.parent!, HEALTH_HOVER, HEALTH_CAPTION, HEALTH_CAPTION_TEXT, 120);
-        BuildCaption(status.unitsImage!.transform.parent!, UNITS_HOVER, UNITS_CAPTION, UNITS_CAPTION_TEXT, 290);
+        // The units caption runs rightwards from its indicator, clear of the experience card beside it.
+        var units = (RectTransform)status.unitsImage!.transform.parent!;
+        BuildCaption(units, UNITS_HOVER, UNITS_CAPTION, UNITS_CAPTION_TEXT, 230, (230 - units.sizeDelta.X) / 2);
         BuildVolume(screen.hud.transform);
     }
 
@@ -37,7 +39,8 @@ public static partial class HudPanels
         var info = group.gameObject.AddComponent<HUDToggleExperienceInfo>();
         info.experienceImage = UIBuilder.FindObject(group, "ExperienceImage");
 
-        var card = Bubble(group, EXPERIENCE_INFO, new Vector2(280, 122));
+        // The card's right edge lines up with the indicator's, leaving room for the units caption.
+        var card = Bubble(group, EXPERIENCE_INFO, new Vector2(280, 122), -(280 - group.sizeDelta.X) / 2);
         info.canvasGruop = card.gameObject.AddComponent<CanvasGroup>();
         info.canvasGruop.alpha = 0f;
         info.canvasGruop.blocksRaycasts = false;
@@ -51,32 +54,35 @@ public static partial class HudPanels
     }
 
     /// <summary>A caption under an indicator, shown while the pointer is over the indicator.</summary>
-    private static HUDShowInfo BuildCaption(Transform group, string hoverName, string captionName, string caption, float width)
+    private static HUDShowInfo BuildCaption(Transform group, string hoverName, string captionName, string caption, float width, float shift = 0f)
     {
         var hover = HudView.Node(hoverName, group, Centre, Vector2.Zero, Vector2.Zero).Stretch();
         hover.gameObject.AddComponent<BlankRaycastGraphic>();
         var show = hover.gameObject.AddComponent<HUDShowInfo>();
-        var bubble = Bubble(group, captionName, new Vector2(width, 38));
+        var bubble = Bubble(group, captionName, new Vector2(width, 38), shift);
         Text(bubble, "CaptionText", caption, 19, Centre, Vector2.Zero, new Vector2(width - 16, 34), bold: false, color: UIPalette.Text);
         show.infoToShow = bubble.gameObject;
         return show;
     }
 
-    /// <summary>A rounded card under its parent with a small point up to it; it takes no hits.</summary>
-    private static RectTransform Bubble(Transform parent, string name, Vector2 size)
+    /// <summary>
+    /// A rounded card under its parent, moved sideways by <paramref name="shift"/>, with a small point
+    /// up to the parent's middle; it takes no hits.
+    /// </summary>
+    private static RectTransform Bubble(Transform parent, string name, Vector2 size, float shift)
     {
-        var root = HudView.Node(name, parent, UnderAnchor, new Vector2(0, -BELOW_GROUP - size.Y), size);
+        var root = HudView.Node(name, parent, UnderAnchor, new Vector2(shift, -BELOW_GROUP - size.Y), size);
         var face = UIPalette.PanelRaised;
-        Diamond(root, "PointEdge", 20, UIPalette.Border);
+        Diamond(root, "PointEdge", 20, -shift, UIPalette.Border);
         HudView.Box("Edge", root, Centre, Vector2.Zero, size + new Vector2(4, 4), UIPalette.Border);
         HudView.Box("Face", root, Centre, Vector2.Zero, size, face);
-        Diamond(root, "Point", 16, face);
+        Diamond(root, "Point", 16, -shift, face);
         return root;
     }
 
-    private static void Diamond(RectTransform card, string name, float size, Color color)
+    private static void Diamond(RectTransform card, string name, float size, float x, Color color)
     {
-        var point = HudView.Box(name, card, Top, new Vector2(0, size * 0.5f), new Vector2(size, size), color, false);
+        var point = HudView.Box(name, card, Top, new Vector2(x, size * 0.5f), new Vector2(size, size), color, false);
         point.rectTransform.pivot = new Vector2(0.5f);
         point.rectTransform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 4f);
     }

@@ -51,7 +51,7 @@ public class IndicatorsTests
         int level = own.GetLevel();
         Assert.Equal($"Level {level}", card.levelText!.text);
         Assert.Equal($"{Env.GetMaxExpByLevel(level) - own.experience} XP to level {level + 1}", card.nextLevelText!.text);
-        Assert.Equal($"Up to {Env.GetMaxUnitsByLevel(level)} units on the board", card.unitsText!.text);
+        Assert.Equal($"Board limit: {Env.GetMaxUnitsByLevel(level)} units", card.unitsText!.text);
         float biggest = 0f, brightest = 0f;
         Assert.True(hud.RunUntil(() =>
         {
@@ -154,6 +154,25 @@ public class IndicatorsTests
         Input.FeedMouseButton(0, false);
         v.Server.Step(2);
         Assert.Equal(captioned, picked);
+    }
+
+    [Theory]
+    [InlineData(16f / 9f, 0f, 12f, true)]
+    [InlineData(2f, -20f, -3f, true)]
+    [InlineData(2.4f, 0f, 0f, true)]
+    [InlineData(4f / 3f, 0f, 0f, false)]
+    [InlineData(1.5f, 0f, 0f, false)]
+    public void TheFrameCounterTakesItsPhonePlaceByTheScreenShape(float ratio, float dx, float dy, bool moves)
+    {
+        using var hud = new HudRig();
+        var counter = hud.Screen.fpsCounter;
+        var place = HudView.Node("FpsPlace", hud.Screen.hud.transform, new Vector2(0.5f), new Vector2(-300, 200), new Vector2(10, 10));
+        counter.mobileFpsPosition = place;
+        hud.Step();
+        var before = counter.transform.position;
+        counter.Place(ratio);
+        var expected = moves ? place.position + new Vector3(dx, dy, 0f) : before;
+        Assert.True(Vector3.Distance(expected, counter.transform.position) < 0.01f, $"the counter stands at {counter.transform.position}, not {expected}");
     }
 
     private static Slider VolumeSlider(HudRig hud) => hud.Find<Slider>(HudPanels.VOLUME_SLIDER);

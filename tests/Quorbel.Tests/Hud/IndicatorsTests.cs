@@ -90,6 +90,25 @@ public class IndicatorsTests
     }
 
     [Fact]
+    public void ALevelUpInTheMiddleOfTheCardsBumpLeavesTheIconAtItsRestScale()
+    {
+        using var hud = new HudRig();
+        var card = Preparing(hud);
+        var icon = card.experienceImage!.transform;
+        var bus = EventManager.Instance!;
+        var level = hud.Find<HUDUnitsMovement>(HudPanels.EXPERIENCE_GROUP);
+        bus.Trigger(new PlayerExperienceUpdatedEvent { experience = 2, level = 1 });
+        Assert.True(hud.RunUntil(() => !card.isPlaying && !level.isPlaying, 3));
+        // More experience on the same level bumps the icon for the card; the level-up comes halfway through.
+        bus.Trigger(new PlayerExperienceUpdatedEvent { experience = 3, level = 1 });
+        Assert.True(hud.RunUntil(() => icon.localScale.X > 1.05f, 1));
+        bus.Trigger(new PlayerExperienceUpdatedEvent { experience = 6, level = 2 });
+        Assert.Equal(2, level.currentLevel);
+        Assert.True(hud.RunUntil(() => !card.isPlaying && !level.isPlaying, 3), "a bump never ended");
+        Assert.Equal(Vector3.One, icon.localScale);
+    }
+
+    [Fact]
     public void TheCardStaysWhileThePointerIsOverTheIndicatorAndFadesOnlyAfterItsDelay()
     {
         using var hud = new HudRig();

@@ -90,6 +90,23 @@ public class IndicatorsTests
     }
 
     [Fact]
+    public void ACardSwitchedOffInTheMiddleOfAFlashFlashesAgainOnTheNextChange()
+    {
+        using var hud = new HudRig();
+        var card = Preparing(hud);
+        Assert.True(BuyExperience(hud));
+        Assert.True(hud.RunUntil(() => Alpha(card) > 0.3f, 2));
+        card.gameObject.SetActive(false);
+        hud.Step();
+        card.gameObject.SetActive(true);
+        Assert.True(hud.RunUntil(() => !card.isPlaying, 2));
+        Assert.False(card.isFading);
+        Assert.Equal(0f, Alpha(card));
+        Assert.True(BuyExperience(hud));
+        Assert.True(hud.RunUntil(() => Alpha(card) == 1f, 2), "the card never flashed again");
+    }
+
+    [Fact]
     public void ALevelUpInTheMiddleOfTheCardsBumpLeavesTheIconAtItsRestScale()
     {
         using var hud = new HudRig();

@@ -28,6 +28,17 @@ public class HUDFpsCounter : Behaviour
     {
         listeners.Add<ToggleFpsPanelEvent>(ToggleFPSContainer);
         transform.localScale = System.Numerics.Vector3.One;
+        Place(HudView.AspectRatio);
+    }
+
+    /// <summary>Where a scene gives the counter a place for wide phone screens, it moves there by the screen's shape.</summary>
+    public void Place(float ratio)
+    {
+        if (mobileFpsPosition == null || HudView.IsTabletShape(ratio)) return;
+        var at = mobileFpsPosition.position;
+        if (MathF.Abs(ratio - 1.77f) <= 0.01f) at += new System.Numerics.Vector3(0, 12, 0);
+        else if (HudView.Near(ratio, 2f)) at += new System.Numerics.Vector3(-20, -3, 0);
+        transform.position = at;
     }
 
     protected override void OnDestroy() => listeners.RemoveAll();

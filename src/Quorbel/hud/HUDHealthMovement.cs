@@ -1,6 +1,5 @@
 using Quorbel.Core;
 using Quorbel.Engine;
-using Quorbel.Engine.Tweening;
 using Quorbel.Players;
 
 namespace Quorbel.Hud;
@@ -42,14 +41,12 @@ public class HUDHealthMovement : HUDWidget
                 var label = go.GetComponent<HUDHealthInfo>() ?? go.AddComponent<HUDHealthInfo>();
                 label.ShowInfo(currentHealth, e.health);
             }
-            if (!isPlaying && healthImage != null) Bump(healthImage.transform);
+            if (!isPlaying && healthImage != null)
+            {
+                isPlaying = true;
+                HUDIconBump.Play(healthImage.transform, () => isPlaying = false);
+            }
         }
         currentHealth = e.health;
-    }
-
-    private void Bump(Transform icon)
-    {
-        isPlaying = true;
-        icon.TweenScale(1.1f, 0.4f).SetEase(Ease.OutCubic).SetLoops(2, LoopType.Yoyo).OnComplete(() => isPlaying = false);
     }
 }

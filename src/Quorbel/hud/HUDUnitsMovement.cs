@@ -1,5 +1,4 @@
 using Quorbel.Engine;
-using Quorbel.Engine.Tweening;
 using Quorbel.Players;
 
 namespace Quorbel.Hud;
@@ -23,6 +22,6 @@ public class HUDUnitsMovement : Behaviour
         currentLevel = e.level;
         if (isPlaying || experienceImage == null) return;
         isPlaying = true;
-        experienceImage.transform.TweenScale(1.1f, 0.4f).SetEase(Ease.OutCubic).SetLoops(2, LoopType.Yoyo).OnComplete(() => isPlaying = false);
+        HUDIconBump.Play(experienceImage.transform, () => isPlaying = false);
     }
 }

@@ -28,6 +28,7 @@ public static partial class HudPanels
         screen.eliminationPanel = BuildEliminationPanel(hud);
         screen.healthMovement = BuildHealthMovement(hud, screen.gameStatus);
         screen.fpsCounter = BuildFpsCounter(hud);
+        BuildIndicators(screen);
         screen.battleEnd = BuildBattleEnd(hud);
         LinkRoundResult(screen.battleEnd, screen.gameStatus);
     }

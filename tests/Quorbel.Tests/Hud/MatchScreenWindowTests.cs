@@ -13,7 +13,7 @@ public class MatchScreenWindowTests
 {
     public const string PNG_FOLDER = "/work/wt/hud-png";
 
-    private static string Keep(string path, string name)
+    internal static string Keep(string path, string name)
     {
         if (Directory.Exists(Path.GetDirectoryName(PNG_FOLDER)))
         {
@@ -23,7 +23,7 @@ public class MatchScreenWindowTests
         return path;
     }
 
-    private static void Frames(HudRig hud, DesktopHost window, int n)
+    internal static void Frames(HudRig hud, DesktopHost window, int n)
     {
         for (int i = 0; i < n; i++)
         {
@@ -32,7 +32,7 @@ public class MatchScreenWindowTests
         }
     }
 
-    private static Color32 Mean(Picture p, RectTransform rt)
+    internal static Color32 Mean(Picture p, RectTransform rt)
     {
         var r = rt.GetScreenRect();
         long red = 0, green = 0, blue = 0, n = 0;

@@ -352,6 +352,13 @@ public class AudioManager : Singleton<AudioManager>
 
     public void SetMasterVolume(float volume) => SetMixerVolume(MASTER_VOLUME, volume);
 
+    /// <summary>The master volume as the mixer plays it, linear: silence reads 0, no mixer reads full.</summary>
+    public float GetMasterVolume()
+    {
+        if (mixer == null || !mixer.GetFloat(MASTER_VOLUME, out float decibels)) return 1f;
+        return decibels <= AudioMixer.SilenceDecibels ? 0f : Math.Clamp(MathF.Exp(decibels / 20f), 0f, 1f);
+    }
+
     public void SetMusicVolume(float volume) => SetMixerVolume(MUSIC_VOLUME, volume);
 
     public void SetEffectsVolume(float volume) => SetMixerVolume(EFFECTS_VOLUME, volume);

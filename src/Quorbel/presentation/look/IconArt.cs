@@ -8,6 +8,7 @@ public enum IconKind
 {
     Coin, Gem, Heart, Star, Lock, ArrowLeft, ArrowRight, ArrowUp, ArrowDown, Chevron, Close, Settings,
     Check, Plus, Trophy, Token, Clock, Experience, Units,
+    Speaker, SpeakerMuted,
 }
 
 /// <summary>
@@ -69,6 +70,8 @@ public static class IconArt
         IconKind.Clock => Clock(),
         IconKind.Experience => Bolt(),
         IconKind.Units => Pawn(),
+        IconKind.Speaker => Speaker(false),
+        IconKind.SpeakerMuted => Speaker(true),
         _ => Canvas(),
     };
 
@@ -276,6 +279,23 @@ public static class IconArt
         SoftShadow(p, pawn);
         p.Fill(pawn, Paint.Vertical(UIPalette.Hex(0xF5E3C8), UIPalette.Hex(0xC69C6A), 16, 116));
         p.Stroke(pawn, 4, UIPalette.Hex(0x6B4A24));
+        return p;
+    }
+
+    /// <summary>A loudspeaker in white with two sound waves, or with a cross when muted.</summary>
+    private static ShapePainter Speaker(bool muted)
+    {
+        var p = Canvas();
+        var shape = Rect(16, 46, 26, 36, 6).Union(Shape.Polygon(V(36, 48), V(68, 22), V(68, 106), V(36, 80)).Offset(2));
+        if (muted)
+            shape = shape.Union(Shape.Polyline(11, V(84, 48), V(114, 80))).Union(Shape.Polyline(11, V(114, 48), V(84, 80)));
+        else
+        {
+            var right = Rect(74, 0, 54, 128, 0);
+            shape = shape.Union(Shape.Ring(V(66, 64), 20, 10).Intersect(right)).Union(Shape.Ring(V(66, 64), 40, 10).Intersect(right));
+        }
+        p.Shadow(shape, 4f, V(0, 3), new Color(0, 0, 0, 0.4f));
+        p.Fill(shape, Color.white);
         return p;
     }
 

@@ -112,6 +112,7 @@ public partial class SettingsManager : Behaviour
         bus.RemoveListener<OnDebugConsoleEvent>(OnDebugConsole);
         bus.RemoveListener<ToggleFpsPanelEvent>(OnToggleFpsPanel);
         bus.RemoveListener<RestrictSettingsEvent>(OnRestrictSettings);
+        bus.RemoveListener<MasterVolumeChangedEvent>(OnMasterVolumeChanged);
         if (Env.IS_CHANGING_THE_KEYS) Env.IS_CHANGING_THE_KEYS = false;
     }
 
@@ -125,6 +126,7 @@ public partial class SettingsManager : Behaviour
             bus.AddListener<OnDebugConsoleEvent>(OnDebugConsole);
             bus.AddListener<ToggleFpsPanelEvent>(OnToggleFpsPanel);
             bus.AddListener<RestrictSettingsEvent>(OnRestrictSettings);
+            bus.AddListener<MasterVolumeChangedEvent>(OnMasterVolumeChanged);
         }
         while (!AudioManager.isLoaded) yield return null;
 
@@ -410,6 +412,9 @@ public partial class SettingsManager : Behaviour
     }
 
     public void SetMasterVolume(float value) => masterSlider?.SetValueWithoutNotify(preferences.SetMasterVolume(value));
+
+    /// <summary>The match's volume control moved the master volume: the slider shows it.</summary>
+    private void OnMasterVolumeChanged(MasterVolumeChangedEvent e) => masterSlider?.SetValueWithoutNotify(e.volume);
 
     public void SetMusicVolume(float value) => musicSlider?.SetValueWithoutNotify(preferences.SetMusicVolume(value));
 

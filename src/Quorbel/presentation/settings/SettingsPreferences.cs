@@ -43,12 +43,16 @@ public sealed class SettingsPreferences
         return float.IsFinite(v) ? Math.Clamp(v, 0f, 1f) : defaultValue;
     }
 
-    /// <summary>The master slider: the mixer and the store take the value, never below silence.</summary>
+    /// <summary>
+    /// A master volume control: the mixer and the store take the value, never below silence, and
+    /// every other master volume control on screen hears of it.
+    /// </summary>
     public float SetMasterVolume(float value)
     {
         float v = SliderValue(value);
         Audio?.SetMasterVolume(v);
         Storage.SetFloat(Env.MASTER_VOLUME_KEY, v);
+        EventManager.Instance?.Trigger(new MasterVolumeChangedEvent { volume = v });
         return v;
     }
 

@@ -11,6 +11,7 @@ public static class ShopMoneyBuilder
 {
     public const string PANEL = "NextRoundMoney", LABELS = "MoneyLabels";
     public const float PANEL_WIDTH = 224f, ROW_HEIGHT = 28f, ROWS_TOP = 40f;
+    public const float LABELS_X = 73f, LABEL_SPACING = 32f, LABEL_ROWS = 3f, PANEL_X = 25f;
     /// <summary>Draws over the shop's canvas, under the end-of-match screens.</summary>
     public const int PANEL_ORDER = MatchScreen.SHOP_ORDER + 1;
 
@@ -20,6 +21,7 @@ public static class ShopMoneyBuilder
         ((RectTransform)go.transform).sizeDelta = new Vector2(240, 36);
         go.AddComponent<CanvasGroup>();
         var info = go.AddComponent<HUDMoneyInfo>();
+        info.rise = 24f;
         info.moneyLabel = Outlined(go.transform, "MoneyInfoTxt", 28, new Vector2(0, 0), new Vector2(132, 36), TextAnchor.MiddleRight, UIPalette.Text);
         info.reasonLabel = Outlined(go.transform, "MoneyInfoReason", 17, new Vector2(140, -2), new Vector2(100, 30), TextAnchor.MiddleLeft, UIPalette.Gold);
         info.reasonLabel.fontStyle = FontStyle.Normal;
@@ -44,7 +46,9 @@ public static class ShopMoneyBuilder
         var movements = counter.AddComponent<HUDMoneyMovements>();
         movements.shouldBlockInput = true;
         movements.moneyImage = UIBuilder.FindObject(counter.transform, "MoneyImage");
-        movements.labelsParent = HudView.Node(LABELS, counter.transform, new Vector2(0.5f, 0f), new Vector2(-20, -58), new Vector2(240, 36));
+        // The amounts stack under the counter's number, clear of the waiting message under the bar's middle.
+        movements.labelsParent = HudView.Node(LABELS, counter.transform, new Vector2(0.5f, 0f), new Vector2(LABELS_X, -58), new Vector2(240, 36));
+        movements.labelSpacing = LABEL_SPACING;
         BuildPanel(movements, status.transform, (RectTransform)counter.transform);
         return movements;
     }
@@ -55,7 +59,9 @@ public static class ShopMoneyBuilder
         float height = ROWS_TOP + rows * ROW_HEIGHT + 10f;
         var panel = HudView.Node(PANEL, bar, new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(PANEL_WIDTH, height));
         panel.pivot = new Vector2(0f, 1f);
-        panel.anchoredPosition = new Vector2(counter.anchoredPosition.X, counter.anchoredPosition.Y - counter.sizeDelta.Y / 2f);
+        // Below the rows of amounts, lined up with them once the screen's shift is applied.
+        panel.anchoredPosition = new Vector2(counter.anchoredPosition.X - counter.sizeDelta.X + PANEL_X,
+            counter.anchoredPosition.Y - counter.sizeDelta.Y / 2f - LABEL_ROWS * LABEL_SPACING);
         var canvas = panel.gameObject.AddComponent<Canvas>();
         canvas.overrideSorting = true;
         canvas.sortingOrder = PANEL_ORDER;

@@ -129,8 +129,8 @@ public class MoneyFeedbackTests
         hud.Step(2);
         var counter = (RectTransform)hud.Status.moneyContainer!.transform;
         var panel = (RectTransform)hud.Screen.moneyMovements.nextRoundMoneyGO!.transform;
-        Assert.Equal(counter.anchoredPosition.X + dx, panel.anchoredPosition.X, 3);
-        Assert.Equal(counter.anchoredPosition.Y - counter.sizeDelta.Y / 2f - 30f, panel.anchoredPosition.Y, 3);
+        Assert.Equal(counter.anchoredPosition.X - counter.sizeDelta.X + ShopMoneyBuilder.PANEL_X + dx, panel.anchoredPosition.X, 3);
+        Assert.Equal(counter.anchoredPosition.Y - counter.sizeDelta.Y / 2f - 3 * ShopMoneyBuilder.LABEL_SPACING - 30f, panel.anchoredPosition.Y, 3);
         Assert.Equal(1.2f, panel.localScale.X, 3);
     }
 }

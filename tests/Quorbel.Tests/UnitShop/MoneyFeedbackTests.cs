@@ -2,6 +2,7 @@ using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Engine.UI;
 using Quorbel.Players;
+using Quorbel.Presentation;
 using Quorbel.Tests.Hud;
 using Quorbel.Tests.Match;
 using Quorbel.UnitShop;
@@ -66,7 +67,8 @@ public class MoneyFeedbackTests
         using var shop = ShopRig.Ready(10, Offers, withBoard: true);
         shop.BuyByTap(0, 1);
         var bought = Assert.Single(Shown());
-        Assert.Equal((HUDMoneyInfo.AmountText(-TestCatalogue.Get(TestCatalogue.Knight).cost), "Unit Bought"), Read(bought));
+        int cost = TestCatalogue.Get(TestCatalogue.Knight).cost;
+        Assert.Equal(($"<color=#FF644F>-</color> <sprite=\"GoldGame\" index=0> {cost}", "Unit Bought"), Read(bought));
         Assert.True(shop.RunUntil(() => Shown().Count == 0, 3), "the purchase's amount stayed");
 
         var unit = shop.Own.GetAllPlayerUnits()[0];
@@ -84,6 +86,27 @@ public class MoneyFeedbackTests
         Assert.All(seen, n => Assert.Equal(0, n));
         Assert.Empty(Shown());
         Assert.False(shop.Screen.moneyMovements.isPlaying);
+    }
+
+    private static int GoldEffects(Transform coin) => Enumerable.Range(0, coin.childCount).Select(coin.GetChild)
+        .Count(c => c.gameObject.activeSelf && c.name == EffectManager.InParentPrefix + HUDEffects.MONEY_EFFECT + ">");
+
+    [Fact]
+    public void AServerRaiseOfTheOwnGoldPlaysTheGoldEffectOnTheCoinForItsTwoSecondsAndOtherSeatsRaisesPlayNone()
+    {
+        using var shop = ShopRig.Ready(10, Offers);
+        var coin = shop.Screen.moneyMovements.moneyImage!.transform;
+        Assert.Equal(1, GoldEffects(coin));
+        Assert.True(shop.RunUntil(() => GoldEffects(coin) == 0, 3), "the gold effect stayed");
+
+        shop.Rig.Server.Seat(3).player!.SetMoney(40, true);
+        shop.Rig.Player(3).SetMoney(40, true);
+        shop.Step(3);
+        Assert.Equal(0, GoldEffects(coin));
+        shop.SetGold(5);
+        Assert.Equal(0, GoldEffects(coin));
+        shop.SetGold(12);
+        Assert.Equal(1, GoldEffects(coin));
     }
 
     [Theory]

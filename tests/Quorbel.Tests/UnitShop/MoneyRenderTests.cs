@@ -1,11 +1,9 @@
-using Quorbel.Engine;
 using Quorbel.Engine.Raylib;
 using Quorbel.Engine.UI;
 using Quorbel.Players;
 using Quorbel.Presentation;
 using Quorbel.Tests.Match;
 using Quorbel.Tests.Rendering;
-using Quorbel.UnitShop;
 
 namespace Quorbel.Tests.UnitShop;
 

@@ -11,7 +11,7 @@ namespace Quorbel.UnitShop;
 /// </summary>
 public sealed class HUDEffectBurst : Behaviour
 {
-    public float life = 0.7f, size = 80f, growth = 1.8f;
+    public float life = 0.7f, size = 80f, growth = 1.5f;
     public Image? ring;
     public readonly List<Image> sparks = new();
 
@@ -36,7 +36,7 @@ public sealed class HUDEffectBurst : Behaviour
         if (ring != null)
         {
             ring.rectTransform.localScale = new Vector3(0.6f + (growth - 0.6f) * ease);
-            Fade(ring, 0.45f * fade);
+            Fade(ring, 0.35f * fade * fade);
         }
         for (int i = 0; i < sparks.Count; i++)
         {
@@ -57,7 +57,7 @@ public sealed class HUDEffectBurst : Behaviour
     public static void RegisterTemplates()
     {
         Register(HUDEffects.EXP_EFFECT, UIPalette.Experience, 90f, 6, IconKind.Star);
-        Register(HUDEffects.MONEY_EFFECT, UIPalette.Gold, 80f, 6, IconKind.Coin);
+        Register(HUDEffects.MONEY_EFFECT, UIPalette.Gold, 56f, 6, IconKind.Coin);
         Register(HUDEffects.REROLL_BACK_EFFECT, UIPalette.Accent, 120f, 0, null);
         Register(HUDEffects.REROLL_FORE_EFFECT, UIPalette.Lighten(UIPalette.Accent, 0.4f), 100f, 8, IconKind.Star);
     }

@@ -1,6 +1,7 @@
 using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Engine.UI;
+using Quorbel.Match;
 using Quorbel.Players;
 using Quorbel.Presentation;
 using Quorbel.Tests.Hud;
@@ -86,6 +87,28 @@ public class MoneyFeedbackTests
         Assert.All(seen, n => Assert.Equal(0, n));
         Assert.Empty(Shown());
         Assert.False(shop.Screen.moneyMovements.isPlaying);
+    }
+
+    [Fact]
+    public void AGoldMessageBeforeTheMatchRunsShowsNothingAndTheSameMessageInTheMatchShowsItsAmount()
+    {
+        using var shop = new ShopRig();
+        void Spend(int gold)
+        {
+            shop.Seat.player!.SetMoney(gold, false);
+            MatchRpc.Send(shop.Seat.player, ChessPlayerBehavior.RPC_ON_PLAYER_MONEY, Engine.Networking.Receivers.Others, false, gold, (int)MoneyUpdateType.ReRoll);
+            shop.Step(4);
+        }
+        Assert.True(shop.RunUntil(() => shop.Rig.Player(0).playerIndex == 0, 5), "the client never got its seat");
+        Assert.False(shop.Rig.Runner.IsGameRunning());
+        Spend(0);
+        Assert.Equal(0, shop.Own.money);
+        Assert.Empty(Shown());
+
+        shop.StartMatch();
+        shop.SetGold(10);
+        Spend(8);
+        Assert.Equal(($"<color=#FF644F>-</color> <sprite=\"GoldGame\" index=0> 2", "Rerolled"), Read(Assert.Single(Shown())));
     }
 
     private static int GoldEffects(Transform coin) => Enumerable.Range(0, coin.childCount).Select(coin.GetChild)

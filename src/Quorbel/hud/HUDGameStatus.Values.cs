@@ -209,7 +209,7 @@ public partial class HUDGameStatus
 
     private void SecondExperiencePhase(float d, float share, int to, int denominator)
     {
-        HUDEffectsHook?.Invoke();
+        UnitShop.HUDEffects.Instance?.PlayExpEffect();
         var bar = experienceBar;
         if (bar != null)
         {
@@ -219,9 +219,6 @@ public partial class HUDGameStatus
         experienceTextTween = Tweens.Value(0f, to, d, v => UpdateExperienceText((int)v, denominator, false))
             .OnComplete(() => UpdateExperienceText(to, denominator, false));
     }
-
-    /// <summary>The experience effect of the shop's HUD effects panel, when it is there.</summary>
-    public static Action? HUDEffectsHook;
 
     private void OnPlayerExperienceUpdatedUIEvent(PlayerExperienceUpdatedUIEvent e) =>
         UpdateExperienceInfo(false, e.currentExperience, e.endExperience);

@@ -25,6 +25,7 @@ public class MatchScreen : Behaviour
     public HUDHealthMovement healthMovement = null!;
     public HUDFpsCounter fpsCounter = null!;
     public HUDBattleEndInformation battleEnd = null!;
+    public UnitShop.HUDMoneyMovements moneyMovements = null!;
 
     public static MatchScreen Build(Scene scene)
     {

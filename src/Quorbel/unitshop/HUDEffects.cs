@@ -1,4 +1,6 @@
 using Quorbel.Engine;
+using Quorbel.Hud;
+using Quorbel.Players;
 using Quorbel.Presentation;
 
 namespace Quorbel.UnitShop;
@@ -14,6 +16,22 @@ public sealed class HUDEffects : ShopSingleton<HUDEffects>
     public Transform? HUDExpEffectPosition, HUDMoneyEffectPosition, backRerollVfx, foreRerollVfx;
     public GameObject? wonEffect;
 
+    protected override void Start()
+    {
+        if (Instance == this) ChessPlayer.MoneyEffectPlayed += OnMoneyRaised;
+    }
+
+    protected override void OnDestroy()
+    {
+        ChessPlayer.MoneyEffectPlayed -= OnMoneyRaised;
+        base.OnDestroy();
+    }
+
+    // A process that also hosts the server owns every seat there: only this client's own player counts.
+    private void OnMoneyRaised(ChessPlayer player)
+    {
+        if (player == HudView.LocalPlayer) PlayMoneyEffect();
+    }
 
     public void PlayExpEffect()
     {

@@ -9,11 +9,17 @@ public static class UnitShopPanels
 {
     public const string SHOP_HUD = "ShopHUD";
 
-    public static void Build(MatchScreen screen) => Build(screen.shop);
+    public static void Build(MatchScreen screen)
+    {
+        Build(screen.shop);
+        screen.moneyMovements = ShopMoneyBuilder.Build(screen.gameStatus);
+        if (screen.shop.GetComponent<HUDEffects>() is { } effects) effects.HUDMoneyEffectPosition = screen.moneyMovements.moneyImage?.transform;
+    }
 
     public static UnitShopContext Build(Canvas shop)
     {
         ShopLook.RegisterTierSprites();
+        HUDEffectBurst.RegisterTemplates();
         var root = shop.gameObject;
         var context = root.GetComponent<UnitShopContext>() ?? root.AddComponent<UnitShopContext>();
 

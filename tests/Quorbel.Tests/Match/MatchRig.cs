@@ -15,20 +15,33 @@ public sealed class TimedBattle : ChessRunnerBattle
     public float remaining;
     public int ticks;
 
-    public TimedBattle(IBattleMatch match, PlayerData defender, PlayerData attacker, float length) : base(match, defender, attacker, false)
+    /// <summary>A scripted outcome for the defender, reported and paid as a fought one; none pays nothing.</summary>
+    public readonly MoneyUpdateType? outcome;
+
+    public TimedBattle(IBattleMatch match, PlayerData defender, PlayerData attacker, float length, MoneyUpdateType? outcome = null) : base(match, defender, attacker, false)
     {
         remaining = length;
         isRunning = true;
+        this.outcome = outcome;
     }
 
-    // The scripted battle pays nothing; the round income has tests of its own.
-    public override void CalculateResults() { }
+    // Without an outcome the scripted battle pays nothing; the round income has tests of its own.
+    public override void CalculateResults()
+    {
+        if (outcome is { } result) SetResultScreen(defender, result);
+    }
 
     public override void Tick(float frameDelta)
     {
         ticks++;
         remaining -= frameDelta;
-        if (remaining <= 0 || isBattlingComplete) isRunning = false;
+        if (!(remaining <= 0 || isBattlingComplete)) return;
+        if (isRunning && outcome is { } result)
+        {
+            battleResult = result;
+            MatchRpc.Send(defender.player, ChessPlayerBehavior.RPC_OWN_BATTLE_ENDED, Receivers.OthersBuffered, false, true, defender.playerIndex, (byte)ToBattleResult(result), attacker.playerIndex, 0);
+        }
+        isRunning = false;
     }
 }
 
@@ -38,6 +51,8 @@ public sealed class TestRunner : ChessRunner
     public static float battleLength = 10f;
     /// <summary>Fight the round with the real battles instead of the scripted ones.</summary>
     public static bool realBattles;
+    /// <summary>The outcome of seat 0's scripted battles, when set.</summary>
+    public static MoneyUpdateType? firstSeatOutcome;
     public int battleStarts;
 
     public override void StartBattles(Receivers receivers)
@@ -50,7 +65,7 @@ public sealed class TestRunner : ChessRunner
         }
         battles.Clear();
         for (int i = 0; i + 1 < players.Count; i += 2)
-            battles.Add(new TimedBattle(this, players[i], players[i + 1], battleLength));
+            battles.Add(new TimedBattle(this, players[i], players[i + 1], battleLength, i == 0 ? firstSeatOutcome : null));
     }
 }
 
@@ -111,6 +126,7 @@ public sealed class MatchRig : IDisposable
     {
         MatchRpc.Sent -= OnSent;
         TestRunner.realBattles = false;
+        TestRunner.firstSeatOutcome = null;
     }
 
     private static GameObject Build<T>() where T : Component, new() => MatchNetRig.Build<T>();

@@ -133,6 +133,20 @@ public class TextLayoutTests : UITestBase
     }
 
     [Fact]
+    public void PreferredHeightIsMeasuredAtTheWidthJustGiven()
+    {
+        var font = Font.defaultFont;
+        float twoWords = font.MeasureWidth("aaaa bbbb ", 40f) + 1f;
+        var t = Label("aaaa bbbb cccc dddd", twoWords, 10);
+        float twoLines = 40f * (font.lineHeight + font.ascent + font.descent);
+        Assert.Equal(twoLines, t.preferredHeight, 2);
+
+        // Read again straight after a change of width, before anything else lays the canvas out.
+        t.rectTransform.sizeDelta = new Vector2(2000, 10);
+        Assert.Equal(40f * (font.ascent + font.descent), t.preferredHeight, 2);
+    }
+
+    [Fact]
     public void InlineSpritesTakeRoomInTheLine()
     {
         var tex = new Texture2D("Gem", 64, 64);

@@ -182,6 +182,8 @@ public sealed class Text : Graphic, ILayoutElement
     {
         get
         {
+            // A width set since the last layout pass counts: the rectangle is brought up to date first.
+            if (_gameObject != null) UIRuntime.EnsureUpToDate(rectTransform);
             float w = _gameObject == null ? 0f : rectTransform._rect.width;
             if (_horizontalOverflow != HorizontalWrapMode.Wrap) w = float.PositiveInfinity;
             if (_measuredHeightWidth == w) return _measuredHeight;

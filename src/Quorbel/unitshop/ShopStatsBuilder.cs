@@ -1,8 +1,8 @@
 using System.Numerics;
 using Quorbel.Core;
 using Quorbel.Engine;
-using Quorbel.Hud;
 using Quorbel.Engine.UI;
+using Quorbel.Hud;
 using Quorbel.Presentation;
 
 namespace Quorbel.UnitShop;

@@ -462,6 +462,13 @@ public sealed class HUDUnitStats : HUDWidget, IBattleStatsCard
         if (unit is not null && unit) Context.OwnPlayer?.SellUnit(data, unit.boardIndex, unit.reserveIndex);
     }
 
+    /// <summary>The race text in its race's colour.</summary>
+    public void AssignColorText()
+    {
+        if (raceText == null || unitData == null || DataService.Instance is not { } data) return;
+        raceText.text = string.Format("<color=#{0}>{1}</color>", data.GetHexColorByRace(unitData.race1), raceText.text);
+    }
+
     public DataUnit? GetUnitData() => unitData;
 
     public void SetUnitData(DataUnit? value) => unitData = value;

@@ -159,7 +159,10 @@ public static class ShopStatsBuilder
         button.targetGraphic = img;
         var trigger = img.gameObject.AddComponent<ClassRaceTriggerBehaviour>();
         trigger.type = type;
-        Shrink(Label(parent, text, "", 24f, true, at + new Vector2(40, 0), new Vector2(208, 32)), 16f);
+        var label = Label(parent, text, "", 24f, true, at + new Vector2(40, 0), new Vector2(208, 32));
+        // Game data; the race may be written in its colour.
+        label.richText = true;
+        Shrink(label, 16f);
         return trigger;
     }
 

@@ -62,18 +62,23 @@ public class UnitStatsTests
     /// <summary>A Knight (Human, Warrior) bought and tapped on the bench: its card open.</summary>
     private static HUDUnitStats OpenKnightCard(ShopRig shop)
     {
-        shop.BuyByTap(0, 1);
-        var unit = shop.Own.GetAllPlayerUnits()[0];
+        shop.BuyByTap(0, shop.Own.GetAllPlayerUnits().Count + 1);
+        TapUnit(shop, "Knight");
+        var stats = Card(shop);
+        Assert.True(stats.gameObject.activeSelf, "tapping the unit opened no card");
+        Assert.Equal("Knight", stats.nameText!.text);
+        return stats;
+    }
+
+    private static void TapUnit(ShopRig shop, string name)
+    {
+        var unit = shop.Own.GetAllPlayerUnits().First(u => u.unitData!.name == name);
         Input.FeedMousePosition(shop.OnScreen(unit.transform.position + new System.Numerics.Vector3(0f, 0.6f, 0f)));
         shop.Step(3);
         Input.FeedMouseButton(0, true);
         shop.Step(2);
         Input.FeedMouseButton(0, false);
         shop.Step(20);
-        var stats = Card(shop);
-        Assert.True(stats.gameObject.activeSelf, "tapping the unit opened no card");
-        Assert.Equal("Knight", stats.nameText!.text);
-        return stats;
     }
 
     private static string Levels(string all) => all.TrimEnd('\n');
@@ -122,16 +127,22 @@ public class UnitStatsTests
         Assert.True(stats.raceBehaviour!.isSelected);
     }
 
-    public enum Close { SecondTap, PressOnTheCard, PressOnTheBoard }
+    public enum Close { SecondTap, PressOnTheCard, PressOnTheBoard, SellKeyOverAnotherUnit }
 
     [Theory]
     [InlineData(Close.SecondTap)]
     [InlineData(Close.PressOnTheCard)]
     [InlineData(Close.PressOnTheBoard)]
+    [InlineData(Close.SellKeyOverAnotherUnit)]
     public void TheBoxClosesAndTheNextTapOnTheIconOpensItAgain(Close how)
     {
         using var shop = ShopRig.Ready(10, new[] { TestCatalogue.Knight, TestCatalogue.Archer, TestCatalogue.Mage, TestCatalogue.Rogue, TestCatalogue.Brute }, withBoard: true);
-        var stats = OpenKnightCard(shop);
+        // The Knight first, so the Archer stands beside it on the bench, clear of the card.
+        shop.BuyByTap(0, 1);
+        shop.BuyByTap(1, 2);
+        TapUnit(shop, "Knight");
+        var stats = Card(shop);
+        Assert.True(stats.gameObject.activeSelf, "tapping the unit opened no card");
         var box = stats.classRaceDescriptionPanel!;
         shop.Click(stats.classIconImage!);
         Assert.True(box.activeInHierarchy);
@@ -149,15 +160,19 @@ public class UnitStatsTests
                 shop.Click(new System.Numerics.Vector2(1300, 620));
                 Assert.True(shop.RunUntil(() => !stats.gameObject.activeSelf, 2), "the card stayed open");
                 Assert.False(box.activeSelf, "the hidden card's box is still open");
-                shop.BuyByTap(1, 2);
-                Assert.False(stats.gameObject.activeSelf);
-                var unit = shop.Own.GetAllPlayerUnits()[0];
-                Input.FeedMousePosition(shop.OnScreen(unit.transform.position + new System.Numerics.Vector3(0f, 0.6f, 0f)));
-                shop.Step(3);
-                Input.FeedMouseButton(0, true);
-                shop.Step(2);
-                Input.FeedMouseButton(0, false);
-                shop.Step(20);
+                TapUnit(shop, "Knight");
+                Assert.True(stats.gameObject.activeSelf, "the card did not open again");
+                break;
+            case Close.SellKeyOverAnotherUnit:
+                // The sale closes the card with no press at all; the icons must let go of the box with it.
+                var archer = shop.Own.GetAllPlayerUnits().First(u => u.unitData!.name == "Archer");
+                Input.FeedMousePosition(shop.OnScreen(archer.transform.position + new System.Numerics.Vector3(0f, 0.6f, 0f)));
+                shop.Step(4);
+                shop.Key(shop.Keys.SHORTCUT_SELL_UNIT);
+                Assert.True(shop.RunUntil(() => shop.Own.GetAllPlayerUnits().Count == 1, 3), "the archer was not sold");
+                Assert.True(shop.RunUntil(() => !stats.gameObject.activeSelf, 3), "the sale did not close the card");
+                Assert.False(box.activeSelf, "the hidden card's box is still open");
+                TapUnit(shop, "Knight");
                 Assert.True(stats.gameObject.activeSelf, "the card did not open again");
                 break;
         }

@@ -16,7 +16,7 @@ namespace Quorbel.UnitShop;
 /// One unit's card: portrait, name, stars, class and race, health with shield, energy, the ultimate,
 /// the fighting values and, for the player's own bench and board units, a sell button. It slides in
 /// when a unit or a drawer card is held, follows a battle unit's live values, and takes turns with
-/// the damage meter.
+/// the damage meter. Its class and race icons open a box with that synergy's levels and units.
 /// </summary>
 public sealed class HUDUnitStats : HUDWidget, IBattleStatsCard
 {
@@ -28,7 +28,18 @@ public sealed class HUDUnitStats : HUDWidget, IBattleStatsCard
     public int unitLevel;
     public float currentMaxHealth, currentHealth, currentShield, currentDamage, currentAttackSpeed, currentArmor, currentMagicResist, currentArmorPen, currentMagicPen;
     public event Action? onPanelShow;
-    public GameObject? infoCardMobile;
+    public GameObject? infoCardMobile, infoCardPC;
+    public HUDBonusesUnits? bonusUnitsMobile, bonusUnitsPC, currentBonusUnits;
+    /// <summary>Where the class or race box's top-left corner sits from the tapped icon's: just clear of the card's right edge.</summary>
+    public float offsetX = 286f, offsetY;
+    public ClassRaceTriggerBehaviour? classBehaviour, raceBehaviour;
+    public GameObject? classRaceDescriptionPanel;
+    public RectTransform? classRacePanelRect;
+    public Image? classRaceDescriptionImage;
+    public Text? classRaceDescriptionTitle, classRaceDescriptionText;
+    /// <summary>The sections button's label: it names the section it switches to.</summary>
+    public Text? sectionsToggleText;
+    public const string SHOW_ULTIMATE = "Ability", SHOW_STATS = "Stats";
 
     public Text? nameText, ultimateNameText, attackUltimateText, raceText, classText;
     public Text? healtValueTxt, attackValueTxt, armorValueTxt, magicResistValueTxt, attackSpeedValueTxt, armorPenetrationTxt, mRPenetrationTxt;
@@ -55,7 +66,21 @@ public sealed class HUDUnitStats : HUDWidget, IBattleStatsCard
         // The card is drawn at the reference size already; the shape's factor is relative to 16:9.
         float s = scale / 1.35f;
         transform.localScale = new Vector3(s, s, 1f);
+        currentBonusUnits = bonusUnitsMobile;
+        infoCardPC?.SetActive(false);
         FindParts(infoCardMobile != null ? infoCardMobile.transform : transform);
+        if (classBehaviour != null)
+        {
+            classBehaviour.OnShowElement += OnShowClassRacePanel;
+            classBehaviour.OnHideElement += OnHideClassRacePanel;
+        }
+        if (raceBehaviour != null)
+        {
+            raceBehaviour.OnShowElement += OnShowClassRacePanel;
+            raceBehaviour.OnHideElement += OnHideClassRacePanel;
+        }
+        // The section the player's settings ask for, until the settings say otherwise.
+        ToggleUnitStats(Env.SHOW_UNIT_STATS);
         var bus = EventManager.Instance;
         if (bus != null)
         {
@@ -67,6 +92,7 @@ public sealed class HUDUnitStats : HUDWidget, IBattleStatsCard
             bus.AddListener<GameStateUpdatedEvent>(OnGameState);
         }
         if (panelRectTransform != null) panelRectTransform.anchoredPosition = new Vector2(minXPos, panelRectTransform.anchoredPosition.Y);
+        CloseClassRacePanel();
         gameObject.SetActive(false);
     }
 
@@ -79,6 +105,16 @@ public sealed class HUDUnitStats : HUDWidget, IBattleStatsCard
             bus.RemoveListener<ChangeShowCardStatsPositionEvent>(ChangeShowCardStatePosition);
             bus.RemoveListener<ToggleShowUnitStatsEvent>(OnToggleUnitStats);
             bus.RemoveListener<GameStateUpdatedEvent>(OnGameState);
+        }
+        if (classBehaviour != null)
+        {
+            classBehaviour.OnShowElement -= OnShowClassRacePanel;
+            classBehaviour.OnHideElement -= OnHideClassRacePanel;
+        }
+        if (raceBehaviour != null)
+        {
+            raceBehaviour.OnShowElement -= OnShowClassRacePanel;
+            raceBehaviour.OnHideElement -= OnHideClassRacePanel;
         }
         base.OnDestroy();
     }
@@ -116,6 +152,24 @@ public sealed class HUDUnitStats : HUDWidget, IBattleStatsCard
         unitCosttxt = sellBtnObject != null ? UIBuilder.Find<Text>(sellBtnObject.transform, "PrizeTxt") : null;
         statsSection = UIBuilder.FindObject(t, "Stats");
         downSection = UIBuilder.FindObject(t, "DownSection");
+        classRaceDescriptionPanel = UIBuilder.FindObject(t, "ClassRaceInfo");
+        if (classRaceDescriptionPanel != null)
+        {
+            var box = classRaceDescriptionPanel.transform;
+            classRacePanelRect = (RectTransform)box;
+            classRaceDescriptionImage = Child<Image>(box, "ClassRaceImage");
+            classRaceDescriptionTitle = Child<Text>(box, "ClassRaceTittle");
+            classRaceDescriptionText = Child<Text>(box, "ClassRaceDescription");
+        }
+        classBehaviour ??= classIconImage?.GetComponent<ClassRaceTriggerBehaviour>();
+        raceBehaviour ??= raceIconImage?.GetComponent<ClassRaceTriggerBehaviour>();
+    }
+
+    private static T? Child<T>(Transform parent, string name) where T : Component
+    {
+        for (int i = 0; i < parent.childCount; i++)
+            if (parent.GetChild(i).name == name && parent.GetChild(i).GetComponent<T>() is { } found) return found;
+        return null;
     }
 
     // ---- opening and closing
@@ -161,6 +215,7 @@ public sealed class HUDUnitStats : HUDWidget, IBattleStatsCard
         isShowingDrawerCard = false;
         if (panelRectTransform == null)
         {
+            CloseClassRacePanel();
             gameObject.SetActive(false);
             return;
         }
@@ -169,6 +224,7 @@ public sealed class HUDUnitStats : HUDWidget, IBattleStatsCard
         {
             if (this && !isShowingDrawerCard) gameObject.SetActive(false);
         });
+        CloseClassRacePanel();
     }
 
     private void OnChangeUnitStatsPanelState(ChangeUnitStatsPanelState e)
@@ -314,6 +370,70 @@ public sealed class HUDUnitStats : HUDWidget, IBattleStatsCard
         if (ultiCoolDown != null) ultiCoolDown.fillAmount = battle.cooldownTime / MathF.Max(1f, battle.GetUnitUltCooldown());
     }
 
+    // ---- the class or race box
+
+    public void OnShowClassRacePanel(RectTransform icon, UnitBonusType type)
+    {
+        var u = unitData;
+        if (u == null || classRacePanelRect == null || classRaceDescriptionPanel == null) return;
+        // The icon's place in the card's layout: its own offset and those of its parents inside the card.
+        var at = icon.anchoredPosition;
+        var stop = infoCardMobile != null ? infoCardMobile.transform : transform;
+        for (var p = icon.parent; p != null && p != stop && p != transform; p = p.parent)
+            if (p is RectTransform rt) at += rt.anchoredPosition;
+        classRacePanelRect.anchoredPosition = at + new Vector2(offsetX, offsetY);
+        var data = DataService.Instance;
+        if (type == UnitBonusType.Class)
+        {
+            if (classRaceDescriptionImage != null) classRaceDescriptionImage.sprite = classIconImage?.sprite;
+            Set(classRaceDescriptionText, Levels(data?.GetAllBonusesDescriptionsWithClass(u.class1)));
+            Set(classRaceDescriptionTitle, u.class1.ToString());
+            currentBonusUnits?.SetClassUnits(u.class1, null, false);
+        }
+        else
+        {
+            if (classRaceDescriptionImage != null) classRaceDescriptionImage.sprite = raceIconImage?.sprite;
+            Set(classRaceDescriptionText, Levels(data?.GetAllBonusesDescriptionsWithRace(u.race1)));
+            Set(classRaceDescriptionTitle, Env.GetUnitRaceString(u.race1));
+            currentBonusUnits?.SetRaceUnits(u.race1, null, false);
+        }
+        StartCoroutine(SizeClassRacePanel());
+        classRaceDescriptionPanel.SetActive(true);
+    }
+
+    // The last level's line break would leave an empty line above the strip.
+    private static string Levels(string? text) => (text ?? "").TrimEnd('\n');
+
+    private static readonly WaitForEndOfFrame endOfFrame = new();
+
+    /// <summary>At the end of the frame, with the strip laid out: as tall as its text and its strip.</summary>
+    private System.Collections.IEnumerator SizeClassRacePanel()
+    {
+        yield return endOfFrame;
+        if (classRacePanelRect == null) yield break;
+        float textHeight = 80f;
+        if (classRaceDescriptionText is { } text && text.text.Length > 0)
+        {
+            // The text's own rectangle follows its lines, so it ends where the strip begins.
+            textHeight += text.preferredHeight;
+            text.rectTransform.sizeDelta = new Vector2(text.rectTransform.sizeDelta.X, text.preferredHeight);
+        }
+        float height = textHeight + (currentBonusUnits?.GetPanelSize().Y ?? 0f);
+        classRacePanelRect.sizeDelta = new Vector2(classRacePanelRect.sizeDelta.X, height);
+    }
+
+    public void OnHideClassRacePanel() => classRaceDescriptionPanel?.SetActive(false);
+
+    /// <summary>Closes the box and lets go of both icons, so the next tap on either opens it again.</summary>
+    private void CloseClassRacePanel()
+    {
+        classBehaviour?.DeselectedBonus();
+        raceBehaviour?.DeselectedBonus();
+        OnHideClassRacePanel();
+    }
+
+    protected override void OnDisable() => CloseClassRacePanel();
+
     // ---- buttons and settings
 
     public void ToggleUnitStats(bool show)
@@ -321,6 +441,7 @@ public sealed class HUDUnitStats : HUDWidget, IBattleStatsCard
         isShowingStats = show;
         statsSection?.SetActive(show);
         downSection?.SetActive(!show);
+        Set(sectionsToggleText, show ? SHOW_ULTIMATE : SHOW_STATS);
     }
 
     private void OnToggleUnitStats(ToggleShowUnitStatsEvent e)
@@ -339,6 +460,13 @@ public sealed class HUDUnitStats : HUDWidget, IBattleStatsCard
         unitData = originalUnit = null;
         HideContainer();
         if (unit is not null && unit) Context.OwnPlayer?.SellUnit(data, unit.boardIndex, unit.reserveIndex);
+    }
+
+    /// <summary>The race text in its race's colour.</summary>
+    public void AssignColorText()
+    {
+        if (raceText == null || unitData == null || DataService.Instance is not { } data) return;
+        raceText.text = string.Format("<color=#{0}>{1}</color>", data.GetHexColorByRace(unitData.race1), raceText.text);
     }
 
     public DataUnit? GetUnitData() => unitData;

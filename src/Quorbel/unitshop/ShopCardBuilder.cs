@@ -62,10 +62,13 @@ public static class ShopCardBuilder
         ((RectTransform)info.transform).Stretch();
         var infoGroup = info.AddComponent<CanvasGroup>();
         infoGroup.blocksRaycasts = false;
-        var name = UILook.Label(info.transform, "", 34f, true, UIPalette.Text, TextAnchor.MiddleLeft, new Vector2(CardSize.X - 110, 48));
+        // The name ends short of the price's coin; a long one shrinks, onto two lines when it has two words.
+        var name = UILook.Label(info.transform, "", 34f, true, UIPalette.Text, TextAnchor.MiddleLeft, new Vector2(CardSize.X - 126, 54));
         name.name = "CardName";
-        name.horizontalOverflow = HorizontalWrapMode.Overflow;
-        name.rectTransform.Place(new Vector2(0f, 0f), new Vector2(18, 22), new Vector2(CardSize.X - 110, 48));
+        name.resizeTextForBestFit = true;
+        name.resizeTextMinSize = 16f;
+        name.resizeTextMaxSize = 34f;
+        name.rectTransform.Place(new Vector2(0f, 0f), new Vector2(18, 20), new Vector2(CardSize.X - 126, 54));
 
         var cost = UIBuilder.CreateObject("Cost", container.transform);
         ((RectTransform)cost.transform).Place(new Vector2(1f, 0f), new Vector2(-16, 22), new Vector2(86, 48));

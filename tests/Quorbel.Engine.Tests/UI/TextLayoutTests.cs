@@ -104,6 +104,49 @@ public class TextLayoutTests : UITestBase
     }
 
     [Fact]
+    public void AutoSizeShrinksALongWordRatherThanBreakingItAcrossLines()
+    {
+        var font = Font.defaultFont;
+        // Whole at 20; at 30 the word fits the height only as two broken halves.
+        float width = font.MeasureWidth("Mountainheart", 20f) + 0.5f;
+        float twoLines = 30f * (font.lineHeight + font.ascent + font.descent) + 1f;
+        var t = Label("Mountainheart", width, twoLines);
+        t.resizeTextForBestFit = true;
+        t.resizeTextMinSize = 10;
+        t.resizeTextMaxSize = 40;
+        Assert.Equal(new[] { "Mountainheart" }, Lines(t));
+        Assert.Equal(20f, t.resolvedFontSize);
+        Assert.False(t.GetLayout().splitWord);
+
+        // Two words share the space: the line breaks between them, not inside one.
+        t.text = "Rampage Frostborn";
+        t.rectTransform.sizeDelta = new Vector2(font.MeasureWidth("Frostborn", 24f) + 0.5f, 24f * (font.lineHeight + font.ascent + font.descent) + 1f);
+        Assert.Equal(new[] { "Rampage", "Frostborn" }, Lines(t));
+        Assert.Equal(24f, t.resolvedFontSize);
+
+        // Too narrow for the word even at the smallest size: it is broken, and stays inside.
+        t.text = "Mountainheart";
+        t.rectTransform.sizeDelta = new Vector2(font.MeasureWidth("Mountain", 10f), 400);
+        Assert.True(t.GetLayout().splitWord);
+        Assert.Equal("Mountainheart", string.Concat(Lines(t)));
+        foreach (var line in t.GetLayout().lines) Assert.True(line.width <= t.rectTransform.rect.width + 0.01f);
+    }
+
+    [Fact]
+    public void PreferredHeightIsMeasuredAtTheWidthJustGiven()
+    {
+        var font = Font.defaultFont;
+        float twoWords = font.MeasureWidth("aaaa bbbb ", 40f) + 1f;
+        var t = Label("aaaa bbbb cccc dddd", twoWords, 10);
+        float twoLines = 40f * (font.lineHeight + font.ascent + font.descent);
+        Assert.Equal(twoLines, t.preferredHeight, 2);
+
+        // Read again straight after a change of width, before anything else lays the canvas out.
+        t.rectTransform.sizeDelta = new Vector2(2000, 10);
+        Assert.Equal(40f * (font.ascent + font.descent), t.preferredHeight, 2);
+    }
+
+    [Fact]
     public void InlineSpritesTakeRoomInTheLine()
     {
         var tex = new Texture2D("Gem", 64, 64);

@@ -128,8 +128,15 @@ public sealed class Text : Graphic, ILayoutElement
 
     private float BestFit(Rect r, bool wrap)
     {
+        // A size that keeps every word whole wins over a larger one that breaks a word across
+        // lines; only when no size keeps them whole is a broken word taken.
+        return BestFit(r, wrap, true) ?? BestFit(r, wrap, false) ?? MathF.Ceiling(MathF.Max(1f, _minSize));
+    }
+
+    private float? BestFit(Rect r, bool wrap, bool wholeWords)
+    {
         int lo = (int)MathF.Ceiling(MathF.Max(1f, _minSize)), hi = (int)MathF.Floor(MathF.Max(_maxSize, _minSize));
-        int best = lo;
+        int? best = null;
         var settings = Settings(r, 0f, wrap);
         settings.truncate = false;
         settings.ellipsis = false;
@@ -138,7 +145,8 @@ public sealed class Text : Graphic, ILayoutElement
             int mid = (lo + hi) >> 1;
             settings.size = mid;
             _measure.Build(Chars, settings);
-            bool fits = _measure.coveredHeight <= r.height + 0.01f && _measure.width <= r.width + 0.01f;
+            bool fits = _measure.coveredHeight <= r.height + 0.01f && _measure.width <= r.width + 0.01f
+                && !(wholeWords && _measure.splitWord);
             if (fits) { best = mid; lo = mid + 1; }
             else hi = mid - 1;
         }
@@ -174,6 +182,8 @@ public sealed class Text : Graphic, ILayoutElement
     {
         get
         {
+            // A width set since the last layout pass counts: the rectangle is brought up to date first.
+            if (_gameObject != null) UIRuntime.EnsureUpToDate(rectTransform);
             float w = _gameObject == null ? 0f : rectTransform._rect.width;
             if (_horizontalOverflow != HorizontalWrapMode.Wrap) w = float.PositiveInfinity;
             if (_measuredHeightWidth == w) return _measuredHeight;

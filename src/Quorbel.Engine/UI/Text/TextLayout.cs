@@ -83,6 +83,8 @@ public sealed class TextLayout
     public float size { get; private set; }
     /// <summary>True when lines were dropped or cut to fit.</summary>
     public bool truncated { get; private set; }
+    /// <summary>True when a word longer than the line had to be broken inside it.</summary>
+    public bool splitWord { get; private set; }
     public int lineCount => _lines.Count;
 
     public void Build(List<RichChar> chars, in TextSettings s)
@@ -91,6 +93,7 @@ public sealed class TextLayout
         _glyphs.Clear();
         _lines.Clear();
         truncated = false;
+        splitWord = false;
         var font = s.font;
         foreach (var rc in chars)
         {
@@ -159,6 +162,7 @@ public sealed class TextLayout
             if (s.wrap && x + g.advance > limit && i > lineStart && !IsSpace(g))
             {
                 int breakAt = lastSpace >= lineStart ? lastSpace + 1 : i;
+                if (breakAt == i && !IsSpace(span[i - 1])) splitWord = true;
                 EndLine(lineStart, breakAt);
                 lineStart = breakAt;
                 lastSpace = -1;

@@ -32,14 +32,7 @@ public class HUDBonusesUnits : Behaviour
         layout ??= GetComponent<GridLayoutGroup>();
         rectTransform = (RectTransform)transform;
         if (layout != null) rowSize = layout.cellSize.Y + layout.spacing.Y + layout.padding.bottom;
-        for (int i = 0; i < transform.childCount; i++)
-        {
-            var slot = transform.GetChild(i);
-            unitsGO.Add(slot.gameObject);
-            unitIconImages.Add(UIBuilder.Find<Image>(slot, "Icon"));
-            borderImages.Add(UIBuilder.Find<Image>(slot, "Border"));
-            bgImages.Add(UIBuilder.Find<Image>(slot, "BG"));
-        }
+        for (int i = 0; i < transform.childCount; i++) Collect(transform.GetChild(i));
     }
 
     public void SetRaceUnits(DataUnitRace race, List<DataUnit>? owned, bool showAll) =>
@@ -61,6 +54,8 @@ public class HUDBonusesUnits : Behaviour
     {
         // A stable sort: equal rarities keep the catalogue's order.
         var sorted = unitsDataInBonus.Select((u, i) => (u, i)).OrderBy(p => (int)p.u.rarity).ThenBy(p => p.i).Select(p => p.u).ToList();
+        // A synergy with more units than slots gets more slots: every unit of it is shown.
+        while (unitsGO.Count > 0 && unitsGO.Count < sorted.Count) AddSlot();
         for (int i = 0; i < unitsGO.Count; i++)
         {
             if (i >= sorted.Count)
@@ -83,19 +78,28 @@ public class HUDBonusesUnits : Behaviour
         if (layout != null)
         {
             layout.constraintCount = 10;
-            float extra = 0;
-            if (isInMenu && sorted.Count is >= 6 and <= 8)
-            {
-                layout.constraintCount = 4;
-                extra = rowSize;
-            }
-            else if (isInMenu && sorted.Count >= 9)
-            {
-                layout.constraintCount = 5;
-                extra = rowSize;
-            }
+            if (isInMenu && sorted.Count is >= 6 and <= 8) layout.constraintCount = 4;
+            else if (isInMenu && sorted.Count >= 9) layout.constraintCount = 5;
+            // One row's height for each row the icons fill beyond the first, so none hangs out of the strip.
+            int rows = Math.Max(1, (sorted.Count + layout.constraintCount - 1) / layout.constraintCount);
+            float extra = (rows - 1) * rowSize;
             if (rectTransform != null) rectTransform.sizeDelta = new Vector2(rectTransform.sizeDelta.X, rowSize + 12 + extra);
         }
+    }
+
+    private void AddSlot()
+    {
+        var slot = Instantiate(unitsGO[0], transform).transform;
+        slot.name = "Slot" + unitsGO.Count;
+        Collect(slot);
+    }
+
+    private void Collect(Transform slot)
+    {
+        unitsGO.Add(slot.gameObject);
+        unitIconImages.Add(UIBuilder.Find<Image>(slot, "Icon"));
+        borderImages.Add(UIBuilder.Find<Image>(slot, "Border"));
+        bgImages.Add(UIBuilder.Find<Image>(slot, "BG"));
     }
 
     public Vector2 GetPanelSize() => rectTransform?.rect.size ?? Vector2.Zero;

@@ -597,7 +597,7 @@ public sealed class NetServer : NetWorker
             return false;
         }
         reader.Rewind();
-        PostRpc(obj, rpc, rpc.Decode(reader), conn.Peer, fromPeer: true);
+        PostPeerRpc(obj, rpc, reader, conn.Peer);
         return true;
     }
 

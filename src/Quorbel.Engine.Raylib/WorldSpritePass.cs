@@ -51,8 +51,13 @@ internal sealed class WorldSpritePass
     private void DrawSprites(Vector3 camPos, Vector3 forward, Vector3 right, Vector3 up)
     {
         _sprites.Clear();
-        foreach (var r in SpriteRenderer.all)
+        // Indexed: a foreach over the read-only list would box its enumerator every frame.
+        var all = SpriteRenderer.all;
+        for (int i = 0; i < all.Count; i++)
+        {
+            var r = all[i];
             if (r.isActiveAndEnabled) _sprites.Add((Vector3.Dot(r.transform.position - camPos, forward), r));
+        }
         if (_sprites.Count == 0) return;
         _sprites.Sort(static (a, b) => a.depth != b.depth ? b.depth.CompareTo(a.depth) : a.r.sortingOrder.CompareTo(b.r.sortingOrder));
         foreach (var (_, r) in _sprites)
@@ -96,8 +101,10 @@ internal sealed class WorldSpritePass
 
     private void DrawParticles(Vector3 camPos, Vector3 forward, Vector3 right, Vector3 up)
     {
-        foreach (var ps in ParticleSystem.all)
+        var all = ParticleSystem.all;
+        for (int i = 0; i < all.Count; i++)
         {
+            var ps = all[i];
             if (!ps.isActiveAndEnabled || ps.particleCount == 0 || !ps.renderer.enabled) continue;
             bool additive = ps.renderer.blend == ParticleSystemBlend.Additive;
             if (additive) RL.BeginBlendMode(BlendMode.Additive);

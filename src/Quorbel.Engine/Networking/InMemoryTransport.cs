@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Buffers.Binary;
 using System.Collections.Concurrent;
 
@@ -59,7 +60,8 @@ public sealed class InMemoryTransport : NetTransport
 /// <summary>One end of an in-memory stream.</summary>
 public sealed class MemoryLink : NetLink
 {
-    private readonly ConcurrentQueue<byte[]> _inbox = new();
+    // Frames sent are rented and go back once the parser has taken them; injected bytes are the caller's.
+    private readonly ConcurrentQueue<(byte[] bytes, int length, bool rented)> _inbox = new();
     private readonly FrameParser _parser = new();
     private volatile bool _peerClosed;
     private int _polling;
@@ -76,15 +78,16 @@ public sealed class MemoryLink : NetLink
     {
         var other = Other;
         if (IsClosed || other == null || other.IsClosed) return false;
-        var frame = new byte[FrameParser.HeaderSize + payload.Length];
+        int length = FrameParser.HeaderSize + payload.Length;
+        var frame = ArrayPool<byte>.Shared.Rent(length);
         BinaryPrimitives.WriteInt32LittleEndian(frame, payload.Length);
         payload.CopyTo(frame.AsSpan(FrameParser.HeaderSize));
-        other._inbox.Enqueue(frame);
+        other._inbox.Enqueue((frame, length, true));
         return true;
     }
 
     /// <summary>Puts raw stream bytes in front of the receiver, as a hostile peer would (tests).</summary>
-    public void InjectToPeer(byte[] rawBytes) => Other?._inbox.Enqueue(rawBytes);
+    public void InjectToPeer(byte[] rawBytes) => Other?._inbox.Enqueue((rawBytes, rawBytes.Length, false));
 
     public override void Poll()
     {
@@ -94,7 +97,14 @@ public sealed class MemoryLink : NetLink
         {
             while (!IsClosed && _inbox.TryDequeue(out var chunk))
             {
-                if (!_parser.Feed(chunk, Handler!))
+                bool fed;
+                // The parser copies what it keeps of a chunk, so the chunk is free once fed.
+                try { fed = _parser.Feed(chunk.bytes.AsSpan(0, chunk.length), Handler!); }
+                finally
+                {
+                    if (chunk.rented) ArrayPool<byte>.Shared.Return(chunk.bytes);
+                }
+                if (!fed)
                 {
                     if (_parser.Error != null) Handler!.OnStreamError(_parser.Error);
                     Close(_parser.Error ?? "closed");

@@ -442,7 +442,9 @@ public sealed class NetClient : NetWorker
         {
             if (_pending.Contains(obj))
             {
-                _deferred.Add((obj, () => RunPeerMessage(() => InvokeRpcNow(obj, args))));
+                // The message's list is refilled once this returns: the deferred call keeps a copy.
+                var kept = args.Copy();
+                _deferred.Add((obj, () => RunPeerMessage(() => InvokeRpcNow(obj, kept))));
                 return;
             }
         }
@@ -475,7 +477,7 @@ public sealed class NetClient : NetWorker
         reader.Rewind();
         var message = TakeInbound(_deliverRpc ??= DeliverRpc);
         message.Id = id;
-        message.Args = new RpcArgs(new RpcInfo(_server, rpcId), rpc.Decode(reader));
+        rpc.Decode(reader, message.FillArgs(new RpcInfo(_server, rpcId), rpc.ArgTypes.Count));
         PostInbound(message);
         return true;
     }

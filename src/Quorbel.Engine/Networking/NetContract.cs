@@ -66,8 +66,15 @@ public sealed class NetRpcEntry
     {
         if (ArgTypes.Count == 0) return Array.Empty<RpcValue>();
         var values = new RpcValue[ArgTypes.Count];
-        for (int i = 0; i < values.Length; i++) values[i] = reader.ReadValue(ArgTypes[i], MaxStringBytes);
+        Decode(reader, values);
         return values;
+    }
+
+    /// <summary>Decodes a validated argument list into <paramref name="values"/>, one slot per argument.</summary>
+    public void Decode(NetReader reader, Span<RpcValue> values)
+    {
+        if (values.Length != ArgTypes.Count) throw new ArgumentException($"{Name} takes {ArgTypes.Count} arguments", nameof(values));
+        for (int i = 0; i < values.Length; i++) values[i] = reader.ReadValue(ArgTypes[i], MaxStringBytes);
     }
 
     /// <summary>Checks values given in code against the declared list (type and string size).</summary>

@@ -2,8 +2,8 @@ namespace Quorbel.Engine.Networking;
 
 /// <summary>
 /// A peer's field update or RPC on its way to the main thread. Pooled by its worker together with
-/// its byte buffer, reader and delegate, so a message in steady play allocates nothing on the way;
-/// handlers read it synchronously and keep none of it.
+/// its byte buffer, reader, argument list and delegate, so a message in steady play allocates
+/// nothing on the way; handlers read it synchronously and keep none of it.
 /// </summary>
 internal sealed class NetInbound
 {
@@ -22,6 +22,9 @@ internal sealed class NetInbound
     public NetPeer? Peer;
     public RpcArgs? Args;
 
+    // The message's own argument list, refilled by each RPC it carries.
+    private RpcArgs? _ownArgs;
+
     private NetInbound(Stack<NetInbound> pool)
     {
         _pool = pool;
@@ -36,6 +39,13 @@ internal sealed class NetInbound
         item ??= new NetInbound(pool);
         item._handler = handler;
         return item;
+    }
+
+    /// <summary>Sets <see cref="Args"/> to the message's own list for this call: the span to decode into.</summary>
+    public Span<RpcValue> FillArgs(RpcInfo info, int count)
+    {
+        var args = Args = _ownArgs ??= new RpcArgs();
+        return args.Refill(info, count);
     }
 
     /// <summary>Copies the bytes the handler reads into the message's own buffer.</summary>
@@ -66,6 +76,7 @@ internal sealed class NetInbound
         Obj = null;
         Peer = null;
         Args = null;
+        _ownArgs?.Clear();
         Length = 0;
         if (Buffer.Length > KeptBufferLimit) Buffer = Array.Empty<byte>();
         lock (_pool)

@@ -337,10 +337,24 @@ public sealed class NetServer : NetWorker
         return false;
     }
 
+    // Each polling thread's copy of the connection list, taken while in use so a nested poll makes its own.
+    [ThreadStatic] private static List<NetConnection>? t_polled;
+
     public override void Poll()
     {
         _listener?.Poll();
-        foreach (var c in LiveConnections()) c.Link.Poll();
+        var polled = t_polled ?? new List<NetConnection>();
+        t_polled = null;
+        try
+        {
+            lock (_objectsLock) polled.AddRange(_connections);
+            foreach (var c in polled) c.Link.Poll();
+        }
+        finally
+        {
+            polled.Clear();
+            t_polled = polled;
+        }
     }
 
     public override void Ping()
@@ -597,7 +611,7 @@ public sealed class NetServer : NetWorker
             return false;
         }
         reader.Rewind();
-        PostRpc(obj, rpc, rpc.Decode(reader), conn.Peer, fromPeer: true);
+        PostPeerRpc(obj, rpc, reader, conn.Peer);
         return true;
     }
 

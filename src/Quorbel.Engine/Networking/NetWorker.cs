@@ -267,18 +267,12 @@ public abstract class NetWorker
 
     internal abstract void ChangeOwner(NetworkObject obj, NetPeer peer);
 
-    /// <summary>Runs an RPC's handler on the main thread, from a validated message body.</summary>
-    private protected void PostRpc(NetworkObject obj, NetRpcEntry rpc, RpcValue[] values, NetPeer sender, bool fromPeer)
+    /// <summary>Runs a peer's RPC handler on the main thread, from a validated message body.</summary>
+    private protected void PostPeerRpc(NetworkObject obj, NetRpcEntry rpc, NetReader reader, NetPeer sender)
     {
-        var args = new RpcArgs(new RpcInfo(sender, rpc.Id), values);
-        if (!fromPeer)
-        {
-            Post(() => InvokeRpcNow(obj, args));
-            return;
-        }
         var message = TakeInbound(InvokeInboundRpc);
         message.Obj = obj;
-        message.Args = args;
+        rpc.Decode(reader, message.FillArgs(new RpcInfo(sender, rpc.Id), rpc.ArgTypes.Count));
         PostInbound(message);
     }
 
@@ -299,8 +293,8 @@ public abstract class NetWorker
     {
         var rpc = obj.Contract.GetRpc(rpcId);
         if (rpc == null) return;
-        var values = rpc.Decode(ScratchReader(message[NetMessage.RpcHeaderSize..]));
-        PostRpc(obj, rpc, values, Me, fromPeer: false);
+        var args = new RpcArgs(new RpcInfo(Me, rpc.Id), rpc.Decode(ScratchReader(message[NetMessage.RpcHeaderSize..])));
+        Post(() => InvokeRpcNow(obj, args));
     }
 
     // ---- frames

@@ -343,9 +343,9 @@ public abstract class NetworkObject
         Networker.SendRpcMessage(this, rpcId, receivers, target, reliable, replace, writer);
 
     /// <summary>Sends an RPC from values (checked against the declared argument list).</summary>
-    public void SendRpc(int rpcId, Receivers receivers, params RpcValue[] args) => SendRpc(null, rpcId, receivers, false, args);
+    public void SendRpc(int rpcId, Receivers receivers, params ReadOnlySpan<RpcValue> args) => SendRpc(null, rpcId, receivers, false, args);
 
-    public void SendRpc(NetPeer? target, int rpcId, Receivers receivers, bool replace, params RpcValue[] args)
+    public void SendRpc(NetPeer? target, int rpcId, Receivers receivers, bool replace, params ReadOnlySpan<RpcValue> args)
     {
         var rpc = Contract.GetRpc(rpcId);
         if (rpc == null)

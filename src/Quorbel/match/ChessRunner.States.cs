@@ -167,12 +167,18 @@ public partial class ChessRunner
                 Env.simulationSpeed = Env.GetBattleOvertimeMultiplier();
                 MatchRpc.Send(this, RPC_ON_UPDATE_SIMULATION_SPEED, Receivers.Others, false, Env.simulationSpeed);
             }
-            foreach (var battle in battles.ToList())
+            // A copy, in case a battle's step changes the list; reused, so a frame allocates none.
+            tickingBattles.AddRange(battles);
+            try
             {
-                if (!battle.isRunning) continue;
-                if (currentStateTimer <= 0 && !battle.isBattlingComplete) battle.isBattlingComplete = true;
-                battle.Tick(dt);
+                foreach (var battle in tickingBattles)
+                {
+                    if (!battle.isRunning) continue;
+                    if (currentStateTimer <= 0 && !battle.isBattlingComplete) battle.isBattlingComplete = true;
+                    battle.Tick(dt);
+                }
             }
+            finally { tickingBattles.Clear(); }
             if (currentStateTimer <= 0) currentStateTimer = 0;
             return;
         }

@@ -38,6 +38,7 @@ public partial class ChessRunner : ChessRunnerBehavior
     public Dictionary<DataUnitRarity, List<DataUnit>> unitPool = NewPool();
     public Dictionary<int, PlayerData> players = new();
     public List<ChessRunnerBattle> battles = new();
+    private readonly List<ChessRunnerBattle> tickingBattles = new();
     public List<PlayerData> leaderboard = new();
     public List<PlayerData> deathPlayers = new();
     public int[] playerIndexes = { -1, -1, -1, -1, -1, -1, -1, -1 };

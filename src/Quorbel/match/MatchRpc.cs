@@ -16,16 +16,17 @@ public static class MatchRpc
     /// <summary>Every send, after it was handed to the network (tests and tools listen).</summary>
     public static event Action<SentRpc>? Sent;
 
-    public static void Send(NetworkBehavior? from, int rpcId, Receivers receivers, bool replace, params RpcValue[] args) =>
+    public static void Send(NetworkBehavior? from, int rpcId, Receivers receivers, bool replace, params ReadOnlySpan<RpcValue> args) =>
         SendTo(from, null, rpcId, receivers, replace, args);
 
-    public static void SendTo(NetworkBehavior? from, NetPeer? target, int rpcId, Receivers receivers, bool replace, params RpcValue[] args)
+    // The values stay on the stack; only a listener gets an array of its own.
+    public static void SendTo(NetworkBehavior? from, NetPeer? target, int rpcId, Receivers receivers, bool replace, params ReadOnlySpan<RpcValue> args)
     {
         if (from is null || !from) return;
         var obj = from.NetworkObjectBase;
         if (obj == null || obj.IsDestroyed) return;
         obj.SendRpc(target, rpcId, receivers, replace, args);
-        Sent?.Invoke(new SentRpc(from, rpcId, receivers, target, replace, args));
+        Sent?.Invoke(new SentRpc(from, rpcId, receivers, target, replace, args.ToArray()));
     }
 
     /// <summary>Runs the step once the behaviour's network object has started (at once when it has).</summary>

@@ -225,7 +225,10 @@ public static class HandlerRecorders
 
     public static void Record(NetworkBehavior behaviour, string handler, RpcArgs args)
     {
-        lock (Calls) Calls.Add(new Call(behaviour, handler, args));
+        // The list is the message's own and is refilled after the call, so the record keeps a copy.
+        var values = new RpcValue[args.Count];
+        for (int i = 0; i < values.Length; i++) values[i] = args[i];
+        lock (Calls) Calls.Add(new Call(behaviour, handler, new RpcArgs(args.Info, values)));
     }
 
     /// <summary>A subclass of the identity's behaviour class whose handlers record their calls.</summary>

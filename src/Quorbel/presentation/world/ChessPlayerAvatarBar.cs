@@ -166,8 +166,12 @@ public sealed class ChessPlayerAvatarBar : Behaviour
         if (emoteTimer <= 0f) return;
         emoteTimer -= Time.deltaTime;
         if (emoteTimer > 0f || emoteBG == null) return;
-        var bg = emoteBG;
-        var picture = emoteEntry;
+        HideEmote(emoteBG, emoteEntry);
+    }
+
+    // Apart from Update, whose every frame would otherwise allocate the fade's closure.
+    private void HideEmote(SpriteRenderer bg, SpriteRenderer? picture)
+    {
         hideEmoteTween = Tweens.To(() => bg.color.a, a =>
         {
             bg.color = bg.color.WithAlpha(a);

@@ -64,7 +64,11 @@ public static class ShopCardBuilder
         infoGroup.blocksRaycasts = false;
         var name = UILook.Label(info.transform, "", 34f, true, UIPalette.Text, TextAnchor.MiddleLeft, new Vector2(CardSize.X - 110, 48));
         name.name = "CardName";
+        // A long name shrinks to its field rather than running under the price.
         name.horizontalOverflow = HorizontalWrapMode.Overflow;
+        name.resizeTextForBestFit = true;
+        name.resizeTextMinSize = 20f;
+        name.resizeTextMaxSize = 34f;
         name.rectTransform.Place(new Vector2(0f, 0f), new Vector2(18, 22), new Vector2(CardSize.X - 110, 48));
 
         var cost = UIBuilder.CreateObject("Cost", container.transform);

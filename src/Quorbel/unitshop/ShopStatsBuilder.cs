@@ -107,7 +107,12 @@ public static class ShopStatsBuilder
         var img = UIBuilder.Create<Image>(icon, parent);
         img.preserveAspect = true;
         img.rectTransform.Place(new Vector2(0f, 1f), at, new Vector2(40, 40));
-        Label(parent, text, "", 24f, true, at + new Vector2(46, 0), new Vector2(100, 40));
+        // Long class and race names shrink onto one line, clear of the next emblem and of the card's edge.
+        var label = Label(parent, text, "", 24f, true, at + new Vector2(46, 0), new Vector2(88, 40));
+        label.horizontalOverflow = HorizontalWrapMode.Overflow;
+        label.resizeTextForBestFit = true;
+        label.resizeTextMinSize = 14f;
+        label.resizeTextMaxSize = 24f;
     }
 
     private static void Bar(Transform parent, string name, string fill, Color colour, Vector2 at, string? under)

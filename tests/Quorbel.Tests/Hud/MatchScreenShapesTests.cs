@@ -3,6 +3,7 @@ using Quorbel.Engine.UI;
 using Quorbel.Hud;
 using Quorbel.Match;
 using Quorbel.Tests.EndToEnd;
+using Quorbel.Tests.Rendering;
 using Quorbel.UnitShop;
 using static Quorbel.Tests.Match.TestCatalogue;
 
@@ -15,14 +16,23 @@ public class MatchScreenShapesTests
 {
     public const string PNG_FOLDER = "/work/wt/shapes-png";
 
-    private static string Keep(string path, string name)
+    /// <summary>A screenshot, kept beside the work trees when they are there, to be looked at.</summary>
+    private static Picture Shot(MatchScreenRig r, string name)
     {
+        var shot = r.Screenshot(name);
         if (Directory.Exists(Path.GetDirectoryName(PNG_FOLDER)))
         {
             Directory.CreateDirectory(PNG_FOLDER);
-            File.Copy(path, Path.Combine(PNG_FOLDER, name), true);
+            File.Copy(Path.Combine(Path.GetTempPath(), "quorbel-tests", name), Path.Combine(PNG_FOLDER, name), true);
         }
-        return path;
+        return shot;
+    }
+
+    private static void AssertInside(int width, string what, Rect? drawn)
+    {
+        Assert.True(drawn.HasValue, $"{what} draws nothing at {width}x1080");
+        var rect = drawn!.Value;
+        Assert.True(rect.xMin >= -1 && rect.yMin >= -1 && rect.xMax <= width + 1 && rect.yMax <= 1081, $"{what} at {rect} leaves the {width}x1080 screen");
     }
 
     [Theory]
@@ -44,17 +54,38 @@ public class MatchScreenShapesTests
             r.View.Buy(id, new Vector2Int(x++, 4));
         r.View.Buy(Archer);
         hands.Step(60);
-        var preparation = r.Screenshot($"shape-{width}-prep.png");
-        Keep(Path.Combine(Path.GetTempPath(), "quorbel-tests", $"shape-{width}-prep.png"), $"shape-{width}-prep.png");
+        var preparation = Shot(r, $"shape-{width}-prep.png");
         Assert.Equal((width, 1080), (preparation.Width, preparation.Height));
-        AssertLaidOut(r, width, "preparation", HUDBonuses.ROOT, ShopDrawerBuilder.PANEL_BG);
+        AssertLaidOut(r, width, "preparation", null, ShopDrawerBuilder.TIER_PROBS, HUDBonuses.ROOT, ShopDrawerBuilder.PANEL_BG);
+
+        // A long press on a card opens the unit's stats card.
+        UIRuntime.UpdateCanvases();
+        Input.FeedMousePosition(((RectTransform)r.Drawer.unitEntries[4].transform).GetScreenRect().center);
+        hands.Step(2);
+        Input.FeedMouseButton(0, true);
+        Assert.True(hands.RunUntil(() => PlayerHands.IsShown(ShopStatsBuilder.CARD), 5), "the long press opened no stats card");
+        Input.FeedMouseButton(0, false);
+        hands.Step(30);
+        Shot(r, $"shape-{width}-stats.png");
+        AssertInside(width, "the stats card", Drawn(PlayerHands.Named(ShopStatsBuilder.CARD)));
+
+        // The players' overview opens over the match and closes again.
+        hands.Key(KeyCode.Tab);
+        hands.Step(40);
+        Shot(r, $"shape-{width}-overview.png");
+        // Over the match, clear of the leaderboard it spreads and of the shop's panels.
+        var overview = Drawn(UIBuilder.FindObject(r.Screen.infoPanel.containerGO!, "Frame")!.transform);
+        Assert.True(overview.HasValue, $"the overview draws nothing at {width}x1080");
+        AssertLaidOut(r, width, "overview", ("overview", overview!.Value), ShopDrawerBuilder.PANEL_BG);
+        hands.Key(KeyCode.Tab);
         Assert.True(hands.RunUntil(() => r.View.Rig.Runner.currentState == ChessGameState.Battling, 120), "no battle came");
-        Assert.True(hands.RunUntil(() => PlayerHands.IsShown(HUDDps.ROOT), 10), "no damage meter in the battle");
-        hands.Step(90);
-        var shot = r.Screenshot($"shape-{width}.png");
-        Keep(Path.Combine(Path.GetTempPath(), "quorbel-tests", $"shape-{width}.png"), $"shape-{width}.png");
+        // The stats card still open from the preparation gives way to the meter a few seconds in.
+        var dps = PlayerHands.All<HUDDps>().Single();
+        Assert.True(hands.RunUntil(() => dps.IsShowing() && dps.canvasGroup!.alpha > 0.99f, 15), "no damage meter in the battle");
+        hands.Step(30);
+        var shot = Shot(r, $"shape-{width}.png");
         Assert.Equal((width, 1080), (shot.Width, shot.Height));
-        AssertLaidOut(r, width, "battle", HUDDps.ROOT);
+        AssertLaidOut(r, width, "battle", null, ShopDrawerBuilder.TIER_PROBS, HUDDps.ROOT);
 
         // The meter stands in the side column, beside the board, with its toggle in its title row.
         var meter = Drawn(PlayerHands.Named(HUDDps.BACKGROUND))!.Value;
@@ -69,7 +100,7 @@ public class MatchScreenShapesTests
     /// <summary>The panels shown at every moment of a match, each by the name of its root.</summary>
     private static readonly string[] Always =
     {
-        HudPanels.STATUS_BAR, HudPanels.INFO_BUTTON, ShopDrawerBuilder.TIER_PROBS, ShopDrawerBuilder.BUILDS_BUTTON,
+        HudPanels.STATUS_BAR, HudPanels.INFO_BUTTON, ShopDrawerBuilder.BUILDS_BUTTON,
         ShopDrawerBuilder.EXPERIENCE_BUTTON, ShopDrawerBuilder.ROLL_BUTTON, ShopDrawerBuilder.LOCK_BUTTON, ShopDrawerBuilder.SHOW_DRAWER_BUTTON,
     };
 
@@ -78,10 +109,11 @@ public class MatchScreenShapesTests
     /// <summary>The drawer's panel rises from the bottom edge: its rounded foot stays below the screen.</summary>
     private const string SHEET = ShopDrawerBuilder.PANEL_BG;
 
-    private static void AssertLaidOut(MatchScreenRig r, int width, string moment, params string[] more)
+    private static void AssertLaidOut(MatchScreenRig r, int width, string moment, (string, Rect)? extra, params string[] more)
     {
         UIRuntime.UpdateCanvases();
         var drawn = new Dictionary<string, Rect>();
+        if (extra is var (extraName, extraRect)) drawn[extraName] = extraRect;
         foreach (var name in Always.Concat(more))
         {
             var at = Drawn(PlayerHands.Named(name));

@@ -43,6 +43,19 @@ public class ResourceManager : Singleton<ResourceManager>
         InitializeColorData();
     }
 
+    /// <summary>
+    /// After assets were registered anew (a new unit catalogue): the named atlases are loaded again
+    /// at their next use and the known lists are read again, so nothing answers from the old set.
+    /// </summary>
+    public void OnAssetsRegistered(IEnumerable<string> atlasNames)
+    {
+        foreach (var name in atlasNames) atlases.Remove(name);
+        knownTemplates.Clear();
+        knownSounds.Clear();
+        AppendPaths(KNOWN_PREFABS_PATH, knownTemplates);
+        AppendPaths(KNOWN_SOUNDS_PATH, knownSounds);
+    }
+
     private static void AppendPaths(string resource, List<string> into)
     {
         var asset = Resources.Load<TextAsset>(resource);

@@ -122,6 +122,9 @@ public partial class HUDGameStatus : HUDWidget
     }
 
     /// <summary>Places the return button, the round and phase groups by screen shape.</summary>
+    /// <summary>How far the bar sits below its 16:9 place on a screen of this shape.</summary>
+    public static float BarDrop(float r) => HudView.IsTabletShape(r) ? 5f : HudView.Near(r, 1.77f) ? 0f : 10f;
+
     private void ApplyLayout()
     {
         float r = HudView.AspectRatio;
@@ -137,7 +140,7 @@ public partial class HUDGameStatus : HUDWidget
         if (HudView.IsTabletShape(r))
         {
             if (ret != null) ret.anchoredPosition = returnBtnMobilePosition;
-            rt.anchoredPosition += new Vector2(0, -5);
+            rt.anchoredPosition += new Vector2(0, -BarDrop(r));
         }
         else if (HudView.Near(r, 1.77f))
         {
@@ -146,7 +149,7 @@ public partial class HUDGameStatus : HUDWidget
         else
         {
             if (ret != null) ret.anchoredPosition += new Vector2(-157.5f, -20f);
-            rt.anchoredPosition += new Vector2(0, -10);
+            rt.anchoredPosition += new Vector2(0, -BarDrop(r));
             bool twoToOne = HudView.Near(r, 2f);
             Move(roundsText?.transform, twoToOne ? -10 : -50);
             Move(stateLabel?.transform, twoToOne ? 40 : 50);

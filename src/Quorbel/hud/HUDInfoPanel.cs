@@ -65,13 +65,19 @@ public class HUDInfoPanel : Behaviour
         else if (HudView.Near(aspectRatio, 2.056f) || HudView.Near(aspectRatio, 2f)) (open, button) = (1.2f / 1.15f, 1.35f / 1.2f);
         else (open, button) = (1.25f / 1.15f, 1.35f / 1.2f);
         tweenScale = new Vector3(open, open, 1f);
+        // The open frame keeps below the status bar, which sits lower on some shapes.
+        finalPos = new Vector2(finalPos.X, finalPos.Y - HUDGameStatus.BarDrop(aspectRatio));
         initialContainerGoScale = containerGO?.localScale ?? Vector3.One;
         if (actionButton != null) actionButton.localScale = new Vector3(button, button, 1f);
     }
 
+    /// <summary>Runs with true as the overview opens and with false as it starts to close.</summary>
+    public event Action<bool>? OpenChanged;
+
     public void ShowPanel()
     {
         isOpen = true;
+        OpenChanged?.Invoke(true);
         if (WideLayout && hudLeaderboard != null)
         {
             hudLeaderboard.SetIsPanelOpen(true);
@@ -86,6 +92,7 @@ public class HUDInfoPanel : Behaviour
     {
         if (!isOpen) return;
         isOpen = false;
+        OpenChanged?.Invoke(false);
         if (WideLayout && hudLeaderboard != null)
         {
             hudLeaderboard.SetIsPanelOpen(false);

@@ -1,4 +1,5 @@
 using Quorbel.Engine;
+using Quorbel.Engine.Tweening;
 using Quorbel.Engine.UI;
 
 namespace Quorbel.Hud;
@@ -41,6 +42,17 @@ public class MatchScreen : Behaviour
         // The stats card takes turns with the damage meter and the synergy panel on the left side.
         if (root.GetComponentInChildren<HUDBattleStatusPanelManager>(true) is { } turns)
             turns.unitStats = root.GetComponentInChildren<UnitShop.HUDUnitStats>(true);
+        // The shop's canvas lies over the HUD's: the tier odds under the leaderboard step aside
+        // while the overview is open, since the overview and the spread leaderboard reach there.
+        if (root.GetComponentInChildren<UnitShop.HUDDrawerTierProbs>(true) is { } odds)
+        {
+            var group = odds.GetComponent<CanvasGroup>() ?? odds.gameObject.AddComponent<CanvasGroup>();
+            screen.infoPanel.OpenChanged += open =>
+            {
+                Tweens.KillTarget(group);
+                group.TweenFade(open ? 0f : 1f, 0.15f);
+            };
+        }
         return screen;
     }
 

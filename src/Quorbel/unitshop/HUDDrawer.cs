@@ -632,6 +632,9 @@ public sealed class HUDDrawer : Behaviour
         }
     }
 
+    /// <summary>The least room between the unit row and the panel's side.</summary>
+    public const float ROW_MARGIN = 20f;
+
     /// <summary>The unit row and buttons by screen shape: 16:9 is the reference; 4:3 and 3:2 shrink the row.</summary>
     private void MobileScaler()
     {
@@ -641,9 +644,14 @@ public sealed class HUDDrawer : Behaviour
         if (unitContainer == null) return;
         if (MathF.Abs(a - 1.33f) < 0.01f || MathF.Abs(a - 1.5f) < 0.01f)
         {
-            float s = 0.52f * a;
+            const float x = -20f;
+            // The row grows with the shape, but never past the panel it sits in (3:2 would reach the buttons beside it).
+            float fit = panelBG != null && unitContainer.sizeDelta.X > 0f
+                ? (panelBG.sizeDelta.X / 2f - MathF.Abs(x) - ROW_MARGIN) / (unitContainer.sizeDelta.X / 2f)
+                : float.MaxValue;
+            float s = MathF.Min(0.52f * a, fit);
             unitContainer.localScale = new Vector3(s, s, 1f);
-            unitContainer.anchoredPosition = new Vector2(-20f, unitContainer.anchoredPosition.Y);
+            unitContainer.anchoredPosition = new Vector2(x, unitContainer.anchoredPosition.Y);
         }
         else
         {

@@ -15,7 +15,7 @@ namespace Quorbel.Tests.EndToEnd;
 /// <summary>
 /// The whole match screen of a client against the in-process server with seven bots: the match
 /// view of <see cref="ClientViewRig"/> (camera, board, units) with the HUD, the shop and the
-/// end-of-match screens over it, on a 1920x1080 screen, the keyboard shortcuts pumped each frame
+/// end-of-match screens over it, on a screen 1080 high (1920 wide unless asked), the keyboard shortcuts pumped each frame
 /// and the menu scene registered for the way out. Battles are real; the player's hands are
 /// <see cref="Hands"/>.
 /// </summary>
@@ -32,10 +32,11 @@ public sealed class MatchScreenRig : IDisposable
     /// <summary>Every this many frames the window draws one; a screenshot draws every frame.</summary>
     public const int DRAW_EVERY = 10;
 
-    /// <param name="inWindow">Draws the match in a real 1920x1080 window as it plays.</param>
-    public MatchScreenRig(bool inWindow = false)
+    /// <param name="inWindow">Draws the match in a real window of the screen's size as it plays.</param>
+    /// <param name="width">The screen's width; its height stays 1080, so the shape is width : 1080.</param>
+    public MatchScreenRig(bool inWindow = false, int width = 1920)
     {
-        Engine.Screen.width = 1920;
+        Engine.Screen.width = width;
         Engine.Screen.height = 1080;
         View = new ClientViewRig();
         var world = View.Server.World;
@@ -61,7 +62,7 @@ public sealed class MatchScreenRig : IDisposable
         if (inWindow)
         {
             Assert.True(X11Display.CanOpen(), "No X display: window tests need one. Run them through ./test.sh.");
-            Window = new DesktopHost("Quorbel match", 1920, 1080);
+            Window = new DesktopHost("Quorbel match", width, 1080);
             world.OnClose(Window.Dispose);
             View.Server.Host.AfterFrame = () =>
             {

@@ -9,7 +9,8 @@ namespace Quorbel.Core;
 /// The game ships no art or sound: this registers a procedural stand-in under every path the
 /// resource lookup asks for. Units get a low-poly body shaped and tinted by race, standing on a
 /// ring in their rarity's colour, and solid tiles with their initials; sounds are named clips.
-/// Call again after the unit catalogue changes.
+/// The unit catalogue arrives from the backend after start-up: every new list it applies
+/// registers its units' assets too.
 /// </summary>
 public static class ProceduralAssets
 {
@@ -19,15 +20,32 @@ public static class ProceduralAssets
 
     private static readonly string[] PortraitBackgrounds = { "Mordor", "CaveCaste", "Forest", "Mountain", "Outdoors" };
 
+    /// <summary>The atlases drawn per unit, looked up by the unit's internal name.</summary>
+    public static readonly string[] UnitAtlases = { "UnitPortraits", "UnitIcons", "AbilityIcons" };
+
     public static void RegisterAll(DataService? data)
     {
-        var units = DistinctUnits(data?.GetUnits());
         RegisterFixedIcons();
-        RegisterUnits(units);
         RegisterConceptAtlases();
         RegisterMaterials();
         RegisterColorSets();
-        RegisterSounds(units);
+        RegisterUnitAssets(data?.GetUnits(), false);
+        EventManager.Instance?.AddListener<UnitsDataUpdatedEvent>(OnUnitsDataUpdated);
+    }
+
+    private static void OnUnitsDataUpdated(UnitsDataUpdatedEvent e)
+    {
+        RegisterUnitAssets(e.units, true);
+        ResourceManager.Instance?.OnAssetsRegistered(UnitAtlases);
+    }
+
+    /// <summary>Bodies, tiles and sounds of the catalogue's units, and the lists of what is registered.</summary>
+    /// <param name="keepBodies">A body registered already stays: the match view may have put a fuller one there.</param>
+    private static void RegisterUnitAssets(IEnumerable<DataUnit>? units, bool keepBodies)
+    {
+        var distinct = DistinctUnits(units);
+        RegisterUnits(distinct, keepBodies);
+        RegisterSounds(distinct);
         RegisterKnownLists();
     }
 
@@ -44,21 +62,22 @@ public static class ProceduralAssets
         return result;
     }
 
-    private static void RegisterUnits(List<DataUnit> units)
+    private static void RegisterUnits(List<DataUnit> units, bool keepBodies)
     {
         foreach (var unit in units)
         {
             var u = unit;
-            Resources.RegisterTemplate(UNIT_TEMPLATE_FOLDER + u.internalName, () => BuildUnitBody(u));
+            string body = UNIT_TEMPLATE_FOLDER + u.internalName;
+            if (!keepBodies || !Resources.Exists(body)) Resources.RegisterTemplate(body, () => BuildUnitBody(u));
             if (u.IsPremium())
                 Resources.Register("Materials/PremiumUnitPortraits/" + u.internalName,
                     () => new Material(u.internalName!, "PremiumPortrait", RarityColor(u.rarity)));
         }
         // Portraits, icons and ability icons are one tile per unit, each in its own atlas.
         var snapshot = units.ToArray();
-        RegisterAtlas("UnitPortraits", () => snapshot.Select(u => UnitTile(u, u.internalName!, 128)));
-        RegisterAtlas("UnitIcons", () => snapshot.Select(u => UnitTile(u, u.internalName!, 64)));
-        RegisterAtlas("AbilityIcons", () => snapshot.Select(u =>
+        RegisterAtlas(UnitAtlases[0], () => snapshot.Select(u => UnitTile(u, u.internalName!, 128)));
+        RegisterAtlas(UnitAtlases[1], () => snapshot.Select(u => UnitTile(u, u.internalName!, 64)));
+        RegisterAtlas(UnitAtlases[2], () => snapshot.Select(u =>
             Sprite.Tile(u.internalName!, RarityColor(u.rarity), Initials(u.ultimateAttack?.ultName.ToString()))));
     }
 

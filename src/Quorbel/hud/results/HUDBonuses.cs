@@ -83,13 +83,16 @@ public class HUDBonuses : HUDWidget
         offsetY = 61;
         offsetX = 74;
         bonusesArrowRect?.gameObject.SetActive(false);
-        var (cell, count, x, ox, limit, hidden, shown) = ScreenShapes.Current() switch
+        var shape = ScreenShapes.Current();
+        var (cell, count, ox, limit, hidden) = shape switch
         {
-            ScreenShape.Tablet => (new Vector2(90, 110), 8, 60f, 100f, 750f, -600f, 60f),
-            ScreenShape.Wide169 => (new Vector2(90, 110), 6, 24f, 80f, 610f, -600f, 24f),
-            ScreenShape.Wide2 => (new Vector2(90, 110), 5, -70f, 90f, 550f, -600f, -50f),
-            _ => (new Vector2(100, 120), 5, -130f, 145f, 550f, -600f, -90f),
+            ScreenShape.Tablet => (new Vector2(90, 110), 8, 100f, 750f, -600f),
+            ScreenShape.Wide169 => (new Vector2(90, 110), 6, 80f, 610f, -600f),
+            ScreenShape.Wide2 => (new Vector2(90, 110), 5, 90f, 550f, -600f),
+            _ => (new Vector2(100, 120), 5, 145f, 550f, -600f),
         };
+        // The panel's own place is the side column's, kept on screen on the wide canvases.
+        float x = ScreenShapes.SideColumnX(shape, ScreenShapes.CanvasWidth(GetComponentInParent<Canvas>())), shown = x;
         if (bonusesLayout != null)
         {
             bonusesLayout.cellSize = cell;

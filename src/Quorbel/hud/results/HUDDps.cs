@@ -50,20 +50,9 @@ public class HUDDps : HUDWidget
         if (container != null) container.sizeDelta = new Vector2(220, container.sizeDelta.Y);
         if (title != null) title.sizeDelta = new Vector2(200, title.sizeDelta.Y);
         t.localScale = new Vector3(1.15f);
-        if (dpsButtonGO != null)
-        {
-            var p = dpsButtonGO.localPosition;
-            (Vector3 move, float scale, float x) = ScreenShapes.Current() switch
-            {
-                ScreenShape.Tablet => (new Vector3(-20, 0, 0), 1.2f, 280f),
-                ScreenShape.Wide169 => (Vector3.Zero, 1f, 24f),
-                ScreenShape.Wide2 => (new Vector3(130, -4, 0), 1.35f, 320f),
-                _ => (new Vector3(170, -4, 0), 1.35f, 320f),
-            };
-            dpsButtonGO.localPosition = p + move;
-            dpsButtonGO.localScale = new Vector3(scale);
-            showXPos = x;
-        }
+        // The toggle sits in the title row, so it keeps its place and size on every shape; the
+        // meter takes the side column's place, which the synergy panel shares.
+        showXPos = ScreenShapes.SideColumnX(ScreenShapes.Current(), ScreenShapes.CanvasWidth(GetComponentInParent<Canvas>()));
         if (container != null)
         {
             for (int i = 0; i < ROWS; i++)

@@ -1,4 +1,5 @@
 using Quorbel.Engine;
+using Quorbel.Engine.UI;
 
 namespace Quorbel.Hud;
 
@@ -22,4 +23,22 @@ public static class ScreenShapes
         : ScreenShape.Other;
 
     public static ScreenShape Current() => Of(Ratio());
+
+    /// <summary>The canvas width the reference canvas is widened to on this screen (never below the reference).</summary>
+    public static float CanvasWidth(Canvas? canvas) =>
+        canvas != null && canvas.scaleFactor > 0f ? Screen.width / canvas.scaleFactor : Screen.width;
+
+    /// <summary>
+    /// The left edge of the side column, where the synergy panel and the damage meter take turns.
+    /// A canvas wider than the reference centres the board in the extra width, so the column
+    /// moves right by half of it and stays beside the board, on screen.
+    /// </summary>
+    public static float SideColumnX(ScreenShape shape, float canvasWidth) => shape switch
+    {
+        ScreenShape.Tablet => 60f,
+        ScreenShape.Wide169 => 24f,
+        _ => 24f + MathF.Max(0f, canvasWidth - REFERENCE_WIDTH) / 2f,
+    };
+
+    public const float REFERENCE_WIDTH = 1920f;
 }

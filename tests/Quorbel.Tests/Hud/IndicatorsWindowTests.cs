@@ -1,10 +1,7 @@
-using Quorbel.Core;
 using Quorbel.Engine;
-using Quorbel.Engine.Raylib;
 using Quorbel.Engine.UI;
 using Quorbel.Hud;
 using Quorbel.Presentation;
-using Quorbel.Tests.Match;
 using Quorbel.Tests.Rendering;
 using static Quorbel.Tests.Hud.MatchScreenWindowTests;
 
@@ -19,16 +16,8 @@ public class IndicatorsWindowTests
     [Fact]
     public void TheExperienceCardUnderThePointerAndTheVolumeControlAreDrawnWhereTheyBelong()
     {
-        Assert.True(X11Display.CanOpen(), "No X display: window tests need one. Run them through ./test.sh.");
-        using var hud = new HudRig(rig =>
-        {
-            ProceduralAssets.RegisterAll(DataService.Instance);
-            global::Quorbel.UnitView.MatchViewScene.Build(rig.ClientManager);
-        });
-        var window = new DesktopHost("Quorbel match indicators", 1920, 1080);
-        hud.Rig.Server.World.OnClose(window.Dispose);
-        TestRunner.realBattles = true;
-        hud.StartMatch();
+        var (match, window) = OpenWindowedMatch("Quorbel match indicators");
+        using var hud = match;
         Frames(hud, window, 120);
         var card = hud.Find<HUDToggleExperienceInfo>(HudPanels.EXPERIENCE_GROUP);
         Input.FeedMousePosition(HudRig.Centre(card));

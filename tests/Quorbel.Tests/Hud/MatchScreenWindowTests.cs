@@ -23,6 +23,22 @@ public class MatchScreenWindowTests
         return path;
     }
 
+    /// <summary>A match against seven bots with the match view, drawn in a real 1920x1080 window that closes with the world.</summary>
+    internal static (HudRig hud, DesktopHost window) OpenWindowedMatch(string title)
+    {
+        Assert.True(X11Display.CanOpen(), "No X display: window tests need one. Run them through ./test.sh.");
+        var hud = new HudRig(rig =>
+        {
+            ProceduralAssets.RegisterAll(DataService.Instance);
+            global::Quorbel.UnitView.MatchViewScene.Build(rig.ClientManager);
+        });
+        var window = new DesktopHost(title, 1920, 1080);
+        hud.Rig.Server.World.OnClose(window.Dispose);
+        TestRunner.realBattles = true;
+        hud.StartMatch();
+        return (hud, window);
+    }
+
     internal static void Frames(HudRig hud, DesktopHost window, int n)
     {
         for (int i = 0; i < n; i++)
@@ -51,16 +67,8 @@ public class MatchScreenWindowTests
     [Fact]
     public void ThePreparationScreenShowsTheBarTheLeaderboardAndTheOverviewWhereTheyAreLaidOut()
     {
-        Assert.True(X11Display.CanOpen(), "No X display: window tests need one. Run them through ./test.sh.");
-        using var hud = new HudRig(rig =>
-        {
-            ProceduralAssets.RegisterAll(DataService.Instance);
-            global::Quorbel.UnitView.MatchViewScene.Build(rig.ClientManager);
-        });
-        var window = new DesktopHost("Quorbel match screen", 1920, 1080);
-        hud.Rig.Server.World.OnClose(window.Dispose);
-        TestRunner.realBattles = true;
-        hud.StartMatch();
+        var (match, window) = OpenWindowedMatch("Quorbel match screen");
+        using var hud = match;
         Frames(hud, window, 150);
         Assert.Equal(1920, Screen.width);
         Assert.Equal(1080, Screen.height);

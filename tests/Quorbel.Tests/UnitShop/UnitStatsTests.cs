@@ -41,12 +41,7 @@ public class UnitStatsTests
         var unit = shop.Own.GetAllPlayerUnits()[0];
         int gold = shop.Seat.player!.money;
 
-        Input.FeedMousePosition(shop.OnScreen(unit.transform.position + new System.Numerics.Vector3(0f, 0.6f, 0f)));
-        shop.Step(3);
-        Input.FeedMouseButton(0, true);
-        shop.Step(2);
-        Input.FeedMouseButton(0, false);
-        shop.Step(20);
+        TapUnit(shop, unit);
         var stats = Card(shop);
         Assert.True(stats.sellBtnObject!.activeSelf);
         Assert.Equal("+" + unit.unitData!.sellCost, stats.unitCosttxt!.text);
@@ -70,9 +65,10 @@ public class UnitStatsTests
         return stats;
     }
 
-    private static void TapUnit(ShopRig shop, string name)
+    private static void TapUnit(ShopRig shop, string name) => TapUnit(shop, shop.Own.GetAllPlayerUnits().First(u => u.unitData!.name == name));
+
+    private static void TapUnit(ShopRig shop, Quorbel.Match.ChessUnit unit)
     {
-        var unit = shop.Own.GetAllPlayerUnits().First(u => u.unitData!.name == name);
         Input.FeedMousePosition(shop.OnScreen(unit.transform.position + new System.Numerics.Vector3(0f, 0.6f, 0f)));
         shop.Step(3);
         Input.FeedMouseButton(0, true);

@@ -191,19 +191,13 @@ public class HUDBonusEntry : HUDItem, IPointerEnterHandler, IPointerExitHandler,
         if (!isInteractable) return;
         // The object first hit by the press: a handler above the row may own the press itself.
         var pressed = eventData.rawPointerPress ?? eventData.pointerPress;
-        if (pressed != null && !IsUnder(pressed.transform, transform))
+        if (pressed != null && !pressed.transform.IsChildOf(transform))
         {
             DeselectedBonus();
             return;
         }
         SelectBonus();
         AudioManager.Instance?.Play(Env.SFX_SYNERGY_CLICK, AudioType.GameEffect);
-    }
-
-    private static bool IsUnder(Transform? t, Transform root)
-    {
-        for (; t != null; t = t.parent) if (t == root) return true;
-        return false;
     }
 
     protected override void Update()

@@ -159,10 +159,10 @@ public class HUDDps : HUDWidget
         usedEntries.RemoveAt(index);
     }
 
-    // A stable sort by damage, highest first: equal totals keep their order.
+    // OrderByDescending is stable: rows with equal totals keep their order.
     private void SortRows()
     {
-        var sorted = usedEntries.Select((r, i) => (r, i)).OrderByDescending(p => p.r.totalDamge).ThenBy(p => p.i).Select(p => p.r).ToList();
+        var sorted = usedEntries.OrderByDescending(r => r.totalDamge).ToList();
         usedEntries.Clear();
         usedEntries.AddRange(sorted);
     }

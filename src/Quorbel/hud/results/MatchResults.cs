@@ -85,10 +85,12 @@ public class MatchResults : Behaviour
         if (UIBuilder.FindObject(transform, BUTTONS) is { } buttons) buttons.transform.localScale = new Vector3(1.3f, 1.3f, 1f);
         if (continueBtn != null) continueBtn.transform.localPosition += new Vector3(0, 50, 0);
         if (watchResultsButton == null) return;
-        float r = ScreenShapes.Ratio();
-        (float scale, Vector2 move) = MathF.Abs(r - 1.33f) <= 0.01f || MathF.Abs(r - 1.5f) <= 0.01f ? (1.15f, new Vector2(-8, -17))
-            : MathF.Abs(r - 1.77f) <= 0.01f ? (1.3f, new Vector2(113, -5))
-            : (1.35f, new Vector2(175, -2));
+        (float scale, Vector2 move) = ScreenShapes.Current() switch
+        {
+            ScreenShape.Tablet => (1.15f, new Vector2(-8, -17)),
+            ScreenShape.Wide169 => (1.3f, new Vector2(113, -5)),
+            _ => (1.35f, new Vector2(175, -2)),
+        };
         var wt = watchResultsButton.transform;
         wt.localScale = new Vector3(scale, scale, 1f);
         wt.localPosition += new Vector3(move.X, move.Y, 0);

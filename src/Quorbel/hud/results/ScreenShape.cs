@@ -11,15 +11,13 @@ public enum ScreenShape
 
 public static class ScreenShapes
 {
-    public static bool Near(float aspect, float value) => MathF.Abs(aspect - value) < 0.01f;
-
     public static float Ratio() => Screen.height > 0 ? Screen.width / (float)Screen.height : 0f;
 
     /// <summary>4:3 and 3:2 are the tablet shapes; 2:1 includes the 2.056 phones.</summary>
     public static ScreenShape Of(float a) =>
-        Near(a, 1.33f) || Near(a, 1.5f) ? ScreenShape.Tablet
-        : Near(a, 1.77f) ? ScreenShape.Wide169
-        : Near(a, 2.056f) || Near(a, 2f) ? ScreenShape.Wide2
+        HudView.IsTabletShape(a) ? ScreenShape.Tablet
+        : HudView.Near(a, 1.77f) ? ScreenShape.Wide169
+        : HudView.Near(a, 2.056f) || HudView.Near(a, 2f) ? ScreenShape.Wide2
         : ScreenShape.Other;
 
     public static ScreenShape Current() => Of(Ratio());

@@ -33,14 +33,6 @@ public static class MatchViewHarness
     public const float Dt = 1f / 60f;
     private const int UnitsPerBoard = 9;
 
-    /// <summary>The client's runner beside the server's: the process-wide runner stays the server's.</summary>
-    private sealed class ClientSideRunner : ChessRunner
-    {
-        protected override void Awake() { }
-
-        protected override void Start() => SubscribeClientInputs();
-    }
-
     public static int Run(string[] args, TextWriter output)
     {
         bool window = args.Contains("--window");
@@ -92,7 +84,7 @@ public static class MatchViewHarness
         var client = new NetClient(transport) { Authenticator = new ChessUserAuthenticator(() => "bench-client") }.UseChessContract();
         var clientNet = new GameObject("client-net").AddComponent<NetworkManager>();
         clientNet.Initialize(client, "", ChessNetworkContract.MASTER_SERVER_PORT);
-        clientNet.SetTemplates(ChessRunnerNetworkObject.IDENTITY, Build<ClientSideRunner>);
+        clientNet.SetTemplates(ChessRunnerNetworkObject.IDENTITY, Build<BenchClientRunner>);
         clientNet.SetTemplates(ChessPlayerNetworkObject.IDENTITY, Build<ChessPlayer>);
         var cam = MatchViewScene.Build(clientNet);
         var matchScreen = withScreen ? MatchScreen.Build(SceneManager.GetActiveScene()) : null;

@@ -21,14 +21,6 @@ namespace Quorbel.Bench;
 /// </summary>
 public static class ShopRollHarness
 {
-    /// <summary>The client's runner in a process that also holds the server: the process-wide runner stays the server's.</summary>
-    private sealed class BenchClientRunner : ChessRunner
-    {
-        protected override void Awake() { }
-
-        protected override void Start() => SubscribeClientInputs();
-    }
-
     private const float FrameDt = 1f / 60f;
 
     public static int Run(string[] args, TextWriter output)

@@ -76,7 +76,7 @@ public class LobbyMenu : Behaviour, IPartyMenu
 
     public void ShowNotification(string text, AudioConfig? sound = null)
     {
-        if (sound is { } s) AudioManager.Instance?.Play(s.name, AudioType.MenuEffect, s.volume);
+        if (sound is { } s) AudioManager.Instance?.Play(s, AudioType.MenuEffect);
         Show(notification, notificationText, text);
         notificationUntil = Time.time + MESSAGE_SECONDS;
     }

@@ -160,25 +160,10 @@ public static class PartyLobbyBuilder
     private static void BuildControls(PartyManager lobby, Transform root)
     {
         var at = new Vector2(0f, -330f);
-        var play = UILook.Button(root, "Play", ButtonKind.Gold, new Vector2(440f, 124f));
-        play.name = PLAY_BUTTON;
-        play.rectTransform.Anchor(new Vector2(0.5f, 0.5f), at, new Vector2(440f, 124f));
-        play.onClick.AddListener(() => lobby.SetPlay(true));
-        lobby.playButton = play.gameObject;
-
-        var ready = UILook.Button(root, "Ready", ButtonKind.Success, new Vector2(440f, 124f), IconKind.Check);
-        ready.name = SET_READY_BUTTON;
-        ready.rectTransform.Anchor(new Vector2(0.5f, 0.5f), at, new Vector2(440f, 124f));
-        ready.onClick.AddListener(() => lobby.SetReady(true));
-        ready.gameObject.SetActive(false);
-        lobby.setReadyButton = ready.gameObject;
-
-        var notReady = UILook.Button(root, "Not Ready", ButtonKind.Secondary, new Vector2(440f, 124f), IconKind.Close);
-        notReady.name = NOT_READY_BUTTON;
-        notReady.rectTransform.Anchor(new Vector2(0.5f, 0.5f), at, new Vector2(440f, 124f));
-        notReady.onClick.AddListener(() => lobby.SetReady(false));
-        notReady.gameObject.SetActive(false);
-        lobby.notReadyButton = notReady.gameObject;
+        var wide = new Vector2(440f, 124f);
+        lobby.playButton = ControlButton(root, PLAY_BUTTON, "Play", ButtonKind.Gold, null, at, wide, () => lobby.SetPlay(true), true);
+        lobby.setReadyButton = ControlButton(root, SET_READY_BUTTON, "Ready", ButtonKind.Success, IconKind.Check, at, wide, () => lobby.SetReady(true), false);
+        lobby.notReadyButton = ControlButton(root, NOT_READY_BUTTON, "Not Ready", ButtonKind.Secondary, IconKind.Close, at, wide, () => lobby.SetReady(false), false);
 
         var badge = UIBuilder.Create<Image>(IN_PARTY_BUTTON, root);
         badge.sprite = UILook.RoundedSprite;
@@ -196,12 +181,17 @@ public static class PartyLobbyBuilder
         state.color = UIPalette.Text;
         lobby.notReadyTextColor = UIPalette.Text;
 
-        var leave = UILook.Button(root, "Leave", ButtonKind.Danger, new Vector2(240f, 84f), IconKind.ArrowLeft);
-        leave.name = LEAVE_BUTTON;
-        leave.rectTransform.Anchor(new Vector2(0.5f, 0.5f), at + new Vector2(380f, 0f), new Vector2(240f, 84f));
-        leave.onClick.AddListener(lobby.LeaveParty);
-        leave.gameObject.SetActive(false);
-        lobby.leaveButton = leave.gameObject;
+        lobby.leaveButton = ControlButton(root, LEAVE_BUTTON, "Leave", ButtonKind.Danger, IconKind.ArrowLeft, at + new Vector2(380f, 0f), new Vector2(240f, 84f), lobby.LeaveParty, false);
+    }
+
+    private static GameObject ControlButton(Transform root, string name, string label, ButtonKind kind, IconKind? icon, Vector2 at, Vector2 size, Action onClick, bool shown)
+    {
+        var button = UILook.Button(root, label, kind, size, icon);
+        button.name = name;
+        button.rectTransform.Anchor(new Vector2(0.5f, 0.5f), at, size);
+        button.onClick.AddListener(onClick);
+        button.gameObject.SetActive(shown);
+        return button.gameObject;
     }
 
     // ---- the invite panel

@@ -460,7 +460,7 @@ public class PartyManager : Behaviour, Menu.IButtonAction
         partyInviteData = e.inviteData;
         string inviter = UISlotPartyEntry.ShownName(string.IsNullOrEmpty(e.inviteData.name) ? StorageKeys.DisplayNameDefault : e.inviteData.name);
         menu?.Confirm(inviter + INVITATION_TEXT, ACCEPT, DECLINE, JoinParty, null);
-        AudioManager.Instance?.Play(Env.SFX_PARTY_RECEIVED_INVITE.name, AudioType.MenuEffect, Env.SFX_PARTY_RECEIVED_INVITE.volume);
+        AudioManager.Instance?.Play(Env.SFX_PARTY_RECEIVED_INVITE, AudioType.MenuEffect);
         FlashWindow.Instance.Flash();
     }
 
@@ -525,7 +525,7 @@ public class PartyManager : Behaviour, Menu.IButtonAction
         mmTimeoutTimer = Time.time + MM_TIMEOUT;
         var audio = AudioManager.Instance;
         audio?.StopMusic();
-        audio?.Play(Env.SFX_MATCH_FOUND.name, AudioType.MenuEffect, Env.SFX_MATCH_FOUND.volume);
+        audio?.Play(Env.SFX_MATCH_FOUND, AudioType.MenuEffect);
         Live?.SetStatus(INGAME);
     }
 

@@ -49,6 +49,8 @@ public class SearchingPlayersUI : Behaviour
     public AudioManagerSource? rollLoop;
     private Coroutine? soundRoutine;
     private float searchStartedAt;
+    // The second the timer shows: the label is formatted again only when it changes, not every frame.
+    private int shownSeconds = -1;
     private bool listening;
 
     protected override void Awake() => FindParts();
@@ -110,6 +112,7 @@ public class SearchingPlayersUI : Behaviour
             cancelBtnCanvasGroup.transform.localScale = new Vector3(1.3f, 1.3f, 1f);
         }
         searchStartedAt = Time.time;
+        shownSeconds = -1;
         UpdateTimer();
         tipsBanner?.GetTips();
     }
@@ -156,7 +159,7 @@ public class SearchingPlayersUI : Behaviour
     private IEnumerator StartAudios()
     {
         var audio = AudioManager.Instance;
-        rollStart = audio?.Play(Env.SFX_ROLL_SEARCHING_START.name, AudioType.MenuEffect, Env.SFX_ROLL_SEARCHING_START.volume);
+        rollStart = audio?.Play(Env.SFX_ROLL_SEARCHING_START, AudioType.MenuEffect);
         float length = rollStart?.duration ?? 0f;
         if (float.IsFinite(length) && length > 0f) yield return new WaitForSeconds(length);
         rollStart = null;
@@ -203,7 +206,7 @@ public class SearchingPlayersUI : Behaviour
             if (rollImage != null) rollImage.gameObject.SetActive(false);
             if (goldSkull != null) goldSkull.gameObject.SetActive(true);
             if (rollContainerImage != null && goldRollContainer != null) rollContainerImage.sprite = goldRollContainer;
-            AudioManager.Instance?.Play(Env.SFX_ROLL_SEARCHING_STOP.name, AudioType.MenuEffect, Env.SFX_ROLL_SEARCHING_STOP.volume);
+            AudioManager.Instance?.Play(Env.SFX_ROLL_SEARCHING_STOP, AudioType.MenuEffect);
         });
     }
 
@@ -217,6 +220,8 @@ public class SearchingPlayersUI : Behaviour
     {
         if (timerText == null) return;
         int seconds = (int)MathF.Max(0f, Time.time - searchStartedAt);
+        if (seconds == shownSeconds) return;
+        shownSeconds = seconds;
         timerText.text = FormatElapsed(seconds);
     }
 

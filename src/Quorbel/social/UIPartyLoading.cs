@@ -36,7 +36,7 @@ public class UIPartyLoading : Behaviour
             case "connection":
                 SetTittle("Joining");
                 SetMessage("Join to game...");
-                AudioManager.Instance?.Play(Env.SFX_MATCH_FOUND.name, AudioType.MenuEffect, Env.SFX_MATCH_FOUND.volume);
+                AudioManager.Instance?.Play(Env.SFX_MATCH_FOUND, AudioType.MenuEffect);
                 animator?.SetTrigger(FOUND_MATCH_TRIGGER);
                 break;
             case "waiting":

@@ -117,7 +117,7 @@ public sealed class UiBarRenderer : Behaviour
         {
             var timers = TimeManager.HasInstance() ? TimeManager.Instance : null;
             for (int k = 0; k < delta; k++)
-                timers?.Delay(() => { if (AudioManager.HasInstance()) AudioManager.Instance?.Play(tick.name, AudioType.MenuEffect, tick.volume); }, (k + 0.5f) * time / delta);
+                timers?.Delay(() => { if (AudioManager.HasInstance()) AudioManager.Instance?.Play(tick, AudioType.MenuEffect); }, (k + 0.5f) * time / delta);
         }
 
         seq.AppendInterval(START_PAUSE);
@@ -151,7 +151,7 @@ public sealed class UiBarRenderer : Behaviour
         fill.shown = Math.Min((int)MathF.Round(fraction * fill.max, MidpointRounding.ToEven), fill.target);
         Label(Math.Max(0, fill.shown), fill.max);
         if (fill.tickPerNumber && fill.shown != fill.previous && AudioManager.HasInstance())
-            AudioManager.Instance?.Play(Env.SFX_CHEST_BAR_TICK.name, AudioType.MenuEffect, Env.SFX_CHEST_BAR_TICK.volume);
+            AudioManager.Instance?.Play(Env.SFX_CHEST_BAR_TICK, AudioType.MenuEffect);
         fill.previous = fill.shown;
         if (fraction >= 1f && !IsFull)
         {

@@ -26,13 +26,8 @@ public sealed class HUDDrawer : Behaviour
     public const string SHOW_DRAWER_TIP = "Tap to show the <color=#FFB877>SHOP</color>\n during battle phase";
 
     public static bool isBlinking;
-    public static Action<bool>? onBlinkChange;
 
-    static HUDDrawer() => SingletonRegistry.Register(() =>
-    {
-        isBlinking = false;
-        onBlinkChange = null;
-    });
+    static HUDDrawer() => SingletonRegistry.Register(() => isBlinking = false);
 
     // Scene parts, set by the shop's builder.
     public Canvas? canvasParent;
@@ -86,7 +81,6 @@ public sealed class HUDDrawer : Behaviour
         MobileScaler();
         rollButton?.Init();
         isBlinking = true;
-        onBlinkChange?.Invoke(true);
         unitEntries.Clear();
         if (unitContainer != null)
         {
@@ -158,7 +152,6 @@ public sealed class HUDDrawer : Behaviour
         {
             blinkTimer = BLINK_TIME;
             isBlinking = !isBlinking;
-            onBlinkChange?.Invoke(isBlinking);
         }
         while (rollSoundCount > 0 && Time.time > nextRollSoundTime)
         {
@@ -259,11 +252,8 @@ public sealed class HUDDrawer : Behaviour
             card.SetUnitIndex(i);
             if (updateData)
             {
-                var offer = i < units.Count ? units[i] : null;
-                card.SetUnitData(offer);
-                bool recommended = offer != null && recommendedBuildsController != null && recommendedBuildsController.IsCardRecommended(offer.id);
-                card.SetCheckIsInTeam(recommended);
-                if (recommended) card.SetIsRecomended(true);
+                card.SetUnitData(Offer(i));
+                MarkRecommended(i, true);
             }
             else card.SetUnitData(card.GetUnitData());
             card.OnRerroll();
@@ -467,12 +457,20 @@ public sealed class HUDDrawer : Behaviour
         if (!this) return;
         for (int i = 0; i < unitEntries.Count; i++)
         {
-            var offer = i < units.Count ? units[i] : null;
-            bool recommended = e.showPredefinedTeam && offer != null && recommendedBuildsController != null && recommendedBuildsController.IsCardRecommended(offer.id);
-            unitEntries[i].SetCheckIsInTeam(recommended);
-            if (recommended) unitEntries[i].SetIsRecomended(true);
+            MarkRecommended(i, e.showPredefinedTeam);
             unitEntries[i].Render();
         }
+    }
+
+    private DataUnit? Offer(int i) => i < units.Count ? units[i] : null;
+
+    /// <summary>Marks card i when its offer belongs to the recommended build (only while builds are shown).</summary>
+    private void MarkRecommended(int i, bool showBuilds)
+    {
+        var offer = Offer(i);
+        bool recommended = showBuilds && offer != null && recommendedBuildsController != null && recommendedBuildsController.IsCardRecommended(offer.id);
+        unitEntries[i].SetCheckIsInTeam(recommended);
+        if (recommended) unitEntries[i].SetIsRecomended(true);
     }
 
     // ---- showing and hiding
@@ -640,9 +638,9 @@ public sealed class HUDDrawer : Behaviour
     {
         if (mobileLockButton != null) mobileLockButton.transform.localScale = new Vector3(1.2f, 1.2f, 1f);
         if (showDrawerButton?.transform.parent is { } group) group.localScale = new Vector3(1.2f, 1.2f, 1f);
-        float a = Screen.height > 0 ? Screen.width / (float)Screen.height : 16f / 9f;
+        float a = HudView.AspectRatio;
         if (unitContainer == null) return;
-        if (MathF.Abs(a - 1.33f) < 0.01f || MathF.Abs(a - 1.5f) < 0.01f)
+        if (HudView.IsTabletShape(a))
         {
             const float x = -20f;
             // The row grows with the shape, but never past the panel it sits in (3:2 would reach the buttons beside it).

@@ -60,9 +60,10 @@ public sealed class HUDUnitStats : HUDWidget, IBattleStatsCard
         base.Start();
         if (Context.IsServer) return;
         panelRectTransform = rectTransform;
-        float a = Screen.height > 0 ? Screen.width / (float)Screen.height : 16f / 9f;
-        float scale = MathF.Abs(a - 1.77f) < 0.01f ? 1.35f : MathF.Abs(a - 1.33f) < 0.01f || MathF.Abs(a - 1.5f) < 0.01f ? 1.25f : 1.45f;
-        maxXPos = MathF.Abs(a - 1.77f) < 0.01f ? 60f : MathF.Abs(a - 1.33f) < 0.01f || MathF.Abs(a - 1.5f) < 0.01f ? 30f : 125f;
+        float a = HudView.AspectRatio;
+        bool wide = HudView.Near(a, 1.77f), tablet = HudView.IsTabletShape(a);
+        float scale = wide ? 1.35f : tablet ? 1.25f : 1.45f;
+        maxXPos = wide ? 60f : tablet ? 30f : 125f;
         // The card is drawn at the reference size already; the shape's factor is relative to 16:9.
         float s = scale / 1.35f;
         transform.localScale = new Vector3(s, s, 1f);

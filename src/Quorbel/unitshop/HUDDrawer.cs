@@ -64,7 +64,7 @@ public sealed class HUDDrawer : Behaviour
     public float nextRollSoundTime;
     public Action? onReRoll;
 
-    private bool subscribed;
+    private readonly HudListeners listeners = new();
     private UnitShopContext? context;
     private Tween? lockFade;
 
@@ -101,43 +101,25 @@ public sealed class HUDDrawer : Behaviour
 
     private void Subscribe()
     {
-        var bus = EventManager.Instance;
-        if (bus == null) return;
-        subscribed = true;
-        bus.AddListener<PlayerDrawerUnitsUpdatedEvent>(OnPlayerDrawerUnitsUpdated);
-        bus.AddListener<PlayerDrawerLockedUpdatedEvent>(OnPlayerDrawerLockedUpdated);
-        bus.AddListener<PlayerMoneyUpdatedUIEvent>(OnPlayerMoneyUpdated);
-        bus.AddListener<PlayerExperienceUpdatedEvent>(OnPlayerExperienceUpdated);
-        bus.AddListener<GameStateUpdatedEvent>(OnGameStateUpdated);
-        bus.AddListener<OnPlayerUnitsUpdated>(UnitsUpdated);
-        bus.AddListener<PlayerEliminatedEvent>(OnPlayerDovrin);
-        bus.AddListener<GameEndEvent>(OnGameEnd);
-        bus.AddListener<PlayerUnitBoughtEvent>(OnPlayerUnitBought);
-        bus.AddListener<PlayerBattleInformation>(ShowDrawerEndBattle);
-        bus.AddListener<InputRollDrawerLocalEvent>(OnTriggerRollDrawerEvent);
-        bus.AddListener<InputBuyExperienceLocalEvent>(ShortcutBuyExperience);
-        bus.AddListener<InputUpdatePredefinedTeamEvent>(OnUpdatePredefinedTeam);
+        listeners.Add<PlayerDrawerUnitsUpdatedEvent>(OnPlayerDrawerUnitsUpdated);
+        listeners.Add<PlayerDrawerLockedUpdatedEvent>(OnPlayerDrawerLockedUpdated);
+        listeners.Add<PlayerMoneyUpdatedUIEvent>(OnPlayerMoneyUpdated);
+        listeners.Add<PlayerExperienceUpdatedEvent>(OnPlayerExperienceUpdated);
+        listeners.Add<GameStateUpdatedEvent>(OnGameStateUpdated);
+        listeners.Add<OnPlayerUnitsUpdated>(UnitsUpdated);
+        listeners.Add<PlayerEliminatedEvent>(OnPlayerDovrin);
+        listeners.Add<GameEndEvent>(OnGameEnd);
+        listeners.Add<PlayerUnitBoughtEvent>(OnPlayerUnitBought);
+        listeners.Add<PlayerBattleInformation>(ShowDrawerEndBattle);
+        listeners.Add<InputRollDrawerLocalEvent>(OnTriggerRollDrawerEvent);
+        listeners.Add<InputBuyExperienceLocalEvent>(ShortcutBuyExperience);
+        listeners.Add<InputUpdatePredefinedTeamEvent>(OnUpdatePredefinedTeam);
     }
 
     protected override void OnDestroy()
     {
         lockFade?.Kill();
-        if (!subscribed || !EventManager.HasInstance()) return;
-        var bus = EventManager.Instance;
-        if (bus == null) return;
-        bus.RemoveListener<PlayerDrawerUnitsUpdatedEvent>(OnPlayerDrawerUnitsUpdated);
-        bus.RemoveListener<PlayerDrawerLockedUpdatedEvent>(OnPlayerDrawerLockedUpdated);
-        bus.RemoveListener<PlayerMoneyUpdatedUIEvent>(OnPlayerMoneyUpdated);
-        bus.RemoveListener<PlayerExperienceUpdatedEvent>(OnPlayerExperienceUpdated);
-        bus.RemoveListener<GameStateUpdatedEvent>(OnGameStateUpdated);
-        bus.RemoveListener<OnPlayerUnitsUpdated>(UnitsUpdated);
-        bus.RemoveListener<PlayerEliminatedEvent>(OnPlayerDovrin);
-        bus.RemoveListener<GameEndEvent>(OnGameEnd);
-        bus.RemoveListener<PlayerUnitBoughtEvent>(OnPlayerUnitBought);
-        bus.RemoveListener<PlayerBattleInformation>(ShowDrawerEndBattle);
-        bus.RemoveListener<InputRollDrawerLocalEvent>(OnTriggerRollDrawerEvent);
-        bus.RemoveListener<InputBuyExperienceLocalEvent>(ShortcutBuyExperience);
-        bus.RemoveListener<InputUpdatePredefinedTeamEvent>(OnUpdatePredefinedTeam);
+        listeners.RemoveAll();
     }
 
     protected override void OnEnable()

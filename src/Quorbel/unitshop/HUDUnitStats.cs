@@ -49,7 +49,7 @@ public sealed class HUDUnitStats : HUDWidget, IBattleStatsCard
     public readonly GameObject?[] stars = new GameObject?[3];
 
     private RectTransform? panelRectTransform;
-    private bool subscribed;
+    private readonly HudListeners listeners = new();
     private UnitShopContext? context;
 
     private UnitShopContext Context => context ??= UnitShopContext.Of(this);
@@ -82,16 +82,11 @@ public sealed class HUDUnitStats : HUDWidget, IBattleStatsCard
         }
         // The section the player's settings ask for, until the settings say otherwise.
         ToggleUnitStats(Env.SHOW_UNIT_STATS);
-        var bus = EventManager.Instance;
-        if (bus != null)
-        {
-            subscribed = true;
-            bus.AddListener<InputToggleDrawerStatsEvent>(OnInputToggleDrawer);
-            bus.AddListener<ChangeUnitStatsPanelState>(OnChangeUnitStatsPanelState);
-            bus.AddListener<ChangeShowCardStatsPositionEvent>(ChangeShowCardStatePosition);
-            bus.AddListener<ToggleShowUnitStatsEvent>(OnToggleUnitStats);
-            bus.AddListener<GameStateUpdatedEvent>(OnGameState);
-        }
+        listeners.Add<InputToggleDrawerStatsEvent>(OnInputToggleDrawer);
+        listeners.Add<ChangeUnitStatsPanelState>(OnChangeUnitStatsPanelState);
+        listeners.Add<ChangeShowCardStatsPositionEvent>(ChangeShowCardStatePosition);
+        listeners.Add<ToggleShowUnitStatsEvent>(OnToggleUnitStats);
+        listeners.Add<GameStateUpdatedEvent>(OnGameState);
         if (panelRectTransform != null) panelRectTransform.anchoredPosition = new Vector2(minXPos, panelRectTransform.anchoredPosition.Y);
         CloseClassRacePanel();
         gameObject.SetActive(false);
@@ -99,14 +94,7 @@ public sealed class HUDUnitStats : HUDWidget, IBattleStatsCard
 
     protected override void OnDestroy()
     {
-        if (subscribed && EventManager.HasInstance() && EventManager.Instance is { } bus)
-        {
-            bus.RemoveListener<InputToggleDrawerStatsEvent>(OnInputToggleDrawer);
-            bus.RemoveListener<ChangeUnitStatsPanelState>(OnChangeUnitStatsPanelState);
-            bus.RemoveListener<ChangeShowCardStatsPositionEvent>(ChangeShowCardStatePosition);
-            bus.RemoveListener<ToggleShowUnitStatsEvent>(OnToggleUnitStats);
-            bus.RemoveListener<GameStateUpdatedEvent>(OnGameState);
-        }
+        listeners.RemoveAll();
         if (classBehaviour != null)
         {
             classBehaviour.OnShowElement -= OnShowClassRacePanel;

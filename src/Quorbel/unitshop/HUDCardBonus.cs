@@ -162,7 +162,6 @@ public sealed class HUDCardBonus : HUDItem
 
     public void ShowDots() => SetDotsAlpha(1f);
     public void HideDots() => SetDotsAlpha(0f);
-    public void OnBlinkChange(bool value) => iconToBlink?.SetActive(value);
 
     protected override void Update()
     {

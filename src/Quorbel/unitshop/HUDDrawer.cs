@@ -26,13 +26,8 @@ public sealed class HUDDrawer : Behaviour
     public const string SHOW_DRAWER_TIP = "Tap to show the <color=#FFB877>SHOP</color>\n during battle phase";
 
     public static bool isBlinking;
-    public static Action<bool>? onBlinkChange;
 
-    static HUDDrawer() => SingletonRegistry.Register(() =>
-    {
-        isBlinking = false;
-        onBlinkChange = null;
-    });
+    static HUDDrawer() => SingletonRegistry.Register(() => isBlinking = false);
 
     // Scene parts, set by the shop's builder.
     public Canvas? canvasParent;
@@ -69,7 +64,7 @@ public sealed class HUDDrawer : Behaviour
     public float nextRollSoundTime;
     public Action? onReRoll;
 
-    private bool subscribed;
+    private readonly HudListeners listeners = new();
     private UnitShopContext? context;
     private Tween? lockFade;
 
@@ -86,7 +81,6 @@ public sealed class HUDDrawer : Behaviour
         MobileScaler();
         rollButton?.Init();
         isBlinking = true;
-        onBlinkChange?.Invoke(true);
         unitEntries.Clear();
         if (unitContainer != null)
         {
@@ -107,43 +101,25 @@ public sealed class HUDDrawer : Behaviour
 
     private void Subscribe()
     {
-        var bus = EventManager.Instance;
-        if (bus == null) return;
-        subscribed = true;
-        bus.AddListener<PlayerDrawerUnitsUpdatedEvent>(OnPlayerDrawerUnitsUpdated);
-        bus.AddListener<PlayerDrawerLockedUpdatedEvent>(OnPlayerDrawerLockedUpdated);
-        bus.AddListener<PlayerMoneyUpdatedUIEvent>(OnPlayerMoneyUpdated);
-        bus.AddListener<PlayerExperienceUpdatedEvent>(OnPlayerExperienceUpdated);
-        bus.AddListener<GameStateUpdatedEvent>(OnGameStateUpdated);
-        bus.AddListener<OnPlayerUnitsUpdated>(UnitsUpdated);
-        bus.AddListener<PlayerEliminatedEvent>(OnPlayerDovrin);
-        bus.AddListener<GameEndEvent>(OnGameEnd);
-        bus.AddListener<PlayerUnitBoughtEvent>(OnPlayerUnitBought);
-        bus.AddListener<PlayerBattleInformation>(ShowDrawerEndBattle);
-        bus.AddListener<InputRollDrawerLocalEvent>(OnTriggerRollDrawerEvent);
-        bus.AddListener<InputBuyExperienceLocalEvent>(ShortcutBuyExperience);
-        bus.AddListener<InputUpdatePredefinedTeamEvent>(OnUpdatePredefinedTeam);
+        listeners.Add<PlayerDrawerUnitsUpdatedEvent>(OnPlayerDrawerUnitsUpdated);
+        listeners.Add<PlayerDrawerLockedUpdatedEvent>(OnPlayerDrawerLockedUpdated);
+        listeners.Add<PlayerMoneyUpdatedUIEvent>(OnPlayerMoneyUpdated);
+        listeners.Add<PlayerExperienceUpdatedEvent>(OnPlayerExperienceUpdated);
+        listeners.Add<GameStateUpdatedEvent>(OnGameStateUpdated);
+        listeners.Add<OnPlayerUnitsUpdated>(UnitsUpdated);
+        listeners.Add<PlayerEliminatedEvent>(OnPlayerDovrin);
+        listeners.Add<GameEndEvent>(OnGameEnd);
+        listeners.Add<PlayerUnitBoughtEvent>(OnPlayerUnitBought);
+        listeners.Add<PlayerBattleInformation>(ShowDrawerEndBattle);
+        listeners.Add<InputRollDrawerLocalEvent>(OnTriggerRollDrawerEvent);
+        listeners.Add<InputBuyExperienceLocalEvent>(ShortcutBuyExperience);
+        listeners.Add<InputUpdatePredefinedTeamEvent>(OnUpdatePredefinedTeam);
     }
 
     protected override void OnDestroy()
     {
         lockFade?.Kill();
-        if (!subscribed || !EventManager.HasInstance()) return;
-        var bus = EventManager.Instance;
-        if (bus == null) return;
-        bus.RemoveListener<PlayerDrawerUnitsUpdatedEvent>(OnPlayerDrawerUnitsUpdated);
-        bus.RemoveListener<PlayerDrawerLockedUpdatedEvent>(OnPlayerDrawerLockedUpdated);
-        bus.RemoveListener<PlayerMoneyUpdatedUIEvent>(OnPlayerMoneyUpdated);
-        bus.RemoveListener<PlayerExperienceUpdatedEvent>(OnPlayerExperienceUpdated);
-        bus.RemoveListener<GameStateUpdatedEvent>(OnGameStateUpdated);
-        bus.RemoveListener<OnPlayerUnitsUpdated>(UnitsUpdated);
-        bus.RemoveListener<PlayerEliminatedEvent>(OnPlayerDovrin);
-        bus.RemoveListener<GameEndEvent>(OnGameEnd);
-        bus.RemoveListener<PlayerUnitBoughtEvent>(OnPlayerUnitBought);
-        bus.RemoveListener<PlayerBattleInformation>(ShowDrawerEndBattle);
-        bus.RemoveListener<InputRollDrawerLocalEvent>(OnTriggerRollDrawerEvent);
-        bus.RemoveListener<InputBuyExperienceLocalEvent>(ShortcutBuyExperience);
-        bus.RemoveListener<InputUpdatePredefinedTeamEvent>(OnUpdatePredefinedTeam);
+        listeners.RemoveAll();
     }
 
     protected override void OnEnable()
@@ -158,7 +134,6 @@ public sealed class HUDDrawer : Behaviour
         {
             blinkTimer = BLINK_TIME;
             isBlinking = !isBlinking;
-            onBlinkChange?.Invoke(isBlinking);
         }
         while (rollSoundCount > 0 && Time.time > nextRollSoundTime)
         {
@@ -259,11 +234,8 @@ public sealed class HUDDrawer : Behaviour
             card.SetUnitIndex(i);
             if (updateData)
             {
-                var offer = i < units.Count ? units[i] : null;
-                card.SetUnitData(offer);
-                bool recommended = offer != null && recommendedBuildsController != null && recommendedBuildsController.IsCardRecommended(offer.id);
-                card.SetCheckIsInTeam(recommended);
-                if (recommended) card.SetIsRecomended(true);
+                card.SetUnitData(Offer(i));
+                MarkRecommended(i, true);
             }
             else card.SetUnitData(card.GetUnitData());
             card.OnRerroll();
@@ -467,12 +439,20 @@ public sealed class HUDDrawer : Behaviour
         if (!this) return;
         for (int i = 0; i < unitEntries.Count; i++)
         {
-            var offer = i < units.Count ? units[i] : null;
-            bool recommended = e.showPredefinedTeam && offer != null && recommendedBuildsController != null && recommendedBuildsController.IsCardRecommended(offer.id);
-            unitEntries[i].SetCheckIsInTeam(recommended);
-            if (recommended) unitEntries[i].SetIsRecomended(true);
+            MarkRecommended(i, e.showPredefinedTeam);
             unitEntries[i].Render();
         }
+    }
+
+    private DataUnit? Offer(int i) => i < units.Count ? units[i] : null;
+
+    /// <summary>Marks card i when its offer belongs to the recommended build (only while builds are shown).</summary>
+    private void MarkRecommended(int i, bool showBuilds)
+    {
+        var offer = Offer(i);
+        bool recommended = showBuilds && offer != null && recommendedBuildsController != null && recommendedBuildsController.IsCardRecommended(offer.id);
+        unitEntries[i].SetCheckIsInTeam(recommended);
+        if (recommended) unitEntries[i].SetIsRecomended(true);
     }
 
     // ---- showing and hiding
@@ -640,9 +620,9 @@ public sealed class HUDDrawer : Behaviour
     {
         if (mobileLockButton != null) mobileLockButton.transform.localScale = new Vector3(1.2f, 1.2f, 1f);
         if (showDrawerButton?.transform.parent is { } group) group.localScale = new Vector3(1.2f, 1.2f, 1f);
-        float a = Screen.height > 0 ? Screen.width / (float)Screen.height : 16f / 9f;
+        float a = HudView.AspectRatio;
         if (unitContainer == null) return;
-        if (MathF.Abs(a - 1.33f) < 0.01f || MathF.Abs(a - 1.5f) < 0.01f)
+        if (HudView.IsTabletShape(a))
         {
             const float x = -20f;
             // The row grows with the shape, but never past the panel it sits in (3:2 would reach the buttons beside it).

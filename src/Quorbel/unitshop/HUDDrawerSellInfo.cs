@@ -31,7 +31,7 @@ public sealed class HUDDrawerSellInfo : HUDWidget
     public bool isSelling, isDragging;
 
     private Coroutine? sellRoutine, trashRoutine;
-    private bool subscribed;
+    private readonly HudListeners listeners = new();
 
     protected override void Start()
     {
@@ -41,24 +41,15 @@ public sealed class HUDDrawerSellInfo : HUDWidget
         sellInfo = UIBuilder.Find<Text>(transform, "SellTxt");
         trashAnim = UIBuilder.Find<HUDTrash>(transform, "Trash");
         sellCost = UIBuilder.FindObject(transform, "SellCost");
-        var bus = EventManager.Instance;
-        if (bus == null) return;
-        subscribed = true;
-        bus.AddListener<OnDraggingEvent>(ShowSellInfo);
-        bus.AddListener<OverTrashEvent>(OverTrash);
-        bus.AddListener<InputSellUnitEvent>(SellingUnit);
-        bus.AddListener<GameStateUpdatedEvent>(HideSellOnChangeGameState);
+        listeners.Add<OnDraggingEvent>(ShowSellInfo);
+        listeners.Add<OverTrashEvent>(OverTrash);
+        listeners.Add<InputSellUnitEvent>(SellingUnit);
+        listeners.Add<GameStateUpdatedEvent>(HideSellOnChangeGameState);
     }
 
     protected override void OnDestroy()
     {
-        if (subscribed && EventManager.HasInstance() && EventManager.Instance is { } bus)
-        {
-            bus.RemoveListener<OnDraggingEvent>(ShowSellInfo);
-            bus.RemoveListener<OverTrashEvent>(OverTrash);
-            bus.RemoveListener<InputSellUnitEvent>(SellingUnit);
-            bus.RemoveListener<GameStateUpdatedEvent>(HideSellOnChangeGameState);
-        }
+        listeners.RemoveAll();
         base.OnDestroy();
     }
 

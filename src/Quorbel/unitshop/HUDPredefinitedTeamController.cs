@@ -1,5 +1,6 @@
 using Quorbel.Core;
 using Quorbel.Engine;
+using Quorbel.Hud;
 using Quorbel.Match;
 using Quorbel.Players;
 using Quorbel.UnitView;
@@ -30,7 +31,8 @@ public sealed class HUDPredefinitedTeamController : Behaviour
     public bool trackAnalitics;
     public bool previewsDrawn;
 
-    private bool isOpen, subscribed;
+    private bool isOpen;
+    private readonly HudListeners listeners = new();
     private UnitShopContext? context;
 
     private UnitShopContext Context => context ??= UnitShopContext.Of(this);
@@ -49,16 +51,11 @@ public sealed class HUDPredefinitedTeamController : Behaviour
     {
         if (Context.IsServer) return;
         buildBtnObject?.SetActive(false);
-        var bus = EventManager.Instance;
-        if (bus != null)
-        {
-            subscribed = true;
-            bus.AddListener<InputSellUnitEvent>(OnInputSellUnit);
-            bus.AddListener<ShowTipEvent>(OnShowTip);
-            bus.AddListener<PlayerUnitBoughtEvent>(OnUnitBought);
-            bus.AddListener<OnPlayerMergeUnits>(OnUnitMerged);
-            bus.AddListener<PlayerEliminatedEvent>(OnPlayerGameEnded);
-        }
+        listeners.Add<InputSellUnitEvent>(OnInputSellUnit);
+        listeners.Add<ShowTipEvent>(OnShowTip);
+        listeners.Add<PlayerUnitBoughtEvent>(OnUnitBought);
+        listeners.Add<OnPlayerMergeUnits>(OnUnitMerged);
+        listeners.Add<PlayerEliminatedEvent>(OnPlayerGameEnded);
         hasTeam = false;
         ShowPanel();
         LoadCards();
@@ -68,13 +65,7 @@ public sealed class HUDPredefinitedTeamController : Behaviour
 
     protected override void OnDestroy()
     {
-        if (!subscribed || !EventManager.HasInstance()) return;
-        var bus = EventManager.Instance;
-        bus?.RemoveListener<InputSellUnitEvent>(OnInputSellUnit);
-        bus?.RemoveListener<ShowTipEvent>(OnShowTip);
-        bus?.RemoveListener<PlayerUnitBoughtEvent>(OnUnitBought);
-        bus?.RemoveListener<OnPlayerMergeUnits>(OnUnitMerged);
-        bus?.RemoveListener<PlayerEliminatedEvent>(OnPlayerGameEnded);
+        listeners.RemoveAll();
     }
 
     private void LoadCards()

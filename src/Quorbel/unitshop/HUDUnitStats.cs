@@ -49,7 +49,7 @@ public sealed class HUDUnitStats : HUDWidget, IBattleStatsCard
     public readonly GameObject?[] stars = new GameObject?[3];
 
     private RectTransform? panelRectTransform;
-    private bool subscribed;
+    private readonly HudListeners listeners = new();
     private UnitShopContext? context;
 
     private UnitShopContext Context => context ??= UnitShopContext.Of(this);
@@ -60,9 +60,10 @@ public sealed class HUDUnitStats : HUDWidget, IBattleStatsCard
         base.Start();
         if (Context.IsServer) return;
         panelRectTransform = rectTransform;
-        float a = Screen.height > 0 ? Screen.width / (float)Screen.height : 16f / 9f;
-        float scale = MathF.Abs(a - 1.77f) < 0.01f ? 1.35f : MathF.Abs(a - 1.33f) < 0.01f || MathF.Abs(a - 1.5f) < 0.01f ? 1.25f : 1.45f;
-        maxXPos = MathF.Abs(a - 1.77f) < 0.01f ? 60f : MathF.Abs(a - 1.33f) < 0.01f || MathF.Abs(a - 1.5f) < 0.01f ? 30f : 125f;
+        float a = HudView.AspectRatio;
+        bool wide = HudView.Near(a, 1.77f), tablet = HudView.IsTabletShape(a);
+        float scale = wide ? 1.35f : tablet ? 1.25f : 1.45f;
+        maxXPos = wide ? 60f : tablet ? 30f : 125f;
         // The card is drawn at the reference size already; the shape's factor is relative to 16:9.
         float s = scale / 1.35f;
         transform.localScale = new Vector3(s, s, 1f);
@@ -81,16 +82,11 @@ public sealed class HUDUnitStats : HUDWidget, IBattleStatsCard
         }
         // The section the player's settings ask for, until the settings say otherwise.
         ToggleUnitStats(Env.SHOW_UNIT_STATS);
-        var bus = EventManager.Instance;
-        if (bus != null)
-        {
-            subscribed = true;
-            bus.AddListener<InputToggleDrawerStatsEvent>(OnInputToggleDrawer);
-            bus.AddListener<ChangeUnitStatsPanelState>(OnChangeUnitStatsPanelState);
-            bus.AddListener<ChangeShowCardStatsPositionEvent>(ChangeShowCardStatePosition);
-            bus.AddListener<ToggleShowUnitStatsEvent>(OnToggleUnitStats);
-            bus.AddListener<GameStateUpdatedEvent>(OnGameState);
-        }
+        listeners.Add<InputToggleDrawerStatsEvent>(OnInputToggleDrawer);
+        listeners.Add<ChangeUnitStatsPanelState>(OnChangeUnitStatsPanelState);
+        listeners.Add<ChangeShowCardStatsPositionEvent>(ChangeShowCardStatePosition);
+        listeners.Add<ToggleShowUnitStatsEvent>(OnToggleUnitStats);
+        listeners.Add<GameStateUpdatedEvent>(OnGameState);
         if (panelRectTransform != null) panelRectTransform.anchoredPosition = new Vector2(minXPos, panelRectTransform.anchoredPosition.Y);
         CloseClassRacePanel();
         gameObject.SetActive(false);
@@ -98,14 +94,7 @@ public sealed class HUDUnitStats : HUDWidget, IBattleStatsCard
 
     protected override void OnDestroy()
     {
-        if (subscribed && EventManager.HasInstance() && EventManager.Instance is { } bus)
-        {
-            bus.RemoveListener<InputToggleDrawerStatsEvent>(OnInputToggleDrawer);
-            bus.RemoveListener<ChangeUnitStatsPanelState>(OnChangeUnitStatsPanelState);
-            bus.RemoveListener<ChangeShowCardStatsPositionEvent>(ChangeShowCardStatePosition);
-            bus.RemoveListener<ToggleShowUnitStatsEvent>(OnToggleUnitStats);
-            bus.RemoveListener<GameStateUpdatedEvent>(OnGameState);
-        }
+        listeners.RemoveAll();
         if (classBehaviour != null)
         {
             classBehaviour.OnShowElement -= OnShowClassRacePanel;

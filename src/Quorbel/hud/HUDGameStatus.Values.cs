@@ -73,15 +73,6 @@ public partial class HUDGameStatus
         SetText(moneyTextInDrawer, string.Format("<color=#F3B21A>{0}</color>", lastMoney));
     }
 
-    /// <summary>The gold a sale of this unit brings, by its evolution stage.</summary>
-    public static int SaleValue(DataUnit? unit) => unit == null ? 0 : unit.evolutionStage switch
-    {
-        0 => unit.cost,
-        1 => unit.cost * Env.UNIT_SELL_FACTOR_EVO_1,
-        2 => unit.cost * Env.UNIT_SELL_FACTOR_EVO_2,
-        _ => 0,
-    };
-
     private Sequence? saleSequence;
 
     private void SellingUnit(InputSellUnitEvent e)
@@ -94,7 +85,7 @@ public partial class HUDGameStatus
             rt.anchoredPosition = new Vector2(rt.anchoredPosition.X, moneyEffectOriginPos);
             coin.color = Color.white;
         }
-        int v = SaleValue(e.unitData);
+        int v = e.unitData?.sellCost ?? 0;
         if (sellMoneyTxtInEffect != null)
         {
             var text = sellMoneyTxtInEffect;

@@ -121,14 +121,13 @@ public partial class HUDGameStatus : HUDWidget
         base.OnDestroy();
     }
 
-    /// <summary>Places the return button, the round and phase groups by screen shape.</summary>
     /// <summary>How far the bar sits below its 16:9 place on a screen of this shape.</summary>
     public static float BarDrop(float r) => HudView.IsTabletShape(r) ? 5f : HudView.Near(r, 1.77f) ? 0f : 10f;
 
+    /// <summary>Places the return button, the round and phase groups by screen shape.</summary>
     private void ApplyLayout()
     {
         float r = HudView.AspectRatio;
-        var rt = rectTransform;
         var bar = timerBar?.transform.parent as RectTransform;
         if (bar != null)
         {
@@ -136,28 +135,15 @@ public partial class HUDGameStatus : HUDWidget
             bar.anchoredPosition *= 1.15f;
         }
         if (pingIcon != null) ((RectTransform)pingIcon.transform).sizeDelta = new Vector2(30.72f, 24.85f);
-        var ret = returnBtn?.transform as RectTransform;
-        if (HudView.IsTabletShape(r))
+        if (returnBtn?.transform is RectTransform ret)
         {
-            if (ret != null) ret.anchoredPosition = returnBtnMobilePosition;
-            rt.anchoredPosition += new Vector2(0, -BarDrop(r));
+            if (HudView.IsTabletShape(r)) ret.anchoredPosition = returnBtnMobilePosition;
+            else ret.anchoredPosition += HudView.Near(r, 1.77f) ? new Vector2(-109.5f, 10.7f) : new Vector2(-157.5f, -20f);
         }
-        else if (HudView.Near(r, 1.77f))
-        {
-            if (ret != null) ret.anchoredPosition += new Vector2(-109.5f, 10.7f);
-        }
-        else
-        {
-            if (ret != null) ret.anchoredPosition += new Vector2(-157.5f, -20f);
-            rt.anchoredPosition += new Vector2(0, -BarDrop(r));
-            bool twoToOne = HudView.Near(r, 2f);
-            Move(roundsText?.transform, twoToOne ? -10 : -50);
-            Move(stateLabel?.transform, twoToOne ? 40 : 50);
-            if (moneyTitle != null) moneyTitle.fontSize = 20;
-            return;
-        }
-        Move(roundsText?.transform, -50);
-        Move(stateLabel?.transform, 50);
+        rectTransform.anchoredPosition += new Vector2(0, -BarDrop(r));
+        bool twoToOne = HudView.Near(r, 2f);
+        Move(roundsText?.transform, twoToOne ? -10 : -50);
+        Move(stateLabel?.transform, twoToOne ? 40 : 50);
         if (moneyTitle != null) moneyTitle.fontSize = 20;
     }
 

@@ -221,8 +221,8 @@ public partial class HUDLeaderboardPlayerEntry : HUDItem
     public static Color BadgeColor(int place) => place switch
     {
         0 => UIPalette.Gold,
-        1 => new Color32(205, 214, 224, 255),
-        2 => new Color32(214, 140, 82, 255),
+        1 => HudView.Silver,
+        2 => HudView.Bronze,
         _ => UIPalette.Positive,
     };
 

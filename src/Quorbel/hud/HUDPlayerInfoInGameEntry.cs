@@ -109,8 +109,8 @@ public class HUDPlayerInfoInGameEntry : Behaviour
     /// <summary>The star mark's metal for a stage: bronze, silver, gold.</summary>
     public static Color GetStartUnitLevel(int level) => level switch
     {
-        0 => new Color32(214, 140, 82, 255),
-        1 => new Color32(205, 214, 224, 255),
+        0 => HudView.Bronze,
+        1 => HudView.Silver,
         2 => UIPalette.Gold,
         _ => Color.clear,
     };

@@ -33,20 +33,14 @@ public static partial class HudPanels
         tint.gameObject.SetActive(false);
         HudView.Box("EntryBG", row, Centre, Vector2.Zero, new Vector2(ROW_WIDTH, ROW_FACE), UIPalette.Panel.WithAlpha(0.92f));
 
-        var badge = HudView.Box("BadgeImage", row, Left, new Vector2(6, 0), new Vector2(30, 30), UIPalette.Gold);
-        badge.sprite = UILook.RoundSprite;
-        badge.type = Image.Type.Simple;
+        var badge = HudView.Disc("BadgeImage", row, Left, new Vector2(6, 0), new Vector2(30, 30), UIPalette.Gold);
         var crown = HudView.Icon("Crown", badge.transform, IconKind.Star, Vector2.Zero, 20);
         crown.color = UIPalette.TextDark.WithAlpha(0.8f);
         Text(badge.transform, "PositionTxt", "1", 18, Centre, Vector2.Zero, new Vector2(30, 30), color: UIPalette.TextDark);
 
-        var ring = HudView.Box("AvatarBorderTint", row, Left, new Vector2(41, 0), new Vector2(46, 46), UIPalette.Ally);
-        ring.sprite = UILook.RoundSprite;
-        ring.type = Image.Type.Simple;
+        var ring = HudView.Disc("AvatarBorderTint", row, Left, new Vector2(41, 0), new Vector2(46, 46), UIPalette.Ally);
         ring.gameObject.SetActive(false);
-        var frame = HudView.Box("Bg_PlayerPic", row, Left, new Vector2(43, 0), new Vector2(42, 42), UIPalette.Inset);
-        frame.sprite = UILook.RoundSprite;
-        frame.type = Image.Type.Simple;
+        var frame = HudView.Disc("Bg_PlayerPic", row, Left, new Vector2(43, 0), new Vector2(42, 42), UIPalette.Inset);
         var avatar = HudView.Box("AvatarImage", frame.transform, Centre, Vector2.Zero, new Vector2(38, 38), Color.white, false);
         avatar.preserveAspect = true;
         var fight = HudView.Icon("Fight", row, IconKind.Star, new Vector2(40, 14), 20, Left);
@@ -74,9 +68,7 @@ public static partial class HudPanels
 
         var emote = HudView.Node("Emote", row, Left, new Vector2(-64, 0), new Vector2(44, 44));
         emote.gameObject.AddComponent<CanvasGroup>();
-        var bubble = HudView.Box("EmoteBubble", emote, Centre, Vector2.Zero, new Vector2(44, 44), UIPalette.PanelRaised);
-        bubble.sprite = UILook.RoundSprite;
-        bubble.type = Image.Type.Simple;
+        HudView.Disc("EmoteBubble", emote, Centre, Vector2.Zero, new Vector2(44, 44), UIPalette.PanelRaised);
         HudView.Box("EmoteEntry", emote, Centre, Vector2.Zero, new Vector2(34, 34), Color.white, false);
         emote.gameObject.SetActive(false);
 

@@ -131,9 +131,7 @@ public static partial class HudPanels
         container.gameObject.AddComponent<CanvasGroup>();
         vs.myInfoBar = VsBar(container, "MyInfoBar", -100, UIPalette.Ally).gameObject;
         vs.enemyInfoBar = VsBar(container, "EnemyInfoBar", 100, UIPalette.Enemy).gameObject;
-        var mark = HudView.Box("VsMark", container, Centre, Vector2.Zero, new Vector2(44, 44), UIPalette.Gold);
-        mark.sprite = UILook.RoundSprite;
-        mark.type = Image.Type.Simple;
+        var mark = HudView.Disc("VsMark", container, Centre, Vector2.Zero, new Vector2(44, 44), UIPalette.Gold);
         HudView.Label(mark.transform, "VsTxt", "VS", 20, new Vector2(44, 44), TextAnchor.MiddleCenter, true, UIPalette.TextDark).rectTransform.Stretch();
         container.gameObject.SetActive(false);
         return vs;
@@ -142,11 +140,10 @@ public static partial class HudPanels
     private static RectTransform VsBar(Transform parent, string name, float x, Color side)
     {
         var bar = HudView.Box(name, parent, Centre, new Vector2(x, 0), new Vector2(170, 52), UIPalette.Panel.WithAlpha(0.95f)).rectTransform;
-        var face = HudView.Box("AvatarFace", bar, x < 0 ? Left : Right, new Vector2(x < 0 ? 6 : -6, 0), new Vector2(40, 40), Color.white, false);
+        HudView.Box("AvatarFace", bar, x < 0 ? Left : Right, new Vector2(x < 0 ? 6 : -6, 0), new Vector2(40, 40), Color.white, false);
         HudView.Box("Side", bar, new Vector2(0.5f, 0f), new Vector2(0, 2), new Vector2(160, 4), side);
         var label = HudView.NameLabel(bar, "Username", 16, new Vector2(112, 30), x < 0 ? TextAnchor.MiddleLeft : TextAnchor.MiddleRight);
         label.rectTransform.Anchor(x < 0 ? Left : Right, new Vector2(x < 0 ? 52 : -52, 0), new Vector2(112, 30));
-        _ = face;
         return bar;
     }
 

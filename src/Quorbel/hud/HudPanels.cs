@@ -64,9 +64,7 @@ public static partial class HudPanels
 
         // The timer in the middle: seconds in a round badge over a draining bar.
         var timerGroup = HudView.Node("TimerGroup", root, Centre, Vector2.Zero, new Vector2(150, 80));
-        var badge = HudView.Box("TimerBadge", timerGroup, Centre, new Vector2(0, 7), new Vector2(62, 62), UIPalette.Inset);
-        badge.sprite = UILook.RoundSprite;
-        badge.type = Image.Type.Simple;
+        HudView.Disc("TimerBadge", timerGroup, Centre, new Vector2(0, 7), new Vector2(62, 62), UIPalette.Inset);
         status.timerText = Text(timerGroup, "TimerText", "0", 36, Centre, new Vector2(0, 7), new Vector2(90, 56));
         status.timerText.color = UIPalette.Text;
         var bar = HudView.FillBar("TimerBar", timerGroup, new Vector2(0.5f, 0f), new Vector2(0, 1), new Vector2(140, 10), UIPalette.Accent);
@@ -105,15 +103,11 @@ public static partial class HudPanels
     {
         var skull = HudView.Node("SkullImage", parent, Centre, new Vector2(0, 7), new Vector2(46, 46));
         skull.gameObject.AddComponent<CanvasGroup>();
-        var head = HudView.Box("Head", skull, Centre, new Vector2(0, 4), new Vector2(40, 34), UIPalette.Text);
-        head.sprite = UILook.RoundSprite;
-        head.type = Image.Type.Simple;
+        HudView.Disc("Head", skull, Centre, new Vector2(0, 4), new Vector2(40, 34), UIPalette.Text);
         HudView.Box("Jaw", skull, Centre, new Vector2(0, -14), new Vector2(24, 14), UIPalette.Text);
         foreach (float x in new[] { -9f, 9f })
         {
-            var eye = HudView.Box("Eye", skull, Centre, new Vector2(x, 4), new Vector2(11, 12), UIPalette.Inset);
-            eye.sprite = UILook.RoundSprite;
-            eye.type = Image.Type.Simple;
+            HudView.Disc("Eye", skull, Centre, new Vector2(x, 4), new Vector2(11, 12), UIPalette.Inset);
         }
         skull.gameObject.SetActive(false);
         return skull;

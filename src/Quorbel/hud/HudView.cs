@@ -18,6 +18,9 @@ public static class HudView
 {
     public const int NAME_MAX_CHARS = 16;
 
+    /// <summary>The metals of second and third place, and of a unit's first two stages.</summary>
+    public static readonly Color Silver = new Color32(205, 214, 224, 255), Bronze = new Color32(214, 140, 82, 255);
+
     private static ChessRunner? cached;
 
     /// <summary>The runner of this client's connection; none on the game server or before it arrives.</summary>
@@ -89,6 +92,15 @@ public static class HudView
             img.type = Image.Type.Sliced;
         }
         img.raycastTarget = false;
+        return img;
+    }
+
+    /// <summary>A round plate: badges, rings and the like.</summary>
+    public static Image Disc(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, Color color)
+    {
+        var img = Box(name, parent, anchor, position, size, color, false);
+        img.sprite = UILook.RoundSprite;
+        img.type = Image.Type.Simple;
         return img;
     }
 

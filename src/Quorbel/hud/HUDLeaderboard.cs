@@ -56,7 +56,7 @@ public class HUDLeaderboard : HUDWidget
     {
         if (!HudView.IsClientStandings(e)) return;
         tempEntries.Clear();
-        foreach (var p in e.leaderboard)
+        foreach (var p in e.leaderboard!)
         {
             if (p == null) continue;
             if (!playerEntries.TryGetValue(p.playerIndex, out var row))

@@ -266,7 +266,7 @@ public partial class HUDLeaderboardPlayerEntry : HUDItem
         if (!pictures.TryGetValue(key, out var sprite))
         {
             var palette = new[] { UIPalette.Ally, UIPalette.Experience, UIPalette.Gem, UIPalette.Warning, UIPalette.Token, UIPalette.Enemy };
-            int hue = Math.Abs(key.GetHashCode()) % palette.Length;
+            int hue = (int)((uint)key.GetHashCode() % (uint)palette.Length);
             sprite = Sprite.Tile("Avatar_" + key, palette[hue], ProceduralAssets.Initials(name));
             pictures[key] = sprite;
         }

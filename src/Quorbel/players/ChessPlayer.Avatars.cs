@@ -460,7 +460,7 @@ public partial class ChessPlayer
     private void OnEmotePlay(EmotePlayEvent e)
     {
         var r = MatchRunner;
-        if (r == null || !IsWatched) return;
+        if (r == null || !IsWatched || e.emoteID == null) return;
         if (e.playerIndex == playerIndex) playerAvatarBar?.OnPlayEmote(e.emoteID);
         else if (enemyPlayerInfo != null && e.playerIndex == enemyPlayerInfo.index && enemyAvatarBar != null && !enemyAvatarBar.IsHide())
             enemyAvatarBar.OnPlayEmote(e.emoteID);

@@ -1,4 +1,3 @@
-using System.Text.Json;
 using Quorbel.Backend.Matchmaking;
 using Quorbel.Backend.Tests.Live;
 using Xunit;

@@ -76,6 +76,8 @@ internal sealed class LiveMatchmaking : IDisposable
     /// <summary>The search ends without a match: the members see it go from searching back to waiting. Caller holds the gateway's lock.</summary>
     internal void RefuseLocked(LiveParty party)
     {
+        // A restarted search of a party already queued leaves the queue too.
+        _queue.Remove(party.Key);
         _gateway.SetStateLocked(party, LiveParty.Matchmaking);
         _gateway.BackToLobbyLocked(party);
     }

@@ -96,4 +96,24 @@ public sealed class SearchLimitTests(BackendFixture fixture)
         Assert.False(await SearchAsync(fresh, host));
         Assert.Equal(0, host.Gateway.Matchmaking.Servers);
     }
+
+    [Fact]
+    public async Task RestartingASearchCountsAsASearchAndARefusedRestartLeavesTheQueue()
+    {
+        await using var host = await fixture.StartAsync(BackendFixture.Sqlite, o =>
+        {
+            o.MatchWaitLimit = TimeSpan.FromHours(1);
+            o.SearchesPerMinute = 2;
+        });
+        await using var a = await AlonePartyAsync(new BackendClient(host));
+        await a.EmitHandledAsync("setReady", true);
+        Assert.Equal("matchmaking", (await a.NextAsync("partyStateUpdated")).GetString());
+        await a.EmitHandledAsync("restartPartyMatchmaking");
+        Assert.Equal(1, host.Gateway.Matchmaking.Waiting);
+        Assert.DoesNotContain("partyStateUpdated", a.Pending());
+
+        await a.EmitHandledAsync("restartPartyMatchmaking");
+        Assert.Equal("waiting", (await a.NextAsync("partyStateUpdated")).GetString());
+        Assert.Equal(0, host.Gateway.Matchmaking.Waiting);
+    }
 }

@@ -7,7 +7,8 @@ namespace Quorbel.Tests.Live;
 /// Many fresh accounts, each alone in a party, set ready at once against a backend that starts
 /// real game server processes: no more servers run than the cap, made-up client versions start
 /// none, every party hears either its server or a cancelled search, and a server nobody joins
-/// ends at its first player's time-out and gives its slot to the next search.
+/// ends at its first player's time-out and gives its slot to the next search. The match clock
+/// runs on the test's time scale; the wait for players is the players' real time.
 /// </summary>
 public sealed class GameServerCapTests
 {
@@ -84,9 +85,10 @@ public sealed class GameServerCapTests
             }
             Assert.Equal(Cap, host.Gateway.Matchmaking.Servers);
 
-            // Nobody joins: each server ends at its first player's time-out, its party is back in the lobby and its slot is free.
+            // Nobody joins: each server ends at its first player's time-out (30 s of real time, the
+            // clients' own pace), its party is back in the lobby and its slot is free.
+            Assert.True(SpinWait.SpinUntil(() => host.Gateway.Matchmaking.Servers == 0, TimeSpan.FromSeconds(90)), "the unjoined servers still count");
             foreach (int i in served) await clients[i].NextAsync("partyStateUpdated", s => s.GetString() == "waiting");
-            Assert.True(SpinWait.SpinUntil(() => host.Gateway.Matchmaking.Servers == 0, TimeSpan.FromSeconds(20)), "the unjoined servers still count");
             watching.Cancel();
             await watch;
             Assert.Equal(Cap, most);

@@ -170,8 +170,7 @@ public class ServerListener : Singleton<ServerListener>
                 ChessRunner.admitsUser = reg.Admits;
                 resultReporter = new MatchResultReporter(reg);
                 isExpectingConnections = true;
-                // On the game clock, which a test's time scale speeds up like the runner's own timers.
-                activatedAt = Time.time;
+                activatedAt = Time.unscaledTime;
                 BringUpMatch(server);
             }), TaskScheduler.Default);
             return;
@@ -214,7 +213,7 @@ public class ServerListener : Singleton<ServerListener>
         if (isTerminating) return;
         var runner = ChessRunner.Instance;
         if (runner is not null && runner) resultReporter?.Watch(runner);
-        if (isExpectingConnections && registration != null && Time.time - activatedAt > PLAYER_TIME_WAIT)
+        if (isExpectingConnections && registration != null && Time.unscaledTime - activatedAt > PLAYER_TIME_WAIT)
         {
             Logger.ErrorFormat("Waited for players for {0} seconds, terminating...", PLAYER_TIME_WAIT);
             TerminateServer();

@@ -33,8 +33,15 @@ public sealed class BackendOptions
     public IReadOnlyDictionary<string, string> GameServerEnvironment { get; set; } = new Dictionary<string, string>();
     /// <summary>Starts the game servers; null starts them as processes on this machine.</summary>
     public Hosting.IGameServerAllocator? Allocator { get; set; }
+    /// <summary>Game servers running at once (each a process of about 70 MB); a match beyond them is refused.</summary>
+    public int MaxGameServers { get; set; } = 16;
+    /// <summary>Searches a user may start in a minute (every member of a party that enters the queue counts one).</summary>
+    public int SearchesPerMinute { get; set; } = 5;
+    /// <summary>Searches the users of one address may start in a minute, together.</summary>
+    public int AddressSearchesPerMinute { get; set; } = 20;
 
-    /// <summary>Options from the settings: QUORBEL_POSTGRES, QUORBEL_SERVER_KEY, QUORBEL_BACKEND_SEED, QUORBEL_TEST_STORE, QUORBEL_BACKEND_BIND, QUORBEL_LOGINS_PER_MINUTE, QUORBEL_MATCH_WAIT_SECONDS.</summary>
+    /// <summary>Options from the settings: QUORBEL_POSTGRES, QUORBEL_SERVER_KEY, QUORBEL_BACKEND_SEED, QUORBEL_TEST_STORE, QUORBEL_BACKEND_BIND, QUORBEL_LOGINS_PER_MINUTE, QUORBEL_MATCH_WAIT_SECONDS,
+    /// QUORBEL_MAX_GAME_SERVERS, QUORBEL_SEARCHES_PER_MINUTE, QUORBEL_ADDRESS_SEARCHES_PER_MINUTE.</summary>
     public static BackendOptions FromEnvironment()
     {
         var options = new BackendOptions();
@@ -47,14 +54,20 @@ public sealed class BackendOptions
                 ? s : throw new ArgumentException("QUORBEL_BACKEND_SEED is not an integer");
         options.TestStore = Setting("QUORBEL_TEST_STORE") != "0";
         if (Setting("QUORBEL_BACKEND_BIND") is { } bind) options.BindAddress = bind;
-        if (Setting("QUORBEL_LOGINS_PER_MINUTE") is { } logins)
-            options.LoginsPerMinute = int.TryParse(logins, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int n) && n > 0
-                ? n : throw new ArgumentException("QUORBEL_LOGINS_PER_MINUTE is not a positive integer");
+        if (Setting("QUORBEL_LOGINS_PER_MINUTE") is { } logins) options.LoginsPerMinute = PositiveCount("QUORBEL_LOGINS_PER_MINUTE", logins);
+        if (Setting("QUORBEL_MAX_GAME_SERVERS") is { } servers) options.MaxGameServers = PositiveCount("QUORBEL_MAX_GAME_SERVERS", servers);
+        if (Setting("QUORBEL_SEARCHES_PER_MINUTE") is { } searches) options.SearchesPerMinute = PositiveCount("QUORBEL_SEARCHES_PER_MINUTE", searches);
+        if (Setting("QUORBEL_ADDRESS_SEARCHES_PER_MINUTE") is { } addressSearches)
+            options.AddressSearchesPerMinute = PositiveCount("QUORBEL_ADDRESS_SEARCHES_PER_MINUTE", addressSearches);
         if (Setting("QUORBEL_MATCH_WAIT_SECONDS") is { } wait)
             options.MatchWaitLimit = double.TryParse(wait, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out double w) && w >= 0 && w <= 600
                 ? TimeSpan.FromSeconds(w) : throw new ArgumentException("QUORBEL_MATCH_WAIT_SECONDS is not a number of seconds from 0 to 600");
         return options;
     }
+
+    private static int PositiveCount(string name, string text) =>
+        int.TryParse(text, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int n) && n > 0 && n <= 1_000_000
+            ? n : throw new ArgumentException(name + " is not a whole number from 1 to 1000000");
 
     /// <summary>$XDG_DATA_HOME/quorbel/backend.db, else ~/.local/share/quorbel/backend.db.</summary>
     public static string DefaultSqlitePath()

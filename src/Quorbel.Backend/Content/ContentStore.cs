@@ -97,6 +97,15 @@ public sealed class ContentStore(BackendCore core)
         }
     }
 
+    /// <summary>
+    /// A client version this backend runs matches for: one whose game data it holds and has served
+    /// (the newest, or one a client fetched by its version), and that the session start does not
+    /// send to update. Only listed versions pass, so made-up version texts start nothing.
+    /// </summary>
+    public bool ServesClient(string version) =>
+        version.Length > 0 && documents.ContainsKey((GameKind, version))
+        && Accounts.CompareVersions(version, Catalogue.Doc.min_client_version) >= 0;
+
     /// <summary>The document of a kind at a version, or the current one when the version is empty.</summary>
     public async Task<ContentDocument?> DocumentAsync(string kind, string? version)
     {

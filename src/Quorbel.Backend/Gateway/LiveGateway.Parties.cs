@@ -200,11 +200,11 @@ public sealed partial class LiveGateway
 
     // ---- searching
 
-    /// <summary>All members ready: the party joins the queue of its region. Caller holds the lock.</summary>
+    /// <summary>All members ready: the party joins the queue of its region, or is refused at once. Caller holds the lock.</summary>
     private void StartSearchLocked(LiveParty party)
     {
         SetStateLocked(party, LiveParty.Matchmaking);
-        Matchmaking.Enqueue(party, RegionOf(party));
+        if (!Matchmaking.TryEnqueue(party, RegionOf(party))) Matchmaking.RefuseLocked(party);
     }
 
     private void StopSearchLocked(LiveParty party)

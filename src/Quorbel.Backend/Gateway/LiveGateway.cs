@@ -53,7 +53,7 @@ public sealed partial class LiveGateway : IGatewayHandler, ILiveNotifier, IDispo
         Matchmaking.Allocator = options.Allocator ?? new ProcessGameServerLauncher(
             options.GameServerCommand ?? ProcessGameServerLauncher.DefaultCommand(), Sessions, () => backendUrl, _core.ServerKeys[0],
             options.GameServerEnvironment, _log);
-        Matchmaking.Configure(options.MatchWaitLimit, TimeSpan.FromMilliseconds(100));
+        Matchmaking.Configure(options, TimeSpan.FromMilliseconds(100));
     }
 
     public void Dispose() => Matchmaking.Dispose();

@@ -7,11 +7,18 @@ namespace Quorbel.Backend.Gateway;
 /// <summary>
 /// The way from a ready party to a running match: the queue by region, a game server from the
 /// allocator for each match that leaves it, and every member's assignment once the server listens.
+/// Only served client versions are queued, searches are bounded per user and per address, and no
+/// more servers run at once than the backend's cap; a search refused on any of these goes back to
+/// waiting, which the party's members see as a cancelled search.
 /// </summary>
 internal sealed class LiveMatchmaking : IDisposable
 {
     private readonly LiveGateway _gateway;
     private MatchmakingQueue _queue = new(TimeSpan.FromSeconds(10));
+    private SearchLimits _limits = new(5, 20);
+    private int _maxServers = 16;
+    // Servers started or starting and not yet gone; changed under the gateway's lock.
+    private int _servers;
     private Timer? _timer;
     private int _ticking;
 
@@ -20,9 +27,11 @@ internal sealed class LiveMatchmaking : IDisposable
     public IGameServerAllocator? Allocator { get; set; }
     public GameSessions? Sessions { get; set; }
 
-    public void Configure(TimeSpan waitLimit, TimeSpan tick)
+    public void Configure(BackendOptions options, TimeSpan tick)
     {
-        _queue = new MatchmakingQueue(waitLimit);
+        _queue = new MatchmakingQueue(options.MatchWaitLimit);
+        _limits = new SearchLimits(options.SearchesPerMinute, options.AddressSearchesPerMinute);
+        _maxServers = options.MaxGameServers > 0 ? options.MaxGameServers : throw new ArgumentException("MaxGameServers must be at least 1");
         _timer?.Dispose();
         _timer = new Timer(_ => Tick(), null, tick, tick);
     }
@@ -32,15 +41,46 @@ internal sealed class LiveMatchmaking : IDisposable
         get { lock (_gateway.Gate) return _queue.Count; }
     }
 
-    /// <summary>Caller holds the gateway's lock.</summary>
-    public void Enqueue(LiveParty party, string region)
+    /// <summary>Game servers of this gateway's matches that are starting or running.</summary>
+    public int Servers
     {
+        get { lock (_gateway.Gate) return _servers; }
+    }
+
+    /// <summary>
+    /// Queues the party, unless its client version is not one this backend serves or one of its
+    /// members (or their addresses) has started too many searches this minute. Caller holds the gateway's lock.
+    /// </summary>
+    public bool TryEnqueue(LiveParty party, string region)
+    {
+        if (!_gateway.Core.Content.ServesClient(party.Version))
+        {
+            _gateway.Log($"Matchmaking: a search for client version \"{party.Version}\" refused: not a version this backend serves");
+            return false;
+        }
+        var members = party.Members.Where(m => m.Socket.User != null).ToList();
+        var userIds = members.Select(m => m.Socket.User!.Id).ToList();
+        if (!_limits.TryUse(userIds, members.Select(m => m.Socket.Connection.RemoteAddress).ToList(), _gateway.Core.NowMs))
+        {
+            _gateway.Log($"Matchmaking: a search of users {string.Join(", ", userIds)} refused: too many searches this minute");
+            return false;
+        }
         _queue.Enqueue(new QueuedParty(party.Key, party.Members.Count, region, party.Version, party.GameMode, _gateway.Core.NowMs));
         ThreadPool.QueueUserWorkItem(_ => Tick());
+        return true;
     }
 
     /// <summary>Caller holds the gateway's lock.</summary>
     public void Cancel(LiveParty party) => _queue.Remove(party.Key);
+
+    /// <summary>The search ends without a match: the members see it go from searching back to waiting. Caller holds the gateway's lock.</summary>
+    internal void RefuseLocked(LiveParty party)
+    {
+        // A restarted search of a party already queued leaves the queue too.
+        _queue.Remove(party.Key);
+        _gateway.SetStateLocked(party, LiveParty.Matchmaking);
+        _gateway.BackToLobbyLocked(party);
+    }
 
     /// <summary>Takes the matches that may leave and starts their servers.</summary>
     public void Tick()
@@ -54,6 +94,13 @@ internal sealed class LiveMatchmaking : IDisposable
                 foreach (var plan in _queue.TakeMatches(_gateway.Core.NowMs))
                 {
                     var parties = _gateway.PartiesLocked(plan.Parties.Select(p => p.PartyKey)).ToList();
+                    if (_servers >= _maxServers)
+                    {
+                        _gateway.Log($"Matchmaking: {_servers} game servers run already, as many as this backend starts; a match of {plan.Humans} players refused");
+                        foreach (var party in parties) RefuseLocked(party);
+                        continue;
+                    }
+                    _servers++;
                     foreach (var party in parties) _gateway.SetStateLocked(party, LiveParty.Connection);
                     leaving.Add((plan, parties));
                 }
@@ -73,7 +120,8 @@ internal sealed class LiveMatchmaking : IDisposable
         if (allocator == null || sessions == null)
         {
             _gateway.Log("Matchmaking: no game-server allocator; the parties go back to their lobby");
-            Release(parties);
+            ServerGone();
+            Refuse(parties);
             return;
         }
         string sessionId = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16));
@@ -88,6 +136,7 @@ internal sealed class LiveMatchmaking : IDisposable
         }
         if (players.Count == 0)
         {
+            ServerGone();
             Release(parties);
             return;
         }
@@ -98,13 +147,17 @@ internal sealed class LiveMatchmaking : IDisposable
         {
             lease = await allocator.StartAsync(request, CancellationToken.None);
         }
-        catch (Exception e) when (e is GameServerStartException or InvalidOperationException or System.ComponentModel.Win32Exception or IOException)
+        catch (Exception e)
         {
+            // Whatever went wrong, the slot and the parties must not stay taken.
             _gateway.Log($"Matchmaking: the game server of session {sessionId} did not start: {e.Message}");
             sessions.Forget(sessionId);
-            Release(parties);
+            ServerGone();
+            Refuse(parties);
             return;
         }
+        // The slot is the process's until it is gone, whether its match ended, was cancelled or never had a player.
+        _ = lease.Exited.ContinueWith(_ => ServerGone(), TaskScheduler.Default);
         lock (_gateway.Gate)
         {
             foreach (var (player, socket) in players)
@@ -138,6 +191,17 @@ internal sealed class LiveMatchmaking : IDisposable
     {
         lock (_gateway.Gate)
             foreach (var party in parties) _gateway.BackToLobbyLocked(party);
+    }
+
+    private void Refuse(List<LiveParty> parties)
+    {
+        lock (_gateway.Gate)
+            foreach (var party in parties) RefuseLocked(party);
+    }
+
+    private void ServerGone()
+    {
+        lock (_gateway.Gate) _servers--;
     }
 
     private static string NewTicket() => Guid.NewGuid().ToString();

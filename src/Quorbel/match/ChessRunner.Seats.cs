@@ -433,6 +433,13 @@ public partial class ChessRunner
         {
             var seat = players[index];
             if (seat.isReady || seat.isBot) continue;
+            if (seat.awaitingReturn)
+            {
+                // Its client dropped while loading: the seat stays for its return, as a seat dropped
+                // in the match does, and the match no longer waits for its ready.
+                seat.isReady = true;
+                continue;
+            }
             if (seat.playerNetwork != null) Server?.Disconnect(seat.playerNetwork, true);
             Authenticator?.ReleaseSeat(seat.connectionToken);
             var old = seat.player;

@@ -78,6 +78,42 @@ public class DroppedSeatTests
         Assert.Equal(((int)state.currentState, state.currentRound), (caughtUp.Values[0].AsInt, caughtUp.Values[1].AsInt));
     }
 
+    /// <summary>
+    /// A client that crashes while it loads (seated, no ready sent) and returns with its ticket
+    /// after the 30 s ready limit gets its own seat back, alone or beside a player who was ready.
+    /// </summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void ASeatDroppedWhileLoadingComesBackAfterTheReadyLimit(int humans)
+    {
+        using var rig = new MatchRig(expectedHumans: humans);
+        for (int i = 0; i < humans; i++) rig.AddClient("token-" + i);
+        Assert.True(rig.RunUntil(() => rig.Runner.players.Count == 8, 5), "seats were not filled");
+        int dropped = humans - 1;
+        for (int i = 0; i < dropped; i++) rig.ClientRunner(i).SendOnPlayerReady(Receivers.Server);
+        var seat = rig.Seat(dropped);
+        var player = seat.player!;
+        rig.Clients[dropped].Disconnect(true); // no goodbye: the process died
+        Assert.True(rig.RunUntil(() => seat.awaitingReturn, 2), "the drop never reached the seat");
+
+        rig.RunSeconds(35);
+        Assert.NotEqual(ChessGameState.WaitingForPayers, rig.Runner.currentState);
+        var back = rig.AddClient("token-" + dropped);
+        rig.RunSeconds(5);
+
+        Assert.False(rig.Logged("Exceed max players"));
+        Assert.True(back.IsAccepted);
+        Assert.Same(seat, rig.Seat(dropped));
+        Assert.False(seat.isBot);
+        Assert.Same(rig.PeerOf(back), seat.playerNetwork);
+        Assert.Same(rig.PeerOf(back), player.networkObject.Owner);
+        Assert.True(player.isOnline);
+        Assert.Equal(8, rig.Runner.players.Count);
+        Assert.False(rig.Runner.isQuiting);
+        Assert.True(rig.Runner.IsGameRunning());
+    }
+
     [Fact]
     public void TakingOverALiveSeatWithItsTokenClosesOnlyTheOldConnection()
     {

@@ -16,9 +16,15 @@ public sealed class BackendOptions
     public int? RandomSeed { get; set; }
     /// <summary>Keys that game servers present for their user checks; empty makes one at start.</summary>
     public IReadOnlyCollection<string> ServerKeys { get; set; } = [];
-    /// <summary>The desktop test store that signs receipts for the client's purchases.</summary>
-    public bool TestStore { get; set; } = true;
+    /// <summary>The desktop test store that signs receipts for the client's purchases; only the client's own backend turns it on by itself.</summary>
+    public bool TestStore { get; set; }
     public int LoginsPerMinute { get; set; } = 30;
+    /// <summary>Analytics events one user may send in an hour (a burst may use the whole hour's share).</summary>
+    public int AnalyticsEventsPerHour { get; set; } = 1000;
+    /// <summary>Analytics events one client address may send in an hour, all its users together.</summary>
+    public int AnalyticsEventsPerHourPerAddress { get; set; } = 5000;
+    /// <summary>How long analytics events are kept before the periodic prune removes them.</summary>
+    public TimeSpan AnalyticsRetention { get; set; } = TimeSpan.FromDays(30);
     /// <summary>Request log (keys masked); null logs nothing.</summary>
     public TextWriter? Log { get; set; }
     public TimeProvider Time { get; set; } = TimeProvider.System;
@@ -34,7 +40,11 @@ public sealed class BackendOptions
     /// <summary>Starts the game servers; null starts them as processes on this machine.</summary>
     public Hosting.IGameServerAllocator? Allocator { get; set; }
 
-    /// <summary>Options from the settings: QUORBEL_POSTGRES, QUORBEL_SERVER_KEY, QUORBEL_BACKEND_SEED, QUORBEL_TEST_STORE, QUORBEL_BACKEND_BIND, QUORBEL_LOGINS_PER_MINUTE, QUORBEL_MATCH_WAIT_SECONDS.</summary>
+    /// <summary>
+    /// Options from the settings: QUORBEL_POSTGRES, QUORBEL_SERVER_KEY, QUORBEL_BACKEND_SEED, QUORBEL_TEST_STORE,
+    /// QUORBEL_BACKEND_BIND, QUORBEL_LOGINS_PER_MINUTE, QUORBEL_MATCH_WAIT_SECONDS, QUORBEL_ANALYTICS_EVENTS_PER_HOUR,
+    /// QUORBEL_ANALYTICS_EVENTS_PER_HOUR_PER_ADDRESS, QUORBEL_ANALYTICS_RETENTION_DAYS and the gateway's limits.
+    /// </summary>
     public static BackendOptions FromEnvironment()
     {
         var options = new BackendOptions();
@@ -45,15 +55,31 @@ public sealed class BackendOptions
         if (Setting("QUORBEL_BACKEND_SEED") is { } seed)
             options.RandomSeed = int.TryParse(seed, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int s)
                 ? s : throw new ArgumentException("QUORBEL_BACKEND_SEED is not an integer");
-        options.TestStore = Setting("QUORBEL_TEST_STORE") != "0";
+        options.TestStore = Setting("QUORBEL_TEST_STORE") switch
+        {
+            null or "0" => false,
+            "1" => true,
+            _ => throw new ArgumentException("QUORBEL_TEST_STORE is not 0 or 1"),
+        };
         if (Setting("QUORBEL_BACKEND_BIND") is { } bind) options.BindAddress = bind;
-        if (Setting("QUORBEL_LOGINS_PER_MINUTE") is { } logins)
-            options.LoginsPerMinute = int.TryParse(logins, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int n) && n > 0
-                ? n : throw new ArgumentException("QUORBEL_LOGINS_PER_MINUTE is not a positive integer");
+        options.LoginsPerMinute = Count("QUORBEL_LOGINS_PER_MINUTE", options.LoginsPerMinute, 1);
+        options.AnalyticsEventsPerHour = Count("QUORBEL_ANALYTICS_EVENTS_PER_HOUR", options.AnalyticsEventsPerHour, Rules.Analytics.MaxEvents);
+        options.AnalyticsEventsPerHourPerAddress = Count("QUORBEL_ANALYTICS_EVENTS_PER_HOUR_PER_ADDRESS", options.AnalyticsEventsPerHourPerAddress, Rules.Analytics.MaxEvents);
+        options.AnalyticsRetention = TimeSpan.FromDays(Count("QUORBEL_ANALYTICS_RETENTION_DAYS", (int)options.AnalyticsRetention.TotalDays, 1, 3650));
+        options.Gateway = options.Gateway with
+        {
+            SocketsPerUser = Count("QUORBEL_GATEWAY_SOCKETS_PER_USER", options.Gateway.SocketsPerUser, 1),
+            SocketsPerAddress = Count("QUORBEL_GATEWAY_SOCKETS_PER_ADDRESS", options.Gateway.SocketsPerAddress, 1),
+        };
         if (Setting("QUORBEL_MATCH_WAIT_SECONDS") is { } wait)
             options.MatchWaitLimit = double.TryParse(wait, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out double w) && w >= 0 && w <= 600
                 ? TimeSpan.FromSeconds(w) : throw new ArgumentException("QUORBEL_MATCH_WAIT_SECONDS is not a number of seconds from 0 to 600");
         return options;
+
+        int Count(string name, int fallback, int min, int max = 1_000_000_000) =>
+            Setting(name) is not { } text ? fallback
+            : int.TryParse(text, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int n) && n >= min && n <= max ? n
+            : throw new ArgumentException($"{name} is not a whole number from {min} to {max}");
     }
 
     /// <summary>$XDG_DATA_HOME/quorbel/backend.db, else ~/.local/share/quorbel/backend.db.</summary>

@@ -160,7 +160,7 @@ public sealed class BackendHost : IAsyncDisposable
             {
                 return;
             }
-            catch (Exception e) when (e is System.Data.Common.DbException or InvalidOperationException)
+            catch (Exception e)
             {
                 core.Log?.Write($"analytics prune failed: {e.GetType().Name}: {e.Message}");
             }

@@ -32,7 +32,13 @@ public sealed class BackendCore : IDisposable
         Users = new UserRecords(this);
         ServerKeys = options.ServerKeys.Count > 0 ? options.ServerKeys.ToList() : [Keys.NewKey()];
         Log = options.Log == null ? null : new RequestLog(options.Log);
+        AnalyticsPerUser = new RateBook(Math.Max(Analytics.MaxEvents, options.AnalyticsEventsPerHour), TimeSpan.FromHours(1), options.Time);
+        AnalyticsPerAddress = new RateBook(Math.Max(Analytics.MaxEvents, options.AnalyticsEventsPerHourPerAddress), TimeSpan.FromHours(1), options.Time);
     }
+
+    /// <summary>The analytics events each user and each client address may still send.</summary>
+    public RateBook AnalyticsPerUser { get; }
+    public RateBook AnalyticsPerAddress { get; }
 
     public Catalogue Cat => Content.Catalogue;
 

@@ -20,9 +20,13 @@ namespace Quorbel.Backend;
 public sealed class BackendHost : IAsyncDisposable
 {
     public const int MaxBodyBytes = 1024 * 1024;
+    /// <summary>How often analytics events past their retention are removed (also once at each start).</summary>
+    public static readonly TimeSpan PruneEvery = TimeSpan.FromHours(1);
 
     private readonly WebApplication app;
     private readonly BackendCore core;
+    private readonly CancellationTokenSource housekeeping = new();
+    private readonly Task pruning;
     private int stopped;
 
     private BackendHost(WebApplication app, BackendCore core, Uri address, LiveGateway gateway)
@@ -32,6 +36,7 @@ public sealed class BackendHost : IAsyncDisposable
         Address = address;
         Operator = new BackendOperator(core);
         Gateway = gateway;
+        pruning = Task.Run(() => PruneLoopAsync(core, housekeeping.Token), CancellationToken.None);
     }
 
     /// <summary>http://{bind}:{port}</summary>
@@ -66,6 +71,7 @@ public sealed class BackendHost : IAsyncDisposable
             await core.Db.MigrateAsync(ct);
             await core.Content.LoadAsync(ct);
             await Shop.LoadReceiptSecretAsync(core, ct);
+            await Analytics.PruneAsync(core, ct);
             await web;
             ready.SetResult();
             // The first request of each kind pays for the query pipeline unless it is ready.
@@ -128,6 +134,9 @@ public sealed class BackendHost : IAsyncDisposable
     public async Task StopAsync()
     {
         if (Interlocked.Exchange(ref stopped, 1) != 0) return;
+        await housekeeping.CancelAsync();
+        await pruning;
+        housekeeping.Dispose();
         Gateway.Dispose();
         await app.StopAsync();
         await app.DisposeAsync();
@@ -135,6 +144,28 @@ public sealed class BackendHost : IAsyncDisposable
     }
 
     public async ValueTask DisposeAsync() => await StopAsync();
+
+    /// <summary>Keeps the analytics table within its retention; a failed round is logged and tried again at the next.</summary>
+    private static async Task PruneLoopAsync(BackendCore core, CancellationToken ct)
+    {
+        while (true)
+        {
+            try
+            {
+                await Task.Delay(PruneEvery, ct);
+                int removed = await Analytics.PruneAsync(core, ct);
+                if (removed > 0) core.Log?.Write($"analytics: {removed} events past their retention removed");
+            }
+            catch (OperationCanceledException) when (ct.IsCancellationRequested)
+            {
+                return;
+            }
+            catch (Exception e)
+            {
+                core.Log?.Write($"analytics prune failed: {e.GetType().Name}: {e.Message}");
+            }
+        }
+    }
 
     /// <summary>The host's owner decides when to stop; signals are not the backend's to take.</summary>
     private sealed class QuietLifetime : Microsoft.Extensions.Hosting.IHostLifetime

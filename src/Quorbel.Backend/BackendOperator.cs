@@ -82,4 +82,7 @@ public sealed class BackendOperator(BackendCore core)
         await using var db = core.Db.Open();
         return await db.AnalyticsEvents.CountAsync(e => e.Properties.Contains(contains) || e.Name.Contains(contains));
     }
+
+    /// <summary>Runs the analytics prune now; returns how many events past their retention went.</summary>
+    public Task<int> PruneAnalyticsAsync() => Analytics.PruneAsync(core);
 }

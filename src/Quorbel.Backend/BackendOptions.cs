@@ -16,9 +16,15 @@ public sealed class BackendOptions
     public int? RandomSeed { get; set; }
     /// <summary>Keys that game servers present for their user checks; empty makes one at start.</summary>
     public IReadOnlyCollection<string> ServerKeys { get; set; } = [];
-    /// <summary>The desktop test store that signs receipts for the client's purchases.</summary>
-    public bool TestStore { get; set; } = true;
+    /// <summary>The desktop test store that signs receipts for the client's purchases; only the client's own backend turns it on by itself.</summary>
+    public bool TestStore { get; set; }
     public int LoginsPerMinute { get; set; } = 30;
+    /// <summary>Analytics events one user may send in an hour (a burst may use the whole hour's share).</summary>
+    public int AnalyticsEventsPerHour { get; set; } = 1000;
+    /// <summary>Analytics events one client address may send in an hour, all its users together.</summary>
+    public int AnalyticsEventsPerHourPerAddress { get; set; } = 5000;
+    /// <summary>How long analytics events are kept before the periodic prune removes them.</summary>
+    public TimeSpan AnalyticsRetention { get; set; } = TimeSpan.FromDays(30);
     /// <summary>Request log (keys masked); null logs nothing.</summary>
     public TextWriter? Log { get; set; }
     public TimeProvider Time { get; set; } = TimeProvider.System;
@@ -40,8 +46,12 @@ public sealed class BackendOptions
     /// <summary>Searches the users of one address may start in a minute, together.</summary>
     public int AddressSearchesPerMinute { get; set; } = 20;
 
-    /// <summary>Options from the settings: QUORBEL_POSTGRES, QUORBEL_SERVER_KEY, QUORBEL_BACKEND_SEED, QUORBEL_TEST_STORE, QUORBEL_BACKEND_BIND, QUORBEL_LOGINS_PER_MINUTE, QUORBEL_MATCH_WAIT_SECONDS,
-    /// QUORBEL_MAX_GAME_SERVERS, QUORBEL_SEARCHES_PER_MINUTE, QUORBEL_ADDRESS_SEARCHES_PER_MINUTE.</summary>
+    /// <summary>
+    /// Options from the settings: QUORBEL_POSTGRES, QUORBEL_SERVER_KEY, QUORBEL_BACKEND_SEED, QUORBEL_TEST_STORE,
+    /// QUORBEL_BACKEND_BIND, QUORBEL_LOGINS_PER_MINUTE, QUORBEL_MATCH_WAIT_SECONDS, QUORBEL_MAX_GAME_SERVERS,
+    /// QUORBEL_SEARCHES_PER_MINUTE, QUORBEL_ADDRESS_SEARCHES_PER_MINUTE, QUORBEL_ANALYTICS_EVENTS_PER_HOUR,
+    /// QUORBEL_ANALYTICS_EVENTS_PER_HOUR_PER_ADDRESS, QUORBEL_ANALYTICS_RETENTION_DAYS and the gateway's limits.
+    /// </summary>
     public static BackendOptions FromEnvironment()
     {
         var options = new BackendOptions();
@@ -52,22 +62,35 @@ public sealed class BackendOptions
         if (Setting("QUORBEL_BACKEND_SEED") is { } seed)
             options.RandomSeed = int.TryParse(seed, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int s)
                 ? s : throw new ArgumentException("QUORBEL_BACKEND_SEED is not an integer");
-        options.TestStore = Setting("QUORBEL_TEST_STORE") != "0";
+        options.TestStore = Setting("QUORBEL_TEST_STORE") switch
+        {
+            null or "0" => false,
+            "1" => true,
+            _ => throw new ArgumentException("QUORBEL_TEST_STORE is not 0 or 1"),
+        };
         if (Setting("QUORBEL_BACKEND_BIND") is { } bind) options.BindAddress = bind;
-        if (Setting("QUORBEL_LOGINS_PER_MINUTE") is { } logins) options.LoginsPerMinute = PositiveCount("QUORBEL_LOGINS_PER_MINUTE", logins);
-        if (Setting("QUORBEL_MAX_GAME_SERVERS") is { } servers) options.MaxGameServers = PositiveCount("QUORBEL_MAX_GAME_SERVERS", servers);
-        if (Setting("QUORBEL_SEARCHES_PER_MINUTE") is { } searches) options.SearchesPerMinute = PositiveCount("QUORBEL_SEARCHES_PER_MINUTE", searches);
-        if (Setting("QUORBEL_ADDRESS_SEARCHES_PER_MINUTE") is { } addressSearches)
-            options.AddressSearchesPerMinute = PositiveCount("QUORBEL_ADDRESS_SEARCHES_PER_MINUTE", addressSearches);
+        options.LoginsPerMinute = Count("QUORBEL_LOGINS_PER_MINUTE", options.LoginsPerMinute, 1);
+        options.MaxGameServers = Count("QUORBEL_MAX_GAME_SERVERS", options.MaxGameServers, 1);
+        options.SearchesPerMinute = Count("QUORBEL_SEARCHES_PER_MINUTE", options.SearchesPerMinute, 1);
+        options.AddressSearchesPerMinute = Count("QUORBEL_ADDRESS_SEARCHES_PER_MINUTE", options.AddressSearchesPerMinute, 1);
+        options.AnalyticsEventsPerHour = Count("QUORBEL_ANALYTICS_EVENTS_PER_HOUR", options.AnalyticsEventsPerHour, Rules.Analytics.MaxEvents);
+        options.AnalyticsEventsPerHourPerAddress = Count("QUORBEL_ANALYTICS_EVENTS_PER_HOUR_PER_ADDRESS", options.AnalyticsEventsPerHourPerAddress, Rules.Analytics.MaxEvents);
+        options.AnalyticsRetention = TimeSpan.FromDays(Count("QUORBEL_ANALYTICS_RETENTION_DAYS", (int)options.AnalyticsRetention.TotalDays, 1, 3650));
+        options.Gateway = options.Gateway with
+        {
+            SocketsPerUser = Count("QUORBEL_GATEWAY_SOCKETS_PER_USER", options.Gateway.SocketsPerUser, 1),
+            SocketsPerAddress = Count("QUORBEL_GATEWAY_SOCKETS_PER_ADDRESS", options.Gateway.SocketsPerAddress, 1),
+        };
         if (Setting("QUORBEL_MATCH_WAIT_SECONDS") is { } wait)
             options.MatchWaitLimit = double.TryParse(wait, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out double w) && w >= 0 && w <= 600
                 ? TimeSpan.FromSeconds(w) : throw new ArgumentException("QUORBEL_MATCH_WAIT_SECONDS is not a number of seconds from 0 to 600");
         return options;
-    }
 
-    private static int PositiveCount(string name, string text) =>
-        int.TryParse(text, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int n) && n > 0 && n <= 1_000_000
-            ? n : throw new ArgumentException(name + " is not a whole number from 1 to 1000000");
+        int Count(string name, int fallback, int min, int max = 1_000_000_000) =>
+            Setting(name) is not { } text ? fallback
+            : int.TryParse(text, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int n) && n >= min && n <= max ? n
+            : throw new ArgumentException($"{name} is not a whole number from {min} to {max}");
+    }
 
     /// <summary>$XDG_DATA_HOME/quorbel/backend.db, else ~/.local/share/quorbel/backend.db.</summary>
     public static string DefaultSqlitePath()

@@ -88,6 +88,30 @@ public sealed class BackendClient(BackendHost host)
             body, System.Text.Encoding.UTF8.GetBytes(body), new Dictionary<string, string>());
     }
 
+    /// <summary>A request sent exactly as given (its head and body), for bodies no client library would write.</summary>
+    public async Task<Reply> RawRequestAsync(string request)
+    {
+        using var tcp = new System.Net.Sockets.TcpClient();
+        await tcp.ConnectAsync(Address.Host, Address.Port);
+        var stream = tcp.GetStream();
+        await stream.WriteAsync(System.Text.Encoding.UTF8.GetBytes(request));
+        var received = new MemoryStream();
+        try
+        {
+            await stream.CopyToAsync(received);
+        }
+        catch (IOException)
+        {
+        }
+        string text = System.Text.Encoding.UTF8.GetString(received.ToArray());
+        int end = text.IndexOf("\r\n\r\n", StringComparison.Ordinal);
+        var statusLine = text[..text.IndexOf("\r\n", StringComparison.Ordinal)].Split(' ', 3);
+        string body = end < 0 ? "" : text[(end + 4)..];
+        if (text[..Math.Max(0, end)].Contains("Transfer-Encoding: chunked", StringComparison.OrdinalIgnoreCase)) body = Unchunk(body);
+        return new Reply((HttpStatusCode)int.Parse(statusLine[1], System.Globalization.CultureInfo.InvariantCulture), statusLine.Length > 2 ? statusLine[2] : "",
+            body, System.Text.Encoding.UTF8.GetBytes(body), new Dictionary<string, string>());
+    }
+
     private static string Unchunk(string body)
     {
         var result = new System.Text.StringBuilder();

@@ -60,7 +60,18 @@ public sealed class BackendFixture : IAsyncLifetime
     /// <summary>A new backend on a new database of that provider, with the test settings changed as given.</summary>
     public async Task<BackendHost> StartAsync(string provider, Action<BackendOptions>? change = null, string? sqlitePath = null, string? postgres = null)
     {
-        var options = new BackendOptions { RandomSeed = Seed, LoginsPerMinute = 100_000, Log = DebugLog, Time = Clock };
+        // Every test comes from loopback on a clock that stands still: the shares of one address
+        // are wide here, and tests of those shares start a backend with the defaults.
+        var options = new BackendOptions
+        {
+            RandomSeed = Seed,
+            LoginsPerMinute = 100_000,
+            Log = DebugLog,
+            Time = Clock,
+            TestStore = true,
+            AnalyticsEventsPerHourPerAddress = 100_000_000,
+        };
+        options.Gateway = options.Gateway with { SocketsPerAddress = 100_000, ChatPerAddress = 100_000, RequestsPerAddress = 100_000 };
         if (provider == Sqlite) options.SqlitePath = sqlitePath ?? NewSqlitePath();
         else options.PostgresConnection = postgres ?? await NewPostgresDatabaseAsync();
         change?.Invoke(options);

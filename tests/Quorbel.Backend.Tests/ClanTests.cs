@@ -88,6 +88,41 @@ public sealed class ClanTests(BackendFixture fixture)
     }
 
     [Theory, MemberData(nameof(Providers))]
+    public async Task AnOutsiderReadsNoClansChatAndNoPrivateClansMembers(string provider)
+    {
+        var client = fixture.Client(provider);
+        var (leader, clanId, tag) = await ClanAsync(client);
+        string member = await client.NewUserAsync(), stranger = await client.NewUserAsync();
+        Assert.True((await client.PostAsync($"/api/clan/{clanId}/join?userKey={member}")).Success);
+        await using (var live = await Live.LiveTestClient.ConnectAsync(client.Address, leader))
+        {
+            await live.EmitHandledAsync("sendClanMessage", clanId.ToString(), "our plan");
+            await live.NextAsync("clanMessageReceived");
+        }
+        JsonElement Clan(BackendClient.Reply reply) => reply.Json.GetProperty("clan");
+        var seenByMember = await client.GetAsync($"/api/clan/{clanId}?userKey={member}");
+        Assert.Equal("our plan", Assert.Single(Clan(seenByMember).GetProperty("messages").EnumerateArray()).GetProperty("body").GetString());
+        // A public clan shows its members to everyone, its chat to its members only.
+        var publicSeen = await client.GetAsync($"/api/clan/{clanId}?userKey={stranger}");
+        Assert.Equal(0, Clan(publicSeen).GetProperty("messages").GetArrayLength());
+        Assert.Equal(2, publicSeen.Json.GetProperty("members").GetArrayLength());
+        Assert.Equal(2, Clan(publicSeen).GetProperty("members").GetArrayLength());
+
+        Assert.True((await client.PostAsync($"/api/clan/{clanId}?userKey={leader}",
+            ("tag", tag), ("name", "The Quorbels"), ("description", "We merge."), ("privacy", "private"), ("avatarName", "icon_clan_crown"))).Success);
+        var privateSeen = await client.GetAsync($"/api/clan/{clanId}?userKey={stranger}");
+        Assert.True(privateSeen.Success, privateSeen.Body);
+        Assert.Equal(("The Quorbels", "2", "private"), (Clan(privateSeen).GetProperty("name").GetString(), Clan(privateSeen).GetProperty("total_members").GetString(), Clan(privateSeen).GetProperty("privacy").GetString()));
+        Assert.Equal(0, Clan(privateSeen).GetProperty("messages").GetArrayLength());
+        Assert.Equal(0, Clan(privateSeen).GetProperty("members").GetArrayLength());
+        Assert.Equal(0, privateSeen.Json.GetProperty("members").GetArrayLength());
+        Assert.DoesNotContain("our plan", privateSeen.Body);
+        var stillSeenByMember = await client.GetAsync($"/api/clan/{clanId}?userKey={member}");
+        Assert.Equal(2, stillSeenByMember.Json.GetProperty("members").GetArrayLength());
+        Assert.Single(Clan(stillSeenByMember).GetProperty("messages").EnumerateArray());
+    }
+
+    [Theory, MemberData(nameof(Providers))]
     public async Task LeadershipPassesOnAndTheLastOneOutClosesTheClan(string provider)
     {
         var client = fixture.Client(provider);

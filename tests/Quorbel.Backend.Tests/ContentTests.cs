@@ -1,3 +1,4 @@
+using System.Net;
 using System.Security.Cryptography;
 using Microsoft.EntityFrameworkCore;
 using Quorbel.Backend.Content;
@@ -116,6 +117,102 @@ public sealed class ContentTests(BackendFixture fixture)
         Assert.Equal(0, await client.Host.Operator.CountAnalyticsAsync("@b.example"));
         Assert.Equal(0, await client.Host.Operator.CountAnalyticsAsync("@d.example"));
         foreach (string bad in new[] { "{}", "[{\"kind\":\"spam\",\"name\":\"x\"}]", "[{\"kind\":\"design\"}]", "[1]", "not json" })
-            Assert.Equal("Invalid field events", (await client.PostAsync("/api/analytics/events?userKey=", ("events", bad))).Message);
+            Assert.Equal("Invalid field events", (await client.PostAsync($"/api/analytics/events?userKey={key}", ("events", bad))).Message);
+    }
+
+    /// <summary>n design events named by the marker, with the given properties each.</summary>
+    private static string Events(string marker, int n, int properties = 0, string value = "1")
+    {
+        string props = string.Join(",", Enumerable.Range(0, properties).Select(p => $"\"p{p}\":{value}"));
+        return "[" + string.Join(",", Enumerable.Range(0, n).Select(i => "{\"kind\":\"design\",\"name\":\"" + marker + ":" + i + "\",\"properties\":{" + props + "}}")) + "]";
+    }
+
+    [Theory, MemberData(nameof(Providers))]
+    public async Task AnalyticsWithoutAValidKeyOrOverTheirBoundsAreRefusedAndNotKept(string provider)
+    {
+        var client = fixture.Client(provider);
+        string key = await client.NewUserAsync();
+        string marker = "bound-" + Guid.NewGuid().ToString("N");
+        foreach (string query in new[] { "", "?userKey=", "?userKey=0123456789abcdef0123456789abcdef" })
+        {
+            var reply = await client.PostAsync("/api/analytics/events" + query, ("events", Events(marker, 1)));
+            Assert.Equal((HttpStatusCode.Unauthorized, "Unauthorized"), (reply.Status, reply.Message));
+        }
+        string oversize = Events(marker, Rules.Analytics.MaxEvents, 2, "\"" + new string('x', 400) + "\"");
+        foreach (string bad in new[] { Events(marker, Rules.Analytics.MaxEvents + 1), Events(marker, 1, Rules.Analytics.MaxProperties + 1), oversize })
+        {
+            var reply = await client.PostAsync($"/api/analytics/events?userKey={key}", ("events", bad));
+            Assert.Equal((HttpStatusCode.BadRequest, "Invalid field events"), (reply.Status, reply.Message));
+        }
+        Assert.Equal(0, await client.Host.Operator.CountAnalyticsAsync(marker));
+        Assert.True((await client.PostAsync($"/api/analytics/events?userKey={key}", ("events", Events(marker, Rules.Analytics.MaxEvents, Rules.Analytics.MaxProperties)))).Success);
+        Assert.Equal(Rules.Analytics.MaxEvents, await client.Host.Operator.CountAnalyticsAsync(marker));
+    }
+
+    [Theory, MemberData(nameof(Providers))]
+    public async Task AnalyticsFloodsAreHeldToTheSharesOfAUserAndOfAnAddress(string provider)
+    {
+        var clock = new ManualTime(BackendFixture.Clock.Now);
+        await using var host = await fixture.StartAsync(provider, o =>
+        {
+            o.Time = clock;
+            o.AnalyticsEventsPerHour = 200;
+            o.AnalyticsEventsPerHourPerAddress = 300;
+        });
+        var client = new BackendClient(host);
+        string a = await client.NewUserAsync(), b = await client.NewUserAsync();
+        string marker = "flood-" + Guid.NewGuid().ToString("N");
+        async Task<System.Net.HttpStatusCode> SendAsync(string key)
+        {
+            var reply = await client.PostAsync($"/api/analytics/events?userKey={key}", ("events", Events(marker, 100)));
+            if (reply.Status == HttpStatusCode.TooManyRequests) Assert.Equal(Rules.Analytics.TooMany, reply.Message);
+            return reply.Status;
+        }
+        Assert.Equal(HttpStatusCode.OK, await SendAsync(a));
+        Assert.Equal(HttpStatusCode.OK, await SendAsync(a));
+        // The user's share of the hour is spent; the address still has room for another user.
+        Assert.Equal(HttpStatusCode.TooManyRequests, await SendAsync(a));
+        Assert.Equal(HttpStatusCode.OK, await SendAsync(b));
+        // Now the address's share is spent too, whoever sends.
+        Assert.Equal(HttpStatusCode.TooManyRequests, await SendAsync(b));
+        Assert.Equal(300, await host.Operator.CountAnalyticsAsync(marker));
+        clock.Now += TimeSpan.FromHours(1);
+        Assert.Equal(HttpStatusCode.OK, await SendAsync(a));
+        Assert.Equal(400, await host.Operator.CountAnalyticsAsync(marker));
+    }
+
+    [Theory, MemberData(nameof(Providers))]
+    public async Task AnalyticsEventsPastTheRetentionArePrunedAtStartAndByThePrune(string provider)
+    {
+        var clock = new ManualTime(BackendFixture.Clock.Now);
+        string? sqlite = provider == BackendFixture.Sqlite ? fixture.NewSqlitePath() : null;
+        string? postgres = provider == BackendFixture.Postgres ? await fixture.NewPostgresDatabaseAsync() : null;
+        Action<BackendOptions> settings = o =>
+        {
+            o.Time = clock;
+            o.AnalyticsRetention = TimeSpan.FromDays(30);
+        };
+        string old = "old-" + Guid.NewGuid().ToString("N"), recent = "recent-" + Guid.NewGuid().ToString("N"), last = "last-" + Guid.NewGuid().ToString("N");
+        await using (var host = await fixture.StartAsync(provider, settings, sqlite, postgres))
+        {
+            var client = new BackendClient(host);
+            string key = await client.NewUserAsync();
+            Assert.True((await client.PostAsync($"/api/analytics/events?userKey={key}", ("events", Events(old, 50)))).Success);
+            clock.Now += TimeSpan.FromDays(20);
+            Assert.True((await client.PostAsync($"/api/analytics/events?userKey={key}", ("events", Events(recent, 50)))).Success);
+        }
+        clock.Now += TimeSpan.FromDays(11);
+        await using (var host = await fixture.StartAsync(provider, settings, sqlite, postgres))
+        {
+            Assert.Equal(0, await host.Operator.CountAnalyticsAsync(old));
+            Assert.Equal(50, await host.Operator.CountAnalyticsAsync(recent));
+            var client = new BackendClient(host);
+            string key = await client.NewUserAsync();
+            Assert.True((await client.PostAsync($"/api/analytics/events?userKey={key}", ("events", Events(last, 10)))).Success);
+            clock.Now += TimeSpan.FromDays(20);
+            Assert.Equal(50, await host.Operator.PruneAnalyticsAsync());
+            Assert.Equal(0, await host.Operator.CountAnalyticsAsync(recent));
+            Assert.Equal(10, await host.Operator.CountAnalyticsAsync(last));
+        }
     }
 }

@@ -131,6 +131,32 @@ public sealed class RewardTests(BackendFixture fixture)
         Assert.False(iap.GetProperty("can_purchase").GetBoolean());
     }
 
+    [Fact]
+    public async Task TheTestStoreIsOffForABackendStartedWithoutItsSetting()
+    {
+        string? before = Environment.GetEnvironmentVariable("QUORBEL_TEST_STORE");
+        try
+        {
+            foreach (var (setting, open) in new (string?, bool)[] { (null, false), ("0", false), ("1", true) })
+            {
+                Environment.SetEnvironmentVariable("QUORBEL_TEST_STORE", setting);
+                bool fromSettings = BackendOptions.FromEnvironment().TestStore;
+                await using var host = await fixture.StartAsync(BackendFixture.Sqlite, o => o.TestStore = fromSettings);
+                var client = new BackendClient(host);
+                string key = await client.NewUserAsync();
+                var reply = await client.PostAsync($"/api/store/test/purchase?userKey={key}", ("productId", "gems-pack1"));
+                if (open) Assert.True(reply.Success, reply.Body);
+                else Assert.Equal((403, "Test store is off"), ((int)reply.Status, reply.Message));
+            }
+            Environment.SetEnvironmentVariable("QUORBEL_TEST_STORE", "yes");
+            Assert.Throws<ArgumentException>(BackendOptions.FromEnvironment);
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("QUORBEL_TEST_STORE", before);
+        }
+    }
+
     [Theory, MemberData(nameof(Providers))]
     public async Task TheTestStoreCanBeTurnedOff(string provider)
     {

@@ -152,6 +152,34 @@ public sealed class SessionTests(BackendFixture fixture)
         Assert.DoesNotContain("   at ", reply.Body);
     }
 
+    public static IEnumerable<object[]> MalformedBodies() => BackendFixture.WithProviders(
+    [
+        // A multipart body that ends before its closing boundary.
+        ["multipart/form-data; boundary=QB", "--QB\r\nContent-Disposition: form-data; name=\"events\"\r\n\r\n[]", "Invalid form"],
+        // A multipart body under another boundary than its header names.
+        ["multipart/form-data; boundary=QB", "--XY\r\nContent-Disposition: form-data; name=\"events\"\r\n\r\n[]\r\n--XY--\r\n", "Invalid form"],
+        // A lone surrogate escape in a name and in a property.
+        ["application/x-www-form-urlencoded", "events=" + Uri.EscapeDataString("[{\"kind\":\"design\",\"name\":\"a\\ud800\"}]"), "Invalid field events"],
+        ["application/x-www-form-urlencoded", "events=" + Uri.EscapeDataString("[{\"kind\":\"design\",\"name\":\"a\",\"properties\":{\"\\udc00\":\"x\"}}]"), "Invalid field events"],
+        // A chunk size past 2^64.
+        ["application/x-www-form-urlencoded", null!, "Invalid form"],
+    ]);
+
+    [Theory, MemberData(nameof(MalformedBodies))]
+    public async Task MalformedBodiesAreBadRequestsInTheErrorShape(string provider, string contentType, string? body, string message)
+    {
+        var client = fixture.Client(provider);
+        string key = await client.NewUserAsync();
+        string head = $"POST /api/analytics/events?userKey={key} HTTP/1.1\r\nHost: {client.Address.Authority}\r\nConnection: close\r\nContent-Type: {contentType}\r\n";
+        string request = body == null
+            ? head + "Transfer-Encoding: chunked\r\n\r\n1FFFFFFFFFFFFFFFFF\r\nevents=[]\r\n0\r\n\r\n"
+            : head + $"Content-Length: {Encoding.UTF8.GetByteCount(body)}\r\n\r\n{body}";
+        var reply = await client.RawRequestAsync(request);
+        Assert.Equal(HttpStatusCode.BadRequest, reply.Status);
+        Assert.Equal("error", reply.Json.GetProperty("status").GetString());
+        Assert.Equal(message, reply.Message);
+    }
+
     [Theory, MemberData(nameof(Providers))]
     public async Task ATenMegabyteBodyIsRefusedAndNothingIsCharged(string provider)
     {

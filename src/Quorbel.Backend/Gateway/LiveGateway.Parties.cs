@@ -38,7 +38,7 @@ public sealed partial class LiveGateway
     {
         if (s.User!.Sockets.Any(o => o != s && o.Party != null))
         {
-            Log($"Live socket {s.Id}: already in a party on another connection");
+            Refuse($"Live socket {s.Id}: already in a party on another connection");
             return true;
         }
         return false;
@@ -53,7 +53,7 @@ public sealed partial class LiveGateway
             int userId = s.User!.Id;
             if (!party.MayJoin.Contains(userId))
             {
-                Log($"Live socket {s.Id}: joinParty refused: not invited");
+                Refuse($"Live socket {s.Id}: joinParty refused: not invited");
                 return;
             }
             if (party.Members.Count >= MaxPartySize || party.State != LiveParty.Waiting) return;
@@ -143,7 +143,7 @@ public sealed partial class LiveGateway
             if (party == null) return;
             if (party.MemberOf(s)?.Leader != true)
             {
-                Log($"Live socket {s.Id}: {what} refused: not the party leader");
+                Refuse($"Live socket {s.Id}: {what} refused: not the party leader");
                 return;
             }
             if (party.State != LiveParty.Waiting || !apply(party)) return;
@@ -180,7 +180,7 @@ public sealed partial class LiveGateway
 
     private async ValueTask SendPartyInviteAsync(LiveSocket s, string friendId)
     {
-        if (!TryId(friendId, out int targetId) || !s.Requests.TryUse(NowMs)) return;
+        if (!TryId(friendId, out int targetId) || !TryShare(s, chat: false)) return;
         lock (_gate)
         {
             var party = s.Party;
@@ -188,7 +188,7 @@ public sealed partial class LiveGateway
             if (party == null || user == null) return;
             if (!user.FriendIds.Contains(targetId))
             {
-                Log($"Live socket {s.Id}: sendPartyInvite refused: not a friend");
+                Refuse($"Live socket {s.Id}: sendPartyInvite refused: not a friend");
                 return;
             }
             if (!_users.ContainsKey(targetId) || party.Members.Count >= MaxPartySize) return;

@@ -99,7 +99,7 @@ public sealed partial class LiveGateway
     private async ValueTask SendFriendRequestAsync(LiveSocket s, string code)
     {
         code = code.Trim();
-        if (!IsFriendCode(code) || !s.Requests.TryUse(NowMs)) return;
+        if (!IsFriendCode(code) || !TryShare(s, chat: false)) return;
         await Social.SendFriendRequestAsync(_core, s.Key, code);
         // The name may have changed over REST since the login: the other side sees it as it is now.
         var me = await LiveDirectory.LooksAsync(_core, s.User!.Id) ?? s.User!;
@@ -170,7 +170,7 @@ public sealed partial class LiveGateway
             var me = s.User!;
             if (!me.FriendIds.Contains(other))
             {
-                Log($"Live socket {s.Id}: sendPrivateMessage refused: not a friend");
+                Refuse($"Live socket {s.Id}: sendPrivateMessage refused: not a friend");
                 return default;
             }
             SendToUserLocked(other, Frame("privateMessageReceived", new ApiPrivateMessage
@@ -190,14 +190,10 @@ public sealed partial class LiveGateway
         body = text.Trim();
         if (body.Length == 0 || body.Length > MaxTextLength || body.Any(c => char.IsControl(c)))
         {
-            Log($"Live socket {s.Id}: message refused: empty, too long or with control characters");
+            Refuse($"Live socket {s.Id}: message refused: empty, too long or with control characters");
             return false;
         }
-        if (!s.Chat.TryUse(NowMs))
-        {
-            Log($"Live socket {s.Id}: message refused: too many messages");
-            return false;
-        }
+        if (!TryShare(s, chat: true)) return false;
         body = Censor.Execute(body) ?? "";
         return true;
     }
@@ -208,7 +204,7 @@ public sealed partial class LiveGateway
     private bool OwnClan(LiveSocket s, string clanText, out int clanId, string what)
     {
         if (TryId(clanText, out clanId) && s.User!.ClanId == clanId) return true;
-        Log($"Live socket {s.Id}: {what} refused: not the sender's clan");
+        Refuse($"Live socket {s.Id}: {what} refused: not the sender's clan");
         return false;
     }
 
@@ -233,7 +229,7 @@ public sealed partial class LiveGateway
 
     private async ValueTask RequestCardAsync(LiveSocket s, string clanText, string cardText)
     {
-        if (!OwnClan(s, clanText, out int clanId, "requestCard") || !TryId(cardText, out int cardId) || !s.Requests.TryUse(NowMs)) return;
+        if (!OwnClan(s, clanText, out int clanId, "requestCard") || !TryId(cardText, out int cardId) || !TryShare(s, chat: false)) return;
         var (messageId, _) = await Clans.RequestCardAsync(_core, s.Key, clanId, cardId);
         var message = await Clans.MessageAsync(_core, messageId);
         if (message != null) SendToClan(clanId, Frame("clanMessageReceived", message, LiveJson.Default.ApiChatMessage));
@@ -242,7 +238,7 @@ public sealed partial class LiveGateway
     private async ValueTask DonateCardAsync(LiveSocket s, string clanText, string requesterText, string cardText)
     {
         if (!OwnClan(s, clanText, out int clanId, "donateCard") || !TryId(requesterText, out int requester) || !TryId(cardText, out int cardId)) return;
-        if (!s.Requests.TryUse(NowMs)) return;
+        if (!TryShare(s, chat: false)) return;
         var ((rewards, request), _) = await Clans.DonateCardsAsync(_core, s.Key, clanId, requester, cardId, 1);
         SendToClan(clanId, Frame("clanItemDonated", DonationRecord(s.User!.Id, request, rewards), LiveJson.Default.ApiClanItemDonated));
     }
@@ -261,7 +257,7 @@ public sealed partial class LiveGateway
     private async ValueTask SendClanInviteAsync(LiveSocket s, string clanText, string code)
     {
         code = code.Trim();
-        if (!OwnClan(s, clanText, out int clanId, "sendClanInvite") || !IsFriendCode(code) || !s.Requests.TryUse(NowMs)) return;
+        if (!OwnClan(s, clanText, out int clanId, "sendClanInvite") || !IsFriendCode(code) || !TryShare(s, chat: false)) return;
         var (sent, targetId, refusal) = await LiveDirectory.InviteToClanAsync(_core, s.User!.Id, clanId, code);
         if (sent == null)
         {

@@ -31,16 +31,29 @@ public sealed partial class LiveGateway : IGatewayHandler, ILiveNotifier, IDispo
     private readonly Dictionary<string, LiveParty> _parties = new(StringComparer.Ordinal);
     private readonly Dictionary<string, EventEntry> _events;
     private readonly Action<string>? _log;
+    private readonly GatewayLimits _limits;
+    /// <summary>The shares of users and addresses, kept while they hold sockets or recent uses.</summary>
+    private readonly Dictionary<int, LiveShare> _userShares = new();
+    private readonly Dictionary<string, LiveShare> _addressShares = new(StringComparer.Ordinal);
+    private readonly RefusalLog _refusals;
+    private readonly Timer _housekeeping;
+    private long _lastSweepMs;
 
     public LiveGateway(BackendCore core, Action<string>? log = null)
     {
         _core = core;
         _log = log;
+        _limits = core.Options.Gateway;
+        _refusals = new RefusalLog(log);
         _events = BuildEventTable();
         Matchmaking = new LiveMatchmaking(this);
         Sessions = new GameSessions(core);
         core.Live = this;
+        _housekeeping = new Timer(_ => Housekeep(), null, TimeSpan.FromSeconds(1), TimeSpan.FromSeconds(1));
     }
+
+    /// <summary>Events and sockets refused since the start.</summary>
+    public long Refusals => _refusals.Count;
 
     /// <summary>The matches this gateway's parties were sent to.</summary>
     public GameSessions Sessions { get; }
@@ -56,7 +69,28 @@ public sealed partial class LiveGateway : IGatewayHandler, ILiveNotifier, IDispo
         Matchmaking.Configure(options, TimeSpan.FromMilliseconds(100));
     }
 
-    public void Dispose() => Matchmaking.Dispose();
+    public void Dispose()
+    {
+        _housekeeping.Dispose();
+        _refusals.Flush(final: true);
+        Matchmaking.Dispose();
+    }
+
+    /// <summary>Once a second: the refusal summary; now and then, the shares nobody uses any more are forgotten.</summary>
+    private void Housekeep()
+    {
+        _refusals.Flush();
+        long now = NowMs;
+        if (now >= _lastSweepMs && now - _lastSweepMs < 30_000) return;
+        _lastSweepMs = now;
+        lock (_gate)
+        {
+            foreach (int id in _userShares.Where(u => !_users.ContainsKey(u.Key) && u.Value.IsIdle(now)).Select(u => u.Key).ToList())
+                _userShares.Remove(id);
+            foreach (string address in _addressShares.Where(a => a.Value.IsIdle(now)).Select(a => a.Key).ToList())
+                _addressShares.Remove(address);
+        }
+    }
 
     /// <summary>The queue and the servers of this gateway's parties.</summary>
     internal LiveMatchmaking Matchmaking { get; }
@@ -75,18 +109,35 @@ public sealed partial class LiveGateway : IGatewayHandler, ILiveNotifier, IDispo
     public ValueTask OnConnectedAsync(GatewayConnection socket)
     {
         var live = new LiveSocket(socket);
-        socket.State = live;
-        lock (_gate) _sockets[socket.Id] = live;
+        lock (_gate)
+        {
+            var address = AddressShareLocked(live.Address);
+            if (address.Sockets >= _limits.SocketsPerAddress)
+            {
+                Refuse($"Live socket {socket.Id} refused: too many sockets from one address");
+                socket.Close("too many sockets from one address");
+                return default;
+            }
+            address.Sockets++;
+            live.Counted = true;
+            socket.State = live;
+            _sockets[socket.Id] = live;
+        }
         return default;
     }
 
     public async ValueTask OnDisconnectedAsync(GatewayConnection socket, string reason)
     {
         if (socket.State is not LiveSocket live) return;
-        if (reason.StartsWith("bad frame", StringComparison.Ordinal)) Log($"Live socket {socket.Id} closed: {reason}");
+        if (reason.StartsWith("bad frame", StringComparison.Ordinal)) Refuse($"Live socket {socket.Id} closed: {reason}");
         lock (_gate)
         {
             _sockets.Remove(socket.Id);
+            if (live.Counted && _addressShares.TryGetValue(live.Address, out var address))
+            {
+                live.Counted = false;
+                if (--address.Sockets <= 0 && address.IsIdle(NowMs)) _addressShares.Remove(live.Address);
+            }
             LeavePartyLocked(live, keepWayBack: true);
             Unbind(live);
         }
@@ -106,22 +157,22 @@ public sealed partial class LiveGateway : IGatewayHandler, ILiveNotifier, IDispo
         string id = live.Id;
         if (!_events.TryGetValue(name, out var entry))
         {
-            Log($"Live socket {id}: unknown event \"{Printable(name)}\" ignored");
+            Refuse($"Live socket {id}: unknown event \"{Printable(name)}\" ignored");
             return;
         }
         if (!entry.TryRead(arguments, out var values, out string why))
         {
-            Log($"Live socket {id}: {name} refused: {why}");
+            Refuse($"Live socket {id}: {name} refused: {why}");
             return;
         }
         if (entry.NeedsLogin && live.User == null)
         {
-            Log($"Live socket {id}: {name} refused: not logged in");
+            Refuse($"Live socket {id}: {name} refused: not logged in");
             return;
         }
         if (name != "login" && !live.Events.TryUse(NowMs))
         {
-            Log($"Live socket {id}: {name} refused: too many events");
+            Refuse($"Live socket {id}: {name} refused: too many events");
             return;
         }
         try
@@ -131,11 +182,11 @@ public sealed partial class LiveGateway : IGatewayHandler, ILiveNotifier, IDispo
         catch (ApiException e)
         {
             // A rule's refusal: the sender asked for something it may not have; nothing changed.
-            Log($"Live socket {id}: {name} refused: {e.Message}");
+            Refuse($"Live socket {id}: {name} refused: {e.Message}");
         }
         catch (Exception e) when (e is not OperationCanceledException)
         {
-            Log($"Live socket {id}: {name} failed: {e.GetType().Name}: {e.Message}");
+            Refuse($"Live socket {id}: {name} failed: {e.GetType().Name}: {e.Message}");
         }
     }
 
@@ -271,6 +322,15 @@ public sealed partial class LiveGateway : IGatewayHandler, ILiveNotifier, IDispo
             bool cameOnline = user.Sockets.Count == 0;
             user.Sockets.Add(s);
             if (cameOnline) user.Status = Online;
+            // The user's oldest sockets make room: a client that lost its socket unseen comes back at once.
+            while (user.Sockets.Count > _limits.SocketsPerUser)
+            {
+                var oldest = user.Sockets[0];
+                Refuse($"Live socket {oldest.Id} closed: more than {_limits.SocketsPerUser} sockets of one user");
+                LeavePartyLocked(oldest, keepWayBack: true);
+                Unbind(oldest);
+                oldest.Connection.Close("too many sockets of one user");
+            }
             s.Connection.Send(Frame("loggedIn", new ApiLoggedIn { id = Text(user.Id) }, LiveJson.Default.ApiLoggedIn));
         }
         await PushSocialAsync(s);
@@ -282,7 +342,7 @@ public sealed partial class LiveGateway : IGatewayHandler, ILiveNotifier, IDispo
 
     private void FailedLogin(LiveSocket s, string why)
     {
-        Log($"Live socket {s.Id}: login refused: {why}");
+        Refuse($"Live socket {s.Id}: login refused: {why}");
         if (++s.FailedLogins >= MaxFailedLogins) s.Connection.Close("too many failed logins");
     }
 
@@ -380,4 +440,35 @@ public sealed partial class LiveGateway : IGatewayHandler, ILiveNotifier, IDispo
     private static string Printable(string s) => new(s.Where(c => !char.IsControl(c)).Take(64).ToArray());
 
     internal void Log(string line) => _log?.Invoke(line);
+
+    /// <summary>A refused event or socket: counted always, written within the refusal log's pace.</summary>
+    internal void Refuse(string line) => _refusals.Add(line);
+
+    /// <summary>The user's and the address's shares of chat or of requests, for one more use; false refuses it.</summary>
+    private bool TryShare(LiveSocket s, bool chat)
+    {
+        lock (_gate)
+        {
+            var user = s.User;
+            if (user == null) return false;
+            if (!_userShares.TryGetValue(user.Id, out var mine)) _userShares[user.Id] = mine = new LiveShare(_limits, perUser: true);
+            var address = AddressShareLocked(s.Address);
+            var (a, b) = chat ? (mine.Chat, address.Chat) : (mine.Requests, address.Requests);
+            long now = NowMs;
+            if (!a.CanUse(now) || !b.CanUse(now))
+            {
+                Refuse($"Live socket {s.Id}: {(chat ? "message" : "request")} refused: over the share of its user or address");
+                return false;
+            }
+            a.TryUse(now);
+            b.TryUse(now);
+            return true;
+        }
+    }
+
+    private LiveShare AddressShareLocked(string address)
+    {
+        if (!_addressShares.TryGetValue(address, out var share)) _addressShares[address] = share = new LiveShare(_limits, perUser: false);
+        return share;
+    }
 }

@@ -14,12 +14,27 @@ internal sealed class LiveSocket(GatewayConnection connection)
     public string Region = "";
     public LiveParty? Party;
     public int FailedLogins;
-    public readonly RateLimit Chat = new(5, TimeSpan.FromSeconds(10));
-    public readonly RateLimit Requests = new(20, TimeSpan.FromMinutes(1));
     /// <summary>Any event at all: a socket that floods the gateway is slowed to this.</summary>
     public readonly RateLimit Events = new(100, TimeSpan.FromSeconds(10));
+    /// <summary>Whether the socket counts against its address's sockets.</summary>
+    public bool Counted;
 
     public string Id => Connection.Id;
+    public string Address => Connection.RemoteAddress;
+}
+
+/// <summary>
+/// What one user or one client address may still send, all its sockets together: it outlives
+/// the sockets, so that closing and opening sockets gains nothing.
+/// </summary>
+internal sealed class LiveShare(Protocol.GatewayLimits limits, bool perUser)
+{
+    public readonly RateLimit Chat = new(perUser ? limits.ChatPerUser : limits.ChatPerAddress, limits.ChatWindow);
+    public readonly RateLimit Requests = new(perUser ? limits.RequestsPerUser : limits.RequestsPerAddress, limits.RequestWindow);
+    /// <summary>Open sockets of an address (a user's are its own list).</summary>
+    public int Sockets;
+
+    public bool IsIdle(long nowMs) => Sockets == 0 && Chat.IsIdle(nowMs) && Requests.IsIdle(nowMs);
 }
 
 /// <summary>A logged-in user with the sockets that proved its key, and what others see of it.</summary>
@@ -80,10 +95,22 @@ internal sealed class RateLimit(int uses, TimeSpan window)
 
     public bool TryUse(long nowMs)
     {
-        long windowMs = (long)window.TotalMilliseconds;
-        while (_times.Count > 0 && nowMs - _times.Peek() >= windowMs) _times.Dequeue();
-        if (_times.Count >= uses) return false;
+        if (!CanUse(nowMs)) return false;
         _times.Enqueue(nowMs);
         return true;
+    }
+
+    public bool CanUse(long nowMs)
+    {
+        long windowMs = (long)window.TotalMilliseconds;
+        while (_times.Count > 0 && nowMs - _times.Peek() >= windowMs) _times.Dequeue();
+        return _times.Count < uses;
+    }
+
+    /// <summary>No use left in the window: forgetting this limit changes nothing.</summary>
+    public bool IsIdle(long nowMs)
+    {
+        CanUse(nowMs);
+        return _times.Count == 0;
     }
 }

@@ -13,4 +13,5 @@ public sealed class ApiException(int status, string message) : Exception(message
     public static ApiException Unauthorized() => new(401, "Unauthorized");
     public static ApiException Forbidden(string message = "Forbidden") => new(403, message);
     public static ApiException NotFound(string message) => new(404, message);
+    public static ApiException TooManyRequests(string message) => new(429, message);
 }

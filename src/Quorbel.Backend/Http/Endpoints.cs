@@ -186,7 +186,7 @@ public static class Endpoints
         app.MapPost("/api/analytics/events", async ctx =>
         {
             var f = await Fields.FormAsync(ctx);
-            int accepted = await Analytics.StoreAsync(core, QueryKey(ctx), f.RequiredText("events", 512 * 1024));
+            int accepted = await Analytics.StoreAsync(core, QueryKey(ctx), ctx.Connection.RemoteIpAddress?.ToString(), f.RequiredText("events", Analytics.MaxBytes));
             await Reply.Json(ctx, new ApiAnalyticsResponse { accepted = accepted }, WireJson.Default.ApiAnalyticsResponse);
         });
     }

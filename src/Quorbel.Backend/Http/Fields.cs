@@ -39,6 +39,11 @@ public sealed class Fields
         {
             throw ApiException.BadRequest("Invalid form");
         }
+        catch (IOException e) when (e is not BadHttpRequestException && !ctx.RequestAborted.IsCancellationRequested)
+        {
+            // A body that ends early, a part under another boundary or a chunk size that does not parse.
+            throw ApiException.BadRequest("Invalid form");
+        }
         return new Fields(name => form.TryGetValue(name, out var v) ? v : StringValues.Empty);
     }
 

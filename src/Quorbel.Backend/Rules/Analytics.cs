@@ -1,20 +1,28 @@
 using System.Text.Json;
+using Microsoft.EntityFrameworkCore;
 using Quorbel.Backend.Data;
 using Quorbel.Backend.Http;
 
 namespace Quorbel.Backend.Rules;
 
-/// <summary>Product-analytics events from clients. E-mail addresses are never kept.</summary>
+/// <summary>
+/// Product-analytics events from signed-in clients, within a share per user and per address, kept
+/// for the retention period. E-mail addresses are never kept.
+/// </summary>
 public static class Analytics
 {
     public const int MaxEvents = 100;
     public const int MaxProperties = 32;
+    /// <summary>The events field of one request, in UTF-8 bytes.</summary>
+    public const int MaxBytes = 64 * 1024;
+    public const string TooMany = "Too many analytics events, try again later";
     private static readonly string[] Kinds = ["design", "progression", "resource", "business", "ad", "product", "people"];
 
-    public static async Task<int> StoreAsync(BackendCore core, string? key, string eventsJson)
+    public static async Task<int> StoreAsync(BackendCore core, string? key, string? address, string eventsJson)
     {
         await using var db = core.Db.Open();
-        int? userId = string.IsNullOrEmpty(key) ? null : await core.UserIdAsync(db, key);
+        int userId = await core.UserIdAsync(db, key);
+        if (System.Text.Encoding.UTF8.GetByteCount(eventsJson) > MaxBytes) throw ApiException.BadRequest("Invalid field events");
         JsonDocument doc;
         try
         {
@@ -29,14 +37,40 @@ public static class Analytics
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Array || root.GetArrayLength() > MaxEvents) throw ApiException.BadRequest("Invalid field events");
             long now = core.NowMs;
-            foreach (var e in root.EnumerateArray())
-                db.AnalyticsEvents.Add(Read(e, userId, now));
-            await db.SaveChangesAsync();
-            return root.GetArrayLength();
+            var rows = new List<AnalyticsEvent>(root.GetArrayLength());
+            try
+            {
+                foreach (var e in root.EnumerateArray()) rows.Add(Read(e, userId, now));
+            }
+            catch (InvalidOperationException)
+            {
+                // A text with a lone surrogate escape has no string to keep.
+                throw ApiException.BadRequest("Invalid field events");
+            }
+            if (rows.Count == 0) return 0;
+            string userShare = "user:" + userId.ToString(System.Globalization.CultureInfo.InvariantCulture), addressShare = "address:" + address;
+            if (!core.AnalyticsPerUser.TryTake(userShare, rows.Count)) throw ApiException.TooManyRequests(TooMany);
+            if (!core.AnalyticsPerAddress.TryTake(addressShare, rows.Count))
+            {
+                core.AnalyticsPerUser.Return(userShare, rows.Count);
+                throw ApiException.TooManyRequests(TooMany);
+            }
+            db.AnalyticsEvents.AddRange(rows);
+            using (await core.Db.EnterWriterAsync(db)) await db.SaveChangesAsync();
+            return rows.Count;
         }
     }
 
-    private static AnalyticsEvent Read(JsonElement e, int? userId, long now)
+    /// <summary>Removes the events older than the retention period; returns how many went.</summary>
+    public static async Task<int> PruneAsync(BackendCore core, CancellationToken ct = default)
+    {
+        long cutoff = core.NowMs - (long)core.Options.AnalyticsRetention.TotalMilliseconds;
+        await using var db = await core.Db.OpenAsync();
+        using (await core.Db.EnterWriterAsync(db))
+            return await db.AnalyticsEvents.Where(e => e.CreatedMs < cutoff).ExecuteDeleteAsync(ct);
+    }
+
+    private static AnalyticsEvent Read(JsonElement e, int userId, long now)
     {
         if (e.ValueKind != JsonValueKind.Object) throw ApiException.BadRequest("Invalid field events");
         string kind = e.TryGetProperty("kind", out var k) && k.ValueKind == JsonValueKind.String ? k.GetString()! : "";

@@ -56,7 +56,10 @@ public static partial class Clans
         };
     }
 
-    /// <summary>A clan with its members and latest messages, as one member or visitor sees it.</summary>
+    /// <summary>
+    /// A clan as one viewer sees it: a member sees its members and latest messages; an outsider
+    /// sees the members of a public clan only, and no clan's chat.
+    /// </summary>
     public static async Task<ApiClanResponse> GetAsync(BackendCore core, int clanId, string? key)
     {
         await using var db = core.Db.Open();
@@ -69,9 +72,36 @@ public static partial class Clans
     private static async Task<ApiClan> FullAsync(BackendCore core, BackendDb db, Clan clan, int viewerId)
     {
         var summary = await SummaryAsync(db, clan);
-        var members = await db.ClanMembers.AsNoTracking().Where(m => m.ClanId == clan.Id)
+        if (!await db.ClanMembers.AnyAsync(m => m.ClanId == clan.Id && m.UserId == viewerId))
+        {
+            summary.members = clan.Privacy == "public" ? MemberRecords(await MembersAsync(db, clan.Id)) : [];
+            summary.messages = [];
+            summary.can_request = false;
+            summary.next_request_at = ApiDate.FromMs(core.NowMs).date;
+            return summary;
+        }
+        var members = await MembersAsync(db, clan.Id);
+        summary.members = MemberRecords(members);
+        var codes = members.ToDictionary(u => u.Id, u => u.FriendCode ?? u.Name);
+        var messages = await db.ClanMessages.AsNoTracking().Where(m => m.ClanId == clan.Id).OrderByDescending(m => m.Id).Take(MessagesShown).ToListAsync();
+        messages.Reverse();
+        var messageIds = messages.Select(m => m.Id).ToList();
+        var donations = await db.ClanDonations.AsNoTracking().Where(d => messageIds.Contains(d.MessageId)).OrderBy(d => d.Id).ToListAsync();
+        summary.messages = messages.Select(m => MessageRecord(m, codes.GetValueOrDefault(m.UserId, ""), donations.Where(d => d.MessageId == m.Id))).ToList();
+        long lastRequest = await db.ClanMessages.AsNoTracking().Where(m => m.ClanId == clan.Id && m.UserId == viewerId && m.Type == CardRequest)
+            .OrderByDescending(m => m.SentMs).Select(m => m.SentMs).FirstOrDefaultAsync();
+        long next = lastRequest == 0 ? core.NowMs : lastRequest + RequestEveryMs;
+        summary.can_request = core.NowMs >= next;
+        summary.next_request_at = ApiDate.FromMs(Math.Max(next, core.NowMs)).date;
+        return summary;
+    }
+
+    private static Task<List<User>> MembersAsync(BackendDb db, int clanId) =>
+        db.ClanMembers.AsNoTracking().Where(m => m.ClanId == clanId)
             .Join(db.Users, m => m.UserId, u => u.Id, (m, u) => u).OrderByDescending(u => u.Trophies).ThenBy(u => u.Id).ToListAsync();
-        summary.members = members.Select(u => new ApiClanMember
+
+    private static List<ApiClanMember> MemberRecords(List<User> members) =>
+        members.Select(u => new ApiClanMember
         {
             id = Text(u.Id),
             friend_code = u.FriendCode ?? "",
@@ -81,19 +111,6 @@ public static partial class Clans
             avatar_ingame = u.AvatarIngame,
             trophies = Text(u.Trophies),
         }).ToList();
-        var messages = await db.ClanMessages.AsNoTracking().Where(m => m.ClanId == clan.Id).OrderByDescending(m => m.Id).Take(MessagesShown).ToListAsync();
-        messages.Reverse();
-        var messageIds = messages.Select(m => m.Id).ToList();
-        var donations = await db.ClanDonations.AsNoTracking().Where(d => messageIds.Contains(d.MessageId)).OrderBy(d => d.Id).ToListAsync();
-        var codes = members.ToDictionary(u => u.Id, u => u.FriendCode ?? u.Name);
-        summary.messages = messages.Select(m => MessageRecord(m, codes.GetValueOrDefault(m.UserId, ""), donations.Where(d => d.MessageId == m.Id))).ToList();
-        long lastRequest = await db.ClanMessages.AsNoTracking().Where(m => m.ClanId == clan.Id && m.UserId == viewerId && m.Type == CardRequest)
-            .OrderByDescending(m => m.SentMs).Select(m => m.SentMs).FirstOrDefaultAsync();
-        long next = lastRequest == 0 ? core.NowMs : lastRequest + RequestEveryMs;
-        summary.can_request = core.NowMs >= next;
-        summary.next_request_at = ApiDate.FromMs(Math.Max(next, core.NowMs)).date;
-        return summary;
-    }
 
     public static async Task<ApiClanListResponse> AvailableAsync(BackendCore core, string? key)
     {

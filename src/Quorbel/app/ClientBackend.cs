@@ -66,6 +66,8 @@ public sealed class ClientBackend : IDisposable
             var chosen = options();
             chosen.BindAddress = "127.0.0.1";
             chosen.Port = port;
+            // The client's own backend on loopback serves its desktop purchases unless the setting turns them off.
+            chosen.TestStore = Environment.GetEnvironmentVariable("QUORBEL_TEST_STORE") != "0";
             return BackendHost.StartAsync(chosen).GetAwaiter().GetResult();
         }
         catch (Exception e) when (e is IOException or InvalidOperationException or ArgumentException or System.Data.Common.DbException)

@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Net;
 using System.Net.WebSockets;
-using System.Text;
 using System.Text.Json;
 using Quorbel.Backend.Gateway.Protocol;
 using Xunit;
@@ -175,47 +174,5 @@ public sealed class GatewayProtocolTests(BackendFixture fixture)
         Assert.Equal(25000, json.GetProperty("pingInterval").GetInt32());
         Assert.Equal(20000, json.GetProperty("pingTimeout").GetInt32());
         Assert.Equal(16 * 1024, json.GetProperty("maxPayload").GetInt32());
-    }
-
-    /// <summary>A bare WebSocket speaking Engine.IO by hand, to send what no client library would.</summary>
-    private sealed class RawSocket : IDisposable
-    {
-        private readonly ClientWebSocket _ws = new();
-        private readonly byte[] _buffer = new byte[64 * 1024];
-
-        public static async Task<RawSocket> OpenAsync(Uri backend, bool readOpen = true)
-        {
-            var raw = new RawSocket();
-            var uri = new UriBuilder(backend) { Scheme = "ws", Path = "/gateway/", Query = "EIO=4&transport=websocket" }.Uri;
-            await raw._ws.ConnectAsync(uri, CancellationToken.None);
-            if (readOpen) Assert.StartsWith("0{", await raw.ReceiveAsync());
-            return raw;
-        }
-
-        public WebSocketState State => _ws.State;
-
-        public Task SendAsync(string text) => _ws.SendAsync(Encoding.UTF8.GetBytes(text), WebSocketMessageType.Text, true, CancellationToken.None);
-
-        public Task SendBinaryAsync(byte[] data) => _ws.SendAsync(data, WebSocketMessageType.Binary, true, CancellationToken.None);
-
-        public async Task<string> ReceiveAsync() =>
-            await TryReceiveAsync() ?? throw new InvalidOperationException("the gateway closed the socket");
-
-        /// <summary>The next text frame, or none once the gateway closed the socket.</summary>
-        public async Task<string?> TryReceiveAsync()
-        {
-            using var limit = new CancellationTokenSource(TimeSpan.FromSeconds(LiveTestClient.WaitSeconds));
-            int length = 0;
-            ValueWebSocketReceiveResult r;
-            do
-            {
-                r = await _ws.ReceiveAsync(_buffer.AsMemory(length), limit.Token);
-                if (r.MessageType == WebSocketMessageType.Close) return null;
-                length += r.Count;
-            } while (!r.EndOfMessage);
-            return Encoding.UTF8.GetString(_buffer, 0, length);
-        }
-
-        public void Dispose() => _ws.Dispose();
     }
 }

@@ -53,6 +53,22 @@ public class ClientBackendTests
     }
 
     [Fact]
+    public async Task TheClientsOwnBackendSellsThroughTheTestStore()
+    {
+        using var world = new WorldScope();
+        // The options say nothing of the test store, as those of a plain backend.
+        using var client = ClientBackend.Connect(FreePort(), OptionsIn(Folder()));
+        Assert.NotNull(client?.Embedded);
+        using var http = new HttpClient { BaseAddress = client.Embedded.Address };
+        using var login = await http.PostAsync("/api/validate/device/linux-guest-" + Guid.NewGuid().ToString("N"), null);
+        string key = System.Text.Json.JsonDocument.Parse(await login.Content.ReadAsStringAsync()).RootElement.GetProperty("user").GetProperty("key").GetString()!;
+        using var purchase = await http.PostAsync("/api/store/test/purchase?userKey=" + key, new FormUrlEncodedContent([KeyValuePair.Create("productId", "gems-pack1")]));
+        var reply = System.Text.Json.JsonDocument.Parse(await purchase.Content.ReadAsStringAsync()).RootElement;
+        Assert.Equal("success", reply.GetProperty("status").GetString());
+        Assert.False(string.IsNullOrEmpty(reply.GetProperty("receipt").GetString()));
+    }
+
+    [Fact]
     public void APortHeldByAnotherProgramLeavesTheClientItsOwnBackendOnAnotherPort()
     {
         using var world = new WorldScope();

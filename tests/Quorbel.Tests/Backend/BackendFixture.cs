@@ -28,7 +28,10 @@ public sealed class BackendFixture : IDisposable
             ServerKeys = new[] { ServerKey },
             TestStore = true,
             LoginsPerMinute = 100000,
+            // All the suite's clients share the loopback address.
+            AnalyticsEventsPerHourPerAddress = 100_000_000,
         };
+        options.Gateway = options.Gateway with { SocketsPerAddress = 100_000, ChatPerAddress = 100_000, RequestsPerAddress = 100_000 };
         return BackendHost.StartAsync(options).GetAwaiter().GetResult();
     }
 

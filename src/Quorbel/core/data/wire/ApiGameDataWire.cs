@@ -2,14 +2,6 @@ namespace Quorbel.Core;
 
 // Reply records of the two game-data downloads. The JSON keys are the field names.
 
-/// <summary>Base of every backend reply; "success" in <c>status</c> marks success.</summary>
-public class ApiResponse
-{
-    public string? status;
-}
-
-public class ApiSuccessResponse : ApiResponse { }
-
 public class ApiGameDataResponse : ApiSuccessResponse
 {
     public string? version;
@@ -40,22 +32,4 @@ public class ApiUnitsResponse : ApiSuccessResponse
 {
     public string? version;
     public List<DataUnit>? units;
-}
-
-/// <summary>One shop catalogue item.</summary>
-public class ApiItem
-{
-    public int id;
-    public string? sku;
-    public string? name;
-    public string? type;
-    public string? category;
-    public string? rarity;
-    public int cost_coins;
-    public int cost_gems;
-    public bool is_stock;
-    public bool can_purchase;
-    public int order;
-    public int? arena_id;
-    public string? base_sku;
 }

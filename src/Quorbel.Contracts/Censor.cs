@@ -1,22 +1,14 @@
 using System.Text;
 using System.Text.RegularExpressions;
 
-// The backend compiles this file too, so that the live channel masks with the same list.
-#if QUORBEL_BACKEND
-namespace Quorbel.Backend.Gateway;
-#else
-namespace Quorbel.Core;
-#endif
+// The live channel and the client mask with this one list.
+namespace Quorbel.Contracts;
 
 /// <summary>
 /// Masks offensive words in player-typed text (names, clan texts, chat) before others see it.
 /// Same text in, same text out.
 /// </summary>
-#if QUORBEL_BACKEND
-internal static class Censor
-#else
 public static class Censor
-#endif
 {
     // Lower case; a few are spelled with digits or symbols. Entries are matched literally.
     private static readonly List<string> censoredWords = new()

@@ -1,14 +1,14 @@
-using System.Text.Json.Serialization;
-using Quorbel.Core;
-
-namespace Quorbel.BackendClient;
+namespace Quorbel.Contracts;
 
 // Replies of the session start and the logins.
 
-/// <summary>The backend's explanation of a failed call.</summary>
-public class ApiErrorResponse : ApiResponse
+/// <summary>The <c>config</c> object of the session-start reply.</summary>
+public class ApiConfig
 {
-    public string? message;
+    public string? version;
+    public bool maintenance;
+    public bool force_update;
+    public bool update_available;
 }
 
 public class ApiStartSessionResponse : ApiSuccessResponse
@@ -38,19 +38,15 @@ public class ApiArenaMapping
     public string? name;
     public int min;
     public int? max;
-
-    /// <summary>The top arena has no upper bound of its own.</summary>
-    [JsonIgnore]
-    public int Max => max ?? Env.MAX_TROPHIES;
 }
 
 public class ApiArenaChest
 {
-    public ApiItemRange? coins;
+    public ApiItemRange coins = new();
     public int cards;
     public int rolls;
     public string? drop_table;
-    public List<ApiItemGuaranteed>? guaranteed;
+    public List<ApiItemGuaranteed> guaranteed = [];
 }
 
 public class ApiItemRange

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Quorbel.BackendClient;
+namespace Quorbel.Contracts;
 
 /// <summary>
 /// The backend's record of one account as the client holds it. Replies bring whole new records,
@@ -95,36 +95,6 @@ public class ApiUser
 
     public int GetCurrentBattlePassTier() => FirstPass?.tier ?? 0;
 
-    public bool HasCompletedBattlePass()
-    {
-        var pass = FirstPass;
-        var free = ItemsService.Instance?.GetFreePass();
-        return pass != null && free != null && pass.tier >= free.max_tier;
-    }
-
-    public int GetCurrentTierTokens()
-    {
-        var pass = FirstPass;
-        var items = ItemsService.Instance;
-        var free = items?.GetFreePass();
-        if (pass == null || items?.GetBattlePass() == null || free == null) return 0;
-        if (!HasCompletedBattlePass()) return Remainder(pass.tokens, free.tokens_per_tier);
-        int rest = pass.tokens - free.tokens_per_tier * free.max_tier;
-        return Remainder(rest, free.completion_tokens_per);
-    }
-
-    // A zero divisor leaves the dividend as it is; C#'s remainder already takes the dividend's sign.
-    private static int Remainder(int dividend, int divisor) => divisor == 0 ? dividend : dividend % divisor;
-
-    public bool HasPremiumPass()
-    {
-        if (battle_passes == null) return false;
-        int premium = ItemsService.Instance?.GetPremiumPassID() ?? -1;
-        foreach (var pass in battle_passes)
-            if (pass != null && pass.pass_id == premium) return true;
-        return false;
-    }
-
     public ApiUserBattlePass? GetUserBattlePass(int passId)
     {
         if (battle_passes == null) return null;
@@ -156,18 +126,6 @@ public class ApiUser
         foreach (var challenge in pass.challenges)
             if (challenge != null && challenge.challenge_id == challengeId) return challenge;
         return null;
-    }
-
-    /// <summary>The challenge changes between this (older) user and updated season-pass entries.</summary>
-    public List<ApiUserSessionChallengeUpdated> GetSessionCompletedChallanges(List<ApiUserBattlePass>? updatedPasses)
-    {
-        var list = new List<ApiUserSessionChallengeUpdated>();
-        if (updatedPasses == null || updatedPasses.Count == 0) return list;
-        var items = ItemsService.Instance;
-        GetSessionCompletedChallangeOnPass(updatedPasses, items?.GetFreePassID() ?? -1, list);
-        if (HasPremiumPass())
-            GetSessionCompletedChallangeOnPass(updatedPasses, items?.GetPremiumPassID() ?? -1, list);
-        return list;
     }
 
     public void GetSessionCompletedChallangeOnPass(List<ApiUserBattlePass>? updatedPasses, int passId, List<ApiUserSessionChallengeUpdated>? list)
@@ -218,19 +176,6 @@ public class ApiUser
     public int GetPeakTrophies() => trophy_road?.peak_trophies ?? 0;
 
     public List<int> GetClaimedMilestones() => trophy_road?.claimed_milestones ?? new List<int>();
-
-    /// <summary>
-    /// A milestone is claimable when it is known, not claimed yet and within the peak trophies;
-    /// an account with nothing claimed is held to the same rule as any other.
-    /// </summary>
-    public bool CanClaimTrophyRoadMilestone(int id)
-    {
-        var claimed = trophy_road?.claimed_milestones;
-        if (claimed == null) return false;
-        if (claimed.Contains(id)) return false;
-        var milestone = ItemsService.Instance?.GetTrophyRoadItem(id);
-        return milestone != null && GetPeakTrophies() >= milestone.required_trophies;
-    }
 
     // ---- equipped variants
 

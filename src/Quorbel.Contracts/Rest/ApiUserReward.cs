@@ -1,4 +1,4 @@
-namespace Quorbel.BackendClient;
+namespace Quorbel.Contracts;
 
 /// <summary>One granted or offered reward, as every reward-bearing reply carries it.</summary>
 public class ApiUserReward
@@ -41,4 +41,33 @@ public class ApiUserReward
     }
 
     public bool Is(string kind) => IsType(type, kind);
+
+    public ApiUserReward Copy(string? withOrigin = null)
+    {
+        var copy = (ApiUserReward)MemberwiseClone();
+        if (withOrigin != null) copy.origin = withOrigin;
+        return copy;
+    }
+
+    /// <summary>The same reward as one of the field-less reward records that a reply's list holds.</summary>
+    public T CopyAs<T>(string? withOrigin = null) where T : ApiUserReward, new() => new()
+    {
+        name = name,
+        type = type,
+        itemId = itemId,
+        itemSku = itemSku,
+        arenaSku = arenaSku,
+        packId = packId,
+        packSku = packSku,
+        rarity = rarity,
+        quantity = quantity,
+        duplicateItemId = duplicateItemId,
+        origin = withOrigin ?? origin,
+    };
+}
+
+/// <summary>A reward that an account level grants when reached.</summary>
+public class ApiUserUpcomingReward : ApiUserReward
+{
+    public int level;
 }

@@ -1,12 +1,10 @@
-using Quorbel.Core;
-
-namespace Quorbel.BackendClient;
+namespace Quorbel.Contracts;
 
 /// <summary>The downloadable asset catalogue: the entries of each label, and the bundles that hold their content.</summary>
 public class ApiAssetCatalogResponse : ApiSuccessResponse
 {
-    public Dictionary<string, List<ApiAssetEntry>>? labels;
-    public List<ApiAssetBundleEntry>? bundles;
+    public Dictionary<string, List<ApiAssetEntry>> labels = [];
+    public List<ApiAssetBundleEntry> bundles = [];
 }
 
 /// <summary>One entry: its primary key and the bundle its content is in.</summary>

@@ -1,9 +1,8 @@
 using System.Globalization;
-using Quorbel.Core;
 
-namespace Quorbel.BackendClient;
+namespace Quorbel.Contracts;
 
-// Clans: the backend sends their ids and counters as texts, read back through Env.ParseStringValue.
+// Clans: the backend sends their ids and counters as texts, read back through WireText.ParseStringValue.
 
 public class ApiClan
 {
@@ -16,23 +15,23 @@ public class ApiClan
     public string? description;
     public string? total_members;
     public string? max_members;
-    public string? privacy = "public";
-    public string? region = "NA";
-    public string? trophies = "0";
+    public string privacy = "public";
+    public string region = "NA";
+    public string trophies = "0";
     public bool can_request;
     public string? next_request_at;
     public List<ApiClanMember>? members;
     public List<ApiChatMessage>? messages;
 
-    public int GetId() => Env.ParseStringValue(id);
+    public int GetId() => WireText.ParseStringValue(id);
 
-    public int GetCratorId() => Env.ParseStringValue(creator_id);
+    public int GetCratorId() => WireText.ParseStringValue(creator_id);
 
-    public int GetTotalMembers() => Env.ParseStringValue(total_members);
+    public int GetTotalMembers() => WireText.ParseStringValue(total_members);
 
-    public int GetMaxMembers() => Env.ParseStringValue(max_members);
+    public int GetMaxMembers() => WireText.ParseStringValue(max_members);
 
-    public int GetTrophies() => Env.ParseStringValue(trophies);
+    public int GetTrophies() => WireText.ParseStringValue(trophies);
 
     public string GetDescription() => string.IsNullOrEmpty(description) ? "" : description;
 
@@ -62,13 +61,13 @@ public class ApiClanMember
     public string? friend_code;
     public string? name;
     public string? avatar;
-    public string? status = "";
+    public string status = "";
     public string? avatar_ingame;
     public string? trophies;
 
-    public int GetId() => Env.ParseStringValue(id);
+    public int GetId() => WireText.ParseStringValue(id);
 
-    public int GetTrophies() => Env.ParseStringValue(trophies);
+    public int GetTrophies() => WireText.ParseStringValue(trophies);
 
     public static explicit operator ApiClanMember(ApiFriend friend) => new()
     {
@@ -76,7 +75,7 @@ public class ApiClanMember
         friend_code = friend.friend_code,
         name = friend.name,
         avatar = friend.avatar,
-        status = friend.status,
+        status = friend.status ?? "",
         avatar_ingame = "",
         trophies = "",
     };
@@ -86,7 +85,7 @@ public class ApiClanMemberUpdate : ApiClanMember
 {
     public string? clan_id;
 
-    public int GetClanId() => Env.ParseStringValue(clan_id);
+    public int GetClanId() => WireText.ParseStringValue(clan_id);
 }
 
 public class ApiClanMemberLeft
@@ -95,11 +94,11 @@ public class ApiClanMemberLeft
     public string? id;
     public string? creator_id;
 
-    public int GetClanId() => Env.ParseStringValue(clan_id);
+    public int GetClanId() => WireText.ParseStringValue(clan_id);
 
-    public int GetId() => Env.ParseStringValue(id);
+    public int GetId() => WireText.ParseStringValue(id);
 
-    public int GetCreatorId() => Env.ParseStringValue(creator_id);
+    public int GetCreatorId() => WireText.ParseStringValue(creator_id);
 }
 
 public class ApiClanMemberKicked : ApiClanMemberLeft { }
@@ -124,29 +123,29 @@ public class ApiChatMessage
     public string? per_user_limit;
     public List<string>? responders;
 
-    public int GetItemId() => Env.ParseStringValue(item_id);
+    public int GetItemId() => WireText.ParseStringValue(item_id);
 
-    public int GetClanIdToInt() => Env.ParseStringValue(clan_id);
+    public int GetClanIdToInt() => WireText.ParseStringValue(clan_id);
 
-    public int GetUserId() => Env.ParseStringValue(user_id);
+    public int GetUserId() => WireText.ParseStringValue(user_id);
 
-    public int GetRecivedLimit() => Env.ParseStringValue(received_limit);
+    public int GetRecivedLimit() => WireText.ParseStringValue(received_limit);
 
-    public int GetPerUserLimit() => Env.ParseStringValue(per_user_limit);
+    public int GetPerUserLimit() => WireText.ParseStringValue(per_user_limit);
 
     public bool IsMessage() => type == TYPE_MESSAGE;
 
     public bool IsItemRequest() => type == TYPE_ITEM_REQUEST;
 
     /// <summary>Never fewer than the donations listed, whatever the total text says.</summary>
-    public int GetRecivedTotal() => Math.Max(Env.ParseStringValue(received_total), responders?.Count ?? 0);
+    public int GetRecivedTotal() => Math.Max(WireText.ParseStringValue(received_total), responders?.Count ?? 0);
 
     public int GetRespondersCountById(int userId)
     {
         if (responders == null || userId < 0) return 0;
         int count = 0;
         foreach (var responder in responders)
-            if (Env.ParseStringValue(responder) == userId) count++;
+            if (WireText.ParseStringValue(responder) == userId) count++;
         return count;
     }
 
@@ -169,7 +168,7 @@ public class ApiClanItemDonated
     public string? received_limit;
     public string? coins_earned;
 
-    public int GetItemId() => Env.ParseStringValue(item_id);
+    public int GetItemId() => WireText.ParseStringValue(item_id);
 }
 
 public class ApiClanInvitation
@@ -184,7 +183,7 @@ public class ApiClanInvitation
     public string? region;
     public string? sent;
 
-    public int GetId() => Env.ParseStringValue(id);
+    public int GetId() => WireText.ParseStringValue(id);
 }
 
 public class ApiClanInvitationNotification
@@ -197,14 +196,14 @@ public class ApiClanInvitationNotification
     public string? avatar_ingame;
     public string? sent;
 
-    public int GetId() => Env.ParseStringValue(clan_id);
+    public int GetId() => WireText.ParseStringValue(clan_id);
 }
 
 public class ApiClanInviteResponse
 {
     public string? clan_id;
 
-    public int GetId() => Env.ParseStringValue(clan_id);
+    public int GetId() => WireText.ParseStringValue(clan_id);
 }
 
 public class ApiClanInviteFailed : ApiClanInviteResponse
@@ -218,7 +217,7 @@ public class ApiClanLeaderboard
     public int clan_id = -1;
     public string? clan_name;
     public string? clan_tag;
-    public string? clan_region = "NA";
+    public string clan_region = "NA";
     public int games;
     public int time_played;
     public int top3;

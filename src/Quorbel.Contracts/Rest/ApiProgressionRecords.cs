@@ -1,7 +1,4 @@
-using Quorbel.Core;
-using Quorbel.Match;
-
-namespace Quorbel.BackendClient;
+namespace Quorbel.Contracts;
 
 // Season pass, quests, trophy road and match results.
 
@@ -21,10 +18,10 @@ public class ApiBattlePass
     public ApiDate? starts_at;
     public ApiDate? ends_at;
     public int tokens_per_tier;
-    public List<ApiBattlePassTierItem>? tiers;
-    public List<ApiBattlePassReward>? completion_rewards;
+    public List<ApiBattlePassTierItem> tiers = [];
+    public List<ApiBattlePassReward> completion_rewards = [];
     public int completion_tokens_per;
-    public List<ApiBattlePassQuest>? challenges;
+    public List<ApiBattlePassQuest> challenges = [];
 }
 
 public class ApiBattlePassTierItem
@@ -32,7 +29,7 @@ public class ApiBattlePassTierItem
     public int id;
     public int pass_id;
     public int tier;
-    public List<ApiBattlePassReward>? rewards;
+    public List<ApiBattlePassReward> rewards = [];
 }
 
 public class ApiBattlePassReward : ApiUserReward { }
@@ -40,7 +37,7 @@ public class ApiBattlePassReward : ApiUserReward { }
 public class ApiBattlePassQuest : ApiQuest
 {
     public int pass_id;
-    public List<ApiBattlePassReward>? rewards;
+    public List<ApiBattlePassReward> rewards = [];
     public int week;
     public ApiDate? available_at;
 }
@@ -54,7 +51,7 @@ public class ApiBattlePassBuyResponse : ApiSuccessResponse
 public class ApiBattlePassRewardClaimResponse : ApiResponse
 {
     public ApiUser? user;
-    public List<ApiBattlePassReward>? tiers;
+    public List<ApiBattlePassReward> tiers = [];
 }
 
 public class ApiQuest
@@ -67,7 +64,7 @@ public class ApiQuest
 
 public class ApiTimedQuest : ApiQuest
 {
-    public List<ApiQuestReward>? rewards;
+    public List<ApiQuestReward> rewards = [];
     public ApiDate? created;
     public ApiDate? ends;
     public ApiUserQuest? personal;
@@ -87,7 +84,7 @@ public class ApiUserQuest
 
 public class ApiQuestAvailableResponse : ApiResponse
 {
-    public List<ApiTimedQuest>? quests;
+    public List<ApiTimedQuest> quests = [];
 }
 
 public class ApiClaimQuestResponse : ApiSuccessResponse
@@ -107,7 +104,7 @@ public class ApiTrophyRoadMilestoneItem
 {
     public int id;
     public int required_trophies;
-    public List<ApiTrophyRoadReward>? rewards;
+    public List<ApiTrophyRoadReward> rewards = [];
 }
 
 public class ApiTrophyRoadReward : ApiUserReward { }
@@ -135,7 +132,7 @@ public class ApiUserSession
     public float rating_change;
     public int trophy_change;
     public int tokens;
-    public List<ApiUserReward>? rewards;
+    public List<ApiUserReward> rewards = [];
 }
 
 /// <summary>A quest or season-pass challenge whose progress changed.</summary>
@@ -149,31 +146,6 @@ public class ApiUserSessionQuestUpdated
 public class ApiUserSessionChallengeUpdated : ApiUserSessionQuestUpdated
 {
     public int pass_id;
-}
-
-public class ApiUserSessionProcessRequest
-{
-    public string? version;
-    public string? mode;
-    public int rank;
-    public int totalPlayers;
-    public int timePlayed;
-    public List<ApiUserSessionPlayerRating>? players;
-    public PlayerGameData? gameData;
-    public ApiUserSessionGameDifficulty? gameDifficulty;
-}
-
-public struct ApiUserSessionPlayerRating
-{
-    public string? key;
-    public int rating;
-}
-
-public class ApiUserSessionGameDifficulty
-{
-    public int gameDifficulty;
-    public bool hasHandicap;
-    public List<string> botsDifficulty = new();
 }
 
 public class ApiUserSessionProcessResponse : ApiSuccessResponse

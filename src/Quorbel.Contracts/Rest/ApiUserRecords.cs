@@ -1,6 +1,4 @@
-using Quorbel.Core;
-
-namespace Quorbel.BackendClient;
+namespace Quorbel.Contracts;
 
 // The records nested in the user record. Field names are the backend's JSON keys.
 
@@ -82,30 +80,13 @@ public class ApiUserProgression
     public List<ApiUserUpcomingReward>? rewards;
 }
 
-/// <summary>A reward that an account level grants when reached.</summary>
-public class ApiUserUpcomingReward : ApiUserReward
-{
-    public int level;
-}
-
 /// <summary>A backend time stamp: the date text is universal time.</summary>
 public class ApiDate
 {
-    public string? date;
-    public string? timezone_type;
-    public string? timezone;
+    public string date = "";
+    public string timezone_type = "3";
+    public string timezone = "UTC";
 
-    /// <summary>The time stamp, or none when it is absent or unreadable.</summary>
-    public DateTime? TryParse()
-    {
-        if (string.IsNullOrEmpty(date)) return null;
-        try
-        {
-            return TimeManager.ParseDateTime(date);
-        }
-        catch (FormatException)
-        {
-            return null;
-        }
-    }
+    public static ApiDate FromMs(long ms) =>
+        new() { date = DateTimeOffset.FromUnixTimeMilliseconds(ms).UtcDateTime.ToString("yyyy-MM-dd HH:mm:ss.ffffff", System.Globalization.CultureInfo.InvariantCulture) };
 }

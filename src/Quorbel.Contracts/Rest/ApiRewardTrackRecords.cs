@@ -1,6 +1,4 @@
-using Quorbel.Core;
-
-namespace Quorbel.BackendClient;
+namespace Quorbel.Contracts;
 
 // Reward tracks: a second progression model that the backend may send; the client reads them
 // with the same keys as everything else.

@@ -1,11 +1,29 @@
-using Quorbel.Core;
-
-namespace Quorbel.BackendClient;
+namespace Quorbel.Contracts;
 
 // The shop catalogue. Every purchasable entry derives from GeneralApiPack so that shop and
 // opening code can carry any of them.
 
 public class GeneralApiPack { }
+
+/// <summary>One shop catalogue item.</summary>
+public class ApiItem
+{
+    public int id;
+    public string? sku;
+    public string? name;
+    public string? type;
+    public string? category;
+    public string? rarity;
+    public int cost_coins;
+    public int cost_gems;
+    public bool is_stock;
+    public bool can_purchase;
+    public int order;
+    public int? arena_id;
+    public string? base_sku;
+
+    public ApiItem Copy() => (ApiItem)MemberwiseClone();
+}
 
 public class ApiGetShopDataResponse : ApiSuccessResponse
 {
@@ -25,7 +43,7 @@ public class ApiPack : GeneralApiPack
     public int cost_coins;
     public int cost_gems;
     public bool can_purchase;
-    public List<ApiPackReward>? rewards;
+    public List<ApiPackReward> rewards = [];
 }
 
 public class ApiPackReward
@@ -45,7 +63,7 @@ public class ApiDealPack : GeneralApiPack
     public int cost_coins;
     public int cost_gems;
     public bool can_purchase = true;
-    public List<ApiDealPackReward>? rewards;
+    public List<ApiDealPackReward> rewards = [];
 }
 
 public class ApiDealPackReward
@@ -54,7 +72,10 @@ public class ApiDealPackReward
     public int quantity;
 }
 
-/// <summary>An in-app product; <c>sku</c> is also its product id in the store.</summary>
+/// <summary>
+/// An in-app product; <c>sku</c> is also its product id in the store. Every product carries the
+/// <c>quantity</c> its coin and gem packages grant; the stored catalogue holds it on each.
+/// </summary>
 public class ApiIap : GeneralApiPack
 {
     public int id;
@@ -68,22 +89,19 @@ public class ApiIap : GeneralApiPack
     public string? steam_id;
     public float cost_dollars;
     public bool can_purchase;
-    public List<ApiUserReward>? rewards;
+    public int quantity;
+    public List<ApiUserReward> rewards = [];
+
+    public ApiIap Copy() => (ApiIap)MemberwiseClone();
 }
 
 public class ApiIapDeal : ApiIap { }
 
 public class ApiSubscription : ApiIap { }
 
-public class ApiCoinPackage : ApiIap
-{
-    public int quantity;
-}
+public class ApiCoinPackage : ApiIap { }
 
-public class ApiGemPackage : ApiIap
-{
-    public int quantity;
-}
+public class ApiGemPackage : ApiIap { }
 
 public class ApiTimedDeal : GeneralApiPack
 {
@@ -95,7 +113,7 @@ public class ApiTimedDeal : GeneralApiPack
     public int undiscounted_cost_coins;
     public int undiscounted_cost_gems;
     public bool can_purchase;
-    public List<ApiUserReward>? rewards;
+    public List<ApiUserReward> rewards = [];
     public ApiDate? created;
     public ApiDate? expires;
 }
@@ -110,11 +128,5 @@ public class ApiUserDeal : GeneralApiPack
     public int cost_gems;
     public int limit;
     public bool can_purchase;
-    public List<ApiUserReward>? rewards;
-}
-
-public static class ApiItemArena
-{
-    /// <summary>The item's arena; an item without one belongs to the arena of backend id 1.</summary>
-    public static DataBoard ArenaIdToEnum(this ApiItem item) => ItemsService.ArenaIdToEnum(item.arena_id ?? 1);
+    public List<ApiUserReward> rewards = [];
 }

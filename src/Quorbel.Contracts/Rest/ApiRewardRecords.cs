@@ -1,12 +1,10 @@
-using Quorbel.Core;
-
-namespace Quorbel.BackendClient;
+namespace Quorbel.Contracts;
 
 // Claimable rewards, purchases and pack openings.
 
 public class ApiGetUserAvailableRewardsResponse : ApiSuccessResponse
 {
-    public List<ApiRewardType>? types;
+    public List<ApiRewardType> types = [];
 }
 
 public class ApiRewardType
@@ -27,7 +25,7 @@ public class ApiRewardType
     public int max_tokens = 200;
     public ApiDate? started_at;
     public ApiDate? full_at;
-    public List<ApiUserReward>? rewards;
+    public List<ApiUserReward> rewards = [];
 }
 
 public class ApiUserRewardsClaimResponse : ApiResponse
@@ -38,6 +36,16 @@ public class ApiUserRewardsClaimResponse : ApiResponse
     public int claimed;
     public int total;
     public ApiDate? next_at;
+}
+
+/// <summary>
+/// The reply that the backend writes for buys, pack openings, upgrades and receipts: the user and
+/// what was granted. The client reads it as the operation's own reply record.
+/// </summary>
+public class ApiUserRewardsResponse : ApiResponse
+{
+    public ApiUser? user;
+    public List<ApiUserReward> rewards = [];
 }
 
 public class ApiBuyResponse : ApiSuccessResponse
@@ -88,4 +96,20 @@ public class ApiTestStorePurchaseResponse : ApiSuccessResponse
 {
     public string? receipt;
     public string? transactionId;
+}
+
+/// <summary>A receipt of the test store, in the store wrapper's shape.</summary>
+public class StoreReceipt
+{
+    public string? Store;
+    public string? TransactionID;
+    public string? Payload;
+}
+
+/// <summary>What a test-store receipt vouches for, signed by the backend.</summary>
+public class ReceiptPayload
+{
+    public string? sku;
+    public int userId;
+    public string? signature;
 }

@@ -1,6 +1,4 @@
-using Quorbel.Core;
-
-namespace Quorbel.BackendClient;
+namespace Quorbel.Contracts;
 
 // Friends, recent players, parties and the game server a party is sent to.
 
@@ -12,7 +10,7 @@ public class ApiFriend
     public string? avatar;
     public string? status;
 
-    public int GetId() => Env.ParseStringValue(id);
+    public int GetId() => WireText.ParseStringValue(id);
 
     public bool HasFriendCode() => !string.IsNullOrEmpty(friend_code);
 
@@ -40,14 +38,6 @@ public class ApiFriendRequest
     public string? sent;
 }
 
-/// <summary>A player met in a recent match; kept by the client, not by the backend.</summary>
-public class ApiRecentPlayer
-{
-    public string? name;
-    public string? friend_code;
-    public uint last_seen;
-}
-
 public class ApiParty
 {
     public string? key;
@@ -58,7 +48,7 @@ public class ApiParty
     public string? gameMode;
     public string? closestServer;
     public bool autofill;
-    public List<ApiPartyPlayer>? players;
+    public List<ApiPartyPlayer> players = [];
 }
 
 public class ApiPartyPlayer

@@ -7,6 +7,7 @@ using Quorbel.Backend.Gateway;
 using Quorbel.Backend.Hosting;
 using Quorbel.Backend.Wire;
 using Quorbel.BackendClient;
+using Quorbel.Core;
 
 namespace Quorbel.Tests.Backend;
 
@@ -17,9 +18,12 @@ namespace Quorbel.Tests.Backend;
 public class RecordRoundTripTests
 {
     // Each side writes a record with the context that registers it; a record that no context of
-    // that side registers goes through the same options.
+    // that side registers goes through the same options. The game data has a reader of its own on
+    // each side.
     private static readonly JsonSerializerOptions Backend = Side(WireJson.Default, LiveJson.Default, HostingJson.Default);
     private static readonly JsonSerializerOptions Client = Side(ApiJsonContext.Default, LiveJsonContext.Default);
+    private static readonly JsonSerializerOptions BackendGameData = Side(GameDataSchemaJson.Default);
+    private static readonly JsonSerializerOptions ClientGameData = Side(GameDataJsonContext.Default);
 
     private static JsonSerializerOptions Side(params JsonSerializerContext[] contexts)
     {
@@ -31,8 +35,10 @@ public class RecordRoundTripTests
         return options;
     }
 
+    /// <summary>Every class of the contract assembly that carries data in public fields.</summary>
     private static IEnumerable<Type> RecordTypes() => typeof(ApiUser).Assembly.GetExportedTypes()
-        .Where(t => t.IsClass && !t.IsAbstract && !(t.IsSealed && t.IsAbstract) && t.GetConstructor(Type.EmptyTypes) != null)
+        .Where(t => t.IsClass && !t.IsAbstract && t.GetConstructor(Type.EmptyTypes) != null)
+        .Where(t => !typeof(JsonSerializerContext).IsAssignableFrom(t) && Fields(t).Length > 0)
         .OrderBy(t => t.Name, StringComparer.Ordinal);
 
     public static TheoryData<string> Records()
@@ -46,7 +52,7 @@ public class RecordRoundTripTests
     public void TheReflectionFindsTheRecordsOfBothSides()
     {
         var names = RecordTypes().Select(t => t.Name).ToHashSet();
-        foreach (var name in new[] { "ApiUser", "ApiUserReward", "ApiClanMemberUpdate", "ApiChatMessage", "ApiClanInviteFailed", "ApiIap", "ApiServer", "ApiServerRegistration", "ApiGetShopDataResponse" })
+        foreach (var name in new[] { "ApiUser", "ApiUserReward", "ApiClanMemberUpdate", "ApiChatMessage", "ApiClanInviteFailed", "ApiIap", "ApiServer", "ApiServerRegistration", "ApiGetShopDataResponse", "DataUnit", "DataArena", "ItemData" })
             Assert.Contains(name, names);
         Assert.DoesNotContain("Censor", names);
     }
@@ -57,13 +63,15 @@ public class RecordRoundTripTests
     {
         var type = typeof(ApiUser).Assembly.GetType(typeName, throwOnError: true)!;
         var original = new ValueBuilder().Build(type, 0)!;
+        bool gameData = GameDataSchemaJson.Default.GetTypeInfo(type) != null;
+        var (backend, client) = gameData ? (BackendGameData, ClientGameData) : (Backend, Client);
 
-        string written = JsonSerializer.Serialize(original, type, Backend);
-        var read = JsonSerializer.Deserialize(written, type, Client);
+        string written = JsonSerializer.Serialize(original, type, backend);
+        var read = JsonSerializer.Deserialize(written, type, client);
         AssertSame(original, read, type.Name);
 
-        string rewritten = JsonSerializer.Serialize(read, type, Client);
-        var back = JsonSerializer.Deserialize(rewritten, type, Backend);
+        string rewritten = JsonSerializer.Serialize(read, type, client);
+        var back = JsonSerializer.Deserialize(rewritten, type, backend);
         AssertSame(original, back, type.Name);
     }
 

@@ -1,5 +1,3 @@
-using Quorbel.Core;
-
 namespace Quorbel.BackendClient;
 
 public static class ApiItemArena

@@ -1,16 +1,13 @@
 namespace Quorbel.Core;
 
-// Reply records of the two game-data downloads. The JSON keys are the field names.
+// The game-data download as the game reads it: the part the backend reads too, and the match
+// tuning only the game reads. The JSON keys are the field names.
 
-public class ApiGameDataResponse : ApiSuccessResponse
+public class ApiGameDataResponse : ApiGameDataCommon
 {
-    public string? version;
     public string? currentArena;
     public DataGameStats? dataGame;
     public PlayerDataStats? playerData;
-    public UnitsDataStats? unitsData;
-    public List<DataArena>? arenas;
-    public List<ItemData>? avatars;
     public Dictionary<DataUnitRace, List<DataRaceBonus>>? raceBonuses;
     public Dictionary<DataUnitClass, List<DataClassBonus>>? classBonuses;
     public Dictionary<DataUnitRarity, int>? rarityQuantity;
@@ -26,10 +23,4 @@ public class ApiGameDataResponse : ApiSuccessResponse
     public List<DataCustomGameMode>? customGameModes;
     public HandicapData? handicap;
     public Dictionary<int, int[]>? botRewardTrophies;
-}
-
-public class ApiUnitsResponse : ApiSuccessResponse
-{
-    public string? version;
-    public List<DataUnit>? units;
 }

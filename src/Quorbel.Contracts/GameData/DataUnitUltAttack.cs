@@ -1,6 +1,6 @@
 using System.Text.Json.Serialization;
 
-namespace Quorbel.Core;
+namespace Quorbel.Contracts;
 
 public class DataUnitUltAttack : DataUnitAttack
 {

@@ -1,4 +1,4 @@
-namespace Quorbel.Core;
+namespace Quorbel.Contracts;
 
 public class DataUnitAttack : DataCore<DataUnitAttack>
 {

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Reflection;
 
-namespace Quorbel.Core;
+namespace Quorbel.Contracts;
 
 /// <summary>
 /// The numbers of one ultimate kind under the names the units data gives them. Each kind's record

@@ -1,4 +1,4 @@
-namespace Quorbel.Core;
+namespace Quorbel.Contracts;
 
 /// <summary>A cosmetic catalogue item: avatar, profile icon, clan icon or emote.</summary>
 public class ItemData : DataCore<ItemData>

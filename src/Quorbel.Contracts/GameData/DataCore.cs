@@ -1,4 +1,4 @@
-namespace Quorbel.Core;
+namespace Quorbel.Contracts;
 
 /// <summary>
 /// Base of the game-data records. Battle units, synergy bonuses and bots all work on their own

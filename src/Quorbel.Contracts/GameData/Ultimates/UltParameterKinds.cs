@@ -1,4 +1,4 @@
-namespace Quorbel.Core;
+namespace Quorbel.Contracts;
 
 // The named numbers of every ultimate kind, one record per battle step that uses them. Kinds that
 // share a step share its record; which entry of the data fills which name is in DataUltCatalogue.

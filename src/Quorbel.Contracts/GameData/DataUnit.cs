@@ -1,9 +1,12 @@
 using System.Globalization;
 using System.Text;
 
-namespace Quorbel.Core;
+namespace Quorbel.Contracts;
 
-/// <summary>One unit record of the catalogue: a single evolution stage of a unit line.</summary>
+/// <summary>
+/// One unit record of the catalogue: a single evolution stage of a unit line. The figures that
+/// depend on the match's tunables (cost, sell price, damage to a player, card level) are the game's.
+/// </summary>
 public class DataUnit : DataCore<DataUnit>
 {
     public int id = 0;
@@ -37,34 +40,12 @@ public class DataUnit : DataCore<DataUnit>
     public float damageScale = 0.05f;
     public int unitLevel = 0;
 
-    public int cost => ((int)rarity + 1) * Env.UNI_COST_FACTOR;
-
-    public int sellCost => evolutionStage switch
-    {
-        1 => cost * Env.UNIT_SELL_FACTOR_EVO_1,
-        2 => cost * Env.UNIT_SELL_FACTOR_EVO_2,
-        _ => cost,
-    };
-
-    public int damageToPlayer =>
-        ((int)rarity + Env.DAMAGE_TO_PLAYER_BY_RARITY) * (evolutionStage + Env.DAMAGE_TO_PLAYER_BY_TIER);
-
     public bool IsPremium() => premiumFrom > 0;
 
     public bool IsMelee(bool includeAssassin)
     {
         if (class1 == DataUnitClass.Assassin && !includeAssassin) return false;
         return basicAttack == null || !basicAttack.isProjectile;
-    }
-
-    /// <summary>Applies a card level in place; meant for a fresh copy, once.</summary>
-    public void SetLevel(int level)
-    {
-        if (isChild || basicAttack == null) return;
-        if (level > Env.UNIT_MAX_LEVEL) level = Env.UNIT_MAX_LEVEL;
-        unitLevel = level;
-        maxHealth += maxHealth * healthScale * (level - 1);
-        basicAttack.damage += basicAttack.damage * damageScale * (level - 1);
     }
 
     public float GetHealthAtLevel(int level) => maxHealth * (1 + healthScale * (level - 1));

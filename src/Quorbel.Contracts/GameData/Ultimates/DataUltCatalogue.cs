@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Quorbel.Core;
+namespace Quorbel.Contracts;
 
 /// <summary>
 /// Every ultimate kind: how many numbers its data must carry, which entry means what, and whether

@@ -1,4 +1,4 @@
-namespace Quorbel.Core;
+namespace Quorbel.Contracts;
 
 // Numbers are part of the JSON and network formats: never renumber.
 

@@ -4,7 +4,8 @@ namespace Quorbel.Contracts;
 
 /// <summary>
 /// The backend's record of one account as the client holds it. Replies bring whole new records,
-/// never patches; every list may be absent and reads as empty.
+/// never patches; every list may be absent and reads as empty. The queries that measure the user
+/// against the shop catalogue are the client's (ApiUserCatalogueQueries).
 /// </summary>
 public class ApiUser
 {

@@ -4,7 +4,6 @@ using Quorbel.Backend.Content;
 using Quorbel.Backend.Data;
 using Quorbel.Backend.Http;
 using Quorbel.Backend.Rules;
-using Quorbel.Backend.Wire;
 
 namespace Quorbel.Backend;
 

@@ -1,5 +1,4 @@
 using Quorbel.Backend.Data;
-using Quorbel.Backend.Wire;
 
 namespace Quorbel.Backend;
 

@@ -1,1 +1,2 @@
+global using Quorbel.Contracts;
 global using Xunit;

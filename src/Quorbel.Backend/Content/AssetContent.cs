@@ -79,7 +79,7 @@ public static class AssetContent
         foreach (var e in Entries(facts))
             catalog.labels[e.Label].Add(new ApiAssetEntry { key = e.Key, bundle = e.Bundle });
         foreach (var b in bundles)
-            catalog.bundles.Add(new ApiAssetBundleInfo { name = b.Name, version = b.Version, sha256 = b.Sha256, size = b.Body.Length });
+            catalog.bundles.Add(new ApiAssetBundleEntry { name = b.Name, version = b.Version, sha256 = b.Sha256, size = b.Body.Length });
         return catalog;
     }
 

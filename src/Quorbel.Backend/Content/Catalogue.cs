@@ -1,4 +1,3 @@
-using Quorbel.Backend.Wire;
 
 namespace Quorbel.Backend.Content;
 

@@ -1,4 +1,3 @@
-using Quorbel.Backend.Wire;
 
 namespace Quorbel.Backend.Content;
 
@@ -129,10 +128,16 @@ public static class CatalogueSeed
         }
     }
 
-    private static ApiUserReward Coins(int n) => new() { type = "coins", name = "Gold", quantity = n };
-    private static ApiUserReward Gems(int n) => new() { type = "gems", name = "Gems", quantity = n };
-    private static ApiUserReward Tokens(int n) => new() { type = "tokens", name = "Tokens", quantity = n };
-    private static ApiUserReward Chest(int packId, string sku) => new() { type = "chest", name = sku, packId = packId, packSku = sku, quantity = 1 };
+    private static ApiUserReward Coins(int n) => Coins<ApiUserReward>(n);
+    private static ApiUserReward Gems(int n) => Gems<ApiUserReward>(n);
+    private static ApiUserReward Tokens(int n) => Tokens<ApiUserReward>(n);
+    private static ApiUserReward Chest(int packId, string sku) => Chest<ApiUserReward>(packId, sku);
+
+    // The trophy road and the season pass list their rewards as their own reward records.
+    private static T Coins<T>(int n) where T : ApiUserReward, new() => new() { type = "coins", name = "Gold", quantity = n };
+    private static T Gems<T>(int n) where T : ApiUserReward, new() => new() { type = "gems", name = "Gems", quantity = n };
+    private static T Tokens<T>(int n) where T : ApiUserReward, new() => new() { type = "tokens", name = "Tokens", quantity = n };
+    private static T Chest<T>(int packId, string sku) where T : ApiUserReward, new() => new() { type = "chest", name = sku, packId = packId, packSku = sku, quantity = 1 };
 
     private static void AddShop(CatalogueDocument doc)
     {
@@ -297,18 +302,18 @@ public static class CatalogueSeed
                 var milestone = new ApiTrophyRoadMilestoneItem { id = id++, required_trophies = arena.min + span * k / 5 };
                 switch (k)
                 {
-                    case 0: milestone.rewards = [new() { type = "arena", name = arenaSku, arenaSku = arenaSku, quantity = 1 }, Coins(100 * a)]; break;
-                    case 1: milestone.rewards = [Coins(150 * a)]; break;
+                    case 0: milestone.rewards = [new() { type = "arena", name = arenaSku, arenaSku = arenaSku, quantity = 1 }, Coins<ApiTrophyRoadReward>(100 * a)]; break;
+                    case 1: milestone.rewards = [Coins<ApiTrophyRoadReward>(150 * a)]; break;
                     case 2:
                         if (cards.Count > 0)
                         {
                             var unit = cards[(a * 7) % cards.Count];
                             milestone.rewards = [new() { type = "item", name = unit.Name, itemId = CardIdOffset + unit.Id, itemSku = CardSku(unit.Sku), rarity = unit.Rarity, quantity = 10 }];
                         }
-                        else milestone.rewards = [Coins(200 * a)];
+                        else milestone.rewards = [Coins<ApiTrophyRoadReward>(200 * a)];
                         break;
-                    case 3: milestone.rewards = [Tokens(50)]; break;
-                    default: milestone.rewards = [Chest(7, "chest-trophy-road"), Gems(10 * a)]; break;
+                    case 3: milestone.rewards = [Tokens<ApiTrophyRoadReward>(50)]; break;
+                    default: milestone.rewards = [Chest<ApiTrophyRoadReward>(7, "chest-trophy-road"), Gems<ApiTrophyRoadReward>(10 * a)]; break;
                 }
                 doc.trophy_road.Add(milestone);
             }
@@ -332,14 +337,14 @@ public static class CatalogueSeed
             ends_at = ApiDate.FromMs(endsMs),
             tokens_per_tier = 100,
             completion_tokens_per = 200,
-            completion_rewards = [Chest(6, "chest-silver")],
+            completion_rewards = [Chest<ApiBattlePassReward>(6, "chest-silver")],
         };
         doc.free_pass = Pass(FreePassId, "Season 1", true);
         doc.premium_pass = Pass(PremiumPassId, "Season 1 Premium", false);
         for (int t = 1; t <= 30; t++)
         {
-            doc.free_pass.tiers.Add(new ApiBattlePassTierItem { id = 100 + t, pass_id = FreePassId, tier = t, rewards = [t % 5 == 0 ? Chest(6, "chest-silver") : Coins(50 + 10 * t)] });
-            ApiUserReward premium = t % 5 == 0 ? Chest(3, "chest-shop2") : t % 3 == 0 ? Gems(20) : Coins(100 + 20 * t);
+            doc.free_pass.tiers.Add(new ApiBattlePassTierItem { id = 100 + t, pass_id = FreePassId, tier = t, rewards = [t % 5 == 0 ? Chest<ApiBattlePassReward>(6, "chest-silver") : Coins<ApiBattlePassReward>(50 + 10 * t)] });
+            ApiBattlePassReward premium = t % 5 == 0 ? Chest<ApiBattlePassReward>(3, "chest-shop2") : t % 3 == 0 ? Gems<ApiBattlePassReward>(20) : Coins<ApiBattlePassReward>(100 + 20 * t);
             doc.premium_pass.tiers.Add(new ApiBattlePassTierItem { id = 200 + t, pass_id = PremiumPassId, tier = t, rewards = [premium] });
         }
         int challenge = 0;
@@ -347,14 +352,14 @@ public static class CatalogueSeed
         {
             var availableAt = ApiDate.FromMs(startsMs + (week - 1) * 7L * 24 * 3600 * 1000);
             foreach (var (name, stat, required, tokens) in new[] { ("Play 3 matches", "games", 3, 50), ("Win a match", "wins", 1, 100), ("Finish in the top 4 three times", "top4", 3, 100) })
-                doc.free_pass.challenges.Add(new ApiBattlePassQuest { id = 301 + challenge++, name = name, stat_key = stat, required = required, pass_id = FreePassId, week = week, available_at = availableAt, rewards = [Tokens(tokens)] });
+                doc.free_pass.challenges.Add(new ApiBattlePassQuest { id = 301 + challenge++, name = name, stat_key = stat, required = required, pass_id = FreePassId, week = week, available_at = availableAt, rewards = [Tokens<ApiBattlePassReward>(tokens)] });
         }
         challenge = 0;
         for (int week = 1; week <= 4; week++)
         {
             var availableAt = ApiDate.FromMs(startsMs + (week - 1) * 7L * 24 * 3600 * 1000);
             foreach (var (name, stat, required, tokens) in new[] { ("Play 5 matches", "games", 5, 150), ("Win 3 matches", "wins", 3, 200) })
-                doc.premium_pass.challenges.Add(new ApiBattlePassQuest { id = 401 + challenge++, name = name, stat_key = stat, required = required, pass_id = PremiumPassId, week = week, available_at = availableAt, rewards = [Tokens(tokens)] });
+                doc.premium_pass.challenges.Add(new ApiBattlePassQuest { id = 401 + challenge++, name = name, stat_key = stat, required = required, pass_id = PremiumPassId, week = week, available_at = availableAt, rewards = [Tokens<ApiBattlePassReward>(tokens)] });
         }
     }
 

@@ -45,38 +45,33 @@ public sealed class GameDataFacts
 
     public static GameDataFacts Read(byte[] gameJson, byte[] unitsJson, byte[] cosmeticsJson)
     {
-        using var game = JsonDocument.Parse(gameJson);
-        using var units = JsonDocument.Parse(unitsJson);
+        // The game's own records, read with the game's options: what the backend knows of units,
+        // arenas and avatars is what the client reads from the same documents.
+        var game = JsonSerializer.Deserialize(gameJson, GameDataSchemaJson.Default.ApiGameDataCommon)
+            ?? throw new InvalidDataException("game.json is null");
+        var units = JsonSerializer.Deserialize(unitsJson, GameDataSchemaJson.Default.ApiUnitsResponse)
+            ?? throw new InvalidDataException("units.json is null");
         using var cosmetics = JsonDocument.Parse(cosmeticsJson);
-        var g = game.RootElement;
         return new GameDataFacts
         {
-            GameVersion = g.GetProperty("version").GetString() ?? "",
-            UnitsVersion = units.RootElement.GetProperty("version").GetString() ?? "",
+            GameVersion = game.version ?? throw new InvalidDataException("game.json has no version"),
+            UnitsVersion = units.version ?? throw new InvalidDataException("units.json has no version"),
             GameJson = gameJson,
             UnitsJson = unitsJson,
-            Units = units.RootElement.GetProperty("units").EnumerateArray().Select(ReadUnit).ToList(),
-            Arenas = g.GetProperty("arenas").EnumerateArray().Select(a => new Arena(
-                a.GetProperty("id").GetInt32(), Text(a, "board"), Text(a, "name"), Text(a, "sku"),
-                a.GetProperty("units").EnumerateArray().Select(u => u.GetInt32()).ToList())).ToList(),
-            Avatars = Cosmetics(g.GetProperty("avatars")),
+            Units = (units.units ?? throw new InvalidDataException("units.json has no units")).Select(ReadUnit).ToList(),
+            Arenas = (game.arenas ?? throw new InvalidDataException("game.json has no arenas")).Select(a => new Arena(
+                a.id, a.board.ToString(), a.name ?? "", a.sku ?? "", a.units ?? throw new InvalidDataException("arena " + a.id + " has no units"))).ToList(),
+            Avatars = (game.avatars ?? throw new InvalidDataException("game.json has no avatars")).Select(c => new Cosmetic(c.id, c.name ?? "", c.sku ?? "", c.internalName ?? "")).ToList(),
             Emotes = Cosmetics(cosmetics.RootElement.GetProperty("emotes")),
             Icons = Cosmetics(cosmetics.RootElement.GetProperty("icons")),
             ClanIcons = Cosmetics(cosmetics.RootElement.GetProperty("clanIcons")),
-            MaxUnitLevel = g.GetProperty("unitsData").GetProperty("maxLevel").GetInt32(),
+            MaxUnitLevel = (game.unitsData ?? throw new InvalidDataException("game.json has no unitsData")).maxLevel,
         };
     }
 
-    private static Unit ReadUnit(JsonElement u) => new(
-        u.GetProperty("id").GetInt32(), Text(u, "sku"), Text(u, "name"), Text(u, "internalName"),
-        Text(u, "race1"), Text(u, "class1"), Text(u, "rarity"),
-        u.GetProperty("evolvesFrom").GetInt32(), u.TryGetProperty("isChild", out var child) && child.GetBoolean(),
-        u.TryGetProperty("premiumFrom", out var premium) ? premium.GetInt32() : -1,
-        IsProjectile(u, "basicAttack"), IsProjectile(u, "ultimateAttack"));
-
-    private static bool IsProjectile(JsonElement unit, string attack) =>
-        unit.TryGetProperty(attack, out var a) && a.ValueKind == JsonValueKind.Object
-        && a.TryGetProperty("isProjectile", out var p) && p.GetBoolean();
+    private static Unit ReadUnit(DataUnit u) => new(
+        u.id, u.sku ?? "", u.name ?? "", u.internalName ?? "", u.race1.ToString(), u.class1.ToString(), u.rarity.ToString(),
+        u.evolvesFrom, u.isChild, u.premiumFrom, u.basicAttack?.isProjectile ?? false, u.ultimateAttack?.isProjectile ?? false);
 
     private static List<Cosmetic> Cosmetics(JsonElement list) => list.EnumerateArray()
         .Select(c => new Cosmetic(c.GetProperty("id").GetInt32(), Text(c, "name"), Text(c, "sku"), Text(c, "internalName"))).ToList();

@@ -1,5 +1,4 @@
 using Quorbel.Backend.Rules;
-using Quorbel.Backend.Wire;
 
 namespace Quorbel.Backend.Gateway;
 

@@ -1,6 +1,5 @@
 using Microsoft.EntityFrameworkCore;
 using Quorbel.Backend.Rules;
-using Quorbel.Backend.Wire;
 
 namespace Quorbel.Backend.Hosting;
 

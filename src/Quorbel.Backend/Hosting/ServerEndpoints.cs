@@ -39,7 +39,7 @@ public static class ServerEndpoints
         {
             var f = await Fields.FormAsync(ctx);
             sessions.End(f.RequiredText("session_id", MaxSessionIdLength), f.RequiredText("secret", MaxSecretLength));
-            await Reply.Json(ctx, new Wire.ApiResponse(), Wire.WireJson.Default.ApiResponse);
+            await Reply.Json(ctx, new ApiResponse(), Wire.WireJson.Default.ApiResponse);
         });
     }
 }

@@ -62,7 +62,7 @@ public static class Endpoints
             await Reply.Json(ctx, await Boards.LeaderboardAsync(core, q.Text("userKey"), q.Text("mode"), q.Text("time")), WireJson.Default.ApiGetLeaderboardResponse);
         });
         app.MapGet("/api/profile/{userId}", async ctx =>
-            await Reply.Json(ctx, await Boards.ProfileAsync(core, RouteInt(ctx, "userId")), WireJson.Default.ApiGetProfileResponse));
+            await Reply.Json(ctx, await Boards.ProfileAsync(core, RouteInt(ctx, "userId")), WireJson.Default.ApiPublicProfileResponse));
 
         app.MapPost("/api/validate/device/{deviceId}", async ctx =>
             await Reply.Json(ctx, await Accounts.DeviceLoginAsync(core, Route(ctx, "deviceId") ?? ""), WireJson.Default.ApiValidateLoginResponse))
@@ -194,9 +194,9 @@ public static class Endpoints
     private static void MapClans(WebApplication app, BackendCore core)
     {
         app.MapGet("/api/clan/available", async ctx =>
-            await Reply.Json(ctx, await Clans.AvailableAsync(core, QueryKey(ctx)), WireJson.Default.ApiClanListResponse));
+            await Reply.Json(ctx, await Clans.AvailableAsync(core, QueryKey(ctx)), WireJson.Default.ApiClanAvailableResponse));
         app.MapGet("/api/clan/search/{text}", async ctx =>
-            await Reply.Json(ctx, await Clans.SearchAsync(core, RawSegment(ctx, 4)), WireJson.Default.ApiClanListResponse));
+            await Reply.Json(ctx, await Clans.SearchAsync(core, RawSegment(ctx, 4)), WireJson.Default.ApiClanAvailableResponse));
         app.MapGet("/api/clan/{clanId:int}", async ctx =>
             await Reply.Json(ctx, await Clans.GetAsync(core, RouteInt(ctx, "clanId"), QueryKey(ctx)), WireJson.Default.ApiClanResponse));
         app.MapGet("/api/leaderboard/clans", async ctx =>
@@ -208,16 +208,16 @@ public static class Endpoints
         {
             var reply = await Clans.CreateAsync(core, QueryKey(ctx), await Fields.FormAsync(ctx));
             core.Live?.ClanMemberJoined(Fields.ParseInt(reply.clan?.id ?? "") ?? -1, reply.user?.id ?? -1);
-            await Reply.Json(ctx, reply, WireJson.Default.ApiClanUserResponse);
+            await Reply.Json(ctx, reply, WireJson.Default.ApiClanCreatedResponse);
         });
         app.MapPost("/api/clan/{clanId:int}", async ctx =>
-            await Reply.Json(ctx, await Clans.EditAsync(core, QueryKey(ctx), RouteInt(ctx, "clanId"), await Fields.FormAsync(ctx)), WireJson.Default.ApiClanUserResponse));
+            await Reply.Json(ctx, await Clans.EditAsync(core, QueryKey(ctx), RouteInt(ctx, "clanId"), await Fields.FormAsync(ctx)), WireJson.Default.ApiClanCreatedResponse));
         app.MapPost("/api/clan/{clanId:int}/join", async ctx =>
         {
             await Fields.FormAsync(ctx);
             var reply = await Clans.JoinAsync(core, QueryKey(ctx), RouteInt(ctx, "clanId"));
             core.Live?.ClanMemberJoined(RouteInt(ctx, "clanId"), reply.user?.id ?? -1);
-            await Reply.Json(ctx, reply, WireJson.Default.ApiClanUserResponse);
+            await Reply.Json(ctx, reply, WireJson.Default.ApiClanCreatedResponse);
         });
         app.MapPost("/api/clan/{clanId:int}/leave", async ctx =>
         {

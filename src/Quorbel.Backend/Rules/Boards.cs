@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Text.RegularExpressions;
 using Microsoft.EntityFrameworkCore;
 using Quorbel.Backend.Http;
-using Quorbel.Backend.Wire;
 
 namespace Quorbel.Backend.Rules;
 
@@ -59,7 +58,7 @@ public static partial class Boards
         };
     }
 
-    public static async Task<ApiGetProfileResponse> ProfileAsync(BackendCore core, int userId)
+    public static async Task<ApiPublicProfileResponse> ProfileAsync(BackendCore core, int userId)
     {
         await using var db = core.Db.Open();
         var user = await core.Users.BuildPublicAsync(db, userId);
@@ -74,6 +73,6 @@ public static partial class Boards
         if (!byMode.TryGetValue(Content.CatalogueSeed.Mode, out var normal)) byMode[Content.CatalogueSeed.Mode] = normal = [];
         normal.TryAdd("games", "0");
         normal.TryAdd("wins", "0");
-        return new ApiGetProfileResponse { user = user, stats = new() { ["all"] = byMode } };
+        return new ApiPublicProfileResponse { user = user, stats = new() { ["all"] = byMode } };
     }
 }

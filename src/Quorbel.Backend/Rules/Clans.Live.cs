@@ -1,6 +1,5 @@
 using Microsoft.EntityFrameworkCore;
 using Quorbel.Backend.Data;
-using Quorbel.Backend.Wire;
 
 namespace Quorbel.Backend.Rules;
 

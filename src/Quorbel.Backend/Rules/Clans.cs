@@ -3,7 +3,6 @@ using System.Text.RegularExpressions;
 using Microsoft.EntityFrameworkCore;
 using Quorbel.Backend.Data;
 using Quorbel.Backend.Http;
-using Quorbel.Backend.Wire;
 
 namespace Quorbel.Backend.Rules;
 
@@ -112,7 +111,7 @@ public static partial class Clans
             trophies = Text(u.Trophies),
         }).ToList();
 
-    public static async Task<ApiClanListResponse> AvailableAsync(BackendCore core, string? key)
+    public static async Task<ApiClanAvailableResponse> AvailableAsync(BackendCore core, string? key)
     {
         await using var db = core.Db.Open();
         int userId = await core.UserIdAsync(db, key);
@@ -121,12 +120,12 @@ public static partial class Clans
             .Where(c => c.Privacy == "public" && c.Id != own && db.ClanMembers.Count(m => m.ClanId == c.Id) < c.MaxMembers)
             .OrderByDescending(c => db.ClanMembers.Where(m => m.ClanId == c.Id).Join(db.Users, m => m.UserId, u => u.Id, (m, u) => u.Trophies).Sum())
             .ThenBy(c => c.Id).Take(MessagesShown).ToListAsync();
-        var reply = new ApiClanListResponse();
+        var reply = new ApiClanAvailableResponse();
         foreach (var clan in open) reply.clans.Add(await SummaryAsync(db, clan));
         return reply;
     }
 
-    public static async Task<ApiClanListResponse> SearchAsync(BackendCore core, string text)
+    public static async Task<ApiClanAvailableResponse> SearchAsync(BackendCore core, string text)
     {
         if (text.Length < 1 || text.Length > 32 || text.Any(char.IsControl)) throw ApiException.BadRequest("Invalid field text");
         await using var db = core.Db.Open();
@@ -134,7 +133,7 @@ public static partial class Clans
         var found = await db.Clans.AsNoTracking()
             .Where(c => c.Name.ToLower().Contains(needle) || c.Tag.ToLower().Contains(needle))
             .OrderBy(c => c.Id).Take(MessagesShown).ToListAsync();
-        var reply = new ApiClanListResponse();
+        var reply = new ApiClanAvailableResponse();
         foreach (var clan in found) reply.clans.Add(await SummaryAsync(db, clan));
         return reply;
     }
@@ -191,7 +190,7 @@ public static partial class Clans
             ctx.AlsoChanged.Add(id);
     }
 
-    public static async Task<ApiClanUserResponse> CreateAsync(BackendCore core, string? key, Fields f)
+    public static async Task<ApiClanCreatedResponse> CreateAsync(BackendCore core, string? key, Fields f)
     {
         var values = ReadFields(core, f);
         int clanId = 0;
@@ -219,11 +218,11 @@ public static partial class Clans
         return await ClanReplyAsync(core, clanId, user);
     }
 
-    private static async Task<ApiClanUserResponse> ClanReplyAsync(BackendCore core, int clanId, ApiUser user)
+    private static async Task<ApiClanCreatedResponse> ClanReplyAsync(BackendCore core, int clanId, ApiUser user)
     {
         await using var db = core.Db.Open();
         var clan = await db.Clans.AsNoTracking().FirstOrDefaultAsync(c => c.Id == clanId) ?? throw ApiException.NotFound("Clan not found");
-        return new ApiClanUserResponse { clan = await FullAsync(core, db, clan, user.id), user = user };
+        return new ApiClanCreatedResponse { clan = await FullAsync(core, db, clan, user.id), user = user };
     }
 
     private static async Task<Clan> MemberClanAsync(RuleContext ctx, int clanId)
@@ -240,7 +239,7 @@ public static partial class Clans
         return clan;
     }
 
-    public static async Task<ApiClanUserResponse> EditAsync(BackendCore core, string? key, int clanId, Fields f)
+    public static async Task<ApiClanCreatedResponse> EditAsync(BackendCore core, string? key, int clanId, Fields f)
     {
         var values = ReadFields(core, f);
         var (_, user) = await core.RunAsync(key, async ctx =>
@@ -255,7 +254,7 @@ public static partial class Clans
         return await ClanReplyAsync(core, clanId, user);
     }
 
-    public static async Task<ApiClanUserResponse> JoinAsync(BackendCore core, string? key, int clanId)
+    public static async Task<ApiClanCreatedResponse> JoinAsync(BackendCore core, string? key, int clanId)
     {
         var (_, user) = await core.RunAsync(key, async ctx =>
         {

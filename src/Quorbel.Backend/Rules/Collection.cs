@@ -2,7 +2,6 @@ using System.Globalization;
 using Microsoft.EntityFrameworkCore;
 using Quorbel.Backend.Content;
 using Quorbel.Backend.Http;
-using Quorbel.Backend.Wire;
 
 namespace Quorbel.Backend.Rules;
 

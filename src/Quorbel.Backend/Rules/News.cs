@@ -4,7 +4,6 @@ using Microsoft.AspNetCore.Http;
 using Microsoft.EntityFrameworkCore;
 using Quorbel.Backend.Content;
 using Quorbel.Backend.Http;
-using Quorbel.Backend.Wire;
 
 namespace Quorbel.Backend.Rules;
 

@@ -1,6 +1,5 @@
 using System.Text.RegularExpressions;
 using Quorbel.Backend.Http;
-using Quorbel.Backend.Wire;
 
 namespace Quorbel.Backend.Rules;
 

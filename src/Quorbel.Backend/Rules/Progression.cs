@@ -106,7 +106,7 @@ public static class Progression
             }
             return rewards;
         }, writesAsItGoes: true);
-        return new ApiBattlePassRewardClaimResponse { user = user, tiers = granted };
+        return new ApiBattlePassRewardClaimResponse { user = user, tiers = granted.Select(r => r.CopyAs<ApiBattlePassReward>()).ToList() };
     }
 
     /// <summary>Today's quests: a stable choice from the pool, the same for every player.</summary>
@@ -142,7 +142,7 @@ public static class Progression
                 name = rule.name,
                 stat_key = rule.stat_key,
                 required = rule.required,
-                rewards = rule.rewards,
+                rewards = rule.rewards.Select(r => r.CopyAs<ApiQuestReward>()).ToList(),
                 created = ApiDate.FromMs(day * Seeds.DayMs),
                 ends = ApiDate.FromMs((day + 1) * Seeds.DayMs),
                 personal = new ApiUserQuest

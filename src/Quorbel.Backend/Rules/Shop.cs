@@ -38,15 +38,17 @@ public static class Shop
             packs = cat.Doc.packs,
             deals = cat.Doc.deals,
             iaps = cat.Doc.iaps.Select(i => cat.Doc.once_only_iaps.Contains(i.id) && bought.Contains("iap:" + i.id) ? WithPurchase(i, false) : i).ToList(),
+            timed_deals = [],
+            user_deals = [],
         };
         var deal = TimedDeal(cat, now);
         deal.can_purchase = !bought.Contains("timed_deal:" + deal.id) && deal.rewards.Any(r => !owned.Contains(r.itemId));
-        reply.timed_deals.Add(deal);
+        reply.timed_deals!.Add(deal);
         if (userId != null)
             foreach (var userDeal in UserDeals(cat, userId.Value, arena, now))
             {
                 userDeal.can_purchase = !bought.Contains("user_deal:" + userDeal.id);
-                reply.user_deals.Add(userDeal);
+                reply.user_deals!.Add(userDeal);
             }
         return reply;
     }

@@ -2,7 +2,6 @@ using System.Globalization;
 using Microsoft.EntityFrameworkCore;
 using Quorbel.Backend.Data;
 using Quorbel.Backend.Http;
-using Quorbel.Backend.Wire;
 
 namespace Quorbel.Backend.Rules;
 

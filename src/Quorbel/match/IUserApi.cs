@@ -1,5 +1,3 @@
-using Quorbel.BackendClient;
-
 namespace Quorbel.Match;
 
 /// <summary>

@@ -1,5 +1,3 @@
-using Quorbel.Core;
-
 namespace Quorbel.Players;
 
 /// <summary>A seat's public face: name (with its censored copy), avatar, picture and rewards.</summary>

@@ -1,5 +1,3 @@
-using Quorbel.Core;
-
 namespace Quorbel.UnitSim;
 
 /// <summary>The unit stats a buff scales.</summary>

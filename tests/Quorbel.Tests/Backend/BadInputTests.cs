@@ -1,5 +1,3 @@
-using Quorbel.BackendClient;
-
 namespace Quorbel.Tests.Backend;
 
 /// <summary>Bad input from the client's side reaches the real backend and comes back as one clean message.</summary>

@@ -1,5 +1,4 @@
 using Quorbel.BackendClient;
-using Quorbel.Core;
 
 namespace Quorbel.Tests.Backend;
 

@@ -172,7 +172,7 @@ public class BotScheduleTests : IDisposable
         var seat = _match.runner.players[0];
         seat.playerAI!.StopLoop();
         seat.player!.SetMoney(3, false);
-        var before = (Quorbel.Core.DataUnit?[])seat.drawer.Clone();
+        var before = (Quorbel.Contracts.DataUnit?[])seat.drawer.Clone();
 
         _match.runner.AIWantToReroll(0);
         _match.runner.AIWantToReroll(0);
@@ -189,7 +189,7 @@ public class BotScheduleTests : IDisposable
         var seat = _match.runner.players[0];
         seat.playerAI!.StopLoop();
         seat.player!.SetMoney(1, false);
-        var before = (Quorbel.Core.DataUnit?[])seat.drawer.Clone();
+        var before = (Quorbel.Contracts.DataUnit?[])seat.drawer.Clone();
 
         _match.runner.AIWantToReroll(0);
         _match.Step();

@@ -1,4 +1,3 @@
-using Quorbel.BackendClient;
 using Quorbel.Hud;
 
 namespace Quorbel.Tests.Hud;

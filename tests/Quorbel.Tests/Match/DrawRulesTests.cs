@@ -1,4 +1,3 @@
-using Quorbel.Core;
 using Quorbel.Match;
 
 namespace Quorbel.Tests.Match;

@@ -38,7 +38,7 @@ public sealed class BoardUnitCounterTests
         using var world = new WorldScope();
         var host = new VirtualHost();
         UILook.Register();
-        var board = BoardTemplates.Board(Quorbel.Core.DataBoard.Forest);
+        var board = BoardTemplates.Board(Quorbel.Contracts.DataBoard.Forest);
         var counter = board.GetComponentInChildren<BoardUnitCounter>(true)!;
         host.Step();
 

@@ -1,4 +1,3 @@
-using Quorbel.Core;
 using Quorbel.Engine.Raylib;
 using Quorbel.Engine.UI;
 using Quorbel.Presentation;

@@ -34,9 +34,3 @@ public sealed class BackendAnalyticsSink : IAnalyticsSink
         return api.SendAnalyticsEvents(key, ApiJson.Write(batch), null, e => Logger.WarningFormat("Analytics not sent: {0}", e.Message));
     }
 }
-
-/// <summary>How many analytics records the backend kept.</summary>
-public class ApiAnalyticsResponse : ApiSuccessResponse
-{
-    public int accepted;
-}

@@ -87,6 +87,26 @@ public static class ApiJson
 
     public static string Write<T>(T value) where T : class => JsonSerializer.Serialize(value, Info<T>());
 
+    /// <summary>
+    /// Whether the reply itself says "success" in its top-level <c>status</c>: a record starts with
+    /// that status, so a reply that leaves it out must not pass for a successful one.
+    /// </summary>
+    public static bool StatesSuccess(string text)
+    {
+        try
+        {
+            using var doc = JsonDocument.Parse(text);
+            return doc.RootElement.ValueKind == JsonValueKind.Object
+                && doc.RootElement.TryGetProperty("status", out var status)
+                && status.ValueKind == JsonValueKind.String
+                && status.ValueEquals("success");
+        }
+        catch (JsonException)
+        {
+            return false;
+        }
+    }
+
     /// <summary>Every record the client reads is registered above; a missing one is a programming error.</summary>
     public static JsonTypeInfo<T> Info<T>() =>
         ApiJsonContext.Default.GetTypeInfo(typeof(T)) as JsonTypeInfo<T>

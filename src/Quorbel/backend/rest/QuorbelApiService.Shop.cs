@@ -1,4 +1,3 @@
-using Quorbel.Core;
 using static Quorbel.BackendClient.ApiPath;
 
 namespace Quorbel.BackendClient;

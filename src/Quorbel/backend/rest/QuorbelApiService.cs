@@ -309,7 +309,7 @@ public partial class QuorbelApiService : Singleton<QuorbelApiService>, IGameData
             request.Fail(UNKNOWN_ISSUE);
             return;
         }
-        if (value.status != "success")
+        if (value.status != "success" || !ApiJson.StatesSuccess(text))
         {
             string message = ErrorMessage(text);
             Logger.ErrorFormat("Failed HTTP request with API error '{0}' from: {1}", message, request.LoggedPath);

@@ -1,5 +1,3 @@
-using Quorbel.Core;
-
 namespace Quorbel.UnitSim;
 
 // The ultimate kinds come in families, each in its own file; a family returns true when the kind is its own.

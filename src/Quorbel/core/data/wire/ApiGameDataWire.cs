@@ -1,24 +1,13 @@
 namespace Quorbel.Core;
 
-// Reply records of the two game-data downloads. The JSON keys are the field names.
+// The game-data download as the game reads it: the part the backend reads too, and the match
+// tuning only the game reads. The JSON keys are the field names.
 
-/// <summary>Base of every backend reply; "success" in <c>status</c> marks success.</summary>
-public class ApiResponse
+public class ApiGameDataResponse : ApiGameDataCommon
 {
-    public string? status;
-}
-
-public class ApiSuccessResponse : ApiResponse { }
-
-public class ApiGameDataResponse : ApiSuccessResponse
-{
-    public string? version;
     public string? currentArena;
     public DataGameStats? dataGame;
     public PlayerDataStats? playerData;
-    public UnitsDataStats? unitsData;
-    public List<DataArena>? arenas;
-    public List<ItemData>? avatars;
     public Dictionary<DataUnitRace, List<DataRaceBonus>>? raceBonuses;
     public Dictionary<DataUnitClass, List<DataClassBonus>>? classBonuses;
     public Dictionary<DataUnitRarity, int>? rarityQuantity;
@@ -34,28 +23,4 @@ public class ApiGameDataResponse : ApiSuccessResponse
     public List<DataCustomGameMode>? customGameModes;
     public HandicapData? handicap;
     public Dictionary<int, int[]>? botRewardTrophies;
-}
-
-public class ApiUnitsResponse : ApiSuccessResponse
-{
-    public string? version;
-    public List<DataUnit>? units;
-}
-
-/// <summary>One shop catalogue item.</summary>
-public class ApiItem
-{
-    public int id;
-    public string? sku;
-    public string? name;
-    public string? type;
-    public string? category;
-    public string? rarity;
-    public int cost_coins;
-    public int cost_gems;
-    public bool is_stock;
-    public bool can_purchase;
-    public int order;
-    public int? arena_id;
-    public string? base_sku;
 }

@@ -1,0 +1,31 @@
+using Quorbel.Match;
+
+namespace Quorbel.BackendClient;
+
+// A match result as the client writes it: it carries the game's own player record, so it stays
+// with the game.
+
+public class ApiUserSessionProcessRequest
+{
+    public string? version;
+    public string? mode;
+    public int rank;
+    public int totalPlayers;
+    public int timePlayed;
+    public List<ApiUserSessionPlayerRating>? players;
+    public PlayerGameData? gameData;
+    public ApiUserSessionGameDifficulty? gameDifficulty;
+}
+
+public struct ApiUserSessionPlayerRating
+{
+    public string? key;
+    public int rating;
+}
+
+public class ApiUserSessionGameDifficulty
+{
+    public int gameDifficulty;
+    public bool hasHandicap;
+    public List<string> botsDifficulty = new();
+}

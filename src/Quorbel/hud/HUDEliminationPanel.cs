@@ -18,7 +18,7 @@ public class HUDEliminationPanel : Behaviour
     public Text? eliminationLabel, tailLabel;
 
     private readonly HudListeners listeners = new();
-    private Tween? pending, hide;
+    private Tween? hide;
 
     protected override void Start() => listeners.Add<PlayerEliminatedEvent>(OnPlayerEliminated);
 
@@ -33,7 +33,7 @@ public class HUDEliminationPanel : Behaviour
             DisplayEliminatedLabel(name);
             return;
         }
-        pending = Tweens.DelayedCall(VIEWED_DELAY, () =>
+        Tweens.DelayedCall(VIEWED_DELAY, () =>
         {
             if (this) DisplayEliminatedLabel(name);
         });

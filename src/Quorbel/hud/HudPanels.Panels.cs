@@ -162,7 +162,7 @@ public static partial class HudPanels
         return panel;
     }
 
-    private static HUDHealthMovement BuildHealthMovement(Transform hud, HUDGameStatus status)
+    private static HUDHealthMovement BuildHealthMovement(HUDGameStatus status)
     {
         var group = status.healthImage!.transform.parent!;
         var node = HudView.Node("HUDHealthMovement", group, Centre, Vector2.Zero, new Vector2(110, 56));

@@ -26,7 +26,7 @@ public static partial class HudPanels
         screen.infoPanel = BuildInfoPanel(hud, screen.leaderboard);
         screen.vsPanel = BuildVsPanel(hud);
         screen.eliminationPanel = BuildEliminationPanel(hud);
-        screen.healthMovement = BuildHealthMovement(hud, screen.gameStatus);
+        screen.healthMovement = BuildHealthMovement(screen.gameStatus);
         screen.fpsCounter = BuildFpsCounter(hud);
         BuildIndicators(screen);
         screen.battleEnd = BuildBattleEnd(hud);

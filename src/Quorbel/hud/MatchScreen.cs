@@ -39,6 +39,7 @@ public class MatchScreen : Behaviour
         HudPanels.Build(screen);
         UnitShop.UnitShopPanels.Build(screen);
         ResultPanels.Build(screen);
+        MatchTipBubbles.Build(screen);
         // The stats card takes turns with the damage meter and the synergy panel on the left side.
         if (root.GetComponentInChildren<HUDBattleStatusPanelManager>(true) is { } turns)
             turns.unitStats = root.GetComponentInChildren<UnitShop.HUDUnitStats>(true);

@@ -49,7 +49,7 @@ public partial class ChessRunner
                 AnswerRefusedPlacement(seat, dragged, fromBoard, boardIndex, reserveIndex, toBoard, targetBoardIndex, targetReserveIndex, receivers);
                 return;
             }
-            TakeOut(seat, dragged, fromBoard, boardIndex, reserveIndex);
+            TakeOut(seat, fromBoard, boardIndex, reserveIndex);
             swapped = seat.board[targetBoardIndex.x, targetBoardIndex.y];
             int swappedId = swapped?.unitId ?? -1;
             dragged.SetBoardIndex(targetBoardIndex, swappedId, false);
@@ -67,7 +67,7 @@ public partial class ChessRunner
                 AnswerRefusedPlacement(seat, dragged, fromBoard, boardIndex, reserveIndex, toBoard, targetBoardIndex, targetReserveIndex, receivers);
                 return;
             }
-            TakeOut(seat, dragged, fromBoard, boardIndex, reserveIndex);
+            TakeOut(seat, fromBoard, boardIndex, reserveIndex);
             swapped = seat.reserve[targetReserveIndex];
             int swappedId = swapped?.unitId ?? -1;
             dragged.SetReserveIndex(targetReserveIndex, swappedId, false);
@@ -116,7 +116,7 @@ public partial class ChessRunner
         else atTarget.SendReserveIndex(targetReserveIndex, -1, receivers);
     }
 
-    private static void TakeOut(PlayerData seat, ChessUnit unit, bool fromBoard, Vector2Int cell, int slot)
+    private static void TakeOut(PlayerData seat, bool fromBoard, Vector2Int cell, int slot)
     {
         if (fromBoard) seat.board[cell.x, cell.y] = null;
         else seat.reserve[slot] = null;

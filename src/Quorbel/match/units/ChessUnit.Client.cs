@@ -30,7 +30,6 @@ public partial class ChessUnit
 
     private bool childrenFound;
     private bool stateSubscribed;
-    private string? bodyKey;
 
     private static readonly int CurrentStateId = Animator.StringToHash(UnitAnimatorController.CurrentState);
     private static readonly int HighId = Animator.StringToHash(UnitAnimatorController.High);
@@ -174,7 +173,6 @@ public partial class ChessUnit
             return;
         }
         string key = Env.GetUnitPath(unitData.internalName);
-        bodyKey = key;
         if (body != null && body.GetComponent<PoolTracker>()?.GetPoolName() != key)
         {
             ReleaseBodyObject();

@@ -119,9 +119,9 @@ public static class BoardTemplates
         avatarCollider.radius = 0.7f;
         avatarCollider.height = 2.2f;
         anchor.layer = MatchLayers.Emotes;
-        AvatarBar(anchor.transform, "PlayerBar", enemy: false);
+        AvatarBar(anchor.transform, "PlayerBar");
         var enemy = Child(t, "AvatarPositionEnemy", EnemyAnchor);
-        AvatarBar(enemy.transform, "EnemyBar", enemy: true).SetActive(false);
+        AvatarBar(enemy.transform, "EnemyBar").SetActive(false);
 
         var interest = Child(t, "Interest", new Vector3(-1.35f, 0.05f, -1.8f)).transform;
         for (int i = 0; i < 5; i++)
@@ -181,7 +181,7 @@ public static class BoardTemplates
         interaction.currentBoard = arena;
     }
 
-    private static GameObject AvatarBar(Transform anchor, string name, bool enemy)
+    private static GameObject AvatarBar(Transform anchor, string name)
     {
         var bar = Child(anchor, name, new Vector3(0, 2.45f, 0));
         bar.AddComponent<ChessPlayerAvatarBar>();

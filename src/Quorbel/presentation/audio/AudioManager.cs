@@ -28,7 +28,7 @@ public class AudioManager : Singleton<AudioManager>
     private readonly Queue<AudioManagerSource> poolManagerSources = new();
 
     private AudioMixer? mixer;
-    private AudioMixerGroup? masterGroup, musicBusGroup, effectsBusGroup, musicGroup, menuEffectsGroup, gameEffectsGroup;
+    private AudioMixerGroup? musicGroup, menuEffectsGroup, gameEffectsGroup;
     private readonly AudioSource[] musicSources = new AudioSource[2];
     private int activeMusicSourceIndex;
     private Camera? cam;
@@ -56,10 +56,7 @@ public class AudioManager : Singleton<AudioManager>
         mixer = Resources.Load<AudioMixer>(AudioAssets.MIXER_PATH);
         if (mixer != null)
         {
-            masterGroup = Match(mixer, "Master", 0);
-            musicBusGroup = Match(mixer, "MasterMusic", 0);
             musicGroup = Match(mixer, "MasterMusic", 1);
-            effectsBusGroup = Match(mixer, "MasterEffects", 0);
             menuEffectsGroup = Match(mixer, "MasterEffects", 1);
             gameEffectsGroup = Match(mixer, "MasterEffects", 2);
         }

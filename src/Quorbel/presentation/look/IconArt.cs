@@ -19,7 +19,6 @@ public static class IconArt
 {
     public const int Size = 128;
     private static readonly Vector2 C = new(64, 64);
-    private static readonly Color Ink = UIPalette.Hex(0x1B1F27);
     private static readonly Color Mark = UIPalette.Hex(0xFFF8EC);
 
     private static Vector2 V(float x, float y) => new(x, y);

@@ -50,7 +50,6 @@ public sealed class ParticlesUIInstance : Behaviour
     public int activeParticles { get; private set; }
     public Sequence? globalSequence;
 
-    private string particlePool = "";
     private float requestedSpread;
     private readonly HashSet<GameObject> landed = new();
     private bool released = true;
@@ -83,7 +82,6 @@ public sealed class ParticlesUIInstance : Behaviour
             Release();
             return;
         }
-        particlePool = path;
         type = currencyType;
         var o = originObject.position;
         originPosition = new Vector2(o.X, o.Y);

@@ -21,9 +21,6 @@ public sealed class CellsBrain
     public PlayerCell[] playerReserveCells = Array.Empty<PlayerCell>();
     public PlayerCell[] enemyCells = Array.Empty<PlayerCell>();
 
-    private ChessPlayer? player;
-    private Vector3 boardOrigin, reserveOrigin;
-
     /// <summary>The arena of the cells: Training in the offline tutorial, else the game data's current one.</summary>
     public static Func<bool> InTutorial = () => false;
 
@@ -31,9 +28,6 @@ public sealed class CellsBrain
 
     public void SetCellsOnWorld(ChessPlayer? player, Vector3 initialBoardPosition, Vector3 initialReservePosition, out float reserveBoundary, Transform parent)
     {
-        this.player = player;
-        boardOrigin = initialBoardPosition;
-        reserveOrigin = initialReservePosition;
         var arena = Arena;
         var own = new List<PlayerCell>();
         var bench = new List<PlayerCell>();

@@ -1,0 +1,61 @@
+using System.Numerics;
+using Quorbel.Engine;
+using Quorbel.Engine.UI;
+using Quorbel.Menu;
+using Quorbel.Presentation;
+using Quorbel.UnitShop;
+using Quorbel.UnitView;
+
+namespace Quorbel.Hud;
+
+/// <summary>The match screen's tip bubbles, one per kind of tip, each beside the control it is about.</summary>
+public static class MatchTipBubbles
+{
+    public const string ROOT_SUFFIX = "TipBubble", BUBBLE = "Bubble";
+    public const int BUBBLE_ORDER = 20;
+    private static readonly Vector2 Size = new(440, 130);
+
+    /// <summary>Where a bubble hangs: the control's name (null: the HUD's top right), the anchor point on it and the offset.</summary>
+    private static readonly (ToolTipType type, string? target, Vector2 anchor, Vector2 position, string text)[] Bubbles =
+    [
+        (ToolTipType.settings, null, new Vector2(1f, 1f), new Vector2(-250, -220), MatchTips.AUTO_MERGE),
+        (ToolTipType.experience, ShopDrawerBuilder.EXPERIENCE_BUTTON, new Vector2(0.5f, 1f), new Vector2(100, 75), HUDSuggestionMessages.EXPERIENCE_TIP),
+        (ToolTipType.showDrawer, "ShowDrawerGroup", new Vector2(0f, 1f), new Vector2(-170, 75), HUDDrawer.SHOW_DRAWER_TIP),
+        (ToolTipType.maxUnits, "UnitsGroup", new Vector2(0.5f, 0f), new Vector2(-170, -80), MatchTips.MAX_UNITS),
+        (ToolTipType.recommendedBuilds, ShopBuildsBuilder.OPEN_BUTTON, new Vector2(0.5f, 1f), new Vector2(100, 75), HUDSuggestionMessages.FORMATION_TIP),
+    ];
+
+    public static void Build(MatchScreen screen)
+    {
+        foreach (var (type, target, anchor, position, text) in Bubbles)
+        {
+            var parent = target == null ? screen.hud.transform : UIBuilder.FindObject(screen.transform, target)?.transform;
+            if (parent != null) Bubble(parent, type, anchor, position, text);
+        }
+    }
+
+    private static TipsPopUp Bubble(Transform parent, ToolTipType type, Vector2 anchor, Vector2 position, string text)
+    {
+        var holder = HudView.Node(type + ROOT_SUFFIX, parent, anchor, position, Size);
+        // Its own sorting keeps the bubble over the panels laid out after the control it points at.
+        var canvas = holder.gameObject.AddComponent<Canvas>();
+        canvas.overrideSorting = true;
+        canvas.sortingOrder = BUBBLE_ORDER;
+        var tip = holder.gameObject.AddComponent<TipsPopUp>();
+        tip.type = type;
+
+        var bubble = HudView.Node(BUBBLE, holder, new Vector2(0.5f, 0.5f), Vector2.Zero, Size);
+        var frame = ShopLook.Rounded("Frame", bubble, UIPalette.Warning);
+        frame.rectTransform.Stretch();
+        var face = ShopLook.Rounded("Face", bubble, UIPalette.Panel);
+        face.rectTransform.Stretch();
+        face.rectTransform.offsetMin = new Vector2(3, 3);
+        face.rectTransform.offsetMax = new Vector2(-3, -3);
+        var info = HudView.Label(bubble, TipsPopUp.INFO_TEXT, text, 24, Size - new Vector2(28, 16), TextAnchor.MiddleCenter, false);
+        info.richText = true;
+        info.rectTransform.anchoredPosition = Vector2.Zero;
+        bubble.gameObject.SetActive(false);
+        tip.containerPopUp = bubble.gameObject;
+        return tip;
+    }
+}

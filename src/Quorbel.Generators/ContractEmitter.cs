@@ -182,7 +182,8 @@ internal static class ContractEmitter
         string delivery = (r.Reliable ? "reliable" : "unreliable") + (r.Replace ? ", replaces" : "");
         w.Append("\n    /// <summary>Sends RPC ").Append(r.Id).Append(' ').Append(r.Name)
             .Append(r.Mode == null ? "" : " (" + Xml(r.Mode) + ")").Append("; ").Append(delivery)
-            .Append(". A string over its cap is refused; an object without a live network object sends nothing.</summary>\n");
+            .Append(r.Args.Any(a => a.Type.Word == "string") ? ". A string over its cap is refused" : "")
+            .Append("; an object without a live network object sends nothing.</summary>\n");
         w.Append("    public void Send").Append(r.Name).Append('(').Append(Net).Append("Receivers receivers").Append(Parameters(r));
         w.Append(", ").Append(Net).Append("NetPeer? target = null, bool replace = ").Append(r.Replace ? "true" : "false").Append(")\n    {\n");
         string heard = "(this, receivers, target, replace" + Arguments(r) + ");\n";

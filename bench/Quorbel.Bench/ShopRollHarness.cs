@@ -90,7 +90,7 @@ public static class ShopRollHarness
         {
             if (runner.currentState != ChessGameState.Preparing) Until(() => runner.currentState == ChessGameState.Preparing, 60);
             seat.player!.SetMoney(50, false);
-            MatchRpc.Send(seat.player, ChessPlayerBehavior.RPC_ON_PLAYER_MONEY, Receivers.OthersBuffered, true, 50, (int)MoneyUpdateType.None);
+            seat.player!.SendOnPlayerMoney(Receivers.OthersBuffered, 50, (int)MoneyUpdateType.None, replace: true);
             if (!Until(() => runner.player!.money == 50 && !drawer.IsRolling(), 5)) return Fail(output, "the gold never reached the client");
             Canvas.ForceUpdateCanvases();
             Input.FeedMousePosition(roll.GetScreenRect().center);

@@ -5,8 +5,9 @@ namespace Quorbel.Generators;
 
 /// <summary>
 /// Writes the C# of a checked contract table: per object the behaviour class (RPC constants,
-/// dispatch, handler slots, typed senders), the network-object class (synchronised fields and the
-/// description the framework registers), and for the table the creation operations.
+/// dispatch to typed handlers, typed senders, send listeners), the network-object class
+/// (synchronised fields and the description the framework registers), and for the table the
+/// creation operations and a recorder that listens to every object kind.
 /// </summary>
 internal static class ContractEmitter
 {
@@ -64,15 +65,61 @@ internal static class ContractEmitter
                 .Append("NetworkManager manager, int index = 0, global::System.Numerics.Vector3? position = null, global::System.Numerics.Quaternion? rotation = null, bool sendTransform = true) =>\n");
             w.Append("        manager.InstantiateNetworkObject(").Append(Full(o, o.NetworkObject)).Append(".IDENTITY, index, position, rotation, sendTransform) as ").Append(Full(o, o.Behaviour)).Append(";\n");
         }
+        Recorder(w, objects);
         w.Append("}\n");
         return w.ToString();
+    }
+
+    private static void Recorder(StringBuilder w, List<NetObjectDecl> objects)
+    {
+        string value = Net + "RpcValue";
+        w.Append("\n    /// <summary>One RPC as its sender made it, with its values in argument order.</summary>\n");
+        w.Append("    public readonly record struct SentRpc(").Append(Net).Append("NetworkBehavior From, int RpcId, string Name, ").Append(Net)
+            .Append("Receivers Receivers, ").Append(Net).Append("NetPeer? Target, bool Replace, ").Append(value).Append("[] Args)\n    {\n");
+        w.Append("        public T Arg<T>(int index) => Args[index].As<T>();\n    }\n");
+
+        w.Append("\n    /// <summary>\n");
+        w.Append("    /// Keeps the RPCs it hears from the objects of this contract: as the send listener of one object,\n");
+        w.Append("    /// or of every object kind from <see cref=\"ListenToAll\"/> until it is disposed. Only a listener\n");
+        w.Append("    /// copies the values of a send; a send that nobody hears keeps them on the stack.\n");
+        w.Append("    /// </summary>\n");
+        w.Append("    public class Recorder : global::System.IDisposable");
+        foreach (var o in objects) w.Append(", ").Append(Full(o, o.Behaviour)).Append(".ISendListener");
+        w.Append("\n    {\n");
+        w.Append("        /// <summary>What was heard, in order; lock it while reading during a match.</summary>\n");
+        w.Append("        public global::System.Collections.Generic.List<SentRpc> Sent { get; } = new();\n\n");
+        w.Append("        public Recorder ListenToAll()\n        {\n");
+        foreach (var o in objects) w.Append("            ").Append(Full(o, o.Behaviour)).Append(".AddSendListener(this);\n");
+        w.Append("            return this;\n        }\n\n");
+        w.Append("        public void Dispose()\n        {\n");
+        foreach (var o in objects) w.Append("            ").Append(Full(o, o.Behaviour)).Append(".RemoveSendListener(this);\n");
+        w.Append("            global::System.GC.SuppressFinalize(this);\n        }\n\n");
+        w.Append("        /// <summary>The sends of one RPC id (of any object kind, or of one sender), in order.</summary>\n");
+        w.Append("        public global::System.Collections.Generic.List<SentRpc> Of(int rpcId, ").Append(Net).Append("NetworkBehavior? from = null)\n        {\n");
+        w.Append("            lock (Sent) return Sent.FindAll(s => s.RpcId == rpcId && (from is null || ReferenceEquals(s.From, from)));\n        }\n\n");
+        w.Append("        public int Count(int rpcId, ").Append(Net).Append("NetworkBehavior? from = null) => Of(rpcId, from).Count;\n\n");
+        w.Append("        public void Clear()\n        {\n            lock (Sent) Sent.Clear();\n        }\n\n");
+        w.Append("        protected virtual void Heard(SentRpc rpc)\n        {\n            lock (Sent) Sent.Add(rpc);\n        }\n");
+        foreach (var o in objects)
+        {
+            string behaviour = Full(o, o.Behaviour);
+            foreach (var r in o.Rpcs)
+            {
+                w.Append("\n        void ").Append(behaviour).Append(".ISendListener.").Append(r.Name).Append('(').Append(ListenerParameters(o, behaviour)).Append(Parameters(r)).Append(") =>\n");
+                w.Append("            Heard(new SentRpc(from, ").Append(behaviour).Append('.').Append(r.Constant).Append(", \"").Append(r.Name).Append("\", receivers, target, replace, ");
+                if (r.Args.Count == 0) w.Append("global::System.Array.Empty<").Append(value).Append(">()");
+                else w.Append("new ").Append(value).Append("[] { ").Append(string.Join(", ", r.Args.Select(a => Id(a.Name)))).Append(" }");
+                w.Append("));\n");
+            }
+        }
+        w.Append("    }\n");
     }
 
     private static void Behaviour(StringBuilder w, NetObjectDecl obj)
     {
         w.Append("/// <summary>\n");
         w.Append("/// Network identity ").Append(obj.Identity).Append(Sentence(obj.Note, ": ")).Append('\n');
-        w.Append("/// RPC ids, handler slots and typed senders; the game class ").Append(obj.Name).Append(" overrides NetworkStart and the handlers.\n");
+        w.Append("/// RPC ids, typed handlers (given the decoded values), typed senders and send listeners; the game class ").Append(obj.Name).Append(" overrides NetworkStart and the handlers.\n");
         w.Append("/// </summary>\n");
         w.Append("public abstract partial class ").Append(obj.Behaviour).Append(" : ").Append(Net).Append("NetworkBehavior<").Append(obj.NetworkObject).Append(">\n{\n");
         foreach (var r in obj.Rpcs)
@@ -84,7 +131,12 @@ internal static class ContractEmitter
 
         w.Append("    protected override void InvokeRpc(int rpcId, ").Append(Net).Append("RpcArgs args)\n    {\n        switch (rpcId)\n        {\n");
         foreach (var r in obj.Rpcs)
-            w.Append("            case ").Append(r.Constant).Append(": ").Append(r.Name).Append("(args); break;\n");
+        {
+            // The framework decodes every argument list against this same table, so the values have their declared types.
+            w.Append("            case ").Append(r.Constant).Append(": ").Append(r.Name).Append("(args.Info");
+            for (int i = 0; i < r.Args.Count; i++) w.Append(", args[").Append(i).Append("].As").Append(r.Args[i].Type.NetType);
+            w.Append("); break;\n");
+        }
         w.Append("            default: UnhandledRpc(args); break;\n        }\n    }\n");
 
         foreach (var r in obj.Rpcs)
@@ -92,24 +144,54 @@ internal static class ContractEmitter
             string args = r.Args.Count == 0 ? "none" : string.Join(", ", r.Args.Select(a => a.Type.Word + " " + a.Name));
             w.Append("\n    /// <summary>RPC ").Append(r.Id).Append(r.ToServer ? " (client → server): " : " (server → clients): ")
                 .Append(args).Append('.').Append(Sentence(r.Note, " ")).Append("</summary>\n");
-            w.Append("    public virtual void ").Append(r.Name).Append('(').Append(Net).Append("RpcArgs args) => UnhandledRpc(args);\n");
+            w.Append("    public virtual void ").Append(r.Name).Append('(').Append(Net).Append("RpcInfo info").Append(Parameters(r)).Append(") => UnhandledRpc(info);\n");
         }
 
+        SendListener(w, obj);
         foreach (var r in obj.Rpcs) Sender(w, obj, r);
         w.Append("}\n");
     }
+
+    private static void SendListener(StringBuilder w, NetObjectDecl obj)
+    {
+        w.Append("\n    /// <summary>Hears the RPCs a ").Append(obj.Name).Append(" sends, with their values as typed (tests and tools).</summary>\n");
+        w.Append("    public interface ISendListener\n    {\n");
+        foreach (var r in obj.Rpcs)
+            w.Append("        void ").Append(r.Name).Append('(').Append(ListenerParameters(obj)).Append(Parameters(r)).Append(");\n");
+        w.Append("    }\n\n");
+        w.Append("    private static ISendListener[] s_sendListeners = global::System.Array.Empty<ISendListener>();\n");
+        w.Append("    private static readonly object s_sendListenersLock = new();\n\n");
+        w.Append("    /// <summary>Hears every send of every ").Append(obj.Name).Append(" that goes out on the network.</summary>\n");
+        w.Append("    public static void AddSendListener(ISendListener listener)\n    {\n");
+        w.Append("        lock (s_sendListenersLock) s_sendListeners = [.. s_sendListeners, listener];\n    }\n\n");
+        w.Append("    public static void RemoveSendListener(ISendListener listener)\n    {\n");
+        w.Append("        lock (s_sendListenersLock) s_sendListeners = global::System.Array.FindAll(s_sendListeners, l => !ReferenceEquals(l, listener));\n    }\n\n");
+        w.Append("    /// <summary>Hears every send of this object, whether or not it has a network object to send on (a headless battle's record).</summary>\n");
+        w.Append("    public ISendListener? sendListener;\n");
+    }
+
+    private static string ListenerParameters(NetObjectDecl obj, string? behaviour = null) =>
+        (behaviour ?? obj.Behaviour) + " from, " + Net + "Receivers receivers, " + Net + "NetPeer? target, bool replace";
+
+    private static string Parameters(RpcDecl r) => string.Concat(r.Args.Select(a => ", " + a.Type.ClrType + " " + Id(a.Name)));
+
+    private static string Arguments(RpcDecl r) => string.Concat(r.Args.Select(a => ", " + Id(a.Name)));
 
     private static void Sender(StringBuilder w, NetObjectDecl obj, RpcDecl r)
     {
         string delivery = (r.Reliable ? "reliable" : "unreliable") + (r.Replace ? ", replaces" : "");
         w.Append("\n    /// <summary>Sends RPC ").Append(r.Id).Append(' ').Append(r.Name)
-            .Append(r.Mode == null ? "" : " (" + Xml(r.Mode) + ")").Append("; ").Append(delivery).Append(".</summary>\n");
-        w.Append("    public void Send").Append(r.Name).Append('(').Append(Net).Append("Receivers receivers");
-        foreach (var a in r.Args) w.Append(", ").Append(a.Type.ClrType).Append(' ').Append(Id(a.Name));
+            .Append(r.Mode == null ? "" : " (" + Xml(r.Mode) + ")").Append("; ").Append(delivery)
+            .Append(r.Args.Any(a => a.Type.Word == "string") ? ". A string over its cap is refused" : "")
+            .Append("; an object without a live network object sends nothing.</summary>\n");
+        w.Append("    public void Send").Append(r.Name).Append('(').Append(Net).Append("Receivers receivers").Append(Parameters(r));
         w.Append(", ").Append(Net).Append("NetPeer? target = null, bool replace = ").Append(r.Replace ? "true" : "false").Append(")\n    {\n");
+        string heard = "(this, receivers, target, replace" + Arguments(r) + ");\n";
         string max = r.MaxStringBytes?.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? Net + "NetTypes.DefaultMaxStringBytes";
         foreach (var a in r.Args.Where(a => a.Type.Word == "string"))
             w.Append("        if (!").Append(Net).Append("NetStrings.Fits(").Append(Id(a.Name)).Append(", ").Append(max).Append(", \"").Append(r.Name).Append("\", \"").Append(a.Name).Append("\")) return;\n");
+        w.Append("        sendListener?.").Append(r.Name).Append(heard);
+        w.Append("        if (!this || networkObject is null || networkObject.IsDestroyed) return;\n");
         if (r.OwnerMayDestroy)
         {
             w.Append("        // The owning client destroys the object after this RPC; the server agrees only when allowed.\n");
@@ -118,6 +200,7 @@ internal static class ContractEmitter
         w.Append("        var writer = networkObject.BeginRpc(").Append(r.Constant).Append(");\n");
         foreach (var a in r.Args) w.Append("        writer.Write(").Append(Id(a.Name)).Append(");\n");
         w.Append("        networkObject.EndRpc(writer, ").Append(r.Constant).Append(", receivers, target, reliable: ").Append(r.Reliable ? "true" : "false").Append(", replace);\n");
+        w.Append("        foreach (var listener in s_sendListeners) listener.").Append(r.Name).Append(heard);
         w.Append("    }\n");
     }
 

@@ -22,8 +22,8 @@ internal sealed class ContractParser
     private static readonly Regex Number = new("^[0-9]*\\.?[0-9]+$");
     private static readonly Regex TextLine = new("^(note|mode)\\s+(.+)$");
 
-    // Parameters of every sender: an argument may not take their names.
-    private static readonly string[] SenderParameters = { "receivers", "target", "replace", "writer" };
+    // Parameters and locals of every sender, handler and send listener: an argument may not take their names.
+    private static readonly string[] SenderParameters = { "receivers", "target", "replace", "writer", "info", "from", "listener" };
 
     private readonly string _path;
     private readonly List<Diagnostic> _diagnostics;
@@ -240,7 +240,7 @@ internal sealed class ContractParser
             foreach (var a in rpc.Args)
             {
                 if (!args.Add(a.Name)) Report(ContractDiagnostics.DuplicateName, "Argument", a.Name, obj.Name + "." + rpc.Name);
-                if (SenderParameters.Contains(a.Name)) Report(ContractDiagnostics.DuplicateName, "Argument", a.Name, obj.Name + "." + rpc.Name + " (a parameter of every sender)");
+                if (SenderParameters.Contains(a.Name)) Report(ContractDiagnostics.DuplicateName, "Argument", a.Name, obj.Name + "." + rpc.Name + " (a parameter of every sender or handler)");
             }
         }
     }

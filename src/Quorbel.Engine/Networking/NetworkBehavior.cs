@@ -55,11 +55,13 @@ public abstract class NetworkBehavior : Behaviour
     internal void DispatchRpc(int rpcId, RpcArgs args) => InvokeRpc(rpcId, args);
 
     /// <summary>What a handler that the game has not written does: logs once per RPC id.</summary>
-    protected void UnhandledRpc(RpcArgs args)
+    protected void UnhandledRpc(RpcArgs args) => UnhandledRpc(args.Info);
+
+    protected void UnhandledRpc(RpcInfo info)
     {
         lock (_warnedRpcs)
-            if (!_warnedRpcs.Add(args.Info.RpcId)) return;
-        var name = _object?.Contract.GetRpc(args.Info.RpcId)?.Name ?? args.Info.RpcId.ToString();
+            if (!_warnedRpcs.Add(info.RpcId)) return;
+        var name = _object?.Contract.GetRpc(info.RpcId)?.Name ?? info.RpcId.ToString();
         NetLog.Warning($"{GetType().Name} has no handler for RPC {name}");
     }
 

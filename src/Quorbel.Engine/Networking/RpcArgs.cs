@@ -37,9 +37,6 @@ public sealed class RpcArgs
     /// <summary>An empty list for a pooled message to refill.</summary>
     internal RpcArgs() => _values = Array.Empty<RpcValue>();
 
-    /// <summary>Arguments made in-process (a bot seat calling a server handler directly).</summary>
-    public static RpcArgs Local(NetPeer sender, int rpcId, params RpcValue[] values) => new(new RpcInfo(sender, rpcId), values);
-
     public RpcInfo Info { get; private set; }
     public NetPeer SendingPlayer => Info.SendingPlayer;
     public int Count => _count;

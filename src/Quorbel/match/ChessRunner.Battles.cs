@@ -2,7 +2,6 @@ using System.Collections;
 using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Engine.Networking;
-using Quorbel.Players;
 
 namespace Quorbel.Match;
 
@@ -116,8 +115,8 @@ public partial class ChessRunner
             battle.onPlayerEliminated += EliminatePlayer;
             battle.Start();
             battles.Add(battle);
-            MatchRpc.Send(d.player, ChessPlayerBehavior.RPC_ON_BATTLE_SETUP, receiversType, false, a.playerIndex, d.playerIndex, battle.hasMirror);
-            if (battle.hasMirror) MatchRpc.Send(a.player, ChessPlayerBehavior.RPC_ON_BATTLE_SETUP, receiversType, false, d.playerIndex, a.playerIndex, true);
+            d.player?.SendOnBattleSetup(receiversType, a.playerIndex, d.playerIndex, battle.hasMirror);
+            if (battle.hasMirror) a.player?.SendOnBattleSetup(receiversType, d.playerIndex, a.playerIndex, true);
             yield return new WaitForSeconds(delay);
         }
     }

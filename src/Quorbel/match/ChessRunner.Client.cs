@@ -169,11 +169,8 @@ public partial class ChessRunner
 
     // ---- receivers
 
-    public override void OnInitialGameData(RpcArgs args)
+    public override void OnInitialGameData(RpcInfo info, int state, int round, float timer, int index, int count)
     {
-        int state = args.GetNext<int>(), round = args.GetNext<int>();
-        float timer = args.GetNext<float>();
-        int index = args.GetNext<int>(), count = args.GetNext<int>();
         NetWorker.RunOrPost(() =>
         {
             if (!this || IsServer || !KnownState(state, "OnInitialGameData")) return;
@@ -201,22 +198,20 @@ public partial class ChessRunner
         if (user != null && !string.IsNullOrEmpty(user.key))
         {
             string picture = !string.IsNullOrEmpty(user.avatar_ingame) && Data?.IsValidProfilePicture(user.avatar_ingame) == true ? user.avatar_ingame! : Env.DEFAULT_PROFILE_PICTURE;
-            MatchRpc.Send(this, RPC_ON_VALIDATE_USER, Receivers.Server, false,
+            SendOnValidateUser(Receivers.Server,
                 user.key!, user.GetFullUserName(), index, Env.AVATAR_NAME, sessionId, picture);
         }
         else
         {
-            MatchRpc.Send(this, RPC_ON_VALIDATE_USER, Receivers.Server, false,
+            SendOnValidateUser(Receivers.Server,
                 Env.PLAYER_ANONYMOUS_KEY, "Player #" + index, index, Env.AVATAR_NAME, sessionId, Env.PROFILE_PICTURE_NAME);
         }
         int autoMerge = StorageManager.Instance?.GetInt(StorageKeys.AutoMerge, 1) ?? 1;
-        MatchRpc.Send(this, RPC_TOGGLE_AUTO_MERGE, Receivers.Server, false, autoMerge == 1);
+        SendToggleAutoMerge(Receivers.Server, autoMerge == 1);
     }
 
-    public override void OnUpdateGameState(RpcArgs args)
+    public override void OnUpdateGameState(RpcInfo info, int state, int round, float timer)
     {
-        int state = args.GetNext<int>(), round = args.GetNext<int>();
-        float timer = args.GetNext<float>();
         NetWorker.RunOrPost(() =>
         {
             if (!this || IsServer || !KnownState(state, "OnUpdateGameState")) return;
@@ -244,10 +239,9 @@ public partial class ChessRunner
         if (currentState == ChessGameState.Ended) finishGame = true;
     }
 
-    public override void OnLeaderboardData(RpcArgs args)
+    public override void OnLeaderboardData(RpcInfo info, int player1, int player2, int player3, int player4, int player5, int player6, int player7, int player8)
     {
-        var indexes = new int[MAX_SEATS];
-        for (int i = 0; i < MAX_SEATS; i++) indexes[i] = args.GetNext<int>();
+        int[] indexes = [player1, player2, player3, player4, player5, player6, player7, player8];
         NetWorker.RunOrPost(() =>
         {
             if (!this) return;
@@ -255,11 +249,8 @@ public partial class ChessRunner
         });
     }
 
-    public override void OnPlayerEliminated(RpcArgs args)
+    public override void OnPlayerEliminated(RpcInfo info, int eliminated, int eliminator, int rank, int totalDamage, float timePlayed)
     {
-        int eliminated = args.GetNext<int>(), eliminator = args.GetNext<int>(), rank = args.GetNext<int>();
-        int totalDamage = args.GetNext<int>();
-        float timePlayed = args.GetNext<float>();
         NetWorker.RunOrPost(() =>
         {
             if (!this || IsServer) return;
@@ -288,11 +279,9 @@ public partial class ChessRunner
         });
     }
 
-    public override void OnGameEnded(RpcArgs args)
+    public override void OnGameEnded(RpcInfo info, byte wonPlayerIndex, int totalDamage, float time)
     {
-        int winner = args.GetNext<byte>();
-        int totalDamage = args.GetNext<int>();
-        float time = args.GetNext<float>();
+        int winner = wonPlayerIndex;
         NetWorker.RunOrPost(() =>
         {
             if (!this || IsServer) return;
@@ -307,9 +296,8 @@ public partial class ChessRunner
         });
     }
 
-    public override void CancelMatchAndDisconnect(RpcArgs args)
+    public override void CancelMatchAndDisconnect(RpcInfo info, byte errorCode)
     {
-        byte errorCode = args.GetNext<byte>();
         NetWorker.RunOrPost(() =>
         {
             if (!this || IsServer) return;
@@ -319,9 +307,8 @@ public partial class ChessRunner
         });
     }
 
-    public override void OnSessionRewards(RpcArgs args)
+    public override void OnSessionRewards(RpcInfo info, string rewards, string challenges)
     {
-        string rewards = args.GetNext<string>(), challenges = args.GetNext<string>();
         NetWorker.RunOrPost(() =>
         {
             if (!this || IsServer) return;
@@ -346,9 +333,8 @@ public partial class ChessRunner
         });
     }
 
-    public override void OnUpdateSimulationSpeed(RpcArgs args)
+    public override void OnUpdateSimulationSpeed(RpcInfo info, float speed)
     {
-        float speed = args.GetNext<float>();
         NetWorker.RunOrPost(() =>
         {
             if (!this || IsServer) return;
@@ -362,9 +348,8 @@ public partial class ChessRunner
         });
     }
 
-    public override void OnUpdateExpectedPlayers(RpcArgs args)
+    public override void OnUpdateExpectedPlayers(RpcInfo info, int count)
     {
-        int count = args.GetNext<int>();
         NetWorker.RunOrPost(() =>
         {
             if (this && !IsServer) playerCountBeforeReady = count;
@@ -385,7 +370,7 @@ public partial class ChessRunner
         if (IsServer || players.Count != playerCountBeforeReady) return;
         foreach (var seat in players.Values)
             if (seat.player is null || !seat.player || !seat.player.isDataInit) return;
-        MatchRpc.Send(this, RPC_ON_PLAYER_READY, Receivers.Server, false);
+        SendOnPlayerReady(Receivers.Server);
     }
 
     public void UpdateLeaderboardLocal()
@@ -397,37 +382,64 @@ public partial class ChessRunner
 
     // ---- the player's intents
 
-    private void Request(int rpcId, params RpcValue[] values)
+    /// <summary>Only a client with its copy of the runner asks the server.</summary>
+    private bool CanRequest => networkObject != null && !IsServer;
+
+    private void OnInputBuyUnit(InputBuyUnitEvent e)
     {
-        if (networkObject == null || IsServer) return;
-        MatchRpc.Send(this, rpcId, Receivers.Server, false, values);
+        if (CanRequest) SendBuyUnit(Receivers.Server, e.unitIndex, e.unitId, e.reserveIndex, ChessUnit.ToVector(e.boardIndex));
     }
 
-    private void OnInputBuyUnit(InputBuyUnitEvent e) =>
-        Request(RPC_BUY_UNIT, e.unitIndex, e.unitId, e.reserveIndex, ChessUnit.ToVector(e.boardIndex));
+    private void OnInputPlaceUnit(InputPlaceUnitEvent e)
+    {
+        if (CanRequest) SendPlaceUnit(Receivers.Server, ChessUnit.ToVector(e.boardIndex), e.reserveIndex, ChessUnit.ToVector(e.targetBoardIndex), e.targetReserveIndex);
+    }
 
-    private void OnInputPlaceUnit(InputPlaceUnitEvent e) =>
-        Request(RPC_PLACE_UNIT, ChessUnit.ToVector(e.boardIndex), e.reserveIndex, ChessUnit.ToVector(e.targetBoardIndex), e.targetReserveIndex);
+    private void OnInputSellUnit(InputSellUnitEvent e)
+    {
+        if (CanRequest) SendSellUnit(Receivers.Server, ChessUnit.ToVector(e.boardIndex), e.reserveIndex);
+    }
 
-    private void OnInputSellUnit(InputSellUnitEvent e) =>
-        Request(RPC_SELL_UNIT, ChessUnit.ToVector(e.boardIndex), e.reserveIndex);
+    private void OnInputRollDrawer(InputRollDrawerEvent e)
+    {
+        if (CanRequest) SendRollDrawer(Receivers.Server);
+    }
 
-    private void OnInputRollDrawer(InputRollDrawerEvent e) => Request(RPC_ROLL_DRAWER);
+    private void OnInputLockDrawer(InputLockDrawerEvent e)
+    {
+        if (CanRequest) SendLockDrawer(Receivers.Server);
+    }
 
-    private void OnInputLockDrawer(InputLockDrawerEvent e) => Request(RPC_LOCK_DRAWER);
+    private void OnInputMergeUnitManually(InputMergeUnitManually e)
+    {
+        if (CanRequest) SendOnMergeUnit(Receivers.Server, e.unitId);
+    }
 
-    private void OnInputMergeUnitManually(InputMergeUnitManually e) => Request(RPC_ON_MERGE_UNIT, e.unitId);
+    private void OnInputAutoMergeReserve(InputAutoMergeReserveEvent e)
+    {
+        if (CanRequest) SendToggleAutoMerge(Receivers.Server, e.enable);
+    }
 
-    private void OnInputAutoMergeReserve(InputAutoMergeReserveEvent e) => Request(RPC_TOGGLE_AUTO_MERGE, e.enable);
+    private void OnInputBuyExperience(InputBuyExperienceEvent e)
+    {
+        if (CanRequest) SendBuyExperience(Receivers.Server);
+    }
 
-    private void OnInputBuyExperience(InputBuyExperienceEvent e) => Request(RPC_BUY_EXPERIENCE);
+    private void OnInputBuyExperienceLevel(InputBuyExperienceLevelEvent e)
+    {
+        if (CanRequest) SendBuyExpLevel(Receivers.Server);
+    }
 
-    private void OnInputBuyExperienceLevel(InputBuyExperienceLevelEvent e) => Request(RPC_BUY_EXP_LEVEL);
-
-    private void OnInputSetFormation(InputSetFormationEvent e) => Request(RPC_ON_SET_FORMATION, e.formationId);
+    private void OnInputSetFormation(InputSetFormationEvent e)
+    {
+        if (CanRequest) SendOnSetFormation(Receivers.Server, e.formationId);
+    }
 
     /// <summary>The client's emote button.</summary>
-    public void SendEmote(string emoteID) => Request(RPC_PLAY_EMOTE, emoteID);
+    public void SendEmote(string emoteID)
+    {
+        if (CanRequest) SendPlayEmote(Receivers.Server, emoteID);
+    }
 
     // ---- spectating
 
@@ -459,7 +471,7 @@ public partial class ChessRunner
 
         GetDynamicCamera()?.StartScreenTransition(SPECTATE_SCREEN_TRANSITION);
         spectatingPlayerIndex = target;
-        MatchRpc.Send(this, RPC_WATCH_PLAYER, Receivers.Server, false, target);
+        SendWatchPlayer(Receivers.Server, target);
         // On the runner itself, so a transition never outlives the match it belongs to.
         if (pendingSpectate != null) StopCoroutine(pendingSpectate);
         pendingSpectate = StartCoroutine(TriggerNewSpectate(SPECTATE_DELAY, seat.player));
@@ -489,7 +501,7 @@ public partial class ChessRunner
         {
             CleanUnistRemaining();
             if (networkObject != null && !networkObject.IsDestroyed)
-                MatchRpc.Send(this, RPC_ON_PLAYER_LEAVE, Receivers.Server, false);
+                SendOnPlayerLeave(Receivers.Server);
         }
         catch (Exception e)
         {

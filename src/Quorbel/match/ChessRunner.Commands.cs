@@ -20,9 +20,9 @@ public partial class ChessRunner
     // ---- receivers: copy the arguments, then the body runs on the main thread (at once when a
     // peer's message is already running there, so a command costs no extra frame)
 
-    private void Receive(RpcArgs args, string command, Action<NetPeer, int> body)
+    private void Receive(RpcInfo info, string command, Action<NetPeer, int> body)
     {
-        var sender = args.Info.SendingPlayer;
+        var sender = info.SendingPlayer;
         NetWorker.RunOrPost(() =>
         {
             var seat = SenderSeat(sender, command);
@@ -31,53 +31,46 @@ public partial class ChessRunner
         });
     }
 
-    public override void BuyUnit(RpcArgs args)
+    public override void BuyUnit(RpcInfo info, int unitIndex, int unitId, int reserveIndex, Vector2 baordIndez)
     {
-        int unitIndex = args.GetNext<int>(), unitId = args.GetNext<int>(), reserveIndex = args.GetNext<int>();
-        var cell = ChessUnit.ToCell(args.GetNext<Vector2>());
-        Receive(args, "BuyUnit", (s, i) => BuyUnit(s, i, Receivers.OthersBuffered, unitIndex, unitId, reserveIndex, cell));
+        var cell = ChessUnit.ToCell(baordIndez);
+        Receive(info, "BuyUnit", (s, i) => BuyUnit(s, i, Receivers.OthersBuffered, unitIndex, unitId, reserveIndex, cell));
     }
 
-    public override void SellUnit(RpcArgs args)
+    public override void SellUnit(RpcInfo info, Vector2 boardIndex, int reserveIndex)
     {
-        var cell = ChessUnit.ToCell(args.GetNext<Vector2>());
-        int reserveIndex = args.GetNext<int>();
-        Receive(args, "SellUnit", (s, i) => SellUnit(s, i, Receivers.OthersBuffered, cell, reserveIndex));
+        var cell = ChessUnit.ToCell(boardIndex);
+        Receive(info, "SellUnit", (s, i) => SellUnit(s, i, Receivers.OthersBuffered, cell, reserveIndex));
     }
 
-    public override void RollDrawer(RpcArgs args) => Receive(args, "RollDrawer", (s, i) => RollDrawer(s, i, Receivers.OthersBuffered));
+    public override void RollDrawer(RpcInfo info) => Receive(info, "RollDrawer", (s, i) => RollDrawer(s, i, Receivers.OthersBuffered));
 
-    public override void LockDrawer(RpcArgs args) => Receive(args, "LockDrawer", (s, i) => LockDrawer(s, i, Receivers.OthersBuffered));
+    public override void LockDrawer(RpcInfo info) => Receive(info, "LockDrawer", (s, i) => LockDrawer(s, i, Receivers.OthersBuffered));
 
-    public override void BuyExperience(RpcArgs args) => Receive(args, "BuyExperience", (s, i) => BuyExperience(s, i, Receivers.OthersBuffered));
+    public override void BuyExperience(RpcInfo info) => Receive(info, "BuyExperience", (s, i) => BuyExperience(s, i, Receivers.OthersBuffered));
 
-    public override void BuyExpLevel(RpcArgs args) => Receive(args, "BuyExperienceLevel", (s, i) => BuyExperienceLevel(s, i, Receivers.OthersBuffered));
+    public override void BuyExpLevel(RpcInfo info) => Receive(info, "BuyExperienceLevel", (s, i) => BuyExperienceLevel(s, i, Receivers.OthersBuffered));
 
-    public override void ToggleAutoMerge(RpcArgs args)
+    public override void ToggleAutoMerge(RpcInfo info, bool autoMerge)
     {
-        bool autoMerge = args.GetNext<bool>();
-        Receive(args, "ToggleAutoMerge", (s, i) => ToggleAutoMerge(s, i, Receivers.OthersBuffered, autoMerge));
+        Receive(info, "ToggleAutoMerge", (s, i) => ToggleAutoMerge(s, i, Receivers.OthersBuffered, autoMerge));
     }
 
-    public override void GiveMoney(RpcArgs args)
+    public override void GiveMoney(RpcInfo info, int money)
     {
-        int money = args.GetNext<int>();
-        Receive(args, "GiveMoney", (s, i) => GiveMoney(s, i, Receivers.OthersBuffered, money));
+        Receive(info, "GiveMoney", (s, i) => GiveMoney(s, i, Receivers.OthersBuffered, money));
     }
 
-    public override void OnMergeUnit(RpcArgs args)
+    public override void OnMergeUnit(RpcInfo info, int unitId)
     {
-        int unitId = args.GetNext<int>();
-        Receive(args, "TryToMergeUnitManually", (s, i) => TryToMergeUnitManually(i, unitId, Receivers.Others));
+        Receive(info, "TryToMergeUnitManually", (s, i) => TryToMergeUnitManually(i, unitId, Receivers.Others));
     }
 
-    public override void PlaceUnit(RpcArgs args)
+    public override void PlaceUnit(RpcInfo info, Vector2 boardIndex, int reserveIndex, Vector2 targetBoardIndex, int targetReserveIndex)
     {
-        var from = ChessUnit.ToCell(args.GetNext<Vector2>());
-        int reserveIndex = args.GetNext<int>();
-        var to = ChessUnit.ToCell(args.GetNext<Vector2>());
-        int targetReserveIndex = args.GetNext<int>();
-        Receive(args, "PlaceUnit", (s, i) =>
+        var from = ChessUnit.ToCell(boardIndex);
+        var to = ChessUnit.ToCell(targetBoardIndex);
+        Receive(info, "PlaceUnit", (s, i) =>
         {
             lock (movingUnitLock)
             {
@@ -93,10 +86,9 @@ public partial class ChessRunner
         });
     }
 
-    public override void OnSetFormation(RpcArgs args)
+    public override void OnSetFormation(RpcInfo info, int formationId)
     {
-        int formationId = args.GetNext<int>();
-        Receive(args, "SetFormation", (s, i) =>
+        Receive(info, "SetFormation", (s, i) =>
         {
             lock (movingUnitLock)
             {
@@ -112,10 +104,9 @@ public partial class ChessRunner
         });
     }
 
-    public override void WatchPlayer(RpcArgs args)
+    public override void WatchPlayer(RpcInfo info, int watched)
     {
-        int watched = args.GetNext<int>();
-        Receive(args, "WatchPlayer", (s, i) =>
+        Receive(info, "WatchPlayer", (s, i) =>
         {
             if (!players.ContainsKey(watched))
             {
@@ -126,8 +117,8 @@ public partial class ChessRunner
         });
     }
 
-    public override void GetLeaderboardData(RpcArgs args) =>
-        Receive(args, "GetLeaderboardData", (s, i) => GetLeaderboardData(players[i]));
+    public override void GetLeaderboardData(RpcInfo info) =>
+        Receive(info, "GetLeaderboardData", (s, i) => GetLeaderboardData(players[i]));
 
     internal void GetLeaderboardData(PlayerData seat)
     {
@@ -135,10 +126,9 @@ public partial class ChessRunner
         SendLeaderboardUpdate(Receivers.Others);
     }
 
-    public override void PlayEmote(RpcArgs args)
+    public override void PlayEmote(RpcInfo info, string emoteID)
     {
-        string emoteID = args.GetNext<string>();
-        Receive(args, "PlayEmote", (s, i) => PlayEmote(players[i], emoteID));
+        Receive(info, "PlayEmote", (s, i) => PlayEmote(players[i], emoteID));
     }
 
     internal void PlayEmote(PlayerData seat, string emoteID)
@@ -149,7 +139,7 @@ public partial class ChessRunner
             return;
         }
         if (!Allowed(ref seat.lastEmoteTime, EMOTE_MIN_INTERVAL)) return;
-        MatchRpc.Send(seat.player, ChessPlayerBehavior.RPC_ON_PLAYER_EMOTE, Receivers.Others, false, emoteID);
+        seat.player?.SendOnPlayerEmote(Receivers.Others, emoteID);
     }
 
     /// <summary>True, and the time noted, when at least <paramref name="interval"/> seconds passed since <paramref name="last"/>.</summary>
@@ -204,21 +194,20 @@ public partial class ChessRunner
         if (seat.player == null) return;
         int count = GetUnitCountForPlayer(seat);
         seat.player.amountUnitsInBoard = count;
-        MatchRpc.Send(seat.player, ChessPlayerBehavior.RPC_ON_PLAYER_UNITS_ON_BOARD, receivers, true, count);
+        seat.player.SendOnPlayerUnitsOnBoard(receivers, count);
     }
 
     internal void SendReserveCount(PlayerData seat, Receivers receivers) =>
-        MatchRpc.Send(seat.player, ChessPlayerBehavior.RPC_ON_PLAYER_UNITS_ON_RESERVE, receivers, true,
-            PlayerData.RESERVE_SIZE - GetUnitInReserve(seat));
+        seat.player?.SendOnPlayerUnitsOnReserve(receivers, PlayerData.RESERVE_SIZE - GetUnitInReserve(seat));
 
     private static void SendMoney(PlayerData seat, MoneyUpdateType type, Receivers receivers, bool replace) =>
-        MatchRpc.Send(seat.player, ChessPlayerBehavior.RPC_ON_PLAYER_MONEY, receivers, replace, seat.player!.money, (int)type);
+        seat.player?.SendOnPlayerMoney(receivers, seat.player.money, (int)type, replace: replace);
 
     private static void SendExperience(PlayerData seat, Receivers receivers) =>
-        MatchRpc.Send(seat.player, ChessPlayerBehavior.RPC_ON_PLAYER_EXPERIENCE, receivers, true, seat.player!.experience);
+        seat.player?.SendOnPlayerExperience(receivers, seat.player.experience, replace: true);
 
     private static void AnswerBought(PlayerData seat, int unitIndex, int unitId) =>
-        MatchRpc.SendTo(seat.player, null, ChessPlayerBehavior.RPC_ON_UNIT_BOUGHT, Receivers.Target, false, unitIndex, unitId);
+        seat.player?.SendOnUnitBought(Receivers.Target, unitIndex, unitId);
 
     private PlayerData? CommandSeat(int playerIndex, string command)
     {
@@ -417,7 +406,7 @@ public partial class ChessRunner
         var seat = CommandSeat(playerIndex, "LockDrawer");
         if (seat == null) return;
         seat.isDrawerLocked = !seat.isDrawerLocked;
-        MatchRpc.Send(seat.player, ChessPlayerBehavior.RPC_ON_PLAYER_DRAWER_LOCKED, receivers, false, seat.isDrawerLocked);
+        seat.player?.SendOnPlayerDrawerLocked(receivers, seat.isDrawerLocked);
     }
 
     public void BuyExperience(NetPeer? sender, int playerIndex, Receivers receivers)

@@ -37,7 +37,7 @@ public partial class ChessRunner
     {
         OrderLeaderboard();
         var p = playerIndexes;
-        MatchRpc.Send(this, RPC_ON_LEADERBOARD_DATA, receivers, true, p[0], p[1], p[2], p[3], p[4], p[5], p[6], p[7]);
+        SendOnLeaderboardData(receivers, p[0], p[1], p[2], p[3], p[4], p[5], p[6], p[7]);
     }
 
     public void TriggerLeaderboardEvent(int[] indexes)
@@ -74,7 +74,7 @@ public partial class ChessRunner
         var p = defenderPlayer.player;
         p?.SetTimePlayed(timePlaying);
         RemovePlayerFromGame(defenderPlayer.playerIndex, rank);
-        MatchRpc.Send(this, RPC_ON_PLAYER_ELIMINATED, receivers, false,
+        SendOnPlayerEliminated(receivers,
             defenderPlayer.playerIndex, attackerPlayerIndex, rank, p?.totalDamageMade ?? 0, p?.timePlayed ?? 0f);
         if (attackerPlayerIndex >= 0 && players.TryGetValue(attackerPlayerIndex, out var attacker))
             attacker.AddPlayerEliminated();
@@ -239,6 +239,9 @@ public partial class ChessRunner
     }
 
     /// <summary>Tells the other ends one seat's rewards for the match (coins, gems, trophies) once the backend has processed it.</summary>
-    public void SendPublicRewards(PlayerData seat, int coins, int gems, int trophies) =>
-        MatchRpc.Send(seat.player, Quorbel.Players.ChessPlayer.RPC_ON_PLAYER_END_PUBLIC_REWARDS, Receivers.Others, false, coins, gems, trophies);
+    public void SendPublicRewards(PlayerData seat, int coins, int gems, int trophies)
+    {
+        // The coins total travels in the first argument, the gems total in the second.
+        seat.player?.SendOnPlayerEndPublicRewards(Receivers.Others, coins, gems, trophies);
+    }
 }

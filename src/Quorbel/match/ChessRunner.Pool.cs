@@ -1,7 +1,6 @@
 using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Engine.Networking;
-using Quorbel.Players;
 
 namespace Quorbel.Match;
 
@@ -246,7 +245,7 @@ public partial class ChessRunner
     public virtual void SendDrawerUpdate(PlayerData seat)
     {
         foreach (var offer in seat.drawer) if (offer == null) return;
-        MatchRpc.Send(seat.player, ChessPlayerBehavior.RPC_ON_PLAYER_DRAWER_UPDATE, Receivers.OthersBuffered, true,
+        seat.player?.SendOnPlayerDrawerUpdate(Receivers.OthersBuffered,
             seat.drawer[0]!.id, seat.drawer[1]!.id, seat.drawer[2]!.id, seat.drawer[3]!.id, seat.drawer[4]!.id);
     }
 }

@@ -109,17 +109,16 @@ public partial class ChessRunner
         Authenticator?.KeepForSeat(token);
         if (currentState == ChessGameState.Preparing || currentState == ChessGameState.Battling)
             PopulateDrawerForPlayer(i);
-        MatchRpc.SendTo(this, playerNetwork, RPC_ON_INITIAL_GAME_DATA, Receivers.Target, false,
-            (int)currentState, currentRound, currentStateTimer, i, Env.PlayerReadyCount());
+        SendOnInitialGameData(Receivers.Target, (int)currentState, currentRound, currentStateTimer, i, Env.PlayerReadyCount(), playerNetwork);
         playerNetwork.ProximityLocation = new GridCell(2 * i, 0);
     }
 
     private static void SendPlayerSetup(ChessPlayer p, bool isBot)
     {
-        MatchRpc.Send(p, ChessPlayerBehavior.RPC_ON_PLAYER_INDEX, Receivers.OthersBuffered, false, p.playerIndex);
-        MatchRpc.Send(p, ChessPlayerBehavior.RPC_ON_PLAYER_INIT, Receivers.OthersBuffered, false, p.health, isBot);
-        MatchRpc.Send(p, ChessPlayerBehavior.RPC_ON_PLAYER_MONEY, Receivers.OthersBuffered, false, p.money, (int)MoneyUpdateType.None);
-        MatchRpc.Send(p, ChessPlayerBehavior.RPC_ON_PLAYER_EXPERIENCE, Receivers.OthersBuffered, false, p.experience);
+        p.SendOnPlayerIndex(Receivers.OthersBuffered, p.playerIndex);
+        p.SendOnPlayerInit(Receivers.OthersBuffered, p.health, isBot);
+        p.SendOnPlayerMoney(Receivers.OthersBuffered, p.money, (int)MoneyUpdateType.None);
+        p.SendOnPlayerExperience(Receivers.OthersBuffered, p.experience);
     }
 
     public void OnPlayerReconnected(NetPeer playerNetwork, int playerIndex)
@@ -138,13 +137,11 @@ public partial class ChessRunner
         playerNetwork.ProximityLocation = new GridCell(2 * playerIndex, 0);
         // The objects and buffered messages came with the acceptance; where the match stands did
         // not: the returning client gets its first message again and the state, as a new one would.
-        MatchRpc.SendTo(this, playerNetwork, RPC_ON_INITIAL_GAME_DATA, Receivers.Target, false,
-            (int)currentState, currentRound, currentStateTimer, playerIndex, Env.PlayerReadyCount());
-        MatchRpc.SendTo(this, playerNetwork, RPC_ON_UPDATE_GAME_STATE, Receivers.Target, false,
-            (int)currentState, currentRound, currentStateTimer);
+        SendOnInitialGameData(Receivers.Target, (int)currentState, currentRound, currentStateTimer, playerIndex, Env.PlayerReadyCount(), playerNetwork);
+        SendOnUpdateGameState(Receivers.Target, (int)currentState, currentRound, currentStateTimer, playerNetwork);
         OrderLeaderboard();
         var p = playerIndexes;
-        MatchRpc.SendTo(this, playerNetwork, RPC_ON_LEADERBOARD_DATA, Receivers.Target, false, p[0], p[1], p[2], p[3], p[4], p[5], p[6], p[7]);
+        SendOnLeaderboardData(Receivers.Target, p[0], p[1], p[2], p[3], p[4], p[5], p[6], p[7], playerNetwork, replace: false);
     }
 
     /// <summary>
@@ -191,15 +188,9 @@ public partial class ChessRunner
 
     // ---- the user check
 
-    public override void OnValidateUser(RpcArgs args)
+    public override void OnValidateUser(RpcInfo info, string userKey, string name, int index, string avatar, string sessionId, string picture)
     {
-        var sender = args.Info.SendingPlayer;
-        string userKey = args.GetNext<string>();
-        string name = args.GetNext<string>();
-        int index = args.GetNext<int>();
-        string avatar = args.GetNext<string>();
-        string sessionId = args.GetNext<string>();
-        string picture = args.GetNext<string>();
+        var sender = info.SendingPlayer;
         MainThreadQueue.Post(() => ValidateUser(sender, userKey, name, index, avatar, sessionId, picture));
     }
 
@@ -354,8 +345,7 @@ public partial class ChessRunner
     private void SendPlayerDataUpdate(PlayerData seat, string name, string avatar, string picture)
     {
         int arena = (int)(Data?.CURRENT_ARENA ?? Env.DEFAULT_ARENA);
-        MatchRpc.Send(seat.player, ChessPlayerBehavior.RPC_ON_PLAYER_DATA_UPDATE, Receivers.OthersBuffered, false,
-            arena, name, avatar, picture, seat.isBot);
+        seat.player?.SendOnPlayerDataUpdate(Receivers.OthersBuffered, arena, name, avatar, picture, seat.isBot);
     }
 
     public void SetPlayerUnitsLevel(PlayerData seat)
@@ -391,9 +381,9 @@ public partial class ChessRunner
         Logger.Message($"Player {seat.playerIndex} dropped; the seat waits for its return");
     }
 
-    public override void OnPlayerLeave(RpcArgs args)
+    public override void OnPlayerLeave(RpcInfo info)
     {
-        var sender = args.Info.SendingPlayer;
+        var sender = info.SendingPlayer;
         MainThreadQueue.Post(() =>
         {
             if (SenderSeat(sender, "OnPlayerLeave") == null) return;
@@ -415,9 +405,9 @@ public partial class ChessRunner
             EventManager.Instance?.Trigger(new GameLiftPlayerDisconnectedEvent { playerSessionId = seat.gameLiftPlayerSessionId });
     }
 
-    public override void OnPlayerReady(RpcArgs args)
+    public override void OnPlayerReady(RpcInfo info)
     {
-        var sender = args.Info.SendingPlayer;
+        var sender = info.SendingPlayer;
         MainThreadQueue.Post(() =>
         {
             var seat = SenderSeat(sender, "OnPlayerReady");
@@ -498,7 +488,7 @@ public partial class ChessRunner
             string avatar = RandomInternalName(data?.avatars) ?? Env.DEFAULT_AVATAR_NAME;
             string icon = RandomInternalName(data?.GetIcons()) ?? Env.DEFAULT_PROFILE_PICTURE;
             int arena = (int)(data?.CURRENT_ARENA ?? Env.DEFAULT_ARENA);
-            MatchRpc.Send(bot, ChessPlayerBehavior.RPC_ON_PLAYER_DATA_UPDATE, Receivers.OthersBuffered, false, arena, name, avatar, icon, true);
+            bot.SendOnPlayerDataUpdate(Receivers.OthersBuffered, arena, name, avatar, icon, true);
         });
         return bot;
     }
@@ -540,7 +530,7 @@ public partial class ChessRunner
         {
             if (seat.player == null) continue;
             seat.player.SetHealth(h);
-            MatchRpc.Send(seat.player, ChessPlayerBehavior.RPC_ON_PLAYER_INIT, Receivers.OthersBuffered, false, h, seat.isBot);
+            seat.player.SendOnPlayerInit(Receivers.OthersBuffered, h, seat.isBot);
         }
     }
 }

@@ -28,7 +28,6 @@ public partial class ChessRunner
         var challenges = seat.user != null && response.user != null
             ? seat.user.GetSessionCompletedChallanges(response.user.battle_passes)
             : new List<ApiUserSessionChallengeUpdated>();
-        MatchRpc.SendTo(this, seat.playerNetwork, RPC_ON_SESSION_REWARDS, Receivers.Target, false,
-            ApiJson.Write(session), ApiJson.Write(challenges));
+        SendOnSessionRewards(Receivers.Target, ApiJson.Write(session), ApiJson.Write(challenges), seat.playerNetwork);
     }
 }

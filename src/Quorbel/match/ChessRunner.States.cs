@@ -10,7 +10,7 @@ public partial class ChessRunner
     public const float ROUND_START_STEP_DELAY = 0.5f;
 
     private void SendGameState() =>
-        MatchRpc.Send(this, RPC_ON_UPDATE_GAME_STATE, Receivers.Others, false, (int)currentState, currentRound, currentStateTimer);
+        SendOnUpdateGameState(Receivers.Others, (int)currentState, currentRound, currentStateTimer);
 
     private bool Expired(float dt)
     {
@@ -98,7 +98,7 @@ public partial class ChessRunner
 
     private void CancelMatch()
     {
-        MatchRpc.Send(this, RPC_CANCEL_MATCH_AND_DISCONNECT, Receivers.Others, false, Env.ERROR_NOT_ENOUGH_PLAYER);
+        SendCancelMatchAndDisconnect(Receivers.Others, Env.ERROR_NOT_ENOUGH_PLAYER);
         currentState = ChessGameState.Ended;
         EventManager.Instance?.Trigger(new CancelGameImmediatelyEvent());
     }
@@ -165,7 +165,7 @@ public partial class ChessRunner
             if (currentStateTimer <= Env.GetBattleOvertimeDuration() && Env.simulationSpeed < Env.GetBattleOvertimeMultiplier())
             {
                 Env.simulationSpeed = Env.GetBattleOvertimeMultiplier();
-                MatchRpc.Send(this, RPC_ON_UPDATE_SIMULATION_SPEED, Receivers.Others, false, Env.simulationSpeed);
+                SendOnUpdateSimulationSpeed(Receivers.Others, Env.simulationSpeed);
             }
             // A copy, in case a battle's step changes the list; reused, so a frame allocates none.
             tickingBattles.AddRange(battles);
@@ -189,7 +189,7 @@ public partial class ChessRunner
         if (Env.simulationSpeed > 1)
         {
             Env.simulationSpeed = 1;
-            MatchRpc.Send(this, RPC_ON_UPDATE_SIMULATION_SPEED, Receivers.Others, false, 1f);
+            SendOnUpdateSimulationSpeed(Receivers.Others, 1f);
         }
         if (currentStateTimer > 0)
         {
@@ -225,7 +225,7 @@ public partial class ChessRunner
         }
         if (winner != null)
         {
-            MatchRpc.Send(this, RPC_ON_GAME_ENDED, Receivers.Others, false,
+            SendOnGameEnded(Receivers.Others,
                 (byte)winner.playerIndex, winner.player?.totalDamageMade ?? 0, timePlaying);
             if (alive.Count == 1) SetPlayerWin(winner);
             if (!deathPlayers.Contains(winner)) SeatFinished?.Invoke(winner, 1);

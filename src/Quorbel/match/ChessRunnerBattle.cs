@@ -515,8 +515,8 @@ public partial class ChessRunnerBattle
             onPlayerEliminated?.Invoke(target, mirror ? enemy.playerIndex : -1, Receivers.Others);
             loss = health;
         }
-        MatchRpc.Send(tp, ChessPlayerBehavior.RPC_ON_RECEIVE_DAMAGE, Receivers.OthersBuffered, false, loss, health - damage);
-        if (mirror) MatchRpc.Send(enemy.player, ChessPlayerBehavior.RPC_ON_MAKE_DAMAGE_TO_ENEMY, Receivers.OthersBuffered, false, loss, health - damage);
+        tp?.SendOnReceiveDamage(Receivers.OthersBuffered, loss, health - damage);
+        if (mirror) enemy.player?.SendOnMakeDamageToEnemy(Receivers.OthersBuffered, loss, health - damage);
         return loss;
     }
 
@@ -549,7 +549,7 @@ public partial class ChessRunnerBattle
         void SendMoney()
         {
             if (!p) return;
-            MatchRpc.Send(p, ChessPlayerBehavior.RPC_ON_BATTLE_SET_MONEY, Receivers.OthersBuffered, true,
+            p.SendOnBattleSetMoney(Receivers.OthersBuffered,
                 (byte)result, p.money, oldMoney, streak, interest, resultMoney, baseMoney, 3);
         }
         if (TimeManager.Instance is { } timers) timers.Delay(SendMoney, SEND_RESULT_DELAY);

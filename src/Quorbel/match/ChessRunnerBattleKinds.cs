@@ -42,7 +42,7 @@ public class ChessRunnerBattleClassic : ChessRunnerBattle
             loss = match.AlivePlayers > 1 ? DamageToPlayer(defender, attackerUnits, attacker, false) : 0;
         else if (battleResult == MoneyUpdateType.WinRound)
             SetBattleVictoryState(defenderUnits, (int)DataEffectType.UnitWin);
-        MatchRpc.Send(defender.player, ChessPlayerBehavior.RPC_OWN_BATTLE_ENDED, Receivers.OthersBuffered, false, true, defender.playerIndex, (byte)ToBattleResult(battleResult), attacker.playerIndex, loss);
+        defender.player?.SendOwnBattleEnded(Receivers.OthersBuffered, true, defender.playerIndex, (byte)ToBattleResult(battleResult), attacker.playerIndex, loss);
     }
 
     public override void CleanBattle()
@@ -130,8 +130,8 @@ public class ChessRunnerBattleVS : ChessRunnerBattle
             aLoss = match.AlivePlayers > 1 ? DamageToPlayer(attacker, defenderUnits, defender, true) : 0;
             SetBattleVictoryState(defenderUnits, (int)DataEffectType.UnitWin);
         }
-        MatchRpc.Send(defender.player, ChessPlayerBehavior.RPC_OWN_BATTLE_ENDED, Receivers.OthersBuffered, false, true, defender.playerIndex, (byte)dResult, attacker.playerIndex, dLoss);
-        MatchRpc.Send(attacker.player, ChessPlayerBehavior.RPC_OWN_BATTLE_ENDED, Receivers.OthersBuffered, false, true, attacker.playerIndex, (byte)aResult, defender.playerIndex, aLoss);
+        defender.player?.SendOwnBattleEnded(Receivers.OthersBuffered, true, defender.playerIndex, (byte)dResult, attacker.playerIndex, dLoss);
+        attacker.player?.SendOwnBattleEnded(Receivers.OthersBuffered, true, attacker.playerIndex, (byte)aResult, defender.playerIndex, aLoss);
     }
 
     public override void CalculateResults()

@@ -152,9 +152,8 @@ public partial class ChessPlayer
 
     // ---- receivers
 
-    public override void OnPlayerIndex(RpcArgs args)
+    public override void OnPlayerIndex(RpcInfo info, int index)
     {
-        int index = args.GetNext<int>();
         OnMain(() =>
         {
             SetPlayerIndex(index);
@@ -162,10 +161,8 @@ public partial class ChessPlayer
         });
     }
 
-    public override void OnPlayerInit(RpcArgs args)
+    public override void OnPlayerInit(RpcInfo info, int initHealth, bool bot)
     {
-        int initHealth = args.GetNext<int>();
-        bool bot = args.GetNext<bool>();
         OnMain(() =>
         {
             if (bot) Env.BOTS_INITIAL_HEALTH = initHealth;
@@ -181,9 +178,8 @@ public partial class ChessPlayer
         });
     }
 
-    public override void OnPlayerHealth(RpcArgs args)
+    public override void OnPlayerHealth(RpcInfo info, int value)
     {
-        int value = args.GetNext<int>();
         OnMain(() =>
         {
             SetHealth(value);
@@ -191,10 +187,9 @@ public partial class ChessPlayer
         });
     }
 
-    public override void OnPlayerMoney(RpcArgs args)
+    public override void OnPlayerMoney(RpcInfo info, int value, int moneyUpdatedType)
     {
-        int value = args.GetNext<int>();
-        var type = (MoneyUpdateType)args.GetNext<int>();
+        var type = (MoneyUpdateType)moneyUpdatedType;
         OnMain(() =>
         {
             int old = money;
@@ -209,9 +204,8 @@ public partial class ChessPlayer
         });
     }
 
-    public override void OnPlayerExperience(RpcArgs args)
+    public override void OnPlayerExperience(RpcInfo info, int value)
     {
-        int value = args.GetNext<int>();
         OnMain(() =>
         {
             int old = experience;
@@ -225,16 +219,14 @@ public partial class ChessPlayer
         });
     }
 
-    public override void OnPlayerUnitsOnBoard(RpcArgs args)
+    public override void OnPlayerUnitsOnBoard(RpcInfo info, int value)
     {
-        int value = args.GetNext<int>();
         OnMain(() => amountUnitsInBoard = value);
     }
 
-    public override void OnPlayerDrawerUpdate(RpcArgs args)
+    public override void OnPlayerDrawerUpdate(RpcInfo info, int unit1, int unit2, int unit3, int unit4, int unit5)
     {
-        var ids = new int[PlayerData.DRAWER_SIZE];
-        for (int i = 0; i < ids.Length; i++) ids[i] = args.GetNext<int>();
+        int[] ids = [unit1, unit2, unit3, unit4, unit5];
         OnMain(() =>
         {
             var list = DrawerList(ids);
@@ -255,9 +247,8 @@ public partial class ChessPlayer
         return list;
     }
 
-    public override void OnUnitBought(RpcArgs args)
+    public override void OnUnitBought(RpcInfo info, int unitIndex, int unitId)
     {
-        int unitIndex = args.GetNext<int>(), unitId = args.GetNext<int>();
         NetWorker.RunOrPost(() =>
         {
             if (MatchRunner is null || !IsOwnPlayer || !this) return;
@@ -266,25 +257,21 @@ public partial class ChessPlayer
         });
     }
 
-    public override void OnPlayerDrawerLocked(RpcArgs args)
+    public override void OnPlayerDrawerLocked(RpcInfo info, bool locked)
     {
-        bool locked = args.GetNext<bool>();
         OnMain(() =>
         {
             if (IsOwnerHere) Raise(new PlayerDrawerLockedUpdatedEvent { isLocked = locked });
         });
     }
 
-    public override void OnPlayerUnitsOnReserve(RpcArgs args)
+    public override void OnPlayerUnitsOnReserve(RpcInfo info, int value)
     {
-        int value = args.GetNext<int>();
         OnMain(() => reserveAvailable = value);
     }
 
-    public override void OnBattleSetup(RpcArgs args)
+    public override void OnBattleSetup(RpcInfo info, int attackerIndex, int defenderIndex, bool hasMirror)
     {
-        int attackerIndex = args.GetNext<int>(), defenderIndex = args.GetNext<int>();
-        bool hasMirror = args.GetNext<bool>();
         OnMain(() =>
         {
             var r = MatchRunner;
@@ -297,12 +284,8 @@ public partial class ChessPlayer
         });
     }
 
-    public override void OwnBattleEnded(RpcArgs args)
+    public override void OwnBattleEnded(RpcInfo info, bool isInBattle, int defender, byte results, int attacker, int healthLoss)
     {
-        args.GetNext<bool>();
-        int defender = args.GetNext<int>();
-        byte results = args.GetNext<byte>();
-        int attacker = args.GetNext<int>(), healthLoss = args.GetNext<int>();
         OnMain(() =>
         {
             MoneyUpdateType result;
@@ -334,11 +317,8 @@ public partial class ChessPlayer
         });
     }
 
-    public override void OnPlayerDataUpdate(RpcArgs args)
+    public override void OnPlayerDataUpdate(RpcInfo info, int arena, string name, string avatar, string picture, bool bot)
     {
-        int arena = args.GetNext<int>();
-        string name = args.GetNext<string>(), avatar = args.GetNext<string>(), picture = args.GetNext<string>();
-        bool bot = args.GetNext<bool>();
         NetWorker.RunOrPost(() => HandlePlayerDataUpdate(arena, name, avatar, picture, bot));
     }
 
@@ -374,12 +354,8 @@ public partial class ChessPlayer
             QuorbelLiveService.Instance?.AddRecentPlayer(playerInfo.GetNameWithCode());
     }
 
-    public override void OnBattleSetMoney(RpcArgs args)
+    public override void OnBattleSetMoney(RpcInfo info, byte results, int newMoney, int oldMoney, int streakMoney, int interestMoney, int resultBattleMoney, int baseMoney, int gained)
     {
-        byte results = args.GetNext<byte>();
-        int newMoney = args.GetNext<int>(), oldMoney = args.GetNext<int>(), streakMoney = args.GetNext<int>();
-        int interestMoney = args.GetNext<int>(), resultBattleMoney = args.GetNext<int>(), baseMoney = args.GetNext<int>();
-        int gained = args.GetNext<int>();
         OnMain(() => BattleSetMoney(results, newMoney, oldMoney, streakMoney, interestMoney, resultBattleMoney, baseMoney, gained));
     }
 
@@ -440,22 +416,19 @@ public partial class ChessPlayer
             Raise(new PlayerMoneyUpdatedEvent { newMoney = interestMoney, oldMoney = 0, moneyType = MoneyUpdateType.Interest });
     }
 
-    public override void OnPlayerEmote(RpcArgs args)
+    public override void OnPlayerEmote(RpcInfo info, string emote)
     {
-        string emote = args.GetNext<string>();
         OnMain(() => Raise(new EmotePlayEvent { emoteID = emote, playerIndex = playerIndex }));
     }
 
-    public override void OnReceiveDamage(RpcArgs args)
+    public override void OnReceiveDamage(RpcInfo info, int total, int endHealth)
     {
-        int total = args.GetNext<int>();
-        int endHealth = args.GetNext<int>();
         OnMain(() => TriggerProjectileToPlayerDamage(total, endHealth));
     }
 
-    public override void OnPlayerEndPublicRewards(RpcArgs args)
+    // The coins total comes first and the gems total second, whatever the arguments are called.
+    public override void OnPlayerEndPublicRewards(RpcInfo info, int coins, int gems, int trophies)
     {
-        int coins = args.GetNext<int>(), gems = args.GetNext<int>(), trophies = args.GetNext<int>();
         OnMain(() =>
         {
             playerInfo ??= new PlayerDataInfo { index = playerIndex };
@@ -466,10 +439,8 @@ public partial class ChessPlayer
         });
     }
 
-    public override void OnMakeDamageToEnemy(RpcArgs args)
+    public override void OnMakeDamageToEnemy(RpcInfo info, int total, int endHealth)
     {
-        int total = args.GetNext<int>();
-        int endHealth = args.GetNext<int>();
         OnMain(() => TriggerProjectileToEnemyPlayerDamage(total, endHealth));
     }
 
@@ -490,7 +461,7 @@ public partial class ChessPlayer
         {
             if (IsOwnPlayer && r is not null)
             {
-                if (r.currentRound == 1) MatchRpc.Send(r, ChessRunnerBehavior.RPC_GET_LEADERBOARD_DATA, Receivers.Server, false);
+                if (r.currentRound == 1) r.SendGetLeaderboardData(Receivers.Server);
                 CheckUnitToManualMerge();
                 if (!IsWatched && isAlive) Raise(new InputSpectateNextEvent { playerIndex = playerIndex });
             }

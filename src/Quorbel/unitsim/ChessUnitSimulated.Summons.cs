@@ -31,7 +31,7 @@ public partial class ChessUnitSimulated
             n.scheduler = summoner.scheduler;
             n.rng = summoner.rng;
             n.drivenByBattle = summoner.drivenByBattle;
-            n.rpcSink = summoner.rpcSink;
+            n.sendListener = summoner.sendListener;
         });
         if (spawnOnProjectile)
         {
@@ -113,7 +113,7 @@ public partial class ChessUnitSimulated
         child.minMirrorPos = minMirrorPos;
         child.maxOwnPos = maxOwnPos;
         var at = maxOwnPos - child.position + minMirrorPos;
-        var m = Create(match, at, n => { n.scheduler = scheduler; n.rng = rng; n.drivenByBattle = true; n.rpcSink = mirrorUnit!.rpcSink; });
+        var m = Create(match, at, n => { n.scheduler = scheduler; n.rng = rng; n.drivenByBattle = true; n.sendListener = mirrorUnit!.sendListener; });
         m.isClone = true;
         m.SetUnitId(child.unitId);
         m.SetPlayerIndex(mirrorPlayerIndex);

@@ -122,9 +122,6 @@ public partial class ChessUnitSimulated
     internal object? contextBattle;
     internal ChessRunnerUnitContext? defenderContext, attackerContext;
 
-    /// <summary>Receives the unit's RPCs; none on a server without clients (tests, benchmarks).</summary>
-    public IUnitRpcSink? rpcSink;
-
     /// <summary>The match the unit is part of: its state and unit records. None outside any match.</summary>
     public IBattleMatch? match;
 

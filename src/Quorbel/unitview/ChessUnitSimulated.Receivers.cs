@@ -8,8 +8,8 @@ using Quorbel.UnitView;
 
 namespace Quorbel.UnitSim;
 
-// The battle unit's RPCs on a client: each receiver copies its arguments and posts its body to
-// the main thread; the bodies move, animate and show the unit, and time its attacks.
+// The battle unit's RPCs on a client: each receiver gets its arguments decoded and posts its body
+// to the main thread; the bodies move, animate and show the unit, and time its attacks.
 public partial class ChessUnitSimulated
 {
     public const int TIMER_RANGED_LAUNCH = 1;
@@ -29,22 +29,16 @@ public partial class ChessUnitSimulated
 
     private static float SaneTime(float t) => float.IsFinite(t) ? Math.Clamp(t, 0f, 60f) : 0f;
 
-    public override void OnInitialSetup(RpcArgs args)
+    public override void OnInitialSetup(RpcInfo info, int id, bool attacker, Vector2 boardIndex, int seat, bool hide, string target, int level)
     {
-        int id = args.GetNext<int>();
-        bool attacker = args.GetNext<bool>();
-        var cell = ChessUnit.ToCell(args.GetNext<Vector2>());
-        int seat = args.GetNext<int>();
-        bool hide = args.GetNext<bool>();
-        string target = args.GetNext<string>();
-        int level = args.GetNext<int>();
+        var cell = ChessUnit.ToCell(boardIndex);
         OnMain(() => ViewInitialSetup(id, attacker, cell, seat, hide, target, level));
     }
 
-    public override void OnMoveCell(RpcArgs args)
+    public override void OnMoveCell(RpcInfo info, Vector2 boardIndex, float moveDuration)
     {
-        var cell = ChessUnit.ToCell(args.GetNext<Vector2>());
-        float duration = SaneTime(args.GetNext<float>());
+        var cell = ChessUnit.ToCell(boardIndex);
+        float duration = SaneTime(moveDuration);
         OnMain(() =>
         {
             SetBoardIndex(cell);
@@ -55,9 +49,8 @@ public partial class ChessUnitSimulated
         });
     }
 
-    public override void OnAddRaceBonus(RpcArgs args)
+    public override void OnAddRaceBonus(RpcInfo info, int bonusId, int raceId)
     {
-        int bonusId = args.GetNext<int>(), raceId = args.GetNext<int>();
         OnMain(() =>
         {
             var b = DataService.Instance?.GetRaceBonusById(bonusId, (DataUnitRace)raceId);
@@ -67,9 +60,8 @@ public partial class ChessUnitSimulated
         });
     }
 
-    public override void OnAddClassBonus(RpcArgs args)
+    public override void OnAddClassBonus(RpcInfo info, int bonusId, int classId)
     {
-        int bonusId = args.GetNext<int>(), classId = args.GetNext<int>();
         OnMain(() =>
         {
             var b = DataService.Instance?.GetClassBonusById(bonusId, (DataUnitClass)classId);
@@ -79,10 +71,8 @@ public partial class ChessUnitSimulated
         });
     }
 
-    public override void OnUnitStatData(RpcArgs args)
+    public override void OnUnitStatData(RpcInfo info, int stat, float value)
     {
-        int stat = args.GetNext<int>();
-        float value = args.GetNext<float>();
         OnMain(() => ApplyStat(stat, value));
     }
 
@@ -113,9 +103,8 @@ public partial class ChessUnitSimulated
         }
     }
 
-    public override void OnTriggerAnimation(RpcArgs args)
+    public override void OnTriggerAnimation(RpcInfo info, string name)
     {
-        string name = args.GetNext<string>();
         OnMain(() =>
         {
             if (unitData == null)
@@ -127,24 +116,18 @@ public partial class ChessUnitSimulated
         });
     }
 
-    public override void OnTriggerProjectile(RpcArgs args)
+    public override void OnTriggerProjectile(RpcInfo info, int type, Vector3 startPosition, Vector3 targetPosition, float travelTime, bool useMuzzle, string targetId)
     {
-        int type = args.GetNext<int>();
-        var start = Sane(args.GetNext<Vector3>());
-        var target = Sane(args.GetNext<Vector3>());
-        float duration = SaneTime(args.GetNext<float>());
-        bool useMuzzle = args.GetNext<bool>();
-        string targetId = args.GetNext<string>();
+        var start = Sane(startPosition);
+        var target = Sane(targetPosition);
+        float duration = SaneTime(travelTime);
         OnMain(() => ViewTriggerProjectile(type, start, target, duration, useMuzzle, targetId));
     }
 
-    public override void OnTriggerEffect(RpcArgs args)
+    public override void OnTriggerEffect(RpcInfo info, int type, Vector3 spawnedPosition, float effectTime, bool parent, string targetId)
     {
-        int type = args.GetNext<int>();
-        var pos = Sane(args.GetNext<Vector3>());
-        float duration = SaneTime(args.GetNext<float>());
-        bool parent = args.GetNext<bool>();
-        string targetId = args.GetNext<string>();
+        var pos = Sane(spawnedPosition);
+        float duration = SaneTime(effectTime);
         OnMain(() =>
         {
             if (type < 0 || type >= EffectTypeCount) return;
@@ -154,30 +137,24 @@ public partial class ChessUnitSimulated
 
     private static readonly int EffectTypeCount = Enum.GetValues<DataEffectType>().Length;
 
-    public override void OnChangeAnimationSpeed(RpcArgs args)
+    public override void OnChangeAnimationSpeed(RpcInfo info, float speed)
     {
-        float speed = args.GetNext<float>();
         OnMain(() =>
         {
             if (unitData != null && float.IsFinite(speed)) unitData.attackSpeed = Math.Clamp(speed, 0f, 100f);
         });
     }
 
-    public override void OnTriggerAttack(RpcArgs args)
+    public override void OnTriggerAttack(RpcInfo info, int type, Vector3 startPosition, Vector3 targetPosition, float travelTime, bool forceMuzzle, int damage, int damageType, string targetId)
     {
-        int type = args.GetNext<int>();
-        var start = Sane(args.GetNext<Vector3>());
-        var target = Sane(args.GetNext<Vector3>());
-        float duration = SaneTime(args.GetNext<float>());
-        bool forceMuzzle = args.GetNext<bool>();
-        int damage = args.GetNext<int>(), damageType = args.GetNext<int>();
-        string targetId = args.GetNext<string>();
+        var start = Sane(startPosition);
+        var target = Sane(targetPosition);
+        float duration = SaneTime(travelTime);
         OnMain(() => Attack(type, start, target, duration, forceMuzzle, damage, damageType, targetId));
     }
 
-    public override void OnDamageHUD(RpcArgs args)
+    public override void OnDamageHUD(RpcInfo info, int value, int type, int attackerId)
     {
-        int value = args.GetNext<int>(), type = args.GetNext<int>(), attackerId = args.GetNext<int>();
         OnMain(() =>
         {
             if (type < 0 || type > (int)DataDamageHUD.Block) return;
@@ -185,10 +162,9 @@ public partial class ChessUnitSimulated
         });
     }
 
-    public override void OnSwapUnit(RpcArgs args)
+    public override void OnSwapUnit(RpcInfo info, int id, Vector3 targetPosition)
     {
-        int id = args.GetNext<int>();
-        var pos = Sane(args.GetNext<Vector3>());
+        var pos = Sane(targetPosition);
         OnMain(() =>
         {
             if (id != unitId)
@@ -203,15 +179,13 @@ public partial class ChessUnitSimulated
         });
     }
 
-    public override void OnTurnUnit(RpcArgs args)
+    public override void OnTurnUnit(RpcInfo info, bool attacker)
     {
-        bool attacker = args.GetNext<bool>();
         OnMain(() => SetIsAttacker(attacker));
     }
 
-    public override void OnHideUnitBody(RpcArgs args)
+    public override void OnHideUnitBody(RpcInfo info, bool visible)
     {
-        bool visible = args.GetNext<bool>();
         OnMain(() =>
         {
             if (body == null) return;

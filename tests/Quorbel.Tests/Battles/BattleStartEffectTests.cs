@@ -57,9 +57,9 @@ public class BattleStartEffectTests
         SimFixture.Place(a, 2, 0, 5);
         SimFixture.AddTier(d.player!, new DataClassBonus { unitBonusId = DataUnitBonus.FiresMissilesRandomUnit, value = 3 });
         var b = f.StartVS(d, a, 3);
-        var sinks = b.defenderUnits.Select(u => { var s = new RecordingSink(); u!.rpcSink = s; return s; }).ToList();
+        var sinks = b.defenderUnits.Select(u => { var s = new ChessNetworkContract.Recorder(); u!.sendListener = s; return s; }).ToList();
         SimFixture.UntilCombat(b);
-        int missiles = sinks.Sum(s => s.Count($"Projectile {(int)DataProjectileType.BonusMissile}"));
+        int missiles = sinks.Sum(s => s.Count(Quorbel.UnitSim.ChessUnitSimulated.RPC_ON_TRIGGER_PROJECTILE, r => r.Arg<int>(0) == (int)DataProjectileType.BonusMissile));
         Assert.Equal(6, missiles);
     }
 

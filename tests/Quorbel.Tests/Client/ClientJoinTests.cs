@@ -7,7 +7,7 @@ namespace Quorbel.Tests.Client;
 
 public class ClientJoinTests
 {
-    private static MatchRpc.SentRpc SentByClient(ClientRig rig, int rpcId) =>
+    private static ChessNetworkContract.SentRpc SentByClient(ClientRig rig, int rpcId) =>
         Assert.Single(rig.Server.RpcsOf(rpcId, rig.Runner));
 
     [Theory]

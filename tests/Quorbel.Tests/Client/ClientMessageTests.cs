@@ -8,9 +8,9 @@ namespace Quorbel.Tests.Client;
 /// <summary>The runner's rarer messages, sent by the in-process server over the wire.</summary>
 public class ClientMessageTests
 {
-    private static void FromServer(ClientRig rig, int rpcId, params RpcValue[] args)
+    private static void FromServer(ClientRig rig, Action<ChessRunner> send)
     {
-        MatchRpc.Send(rig.Server.Runner, rpcId, Receivers.Others, false, args);
+        send(rig.Server.Runner);
         rig.Server.Step(4);
     }
 
@@ -22,7 +22,7 @@ public class ClientMessageTests
         var ends = rig.Capture<GameEndEvent>();
         var own = rig.Player(0);
         int damage = own.totalDamageMade;
-        FromServer(rig, ChessRunner.RPC_ON_GAME_ENDED, (byte)0, 77, 300f);
+        FromServer(rig, r => r.SendOnGameEnded(Receivers.Others, (byte)0, 77, 300f));
         Assert.Equal(0, Assert.Single(ends).wonPlayerIndex);
         Assert.Equal((damage + 77, rig.Runner.currentRound, 300f), (own.totalDamageMade, own.roundsPlayed, own.timePlayed));
     }
@@ -33,7 +33,7 @@ public class ClientMessageTests
         using var rig = new ClientRig();
         rig.StartMatch();
         var ends = rig.Capture<GameEndEvent>();
-        FromServer(rig, ChessRunner.RPC_ON_GAME_ENDED, (byte)200, 5, 10f);
+        FromServer(rig, r => r.SendOnGameEnded(Receivers.Others, (byte)200, 5, 10f));
         Assert.Equal(200, Assert.Single(ends).wonPlayerIndex);
         Assert.True(rig.Server.Logged("Could not find a player in players!"));
     }
@@ -46,12 +46,12 @@ public class ClientMessageTests
         var speeds = rig.Capture<BattleSimulationSpeedUpdatedEvent>();
         try
         {
-            FromServer(rig, ChessRunner.RPC_ON_UPDATE_SIMULATION_SPEED, 3f);
+            FromServer(rig, r => r.SendOnUpdateSimulationSpeed(Receivers.Others, 3f));
             Assert.Equal(3f, Env.simulationSpeed);
             Assert.Equal(3f, Assert.Single(speeds).simulationSpeed);
             // Nonsense from the wire is refused, not applied.
-            FromServer(rig, ChessRunner.RPC_ON_UPDATE_SIMULATION_SPEED, float.NaN);
-            FromServer(rig, ChessRunner.RPC_ON_UPDATE_SIMULATION_SPEED, -1f);
+            FromServer(rig, r => r.SendOnUpdateSimulationSpeed(Receivers.Others, float.NaN));
+            FromServer(rig, r => r.SendOnUpdateSimulationSpeed(Receivers.Others, -1f));
             Assert.Equal(3f, Env.simulationSpeed);
             Assert.Single(speeds);
         }
@@ -59,7 +59,7 @@ public class ClientMessageTests
         {
             Env.simulationSpeed = 1;
         }
-        FromServer(rig, ChessRunner.RPC_ON_UPDATE_EXPECTED_PLAYERS, 5);
+        FromServer(rig, r => r.SendOnUpdateExpectedPlayers(Receivers.Others, 5));
         Assert.Equal(5, rig.Runner.playerCountBeforeReady);
     }
 
@@ -70,7 +70,7 @@ public class ClientMessageTests
         rig.StartMatch();
         var states = rig.Capture<GameStateUpdatedEvent>();
         int round = rig.Runner.currentRound;
-        FromServer(rig, ChessRunner.RPC_ON_UPDATE_GAME_STATE, 42, 9, 5f);
+        FromServer(rig, r => r.SendOnUpdateGameState(Receivers.Others, 42, 9, 5f));
         Assert.Empty(states);
         Assert.Equal((ChessGameState.Preparing, round), (rig.Runner.currentState, rig.Runner.currentRound));
         Assert.True(rig.Server.Logged("unknown match state 42"));
@@ -81,7 +81,7 @@ public class ClientMessageTests
     {
         using var rig = new ClientRig();
         rig.StartMatch();
-        FromServer(rig, ChessRunner.RPC_ON_SESSION_REWARDS, "{not json", "[]");
+        FromServer(rig, r => r.SendOnSessionRewards(Receivers.Others, "{not json", "[]"));
         Assert.True(rig.Server.Logged("Fail to read the session rewards"));
         Assert.Equal(ChessGameState.Preparing, rig.Runner.currentState);
     }
@@ -105,7 +105,7 @@ public class ClientMessageTests
         using var rig = new ClientRig();
         rig.StartMatch();
         var left = rig.Capture<DisconnectFromGameEvent>();
-        FromServer(rig, ChessRunner.RPC_CANCEL_MATCH_AND_DISCONNECT, (byte)Env.ERROR_NOT_ENOUGH_PLAYER);
+        FromServer(rig, r => r.SendCancelMatchAndDisconnect(Receivers.Others, (byte)Env.ERROR_NOT_ENOUGH_PLAYER));
         Assert.Single(rig.Server.RpcsOf(ChessRunner.RPC_ON_PLAYER_LEAVE, rig.Runner));
         Assert.Single(left);
         Assert.True(rig.Runner.isRestartingClient);

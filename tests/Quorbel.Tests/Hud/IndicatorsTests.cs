@@ -24,7 +24,7 @@ public class IndicatorsTests
         hud.RunToState(ChessGameState.Preparing);
         var player = hud.Rig.Server.Seat(0).player!;
         player.SetMoney(40, false);
-        MatchRpc.Send(player, ChessPlayerBehavior.RPC_ON_PLAYER_MONEY, Receivers.OthersBuffered, true, 40, (int)MoneyUpdateType.None);
+        player.SendOnPlayerMoney(Receivers.OthersBuffered, 40, (int)MoneyUpdateType.None, replace: true);
         Assert.True(hud.RunUntil(() => hud.Rig.Player(0).money == 40, 5), "the gold never reached the client");
         var card = Card(hud);
         Assert.True(hud.RunUntil(() => !card.isFading && !card.isPlaying, 10), "the opening flash never ended");

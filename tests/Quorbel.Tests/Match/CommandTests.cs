@@ -228,17 +228,15 @@ public class CommandTests
         using var __ = rig;
         var stranger = rig.Server.CreateVirtualPeer(4242, "127.0.0.1:9");
         int gold = seat.player!.money;
-        rig.Runner.BuyUnit(RpcArgsOf(stranger, ChessRunner.RPC_BUY_UNIT, 0, Knight, -1, NoCell));
-        rig.Runner.RollDrawer(RpcArgsOf(stranger, ChessRunner.RPC_ROLL_DRAWER));
-        rig.Runner.GiveMoney(RpcArgsOf(stranger, ChessRunner.RPC_GIVE_MONEY, 50));
+        rig.Runner.BuyUnit(new RpcInfo(stranger, ChessRunner.RPC_BUY_UNIT), 0, Knight, -1, NoCell);
+        rig.Runner.RollDrawer(new RpcInfo(stranger, ChessRunner.RPC_ROLL_DRAWER));
+        rig.Runner.GiveMoney(new RpcInfo(stranger, ChessRunner.RPC_GIVE_MONEY), 50);
         rig.Step(3);
         Assert.True(rig.Logged("ClientBugWarning: Received BuyUnit request from invalid player: -1"));
         Assert.True(rig.Logged("ClientBugWarning: Received RollDrawer request from invalid player: -1"));
         Assert.Equal(gold, seat.player.money);
         Assert.Equal(Knight, seat.drawer[0]!.id);
     }
-
-    private static RpcArgs RpcArgsOf(NetPeer sender, int id, params RpcValue[] values) => RpcArgs.Local(sender, id, values);
 
     [Fact]
     public void AClientCannotSpeakForAnotherSeat()
@@ -289,8 +287,8 @@ public class BotCommandTests
         Assert.Equal(1000000003u, bot.playerNetwork!.NetworkId);
         bot.player!.SetMoney(10, false);
         var offer = bot.drawer[0]!;
-        var worker = new Thread(() => rig.Runner.BuyUnit(RpcArgs.Local(bot.playerNetwork, ChessRunner.RPC_BUY_UNIT,
-            0, offer.id, -1, new System.Numerics.Vector2(2, 5))));
+        var worker = new Thread(() => rig.Runner.BuyUnit(new RpcInfo(bot.playerNetwork, ChessRunner.RPC_BUY_UNIT),
+            0, offer.id, -1, new System.Numerics.Vector2(2, 5)));
         worker.Start();
         worker.Join();
         rig.Step(4);
@@ -298,7 +296,7 @@ public class BotCommandTests
         Assert.Equal(10 - offer.cost, bot.player.money);
         // A bot's sold unit is destroyed by the server at once.
         var unit = bot.board[2, 5]!;
-        rig.Runner.SellUnit(RpcArgs.Local(bot.playerNetwork, ChessRunner.RPC_SELL_UNIT, new System.Numerics.Vector2(2, 5), -1));
+        rig.Runner.SellUnit(new RpcInfo(bot.playerNetwork, ChessRunner.RPC_SELL_UNIT), new System.Numerics.Vector2(2, 5), -1);
         rig.Step(3);
         Assert.False(unit);
         Assert.Equal(10, bot.player.money);

@@ -39,7 +39,7 @@ public sealed class TimedBattle : ChessRunnerBattle
         if (isRunning && outcome is { } result)
         {
             battleResult = result;
-            MatchRpc.Send(defender.player, ChessPlayerBehavior.RPC_OWN_BATTLE_ENDED, Receivers.OthersBuffered, false, true, defender.playerIndex, (byte)ToBattleResult(result), attacker.playerIndex, 0);
+            defender.player?.SendOwnBattleEnded(Receivers.OthersBuffered, true, defender.playerIndex, (byte)ToBattleResult(result), attacker.playerIndex, 0);
         }
         isRunning = false;
     }
@@ -86,7 +86,10 @@ public sealed class MatchRig : IDisposable
     public readonly TestRunner Runner;
     public readonly List<NetClient> Clients = new();
     public readonly List<NetworkManager> ClientManagers = new();
-    public readonly List<MatchRpc.SentRpc> Sent = new();
+    public readonly ChessNetworkContract.Recorder Recorder = new();
+
+    /// <summary>Every RPC the match's objects sent on the network, in order.</summary>
+    public List<ChessNetworkContract.SentRpc> Sent => Recorder.Sent;
 
     public MatchRig(int seed = 7, bool allowLevel2FirstRound = true, int expectedHumans = 1, int maxBots = 7)
     {
@@ -100,7 +103,7 @@ public sealed class MatchRig : IDisposable
         Host = new VirtualHost(1f / 60f);
         TestCatalogue.Install(allowLevel2FirstRound);
         TestRunner.battleLength = 10f;
-        MatchRpc.Sent += OnSent;
+        Recorder.ListenToAll();
         Server = new NetServer(ChessNetworkContract.MAX_CONNECTIONS, Transport) { Authenticator = Authenticator }.UseChessContract();
         ServerManager = new GameObject("server-net").AddComponent<NetworkManager>();
         ServerManager.Initialize(Server, "", ChessNetworkContract.MASTER_SERVER_PORT);
@@ -115,16 +118,11 @@ public sealed class MatchRig : IDisposable
 
     public LogRecorder Log => World.Log;
 
-    private void OnSent(MatchRpc.SentRpc rpc)
-    {
-        lock (Sent) Sent.Add(rpc);
-    }
-
     public void Dispose() => World.Dispose();
 
     private void Close()
     {
-        MatchRpc.Sent -= OnSent;
+        Recorder.Dispose();
         TestRunner.realBattles = false;
         TestRunner.firstSeatOutcome = null;
     }
@@ -173,15 +171,9 @@ public sealed class MatchRig : IDisposable
         return first;
     }
 
-    public int CountRpc(int rpcId, NetworkBehavior? from = null)
-    {
-        lock (Sent) return Sent.Count(s => s.RpcId == rpcId && (from == null || s.From == from));
-    }
+    public int CountRpc(int rpcId, NetworkBehavior? from = null) => Recorder.Count(rpcId, from);
 
-    public List<MatchRpc.SentRpc> RpcsOf(int rpcId, NetworkBehavior? from = null)
-    {
-        lock (Sent) return Sent.Where(s => s.RpcId == rpcId && (from == null || s.From == from)).ToList();
-    }
+    public List<ChessNetworkContract.SentRpc> RpcsOf(int rpcId, NetworkBehavior? from = null) => Recorder.Of(rpcId, from);
 
     public bool Logged(string fragment) => World.Log.Contains(fragment);
 

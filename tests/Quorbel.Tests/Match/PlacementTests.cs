@@ -34,7 +34,7 @@ public class PlacementTests
         rig.Runner.PlaceUnit(seat.playerNetwork, seat.playerIndex, Receivers.OthersBuffered, from, fromSlot, to, toSlot);
 
     /// <summary>What the seat's units sent since the first <paramref name="skip"/> messages.</summary>
-    private static List<MatchRpc.SentRpc> SentBy(MatchRig rig, PlayerData seat, int skip)
+    private static List<ChessNetworkContract.SentRpc> SentBy(MatchRig rig, PlayerData seat, int skip)
     {
         lock (rig.Sent) return rig.Sent.Skip(skip).Where(s => s.From is ChessUnit u && u.playerIndex == seat.playerIndex).ToList();
     }

@@ -32,8 +32,8 @@ public class SeatTests
         return rig;
     }
 
-    private static MatchRpc.SentRpc? DataUpdate(MatchRig rig) =>
-        rig.RpcsOf(ChessPlayer.RPC_ON_PLAYER_DATA_UPDATE, rig.Seat(0).player).Select(r => (MatchRpc.SentRpc?)r).LastOrDefault();
+    private static ChessNetworkContract.SentRpc? DataUpdate(MatchRig rig) =>
+        rig.RpcsOf(ChessPlayer.RPC_ON_PLAYER_DATA_UPDATE, rig.Seat(0).player).Select(r => (ChessNetworkContract.SentRpc?)r).LastOrDefault();
 
     private static void Validate(MatchRig rig, string key, string name, string avatar = "Barbarian", string picture = "ICON_PROFILE_ARCHER", int index = 0)
     {

@@ -54,6 +54,8 @@ public class ContractGeneratorTests
     [InlineData("QNC005", 3, Head + "  rpc 5 Ping() S->C reliable\n  rpc 6 Ping() C->S reliable\n")]
     [InlineData("QNC005", 2, Head + "  rpc 5 Ping(int stamp, bool stamp) S->C reliable\n")]
     [InlineData("QNC005", 2, Head + "  rpc 5 Ping(int target) S->C reliable\n")]
+    [InlineData("QNC005", 2, Head + "  rpc 5 Ping(int info) S->C reliable\n")]
+    [InlineData("QNC005", 2, Head + "  rpc 5 Ping(bool from) C->S reliable\n")]
     [InlineData("QNC005", 3, Head + "  field count int\n  field count bool\n")]
     [InlineData("QNC006", 2, Head + "object Other 7 in Test.Net\n")]
     [InlineData("QNC007", 2, Head + "  field label string\n")]
@@ -90,5 +92,21 @@ public class ContractGeneratorTests
         Assert.Empty(diagnostics);
         Assert.Equal(3, run.GeneratedTrees.Length);
         Assert.Empty(output.GetDiagnostics().Where(d => d.Severity >= DiagnosticSeverity.Warning));
+
+        // Handlers take the sender's info and the decoded values; senders and listeners take the values as typed.
+        var behaviour = output.GetTypeByMetadataName("Test.Net.ThingBehavior")!;
+        Assert.Equal(new[] { "RpcInfo", "int", "string", "Vector2" }, ParameterTypes(behaviour, "Ask"));
+        Assert.Equal(new[] { "RpcInfo" }, ParameterTypes(behaviour, "Ping"));
+        Assert.Equal(new[] { "Receivers", "int", "string", "Vector2", "NetPeer?", "bool" }, ParameterTypes(behaviour, "SendAsk"));
+        var listener = behaviour.GetTypeMembers("ISendListener").Single();
+        Assert.Equal(new[] { "ThingBehavior", "Receivers", "NetPeer?", "bool", "int", "string", "Vector2" }, ParameterTypes(listener, "Ask"));
+        var recorder = output.GetTypeByMetadataName("Test.Net.Hub+Recorder")!;
+        Assert.Contains(recorder.AllInterfaces, i => SymbolEqualityComparer.Default.Equals(i, listener));
+        Assert.Contains(recorder.AllInterfaces, i => i.ToDisplayString() == "Test.Net.Other.EmptyBehavior.ISendListener");
     }
+
+    private static string[] ParameterTypes(INamedTypeSymbol type, string method) =>
+        type.GetMembers(method).OfType<IMethodSymbol>().Single().Parameters
+            .Select(p => p.Type.ToDisplayString(SymbolDisplayFormat.MinimallyQualifiedFormat.WithMiscellaneousOptions(SymbolDisplayMiscellaneousOptions.IncludeNullableReferenceTypeModifier | SymbolDisplayMiscellaneousOptions.UseSpecialTypes)))
+            .ToArray();
 }

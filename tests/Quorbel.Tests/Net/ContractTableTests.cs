@@ -137,15 +137,23 @@ public class ContractTableTests
 
         var values = rpc.ArgTypes.Select((t, i) => RpcRoundTripTests.Sample(t, i + rpcId)).ToArray();
         var call = new object?[] { toServer ? Receivers.Server : Receivers.Target }.Concat(values).Append(null).Append(false).ToArray();
-        sender.Invoke(toServer ? clientSide : serverSide, call);
+        using var heard = new ChessNetworkContract.Recorder().ListenToAll();
+        var from = toServer ? clientSide : serverSide;
+        sender.Invoke(from, call);
         rig.Step(3);
 
         var got = Assert.Single(HandlerRecorders.Calls);
         Assert.Same(toServer ? serverSide : clientSide, got.Behaviour);
         Assert.Equal(rpc.Name, got.Handler);
-        Assert.Equal(rpcId, got.Args.Info.RpcId);
-        Assert.Equal(values, Enumerable.Range(0, got.Args.Count).Select(i => got.Args[i].Boxed()));
-        Assert.Equal(toServer ? client.MyId : NetWorker.ServerId, got.Args.SendingPlayer.NetworkId);
+        Assert.Equal(rpcId, got.Info.RpcId);
+        Assert.Equal(values, got.Values);
+        Assert.Equal(toServer ? client.MyId : NetWorker.ServerId, got.Info.SendingPlayer.NetworkId);
+
+        // The send listeners hear the same call, typed as sent.
+        var sent = Assert.Single(heard.Sent);
+        Assert.Same(from, sent.From);
+        Assert.Equal((rpcId, rpc.Name, toServer ? Receivers.Server : Receivers.Target), (sent.RpcId, sent.Name, sent.Receivers));
+        Assert.Equal(values, sent.Args.Select(a => a.Boxed()));
     }
 
     [Theory]
@@ -213,7 +221,7 @@ public class ContractTableTests
 /// </summary>
 public static class HandlerRecorders
 {
-    public sealed record Call(NetworkBehavior Behaviour, string Handler, RpcArgs Args);
+    public sealed record Call(NetworkBehavior Behaviour, string Handler, RpcInfo Info, object[] Values);
 
     public static readonly List<Call> Calls = new();
 
@@ -223,12 +231,9 @@ public static class HandlerRecorders
 
     private static readonly Dictionary<Type, Type> Made = new();
 
-    public static void Record(NetworkBehavior behaviour, string handler, RpcArgs args)
+    public static void Record(NetworkBehavior behaviour, string handler, RpcInfo info, object[] values)
     {
-        // The list is the message's own and is refilled after the call, so the record keeps a copy.
-        var values = new RpcValue[args.Count];
-        for (int i = 0; i < values.Length; i++) values[i] = args[i];
-        lock (Calls) Calls.Add(new Call(behaviour, handler, new RpcArgs(args.Info, values)));
+        lock (Calls) Calls.Add(new Call(behaviour, handler, info, values));
     }
 
     /// <summary>A subclass of the identity's behaviour class whose handlers record their calls.</summary>
@@ -242,13 +247,26 @@ public static class HandlerRecorders
             var record = typeof(HandlerRecorders).GetMethod(nameof(Record))!;
             foreach (var rpc in ContractTableTests.ContractOf(identity).Rpcs)
             {
-                var handler = behaviour.GetMethod(rpc.Name, new[] { typeof(RpcArgs) });
-                Assert.True(handler is { IsVirtual: true, IsFinal: false }, $"{behaviour.Name} has no virtual handler {rpc.Name}");
-                var m = type.DefineMethod(rpc.Name, MethodAttributes.Public | MethodAttributes.Virtual | MethodAttributes.HideBySig, typeof(void), new[] { typeof(RpcArgs) });
+                // A handler takes who sent the call, then the arguments already decoded to their types.
+                var args = rpc.ArgTypes.Select(NetTypes.ClrType).ToArray();
+                var parameters = args.Prepend(typeof(RpcInfo)).ToArray();
+                var handler = behaviour.GetMethod(rpc.Name, parameters);
+                Assert.True(handler is { IsVirtual: true, IsFinal: false }, $"{behaviour.Name} has no virtual typed handler {rpc.Name}");
+                var m = type.DefineMethod(rpc.Name, MethodAttributes.Public | MethodAttributes.Virtual | MethodAttributes.HideBySig, typeof(void), parameters);
                 var il = m.GetILGenerator();
                 il.Emit(OpCodes.Ldarg_0);
                 il.Emit(OpCodes.Ldstr, rpc.Name);
                 il.Emit(OpCodes.Ldarg_1);
+                il.Emit(OpCodes.Ldc_I4, args.Length);
+                il.Emit(OpCodes.Newarr, typeof(object));
+                for (int i = 0; i < args.Length; i++)
+                {
+                    il.Emit(OpCodes.Dup);
+                    il.Emit(OpCodes.Ldc_I4, i);
+                    il.Emit(OpCodes.Ldarg, (short)(i + 2));
+                    if (args[i].IsValueType) il.Emit(OpCodes.Box, args[i]);
+                    il.Emit(OpCodes.Stelem_Ref);
+                }
                 il.Emit(OpCodes.Call, record);
                 il.Emit(OpCodes.Ret);
             }

@@ -1,7 +1,6 @@
 using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Engine.UI;
-using Quorbel.Match;
 using Quorbel.Players;
 using Quorbel.Presentation;
 using Quorbel.Tests.Hud;
@@ -96,7 +95,7 @@ public class MoneyFeedbackTests
         void Spend(int gold)
         {
             shop.Seat.player!.SetMoney(gold, false);
-            MatchRpc.Send(shop.Seat.player, ChessPlayerBehavior.RPC_ON_PLAYER_MONEY, Engine.Networking.Receivers.Others, false, gold, (int)MoneyUpdateType.ReRoll);
+            shop.Seat.player!.SendOnPlayerMoney(Engine.Networking.Receivers.Others, gold, (int)MoneyUpdateType.ReRoll);
             shop.Step(4);
         }
         Assert.True(shop.RunUntil(() => shop.Rig.Player(0).playerIndex == 0, 5), "the client never got its seat");

@@ -90,7 +90,7 @@ public sealed class ShopRig : IDisposable
     public void SetGold(int gold)
     {
         Seat.player!.SetMoney(gold, false);
-        MatchRpc.Send(Seat.player, ChessPlayerBehavior.RPC_ON_PLAYER_MONEY, Engine.Networking.Receivers.OthersBuffered, true, gold, (int)MoneyUpdateType.None);
+        Seat.player!.SendOnPlayerMoney(Engine.Networking.Receivers.OthersBuffered, gold, (int)MoneyUpdateType.None, replace: true);
         Step(4);
     }
 

@@ -1,4 +1,5 @@
 using Quorbel.Core;
+using Quorbel.Match;
 using Quorbel.UnitSim;
 using Vector2Int = Quorbel.Engine.Vector2Int;
 
@@ -108,13 +109,13 @@ public class BuffTests
         using var f = new SimFixture();
         var k = f.Spawn(1, new Vector2Int(3, 3), false);
         var t = f.Spawn(1, new Vector2Int(3, 2), true);
-        var sink = new RecordingSink();
-        k.rpcSink = sink;
+        var sink = new ChessNetworkContract.Recorder();
+        k.sendListener = sink;
         k.unitData!.ultimateAttack = new DataUnitUltAttack { ultName = DataUlt.Lifesteal, parameters = new[] { 0.5f }, isPassive = true };
         k.health = 950;
         k.ApplyDamageAndEnergyToEnemy(f.For(k), t, 200, false, false);
         Assert.Equal(1000, k.health);
-        Assert.Contains($"Damage 50 {(int)DataDamageHUD.Healing}", sink.calls);
+        Assert.Contains((50, (int)DataDamageHUD.Healing), sink.Damages());
     }
 
     [Theory]

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quorbel.Engine.Networking;
+using Quorbel.Match;
 using Quorbel.UnitSim;
 using Vector2Int = Quorbel.Engine.Vector2Int;
 
@@ -7,17 +8,17 @@ namespace Quorbel.Tests.UnitSim;
 
 public class MirrorTests
 {
-    private static (ChessUnitSimulated u, ChessUnitSimulated m, RecordingSink own, RecordingSink twin) Twins(SimFixture f)
+    private static (ChessUnitSimulated u, ChessUnitSimulated m, ChessNetworkContract.Recorder own, ChessNetworkContract.Recorder twin) Twins(SimFixture f)
     {
         var u = f.Spawn(1, new Vector2Int(2, 4), false);
         var m = ChessUnitSimulated.Create(f.match, Vector3.Zero);
         m.SetUnitId(1);
         u.mirrorUnit = m;
         u.SetMirrorAxis(new Vector3(25.88f, 0, -1), new Vector3(7.7f, 0, -6.1f));
-        var own = new RecordingSink();
-        var twin = new RecordingSink();
-        u.rpcSink = own;
-        m.rpcSink = twin;
+        var own = new ChessNetworkContract.Recorder();
+        var twin = new ChessNetworkContract.Recorder();
+        u.sendListener = own;
+        m.sendListener = twin;
         return (u, m, own, twin);
     }
 
@@ -32,14 +33,14 @@ public class MirrorTests
         u.TriggerRpcTurnUnit(Receivers.OthersProximityGrid, true);
         u.TriggerRpcOnHideBody(Receivers.OthersProximityGrid, false);
         u.TirggerRpcDamageHUD(Receivers.OthersProximityGrid, 12.9f, 1, -1);
-        Assert.Contains("Move <2, 4>", own.calls);
-        Assert.Contains("Move <5, 1>", twin.calls);
-        Assert.Equal(new[] { (int)DataEffectType.UnitLose, (int)DataEffectType.UnitWin }, own.effects);
-        Assert.Equal(new[] { (int)DataEffectType.UnitWin, (int)DataEffectType.UnitLose }, twin.effects);
-        Assert.Contains("Turn True", own.calls);
-        Assert.Contains("Turn False", twin.calls);
-        Assert.Contains("Hide OthersBuffered False", own.calls);
-        Assert.Contains("Damage 12 1", twin.calls);
+        Assert.Contains(own.Of(ChessUnitSimulated.RPC_ON_MOVE_CELL), r => r.Arg<Vector2>(0) == new Vector2(2, 4));
+        Assert.Contains(twin.Of(ChessUnitSimulated.RPC_ON_MOVE_CELL), r => r.Arg<Vector2>(0) == new Vector2(5, 1));
+        Assert.Equal(new[] { (int)DataEffectType.UnitLose, (int)DataEffectType.UnitWin }, own.Effects());
+        Assert.Equal(new[] { (int)DataEffectType.UnitWin, (int)DataEffectType.UnitLose }, twin.Effects());
+        Assert.Contains(own.Of(ChessUnitSimulated.RPC_ON_TURN_UNIT), r => r.Arg<bool>(0));
+        Assert.Contains(twin.Of(ChessUnitSimulated.RPC_ON_TURN_UNIT), r => !r.Arg<bool>(0));
+        Assert.Contains(own.Of(ChessUnitSimulated.RPC_ON_HIDE_UNIT_BODY), r => r.Receivers == Receivers.OthersBuffered && !r.Arg<bool>(0));
+        Assert.Contains((12, 1), twin.Damages());
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using Quorbel.Core;
+using Quorbel.Match;
 using Quorbel.UnitSim;
 using Vector2Int = Quorbel.Engine.Vector2Int;
 
@@ -74,13 +75,13 @@ public class SynergyTests
     {
         using var f = new SimFixture();
         var u = Subject(f);
-        var sink = new RecordingSink();
-        u.rpcSink = sink;
+        var sink = new ChessNetworkContract.Recorder();
+        u.sendListener = sink;
         u.unitData!.dodge = 0;
         u.SetPassiveBonus(new DataClassBonus { unitBonusId = DataUnitBonus.Dodge, value = 50 });
         u.SetPassiveBonus(new DataClassBonus { unitBonusId = DataUnitBonus.EnemyArmor, value = 50 });
         Assert.Equal(0, u.unitData.dodge);
-        Assert.Equal(0, sink.Count("Stat"));
+        Assert.Equal(0, sink.Count(ChessUnitSimulated.RPC_ON_UNIT_STAT_DATA));
     }
 
     private static (ChessUnitSimulated k, ChessUnitSimulated t) Duel(SimFixture f, DataUnitBonus id, float value = 0, float pct = 1, float time = 0, float cool = 0)

@@ -1,3 +1,5 @@
+using Quorbel.Core;
+using Quorbel.Match;
 using Quorbel.UnitSim;
 using Vector2Int = Quorbel.Engine.Vector2Int;
 
@@ -21,10 +23,10 @@ internal static class UltCasters
     }
 
     /// <summary>Records what the unit sends from now on.</summary>
-    public static RecordingSink Watch(ChessUnitSimulated u)
+    public static ChessNetworkContract.Recorder Watch(ChessUnitSimulated u)
     {
-        var s = new RecordingSink();
-        u.rpcSink = s;
+        var s = new ChessNetworkContract.Recorder();
+        u.sendListener = s;
         return s;
     }
 }

@@ -1,4 +1,5 @@
 using Quorbel.Core;
+using Quorbel.Match;
 using Quorbel.UnitSim;
 using Vector2Int = Quorbel.Engine.Vector2Int;
 
@@ -16,11 +17,11 @@ public class UltimateTests
     {
         using var f = new SimFixture();
         var k = Caster(f, kind, p);
-        var sink = new RecordingSink();
-        k.rpcSink = sink;
+        var sink = new ChessNetworkContract.Recorder();
+        k.sendListener = sink;
         k.DispatchUltimate(f.For(k));
         Assert.False(k.isInvulnerable);
-        Assert.Empty(sink.calls);
+        Assert.Empty(sink.Sent);
     }
 
     // A record made in code skips the load-time check; its cast is refused the same way.
@@ -36,7 +37,7 @@ public class UltimateTests
         var sink = UltCasters.Watch(k);
         Assert.False(k.DispatchUltimate(f.For(k)));
         f.Advance(3);
-        Assert.Empty(sink.calls);
+        Assert.Empty(sink.Sent);
         Assert.Equal(1000, e.health);
     }
 
@@ -48,10 +49,10 @@ public class UltimateTests
     {
         using var f = new SimFixture();
         var k = Caster(f, kind, 1, 2, 3, 4, 5, 6);
-        var sink = new RecordingSink();
-        k.rpcSink = sink;
+        var sink = new ChessNetworkContract.Recorder();
+        k.sendListener = sink;
         k.DispatchUltimate(f.For(k));
-        Assert.Empty(sink.calls);
+        Assert.Empty(sink.Sent);
     }
 
     [Fact]
@@ -122,14 +123,14 @@ public class UltimateTests
         using var f = new SimFixture();
         var k = Caster(f, DataUlt.HolyLight, 2);
         var t = f.Spawn(1, new Vector2Int(3, 2), true);
-        var sink = new RecordingSink();
-        t.rpcSink = sink;
+        var sink = new ChessNetworkContract.Recorder();
+        t.sendListener = sink;
         t.isInvulnerable = true;
         k.energy = 0;
         k.FireInstantDamage(f.For(k), t, false, true);
         Assert.Equal(1000, t.health);
         Assert.Equal(0, t.energy);
-        Assert.Equal(0, sink.Count("Damage"));
+        Assert.Equal(0, sink.Count(ChessUnitSimulated.RPC_ON_DAMAGE_H_U_D));
     }
 
     [Fact]

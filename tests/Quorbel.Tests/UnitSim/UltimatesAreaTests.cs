@@ -1,3 +1,5 @@
+using Quorbel.Core;
+using Quorbel.Match;
 using Quorbel.UnitSim;
 using Vector2Int = Quorbel.Engine.Vector2Int;
 
@@ -11,10 +13,10 @@ public class UltimatesAreaTests
     internal static ChessUnitSimulated Caster(SimFixture f, DataUlt kind, float[] p, Vector2Int? cell = null, float damage = 100, float attackDelay = 0.5f) =>
         UltCasters.Caster(f, cell ?? Home, kind, p, damage, projectileSpeed: 10, attackDelay: attackDelay);
 
-    private static ChessUnitSimulated Enemy(SimFixture f, int x, int y, RecordingSink? sink = null)
+    private static ChessUnitSimulated Enemy(SimFixture f, int x, int y, ChessNetworkContract.Recorder? sink = null)
     {
         var e = f.Spawn(1, new Vector2Int(x, y), true);
-        e.rpcSink = sink;
+        e.sendListener = sink;
         return e;
     }
 
@@ -74,7 +76,7 @@ public class UltimatesAreaTests
     {
         using var f = new SimFixture();
         var k = Caster(f, DataUlt.BlastCyclone, new[] { 2.5f, 2f, 4f });
-        var sink = new RecordingSink();
+        var sink = new ChessNetworkContract.Recorder();
         var e = Enemy(f, 3, 2, sink);
         k.DispatchUltimate(f.For(k));
         Assert.Equal(2f, k.ultimateAttackWaitTime);
@@ -85,7 +87,7 @@ public class UltimatesAreaTests
         {
             f.Advance(at[i] - clock);
             clock = at[i];
-            Assert.Equal(expected[i], sink.Count("Damage"));
+            Assert.Equal(expected[i], sink.Count(ChessUnitSimulated.RPC_ON_DAMAGE_H_U_D));
         }
     }
 
@@ -94,7 +96,7 @@ public class UltimatesAreaTests
     {
         using var f = new SimFixture();
         var k = Caster(f, DataUlt.DragonBreath, new[] { 2f, 2.5f, 3f, 90f });
-        var sink = new RecordingSink();
+        var sink = new ChessNetworkContract.Recorder();
         var ahead = Enemy(f, 3, 2, sink);
         var behind = Enemy(f, 3, 4);
         k.mainTarget = behind; // the body turns, the cone stays where the caster faced
@@ -106,7 +108,7 @@ public class UltimatesAreaTests
         {
             f.Advance(at[i] - clock);
             clock = at[i];
-            Assert.Equal(expected[i], sink.Count("Damage"));
+            Assert.Equal(expected[i], sink.Count(ChessUnitSimulated.RPC_ON_DAMAGE_H_U_D));
         }
         Assert.Equal(1000, behind.health);
     }
@@ -184,13 +186,13 @@ public class UltimatesAreaTests
     {
         using var f = new SimFixture();
         var k = Caster(f, DataUlt.NuclearSlam, new[] { 1.5f, 0f, 3f });
-        var sink = new RecordingSink();
-        k.rpcSink = sink;
+        var sink = new ChessNetworkContract.Recorder();
+        k.sendListener = sink;
         var e = Enemy(f, 3, 2);
         k.DispatchUltimate(f.For(k));
         Assert.Equal(1000, e.health);
         Assert.False(e.isStunned);
-        Assert.Contains((int)DataEffectType.UltimateAttackHit, sink.effects);
+        Assert.Contains((int)DataEffectType.UltimateAttackHit, sink.Effects());
     }
 
     [Theory]
@@ -200,15 +202,15 @@ public class UltimatesAreaTests
     {
         using var f = new SimFixture();
         var k = Caster(f, DataUlt.ArrowSpray, new[] { 4f, 0.15f, viewAngle, 4f });
-        var casterSink = new RecordingSink();
-        k.rpcSink = casterSink;
-        var sink = new RecordingSink();
+        var casterSink = new ChessNetworkContract.Recorder();
+        k.sendListener = casterSink;
+        var sink = new ChessNetworkContract.Recorder();
         var e = Enemy(f, 3, 2, sink);
         k.DispatchUltimate(f.For(k));
-        Assert.Equal(5, casterSink.Count("Projectile"));
+        Assert.Equal(5, casterSink.Count(ChessUnitSimulated.RPC_ON_TRIGGER_PROJECTILE));
         Assert.Equal(1000, e.health); // the arrows are still flying
         f.Advance(0.5f);
-        Assert.Equal(hits, sink.Count("Damage"));
+        Assert.Equal(hits, sink.Count(ChessUnitSimulated.RPC_ON_DAMAGE_H_U_D));
     }
 
     [Fact]
@@ -272,14 +274,14 @@ public class UltimatesAreaTests
     {
         using var f = new SimFixture();
         var k = Caster(f, DataUlt.Implosion, new[] { 1f });
-        var sink = new RecordingSink();
+        var sink = new ChessNetworkContract.Recorder();
         var e = Enemy(f, 3, 2, sink);
         k.FireDamageOverTimeAoE(f.For(k), e.position, 1f, 2f, 3);
         f.Advance(0.01f);
-        Assert.Equal(1, sink.Count("Damage"));
+        Assert.Equal(1, sink.Count(ChessUnitSimulated.RPC_ON_DAMAGE_H_U_D));
         f.Advance(1f);
-        Assert.Equal(2, sink.Count("Damage"));
+        Assert.Equal(2, sink.Count(ChessUnitSimulated.RPC_ON_DAMAGE_H_U_D));
         f.Advance(1f);
-        Assert.Equal(3, sink.Count("Damage"));
+        Assert.Equal(3, sink.Count(ChessUnitSimulated.RPC_ON_DAMAGE_H_U_D));
     }
 }

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Quorbel.Core;
+using Quorbel.Match;
 using Quorbel.UnitSim;
 using Vector2Int = Quorbel.Engine.Vector2Int;
 
@@ -15,7 +17,7 @@ public class UltimatesInstantTests
         return e;
     }
 
-    private static RecordingSink Watch(ChessUnitSimulated u) => UltCasters.Watch(u);
+    private static ChessNetworkContract.Recorder Watch(ChessUnitSimulated u) => UltCasters.Watch(u);
 
     /// <summary>Steps the clock frame by frame, so steps scheduled by other steps start on time.</summary>
     private static void Frames(SimFixture f, float seconds)
@@ -24,7 +26,7 @@ public class UltimatesInstantTests
         for (float t = 0; t < seconds - 1e-4f; t += frame) f.Advance(frame);
     }
 
-    private static int Hits(RecordingSink s) => s.Count("Damage ");
+    private static int Hits(ChessNetworkContract.Recorder s) => s.Count(ChessUnitSimulated.RPC_ON_DAMAGE_H_U_D);
 
     // ---- the area hit
 
@@ -54,8 +56,8 @@ public class UltimatesInstantTests
         k.DispatchUltimate(f.For(k));
         Assert.Equal(1000, e.health);
         Assert.False(e.isBlockingSpells);
-        Assert.Contains((int)DataEffectType.HealerShieldEnd, es.effects);
-        Assert.Equal(1, ks.effects.Count(x => x == (int)DataEffectType.UltimateAttackHit));
+        Assert.Contains((int)DataEffectType.HealerShieldEnd, es.Effects());
+        Assert.Equal(1, ks.Effects().Count(x => x == (int)DataEffectType.UltimateAttackHit));
         k.DispatchUltimate(f.For(k));
         Assert.True(e.health < 1000);
     }
@@ -90,14 +92,14 @@ public class UltimatesInstantTests
         var os = others.Select(Watch).ToArray();
         for (int round = 0; round < 5; round++)
         {
-            foreach (var s in os.Append(ms)) s.calls.Clear();
+            foreach (var s in os.Append(ms)) s.Clear();
             k.DispatchUltimate(f.For(k));
             int mainHits = Hits(ms);
             Assert.InRange(mainHits, 1, 2);
             Assert.All(os, s => Assert.InRange(Hits(s), 0, 1));
             Assert.Equal(3 - mainHits, os.Sum(Hits));
         }
-        Assert.Equal(0, ds.Count("Damage"));
+        Assert.Equal(0, ds.Count(ChessUnitSimulated.RPC_ON_DAMAGE_H_U_D));
     }
 
     [Fact]
@@ -107,7 +109,7 @@ public class UltimatesInstantTests
         var k = Caster(f, DataUlt.Smite, 2);
         var ks = Watch(k);
         k.DispatchUltimate(f.For(k));
-        Assert.Empty(ks.calls);
+        Assert.Empty(ks.Sent);
     }
 
     [Fact]
@@ -152,9 +154,9 @@ public class UltimatesInstantTests
         Assert.True(near.isStunned);
         Assert.Equal(1.5f, near.stunDuration);
         Assert.False(shielded.isStunned);
-        Assert.Contains((int)DataEffectType.DebuffStun, ss.effects);
+        Assert.Contains((int)DataEffectType.DebuffStun, ss.Effects());
         Assert.False(far.isStunned);
-        Assert.Equal(2, ks.effects.Count(x => x == (int)DataEffectType.UltimateAttackHit));
+        Assert.Equal(2, ks.Effects().Count(x => x == (int)DataEffectType.UltimateAttackHit));
         Assert.Equal(1000, near.health);
     }
 
@@ -194,7 +196,7 @@ public class UltimatesInstantTests
         Assert.True(t.isBlockingSpells);
         k.FireInstantSilenced(f.For(k), shielded, 2);
         Assert.False(shielded.isSilenced);
-        Assert.Contains((int)DataEffectType.DebuffSilenced, ss.effects);
+        Assert.Contains((int)DataEffectType.DebuffSilenced, ss.Effects());
     }
 
     // ---- the boomerang
@@ -249,10 +251,10 @@ public class UltimatesInstantTests
         k.DispatchUltimate(f.For(k));
         e.position = k.position + Vector3.UnitZ * 2;
         f.Advance(2f);
-        Assert.Equal(1, ks.Count("Projectile"));
+        Assert.Equal(1, ks.Count(ChessUnitSimulated.RPC_ON_TRIGGER_PROJECTILE));
         Assert.Equal(50, e.health);
         Assert.Equal(100, k.health);
-        Assert.Equal(0, ks.Count("Damage"));
+        Assert.Equal(0, ks.Count(ChessUnitSimulated.RPC_ON_DAMAGE_H_U_D));
     }
 
     // ---- the absorb release
@@ -272,7 +274,7 @@ public class UltimatesInstantTests
         k.FireDamageAbsorbedAOE(f.For(k), k.position, 2);
         Assert.InRange(blocked.health, 1000 - 330, 1000 - 270);
         Assert.True(blocked.isBlockingSpells);
-        Assert.Equal(0, ds.Count("Damage"));
+        Assert.Equal(0, ds.Count(ChessUnitSimulated.RPC_ON_DAMAGE_H_U_D));
         Assert.Equal(1000, far.health);
     }
 
@@ -287,7 +289,7 @@ public class UltimatesInstantTests
         var ks = Watch(k);
         k.FireDamageAbsorbedAOE(f.For(k), k.position, 2);
         Assert.Equal(1000, e.health);
-        Assert.Empty(ks.calls);
+        Assert.Empty(ks.Sent);
     }
 
     // ---- pulses and the bird
@@ -302,7 +304,7 @@ public class UltimatesInstantTests
         var ns = Watch(near);
         var ks = Watch(k);
         k.DispatchUltimate(f.For(k));
-        Assert.Equal(1, ks.Count("Projectile"));
+        Assert.Equal(1, ks.Count(ChessUnitSimulated.RPC_ON_TRIGGER_PROJECTILE));
         k.position += new Vector3(20, 0, 0);
         f.Advance(0.01f);
         Assert.Equal(1, Hits(ns));

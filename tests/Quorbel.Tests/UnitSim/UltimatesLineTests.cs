@@ -1,4 +1,6 @@
 using System.Numerics;
+using Quorbel.Core;
+using Quorbel.Match;
 using Quorbel.UnitSim;
 using Vector2Int = Quorbel.Engine.Vector2Int;
 
@@ -6,10 +8,10 @@ namespace Quorbel.Tests.UnitSim;
 
 public class UltimatesLineTests
 {
-    private static int Hits(RecordingSink s) => UltimatesOverTimeTests.Hits(s);
+    private static int Hits(ChessNetworkContract.Recorder s) => UltimatesOverTimeTests.Hits(s);
 
     /// <summary>A caster at the world origin facing +x; its projectile speed is 10.</summary>
-    private static ChessUnitSimulated Caster(SimFixture f, DataUlt kind, out RecordingSink sink, params float[] p)
+    private static ChessUnitSimulated Caster(SimFixture f, DataUlt kind, out ChessNetworkContract.Recorder sink, params float[] p)
     {
         var k = UltCasters.Caster(f, new Vector2Int(3, 3), kind, p, projectileSpeed: 10);
         k.SetPositionImmediately(Vector3.Zero);
@@ -18,7 +20,7 @@ public class UltimatesLineTests
         return k;
     }
 
-    private static ChessUnitSimulated EnemyAt(SimFixture f, Vector2Int cell, Vector3 at, out RecordingSink sink)
+    private static ChessUnitSimulated EnemyAt(SimFixture f, Vector2Int cell, Vector3 at, out ChessNetworkContract.Recorder sink)
     {
         var e = f.Spawn(1, cell, true);
         e.SetPositionImmediately(at);
@@ -35,7 +37,7 @@ public class UltimatesLineTests
         var aside = EnemyAt(f, new Vector2Int(1, 0), new Vector3(2, 0, 2), out var asideSink);
         var behind = EnemyAt(f, new Vector2Int(2, 0), new Vector3(-2, 0, 0), out var behindSink);
         k.DispatchUltimate(f.For(k));
-        Assert.Equal(1, ks.Count("Projectile"));
+        Assert.Equal(1, ks.Count(ChessUnitSimulated.RPC_ON_TRIGGER_PROJECTILE));
         f.Advance(0.49f);
         Assert.Equal(0, Hits(aheadSink));
         f.Advance(0.02f);
@@ -95,7 +97,7 @@ public class UltimatesLineTests
         k.isDeath = true;
         f.Advance(0.51f);
         Assert.Equal(0, k.ultimateAttackWaitTime);
-        Assert.Equal(1, ks.Count("Anim EndUltiLoop"));
+        Assert.Equal(1, ks.Count(ChessUnitSimulated.RPC_ON_TRIGGER_ANIMATION, r => r.Arg<string>(0) == "EndUltiLoop"));
         Assert.Equal(1, Hits(sink));
     }
 
@@ -126,7 +128,7 @@ public class UltimatesLineTests
         var e = EnemyAt(f, new Vector2Int(0, 0), new Vector3(4, 0, 0), out var sink);
         k.DispatchUltimate(f.For(k));
         f.Advance(3);
-        Assert.Empty(ks.calls);
+        Assert.Empty(ks.Sent);
         Assert.Equal(1000, e.health);
     }
 
@@ -139,7 +141,7 @@ public class UltimatesLineTests
         k.mainTarget = e;
         k.DispatchUltimate(f.For(k));
         f.Advance(3);
-        Assert.Empty(ks.calls);
+        Assert.Empty(ks.Sent);
         Assert.Equal(1000, e.health);
     }
 
@@ -149,8 +151,8 @@ public class UltimatesLineTests
         using var f = new SimFixture();
         var k = f.Spawn(1, new Vector2Int(3, 5), false);
         k.unitData!.ultimateAttack = new DataUnitUltAttack { ultName = DataUlt.UnknownCut, parameters = new[] { 2f, 3f, 1f }, damage = 100, damageType = DataDamageType.True, projectileSpeed = 10 };
-        var sink = new RecordingSink();
-        k.rpcSink = sink;
+        var sink = new ChessNetworkContract.Recorder();
+        k.sendListener = sink;
         var near = f.Spawn(1, new Vector2Int(3, 4), true);
         var victim = f.Spawn(1, new Vector2Int(3, 0), true);
         var own = k.boardIndex;
@@ -162,7 +164,7 @@ public class UltimatesLineTests
         Assert.Null(f.context.board[own.x, own.y]);
         f.Advance(0.21f);
         Assert.Equal(f.context.CellPosition(k.boardIndex), k.position);
-        Assert.Contains($"Effect {(int)DataEffectType.DebuffBleed}", sink.calls);
+        Assert.Contains((int)DataEffectType.DebuffBleed, sink.Effects());
         Assert.True(near.health < 1000);
         Assert.True(victim.health < 1000 - 90 - 40);
     }
@@ -212,10 +214,10 @@ public class UltimatesLineTests
         using var f = new SimFixture();
         var k = f.Spawn(1, new Vector2Int(x, y), false);
         k.unitData!.ultimateAttack = new DataUnitUltAttack { ultName = DataUlt.BoneTrap, parameters = new[] { 0f, 0f }, damage = 100 };
-        var sink = new RecordingSink();
-        k.rpcSink = sink;
+        var sink = new ChessNetworkContract.Recorder();
+        k.sendListener = sink;
         k.DispatchUltimate(f.For(k));
-        Assert.Equal(throws, sink.Count("Projectile"));
+        Assert.Equal(throws, sink.Count(ChessUnitSimulated.RPC_ON_TRIGGER_PROJECTILE));
     }
 
     [Fact]

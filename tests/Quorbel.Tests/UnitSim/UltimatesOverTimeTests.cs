@@ -1,4 +1,6 @@
 using System.Numerics;
+using Quorbel.Core;
+using Quorbel.Match;
 using Quorbel.UnitSim;
 using Vector2Int = Quorbel.Engine.Vector2Int;
 
@@ -11,7 +13,7 @@ public class UltimatesOverTimeTests
     private static ChessUnitSimulated CasterAt(SimFixture f, Vector2Int cell, DataUlt kind, params float[] p) =>
         UltCasters.Caster(f, cell, kind, p, projectileSpeed: 10);
 
-    private static ChessUnitSimulated Enemy(SimFixture f, Vector2Int cell, out RecordingSink sink)
+    private static ChessUnitSimulated Enemy(SimFixture f, Vector2Int cell, out ChessNetworkContract.Recorder sink)
     {
         var e = f.Spawn(1, cell, true);
         sink = UltCasters.Watch(e);
@@ -19,7 +21,7 @@ public class UltimatesOverTimeTests
     }
 
     /// <summary>Ultimate damage numbers the unit showed.</summary>
-    internal static int Hits(RecordingSink s) => s.calls.Count(c => c.StartsWith("Damage ", StringComparison.Ordinal) && c.EndsWith(" 3", StringComparison.Ordinal));
+    internal static int Hits(ChessNetworkContract.Recorder s) => s.Damages().Count(d => d.Type == 3);
 
     // ---- pulse schedules
 

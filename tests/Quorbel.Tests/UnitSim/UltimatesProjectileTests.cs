@@ -14,7 +14,7 @@ public class UltimatesProjectileTests
     private static ChessUnitSimulated Caster(SimFixture f, DataUlt kind, float speed, params float[] p) =>
         UltCasters.Caster(f, new Vector2Int(3, 3), kind, p, Hit, projectileSpeed: speed);
 
-    private static RecordingSink Sink(ChessUnitSimulated u) => UltCasters.Watch(u);
+    private static ChessNetworkContract.Recorder Sink(ChessUnitSimulated u) => UltCasters.Watch(u);
 
     /// <summary>Moves the battle clock on in 1 ms frames, so chained waits start when their step ran.</summary>
     private static void Run(SimFixture f, float seconds)
@@ -25,7 +25,7 @@ public class UltimatesProjectileTests
 
     private static void Place(ChessUnitSimulated u, Vector3 at) => u.SetPositionImmediately(at);
 
-    private static int HitEffects(RecordingSink s) => s.effects.Count(e => e == (int)DataEffectType.UltimateAttackHit);
+    private static int HitEffects(ChessNetworkContract.Recorder s) => s.Effects().Count(e => e == (int)DataEffectType.UltimateAttackHit);
 
     // ---- one projectile, one hit
 
@@ -47,7 +47,7 @@ public class UltimatesProjectileTests
         var e = f.Spawn(1, new Vector2Int(3, 2), true);
         var sink = Sink(k);
         k.DispatchUltimate(f.For(k));
-        Assert.True(sink.Count("Projectile") >= 1);
+        Assert.True(sink.Count(ChessUnitSimulated.RPC_ON_TRIGGER_PROJECTILE) >= 1);
         Run(f, 0.05f);
         Assert.Equal(1000, e.health);
         Run(f, 3f);
@@ -89,7 +89,7 @@ public class UltimatesProjectileTests
         var sink = Sink(k);
         k.DispatchUltimate(f.For(k));
         Run(f, 2f);
-        Assert.Equal(0, sink.Count("Projectile"));
+        Assert.Equal(0, sink.Count(ChessUnitSimulated.RPC_ON_TRIGGER_PROJECTILE));
         Assert.Equal(1000, e.health);
     }
 
@@ -102,7 +102,7 @@ public class UltimatesProjectileTests
         var b = f.Spawn(1, new Vector2Int(5, 1), true);
         var sink = Sink(k);
         k.DispatchUltimate(f.For(k));
-        Assert.Equal(2, sink.Count("Projectile"));
+        Assert.Equal(2, sink.Count(ChessUnitSimulated.RPC_ON_TRIGGER_PROJECTILE));
         b.isDeath = true;
         Run(f, 2f);
         Assert.InRange(a.health, 890, 910);
@@ -152,7 +152,7 @@ public class UltimatesProjectileTests
         f.Spawn(1, new Vector2Int(3, 1), true);
         var sink = Sink(k);
         k.DispatchUltimate(f.For(k));
-        Assert.Empty(sink.calls);
+        Assert.Empty(sink.Sent);
     }
 
     // ---- rocket
@@ -202,7 +202,7 @@ public class UltimatesProjectileTests
         k.DispatchUltimate(f.For(k));
         Run(f, 3f);
         Assert.InRange(e.health, 890, 910);
-        Assert.Equal(1, sink.Count("Projectile"));
+        Assert.Equal(1, sink.Count(ChessUnitSimulated.RPC_ON_TRIGGER_PROJECTILE));
     }
 
     [Fact]
@@ -215,7 +215,7 @@ public class UltimatesProjectileTests
         var sink = Sink(k);
         k.DispatchUltimate(f.For(k));
         Run(f, 3f);
-        Assert.Equal(3, sink.Count("Projectile"));
+        Assert.Equal(3, sink.Count(ChessUnitSimulated.RPC_ON_TRIGGER_PROJECTILE));
         var losses = new[] { 1000 - a.health, 1000 - b.health }.OrderBy(x => x).ToArray();
         Assert.InRange(losses[0], 90, 110);
         Assert.InRange(losses[1], 180, 220);
@@ -241,7 +241,7 @@ public class UltimatesProjectileTests
         Assert.InRange(2000 - a.health - b.health, 180, 220);
         Run(f, 2f);
         Assert.InRange(2000 - a.health - b.health, 180, 220);
-        Assert.Equal(3, sink.Count("Projectile"));
+        Assert.Equal(3, sink.Count(ChessUnitSimulated.RPC_ON_TRIGGER_PROJECTILE));
         Assert.Equal(2, HitEffects(sink));
     }
 
@@ -274,7 +274,7 @@ public class UltimatesProjectileTests
         var sink = Sink(k);
         k.DispatchUltimate(f.For(k));
         Run(f, 2f);
-        Assert.Equal(0, sink.Count("Projectile"));
+        Assert.Equal(0, sink.Count(ChessUnitSimulated.RPC_ON_TRIGGER_PROJECTILE));
         Assert.False(e.isTurnedUnit);
         Assert.Equal(1000, e.health);
     }
@@ -316,7 +316,7 @@ public class UltimatesProjectileTests
         Run(f, flight + 0.01f);
         Assert.Equal(70, e.health);
         Assert.Equal(505, k.health);
-        Assert.Contains($"Damage 10 {(int)DataDamageHUD.Healing}", sink.calls);
+        Assert.Contains((10, (int)DataDamageHUD.Healing), sink.Damages());
         Run(f, 2f);
         Assert.Equal(50, e.health);
         Assert.Equal(515, k.health);
@@ -389,7 +389,7 @@ public class UltimatesProjectileTests
         for (int i = 0; i < steps.Length; i++)
         {
             Run(f, steps[i]);
-            Assert.Equal(expected[i], sink.Count("Damage"));
+            Assert.Equal(expected[i], sink.Count(ChessUnitSimulated.RPC_ON_DAMAGE_H_U_D));
         }
     }
 
@@ -401,10 +401,10 @@ public class UltimatesProjectileTests
         var sink = Sink(middle);
         k.DispatchUltimate(f.For(k));
         Run(f, 0.02f);
-        Assert.Equal(1, sink.Count("Damage"));
+        Assert.Equal(1, sink.Count(ChessUnitSimulated.RPC_ON_DAMAGE_H_U_D));
         f.match.state = ChessGameState.Preparing;
         Run(f, 3f);
-        Assert.Equal(1, sink.Count("Damage"));
+        Assert.Equal(1, sink.Count(ChessUnitSimulated.RPC_ON_DAMAGE_H_U_D));
     }
 
     // ---- explosive shield
@@ -488,7 +488,7 @@ public class UltimatesProjectileTests
         float afterFirst = e.health;
         Run(f, 2.1f);
         Assert.Equal(afterFirst - 2 * poison, e.health, 3);
-        Assert.Contains((int)DataEffectType.DebuffPoison, sink.effects);
+        Assert.Contains((int)DataEffectType.DebuffPoison, sink.Effects());
     }
 
     [Theory]
@@ -524,15 +524,15 @@ public class UltimatesProjectileTests
         var k = FlowerCaster(f);
         var sink = Sink(k);
         k.DispatchUltimate(f.For(k));
-        Assert.Equal(1, sink.Count("Projectile"));
+        Assert.Equal(1, sink.Count(ChessUnitSimulated.RPC_ON_TRIGGER_PROJECTILE));
         var many = Caster(f, DataUlt.FlowerBombs, 10, 4f, 1.2f, 1f, 2f, 3f, 1.5f);
         var s2 = Sink(many);
         many.DispatchUltimate(f.For(many));
-        Assert.Equal(4, s2.Count("Projectile"));
+        Assert.Equal(4, s2.Count(ChessUnitSimulated.RPC_ON_TRIGGER_PROJECTILE));
         var none = Caster(f, DataUlt.FlowerBombs, 10, 0f, 1.2f, 1f, 2f, 3f, 1.5f);
         var s3 = Sink(none);
         none.DispatchUltimate(f.For(none));
-        Assert.Equal(0, s3.Count("Projectile"));
+        Assert.Equal(0, s3.Count(ChessUnitSimulated.RPC_ON_TRIGGER_PROJECTILE));
     }
 
     // ---- end of battle

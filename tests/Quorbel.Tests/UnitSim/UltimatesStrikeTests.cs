@@ -1,4 +1,5 @@
 using Quorbel.Core;
+using Quorbel.Match;
 using Quorbel.UnitSim;
 using Vector2Int = Quorbel.Engine.Vector2Int;
 
@@ -9,10 +10,10 @@ public class UltimatesStrikeTests
     private static ChessUnitSimulated Caster(SimFixture f, DataUlt kind, float[] p, Vector2Int? cell = null, float damage = 100) =>
         UltimatesAreaTests.Caster(f, kind, p, cell, damage);
 
-    private static ChessUnitSimulated Enemy(SimFixture f, int x, int y, int unitId = 1, RecordingSink? sink = null)
+    private static ChessUnitSimulated Enemy(SimFixture f, int x, int y, int unitId = 1, ChessNetworkContract.Recorder? sink = null)
     {
         var e = f.Spawn(unitId, new Vector2Int(x, y), true);
-        e.rpcSink = sink;
+        e.sendListener = sink;
         return e;
     }
 
@@ -62,12 +63,12 @@ public class UltimatesStrikeTests
     {
         using var f = new SimFixture();
         var k = Caster(f, DataUlt.WolfBite, new[] { 1f, 2.5f });
-        var sink = new RecordingSink();
+        var sink = new ChessNetworkContract.Recorder();
         var e = Enemy(f, 3, 2, sink: sink);
         k.DispatchUltimate(f.For(k));
         Assert.True(e.isStunned);
         Assert.Equal(1f, e.stunDuration);
-        Assert.Equal(0, sink.Count("Damage"));
+        Assert.Equal(0, sink.Count(ChessUnitSimulated.RPC_ON_DAMAGE_H_U_D));
         int[] bites = { 1, 2, 3, 3 };
         float[] at = { 0.1f, 0.6f, 1.1f, 2f };
         float clock = 0;
@@ -75,7 +76,7 @@ public class UltimatesStrikeTests
         {
             Run(f, at[i] - clock);
             clock = at[i];
-            Assert.Equal(bites[i], sink.Count("Damage"));
+            Assert.Equal(bites[i], sink.Count(ChessUnitSimulated.RPC_ON_DAMAGE_H_U_D));
         }
     }
 
@@ -102,13 +103,13 @@ public class UltimatesStrikeTests
         using var f = new SimFixture();
         var k = Caster(f, DataUlt.DeepSea, new[] { 3f, 3f, 2f, 0.5f });
         k.health = 500;
-        var sink = new RecordingSink();
+        var sink = new ChessNetworkContract.Recorder();
         var e = Enemy(f, 3, 2, sink: sink);
         var neighbour = Enemy(f, 4, 2);
         e.isBlockingSpells = true;
         k.DispatchUltimate(f.For(k));
         Assert.Equal(550, k.health);
-        Assert.DoesNotContain((int)DataEffectType.DebuffBleed, sink.effects);
+        Assert.DoesNotContain((int)DataEffectType.DebuffBleed, sink.Effects());
         Loss(100, e);
         Loss(100, neighbour);
         Run(f, 4f);
@@ -153,8 +154,8 @@ public class UltimatesStrikeTests
     {
         using var f = new SimFixture();
         var k = Caster(f, DataUlt.Boomer, new[] { 1.5f });
-        var sink = new RecordingSink();
-        k.rpcSink = sink;
+        var sink = new ChessNetworkContract.Recorder();
+        k.sendListener = sink;
         var e = Enemy(f, 3, 0);
         k.DispatchUltimate(f.For(k));
         Assert.True(k.isInvulnerable);
@@ -162,7 +163,7 @@ public class UltimatesStrikeTests
         Assert.Equal(new Vector2Int(3, 0), k.boardIndex);
         Assert.Same(k, f.context.board[4, 0]);
         Assert.Null(f.context.board[3, 3]);
-        Assert.Contains("Hide OthersBuffered False", sink.calls);
+        Assert.Contains(sink.Of(ChessUnitSimulated.RPC_ON_HIDE_UNIT_BODY), r => r.Receivers == Quorbel.Engine.Networking.Receivers.OthersBuffered && !r.Arg<bool>(0));
         Assert.Equal(1000, e.health);
         Run(f, 0.35f);
         Loss(100, e);
@@ -170,7 +171,7 @@ public class UltimatesStrikeTests
         Assert.Equal(new Vector2Int(4, 0), k.boardIndex);
         Assert.True(k.isMovingCell);
         Assert.Equal(f.context.CellPosition(new Vector2Int(4, 0)), k.movingTargetPosition);
-        Assert.Contains("Hide OthersBuffered True", sink.calls);
+        Assert.Contains(sink.Of(ChessUnitSimulated.RPC_ON_HIDE_UNIT_BODY), r => r.Receivers == Quorbel.Engine.Networking.Receivers.OthersBuffered && r.Arg<bool>(0));
     }
 
     [Theory]
@@ -199,7 +200,7 @@ public class UltimatesStrikeTests
     {
         using var f = new SimFixture();
         var k = Caster(f, DataUlt.BullStyle, new[] { 1.5f }, new Vector2Int(4, 3));
-        var sink = new RecordingSink();
+        var sink = new ChessNetworkContract.Recorder();
         var e = Enemy(f, 5, 3, sink: sink);
         e.isInvulnerable = true;
         e.isBlockingSpells = true;
@@ -208,7 +209,7 @@ public class UltimatesStrikeTests
         Assert.Equal(new Vector2Int(5, 3), e.boardIndex);
         Assert.False(e.isStunned);
         Assert.True(e.isBlockingSpells);
-        Assert.Empty(sink.calls);
+        Assert.Empty(sink.Sent);
     }
 
     [Theory]

@@ -84,19 +84,14 @@ public partial class ChessUnit
         if (this) body();
     });
 
-    public override void OnInitialSetup(RpcArgs args)
+    public override void OnInitialSetup(RpcInfo info, int id, int seat, string instance, int level, int slot, Vector2 boardIndex)
     {
-        int id = args.GetNext<int>(), seat = args.GetNext<int>();
-        string instance = args.GetNext<string>();
-        int level = args.GetNext<int>(), slot = args.GetNext<int>();
-        var cell = ToCell(args.GetNext<Vector2>());
+        var cell = ToCell(boardIndex);
         OnMain(() => InitialSetup(id, seat, instance, level, slot, cell));
     }
 
-    public override void OnUnitId(RpcArgs args)
+    public override void OnUnitId(RpcInfo info, int id, int level, bool inBoard)
     {
-        int id = args.GetNext<int>(), level = args.GetNext<int>();
-        bool inBoard = args.GetNext<bool>();
         OnMain(() =>
         {
             if (unitIdRetry != null) TimeManager.Instance?.StopCoroutine(unitIdRetry);
@@ -105,16 +100,14 @@ public partial class ChessUnit
         });
     }
 
-    public override void OnBoardIndex(RpcArgs args)
+    public override void OnBoardIndex(RpcInfo info, Vector2 boardIndex, int swapped)
     {
-        var cell = ToCell(args.GetNext<Vector2>());
-        int swapped = args.GetNext<int>();
+        var cell = ToCell(boardIndex);
         OnMain(() => SetBoardIndex(cell, swapped, false));
     }
 
-    public override void OnReserveIndex(RpcArgs args)
+    public override void OnReserveIndex(RpcInfo info, int slot, int swapped)
     {
-        int slot = args.GetNext<int>(), swapped = args.GetNext<int>();
         OnMain(() =>
         {
             if (slot < -1 || slot >= PlayerData.RESERVE_SIZE)
@@ -127,12 +120,11 @@ public partial class ChessUnit
         });
     }
 
-    public override void OnSellUnit(RpcArgs args) => OnMain(SellUnit);
+    public override void OnSellUnit(RpcInfo info) => OnMain(SellUnit);
 
-    public override void OnMergeUnit(RpcArgs args)
+    public override void OnMergeUnit(RpcInfo info, Vector2 targetBoardIndex, int slot)
     {
-        var cell = ToCell(args.GetNext<Vector2>());
-        int slot = args.GetNext<int>();
+        var cell = ToCell(targetBoardIndex);
         OnMain(() => EvolveUnits(cell, slot));
     }
 

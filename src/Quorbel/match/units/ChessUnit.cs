@@ -279,7 +279,7 @@ public partial class ChessUnit : ChessUnitBehavior
             {
                 if (!sim) return;
                 var cell = sim.GetBoardIndex();
-                MatchRpc.Send(sim, ChessUnitSimulatedBehavior.RPC_ON_INITIAL_SETUP, Receivers.OthersBuffered, false,
+                sim.SendOnInitialSetup(Receivers.OthersBuffered,
                     sim.unitId, false, new Vector2(cell.x, cell.y), sim.playerIndex, true, sim.instanceID ?? "", sim.unitLevel);
             });
         }
@@ -297,22 +297,22 @@ public partial class ChessUnit : ChessUnitBehavior
     // ---- sends from the server
 
     internal void SendInitialSetup(Receivers receivers) =>
-        MatchRpc.Send(this, RPC_ON_INITIAL_SETUP, receivers, false,
+        SendOnInitialSetup(receivers,
             unitId, playerIndex, instanceID ?? "", unitLevel, reserveIndex, ToVector(boardIndex));
 
     internal void SendUnitId(Receivers receivers) =>
-        MatchRpc.Send(this, RPC_ON_UNIT_ID, receivers, false, unitId, unitLevel, IsOnBoard);
+        SendOnUnitId(receivers, unitId, unitLevel, IsOnBoard);
 
     internal void SendBoardIndex(Vector2Int cell, int swapedUnitId, Receivers receivers) =>
-        MatchRpc.Send(this, RPC_ON_BOARD_INDEX, receivers, false, ToVector(cell), swapedUnitId);
+        SendOnBoardIndex(receivers, ToVector(cell), swapedUnitId);
 
     internal void SendReserveIndex(int slot, int swapedUnitId, Receivers receivers) =>
-        MatchRpc.Send(this, RPC_ON_RESERVE_INDEX, receivers, false, slot, swapedUnitId);
+        SendOnReserveIndex(receivers, slot, swapedUnitId);
 
-    internal void SendSellUnit(Receivers receivers) => MatchRpc.Send(this, RPC_ON_SELL_UNIT, receivers, false);
+    internal void SendSellUnit(Receivers receivers) => SendOnSellUnit(receivers);
 
     internal void SendMergeUnit(Vector2Int targetBoardIndex, int targetReserveIndex, Receivers receivers) =>
-        MatchRpc.Send(this, RPC_ON_MERGE_UNIT, receivers, false, ToVector(targetBoardIndex), targetReserveIndex);
+        SendOnMergeUnit(receivers, ToVector(targetBoardIndex), targetReserveIndex);
 
     public static Vector2 ToVector(Vector2Int cell) => new(cell.x, cell.y);
 

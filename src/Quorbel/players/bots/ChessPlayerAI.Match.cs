@@ -91,8 +91,8 @@ public partial class ChessPlayerAI
         CommandSent?.Invoke(new BotCommand(BotCommandKind.BuyUnit, drawerIndex, unitId, ChessPlayer.INVALID_BOARD_INDEX, -1, ChessPlayer.INVALID_BOARD_INDEX, -1));
         var runner = ChessRunner.Instance;
         if (runner is null || ctx.playerNetwork == null) return;
-        runner.BuyUnit(RpcArgs.Local(ctx.playerNetwork, ChessRunner.RPC_BUY_UNIT,
-            drawerIndex, unitId, -1, ToWire(ChessPlayer.INVALID_BOARD_INDEX)));
+        runner.BuyUnit(new RpcInfo(ctx.playerNetwork, ChessRunner.RPC_BUY_UNIT),
+            drawerIndex, unitId, -1, ToWire(ChessPlayer.INVALID_BOARD_INDEX));
     }
 
     public void PlaceUnit(Vector2Int boardIndex, int reserveIndex, Vector2Int targetBoardIndex, int targetReserveIndex,
@@ -101,8 +101,8 @@ public partial class ChessPlayerAI
         CommandSent?.Invoke(new BotCommand(BotCommandKind.PlaceUnit, -1, 0, boardIndex, reserveIndex, targetBoardIndex, targetReserveIndex));
         var runner = ChessRunner.Instance;
         if (runner is null || ctx.playerNetwork == null) return;
-        runner.PlaceUnit(RpcArgs.Local(ctx.playerNetwork, ChessRunner.RPC_PLACE_UNIT,
-            ToWire(boardIndex), reserveIndex, ToWire(targetBoardIndex), targetReserveIndex));
+        runner.PlaceUnit(new RpcInfo(ctx.playerNetwork, ChessRunner.RPC_PLACE_UNIT),
+            ToWire(boardIndex), reserveIndex, ToWire(targetBoardIndex), targetReserveIndex);
     }
 
     public void Sellunit(Vector2Int boardIndex, int reserveIndex, ChessRunnerPlayerAIContext ctx)
@@ -110,7 +110,7 @@ public partial class ChessPlayerAI
         CommandSent?.Invoke(new BotCommand(BotCommandKind.SellUnit, -1, 0, boardIndex, reserveIndex, ChessPlayer.INVALID_BOARD_INDEX, -1));
         var runner = ChessRunner.Instance;
         if (runner is null || ctx.playerNetwork == null) return;
-        runner.SellUnit(RpcArgs.Local(ctx.playerNetwork, ChessRunner.RPC_SELL_UNIT, ToWire(boardIndex), reserveIndex));
+        runner.SellUnit(new RpcInfo(ctx.playerNetwork, ChessRunner.RPC_SELL_UNIT), ToWire(boardIndex), reserveIndex);
     }
 
     public void BuyExp(ChessRunnerPlayerAIContext ctx)
@@ -118,7 +118,7 @@ public partial class ChessPlayerAI
         CommandSent?.Invoke(new BotCommand(BotCommandKind.BuyExp, -1, 0, ChessPlayer.INVALID_BOARD_INDEX, -1, ChessPlayer.INVALID_BOARD_INDEX, -1));
         var runner = ChessRunner.Instance;
         if (runner is null || ctx.playerNetwork == null) return;
-        runner.BuyExperience(RpcArgs.Local(ctx.playerNetwork, ChessRunner.RPC_BUY_EXPERIENCE));
+        runner.BuyExperience(new RpcInfo(ctx.playerNetwork, ChessRunner.RPC_BUY_EXPERIENCE));
     }
 
     public void Reroll(ChessRunnerPlayerAIContext ctx)

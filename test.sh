@@ -100,7 +100,7 @@ fi
 # game suite (whose engine state is process-wide, so its tests run one at a time) split by class
 # over shards, as many as the machine's cores carry. Each job has its own virtual screen, its own
 # temporary, settings, data and cache folders, and keeps its output and TRX results.
-out=${QUORBEL_TEST_OUTPUT:-$PWD/TestResults/test.sh}
+out=$PWD/TestResults/test.sh
 rm -rf "$out"
 mkdir -p "$out"
 echo "test.sh: building"

@@ -96,12 +96,123 @@ if ! (cd tests/node && npm ci --no-audit --no-fund --silent); then
   exit 1
 fi
 
-run=(dotnet test Quorbel.slnx -c Release)
-if [[ -z "${DISPLAY:-}" ]]; then
-  echo "test.sh: no DISPLAY, running the tests on a virtual screen"
-  # -noreset: the server must not reset between the window tests' connections.
-  run=(xvfb-run -a -s "-screen 0 1920x1080x24 -noreset" "${run[@]}")
+# The suites run at once, each in processes of its own: the engine and backend suites whole, the
+# game suite (whose engine state is process-wide, so its tests run one at a time) split by class
+# over shards, as many as the machine's cores carry. Each job has its own virtual screen, its own
+# temporary, settings, data and cache folders, and keeps its output and TRX results.
+out=$PWD/TestResults/test.sh
+rm -rf "$out"
+mkdir -p "$out"
+echo "test.sh: building"
+if ! dotnet build Quorbel.slnx -c Release -nologo >"$out/build.log" 2>&1; then
+  grep -E "error|Error" "$out/build.log" | tail -n 40 >&2
+  echo "test.sh: the build failed; see $out/build.log" >&2
+  exit 1
 fi
+
+if ! command -v Xvfb >/dev/null 2>&1 && [[ -z "${DISPLAY:-}" ]]; then
+  echo "test.sh: neither Xvfb nor a DISPLAY: the window tests cannot run" >&2
+  exit 1
+fi
+if ! command -v python3 >/dev/null 2>&1; then
+  echo "test.sh: python3 is not on PATH (it splits the game suite and sums the results)" >&2
+  exit 1
+fi
+
+cores=$(nproc)
+shards=${QUORBEL_TEST_SHARDS:-$(((cores + 1) / 2))}
+if ! [[ "$shards" =~ ^[0-9]+$ ]] || ((shards < 1 || shards > 64)); then
+  echo "test.sh: QUORBEL_TEST_SHARDS must be a number from 1 to 64, not \"$shards\"" >&2
+  exit 1
+fi
+game_dll=tests/Quorbel.Tests/bin/Release/net10.0/Quorbel.Tests.dll
+if ! dotnet vstest "$game_dll" --ListFullyQualifiedTests --ListTestsTargetPath:"$out/game-tests.txt" >"$out/list.log" 2>&1; then
+  cat "$out/list.log" >&2
+  echo "test.sh: could not list the game suite's tests" >&2
+  exit 1
+fi
+python3 tests/shards.py plan --list "$out/game-tests.txt" --weights tests/test-durations.tsv --shards "$shards" --out "$out/plan" \
+  || exit 1
+
+screens=()
+stop_screens() {
+  for pid in "${screens[@]}"; do kill "$pid" 2>/dev/null || true; done
+}
+trap 'stop_screens; stop_postgres' EXIT
+
+# A virtual screen of its own on the first free display, which Xvfb itself picks and reports.
+own_screen() {
+  local dir=$1
+  Xvfb -displayfd 3 -screen 0 1920x1080x24 -noreset -nolisten tcp 3>"$dir/display" >"$dir/xvfb.log" 2>&1 &
+  local pid=$!
+  for _ in $(seq 1 100); do
+    if [[ -s "$dir/display" ]]; then
+      echo "$pid :$(tr -d '[:space:]' <"$dir/display")"
+      return 0
+    fi
+    kill -0 "$pid" 2>/dev/null || break
+    sleep 0.1
+  done
+  kill "$pid" 2>/dev/null || true
+  return 1
+}
+
+# The game's own settings of this shell stay out of the tests (a backend or live address would
+# lead a test's client to another run's services); the tests' settings (where to keep
+# screenshots, the test database) stay.
+unset_settings=()
+for name in $(compgen -e); do
+  case "$name" in
+    QUORBEL_TEST_* | QUORBEL_*_PNG | QUORBEL_KEEP_SHOTS) ;;
+    QUORBEL_*) unset_settings+=(-u "$name") ;;
+  esac
+done
+
+# run_job NAME DLL [FILTER_FILE]: one test process in the background, its results in $out/NAME.
+jobs_started=()
+run_job() {
+  local name=$1 dll=$2 filter=${3:-}
+  local dir="$out/$name"
+  mkdir -p "$dir"/{config,data,cache,runtime,tmp}
+  chmod 700 "$dir/runtime"
+  local display=${DISPLAY:-}
+  if command -v Xvfb >/dev/null 2>&1; then
+    local screen
+    if ! screen=$(own_screen "$dir"); then
+      echo "test.sh: the virtual screen of $name did not start:" >&2
+      cat "$dir/xvfb.log" >&2
+      echo 1 >"$dir/status"
+      return 0
+    fi
+    screens+=("${screen%% *}")
+    display=${screen#* }
+  fi
+  local args=("$dll" --logger:"trx;LogFileName=$name.trx" --logger:"console;verbosity=normal" --ResultsDirectory:"$dir"
+    --Blame:"CollectHangDump;HangDumpType=None;TestTimeout=15m")
+  [[ -n "$filter" ]] && args+=(--TestCaseFilter:"$(cat "$filter")")
+  (
+    start=$SECONDS
+    status=0
+    env "${unset_settings[@]}" DISPLAY="$display" XDG_CONFIG_HOME="$dir/config" XDG_DATA_HOME="$dir/data" XDG_CACHE_HOME="$dir/cache" \
+      XDG_RUNTIME_DIR="$dir/runtime" TMPDIR="$dir/tmp" \
+      dotnet vstest "${args[@]}" >"$dir/output.log" 2>&1 </dev/null || status=$?
+    echo "$status" >"$dir/status"
+    echo $((SECONDS - start)) >"$dir/seconds"
+  ) &
+  jobs_started+=("$name=$dir")
+}
+
+started=$SECONDS
+echo "test.sh: running the engine and backend suites and the game suite in $shards shards ($cores cores); output in $out"
+run_job engine tests/Quorbel.Engine.Tests/bin/Release/net10.0/Quorbel.Engine.Tests.dll
+run_job backend tests/Quorbel.Backend.Tests/bin/Release/net10.0/Quorbel.Backend.Tests.dll
+for filter in "$out"/plan/shard-*.filter; do
+  name=$(basename "$filter" .filter)
+  run_job "$name" "$game_dll" "$filter"
+done
+wait
+echo "test.sh: all suites done in $((SECONDS - started)) s"
 status=0
-"${run[@]}" || status=$?
+python3 tests/shards.py summary --list "$out/game-tests.txt" --sharded shard- --root "$out" --slowest 10 "${jobs_started[@]}" \
+  || status=$?
 exit "$status"

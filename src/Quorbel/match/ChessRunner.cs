@@ -239,7 +239,10 @@ public partial class ChessRunner : ChessRunnerBehavior
 
         if (currentState == ChessGameState.WaitingForPayers)
         {
-            WaitingForPlayer(dt);
+            // The waits for the players' connections and readiness bound people and networks, not
+            // the game: they count real seconds whatever the game clock's pace, as the reconnect
+            // window does.
+            WaitingForPlayer(Time.timeScale > 0 ? dt / Time.timeScale : dt);
             return;
         }
         timePlaying += dt;

@@ -1,5 +1,7 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
+using Quorbel.Backend;
+using Quorbel.BackendClient;
 using Quorbel.Engine.Raylib;
 
 namespace Quorbel.Tests.App;
@@ -12,9 +14,12 @@ public partial class ProgramProcessTests
     [LibraryImport("libc", EntryPoint = "kill", SetLastError = true)]
     private static partial int Kill(int pid, int signal);
 
-    private static Process Start(params string[] args) => Start(false, args);
+    private static Process Start(params string[] args) => Start(false, null, args);
 
-    internal static Process Start(bool keepDisplay, params string[] args)
+    internal static Process Start(bool keepDisplay, params string[] args) => Start(keepDisplay, null, args);
+
+    /// <param name="backend">The backend a client uses; none for a server, which then admits guests.</param>
+    internal static Process Start(bool keepDisplay, Uri? backend, params string[] args)
     {
         var dll = Path.Combine(AppContext.BaseDirectory, "quorbel.dll");
         Assert.True(File.Exists(dll), $"{dll} is missing");
@@ -26,6 +31,9 @@ public partial class ProgramProcessTests
             psi.Environment.Remove("DISPLAY");
             psi.Environment.Remove("WAYLAND_DISPLAY");
         }
+        // Only the test's own backend: a client given none would look for one on the well-known port.
+        ChildEnvironment.Isolate(psi);
+        if (backend != null) psi.Environment[BackendAddress.UrlVariable] = backend.GetLeftPart(UriPartial.Authority);
         // Settings and logs of a test run stay out of the user's folders.
         var home = Path.Combine(Path.GetTempPath(), "quorbel-tests", "home-" + Guid.NewGuid().ToString("N"));
         psi.Environment["XDG_CONFIG_HOME"] = Path.Combine(home, "config");
@@ -74,10 +82,19 @@ public partial class ProgramProcessTests
     }
 
     [Fact]
-    public void ClientOpensItsWindowOnADisplayAndClosesOnSigterm()
+    public async Task ClientOpensItsWindowOnADisplayAndClosesOnSigterm()
     {
         Assert.True(X11Display.CanOpen(), "No X display: run the tests through ./test.sh, which starts a virtual screen.");
-        using var p = Start(true);
+        string folder = Path.Combine(Path.GetTempPath(), "quorbel-tests", "program-client-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        var requests = new StringWriter();
+        var requestLog = TextWriter.Synchronized(requests);
+        await using var backend = await BackendHost.StartAsync(new BackendOptions { SqlitePath = Path.Combine(folder, "backend.db"), Log = requestLog });
+        string Requests()
+        {
+            lock (requestLog) return requests.ToString();
+        }
+        using var p = Start(true, backend.Address);
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
         // The window is up once xdotool finds a visible window titled "Quorbel" owned by the child.
@@ -95,6 +112,12 @@ public partial class ProgramProcessTests
         }
         Assert.True(found, "no window titled Quorbel appeared: " + (p.HasExited ? stderr.Result : "still running"));
         Assert.Contains("libraylib", File.ReadAllText($"/proc/{p.Id}/maps"));
+        // The client starts its session with the backend it was given, and neither asks for nor
+        // opens one on the well-known port, where another run's backend may answer.
+        Assert.True(SpinWait.SpinUntil(() => Requests().Contains("/api/session/start", StringComparison.Ordinal) || p.HasExited, 30_000),
+            "the client never started a session with its backend");
+        Assert.Contains("/api/session/start", Requests());
+        Assert.Empty(SocketsOnPort(p.Id, BackendOptions.DefaultPort));
 
         Assert.Equal(0, Kill(p.Id, SIGTERM));
         bool exited = p.WaitForExit(10_000);
@@ -102,6 +125,34 @@ public partial class ProgramProcessTests
         Assert.True(exited, "the client did not close within 10 s of SIGTERM");
         Assert.Equal(0, p.ExitCode);
         _ = stdout.Result;
+    }
+
+    /// <summary>The TCP sockets of a process with the port at either end, from /proc.</summary>
+    private static List<string> SocketsOnPort(int pid, int port)
+    {
+        var inodes = new HashSet<string>();
+        foreach (var fd in Directory.EnumerateFiles($"/proc/{pid}/fd"))
+        {
+            try
+            {
+                if (new FileInfo(fd).LinkTarget is { } target && target.StartsWith("socket:[", StringComparison.Ordinal))
+                    inodes.Add(target[8..^1]);
+            }
+            catch (IOException) { }
+            catch (UnauthorizedAccessException) { }
+        }
+        string hexPort = ":" + port.ToString("X4");
+        var found = new List<string>();
+        foreach (var table in new[] { "tcp", "tcp6" })
+        {
+            foreach (var line in File.ReadLines($"/proc/{pid}/net/{table}").Skip(1))
+            {
+                var fields = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+                if (fields.Length > 9 && inodes.Contains(fields[9]) && (fields[1].EndsWith(hexPort, StringComparison.Ordinal) || fields[2].EndsWith(hexPort, StringComparison.Ordinal)))
+                    found.Add(table + " " + fields[1] + " -> " + fields[2]);
+            }
+        }
+        return found;
     }
 
     private static bool WaitForListener(Process p, int port, TimeSpan limit)

@@ -182,14 +182,14 @@ public class WholeMatchThroughTheScreenTests
         hands.Click(Button(r, ShopDrawerBuilder.LOCK_BUTTON));
         Assert.True(hands.RunUntil(() => Seat(r).isDrawerLocked, 5), "the lock never reached the server");
         var locked = Seat(r).drawer.Select(u => u?.name).ToArray();
-        Assert.True(hands.RunUntil(() => r.View.Rig.Runner.currentState == ChessGameState.Battling, 120), "no battle came");
+        Assert.True(OnServerTimeScale(() => hands.RunUntil(() => r.View.Rig.Runner.currentState == ChessGameState.Battling, 120)), "no battle came");
         Assert.True(hands.RunUntil(() => PlayerHands.IsShown(HUDDps.ROOT), 10), "no damage meter in the battle");
         hands.Step(90);
         seen?.Invoke(Moment.BattleWithMeter);
         Assert.True(hands.RunUntil(() => r.Screen.battleEnd.IsShowing && r.Screen.battleEnd.panel!.alpha > 0.99f, 300), "no round result after the battle");
         hands.Step(30);
         seen?.Invoke(Moment.RoundResult);
-        Assert.True(hands.RunUntil(() => r.View.Rig.Runner.currentState == ChessGameState.Preparing, 300), "the battle never ended");
+        Assert.True(OnServerTimeScale(() => hands.RunUntil(() => r.View.Rig.Runner.currentState == ChessGameState.Preparing, 300)), "the battle never ended");
         Assert.Equal(locked, Seat(r).drawer.Select(u => u?.name).ToArray());
         AssertOffersShown(r);
         AssertStatusShown(r);
@@ -200,7 +200,7 @@ public class WholeMatchThroughTheScreenTests
         var places = new Dictionary<int, int>();
         server.Runner.SeatFinished += (seat, place) => places[seat.playerIndex] = place;
         var runner = r.View.Rig.Runner;
-        Assert.True(hands.RunUntil(() => runner.currentState == ChessGameState.Ended, MatchSeconds), "the match never ended");
+        Assert.True(OnServerTimeScale(() => hands.RunUntil(() => runner.currentState == ChessGameState.Ended, MatchSeconds)), "the match never ended");
         Assert.Equal(Enumerable.Range(1, 8), places.Values.Order());
         Assert.True(hands.RunUntil(() => Ready(MatchResults.EXIT) || Ready(MatchResults.CONTINUE), 10), "no way on from the end of the match");
         if (Ready(MatchResults.EXIT)) hands.Click(MatchResults.EXIT);
@@ -221,6 +221,28 @@ public class WholeMatchThroughTheScreenTests
     }
 
     private static bool Ready(string name) => PlayerHands.CanPress(name);
+
+    /// <summary>The game clock's speed while the match only plays on, as a test's game server runs it.</summary>
+    public const float ServerTimeScale = 10;
+
+    /// <summary>
+    /// A wait in which nothing is pressed or looked at, on the game server's time scale: the
+    /// match's timers and battles run as they do, in a tenth of the frames; the clock is back to
+    /// its own pace for what follows.
+    /// </summary>
+    private static bool OnServerTimeScale(Func<bool> wait)
+    {
+        float pace = Time.timeScale;
+        Time.timeScale = ServerTimeScale;
+        try
+        {
+            return wait();
+        }
+        finally
+        {
+            Time.timeScale = pace;
+        }
+    }
 
     /// <summary>Every synergy the server counts as active has its row on the panel, active, with the server's count.</summary>
     private static void AssertSynergiesShown(MatchScreenRig r)

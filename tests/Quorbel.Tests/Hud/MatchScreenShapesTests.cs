@@ -14,16 +14,17 @@ namespace Quorbel.Tests.Hud;
 /// <summary>The match screen during a battle with the damage meter, drawn in a real window of each screen shape.</summary>
 public class MatchScreenShapesTests
 {
-    public const string PNG_FOLDER = "/work/wt/shapes-png";
+    /// <summary>The folder QUORBEL_SHAPES_PNG names, where the screenshots are kept to be looked at; none keeps none.</summary>
+    public static readonly string PngFolder = Environment.GetEnvironmentVariable("QUORBEL_SHAPES_PNG") ?? "";
 
-    /// <summary>A screenshot, kept beside the work trees when they are there, to be looked at.</summary>
+    /// <summary>A screenshot, kept in <see cref="PngFolder"/> when it names one.</summary>
     private static Picture Shot(MatchScreenRig r, string name)
     {
         var shot = r.Screenshot(name);
-        if (Directory.Exists(Path.GetDirectoryName(PNG_FOLDER)))
+        if (PngFolder.Length > 0)
         {
-            Directory.CreateDirectory(PNG_FOLDER);
-            File.Copy(Path.Combine(Path.GetTempPath(), "quorbel-tests", name), Path.Combine(PNG_FOLDER, name), true);
+            Directory.CreateDirectory(PngFolder);
+            File.Copy(Path.Combine(WindowSession.ShotFolder, name), Path.Combine(PngFolder, name), true);
         }
         return shot;
     }

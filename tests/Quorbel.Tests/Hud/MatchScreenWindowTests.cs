@@ -11,14 +11,15 @@ namespace Quorbel.Tests.Hud;
 /// <summary>The match screen drawn in a real 1920x1080 window during a match against seven bots.</summary>
 public class MatchScreenWindowTests
 {
-    public const string PNG_FOLDER = "/work/wt/hud-png";
+    /// <summary>The folder QUORBEL_HUD_PNG names, where the screenshots are kept to be looked at; none keeps none.</summary>
+    public static readonly string PngFolder = Environment.GetEnvironmentVariable("QUORBEL_HUD_PNG") ?? "";
 
     internal static string Keep(string path, string name)
     {
-        if (Directory.Exists(Path.GetDirectoryName(PNG_FOLDER)))
+        if (PngFolder.Length > 0)
         {
-            Directory.CreateDirectory(PNG_FOLDER);
-            File.Copy(path, Path.Combine(PNG_FOLDER, name), true);
+            Directory.CreateDirectory(PngFolder);
+            File.Copy(path, Path.Combine(PngFolder, name), true);
         }
         return path;
     }

@@ -25,6 +25,7 @@ public sealed class LiveClientProcess : IDisposable
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardInput = true, RedirectStandardOutput = true, RedirectStandardError = true };
         psi.ArgumentList.Add(DriverPath());
         psi.Environment.Remove("DISPLAY");
+        App.ChildEnvironment.Isolate(psi);
         psi.Environment["QUORBEL_BACKEND_URL"] = backend.GetLeftPart(UriPartial.Authority);
         psi.Environment["XDG_CONFIG_HOME"] = Path.Combine(_home, "config");
         psi.Environment["XDG_DATA_HOME"] = Path.Combine(_home, "data");

@@ -197,4 +197,50 @@ public sealed class LiveServiceTests
         Assert.Equal(rig.Live.GetSocketId(), rig.Live.GetPartyData()!.players![0].id);
         rig.Live.socketManager!.Dispose();
     }
+
+    [Fact]
+    public async Task ASocketTheGatewayClosedBeforeItJoinedIsConnectedAgainOnceTheGatewayTakesItIn()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "quorbel-tests", "live-stalled-" + Guid.NewGuid().ToString("N"));
+        // A gateway that closes each socket before it can join, as one whose join deadline passes on a slow machine does.
+        var options = new BackendOptions
+        {
+            SqlitePath = Path.Combine(folder, "backend.db"),
+            Gateway = new Quorbel.Backend.Gateway.Protocol.GatewayLimits { ConnectTimeout = TimeSpan.FromMilliseconds(1) },
+        };
+        var backend = await BackendHost.StartAsync(options);
+        try
+        {
+            using var rig = new Rig();
+            int connected = 0;
+            EventManager.Instance!.AddListener<LiveServiceConnectedEvent>(_ => connected++);
+            Assert.True(BackendClientSetup.ConfigureClient("http", backend.Address.Authority));
+            var host = new VirtualHost();
+            bool Run(Func<bool> until, double seconds)
+            {
+                var deadline = DateTime.UtcNow.AddSeconds(seconds);
+                while (!until() && DateTime.UtcNow < deadline)
+                {
+                    host.Step();
+                    Thread.Sleep(2);
+                }
+                return until();
+            }
+            rig.Live.Init();
+            Assert.False(Run(() => rig.Live.IsConnected(), 3), "the gateway took a socket in that it should have closed");
+
+            // The same address with a gateway that keeps to its usual deadline.
+            options.Port = backend.Address.Port;
+            options.Gateway = new Quorbel.Backend.Gateway.Protocol.GatewayLimits();
+            await backend.StopAsync();
+            backend = await BackendHost.StartAsync(options);
+            Assert.True(Run(() => rig.Live.IsConnected() && connected > 0, 3 * QuorbelLiveService.STALLED_CONNECT_SECONDS),
+                "the live service never connected again");
+            rig.Live.socketManager!.Dispose();
+        }
+        finally
+        {
+            await backend.StopAsync();
+        }
+    }
 }

@@ -105,6 +105,6 @@ public class MainMenuRenderTests(BackendFixture backend) : IClassFixture<Backend
         var dir = Environment.GetEnvironmentVariable("QUORBEL_MENU_PNG");
         if (string.IsNullOrEmpty(dir)) return;
         Directory.CreateDirectory(dir);
-        File.Copy(Path.Combine(Path.GetTempPath(), "quorbel-tests", name), Path.Combine(dir, name), true);
+        File.Copy(Path.Combine(WindowSession.ShotFolder, name), Path.Combine(dir, name), true);
     }
 }

@@ -47,12 +47,17 @@ internal sealed class WindowSession : IDisposable
     /// <summary>Draws frames until a PNG of one of them is on disk.</summary>
     public string Screenshot(string name) => Screenshot(Window, Frames, name);
 
+    /// <summary>
+    /// Where this test process writes its screenshots: a folder of its own, as the names are fixed
+    /// and another test run on the machine writes the same ones.
+    /// </summary>
+    public static string ShotFolder { get; } = Path.Combine(Path.GetTempPath(), "quorbel-tests", "shots-" + Guid.NewGuid().ToString("N"));
+
     /// <summary>Draws frames of a window until a PNG of one of them is on disk.</summary>
     public static string Screenshot(DesktopHost window, Action<int> frames, string name)
     {
-        var dir = Path.Combine(Path.GetTempPath(), "quorbel-tests");
-        Directory.CreateDirectory(dir);
-        var path = Path.Combine(dir, name);
+        Directory.CreateDirectory(ShotFolder);
+        var path = Path.Combine(ShotFolder, name);
         File.Delete(path);
         window.RequestScreenshot(path);
         for (int i = 0; i < 10 && window.ScreenshotPending; i++) frames(1);

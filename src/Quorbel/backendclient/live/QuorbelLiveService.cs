@@ -24,6 +24,13 @@ public partial class QuorbelLiveService : Singleton<QuorbelLiveService>, IDailyQ
     /// <summary>The library's error kinds; 4 is the internal kind (transport and connection failures).</summary>
     public const int ERROR_KIND_INTERNAL = 4, ERROR_KIND_SERVER = 1;
 
+    /// <summary>
+    /// Seconds without a connection and without a sign of the library trying (an attempt, an
+    /// error, a connection) before the service connects anew: the library's own retries report
+    /// at least every ten seconds.
+    /// </summary>
+    public const float STALLED_CONNECT_SECONDS = 15;
+
     public SocketIO? socketManager;
     public readonly List<LiveEventHandler> eventHandlers = new();
     public ApiQuestAvailableResponse? availableQuests;
@@ -38,6 +45,9 @@ public partial class QuorbelLiveService : Singleton<QuorbelLiveService>, IDailyQ
     public string? shouldJoinParty;
     public bool isQuitting;
     public bool isInit;
+    // Wall-clock seconds of the last sign of the connection's life; whether it should be up at all.
+    private float lastConnectActivity;
+    private bool keepConnecting;
 
     ApiQuestAvailableResponse? IDailyQuests.availableQuests => availableQuests;
 
@@ -89,12 +99,22 @@ public partial class QuorbelLiveService : Singleton<QuorbelLiveService>, IDailyQ
             RandomizationFactor = 0.5,
         });
         var socket = socketManager;
-        socket.OnConnected += (_, _) => MainThreadQueue.Post(() => { if (socket == socketManager) OnServerConnect(); });
-        socket.OnDisconnected += (_, reason) => MainThreadQueue.Post(() => { if (socket == socketManager) OnServerDisconnect(); });
+        socket.OnConnected += (_, _) => MainThreadQueue.Post(() => { if (socket == socketManager) { NoteConnectActivity(); OnServerConnect(); } });
+        socket.OnDisconnected += (_, reason) => MainThreadQueue.Post(() =>
+        {
+            if (socket != socketManager) return;
+            NoteConnectActivity();
+            // The gateway's or this client's own goodbye is final; a lost transport is retried.
+            keepConnecting = reason != DisconnectReason.IOServerDisconnect && reason != DisconnectReason.IOClientDisconnect;
+            OnServerDisconnect();
+        });
         socket.OnError += (_, message) => MainThreadQueue.Post(() => { if (socket == socketManager) OnError(ERROR_KIND_SERVER, message ?? ""); });
-        socket.OnReconnectError += (_, e) => MainThreadQueue.Post(() => { if (socket == socketManager) OnError(ERROR_KIND_INTERNAL, e?.Message ?? ""); });
+        socket.OnReconnectAttempt += (_, _) => MainThreadQueue.Post(() => { if (socket == socketManager) NoteConnectActivity(); });
+        socket.OnReconnectError += (_, e) => MainThreadQueue.Post(() => { if (socket == socketManager) { NoteConnectActivity(); OnError(ERROR_KIND_INTERNAL, e?.Message ?? ""); } });
         foreach (var name in handlers.Keys) Wire(socket, name);
         Listen();
+        keepConnecting = true;
+        NoteConnectActivity();
         Connect(socket);
         if (UserService.HasInstance() && UserService.Instance is { } users)
         {
@@ -115,6 +135,24 @@ public partial class QuorbelLiveService : Singleton<QuorbelLiveService>, IDailyQ
         {
             if (t.Exception != null) MainThreadQueue.Post(() => Logger.WarningFormat("Live connection failed: {0}", t.Exception.GetBaseException().Message));
         }, TaskScheduler.Default);
+    }
+
+    private void NoteConnectActivity() => lastConnectActivity = Time.realtimeSinceStartup;
+
+    /// <summary>
+    /// The library gives up without a word when a socket closes after its transport opened and
+    /// before the gateway took it in (the gateway's join deadline passed on a slow machine, or the
+    /// backend went in that moment): no event, no retry. A connection that is down and silent for
+    /// <see cref="STALLED_CONNECT_SECONDS"/> is started again.
+    /// </summary>
+    protected override void Update()
+    {
+        var socket = socketManager;
+        if (socket == null || isQuitting || !keepConnecting || socket.Connected) return;
+        if (Time.realtimeSinceStartup - lastConnectActivity < STALLED_CONNECT_SECONDS) return;
+        NoteConnectActivity();
+        Logger.Warning("Live connection stalled; connecting again");
+        Connect(socket);
     }
 
     public bool IsInit() => isInit;

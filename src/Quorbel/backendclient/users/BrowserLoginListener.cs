@@ -28,6 +28,8 @@ public sealed class BrowserLoginListener : IDisposable
 {
     public const int MAX_REQUEST_BYTES = 8192;
     public static readonly TimeSpan Lifetime = TimeSpan.FromMinutes(5);
+    /// <summary>How long one browser request may take to arrive and be answered.</summary>
+    public static readonly TimeSpan AnswerTimeout = TimeSpan.FromSeconds(10);
 
     private readonly TcpListener listener;
     private readonly CancellationTokenSource stop = new();
@@ -112,8 +114,9 @@ public sealed class BrowserLoginListener : IDisposable
         {
             try
             {
-                using var timeout = CancellationTokenSource.CreateLinkedTokenSource(stop.Token);
-                timeout.CancelAfter(TimeSpan.FromSeconds(10));
+                // Bounded by its own clock, not the listener's: the login this link ends closes the
+                // listener, and the browser must still get its page.
+                using var timeout = new CancellationTokenSource(AnswerTimeout);
                 var stream = client.GetStream();
                 string? target = await ReadRequestTarget(stream, timeout.Token).ConfigureAwait(false);
                 bool isValidate = target != null && target.Contains("validate", StringComparison.Ordinal);

@@ -5,9 +5,9 @@ using Quorbel.Core;
 namespace Quorbel;
 
 /// <summary>The app shell's live channel: the client's real connection to the backend's live gateway.</summary>
-public sealed class BackendLiveChannel : ILiveChannel
+public sealed class BackendLiveChannel(ClientServices services) : ILiveChannel
 {
-    public bool IsInit() => QuorbelLiveService.Instance?.IsInit() ?? false;
+    public bool IsInit() => services.Live?.IsInit() ?? false;
 
-    public void Init() => QuorbelLiveService.Instance?.Init();
+    public void Init() => services.Live?.Init();
 }

@@ -31,12 +31,13 @@ public static class ClientMain
         // window is still being created, so the handlers are in place first.
         using var sigInt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
         using var sigTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
-        using var backend = ClientBackend.Connect();
+        var services = new ClientServices();
+        using var backend = ClientBackend.Connect(services: services);
         using var window = new DesktopHost();
         _window = window;
         if (_stopRequested) window.Host.Stop();
         DesktopDisplay.Install();
-        StartClient(backend != null ? new BackendShellSession() : null);
+        StartClient(backend != null ? new BackendShellSession(services) : null, services);
         window.Run();
         _window = null;
         return Application.ExitCode;
@@ -63,7 +64,7 @@ public static class ClientMain
         if (session != null)
         {
             Core.Quorbel.Instance!.session = session;
-            Core.Quorbel.Instance!.live = new BackendLiveChannel();
+            Core.Quorbel.Instance!.live = new BackendLiveChannel(services);
         }
         Core.Quorbel.Instance!.attributionDevKey = Environment.GetEnvironmentVariable(ATTRIBUTION_KEY_SETTING) ?? "";
         ApplyStoredScreen(services);

@@ -1,4 +1,3 @@
-using Quorbel.BackendClient;
 using Quorbel.Core;
 
 // The roles' entry points sit beside Program in the root namespace.

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using Quorbel.BackendClient;
 using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Engine.Tweening;

@@ -1,7 +1,6 @@
 using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Engine.UI;
-using Quorbel.Presentation;
 
 namespace Quorbel.Social;
 

@@ -5,7 +5,6 @@ using Quorbel.Engine;
 using Quorbel.Engine.UI;
 using Quorbel.Match;
 using Quorbel.Menu;
-using Quorbel.Presentation;
 
 namespace Quorbel.Social;
 

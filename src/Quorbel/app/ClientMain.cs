@@ -57,7 +57,7 @@ public static class ClientMain
         Match.GameScene.ClientView = scene =>
         {
             UnitView.MatchViewScene.Build(scene);
-            Hud.MatchScreen.Build(scene);
+            Hud.MatchScreen.Build(scene, services);
         };
         services.Scenes!.Init();
         // Without a backend (none configured and the embedded one failed) the session stays offline.

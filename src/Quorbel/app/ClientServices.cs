@@ -34,6 +34,7 @@ public sealed class ClientServices
     private LoadScenesManager? scenes;
     private ButtonActionsManager? buttonActions;
     private Pinger? pinger;
+    private PoolService? pools;
 
     /// <summary>The event bus the screens listen on and trigger.</summary>
     public EventManager? Events { get => Resolve(ref events); init => events = value; }
@@ -81,6 +82,9 @@ public sealed class ClientServices
 
     /// <summary>Measures the latency to the game-server regions.</summary>
     public Pinger? Pinger { get => Resolve(ref pinger); init => pinger = value; }
+
+    /// <summary>Pooled copies of templates.</summary>
+    public PoolService? Pools { get => Resolve(ref pools); init => pools = value; }
 
     private T? Resolve<T>(ref T? slot) where T : Singleton<T>, new()
     {

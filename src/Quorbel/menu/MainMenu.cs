@@ -31,16 +31,20 @@ public partial class MainMenu
     public bool canStart;
 
     private Transform? menuRoot;
+
+    /// <summary>The selector of the menu this was last attached to.</summary>
+    public ScreenSelector? screenSelector;
     private bool menuSubscribed;
 
     /// <summary>The one main menu of the process: it outlives the menu scene, which hands it each new menu.</summary>
     public static MainMenu? Instance => joining is not null && joining ? joining : null;
 
     /// <summary>The menu scene's call: the main menu, made on the first visit, takes the scene's new menu.</summary>
-    public static MainMenu Attach(Transform menu, ClientServices services)
+    public static MainMenu Attach(Transform menu, ClientServices services, ScreenSelector? selector = null)
     {
         var main = Instance ?? new GameObject(nameof(MainMenu)).AddComponent(new MainMenu { services = services });
         main.services = services;
+        main.screenSelector = selector;
         main.menuRoot = menu;
         main.canStart = false;
         main.TryToRemoveForConnection();
@@ -92,7 +96,7 @@ public partial class MainMenu
     public void OnUserUpdated(UserUpdatedEvent e)
     {
         if (!this) return;
-        bool home = ScreenSelector.Instance is not { } selector || selector.GetCurrentScreen() == ScreenSelector.HOME_SCREEN_ID;
+        bool home = screenSelector is not { } selector || !selector || selector.GetCurrentScreen() == ScreenSelector.HOME_SCREEN_ID;
         if (Alive(userInfo)) userInfo!.SetActive(home && e.user != null);
         if (Alive(userLogin)) userLogin!.SetActive(home && e.user == null);
         if (e.user != null) HideAccountPopup();

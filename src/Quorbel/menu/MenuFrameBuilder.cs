@@ -87,6 +87,8 @@ public static class MenuFrameBuilder
 
         /// <summary>The process's main menu, which the menu scene attaches after the frame is built; the frame's login buttons call it.</summary>
         public MainMenu? mainMenu;
+
+        public ScreenSelector screenSelector = null!;
     }
 
     public static Built Build(Canvas canvas, string buttonsContainerName, ClientServices services)
@@ -122,6 +124,7 @@ public static class MenuFrameBuilder
 
         var s = frame.AddComponent(new ScreenSelector { services = services });
         selector.screenSelector = s;
+        built.screenSelector = s;
         party.selector = s;
         foreach (var screen in screens) screen.selector = s;
         foreach (var tab in selector.screenTabs) tab.selector = s;

@@ -33,7 +33,7 @@ public static class MainMenuScene
         var settings = SettingsPanelBuilder.Build(SETTINGS_ORDER, false);
         frame.settingsButton.onClick.AddListener(settings.ShowPanel);
         frame.quitButton.onClick.AddListener(() => Application.Quit());
-        var menu = MainMenu.Attach(canvas.transform, services);
+        var menu = MainMenu.Attach(canvas.transform, services, frame.screenSelector);
         frame.mainMenu = menu;
         BuildLoadingScreen(menu, frame.buttonsContainer);
         BuildLiveServiceNotice();

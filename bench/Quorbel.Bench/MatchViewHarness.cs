@@ -87,7 +87,7 @@ public static class MatchViewHarness
         clientNet.SetTemplates(ChessRunnerNetworkObject.IDENTITY, Build<BenchClientRunner>);
         clientNet.SetTemplates(ChessPlayerNetworkObject.IDENTITY, Build<ChessPlayer>);
         var cam = MatchViewScene.Build(clientNet);
-        var matchScreen = withScreen ? MatchScreen.Build(SceneManager.GetActiveScene()) : null;
+        var matchScreen = withScreen ? MatchScreen.Build(SceneManager.GetActiveScene(), new ClientServices()) : null;
         client.Connect("127.0.0.1", ChessNetworkContract.GAME_PORT);
 
         void Frame()

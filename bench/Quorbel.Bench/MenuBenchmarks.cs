@@ -82,7 +82,7 @@ public static class MenuBenchmarks
         using var window = new DesktopHost("Quorbel menu bench", 1920, 1080);
         DesktopDisplay.Install();
         Mark("window");
-        ClientMain.StartClient(new BackendShellSession());
+        ClientMain.StartClient(new BackendShellSession(new ClientServices()));
         Mark("client");
         double ready = -1, gone = -1;
         var bus = EventManager.Instance!;

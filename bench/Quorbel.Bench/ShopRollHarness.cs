@@ -74,7 +74,7 @@ public static class ShopRollHarness
 
         BenchClientRunner? runner = null;
         if (!Until(() => (runner = FindClientRunner(clientNet, serverRunner)) != null, 10)) return Fail(output, "the client never got its runner");
-        var screen = MatchScreen.Build(SceneManager.GetActiveScene());
+        var screen = MatchScreen.Build(SceneManager.GetActiveScene(), new ClientServices());
         screen.shop.gameObject.GetComponent<UnitShopContext>()!.runner = () => runner;
         var drawer = UIBuilder.Find<HUDDrawer>(screen.shop.transform, ShopDrawerBuilder.DRAWER)!;
         var roll = UIBuilder.Find<RectTransform>(screen.shop.transform, ShopDrawerBuilder.ROLL_BUTTON)!;

@@ -75,7 +75,7 @@ public sealed class Driver : Behaviour
         bus.AddListener<PlayerEliminatedEvent>(e => { if (e.isPlayerOwner) Say("eliminated", new { rank = e.rank }); });
         bus.AddListener<GameEndEvent>(e => Say("gameEnded", new { winner = e.wonPlayerIndex }));
         DovrinPinger.Pinger.Instance?.RegisterRegionNodes(scheme, domain);
-        menu = new GameObject("MainMenu").AddComponent<MainMenu>();
+        menu = new GameObject("MainMenu").AddComponent(new MainMenu { services = new ClientServices() });
         session = BackendSession.Start();
     }
 

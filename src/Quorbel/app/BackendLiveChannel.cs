@@ -1,13 +1,12 @@
-using Quorbel.BackendClient;
 using Quorbel.Core;
 
 // The roles' entry points sit beside Program in the root namespace.
 namespace Quorbel;
 
 /// <summary>The app shell's live channel: the client's real connection to the backend's live gateway.</summary>
-public sealed class BackendLiveChannel : ILiveChannel
+public sealed class BackendLiveChannel(ClientServices services) : ILiveChannel
 {
-    public bool IsInit() => QuorbelLiveService.Instance?.IsInit() ?? false;
+    public bool IsInit() => services.Live?.IsInit() ?? false;
 
-    public void Init() => QuorbelLiveService.Instance?.Init();
+    public void Init() => services.Live?.Init();
 }

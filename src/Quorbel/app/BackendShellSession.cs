@@ -5,9 +5,9 @@ using Quorbel.Core;
 namespace Quorbel;
 
 /// <summary>The app shell's session, answered by the REST client and the account services.</summary>
-public sealed class BackendShellSession : ISessionService
+public sealed class BackendShellSession(ClientServices services) : ISessionService
 {
-    private static UserService? Users => UserService.Instance;
+    private UserService? Users => services.User;
 
     public string GetCachedUserKey() => Users?.GetCachedUserKey() ?? "";
 
@@ -15,7 +15,7 @@ public sealed class BackendShellSession : ISessionService
 
     public void StartSession(string userKey, Action<SessionStartReply> onSuccess, Action<string> onError)
     {
-        var api = QuorbelApiService.Instance;
+        var api = services.Api;
         if (api == null)
         {
             onError(QuorbelApiService.UNABLE_TO_CONNECT);
@@ -31,25 +31,25 @@ public sealed class BackendShellSession : ISessionService
 
     public void StartServices()
     {
-        IapService.Instance?.Init();
-        ItemsService.Instance?.Init(false);
-        RewardsService.Instance?.Init();
+        services.Iap?.Init();
+        services.Items?.Init(false);
+        services.Rewards?.Init();
         Users?.Init();
     }
 
     public void OnSessionStarted(SessionStartReply reply)
     {
-        var items = ItemsService.Instance;
+        var items = services.Items;
         items?.OnSessionStartExtra((reply.reply as ApiStartSessionResponse)?.extra);
         _ = Users?.CheckForUser();
         Env.SetOldUser(Users?.GetUser());
         items?.GetAllData();
-        IapService.Instance?.ResumePendingPurchases();
+        services.Iap?.ResumePendingPurchases();
     }
 
     public void OnReturnToMenu()
     {
-        ItemsService.Instance?.Init(false);
+        services.Items?.Init(false);
         _ = Users?.CheckForUser();
     }
 
@@ -61,5 +61,5 @@ public sealed class BackendShellSession : ISessionService
 
     public string GetUserName() => Users?.GetUser()?.GetUserName() ?? "";
 
-    public bool HasTutorialRewards() => ItemsService.Instance?.HasTutorialRewardsAvalible() ?? false;
+    public bool HasTutorialRewards() => services.Items?.HasTutorialRewardsAvalible() ?? false;
 }

@@ -33,7 +33,8 @@ public sealed class ClientBackend : IDisposable
 
     /// <summary>Points the client's services at its backend; none when there is none to use.</summary>
     /// <param name="options">The embedded backend's options; the environment's by default.</param>
-    public static ClientBackend? Connect(int port = BackendOptions.DefaultPort, Func<BackendOptions>? options = null)
+    /// <param name="services">The client's root; the process's services when none is given.</param>
+    public static ClientBackend? Connect(int port = BackendOptions.DefaultPort, Func<BackendOptions>? options = null, ClientServices? services = null)
     {
         if (BackendAddress.UrlSetting() is { } url)
         {
@@ -42,19 +43,19 @@ public sealed class ClientBackend : IDisposable
                 Logger.ErrorFormat("Refused backend address: {0}", error);
                 return null;
             }
-            return BackendClientSetup.ConfigureClient(scheme, domain) ? new ClientBackend(null, domain) : null;
+            return BackendClientSetup.ConfigureClient(scheme, domain, services) ? new ClientBackend(null, domain) : null;
         }
         string shared = "127.0.0.1:" + port;
         if (AnswersAsBackend(shared))
         {
             Logger.Message("Using the backend already running on " + shared);
-            return BackendClientSetup.ConfigureClient(BackendAddress.HTTP, shared) ? new ClientBackend(null, shared) : null;
+            return BackendClientSetup.ConfigureClient(BackendAddress.HTTP, shared, services) ? new ClientBackend(null, shared) : null;
         }
         options ??= BackendOptions.FromEnvironment;
         var started = StartEmbedded(port, options) ?? StartEmbedded(0, options);
         if (started == null) return null;
         string own = started.Address.Authority;
-        if (BackendClientSetup.ConfigureClient(BackendAddress.HTTP, own)) return new ClientBackend(started, own);
+        if (BackendClientSetup.ConfigureClient(BackendAddress.HTTP, own, services)) return new ClientBackend(started, own);
         started.StopAsync().GetAwaiter().GetResult();
         return null;
     }

@@ -31,48 +31,55 @@ public static class ClientMain
         // window is still being created, so the handlers are in place first.
         using var sigInt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
         using var sigTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
-        using var backend = ClientBackend.Connect();
+        var services = new ClientServices();
+        using var backend = ClientBackend.Connect(services: services);
         using var window = new DesktopHost();
         _window = window;
         if (_stopRequested) window.Host.Stop();
         DesktopDisplay.Install();
-        StartClient(backend != null ? new BackendShellSession() : null);
+        StartClient(backend != null ? new BackendShellSession(services) : null, services);
         window.Run();
         _window = null;
         return Application.ExitCode;
     }
 
-    /// <summary>Everything the client needs before its first scene: assets, scenes, the shell's settings, the stored screen.</summary>
-    public static void StartClient(ISessionService? session = null)
+    /// <summary>
+    /// Everything the client needs before its first scene: the composition root (the process's
+    /// services unless <paramref name="services"/> gives others), assets, scenes, the shell's
+    /// settings, the stored screen.
+    /// </summary>
+    public static ClientServices StartClient(ISessionService? session = null, ClientServices? services = null)
     {
+        services ??= new ClientServices();
         UILook.Register();
-        ProceduralAssets.RegisterAll(DataService.Instance);
-        ClientScenes.Register();
+        ProceduralAssets.RegisterAll(services.Data);
+        ClientScenes.Register(services);
         Match.GameScene.ClientView = scene =>
         {
             UnitView.MatchViewScene.Build(scene);
-            Hud.MatchScreen.Build(scene);
+            Hud.MatchScreen.Build(scene, services);
         };
-        LoadScenesManager.Instance!.Init();
+        services.Scenes!.Init();
         // Without a backend (none configured and the embedded one failed) the session stays offline.
         if (session != null)
         {
             Core.Quorbel.Instance!.session = session;
-            Core.Quorbel.Instance!.live = new BackendLiveChannel();
+            Core.Quorbel.Instance!.live = new BackendLiveChannel(services);
         }
         Core.Quorbel.Instance!.attributionDevKey = Environment.GetEnvironmentVariable(ATTRIBUTION_KEY_SETTING) ?? "";
-        ApplyStoredScreen();
-        DeveloperJoin.FromEnvironment();
+        ApplyStoredScreen(services);
+        DeveloperJoin.FromEnvironment(services);
         SceneManager.LoadSceneNow(SplashScene.SceneName);
+        return services;
     }
 
     /// <summary>The environment setting that holds the install-attribution developer key.</summary>
     public const string ATTRIBUTION_KEY_SETTING = "QUORBEL_ATTRIBUTION_KEY";
 
     /// <summary>The window opens as it is until the player has chosen a screen in the settings.</summary>
-    private static void ApplyStoredScreen()
+    private static void ApplyStoredScreen(ClientServices services)
     {
-        var storage = StorageManager.Instance!;
+        var storage = services.Storage!;
         var prefs = new SettingsPreferences();
         if (storage.HasKey(Env.KEY_FULLSCREEN) || storage.HasKey(Env.KEY_RESOLUTION)) prefs.ApplyScreen();
     }

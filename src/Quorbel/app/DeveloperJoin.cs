@@ -15,12 +15,14 @@ public sealed class DeveloperJoin : Behaviour
 {
     public const string JOIN_SETTING = "QUORBEL_JOIN";
 
+    /// <summary>The client's services, set by the root that makes this.</summary>
+    public ClientServices services = null!;
     public string host = "";
     public int port = MainMenu.LISTEN_PORT;
     private bool joined;
 
     /// <summary>The join the setting asks for, if any; a setting that cannot be used is refused with its reason.</summary>
-    public static DeveloperJoin? FromEnvironment()
+    public static DeveloperJoin? FromEnvironment(ClientServices services)
     {
         var text = Environment.GetEnvironmentVariable(JOIN_SETTING);
         if (string.IsNullOrWhiteSpace(text)) return null;
@@ -29,15 +31,15 @@ public sealed class DeveloperJoin : Behaviour
             Logger.ErrorFormat("Refused {0}: {1}", JOIN_SETTING, error);
             return null;
         }
-        return Create(host, port);
+        return Create(host, port, services);
     }
 
     /// <summary>A join that waits for the load gate, kept across the scenes until then.</summary>
-    public static DeveloperJoin Create(string host, int port)
+    public static DeveloperJoin Create(string host, int port, ClientServices services)
     {
         var go = new GameObject(nameof(DeveloperJoin));
         DontDestroyOnLoad(go);
-        var join = go.AddComponent<DeveloperJoin>();
+        var join = go.AddComponent(new DeveloperJoin { services = services });
         join.host = host;
         join.port = port;
         return join;
@@ -67,11 +69,11 @@ public sealed class DeveloperJoin : Behaviour
         return true;
     }
 
-    protected override void Start() => EventManager.Instance?.AddListener<OnDataLoaded>(OnDataLoaded);
+    protected override void Start() => services.Events?.AddListener<OnDataLoaded>(OnDataLoaded);
 
     protected override void OnDestroy()
     {
-        if (EventManager.HasInstance()) EventManager.Instance?.RemoveListener<OnDataLoaded>(OnDataLoaded);
+        services.Events?.RemoveListener<OnDataLoaded>(OnDataLoaded);
     }
 
     // The gate opens again after a reconnect of the shell; one join per run.
@@ -79,7 +81,7 @@ public sealed class DeveloperJoin : Behaviour
     {
         if (joined) return;
         joined = true;
-        var menu = FindObjectOfType<MainMenu>() ?? new GameObject(nameof(MainMenu)).AddComponent<MainMenu>();
+        var menu = FindObjectOfType<MainMenu>() ?? new GameObject(nameof(MainMenu)).AddComponent(new MainMenu { services = services });
         Logger.Message($"Joining the match server at {host}:{port}");
         menu.JoinByAddress(host, port);
     }

@@ -68,7 +68,7 @@ public partial class HUDBattleEndInformation
         if (!losehealt || healthOrigin == null || particlesParentGO == null) return;
         if (healthParticle == null)
         {
-            var go = PoolService.Instance?.GetObject(HudPanels.HEART_POOL, particlesParentGO.transform, true);
+            var go = services.Pools?.GetObject(HudPanels.HEART_POOL, particlesParentGO.transform, true);
             healthParticle = go?.GetComponent<Text>() ?? go?.GetComponentInChildren<Text>(true);
         }
         var label = healthParticle;
@@ -89,7 +89,7 @@ public partial class HUDBattleEndInformation
         seq.OnComplete(() =>
         {
             if (healthParticle == label) healthParticle = null;
-            PoolService.Instance?.ReleaseObject(label.gameObject);
+            services.Pools?.ReleaseObject(label.gameObject);
         });
     }
 
@@ -142,14 +142,14 @@ public partial class HUDBattleEndInformation
         {
             int gold = HudView.LocalPlayer?.money ?? end;
             if (counter != null) counter.text = gold.ToString();
-            EventManager.Instance?.Trigger(new PlayerMoneyUpdatedUIEvent { money = gold, moneyType = MoneyUpdateType.None });
+            services.Events?.Trigger(new PlayerMoneyUpdatedUIEvent { money = gold, moneyType = MoneyUpdateType.None });
         });
     }
 
     public void ExperienceValueAnimation()
     {
         var local = HudView.LocalPlayer;
-        EventManager.Instance?.Trigger(new PlayerExperienceUpdatedUIEvent
+        services.Events?.Trigger(new PlayerExperienceUpdatedUIEvent
         {
             currentExperience = local != null ? local.experience - experience : 0,
             endExperience = local != null ? local.experience : experience,

@@ -15,6 +15,9 @@ namespace Quorbel.Hud;
 /// </summary>
 public partial class HUDBattleEndInformation : Behaviour
 {
+    /// <summary>The client's services, set by the host that makes this.</summary>
+    public ClientServices services = null!;
+
     public const string HEALTH_PARTICLE_TEXT = "-<sprite=\"Health\" index=0>{0}";
     public const float PARTICLES_PATH_TIME = 0.6f, PARTICLES_DELAY_TIME = 0.7f, PARTICLES_GOLD_SIZE = 0.7f, PARTICLES_EXP_SIZE = 0.7f;
     public const float CAMERA_SHAKE_INTENSITY = 0.025f, CAMERA_SHAKE_DURATION = 0.6f;
@@ -175,7 +178,7 @@ public partial class HUDBattleEndInformation : Behaviour
     private AudioManagerSource? PlayKept(AudioConfig sound)
     {
         SoundPlayed?.Invoke(sound.name);
-        return AudioManager.Instance?.Play(sound.name, AudioType.GameEffect, sound.volume);
+        return services.Audio?.Play(sound.name, AudioType.GameEffect, sound.volume);
     }
 
     private void OnPlayerEndRound(PlayerEndRoundEvent e)

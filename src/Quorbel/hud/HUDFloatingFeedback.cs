@@ -1,5 +1,4 @@
 using System.Numerics;
-using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Engine.UI;
 
@@ -11,6 +10,9 @@ namespace Quorbel.Hud;
 /// </summary>
 public abstract class HUDFloatingFeedback : HUDWidget
 {
+    /// <summary>The client's services, set by the host that makes this.</summary>
+    public ClientServices services = null!;
+
     public Transform? labelsParent;
     public bool isPlaying;
     /// <summary>Height between labels shown at the same time.</summary>
@@ -21,9 +23,10 @@ public abstract class HUDFloatingFeedback : HUDWidget
     /// <summary>Shows a label from the pool in the first row no showing label holds; none when the pool has no template.</summary>
     protected T? ShowLabel<T>(string pool, Action<T> show) where T : HUDFloatingInfo, new()
     {
-        var go = PoolService.Instance?.GetObject(pool, labelsParent ?? transform, true);
+        var go = services.Pools?.GetObject(pool, labelsParent ?? transform, true);
         if (go == null) return null;
         var label = go.GetComponent<T>() ?? go.AddComponent<T>();
+        label.services = services;
         int row = slots.FindIndex(s => s.label == null || !s.label.IsShowing(s.use));
         if (row < 0)
         {

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Engine.UI;
 
@@ -11,6 +10,9 @@ namespace Quorbel.Hud;
 /// </summary>
 public abstract class HUDFloatingInfo : Behaviour
 {
+    /// <summary>The client's services, set by the host that makes this.</summary>
+    public ClientServices services = null!;
+
     public bool isFading;
     public CanvasGroup? canvasGruop;
     public float lifeTime = 1.2f;
@@ -62,6 +64,6 @@ public abstract class HUDFloatingInfo : Behaviour
         fadingUse = -1;
         if (canvasGruop != null) canvasGruop.alpha = 0f;
         if (transform is RectTransform back) back.anchoredPosition = start;
-        PoolService.Instance?.ReleaseObject(gameObject);
+        services.Pools?.ReleaseObject(gameObject);
     }
 }

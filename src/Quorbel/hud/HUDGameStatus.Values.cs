@@ -61,7 +61,7 @@ public partial class HUDGameStatus
         var local = HudView.LocalPlayer;
         if (local == null || local.money >= cost) return;
         if (moneyContainer != null) HudView.ShakeRotation(moneyContainer.transform, 10f, 0.5f, 30).OnComplete(FinishedShake);
-        AudioManager.Instance?.Play("Sounds/UI/Error", AudioType.GameEffect, 0.8f);
+        services.Audio?.Play("Sounds/UI/Error", AudioType.GameEffect, 0.8f);
         SetText(moneyText, string.Format("<color=#FF3C54>{0}</color>", lastMoney));
         SetText(moneyTextInDrawer, string.Format("<color=#FF3C54>{0}</color>", lastMoney));
     }
@@ -221,7 +221,7 @@ public partial class HUDGameStatus
         if (!shouldUpdateUnits && Time.time > timerUpdateUnits) shouldUpdateUnits = true;
         if (!shouldUpdateUnits || currentPlayer == null) return;
         if (!force && lastUnits == currentPlayer.amountUnitsInBoard && lastNextUnits == Env.GetMaxUnitsByLevel(lastLevel)) return;
-        EventManager.Instance?.Trigger(new OnPlayerUnitsUpdated { playerIndex = currentPlayer.playerIndex });
+        services.Events?.Trigger(new OnPlayerUnitsUpdated { playerIndex = currentPlayer.playerIndex });
         UpdateUnitTexts();
     }
 

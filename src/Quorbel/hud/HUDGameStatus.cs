@@ -16,6 +16,9 @@ namespace Quorbel.Hud;
 /// </summary>
 public partial class HUDGameStatus : HUDWidget
 {
+    /// <summary>The client's services, set by the host that makes this.</summary>
+    public ClientServices services = null!;
+
     public const float TIMER_ANIMATION_TIME = 1f, TIMER_SCALE_MULT = 1.5f, HEALTH_ANIMATION_TIMER = 1.5f, HEALTH_SCALE_MULT = 0.5f;
     public const string PLACEHOLDER = "...";
     public const string WAITING_TEXT = "<size=10>WAITING FOR OTHER</size>\n<color=#FEC01E>MATCHES TO END</color>";
@@ -308,7 +311,7 @@ public partial class HUDGameStatus : HUDWidget
         timerTweens[0] = text.transform.TweenScale(timerFinalScale, TIMER_ANIMATION_TIME).SetEase(timerCurve).SetLoops(10);
         timerTweens[1] = Tweens.Value(0f, 1f, TIMER_ANIMATION_TIME, v => text.color = Color.Lerp(rest, endColor, v)).SetEase(borderColorCurve).SetLoops(10);
         if (tictock != null && tictock.audioSource != null && tictock.audioSource.isPlaying) tictock.audioSource.Stop();
-        tictock = AudioManager.Instance?.Play(Env.SFX_GAME_TICK.name, AudioType.GameEffect, Env.SFX_GAME_TICK.volume);
+        tictock = services.Audio?.Play(Env.SFX_GAME_TICK.name, AudioType.GameEffect, Env.SFX_GAME_TICK.volume);
     }
 
     private void OnGameStateUpdated(GameStateUpdatedEvent e)
@@ -462,6 +465,6 @@ public partial class HUDGameStatus : HUDWidget
         int seat = currentPlayer?.playerIndex ?? -1;
         var local = HudView.LocalPlayer;
         if (local != null && local.playerIndex != seat) seat = local.playerIndex;
-        EventManager.Instance?.Trigger(new InputSpectateNextEvent { playerIndex = seat });
+        services.Events?.Trigger(new InputSpectateNextEvent { playerIndex = seat });
     }
 }

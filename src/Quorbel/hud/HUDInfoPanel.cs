@@ -16,6 +16,9 @@ namespace Quorbel.Hud;
 /// </summary>
 public class HUDInfoPanel : Behaviour
 {
+    /// <summary>The client's services, set by the host that makes this.</summary>
+    public ClientServices services = null!;
+
     public readonly Dictionary<int, HUDPlayerInfoInGameEntry> playersEntries = new();
     public RectTransform? containerGO;
     public GameObject? blockContainer;
@@ -197,6 +200,7 @@ public class HUDInfoPanel : Behaviour
         if (playersContainerGO == null || player.playerIndex < 0) return null;
         var go = rowFactory(playersContainerGO.transform);
         var row = go.GetComponent<HUDPlayerInfoInGameEntry>() ?? go.AddComponent<HUDPlayerInfoInGameEntry>();
+        row.services = services;
         playersEntries[player.playerIndex] = row;
         row.SetPlayerData(player);
         row.AssignBackground();

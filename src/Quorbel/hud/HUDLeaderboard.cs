@@ -11,6 +11,9 @@ namespace Quorbel.Hud;
 /// </summary>
 public class HUDLeaderboard : HUDWidget
 {
+    /// <summary>The client's services, set by the host that makes this.</summary>
+    public ClientServices services = null!;
+
     public const float MOVE_TIME = 0.8f, PANEL_OPEN_SPACING = -2f;
 
     public GameObject?[] playerEntriesPool = new GameObject?[8];
@@ -81,6 +84,7 @@ public class HUDLeaderboard : HUDWidget
         GameObject? go = index < playerEntriesPool.Length ? playerEntriesPool[index] : null;
         if (go is null || !go) go = rowFactory(transform);
         var row = go.GetComponent<HUDLeaderboardPlayerEntry>() ?? go.AddComponent<HUDLeaderboardPlayerEntry>();
+        row.services = services;
         row.Init();
         go.SetActive(true);
         row.SetPlayerData(p);

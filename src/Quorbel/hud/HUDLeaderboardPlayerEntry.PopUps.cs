@@ -10,6 +10,9 @@ namespace Quorbel.Hud;
 // The row's round result, its streak counting and its pop-up queue.
 public partial class HUDLeaderboardPlayerEntry
 {
+    /// <summary>The client's services, set by the host that makes this.</summary>
+    public ClientServices services = null!;
+
     public const string WIN_STREAK = "WIN\n<size=20><color=#ffffff>streak</color></size>";
     public const string LOSE_STREAK = "LOSE\n<size=20><color=#ffffff>streak</color></size>";
     public const string WIN_STREAK_BROKEN = "<color=#ffffff>WINSTREAK\n</color><size=21>BROKEN</size>";
@@ -117,7 +120,7 @@ public partial class HUDLeaderboardPlayerEntry
         SetPopUpColor(UIPalette.Gold);
         if (unitData != null)
         {
-            if (unitIcon != null) unitIcon.sprite = ResourceManager.Instance?.GetUnitIcon(unitData.internalName) ?? UILook.Icon(IconKind.Units);
+            if (unitIcon != null) unitIcon.sprite = services.Resources?.GetUnitIcon(unitData.internalName) ?? UILook.Icon(IconKind.Units);
             if (unitName != null) unitName.text = unitData.name ?? "";
             if (unitData.evolutionStage == 2)
             {

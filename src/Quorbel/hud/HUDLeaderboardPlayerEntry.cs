@@ -157,7 +157,7 @@ public partial class HUDLeaderboardPlayerEntry : HUDItem
     public override void OnTriggerClick()
     {
         // The runner decides whether the view may move; the row only asks.
-        EventManager.Instance?.Trigger(new InputSpectateNextEvent { playerIndex = GetPlayerIndex() });
+        services.Events?.Trigger(new InputSpectateNextEvent { playerIndex = GetPlayerIndex() });
     }
 
     public void AssignIsUser()
@@ -243,7 +243,7 @@ public partial class HUDLeaderboardPlayerEntry : HUDItem
     {
         if (healthRatio <= 0)
         {
-            if (avatarImage != null) avatarImage.material = ResourceManager.Instance?.GetBlackAndWhiteUIMaterial() ?? Resources.Load<Material>("Materials/UI/BlackAndWhite");
+            if (avatarImage != null) avatarImage.material = services.Resources?.GetBlackAndWhiteUIMaterial() ?? Resources.Load<Material>("Materials/UI/BlackAndWhite");
             flashBar?.gameObject.SetActive(false);
             if (position >= 3)
             {
@@ -294,7 +294,7 @@ public partial class HUDLeaderboardPlayerEntry : HUDItem
     public void OnPlayEmote(string emoteID)
     {
         if (emoteGO == null || emoteImage == null) return;
-        emoteImage.sprite = ResourceManager.Instance?.GetSpriteForEmote(emoteID) ?? UILook.Icon(IconKind.Star);
+        emoteImage.sprite = services.Resources?.GetSpriteForEmote(emoteID) ?? UILook.Icon(IconKind.Star);
         if (hideEmoteTween is { IsPlaying: true }) hideEmoteTween.Pause();
         hideEmoteTween?.Kill();
         if (emoteCG != null) emoteCG.alpha = 1f;

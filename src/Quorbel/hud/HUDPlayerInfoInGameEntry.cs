@@ -10,6 +10,9 @@ namespace Quorbel.Hud;
 /// <summary>One player of the info panel: the units of the shown tab, their army value and the active synergies.</summary>
 public class HUDPlayerInfoInGameEntry : Behaviour
 {
+    /// <summary>The client's services, set by the host that makes this.</summary>
+    public ClientServices services = null!;
+
     public PlayerData? player;
     public GameObject? bonusContaienrGO;
     public GameObject[] unitSlots = Array.Empty<GameObject>();
@@ -91,7 +94,7 @@ public class HUDPlayerInfoInGameEntry : Behaviour
             if (unitsIcons[i] is { } icon)
             {
                 // Without the portraits' atlas the unit's figure stands in, tinted by rarity.
-                var portrait = ResourceManager.Instance?.GetSpriteForUnitPortrait(data);
+                var portrait = services.Resources?.GetSpriteForUnitPortrait(data);
                 icon.sprite = portrait ?? UILook.Icon(IconKind.Units);
                 icon.color = portrait != null ? Color.white : RarityColor(data.rarity);
             }
@@ -115,8 +118,8 @@ public class HUDPlayerInfoInGameEntry : Behaviour
         _ => Color.clear,
     };
 
-    public static Color RarityColor(DataUnitRarity rarity) =>
-        DataService.Instance?.GetRGBColor32ByRarity(rarity) is { } c && c.a > 0 ? c : UIPalette.Border;
+    public Color RarityColor(DataUnitRarity rarity) =>
+        services.Data?.GetRGBColor32ByRarity(rarity) is { } c && c.a > 0 ? c : UIPalette.Border;
 
     public void SetArmyCost(ChessUnit unit)
     {

@@ -10,6 +10,9 @@ namespace Quorbel.Hud;
 /// </summary>
 public class HUDVolumeBehaviour : Behaviour
 {
+    /// <summary>The client's services, set by the host that makes this.</summary>
+    public ClientServices services = null!;
+
     public Button? toggleButton;
     public int maxToggleValue = 1;
     public int minToggleValue = 0;
@@ -21,7 +24,7 @@ public class HUDVolumeBehaviour : Behaviour
     private readonly HudListeners listeners = new();
 
     /// <summary>The master volume as it plays now.</summary>
-    public static float MasterVolume => AudioManager.Instance?.GetMasterVolume() ?? 1f;
+    public float MasterVolume => services.Audio?.GetMasterVolume() ?? 1f;
 
     protected override void Start()
     {

@@ -26,7 +26,7 @@ public static partial class HudPanels
         // The units caption runs rightwards from its indicator, clear of the experience card beside it.
         var units = (RectTransform)status.unitsImage!.transform.parent!;
         BuildCaption(units, UNITS_HOVER, UNITS_CAPTION, UNITS_CAPTION_TEXT, 230, (230 - units.sizeDelta.X) / 2);
-        BuildVolume(screen.hud.transform);
+        BuildVolume(screen.hud.transform, screen.services);
     }
 
     /// <summary>
@@ -88,12 +88,12 @@ public static partial class HudPanels
     }
 
     /// <summary>The speaker and its slider in the lower right corner, clear of the board, the shop and the standings.</summary>
-    private static HUDVolumeBehaviour BuildVolume(Transform hud)
+    private static HUDVolumeBehaviour BuildVolume(Transform hud, ClientServices services)
     {
         var root = HudView.Node(VOLUME, hud, LowerRight, new Vector2(-16, 16), new Vector2(68, 250));
         var back = HudView.Box("Back", root, Centre, Vector2.Zero, new Vector2(68, 250), UIPalette.Panel.WithAlpha(0.92f));
         back.raycastTarget = true;
-        var volume = root.gameObject.AddComponent<HUDVolumeBehaviour>();
+        var volume = root.gameObject.AddComponent(new HUDVolumeBehaviour { services = services });
 
         var slider = UILook.Slider(root, 0f, 1f, 1f, new Vector2(36, 160));
         slider.name = VOLUME_SLIDER;

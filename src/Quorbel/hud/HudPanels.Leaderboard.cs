@@ -10,10 +10,10 @@ public static partial class HudPanels
 {
     public const float ROW_WIDTH = 360f, ROW_HEIGHT = 68f, ROW_FACE = 46f;
 
-    private static HUDLeaderboard BuildLeaderboard(Transform hud)
+    private static HUDLeaderboard BuildLeaderboard(Transform hud, ClientServices services)
     {
         var column = HudView.Node(LEADERBOARD, hud, TopRight, new Vector2(-16, -126), new Vector2(ROW_WIDTH + 20, 560));
-        var board = column.gameObject.AddComponent<HUDLeaderboard>();
+        var board = column.gameObject.AddComponent(new HUDLeaderboard { services = services });
         board.shouldBlockInput = false;
         return board;
     }

@@ -16,7 +16,7 @@ public static partial class HudPanels
     private static readonly Vector2 TopLeft = new(0f, 1f);
 
     /// <summary>The pooled labels of the HUD, made by code like every other template.</summary>
-    public static void RegisterTemplates()
+    public static void RegisterTemplates(ClientServices services)
     {
         // The heart label names its inline sprite "Health": the look's heart under that name.
         var inline = TextSprites.atlas;
@@ -46,10 +46,10 @@ public static partial class HudPanels
         });
     }
 
-    private static HUDInfoPanel BuildInfoPanel(Transform hud, HUDLeaderboard leaderboard)
+    private static HUDInfoPanel BuildInfoPanel(Transform hud, HUDLeaderboard leaderboard, ClientServices services)
     {
         var root = HudView.Node(INFO_PANEL, hud, TopRight, Vector2.Zero, Vector2.Zero);
-        var info = root.gameObject.AddComponent<HUDInfoPanel>();
+        var info = root.gameObject.AddComponent(new HUDInfoPanel { services = services });
         info.hudLeaderboard = leaderboard;
         info.finalPos = new Vector2(-410, -106);
         info.initialPos = new Vector2(-410, -106);

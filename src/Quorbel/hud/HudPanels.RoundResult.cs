@@ -10,10 +10,10 @@ public static partial class HudPanels
 {
     public const string ROUND_RESULT = "HUDBattleEndInformation";
 
-    private static HUDBattleEndInformation BuildBattleEnd(Transform hud)
+    private static HUDBattleEndInformation BuildBattleEnd(Transform hud, ClientServices services)
     {
         var root = HudView.Node(ROUND_RESULT, hud, Centre, new Vector2(0, 40), new Vector2(540, 460));
-        var info = root.gameObject.AddComponent<HUDBattleEndInformation>();
+        var info = root.gameObject.AddComponent(new HUDBattleEndInformation { services = services });
         var panel = HudView.Node("Panel", root, Centre, Vector2.Zero, new Vector2(540, 460));
         info.panel = panel.gameObject.AddComponent<CanvasGroup>();
         var face = UILook.Panel(panel, PanelKind.Window, new Vector2(540, 460));

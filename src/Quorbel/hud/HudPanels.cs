@@ -18,18 +18,19 @@ public static partial class HudPanels
 
     public static void Build(MatchScreen screen)
     {
-        RegisterTemplates();
+        var services = screen.services;
+        RegisterTemplates(services);
         var hud = screen.hud.transform;
         screen.hud.gameObject.AddComponent<HUD>();
-        screen.gameStatus = BuildStatusBar(hud);
-        screen.leaderboard = BuildLeaderboard(hud);
-        screen.infoPanel = BuildInfoPanel(hud, screen.leaderboard);
+        screen.gameStatus = BuildStatusBar(hud, services);
+        screen.leaderboard = BuildLeaderboard(hud, services);
+        screen.infoPanel = BuildInfoPanel(hud, screen.leaderboard, services);
         screen.vsPanel = BuildVsPanel(hud);
         screen.eliminationPanel = BuildEliminationPanel(hud);
         screen.healthMovement = BuildHealthMovement(screen.gameStatus);
         screen.fpsCounter = BuildFpsCounter(hud);
         BuildIndicators(screen);
-        screen.battleEnd = BuildBattleEnd(hud);
+        screen.battleEnd = BuildBattleEnd(hud, services);
         LinkRoundResult(screen.battleEnd, screen.gameStatus);
     }
 
@@ -43,7 +44,7 @@ public static partial class HudPanels
 
     // ---- status bar
 
-    private static HUDGameStatus BuildStatusBar(Transform hud)
+    private static HUDGameStatus BuildStatusBar(Transform hud, ClientServices services)
     {
         var root = HudView.Node(STATUS_BAR, hud, Top, new Vector2(0, -10), new Vector2(1160, 92));
         root.gameObject.AddComponent<CanvasGroup>();
@@ -52,7 +53,7 @@ public static partial class HudPanels
         bg.sprite = UILook.RoundedSprite;
         bg.type = Image.Type.Sliced;
         bg.color = UIPalette.Panel.WithAlpha(0.94f);
-        var status = root.gameObject.AddComponent<HUDGameStatus>();
+        var status = root.gameObject.AddComponent(new HUDGameStatus { services = services });
         status.shouldBlockInput = true;
 
         status.roundsText = Text(root, "RoundsText", "Round #1", 30, Left, new Vector2(70, 0), new Vector2(190, 50), TextAnchor.MiddleLeft);

@@ -28,10 +28,13 @@ public class MatchScreen : Behaviour
     public HUDBattleEndInformation battleEnd = null!;
     public UnitShop.HUDMoneyMovements moneyMovements = null!;
 
-    public static MatchScreen Build(Scene scene)
+    /// <summary>The client's services, handed on to every panel the screen's builders make.</summary>
+    public ClientServices services = null!;
+
+    public static MatchScreen Build(Scene scene, ClientServices services)
     {
         var root = new GameObject(ROOT_NAME);
-        var screen = root.AddComponent<MatchScreen>();
+        var screen = root.AddComponent(new MatchScreen { services = services });
         screen.hud = Layer(root, "HUD", HUD_ORDER);
         screen.shop = Layer(root, "UnitShop", SHOP_ORDER);
         screen.results = Layer(root, "Results", RESULTS_ORDER);
@@ -40,6 +43,9 @@ public class MatchScreen : Behaviour
         UnitShop.UnitShopPanels.Build(screen);
         ResultPanels.Build(screen);
         MatchTipBubbles.Build(screen);
+        // The shop's builders make these HUD parts too; they start after the screen is built.
+        foreach (var strip in root.GetComponentsInChildren<HUDBonusesUnits>(true)) strip.services = services;
+        foreach (var feedback in root.GetComponentsInChildren<HUDFloatingFeedback>(true)) feedback.services = services;
         // The stats card takes turns with the damage meter and the synergy panel on the left side.
         if (root.GetComponentInChildren<HUDBattleStatusPanelManager>(true) is { } turns)
             turns.unitStats = root.GetComponentInChildren<UnitShop.HUDUnitStats>(true);

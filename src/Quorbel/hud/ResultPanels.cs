@@ -7,10 +7,11 @@ public static class ResultPanels
 {
     public static void Build(MatchScreen screen)
     {
-        Resources.RegisterTemplate(HUDBonusEntry.PATH, () => HUDBonusEntry.Build(null).gameObject);
+        var services = screen.services;
+        Resources.RegisterTemplate(HUDBonusEntry.PATH, () => HUDBonusEntry.Build(null, services).gameObject);
         Resources.RegisterTemplate(HUDBonusEntry.PROGRESS_PATH, HUDBonusEntry.BuildMarker);
-        SidePanelsLayout.Build(screen.hud.transform);
-        SuggestionLayout.Build(screen.messages.transform);
-        EndOfMatchLayout.Build(screen.results);
+        SidePanelsLayout.Build(screen.hud.transform, services);
+        SuggestionLayout.Build(screen.messages.transform, services);
+        EndOfMatchLayout.Build(screen.results, services);
     }
 }

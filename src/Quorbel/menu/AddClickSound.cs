@@ -8,6 +8,9 @@ namespace Quorbel.Menu;
 /// <summary>Gives a button or toggle its click sound by its object's tag.</summary>
 public class AddClickSound : Behaviour
 {
+    /// <summary>The client's services, set by the host that makes this.</summary>
+    public ClientServices services = null!;
+
     public const string MAIN_MENU_SCENE = "MainMenu";
 
     private Button? button;
@@ -41,11 +44,11 @@ public class AddClickSound : Behaviour
         button?.onClick.AddListener(handler);
     }
 
-    private static bool InMenuScene => LoadScenesManager.Instance?.CurrentSceneName == MAIN_MENU_SCENE;
+    private bool InMenuScene => services.Scenes?.CurrentSceneName == MAIN_MENU_SCENE;
 
-    private static void Play(AudioConfig sound, AudioType channel) => AudioManager.Instance?.Play(sound.name, channel, sound.volume);
+    private void Play(AudioConfig sound, AudioType channel) => services.Audio?.Play(sound.name, channel, sound.volume);
 
-    private static AudioType SceneChannel => InMenuScene ? AudioType.MenuEffect : AudioType.GameEffect;
+    private AudioType SceneChannel => InMenuScene ? AudioType.MenuEffect : AudioType.GameEffect;
 
     public void SoundGenericClick() => Play(Env.SFX_PLAYER_CLICK, SceneChannel);
 
@@ -67,13 +70,13 @@ public class AddClickSound : Behaviour
     {
         if (playSound != null) return;
         var sound = Env.SFX_PLAY_CLICK;
-        playSound = AudioManager.Instance?.Play(sound.name, AudioType.MenuEffect, sound.volume);
+        playSound = services.Audio?.Play(sound.name, AudioType.MenuEffect, sound.volume);
     }
 
     public void StopClickSound()
     {
         var held = playSound;
         playSound = null;
-        if (held != null) AudioManager.Instance?.Stop(held);
+        if (held != null) services.Audio?.Stop(held);
     }
 }

@@ -1,5 +1,4 @@
 using Quorbel.BackendClient;
-using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Engine.UI;
 
@@ -8,6 +7,9 @@ namespace Quorbel.Menu;
 /// <summary>The login popup as the account stands when it opens: a user may log in with another account or log out; without one, the player may log in or play as a guest.</summary>
 public class LoginPopupState : Behaviour
 {
+    /// <summary>The client's services, set by the host that makes this.</summary>
+    public ClientServices services = null!;
+
     public Text? text;
     public GameObject? guestButton;
     public GameObject? logoutButton;
@@ -16,20 +18,20 @@ public class LoginPopupState : Behaviour
 
     protected override void Start()
     {
-        if (EventManager.Instance is not { } bus) return;
+        if (services.Events is not { } bus) return;
         subscribed = true;
         bus.AddListener<UserUpdatedEvent>(OnUserUpdated);
     }
 
     protected override void OnDestroy()
     {
-        if (!subscribed || !EventManager.HasInstance() || EventManager.Instance is not { } bus) return;
+        if (!subscribed || services.Events is not { } bus) return;
         bus.RemoveListener<UserUpdatedEvent>(OnUserUpdated);
     }
 
     private void OnUserUpdated(UserUpdatedEvent e) => Render(e.user);
 
-    protected override void OnEnable() => Render(UserService.Instance?.GetUser());
+    protected override void OnEnable() => Render(services.User?.GetUser());
 
     private void Render(ApiUser? user)
     {

@@ -54,7 +54,7 @@ public partial class MainMenu : Behaviour
 
     protected override void Start()
     {
-        var bus = EventManager.Instance;
+        var bus = services.Events;
         if (bus == null) return;
         bus.AddListener<LivePartyServerJoinEvent>(OnLivePartyServerJoin);
         bus.AddListener<MatchmakingTimeoutEvent>(OnMatchmakingTimeout);
@@ -65,7 +65,7 @@ public partial class MainMenu : Behaviour
     protected override void OnDestroy()
     {
         if (joining == this) joining = null;
-        if (!EventManager.HasInstance() || EventManager.Instance is not { } bus) return;
+        if (services.Events is not { } bus) return;
         bus.RemoveListener<LivePartyServerJoinEvent>(OnLivePartyServerJoin);
         bus.RemoveListener<MatchmakingTimeoutEvent>(OnMatchmakingTimeout);
         bus.RemoveListener<OnConnectToCustomHostEvent>(OnConnectToCustomHost);
@@ -82,9 +82,9 @@ public partial class MainMenu : Behaviour
         // admits only the tickets of its players. Without one, a new random token.
         Env.connectionToken = !string.IsNullOrEmpty(data.sessionId) && UserKeyFormat.IsValid(data.sessionId) ? data.sessionId! : Guid.NewGuid().ToString();
         Env.IS_SEARCHING_MATCH = true;
-        TimeManager.Instance?.Delay(() =>
+        services.Time?.Delay(() =>
         {
-            DataService.Instance?.Init();
+            services.Data?.Init();
             Connect(data.ipv4 ?? "", data.port);
         }, CONNECT_DELAY);
     }
@@ -108,9 +108,9 @@ public partial class MainMenu : Behaviour
     public void Connect(string host, int port)
     {
         if (string.IsNullOrEmpty(host)) host = "127.0.0.1";
-        AnalyticsService.Instance?.TrackEvent("InGame:Connecting");
+        services.Analytics?.TrackEvent("InGame:Connecting");
         Env.HAS_STARTED_GAME = false;
-        Env.SetOldUser(UserService.HasInstance() ? UserService.Instance?.GetUser() : null);
+        Env.SetOldUser(services.User?.GetUser());
         var net = new NetClient(transport) { Authenticator = new ChessUserAuthenticator() }.UseChessContract();
         net.bindSuccessful += OnConnected;
         net.bindFailure += OnConnectionFailure;
@@ -120,7 +120,7 @@ public partial class MainMenu : Behaviour
         net.serverAccepted += OnServerAccepted;
         client = net;
         if (connectionAttempts < 1) net.Connect(host, port);
-        else TimeManager.Instance?.Delay(() => { if (client == net) net.Connect(host, port); }, CONNECT_DELAY);
+        else services.Time?.Delay(() => { if (client == net) net.Connect(host, port); }, CONNECT_DELAY);
     }
 
     private bool IsCurrent(NetWorker networker) => networker == client || networker == server;
@@ -145,7 +145,7 @@ public partial class MainMenu : Behaviour
             var manager = go.GetComponent<NetworkManager>()!;
             ChessNetworkContract.RegisterDefaultTemplates(manager);
             manager.Initialize(networker, "", ChessNetworkContract.MASTER_SERVER_PORT, null);
-            AnalyticsService.Instance?.TrackEvent("InGame:Connected");
+            services.Analytics?.TrackEvent("InGame:Connected");
             if (networker == server) StartCoroutine(LoadGameSceneWhenManagerIsUp());
         });
     }
@@ -168,7 +168,7 @@ public partial class MainMenu : Behaviour
         Logger.Error("Unable to bind the networker...");
         TryToRemoveForConnection();
         CheckForReconnect();
-        AnalyticsService.Instance?.TrackEvent("InGame:ConnectFailed");
+        services.Analytics?.TrackEvent("InGame:ConnectFailed");
     });
 
     private void OnDisconnected(NetWorker networker) => MainThreadQueue.Post(() =>
@@ -182,7 +182,7 @@ public partial class MainMenu : Behaviour
         if (wasHost)
         {
             server = null;
-            TimeManager.Instance?.Delay(() => { if (server == null && this) Host(); }, HOST_RESTART_DELAY);
+            services.Time?.Delay(() => { if (server == null && this) Host(); }, HOST_RESTART_DELAY);
         }
     });
 
@@ -196,7 +196,7 @@ public partial class MainMenu : Behaviour
         bool matchOver = runner is not null && runner && runner.finishGame;
         if (!Env.IS_SEARCHING_MATCH && !(Env.HAS_STARTED_GAME && !matchOver)) return false;
         connectionAttempts++;
-        var data = QuorbelLiveService.HasInstance() ? QuorbelLiveService.Instance?.GetServerData() : null;
+        var data = services.Live?.GetServerData();
         if (connectionAttempts <= MAX_RETRIES && data != null)
         {
             Connect(data.ipv4 ?? "", data.port);
@@ -257,7 +257,7 @@ public partial class MainMenu : Behaviour
         net.playerDisconnected += (_, _) => { };
         server = net;
         net.Bind("0.0.0.0", LISTEN_PORT);
-        Env.EXPECTED_PLAYER_CONNECTION_COUNT = 8 - (StorageManager.Instance?.GetInt(StorageKeys.Bots, 7) ?? 7);
+        Env.EXPECTED_PLAYER_CONNECTION_COUNT = 8 - (services.Storage?.GetInt(StorageKeys.Bots, 7) ?? 7);
     }
 
     // ---- the closest region
@@ -276,14 +276,14 @@ public partial class MainMenu : Behaviour
 
     private void ReportClosestRegion()
     {
-        var pinger = Pinger.Instance;
+        var pinger = services.Pinger;
         if (pinger == null || pinger.nodes.Count == 0) return;
         pinger.ScanRegions(SCANNED_REGIONS, OnClosestRegion);
     }
 
     public void OnClosestRegion(PingerRegion region, float latency)
     {
-        AnalyticsService.Instance?.TrackEvent("Menu:FindClosestServer:Success", latency);
-        QuorbelLiveService.Instance?.SetClosestServer(RegionCode(region));
+        services.Analytics?.TrackEvent("Menu:FindClosestServer:Success", latency);
+        services.Live?.SetClosestServer(RegionCode(region));
     }
 }

@@ -2,7 +2,6 @@ using Quorbel.BackendClient;
 using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Engine.UI;
-using Quorbel.Presentation;
 
 namespace Quorbel.Menu;
 
@@ -14,6 +13,9 @@ namespace Quorbel.Menu;
 /// </summary>
 public partial class MainMenu
 {
+    /// <summary>The client's services, set by the host that makes this.</summary>
+    public ClientServices services = null!;
+
     public const string LOGIN_POPUP = "LoginPopup";
     public const string USER_LOGIN = "UserLogin";
     public const string USER_INFO = "UserInfo";
@@ -29,15 +31,20 @@ public partial class MainMenu
     public bool canStart;
 
     private Transform? menuRoot;
+
+    /// <summary>The selector of the menu this was last attached to.</summary>
+    public ScreenSelector? screenSelector;
     private bool menuSubscribed;
 
     /// <summary>The one main menu of the process: it outlives the menu scene, which hands it each new menu.</summary>
     public static MainMenu? Instance => joining is not null && joining ? joining : null;
 
     /// <summary>The menu scene's call: the main menu, made on the first visit, takes the scene's new menu.</summary>
-    public static MainMenu Attach(Transform menu)
+    public static MainMenu Attach(Transform menu, ClientServices services, ScreenSelector? selector = null)
     {
-        var main = Instance ?? new GameObject(nameof(MainMenu)).AddComponent<MainMenu>();
+        var main = Instance ?? new GameObject(nameof(MainMenu)).AddComponent(new MainMenu { services = services });
+        main.services = services;
+        main.screenSelector = selector;
         main.menuRoot = menu;
         main.canStart = false;
         main.TryToRemoveForConnection();
@@ -59,7 +66,7 @@ public partial class MainMenu
             }
         }
         HideAccountPopup();
-        if (!menuSubscribed && EventManager.Instance is { } bus)
+        if (!menuSubscribed && services.Events is { } bus)
         {
             // This object outlives its menus: it subscribes once, and each menu's objects are found anew.
             menuSubscribed = true;
@@ -68,14 +75,14 @@ public partial class MainMenu
             bus.AddListener<UserUpdatedEvent>(OnUserUpdated);
             bus.AddListener<UserRewardsDataUpdatedEvent>(OnUserRewardsDataUpdated);
         }
-        OnUserUpdated(new UserUpdatedEvent { user = UserService.Instance?.GetUser() });
-        TimeManager.Instance?.Defer(ReannounceLoadedData);
+        OnUserUpdated(new UserUpdatedEvent { user = services.User?.GetUser() });
+        services.Time?.Defer(ReannounceLoadedData);
     }
 
-    private static void ReannounceLoadedData()
+    private void ReannounceLoadedData()
     {
-        var items = ItemsService.Instance;
-        var bus = EventManager.Instance;
+        var items = services.Items;
+        var bus = services.Events;
         if (items == null || bus == null) return;
         if (items.shopDataIsReady) bus.Trigger(new ShopItemsDataUpdatedEvent());
         if (items.userRewardsIsReady) bus.Trigger(new UserRewardsDataUpdatedEvent());
@@ -84,12 +91,12 @@ public partial class MainMenu
 
     private static bool Alive(GameObject? go) => go is not null && go;
 
-    private static bool LoggedIn => UserService.Instance?.IsLoggedIn() ?? false;
+    private bool LoggedIn => services.User?.IsLoggedIn() ?? false;
 
     public void OnUserUpdated(UserUpdatedEvent e)
     {
         if (!this) return;
-        bool home = ScreenSelector.Instance is not { } selector || selector.GetCurrentScreen() == ScreenSelector.HOME_SCREEN_ID;
+        bool home = screenSelector is not { } selector || !selector || selector.GetCurrentScreen() == ScreenSelector.HOME_SCREEN_ID;
         if (Alive(userInfo)) userInfo!.SetActive(home && e.user != null);
         if (Alive(userLogin)) userLogin!.SetActive(home && e.user == null);
         if (e.user != null) HideAccountPopup();
@@ -99,7 +106,7 @@ public partial class MainMenu
     {
         if (!this) return;
         var theme = Env.MENU_MAIN_THEME;
-        AudioManager.Instance?.PlayMusic(theme.name, theme.volume, true, MUSIC_FADE);
+        services.Audio?.PlayMusic(theme.name, theme.volume, true, MUSIC_FADE);
         CheckGameVersion();
         if (!LoggedIn && !isFirstTime && !Env.FROM_GAMEPLAY_TUTORIAL) ShowAccountPopup();
     }
@@ -114,15 +121,15 @@ public partial class MainMenu
     public void OnUserRewardsDataUpdated(UserRewardsDataUpdatedEvent e)
     {
         if (!this) return;
-        var user = UserService.Instance?.GetUser();
+        var user = services.User?.GetUser();
         if (user != null && user.HasFriendCode() && !Env.FROM_GAMEPLAY_TUTORIAL) TryTriggerTutorial();
     }
 
     public void TryTriggerTutorial()
     {
-        var items = ItemsService.Instance;
+        var items = services.Items;
         if (items == null) return;
-        var user = UserService.Instance?.GetUser();
+        var user = services.User?.GetUser();
         if (user != null)
         {
             if (!user.HasFriendCode()) return;
@@ -138,7 +145,7 @@ public partial class MainMenu
         }
     }
 
-    public void OpenTutorialAsk(bool forceTutorial) => TimeManager.Instance?.DelayUntil(() =>
+    public void OpenTutorialAsk(bool forceTutorial) => services.Time?.DelayUntil(() =>
     {
         if (forceTutorial && this) StartTutorial();
     }, () => canStart || !this);
@@ -163,34 +170,34 @@ public partial class MainMenu
             if (popup.GetChild(i) is { name: LOGIN_POPUP_BACKGROUND } child && child.GetComponent<PushPopUps>() is { } push) push.HidePanel();
     }
 
-    public void LoginWithDovrin() => _ = UserService.Instance?.StartDovrinLogin();
+    public void LoginWithDovrin() => _ = services.User?.StartDovrinLogin();
 
-    public void LoginWithFacebook() => UserService.Instance?.StartFacebookLogin();
+    public void LoginWithFacebook() => services.User?.StartFacebookLogin();
 
-    public void LoginWithGoogle() => UserService.Instance?.StartGoogleLogin();
+    public void LoginWithGoogle() => services.User?.StartGoogleLogin();
 
-    public void LoginWithSteam() => UserService.Instance?.StartSteamLogin();
+    public void LoginWithSteam() => services.User?.StartSteamLogin();
 
-    public void LoginWithAppleAuth() => UserService.Instance?.StartAppleLogin();
+    public void LoginWithAppleAuth() => services.User?.StartAppleLogin();
 
-    public void Logout() => UserService.Instance?.DeleteUserData();
+    public void Logout() => services.User?.DeleteUserData();
 
-    public void CreateParty() => QuorbelLiveService.Instance?.CreateParty();
+    public void CreateParty() => services.Live?.CreateParty();
 
-    public void SetReady() => QuorbelLiveService.Instance?.SetReady(true);
+    public void SetReady() => services.Live?.SetReady(true);
 
-    public void StartTutorial() => EventManager.Instance?.Trigger(new OnTriggerTutorialEvent());
+    public void StartTutorial() => services.Events?.Trigger(new OnTriggerTutorialEvent());
 
     public void SkipTutorial()
     {
-        StorageManager.Instance?.SetBool(string.Format(Env.KEY_SKIPED_TUTORIAL, 1), true);
-        EventManager.Instance?.Trigger(new OnTutorialSkipedEvent());
+        services.Storage?.SetBool(string.Format(Env.KEY_SKIPED_TUTORIAL, 1), true);
+        services.Events?.Trigger(new OnTutorialSkipedEvent());
         isFirstTime = false;
         if (!LoggedIn) ShowAccountPopup();
     }
 
     public void CheckGameVersion() =>
-        EventManager.Instance?.Trigger(new OnGameVersionUpdatedEvent { forceUpdate = Env.FORCE_UPDATE, availableUpdate = Env.AVAILABLE_UPDATE });
+        services.Events?.Trigger(new OnGameVersionUpdatedEvent { forceUpdate = Env.FORCE_UPDATE, availableUpdate = Env.AVAILABLE_UPDATE });
 
-    public void AnimationTest() => LoadScenesManager.Instance?.LoadSceneByName(ANIMATIONS_SCENE, false);
+    public void AnimationTest() => services.Scenes?.LoadSceneByName(ANIMATIONS_SCENE, false);
 }

@@ -84,9 +84,14 @@ public static class MenuFrameBuilder
         public GameObject buttonsContainer = null!;
         public Button settingsButton = null!;
         public Button quitButton = null!;
+
+        /// <summary>The process's main menu, which the menu scene attaches after the frame is built; the frame's login buttons call it.</summary>
+        public MainMenu? mainMenu;
+
+        public ScreenSelector screenSelector = null!;
     }
 
-    public static Built Build(Canvas canvas, string buttonsContainerName)
+    public static Built Build(Canvas canvas, string buttonsContainerName, ClientServices services)
     {
         var built = new Built();
         var frame = UIBuilder.CreateObject(FRAME, canvas.transform);
@@ -95,7 +100,7 @@ public static class MenuFrameBuilder
         ((RectTransform)frame.transform).Stretch();
         built.frame = frame;
 
-        var selector = new SelectorParts();
+        var selector = new SelectorParts(services, built);
         var sky = MainMenuScene.Background(frame.transform);
         sky.name = SKY_BACKGROUND;
         var blue = UIBuilder.Create<Image>(BLUE_BACKGROUND, frame.transform);
@@ -110,13 +115,19 @@ public static class MenuFrameBuilder
         var screens = BuildScreens(frame.transform, selector);
         var (buttonsContainer, mainButtons) = BuildTabs(frame.transform, buttonsContainerName, selector);
         built.buttonsContainer = buttonsContainer;
-        var manager = frame.AddComponent<MenuManager>();
+        var manager = frame.AddComponent(new MenuManager { services = services });
         BuildTopBar(frame.transform, selector, manager, built);
         BuildPopups(frame.transform, selector);
+        var party = new MenuPartyServices(services) { messages = selector.messages, popup = selector.popup };
         var overlay = UIBuilder.CreateCanvas(PARTY_OVERLAY, OVERLAY_ORDER);
-        Social.PartyLobbyBuilder.Build(selector.partyBlock!.transform, overlay.transform, new MenuPartyServices());
+        Social.PartyLobbyBuilder.Build(selector.partyBlock!.transform, overlay.transform, services, party);
 
-        var s = frame.AddComponent<ScreenSelector>();
+        var s = frame.AddComponent(new ScreenSelector { services = services });
+        selector.screenSelector = s;
+        built.screenSelector = s;
+        party.selector = s;
+        foreach (var screen in screens) screen.selector = s;
+        foreach (var tab in selector.screenTabs) tab.selector = s;
         s.skyBG = sky;
         s.blueBG = blueGroup;
         s.screensMenu = screens;
@@ -140,14 +151,32 @@ public static class MenuFrameBuilder
         return built;
     }
 
-    private sealed class SelectorParts
+    private sealed class SelectorParts(ClientServices services, Built built)
     {
+        public readonly ClientServices services = services;
+        public ScreenSelector? screenSelector;
+        public readonly List<ScreenTab> screenTabs = new();
+        public MenuMessageManager? messages;
+        public ConfirmationPopup? popup;
         public readonly Dictionary<int, GameObject> tabs = new();
         public Text? title;
         public GameObject? upBar, info, biggerBack, back, userInfo, userLogin, partyBlock;
         public GameObject? loggedScreen, loggedContainer;
         public Text? notLoggedText;
         public MenuUserInfo? userInfoBlock;
+
+        /// <summary>The selector once it is made; the frame's buttons are wired before it is.</summary>
+        public ScreenSelector? Selector => screenSelector is { } s && s ? s : null;
+
+        public MainMenu? Main => built.mainMenu is { } m && m ? m : null;
+
+        /// <summary>A screen button, given the selector once the selector is made.</summary>
+        public ScreenTab Tab(int screenId)
+        {
+            var tab = new ScreenTab { screenId = screenId };
+            screenTabs.Add(tab);
+            return tab;
+        }
     }
 
     private static RectTransform Rt(GameObject go) => (RectTransform)go.transform;
@@ -192,7 +221,7 @@ public static class MenuFrameBuilder
                 // A screen of its own subsystem fills this; until then its mark stands alone.
                 var mark = UILook.IconImage(container.transform, Screens[id].icon, 220f, Color.white.WithAlpha(0.08f));
                 mark.rectTransform.Anchor(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(220f, 220f));
-                if (id == ScreenSelector.CARDS_SCREEN_ID) parts.tabs[ScreenSelector.SYNERGY_SCREEN_ID] = SynergyButton(container.transform).gameObject;
+                if (id == ScreenSelector.CARDS_SCREEN_ID) parts.tabs[ScreenSelector.SYNERGY_SCREEN_ID] = SynergyButton(container.transform, parts).gameObject;
                 container.SetActive(false);
                 widget.containerCanvasGroup.alpha = 0f;
             }
@@ -202,13 +231,13 @@ public static class MenuFrameBuilder
     }
 
     /// <summary>The cards screen's way to the synergies, a screen entered from it that Back leads back from.</summary>
-    private static Button SynergyButton(Transform cards)
+    private static Button SynergyButton(Transform cards, SelectorParts parts)
     {
         var button = UILook.Button(cards, Screens[ScreenSelector.SYNERGY_SCREEN_ID].title, ButtonKind.Secondary, new Vector2(330f, 96f), Screens[ScreenSelector.SYNERGY_SCREEN_ID].icon);
         button.name = TabName(ScreenSelector.SYNERGY_SCREEN_ID);
         button.rectTransform.Anchor(new Vector2(1f, 1f), new Vector2(-40f, -32f), new Vector2(330f, 96f));
         SettleLayout(button);
-        button.gameObject.AddComponent<ScreenTab>().screenId = ScreenSelector.SYNERGY_SCREEN_ID;
+        button.gameObject.AddComponent(parts.Tab(ScreenSelector.SYNERGY_SCREEN_ID));
         return button;
     }
 
@@ -245,21 +274,21 @@ public static class MenuFrameBuilder
         for (int i = 0; i < TabOrder.Length; i++)
         {
             int id = TabOrder[i];
-            var tab = TabButton(row.transform, id, TabLabels[i], new Vector2(250f, 104f));
+            var tab = TabButton(row.transform, id, TabLabels[i], new Vector2(250f, 104f), parts);
             parts.tabs[id] = tab.gameObject;
         }
         container.SetActive(false);
         return (container, rrt);
     }
 
-    private static Button TabButton(Transform parent, int id, string label, Vector2 size)
+    private static Button TabButton(Transform parent, int id, string label, Vector2 size, SelectorParts parts)
     {
         var button = UILook.Button(parent, label, ButtonKind.Secondary, size, Screens[id].icon);
         button.name = TabName(id);
         if (id == ScreenSelector.CARDS_SCREEN_ID && UIBuilder.Find<Image>(button.transform, "Icon") is { } icon && Resources.Load<Sprite>("UI/Icons/Card") is { } card)
             icon.sprite = card;
         SettleLayout(button);
-        button.gameObject.AddComponent<ScreenTab>().screenId = id;
+        button.gameObject.AddComponent(parts.Tab(id));
         return button;
     }
 
@@ -328,7 +357,7 @@ public static class MenuFrameBuilder
         hit.color = Color.white.WithAlpha(0f);
         hit.transform.SetAsFirstSibling();
         hit.gameObject.SetActive(false);
-        back.onClick.AddListener(() => ScreenSelector.Instance?.Back());
+        back.onClick.AddListener(() => parts.Selector?.Back());
         back.gameObject.SetActive(false);
         parts.back = back.gameObject;
         parts.biggerBack = hit.gameObject;
@@ -342,7 +371,7 @@ public static class MenuFrameBuilder
         var trophyButton = trophies.gameObject.AddComponent<Button>();
         trophyButton.targetGraphic = trophies;
         trophies.raycastTarget = true;
-        trophies.gameObject.AddComponent<ScreenTab>().screenId = ScreenSelector.TROPHY_ROAD_SCREEN_ID;
+        trophies.gameObject.AddComponent(parts.Tab(ScreenSelector.TROPHY_ROAD_SCREEN_ID));
         AddBadge(trophies.transform, ScreenSelector.NOTIFICATION_CONTAINER, true, UIPalette.Negative);
         parts.tabs[ScreenSelector.TROPHY_ROAD_SCREEN_ID] = trophies.gameObject;
         parts.userInfoBlock!.trophiesText = trophiesText;
@@ -363,7 +392,7 @@ public static class MenuFrameBuilder
         var friends = UILook.IconButton(bar.transform, Screens[ScreenSelector.FRIENDS_SCREEN_ID].icon, ButtonKind.Secondary, 88f);
         friends.name = TabName(ScreenSelector.FRIENDS_SCREEN_ID);
         friends.rectTransform.Anchor(new Vector2(1f, 0.5f), new Vector2(-848f, 0f), new Vector2(88f, 88f));
-        friends.gameObject.AddComponent<ScreenTab>().screenId = ScreenSelector.FRIENDS_SCREEN_ID;
+        friends.gameObject.AddComponent(parts.Tab(ScreenSelector.FRIENDS_SCREEN_ID));
         AddBadge(friends.transform, ScreenSelector.NOTIFICATION_CONTAINER, true, UIPalette.Negative);
         parts.tabs[ScreenSelector.FRIENDS_SCREEN_ID] = friends.gameObject;
         // The shop and cards buttons carry their badges in the row below.
@@ -405,7 +434,7 @@ public static class MenuFrameBuilder
         face.rectTransform.Anchor(new Vector2(0f, 0.5f), new Vector2(28f, 0f), new Vector2(520f, 104f));
         var profile = block.AddComponent<Button>();
         profile.targetGraphic = face;
-        profile.onClick.AddListener(() => ScreenSelector.Instance?.OnSelectScreenClicked(ScreenSelector.PROFILE_SCREEN_ID));
+        profile.onClick.AddListener(() => parts.Selector?.OnSelectScreenClicked(ScreenSelector.PROFILE_SCREEN_ID));
 
         var avatar = UIBuilder.Create<Image>(USER_AVATAR, block.transform);
         avatar.sprite = UILook.RoundSprite;
@@ -428,9 +457,9 @@ public static class MenuFrameBuilder
         var account = UILook.Button(block.transform, "Account", ButtonKind.Secondary, new Vector2(150f, 68f));
         account.name = ACCOUNT_BUTTON;
         account.rectTransform.Anchor(new Vector2(1f, 0.5f), new Vector2(-14f, 0f), new Vector2(150f, 68f));
-        account.onClick.AddListener(() => MainMenu.Instance?.ShowAccountPopup());
+        account.onClick.AddListener(() => parts.Main?.ShowAccountPopup());
 
-        var info = block.AddComponent<MenuUserInfo>();
+        var info = block.AddComponent(new MenuUserInfo { services = parts.services });
         info.nameText = name;
         info.levelText = level;
         info.avatarImage = avatar;
@@ -447,7 +476,7 @@ public static class MenuFrameBuilder
         login.name = LOGIN_BUTTON;
         login.rectTransform.Anchor(new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(300f, 96f));
         SettleLayout(login);
-        login.onClick.AddListener(() => MainMenu.Instance?.ShowAccountPopup());
+        login.onClick.AddListener(() => parts.Main?.ShowAccountPopup());
         block.SetActive(false);
         parts.userLogin = block;
     }
@@ -458,14 +487,14 @@ public static class MenuFrameBuilder
     {
         var layer = UIBuilder.CreateObject("Popups", parent);
         Rt(layer).Stretch();
-        BuildLoginPopup(layer.transform);
+        BuildLoginPopup(layer.transform, parts);
         BuildNotLogged(layer.transform, parts);
-        BuildConfirmation(layer.transform);
-        BuildMessages(layer.transform);
+        BuildConfirmation(layer.transform, parts);
+        BuildMessages(layer.transform, parts);
     }
 
     /// <summary>A popup over a dimmed screen: the dim catches the clicks meant for the menu, the window enters by scale.</summary>
-    private static (GameObject root, RectTransform window, PushPopUps push) PopupWindow(Transform parent, string name, string windowName, Vector2 size)
+    private static (GameObject root, RectTransform window, PushPopUps push) PopupWindow(Transform parent, string name, string windowName, Vector2 size, ClientServices services)
     {
         var dim = UIBuilder.Create<Image>(name, parent);
         dim.rectTransform.Stretch();
@@ -475,7 +504,7 @@ public static class MenuFrameBuilder
         Rt(holder).Anchor(new Vector2(0.5f, 0.5f), Vector2.Zero, size);
         var face = UILook.Panel(holder.transform, PanelKind.Window, size);
         ((RectTransform)face.transform.parent!).Stretch();
-        var push = holder.AddComponent<PushPopUps>();
+        var push = holder.AddComponent(new PushPopUps { services = services });
         push.isPopUp = true;
         push.enterTopDown = false;
         push.container = dim.gameObject;
@@ -493,9 +522,9 @@ public static class MenuFrameBuilder
         return button;
     }
 
-    private static void BuildLoginPopup(Transform parent)
+    private static void BuildLoginPopup(Transform parent, SelectorParts parts)
     {
-        var (root, window, _) = PopupWindow(parent, MainMenu.LOGIN_POPUP, MainMenu.LOGIN_POPUP_BACKGROUND, new Vector2(900f, 560f));
+        var (root, window, _) = PopupWindow(parent, MainMenu.LOGIN_POPUP, MainMenu.LOGIN_POPUP_BACKGROUND, new Vector2(900f, 560f), parts.services);
         var title = UILook.Title(window, LOGIN_TITLE, 56f);
         title.rectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(700f, 80f));
         var text = UILook.Label(window, "", 32f, false, UIPalette.TextDim, TextAnchor.MiddleCenter);
@@ -505,14 +534,14 @@ public static class MenuFrameBuilder
         var close = UILook.IconButton(window, IconKind.Close, ButtonKind.Secondary, 72f);
         close.name = CLOSE_LOGIN_BUTTON;
         close.rectTransform.Anchor(Vector2.One, new Vector2(-20f, -20f), new Vector2(72f, 72f));
-        close.onClick.AddListener(() => MainMenu.Instance?.HideAccountPopupFromButton());
-        WindowButton(window, LOGIN_DOVRIN_BUTTON, "Log in with the browser", ButtonKind.Primary, new Vector2(0f, 170f), 560f, () => MainMenu.Instance?.LoginWithDovrin());
-        var guest = WindowButton(window, GUEST_BUTTON, "Play as guest", ButtonKind.Secondary, new Vector2(0f, 48f), 560f, () => _ = BackendClient.UserService.Instance?.StartGuestLogin());
-        var logout = WindowButton(window, LOGOUT_BUTTON, "Log out", ButtonKind.Danger, new Vector2(0f, 48f), 560f, () => MainMenu.Instance?.Logout());
+        close.onClick.AddListener(() => parts.Main?.HideAccountPopupFromButton());
+        WindowButton(window, LOGIN_DOVRIN_BUTTON, "Log in with the browser", ButtonKind.Primary, new Vector2(0f, 170f), 560f, () => parts.Main?.LoginWithDovrin());
+        var guest = WindowButton(window, GUEST_BUTTON, "Play as guest", ButtonKind.Secondary, new Vector2(0f, 48f), 560f, () => _ = parts.services.User?.StartGuestLogin());
+        var logout = WindowButton(window, LOGOUT_BUTTON, "Log out", ButtonKind.Danger, new Vector2(0f, 48f), 560f, () => parts.Main?.Logout());
         // The platform logins this desktop does not offer; the menu hides them.
-        WindowButton(window, MainMenu.LOGIN_STEAM_BUTTON, "Steam", ButtonKind.Secondary, new Vector2(-300f, 48f), 200f, () => MainMenu.Instance?.LoginWithSteam());
-        WindowButton(window, MainMenu.LOGIN_APPLE_BUTTON, "Apple", ButtonKind.Secondary, new Vector2(300f, 48f), 200f, () => MainMenu.Instance?.LoginWithAppleAuth());
-        var state = root.AddComponent<LoginPopupState>();
+        WindowButton(window, MainMenu.LOGIN_STEAM_BUTTON, "Steam", ButtonKind.Secondary, new Vector2(-300f, 48f), 200f, () => parts.Main?.LoginWithSteam());
+        WindowButton(window, MainMenu.LOGIN_APPLE_BUTTON, "Apple", ButtonKind.Secondary, new Vector2(300f, 48f), 200f, () => parts.Main?.LoginWithAppleAuth());
+        var state = root.AddComponent(new LoginPopupState { services = parts.services });
         state.text = text;
         state.guestButton = guest.gameObject;
         state.logoutButton = logout.gameObject;
@@ -520,24 +549,24 @@ public static class MenuFrameBuilder
 
     private static void BuildNotLogged(Transform parent, SelectorParts parts)
     {
-        var (root, window, _) = PopupWindow(parent, NOT_LOGGED_SCREEN, "NotLoggedPanel", new Vector2(860f, 420f));
+        var (root, window, _) = PopupWindow(parent, NOT_LOGGED_SCREEN, "NotLoggedPanel", new Vector2(860f, 420f), parts.services);
         UILook.IconImage(window, IconKind.Lock, 72f, UIPalette.Warning).rectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(72f, 72f));
         var text = UILook.Label(window, "", 34f, false, UIPalette.Text, TextAnchor.MiddleCenter);
         text.name = "NotLoggedText";
         text.horizontalOverflow = HorizontalWrapMode.Wrap;
         text.rectTransform.Anchor(new Vector2(0.5f, 0.5f), new Vector2(0f, 20f), new Vector2(740f, 110f));
-        WindowButton(window, "NotLoggedLoginButton", "Log in", ButtonKind.Primary, new Vector2(-170f, 40f), 300f, () => MainMenu.Instance?.ShowAccountPopup());
-        WindowButton(window, "NotLoggedCloseButton", "Close", ButtonKind.Secondary, new Vector2(170f, 40f), 300f, () => ScreenSelector.Instance?.HideLoggedScreen());
+        WindowButton(window, "NotLoggedLoginButton", "Log in", ButtonKind.Primary, new Vector2(-170f, 40f), 300f, () => parts.Main?.ShowAccountPopup());
+        WindowButton(window, "NotLoggedCloseButton", "Close", ButtonKind.Secondary, new Vector2(170f, 40f), 300f, () => parts.Selector?.HideLoggedScreen());
         parts.loggedScreen = root;
         parts.loggedContainer = window.gameObject;
         parts.notLoggedText = text;
     }
 
-    private static void BuildConfirmation(Transform parent)
+    private static void BuildConfirmation(Transform parent, SelectorParts parts)
     {
         var holder = UIBuilder.CreateObject(nameof(ConfirmationPopup), parent);
         Rt(holder).Stretch();
-        var (root, window, push) = PopupWindow(holder.transform, CONFIRMATION_WINDOW, "ConfirmationPanel", new Vector2(900f, 440f));
+        var (root, window, push) = PopupWindow(holder.transform, CONFIRMATION_WINDOW, "ConfirmationPanel", new Vector2(900f, 440f), parts.services);
         var body = UILook.Label(window, "", 36f, false, UIPalette.Text, TextAnchor.MiddleCenter);
         body.name = ConfirmationPopup.BODY_ENTRY;
         // Questions may carry other players' names, which are shown as they are.
@@ -545,17 +574,19 @@ public static class MenuFrameBuilder
         body.horizontalOverflow = HorizontalWrapMode.Wrap;
         body.rectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -50f), new Vector2(780f, 190f));
         var popup = holder.AddComponent<ConfirmationPopup>();
+        parts.popup = popup;
         popup.popUp = root;
         popup.push = push;
         WindowButton(window, CONFIRM_BUTTON, "Yes", ButtonKind.Success, new Vector2(-190f, 44f), 330f, popup.OnConfirmationButtonPress, ConfirmationPopup.CONFIRMATION_ENTRY);
         WindowButton(window, CANCEL_BUTTON, "Cancel", ButtonKind.Secondary, new Vector2(190f, 44f), 330f, popup.OnCancelButtonPress, ConfirmationPopup.CANCEL_ENTRY);
     }
 
-    private static void BuildMessages(Transform parent)
+    private static void BuildMessages(Transform parent, SelectorParts parts)
     {
         var holder = UIBuilder.CreateObject(nameof(MenuMessageManager), parent);
         Rt(holder).Stretch();
-        var messages = holder.AddComponent<MenuMessageManager>();
+        var messages = holder.AddComponent(new MenuMessageManager { services = parts.services });
+        parts.messages = messages;
 
         var banner = UILook.Panel(holder.transform, PanelKind.Card, new Vector2(1000f, 100f), shadow: false);
         banner.name = TOP_MESSAGE;
@@ -568,7 +599,7 @@ public static class MenuFrameBuilder
         text.horizontalOverflow = HorizontalWrapMode.Wrap;
         text.rectTransform.Anchor(new Vector2(0f, 0.5f), new Vector2(104f, 0f), new Vector2(860f, 84f));
         banner.gameObject.SetActive(false);
-        var bannerPush = banner.gameObject.AddComponent<PushPopUps>();
+        var bannerPush = banner.gameObject.AddComponent(new PushPopUps { services = parts.services });
         bannerPush.enterTopDown = true;
         bannerPush.hideAutomatically = true;
         bannerPush.hideTop = true;
@@ -586,7 +617,7 @@ public static class MenuFrameBuilder
         toastText.rectTransform.offsetMin = new Vector2(24f, 0f);
         toastText.rectTransform.offsetMax = new Vector2(-24f, 0f);
         toast.gameObject.SetActive(false);
-        var toastPush = toast.gameObject.AddComponent<PushPopUps>();
+        var toastPush = toast.gameObject.AddComponent(new PushPopUps { services = parts.services });
         toastPush.enterRightToLeft = true;
         toastPush.hideAutomatically = true;
         toastPush.customEnterPosition = true;

@@ -3,7 +3,6 @@ using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Engine.Tweening;
 using Quorbel.Engine.UI;
-using Quorbel.Presentation;
 
 namespace Quorbel.Menu;
 
@@ -15,6 +14,9 @@ namespace Quorbel.Menu;
 /// </summary>
 public class MenuManager : Behaviour
 {
+    /// <summary>The client's services, set by the host that makes this.</summary>
+    public ClientServices services = null!;
+
     public const float USER_UPDATE_DELAY = 0.2f;
     public const float GOLD_COUNT_SECONDS = 1f;
     public const float GEMS_COUNT_SECONDS = 1.5f;
@@ -50,7 +52,7 @@ public class MenuManager : Behaviour
 
     protected override void Start()
     {
-        if (EventManager.Instance is { } bus)
+        if (services.Events is { } bus)
         {
             subscribed = true;
             bus.AddListener<OnPlayerPurchase>(OnPlayerPurchase);
@@ -58,9 +60,9 @@ public class MenuManager : Behaviour
             bus.AddListener<OnFakePlayerPurchased>(FakePurchased);
             bus.AddListener<OnClanCardDonated>(OnClanCardDonated);
         }
-        AudioManager.Instance?.ResetRunningSources();
+        services.Audio?.ResetRunningSources();
         SubscribeUser();
-        OnUpdateUser(new UserUpdatedEvent { user = UserService.Instance?.GetUser() });
+        OnUpdateUser(new UserUpdatedEvent { user = services.User?.GetUser() });
     }
 
     // The user handler follows the object's enabled state both ways: a counter that was hidden
@@ -69,16 +71,16 @@ public class MenuManager : Behaviour
 
     private void SubscribeUser()
     {
-        if (userSubscribed || EventManager.Instance is not { } bus) return;
+        if (userSubscribed || services.Events is not { } bus) return;
         userSubscribed = true;
         bus.AddListener<UserUpdatedEvent>(OnUpdateUser);
     }
 
     protected override void OnDisable()
     {
-        if (AudioManager.HasInstance()) AudioManager.Instance?.StopMusic();
+        services.Audio?.StopMusic();
         FinishCountUps();
-        if (userSubscribed && EventManager.HasInstance()) EventManager.Instance?.RemoveListener<UserUpdatedEvent>(OnUpdateUser);
+        if (userSubscribed) services.Events?.RemoveListener<UserUpdatedEvent>(OnUpdateUser);
         userSubscribed = false;
     }
 
@@ -87,7 +89,7 @@ public class MenuManager : Behaviour
         if (instance == this) instance = null;
         FinishCountUps();
         labelsUpdate?.Kill();
-        if (!EventManager.HasInstance() || EventManager.Instance is not { } bus) return;
+        if (services.Events is not { } bus) return;
         if (userSubscribed) bus.RemoveListener<UserUpdatedEvent>(OnUpdateUser);
         if (!subscribed) return;
         bus.RemoveListener<OnPlayerPurchase>(OnPlayerPurchase);
@@ -96,7 +98,7 @@ public class MenuManager : Behaviour
         bus.RemoveListener<OnClanCardDonated>(OnClanCardDonated);
     }
 
-    private static ApiUser? User => UserService.Instance?.GetUser();
+    private ApiUser? User => services.User?.GetUser();
 
     public void OnUpdateUser(UserUpdatedEvent e)
     {

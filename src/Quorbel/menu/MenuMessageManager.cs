@@ -12,6 +12,9 @@ namespace Quorbel.Menu;
 /// </summary>
 public class MenuMessageManager : Behaviour
 {
+    /// <summary>The client's services, set by the host that makes this.</summary>
+    public ClientServices services = null!;
+
     public const string NOT_ENOUGH_PLAYERS = "Not enough players. Game was canceled.";
     public const string UNKNOWN_ERROR = "Unknown error. Sorry.";
     public const float FIRST_ERROR_DELAY = 1f;
@@ -51,7 +54,7 @@ public class MenuMessageManager : Behaviour
     protected override void Start()
     {
         if (notificationObject != null) notificationPushPopup = notificationObject.GetComponent<PushPopUps>();
-        if (EventManager.Instance is not { } bus) return;
+        if (services.Events is not { } bus) return;
         subscribed = true;
         bus.AddListener<StartGameEvent>(OnStartGame);
     }
@@ -59,14 +62,14 @@ public class MenuMessageManager : Behaviour
     protected override void OnDestroy()
     {
         if (instance == this) instance = null;
-        if (!subscribed || !EventManager.HasInstance() || EventManager.Instance is not { } bus) return;
+        if (!subscribed || services.Events is not { } bus) return;
         bus.RemoveListener<StartGameEvent>(OnStartGame);
     }
 
     public void ShowError(string errorMessage)
     {
         var sound = Env.SFX_PLAYER_ERROR;
-        AudioManager.Instance?.Play(sound.name, AudioType.MenuEffect, sound.volume);
+        services.Audio?.Play(sound.name, AudioType.MenuEffect, sound.volume);
         Haptics.MediumImpact();
         topMessageIcon?.SetActive(true);
         if (topMessageTxt != null) topMessageTxt.text = errorMessage;
@@ -99,7 +102,7 @@ public class MenuMessageManager : Behaviour
 
     private void DisplayMessage(string message, AudioConfig? audio)
     {
-        if (audio is { } sound) AudioManager.Instance?.Play(sound.name, AudioType.MenuEffect, sound.volume);
+        if (audio is { } sound) services.Audio?.Play(sound.name, AudioType.MenuEffect, sound.volume);
         if (notificationObject != null)
         {
             if (!notificationObject.activeSelf) notificationObject.SetActive(true);

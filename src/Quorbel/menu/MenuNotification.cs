@@ -10,6 +10,9 @@ namespace Quorbel.Menu;
 /// <summary>A reward notification panel that names a bought or opened pack.</summary>
 public class MenuNotification : Behaviour
 {
+    /// <summary>The client's services, set by the host that makes this.</summary>
+    public ClientServices services = null!;
+
     public const string BOUGHT = "You Bought";
     public const string OPENED = "You Opened";
     public const string HIGHLIGHT_SOUND = "Sounds/Menu/MenuHighlight";
@@ -30,14 +33,14 @@ public class MenuNotification : Behaviour
     {
         ShowPanel();
         SetTitle(BOUGHT, pack.name);
-        SetSprite(ItemsService.Instance?.GetChestPackSkuByID(pack.id));
+        SetSprite(services.Items?.GetChestPackSkuByID(pack.id));
     }
 
     public void ShowPackOpenedNotification(ApiUserPack pack)
     {
         ShowPanel();
-        SetTitle(OPENED, ItemsService.Instance?.GetGemsPackByID(pack.id)?.name);
-        SetSprite(ItemsService.Instance?.GetGemsPackSkuByID(pack.id));
+        SetTitle(OPENED, services.Items?.GetGemsPackByID(pack.id)?.name);
+        SetSprite(services.Items?.GetGemsPackSkuByID(pack.id));
     }
 
     private void SetTitle(string verb, string? name)
@@ -47,22 +50,22 @@ public class MenuNotification : Behaviour
 
     private void SetSprite(string? sku)
     {
-        var item = DataService.Instance?.GetShopPackBySku(sku);
-        if (rewardItemImage != null && item != null) rewardItemImage.sprite = ResourceManager.Instance?.GetShopItemSprite(item.internalName, false);
+        var item = services.Data?.GetShopPackBySku(sku);
+        if (rewardItemImage != null && item != null) rewardItemImage.sprite = services.Resources?.GetShopItemSprite(item.internalName, false);
     }
 
     public void ShowPanel()
     {
-        AudioManager.Instance?.Play(HIGHLIGHT_SOUND, AudioType.MenuEffect, 0.7f);
+        services.Audio?.Play(HIGHLIGHT_SOUND, AudioType.MenuEffect, 0.7f);
         panelGO?.SetActive(true);
         if (containerPanel == null) return;
         containerPanel.localScale = Vector3.Zero;
-        AnimationManager.Instance?.ScaleTo(containerPanel, panelScale, SCALE_SECONDS, EasingType.EaseOutBack, null);
+        services.Animations?.ScaleTo(containerPanel, panelScale, SCALE_SECONDS, EasingType.EaseOutBack, null);
     }
 
     public void HidePanel()
     {
-        if (containerPanel == null || AnimationManager.Instance is not { } animations)
+        if (containerPanel == null || services.Animations is not { } animations)
         {
             Hide();
             return;

@@ -13,6 +13,9 @@ namespace Quorbel.Menu;
 /// </summary>
 public class MenuUserInfo : Behaviour
 {
+    /// <summary>The client's services, set by the host that makes this.</summary>
+    public ClientServices services = null!;
+
     public const int NAME_LIMIT = 14;
 
     public Text? nameText;
@@ -24,17 +27,17 @@ public class MenuUserInfo : Behaviour
 
     protected override void Start()
     {
-        if (EventManager.Instance is { } bus)
+        if (services.Events is { } bus)
         {
             subscribed = true;
             bus.AddListener<UserUpdatedEvent>(OnUserUpdated);
         }
-        Render(UserService.Instance?.GetUser());
+        Render(services.User?.GetUser());
     }
 
     protected override void OnDestroy()
     {
-        if (!subscribed || !EventManager.HasInstance() || EventManager.Instance is not { } bus) return;
+        if (!subscribed || services.Events is not { } bus) return;
         bus.RemoveListener<UserUpdatedEvent>(OnUserUpdated);
     }
 

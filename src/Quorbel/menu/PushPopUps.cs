@@ -3,7 +3,6 @@ using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Engine.Tweening;
 using Quorbel.Engine.UI;
-using Quorbel.Presentation;
 
 namespace Quorbel.Menu;
 
@@ -15,6 +14,9 @@ namespace Quorbel.Menu;
 /// </summary>
 public class PushPopUps : Behaviour
 {
+    /// <summary>The client's services, set by the host that makes this.</summary>
+    public ClientServices services = null!;
+
     public const float DEFAULT_SHOW_TIME = 0.215f;
     public const float DIM_ALPHA = 0.74f;
     public const float DIM_SECONDS = 0.2f;
@@ -66,7 +68,7 @@ public class PushPopUps : Behaviour
 
     protected override void Start()
     {
-        if (EventManager.Instance is not { } bus) return;
+        if (services.Events is not { } bus) return;
         subscribed = true;
         bus.AddListener<ClosePopUpsEvent>(ClosePopUp);
     }
@@ -75,7 +77,7 @@ public class PushPopUps : Behaviour
     {
         Forget();
         KillTweens();
-        if (!subscribed || !EventManager.HasInstance() || EventManager.Instance is not { } bus) return;
+        if (!subscribed || services.Events is not { } bus) return;
         bus.RemoveListener<ClosePopUpsEvent>(ClosePopUp);
     }
 
@@ -127,7 +129,7 @@ public class PushPopUps : Behaviour
     {
         CancelPendingHide();
         var sound = isErrorPopUp ? Env.SFX_ERROR_POP_UP : isPopUp ? Env.SFX_OPEN_POP_UP : (AudioConfig?)null;
-        if (sound is { } s) AudioManager.Instance?.Play(s.name, AudioType.MenuEffect, s.volume);
+        if (sound is { } s) services.Audio?.Play(s.name, AudioType.MenuEffect, s.volume);
         exiting = false;
         showPanel?.Kill();
         if (hideAutomatically)

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using Quorbel.BackendClient;
 using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Engine.Tweening;
@@ -16,6 +15,9 @@ namespace Quorbel.Menu;
 /// </summary>
 public class ScreenSelector : Behaviour, IButtonAction
 {
+    /// <summary>The client's services, set by the host that makes this.</summary>
+    public ClientServices services = null!;
+
     public const int PROFILE_SCREEN_ID = 0;
     public const int FRIENDS_SCREEN_ID = 1;
     public const int CARDS_SCREEN_ID = 2;
@@ -86,7 +88,7 @@ public class ScreenSelector : Behaviour, IButtonAction
         (friendsBadge, friendsCount) = Badge(friendsButton);
         (trophyRoadBadge, trophyRoadCount) = Badge(trophyRoadButton);
         foreach (var badge in new[] { shopBadge, cardsBadge, friendsBadge, trophyRoadBadge }) badge?.SetActive(false);
-        if (EventManager.Instance is { } bus)
+        if (services.Events is { } bus)
         {
             subscribed = true;
             bus.AddListener<OnFreeChestAvailableEvent>(ShopNotification);
@@ -115,7 +117,7 @@ public class ScreenSelector : Behaviour, IButtonAction
         if (instance == this) instance = null;
         skyTween?.Kill();
         blueTween?.Kill();
-        if (!subscribed || !EventManager.HasInstance() || EventManager.Instance is not { } bus) return;
+        if (!subscribed || services.Events is not { } bus) return;
         bus.RemoveListener<OnFreeChestAvailableEvent>(ShopNotification);
         bus.RemoveListener<OnCardsLevelUpAvailable>(CardsNotification);
         bus.RemoveListener<OnPlayerFriendsRequestAvailable>(FriendsNotification);
@@ -126,7 +128,7 @@ public class ScreenSelector : Behaviour, IButtonAction
 
     public void OnSelectScreenClicked(int id)
     {
-        if (!ButtonActionsManager.HasInstance() || ButtonActionsManager.Instance is not { } gate) return;
+        if (services.ButtonActions is not { } gate) return;
         if (gate.CanPerformAction(this, ButtonActionsManager.SCREEN_BUTTON_TIMEOUT)) SelectScreenById(id);
     }
 
@@ -164,12 +166,12 @@ public class ScreenSelector : Behaviour, IButtonAction
         if (hide != null) hide.Hide(this, true);
         else isMoving = false;
         currentScreen = id;
-        AnalyticsService.Instance?.TrackEvent("Menu:ChangeScreen:" + id.ToString(CultureInfo.InvariantCulture));
+        services.Analytics?.TrackEvent("Menu:ChangeScreen:" + id.ToString(CultureInfo.InvariantCulture));
     }
 
     public void Back()
     {
-        TimeManager.Instance?.Delay(() => AudioManager.Instance?.Play(Env.SFX_BACK_SCREEN.name, AudioType.MenuEffect, Env.SFX_BACK_SCREEN.volume), 0.01f);
+        services.Time?.Delay(() => services.Audio?.Play(Env.SFX_BACK_SCREEN.name, AudioType.MenuEffect, Env.SFX_BACK_SCREEN.volume), 0.01f);
         var current = ScreenAt(currentScreen);
         int target = current != null && current.GetIsSubScreen() ? current.GetScreenToBackId() : HOME_SCREEN_ID;
         screenToBack = target;
@@ -237,7 +239,7 @@ public class ScreenSelector : Behaviour, IButtonAction
     {
         backToHome?.SetActive(activate);
         trophyRoadButton?.SetActive(!activate);
-        bool loggedIn = UserService.Instance?.IsLoggedIn() ?? false;
+        bool loggedIn = services.User?.IsLoggedIn() ?? false;
         if (loggedIn) userInfo?.SetActive(!activate);
         else userLogin?.SetActive(!activate);
     }
@@ -286,11 +288,11 @@ public class ScreenSelector : Behaviour, IButtonAction
 
     // ---- the not-logged-in overlay
 
-    public void CheckIsNotLoggedHome() => partyObj?.SetActive(UserService.Instance?.IsLoggedIn() ?? false);
+    public void CheckIsNotLoggedHome() => partyObj?.SetActive(services.User?.IsLoggedIn() ?? false);
 
     public void CheckIsNotLoggedThropyRoad()
     {
-        if (!(UserService.Instance?.IsLoggedIn() ?? false)) ShowNotLoggedScreen(TROPHY_ROAD_SCREEN_ID);
+        if (!(services.User?.IsLoggedIn() ?? false)) ShowNotLoggedScreen(TROPHY_ROAD_SCREEN_ID);
     }
 
     public void ShowNotLoggedScreen(int screenId)
@@ -307,7 +309,7 @@ public class ScreenSelector : Behaviour, IButtonAction
     {
         if (currentScreen == FRIENDS_SCREEN_ID) return;
         var panel = loggedContainer;
-        if (panel == null || AnimationManager.Instance is not { } animations)
+        if (panel == null || services.Animations is not { } animations)
         {
             CompleteHideNotLogged();
             return;

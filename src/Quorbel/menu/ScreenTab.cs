@@ -8,6 +8,9 @@ namespace Quorbel.Menu;
 public class ScreenTab : Behaviour
 {
     public int screenId;
+
+    /// <summary>The menu's screen selector, set by the frame that makes this.</summary>
+    public ScreenSelector? selector;
     public Button? button;
     private int shownAs = -1;
 
@@ -17,11 +20,13 @@ public class ScreenTab : Behaviour
         button?.onClick.AddListener(OnClick);
     }
 
-    public void OnClick() => ScreenSelector.Instance?.OnSelectScreenClicked(screenId);
+    public void OnClick() => Selector?.OnSelectScreenClicked(screenId);
+
+    private ScreenSelector? Selector => selector is { } s && s ? s : null;
 
     protected override void Update()
     {
-        int current = ScreenSelector.Instance?.GetCurrentScreen() ?? -1;
+        int current = Selector?.GetCurrentScreen() ?? -1;
         if (current == shownAs || button == null) return;
         shownAs = current;
         var look = UILook.ButtonLook(current == screenId ? ButtonKind.Primary : ButtonKind.Secondary);

@@ -13,6 +13,9 @@ public class ScreenWidget : Behaviour
     public int screenId;
     public int screenToBackId = ScreenSelector.HOME_SCREEN_ID;
     public string title = "";
+
+    /// <summary>The menu's screen selector, set by the frame that makes this.</summary>
+    public ScreenSelector? selector;
     public bool showBackButton;
     public bool useBlueBackground;
     public bool isSubScreen;
@@ -42,7 +45,7 @@ public class ScreenWidget : Behaviour
         }
         actionRequester.ButtonActionCompleted = true;
         onFinishMove.Invoke();
-        ScreenSelector.Instance?.SetIsMoving(false);
+        if (selector is { } s && s) s.SetIsMoving(false);
     }
 
     public void CloseScreen()

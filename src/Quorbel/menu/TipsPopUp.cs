@@ -1,5 +1,4 @@
 using System.Numerics;
-using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Engine.Tweening;
 using Quorbel.Engine.UI;
@@ -10,6 +9,9 @@ namespace Quorbel.Menu;
 /// <summary>A tip bubble of one kind: shown when a tip of its kind is raised, a limited number of times.</summary>
 public class TipsPopUp : Behaviour
 {
+    /// <summary>The client's services, set by the host that makes this.</summary>
+    public ClientServices services = null!;
+
     public const string INFO_TEXT = "InfoText";
     public const float SCALE_SECONDS = 0.2f;
     public const float PULSE_SCALE = 1.05f;
@@ -40,7 +42,7 @@ public class TipsPopUp : Behaviour
                 if (infoTxt != null) Mirror(infoTxt.transform);
             }
         }
-        if (EventManager.Instance is not { } bus) return;
+        if (services.Events is not { } bus) return;
         subscribed = true;
         bus.AddListener<ShowTipEvent>(ShowTip);
     }
@@ -51,7 +53,7 @@ public class TipsPopUp : Behaviour
     {
         hideDrawerPopUp?.Kill();
         scaleTween?.Kill();
-        if (!subscribed || !EventManager.HasInstance() || EventManager.Instance is not { } bus) return;
+        if (!subscribed || services.Events is not { } bus) return;
         bus.RemoveListener<ShowTipEvent>(ShowTip);
     }
 

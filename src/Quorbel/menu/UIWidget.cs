@@ -13,6 +13,9 @@ public enum UiLayerAnimationType { None = 0, PopInOut = 1, DropInOut = 2, FadeIn
 /// </summary>
 public class UIWidget : Behaviour
 {
+    /// <summary>The client's services, set by the host that makes this.</summary>
+    public ClientServices services = null!;
+
     public const float ANIMATION_SECONDS = 0.25f;
     public const float BACKGROUND_SECONDS = 0.2f;
     public const float BACKGROUND_HIDE_DELAY = 0.15f;
@@ -26,7 +29,7 @@ public class UIWidget : Behaviour
     public CanvasGroup? canvasGroup;
     protected bool hasInitialized;
 
-    private static AnimationManager? Animations => AnimationManager.Instance;
+    private AnimationManager? Animations => services.Animations;
 
     private float Seconds => ANIMATION_SECONDS / (animationSpeed > 0f ? animationSpeed : 1f);
 

@@ -1,7 +1,6 @@
 using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Engine.UI;
-using Quorbel.Presentation;
 
 namespace Quorbel.Social;
 
@@ -12,6 +11,9 @@ namespace Quorbel.Social;
 /// </summary>
 public class LobbyMenu : Behaviour, IPartyMenu
 {
+    /// <summary>The client's services, set by the host that makes this.</summary>
+    public ClientServices services = null!;
+
     public const float MESSAGE_SECONDS = 2.5f;
     public const int HOME_SCREEN = 3;
 
@@ -37,7 +39,7 @@ public class LobbyMenu : Behaviour, IPartyMenu
     {
         confirmButton?.onClick.AddListener(() => Close(onConfirm));
         cancelButton?.onClick.AddListener(() => Close(onCancel));
-        if (EventManager.Instance is { } bus)
+        if (services.Events is { } bus)
         {
             bus.AddListener<ClosePopUpsEvent>(OnClosePopUps);
             listening = true;
@@ -46,7 +48,7 @@ public class LobbyMenu : Behaviour, IPartyMenu
 
     protected override void OnDestroy()
     {
-        if (listening && EventManager.HasInstance()) EventManager.Instance?.RemoveListener<ClosePopUpsEvent>(OnClosePopUps);
+        if (listening) services.Events?.RemoveListener<ClosePopUpsEvent>(OnClosePopUps);
     }
 
     /// <summary>A search begins: an open question is dropped unanswered.</summary>
@@ -76,7 +78,7 @@ public class LobbyMenu : Behaviour, IPartyMenu
 
     public void ShowNotification(string text, AudioConfig? sound = null)
     {
-        if (sound is { } s) AudioManager.Instance?.Play(s, AudioType.MenuEffect);
+        if (sound is { } s) services.Audio?.Play(s, AudioType.MenuEffect);
         Show(notification, notificationText, text);
         notificationUntil = Time.time + MESSAGE_SECONDS;
     }

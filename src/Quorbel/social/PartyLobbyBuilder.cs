@@ -33,12 +33,12 @@ public static class PartyLobbyBuilder
     /// Builds the lobby under the home screen; <paramref name="overlay"/> holds the full-screen
     /// search screen. Without the menu frame's services the lobby makes its own on the overlay.
     /// </summary>
-    public static PartyManager Build(Transform home, Transform overlay, IPartyMenu? menuServices = null)
+    public static PartyManager Build(Transform home, Transform overlay, ClientServices services, IPartyMenu? menuServices = null)
     {
-        var menu = menuServices ?? BuildMenu(overlay);
+        var menu = menuServices ?? BuildMenu(overlay, services);
         var root = UIBuilder.CreateObject(LOBBY, home);
         ((RectTransform)root.transform).Stretch();
-        var lobby = root.AddComponent<PartyManager>();
+        var lobby = root.AddComponent(new PartyManager { services = services });
         lobby.menu = menu;
 
         var squad = UIBuilder.CreateObject(SQUAD, root.transform);
@@ -50,24 +50,24 @@ public static class PartyLobbyBuilder
         row.childAlignment = TextAnchor.MiddleCenter;
         row.childControlWidth = row.childControlHeight = false;
         row.childForceExpandWidth = row.childForceExpandHeight = false;
-        for (int i = 0; i < SLOT_COUNT; i++) BuildSlot(container.transform, i, menu);
+        for (int i = 0; i < SLOT_COUNT; i++) BuildSlot(container.transform, i, menu, services);
         lobby.SquadContainer = squad.transform;
         lobby.slotContainer = container.transform;
 
         BuildControls(lobby, root.transform);
-        BuildInvitePanel(lobby, overlay, menu);
-        BuildSearchScreen(lobby, overlay);
+        BuildInvitePanel(lobby, overlay, menu, services);
+        BuildSearchScreen(lobby, overlay, services);
         LayoutRebuilder.ForceRebuildLayoutImmediate((RectTransform)container.transform);
         return lobby;
     }
 
     // ---- slots
 
-    private static void BuildSlot(Transform parent, int index, IPartyMenu menu)
+    private static void BuildSlot(Transform parent, int index, IPartyMenu menu, ClientServices services)
     {
         var go = UIBuilder.CreateObject(SLOT_PREFIX + index, parent);
         ((RectTransform)go.transform).sizeDelta = SlotSize;
-        var slot = go.AddComponent<UISlotPartyEntry>();
+        var slot = go.AddComponent(new UISlotPartyEntry { services = services });
         slot.menu = menu;
 
         var empty = UILook.Panel(go.transform, PanelKind.Card, SlotSize, shadow: false);
@@ -196,7 +196,7 @@ public static class PartyLobbyBuilder
 
     // ---- the invite panel
 
-    private static void BuildInvitePanel(PartyManager lobby, Transform overlay, IPartyMenu menu)
+    private static void BuildInvitePanel(PartyManager lobby, Transform overlay, IPartyMenu menu, ClientServices services)
     {
         var dim = UIBuilder.Create<Image>(INVITE_PANEL, overlay);
         dim.rectTransform.Stretch();
@@ -216,7 +216,7 @@ public static class PartyLobbyBuilder
         lobby.noFriendsPanel = noFriends;
         lobby.clanMemberContainer = InviteList(window, CLAN_LIST, "Clan", 300f, out var noClan, out lobby.noClanText);
         lobby.noClanPanel = noClan;
-        lobby.rowTemplate = parent => FriendRow(parent, menu);
+        lobby.rowTemplate = parent => FriendRow(parent, menu, services);
         lobby.inviteContainer = dim.gameObject;
         lobby.ShowEmptyFriendsList(true);
         lobby.ShowEmptyClanMembersList(0);
@@ -239,11 +239,11 @@ public static class PartyLobbyBuilder
         return content;
     }
 
-    private static UIFriendPartyEntry FriendRow(Transform parent, IPartyMenu menu)
+    private static UIFriendPartyEntry FriendRow(Transform parent, IPartyMenu menu, ClientServices services)
     {
         var face = UILook.Panel(parent, PanelKind.Card, new Vector2(500f, 96f), shadow: false);
         face.name = FRIEND_ROW;
-        var row = face.gameObject.AddComponent<UIFriendPartyEntry>();
+        var row = face.gameObject.AddComponent(new UIFriendPartyEntry { services = services });
         row.menu = menu;
         var name = UILook.Label(face.transform, "", 30f, true, UIPalette.Text, TextAnchor.MiddleLeft);
         name.name = UIFriendPartyEntry.NAME_TEXT;
@@ -265,7 +265,7 @@ public static class PartyLobbyBuilder
 
     // ---- the search screen
 
-    private static void BuildSearchScreen(PartyManager lobby, Transform overlay)
+    private static void BuildSearchScreen(PartyManager lobby, Transform overlay, ClientServices services)
     {
         var back = UIBuilder.Create<Image>(SEARCH_SCREEN, overlay);
         back.rectTransform.Stretch();
@@ -280,7 +280,7 @@ public static class PartyLobbyBuilder
             glow.raycastTarget = false;
             glow.rectTransform.Anchor(new Vector2(0.5f, 0.5f), new Vector2(0f, 40f), new Vector2(2000f - 1200f * k, 1200f - 800f * k));
         }
-        var screen = back.gameObject.AddComponent<SearchingPlayersUI>();
+        var screen = back.gameObject.AddComponent(new SearchingPlayersUI { services = services });
 
         var title = UILook.Title(back.transform, SearchingPlayersUI.SEARCHING_TEXT, 96f);
         title.name = SearchingPlayersUI.TITLE;
@@ -355,7 +355,7 @@ public static class PartyLobbyBuilder
         tip.rectTransform.Stretch();
         tip.rectTransform.offsetMin = new Vector2(28f, 0f);
         tip.rectTransform.offsetMax = new Vector2(-28f, 0f);
-        var banner = tipBox.gameObject.AddComponent<UIPartyLoading>();
+        var banner = tipBox.gameObject.AddComponent(new UIPartyLoading { services = services });
         banner.messageText = tip;
         banner.tips.AddRange(SearchTips);
         screen.tipsBanner = banner;
@@ -372,11 +372,11 @@ public static class PartyLobbyBuilder
 
     // ---- the lobby's own messages and pop-up
 
-    private static LobbyMenu BuildMenu(Transform overlay)
+    private static LobbyMenu BuildMenu(Transform overlay, ClientServices services)
     {
         var holder = UIBuilder.CreateObject("PartyMessages", overlay);
         ((RectTransform)holder.transform).Stretch();
-        var menu = holder.AddComponent<LobbyMenu>();
+        var menu = holder.AddComponent(new LobbyMenu { services = services });
 
         var toast = UILook.Panel(holder.transform, PanelKind.Card, new Vector2(760f, 84f), shadow: false);
         toast.name = NOTIFICATION;

@@ -5,7 +5,6 @@ using Quorbel.Engine;
 using Quorbel.Engine.UI;
 using Quorbel.Match;
 using Quorbel.Menu;
-using Quorbel.Presentation;
 
 namespace Quorbel.Social;
 
@@ -23,6 +22,9 @@ public class OnMatchmakingStatus : GameEvent
 /// </summary>
 public class PartyManager : Behaviour, Menu.IButtonAction
 {
+    /// <summary>The client's services, set by the host that makes this.</summary>
+    public ClientServices services = null!;
+
     public const string INPARTY = "inparty";
     public const string ONLINE = "online";
     public const string INGAME = "ingame";
@@ -99,11 +101,11 @@ public class PartyManager : Behaviour, Menu.IButtonAction
         }
     }
 
-    private static QuorbelLiveService? Live => QuorbelLiveService.Instance;
+    private QuorbelLiveService? Live => services.Live;
 
-    private static ApiUser? LoggedInUser()
+    private ApiUser? LoggedInUser()
     {
-        var users = UserService.Instance;
+        var users = services.User;
         return users != null && users.IsLoggedIn() ? users.GetUser() : null;
     }
 
@@ -113,7 +115,7 @@ public class PartyManager : Behaviour, Menu.IButtonAction
     {
         Env.IS_SEARCHING_MATCH = false;
         InitializePartySlots();
-        if (EventManager.Instance is { } bus)
+        if (services.Events is { } bus)
         {
             bus.AddListener<UserUpdatedEvent>(OnUserUpdated);
             bus.AddListener<LiveFriendsUpdatedEvent>(OnLiveFriendsUpdated);
@@ -138,7 +140,7 @@ public class PartyManager : Behaviour, Menu.IButtonAction
 
     protected override void OnDestroy()
     {
-        if (!listening || !EventManager.HasInstance() || EventManager.Instance is not { } bus) return;
+        if (!listening || services.Events is not { } bus) return;
         bus.RemoveListener<UserUpdatedEvent>(OnUserUpdated);
         bus.RemoveListener<LiveFriendsUpdatedEvent>(OnLiveFriendsUpdated);
         bus.RemoveListener<LiveClansUpdatedEvent>(OnLiveClanUpdated);
@@ -222,7 +224,7 @@ public class PartyManager : Behaviour, Menu.IButtonAction
             if (now == null || now != party || now.players is not { Count: 1 } players || players[0].leader) return;
             LeaveParty();
         }
-        if (TimeManager.Instance is { } time) time.Delay(Check, LEADER_WAIT_SECONDS);
+        if (services.Time is { } time) time.Delay(Check, LEADER_WAIT_SECONDS);
         else Check();
     }
 
@@ -365,7 +367,7 @@ public class PartyManager : Behaviour, Menu.IButtonAction
             if (live != null && live.GetPartyData() == null) live.CreateParty();
             live?.SetReady(ready);
             ButtonActionCompleted = true;
-            if (TimeManager.Instance is { } time) time.Delay(() => canChangeState = true, BUTTON_LOCK_SECONDS);
+            if (services.Time is { } time) time.Delay(() => canChangeState = true, BUTTON_LOCK_SECONDS);
             else canChangeState = true;
             return;
         }
@@ -416,7 +418,7 @@ public class PartyManager : Behaviour, Menu.IButtonAction
 
     private void OnUserUpdated(UserUpdatedEvent e)
     {
-        if (e.user != null && UserService.Instance?.IsLoggedIn() == true)
+        if (e.user != null && services.User?.IsLoggedIn() == true)
         {
             userFriendCode = e.user.GetUserNameCode();
             UISlotPartyEntry? slot = isInParty ? slots.FirstOrDefault(s => s.PartyUserId == userFriendCode) : slots.FirstOrDefault();
@@ -460,7 +462,7 @@ public class PartyManager : Behaviour, Menu.IButtonAction
         partyInviteData = e.inviteData;
         string inviter = UISlotPartyEntry.ShownName(string.IsNullOrEmpty(e.inviteData.name) ? StorageKeys.DisplayNameDefault : e.inviteData.name);
         menu?.Confirm(inviter + INVITATION_TEXT, ACCEPT, DECLINE, JoinParty, null);
-        AudioManager.Instance?.Play(Env.SFX_PARTY_RECEIVED_INVITE, AudioType.MenuEffect);
+        services.Audio?.Play(Env.SFX_PARTY_RECEIVED_INVITE, AudioType.MenuEffect);
         FlashWindow.Instance.Flash();
     }
 
@@ -478,7 +480,7 @@ public class PartyManager : Behaviour, Menu.IButtonAction
     public void ShowMatchMakingScreen()
     {
         if (onMMScreen) return;
-        var audio = AudioManager.Instance;
+        var audio = services.Audio;
         audio?.StopMusic();
         audio?.PlayMusic(Env.MENU_QUEUEING.name, Env.MENU_QUEUEING.volume, true, 0.5f);
         menu?.SetSkyBackground();
@@ -489,7 +491,7 @@ public class PartyManager : Behaviour, Menu.IButtonAction
             searchingScreen.gameObject.SetActive(true);
         }
         Env.IS_SEARCHING_MATCH = true;
-        var bus = EventManager.Instance;
+        var bus = services.Events;
         bus?.Trigger(new ClosePopUpsEvent());
         bus?.Trigger(new OnMatchmakingStatus { isSearching = true });
         onMMScreen = true;
@@ -498,7 +500,7 @@ public class PartyManager : Behaviour, Menu.IButtonAction
     public void HideMatchMakingScreen()
     {
         if (!onMMScreen) return;
-        var audio = AudioManager.Instance;
+        var audio = services.Audio;
         audio?.StopMusic();
         audio?.PlayMusic(Env.MENU_MAIN_THEME.name, Env.MENU_MAIN_THEME.volume, false, 0f);
         if (menu != null)
@@ -514,7 +516,7 @@ public class PartyManager : Behaviour, Menu.IButtonAction
         }
         searchingScreen?.gameObject.SetActive(false);
         Env.IS_SEARCHING_MATCH = false;
-        EventManager.Instance?.Trigger(new OnMatchmakingStatus { isSearching = false });
+        services.Events?.Trigger(new OnMatchmakingStatus { isSearching = false });
         onMMScreen = false;
         foreach (var slot in slots) slot.UpdateEntry();
     }
@@ -523,7 +525,7 @@ public class PartyManager : Behaviour, Menu.IButtonAction
     {
         isConnecting = true;
         mmTimeoutTimer = Time.time + MM_TIMEOUT;
-        var audio = AudioManager.Instance;
+        var audio = services.Audio;
         audio?.StopMusic();
         audio?.Play(Env.SFX_MATCH_FOUND, AudioType.MenuEffect);
         Live?.SetStatus(INGAME);
@@ -536,7 +538,7 @@ public class PartyManager : Behaviour, Menu.IButtonAction
         if (runner is not null && runner) return;
         SetPlay(false);
         isConnecting = false;
-        EventManager.Instance?.Trigger(new MatchmakingTimeoutEvent());
+        services.Events?.Trigger(new MatchmakingTimeoutEvent());
     }
 
     // ---- invite lists

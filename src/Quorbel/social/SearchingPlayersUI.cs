@@ -16,6 +16,9 @@ namespace Quorbel.Social;
 /// </summary>
 public class SearchingPlayersUI : Behaviour
 {
+    /// <summary>The client's services, set by the host that makes this.</summary>
+    public ClientServices services = null!;
+
     public const float MAX_ROLL_SPEED = 2f;
     public const string SEARCHING_TEXT = "Searching";
     public const string CONNECTING_TEXT = "Connecting";
@@ -67,7 +70,7 @@ public class SearchingPlayersUI : Behaviour
 
     protected override void Start()
     {
-        if (EventManager.Instance is { } bus)
+        if (services.Events is { } bus)
         {
             bus.AddListener<LivePartyServerJoinEvent>(FinishSearching);
             listening = true;
@@ -75,7 +78,7 @@ public class SearchingPlayersUI : Behaviour
         if (userNameInMM != null)
         {
             userNameInMM.richText = false;
-            var users = UserService.Instance;
+            var users = services.User;
             string name = users != null && users.IsLoggedIn() ? users.GetUser()?.GetUserName() ?? "" : "";
             userNameInMM.text = name.Length > 0 ? UISlotPartyEntry.ShownName(name) : StorageKeys.DisplayNameDefault;
         }
@@ -83,7 +86,7 @@ public class SearchingPlayersUI : Behaviour
 
     protected override void OnDestroy()
     {
-        if (listening && EventManager.HasInstance()) EventManager.Instance?.RemoveListener<LivePartyServerJoinEvent>(FinishSearching);
+        if (listening) services.Events?.RemoveListener<LivePartyServerJoinEvent>(FinishSearching);
     }
 
     /// <summary>
@@ -132,9 +135,9 @@ public class SearchingPlayersUI : Behaviour
         RestartValues();
     }
 
-    private static void StopSource(ref AudioManagerSource? source)
+    private void StopSource(ref AudioManagerSource? source)
     {
-        if (source != null) AudioManager.Instance?.Stop(source);
+        if (source != null) services.Audio?.Stop(source);
         source = null;
     }
 
@@ -158,13 +161,13 @@ public class SearchingPlayersUI : Behaviour
     /// </summary>
     private IEnumerator StartAudios()
     {
-        var audio = AudioManager.Instance;
+        var audio = services.Audio;
         rollStart = audio?.Play(Env.SFX_ROLL_SEARCHING_START, AudioType.MenuEffect);
         float length = rollStart?.duration ?? 0f;
         if (float.IsFinite(length) && length > 0f) yield return new WaitForSeconds(length);
         rollStart = null;
         if (rollLoop != null) yield break;
-        rollLoop = AudioManager.Instance?.PlayLooping(Env.SFX_ROLL_SEARCHING.name, AudioType.MenuEffect, Env.SFX_ROLL_SEARCHING.volume);
+        rollLoop = services.Audio?.PlayLooping(Env.SFX_ROLL_SEARCHING.name, AudioType.MenuEffect, Env.SFX_ROLL_SEARCHING.volume);
         soundRoutine = null;
     }
 
@@ -206,7 +209,7 @@ public class SearchingPlayersUI : Behaviour
             if (rollImage != null) rollImage.gameObject.SetActive(false);
             if (goldSkull != null) goldSkull.gameObject.SetActive(true);
             if (rollContainerImage != null && goldRollContainer != null) rollContainerImage.sprite = goldRollContainer;
-            AudioManager.Instance?.Play(Env.SFX_ROLL_SEARCHING_STOP, AudioType.MenuEffect);
+            services.Audio?.Play(Env.SFX_ROLL_SEARCHING_STOP, AudioType.MenuEffect);
         });
     }
 

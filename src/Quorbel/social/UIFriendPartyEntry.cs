@@ -8,6 +8,9 @@ namespace Quorbel.Social;
 /// <summary>One row of the invite panel: a friend or clan member, their presence and an invite button.</summary>
 public class UIFriendPartyEntry : Behaviour
 {
+    /// <summary>The client's services, set by the host that makes this.</summary>
+    public ClientServices services = null!;
+
     public const string INVITATION_SENT = "Invitation sent.";
     public const string NAME_TEXT = "UserName", STATUS_TEXT = "StatusText", INVITE_BUTTON = "Invite";
 
@@ -71,7 +74,7 @@ public class UIFriendPartyEntry : Behaviour
 
     public void SendInvite()
     {
-        var live = QuorbelLiveService.Instance;
+        var live = services.Live;
         // The id came from the network: white space around it would make the backend refuse it.
         string target = friendData?.id?.Trim() ?? "";
         if (live == null || target.Length == 0) return;

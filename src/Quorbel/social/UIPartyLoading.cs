@@ -1,14 +1,15 @@
-using Quorbel.BackendClient;
 using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Engine.UI;
-using Quorbel.Presentation;
 
 namespace Quorbel.Social;
 
 /// <summary>A banner of the search screen: the party state's title and message, with a tip while searching.</summary>
 public class UIPartyLoading : Behaviour
 {
+    /// <summary>The client's services, set by the host that makes this.</summary>
+    public ClientServices services = null!;
+
     public const string FOUND_MATCH_TRIGGER = "FoundMatch";
 
     public Animator? animator;
@@ -36,7 +37,7 @@ public class UIPartyLoading : Behaviour
             case "connection":
                 SetTittle("Joining");
                 SetMessage("Join to game...");
-                AudioManager.Instance?.Play(Env.SFX_MATCH_FOUND, AudioType.MenuEffect);
+                services.Audio?.Play(Env.SFX_MATCH_FOUND, AudioType.MenuEffect);
                 animator?.SetTrigger(FOUND_MATCH_TRIGGER);
                 break;
             case "waiting":
@@ -62,7 +63,7 @@ public class UIPartyLoading : Behaviour
     /// <summary>A random tip (the game data's when the scene set none); with none to choose from the message stays empty.</summary>
     public void GetTips()
     {
-        if (tips.Count == 0 && DataService.Instance?.GetTips() is { Length: > 0 } loaded) tips.AddRange(loaded.Where(t => !string.IsNullOrEmpty(t)));
+        if (tips.Count == 0 && services.Data?.GetTips() is { Length: > 0 } loaded) tips.AddRange(loaded.Where(t => !string.IsNullOrEmpty(t)));
         if (messageText != null) messageText.richText = false;
         SetMessage(tips.Count > 0 ? tips[random.Next(tips.Count)] : "");
     }
@@ -70,7 +71,7 @@ public class UIPartyLoading : Behaviour
     public void CancelSearch()
     {
         if (CancelButton != null) CancelButton.interactable = false;
-        var live = QuorbelLiveService.Instance;
+        var live = services.Live;
         if (live == null || live.GetPartyData() == null)
         {
             SetIsHide(true);

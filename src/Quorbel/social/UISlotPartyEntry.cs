@@ -1,5 +1,4 @@
 using System.Numerics;
-using Quorbel.BackendClient;
 using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Engine.Tweening;
@@ -15,6 +14,9 @@ namespace Quorbel.Social;
 /// </summary>
 public class UISlotPartyEntry : Behaviour
 {
+    /// <summary>The client's services, set by the host that makes this.</summary>
+    public ClientServices services = null!;
+
     public const string READY_STATUS = "Ready";
     public const string NOT_READY_STATUS = "Not Ready";
     public const string FRIEND_REQUEST_SENT = "Friend request sent.";
@@ -108,7 +110,7 @@ public class UISlotPartyEntry : Behaviour
 
     public void SetAvatarIcon(string? avatar)
     {
-        var data = DataService.Instance;
+        var data = services.Data;
         UserAvatar = data != null ? data.ValidateAndGetValidIcon(avatar) : avatar ?? "";
         if (avatarIcon != null && UILook.ProfilePicture(UserAvatar) is { } sprite) avatarIcon.sprite = sprite;
     }
@@ -123,9 +125,9 @@ public class UISlotPartyEntry : Behaviour
 
     public void UpdateEntry()
     {
-        var users = UserService.Instance;
+        var users = services.User;
         if (users == null || !users.IsLoggedIn()) return;
-        var live = QuorbelLiveService.Instance;
+        var live = services.Live;
         isFriend = live != null && !string.IsNullOrEmpty(UserId) && live.GetFriends().Any(f => f.GetFullUserName() == UserId);
         UpdateStatus();
         UpdateAddFriendButton();
@@ -156,7 +158,7 @@ public class UISlotPartyEntry : Behaviour
         string target = UserId.Trim();
         if (target.Length > 0)
         {
-            QuorbelLiveService.Instance?.SendFriendRequest(target);
+            services.Live?.SendFriendRequest(target);
             menu.ShowNotification(FRIEND_REQUEST_SENT);
         }
         ButtonActionCompleted = true;
@@ -174,9 +176,9 @@ public class UISlotPartyEntry : Behaviour
         }
     }
 
-    private static string OwnFullName()
+    private string OwnFullName()
     {
-        var users = UserService.Instance;
+        var users = services.User;
         return users != null && users.IsLoggedIn() ? users.GetUser()?.GetFullUserName() ?? "" : "";
     }
 

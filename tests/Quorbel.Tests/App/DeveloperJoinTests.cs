@@ -39,9 +39,10 @@ public sealed class DeveloperJoinTests
         using var world = new WorldScope();
         var host = new VirtualHost();
         SceneManager.RegisterScene(MainMenu.MENU_SCENE, _ => { });
-        var menu = new GameObject("menu").AddComponent<MainMenu>();
+        var services = new ClientServices();
+        var menu = new GameObject("menu").AddComponent(new MainMenu { services = services });
         menu.transport = new InMemoryTransport();
-        DeveloperJoin.Create("127.0.0.1", 16002);
+        DeveloperJoin.Create("127.0.0.1", 16002, services);
         host.Step();
         Assert.Null(menu.client);
 

@@ -44,7 +44,7 @@ public sealed class LiveChannelShellTests
                 }
                 return until();
             }
-            ClientMain.StartClient(new BackendShellSession());
+            ClientMain.StartClient(new BackendShellSession(new ClientServices()));
             var live = QuorbelLiveService.Instance!;
             Assert.True(Run(() => SceneManager.GetActiveScene().name == LoadScenesManager.MAIN_MENU, 30), "no menu");
             var loading = MenuRig.Find<ToolLoading>(MainMenuScene.LOADING_SCREEN);

@@ -55,7 +55,7 @@ public sealed class MatchScreenRig : IDisposable
         // it watches the client's seat, as the client's own runner does in the program.
         View.Server.Runner.spectatingPlayerIndex = 0;
         SceneManager.RegisterScene(LoadScenesManager.MAIN_MENU, _ => menuLoaded = true);
-        Screen = MatchScreen.Build(SceneManager.GetActiveScene());
+        Screen = MatchScreen.Build(SceneManager.GetActiveScene(), new ClientServices());
         Drawer = UIBuilder.Find<HUDDrawer>(Screen.shop.transform, ShopDrawerBuilder.DRAWER)!;
         new GameObject("shortcuts").AddComponent<ShortcutsDriver>().shortcuts = new GlobalShortcuts(new FakeShortcutEnvironment { Seat = 0 });
         Hands = new PlayerHands(View.Server.Step, View.Server.RunUntil) { camera = () => View.Camera };

@@ -40,8 +40,8 @@ public sealed class WholeLoopTests
         ClientBackend? backend = null;
         using var rig = new MenuRig(shell =>
         {
-            shell.session = new BackendShellSession();
-            shell.live = new BackendLiveChannel();
+            shell.session = new BackendShellSession(new ClientServices());
+            shell.live = new BackendLiveChannel(new ClientServices());
         }, () =>
         {
             // The client's own start-up: nothing answers on the port, so it starts its backend there.

@@ -21,6 +21,7 @@ public sealed class LeaderboardStreakTests : IDisposable
         var canvas = UIBuilder.CreateCanvas("HUD");
         var go = HudPanels.CreateLeaderboardRow(canvas.transform);
         row = go.AddComponent<HUDLeaderboardPlayerEntry>();
+        row.services = new ClientServices();
         row.Init();
         row.SetPlayerData(new PlayerData { playerIndex = 1 });
     }

@@ -37,7 +37,7 @@ public sealed class ResultsRig : IDisposable
         });
         SceneManager.RegisterScene(LoadScenesManager.MAIN_MENU, _ => menuLoaded = true);
         ProceduralAssets.RegisterAll(DataService.Instance!);
-        Screen = MatchScreen.Build(SceneManager.GetActiveScene());
+        Screen = MatchScreen.Build(SceneManager.GetActiveScene(), new ClientServices());
         Step(2);
     }
 

@@ -20,7 +20,7 @@ public sealed class JoiningTests
         public Rig()
         {
             SceneManager.RegisterScene(MainMenu.MENU_SCENE, _ => MenuLoads++);
-            Menu = new GameObject("menu").AddComponent<MainMenu>();
+            Menu = new GameObject("menu").AddComponent(new MainMenu { services = new ClientServices() });
             Menu.transport = Transport;
             Host.Step();
         }

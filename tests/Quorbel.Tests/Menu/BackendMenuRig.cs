@@ -28,7 +28,7 @@ public sealed class BackendMenuRig : IDisposable
     public BackendMenuRig(BackendFixture backend)
     {
         Backend = backend;
-        Rig = new MenuRig(shell => shell.session = new BackendShellSession(),
+        Rig = new MenuRig(shell => shell.session = new BackendShellSession(new ClientServices()),
             () => Assert.True(BackendClientSetup.ConfigureClient("http", backend.Domain)));
         Rig.Host.AfterFrame = Pace;
         EventManager.Instance!.AddListener<OnDataLoaded>(_ =>

@@ -32,7 +32,7 @@ public class MainMenuRenderTests(BackendFixture backend) : IClassFixture<Backend
     {
         var c = new ClientWindow(shell =>
         {
-            shell.session = new BackendShellSession();
+            shell.session = new BackendShellSession(new ClientServices());
             Assert.True(BackendClientSetup.ConfigureClient("http", backend.Domain));
         });
         Assert.True(c.FramesUntil(() => SceneManager.GetActiveScene().name == LoadScenesManager.MAIN_MENU, 600));

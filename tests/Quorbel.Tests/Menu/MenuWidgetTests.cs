@@ -13,6 +13,7 @@ public sealed class MenuWidgetTests : IDisposable
 {
     private readonly WorldScope world = new(ownThreadsOnly: true);
     private readonly VirtualHost host = new(1f / 60f);
+    private readonly ClientServices services = new();
     private readonly Canvas canvas;
 
     public MenuWidgetTests()
@@ -48,7 +49,7 @@ public sealed class MenuWidgetTests : IDisposable
         go.SetActive(false);
         ((RectTransform)go.transform).Stretch();
         var overlay = UIBuilder.CreateObject("Overlay", go.transform).AddComponent<CanvasGroup>();
-        var widget = go.AddComponent<UIWidget>();
+        var widget = go.AddComponent(new UIWidget { services = services });
         widget.animationType = type;
         widget.startVisible = startVisible;
         widget.animationSpeed = speed;
@@ -106,7 +107,7 @@ public sealed class MenuWidgetTests : IDisposable
         var buttons = new UIWidgetButton[2];
         for (int i = 0; i < 2; i++)
         {
-            panels[i] = UIBuilder.CreateObject("Panel" + i, strip.transform).AddComponent<UIWidget>();
+            panels[i] = UIBuilder.CreateObject("Panel" + i, strip.transform).AddComponent(new UIWidget { services = services });
             panels[i].startVisible = false;
             var b = UILook.Button(strip.transform, "Tab" + i);
             b.rectTransform.Anchor(new Vector2(0.5f, 0.5f), new Vector2(i * 400f, -300f), new Vector2(360f, 96f));
@@ -156,7 +157,7 @@ public sealed class MenuWidgetTests : IDisposable
     {
         var go = UIBuilder.Create<Image>(name, canvas.transform);
         go.gameObject.SetActive(false);
-        var push = go.gameObject.AddComponent<PushPopUps>();
+        var push = go.gameObject.AddComponent(new PushPopUps { services = services });
         push.isPopUp = true;
         push.keepOpen = keepOpen;
         return push;

@@ -16,6 +16,9 @@ internal sealed class ClientWindow : IDisposable
     public readonly ScriptedSession Session = new();
     public DesktopHost Window { get; }
 
+    /// <summary>The client's composition root, as the program builds it.</summary>
+    public ClientServices Services { get; private set; } = null!;
+
     public ClientWindow(Action<Quorbel.Core.Quorbel>? configure = null)
     {
         Assert.True(X11Display.CanOpen(),
@@ -26,7 +29,7 @@ internal sealed class ClientWindow : IDisposable
         shell.session = Session;
         configure?.Invoke(shell);
         DesktopDisplay.Install();
-        ClientMain.StartClient();
+        Services = ClientMain.StartClient();
     }
 
     /// <summary>Frames drawn in the window; the input is what the test feeds, not the X pointer's.</summary>

@@ -96,7 +96,7 @@ public class MatchWindowTests
         using var server = new ServerProcess();
         using var c = new ClientWindow();
         // In place before the load gate opens, as the setting puts it.
-        DeveloperJoin.Create("127.0.0.1", server.Port);
+        DeveloperJoin.Create("127.0.0.1", server.Port, c.Services);
         Assert.True(c.FramesUntil(() => server.Listening || server.Process.HasExited, 3000), "the server never listened:\n" + server.Output);
         Assert.False(server.Process.HasExited, server.Output);
 

@@ -48,7 +48,7 @@ public class PartyLobbyRenderTests
             background.rectTransform.Stretch();
             background.color = UIPalette.Background;
             var overlay = UIBuilder.CreateCanvas("Overlay", 10);
-            built = PartyLobbyBuilder.Build(home.transform, overlay.transform);
+            built = PartyLobbyBuilder.Build(home.transform, overlay.transform, new ClientServices());
         });
         var lobby = built!;
         QuorbelLiveService.Instance!.Listen();

@@ -94,7 +94,7 @@ public sealed class PartyLobbyLiveTests
         // The main menu's join, as the menu scene holds it, and the match scene it changes to.
         GameScene.Register();
         SceneManager.RegisterScene(MainMenu.MENU_SCENE, _ => { });
-        new GameObject("MainMenu").AddComponent<MainMenu>();
+        new GameObject("MainMenu").AddComponent(new MainMenu { services = rig.Services });
 
         // Friends first (the friends screen is not the lobby's): B asks, A accepts.
         b.Send("befriend " + codeA);

@@ -17,6 +17,9 @@ namespace Quorbel.Tests.Social;
 internal sealed class PartyLobbyRig : IDisposable
 {
     public readonly WorldScope World = new();
+
+    /// <summary>The client's composition root in this rig's world.</summary>
+    public readonly ClientServices Services = new();
     public readonly VirtualHost Host = new();
     public PartyManager Lobby { get; private set; } = null!;
     private int connected, loggedIn;
@@ -73,7 +76,7 @@ internal sealed class PartyLobbyRig : IDisposable
     {
         var home = UIBuilder.CreateCanvas("Home", 0);
         var overlay = UIBuilder.CreateCanvas("Overlay", 10);
-        Lobby = PartyLobbyBuilder.Build(home.transform, overlay.transform);
+        Lobby = PartyLobbyBuilder.Build(home.transform, overlay.transform, Services);
         Host.RunFrames(3);
         Canvas.ForceUpdateCanvases();
         return Lobby;

@@ -44,7 +44,7 @@ public sealed class ShopRig : IDisposable
             Engine.Screen.height = 720;
         });
         beforeScreen?.Invoke();
-        Screen = MatchScreen.Build(SceneManager.GetActiveScene());
+        Screen = MatchScreen.Build(SceneManager.GetActiveScene(), new ClientServices());
         Shortcuts = new GlobalShortcuts(Keys);
         new GameObject("shortcuts").AddComponent<ShortcutPump>().shortcuts = Shortcuts;
         var context = Screen.shop.gameObject.GetComponent<UnitShopContext>()!;

@@ -31,8 +31,11 @@ public interface IAnalyticsSink
 /// and the product-analytics identity, people properties and named events. Records go to the
 /// configured sink; the user's e-mail is never among them.
 /// </summary>
-public class AnalyticsService : Singleton<AnalyticsService>
+public class AnalyticsService : Singleton<AnalyticsService>, IClientService
 {
+    /// <summary>The services this one works with: the client's root hands itself over when it resolves this; used before that, this resolves the process's.</summary>
+    public ClientServices Services { get; set; } = new();
+
     public const string TYPE_DESIGN = "design";
     public const string TYPE_PROGRESSION = "progression";
     public const string TYPE_RESOURCE = "resource";
@@ -81,7 +84,7 @@ public class AnalyticsService : Singleton<AnalyticsService>
     {
         if (rewards == null) return;
         int cards = 0;
-        var items = ItemsService.Instance;
+        var items = Services.Items;
         foreach (var reward in rewards)
         {
             if (reward == null) continue;
@@ -116,7 +119,7 @@ public class AnalyticsService : Singleton<AnalyticsService>
             people["user_registered"] = utc.ToString("yyyy-MM-ddTHH:mm:ss", CultureInfo.InvariantCulture);
             people["user_days_since_registration"] = ((int)(DateTime.UtcNow - utc).TotalDays).ToString(CultureInfo.InvariantCulture);
         }
-        int arena = user.trophy_road == null ? 0 : (int)(ItemsService.Instance?.GetArenaByTrophies(user.GetCurrentTrophies()) ?? (DataBoard)(-1)) + 1;
+        int arena = user.trophy_road == null ? 0 : (int)(Services.Items?.GetArenaByTrophies(user.GetCurrentTrophies()) ?? (DataBoard)(-1)) + 1;
         people["user_arena"] = arena.ToString(CultureInfo.InvariantCulture);
         if (Env.IsTutorialSkiped(0) || Env.IsTutorialDone(0)) people["tutorial_match_1"] = "true";
         if (Env.IsTutorialMenuDone(0)) people["tutorial_menu_1"] = "true";

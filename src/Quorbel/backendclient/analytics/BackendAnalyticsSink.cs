@@ -9,6 +9,9 @@ namespace Quorbel.BackendClient;
 /// </summary>
 public sealed class BackendAnalyticsSink : IAnalyticsSink
 {
+    /// <summary>The services this works with; the process's unless its maker gives others.</summary>
+    public ClientServices Services { get; set; } = new();
+
     public const int MAX_BATCH = 100;
     public const float INTERVAL = 10f;
 
@@ -20,17 +23,17 @@ public sealed class BackendAnalyticsSink : IAnalyticsSink
     {
         pending.Add(record);
         if (pending.Count >= MAX_BATCH) Flush();
-        else if (pending.Count == 1) TimeManager.Instance?.Delay(() => Flush(), INTERVAL);
+        else if (pending.Count == 1) Services.Time?.Delay(() => Flush(), INTERVAL);
     }
 
     /// <summary>Sends what is pending now; the request answers on the main thread.</summary>
     public ApiRequest<ApiAnalyticsResponse>? Flush()
     {
-        var api = QuorbelApiService.Instance;
+        var api = Services.Api;
         var batch = pending;
         pending = new List<AnalyticsEvent>();
         if (batch.Count == 0 || api == null || api.GetDomain().Length == 0) return null;
-        string key = UserService.HasInstance() ? UserService.Instance?.GetUserKey() ?? "" : "";
+        string key = Services.User?.GetUserKey() ?? "";
         return api.SendAnalyticsEvents(key, ApiJson.Write(batch), null, e => Logger.WarningFormat("Analytics not sent: {0}", e.Message));
     }
 }

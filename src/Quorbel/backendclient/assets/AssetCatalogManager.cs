@@ -9,8 +9,11 @@ namespace Quorbel.BackendClient;
 /// SHA-256 before it is kept), and makes instances by key for the object pools. The bodies are
 /// drawn by code: an instance is the procedural template registered under the key's path.
 /// </summary>
-public class AssetCatalogManager : Singleton<AssetCatalogManager>, IPoolAssetCatalogue
+public class AssetCatalogManager : Singleton<AssetCatalogManager>, IPoolAssetCatalogue, IClientService
 {
+    /// <summary>The services this one works with: the client's root hands itself over when it resolves this; used before that, this resolves the process's.</summary>
+    public ClientServices Services { get; set; } = new();
+
     public const string LABEL_UNIT = "Unit";
     public const string LABEL_UNIT_VFX = "UnitVFX";
     public const string LABEL_PROJECTILE = "Projectile";
@@ -27,7 +30,7 @@ public class AssetCatalogManager : Singleton<AssetCatalogManager>, IPoolAssetCat
     public void Init()
     {
         PoolService.AssetCatalogue = this;
-        var api = QuorbelApiService.Instance;
+        var api = Services.Api;
         if (api == null)
         {
             Logger.ErrorFormat("Fatal error: Fail to load addressables\n{0}", "no backend client");
@@ -84,7 +87,7 @@ public class AssetCatalogManager : Singleton<AssetCatalogManager>, IPoolAssetCat
         var mine = new List<AssetLocation>();
         foreach (var location in result.Locations)
             if (objectReferenceLocations.TryAdd(location.PrimaryKey, location)) mine.Add(location);
-        var download = new AssetDownload(label, mine, bundles);
+        var download = new AssetDownload(label, mine, bundles, Services.Api);
         asyncOperationHandles.Add(download);
         download.Start();
     }
@@ -188,9 +191,8 @@ internal sealed class BundleDownload
 {
     public readonly TaskCompletionSource<AssetBundle?> done = new();
 
-    public BundleDownload(ApiAssetBundleEntry entry)
+    public BundleDownload(ApiAssetBundleEntry entry, QuorbelApiService? api)
     {
-        var api = QuorbelApiService.Instance;
         if (api == null || string.IsNullOrEmpty(entry.name) || string.IsNullOrEmpty(entry.sha256))
         {
             // A bundle without a SHA-256 to check is never used.
@@ -212,6 +214,7 @@ public sealed class AssetDownload
 {
     private readonly List<AssetLocation> locations;
     private readonly Dictionary<(string, int), BundleDownload> shared;
+    private readonly QuorbelApiService? api;
     private int needed;
     private int answered;
     private bool failed;
@@ -222,9 +225,10 @@ public sealed class AssetDownload
     public AssetStatus Status => !IsDone ? AssetStatus.None : failed ? AssetStatus.Failed : AssetStatus.Succeeded;
     public float PercentComplete => needed == 0 ? 1 : (float)answered / needed;
 
-    internal AssetDownload(string label, List<AssetLocation> locations, Dictionary<(string, int), BundleDownload> shared)
+    internal AssetDownload(string label, List<AssetLocation> locations, Dictionary<(string, int), BundleDownload> shared, QuorbelApiService? api)
     {
         Label = label;
+        this.api = api;
         this.locations = locations;
         this.shared = shared;
     }
@@ -237,7 +241,7 @@ public sealed class AssetDownload
         {
             if (!shared.TryGetValue(group.Key, out var download))
             {
-                download = new BundleDownload(group.First().Bundle);
+                download = new BundleDownload(group.First().Bundle, api);
                 shared[group.Key] = download;
             }
             var members = group.ToList();

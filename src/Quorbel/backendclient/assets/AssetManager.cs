@@ -119,8 +119,11 @@ public sealed class AssetBundle
 /// Asset bundles loaded from the backend or from a file, and a cache of the assets taken from
 /// them or from the resource store.
 /// </summary>
-public class AssetManager : Singleton<AssetManager>
+public class AssetManager : Singleton<AssetManager>, IClientService
 {
+    /// <summary>The services this one works with: the client's root hands itself over when it resolves this; used before that, this resolves the process's.</summary>
+    public ClientServices Services { get; set; } = new();
+
     public Dictionary<string, object?> cachedAssets = new(StringComparer.Ordinal);
     public Dictionary<string, AssetBundle> loadedBundles = new(StringComparer.Ordinal);
     public Dictionary<string, float> bundleProgress = new(StringComparer.Ordinal);
@@ -138,7 +141,7 @@ public class AssetManager : Singleton<AssetManager>
             Loaded(name, cached, onLoaded);
             yield break;
         }
-        var api = QuorbelApiService.Instance;
+        var api = Services.Api;
         if (api == null)
         {
             Failed(name, QuorbelApiService.UNABLE_TO_CONNECT, onError);

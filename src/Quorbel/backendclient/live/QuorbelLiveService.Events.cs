@@ -86,7 +86,7 @@ public partial class QuorbelLiveService
     private static string ReadText(JsonElement payload) =>
         payload.ValueKind == JsonValueKind.String ? payload.GetString()! : throw new JsonException("the payload is not a string");
 
-    private static void Raise(GameEvent e) => EventManager.Instance?.Trigger(e);
+    private void Raise(GameEvent e) => Services.Events?.Trigger(e);
 
     private void PartyChanged(bool initial = false) => Raise(new LivePartyDataUpdatedEvent { partyData = partyData, initialData = initial });
 

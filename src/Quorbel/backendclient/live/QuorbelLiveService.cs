@@ -14,8 +14,11 @@ namespace Quorbel.BackendClient;
 /// every change of it announced on the bus. The library's callbacks come from its own threads and
 /// are handed to the main thread, where everything here runs.
 /// </summary>
-public partial class QuorbelLiveService : Singleton<QuorbelLiveService>, IDailyQuests
+public partial class QuorbelLiveService : Singleton<QuorbelLiveService>, IDailyQuests, IClientService
 {
+    /// <summary>The services this one works with: the client's root hands itself over when it resolves this; used before that, this resolves the process's.</summary>
+    public ClientServices Services { get; set; } = new();
+
     public const string GATEWAY_PATH = "/gateway/";
     public const string LIVE_URL_VARIABLE = "QUORBEL_LIVE_URL";
     public const int MAX_RECENT_PLAYERS = 20;
@@ -54,7 +57,7 @@ public partial class QuorbelLiveService : Singleton<QuorbelLiveService>, IDailyQ
     // ---- life cycle
 
     /// <summary>The gateway's address: the setting QUORBEL_LIVE_URL, else the REST backend's own scheme and host.</summary>
-    public static string? GatewayAddress()
+    public string? GatewayAddress()
     {
         string? scheme, domain;
         if (Environment.GetEnvironmentVariable(LIVE_URL_VARIABLE) is { Length: > 0 } url)
@@ -68,7 +71,7 @@ public partial class QuorbelLiveService : Singleton<QuorbelLiveService>, IDailyQ
         }
         else
         {
-            var api = QuorbelApiService.Instance;
+            var api = Services.Api;
             if (api == null) return null;
             (scheme, domain) = (api.GetScheme(), api.GetDomain());
             if (BackendAddress.Check(scheme, domain) is { } error)
@@ -116,15 +119,15 @@ public partial class QuorbelLiveService : Singleton<QuorbelLiveService>, IDailyQ
         keepConnecting = true;
         NoteConnectActivity();
         Connect(socket);
-        if (UserService.HasInstance() && UserService.Instance is { } users)
+        if (Services.User is { } users)
         {
             recentPlayers = users.GetRecentPlayers();
-            EventManager.Instance?.Trigger(new LiveRecentPlayersUpdatedEvent { recentPlayers = recentPlayers });
+            Services.Events?.Trigger(new LiveRecentPlayersUpdatedEvent { recentPlayers = recentPlayers });
         }
-        EventManager.Instance?.AddListener<UserUpdatedEvent>(OnUserDataUpdated);
+        Services.Events?.AddListener<UserUpdatedEvent>(OnUserDataUpdated);
         var user = CurrentUser();
         if (user == null || lastUserData == null || lastUserData.id != user.id) UpdateAvailableQuests();
-        if (RewardsService.HasInstance() && RewardsService.Instance is { } rewards) rewards.dailyQuests = this;
+        if (Services.Rewards is { } rewards) rewards.dailyQuests = this;
         isInit = true;
         lastUserData = user;
     }
@@ -236,8 +239,8 @@ public partial class QuorbelLiveService : Singleton<QuorbelLiveService>, IDailyQ
     private void OnServerConnect()
     {
         if (!AnimationManager.HasInstance()) return;
-        AnalyticsService.Instance?.TrackEvent("LiveService:Connected");
-        var animations = AnimationManager.Instance;
+        Services.Analytics?.TrackEvent("LiveService:Connected");
+        var animations = Services.Animations;
         if (animations == null) return;
         animations.FireAfterDelay(ConnectSequence, 0);
     }
@@ -249,16 +252,16 @@ public partial class QuorbelLiveService : Singleton<QuorbelLiveService>, IDailyQ
         Refresh();
         if (CurrentUser() is { } user && !string.IsNullOrEmpty(user.key)) Login(user.key!);
         if (!string.IsNullOrEmpty(shouldJoinParty)) JoinParty(shouldJoinParty!);
-        EventManager.Instance?.Trigger(new LiveServiceConnectedEvent());
+        Services.Events?.Trigger(new LiveServiceConnectedEvent());
     }
 
     private void OnServerDisconnect()
     {
         if (isQuitting) return;
         partyData = null;
-        if (EventManager.HasInstance()) EventManager.Instance?.Trigger(new LivePartyDataUpdatedEvent { partyData = null });
-        EventManager.Instance?.Trigger(new LiveServiceDisconnectedEvent());
-        AnalyticsService.Instance?.TrackEvent("LiveService:Disconnected");
+        Services.Events?.Trigger(new LivePartyDataUpdatedEvent { partyData = null });
+        Services.Events?.Trigger(new LiveServiceDisconnectedEvent());
+        Services.Analytics?.TrackEvent("LiveService:Disconnected");
     }
 
     /// <summary>A connection error; only the internal kind (transport failures) counts as a disconnection.</summary>
@@ -266,9 +269,9 @@ public partial class QuorbelLiveService : Singleton<QuorbelLiveService>, IDailyQ
     {
         if (isQuitting) return;
         if (IsConnected()) Logger.WarningFormat("Live service error: {0}", message);
-        if (kind == ERROR_KIND_INTERNAL) EventManager.Instance?.Trigger(new LiveServiceDisconnectedEvent());
+        if (kind == ERROR_KIND_INTERNAL) Services.Events?.Trigger(new LiveServiceDisconnectedEvent());
         string cut = message.Length > ERROR_MESSAGE_LENGTH ? message[..ERROR_MESSAGE_LENGTH] : message;
-        AnalyticsService.Instance?.TrackEvent("LiveService:Error", new Dictionary<string, object> { ["error"] = cut });
+        Services.Analytics?.TrackEvent("LiveService:Error", new Dictionary<string, object> { ["error"] = cut });
     }
 
     protected override void OnApplicationQuit()
@@ -287,13 +290,13 @@ public partial class QuorbelLiveService : Singleton<QuorbelLiveService>, IDailyQ
         {
             _ = socket.DisconnectAsync().ContinueWith(_ => socket.Dispose(), TaskScheduler.Default);
         }
-        if (EventManager.HasInstance()) EventManager.Instance?.RemoveListener<UserUpdatedEvent>(OnUserDataUpdated);
+        Services.Events?.RemoveListener<UserUpdatedEvent>(OnUserDataUpdated);
     }
 
     // ---- the user
 
-    private static ApiUser? CurrentUser() =>
-        UserService.HasInstance() && UserService.Instance is { } users && users.IsLoggedIn() ? users.GetUser() : null;
+    private ApiUser? CurrentUser() =>
+        Services.User is { } users && users.IsLoggedIn() ? users.GetUser() : null;
 
     private void OnUserDataUpdated(UserUpdatedEvent e)
     {
@@ -319,7 +322,7 @@ public partial class QuorbelLiveService : Singleton<QuorbelLiveService>, IDailyQ
     {
         var user = CurrentUser();
         if (user == null) return;
-        var api = QuorbelApiService.Instance;
+        var api = Services.Api;
         if (api == null) return;
         api.GetAvailableQuests(user.key, reply => StoreQuests(reply), _ => StoreQuests(null));
     }
@@ -327,7 +330,7 @@ public partial class QuorbelLiveService : Singleton<QuorbelLiveService>, IDailyQ
     private void StoreQuests(ApiQuestAvailableResponse? reply)
     {
         availableQuests = reply;
-        EventManager.Instance?.Trigger(new LiveDailyQuestsUpdatedEvent { response = reply });
+        Services.Events?.Trigger(new LiveDailyQuestsUpdatedEvent { response = reply });
     }
 
     // ---- recent players
@@ -346,8 +349,8 @@ public partial class QuorbelLiveService : Singleton<QuorbelLiveService>, IDailyQ
         player.last_seen = (uint)DateTimeOffset.UtcNow.ToUnixTimeSeconds();
         recentPlayers.Insert(0, player);
         if (recentPlayers.Count > MAX_RECENT_PLAYERS) recentPlayers.RemoveAt(recentPlayers.Count - 1);
-        if (UserService.HasInstance()) UserService.Instance?.SetRecentPlayers(recentPlayers);
-        EventManager.Instance?.Trigger(new LiveRecentPlayersUpdatedEvent { recentPlayers = recentPlayers });
+        Services.User?.SetRecentPlayers(recentPlayers);
+        Services.Events?.Trigger(new LiveRecentPlayersUpdatedEvent { recentPlayers = recentPlayers });
     }
 
     /// <summary>Calls back once, on the first frame at which a party is held.</summary>

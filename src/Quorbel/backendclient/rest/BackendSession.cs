@@ -18,10 +18,12 @@ public sealed record BackendSessionResult(ApiStartSessionResponse? reply, string
 /// </summary>
 public static class BackendSession
 {
-    public static async Task<BackendSessionResult> Start()
+    /// <param name="services">The client's root; the process's services when none is given.</param>
+    public static async Task<BackendSessionResult> Start(ClientServices? services = null)
     {
-        var api = QuorbelApiService.Instance;
-        var users = UserService.Instance;
+        services ??= new ClientServices();
+        var api = services.Api;
+        var users = services.User;
         if (api == null || users == null) return new BackendSessionResult(null, QuorbelApiService.UNABLE_TO_CONNECT);
         var result = await api.StartSession(users.GetCachedUserKey() ?? "", null, null).Result;
         if (!result.Ok && result.Error!.Contains("401", StringComparison.Ordinal))
@@ -33,17 +35,17 @@ public static class BackendSession
         var reply = result.Value!;
         Env.FORCE_UPDATE = reply.config?.force_update ?? false;
         Env.AVAILABLE_UPDATE = reply.config?.update_available ?? false;
-        EventManager.Instance?.Trigger(new OnGameVersionUpdatedEvent { forceUpdate = Env.FORCE_UPDATE, availableUpdate = Env.AVAILABLE_UPDATE });
-        IapService.Instance?.Init();
-        var items = ItemsService.Instance;
+        services.Events?.Trigger(new OnGameVersionUpdatedEvent { forceUpdate = Env.FORCE_UPDATE, availableUpdate = Env.AVAILABLE_UPDATE });
+        services.Iap?.Init();
+        var items = services.Items;
         items?.Init(false);
-        RewardsService.Instance?.Init();
+        services.Rewards?.Init();
         users.Init();
         items?.OnSessionStartExtra(reply.extra);
         var userChecked = users.CheckForUser();
         Env.SetOldUser(users.GetUser());
         items?.GetAllData();
-        IapService.Instance?.ResumePendingPurchases();
+        services.Iap?.ResumePendingPurchases();
         await userChecked;
         return new BackendSessionResult(reply, null);
     }

@@ -14,8 +14,11 @@ public interface IDailyQuests
 /// The account result of the last match, held until the menus have shown it: experience and
 /// levels gained, the trophy change, the rewards, and the challenges and quests it moved on.
 /// </summary>
-public class RewardsService : Singleton<RewardsService>
+public class RewardsService : Singleton<RewardsService>, IClientService
 {
+    /// <summary>The services this one works with: the client's root hands itself over when it resolves this; used before that, this resolves the process's.</summary>
+    public ClientServices Services { get; set; } = new();
+
     public static readonly string[] REWARDS_TYPE = { ApiUserReward.TYPE_COINS, ApiUserReward.TYPE_GEMS, ApiUserReward.TYPE_TOKENS };
 
     public int experienceGained;
@@ -38,8 +41,8 @@ public class RewardsService : Singleton<RewardsService>
         rewards = session.rewards ?? new List<ApiUserReward>();
         challengesUpdated = challengesCompleted ?? new List<ApiUserSessionChallengeUpdated>();
         CheckQuestCompleted();
-        AnalyticsService.Instance?.TrackGainFromRewards(rewards, "Session");
-        EventManager.Instance?.Trigger(new PlayerSessionRewardsUpdatedEvent());
+        Services.Analytics?.TrackGainFromRewards(rewards, "Session");
+        Services.Events?.Trigger(new PlayerSessionRewardsUpdatedEvent());
     }
 
     public void SetTutorialTRRewards(int trophies, List<ApiUserReward>? tutorialRewards)
@@ -119,8 +122,8 @@ public class RewardsService : Singleton<RewardsService>
     /// <summary>The first arena milestone within the peak trophies that is still to be shown.</summary>
     public ApiTrophyRoadMilestoneItem? CheckArenaUnlock()
     {
-        var user = UserService.HasInstance() ? UserService.Instance?.GetUser() : null;
-        var milestones = ItemsService.Instance?.GetTrophyRoad()?.milestones;
+        var user = Services.User?.GetUser();
+        var milestones = Services.Items?.GetTrophyRoad()?.milestones;
         if (user == null || milestones == null) return null;
         var claimed = user.GetClaimedMilestones();
         foreach (var milestone in milestones)
@@ -137,7 +140,7 @@ public class RewardsService : Singleton<RewardsService>
         questUpdated = new List<ApiUserSessionQuestUpdated>();
         if (!rewards.Any(r => r?.origin == ApiUserReward.ORIGIN_QUEST)) return;
         var quests = dailyQuests;
-        var bus = EventManager.Instance;
+        var bus = Services.Events;
         if (quests == null || bus == null) return;
         var before = quests.availableQuests?.quests;
         bus.AddListenerOnce<LiveDailyQuestsUpdatedEvent>(e =>
@@ -160,25 +163,28 @@ public class RewardsService : Singleton<RewardsService>
             if (quest.personal.is_completed == old.is_completed && quest.personal.value == old.value) continue;
             questUpdated.Add(new ApiUserSessionQuestUpdated { id = quest.id, prevValue = old.value, value = quest.personal.value });
         }
-        EventManager.Instance?.Trigger(new PlayerSessionQuestUpdatedEvent());
+        Services.Events?.Trigger(new PlayerSessionQuestUpdatedEvent());
     }
 }
 
 /// <summary>The daily quests as the REST interface gives them, for a client without the live channel's cache.</summary>
 public sealed class RestDailyQuests : IDailyQuests
 {
+    /// <summary>The services this works with; the process's unless its maker gives others.</summary>
+    public ClientServices Services { get; set; } = new();
+
     public ApiQuestAvailableResponse? availableQuests { get; private set; }
 
     public void UpdateAvailableQuests()
     {
-        var users = UserService.HasInstance() ? UserService.Instance : null;
+        var users = Services.User;
         if (users == null || !users.IsLoggedIn()) return;
-        QuorbelApiService.Instance?.GetAvailableQuests(users.GetUserKey(), reply => Store(reply), _ => Store(null));
+        Services.Api?.GetAvailableQuests(users.GetUserKey(), reply => Store(reply), _ => Store(null));
     }
 
     private void Store(ApiQuestAvailableResponse? reply)
     {
         availableQuests = reply;
-        EventManager.Instance?.Trigger(new LiveDailyQuestsUpdatedEvent { response = reply });
+        Services.Events?.Trigger(new LiveDailyQuestsUpdatedEvent { response = reply });
     }
 }

@@ -9,6 +9,9 @@ namespace Quorbel.BackendClient;
 /// </summary>
 public sealed class BackendTestStore : IStore
 {
+    /// <summary>The services this works with; the process's unless its maker gives others.</summary>
+    public ClientServices Services { get; set; } = new();
+
     public const string PURCHASING_UNAVAILABLE = "PurchasingUnavailable";
     public const string PRODUCT_UNAVAILABLE = "ProductUnavailable";
     public const string UNKNOWN = "Unknown";
@@ -35,13 +38,13 @@ public sealed class BackendTestStore : IStore
     {
         var current = listener;
         if (current == null) return;
-        var api = QuorbelApiService.Instance;
+        var api = Services.Api;
         if (!products.ContainsKey(productId) || api == null)
         {
             MainThreadQueue.Post(() => current.OnPurchaseFailed(productId, api == null ? PURCHASING_UNAVAILABLE : PRODUCT_UNAVAILABLE));
             return;
         }
-        string key = UserService.HasInstance() ? UserService.Instance?.GetUserKey() ?? "" : "";
+        string key = Services.User?.GetUserKey() ?? "";
         api.TestStorePurchase(key, productId, reply =>
         {
             string? transaction = reply.transactionId;

@@ -7,8 +7,11 @@ namespace Quorbel.BackendClient;
 /// the backend, which alone decides what a receipt is worth. Each purchase started here is
 /// answered exactly once, success or failure, so that a screen waiting on it is always released.
 /// </summary>
-public class IapService : Singleton<IapService>, IStoreListener
+public class IapService : Singleton<IapService>, IStoreListener, IClientService
 {
+    /// <summary>The services this one works with: the client's root hands itself over when it resolves this; used before that, this resolves the process's.</summary>
+    public ClientServices Services { get; set; } = new();
+
     public const string NOT_AVAILABLE = "IAPs not currently available on this device";
     public const string VALIDATION_FAILED = "Unable to validate purchase: ";
     public const string ASK_TO_BUY = "Your purchase is currently pending Ask to Buy approval, please ask the account holder to confirm the purchase";
@@ -30,14 +33,14 @@ public class IapService : Singleton<IapService>, IStoreListener
 
     public void Init()
     {
-        if (subscribed || EventManager.Instance is not { } bus) return;
+        if (subscribed || Services.Events is not { } bus) return;
         bus.AddListener<ShopItemsDataUpdatedEvent>(OnShopItemsDataUpdated);
         subscribed = true;
     }
 
     protected override void OnDestroy()
     {
-        if (subscribed && EventManager.HasInstance()) EventManager.Instance?.RemoveListener<ShopItemsDataUpdatedEvent>(OnShopItemsDataUpdated);
+        if (subscribed) Services.Events?.RemoveListener<ShopItemsDataUpdatedEvent>(OnShopItemsDataUpdated);
         subscribed = false;
         base.OnDestroy();
     }
@@ -74,7 +77,7 @@ public class IapService : Singleton<IapService>, IStoreListener
     {
         var byId = new Dictionary<int, ApiIap>();
         var bySku = new Dictionary<string, ApiIap>(StringComparer.Ordinal);
-        if (ItemsService.Instance is { } items)
+        if (Services.Items is { } items)
         {
             foreach (var pair in items.GetGemsPacks())
             {
@@ -110,8 +113,8 @@ public class IapService : Singleton<IapService>, IStoreListener
     public StoreProcessingResult ProcessPurchase(StorePurchase purchase)
     {
         if (purchasingSku == purchase.productId && purchasingTransaction == null) purchasingTransaction = purchase.transactionId;
-        var api = QuorbelApiService.Instance;
-        string key = UserService.HasInstance() ? UserService.Instance?.GetUserKey() ?? "" : "";
+        var api = Services.Api;
+        string key = Services.User?.GetUserKey() ?? "";
         if (api == null)
         {
             OnReceiptRefused(purchase, QuorbelApiService.UNABLE_TO_CONNECT);
@@ -124,9 +127,9 @@ public class IapService : Singleton<IapService>, IStoreListener
     private void OnReceiptAccepted(StorePurchase purchase, ApiHandleStoreIapReceiptResponse reply)
     {
         iapsFromSkus.TryGetValue(purchase.productId, out var product);
-        if (reply.user != null && UserService.Instance is { } users) users.SetUserData(reply.user, true);
+        if (reply.user != null && Services.User is { } users) users.SetUserData(reply.user, true);
         iapController?.ConfirmPendingPurchase(purchase);
-        EventManager.Instance?.Trigger(new UserIapPurchasedEvent { productSku = purchase.productId });
+        Services.Events?.Trigger(new UserIapPurchasedEvent { productSku = purchase.productId });
         if (IsAnswering(purchase)) Answer(new ApiBuyResponse { status = "success", user = reply.user, rewards = reply.rewards }, null);
         if (product != null) ReportPurchase(product, reply.rewards);
     }
@@ -173,9 +176,9 @@ public class IapService : Singleton<IapService>, IStoreListener
     /// <summary>The price in cents, rounded: 4.99 is 499, however single precision stores it.</summary>
     public static int PriceInCents(float dollars) => (int)Math.Round(dollars * 100d, MidpointRounding.AwayFromZero);
 
-    private static void ReportPurchase(ApiIap product, List<ApiUserReward>? rewards)
+    private void ReportPurchase(ApiIap product, List<ApiUserReward>? rewards)
     {
-        var analytics = AnalyticsService.Instance;
+        var analytics = Services.Analytics;
         if (analytics == null) return;
         analytics.TrackEvent("Economy:IAPPurchased:" + product.sku);
         analytics.TrackCharge("USD", PriceInCents(product.cost_dollars), product.type, product.name, "Shop");

@@ -105,7 +105,7 @@ public partial class ItemsService
 
     public Dictionary<int, ApiPack> GetShopChestPacks()
     {
-        var data = DataService.Instance;
+        var data = Services.Data;
         var result = new Dictionary<int, ApiPack>();
         foreach (var pair in chestsPacks)
             if (data != null && data.IsShopChestPack(pair.Value.sku)) result[pair.Key] = pair.Value;
@@ -131,7 +131,7 @@ public partial class ItemsService
     public bool TryToFillUnitRewardData(ApiPack pack, ApiUserReward reward)
     {
         string sku = GetCardItemSKU(reward.itemId);
-        var card = DataService.Instance?.GetCardDataBySku(sku);
+        var card = Services.Data?.GetCardDataBySku(sku);
         if (card == null) return false;
         reward.itemSku = sku;
         reward.name = card.name;

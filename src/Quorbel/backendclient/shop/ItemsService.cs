@@ -8,8 +8,11 @@ namespace Quorbel.BackendClient;
 /// and the extras of the session start. Each reply builds new maps aside and swaps them in whole,
 /// so a reader never sees a half-applied catalogue.
 /// </summary>
-public partial class ItemsService : Singleton<ItemsService>
+public partial class ItemsService : Singleton<ItemsService>, IClientService
 {
+    /// <summary>The services this one works with: the client's root hands itself over when it resolves this; used before that, this resolves the process's.</summary>
+    public ClientServices Services { get; set; } = new();
+
     public Dictionary<int, ApiItem> unitItems = new();
     public Dictionary<string, ApiItem> premiumUnitItems = new();
     public Dictionary<int, ApiItem> cardsItems = new();
@@ -43,14 +46,14 @@ public partial class ItemsService : Singleton<ItemsService>
 
     public bool UserRewardsIsReady => userRewardsIsReady;
 
-    private static QuorbelApiService? Api => QuorbelApiService.Instance;
+    private QuorbelApiService? Api => Services.Api;
 
     // ---- fetching
 
     /// <summary>A game server fills the catalogue and the default season pass at once.</summary>
     public void Init(bool isServer)
     {
-        if (!subscribed && EventManager.Instance is { } bus)
+        if (!subscribed && Services.Events is { } bus)
         {
             bus.AddListener<UserUpdatedEvent>(OnUserDataUpdated);
             subscribed = true;
@@ -64,7 +67,7 @@ public partial class ItemsService : Singleton<ItemsService>
 
     protected override void OnDestroy()
     {
-        if (subscribed && EventManager.HasInstance()) EventManager.Instance?.RemoveListener<UserUpdatedEvent>(OnUserDataUpdated);
+        if (subscribed) Services.Events?.RemoveListener<UserUpdatedEvent>(OnUserDataUpdated);
         subscribed = false;
         base.OnDestroy();
     }
@@ -89,7 +92,7 @@ public partial class ItemsService : Singleton<ItemsService>
 
     public void OnUserDataUpdated(UserUpdatedEvent e) => GetAllData();
 
-    private static ApiUser? CurrentUser() => UserService.HasInstance() ? UserService.Instance?.GetUser() : null;
+    private ApiUser? CurrentUser() => Services.User?.GetUser();
 
     public void GetShopData()
     {
@@ -119,9 +122,9 @@ public partial class ItemsService : Singleton<ItemsService>
 
     private void OnTrophyRoad(ApiTrophyRoadResponse reply)
     {
-        if (UserService.HasInstance()) UserService.Instance?.CheckTrophyRoadAt0(reply);
+        Services.User?.CheckTrophyRoadAt0(reply);
         trophyRoad = reply;
-        EventManager.Instance?.Trigger(new TrophyRoadUpdatedEvent());
+        Services.Events?.Trigger(new TrophyRoadUpdatedEvent());
     }
 
     /// <summary>The user's season pass; the default one without a user or when the user's fails.</summary>
@@ -136,7 +139,7 @@ public partial class ItemsService : Singleton<ItemsService>
     private void OnBattlePass(ApiBattlePassResponse reply)
     {
         battlePass = reply;
-        EventManager.Instance?.Trigger(new BattlePassUpdatedEvent { passResponse = reply });
+        Services.Events?.Trigger(new BattlePassUpdatedEvent { passResponse = reply });
     }
 
     // ---- applying a shop reply
@@ -180,7 +183,7 @@ public partial class ItemsService : Singleton<ItemsService>
                     break;
             }
         }
-        var data = DataService.Instance;
+        var data = Services.Data;
         foreach (var pack in reply.packs)
             if (pack != null && data?.GetTypeOfPackBySku(pack.sku) == PackType.Chest) Add(next.chests, pack.id, pack, "pack");
         foreach (var iap in reply.iaps)
@@ -211,8 +214,8 @@ public partial class ItemsService : Singleton<ItemsService>
         userDeals = next.user;
         timedDeals = next.timed;
         shopDataIsReady = true;
-        if (UserService.HasInstance()) UserService.Instance?.ForceToUpdateLicenses();
-        EventManager.Instance?.Trigger(new ShopItemsDataUpdatedEvent());
+        Services.User?.ForceToUpdateLicenses();
+        Services.Events?.Trigger(new ShopItemsDataUpdatedEvent());
     }
 
     private static bool Add<T>(Dictionary<int, T> map, int id, T entry, string kind)
@@ -248,6 +251,6 @@ public partial class ItemsService : Singleton<ItemsService>
                 if (type?.name != null) next[type.name] = type;
         userAvailableRewards = next;
         userRewardsIsReady = true;
-        EventManager.Instance?.Trigger(new UserRewardsDataUpdatedEvent());
+        Services.Events?.Trigger(new UserRewardsDataUpdatedEvent());
     }
 }

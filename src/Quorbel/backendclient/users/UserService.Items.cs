@@ -27,11 +27,11 @@ public partial class UserService
         return 0;
     }
 
-    public List<ItemData> GetEmotes() => OwnedThenStock(emotes, ItemsService.Instance?.GetEmotesInStock(), sku => DataService.Instance?.GetEmoteBySKU(sku));
+    public List<ItemData> GetEmotes() => OwnedThenStock(emotes, Services.Items?.GetEmotesInStock(), sku => Services.Data?.GetEmoteBySKU(sku));
 
-    public List<ItemData> GetAvatars() => OwnedThenStock(avatars, ItemsService.Instance?.GetAvatarsInStock(), sku => DataService.Instance?.GetAvatarBySKU(sku));
+    public List<ItemData> GetAvatars() => OwnedThenStock(avatars, Services.Items?.GetAvatarsInStock(), sku => Services.Data?.GetAvatarBySKU(sku));
 
-    public List<ItemData> GetIcons() => OwnedThenStock(icons, ItemsService.Instance?.GetIconsInStock(), sku => DataService.Instance?.GetIconBySKU(sku));
+    public List<ItemData> GetIcons() => OwnedThenStock(icons, Services.Items?.GetIconsInStock(), sku => Services.Data?.GetIconBySKU(sku));
 
     /// <summary>Owned entries in licence order, then every stock entry; one both owned and in stock is listed twice.</summary>
     private static List<ItemData> OwnedThenStock(List<string> owned, Dictionary<int, ApiItem>? stock, Func<string?, ItemData?> lookup)
@@ -58,20 +58,20 @@ public partial class UserService
 
     public bool ValidateUserEmoteById(int id)
     {
-        var emote = DataService.Instance?.GetEmoteById(id);
+        var emote = Services.Data?.GetEmoteById(id);
         if (emote == null) return false;
-        return emotes.Contains(emote.sku ?? "") || (ItemsService.Instance?.IsEmoteInStockBySku(emote.sku) ?? false);
+        return emotes.Contains(emote.sku ?? "") || (Services.Items?.IsEmoteInStockBySku(emote.sku) ?? false);
     }
 
     /// <summary>The icon's internal name when the user may show it; the default picture otherwise.</summary>
     public string ValidateAnGetUserIconByInternalName(string? internalName)
     {
-        var data = DataService.Instance;
+        var data = Services.Data;
         if (data == null) return Env.DEFAULT_PROFILE_PICTURE;
         string name = data.ValidateAndGetValidIcon(internalName);
         var icon = data.GetIconDataByInternalName(name);
         if (icon == null) return Env.DEFAULT_PROFILE_PICTURE;
-        bool mayShow = icons.Contains(icon.sku ?? "") || (ItemsService.Instance?.IsIconInStockBySku(icon.sku) ?? false);
+        bool mayShow = icons.Contains(icon.sku ?? "") || (Services.Items?.IsIconInStockBySku(icon.sku) ?? false);
         return mayShow ? name : Env.DEFAULT_PROFILE_PICTURE;
     }
 }

@@ -11,8 +11,11 @@ namespace Quorbel.BackendClient;
 /// emotes, avatars and icons derived from the licences. Every change of user is announced with
 /// <see cref="UserUpdatedEvent"/>.
 /// </summary>
-public partial class UserService : Singleton<UserService>
+public partial class UserService : Singleton<UserService>, IClientService
 {
+    /// <summary>The services this one works with: the client's root hands itself over when it resolves this; used before that, this resolves the process's.</summary>
+    public ClientServices Services { get; set; } = new();
+
     public const string DEFAULT_AVATAR_INTERNAL_NAME = "Avatar";
     public const int EMOTE_SLOTS = 4;
 
@@ -29,9 +32,9 @@ public partial class UserService : Singleton<UserService>
     /// <summary>Whether a start without a cached user logs this installation's guest in.</summary>
     public bool loginGuestWhenNoUser = true;
 
-    private static QuorbelApiService? Api => QuorbelApiService.Instance;
+    private QuorbelApiService? Api => Services.Api;
 
-    private static StorageManager? Storage => StorageManager.Instance;
+    private StorageManager? Storage => Services.Storage;
 
     // ---- account state
 
@@ -78,17 +81,17 @@ public partial class UserService : Singleton<UserService>
         CacheUser(newUser);
         SetItemsFromLicenses();
         SetDisplayName(newUser.GetUserName());
-        AnalyticsService.Instance?.IdentifyUser(newUser);
-        if (triggerEvent) EventManager.Instance?.Trigger(new UserUpdatedEvent { user = newUser });
+        Services.Analytics?.IdentifyUser(newUser);
+        if (triggerEvent) Services.Events?.Trigger(new UserUpdatedEvent { user = newUser });
         if (previous == null || previous.id != newUser.id)
         {
-            AnalyticsService.Instance?.TrackEvent("User:LoggedIn", newUser.id);
-            if (triggerEvent) EventManager.Instance?.Trigger(new UserIdChangedEvent());
+            Services.Analytics?.TrackEvent("User:LoggedIn", newUser.id);
+            if (triggerEvent) Services.Events?.Trigger(new UserIdChangedEvent());
         }
     }
 
     /// <summary>The record goes to storage without its key, which goes to the credential store.</summary>
-    private static void CacheUser(ApiUser cached)
+    private void CacheUser(ApiUser cached)
     {
         var node = JsonSerializer.SerializeToNode(cached, ApiJson.Info<ApiUser>()) as JsonObject ?? new JsonObject();
         node.Remove("key");
@@ -116,7 +119,7 @@ public partial class UserService : Singleton<UserService>
         var ownedEmotes = new List<string>();
         var ownedAvatars = new List<string>();
         var ownedIcons = new List<string>();
-        var items = ItemsService.Instance;
+        var items = Services.Items;
         if (user?.licenses != null && items != null)
         {
             foreach (var licence in user.licenses)
@@ -150,8 +153,8 @@ public partial class UserService : Singleton<UserService>
         icons = new List<string>();
         Storage?.DeleteKey(StorageKeys.UserData);
         CredentialStore.Delete(CredentialStore.UserKey);
-        AnalyticsService.Instance?.ResetIdentity();
-        EventManager.Instance?.Trigger(new UserUpdatedEvent { user = null });
+        Services.Analytics?.ResetIdentity();
+        Services.Events?.Trigger(new UserUpdatedEvent { user = null });
     }
 
     public void ForceToUpdateLicenses()
@@ -221,13 +224,13 @@ public partial class UserService : Singleton<UserService>
     public void UpdateCardItemOnDanated(int cardId, int quantity, bool received)
     {
         if (user == null) return;
-        string sku = ItemsService.Instance?.GetCardItemSKU(cardId) ?? "";
+        string sku = Services.Items?.GetCardItemSKU(cardId) ?? "";
         if (sku.Length == 0 || !unitsCards.ContainsKey(sku)) return;
         if (user.licenses != null)
             foreach (var licence in user.licenses)
                 if (licence != null && licence.item_id == cardId) licence.quantity += received ? quantity : -quantity;
         SetUserData(user, false);
-        EventManager.Instance?.Trigger(new OnClanCardDonated { cardIdDonated = cardId, quantity = quantity });
+        Services.Events?.Trigger(new OnClanCardDonated { cardIdDonated = cardId, quantity = quantity });
     }
 
     protected override void OnDestroy()

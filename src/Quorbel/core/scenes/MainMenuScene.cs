@@ -23,17 +23,18 @@ public static class MainMenuScene
     private const int GLOW_LAYERS = 12;
     public const int MENU_ORDER = 0, LOADING_ORDER = 10, SETTINGS_ORDER = 20, NOTICE_ORDER = 25, VERSION_ORDER = 30, BLOCKER_ORDER = 40;
 
-    public static void Build(Scene scene)
+    public static void Build(Scene scene, ClientServices services)
     {
         UILook.Register();
         var canvas = UIBuilder.CreateCanvas("MainMenu", MENU_ORDER);
-        var frame = MenuFrameBuilder.Build(canvas, MENU_BUTTONS);
+        var frame = MenuFrameBuilder.Build(canvas, MENU_BUTTONS, services);
         var version = UILook.Label(canvas.transform, "version " + Application.version, 22f, false, UIPalette.TextDim, TextAnchor.MiddleRight);
         version.rectTransform.Anchor(Vector2.One, new Vector2(-28f, -MenuFrameBuilder.TOP_BAR_HEIGHT - 8f), new Vector2(400f, 34f));
         var settings = SettingsPanelBuilder.Build(SETTINGS_ORDER, false);
         frame.settingsButton.onClick.AddListener(settings.ShowPanel);
         frame.quitButton.onClick.AddListener(() => Application.Quit());
-        var menu = MainMenu.Attach(canvas.transform);
+        var menu = MainMenu.Attach(canvas.transform, services, frame.screenSelector);
+        frame.mainMenu = menu;
         BuildLoadingScreen(menu, frame.buttonsContainer);
         BuildLiveServiceNotice();
         BuildVersionPanel();

@@ -18,20 +18,20 @@ public static class EndOfMatchLayout
 
     private static readonly Vector2 Center = new(0.5f);
 
-    public static HUDEndGame Build(Canvas results)
+    public static HUDEndGame Build(Canvas results, ClientServices services)
     {
         var root = results.transform;
         // The own result's end background lies behind the ranking it opens with.
         var endBackground = Overlay(PlayerResultEnGameInfo.END_BG, root, 0.8f);
         endBackground.raycastTarget = false;
-        var banner = BuildBanner(root);
-        var ranking = BuildRanking(root);
-        var own = BuildOwnResult(root);
+        var banner = BuildBanner(root, services);
+        var ranking = BuildRanking(root, services);
+        var own = BuildOwnResult(root, services);
         own.endgameScreenBG = endBackground.gameObject;
-        var rewards = BuildRewards(own.transform);
+        var rewards = BuildRewards(own.transform, services);
         var loading = BuildLoading(root);
 
-        var endGame = results.gameObject.AddComponent<HUDEndGame>();
+        var endGame = results.gameObject.AddComponent(new HUDEndGame { services = services });
         endGame.canvasParent = results;
         endGame.matchResults = ranking;
         endGame.playerResultMatch = banner;
@@ -89,7 +89,7 @@ public static class EndOfMatchLayout
 
     // ---- place banner
 
-    private static PlayerResultMatchInfo BuildBanner(Transform root)
+    private static PlayerResultMatchInfo BuildBanner(Transform root, ClientServices services)
     {
         var go = ResultLook.Node(PlayerResultMatchInfo.ROOT, root, Center, Vector2.Zero, new Vector2(1920, 1080));
         var container = ResultLook.Node(PlayerResultMatchInfo.CONTAINER, go.transform, Center, Vector2.Zero, new Vector2(1920, 1080));
@@ -109,12 +109,12 @@ public static class EndOfMatchLayout
         place.rectTransform.Anchor(Center, Vector2.Zero, new Vector2(740, 120));
         var name = ResultLook.NameLabel(PlayerResultMatchInfo.NAME, info.transform, 44, Center, new Vector2(0, -190), new Vector2(760, 60), TextAnchor.MiddleCenter);
         name.color = UIPalette.Text;
-        return go.AddComponent<PlayerResultMatchInfo>();
+        return go.AddComponent(new PlayerResultMatchInfo { services = services });
     }
 
     // ---- ranking
 
-    private static MatchResults BuildRanking(Transform root)
+    private static MatchResults BuildRanking(Transform root, ClientServices services)
     {
         var go = ResultLook.Node(MatchResults.ROOT, root, Center, Vector2.Zero, new Vector2(1920, 1080));
         var general = ResultLook.Node(MatchResults.GENERAL, go.transform, Center, Vector2.Zero, Vector2.Zero);
@@ -132,7 +132,7 @@ public static class EndOfMatchLayout
         Header(headers.transform, "W - L", 1150);
         Header(headers.transform, "TIME", 1270);
         Header(headers.transform, "TROPHIES", 1400);
-        for (int i = 0; i < RANK_ROWS; i++) BuildRankRow(container.transform, i);
+        for (int i = 0; i < RANK_ROWS; i++) BuildRankRow(container.transform, i, services);
         NamedButton(general.transform, MatchResults.CONTINUE, CONTINUE_TEXT, ButtonKind.Success, new Vector2(0.5f, 0f), new Vector2(0, 14), new Vector2(380, 92))
             .gameObject.SetActive(false);
 
@@ -140,7 +140,7 @@ public static class EndOfMatchLayout
         NamedButton(buttons.transform, MatchResults.KEEP_WATCHING, KEEP_WATCHING_TEXT, ButtonKind.Secondary, Center, new Vector2(-220, 0), new Vector2(400, 88));
         NamedButton(buttons.transform, MatchResults.EXIT, EXIT_TEXT, ButtonKind.Primary, Center, new Vector2(MatchResults.EXIT_X, 0), new Vector2(400, 88));
         NamedButton(go.transform, MatchResults.WATCH, WATCH_TEXT, ButtonKind.Gold, new Vector2(1f, 0f), new Vector2(-260, 150), new Vector2(260, 80));
-        return go.AddComponent<MatchResults>();
+        return go.AddComponent(new MatchResults { services = services });
     }
 
     private static void Header(Transform parent, string text, float x)
@@ -149,7 +149,7 @@ public static class EndOfMatchLayout
         t.rectTransform.pivot = new Vector2(0f, 0.5f);
     }
 
-    private static void BuildRankRow(Transform container, int i)
+    private static void BuildRankRow(Transform container, int i, ClientServices services)
     {
         const float h = 92;
         var row = ResultLook.Node("Rank" + i, container, new Vector2(0.5f, 1f), new Vector2(0, -136 - i * (h + 2)), new Vector2(1480, h));
@@ -181,7 +181,7 @@ public static class EndOfMatchLayout
         ResultLook.Label("Text", gems.transform, "0", 30, new Vector2(0f, 0.5f), new Vector2(40, 0), new Vector2(90, 44), TextAnchor.MiddleLeft);
         var log = ResultLook.Label(MatchUserResultInfo.LOG, info.transform, MatchUserResultInfo.LOG_TEXT, 20, new Vector2(0f, 0.5f), new Vector2(1330, 0), new Vector2(150, 60), TextAnchor.MiddleCenter, false, UIPalette.TextDim);
         log.horizontalOverflow = HorizontalWrapMode.Wrap;
-        row.AddComponent<MatchUserResultInfo>();
+        row.AddComponent(new MatchUserResultInfo { services = services });
     }
 
     private static void Figure(Transform parent, string name, float x)
@@ -193,7 +193,7 @@ public static class EndOfMatchLayout
 
     // ---- own result
 
-    private static PlayerResultEnGameInfo BuildOwnResult(Transform root)
+    private static PlayerResultEnGameInfo BuildOwnResult(Transform root, ClientServices services)
     {
         var go = ResultLook.Node(PlayerResultEnGameInfo.ROOT, root, Center, Vector2.Zero, new Vector2(1920, 1080));
         var container = ResultLook.Node(PlayerResultEnGameInfo.CONTAINER, go.transform, Center, new Vector2(0, 20), new Vector2(1240, 900));
@@ -245,7 +245,7 @@ public static class EndOfMatchLayout
         grid.constraintCount = 1;
         grid.childAlignment = TextAnchor.UpperCenter;
         NamedButton(container.transform, PlayerResultEnGameInfo.CONTINUE, CONTINUE_TEXT, ButtonKind.Success, new Vector2(0.5f, 0f), new Vector2(0, -80), new Vector2(380, 92));
-        return go.AddComponent<PlayerResultEnGameInfo>();
+        return go.AddComponent(new PlayerResultEnGameInfo { services = services });
     }
 
     private static void Stat(Transform parent, string key, string title, IconKind icon, Color tint, float x)
@@ -262,7 +262,7 @@ public static class EndOfMatchLayout
 
     // ---- rewards
 
-    private static HUDRewardsResult BuildRewards(Transform own)
+    private static HUDRewardsResult BuildRewards(Transform own, ClientServices services)
     {
         var go = ResultLook.Node(HUDRewardsResult.ROOT, own, Center, Vector2.Zero, new Vector2(1920, 1080));
         ResultLook.Rect(go).Stretch();
@@ -295,7 +295,7 @@ public static class EndOfMatchLayout
         fill.type = Image.Type.Simple;
         ResultLook.Label(HUDRewardsResult.BAR_TEXT, frame.transform, "", 24, Center, Vector2.Zero, new Vector2(TrophyBar.WIDTH, 36));
         NamedButton(go.transform, HUDRewardsResult.CONTINUE, CONTINUE_TEXT, ButtonKind.Success, new Vector2(0.5f, 0f), new Vector2(0, -30), new Vector2(380, 92));
-        return go.AddComponent<HUDRewardsResult>();
+        return go.AddComponent(new HUDRewardsResult { services = services });
     }
 
     private static void RewardRow(Transform panel, string rowName, string valueName, IconKind icon, Color tint, float y)

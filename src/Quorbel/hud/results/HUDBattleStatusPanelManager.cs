@@ -1,4 +1,3 @@
-using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Engine.UI;
 using Quorbel.Match;
@@ -20,6 +19,9 @@ public interface IBattleStatsCard
 /// </summary>
 public class HUDBattleStatusPanelManager : Behaviour, IPointerDownHandler
 {
+    /// <summary>The client's services, set by the host that makes this.</summary>
+    public ClientServices services = null!;
+
     public const float CARD_SECONDS = 5f;
 
     public HUDDps? dps;
@@ -34,7 +36,7 @@ public class HUDBattleStatusPanelManager : Behaviour, IPointerDownHandler
     {
         if (HudRunner.IsServer) return;
         dps ??= GetComponentsInChildren<HUDDps>(true).FirstOrDefault();
-        if (EventManager.Instance is { } bus)
+        if (services.Events is { } bus)
         {
             subscribed = true;
             bus.AddListener<GameStateUpdatedEvent>(OnGameStateUpdated);
@@ -45,7 +47,7 @@ public class HUDBattleStatusPanelManager : Behaviour, IPointerDownHandler
     protected override void OnDestroy()
     {
         if (unitStats != null) unitStats.onPanelShow -= OnUnitStatsChange;
-        if (subscribed && EventManager.HasInstance()) EventManager.Instance!.RemoveListener<GameStateUpdatedEvent>(OnGameStateUpdated);
+        if (subscribed) services.Events?.RemoveListener<GameStateUpdatedEvent>(OnGameStateUpdated);
     }
 
     protected override void Update()

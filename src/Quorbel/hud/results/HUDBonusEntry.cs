@@ -13,6 +13,9 @@ namespace Quorbel.Hud;
 /// </summary>
 public class HUDBonusEntry : HUDItem, IPointerEnterHandler, IPointerExitHandler, IPointerClickHandler
 {
+    /// <summary>The client's services, set by the host that makes this.</summary>
+    public ClientServices services = null!;
+
     public const string PATH = "Prefabs/HUD/BonusEntry", PROGRESS_PATH = "Prefabs/HUD/BonusProgress";
     public const string COUNT = "BonusNumber", IMAGE = "BonusImage", BG = "BG", GLOW = "Glow", QUANTITY = "BonusQuantity",
         SELECTED = "IsSelected", GAIN = "IconUp", LOSE = "IconDown", GOT = "GotSprite";
@@ -86,7 +89,7 @@ public class HUDBonusEntry : HUDItem, IPointerEnterHandler, IPointerExitHandler,
         isSelected = false;
         bonusList.Clear();
         var shown = GetDataBonus();
-        var data = DataService.Instance;
+        var data = services.Data;
         if (shown != null && data != null)
         {
             if (shown.raceId != DataUnitRace.None) bonusList.AddRange(data.GetRaceBonusesByRace(shown.raceId));
@@ -98,7 +101,7 @@ public class HUDBonusEntry : HUDItem, IPointerEnterHandler, IPointerExitHandler,
 
     private void SetDescription()
     {
-        var data = DataService.Instance;
+        var data = services.Data;
         if (hasBonus && currentBonusData != null)
             description = (data?.GetPrevBonusesDescription(currentBonusData) ?? "")
                 + string.Format(CURRENT_LINE, currentBonusData.GetDescription())
@@ -114,14 +117,14 @@ public class HUDBonusEntry : HUDItem, IPointerEnterHandler, IPointerExitHandler,
         if (bonusProgressionQuantity == null) return;
         while (bonusProgressionObjects.Count < bonusList.Count)
         {
-            var marker = PoolService.Instance?.GetObject(PROGRESS_PATH, bonusProgressionQuantity.transform);
+            var marker = services.Pools?.GetObject(PROGRESS_PATH, bonusProgressionQuantity.transform);
             if (marker == null) break;
             marker.transform.localScale = Vector3.One;
             bonusProgressionObjects.Add(marker);
         }
         for (int i = bonusProgressionObjects.Count - 1; i >= bonusList.Count; i--)
         {
-            PoolService.Instance?.ReleaseObject(bonusProgressionObjects[i]);
+            services.Pools?.ReleaseObject(bonusProgressionObjects[i]);
             bonusProgressionObjects.RemoveAt(i);
         }
         foreach (var m in bonusProgressionObjects) m.SetActive(true);
@@ -173,7 +176,7 @@ public class HUDBonusEntry : HUDItem, IPointerEnterHandler, IPointerExitHandler,
             if (shown.raceId != DataUnitRace.None) unlockedVFX.RemoveSynergyData(shown.raceId);
             else unlockedVFX.RemoveSynergyData(shown.classId);
         }
-        TimeManager.Instance?.Defer(() =>
+        services.Time?.Defer(() =>
         {
             if (!this || !gameObject.activeInHierarchy || loseBonusEffect == null) return;
             loseBonusEffect.SetActive(false);
@@ -197,7 +200,7 @@ public class HUDBonusEntry : HUDItem, IPointerEnterHandler, IPointerExitHandler,
             return;
         }
         SelectBonus();
-        AudioManager.Instance?.Play(Env.SFX_SYNERGY_CLICK, AudioType.GameEffect);
+        services.Audio?.Play(Env.SFX_SYNERGY_CLICK, AudioType.GameEffect);
     }
 
     protected override void Update()
@@ -212,7 +215,7 @@ public class HUDBonusEntry : HUDItem, IPointerEnterHandler, IPointerExitHandler,
         isSelectedGO?.SetActive(true);
         var rt = (RectTransform)transform;
         bonusesParent.OnHoverBonus(currentBonusData ?? nextBonusData, rt.anchoredPosition.X, rt.anchoredPosition.Y, description);
-        EventManager.Instance?.Trigger(new ChangeUnitStatsPanelState());
+        services.Events?.Trigger(new ChangeUnitStatsPanelState());
     }
 
     public virtual void DeselectedBonus()
@@ -224,7 +227,7 @@ public class HUDBonusEntry : HUDItem, IPointerEnterHandler, IPointerExitHandler,
     }
 
     /// <summary>The row's look: background, icon, count, glow, markers and the two effects.</summary>
-    public static HUDBonusEntry Build(Transform? parent)
+    public static HUDBonusEntry Build(Transform? parent, ClientServices services)
     {
         var go = UIBuilder.CreateObject("BonusEntry", parent);
         var rt = (RectTransform)go.transform;
@@ -249,7 +252,7 @@ public class HUDBonusEntry : HUDItem, IPointerEnterHandler, IPointerExitHandler,
         row.childForceExpandWidth = row.childForceExpandHeight = false;
         ResultLook.Box(GAIN, go.transform, new Vector2(0.5f), Vector2.Zero, new Vector2(100, 120), UIPalette.Hex(0x57C26A, 0.25f));
         ResultLook.Box(LOSE, go.transform, new Vector2(0.5f), Vector2.Zero, new Vector2(100, 120), UIPalette.Hex(0xE0524F, 0.25f));
-        return go.AddComponent<HUDBonusEntry>();
+        return go.AddComponent(new HUDBonusEntry { services = services });
     }
 
     /// <summary>A level marker: a dim pip with the "GotSprite" lit over it.</summary>

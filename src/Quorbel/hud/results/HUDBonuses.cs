@@ -16,6 +16,9 @@ namespace Quorbel.Hud;
 /// </summary>
 public class HUDBonuses : HUDWidget
 {
+    /// <summary>The client's services, set by the host that makes this.</summary>
+    public ClientServices services = null!;
+
     public const string ROOT = "BonusesPanel", DESCRIPTION = "BonusDescriptionPanel", ARROW = "Arrow",
         DESCRIPTION_IMAGE = "BonusImage", DESCRIPTION_TITLE = "BonusTittle", DESCRIPTION_TEXT = "BonusDescription";
 
@@ -54,7 +57,7 @@ public class HUDBonuses : HUDWidget
             bonusDescriptionPanel.SetActive(false);
         }
         uiVFX ??= FindObjectsOfType<UiSynergyUnlockedVFX>(true).FirstOrDefault();
-        var bus = EventManager.Instance;
+        var bus = services.Events;
         if (bus != null)
         {
             subscribed = true;
@@ -67,9 +70,8 @@ public class HUDBonuses : HUDWidget
 
     protected override void OnDestroy()
     {
-        if (subscribed && EventManager.HasInstance())
+        if (subscribed && services.Events is { } bus)
         {
-            var bus = EventManager.Instance!;
             bus.RemoveListener<OnUnitBonusUpdated>(OnBonusUpdated);
             bus.RemoveListener<PlayerSpectateUpdateEvent>(OnSpectateNext);
             bus.RemoveListener<ToggleBonusPanelEvent>(ToggleBonusPanel);
@@ -129,7 +131,7 @@ public class HUDBonuses : HUDWidget
                 if (row == null) return;
             }
             var current = e.hasBonus ? level : null;
-            var next = e.hasBonus ? DataService.Instance?.GetNextBonus(level) : level;
+            var next = e.hasBonus ? services.Data?.GetNextBonus(level) : level;
             if (e.changeBonus) CheckBonus(e.gainBonus, e, row, e.isRefreshing);
             row.hasBonus = e.hasBonus;
             row.unitsCount = e.unitBonusCount;
@@ -144,13 +146,13 @@ public class HUDBonuses : HUDWidget
         {
             bonusEntries.Remove(row);
             row.SetHide(true);
-            PoolService.Instance?.ReleaseObject(row.gameObject);
+            services.Pools?.ReleaseObject(row.gameObject);
         }
     }
 
     private HUDBonusEntry? NewRow()
     {
-        var go = PoolService.Instance?.GetObject(HUDBonusEntry.PATH, transform);
+        var go = services.Pools?.GetObject(HUDBonusEntry.PATH, transform);
         if (go == null) return null;
         go.SetActive(true);
         go.transform.localPosition = Vector3.Zero;
@@ -169,16 +171,16 @@ public class HUDBonuses : HUDWidget
             OnLoseBonus(e.dataBonus!, e.chessUnits, row);
             return;
         }
-        EventManager.Instance?.Trigger(new ToggleDPSPanelEvent());
+        services.Events?.Trigger(new ToggleDPSPanelEvent());
         ShowBonusPanel();
         OnGainBonus(e.dataBonus!, e.chessUnits, row);
     }
 
     public void OnGainBonus(DataBonus level, List<ChessUnit>? units, HUDBonusEntry row)
     {
-        TimeManager.Instance?.Defer(() =>
+        services.Time?.Defer(() =>
         {
-            EventManager.Instance?.Trigger(new ChangeUnitStatsPanelState());
+            services.Events?.Trigger(new ChangeUnitStatsPanelState());
             if (units == null || units.Count == 0 || !row) return;
             if (units[0].playerIndex != HudRunner.Current?.spectatingPlayerIndex) return;
             row.OnGainBonusEffect();
@@ -196,7 +198,7 @@ public class HUDBonuses : HUDWidget
     private void OnLoseBonus(DataBonus level, List<ChessUnit>? units, HUDBonusEntry row)
     {
         if (units == null || units.Count == 0 || units[0].playerIndex != HudRunner.Current?.spectatingPlayerIndex) return;
-        AudioManager.Instance?.Play(Env.SFX_UNIT_SYNERGY_LOSE, AudioType.GameEffect);
+        services.Audio?.Play(Env.SFX_UNIT_SYNERGY_LOSE, AudioType.GameEffect);
         try
         {
             foreach (var u in units) u.OnLoseBonus(level.bonusType);
@@ -244,7 +246,7 @@ public class HUDBonuses : HUDWidget
         var player = seat?.player;
         if (player is null || !player) return;
         var entries = player.GetAllPlayerBonusData(true);
-        var data = DataService.Instance;
+        var data = services.Data;
         for (int i = 0; i < entries.Count; i++)
         {
             var row = i < bonusEntries.Count ? bonusEntries[i] : NewRow();
@@ -273,7 +275,7 @@ public class HUDBonuses : HUDWidget
         {
             var row = bonusEntries[i];
             bonusEntries.RemoveAt(i);
-            PoolService.Instance?.ReleaseObject(row.gameObject);
+            services.Pools?.ReleaseObject(row.gameObject);
             row.SetHide(true);
         }
         ChangeBonusOrder();
@@ -310,7 +312,7 @@ public class HUDBonuses : HUDWidget
         var owned = unitsSelected.Where(u => u && u.unitData != null).Select(u => u.unitData!).ToList();
         if (level.raceId != DataUnitRace.None) bonusUnits?.SetRaceUnits(level.raceId, owned, false);
         else bonusUnits?.SetClassUnits(level.classId, owned, false);
-        TimeManager.Instance?.Defer(() => PlaceBox(x + offsetX, y + offsetY));
+        services.Time?.Defer(() => PlaceBox(x + offsetX, y + offsetY));
     }
 
     private static bool SameLevel(DataBonus a, DataBonus b) =>

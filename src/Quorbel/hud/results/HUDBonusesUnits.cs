@@ -9,6 +9,9 @@ namespace Quorbel.Hud;
 /// <summary>The strip of every unit of a race or class; the owned ones in colour.</summary>
 public class HUDBonusesUnits : Behaviour
 {
+    /// <summary>The client's services, set by the host that makes this.</summary>
+    public ClientServices services = null!;
+
     public const int SLOTS = 12;
     public static readonly Color activeUnitBGColor = new Color32(255, 191, 0, 255);
     public static readonly Color disactiveUnitBGColor = new Color32(58, 56, 84, 255);
@@ -36,10 +39,10 @@ public class HUDBonusesUnits : Behaviour
     }
 
     public void SetRaceUnits(DataUnitRace race, List<DataUnit>? owned, bool showAll) =>
-        Fill(DataService.Instance?.GetUnitsByRace(race), owned, showAll);
+        Fill(services.Data?.GetUnitsByRace(race), owned, showAll);
 
     public void SetClassUnits(DataUnitClass cls, List<DataUnit>? owned, bool showAll) =>
-        Fill(DataService.Instance?.GetUnitsByClass(cls), owned, showAll);
+        Fill(services.Data?.GetUnitsByClass(cls), owned, showAll);
 
     private void Fill(List<DataUnit>? units, List<DataUnit>? owned, bool showAll)
     {
@@ -68,12 +71,12 @@ public class HUDBonusesUnits : Behaviour
             bool owned = showAllUnits || unitsDataUser.Any(u => u.internalName == unit.internalName);
             if (unitIconImages[i] is { } icon)
             {
-                icon.sprite = ResourceManager.Instance?.GetUnitIcon(unit.internalName) ?? icon.sprite;
-                icon.material = owned ? null : ResourceManager.Instance?.GetBlackAndWhiteUIMaterial();
+                icon.sprite = services.Resources?.GetUnitIcon(unit.internalName) ?? icon.sprite;
+                icon.material = owned ? null : services.Resources?.GetBlackAndWhiteUIMaterial();
                 icon.color = owned ? Color.white : new Color(0.55f, 0.55f, 0.55f, 1f);
             }
             if (bgImages[i] is { } bg) bg.color = owned ? activeUnitBGColor : disactiveUnitBGColor;
-            if (borderImages[i] is { } border && DataService.Instance is { } data) border.color = data.GetRGBColor32ByRarity(unit.rarity);
+            if (borderImages[i] is { } border && services.Data is { } data) border.color = data.GetRGBColor32ByRarity(unit.rarity);
         }
         if (layout != null)
         {

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Engine.Tweening;
 using Quorbel.Engine.UI;
@@ -16,6 +15,9 @@ namespace Quorbel.Hud;
 /// </summary>
 public class HUDDps : HUDWidget
 {
+    /// <summary>The client's services, set by the host that makes this.</summary>
+    public ClientServices services = null!;
+
     public const string ROOT = "DpsPanel", CONTAINER = "DpsContainer", BUTTON = "DpsButton", TITLE = "DpsTitle", ICON = "DpsIcon",
         BACKGROUND = "DpsBackground";
     public const float ROW_HEIGHT = 54f, HEAD_HEIGHT = 62f;
@@ -57,13 +59,13 @@ public class HUDDps : HUDWidget
         {
             for (int i = 0; i < ROWS; i++)
             {
-                var row = HUDDpsEntry.Build(container, 210);
+                var row = HUDDpsEntry.Build(container, 210, services);
                 row.gameObject.SetActive(false);
                 dpsEntryList.Add(row);
                 freeEntries.Enqueue(row);
             }
         }
-        var bus = EventManager.Instance;
+        var bus = services.Events;
         if (bus != null)
         {
             subscribed = true;
@@ -78,9 +80,8 @@ public class HUDDps : HUDWidget
 
     protected override void OnDestroy()
     {
-        if (subscribed && EventManager.HasInstance())
+        if (subscribed && services.Events is { } bus)
         {
-            var bus = EventManager.Instance!;
             bus.RemoveListener<PlayerUnitsOnBoardUpdatedEvent>(OnUnitsOnBoard);
             bus.RemoveListener<PlayerEliminatedEvent>(OnPlayerDovrin);
             bus.RemoveListener<SetDpsOffsetEvent>(OnSetDpsOffset);
@@ -284,12 +285,12 @@ public class HUDDps : HUDWidget
         if (canvasGroup != null) canvasGroup.alpha = 1;
         Slide(showXPos, null);
         if (icon != null) icon.color = Color.white;
-        EventManager.Instance?.Trigger(new ToggleBonusPanelEvent { showBonusPanel = false });
+        services.Events?.Trigger(new ToggleBonusPanelEvent { showBonusPanel = false });
     }
 
     public override void Hide()
     {
-        EventManager.Instance?.Trigger(new ToggleBonusPanelEvent { showBonusPanel = true });
+        services.Events?.Trigger(new ToggleBonusPanelEvent { showBonusPanel = true });
         isShowing = false;
         if (icon != null) icon.color = UIPalette.TextDim;
         Slide(hideXPos, () =>
@@ -315,7 +316,7 @@ public class HUDDps : HUDWidget
             Hide();
             return;
         }
-        EventManager.Instance?.Trigger(new ChangeUnitStatsPanelState());
+        services.Events?.Trigger(new ChangeUnitStatsPanelState());
         lastStateIsShowing = true;
         Show();
     }

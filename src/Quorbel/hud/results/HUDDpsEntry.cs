@@ -1,5 +1,4 @@
 using System.Numerics;
-using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Engine.Tweening;
 using Quorbel.Engine.UI;
@@ -12,6 +11,9 @@ namespace Quorbel.Hud;
 /// <summary>One unit's row of the damage meter: icon, stars, name on hover, damage and two bars.</summary>
 public class HUDDpsEntry : Behaviour, IPointerEnterHandler, IPointerExitHandler
 {
+    /// <summary>The client's services, set by the host that makes this.</summary>
+    public ClientServices services = null!;
+
     public const string ICON = "UnitIcon", BAR = "Bar", ULT_BAR = "UltBar", STARS = "Stars", VALUE = "DmgValue", NAME = "UnitName";
 
     public ChessUnit? unit;
@@ -81,7 +83,7 @@ public class HUDDpsEntry : Behaviour, IPointerEnterHandler, IPointerExitHandler
         if (data == null) return;
         evolveStage = data.evolutionStage;
         if (unitName != null) unitName.text = data.name ?? "";
-        if (unitIcon != null) unitIcon.sprite = ResourceManager.Instance?.GetUnitIcon(data.internalName) ?? unitIcon.sprite;
+        if (unitIcon != null) unitIcon.sprite = services.Resources?.GetUnitIcon(data.internalName) ?? unitIcon.sprite;
         starLvl1?.SetActive(evolveStage == 0);
         starLvl2?.SetActive(evolveStage == 1);
         starLvl3?.SetActive(evolveStage == 2);
@@ -128,13 +130,13 @@ public class HUDDpsEntry : Behaviour, IPointerEnterHandler, IPointerExitHandler
     public void OnPointerEnter(PointerEventData eventData)
     {
         unitName?.TweenFade(1f, 0.2f);
-        TimeManager.Instance?.Delay(() => { if (this) isShowingName = true; }, 0.2f);
+        services.Time?.Delay(() => { if (this) isShowingName = true; }, 0.2f);
     }
 
     public void OnPointerExit(PointerEventData eventData) { }
 
     /// <summary>The row's look: icon with stars, the bars (the ultimate's under the plain one) and the figure.</summary>
-    public static HUDDpsEntry Build(Transform parent, float width)
+    public static HUDDpsEntry Build(Transform parent, float width, ClientServices services)
     {
         var go = UIBuilder.CreateObject("DpsEntry", parent);
         ((RectTransform)go.transform).sizeDelta = new Vector2(width, 52);
@@ -162,6 +164,6 @@ public class HUDDpsEntry : Behaviour, IPointerEnterHandler, IPointerExitHandler
         ResultLook.Label(VALUE, go.transform, "0", 24, new Vector2(1f, 0.5f), new Vector2(-4, -8), new Vector2(64, 30), TextAnchor.MiddleRight);
         var name = ResultLook.Label(NAME, go.transform, "", 20, new Vector2(0f, 0.5f), new Vector2(58, 12), new Vector2(barWidth, 24), TextAnchor.MiddleLeft, false, UIPalette.TextDim);
         name.color = name.color.WithAlpha(0f);
-        return go.AddComponent<HUDDpsEntry>();
+        return go.AddComponent(new HUDDpsEntry { services = services });
     }
 }

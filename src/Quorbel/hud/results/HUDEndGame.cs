@@ -1,4 +1,3 @@
-using Quorbel.BackendClient;
 using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Engine.Tweening;
@@ -16,6 +15,9 @@ namespace Quorbel.Hud;
 /// </summary>
 public class HUDEndGame : HUDWidget
 {
+    /// <summary>The client's services, set by the host that makes this.</summary>
+    public ClientServices services = null!;
+
     public const float ELIMINATION_DELAY = 3.35f, END_DELAY = 1.5f;
     public const string LOADING = "MatchLoadingScreen";
 
@@ -38,7 +40,7 @@ public class HUDEndGame : HUDWidget
         }
         loadingScreenCanvasGroup = loadingScreen?.GetComponent<CanvasGroup>();
         if (playerResultMatch != null && matchResults != null) playerResultMatch.onEndShowPanel.Add(matchResults.ShowButtons);
-        if (EventManager.Instance is { } bus)
+        if (services.Events is { } bus)
         {
             subscribed = true;
             bus.AddListener<PlayerEliminatedEvent>(OnPlayerDovrin);
@@ -51,9 +53,8 @@ public class HUDEndGame : HUDWidget
 
     protected override void OnDestroy()
     {
-        if (subscribed && EventManager.HasInstance())
+        if (subscribed && services.Events is { } bus)
         {
-            var bus = EventManager.Instance!;
             bus.RemoveListener<PlayerEliminatedEvent>(OnPlayerDovrin);
             bus.RemoveListener<GameEndEvent>(OnGameEnded);
             bus.RemoveListener<GameStateUpdatedEvent>(OnGameStateEvent);
@@ -64,9 +65,9 @@ public class HUDEndGame : HUDWidget
 
     private void OnFinalRanking(ShowMatchResultEvent e) => finalRankingShown = true;
 
-    private static void CloseMatchPanels()
+    private void CloseMatchPanels()
     {
-        var bus = EventManager.Instance;
+        var bus = services.Events;
         bus?.Trigger(new ToggleLeaderboardInGameUIEvent { close = true });
         bus?.Trigger(new ChangeUnitStatsPanelState());
         bus?.Trigger(new CloseMoneyPanelEvent());
@@ -94,14 +95,14 @@ public class HUDEndGame : HUDWidget
             return;
         }
         float timePlayed = e.playerEliminated?.player?.timePlayed ?? local.timePlayed;
-        var analytics = AnalyticsService.Instance;
+        var analytics = services.Analytics;
         analytics?.TrackEvent("InGame:PlayerGamePlaced", e.rank);
         analytics?.TrackEvent("InGame:PlayerGameDuration", timePlayed);
         analytics?.TrackProduct("Match Finished", new Dictionary<string, object> { ["rank"] = e.rank, ["duration"] = timePlayed });
-        if (UserService.Instance?.IsLoggedIn() == true) analytics?.IncrementPeopleProperty("user_games_played", 1);
+        if (services.User?.IsLoggedIn() == true) analytics?.IncrementPeopleProperty("user_games_played", 1);
         CloseMatchPanels();
         // Runs even if the screen changed meanwhile: the banner and result must count and fill.
-        TimeManager.Instance?.Delay(() =>
+        services.Time?.Delay(() =>
         {
             if (!this) return;
             playerResultMatch?.OnPlayerGameEnded(e);
@@ -109,7 +110,7 @@ public class HUDEndGame : HUDWidget
             // The final ranking may already be up (eliminated just before the end): no banner over it.
             if (!finalRankingShown) playerResultMatch?.ShowPanel();
             if (OwnedHere(HudRunner.LocalPlayer))
-                AudioManager.Instance?.Play(e.rank < 4 ? Env.SFX_PLAYER_WIN_MATCH : Env.SFX_PLAYER_LOSE_MATCH, AudioType.GameEffect);
+                services.Audio?.Play(e.rank < 4 ? Env.SFX_PLAYER_WIN_MATCH : Env.SFX_PLAYER_LOSE_MATCH, AudioType.GameEffect);
             ShowCanvas();
         }, ELIMINATION_DELAY);
     }
@@ -122,12 +123,12 @@ public class HUDEndGame : HUDWidget
         if (e.wonPlayerIndex == runner.GetPlayerIndex())
         {
             playerResultMatch?.ShowPanel();
-            if (OwnedHere(local)) AudioManager.Instance?.Play(Env.SFX_PLAYER_WIN_MATCH, AudioType.GameEffect);
+            if (OwnedHere(local)) services.Audio?.Play(Env.SFX_PLAYER_WIN_MATCH, AudioType.GameEffect);
         }
-        AnalyticsService.Instance?.TrackEvent("InGame:GameEnded");
+        services.Analytics?.TrackEvent("InGame:GameEnded");
         CloseMatchPanels();
         ShowCanvas();
-        TimeManager.Instance?.Delay(() =>
+        services.Time?.Delay(() =>
         {
             if (this) playerResultDovrin?.OnDovrin(e);
         }, END_DELAY);
@@ -138,8 +139,8 @@ public class HUDEndGame : HUDWidget
         if (e.currentState != ChessGameState.Pending) return;
         HideCanvas();
         if (e.previousState != ChessGameState.WaitingForPayers) return;
-        AnalyticsService.Instance?.TrackEvent("InGame:GameStarted");
-        AnalyticsService.Instance?.TrackProduct("Match Starter");
+        services.Analytics?.TrackEvent("InGame:GameStarted");
+        services.Analytics?.TrackProduct("Match Starter");
     }
 
     private static bool OwnedHere(ChessPlayer? p) => p != null && p.networkObject != null && p.networkObject.IsOwner;
@@ -160,7 +161,7 @@ public class HUDEndGame : HUDWidget
         if (runner == null) return;
         var watched = runner.GetPlayerDataByIndex(runner.spectatingPlayerIndex, true)?.player;
         if (watched is not null && watched && watched.isAlive) return;
-        EventManager.Instance?.Trigger(new InputSpectateNextEvent { playerIndex = -1, next = true, prev = false });
+        services.Events?.Trigger(new InputSpectateNextEvent { playerIndex = -1, next = true, prev = false });
     }
 
     public void ShowLoadingScreen()

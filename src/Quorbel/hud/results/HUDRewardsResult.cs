@@ -14,6 +14,9 @@ namespace Quorbel.Hud;
 /// </summary>
 public class HUDRewardsResult : HUDWidget
 {
+    /// <summary>The client's services, set by the host that makes this.</summary>
+    public ClientServices services = null!;
+
     public const string ROOT = "RewardsResult", PROFILE = "RewardsProfilePic", NAME = "RewardsName", POSITION = "RewardsPosition",
         TROPHIES = "TrophiesValue", TOKENS = "TokensValue", GOLD = "GoldValue", BAR_TEXT = "TrophyBarText", BAR_FILL = "TrophyBarFill",
         BG = "RewardsBG", AVATAR_DEFAULT = "AvatarDefault", AVATAR_SHADOW = "AvatarShadow", TROPHY_ROW = "TrophyRow", TOKENS_ROW = "TokensRow",
@@ -56,7 +59,7 @@ public class HUDRewardsResult : HUDWidget
         progressBarContainer = UIBuilder.Find<CanvasGroup>(t, BAR_ROW);
         continueButton = UIBuilder.Find<Button>(t, CONTINUE);
         continueButtonImage = continueButton?.GetComponent<Image>();
-        if (EventManager.Instance is { } bus)
+        if (services.Events is { } bus)
         {
             subscribed = true;
             bus.AddListener<PlayerEliminatedEvent>(OnPlayerDovrin);
@@ -71,9 +74,8 @@ public class HUDRewardsResult : HUDWidget
     protected override void OnDestroy()
     {
         entrance?.Kill();
-        if (subscribed && EventManager.HasInstance())
+        if (subscribed && services.Events is { } bus)
         {
-            var bus = EventManager.Instance!;
             bus.RemoveListener<PlayerEliminatedEvent>(OnPlayerDovrin);
             bus.RemoveListener<PlayerSessionRewardsUpdatedEvent>(OnPlayerSessionRewardsUpdated);
             bus.RemoveListener<PlayerSessionQuestUpdatedEvent>(OnPlayerSessionQuestUpdated);
@@ -83,11 +85,11 @@ public class HUDRewardsResult : HUDWidget
 
     public void Init()
     {
-        userTrophiesValue = UserService.Instance?.user?.GetCurrentTrophies() ?? 0;
+        userTrophiesValue = services.User?.user?.GetCurrentTrophies() ?? 0;
         GetCurrentArenaMapping(userTrophiesValue);
     }
 
-    public void GetCurrentArenaMapping(int trophies) => currentArenaMapping = ItemsService.Instance?.GetCurrentArenaData(trophies);
+    public void GetCurrentArenaMapping(int trophies) => currentArenaMapping = services.Items?.GetCurrentArenaData(trophies);
 
     public void OnPlayerDovrin(PlayerEliminatedEvent e)
     {
@@ -97,7 +99,7 @@ public class HUDRewardsResult : HUDWidget
 
     public void OnPlayerSessionRewardsUpdated(PlayerSessionRewardsUpdatedEvent e)
     {
-        var rewards = RewardsService.Instance;
+        var rewards = services.Rewards;
         if (rewards == null) return;
         trophiesRewardEndvalue = rewards.trophiesGained;
         tokensEndvalue = rewards.GetTokensAmount();
@@ -107,14 +109,14 @@ public class HUDRewardsResult : HUDWidget
 
     public void OnPlayerSessionQuestUpdated(PlayerSessionQuestUpdatedEvent e)
     {
-        if (RewardsService.Instance is { } rewards) updatedQuest = rewards.questUpdated;
+        if (services.Rewards is { } rewards) updatedQuest = rewards.questUpdated;
     }
 
     public bool IsShowing => gameObject.activeInHierarchy;
 
     public void Render()
     {
-        var users = UserService.Instance;
+        var users = services.User;
         var user = users?.user;
         if (users?.IsLoggedIn() != true || user == null)
         {
@@ -144,7 +146,7 @@ public class HUDRewardsResult : HUDWidget
         if (canvasGroup != null) canvasGroup.alpha = 1;
         RenderProgressBar(userTrophiesValue);
         RenderTrophiesBarText(userTrophiesValue, (currentArenaMapping?.Max ?? 0) + 1);
-        AudioManager.Instance?.Play(Env.SFX_GAME_REWARDS_ENTER_PANEL, AudioType.MenuEffect);
+        services.Audio?.Play(Env.SFX_GAME_REWARDS_ENTER_PANEL, AudioType.MenuEffect);
         if (continueButton != null) continueButton.interactable = false;
         entrance?.Kill();
         var s = Tweens.Sequence();
@@ -200,7 +202,7 @@ public class HUDRewardsResult : HUDWidget
 
     public void ManageCurrencySounds(CurrencyType currencyType, bool shouldPlay)
     {
-        var audio = AudioManager.Instance;
+        var audio = services.Audio;
         if (currencyType == CurrencyType.Trophies)
         {
             audio?.Stop(trophiesTickSource);
@@ -223,10 +225,10 @@ public class HUDRewardsResult : HUDWidget
             RenderTrophiesBarText(0, arena.Max + 1);
             return;
         }
-        var audio = AudioManager.Instance;
+        var audio = services.Audio;
         audio?.Stop(barFillingSource);
         barFillingSource = null;
-        var parts = TrophyBar.Plan(startTrophies, finalTrophies, time, arena, ItemsService.Instance?.GetCurrentArenaData(finalTrophies));
+        var parts = TrophyBar.Plan(startTrophies, finalTrophies, time, arena, services.Items?.GetCurrentArenaData(finalTrophies));
         if (parts.Count == 0) return;
         barFillingSource = audio?.Play(finalTrophies >= startTrophies ? Env.SFX_GAME_REWARDS_BAR_FILLING : Env.SFX_LOSE_TROPHIES_BAR_FILLED_LONG_TICKS, AudioType.MenuEffect);
         GetCurrentArenaMapping(startTrophies);
@@ -244,7 +246,7 @@ public class HUDRewardsResult : HUDWidget
             RenderTrophiesBarText(current, (currentArenaMapping?.Max ?? 0) + 1);
         }).SetTarget(this).OnComplete(() =>
         {
-            if (!this || UserService.Instance?.IsLoggedIn() != true) return;
+            if (!this || services.User?.IsLoggedIn() != true) return;
             if (index + 1 < parts.Count)
             {
                 RunPart(parts, index + 1, final);
@@ -252,8 +254,8 @@ public class HUDRewardsResult : HUDWidget
             }
             RenderProgressBar(final);
             RenderTrophiesBarText(final, (currentArenaMapping?.Max ?? 0) + 1);
-            AudioManager.Instance?.Play(Env.SFX_GAME_REWARDS_BAR_FILLED, AudioType.MenuEffect);
-            AudioManager.Instance?.Stop(barFillingSource);
+            services.Audio?.Play(Env.SFX_GAME_REWARDS_BAR_FILLED, AudioType.MenuEffect);
+            services.Audio?.Stop(barFillingSource);
             barFillingSource = null;
         });
     }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Quorbel.BackendClient;
 using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Engine.Tweening;
@@ -25,6 +24,9 @@ public class ShowSuggestionMessageEvent : GameEvent
 /// </summary>
 public class HUDSuggestionMessages : Behaviour
 {
+    /// <summary>The client's services, set by the host that makes this.</summary>
+    public ClientServices services = null!;
+
     public const string ROOT = "SuggestionMessages", FROM = "FromPosition", MIDDLE = "MiddlePosition", TOP = "TopPosition",
         CONTAINER = "MessageContainer", TITLE = "TittleTxt", MESSAGE = "InfoTxt";
     public const string GREETING = "<color=#FBB706>Buy</color> and place your units!", GREETING_TITLE = "Round Start!";
@@ -61,7 +63,7 @@ public class HUDSuggestionMessages : Behaviour
         tittleText = UIBuilder.Find<Text>(t, TITLE);
         messageText = UIBuilder.Find<Text>(t, MESSAGE);
         isOpen = true;
-        if (EventManager.Instance is not { } bus) return;
+        if (services.Events is not { } bus) return;
         subscribed = true;
         bus.AddListener<GameStateUpdatedEvent>(OnGameStateUpdated);
         bus.AddListener<ShowSuggestionMessageEvent>(ShowMessageEvent);
@@ -74,15 +76,14 @@ public class HUDSuggestionMessages : Behaviour
     protected override void Start()
     {
         HideSuggestion();
-        var user = UserService.Instance?.user;
+        var user = services.User?.user;
         playerIsNoob = user == null || user.GetPeakTrophies() < NEW_PLAYER_TROPHIES;
     }
 
     protected override void OnDestroy()
     {
         pendingClose?.Kill();
-        if (!subscribed || !EventManager.HasInstance()) return;
-        var bus = EventManager.Instance!;
+        if (!subscribed || services.Events is not { } bus) return;
         bus.RemoveListener<GameStateUpdatedEvent>(OnGameStateUpdated);
         bus.RemoveListener<ShowSuggestionMessageEvent>(ShowMessageEvent);
         bus.RemoveListener<OnPlayerLevelUpEndEvent>(ShowLevelUpMessageEvent);
@@ -152,12 +153,12 @@ public class HUDSuggestionMessages : Behaviour
             int round = HudRunner.Current?.currentRound ?? 0;
             if (round == 2)
             {
-                AnalyticsService.Instance?.TrackEvent("InGame:FormationHint:Shoe");
-                EventManager.Instance?.Trigger(new ShowTipEvent { type = ToolTipType.recommendedBuilds, timeToHide = 5f, message = FORMATION_TIP });
+                services.Analytics?.TrackEvent("InGame:FormationHint:Shoe");
+                services.Events?.Trigger(new ShowTipEvent { type = ToolTipType.recommendedBuilds, timeToHide = 5f, message = FORMATION_TIP });
             }
             else if (round == 3)
             {
-                EventManager.Instance?.Trigger(new ShowTipEvent { type = ToolTipType.experience, timeToHide = 10f, message = EXPERIENCE_TIP });
+                services.Events?.Trigger(new ShowTipEvent { type = ToolTipType.experience, timeToHide = 10f, message = EXPERIENCE_TIP });
             }
         }
         if (e.currentState == ChessGameState.Battling) HideSuggestion();
@@ -172,7 +173,7 @@ public class HUDSuggestionMessages : Behaviour
         if (player == null || player.GetLevel() <= Env.GetLevelByExpience(Env.PLAYER_INITIAL_EXP)) return;
         if (gameState == ChessGameState.Preparing)
         {
-            TimeManager.Instance?.Delay(ShowLevelUp, 0.5f);
+            services.Time?.Delay(ShowLevelUp, 0.5f);
             return;
         }
         if (levelUpReminder != null) return;
@@ -188,7 +189,7 @@ public class HUDSuggestionMessages : Behaviour
     {
         while (gameState != ChessGameState.Preparing) yield return null;
         levelUpReminder = null;
-        TimeManager.Instance?.Delay(ShowLevelUp, 0.5f);
+        services.Time?.Delay(ShowLevelUp, 0.5f);
     }
 
     public void OnPlaceUnitEvent(InputPlaceUnitEvent e) => HideSuggestion();

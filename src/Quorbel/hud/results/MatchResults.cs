@@ -15,6 +15,9 @@ namespace Quorbel.Hud;
 /// </summary>
 public class MatchResults : Behaviour
 {
+    /// <summary>The client's services, set by the host that makes this.</summary>
+    public ClientServices services = null!;
+
     public const string ROOT = "MatchResults", GENERAL = "ResultsGeneral", CONTAINER = "ResultsContainer", BLOCK = "ResultsBlock",
         KEEP_WATCHING = "KeepWatchingButton", EXIT = "ExitToMenuButton", WATCH = "WatchResultsButton", CONTINUE = "ResultsContinueButton",
         BUTTONS = "Buttons";
@@ -61,7 +64,7 @@ public class MatchResults : Behaviour
         exitToMenuButton?.gameObject.SetActive(false);
         watchResultsButton?.gameObject.SetActive(false);
         containerCanvasGroup = generalContainerGO?.GetComponent<CanvasGroup>();
-        if (EventManager.Instance is not { } bus) return;
+        if (services.Events is not { } bus) return;
         subscribed = true;
         bus.AddListener<ShowMatchResultEvent>(OnShowMatchResult);
         bus.AddListener<PlayerEliminatedEvent>(OnUpdateInfo);
@@ -71,8 +74,7 @@ public class MatchResults : Behaviour
 
     protected override void OnDestroy()
     {
-        if (!subscribed || !EventManager.HasInstance()) return;
-        var bus = EventManager.Instance!;
+        if (!subscribed || services.Events is not { } bus) return;
         bus.RemoveListener<ShowMatchResultEvent>(OnShowMatchResult);
         bus.RemoveListener<PlayerEliminatedEvent>(OnUpdateInfo);
         bus.RemoveListener<OnPlayerPublicRewards>(UpdatePlayerPublicRewards);
@@ -114,7 +116,7 @@ public class MatchResults : Behaviour
         keepWatchingButton?.gameObject.SetActive(false);
         var runner = HudRunner.Current;
         if (runner == null || e.wonPlayerIndex != runner.GetPlayerIndex()) ShowResults();
-        EventManager.Instance?.Trigger(new InputSpectateNextEvent { playerIndex = e.wonPlayerIndex, next = false, prev = false, forceToMove = true });
+        services.Events?.Trigger(new InputSpectateNextEvent { playerIndex = e.wonPlayerIndex, next = false, prev = false, forceToMove = true });
     }
 
     public void UpdatePlayerPublicRewards(OnPlayerPublicRewards e)
@@ -194,7 +196,7 @@ public class MatchResults : Behaviour
         UpdateInfo();
         containerCanvasGroup?.TweenFade(1f, 0.3f).From(0f);
         containerResultsGO?.transform.TweenScale(finishScale, 0.3f).From(Vector3.Zero).SetEase(Ease.OutBack);
-        EventManager.Instance?.Trigger(new ToggleLeaderboardInGameUIEvent { close = true });
+        services.Events?.Trigger(new ToggleLeaderboardInGameUIEvent { close = true });
         if (gameFinished)
         {
             keepWatchingButton?.gameObject.SetActive(false);
@@ -213,14 +215,14 @@ public class MatchResults : Behaviour
         if (!wasShowed)
         {
             wasShowed = true;
-            AudioManager.Instance?.SetInGameEffectsVolume(0.0001f);
+            services.Audio?.SetInGameEffectsVolume(0.0001f);
             exitToMenuButton?.gameObject.SetActive(false);
             keepWatchingButton?.gameObject.SetActive(false);
             watchResultsButton?.gameObject.SetActive(false);
             containerCanvasGroup?.TweenFade(1f, 0.5f).From(0f);
             containerResultsGO?.transform.TweenScale(finishScale, 0.4f).From(new Vector3(0.8f));
             UpdateInfo();
-            EventManager.Instance?.Trigger(new ToggleLeaderboardInGameUIEvent { close = true });
+            services.Events?.Trigger(new ToggleLeaderboardInGameUIEvent { close = true });
             blockBackground?.SetActive(false);
             generalContainerGO?.SetActive(true);
             continueBtn?.SetActive(true);

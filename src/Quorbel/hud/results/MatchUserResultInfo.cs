@@ -1,5 +1,4 @@
 using System.Numerics;
-using Quorbel.BackendClient;
 using Quorbel.Engine;
 using Quorbel.Engine.UI;
 using Quorbel.Match;
@@ -10,6 +9,9 @@ namespace Quorbel.Hud;
 /// <summary>One player's row of the results ranking.</summary>
 public class MatchUserResultInfo : Behaviour
 {
+    /// <summary>The client's services, set by the host that makes this.</summary>
+    public ClientServices services = null!;
+
     public const string BG = "BG", INFO_BG = "InfoBG", PHOTO = "UserPhoto", LINE_UP = "LineUp", POSITION = "PositionNumber",
         POSITION_IMAGE = "PositionImage", GEMS = "GemsObtain", LOG = "LogForRewards", DURATION = "Duration",
         ROUNDS_WL = "RoundsWL", ROUNDS_PLAYED = "RoundsPlayed", NAME = "UserName";
@@ -95,7 +97,7 @@ public class MatchUserResultInfo : Behaviour
     public void CheckLog()
     {
         var runner = HudRunner.Current;
-        bool guestRow = runner != null && player != null && player.playerIndex == runner.GetPlayerIndex() && UserService.Instance?.IsLoggedIn() != true;
+        bool guestRow = runner != null && player != null && player.playerIndex == runner.GetPlayerIndex() && services.User?.IsLoggedIn() != true;
         if (logForRewardsText != null)
         {
             logForRewardsText.gameObject.SetActive(guestRow);
@@ -121,7 +123,7 @@ public class MatchUserResultInfo : Behaviour
             bool shown = i < playerLineUp.Length;
             foreach (var img in new[] { unitsIcons[i], unitsLevel[i], unitsRarity[i] })
                 if (img != null) img.color = img.color.WithAlpha(shown ? 1f : 0f);
-            if (shown) ResultLook.FillUnitSlot(unitsIcons[i], unitsLevel[i], unitsRarity[i], playerLineUp[i].unitData);
+            if (shown) ResultLook.FillUnitSlot(unitsIcons[i], unitsLevel[i], unitsRarity[i], playerLineUp[i].unitData, services);
         }
     }
 

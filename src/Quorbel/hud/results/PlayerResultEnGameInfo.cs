@@ -15,6 +15,9 @@ namespace Quorbel.Hud;
 /// </summary>
 public class PlayerResultEnGameInfo : Behaviour
 {
+    /// <summary>The client's services, set by the host that makes this.</summary>
+    public ClientServices services = null!;
+
     public const string ROOT = "OwnResult", CONTAINER = "OwnResultContainer", END_BG = "EndGameScreenBG",
         POSITION_NUMBER = "OwnPositionNumber", BANNER = "OwnPositionBanner", PLACE_TEXT = "OwnPositionText", AVATAR = "Avatar",
         NAME = "OwnPlayerName", SUMMARY = "MatchSummary", UNITS = "LineUp", UNITS_TITLE = "LineUpTitle",
@@ -81,7 +84,7 @@ public class PlayerResultEnGameInfo : Behaviour
         GetUnitsLineUpiInfo();
         endgameScreenBG?.SetActive(false);
         HidePanel();
-        var bus = EventManager.Instance;
+        var bus = services.Events;
         if (bus == null) return;
         subscribed = true;
         bus.AddListener<DisconnectFromGameEvent>(ShowDovrinBG);
@@ -91,9 +94,9 @@ public class PlayerResultEnGameInfo : Behaviour
     protected override void OnDestroy()
     {
         allAnimationSequence?.Kill();
-        if (!subscribed || !EventManager.HasInstance()) return;
-        EventManager.Instance!.RemoveListener<DisconnectFromGameEvent>(ShowDovrinBG);
-        EventManager.Instance!.RemoveListener<PlayerEliminatedEvent>(NoteElimination);
+        if (!subscribed) return;
+        services.Events?.RemoveListener<DisconnectFromGameEvent>(ShowDovrinBG);
+        services.Events?.RemoveListener<PlayerEliminatedEvent>(NoteElimination);
     }
 
     public void GetUnitsLineUpiInfo()
@@ -190,7 +193,7 @@ public class PlayerResultEnGameInfo : Behaviour
             unitsGO[i].SetActive(false);
             if (i >= units.Length) continue;
             unitsGO[i].SetActive(true);
-            ResultLook.FillUnitSlot(unitsIcons[i], unitsLevel[i], unitsRarity[i], units[i].unitData);
+            ResultLook.FillUnitSlot(unitsIcons[i], unitsLevel[i], unitsRarity[i], units[i].unitData, services);
         }
     }
 
@@ -202,14 +205,14 @@ public class PlayerResultEnGameInfo : Behaviour
         bonusesCanvasGroups.Clear();
         hudBonusEntries.Clear();
         if (bonusesLayout != null) bonusesLayout.enabled = true;
-        var data = DataService.Instance;
+        var data = services.Data;
         foreach (var tier in bonuses)
         {
             var cell = UIBuilder.CreateObject("SynergyCell", bonusesContainerGO.transform);
             cell.transform.localScale = Vector3.One;
             var group = cell.AddComponent<CanvasGroup>();
             bonusesCanvasGroups.Add(group);
-            var row = HUDBonusEntry.Build(cell.transform);
+            var row = HUDBonusEntry.Build(cell.transform, services);
             var rt = (RectTransform)row.transform;
             if (bonusesLayout != null) rt.sizeDelta = bonusesLayout.cellSize;
             var entry = player?.GetRacePlayerBonusData(tier);
@@ -228,8 +231,8 @@ public class PlayerResultEnGameInfo : Behaviour
     public void ShowPanel()
     {
         endgameScreenBG?.SetActive(true);
-        AudioManager.Instance?.SetInGameEffectsVolume(0.0001f);
-        EventManager.Instance?.Trigger(new ShowMatchResultEvent());
+        services.Audio?.SetInGameEffectsVolume(0.0001f);
+        services.Events?.Trigger(new ShowMatchResultEvent());
     }
 
     public void ShowDovrinBG(DisconnectFromGameEvent e) => ShowPanel();
@@ -255,7 +258,7 @@ public class PlayerResultEnGameInfo : Behaviour
         var s = Tweens.Sequence();
         s.InsertCallback(0f, () =>
         {
-            var audio = AudioManager.Instance;
+            var audio = services.Audio;
             audio?.Play(Env.SFX_PLAYER_MATCH_RESULTS_SHOW_PANEL, AudioType.MenuEffect);
             for (int i = 0; i < 3; i++) tickSources[i] = audio?.Play(TickSound(i), AudioType.MenuEffect);
         });
@@ -275,7 +278,7 @@ public class PlayerResultEnGameInfo : Behaviour
             var slot = unitsGO[i].transform;
             float at = 2.7f + 0.1f * i;
             s.Insert(at, slot.TweenScale(1f, 0.1f).From(new Vector3(0.7f)).SetEase(Ease.OutBack));
-            s.InsertCallback(at, () => AudioManager.Instance?.Play(Env.SFX_PLAYER_MATCH_RESULTS_UNIT_TICK, AudioType.MenuEffect));
+            s.InsertCallback(at, () => services.Audio?.Play(Env.SFX_PLAYER_MATCH_RESULTS_UNIT_TICK, AudioType.MenuEffect));
         }
         s.InsertCallback(LAST_MILESTONE, () => { if (bonusesLayout != null) bonusesLayout.enabled = false; });
         if (bonuses is { Length: > 0 }) Step(s, LAST_MILESTONE, synergiesLayoutTitle, 0.2f);
@@ -288,7 +291,7 @@ public class PlayerResultEnGameInfo : Behaviour
             s.Insert(at, Tweens.To(() => rt.anchoredPosition.Y, y => rt.anchoredPosition = new Vector2(rt.anchoredPosition.X, y), 0f, 0.2f)
                 .From(synergiesYPosition).SetEase(Ease.OutCubic));
             s.Insert(at, bonusesCanvasGroups[i].TweenFade(1f, 0.2f).From(0f));
-            s.InsertCallback(at, () => AudioManager.Instance?.Play(Env.SFX_PLAYER_MATCH_RESULTS_SYNERGY_TICK, AudioType.MenuEffect));
+            s.InsertCallback(at, () => services.Audio?.Play(Env.SFX_PLAYER_MATCH_RESULTS_SYNERGY_TICK, AudioType.MenuEffect));
             end = at + 0.2f;
         }
         if (continueImage != null) s.Insert(end, PlayerResultMatchInfo.Fade(continueImage, 0f, 1f, 0.2f));
@@ -330,7 +333,7 @@ public class PlayerResultEnGameInfo : Behaviour
                 var source = tickSources[sound];
                 if (source?.audioSource == null || tickThrottle > 4)
                 {
-                    tickSources[sound] = AudioManager.Instance?.Play(TickSound(sound), AudioType.MenuEffect);
+                    tickSources[sound] = services.Audio?.Play(TickSound(sound), AudioType.MenuEffect);
                     tickThrottle = 0;
                 }
                 else tickThrottle++;

@@ -15,6 +15,9 @@ namespace Quorbel.Hud;
 /// </summary>
 public class PlayerResultMatchInfo : Behaviour
 {
+    /// <summary>The client's services, set by the host that makes this.</summary>
+    public ClientServices services = null!;
+
     public const string ROOT = "PlaceBanner", CONTAINER = "PlaceBannerContainer", PLAYER_INFO = "PlayerInfo",
         BLOCK_BG = "BlockBG", BADGE = "PositionBadge", BADGE_SHADOW = "PositionBadgeShadow", AVATAR = "Avatar",
         BANNER = "BannerRibbon", PLACE_TEXT = "BannerPositionText", NAME = "BannerPlayerName";
@@ -49,7 +52,7 @@ public class PlayerResultMatchInfo : Behaviour
         positionStringText = UIBuilder.Find<Text>(t, PLACE_TEXT);
         playerNameText = UIBuilder.Find<Text>(t, NAME);
         HidePanel();
-        var bus = EventManager.Instance;
+        var bus = services.Events;
         if (bus == null) return;
         subscribed = true;
         bus.AddListener<DisconnectFromGameEvent>(HideBG);
@@ -59,8 +62,7 @@ public class PlayerResultMatchInfo : Behaviour
 
     protected override void OnDestroy()
     {
-        if (!subscribed || !EventManager.HasInstance()) return;
-        var bus = EventManager.Instance!;
+        if (!subscribed || services.Events is not { } bus) return;
         bus.RemoveListener<DisconnectFromGameEvent>(HideBG);
         bus.RemoveListener<GameEndEvent>(OnDovrin);
         bus.RemoveListener<ShowMatchResultEvent>(OnShowMatchResult);
@@ -92,7 +94,7 @@ public class PlayerResultMatchInfo : Behaviour
     {
         Env.USER_GAMES_PLAYED++;
         gamesPlayed = Env.USER_GAMES_PLAYED;
-        StorageManager.Instance?.SetInt(StorageKeys.GamesPlayed, gamesPlayed);
+        services.Storage?.SetInt(StorageKeys.GamesPlayed, gamesPlayed);
     }
 
     public void SetInfo(int place)
@@ -124,7 +126,7 @@ public class PlayerResultMatchInfo : Behaviour
     public void ShowAnimation()
     {
         allAnimationSequence?.Kill();
-        AudioManager.Instance?.Play(position < 2 ? Env.SFX_PLAYER_MATCH_RESULTS_SHOW_WIN : Env.SFX_PLAYER_MATCH_RESULTS_SHOW_LOSE, AudioType.MenuEffect);
+        services.Audio?.Play(position < 2 ? Env.SFX_PLAYER_MATCH_RESULTS_SHOW_WIN : Env.SFX_PLAYER_MATCH_RESULTS_SHOW_LOSE, AudioType.MenuEffect);
         var s = Tweens.Sequence();
         if (blockBG != null) s.Insert(0f, Fade(blockBG, 0f, 0.35f, 0.5f));
         if (positionContainerShadowImage != null) s.Insert(0.2f, Fade(positionContainerShadowImage, 0f, 0.35f, 0.2f));

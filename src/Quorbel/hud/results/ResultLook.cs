@@ -80,9 +80,9 @@ public static class ResultLook
     }
 
     /// <summary>Fills a line-up slot with a unit: portrait, the star of its stage and its rarity border.</summary>
-    public static void FillUnitSlot(Image? icon, Image? level, Image? border, DataUnit? unit)
+    public static void FillUnitSlot(Image? icon, Image? level, Image? border, DataUnit? unit, ClientServices services)
     {
-        var res = ResourceManager.Instance;
+        var res = services.Resources;
         if (icon != null)
         {
             icon.sprite = res?.GetSpriteForUnitPortrait(unit) ?? res?.GetUnitIcon(unit?.internalName) ?? icon.sprite;
@@ -94,7 +94,7 @@ public static class ResultLook
             level.enabled = stage <= 2;
             level.color = StarColor(stage);
         }
-        if (border != null && unit != null && DataService.Instance is { } data)
+        if (border != null && unit != null && services.Data is { } data)
             border.color = data.GetRGBColor32ByRarity(unit.rarity);
     }
 

@@ -10,10 +10,10 @@ public static class SidePanelsLayout
 {
     public const string AREA = "SidePanels", DPS_TOGGLE = "DpsButton";
 
-    public static void Build(Transform hud)
+    public static void Build(Transform hud, ClientServices services)
     {
         var area = ResultLook.Node(AREA, hud, new Vector2(0f, 0.5f), Vector2.Zero, Vector2.Zero);
-        var manager = area.AddComponent<HUDBattleStatusPanelManager>();
+        var manager = area.AddComponent(new HUDBattleStatusPanelManager { services = services });
 
         // The synergy grid grows right and down from its top-left corner.
         var bonuses = ResultLook.Node(HUDBonuses.ROOT, area.transform, new Vector2(0f, 0.5f), new Vector2(24, 330), new Vector2(560, 700));
@@ -24,7 +24,7 @@ public static class SidePanelsLayout
         grid.spacing = new Vector2(6, 8);
         grid.constraint = GridLayoutGroup.Constraint.FixedColumnCount;
         grid.constraintCount = 6;
-        bonuses.AddComponent<HUDBonuses>();
+        bonuses.AddComponent(new HUDBonuses { services = services });
 
         var box = UILook.Panel(area.transform, PanelKind.Card, new Vector2(520, 260), false);
         box.name = HUDBonuses.DESCRIPTION;
@@ -65,7 +65,7 @@ public static class SidePanelsLayout
         var toggle = UILook.IconButton(dps.transform, IconKind.ArrowRight, ButtonKind.Secondary, 40);
         toggle.name = HUDDps.BUTTON;
         toggle.GetComponent<RectTransform>()!.Anchor(new Vector2(1f, 1f), new Vector2(-6, -6), new Vector2(40, 40));
-        var meter = dps.AddComponent<HUDDps>();
+        var meter = dps.AddComponent(new HUDDps { services = services });
         toggle.onClick.AddListener(meter.Toggle);
         manager.dps = meter;
 

@@ -8,7 +8,7 @@ namespace Quorbel.Hud;
 /// <summary>The coaching card and the three places it comes from and rests at.</summary>
 public static class SuggestionLayout
 {
-    public static HUDSuggestionMessages Build(Transform messages)
+    public static HUDSuggestionMessages Build(Transform messages, ClientServices services)
     {
         var root = ResultLook.Node(HUDSuggestionMessages.ROOT, messages, new Vector2(0.5f), Vector2.Zero, new Vector2(1920, 1080));
         ResultLook.Node(HUDSuggestionMessages.FROM, root.transform, new Vector2(0.5f), new Vector2(0, 620), new Vector2(10, 10));
@@ -22,6 +22,6 @@ public static class SuggestionLayout
         title.color = UIPalette.Gold;
         var text = ResultLook.Label(HUDSuggestionMessages.MESSAGE, face.transform, "", 24, new Vector2(0.5f, 0f), new Vector2(0, 12), new Vector2(390, 62), TextAnchor.MiddleCenter, false);
         text.horizontalOverflow = HorizontalWrapMode.Wrap;
-        return root.AddComponent<HUDSuggestionMessages>();
+        return root.AddComponent(new HUDSuggestionMessages { services = services });
     }
 }

@@ -190,7 +190,7 @@ public class DataServiceLoadTests : DataTestBase
         s.CleanData();
         Assert.False(s.IsDataLoad());
         Assert.NotNull(s.GetUnitById(1));
-        Assert.Null(Env.dataGameRemote);
+        Assert.Equal(MatchTiming.Defaults, Env.Tunables.Timing);
     }
 
     [Fact]

@@ -255,9 +255,7 @@ public partial class DataService : Singleton<DataService>
 
         isGameDataLoad = true;
 
-        if (data.dataGame != null) Env.UpdateDataGameFromRemote(data.dataGame);
-        if (data.playerData != null) Env.UpdateDataPlayerFromRemote(data.playerData);
-        if (data.unitsData != null) Env.UpdateDataUnitsFromRemote(data.unitsData);
+        Env.ApplyGameData(data.dataGame, data.playerData, data.unitsData);
         if (data.botRewardTrophies != null) Env.SetBotsRewardTrophies(data.botRewardTrophies);
         if (data.tips != null && data.tips.Length > 0) tips = data.tips;
 

@@ -67,7 +67,6 @@ public sealed class WorldScope : IDisposable
         Defaults.Write();
         ChessRunner.Instance = null;
         ChessRunner.userApi = null;
-        ChessRunner.admitsUser = null;
         ChessRunner.allowDeveloperCommands = false;
         UnitsIdGenerator.ResetCount();
         Logger.isTraceLoggingEnabled = true;

@@ -263,7 +263,7 @@ public class EnvTests : DataTestBase
         Quorbel.Engine.Preferences.SetInt(Env.KEY_FPS_LIMIT, 4);
         Assert.Equal(144, Env.GetConvertedFPSLimit());
         Quorbel.Engine.Preferences.SetInt(Env.KEY_RESOLUTION, 40);
-        Assert.Equal(Env.displayNativeResolution(), Env.GetConvertedResolution());
+        Assert.Equal(ClientPlatform.Display.NativeResolution, Env.GetConvertedResolution());
         Assert.True(Env.GetIsFullscreen());
     }
 

@@ -21,6 +21,8 @@ public class RewardsService : Singleton<RewardsService>
     public int experienceGained;
     public int levelsGained;
     public int trophiesGained;
+    /// <summary>Set once the tutorial's trophy rewards are handed in.</summary>
+    public bool tutorialRewardInProcess;
     public List<ApiUserReward> rewards = new();
     public List<ApiUserSessionChallengeUpdated> challengesUpdated = new();
     public List<ApiUserSessionQuestUpdated> questUpdated = new();
@@ -46,7 +48,7 @@ public class RewardsService : Singleton<RewardsService>
     {
         trophiesGained = trophies;
         rewards = tutorialRewards ?? new List<ApiUserReward>();
-        Env.TUTORIAL_ON_PROCESS_TR_REWARD = true;
+        tutorialRewardInProcess = true;
     }
 
     public List<ApiUserSessionChallengeUpdated> GetChallengesUpdated() => challengesUpdated;

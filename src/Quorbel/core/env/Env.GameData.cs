@@ -9,13 +9,13 @@ public static partial class Env
     public static void UseTunables(MatchTunables tunables) => Tunables = tunables ?? throw new ArgumentNullException(nameof(tunables));
 
     /// <summary>Builds the tunables from the game data's parts on top of the ones in place and puts them in place.</summary>
-    public static void ApplyGameData(DataGameStats? game, PlayerDataStats? player, UnitsDataStats? units) =>
-        UseTunables(Tunables.With(game, player, units));
+    public static void ApplyGameData(DataGameStats? game, PlayerDataStats? player, UnitsDataStats? units, HandicapData? handicap = null) =>
+        UseTunables(Tunables.With(game, player, units, handicap));
 
     /// <summary>Forgets the applied match timing; the other tunables stay.</summary>
     public static void CleanGameFromRemote() => UseTunables(Tunables with { Timing = MatchTiming.Defaults });
 
-    public static void SetBotsRewardTrophies(Dictionary<int, int[]>? table) => botRewardTrophies = table;
+    public static void SetBotsRewardTrophies(Dictionary<int, int[]>? table) => UseTunables(Tunables with { BotRewardTrophies = MatchTunables.RewardTable(table) });
 
     public static float GetPreparingTime() => Tunables.Timing.PreparingTime;
 
@@ -84,8 +84,7 @@ public static partial class Env
     public static int GetBotsTrophiesRewards(int rank, int arena)
     {
         int i = Math.Clamp(rank - 1, 0, 7);
-        var table = botRewardTrophies;
-        if (table != null && table.TryGetValue(arena, out var row) && row != null && i < row.Length)
+        if (Tunables.BotRewardTrophies.TryGetValue(arena, out var row) && i < row.Length)
             return row[i];
         return defaultBotRewardsTrophies[i];
     }

@@ -65,13 +65,12 @@ public static partial class Env
     public static int EXPECTED_PLAYER_CONNECTION_COUNT = 1;
     public static int MAX_BOT_COUNT = 7;
     public static int USER_GAMES_PLAYED = 0;
-    public static int USER_GAMES_TO_HANDICAP = 10;
-    public static int GAME_DIFFICULTY = 0;
-    public static int BOTS_UNITS_HANDICAP_ROUND = 1;
-    public static float BOTS_UNITS_HANDICAP_REDUCE_DMG_MULTIPLIER = 0.1f;
-    public static Dictionary<int, int[]>? botRewardTrophies;
-    public static int[] defaultBotRewardsTrophies = { 30, 20, 10, 0, -10, -20, -30, -30 };
-    public static int[] botRewardCoins = { 100, 50, 20, 10, 0, 0, 0, 0 };
+    public static int USER_GAMES_TO_HANDICAP => Tunables.UserGamesToHandicap;
+    public static readonly int GAME_DIFFICULTY = 0;
+    public static readonly int BOTS_UNITS_HANDICAP_ROUND = 1;
+    public static readonly float BOTS_UNITS_HANDICAP_REDUCE_DMG_MULTIPLIER = 0.1f;
+    public static readonly int[] defaultBotRewardsTrophies = { 30, 20, 10, 0, -10, -20, -30, -30 };
+    public static readonly int[] botRewardCoins = { 100, 50, 20, 10, 0, 0, 0, 0 };
 
     // Match phase timing; the live values go through the getters that prefer the game data.
     public const float PREPARING_TIME = 20;
@@ -112,8 +111,8 @@ public static partial class Env
     public const float TRASH_BOARD_INDEX_X_MAX = 10;
     public const float TRASH_BOARD_INDEX_Y_MIN = 8.75f;
     public const float TRASH_BOARD_INDEX_Y_MAX = 12;
-    public static float DISTANCE_BTW_PLAYER_X = 25.88f;
-    public static float DISTANCE_BTW_PLAYER_y = -15;
+    public static readonly float DISTANCE_BTW_PLAYER_X = 25.88f;
+    public static readonly float DISTANCE_BTW_PLAYER_y = -15;
 
     // Units and battle.
     public static int UNIT_MAX_LEVEL => Tunables.UnitMaxLevel;
@@ -126,8 +125,8 @@ public static partial class Env
     public static float UNIT_INIT_ATTACK_DELAY_MIN => Tunables.UnitInitAttackDelayMin;
     public static float UNIT_INIT_ATTACK_DELAY => Tunables.UnitInitAttackDelay;
     public static float ASSASSIN_ATTACK_DELAY => Tunables.AssassinAttackDelay;
-    public static float UNDEAD_ASSASSIN_PIRATE_ANIMATION_TIME = 1.75f;
-    public static float INSECT_SHAMAN_MINION_SPAWN_DELAY = 1;
+    public static readonly float UNDEAD_ASSASSIN_PIRATE_ANIMATION_TIME = 1.75f;
+    public static readonly float INSECT_SHAMAN_MINION_SPAWN_DELAY = 1;
     public const int UNIT_ULT_COOLDOWN = 5;
     public const float UNIT_MOVEMENT_MULTIPLIER = 2.2f;
     public const float UNIT_MOVEMENT_START_DELAY = 0.12f;
@@ -153,13 +152,13 @@ public static partial class Env
     public static float SPECIAL_CELL_COOLDOWN => Tunables.SpecialCellCooldown;
     public static float ABLAZE_CELL_DAMAGE => Tunables.AblazeCellDamage;
     public static float BOMB_DAMAGE => Tunables.BombDamage;
-    public static float BOMB_DAMAGE_RANGE = 2;
+    public static readonly float BOMB_DAMAGE_RANGE = 2;
     public const int UNDEAD_MINION_ID = 390;
     public const int TOTEM_TANK = 400;
     public const int TOTEM_HEALER = 401;
     public const int TOTEM_DAMAGE = 402;
     public const int TOTEM_MANA = 403;
-    public static int[] WARLOCK_TOTEMS_IDS = { 400, 401, 402, 403 };
+    public static readonly int[] WARLOCK_TOTEMS_IDS = { 400, 401, 402, 403 };
     public static float DRAWER_ROLL_SPEED => Tunables.DrawerRollSpeed;
 
     // Board geometry: rows are offset alternately by a sixth and a third of a column.

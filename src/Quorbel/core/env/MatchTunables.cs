@@ -74,15 +74,28 @@ public sealed record MatchTunables
     public float BombDamage { get; init; } = 200;
     public float DrawerRollSpeed { get; init; } = 0.35f;
 
+    /// <summary>Matches a user plays with the training handicap.</summary>
+    public int UserGamesToHandicap { get; init; } = 10;
+
     public MatchTiming Timing { get; init; } = MatchTiming.Defaults;
+
+    /// <summary>The trophies a bot's place is worth, by arena; an arena without a row uses the built-in row.</summary>
+    public ImmutableDictionary<int, ImmutableArray<int>> BotRewardTrophies { get; init; } = ImmutableDictionary<int, ImmutableArray<int>>.Empty;
+
+    /// <summary>A copy of the game data's table without its empty rows.</summary>
+    public static ImmutableDictionary<int, ImmutableArray<int>> RewardTable(IDictionary<int, int[]>? table) =>
+        table == null
+            ? ImmutableDictionary<int, ImmutableArray<int>>.Empty
+            : table.Where(row => row.Value != null).ToImmutableDictionary(row => row.Key, row => row.Value.ToImmutableArray());
 
     /// <summary>
     /// These tunables with what the game data sends; a part the data leaves out keeps its values,
     /// and a level table it leaves out keeps the one before.
     /// </summary>
-    public MatchTunables With(DataGameStats? game, PlayerDataStats? player, UnitsDataStats? units)
+    public MatchTunables With(DataGameStats? game, PlayerDataStats? player, UnitsDataStats? units, HandicapData? handicap = null)
     {
         var t = this;
+        if (handicap != null) t = t with { UserGamesToHandicap = handicap.userGamesHandicap };
         if (game != null)
         {
             t = t with

@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using Quorbel.Core;
 
 namespace Quorbel;
 
@@ -6,11 +7,16 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        if (Array.IndexOf(args, "--server") >= 0)
-            return ServerMain.Run(args);
-        if (Array.IndexOf(args, "--backend") >= 0)
-            return BackendMain.Run(args);
-        return RunClient(args);
+        var role = Array.IndexOf(args, "--server") >= 0 ? ProcessRole.Server
+            : Array.IndexOf(args, "--backend") >= 0 ? ProcessRole.Backend
+            : ProcessRole.Client;
+        using var _ = AppRole.Begin(role);
+        return role switch
+        {
+            ProcessRole.Server => ServerMain.Run(args),
+            ProcessRole.Backend => BackendMain.Run(args),
+            _ => RunClient(args),
+        };
     }
 
     // Kept out of Main so that the server role never loads the window backend.

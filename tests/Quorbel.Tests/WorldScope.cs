@@ -11,7 +11,7 @@ namespace Quorbel.Tests;
 /// <summary>
 /// The game's process-wide state for one test, on the engine's <see cref="EngineScope"/>: no
 /// services, every tunable of <see cref="Env"/> at the value the program starts with, no match
-/// runner, backend or developer commands, no bot thread and the bots' random stream at
+/// runner, backend or developer commands, the client's role, no bot thread and the bots' random stream at
 /// <see cref="BotSeed"/>, and the log going through the game's output into <see cref="Log"/>.
 /// Closing it runs the test's teardown, stops the bots, empties the world and restores all of it.
 /// Every test base and rig opens one; one is open at a time.
@@ -25,10 +25,14 @@ public sealed class WorldScope : IDisposable
 
     public readonly EngineScope Engine;
 
+    // Every world plays the client; a test playing the server takes that role inside it.
+    private readonly AppRole.Scope role;
+
     /// <param name="ownThreadsOnly">See <see cref="EngineScope(bool)"/>.</param>
     public WorldScope(bool ownThreadsOnly = false)
     {
         Engine = new EngineScope(ownThreadsOnly);
+        role = AppRole.Begin(ProcessRole.Client);
         Engine.OnClose(Close);
         Reset();
         LogOutput.Install(null);
@@ -49,6 +53,7 @@ public sealed class WorldScope : IDisposable
         LogOutput.LineWritten -= Engine.Log.Add;
         LogOutput.CloseFile();
         Reset();
+        role.Dispose();
     }
 
     private static void Reset()
@@ -62,7 +67,6 @@ public sealed class WorldScope : IDisposable
         Defaults.Write();
         ChessRunner.Instance = null;
         ChessRunner.userApi = null;
-        ChessRunner.admitsUser = null;
         ChessRunner.allowDeveloperCommands = false;
         UnitsIdGenerator.ResetCount();
         Logger.isTraceLoggingEnabled = true;

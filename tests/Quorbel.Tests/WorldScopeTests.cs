@@ -17,8 +17,7 @@ public class WorldScopeTests
             rerollCost = Env.REROLL_COST;
             firstLevelExperience = Env.experienceByLevel[0];
             firstDraw = ChessPlayerAI.Random();
-            Env.REROLL_COST = rerollCost + 5;
-            Env.experienceByLevel[0] = firstLevelExperience + 5;
+            Env.UseTunables(Env.Tunables with { RerollCost = rerollCost + 5, ExperienceByLevel = [firstLevelExperience + 5, .. Env.experienceByLevel[1..]] });
             ChessRunner.allowDeveloperCommands = true;
             Preferences.SetInt("left-behind", 1);
             Logger.Error("left behind");

@@ -12,24 +12,36 @@ public static class DesktopDisplay
         new(1280, 720), new(1366, 768), new(1600, 900), new(1920, 1080), new(2560, 1440), new(3840, 2160),
     };
 
-    public static void Install()
+    public static void Install() => ClientPlatform.InstallDisplay(new Controls());
+
+    private sealed class Controls : IDisplayControls
     {
-        Env.displayNativeResolution = Monitor;
-        Env.displayRefreshRate = () =>
-        {
-            int hz = RL.GetMonitorRefreshRate(RL.GetCurrentMonitor());
-            return hz > 0 ? hz : 60;
-        };
         // Largest last: the settings list them from the last entry to the first.
-        Env.displayResolutions = () =>
+        public IReadOnlyList<Resolution> Resolutions
         {
-            var monitor = Monitor();
-            var sizes = CommonSizes.Where(r => r.width <= monitor.width && r.height <= monitor.height).ToList();
-            if (!sizes.Contains(monitor)) sizes.Add(monitor);
-            return sizes.OrderBy(r => r.width * r.height).ToList();
-        };
-        ClientPlatform.isFullscreen = () => RL.IsWindowState(Raylib_cs.ConfigFlags.BorderlessWindowMode) || RL.IsWindowFullscreen();
-        ClientPlatform.setScreenMode = SetScreenMode;
+            get
+            {
+                var monitor = Monitor();
+                var sizes = CommonSizes.Where(r => r.width <= monitor.width && r.height <= monitor.height).ToList();
+                if (!sizes.Contains(monitor)) sizes.Add(monitor);
+                return sizes.OrderBy(r => r.width * r.height).ToList();
+            }
+        }
+
+        public Resolution NativeResolution => Monitor();
+
+        public int RefreshRate
+        {
+            get
+            {
+                int hz = RL.GetMonitorRefreshRate(RL.GetCurrentMonitor());
+                return hz > 0 ? hz : 60;
+            }
+        }
+
+        public bool IsFullscreen => RL.IsWindowState(Raylib_cs.ConfigFlags.BorderlessWindowMode) || RL.IsWindowFullscreen();
+
+        public void SetScreenMode(Resolution size, bool fullscreen) => DesktopDisplay.SetScreenMode(size, fullscreen);
     }
 
     private static Resolution Monitor()

@@ -1,5 +1,5 @@
+using Quorbel.Core;
 using Quorbel.Engine;
-using Quorbel.Engine.Networking;
 
 namespace Quorbel.Hud;
 
@@ -9,12 +9,9 @@ public class HUD : Behaviour
     public float delayTime = 0.5f;
     public bool isCanvasActive = true;
 
-    /// <summary>Whether this process is the game server (a test holding both sides swaps it).</summary>
-    public static Func<bool> IsGameServer = () => NetworkManager.Instance?.Networker is { IsServer: true };
-
     protected override void Update()
     {
-        if (!IsGameServer()) return;
+        if (!AppRole.IsGameServer) return;
         delayTime -= Time.deltaTime;
         if (delayTime <= 0f) Destroy(gameObject);
     }

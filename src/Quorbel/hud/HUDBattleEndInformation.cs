@@ -58,7 +58,7 @@ public partial class HUDBattleEndInformation : Behaviour
     public int XpAmount { get => xpAmount; set => xpAmount = value; }
 
     /// <summary>The sounds the panel played, newest last, for whoever needs to know.</summary>
-    public static event Action<string>? SoundPlayed;
+    public event Action<string>? SoundPlayed;
 
     private readonly HudListeners listeners = new();
     private Sequence? entrance;

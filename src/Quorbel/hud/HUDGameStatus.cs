@@ -77,13 +77,11 @@ public partial class HUDGameStatus : HUDWidget
     /// <summary>A curve that rises from 0 to 1 and falls back, so an eased tween is a pulse.</summary>
     public static float Pulse(float t) => MathF.Sin(MathF.PI * Math.Clamp(t, 0f, 1f));
 
-    /// <summary>Whether the process is the game server; the bar then turns its canvas off and stops.</summary>
-    public static Func<bool> OnGameServer = () => ChessRunner.IsServerNode && HudView.Runner == null;
-
     protected override void Start()
     {
         base.Start();
-        if (OnGameServer())
+        // On the game server the bar turns its canvas off and stops.
+        if (AppRole.IsGameServer)
         {
             var canvas = canvasParent ?? GetComponentInParent<Canvas>();
             canvas?.gameObject.SetActive(false);

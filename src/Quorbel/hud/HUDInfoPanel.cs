@@ -44,7 +44,7 @@ public class HUDInfoPanel : Behaviour
 
     protected override void Start()
     {
-        if (HUDGameStatus.OnGameServer()) return;
+        if (AppRole.IsGameServer) return;
         MobileScaler();
         listeners.Add<OnPlayerBonusUpdate>(OnUpdateBonuses);
         listeners.Add<OnPlayerUnitsUpdated>(OnUpdateUnits);

@@ -33,7 +33,7 @@ public class HUDLeaderboard : HUDWidget
     protected override void Start()
     {
         base.Start();
-        if (HUDGameStatus.OnGameServer()) return;
+        if (AppRole.IsGameServer) return;
         listeners.Add<LeaderboardDataUpdatedEvent>(OnLeaderboardDataUpdated);
         listeners.Add<BattleSetupEvent>(OnBattleSetup);
         listeners.Add<GameStateUpdatedEvent>(OnGameStateUpdate);

@@ -62,7 +62,7 @@ public partial class ChessRunner : ChessRunnerBehavior
     /// Set on a server the backend started for a match: whether the user key shown at a seat is
     /// the one registered for the seat's connection token. None seats anyone the checks let in.
     /// </summary>
-    public static Func<string?, string, bool>? admitsUser;
+    public Func<string?, string, bool>? admitsUser;
 
     private bool hasStartedGameSet;
 

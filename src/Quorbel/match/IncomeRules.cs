@@ -22,24 +22,24 @@ public readonly record struct IncomeRules
     public StreakRule WinStreak { get; init; }
     public StreakRule LoseStreak { get; init; }
 
-    /// <summary>The rules of the tunables of that side, as they are now.</summary>
-    public static IncomeRules For(bool isBot) => new()
+    /// <summary>The rules of that side in <paramref name="t"/>.</summary>
+    public static IncomeRules For(MatchTunables t, bool isBot) => new()
     {
-        RoundWin = isBot ? Env.BOTS_MONEY_ROUND_WIN : Env.PLAYER_MONEY_ROUND_WIN,
-        RoundLose = isBot ? Env.BOTS_MONEY_ROUND_LOSE : Env.PLAYER_MONEY_ROUND_LOSE,
-        BaseInitial = isBot ? Env.BOTS_INITIAL_MONEY : Env.PLAYER_INITIAL_MONEY,
-        BaseStep = isBot ? Env.BOTS_MONEY_PLUS_BASE_GOLD : Env.PLAYER_MONEY_PLUS_BASE_GOLD,
-        BaseStepRounds = isBot ? Env.BOTS_EVERY_ROUNDS_INCREMENT_BASE_EARN_GOLD : Env.PLAYER_EVERY_ROUNDS_INCREMENT_BASE_EARN_GOLD,
-        BaseMax = isBot ? Env.BOTS_MONEY_PER_ROUND_MAX : Env.PLAYER_MONEY_PER_ROUND_MAX,
-        InterestPerStep = isBot ? Env.BOTS_MONEY_EARN_INTEREST : Env.PLAYER_MONEY_EARN_INTEREST,
-        InterestStepGold = isBot ? Env.BOTS_INCREMENT_AMOUNT_INTEREST : Env.PLAYER_INCREMENT_AMOUNT_INTEREST,
-        InterestMaxGold = isBot ? Env.BOTS_INTEREST_MONEY_MAX : Env.PLAYER_INTEREST_MONEY_MAX,
+        RoundWin = isBot ? t.BotsMoneyRoundWin : t.PlayerMoneyRoundWin,
+        RoundLose = isBot ? t.BotsMoneyRoundLose : t.PlayerMoneyRoundLose,
+        BaseInitial = isBot ? t.BotsInitialMoney : t.PlayerInitialMoney,
+        BaseStep = isBot ? t.BotsMoneyPlusBaseGold : t.PlayerMoneyPlusBaseGold,
+        BaseStepRounds = isBot ? t.BotsEveryRoundsIncrementBaseEarnGold : t.PlayerEveryRoundsIncrementBaseEarnGold,
+        BaseMax = isBot ? t.BotsMoneyPerRoundMax : t.PlayerMoneyPerRoundMax,
+        InterestPerStep = isBot ? t.BotsMoneyEarnInterest : t.PlayerMoneyEarnInterest,
+        InterestStepGold = isBot ? t.BotsIncrementAmountInterest : t.PlayerIncrementAmountInterest,
+        InterestMaxGold = isBot ? t.BotsInterestMoneyMax : t.PlayerInterestMoneyMax,
         WinStreak = isBot
-            ? new(Env.BOTS_MONEY_EARN_IN_WIN_STREAK, Env.BOTS_EVERY_ROUNDS_IS_WIN_STREAK_EARN_MONEY, Env.BOTS_MAX_WIN_STREAK)
-            : new(Env.PLAYER_MONEY_EARN_IN_WIN_STREAK, Env.PLAYER_EVERY_ROUNDS_IS_WIN_STREAK_EARN_MONEY, Env.PLAYER_MAX_WIN_STREAK),
+            ? new(t.BotsMoneyEarnInWinStreak, t.BotsEveryRoundsIsWinStreakEarnMoney, t.BotsMaxWinStreak)
+            : new(t.PlayerMoneyEarnInWinStreak, t.PlayerEveryRoundsIsWinStreakEarnMoney, t.PlayerMaxWinStreak),
         LoseStreak = isBot
-            ? new(Env.BOTS_MONEY_EARN_IN_LOSE_STREAK, Env.BOTS_EVERY_ROUNDS_IS_LOSE_STREAK_EARN_MONEY, Env.BOTS_MAX_LOSE_STREAK)
-            : new(Env.PLAYER_MONEY_EARN_IN_LOSE_STREAK, Env.PLAYER_EVERY_ROUNDS_IS_LOSE_STREAK_EARN_MONEY, Env.PLAYER_MAX_LOSE_STREAK),
+            ? new(t.BotsMoneyEarnInLoseStreak, t.BotsEveryRoundsIsLoseStreakEarnMoney, t.BotsMaxLoseStreak)
+            : new(t.PlayerMoneyEarnInLoseStreak, t.PlayerEveryRoundsIsLoseStreakEarnMoney, t.PlayerMaxLoseStreak),
     };
 
     public int ForResult(bool win) => win ? RoundWin : RoundLose;

@@ -81,7 +81,7 @@ public sealed class HUDUnitStats : HUDWidget, IBattleStatsCard
             raceBehaviour.OnHideElement += OnHideClassRacePanel;
         }
         // The section the player's settings ask for, until the settings say otherwise.
-        ToggleUnitStats(Env.SHOW_UNIT_STATS);
+        ToggleUnitStats(ClientSettings.ShowUnitStats);
         listeners.Add<InputToggleDrawerStatsEvent>(OnInputToggleDrawer);
         listeners.Add<ChangeUnitStatsPanelState>(OnChangeUnitStatsPanelState);
         listeners.Add<ChangeShowCardStatsPositionEvent>(ChangeShowCardStatePosition);

@@ -32,9 +32,11 @@ public sealed class ChessPlayerInteractions : Behaviour
     public GameObject? currentObj;
 
     /// <summary>The user's selected emote ids (4 slots) when someone is logged in; none otherwise.</summary>
-    public static Func<int[]?> SelectedEmotes = () => null;
+    public Func<int[]?> selectedEmotes = () => null;
     /// <summary>Stores a repaired selection for the logged-in user.</summary>
-    public static Action<int[]> SaveSelectedEmotes = _ => { };
+    public Action<int[]> saveSelectedEmotes = _ => { };
+    /// <summary>The emotes of a user without a selection, and the repair of an unknown one.</summary>
+    public IReadOnlyList<int> defaultEmotes = Env.DEFAULT_EMOTES;
 
     public Func<ChessRunner?> runner = () => ChessRunner.Instance;
     public Func<Camera?> camera = () => Camera.main;
@@ -73,8 +75,8 @@ public sealed class ChessPlayerInteractions : Behaviour
     private void LoadEmotes()
     {
         var data = DataService.Instance;
-        var user = SelectedEmotes();
-        var ids = (int[])(user ?? Env.DEFAULT_EMOTES).Clone();
+        var user = selectedEmotes();
+        var ids = user != null ? (int[])user.Clone() : defaultEmotes.ToArray();
         dataEmote = new ItemData?[ids.Length];
         bool repaired = false;
         for (int i = 0; i < ids.Length; i++)
@@ -84,7 +86,7 @@ public sealed class ChessPlayerInteractions : Behaviour
             {
                 var picture = emotesImages[i]?.sprite?.name;
                 int byPicture = data?.GetEmoteIdByInternalName(picture) ?? -1;
-                int fallback = byPicture > 0 ? byPicture : i < Env.DEFAULT_EMOTES.Length ? Env.DEFAULT_EMOTES[i] : -1;
+                int fallback = byPicture > 0 ? byPicture : i < defaultEmotes.Count ? defaultEmotes[i] : -1;
                 record = fallback > 0 ? data?.GetEmoteById(fallback) : null;
                 if (record != null && record.id != ids[i])
                 {
@@ -96,7 +98,7 @@ public sealed class ChessPlayerInteractions : Behaviour
             if (record != null && i < ENTRIES && emotesImages[i] != null)
                 emotesImages[i]!.sprite = ResourceManager.Instance?.GetSpriteForEmote(record.internalName) ?? emotesImages[i]!.sprite;
         }
-        if (repaired && user != null) SaveSelectedEmotes(ids);
+        if (repaired && user != null) saveSelectedEmotes(ids);
         // An entry without an emote has nothing to send: it is not offered.
         for (int i = 0; i < ENTRIES; i++)
         {

@@ -259,7 +259,7 @@ public partial class ChessUnitSimulated
 
     public bool ShouldShowHUDDamage(DataDamageHUD type, bool isBasicAttackFromClient)
     {
-        if (isBasicAttackFromClient || type == DataDamageHUD.Healing) return !isAttacker || Env.showEnemyHitsNumbers;
-        return isAttacker || Env.showEnemyHitsNumbers;
+        if (isBasicAttackFromClient || type == DataDamageHUD.Healing) return !isAttacker || ClientSettings.ShowEnemyHits;
+        return isAttacker || ClientSettings.ShowEnemyHits;
     }
 }

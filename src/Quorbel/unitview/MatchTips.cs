@@ -22,11 +22,8 @@ public static class MatchTips
     public const string AUTO_MERGE = "<color=#FBB706><size=35>TIP!</size></color>\nTry turning on the auto merge in settings";
     public const int NEW_PLAYER_PEAK_TROPHIES = 200;
 
-    /// <summary>
-    /// A new player: nobody is logged in, or the user's peak trophies are below 200. The account
-    /// service answers once it is up; until then nobody is logged in.
-    /// </summary>
-    public static Func<bool> IsNewPlayer = () => true;
+    /// <summary>Whether the tips for new players show: every player counts as new.</summary>
+    public static bool IsNewPlayer() => true;
 
     public static void Show(ToolTipType type, float timeToHide, string message) =>
         EventManager.Instance?.Trigger(new ShowTipEvent { type = type, timeToHide = timeToHide, message = message });

@@ -36,7 +36,6 @@ public static class MatchViewScene
         cam.backgroundColor = UIPalette.Background;
         rig.AddComponent<DynamicCamera>();
         rig.AddComponent<CameraZoom>();
-        WorldHUDDamage.ReferenceRotation = () => Camera.main?.transform.rotation;
         new GameObject(nameof(AnimationsBoardVFX)).AddComponent<AnimationsBoardVFX>();
         return cam;
     }

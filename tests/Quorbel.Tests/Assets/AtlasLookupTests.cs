@@ -145,7 +145,6 @@ public class AtlasLookupTests : AssetTestBase
     public void Profile_picture_falls_back_to_the_default_then_the_error_sprite(string[] sprites, string? name, string expected)
     {
         var rm = Shipped();
-        Env.DEFAULT_PROFILE_PICTURE = "ICON_PROFILE_AXE";
         Atlas("ProfilePictures", sprites);
         Assert.Equal(expected, rm.GetSpriteForProfilePicture(name)?.name);
     }

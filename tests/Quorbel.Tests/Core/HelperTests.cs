@@ -265,22 +265,14 @@ public class HelperTests : CoreTestBase
     {
         var recorder = new Recorder<MoveInputPanelsEvent>(EventManager.Instance!);
         bool visible = false;
-        MobileKeyboardChecker.isKeyboardVisible = () => visible;
-        try
-        {
-            new GameObject("watcher").AddComponent<MobileKeyboardChecker>();
-            Frames(3);
-            Assert.Empty(recorder.Received);
-            visible = true;
-            Frames(3);
-            visible = false;
-            Frames(2);
-            Assert.Equal(new[] { true, false }, recorder.Received.Select(e => e.isShowingKeyBoard));
-        }
-        finally
-        {
-            MobileKeyboardChecker.isKeyboardVisible = () => false;
-        }
+        new GameObject("watcher").AddComponent<MobileKeyboardChecker>().isKeyboardVisible = () => visible;
+        Frames(3);
+        Assert.Empty(recorder.Received);
+        visible = true;
+        Frames(3);
+        visible = false;
+        Frames(2);
+        Assert.Equal(new[] { true, false }, recorder.Received.Select(e => e.isShowingKeyBoard));
     }
 
     [Fact]

@@ -190,7 +190,7 @@ public class DataServiceLoadTests : DataTestBase
         s.CleanData();
         Assert.False(s.IsDataLoad());
         Assert.NotNull(s.GetUnitById(1));
-        Assert.Null(Env.dataGameRemote);
+        Assert.Equal(MatchTiming.Defaults, Env.Tunables.Timing);
     }
 
     [Fact]
@@ -200,7 +200,7 @@ public class DataServiceLoadTests : DataTestBase
         var handicap = s.GetHandicap();
         var botLevels = s.GetBotLevels();
         var tips = s.GetTips();
-        Env.USER_GAMES_TO_HANDICAP = 10;
+        Env.UseTunables(Env.Tunables with { UserGamesToHandicap = 10 });
         var reply = MinimalGameData("2");
         reply.tips = Array.Empty<string>();
         s.UpdateGameData(reply);

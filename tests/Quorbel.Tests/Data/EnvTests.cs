@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quorbel.Core;
 using Quorbel.Engine;
+using Quorbel.Match;
 
 namespace Quorbel.Tests.Data;
 
@@ -81,10 +82,10 @@ public class EnvTests : DataTestBase
         Env.CleanGameFromRemote();
         Assert.Equal(30f, Env.GetBattleTime());
         Assert.Equal(4f, Env.GetBattleEndDelay());
-        Env.UpdateDataGameFromRemote(new DataGameStats());
+        Env.ApplyGameData(new DataGameStats(), null, null);
         Assert.Equal(21f, Env.GetBattleTime());
         Assert.Equal(5f, Env.GetBattleEndDelay());
-        Env.UpdateDataGameFromRemote(new DataGameStats { battleTime = 0, preparingReducedRounds = 0, preparingTime = -1 });
+        Env.ApplyGameData(new DataGameStats { battleTime = 0, preparingReducedRounds = 0, preparingTime = -1 }, null, null);
         Assert.Equal(30f, Env.GetBattleTime());
         Assert.Equal(20f, Env.GetPreparingTime());
         Assert.Equal(0, Env.GetReducedPrepRounds());
@@ -93,12 +94,28 @@ public class EnvTests : DataTestBase
     [Fact]
     public void GameStatsRecordStartsFromTheCurrentTunables()
     {
-        Env.BOMB_DAMAGE = 321;
+        Env.UseTunables(Env.Tunables with { BombDamage = 321 });
         var stats = new DataGameStats();
-        Env.UpdateDataGameFromRemote(stats);
+        Env.ApplyGameData(stats, null, null);
         Assert.Equal(321f, Env.BOMB_DAMAGE);
         // The record's own default of 1, not the tunable's 2.
         Assert.Equal(1, Env.DAMAGE_TO_PLAYER_BY_RARITY);
+    }
+
+    [Fact]
+    public void AGameDataLoadBuildsNewTunablesAndLeavesTheOnesReadBeforeAsTheyWere()
+    {
+        var before = Env.Tunables;
+        var copy = before with { };
+        var rulesBefore = IncomeRules.For(before, isBot: false);
+        Env.ApplyGameData(new DataGameStats { rollCost = 9, battleTime = 44 }, new PlayerDataStats { winMoney = 8, experienceByLevel = new[] { 1, 3 } }, new UnitsDataStats { maxLevel = 5 });
+        var after = Env.Tunables;
+        Assert.NotSame(before, after);
+        Assert.Equal((9, 44f, 8, 8, 5), (after.RerollCost, after.Timing.BattleTime, after.PlayerMoneyRoundWin, after.BotsMoneyRoundWin, after.UnitMaxLevel));
+        Assert.Equal(new[] { 1, 3 }, after.ExperienceByLevel);
+        Assert.Equal(copy, before);
+        Assert.Equal(before.PlayerMoneyRoundWin, rulesBefore.RoundWin);
+        Assert.Equal(8, IncomeRules.For(after, isBot: true).RoundWin);
     }
 
     [Theory]
@@ -107,7 +124,7 @@ public class EnvTests : DataTestBase
     [InlineData(0.4f, 0.4f)]
     public void TrainingHandicapIsClamped(float given, float stored)
     {
-        Env.UpdateDataPlayerFromRemote(new PlayerDataStats { playerTrainingHandicap = given });
+        Env.ApplyGameData(null, new PlayerDataStats { playerTrainingHandicap = given }, null);
         Assert.Equal(stored, Env.PLAYER_TRAINING_HANDICAP);
     }
 
@@ -115,12 +132,12 @@ public class EnvTests : DataTestBase
     public void PlayerDataCopiesLoseMoneyIntoDrawAndKeepsTablesWhenAbsent()
     {
         var table = Env.experienceByLevel;
-        Env.UpdateDataPlayerFromRemote(new PlayerDataStats { loseMoney = 7, winMoney = 9 });
+        Env.ApplyGameData(null, new PlayerDataStats { loseMoney = 7, winMoney = 9 }, null);
         Assert.Equal(7, Env.PLAYER_MONEY_ROUND_DRAW);
         Assert.Equal(7, Env.BOTS_MONEY_ROUND_DRAW);
         Assert.Equal(9, Env.BOTS_MONEY_ROUND_WIN);
-        Assert.Same(table, Env.experienceByLevel);
-        Env.UpdateDataPlayerFromRemote(new PlayerDataStats { experienceByLevel = new[] { 1, 2, 4, 12, 24, 50, 80, 120 } });
+        Assert.True(table == Env.experienceByLevel, "a load without a level table replaced the one in place");
+        Env.ApplyGameData(null, new PlayerDataStats { experienceByLevel = new[] { 1, 2, 4, 12, 24, 50, 80, 120 } }, null);
         Assert.Equal(110, Env.GetMaxExpByLevel(7));
     }
 
@@ -246,7 +263,7 @@ public class EnvTests : DataTestBase
         Quorbel.Engine.Preferences.SetInt(Env.KEY_FPS_LIMIT, 4);
         Assert.Equal(144, Env.GetConvertedFPSLimit());
         Quorbel.Engine.Preferences.SetInt(Env.KEY_RESOLUTION, 40);
-        Assert.Equal(Env.displayNativeResolution(), Env.GetConvertedResolution());
+        Assert.Equal(ClientPlatform.Display.NativeResolution, Env.GetConvertedResolution());
         Assert.True(Env.GetIsFullscreen());
     }
 

@@ -35,9 +35,8 @@ public class ServerArgumentTests : HostingTestBase
         ServerLauncher.ScanArguments(args, Listener);
 
         Assert.Equal(port, Listener.port);
-        Assert.Equal(port, Env.PORT);
         Assert.Equal(bots, Listener.bots);
-        Assert.Equal(stage, Env.STAGE);
+        Assert.Equal(stage, Listener.stage);
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Engine.UI;
 using Quorbel.Hud;
@@ -210,13 +211,10 @@ public sealed class HudBasesTests : IDisposable
         root.delayTime = 0.2f;
         host.RunSeconds(1);
         Assert.True(canvas);
-        var wasServer = HUD.IsGameServer;
-        HUD.IsGameServer = () => true;
-        try
+        using (AppRole.Begin(ProcessRole.Server))
         {
             host.RunSeconds(0.5);
             Assert.False(canvas);
         }
-        finally { HUD.IsGameServer = wasServer; }
     }
 }

@@ -59,14 +59,10 @@ public class HudFeedbackTests
         using var hud = new HudRig();
         hud.StartMatch();
         var played = new List<string>();
-        HUDBattleEndInformation.SoundPlayed += played.Add;
-        try
-        {
-            EventManager.Instance!.Trigger(new PlayerEndRoundEvent { attacker = 3, defender = 0, result = result });
-            EventManager.Instance!.Trigger(new PlayerBattleInformation { battleResult = result, moneyBase = 5, moneyBattleResult = 1, moneyInterest = 2, experience = 2 });
-            hud.Rig.Server.RunSeconds(0.6);
-        }
-        finally { HUDBattleEndInformation.SoundPlayed -= played.Add; }
+        hud.Find<HUDBattleEndInformation>(HudPanels.ROUND_RESULT).SoundPlayed += played.Add;
+        EventManager.Instance!.Trigger(new PlayerEndRoundEvent { attacker = 3, defender = 0, result = result });
+        EventManager.Instance!.Trigger(new PlayerBattleInformation { battleResult = result, moneyBase = 5, moneyBattleResult = 1, moneyInterest = 2, experience = 2 });
+        hud.Rig.Server.RunSeconds(0.6);
         Assert.Equal(title, hud.TextOf("ResultTitle"));
         Assert.Equal("8", hud.TextOf("TotalValue"));
         Assert.Equal(new[] { crowd, Env.SFX_END_BATTLE_PANEL_APPEAR.name, landing }, played);

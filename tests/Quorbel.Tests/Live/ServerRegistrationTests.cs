@@ -47,7 +47,7 @@ public sealed class ServerRegistrationTests
     public void AtTheSeatAKeyTheMatchDoesNotExpectIsRefused(string ticket, string key, bool admitted)
     {
         using var rig = new Match.MatchRig();
-        ChessRunner.admitsUser = (t, k) => t == ticket && k == "goodkey";
+        rig.Runner.admitsUser = (t, k) => t == ticket && k == "goodkey";
         rig.AddClient("tok-a");
         Assert.True(rig.RunUntil(() => rig.Runner.players.Count == 8, 2));
         rig.ClientRunner(0).SendOnValidateUser(Quorbel.Engine.Networking.Receivers.Server, key, "Name", 0, "Barbarian", "", "ICON_PROFILE_ARCHER");

@@ -167,8 +167,7 @@ public class AssistedDrawTests
             rig.Step(3);
         }
         Env.USER_GAMES_PLAYED = 0;
-        Env.PLAYER_TRAINING_HANDICAP = 1f;
-        try
+        Env.UseTunables(Env.Tunables with { PlayerTrainingHandicap = 1f });
         {
             int total = rig.TotalCopies();
             int held = 0, drawn = 0;
@@ -181,10 +180,6 @@ public class AssistedDrawTests
             Assert.Equal(total, rig.TotalCopies());
             // Unassisted, two of the three Common lines would come up about two thirds of the time.
             Assert.True(held > drawn * 0.8, $"{held} of {drawn}");
-        }
-        finally
-        {
-            Env.PLAYER_TRAINING_HANDICAP = 0.3f;
         }
     }
 }

@@ -57,18 +57,10 @@ public class PlayerRulesTests
     public void StreaksStopAtTheirCapForHumansAndBots(bool bot)
     {
         using var rig = new MatchRig();
-        Env.PLAYER_MAX_WIN_STREAK = bot ? 9 : 4;
-        Env.BOTS_MAX_WIN_STREAK = bot ? 5 : 9;
-        try
-        {
-            var p = NewPlayer(bot);
-            for (int i = 0; i < 12; i++) p.PlusWinStreak();
-            Assert.Equal(bot ? 5 : 4, p.winStreak);
-        }
-        finally
-        {
-            Env.PLAYER_MAX_WIN_STREAK = Env.BOTS_MAX_WIN_STREAK = 9;
-        }
+        Env.UseTunables(Env.Tunables with { PlayerMaxWinStreak = bot ? 9 : 4, BotsMaxWinStreak = bot ? 5 : 9 });
+        var p = NewPlayer(bot);
+        for (int i = 0; i < 12; i++) p.PlusWinStreak();
+        Assert.Equal(bot ? 5 : 4, p.winStreak);
     }
 
     [Fact]

@@ -75,7 +75,7 @@ public class MatchSettingsPanelTests : CoreTestBase
         Input.FeedMouseButton(0, false);
         Frame();
         Assert.False(shake.isOn);
-        Assert.False(Env.ENABLE_CAMERA_SHAKE);
+        Assert.False(ClientSettings.CameraShake);
         Assert.False(storage.GetBool(Env.KEY_ENABLE_CAMERA_SHAKE, true));
         Assert.Equal(unitStats, storage.GetBool(Env.KEY_SHOW_UNIT_STATS, true));
     }

@@ -59,7 +59,7 @@ public class SettingsPanelTests
         Assert.Equal(SettingsManager.OFF_TEXT, State(SettingsManager.TOGGLE_AUTO_MERGE));
         Assert.True(Toggle(SettingsManager.TOGGLE_SHOW_HITS).isOn);
         Assert.Equal(SettingsManager.ON_TEXT, State(SettingsManager.TOGGLE_SHOW_HITS));
-        Assert.True(Env.showEnemyHitsNumbers);
+        Assert.True(ClientSettings.ShowEnemyHits);
         Assert.Equal(musicVolume, Slider(SettingsManager.MUSIC_VOLUME_SLIDER).value);
         Assert.True(Marked("High"));
         Assert.False(Marked("Medium"));
@@ -117,16 +117,16 @@ public class SettingsPanelTests
         var reroll = ShortcutBindings.Row("Reroll")!;
         rig.Click(reroll.buttonName);
         Assert.Equal(ShortcutBindings.ChangingText, MenuRig.Find<Text>(reroll.keyTextName).text);
-        Assert.True(Env.IS_CHANGING_THE_KEYS);
+        Assert.True(ClientSettings.IsChangingKeys);
 
         rig.Key(KeyCode.X);
-        Assert.False(Env.IS_CHANGING_THE_KEYS);
+        Assert.False(ClientSettings.IsChangingKeys);
         Assert.Equal("X", MenuRig.Find<Text>(reroll.keyTextName).text);
         Assert.Equal((int)KeyCode.X, StorageManager.Instance!.GetInt(Env.KEY_REROLL, 0));
 
         rig.Restart();
         OpenPanel(rig);
-        Assert.Equal(KeyCode.X, Env.SHORTCUT_REROLL);
+        Assert.Equal(KeyCode.X, ClientSettings.Reroll);
         Assert.Equal("X", MenuRig.Find<Text>(reroll.keyTextName).text);
     }
 
@@ -147,8 +147,8 @@ public class SettingsPanelTests
 
         Assert.Equal(errorShown, MenuRig.Find<Transform>(SettingsManager.SHORTCUT_ERROR).gameObject.activeSelf);
         Assert.Equal("D", MenuRig.Find<Text>(reroll.keyTextName).text);
-        Assert.Equal(KeyCode.D, Env.SHORTCUT_REROLL);
-        Assert.False(Env.IS_CHANGING_THE_KEYS);
+        Assert.Equal(KeyCode.D, ClientSettings.Reroll);
+        Assert.False(ClientSettings.IsChangingKeys);
     }
 
     [Fact]
@@ -221,13 +221,9 @@ public class SettingsPanelTests
     [Fact]
     public void AResolutionChosenInTheScreenTabGoesToTheWindow()
     {
-        var applied = new List<(Resolution size, bool full)>();
-        using var rig = new MenuRig(beforeStart: () =>
-        {
-            Env.displayResolutions = () => new[] { new Resolution(1280, 720), new Resolution(1920, 1080) };
-            Env.displayNativeResolution = () => new Resolution(1920, 1080);
-            ClientPlatform.setScreenMode = (size, full) => applied.Add((size, full));
-        });
+        var display = new TestDisplay();
+        var applied = display.Applied;
+        using var rig = new MenuRig(beforeStart: () => ClientPlatform.InstallDisplay(display));
         OpenPanel(rig);
         rig.Click(SettingsManager.SCREEN_TAB);
         Choose(rig, SettingsManager.FULLSCREEN_DROPDOWN, 1);

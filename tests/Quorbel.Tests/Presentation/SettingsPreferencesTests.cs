@@ -75,13 +75,26 @@ public class SettingsPreferencesTests : CoreTestBase
     }
 
     [Fact]
+    public void ChoicesAppliedInOneWorldAreBackAtTheirDefaultsWhenTheWorldResets()
+    {
+        prefs.SetCameraShake(false);
+        prefs.SetShowHits(true);
+        prefs.SetVibrations(false);
+        prefs.SetShowUnitStats(true);
+        Assert.Equal((false, true, false, true), (ClientSettings.CameraShake, ClientSettings.ShowEnemyHits, ClientSettings.Vibrations, ClientSettings.ShowUnitStats));
+
+        SingletonRegistry.ResetAll();
+        Assert.Equal((true, false, true, false), (ClientSettings.CameraShake, ClientSettings.ShowEnemyHits, ClientSettings.Vibrations, ClientSettings.ShowUnitStats));
+    }
+
+    [Fact]
     public void CameraShakeIsStoredWhenAbsentAndSwitchingItOffLeavesUnitStatsAlone()
     {
         Assert.True(prefs.LoadCameraShake());
         Assert.True(Storage.GetBool(Env.KEY_ENABLE_CAMERA_SHAKE, false));
 
         prefs.SetCameraShake(false);
-        Assert.False(Env.ENABLE_CAMERA_SHAKE);
+        Assert.False(ClientSettings.CameraShake);
         Assert.False(Storage.GetBool(Env.KEY_ENABLE_CAMERA_SHAKE, true));
         Assert.False(Storage.HasKey(Env.KEY_SHOW_UNIT_STATS));
     }
@@ -89,16 +102,14 @@ public class SettingsPreferencesTests : CoreTestBase
     [Fact]
     public void AResolutionChoiceIsStoredAppliedAndAnnounced()
     {
-        Env.displayResolutions = () => new[] { new Resolution(1280, 720), new Resolution(1920, 1080) };
-        Env.displayNativeResolution = () => new Resolution(1920, 1080);
-        (Resolution size, bool full)? applied = null;
-        ClientPlatform.setScreenMode = (size, full) => applied = (size, full);
+        var display = new TestDisplay();
+        ClientPlatform.InstallDisplay(display);
         var announced = new Recorder<OnResolutionChanged>(EventManager.Instance!);
 
         prefs.SetFullscreenOption(1);
         prefs.SetResolutionOption(2);
 
-        Assert.Equal((new Resolution(1280, 720), false), applied);
+        Assert.Equal((new Resolution(1280, 720), false), display.Applied[^1]);
         Assert.Equal(new Vector2Int(1280, 720), announced.Received[^1].resolution);
         Assert.Equal(2, Storage.GetInt(Env.KEY_RESOLUTION, 0));
     }

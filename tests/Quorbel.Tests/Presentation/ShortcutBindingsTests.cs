@@ -29,9 +29,9 @@ public class ShortcutBindingsTests : CoreTestBase
         Storage.SetInt(Env.KEY_SELL_UNIT, (int)KeyCode.Mouse0);
         bindings.LoadShortcuts();
 
-        Assert.Equal(KeyCode.X, Env.SHORTCUT_REROLL);
-        Assert.Equal(KeyCode.R, Env.SHORTCUT_LOCK_DRAWER);
-        Assert.Equal(KeyCode.E, Env.SHORTCUT_SELL_UNIT);
+        Assert.Equal(KeyCode.X, ClientSettings.Reroll);
+        Assert.Equal(KeyCode.R, ClientSettings.LockDrawer);
+        Assert.Equal(KeyCode.E, ClientSettings.SellUnit);
         Assert.Equal(2, LogTexts(LogLevel.Warning).Count(l => l.Contains("is not a key")));
         // The unreadable values stay as they were written.
         Assert.Equal(99999, Storage.GetInt(Env.KEY_LOCK_DRAWER, 0));
@@ -54,11 +54,11 @@ public class ShortcutBindingsTests : CoreTestBase
         int before = Storage.GetInt(row.storageKey, -1);
 
         Assert.True(bindings.Begin(action));
-        Assert.True(Env.IS_CHANGING_THE_KEYS);
+        Assert.True(ClientSettings.IsChangingKeys);
         bindings.newKeyCode = pressed;
         Assert.Equal(outcome, bindings.AssignKeytoEnv(action));
 
-        Assert.False(Env.IS_CHANGING_THE_KEYS);
+        Assert.False(ClientSettings.IsChangingKeys);
         Assert.Equal(key, row.get());
         Assert.Equal(outcome == RebindOutcome.Assigned ? (int)pressed : before, Storage.GetInt(row.storageKey, -1));
     }
@@ -74,7 +74,7 @@ public class ShortcutBindingsTests : CoreTestBase
         bindings.newKeyCode = KeyCode.D;
 
         Assert.Equal(RebindOutcome.Assigned, bindings.AssignKeytoEnv("SellUnit"));
-        Assert.Equal(KeyCode.D, Env.SHORTCUT_SELL_UNIT);
+        Assert.Equal(KeyCode.D, ClientSettings.SellUnit);
         Assert.Equal(120, Storage.GetInt(Env.KEY_REROLL, 0));
         Assert.False(bindings.ValidateCanUseTheKey(KeyCode.X));
         Assert.True(bindings.ValidateCanUseTheKey(KeyCode.E));
@@ -84,6 +84,6 @@ public class ShortcutBindingsTests : CoreTestBase
     public void AnEmptyActionStartsNoRebinding()
     {
         Assert.False(bindings.Begin(""));
-        Assert.False(Env.IS_CHANGING_THE_KEYS);
+        Assert.False(ClientSettings.IsChangingKeys);
     }
 }

@@ -32,7 +32,7 @@ public class UnitStatsRenderTests
                 data.CURRENT_ARENA = DataBoard.Forest;
                 ProceduralAssets.RegisterAll(data);
                 // A first preparation long enough for every purchase and look of the test.
-                Env.dataGameRemote!.preparingFirstRoundTime = 600;
+                Env.UseTunables(Env.Tunables with { Timing = Env.Tunables.Timing with { PreparingFirstRoundTime = 600 } });
             });
             Shop.Rig.Server.World.OnClose(Env.CleanGameFromRemote);
             Window = new DesktopHost("Quorbel stats card", 1920, 1080);

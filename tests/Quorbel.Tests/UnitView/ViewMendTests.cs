@@ -27,8 +27,6 @@ public sealed class ViewMendTests : IDisposable
 
     public void Dispose()
     {
-        ChessPlayerInteractions.SelectedEmotes = () => null;
-        ChessPlayerInteractions.SaveSelectedEmotes = _ => { };
         world.Dispose();
     }
 
@@ -65,14 +63,15 @@ public sealed class ViewMendTests : IDisposable
         Assert.Equal(40f, unit.unitData.basicAttack.criticalPercentaje);
     }
 
-    private static ChessPlayerInteractions Wheel(int[] selected, List<int[]> saved)
+    private static ChessPlayerInteractions Wheel(int[] selected, List<int[]> saved, int[]? defaults = null)
     {
-        ChessPlayerInteractions.SelectedEmotes = () => selected;
-        ChessPlayerInteractions.SaveSelectedEmotes = ids => saved.Add(ids);
         var root = new GameObject("avatar");
         new GameObject("anchor").transform.SetParent(root.transform, false);
         var wheel = root.AddComponent<ChessPlayerInteractions>();
         wheel.runner = () => null;
+        wheel.selectedEmotes = () => selected;
+        wheel.saveSelectedEmotes = ids => saved.Add(ids);
+        if (defaults != null) wheel.defaultEmotes = defaults;
         wheel.Init();
         return wheel;
     }
@@ -100,9 +99,8 @@ public sealed class ViewMendTests : IDisposable
     [Fact]
     public void AnEmoteThatCannotBeRepairedIsLeftOutNotStoredAsMinusOne()
     {
-        Env.DEFAULT_EMOTES = new[] { 1, 9998, 3, 4 };
         var saved = new List<int[]>();
-        var wheel = Wheel(new[] { 9999, 9997, 3, 4 }, saved);
+        var wheel = Wheel(new[] { 9999, 9997, 3, 4 }, saved, defaults: new[] { 1, 9998, 3, 4 });
         var stored = Assert.Single(saved);
         Assert.Equal(new[] { 1, 9997, 3, 4 }, stored);
         Assert.Null(wheel.dataEmote[1]);

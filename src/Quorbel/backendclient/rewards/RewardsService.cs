@@ -24,6 +24,8 @@ public class RewardsService : Singleton<RewardsService>, IClientService
     public int experienceGained;
     public int levelsGained;
     public int trophiesGained;
+    /// <summary>Set once the tutorial's trophy rewards are handed in.</summary>
+    public bool tutorialRewardInProcess;
     public List<ApiUserReward> rewards = new();
     public List<ApiUserSessionChallengeUpdated> challengesUpdated = new();
     public List<ApiUserSessionQuestUpdated> questUpdated = new();
@@ -49,7 +51,7 @@ public class RewardsService : Singleton<RewardsService>, IClientService
     {
         trophiesGained = trophies;
         rewards = tutorialRewards ?? new List<ApiUserReward>();
-        Env.TUTORIAL_ON_PROCESS_TR_REWARD = true;
+        tutorialRewardInProcess = true;
     }
 
     public List<ApiUserSessionChallengeUpdated> GetChallengesUpdated() => challengesUpdated;

@@ -1,10 +1,10 @@
 namespace Quorbel.Core;
 
 /// <summary>A sound: its resource path and the volume scale it is played with.</summary>
-public struct AudioConfig
+public readonly struct AudioConfig
 {
-    public string name;
-    public float volume;
+    public readonly string name;
+    public readonly float volume;
 
     public AudioConfig(string name, float volume)
     {

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Quorbel.BackendClient;
 using Quorbel.Engine;
 
@@ -6,22 +7,20 @@ namespace Quorbel.Core;
 public static partial class Env
 {
     // Server, session and client flags.
-    public static string STAGE = "prod";
-    public static string MODE = "normal";
-    public static int PORT = 15937;
+    public static readonly string MODE = "normal";
     public const int MAX_CONNECTION = 3;
-    public static float UNHEALTHY_UPDATE_TIMEOUT = 60;
-    public static float HEALTH_CHECK_FRAME_COUNT = 600;
-    public static int MAX_UNHEALTHY_COUNT = 2;
+    public static readonly float UNHEALTHY_UPDATE_TIMEOUT = 60;
+    public static readonly float HEALTH_CHECK_FRAME_COUNT = 600;
+    public static readonly int MAX_UNHEALTHY_COUNT = 2;
     public static bool FORCE_UPDATE = false;
     public static bool AVAILABLE_UPDATE = false;
     public const string UPDATE_URL = "";
     // A deployment setting rather than a baked-in secret; client and server must agree on it.
-    public static string PLAYER_ANONYMOUS_KEY =
+    public static readonly string PLAYER_ANONYMOUS_KEY =
         Environment.GetEnvironmentVariable("QUORBEL_ANONYMOUS_KEY") is { Length: > 0 } key ? key : "quorbel_guests";
     public static string connectionToken = Guid.NewGuid().ToString();
     public const DataBoard DEFAULT_ARENA = DataBoard.Training;
-    public static int MAX_TROPHIES = 6000;
+    public static readonly int MAX_TROPHIES = 6000;
     public const int THROPIES_TO_SHOW_TOOL_TIPS = 200;
     public const byte ERROR_NOT_ENOUGH_PLAYER = 1;
     public const float LOADING_TIMEOUT = 5;
@@ -34,10 +33,9 @@ public static partial class Env
     public const int AUTOMERGE_ON = 1;
     public static bool IS_SEARCHING_MATCH = false;
     public static bool HAS_STARTED_GAME = false;
-    public static bool IS_CHANGING_THE_KEYS = false;
     public static bool POP_UPS_ENABLE = false;
-    public static bool IS_UPGRADING_CARD_ANIMATION = false;
-    public static bool FORCE_TO_HIDE_SETTING = false;
+    public static readonly bool IS_UPGRADING_CARD_ANIMATION = false;
+    public static readonly bool FORCE_TO_HIDE_SETTING = false;
 
     /// <summary>The user as it was before the latest refresh (or the last match); the level-up screen compares with it.</summary>
     public static ApiUser? OLD_USER;
@@ -48,31 +46,26 @@ public static partial class Env
     // Player identity defaults.
     public static string PROFILE_PICTURE_NAME = "ICON_PROFILE_CENTAUR_CRY";
     public static string CLAN_ICON_NAME = "ICON_PROFILE_CENTAUR_CRY";
-    public static string DEFAULT_PROFILE_PICTURE = "ICON_PROFILE_AXE";
-    public static string DEFAULT_CLAN_ICON = "icon_clan_varnelia";
-    public static string AVATAR_NAME = "Barbarian";
-    public static string DEFAULT_AVATAR_NAME = "Barbarian";
-    public static int[] DEFAULT_EMOTES = { 1, 2, 3, 4 };
-    public static int background_id = 0;
+    public static readonly string DEFAULT_PROFILE_PICTURE = "ICON_PROFILE_AXE";
+    public static readonly string DEFAULT_CLAN_ICON = "icon_clan_varnelia";
+    public static readonly string AVATAR_NAME = "Barbarian";
+    public static readonly string DEFAULT_AVATAR_NAME = "Barbarian";
+    public static readonly ImmutableArray<int> DEFAULT_EMOTES = [1, 2, 3, 4];
+    public static readonly int background_id = 0;
 
-    // Mirrors of settings.
-    public static bool showEnemyHitsNumbers = false;
-    public static bool vibrationsEnable = true;
-    public static bool SHOW_UNIT_STATS = false;
-    public static bool ENABLE_CAMERA_SHAKE = true;
-    public static float GAME_EFFECTS_MIXER_VOLUME = 0.85f;
-    public static float MASTER_MUSIC_MIXER_VOLUME = 0.740818f;
-    public static int maxAudioTicksCount = 5;
+    // Mixer levels of music and effects.
+    public static readonly float GAME_EFFECTS_MIXER_VOLUME = 0.85f;
+    public static readonly float MASTER_MUSIC_MIXER_VOLUME = 0.740818f;
+    public static readonly int maxAudioTicksCount = 5;
 
     // Tutorial.
     public static int TUTORIAL_CURRENT_MATCH = 0;
     public const int TUTORIAL_MAX_ROUND = 1;
-    public static int TUTORIAL_PLAYER_HEALTH = 10;
+    public static readonly int TUTORIAL_PLAYER_HEALTH = 10;
     public const string TUTORIAL_ENEMY_NAME = "Grizzletusk";
-    public static string TUTORIAL_AVATAR_ENEMY = "GoblinAvatar";
-    public static string TUTORIAL_ENEMY_PICTURE = "ICON_PROFILE_DEMON";
-    public static bool FROM_GAMEPLAY_TUTORIAL = false;
-    public static bool TUTORIAL_ON_PROCESS_TR_REWARD = false;
+    public static readonly string TUTORIAL_AVATAR_ENEMY = "GoblinAvatar";
+    public static readonly string TUTORIAL_ENEMY_PICTURE = "ICON_PROFILE_DEMON";
+    public static readonly bool FROM_GAMEPLAY_TUTORIAL = false;
     public const int TUTORIAL_TR_REWARD_ID = 1;
 
     // Local storage key names.
@@ -109,15 +102,6 @@ public static partial class Env
     public const string KEY_ENABLE_CAMERA_SHAKE = "CameraShake";
     public const string KEY_DISCLAIMER_ACCEPTED = "DisclaimerAccepted";
 
-    // Default shortcut keys; the settings screen replaces them with stored choices.
-    public static KeyCode SHORTCUT_SPECTATE_NEXT_USER = KeyCode.N;
-    public static KeyCode SHORTCUT_REROLL = KeyCode.D;
-    public static KeyCode SHORTCUT_SELL_UNIT = KeyCode.E;
-    public static KeyCode SHORTCUT_LOCK_DRAWER = KeyCode.R;
-    public static KeyCode SHORTCUT_TOGGLE_SETTINGS = KeyCode.Escape;
-    public static KeyCode SHORTCUT_CHANGE_NAME = KeyCode.Return;
-    public static KeyCode SHORTCUT_BUY_EXPERIENCE = KeyCode.F;
-    public static KeyCode SHORTCUT_OPEN_LEADERBOARD = KeyCode.Tab;
 
     // Screen ratios (width / height) and camera zoom margins.
     public const float SIXTEEN_NINE = 1.77f;
@@ -169,6 +153,6 @@ public static partial class Env
     public const float UNIT_SHARPED_ARROW_VFX_DURATION = 2;
     public const string DEFAULT_PROJECTILE_PATH = "Prefabs/Projectiles/BasicAttack/Default";
     public const string MISSILE_PROJECTILE_PATH = "Prefabs/Projectiles/BonusMissile.prefab";
-    public static List<DataUnit> NEW_UNLOCK_UNITS = new();
-    public static List<DataUnit> CARDS_WITH_NOTIFICATION = new();
+    public static readonly List<DataUnit> NEW_UNLOCK_UNITS = new();
+    public static readonly List<DataUnit> CARDS_WITH_NOTIFICATION = new();
 }

@@ -1,5 +1,3 @@
-using Quorbel.Engine;
-
 namespace Quorbel.Core;
 
 /// <summary>A display mode: width and height in pixels.</summary>
@@ -22,18 +20,9 @@ public struct Resolution : IEquatable<Resolution>
 
 public static partial class Env
 {
-    /// <summary>The display's modes as the window backend reports them; headless runs have only the screen size.</summary>
-    public static Func<IReadOnlyList<Resolution>> displayResolutions = () => new[] { new Resolution(Screen.width, Screen.height) };
-
-    /// <summary>The display's native size; the window backend replaces it.</summary>
-    public static Func<Resolution> displayNativeResolution = () => new Resolution(Screen.width, Screen.height);
-
-    /// <summary>The display's refresh rate in Hz; the window backend replaces it.</summary>
-    public static Func<int> displayRefreshRate = () => 60;
-
     public static List<Resolution> GetSupportedResolutions()
     {
-        var all = displayResolutions();
+        var all = ClientPlatform.Display.Resolutions;
         var result = new List<Resolution>();
         for (int i = all.Count - 1; i >= 0; i--)
             if (!result.Contains(all[i])) result.Add(all[i]);
@@ -45,14 +34,14 @@ public static partial class Env
         int n = StorageManager.Instance!.GetInt(KEY_RESOLUTION, 0);
         var list = GetSupportedResolutions();
         if (n > 0 && n - 1 < list.Count) return list[n - 1];
-        return displayNativeResolution();
+        return ClientPlatform.Display.NativeResolution;
     }
 
     public static bool GetIsFullscreen() => StorageManager.Instance!.GetInt(KEY_FULLSCREEN, 0) == 0;
 
     public static int GetConvertedFPSLimit() => StorageManager.Instance!.GetInt(KEY_FPS_LIMIT, 0) switch
     {
-        0 => displayRefreshRate(),
+        0 => ClientPlatform.Display.RefreshRate,
         1 => -1,
         2 => 30,
         3 => 60,

@@ -1,76 +1,76 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Quorbel.Engine;
 
 namespace Quorbel.Core;
 
 /// <summary>
-/// The game's tunables, shared by the client and the match server. Statics take their defaults
-/// once and are never reset; game data, settings and the match runner overwrite some of them.
+/// The game's constants, shared by the client and the match server; the values the game data
+/// tunes are read from <see cref="Tunables"/>.
 /// </summary>
 public static partial class Env
 {
     // Economy and experience: a player set and a bot set with identical defaults.
     public static int PLAYER_INITIAL_HEALTH = 100;
     public static int BOTS_INITIAL_HEALTH = 100;
-    public static int PLAYER_INITIAL_MONEY = 2;
-    public static int BOTS_INITIAL_MONEY = 2;
-    public static int PLAYER_INITIAL_EXP = 2;
-    public static int BOTS_INITIAL_EXP = 2;
-    public static int PLAYER_MAX_MONEY = 100;
-    public static int PLAYER_MONEY_ROUND_WIN = 3;
-    public static int BOTS_MONEY_ROUND_WIN = 3;
-    public static int PLAYER_MONEY_ROUND_DRAW = 2;
-    public static int BOTS_MONEY_ROUND_DRAW = 2;
-    public static int PLAYER_MONEY_ROUND_LOSE = 2;
-    public static int BOTS_MONEY_ROUND_LOSE = 2;
-    public static int PLAYER_MONEY_PER_ROUND_MAX = 15;
-    public static int BOTS_MONEY_PER_ROUND_MAX = 15;
-    public static int PLAYER_MONEY_PLUS_BASE_GOLD = 3;
-    public static int BOTS_MONEY_PLUS_BASE_GOLD = 3;
-    public static int PLAYER_EVERY_ROUNDS_INCREMENT_BASE_EARN_GOLD = 10;
-    public static int BOTS_EVERY_ROUNDS_INCREMENT_BASE_EARN_GOLD = 10;
-    public static int PLAYER_MONEY_EARN_IN_WIN_STREAK = 1;
-    public static int BOTS_MONEY_EARN_IN_WIN_STREAK = 1;
-    public static int PLAYER_MONEY_EARN_IN_LOSE_STREAK = 1;
-    public static int BOTS_MONEY_EARN_IN_LOSE_STREAK = 1;
-    public static int PLAYER_EVERY_ROUNDS_IS_WIN_STREAK_EARN_MONEY = 3;
-    public static int BOTS_EVERY_ROUNDS_IS_WIN_STREAK_EARN_MONEY = 3;
-    public static int PLAYER_EVERY_ROUNDS_IS_LOSE_STREAK_EARN_MONEY = 3;
-    public static int BOTS_EVERY_ROUNDS_IS_LOSE_STREAK_EARN_MONEY = 3;
-    public static int PLAYER_MAX_WIN_STREAK = 9;
-    public static int BOTS_MAX_WIN_STREAK = 9;
-    public static int PLAYER_MAX_LOSE_STREAK = 9;
-    public static int BOTS_MAX_LOSE_STREAK = 9;
-    public static int PLAYER_MONEY_EARN_INTEREST = 1;
-    public static int BOTS_MONEY_EARN_INTEREST = 1;
-    public static int PLAYER_INTEREST_MONEY_MAX = 50;
-    public static int BOTS_INTEREST_MONEY_MAX = 50;
-    public static int PLAYER_INCREMENT_AMOUNT_INTEREST = 10;
-    public static int BOTS_INCREMENT_AMOUNT_INTEREST = 10;
+    public static int PLAYER_INITIAL_MONEY => Tunables.PlayerInitialMoney;
+    public static int BOTS_INITIAL_MONEY => Tunables.BotsInitialMoney;
+    public static int PLAYER_INITIAL_EXP => Tunables.PlayerInitialExp;
+    public static int BOTS_INITIAL_EXP => Tunables.BotsInitialExp;
+    public static int PLAYER_MAX_MONEY => Tunables.PlayerMaxMoney;
+    public static int PLAYER_MONEY_ROUND_WIN => Tunables.PlayerMoneyRoundWin;
+    public static int BOTS_MONEY_ROUND_WIN => Tunables.BotsMoneyRoundWin;
+    public static int PLAYER_MONEY_ROUND_DRAW => Tunables.PlayerMoneyRoundDraw;
+    public static int BOTS_MONEY_ROUND_DRAW => Tunables.BotsMoneyRoundDraw;
+    public static int PLAYER_MONEY_ROUND_LOSE => Tunables.PlayerMoneyRoundLose;
+    public static int BOTS_MONEY_ROUND_LOSE => Tunables.BotsMoneyRoundLose;
+    public static int PLAYER_MONEY_PER_ROUND_MAX => Tunables.PlayerMoneyPerRoundMax;
+    public static int BOTS_MONEY_PER_ROUND_MAX => Tunables.BotsMoneyPerRoundMax;
+    public static int PLAYER_MONEY_PLUS_BASE_GOLD => Tunables.PlayerMoneyPlusBaseGold;
+    public static int BOTS_MONEY_PLUS_BASE_GOLD => Tunables.BotsMoneyPlusBaseGold;
+    public static int PLAYER_EVERY_ROUNDS_INCREMENT_BASE_EARN_GOLD => Tunables.PlayerEveryRoundsIncrementBaseEarnGold;
+    public static int BOTS_EVERY_ROUNDS_INCREMENT_BASE_EARN_GOLD => Tunables.BotsEveryRoundsIncrementBaseEarnGold;
+    public static int PLAYER_MONEY_EARN_IN_WIN_STREAK => Tunables.PlayerMoneyEarnInWinStreak;
+    public static int BOTS_MONEY_EARN_IN_WIN_STREAK => Tunables.BotsMoneyEarnInWinStreak;
+    public static int PLAYER_MONEY_EARN_IN_LOSE_STREAK => Tunables.PlayerMoneyEarnInLoseStreak;
+    public static int BOTS_MONEY_EARN_IN_LOSE_STREAK => Tunables.BotsMoneyEarnInLoseStreak;
+    public static int PLAYER_EVERY_ROUNDS_IS_WIN_STREAK_EARN_MONEY => Tunables.PlayerEveryRoundsIsWinStreakEarnMoney;
+    public static int BOTS_EVERY_ROUNDS_IS_WIN_STREAK_EARN_MONEY => Tunables.BotsEveryRoundsIsWinStreakEarnMoney;
+    public static int PLAYER_EVERY_ROUNDS_IS_LOSE_STREAK_EARN_MONEY => Tunables.PlayerEveryRoundsIsLoseStreakEarnMoney;
+    public static int BOTS_EVERY_ROUNDS_IS_LOSE_STREAK_EARN_MONEY => Tunables.BotsEveryRoundsIsLoseStreakEarnMoney;
+    public static int PLAYER_MAX_WIN_STREAK => Tunables.PlayerMaxWinStreak;
+    public static int BOTS_MAX_WIN_STREAK => Tunables.BotsMaxWinStreak;
+    public static int PLAYER_MAX_LOSE_STREAK => Tunables.PlayerMaxLoseStreak;
+    public static int BOTS_MAX_LOSE_STREAK => Tunables.BotsMaxLoseStreak;
+    public static int PLAYER_MONEY_EARN_INTEREST => Tunables.PlayerMoneyEarnInterest;
+    public static int BOTS_MONEY_EARN_INTEREST => Tunables.BotsMoneyEarnInterest;
+    public static int PLAYER_INTEREST_MONEY_MAX => Tunables.PlayerInterestMoneyMax;
+    public static int BOTS_INTEREST_MONEY_MAX => Tunables.BotsInterestMoneyMax;
+    public static int PLAYER_INCREMENT_AMOUNT_INTEREST => Tunables.PlayerIncrementAmountInterest;
+    public static int BOTS_INCREMENT_AMOUNT_INTEREST => Tunables.BotsIncrementAmountInterest;
 
     public const int GLOBAL_MONEY_MULTIPLIER = 1;
-    public static int REROLL_COST = 2;
-    public static int EXP_COST = 4;
-    public static int EXP_AMOUNT_TO_BUY = 4;
+    public static int REROLL_COST => Tunables.RerollCost;
+    public static int EXP_COST => Tunables.ExpCost;
+    public static int EXP_AMOUNT_TO_BUY => Tunables.ExpAmountToBuy;
     public const int EXP_BONUS_PER_WIN = 3;
     public const int PLAYER_MAX_EXP = 110;
     public const int PLAYER_MAX_LVL = 8;
-    public static int[] experienceByLevel = { 1, 2, 4, 12, 24, 50, 80, 110 };
-    public static int[] maxUnitsByLevel = { 2, 3, 4, 5, 6, 7, 8, 9 };
-    public static float PLAYER_TRAINING_HANDICAP = 0.3f;
+    public static ImmutableArray<int> experienceByLevel => Tunables.ExperienceByLevel;
+    public static ImmutableArray<int> maxUnitsByLevel => Tunables.MaxUnitsByLevel;
+    public static float PLAYER_TRAINING_HANDICAP => Tunables.PlayerTrainingHandicap;
     public const float PROBABILITY_PLACE_SAME_UNIT = 1.0f;
 
     // Seats, bots and handicap.
     public static int EXPECTED_PLAYER_CONNECTION_COUNT = 1;
     public static int MAX_BOT_COUNT = 7;
     public static int USER_GAMES_PLAYED = 0;
-    public static int USER_GAMES_TO_HANDICAP = 10;
-    public static int GAME_DIFFICULTY = 0;
-    public static int BOTS_UNITS_HANDICAP_ROUND = 1;
-    public static float BOTS_UNITS_HANDICAP_REDUCE_DMG_MULTIPLIER = 0.1f;
-    public static Dictionary<int, int[]>? botRewardTrophies;
-    public static int[] defaultBotRewardsTrophies = { 30, 20, 10, 0, -10, -20, -30, -30 };
-    public static int[] botRewardCoins = { 100, 50, 20, 10, 0, 0, 0, 0 };
+    public static int USER_GAMES_TO_HANDICAP => Tunables.UserGamesToHandicap;
+    public static readonly int GAME_DIFFICULTY = 0;
+    public static readonly int BOTS_UNITS_HANDICAP_ROUND = 1;
+    public static readonly float BOTS_UNITS_HANDICAP_REDUCE_DMG_MULTIPLIER = 0.1f;
+    public static readonly int[] defaultBotRewardsTrophies = { 30, 20, 10, 0, -10, -20, -30, -30 };
+    public static readonly int[] botRewardCoins = { 100, 50, 20, 10, 0, 0, 0, 0 };
 
     // Match phase timing; the live values go through the getters that prefer the game data.
     public const float PREPARING_TIME = 20;
@@ -111,22 +111,22 @@ public static partial class Env
     public const float TRASH_BOARD_INDEX_X_MAX = 10;
     public const float TRASH_BOARD_INDEX_Y_MIN = 8.75f;
     public const float TRASH_BOARD_INDEX_Y_MAX = 12;
-    public static float DISTANCE_BTW_PLAYER_X = 25.88f;
-    public static float DISTANCE_BTW_PLAYER_y = -15;
+    public static readonly float DISTANCE_BTW_PLAYER_X = 25.88f;
+    public static readonly float DISTANCE_BTW_PLAYER_y = -15;
 
     // Units and battle.
-    public static int UNIT_MAX_LEVEL = 13;
-    public static float CRITICAL_HIT_MULTIPLY = 2;
-    public static int UNI_COST_FACTOR = 1;
-    public static int UNIT_SELL_FACTOR_EVO_1 = 2;
-    public static int UNIT_SELL_FACTOR_EVO_2 = 5;
-    public static int DAMAGE_TO_PLAYER_BY_RARITY = 2;
-    public static int DAMAGE_TO_PLAYER_BY_TIER = 1;
-    public static float UNIT_INIT_ATTACK_DELAY_MIN = 0.3f;
-    public static float UNIT_INIT_ATTACK_DELAY = 0.8f;
-    public static float ASSASSIN_ATTACK_DELAY = 0.2f;
-    public static float UNDEAD_ASSASSIN_PIRATE_ANIMATION_TIME = 1.75f;
-    public static float INSECT_SHAMAN_MINION_SPAWN_DELAY = 1;
+    public static int UNIT_MAX_LEVEL => Tunables.UnitMaxLevel;
+    public static float CRITICAL_HIT_MULTIPLY => Tunables.CriticalHitMultiply;
+    public static int UNI_COST_FACTOR => Tunables.UnitCostFactor;
+    public static int UNIT_SELL_FACTOR_EVO_1 => Tunables.UnitSellFactorEvo1;
+    public static int UNIT_SELL_FACTOR_EVO_2 => Tunables.UnitSellFactorEvo2;
+    public static int DAMAGE_TO_PLAYER_BY_RARITY => Tunables.DamageToPlayerByRarity;
+    public static int DAMAGE_TO_PLAYER_BY_TIER => Tunables.DamageToPlayerByTier;
+    public static float UNIT_INIT_ATTACK_DELAY_MIN => Tunables.UnitInitAttackDelayMin;
+    public static float UNIT_INIT_ATTACK_DELAY => Tunables.UnitInitAttackDelay;
+    public static float ASSASSIN_ATTACK_DELAY => Tunables.AssassinAttackDelay;
+    public static readonly float UNDEAD_ASSASSIN_PIRATE_ANIMATION_TIME = 1.75f;
+    public static readonly float INSECT_SHAMAN_MINION_SPAWN_DELAY = 1;
     public const int UNIT_ULT_COOLDOWN = 5;
     public const float UNIT_MOVEMENT_MULTIPLIER = 2.2f;
     public const float UNIT_MOVEMENT_START_DELAY = 0.12f;
@@ -144,22 +144,22 @@ public static partial class Env
     public const float PLAYER_PROJECTILE_BASE_TRAVEL_DURATION = 0.25f;
     public const float PLAYER_PROJECTILE_DELAY_BY_WEIGHT = 0.07f;
     public const float PLAYER_PROJECTILE_RANDOM_EXTRA_DELAY = 0.15f;
-    public static float BLEED_DAMAGE_PER_SECOND = 0.05f;
-    public static float POISON_DAMAGE_PER_SECOND = 20;
-    public static float MISSILE_DAMAGE = 100;
+    public static float BLEED_DAMAGE_PER_SECOND => Tunables.BleedDamagePerSecond;
+    public static float POISON_DAMAGE_PER_SECOND => Tunables.PoisonDamagePerSecond;
+    public static float MISSILE_DAMAGE => Tunables.MissileDamage;
     public const float MISSILE_SPEED = 15.5f;
-    public static float CORRUPT_TAKE_DAMAGE_MULTIPLIER = 0.5f;
-    public static float SPECIAL_CELL_COOLDOWN = 1.5f;
-    public static float ABLAZE_CELL_DAMAGE = 100;
-    public static float BOMB_DAMAGE = 200;
-    public static float BOMB_DAMAGE_RANGE = 2;
+    public static float CORRUPT_TAKE_DAMAGE_MULTIPLIER => Tunables.CorruptTakeDamageMultiplier;
+    public static float SPECIAL_CELL_COOLDOWN => Tunables.SpecialCellCooldown;
+    public static float ABLAZE_CELL_DAMAGE => Tunables.AblazeCellDamage;
+    public static float BOMB_DAMAGE => Tunables.BombDamage;
+    public static readonly float BOMB_DAMAGE_RANGE = 2;
     public const int UNDEAD_MINION_ID = 390;
     public const int TOTEM_TANK = 400;
     public const int TOTEM_HEALER = 401;
     public const int TOTEM_DAMAGE = 402;
     public const int TOTEM_MANA = 403;
-    public static int[] WARLOCK_TOTEMS_IDS = { 400, 401, 402, 403 };
-    public static float DRAWER_ROLL_SPEED = 0.35f;
+    public static readonly int[] WARLOCK_TOTEMS_IDS = { 400, 401, 402, 403 };
+    public static float DRAWER_ROLL_SPEED => Tunables.DrawerRollSpeed;
 
     // Board geometry: rows are offset alternately by a sixth and a third of a column.
     private const float EVEN_ROW_SHIFT = 0.17416666f;

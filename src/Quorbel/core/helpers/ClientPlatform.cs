@@ -17,17 +17,15 @@ public static class ClientPlatform
     /// <summary>The graphics quality level, an index into <see cref="QualityNames"/>.</summary>
     public static int qualityLevel = DEFAULT_QUALITY_LEVEL;
 
-    /// <summary>Puts the window at this size, full screen or not; the window backend sets it.</summary>
-    public static Action<Resolution, bool> setScreenMode = (_, _) => { };
+    /// <summary>The display the window backend installs; a fixed one without a window.</summary>
+    public static IDisplayControls Display { get; private set; } = new FixedDisplay();
 
-    /// <summary>Whether the window covers the screen now; the window backend sets it.</summary>
-    public static Func<bool> isFullscreen = () => false;
+    public static void InstallDisplay(IDisplayControls display) => Display = display ?? throw new ArgumentNullException(nameof(display));
 
     private static void Reset()
     {
-        isFullscreen = () => false;
+        Display = new FixedDisplay();
         isMobile = false;
         qualityLevel = DEFAULT_QUALITY_LEVEL;
-        setScreenMode = (_, _) => { };
     }
 }

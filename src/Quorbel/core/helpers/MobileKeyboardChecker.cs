@@ -5,11 +5,11 @@ namespace Quorbel.Core;
 /// <summary>
 /// Tells the screens with text inputs when an on-screen keyboard comes or goes, so they can move
 /// their inputs above it. A desktop has no such keyboard; a platform that has one plugs in its
-/// query through <see cref="isKeyboardVisible"/>.
+/// query through <see cref="isKeyboardVisible"/> of the watcher it adds.
 /// </summary>
 public class MobileKeyboardChecker : Behaviour
 {
-    public static Func<bool> isKeyboardVisible = () => false;
+    public Func<bool> isKeyboardVisible = () => false;
 
     private bool isShowingKeyBoard;
 

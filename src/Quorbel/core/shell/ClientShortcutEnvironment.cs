@@ -13,20 +13,20 @@ public sealed class ClientShortcutEnvironment : IShortcutEnvironment
     public bool IsLoadGateRunning => shell.isLoadingComponents;
     public bool IsDebugBuild => DataService.isDevelopmentBuild;
 
-    public bool IS_CHANGING_THE_KEYS => Env.IS_CHANGING_THE_KEYS;
+    public bool IS_CHANGING_THE_KEYS => ClientSettings.IsChangingKeys;
     public bool IS_SEARCHING_MATCH => Env.IS_SEARCHING_MATCH;
     public bool IS_UPGRADING_CARD_ANIMATION => Env.IS_UPGRADING_CARD_ANIMATION;
     public bool FORCE_TO_HIDE_SETTING => Env.FORCE_TO_HIDE_SETTING;
     public bool POP_UPS_ENABLE => Env.POP_UPS_ENABLE;
 
-    public KeyCode SHORTCUT_SPECTATE_NEXT_USER => Env.SHORTCUT_SPECTATE_NEXT_USER;
-    public KeyCode SHORTCUT_REROLL => Env.SHORTCUT_REROLL;
-    public KeyCode SHORTCUT_SELL_UNIT => Env.SHORTCUT_SELL_UNIT;
-    public KeyCode SHORTCUT_LOCK_DRAWER => Env.SHORTCUT_LOCK_DRAWER;
-    public KeyCode SHORTCUT_TOGGLE_SETTINGS => Env.SHORTCUT_TOGGLE_SETTINGS;
-    public KeyCode SHORTCUT_CHANGE_NAME => Env.SHORTCUT_CHANGE_NAME;
-    public KeyCode SHORTCUT_BUY_EXPERIENCE => Env.SHORTCUT_BUY_EXPERIENCE;
-    public KeyCode SHORTCUT_OPEN_LEADERBOARD => Env.SHORTCUT_OPEN_LEADERBOARD;
+    public KeyCode SHORTCUT_SPECTATE_NEXT_USER => ClientSettings.SpectateNextUser;
+    public KeyCode SHORTCUT_REROLL => ClientSettings.Reroll;
+    public KeyCode SHORTCUT_SELL_UNIT => ClientSettings.SellUnit;
+    public KeyCode SHORTCUT_LOCK_DRAWER => ClientSettings.LockDrawer;
+    public KeyCode SHORTCUT_TOGGLE_SETTINGS => ClientSettings.ToggleSettings;
+    public KeyCode SHORTCUT_CHANGE_NAME => ClientSettings.ChangeName;
+    public KeyCode SHORTCUT_BUY_EXPERIENCE => ClientSettings.BuyExperience;
+    public KeyCode SHORTCUT_OPEN_LEADERBOARD => ClientSettings.OpenLeaderboard;
 
     public bool HasMatchRunner => ChessRunner.Instance != null;
     public bool BlockKeyInputs => ChessRunner.Instance?.blockKeyInputs ?? false;

@@ -21,7 +21,7 @@ public class ChessRunnerWrapper : Behaviour
             return;
         }
         networker.FlushCreateActions();
-        if (networker.IsServer)
-            manager.InstantiateChessRunner(0, null, null, true);
+        if (networker.IsServer && manager.InstantiateChessRunner(0, null, null, true) is ChessRunner runner)
+            runner.admitsUser = FindObjectOfType<ServerListener>()?.admitsUser;
     }
 }

@@ -28,14 +28,11 @@ public sealed class ChessUserAuthenticator : IUserAuthenticator
     private readonly Func<string> _tokenSource;
     private readonly HashSet<string>? _expected;
 
-    /// <summary>Where a client's answer comes from when none is given: the join's connection token.</summary>
-    public static Func<string> ConnectionTokenSource { get; set; } = () => Env.connectionToken;
-
     /// <param name="tokenSource">The client's answer; the join's connection token when none is given.</param>
     /// <param name="expectedTokens">The only tokens the server admits; none given admits any.</param>
     public ChessUserAuthenticator(Func<string>? tokenSource = null, IEnumerable<string>? expectedTokens = null)
     {
-        _tokenSource = tokenSource ?? (() => ConnectionTokenSource());
+        _tokenSource = tokenSource ?? (() => Env.connectionToken);
         if (expectedTokens != null) _expected = new HashSet<string>(expectedTokens, StringComparer.Ordinal);
     }
 

@@ -112,7 +112,7 @@ public class ServerLauncher : Behaviour
                         Logger.ErrorFormat("Ignoring -bots {0}: not a whole number", args[i + 1]);
                     break;
                 case "-stage" when hasValue:
-                    Env.STAGE = args[i + 1];
+                    listener.SetStage(args[i + 1]);
                     break;
                 case "-backend" when hasValue:
                     onBackend?.Invoke(args[i + 1]);
@@ -124,7 +124,6 @@ public class ServerLauncher : Behaviour
                         Logger.ErrorFormat("Ignoring -port {0}: not a TCP port", port);
                     else
                     {
-                        Env.PORT = port;
                         listener.SetPort(port);
                     }
                     break;

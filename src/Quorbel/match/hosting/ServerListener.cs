@@ -37,6 +37,9 @@ public class ServerListener : Singleton<ServerListener>
     public int bots = 8;
     public int port = ChessNetworkContract.GAME_PORT;
 
+    /// <summary>The deployment stage the server was started for.</summary>
+    public string stage = "prod";
+
     /// <summary>The only user keys that may join; none means anyone may (a local or test server).</summary>
     public HashSet<string>? expectedKeys;
 
@@ -49,6 +52,9 @@ public class ServerListener : Singleton<ServerListener>
     /// <summary>Set when the backend started this server for a match: whom to seat, where to report.</summary>
     public ServerRegistration? registration;
     public MatchResultReporter? resultReporter;
+
+    /// <summary>The registration's check of a seat's user key, handed to the runner the match scene creates.</summary>
+    public Func<string?, string, bool>? admitsUser { get; private set; }
 
     /// <summary>The network manager made from the template once the server is bound.</summary>
     public NetworkManager? networkManager;
@@ -79,6 +85,8 @@ public class ServerListener : Singleton<ServerListener>
     public void SetBots(int value) => bots = value;
 
     public void SetPort(int value) => port = value;
+
+    public void SetStage(string value) => stage = value;
 
     /// <summary>Adds user keys to those that may join; from the first call on, no other key gets in.</summary>
     public void ExpectKeys(IEnumerable<string> keys)
@@ -167,7 +175,7 @@ public class ServerListener : Singleton<ServerListener>
                     return;
                 }
                 Env.EXPECTED_PLAYER_CONNECTION_COUNT = reg.ExpectedPlayers;
-                ChessRunner.admitsUser = reg.Admits;
+                admitsUser = reg.Admits;
                 resultReporter = new MatchResultReporter(reg);
                 isExpectingConnections = true;
                 activatedAt = Time.unscaledTime;

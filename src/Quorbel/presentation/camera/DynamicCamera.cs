@@ -178,7 +178,7 @@ public sealed class DynamicCamera : Behaviour
             else at = smoothed;
             if (shakeDuration > 0f)
             {
-                if (Env.ENABLE_CAMERA_SHAKE) at += OnUnitSphere() * (shakeIntensity * shakeDuration);
+                if (ClientSettings.CameraShake) at += OnUnitSphere() * (shakeIntensity * shakeDuration);
                 shakeDuration -= Time.deltaTime;
             }
             cam.position = at;

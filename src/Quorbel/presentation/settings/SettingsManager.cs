@@ -113,7 +113,7 @@ public partial class SettingsManager : Behaviour
         bus.RemoveListener<ToggleFpsPanelEvent>(OnToggleFpsPanel);
         bus.RemoveListener<RestrictSettingsEvent>(OnRestrictSettings);
         bus.RemoveListener<MasterVolumeChangedEvent>(OnMasterVolumeChanged);
-        if (Env.IS_CHANGING_THE_KEYS) Env.IS_CHANGING_THE_KEYS = false;
+        if (ClientSettings.IsChangingKeys) ClientSettings.IsChangingKeys = false;
     }
 
     private IEnumerator StartChain()
@@ -247,8 +247,8 @@ public partial class SettingsManager : Behaviour
         preferences.ApplyStoredToggles();
         SetToggle(toggleSoundEffects, preferences.EffectsOn);
         SetToggle(toggleMusic, preferences.MusicOn);
-        Env.vibrationsEnable = preferences.Vibrations;
-        SetToggle(toggleVibrations, Env.vibrationsEnable);
+        ClientSettings.Vibrations = preferences.Vibrations;
+        SetToggle(toggleVibrations, ClientSettings.Vibrations);
         if (screenPanel != null) screenPanel.SetActive(false);
         if (keybindsPanel != null) keybindsPanel.SetActive(false);
         SetTabButtons(false);
@@ -269,7 +269,7 @@ public partial class SettingsManager : Behaviour
     {
         if (resolutionDropdown != null)
         {
-            var native = Env.displayNativeResolution();
+            var native = ClientPlatform.Display.NativeResolution;
             var options = new List<string> { $"Native ({native})" };
             options.AddRange(Env.GetSupportedResolutions().Select(r => r.ToString()));
             resolutionDropdown.ClearOptions();
@@ -286,7 +286,7 @@ public partial class SettingsManager : Behaviour
         {
             fullscreenDropdown.ClearOptions();
             fullscreenDropdown.AddOptions(FullscreenOptions.ToList());
-            bool full = StorageManager.Instance!.HasKey(Env.KEY_FULLSCREEN) ? preferences.FullscreenOption == 0 : ClientPlatform.isFullscreen();
+            bool full = StorageManager.Instance!.HasKey(Env.KEY_FULLSCREEN) ? preferences.FullscreenOption == 0 : ClientPlatform.Display.IsFullscreen;
             fullscreenDropdown.SetValueWithoutNotify(full ? 0 : 1);
         }
         if (fpsLimitDropdown != null)
@@ -320,8 +320,8 @@ public partial class SettingsManager : Behaviour
     {
         autoMergeReserve = preferences.AutoMerge;
         SetToggle(toggleAutoMerge, autoMergeReserve);
-        Env.showEnemyHitsNumbers = preferences.ShowHits;
-        SetToggle(toggleShowHits, Env.showEnemyHitsNumbers);
+        ClientSettings.ShowEnemyHits = preferences.ShowHits;
+        SetToggle(toggleShowHits, ClientSettings.ShowEnemyHits);
         if (isInGame && preferences.FpsEnable)
             EventManager.Instance?.Trigger(new ToggleFpsPanelEvent { needRenderUI = true });
         gameNotifications = preferences.GameNotifications;

@@ -109,7 +109,7 @@ public sealed class SettingsPreferences
 
     public void SetVibrations(bool on)
     {
-        Env.vibrationsEnable = on;
+        ClientSettings.Vibrations = on;
         Storage.SetBool(Env.KEY_HAPTIC_ENABLE, on);
     }
 
@@ -126,7 +126,7 @@ public sealed class SettingsPreferences
 
     public void SetShowHits(bool on)
     {
-        Env.showEnemyHitsNumbers = on;
+        ClientSettings.ShowEnemyHits = on;
         Storage.SetBool(Env.KEY_SHOW_HITS, on);
     }
 
@@ -147,28 +147,28 @@ public sealed class SettingsPreferences
     /// <summary>The stored unit-stats choice, or the tunable's value stored when there is none.</summary>
     public bool LoadShowUnitStats()
     {
-        if (Storage.HasKey(Env.KEY_SHOW_UNIT_STATS)) Env.SHOW_UNIT_STATS = Storage.GetBool(Env.KEY_SHOW_UNIT_STATS, false);
-        else Storage.SetBool(Env.KEY_SHOW_UNIT_STATS, Env.SHOW_UNIT_STATS);
-        return Env.SHOW_UNIT_STATS;
+        if (Storage.HasKey(Env.KEY_SHOW_UNIT_STATS)) ClientSettings.ShowUnitStats = Storage.GetBool(Env.KEY_SHOW_UNIT_STATS, false);
+        else Storage.SetBool(Env.KEY_SHOW_UNIT_STATS, ClientSettings.ShowUnitStats);
+        return ClientSettings.ShowUnitStats;
     }
 
     public void SetShowUnitStats(bool on)
     {
-        Env.SHOW_UNIT_STATS = on;
+        ClientSettings.ShowUnitStats = on;
         EventManager.Instance?.Trigger(new ToggleShowUnitStatsEvent { toggle = on });
         Storage.SetBool(Env.KEY_SHOW_UNIT_STATS, on);
     }
 
     public bool LoadCameraShake()
     {
-        if (Storage.HasKey(Env.KEY_ENABLE_CAMERA_SHAKE)) Env.ENABLE_CAMERA_SHAKE = Storage.GetBool(Env.KEY_ENABLE_CAMERA_SHAKE, true);
-        else Storage.SetBool(Env.KEY_ENABLE_CAMERA_SHAKE, Env.ENABLE_CAMERA_SHAKE);
-        return Env.ENABLE_CAMERA_SHAKE;
+        if (Storage.HasKey(Env.KEY_ENABLE_CAMERA_SHAKE)) ClientSettings.CameraShake = Storage.GetBool(Env.KEY_ENABLE_CAMERA_SHAKE, true);
+        else Storage.SetBool(Env.KEY_ENABLE_CAMERA_SHAKE, ClientSettings.CameraShake);
+        return ClientSettings.CameraShake;
     }
 
     public void SetCameraShake(bool on)
     {
-        Env.ENABLE_CAMERA_SHAKE = on;
+        ClientSettings.CameraShake = on;
         Storage.SetBool(Env.KEY_ENABLE_CAMERA_SHAKE, on);
     }
 
@@ -215,7 +215,7 @@ public sealed class SettingsPreferences
     public Resolution ApplyScreen()
     {
         var size = Env.GetConvertedResolution();
-        ClientPlatform.setScreenMode(size, Env.GetIsFullscreen());
+        ClientPlatform.Display.SetScreenMode(size, Env.GetIsFullscreen());
         ApplyFrameLimit();
         return size;
     }

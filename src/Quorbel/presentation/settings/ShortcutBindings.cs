@@ -38,17 +38,17 @@ public sealed class ShortcutBindings
     public static readonly ShortcutRow[] Rows =
     {
         new("SpectateNext", "Watch next player", Env.KEY_SPECTATE_NEXT_USER, "SpectateBtn", "SpectateKeyText",
-            () => Env.SHORTCUT_SPECTATE_NEXT_USER, k => Env.SHORTCUT_SPECTATE_NEXT_USER = k),
+            () => ClientSettings.SpectateNextUser, k => ClientSettings.SpectateNextUser = k),
         new("Reroll", "Reroll the shop", Env.KEY_REROLL, "RerollBtn", "RerollKeyText",
-            () => Env.SHORTCUT_REROLL, k => Env.SHORTCUT_REROLL = k),
+            () => ClientSettings.Reroll, k => ClientSettings.Reroll = k),
         new("Lock", "Lock the shop", Env.KEY_LOCK_DRAWER, "LockBtn", "LockKeyText",
-            () => Env.SHORTCUT_LOCK_DRAWER, k => Env.SHORTCUT_LOCK_DRAWER = k),
+            () => ClientSettings.LockDrawer, k => ClientSettings.LockDrawer = k),
         new("SellUnit", "Sell unit", Env.KEY_SELL_UNIT, "SellUnitBtn", "SellUnitKeyText",
-            () => Env.SHORTCUT_SELL_UNIT, k => Env.SHORTCUT_SELL_UNIT = k),
+            () => ClientSettings.SellUnit, k => ClientSettings.SellUnit = k),
         new("BuyExperience", "Buy experience", Env.KEY_BUY_EXPERIENCE, "BuyExpBtn", "BuyExpKeyText",
-            () => Env.SHORTCUT_BUY_EXPERIENCE, k => Env.SHORTCUT_BUY_EXPERIENCE = k),
+            () => ClientSettings.BuyExperience, k => ClientSettings.BuyExperience = k),
         new("OpenLeaderboard", "Leaderboard", Env.KEY_OPEN_LEADERBOARD, "LeaderboardBtn", "LeaderboardText",
-            () => Env.SHORTCUT_OPEN_LEADERBOARD, k => Env.SHORTCUT_OPEN_LEADERBOARD = k),
+            () => ClientSettings.OpenLeaderboard, k => ClientSettings.OpenLeaderboard = k),
     };
 
     public const string SpectateOtherButton = "SpectateOtherBtn";
@@ -86,14 +86,14 @@ public sealed class ShortcutBindings
     private void RebuildBlockedKeys()
     {
         blockedKey.Clear();
-        blockedKey.Add(Env.SHORTCUT_SPECTATE_NEXT_USER);
-        blockedKey.Add(Env.SHORTCUT_REROLL);
-        blockedKey.Add(Env.SHORTCUT_LOCK_DRAWER);
-        blockedKey.Add(Env.SHORTCUT_SELL_UNIT);
-        blockedKey.Add(Env.SHORTCUT_TOGGLE_SETTINGS);
-        blockedKey.Add(Env.SHORTCUT_CHANGE_NAME);
-        blockedKey.Add(Env.SHORTCUT_BUY_EXPERIENCE);
-        blockedKey.Add(Env.SHORTCUT_OPEN_LEADERBOARD);
+        blockedKey.Add(ClientSettings.SpectateNextUser);
+        blockedKey.Add(ClientSettings.Reroll);
+        blockedKey.Add(ClientSettings.LockDrawer);
+        blockedKey.Add(ClientSettings.SellUnit);
+        blockedKey.Add(ClientSettings.ToggleSettings);
+        blockedKey.Add(ClientSettings.ChangeName);
+        blockedKey.Add(ClientSettings.BuyExperience);
+        blockedKey.Add(ClientSettings.OpenLeaderboard);
         for (var k = KeyCode.Alpha0; k <= KeyCode.Alpha9; k++) blockedKey.Add(k);
         blockedKey.Add(KeyCode.F7);
         blockedKey.Add(KeyCode.Escape);
@@ -106,7 +106,7 @@ public sealed class ShortcutBindings
     public bool Begin(string action)
     {
         if (string.IsNullOrEmpty(action)) return false;
-        Env.IS_CHANGING_THE_KEYS = true;
+        ClientSettings.IsChangingKeys = true;
         var row = Row(action);
         if (row != null) oldKeyCode = row.get();
         newKeyCode = KeyCode.None;
@@ -136,7 +136,7 @@ public sealed class ShortcutBindings
             row?.set(oldKeyCode);
         }
         newKeyCode = KeyCode.None;
-        Env.IS_CHANGING_THE_KEYS = false;
+        ClientSettings.IsChangingKeys = false;
         return outcome;
     }
 }

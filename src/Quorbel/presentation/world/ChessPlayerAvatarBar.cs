@@ -41,7 +41,7 @@ public sealed class ChessPlayerAvatarBar : Behaviour
     public float drawnHealth { get; private set; }
 
     /// <summary>Whether a tutorial match runs (its players have their own full health).</summary>
-    public static Func<bool> InTutorial = () => false;
+    public bool inTutorial;
 
     private void Parts()
     {
@@ -74,7 +74,7 @@ public sealed class ChessPlayerAvatarBar : Behaviour
         if (emoteContainer != null) emoteContainer.SetActive(false);
     }
 
-    public void UpdateMaxHealth() => maxHealth = InTutorial() ? Env.TUTORIAL_PLAYER_HEALTH : Env.PLAYER_INITIAL_HEALTH;
+    public void UpdateMaxHealth() => maxHealth = inTutorial ? Env.TUTORIAL_PLAYER_HEALTH : Env.PLAYER_INITIAL_HEALTH;
 
     public void SetPlayerData(string playerName, int health, int position)
     {

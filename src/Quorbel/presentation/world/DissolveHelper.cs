@@ -23,7 +23,7 @@ public sealed class DissolveHelper : Behaviour
     public bool isAnimatingTexture;
 
     /// <summary>Where the flying particles should land: the level-up area of the match screen, in world space.</summary>
-    public static Func<Vector3?> ParticleTarget = () => null;
+    public Func<Vector3?>? particleTarget;
 
     private Coroutine? run;
     private bool subscribed;
@@ -78,7 +78,7 @@ public sealed class DissolveHelper : Behaviour
         try
         {
             if (uiParticles == null) return;
-            var target = ParticleTarget();
+            var target = particleTarget?.Invoke();
             if (target.HasValue) uiParticles.rectTransformOut = target.Value;
         }
         catch (Exception)

@@ -30,9 +30,6 @@ public sealed class ShadowBehaviour : Behaviour
 
     private bool subscribed;
 
-    /// <summary>The graphics quality of the settings; 0 hides shadows.</summary>
-    public static Func<int> QualityLevel = () => ClientPlatform.qualityLevel;
-
     protected override void Start()
     {
         shadow = new Transform?[shadowCount];
@@ -43,7 +40,7 @@ public sealed class ShadowBehaviour : Behaviour
         if (shadowCount > 0 && shadow[0] != null)
         {
             startSize = shadow[0]!.localScale;
-            bool show = QualityLevel() != 0;
+            bool show = ClientPlatform.qualityLevel != 0;
             for (int i = 0; i < shadowCount; i++)
             {
                 var s = shadow[i];
@@ -77,7 +74,7 @@ public sealed class ShadowBehaviour : Behaviour
 
     public void SetShadow(ChangeQualityEvent e)
     {
-        bool show = QualityLevel() != 0;
+        bool show = ClientPlatform.qualityLevel != 0;
         foreach (var s in shadow)
             if (s != null) s.gameObject.SetActive(show);
     }

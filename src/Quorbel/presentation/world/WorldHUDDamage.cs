@@ -31,9 +31,6 @@ public sealed class WorldHUDDamage : Behaviour
     public float displacement;
     public Vector3 targetPosition;
 
-    /// <summary>The match camera's rotation, which numbers face; a fixed tilt without one.</summary>
-    public static Func<Quaternion?> ReferenceRotation = () => null;
-
     private bool found;
     private int use;
     private bool running;
@@ -87,7 +84,8 @@ public sealed class WorldHUDDamage : Behaviour
             damageText.transform.localScale = Vector3.One;
         }
         transform.localScale = Vector3.One;
-        var reference = ReferenceRotation() ?? MathEx.Euler(55f, 0f, 0f);
+        // Numbers face the match camera; a fixed tilt without one.
+        var reference = Camera.main?.transform.rotation ?? MathEx.Euler(55f, 0f, 0f);
         transform.rotation = reference;
         var textPos = damageText != null ? damageText.transform.position : transform.position;
         targetPosition = textPos + new Vector3(displacement, 0f, 0f);

@@ -22,9 +22,9 @@ public sealed class CellsBrain
     public PlayerCell[] enemyCells = Array.Empty<PlayerCell>();
 
     /// <summary>The arena of the cells: Training in the offline tutorial, else the game data's current one.</summary>
-    public static Func<bool> InTutorial = () => false;
+    public bool inTutorial;
 
-    private static DataBoard Arena => InTutorial() ? DataBoard.Training : DataService.Instance?.CURRENT_ARENA ?? DataBoard.Training;
+    private DataBoard Arena => inTutorial ? DataBoard.Training : DataService.Instance?.CURRENT_ARENA ?? DataBoard.Training;
 
     public void SetCellsOnWorld(ChessPlayer? player, Vector3 initialBoardPosition, Vector3 initialReservePosition, out float reserveBoundary, Transform parent)
     {

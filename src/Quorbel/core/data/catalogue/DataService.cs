@@ -247,17 +247,11 @@ public partial class DataService : Singleton<DataService>
         if (data.botLevels != null) botLevels = data.botLevels;
         botBundleLevels = KeepIfAbsent(data.botBundleLevels, botBundleLevels, "botBundleLevels");
         if (data.customGameModes != null) customGameModes = data.customGameModes;
-        if (data.handicap != null)
-        {
-            handicap = data.handicap;
-            Env.USER_GAMES_TO_HANDICAP = data.handicap.userGamesHandicap;
-        }
+        if (data.handicap != null) handicap = data.handicap;
 
         isGameDataLoad = true;
 
-        if (data.dataGame != null) Env.UpdateDataGameFromRemote(data.dataGame);
-        if (data.playerData != null) Env.UpdateDataPlayerFromRemote(data.playerData);
-        if (data.unitsData != null) Env.UpdateDataUnitsFromRemote(data.unitsData);
+        Env.ApplyGameData(data.dataGame, data.playerData, data.unitsData, data.handicap);
         if (data.botRewardTrophies != null) Env.SetBotsRewardTrophies(data.botRewardTrophies);
         if (data.tips != null && data.tips.Length > 0) tips = data.tips;
 

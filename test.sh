@@ -193,7 +193,12 @@ run_job() {
   (
     start=$SECONDS
     status=0
-    env "${unset_settings[@]}" DISPLAY="$display" XDG_CONFIG_HOME="$dir/config" XDG_DATA_HOME="$dir/data" XDG_CACHE_HOME="$dir/cache" \
+    # A job started with & ignores SIGINT and SIGQUIT, and so would every program its tests start
+    # (the signal tests send SIGINT); the jobs get the default dispositions back before they run.
+    python3 -c 'import os, signal, sys
+for s in (signal.SIGINT, signal.SIGQUIT): signal.signal(s, signal.SIG_DFL)
+os.execvp(sys.argv[1], sys.argv[1:])' \
+      env "${unset_settings[@]}" DISPLAY="$display" XDG_CONFIG_HOME="$dir/config" XDG_DATA_HOME="$dir/data" XDG_CACHE_HOME="$dir/cache" \
       XDG_RUNTIME_DIR="$dir/runtime" TMPDIR="$dir/tmp" \
       dotnet vstest "${args[@]}" >"$dir/output.log" 2>&1 </dev/null || status=$?
     echo "$status" >"$dir/status"

@@ -30,19 +30,18 @@ public static class MatchTipBubbles
         foreach (var (type, target, anchor, position, text) in Bubbles)
         {
             var parent = target == null ? screen.hud.transform : UIBuilder.FindObject(screen.transform, target)?.transform;
-            if (parent != null) Bubble(parent, type, anchor, position, text);
+            if (parent != null) Bubble(parent, screen.services, type, anchor, position, text);
         }
     }
 
-    private static TipsPopUp Bubble(Transform parent, ToolTipType type, Vector2 anchor, Vector2 position, string text)
+    private static TipsPopUp Bubble(Transform parent, ClientServices services, ToolTipType type, Vector2 anchor, Vector2 position, string text)
     {
         var holder = HudView.Node(type + ROOT_SUFFIX, parent, anchor, position, Size);
         // Its own sorting keeps the bubble over the panels laid out after the control it points at.
         var canvas = holder.gameObject.AddComponent<Canvas>();
         canvas.overrideSorting = true;
         canvas.sortingOrder = BUBBLE_ORDER;
-        var tip = holder.gameObject.AddComponent<TipsPopUp>();
-        tip.type = type;
+        var tip = holder.gameObject.AddComponent(new TipsPopUp { services = services, type = type });
 
         var bubble = HudView.Node(BUBBLE, holder, new Vector2(0.5f, 0.5f), Vector2.Zero, Size);
         var frame = ShopLook.Rounded("Frame", bubble, UIPalette.Warning);

@@ -11,34 +11,6 @@ public partial class ChessUnitSimulated
 {
     private const float AREA_MIN_RADIUS = 1.7f;
 
-    private partial bool DispatchAreaUltimates(ChessRunnerUnitContext context, UltParameters named)
-    {
-        switch (named)
-        {
-            case GroundSlamParameters s: FireGroundSlamAoEKnockingInCone(context, this, s.knockingTime, s.angle, s.range); return true;
-            case ImplosionParameters i: Implosion(context, i.radius); return true;
-            case DivinityLightParameters l: FireHealingUnitInRadiusOverTime(context, position, l.radius, l.duration, l.pulses, l.heal); return true;
-            case BlastCycloneParameters c: SpinNShoot(context, c.radius, c.duration, c.pulses); return true;
-            case InkNightmareParameters i: FireInk(context, FindGreatertHealthEnemyUnit(context), i.duration, i.radiusEffect, i.pulses, i.debuggPercentage); return true;
-            case CooldSurpriseParameters c: FireDamageAoEAndReduceEnergy(context, c.radius, c.unitsToResetMana, c.manaPercentageToReset); return true;
-            case RedemptionSoulParameters r: FireConeDamage(context, GetMainTargetOrClosestEnemyUnit(context), r.angle, r.range); return true;
-            case ArrowSprayParameters a: FireConeProjectiles(context, GetMainTargetOrClosestEnemyUnit(context), a.distance, a.thickness, a.viewAngle, a.stepCount); return true;
-            case ConeDamageOverTimeParameters c: ConeDamageOverTimeAOE(context, GetMainTargetOrClosestEnemyUnit(context), c.duration, c.pulses, c.range, c.angle); return true;
-            case AdeptOfMedusaParameters m: TurnEnemyInStoneAndDamageInCone(context, m.stuntTime, m.range, m.angle); return true;
-            case ArmorDecayParameters d: ReduceEnemyArmor(context, GetMainTargetOrClosestEnemyUnit(context), d.duration, d.reducingPercentage); return true;
-            case ColossusCutParameters c: FireInstantDamageAsPercentMaxHealth(context, GetMainTargetOrClosestEnemyUnit(context), c.percent); return true;
-            case SpreadPoisonParameters s: AttackAndApplySpreadPoison(context, GetMainTargetOrClosestEnemyUnit(context), s.radius, s.duration, s.pulses); return true;
-            case WolfBiteParameters w: FireWolfBite(context, GetMainTargetOrClosestEnemyUnit(context), w.stuntDuration, w.repetitions); return true;
-            case DemonCurseParameters c: FireMassiveDamageToHigherOrEqualTier(context, GetMainTargetOrClosestEnemyUnit(context), c.damageBuff); return true;
-            case DeepSeaParameters d: FireDamageBleedStealHealth(context, GetMainTargetOrClosestEnemyUnit(context), d.bleedDuration, d.bleedPulses, d.radiusDamage, d.stealHealtPercentage); return true;
-            case BlinkStabParameters: TeleportAndDamageUnit(context); return true;
-            case ChainsOfHellParameters c: HookAndStunt(context, FindFurthestEnemyUnit(context), c.stuntTime); return true;
-            case BoomerParameters b: FireShootPirateCanon(context, FindFurthestEnemyUnit(context), b.radius); return true;
-            case BullStyleParameters b: PunchEnemyUnitToMapLimit(context, GetMainTargetOrClosestEnemyUnit(context), b.stunTime); return true;
-            default: return false;
-        }
-    }
-
     // ---- small helpers of this family
 
     /// <summary>Runs a step later on the battle's timer queue.</summary>

@@ -11,25 +11,6 @@ public partial class ChessUnitSimulated
 {
     private const float InstantStormStep = 0.2f;
 
-    private partial bool DispatchInstantUltimates(ChessRunnerUnitContext context, UltParameters named)
-    {
-        switch (named)
-        {
-            case MagicalBirdParameters b: FireMagicalBird(context, FindFurthestEnemyUnit(context), b.duration, b.pulses, b.attackSpeedDowngrade, b.downgradeTime); return true;
-            case SmiteParameters s:
-                {
-                    var main = GetMainTargetOrClosestEnemyUnit(context);
-                    FireInstantDamageToMultipleEnemies(context, main, FindRandomEnemyUnits(context, s.extraTargets));
-                }
-                return true;
-            case MysticHurricaneParameters h: FireDamageOverTimeAoEOnCurrentPosition(context, h.radius, h.duration, h.pulses); return true;
-            case RadiantSlamParameters s: StunAOE(context, FindEnemyUnitsInRadius(context, position, s.radius), s.duration); return true;
-            case StormOfRageParameters: FireInstantDamageToMultipleEnemiesWithDelay(context, context.enemyUnits); return true;
-            case BoomerangParameters b: FireReturningProjectileDamageInLineStealingHealth(context, b.range, b.distance, b.stealAmount); return true;
-            default: return false;
-        }
-    }
-
     public void FireInstantDamageToMultipleEnemies(ChessRunnerUnitContext? context, ChessUnitSimulated? mainTarget, List<ChessUnitSimulated>? enemies)
     {
         if (enemies == null || enemies.Count == 0 || !Exists(this)) return;

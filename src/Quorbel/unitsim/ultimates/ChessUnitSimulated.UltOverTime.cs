@@ -10,28 +10,8 @@ namespace Quorbel.UnitSim;
 // Pulses and expiries go on the battle's scheduler and re-check their units when they run.
 public partial class ChessUnitSimulated
 {
-    private partial bool DispatchOverTimeUltimates(ChessRunnerUnitContext context, UltParameters named)
-    {
-        switch (named)
-        {
-            case RapidCutsParameters r: RapidCut(context, this, r.duration, r.pulses); return true;
-            case CallDarknessParameters d: ApplyDamageAndStealHealthOverTimeAoE(context, GetMainTargetOrClosestEnemyUnit(context), d.radius, d.duration, d.pulses, d.healthPrecentPerPulse); return true;
-            case SmokeBombParameters b: SmokeBombReduceDamageAndApplyDamage(context, GetMainTargetOrClosestEnemyUnit(context), b.duration, b.radius, b.damageBuff); return true;
-            case ReflectParameters r: AbsorbDamage(context, r.duration, r.radius); return true;
-            case SpinToWinParameters s: SpinToWin(context, this, s.radius, s.duration, s.pulses); return true;
-            case TechDeviceParameters t: FireProjectileAndBuffAlliesAtkSpeed(context, GetAdjacentCellMostAlliesInRadius(context, t.radius), t.radius, t.attackSpeedMultiplier, t.duration); return true;
-            case InMyScopeParameters r: FireRayAndBleedingDamage(context, FindFurthestEnemyUnit(context), r.thickness, r.bleedDuration, r.bleedPulses); return true;
-            case RockSpikeParameters r: SummonRockSpike(context, r.distance, r.thickness); return true;
-            case BoneTrapParameters: SummonBoneTrap(context, 0); return true;
-            case FlyingSwordsParameters s: FireInstantDamageToMultipleEnemiesInLine(context, FindEnemyUnitsInLine(context, position, OverTimeFacing(), s.thickness, 0), s.distance); return true;
-            case UnknownCutParameters c: DashThroughEnemiesNBleed(context, FindFurthestEnemyUnit(context), c.bleedTime, c.bleedPulses, c.thickness); return true;
-            case FullyWashedParameters w: FireWaterBeam(context, w.duration, w.pulses, w.stuntTime, w.range); return true;
-            default: return false;
-        }
-    }
-
     /// <summary>The body's facing on the ground plane.</summary>
-    private Vector3 OverTimeFacing()
+    internal Vector3 OverTimeFacing()
     {
         float yaw = bodyYaw * (MathF.PI / 180f);
         return new Vector3(MathF.Sin(yaw), 0, MathF.Cos(yaw));

@@ -9,28 +9,6 @@ namespace Quorbel.UnitSim;
 // kinds (their handlers are in ChessUnitSimulated.UltBombs.cs).
 public partial class ChessUnitSimulated
 {
-    private partial bool DispatchProjectileUltimates(ChessRunnerUnitContext context, UltParameters named)
-    {
-        switch (named)
-        {
-            case ProjectileDamageAoEParameters a: FireProjectileDamageAoE(context, GetMainTargetOrClosestEnemyUnit(context), a.radius, false); return true;
-            case ParticleReboundParameters r: FireDamageParticleRebound(context, r.unitsToAttack, r.radius); return true;
-            case GreatSpellParameters g: FireProjectileDamageAoEDebuffSpellCastCost(context, FindRandomEnemyUnit(context), g.radius, g.percentage, false); return true;
-            case UnconsciousRocketParameters r: FireProjectileStunAndApplyDamage(context, GetMainTargetOrClosestEnemyUnit(context), r.duration); return true;
-            case RichochetHealParameters h: FireHealParticleRebound(context, h.unitToHeal, h.healPercentage, h.radius); return true;
-            case DestructionMissilesParameters m: FireProjectilesInstantDamage(context, FindRandomEnemyUnits(context, m.targets)); return true;
-            case SoulstealParameters s: StealHealthOverTime(context, GetMainTargetOrClosestEnemyUnit(context), s.duration, s.pulses, s.damagePercentage, s.healthPercentage, true); return true;
-            case EtherealTornadoParameters t: FireDamageParticleReboundByTime(context, t.attackingTimeRemaining, t.radius); return true;
-            case DeathShotParameters d: FireProjectileDamageAndRemoveEnergy(context, FindHighestEnergyEnemyUnit(context), d.porcentageToRemove); return true;
-            case ForestAllyParameters a: FireProjectileAndTurnEnemyIntoAlly(context, FindGreatertHealthEnemyUnit(context), a.duration, a.healthPercentage); return true;
-            case MeteorParameters m: FireProjectilesInstantDamageStunIfKilled(context, FindRandomEnemyUnits(context, m.targets), m.duration); return true;
-            case ThunderBombParameters t: FireTrailedBounceProjectile(context, FindClosestEnemyUnit(context), t.chainDuration, t.chainThickness, t.chainBaseDamagePercentage, t.numberOfPulses); return true;
-            case ExplosiveShieldParameters s: PlaceExplosiveShield(context, position, s.shieldAmount, s.shieldRadius, s.shieldDuration, s.stunDuration); return true;
-            case FlowerBombsParameters b: FirePoisonBombsToRandomCells(context, position, b.numberOfBombs, b.maxDistance, b.explosionTime, b.poisonDuration, b.poisonPulses, b.explosionRadius); return true;
-            default: return false;
-        }
-    }
-
     // ---- single hits
 
     public void FireProjectileInstantDamage(ChessRunnerUnitContext? context, ChessUnitSimulated? target, Action? onDamageAppliedCallaback)

@@ -97,7 +97,7 @@ public partial class ChessUnitSimulated
     }
 
     /// <summary>A step that runs a callback: the handlers whose later steps close over their own state.</summary>
-    private readonly struct ActionStep(Action action) : IDeferredStep
+    internal readonly struct ActionStep(Action action) : IDeferredStep
     {
         public void Run() => action();
     }

@@ -1,7 +1,7 @@
-using Quorbel.Core;
-using Quorbel.Engine.Networking;
-using Quorbel.Engine;
 using System.Numerics;
+using Quorbel.Core;
+using Quorbel.Engine;
+using Quorbel.Engine.Networking;
 using static Quorbel.UnitSim.ChessUnitSimulated;
 
 namespace Quorbel.UnitSim.Ultimates;
@@ -113,7 +113,7 @@ internal static class AreaCasts
 internal sealed class GroundSlamCast : UltCast<GroundSlamParameters>
 {
     protected override void Cast(ChessUnitSimulated caster, ChessRunnerUnitContext context, GroundSlamParameters p) =>
-        caster.FireGroundSlamAoEKnockingInCone(context, caster, p.knockingTime, p.angle, p.range);
+        FireGroundSlamAoEKnockingInCone(caster, context, caster, p.knockingTime, p.angle, p.range);
 
     internal static void FireGroundSlamAoEKnockingInCone(ChessUnitSimulated caster, ChessRunnerUnitContext context, ChessUnitSimulated? target, float knockingTime, float angle, float range)
     {
@@ -166,7 +166,7 @@ internal sealed class GroundSlamCast : UltCast<GroundSlamParameters>
 internal sealed class ImplosionCast : UltCast<ImplosionParameters>
 {
     protected override void Cast(ChessUnitSimulated caster, ChessRunnerUnitContext context, ImplosionParameters p) =>
-        caster.Implosion(context, p.radius);
+        Implosion(caster, context, p.radius);
 
     internal static void Implosion(ChessUnitSimulated caster, ChessRunnerUnitContext context, float radius)
     {
@@ -183,7 +183,7 @@ internal sealed class ImplosionCast : UltCast<ImplosionParameters>
 internal sealed class DivinityLightCast : UltCast<DivinityLightParameters>
 {
     protected override void Cast(ChessUnitSimulated caster, ChessRunnerUnitContext context, DivinityLightParameters p) =>
-        caster.FireHealingUnitInRadiusOverTime(context, caster.position, p.radius, p.duration, p.pulses, p.heal);
+        FireHealingUnitInRadiusOverTime(caster, context, caster.position, p.radius, p.duration, p.pulses, p.heal);
 
     internal static void FireHealingUnitInRadiusOverTime(ChessUnitSimulated caster, ChessRunnerUnitContext context, Vector3 center, float radius, float duration, float pulses, float heal)
     {
@@ -214,7 +214,7 @@ internal sealed class DivinityLightCast : UltCast<DivinityLightParameters>
 internal sealed class BlastCycloneCast : UltCast<BlastCycloneParameters>
 {
     protected override void Cast(ChessUnitSimulated caster, ChessRunnerUnitContext context, BlastCycloneParameters p) =>
-        caster.SpinNShoot(context, p.radius, p.duration, p.pulses);
+        SpinNShoot(caster, context, p.radius, p.duration, p.pulses);
 
     internal static void SpinNShoot(ChessUnitSimulated caster, ChessRunnerUnitContext context, float radius, float duration, int pulses)
     {
@@ -233,7 +233,7 @@ internal sealed class BlastCycloneCast : UltCast<BlastCycloneParameters>
 internal sealed class InkNightmareCast : UltCast<InkNightmareParameters>
 {
     protected override void Cast(ChessUnitSimulated caster, ChessRunnerUnitContext context, InkNightmareParameters p) =>
-        caster.FireInk(context, caster.FindGreatertHealthEnemyUnit(context), p.duration, p.radiusEffect, p.pulses, p.debuggPercentage);
+        FireInk(caster, context, caster.FindGreatertHealthEnemyUnit(context), p.duration, p.radiusEffect, p.pulses, p.debuggPercentage);
 
     internal static void FireInk(ChessUnitSimulated caster, ChessRunnerUnitContext context, ChessUnitSimulated? target, int duration, int radiusEffect, int pulses, float debuggPercentage)
     {
@@ -268,7 +268,7 @@ internal sealed class InkNightmareCast : UltCast<InkNightmareParameters>
 internal sealed class CooldSurpriseCast : UltCast<CooldSurpriseParameters>
 {
     protected override void Cast(ChessUnitSimulated caster, ChessRunnerUnitContext context, CooldSurpriseParameters p) =>
-        caster.FireDamageAoEAndReduceEnergy(context, p.radius, p.unitsToResetMana, p.manaPercentageToReset);
+        FireDamageAoEAndReduceEnergy(caster, context, p.radius, p.unitsToResetMana, p.manaPercentageToReset);
 
     internal static void FireDamageAoEAndReduceEnergy(ChessUnitSimulated caster, ChessRunnerUnitContext context, float radius, int unitsToResetMana, float manaPercentageToReset)
     {
@@ -290,7 +290,7 @@ internal sealed class CooldSurpriseCast : UltCast<CooldSurpriseParameters>
 internal sealed class RedemptionSoulCast : UltCast<RedemptionSoulParameters>
 {
     protected override void Cast(ChessUnitSimulated caster, ChessRunnerUnitContext context, RedemptionSoulParameters p) =>
-        caster.FireConeDamage(context, caster.GetMainTargetOrClosestEnemyUnit(context), p.angle, p.range);
+        FireConeDamage(caster, context, caster.GetMainTargetOrClosestEnemyUnit(context), p.angle, p.range);
 
     internal static void FireConeDamage(ChessUnitSimulated caster, ChessRunnerUnitContext context, ChessUnitSimulated? target, float angle, float range)
     {
@@ -308,7 +308,7 @@ internal sealed class RedemptionSoulCast : UltCast<RedemptionSoulParameters>
 internal sealed class ArrowSprayCast : UltCast<ArrowSprayParameters>
 {
     protected override void Cast(ChessUnitSimulated caster, ChessRunnerUnitContext context, ArrowSprayParameters p) =>
-        caster.FireConeProjectiles(context, caster.GetMainTargetOrClosestEnemyUnit(context), p.distance, p.thickness, p.viewAngle, p.stepCount);
+        FireConeProjectiles(caster, context, caster.GetMainTargetOrClosestEnemyUnit(context), p.distance, p.thickness, p.viewAngle, p.stepCount);
 
     internal static void FireConeProjectiles(ChessUnitSimulated caster, ChessRunnerUnitContext context, ChessUnitSimulated? target, float distance, float thickness, float viewAngle, int stepCount)
     {
@@ -344,7 +344,7 @@ internal sealed class ArrowSprayCast : UltCast<ArrowSprayParameters>
 internal sealed class ConeDamageOverTimeCast : UltCast<ConeDamageOverTimeParameters>
 {
     protected override void Cast(ChessUnitSimulated caster, ChessRunnerUnitContext context, ConeDamageOverTimeParameters p) =>
-        caster.ConeDamageOverTimeAOE(context, caster.GetMainTargetOrClosestEnemyUnit(context), p.duration, p.pulses, p.range, p.angle);
+        ConeDamageOverTimeAOE(caster, context, caster.GetMainTargetOrClosestEnemyUnit(context), p.duration, p.pulses, p.range, p.angle);
 
     internal static void ConeDamageOverTimeAOE(ChessUnitSimulated caster, ChessRunnerUnitContext context, ChessUnitSimulated? mainTarget, float duration, float pulses, float range, float angle)
     {
@@ -377,7 +377,7 @@ internal sealed class ConeDamageOverTimeCast : UltCast<ConeDamageOverTimeParamet
 internal sealed class AdeptOfMedusaCast : UltCast<AdeptOfMedusaParameters>
 {
     protected override void Cast(ChessUnitSimulated caster, ChessRunnerUnitContext context, AdeptOfMedusaParameters p) =>
-        caster.TurnEnemyInStoneAndDamageInCone(context, p.stuntTime, p.range, p.angle);
+        TurnEnemyInStoneAndDamageInCone(caster, context, p.stuntTime, p.range, p.angle);
 
     internal static void TurnEnemyInStoneAndDamageInCone(ChessUnitSimulated caster, ChessRunnerUnitContext context, float stuntTime, float range, float angle)
     {
@@ -395,7 +395,7 @@ internal sealed class AdeptOfMedusaCast : UltCast<AdeptOfMedusaParameters>
 internal sealed class ArmorDecayCast : UltCast<ArmorDecayParameters>
 {
     protected override void Cast(ChessUnitSimulated caster, ChessRunnerUnitContext context, ArmorDecayParameters p) =>
-        caster.ReduceEnemyArmor(context, caster.GetMainTargetOrClosestEnemyUnit(context), p.duration, p.reducingPercentage);
+        ReduceEnemyArmor(caster, context, caster.GetMainTargetOrClosestEnemyUnit(context), p.duration, p.reducingPercentage);
 
     internal static void ReduceEnemyArmor(ChessUnitSimulated caster, ChessRunnerUnitContext context, ChessUnitSimulated? target, float duration, float reducingPercentage)
     {
@@ -416,7 +416,7 @@ internal sealed class ArmorDecayCast : UltCast<ArmorDecayParameters>
         caster.Expire(target, duration, new ArmorDecayEnds(downgrade, before));
     }
 
-    internal readonly struct ArmorDecayEnds(float downgrade, float armorBefore) : IBuffUndo
+    private readonly struct ArmorDecayEnds(float downgrade, float armorBefore) : IBuffUndo
     {
         public void Undo(ChessUnitSimulated unit)
         {
@@ -431,7 +431,7 @@ internal sealed class ArmorDecayCast : UltCast<ArmorDecayParameters>
 internal sealed class ColossusCutCast : UltCast<ColossusCutParameters>
 {
     protected override void Cast(ChessUnitSimulated caster, ChessRunnerUnitContext context, ColossusCutParameters p) =>
-        caster.FireInstantDamageAsPercentMaxHealth(context, caster.GetMainTargetOrClosestEnemyUnit(context), p.percent);
+        FireInstantDamageAsPercentMaxHealth(caster, context, caster.GetMainTargetOrClosestEnemyUnit(context), p.percent);
 
     internal static void FireInstantDamageAsPercentMaxHealth(ChessUnitSimulated caster, ChessRunnerUnitContext context, ChessUnitSimulated? target, float percent)
     {
@@ -450,7 +450,7 @@ internal sealed class ColossusCutCast : UltCast<ColossusCutParameters>
 internal sealed class SpreadPoisonCast : UltCast<SpreadPoisonParameters>
 {
     protected override void Cast(ChessUnitSimulated caster, ChessRunnerUnitContext context, SpreadPoisonParameters p) =>
-        caster.AttackAndApplySpreadPoison(context, caster.GetMainTargetOrClosestEnemyUnit(context), p.radius, p.duration, p.pulses);
+        AttackAndApplySpreadPoison(caster, context, caster.GetMainTargetOrClosestEnemyUnit(context), p.radius, p.duration, p.pulses);
 
     internal static void AttackAndApplySpreadPoison(ChessUnitSimulated caster, ChessRunnerUnitContext context, ChessUnitSimulated? target, float radius, float duration, int pulses)
     {
@@ -480,7 +480,7 @@ internal sealed class SpreadPoisonCast : UltCast<SpreadPoisonParameters>
 internal sealed class WolfBiteCast : UltCast<WolfBiteParameters>
 {
     protected override void Cast(ChessUnitSimulated caster, ChessRunnerUnitContext context, WolfBiteParameters p) =>
-        caster.FireWolfBite(context, caster.GetMainTargetOrClosestEnemyUnit(context), p.stuntDuration, p.repetitions);
+        FireWolfBite(caster, context, caster.GetMainTargetOrClosestEnemyUnit(context), p.stuntDuration, p.repetitions);
 
     internal static void FireWolfBite(ChessUnitSimulated caster, ChessRunnerUnitContext context, ChessUnitSimulated? target, float stuntDuration, float repetitions)
     {
@@ -504,7 +504,7 @@ internal sealed class WolfBiteCast : UltCast<WolfBiteParameters>
 internal sealed class DemonCurseCast : UltCast<DemonCurseParameters>
 {
     protected override void Cast(ChessUnitSimulated caster, ChessRunnerUnitContext context, DemonCurseParameters p) =>
-        caster.FireMassiveDamageToHigherOrEqualTier(context, caster.GetMainTargetOrClosestEnemyUnit(context), p.damageBuff);
+        FireMassiveDamageToHigherOrEqualTier(caster, context, caster.GetMainTargetOrClosestEnemyUnit(context), p.damageBuff);
 
     internal static void FireMassiveDamageToHigherOrEqualTier(ChessUnitSimulated caster, ChessRunnerUnitContext context, ChessUnitSimulated? target, float damageBuff)
     {
@@ -527,7 +527,7 @@ internal sealed class DemonCurseCast : UltCast<DemonCurseParameters>
 internal sealed class DeepSeaCast : UltCast<DeepSeaParameters>
 {
     protected override void Cast(ChessUnitSimulated caster, ChessRunnerUnitContext context, DeepSeaParameters p) =>
-        caster.FireDamageBleedStealHealth(context, caster.GetMainTargetOrClosestEnemyUnit(context), p.bleedDuration, p.bleedPulses, p.radiusDamage, p.stealHealtPercentage);
+        FireDamageBleedStealHealth(caster, context, caster.GetMainTargetOrClosestEnemyUnit(context), p.bleedDuration, p.bleedPulses, p.radiusDamage, p.stealHealtPercentage);
 
     internal static void FireDamageBleedStealHealth(ChessUnitSimulated caster, ChessRunnerUnitContext context, ChessUnitSimulated? target, int bleedDuration, int bleedPulses, int radiusDamage, float stealHealtPercentage)
     {
@@ -543,7 +543,7 @@ internal sealed class DeepSeaCast : UltCast<DeepSeaParameters>
 internal sealed class BlinkStabCast : UltCast<BlinkStabParameters>
 {
     protected override void Cast(ChessUnitSimulated caster, ChessRunnerUnitContext context, BlinkStabParameters p) =>
-        caster.TeleportAndDamageUnit(context);
+        TeleportAndDamageUnit(caster, context);
 
     internal static void TeleportAndDamageUnit(ChessUnitSimulated caster, ChessRunnerUnitContext context)
     {
@@ -602,7 +602,7 @@ internal sealed class BlinkStabCast : UltCast<BlinkStabParameters>
 internal sealed class ChainsOfHellCast : UltCast<ChainsOfHellParameters>
 {
     protected override void Cast(ChessUnitSimulated caster, ChessRunnerUnitContext context, ChainsOfHellParameters p) =>
-        caster.HookAndStunt(context, caster.FindFurthestEnemyUnit(context), p.stuntTime);
+        HookAndStunt(caster, context, caster.FindFurthestEnemyUnit(context), p.stuntTime);
 
     internal static void HookAndStunt(ChessUnitSimulated caster, ChessRunnerUnitContext context, ChessUnitSimulated? target, int stuntTime)
     {
@@ -655,7 +655,7 @@ internal sealed class ChainsOfHellCast : UltCast<ChainsOfHellParameters>
 internal sealed class BoomerCast : UltCast<BoomerParameters>
 {
     protected override void Cast(ChessUnitSimulated caster, ChessRunnerUnitContext context, BoomerParameters p) =>
-        caster.FireShootPirateCanon(context, caster.FindFurthestEnemyUnit(context), p.radius);
+        FireShootPirateCanon(caster, context, caster.FindFurthestEnemyUnit(context), p.radius);
 
     internal static void FireShootPirateCanon(ChessUnitSimulated caster, ChessRunnerUnitContext context, ChessUnitSimulated? target, float radius)
     {
@@ -716,7 +716,7 @@ internal sealed class BoomerCast : UltCast<BoomerParameters>
 internal sealed class BullStyleCast : UltCast<BullStyleParameters>
 {
     protected override void Cast(ChessUnitSimulated caster, ChessRunnerUnitContext context, BullStyleParameters p) =>
-        caster.PunchEnemyUnitToMapLimit(context, caster.GetMainTargetOrClosestEnemyUnit(context), p.stunTime);
+        PunchEnemyUnitToMapLimit(caster, context, caster.GetMainTargetOrClosestEnemyUnit(context), p.stunTime);
 
     internal static void PunchEnemyUnitToMapLimit(ChessUnitSimulated caster, ChessRunnerUnitContext context, ChessUnitSimulated? target, float stunTime)
     {

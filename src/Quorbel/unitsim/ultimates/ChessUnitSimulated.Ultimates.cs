@@ -1,3 +1,4 @@
+using System.Numerics;
 using Quorbel.Core;
 using Quorbel.UnitSim.Ultimates;
 
@@ -20,4 +21,48 @@ public partial class ChessUnitSimulated
         step.Cast(this, context, named);
         return true;
     }
+
+    // The cast steps the rest of the game and its tests start by hand.
+
+    public void Implosion(ChessRunnerUnitContext context, float radius) =>
+        ImplosionCast.Implosion(this, context, radius);
+
+    public void FireDamageOverTimeAoE(ChessRunnerUnitContext context, Vector3 center, float radius, float duration, int pulses) =>
+        AreaCasts.FireDamageOverTimeAoE(this, context, center, radius, duration, pulses);
+
+    public void PlaceExplosiveShield(ChessRunnerUnitContext context, Vector3 placePosition, float shieldAmount, float shieldRadius, float shieldDuration, float stunDuration) =>
+        ExplosiveShieldCast.PlaceExplosiveShield(this, context, placePosition, shieldAmount, shieldRadius, shieldDuration, stunDuration);
+
+    public void FirePoisonBombsToRandomCells(ChessRunnerUnitContext context, Vector3 initialPosition, int numberOfBombs, float maxDistance, float explosionTime, float poisonDuration, int poisonPulses, float explosionRadius) =>
+        FlowerBombsCast.FirePoisonBombsToRandomCells(this, context, initialPosition, numberOfBombs, maxDistance, explosionTime, poisonDuration, poisonPulses, explosionRadius);
+
+    public void StunAdjacentUnitsIfKilledTarget(ChessRunnerUnitContext context, ChessUnitSimulated? target, float duration) =>
+        InstantCasts.StunAdjacentUnitsIfKilledTarget(this, context, target, duration);
+
+    public void FireDamageAbsorbedAOE(ChessRunnerUnitContext? context, Vector3 point, float radius) =>
+        InstantCasts.FireDamageAbsorbedAOE(this, context, point, radius);
+
+    public void ReduceDamageAoE(ChessRunnerUnitContext context, Vector3 targetPosition, float duration, float radius, float damageBuff) =>
+        SmokeBombCast.ReduceDamageAoE(this, context, targetPosition, duration, radius, damageBuff);
+
+    public void SpinToWin(ChessRunnerUnitContext context, ChessUnitSimulated? target, float radius, float duration, int pulses) =>
+        SpinToWinCast.SpinToWin(this, context, target, radius, duration, pulses);
+
+    public void FireDamageOverTimeAoE(ChessRunnerUnitContext context, ChessUnitSimulated? target, float radius, float duration, int pulses, bool isProjectile) =>
+        OverTimeCasts.FireDamageOverTimeAoE(this, context, target, radius, duration, pulses, isProjectile);
+
+    public void ApplyDamageAndStealHealthOverTimeAoE(ChessRunnerUnitContext context, ChessUnitSimulated? target, float radius, float duration, int pulses, float healthPrecentPerPulse) =>
+        CallDarknessCast.ApplyDamageAndStealHealthOverTimeAoE(this, context, target, radius, duration, pulses, healthPrecentPerPulse);
+
+    public void FireDamageOverTime(ChessRunnerUnitContext? context, ChessUnitSimulated? target, float duration, int pulses, bool needOnHitVfx) =>
+        OverTimeCasts.FireDamageOverTime(this, context, target, duration, pulses, needOnHitVfx);
+
+    public void FireProjectilesInstantDamageStunIfKilled(ChessRunnerUnitContext context, List<ChessUnitSimulated> targets, float duration) =>
+        MeteorCast.FireProjectilesInstantDamageStunIfKilled(this, context, targets, duration);
+
+    public void FireProjectileDamageAoE(ChessRunnerUnitContext? context, ChessUnitSimulated? target, float radius, bool triggerHitEffectPerTarget) =>
+        ProjectileDamageAoECast.FireProjectileDamageAoE(this, context, target, radius, triggerHitEffectPerTarget);
+
+    public void FireProjectileDamageAoEDebuffSpellCastCost(ChessRunnerUnitContext context, ChessUnitSimulated? target, float radius, float percentage, bool triggerHitEffectPerTarget) =>
+        GreatSpellCast.FireProjectileDamageAoEDebuffSpellCastCost(this, context, target, radius, percentage, triggerHitEffectPerTarget);
 }

@@ -1,6 +1,6 @@
+using System.Numerics;
 using Quorbel.Core;
 using Quorbel.Engine.Networking;
-using System.Numerics;
 using static Quorbel.UnitSim.ChessUnitSimulated;
 
 namespace Quorbel.UnitSim.Ultimates;
@@ -44,7 +44,7 @@ internal static class InstantCasts
 internal sealed class MagicalBirdCast : UltCast<MagicalBirdParameters>
 {
     protected override void Cast(ChessUnitSimulated caster, ChessRunnerUnitContext context, MagicalBirdParameters p) =>
-        caster.FireMagicalBird(context, caster.FindFurthestEnemyUnit(context), p.duration, p.pulses, p.attackSpeedDowngrade, p.downgradeTime);
+        FireMagicalBird(caster, context, caster.FindFurthestEnemyUnit(context), p.duration, p.pulses, p.attackSpeedDowngrade, p.downgradeTime);
 
     internal static void FireMagicalBird(ChessUnitSimulated caster, ChessRunnerUnitContext context, ChessUnitSimulated? target, float duration, int pulses, float attackSpeedDowngrade, float downgradeTime)
     {
@@ -53,7 +53,7 @@ internal sealed class MagicalBirdCast : UltCast<MagicalBirdParameters>
         caster.Defer(flight, new BirdLands(caster, context, target!, duration, pulses, attackSpeedDowngrade, downgradeTime));
     }
 
-    internal readonly struct BirdLands(ChessUnitSimulated caster, ChessRunnerUnitContext context, ChessUnitSimulated target,
+    private readonly struct BirdLands(ChessUnitSimulated caster, ChessRunnerUnitContext context, ChessUnitSimulated target,
         float duration, int pulses, float attackSpeedDowngrade, float downgradeTime) : IDeferredStep
     {
         public void Run()
@@ -65,7 +65,7 @@ internal sealed class MagicalBirdCast : UltCast<MagicalBirdParameters>
     }
 
     /// <summary>The slow follows the last peck.</summary>
-    internal readonly struct BirdSlows(ChessUnitSimulated caster, ChessRunnerUnitContext context, ChessUnitSimulated target,
+    private readonly struct BirdSlows(ChessUnitSimulated caster, ChessRunnerUnitContext context, ChessUnitSimulated target,
         float attackSpeedDowngrade, float downgradeTime) : IDeferredStep
     {
         public void Run()
@@ -81,7 +81,7 @@ internal sealed class SmiteCast : UltCast<SmiteParameters>
     protected override void Cast(ChessUnitSimulated caster, ChessRunnerUnitContext context, SmiteParameters p)
     {
         var main = caster.GetMainTargetOrClosestEnemyUnit(context);
-        caster.FireInstantDamageToMultipleEnemies(context, main, caster.FindRandomEnemyUnits(context, p.extraTargets));
+        FireInstantDamageToMultipleEnemies(caster, context, main, caster.FindRandomEnemyUnits(context, p.extraTargets));
     }
 
     internal static void FireInstantDamageToMultipleEnemies(ChessUnitSimulated caster, ChessRunnerUnitContext? context, ChessUnitSimulated? mainTarget, List<ChessUnitSimulated>? enemies)
@@ -97,7 +97,7 @@ internal sealed class SmiteCast : UltCast<SmiteParameters>
 internal sealed class MysticHurricaneCast : UltCast<MysticHurricaneParameters>
 {
     protected override void Cast(ChessUnitSimulated caster, ChessRunnerUnitContext context, MysticHurricaneParameters p) =>
-        caster.FireDamageOverTimeAoEOnCurrentPosition(context, p.radius, p.duration, p.pulses);
+        FireDamageOverTimeAoEOnCurrentPosition(caster, context, p.radius, p.duration, p.pulses);
 
     internal static void FireDamageOverTimeAoEOnCurrentPosition(ChessUnitSimulated caster, ChessRunnerUnitContext context, float radius, float duration, int pulses)
     {
@@ -111,7 +111,7 @@ internal sealed class MysticHurricaneCast : UltCast<MysticHurricaneParameters>
 internal sealed class RadiantSlamCast : UltCast<RadiantSlamParameters>
 {
     protected override void Cast(ChessUnitSimulated caster, ChessRunnerUnitContext context, RadiantSlamParameters p) =>
-        caster.StunAOE(context, caster.FindEnemyUnitsInRadius(context, caster.position, p.radius), p.duration);
+        StunAOE(caster, context, caster.FindEnemyUnitsInRadius(context, caster.position, p.radius), p.duration);
 
     internal static void StunAOE(ChessUnitSimulated caster, ChessRunnerUnitContext? context, List<ChessUnitSimulated?>? units, float duration)
     {
@@ -129,7 +129,7 @@ internal sealed class RadiantSlamCast : UltCast<RadiantSlamParameters>
 internal sealed class StormOfRageCast : UltCast<StormOfRageParameters>
 {
     protected override void Cast(ChessUnitSimulated caster, ChessRunnerUnitContext context, StormOfRageParameters p) =>
-        caster.FireInstantDamageToMultipleEnemiesWithDelay(context, context.enemyUnits);
+        FireInstantDamageToMultipleEnemiesWithDelay(caster, context, context.enemyUnits);
 
     private const float InstantStormStep = 0.2f;
 
@@ -151,7 +151,7 @@ internal sealed class StormOfRageCast : UltCast<StormOfRageParameters>
         }
     }
 
-    internal readonly struct StormStrike(ChessUnitSimulated caster, ChessRunnerUnitContext? context, ChessUnitSimulated enemy) : IDeferredStep
+    private readonly struct StormStrike(ChessUnitSimulated caster, ChessRunnerUnitContext? context, ChessUnitSimulated enemy) : IDeferredStep
     {
         public void Run()
         {
@@ -164,9 +164,9 @@ internal sealed class StormOfRageCast : UltCast<StormOfRageParameters>
 internal sealed class BoomerangCast : UltCast<BoomerangParameters>
 {
     protected override void Cast(ChessUnitSimulated caster, ChessRunnerUnitContext context, BoomerangParameters p) =>
-        caster.FireReturningProjectileDamageInLineStealingHealth(context, p.range, p.distance, p.stealAmount);
+        FireReturningProjectileDamageInLineStealingHealth(caster, context, p.range, p.distance, p.stealAmount);
 
-    internal sealed class InstantBoomerang
+    private sealed class InstantBoomerang
     {
         public float stolen;
         public float stealAmount;
@@ -202,19 +202,19 @@ internal sealed class BoomerangCast : UltCast<BoomerangParameters>
         caster.Defer(2f * flight, new BoomerangReturns(caster, state));
     }
 
-    internal readonly struct BoomerangTurns(ChessUnitSimulated caster, ChessRunnerUnitContext context, InstantBoomerang state) : IDeferredStep
+    private readonly struct BoomerangTurns(ChessUnitSimulated caster, ChessRunnerUnitContext context, InstantBoomerang state) : IDeferredStep
     {
         public void Run()
         {
             if (!Exists(caster)) return;
             caster.FireProjectile(state.end, caster.position, state.speed, "", false, false, DataProjectileType.UltimateAttack);
-            var inbound = caster.FindEnemyUnitsInLine(context, caster.position, BoomerangCast.InstantBodyForward(caster), state.thickness, state.distance);
+            var inbound = caster.FindEnemyUnitsInLine(context, caster.position, InstantBodyForward(caster), state.thickness, state.distance);
             for (int i = inbound.Count - 1; i >= 0; i--)
-                BoomerangCast.InstantBoomerangHitLater(caster, context, inbound[i], state);
+                InstantBoomerangHitLater(caster, context, inbound[i], state);
         }
     }
 
-    internal readonly struct BoomerangReturns(ChessUnitSimulated caster, InstantBoomerang state) : IDeferredStep
+    private readonly struct BoomerangReturns(ChessUnitSimulated caster, InstantBoomerang state) : IDeferredStep
     {
         public void Run()
         {
@@ -223,13 +223,13 @@ internal sealed class BoomerangCast : UltCast<BoomerangParameters>
         }
     }
 
-    internal static void InstantBoomerangHitLater(ChessUnitSimulated caster, ChessRunnerUnitContext context, ChessUnitSimulated? enemy, InstantBoomerang state)
+    private static void InstantBoomerangHitLater(ChessUnitSimulated caster, ChessRunnerUnitContext context, ChessUnitSimulated? enemy, InstantBoomerang state)
     {
         if (enemy is null || !Exists(enemy)) return;
         caster.Defer(Vector3.Distance(caster.position, enemy.position) / state.speed, new BoomerangHits(caster, context, enemy, state));
     }
 
-    internal readonly struct BoomerangHits(ChessUnitSimulated caster, ChessRunnerUnitContext context, ChessUnitSimulated enemy, InstantBoomerang state) : IDeferredStep
+    private readonly struct BoomerangHits(ChessUnitSimulated caster, ChessRunnerUnitContext context, ChessUnitSimulated enemy, InstantBoomerang state) : IDeferredStep
     {
         public void Run()
         {

@@ -1,7 +1,7 @@
-using Quorbel.Core;
-using Quorbel.Engine.Networking;
-using Quorbel.Engine;
 using System.Numerics;
+using Quorbel.Core;
+using Quorbel.Engine;
+using Quorbel.Engine.Networking;
 using static Quorbel.UnitSim.ChessUnitSimulated;
 
 namespace Quorbel.UnitSim.Ultimates;
@@ -45,7 +45,7 @@ internal static class OverTimeCasts
 
     internal readonly struct LineStrikes(ChessUnitSimulated caster, ChessRunnerUnitContext context, ChessUnitSimulated enemy) : IDeferredStep
     {
-        public void Run() => OverTimeCasts.LineStrike(caster, context, enemy);
+        public void Run() => LineStrike(caster, context, enemy);
     }
 
     /// <summary>The body's facing on the ground plane.</summary>
@@ -72,7 +72,7 @@ internal static class OverTimeCasts
     }
 
     /// <summary>A pulse around the target; a thrown one still lands when its caster has fallen.</summary>
-    internal readonly struct AreaAroundPulse(ChessUnitSimulated caster, ChessRunnerUnitContext context, ChessUnitSimulated target,
+    private readonly struct AreaAroundPulse(ChessUnitSimulated caster, ChessRunnerUnitContext context, ChessUnitSimulated target,
         float radius, float duration, bool isProjectile) : IDeferredStep
     {
         public void Run()
@@ -99,7 +99,7 @@ internal static class OverTimeCasts
         if (needOnHitVfx) caster.Effect(DataEffectType.UltimateAttackHit, target.position, duration, false, target.instanceID);
     }
 
-    internal readonly struct TargetPulse(ChessUnitSimulated caster, ChessRunnerUnitContext? context, ChessUnitSimulated target) : IDeferredStep
+    private readonly struct TargetPulse(ChessUnitSimulated caster, ChessRunnerUnitContext? context, ChessUnitSimulated target) : IDeferredStep
     {
         public void Run()
         {
@@ -112,7 +112,7 @@ internal static class OverTimeCasts
 internal sealed class RapidCutsCast : UltCast<RapidCutsParameters>
 {
     protected override void Cast(ChessUnitSimulated caster, ChessRunnerUnitContext context, RapidCutsParameters p) =>
-        caster.RapidCut(context, caster, p.duration, p.pulses);
+        RapidCut(caster, context, caster, p.duration, p.pulses);
 
     internal static void RapidCut(ChessUnitSimulated caster, ChessRunnerUnitContext context, ChessUnitSimulated? target, float duration, float pulses)
     {
@@ -130,7 +130,7 @@ internal sealed class RapidCutsCast : UltCast<RapidCutsParameters>
 internal sealed class CallDarknessCast : UltCast<CallDarknessParameters>
 {
     protected override void Cast(ChessUnitSimulated caster, ChessRunnerUnitContext context, CallDarknessParameters p) =>
-        caster.ApplyDamageAndStealHealthOverTimeAoE(context, caster.GetMainTargetOrClosestEnemyUnit(context), p.radius, p.duration, p.pulses, p.healthPrecentPerPulse);
+        ApplyDamageAndStealHealthOverTimeAoE(caster, context, caster.GetMainTargetOrClosestEnemyUnit(context), p.radius, p.duration, p.pulses, p.healthPrecentPerPulse);
 
     internal static void ApplyDamageAndStealHealthOverTimeAoE(ChessUnitSimulated caster, ChessRunnerUnitContext context, ChessUnitSimulated? target, float radius, float duration, int pulses, float healthPrecentPerPulse)
     {
@@ -145,9 +145,9 @@ internal sealed class CallDarknessCast : UltCast<CallDarknessParameters>
         }
     }
 
-    internal readonly struct DrainPulse(ChessUnitSimulated caster, ChessRunnerUnitContext context, Vector3 center, float radius, float interval, float share) : IDeferredStep
+    private readonly struct DrainPulse(ChessUnitSimulated caster, ChessRunnerUnitContext context, Vector3 center, float radius, float interval, float share) : IDeferredStep
     {
-        public void Run() => CallDarknessCast.OverTimeDrainPulse(caster, context, center, radius, interval, share);
+        public void Run() => OverTimeDrainPulse(caster, context, center, radius, interval, share);
     }
 
     internal static void OverTimeDrainPulse(ChessUnitSimulated caster, ChessRunnerUnitContext context, Vector3 center, float radius, float interval, float share)
@@ -171,7 +171,7 @@ internal sealed class CallDarknessCast : UltCast<CallDarknessParameters>
 internal sealed class SmokeBombCast : UltCast<SmokeBombParameters>
 {
     protected override void Cast(ChessUnitSimulated caster, ChessRunnerUnitContext context, SmokeBombParameters p) =>
-        caster.SmokeBombReduceDamageAndApplyDamage(context, caster.GetMainTargetOrClosestEnemyUnit(context), p.duration, p.radius, p.damageBuff);
+        SmokeBombReduceDamageAndApplyDamage(caster, context, caster.GetMainTargetOrClosestEnemyUnit(context), p.duration, p.radius, p.damageBuff);
 
     internal static void SmokeBombReduceDamageAndApplyDamage(ChessUnitSimulated caster, ChessRunnerUnitContext context, ChessUnitSimulated? target, float duration, float radius, float damageBuff)
     {
@@ -181,12 +181,12 @@ internal sealed class SmokeBombCast : UltCast<SmokeBombParameters>
         caster.Defer(flight, new SmokeBombLands(caster, context, target, at, duration, radius, damageBuff));
     }
 
-    internal readonly struct SmokeBombLands(ChessUnitSimulated caster, ChessRunnerUnitContext context, ChessUnitSimulated? target, Vector3 at,
+    private readonly struct SmokeBombLands(ChessUnitSimulated caster, ChessRunnerUnitContext context, ChessUnitSimulated? target, Vector3 at,
         float duration, float radius, float damageBuff) : IDeferredStep
     {
         public void Run()
         {
-            caster.ReduceDamageAoE(context, at, duration, radius, damageBuff);
+            ReduceDamageAoE(caster, context, at, duration, radius, damageBuff);
             caster.FireInstantDamageAoE(context, target, radius, true);
         }
     }
@@ -207,9 +207,9 @@ internal sealed class SmokeBombCast : UltCast<SmokeBombParameters>
         }
     }
 
-    internal readonly struct WeakenPulse(ChessUnitSimulated caster, ChessRunnerUnitContext context, Vector3 center, float radius, float duration, float damageBuff) : IDeferredStep
+    private readonly struct WeakenPulse(ChessUnitSimulated caster, ChessRunnerUnitContext context, Vector3 center, float radius, float duration, float damageBuff) : IDeferredStep
     {
-        public void Run() => SmokeBombCast.OverTimeWeakenPulse(caster, context, center, radius, duration, damageBuff);
+        public void Run() => OverTimeWeakenPulse(caster, context, center, radius, duration, damageBuff);
     }
 
     internal static void OverTimeWeakenPulse(ChessUnitSimulated caster, ChessRunnerUnitContext context, Vector3 center, float radius, float duration, float damageBuff)
@@ -224,7 +224,7 @@ internal sealed class SmokeBombCast : UltCast<SmokeBombParameters>
         }
     }
 
-    internal readonly struct WeakenEnds(float factor) : IBuffUndo
+    private readonly struct WeakenEnds(float factor) : IBuffUndo
     {
         public void Undo(ChessUnitSimulated unit)
         {
@@ -244,7 +244,7 @@ internal sealed class SmokeBombCast : UltCast<SmokeBombParameters>
 internal sealed class ReflectCast : UltCast<ReflectParameters>
 {
     protected override void Cast(ChessUnitSimulated caster, ChessRunnerUnitContext context, ReflectParameters p) =>
-        caster.AbsorbDamage(context, p.duration, p.radius);
+        AbsorbDamage(caster, context, p.duration, p.radius);
 
     internal static void AbsorbDamage(ChessUnitSimulated caster, ChessRunnerUnitContext context, float duration, float radius)
     {
@@ -266,7 +266,7 @@ internal sealed class ReflectCast : UltCast<ReflectParameters>
         }, duration);
     }
 
-    internal readonly struct AbsorbedReleases(ChessUnitSimulated caster, ChessRunnerUnitContext context, float radius) : IDeferredStep
+    private readonly struct AbsorbedReleases(ChessUnitSimulated caster, ChessRunnerUnitContext context, float radius) : IDeferredStep
     {
         public void Run()
         {
@@ -280,7 +280,7 @@ internal sealed class ReflectCast : UltCast<ReflectParameters>
 internal sealed class SpinToWinCast : UltCast<SpinToWinParameters>
 {
     protected override void Cast(ChessUnitSimulated caster, ChessRunnerUnitContext context, SpinToWinParameters p) =>
-        caster.SpinToWin(context, caster, p.radius, p.duration, p.pulses);
+        SpinToWin(caster, context, caster, p.radius, p.duration, p.pulses);
 
     internal static void SpinToWin(ChessUnitSimulated caster, ChessRunnerUnitContext context, ChessUnitSimulated? target, float radius, float duration, int pulses)
     {
@@ -294,7 +294,7 @@ internal sealed class SpinToWinCast : UltCast<SpinToWinParameters>
 internal sealed class TechDeviceCast : UltCast<TechDeviceParameters>
 {
     protected override void Cast(ChessUnitSimulated caster, ChessRunnerUnitContext context, TechDeviceParameters p) =>
-        caster.FireProjectileAndBuffAlliesAtkSpeed(context, caster.GetAdjacentCellMostAlliesInRadius(context, p.radius), p.radius, p.attackSpeedMultiplier, p.duration);
+        FireProjectileAndBuffAlliesAtkSpeed(caster, context, caster.GetAdjacentCellMostAlliesInRadius(context, p.radius), p.radius, p.attackSpeedMultiplier, p.duration);
 
     internal static void FireProjectileAndBuffAlliesAtkSpeed(ChessUnitSimulated caster, ChessRunnerUnitContext context, Vector2Int cell, float radius, float attackSpeedMultiplier, float duration)
     {
@@ -305,7 +305,7 @@ internal sealed class TechDeviceCast : UltCast<TechDeviceParameters>
     }
 
     /// <summary>The allies were found at the throw: those who walk in during the flight get nothing.</summary>
-    internal readonly struct DeviceLands(ChessUnitSimulated caster, ChessRunnerUnitContext context, List<ChessUnitSimulated?> allies, Vector3 at,
+    private readonly struct DeviceLands(ChessUnitSimulated caster, ChessRunnerUnitContext context, List<ChessUnitSimulated?> allies, Vector3 at,
         float attackSpeedMultiplier, float duration) : IDeferredStep
     {
         public void Run()
@@ -320,7 +320,7 @@ internal sealed class TechDeviceCast : UltCast<TechDeviceParameters>
 internal sealed class InMyScopeCast : UltCast<InMyScopeParameters>
 {
     protected override void Cast(ChessUnitSimulated caster, ChessRunnerUnitContext context, InMyScopeParameters p) =>
-        caster.FireRayAndBleedingDamage(context, caster.FindFurthestEnemyUnit(context), p.thickness, p.bleedDuration, p.bleedPulses);
+        FireRayAndBleedingDamage(caster, context, caster.FindFurthestEnemyUnit(context), p.thickness, p.bleedDuration, p.bleedPulses);
 
     internal static void FireRayAndBleedingDamage(ChessUnitSimulated caster, ChessRunnerUnitContext context, ChessUnitSimulated? mainTargetUnit, float thickness, float bleedDuration, int bleedPulses)
     {
@@ -337,7 +337,7 @@ internal sealed class InMyScopeCast : UltCast<InMyScopeParameters>
         caster.FireProjectile(caster, mainTargetUnit, speed, true, true, DataProjectileType.UltimateAttack);
     }
 
-    internal readonly struct RayStrikes(ChessUnitSimulated caster, ChessRunnerUnitContext context, ChessUnitSimulated enemy, float bleedDuration, int bleedPulses) : IDeferredStep
+    private readonly struct RayStrikes(ChessUnitSimulated caster, ChessRunnerUnitContext context, ChessUnitSimulated enemy, float bleedDuration, int bleedPulses) : IDeferredStep
     {
         public void Run()
         {
@@ -355,7 +355,7 @@ internal sealed class InMyScopeCast : UltCast<InMyScopeParameters>
 internal sealed class RockSpikeCast : UltCast<RockSpikeParameters>
 {
     protected override void Cast(ChessUnitSimulated caster, ChessRunnerUnitContext context, RockSpikeParameters p) =>
-        caster.SummonRockSpike(context, p.distance, p.thickness);
+        SummonRockSpike(caster, context, p.distance, p.thickness);
 
     internal static void SummonRockSpike(ChessUnitSimulated caster, ChessRunnerUnitContext context, float distance, float thickness)
     {
@@ -379,7 +379,7 @@ internal sealed class RockSpikeCast : UltCast<RockSpikeParameters>
 internal sealed class BoneTrapCast : UltCast<BoneTrapParameters>
 {
     protected override void Cast(ChessUnitSimulated caster, ChessRunnerUnitContext context, BoneTrapParameters p) =>
-        caster.SummonBoneTrap(context, 0);
+        SummonBoneTrap(caster, context, 0);
 
     private const float BoneTrapColumnWidth = 1.045f;
 
@@ -414,7 +414,7 @@ internal sealed class BoneTrapCast : UltCast<BoneTrapParameters>
 internal sealed class FlyingSwordsCast : UltCast<FlyingSwordsParameters>
 {
     protected override void Cast(ChessUnitSimulated caster, ChessRunnerUnitContext context, FlyingSwordsParameters p) =>
-        caster.FireInstantDamageToMultipleEnemiesInLine(context, caster.FindEnemyUnitsInLine(context, caster.position, OverTimeCasts.OverTimeFacing(caster), p.thickness, 0), p.distance);
+        FireInstantDamageToMultipleEnemiesInLine(caster, context, caster.FindEnemyUnitsInLine(context, caster.position, OverTimeCasts.OverTimeFacing(caster), p.thickness, 0), p.distance);
 
     internal static void FireInstantDamageToMultipleEnemiesInLine(ChessUnitSimulated caster, ChessRunnerUnitContext context, List<ChessUnitSimulated>? enemies, float distance)
     {
@@ -430,7 +430,7 @@ internal sealed class FlyingSwordsCast : UltCast<FlyingSwordsParameters>
         }
     }
 
-    internal readonly struct SwordStrikes(ChessUnitSimulated caster, ChessRunnerUnitContext context, ChessUnitSimulated enemy) : IDeferredStep
+    private readonly struct SwordStrikes(ChessUnitSimulated caster, ChessRunnerUnitContext context, ChessUnitSimulated enemy) : IDeferredStep
     {
         public void Run() => caster.FireInstantDamage(context, enemy, true, false);
     }
@@ -439,7 +439,7 @@ internal sealed class FlyingSwordsCast : UltCast<FlyingSwordsParameters>
 internal sealed class UnknownCutCast : UltCast<UnknownCutParameters>
 {
     protected override void Cast(ChessUnitSimulated caster, ChessRunnerUnitContext context, UnknownCutParameters p) =>
-        caster.DashThroughEnemiesNBleed(context, caster.FindFurthestEnemyUnit(context), p.bleedTime, p.bleedPulses, p.thickness);
+        DashThroughEnemiesNBleed(caster, context, caster.FindFurthestEnemyUnit(context), p.bleedTime, p.bleedPulses, p.thickness);
 
     internal static void DashThroughEnemiesNBleed(ChessUnitSimulated caster, ChessRunnerUnitContext context, ChessUnitSimulated? target, int bleedTime, int bleedPulses, int thickness)
     {
@@ -448,7 +448,7 @@ internal sealed class UnknownCutCast : UltCast<UnknownCutParameters>
         if (caster.UnitHasAdjacentFreeSpace(context, target)) landing = caster.FindAdjacentCellToUnit(context, target);
         float d = Vector3.Distance(target!.position, caster.position);
         caster.SetBodyRotationToTarget(target);
-        caster.FireInstantDamageToMultipleEnemiesInLine(context, caster.FindEnemyUnitsInLine(context, caster.position, OverTimeCasts.OverTimeFacing(caster), thickness, 0), d - 1);
+        FlyingSwordsCast.FireInstantDamageToMultipleEnemiesInLine(caster, context, caster.FindEnemyUnitsInLine(context, caster.position, OverTimeCasts.OverTimeFacing(caster), thickness, 0), d - 1);
         // The caster flashes onto its victim while the board already holds it at the landing cell.
         caster.SetPositionImmediately(target.position);
         context.MoveUnitOnBoard(caster, caster.boardIndex, landing);
@@ -458,7 +458,7 @@ internal sealed class UnknownCutCast : UltCast<UnknownCutParameters>
     }
 
     /// <summary>The caster comes out of its flash on the landing cell and cuts its victim.</summary>
-    internal readonly struct DashLands(ChessUnitSimulated caster, ChessRunnerUnitContext context, ChessUnitSimulated victim, Vector2Int landing,
+    private readonly struct DashLands(ChessUnitSimulated caster, ChessRunnerUnitContext context, ChessUnitSimulated victim, Vector2Int landing,
         float bleedTime, int bleedPulses) : IDeferredStep
     {
         public void Run()
@@ -477,7 +477,7 @@ internal sealed class UnknownCutCast : UltCast<UnknownCutParameters>
 internal sealed class FullyWashedCast : UltCast<FullyWashedParameters>
 {
     protected override void Cast(ChessUnitSimulated caster, ChessRunnerUnitContext context, FullyWashedParameters p) =>
-        caster.FireWaterBeam(context, p.duration, p.pulses, p.stuntTime, p.range);
+        FireWaterBeam(caster, context, p.duration, p.pulses, p.stuntTime, p.range);
 
     internal static void FireWaterBeam(ChessUnitSimulated caster, ChessRunnerUnitContext context, float duration, float pulses, float stuntTime, float range)
     {
@@ -490,9 +490,9 @@ internal sealed class FullyWashedCast : UltCast<FullyWashedParameters>
         }
     }
 
-    internal readonly struct WaterBeamPulses(ChessUnitSimulated caster, ChessRunnerUnitContext context, float stuntTime, float range) : IDeferredStep
+    private readonly struct WaterBeamPulses(ChessUnitSimulated caster, ChessRunnerUnitContext context, float stuntTime, float range) : IDeferredStep
     {
-        public void Run() => FullyWashedCast.WaterBeamPulse(caster, context, stuntTime, range);
+        public void Run() => WaterBeamPulse(caster, context, stuntTime, range);
     }
 
     internal static void WaterBeamPulse(ChessUnitSimulated caster, ChessRunnerUnitContext context, float stuntTime, float range)

@@ -1,8 +1,7 @@
-using Quorbel.Core;
-using Quorbel.Engine.Networking;
-using Quorbel.Engine;
-using Quorbel.Match;
 using System.Numerics;
+using Quorbel.Core;
+using Quorbel.Engine;
+using Quorbel.Engine.Networking;
 using static Quorbel.UnitSim.ChessUnitSimulated;
 
 namespace Quorbel.UnitSim.Ultimates;
@@ -40,7 +39,7 @@ internal static class ProjectileCasts
         caster.Defer(flight, new ProjectileHitLands(caster, context, target, onDamageAppliedCallaback));
     }
 
-    internal readonly struct ProjectileHitLands(ChessUnitSimulated caster, ChessRunnerUnitContext? context, ChessUnitSimulated target, Action? onDamageApplied) : IDeferredStep
+    private readonly struct ProjectileHitLands(ChessUnitSimulated caster, ChessRunnerUnitContext? context, ChessUnitSimulated target, Action? onDamageApplied) : IDeferredStep
     {
         public void Run()
         {
@@ -91,7 +90,7 @@ internal static class ProjectileCasts
 internal sealed class ProjectileDamageAoECast : UltCast<ProjectileDamageAoEParameters>
 {
     protected override void Cast(ChessUnitSimulated caster, ChessRunnerUnitContext context, ProjectileDamageAoEParameters p) =>
-        caster.FireProjectileDamageAoE(context, caster.GetMainTargetOrClosestEnemyUnit(context), p.radius, false);
+        FireProjectileDamageAoE(caster, context, caster.GetMainTargetOrClosestEnemyUnit(context), p.radius, false);
 
     internal static void FireProjectileDamageAoE(ChessUnitSimulated caster, ChessRunnerUnitContext? context, ChessUnitSimulated? target, float radius, bool triggerHitEffectPerTarget)
     {
@@ -102,7 +101,7 @@ internal sealed class ProjectileDamageAoECast : UltCast<ProjectileDamageAoEParam
         caster.Defer(flight, new ProjectileBlastLands(caster, context, target, radius, triggerHitEffectPerTarget));
     }
 
-    internal readonly struct ProjectileBlastLands(ChessUnitSimulated caster, ChessRunnerUnitContext? context, ChessUnitSimulated target, float radius, bool triggerHitEffectPerTarget) : IDeferredStep
+    private readonly struct ProjectileBlastLands(ChessUnitSimulated caster, ChessRunnerUnitContext? context, ChessUnitSimulated target, float radius, bool triggerHitEffectPerTarget) : IDeferredStep
     {
         public void Run()
         {
@@ -115,7 +114,7 @@ internal sealed class ProjectileDamageAoECast : UltCast<ProjectileDamageAoEParam
 internal sealed class ParticleReboundCast : UltCast<ParticleReboundParameters>
 {
     protected override void Cast(ChessUnitSimulated caster, ChessRunnerUnitContext context, ParticleReboundParameters p) =>
-        caster.FireDamageParticleRebound(context, p.unitsToAttack, p.radius);
+        FireDamageParticleRebound(caster, context, p.unitsToAttack, p.radius);
 
     internal static void FireDamageParticleRebound(ChessUnitSimulated caster, ChessRunnerUnitContext context, int unitsToAttack, float radius) =>
         FireDamageParticleReboundByQuantity(caster, context, caster, unitsToAttack, radius);
@@ -130,11 +129,11 @@ internal sealed class ParticleReboundCast : UltCast<ParticleReboundParameters>
         caster.Defer(flight, new CountedChainLands(caster, context, picked, unitsToAttack - 1, radius));
     }
 
-    internal readonly struct CountedChainLands(ChessUnitSimulated caster, ChessRunnerUnitContext context, ChessUnitSimulated picked, int unitsToAttack, float radius) : IDeferredStep
+    private readonly struct CountedChainLands(ChessUnitSimulated caster, ChessRunnerUnitContext context, ChessUnitSimulated picked, int unitsToAttack, float radius) : IDeferredStep
     {
         public void Run()
         {
-            if (ProjectileCasts.ProjectileChainDamageLands(caster, context, picked)) caster.FireDamageParticleReboundByQuantity(context, picked, unitsToAttack, radius);
+            if (ProjectileCasts.ProjectileChainDamageLands(caster, context, picked)) FireDamageParticleReboundByQuantity(caster, context, picked, unitsToAttack, radius);
         }
     }
 }
@@ -142,7 +141,7 @@ internal sealed class ParticleReboundCast : UltCast<ParticleReboundParameters>
 internal sealed class GreatSpellCast : UltCast<GreatSpellParameters>
 {
     protected override void Cast(ChessUnitSimulated caster, ChessRunnerUnitContext context, GreatSpellParameters p) =>
-        caster.FireProjectileDamageAoEDebuffSpellCastCost(context, caster.FindRandomEnemyUnit(context), p.radius, p.percentage, false);
+        FireProjectileDamageAoEDebuffSpellCastCost(caster, context, caster.FindRandomEnemyUnit(context), p.radius, p.percentage, false);
 
     internal static void FireProjectileDamageAoEDebuffSpellCastCost(ChessUnitSimulated caster, ChessRunnerUnitContext context, ChessUnitSimulated? target, float radius, float percentage, bool triggerHitEffectPerTarget)
     {
@@ -155,7 +154,7 @@ internal sealed class GreatSpellCast : UltCast<GreatSpellParameters>
         caster.Defer(flight, new SpellCostBlastLands(caster, context, target, radius, percentage, triggerHitEffectPerTarget));
     }
 
-    internal readonly struct SpellCostBlastLands(ChessUnitSimulated caster, ChessRunnerUnitContext context, ChessUnitSimulated target,
+    private readonly struct SpellCostBlastLands(ChessUnitSimulated caster, ChessRunnerUnitContext context, ChessUnitSimulated target,
         float radius, float percentage, bool triggerHitEffectPerTarget) : IDeferredStep
     {
         public void Run()
@@ -176,7 +175,7 @@ internal sealed class GreatSpellCast : UltCast<GreatSpellParameters>
 internal sealed class UnconsciousRocketCast : UltCast<UnconsciousRocketParameters>
 {
     protected override void Cast(ChessUnitSimulated caster, ChessRunnerUnitContext context, UnconsciousRocketParameters p) =>
-        caster.FireProjectileStunAndApplyDamage(context, caster.GetMainTargetOrClosestEnemyUnit(context), p.duration);
+        FireProjectileStunAndApplyDamage(caster, context, caster.GetMainTargetOrClosestEnemyUnit(context), p.duration);
 
     internal static void FireProjectileStunAndApplyDamage(ChessUnitSimulated caster, ChessRunnerUnitContext? context, ChessUnitSimulated? target, float duration)
     {
@@ -189,7 +188,7 @@ internal sealed class UnconsciousRocketCast : UltCast<UnconsciousRocketParameter
         caster.Defer(flight, new RocketLands(caster, context, target, duration));
     }
 
-    internal readonly struct RocketLands(ChessUnitSimulated caster, ChessRunnerUnitContext? context, ChessUnitSimulated target, float duration) : IDeferredStep
+    private readonly struct RocketLands(ChessUnitSimulated caster, ChessRunnerUnitContext? context, ChessUnitSimulated target, float duration) : IDeferredStep
     {
         public void Run()
         {
@@ -207,7 +206,7 @@ internal sealed class UnconsciousRocketCast : UltCast<UnconsciousRocketParameter
 internal sealed class RichochetHealCast : UltCast<RichochetHealParameters>
 {
     protected override void Cast(ChessUnitSimulated caster, ChessRunnerUnitContext context, RichochetHealParameters p) =>
-        caster.FireHealParticleRebound(context, p.unitToHeal, p.healPercentage, p.radius);
+        FireHealParticleRebound(caster, context, p.unitToHeal, p.healPercentage, p.radius);
 
     internal static void FireHealParticleRebound(ChessUnitSimulated caster, ChessRunnerUnitContext context, int unitToHeal, float healPercentage, float radius) =>
         HealingUnitsInRadius(caster, context, caster, healPercentage, unitToHeal, radius);
@@ -222,14 +221,14 @@ internal sealed class RichochetHealCast : UltCast<RichochetHealParameters>
         caster.Defer(flight, new HealChainLands(caster, context, picked, healPercentage, unitsToHeal - 1, radius));
     }
 
-    internal readonly struct HealChainLands(ChessUnitSimulated caster, ChessRunnerUnitContext context, ChessUnitSimulated picked, float healPercentage, int unitsToHeal, float radius) : IDeferredStep
+    private readonly struct HealChainLands(ChessUnitSimulated caster, ChessRunnerUnitContext context, ChessUnitSimulated picked, float healPercentage, int unitsToHeal, float radius) : IDeferredStep
     {
         public void Run()
         {
             if (!Exists(picked)) return;
             if (picked.unitData != null) caster.HealingUnit(picked, healPercentage * picked.unitData.maxHealth);
             caster.Effect(DataEffectType.UltimateAttackHit, picked.position, 3f, true, "");
-            caster.HealingUnitsInRadius(context, picked, healPercentage, unitsToHeal, radius);
+            HealingUnitsInRadius(caster, context, picked, healPercentage, unitsToHeal, radius);
         }
     }
 }
@@ -237,21 +236,21 @@ internal sealed class RichochetHealCast : UltCast<RichochetHealParameters>
 internal sealed class DestructionMissilesCast : UltCast<DestructionMissilesParameters>
 {
     protected override void Cast(ChessUnitSimulated caster, ChessRunnerUnitContext context, DestructionMissilesParameters p) =>
-        caster.FireProjectilesInstantDamage(context, caster.FindRandomEnemyUnits(context, p.targets));
+        FireProjectilesInstantDamage(caster, context, caster.FindRandomEnemyUnits(context, p.targets));
 
     internal static void FireProjectilesInstantDamage(ChessUnitSimulated caster, ChessRunnerUnitContext? context, List<ChessUnitSimulated> targets)
     {
         for (int i = 0; i < targets.Count; i++)
-            if (Exists(targets[i])) caster.FireProjectileInstantDamage(context, targets[i], null);
+            if (Exists(targets[i])) ProjectileCasts.FireProjectileInstantDamage(caster, context, targets[i], null);
     }
 }
 
 internal sealed class SoulstealCast : UltCast<SoulstealParameters>
 {
     protected override void Cast(ChessUnitSimulated caster, ChessRunnerUnitContext context, SoulstealParameters p) =>
-        caster.StealHealthOverTime(context, caster.GetMainTargetOrClosestEnemyUnit(context), p.duration, p.pulses, p.damagePercentage, p.healthPercentage, true);
+        StealHealthOverTime(caster, context, caster.GetMainTargetOrClosestEnemyUnit(context), p.duration, p.pulses, p.damagePercentage, p.healthPercentage, true);
 
-    internal sealed class ProjectileStealCast
+    private sealed class ProjectileStealCast
     {
         public ChessUnitSimulated caster = null!;
         public ChessUnitSimulated target = null!;
@@ -285,12 +284,12 @@ internal sealed class SoulstealCast : UltCast<SoulstealParameters>
     }
 
     /// <summary>One pulse of a theft; the pulses of a cast share one record, which learns whether any pulse landed.</summary>
-    internal readonly struct StealPulse(ProjectileStealCast cast) : IDeferredStep
+    private readonly struct StealPulse(ProjectileStealCast cast) : IDeferredStep
     {
         public void Run() => ProjectileStealPulse(cast);
     }
 
-    internal static void ProjectileStealPulse(ProjectileStealCast s)
+    private static void ProjectileStealPulse(ProjectileStealCast s)
     {
         var k = s.caster;
         var t = s.target;
@@ -321,7 +320,7 @@ internal sealed class SoulstealCast : UltCast<SoulstealParameters>
 internal sealed class EtherealTornadoCast : UltCast<EtherealTornadoParameters>
 {
     protected override void Cast(ChessUnitSimulated caster, ChessRunnerUnitContext context, EtherealTornadoParameters p) =>
-        caster.FireDamageParticleReboundByTime(context, p.attackingTimeRemaining, p.radius);
+        FireDamageParticleReboundByTime(caster, context, p.attackingTimeRemaining, p.radius);
 
     internal static void FireDamageParticleReboundByTime(ChessUnitSimulated caster, ChessRunnerUnitContext context, float attackingTimeRemaining, float radius) =>
         FireDamageParticleReboundByTime(caster, context, caster, attackingTimeRemaining, radius);
@@ -338,11 +337,11 @@ internal sealed class EtherealTornadoCast : UltCast<EtherealTornadoParameters>
         caster.Defer(flight, new TimedChainLands(caster, context, picked, attackingTimeRemaining, radius));
     }
 
-    internal readonly struct TimedChainLands(ChessUnitSimulated caster, ChessRunnerUnitContext context, ChessUnitSimulated picked, float attackingTimeRemaining, float radius) : IDeferredStep
+    private readonly struct TimedChainLands(ChessUnitSimulated caster, ChessRunnerUnitContext context, ChessUnitSimulated picked, float attackingTimeRemaining, float radius) : IDeferredStep
     {
         public void Run()
         {
-            if (ProjectileCasts.ProjectileChainDamageLands(caster, context, picked)) caster.FireDamageParticleReboundByTime(context, picked, attackingTimeRemaining, radius);
+            if (ProjectileCasts.ProjectileChainDamageLands(caster, context, picked)) FireDamageParticleReboundByTime(caster, context, picked, attackingTimeRemaining, radius);
         }
     }
 }
@@ -350,19 +349,19 @@ internal sealed class EtherealTornadoCast : UltCast<EtherealTornadoParameters>
 internal sealed class DeathShotCast : UltCast<DeathShotParameters>
 {
     protected override void Cast(ChessUnitSimulated caster, ChessRunnerUnitContext context, DeathShotParameters p) =>
-        caster.FireProjectileDamageAndRemoveEnergy(context, caster.FindHighestEnergyEnemyUnit(context), p.porcentageToRemove);
+        FireProjectileDamageAndRemoveEnergy(caster, context, caster.FindHighestEnergyEnemyUnit(context), p.porcentageToRemove);
 
     internal static void FireProjectileDamageAndRemoveEnergy(ChessUnitSimulated caster, ChessRunnerUnitContext? context, ChessUnitSimulated? target, float porcentageToRemove)
     {
         if (target is null) return;
-        caster.FireProjectileInstantDamage(context, target, () => target.SetEnergy(target.energy - target.energy * porcentageToRemove));
+        ProjectileCasts.FireProjectileInstantDamage(caster, context, target, () => target.SetEnergy(target.energy - target.energy * porcentageToRemove));
     }
 }
 
 internal sealed class ForestAllyCast : UltCast<ForestAllyParameters>
 {
     protected override void Cast(ChessUnitSimulated caster, ChessRunnerUnitContext context, ForestAllyParameters p) =>
-        caster.FireProjectileAndTurnEnemyIntoAlly(context, caster.FindGreatertHealthEnemyUnit(context), p.duration, p.healthPercentage);
+        FireProjectileAndTurnEnemyIntoAlly(caster, context, caster.FindGreatertHealthEnemyUnit(context), p.duration, p.healthPercentage);
 
     internal static void FireProjectileAndTurnEnemyIntoAlly(ChessUnitSimulated caster, ChessRunnerUnitContext context, ChessUnitSimulated? target, float duration, float healthPercentage)
     {
@@ -372,7 +371,7 @@ internal sealed class ForestAllyCast : UltCast<ForestAllyParameters>
         caster.Defer(flight, new TurnLands(caster, context, target!, duration, healthPercentage));
     }
 
-    internal readonly struct TurnLands(ChessUnitSimulated caster, ChessRunnerUnitContext context, ChessUnitSimulated target, float duration, float healthPercentage) : IDeferredStep
+    private readonly struct TurnLands(ChessUnitSimulated caster, ChessRunnerUnitContext context, ChessUnitSimulated target, float duration, float healthPercentage) : IDeferredStep
     {
         public void Run()
         {
@@ -388,7 +387,7 @@ internal sealed class ForestAllyCast : UltCast<ForestAllyParameters>
 internal sealed class MeteorCast : UltCast<MeteorParameters>
 {
     protected override void Cast(ChessUnitSimulated caster, ChessRunnerUnitContext context, MeteorParameters p) =>
-        caster.FireProjectilesInstantDamageStunIfKilled(context, caster.FindRandomEnemyUnits(context, p.targets), p.duration);
+        FireProjectilesInstantDamageStunIfKilled(caster, context, caster.FindRandomEnemyUnits(context, p.targets), p.duration);
 
     internal static void FireProjectilesInstantDamageStunIfKilled(ChessUnitSimulated caster, ChessRunnerUnitContext context, List<ChessUnitSimulated> targets, float duration)
     {
@@ -396,7 +395,7 @@ internal sealed class MeteorCast : UltCast<MeteorParameters>
         {
             var t = targets[i];
             if (!Exists(t)) continue;
-            caster.FireProjectileInstantDamage(context, t, () => caster.StunAdjacentUnitsIfKilledTarget(context, t, duration));
+            ProjectileCasts.FireProjectileInstantDamage(caster, context, t, () => caster.StunAdjacentUnitsIfKilledTarget(context, t, duration));
         }
     }
 }
@@ -404,7 +403,7 @@ internal sealed class MeteorCast : UltCast<MeteorParameters>
 internal sealed class ThunderBombCast : UltCast<ThunderBombParameters>
 {
     protected override void Cast(ChessUnitSimulated caster, ChessRunnerUnitContext context, ThunderBombParameters p) =>
-        caster.FireTrailedBounceProjectile(context, caster.FindClosestEnemyUnit(context), p.chainDuration, p.chainThickness, p.chainBaseDamagePercentage, p.numberOfPulses);
+        FireTrailedBounceProjectile(caster, context, caster.FindClosestEnemyUnit(context), p.chainDuration, p.chainThickness, p.chainBaseDamagePercentage, p.numberOfPulses);
 
     internal static void FireTrailedBounceProjectile(ChessUnitSimulated caster, ChessRunnerUnitContext context, ChessUnitSimulated? initialTarget, float chainDuration, float chainThickness, float chainBaseDamagePercentage, int numberOfPulses)
     {
@@ -415,7 +414,7 @@ internal sealed class ThunderBombCast : UltCast<ThunderBombParameters>
     }
 
     /// <summary>What the thunder bomb carries from its throw to the end of its chain.</summary>
-    internal readonly record struct BombChain(ChessUnitSimulated caster, ChessRunnerUnitContext context, ChessUnitSimulated initialTarget,
+    private readonly record struct BombChain(ChessUnitSimulated caster, ChessRunnerUnitContext context, ChessUnitSimulated initialTarget,
         float chainDuration, float chainThickness, float chainBaseDamagePercentage, int numberOfPulses);
 
     private readonly struct BombHitsFirst(BombChain chain) : IDeferredStep
@@ -432,13 +431,13 @@ internal sealed class ThunderBombCast : UltCast<ThunderBombParameters>
         }
     }
 
-    internal readonly struct BombHitsFurthest(BombChain chain, ChessUnitSimulated furthest) : IDeferredStep
+    private readonly struct BombHitsFurthest(BombChain chain, ChessUnitSimulated furthest) : IDeferredStep
     {
         public void Run()
         {
             var k = chain.caster;
             k.FireInstantDamage(chain.context, furthest, true, true);
-            k.DealDamageInALineOverTime(chain.context, 0, chain.numberOfPulses, chain.initialTarget.position, furthest.position,
+            DealDamageInALineOverTime(k, chain.context, 0, chain.numberOfPulses, chain.initialTarget.position, furthest.position,
                 chain.chainDuration / chain.numberOfPulses, chain.chainThickness, (int)chain.chainBaseDamagePercentage);
         }
     }
@@ -454,20 +453,20 @@ internal sealed class ThunderBombCast : UltCast<ThunderBombParameters>
         caster.Defer(pulseInterval, new BombLinePulse(caster, context, currentPulse + 1, maxNumberOfPulses, start, end, pulseInterval, chainThickness, baseDamagePercentage));
     }
 
-    internal readonly struct BombLinePulse(ChessUnitSimulated caster, ChessRunnerUnitContext context, int pulse, int pulses, Vector3 start, Vector3 end,
+    private readonly struct BombLinePulse(ChessUnitSimulated caster, ChessRunnerUnitContext context, int pulse, int pulses, Vector3 start, Vector3 end,
         float pulseInterval, float chainThickness, int baseDamagePercentage) : IDeferredStep
     {
         public void Run() =>
-            caster.DealDamageInALineOverTime(context, pulse, pulses, start, end, pulseInterval, chainThickness, baseDamagePercentage);
+            DealDamageInALineOverTime(caster, context, pulse, pulses, start, end, pulseInterval, chainThickness, baseDamagePercentage);
     }
 }
 
 internal sealed class ExplosiveShieldCast : UltCast<ExplosiveShieldParameters>
 {
     protected override void Cast(ChessUnitSimulated caster, ChessRunnerUnitContext context, ExplosiveShieldParameters p) =>
-        caster.PlaceExplosiveShield(context, caster.position, p.shieldAmount, p.shieldRadius, p.shieldDuration, p.stunDuration);
+        PlaceExplosiveShield(caster, context, caster.position, p.shieldAmount, p.shieldRadius, p.shieldDuration, p.stunDuration);
 
-    internal sealed class BombShieldCast
+    private sealed class BombShieldCast
     {
         public ChessUnitSimulated caster = null!;
         public ChessRunnerUnitContext context = null!;
@@ -507,7 +506,7 @@ internal sealed class ExplosiveShieldCast : UltCast<ExplosiveShieldParameters>
         caster.Defer(shieldDuration, new ShieldExplodes(cast));
     }
 
-    internal readonly struct ShieldExplodes(BombShieldCast cast) : IDeferredStep
+    private readonly struct ShieldExplodes(BombShieldCast cast) : IDeferredStep
     {
         public void Run()
         {
@@ -533,10 +532,10 @@ internal sealed class ExplosiveShieldCast : UltCast<ExplosiveShieldParameters>
 internal sealed class FlowerBombsCast : UltCast<FlowerBombsParameters>
 {
     protected override void Cast(ChessUnitSimulated caster, ChessRunnerUnitContext context, FlowerBombsParameters p) =>
-        caster.FirePoisonBombsToRandomCells(context, caster.position, p.numberOfBombs, p.maxDistance, p.explosionTime, p.poisonDuration, p.poisonPulses, p.explosionRadius);
+        FirePoisonBombsToRandomCells(caster, context, caster.position, p.numberOfBombs, p.maxDistance, p.explosionTime, p.poisonDuration, p.poisonPulses, p.explosionRadius);
 
     /// <summary>One flower bomb, from its throw to its explosion.</summary>
-    internal readonly record struct BombPoisonCast(ChessUnitSimulated caster, ChessRunnerUnitContext context, Vector2Int cell, Vector3 at,
+    private readonly record struct BombPoisonCast(ChessUnitSimulated caster, ChessRunnerUnitContext context, Vector2Int cell, Vector3 at,
         float explosionTime, float poisonDuration, int poisonPulses, float explosionRadius);
 
     internal static void FirePoisonBombsToRandomCells(ChessUnitSimulated caster, ChessRunnerUnitContext context, Vector3 initialPosition, int numberOfBombs, float maxDistance, float explosionTime, float poisonDuration, int poisonPulses, float explosionRadius)
@@ -566,7 +565,7 @@ internal sealed class FlowerBombsCast : UltCast<FlowerBombsParameters>
             caster.FireInstantPoisonDamage(e, poisonDuration, poisonPulses, Env.POISON_DAMAGE_PER_SECOND * 0.5f, null);
         }
     }
-    internal readonly struct FlowerBombLands(BombPoisonCast bomb) : IDeferredStep
+    private readonly struct FlowerBombLands(BombPoisonCast bomb) : IDeferredStep
     {
         public void Run()
         {
@@ -581,12 +580,12 @@ internal sealed class FlowerBombsCast : UltCast<FlowerBombsParameters>
         }
     }
 
-    internal readonly struct FlowerBombExplodes(BombPoisonCast bomb) : IDeferredStep
+    private readonly struct FlowerBombExplodes(BombPoisonCast bomb) : IDeferredStep
     {
         public void Run()
         {
             if (!Exists(bomb.caster) || bomb.caster.IsBattleFinished()) return;
-            bomb.caster.ExplodePoisonBomb(bomb.context, bomb.at, bomb.explosionRadius, bomb.poisonDuration, bomb.poisonPulses);
+            ExplodePoisonBomb(bomb.caster, bomb.context, bomb.at, bomb.explosionRadius, bomb.poisonDuration, bomb.poisonPulses);
         }
     }
 

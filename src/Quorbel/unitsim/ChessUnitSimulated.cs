@@ -323,10 +323,10 @@ public partial class ChessUnitSimulated
     /// <summary>A client's copy: it shows the unit and never simulates it.</summary>
     public bool IsViewCopy => networkObject != null && !networkObject.IsServer;
 
-    /// <summary>The client's view of this unit; a server's unit has none.</summary>
-    internal IUnitView? view;
+    private IUnitView? view;
 
-    private IUnitView? View => view ??= GetComponent<IUnitView>();
+    /// <summary>The client's view of this unit, looked up on its own object (a copy of a template must not reach the template's); a server's unit has none.</summary>
+    private IUnitView? View => view is Component c && c.gameObject == gameObject ? view : view = GetComponent<IUnitView>();
 
     protected override void NetworkStart()
     {

@@ -12,13 +12,11 @@ namespace Quorbel.UnitView;
 /// <summary>A client's view of one battle unit: its body, bars, badges, blink, invisibility and visibility by match state.</summary>
 public partial class ChessUnitView : Behaviour, IUnitView
 {
-    private ChessUnitSimulated unit = null!;
+    private ChessUnitSimulated? sim;
 
-    protected override void Awake()
-    {
-        unit = GetComponent<ChessUnitSimulated>() ?? throw new InvalidOperationException("A unit view needs a battle unit on its object");
-        unit.view = this;
-    }
+    // Looked up on this object: a copy made from a template must never reach the template's unit.
+    private ChessUnitSimulated unit => sim is not null && sim.gameObject == gameObject ? sim
+        : sim = GetComponent<ChessUnitSimulated>() ?? throw new InvalidOperationException("A unit view needs a battle unit on its object");
 
     public static readonly int ColorId = ShaderIds.PropertyToID("_Color");
     public static readonly int ShadowColorId = ShaderIds.PropertyToID("_ShadowColor");

@@ -10,7 +10,7 @@ namespace Quorbel.UnitSim;
 public partial class ChessUnitSimulated
 {
     /// <summary>Schedules the undo of a timed buff on the target's battle.</summary>
-    private void Expire<TUndo>(ChessUnitSimulated target, float duration, in TUndo undo) where TUndo : struct, IBuffUndo
+    internal void Expire<TUndo>(ChessUnitSimulated target, float duration, in TUndo undo) where TUndo : struct, IBuffUndo
     {
         var step = new BuffExpiry<TUndo>(target, target.resetEpoch, undo);
         var s = target.scheduler ?? scheduler;

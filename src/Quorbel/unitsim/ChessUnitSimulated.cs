@@ -284,28 +284,28 @@ public partial class ChessUnitSimulated
     public void SetBodyRotation(float yaw)
     {
         bodyYaw = yaw;
-        if (IsViewCopy) SetViewBodyRotation(yaw);
+        if (IsViewCopy) View?.SetViewBodyRotation(yaw);
     }
 
     /// <summary>The body exists on the server too: its facing is the unit's facing. A client dresses a body to show.</summary>
     public void SetBody()
     {
         hasBody = unitData != null;
-        if (IsViewCopy) SetViewBody();
+        if (IsViewCopy) View?.SetViewBody();
     }
 
     public void SetHide(bool hide)
     {
         isHide = hide;
         if (hide) buffs.Clear();
-        if (IsViewCopy) SetViewHide(hide);
+        if (IsViewCopy) View?.SetViewHide(hide);
     }
 
     public void SetIsInvisible(bool flag)
     {
         if (IsViewCopy)
         {
-            SetViewInvisible(flag);
+            View?.SetViewInvisible(flag);
             return;
         }
         isInvisible = flag;
@@ -320,12 +320,17 @@ public partial class ChessUnitSimulated
     /// <summary>A client's copy: it shows the unit and never simulates it.</summary>
     public bool IsViewCopy => networkObject != null && !networkObject.IsServer;
 
+    private IUnitView? view;
+
+    /// <summary>The client's view of this unit, looked up on its own object (a copy of a template must not reach the template's); a server's unit has none.</summary>
+    private IUnitView? View => view is Component c && c.gameObject == gameObject ? view : view = GetComponent<IUnitView>();
+
     protected override void NetworkStart()
     {
         base.NetworkStart();
         if (IsViewCopy)
         {
-            ViewNetworkStart();
+            View?.ViewNetworkStart();
             return;
         }
         if (networkObject != null && networkObject.IsServer)
@@ -363,7 +368,7 @@ public partial class ChessUnitSimulated
     {
         if (IsViewCopy)
         {
-            ViewFrame();
+            View?.ViewFrame();
             return;
         }
         if (!drivenByBattle) FrameUpdate(Env.GetSimulatedDeltaTime());
@@ -590,7 +595,7 @@ public partial class ChessUnitSimulated
         movingTimer = movingDuration = 0;
         prevBoardIndex = boardIndex;
         specialCellsCooldown = Env.SPECIAL_CELL_COOLDOWN;
-        if (IsViewCopy) ResetView();
+        if (IsViewCopy) View?.ResetView();
     }
 
     public void ResetSwapUnit()

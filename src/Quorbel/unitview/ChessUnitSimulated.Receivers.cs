@@ -199,7 +199,7 @@ public partial class ChessUnitSimulated
     // ---- targets
 
     /// <summary>The unit an RPC names: none for a clone or no id, this unit for its own id, else the owner's unit of that id.</summary>
-    private ChessUnitSimulated? ResolveTarget(string? targetId, bool logMissingOwner)
+    internal ChessUnitSimulated? ResolveTarget(string? targetId, bool logMissingOwner)
     {
         if (networkObject?.isClone == true || isClone || string.IsNullOrEmpty(targetId)) return null;
         if (!string.IsNullOrEmpty(instanceID) && targetId == instanceID) return this;
@@ -288,7 +288,7 @@ public partial class ChessUnitSimulated
     }
 
     /// <summary>The number of a client-side basic hit: on the target, or on this unit at the received point.</summary>
-    private void ShowHitNumber(Vector3 targetPosition, int damage, int damageType, ChessUnitSimulated? target)
+    internal void ShowHitNumber(Vector3 targetPosition, int damage, int damageType, ChessUnitSimulated? target)
     {
         if (damage < 0 || damageType == (int)DataDamageHUD.None || damageType < 0 || damageType > (int)DataDamageHUD.Block) return;
         var type = (DataDamageHUD)damageType;

@@ -60,6 +60,7 @@ public static class UnitViewTemplates
         trail.SetActive(false);
         root.AddComponent<ChessUnitHUDDamage>();
         root.AddComponent<ChessUnitSimulated>();
+        root.AddComponent<ChessUnitView>();
         return root;
     }
 

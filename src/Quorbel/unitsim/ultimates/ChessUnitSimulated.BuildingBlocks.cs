@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quorbel.Core;
 using Quorbel.Engine.Networking;
+using Quorbel.Match;
 
 namespace Quorbel.UnitSim;
 
@@ -97,7 +98,7 @@ public partial class ChessUnitSimulated
     }
 
     /// <summary>A step that runs a callback: the handlers whose later steps close over their own state.</summary>
-    private readonly struct ActionStep(Action action) : IDeferredStep
+    internal readonly struct ActionStep(Action action) : IDeferredStep
     {
         public void Run() => action();
     }
@@ -321,4 +322,13 @@ public partial class ChessUnitSimulated
             if (Exists(enemy)) enemy.mainTarget = null;
         }
     }
+
+    /// <summary>True once the match has left its battle phase; without a runner there is no end.</summary>
+    public bool IsBattleFinished()
+    {
+        var state = match?.State;
+        return state != null && state != ChessGameState.Battling;
+    }
+
+    internal float OverTimeUltDamage => unitData?.ultimateAttack?.damage ?? 0f;
 }

@@ -3,34 +3,35 @@ using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Players;
 using Quorbel.Presentation;
-using Quorbel.UnitView;
+using Quorbel.UnitSim;
+using static Quorbel.UnitSim.ChessUnitSimulated;
 
-namespace Quorbel.UnitSim;
+namespace Quorbel.UnitView;
 
 // The projectiles a battle unit launches on a client: basic shots and bonus missiles, the
 // ultimate's projectile of its kind, and the shot into a losing player's avatar.
-public partial class ChessUnitSimulated
+public partial class ChessUnitView
 {
     public const string DEFAULT_BASIC_PROJECTILE = "Prefabs/Projectiles/BasicAttack/Default";
     public const string BONUS_MISSILE = "Prefabs/Projectiles/BonusMissile.prefab";
     public const string LOSE_HEALTH_PROJECTILE = "Prefabs/Projectiles/DamageOnLose";
 
-    private void ViewTriggerProjectile(int type, Vector3 start, Vector3 target, float duration, bool useMuzzle, string targetId)
+    internal void ViewTriggerProjectile(int type, Vector3 start, Vector3 target, float duration, bool useMuzzle, string targetId)
     {
-        if (unitData == null)
+        if (unit.unitData == null)
         {
             Logger.WarningFormat("Ignoring projectile trigger because unit ID hasn't been set: {0}", type);
             return;
         }
-        var unit = ResolveTarget(targetId, false);
+        var aimed = unit.ResolveTarget(targetId, false);
         switch ((DataProjectileType)type)
         {
             case DataProjectileType.BasicAttack:
             case DataProjectileType.BonusMissile:
-                TriggerBasicProjectile(start, target, duration, useMuzzle, 0, (int)DataDamageHUD.None, unit, (DataProjectileType)type);
+                TriggerBasicProjectile(start, target, duration, useMuzzle, 0, (int)DataDamageHUD.None, aimed, (DataProjectileType)type);
                 break;
             case DataProjectileType.UltimateAttack:
-                TriggerUltProjectile(start, target, duration, useMuzzle, unit);
+                TriggerUltProjectile(start, target, duration, useMuzzle, aimed);
                 break;
         }
     }
@@ -39,8 +40,8 @@ public partial class ChessUnitSimulated
         int damageType, ChessUnitSimulated? target, DataProjectileType projectileType)
     {
         LoadBasicProjectile(startPosition, targetPosition, travelDuration, forceMuzzle, damage, damageType, target, projectileType, main: true);
-        if (unitData?.internalName != "DragonAssassin" || muzzles == null) return;
-        int stage = unitData.evolutionStage;
+        if (unit.unitData?.internalName != "DragonAssassin" || muzzles == null) return;
+        int stage = unit.unitData.evolutionStage;
         if (stage < 1) return;
         int from = stage == 1 ? 2 : 1;
         for (int i = from; i <= 2; i++)
@@ -55,7 +56,7 @@ public partial class ChessUnitSimulated
     private void LoadBasicProjectile(Vector3 start, Vector3 target, float travelDuration, bool forceMuzzle, int damage, int damageType,
         ChessUnitSimulated? targetUnit, DataProjectileType type, bool main)
     {
-        string key = type == DataProjectileType.BonusMissile ? BONUS_MISSILE : Env.GetUnitBasicAttackProjectilePath(unitData?.internalName);
+        string key = type == DataProjectileType.BonusMissile ? BONUS_MISSILE : Env.GetUnitBasicAttackProjectilePath(unit.unitData?.internalName);
         if (!EffectTemplates.IsKnown(key)) return;
         var pool = PoolService.Instance;
         if (pool == null) return;
@@ -86,25 +87,25 @@ public partial class ChessUnitSimulated
         if (forceMuzzle && bodyMuzzleTransform != null)
         {
             start = bodyMuzzleTransform.position;
-            TriggerEffect(DataEffectType.BasicAttack, start, 2f, true, targetUnit, unitId);
+            TriggerEffect(DataEffectType.BasicAttack, start, 2f, true, targetUnit, unit.unitId);
         }
         SetProjectile(projectile, start, target, travelDuration, targetUnit);
         if (!main) return;
         var args = new ViewTimerArgs { b = target, i0 = damage, i1 = damageType, i2 = (int)type, unit = targetUnit };
-        ViewTimers.Instance?.Schedule(this, travelDuration / MathF.Max(Env.simulationSpeed, 0.01f), TIMER_PROJECTILE_HIT, args);
+        ViewTimers.Instance?.Schedule(unit, travelDuration / MathF.Max(Env.simulationSpeed, 0.01f), TIMER_PROJECTILE_HIT, args);
     }
 
-    private void ProjectileHit(Vector3 destination, int damage, int damageType, ChessUnitSimulated? target, DataProjectileType type)
+    internal void ProjectileHit(Vector3 destination, int damage, int damageType, ChessUnitSimulated? target, DataProjectileType type)
     {
-        CheckSharpedArrow(target);
-        TriggerEffect(type == DataProjectileType.BonusMissile ? DataEffectType.MissileHit : DataEffectType.BasicAttackHit, destination, 1f, true, target, unitId);
-        ShowHitNumber(destination, damage, damageType, target);
+        unit.CheckSharpedArrow(target);
+        TriggerEffect(type == DataProjectileType.BonusMissile ? DataEffectType.MissileHit : DataEffectType.BasicAttackHit, destination, 1f, true, target, unit.unitId);
+        unit.ShowHitNumber(destination, damage, damageType, target);
     }
 
     public void TriggerUltProjectile(Vector3 startPosition, Vector3 targetPosition, float travelDuration, bool forceMuzzle, ChessUnitSimulated? target)
     {
-        if (!this || unitData == null) return;
-        string key = Env.GetUnitUltimateAttackProjectilePath(unitData.internalName);
+        if (!this || unit.unitData == null) return;
+        string key = Env.GetUnitUltimateAttackProjectilePath(unit.unitData.internalName);
         if (!EffectTemplates.IsKnown(key)) return;
         var pool = PoolService.Instance;
         if (pool == null) return;
@@ -129,7 +130,7 @@ public partial class ChessUnitSimulated
     {
         var projectile = GetUltAttackProjectile(go, ref duration);
         if (projectile == null) return;
-        string? name = unitData?.internalName;
+        string? name = unit.unitData?.internalName;
         if (name == "MechEngineer" && muzzles is { Length: > 0 })
         {
             var m = muzzles[ViewRandom.Range(0, muzzles.Length)];
@@ -155,7 +156,7 @@ public partial class ChessUnitSimulated
     public ChessProjectile? GetUltAttackProjectile(GameObject projectileObject, ref float travelDuration)
     {
         projectileObject.SetActive(true);
-        var ult = unitData?.ultimateAttack;
+        var ult = unit.unitData?.ultimateAttack;
         var p = ult?.parameters ?? Array.Empty<float>();
         float P(int i) => i < p.Length && float.IsFinite(p[i]) ? p[i] : 0f;
         T Kind<T>() where T : ChessProjectile, new() => projectileObject.GetComponent<T>() ?? projectileObject.AddComponent<T>();
@@ -192,7 +193,7 @@ public partial class ChessUnitSimulated
             case DataUlt.DragonBreath or DataUlt.ShieldOfSins:
                 {
                     var k = Kind<ChessProjectileStatic>();
-                    k.SetTargetUnit(this);
+                    k.SetTargetUnit(unit);
                     k.SetStaticY(true);
                     k.SetBody(body?.transform);
                     projectileObject.transform.SetParent(transform, true);
@@ -201,14 +202,14 @@ public partial class ChessUnitSimulated
             case DataUlt.Reflect:
                 {
                     var k = Kind<ChessProjectileStatic>();
-                    k.SetTargetUnit(this);
+                    k.SetTargetUnit(unit);
                     return k;
                 }
             case DataUlt.Soulsteal:
                 {
                     var k = Kind<ChessProjectileBeam>();
                     k.SetTravelDuration(travelDuration);
-                    k.SetStartUnit(this);
+                    k.SetStartUnit(unit);
                     k.SetMuzzle(bodyMuzzleTransform);
                     travelDuration += P(0);
                     return k;
@@ -223,14 +224,14 @@ public partial class ChessUnitSimulated
             case DataUlt.SpinToWin or DataUlt.BlastCyclone:
                 {
                     var k = Kind<ChessProjectileStatic>();
-                    k.SetTargetUnit(this);
+                    k.SetTargetUnit(unit);
                     projectileObject.transform.SetParent(transform, true);
                     return k;
                 }
             case DataUlt.ChainsOfHell:
                 {
                     var k = Kind<ChessProjectileHook>();
-                    k.SetStartUnit(this);
+                    k.SetStartUnit(unit);
                     k.SetMuzzle(bodyMuzzleTransform);
                     return k;
                 }
@@ -240,7 +241,7 @@ public partial class ChessUnitSimulated
                 {
                     var k = Kind<ChessProjectileWater>();
                     k.SetTravelDuration(travelDuration);
-                    k.SetStartUnit(this);
+                    k.SetStartUnit(unit);
                     k.SetMuzzle(bodyMuzzleTransform);
                     travelDuration += P(0);
                     return k;
@@ -279,7 +280,7 @@ public partial class ChessUnitSimulated
 
     public void TriggerLoseHealthProjectile(float travelDuration, ChessPlayer player, bool avatarEnemy)
     {
-        if (!this || playerIndex < 0) return;
+        if (!this || unit.playerIndex < 0) return;
         var go = PoolService.Instance?.GetObject(LOSE_HEALTH_PROJECTILE, transform);
         var projectile = go != null ? go.GetComponent<ChessProjectile>() ?? go.AddComponent<ChessProjectile>() : null;
         if (go == null || projectile == null)
@@ -290,13 +291,13 @@ public partial class ChessUnitSimulated
         go.SetActive(true);
         var start = transform.position + new Vector3(0, 0.5f, 0);
         var destination = player.GetAvatarPosition(avatarEnemy) + new Vector3(0, 0.5f, 0);
-        float k = 1f + MathF.Max((int)(unitData?.rarity ?? 0) * 0.15f, (unitData?.evolutionStage ?? 0) * 0.18f);
+        float k = 1f + MathF.Max((int)(unit.unitData?.rarity ?? 0) * 0.15f, (unit.unitData?.evolutionStage ?? 0) * 0.18f);
         go.transform.localScale = new Vector3(k);
         SetProjectile(projectile, start, destination, travelDuration, null);
-        ViewTimers.Instance?.Schedule(this, travelDuration, TIMER_LOSE_HEALTH_HIT, new ViewTimerArgs { b = destination });
+        ViewTimers.Instance?.Schedule(unit, travelDuration, TIMER_LOSE_HEALTH_HIT, new ViewTimerArgs { b = destination });
     }
 
-    private void LoseHealthHit(Vector3 destination)
+    internal void LoseHealthHit(Vector3 destination)
     {
         EffectManager.Instance?.CreateAtPosition(EffectPaths.EffectPath(DataEffectType.DamageOnLoseHit, null), destination, 2f);
         var hit = Env.GetRandomAvatarHitSound();

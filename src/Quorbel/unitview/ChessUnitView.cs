@@ -5,14 +5,19 @@ using Quorbel.Engine.Tweening;
 using Quorbel.Match;
 using Quorbel.Players;
 using Quorbel.Presentation;
-using Quorbel.UnitView;
+using Quorbel.UnitSim;
 
-// The view half of the battle unit; the class is one for both roles and lives in Quorbel.UnitSim.
-namespace Quorbel.UnitSim;
+namespace Quorbel.UnitView;
 
 /// <summary>A client's view of one battle unit: its body, bars, badges, blink, invisibility and visibility by match state.</summary>
-public partial class ChessUnitSimulated : IViewTimerTarget
+public partial class ChessUnitView : Behaviour, IUnitView
 {
+    private ChessUnitSimulated? sim;
+
+    // Looked up on this object: a copy made from a template must never reach the template's unit.
+    private ChessUnitSimulated unit => sim is not null && sim.gameObject == gameObject ? sim
+        : sim = GetComponent<ChessUnitSimulated>() ?? throw new InvalidOperationException("A unit view needs a battle unit on its object");
+
     public static readonly int ColorId = ShaderIds.PropertyToID("_Color");
     public static readonly int ShadowColorId = ShaderIds.PropertyToID("_ShadowColor");
     public static readonly int DamagedColorId = ShaderIds.PropertyToID("_DamagedColor");
@@ -79,23 +84,23 @@ public partial class ChessUnitSimulated : IViewTimerTarget
         get
         {
             if (viewRunner is not null && viewRunner) return viewRunner;
-            return viewRunner = ChessRunner.Of(networkObject?.Networker);
+            return viewRunner = ChessRunner.Of(unit.networkObject?.Networker);
         }
     }
 
     private ChessGameState ViewState => ViewRunner?.currentState ?? ChessGameState.WaitingForPayers;
 
-    private ChessPlayer? Owner => playerIndex >= 0 ? ViewRunner?.GetPlayerDataByIndex(playerIndex, true)?.player : null;
+    internal ChessPlayer? Owner => unit.playerIndex >= 0 ? ViewRunner?.GetPlayerDataByIndex(unit.playerIndex, true)?.player : null;
 
-    private bool OwnerIsSpectated => playerIndex >= 0 && ViewRunner is { } r && r.IsSpectatingPlayer(playerIndex);
+    internal bool OwnerIsSpectated => unit.playerIndex >= 0 && ViewRunner is { } r && r.IsSpectatingPlayer(unit.playerIndex);
 
     // ---- start
 
-    private void ViewNetworkStart()
+    public void ViewNetworkStart()
     {
-        match ??= ViewRunner;
+        unit.match ??= ViewRunner;
         FindViewParts();
-        SetIsAttacker(isAttacker);
+        unit.SetIsAttacker(unit.isAttacker);
     }
 
     private void FindViewParts()
@@ -127,16 +132,16 @@ public partial class ChessUnitSimulated : IViewTimerTarget
 
     internal void ViewInitialSetup(int id, bool attacker, Vector2Int cell, int seat, bool hideUntilBattle, string targetId, int level)
     {
-        playerIndex = seat;
+        unit.playerIndex = seat;
         if (!this || ViewRunner == null) return;
         FindViewParts();
-        SetUnitId(id);
-        instanceID = targetId;
-        SetIsAttacker(attacker);
-        SetBoardIndex(cell);
-        initialPositionInBoard = cell;
-        SetUnitLevel(level);
-        if (energyBarRenderer != null) energyBarRenderer.transform.parent?.gameObject.SetActive(!(unitData?.isChild ?? false));
+        unit.SetUnitId(id);
+        unit.instanceID = targetId;
+        unit.SetIsAttacker(attacker);
+        unit.SetBoardIndex(cell);
+        unit.initialPositionInBoard = cell;
+        unit.SetUnitLevel(level);
+        if (energyBarRenderer != null) energyBarRenderer.transform.parent?.gameObject.SetActive(!(unit.unitData?.isChild ?? false));
         if (bars != null)
         {
             bars.SetActive(true);
@@ -146,14 +151,14 @@ public partial class ChessUnitSimulated : IViewTimerTarget
         {
             var data = ViewRunner.GetPlayerDataByIndex(seat);
             var owner = data?.player;
-            if (owner != null && !hideUntilBattle) owner.HideUnitBySimulated(unitId, cell);
+            if (owner != null && !hideUntilBattle) owner.HideUnitBySimulated(unit.unitId, cell);
             registrationWaited = 0f;
             TryToAddUnitSimulated();
-            SetHide(hideUntilBattle);
-            if (OwnerIsSpectated && owner != null && isAttacker)
+            unit.SetHide(hideUntilBattle);
+            if (OwnerIsSpectated && owner != null && unit.isAttacker)
                 TriggerEffect(DataEffectType.UnitAttackerSpawn, owner.GetPositionAtBoardIndex(cell), 1.5f, true, null, -1);
         }
-        if (body != null && !isAttacker) SetViewBodyRotation(180f);
+        if (body != null && !unit.isAttacker) SetViewBodyRotation(180f);
         if (mainCollider != null && seat >= 0 && !OwnerIsSpectated) mainCollider.enabled = false;
     }
 
@@ -164,13 +169,13 @@ public partial class ChessUnitSimulated : IViewTimerTarget
         var owner = Owner;
         if (owner != null)
         {
-            owner.AddUnitSimulated(this);
+            owner.AddUnitSimulated(unit);
             return;
         }
-        if (registrationWaited == 0f) Logger.ErrorFormat("No player {0} yet for battle unit {1}", playerIndex, instanceID);
+        if (registrationWaited == 0f) Logger.ErrorFormat("No player {0} yet for battle unit {1}", unit.playerIndex, unit.instanceID);
         if (registrationWaited + ChessUnit.RETRY_DELAY > ChessUnit.RETRY_LIMIT)
         {
-            Logger.ErrorFormat("Gave up registering battle unit {0} with player {1}", instanceID, playerIndex);
+            Logger.ErrorFormat("Gave up registering battle unit {0} with player {1}", unit.instanceID, unit.playerIndex);
             return;
         }
         registrationWaited += ChessUnit.RETRY_DELAY;
@@ -179,16 +184,16 @@ public partial class ChessUnitSimulated : IViewTimerTarget
 
     // ---- body
 
-    private void SetViewBody()
+    public void SetViewBody()
     {
         var pool = PoolService.Instance;
-        if (unitData == null)
+        if (unit.unitData == null)
         {
             if (body != null && pool != null) pool.ReleaseObject(body);
             body = null;
             return;
         }
-        string key = Env.GetUnitPath(unitData.internalName);
+        string key = Env.GetUnitPath(unit.unitData.internalName);
         if (body != null && body.GetComponent<PoolTracker>()?.GetPoolName() != key) ReleaseBodyObject();
         if (body != null)
         {
@@ -206,12 +211,12 @@ public partial class ChessUnitSimulated : IViewTimerTarget
 
     public void SetBody(string key, GameObject? delivered)
     {
-        if (!UnitBodyDelivery.Accept(this, key, delivered, unitData)) return;
+        if (!UnitBodyDelivery.Accept(this, key, delivered, unit.unitData)) return;
         if (body != null && body != delivered && body.GetComponent<PoolTracker>()?.GetPoolName() != key) ReleaseBodyObject();
         body = delivered;
         var t = body.transform;
         if (t.parent != transform) t.SetParent(transform, false);
-        t.localScale = new Vector3(1.15f + 0.05f * unitData.evolutionStage);
+        t.localScale = new Vector3(1.15f + 0.05f * unit.unitData.evolutionStage);
         if (barsContainer != null) barsContainer.localScale = new Vector3(1.1f);
         if (badges[0] != null && badges[0]!.transform.parent != null) badges[0]!.transform.parent!.localScale = new Vector3(1.1f);
         t.localPosition = Vector3.Zero;
@@ -231,7 +236,7 @@ public partial class ChessUnitSimulated : IViewTimerTarget
         weaponOriginalMaterial?.Clear();
         foreach (var evo in body.GetComponentsInChildren<ChessUnitEvo>(true))
         {
-            evo.SetChessUnitEvo(unitData.evolutionStage);
+            evo.SetChessUnitEvo(unit.unitData.evolutionStage);
             var r = evo.GetComponent<MeshRenderer>();
             if (r == null) continue;
             if (evo.IsUnitBodyAndActive())
@@ -256,20 +261,20 @@ public partial class ChessUnitSimulated : IViewTimerTarget
             }
         meleeTrails = trails.ToArray();
         shadowBehaviour = GetComponentInChildren<ShadowBehaviour>(true);
-        muzzles = unitData.internalName switch
+        muzzles = unit.unitData.internalName switch
         {
             "DragonAssassin" => new[] { t.FindDeep("WeaponMuzzle"), t.FindDeep("WeaponMuzzle1"), t.FindDeep("WeaponMuzzle2") },
             "MechEngineer" => body.GetComponentsInChildren<Transform>(false).Where(x => x.name == "WeaponMuzzleUlti").Select(x => (Transform?)x).ToArray(),
             _ => null,
         };
         TintTeamBand();
-        if (isHide) SetHide(true);
+        if (unit.isHide) unit.SetHide(true);
     }
 
     private void TintTeamBand()
     {
         var band = body?.transform.FindDeep(UnitBodies.TeamBandName)?.GetComponent<MeshRenderer>();
-        if (band != null) band.color = TeamColors.Of(isAttacker);
+        if (band != null) band.color = TeamColors.Of(unit.isAttacker);
     }
 
     private void ReleaseBodyObject()
@@ -286,26 +291,26 @@ public partial class ChessUnitSimulated : IViewTimerTarget
 
     public GameObject? GetBody() => body;
 
-    private void SetViewBodyRotation(float yaw)
+    public void SetViewBodyRotation(float yaw)
     {
         if (body != null) body.transform.rotation = MathEx.Euler(0f, yaw, 0f);
     }
 
     // ---- the client frame
 
-    private void ViewFrame()
+    public void ViewFrame()
     {
-        if (networkObject == null || unitData == null) return;
-        var net = networkObject;
-        float maxHealth = MathF.Max(1f, unitData.maxHealth);
-        if (health > net.health) { damagedHealthRatio += (health - net.health) / maxHealth; blinkValue = 0.6f; }
+        if (unit.networkObject == null || unit.unitData == null) return;
+        var net = unit.networkObject;
+        float maxHealth = MathF.Max(1f, unit.unitData.maxHealth);
+        if (unit.health > net.health) { damagedHealthRatio += (unit.health - net.health) / maxHealth; blinkValue = 0.6f; }
         ReadSynchronisedFields(net);
         bool animating = bodyAnimator != null && bodyAnimator.isActiveAndEnabled;
         if (animating)
         {
-            bodyAnimator!.SetFloat(SpeedMultiplierParam, Env.simulationSpeed * MathF.Max(unitData.attackSpeed, 1f));
+            bodyAnimator!.SetFloat(SpeedMultiplierParam, Env.simulationSpeed * MathF.Max(unit.unitData.attackSpeed, 1f));
             bodyAnimator.SetFloat(SpeedJumpParam, Env.simulationSpeed * 1.5f);
-            bodyAnimator.SetBool(StunnedParam, isStunned);
+            bodyAnimator.SetBool(StunnedParam, unit.isStunned);
         }
         UpdateJump();
         var state = ViewState;
@@ -313,31 +318,31 @@ public partial class ChessUnitSimulated : IViewTimerTarget
         {
             // Another board's battle reaches this client without its fields (they go to that
             // board's watchers only), so its units would stand at the origin of the world: unseen.
-            bool hide = net.isHide || (playerIndex >= 0 && !OwnerIsSpectated);
-            if (isHide != hide)
+            bool hide = net.isHide || (unit.playerIndex >= 0 && !OwnerIsSpectated);
+            if (unit.isHide != hide)
             {
-                if (!isDeath) SetHide(hide);
-                else if (!isHide) SetHide(true);
+                if (!unit.isDeath) unit.SetHide(hide);
+                else if (!unit.isHide) unit.SetHide(true);
             }
         }
         else if (state == ChessGameState.Preparing)
         {
-            if (isAttacker) SetIsAttacker(false);
-            if (isClone && !isHide) SetHide(true);
-            else if (!isHide && (ViewRunner?.GetCurrentStateTimer() ?? 0f) > 0.5f)
+            if (unit.isAttacker) unit.SetIsAttacker(false);
+            if (unit.isClone && !unit.isHide) unit.SetHide(true);
+            else if (!unit.isHide && (ViewRunner?.GetCurrentStateTimer() ?? 0f) > 0.5f)
             {
-                ClearBonuses();
-                ClearBufs();
-                SetHide(true);
+                unit.ClearBonuses();
+                unit.ClearBufs();
+                unit.SetHide(true);
             }
         }
-        if (shield <= 0f && shieldEffect != null && shieldEffect.activeSelf) shieldEffect.SetActive(false);
+        if (unit.shield <= 0f && shieldEffect != null && shieldEffect.activeSelf) shieldEffect.SetActive(false);
         if (spectateUpdateTimer > 0f)
         {
             spectateUpdateTimer -= Time.deltaTime;
             if (spectateUpdateTimer <= 0f) UpdateOnSpectatePlayerOwner();
         }
-        if (isHide) return;
+        if (unit.isHide) return;
         if (state is ChessGameState.Battling or ChessGameState.Preparing)
         {
             if (!showBadges)
@@ -347,26 +352,26 @@ public partial class ChessUnitSimulated : IViewTimerTarget
             }
             if (bars != null && bars.transform.position.Y < 1f) MoveBars();
         }
-        if (state == ChessGameState.Battling && net.isInvisible != isInvisible) SetIsInvisible(net.isInvisible);
+        if (state == ChessGameState.Battling && net.isInvisible != unit.isInvisible) unit.SetIsInvisible(net.isInvisible);
         UpdateVisualBars();
-        if (animating) bodyAnimator!.SetInteger(CurrentStateParam, currentState);
+        if (animating) bodyAnimator!.SetInteger(CurrentStateParam, unit.currentState);
         float dt = Env.GetSimulatedDeltaTime();
         damagedHealthRatio = MathF.Max(0f, damagedHealthRatio - 0.6f * dt);
         if (blinkValue > 0f) blinkValue -= blinkSpeed * dt;
         if (jumpTrailTime > 0f) jumpTrailTime -= dt;
         if (meleeTrailTime > 0f) meleeTrailTime -= dt;
-        if (cooldownTime > 0f) cooldownTime -= dt;
+        if (unit.cooldownTime > 0f) unit.cooldownTime -= dt;
     }
 
     private void ReadSynchronisedFields(ChessUnitSimulatedNetworkObject net)
     {
-        if (updateBodyWithNetwork)
+        if (unit.updateBodyWithNetwork)
         {
             var p = net.position;
             if (float.IsFinite(p.X) && float.IsFinite(p.Y) && float.IsFinite(p.Z))
             {
                 transform.position = p;
-                position = p;
+                unit.position = p;
             }
             if (body != null)
             {
@@ -376,82 +381,82 @@ public partial class ChessUnitSimulated : IViewTimerTarget
         }
         else if (ViewState == ChessGameState.Preparing && (ViewRunner?.GetCurrentStateTimer() ?? 0f) < Env.GetBattleTime() - 1f)
         {
-            updateBodyWithNetwork = true;
+            unit.updateBodyWithNetwork = true;
         }
-        SetHealth(Finite(net.health));
-        energy = Finite(net.energy);
-        shield = Finite(net.shield);
-        currentState = net.currentState;
-        isStunned = net.isStunned;
-        isSilenced = net.isSilenced;
-        isInvulnerable = net.isInvulnerable;
+        unit.SetHealth(Finite(net.health));
+        unit.energy = Finite(net.energy);
+        unit.shield = Finite(net.shield);
+        unit.currentState = net.currentState;
+        unit.isStunned = net.isStunned;
+        unit.isSilenced = net.isSilenced;
+        unit.isInvulnerable = net.isInvulnerable;
         float s = Finite(net.scale);
-        scale = s < 0.5f ? 1f : MathF.Min(s, 10f);
-        transform.localScale = new Vector3(scale);
-        isDeath = net.isDeath;
-        isClone = net.isClone;
-        totalDamage = net.totalDamage;
-        ultTotalDamage = net.ultTotalDamage;
+        unit.scale = s < 0.5f ? 1f : MathF.Min(s, 10f);
+        transform.localScale = new Vector3(unit.scale);
+        unit.isDeath = net.isDeath;
+        unit.isClone = net.isClone;
+        unit.totalDamage = net.totalDamage;
+        unit.ultTotalDamage = net.ultTotalDamage;
     }
 
     private static float Finite(float v) => float.IsFinite(v) ? v : 0f;
 
     public void UpdateAnimationSpeeds()
     {
-        if (bodyAnimator == null || !bodyAnimator.isActiveAndEnabled || unitData == null) return;
-        bodyAnimator.SetFloat(SpeedMultiplierParam, Env.simulationSpeed * MathF.Max(unitData.attackSpeed, 1f));
+        if (bodyAnimator == null || !bodyAnimator.isActiveAndEnabled || unit.unitData == null) return;
+        bodyAnimator.SetFloat(SpeedMultiplierParam, Env.simulationSpeed * MathF.Max(unit.unitData.attackSpeed, 1f));
         bodyAnimator.SetFloat(SpeedJumpParam, Env.simulationSpeed * 1.5f);
     }
 
     public void UpdateJump()
     {
         if (bodyAnimator == null || !bodyAnimator.isActiveAndEnabled) return;
-        if (!isMovingCell)
+        if (!unit.isMovingCell)
         {
             bodyAnimator.SetFloat(HighParam, 0f);
             return;
         }
-        movingTimer -= Env.GetSimulatedDeltaTime();
-        if (movingTimer <= -0.25f)
+        unit.movingTimer -= Env.GetSimulatedDeltaTime();
+        if (unit.movingTimer <= -0.25f)
         {
-            isMovingCell = false;
+            unit.isMovingCell = false;
             bodyAnimator.SetFloat(HighParam, 0f);
         }
-        else bodyAnimator.SetFloat(HighParam, movingTimer > 0f ? 0.02f : -0.02f);
+        else bodyAnimator.SetFloat(HighParam, unit.movingTimer > 0f ? 0.02f : -0.02f);
     }
 
     // ---- bars, badges, blink
 
     public void UpdateVisualBars()
     {
-        if (unitData == null) return;
+        if (unit.unitData == null) return;
         if (healthBarRenderer != null && healthBarPropertyBlock != null)
         {
             healthBarRenderer.GetPropertyBlock(healthBarPropertyBlock);
-            healthBarPropertyBlock.SetColor(ColorId, isAttacker ? TeamColors.Attacker : TeamColors.Defender);
-            healthBarPropertyBlock.SetColor(ShadowColorId, isAttacker ? TeamColors.AttackerShadow : TeamColors.DefenderShadow);
+            healthBarPropertyBlock.SetColor(ColorId, unit.isAttacker ? TeamColors.Attacker : TeamColors.Defender);
+            healthBarPropertyBlock.SetColor(ShadowColorId, unit.isAttacker ? TeamColors.AttackerShadow : TeamColors.DefenderShadow);
             healthBarPropertyBlock.SetColor(DamagedColorId, DamagedColor);
-            healthBarPropertyBlock.SetFloat(HealthId, health);
-            healthBarPropertyBlock.SetFloat(ShieldValueId, shield);
-            healthBarPropertyBlock.SetFloat(MaxHealthId, unitData.maxHealth);
-            healthBarPropertyBlock.SetFloat(DamagedHealthId, damagedHealthRatio * unitData.maxHealth);
+            healthBarPropertyBlock.SetFloat(HealthId, unit.health);
+            healthBarPropertyBlock.SetFloat(ShieldValueId, unit.shield);
+            healthBarPropertyBlock.SetFloat(MaxHealthId, unit.unitData.maxHealth);
+            healthBarPropertyBlock.SetFloat(DamagedHealthId, damagedHealthRatio * unit.unitData.maxHealth);
             healthBarRenderer.SetPropertyBlock(healthBarPropertyBlock);
         }
-        var ult = unitData.ultimateAttack;
+        var ult = unit.unitData.ultimateAttack;
         if (ult != null && energyBarRenderer != null && energyBarPropertyBlock != null)
         {
             energyBarRenderer.GetPropertyBlock(energyBarPropertyBlock);
             bool passive = ult.isPassive;
             if (passive)
             {
-                energyBarPropertyBlock.SetFloat(HealthId, unitData.maxEnergy);
-                energyBarPropertyBlock.SetFloat(MaxHealthId, unitData.maxEnergy);
+                energyBarPropertyBlock.SetFloat(HealthId, unit.unitData.maxEnergy);
+                energyBarPropertyBlock.SetFloat(MaxHealthId, unit.unitData.maxEnergy);
             }
             else
             {
-                energyBarPropertyBlock.SetFloat(HealthId, energy);
-                energyBarPropertyBlock.SetFloat(MaxHealthId, unitData.maxEnergy);
-                energyBarPropertyBlock.SetFloat(HighlightAmountId, energy >= 90f ? 1f : 0f);
+                energyBarPropertyBlock.SetFloat(HealthId, unit.energy);
+                energyBarPropertyBlock.SetFloat(MaxHealthId, unit.unitData.maxEnergy);
+                energyBarPropertyBlock.SetFloat(HighlightAmountId, unit.energy >= 90f ? 1f : 0f);
             }
             energyBarPropertyBlock.SetColor(ColorId, passive ? PassiveEnergy : ActiveEnergy);
             energyBarPropertyBlock.SetColor(ShadowColorId, passive ? PassiveEnergyShadow : ActiveEnergyShadow);
@@ -460,13 +465,13 @@ public partial class ChessUnitSimulated : IViewTimerTarget
         if (ultimateBarRenderer != null && ultimateBarPropertyBlock != null)
         {
             var parent = ultimateBarRenderer.transform.parent?.gameObject;
-            bool show = cooldownTime > 0f;
+            bool show = unit.cooldownTime > 0f;
             if (parent != null && parent.activeSelf != show) parent.SetActive(show);
             if (show)
             {
                 ultimateBarRenderer.GetPropertyBlock(ultimateBarPropertyBlock);
-                ultimateBarPropertyBlock.SetFloat(HealthId, cooldownTime);
-                ultimateBarPropertyBlock.SetFloat(MaxHealthId, cooldownUltimateAttack);
+                ultimateBarPropertyBlock.SetFloat(HealthId, unit.cooldownTime);
+                ultimateBarPropertyBlock.SetFloat(MaxHealthId, unit.cooldownUltimateAttack);
                 ultimateBarRenderer.SetPropertyBlock(ultimateBarPropertyBlock);
             }
         }
@@ -474,7 +479,7 @@ public partial class ChessUnitSimulated : IViewTimerTarget
         {
             blinkValue = Math.Clamp(blinkValue, 0f, 1f);
             currentBodyRenderer.GetPropertyBlock(bodyPropertyBlock);
-            bodyPropertyBlock.SetColor(OnHitColorId, isAttacker ? Env.UNIT_ATTACKER_BLINK_COLOR : Env.UNIT_BLINK_COLOR);
+            bodyPropertyBlock.SetColor(OnHitColorId, unit.isAttacker ? Env.UNIT_ATTACKER_BLINK_COLOR : Env.UNIT_BLINK_COLOR);
             bodyPropertyBlock.SetFloat(OnHitBlinkValueId, blinkValue);
             currentBodyRenderer.SetPropertyBlock(bodyPropertyBlock);
         }
@@ -490,7 +495,7 @@ public partial class ChessUnitSimulated : IViewTimerTarget
     {
         showBadges = !enable;
         healthBarRenderer?.transform.parent?.gameObject.SetActive(!enable);
-        if (energyBarRenderer != null) energyBarRenderer.transform.parent?.gameObject.SetActive(!enable && unitData?.ultimateAttack != null && !(unitData?.isChild ?? false));
+        if (energyBarRenderer != null) energyBarRenderer.transform.parent?.gameObject.SetActive(!enable && unit.unitData?.ultimateAttack != null && !(unit.unitData?.isChild ?? false));
     }
 
     public void SetBadge(bool enable)
@@ -498,7 +503,7 @@ public partial class ChessUnitSimulated : IViewTimerTarget
         if (barBadge == null) return;
         if (barBadge.activeSelf != enable) barBadge.SetActive(enable);
         if (!enable || badges[0] == null || badges[1] == null || !showBadges) return;
-        int stage = unitData?.evolutionStage ?? 0;
+        int stage = unit.unitData?.evolutionStage ?? 0;
         badges[0]!.SetActive(stage == 1);
         badges[1]!.SetActive(stage == 2);
     }
@@ -524,10 +529,10 @@ public partial class ChessUnitSimulated : IViewTimerTarget
 
     // ---- visibility
 
-    private void SetViewHide(bool hide)
+    public void SetViewHide(bool hide)
     {
         SetBadge(!hide);
-        if (hide) StopLongsSound();
+        if (hide) unit.StopLongsSound();
         RemoveHealersShield();
         if (!this || body == null) return;
         if (bodyAnimator != null && bodyAnimator.isActiveAndEnabled) bodyAnimator.SetTrigger(UnitAnimatorController.Reset);
@@ -538,17 +543,17 @@ public partial class ChessUnitSimulated : IViewTimerTarget
             if (bars.activeSelf != !hide) bars.SetActive(!hide);
             if (barsGroup != null) barsGroup.alpha = hide ? 0f : 1f;
         }
-        if (mainCollider != null) mainCollider.enabled = !hide && (playerIndex < 0 || OwnerIsSpectated);
+        if (mainCollider != null) mainCollider.enabled = !hide && (unit.playerIndex < 0 || OwnerIsSpectated);
     }
 
-    private void SetViewInvisible(bool flag)
+    public void SetViewInvisible(bool flag)
     {
         if (currentBodyRenderer == null || bodyOriginalMaterial == null) return;
         try
         {
             if (flag)
             {
-                isInvisible = true;
+                unit.isInvisible = true;
                 TriggerEffect(DataEffectType.UnitInvisible, transform.position, 2f, true, null, -1);
                 if (OwnerIsSpectated && Env.SFX_UNIT_INVISIBLE.Length > 0)
                 {
@@ -562,7 +567,7 @@ public partial class ChessUnitSimulated : IViewTimerTarget
             }
             else
             {
-                isInvisible = false;
+                unit.isInvisible = false;
                 currentBodyRenderer.sharedMaterial = bodyOriginalMaterial;
                 if (unitWeaponsRenderer != null && weaponOriginalMaterial != null)
                     for (int i = 0; i < unitWeaponsRenderer.Count && i < weaponOriginalMaterial.Count; i++)
@@ -582,8 +587,8 @@ public partial class ChessUnitSimulated : IViewTimerTarget
         if (!OwnerIsSpectated) return;
         if (bodyAnimator != null)
         {
-            if (!isDeath && isHide) SetHide(false);
-            else if (isDeath && !isHide && !bodyAnimator.GetCurrentAnimatorStateInfo(0).IsName(UnitAnimatorController.Death)) SetHide(true);
+            if (!unit.isDeath && unit.isHide) unit.SetHide(false);
+            else if (unit.isDeath && !unit.isHide && !bodyAnimator.GetCurrentAnimatorStateInfo(0).IsName(UnitAnimatorController.Death)) unit.SetHide(true);
         }
         damagedHealthRatio = 0f;
         ResetBlink();
@@ -592,12 +597,12 @@ public partial class ChessUnitSimulated : IViewTimerTarget
     /// <summary>The turn of a watched defender when its battle is set up: a hop in place to face forward.</summary>
     public void RotateBodyTo(float rotationTo)
     {
-        if (isAttacker || !OwnerIsSpectated || body == null) return;
-        updateBodyWithNetwork = false;
+        if (unit.isAttacker || !OwnerIsSpectated || body == null) return;
+        unit.updateBodyWithNetwork = false;
         SetViewBodyRotation(180f);
-        currentState = 1;
-        isMovingCell = true;
-        movingTimer = movingDuration = 0.4f;
+        unit.currentState = 1;
+        unit.isMovingCell = true;
+        unit.movingTimer = unit.movingDuration = 0.4f;
         var bt = body.transform;
         var start = transform.position;
         turnSequence?.Kill();
@@ -606,17 +611,17 @@ public partial class ChessUnitSimulated : IViewTimerTarget
         seq.Insert(0.12f, Tweens.Value(0f, 1f, 0.4f, k => transform.position = start + new Vector3(0f, 0.375f * MathF.Sin(MathF.PI * k), 0f)));
         seq.InsertCallback(0.77f, () =>
         {
-            if (!this || networkObject == null) return;
-            transform.position = networkObject.position;
-            if (body != null) body.transform.rotation = networkObject.rotation;
-            currentState = networkObject.currentState;
-            updateBodyWithNetwork = true;
+            if (!this || unit.networkObject == null) return;
+            transform.position = unit.networkObject.position;
+            if (body != null) body.transform.rotation = unit.networkObject.rotation;
+            unit.currentState = unit.networkObject.currentState;
+            unit.updateBodyWithNetwork = true;
         });
         turnSequence = seq;
         TriggerEffect(DataEffectType.UnitMoved, transform.position, 4f, true, null, -1);
     }
 
-    private void ResetView()
+    public void ResetView()
     {
         transform.localScale = Vector3.One;
         if (shieldHealerEffect != null) RemoveHealersShield();
@@ -624,7 +629,7 @@ public partial class ChessUnitSimulated : IViewTimerTarget
         if (jumpTrail != null) jumpTrail.SetActive(false);
         foreach (var trail in meleeTrails)
             if (trail != null) trail.SetActive(false);
-        if (isInvisible) SetViewInvisible(false);
+        if (unit.isInvisible) SetViewInvisible(false);
         if (body != null)
         {
             var p = body.transform.localPosition;
@@ -636,7 +641,7 @@ public partial class ChessUnitSimulated : IViewTimerTarget
 
     public void ReleaseBody()
     {
-        if (isInvisible) SetViewInvisible(false);
+        if (unit.isInvisible) SetViewInvisible(false);
         ResetBlink();
         currentBodyRenderer = null;
         bodyOriginalMaterial = null;
@@ -657,12 +662,12 @@ public partial class ChessUnitSimulated : IViewTimerTarget
     {
         if (!IsViewCopyOrWas) return;
         turnSequence?.Kill();
-        StopLongsSound();
+        unit.StopLongsSound();
         ReleaseBody();
-        var owner = ViewRunner is { } r && playerIndex >= 0 ? r.GetPlayerDataByIndex(playerIndex, true)?.player : null;
-        owner?.RemoveUnitSimulated(instanceID);
+        var owner = ViewRunner is { } r && unit.playerIndex >= 0 ? r.GetPlayerDataByIndex(unit.playerIndex, true)?.player : null;
+        owner?.RemoveUnitSimulated(unit.instanceID);
     }
 
     /// <summary>A client copy, also in its destroy hook after the network object is gone.</summary>
-    private bool IsViewCopyOrWas => networkObject != null ? !networkObject.IsServer : viewFound;
+    private bool IsViewCopyOrWas => unit.networkObject != null ? !unit.networkObject.IsServer : viewFound;
 }

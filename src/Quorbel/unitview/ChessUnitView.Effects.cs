@@ -2,20 +2,21 @@ using System.Numerics;
 using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Presentation;
-using Quorbel.UnitView;
+using Quorbel.UnitSim;
+using static Quorbel.UnitSim.ChessUnitSimulated;
 
-namespace Quorbel.UnitSim;
+namespace Quorbel.UnitView;
 
 // Every visual effect of a battle unit goes through one dispatcher: its side effects on the unit,
 // its sound, what a dead unit may still show, its template, its parent and its turn. Below it,
 // the gate of the unit's floating numbers.
-public partial class ChessUnitSimulated
+public partial class ChessUnitView
 {
     public void TriggerEffect(DataEffectType effectType, Vector3 targetPosition, float duration, bool shouldParent,
         ChessUnitSimulated? desiredTargetUnit, int attackerUnitDataId)
     {
         if (!this) return;
-        if (unitData == null)
+        if (unit.unitData == null)
         {
             Logger.WarningFormat("Ignoring effect trigger because unit ID hasn't been set: {0}", effectType);
             return;
@@ -23,7 +24,7 @@ public partial class ChessUnitSimulated
         switch (effectType)
         {
             case DataEffectType.UltimateAttackCast:
-                if (unitData.ultimateAttack?.ultName != DataUlt.AncestorsBlessing) ShakeCamera();
+                if (unit.unitData.ultimateAttack?.ultName != DataUlt.AncestorsBlessing) unit.ShakeCamera();
                 break;
             case DataEffectType.DebuffStun:
             case DataEffectType.DebuffSilenced:
@@ -35,8 +36,8 @@ public partial class ChessUnitSimulated
                 break;
             case DataEffectType.UnitLose:
             case DataEffectType.UnitWin:
-                TriggerWinAnimationWithDelay();
-                StopLongsSound();
+                unit.TriggerWinAnimationWithDelay();
+                unit.StopLongsSound();
                 barsGroup?.FadeOut(0.05f);
                 targetPosition = GetBarsPosition();
                 break;
@@ -65,21 +66,21 @@ public partial class ChessUnitSimulated
                 targetPosition = GetBarsContainerPosition();
                 break;
             case DataEffectType.AssassinMoved:
-                TriggerEffect(DataEffectType.AssassinTrail, transform.position, duration, true, this, -1);
+                TriggerEffect(DataEffectType.AssassinTrail, transform.position, duration, true, unit, -1);
                 break;
         }
-        if (effectType != DataEffectType.BasicAttack) PlaySound(effectType);
+        if (effectType != DataEffectType.BasicAttack) unit.PlaySound(effectType);
         if (effectType == DataEffectType.UnitDeath)
         {
-            if (isAttacker) effectType = DataEffectType.UnitAttackerDeath;
-            ViewTimers.Instance?.Schedule(this, 0.2f, TIMER_BARS_FADE, default);
+            if (unit.isAttacker) effectType = DataEffectType.UnitAttackerDeath;
+            ViewTimers.Instance?.Schedule(unit, 0.2f, TIMER_BARS_FADE, default);
             RemoveHealersShield();
         }
-        else if (health <= 0f && !CanTriggerEffectOnDeath(effectType)) return;
+        else if (unit.health <= 0f && !CanTriggerEffectOnDeath(effectType)) return;
         if (effectType == DataEffectType.UnitMoving) return;
 
-        var damageType = unitData.basicAttack?.damageType ?? DataDamageType.Melee;
-        EffectPaths.EffectPath(effectType, damageType, unitData.internalName, out var path, attackerUnitDataId);
+        var damageType = unit.unitData.basicAttack?.damageType ?? DataDamageType.Melee;
+        EffectPaths.EffectPath(effectType, damageType, unit.unitData.internalName, out var path, attackerUnitDataId);
         if (!IsKnownEffect(path)) return;
         var effects = EffectManager.Instance;
         if (effects == null) return;
@@ -131,14 +132,14 @@ public partial class ChessUnitSimulated
     {
         isMuzzle = false;
         if (effectType is DataEffectType.UnitAttackerSpawn or DataEffectType.UnitLose or DataEffectType.UnitWin) return transform;
-        if (bodyMuzzleTransform != null && unitData != null)
+        if (bodyMuzzleTransform != null && unit.unitData != null)
         {
-            if (effectType == DataEffectType.BasicAttack && unitData.basicAttack?.useMuzzle == true)
+            if (effectType == DataEffectType.BasicAttack && unit.unitData.basicAttack?.useMuzzle == true)
             {
                 isMuzzle = true;
                 return bodyMuzzleTransform;
             }
-            if (effectType is DataEffectType.UltimateAttackCast or DataEffectType.UltimateAttackShoot && unitData.ultimateAttack?.useMuzzle == true)
+            if (effectType is DataEffectType.UltimateAttackCast or DataEffectType.UltimateAttackShoot && unit.unitData.ultimateAttack?.useMuzzle == true)
             {
                 isMuzzle = true;
                 return bodyMuzzleTransform;
@@ -203,14 +204,14 @@ public partial class ChessUnitSimulated
             case DataEffectType.DebuffSilenced:
                 return;
         }
-        if (!shouldParent || unitData?.internalName is "DemonWarrior" or "GoblinHunter") return;
+        if (!shouldParent || unit.unitData?.internalName is "DemonWarrior" or "GoblinHunter") return;
         float dx = targetPosition.X - transform.position.X, dz = targetPosition.Z - transform.position.Z;
         effectObject.transform.rotation = MathEx.Euler(0f, 90f - MathF.Atan2(dz, dx) * 57.29578f, 0f);
     }
 
     public bool ShouldRotateVFXOnBodyDirection(DataEffectType effectType)
     {
-        var ult = unitData?.ultimateAttack?.ultName;
+        var ult = unit.unitData?.ultimateAttack?.ultName;
         return effectType switch
         {
             DataEffectType.BasicAttackHit => true,
@@ -222,7 +223,7 @@ public partial class ChessUnitSimulated
 
     public bool ShoudlParentUltCastVfx()
     {
-        var ult = unitData?.ultimateAttack;
+        var ult = unit.unitData?.ultimateAttack;
         if (ult == null) return false;
         if (ult.useMuzzle) return true;
         return ult.ultName is DataUlt.RapidCuts or DataUlt.Unopposed or DataUlt.ArrowOfDestiny or DataUlt.ParticleRebound
@@ -238,13 +239,13 @@ public partial class ChessUnitSimulated
     /// <summary>Returns this unit's healer shield to the pool, then its mirror's, along the chain.</summary>
     public void RemoveHealersShield()
     {
-        var unit = this;
+        ChessUnitSimulated? u = unit;
         int guard = 0;
-        while (unit is not null && unit && unit.shieldHealerEffect != null && guard++ < 16)
+        while (u is not null && u && u.UnitView is { shieldHealerEffect: not null } v && guard++ < 16)
         {
-            PoolService.Instance?.ReleaseObject(unit.shieldHealerEffect);
-            unit.shieldHealerEffect = null;
-            unit = unit.HasMirrorUnit() ? unit.mirrorUnit : null;
+            PoolService.Instance?.ReleaseObject(v.shieldHealerEffect);
+            v.shieldHealerEffect = null;
+            u = u.HasMirrorUnit() ? u.mirrorUnit : null;
         }
     }
 
@@ -252,14 +253,14 @@ public partial class ChessUnitSimulated
 
     public void OnHUDDamage(int value, DataDamageHUD type, int attackerId, Vector3 targetPosition, Vector3 targetUnitPosition, Vector3 attackerPosition, bool isBasicAttackFromClient)
     {
-        if (!this || !OwnerIsSpectated || isHide || !ShouldShowHUDDamage(type, isBasicAttackFromClient)) return;
-        if (type == DataDamageHUD.CriticDamage) TriggerEffect(DataEffectType.CriticalHit, targetUnitPosition, 1f, false, this, attackerId);
+        if (!this || !OwnerIsSpectated || unit.isHide || !ShouldShowHUDDamage(type, isBasicAttackFromClient)) return;
+        if (type == DataDamageHUD.CriticDamage) TriggerEffect(DataEffectType.CriticalHit, targetUnitPosition, 1f, false, unit, attackerId);
         hudDamage?.SetDataAndDisplay(value, type, targetPosition, attackerPosition);
     }
 
     public bool ShouldShowHUDDamage(DataDamageHUD type, bool isBasicAttackFromClient)
     {
-        if (isBasicAttackFromClient || type == DataDamageHUD.Healing) return !isAttacker || ClientSettings.ShowEnemyHits;
-        return isAttacker || ClientSettings.ShowEnemyHits;
+        if (isBasicAttackFromClient || type == DataDamageHUD.Healing) return !unit.isAttacker || ClientSettings.ShowEnemyHits;
+        return unit.isAttacker || ClientSettings.ShowEnemyHits;
     }
 }

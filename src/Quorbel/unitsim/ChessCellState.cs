@@ -1,0 +1,3 @@
+namespace Quorbel.UnitSim;
+
+public enum ChessCellState { None = 0, Ablaze = 1 }

@@ -1,0 +1,9 @@
+using Quorbel.Engine;
+
+namespace Quorbel.UnitSim;
+
+public class ChessRunnerBattleSpecialCells
+{
+    public Vector2Int cell;
+    public ChessCellState state;
+}

@@ -74,6 +74,7 @@ public class ChessRunnerMusic : Behaviour
     private static AudioConfig? Pick(AudioConfig[]? tracks)
     {
         if (tracks == null || tracks.Length == 0) return null;
-        return tracks[Rand.Range(0, tracks.Length)];
+        // The view's own stream: a client's track never shifts the match's seeded draws.
+        return tracks[ViewRandom.Range(0, tracks.Length)];
     }
 }

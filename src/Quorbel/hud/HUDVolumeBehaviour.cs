@@ -30,7 +30,7 @@ public class HUDVolumeBehaviour : Behaviour
     {
         volumeSlider?.onValueChanged.AddListener(OnSliderChanged);
         toggleButton?.onClick.AddListener(ToggleVolume);
-        listeners.Add<MasterVolumeChangedEvent>(OnMasterVolumeChanged);
+        listeners.Add<MasterVolumeChangedEvent>(services.Events, OnMasterVolumeChanged);
         ShowVolume(MasterVolume);
     }
 

@@ -80,7 +80,7 @@ public static class ClientMain
     private static void ApplyStoredScreen(ClientServices services)
     {
         var storage = services.Storage!;
-        var prefs = new SettingsPreferences();
+        var prefs = new SettingsPreferences(services);
         if (storage.HasKey(Env.KEY_FULLSCREEN) || storage.HasKey(Env.KEY_RESOLUTION)) prefs.ApplyScreen();
     }
 

@@ -35,6 +35,7 @@ public sealed class ClientServices
     private ButtonActionsManager? buttonActions;
     private Pinger? pinger;
     private PoolService? pools;
+    private EffectManager? effects;
 
     /// <summary>The event bus the screens listen on and trigger.</summary>
     public EventManager? Events { get => Resolve(ref events); init => events = value; }
@@ -85,6 +86,9 @@ public sealed class ClientServices
 
     /// <summary>Pooled copies of templates.</summary>
     public PoolService? Pools { get => Resolve(ref pools); init => pools = value; }
+
+    /// <summary>Visual effects made from templates and parented to the screen or the world.</summary>
+    public EffectManager? Effects { get => Resolve(ref effects); init => effects = value; }
 
     private T? Resolve<T>(ref T? slot) where T : Singleton<T>, new()
     {

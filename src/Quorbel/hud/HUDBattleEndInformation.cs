@@ -65,11 +65,11 @@ public partial class HUDBattleEndInformation : Behaviour
 
     protected override void Start()
     {
-        listeners.Add<PlayerBattleInformation>(OnPlayerBattleUpdated);
-        listeners.Add<GameStateUpdatedEvent>(OnGameStateUpdated);
-        listeners.Add<PlayerEliminatedEvent>(OnPlayerEliminated);
-        listeners.Add<PlayerEndRoundEvent>(OnPlayerEndRound);
-        listeners.Add<GameEndEvent>(OnGameEnd);
+        listeners.Add<PlayerBattleInformation>(services.Events, OnPlayerBattleUpdated);
+        listeners.Add<GameStateUpdatedEvent>(services.Events, OnGameStateUpdated);
+        listeners.Add<PlayerEliminatedEvent>(services.Events, OnPlayerEliminated);
+        listeners.Add<PlayerEndRoundEvent>(services.Events, OnPlayerEndRound);
+        listeners.Add<GameEndEvent>(services.Events, OnGameEnd);
         amount = 30;
         xpAmount = 5;
         lastHealth = Env.PLAYER_INITIAL_HEALTH;
@@ -171,7 +171,7 @@ public partial class HUDBattleEndInformation : Behaviour
 
     private void Play(AudioConfig sound)
     {
-        HudView.Play(sound);
+        services.Play(sound);
         SoundPlayed?.Invoke(sound.name);
     }
 

@@ -8,6 +8,9 @@ namespace Quorbel.Hud;
 /// <summary>The banner that announces an elimination, late enough to follow what happens on a watched board.</summary>
 public class HUDEliminationPanel : Behaviour
 {
+    /// <summary>The client's services, set by the host that makes this.</summary>
+    public ClientServices services = null!;
+
     public const string ELIMINATED_PLAYER = "<color=#EF4521>{0}</color> was eliminated!";
     public const string ELIMINATED_TAIL = " was eliminated!";
     public static readonly Color NameColor = new Color32(0xEF, 0x45, 0x21, 255);
@@ -20,7 +23,7 @@ public class HUDEliminationPanel : Behaviour
     private readonly HudListeners listeners = new();
     private Tween? hide;
 
-    protected override void Start() => listeners.Add<PlayerEliminatedEvent>(OnPlayerEliminated);
+    protected override void Start() => listeners.Add<PlayerEliminatedEvent>(services.Events, OnPlayerEliminated);
 
     protected override void OnDestroy() => listeners.RemoveAll();
 

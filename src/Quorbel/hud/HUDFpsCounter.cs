@@ -8,6 +8,9 @@ namespace Quorbel.Hud;
 /// <summary>Frames per second, and in a match the ping to the game server; toggled by its key.</summary>
 public class HUDFpsCounter : Behaviour
 {
+    /// <summary>The client's services, set by the host that makes this.</summary>
+    public ClientServices services = null!;
+
     public Performance? performance;
     public Text? textMesh;
     public GameObject? fpsObj;
@@ -26,7 +29,7 @@ public class HUDFpsCounter : Behaviour
 
     protected override void Start()
     {
-        listeners.Add<ToggleFpsPanelEvent>(ToggleFPSContainer);
+        listeners.Add<ToggleFpsPanelEvent>(services.Events, ToggleFPSContainer);
         transform.localScale = System.Numerics.Vector3.One;
         Place(HudView.AspectRatio);
     }

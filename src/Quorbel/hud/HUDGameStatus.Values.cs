@@ -200,7 +200,7 @@ public partial class HUDGameStatus
 
     private void SecondExperiencePhase(float d, float share, int to, int denominator)
     {
-        UnitShop.HUDEffects.Instance?.PlayExpEffect();
+        if (shopEffects != null && shopEffects) shopEffects.PlayExpEffect();
         var bar = experienceBar;
         if (bar != null)
         {

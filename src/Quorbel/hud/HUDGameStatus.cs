@@ -19,6 +19,9 @@ public partial class HUDGameStatus : HUDWidget
     /// <summary>The client's services, set by the host that makes this.</summary>
     public ClientServices services = null!;
 
+    /// <summary>The shop's effects, set by the shop's builder.</summary>
+    public UnitShop.HUDEffects? shopEffects;
+
     public const float TIMER_ANIMATION_TIME = 1f, TIMER_SCALE_MULT = 1.5f, HEALTH_ANIMATION_TIMER = 1.5f, HEALTH_SCALE_MULT = 0.5f;
     public const string PLACEHOLDER = "...";
     public const string WAITING_TEXT = "<size=10>WAITING FOR OTHER</size>\n<color=#FEC01E>MATCHES TO END</color>";
@@ -101,18 +104,18 @@ public partial class HUDGameStatus : HUDWidget
         if (timerText != null) timerFinalScale = timerText.transform.localScale * TIMER_SCALE_MULT;
         if (healthImage != null) healthFinalScale = healthImage.transform.localScale * HEALTH_SCALE_MULT;
         CreateUnitsAlert();
-        listeners.Add<PlayerSpectateUpdateEvent>(OnSpectatingPlayer);
-        listeners.Add<GameStateUpdatedEvent>(OnGameStateUpdated);
-        listeners.Add<PlayerUnitsOnBoardUpdatedEvent>(OnPlayerUnitsOnBoardUpdate);
-        listeners.Add<PlayerMoneyUpdatedUIEvent>(MoneyEvent);
-        listeners.Add<UnitShop.InsufficientMoneyEvent>(e => CantBuy(e.cost));
-        listeners.Add<PlayerHealthUpdatedUIEvent>(OnPlayerHealthUpdated);
-        listeners.Add<InputSellUnitEvent>(SellingUnit);
-        listeners.Add<PlayerEndRoundEvent>(EndPlayerRound);
-        listeners.Add<OnPlayerLevelUpEvent>(OnPlayerLevelUp);
-        listeners.Add<OnPlayerLevelUpEndEvent>(OnPlayerLevelUpEnd);
-        listeners.Add<PlayerBattleInformation>(EndRound);
-        listeners.Add<PlayerExperienceUpdatedUIEvent>(OnPlayerExperienceUpdatedUIEvent);
+        listeners.Add<PlayerSpectateUpdateEvent>(services.Events, OnSpectatingPlayer);
+        listeners.Add<GameStateUpdatedEvent>(services.Events, OnGameStateUpdated);
+        listeners.Add<PlayerUnitsOnBoardUpdatedEvent>(services.Events, OnPlayerUnitsOnBoardUpdate);
+        listeners.Add<PlayerMoneyUpdatedUIEvent>(services.Events, MoneyEvent);
+        listeners.Add<UnitShop.InsufficientMoneyEvent>(services.Events, e => CantBuy(e.cost));
+        listeners.Add<PlayerHealthUpdatedUIEvent>(services.Events, OnPlayerHealthUpdated);
+        listeners.Add<InputSellUnitEvent>(services.Events, SellingUnit);
+        listeners.Add<PlayerEndRoundEvent>(services.Events, EndPlayerRound);
+        listeners.Add<OnPlayerLevelUpEvent>(services.Events, OnPlayerLevelUp);
+        listeners.Add<OnPlayerLevelUpEndEvent>(services.Events, OnPlayerLevelUpEnd);
+        listeners.Add<PlayerBattleInformation>(services.Events, EndRound);
+        listeners.Add<PlayerExperienceUpdatedUIEvent>(services.Events, OnPlayerExperienceUpdatedUIEvent);
         started = true;
     }
 

@@ -18,7 +18,7 @@ public class HUDHealthMovement : HUDFloatingFeedback
     {
         base.Start();
         currentHealth = Env.PLAYER_INITIAL_HEALTH;
-        listeners.Add<PlayerHealthUpdatedEvent>(OnHealthChange);
+        listeners.Add<PlayerHealthUpdatedEvent>(services.Events, OnHealthChange);
     }
 
     protected override void OnDestroy()

@@ -46,10 +46,10 @@ public class HUDInfoPanel : Behaviour
     {
         if (AppRole.IsGameServer) return;
         MobileScaler();
-        listeners.Add<OnPlayerBonusUpdate>(OnUpdateBonuses);
-        listeners.Add<OnPlayerUnitsUpdated>(OnUpdateUnits);
-        listeners.Add<LeaderboardDataUpdatedEvent>(UpdatePlayerEntry);
-        listeners.Add<ToggleLeaderboardInGameUIEvent>(ClosePanel);
+        listeners.Add<OnPlayerBonusUpdate>(services.Events, OnUpdateBonuses);
+        listeners.Add<OnPlayerUnitsUpdated>(services.Events, OnUpdateUnits);
+        listeners.Add<LeaderboardDataUpdatedEvent>(services.Events, UpdatePlayerEntry);
+        listeners.Add<ToggleLeaderboardInGameUIEvent>(services.Events, ClosePanel);
         OnShowLineUp();
         HideComplete();
     }

@@ -34,11 +34,11 @@ public class HUDLeaderboard : HUDWidget
     {
         base.Start();
         if (AppRole.IsGameServer) return;
-        listeners.Add<LeaderboardDataUpdatedEvent>(OnLeaderboardDataUpdated);
-        listeners.Add<BattleSetupEvent>(OnBattleSetup);
-        listeners.Add<GameStateUpdatedEvent>(OnGameStateUpdate);
-        listeners.Add<PlayerSpectateUpdateEvent>(OnSpectateNext);
-        listeners.Add<EmotePlayEvent>(OnPlayEmote);
+        listeners.Add<LeaderboardDataUpdatedEvent>(services.Events, OnLeaderboardDataUpdated);
+        listeners.Add<BattleSetupEvent>(services.Events, OnBattleSetup);
+        listeners.Add<GameStateUpdatedEvent>(services.Events, OnGameStateUpdate);
+        listeners.Add<PlayerSpectateUpdateEvent>(services.Events, OnSpectateNext);
+        listeners.Add<EmotePlayEvent>(services.Events, OnPlayEmote);
         MobileScaling();
     }
 

@@ -113,12 +113,12 @@ public partial class HUDLeaderboardPlayerEntry : HUDItem
         resultImage?.gameObject.SetActive(false);
         GetBadge();
         if (unitsCount != null) unitsCount.text = "0";
-        listeners.Add<PlayerEndRoundEvent>(OnEndRound);
-        listeners.Add<GameStateUpdatedEvent>(OnGameStatusChange);
-        listeners.Add<OnPlayerUnitsUpdated>(OnPlayerUnitsUpdated);
-        listeners.Add<PlayerHealthUpdatedUIEvent>(OnPlayerHealthUpdated);
-        listeners.Add<PlayerEliminatedEvent>(OnPlayerEliminated);
-        listeners.Add<OnPlayerMergeUnits>(OnMergedUnit);
+        listeners.Add<PlayerEndRoundEvent>(services.Events, OnEndRound);
+        listeners.Add<GameStateUpdatedEvent>(services.Events, OnGameStatusChange);
+        listeners.Add<OnPlayerUnitsUpdated>(services.Events, OnPlayerUnitsUpdated);
+        listeners.Add<PlayerHealthUpdatedUIEvent>(services.Events, OnPlayerHealthUpdated);
+        listeners.Add<PlayerEliminatedEvent>(services.Events, OnPlayerEliminated);
+        listeners.Add<OnPlayerMergeUnits>(services.Events, OnMergedUnit);
         MobileScaler();
     }
 
@@ -304,7 +304,7 @@ public partial class HUDLeaderboardPlayerEntry : HUDItem
         emote.transform.localScale = Vector3.Zero;
         currentEmoteTween = emote.transform.TweenScale(emoteInitScale, 0.5f).SetEase(Ease.OutBounce);
         emoteTimer = EMOTE_TIME;
-        if (!isPlayer) HudView.Play(Env.SFX_PLAY_EMOTE);
+        if (!isPlayer) services.Play(Env.SFX_PLAY_EMOTE);
     }
 
     public void MobileScaler()

@@ -13,6 +13,9 @@ namespace Quorbel.Hud;
 /// </summary>
 public class HUDToggleExperienceInfo : Behaviour, IPointerEnterHandler, IPointerExitHandler
 {
+    /// <summary>The client's services, set by the host that makes this.</summary>
+    public ClientServices services = null!;
+
     public const string LEVEL_FORMAT = "Level {0}";
     public const string NEXT_FORMAT = "{0} XP to level {1}";
     public const string MAX_TEXT = "Highest level reached";
@@ -32,7 +35,7 @@ public class HUDToggleExperienceInfo : Behaviour, IPointerEnterHandler, IPointer
 
     protected override void Start()
     {
-        listeners.Add<PlayerExperienceUpdatedEvent>(FadeInEvent);
+        listeners.Add<PlayerExperienceUpdatedEvent>(services.Events, FadeInEvent);
         var own = HudView.LocalPlayer;
         if (own != null) Render(own.GetLevel(), own.experience);
         else Render(Env.GetLevelByExpience(Env.PLAYER_INITIAL_EXP), Env.PLAYER_INITIAL_EXP);

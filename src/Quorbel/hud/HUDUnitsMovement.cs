@@ -6,13 +6,16 @@ namespace Quorbel.Hud;
 /// <summary>A bump of the experience icon when the local player's level changes.</summary>
 public class HUDUnitsMovement : Behaviour
 {
+    /// <summary>The client's services, set by the host that makes this.</summary>
+    public ClientServices services = null!;
+
     public GameObject? experienceImage;
     public bool isPlaying;
     public int currentLevel;
 
     private readonly HudListeners listeners = new();
 
-    protected override void Start() => listeners.Add<PlayerExperienceUpdatedEvent>(LevelUp);
+    protected override void Start() => listeners.Add<PlayerExperienceUpdatedEvent>(services.Events, LevelUp);
 
     protected override void OnDestroy() => listeners.RemoveAll();
 

@@ -20,7 +20,8 @@ public class HUDVolumeBehaviour : Behaviour
     /// <summary>The speaker on the button.</summary>
     public Image? speakerIcon;
 
-    private readonly SettingsPreferences preferences = new();
+    private SettingsPreferences? stored;
+    private SettingsPreferences preferences => stored ??= new SettingsPreferences(services);
     private readonly HudListeners listeners = new();
 
     /// <summary>The master volume as it plays now.</summary>
@@ -30,7 +31,7 @@ public class HUDVolumeBehaviour : Behaviour
     {
         volumeSlider?.onValueChanged.AddListener(OnSliderChanged);
         toggleButton?.onClick.AddListener(ToggleVolume);
-        listeners.Add<MasterVolumeChangedEvent>(OnMasterVolumeChanged);
+        listeners.Add<MasterVolumeChangedEvent>(services.Events, OnMasterVolumeChanged);
         ShowVolume(MasterVolume);
     }
 

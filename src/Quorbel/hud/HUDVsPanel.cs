@@ -10,6 +10,9 @@ namespace Quorbel.Hud;
 /// <summary>The local player's and the attacker's names and pictures when the own board is attacked.</summary>
 public class HUDVsPanel : Behaviour
 {
+    /// <summary>The client's services, set by the host that makes this.</summary>
+    public ClientServices services = null!;
+
     public const float SHOW_TIME = 2.5f;
 
     public GameObject? myInfoBar, enemyInfoBar;
@@ -35,8 +38,8 @@ public class HUDVsPanel : Behaviour
             enemyAvatar = HudView.Find<Image>(enemyInfoBar.transform, "AvatarFace");
         }
         vsContainer ??= HudView.FindObject(this, "Container");
-        listeners.Add<BattleSetupEvent>(OnBattleSetup);
-        listeners.Add<GameStateUpdatedEvent>(OnGameStateUpdated);
+        listeners.Add<BattleSetupEvent>(services.Events, OnBattleSetup);
+        listeners.Add<GameStateUpdatedEvent>(services.Events, OnGameStateUpdated);
         transform.localScale = new Vector3(1.5f, 1.5f, 1f);
     }
 

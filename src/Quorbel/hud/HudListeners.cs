@@ -2,28 +2,27 @@ using Quorbel.Core;
 
 namespace Quorbel.Hud;
 
-/// <summary>A panel's subscriptions on the event bus, removed together while the bus still exists.</summary>
+/// <summary>A panel's subscriptions on the event bus, removed together from the bus they were made on while it still exists.</summary>
 public sealed class HudListeners
 {
-    private readonly List<Action<EventManager>> removers = new();
+    private readonly List<(EventManager bus, Action<EventManager> remove)> removers = new();
 
-    public void Add<T>(EventManager.EventDelegate<T> handler) where T : GameEvent
+    /// <summary>Listens on <paramref name="bus"/>; none (no bus, or after shutdown) leaves the handler unheard.</summary>
+    public void Add<T>(EventManager? bus, EventManager.EventDelegate<T> handler) where T : GameEvent
     {
-        var bus = EventManager.Instance;
         if (bus == null) return;
         bus.AddListener(handler);
-        removers.Add(b => b.RemoveListener(handler));
+        removers.Add((bus, b => b.RemoveListener(handler)));
     }
 
     public void RemoveAll()
     {
-        var bus = EventManager.Instance;
-        if (bus != null)
-            foreach (var r in removers)
-            {
-                try { r(bus); }
-                catch (Exception e) { Logger.ErrorFormat("Events not remove {0}", e); }
-            }
+        foreach (var (bus, remove) in removers)
+        {
+            if (bus.IsDestroyed) continue;
+            try { remove(bus); }
+            catch (Exception e) { Logger.ErrorFormat("Events not remove {0}", e); }
+        }
         removers.Clear();
     }
 }

@@ -21,7 +21,7 @@ public static partial class HudPanels
     private static void BuildIndicators(MatchScreen screen)
     {
         var status = screen.gameStatus;
-        BuildExperienceInfo(UIBuilder.Find<RectTransform>(status.transform, EXPERIENCE_GROUP)!);
+        BuildExperienceInfo(UIBuilder.Find<RectTransform>(status.transform, EXPERIENCE_GROUP)!, screen.services);
         BuildCaption(status.healthImage!.transform.parent!, HEALTH_HOVER, HEALTH_CAPTION, HEALTH_CAPTION_TEXT, 120);
         // The units caption runs rightwards from its indicator, clear of the experience card beside it.
         var units = (RectTransform)status.unitsImage!.transform.parent!;
@@ -33,10 +33,10 @@ public static partial class HudPanels
     /// The card hangs under the experience indicator, which catches the pointer for it; the card
     /// itself takes no hits, so it never covers the board while it fades.
     /// </summary>
-    private static HUDToggleExperienceInfo BuildExperienceInfo(RectTransform group)
+    private static HUDToggleExperienceInfo BuildExperienceInfo(RectTransform group, ClientServices services)
     {
         group.gameObject.AddComponent<BlankRaycastGraphic>();
-        var info = group.gameObject.AddComponent<HUDToggleExperienceInfo>();
+        var info = group.gameObject.AddComponent(new HUDToggleExperienceInfo { services = services });
         info.experienceImage = UIBuilder.FindObject(group, "ExperienceImage");
 
         // The card's right edge lines up with the indicator's, leaving room for the units caption.

@@ -123,10 +123,10 @@ public static partial class HudPanels
         return row.gameObject;
     }
 
-    private static HUDVsPanel BuildVsPanel(Transform hud)
+    private static HUDVsPanel BuildVsPanel(Transform hud, ClientServices services)
     {
         var root = HudView.Node("HUDVsPanel", hud, Top, new Vector2(0, -170), new Vector2(380, 64));
-        var vs = root.gameObject.AddComponent<HUDVsPanel>();
+        var vs = root.gameObject.AddComponent(new HUDVsPanel { services = services });
         var container = HudView.Node("Container", root, Centre, Vector2.Zero, new Vector2(380, 64));
         container.gameObject.AddComponent<CanvasGroup>();
         vs.myInfoBar = VsBar(container, "MyInfoBar", -100, UIPalette.Ally).gameObject;
@@ -147,10 +147,10 @@ public static partial class HudPanels
         return bar;
     }
 
-    private static HUDEliminationPanel BuildEliminationPanel(Transform hud)
+    private static HUDEliminationPanel BuildEliminationPanel(Transform hud, ClientServices services)
     {
         var root = HudView.Node("HUDEliminationPanel", hud, Top, new Vector2(0, -300), new Vector2(760, 64));
-        var panel = root.gameObject.AddComponent<HUDEliminationPanel>();
+        var panel = root.gameObject.AddComponent(new HUDEliminationPanel { services = services });
         var box = HudView.Box("Container", root, Centre, Vector2.Zero, new Vector2(760, 64), UIPalette.Overlay);
         panel.containerRect = box.rectTransform;
         panel.containerCanvasGroup = box.gameObject.AddComponent<CanvasGroup>();
@@ -162,20 +162,20 @@ public static partial class HudPanels
         return panel;
     }
 
-    private static HUDHealthMovement BuildHealthMovement(HUDGameStatus status)
+    private static HUDHealthMovement BuildHealthMovement(HUDGameStatus status, ClientServices services)
     {
         var group = status.healthImage!.transform.parent!;
         var node = HudView.Node("HUDHealthMovement", group, Centre, Vector2.Zero, new Vector2(110, 56));
-        var movement = node.gameObject.AddComponent<HUDHealthMovement>();
+        var movement = node.gameObject.AddComponent(new HUDHealthMovement { services = services });
         movement.healthImage = status.healthImage.gameObject;
         movement.labelsParent = HudView.Node("HealthLabels", group, new Vector2(0.5f, 0f), new Vector2(0, -30), new Vector2(90, 40));
         return movement;
     }
 
-    private static HUDFpsCounter BuildFpsCounter(Transform hud)
+    private static HUDFpsCounter BuildFpsCounter(Transform hud, ClientServices services)
     {
         var root = HudView.Node("HUDFpsCounter", hud, TopLeft, new Vector2(16, -16), new Vector2(160, 56));
         HudView.Label(root, "FPSTxt", "", 18, new Vector2(160, 56), TextAnchor.UpperLeft, true, UIPalette.TextDim).rectTransform.Stretch();
-        return root.gameObject.AddComponent<HUDFpsCounter>();
+        return root.gameObject.AddComponent(new HUDFpsCounter { services = services });
     }
 }

@@ -25,10 +25,10 @@ public static partial class HudPanels
         screen.gameStatus = BuildStatusBar(hud, services);
         screen.leaderboard = BuildLeaderboard(hud, services);
         screen.infoPanel = BuildInfoPanel(hud, screen.leaderboard, services);
-        screen.vsPanel = BuildVsPanel(hud);
-        screen.eliminationPanel = BuildEliminationPanel(hud);
-        screen.healthMovement = BuildHealthMovement(screen.gameStatus);
-        screen.fpsCounter = BuildFpsCounter(hud);
+        screen.vsPanel = BuildVsPanel(hud, services);
+        screen.eliminationPanel = BuildEliminationPanel(hud, services);
+        screen.healthMovement = BuildHealthMovement(screen.gameStatus, services);
+        screen.fpsCounter = BuildFpsCounter(hud, services);
         BuildIndicators(screen);
         screen.battleEnd = BuildBattleEnd(hud, services);
         LinkRoundResult(screen.battleEnd, screen.gameStatus);
@@ -87,7 +87,7 @@ public static partial class HudPanels
 
         var xp = HudView.Node("ExperienceGroup", root, Right, new Vector2(-130, 0), new Vector2(170, 56));
         var xpIcon = HudView.Icon("ExperienceImage", xp, IconKind.Experience, new Vector2(2, 0), 38, Left);
-        xp.gameObject.AddComponent<HUDUnitsMovement>().experienceImage = xpIcon.gameObject;
+        xp.gameObject.AddComponent(new HUDUnitsMovement { services = services }).experienceImage = xpIcon.gameObject;
         status.experienceBar = HudView.FillBar("ExperienceBar", xp, Left, new Vector2(44, -12), new Vector2(120, 14), UIPalette.Experience);
         status.experienceText = Text(xp, "ExperienceText", "0", 22, Left, new Vector2(44, 10), new Vector2(120, 28), TextAnchor.MiddleCenter);
 

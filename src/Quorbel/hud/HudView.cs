@@ -44,7 +44,11 @@ public static class HudView
 
     public static int LocalIndex => Runner?.GetPlayerIndex() ?? -1;
 
-    public static void Play(AudioConfig sound) => AudioManager.Instance?.Play(sound.name, AudioType.GameEffect, sound.volume);
+    /// <summary>Plays a game effect on the services' audio, when there is one.</summary>
+    public static void Play(this ClientServices services, AudioConfig sound) => services.Audio?.Play(sound.name, AudioType.GameEffect, sound.volume);
+
+    /// <summary>Triggers an event on the services' bus, when there is one.</summary>
+    public static void Raise(this ClientServices services, GameEvent e) => services.Events?.Trigger(e);
 
     /// <summary>A player's name as sent: shown literally, never read as markup, and cut to its field.</summary>
     public static string CutName(string? name)

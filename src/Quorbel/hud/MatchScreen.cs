@@ -43,9 +43,6 @@ public class MatchScreen : Behaviour
         UnitShop.UnitShopPanels.Build(screen);
         ResultPanels.Build(screen);
         MatchTipBubbles.Build(screen);
-        // The shop's builders make these HUD parts too; they start after the screen is built.
-        foreach (var strip in root.GetComponentsInChildren<HUDBonusesUnits>(true)) strip.services = services;
-        foreach (var feedback in root.GetComponentsInChildren<HUDFloatingFeedback>(true)) feedback.services = services;
         root.AddComponent<Presentation.ChessRunnerMusic>();
         // The stats card takes turns with the damage meter and the synergy panel on the left side.
         if (root.GetComponentInChildren<HUDBattleStatusPanelManager>(true) is { } turns)

@@ -12,6 +12,9 @@ namespace Quorbel.UnitShop;
 /// </summary>
 public sealed class HUDCardBonus : HUDItem
 {
+    /// <summary>The client's services, set by the host that makes this.</summary>
+    public ClientServices services = null!;
+
     public const int TIERS = 3;
     public const string ICON = "Icon";
 
@@ -55,7 +58,7 @@ public sealed class HUDCardBonus : HUDItem
     {
         class1 = value;
         if (value == DataUnitClass.None) return;
-        var service = DataService.Instance;
+        var service = services.Data;
         bonusList = service == null ? new List<DataBonus>() : service.GetClassBonusesByClass(value).Cast<DataBonus>().ToList();
         bonusColor = service == null ? Color.white : service.GetRGBColor32ByClass(value);
         unitsBonusQuantity = data.unitsBonusCount;
@@ -65,7 +68,7 @@ public sealed class HUDCardBonus : HUDItem
     {
         race1 = value;
         if (value == DataUnitRace.None) return;
-        var service = DataService.Instance;
+        var service = services.Data;
         bonusList = service == null ? new List<DataBonus>() : service.GetRaceBonusesByRace(value).Cast<DataBonus>().ToList();
         bonusColor = service == null ? Color.white : service.GetRGBColor32ByRace(value);
         unitsBonusQuantity = data.unitsBonusCount;

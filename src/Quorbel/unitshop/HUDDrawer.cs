@@ -1,5 +1,4 @@
 using System.Numerics;
-using Quorbel.BackendClient;
 using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Engine.Tweening;
@@ -20,6 +19,9 @@ namespace Quorbel.UnitShop;
 /// </summary>
 public sealed class HUDDrawer : Behaviour
 {
+    /// <summary>The client's services, set by the host that makes this.</summary>
+    public ClientServices services = null!;
+
     public const float BLINK_TIME = 0.5f;
     public const float TIME_BETWEEN_ROLL_SFX = 0.05f;
     public const float HIDDEN_Y = -700f;
@@ -74,7 +76,7 @@ public sealed class HUDDrawer : Behaviour
     protected override void Start()
     {
         if (Context.IsServer) return;
-        dragCards = gameObject.GetComponent<HUDDrawerDragCards>() ?? gameObject.AddComponent<HUDDrawerDragCards>();
+        dragCards = gameObject.GetComponent<HUDDrawerDragCards>() ?? gameObject.AddComponent(new HUDDrawerDragCards { services = services });
         if (experienceText != null) experienceText.text = string.Format("{0}", Env.EXP_COST);
         pcLockButton?.gameObject.SetActive(false);
         showDrawerButton?.transform.parent?.gameObject.SetActive(true);
@@ -87,7 +89,7 @@ public sealed class HUDDrawer : Behaviour
             int i = 0;
             foreach (var child in ShopTree.Children(unitContainer))
             {
-                var entry = child.gameObject.GetComponent<HUDDrawerUnitEntry>() ?? child.gameObject.AddComponent<HUDDrawerUnitEntry>();
+                var entry = child.gameObject.GetComponent<HUDDrawerUnitEntry>() ?? child.gameObject.AddComponent(new HUDDrawerUnitEntry { services = services });
                 entry.Init();
                 entry.SetUnitIndex(i++);
                 entry.Render();
@@ -101,19 +103,19 @@ public sealed class HUDDrawer : Behaviour
 
     private void Subscribe()
     {
-        listeners.Add<PlayerDrawerUnitsUpdatedEvent>(OnPlayerDrawerUnitsUpdated);
-        listeners.Add<PlayerDrawerLockedUpdatedEvent>(OnPlayerDrawerLockedUpdated);
-        listeners.Add<PlayerMoneyUpdatedUIEvent>(OnPlayerMoneyUpdated);
-        listeners.Add<PlayerExperienceUpdatedEvent>(OnPlayerExperienceUpdated);
-        listeners.Add<GameStateUpdatedEvent>(OnGameStateUpdated);
-        listeners.Add<OnPlayerUnitsUpdated>(UnitsUpdated);
-        listeners.Add<PlayerEliminatedEvent>(OnPlayerDovrin);
-        listeners.Add<GameEndEvent>(OnGameEnd);
-        listeners.Add<PlayerUnitBoughtEvent>(OnPlayerUnitBought);
-        listeners.Add<PlayerBattleInformation>(ShowDrawerEndBattle);
-        listeners.Add<InputRollDrawerLocalEvent>(OnTriggerRollDrawerEvent);
-        listeners.Add<InputBuyExperienceLocalEvent>(ShortcutBuyExperience);
-        listeners.Add<InputUpdatePredefinedTeamEvent>(OnUpdatePredefinedTeam);
+        listeners.Add<PlayerDrawerUnitsUpdatedEvent>(services.Events, OnPlayerDrawerUnitsUpdated);
+        listeners.Add<PlayerDrawerLockedUpdatedEvent>(services.Events, OnPlayerDrawerLockedUpdated);
+        listeners.Add<PlayerMoneyUpdatedUIEvent>(services.Events, OnPlayerMoneyUpdated);
+        listeners.Add<PlayerExperienceUpdatedEvent>(services.Events, OnPlayerExperienceUpdated);
+        listeners.Add<GameStateUpdatedEvent>(services.Events, OnGameStateUpdated);
+        listeners.Add<OnPlayerUnitsUpdated>(services.Events, UnitsUpdated);
+        listeners.Add<PlayerEliminatedEvent>(services.Events, OnPlayerDovrin);
+        listeners.Add<GameEndEvent>(services.Events, OnGameEnd);
+        listeners.Add<PlayerUnitBoughtEvent>(services.Events, OnPlayerUnitBought);
+        listeners.Add<PlayerBattleInformation>(services.Events, ShowDrawerEndBattle);
+        listeners.Add<InputRollDrawerLocalEvent>(services.Events, OnTriggerRollDrawerEvent);
+        listeners.Add<InputBuyExperienceLocalEvent>(services.Events, ShortcutBuyExperience);
+        listeners.Add<InputUpdatePredefinedTeamEvent>(services.Events, OnUpdatePredefinedTeam);
     }
 
     protected override void OnDestroy()
@@ -138,7 +140,7 @@ public sealed class HUDDrawer : Behaviour
         while (rollSoundCount > 0 && Time.time > nextRollSoundTime)
         {
             rollSoundCount--;
-            UnitShopContext.Play(Env.SFX_CARD_REROLL_STOP);
+            services.Play(Env.SFX_CARD_REROLL_STOP);
             nextRollSoundTime = Time.time + TIME_BETWEEN_ROLL_SFX;
         }
     }
@@ -157,15 +159,15 @@ public sealed class HUDDrawer : Behaviour
         if (own == null) return;
         if (own.money < Env.REROLL_COST)
         {
-            UnitShopContext.Raise(new InsufficientMoneyEvent { cost = Env.REROLL_COST });
+            services.Raise(new InsufficientMoneyEvent { cost = Env.REROLL_COST });
             Haptics.Failure();
             return;
         }
         StartRoll(false);
-        UnitShopContext.Raise(new InputRollDrawerEvent());
-        UnitShopContext.Play(Env.SFX_PLAYER_MONEY_LOSE);
+        services.Raise(new InputRollDrawerEvent());
+        services.Play(Env.SFX_PLAYER_MONEY_LOSE);
         Haptics.MediumImpact();
-        HUDEffects.Instance?.PlayRerollEffect();
+        Context.effects?.PlayRerollEffect();
     }
 
     private void OnTriggerRollDrawerEvent(InputRollDrawerLocalEvent e)
@@ -175,8 +177,8 @@ public sealed class HUDDrawer : Behaviour
 
     public void OnTriggerLockDrawer()
     {
-        UnitShopContext.Raise(new InputLockDrawerEvent());
-        UnitShopContext.Play(isLocked ? Env.SFX_SHOP_UNLOCK : Env.SFX_SHOP_LOCK);
+        services.Raise(new InputLockDrawerEvent());
+        services.Play(isLocked ? Env.SFX_SHOP_UNLOCK : Env.SFX_SHOP_LOCK);
         Haptics.Selection();
     }
 
@@ -186,14 +188,14 @@ public sealed class HUDDrawer : Behaviour
         if (own == null) return;
         if (own.money >= Env.EXP_COST)
         {
-            HUDEffects.Instance?.PlayExpEffect();
-            UnitShopContext.Raise(new InputBuyExperienceEvent());
-            UnitShopContext.Play(Env.SFX_PLAYER_MONEY_LOSE);
+            Context.effects?.PlayExpEffect();
+            services.Raise(new InputBuyExperienceEvent());
+            services.Play(Env.SFX_PLAYER_MONEY_LOSE);
             Haptics.MediumImpact();
             return;
         }
         if (experienceButton != null) ShopTweens.ShakeRotation(experienceButton.transform, 0.5f, 10f, 30, 30f, 0.3f);
-        UnitShopContext.Raise(new InsufficientMoneyEvent { cost = Env.EXP_COST });
+        services.Raise(new InsufficientMoneyEvent { cost = Env.EXP_COST });
         Haptics.Failure();
     }
 
@@ -241,7 +243,7 @@ public sealed class HUDDrawer : Behaviour
             card.OnRerroll();
         }
         if (unitContainerLayoutGroup != null && unitContainerLayoutGroup.enabled) unitContainerLayoutGroup.enabled = false;
-        UnitShopContext.Play(Env.SFX_SHOP_REROLL);
+        services.Play(Env.SFX_SHOP_REROLL);
         if (updateData) onReRoll?.Invoke();
         // Only the player's own roll unlocks: offers that arrive from the server never send a
         // lock request, so a lock the player set is not flipped by an answer crossing it.
@@ -304,7 +306,7 @@ public sealed class HUDDrawer : Behaviour
         UpdateExperienceSection();
         foreach (var card in unitEntries) card.RefreshMoney();
         if (lastPlayerMoneyEvent != null && lastPlayerMoneyEvent.money < e.money && e.moneyType != MoneyUpdateType.SellUnit && e.moneyType != MoneyUpdateType.None)
-            UnitShopContext.Play(Env.SFX_PLAYER_MONEY_GAIN);
+            services.Play(Env.SFX_PLAYER_MONEY_GAIN);
         lastPlayerMoneyEvent = e;
     }
 
@@ -371,7 +373,7 @@ public sealed class HUDDrawer : Behaviour
 
     private void ShowBattleTip()
     {
-        var users = UserService.HasInstance() ? UserService.Instance : null;
+        var users = services.User;
         float time;
         if (users != null && users.IsLoggedIn())
         {
@@ -379,7 +381,7 @@ public sealed class HUDDrawer : Behaviour
             time = Context.Runner?.currentRound == 1 ? 30f : 3f;
         }
         else time = 3f;
-        UnitShopContext.Raise(new ShowTipEvent { type = ToolTipType.showDrawer, autoHide = true, timeToHide = time, message = SHOW_DRAWER_TIP });
+        services.Raise(new ShowTipEvent { type = ToolTipType.showDrawer, autoHide = true, timeToHide = time, message = SHOW_DRAWER_TIP });
     }
 
     private void UnitsUpdated(OnPlayerUnitsUpdated e)
@@ -413,7 +415,7 @@ public sealed class HUDDrawer : Behaviour
     {
         if (!this || e.unitIndex < 0 || e.unitIndex >= unitEntries.Count) return;
         if (e.unitId == ChessPlayer.FAIL_UNIT_BOUGHT)
-            HUDInstantMessages.Instance?.ShowMessageWithTime(HUDInstantMessages.PURCHASE_REFUSED, HUDDrawersReferences.Instance?.shopHUD?.transform, 3);
+            Context.messages?.ShowMessageWithTime(HUDInstantMessages.PURCHASE_REFUSED, Context.references?.shopHUD?.transform, 3);
         foreach (var c in unitEntries) c.OnUpdateUnitsCount();
         var card = unitEntries[e.unitIndex];
         if (card.GetUnitData() is { } unit && e.unitId == unit.id)
@@ -470,7 +472,7 @@ public sealed class HUDDrawer : Behaviour
         isDrawerHide = false;
         SlideIn(false);
         foreach (var c in unitEntries) c.SetInitialPosition();
-        UnitShopContext.Raise(new ToggleDrawerPanelEvent { isHide = false });
+        services.Raise(new ToggleDrawerPanelEvent { isHide = false });
     }
 
     public void ShowDrawerAnimation(bool forceShow)
@@ -483,7 +485,7 @@ public sealed class HUDDrawer : Behaviour
         SetRerrollButton(true);
         Open();
         SlideIn(true);
-        UnitShopContext.Raise(new ToggleDrawerPanelEvent { isHide = false });
+        services.Raise(new ToggleDrawerPanelEvent { isHide = false });
     }
 
     public void HideShopAnimation(bool forceHide)
@@ -510,7 +512,7 @@ public sealed class HUDDrawer : Behaviour
                 }
             });
         }
-        UnitShopContext.Raise(new ToggleDrawerPanelEvent { isHide = true });
+        services.Raise(new ToggleDrawerPanelEvent { isHide = true });
     }
 
     public void HidePermanentDrawer()
@@ -539,7 +541,7 @@ public sealed class HUDDrawer : Behaviour
                 controlsContainer?.gameObject.SetActive(false);
             });
         }
-        UnitShopContext.Raise(new ToggleDrawerPanelEvent { isHide = wasHidden });
+        services.Raise(new ToggleDrawerPanelEvent { isHide = wasHidden });
     }
 
     private void Open()

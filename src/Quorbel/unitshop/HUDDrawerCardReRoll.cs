@@ -3,6 +3,7 @@ using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Engine.Tweening;
 using Quorbel.Engine.UI;
+using Quorbel.Hud;
 using Quorbel.Presentation;
 
 namespace Quorbel.UnitShop;
@@ -15,6 +16,9 @@ namespace Quorbel.UnitShop;
 /// </summary>
 public sealed class HUDDrawerCardReRoll : Behaviour
 {
+    /// <summary>The client's services, set by the host that makes this.</summary>
+    public ClientServices services = null!;
+
     public const int FACES = 8;
     public const float MAX_ROLL_SPEED = 6.5f;
     public const float UPDATE_CARD_BG_TIME = 0.14f;
@@ -46,7 +50,7 @@ public sealed class HUDDrawerCardReRoll : Behaviour
         try
         {
             SetRatio(0f);
-            var data = DataService.Instance;
+            var data = services.Data;
             unitsAvailableList.Clear();
             if (data != null)
                 foreach (var u in data.GetUnitsByArena(data.CURRENT_ARENA))
@@ -87,7 +91,7 @@ public sealed class HUDDrawerCardReRoll : Behaviour
         if (currentUnitId != 0) unitsId[0] = currentUnitId;
         UpdateRollSprites();
         HideCanvasGroup();
-        UnitShopContext.Play(Env.SFX_CARD_REROLLING);
+        services.Play(Env.SFX_CARD_REROLLING);
         SetRatio(0f);
         fillerSpeed = 0f;
         outInterpolation = 0f;
@@ -131,7 +135,7 @@ public sealed class HUDDrawerCardReRoll : Behaviour
     {
         if (face >= faces.Length) return;
         var image = faces[face];
-        image.sprite = unitId == 0 ? questionCardSprite : ResourceManager.Instance?.GetSpriteForUnitPortrait(DataService.Instance?.GetUnitById(unitId));
+        image.sprite = unitId == 0 ? questionCardSprite : services.Resources?.GetSpriteForUnitPortrait(services.Data?.GetUnitById(unitId));
         image.color = Color.white;
     }
 
@@ -172,7 +176,7 @@ public sealed class HUDDrawerCardReRoll : Behaviour
         currentFiller = 1f;
         isRolling = false;
         SetRatio(1f);
-        ShopLook.PaintFrame(cardBGImage, DataService.Instance?.GetUnitById(lastUnitId));
+        ShopLook.PaintFrame(cardBGImage, services.Data?.GetUnitById(lastUnitId));
         ShowCanvasGroup();
         outInterpolation = 0f;
         OnRerollEnds?.Invoke();
@@ -184,7 +188,7 @@ public sealed class HUDDrawerCardReRoll : Behaviour
         bgFiller = 0f;
         // A card that had no unit before keeps its frame during the spin.
         if (unitsId[0] != 0)
-            ShopLook.PaintFrame(cardBGImage, DataService.Instance?.GetUnitById(unitsId[currentUnitIndex]));
+            ShopLook.PaintFrame(cardBGImage, services.Data?.GetUnitById(unitsId[currentUnitIndex]));
         currentUnitIndex = (currentUnitIndex + 1) % FACES;
     }
 

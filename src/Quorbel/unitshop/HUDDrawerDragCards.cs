@@ -16,6 +16,9 @@ namespace Quorbel.UnitShop;
 /// </summary>
 public sealed class HUDDrawerDragCards : Behaviour
 {
+    /// <summary>The client's services, set by the host that makes this.</summary>
+    public ClientServices services = null!;
+
     public float dragLimitDistance = 95f;
     public bool isDragging;
     public bool isRenderingCard = true;
@@ -176,7 +179,7 @@ public sealed class HUDDrawerDragCards : Behaviour
             return;
         }
         ReleaseCopy();
-        var pools = PoolService.Instance;
+        var pools = services.Pools;
         if (pools == null) return;
         cloneKey = key;
         pools.GetObjectAsync(key, transform, OnLoadUnitClone);
@@ -187,10 +190,10 @@ public sealed class HUDDrawerDragCards : Behaviour
         if (clone == null) return;
         if (unitData == null || key != Env.GetUnitPath(unitData.internalName) || cloneParent == null)
         {
-            PoolService.Instance?.ReleaseObject(clone);
+            services.Pools?.ReleaseObject(clone);
             return;
         }
-        if (unitClone != null && unitClone != clone) PoolService.Instance?.ReleaseObject(unitClone);
+        if (unitClone != null && unitClone != clone) services.Pools?.ReleaseObject(unitClone);
         unitClone = clone;
         cloneKey = key;
         clone.transform.SetParent(cloneParent.transform, false);
@@ -202,7 +205,7 @@ public sealed class HUDDrawerDragCards : Behaviour
 
     public void ReleaseCopy()
     {
-        if (unitClone != null && unitClone) PoolService.Instance?.ReleaseObject(unitClone);
+        if (unitClone != null && unitClone) services.Pools?.ReleaseObject(unitClone);
         unitClone = null;
         cloneKey = null;
     }

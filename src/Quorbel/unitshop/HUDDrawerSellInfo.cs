@@ -5,7 +5,6 @@ using Quorbel.Engine.Tweening;
 using Quorbel.Engine.UI;
 using Quorbel.Hud;
 using Quorbel.Match;
-using Quorbel.Presentation;
 using Quorbel.UnitView;
 
 namespace Quorbel.UnitShop;
@@ -17,6 +16,9 @@ namespace Quorbel.UnitShop;
 /// </summary>
 public sealed class HUDDrawerSellInfo : HUDWidget
 {
+    /// <summary>The client's services, set by the host that makes this.</summary>
+    public ClientServices services = null!;
+
     public const float SHOW_DELAY = 0.05f;
 
     public CanvasGroup? drawerUnitsCanvasGroup;
@@ -41,10 +43,10 @@ public sealed class HUDDrawerSellInfo : HUDWidget
         sellInfo = UIBuilder.Find<Text>(transform, "SellTxt");
         trashAnim = UIBuilder.Find<HUDTrash>(transform, "Trash");
         sellCost = UIBuilder.FindObject(transform, "SellCost");
-        listeners.Add<OnDraggingEvent>(ShowSellInfo);
-        listeners.Add<OverTrashEvent>(OverTrash);
-        listeners.Add<InputSellUnitEvent>(SellingUnit);
-        listeners.Add<GameStateUpdatedEvent>(HideSellOnChangeGameState);
+        listeners.Add<OnDraggingEvent>(services.Events, ShowSellInfo);
+        listeners.Add<OverTrashEvent>(services.Events, OverTrash);
+        listeners.Add<InputSellUnitEvent>(services.Events, SellingUnit);
+        listeners.Add<GameStateUpdatedEvent>(services.Events, HideSellOnChangeGameState);
     }
 
     protected override void OnDestroy()
@@ -162,5 +164,5 @@ public sealed class HUDDrawerSellInfo : HUDWidget
         HideSellScreen();
     }
 
-    public void ShowSellVFX() => EffectManager.Instance?.CreateAndParentTo("Prefabs/Effects/SellDrawerHudVFX", sellHudVfx, 1f);
+    public void ShowSellVFX() => services.Effects?.CreateAndParentTo("Prefabs/Effects/SellDrawerHudVFX", sellHudVfx, 1f);
 }

@@ -1,4 +1,3 @@
-using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Engine.UI;
 using Quorbel.Match;
@@ -9,6 +8,9 @@ namespace Quorbel.UnitShop;
 /// <summary>The shop odds of the player's level: the chance of each rarity, in the rarity colours.</summary>
 public sealed class HUDDrawerTierProbs : Behaviour
 {
+    /// <summary>The client's services, set by the host that makes this.</summary>
+    public ClientServices services = null!;
+
     public const string ICON_NUMBER_SPACE = "0.2em";
     public const string COMMON_UNCOMMON_FORMAT =
         "<sprite=\"CardCommonIconTierProbs\" index=0><color=#{1}><space={0}>{3}%</color>\n<sprite=\"CardUncommonIconTierProbs\" index=0><color=#{2}><space={0}>{4}%</color>";
@@ -31,7 +33,7 @@ public sealed class HUDDrawerTierProbs : Behaviour
 
     protected override void Start()
     {
-        if (DataService.Instance is { } data)
+        if (services.Data is { } data)
         {
             commonHex = data.GetTierProbsHexColor((int)DataUnitRarity.Common);
             uncommonHex = data.GetTierProbsHexColor((int)DataUnitRarity.Uncommon);
@@ -39,7 +41,7 @@ public sealed class HUDDrawerTierProbs : Behaviour
             epicHex = data.GetTierProbsHexColor((int)DataUnitRarity.Epic);
             legendaryHex = data.GetTierProbsHexColor((int)DataUnitRarity.Legendary);
         }
-        var bus = EventManager.Instance;
+        var bus = services.Events;
         if (bus != null)
         {
             bus.AddListener<PlayerExperienceUpdatedEvent>(OnPlayerExperienceUpdated);
@@ -51,8 +53,8 @@ public sealed class HUDDrawerTierProbs : Behaviour
 
     protected override void OnDestroy()
     {
-        if (!subscribed || !EventManager.HasInstance()) return;
-        var bus = EventManager.Instance;
+        if (!subscribed) return;
+        var bus = services.Events;
         bus?.RemoveListener<PlayerExperienceUpdatedEvent>(OnPlayerExperienceUpdated);
         bus?.RemoveListener<GameStateUpdatedEvent>(OnGameStateUpdated);
     }
@@ -72,7 +74,7 @@ public sealed class HUDDrawerTierProbs : Behaviour
 
     public void UpdateTierProbsDisplay(int level)
     {
-        var data = DataService.Instance;
+        var data = services.Data;
         if (data == null) return;
         var rolls = data.GetRollTableForLevel(level)?.rolls;
         int P(DataUnitRarity r) => rolls != null && rolls.TryGetValue(r, out int v) ? v : 0;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Quorbel.BackendClient;
 using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Engine.Tweening;
@@ -20,6 +19,9 @@ namespace Quorbel.UnitShop;
 /// </summary>
 public sealed class HUDDrawerUnitEntry : HUDItem, IPointerDownHandler, IPointerUpHandler, IDragHandler
 {
+    /// <summary>The client's services, set by the host that makes this.</summary>
+    public ClientServices services = null!;
+
     public const float ROLL_RANDOM_DELAY_RANGE = 0.3f;
     public const float DELAY_TO_DRAG = 0.1f;
     public const float DELAY_SHOW_STATS_PANEL = 1.0f;
@@ -124,8 +126,8 @@ public sealed class HUDDrawerUnitEntry : HUDItem, IPointerDownHandler, IPointerU
         RefreshMoney();
         ShopLook.PaintFrame(cardBGImage, unitData);
         if (brightnessImage != null && ShopLook.BrightnessColor(unitData.rarity) is { } tint) brightnessImage.color = tint.WithAlpha(brightnessImage.color.a);
-        if (raceIconImage != null) raceIconImage.sprite = ShopLook.RaceIcon(unitData.race1);
-        if (classIconImage != null) classIconImage.sprite = ShopLook.ClassIcon(unitData.class1);
+        if (raceIconImage != null) raceIconImage.sprite = ShopLook.RaceIcon(services.Resources, unitData.race1);
+        if (classIconImage != null) classIconImage.sprite = ShopLook.ClassIcon(services.Resources, unitData.class1);
         OnUpdateUnitsCount();
         isOnReroll = false;
     }
@@ -133,7 +135,7 @@ public sealed class HUDDrawerUnitEntry : HUDItem, IPointerDownHandler, IPointerU
     private void LoadPortrait()
     {
         if (characterIconImage == null || unitData == null) return;
-        characterIconImage.sprite = ResourceManager.Instance?.GetSpriteForUnitPortrait(unitData);
+        characterIconImage.sprite = services.Resources?.GetSpriteForUnitPortrait(unitData);
         characterIconImage.color = characterIconImage.sprite == null ? Color.clear : Color.white;
     }
 
@@ -141,7 +143,7 @@ public sealed class HUDDrawerUnitEntry : HUDItem, IPointerDownHandler, IPointerU
     {
         var parent = levelText?.transform.parent?.gameObject;
         if (levelText == null || parent == null || unitData == null) return;
-        var users = UserService.HasInstance() ? UserService.Instance : null;
+        var users = services.User;
         if (users == null || !users.IsLoggedIn())
         {
             parent.SetActive(false);
@@ -155,7 +157,7 @@ public sealed class HUDDrawerUnitEntry : HUDItem, IPointerDownHandler, IPointerU
         }
         levelText.text = level.ToString();
         parent.SetActive(true);
-        if (levelBadge != null) levelBadge.sprite = ResourceManager.Instance?.GetBadgeLevel(Math.Clamp(level, 1, Env.UNIT_MAX_LEVEL)) ?? levelBadge.sprite;
+        if (levelBadge != null) levelBadge.sprite = services.Resources?.GetBadgeLevel(Math.Clamp(level, 1, Env.UNIT_MAX_LEVEL)) ?? levelBadge.sprite;
     }
 
     public void RefreshMoney()
@@ -288,8 +290,8 @@ public sealed class HUDDrawerUnitEntry : HUDItem, IPointerDownHandler, IPointerU
     {
         if (isShowingCardStats || isDragging) return;
         isShowingCardStats = true;
-        UnitShopContext.Raise(new InputToggleDrawerStatsEvent { dataUnit = unitData });
-        UnitShopContext.Raise(new ChangeUnitStatsPanelState { shouldShowPanel = true, isDrawerCard = true });
+        services.Raise(new InputToggleDrawerStatsEvent { dataUnit = unitData });
+        services.Raise(new ChangeUnitStatsPanelState { shouldShowPanel = true, isDrawerCard = true });
     }
 
     public void OnDrag(PointerEventData eventData)
@@ -349,17 +351,17 @@ public sealed class HUDDrawerUnitEntry : HUDItem, IPointerDownHandler, IPointerU
     {
         if (!CanClicked() || isOnReroll || unitData == null) return;
         var own = Context.OwnPlayer;
-        var messages = HUDInstantMessages.Instance;
+        var messages = Context.messages;
         if (own == null || own.networkObject == null || !own.networkObject.IsOwner)
         {
             // A card with an offer but no player of its own: say so instead of doing nothing.
-            messages?.ShowMessageWithTime(HUDInstantMessages.ERROR, HUDDrawersReferences.Instance?.shopHUD?.transform, 0);
+            messages?.ShowMessageWithTime(HUDInstantMessages.ERROR, Context.references?.shopHUD?.transform, 0);
             return;
         }
-        UnitShopContext.Raise(new ChangeUnitStatsPanelState { shouldShowPanel = false });
+        services.Raise(new ChangeUnitStatsPanelState { shouldShowPanel = false });
         if (messages != null && own.money < unitData.cost)
         {
-            UnitShopContext.Raise(new InsufficientMoneyEvent { cost = unitData.cost });
+            services.Raise(new InsufficientMoneyEvent { cost = unitData.cost });
             Refuse(HUDInstantMessages.NOT_ENOUGH_COINS);
             return;
         }
@@ -379,8 +381,8 @@ public sealed class HUDDrawerUnitEntry : HUDItem, IPointerDownHandler, IPointerU
 
     private void Refuse(string message)
     {
-        UnitShopContext.Play(Env.SFX_PLAYER_ERROR);
-        HUDInstantMessages.Instance?.ShowMessageWithTime(message, HUDDrawersReferences.Instance?.shopHUD?.transform, 3);
+        services.Play(Env.SFX_PLAYER_ERROR);
+        Context.messages?.ShowMessageWithTime(message, Context.references?.shopHUD?.transform, 3);
         dragCards?.ResetCardAlpha();
         dragCards?.ReleaseCopy();
         ResetCardPosition();
@@ -403,13 +405,13 @@ public sealed class HUDDrawerUnitEntry : HUDItem, IPointerDownHandler, IPointerU
             {
                 DiscardAnimation();
                 boughtVFX?.SetActive(true);
-                UnitShopContext.Play(Env.SFX_UNIT_BUY);
+                services.Play(Env.SFX_UNIT_BUY);
             }
             Haptics.MediumImpact();
         }
         isCardShowing = false;
         wasRefresh = false;
-        UnitShopContext.Raise(new InputBuyUnitEvent { unitIndex = unitIndex, unitId = unitData!.id, reserveIndex = reserveIndex, boardIndex = boardIndex });
+        services.Raise(new InputBuyUnitEvent { unitIndex = unitIndex, unitId = unitData!.id, reserveIndex = reserveIndex, boardIndex = boardIndex });
     }
 
     // ---- the roll, card side
@@ -418,7 +420,7 @@ public sealed class HUDDrawerUnitEntry : HUDItem, IPointerDownHandler, IPointerU
     {
         OnReroll?.Invoke();
         StopDragCard();
-        UnitShopContext.Raise(new ChangeUnitStatsPanelState { shouldShowPanel = false });
+        services.Raise(new ChangeUnitStatsPanelState { shouldShowPanel = false });
         if (GetIsRerolling())
         {
             rerollEffect?.PlayRoll(oldUnitData?.id ?? 0, unitData?.id ?? 0);

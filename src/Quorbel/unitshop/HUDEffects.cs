@@ -1,13 +1,15 @@
 using Quorbel.Engine;
 using Quorbel.Hud;
 using Quorbel.Players;
-using Quorbel.Presentation;
 
 namespace Quorbel.UnitShop;
 
 /// <summary>The match screen's decorative effects: experience gained, gold earned, a round won, the roll button.</summary>
 public sealed class HUDEffects : ShopSingleton<HUDEffects>
 {
+    /// <summary>The client's services, set by the host that makes this.</summary>
+    public ClientServices services = null!;
+
     public const string EXP_EFFECT = "Prefabs/Effects/XpEffectUI";
     public const string MONEY_EFFECT = "Prefabs/Effects/GoldEarnUI";
     public const string REROLL_BACK_EFFECT = "Prefabs/Effects/CardRerollButtonBackground";
@@ -35,18 +37,18 @@ public sealed class HUDEffects : ShopSingleton<HUDEffects>
 
     public void PlayExpEffect()
     {
-        if (HUDExpEffectPosition != null) EffectManager.Instance?.CreateAndParentTo(EXP_EFFECT, HUDExpEffectPosition, 2f);
+        if (HUDExpEffectPosition != null) services.Effects?.CreateAndParentTo(EXP_EFFECT, HUDExpEffectPosition, 2f);
     }
 
     public void PlayMoneyEffect()
     {
-        if (HUDMoneyEffectPosition != null) EffectManager.Instance?.CreateAndParentTo(MONEY_EFFECT, HUDMoneyEffectPosition, 2f);
+        if (HUDMoneyEffectPosition != null) services.Effects?.CreateAndParentTo(MONEY_EFFECT, HUDMoneyEffectPosition, 2f);
     }
 
     public void PlayRerollEffect()
     {
-        if (backRerollVfx != null) EffectManager.Instance?.CreateAndParentTo(REROLL_BACK_EFFECT, backRerollVfx, 1f);
-        if (foreRerollVfx != null) EffectManager.Instance?.CreateAndParentTo(REROLL_FORE_EFFECT, foreRerollVfx, 1f);
+        if (backRerollVfx != null) services.Effects?.CreateAndParentTo(REROLL_BACK_EFFECT, backRerollVfx, 1f);
+        if (foreRerollVfx != null) services.Effects?.CreateAndParentTo(REROLL_FORE_EFFECT, foreRerollVfx, 1f);
     }
 
     public void PlayWinEffect()

@@ -8,6 +8,9 @@ namespace Quorbel.UnitShop;
 /// <summary>The match screen's entry point for toasts: one toast, reused for every message.</summary>
 public sealed class HUDInstantMessages : ShopSingleton<HUDInstantMessages>
 {
+    /// <summary>The client's services, set by the host that makes this.</summary>
+    public ClientServices services = null!;
+
     public const string NOT_ENOUGH_COINS = "Not enough coins!";
     public const string LOADOUT_FULL = "Loadout is full!";
     public const string NO_EMPTY_SLOT = "Move to an empty slot!";
@@ -71,7 +74,7 @@ public sealed class HUDInstantMessages : ShopSingleton<HUDInstantMessages>
         bg.rectTransform.Stretch();
         var label = UILook.Label(go.transform, "", 36f, true, UIPalette.Text, TextAnchor.MiddleCenter, new Vector2(680, 70));
         label.name = "MessageText";
-        var toast = go.AddComponent<HUDMessages>();
+        var toast = go.AddComponent(new HUDMessages { services = services });
         toast.container = group;
         toast.textLabel = label;
         toast.ParentObject = transform;

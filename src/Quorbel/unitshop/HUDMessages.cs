@@ -1,4 +1,3 @@
-using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Engine.Tweening;
 using Quorbel.Engine.UI;
@@ -12,6 +11,9 @@ namespace Quorbel.UnitShop;
 /// </summary>
 public sealed class HUDMessages : Behaviour
 {
+    /// <summary>The client's services, set by the host that makes this.</summary>
+    public ClientServices services = null!;
+
     public CanvasGroup? container;
     public Text? textLabel;
     public string message = "";
@@ -29,7 +31,7 @@ public sealed class HUDMessages : Behaviour
 
     public void ActiveObejct()
     {
-        var bus = EventManager.Instance;
+        var bus = services.Events;
         if (bus != null && !subscribed)
         {
             bus.AddListener<PlayerBattleInformation>(SetEndBattles);
@@ -125,7 +127,7 @@ public sealed class HUDMessages : Behaviour
     {
         if (!subscribed) return;
         subscribed = false;
-        if (EventManager.HasInstance()) EventManager.Instance?.RemoveListener<PlayerBattleInformation>(SetEndBattles);
+        services.Events?.RemoveListener<PlayerBattleInformation>(SetEndBattles);
     }
 
     protected override void OnDestroy() => Unsubscribe();

@@ -42,10 +42,10 @@ public sealed class HUDMoneyMovements : HUDFloatingFeedback, IPointerClickHandle
             t.localScale = new Vector3(1.2f, 1.2f, 1.2f);
             t.localPosition += new Vector3(PanelShift(HudView.AspectRatio), -30f, 0f);
         }
-        listeners.Add<PlayerMoneyUpdatedEvent>(OnMoneyChange);
-        listeners.Add<GameStateUpdatedEvent>(GetMoneyNextRound);
-        listeners.Add<PlayerEndRoundEvent>(OnPlayerEndRoundEvent);
-        listeners.Add<CloseMoneyPanelEvent>(CloseMoneyPanel);
+        listeners.Add<PlayerMoneyUpdatedEvent>(services.Events, OnMoneyChange);
+        listeners.Add<GameStateUpdatedEvent>(services.Events, GetMoneyNextRound);
+        listeners.Add<PlayerEndRoundEvent>(services.Events, OnPlayerEndRoundEvent);
+        listeners.Add<CloseMoneyPanelEvent>(services.Events, CloseMoneyPanel);
     }
 
     protected override void OnDestroy()
@@ -61,7 +61,7 @@ public sealed class HUDMoneyMovements : HUDFloatingFeedback, IPointerClickHandle
     protected override void Update()
     {
         if (Input.GetMouseButton(0) && EventSystem.current is { } events && events.IsPointerOverGameObject())
-            EventManager.Instance?.Trigger(new CloseMoneyPanelEvent());
+            services.Events?.Trigger(new CloseMoneyPanelEvent());
     }
 
     private void OnMoneyChange(PlayerMoneyUpdatedEvent e)

@@ -2,6 +2,7 @@ using System.Numerics;
 using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Engine.UI;
+using Quorbel.Hud;
 using Quorbel.Match;
 using Quorbel.Players;
 
@@ -10,6 +11,9 @@ namespace Quorbel.UnitShop;
 /// <summary>One formation: its cells on a small board, a preview of the player's units on it, use and cancel.</summary>
 public sealed class HUDPredefinitedFormation : Behaviour
 {
+    /// <summary>The client's services, set by the host that makes this.</summary>
+    public ClientServices services = null!;
+
     public const int MARKERS = 8;
 
     public int formationInstanceId = -1;
@@ -42,7 +46,7 @@ public sealed class HUDPredefinitedFormation : Behaviour
             if (img.gameObject.name == "UnitIcon") formationUnitIcons.Add(img);
         useFormationButton?.onClick.AddListener(ApplyFormation);
         cancelFormationButton?.onClick.AddListener(CancelFormation);
-        if (EventManager.Instance is { } bus && !subscribed)
+        if (services.Events is { } bus && !subscribed)
         {
             bus.AddListener<InputSetFormationEvent>(OnSetFormationEvent);
             subscribed = true;
@@ -51,7 +55,7 @@ public sealed class HUDPredefinitedFormation : Behaviour
 
     protected override void OnDestroy()
     {
-        if (subscribed && EventManager.HasInstance()) EventManager.Instance?.RemoveListener<InputSetFormationEvent>(OnSetFormationEvent);
+        if (subscribed) services.Events?.RemoveListener<InputSetFormationEvent>(OnSetFormationEvent);
     }
 
     public static Vector2 MarkerPosition(Engine.Vector2Int cell) =>
@@ -81,7 +85,7 @@ public sealed class HUDPredefinitedFormation : Behaviour
         useFormationAction?.Invoke(formationInstanceId);
     }
 
-    public void UseFormation() => UnitShopContext.Raise(new InputSetFormationEvent { formationId = formationInstanceId });
+    public void UseFormation() => services.Raise(new InputSetFormationEvent { formationId = formationInstanceId });
 
     public void DeselectFormation()
     {
@@ -94,7 +98,7 @@ public sealed class HUDPredefinitedFormation : Behaviour
     public void CancelFormation()
     {
         DeselectFormation();
-        UnitShopContext.Raise(new InputSetFormationEvent { formationId = 0 });
+        services.Raise(new InputSetFormationEvent { formationId = 0 });
     }
 
     private void OnSetFormationEvent(InputSetFormationEvent e)
@@ -104,12 +108,12 @@ public sealed class HUDPredefinitedFormation : Behaviour
 
     public void PlaceUnitIcons(ChessPlayer player, List<ChessUnit> units)
     {
-        var formations = DataService.Instance?.GetFormations();
+        var formations = services.Data?.GetFormations();
         DataFormationUnit?[]? placed = null;
         if (units.Count > 0 && formations != null && formationInstanceId - 1 >= 0 && formationInstanceId - 1 < formations.Count)
             placed = formations[formationInstanceId - 1].GetUnitFormation(units.Select(u => u.unitData).ToList());
         int capacity = Env.GetMaxUnitsByLevel(player.GetLevel());
-        var res = ResourceManager.Instance;
+        var res = services.Resources;
         for (int i = 0; i < formationUnitIcons.Count; i++)
         {
             bool shown = placed != null && i < capacity && i < placed.Length && placed[i]?.unit != null;

@@ -1,12 +1,16 @@
 using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Engine.UI;
+using Quorbel.Hud;
 
 namespace Quorbel.UnitShop;
 
 /// <summary>One recommended build: its units with owned marks, its synergies and the use and cancel buttons.</summary>
 public sealed class HUDPredefinitedTeam : Behaviour
 {
+    /// <summary>The client's services, set by the host that makes this.</summary>
+    public ClientServices services = null!;
+
     public const int SYNERGY_SLOTS = 5;
 
     public int teamInstanceId = -1;
@@ -51,7 +55,7 @@ public sealed class HUDPredefinitedTeam : Behaviour
 
     public void SetRecommendedBuild(DataRecommendedBuild build)
     {
-        var data = DataService.Instance;
+        var data = services.Data;
         teamTDO = build.units != null ? new List<int>(build.units) : new List<int>();
         teamInfo.Clear();
         foreach (int id in teamTDO)
@@ -60,7 +64,7 @@ public sealed class HUDPredefinitedTeam : Behaviour
         // The card has a fixed number of unit slots; a build with more units shows the ones that fit.
         if (teamTDO.Count > teamIconsList.Count)
             Logger.WarningFormat("Recommended build {0} has {1} units for {2} slots", build.id, teamTDO.Count, teamIconsList.Count);
-        var res = ResourceManager.Instance;
+        var res = services.Resources;
         for (int i = 0; i < teamIconsList.Count; i++)
         {
             bool used = i < teamTDO.Count;
@@ -79,7 +83,7 @@ public sealed class HUDPredefinitedTeam : Behaviour
 
     private void RenderOwned()
     {
-        var data = DataService.Instance;
+        var data = services.Data;
         for (int i = 0; i < teamIconsList.Count && i < teamTDO.Count; i++)
         {
             var own = UIBuilder.FindObject(teamIconsList[i].transform, "Own");
@@ -100,7 +104,7 @@ public sealed class HUDPredefinitedTeam : Behaviour
             .Select((g, order) => (tier: data.GetRaceBonusByUnitsQuantityAndRace(g.Count(), g.Key), key: g.Key, order))
             .Where(x => x.tier != null && x.key != DataUnitRace.None)
             .OrderByDescending(x => x.tier!.bonusLevel).ThenBy(x => x.order).ToList();
-        var res = ResourceManager.Instance;
+        var res = services.Resources;
         var sprites = classes.Select(c => res?.GetSpriteForClass(c.key)).Concat(races.Select(r => res?.GetSpriteForRace(r.key))).ToList();
         for (int i = 0; i < synergiesIconsList.Count; i++)
         {
@@ -113,7 +117,7 @@ public sealed class HUDPredefinitedTeam : Behaviour
     public void SelectTeam()
     {
         useTeamAction?.Invoke(teamInstanceId);
-        UnitShopContext.Raise(new InputUpdatePredefinedTeamEvent { showPredefinedTeam = true });
+        services.Raise(new InputUpdatePredefinedTeamEvent { showPredefinedTeam = true });
     }
 
     public void DeselectTeam() => cancelTeamAction?.Invoke(teamInstanceId);
@@ -130,7 +134,7 @@ public sealed class HUDPredefinitedTeam : Behaviour
         useTeamButton?.gameObject.SetActive(true);
         cancelTeamButton?.gameObject.SetActive(false);
         Paint(deselectedColor);
-        UnitShopContext.Raise(new InputUpdatePredefinedTeamEvent { showPredefinedTeam = false });
+        services.Raise(new InputUpdatePredefinedTeamEvent { showPredefinedTeam = false });
     }
 
     private void Paint(Color c)

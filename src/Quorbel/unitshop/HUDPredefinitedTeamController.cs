@@ -13,6 +13,9 @@ namespace Quorbel.UnitShop;
 /// </summary>
 public sealed class HUDPredefinitedTeamController : Behaviour
 {
+    /// <summary>The client's services, set by the host that makes this.</summary>
+    public ClientServices services = null!;
+
     public const float PREVIEW_DELAY = 0.15f;
 
     /// <summary>Builds a team card under the given parent; the shop's builder supplies it.</summary>
@@ -43,7 +46,7 @@ public sealed class HUDPredefinitedTeamController : Behaviour
         set
         {
             isOpen = value;
-            UnitShopContext.Raise(new OnChangePlayerCanZoom { zoomState = !value });
+            services.Raise(new OnChangePlayerCanZoom { zoomState = !value });
         }
     }
 
@@ -51,11 +54,11 @@ public sealed class HUDPredefinitedTeamController : Behaviour
     {
         if (Context.IsServer) return;
         buildBtnObject?.SetActive(false);
-        listeners.Add<InputSellUnitEvent>(OnInputSellUnit);
-        listeners.Add<ShowTipEvent>(OnShowTip);
-        listeners.Add<PlayerUnitBoughtEvent>(OnUnitBought);
-        listeners.Add<OnPlayerMergeUnits>(OnUnitMerged);
-        listeners.Add<PlayerEliminatedEvent>(OnPlayerGameEnded);
+        listeners.Add<InputSellUnitEvent>(services.Events, OnInputSellUnit);
+        listeners.Add<ShowTipEvent>(services.Events, OnShowTip);
+        listeners.Add<PlayerUnitBoughtEvent>(services.Events, OnUnitBought);
+        listeners.Add<OnPlayerMergeUnits>(services.Events, OnUnitMerged);
+        listeners.Add<PlayerEliminatedEvent>(services.Events, OnPlayerGameEnded);
         hasTeam = false;
         ShowPanel();
         LoadCards();
@@ -70,7 +73,7 @@ public sealed class HUDPredefinitedTeamController : Behaviour
 
     private void LoadCards()
     {
-        var data = DataService.Instance;
+        var data = services.Data;
         if (data == null) return;
         teams = data.GetRecommendedBuildsForCurrentArena();
         if (teamTemplate != null && teamsParent != null)
@@ -107,7 +110,7 @@ public sealed class HUDPredefinitedTeamController : Behaviour
         if (trackAnalitics)
         {
             trackAnalitics = false;
-            BackendClient.AnalyticsService.Instance?.TrackEvent("InGame:FormationHint:Click");
+            services.Analytics?.TrackEvent("InGame:FormationHint:Click");
         }
         IsOpen = true;
         container?.SetActive(true);
@@ -156,14 +159,14 @@ public sealed class HUDPredefinitedTeamController : Behaviour
     {
         if (!this || e.type != ToolTipType.recommendedBuilds) return;
         trackAnalitics = true;
-        TimeManager.Instance?.Delay(() => trackAnalitics = false, e.timeToHide + 10f);
+        services.Time?.Delay(() => trackAnalitics = false, e.timeToHide + 10f);
     }
 
     private void OnUnitBought(PlayerUnitBoughtEvent e)
     {
         if (!this || e.unitId == ChessPlayer.FAIL_UNIT_BOUGHT) return;
         foreach (var card in teamsGO.Values) card.OnBuyUnit(e.unitId);
-        TimeManager.Instance?.Delay(() => { if (this) UpdateFormations(-1); }, PREVIEW_DELAY);
+        services.Time?.Delay(() => { if (this) UpdateFormations(-1); }, PREVIEW_DELAY);
     }
 
     private void OnInputSellUnit(InputSellUnitEvent e)
@@ -179,12 +182,12 @@ public sealed class HUDPredefinitedTeamController : Behaviour
         UpdateFormations(e.unitData.id);
     }
 
-    private static int ParentOf(int id) => DataService.Instance?.GetParentId(id) is { } p && p >= 0 ? p : id;
+    private int ParentOf(int id) => services.Data?.GetParentId(id) is { } p && p >= 0 ? p : id;
 
     private void OnUnitMerged(OnPlayerMergeUnits e)
     {
         if (!this || e.unitMerged == null || e.unitMerged.unitId <= 0) return;
-        TimeManager.Instance?.Delay(() => { if (this) UpdateFormations(-1); }, PREVIEW_DELAY);
+        services.Time?.Delay(() => { if (this) UpdateFormations(-1); }, PREVIEW_DELAY);
     }
 
     private void OnPlayerGameEnded(PlayerEliminatedEvent e)

@@ -20,6 +20,9 @@ namespace Quorbel.UnitShop;
 /// </summary>
 public sealed class HUDUnitStats : HUDWidget, IBattleStatsCard
 {
+    /// <summary>The client's services, set by the host that makes this.</summary>
+    public ClientServices services = null!;
+
     public DataUnit? unitData, originalUnit;
     public ChessUnit? chessUnit;
     public ChessUnitSimulated? unitSimulated;
@@ -82,11 +85,11 @@ public sealed class HUDUnitStats : HUDWidget, IBattleStatsCard
         }
         // The section the player's settings ask for, until the settings say otherwise.
         ToggleUnitStats(ClientSettings.ShowUnitStats);
-        listeners.Add<InputToggleDrawerStatsEvent>(OnInputToggleDrawer);
-        listeners.Add<ChangeUnitStatsPanelState>(OnChangeUnitStatsPanelState);
-        listeners.Add<ChangeShowCardStatsPositionEvent>(ChangeShowCardStatePosition);
-        listeners.Add<ToggleShowUnitStatsEvent>(OnToggleUnitStats);
-        listeners.Add<GameStateUpdatedEvent>(OnGameState);
+        listeners.Add<InputToggleDrawerStatsEvent>(services.Events, OnInputToggleDrawer);
+        listeners.Add<ChangeUnitStatsPanelState>(services.Events, OnChangeUnitStatsPanelState);
+        listeners.Add<ChangeShowCardStatsPositionEvent>(services.Events, ChangeShowCardStatePosition);
+        listeners.Add<ToggleShowUnitStatsEvent>(services.Events, OnToggleUnitStats);
+        listeners.Add<GameStateUpdatedEvent>(services.Events, OnGameState);
         if (panelRectTransform != null) panelRectTransform.anchoredPosition = new Vector2(minXPos, panelRectTransform.anchoredPosition.Y);
         CloseClassRacePanel();
         gameObject.SetActive(false);
@@ -181,7 +184,7 @@ public sealed class HUDUnitStats : HUDWidget, IBattleStatsCard
             return;
         }
         ShowContainer();
-        UnitShopContext.Raise(new ToggleDPSPanelEvent { showDPSPanel = false, isTapingUI = true, forceHide = true });
+        services.Raise(new ToggleDPSPanelEvent { showDPSPanel = false, isTapingUI = true, forceHide = true });
     }
 
     public void ShowContainer()
@@ -200,7 +203,7 @@ public sealed class HUDUnitStats : HUDWidget, IBattleStatsCard
     {
         if (!gameObject.activeSelf) return;
         if (isShowingDrawerCard && isInBattle)
-            UnitShopContext.Raise(new ToggleDPSPanelEvent { showDPSPanel = true, isTapingUI = true, forceHide = false });
+            services.Raise(new ToggleDPSPanelEvent { showDPSPanel = true, isTapingUI = true, forceHide = false });
         isShowingDrawerCard = false;
         if (panelRectTransform == null)
         {
@@ -249,11 +252,11 @@ public sealed class HUDUnitStats : HUDWidget, IBattleStatsCard
     {
         var u = unitData;
         if (u == null) return;
-        var res = ResourceManager.Instance;
+        var res = services.Resources;
         if (unitIconImage != null) unitIconImage.sprite = res?.GetSpriteForUnitPortrait(u);
-        if (unitBorder != null && DataService.Instance is { } data) unitBorder.color = data.GetRGBColoryRarity(u.rarity);
-        if (classIconImage != null) classIconImage.sprite = ShopLook.ClassIcon(u.class1);
-        if (raceIconImage != null) raceIconImage.sprite = ShopLook.RaceIcon(u.race1);
+        if (unitBorder != null && services.Data is { } data) unitBorder.color = data.GetRGBColoryRarity(u.rarity);
+        if (classIconImage != null) classIconImage.sprite = ShopLook.ClassIcon(services.Resources, u.class1);
+        if (raceIconImage != null) raceIconImage.sprite = ShopLook.RaceIcon(services.Resources, u.race1);
         if (nameText != null) nameText.text = u.name ?? "";
         currentMaxHealth = u.maxHealth;
         if (isInBattle && unitSimulated != null)
@@ -371,7 +374,7 @@ public sealed class HUDUnitStats : HUDWidget, IBattleStatsCard
         for (var p = icon.parent; p != null && p != stop && p != transform; p = p.parent)
             if (p is RectTransform rt) at += rt.anchoredPosition;
         classRacePanelRect.anchoredPosition = at + new Vector2(offsetX, offsetY);
-        var data = DataService.Instance;
+        var data = services.Data;
         if (type == UnitBonusType.Class)
         {
             if (classRaceDescriptionImage != null) classRaceDescriptionImage.sprite = classIconImage?.sprite;
@@ -454,7 +457,7 @@ public sealed class HUDUnitStats : HUDWidget, IBattleStatsCard
     /// <summary>The race text in its race's colour.</summary>
     public void AssignColorText()
     {
-        if (raceText == null || unitData == null || DataService.Instance is not { } data) return;
+        if (raceText == null || unitData == null || services.Data is not { } data) return;
         raceText.text = string.Format("<color=#{0}>{1}</color>", data.GetHexColorByRace(unitData.race1), raceText.text);
     }
 

@@ -11,11 +11,11 @@ public static class ShopBuildsBuilder
     public const string PANEL = "BuildsPanel", OPEN_BUTTON = "BuildsButton", CLOSE_BUTTON = "BuildsClose";
     public const int TEAM_SLOTS = 9;
 
-    public static HUDPredefinitedTeamController Build(Transform shopRoot, Transform buttonParent)
+    public static HUDPredefinitedTeamController Build(Transform shopRoot, Transform buttonParent, ClientServices services)
     {
         var go = UIBuilder.CreateObject("PredefinedTeams", shopRoot);
         ((RectTransform)go.transform).Stretch();
-        var controller = go.AddComponent<HUDPredefinitedTeamController>();
+        var controller = go.AddComponent(new HUDPredefinitedTeamController { services = services });
 
         var container = UIBuilder.CreateObject(PANEL, go.transform);
         ((RectTransform)container.transform).Place(new Vector2(0.5f, 0.5f), new Vector2(0, 90), new Vector2(1500, 640));
@@ -35,8 +35,8 @@ public static class ShopBuildsBuilder
         controller.container = container;
         controller.teamsParent = Column(container.transform, "Teams", -370);
         controller.formationParent = Column(container.transform, "Formations", 370);
-        controller.teamTemplate = TeamCard;
-        controller.formationTemplate = FormationCard;
+        controller.teamTemplate = parent => TeamCard(parent, services);
+        controller.formationTemplate = parent => FormationCard(parent, services);
 
         var open = UILook.Button(buttonParent, "Builds", ButtonKind.Secondary, new Vector2(250, 70));
         open.name = OPEN_BUTTON;
@@ -69,7 +69,7 @@ public static class ShopBuildsBuilder
         return (use, cancel);
     }
 
-    public static HUDPredefinitedTeam TeamCard(Transform parent)
+    public static HUDPredefinitedTeam TeamCard(Transform parent, ClientServices services)
     {
         var go = UIBuilder.CreateObject("TeamCard", parent);
         ((RectTransform)go.transform).sizeDelta = new Vector2(700, 150);
@@ -103,7 +103,7 @@ public static class ShopBuildsBuilder
         desc.richText = false;
         desc.rectTransform.Place(new Vector2(0f, 0f), new Vector2(250, 12), new Vector2(300, 40));
         var (use, cancel) = UseAndCancel(go.transform, 0);
-        var card = go.AddComponent<HUDPredefinitedTeam>();
+        var card = go.AddComponent(new HUDPredefinitedTeam { services = services });
         card.useTeamButton = use;
         card.cancelTeamButton = cancel;
         card.selectedTeamBG = bg;
@@ -111,7 +111,7 @@ public static class ShopBuildsBuilder
         return card;
     }
 
-    public static HUDPredefinitedFormation FormationCard(Transform parent)
+    public static HUDPredefinitedFormation FormationCard(Transform parent, ClientServices services)
     {
         var go = UIBuilder.CreateObject("FormationCard", parent);
         ((RectTransform)go.transform).sizeDelta = new Vector2(700, 150);
@@ -139,6 +139,6 @@ public static class ShopBuildsBuilder
         desc.richText = false;
         desc.rectTransform.Place(new Vector2(0f, 0.5f), new Vector2(236, 0), new Vector2(300, 44));
         UseAndCancel(go.transform, 0);
-        return go.AddComponent<HUDPredefinitedFormation>();
+        return go.AddComponent(new HUDPredefinitedFormation { services = services });
     }
 }

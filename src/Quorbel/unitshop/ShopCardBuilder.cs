@@ -13,7 +13,7 @@ public static class ShopCardBuilder
     public const int DOTS_PER_TIER = 4;
     const float PortraitTop = -16f, PortraitHeight = 226f;
 
-    public static HUDDrawerUnitEntry Build(Transform parent, int slot)
+    public static HUDDrawerUnitEntry Build(Transform parent, int slot, ClientServices services)
     {
         var card = UIBuilder.CreateObject("Card" + slot, parent);
         var rt = (RectTransform)card.transform;
@@ -38,7 +38,7 @@ public static class ShopCardBuilder
         icon.rectTransform.Stretch();
         icon.preserveAspect = true;
         icon.raycastTarget = false;
-        var roll = BuildRoll(window.transform, icon, frame);
+        var roll = BuildRoll(window.transform, icon, frame, services);
 
         var upInfo = UIBuilder.CreateObject("UpInfo", container.transform);
         ((RectTransform)upInfo.transform).Stretch();
@@ -88,8 +88,8 @@ public static class ShopCardBuilder
         ((RectTransform)layout.transform).Stretch();
         var bonus = UIBuilder.CreateObject("Bonus", layout.transform);
         ((RectTransform)bonus.transform).Stretch();
-        Strip("ClassBonus", bonus.transform, new Vector2(0f, 0.5f), new Vector2(10, 0));
-        Strip("RaceBonus", bonus.transform, new Vector2(1f, 0.5f), new Vector2(-10, 0));
+        Strip("ClassBonus", bonus.transform, new Vector2(0f, 0.5f), new Vector2(10, 0), services);
+        Strip("RaceBonus", bonus.transform, new Vector2(1f, 0.5f), new Vector2(-10, 0), services);
         foreach (var n in new[] { "InfoClass", "InfoRace" })
         {
             var holder = UIBuilder.CreateObject(n + "Holder", bonus.transform);
@@ -137,7 +137,7 @@ public static class ShopCardBuilder
         roll.upInfoCanvasGroup = upGroup;
         roll.canMergeVFXCanvasGroup = mergeGroup;
         roll.extraInfoCanvasGroup = extraGroup;
-        return card.AddComponent<HUDDrawerUnitEntry>();
+        return card.AddComponent(new HUDDrawerUnitEntry { services = services });
     }
 
     private static void Emblem(string name, Transform parent)
@@ -154,7 +154,7 @@ public static class ShopCardBuilder
     }
 
     /// <summary>A synergy strip: three tiers of up to four dots, each dot with its "Icon".</summary>
-    private static HUDCardBonus Strip(string name, Transform parent, Vector2 anchor, Vector2 at)
+    private static HUDCardBonus Strip(string name, Transform parent, Vector2 anchor, Vector2 at, ClientServices services)
     {
         var go = UIBuilder.CreateObject(name, parent);
         ((RectTransform)go.transform).Place(anchor, at, new Vector2(128, 66));
@@ -162,7 +162,7 @@ public static class ShopCardBuilder
         ((RectTransform)dots.transform).Stretch();
         var group = dots.AddComponent<CanvasGroup>();
         group.blocksRaycasts = false;
-        var strip = go.AddComponent<HUDCardBonus>();
+        var strip = go.AddComponent(new HUDCardBonus { services = services });
         var tiers = new GameObject[HUDCardBonus.TIERS][];
         for (int t = 0; t < HUDCardBonus.TIERS; t++)
         {
@@ -195,7 +195,7 @@ public static class ShopCardBuilder
     }
 
     /// <summary>The slot machine's window: eight faces in a clipped column, face 1 at the top.</summary>
-    private static HUDDrawerCardReRoll BuildRoll(Transform window, Image entryImage, Image frame)
+    private static HUDDrawerCardReRoll BuildRoll(Transform window, Image entryImage, Image frame, ClientServices services)
     {
         var go = UIBuilder.CreateObject("RollEffect", window);
         var rt = ((RectTransform)go.transform).Stretch();
@@ -222,7 +222,7 @@ public static class ShopCardBuilder
             frt.anchoredPosition = new Vector2(0, -h * i);
             faces[i] = face;
         }
-        var roll = go.AddComponent<HUDDrawerCardReRoll>();
+        var roll = go.AddComponent(new HUDDrawerCardReRoll { services = services });
         roll.faces = faces;
         roll.strip = srt;
         roll.faceHeight = h;

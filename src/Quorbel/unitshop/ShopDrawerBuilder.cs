@@ -16,13 +16,13 @@ public static class ShopDrawerBuilder
     public const int CARDS = 5;
     public const float PANEL_HEIGHT = 330f, PANEL_WIDTH = 1160f, CARD_SCALE = 0.7f;
 
-    public static HUDDrawer Build(Transform shopRoot)
+    public static HUDDrawer Build(Transform shopRoot, ClientServices services)
     {
         var root = UIBuilder.CreateObject(DRAWER, shopRoot);
         ((RectTransform)root.transform).Stretch();
         var canvas = root.AddComponent<Canvas>();
         canvas.overrideSorting = false;
-        var drawer = root.AddComponent<HUDDrawer>();
+        var drawer = root.AddComponent(new HUDDrawer { services = services });
         drawer.canvasParent = canvas;
 
         var final = UIBuilder.CreateObject("DrawerFinalPos", root.transform);
@@ -50,19 +50,19 @@ public static class ShopDrawerBuilder
         layout.spacing = 0f;
         drawer.unitContainer = rowRt;
         drawer.unitContainerLayoutGroup = layout;
-        for (int i = 0; i < CARDS; i++) ShopCardBuilder.Build(row.transform, i);
+        for (int i = 0; i < CARDS; i++) ShopCardBuilder.Build(row.transform, i, services);
 
         var rowGroup = row.AddComponent<CanvasGroup>();
-        BuildSellInfo(bgGo.transform, drawer, rowGroup);
+        BuildSellInfo(bgGo.transform, drawer, rowGroup, services);
         BuildControls(root.transform, drawer);
-        BuildTierProbs(drawer.controlsContainer!);
+        BuildTierProbs(drawer.controlsContainer!, services);
         return drawer;
     }
 
     public const string SELL_INFO = "SellInfo";
 
     /// <summary>The trash area over the card row, shown while one of the player's units is dragged.</summary>
-    private static void BuildSellInfo(Transform bg, HUDDrawer drawer, CanvasGroup row)
+    private static void BuildSellInfo(Transform bg, HUDDrawer drawer, CanvasGroup row, ClientServices services)
     {
         var go = UIBuilder.CreateObject(SELL_INFO, bg);
         ((RectTransform)go.transform).Place(new Vector2(0.5f, 0.5f), new Vector2(0, -6), new Vector2(PANEL_WIDTH - 60, PANEL_HEIGHT - 60));
@@ -95,13 +95,13 @@ public static class ShopDrawerBuilder
         price.name = "SellTxt";
         price.rectTransform.Place(new Vector2(0f, 0.5f), new Vector2(70, 0), new Vector2(130, 70));
 
-        var sell = go.AddComponent<HUDDrawerSellInfo>();
+        var sell = go.AddComponent(new HUDDrawerSellInfo { services = services });
         sell.drawer = drawer;
         sell.drawerUnitsCanvasGroup = row;
         sell.sellHudVfx = trashGo.transform;
     }
 
-    private static void BuildTierProbs(Transform controls)
+    private static void BuildTierProbs(Transform controls, ClientServices services)
     {
         var go = UIBuilder.CreateObject(TIER_PROBS, controls);
         // Above the lock button, clear of the bench; it slides with the buttons.
@@ -121,7 +121,7 @@ public static class ShopDrawerBuilder
             label.richText = true;
             label.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(4, ys[i]), size);
         }
-        go.AddComponent<HUDDrawerTierProbs>();
+        go.AddComponent(new HUDDrawerTierProbs { services = services });
     }
 
     private static void BuildControls(Transform root, HUDDrawer drawer)

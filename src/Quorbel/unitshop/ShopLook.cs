@@ -48,9 +48,9 @@ public static class ShopLook
     }
 
     /// <summary>A race's emblem: the game's icon when there is one, else the look's drawn emblem.</summary>
-    public static Sprite RaceIcon(DataUnitRace race) => ResourceManager.Instance?.GetSpriteForRace(race) is { } s && s.name != "IconClose" ? s : UILook.RaceEmblem(race);
+    public static Sprite RaceIcon(ResourceManager? resources, DataUnitRace race) => resources?.GetSpriteForRace(race) is { } s && s.name != "IconClose" ? s : UILook.RaceEmblem(race);
 
-    public static Sprite ClassIcon(DataUnitClass cls) => ResourceManager.Instance?.GetSpriteForClass(cls) is { } s && s.name != "IconClose" ? s : UILook.ClassEmblem(cls);
+    public static Sprite ClassIcon(ResourceManager? resources, DataUnitClass cls) => resources?.GetSpriteForClass(cls) is { } s && s.name != "IconClose" ? s : UILook.ClassEmblem(cls);
 
     public static Image Rounded(string name, Transform parent, Color color, bool raycast = false)
     {

@@ -38,12 +38,12 @@ public static class ShopMoneyBuilder
     }
 
     /// <summary>The behaviour on the bar's gold counter; the panel hangs off the bar at the counter's lower right.</summary>
-    public static HUDMoneyMovements Build(HUDGameStatus status)
+    public static HUDMoneyMovements Build(HUDGameStatus status, ClientServices services)
     {
         RegisterTemplates();
         var counter = status.moneyContainer!;
         counter.AddComponent<BlankRaycastGraphic>();
-        var movements = counter.AddComponent<HUDMoneyMovements>();
+        var movements = counter.AddComponent(new HUDMoneyMovements { services = services });
         movements.shouldBlockInput = true;
         movements.moneyImage = UIBuilder.FindObject(counter.transform, "MoneyImage");
         // The amounts stack under the counter's number, clear of the waiting message under the bar's middle.

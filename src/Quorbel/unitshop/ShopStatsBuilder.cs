@@ -11,7 +11,7 @@ public static class ShopStatsBuilder
 {
     public const string CARD = "UnitStats", SELL_BUTTON = "SellUnit", SECTIONS_BUTTON = "StatsToggle";
 
-    public static HUDUnitStats Build(Transform shopRoot)
+    public static HUDUnitStats Build(Transform shopRoot, ClientServices services)
     {
         var go = UIBuilder.CreateObject(CARD, shopRoot);
         // Between the status bar and the shop's buttons below it.
@@ -87,8 +87,8 @@ public static class ShopStatsBuilder
         toggle.name = SECTIONS_BUTTON;
         toggle.rectTransform.Place(new Vector2(0f, 0f), new Vector2(24, 20), new Vector2(180, 64));
 
-        var box = ClassRaceBox(t);
-        var card = go.AddComponent<HUDUnitStats>();
+        var box = ClassRaceBox(t, services);
+        var card = go.AddComponent(new HUDUnitStats { services = services });
         card.shouldBlockInput = true;
         card.infoCardMobile = info;
         card.bonusUnitsMobile = box;
@@ -113,7 +113,7 @@ public static class ShopStatsBuilder
     /// The box of a class or race beside the card: icon and title, every level's text, and the
     /// strip of its units. The card sizes it to its text and places it by the tapped icon.
     /// </summary>
-    private static HUDBonusesUnits ClassRaceBox(Transform parent)
+    private static HUDBonusesUnits ClassRaceBox(Transform parent, ClientServices services)
     {
         var box = UILook.Panel(parent, PanelKind.Card, new Vector2(BOX_WIDTH, 260), false);
         box.name = "ClassRaceInfo";
@@ -130,7 +130,7 @@ public static class ShopStatsBuilder
         text.richText = true;
         text.alignment = TextAnchor.UpperLeft;
         text.color = UIPalette.TextDim;
-        var strip = HUDBonusesUnits.Build(box.transform, new Vector2(BOX_WIDTH - 20, 64), 40);
+        var strip = HUDBonusesUnits.Build(box.transform, new Vector2(BOX_WIDTH - 20, 64), 40, services);
         ((RectTransform)strip.transform).Place(new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(BOX_WIDTH - 20, 64));
         box.gameObject.SetActive(false);
         return strip;

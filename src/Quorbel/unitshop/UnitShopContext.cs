@@ -1,18 +1,25 @@
-using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Match;
 using Quorbel.Players;
-using Quorbel.Presentation;
 
 namespace Quorbel.UnitShop;
 
 /// <summary>
-/// The shop canvas's one dependency: the client's match runner. Its panels ask it for the runner
-/// and the own player instead of reaching for the process-wide runner, which a process that also
-/// hosts the server gives to the server.
+/// What the shop canvas's panels share: the client's match runner, the client's services and the
+/// shop's own effects, toasts and anchors. Its panels ask it for the runner and the own player
+/// instead of reaching for the process-wide runner, which a process that also hosts the server
+/// gives to the server.
 /// </summary>
 public sealed class UnitShopContext : Behaviour
 {
+    /// <summary>The client's services, set by the shop's builder.</summary>
+    public ClientServices services = null!;
+
+    /// <summary>The shop's effects, toasts and anchors, set by the shop's builder; none on a context that stands alone.</summary>
+    public HUDEffects? effects;
+    public HUDInstantMessages? messages;
+    public HUDDrawersReferences? references;
+
     // The runner the rest of the match screen follows (the client's own, where a process hosts the
     // server too), else the process's: on the game server that is the server's, and the shop stays idle.
     public Func<ChessRunner?> runner = () => Hud.HudRunner.Current ?? ChessRunner.Instance;
@@ -30,8 +37,4 @@ public sealed class UnitShopContext : Behaviour
         var found = c.GetComponentInParent<UnitShopContext>();
         return found ?? c.gameObject.AddComponent<UnitShopContext>();
     }
-
-    public static void Play(AudioConfig sound) => AudioManager.Instance?.Play(sound.name, AudioType.GameEffect, sound.volume);
-
-    public static void Raise(GameEvent e) => EventManager.Instance?.Trigger(e);
 }

@@ -253,7 +253,7 @@ public class IndicatorsTests
     public void TheSettingsSliderAndTheMatchSliderFollowEachOther()
     {
         using var hud = new HudRig();
-        var settings = SettingsPanelBuilder.Build(20, true);
+        var settings = SettingsPanelBuilder.Build(20, true, hud.Screen.services);
         hud.Step(5);
         var hudSlider = VolumeSlider(hud);
         PressSlider(hud, hudSlider, 0.3f);

@@ -25,7 +25,7 @@ public class MatchSettingsPanelTests : CoreTestBase
 
     private SettingsManager Build()
     {
-        var panel = SettingsPanelBuilder.Build(20, isInGame: true);
+        var panel = SettingsPanelBuilder.Build(20, isInGame: true, new ClientServices());
         Frames(3);
         return panel;
     }

@@ -8,7 +8,7 @@ namespace Quorbel.Tests.Presentation;
 
 public class SettingsPreferencesTests : CoreTestBase
 {
-    private readonly SettingsPreferences prefs = new();
+    private readonly SettingsPreferences prefs = new(new ClientServices());
 
     private static StorageManager Storage => StorageManager.Instance!;
 

@@ -30,7 +30,7 @@ public static class MainMenuScene
         var frame = MenuFrameBuilder.Build(canvas, MENU_BUTTONS, services);
         var version = UILook.Label(canvas.transform, "version " + Application.version, 22f, false, UIPalette.TextDim, TextAnchor.MiddleRight);
         version.rectTransform.Anchor(Vector2.One, new Vector2(-28f, -MenuFrameBuilder.TOP_BAR_HEIGHT - 8f), new Vector2(400f, 34f));
-        var settings = SettingsPanelBuilder.Build(SETTINGS_ORDER, false);
+        var settings = SettingsPanelBuilder.Build(SETTINGS_ORDER, false, services);
         frame.settingsButton.onClick.AddListener(settings.ShowPanel);
         frame.quitButton.onClick.AddListener(() => Application.Quit());
         var menu = MainMenu.Attach(canvas.transform, services, frame.screenSelector);

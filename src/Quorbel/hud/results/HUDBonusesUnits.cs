@@ -1,5 +1,4 @@
 using System.Numerics;
-using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Engine.UI;
 using Quorbel.Presentation;
@@ -108,7 +107,7 @@ public class HUDBonusesUnits : Behaviour
     public Vector2 GetPanelSize() => rectTransform?.rect.size ?? Vector2.Zero;
 
     /// <summary>A strip with its icon slots under a grid.</summary>
-    public static HUDBonusesUnits Build(Transform parent, Vector2 size, float cell)
+    public static HUDBonusesUnits Build(Transform parent, Vector2 size, float cell, ClientServices services)
     {
         var go = UIBuilder.CreateObject("BonusUnits", parent);
         ((RectTransform)go.transform).sizeDelta = size;
@@ -129,7 +128,7 @@ public class HUDBonusesUnits : Behaviour
             var icon = ResultLook.Box("Icon", slot.transform, new Vector2(0.5f), Vector2.Zero, new Vector2(cell - 8, cell - 8), Color.white, false);
             icon.preserveAspect = true;
         }
-        var strip = go.AddComponent<HUDBonusesUnits>();
+        var strip = go.AddComponent(new HUDBonusesUnits { services = services });
         strip.layout = grid;
         return strip;
     }

@@ -38,7 +38,7 @@ public static class SidePanelsLayout
         ResultLook.Label(HUDBonuses.DESCRIPTION_TITLE, box.transform, "", 30, new Vector2(0f, 1f), new Vector2(84, -20), new Vector2(420, 44), TextAnchor.MiddleLeft);
         var text = ResultLook.Label(HUDBonuses.DESCRIPTION_TEXT, box.transform, "", 22, new Vector2(0f, 1f), new Vector2(18, -76), new Vector2(484, 110), TextAnchor.UpperLeft, false);
         text.horizontalOverflow = HorizontalWrapMode.Wrap;
-        var strip = HUDBonusesUnits.Build(box.transform, new Vector2(500, 60), 40);
+        var strip = HUDBonusesUnits.Build(box.transform, new Vector2(500, 60), 40, services);
         ResultLook.Rect(strip.gameObject).Anchor(new Vector2(0.5f, 0f), new Vector2(0, 8), new Vector2(500, 60));
 
         // The damage meter: a title, nine rows and its toggle.

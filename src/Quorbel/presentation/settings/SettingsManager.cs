@@ -16,6 +16,9 @@ namespace Quorbel.Presentation;
 /// </summary>
 public partial class SettingsManager : Behaviour
 {
+    /// <summary>The client's services, set by the host that makes this.</summary>
+    public ClientServices services = null!;
+
     public const string ON_TEXT = "On";
     public const string OFF_TEXT = "Off";
     public const string STATE_TEXT = "State";
@@ -74,7 +77,9 @@ public partial class SettingsManager : Behaviour
     public Sprite? redSprite;
     public readonly UIEvent OnGoToMainMenuTriggered = new();
 
-    public readonly SettingsPreferences preferences = new();
+    private SettingsPreferences? stored;
+
+    public SettingsPreferences preferences => stored ??= new SettingsPreferences(services);
 
     private GameObject? generalPanel, keybindsPanel, screenPanel, container, shortcutError, debugModeContainer, goToMenu, quitButton;
     private Toggle? toggleShowHits, toggleAutoMerge, toggleSoundEffects, toggleMusic, toggleVibrations, toggleGameNotifications;
@@ -95,7 +100,7 @@ public partial class SettingsManager : Behaviour
         FindParts();
         WireControls();
         ShowTab(generalPanel);
-        var audio = AudioManager.Instance;
+        var audio = services.Audio;
         audio?.SetInGameEffectsVolume(Env.GAME_EFFECTS_MIXER_VOLUME);
         audio?.SetMusicVolume(Env.MASTER_MUSIC_MIXER_VOLUME);
         LoadShortcuts();
@@ -106,7 +111,7 @@ public partial class SettingsManager : Behaviour
     protected override void OnDestroy()
     {
         if (!subscribed || !EventManager.HasInstance()) return;
-        var bus = EventManager.Instance;
+        var bus = services.Events;
         if (bus == null) return;
         bus.RemoveListener<ToggleSettingsPanelEvent>(OnToggleSettingsPanel);
         bus.RemoveListener<OnDebugConsoleEvent>(OnDebugConsole);
@@ -118,7 +123,7 @@ public partial class SettingsManager : Behaviour
 
     private IEnumerator StartChain()
     {
-        var bus = EventManager.Instance;
+        var bus = services.Events;
         if (bus != null && !subscribed)
         {
             subscribed = true;
@@ -276,7 +281,7 @@ public partial class SettingsManager : Behaviour
             resolutionDropdown.AddOptions(options);
             resolutionDropdown.SetValueWithoutNotify(Math.Clamp(preferences.ResolutionOption, 0, options.Count - 1));
             // Before any choice the list shows the window as it is.
-            if (!StorageManager.Instance!.HasKey(Env.KEY_RESOLUTION))
+            if (!services.Storage!.HasKey(Env.KEY_RESOLUTION))
             {
                 int current = Env.GetSupportedResolutions().IndexOf(new Resolution(Screen.width, Screen.height));
                 resolutionDropdown.SetValueWithoutNotify(current + 1);
@@ -286,7 +291,7 @@ public partial class SettingsManager : Behaviour
         {
             fullscreenDropdown.ClearOptions();
             fullscreenDropdown.AddOptions(FullscreenOptions.ToList());
-            bool full = StorageManager.Instance!.HasKey(Env.KEY_FULLSCREEN) ? preferences.FullscreenOption == 0 : ClientPlatform.Display.IsFullscreen;
+            bool full = services.Storage!.HasKey(Env.KEY_FULLSCREEN) ? preferences.FullscreenOption == 0 : ClientPlatform.Display.IsFullscreen;
             fullscreenDropdown.SetValueWithoutNotify(full ? 0 : 1);
         }
         if (fpsLimitDropdown != null)
@@ -323,7 +328,7 @@ public partial class SettingsManager : Behaviour
         ClientSettings.ShowEnemyHits = preferences.ShowHits;
         SetToggle(toggleShowHits, ClientSettings.ShowEnemyHits);
         if (isInGame && preferences.FpsEnable)
-            EventManager.Instance?.Trigger(new ToggleFpsPanelEvent { needRenderUI = true });
+            services.Events?.Trigger(new ToggleFpsPanelEvent { needRenderUI = true });
         gameNotifications = preferences.GameNotifications;
         SetToggle(toggleGameNotifications, gameNotifications);
         SetToggle(toggleShowUnitStats, preferences.LoadShowUnitStats());
@@ -392,7 +397,7 @@ public partial class SettingsManager : Behaviour
     public void ToggleFPS(bool on)
     {
         if (toggleFpsTxt != null) toggleFpsTxt.text = on ? ON_TEXT : OFF_TEXT;
-        if (callFPSEvent) EventManager.Instance?.Trigger(new ToggleFpsPanelEvent { needRenderUI = false });
+        if (callFPSEvent) services.Events?.Trigger(new ToggleFpsPanelEvent { needRenderUI = false });
         else callFPSEvent = true;
     }
 
@@ -425,19 +430,19 @@ public partial class SettingsManager : Behaviour
 
     public void OnFullscreenUpdated()
     {
-        StorageManager.Instance!.SetInt(Env.KEY_RESOLUTION, resolutionDropdown?.value ?? 0);
+        services.Storage!.SetInt(Env.KEY_RESOLUTION, resolutionDropdown?.value ?? 0);
         preferences.SetFullscreenOption(fullscreenDropdown?.value ?? 0);
     }
 
     public void OnResolutionUpdated()
     {
-        StorageManager.Instance!.SetInt(Env.KEY_FULLSCREEN, fullscreenDropdown?.value ?? 0);
+        services.Storage!.SetInt(Env.KEY_FULLSCREEN, fullscreenDropdown?.value ?? 0);
         preferences.SetResolutionOption(resolutionDropdown?.value ?? 0);
     }
 
     public void OnFPSLimitUpdated() => preferences.SetFpsLimitOption(fpsLimitDropdown?.value ?? 0);
 
-    public void ChangeArena(int value) => EventManager.Instance?.Trigger(new ChangeArenaEvent { next = value > 0 });
+    public void ChangeArena(int value) => services.Events?.Trigger(new ChangeArenaEvent { next = value > 0 });
 
     public void Quit() => Application.Quit();
 
@@ -459,7 +464,7 @@ public partial class SettingsManager : Behaviour
     {
         OnGoToMainMenuTriggered.Invoke();
         HidePanel();
-        LoadScenesManager.Instance?.LoadSceneByName(LoadScenesManager.MAIN_MENU, false);
+        services.Scenes?.LoadSceneByName(LoadScenesManager.MAIN_MENU, false);
     }
 
     // ---- showing

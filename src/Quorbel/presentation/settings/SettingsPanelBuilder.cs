@@ -22,7 +22,7 @@ public static class SettingsPanelBuilder
     private const float ControlWidth = 520f;
 
     /// <summary>The panel on a canvas of its own above the menu, hidden until asked for.</summary>
-    public static SettingsManager Build(int sortingOrder, bool isInGame)
+    public static SettingsManager Build(int sortingOrder, bool isInGame, ClientServices services)
     {
         UILook.Register();
         var canvas = UIBuilder.CreateCanvas(PANEL_NAME, sortingOrder);
@@ -61,7 +61,7 @@ public static class SettingsPanelBuilder
 
         // The manager finds its parts when it wakes: the tree is complete by then.
         root.SetActive(false);
-        var manager = root.AddComponent<SettingsManager>();
+        var manager = root.AddComponent(new SettingsManager { services = services });
         manager.isInGame = isInGame;
         manager.onSprite = UILook.ButtonLook(ButtonKind.Secondary).normal;
         manager.offSprite = UILook.ButtonLook(ButtonKind.Primary).normal;

@@ -9,7 +9,7 @@ namespace Quorbel.Presentation;
 /// other components read, the screen, and the records of the bus. Reading a choice never changes
 /// what is stored; only the unit stats and camera shake are written when absent, as their tunables.
 /// </summary>
-public sealed class SettingsPreferences
+public sealed class SettingsPreferences(ClientServices services)
 {
     /// <summary>The volume that stands for silence (the mixer takes no 0).</summary>
     public const float MUTED_VOLUME = 0.0001f;
@@ -19,9 +19,9 @@ public sealed class SettingsPreferences
 
     public const float MASTER_VOLUME_DEFAULT = 1f;
 
-    private static StorageManager Storage => StorageManager.Instance!;
+    private StorageManager Storage => services.Storage!;
 
-    private static AudioManager? Audio => AudioManager.Instance;
+    private AudioManager? Audio => services.Audio;
 
     // ---- sound
 
@@ -37,7 +37,7 @@ public sealed class SettingsPreferences
 
     public bool EffectsOn => IsAudible(EffectsVolume);
 
-    private static float StoredVolume(string key, float defaultValue)
+    private float StoredVolume(string key, float defaultValue)
     {
         float v = Storage.GetFloat(key, defaultValue);
         return float.IsFinite(v) ? Math.Clamp(v, 0f, 1f) : defaultValue;
@@ -52,7 +52,7 @@ public sealed class SettingsPreferences
         float v = SliderValue(value);
         Audio?.SetMasterVolume(v);
         Storage.SetFloat(Env.MASTER_VOLUME_KEY, v);
-        EventManager.Instance?.Trigger(new MasterVolumeChangedEvent { volume = v });
+        services.Events?.Trigger(new MasterVolumeChangedEvent { volume = v });
         return v;
     }
 
@@ -119,7 +119,7 @@ public sealed class SettingsPreferences
     public void SetAutoMerge(bool on)
     {
         Storage.SetInt(Env.KEY_AUTOMERGE, on ? Env.AUTOMERGE_ON : Env.AUTOMERGE_OFF);
-        EventManager.Instance?.Trigger(new InputAutoMergeReserveEvent { enable = on });
+        services.Events?.Trigger(new InputAutoMergeReserveEvent { enable = on });
     }
 
     public bool ShowHits => Storage.GetBool(Env.KEY_SHOW_HITS, false);
@@ -141,7 +141,7 @@ public sealed class SettingsPreferences
     public void SetGameNotifications(bool on)
     {
         Storage.SetString(Env.KEY_GAME_NOTIFICATIONS, on ? "True" : "False");
-        EventManager.Instance?.Trigger(new InputGameNotificationsEvent { isEnable = on });
+        services.Events?.Trigger(new InputGameNotificationsEvent { isEnable = on });
     }
 
     /// <summary>The stored unit-stats choice, or the tunable's value stored when there is none.</summary>
@@ -155,7 +155,7 @@ public sealed class SettingsPreferences
     public void SetShowUnitStats(bool on)
     {
         ClientSettings.ShowUnitStats = on;
-        EventManager.Instance?.Trigger(new ToggleShowUnitStatsEvent { toggle = on });
+        services.Events?.Trigger(new ToggleShowUnitStatsEvent { toggle = on });
         Storage.SetBool(Env.KEY_SHOW_UNIT_STATS, on);
     }
 
@@ -180,7 +180,7 @@ public sealed class SettingsPreferences
     {
         if (level < 0 || level >= ClientPlatform.QualityNames.Length) return;
         ClientPlatform.qualityLevel = level;
-        EventManager.Instance?.Trigger(new ChangeQualityEvent());
+        services.Events?.Trigger(new ChangeQualityEvent());
         Storage.SetInt(Env.KEY_GRAPHICS_QUALITY, level);
     }
 
@@ -202,7 +202,7 @@ public sealed class SettingsPreferences
     {
         Storage.SetInt(Env.KEY_RESOLUTION, option);
         var applied = ApplyScreen();
-        EventManager.Instance?.Trigger(new OnResolutionChanged { resolution = new Vector2Int(applied.width, applied.height) });
+        services.Events?.Trigger(new OnResolutionChanged { resolution = new Vector2Int(applied.width, applied.height) });
         return applied;
     }
 

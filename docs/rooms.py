@@ -15,7 +15,8 @@ ROOMS = {
 }
 GAME = "src/Quorbel"
 # Layers from the outside in: a room reads the rooms below it; an arrow that points up or sideways
-# is a dependency against the grain and is drawn in red.
+# is a dependency against the grain and is drawn in red; a dashed blue one reads the services'
+# type of the composition root that hands them over.
 LAYERS = [["app"], ["menu", "social", "hud", "unitshop"], ["unitview", "presentation"],
           ["backendclient", "backend server"], ["players", "match"], ["unitsim"],
           ["core"], ["contracts", "engine.raylib"], ["engine"]]
@@ -76,7 +77,10 @@ for layer in LAYERS:
 lines.append('  "engine" [label="engine\\n(read by every room)"];')
 against = []
 for a, b in sorted(edges):
-    if LAYER.get(b, 99) <= LAYER.get(a, 99):
+    if b == "app":
+        # A screen reads the type of the services it is handed, which the root defines.
+        lines.append(f'  "{a}" -> "{b}" [color="#3C9BE0" style=dashed constraint=false];')
+    elif LAYER.get(b, 99) <= LAYER.get(a, 99):
         against.append((a, b))
         lines.append(f'  "{a}" -> "{b}" [color="#E0524F" constraint=false];')
     else:

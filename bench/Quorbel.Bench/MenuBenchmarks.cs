@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Quorbel.App;
 using Quorbel.BackendClient;
 using Quorbel.Core;
 using Quorbel.Engine;

@@ -1,4 +1,4 @@
-using Quorbel.Core;
+using Quorbel.App;
 
 // The roles' entry points sit beside Program in the root namespace.
 namespace Quorbel;

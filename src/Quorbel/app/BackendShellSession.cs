@@ -1,3 +1,4 @@
+using Quorbel.App;
 using Quorbel.BackendClient;
 using Quorbel.Core;
 

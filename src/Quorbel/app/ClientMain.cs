@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Quorbel.App;
 using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Engine.Raylib;
@@ -63,10 +64,10 @@ public static class ClientMain
         // Without a backend (none configured and the embedded one failed) the session stays offline.
         if (session != null)
         {
-            Core.Quorbel.Instance!.session = session;
-            Core.Quorbel.Instance!.live = new BackendLiveChannel(services);
+            App.Quorbel.Instance!.session = session;
+            App.Quorbel.Instance!.live = new BackendLiveChannel(services);
         }
-        Core.Quorbel.Instance!.attributionDevKey = Environment.GetEnvironmentVariable(ATTRIBUTION_KEY_SETTING) ?? "";
+        App.Quorbel.Instance!.attributionDevKey = Environment.GetEnvironmentVariable(ATTRIBUTION_KEY_SETTING) ?? "";
         ApplyStoredScreen(services);
         DeveloperJoin.FromEnvironment(services);
         SceneManager.LoadSceneNow(SplashScene.SceneName);

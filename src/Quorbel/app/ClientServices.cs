@@ -1,4 +1,5 @@
 using DovrinPinger;
+using Quorbel.App;
 using Quorbel.BackendClient;
 using Quorbel.Core;
 using Quorbel.Menu;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Quorbel.Core;
+using Quorbel.App;
 using Quorbel.Engine;
 using Quorbel.Engine.UI;
 using Quorbel.Presentation;

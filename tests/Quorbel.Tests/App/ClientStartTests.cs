@@ -1,3 +1,4 @@
+using Quorbel.App;
 using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Engine.UI;
@@ -99,7 +100,7 @@ public class ClientStartTests
         using var rig = new MenuRig();
         rig.Session.ForceUpdate = true;
         Assert.True(rig.Host.RunUntil(() => rig.InMenu, 30));
-        var panel = MenuRig.Find<GameVersionController>(Quorbel.Core.Quorbel.GAME_VERSION_PANEL_NAME);
+        var panel = MenuRig.Find<GameVersionController>(Quorbel.App.Quorbel.GAME_VERSION_PANEL_NAME);
         panel.updateUrl = updatePage;
         panel.openUrl = url =>
         {

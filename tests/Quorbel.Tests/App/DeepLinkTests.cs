@@ -1,4 +1,4 @@
-using Quorbel.Core;
+using Quorbel.App;
 using Quorbel.Engine;
 
 namespace Quorbel.Tests.App;
@@ -21,11 +21,11 @@ public class DeepLinkTests
     public void WithoutABackendNoValidateLinkIsTaken()
     {
         using var world = new WorldScope(ownThreadsOnly: true);
-        var shell = Quorbel.Core.Quorbel.Instance!;
+        var shell = Quorbel.App.Quorbel.Instance!;
         Assert.IsType<OfflineSession>(shell.session);
 
         Assert.False(DeepLinkService.Activate(Validate));
-        Assert.Contains(Quorbel.Core.Quorbel.IGNORED_VALIDATE_LINK, world.Log.Texts(LogLevel.Warning));
+        Assert.Contains(Quorbel.App.Quorbel.IGNORED_VALIDATE_LINK, world.Log.Texts(LogLevel.Warning));
     }
 
     [Theory]

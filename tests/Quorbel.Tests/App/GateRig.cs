@@ -1,6 +1,7 @@
+using Quorbel.App;
 using Quorbel.Core;
 using Quorbel.Engine;
-using Shell = Quorbel.Core.Quorbel;
+using Shell = Quorbel.App.Quorbel;
 
 namespace Quorbel.Tests.App;
 

@@ -1,6 +1,6 @@
+using Quorbel.App;
 using Quorbel.Backend;
 using Quorbel.BackendClient;
-using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Presentation;
 
@@ -50,7 +50,7 @@ public sealed class LiveChannelShellTests
             var loading = MenuRig.Find<ToolLoading>(MainMenuScene.LOADING_SCREEN);
             Assert.True(Run(() => !loading.gameObject.activeInHierarchy, 90), "the load gate never opened");
             Assert.True(UserService.Instance!.IsLoggedIn());
-            var notice = MenuRig.Find<Quorbel.Engine.UI.Image>(Quorbel.Core.Quorbel.LIVE_SERVICE_ERROR_NAME).gameObject;
+            var notice = MenuRig.Find<Quorbel.Engine.UI.Image>(Quorbel.App.Quorbel.LIVE_SERVICE_ERROR_NAME).gameObject;
             // On a loaded machine a first attempt may time out and show the notice until the next one connects.
             Assert.True(Run(() => live.IsConnected() && !notice.activeInHierarchy, 30), "connected, yet the notice shows");
 

@@ -13,9 +13,9 @@ public class LoadGateTests
         rig.RunGate();
 
         Assert.Equal(new[] { nameof(OnFirstTimeEvent), nameof(OnDataLoaded) }, rig.Raised);
-        Assert.Equal(Quorbel.Core.Quorbel.LOAD_DATA_MAX_ATTEMPS, rig.Shell.loadAttemps);
+        Assert.Equal(Quorbel.App.Quorbel.LOAD_DATA_MAX_ATTEMPS, rig.Shell.loadAttemps);
         Assert.False(rig.Shell.isLoadingComponents);
-        Assert.Equal((Quorbel.Core.Quorbel.LOADING_TEXT, 1f), rig.Progress[^1]);
+        Assert.Equal((Quorbel.App.Quorbel.LOADING_TEXT, 1f), rig.Progress[^1]);
         Assert.Single(rig.Session.Starts);
         Assert.Equal(1, rig.Session.ServiceStarts);
     }
@@ -31,7 +31,7 @@ public class LoadGateTests
         // Data reported, no session and no live channel yet: two fifths of the first half.
         Assert.True(rig.Shell.isGameDataUpdated && rig.Shell.isUnitsDataUpdated);
         Assert.All(rig.Progress, p => Assert.InRange(p.fill, 0f, 0.5f));
-        Assert.Equal((Quorbel.Core.Quorbel.CONNECTING_TEXT, 0.2f), rig.Progress[^1]);
+        Assert.Equal((Quorbel.App.Quorbel.CONNECTING_TEXT, 0.2f), rig.Progress[^1]);
 
         rig.RunGate();
         Assert.True(rig.Opened);
@@ -67,7 +67,7 @@ public class LoadGateTests
         rig.RunGate();
 
         Assert.True(rig.Failed);
-        Assert.Equal(2 + Quorbel.Core.Quorbel.LOAD_DATA_MAX_ATTEMPS, rig.Session.Starts.Count);
+        Assert.Equal(2 + Quorbel.App.Quorbel.LOAD_DATA_MAX_ATTEMPS, rig.Session.Starts.Count);
         Assert.Equal(1, rig.Session.Deletions);
         Assert.Equal(0, rig.Session.ServiceStarts);
     }
@@ -98,7 +98,7 @@ public class LoadGateTests
         rig.RunGate();
 
         Assert.Equal(new[] { nameof(OnLoginTimeoutEvent), nameof(OnConnectServerFailed) }, rig.Raised);
-        Assert.Equal(1 + Quorbel.Core.Quorbel.LOAD_DATA_MAX_ATTEMPS, rig.Session.Starts.Count);
+        Assert.Equal(1 + Quorbel.App.Quorbel.LOAD_DATA_MAX_ATTEMPS, rig.Session.Starts.Count);
         Assert.Equal(0, rig.Shell.loadAttemps);
         Assert.False(rig.Shell.isLoadingComponents);
         Assert.Contains("Fail to load data. LiveService: False, GameData: True, UnitsData: True, SessionSarted: False, Addressable: True (1)",
@@ -122,7 +122,7 @@ public class LoadGateTests
         Assert.False(rig.Shell.isGameDataUpdated);
         Assert.False(rig.Shell.isUnitsDataUpdated);
         // Every attempt asked for the data again.
-        Assert.Equal(1 + Quorbel.Core.Quorbel.LOAD_DATA_MAX_ATTEMPS, requests.GameRequests);
+        Assert.Equal(1 + Quorbel.App.Quorbel.LOAD_DATA_MAX_ATTEMPS, requests.GameRequests);
     }
 
     [Fact]
@@ -167,7 +167,7 @@ public class LoadGateTests
         rig.RunGate();
 
         Assert.True(rig.Failed);
-        Assert.Equal(Quorbel.Core.Quorbel.LOAD_DATA_MAX_ATTEMPS, rig.Shell.loadAttemps);
+        Assert.Equal(Quorbel.App.Quorbel.LOAD_DATA_MAX_ATTEMPS, rig.Shell.loadAttemps);
     }
 
     [Fact]

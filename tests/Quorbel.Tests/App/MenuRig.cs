@@ -1,5 +1,5 @@
 using System.Numerics;
-using Quorbel.Core;
+using Quorbel.App;
 using Quorbel.Engine;
 using Quorbel.Engine.UI;
 using Quorbel.Presentation;
@@ -15,12 +15,12 @@ namespace Quorbel.Tests.App;
 public sealed class MenuRig : IDisposable
 {
     public const float FrameDt = 1f / 60f;
-    private readonly Action<Quorbel.Core.Quorbel>? configure;
+    private readonly Action<Quorbel.App.Quorbel>? configure;
     public WorldScope World { get; private set; } = null!;
     public VirtualHost Host { get; private set; } = null!;
     public ScriptedSession Session { get; private set; } = null!;
 
-    public MenuRig(Action<Quorbel.Core.Quorbel>? configure = null, Action? beforeStart = null)
+    public MenuRig(Action<Quorbel.App.Quorbel>? configure = null, Action? beforeStart = null)
     {
         this.configure = configure;
         Start(null, beforeStart);
@@ -43,7 +43,7 @@ public sealed class MenuRig : IDisposable
         });
         Host = new VirtualHost(FrameDt);
         Session = new ScriptedSession();
-        var shell = Quorbel.Core.Quorbel.Instance!;
+        var shell = Quorbel.App.Quorbel.Instance!;
         shell.session = Session;
         configure?.Invoke(shell);
         beforeStart?.Invoke();

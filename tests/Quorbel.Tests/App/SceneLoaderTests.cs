@@ -1,4 +1,4 @@
-using Quorbel.Core;
+using Quorbel.App;
 using Quorbel.Engine;
 using Quorbel.Tests.Core;
 

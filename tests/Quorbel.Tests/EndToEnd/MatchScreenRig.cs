@@ -1,3 +1,4 @@
+using Quorbel.App;
 using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Engine.Raylib;

@@ -150,7 +150,7 @@ public class ToolBehaviourTests : CoreTestBase
     public void FriendCodeIsCopiedOnlyForALoggedInUser()
     {
         var session = new App.ScriptedSession();
-        Quorbel.Core.Quorbel.Instance!.session = session;
+        Quorbel.App.Quorbel.Instance!.session = session;
         Clipboard.text = "before";
         var button = UIObject("Copy").AddComponent<Button>();
         button.gameObject.AddComponent<ToolUserToClipboard>();

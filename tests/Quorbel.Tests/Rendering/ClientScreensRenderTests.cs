@@ -1,4 +1,4 @@
-using Quorbel.Core;
+using Quorbel.App;
 using Quorbel.Engine;
 using Quorbel.Engine.UI;
 using Quorbel.Presentation;
@@ -70,7 +70,7 @@ public class ClientScreensRenderTests
         Assert.True(pic.CountNear(Rect(ToolLoading.STATUS_TEXT), UIPalette.TextDim, 40) > 60, "the status line");
         Assert.True(pic.CountNear(Rect("TipBox"), UIPalette.TextDim, 40) > 60, "the tip under the bar");
         Assert.Equal("30%", ClientWindow.Find<Text>(ToolLoading.LOADING_PERCENTAGE).text);
-        Assert.Equal(Quorbel.Core.Quorbel.CONNECTING_TEXT, ClientWindow.Find<Text>(ToolLoading.STATUS_TEXT).text);
+        Assert.Equal(Quorbel.App.Quorbel.CONNECTING_TEXT, ClientWindow.Find<Text>(ToolLoading.STATUS_TEXT).text);
         Assert.True(pic.DistinctColours() > 300, "a drawn screen, not flat boxes");
     }
 

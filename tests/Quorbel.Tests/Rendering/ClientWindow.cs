@@ -19,13 +19,13 @@ internal sealed class ClientWindow : IDisposable
     /// <summary>The client's composition root, as the program builds it.</summary>
     public ClientServices Services { get; private set; } = null!;
 
-    public ClientWindow(Action<Quorbel.Core.Quorbel>? configure = null)
+    public ClientWindow(Action<Quorbel.App.Quorbel>? configure = null)
     {
         Assert.True(X11Display.CanOpen(),
             "No X display: window tests need one. Run them through ./test.sh, which starts a virtual screen (xvfb-run).");
         Window = new DesktopHost();
         World.OnClose(Window.Dispose);
-        var shell = Quorbel.Core.Quorbel.Instance!;
+        var shell = Quorbel.App.Quorbel.Instance!;
         shell.session = Session;
         configure?.Invoke(shell);
         DesktopDisplay.Install();

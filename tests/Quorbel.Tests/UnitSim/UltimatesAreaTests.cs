@@ -1,4 +1,3 @@
-using Quorbel.Core;
 using Quorbel.Match;
 using Quorbel.UnitSim;
 using Vector2Int = Quorbel.Engine.Vector2Int;

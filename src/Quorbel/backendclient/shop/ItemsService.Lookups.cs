@@ -1,5 +1,4 @@
 using System.Globalization;
-using Quorbel.Core;
 
 namespace Quorbel.BackendClient;
 

@@ -47,7 +47,7 @@ public class LoadingPlayersUI : Behaviour
         {
             // A player's own name is shown as typed, never read as markup.
             playerNameCharging.richText = false;
-            string name = Core.Quorbel.Instance?.session.GetUserName() ?? "";
+            string name = App.Quorbel.Instance?.session.GetUserName() ?? "";
             playerNameCharging.text = string.IsNullOrEmpty(name) ? StorageKeys.DisplayNameDefault : Censor.Execute(name) ?? "";
         }
         if (skullsCanvasGroup != null)

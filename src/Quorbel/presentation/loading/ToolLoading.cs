@@ -55,7 +55,7 @@ public class ToolLoading : Behaviour
 
     protected override void OnDestroy()
     {
-        if (progressCallback != null && Core.Quorbel.HasInstance()) Core.Quorbel.Instance?.onLoadProgress.Remove(progressCallback);
+        if (progressCallback != null && App.Quorbel.HasInstance()) App.Quorbel.Instance?.onLoadProgress.Remove(progressCallback);
         if (!subscribed || !EventManager.HasInstance()) return;
         var bus = EventManager.Instance;
         bus?.RemoveListener<OnDataLoaded>(OnSuccessDataLoaded);
@@ -73,7 +73,7 @@ public class ToolLoading : Behaviour
         if (loadingBar != null) SetBarWidth(0f);
         OnProgressUpdate(DEFAULT_STATUS_TEXT, 0f);
         progressCallback = OnProgressUpdate;
-        Core.Quorbel.Instance?.onLoadProgress.Add(progressCallback);
+        App.Quorbel.Instance?.onLoadProgress.Add(progressCallback);
     }
 
     public void OnProgressUpdate(string message, float loadingBarFill)

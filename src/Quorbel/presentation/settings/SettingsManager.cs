@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Quorbel.App;
 using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Engine.Tweening;

@@ -11,7 +11,7 @@ public class ToolUserToClipboard : Behaviour
 
     private static void Copy()
     {
-        var code = Core.Quorbel.Instance?.session.GetFriendCode();
+        var code = App.Quorbel.Instance?.session.GetFriendCode();
         if (string.IsNullOrEmpty(code)) return;
         code.ToClipboard();
     }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Quorbel.Core;
 using Quorbel.Engine.Networking;
 using static Quorbel.UnitSim.ChessUnitSimulated;
 

@@ -1,5 +1,3 @@
-using Quorbel.Core;
-
 namespace Quorbel.UnitSim.Ultimates;
 
 // Heals, buffs and summons of the caster's own side.

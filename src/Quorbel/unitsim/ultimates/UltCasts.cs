@@ -1,5 +1,3 @@
-using Quorbel.Core;
-
 namespace Quorbel.UnitSim.Ultimates;
 
 /// <summary>

@@ -3,7 +3,7 @@ using Quorbel.Engine;
 using Quorbel.Engine.UI;
 using Quorbel.Presentation;
 
-namespace Quorbel.Core;
+namespace Quorbel.App;
 
 /// <summary>The first scene of the client: the game's emblem and name, then the main menu.</summary>
 public static class SplashScene

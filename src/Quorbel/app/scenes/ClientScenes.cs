@@ -1,7 +1,7 @@
 using Quorbel.Engine;
 using Quorbel.Match;
 
-namespace Quorbel.Core;
+namespace Quorbel.App;
 
 /// <summary>The client's scenes, in the build order the scene loader counts by: menu 0, match 1, then the splash.</summary>
 public static class ClientScenes

@@ -1,8 +1,9 @@
 using System.Collections;
+using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Presentation;
 
-namespace Quorbel.Core;
+namespace Quorbel.App;
 
 /// <summary>
 /// The app shell: brings the client up, starts the backend-facing services in order, starts a

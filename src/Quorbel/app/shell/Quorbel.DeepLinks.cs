@@ -1,6 +1,6 @@
 using System.Web;
 
-namespace Quorbel.Core;
+namespace Quorbel.App;
 
 public partial class Quorbel
 {

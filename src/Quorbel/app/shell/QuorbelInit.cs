@@ -1,6 +1,7 @@
+using Quorbel.Core;
 using Quorbel.Engine;
 
-namespace Quorbel.Core;
+namespace Quorbel.App;
 
 /// <summary>
 /// The menu scene's entry: starts the app shell on the first visit; on every return from a match

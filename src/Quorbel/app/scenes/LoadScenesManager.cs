@@ -1,7 +1,8 @@
 using System.Collections;
+using Quorbel.Core;
 using Quorbel.Engine;
 
-namespace Quorbel.Core;
+namespace Quorbel.App;
 
 /// <summary>
 /// The one place that switches scenes, one switch at a time: a load asked for while another is

@@ -1,7 +1,8 @@
+using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Match;
 
-namespace Quorbel.Core;
+namespace Quorbel.App;
 
 /// <summary>The keyboard shortcuts' view of the client: the app shell's gate, the tunables and the match runner.</summary>
 public sealed class ClientShortcutEnvironment : IShortcutEnvironment

@@ -1,4 +1,6 @@
-namespace Quorbel.Core;
+using Quorbel.Core;
+
+namespace Quorbel.App;
 
 /// <summary>What a successful session start tells the client about its version.</summary>
 public sealed class SessionStartReply

@@ -1,4 +1,6 @@
-namespace Quorbel.Core;
+using Quorbel.Core;
+
+namespace Quorbel.App;
 
 /// <summary>
 /// Links into the app, from whatever receives them (the browser login's loopback answer).

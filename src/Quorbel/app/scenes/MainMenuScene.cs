@@ -4,7 +4,7 @@ using Quorbel.Engine.UI;
 using Quorbel.Menu;
 using Quorbel.Presentation;
 
-namespace Quorbel.Core;
+namespace Quorbel.App;
 
 /// <summary>
 /// The menu scene: the app shell's entry, the loading screen over the menu until the load gate

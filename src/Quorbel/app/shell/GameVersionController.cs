@@ -1,7 +1,8 @@
+using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Engine.UI;
 
-namespace Quorbel.Core;
+namespace Quorbel.App;
 
 /// <summary>
 /// The version verdict's panel: an update is required, or the installation is broken. A click

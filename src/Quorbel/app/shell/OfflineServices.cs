@@ -1,4 +1,6 @@
-namespace Quorbel.Core;
+using Quorbel.Core;
+
+namespace Quorbel.App;
 
 /// <summary>The session of a client with no backend: it starts at once, with nobody logged in.</summary>
 public sealed class OfflineSession : ISessionService

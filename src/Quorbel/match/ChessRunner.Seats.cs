@@ -67,6 +67,8 @@ public partial class ChessRunner
         string token = Authenticator?.GetConnectionTokenForPlayer(playerNetwork) ?? "";
         // Gone again before this step ran: no seat for it, and a seat it returned to waits on.
         if (!playerNetwork.IsConnected) return;
+        // Seated already: a connection accepted while the runner started is announced twice.
+        if (GetPlayerIndex(playerNetwork) >= 0) return;
         if (!string.IsNullOrEmpty(token))
         {
             foreach (var pair in players)

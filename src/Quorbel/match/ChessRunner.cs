@@ -136,6 +136,10 @@ public partial class ChessRunner : ChessRunnerBehavior
             {
                 server.playerAccepted += OnServerPlayerAccepted;
                 server.playerDisconnected += OnServerPlayerDisconnected;
+                // Players may connect while the match scene still loads, before the runner listens:
+                // those accepted already get their seats as the later ones do (a seat is given once).
+                foreach (var peer in server.Players)
+                    if (peer.Accepted) OnPlayerAccepted(peer);
             }
             InitializeNewGame();
         }

@@ -32,12 +32,23 @@ internal sealed class ClientWindow : IDisposable
         Services = ClientMain.StartClient();
     }
 
+    /// <summary>
+    /// Each frame advances the clock by the wall time since the last, as the program's own loop
+    /// does, instead of a fixed step: for a client that keeps pace with a server in another
+    /// process, whose clock runs on however slowly a loaded machine draws this window.
+    /// </summary>
+    public bool WallClock { get; init; }
+
+    private readonly System.Diagnostics.Stopwatch _sinceFrame = System.Diagnostics.Stopwatch.StartNew();
+
     /// <summary>Frames drawn in the window; the input is what the test feeds, not the X pointer's.</summary>
     public void Frames(int n)
     {
         for (int i = 0; i < n; i++)
         {
-            Runtime.Tick(FrameDt);
+            float dt = WallClock ? (float)_sinceFrame.Elapsed.TotalSeconds : FrameDt;
+            _sinceFrame.Restart();
+            Runtime.Tick(dt);
             Window.Render();
         }
     }

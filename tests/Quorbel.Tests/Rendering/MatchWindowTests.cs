@@ -94,7 +94,9 @@ public class MatchWindowTests
     public void ADeveloperJoinsABotServerByAddressDragsAUnitOntoTheBoardAndWatchesItFight()
     {
         using var server = new ServerProcess();
-        using var c = new ClientWindow();
+        // The server's match runs on the wall clock: so does this client's, or on a loaded machine
+        // its battles would fall behind the server's and end before they were seen.
+        using var c = new ClientWindow { WallClock = true };
         // In place before the load gate opens, as the setting puts it.
         DeveloperJoin.Create("127.0.0.1", server.Port, c.Services);
         Assert.True(c.FramesUntil(() => server.Listening || server.Process.HasExited, 3000), "the server never listened:\n" + server.Output);
@@ -168,22 +170,32 @@ public class MatchWindowTests
             bool banner = EngineObject.FindObjectsOfType<Quorbel.Hud.HUDVsPanel>().Any(p => p.vsContainer is { activeInHierarchy: true });
             return !banner && own != null && visitor != null && EngineObject.FindObjectsOfType<ChessProjectile>().Any(p => OnScreen(p.transform.position));
         }
-        Assert.True(c.FramesUntil(Fighting, 3000), "no battle with both sides and a projectile in flight");
-        battle = new Picture(Shot(c, "match-battle.png"));
+        // The picture is drawn in a frame after the check, and a unit may fall or its battle end in
+        // that frame (a slow client takes in several of the server's messages at once): the sides
+        // are looked for in the drawn frame itself, with no frame between it and the look.
+        bool shown = false;
+        for (int shots = 0; shots < 20 && !shown; shots++)
+        {
+            Assert.True(c.FramesUntil(Fighting, 3000), "no battle with both sides and a projectile in flight");
+            battle = new Picture(Shot(c, "match-battle.png"));
+            shown = Fighting();
+        }
+        Assert.True(shown && battle != null, "no drawn frame of a battle with both sides and a projectile in flight");
         // Only the watched board's battle is drawn: the others' units get no fields here.
         var strays = EngineObject.FindObjectsOfType<ChessUnitSimulated>().Where(u => u.GetBody() is { } b && b.activeInHierarchy && u.playerIndex != runner.spectatingPlayerIndex).ToList();
         Assert.True(strays.Count == 0, $"{strays.Count} battle units of other boards drawn, at {string.Join(", ", strays.Select(u => u.transform.position))}");
+        var drawn = battle!;
         foreach (var (unit, attacker) in new[] { (own!, false), (visitor!, true) })
         {
             string side = attacker ? "a visitor" : "a defender";
             // The band round the body, from the feet to the waist, however the body leans or hops.
             var feet = Screen(unit.transform.position);
             var waist = Screen(unit.transform.position + new Vector3(0f, 0.5f, 0f));
-            Assert.True(TeamPixels(battle, (feet + waist) / 2, 20, attacker) > 10, $"no side colour at {side} ({feet})");
+            Assert.True(TeamPixels(drawn, (feet + waist) / 2, 20, attacker) > 10, $"no side colour at {side} ({feet})");
             // The bar fills from its left end.
             var bar = Screen(unit.transform.FindDeep("HealthBar")!.position - new Vector3(0.35f, 0f, 0f));
-            Assert.True(TeamPixels(battle, bar, 5, attacker) > 10, $"no side colour in the health bar of {side} ({bar})");
+            Assert.True(TeamPixels(drawn, bar, 5, attacker) > 10, $"no side colour in the health bar of {side} ({bar})");
         }
-        Assert.True(battle.DistinctColours() > 300, "a drawn board, not flat boxes");
+        Assert.True(drawn.DistinctColours() > 300, "a drawn board, not flat boxes");
     }
 }

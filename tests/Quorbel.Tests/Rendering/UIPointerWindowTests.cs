@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Quorbel.Engine.UI;
 using Quorbel.Presentation;
 
@@ -24,25 +23,21 @@ public class UIPointerWindowTests
         });
         var at = button.rectTransform.GetScreenRect().center;
         var wid = DesktopInputTests.FindOwnWindow();
-        var psi = new ProcessStartInfo(DesktopInputTests.Xdotool()) { RedirectStandardError = true, RedirectStandardOutput = true };
-        foreach (var a in new[]
-        {
-            "windowfocus", wid, "sleep", "0.2",
-            "mousemove", "--window", wid, ((int)at.X).ToString(), ((int)at.Y).ToString(), "sleep", "0.2",
-            "mousedown", "1", "sleep", "0.1", "mouseup", "1", "sleep", "0.2",
-        })
-            psi.ArgumentList.Add(a);
-        using var tool = Process.Start(psi)!;
-        tool.StandardOutput.ReadToEndAsync();
-        var clock = Stopwatch.StartNew();
-        bool hovered = false;
-        while (clock.Elapsed < TimeSpan.FromSeconds(10) && !(tool.HasExited && clicks > 0))
+        bool hovered = false, pressed = false;
+        void Frame()
         {
             s.Frames(1);
             hovered |= button.currentSelectionState == Selectable.SelectionState.Highlighted;
+            pressed |= button.currentSelectionState == Selectable.SelectionState.Pressed;
         }
+        // Each event is sent once the button has shown the one before: a press and its release
+        // that reach the window between the same two frames would be lost.
+        DesktopInputTests.Focus(Frame, wid);
+        DesktopInputTests.Step(Frame, () => hovered, "the button never lit up under the pointer",
+            "mousemove", "--window", wid, ((int)at.X).ToString(), ((int)at.Y).ToString());
+        DesktopInputTests.Step(Frame, () => pressed, "the button never showed the press", "mousedown", "1");
+        DesktopInputTests.Step(Frame, () => clicks > 0, "the release never clicked the button", "mouseup", "1");
         s.Frames(10);
-        if (!tool.HasExited) tool.Kill();
         Assert.True(hovered, "the button lit up under the pointer");
         Assert.Equal(1, clicks);
         Assert.Equal(0, otherClicks);

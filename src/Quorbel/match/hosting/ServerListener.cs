@@ -221,6 +221,9 @@ public class ServerListener : Singleton<ServerListener>
         if (isTerminating) return;
         var runner = ChessRunner.Instance;
         if (runner is not null && runner) resultReporter?.Watch(runner);
+        // A player with a seat has come: from then on the runner's own waits for the others and
+        // for their readiness bound the match, however long its check with the backend takes.
+        if (isExpectingConnections && runner is not null && runner && runner.GetPlayerCount(false) > 0) isExpectingConnections = false;
         if (isExpectingConnections && registration != null && Time.unscaledTime - activatedAt > PLAYER_TIME_WAIT)
         {
             Logger.ErrorFormat("Waited for players for {0} seconds, terminating...", PLAYER_TIME_WAIT);

@@ -24,16 +24,16 @@ public class MatchScreenWindowTests
         return path;
     }
 
-    /// <summary>A match against seven bots with the match view, drawn in a real 1920x1080 window that closes with the world.</summary>
-    internal static (HudRig hud, DesktopHost window) OpenWindowedMatch(string title)
+    /// <summary>A match against seven bots with the match view, drawn in a real window (1920x1080 by default) that closes with the world.</summary>
+    internal static (HudRig hud, DesktopHost window) OpenWindowedMatch(string title, int width = 1920, int height = 1080)
     {
         Assert.True(X11Display.CanOpen(), "No X display: window tests need one. Run them through ./test.sh.");
         var hud = new HudRig(rig =>
         {
             ProceduralAssets.RegisterAll(DataService.Instance);
             global::Quorbel.UnitView.MatchViewScene.Build(rig.ClientManager);
-        });
-        var window = new DesktopHost(title, 1920, 1080);
+        }, width, height);
+        var window = new DesktopHost(title, width, height);
         hud.Rig.Server.World.OnClose(window.Dispose);
         TestRunner.realBattles = true;
         hud.StartMatch();

@@ -1,0 +1,52 @@
+using Quorbel.Core;
+using Quorbel.Engine;
+using Quorbel.Engine.UI;
+using Quorbel.Hud;
+using Quorbel.Menu;
+using Quorbel.Presentation;
+using Quorbel.Tests.Rendering;
+using Quorbel.UnitView;
+using static Quorbel.Tests.Hud.MatchScreenWindowTests;
+
+namespace Quorbel.Tests.Hud;
+
+/// <summary>Every tip bubble of the match screen drawn at once in a real window of each size (the canvas scales).</summary>
+public class TipBubblesWindowTests
+{
+    private static int Distance(Color32 a, Color b) =>
+        Math.Abs(a.r - (int)(b.r * 255)) + Math.Abs(a.g - (int)(b.g * 255)) + Math.Abs(a.b - (int)(b.b * 255));
+
+    private static bool Overlaps(Rect a, Rect b) => a.xMin < b.xMax && b.xMin < a.xMax && a.yMin < b.yMax && b.yMin < a.yMax;
+
+    [Theory]
+    [InlineData(1920, 1080)]
+    [InlineData(1280, 720)]
+    public void EachBubbleIsDrawnWholeOnScreenWithItsTextAndClearOfTheOthers(int width, int height)
+    {
+        var (match, window) = OpenWindowedMatch("Quorbel tip bubbles", width, height);
+        using var hud = match;
+        Frames(hud, window, 60);
+        var kinds = Enum.GetValues<ToolTipType>();
+        foreach (var type in kinds)
+            EventManager.Instance!.Trigger(new ShowTipEvent { type = type, timeToHide = 30f });
+        Frames(hud, window, 60);
+        Canvas.ForceUpdateCanvases();
+
+        var shot = new Picture(Keep(WindowSession.Screenshot(window, n => Frames(hud, window, n), $"hud-tips-{width}.png"), $"hud-tips-{width}.png"));
+        var faces = new List<(ToolTipType type, Rect rect)>();
+        foreach (var type in kinds)
+        {
+            var bubble = hud.Find<TipsPopUp>(type + MatchTipBubbles.ROOT_SUFFIX);
+            Assert.True(bubble.containerPopUp!.activeInHierarchy, type + " is not up");
+            var face = UIBuilder.Find<RectTransform>(bubble.containerPopUp.transform, "Face")!;
+            var rect = face.GetScreenRect();
+            Assert.True(rect.xMin >= 0 && rect.yMin >= 0 && rect.xMax <= width && rect.yMax <= height, $"{type}'s bubble leaves the screen at {rect}");
+            Assert.True(Distance(Mean(shot, face), UIPalette.Panel) < 160, $"{type}'s bubble is drawn as {Mean(shot, face)}");
+            Assert.False(string.IsNullOrWhiteSpace(bubble.infoTxt!.text), type + " has no text");
+            faces.Add((type, rect));
+        }
+        for (int i = 0; i < faces.Count; i++)
+            for (int j = i + 1; j < faces.Count; j++)
+                Assert.False(Overlaps(faces[i].rect, faces[j].rect), $"the {faces[i].type} and {faces[j].type} bubbles cover each other");
+    }
+}

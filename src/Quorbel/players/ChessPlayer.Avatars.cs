@@ -271,7 +271,7 @@ public partial class ChessPlayer
     public Transform GetAvatarTransform() => avatarPos ?? transform;
 
     /// <summary>The own player's per-frame upkeep of the avatars (5.103 step 1.2).</summary>
-    private void AvatarUpkeep(ChessGameState state)
+    internal void AvatarUpkeep(ChessGameState state)
     {
         if (avatar == null) SetupAvatar();
         var r = MatchRunner;

@@ -40,12 +40,8 @@ public partial class ChessPlayer : ChessPlayerBehavior
     public int roundsLose = 0;
     public int totalMoneyGained = 0;
     public int totalDamageMade = 0;
-    public int initialReserveIndex = -1;
-    public Vector2Int initialBoardIndex = INVALID_BOARD_INDEX;
     public Vector3 initialBoardPosition = new(0, 0, -1);
     public Vector3 initialReservePosition = new(0, 0, -7.7f);
-    public bool isDraggingUnit = false;
-    public ChessUnit? draggingUnit;
     public Dictionary<DataUnitRace, PlayerBonusData> raceBonuses = new();
     public Dictionary<DataUnitClass, PlayerBonusData> classBonuses = new();
     public bool canRotateAvatar = true;
@@ -55,7 +51,6 @@ public partial class ChessPlayer : ChessPlayerBehavior
     public Dictionary<string, ChessUnitSimulated> unitsSimulated = new();
     public List<ChessUnit> ownUnits = new();
     public int simCount = 0;
-    public float clickTimeDelay = CLICK_TIME_DELAY;
     public PlayerDataInfo? playerInfo;
     public bool isDataInit = false;
 

@@ -40,9 +40,10 @@ public static class MatchViewScene
         return cam;
     }
 
-    /// <summary>The manager makes the bench and battle units of the server with their views.</summary>
+    /// <summary>The manager makes the seats, bench and battle units of the server with their views.</summary>
     public static void UseViewTemplates(NetworkManager manager)
     {
+        manager.SetTemplates(Players.ChessPlayerNetworkObject.IDENTITY, UnitViewTemplates.Player);
         manager.SetTemplates(ChessUnitNetworkObject.IDENTITY, UnitViewTemplates.BenchUnit);
         manager.SetTemplates(ChessUnitSimulatedNetworkObject.IDENTITY, UnitViewTemplates.BattleUnit);
     }

@@ -1,17 +1,27 @@
 using System.Numerics;
 using Quorbel.Engine;
 using Quorbel.Match;
+using Quorbel.Players;
 using Quorbel.Presentation;
 using Quorbel.UnitSim;
 
 namespace Quorbel.UnitView;
 
 /// <summary>
-/// The client's templates of the bench unit (identity 3) and the battle unit (identity 4): the
-/// unit's component with a collider on the units' layer and the children its view looks up.
+/// The client's templates of the seat, the bench unit (identity 3) and the battle unit (identity 4):
+/// each unit's component with a collider on the units' layer and the children its view looks up.
 /// </summary>
 public static class UnitViewTemplates
 {
+    /// <summary>A seat of the match with the view that takes the own player's hands on the board.</summary>
+    public static GameObject Player()
+    {
+        var root = new GameObject(nameof(ChessPlayer));
+        root.AddComponent<ChessPlayer>();
+        root.AddComponent<ChessPlayerView>();
+        return root;
+    }
+
     public static GameObject BenchUnit()
     {
         var root = new GameObject(nameof(ChessUnit)) { layer = MatchLayers.Units };

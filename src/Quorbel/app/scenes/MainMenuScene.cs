@@ -122,7 +122,7 @@ public static class MainMenuScene
         tip.rectTransform.Stretch();
         tip.rectTransform.offsetMin = new Vector2(24f, 0f);
         tip.rectTransform.offsetMax = new Vector2(-24f, 0f);
-        tip.gameObject.AddComponent<ToolTips>();
+        tip.gameObject.AddComponent(new ToolTips { services = services });
 
         var fatal = BuildFatalError(root.transform);
         var loading = root.AddComponent(new ToolLoading { services = services });

@@ -86,7 +86,7 @@ public static class MatchViewHarness
         clientNet.Initialize(client, "", ChessNetworkContract.MASTER_SERVER_PORT);
         clientNet.SetTemplates(ChessRunnerNetworkObject.IDENTITY, Build<BenchClientRunner>);
         clientNet.SetTemplates(ChessPlayerNetworkObject.IDENTITY, Build<ChessPlayer>);
-        var cam = MatchViewScene.Build(clientNet);
+        var cam = MatchViewScene.Build(clientNet, new ClientServices());
         var matchScreen = withScreen ? MatchScreen.Build(SceneManager.GetActiveScene(), new ClientServices()) : null;
         client.Connect("127.0.0.1", ChessNetworkContract.GAME_PORT);
 

@@ -57,7 +57,7 @@ public static class ClientMain
         ClientScenes.Register(services);
         Match.GameScene.ClientView = scene =>
         {
-            UnitView.MatchViewScene.Build(scene);
+            UnitView.MatchViewScene.Build(scene, services);
             Hud.MatchScreen.Build(scene, services);
         };
         services.Scenes!.Init();

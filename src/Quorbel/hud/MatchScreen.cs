@@ -43,7 +43,7 @@ public class MatchScreen : Behaviour
         UnitShop.UnitShopPanels.Build(screen);
         ResultPanels.Build(screen);
         MatchTipBubbles.Build(screen);
-        root.AddComponent<Presentation.ChessRunnerMusic>();
+        root.AddComponent(new Presentation.ChessRunnerMusic { services = services });
         // The stats card takes turns with the damage meter and the synergy panel on the left side.
         if (root.GetComponentInChildren<HUDBattleStatusPanelManager>(true) is { } turns)
             turns.unitStats = root.GetComponentInChildren<UnitShop.HUDUnitStats>(true);

@@ -17,9 +17,9 @@ public static class MatchViewScene
     public static readonly Vector3 CameraOffset = new(0f, 11f, -11.5f);
     public const float CameraPitch = 44f;
 
-    public static void Build(Scene scene) => Build(NetworkManager.Instance);
+    public static void Build(Scene scene, ClientServices services) => Build(NetworkManager.Instance, services);
 
-    public static Camera Build(NetworkManager? manager)
+    public static Camera Build(NetworkManager? manager, ClientServices services)
     {
         MatchViewAssets.RegisterAll(Core.DataService.Instance);
         MatchLayers.Register();
@@ -34,8 +34,8 @@ public static class MatchViewScene
         cam.nearClipPlane = 0.1f;
         cam.farClipPlane = 120f;
         cam.backgroundColor = UIPalette.Background;
-        rig.AddComponent<DynamicCamera>();
-        rig.AddComponent<CameraZoom>();
+        rig.AddComponent(new DynamicCamera { services = services });
+        rig.AddComponent(new CameraZoom { services = services });
         new GameObject(nameof(AnimationsBoardVFX)).AddComponent<AnimationsBoardVFX>();
         return cam;
     }

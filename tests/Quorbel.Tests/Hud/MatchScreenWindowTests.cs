@@ -31,7 +31,7 @@ public class MatchScreenWindowTests
         var hud = new HudRig(rig =>
         {
             ProceduralAssets.RegisterAll(DataService.Instance);
-            global::Quorbel.UnitView.MatchViewScene.Build(rig.ClientManager);
+            global::Quorbel.UnitView.MatchViewScene.Build(rig.ClientManager, new ClientServices());
         }, width, height);
         var window = new DesktopHost(title, width, height);
         hud.Rig.Server.World.OnClose(window.Dispose);

@@ -510,7 +510,7 @@ public class ChessRunnerMusicTests : AudioTestBase
             Resources.Register(c.name, new AudioClip(c.name, 30f));
         foreach (var c in new[] { Env.SFX_ROUND_HORN, Env.SFX_WAR_CRY })
             Resources.Register(c.name, new AudioClip(c.name, 1f));
-        music = new GameObject("Match music").AddComponent<ChessRunnerMusic>();
+        music = new GameObject("Match music").AddComponent(new ChessRunnerMusic { services = new ClientServices() });
         host.Step(); // starts it
     }
 

@@ -20,7 +20,7 @@ public sealed class BuyUnitCardAnimationTests
         {
             UILook.Register();
             var canvas = UIBuilder.CreateCanvas("Menu");
-            Panel = BuyUnitCardAnimationController.Build(canvas.transform);
+            Panel = BuyUnitCardAnimationController.Build(canvas.transform, new ClientServices());
             // Each rarity needs a different number of copies for level 2; Legendary has no row.
             var levels = new Dictionary<string, Dictionary<string, ApiCardLevelRequirements>>();
             foreach (var (rarity, copies) in new[] { ("Common", 2), ("Uncommon", 4), ("Rare", 6), ("Epic", 8) })

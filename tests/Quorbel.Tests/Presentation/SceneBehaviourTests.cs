@@ -170,7 +170,7 @@ public class LoadingPlayersScreenTests : CoreTestBase
         }
         var go = UIBuilder.CreateObject("LoadingPlayers", canvas.transform);
         go.SetActive(false);
-        screen = go.AddComponent<LoadingPlayersUI>();
+        screen = go.AddComponent(new LoadingPlayersUI { services = new ClientServices() });
         screen.canvasParent = canvas;
         screen.loadingPlayersScreen = root;
         screen.playersSkulls = skulls;
@@ -242,7 +242,7 @@ public class MiniArenaTests : CoreTestBase
         var glow = UIBuilder.Create<Image>(MiniArenaController.GLOW, arena.transform);
         glow.raycastTarget = false;
         UIBuilder.Create<Image>(MiniArenaController.SHINE, glow.transform).raycastTarget = false;
-        var mini = arena.gameObject.AddComponent<MiniArenaController>();
+        var mini = arena.gameObject.AddComponent(new MiniArenaController { services = new ClientServices() });
         Frame();
         Assert.Equal(mini.defaultColor, mini.GlowColors!.Value.main);
 

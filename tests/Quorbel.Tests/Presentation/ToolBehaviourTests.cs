@@ -129,14 +129,14 @@ public class ToolBehaviourTests : CoreTestBase
         var data = DataService.Instance!;
         data.tips = new[] { "Merge <b>three</b> copies." };
         var first = UIObject("Tip").AddComponent<Text>();
-        first.gameObject.AddComponent<ToolTips>();
+        first.gameObject.AddComponent(new ToolTips { services = new ClientServices() });
         Frame();
         Assert.Equal("Merge <b>three</b> copies.", first.text);
         Assert.False(first.richText);
 
         data.tips = new[] { "Gold earns interest." };
         var second = UIObject("Tip2").AddComponent<Text>();
-        second.gameObject.AddComponent<ToolTips>();
+        second.gameObject.AddComponent(new ToolTips { services = new ClientServices() });
         Frame();
         Assert.Equal("Merge <b>three</b> copies.", second.text);
 

@@ -25,7 +25,7 @@ public sealed class ClientViewRig : IDisposable
         {
             // Bots decide on the main thread at game times, so a seeded match plays the same way.
             ChessPlayerAI.runSynchronously = true;
-            Camera = MatchViewScene.Build(manager);
+            Camera = MatchViewScene.Build(manager, new ClientServices());
         });
         TestRunner.realBattles = realBattles;
         // The match screen's interface is not in this scene: nothing covers the board.

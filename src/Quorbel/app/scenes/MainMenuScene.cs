@@ -35,7 +35,7 @@ public static class MainMenuScene
         frame.quitButton.onClick.AddListener(() => Application.Quit());
         var menu = MainMenu.Attach(canvas.transform, services, frame.screenSelector);
         frame.mainMenu = menu;
-        BuildLoadingScreen(menu, frame.buttonsContainer);
+        BuildLoadingScreen(menu, frame.buttonsContainer, services);
         BuildLiveServiceNotice();
         BuildVersionPanel();
         BuildBlocker();
@@ -85,7 +85,7 @@ public static class MainMenuScene
         return background;
     }
 
-    private static void BuildLoadingScreen(MainMenu menu, GameObject buttons)
+    private static void BuildLoadingScreen(MainMenu menu, GameObject buttons, ClientServices services)
     {
         var canvas = UIBuilder.CreateCanvas(LOADING_SCREEN, LOADING_ORDER);
         var root = canvas.gameObject;
@@ -122,10 +122,10 @@ public static class MainMenuScene
         tip.rectTransform.Stretch();
         tip.rectTransform.offsetMin = new Vector2(24f, 0f);
         tip.rectTransform.offsetMax = new Vector2(-24f, 0f);
-        tip.gameObject.AddComponent<ToolTips>();
+        tip.gameObject.AddComponent(new ToolTips { services = services });
 
         var fatal = BuildFatalError(root.transform);
-        var loading = root.AddComponent<ToolLoading>();
+        var loading = root.AddComponent(new ToolLoading { services = services });
         loading.mainMenu = menu;
         loading.btnsContainer = buttons;
         loading.fatalErrorContainer = fatal;

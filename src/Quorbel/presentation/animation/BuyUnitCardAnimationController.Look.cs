@@ -7,7 +7,7 @@ namespace Quorbel.Presentation;
 // The panel's look: a dimmed screen, the card on its rarity frame, the count bar and the close button.
 public sealed partial class BuyUnitCardAnimationController
 {
-    public static BuyUnitCardAnimationController Build(Transform parent)
+    public static BuyUnitCardAnimationController Build(Transform parent, ClientServices services)
     {
         var root = UIBuilder.CreateObject("BuyUnitCardAnimation", parent);
         ((RectTransform)root.transform).Stretch();
@@ -79,7 +79,7 @@ public sealed partial class BuyUnitCardAnimationController
         var close = UILook.Button(container.transform, "CONTINUE", ButtonKind.Primary, new Vector2(320, 88));
         ((RectTransform)close.transform).Anchor(new Vector2(0.5f), new Vector2(0, -360), new Vector2(320, 88));
 
-        var c = root.AddComponent<BuyUnitCardAnimationController>();
+        var c = root.AddComponent(new BuyUnitCardAnimationController { services = services });
         c.containerGO = container;
         c.blockButton = blockButton;
         c.closeButton = close;

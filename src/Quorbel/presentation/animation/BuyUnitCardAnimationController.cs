@@ -24,6 +24,9 @@ public class OnOpenUnitBoughtAnimation : GameEvent
 /// </summary>
 public sealed partial class BuyUnitCardAnimationController : Behaviour
 {
+    /// <summary>The client's services, set by the host that makes this.</summary>
+    public ClientServices services = null!;
+
     public const string COUNT_FORMAT = "{0}/{1}", QUANTITY_FORMAT = "x{0}", MAX_TEXT = "Max";
     public const float COUNT_TIME = 1.5f, FILL_TIME = 1f;
     public const int MAX_TICKS = 10;
@@ -79,13 +82,13 @@ public sealed partial class BuyUnitCardAnimationController : Behaviour
     }
 
     /// <summary>The copies a unit's card needs for a level, read under the card's own rarity; -1 when the table has no entry.</summary>
-    public static int CardsNeeded(DataUnit unit, int forLevel) =>
-        ItemsService.HasInstance() && ItemsService.Instance is { } items ? items.GetCardsQuantityRequiered(unit.rarity.ToString(), forLevel) : -1;
+    public int CardsNeeded(DataUnit unit, int forLevel) =>
+        services.Items is { } items ? items.GetCardsQuantityRequiered(unit.rarity.ToString(), forLevel) : -1;
 
     public static string CardSku(DataUnit unit) => unit.sku?.Replace("unit", "card", StringComparison.Ordinal) ?? "";
 
-    private static UserService? LoggedIn() =>
-        UserService.HasInstance() && UserService.Instance is { } users && users.IsLoggedIn() ? users : null;
+    private UserService? LoggedIn() =>
+        services.User is { } users && users.IsLoggedIn() ? users : null;
 
     private void RenderReward()
     {
@@ -98,7 +101,7 @@ public sealed partial class BuyUnitCardAnimationController : Behaviour
         var sku = CardSku(unit);
         if (users != null) oldCardsQuantity = users.GetCardAmountBySKU(sku) - cardsQuantityBought;
 
-        var res = ResourceManager.HasInstance() ? ResourceManager.Instance : null;
+        var res = services.Resources;
         if (descriptionText != null) descriptionText.text = (unit.name ?? "").ToUpperInvariant();
         var portrait = res?.GetSpriteForUnitPortrait(unit);
         var frame = res?.GetUnitCardFrontBG(unit.rarity);
@@ -199,7 +202,7 @@ public sealed partial class BuyUnitCardAnimationController : Behaviour
             }));
         }
         else seq.AppendInterval(COUNT_TIME);
-        var timers = TimeManager.HasInstance() ? TimeManager.Instance : null;
+        var timers = services.Time;
         if (timers != null)
             for (int k = 0; k < tickCount; k++)
                 timers.Delay(Tick, (k + 0.5f) * COUNT_TIME / tickCount);
@@ -300,13 +303,13 @@ public sealed partial class BuyUnitCardAnimationController : Behaviour
         containerGO?.SetActive(false);
     }
 
-    private static void Raise(GameEvent e)
+    private void Raise(GameEvent e)
     {
-        if (EventManager.HasInstance()) EventManager.Instance?.Trigger(e);
+        services.Events?.Trigger(e);
     }
 
-    private static void Play(AudioConfig sound, AudioType channel)
+    private void Play(AudioConfig sound, AudioType channel)
     {
-        if (AudioManager.HasInstance()) AudioManager.Instance?.Play(sound.name, channel, sound.volume);
+        services.Audio?.Play(sound.name, channel, sound.volume);
     }
 }

@@ -16,6 +16,9 @@ public class OnPlayerLevelUpEndEvent : GameEvent { }
 /// </summary>
 public sealed class PlayerLevelUpAnimation : Behaviour
 {
+    /// <summary>The client's services, set by the host that makes this.</summary>
+    public ClientServices services = null!;
+
     public GameObject? vfx;
     public Image? unitsIcon;
     public RectTransform? unitsIconRT;
@@ -36,7 +39,7 @@ public sealed class PlayerLevelUpAnimation : Behaviour
         unitsIconRT = unitsIcon?.rectTransform;
         textRT = textPlus?.rectTransform;
         if (textPlus != null) textPlus.color = textPlus.color.WithAlpha(0f);
-        var bus = EventManager.Instance;
+        var bus = services.Events;
         if (bus == null) return;
         bus.AddListener<OnPlayerLevelUpEvent>(OnPlayerLevelUp);
         subscribed = true;
@@ -44,7 +47,7 @@ public sealed class PlayerLevelUpAnimation : Behaviour
 
     protected override void OnDestroy()
     {
-        if (subscribed && EventManager.HasInstance()) EventManager.Instance?.RemoveListener<OnPlayerLevelUpEvent>(OnPlayerLevelUp);
+        if (subscribed) services.Events?.RemoveListener<OnPlayerLevelUpEvent>(OnPlayerLevelUp);
     }
 
     public void ChangeLevelsText(int levels)
@@ -88,14 +91,14 @@ public sealed class PlayerLevelUpAnimation : Behaviour
     public void EndPlayerUp()
     {
         var effect = vfx;
-        TimeManager.Instance?.Delay(() => effect?.SetActive(false), 1f);
+        services.Time?.Delay(() => effect?.SetActive(false), 1f);
         unitsIconRT?.TweenScale(Vector3.One, 0.5f);
         if (textPlus != null)
         {
             var label = textPlus;
             Tweens.Value(0f, 1f, 0.3f, a => label.color = label.color.WithAlpha(a));
         }
-        EventManager.Instance?.Trigger(new OnPlayerLevelUpEndEvent());
+        services.Events?.Trigger(new OnPlayerLevelUpEndEvent());
         levelsAnimating = 0;
         ChangeLevelsText(0);
     }

@@ -14,6 +14,9 @@ namespace Quorbel.Presentation;
 /// </summary>
 public sealed class UiBarRenderer : Behaviour
 {
+    /// <summary>The client's services, set by the host that makes this.</summary>
+    public ClientServices services = null!;
+
     public const string LABEL_FORMAT = "{0}/{1}";
     public const string MAX_TEXT = "Max";
     public const float START_PAUSE = 0.1f;
@@ -107,7 +110,7 @@ public sealed class UiBarRenderer : Behaviour
 
         barProgressSequence?.Kill(true);
         var seq = barProgressSequence = Tweens.Sequence();
-        var audio = AudioManager.HasInstance() ? AudioManager.Instance : null;
+        var audio = services.Audio;
         var tick = Env.SFX_CHEST_BAR_TICK;
         if (delta > 10)
         {
@@ -115,9 +118,9 @@ public sealed class UiBarRenderer : Behaviour
         }
         else if (delta >= 6)
         {
-            var timers = TimeManager.HasInstance() ? TimeManager.Instance : null;
+            var timers = services.Time;
             for (int k = 0; k < delta; k++)
-                timers?.Delay(() => { if (AudioManager.HasInstance()) AudioManager.Instance?.Play(tick, AudioType.MenuEffect); }, (k + 0.5f) * time / delta);
+                timers?.Delay(() => services.Audio?.Play(tick, AudioType.MenuEffect), (k + 0.5f) * time / delta);
         }
 
         seq.AppendInterval(START_PAUSE);
@@ -150,8 +153,8 @@ public sealed class UiBarRenderer : Behaviour
         // The floor of a small target is drawn, not counted: the number stops at the target.
         fill.shown = Math.Min((int)MathF.Round(fraction * fill.max, MidpointRounding.ToEven), fill.target);
         Label(Math.Max(0, fill.shown), fill.max);
-        if (fill.tickPerNumber && fill.shown != fill.previous && AudioManager.HasInstance())
-            AudioManager.Instance?.Play(Env.SFX_CHEST_BAR_TICK, AudioType.MenuEffect);
+        if (fill.tickPerNumber && fill.shown != fill.previous)
+            services.Audio?.Play(Env.SFX_CHEST_BAR_TICK, AudioType.MenuEffect);
         fill.previous = fill.shown;
         if (fraction >= 1f && !IsFull)
         {
@@ -201,6 +204,6 @@ public sealed class UiBarRenderer : Behaviour
     {
         var audio = fillAudio;
         fillAudio = null;
-        if (audio != null && AudioManager.HasInstance()) AudioManager.Instance?.Stop(audio);
+        if (audio != null) services.Audio?.Stop(audio);
     }
 }

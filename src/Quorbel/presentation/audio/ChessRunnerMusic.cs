@@ -10,6 +10,9 @@ namespace Quorbel.Presentation;
 /// </summary>
 public class ChessRunnerMusic : Behaviour
 {
+    /// <summary>The client's services, set by the host that makes this.</summary>
+    public ClientServices services = null!;
+
     private const float FadeDuration = 0.5f;
     private const float BattleMusicDelay = 2.5f;
 
@@ -18,7 +21,7 @@ public class ChessRunnerMusic : Behaviour
 
     protected override void Start()
     {
-        var bus = EventManager.Instance;
+        var bus = services.Events;
         if (bus == null) return;
         bus.AddListener<GameStateUpdatedEvent>(OnGameStateUpdated);
         bus.AddListener<ShowMatchResultEvent>(OnShowMatchResult);
@@ -27,20 +30,19 @@ public class ChessRunnerMusic : Behaviour
 
     protected override void OnDestroy()
     {
-        if (listening && EventManager.HasInstance())
+        if (listening && services.Events is { } bus)
         {
-            var bus = EventManager.Instance;
-            bus?.RemoveListener<GameStateUpdatedEvent>(OnGameStateUpdated);
-            bus?.RemoveListener<ShowMatchResultEvent>(OnShowMatchResult);
+            bus.RemoveListener<GameStateUpdatedEvent>(OnGameStateUpdated);
+            bus.RemoveListener<ShowMatchResultEvent>(OnShowMatchResult);
         }
         listening = false;
-        if (AudioManager.HasInstance()) AudioManager.Instance?.StopMusic();
+        services.Audio?.StopMusic();
     }
 
     private void OnGameStateUpdated(GameStateUpdatedEvent e)
     {
         if (onMatchResultEvent) return;
-        var audio = AudioManager.Instance;
+        var audio = services.Audio;
         if (audio == null) return;
         switch (e.currentState)
         {
@@ -54,21 +56,21 @@ public class ChessRunnerMusic : Behaviour
                 audio.Play(Env.SFX_WAR_CRY.name, AudioType.GameEffect, Env.SFX_WAR_CRY.volume);
                 // The battle track comes even if the state moved on meanwhile, but not once the
                 // match scene is gone: leaving it silences the music.
-                TimeManager.Instance?.Delay(() => { if (this) StartBattleMusic(); }, BattleMusicDelay);
+                services.Time?.Delay(() => { if (this) StartBattleMusic(); }, BattleMusicDelay);
                 break;
         }
     }
 
-    private static void StartBattleMusic()
+    private void StartBattleMusic()
     {
         var battle = Pick(Env.AUDIO_BATTLE_PHASE);
-        if (battle.HasValue) AudioManager.Instance?.PlayMusic(battle.Value.name, battle.Value.volume, false, 0f);
+        if (battle.HasValue) services.Audio?.PlayMusic(battle.Value.name, battle.Value.volume, false, 0f);
     }
 
     private void OnShowMatchResult(ShowMatchResultEvent e)
     {
         onMatchResultEvent = true;
-        AudioManager.Instance?.PlayMusic(Env.MENU_QUEUEING.name, Env.MENU_QUEUEING.volume, true, FadeDuration);
+        services.Audio?.PlayMusic(Env.MENU_QUEUEING.name, Env.MENU_QUEUEING.volume, true, FadeDuration);
     }
 
     private static AudioConfig? Pick(AudioConfig[]? tracks)

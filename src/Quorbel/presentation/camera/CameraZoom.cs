@@ -1,5 +1,4 @@
 using System.Numerics;
-using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.UnitView;
 
@@ -8,6 +7,9 @@ namespace Quorbel.Presentation;
 /// <summary>Two-finger pinch zoom of the match camera, and the wheel and offset zoom for other callers.</summary>
 public sealed class CameraZoom : Behaviour
 {
+    /// <summary>The client's services, set by the host that makes this.</summary>
+    public ClientServices services = null!;
+
     public DynamicCamera? dynamicCamera;
     public float MaxZoom = 6f;
     public float MinZoom = 0.1f;
@@ -25,7 +27,7 @@ public sealed class CameraZoom : Behaviour
         dynamicCamera = GetComponent<DynamicCamera>();
         heightPadding = 0.2f * Screen.height;
         widthPadding = 0.15f * Screen.width;
-        var bus = EventManager.Instance;
+        var bus = services.Events;
         if (bus == null) return;
         bus.AddListener<OnChangePlayerCanZoom>(SetCanZoom);
         subscribed = true;
@@ -33,7 +35,7 @@ public sealed class CameraZoom : Behaviour
 
     protected override void OnDestroy()
     {
-        if (subscribed && EventManager.HasInstance()) EventManager.Instance?.RemoveListener<OnChangePlayerCanZoom>(SetCanZoom);
+        if (subscribed) services.Events?.RemoveListener<OnChangePlayerCanZoom>(SetCanZoom);
     }
 
     public void SetCameraZoom(float delta)

@@ -14,6 +14,9 @@ namespace Quorbel.Presentation;
 /// </summary>
 public sealed class DynamicCamera : Behaviour
 {
+    /// <summary>The client's services, set by the host that makes this.</summary>
+    public ClientServices services = null!;
+
     public const float DEFAULT_ZOOM = 1f;
     public const float DEFAULT_ZOOM_IPAD = 1.5f;
     public const float PLAYER_X_POSITION = 4f;
@@ -64,7 +67,7 @@ public sealed class DynamicCamera : Behaviour
         initialOrthoSize = mainCamera?.orthographicSize ?? 5f;
         UpdateScreenResolution();
         InitCameraEffects();
-        var bus = EventManager.Instance;
+        var bus = services.Events;
         if (bus == null) return;
         bus.AddListener<GameStateUpdatedEvent>(OnGameStateUpdated);
         bus.AddListener<ToggleDrawerPanelEvent>(OnToggleDrawerPanel);
@@ -75,11 +78,10 @@ public sealed class DynamicCamera : Behaviour
     protected override void OnDestroy()
     {
         if (effects != null) Destroy(effects);
-        if (!subscribed || !EventManager.HasInstance()) return;
-        var bus = EventManager.Instance;
-        bus?.RemoveListener<GameStateUpdatedEvent>(OnGameStateUpdated);
-        bus?.RemoveListener<ToggleDrawerPanelEvent>(OnToggleDrawerPanel);
-        bus?.RemoveListener<OnDraggingEvent>(OnDragging);
+        if (!subscribed || services.Events is not { } bus) return;
+        bus.RemoveListener<GameStateUpdatedEvent>(OnGameStateUpdated);
+        bus.RemoveListener<ToggleDrawerPanelEvent>(OnToggleDrawerPanel);
+        bus.RemoveListener<OnDraggingEvent>(OnDragging);
     }
 
     public void UpdateScreenResolution()

@@ -15,6 +15,9 @@ namespace Quorbel.Presentation;
 /// </summary>
 public class LoadingPlayersUI : Behaviour
 {
+    /// <summary>The client's services, set by the host that makes this.</summary>
+    public ClientServices services = null!;
+
     public const string TITLE = "Match Found";
     public const float BOT_DELAY_MIN = 1f;
     public const float BOT_DELAY_MAX = 2f;
@@ -34,7 +37,7 @@ public class LoadingPlayersUI : Behaviour
     protected override void Start()
     {
         if (Application.isBatchMode) return;
-        var bus = EventManager.Instance;
+        var bus = services.Events;
         if (bus != null)
         {
             bus.AddListener<GameStateUpdatedEvent>(OnGameStateUpdated);
@@ -81,10 +84,9 @@ public class LoadingPlayersUI : Behaviour
     {
         Tweens.KillTarget(this);
         rotateSkullSequence?.Kill();
-        if (!listening || !EventManager.HasInstance()) return;
-        var bus = EventManager.Instance;
-        bus?.RemoveListener<GameStateUpdatedEvent>(OnGameStateUpdated);
-        bus?.RemoveListener<OnPlayerLoadedEvent>(OnPlayerLoaded);
+        if (!listening || services.Events is not { } bus) return;
+        bus.RemoveListener<GameStateUpdatedEvent>(OnGameStateUpdated);
+        bus.RemoveListener<OnPlayerLoadedEvent>(OnPlayerLoaded);
     }
 
     private void OnPlayerLoaded(OnPlayerLoadedEvent e)
@@ -95,7 +97,7 @@ public class LoadingPlayersUI : Behaviour
             LightNextSkull();
             return;
         }
-        TimeManager.Instance?.Delay(LightNextSkull, Rand.Range(BOT_DELAY_MIN, BOT_DELAY_MAX));
+        services.Time?.Delay(LightNextSkull, Rand.Range(BOT_DELAY_MIN, BOT_DELAY_MAX));
     }
 
     private void LightNextSkull()

@@ -7,6 +7,9 @@ namespace Quorbel.Presentation;
 /// <summary>The home arena's miniature in the menus: its glow changes colour on hover and while a reward waits.</summary>
 public class MiniArenaController : Behaviour, IPointerEnterHandler, IPointerExitHandler
 {
+    /// <summary>The client's services, set by the host that makes this.</summary>
+    public ClientServices services = null!;
+
     public const string GLOW = "Glow";
     public const string SHINE = "Shine";
 
@@ -23,7 +26,7 @@ public class MiniArenaController : Behaviour, IPointerEnterHandler, IPointerExit
 
     protected override void Awake()
     {
-        var bus = EventManager.Instance;
+        var bus = services.Events;
         if (bus != null)
         {
             bus.AddListener<OnArenaRenderedEvent>(OnArenaRendered);
@@ -37,7 +40,7 @@ public class MiniArenaController : Behaviour, IPointerEnterHandler, IPointerExit
 
     protected override void OnDestroy()
     {
-        if (listening && EventManager.HasInstance()) EventManager.Instance?.RemoveListener<OnArenaRenderedEvent>(OnArenaRendered);
+        if (listening) services.Events?.RemoveListener<OnArenaRenderedEvent>(OnArenaRendered);
     }
 
     private void OnArenaRendered(OnArenaRenderedEvent e) => SetRewardAvailable(e.rewardAvailable);

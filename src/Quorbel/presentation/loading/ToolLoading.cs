@@ -14,6 +14,9 @@ namespace Quorbel.Presentation;
 /// </summary>
 public class ToolLoading : Behaviour
 {
+    /// <summary>The client's services, set by the host that makes this.</summary>
+    public ClientServices services = null!;
+
     public const string DEFAULT_STATUS_TEXT = "Loading";
     public const string STATUS_TEXT = "LoadingText";
     public const string LOADING_BAR = "LoadingBarFill";
@@ -46,7 +49,7 @@ public class ToolLoading : Behaviour
 
     protected override void Awake()
     {
-        var bus = EventManager.Instance;
+        var bus = services.Events;
         if (bus == null) return;
         subscribed = true;
         bus.AddListener<OnDataLoaded>(OnSuccessDataLoaded);
@@ -56,10 +59,9 @@ public class ToolLoading : Behaviour
     protected override void OnDestroy()
     {
         if (progressCallback != null && App.Quorbel.HasInstance()) App.Quorbel.Instance?.onLoadProgress.Remove(progressCallback);
-        if (!subscribed || !EventManager.HasInstance()) return;
-        var bus = EventManager.Instance;
-        bus?.RemoveListener<OnDataLoaded>(OnSuccessDataLoaded);
-        bus?.RemoveListener<OnLoginTimeoutEvent>(OnLoginTimeoutError);
+        if (!subscribed || services.Events is not { } bus) return;
+        bus.RemoveListener<OnDataLoaded>(OnSuccessDataLoaded);
+        bus.RemoveListener<OnLoginTimeoutEvent>(OnLoginTimeoutError);
     }
 
     protected override void Start()
@@ -130,7 +132,7 @@ public class ToolLoading : Behaviour
     public void HideLoadingScreen(bool triggerStartGameEvent)
     {
         gameObject.SetActive(false);
-        if (triggerStartGameEvent) EventManager.Instance?.Trigger(new StartGameEvent());
+        if (triggerStartGameEvent) services.Events?.Trigger(new StartGameEvent());
     }
 
     private void OnLoginTimeoutError(OnLoginTimeoutEvent e)
@@ -152,7 +154,7 @@ public class ToolLoading : Behaviour
 
     public void OnAcceptDisclaimer()
     {
-        StorageManager.Instance?.SetBool(StorageKeys.DisclaimerAccepted, true);
+        services.Storage?.SetBool(StorageKeys.DisclaimerAccepted, true);
         if (disclaimerContainer == null || !disclaimerContainer.activeSelf) return;
         disclaimerContainer.SetActive(false);
         isShowingDisclaimer = false;

@@ -11,6 +11,9 @@ namespace Quorbel.Presentation;
 /// </summary>
 public class ToolTips : Behaviour
 {
+    /// <summary>The client's services, set by the host that makes this.</summary>
+    public ClientServices services = null!;
+
     public const float TIP_FONT_SIZE = 30f;
 
     public float timeToRefreshToolTip = 10f;
@@ -63,7 +66,7 @@ public class ToolTips : Behaviour
     /// <summary>Picks a new tip; it stays the shared one for <see cref="timeToRefreshToolTip"/> seconds.</summary>
     public void ModifyToolTip()
     {
-        currentTip = DataService.Instance?.GetToolTip() ?? "";
+        currentTip = services.Data?.GetToolTip() ?? "";
         currentTimeToolTipRequired = Time.time + timeToRefreshToolTip;
         Show(currentTip);
     }

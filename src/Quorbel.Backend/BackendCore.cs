@@ -49,7 +49,7 @@ public sealed class BackendCore : IDisposable
 
     public long NowMs => Options.Time.GetUtcNow().ToUnixTimeMilliseconds();
 
-    /// <summary>The user id of a key; 401 for an empty, malformed, unknown or revoked key.</summary>
+    /// <summary>The user id of a key; "Unauthorized" for an empty, malformed, unknown or revoked key.</summary>
     public async Task<int> UserIdAsync(BackendDb db, string? key)
     {
         if (!Keys.IsWellFormed(key)) throw ApiException.Unauthorized();

@@ -37,6 +37,8 @@ public sealed class BackendOptions
     public IReadOnlyList<string>? GameServerCommand { get; set; }
     /// <summary>More settings for the game servers this backend starts (a test's time scale, say).</summary>
     public IReadOnlyDictionary<string, string> GameServerEnvironment { get; set; } = new Dictionary<string, string>();
+    /// <summary>The address the game servers this backend starts listen on and send their players to.</summary>
+    public System.Net.IPAddress GameServerAddress { get; set; } = System.Net.IPAddress.Loopback;
     /// <summary>Starts the game servers; null starts them as processes on this machine.</summary>
     public Hosting.IGameServerAllocator? Allocator { get; set; }
     /// <summary>Game servers running at once (each a process of about 70 MB); a match beyond them is refused.</summary>
@@ -50,7 +52,8 @@ public sealed class BackendOptions
     /// Options from the settings: QUORBEL_POSTGRES, QUORBEL_SERVER_KEY, QUORBEL_BACKEND_SEED, QUORBEL_TEST_STORE,
     /// QUORBEL_BACKEND_BIND, QUORBEL_LOGINS_PER_MINUTE, QUORBEL_MATCH_WAIT_SECONDS, QUORBEL_MAX_GAME_SERVERS,
     /// QUORBEL_SEARCHES_PER_MINUTE, QUORBEL_ADDRESS_SEARCHES_PER_MINUTE, QUORBEL_ANALYTICS_EVENTS_PER_HOUR,
-    /// QUORBEL_ANALYTICS_EVENTS_PER_HOUR_PER_ADDRESS, QUORBEL_ANALYTICS_RETENTION_DAYS and the gateway's limits.
+    /// QUORBEL_ANALYTICS_EVENTS_PER_HOUR_PER_ADDRESS, QUORBEL_ANALYTICS_RETENTION_DAYS, QUORBEL_GAME_SERVER_ADDRESS
+    /// and the gateway's limits.
     /// </summary>
     public static BackendOptions FromEnvironment()
     {
@@ -69,6 +72,9 @@ public sealed class BackendOptions
             _ => throw new ArgumentException("QUORBEL_TEST_STORE is not 0 or 1"),
         };
         if (Setting("QUORBEL_BACKEND_BIND") is { } bind) options.BindAddress = bind;
+        if (Setting("QUORBEL_GAME_SERVER_ADDRESS") is { } address)
+            options.GameServerAddress = System.Net.IPAddress.TryParse(address.Trim(), out var ip) && Hosting.ProcessGameServerLauncher.IsReachable(ip)
+                ? ip : throw new ArgumentException("QUORBEL_GAME_SERVER_ADDRESS is not one IP address players can reach");
         options.LoginsPerMinute = Count("QUORBEL_LOGINS_PER_MINUTE", options.LoginsPerMinute, 1);
         options.MaxGameServers = Count("QUORBEL_MAX_GAME_SERVERS", options.MaxGameServers, 1);
         options.SearchesPerMinute = Count("QUORBEL_SEARCHES_PER_MINUTE", options.SearchesPerMinute, 1);

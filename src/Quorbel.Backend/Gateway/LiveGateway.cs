@@ -65,7 +65,7 @@ public sealed partial class LiveGateway : IGatewayHandler, ILiveNotifier, IDispo
         Matchmaking.Sessions = Sessions;
         Matchmaking.Allocator = options.Allocator ?? new ProcessGameServerLauncher(
             options.GameServerCommand ?? ProcessGameServerLauncher.DefaultCommand(), Sessions, () => backendUrl, _core.ServerKeys[0],
-            options.GameServerEnvironment, _log);
+            options.GameServerEnvironment, _log, options.GameServerAddress);
         Matchmaking.Configure(options, TimeSpan.FromMilliseconds(100));
     }
 

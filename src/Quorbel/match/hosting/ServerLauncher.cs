@@ -21,6 +21,9 @@ public class ServerLauncher : Behaviour
     public const string ExpectedKeysVariable = "QUORBEL_EXPECTED_KEYS";
     public const string ExpectedKeysFlag = "-keys";
 
+    /// <summary>The address to listen on; the backend names loopback for the servers it starts.</summary>
+    public const string AddressFlag = "-address";
+
     /// <summary>Template of the network manager object handed to the listener.</summary>
     public Func<GameObject>? networkManagerTemplate;
 
@@ -91,7 +94,7 @@ public class ServerLauncher : Behaviour
     }
 
     /// <summary>
-    /// Reads -bots, -stage, -port, -backend and -keys one position at a time, the program path
+    /// Reads -bots, -stage, -port, -address, -backend and -keys one position at a time, the program path
     /// first, and stops after "--server". When "--server" is the first argument it only names the
     /// role, and the flags that follow it are read. The backend address goes to <paramref name="onBackend"/>.
     /// </summary>
@@ -126,6 +129,12 @@ public class ServerLauncher : Behaviour
                     {
                         listener.SetPort(port);
                     }
+                    break;
+                case AddressFlag when hasValue:
+                    if (System.Net.IPAddress.TryParse(args[i + 1], out var address))
+                        listener.SetAddress(address);
+                    else
+                        Logger.ErrorFormat("Ignoring {0} {1}: not an IP address", AddressFlag, args[i + 1]);
                     break;
                 case ExpectedKeysFlag when hasValue:
                     ReadExpectedKeys(args[i + 1], ExpectedKeysFlag, listener);

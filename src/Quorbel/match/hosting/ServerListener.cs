@@ -86,6 +86,11 @@ public class ServerListener : Singleton<ServerListener>
 
     public void SetPort(int value) => port = value;
 
+    /// <summary>The address the match listens on: every address unless its starter names one.</summary>
+    public string bindAddress = BIND_ADDRESS;
+
+    public void SetAddress(System.Net.IPAddress value) => bindAddress = value.ToString();
+
     public void SetStage(string value) => stage = value;
 
     /// <summary>Adds user keys to those that may join; from the first call on, no other key gets in.</summary>
@@ -136,7 +141,7 @@ public class ServerListener : Singleton<ServerListener>
 
             if (bots >= 0 && isListenHost) StorageManager.Instance?.SetInt(StorageKeys.Bots, bots);
 
-            server.Bind(BIND_ADDRESS, port);
+            server.Bind(bindAddress, port);
         }
         catch (Exception e)
         {
@@ -160,7 +165,7 @@ public class ServerListener : Singleton<ServerListener>
             TerminateServer(BIND_FAILURE_EXIT_CODE);
             return;
         }
-        Logger.Message($"Match server listening on {BIND_ADDRESS}:{server.Port}");
+        Logger.Message($"Match server listening on {bindAddress}:{server.Port}");
         if (registration != null && !registration.IsRegistered)
         {
             var reg = registration;

@@ -40,7 +40,8 @@ public sealed class GameServerSessionTests(BackendFixture fixture)
         {
             // A stand-in server that writes down what it was given and ends without registering.
             using var launcher = new ProcessGameServerLauncher(["sh", "-c", $"printf '%s\\n' \"$@\" > '{seen}.args'; env > '{seen}.env'", "sh"],
-                Backend.Host.Gateway.Sessions, () => "http://127.0.0.1:1", "server-key") { RegistrationTimeout = TimeSpan.FromSeconds(10) };
+                Backend.Host.Gateway.Sessions, () => "http://127.0.0.1:1", "server-key")
+            { RegistrationTimeout = TimeSpan.FromSeconds(10) };
             var request = new GameServerRequest(Guid.NewGuid().ToString("N"), 1, 7, ["ticket"]);
             await Assert.ThrowsAsync<GameServerStartException>(() => launcher.StartAsync(request, CancellationToken.None));
             string[] args = File.ReadAllLines(seen + ".args");

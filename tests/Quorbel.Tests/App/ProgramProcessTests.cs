@@ -65,6 +65,8 @@ public partial class ProgramProcessTests
         Assert.True(exited, "the server did not stop within 10 s of the signal");
         Assert.Equal(0, p.ExitCode);
         Assert.Contains("Server stopped", stdout.Result + stderr.Result);
+        // Alone, without a backend, it plays on the built-in data and reports no failure for it.
+        Assert.DoesNotContain("[Error]", stdout.Result + stderr.Result);
     }
 
     [Fact]

@@ -238,11 +238,12 @@ public sealed class LiveServiceTests
     public async Task ASocketTheGatewayClosedBeforeItJoinedIsConnectedAgainOnceTheGatewayTakesItIn()
     {
         string folder = Path.Combine(Path.GetTempPath(), "quorbel-tests", "live-stalled-" + Guid.NewGuid().ToString("N"));
-        // A gateway that closes each socket before it can join, as one whose join deadline passes on a slow machine does.
+        // A gateway that closes each socket before it can join (its deadline has passed before the first read), as one
+        // whose join deadline passes on a slow machine does.
         var options = new BackendOptions
         {
             SqlitePath = Path.Combine(folder, "backend.db"),
-            Gateway = new Quorbel.Backend.Gateway.Protocol.GatewayLimits { ConnectTimeout = TimeSpan.FromMilliseconds(1) },
+            Gateway = new Quorbel.Backend.Gateway.Protocol.GatewayLimits { ConnectTimeout = TimeSpan.Zero },
         };
         var backend = await BackendHost.StartAsync(options);
         try

@@ -52,13 +52,12 @@ public static class UserCacheBenchmarks
                     await using var create = new NpgsqlCommand($"CREATE DATABASE \"{database}\"", admin);
                     await create.ExecuteNonQueryAsync();
                 }
-                connection = new NpgsqlConnectionStringBuilder(postgres) { Database = database, MaxPoolSize = 128 }.ConnectionString;
+                connection = new NpgsqlConnectionStringBuilder(postgres) { Database = database }.ConnectionString;
             }
             string sqlite = Path.Combine(folder, "quorbel", "backend.db");
             output.WriteLine($"GetUser on {(postgres == null ? "sqlite" : "postgres")}: {users} distinct users, {connections} connections, {seconds} s");
             var clock = Stopwatch.StartNew();
-            var keys = await SeedAsync(sqlite, connection, users);
-            output.WriteLine($"seeded {users} users in {clock.Elapsed.TotalSeconds:0.0} s");
+            var keys = await SeedAsync(sqlite, connection, users, connections, output);
 
             int port = FreePort();
             server = StartBackend(folder, connection, port);
@@ -131,9 +130,13 @@ public static class UserCacheBenchmarks
         }
     }
 
-    /// <summary>New accounts as a first login makes them, each with one session; their keys, in order.</summary>
-    private static async Task<List<string>> SeedAsync(string sqlite, string? postgres, int users)
+    /// <summary>
+    /// New accounts as a first login makes them, each with one session; their keys, in order. Then
+    /// the user records alone, without HTTP, in this process: what the cache itself answers.
+    /// </summary>
+    private static async Task<List<string>> SeedAsync(string sqlite, string? postgres, int users, int connections, TextWriter output)
     {
+        var clock = Stopwatch.StartNew();
         var options = new BackendOptions { SqlitePath = postgres == null ? sqlite : null, PostgresConnection = postgres };
         using var core = new BackendCore(options);
         await core.Db.MigrateAsync(CancellationToken.None);
@@ -155,6 +158,22 @@ public static class UserCacheBenchmarks
             }
             await tx.CommitAsync();
         }
+        output.WriteLine($"seeded {users} users in {clock.Elapsed.TotalSeconds:0.0} s");
+
+        async Task<double> Pass(int rounds)
+        {
+            var watch = Stopwatch.StartNew();
+            await Task.WhenAll(Enumerable.Range(0, connections).Select(w => Task.Run(async () =>
+            {
+                for (int r = 0; r < rounds; r++)
+                    for (int i = w; i < users; i += connections) await core.Users.GetUserReplyAsync(keys[i]);
+            })));
+            return (double)rounds * users / watch.Elapsed.TotalSeconds;
+        }
+        double first = await Pass(1);
+        double again = await Pass(3);
+        var (kept, bytes) = core.Users.Cached;
+        output.WriteLine($"user records in process: first pass {first:0} calls/s, later passes {again:0} calls/s, {kept} records kept in {bytes / 1048576.0:0.0} MB");
         return keys;
     }
 

@@ -14,6 +14,8 @@ public static class Program
             return MatchViewHarness.Run(args.AsSpan(1).ToArray(), Console.Out);
         if (args.Length > 0 && args[0] == "backend")
             return BackendBenchmarks.Run(args.AsSpan(1).ToArray(), Console.Out);
+        if (args.Length > 0 && args[0] == "users")
+            return UserCacheBenchmarks.Run(args.AsSpan(1).ToArray(), Console.Out);
         if (args.Length > 0 && args[0] == "live")
             return LiveBenchmarks.Run(args.AsSpan(1).ToArray(), Console.Out);
         if (args.Length > 0 && args[0] == "backend-start")

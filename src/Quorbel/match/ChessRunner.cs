@@ -101,7 +101,7 @@ public partial class ChessRunner : ChessRunnerBehavior
         {
             if (manager is not null && manager) return manager;
             var net = networkObject?.Networker;
-            var instance = NetworkManager.Instance;
+            var instance = Services.Network;
             if (net == null || (instance != null && instance.Networker == net)) return manager = instance;
             foreach (var m in FindObjectsOfType<NetworkManager>(true))
                 if (m.Networker == net) return manager = m;
@@ -113,7 +113,7 @@ public partial class ChessRunner : ChessRunnerBehavior
 
     internal ChessUserAuthenticator? Authenticator => Server?.Authenticator as ChessUserAuthenticator;
 
-    private static DataService? Data => DataService.Instance;
+    private DataService? Data => Services.Data;
 
     // ---- lifecycle
 
@@ -240,7 +240,7 @@ public partial class ChessRunner : ChessRunnerBehavior
         healthCheckCount++;
         int every = (int)Env.HEALTH_CHECK_FRAME_COUNT;
         if (every > 0 && healthCheckCount % every == 0)
-            EventManager.Instance?.Trigger(new HealthCheckUpdateEvent { time = Time.realtimeSinceStartup });
+            Services.Events?.Trigger(new HealthCheckUpdateEvent { time = Time.realtimeSinceStartup });
         if (finishGame) return;
 
         int rounded = (int)MathF.Round(currentStateTimer, MidpointRounding.ToEven);

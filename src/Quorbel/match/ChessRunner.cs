@@ -177,14 +177,11 @@ public partial class ChessRunner : ChessRunnerBehavior
             server.playerAccepted -= OnServerPlayerAccepted;
             server.playerDisconnected -= OnServerPlayerDisconnected;
         }
-        StopClientSide();
         if (Instance == this) Instance = null;
     }
 
     /// <summary>Client-side start: the input events of the local player.</summary>
     partial void StartClientSide();
-
-    partial void StopClientSide();
 
     /// <summary>Client step of each frame.</summary>
     partial void ClientUpdate();

@@ -15,17 +15,26 @@ public static class GameScene
 
     /// <summary>
     /// Registers the scene of the match that <paramref name="services"/> serve. A client's
-    /// <paramref name="view"/> adds its camera and views (and may replace the bare templates); none on the server.
+    /// <paramref name="view"/> adds its camera and views (and may replace the bare templates), and
+    /// <paramref name="runnerView"/> makes its runner's client half; neither on the server.
     /// </summary>
-    public static void Register(MatchServices services, Action<Scene, MatchServices>? view = null) =>
-        SceneManager.RegisterScene(SceneName, scene => Build(scene, services, view));
+    public static void Register(MatchServices services, Action<Scene, MatchServices>? view = null, Func<ChessRunnerView>? runnerView = null) =>
+        SceneManager.RegisterScene(SceneName, scene => Build(scene, services, view, runnerView));
 
     public static bool IsRegistered => SceneManager.GetSceneIndex(SceneName) >= 0;
 
-    /// <summary>The bare templates of the match's network objects, each given <paramref name="services"/>.</summary>
-    public static void UseTemplates(NetworkManager manager, MatchServices services)
+    /// <summary>
+    /// The bare templates of the match's network objects, each given <paramref name="services"/>;
+    /// a client's runner carries its client half, made by <paramref name="runnerView"/> when given.
+    /// </summary>
+    public static void UseTemplates(NetworkManager manager, MatchServices services, Func<ChessRunnerView>? runnerView = null)
     {
-        manager.SetTemplates(ChessRunnerNetworkObject.IDENTITY, () => Bare(nameof(ChessRunner), new ChessRunner { Services = services }));
+        manager.SetTemplates(ChessRunnerNetworkObject.IDENTITY, () =>
+        {
+            var go = Bare(nameof(ChessRunner), new ChessRunner { Services = services });
+            if (manager.Networker is not NetServer) go.AddComponent(runnerView?.Invoke() ?? new ChessRunnerView());
+            return go;
+        });
         manager.SetTemplates(ChessPlayerNetworkObject.IDENTITY, () => Bare(nameof(ChessPlayer), new ChessPlayer { Services = services }));
         manager.SetTemplates(ChessUnitNetworkObject.IDENTITY, () => Bare(nameof(ChessUnit), new ChessUnit { Services = services }));
         manager.SetTemplates(ChessUnitSimulatedNetworkObject.IDENTITY, () => Bare(nameof(ChessUnitSimulated), new ChessUnitSimulated { Services = services }));
@@ -38,9 +47,9 @@ public static class GameScene
         return go;
     }
 
-    private static void Build(Scene scene, MatchServices services, Action<Scene, MatchServices>? view)
+    private static void Build(Scene scene, MatchServices services, Action<Scene, MatchServices>? view, Func<ChessRunnerView>? runnerView)
     {
-        if (services.Network is { } manager) UseTemplates(manager, services);
+        if (services.Network is { } manager) UseTemplates(manager, services, runnerView);
         if (!Application.isBatchMode) view?.Invoke(scene, services);
         new GameObject(nameof(ChessRunnerWrapper)).AddComponent(new ChessRunnerWrapper { services = services });
     }

@@ -35,6 +35,9 @@ public class ServerLauncher : Behaviour
 
     public int metricsPort = StatsdClient.DefaultPort;
 
+    /// <summary>The match's services, filled by the server's composition root and handed to the listener.</summary>
+    public MatchServices services = new();
+
     /// <summary>The metrics host: a deployment setting, "localhost" unless set.</summary>
     public static string MetricsHost =>
         Environment.GetEnvironmentVariable(MetricsHostVariable) is { Length: > 0 } host ? host.Trim() : "localhost";
@@ -57,6 +60,7 @@ public class ServerLauncher : Behaviour
 
         var listener = ServerListener.Instance;
         if (listener == null) return;
+        listener.services = services;
         string? backend = null;
         ScanArguments(commandLine ?? Environment.GetCommandLineArgs(), listener, url => backend = url);
         // Before the listener loads the game data, which then comes from that backend. Joining

@@ -15,6 +15,11 @@ namespace Quorbel.Match;
 /// </summary>
 public partial class ChessUnit : ChessUnitBehavior
 {
+    private MatchServices? services;
+
+    /// <summary>The match's services: those the template handed in, else the process's.</summary>
+    internal MatchServices Services { get => services ??= new MatchServices(); init => services = value; }
+
     public int unitId = -1;
     public int playerIndex = -1;
     public int unitLevel = 1;
@@ -75,7 +80,7 @@ public partial class ChessUnit : ChessUnitBehavior
     public void SetUnitId(int id)
     {
         unitId = id;
-        unitData = DataService.Instance?.GetUnitById(id)?.Clone();
+        unitData = Services.Data?.GetUnitById(id)?.Clone();
         SetBody();
     }
 
@@ -122,7 +127,7 @@ public partial class ChessUnit : ChessUnitBehavior
                 Logger.ErrorFormat("Gave up looking for the owner {0} of unit {1}", index, unitData?.id ?? -1);
                 return;
             }
-            TimeManager.Instance?.Delay(() => SetPlayerIndex(index, shouldAddToOwnedPlayer, waited + RETRY_DELAY), RETRY_DELAY);
+            Services.Time?.Delay(() => SetPlayerIndex(index, shouldAddToOwnedPlayer, waited + RETRY_DELAY), RETRY_DELAY);
             return;
         }
         if (shouldAddToOwnedPlayer) ownedByPlayer.AddOwnUnit(this);
@@ -249,12 +254,12 @@ public partial class ChessUnit : ChessUnitBehavior
 
     public void CreateUnitSimulated(Vector3 targetPosition)
     {
-        if (!ChessRunner.IsServerNode) return;
+        var runner = Runner;
+        if (runner is null || !runner.IsServer) return;
         bool created = false;
         if (simulatedUnit == null)
         {
-            var runner = ChessRunner.Instance;
-            var twin = runner?.Manager?.InstantiateChessUnitSimulated(0, targetPosition, null, true) as ChessUnitSimulated;
+            var twin = runner.Manager?.InstantiateChessUnitSimulated(0, targetPosition, null, true) as ChessUnitSimulated;
             if (twin == null) return;
             twin.match = runner;
             simulatedUnit = twin;
@@ -326,7 +331,7 @@ public partial class ChessUnit : ChessUnitBehavior
 
     protected override void OnDestroy()
     {
-        if (EventManager.HasInstance() && stateSubscribed) EventManager.Instance?.RemoveListener<GameStateUpdatedEvent>(OnGameStateUpdated);
+        if (stateSubscribed) Services.Events?.RemoveListener<GameStateUpdatedEvent>(OnGameStateUpdated);
         if (simulatedUnit != null) DestroySimulated();
         StopBonusesReset();
         ReleaseBody(true);

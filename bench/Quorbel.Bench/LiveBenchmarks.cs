@@ -50,7 +50,7 @@ public static class LiveBenchmarks
 
     private static readonly HttpClient Http = new(new SocketsHttpHandler { MaxConnectionsPerServer = 64 });
 
-    private static async Task<(string key, int id, string code)> UserAsync(BackendHost host, int n)
+    internal static async Task<(string key, int id, string code)> UserAsync(BackendHost host, int n)
     {
         var reply = await Http.PostAsync(new Uri(host.Address, "/api/validate/device/bench-" + Guid.NewGuid().ToString("N")), null);
         var user = JsonDocument.Parse(await reply.Content.ReadAsStringAsync()).RootElement.GetProperty("user");
@@ -380,7 +380,10 @@ internal sealed class RawLiveSocket : IDisposable
     public Task EmitAsync(string name, params object[] args) =>
         SendAsync("42" + JsonSerializer.Serialize(new object[] { name }.Concat(args).ToArray()));
 
-    public async Task<JsonElement> WaitAsync(string name, int seconds = 60)
+    public async Task<JsonElement> WaitAsync(string name, int seconds = 60) => (await WaitTimedAsync(name, seconds)).payload;
+
+    /// <summary>The next event of that name with the time it arrived.</summary>
+    public async Task<(JsonElement payload, long at)> WaitTimedAsync(string name, int seconds = 60)
     {
         var deadline = DateTime.UtcNow.AddSeconds(seconds);
         while (true)
@@ -388,7 +391,7 @@ internal sealed class RawLiveSocket : IDisposable
             if (_events.TryGetValue(name, out var q) && q.TryDequeue(out var e))
             {
                 Volatile.Write(ref _lastArrival, e.at);
-                return e.payload;
+                return e;
             }
             var left = deadline - DateTime.UtcNow;
             if (left <= TimeSpan.Zero) throw new TimeoutException("no " + name);

@@ -67,12 +67,14 @@ public static class GatewayLoad
                 var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
                 psi.ArgumentList.Add(typeof(GatewayLoad).Assembly.Location);
                 foreach (var a in new[] { "gateway-load-child", host.Address.ToString(), file, n.ToString(CultureInfo.InvariantCulture) }) psi.ArgumentList.Add(a);
+                var backendCpu = Process.GetCurrentProcess().TotalProcessorTime;
                 using var child = Process.Start(psi)!;
                 child.ErrorDataReceived += (_, e) => { if (e.Data != null) output.WriteLine("  ! " + e.Data); };
                 child.BeginErrorReadLine();
                 while (await child.StandardOutput.ReadLineAsync() is { } line) output.WriteLine(line);
                 await child.WaitForExitAsync();
                 if (child.ExitCode != 0) return child.ExitCode;
+                output.WriteLine($"  the backend's CPU over the whole run of {n} sockets: {(Process.GetCurrentProcess().TotalProcessorTime - backendCpu).TotalMilliseconds:0} ms");
                 // The sockets of one run are gone before the next one opens its own.
                 var until = DateTime.UtcNow.AddSeconds(30);
                 while (host.Gateway.SocketCount > 0 && DateTime.UtcNow < until) await Task.Delay(100);
@@ -130,11 +132,17 @@ public static class GatewayLoad
         foreach (var s in live) s.Clear();
 
         var all = new List<double>();
+        var cpu = TimeSpan.Zero;
+        var wall = TimeSpan.Zero;
         for (int round = -2; round < 6; round++)
         {
+            var cpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
+            long wallBefore = Stopwatch.GetTimestamp();
             // The first rounds compile the paths; what is measured is the gateway once warm.
             var (status, ready, message) = await BurstAsync(live, users, parties, round);
             if (round < 0) continue;
+            cpu += Process.GetCurrentProcess().TotalProcessorTime - cpuBefore;
+            wall += Stopwatch.GetElapsedTime(wallBefore);
             all.AddRange(status);
             all.AddRange(ready);
             all.AddRange(message);
@@ -146,6 +154,7 @@ public static class GatewayLoad
             }
         }
         Report(output, $"burst to {users.Length} sockets, every reply of 6 rounds", all, users.Length <= 2000 ? 25 : 50);
+        output.WriteLine($"  the generator's CPU over the 6 rounds: {cpu.TotalMilliseconds:0} ms in {wall.TotalMilliseconds:0} ms; machine load average {LoadAverage()}");
         foreach (var s in live) s.Dispose();
         return 0;
     }
@@ -196,6 +205,8 @@ public static class GatewayLoad
         // A leader holds seven messages: they are taken in any order, so each is timed from its own send.
         return (status.ToList(), ready.ToList(), message.ToList());
     }
+
+    private static string LoadAverage() => File.Exists("/proc/loadavg") ? string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3)) : "unknown";
 
     private static double Ms(long from, long to) => (to - from) * 1000.0 / Stopwatch.Frequency;
 

@@ -88,7 +88,7 @@ public class MatchViewTests
         foreach (var dead in ServerBattleUnits().Where(u => u.isDeath && u.networkObject!.ProximityLocation == watched))
         {
             var view = v.ViewOf(dead)!;
-            Assert.True(v.Server.RunUntil(() => view.GetBody() is not { activeInHierarchy: true } && view.bars is not { activeInHierarchy: true }, 5),
+            Assert.True(v.Server.RunUntil(() => view.GetBody() is not { activeInHierarchy: true } && view.UnitView?.bars is not { activeInHierarchy: true }, 5),
                 $"the dead battle unit {dead.unitId} still shows");
         }
 

@@ -43,7 +43,7 @@ public partial class ChessUnitSimulated
     {
         OnMain(() =>
         {
-            var b = DataService.Instance?.GetRaceBonusById(bonusId, (DataUnitRace)raceId);
+            var b = Services.Data?.GetRaceBonusById(bonusId, (DataUnitRace)raceId);
             if (b == null) return;
             b.isEnable = true;
             AddRaceBonus(b);
@@ -54,7 +54,7 @@ public partial class ChessUnitSimulated
     {
         OnMain(() =>
         {
-            var b = DataService.Instance?.GetClassBonusById(bonusId, (DataUnitClass)classId);
+            var b = Services.Data?.GetClassBonusById(bonusId, (DataUnitClass)classId);
             if (b == null) return;
             b.isEnable = true;
             AddClassBonus(b);

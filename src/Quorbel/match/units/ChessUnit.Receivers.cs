@@ -61,7 +61,7 @@ public partial class ChessUnit
     {
         OnMain(() =>
         {
-            if (unitIdRetry != null) TimeManager.Instance?.StopCoroutine(unitIdRetry);
+            if (unitIdRetry != null) Services.Time?.StopCoroutine(unitIdRetry);
             unitIdRetry = null;
             HandleOnUnitId(id, level, inBoard);
         });

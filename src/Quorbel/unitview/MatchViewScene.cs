@@ -21,10 +21,10 @@ public static class MatchViewScene
 
     public static Camera Build(NetworkManager? manager, ClientServices services, MatchServices? match = null)
     {
-        MatchViewAssets.RegisterAll(Core.DataService.Instance);
+        MatchViewAssets.RegisterAll(services.Data);
         MatchLayers.Register();
         TemplateCatalogue.Install();
-        if (manager != null) UseViewTemplates(manager, match ?? new MatchServices());
+        if (manager != null) UseViewTemplates(manager, services, match ?? new MatchServices());
         var rig = new GameObject("MatchCamera") { tag = "MainCamera" };
         rig.transform.position = CameraOffset;
         rig.transform.rotation = MathEx.Euler(CameraPitch, 0f, 0f);
@@ -41,10 +41,10 @@ public static class MatchViewScene
     }
 
     /// <summary>The manager makes the seats, bench and battle units of the server with their views.</summary>
-    public static void UseViewTemplates(NetworkManager manager, MatchServices match)
+    public static void UseViewTemplates(NetworkManager manager, ClientServices services, MatchServices match)
     {
         manager.SetTemplates(Players.ChessPlayerNetworkObject.IDENTITY, () => UnitViewTemplates.Player(match));
-        manager.SetTemplates(ChessUnitNetworkObject.IDENTITY, () => UnitViewTemplates.BenchUnit(match));
-        manager.SetTemplates(ChessUnitSimulatedNetworkObject.IDENTITY, () => UnitViewTemplates.BattleUnit(match));
+        manager.SetTemplates(ChessUnitNetworkObject.IDENTITY, () => UnitViewTemplates.BenchUnit(services, match));
+        manager.SetTemplates(ChessUnitSimulatedNetworkObject.IDENTITY, () => UnitViewTemplates.BattleUnit(services, match));
     }
 }

@@ -22,7 +22,7 @@ public static class UnitViewTemplates
         return root;
     }
 
-    public static GameObject BenchUnit(MatchServices match)
+    public static GameObject BenchUnit(ClientServices services, MatchServices match)
     {
         var root = new GameObject(nameof(ChessUnit)) { layer = MatchLayers.Units };
         var collider = root.AddComponent<CapsuleCollider>();
@@ -45,10 +45,11 @@ public static class UnitViewTemplates
         merge.SetActive(false);
         Child(root.transform, "Synergy", new Vector3(0, 0.05f, 0)).SetActive(false);
         root.AddComponent(new ChessUnit { Services = match });
+        root.AddComponent(new ChessUnitBenchView { services = services });
         return root;
     }
 
-    public static GameObject BattleUnit(MatchServices match)
+    public static GameObject BattleUnit(ClientServices services, MatchServices match)
     {
         var root = new GameObject(nameof(ChessUnitSimulated)) { layer = MatchLayers.Units };
         var collider = root.AddComponent<CapsuleCollider>();
@@ -68,9 +69,9 @@ public static class UnitViewTemplates
             loop: true, rate: 14f, speed: 0.3f, particleSize: 0.18f, gravity: -0.2f));
         trail.transform.SetParent(root.transform, false);
         trail.SetActive(false);
-        root.AddComponent<ChessUnitHUDDamage>();
+        root.AddComponent(new ChessUnitHUDDamage { services = services });
         root.AddComponent(new ChessUnitSimulated { Services = match });
-        root.AddComponent<ChessUnitView>();
+        root.AddComponent(new ChessUnitView { services = services });
         return root;
     }
 

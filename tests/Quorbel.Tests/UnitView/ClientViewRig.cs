@@ -58,6 +58,10 @@ public sealed class ClientViewRig : IDisposable
     public T? ViewOf<T>(T serverCopy) where T : Engine.Networking.NetworkBehavior =>
         serverCopy.NetworkObjectBase is { } o ? Rig.ClientManager.FindBehaviour(o.NetworkId) as T : null;
 
+    /// <summary>What a client's copy of a bench unit shows.</summary>
+    public static ChessUnitBenchView BenchView(ChessUnit copy) =>
+        copy.GetComponent<ChessUnitBenchView>() ?? throw new InvalidOperationException("the copy " + copy.name + " has no bench view");
+
     // ---- the pointer
 
     /// <summary>Where a world point is on the screen through the match camera as it stands now.</summary>

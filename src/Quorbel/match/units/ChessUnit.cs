@@ -81,7 +81,8 @@ public partial class ChessUnit : ChessUnitBehavior
     {
         unitId = id;
         unitData = Services.Data?.GetUnitById(id)?.Clone();
-        SetBody();
+        isSelected = false;
+        View?.SetViewBody();
     }
 
     public void SetUnitLevel(int level)
@@ -101,14 +102,14 @@ public partial class ChessUnit : ChessUnitBehavior
     }
 
     /// <summary>The seat this copy's client watches; -1 on the server, which watches nobody.</summary>
-    private int SpectatedSeat => Runner is { } r && !r.IsServer ? r.spectatingPlayerIndex : -1;
+    internal int SpectatedSeat => Runner is { } r && !r.IsServer ? r.spectatingPlayerIndex : -1;
 
     private bool OwnerIsSpectated => ownedByPlayer is not null && ownedByPlayer && SpectatedSeat >= 0 && ownedByPlayer.playerIndex == SpectatedSeat;
 
     /// <summary>This copy owns the unit's network object: it writes the position everybody follows.</summary>
-    private bool IsOwningCopy => networkObject != null && networkObject.IsOwner;
+    internal bool IsOwningCopy => networkObject != null && networkObject.IsOwner;
 
-    private bool IsClientCopy => networkObject != null && !networkObject.IsServer;
+    internal bool IsClientCopy => networkObject != null && !networkObject.IsServer;
 
     public void SetPlayerIndex(int index, bool shouldAddToOwnedPlayer) => SetPlayerIndex(index, shouldAddToOwnedPlayer, 0f);
 
@@ -132,7 +133,7 @@ public partial class ChessUnit : ChessUnitBehavior
         }
         if (shouldAddToOwnedPlayer) ownedByPlayer.AddOwnUnit(this);
         // Only the watched board's units can be picked; the body may have come before the seat did.
-        if (mainCollider != null) mainCollider.enabled = !isHidden && (SpectatedSeat < 0 || SpectatedSeat == playerIndex);
+        View?.RefreshPicking();
         HookNetworkDestroy();
     }
 
@@ -331,10 +332,9 @@ public partial class ChessUnit : ChessUnitBehavior
 
     protected override void OnDestroy()
     {
-        if (stateSubscribed) Services.Events?.RemoveListener<GameStateUpdatedEvent>(OnGameStateUpdated);
         if (simulatedUnit != null) DestroySimulated();
         StopBonusesReset();
-        ReleaseBody(true);
+        View?.ReleaseView();
         if (ownedByPlayer != null) ownedByPlayer.RemoveOwnUnit(this);
     }
 }

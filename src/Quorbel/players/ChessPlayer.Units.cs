@@ -67,7 +67,7 @@ public partial class ChessPlayer
     public void RemoveOwnUnit(ChessUnit unit)
     {
         if (!ownUnits.Remove(unit)) return;
-        ReleaseCellPlate(unit);
+        View?.ReleaseCellPlate(unit);
         CheckUnitToManualMerge();
     }
 
@@ -114,7 +114,7 @@ public partial class ChessPlayer
         }
         if (IsOwnPlayerHere)
         {
-            ActiveCellsByRare(unit, cellPosition, false);
+            View?.ActiveCellsByRare(unit, cellPosition, false);
             Raise(new OnPlayerUnitsUpdated { playerIndex = playerIndex });
             Raise(new PlayerUnitsOnBoardUpdatedEvent());
         }
@@ -123,7 +123,7 @@ public partial class ChessPlayer
     public void AddUnitToReserve(ChessUnit unit, Vector3 cellPosition)
     {
         if (!IsOwnPlayerHere) return;
-        ActiveCellsByRare(unit, cellPosition, true);
+        View?.ActiveCellsByRare(unit, cellPosition, true);
         Raise(new OnPlayerUnitsUpdated { playerIndex = playerIndex });
     }
 

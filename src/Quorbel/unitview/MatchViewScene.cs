@@ -24,7 +24,7 @@ public static class MatchViewScene
         MatchViewAssets.RegisterAll(Core.DataService.Instance);
         MatchLayers.Register();
         TemplateCatalogue.Install();
-        if (manager != null) UseViewTemplates(manager);
+        if (manager != null) UseViewTemplates(manager, services);
         var rig = new GameObject("MatchCamera") { tag = "MainCamera" };
         rig.transform.position = CameraOffset;
         rig.transform.rotation = MathEx.Euler(CameraPitch, 0f, 0f);
@@ -41,9 +41,9 @@ public static class MatchViewScene
     }
 
     /// <summary>The manager makes the seats, bench and battle units of the server with their views.</summary>
-    public static void UseViewTemplates(NetworkManager manager)
+    public static void UseViewTemplates(NetworkManager manager, ClientServices services)
     {
-        manager.SetTemplates(Players.ChessPlayerNetworkObject.IDENTITY, UnitViewTemplates.Player);
+        manager.SetTemplates(Players.ChessPlayerNetworkObject.IDENTITY, () => UnitViewTemplates.Player(services));
         manager.SetTemplates(ChessUnitNetworkObject.IDENTITY, UnitViewTemplates.BenchUnit);
         manager.SetTemplates(ChessUnitSimulatedNetworkObject.IDENTITY, UnitViewTemplates.BattleUnit);
     }

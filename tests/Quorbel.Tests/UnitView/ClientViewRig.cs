@@ -26,10 +26,11 @@ public sealed class ClientViewRig : IDisposable
             // Bots decide on the main thread at game times, so a seeded match plays the same way.
             ChessPlayerAI.runSynchronously = true;
             var services = new ClientServices();
-            Camera = MatchViewScene.Build(manager, services);
+            var match = new MatchServices();
+            Camera = MatchViewScene.Build(manager, services, match);
             manager.SetTemplates(ChessPlayerNetworkObject.IDENTITY, () =>
             {
-                var seat = UnitViewTemplates.Player(services);
+                var seat = UnitViewTemplates.Player(services, match);
                 seat.GetComponent<ChessPlayerView>()!.pointerOverInterface = () => PointerOverInterface();
                 return seat;
             });

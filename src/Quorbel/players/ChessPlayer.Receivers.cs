@@ -19,14 +19,7 @@ public partial class ChessPlayer
         get
         {
             if (runnerCache is not null && runnerCache) return runnerCache;
-            var net = networkObject?.Networker;
-            var instance = ChessRunner.Instance;
-            if (instance is not null && instance && (net == null || instance.networkObject?.Networker == net))
-                return runnerCache = instance;
-            if (net == null) return null;
-            foreach (var r in FindObjectsOfType<ChessRunner>(true))
-                if (r.networkObject?.Networker == net) return runnerCache = r;
-            return null;
+            return runnerCache = ChessRunner.Of(networkObject?.Networker);
         }
     }
 
@@ -147,20 +140,20 @@ public partial class ChessPlayer
         int[] ids = [unit1, unit2, unit3, unit4, unit5];
         OnMain(() =>
         {
-            var list = DrawerList(ids);
+            var list = DrawerList(ids, Services.Data);
             if (IsOwnerHere) Raise(new PlayerDrawerUnitsUpdatedEvent { drawerUnits = list });
         });
     }
 
     /// <summary>The drawer as the screen shows it: no card for an empty draw, an empty card for a bought slot.</summary>
-    public static List<DataUnit?> DrawerList(IEnumerable<int> ids)
+    public static List<DataUnit?> DrawerList(IEnumerable<int> ids, DataService? data)
     {
         var list = new List<DataUnit?>();
         foreach (int id in ids)
         {
             if (id == NO_DRAW_UNIT) continue;
             if (id == NO_UNIT) list.Add(null);
-            else list.Add(DataService.Instance?.GetUnitById(id));
+            else list.Add(data?.GetUnitById(id));
         }
         return list;
     }
@@ -246,11 +239,11 @@ public partial class ChessPlayer
         if (playerIndex == -1)
         {
             // The seat's index is still on its way; try again shortly.
-            TimeManager.Instance?.Delay(() => HandlePlayerDataUpdate(arena, name, avatar, profilePicture, bot), PLAYER_DATA_RETRY_DELAY);
+            Services.Time?.Delay(() => HandlePlayerDataUpdate(arena, name, avatar, profilePicture, bot), PLAYER_DATA_RETRY_DELAY);
             return;
         }
         playerInfo ??= new PlayerDataInfo();
-        var data = DataService.Instance;
+        var data = Services.Data;
         if (data != null)
         {
             if (Enum.IsDefined(typeof(DataBoard), arena)) data.CURRENT_ARENA = (DataBoard)arena;

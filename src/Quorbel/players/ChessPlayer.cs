@@ -142,14 +142,14 @@ public partial class ChessPlayer : ChessPlayerBehavior
     {
         int cap = isBot ? Env.BOTS_MAX_WIN_STREAK : Env.PLAYER_MAX_WIN_STREAK;
         winStreak = Math.Min(winStreak + 1, cap);
-        EventManager.Instance?.Trigger(new OnPlayerStreak { player = this, streakType = MoneyUpdateType.WinStreak, streak = winStreak });
+        Services.Events?.Trigger(new OnPlayerStreak { player = this, streakType = MoneyUpdateType.WinStreak, streak = winStreak });
     }
 
     public void PlusLoseStreak()
     {
         int cap = isBot ? Env.BOTS_MAX_LOSE_STREAK : Env.PLAYER_MAX_LOSE_STREAK;
         loseStreak = Math.Min(loseStreak + 1, cap);
-        EventManager.Instance?.Trigger(new OnPlayerStreak { player = this, streakType = MoneyUpdateType.LoseStreak, streak = loseStreak });
+        Services.Events?.Trigger(new OnPlayerStreak { player = this, streakType = MoneyUpdateType.LoseStreak, streak = loseStreak });
     }
 
     public void SetPlayerIndex(int index)

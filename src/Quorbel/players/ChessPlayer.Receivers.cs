@@ -60,7 +60,7 @@ public partial class ChessPlayer
 
     protected override void Start()
     {
-        // The server's copies count their gold where they pay it.
+        // A human seat's client copy counts the starting gold the server gave it.
         if (networkObject == null || networkObject.IsServer || isBot) return;
         totalMoneyGained += Env.PLAYER_INITIAL_MONEY;
     }

@@ -43,7 +43,7 @@ public static class MatchViewScene
     /// <summary>The manager makes the seats, bench and battle units of the server with their views.</summary>
     public static void UseViewTemplates(NetworkManager manager, ClientServices services, MatchServices match)
     {
-        manager.SetTemplates(Players.ChessPlayerNetworkObject.IDENTITY, () => UnitViewTemplates.Player(match));
+        manager.SetTemplates(Players.ChessPlayerNetworkObject.IDENTITY, () => UnitViewTemplates.Player(services, match));
         manager.SetTemplates(ChessUnitNetworkObject.IDENTITY, () => UnitViewTemplates.BenchUnit(services, match));
         manager.SetTemplates(ChessUnitSimulatedNetworkObject.IDENTITY, () => UnitViewTemplates.BattleUnit(services, match));
     }

@@ -13,12 +13,12 @@ namespace Quorbel.UnitView;
 /// </summary>
 public static class UnitViewTemplates
 {
-    /// <summary>A seat of the match with the view that takes the own player's hands on the board.</summary>
-    public static GameObject Player(MatchServices match)
+    /// <summary>A seat of the match with its view: the board, the avatars and the own player's hands on the board.</summary>
+    public static GameObject Player(ClientServices services, MatchServices match)
     {
         var root = new GameObject(nameof(ChessPlayer));
         root.AddComponent(new ChessPlayer { Services = match });
-        root.AddComponent<ChessPlayerView>();
+        root.AddComponent(new ChessPlayerView { services = services });
         return root;
     }
 

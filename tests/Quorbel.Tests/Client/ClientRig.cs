@@ -51,7 +51,7 @@ public sealed class ClientRig : IDisposable
             go.AddComponent<ChessRunnerView>();
             return go;
         });
-        ClientManager.SetTemplates(ChessPlayerNetworkObject.IDENTITY, () => Quorbel.UnitView.UnitViewTemplates.Player(new MatchServices()));
+        ClientManager.SetTemplates(ChessPlayerNetworkObject.IDENTITY, () => Quorbel.UnitView.UnitViewTemplates.Player(new ClientServices(), new MatchServices()));
         ClientManager.SetTemplates(ChessUnitNetworkObject.IDENTITY, () => MatchNetRig.Build<RecUnit>());
         ClientManager.SetTemplates(ChessUnitSimulatedNetworkObject.IDENTITY, () => MatchNetRig.Build<RecSimulated>());
         views?.Invoke(ClientManager);

@@ -220,7 +220,7 @@ public class BoardInputTests
         Assert.NotNull(wheel.emotesGO);
         void Pick(int entry)
         {
-            v.Click(v.Player.avatarPos!.position + new Vector3(0f, 1f, 0f));
+            v.Click(v.PlayerView.avatarPos!.position + new Vector3(0f, 1f, 0f));
             Assert.True(v.Server.RunUntil(() => wheel.emotesGO!.activeSelf, 2), "tapping the avatar opened no wheel");
             // The bubbles grow into their places first.
             v.Server.RunSeconds(0.42);

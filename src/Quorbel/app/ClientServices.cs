@@ -2,6 +2,7 @@ using DovrinPinger;
 using Quorbel.App;
 using Quorbel.BackendClient;
 using Quorbel.Core;
+using Quorbel.Match;
 using Quorbel.Menu;
 using Quorbel.Presentation;
 
@@ -37,6 +38,7 @@ public sealed class ClientServices
     private Pinger? pinger;
     private PoolService? pools;
     private EffectManager? effects;
+    private App.Quorbel? shell;
 
     /// <summary>The event bus the screens listen on and trigger.</summary>
     public EventManager? Events { get => Resolve(ref events); init => events = value; }
@@ -90,6 +92,12 @@ public sealed class ClientServices
 
     /// <summary>Visual effects made from templates and parented to the screen or the world.</summary>
     public EffectManager? Effects { get => Resolve(ref effects); init => effects = value; }
+
+    /// <summary>The app shell: the session, the load gate and the version gate.</summary>
+    public App.Quorbel? Shell { get => Resolve(ref shell); init => shell = value; }
+
+    /// <summary>The runner of the loaded match; none outside a match.</summary>
+    public ChessRunner? Runner => ChessRunner.Instance;
 
     private T? Resolve<T>(ref T? slot) where T : Singleton<T>, new()
     {

@@ -204,7 +204,7 @@ public partial class ChessRunner
         else
         {
             SendOnValidateUser(Receivers.Server,
-                Env.PLAYER_ANONYMOUS_KEY, "Player #" + index, index, Env.AVATAR_NAME, sessionId, Env.PROFILE_PICTURE_NAME);
+                Env.PLAYER_ANONYMOUS_KEY, "Player #" + index, index, Env.AVATAR_NAME, sessionId, Data?.profilePictureName ?? DataService.INITIAL_ICON_NAME);
         }
         int autoMerge = StorageManager.Instance?.GetInt(StorageKeys.AutoMerge, 1) ?? 1;
         SendToggleAutoMerge(Receivers.Server, autoMerge == 1);

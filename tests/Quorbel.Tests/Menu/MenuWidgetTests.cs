@@ -185,16 +185,16 @@ public sealed class MenuWidgetTests : IDisposable
         plain.gameObject.SetActive(true);
         kept.gameObject.SetActive(true);
         host.RunSeconds(0.3);
-        Assert.True(Env.POP_UPS_ENABLE);
+        Assert.True(PushPopUps.AnyShown);
 
         EventManager.Instance!.Trigger(new ClosePopUpsEvent());
         host.RunSeconds(0.3);
         Assert.False(plain.gameObject.activeSelf);
         Assert.True(kept.gameObject.activeSelf);
-        Assert.True(Env.POP_UPS_ENABLE, "one popup is still up");
+        Assert.True(PushPopUps.AnyShown, "one popup is still up");
         kept.HidePanel();
         host.RunSeconds(0.3);
-        Assert.False(Env.POP_UPS_ENABLE);
+        Assert.False(PushPopUps.AnyShown);
     }
 
     [Fact]

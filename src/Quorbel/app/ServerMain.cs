@@ -22,7 +22,7 @@ public static class ServerMain
         var host = new RealtimeHost { IsIdle = () => launcher?.listener is { IsDestroyed: false } listener && listener.IsIdle() };
         using var sigInt = PosixSignalRegistration.Create(PosixSignal.SIGINT, ctx => { ctx.Cancel = true; host.Stop(); });
         using var sigTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, ctx => { ctx.Cancel = true; host.Stop(); });
-        GameScene.Register();
+        GameScene.Register(new MatchServices());
         var commandLine = new[] { Environment.GetCommandLineArgs().FirstOrDefault() ?? "quorbel" }.Concat(args).ToArray();
         SceneManager.RegisterScene(LauncherSceneName, _ =>
         {

@@ -12,6 +12,11 @@ namespace Quorbel.Match;
 /// </summary>
 public partial class ChessRunner : ChessRunnerBehavior
 {
+    private MatchServices? services;
+
+    /// <summary>The match's services: those the template handed in, else the process's.</summary>
+    internal MatchServices Services { get => services ??= new MatchServices(); init => services = value; }
+
     public const int GHOST_PLAYER_ID = 999;
     public const int MAX_SEATS = 8;
 

@@ -14,6 +14,11 @@ namespace Quorbel.Players;
 /// </summary>
 public partial class ChessPlayer : ChessPlayerBehavior
 {
+    private MatchServices? services;
+
+    /// <summary>The match's services: those the template handed in, else the process's.</summary>
+    internal MatchServices Services { get => services ??= new MatchServices(); init => services = value; }
+
     public static readonly Vector2Int INVALID_BOARD_INDEX = new(-1, -1);
     public const int INVALID_RESERVE_INDEX = -1;
     public const int INVALID_UNIT_ID = 0;

@@ -14,15 +14,15 @@ namespace Quorbel.UnitView;
 public static class UnitViewTemplates
 {
     /// <summary>A seat of the match with the view that takes the own player's hands on the board.</summary>
-    public static GameObject Player()
+    public static GameObject Player(MatchServices match)
     {
         var root = new GameObject(nameof(ChessPlayer));
-        root.AddComponent<ChessPlayer>();
+        root.AddComponent(new ChessPlayer { Services = match });
         root.AddComponent<ChessPlayerView>();
         return root;
     }
 
-    public static GameObject BenchUnit()
+    public static GameObject BenchUnit(MatchServices match)
     {
         var root = new GameObject(nameof(ChessUnit)) { layer = MatchLayers.Units };
         var collider = root.AddComponent<CapsuleCollider>();
@@ -44,11 +44,11 @@ public static class UnitViewTemplates
         pulse.endAlpha = 0.3f;
         merge.SetActive(false);
         Child(root.transform, "Synergy", new Vector3(0, 0.05f, 0)).SetActive(false);
-        root.AddComponent<ChessUnit>();
+        root.AddComponent(new ChessUnit { Services = match });
         return root;
     }
 
-    public static GameObject BattleUnit()
+    public static GameObject BattleUnit(MatchServices match)
     {
         var root = new GameObject(nameof(ChessUnitSimulated)) { layer = MatchLayers.Units };
         var collider = root.AddComponent<CapsuleCollider>();
@@ -69,7 +69,7 @@ public static class UnitViewTemplates
         trail.transform.SetParent(root.transform, false);
         trail.SetActive(false);
         root.AddComponent<ChessUnitHUDDamage>();
-        root.AddComponent<ChessUnitSimulated>();
+        root.AddComponent(new ChessUnitSimulated { Services = match });
         root.AddComponent<ChessUnitView>();
         return root;
     }

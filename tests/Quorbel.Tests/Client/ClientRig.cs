@@ -37,7 +37,7 @@ public sealed class ClientRig : IDisposable
         ClientManager = new GameObject("real-client-net").AddComponent<NetworkManager>();
         ClientManager.Initialize(Client, "", ChessNetworkContract.MASTER_SERVER_PORT);
         ClientManager.SetTemplates(ChessRunnerNetworkObject.IDENTITY, () => MatchNetRig.Build<ClientMirrorRunner>());
-        ClientManager.SetTemplates(ChessPlayerNetworkObject.IDENTITY, Quorbel.UnitView.UnitViewTemplates.Player);
+        ClientManager.SetTemplates(ChessPlayerNetworkObject.IDENTITY, () => Quorbel.UnitView.UnitViewTemplates.Player(new MatchServices()));
         ClientManager.SetTemplates(ChessUnitNetworkObject.IDENTITY, () => MatchNetRig.Build<RecUnit>());
         ClientManager.SetTemplates(ChessUnitSimulatedNetworkObject.IDENTITY, () => MatchNetRig.Build<RecSimulated>());
         views?.Invoke(ClientManager);

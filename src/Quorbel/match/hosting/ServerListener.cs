@@ -59,6 +59,9 @@ public class ServerListener : Singleton<ServerListener>
     /// <summary>The network manager made from the template once the server is bound.</summary>
     public NetworkManager? networkManager;
 
+    /// <summary>The match's services, handed to the match scene the listener registers.</summary>
+    public MatchServices services = new();
+
     private bool initialised;
 
     // ---- setup
@@ -69,7 +72,8 @@ public class ServerListener : Singleton<ServerListener>
         if (initialised) return;
         initialised = true;
         // The engine's main-thread queue already exists; the bind outcome is posted to it.
-        GameScene.Register();
+        // A process that registered the match scene already (a client's, with its view) keeps it.
+        if (!GameScene.IsRegistered) GameScene.Register(services);
         DataService.Instance?.Init();
         SceneManager.sceneLoaded += OnSceneLoaded;
         var bus = EventManager.Instance;

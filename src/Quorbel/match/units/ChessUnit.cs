@@ -15,6 +15,11 @@ namespace Quorbel.Match;
 /// </summary>
 public partial class ChessUnit : ChessUnitBehavior
 {
+    private MatchServices? services;
+
+    /// <summary>The match's services: those the template handed in, else the process's.</summary>
+    internal MatchServices Services { get => services ??= new MatchServices(); init => services = value; }
+
     public int unitId = -1;
     public int playerIndex = -1;
     public int unitLevel = 1;

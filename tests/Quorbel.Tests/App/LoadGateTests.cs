@@ -217,7 +217,7 @@ public class LoadGateTests
         {
             StorageManager.Instance!.SetInt(StorageKeys.GamesPlayed, 12);
             rig.Shell.Init();
-            Assert.Equal(12, Env.USER_GAMES_PLAYED);
+            Assert.Equal(12, rig.Shell.Services.User!.gamesPlayed);
         }
     }
 

@@ -144,10 +144,10 @@ public partial class Quorbel : Singleton<Quorbel>, IClientService
         isInit = true;
 
         var storage = Services.Storage!;
-        if (storage.HasKey(StorageKeys.GamesPlayed))
-            Env.USER_GAMES_PLAYED = storage.GetInt(StorageKeys.GamesPlayed, 0);
-        else
+        if (!storage.HasKey(StorageKeys.GamesPlayed))
             storage.SetInt(StorageKeys.GamesPlayed, 0);
+        else if (Services.User is { } users)
+            users.gamesPlayed = storage.GetInt(StorageKeys.GamesPlayed, 0);
 
         WaitToLoadComplete(false);
     }

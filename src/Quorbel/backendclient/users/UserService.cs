@@ -32,6 +32,9 @@ public partial class UserService : Singleton<UserService>, IClientService
     /// <summary>The user as it was before the latest refresh (or the last match); the level-up screen compares with it.</summary>
     public ApiUser? oldUser;
 
+    /// <summary>Matches the local user has played on this device: read from local storage at start-up, counted after each match.</summary>
+    public int gamesPlayed;
+
     /// <summary>Whether a start without a cached user logs this installation's guest in.</summary>
     public bool loginGuestWhenNoUser = true;
 

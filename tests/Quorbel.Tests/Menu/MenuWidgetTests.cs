@@ -178,6 +178,25 @@ public sealed class MenuWidgetTests : IDisposable
     }
 
     [Fact]
+    public void APopupThatHandsOverCountsAsShownUntilAPopupIsGoneForGood()
+    {
+        var settings = Popup("Settings");
+        var name = Popup("Name");
+        settings.gameObject.SetActive(true);
+        host.RunSeconds(0.3);
+        settings.SetIsStillShowingPopUp(true);
+        settings.gameObject.SetActive(false);
+        Assert.True(PushPopUps.AnyShown, "the panel handed over: a popup is still meant to show");
+
+        name.gameObject.SetActive(true);
+        host.RunSeconds(0.3);
+        name.HidePanel();
+        host.RunSeconds(0.3);
+        Assert.False(name.gameObject.activeSelf);
+        Assert.False(PushPopUps.AnyShown);
+    }
+
+    [Fact]
     public void ClosingAllPopupsLeavesThoseKeptOpenAndTheFlagFollowsTheRest()
     {
         var plain = Popup("Plain");

@@ -55,13 +55,7 @@ public class PushPopUps : Behaviour
     private static readonly HashSet<PushPopUps> handedOver = new();
 
     /// <summary>Whether a popup is shown: the settings key then closes the popups instead of toggling the settings.</summary>
-    public static bool AnyShown
-    {
-        get
-        {
-            lock (open) return open.Count > 0 || handedOver.Count > 0;
-        }
-    }
+    public static bool AnyShown { get { lock (open) return open.Count + handedOver.Count > 0; } }
 
     static PushPopUps() => SingletonRegistry.Register(() =>
     {

@@ -120,6 +120,15 @@ public partial class ChessPlayer
         Haptics.MediumImpact();
     }
 
+    /// <summary>The own player's level rose: the board's level-up effect shows and the match screen celebrates.</summary>
+    private void RaiseLevelUp(int oldLevel)
+    {
+        // Below the starting level the seat's starting experience has not arrived yet: that report is no rise.
+        if (!IsOwnerHere || oldLevel < Env.GetLevelByExpience(Env.PLAYER_INITIAL_EXP) || level <= oldLevel) return;
+        levelUpBoardVFX?.SetActive(true);
+        Raise(new OnPlayerLevelUpEvent());
+    }
+
     private void OnPLayerLevelUpEnd(OnPlayerLevelUpEndEvent e)
     {
         if (this) levelUpBoardVFX?.SetActive(false);
@@ -208,8 +217,9 @@ public partial class ChessPlayer
     {
         OnMain(() =>
         {
-            int old = experience;
+            int old = experience, oldLevel = level;
             SetExperience(value);
+            RaiseLevelUp(oldLevel);
             Raise(new AllPlayersExperienceUpdated { playerIndex = playerIndex, xp = experience, level = GetLevel() });
             if (IsOwnerHere)
             {
@@ -371,7 +381,9 @@ public partial class ChessPlayer
         }
         SetTotalMoneyEarned(streakMoney + interestMoney + resultBattleMoney + baseMoney);
         SetMoney(newMoney, false);
+        int oldLevel = level;
         SetExperience(experience + gained);
+        RaiseLevelUp(oldLevel);
         if (!IsOwnerHere) return;
         Raise(new AllPlayersExperienceUpdated { playerIndex = playerIndex, xp = experience, level = GetLevel() });
         Raise(new PlayerBattleInformation

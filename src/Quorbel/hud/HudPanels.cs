@@ -19,7 +19,7 @@ public static partial class HudPanels
     public static void Build(MatchScreen screen)
     {
         var services = screen.services;
-        RegisterTemplates(services);
+        RegisterTemplates();
         var hud = screen.hud.transform;
         screen.hud.gameObject.AddComponent<HUD>();
         screen.gameStatus = BuildStatusBar(hud, services);

@@ -1,4 +1,3 @@
-using Quorbel.Engine;
 using Quorbel.Engine.Raylib;
 using Quorbel.Engine.UI;
 using Quorbel.Match;

@@ -16,7 +16,7 @@ public static partial class HudPanels
     private static readonly Vector2 TopLeft = new(0f, 1f);
 
     /// <summary>The pooled labels of the HUD, made by code like every other template.</summary>
-    public static void RegisterTemplates(ClientServices services)
+    public static void RegisterTemplates()
     {
         // The heart label names its inline sprite "Health": the look's heart under that name.
         var inline = TextSprites.atlas;

@@ -19,7 +19,7 @@ public static partial class HudPanels
     public static void Build(MatchScreen screen)
     {
         var services = screen.services;
-        RegisterTemplates(services);
+        RegisterTemplates();
         var hud = screen.hud.transform;
         screen.hud.gameObject.AddComponent<HUD>();
         screen.gameStatus = BuildStatusBar(hud, services);
@@ -94,10 +94,36 @@ public static partial class HudPanels
         var units = HudView.Node("UnitsGroup", root, Right, new Vector2(-14, 0), new Vector2(104, 56));
         status.unitsImage = HudView.Icon("UnitsImage", units, IconKind.Units, new Vector2(2, 0), 38, Left);
         status.unitsText = Text(units, "UnitsText", "...", 28, Left, new Vector2(44, 0), new Vector2(70, 50), TextAnchor.MiddleLeft);
+        BuildLevelUp(units, status.unitsImage, services);
 
         BuildReturnButton(status, root);
         BuildInfoMessage(status, root);
         return status;
+    }
+
+    public const string LEVEL_UP = "PlayerLevelUp";
+
+    // The "+N" label rises from under the bar into the units icon while the icon swells behind a glow.
+    private static PlayerLevelUpAnimation BuildLevelUp(Transform units, Image unitsIcon, ClientServices services)
+    {
+        var root = HudView.Node(LEVEL_UP, units, Centre, Vector2.Zero, new Vector2(104, 56));
+        root.SetAsFirstSibling();
+        var glow = HudView.Disc("LevelUpVFX", root, Left, new Vector2(21, 0), new Vector2(70, 70), UIPalette.Experience.WithAlpha(0.55f));
+        glow.raycastTarget = false;
+        glow.gameObject.SetActive(false);
+        var origin = HudView.Node("TextOrigin", units, Left, new Vector2(21, -90), new Vector2(10, 10));
+        var destination = HudView.Node("TextDestination", units, Left, new Vector2(21, -4), new Vector2(10, 10));
+        var label = Text(units, "LevelUpText", "+0", 34, Left, new Vector2(21, -90), new Vector2(90, 44), color: UIPalette.Experience);
+        label.raycastTarget = false;
+        return root.gameObject.AddComponent(new PlayerLevelUpAnimation
+        {
+            services = services,
+            vfx = glow.gameObject,
+            unitsIcon = unitsIcon,
+            textPlus = label,
+            textOriginGO = origin,
+            textDestinationGO = destination,
+        });
     }
 
     private static RectTransform BuildSkull(Transform parent)

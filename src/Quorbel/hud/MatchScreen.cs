@@ -11,12 +11,13 @@ namespace Quorbel.Hud;
 public class MatchScreen : Behaviour
 {
     public const string ROOT_NAME = "MatchScreen";
-    public const int HUD_ORDER = 5, SHOP_ORDER = 6, RESULTS_ORDER = 8, MESSAGES_ORDER = 9;
+    public const int HUD_ORDER = 5, SHOP_ORDER = 6, RESULTS_ORDER = 8, MESSAGES_ORDER = 9, LOADING_ORDER = 10;
 
     public Canvas hud = null!;
     public Canvas shop = null!;
     public Canvas results = null!;
     public Canvas messages = null!;
+    public Canvas loading = null!;
 
     public HUDGameStatus gameStatus = null!;
     public HUDLeaderboard leaderboard = null!;
@@ -27,6 +28,7 @@ public class MatchScreen : Behaviour
     public HUDFpsCounter fpsCounter = null!;
     public HUDBattleEndInformation battleEnd = null!;
     public UnitShop.HUDMoneyMovements moneyMovements = null!;
+    public Presentation.LoadingPlayersUI loadingPlayers = null!;
 
     /// <summary>The client's services, handed on to every panel the screen's builders make.</summary>
     public ClientServices services = null!;
@@ -43,6 +45,8 @@ public class MatchScreen : Behaviour
         UnitShop.UnitShopPanels.Build(screen);
         ResultPanels.Build(screen);
         MatchTipBubbles.Build(screen);
+        screen.loading = Layer(root, "LoadingPlayers", LOADING_ORDER);
+        screen.loadingPlayers = MatchFoundPanel.Build(screen.loading, services);
         root.AddComponent(new Presentation.ChessRunnerMusic { services = services });
         // The stats card takes turns with the damage meter and the synergy panel on the left side.
         if (root.GetComponentInChildren<HUDBattleStatusPanelManager>(true) is { } turns)

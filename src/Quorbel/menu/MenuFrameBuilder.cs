@@ -118,6 +118,7 @@ public static class MenuFrameBuilder
         var manager = frame.AddComponent(new MenuManager { services = services });
         BuildTopBar(frame.transform, selector, manager, built);
         BuildPopups(frame.transform, selector);
+        AddClickSounds(frame, services);
         var party = new MenuPartyServices(services) { messages = selector.messages, popup = selector.popup };
         var overlay = UIBuilder.CreateCanvas(PARTY_OVERLAY, OVERLAY_ORDER);
         Social.PartyLobbyBuilder.Build(selector.partyBlock!.transform, overlay.transform, services, party);
@@ -149,6 +150,21 @@ public static class MenuFrameBuilder
         s.userLogin = selector.userLogin;
         frame.SetActive(true);
         return built;
+    }
+
+    /// <summary>
+    /// Every button of the menu's own tabs, bars and popups clicks with its sound; the party lobby,
+    /// built into the frame after this, plays its own.
+    /// </summary>
+    private static void AddClickSounds(GameObject frame, ClientServices services)
+    {
+        foreach (var button in frame.GetComponentsInChildren<Button>(true))
+        {
+            // The back arrow sounds its own return to the home screen.
+            if (button.name == BACK_BUTTON) button.gameObject.tag = "Back";
+            else if (button.name == CLOSE_LOGIN_BUTTON) button.gameObject.tag = "CloseButton";
+            button.gameObject.AddComponent(new AddClickSound { services = services });
+        }
     }
 
     private sealed class SelectorParts(ClientServices services, Built built)

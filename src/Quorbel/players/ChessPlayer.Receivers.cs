@@ -65,6 +65,15 @@ public partial class ChessPlayer
         totalMoneyGained += Env.PLAYER_INITIAL_MONEY;
     }
 
+    /// <summary>The own player's level rose: the board's level-up effect shows and the match screen celebrates.</summary>
+    private void RaiseLevelUp(int oldLevel)
+    {
+        // Below the starting level the seat's starting experience has not arrived yet: that report is no rise.
+        if (!IsOwnerHere || oldLevel < Env.GetLevelByExpience(Env.PLAYER_INITIAL_EXP) || level <= oldLevel) return;
+        View?.ShowLevelUp();
+        Raise(new OnPlayerLevelUpEvent());
+    }
+
     // ---- receivers
 
     public override void OnPlayerIndex(RpcInfo info, int index)
@@ -119,8 +128,9 @@ public partial class ChessPlayer
     {
         OnMain(() =>
         {
-            int old = experience;
+            int old = experience, oldLevel = level;
             SetExperience(value);
+            RaiseLevelUp(oldLevel);
             Raise(new AllPlayersExperienceUpdated { playerIndex = playerIndex, xp = experience, level = GetLevel() });
             if (IsOwnerHere)
             {
@@ -278,7 +288,9 @@ public partial class ChessPlayer
         }
         SetTotalMoneyEarned(streakMoney + interestMoney + resultBattleMoney + baseMoney);
         SetMoney(newMoney, false);
+        int oldLevel = level;
         SetExperience(experience + gained);
+        RaiseLevelUp(oldLevel);
         if (!IsOwnerHere) return;
         Raise(new AllPlayersExperienceUpdated { playerIndex = playerIndex, xp = experience, level = GetLevel() });
         Raise(new PlayerBattleInformation

@@ -29,6 +29,9 @@ public interface IPlayerView
 
     void PlayMoneyEffect();
 
+    /// <summary>The own player's level rose: the board's level-up effect shows until the celebration ends.</summary>
+    void ShowLevelUp();
+
     Vector3 GetAvatarPosition(bool avatarEnemy);
 
     /// <summary>Plays the shots of the watched seat's visitors at its avatar and tells the screens as each lands.</summary>

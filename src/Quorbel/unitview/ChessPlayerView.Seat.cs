@@ -94,6 +94,8 @@ public partial class ChessPlayerView
         Haptics.MediumImpact();
     }
 
+    public void ShowLevelUp() => levelUpBoardVFX?.SetActive(true);
+
     private void OnPLayerLevelUpEnd(OnPlayerLevelUpEndEvent e)
     {
         if (this) levelUpBoardVFX?.SetActive(false);

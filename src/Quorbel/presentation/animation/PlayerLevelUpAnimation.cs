@@ -95,8 +95,9 @@ public sealed class PlayerLevelUpAnimation : Behaviour
         unitsIconRT?.TweenScale(Vector3.One, 0.5f);
         if (textPlus != null)
         {
+            // The label fades out: it reads "+0" from here on and has nothing left to say.
             var label = textPlus;
-            Tweens.Value(0f, 1f, 0.3f, a => label.color = label.color.WithAlpha(a));
+            Tweens.Value(1f, 0f, 0.3f, a => label.color = label.color.WithAlpha(a));
         }
         services.Events?.Trigger(new OnPlayerLevelUpEndEvent());
         levelsAnimating = 0;

@@ -4,6 +4,7 @@ using System.Text;
 using Microsoft.Data.Sqlite;
 using Npgsql;
 using Quorbel.Backend.Content;
+using Quorbel.Contracts;
 using Xunit;
 
 namespace Quorbel.Backend.Tests;
@@ -84,6 +85,20 @@ public sealed class SessionTests(BackendFixture fixture)
         Assert.Equal(1, user.GetProperty("battle_passes")[0].GetProperty("pass_id").GetInt32());
         Assert.Equal("3", user.GetProperty("created").GetProperty("timezone_type").GetString());
         Assert.False(user.TryGetProperty("email", out _));
+    }
+
+    [Theory, MemberData(nameof(Providers))]
+    public async Task GuestsShowFullNamesThatTellThemApart(string provider)
+    {
+        var client = fixture.Client(provider);
+        var names = new List<string>();
+        for (int i = 0; i < 12; i++)
+        {
+            var user = await client.UserAsync(await client.NewUserAsync());
+            names.Add(FriendCodeNames.FullName(user.GetProperty("friend_code").GetString(), user.GetProperty("name").GetString()));
+        }
+        Assert.All(names, n => Assert.Matches("^Player#[0-9]{4,}$", n));
+        Assert.Equal(names.Count, names.Distinct().Count());
     }
 
     [Theory, MemberData(nameof(Providers))]

@@ -76,7 +76,7 @@ public static partial class Accounts
     {
         if (!DeviceIdPattern().IsMatch(deviceId)) throw ApiException.BadRequest("Invalid field deviceId");
         string identifier = Keys.Sha256Hex(System.Text.Encoding.UTF8.GetBytes(deviceId));
-        return await LoginAsync(core, "device", identifier, "Player", null);
+        return await LoginAsync(core, "device", identifier, GuestName, null);
     }
 
     /// <summary>The browser login: a new name makes an account, a known one must bring its password.</summary>
@@ -127,6 +127,8 @@ public static partial class Accounts
     {
         var cat = core.Cat;
         long now = core.NowMs;
+        // A guest keeps no friend code (that marks a chosen name), yet two guests must read apart.
+        if (name == GuestName) name = await FreeGuestNameAsync(db);
         var user = new User
         {
             Provider = provider,
@@ -146,6 +148,20 @@ public static partial class Accounts
         db.UserBattlePasses.Add(new UserBattlePass { UserId = user.Id, PassId = cat.Doc.free_pass.id });
         db.Ratings.Add(new Rating { UserId = user.Id, Mode = Content.CatalogueSeed.Mode, Value = 0 });
         return user;
+    }
+
+    private const string GuestName = "Player";
+
+    /// <summary>"Player#" and a random 4-digit code that no other account has as its name or friend code.</summary>
+    private static async Task<string> FreeGuestNameAsync(BackendDb db)
+    {
+        for (int digits = 4; ; digits++)
+            for (int i = 0; i < 20; i++)
+            {
+                int top = (int)Math.Pow(10, Math.Min(digits, 9));
+                string name = GuestName + "#" + RandomNumberGenerator.GetInt32(0, top).ToString("D" + digits, System.Globalization.CultureInfo.InvariantCulture);
+                if (!await db.Users.AnyAsync(u => u.Name == name || u.FriendCode == name)) return name;
+            }
     }
 
     /// <summary>A random 4-digit code that, with the name, no other account has.</summary>

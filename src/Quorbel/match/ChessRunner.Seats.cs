@@ -485,13 +485,28 @@ public partial class ChessRunner
         {
             SendPlayerSetup(bot, true);
             var data = Data;
-            string name = data?.GetBotName() ?? "Bot";
+            string name = PickBotName(data);
             string avatar = RandomInternalName(data?.avatars) ?? Env.DEFAULT_AVATAR_NAME;
             string icon = RandomInternalName(data?.GetIcons()) ?? Env.DEFAULT_PROFILE_PICTURE;
             int arena = (int)(data?.CURRENT_ARENA ?? Env.DEFAULT_ARENA);
             bot.SendOnPlayerDataUpdate(Receivers.OthersBuffered, arena, name, avatar, icon, true);
         });
         return bot;
+    }
+
+    private readonly HashSet<string> botNamesInMatch = new();
+
+    /// <summary>One draw of the bot-name list, as always; a name a bot of this match already has moves on to the next free one.</summary>
+    private string PickBotName(DataService? data)
+    {
+        string drawn = data?.GetBotName() ?? "Bot";
+        string[] names = data?.GetBotNames() ?? [];
+        int start = Math.Max(0, Array.IndexOf(names, drawn));
+        string name = drawn;
+        for (int k = 0; k < names.Length && botNamesInMatch.Contains(name); k++) name = names[(start + k) % names.Length];
+        for (int n = 2; botNamesInMatch.Contains(name); n++) name = drawn + " " + n;
+        botNamesInMatch.Add(name);
+        return name;
     }
 
     private static string? RandomInternalName(List<ItemData>? items)

@@ -55,6 +55,25 @@ public class BotMatchTests : IDisposable
         Assert.Equal(8, ChessPlayerAI.RunningCount);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(11)]
+    public void EightBotsOfOneMatchHaveEightDistinctNames(int seed)
+    {
+        using var recorder = new ChessNetworkContract.Recorder().ListenToAll();
+        var match = Start(seed);
+        RunToRound(match, 1);
+
+        var names = match.runner.players.Values
+            .Select(seat => Assert.Single(recorder.Of(ChessPlayer.RPC_ON_PLAYER_DATA_UPDATE, seat.player)).Arg<string>(1))
+            .ToList();
+        Assert.Equal(8, names.Count);
+        Assert.All(names, n => Assert.False(string.IsNullOrWhiteSpace(n)));
+        Assert.Equal(8, names.Distinct().Count());
+    }
+
     [Fact]
     public void BotsBuyAndFieldUnitsWithinTheRules()
     {

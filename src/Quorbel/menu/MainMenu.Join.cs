@@ -183,6 +183,8 @@ public partial class MainMenu : Behaviour
         TryToRemoveForConnection();
         // One path wins: a retry keeps the player in the match; the menu comes only when none is left.
         bool retrying = CheckForReconnect();
+        // No retry follows: the match's own way back to the menu (its continue) must not wait for one.
+        if (!retrying && ChessRunner.Instance is { } runner && runner) runner.keepForReconnect = false;
         if (!retrying && !Env.HAS_STARTED_GAME) LoadMenu();
         if (wasHost)
         {

@@ -19,7 +19,10 @@ public partial class ProgramProcessTests
     internal static Process Start(bool keepDisplay, params string[] args) => Start(keepDisplay, null, args);
 
     /// <param name="backend">The backend a client uses; none for a server, which then admits guests.</param>
-    internal static Process Start(bool keepDisplay, Uri? backend, params string[] args)
+    internal static Process Start(bool keepDisplay, Uri? backend, params string[] args) => Start(keepDisplay, backend, null, args);
+
+    /// <param name="settings">Settings of the child's own, set after the test's are taken away.</param>
+    internal static Process Start(bool keepDisplay, Uri? backend, IReadOnlyDictionary<string, string>? settings, params string[] args)
     {
         var dll = Path.Combine(AppContext.BaseDirectory, "quorbel.dll");
         Assert.True(File.Exists(dll), $"{dll} is missing");
@@ -34,6 +37,7 @@ public partial class ProgramProcessTests
         // Only the test's own backend: a client given none would look for one on the well-known port.
         ChildEnvironment.Isolate(psi);
         if (backend != null) psi.Environment[BackendAddress.UrlVariable] = backend.GetLeftPart(UriPartial.Authority);
+        foreach (var (name, value) in settings ?? new Dictionary<string, string>()) psi.Environment[name] = value;
         // Settings and logs of a test run stay out of the user's folders.
         var home = Path.Combine(Path.GetTempPath(), "quorbel-tests", "home-" + Guid.NewGuid().ToString("N"));
         psi.Environment["XDG_CONFIG_HOME"] = Path.Combine(home, "config");

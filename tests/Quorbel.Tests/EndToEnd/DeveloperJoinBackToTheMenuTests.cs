@@ -1,9 +1,9 @@
 using System.Diagnostics;
+using Quorbel.App;
 using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Engine.UI;
 using Quorbel.Hud;
-using Quorbel.App;
 using Quorbel.Match;
 using Quorbel.Menu;
 using Quorbel.Tests.App;
@@ -61,7 +61,7 @@ public class DeveloperJoinBackToTheMenuTests
             while (!server.HasExited && watch.Elapsed < TimeSpan.FromMinutes(4)) c.Frames(10);
             Assert.True(server.HasExited, "the match server never finished its match:\n" + Output());
             c.Frames(60);
-            Assert.Equal(SceneManager.GetActiveScene().name, LoadScenesManager.GAME_SCENE);
+            Assert.Equal(LoadScenesManager.GAME_SCENE, SceneManager.GetActiveScene().name);
 
             // The player presses each continue the results show, as long as it takes to get home.
             bool InMenu() => SceneManager.GetActiveScene().name == MainMenu.MENU_SCENE && started > startsBeforeMatch;

@@ -51,7 +51,7 @@ public sealed class MatchScreenRig : IDisposable
         ChessPlayer.PointerOverInterface = () => EventSystem.current.IsPointerOverGameObject();
         world.OnClose(() => ChessPlayer.PointerOverInterface = overBoard);
         UILook.Register();
-        ProceduralAssets.RegisterAll(DataService.Instance!);
+        ProceduralAssets.RegisterAll(DataService.Instance!, EventManager.Instance, ResourceManager.Instance, UILook.AtlasIcon);
         // The synergy updates ask the process-wide runner, here the server's, whose board is watched:
         // it watches the client's seat, as the client's own runner does in the program.
         View.Server.Runner.spectatingPlayerIndex = 0;

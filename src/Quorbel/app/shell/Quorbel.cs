@@ -82,13 +82,11 @@ public partial class Quorbel : Singleton<Quorbel>
         bus.AddListener<UnitsDataUpdatedEvent>(OnUnitsDataUpdate);
         bus.AddListener<GameDataUpdatedEvent>(OnGameDataUpdated);
         bus.AddListener<OnGameVersionUpdatedEvent>(OnGameVersioUpdated);
-        DeepLinkService.deepLinkActivated += OnDeepLinkActivated;
     }
 
     protected override void OnDestroy()
     {
         base.OnDestroy();
-        DeepLinkService.deepLinkActivated -= OnDeepLinkActivated;
         if (!subscribed || !EventManager.HasInstance()) return;
         var bus = EventManager.Instance;
         if (bus == null) return;

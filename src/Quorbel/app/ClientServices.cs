@@ -37,6 +37,7 @@ public sealed class ClientServices
     private Pinger? pinger;
     private PoolService? pools;
     private EffectManager? effects;
+    private App.Quorbel? shell;
 
     /// <summary>The event bus the screens listen on and trigger.</summary>
     public EventManager? Events { get => Resolve(ref events); init => events = value; }
@@ -90,6 +91,9 @@ public sealed class ClientServices
 
     /// <summary>Visual effects made from templates and parented to the screen or the world.</summary>
     public EffectManager? Effects { get => Resolve(ref effects); init => effects = value; }
+
+    /// <summary>The client's shell: its session and the start-up's load progress.</summary>
+    public App.Quorbel? Shell { get => Resolve(ref shell); init => shell = value; }
 
     private T? Resolve<T>(ref T? slot) where T : Singleton<T>, new()
     {

@@ -58,7 +58,7 @@ public sealed class MatchScreenRig : IDisposable
         SceneManager.RegisterScene(LoadScenesManager.MAIN_MENU, _ => menuLoaded = true);
         Screen = MatchScreen.Build(SceneManager.GetActiveScene(), new ClientServices());
         Drawer = UIBuilder.Find<HUDDrawer>(Screen.shop.transform, ShopDrawerBuilder.DRAWER)!;
-        new GameObject("shortcuts").AddComponent<ShortcutsDriver>().shortcuts = new GlobalShortcuts(new FakeShortcutEnvironment { Seat = 0 });
+        new GameObject("shortcuts").AddComponent<ShortcutsDriver>().shortcuts = new GlobalShortcuts(new FakeShortcutEnvironment { Seat = 0 }, new ClientServices());
         Hands = new PlayerHands(View.Server.Step, View.Server.RunUntil) { camera = () => View.Camera };
         if (inWindow)
         {

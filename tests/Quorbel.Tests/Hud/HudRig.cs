@@ -41,7 +41,7 @@ public sealed class HudRig : IDisposable
         UILook.Register();
         beforeScreen?.Invoke(Rig);
         Screen = MatchScreen.Build(SceneManager.GetActiveScene(), new ClientServices());
-        new GameObject("shortcuts").AddComponent<ShortcutsDriver>().shortcuts = new GlobalShortcuts(Keys);
+        new GameObject("shortcuts").AddComponent<ShortcutsDriver>().shortcuts = new GlobalShortcuts(Keys, new ClientServices());
     }
 
     public ClientMirrorRunner Runner => Rig.Runner;

@@ -42,7 +42,7 @@ public sealed class ShopRig : IDisposable
         });
         beforeScreen?.Invoke();
         Screen = MatchScreen.Build(SceneManager.GetActiveScene(), new ClientServices());
-        Shortcuts = new GlobalShortcuts(Keys);
+        Shortcuts = new GlobalShortcuts(Keys, new ClientServices());
         new GameObject("shortcuts").AddComponent<ShortcutPump>().shortcuts = Shortcuts;
         var context = Screen.shop.gameObject.GetComponent<UnitShopContext>()!;
         context.runner = () => Rig.Runner;

@@ -105,7 +105,7 @@ public partial class Quorbel : Singleton<Quorbel>
             Destroy(gameObject);
             return;
         }
-        shortcuts ??= new GlobalShortcuts(new ClientShortcutEnvironment(this));
+        shortcuts ??= new GlobalShortcuts(new ClientShortcutEnvironment(this), new ClientServices());
         shortcuts.UpdateInputs();
     }
 

@@ -21,7 +21,7 @@ public static class MatchViewScene
 
     public static Camera Build(NetworkManager? manager, ClientServices services)
     {
-        MatchViewAssets.RegisterAll(Core.DataService.Instance);
+        MatchViewAssets.RegisterAll(services);
         MatchLayers.Register();
         TemplateCatalogue.Install();
         if (manager != null) UseViewTemplates(manager);

@@ -7,5 +7,5 @@ internal sealed class BenchClientRunner : ChessRunner
 {
     protected override void Awake() { }
 
-    protected override void Start() => SubscribeClientInputs();
+    protected override void Start() => View?.SubscribeClientInputs();
 }

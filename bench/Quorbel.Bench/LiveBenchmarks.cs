@@ -50,7 +50,7 @@ public static class LiveBenchmarks
 
     private static readonly HttpClient Http = new(new SocketsHttpHandler { MaxConnectionsPerServer = 64 });
 
-    private static async Task<(string key, int id, string code)> UserAsync(BackendHost host, int n)
+    internal static async Task<(string key, int id, string code)> UserAsync(BackendHost host, int n)
     {
         var reply = await Http.PostAsync(new Uri(host.Address, "/api/validate/device/bench-" + Guid.NewGuid().ToString("N")), null);
         var user = JsonDocument.Parse(await reply.Content.ReadAsStringAsync()).RootElement.GetProperty("user");
@@ -314,8 +314,10 @@ public static class LiveBenchmarks
 internal sealed class RawLiveSocket : IDisposable
 {
     private readonly ClientWebSocket _ws = new();
-    private readonly ConcurrentDictionary<string, ConcurrentQueue<(JsonElement payload, long at)>> _events = new();
-    private readonly SemaphoreSlim _signal = new(0);
+    // Events that came before anyone waited for them, and waiters for events still to come, by name.
+    private readonly object _mailbox = new();
+    private readonly Dictionary<string, Queue<(JsonElement payload, long at)>> _events = new();
+    private readonly Dictionary<string, Queue<TaskCompletionSource<(JsonElement payload, long at)>>> _waiters = new();
     private readonly SemaphoreSlim _sendGate = new(1);
     private long _lastArrival;
 
@@ -363,8 +365,7 @@ internal sealed class RawLiveSocket : IDisposable
                 var array = JsonDocument.Parse(frame[2..]).RootElement;
                 string name = array[0].GetString()!;
                 var payload = array.GetArrayLength() > 1 ? array[1].Clone() : default;
-                _events.GetOrAdd(name, _ => new()).Enqueue((payload, at));
-                _signal.Release();
+                Deliver(name, (payload, at));
             }
         }
         catch (Exception) { }
@@ -380,26 +381,65 @@ internal sealed class RawLiveSocket : IDisposable
     public Task EmitAsync(string name, params object[] args) =>
         SendAsync("42" + JsonSerializer.Serialize(new object[] { name }.Concat(args).ToArray()));
 
-    public async Task<JsonElement> WaitAsync(string name, int seconds = 60)
+    public async Task<JsonElement> WaitAsync(string name, int seconds = 60) => (await WaitTimedAsync(name, seconds)).payload;
+
+    /// <summary>To the oldest waiter for it still waiting, else kept for the next one.</summary>
+    private void Deliver(string name, (JsonElement payload, long at) e)
     {
-        var deadline = DateTime.UtcNow.AddSeconds(seconds);
         while (true)
         {
-            if (_events.TryGetValue(name, out var q) && q.TryDequeue(out var e))
+            TaskCompletionSource<(JsonElement, long)>? waiter = null;
+            lock (_mailbox)
             {
-                Volatile.Write(ref _lastArrival, e.at);
-                return e.payload;
+                if (_waiters.TryGetValue(name, out var waiting))
+                    while (waiter == null && waiting.TryDequeue(out var w))
+                        if (!w.Task.IsCompleted) waiter = w;
+                if (waiter == null)
+                {
+                    if (!_events.TryGetValue(name, out var q)) _events[name] = q = new();
+                    q.Enqueue(e);
+                }
             }
-            var left = deadline - DateTime.UtcNow;
-            if (left <= TimeSpan.Zero) throw new TimeoutException("no " + name);
-            await _signal.WaitAsync(TimeSpan.FromMilliseconds(Math.Min(50, left.TotalMilliseconds)));
+            if (waiter == null || waiter.TrySetResult(e)) return;
         }
+    }
+
+    /// <summary>The next event of that name with the time it arrived.</summary>
+    public async Task<(JsonElement payload, long at)> WaitTimedAsync(string name, int seconds = 60)
+    {
+        var waiter = new TaskCompletionSource<(JsonElement payload, long at)>(TaskCreationOptions.RunContinuationsAsynchronously);
+        lock (_mailbox)
+        {
+            if (_events.TryGetValue(name, out var q) && q.TryDequeue(out var ready))
+            {
+                Volatile.Write(ref _lastArrival, ready.at);
+                return ready;
+            }
+            if (!_waiters.TryGetValue(name, out var waiting)) _waiters[name] = waiting = new();
+            waiting.Enqueue(waiter);
+        }
+        (JsonElement payload, long at) e;
+        try
+        {
+            e = await waiter.Task.WaitAsync(TimeSpan.FromSeconds(seconds));
+        }
+        catch (TimeoutException)
+        {
+            // An event that came just as the wait ended is this waiter's all the same.
+            if (waiter.TrySetException(new TimeoutException("no " + name))) throw new TimeoutException("no " + name);
+            e = waiter.Task.Result;
+        }
+        Volatile.Write(ref _lastArrival, e.at);
+        return e;
     }
 
     /// <summary>When the event last taken by <see cref="WaitAsync"/> arrived.</summary>
     public long LastArrival(JsonElement _) => Volatile.Read(ref _lastArrival);
 
-    public void Clear() => _events.Clear();
+    public void Clear()
+    {
+        lock (_mailbox) _events.Clear();
+    }
 
     public void Dispose() => _ws.Dispose();
 }

@@ -84,7 +84,12 @@ public static class MatchViewHarness
         var client = new NetClient(transport) { Authenticator = new ChessUserAuthenticator(() => "bench-client") }.UseChessContract();
         var clientNet = new GameObject("client-net").AddComponent<NetworkManager>();
         clientNet.Initialize(client, "", ChessNetworkContract.MASTER_SERVER_PORT);
-        clientNet.SetTemplates(ChessRunnerNetworkObject.IDENTITY, Build<BenchClientRunner>);
+        clientNet.SetTemplates(ChessRunnerNetworkObject.IDENTITY, () =>
+        {
+            var go = Build<BenchClientRunner>();
+            go.AddComponent<ChessRunnerView>();
+            return go;
+        });
         clientNet.SetTemplates(ChessPlayerNetworkObject.IDENTITY, Build<ChessPlayer>);
         var cam = MatchViewScene.Build(clientNet, new ClientServices());
         var matchScreen = withScreen ? MatchScreen.Build(SceneManager.GetActiveScene(), new ClientServices()) : null;

@@ -14,8 +14,14 @@ public static class Program
             return MatchViewHarness.Run(args.AsSpan(1).ToArray(), Console.Out);
         if (args.Length > 0 && args[0] == "backend")
             return BackendBenchmarks.Run(args.AsSpan(1).ToArray(), Console.Out);
+        if (args.Length > 0 && args[0] == "users")
+            return UserCacheBenchmarks.Run(args.AsSpan(1).ToArray(), Console.Out);
         if (args.Length > 0 && args[0] == "live")
             return LiveBenchmarks.Run(args.AsSpan(1).ToArray(), Console.Out);
+        if (args.Length > 0 && args[0] == "gateway-load")
+            return GatewayLoad.Run(args.AsSpan(1).ToArray(), Console.Out);
+        if (args.Length > 0 && args[0] == "gateway-load-child")
+            return GatewayLoad.RunChild(args.AsSpan(1).ToArray(), Console.Out);
         if (args.Length > 0 && args[0] == "backend-start")
             return BackendBenchmarks.StartOnce(args.AsSpan(1).ToArray(), Console.Out);
         if (args.Length > 0 && args[0] == "shoproll")

@@ -126,7 +126,12 @@ public static class ShopRollHarness
     /// <summary>The four network objects, each a plain object with its component; the runner's kind differs by side.</summary>
     private static void Templates<TRunner>(NetworkManager manager) where TRunner : ChessRunner, new()
     {
-        manager.SetTemplates(ChessRunnerNetworkObject.IDENTITY, Build<TRunner>);
+        manager.SetTemplates(ChessRunnerNetworkObject.IDENTITY, () =>
+        {
+            var go = Build<TRunner>();
+            go.AddComponent<ChessRunnerView>();
+            return go;
+        });
         manager.SetTemplates(ChessPlayerNetworkObject.IDENTITY, Build<ChessPlayer>);
         manager.SetTemplates(ChessUnitNetworkObject.IDENTITY, Build<ChessUnit>);
         manager.SetTemplates(ChessUnitSimulatedNetworkObject.IDENTITY, Build<ChessUnitSimulated>);

@@ -49,7 +49,7 @@ public sealed class BackendCore : IDisposable
 
     public long NowMs => Options.Time.GetUtcNow().ToUnixTimeMilliseconds();
 
-    /// <summary>The user id of a key; 401 for an empty, malformed, unknown or revoked key.</summary>
+    /// <summary>The user id of a key; "Unauthorized" for an empty, malformed, unknown or revoked key.</summary>
     public async Task<int> UserIdAsync(BackendDb db, string? key)
     {
         if (!Keys.IsWellFormed(key)) throw ApiException.Unauthorized();
@@ -84,6 +84,9 @@ public sealed class BackendCore : IDisposable
                 T result = await rule(ctx);
                 user.Version++;
                 var others = ctx.AlsoChanged;
+                // The clan summary in each member's record sums the members' trophies.
+                if (db.Entry(user).Property(u => u.Trophies).OriginalValue != user.Trophies)
+                    others.UnionWith(await Clans.ClanMatesAsync(db, userId));
                 others.Remove(user.Id);
                 writer ??= await Db.EnterWriterAsync(db);
                 tx ??= await db.Database.BeginTransactionAsync();
@@ -93,8 +96,15 @@ public sealed class BackendCore : IDisposable
                     if (others.Count > 0)
                         await db.Users.Where(u => others.Contains(u.Id)).ExecuteUpdateAsync(s => s.SetProperty(u => u.Version, u => u.Version + 1));
                     var sideUsers = db.ChangeTracker.Entries<User>().Select(e => e.Entity.Id).Where(id => id != userId).Concat(others).ToList();
-                    await tx.CommitAsync();
-                    Users.Committed(userId, user.Version, sideUsers);
+                    try
+                    {
+                        await tx.CommitAsync();
+                    }
+                    finally
+                    {
+                        // Also when the commit's outcome is unknown: a dropped record is only read again.
+                        Users.Committed(userId, sideUsers);
+                    }
                 }
                 catch (DbUpdateException e) when (attempt < MaxAttempts && (e is DbUpdateConcurrencyException || Database.IsUniqueViolation(e)))
                 {

@@ -43,6 +43,8 @@ public sealed class BackendHost : IAsyncDisposable
     public Uri Address { get; }
     /// <summary>The first server key: what this machine's game servers present for their user checks.</summary>
     public string ServerKey => core.ServerKeys[0];
+    /// <summary>The user records kept for GetUser now, and their bytes.</summary>
+    internal (int count, long bytes) CachedUserRecords => core.Users.Cached;
     /// <summary>"sqlite" or "postgres".</summary>
     public string Provider => core.Db.ProviderName;
     public BackendOperator Operator { get; }

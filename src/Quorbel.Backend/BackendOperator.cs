@@ -62,8 +62,20 @@ public sealed class BackendOperator(BackendCore core)
             user.Trophies = trophies;
             user.PeakTrophies = Math.Max(user.PeakTrophies, trophies);
             user.Version++;
-            await db.SaveChangesAsync();
-            core.Users.Committed(userId, user.Version, []);
+            // The clan summary in each member's record sums the members' trophies.
+            var mates = await Clans.ClanMatesAsync(db, userId);
+            await using var tx = await db.Database.BeginTransactionAsync();
+            try
+            {
+                await db.SaveChangesAsync();
+                if (mates.Count > 0)
+                    await db.Users.Where(u => mates.Contains(u.Id)).ExecuteUpdateAsync(s => s.SetProperty(u => u.Version, u => u.Version + 1));
+                await tx.CommitAsync();
+            }
+            finally
+            {
+                core.Users.Committed(userId, mates);
+            }
         }
     }
 

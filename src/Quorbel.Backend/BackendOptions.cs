@@ -37,10 +37,14 @@ public sealed class BackendOptions
     public IReadOnlyList<string>? GameServerCommand { get; set; }
     /// <summary>More settings for the game servers this backend starts (a test's time scale, say).</summary>
     public IReadOnlyDictionary<string, string> GameServerEnvironment { get; set; } = new Dictionary<string, string>();
+    /// <summary>The address the game servers this backend starts listen on and send their players to.</summary>
+    public System.Net.IPAddress GameServerAddress { get; set; } = System.Net.IPAddress.Loopback;
     /// <summary>Starts the game servers; null starts them as processes on this machine.</summary>
     public Hosting.IGameServerAllocator? Allocator { get; set; }
     /// <summary>Game servers running at once (each a process of about 70 MB); a match beyond them is refused.</summary>
     public int MaxGameServers { get; set; } = 16;
+    /// <summary>The bytes of serialized user records kept for GetUser (a new account's record is about 1 KB, one with a full collection about 10 KB).</summary>
+    public int UserCacheMegabytes { get; set; } = 256;
     /// <summary>Searches a user may start in a minute (every member of a party that enters the queue counts one).</summary>
     public int SearchesPerMinute { get; set; } = 5;
     /// <summary>Searches the users of one address may start in a minute, together.</summary>
@@ -50,7 +54,8 @@ public sealed class BackendOptions
     /// Options from the settings: QUORBEL_POSTGRES, QUORBEL_SERVER_KEY, QUORBEL_BACKEND_SEED, QUORBEL_TEST_STORE,
     /// QUORBEL_BACKEND_BIND, QUORBEL_LOGINS_PER_MINUTE, QUORBEL_MATCH_WAIT_SECONDS, QUORBEL_MAX_GAME_SERVERS,
     /// QUORBEL_SEARCHES_PER_MINUTE, QUORBEL_ADDRESS_SEARCHES_PER_MINUTE, QUORBEL_ANALYTICS_EVENTS_PER_HOUR,
-    /// QUORBEL_ANALYTICS_EVENTS_PER_HOUR_PER_ADDRESS, QUORBEL_ANALYTICS_RETENTION_DAYS and the gateway's limits.
+    /// QUORBEL_ANALYTICS_EVENTS_PER_HOUR_PER_ADDRESS, QUORBEL_ANALYTICS_RETENTION_DAYS, QUORBEL_GAME_SERVER_ADDRESS,
+    /// QUORBEL_USER_CACHE_MB and the gateway's limits.
     /// </summary>
     public static BackendOptions FromEnvironment()
     {
@@ -69,12 +74,16 @@ public sealed class BackendOptions
             _ => throw new ArgumentException("QUORBEL_TEST_STORE is not 0 or 1"),
         };
         if (Setting("QUORBEL_BACKEND_BIND") is { } bind) options.BindAddress = bind;
+        if (Setting("QUORBEL_GAME_SERVER_ADDRESS") is { } address)
+            options.GameServerAddress = System.Net.IPAddress.TryParse(address.Trim(), out var ip) && Hosting.ProcessGameServerLauncher.IsReachable(ip)
+                ? ip : throw new ArgumentException("QUORBEL_GAME_SERVER_ADDRESS is not one IP address players can reach");
         options.LoginsPerMinute = Count("QUORBEL_LOGINS_PER_MINUTE", options.LoginsPerMinute, 1);
         options.MaxGameServers = Count("QUORBEL_MAX_GAME_SERVERS", options.MaxGameServers, 1);
         options.SearchesPerMinute = Count("QUORBEL_SEARCHES_PER_MINUTE", options.SearchesPerMinute, 1);
         options.AddressSearchesPerMinute = Count("QUORBEL_ADDRESS_SEARCHES_PER_MINUTE", options.AddressSearchesPerMinute, 1);
         options.AnalyticsEventsPerHour = Count("QUORBEL_ANALYTICS_EVENTS_PER_HOUR", options.AnalyticsEventsPerHour, Rules.Analytics.MaxEvents);
         options.AnalyticsEventsPerHourPerAddress = Count("QUORBEL_ANALYTICS_EVENTS_PER_HOUR_PER_ADDRESS", options.AnalyticsEventsPerHourPerAddress, Rules.Analytics.MaxEvents);
+        options.UserCacheMegabytes = Count("QUORBEL_USER_CACHE_MB", options.UserCacheMegabytes, 1, 65536);
         options.AnalyticsRetention = TimeSpan.FromDays(Count("QUORBEL_ANALYTICS_RETENTION_DAYS", (int)options.AnalyticsRetention.TotalDays, 1, 3650));
         options.Gateway = options.Gateway with
         {

@@ -69,7 +69,7 @@ public sealed class DesktopHost : IDisposable
         Clipboard.BackendGet = ReadClipboard;
 
         _previousAudio = Audio.Backend;
-        RL.InitAudioDevice();
+        if (SoundOutput.Present()) RL.InitAudioDevice();
         if (RL.IsAudioDeviceReady())
         {
             _audio = new RaylibAudio();

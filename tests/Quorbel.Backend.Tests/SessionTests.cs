@@ -121,8 +121,8 @@ public sealed class SessionTests(BackendFixture fixture)
 
     public static IEnumerable<object[]> BadRequests() => BackendFixture.WithProviders(
     [
-        ["GET", "/api/user/not-a-key", 401, "Unauthorized"],
-        ["GET", "/api/user/" + new string('0', 32), 401, "Unauthorized"],
+        ["GET", "/api/user/not-a-key", 200, "Unauthorized"],
+        ["GET", "/api/user/" + new string('0', 32), 200, "Unauthorized"],
         ["GET", "/api/session/start?userKey=&platform=amiga&version=0.1.0", 400, "Invalid platform"],
         ["GET", "/api/session/start?userKey=&platform=linux&version=1.x", 400, "Invalid version"],
         ["GET", "/api/nowhere", 404, "Not found"],
@@ -146,7 +146,8 @@ public sealed class SessionTests(BackendFixture fixture)
     {
         var reply = await fixture.Client(provider).RawAsync(method, path);
         Assert.Equal(status, (int)reply.Status);
-        Assert.Equal(message, reply.Reason);
+        // A refused user key is the error status in an OK reply; an HTTP error carries its message as its reason.
+        Assert.Equal(status == 200 ? "OK" : message, reply.Reason);
         Assert.Equal("error", reply.Json.GetProperty("status").GetString());
         Assert.Equal(message, reply.Message);
         Assert.DoesNotContain("   at ", reply.Body);
@@ -279,6 +280,7 @@ public sealed class SessionTests(BackendFixture fixture)
         string serverKey = client.Host.ServerKey;
         Assert.True((await client.GetAsync($"/api/user/{key}?serverKey={serverKey}")).Success);
         Assert.Equal(HttpStatusCode.Forbidden, (await client.GetAsync($"/api/user/{key}?serverKey=wrong")).Status);
-        Assert.Equal(HttpStatusCode.Unauthorized, (await client.GetAsync($"/api/user/{new string('b', 32)}?serverKey={serverKey}")).Status);
+        var unknown = await client.GetAsync($"/api/user/{new string('b', 32)}?serverKey={serverKey}");
+        Assert.Equal((HttpStatusCode.OK, "Unauthorized"), (unknown.Status, unknown.Message));
     }
 }

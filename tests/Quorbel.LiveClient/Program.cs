@@ -19,7 +19,7 @@ public static class Program
     {
         LogOutput.Install(null);
         var host = new RealtimeHost();
-        GameScene.Register();
+        GameScene.Register(new MatchServices());
         SceneManager.RegisterScene(MainMenu.MENU_SCENE, _ => { });
         SceneManager.RegisterScene("Driver", _ => new GameObject("driver").AddComponent<Driver>());
         SceneManager.LoadSceneNow("Driver");

@@ -9,30 +9,31 @@ public sealed partial class LiveGateway
     public const int MaxPartySize = 8;
     public static readonly string[] GameModes = ["normal"];
 
-    private void CreateParty(LiveSocket s)
+    private void CreateParty(LiveSocket s) => WithUser(s, user =>
     {
-        lock (_gate)
+        if (user == null) return;
+        if (s.Party is { } mine)
         {
-            if (s.Party != null)
-            {
-                // The client asks again after it lost track (a reconnect): it gets its party back.
-                s.Connection.Send(PartyFrame(s.Party));
-                return;
-            }
-            if (InOtherParty(s)) return;
-            var party = new LiveParty(Keys.NewKey(), NowMs)
-            {
-                Version = s.Version,
-                ClosestServer = s.Region,
-            };
+            // The client asks again after it lost track (a reconnect): it gets its party back.
+            lock (mine) s.Connection.Send(PartyFrame(mine));
+            return;
+        }
+        if (InOtherParty(s)) return;
+        var party = new LiveParty(Keys.NewKey(), NowMs)
+        {
+            Version = s.Version,
+            ClosestServer = s.Region,
+        };
+        lock (party)
+        {
             party.Members.Add(new LiveMember(s) { Leader = true });
             _parties[party.Key] = party;
             s.Party = party;
             s.Connection.Send(PartyFrame(party));
         }
-    }
+    });
 
-    /// <summary>One party per user, whichever of its sockets holds it. Caller holds the lock.</summary>
+    /// <summary>One party per user, whichever of its sockets holds it. Caller holds the user's lock.</summary>
     private bool InOtherParty(LiveSocket s)
     {
         if (s.User!.Sockets.Any(o => o != s && o.Party != null))
@@ -45,42 +46,61 @@ public sealed partial class LiveGateway
 
     private void JoinParty(LiveSocket s, string key)
     {
-        if (!Keys.IsWellFormed(key)) return;
-        lock (_gate)
+        if (!Keys.IsWellFormed(key) || !_parties.TryGetValue(key, out var party)) return;
+        WithUser(s, user =>
         {
-            if (!_parties.TryGetValue(key, out var party) || party.MemberOf(s) != null) return;
-            int userId = s.User!.Id;
-            if (!party.MayJoin.Contains(userId))
-            {
-                Refuse($"Live socket {s.Id}: joinParty refused: not invited");
-                return;
-            }
-            if (party.Members.Count >= MaxPartySize || party.State != LiveParty.Waiting) return;
+            if (user == null) return;
+            int userId = user.Id;
+            // The old party is left only for one that would take the socket; the second look
+            // below holds, as the new party may have changed in between.
+            if (!CanJoin(s, party, userId, refuse: true)) return;
             if (s.Party != null) LeavePartyLocked(s, keepWayBack: false);
             if (InOtherParty(s)) return;
-            var member = new LiveMember(s);
-            Broadcast(party, Frame("partyPlayerJoined", PlayerRecord(member), LiveJson.Default.ApiPartyPlayer));
-            party.Members.Add(member);
-            party.MayJoin.Remove(userId);
-            party.UpdatedMs = NowMs;
-            s.Party = party;
-            s.Connection.Send(PartyFrame(party));
+            lock (party)
+            {
+                if (!_parties.ContainsKey(party.Key) || !CanJoin(s, party, userId, refuse: false)) return;
+                var member = new LiveMember(s);
+                Broadcast(party, Frame("partyPlayerJoined", PlayerRecord(member), LiveJson.Default.ApiPartyPlayer));
+                party.Members.Add(member);
+                party.MayJoin.Remove(userId);
+                party.UpdatedMs = NowMs;
+                s.Party = party;
+                s.Connection.Send(PartyFrame(party));
+            }
+        });
+    }
+
+    private bool CanJoin(LiveSocket s, LiveParty party, int userId, bool refuse)
+    {
+        lock (party)
+        {
+            if (party.Members.Count == 0 || party.MemberOf(s) != null) return false;
+            if (!party.MayJoin.Contains(userId))
+            {
+                if (refuse) Refuse($"Live socket {s.Id}: joinParty refused: not invited");
+                return false;
+            }
+            return party.Members.Count < MaxPartySize && party.State == LiveParty.Waiting;
         }
     }
 
-    private void LeaveParty(LiveSocket s)
-    {
-        lock (_gate) LeavePartyLocked(s, keepWayBack: false);
-    }
+    private void LeaveParty(LiveSocket s) => WithUser(s, _ => LeavePartyLocked(s, keepWayBack: false));
 
     /// <summary>
     /// Takes a socket out of its party: the next member leads, the last one closes it, a search in
-    /// progress stops. A lost socket keeps its way back in by the key. Caller holds the lock.
+    /// progress stops. A lost socket keeps its way back in by the key. Caller holds the lock of the
+    /// socket's user, when it has one.
     /// </summary>
     private void LeavePartyLocked(LiveSocket s, bool keepWayBack)
     {
         var party = s.Party;
         if (party == null) return;
+        lock (party) LeaveLocked(party, s, keepWayBack);
+    }
+
+    /// <summary>Caller holds the party's lock.</summary>
+    private void LeaveLocked(LiveParty party, LiveSocket s, bool keepWayBack)
+    {
         s.Party = null;
         var member = party.MemberOf(s);
         if (member == null) return;
@@ -90,7 +110,7 @@ public sealed partial class LiveGateway
         if (party.Members.Count == 0)
         {
             Matchmaking.Cancel(party);
-            _parties.Remove(party.Key);
+            _parties.TryRemove(KeyValuePair.Create(party.Key, party));
             return;
         }
         party.UpdatedMs = NowMs;
@@ -106,11 +126,11 @@ public sealed partial class LiveGateway
 
     private void SetReady(LiveSocket s, bool ready)
     {
-        lock (_gate)
+        if (s.Party is not { } party) return;
+        lock (party)
         {
-            var party = s.Party;
-            var member = party?.MemberOf(s);
-            if (party == null || member == null) return;
+            var member = party.MemberOf(s);
+            if (member == null) return;
             if (party.State is LiveParty.Connection or LiveParty.InGame) return;
             member.Ready = ready;
             party.UpdatedMs = NowMs;
@@ -123,11 +143,11 @@ public sealed partial class LiveGateway
     private void SetClosestServer(LiveSocket s, string code)
     {
         if (!Regions.Contains(code)) return;
-        lock (_gate)
+        s.Region = code;
+        if (s.Party is not { } party) return;
+        lock (party)
         {
-            s.Region = code;
-            var party = s.Party;
-            if (party == null || party.MemberOf(s)?.Leader != true || party.ClosestServer == code) return;
+            if (party.MemberOf(s)?.Leader != true || party.ClosestServer == code) return;
             party.ClosestServer = code;
             Broadcast(party, Frame("partyClosestServerUpdated", code));
         }
@@ -136,10 +156,9 @@ public sealed partial class LiveGateway
     /// <summary>A leader-only change of a party setting; the value is checked before it is applied.</summary>
     private void LeaderSetting(LiveSocket s, string what, Func<LiveParty, bool> apply, byte[] announce)
     {
-        lock (_gate)
+        if (s.Party is not { } party) return;
+        lock (party)
         {
-            var party = s.Party;
-            if (party == null) return;
             if (party.MemberOf(s)?.Leader != true)
             {
                 Refuse($"Live socket {s.Id}: {what} refused: not the party leader");
@@ -168,10 +187,10 @@ public sealed partial class LiveGateway
 
     private void RestartPartyMatchmaking(LiveSocket s)
     {
-        lock (_gate)
+        if (s.Party is not { } party) return;
+        lock (party)
         {
-            var party = s.Party;
-            if (party == null || party.MemberOf(s)?.Leader != true) return;
+            if (party.MemberOf(s)?.Leader != true) return;
             if (party.State == LiveParty.Matchmaking || (party.State == LiveParty.Waiting && party.Members.All(m => m.Ready)))
                 StartSearchLocked(party);
         }
@@ -180,26 +199,28 @@ public sealed partial class LiveGateway
     private async ValueTask SendPartyInviteAsync(LiveSocket s, string friendId)
     {
         if (!TryId(friendId, out int targetId) || !TryShare(s, chat: false)) return;
-        lock (_gate)
+        var party = s.Party;
+        var user = s.User;
+        if (party == null || user == null) return;
+        if (!user.FriendIds.Contains(targetId))
         {
-            var party = s.Party;
-            var user = s.User;
-            if (party == null || user == null) return;
-            if (!user.FriendIds.Contains(targetId))
-            {
-                Refuse($"Live socket {s.Id}: sendPartyInvite refused: not a friend");
-                return;
-            }
-            if (!_users.ContainsKey(targetId) || party.Members.Count >= MaxPartySize) return;
-            party.MayJoin.Add(targetId);
-            SendToUserLocked(targetId, Frame("partyInviteReceived", new ApiPartyInvite { name = Censor.Execute(user.FullName), key = party.Key }, LiveJson.Default.ApiPartyInvite));
+            Refuse($"Live socket {s.Id}: sendPartyInvite refused: not a friend");
+            return;
         }
+        if (!_users.ContainsKey(targetId)) return;
+        lock (party)
+        {
+            if (party.MemberOf(s) == null || party.Members.Count >= MaxPartySize) return;
+            party.MayJoin.Add(targetId);
+        }
+        // The way in is open before the invitation goes out.
+        SendToUser(targetId, Frame("partyInviteReceived", new ApiPartyInvite { name = Censor.Execute(user.FullName), key = party.Key }, LiveJson.Default.ApiPartyInvite));
         await Task.CompletedTask;
     }
 
     // ---- searching
 
-    /// <summary>All members ready: the party joins the queue of its region, or is refused at once. Caller holds the lock.</summary>
+    /// <summary>All members ready: the party joins the queue of its region, or is refused at once. Caller holds the party's lock.</summary>
     private void StartSearchLocked(LiveParty party)
     {
         SetStateLocked(party, LiveParty.Matchmaking);
@@ -227,15 +248,13 @@ public sealed partial class LiveGateway
         Broadcast(party, Frame("partyStateUpdated", state));
     }
 
-    internal object Gate => _gate;
-
-    internal IEnumerable<LiveParty> PartiesLocked(IEnumerable<string> keys)
+    internal IEnumerable<LiveParty> Parties(IEnumerable<string> keys)
     {
         foreach (var k in keys)
             if (_parties.TryGetValue(k, out var p)) yield return p;
     }
 
-    /// <summary>The match is over or never started: members are back in the lobby, not ready. Caller holds the lock.</summary>
+    /// <summary>The match is over or never started: members are back in the lobby, not ready. Caller holds the party's lock.</summary>
     internal void BackToLobbyLocked(LiveParty party)
     {
         party.SessionId = null;

@@ -23,25 +23,22 @@ public sealed partial class LiveGateway
             if (clan != null) clans.Add(clan);
         }
         var invites = await LiveDirectory.ClanInvitesAsync(_core, user.Id);
-        lock (_gate)
+        foreach (var f in friends)
         {
-            foreach (var f in friends)
-            {
-                f.status = TryId(f.id ?? "", out int id) && _users.TryGetValue(id, out var online) ? online.Presence : Offline;
-                f.name = Censor.Execute(f.name ?? "");
-            }
-            foreach (var c in clans)
-                foreach (var m in c.members ?? [])
-                {
-                    m.status = TryId(m.id ?? "", out int id) && _users.TryGetValue(id, out var online) ? online.Presence : Offline;
-                    m.name = Censor.Execute(m.name ?? "");
-                }
-            var conn = s.Connection;
-            conn.Send(Frame("friendsData", friends, LiveJson.Default.ListApiFriend));
-            conn.Send(Frame("friendRequests", requests, LiveJson.Default.ListApiFriendRequest));
-            conn.Send(Frame("clansData", clans, LiveJson.Default.ListApiClan));
-            conn.Send(Frame("clanInvites", invites, LiveJson.Default.ListApiClanInvitation));
+            f.status = TryId(f.id ?? "", out int id) && _users.TryGetValue(id, out var online) ? online.Presence : Offline;
+            f.name = Censor.Execute(f.name ?? "");
         }
+        foreach (var c in clans)
+            foreach (var m in c.members ?? [])
+            {
+                m.status = TryId(m.id ?? "", out int id) && _users.TryGetValue(id, out var online) ? online.Presence : Offline;
+                m.name = Censor.Execute(m.name ?? "");
+            }
+        var conn = s.Connection;
+        conn.Send(Frame("friendsData", friends, LiveJson.Default.ListApiFriend));
+        conn.Send(Frame("friendRequests", requests, LiveJson.Default.ListApiFriendRequest));
+        conn.Send(Frame("clansData", clans, LiveJson.Default.ListApiClan));
+        conn.Send(Frame("clanInvites", invites, LiveJson.Default.ListApiClanInvitation));
     }
 
     // ---- presence
@@ -67,25 +64,25 @@ public sealed partial class LiveGateway
         clan_id = Text(clanId),
     };
 
-    /// <summary>Tells the user's online friends and clan mates how it is now. Caller holds the lock.</summary>
+    /// <summary>
+    /// Tells the user's online friends and clan mates how it is now. Caller holds the user's lock,
+    /// so that they hear its changes in the order they were made.
+    /// </summary>
     private void AnnouncePresenceLocked(LiveUser user)
     {
         var friendFrame = Frame("friendUpdated", FriendRecord(user), LiveJson.Default.ApiFriend);
-        foreach (int id in user.FriendIds) SendToUserLocked(id, friendFrame);
+        foreach (int id in user.FriendIds) SendToUser(id, friendFrame);
         if (user.ClanId <= 0) return;
         var memberFrame = Frame("clanMemberUpdated", MemberRecord(user, user.ClanId), LiveJson.Default.ApiClanMemberUpdate);
-        foreach (var other in _users.Values)
-            if (other != user && other.ClanId == user.ClanId)
-                foreach (var sock in other.Sockets) sock.Connection.Send(memberFrame);
+        SendToClan(user.ClanId, memberFrame, except: user);
     }
 
     /// <summary>The record of a user as a friend sees it, online or not.</summary>
     private async Task<ApiFriend?> FriendRecordAsync(int userId)
     {
-        lock (_gate)
-        {
-            if (_users.TryGetValue(userId, out var online)) return FriendRecord(online);
-        }
+        if (_users.TryGetValue(userId, out var online))
+            lock (online)
+                return FriendRecord(online);
         var looks = await LiveDirectory.LooksAsync(_core, userId);
         return looks == null ? null : FriendRecord(looks);
     }
@@ -130,12 +127,20 @@ public sealed partial class LiveGateway
     {
         var recordA = await FriendRecordAsync(a);
         var recordB = await FriendRecordAsync(b);
-        lock (_gate)
+        ChangeFriends(a, ids => ids.Add(b));
+        ChangeFriends(b, ids => ids.Add(a));
+        if (recordB != null) SendToUser(a, Frame("friendUpdated", recordB, LiveJson.Default.ApiFriend));
+        if (recordA != null) SendToUser(b, Frame("friendUpdated", recordA, LiveJson.Default.ApiFriend));
+    }
+
+    /// <summary>The friends of a user online, changed on a copy that then replaces them.</summary>
+    private void ChangeFriends(int userId, Func<HashSet<int>, bool> change)
+    {
+        if (!_users.TryGetValue(userId, out var user)) return;
+        lock (user)
         {
-            if (_users.TryGetValue(a, out var ua)) ua.FriendIds.Add(b);
-            if (_users.TryGetValue(b, out var ub)) ub.FriendIds.Add(a);
-            if (recordB != null) SendToUserLocked(a, Frame("friendUpdated", recordB, LiveJson.Default.ApiFriend));
-            if (recordA != null) SendToUserLocked(b, Frame("friendUpdated", recordA, LiveJson.Default.ApiFriend));
+            var ids = new HashSet<int>(user.FriendIds);
+            if (change(ids)) user.FriendIds = ids;
         }
     }
 
@@ -152,34 +157,29 @@ public sealed partial class LiveGateway
         if (!TryId(friendId, out int other)) return;
         int me = s.User!.Id;
         await Social.DeleteFriendAsync(_core, s.Key, other);
-        lock (_gate)
-        {
-            if (_users.TryGetValue(me, out var um)) um.FriendIds.Remove(other);
-            if (_users.TryGetValue(other, out var uo)) uo.FriendIds.Remove(me);
-            SendToUserLocked(me, Frame("friendDeleted", new ApiFriend { id = Text(other) }, LiveJson.Default.ApiFriend));
-            SendToUserLocked(other, Frame("friendDeleted", new ApiFriend { id = Text(me) }, LiveJson.Default.ApiFriend));
-        }
+        ChangeFriends(me, ids => ids.Remove(other));
+        ChangeFriends(other, ids => ids.Remove(me));
+        SendToUser(me, Frame("friendDeleted", new ApiFriend { id = Text(other) }, LiveJson.Default.ApiFriend));
+        SendToUser(other, Frame("friendDeleted", new ApiFriend { id = Text(me) }, LiveJson.Default.ApiFriend));
     }
 
     private ValueTask SendPrivateMessageAsync(LiveSocket s, string friendId, string text)
     {
         if (!TryId(friendId, out int other) || !TryChatText(s, text, out string body)) return default;
-        lock (_gate)
+        var me = s.User;
+        if (me == null) return default;
+        if (!me.FriendIds.Contains(other))
         {
-            var me = s.User!;
-            if (!me.FriendIds.Contains(other))
-            {
-                Refuse($"Live socket {s.Id}: sendPrivateMessage refused: not a friend");
-                return default;
-            }
-            SendToUserLocked(other, Frame("privateMessageReceived", new ApiPrivateMessage
-            {
-                user_id = Text(me.Id),
-                friend_code = me.FriendCode,
-                body = body,
-                sent = ApiDate.FromMs(NowMs).date,
-            }, LiveJson.Default.ApiPrivateMessage));
+            Refuse($"Live socket {s.Id}: sendPrivateMessage refused: not a friend");
+            return default;
         }
+        SendToUser(other, Frame("privateMessageReceived", new ApiPrivateMessage
+        {
+            user_id = Text(me.Id),
+            friend_code = me.FriendCode,
+            body = body,
+            sent = ApiDate.FromMs(NowMs).date,
+        }, LiveJson.Default.ApiPrivateMessage));
         return default;
     }
 
@@ -207,16 +207,13 @@ public sealed partial class LiveGateway
         return false;
     }
 
-    private void SendToClanLocked(int clanId, byte[] frame)
+    /// <summary>To every socket of the clan's members online (but one). Needs no lock.</summary>
+    internal void SendToClan(int clanId, byte[] frame, LiveUser? except = null)
     {
-        foreach (var u in _users.Values)
-            if (u.ClanId == clanId)
+        if (!_clans.TryGetValue(clanId, out var members)) return;
+        foreach (var u in members.Values)
+            if (u != except && u.ClanId == clanId)
                 foreach (var sock in u.Sockets) sock.Connection.Send(frame);
-    }
-
-    internal void SendToClan(int clanId, byte[] frame)
-    {
-        lock (_gate) SendToClanLocked(clanId, frame);
     }
 
     private async ValueTask SendClanMessageAsync(LiveSocket s, string clanText, string text)
@@ -278,15 +275,21 @@ public sealed partial class LiveGateway
     /// <summary>A user joined a clan through the REST side: the members online hear of it.</summary>
     public void ClanMemberJoined(int clanId, int userId)
     {
-        lock (_gate)
+        if (!_users.TryGetValue(userId, out var user)) return;
+        lock (user)
         {
-            if (!_users.TryGetValue(userId, out var user)) return;
-            user.ClanId = clanId;
-            var frame = Frame("clanMemberUpdated", MemberRecord(user, clanId), LiveJson.Default.ApiClanMemberUpdate);
-            foreach (var u in _users.Values)
-                if (u != user && u.ClanId == clanId)
-                    foreach (var sock in u.Sockets) sock.Connection.Send(frame);
+            if (user.Gone) return;
+            MoveToClan(user, clanId);
+            SendToClan(clanId, Frame("clanMemberUpdated", MemberRecord(user, clanId), LiveJson.Default.ApiClanMemberUpdate), except: user);
         }
+    }
+
+    /// <summary>The user's clan and the clans' lists of members online, together. Caller holds the user's lock.</summary>
+    private void MoveToClan(LiveUser user, int clanId)
+    {
+        if (user.ClanId > 0) ClanMembers(user.ClanId).TryRemove(KeyValuePair.Create(user.Id, user));
+        user.ClanId = clanId;
+        if (clanId > 0) ClanMembers(clanId)[user.Id] = user;
     }
 
     /// <summary>A member left (or was kicked from) a clan; a kicked user is told so itself.</summary>
@@ -296,15 +299,14 @@ public sealed partial class LiveGateway
     {
         int creatorId = await LiveDirectory.ClanCreatorAsync(_core, clanId);
         var record = new ApiClanMemberLeft { clan_id = Text(clanId), id = Text(userId), creator_id = Text(creatorId) };
-        lock (_gate)
-        {
-            if (_users.TryGetValue(userId, out var user) && user.ClanId == clanId)
-            {
-                user.ClanId = -1;
-                if (kicked) SendToUserLocked(userId, Frame("clanKicked", record, LiveJson.Default.ApiClanMemberLeft));
-            }
-            SendToClanLocked(clanId, Frame(kicked ? "clanMemberKicked" : "clanMemberLeft", record, LiveJson.Default.ApiClanMemberLeft));
-        }
+        if (_users.TryGetValue(userId, out var user))
+            lock (user)
+                if (!user.Gone && user.ClanId == clanId)
+                {
+                    MoveToClan(user, -1);
+                    if (kicked) SendToUser(userId, Frame("clanKicked", record, LiveJson.Default.ApiClanMemberLeft));
+                }
+        SendToClan(clanId, Frame(kicked ? "clanMemberKicked" : "clanMemberLeft", record, LiveJson.Default.ApiClanMemberLeft));
     }
 
     public void ClanItemDonated(int clanId, int donorId, Data.ClanMessage request, List<ApiUserReward> rewards) =>

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Text.Json;
 using System.Text.Json.Serialization.Metadata;
 using System.Text.RegularExpressions;
@@ -10,9 +11,16 @@ namespace Quorbel.Backend.Gateway;
 
 /// <summary>
 /// The live channel's events: who each socket is (only what its login event proved), presence,
-/// parties, friends, clans and the way into matchmaking. Live state sits in memory under one lock;
-/// the backend's rules and database are called outside it.
+/// parties, friends, clans and the way into matchmaking. Live state sits in memory, in concurrent
+/// maps and under one lock per user, per party and per share, so that handlers of different users
+/// and parties never wait for each other; the backend's rules and database are called outside them.
 /// </summary>
+/// <remarks>
+/// Lock order, where one is taken while another is held: a user, then a party, then the matchmaking
+/// queue; of the shares, a user's before its address's. Nothing else nests, and no lock is held
+/// across an await. Frames to a party go out under its lock, so that every member sees its changes
+/// in one order; sending only queues the frame.
+/// </remarks>
 public sealed partial class LiveGateway : IGatewayHandler, ILiveNotifier, IDisposable
 {
     public const string Path = "/gateway/";
@@ -25,16 +33,17 @@ public sealed partial class LiveGateway : IGatewayHandler, ILiveNotifier, IDispo
     public const string DefaultRegion = "USE";
 
     private readonly BackendCore _core;
-    private readonly object _gate = new();
-    private readonly Dictionary<string, LiveSocket> _sockets = new(StringComparer.Ordinal);
-    private readonly Dictionary<int, LiveUser> _users = new();
-    private readonly Dictionary<string, LiveParty> _parties = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, LiveSocket> _sockets = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<int, LiveUser> _users = new();
+    private readonly ConcurrentDictionary<string, LiveParty> _parties = new(StringComparer.Ordinal);
+    /// <summary>The online members of each clan, so that a clan's channel reaches them without a walk over every user.</summary>
+    private readonly ConcurrentDictionary<int, ConcurrentDictionary<int, LiveUser>> _clans = new();
     private readonly Dictionary<string, EventEntry> _events;
     private readonly Action<string>? _log;
     private readonly GatewayLimits _limits;
     /// <summary>The shares of users and addresses, kept while they hold sockets or recent uses.</summary>
-    private readonly Dictionary<int, LiveShare> _userShares = new();
-    private readonly Dictionary<string, LiveShare> _addressShares = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<int, LiveShare> _userShares = new();
+    private readonly ConcurrentDictionary<string, LiveShare> _addressShares = new(StringComparer.Ordinal);
     private readonly RefusalLog _refusals;
     private readonly Timer _housekeeping;
     private long _lastSweepMs;
@@ -65,7 +74,7 @@ public sealed partial class LiveGateway : IGatewayHandler, ILiveNotifier, IDispo
         Matchmaking.Sessions = Sessions;
         Matchmaking.Allocator = options.Allocator ?? new ProcessGameServerLauncher(
             options.GameServerCommand ?? ProcessGameServerLauncher.DefaultCommand(), Sessions, () => backendUrl, _core.ServerKeys[0],
-            options.GameServerEnvironment, _log);
+            options.GameServerEnvironment, _log, options.GameServerAddress);
         Matchmaking.Configure(options, TimeSpan.FromMilliseconds(100));
     }
 
@@ -83,12 +92,18 @@ public sealed partial class LiveGateway : IGatewayHandler, ILiveNotifier, IDispo
         long now = NowMs;
         if (now >= _lastSweepMs && now - _lastSweepMs < 30_000) return;
         _lastSweepMs = now;
-        lock (_gate)
+        foreach (var (id, share) in _userShares)
+            if (!_users.ContainsKey(id)) Forget(_userShares, id, share, now);
+        foreach (var (address, share) in _addressShares) Forget(_addressShares, address, share, now);
+    }
+
+    private static void Forget<TKey>(ConcurrentDictionary<TKey, LiveShare> shares, TKey key, LiveShare share, long now) where TKey : notnull
+    {
+        lock (share)
         {
-            foreach (int id in _userShares.Where(u => !_users.ContainsKey(u.Key) && u.Value.IsIdle(now)).Select(u => u.Key).ToList())
-                _userShares.Remove(id);
-            foreach (string address in _addressShares.Where(a => a.Value.IsIdle(now)).Select(a => a.Key).ToList())
-                _addressShares.Remove(address);
+            if (share.Gone || !share.IsIdle(now)) return;
+            share.Gone = true;
+            shares.TryRemove(KeyValuePair.Create(key, share));
         }
     }
 
@@ -99,30 +114,32 @@ public sealed partial class LiveGateway : IGatewayHandler, ILiveNotifier, IDispo
 
     private long NowMs => _core.NowMs;
 
-    public int SocketCount
-    {
-        get { lock (_gate) return _sockets.Count; }
-    }
+    public int SocketCount => _sockets.Count;
 
     // ---- the socket's life
 
     public ValueTask OnConnectedAsync(GatewayConnection socket)
     {
         var live = new LiveSocket(socket);
-        lock (_gate)
+        while (true)
         {
-            var address = AddressShareLocked(live.Address);
-            if (address.Sockets >= _limits.SocketsPerAddress)
+            var address = AddressShare(live.Address);
+            lock (address)
             {
-                Refuse($"Live socket {socket.Id} refused: too many sockets from one address");
-                socket.Close("too many sockets from one address");
-                return default;
+                if (address.Gone) continue;
+                if (address.Sockets >= _limits.SocketsPerAddress)
+                {
+                    Refuse($"Live socket {socket.Id} refused: too many sockets from one address");
+                    socket.Close("too many sockets from one address");
+                    return default;
+                }
+                address.Sockets++;
+                live.Counted = true;
             }
-            address.Sockets++;
-            live.Counted = true;
-            socket.State = live;
-            _sockets[socket.Id] = live;
+            break;
         }
+        socket.State = live;
+        _sockets[socket.Id] = live;
         return default;
     }
 
@@ -130,17 +147,19 @@ public sealed partial class LiveGateway : IGatewayHandler, ILiveNotifier, IDispo
     {
         if (socket.State is not LiveSocket live) return;
         if (reason.StartsWith("bad frame", StringComparison.Ordinal)) Refuse($"Live socket {socket.Id} closed: {reason}");
-        lock (_gate)
+        _sockets.TryRemove(socket.Id, out _);
+        if (live.Counted && _addressShares.TryGetValue(live.Address, out var address))
         {
-            _sockets.Remove(socket.Id);
-            if (live.Counted && _addressShares.TryGetValue(live.Address, out var address))
-            {
-                live.Counted = false;
-                if (--address.Sockets <= 0 && address.IsIdle(NowMs)) _addressShares.Remove(live.Address);
-            }
+            // A share that counts a socket is never idle, so it is the one in the map.
+            live.Counted = false;
+            lock (address)
+                if (--address.Sockets <= 0) Forget(_addressShares, live.Address, address, NowMs);
+        }
+        WithUser(live, user =>
+        {
             LeavePartyLocked(live, keepWayBack: true);
             Unbind(live);
-        }
+        });
         await Task.CompletedTask;
     }
 
@@ -270,17 +289,39 @@ public sealed partial class LiveGateway : IGatewayHandler, ILiveNotifier, IDispo
 
     internal static byte[] Frame(string name, bool value) => SocketIoCodec.EventFrame(name, w => w.WriteBooleanValue(value));
 
-    /// <summary>To every socket of a user that is online; nothing when offline. Caller holds the lock.</summary>
-    private void SendToUserLocked(int userId, byte[] frame)
+    /// <summary>To every socket of a user that is online; nothing when offline. Needs no lock.</summary>
+    private void SendToUser(int userId, byte[] frame)
     {
         if (!_users.TryGetValue(userId, out var user)) return;
         foreach (var s in user.Sockets) s.Connection.Send(frame);
     }
 
-    private void SendToUser(int userId, byte[] frame)
+    /// <summary>
+    /// Runs under the lock of the socket's user, the one it still has once the lock is taken (none
+    /// when it has none): its user and party stay as they are meanwhile.
+    /// </summary>
+    private static void WithUser(LiveSocket s, Action<LiveUser?> act)
     {
-        lock (_gate) SendToUserLocked(userId, frame);
+        while (true)
+        {
+            var user = s.User;
+            if (user == null)
+            {
+                act(null);
+                return;
+            }
+            lock (user)
+            {
+                if (s.User != user) continue;
+                act(user);
+                return;
+            }
+        }
     }
+
+    private static void AddSocket(LiveUser user, LiveSocket s) => user.Sockets = [.. user.Sockets, s];
+
+    private static void RemoveSocket(LiveUser user, LiveSocket s) => user.Sockets = user.Sockets.Where(x => x != s).ToArray();
 
     // ---- session and login
 
@@ -312,32 +353,41 @@ public sealed partial class LiveGateway : IGatewayHandler, ILiveNotifier, IDispo
             FailedLogin(s, "unknown key");
             return;
         }
-        lock (_gate)
+        WithUser(s, old =>
         {
-            if (s.User != null) Unbind(s);
-            if (!_users.TryGetValue(found.Id, out var user)) _users[found.Id] = user = found;
-            else CopyLooks(found, user);
-            s.User = user;
-            s.Key = key;
-            bool cameOnline = user.Sockets.Count == 0;
-            user.Sockets.Add(s);
-            if (cameOnline) user.Status = Online;
-            // The user's oldest sockets make room: a client that lost its socket unseen comes back at once.
-            while (user.Sockets.Count > _limits.SocketsPerUser)
+            if (old != null) Unbind(s);
+        });
+        while (true)
+        {
+            var user = _users.GetOrAdd(found.Id, found);
+            lock (user)
             {
-                var oldest = user.Sockets[0];
-                Refuse($"Live socket {oldest.Id} closed: more than {_limits.SocketsPerUser} sockets of one user");
-                LeavePartyLocked(oldest, keepWayBack: true);
-                Unbind(oldest);
-                oldest.Connection.Close("too many sockets of one user");
+                if (user.Gone) continue;
+                if (user != found) CopyLooks(found, user);
+                else if (user.ClanId > 0) ClanMembers(user.ClanId)[user.Id] = user;
+                s.User = user;
+                s.Key = key;
+                bool cameOnline = user.Sockets.Length == 0;
+                AddSocket(user, s);
+                if (cameOnline) user.Status = Online;
+                // The user's oldest sockets make room: a client that lost its socket unseen comes back at once.
+                while (user.Sockets.Length > _limits.SocketsPerUser)
+                {
+                    var oldest = user.Sockets[0];
+                    Refuse($"Live socket {oldest.Id} closed: more than {_limits.SocketsPerUser} sockets of one user");
+                    LeavePartyLocked(oldest, keepWayBack: true);
+                    Unbind(oldest);
+                    oldest.Connection.Close("too many sockets of one user");
+                }
+                s.Connection.Send(Frame("loggedIn", new ApiLoggedIn { id = Text(user.Id) }, LiveJson.Default.ApiLoggedIn));
             }
-            s.Connection.Send(Frame("loggedIn", new ApiLoggedIn { id = Text(user.Id) }, LiveJson.Default.ApiLoggedIn));
+            break;
         }
         await PushSocialAsync(s);
-        lock (_gate)
+        WithUser(s, user =>
         {
-            if (s.User != null) AnnouncePresenceLocked(s.User);
-        }
+            if (user != null) AnnouncePresenceLocked(user);
+        });
     }
 
     private void FailedLogin(LiveSocket s, string why)
@@ -348,29 +398,31 @@ public sealed partial class LiveGateway : IGatewayHandler, ILiveNotifier, IDispo
 
     private void Logout(LiveSocket s)
     {
-        LiveUser? user;
-        lock (_gate)
+        WithUser(s, _ =>
         {
-            user = s.User;
             LeavePartyLocked(s, keepWayBack: false);
             Unbind(s);
-        }
+        });
     }
 
-    /// <summary>Detaches a socket from its user. Caller holds the lock.</summary>
+    /// <summary>Detaches a socket from its user. Caller holds the user's lock.</summary>
     private void Unbind(LiveSocket s)
     {
         var user = s.User;
         if (user == null) return;
-        user.Sockets.Remove(s);
+        RemoveSocket(user, s);
         s.User = null;
         s.Key = null;
-        if (user.Sockets.Count == 0)
+        if (user.Sockets.Length == 0)
         {
-            _users.Remove(user.Id);
+            user.Gone = true;
+            _users.TryRemove(KeyValuePair.Create(user.Id, user));
+            if (user.ClanId > 0) ClanMembers(user.ClanId).TryRemove(KeyValuePair.Create(user.Id, user));
             AnnouncePresenceLocked(user);
         }
     }
+
+    private ConcurrentDictionary<int, LiveUser> ClanMembers(int clanId) => _clans.GetOrAdd(clanId, _ => new());
 
     private static void CopyLooks(LiveUser from, LiveUser to)
     {
@@ -386,13 +438,14 @@ public sealed partial class LiveGateway : IGatewayHandler, ILiveNotifier, IDispo
         if (s.User == null) return;
         // Clients refresh after a name or picture change, so the record is read again first.
         if (await LiveDirectory.LooksAsync(_core, s.User.Id) is { } looks)
-            lock (_gate)
-                if (s.User != null) CopyLooks(looks, s.User);
+            WithUser(s, user =>
+            {
+                if (user != null) CopyLooks(looks, user);
+            });
         await PushSocialAsync(s);
-        lock (_gate)
-        {
-            if (s.Party != null) s.Connection.Send(PartyFrame(s.Party));
-        }
+        if (s.Party is { } party)
+            lock (party)
+                if (party.MemberOf(s) != null) s.Connection.Send(PartyFrame(party));
     }
 
     /// <summary>The names shown come from the backend's record: the argument only asks for a re-read.</summary>
@@ -401,15 +454,16 @@ public sealed partial class LiveGateway : IGatewayHandler, ILiveNotifier, IDispo
         if (ignored.Length > MaxNameLength || s.Key == null) return;
         var found = await LiveDirectory.UserAsync(_core, s.Key);
         if (found == null) return;
-        lock (_gate)
+        WithUser(s, user =>
         {
-            if (s.User == null) return;
-            CopyLooks(found, s.User);
-            foreach (var party in s.User.Sockets.Select(x => x.Party).OfType<LiveParty>().Distinct())
-                foreach (var m in party.Members.Where(m => m.Socket.User == s.User))
-                    Broadcast(party, Frame("partyPlayerUpdated", PlayerRecord(m), LiveJson.Default.ApiPartyPlayer));
-            AnnouncePresenceLocked(s.User);
-        }
+            if (user == null) return;
+            CopyLooks(found, user);
+            foreach (var party in user.Sockets.Select(x => x.Party).OfType<LiveParty>().Distinct())
+                lock (party)
+                    foreach (var m in party.Members.Where(m => m.Socket.User == user))
+                        Broadcast(party, Frame("partyPlayerUpdated", PlayerRecord(m), LiveJson.Default.ApiPartyPlayer));
+            AnnouncePresenceLocked(user);
+        });
     }
 
     // ---- presence
@@ -417,13 +471,12 @@ public sealed partial class LiveGateway : IGatewayHandler, ILiveNotifier, IDispo
     private void SetStatus(LiveSocket s, string status)
     {
         if (status is not (Online or InParty or InGame)) return;
-        lock (_gate)
+        WithUser(s, user =>
         {
-            var user = s.User;
             if (user == null || user.Status == status) return;
             user.Status = status;
             AnnouncePresenceLocked(user);
-        }
+        });
     }
 
     // ---- helpers
@@ -447,28 +500,29 @@ public sealed partial class LiveGateway : IGatewayHandler, ILiveNotifier, IDispo
     /// <summary>The user's and the address's shares of chat or of requests, for one more use; false refuses it.</summary>
     private bool TryShare(LiveSocket s, bool chat)
     {
-        lock (_gate)
+        var user = s.User;
+        if (user == null) return false;
+        while (true)
         {
-            var user = s.User;
-            if (user == null) return false;
-            if (!_userShares.TryGetValue(user.Id, out var mine)) _userShares[user.Id] = mine = new LiveShare(_limits, perUser: true);
-            var address = AddressShareLocked(s.Address);
-            var (a, b) = chat ? (mine.Chat, address.Chat) : (mine.Requests, address.Requests);
-            long now = NowMs;
-            if (!a.CanUse(now) || !b.CanUse(now))
-            {
-                Refuse($"Live socket {s.Id}: {(chat ? "message" : "request")} refused: over the share of its user or address");
-                return false;
-            }
-            a.TryUse(now);
-            b.TryUse(now);
-            return true;
+            var mine = _userShares.GetOrAdd(user.Id, _ => new LiveShare(_limits, perUser: true));
+            var address = AddressShare(s.Address);
+            lock (mine)
+                lock (address)
+                {
+                    if (mine.Gone || address.Gone) continue;
+                    var (a, b) = chat ? (mine.Chat, address.Chat) : (mine.Requests, address.Requests);
+                    long now = NowMs;
+                    if (!a.CanUse(now) || !b.CanUse(now))
+                    {
+                        Refuse($"Live socket {s.Id}: {(chat ? "message" : "request")} refused: over the share of its user or address");
+                        return false;
+                    }
+                    a.TryUse(now);
+                    b.TryUse(now);
+                    return true;
+                }
         }
     }
 
-    private LiveShare AddressShareLocked(string address)
-    {
-        if (!_addressShares.TryGetValue(address, out var share)) _addressShares[address] = share = new LiveShare(_limits, perUser: false);
-        return share;
-    }
+    private LiveShare AddressShare(string address) => _addressShares.GetOrAdd(address, _ => new LiveShare(_limits, perUser: false));
 }

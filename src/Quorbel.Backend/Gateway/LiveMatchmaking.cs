@@ -14,10 +14,12 @@ namespace Quorbel.Backend.Gateway;
 internal sealed class LiveMatchmaking : IDisposable
 {
     private readonly LiveGateway _gateway;
+    // The queue, the search limits and the count of servers; taken after a party's lock, never before one.
+    private readonly object _lock = new();
     private MatchmakingQueue _queue = new(TimeSpan.FromSeconds(10));
     private SearchLimits _limits = new(5, 20);
     private int _maxServers = 16;
-    // Servers started or starting and not yet gone; changed under the gateway's lock.
+    // Servers started or starting and not yet gone.
     private int _servers;
     private Timer? _timer;
     private int _ticking;
@@ -38,18 +40,18 @@ internal sealed class LiveMatchmaking : IDisposable
 
     public int Waiting
     {
-        get { lock (_gateway.Gate) return _queue.Count; }
+        get { lock (_lock) return _queue.Count; }
     }
 
     /// <summary>Game servers of this gateway's matches that are starting or running.</summary>
     public int Servers
     {
-        get { lock (_gateway.Gate) return _servers; }
+        get { lock (_lock) return _servers; }
     }
 
     /// <summary>
     /// Queues the party, unless its client version is not one this backend serves or one of its
-    /// members (or their addresses) has started too many searches this minute. Caller holds the gateway's lock.
+    /// members (or their addresses) has started too many searches this minute. Caller holds the party's lock.
     /// </summary>
     public bool TryEnqueue(LiveParty party, string region)
     {
@@ -60,24 +62,31 @@ internal sealed class LiveMatchmaking : IDisposable
         }
         var members = party.Members.Where(m => m.Socket.User != null).ToList();
         var userIds = members.Select(m => m.Socket.User!.Id).ToList();
-        if (!_limits.TryUse(userIds, members.Select(m => m.Socket.Connection.RemoteAddress).ToList(), _gateway.Core.NowMs))
+        var addresses = members.Select(m => m.Socket.Connection.RemoteAddress).ToList();
+        lock (_lock)
         {
-            _gateway.Log($"Matchmaking: a search of users {string.Join(", ", userIds)} refused: too many searches this minute");
-            return false;
+            if (!_limits.TryUse(userIds, addresses, _gateway.Core.NowMs))
+            {
+                _gateway.Log($"Matchmaking: a search of users {string.Join(", ", userIds)} refused: too many searches this minute");
+                return false;
+            }
+            _queue.Enqueue(new QueuedParty(party.Key, party.Members.Count, region, party.Version, party.GameMode, _gateway.Core.NowMs));
         }
-        _queue.Enqueue(new QueuedParty(party.Key, party.Members.Count, region, party.Version, party.GameMode, _gateway.Core.NowMs));
         ThreadPool.QueueUserWorkItem(_ => Tick());
         return true;
     }
 
-    /// <summary>Caller holds the gateway's lock.</summary>
-    public void Cancel(LiveParty party) => _queue.Remove(party.Key);
+    /// <summary>Caller holds the party's lock.</summary>
+    public void Cancel(LiveParty party)
+    {
+        lock (_lock) _queue.Remove(party.Key);
+    }
 
-    /// <summary>The search ends without a match: the members see it go from searching back to waiting. Caller holds the gateway's lock.</summary>
+    /// <summary>The search ends without a match: the members see it go from searching back to waiting. Caller holds the party's lock.</summary>
     internal void RefuseLocked(LiveParty party)
     {
         // A restarted search of a party already queued leaves the queue too.
-        _queue.Remove(party.Key);
+        Cancel(party);
         _gateway.SetStateLocked(party, LiveParty.Matchmaking);
         _gateway.BackToLobbyLocked(party);
     }
@@ -89,23 +98,42 @@ internal sealed class LiveMatchmaking : IDisposable
         try
         {
             List<(MatchPlan plan, List<LiveParty> parties)> leaving = new();
-            lock (_gateway.Gate)
+            List<LiveParty> refused = new();
+            lock (_lock)
             {
                 foreach (var plan in _queue.TakeMatches(_gateway.Core.NowMs))
                 {
-                    var parties = _gateway.PartiesLocked(plan.Parties.Select(p => p.PartyKey)).ToList();
+                    var parties = _gateway.Parties(plan.Parties.Select(p => p.PartyKey)).ToList();
                     if (_servers >= _maxServers)
                     {
                         _gateway.Log($"Matchmaking: {_servers} game servers run already, as many as this backend starts; a match of {plan.Humans} players refused");
-                        foreach (var party in parties) RefuseLocked(party);
+                        refused.AddRange(parties);
                         continue;
                     }
                     _servers++;
-                    foreach (var party in parties) _gateway.SetStateLocked(party, LiveParty.Connection);
                     leaving.Add((plan, parties));
                 }
             }
-            foreach (var (plan, parties) in leaving) _ = StartMatchAsync(plan, parties);
+            // The parties' locks come after the queue's is let go: a party that stopped its search
+            // meanwhile stays where it is, and its seats go to bots.
+            foreach (var party in refused)
+                lock (party)
+                    if (party.State == LiveParty.Matchmaking) RefuseLocked(party);
+            foreach (var (plan, parties) in leaving)
+            {
+                parties.RemoveAll(party =>
+                {
+                    lock (party)
+                    {
+                        if (party.State != LiveParty.Matchmaking || party.Members.Count == 0) return true;
+                        // A search stopped and started again meanwhile is queued once more: this match takes it.
+                        Cancel(party);
+                        _gateway.SetStateLocked(party, LiveParty.Connection);
+                        return false;
+                    }
+                });
+                _ = StartMatchAsync(plan, parties);
+            }
         }
         finally
         {
@@ -125,15 +153,15 @@ internal sealed class LiveMatchmaking : IDisposable
             return;
         }
         string sessionId = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16));
-        List<(SessionPlayer player, LiveSocket socket)> players;
-        lock (_gateway.Gate)
-        {
-            players = parties.SelectMany(p => p.Members)
-                .Where(m => m.Socket.User != null && m.Socket.Key != null)
-                .Select(m => (new SessionPlayer(m.Socket.User!.Id, m.Socket.Key!, NewTicket()), m.Socket))
-                .ToList();
-            foreach (var p in parties) p.SessionId = sessionId;
-        }
+        var players = new List<(SessionPlayer player, LiveSocket socket)>();
+        foreach (var p in parties)
+            lock (p)
+            {
+                foreach (var m in p.Members)
+                    if (m.Socket.User is { } user && m.Socket.Key is { } key)
+                        players.Add((new SessionPlayer(user.Id, key, NewTicket()), m.Socket));
+                p.SessionId = sessionId;
+            }
         if (players.Count == 0)
         {
             ServerGone();
@@ -158,22 +186,24 @@ internal sealed class LiveMatchmaking : IDisposable
         }
         // The slot is the process's until it is gone, whether its match ended, was cancelled or never had a player.
         _ = lease.Exited.ContinueWith(_ => ServerGone(), TaskScheduler.Default);
-        lock (_gateway.Gate)
-        {
-            foreach (var (player, socket) in players)
+        foreach (var party in parties)
+            lock (party)
             {
-                var assignment = new ApiServer
+                if (party.SessionId != sessionId) continue;
+                foreach (var (player, socket) in players)
                 {
-                    ipv4 = lease.Host,
-                    port = lease.Port,
-                    playerId = LiveGateway.Text(player.UserId),
-                    sessionId = player.Ticket,
-                };
-                if (socket.Party?.SessionId == sessionId)
+                    if (socket.Party != party) continue;
+                    var assignment = new ApiServer
+                    {
+                        ipv4 = lease.Host,
+                        port = lease.Port,
+                        playerId = LiveGateway.Text(player.UserId),
+                        sessionId = player.Ticket,
+                    };
                     socket.Connection.Send(LiveGateway.Frame("partyJoinServer", assignment, LiveJson.Default.ApiServer));
+                }
+                _gateway.SetStateLocked(party, LiveParty.InGame);
             }
-            foreach (var party in parties.Where(p => p.SessionId == sessionId)) _gateway.SetStateLocked(party, LiveParty.InGame);
-        }
         _ = WatchAsync(sessionId, lease, parties);
     }
 
@@ -183,25 +213,26 @@ internal sealed class LiveMatchmaking : IDisposable
         var sessions = Sessions!;
         await Task.WhenAny(lease.Exited, sessions.EndedAsync(sessionId));
         sessions.Ended(sessionId);
-        lock (_gateway.Gate)
-            foreach (var party in parties.Where(p => p.SessionId == sessionId)) _gateway.BackToLobbyLocked(party);
+        foreach (var party in parties)
+            lock (party)
+                if (party.SessionId == sessionId) _gateway.BackToLobbyLocked(party);
     }
 
     private void Release(List<LiveParty> parties)
     {
-        lock (_gateway.Gate)
-            foreach (var party in parties) _gateway.BackToLobbyLocked(party);
+        foreach (var party in parties)
+            lock (party) _gateway.BackToLobbyLocked(party);
     }
 
     private void Refuse(List<LiveParty> parties)
     {
-        lock (_gateway.Gate)
-            foreach (var party in parties) RefuseLocked(party);
+        foreach (var party in parties)
+            lock (party) RefuseLocked(party);
     }
 
     private void ServerGone()
     {
-        lock (_gateway.Gate) _servers--;
+        lock (_lock) _servers--;
     }
 
     private static string NewTicket() => Guid.NewGuid().ToString();

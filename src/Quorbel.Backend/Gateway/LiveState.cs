@@ -2,7 +2,10 @@ using Quorbel.Backend.Gateway.Protocol;
 
 namespace Quorbel.Backend.Gateway;
 
-/// <summary>What the gateway knows of one socket. Changed only under the gateway's lock.</summary>
+/// <summary>
+/// What the gateway knows of one socket. Its own events run one after another; while logged in,
+/// its user and party change only under its user's lock.
+/// </summary>
 internal sealed class LiveSocket(GatewayConnection connection)
 {
     public readonly GatewayConnection Connection = connection;
@@ -33,6 +36,8 @@ internal sealed class LiveShare(Protocol.GatewayLimits limits, bool perUser)
     public readonly RateLimit Requests = new(perUser ? limits.RequestsPerUser : limits.RequestsPerAddress, limits.RequestWindow);
     /// <summary>Open sockets of an address (a user's are its own list).</summary>
     public int Sockets;
+    /// <summary>Forgotten by the housekeeping: whoever still holds it takes the new one.</summary>
+    public bool Gone;
 
     public bool IsIdle(long nowMs) => Sockets == 0 && Chat.IsIdle(nowMs) && Requests.IsIdle(nowMs);
 }
@@ -47,12 +52,18 @@ internal sealed class LiveUser(int id)
     public int Level = 1;
     public int Trophies;
     public string Status = LiveGateway.Online;
-    public readonly List<LiveSocket> Sockets = new();
-    /// <summary>Read at login and kept up to date by the friend events, so presence needs no query.</summary>
+    /// <summary>Replaced whole under the user's lock, never changed in place: senders read it without one.</summary>
+    public LiveSocket[] Sockets = [];
+    /// <summary>
+    /// Read at login and kept up to date by the friend events, so presence needs no query.
+    /// Replaced whole under the user's lock, never changed in place.
+    /// </summary>
     public HashSet<int> FriendIds = new();
     public int ClanId = -1;
+    /// <summary>Its last socket went and it left the directory: a login that still holds it binds a new one.</summary>
+    public bool Gone;
 
-    public string Presence => Sockets.Count == 0 ? LiveGateway.Offline : Status;
+    public string Presence => Sockets.Length == 0 ? LiveGateway.Offline : Status;
 
     /// <summary>The friend code when there is one, else the name, else "Player".</summary>
     public string FullName => FriendCode.Length > 0 ? FriendCode : Name.Length > 0 ? Name : "Player";
@@ -65,7 +76,7 @@ internal sealed class LiveMember(LiveSocket socket)
     public bool Leader;
 }
 
-/// <summary>A party: it lives as long as one of its members' sockets.</summary>
+/// <summary>A party: it lives as long as one of its members' sockets. Changed only under its own lock.</summary>
 internal sealed class LiveParty(string key, long nowMs)
 {
     public const string Waiting = "waiting", Matchmaking = "matchmaking", Connection = "connection", InGame = "ingame";

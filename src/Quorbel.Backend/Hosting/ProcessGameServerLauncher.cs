@@ -6,10 +6,12 @@ using System.Net.Sockets;
 namespace Quorbel.Backend.Hosting;
 
 /// <summary>
-/// Starts `quorbel --server -port p -bots b` as a child process on a free loopback port. The
-/// arguments are a list of validated numbers, never text from outside; what the server must know
+/// Starts `quorbel --server -port p -bots b -address a` as a child process on a free port of the
+/// address its players are sent to (loopback unless the backend is told another). The arguments
+/// are validated numbers and a parsed address, never text from outside; what the server must know
 /// beyond them (the backend's address and keys, its session and secret, the players' tickets)
-/// travels in its environment, out of sight of the process list.
+/// travels in its environment, out of sight of the process list. Of the backend's own settings
+/// only the game server's pass through.
 /// </summary>
 public sealed class ProcessGameServerLauncher : IGameServerAllocator, IDisposable
 {
@@ -21,6 +23,9 @@ public sealed class ProcessGameServerLauncher : IGameServerAllocator, IDisposabl
     public const string CommandVariable = "QUORBEL_GAME_SERVER";
     public const int MinPort = 1024, MaxPort = 65535, MaxBots = 7;
     public const int BindTries = 3;
+
+    /// <summary>Settings of the game server itself, handed on to the servers this backend starts.</summary>
+    public static readonly IReadOnlyList<string> GameServerSettings = ["QUORBEL_SERVER_TIME_SCALE", "QUORBEL_RECONNECT_WINDOW", "QUORBEL_METRICS_HOST"];
     private const int MaxLoggedLineLength = 300;
 
     private readonly IReadOnlyList<string> _command;
@@ -29,11 +34,14 @@ public sealed class ProcessGameServerLauncher : IGameServerAllocator, IDisposabl
     private readonly string _serverKey;
     private readonly IReadOnlyDictionary<string, string> _extraEnvironment;
     private readonly Action<string>? _log;
+    private readonly IPAddress _address;
     private readonly HashSet<Process> _running = new();
 
     public ProcessGameServerLauncher(IReadOnlyList<string> command, GameSessions sessions, Func<string> backendUrl, string serverKey,
-        IReadOnlyDictionary<string, string>? extraEnvironment = null, Action<string>? log = null)
+        IReadOnlyDictionary<string, string>? extraEnvironment = null, Action<string>? log = null, IPAddress? address = null)
     {
+        _address = address ?? IPAddress.Loopback;
+        if (!IsReachable(_address)) throw new ArgumentException("the game servers' address is not one address players can reach", nameof(address));
         if (command.Count == 0 || string.IsNullOrWhiteSpace(command[0])) throw new ArgumentException("the game server command is empty", nameof(command));
         _command = command;
         _sessions = sessions;
@@ -46,12 +54,18 @@ public sealed class ProcessGameServerLauncher : IGameServerAllocator, IDisposabl
     public TimeSpan RegistrationTimeout { get; init; } = TimeSpan.FromSeconds(20);
 
     /// <summary>The server's command-line arguments; numbers out of range are refused before anything starts.</summary>
-    public static IReadOnlyList<string> ServerArguments(int port, int bots)
+    public static IReadOnlyList<string> ServerArguments(int port, int bots, IPAddress? address = null)
     {
         if (port < MinPort || port > MaxPort) throw new ArgumentOutOfRangeException(nameof(port), port, "not a port for a game server");
         if (bots < 0 || bots > MaxBots) throw new ArgumentOutOfRangeException(nameof(bots), bots, "a match has 0 to 7 bots");
-        return ["--server", "-port", port.ToString(CultureInfo.InvariantCulture), "-bots", bots.ToString(CultureInfo.InvariantCulture)];
+        return ["--server", "-port", port.ToString(CultureInfo.InvariantCulture), "-bots", bots.ToString(CultureInfo.InvariantCulture),
+            "-address", (address ?? IPAddress.Loopback).ToString()];
     }
+
+    /// <summary>One address a player can be sent to: not "every address" and not a multicast group.</summary>
+    public static bool IsReachable(IPAddress address) =>
+        !address.Equals(IPAddress.Any) && !address.Equals(IPAddress.IPv6Any) && !address.IsIPv6Multicast
+        && !(address.AddressFamily == AddressFamily.InterNetwork && address.GetAddressBytes()[0] is >= 224 and <= 239);
 
     /// <summary>
     /// The command that starts a game server: the setting QUORBEL_GAME_SERVER (the quorbel program
@@ -67,10 +81,13 @@ public sealed class ProcessGameServerLauncher : IGameServerAllocator, IDisposabl
     }
 
     /// <summary>A port nobody listens on now; the server binds it moments later (a lost race is retried).</summary>
-    public static int FreeLoopbackPort()
+    public static int FreeLoopbackPort() => FreePort(IPAddress.Loopback);
+
+    /// <summary>A port nobody listens on now at <paramref name="address"/>.</summary>
+    public static int FreePort(IPAddress address)
     {
-        using var probe = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
-        probe.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+        using var probe = new Socket(address.AddressFamily, SocketType.Stream, ProtocolType.Tcp);
+        probe.Bind(new IPEndPoint(address, 0));
         return ((IPEndPoint)probe.LocalEndPoint!).Port;
     }
 
@@ -78,8 +95,8 @@ public sealed class ProcessGameServerLauncher : IGameServerAllocator, IDisposabl
     {
         for (int attempt = 1; ; attempt++)
         {
-            int port = FreeLoopbackPort();
-            var args = ServerArguments(port, request.Bots);
+            int port = FreePort(_address);
+            var args = ServerArguments(port, request.Bots, _address);
             string secret = _sessions.Open(request.SessionId, port);
             var process = Start(args, request, secret);
             lock (_running) _running.Add(process);
@@ -93,7 +110,7 @@ public sealed class ProcessGameServerLauncher : IGameServerAllocator, IDisposabl
             {
                 return new GameServerLease
                 {
-                    Host = IPAddress.Loopback.ToString(),
+                    Host = _address.ToString(),
                     Port = port,
                     Exited = exited,
                     Stop = () => Kill(process),
@@ -124,7 +141,7 @@ public sealed class ProcessGameServerLauncher : IGameServerAllocator, IDisposabl
         for (int i = 1; i < _command.Count; i++) psi.ArgumentList.Add(_command[i]);
         foreach (var a in args) psi.ArgumentList.Add(a);
         // The backend's own settings (a database password among them) stay with the backend.
-        foreach (var name in psi.Environment.Keys.Where(k => k.StartsWith("QUORBEL_", StringComparison.Ordinal)).ToList())
+        foreach (var name in psi.Environment.Keys.Where(k => k.StartsWith("QUORBEL_", StringComparison.Ordinal) && !GameServerSettings.Contains(k)).ToList())
             psi.Environment.Remove(name);
         foreach (var (name, value) in _extraEnvironment) psi.Environment[name] = value;
         psi.Environment[BackendUrlVariable] = _backendUrl();

@@ -27,7 +27,15 @@ public static partial class Accounts
         if (!string.IsNullOrEmpty(key))
         {
             await using var db = core.Db.Open();
-            await core.UserIdAsync(db, key);
+            // The session start answers a dead key with HTTP 401, on which a client drops its cached user.
+            try
+            {
+                await core.UserIdAsync(db, key);
+            }
+            catch (ApiException e) when (e.Message == "Unauthorized")
+            {
+                throw ApiException.Refused();
+            }
         }
         var cat = core.Cat;
         return new ApiStartSessionResponse
@@ -99,7 +107,7 @@ public static partial class Accounts
                         user = await CreateUserAsync(core, db, provider, identifier, name, password == null ? null : Keys.HashPassword(password));
                     }
                     else if (password != null && (user.PasswordHash == null || !Keys.CheckPassword(password, user.PasswordHash)))
-                        throw ApiException.Unauthorized();
+                        throw ApiException.Refused();
                     db.Sessions.Add(new Session { UserId = user.Id, KeyHash = Keys.Hash(key), CreatedMs = core.NowMs });
                     await db.SaveChangesAsync();
                     await tx.CommitAsync();

@@ -184,6 +184,11 @@ public static partial class Clans
         return new ClanFields(tag.ToUpperInvariant(), name.Trim(), description, privacy, icon);
     }
 
+    /// <summary>The other members of the user's clan; none when it is in no clan.</summary>
+    public static Task<List<int>> ClanMatesAsync(BackendDb db, int userId) =>
+        db.ClanMembers.Where(m => m.UserId != userId && db.ClanMembers.Any(mine => mine.UserId == userId && mine.ClanId == m.ClanId))
+            .Select(m => m.UserId).ToListAsync();
+
     private static async Task BumpMembersAsync(RuleContext ctx, int clanId)
     {
         foreach (int id in await ctx.Db.ClanMembers.Where(m => m.ClanId == clanId).Select(m => m.UserId).ToListAsync())

@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Text;
 using System.Text.Json;
 using Microsoft.EntityFrameworkCore;
@@ -11,17 +10,29 @@ namespace Quorbel.Backend.Rules;
 
 /// <summary>
 /// Builds the user record from its rows and keeps the serialized record per (user, version), so
-/// that reading an unchanged user costs one indexed query.
+/// that reading an unchanged user costs one indexed query. The kept records are bounded by their
+/// bytes, the least recently read going first; every commit that changes a user drops its record.
 /// </summary>
-public sealed class UserRecords(BackendCore core)
+public sealed class UserRecords
 {
-    // Records run to about 10 KB with a full collection; this bounds the cache near 100 MB.
-    private const int CacheLimit = 10_000;
-    private readonly ConcurrentDictionary<int, (int version, byte[] json)> cache = new();
-    // With a database of its own the backend knows every session and every user's latest version,
-    // so an unchanged user is read without asking the database.
-    private readonly ConcurrentDictionary<string, int> sessionUsers = new();
-    private readonly ConcurrentDictionary<int, int> latest = new();
+    // Beside its bytes an entry costs its node, its slot and the array's header.
+    private const int EntryOverhead = 160;
+    private readonly BackendCore core;
+    private readonly LruCache<int, (int version, byte[] json)> cache;
+    // With a database of its own the backend knows every session, and every commit drops the
+    // records it changes, so a kept record is the latest and is read without asking the database.
+    private readonly LruCache<string, int> sessionUsers;
+
+    public UserRecords(BackendCore core)
+    {
+        this.core = core;
+        long budget = core.Options.UserCacheMegabytes * 1024L * 1024L;
+        cache = new(budget);
+        sessionUsers = new(Math.Max(1, budget / 8));
+    }
+
+    /// <summary>The user records kept now, and their weight in bytes.</summary>
+    public (int count, long bytes) Cached => (cache.Count, cache.Weight);
 
     // One compiled query per backend: a compiled query keeps the provider it first ran on.
     private readonly Func<BackendDb, byte[], Task<UserVersion?>> versionOfKey = EF.CompileAsyncQuery(
@@ -34,31 +45,22 @@ public sealed class UserRecords(BackendCore core)
     public async Task<byte[]> GetUserReplyAsync(string? key)
     {
         if (!Keys.IsWellFormed(key)) throw ApiException.Unauthorized();
-        if (core.Db.IsExclusive && sessionUsers.TryGetValue(key!, out int known)
-            && latest.TryGetValue(known, out int version) && cache.TryGetValue(known, out var hit) && hit.version == version)
+        bool exclusive = core.Db.IsExclusive;
+        if (exclusive && sessionUsers.TryGet(key!, out int known) && cache.TryGet(known, out var hit))
             return WithKey(hit.json, key!);
         await using var db = await core.Db.OpenAsync();
         var row = await versionOfKey(db, Keys.Hash(key!)) ?? throw ApiException.Unauthorized();
-        if (!cache.TryGetValue(row.Id, out var cached) || cached.version != row.Version)
-        {
-            await BuildAsync(db, row.Id, null);
-            if (!cache.TryGetValue(row.Id, out cached)) throw new InvalidOperationException("User record not cached");
-        }
-        if (core.Db.IsExclusive)
-        {
-            if (sessionUsers.Count > CacheLimit) sessionUsers.Clear();
-            sessionUsers[key!] = row.Id;
-            latest.TryAdd(row.Id, row.Version);
-        }
-        return WithKey(cached.json, key!);
+        if (exclusive) sessionUsers.Set(key!, row.Id, EntryOverhead + 2L * key!.Length);
+        if (cache.TryGet(row.Id, out var cached) && cached.version == row.Version) return WithKey(cached.json, key!);
+        var (_, json) = await BuildAndKeepAsync(db, row.Id);
+        return WithKey(json, key!);
     }
 
-    /// <summary>After a commit: the user's new version, and users changed on the side are read afresh.</summary>
-    public void Committed(int userId, int version, IEnumerable<int> alsoChanged)
+    /// <summary>After a commit: the records of the user and of the users changed on the side are read afresh.</summary>
+    public void Committed(int userId, IEnumerable<int> alsoChanged)
     {
-        latest[userId] = version;
-        foreach (int other in alsoChanged) latest.TryRemove(other, out _);
-        if (latest.Count > CacheLimit) latest.Clear();
+        cache.Invalidate(userId);
+        foreach (int other in alsoChanged) cache.Invalidate(other);
     }
 
     /// <summary>{"status":"success","user":{"key":...,rest of the cached record}}.</summary>
@@ -75,12 +77,20 @@ public sealed class UserRecords(BackendCore core)
     /// <summary>The full record of a user, with the given key (none for records of other users).</summary>
     public async Task<ApiUser> BuildAsync(BackendDb db, int userId, string? key)
     {
-        var user = await db.Users.AsNoTracking().FirstOrDefaultAsync(u => u.Id == userId) ?? throw ApiException.NotFound("User not found");
-        var record = await BuildRecordAsync(db, user);
-        if (cache.Count > CacheLimit) cache.Clear();
-        cache[user.Id] = (user.Version, JsonSerializer.SerializeToUtf8Bytes(record, WireJson.Default.ApiUser));
+        var (record, _) = await BuildAndKeepAsync(db, userId);
         record.key = key;
         return record;
+    }
+
+    private async Task<(ApiUser record, byte[] json)> BuildAndKeepAsync(BackendDb db, int userId)
+    {
+        // Taken before the first read: a commit between the reads and the add refuses the add.
+        long stamp = cache.Stamp(userId);
+        var user = await db.Users.AsNoTracking().FirstOrDefaultAsync(u => u.Id == userId) ?? throw ApiException.NotFound("User not found");
+        var record = await BuildRecordAsync(db, user);
+        byte[] json = JsonSerializer.SerializeToUtf8Bytes(record, WireJson.Default.ApiUser);
+        cache.TryAdd(user.Id, (user.Version, json), EntryOverhead + json.Length, stamp);
+        return (record, json);
     }
 
     /// <summary>What other players may see: no key, no provider details, no wallet or collection.</summary>

@@ -49,20 +49,8 @@ public sealed class Animator : Behaviour
     public int parameterCount => _types.Length;
     public bool hasBoundPlayables => _controller != null;
 
-    /// <summary>A stable hash of a state, tag or parameter name (FNV-1a).</summary>
-    public static int StringToHash(string name)
-    {
-        unchecked
-        {
-            uint h = 2166136261;
-            foreach (char c in name)
-            {
-                h ^= c;
-                h *= 16777619;
-            }
-            return (int)h;
-        }
-    }
+    /// <summary>A stable hash of a state, tag or parameter name.</summary>
+    public static int StringToHash(string name) => StableHash.Of(name);
 
     private void Rebuild()
     {

@@ -24,8 +24,9 @@ public abstract class NetworkObject
     public const double UpdateInterval = 0.1;
 
     private readonly byte[] _dirty;
-    private uint _ownerId;
-    private NetPeer? _owner;
+    // Read every frame by the main thread and written on a hand-over by the network thread: one
+    // immutable pair swapped whole, so a reader sees an id and its peer together without a lock.
+    private volatile Ownership _ownership = Ownership.Server;
     private GridCell _cell;
     private volatile bool _destroyed;
 
@@ -35,7 +36,11 @@ public abstract class NetworkObject
         Contract = contract;
         _dirty = new byte[contract.DirtyByteCount];
         CreationMetadata = metadata;
-        _ownerId = NetWorker.ServerId;
+    }
+
+    private sealed record Ownership(uint Id, NetPeer? Peer)
+    {
+        public static readonly Ownership Server = new(NetWorker.ServerId, null);
     }
 
     public NetWorker Networker { get; }
@@ -56,13 +61,13 @@ public abstract class NetworkObject
     /// <summary>Network id of the owning connection (the server is 0).</summary>
     public uint OwnerId
     {
-        get { lock (this) return _ownerId; }
+        get => _ownership.Id;
     }
 
     /// <summary>The owning connection's handle; only the server knows it (null means the server).</summary>
     public NetPeer? Owner
     {
-        get { lock (this) return _owner; }
+        get => _ownership.Peer;
     }
 
     /// <summary>
@@ -73,11 +78,9 @@ public abstract class NetworkObject
     {
         get
         {
-            lock (this)
-            {
-                if (Networker.IsServer) return _owner == null || _owner.IsHost || _owner.IsVirtual;
-                return Networker.MyId != NetWorker.ServerId && _ownerId == Networker.MyId;
-            }
+            var ownership = _ownership;
+            if (Networker.IsServer) return ownership.Peer is not { } peer || peer.IsHost || peer.IsVirtual;
+            return Networker.MyId != NetWorker.ServerId && ownership.Id == Networker.MyId;
         }
     }
 
@@ -378,14 +381,7 @@ public abstract class NetworkObject
     /// <summary>Server only: the server takes the object back.</summary>
     public void TakeOwnership() => Networker.ChangeOwner(this, Networker.Me);
 
-    internal void SetOwner(uint ownerId, NetPeer? owner)
-    {
-        lock (this)
-        {
-            _ownerId = ownerId;
-            _owner = owner;
-        }
-    }
+    internal void SetOwner(uint ownerId, NetPeer? owner) => _ownership = new Ownership(ownerId, owner);
 
     internal void MarkDestroyed() => _destroyed = true;
 

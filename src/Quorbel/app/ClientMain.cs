@@ -54,12 +54,11 @@ public static class ClientMain
         services ??= new ClientServices();
         UILook.Register();
         ProceduralAssets.RegisterAll(services.Data, services.Events, services.Resources, UILook.AtlasIcon);
-        ClientScenes.Register(services);
-        Match.GameScene.ClientView = scene =>
+        ClientScenes.Register(services, new Match.MatchServices(), (scene, match) =>
         {
-            UnitView.MatchViewScene.Build(scene, services);
+            UnitView.MatchViewScene.Build(scene, services, match);
             Hud.MatchScreen.Build(scene, services);
-        };
+        });
         services.Scenes!.Init();
         // Without a backend (none configured and the embedded one failed) the session stays offline.
         if (session != null)

@@ -37,6 +37,7 @@ public sealed class ClientServices
     private Pinger? pinger;
     private PoolService? pools;
     private EffectManager? effects;
+    private UnitView.ViewTimers? viewTimers;
     private App.Quorbel? shell;
 
     /// <summary>The event bus the screens listen on and trigger.</summary>
@@ -91,6 +92,9 @@ public sealed class ClientServices
 
     /// <summary>Visual effects made from templates and parented to the screen or the world.</summary>
     public EffectManager? Effects { get => Resolve(ref effects); init => effects = value; }
+
+    /// <summary>The delayed steps of the match's unit views, in game time.</summary>
+    public UnitView.ViewTimers? ViewTimers { get => Resolve(ref viewTimers); init => viewTimers = value; }
 
     /// <summary>The client's shell: its session and the start-up's load progress.</summary>
     public App.Quorbel? Shell { get => Resolve(ref shell); init => shell = value; }

@@ -21,12 +21,14 @@ public static class ServerMain
         var host = new RealtimeHost { IsIdle = () => ServerListener.HasInstance() && ServerListener.Instance is { } listener && listener.IsIdle() };
         using var sigInt = PosixSignalRegistration.Create(PosixSignal.SIGINT, ctx => { ctx.Cancel = true; host.Stop(); });
         using var sigTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, ctx => { ctx.Cancel = true; host.Stop(); });
-        GameScene.Register();
+        var match = new MatchServices();
+        GameScene.Register(match);
         var commandLine = new[] { Environment.GetCommandLineArgs().FirstOrDefault() ?? "quorbel" }.Concat(args).ToArray();
         SceneManager.RegisterScene(LauncherSceneName, _ =>
         {
             var launcher = new GameObject(nameof(ServerLauncher)).AddComponent<ServerLauncher>();
             launcher.commandLine = commandLine;
+            launcher.services = match;
         });
         SceneManager.LoadSceneNow(LauncherSceneName);
         EngineLog.Message("Server started");

@@ -258,6 +258,11 @@ public partial class HUDLeaderboardPlayerEntry : HUDItem
 
     private static readonly Dictionary<string, Sprite> pictures = new();
 
+    private static readonly Color[] PicturePalette = { UIPalette.Ally, UIPalette.Experience, UIPalette.Gem, UIPalette.Warning, UIPalette.Token, UIPalette.Enemy };
+
+    /// <summary>A player's picture colour: the same on every client that shows that player.</summary>
+    internal static Color PictureColour(string key) => PicturePalette[(int)((uint)StableHash.Of(key) % (uint)PicturePalette.Length)];
+
     public void UpdateProfilePicture(string avatar)
     {
         if (avatarImage == null) return;
@@ -265,9 +270,7 @@ public partial class HUDLeaderboardPlayerEntry : HUDItem
         string key = avatar + "|" + name;
         if (!pictures.TryGetValue(key, out var sprite))
         {
-            var palette = new[] { UIPalette.Ally, UIPalette.Experience, UIPalette.Gem, UIPalette.Warning, UIPalette.Token, UIPalette.Enemy };
-            int hue = (int)((uint)key.GetHashCode() % (uint)palette.Length);
-            sprite = Sprite.Tile("Avatar_" + key, palette[hue], ProceduralAssets.Initials(name));
+            sprite = Sprite.Tile("Avatar_" + key, PictureColour(key), ProceduralAssets.Initials(name));
             pictures[key] = sprite;
         }
         avatarImage.sprite = sprite;

@@ -151,7 +151,7 @@ public partial class ChessRunner
         return true;
     }
 
-    private static bool IsKnownEmote(string? emoteID)
+    private bool IsKnownEmote(string? emoteID)
     {
         if (string.IsNullOrEmpty(emoteID)) return false;
         var emotes = Data?.GetEmotes();

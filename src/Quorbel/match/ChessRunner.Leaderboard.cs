@@ -49,7 +49,7 @@ public partial class ChessRunner
             var seat = GetPlayerDataByIndex(index);
             if (seat != null) leaderboard.Add(seat);
         }
-        EventManager.Instance?.Trigger(new LeaderboardDataUpdatedEvent { leaderboard = leaderboard });
+        Services.Events?.Trigger(new LeaderboardDataUpdatedEvent { leaderboard = leaderboard });
     }
 
     public List<PlayerData> GetLeaderBoard() => leaderboard;
@@ -158,7 +158,7 @@ public partial class ChessRunner
         if (!anyOnline && IsServer && !isQuiting)
         {
             ResetRunner();
-            EventManager.Instance?.Trigger(new EndGameSessionEvent());
+            Services.Events?.Trigger(new EndGameSessionEvent());
         }
     }
 
@@ -168,7 +168,7 @@ public partial class ChessRunner
         {
             currentState = ChessGameState.Ended;
             isQuiting = true;
-            TimeManager.Instance?.Delay(() =>
+            Services.Time?.Delay(() =>
             {
                 if (this && IsServer) ResetServer();
             }, SERVER_RESET_DELAY);
@@ -191,7 +191,7 @@ public partial class ChessRunner
     public void ResetServer()
     {
         if (wasReset) return;
-        EventManager.Instance?.Trigger(new EndGameSessionEvent());
+        Services.Events?.Trigger(new EndGameSessionEvent());
         CleanUpBattles(true);
         RemovePendingEliminatedUnits();
         var server = Server;

@@ -10,7 +10,7 @@ public partial class ChessRunner
 {
     public const float MERGE_DESTROY_DELAY = 0.5f;
 
-    private static DataUnit? NextStage(int unitId)
+    private DataUnit? NextStage(int unitId)
     {
         var units = Data?.units;
         if (units == null) return null;
@@ -109,7 +109,7 @@ public partial class ChessRunner
         survivor.SendUnitId(receivers);
         SendReserveCount(seat, receivers);
 
-        TimeManager.Instance?.Delay(() =>
+        Services.Time?.Delay(() =>
         {
             foreach (var unit in consumed)
             {

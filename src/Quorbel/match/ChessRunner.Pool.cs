@@ -76,7 +76,7 @@ public partial class ChessRunner
         bool assisted = !seat.isBot && seat.user != null && Env.IsOnHandicapGame();
         Dictionary<int, int>? unitsCount = null;
         int total = 0;
-        if (assisted) unitsCount = seat.GetUnitsCount(out total, false);
+        if (assisted) unitsCount = seat.GetUnitsCount(Data, out total, false);
 
         for (int s = 0; s < PlayerData.DRAWER_SIZE; s++)
             seat.drawer[s] = assisted
@@ -239,7 +239,7 @@ public partial class ChessRunner
     {
         if (seat.user == null || seat.premiumUnits.Count == 0) return;
         for (int s = 0; s < PlayerData.DRAWER_SIZE; s++)
-            if (seat.drawer[s] != null) seat.drawer[s] = seat.GetUnitFromPremium(seat.drawer[s]!);
+            if (seat.drawer[s] != null) seat.drawer[s] = seat.GetUnitFromPremium(Data, seat.drawer[s]!);
     }
 
     public virtual void SendDrawerUpdate(PlayerData seat)

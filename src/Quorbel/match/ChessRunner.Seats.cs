@@ -1,5 +1,4 @@
 using System.Numerics;
-using Quorbel.BackendClient;
 using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Engine.Networking;
@@ -257,7 +256,7 @@ public partial class ChessRunner
         if (!string.IsNullOrEmpty(sessionId))
         {
             seat.gameLiftPlayerSessionId = sessionId;
-            EventManager.Instance?.Trigger(new GameLiftPlayerConnectedEvent { playerSessionId = sessionId });
+            Services.Events?.Trigger(new GameLiftPlayerConnectedEvent { playerSessionId = sessionId });
         }
     }
 
@@ -278,7 +277,7 @@ public partial class ChessRunner
         if (!players.TryGetValue(seat.playerIndex, out var current) || current != seat) return;
         seat.user = user;
         seat.premiumUnits.Clear();
-        var items = ItemsService.Instance;
+        var items = Services.Items;
         if (user.HasEquippedUnits() && items != null)
         {
             foreach (var item in user.equipped!)
@@ -332,13 +331,13 @@ public partial class ChessRunner
         return clean.Length > MAX_GUEST_NAME_LENGTH ? clean[..MAX_GUEST_NAME_LENGTH] : clean;
     }
 
-    private static string KnownAvatar(string avatar)
+    private string KnownAvatar(string avatar)
     {
         var data = Data;
         return data == null ? Env.DEFAULT_AVATAR_NAME : data.ValidateAndGetValidAvatar(avatar);
     }
 
-    private static string KnownPicture(string picture)
+    private string KnownPicture(string picture)
     {
         var data = Data;
         return data != null && data.GetIconDataByInternalName(picture) != null ? picture : Env.DEFAULT_PROFILE_PICTURE;
@@ -352,7 +351,7 @@ public partial class ChessRunner
 
     public void SetPlayerUnitsLevel(PlayerData seat)
     {
-        var items = ItemsService.HasInstance() ? ItemsService.Instance : null;
+        var items = Services.Items;
         if (seat.user == null || items == null || items.GetUnitsItemsCount() <= 0) return;
         seat.unitsLevels ??= new Dictionary<string, int>();
         seat.unitsLevels.Clear();
@@ -404,7 +403,7 @@ public partial class ChessRunner
     {
         if (seat.player != null) seat.player.isOnline = false;
         if (IsServer && !string.IsNullOrEmpty(seat.gameLiftPlayerSessionId))
-            EventManager.Instance?.Trigger(new GameLiftPlayerDisconnectedEvent { playerSessionId = seat.gameLiftPlayerSessionId });
+            Services.Events?.Trigger(new GameLiftPlayerDisconnectedEvent { playerSessionId = seat.gameLiftPlayerSessionId });
     }
 
     public override void OnPlayerReady(RpcInfo info)
@@ -440,7 +439,7 @@ public partial class ChessRunner
             var bot = InstantiateBot(index, position);
             if (bot != null) players[index] = NewBotSeat(index, bot);
             if (old != null)
-                TimeManager.Instance?.Delay(() => { if (old && old.gameObject) EngineObjectDestroy(old.gameObject); }, 1f);
+                Services.Time?.Delay(() => { if (old && old.gameObject) EngineObjectDestroy(old.gameObject); }, 1f);
         }
         Server?.CommitDisconnects();
     }

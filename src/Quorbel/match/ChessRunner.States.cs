@@ -100,7 +100,7 @@ public partial class ChessRunner
     {
         SendCancelMatchAndDisconnect(Receivers.Others, Env.ERROR_NOT_ENOUGH_PLAYER);
         currentState = ChessGameState.Ended;
-        EventManager.Instance?.Trigger(new CancelGameImmediatelyEvent());
+        Services.Events?.Trigger(new CancelGameImmediatelyEvent());
     }
 
     internal void PendingState(float dt)
@@ -151,7 +151,7 @@ public partial class ChessRunner
             currentState = ChessGameState.Preparing;
             currentStateTimer = currentRound <= Env.GetReducedPrepRounds() ? Env.GetPreparingReducedTime() : Env.GetPreparingTime();
             battleDelayTimer = 0;
-            TimeManager.Instance?.Delay(RoundStartStep, ROUND_START_STEP_DELAY);
+            Services.Time?.Delay(RoundStartStep, ROUND_START_STEP_DELAY);
             SendGameState();
             return;
         }
@@ -250,6 +250,6 @@ public partial class ChessRunner
         if (battles.Count == 0) return;
         foreach (var battle in battles.ToList()) battle.CalculateResults();
         if (noDelay) ResetBattleUnits();
-        else TimeManager.Instance?.Delay(ResetBattleUnits, Env.GetBattleEndDelay() * 0.5f);
+        else Services.Time?.Delay(ResetBattleUnits, Env.GetBattleEndDelay() * 0.5f);
     }
 }

@@ -12,6 +12,11 @@ namespace Quorbel.Match;
 /// </summary>
 public partial class ChessRunner : ChessRunnerBehavior
 {
+    private MatchServices? services;
+
+    /// <summary>The match's services: those the template handed in, else the process's.</summary>
+    internal MatchServices Services { get => services ??= new MatchServices(); init => services = value; }
+
     public const int GHOST_PLAYER_ID = 999;
     public const int MAX_SEATS = 8;
 
@@ -96,7 +101,7 @@ public partial class ChessRunner : ChessRunnerBehavior
         {
             if (manager is not null && manager) return manager;
             var net = networkObject?.Networker;
-            var instance = NetworkManager.Instance;
+            var instance = Services.Network;
             if (net == null || (instance != null && instance.Networker == net)) return manager = instance;
             foreach (var m in FindObjectsOfType<NetworkManager>(true))
                 if (m.Networker == net) return manager = m;
@@ -108,7 +113,7 @@ public partial class ChessRunner : ChessRunnerBehavior
 
     internal ChessUserAuthenticator? Authenticator => Server?.Authenticator as ChessUserAuthenticator;
 
-    private static DataService? Data => DataService.Instance;
+    private DataService? Data => Services.Data;
 
     // ---- lifecycle
 
@@ -172,14 +177,11 @@ public partial class ChessRunner : ChessRunnerBehavior
             server.playerAccepted -= OnServerPlayerAccepted;
             server.playerDisconnected -= OnServerPlayerDisconnected;
         }
-        StopClientSide();
         if (Instance == this) Instance = null;
     }
 
     /// <summary>Client-side start: the input events of the local player.</summary>
     partial void StartClientSide();
-
-    partial void StopClientSide();
 
     /// <summary>Client step of each frame.</summary>
     partial void ClientUpdate();
@@ -235,7 +237,7 @@ public partial class ChessRunner : ChessRunnerBehavior
         healthCheckCount++;
         int every = (int)Env.HEALTH_CHECK_FRAME_COUNT;
         if (every > 0 && healthCheckCount % every == 0)
-            EventManager.Instance?.Trigger(new HealthCheckUpdateEvent { time = Time.realtimeSinceStartup });
+            Services.Events?.Trigger(new HealthCheckUpdateEvent { time = Time.realtimeSinceStartup });
         if (finishGame) return;
 
         int rounded = (int)MathF.Round(currentStateTimer, MidpointRounding.ToEven);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quorbel.BackendClient;
 using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Engine.Networking;
@@ -46,6 +47,9 @@ public partial class ChessRunnerBattle
 
     /// <summary>The match the battle is part of; its units and their contexts read it.</summary>
     public readonly IBattleMatch match;
+
+    /// <summary>The items that name the cards a battle's units are recorded by; a battle outside a match records none.</summary>
+    protected ItemsService? Items => (match as ChessRunner)?.Services.Items;
 
     private readonly BoardCells _defenderCells;
     private readonly Dictionary<ChessUnitSimulated, (ChessRunnerUnitContext def, ChessRunnerUnitContext att)> _contexts = new(ReferenceEqualityComparer.Instance);
@@ -552,7 +556,7 @@ public partial class ChessRunnerBattle
             p.SendOnBattleSetMoney(Receivers.OthersBuffered,
                 (byte)result, p.money, oldMoney, streak, interest, resultMoney, baseMoney, 3);
         }
-        if (TimeManager.Instance is { } timers) timers.Delay(SendMoney, SEND_RESULT_DELAY);
+        if (runner.Services.Time is { } timers) timers.Delay(SendMoney, SEND_RESULT_DELAY);
         else SendMoney();
     }
 

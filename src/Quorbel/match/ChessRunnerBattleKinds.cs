@@ -31,7 +31,7 @@ public class ChessRunnerBattleClassic : ChessRunnerBattle
             board[cell.x, cell.y] = copy;
             attackerUnits.Add(copy);
         }
-        defender.AddUnitsUsedOnRound(defenderUnits!, match);
+        defender.AddUnitsUsedOnRound(defenderUnits!, match, Items);
     }
 
     public override void SetEndResult()
@@ -105,8 +105,8 @@ public class ChessRunnerBattleVS : ChessRunnerBattle
         var attackerBench = SpawnOwnUnits(attacker, friends, enemies, false, mirrorAttackerUnits);
         SpawnUnitsCopyOnTargetBoard(attackerBench, DefenderPlayer, friends, enemies, true, attackerUnits);
         SetMirrorUnits(attackerUnits, mirrorAttackerUnits);
-        defender.AddUnitsUsedOnRound(defenderUnits!, match);
-        attacker.AddUnitsUsedOnRound(attackerUnits!, match);
+        defender.AddUnitsUsedOnRound(defenderUnits!, match, Items);
+        attacker.AddUnitsUsedOnRound(attackerUnits!, match, Items);
     }
 
     public override void SetEndResult()

@@ -1,3 +1,4 @@
+using Quorbel.BackendClient;
 using Quorbel.Core;
 using Quorbel.Engine.Networking;
 using Quorbel.Players;
@@ -103,11 +104,10 @@ public class PlayerData
     }
 
     /// <summary>Stage-0 copies held per evolution line (keyed by the line's first stage).</summary>
-    public Dictionary<int, int> GetUnitsCount(out int total, bool includeLevel3)
+    public Dictionary<int, int> GetUnitsCount(DataService? data, out int total, bool includeLevel3)
     {
         var map = new Dictionary<int, int>();
         total = 0;
-        var data = DataService.Instance;
         if (data == null) return map;
         foreach (var unit in GetPlayerUnits())
         {
@@ -149,11 +149,11 @@ public class PlayerData
         return baseUnitsLevelThree.Contains(PlainId(parentUnit));
     }
 
-    public DataUnit GetUnitFromPremium(DataUnit genericUnit)
+    public DataUnit GetUnitFromPremium(DataService? data, DataUnit genericUnit)
     {
         if (premiumUnits == null || premiumUnits.Count == 0 || genericUnit.sku == null) return genericUnit;
         if (!premiumUnits.TryGetValue(genericUnit.sku, out var premiumSku)) return genericUnit;
-        var premium = DataService.Instance?.GetUnitDataBySku(premiumSku);
+        var premium = data?.GetUnitDataBySku(premiumSku);
         if (premium != null && premium.id > 0 && premium.premiumFrom == genericUnit.id) return premium;
         return genericUnit;
     }
@@ -162,5 +162,5 @@ public class PlayerData
 
     public void AddPlayerEliminated() => gameData.playersEliminated++;
 
-    public void AddUnitsUsedOnRound(List<ChessUnitSimulated>? units, IBattleMatch match) => gameData.AddRoundToUnitsUsed(units, match);
+    public void AddUnitsUsedOnRound(List<ChessUnitSimulated>? units, IBattleMatch match, ItemsService? items) => gameData.AddRoundToUnitsUsed(units, match, items);
 }

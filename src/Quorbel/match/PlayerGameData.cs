@@ -13,7 +13,7 @@ public class PlayerGameData
     public List<List<int[]>> unitsUsed = new();
 
     /// <summary>Records the units fielded in a battle, by the card of their evolution line in the battle's match.</summary>
-    public void AddRoundToUnitsUsed(List<ChessUnitSimulated>? units, IBattleMatch match)
+    public void AddRoundToUnitsUsed(List<ChessUnitSimulated>? units, IBattleMatch match, ItemsService? items)
     {
         var round = new List<int[]>();
         if (units != null)
@@ -23,7 +23,7 @@ public class PlayerGameData
                 if (unit == null || unit.isClone || unit.unitData == null) continue;
                 var parent = match.GetParentUnitOfEvolution(unit.unitData.id);
                 if (parent == null || parent.id <= 0) continue;
-                int itemId = ItemsService.Instance?.GetItemIDBySKU(parent.sku) ?? -1;
+                int itemId = items?.GetItemIDBySKU(parent.sku) ?? -1;
                 if (itemId < 0) continue;
                 var cell = unit.GetBoardIndex();
                 round.Add(new[] { itemId, unit.unitData.evolutionStage + 1, cell.x, cell.y });

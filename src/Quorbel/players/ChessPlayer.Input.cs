@@ -1,34 +1,28 @@
 using System.Numerics;
 using Quorbel.Core;
+using Quorbel.Engine;
 using Quorbel.Match;
 using Quorbel.UnitView;
 using Vector2Int = Quorbel.Engine.Vector2Int;
 
 namespace Quorbel.Players;
 
-// The geometry of the own board, and the members other code reaches the own player's board input
-// by: the input itself lives on the client's view of the seat.
+// The geometry of the own board, and the members other code reaches the seat's client view by:
+// the board, the avatars and the input live on the view; a server's player has none.
 public partial class ChessPlayer
 {
-    private ChessPlayerView? inputView;
+    private IPlayerView? view;
 
     /// <summary>The client's view of this seat, looked up on its own object; a server's player has none.</summary>
-    private ChessPlayerView? InputView => inputView is not null && inputView.gameObject == gameObject ? inputView : inputView = GetComponent<ChessPlayerView>();
+    internal IPlayerView? View => view is Component c && c.gameObject == gameObject ? view : view = GetComponent<IPlayerView>();
 
-    private ChessPlayerView View => InputView ?? throw new InvalidOperationException("The player's board input lives on its client view, which this player has not");
+    private IPlayerView InputView => View ?? throw new InvalidOperationException("The player's board input lives on its client view, which this player has not");
 
-    /// <summary>Asks whether the pointer is over the match screen's interface this frame.</summary>
-    public static Func<bool> PointerOverInterface
-    {
-        get => ChessPlayerView.PointerOverInterface;
-        set => ChessPlayerView.PointerOverInterface = value;
-    }
-
-    public bool isDraggingUnit => InputView?.isDraggingUnit ?? false;
-    public ChessUnit? draggingUnit => InputView?.draggingUnit;
-    public ChessUnit? hoveredUnit => InputView?.hoveredUnit;
-    public List<IHUDInputBlocker> widgets => View.widgets;
-    public Dragging? dragging => InputView?.dragging;
+    public bool isDraggingUnit => View?.isDraggingUnit ?? false;
+    public ChessUnit? draggingUnit => View?.draggingUnit;
+    public ChessUnit? hoveredUnit => View?.hoveredUnit;
+    public List<IHUDInputBlocker> widgets => InputView.widgets;
+    public Dragging? dragging => View?.dragging;
 
     // ---- geometry of the own board
 
@@ -54,15 +48,16 @@ public partial class ChessPlayer
 
     public Vector3 GetPositionOfTrash() => transform.position + new Vector3(4.07f, 0f, -10.9f);
 
+    /// <summary>Where the shots at the own or the enemy avatar land; the seat itself without a view.</summary>
+    public Vector3 GetAvatarPosition(bool avatarEnemy) => View?.GetAvatarPosition(avatarEnemy) ?? transform.position;
+
     // ---- forwards to the view
 
-    public void SetBoardCells() => InputView?.SetBoardCells();
-    public bool IsHUDBlockingInput() => InputView?.IsHUDBlockingInput() ?? false;
-    public void ManualMerge(bool pressed) => InputView?.ManualMerge(pressed);
-    public void UpdateUnitDraggedIndex(ChessUnit draggedUnit, Vector2Int targetBoardIndex, int targetReserveIndex) => View.UpdateUnitDraggedIndex(draggedUnit, targetBoardIndex, targetReserveIndex);
-    public ChessUnit? CheckSwapOnUnitOnDrop(ChessUnit unitDragged, Vector2Int targetBoardIndex, int targetReserveIndex) => View.CheckSwapOnUnitOnDrop(unitDragged, targetBoardIndex, targetReserveIndex);
-    public void SellUnit(DataUnit? unitData, Vector2Int boardIndex, int reserveIndex) => View.SellUnit(unitData, boardIndex, reserveIndex);
-    private void SellUnitWithShorcut(ShortcutSellUnitEvent e) => InputView?.SellUnitWithShorcut(e);
-    public void CancelDragOnAutoFill() => InputView?.CancelDragOnAutoFill();
-    public void ChangeCursor(bool isOver) => InputView?.ChangeCursor(isOver);
+    public bool IsHUDBlockingInput() => View?.IsHUDBlockingInput() ?? false;
+    public void ManualMerge(bool pressed) => View?.ManualMerge(pressed);
+    public void UpdateUnitDraggedIndex(ChessUnit draggedUnit, Vector2Int targetBoardIndex, int targetReserveIndex) => InputView.UpdateUnitDraggedIndex(draggedUnit, targetBoardIndex, targetReserveIndex);
+    public ChessUnit? CheckSwapOnUnitOnDrop(ChessUnit unitDragged, Vector2Int targetBoardIndex, int targetReserveIndex) => InputView.CheckSwapOnUnitOnDrop(unitDragged, targetBoardIndex, targetReserveIndex);
+    public void SellUnit(DataUnit? unitData, Vector2Int boardIndex, int reserveIndex) => InputView.SellUnit(unitData, boardIndex, reserveIndex);
+    public void CancelDragOnAutoFill() => View?.CancelDragOnAutoFill();
+    public void ChangeCursor(bool isOver) => View?.ChangeCursor(isOver);
 }

@@ -9,11 +9,11 @@ namespace Quorbel.Players;
 // The books of the seat's units: own units, board line-up, battle units and synergy entries.
 public partial class ChessPlayer
 {
-    private ChessGameState CurrentState => (MatchRunner ?? ChessRunner.Instance)?.currentState ?? ChessGameState.WaitingForPayers;
+    private ChessGameState CurrentState => MatchRunner?.currentState ?? ChessGameState.WaitingForPayers;
 
     private bool IsOwnPlayerHere => MatchRunner is { } r && r.IsClientOwnPlayer(playerIndex);
 
-    private static void Raise(GameEvent e) => EventManager.Instance?.Trigger(e);
+    private void Raise(GameEvent e) => Services.Events?.Trigger(e);
 
     public bool CanBuyUnit(DataUnit dataUnit)
     {
@@ -44,7 +44,7 @@ public partial class ChessPlayer
 
     public void CheckUnitToManualMerge()
     {
-        if (EventManager.Instance == null || MatchRunner == null || !IsOwnPlayerHere) return;
+        if (Services.Events == null || MatchRunner == null || !IsOwnPlayerHere) return;
         RefreshMergeMarkers();
         foreach (var pair in GetUnitsToMerge())
         {
@@ -67,7 +67,7 @@ public partial class ChessPlayer
     public void RemoveOwnUnit(ChessUnit unit)
     {
         if (!ownUnits.Remove(unit)) return;
-        ReleaseCellPlate(unit);
+        View?.ReleaseCellPlate(unit);
         CheckUnitToManualMerge();
     }
 
@@ -114,7 +114,7 @@ public partial class ChessPlayer
         }
         if (IsOwnPlayerHere)
         {
-            ActiveCellsByRare(unit, cellPosition, false);
+            View?.ActiveCellsByRare(unit, cellPosition, false);
             Raise(new OnPlayerUnitsUpdated { playerIndex = playerIndex });
             Raise(new PlayerUnitsOnBoardUpdatedEvent());
         }
@@ -123,7 +123,7 @@ public partial class ChessPlayer
     public void AddUnitToReserve(ChessUnit unit, Vector3 cellPosition)
     {
         if (!IsOwnPlayerHere) return;
-        ActiveCellsByRare(unit, cellPosition, true);
+        View?.ActiveCellsByRare(unit, cellPosition, true);
         Raise(new OnPlayerUnitsUpdated { playerIndex = playerIndex });
     }
 
@@ -198,7 +198,7 @@ public partial class ChessPlayer
     {
         if (string.IsNullOrEmpty(targetID) || !unitsSimulated.Remove(targetID)) return;
         simCount = unitsSimulated.Count;
-        if (this && EventManager.Instance != null) Raise(new OnPlayerUnitsUpdated { playerIndex = playerIndex });
+        if (this) Raise(new OnPlayerUnitsUpdated { playerIndex = playerIndex });
     }
 
     public List<ChessUnitSimulated> GetUnitsSimulated() => new(unitsSimulated.Values);
@@ -215,7 +215,7 @@ public partial class ChessPlayer
 
     public void AddUnitToBonuses(ChessUnit unit, int swapedUnitId)
     {
-        var data = DataService.Instance;
+        var data = Services.Data;
         var unitData = unit.unitData;
         if (data == null || unitData == null) return;
         if (data.GetBonusQuantityByClass(unitData.class1) > 0)
@@ -235,7 +235,7 @@ public partial class ChessPlayer
 
     public void RemoveUnitFromBonuses(ChessUnit unit, int swapedUnitId)
     {
-        var data = DataService.Instance;
+        var data = Services.Data;
         var unitData = unit.unitData;
         if (data == null || unitData == null) return;
         bool server = ChessRunner.IsServerNode;
@@ -263,9 +263,9 @@ public partial class ChessPlayer
         Raise(new OnPlayerBonusUpdate { playerIndex = playerIndex });
     }
 
-    private static bool CountMatchesUnits(PlayerBonusData entry)
+    private bool CountMatchesUnits(PlayerBonusData entry)
     {
-        var data = DataService.Instance;
+        var data = Services.Data;
         if (data == null) return true;
         var bases = new HashSet<int>();
         foreach (var u in entry.units)
@@ -279,21 +279,21 @@ public partial class ChessPlayer
     private PlayerBonusData ClassEntry(DataUnitClass c)
     {
         if (!classBonuses.TryGetValue(c, out var entry))
-            classBonuses[c] = entry = new PlayerBonusData { class1 = c, playerIndex = playerIndex, runner = () => MatchRunner };
+            classBonuses[c] = entry = new PlayerBonusData { class1 = c, playerIndex = playerIndex, runner = () => MatchRunner, services = Services };
         return entry;
     }
 
     private PlayerBonusData RaceEntry(DataUnitRace r)
     {
         if (!raceBonuses.TryGetValue(r, out var entry))
-            raceBonuses[r] = entry = new PlayerBonusData { race1 = r, playerIndex = playerIndex, runner = () => MatchRunner };
+            raceBonuses[r] = entry = new PlayerBonusData { race1 = r, playerIndex = playerIndex, runner = () => MatchRunner, services = Services };
         return entry;
     }
 
     public bool CheckSwapUnitShouldApplyClassBonus(DataUnit currentUnit, int swapedUnitId, PlayerBonusData bonus, bool isPuttingOnBoard)
     {
         if (swapedUnitId == -1) return true;
-        var data = DataService.Instance;
+        var data = Services.Data;
         var swapped = data?.FindUnitById(swapedUnitId);
         if (data == null || swapped == null || swapped.class1 != currentUnit.class1) return true;
         return SwapNeedsRetier(data, currentUnit, swapped, bonus);
@@ -302,7 +302,7 @@ public partial class ChessPlayer
     public bool CheckSwapUnitShouldApplyRaceBonus(DataUnit currentUnit, int swapedUnitId, PlayerBonusData bonus, bool isPuttingOnBoard)
     {
         if (swapedUnitId == -1) return true;
-        var data = DataService.Instance;
+        var data = Services.Data;
         var swapped = data?.FindUnitById(swapedUnitId);
         if (data == null || swapped == null || swapped.race1 != currentUnit.race1) return true;
         return SwapNeedsRetier(data, currentUnit, swapped, bonus);

@@ -14,6 +14,11 @@ namespace Quorbel.Players;
 /// </summary>
 public partial class ChessPlayer : ChessPlayerBehavior
 {
+    private MatchServices? services;
+
+    /// <summary>The match's services: those the template handed in, else the process's.</summary>
+    internal MatchServices Services { get => services ??= new MatchServices(); init => services = value; }
+
     public static readonly Vector2Int INVALID_BOARD_INDEX = new(-1, -1);
     public const int INVALID_RESERVE_INDEX = -1;
     public const int INVALID_UNIT_ID = 0;
@@ -22,6 +27,7 @@ public partial class ChessPlayer : ChessPlayerBehavior
     public const int FAIL_UNIT_BOUGHT = -3;
     public const float AVATAR_ROTATIO_SPEED = 8.0f;
     public const float CLICK_TIME_DELAY = 0.15f;
+    public const string AVATARS_FOLDER = "Prefabs/ProfileAvatarsModels/";
 
     public int playerIndex = -1;
     public bool isBot = false;
@@ -44,7 +50,6 @@ public partial class ChessPlayer : ChessPlayerBehavior
     public Vector3 initialReservePosition = new(0, 0, -7.7f);
     public Dictionary<DataUnitRace, PlayerBonusData> raceBonuses = new();
     public Dictionary<DataUnitClass, PlayerBonusData> classBonuses = new();
-    public bool canRotateAvatar = true;
     public int amountUnitsInBoard = 0;
     public List<ChessUnit> unitsInBoard = new();
     public List<ChessUnit> lastPlayerLineUpUnits = new();
@@ -117,12 +122,9 @@ public partial class ChessPlayer : ChessPlayerBehavior
     {
         value = Math.Clamp(value, 0, Env.PLAYER_MAX_MONEY);
         if (playHUDEffect && value > money && networkObject != null && networkObject.IsOwner)
-            MoneyEffectPlayed?.Invoke(this);
+            View?.PlayMoneyEffect();
         money = value;
     }
-
-    /// <summary>The gold-earned effect hook of the match screen (absent on a headless server).</summary>
-    public static event Action<ChessPlayer>? MoneyEffectPlayed;
 
     public void SetExperience(int value)
     {
@@ -140,14 +142,14 @@ public partial class ChessPlayer : ChessPlayerBehavior
     {
         int cap = isBot ? Env.BOTS_MAX_WIN_STREAK : Env.PLAYER_MAX_WIN_STREAK;
         winStreak = Math.Min(winStreak + 1, cap);
-        EventManager.Instance?.Trigger(new OnPlayerStreak { player = this, streakType = MoneyUpdateType.WinStreak, streak = winStreak });
+        Services.Events?.Trigger(new OnPlayerStreak { player = this, streakType = MoneyUpdateType.WinStreak, streak = winStreak });
     }
 
     public void PlusLoseStreak()
     {
         int cap = isBot ? Env.BOTS_MAX_LOSE_STREAK : Env.PLAYER_MAX_LOSE_STREAK;
         loseStreak = Math.Min(loseStreak + 1, cap);
-        EventManager.Instance?.Trigger(new OnPlayerStreak { player = this, streakType = MoneyUpdateType.LoseStreak, streak = loseStreak });
+        Services.Events?.Trigger(new OnPlayerStreak { player = this, streakType = MoneyUpdateType.LoseStreak, streak = loseStreak });
     }
 
     public void SetPlayerIndex(int index)

@@ -19,12 +19,14 @@ public class PlayerBonusData
     public bool gainBonus = true;
     /// <summary>The runner of the player that holds this synergy (a process may hold a server and a client).</summary>
     public Func<ChessRunner?>? runner;
+    /// <summary>The match's services of the player that holds this synergy.</summary>
+    public MatchServices services = new();
 
     private bool IsReached => currentBonus != null && currentBonus.id >= 0;
 
-    private static DataService? Data => DataService.Instance;
+    private DataService? Data => services.Data;
 
-    private static int BaseId(ChessUnit unit) => Data?.GetParentUnitOfEvolution(unit.unitId)?.id ?? -1;
+    private int BaseId(ChessUnit unit) => Data?.GetParentUnitOfEvolution(unit.unitId)?.id ?? -1;
 
     private bool HasOtherWithBase(ChessUnit unit, int baseId)
     {
@@ -123,7 +125,7 @@ public class PlayerBonusData
             }
             currentBonus = found;
             TriggerBonusUpdate(units, found, unitsCount, true, true, true, isRefreshing);
-            if (!IsClass) EventManager.Instance?.Trigger(new OnGainUnitBonus { dataBonus = found, chessUnits = units });
+            if (!IsClass) services.Events?.Trigger(new OnGainUnitBonus { dataBonus = found, chessUnits = units });
         }
         else if (IsReached)
         {
@@ -156,7 +158,7 @@ public class PlayerBonusData
             }
             currentBonus = found;
             TriggerBonusUpdate(units, found, unitsCount, true, true, false, isRefreshing);
-            if (!IsClass) EventManager.Instance?.Trigger(new OnLoseUnitBonus { dataBonus = found, chessUnits = units });
+            if (!IsClass) services.Events?.Trigger(new OnLoseUnitBonus { dataBonus = found, chessUnits = units });
         }
         else if (found != null)
         {
@@ -167,7 +169,7 @@ public class PlayerBonusData
             var old = currentBonus!;
             foreach (var u in units) Detach(u, old);
             TriggerBonusUpdate(units, old, unitsCount, false, true, false, isRefreshing);
-            if (!IsClass) EventManager.Instance?.Trigger(new OnLoseUnitBonus { dataBonus = old, chessUnits = units });
+            if (!IsClass) services.Events?.Trigger(new OnLoseUnitBonus { dataBonus = old, chessUnits = units });
             currentBonus = new DataBonus();
         }
         else
@@ -268,9 +270,9 @@ public class PlayerBonusData
 
     public void TriggerBonusUpdate(List<ChessUnit>? chessUnits, DataBonus? bonus, int unitsCounts, bool hasBonus, bool changeBonus, bool gainBonus, bool isRefreshing)
     {
-        var watching = runner?.Invoke() ?? ChessRunner.Instance;
+        var watching = runner?.Invoke();
         if (watching == null || playerIndex != watching.spectatingPlayerIndex) return;
-        var events = EventManager.Instance;
+        var events = services.Events;
         if (events == null) return;
         if (unitsCount < 0) events.Trigger(new OnPlayerNegativeBonus { playerIndex = playerIndex });
         events.Trigger(new OnUnitBonusUpdated

@@ -139,3 +139,9 @@ public class OnHighlightUnitsByMergeEvent : GameEvent
 {
     public List<int> unitsIdToMerge = new();
 }
+
+/// <summary>The own seat's gold rose and the change asks for the match screen's gold effect.</summary>
+public class OwnGoldEffectEvent : GameEvent
+{
+    public ChessPlayer? player;
+}

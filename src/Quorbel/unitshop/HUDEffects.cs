@@ -18,21 +18,25 @@ public sealed class HUDEffects : ShopSingleton<HUDEffects>
     public Transform? HUDExpEffectPosition, HUDMoneyEffectPosition, backRerollVfx, foreRerollVfx;
     public GameObject? wonEffect;
 
+    private bool listening;
+
     protected override void Start()
     {
-        if (Instance == this) ChessPlayer.MoneyEffectPlayed += OnMoneyRaised;
+        if (Instance != this || services.Events is not { } bus) return;
+        bus.AddListener<OwnGoldEffectEvent>(OnMoneyRaised);
+        listening = true;
     }
 
     protected override void OnDestroy()
     {
-        ChessPlayer.MoneyEffectPlayed -= OnMoneyRaised;
+        if (listening) services.Events?.RemoveListener<OwnGoldEffectEvent>(OnMoneyRaised);
         base.OnDestroy();
     }
 
     // A process that also hosts the server owns every seat there: only this client's own player counts.
-    private void OnMoneyRaised(ChessPlayer player)
+    private void OnMoneyRaised(OwnGoldEffectEvent e)
     {
-        if (player == HudView.LocalPlayer) PlayMoneyEffect();
+        if (e.player is not null && e.player == HudView.LocalPlayer) PlayMoneyEffect();
     }
 
     public void PlayExpEffect()

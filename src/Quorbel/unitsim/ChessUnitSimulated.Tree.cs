@@ -270,8 +270,8 @@ public partial class ChessUnitSimulated
     }
 
     /// <summary>A unit outside any battle (a test, a preview) falls back on the game-time service.</summary>
-    private static void DeferWithoutBattle<TStep>(TStep step, float delay) where TStep : struct, IDeferredStep =>
-        TimeManager.Instance?.Delay(() => step.Run(), delay);
+    private void DeferWithoutBattle<TStep>(TStep step, float delay) where TStep : struct, IDeferredStep =>
+        Services.Time?.Delay(() => step.Run(), delay);
 
     private readonly struct UltimateCast(ChessUnitSimulated caster, ChessRunnerUnitContext context) : IDeferredStep
     {

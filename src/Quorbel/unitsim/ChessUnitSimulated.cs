@@ -14,6 +14,11 @@ namespace Quorbel.UnitSim;
 /// </summary>
 public partial class ChessUnitSimulated
 {
+    private MatchServices? services;
+
+    /// <summary>The match's services: those the template handed in, else the process's.</summary>
+    internal MatchServices Services { get => services ??= new MatchServices(); init => services = value; }
+
     public static readonly Vector2Int INVALID_BOARD_INDEX = new(-1, -1);
 
     public const float TIME_TO_SWITCH_ATTACK = 0.3f;

@@ -9,10 +9,16 @@ public sealed class ChessEffect : Behaviour
 {
     public ChessUnitSimulated? parentUnit;
     public bool destroyAfterBattle;
+    public ChessRunner? runner;
 
     public void SetParentUnit(ChessUnitSimulated? unit) => parentUnit = unit;
 
-    public void SetDestroyAfterBattle(bool value) => destroyAfterBattle = value;
+    /// <summary>The effect goes when the battle of the given match ends.</summary>
+    public void SetDestroyAfterBattle(bool value, ChessRunner? match)
+    {
+        destroyAfterBattle = value;
+        runner = match;
+    }
 
     protected override void Update()
     {
@@ -21,7 +27,7 @@ public sealed class ChessEffect : Behaviour
             DestroyEffect();
             return;
         }
-        if (destroyAfterBattle && (parentUnit?.ViewRunner ?? ChessRunner.Instance) is { } r && r.currentState != ChessGameState.Battling)
+        if (destroyAfterBattle && (parentUnit?.UnitView?.ViewRunner ?? runner) is { } r && r.currentState != ChessGameState.Battling)
             DestroyEffect();
     }
 
@@ -31,5 +37,6 @@ public sealed class ChessEffect : Behaviour
     {
         parentUnit = null;
         destroyAfterBattle = false;
+        runner = null;
     }
 }

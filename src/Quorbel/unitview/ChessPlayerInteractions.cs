@@ -38,8 +38,13 @@ public sealed class ChessPlayerInteractions : Behaviour
     /// <summary>The emotes of a user without a selection, and the repair of an unknown one.</summary>
     public IReadOnlyList<int> defaultEmotes = Env.DEFAULT_EMOTES;
 
-    public Func<ChessRunner?> runner = () => ChessRunner.Instance;
+    /// <summary>The client's services, set by the seat's view that starts the wheel.</summary>
+    public ClientServices services = null!;
+    /// <summary>The board's player's runner, set by the seat's view.</summary>
+    public Func<ChessRunner?> runner = () => null;
     public Func<Camera?> camera = () => Camera.main;
+    /// <summary>Whether the pointer is over the match screen's interface this frame.</summary>
+    public Func<bool> pointerOverInterface = ChessPlayerView.IsPointerOverInterface;
 
     private bool subscribed;
 
@@ -63,7 +68,7 @@ public sealed class ChessPlayerInteractions : Behaviour
             emotesGO.SetActive(false);
         }
         LoadEmotes();
-        var bus = EventManager.Instance;
+        var bus = services.Events;
         if (bus != null && !subscribed)
         {
             bus.AddListener<GameStateUpdatedEvent>(GameStatus);
@@ -74,7 +79,7 @@ public sealed class ChessPlayerInteractions : Behaviour
     /// <summary>The emote of each entry; unknown ids are repaired to a known one, never to -1.</summary>
     private void LoadEmotes()
     {
-        var data = DataService.Instance;
+        var data = services.Data;
         var user = selectedEmotes();
         var ids = user != null ? (int[])user.Clone() : defaultEmotes.ToArray();
         dataEmote = new ItemData?[ids.Length];
@@ -96,7 +101,7 @@ public sealed class ChessPlayerInteractions : Behaviour
             }
             dataEmote[i] = record;
             if (record != null && i < ENTRIES && emotesImages[i] != null)
-                emotesImages[i]!.sprite = ResourceManager.Instance?.GetSpriteForEmote(record.internalName) ?? emotesImages[i]!.sprite;
+                emotesImages[i]!.sprite = services.Resources?.GetSpriteForEmote(record.internalName) ?? emotesImages[i]!.sprite;
         }
         if (repaired && user != null) saveSelectedEmotes(ids);
         // An entry without an emote has nothing to send: it is not offered.
@@ -109,7 +114,7 @@ public sealed class ChessPlayerInteractions : Behaviour
 
     protected override void OnDestroy()
     {
-        if (subscribed && EventManager.HasInstance()) EventManager.Instance?.RemoveListener<GameStateUpdatedEvent>(GameStatus);
+        if (subscribed) services.Events?.RemoveListener<GameStateUpdatedEvent>(GameStatus);
     }
 
     protected override void Update()
@@ -120,7 +125,7 @@ public sealed class ChessPlayerInteractions : Behaviour
             timer -= Time.deltaTime;
             return;
         }
-        if (Quorbel.Players.ChessPlayer.PointerOverInterface())
+        if (pointerOverInterface())
         {
             if (isOverEmotes && Input.GetMouseButtonDown(0)) Close(tellMeter: true);
             return;
@@ -134,7 +139,7 @@ public sealed class ChessPlayerInteractions : Behaviour
         isOverEmotes = false;
         emotesGO?.SetActive(false);
         // The meter stepped aside for the wheel: it comes back however the wheel closed.
-        if (wasOpen && tellMeter) EventManager.Instance?.Trigger(new ToggleDPSPanelEvent { showDPSPanel = true, isTapingUI = true });
+        if (wasOpen && tellMeter) services.Events?.Trigger(new ToggleDPSPanelEvent { showDPSPanel = true, isTapingUI = true });
     }
 
     public void DetectInteractions()
@@ -147,7 +152,7 @@ public sealed class ChessPlayerInteractions : Behaviour
             if (Engine.Physics.Raycast(ray, out mouseHit, 200f, emotesMask))
             {
                 var clip = soundsClip[ViewRandom.Range(0, soundsClip.Length)];
-                AudioManager.Instance?.Play("Sounds/Menu/Emotes/" + Env.AVATAR_NAME + "/" + clip, AudioType.GameEffect);
+                services.Audio?.Play("Sounds/Menu/Emotes/" + Env.AVATAR_NAME + "/" + clip, AudioType.GameEffect);
                 EnableAnimation();
                 isOverEmotes = true;
             }
@@ -170,9 +175,9 @@ public sealed class ChessPlayerInteractions : Behaviour
             timer = 0.3f;
             SendEmote();
             var use = Env.SFX_PLAY_EMOTE;
-            AudioManager.Instance?.Play(use.name, AudioType.GameEffect, use.volume);
+            services.Audio?.Play(use.name, AudioType.GameEffect, use.volume);
         }
-        if (emotesGO == null || !emotesGO.activeSelf) EventManager.Instance?.Trigger(new ToggleDPSPanelEvent { showDPSPanel = true, isTapingUI = true });
+        if (emotesGO == null || !emotesGO.activeSelf) services.Events?.Trigger(new ToggleDPSPanelEvent { showDPSPanel = true, isTapingUI = true });
     }
 
     public void EnableAnimation()
@@ -192,7 +197,7 @@ public sealed class ChessPlayerInteractions : Behaviour
             Fade(bubble.GetComponent<SpriteRenderer>(), 0f, 1f, 0.4f);
             Fade(emotesImages[i], 0f, 1f, 0.4f);
         }
-        EventManager.Instance?.Trigger(new ToggleDPSPanelEvent { showDPSPanel = false, isTapingUI = true });
+        services.Events?.Trigger(new ToggleDPSPanelEvent { showDPSPanel = false, isTapingUI = true });
     }
 
     private static void Fade(SpriteRenderer? r, float from, float to, float duration)
@@ -237,7 +242,7 @@ public sealed class ChessPlayerInteractions : Behaviour
             Fade(emotesParent[i]?.GetComponent<SpriteRenderer>(), 1f, 0f, d);
             Fade(emotesImages[i], 1f, 0f, d);
         }
-        EventManager.Instance?.Trigger(new ToggleDPSPanelEvent { showDPSPanel = true, isTapingUI = true });
+        services.Events?.Trigger(new ToggleDPSPanelEvent { showDPSPanel = true, isTapingUI = true });
     }
 
     public void GameStatus(GameStateUpdatedEvent e)

@@ -4,7 +4,6 @@ using Quorbel.Engine;
 using Quorbel.Engine.Tweening;
 using Quorbel.Match;
 using Quorbel.Players;
-using Quorbel.Presentation;
 
 namespace Quorbel.UnitView;
 
@@ -27,8 +26,10 @@ public sealed class ChessPlayerManualMerge : Behaviour
     public float initScale = 1f;
     public bool isHover;
 
+    /// <summary>The client's services, set by the seat's view that starts the button.</summary>
+    public ClientServices services = null!;
     /// <summary>The runner the battle-start rule asks about; the board's player's own.</summary>
-    public Func<ChessRunner?> runner = () => ChessRunner.Instance;
+    public Func<ChessRunner?> runner = () => null;
     /// <summary>The own player's bench, for the battle-start rule.</summary>
     public Func<ChessPlayer?> owner = () => null;
 
@@ -37,7 +38,7 @@ public sealed class ChessPlayerManualMerge : Behaviour
     public void Init()
     {
         wasInit = true;
-        useManualMerge = (StorageManager.Instance?.GetInt(StorageKeys.AutoMerge, 0) ?? 0) == 0;
+        useManualMerge = (services.Storage?.GetInt(StorageKeys.AutoMerge, 0) ?? 0) == 0;
         mergeButtonGO = transform.FindDeep("ManualMerge")?.gameObject;
         var template = Resources.Load<GameObject>(TEMPLATE);
         if (mergeButtonGO != null && template != null)
@@ -50,7 +51,7 @@ public sealed class ChessPlayerManualMerge : Behaviour
             mergeButtonVFX?.SetActive(false);
             if (mergeButtonTransform != null) initScale = mergeButtonTransform.localScale.X;
         }
-        var bus = EventManager.Instance;
+        var bus = services.Events;
         if (bus == null) return;
         bus.AddListener<OnUnitManualMergeEvent>(OnUnitManualMergeUpdated);
         bus.AddListener<InputAutoMergeReserveEvent>(OnInputAutoMergeReserve);
@@ -59,8 +60,8 @@ public sealed class ChessPlayerManualMerge : Behaviour
 
     protected override void OnDestroy()
     {
-        if (!wasInit || !EventManager.HasInstance()) return;
-        var bus = EventManager.Instance;
+        if (!wasInit) return;
+        var bus = services.Events;
         bus?.RemoveListener<OnUnitManualMergeEvent>(OnUnitManualMergeUpdated);
         bus?.RemoveListener<InputAutoMergeReserveEvent>(OnInputAutoMergeReserve);
         bus?.RemoveListener<GameStateUpdatedEvent>(OnGameStateUpdate);
@@ -92,8 +93,8 @@ public sealed class ChessPlayerManualMerge : Behaviour
             return;
         }
         unitId = e.unitId;
-        var first = DataService.Instance?.GetParentUnitOfEvolution(e.unitId);
-        if (mergeButtonSpriteRenderer != null) mergeButtonSpriteRenderer.sprite = ResourceManager.Instance?.GetUnitIcon(first?.internalName);
+        var first = services.Data?.GetParentUnitOfEvolution(e.unitId);
+        if (mergeButtonSpriteRenderer != null) mergeButtonSpriteRenderer.sprite = services.Resources?.GetUnitIcon(first?.internalName);
         if (!useManualMerge) return;
         EnableMergeButton(true);
         if (MatchTips.IsNewPlayer()) MatchTips.Show(ToolTipType.settings, 120f, MatchTips.AUTO_MERGE);
@@ -107,7 +108,7 @@ public sealed class ChessPlayerManualMerge : Behaviour
         if (p != null)
             foreach (var u in p.GetUnitsInReserve())
                 if (u.unitId == unitId) copies++;
-        if (copies <= 2) EventManager.Instance?.Trigger(new OnUnitManualMergeEvent { unitId = -1 });
+        if (copies <= 2) services.Events?.Trigger(new OnUnitManualMergeEvent { unitId = -1 });
     }
 
     public void OnInputAutoMergeReserve(InputAutoMergeReserveEvent e) => useManualMerge = !e.enable;
@@ -123,14 +124,14 @@ public sealed class ChessPlayerManualMerge : Behaviour
     public void OnTriggerMerge()
     {
         OnClick();
-        EventManager.Instance?.Trigger(new InputMergeUnitManually { unitId = unitId });
+        services.Events?.Trigger(new InputMergeUnitManually { unitId = unitId });
     }
 
     public void OnClick()
     {
         isHover = false;
         var click = Env.SFX_UNIT_EVOLVED_BUTTON_CLICKED;
-        AudioManager.Instance?.Play(click.name, AudioType.GameEffect, click.volume);
+        services.Audio?.Play(click.name, AudioType.GameEffect, click.volume);
         mergeButtonVFX?.SetActive(true);
         if (mergeButtonTransform == null) return;
         var icon = mergeButtonTransform;

@@ -10,12 +10,16 @@ using Vector2Int = Quorbel.Engine.Vector2Int;
 namespace Quorbel.UnitView;
 
 /// <summary>
-/// The own player's hands on the board, on a client's copy of a seat: hover, click, drag, drop,
-/// sell, and the merge button, read from the pointer each frame; every completed action becomes
-/// an input event. The seat itself never reads it, so a server's player runs without one.
+/// A client's copy of a seat on the board: the arena, the avatars, the plates and the shots (its
+/// other files), and for the own player the hands on the board: hover, click, drag, drop, sell,
+/// and the merge button, read from the pointer each frame; every completed action becomes an
+/// input event. The seat reaches it as its <see cref="IPlayerView"/>, so a server's player runs without one.
 /// </summary>
-public class ChessPlayerView : Behaviour
+public partial class ChessPlayerView : Behaviour, IPlayerView
 {
+    /// <summary>The client's services, set by the template that makes the seat.</summary>
+    public ClientServices services = null!;
+
     private ChessPlayer? seat;
 
     // Looked up on this object: a copy made from a template must never reach the template's seat.
@@ -42,8 +46,17 @@ public class ChessPlayerView : Behaviour
     public bool cursorChanged;
     private bool pressInPause;
 
+    bool IPlayerView.isDraggingUnit => isDraggingUnit;
+    ChessUnit? IPlayerView.draggingUnit => draggingUnit;
+    ChessUnit? IPlayerView.hoveredUnit => hoveredUnit;
+    List<IHUDInputBlocker> IPlayerView.widgets => widgets;
+    Dragging? IPlayerView.dragging => dragging;
+
     /// <summary>Asks whether the pointer is over the match screen's interface this frame.</summary>
-    public static Func<bool> PointerOverInterface = () => EventSystem.current.IsPointerOverGameObject();
+    public Func<bool> pointerOverInterface = IsPointerOverInterface;
+
+    /// <summary>Whether the pointer is over an element of the interface, as the event system sees it.</summary>
+    public static bool IsPointerOverInterface() => EventSystem.current.IsPointerOverGameObject();
 
     // ---- set-up
 
@@ -65,7 +78,7 @@ public class ChessPlayerView : Behaviour
         dragging.Init();
         draggingTarget = new GameObject("DarggingUnit");
         draggingTarget.transform.SetParent(transform, false);
-        dragging.SetBoardUnitCount(player.unitCounter);
+        dragging.SetBoardUnitCount(unitCounter);
     }
 
     // ---- per frame
@@ -87,7 +100,7 @@ public class ChessPlayerView : Behaviour
             hoveredUnit = null;
             return;
         }
-        player.AvatarUpkeep(state);
+        AvatarUpkeep(state);
         if (!isDraggingUnit) HandleIdle(runner, state);
         else if (Input.GetMouseButton(0)) HandleHeld();
         else HandleRelease(state);
@@ -104,7 +117,7 @@ public class ChessPlayerView : Behaviour
 
     private void HandleIdle(ChessRunner runner, ChessGameState state)
     {
-        if (IsHUDBlockingInput() || PointerOverInterface())
+        if (IsHUDBlockingInput() || pointerOverInterface())
         {
             pressInPause = false;
             return;
@@ -180,7 +193,7 @@ public class ChessPlayerView : Behaviour
 
     private void StartDrag(ChessUnit unit)
     {
-        player.AvatarLook(unit.transform.position);
+        AvatarLook(unit.transform.position);
         isDraggingUnit = true;
         initialBoardIndex = unit.boardIndex;
         initialReserveIndex = unit.reserveIndex;
@@ -234,8 +247,8 @@ public class ChessPlayerView : Behaviour
             if (!toBoard) cell = ChessPlayer.INVALID_BOARD_INDEX;
             if (!toBench) slot = -1;
             UpdateUnitDraggedIndex(unit, cell, slot);
-            player.AvatarLook(unit.transform.position);
-            player.ChangeAvatarStatus("MoveUnit", false);
+            AvatarLook(unit.transform.position);
+            ChangeAvatarStatus("MoveUnit", false);
             Raise(new InputPlaceUnitEvent { boardIndex = initialBoardIndex, reserveIndex = initialReserveIndex, targetBoardIndex = cell, targetReserveIndex = slot });
         }
         else if (toTrash)
@@ -303,10 +316,10 @@ public class ChessPlayerView : Behaviour
         Raise(new InputSellUnitEvent { playerIndex = player.playerIndex, boardIndex = boardIndex, reserveIndex = reserveIndex, unitData = unitData });
         lastSelectedUnit = null;
         hoveredUnit = null;
-        player.AvatarLook(player.GetPositionOfTrash());
+        AvatarLook(player.GetPositionOfTrash());
     }
 
-    public void SellUnitWithShorcut(ShortcutSellUnitEvent e)
+    private void SellUnitWithShorcut(ShortcutSellUnitEvent e)
     {
         var r = player.MatchRunner;
         if (r == null || !r.IsSpectatingPlayer(player.playerIndex) || hoveredUnit is null || !hoveredUnit || hoveredUnit.unitData == null) return;
@@ -333,5 +346,5 @@ public class ChessPlayerView : Behaviour
         Raise(new ChangeCursorEvent { isOverUnit = isOver });
     }
 
-    private static void Raise(GameEvent e) => EventManager.Instance?.Trigger(e);
+    private void Raise(GameEvent e) => services.Events?.Trigger(e);
 }

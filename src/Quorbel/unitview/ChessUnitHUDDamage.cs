@@ -8,11 +8,12 @@ namespace Quorbel.UnitView;
 /// <summary>The battle unit's spawner of floating numbers: sizes, offsets and colours by the number's kind.</summary>
 public sealed class ChessUnitHUDDamage : Behaviour
 {
+    public ClientServices services = null!;
     public WorldHUDDamage? hudDamage;
 
     public void SetDataAndDisplay(int value, DataDamageHUD type, Vector3 targetPosition, Vector3 attackerPosition)
     {
-        var go = PoolService.Instance?.GetObject(WorldHUDDamage.POOL, transform);
+        var go = services.Pools?.GetObject(WorldHUDDamage.POOL, transform);
         if (go == null) return;
         hudDamage = go.GetComponent<WorldHUDDamage>() ?? go.AddComponent<WorldHUDDamage>();
         var n = hudDamage;

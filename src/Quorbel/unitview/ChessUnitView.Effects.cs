@@ -24,7 +24,7 @@ public partial class ChessUnitView
         switch (effectType)
         {
             case DataEffectType.UltimateAttackCast:
-                if (unit.unitData.ultimateAttack?.ultName != DataUlt.AncestorsBlessing) unit.ShakeCamera();
+                if (unit.unitData.ultimateAttack?.ultName != DataUlt.AncestorsBlessing) ShakeCamera();
                 break;
             case DataEffectType.DebuffStun:
             case DataEffectType.DebuffSilenced:
@@ -36,8 +36,8 @@ public partial class ChessUnitView
                 break;
             case DataEffectType.UnitLose:
             case DataEffectType.UnitWin:
-                unit.TriggerWinAnimationWithDelay();
-                unit.StopLongsSound();
+                TriggerWinAnimationWithDelay();
+                StopLongsSound();
                 barsGroup?.FadeOut(0.05f);
                 targetPosition = GetBarsPosition();
                 break;
@@ -56,7 +56,7 @@ public partial class ChessUnitView
                 RemoveHealersShield();
                 break;
             case DataEffectType.UnitRock:
-                if (currentBodyRenderer?.sharedMaterial != null && ResourceManager.Instance?.chessUnitRockMaterial is { } rock)
+                if (currentBodyRenderer?.sharedMaterial != null && services.Resources?.chessUnitRockMaterial is { } rock)
                     currentBodyRenderer.sharedMaterial = rock;
                 break;
             case DataEffectType.UnitRockEnd:
@@ -69,11 +69,11 @@ public partial class ChessUnitView
                 TriggerEffect(DataEffectType.AssassinTrail, transform.position, duration, true, unit, -1);
                 break;
         }
-        if (effectType != DataEffectType.BasicAttack) unit.PlaySound(effectType);
+        if (effectType != DataEffectType.BasicAttack) PlaySound(effectType);
         if (effectType == DataEffectType.UnitDeath)
         {
             if (unit.isAttacker) effectType = DataEffectType.UnitAttackerDeath;
-            ViewTimers.Instance?.Schedule(unit, 0.2f, TIMER_BARS_FADE, default);
+            services.ViewTimers?.Schedule(this, 0.2f, TIMER_BARS_FADE, default);
             RemoveHealersShield();
         }
         else if (unit.health <= 0f && !CanTriggerEffectOnDeath(effectType)) return;
@@ -82,9 +82,9 @@ public partial class ChessUnitView
         var damageType = unit.unitData.basicAttack?.damageType ?? DataDamageType.Melee;
         EffectPaths.EffectPath(effectType, damageType, unit.unitData.internalName, out var path, attackerUnitDataId);
         if (!IsKnownEffect(path)) return;
-        var effects = EffectManager.Instance;
+        var effects = services.Effects;
         if (effects == null) return;
-        var pool = PoolService.Instance;
+        var pool = services.Pools;
         bool ready = pool != null && pool.GetObjectCount(path) > 0;
         if (shouldParent)
         {
@@ -168,7 +168,7 @@ public partial class ChessUnitView
     public void SetEffectCustromBehavior(GameObject effectObject, DataEffectType effectType)
     {
         if (effectType == DataEffectType.AblazeCell)
-            (effectObject.GetComponent<ChessEffect>() ?? effectObject.AddComponent<ChessEffect>()).SetDestroyAfterBattle(true);
+            (effectObject.GetComponent<ChessEffect>() ?? effectObject.AddComponent<ChessEffect>()).SetDestroyAfterBattle(true, ViewRunner);
     }
 
     public void SetEffectRotation(GameObject effectObject, DataEffectType effectType, Vector3 targetPosition, bool shouldParent)
@@ -243,7 +243,7 @@ public partial class ChessUnitView
         int guard = 0;
         while (u is not null && u && u.UnitView is { shieldHealerEffect: not null } v && guard++ < 16)
         {
-            PoolService.Instance?.ReleaseObject(v.shieldHealerEffect);
+            services.Pools?.ReleaseObject(v.shieldHealerEffect);
             v.shieldHealerEffect = null;
             u = u.HasMirrorUnit() ? u.mirrorUnit : null;
         }

@@ -4,7 +4,6 @@ using Quorbel.Engine;
 using Quorbel.Players;
 using Quorbel.Presentation;
 using Quorbel.UnitSim;
-using static Quorbel.UnitSim.ChessUnitSimulated;
 
 namespace Quorbel.UnitView;
 
@@ -23,7 +22,7 @@ public partial class ChessUnitView
             Logger.WarningFormat("Ignoring projectile trigger because unit ID hasn't been set: {0}", type);
             return;
         }
-        var aimed = unit.ResolveTarget(targetId, false);
+        var aimed = ResolveTarget(targetId, false);
         switch ((DataProjectileType)type)
         {
             case DataProjectileType.BasicAttack:
@@ -58,7 +57,7 @@ public partial class ChessUnitView
     {
         string key = type == DataProjectileType.BonusMissile ? BONUS_MISSILE : Env.GetUnitBasicAttackProjectilePath(unit.unitData?.internalName);
         if (!EffectTemplates.IsKnown(key)) return;
-        var pool = PoolService.Instance;
+        var pool = services.Pools;
         if (pool == null) return;
         if (pool.GetObjectCount(key) > 0)
         {
@@ -70,10 +69,10 @@ public partial class ChessUnitView
         {
             if (!this)
             {
-                if (go != null) PoolService.Instance?.ReleaseObject(go);
+                if (go != null) services.Pools?.ReleaseObject(go);
                 return;
             }
-            go ??= PoolService.Instance?.GetObject(DEFAULT_BASIC_PROJECTILE, transform);
+            go ??= services.Pools?.GetObject(DEFAULT_BASIC_PROJECTILE, transform);
             if (go == null) return;
             OnBasicProjectileReady(go, start, target, travelDuration, forceMuzzle, damage, damageType, targetUnit, type, main);
         });
@@ -92,14 +91,14 @@ public partial class ChessUnitView
         SetProjectile(projectile, start, target, travelDuration, targetUnit);
         if (!main) return;
         var args = new ViewTimerArgs { b = target, i0 = damage, i1 = damageType, i2 = (int)type, unit = targetUnit };
-        ViewTimers.Instance?.Schedule(unit, travelDuration / MathF.Max(Env.simulationSpeed, 0.01f), TIMER_PROJECTILE_HIT, args);
+        services.ViewTimers?.Schedule(this, travelDuration / MathF.Max(Env.simulationSpeed, 0.01f), TIMER_PROJECTILE_HIT, args);
     }
 
     internal void ProjectileHit(Vector3 destination, int damage, int damageType, ChessUnitSimulated? target, DataProjectileType type)
     {
         unit.CheckSharpedArrow(target);
         TriggerEffect(type == DataProjectileType.BonusMissile ? DataEffectType.MissileHit : DataEffectType.BasicAttackHit, destination, 1f, true, target, unit.unitId);
-        unit.ShowHitNumber(destination, damage, damageType, target);
+        ShowHitNumber(destination, damage, damageType, target);
     }
 
     public void TriggerUltProjectile(Vector3 startPosition, Vector3 targetPosition, float travelDuration, bool forceMuzzle, ChessUnitSimulated? target)
@@ -107,7 +106,7 @@ public partial class ChessUnitView
         if (!this || unit.unitData == null) return;
         string key = Env.GetUnitUltimateAttackProjectilePath(unit.unitData.internalName);
         if (!EffectTemplates.IsKnown(key)) return;
-        var pool = PoolService.Instance;
+        var pool = services.Pools;
         if (pool == null) return;
         if (pool.GetObjectCount(key) > 0)
         {
@@ -119,7 +118,7 @@ public partial class ChessUnitView
         {
             if (!this)
             {
-                if (go != null) PoolService.Instance?.ReleaseObject(go);
+                if (go != null) services.Pools?.ReleaseObject(go);
                 return;
             }
             if (go != null) OnUltProjectileLoaded(go, startPosition, targetPosition, travelDuration, forceMuzzle, target);
@@ -272,6 +271,8 @@ public partial class ChessUnitView
         t.position = startPosition;
         float dx = targetPosition.X - startPosition.X, dz = targetPosition.Z - startPosition.Z;
         t.rotation = MathEx.Euler(0f, 90f - MathF.Atan2(dz, dx) * 57.29578f, 0f);
+        projectile.runner = ViewRunner;
+        projectile.pools = services.Pools;
         if (targetUnit is not null) projectile.SetTargetUnit(targetUnit);
         projectile.SetTargetPosition(targetPosition);
         projectile.SetDuration(duration);
@@ -281,7 +282,7 @@ public partial class ChessUnitView
     public void TriggerLoseHealthProjectile(float travelDuration, ChessPlayer player, bool avatarEnemy)
     {
         if (!this || unit.playerIndex < 0) return;
-        var go = PoolService.Instance?.GetObject(LOSE_HEALTH_PROJECTILE, transform);
+        var go = services.Pools?.GetObject(LOSE_HEALTH_PROJECTILE, transform);
         var projectile = go != null ? go.GetComponent<ChessProjectile>() ?? go.AddComponent<ChessProjectile>() : null;
         if (go == null || projectile == null)
         {
@@ -294,14 +295,14 @@ public partial class ChessUnitView
         float k = 1f + MathF.Max((int)(unit.unitData?.rarity ?? 0) * 0.15f, (unit.unitData?.evolutionStage ?? 0) * 0.18f);
         go.transform.localScale = new Vector3(k);
         SetProjectile(projectile, start, destination, travelDuration, null);
-        ViewTimers.Instance?.Schedule(unit, travelDuration, TIMER_LOSE_HEALTH_HIT, new ViewTimerArgs { b = destination });
+        services.ViewTimers?.Schedule(this, travelDuration, TIMER_LOSE_HEALTH_HIT, new ViewTimerArgs { b = destination });
     }
 
     internal void LoseHealthHit(Vector3 destination)
     {
-        EffectManager.Instance?.CreateAtPosition(EffectPaths.EffectPath(DataEffectType.DamageOnLoseHit, null), destination, 2f);
+        services.Effects?.CreateAtPosition(EffectPaths.EffectPath(DataEffectType.DamageOnLoseHit, null), destination, 2f);
         var hit = Env.GetRandomAvatarHitSound();
-        SoundNames.Play(hit.name, hit.volume);
+        SoundNames.Play(services, hit.name, hit.volume);
         ViewRunner?.GetDynamicCamera()?.StartScreenShake(0.04f, 0.7f);
         Haptics.MediumImpact();
     }

@@ -12,6 +12,8 @@ namespace Quorbel.UnitView;
 /// <summary>A client's view of one battle unit: its body, bars, badges, blink, invisibility and visibility by match state.</summary>
 public partial class ChessUnitView : Behaviour, IUnitView
 {
+    public ClientServices services = null!;
+
     private ChessUnitSimulated? sim;
 
     // Looked up on this object: a copy made from a template must never reach the template's unit.
@@ -179,14 +181,14 @@ public partial class ChessUnitView : Behaviour, IUnitView
             return;
         }
         registrationWaited += ChessUnit.RETRY_DELAY;
-        TimeManager.Instance?.Delay(TryToAddUnitSimulated, ChessUnit.RETRY_DELAY);
+        services.Time?.Delay(TryToAddUnitSimulated, ChessUnit.RETRY_DELAY);
     }
 
     // ---- body
 
     public void SetViewBody()
     {
-        var pool = PoolService.Instance;
+        var pool = services.Pools;
         if (unit.unitData == null)
         {
             if (body != null && pool != null) pool.ReleaseObject(body);
@@ -204,14 +206,14 @@ public partial class ChessUnitView : Behaviour, IUnitView
         pool?.GetObjectAsync(key, transform, (k, go) =>
         {
             if (go == null) return;
-            if (request != bodyRequest && body != null) { PoolService.Instance?.ReleaseObject(go); return; }
+            if (request != bodyRequest && body != null) { services.Pools?.ReleaseObject(go); return; }
             SetBody(k, go);
         });
     }
 
     public void SetBody(string key, GameObject? delivered)
     {
-        if (!UnitBodyDelivery.Accept(this, key, delivered, unit.unitData)) return;
+        if (!UnitBodyDelivery.Accept(this, services.Pools, key, delivered, unit.unitData)) return;
         if (body != null && body != delivered && body.GetComponent<PoolTracker>()?.GetPoolName() != key) ReleaseBodyObject();
         body = delivered;
         var t = body.transform;
@@ -280,7 +282,7 @@ public partial class ChessUnitView : Behaviour, IUnitView
     private void ReleaseBodyObject()
     {
         if (body == null) return;
-        var pool = PoolService.Instance;
+        var pool = services.Pools;
         body.transform.localScale = Vector3.One;
         if (body.GetComponent<PoolTracker>() != null && pool != null) pool.ReleaseObject(body);
         else Destroy(body);
@@ -491,6 +493,16 @@ public partial class ChessUnitView : Behaviour, IUnitView
         if (shadowBehaviour != null) shadowBehaviour.unitHeight = transform.position.Y;
     }
 
+    /// <summary>The server hides or shows the body and its bars.</summary>
+    public void ShowBody(bool visible)
+    {
+        if (body == null) return;
+        body.SetActive(visible);
+        if (bars == null) return;
+        bars.SetActive(visible);
+        if (barsGroup != null) barsGroup.alpha = visible ? 1f : 0f;
+    }
+
     public void SetBarsStart(bool enable)
     {
         showBadges = !enable;
@@ -532,7 +544,7 @@ public partial class ChessUnitView : Behaviour, IUnitView
     public void SetViewHide(bool hide)
     {
         SetBadge(!hide);
-        if (hide) unit.StopLongsSound();
+        if (hide) StopLongsSound();
         RemoveHealersShield();
         if (!this || body == null) return;
         if (bodyAnimator != null && bodyAnimator.isActiveAndEnabled) bodyAnimator.SetTrigger(UnitAnimatorController.Reset);
@@ -558,9 +570,9 @@ public partial class ChessUnitView : Behaviour, IUnitView
                 if (OwnerIsSpectated && Env.SFX_UNIT_INVISIBLE.Length > 0)
                 {
                     var s = Env.SFX_UNIT_INVISIBLE[ViewRandom.Range(0, Env.SFX_UNIT_INVISIBLE.Length)];
-                    AudioManager.Instance?.Play(s.name, AudioType.GameEffect, s.volume);
+                    services.Audio?.Play(s.name, AudioType.GameEffect, s.volume);
                 }
-                var shared = ResourceManager.Instance?.chessUnitInvisibleMaterial;
+                var shared = services.Resources?.chessUnitInvisibleMaterial;
                 if (shared == null) return;
                 currentBodyRenderer.sharedMaterial = shared;
                 foreach (var w in unitWeaponsRenderer ?? (IEnumerable<MeshRenderer>)Array.Empty<MeshRenderer>()) w.sharedMaterial = shared;
@@ -648,7 +660,7 @@ public partial class ChessUnitView : Behaviour, IUnitView
         unitWeaponsRenderer?.Clear();
         weaponOriginalMaterial?.Clear();
         jumpTrail?.SetActive(false);
-        var pool = PoolService.Instance;
+        var pool = services.Pools;
         if (pool == null) return;
         if (shieldEffect != null)
         {
@@ -662,7 +674,7 @@ public partial class ChessUnitView : Behaviour, IUnitView
     {
         if (!IsViewCopyOrWas) return;
         turnSequence?.Kill();
-        unit.StopLongsSound();
+        StopLongsSound();
         ReleaseBody();
         var owner = ViewRunner is { } r && unit.playerIndex >= 0 ? r.GetPlayerDataByIndex(unit.playerIndex, true)?.player : null;
         owner?.RemoveUnitSimulated(unit.instanceID);

@@ -17,14 +17,14 @@ public static class MatchViewScene
     public static readonly Vector3 CameraOffset = new(0f, 11f, -11.5f);
     public const float CameraPitch = 44f;
 
-    public static void Build(Scene scene, ClientServices services) => Build(NetworkManager.Instance, services);
+    public static void Build(Scene scene, ClientServices services, MatchServices match) => Build(match.Network, services, match);
 
-    public static Camera Build(NetworkManager? manager, ClientServices services)
+    public static Camera Build(NetworkManager? manager, ClientServices services, MatchServices? match = null)
     {
         MatchViewAssets.RegisterAll(services);
         MatchLayers.Register();
         TemplateCatalogue.Install();
-        if (manager != null) UseViewTemplates(manager);
+        if (manager != null) UseViewTemplates(manager, services, match ?? new MatchServices());
         var rig = new GameObject("MatchCamera") { tag = "MainCamera" };
         rig.transform.position = CameraOffset;
         rig.transform.rotation = MathEx.Euler(CameraPitch, 0f, 0f);
@@ -41,10 +41,10 @@ public static class MatchViewScene
     }
 
     /// <summary>The manager makes the seats, bench and battle units of the server with their views.</summary>
-    public static void UseViewTemplates(NetworkManager manager)
+    public static void UseViewTemplates(NetworkManager manager, ClientServices services, MatchServices match)
     {
-        manager.SetTemplates(Players.ChessPlayerNetworkObject.IDENTITY, UnitViewTemplates.Player);
-        manager.SetTemplates(ChessUnitNetworkObject.IDENTITY, UnitViewTemplates.BenchUnit);
-        manager.SetTemplates(ChessUnitSimulatedNetworkObject.IDENTITY, UnitViewTemplates.BattleUnit);
+        manager.SetTemplates(Players.ChessPlayerNetworkObject.IDENTITY, () => UnitViewTemplates.Player(services, match));
+        manager.SetTemplates(ChessUnitNetworkObject.IDENTITY, () => UnitViewTemplates.BenchUnit(services, match));
+        manager.SetTemplates(ChessUnitSimulatedNetworkObject.IDENTITY, () => UnitViewTemplates.BattleUnit(services, match));
     }
 }

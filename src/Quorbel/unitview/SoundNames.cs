@@ -33,22 +33,22 @@ public static class SoundNames
         }
     }
 
-    public static bool IsKnown(string name)
+    public static bool IsKnown(ResourceManager? resources, string name)
     {
         if (string.IsNullOrEmpty(name)) return false;
         lock (Known)
         {
             if (Known.TryGetValue(name, out bool known)) return known;
-            known = ResourceManager.Instance?.IsValidSound(name) ?? false;
+            known = resources?.IsValidSound(name) ?? false;
             Known[name] = known;
             return known;
         }
     }
 
     /// <summary>Plays a known sound on the game-effect channel; an unknown one stays silent.</summary>
-    public static Presentation.AudioManagerSource? Play(string name, float volume, bool looping = false)
+    public static Presentation.AudioManagerSource? Play(ClientServices services, string name, float volume, bool looping = false)
     {
-        if (!IsKnown(name)) return null;
-        return Presentation.AudioManager.Instance?.Play(name, AudioType.GameEffect, volume, looping);
+        if (!IsKnown(services.Resources, name)) return null;
+        return services.Audio?.Play(name, AudioType.GameEffect, volume, looping);
     }
 }

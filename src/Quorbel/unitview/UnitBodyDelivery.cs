@@ -11,9 +11,8 @@ public static class UnitBodyDelivery
     /// True when the body still fits the view: a view destroyed meanwhile, or one whose unit
     /// changed since the request, hands the body back to the pool.
     /// </summary>
-    public static bool Accept(Component view, string key, [NotNullWhen(true)] GameObject? delivered, [NotNullWhen(true)] DataUnit? unitData)
+    public static bool Accept(Component view, PoolService? pool, string key, [NotNullWhen(true)] GameObject? delivered, [NotNullWhen(true)] DataUnit? unitData)
     {
-        var pool = PoolService.Instance;
         if (!view)
         {
             if (delivered != null) pool?.ReleaseObject(delivered);

@@ -13,16 +13,16 @@ namespace Quorbel.UnitView;
 /// </summary>
 public static class UnitViewTemplates
 {
-    /// <summary>A seat of the match with the view that takes the own player's hands on the board.</summary>
-    public static GameObject Player()
+    /// <summary>A seat of the match with its view: the board, the avatars and the own player's hands on the board.</summary>
+    public static GameObject Player(ClientServices services, MatchServices match)
     {
         var root = new GameObject(nameof(ChessPlayer));
-        root.AddComponent<ChessPlayer>();
-        root.AddComponent<ChessPlayerView>();
+        root.AddComponent(new ChessPlayer { Services = match });
+        root.AddComponent(new ChessPlayerView { services = services });
         return root;
     }
 
-    public static GameObject BenchUnit()
+    public static GameObject BenchUnit(ClientServices services, MatchServices match)
     {
         var root = new GameObject(nameof(ChessUnit)) { layer = MatchLayers.Units };
         var collider = root.AddComponent<CapsuleCollider>();
@@ -44,11 +44,12 @@ public static class UnitViewTemplates
         pulse.endAlpha = 0.3f;
         merge.SetActive(false);
         Child(root.transform, "Synergy", new Vector3(0, 0.05f, 0)).SetActive(false);
-        root.AddComponent<ChessUnit>();
+        root.AddComponent(new ChessUnit { Services = match });
+        root.AddComponent(new ChessUnitBenchView { services = services });
         return root;
     }
 
-    public static GameObject BattleUnit()
+    public static GameObject BattleUnit(ClientServices services, MatchServices match)
     {
         var root = new GameObject(nameof(ChessUnitSimulated)) { layer = MatchLayers.Units };
         var collider = root.AddComponent<CapsuleCollider>();
@@ -68,9 +69,9 @@ public static class UnitViewTemplates
             loop: true, rate: 14f, speed: 0.3f, particleSize: 0.18f, gravity: -0.2f));
         trail.transform.SetParent(root.transform, false);
         trail.SetActive(false);
-        root.AddComponent<ChessUnitHUDDamage>();
-        root.AddComponent<ChessUnitSimulated>();
-        root.AddComponent<ChessUnitView>();
+        root.AddComponent(new ChessUnitHUDDamage { services = services });
+        root.AddComponent(new ChessUnitSimulated { Services = match });
+        root.AddComponent(new ChessUnitView { services = services });
         return root;
     }
 

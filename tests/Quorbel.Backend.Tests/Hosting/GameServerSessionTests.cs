@@ -11,9 +11,9 @@ public sealed class GameServerSessionTests(BackendFixture fixture)
     private BackendClient Backend => fixture.Client(BackendFixture.Sqlite);
 
     [Theory]
-    [InlineData(15937, 6, new[] { "--server", "-port", "15937", "-bots", "6" })]
-    [InlineData(1024, 0, new[] { "--server", "-port", "1024", "-bots", "0" })]
-    [InlineData(65535, 7, new[] { "--server", "-port", "65535", "-bots", "7" })]
+    [InlineData(15937, 6, new[] { "--server", "-port", "15937", "-bots", "6", "-address", "127.0.0.1" })]
+    [InlineData(1024, 0, new[] { "--server", "-port", "1024", "-bots", "0", "-address", "127.0.0.1" })]
+    [InlineData(65535, 7, new[] { "--server", "-port", "65535", "-bots", "7", "-address", "127.0.0.1" })]
     public void TheServersArgumentsAreAListOfCheckedNumbers(int port, int bots, string[] expected) =>
         Assert.Equal(expected, ProcessGameServerLauncher.ServerArguments(port, bots));
 
@@ -25,6 +25,47 @@ public sealed class GameServerSessionTests(BackendFixture fixture)
     [InlineData(20000, 8)]
     public void NumbersOutOfRangeStartNoServer(int port, int bots) =>
         Assert.Throws<ArgumentOutOfRangeException>(() => ProcessGameServerLauncher.ServerArguments(port, bots));
+
+    [Fact]
+    public async Task AStartedServerListensOnLoopbackAndGetsTheGameServersSettingsButNotTheBackends()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "quorbel-tests", "launch-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        string seen = Path.Combine(folder, "seen");
+        // Process settings are the launcher's input; none of these names is read by the backend under test.
+        Environment.SetEnvironmentVariable("QUORBEL_RECONNECT_WINDOW", "7");
+        Environment.SetEnvironmentVariable("QUORBEL_SERVER_TIME_SCALE", "3");
+        Environment.SetEnvironmentVariable("QUORBEL_LAUNCH_TEST_SECRET", "hunter2");
+        try
+        {
+            // A stand-in server that writes down what it was given and ends without registering.
+            using var launcher = new ProcessGameServerLauncher(["sh", "-c", $"printf '%s\\n' \"$@\" > '{seen}.args'; env > '{seen}.env'", "sh"],
+                Backend.Host.Gateway.Sessions, () => "http://127.0.0.1:1", "server-key")
+            { RegistrationTimeout = TimeSpan.FromSeconds(10) };
+            var request = new GameServerRequest(Guid.NewGuid().ToString("N"), 1, 7, ["ticket"]);
+            await Assert.ThrowsAsync<GameServerStartException>(() => launcher.StartAsync(request, CancellationToken.None));
+            string[] args = File.ReadAllLines(seen + ".args");
+            Assert.Equal("127.0.0.1", args[Array.IndexOf(args, "-address") + 1]);
+            string[] env = File.ReadAllLines(seen + ".env");
+            Assert.Contains("QUORBEL_RECONNECT_WINDOW=7", env);
+            Assert.Contains("QUORBEL_SERVER_TIME_SCALE=3", env);
+            Assert.DoesNotContain(env, line => line.StartsWith("QUORBEL_LAUNCH_TEST_SECRET", StringComparison.Ordinal));
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("QUORBEL_RECONNECT_WINDOW", null);
+            Environment.SetEnvironmentVariable("QUORBEL_SERVER_TIME_SCALE", null);
+            Environment.SetEnvironmentVariable("QUORBEL_LAUNCH_TEST_SECRET", null);
+            Directory.Delete(folder, true);
+        }
+    }
+
+    [Theory]
+    [InlineData("0.0.0.0")]
+    [InlineData("::")]
+    [InlineData("239.1.2.3")]
+    public void EveryAddressOrAGroupIsNoAddressToSendPlayersTo(string address) =>
+        Assert.False(ProcessGameServerLauncher.IsReachable(IPAddress.Parse(address)));
 
     private async Task<(string session, string secret, string keyA, string keyB)> SessionAsync(int port)
     {

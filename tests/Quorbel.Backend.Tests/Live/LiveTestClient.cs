@@ -93,6 +93,14 @@ public sealed class LiveTestClient : IAsyncDisposable
         }
     }
 
+    /// <summary>Every event received and not yet taken, in the order they came, taken now.</summary>
+    public List<(string name, JsonElement payload)> TakeAll()
+    {
+        var all = new List<(string, JsonElement)>();
+        while (_received.TryDequeue(out var e)) all.Add(e);
+        return all;
+    }
+
     /// <summary>Names of every event received and not yet taken.</summary>
     public List<string> Pending() => _received.Select(e => e.name).ToList();
 

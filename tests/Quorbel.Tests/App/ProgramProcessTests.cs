@@ -65,6 +65,8 @@ public partial class ProgramProcessTests
         Assert.True(exited, "the server did not stop within 10 s of the signal");
         Assert.Equal(0, p.ExitCode);
         Assert.Contains("Server stopped", stdout.Result + stderr.Result);
+        // Alone, without a backend, it plays on the built-in data and reports no failure for it.
+        Assert.DoesNotContain("[Error]", stdout.Result + stderr.Result);
     }
 
     [Fact]
@@ -124,7 +126,13 @@ public partial class ProgramProcessTests
         if (!exited) p.Kill(true);
         Assert.True(exited, "the client did not close within 10 s of SIGTERM");
         Assert.Equal(0, p.ExitCode);
-        _ = stdout.Result;
+        if (!Quorbel.Engine.Raylib.SoundOutput.Present())
+        {
+            // Without a sound device the client says so once instead of the sound library's complaints.
+            string output = stdout.Result + stderr.Result;
+            Assert.DoesNotContain("ALSA lib", output);
+            Assert.Single(output.Split('\n'), line => line.Contains("No sound device", StringComparison.Ordinal));
+        }
     }
 
     /// <summary>The TCP sockets of a process with the port at either end, from /proc.</summary>

@@ -34,7 +34,7 @@ public class BadInputTests : BackendClientTest
     public void AUserKeyThatTriesToLeaveItsSegmentNeverReachesAnotherPath(string key)
     {
         string? error = Ask(Api.GetUser(key, null, null));
-        Assert.True(error == "400: Invalid path" || error == "401: Unauthorized", error);
+        Assert.True(error == "400: Invalid path" || error == "Unauthorized", error);
     }
 
     [Fact]
@@ -62,7 +62,7 @@ public class BadInputTests : BackendClientTest
     public void AnEmptyKeyIsRefusedWhereAUserIsNeededAndServesWhereNoneIs()
     {
         Assert.Equal("404: Not found", Ask(Api.BuyPack("", 2, 1, null, null)));
-        Assert.Equal("401: Unauthorized", Ask(Api.ClaimTrophyRoadReward("", 2, null, null)));
+        Assert.Equal("Unauthorized", Ask(Api.ClaimTrophyRoadReward("", 2, null, null)));
         Assert.Null(Ask(Api.GetShopData("", null, null)));
         Assert.Null(Ask(Api.GetTrophyRoad("", null, null)));
         Assert.Null(Ask(Api.GetBattlePass("", null, null)));

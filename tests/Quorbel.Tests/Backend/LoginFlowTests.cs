@@ -45,7 +45,7 @@ public class LoginFlowTests : BackendClientTest
     }
 
     [Fact]
-    public void ARefreshRefusedWith401LogsTheCachedUserOut()
+    public void ARefreshRefusedAsUnauthorizedLogsTheCachedUserOut()
     {
         var updates = new Recorder<UserUpdatedEvent>(EventManager.Instance!);
         StorageManager.Instance!.SetString(StorageKeys.UserData, ApiJson.Write(new ApiUser { id = 99, friend_code = "Gone#0001", key = "0000000000000000000000000000dead" }));
@@ -54,6 +54,19 @@ public class LoginFlowTests : BackendClientTest
         Assert.Equal("Gone#0001", updates.Received[0].user!.friend_code);
         Assert.Null(updates.Received[^1].user);
         Assert.False(StorageManager.Instance.HasKey(StorageKeys.UserData));
+        Assert.Contains(Errors, e => e == "Failed HTTP request with API error 'Unauthorized' from: /api/user/0000****");
+    }
+
+    [Fact]
+    public void ARefreshAnsweredWithAnHttp401KeepsTheCachedUser()
+    {
+        using var proxy = new CannedHttpServer("401 Unauthorized", "{\"status\":\"error\",\"message\":\"Unauthorized\"}");
+        Assert.True(BackendClientSetup.ConfigureClient("http", proxy.Domain));
+        StorageManager.Instance!.SetString(StorageKeys.UserData, ApiJson.Write(new ApiUser { id = 98, friend_code = "Kept#0001", key = "0000000000000000000000000000beef" }));
+        Users.loginGuestWhenNoUser = false;
+        Pump.Until(Users.CheckForUser());
+        Assert.Equal("Kept#0001", Users.GetUser()!.friend_code);
+        Assert.True(StorageManager.Instance.HasKey(StorageKeys.UserData));
         Assert.Contains(Errors, e => e == "Failed HTTP request with code 401 from: /api/user/0000****");
     }
 

@@ -31,7 +31,7 @@ public class ServerCheckTests : BackendClientTest
     }
 
     [Fact]
-    public void AnUnknownKeyIsUnauthorizedHoweverTheBackendPhrasesIt()
+    public void AnUnknownKeyIsExactlyUnauthorized()
     {
         var (_, error) = Check(BackendFixture.ServerKey, "0000000000000000000000000000beef");
         Assert.Equal("Unauthorized", error);

@@ -17,7 +17,16 @@ public sealed class ClientMirrorRunner : ChessRunner
 {
     protected override void Awake() { }
 
-    protected override void Start() => SubscribeClientInputs();
+    protected override void Start() => View?.SubscribeClientInputs();
+
+    /// <summary>A client runner with its client half, outside any network.</summary>
+    public static ClientMirrorRunner Make()
+    {
+        var go = new GameObject("mirror");
+        var runner = go.AddComponent<ClientMirrorRunner>();
+        go.AddComponent<ChessRunnerView>();
+        return runner;
+    }
 }
 
 /// <summary>The match server of <see cref="MatchRig"/> plus one client built from the real runner and player.</summary>
@@ -36,8 +45,13 @@ public sealed class ClientRig : IDisposable
         Client = new NetClient(Server.Transport) { Authenticator = new ChessUserAuthenticator(() => "client-token") }.UseChessContract();
         ClientManager = new GameObject("real-client-net").AddComponent<NetworkManager>();
         ClientManager.Initialize(Client, "", ChessNetworkContract.MASTER_SERVER_PORT);
-        ClientManager.SetTemplates(ChessRunnerNetworkObject.IDENTITY, () => MatchNetRig.Build<ClientMirrorRunner>());
-        ClientManager.SetTemplates(ChessPlayerNetworkObject.IDENTITY, Quorbel.UnitView.UnitViewTemplates.Player);
+        ClientManager.SetTemplates(ChessRunnerNetworkObject.IDENTITY, () =>
+        {
+            var go = MatchNetRig.Build<ClientMirrorRunner>();
+            go.AddComponent<ChessRunnerView>();
+            return go;
+        });
+        ClientManager.SetTemplates(ChessPlayerNetworkObject.IDENTITY, () => Quorbel.UnitView.UnitViewTemplates.Player(new ClientServices(), new MatchServices()));
         ClientManager.SetTemplates(ChessUnitNetworkObject.IDENTITY, () => MatchNetRig.Build<RecUnit>());
         ClientManager.SetTemplates(ChessUnitSimulatedNetworkObject.IDENTITY, () => MatchNetRig.Build<RecSimulated>());
         views?.Invoke(ClientManager);

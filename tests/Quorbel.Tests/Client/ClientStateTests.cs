@@ -1,5 +1,4 @@
 using Quorbel.Core;
-using Quorbel.Engine;
 using Quorbel.Match;
 
 namespace Quorbel.Tests.Client;
@@ -13,7 +12,7 @@ public class ClientStateTests
         var states = rig.Capture<GameStateUpdatedEvent>();
         var runner = rig.Runner;
         // Keep the resync window shut: this test watches the local clock alone.
-        runner.clientClock = () => 1f;
+        runner.View!.clientClock = () => 1f;
         rig.StartMatch();
         Assert.Equal(rig.Server.Runner.currentRound, runner.currentRound);
         var prep = states.Last();
@@ -67,10 +66,10 @@ public class ClientStateTests
     public void TheLocalClockRunsByState(ChessGameState state, float before, float dt, float after)
     {
         using var world = new WorldScope();
-        var runner = new GameObject("mirror").AddComponent<ClientMirrorRunner>();
+        var runner = ClientMirrorRunner.Make();
         runner.currentState = state;
         runner.currentStateTimer = before;
-        runner.LocalTimer(dt);
+        runner.View!.LocalTimer(dt);
         Assert.Equal(after, runner.currentStateTimer, 4);
     }
 
@@ -91,7 +90,7 @@ public class ClientStateTests
         runner.currentState = state;
         runner.currentStateTimer = local;
         runner.networkObject.currentStateTimer = synced;
-        runner.ClientStep(0, sinceStart);
+        runner.View!.ClientStep(0, sinceStart);
         Assert.Equal(expected, runner.currentStateTimer, 3);
     }
 
@@ -99,13 +98,13 @@ public class ClientStateTests
     public void ABattleMessageUsesTheClientsBattleLength()
     {
         using var world = new WorldScope();
-        var runner = new GameObject("mirror").AddComponent<ClientMirrorRunner>();
+        var runner = ClientMirrorRunner.Make();
         runner.currentState = ChessGameState.Battling;
         runner.currentStateTimer = 29.7f;
-        runner.OnUpdateGameState(ChessGameState.Ready);
+        runner.View!.OnUpdateGameState(ChessGameState.Ready);
         Assert.Equal(Env.GetBattleTime(), runner.currentStateTimer);
         runner.currentState = ChessGameState.Ended;
-        runner.OnUpdateGameState(ChessGameState.BattleEnd);
+        runner.View!.OnUpdateGameState(ChessGameState.BattleEnd);
         Assert.True(runner.finishGame);
     }
 }

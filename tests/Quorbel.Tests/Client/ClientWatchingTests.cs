@@ -22,7 +22,7 @@ public class ClientWatchingTests
         Assert.Equal(new GridCell(6, 0), rig.Server.PeerOf(rig.Client).ProximityLocation);
         rig.Server.RunSeconds(0.2);
         Assert.Equal(3, Assert.Single(views).playerIndex);
-        Assert.Null(rig.Runner.pendingSpectate);
+        Assert.Null(rig.Runner.View!.pendingSpectate);
     }
 
     [Fact]
@@ -81,7 +81,7 @@ public class ClientWatchingTests
     {
         using var rig = new ClientRig();
         var runner = rig.Runner;
-        runner.clientClock = () => 1f;
+        runner.View!.clientClock = () => 1f;
         rig.StartMatch();
         ClientRig.Raise(new InputSpectateNextEvent { playerIndex = 2 });
         Assert.Equal(2, runner.spectatingPlayerIndex);

@@ -111,6 +111,20 @@ public class DataServiceLoadTests : DataTestBase
     }
 
     [Fact]
+    public void WithoutABackendTheShippedDocumentsAreTheDataAndNoFailure()
+    {
+        var s = NewCatalogue();
+        s.requests = null;
+        s.Init();
+        Assert.DoesNotContain(log, l => l.level == LogLevel.Error);
+        Assert.Contains(log, l => l.level == LogLevel.Message && l.text == "No backend: the built-in game data is used");
+        Assert.False(s.IsDataLoading());
+        Assert.True(s.IsDataLoad());
+        Assert.Single(events.OfType<GameDataUpdatedEvent>());
+        Assert.NotEmpty(s.GetUnits());
+    }
+
+    [Fact]
     public void BothRequestsFailThenTheShippedDocumentsAreApplied()
     {
         var api = new FakeGameDataRequests();

@@ -4,12 +4,12 @@ using Quorbel.Engine;
 using Quorbel.Engine.Raylib;
 using Quorbel.Engine.UI;
 using Quorbel.Hud;
-using Quorbel.Players;
 using Quorbel.Presentation;
 using Quorbel.Tests.Core;
 using Quorbel.Tests.Hud;
 using Quorbel.Tests.UnitView;
 using Quorbel.UnitShop;
+using Quorbel.UnitView;
 
 namespace Quorbel.Tests.EndToEnd;
 
@@ -47,9 +47,7 @@ public sealed class MatchScreenRig : IDisposable
             Engine.Screen.height = 720;
         });
         // The interface is on screen now: it keeps the presses that land on it from the board.
-        var overBoard = ChessPlayer.PointerOverInterface;
-        ChessPlayer.PointerOverInterface = () => EventSystem.current.IsPointerOverGameObject();
-        world.OnClose(() => ChessPlayer.PointerOverInterface = overBoard);
+        View.PointerOverInterface = ChessPlayerView.IsPointerOverInterface;
         UILook.Register();
         ProceduralAssets.RegisterAll(DataService.Instance!, EventManager.Instance, ResourceManager.Instance, UILook.AtlasIcon);
         // The synergy updates ask the process-wide runner, here the server's, whose board is watched:

@@ -133,7 +133,7 @@ public class WholeMatchThroughTheScreenTests
         Assert.True(hands.RunUntil(() => Seat(r).GetPlayerUnits().Count == owned + 1 && Seat(r).GetPlayerUnits().Any(u => u.unitId == Knight + 1), 5),
             "three copies did not merge on the server");
         var merged = Seat(r).GetPlayerUnits().Single(u => u.unitId == Knight + 1);
-        Assert.True(hands.RunUntil(() => r.View.ViewOf(merged) is { } v && v.stars[1]!.activeSelf && v.GetBody() != null, 5), "the merged unit does not show two stars");
+        Assert.True(hands.RunUntil(() => r.View.ViewOf(merged) is { } v && v.GetComponent<Quorbel.UnitView.ChessUnitBenchView>() is { } shown && shown.stars[1]!.activeSelf && v.GetBody() != null, 5), "the merged unit does not show two stars");
         AssertStatusShown(r);
 
         // Place: every bench unit dragged onto the own rows, one more than the level allows.

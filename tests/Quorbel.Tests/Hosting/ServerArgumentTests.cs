@@ -39,6 +39,18 @@ public class ServerArgumentTests : HostingTestBase
         Assert.Equal(stage, Listener.stage);
     }
 
+    [Theory]
+    [InlineData("--server -port 16000", "0.0.0.0")]
+    [InlineData("--server -address 127.0.0.1", "127.0.0.1")]
+    [InlineData("--server -address ::1", "::1")]
+    [InlineData("--server -address localhost", "0.0.0.0")]
+    [InlineData("--server -address 127.0.0.1;rm", "0.0.0.0")]
+    public void TheListenAddressIsEveryAddressUnlessOneIsNamed(string arguments, string address)
+    {
+        ServerLauncher.ScanArguments(new[] { "quorbel" }.Concat(arguments.Split(' ')).ToArray(), Listener);
+        Assert.Equal(address, Listener.bindAddress);
+    }
+
     [Fact]
     public void ABadValueIsLoggedAndLeavesTheSettingAlone()
     {

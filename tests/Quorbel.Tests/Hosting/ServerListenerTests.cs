@@ -27,6 +27,9 @@ public class ServerListenerTests : HostingTestBase
         Assert.True(runner.IsServer);
         Assert.Equal(ChessGameState.WaitingForPayers, runner.currentState);
         Assert.True(Logged(LogLevel.Message, "Flushing NetworkObject after scene load..."));
+        // The scene's template hands the listener's services over and gives the server's runner no client half.
+        Assert.Same(Listener.services, runner.Services);
+        Assert.Null(runner.View);
         // One runner, made once, however many frames pass.
         Host.RunFrames(30);
         Assert.Single(EngineObject.FindObjectsOfType<ChessRunner>());

@@ -199,14 +199,51 @@ public sealed class LiveServiceTests
     }
 
     [Fact]
+    public async Task APresenceSetBeforeTheChannelsLoginIsNotSentAndTheLoginSendsItsOwn()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "quorbel-tests", "live-presence-" + Guid.NewGuid().ToString("N"));
+        var backendLog = new StringWriter();
+        var log = TextWriter.Synchronized(backendLog);
+        await using var backend = await BackendHost.StartAsync(new BackendOptions { SqlitePath = Path.Combine(folder, "backend.db"), Log = log });
+        using var rig = new Rig();
+        var connected = new List<LiveServiceConnectedEvent>();
+        var loggedIn = new List<LiveLoggedInEvent>();
+        EventManager.Instance!.AddListener<LiveServiceConnectedEvent>(connected.Add);
+        EventManager.Instance!.AddListener<LiveLoggedInEvent>(loggedIn.Add);
+        Assert.True(BackendClientSetup.ConfigureClient("http", backend.Address.Authority));
+        var host = new VirtualHost();
+        bool Run(Func<bool> until)
+        {
+            var deadline = DateTime.UtcNow.AddSeconds(30);
+            while (!until() && DateTime.UtcNow < deadline)
+            {
+                host.Step();
+                Thread.Sleep(2);
+            }
+            return until();
+        }
+        // Connected before any user exists, as at a first start: the menu sets its presence at once.
+        rig.Live.Init();
+        Assert.True(Run(() => connected.Count == 1), "not connected");
+        rig.Live.SetStatus("online");
+        var session = BackendSession.Start();
+        Assert.True(Run(() => session.IsCompleted && loggedIn.Count == 1), "not logged in: " + string.Join(", ", rig.Raised));
+        rig.Live.CreateParty();
+        Assert.True(Run(() => rig.Live.GetPartyData() != null), "no party");
+        rig.Live.socketManager!.Dispose();
+        lock (log) Assert.DoesNotContain("not logged in", backendLog.ToString());
+    }
+
+    [Fact]
     public async Task ASocketTheGatewayClosedBeforeItJoinedIsConnectedAgainOnceTheGatewayTakesItIn()
     {
         string folder = Path.Combine(Path.GetTempPath(), "quorbel-tests", "live-stalled-" + Guid.NewGuid().ToString("N"));
-        // A gateway that closes each socket before it can join, as one whose join deadline passes on a slow machine does.
+        // A gateway that closes each socket before it can join (its deadline has passed before the first read), as one
+        // whose join deadline passes on a slow machine does.
         var options = new BackendOptions
         {
             SqlitePath = Path.Combine(folder, "backend.db"),
-            Gateway = new Quorbel.Backend.Gateway.Protocol.GatewayLimits { ConnectTimeout = TimeSpan.FromMilliseconds(1) },
+            Gateway = new Quorbel.Backend.Gateway.Protocol.GatewayLimits { ConnectTimeout = TimeSpan.Zero },
         };
         var backend = await BackendHost.StartAsync(options);
         try

@@ -1,3 +1,4 @@
+using Quorbel.BackendClient;
 using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Match;
@@ -86,11 +87,11 @@ public class PlayerRulesTests
         seat.reserve[1] = Unit(Knight);
         seat.board[2, 3] = Unit(Knight + 1);
         seat.board[4, 4] = Unit(Archer + 2);
-        var counts = seat.GetUnitsCount(out int total, false);
+        var counts = seat.GetUnitsCount(DataService.Instance, out int total, false);
         Assert.Equal(5, counts[Knight]);
         Assert.False(counts.ContainsKey(Archer));
         Assert.Equal(5, total);
-        counts = seat.GetUnitsCount(out total, true);
+        counts = seat.GetUnitsCount(DataService.Instance, out total, true);
         Assert.Equal(9, counts[Archer]);
         Assert.Equal(14, total);
     }
@@ -101,9 +102,9 @@ public class PlayerRulesTests
         using var rig = new MatchRig();
         var seat = new PlayerData();
         seat.premiumUnits["unit-archer"] = "unit-knight-gold";
-        Assert.Same(Get(Archer), seat.GetUnitFromPremium(Get(Archer)));
+        Assert.Same(Get(Archer), seat.GetUnitFromPremium(DataService.Instance, Get(Archer)));
         seat.premiumUnits["unit-knight"] = "unit-knight-gold";
-        Assert.Equal(PremiumKnight, seat.GetUnitFromPremium(Get(Knight)).id);
+        Assert.Equal(PremiumKnight, seat.GetUnitFromPremium(DataService.Instance, Get(Knight)).id);
     }
 
     [Fact]
@@ -262,8 +263,8 @@ public class UnitsUsedTests
         noCard.match = rig.Runner;
         noCard.SetUnitId(Archer);
         var seat = new PlayerData();
-        seat.AddUnitsUsedOnRound(new List<Quorbel.UnitSim.ChessUnitSimulated> { knight, clone, noCard }, rig.Runner);
-        seat.AddUnitsUsedOnRound(new List<Quorbel.UnitSim.ChessUnitSimulated>(), rig.Runner);
+        seat.AddUnitsUsedOnRound(new List<Quorbel.UnitSim.ChessUnitSimulated> { knight, clone, noCard }, rig.Runner, ItemsService.Instance);
+        seat.AddUnitsUsedOnRound(new List<Quorbel.UnitSim.ChessUnitSimulated>(), rig.Runner, ItemsService.Instance);
         Assert.Equal(2, seat.gameData.unitsUsed.Count);
         Assert.Equal(new[] { 700, 2, 3, 4 }, Assert.Single(seat.gameData.unitsUsed[0]));
         Assert.Empty(seat.gameData.unitsUsed[1]);

@@ -11,6 +11,7 @@ namespace Quorbel.Tests.UnitSim;
 public sealed class SimFixture : IDisposable
 {
     private readonly WorldScope world = new();
+    public Engine.Tests.LogRecorder Log => world.Log;
     public readonly Dictionary<int, DataUnit> units = new();
     /// <summary>The fixture's match: its units, in the battle state.</summary>
     public readonly BattleRoster match;

@@ -1,4 +1,5 @@
 using Quorbel.Core;
+using Quorbel.Engine;
 using Quorbel.Match;
 using Quorbel.UnitSim;
 using Vector2Int = Quorbel.Engine.Vector2Int;
@@ -94,6 +95,17 @@ public class UltimatesStrikeTests
         k.DispatchUltimate(f.For(k));
         Loss(loss, e);
         Run(f, 0.1f);
+        Assert.Equal(100, k.unitData!.ultimateAttack!.damage, 3);
+    }
+
+    [Fact]
+    public void ACurseWithNoEnemyLeftStrikesNothingAndIsNoError()
+    {
+        using var f = new SimFixture();
+        var k = Caster(f, DataUlt.DemonCurse, new[] { 1f });
+        k.DispatchUltimate(f.For(k));
+        Run(f, 0.1f);
+        Assert.Empty(f.Log.Texts(LogLevel.Error));
         Assert.Equal(100, k.unitData!.ultimateAttack!.damage, 3);
     }
 

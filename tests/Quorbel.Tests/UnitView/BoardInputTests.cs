@@ -194,7 +194,7 @@ public class BoardInputTests
             $"the client shows {views.Count} units: " + string.Join(", ", views.Select(u => u.unitId)));
         var star = views[0];
         Assert.Equal(1, star.unitData!.evolutionStage);
-        Assert.True(star.stars[1]!.activeSelf && !star.stars[0]!.activeSelf && !star.stars[2]!.activeSelf, "the unit does not show two stars");
+        Assert.True(ClientViewRig.BenchView(star).stars[1]!.activeSelf && !ClientViewRig.BenchView(star).stars[0]!.activeSelf && !ClientViewRig.BenchView(star).stars[2]!.activeSelf, "the unit does not show two stars");
         AssertViewWhereServerSays(v, merged);
     }
 
@@ -205,10 +205,10 @@ public class BoardInputTests
         var first = v.ViewOf(v.Buy(Knight))!;
         var archer = v.ViewOf(v.Buy(Archer))!;
         v.Server.Step(5);
-        Assert.False(first.mergeVFX!.activeSelf, "a single copy shows the merge marker");
+        Assert.False(ClientViewRig.BenchView(first).mergeVFX!.activeSelf, "a single copy shows the merge marker");
         var second = v.ViewOf(v.Buy(Knight))!;
-        Assert.True(v.Server.RunUntil(() => first.mergeVFX.activeSelf && second.mergeVFX!.activeSelf, 3), "two copies do not show the merge marker");
-        Assert.False(archer.mergeVFX!.activeSelf, "a unit without a partner shows the merge marker");
+        Assert.True(v.Server.RunUntil(() => ClientViewRig.BenchView(first).mergeVFX!.activeSelf && ClientViewRig.BenchView(second).mergeVFX!.activeSelf, 3), "two copies do not show the merge marker");
+        Assert.False(ClientViewRig.BenchView(archer).mergeVFX!.activeSelf, "a unit without a partner shows the merge marker");
     }
 
     [Fact]
@@ -220,7 +220,7 @@ public class BoardInputTests
         Assert.NotNull(wheel.emotesGO);
         void Pick(int entry)
         {
-            v.Click(v.Player.avatarPos!.position + new Vector3(0f, 1f, 0f));
+            v.Click(v.PlayerView.avatarPos!.position + new Vector3(0f, 1f, 0f));
             Assert.True(v.Server.RunUntil(() => wheel.emotesGO!.activeSelf, 2), "tapping the avatar opened no wheel");
             // The bubbles grow into their places first.
             v.Server.RunSeconds(0.42);

@@ -25,14 +25,21 @@ public sealed class ClientViewRig : IDisposable
         {
             // Bots decide on the main thread at game times, so a seeded match plays the same way.
             ChessPlayerAI.runSynchronously = true;
-            Camera = MatchViewScene.Build(manager, new ClientServices());
+            var services = new ClientServices();
+            var match = new MatchServices();
+            Camera = MatchViewScene.Build(manager, services, match);
+            manager.SetTemplates(ChessPlayerNetworkObject.IDENTITY, () =>
+            {
+                var seat = UnitViewTemplates.Player(services, match);
+                seat.GetComponent<ChessPlayerView>()!.pointerOverInterface = () => PointerOverInterface();
+                return seat;
+            });
         });
         TestRunner.realBattles = realBattles;
-        // The match screen's interface is not in this scene: nothing covers the board.
-        var pointerOverInterface = ChessPlayer.PointerOverInterface;
-        ChessPlayer.PointerOverInterface = () => false;
-        Rig.Server.World.OnClose(() => ChessPlayer.PointerOverInterface = pointerOverInterface);
     }
+
+    /// <summary>What the seats' views ask about the match screen's interface: it is not in this scene, so nothing covers the board.</summary>
+    public Func<bool> PointerOverInterface = () => false;
 
     public MatchRig Server => Rig.Server;
 
@@ -52,11 +59,18 @@ public sealed class ClientViewRig : IDisposable
     /// <summary>The client's own player.</summary>
     public ChessPlayer Player => Rig.Player(0);
 
+    /// <summary>The client's view of its own seat.</summary>
+    public ChessPlayerView PlayerView => Player.GetComponent<ChessPlayerView>()!;
+
     public void Dispose() => Rig.Dispose();
 
     /// <summary>The client's copy of a server object, or none.</summary>
     public T? ViewOf<T>(T serverCopy) where T : Engine.Networking.NetworkBehavior =>
         serverCopy.NetworkObjectBase is { } o ? Rig.ClientManager.FindBehaviour(o.NetworkId) as T : null;
+
+    /// <summary>What a client's copy of a bench unit shows.</summary>
+    public static ChessUnitBenchView BenchView(ChessUnit copy) =>
+        copy.GetComponent<ChessUnitBenchView>() ?? throw new InvalidOperationException("the copy " + copy.name + " has no bench view");
 
     // ---- the pointer
 

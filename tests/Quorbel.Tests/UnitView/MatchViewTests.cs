@@ -31,6 +31,7 @@ public class MatchViewTests
         {
             var c = v.ViewOf(u);
             string name = $"unit {u.unitId} of seat {u.playerIndex}";
+            if (u.View != null || u.GetBody() != null) diffs.Add(name + ": the server's unit carries a view");
             if (c == null) { diffs.Add(name + ": no view"); continue; }
             if ((c.unitId, c.boardIndex, c.reserveIndex) != (u.unitId, u.boardIndex, u.reserveIndex))
                 diffs.Add($"{name}: view {c.unitId} at {c.boardIndex}/{c.reserveIndex}, server at {u.boardIndex}/{u.reserveIndex}");
@@ -42,6 +43,7 @@ public class MatchViewTests
         {
             var c = v.ViewOf(u);
             string name = $"battle unit {u.unitId} of seat {u.playerIndex}";
+            if (u.UnitView != null || u.GetBody() != null) diffs.Add(name + ": the server's battle unit carries a view");
             if (c == null) { diffs.Add(name + ": no view"); continue; }
             if (c.unitId != u.unitId) diffs.Add($"{name}: view is unit {c.unitId}");
             // Only the watched board's fields and cells reach this client.
@@ -88,7 +90,7 @@ public class MatchViewTests
         foreach (var dead in ServerBattleUnits().Where(u => u.isDeath && u.networkObject!.ProximityLocation == watched))
         {
             var view = v.ViewOf(dead)!;
-            Assert.True(v.Server.RunUntil(() => view.GetBody() is not { activeInHierarchy: true } && view.bars is not { activeInHierarchy: true }, 5),
+            Assert.True(v.Server.RunUntil(() => view.GetBody() is not { activeInHierarchy: true } && view.UnitView?.bars is not { activeInHierarchy: true }, 5),
                 $"the dead battle unit {dead.unitId} still shows");
         }
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Match;
-using Quorbel.Players;
 using Quorbel.Presentation;
 using Quorbel.Tests.Match;
 using Quorbel.UnitSim;
@@ -67,7 +66,7 @@ public sealed class ViewMendTests : IDisposable
     {
         var root = new GameObject("avatar");
         new GameObject("anchor").transform.SetParent(root.transform, false);
-        var wheel = root.AddComponent<ChessPlayerInteractions>();
+        var wheel = root.AddComponent(new ChessPlayerInteractions { services = new ClientServices() });
         wheel.runner = () => null;
         wheel.selectedEmotes = () => selected;
         wheel.saveSelectedEmotes = ids => saved.Add(ids);
@@ -116,7 +115,6 @@ public sealed class ViewMendTests : IDisposable
         var shown = new List<bool>();
         EventManager.EventDelegate<ToggleDPSPanelEvent> listen = e => shown.Add(e.showDPSPanel);
         EventManager.Instance!.AddListener(listen);
-        var overInterface = ChessPlayer.PointerOverInterface;
         try
         {
             wheel.EnableAnimation();
@@ -124,7 +122,7 @@ public sealed class ViewMendTests : IDisposable
             Assert.Equal(new[] { false }, shown);
             if (byInterfaceTap)
             {
-                ChessPlayer.PointerOverInterface = () => true;
+                wheel.pointerOverInterface = () => true;
                 host.RunSeconds(0.5);
                 Input.FeedMouseButton(0, true);
                 host.RunFrames(2);
@@ -137,7 +135,6 @@ public sealed class ViewMendTests : IDisposable
         }
         finally
         {
-            ChessPlayer.PointerOverInterface = overInterface;
             EventManager.Instance.RemoveListener(listen);
         }
     }

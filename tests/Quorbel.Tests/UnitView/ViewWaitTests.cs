@@ -42,7 +42,7 @@ public class ViewWaitTests
         // The preparation outlasts the wait, so the server sets nothing up again meanwhile.
         v.Server.Runner.currentStateTimer = ChessUnit.RETRY_LIMIT * 3;
         view!.playerIndex = 42;
-        view.TryToAddUnitSimulated();
+        view.UnitView!.TryToAddUnitSimulated();
         v.Server.RunSeconds(ChessUnit.RETRY_LIMIT + 2);
         Assert.Equal(1, Lines(v, "No player 42 yet for battle unit"));
         Assert.Equal(1, Lines(v, "Gave up registering battle unit"));

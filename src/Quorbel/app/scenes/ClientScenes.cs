@@ -6,10 +6,11 @@ namespace Quorbel.App;
 /// <summary>The client's scenes, in the build order the scene loader counts by: menu 0, match 1, then the splash.</summary>
 public static class ClientScenes
 {
-    public static void Register(ClientServices services)
+    /// <summary>The match scene serves its objects with <paramref name="match"/>, adds <paramref name="matchView"/> and gives its runner a client half on <paramref name="services"/>.</summary>
+    public static void Register(ClientServices services, MatchServices match, Action<Scene, MatchServices> matchView)
     {
         SceneManager.RegisterScene(LoadScenesManager.MAIN_MENU, scene => MainMenuScene.Build(scene, services));
-        GameScene.Register();
+        GameScene.Register(match, matchView, () => new ChessRunnerView { services = services });
         SceneManager.RegisterScene(SplashScene.SceneName, scene => SplashScene.Build(scene, services));
     }
 }

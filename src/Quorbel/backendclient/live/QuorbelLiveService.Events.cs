@@ -8,13 +8,28 @@ namespace Quorbel.BackendClient;
 // The 27 events the client sends and the 31 it handles, with their effect on the caches.
 public partial class QuorbelLiveService
 {
+    /// <summary>Whether the channel's login has been answered on the current connection.</summary>
+    private bool loggedIn;
+
     // ---- outgoing
 
     public void StartSession(string platform, string version) => Emit("startSession", platform, version);
     public void Refresh() => Emit("refresh");
     public void Login(string userKey) => Emit("login", userKey);
-    public void Logout() => Emit("logout");
-    public void SetStatus(string presence) => Emit("setStatus", presence);
+    public void Logout()
+    {
+        loggedIn = false;
+        Emit("logout");
+    }
+
+    /// <summary>
+    /// Presence is a logged-in user's: before the channel's login answers it is dropped, and the
+    /// answer sends "online" itself.
+    /// </summary>
+    public void SetStatus(string presence)
+    {
+        if (loggedIn) Emit("setStatus", presence);
+    }
     public void SetName(string name) => Emit("setName", name);
     public void setAvatarName(string avatarName) => Emit("setAvatarName", avatarName);
     public void CreateParty() => Emit("createParty");
@@ -99,6 +114,7 @@ public partial class QuorbelLiveService
 
     private void OnLoggedIn(JsonElement _)
     {
+        loggedIn = true;
         SetStatus("online");
         Raise(new LiveLoggedInEvent { userData = CurrentUser() });
     }

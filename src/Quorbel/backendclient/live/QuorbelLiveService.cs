@@ -88,6 +88,7 @@ public partial class QuorbelLiveService : Singleton<QuorbelLiveService>, IDailyQ
         string? address = GatewayAddress();
         if (address == null) return;
         var uri = new Uri(address);
+        loggedIn = false;
         socketManager = new SocketIO(new Uri(uri.GetLeftPart(UriPartial.Authority)), new SocketIOOptions
         {
             // The library puts the trailing slash of the gateway path back itself.
@@ -257,6 +258,7 @@ public partial class QuorbelLiveService : Singleton<QuorbelLiveService>, IDailyQ
 
     private void OnServerDisconnect()
     {
+        loggedIn = false;
         if (isQuitting) return;
         partyData = null;
         Services.Events?.Trigger(new LivePartyDataUpdatedEvent { partyData = null });

@@ -94,9 +94,8 @@ public sealed class ApiException : Exception
     public ApiException(string message) : base(message) { }
 
     /// <summary>
-    /// Whether a failure says the user key is not (or no longer) valid: the backend's own
-    /// "Unauthorized", or an HTTP 401 reported as "401: " and its reason.
+    /// Whether a failure says the user key is not (or no longer) valid: exactly the backend's
+    /// "Unauthorized". An HTTP failure whose text merely holds the word (a 401 with its reason) is not.
     /// </summary>
-    public static bool IsUnauthorized(string? message) =>
-        message == "Unauthorized" || (message != null && message.StartsWith("401:", StringComparison.Ordinal));
+    public static bool IsUnauthorized(string? message) => message == "Unauthorized";
 }

@@ -1,6 +1,5 @@
 using Quorbel.Core;
 using Quorbel.Engine;
-using Quorbel.Engine.Networking;
 
 namespace Quorbel.Match;
 
@@ -10,10 +9,13 @@ namespace Quorbel.Match;
 /// </summary>
 public class ChessRunnerWrapper : Behaviour
 {
+    /// <summary>The match's services, filled by the scene that builds the wrapper.</summary>
+    public MatchServices services = new();
+
     protected override void Start()
     {
         Logger.Message("Flushing NetworkObject after scene load...");
-        var manager = NetworkManager.Instance;
+        var manager = services.Network;
         var networker = manager != null ? manager.Networker : null;
         if (manager == null || networker == null)
         {

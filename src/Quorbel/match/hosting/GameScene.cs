@@ -1,20 +1,56 @@
 using Quorbel.Engine;
+using Quorbel.Engine.Networking;
+using Quorbel.Players;
+using Quorbel.UnitSim;
 
 namespace Quorbel.Match;
 
-/// <summary>The match scene: on the server it holds the object that creates the match runner; a client adds its view.</summary>
+/// <summary>
+/// The match scene: its templates hand the role's match services to every match object they build;
+/// on the server it holds the object that creates the match runner; a client adds its view.
+/// </summary>
 public static class GameScene
 {
     public const string SceneName = "GameScene";
 
-    /// <summary>What a client adds to the scene (its camera and views); none on the server.</summary>
-    public static Action<Scene>? ClientView;
+    /// <summary>
+    /// Registers the scene of the match that <paramref name="services"/> serve. A client's
+    /// <paramref name="view"/> adds its camera and views (and may replace the bare templates), and
+    /// <paramref name="runnerView"/> makes its runner's client half; neither on the server.
+    /// </summary>
+    public static void Register(MatchServices services, Action<Scene, MatchServices>? view = null, Func<ChessRunnerView>? runnerView = null) =>
+        SceneManager.RegisterScene(SceneName, scene => Build(scene, services, view, runnerView));
 
-    public static void Register() => SceneManager.RegisterScene(SceneName, Build);
+    public static bool IsRegistered => SceneManager.GetSceneIndex(SceneName) >= 0;
 
-    private static void Build(Scene scene)
+    /// <summary>
+    /// The bare templates of the match's network objects, each given <paramref name="services"/>;
+    /// a client's runner carries its client half, made by <paramref name="runnerView"/> when given.
+    /// </summary>
+    public static void UseTemplates(NetworkManager manager, MatchServices services, Func<ChessRunnerView>? runnerView = null)
     {
-        if (!Application.isBatchMode) ClientView?.Invoke(scene);
-        new GameObject(nameof(ChessRunnerWrapper)).AddComponent<ChessRunnerWrapper>();
+        manager.SetTemplates(ChessRunnerNetworkObject.IDENTITY, () =>
+        {
+            var go = Bare(nameof(ChessRunner), new ChessRunner { Services = services });
+            if (manager.Networker is not NetServer) go.AddComponent(runnerView?.Invoke() ?? new ChessRunnerView());
+            return go;
+        });
+        manager.SetTemplates(ChessPlayerNetworkObject.IDENTITY, () => Bare(nameof(ChessPlayer), new ChessPlayer { Services = services }));
+        manager.SetTemplates(ChessUnitNetworkObject.IDENTITY, () => Bare(nameof(ChessUnit), new ChessUnit { Services = services }));
+        manager.SetTemplates(ChessUnitSimulatedNetworkObject.IDENTITY, () => Bare(nameof(ChessUnitSimulated), new ChessUnitSimulated { Services = services }));
+    }
+
+    private static GameObject Bare(string name, Component component)
+    {
+        var go = new GameObject(name);
+        go.AddComponent(component);
+        return go;
+    }
+
+    private static void Build(Scene scene, MatchServices services, Action<Scene, MatchServices>? view, Func<ChessRunnerView>? runnerView)
+    {
+        if (services.Network is { } manager) UseTemplates(manager, services, runnerView);
+        if (!Application.isBatchMode) view?.Invoke(scene, services);
+        new GameObject(nameof(ChessRunnerWrapper)).AddComponent(new ChessRunnerWrapper { services = services });
     }
 }

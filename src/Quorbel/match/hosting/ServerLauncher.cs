@@ -21,6 +21,9 @@ public class ServerLauncher : Behaviour
     public const string ExpectedKeysVariable = "QUORBEL_EXPECTED_KEYS";
     public const string ExpectedKeysFlag = "-keys";
 
+    /// <summary>The address to listen on; the backend names loopback for the servers it starts.</summary>
+    public const string AddressFlag = "-address";
+
     /// <summary>Template of the network manager object handed to the listener.</summary>
     public Func<GameObject>? networkManagerTemplate;
 
@@ -31,6 +34,9 @@ public class ServerLauncher : Behaviour
     public bool hostOnStart = true;
 
     public int metricsPort = StatsdClient.DefaultPort;
+
+    /// <summary>The match's services, filled by the server's composition root and handed to the listener.</summary>
+    public MatchServices services = new();
 
     /// <summary>The metrics host: a deployment setting, "localhost" unless set.</summary>
     public static string MetricsHost =>
@@ -54,6 +60,7 @@ public class ServerLauncher : Behaviour
 
         var listener = ServerListener.Instance;
         if (listener == null) return;
+        listener.services = services;
         string? backend = null;
         ScanArguments(commandLine ?? Environment.GetCommandLineArgs(), listener, url => backend = url);
         // Before the listener loads the game data, which then comes from that backend. Joining
@@ -91,7 +98,7 @@ public class ServerLauncher : Behaviour
     }
 
     /// <summary>
-    /// Reads -bots, -stage, -port, -backend and -keys one position at a time, the program path
+    /// Reads -bots, -stage, -port, -address, -backend and -keys one position at a time, the program path
     /// first, and stops after "--server". When "--server" is the first argument it only names the
     /// role, and the flags that follow it are read. The backend address goes to <paramref name="onBackend"/>.
     /// </summary>
@@ -126,6 +133,12 @@ public class ServerLauncher : Behaviour
                     {
                         listener.SetPort(port);
                     }
+                    break;
+                case AddressFlag when hasValue:
+                    if (System.Net.IPAddress.TryParse(args[i + 1], out var address))
+                        listener.SetAddress(address);
+                    else
+                        Logger.ErrorFormat("Ignoring {0} {1}: not an IP address", AddressFlag, args[i + 1]);
                     break;
                 case ExpectedKeysFlag when hasValue:
                     ReadExpectedKeys(args[i + 1], ExpectedKeysFlag, listener);

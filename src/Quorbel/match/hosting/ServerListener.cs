@@ -59,6 +59,9 @@ public class ServerListener : Singleton<ServerListener>
     /// <summary>The network manager made from the template once the server is bound.</summary>
     public NetworkManager? networkManager;
 
+    /// <summary>The match's services, handed to the match scene the listener registers.</summary>
+    public MatchServices services = new();
+
     private bool initialised;
 
     // ---- setup
@@ -69,10 +72,11 @@ public class ServerListener : Singleton<ServerListener>
         if (initialised) return;
         initialised = true;
         // The engine's main-thread queue already exists; the bind outcome is posted to it.
-        GameScene.Register();
-        DataService.Instance?.Init();
+        // A process that registered the match scene already (a client's, with its view) keeps it.
+        if (!GameScene.IsRegistered) GameScene.Register(services);
+        services.Data?.Init();
         SceneManager.sceneLoaded += OnSceneLoaded;
-        var bus = EventManager.Instance;
+        var bus = services.Events;
         if (bus != null)
         {
             bus.AddListener<HealthCheckUpdateEvent>(OnHealthCheckUpdate);
@@ -85,6 +89,11 @@ public class ServerListener : Singleton<ServerListener>
     public void SetBots(int value) => bots = value;
 
     public void SetPort(int value) => port = value;
+
+    /// <summary>The address the match listens on: every address unless its starter names one.</summary>
+    public string bindAddress = BIND_ADDRESS;
+
+    public void SetAddress(System.Net.IPAddress value) => bindAddress = value.ToString();
 
     public void SetStage(string value) => stage = value;
 
@@ -102,7 +111,7 @@ public class ServerListener : Singleton<ServerListener>
         base.OnDestroy();
         if (!initialised) return;
         SceneManager.sceneLoaded -= OnSceneLoaded;
-        if (EventManager.HasInstance() && EventManager.Instance is { } bus)
+        if (services.Events is { } bus)
         {
             bus.RemoveListener<HealthCheckUpdateEvent>(OnHealthCheckUpdate);
             bus.RemoveListener<GameLiftPlayerConnectedEvent>(OnGameLiftPlayerConnected);
@@ -136,7 +145,7 @@ public class ServerListener : Singleton<ServerListener>
 
             if (bots >= 0 && isListenHost) StorageManager.Instance?.SetInt(StorageKeys.Bots, bots);
 
-            server.Bind(BIND_ADDRESS, port);
+            server.Bind(bindAddress, port);
         }
         catch (Exception e)
         {
@@ -160,7 +169,7 @@ public class ServerListener : Singleton<ServerListener>
             TerminateServer(BIND_FAILURE_EXIT_CODE);
             return;
         }
-        Logger.Message($"Match server listening on {BIND_ADDRESS}:{server.Port}");
+        Logger.Message($"Match server listening on {bindAddress}:{server.Port}");
         if (registration != null && !registration.IsRegistered)
         {
             var reg = registration;
@@ -200,7 +209,7 @@ public class ServerListener : Singleton<ServerListener>
 
     private IEnumerator LoadGameSceneWhenManagerIsUp()
     {
-        while (NetworkManager.Instance == null) yield return null;
+        while (services.Network == null) yield return null;
         SceneManager.LoadScene(GameScene.SceneName);
     }
 
@@ -209,7 +218,7 @@ public class ServerListener : Singleton<ServerListener>
     {
         // Until the bind outcome and the match scene are handled, every frame counts.
         if (tcpServer == null || networkManager == null || isTerminating || tcpServer.Players.Count > 0) return false;
-        var runner = ChessRunner.Instance;
+        var runner = ChessRunner.Of(tcpServer);
         return runner is null || !runner || runner.players.Count == 0;
     }
 
@@ -219,7 +228,7 @@ public class ServerListener : Singleton<ServerListener>
     protected override void LateUpdate()
     {
         if (isTerminating) return;
-        var runner = ChessRunner.Instance;
+        var runner = ChessRunner.Of(tcpServer);
         if (runner is not null && runner) resultReporter?.Watch(runner);
         // A player with a seat has come: from then on the runner's own waits for the others and
         // for their readiness bound the match, however long its check with the backend takes.
@@ -261,7 +270,7 @@ public class ServerListener : Singleton<ServerListener>
         catch (Exception) { /* the process ends anyway */ }
         try
         {
-            var manager = NetworkManager.Instance;
+            var manager = services.Network;
             if (manager != null && manager.Networker is { IsBound: true }) manager.Disconnect();
         }
         catch (Exception) { /* the process ends anyway */ }

@@ -56,7 +56,7 @@ public partial class ChessUnit
         if (SpectatedSeat == playerIndex && SpectatedSeat >= 0)
         {
             PlaySound(Env.SFX_UNIT_MOVE);
-            EffectManager.Instance?.CreateAtPosition("Prefabs/Effects/UnitMoveOnDrag", t.position, 2f);
+            Services.Effects?.CreateAtPosition("Prefabs/Effects/UnitMoveOnDrag", t.position, 2f);
         }
         if (isHidden && IsOnReserve) SetIsHidden(false);
     }
@@ -111,7 +111,7 @@ public partial class ChessUnit
                 unitIdRetry = null;
                 return;
             }
-            unitIdRetry = TimeManager.Instance?.Delay(() => HandleOnUnitId(id, level, isInBoard, waited + RETRY_DELAY), RETRY_DELAY);
+            unitIdRetry = Services.Time?.Delay(() => HandleOnUnitId(id, level, isInBoard, waited + RETRY_DELAY), RETRY_DELAY);
             return;
         }
         unitIdRetry = null;
@@ -119,7 +119,7 @@ public partial class ChessUnit
         SetUnitLevel(level);
         if (unitData != null && unitData.evolutionStage >= 1)
         {
-            EventManager.Instance?.Trigger(new OnPlayerMergeUnits { player = ownedByPlayer, unitMerged = this });
+            Services.Events?.Trigger(new OnPlayerMergeUnits { player = ownedByPlayer, unitMerged = this });
             simulatedUnit?.SetUnitId(id);
         }
         TriggerEvolveUnitEffects();
@@ -129,10 +129,10 @@ public partial class ChessUnit
     {
         if (ownedByPlayer == null || !OwnerIsSpectated || unitData == null) return;
         int stage = unitData.evolutionStage;
-        EffectManager.Instance?.CreateAtPosition("Prefabs/Effects/" + (stage == 1 ? "UnitMerge" : "UnitMerge2"), transform.position, 2f);
+        Services.Effects?.CreateAtPosition("Prefabs/Effects/" + (stage == 1 ? "UnitMerge" : "UnitMerge2"), transform.position, 2f);
         var runner = Runner;
         if (runner != null && runner.currentState == ChessGameState.Preparing && runner.currentStateTimer > 2f)
-            EffectManager.Instance?.CreateAndParentTo("Prefabs/Effects/UnitMergeLinger", transform, runner.currentStateTimer);
+            Services.Effects?.CreateAndParentTo("Prefabs/Effects/UnitMergeLinger", transform, runner.currentStateTimer);
         PlaySound(stage == 1 ? Env.SFX_UNIT_EVOLVED_LVL_1 : Env.SFX_UNIT_EVOLVED_LVL_2);
         TriggerWinAnimation();
     }
@@ -179,7 +179,7 @@ public partial class ChessUnit
     {
         var start = transform.position;
         TriggerTrail();
-        EffectManager.Instance?.CreateAndParentTo("Prefabs/Effects/UnitMergeFromLoadout", transform, 2f);
+        Services.Effects?.CreateAndParentTo("Prefabs/Effects/UnitMergeFromLoadout", transform, 2f);
         float t = 0f;
         while (t <= 1f)
         {
@@ -190,13 +190,13 @@ public partial class ChessUnit
         if (IsOwningCopy && networkObject != null && !networkObject.IsDestroyed) networkObject.Destroy();
         reserveIndex = -1;
         boardIndex = ChessPlayer.INVALID_BOARD_INDEX;
-        EventManager.Instance?.Trigger(new PlayerUnitsOnBoardUpdatedEvent());
+        Services.Events?.Trigger(new PlayerUnitsOnBoardUpdatedEvent());
     }
 
     public void TriggerTrail()
     {
         if (!this) return;
-        var beam = EffectManager.Instance?.CreateAtPosition("Prefabs/Effects/UnitMergeBeam", transform.position, 1f);
+        var beam = Services.Effects?.CreateAtPosition("Prefabs/Effects/UnitMergeBeam", transform.position, 1f);
         if (beam == null) return;
         var follow = beam.GetComponent<FollowTarget>() ?? beam.AddComponent<FollowTarget>();
         follow.SetTarget(transform, false);
@@ -209,7 +209,7 @@ public partial class ChessUnit
     public void GetSynergyVFX()
     {
         if (unitData == null || synergiesParent == null) return;
-        var pool = PoolService.Instance;
+        var pool = Services.Pools;
         if (pool == null) return;
         var parent = synergiesParent.transform;
         ReleaseMarkers();
@@ -240,7 +240,7 @@ public partial class ChessUnit
 
     private void ReleaseMarkers()
     {
-        var pool = PoolService.Instance;
+        var pool = Services.Pools;
         foreach (var m in new[] { synergyVFXClass, synergyVFXClassGain, synergyVFXClassLose, synergyVFXRace, synergyVFXRaceGain, synergyVFXRaceLose })
             if (m != null && pool != null) pool.ReleaseObject(m);
         synergyVFXClass = synergyVFXClassGain = synergyVFXClassLose = synergyVFXRace = synergyVFXRaceGain = synergyVFXRaceLose = null;
@@ -310,7 +310,7 @@ public partial class ChessUnit
         if (synergiesParent == null || ownedByPlayer == null) return;
         var start = ownedByPlayer.GetPositionAtBoardIndex(boardIndex);
         start.Y = synergiesParent.transform.position.Y;
-        var beam = PoolService.Instance?.GetObject("Prefabs/Effects/SynergyEffects/SynergyBeam");
+        var beam = Services.Pools?.GetObject("Prefabs/Effects/SynergyEffects/SynergyBeam");
         if (beam == null) return;
         var bt = beam.transform;
         bt.position = start;
@@ -320,9 +320,9 @@ public partial class ChessUnit
         x.SetEase(easeX).SetId(TRAIL_WIN_SYNERGY);
         vfxTrailTween = x;
         x.OnComplete(() => postEffect?.Invoke());
-        x.OnKill(() => TimeManager.Instance?.Delay(() =>
+        x.OnKill(() => Services.Time?.Delay(() =>
         {
-            PoolService.Instance?.ReleaseObject(beam);
+            Services.Pools?.ReleaseObject(beam);
             vfxTrailTween = null;
         }, 0.1f));
     }

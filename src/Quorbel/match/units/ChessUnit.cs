@@ -15,6 +15,11 @@ namespace Quorbel.Match;
 /// </summary>
 public partial class ChessUnit : ChessUnitBehavior
 {
+    private MatchServices? services;
+
+    /// <summary>The match's services: those the template handed in, else the process's.</summary>
+    internal MatchServices Services { get => services ??= new MatchServices(); init => services = value; }
+
     public int unitId = -1;
     public int playerIndex = -1;
     public int unitLevel = 1;
@@ -75,8 +80,9 @@ public partial class ChessUnit : ChessUnitBehavior
     public void SetUnitId(int id)
     {
         unitId = id;
-        unitData = DataService.Instance?.GetUnitById(id)?.Clone();
-        SetBody();
+        unitData = Services.Data?.GetUnitById(id)?.Clone();
+        isSelected = false;
+        View?.SetViewBody();
     }
 
     public void SetUnitLevel(int level)
@@ -96,14 +102,14 @@ public partial class ChessUnit : ChessUnitBehavior
     }
 
     /// <summary>The seat this copy's client watches; -1 on the server, which watches nobody.</summary>
-    private int SpectatedSeat => Runner is { } r && !r.IsServer ? r.spectatingPlayerIndex : -1;
+    internal int SpectatedSeat => Runner is { } r && !r.IsServer ? r.spectatingPlayerIndex : -1;
 
     private bool OwnerIsSpectated => ownedByPlayer is not null && ownedByPlayer && SpectatedSeat >= 0 && ownedByPlayer.playerIndex == SpectatedSeat;
 
     /// <summary>This copy owns the unit's network object: it writes the position everybody follows.</summary>
-    private bool IsOwningCopy => networkObject != null && networkObject.IsOwner;
+    internal bool IsOwningCopy => networkObject != null && networkObject.IsOwner;
 
-    private bool IsClientCopy => networkObject != null && !networkObject.IsServer;
+    internal bool IsClientCopy => networkObject != null && !networkObject.IsServer;
 
     public void SetPlayerIndex(int index, bool shouldAddToOwnedPlayer) => SetPlayerIndex(index, shouldAddToOwnedPlayer, 0f);
 
@@ -122,12 +128,12 @@ public partial class ChessUnit : ChessUnitBehavior
                 Logger.ErrorFormat("Gave up looking for the owner {0} of unit {1}", index, unitData?.id ?? -1);
                 return;
             }
-            TimeManager.Instance?.Delay(() => SetPlayerIndex(index, shouldAddToOwnedPlayer, waited + RETRY_DELAY), RETRY_DELAY);
+            Services.Time?.Delay(() => SetPlayerIndex(index, shouldAddToOwnedPlayer, waited + RETRY_DELAY), RETRY_DELAY);
             return;
         }
         if (shouldAddToOwnedPlayer) ownedByPlayer.AddOwnUnit(this);
         // Only the watched board's units can be picked; the body may have come before the seat did.
-        if (mainCollider != null) mainCollider.enabled = !isHidden && (SpectatedSeat < 0 || SpectatedSeat == playerIndex);
+        View?.RefreshPicking();
         HookNetworkDestroy();
     }
 
@@ -249,12 +255,12 @@ public partial class ChessUnit : ChessUnitBehavior
 
     public void CreateUnitSimulated(Vector3 targetPosition)
     {
-        if (!ChessRunner.IsServerNode) return;
+        var runner = Runner;
+        if (runner is null || !runner.IsServer) return;
         bool created = false;
         if (simulatedUnit == null)
         {
-            var runner = ChessRunner.Instance;
-            var twin = runner?.Manager?.InstantiateChessUnitSimulated(0, targetPosition, null, true) as ChessUnitSimulated;
+            var twin = runner.Manager?.InstantiateChessUnitSimulated(0, targetPosition, null, true) as ChessUnitSimulated;
             if (twin == null) return;
             twin.match = runner;
             simulatedUnit = twin;
@@ -326,10 +332,9 @@ public partial class ChessUnit : ChessUnitBehavior
 
     protected override void OnDestroy()
     {
-        if (EventManager.HasInstance() && stateSubscribed) EventManager.Instance?.RemoveListener<GameStateUpdatedEvent>(OnGameStateUpdated);
         if (simulatedUnit != null) DestroySimulated();
         StopBonusesReset();
-        ReleaseBody(true);
+        View?.ReleaseView();
         if (ownedByPlayer != null) ownedByPlayer.RemoveOwnUnit(this);
     }
 }

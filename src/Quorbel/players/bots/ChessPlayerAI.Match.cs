@@ -13,16 +13,19 @@ public partial class ChessPlayerAI
 {
     /// <summary>Every command the bot sends, as it leaves (tests and the harness's tallies).</summary>
     public event Action<BotCommand>? CommandSent;
-    private static int GetCurrentRound()
+    /// <summary>The runner of the bot's seat.</summary>
+    private ChessRunner? Runner => player is not null ? player.MatchRunner : null;
+
+    private int GetCurrentRound()
     {
-        var runner = ChessRunner.Instance;
+        var runner = Runner;
         return runner is null ? -1 : runner.currentRound;
     }
 
     /// <summary>Main thread: the seat's picture for one tick, or none outside the preparing phase.</summary>
     private ChessRunnerPlayerAIContext? TakeContext()
     {
-        var runner = ChessRunner.Instance;
+        var runner = Runner;
         if (runner is null || player is null || runner.currentState != ChessGameState.Preparing) return null;
         var seat = runner.GetPlayerDataByIndex(player.playerIndex, true);
         return seat == null ? null : BuildContext(runner, seat, player);
@@ -89,7 +92,7 @@ public partial class ChessPlayerAI
     {
         formationAttemps = 0;
         CommandSent?.Invoke(new BotCommand(BotCommandKind.BuyUnit, drawerIndex, unitId, ChessPlayer.INVALID_BOARD_INDEX, -1, ChessPlayer.INVALID_BOARD_INDEX, -1));
-        var runner = ChessRunner.Instance;
+        var runner = Runner;
         if (runner is null || ctx.playerNetwork == null) return;
         runner.BuyUnit(new RpcInfo(ctx.playerNetwork, ChessRunner.RPC_BUY_UNIT),
             drawerIndex, unitId, -1, ToWire(ChessPlayer.INVALID_BOARD_INDEX));
@@ -99,7 +102,7 @@ public partial class ChessPlayerAI
         ChessRunnerPlayerAIContext ctx)
     {
         CommandSent?.Invoke(new BotCommand(BotCommandKind.PlaceUnit, -1, 0, boardIndex, reserveIndex, targetBoardIndex, targetReserveIndex));
-        var runner = ChessRunner.Instance;
+        var runner = Runner;
         if (runner is null || ctx.playerNetwork == null) return;
         runner.PlaceUnit(new RpcInfo(ctx.playerNetwork, ChessRunner.RPC_PLACE_UNIT),
             ToWire(boardIndex), reserveIndex, ToWire(targetBoardIndex), targetReserveIndex);
@@ -108,7 +111,7 @@ public partial class ChessPlayerAI
     public void Sellunit(Vector2Int boardIndex, int reserveIndex, ChessRunnerPlayerAIContext ctx)
     {
         CommandSent?.Invoke(new BotCommand(BotCommandKind.SellUnit, -1, 0, boardIndex, reserveIndex, ChessPlayer.INVALID_BOARD_INDEX, -1));
-        var runner = ChessRunner.Instance;
+        var runner = Runner;
         if (runner is null || ctx.playerNetwork == null) return;
         runner.SellUnit(new RpcInfo(ctx.playerNetwork, ChessRunner.RPC_SELL_UNIT), ToWire(boardIndex), reserveIndex);
     }
@@ -116,7 +119,7 @@ public partial class ChessPlayerAI
     public void BuyExp(ChessRunnerPlayerAIContext ctx)
     {
         CommandSent?.Invoke(new BotCommand(BotCommandKind.BuyExp, -1, 0, ChessPlayer.INVALID_BOARD_INDEX, -1, ChessPlayer.INVALID_BOARD_INDEX, -1));
-        var runner = ChessRunner.Instance;
+        var runner = Runner;
         if (runner is null || ctx.playerNetwork == null) return;
         runner.BuyExperience(new RpcInfo(ctx.playerNetwork, ChessRunner.RPC_BUY_EXPERIENCE));
     }
@@ -124,6 +127,6 @@ public partial class ChessPlayerAI
     public void Reroll(ChessRunnerPlayerAIContext ctx)
     {
         CommandSent?.Invoke(new BotCommand(BotCommandKind.Reroll, -1, 0, ChessPlayer.INVALID_BOARD_INDEX, -1, ChessPlayer.INVALID_BOARD_INDEX, -1));
-        ChessRunner.Instance?.AIWantToReroll(ctx.playerIndex);
+        Runner?.AIWantToReroll(ctx.playerIndex);
     }
 }

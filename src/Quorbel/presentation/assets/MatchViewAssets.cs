@@ -1,7 +1,6 @@
 using System.Numerics;
 using Quorbel.Core;
 using Quorbel.Engine;
-using Quorbel.UnitSim;
 using Quorbel.UnitView;
 
 namespace Quorbel.Presentation;
@@ -30,9 +29,9 @@ public static class MatchViewAssets
 
     private static void RegisterProjectiles(IEnumerable<DataUnit> units)
     {
-        Resources.RegisterTemplate(ChessUnitSimulated.DEFAULT_BASIC_PROJECTILE, () => Bolt("Default", new Color(1f, 0.9f, 0.6f), 0.14f));
-        Resources.RegisterTemplate(ChessUnitSimulated.BONUS_MISSILE, () => Bolt("BonusMissile", new Color(1f, 0.45f, 0.15f), 0.18f));
-        Resources.RegisterTemplate(ChessUnitSimulated.LOSE_HEALTH_PROJECTILE, () => Bolt("DamageOnLose", new Color(0.75f, 0.35f, 1f), 0.22f));
+        Resources.RegisterTemplate(ChessUnitView.DEFAULT_BASIC_PROJECTILE, () => Bolt("Default", new Color(1f, 0.9f, 0.6f), 0.14f));
+        Resources.RegisterTemplate(ChessUnitView.BONUS_MISSILE, () => Bolt("BonusMissile", new Color(1f, 0.45f, 0.15f), 0.18f));
+        Resources.RegisterTemplate(ChessUnitView.LOSE_HEALTH_PROJECTILE, () => Bolt("DamageOnLose", new Color(0.75f, 0.35f, 1f), 0.22f));
         var seen = new HashSet<string>(StringComparer.Ordinal);
         foreach (var u in units)
         {

@@ -508,11 +508,8 @@ internal sealed class DemonCurseCast : UltCast<DemonCurseParameters>
 
     internal static void FireMassiveDamageToHigherOrEqualTier(ChessUnitSimulated caster, ChessRunnerUnitContext context, ChessUnitSimulated? target, float damageBuff)
     {
-        if (target is null || target.unitData == null || caster.unitData == null)
-        {
-            Logger.Error($"Unit {caster.unitId}: curse cast without a target");
-            return;
-        }
+        // The last enemy can fall in the frame the curse fires: then there is nothing to strike.
+        if (target is null || target.unitData == null || caster.unitData == null) return;
         int diff = target.unitData.evolutionStage - caster.unitData.evolutionStage;
         if (diff >= 0)
         {

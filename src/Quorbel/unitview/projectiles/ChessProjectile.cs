@@ -21,6 +21,10 @@ public class ChessProjectile : Behaviour
     public bool staticY;
     public bool staticRotation;
 
+    /// <summary>The launching unit's match and pools.</summary>
+    public ChessRunner? runner;
+    public PoolService? pools;
+
     public virtual void SetTargetPosition(Vector3 position) => targetPosition = position;
     public virtual void SetDuration(float value) => duration = value;
     public virtual void SetTargetUnit(ChessUnitSimulated? unit) => targetUnit = unit;
@@ -41,8 +45,8 @@ public class ChessProjectile : Behaviour
 
     protected Vector3 Destination => targetUnit is not null && targetUnit ? targetUnit.transform.position : targetPosition;
 
-    /// <summary>The runner of the target's (or nobody's) match, for the kinds that end with the battle.</summary>
-    protected ChessRunner? Runner => targetUnit?.ViewRunner ?? ChessRunner.Instance;
+    /// <summary>The runner of the target's (or else the launcher's) match, for the kinds that end with the battle.</summary>
+    protected ChessRunner? Runner => targetUnit?.UnitView?.ViewRunner ?? runner;
 
     protected override void Update()
     {
@@ -75,7 +79,7 @@ public class ChessProjectile : Behaviour
         targetUnit = null;
         staticY = false;
         staticRotation = false;
-        if (gameObject.GetComponent<PoolTracker>() != null) PoolService.Instance?.ReleaseObject(gameObject);
+        if (gameObject.GetComponent<PoolTracker>() != null) pools?.ReleaseObject(gameObject);
         else gameObject.SetActive(false);
     }
 

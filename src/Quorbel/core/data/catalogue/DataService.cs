@@ -89,6 +89,14 @@ public partial class DataService : Singleton<DataService>
     {
         CleanData();
         string version = AppVersion;
+        if (requests == null)
+        {
+            // Without a backend (a game server started alone) the shipped documents are the data: no failure.
+            Logger.Message("No backend: the built-in game data is used");
+            LoadLocalGameData();
+            LoadLocalUnitsData();
+            return;
+        }
         // Raised before the requests go out: a reply that completes at once must be able to clear it.
         isDataLoading = true;
         RequestGameData(version, UpdateGameData, GetDefaultGameData);

@@ -1,20 +1,17 @@
-using Quorbel.BackendClient;
 using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Engine.Networking;
 using Quorbel.Match;
-using Quorbel.Presentation;
 
 namespace Quorbel.Players;
 
-// A client's copy of a seat: the server's player messages land here and become the events the
-// match screens redraw from, and the seat's board, avatars and units follow them.
+// A client's copy of a seat: the server's player messages land here, change the seat and become
+// the events the match screens redraw from; the seat's client view shows them on the board.
 public partial class ChessPlayer
 {
     public const float PLAYER_DATA_RETRY_DELAY = 0.2f;
 
     private ChessRunner? runnerCache;
-    private bool clientSubscribed;
 
     /// <summary>The match runner of this player's own networker (a test process may hold a server and a client).</summary>
     internal ChessRunner? MatchRunner
@@ -22,20 +19,13 @@ public partial class ChessPlayer
         get
         {
             if (runnerCache is not null && runnerCache) return runnerCache;
-            var net = networkObject?.Networker;
-            var instance = ChessRunner.Instance;
-            if (instance is not null && instance && (net == null || instance.networkObject?.Networker == net))
-                return runnerCache = instance;
-            if (net == null) return null;
-            foreach (var r in FindObjectsOfType<ChessRunner>(true))
-                if (r.networkObject?.Networker == net) return runnerCache = r;
-            return null;
+            return runnerCache = ChessRunner.Of(networkObject?.Networker);
         }
     }
 
-    private bool IsOwnerHere => networkObject != null && networkObject.IsOwner && !networkObject.IsServer;
+    internal bool IsOwnerHere => networkObject != null && networkObject.IsOwner && !networkObject.IsServer;
 
-    private bool IsOwnPlayer
+    internal bool IsOwnPlayer
     {
         get
         {
@@ -44,7 +34,7 @@ public partial class ChessPlayer
         }
     }
 
-    private bool IsWatched
+    internal bool IsWatched
     {
         get
         {
@@ -70,84 +60,9 @@ public partial class ChessPlayer
 
     protected override void Start()
     {
-        // The server's copies have no screens to feed.
+        // A human seat's client copy counts the starting gold the server gave it.
         if (networkObject == null || networkObject.IsServer || isBot) return;
         totalMoneyGained += Env.PLAYER_INITIAL_MONEY;
-        var bus = EventManager.Instance;
-        if (bus == null) return;
-        clientSubscribed = true;
-        bus.AddListener<GameStateUpdatedEvent>(OnGameStateUpdated);
-        bus.AddListener<PlayerSpectateUpdateEvent>(OnPlayerSpectateUpdate);
-        bus.AddListener<OnPlayerNegativeBonus>(NegativeBonuses);
-        bus.AddListener<EmotePlayEvent>(OnEmotePlay);
-        bus.AddListener<OnPlayerMergeUnits>(ActivateCellTierGlow);
-        bus.AddListener<LeaderboardDataUpdatedEvent>(OnLeaderboardData);
-        bus.AddListener<ShortcutSellUnitEvent>(SellUnitWithShorcut);
-        bus.AddListener<InputSellUnitEvent>(SellingUnit);
-        bus.AddListener<OnPlayerLevelUpEndEvent>(OnPLayerLevelUpEnd);
-        bus.AddListener<PlayerEliminatedEvent>(OnPlayerEliminated);
-        bus.AddListener<GameEndEvent>(OnGameEnd);
-    }
-
-    protected override void OnDestroy()
-    {
-        if (!clientSubscribed || !EventManager.HasInstance()) return;
-        clientSubscribed = false;
-        var bus = EventManager.Instance;
-        if (bus == null) return;
-        bus.RemoveListener<GameStateUpdatedEvent>(OnGameStateUpdated);
-        bus.RemoveListener<PlayerSpectateUpdateEvent>(OnPlayerSpectateUpdate);
-        bus.RemoveListener<OnPlayerNegativeBonus>(NegativeBonuses);
-        bus.RemoveListener<EmotePlayEvent>(OnEmotePlay);
-        bus.RemoveListener<OnPlayerMergeUnits>(ActivateCellTierGlow);
-        bus.RemoveListener<LeaderboardDataUpdatedEvent>(OnLeaderboardData);
-        bus.RemoveListener<ShortcutSellUnitEvent>(SellUnitWithShorcut);
-        bus.RemoveListener<InputSellUnitEvent>(SellingUnit);
-        bus.RemoveListener<OnPlayerLevelUpEndEvent>(OnPLayerLevelUpEnd);
-        bus.RemoveListener<PlayerEliminatedEvent>(OnPlayerEliminated);
-        bus.RemoveListener<GameEndEvent>(OnGameEnd);
-    }
-
-    private void OnLeaderboardData(LeaderboardDataUpdatedEvent e)
-    {
-        if (this && e.leaderboard != null) OnLeaderboardDataUpdated(e.leaderboard);
-    }
-
-    private void SellingUnit(InputSellUnitEvent e)
-    {
-        if (!this || e.playerIndex != playerIndex || avatar == null || avatarAnim == null) return;
-        EffectManager.Instance?.CreateAtPosition("Prefabs/Effects/Coins_Explosion", avatar.transform.position, 2f);
-        Haptics.MediumImpact();
-    }
-
-    private void OnPLayerLevelUpEnd(OnPlayerLevelUpEndEvent e)
-    {
-        if (this) levelUpBoardVFX?.SetActive(false);
-    }
-
-    private void OnPlayerEliminated(PlayerEliminatedEvent e)
-    {
-        if (!this || e.playerEliminated == null) return;
-        int eliminated = e.playerEliminated.playerIndex;
-        if (enemyPlayerInfo != null && eliminated == enemyPlayerInfo.index && avatarEnemy != null)
-            EffectManager.Instance?.CreateAtPosition("Prefabs/Boards/DefeatPlayerVFX", avatarEnemy.transform.position, 5f);
-        if (eliminated != playerIndex) return;
-        if (avatar != null) EffectManager.Instance?.CreateAtPosition("Prefabs/Boards/DefeatPlayerVFX", avatar.transform.position, 5f);
-        canRotateAvatar = false;
-        RestAvatar();
-    }
-
-    private void OnGameEnd(GameEndEvent e)
-    {
-        if (this) RestAvatar();
-    }
-
-    private void RestAvatar()
-    {
-        avatarAnim?.SetBool("Combat", false);
-        if (avatar == null) return;
-        avatar.transform.localRotation = System.Numerics.Quaternion.Identity;
-        avatarTargetRotation = avatar.transform.rotation;
     }
 
     // ---- receivers
@@ -168,11 +83,7 @@ public partial class ChessPlayer
             if (bot) Env.BOTS_INITIAL_HEALTH = initHealth;
             else Env.PLAYER_INITIAL_HEALTH = initHealth;
             SetHealth(initHealth);
-            if (playerAvatarBar != null)
-            {
-                playerAvatarBar.UpdateMaxHealth();
-                playerAvatarBar.SetPlayerHealth(initHealth, false);
-            }
+            View?.OnInitialHealth(initHealth);
             if (IsOwnerHere)
                 Raise(new PlayerHealthUpdatedUIEvent { oldHealth = initHealth, health = initHealth, playerIndex = playerIndex });
         });
@@ -200,7 +111,7 @@ public partial class ChessPlayer
                 Raise(new PlayerMoneyUpdatedEvent { newMoney = value, oldMoney = old, moneyType = type });
                 Raise(new PlayerMoneyUpdatedUIEvent { money = value, moneyType = type });
             }
-            interestBoard?.UpadteInterestLevel(Env.GetInterestLevel(money), IsWatched);
+            View?.UpdateInterest(Env.GetInterestLevel(money), IsWatched);
         });
     }
 
@@ -229,20 +140,20 @@ public partial class ChessPlayer
         int[] ids = [unit1, unit2, unit3, unit4, unit5];
         OnMain(() =>
         {
-            var list = DrawerList(ids);
+            var list = DrawerList(ids, Services.Data);
             if (IsOwnerHere) Raise(new PlayerDrawerUnitsUpdatedEvent { drawerUnits = list });
         });
     }
 
     /// <summary>The drawer as the screen shows it: no card for an empty draw, an empty card for a bought slot.</summary>
-    public static List<DataUnit?> DrawerList(IEnumerable<int> ids)
+    public static List<DataUnit?> DrawerList(IEnumerable<int> ids, DataService? data)
     {
         var list = new List<DataUnit?>();
         foreach (int id in ids)
         {
             if (id == NO_DRAW_UNIT) continue;
             if (id == NO_UNIT) list.Add(null);
-            else list.Add(DataService.Instance?.GetUnitById(id));
+            else list.Add(data?.GetUnitById(id));
         }
         return list;
     }
@@ -253,7 +164,7 @@ public partial class ChessPlayer
         {
             if (MatchRunner is null || !IsOwnPlayer || !this) return;
             Raise(new PlayerUnitBoughtEvent { unitIndex = unitIndex, unitId = unitId });
-            if (unitId != FAIL_UNIT_BOUGHT) ChangeAvatarStatus("BuyUnit", false);
+            if (unitId != FAIL_UNIT_BOUGHT) View?.ChangeAvatarStatus("BuyUnit", false);
         });
     }
 
@@ -276,7 +187,7 @@ public partial class ChessPlayer
         {
             var r = MatchRunner;
             if (hasMirror && r?.GetPlayerDataByIndex(attackerIndex, true)?.player is { } attacker)
-                SetupAvatarEnemy(attacker.playerInfo);
+                View?.SetupAvatarEnemy(attacker.playerInfo);
             if (r is not null && r.GetPlayer() is not null)
                 Raise(new BattleSetupEvent { defenderIndex = defenderIndex, attackerIndex = attackerIndex });
             foreach (var u in unitsInBoard)
@@ -294,14 +205,14 @@ public partial class ChessPlayer
                 case (byte)ChessBattleResult.Win:
                     roundsWon++;
                     result = MoneyUpdateType.WinRound;
-                    if (IsWatched) ChangeAvatarStatus("Win", false);
-                    if (IsOwnPlayer) PlayRoundSound(Env.SFX_ROUND_WIN);
+                    if (IsWatched) View?.ChangeAvatarStatus("Win", false);
+                    if (IsOwnPlayer) View?.PlayRoundSound(true);
                     break;
                 case (byte)ChessBattleResult.Lose:
                     roundsLose++;
                     result = MoneyUpdateType.LoseRound;
-                    if (IsWatched) ChangeAvatarEnemyStatus("Win");
-                    if (IsOwnPlayer) PlayRoundSound(Env.SFX_ROUND_LOSE);
+                    if (IsWatched) View?.ChangeAvatarStatus("Win", true);
+                    if (IsOwnPlayer) View?.PlayRoundSound(false);
                     break;
                 default: result = MoneyUpdateType.DrawRound; break;
             }
@@ -328,30 +239,26 @@ public partial class ChessPlayer
         if (playerIndex == -1)
         {
             // The seat's index is still on its way; try again shortly.
-            TimeManager.Instance?.Delay(() => HandlePlayerDataUpdate(arena, name, avatar, profilePicture, bot), PLAYER_DATA_RETRY_DELAY);
+            Services.Time?.Delay(() => HandlePlayerDataUpdate(arena, name, avatar, profilePicture, bot), PLAYER_DATA_RETRY_DELAY);
             return;
         }
         playerInfo ??= new PlayerDataInfo();
-        var data = DataService.Instance;
+        var data = Services.Data;
         if (data != null)
         {
             if (Enum.IsDefined(typeof(DataBoard), arena)) data.CURRENT_ARENA = (DataBoard)arena;
             else Logger.WarningFormat("Unknown arena {0} in the data of player {1}", arena, playerIndex);
             avatar = data.ValidateAndGetValidAvatar(avatar);
         }
-        CreateBoard();
         playerInfo.SetName(name);
         playerInfo.avatar = avatar;
         playerInfo.profilePicture = profilePicture;
         playerInfo.index = playerIndex;
         isBot = bot;
-        SetupAvatar();
-        if (IsOwnPlayer) SetBoardCells();
+        View?.OnPlayerDataReady(IsOwnPlayer);
         isDataInit = true;
         MatchRunner?.UpdatedPlayerData();
         Raise(new OnPlayerLoadedEvent { isBot = bot });
-        if (playerInfo.IsNameAUsername() && QuorbelLiveService.HasInstance())
-            QuorbelLiveService.Instance?.AddRecentPlayer(playerInfo.GetNameWithCode());
     }
 
     public override void OnBattleSetMoney(RpcInfo info, byte results, int newMoney, int oldMoney, int streakMoney, int interestMoney, int resultBattleMoney, int baseMoney, int gained)
@@ -444,85 +351,23 @@ public partial class ChessPlayer
         OnMain(() => TriggerProjectileToEnemyPlayerDamage(total, endHealth));
     }
 
-    private static void PlayRoundSound(AudioConfig sound) => AudioManager.Instance?.Play(sound.name, AudioType.GameEffect, sound.volume);
+    // ---- damage over the avatars
 
-    // ---- match events
-
-    private void OnGameStateUpdated(GameStateUpdatedEvent e)
+    public void TriggerProjectileToPlayerDamage(int totalDamage, int endPlayerHealth)
     {
-        if (!this) return;
-        Raise(new CloseMoneyPanelEvent());
-        foreach (var (unit, plate) in boardCellHighlights)
-            if (unit is not null && unit && unit.IsOnBoard && plate != null) plate.gameObject.SetActive(e.currentState == ChessGameState.Preparing);
-        if (isDraggingUnit && draggingUnit is not null && draggingUnit && draggingUnit.IsOnBoard) CancelDragOnAutoFill();
-        if (e.currentState == ChessGameState.Battling && avatarAnim != null && isAlive) avatarAnim.SetBool("Combat", true);
-        var r = MatchRunner;
-        if (e.currentState == ChessGameState.Preparing)
+        int old = health;
+        SetHealth(endPlayerHealth < 0 ? 0 : endPlayerHealth);
+        if (IsWatched && View is { } view)
         {
-            if (IsOwnPlayer && r is not null)
-            {
-                if (r.currentRound == 1) r.SendGetLeaderboardData(Receivers.Server);
-                CheckUnitToManualMerge();
-                if (!IsWatched && isAlive) Raise(new InputSpectateNextEvent { playerIndex = playerIndex });
-            }
-            DestroyAvatarEnemy();
-            foreach (var sim in unitsSimulated.Values)
-            {
-                if (sim is null || !sim) continue;
-                sim.SetHide(true);
-                sim.ClearBonuses();
-                sim.ClearBufs();
-            }
-            avatarAnim?.SetBool("Combat", false);
-            TurnOffVFX();
+            view.PlayDamageToPlayer(old);
+            return;
         }
-        else if (e.currentState != ChessGameState.Battling)
-        {
-            CheckUnitToManualMerge();
-        }
-        if (isAlive && r is not null)
-        {
-            roundsPlayed = r.currentRound;
-            if (e.currentState == ChessGameState.Ready && IsOwnPlayer && !IsWatched)
-                Raise(new InputSpectateNextEvent { playerIndex = playerIndex });
-        }
+        Raise(new PlayerHealthUpdatedUIEvent { oldHealth = old, health = health, playerIndex = playerIndex });
+        MatchRunner?.UpdateLeaderboardLocal();
     }
 
-    private void OnPlayerSpectateUpdate(PlayerSpectateUpdateEvent e)
+    public void TriggerProjectileToEnemyPlayerDamage(int totalDamage, int endPlayerHealth)
     {
-        if (!this) return;
-        bool watched = IsWatched;
-        bool preparing = MatchRunner?.currentState == ChessGameState.Preparing;
-        for (int i = ownUnits.Count - 1; i >= 0; i--)
-        {
-            var u = ownUnits[i];
-            if (u is null || !u)
-            {
-                ownUnits.RemoveAt(i);
-                continue;
-            }
-            if (u.mainCollider != null) u.mainCollider.enabled = watched && (preparing || u.IsOnReserve) && !u.isHidden;
-        }
-        foreach (var sim in unitsSimulated.Values)
-        {
-            if (sim is null || !sim) continue;
-            bool on = watched && !preparing;
-            if (sim.mainCollider != null) sim.mainCollider.enabled = on && !sim.isHide;
-            if (on) sim.OnPlayerSpectated();
-        }
-        if (watched)
-        {
-            if (playerAvatarBar != null && playerAvatarBar.GetIsInit()) playerAvatarBar.SetPlayerHealth(health, false);
-            if (enemyAvatarBar != null && enemyAvatarBar.GetIsInit() && enemyPlayerInfo != null
-                && MatchRunner?.GetPlayerDataByIndex(enemyPlayerInfo.index, true)?.player is { } enemy)
-                enemyAvatarBar.SetPlayerHealth(enemy.health, true);
-        }
-        if (enemyPlayerInfo != null && MatchRunner?.GetPlayerDataByIndex(enemyPlayerInfo.index, true)?.player is { health: <= 0 })
-            DestroyAvatarEnemy();
-    }
-
-    private void NegativeBonuses(OnPlayerNegativeBonus e)
-    {
-        if (this && e.playerIndex == playerIndex) RefreshBonuses();
+        if (IsWatched) View?.PlayDamageToEnemy(totalDamage, endPlayerHealth);
     }
 }

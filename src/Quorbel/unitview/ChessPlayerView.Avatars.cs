@@ -2,19 +2,17 @@ using System.Numerics;
 using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Match;
+using Quorbel.Players;
 using Quorbel.Presentation;
 using Quorbel.UnitSim;
-using Quorbel.UnitView;
 
-namespace Quorbel.Players;
+namespace Quorbel.UnitView;
 
 // A seat's part of the client's match scene: the arena board, the avatar with its name and
 // health bar, the opponent's avatar beside it during a battle, plates under the own units, the
 // interest markers, and after a battle the surviving units' shots into the losing avatar.
-public partial class ChessPlayer
+public partial class ChessPlayerView
 {
-    public const string AVATARS_FOLDER = "Prefabs/ProfileAvatarsModels/";
-
     public GameObject? boardGO;
     public ParticleSystem? victoryVFX;
     public GameObject? unitCounter;
@@ -32,16 +30,17 @@ public partial class ChessPlayer
     public GameObject? levelUpBoardVFX;
     public readonly Dictionary<ChessUnit, HighlightUnitCell> boardCellHighlights = new();
     public WorldHUDDamage? hudDamage;
+    public bool canRotateAvatar = true;
 
-    private bool IsClientCopy => networkObject != null && !networkObject.IsServer;
+    private bool IsClientCopy => player.networkObject != null && !player.networkObject.IsServer;
 
     // ---- board and avatar
 
     public void CreateBoard()
     {
         if (!IsClientCopy || boardGO != null) return;
-        var runner = MatchRunner;
-        string path = runner == null ? "Prefabs/Boards/BoardForest" : "Prefabs/Boards/Board" + (DataService.Instance?.CURRENT_ARENA ?? DataBoard.Forest);
+        var runner = player.MatchRunner;
+        string path = runner == null ? "Prefabs/Boards/BoardForest" : "Prefabs/Boards/Board" + (services.Data?.CURRENT_ARENA ?? DataBoard.Forest);
         var template = Resources.Load<GameObject>(path) ?? Resources.Load<GameObject>("Prefabs/Boards/BoardForest");
         if (template == null) return;
         boardGO = Instantiate(template, transform);
@@ -62,12 +61,12 @@ public partial class ChessPlayer
         if (avatar != null) Destroy(avatar);
         avatarPos = transform.FindDeep("AvatarPosition");
         avatarPosEnemy = transform.FindDeep("AvatarPositionEnemy");
-        string id = string.IsNullOrEmpty(playerInfo?.avatar) ? Env.AVATAR_NAME : playerInfo!.avatar!;
-        id = DataService.Instance?.ValidateAndGetValidAvatar(id) ?? id;
+        string id = string.IsNullOrEmpty(player.playerInfo?.avatar) ? Env.AVATAR_NAME : player.playerInfo!.avatar!;
+        id = services.Data?.ValidateAndGetValidAvatar(id) ?? id;
         avatarName = id;
         try
         {
-            var template = Resources.Load<GameObject>(AVATARS_FOLDER + id);
+            var template = Resources.Load<GameObject>(ChessPlayer.AVATARS_FOLDER + id);
             if (template != null && avatarPos != null)
             {
                 avatar = Instantiate(template, avatarPos);
@@ -84,13 +83,13 @@ public partial class ChessPlayer
             if (playerAvatarBar != null)
             {
                 playerAvatarBar.Init(false);
-                playerAvatarBar.SetPlayerData(playerInfo?.GetName() ?? "Unknown", health, playerIndex < 0 ? 1 : playerIndex);
+                playerAvatarBar.SetPlayerData(player.playerInfo?.GetName() ?? "Unknown", player.health, player.playerIndex < 0 ? 1 : player.playerIndex);
                 playerAvatarBar.SetHide(false);
             }
         }
         catch (Exception e)
         {
-            Logger.ErrorFormat("Fail loading avatar bar on {0}! \n{1}", playerIndex, e);
+            Logger.ErrorFormat("Fail loading avatar bar on {0}! \n{1}", player.playerIndex, e);
         }
         if (avatarPos != null) avatarPos.localScale = new Vector3(0.9f);
         if (avatarPosEnemy != null) avatarPosEnemy.localScale = new Vector3(0.9f);
@@ -98,18 +97,21 @@ public partial class ChessPlayer
         var anchorCollider = avatarPos?.GetComponent<Collider>();
         var interactions = GetComponentInChildren<ChessPlayerInteractions>(true);
         var merge = GetComponentInChildren<ChessPlayerManualMerge>(true);
-        if (IsOwnerHere || anchorCollider == null)
+        if (player.IsOwnerHere || anchorCollider == null)
         {
             if (interactions != null)
             {
-                interactions.runner = () => MatchRunner;
-                interactions.camera = () => MatchRunner?.GetCamera();
+                interactions.services = services;
+                interactions.runner = () => player.MatchRunner;
+                interactions.camera = () => player.MatchRunner?.GetCamera();
+                interactions.pointerOverInterface = () => pointerOverInterface();
                 interactions.Init();
             }
             if (merge != null)
             {
-                merge.runner = () => MatchRunner;
-                merge.owner = () => this;
+                merge.services = services;
+                merge.runner = () => player.MatchRunner;
+                merge.owner = () => player;
                 merge.Init();
             }
         }
@@ -124,15 +126,15 @@ public partial class ChessPlayer
         {
             interestBoard = interest.GetComponent<ChessPlayerInterestBoard>() ?? interest.gameObject.AddComponent<ChessPlayerInterestBoard>();
             interestBoard.Init();
-            interestBoard.UpadteInterestLevel(Env.GetInterestLevel(money), false);
+            interestBoard.UpadteInterestLevel(Env.GetInterestLevel(player.money), false);
         }
         if (avatarPosEnemy != null) AvatarLook(avatarPosEnemy.position);
         if (levelUpBoardVFX == null)
         {
             levelUpBoardVFX = transform.FindDeep("BoardXpVFX")?.gameObject;
             levelUpBoardVFX?.SetActive(false);
-            var r = MatchRunner;
-            if (levelUpBoardVFX != null && r?.player is not null && r.player != this && playerIndex >= 0) Destroy(levelUpBoardVFX);
+            var r = player.MatchRunner;
+            if (levelUpBoardVFX != null && r?.player is not null && r.player != player && player.playerIndex >= 0) Destroy(levelUpBoardVFX);
         }
     }
 
@@ -140,12 +142,12 @@ public partial class ChessPlayer
     {
         if (!IsClientCopy || avatarPosEnemy == null) return;
         string id = string.IsNullOrEmpty(info?.avatar) ? Env.AVATAR_NAME : info!.avatar!;
-        id = DataService.Instance?.ValidateAndGetValidAvatar(id) ?? id;
+        id = services.Data?.ValidateAndGetValidAvatar(id) ?? id;
         avatarEnemyName = id;
         try
         {
             ReleaseEnemyAvatar();
-            avatarEnemy = PoolService.Instance?.GetObject(AVATARS_FOLDER + id, avatarPosEnemy);
+            avatarEnemy = services.Pools?.GetObject(ChessPlayer.AVATARS_FOLDER + id, avatarPosEnemy);
             if (avatarEnemy != null) avatarEnemy.transform.localPosition = Vector3.Zero;
             avatarEnemyAnim = avatarEnemy?.transform.FindDeep("Body")?.GetComponent<Animator>();
             avatarEnemyAnim?.SetBool("Combat", true);
@@ -169,7 +171,7 @@ public partial class ChessPlayer
             }
             if (enemyAvatarBar != null)
             {
-                var r = MatchRunner;
+                var r = player.MatchRunner;
                 var enemySeat = info != null ? r?.GetPlayerDataByIndex(info.index, true) : null;
                 int place = r?.GetLeaderboardPositionByIndex(info?.index ?? -1) ?? -1;
                 enemyAvatarBar.SetPlayerData(info?.GetName() ?? "Unknown", enemySeat?.player?.health ?? 0, place < 0 ? 8 : place);
@@ -178,28 +180,28 @@ public partial class ChessPlayer
         }
         catch (Exception e)
         {
-            Logger.ErrorFormat("Fail loading enemy avatar bar on {0}! \n{1}", playerIndex, e);
+            Logger.ErrorFormat("Fail loading enemy avatar bar on {0}! \n{1}", player.playerIndex, e);
         }
-        if (IsWatched && avatarEnemy != null)
+        if (player.IsWatched && avatarEnemy != null)
         {
-            EffectManager.Instance?.CreateAtPosition("Prefabs/Effects/Avatar/Spawn" + id, avatarEnemy.transform.position, 3f);
+            services.Effects?.CreateAtPosition("Prefabs/Effects/Avatar/Spawn" + id, avatarEnemy.transform.position, 3f);
             avatarEnemy.transform.localScale = new Vector3(0.2f);
-            AnimationManager.Instance?.ScaleTo(avatarEnemy.transform, Vector3.One, 0.7f, EasingType.EaseInOutBack, null);
+            services.Animations?.ScaleTo(avatarEnemy.transform, Vector3.One, 0.7f, EasingType.EaseInOutBack, null);
         }
     }
 
     public void DestroyAvatarEnemy()
     {
         if (avatarEnemyAnim == null && avatarEnemy == null) return;
-        if (!IsWatched || avatarEnemy == null) ReleaseEnemyAvatar();
+        if (!player.IsWatched || avatarEnemy == null) ReleaseEnemyAvatar();
         else
         {
             var model = avatarEnemy;
-            EffectManager.Instance?.CreateAtPosition("Prefabs/Effects/Avatar/Despawn" + avatarEnemyName, model.transform.position, 3f);
-            AnimationManager.Instance?.ScaleTo(model.transform, Vector3.Zero, 0.7f, EasingType.EaseInOutBack, () =>
+            services.Effects?.CreateAtPosition("Prefabs/Effects/Avatar/Despawn" + avatarEnemyName, model.transform.position, 3f);
+            services.Animations?.ScaleTo(model.transform, Vector3.Zero, 0.7f, EasingType.EaseInOutBack, () =>
             {
                 if (avatarEnemy == model) ReleaseEnemyAvatar();
-                else PoolService.Instance?.ReleaseObject(model);
+                else services.Pools?.ReleaseObject(model);
             });
         }
         enemyAvatarBar?.SetHide(true);
@@ -207,7 +209,7 @@ public partial class ChessPlayer
 
     public void ReleaseEnemyAvatar()
     {
-        if (avatarEnemy != null) PoolService.Instance?.ReleaseObject(avatarEnemy);
+        if (avatarEnemy != null) services.Pools?.ReleaseObject(avatarEnemy);
         avatarEnemy = null;
         avatarEnemyAnim = null;
     }
@@ -245,15 +247,15 @@ public partial class ChessPlayer
         if (trigger == "Win") PlayAvatarHappy(avatarEnemyName);
     }
 
-    private static void PlayAvatarHappy(string id)
+    private void PlayAvatarHappy(string id)
     {
         var s = Env.SFX_AVATAR_HAPPY;
-        AudioManager.Instance?.Play(string.Format(System.Globalization.CultureInfo.InvariantCulture, s.name, id), AudioType.GameEffect, s.volume);
+        services.Audio?.Play(string.Format(System.Globalization.CultureInfo.InvariantCulture, s.name, id), AudioType.GameEffect, s.volume);
     }
 
     public void AvatarLook(Vector3 target)
     {
-        if (!IsWatched) return;
+        if (!player.IsWatched) return;
         if (avatar == null)
         {
             avatarTargetRotation = Quaternion.Identity;
@@ -270,23 +272,23 @@ public partial class ChessPlayer
 
     public Transform GetAvatarTransform() => avatarPos ?? transform;
 
-    /// <summary>The own player's per-frame upkeep of the avatars (5.103 step 1.2).</summary>
-    internal void AvatarUpkeep(ChessGameState state)
+    /// <summary>The own player's per-frame upkeep of the avatars.</summary>
+    private void AvatarUpkeep(ChessGameState state)
     {
         if (avatar == null) SetupAvatar();
-        var r = MatchRunner;
+        var r = player.MatchRunner;
         if (state == ChessGameState.Battling && avatarEnemy == null && enemyPlayerInfo != null && r != null
             && r.GetPlayerDataByIndex(enemyPlayerInfo.index, true)?.player is { health: > 0 })
             SetupAvatarEnemy(enemyPlayerInfo);
         if (avatar != null && canRotateAvatar)
-            avatar.transform.rotation = Quaternion.Slerp(avatar.transform.rotation, avatarTargetRotation, Math.Clamp(Time.deltaTime * AVATAR_ROTATIO_SPEED, 0f, 1f));
+            avatar.transform.rotation = Quaternion.Slerp(avatar.transform.rotation, avatarTargetRotation, Math.Clamp(Time.deltaTime * ChessPlayer.AVATAR_ROTATIO_SPEED, 0f, 1f));
     }
 
     // ---- damage over the avatars
 
     public void AvatarHudDamage(ChessUnitSimulated? unit, int damage, float currentHealth, bool onAvatarEnemy, float xOffset)
     {
-        if (!IsWatched || unit is null || !unit || unit.isDeath) return;
+        if (!player.IsWatched || unit is null || !unit || unit.isDeath) return;
         Transform parent;
         Vector3 basePoint;
         if (onAvatarEnemy && enemyAvatarBar != null)
@@ -305,7 +307,7 @@ public partial class ChessPlayer
             basePoint = transform.position + transform.up * 0.8f;
         }
         int h = Math.Clamp(damage / 10, 0, 2);
-        var go = PoolService.Instance?.GetObject(WorldHUDDamage.POOL, parent);
+        var go = services.Pools?.GetObject(WorldHUDDamage.POOL, parent);
         if (go == null) return;
         go.transform.position = basePoint + new Vector3(xOffset, -1.2f * (1f - 0.5f * h), 0f);
         hudDamage = go.GetComponent<WorldHUDDamage>() ?? go.AddComponent<WorldHUDDamage>();
@@ -324,34 +326,25 @@ public partial class ChessPlayer
         return negated >= 0 ? 1 - current : negated;
     }
 
-    public void TriggerProjectileToPlayerDamage(int totalDamage, int endPlayerHealth)
+    public void PlayDamageToPlayer(int oldHealth)
     {
-        int old = health;
-        SetHealth(endPlayerHealth < 0 ? 0 : endPlayerHealth);
-        var r = MatchRunner;
-        if (!IsWatched)
-        {
-            Raise(new PlayerHealthUpdatedUIEvent { oldHealth = old, health = health, playerIndex = playerIndex });
-            r?.UpdateLeaderboardLocal();
-            return;
-        }
+        var r = player.MatchRunner;
         var units = OrderedBattleUnits(attackers: true);
         if (units.Count == 0) return;
-        var (running, longest) = PlayAvatarHits(units, enemy: false, old);
-        int finalOld = (int)running, finalHealth = health;
-        TimeManager.Instance?.Delay(() =>
+        var (running, longest) = PlayAvatarHits(units, enemy: false, oldHealth);
+        int finalOld = (int)running, finalHealth = player.health;
+        services.Time?.Delay(() =>
         {
             if (!this) return;
-            Raise(new PlayerHealthUpdatedUIEvent { oldHealth = finalOld, health = finalHealth, playerIndex = playerIndex });
+            Raise(new PlayerHealthUpdatedUIEvent { oldHealth = finalOld, health = finalHealth, playerIndex = player.playerIndex });
             r?.OrderLeaderboard();
             if (r != null) r.TriggerLeaderboardEvent(r.playerIndexes);
             playerAvatarBar?.SetHealthFillTweeen(finalHealth);
         }, longest + 0.15f);
     }
 
-    public void TriggerProjectileToEnemyPlayerDamage(int totalDamage, int endPlayerHealth)
+    public void PlayDamageToEnemy(int totalDamage, int endPlayerHealth)
     {
-        if (!IsWatched) return;
         if (victoryVFX != null)
         {
             victoryVFX.gameObject.SetActive(true);
@@ -361,14 +354,14 @@ public partial class ChessPlayer
         float running = Math.Clamp(totalDamage + end, 0, Env.PLAYER_INITIAL_HEALTH);
         var (_, longest) = PlayAvatarHits(OrderedBattleUnits(attackers: false), enemy: true, running);
         if (enemyAvatarBar == null) return;
-        TimeManager.Instance?.Delay(() =>
+        services.Time?.Delay(() =>
         {
             if (!this || enemyAvatarBar == null) return;
             enemyAvatarBar.SetHealthFillTweeen(end);
             if (end == 0)
             {
                 ChangeAvatarEnemyStatus("Defeat");
-                TimeManager.Instance?.Delay(() => { if (this) DestroyAvatarEnemy(); }, 2f);
+                services.Time?.Delay(() => { if (this) DestroyAvatarEnemy(); }, 2f);
             }
         }, longest + 0.15f);
     }
@@ -390,14 +383,14 @@ public partial class ChessPlayer
             float shown = MathF.Max(0f, running);
             float value = rr * 0.15f + key * 0.07f;
             float delay = value + 0.25f;
-            u.TriggerLoseHealthProjectile(delay, this, enemy);
-            var e = enemy ? null : new PlayerHealthUpdatedUIEvent { oldHealth = (int)(dmg + shown), health = (int)shown, playerIndex = playerIndex, unitMadeDamage = u };
+            u.TriggerLoseHealthProjectile(delay, player, enemy);
+            var e = enemy ? null : new PlayerHealthUpdatedUIEvent { oldHealth = (int)(dmg + shown), health = (int)shown, playerIndex = player.playerIndex, unitMadeDamage = u };
             int g = Math.Clamp(dmg / 10, 0, 2);
             float offset = counters[g] * 0.18f * (g + 1);
             counters[g] = NextAlternation(counters[g]);
             bool hit = i == 0 || value - lastHit >= 0.18f;
             if (hit) lastHit = value;
-            TimeManager.Instance?.Delay(() =>
+            services.Time?.Delay(() =>
             {
                 if (!this) return;
                 (enemy ? enemyAvatarBar : playerAvatarBar)?.SetHealthFillTweeen(shown);
@@ -416,7 +409,7 @@ public partial class ChessPlayer
     private List<(ChessUnitSimulated unit, int key)> OrderedBattleUnits(bool attackers)
     {
         var list = new List<(ChessUnitSimulated, int)>();
-        foreach (var u in unitsSimulated.Values)
+        foreach (var u in player.unitsSimulated.Values)
         {
             if (u is null || !u || u.isAttacker != attackers || u.isClone || u.health <= 0 || u.isDeath || u.isHide) continue;
             int key = attackers ? u.boardIndex.x - u.boardIndex.y + 6 : u.boardIndex.y - u.boardIndex.x + 8;
@@ -430,10 +423,10 @@ public partial class ChessPlayer
 
     public void ActiveCellsByRare(ChessUnit unit, Vector3 cellPosition, bool onReserve)
     {
-        if (!IsOwnPlayer || unit.unitData == null) return;
+        if (!player.IsOwnPlayer || unit.unitData == null) return;
         if (!boardCellHighlights.TryGetValue(unit, out var plate) || plate == null)
         {
-            var go = PoolService.Instance?.GetObject("Prefabs/Highlights/ActiveCell", transform);
+            var go = services.Pools?.GetObject("Prefabs/Highlights/ActiveCell", transform);
             plate = go?.GetComponent<HighlightUnitCell>()!;
             if (plate == null) return;
             boardCellHighlights[unit] = plate;
@@ -441,27 +434,27 @@ public partial class ChessPlayer
         plate.SetCell(cellPosition, unit.unitData.rarity, onReserve, unit.unitData.evolutionStage != 0);
     }
 
-    private void ReleaseCellPlate(ChessUnit unit)
+    public void ReleaseCellPlate(ChessUnit unit)
     {
         if (!boardCellHighlights.Remove(unit, out var plate) || plate == null) return;
-        PoolService.Instance?.ReleaseObject(plate.gameObject);
+        services.Pools?.ReleaseObject(plate.gameObject);
     }
 
     public void ActivateCellTierGlow(OnPlayerMergeUnits e)
     {
-        if (!IsOwnPlayer || e.unitMerged is null || e.unitMerged.unitData == null) return;
+        if (!player.IsOwnPlayer || e.unitMerged is null || e.unitMerged.unitData == null) return;
         if (boardCellHighlights.TryGetValue(e.unitMerged, out var plate) && plate != null)
             plate.SetCellMerged(e.unitMerged.unitData.rarity, e.unitMerged.IsOnReserve);
-        if (e.player == this && avatarAnim != null) ChangeAvatarStatus("Merge", false);
+        if (e.player == player && avatarAnim != null) ChangeAvatarStatus("Merge", false);
     }
 
     // ---- other handlers
 
     private void OnEmotePlay(EmotePlayEvent e)
     {
-        var r = MatchRunner;
-        if (r == null || !IsWatched || e.emoteID == null) return;
-        if (e.playerIndex == playerIndex) playerAvatarBar?.OnPlayEmote(e.emoteID);
+        var r = player.MatchRunner;
+        if (r == null || !player.IsWatched || e.emoteID == null) return;
+        if (e.playerIndex == player.playerIndex) playerAvatarBar?.OnPlayEmote(e.emoteID);
         else if (enemyPlayerInfo != null && e.playerIndex == enemyPlayerInfo.index && enemyAvatarBar != null && !enemyAvatarBar.IsHide())
             enemyAvatarBar.OnPlayEmote(e.emoteID);
     }
@@ -471,7 +464,7 @@ public partial class ChessPlayer
         for (int p = 0; p < ranking.Count; p++)
         {
             var seat = ranking[p];
-            if (playerAvatarBar != null && playerAvatarBar.GetIsInit() && seat.playerIndex == playerIndex) playerAvatarBar.SetBadge(p);
+            if (playerAvatarBar != null && playerAvatarBar.GetIsInit() && seat.playerIndex == player.playerIndex) playerAvatarBar.SetBadge(p);
             else if (enemyAvatarBar != null && enemyAvatarBar.GetIsInit() && enemyPlayerInfo != null && seat.playerIndex == enemyPlayerInfo.index)
                 enemyAvatarBar.SetBadge(p);
         }
@@ -482,6 +475,6 @@ public partial class ChessPlayer
         if (victoryVFX == null) return;
         victoryVFX.Stop();
         var go = victoryVFX.gameObject;
-        TimeManager.Instance?.Delay(() => { if (go) go.SetActive(false); }, 1.5f);
+        services.Time?.Delay(() => { if (go) go.SetActive(false); }, 1.5f);
     }
 }

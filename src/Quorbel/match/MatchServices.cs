@@ -1,0 +1,61 @@
+using Quorbel.BackendClient;
+using Quorbel.Core;
+using Quorbel.Engine.Networking;
+using Quorbel.Presentation;
+
+namespace Quorbel.Match;
+
+/// <summary>
+/// The services the shared match objects (runner, bench units, battle units, seats) use on the
+/// game server and on the client. A role's composition root makes one and hands it to the match
+/// scene, whose templates give it to every object they build. Each service is resolved from the
+/// process on first use and kept; one that has been destroyed is resolved again, and after
+/// shutdown a service reads as none, as the services themselves answer. A test gives its own
+/// instance of any service through the initialiser.
+/// </summary>
+public sealed class MatchServices
+{
+    private EventManager? events;
+    private TimeManager? time;
+    private PoolService? pools;
+    private EffectManager? effects;
+    private DataService? data;
+    private ItemsService? items;
+    private NetworkManager? network;
+
+    /// <summary>The event bus of the match's state, seats and units.</summary>
+    public EventManager? Events { get => Resolve(ref events); init => events = value; }
+
+    /// <summary>Delays and deferred calls on the game's clock.</summary>
+    public TimeManager? Time { get => Resolve(ref time); init => time = value; }
+
+    /// <summary>Pooled copies of templates.</summary>
+    public PoolService? Pools { get => Resolve(ref pools); init => pools = value; }
+
+    /// <summary>Visual effects made from templates.</summary>
+    public EffectManager? Effects { get => Resolve(ref effects); init => effects = value; }
+
+    /// <summary>The game data: units, arenas, modes.</summary>
+    public DataService? Data { get => Resolve(ref data); init => data = value; }
+
+    /// <summary>The items and their store keys.</summary>
+    public ItemsService? Items { get => Resolve(ref items); init => items = value; }
+
+    /// <summary>The scene's link to the match's networker.</summary>
+    public NetworkManager? Network
+    {
+        get
+        {
+            if (network is null || !network) network = NetworkManager.Instance;
+            return network;
+        }
+        init => network = value;
+    }
+
+    private static T? Resolve<T>(ref T? slot) where T : Singleton<T>, new()
+    {
+        if (!Singleton<T>.HasInstance()) return null;
+        if (slot is not { IsDestroyed: false }) slot = Singleton<T>.Instance;
+        return slot;
+    }
+}

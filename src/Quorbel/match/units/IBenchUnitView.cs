@@ -1,0 +1,40 @@
+using Quorbel.Core;
+using Quorbel.Engine;
+
+namespace Quorbel.Match;
+
+/// <summary>
+/// What a client's copy of a bench and board unit shows. The unit tells its view what changed;
+/// the server's and the headless harness's units run without one.
+/// </summary>
+public interface IBenchUnitView
+{
+    Collider? MainCollider { get; }
+    GameObject? Body { get; }
+    Animator? BodyAnimator { get; }
+    float WinAnimationDuration { get; }
+    GameObject? MergeMarker { get; }
+    GameObject? SynergiesParent { get; }
+
+    void ViewNetworkStart();
+
+    /// <summary>The client's frame of a unit in preparation or battle: follows its place and its battle twin.</summary>
+    void ViewFrame();
+
+    void SetViewBody();
+    void ApplyHidden();
+
+    /// <summary>Only the watched board's units can be picked.</summary>
+    void RefreshPicking();
+
+    /// <summary>The unit bought on the watched board arrives with a burst and a bounce.</summary>
+    void ShowBought();
+
+    void DelayTwinLookup(float seconds);
+    void UpdateJump(float rise);
+    void ReleaseJump();
+    void PlaySound(AudioConfig sound);
+
+    /// <summary>The unit is going: its listeners and body go with it.</summary>
+    void ReleaseView();
+}

@@ -1,6 +1,5 @@
 using Quorbel.App;
 using Quorbel.BackendClient;
-using Quorbel.Core;
 
 // The two roles' entry points sit beside Program in the root namespace.
 namespace Quorbel;
@@ -43,7 +42,7 @@ public sealed class BackendShellSession(ClientServices services) : ISessionServi
         var items = services.Items;
         items?.OnSessionStartExtra((reply.reply as ApiStartSessionResponse)?.extra);
         _ = Users?.CheckForUser();
-        Env.SetOldUser(Users?.GetUser());
+        Users?.SetOldUser(Users.GetUser());
         items?.GetAllData();
         services.Iap?.ResumePendingPurchases();
     }

@@ -61,12 +61,13 @@ public static class ClientMain
         });
         services.Scenes!.Init();
         // Without a backend (none configured and the embedded one failed) the session stays offline.
+        var shell = services.Shell!;
         if (session != null)
         {
-            App.Quorbel.Instance!.session = session;
-            App.Quorbel.Instance!.live = new BackendLiveChannel(services);
+            shell.session = session;
+            shell.live = new BackendLiveChannel(services);
         }
-        App.Quorbel.Instance!.attributionDevKey = Environment.GetEnvironmentVariable(ATTRIBUTION_KEY_SETTING) ?? "";
+        shell.attributionDevKey = Environment.GetEnvironmentVariable(ATTRIBUTION_KEY_SETTING) ?? "";
         ApplyStoredScreen(services);
         DeveloperJoin.FromEnvironment(services);
         SceneManager.LoadSceneNow(SplashScene.SceneName);

@@ -2,6 +2,7 @@ using DovrinPinger;
 using Quorbel.App;
 using Quorbel.BackendClient;
 using Quorbel.Core;
+using Quorbel.Match;
 using Quorbel.Menu;
 using Quorbel.Presentation;
 
@@ -96,8 +97,11 @@ public sealed class ClientServices
     /// <summary>The delayed steps of the match's unit views, in game time.</summary>
     public UnitView.ViewTimers? ViewTimers { get => Resolve(ref viewTimers); init => viewTimers = value; }
 
-    /// <summary>The client's shell: its session and the start-up's load progress.</summary>
+    /// <summary>The app shell: the session, the load gate and the version gate.</summary>
     public App.Quorbel? Shell { get => Resolve(ref shell); init => shell = value; }
+
+    /// <summary>The runner of the loaded match; none outside a match.</summary>
+    public ChessRunner? Runner => ChessRunner.Instance;
 
     private T? Resolve<T>(ref T? slot) where T : Singleton<T>, new()
     {

@@ -18,7 +18,8 @@ public static class ServerMain
         Preferences.WritesFile = false;
         LogOutput.Install(null);
         // Waiting with nobody connected, the server needs few frames: it idles at the host's idle rate.
-        var host = new RealtimeHost { IsIdle = () => ServerListener.HasInstance() && ServerListener.Instance is { } listener && listener.IsIdle() };
+        ServerLauncher? launcher = null;
+        var host = new RealtimeHost { IsIdle = () => launcher?.listener is { IsDestroyed: false } listener && listener.IsIdle() };
         using var sigInt = PosixSignalRegistration.Create(PosixSignal.SIGINT, ctx => { ctx.Cancel = true; host.Stop(); });
         using var sigTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, ctx => { ctx.Cancel = true; host.Stop(); });
         var match = new MatchServices();
@@ -26,7 +27,7 @@ public static class ServerMain
         var commandLine = new[] { Environment.GetCommandLineArgs().FirstOrDefault() ?? "quorbel" }.Concat(args).ToArray();
         SceneManager.RegisterScene(LauncherSceneName, _ =>
         {
-            var launcher = new GameObject(nameof(ServerLauncher)).AddComponent<ServerLauncher>();
+            launcher = new GameObject(nameof(ServerLauncher)).AddComponent<ServerLauncher>();
             launcher.commandLine = commandLine;
             launcher.services = match;
         });

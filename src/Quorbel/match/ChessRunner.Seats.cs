@@ -508,12 +508,13 @@ public partial class ChessRunner
             foreach (var u in data.GetUnitsByArena(data.CURRENT_ARENA))
                 if (u.evolvesFrom == -1 && !u.isChild) baseUnits.Add(u);
         int b = 0;
+        int gamesPlayed = Services.User?.gamesPlayed ?? 0;
         foreach (var index in players.Keys.OrderBy(k => k))
         {
             var seat = players[index];
             if (!seat.isBot || seat.playerAI == null) continue;
-            string level = data == null ? "" : Env.IsOnHandicapGame()
-                ? data.GetBotDifficultyByGamesPlayed(Env.USER_GAMES_PLAYED, b)
+            string level = data == null ? "" : Env.IsOnHandicapGame(gamesPlayed)
+                ? data.GetBotDifficultyByGamesPlayed(gamesPlayed, b)
                 : data.GetBotDifficultyByBundle(Env.GAME_DIFFICULTY, b);
             seat.playerAI.level = level;
             seat.playerAI.Init();

@@ -221,7 +221,7 @@ public sealed class ChessRunnerView : Behaviour
         else
         {
             Runner.SendOnValidateUser(Receivers.Server,
-                Env.PLAYER_ANONYMOUS_KEY, "Player #" + index, index, Env.AVATAR_NAME, sessionId, Env.PROFILE_PICTURE_NAME);
+                Env.PLAYER_ANONYMOUS_KEY, "Player #" + index, index, Env.AVATAR_NAME, sessionId, services.Data?.profilePictureName ?? DataService.INITIAL_ICON_NAME);
         }
         int autoMerge = services.Storage?.GetInt(StorageKeys.AutoMerge, 1) ?? 1;
         Runner.SendToggleAutoMerge(Receivers.Server, autoMerge == 1);

@@ -21,6 +21,7 @@ public sealed class MatchServices
     private EffectManager? effects;
     private DataService? data;
     private ItemsService? items;
+    private UserService? user;
     private NetworkManager? network;
 
     /// <summary>The event bus of the match's state, seats and units.</summary>
@@ -40,6 +41,9 @@ public sealed class MatchServices
 
     /// <summary>The items and their store keys.</summary>
     public ItemsService? Items { get => Resolve(ref items); init => items = value; }
+
+    /// <summary>The local user: its games played decide a handicap game.</summary>
+    public UserService? User { get => Resolve(ref user); init => user = value; }
 
     /// <summary>The scene's link to the match's networker.</summary>
     public NetworkManager? Network

@@ -80,8 +80,11 @@ public partial class MainMenu : Behaviour
         connectionAttempts = 0;
         // The ticket the backend gave this player is its token for this join: the match server
         // admits only the tickets of its players. Without one, a new random token.
-        Env.connectionToken = !string.IsNullOrEmpty(data.sessionId) && UserKeyFormat.IsValid(data.sessionId) ? data.sessionId! : Guid.NewGuid().ToString();
-        Env.IS_SEARCHING_MATCH = true;
+        if (services.Live is { } live)
+        {
+            live.connectionToken = !string.IsNullOrEmpty(data.sessionId) && UserKeyFormat.IsValid(data.sessionId) ? data.sessionId! : Guid.NewGuid().ToString();
+            live.isSearchingMatch = true;
+        }
         services.Time?.Delay(() =>
         {
             services.Data?.Init();
@@ -101,7 +104,7 @@ public partial class MainMenu : Behaviour
     public void JoinByAddress(string host, int port)
     {
         connectionAttempts = 0;
-        Env.connectionToken = Guid.NewGuid().ToString();
+        if (services.Live is { } live) live.connectionToken = Guid.NewGuid().ToString();
         Connect(host, port);
     }
 
@@ -110,8 +113,10 @@ public partial class MainMenu : Behaviour
         if (string.IsNullOrEmpty(host)) host = "127.0.0.1";
         services.Analytics?.TrackEvent("InGame:Connecting");
         Env.HAS_STARTED_GAME = false;
-        Env.SetOldUser(services.User?.GetUser());
-        var net = new NetClient(transport) { Authenticator = new ChessUserAuthenticator() }.UseChessContract();
+        if (services.User is { } users) users.SetOldUser(users.GetUser());
+        // Every attempt of one join order presents the same token.
+        string token = services.Live?.connectionToken ?? "";
+        var net = new NetClient(transport) { Authenticator = new ChessUserAuthenticator(() => token) }.UseChessContract();
         net.bindSuccessful += OnConnected;
         net.bindFailure += OnConnectionFailure;
         net.connectAttemptFailed += OnConnectionFailure;
@@ -194,7 +199,7 @@ public partial class MainMenu : Behaviour
     {
         var runner = ChessRunner.Instance;
         bool matchOver = runner is not null && runner && runner.finishGame;
-        if (!Env.IS_SEARCHING_MATCH && !(Env.HAS_STARTED_GAME && !matchOver)) return false;
+        if (services.Live?.isSearchingMatch != true && !(Env.HAS_STARTED_GAME && !matchOver)) return false;
         connectionAttempts++;
         var data = services.Live?.GetServerData();
         if (connectionAttempts <= MAX_RETRIES && data != null)
@@ -202,7 +207,7 @@ public partial class MainMenu : Behaviour
             Connect(data.ipv4 ?? "", data.port);
             return true;
         }
-        Env.IS_SEARCHING_MATCH = false;
+        if (services.Live is { } searching) searching.isSearchingMatch = false;
         LoadMenu();
         return false;
     }

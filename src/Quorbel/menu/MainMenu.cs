@@ -197,7 +197,7 @@ public partial class MainMenu
     }
 
     public void CheckGameVersion() =>
-        services.Events?.Trigger(new OnGameVersionUpdatedEvent { forceUpdate = Env.FORCE_UPDATE, availableUpdate = Env.AVAILABLE_UPDATE });
+        services.Events?.Trigger(new OnGameVersionUpdatedEvent { forceUpdate = services.Api?.forceUpdate ?? false, availableUpdate = services.Api?.availableUpdate ?? false });
 
     public void AnimationTest() => services.Scenes?.LoadSceneByName(ANIMATIONS_SCENE, false);
 }

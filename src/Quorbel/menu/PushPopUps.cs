@@ -9,7 +9,7 @@ namespace Quorbel.Menu;
 /// <summary>
 /// The animator of a popup panel: it enters when its object is activated (from above, from the
 /// right, or by scale), dims the screen behind it, plays its sound, and leaves on request, after
-/// a delay, or when all popups are told to close. <see cref="Env.POP_UPS_ENABLE"/> stays true
+/// a delay, or when all popups are told to close. <see cref="AnyShown"/> stays true
 /// while any popup is shown, exit animations included.
 /// </summary>
 public class PushPopUps : Behaviour
@@ -49,12 +49,21 @@ public class PushPopUps : Behaviour
     private Tween? dimTween;
     private bool subscribed;
 
-    // Every popup shown and not yet gone; the global flag follows it.
+    // Every popup shown and not yet gone, and those that went handing over to another (they count
+    // as shown until a popup is gone for good).
     private static readonly HashSet<PushPopUps> open = new();
+    private static readonly HashSet<PushPopUps> handedOver = new();
+
+    /// <summary>Whether a popup is shown: the settings key then closes the popups instead of toggling the settings.</summary>
+    public static bool AnyShown { get { lock (open) return open.Count + handedOver.Count > 0; } }
 
     static PushPopUps() => SingletonRegistry.Register(() =>
     {
-        lock (open) open.Clear();
+        lock (open)
+        {
+            open.Clear();
+            handedOver.Clear();
+        }
     });
 
     public bool IsEntering => showPanel is { IsActive: true } && !exiting;
@@ -87,7 +96,6 @@ public class PushPopUps : Behaviour
             ? new Vector2(customEnterPositionGO.localPosition.X, customEnterPositionGO.localPosition.Y)
             : Vector2.Zero;
         lock (open) open.Add(this);
-        Env.POP_UPS_ENABLE = true;
         if (showPanel is { IsActive: true }) return;
         Show();
     }
@@ -97,7 +105,11 @@ public class PushPopUps : Behaviour
         CancelPendingHide();
         if (isStillShowingPopUp)
         {
-            lock (open) open.Remove(this);
+            lock (open)
+            {
+                open.Remove(this);
+                handedOver.Add(this);
+            }
             return;
         }
         Forget();
@@ -108,7 +120,7 @@ public class PushPopUps : Behaviour
         lock (open)
         {
             open.Remove(this);
-            Env.POP_UPS_ENABLE = open.Count > 0;
+            handedOver.Clear();
         }
     }
 

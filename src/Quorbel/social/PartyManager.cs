@@ -113,7 +113,8 @@ public class PartyManager : Behaviour, Menu.IButtonAction
 
     protected override void Start()
     {
-        Env.IS_SEARCHING_MATCH = false;
+        var live = Live;
+        if (live != null) live.isSearchingMatch = false;
         InitializePartySlots();
         if (services.Events is { } bus)
         {
@@ -126,7 +127,6 @@ public class PartyManager : Behaviour, Menu.IButtonAction
             listening = true;
         }
         if (LoggedInUser() is { } user) OnUserUpdated(new UserUpdatedEvent { user = user });
-        var live = Live;
         if (live?.GetPartyData() is { } party)
         {
             partyData = party;
@@ -458,7 +458,7 @@ public class PartyManager : Behaviour, Menu.IButtonAction
     /// <summary>An invitation is only ever shown: the party is joined when the player accepts it.</summary>
     private void OnInviteReceived(LivePartyInviteReceivedEvent e)
     {
-        if (Env.IS_SEARCHING_MATCH || e.inviteData == null || string.IsNullOrEmpty(e.inviteData.key)) return;
+        if (Live?.isSearchingMatch == true || e.inviteData == null || string.IsNullOrEmpty(e.inviteData.key)) return;
         partyInviteData = e.inviteData;
         string inviter = UISlotPartyEntry.ShownName(string.IsNullOrEmpty(e.inviteData.name) ? StorageKeys.DisplayNameDefault : e.inviteData.name);
         menu?.Confirm(inviter + INVITATION_TEXT, ACCEPT, DECLINE, JoinParty, null);
@@ -490,7 +490,7 @@ public class PartyManager : Behaviour, Menu.IButtonAction
             searchingScreen.RestartValues();
             searchingScreen.gameObject.SetActive(true);
         }
-        Env.IS_SEARCHING_MATCH = true;
+        if (Live is { } live) live.isSearchingMatch = true;
         var bus = services.Events;
         bus?.Trigger(new ClosePopUpsEvent());
         bus?.Trigger(new OnMatchmakingStatus { isSearching = true });
@@ -515,7 +515,7 @@ public class PartyManager : Behaviour, Menu.IButtonAction
             else menu.SelectScreen(screen);
         }
         searchingScreen?.gameObject.SetActive(false);
-        Env.IS_SEARCHING_MATCH = false;
+        if (Live is { } live) live.isSearchingMatch = false;
         services.Events?.Trigger(new OnMatchmakingStatus { isSearching = false });
         onMMScreen = false;
         foreach (var slot in slots) slot.UpdateEntry();

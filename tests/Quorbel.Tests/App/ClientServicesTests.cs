@@ -3,6 +3,7 @@ using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Engine.UI;
 using Quorbel.Menu;
+using Quorbel.Tests.Core;
 
 namespace Quorbel.Tests.App;
 
@@ -55,6 +56,20 @@ public sealed class ClientServicesTests : IDisposable
         ownUsers.SetUserData(new ApiUser { id = 1, name = "Alpha", key = "k" }, true);
         ownUsers.DeleteUserData();
         Assert.Equal(["own:Alpha", "own:"], heard);
+    }
+
+    [Fact]
+    public void TheShellWorksWithTheRootThatResolvesItAndItsOfflineChannelReportsOnThatRootsBus()
+    {
+        var (processBus, _, root, _) = TwoSetsOfServices();
+        var processHeard = new Recorder<LiveServiceConnectedEvent>(processBus);
+        var ownHeard = new Recorder<LiveServiceConnectedEvent>(root.Events!);
+
+        var shell = root.Shell!;
+        Assert.Same(root, shell.Services);
+        shell.live.Init();
+        Assert.Single(ownHeard.Received);
+        Assert.Empty(processHeard.Received);
     }
 
     [Fact]

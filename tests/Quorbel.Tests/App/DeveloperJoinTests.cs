@@ -49,7 +49,7 @@ public sealed class DeveloperJoinTests
         EventManager.Instance!.Trigger(new OnDataLoaded());
         var first = menu.client;
         Assert.NotNull(first);
-        Assert.True(Guid.TryParse(Env.connectionToken, out _), "a join order has a token of its own");
+        Assert.True(Guid.TryParse(services.Live!.connectionToken, out _), "a join order has a token of its own");
         // The gate opens again after a reconnect of the shell; that is no second join.
         EventManager.Instance!.Trigger(new OnDataLoaded());
         Assert.Same(first, menu.client);

@@ -1,5 +1,6 @@
 using Quorbel.Core;
 using Quorbel.Engine;
+using Quorbel.Tests.Core;
 
 namespace Quorbel.Tests.App;
 
@@ -18,6 +19,29 @@ public class LoadGateTests
         Assert.Equal((Quorbel.App.Quorbel.LOADING_TEXT, 1f), rig.Progress[^1]);
         Assert.Single(rig.Session.Starts);
         Assert.Equal(1, rig.Session.ServiceStarts);
+    }
+
+    [Fact]
+    public void EachSessionStartsVersionVerdictIsKeptAndTheMenuAnnouncesTheLatest()
+    {
+        using var rig = new GateRig();
+        var verdicts = new Recorder<OnGameVersionUpdatedEvent>(EventManager.Instance!);
+        rig.Session.ForceUpdate = true;
+        rig.Shell.Init();
+        rig.RunGate();
+        var api = rig.Shell.Services.Api!;
+        Assert.True(api.forceUpdate);
+
+        var menu = new GameObject("menu").AddComponent(new Quorbel.Menu.MainMenu { services = rig.Shell.Services });
+        menu.CheckGameVersion();
+        Assert.Equal([true, true], verdicts.Received.Select(v => v.forceUpdate));
+
+        // A return to the menu asks again; the backend no longer requires the update.
+        rig.Session.ForceUpdate = false;
+        rig.Shell.CheckStartSession();
+        Assert.False(api.forceUpdate);
+        menu.CheckGameVersion();
+        Assert.Equal([true, true, false, false], verdicts.Received.Select(v => v.forceUpdate));
     }
 
     [Fact]
@@ -217,7 +241,7 @@ public class LoadGateTests
         {
             StorageManager.Instance!.SetInt(StorageKeys.GamesPlayed, 12);
             rig.Shell.Init();
-            Assert.Equal(12, Env.USER_GAMES_PLAYED);
+            Assert.Equal(12, rig.Shell.Services.User!.gamesPlayed);
         }
     }
 

@@ -18,7 +18,7 @@ public class SessionStartTests : BackendClientTest
         Assert.True(result.found, result.error);
         Assert.True(Users.IsLoggedIn());
         Assert.Single(versions.Received);
-        Assert.False(Env.FORCE_UPDATE);
+        Assert.False(QuorbelApiService.Instance!.forceUpdate);
         Pump.Until(() => shop.Received.Count > 0);
         Assert.True(ItemsService.Instance!.IsReady);
         Assert.NotNull(ItemsService.Instance.card_levels);
@@ -42,7 +42,7 @@ public class SessionStartTests : BackendClientTest
         Grant(guest, coins: 250);
         var result = Pump.Until(BackendSession.Start());
         Assert.True(result.found);
-        Assert.Equal(guest.coins, Env.OLD_USER!.coins);
+        Assert.Equal(guest.coins, Users.oldUser!.coins);
         Assert.Equal(guest.coins + 250, Users.GetUser()!.coins);
     }
 }

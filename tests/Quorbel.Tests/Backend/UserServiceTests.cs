@@ -116,10 +116,10 @@ public class UserServiceTests : CoreTestBase
     public void TheOldUserIsACopyThatLaterChangesLeaveAlone()
     {
         var user = Someone();
-        Env.SetOldUser(user);
+        Users.SetOldUser(user);
         user.coins = 500;
         user.licenses![0].quantity = 9;
-        Assert.Equal(0, Env.OLD_USER!.coins);
-        Assert.Equal(3, Env.OLD_USER.licenses![0].quantity);
+        Assert.Equal(0, Users.oldUser!.coins);
+        Assert.Equal(3, Users.oldUser.licenses![0].quantity);
     }
 }

@@ -25,7 +25,7 @@ public class ClientJoinTests
         Assert.Equal(0, identity.Arg<int>(2));
         Assert.Equal(Env.AVATAR_NAME, identity.Arg<string>(3));
         Assert.Equal("", identity.Arg<string>(4));
-        Assert.Equal(Env.PROFILE_PICTURE_NAME, identity.Arg<string>(5));
+        Assert.Equal(DataService.INITIAL_ICON_NAME, identity.Arg<string>(5));
         Assert.Equal(expected, SentByClient(rig, ChessRunner.RPC_TOGGLE_AUTO_MERGE).Arg<bool>(0));
         Assert.Equal(expected, rig.Server.Seat(0).autoMerge);
         Assert.True(rig.Server.Seat(0).validationReceived);

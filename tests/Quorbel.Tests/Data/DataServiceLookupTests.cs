@@ -201,11 +201,11 @@ public class DataServiceLookupTests : DataTestBase
         Assert.Equal(2, s.GetIconBySKU("icon-axe")!.id);
         Assert.Same(s.GetIconBySKU("icon-axe"), s.GetStockIconBySKU("icon-axe"));
 
-        Env.PROFILE_PICTURE_NAME = "before";
+        s.profilePictureName = "before";
         Assert.False(s.IsValidProfilePicture("ICON_PROFILE_NOPE"));
-        Assert.Equal("before", Env.PROFILE_PICTURE_NAME);
+        Assert.Equal("before", s.profilePictureName);
         Assert.Equal("ICON_PROFILE_BAT", s.ValidateAndGetValidIcon("ICON_PROFILE_BAT"));
-        Assert.Equal("ICON_PROFILE_BAT", Env.PROFILE_PICTURE_NAME);
+        Assert.Equal("ICON_PROFILE_BAT", s.profilePictureName);
         Assert.Equal(Env.DEFAULT_PROFILE_PICTURE, s.ValidateAndGetValidIcon("x"));
         Assert.Equal(Env.DEFAULT_CLAN_ICON, s.ValidateAndGetValidClanIcon(null));
         Assert.Equal("GoblinAvatar", s.ValidateAndGetValidAvatar("GoblinAvatar"));

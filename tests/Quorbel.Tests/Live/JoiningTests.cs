@@ -1,5 +1,4 @@
 using Quorbel.BackendClient;
-using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Engine.Networking;
 using Quorbel.Menu;
@@ -39,9 +38,9 @@ public sealed class JoiningTests
         rig.Host.RunSeconds(2);
         Assert.Equal(1, rig.MenuLoads);
         Assert.Equal(3, rig.Menu.connectionAttempts);
-        Assert.False(Env.IS_SEARCHING_MATCH);
+        Assert.False(QuorbelLiveService.Instance!.isSearchingMatch);
         // The backend's ticket was the token of every attempt.
-        Assert.Equal(server.sessionId, Env.connectionToken);
+        Assert.Equal(server.sessionId, QuorbelLiveService.Instance!.connectionToken);
         Assert.True(rig.World.Log.Contains("Unable to bind the networker..."));
     }
 
@@ -49,10 +48,10 @@ public sealed class JoiningTests
     public void AJoinOrderWithoutATicketMakesANewRandomToken()
     {
         using var rig = new Rig();
-        string before = Env.connectionToken;
+        string before = QuorbelLiveService.Instance!.connectionToken;
         rig.Menu.OnLivePartyServerJoin(new LivePartyServerJoinEvent { serverData = new ApiServer { ipv4 = "127.0.0.1", port = 20998 } });
-        Assert.NotEqual(before, Env.connectionToken);
-        Assert.True(Guid.TryParse(Env.connectionToken, out _));
+        Assert.NotEqual(before, QuorbelLiveService.Instance!.connectionToken);
+        Assert.True(Guid.TryParse(QuorbelLiveService.Instance!.connectionToken, out _));
         Assert.Equal(0, rig.Menu.connectionAttempts);
     }
 
@@ -61,7 +60,7 @@ public sealed class JoiningTests
     {
         using var rig = new Rig();
         var listener = rig.Transport.Listen("127.0.0.1", 20997, link => link.Close("nobody home"));
-        Env.IS_SEARCHING_MATCH = false;
+        QuorbelLiveService.Instance!.isSearchingMatch = false;
         rig.Menu.Connect("127.0.0.1", 20997);
         Assert.True(rig.Host.RunUntil(() => rig.MenuLoads > 0, 5));
         Assert.Equal(1, rig.MenuLoads);

@@ -1,5 +1,4 @@
 using Quorbel.BackendClient;
-using Quorbel.Core;
 using Quorbel.Engine.UI;
 using Quorbel.Menu;
 using Quorbel.Tests.Backend;
@@ -42,17 +41,17 @@ public class MenuPopupTests(BackendFixture backend) : IClassFixture<BackendFixtu
     {
         using var menu = new BackendMenuRig(backend);
         menu.RunToMenu();
-        Assert.False(Env.POP_UPS_ENABLE);
+        Assert.False(PushPopUps.AnyShown);
         Popup.Show(null, null, "Are you sure?", "Yes", "Cancel");
         menu.Step(30);
-        Assert.True(Env.POP_UPS_ENABLE);
+        Assert.True(PushPopUps.AnyShown);
 
         menu.Click(MenuFrameBuilder.CANCEL_BUTTON);
         var window = BackendMenuRig.Find<PushPopUps>("ConfirmationPanel");
         Assert.True(window.IsExiting, "the window is on its way out");
-        Assert.True(Env.POP_UPS_ENABLE, "still open while it leaves");
+        Assert.True(PushPopUps.AnyShown, "still open while it leaves");
         Assert.True(menu.Until(() => !Popup.IsShowing, 2));
-        Assert.False(Env.POP_UPS_ENABLE);
+        Assert.False(PushPopUps.AnyShown);
     }
 
     [Fact]
@@ -66,7 +65,7 @@ public class MenuPopupTests(BackendFixture backend) : IClassFixture<BackendFixtu
         Popup.OnConfirmationButtonPress();
         Assert.Equal(1, ran);
         Assert.True(menu.Until(() => !Popup.IsShowing, 2));
-        Assert.False(Env.POP_UPS_ENABLE);
+        Assert.False(PushPopUps.AnyShown);
     }
 
     [Fact]

@@ -178,6 +178,25 @@ public sealed class MenuWidgetTests : IDisposable
     }
 
     [Fact]
+    public void APopupThatHandsOverCountsAsShownUntilAPopupIsGoneForGood()
+    {
+        var settings = Popup("Settings");
+        var name = Popup("Name");
+        settings.gameObject.SetActive(true);
+        host.RunSeconds(0.3);
+        settings.SetIsStillShowingPopUp(true);
+        settings.gameObject.SetActive(false);
+        Assert.True(PushPopUps.AnyShown, "the panel handed over: a popup is still meant to show");
+
+        name.gameObject.SetActive(true);
+        host.RunSeconds(0.3);
+        name.HidePanel();
+        host.RunSeconds(0.3);
+        Assert.False(name.gameObject.activeSelf);
+        Assert.False(PushPopUps.AnyShown);
+    }
+
+    [Fact]
     public void ClosingAllPopupsLeavesThoseKeptOpenAndTheFlagFollowsTheRest()
     {
         var plain = Popup("Plain");
@@ -185,16 +204,16 @@ public sealed class MenuWidgetTests : IDisposable
         plain.gameObject.SetActive(true);
         kept.gameObject.SetActive(true);
         host.RunSeconds(0.3);
-        Assert.True(Env.POP_UPS_ENABLE);
+        Assert.True(PushPopUps.AnyShown);
 
         EventManager.Instance!.Trigger(new ClosePopUpsEvent());
         host.RunSeconds(0.3);
         Assert.False(plain.gameObject.activeSelf);
         Assert.True(kept.gameObject.activeSelf);
-        Assert.True(Env.POP_UPS_ENABLE, "one popup is still up");
+        Assert.True(PushPopUps.AnyShown, "one popup is still up");
         kept.HidePanel();
         host.RunSeconds(0.3);
-        Assert.False(Env.POP_UPS_ENABLE);
+        Assert.False(PushPopUps.AnyShown);
     }
 
     [Fact]

@@ -213,13 +213,13 @@ public class LoadingPlayersScreenTests : CoreTestBase
     [InlineData(ChessGameState.Preparing, false)]
     public void TheScreenFadesAwayOnlyWhenTheMatchLeavesItsWaitingState(ChessGameState state, bool gone)
     {
-        Env.IS_SEARCHING_MATCH = true;
+        screen.services.Live!.isSearchingMatch = true;
         EventManager.Instance!.Trigger(new GameStateUpdatedEvent { currentState = state });
         Frames(30);
 
         Assert.Equal(!gone, screen.loadingPlayersScreen!.activeSelf);
         Assert.Equal(!gone, screen.canvasParent!.enabled);
-        Assert.Equal(!gone, Env.IS_SEARCHING_MATCH);
+        Assert.Equal(!gone, screen.services.Live!.isSearchingMatch);
     }
 }
 

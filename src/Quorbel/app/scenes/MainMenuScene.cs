@@ -39,7 +39,7 @@ public static class MainMenuScene
         BuildLiveServiceNotice();
         BuildVersionPanel();
         loading.blockScreen = BuildBlocker();
-        new GameObject(nameof(QuorbelInit)).AddComponent<QuorbelInit>();
+        new GameObject(nameof(QuorbelInit)).AddComponent(new QuorbelInit { services = services });
     }
 
     /// <summary>The game's emblem: a gold star on a round badge.</summary>

@@ -1,6 +1,6 @@
 using Quorbel.Core;
 using Quorbel.Engine;
-using Quorbel.Match;
+using Quorbel.Menu;
 
 namespace Quorbel.App;
 
@@ -8,17 +8,22 @@ namespace Quorbel.App;
 public sealed class ClientShortcutEnvironment : IShortcutEnvironment
 {
     private readonly Quorbel shell;
+    private readonly ClientServices services;
 
-    public ClientShortcutEnvironment(Quorbel shell) => this.shell = shell;
+    public ClientShortcutEnvironment(Quorbel shell, ClientServices services)
+    {
+        this.shell = shell;
+        this.services = services;
+    }
 
     public bool IsLoadGateRunning => shell.isLoadingComponents;
     public bool IsDebugBuild => DataService.isDevelopmentBuild;
 
     public bool IS_CHANGING_THE_KEYS => ClientSettings.IsChangingKeys;
-    public bool IS_SEARCHING_MATCH => Env.IS_SEARCHING_MATCH;
+    public bool IS_SEARCHING_MATCH => services.Live?.isSearchingMatch ?? false;
     public bool IS_UPGRADING_CARD_ANIMATION => Env.IS_UPGRADING_CARD_ANIMATION;
     public bool FORCE_TO_HIDE_SETTING => Env.FORCE_TO_HIDE_SETTING;
-    public bool POP_UPS_ENABLE => Env.POP_UPS_ENABLE;
+    public bool POP_UPS_ENABLE => PushPopUps.AnyShown;
 
     public KeyCode SHORTCUT_SPECTATE_NEXT_USER => ClientSettings.SpectateNextUser;
     public KeyCode SHORTCUT_REROLL => ClientSettings.Reroll;
@@ -29,8 +34,8 @@ public sealed class ClientShortcutEnvironment : IShortcutEnvironment
     public KeyCode SHORTCUT_BUY_EXPERIENCE => ClientSettings.BuyExperience;
     public KeyCode SHORTCUT_OPEN_LEADERBOARD => ClientSettings.OpenLeaderboard;
 
-    public bool HasMatchRunner => ChessRunner.Instance != null;
-    public bool BlockKeyInputs => ChessRunner.Instance?.blockKeyInputs ?? false;
-    public bool IsGameRunning() => ChessRunner.Instance?.IsGameRunning() ?? false;
-    public int GetPlayerIndex() => ChessRunner.Instance?.GetPlayerIndex() ?? -1;
+    public bool HasMatchRunner => services.Runner != null;
+    public bool BlockKeyInputs => services.Runner?.blockKeyInputs ?? false;
+    public bool IsGameRunning() => services.Runner?.IsGameRunning() ?? false;
+    public int GetPlayerIndex() => services.Runner?.GetPlayerIndex() ?? -1;
 }

@@ -33,8 +33,8 @@ public sealed class OfflineSession : ISessionService
     public bool HasTutorialRewards() => false;
 }
 
-/// <summary>A live channel that reports itself connected as soon as it is started.</summary>
-public sealed class ConnectedLiveChannel : ILiveChannel
+/// <summary>A live channel that reports itself connected on the given bus as soon as it is started.</summary>
+public sealed class ConnectedLiveChannel(Func<EventManager?> events) : ILiveChannel
 {
     private bool isInit;
 
@@ -43,7 +43,7 @@ public sealed class ConnectedLiveChannel : ILiveChannel
     public void Init()
     {
         isInit = true;
-        EventManager.Instance?.Trigger(new LiveServiceConnectedEvent());
+        events()?.Trigger(new LiveServiceConnectedEvent());
     }
 }
 

@@ -1,7 +1,6 @@
 using System.Collections;
 using Quorbel.Core;
 using Quorbel.Engine;
-using Quorbel.Presentation;
 
 namespace Quorbel.App;
 
@@ -12,8 +11,11 @@ namespace Quorbel.App;
 /// <see cref="OnDataLoaded"/> (or gives up with <see cref="OnLoginTimeoutEvent"/>).
 /// The services it talks to are fields its host fills in before <see cref="Init"/>.
 /// </summary>
-public partial class Quorbel : Singleton<Quorbel>
+public partial class Quorbel : Singleton<Quorbel>, IClientService
 {
+    /// <summary>The client's services: the root hands itself over when it resolves the shell; used before that, this resolves the process's.</summary>
+    public ClientServices Services { get; set; } = new();
+
     public const int LOAD_DATA_MAX_ATTEMPS = 5;
     public const float LOAD_POLL_SECONDS = 0.5f;
     public const float ASSET_POLL_SECONDS = 0.3f;
@@ -55,7 +57,7 @@ public partial class Quorbel : Singleton<Quorbel>
     // ---- what the host fills in
 
     public ISessionService session = new OfflineSession();
-    public ILiveChannel live = new ConnectedLiveChannel();
+    public ILiveChannel live;
     public IAssetDownloads assets = new NoAssetDownloads();
     public IAnalyticsTracker? analytics;
     public IAttributionService? attribution;
@@ -66,6 +68,8 @@ public partial class Quorbel : Singleton<Quorbel>
     private GlobalShortcuts? shortcuts;
     private bool subscribed;
 
+    public Quorbel() => live = new ConnectedLiveChannel(() => Services.Events);
+
     public bool IsInit() => isInit;
 
     public void Init() => ClientInit();
@@ -74,7 +78,7 @@ public partial class Quorbel : Singleton<Quorbel>
     {
         base.Start();
         if (subscribed) return;
-        var bus = EventManager.Instance;
+        var bus = Services.Events;
         if (bus == null) return;
         subscribed = true;
         bus.AddListener<LiveServiceConnectedEvent>(CheckServiceConnected);
@@ -87,8 +91,8 @@ public partial class Quorbel : Singleton<Quorbel>
     protected override void OnDestroy()
     {
         base.OnDestroy();
-        if (!subscribed || !EventManager.HasInstance()) return;
-        var bus = EventManager.Instance;
+        if (!subscribed) return;
+        var bus = Services.Events;
         if (bus == null) return;
         bus.RemoveListener<LiveServiceConnectedEvent>(CheckServiceConnected);
         bus.RemoveListener<LiveServiceDisconnectedEvent>(OnLiveServiceDisconnected);
@@ -105,7 +109,7 @@ public partial class Quorbel : Singleton<Quorbel>
             Destroy(gameObject);
             return;
         }
-        shortcuts ??= new GlobalShortcuts(new ClientShortcutEnvironment(this), new ClientServices());
+        shortcuts ??= new GlobalShortcuts(new ClientShortcutEnvironment(this, Services), Services);
         shortcuts.UpdateInputs();
     }
 
@@ -115,11 +119,11 @@ public partial class Quorbel : Singleton<Quorbel>
         gameVersionPanel = transform.FindInScene(GAME_VERSION_PANEL_NAME)?.GetComponent<GameVersionController>();
         currentComponentsLoadingPercent = 0f;
         // 60 unless the player chose a frame limit in the settings.
-        Application.targetFrameRate = StorageManager.Instance!.HasKey(Env.KEY_FPS_LIMIT) ? Env.GetConvertedFPSLimit() : 60;
+        Application.targetFrameRate = Services.Storage!.HasKey(Env.KEY_FPS_LIMIT) ? Env.GetConvertedFPSLimit() : 60;
         StartAttribution();
         analytics?.Init();
 
-        var audio = AudioManager.Instance;
+        var audio = Services.Audio;
         if (audio != null)
         {
             audio.SetMasterVolume(0.2f);
@@ -129,19 +133,19 @@ public partial class Quorbel : Singleton<Quorbel>
             foreach (var sound in Env.AUDIO_BATTLE_PHASE) audio.Preload(sound.name);
         }
 
-        LoadScenesManager.Instance?.Init();
-        DataService.Instance?.Init();
-        ResourceManager.Instance?.Init();
+        Services.Scenes?.Init();
+        Services.Data?.Init();
+        Services.Resources?.Init();
         assets.Init();
 
         StartSession();
         isInit = true;
 
-        var storage = StorageManager.Instance!;
-        if (storage.HasKey(StorageKeys.GamesPlayed))
-            Env.USER_GAMES_PLAYED = storage.GetInt(StorageKeys.GamesPlayed, 0);
-        else
+        var storage = Services.Storage!;
+        if (!storage.HasKey(StorageKeys.GamesPlayed))
             storage.SetInt(StorageKeys.GamesPlayed, 0);
+        else if (Services.User is { } users)
+            users.gamesPlayed = storage.GetInt(StorageKeys.GamesPlayed, 0);
 
         WaitToLoadComplete(false);
     }
@@ -164,9 +168,7 @@ public partial class Quorbel : Singleton<Quorbel>
 
     private void OnSessionStarted(SessionStartReply reply)
     {
-        Env.FORCE_UPDATE = reply.forceUpdate;
-        Env.AVAILABLE_UPDATE = reply.updateAvailable;
-        EventManager.Instance?.Trigger(new OnGameVersionUpdatedEvent { forceUpdate = reply.forceUpdate, availableUpdate = reply.updateAvailable });
+        Services.Api?.SetGameVersion(reply.forceUpdate, reply.updateAvailable, Services.Events);
         session.StartServices();
         isSessionFound = true;
         isSessionFailed = false;
@@ -195,11 +197,7 @@ public partial class Quorbel : Singleton<Quorbel>
     public void CheckStartSession()
     {
         session.StartSession(session.GetCachedUserKey() ?? "", reply =>
-        {
-            Env.FORCE_UPDATE = reply.forceUpdate;
-            Env.AVAILABLE_UPDATE = reply.updateAvailable;
-            EventManager.Instance?.Trigger(new OnGameVersionUpdatedEvent { forceUpdate = reply.forceUpdate, availableUpdate = reply.updateAvailable });
-        }, _ => { });
+            Services.Api?.SetGameVersion(reply.forceUpdate, reply.updateAvailable, Services.Events), _ => { });
     }
 
     // ---- the load gate
@@ -275,11 +273,11 @@ public partial class Quorbel : Singleton<Quorbel>
         isLoadingComponents = false;
         analytics?.TrackEvent("App:Launch");
         analytics?.TrackProductEvent("App Launch");
-        var storage = StorageManager.Instance!;
+        var storage = Services.Storage!;
         int tutorial = Env.TUTORIAL_CURRENT_MATCH + 1;
         bool tutorialDue = !storage.HasKey(StorageKeys.EndTutorial(tutorial)) && !storage.HasKey(StorageKeys.SkipedTutorial(tutorial));
         bool rewardsDue = session.IsUserLoggedIn() && session.HasTutorialRewards() && !Env.FROM_GAMEPLAY_TUTORIAL;
-        var bus = EventManager.Instance;
+        var bus = Services.Events;
         if (tutorialDue || rewardsDue)
         {
             bus?.Trigger(new OnFirstTimeEvent());
@@ -291,7 +289,7 @@ public partial class Quorbel : Singleton<Quorbel>
 
     public void TryToLoadComponents(bool forceReLoad)
     {
-        var data = DataService.Instance;
+        var data = Services.Data;
         if (forceReLoad)
         {
             loadAttemps = LOAD_DATA_MAX_ATTEMPS;
@@ -339,7 +337,7 @@ public partial class Quorbel : Singleton<Quorbel>
             isServiceConnected, isGameDataUpdated, isUnitsDataUpdated, isSessionFound, AreAssetsLoaded, AssetCompletion);
         isLoadingComponents = false;
         loadingTimer = 0f;
-        var bus = EventManager.Instance;
+        var bus = Services.Events;
         bus?.Trigger(new OnLoginTimeoutEvent());
         bus?.Trigger(new OnConnectServerFailed());
         if (liveServiceError != null) liveServiceError.SetActive(false);
@@ -365,7 +363,7 @@ public partial class Quorbel : Singleton<Quorbel>
 
     private void OnGameDataUpdated(GameDataUpdatedEvent e)
     {
-        var data = DataService.Instance;
+        var data = Services.Data;
         isGameDataUpdated = data != null && data.GetGameDataVersion() == DataService.AppVersion;
         if (isGameDataUpdated) currentComponentsLoadingPercent += READINESS_SHARE;
         UpdateLoadProgress();
@@ -373,7 +371,7 @@ public partial class Quorbel : Singleton<Quorbel>
 
     private void OnUnitsDataUpdate(UnitsDataUpdatedEvent e)
     {
-        var data = DataService.Instance;
+        var data = Services.Data;
         isUnitsDataUpdated = data != null && data.GetUnitsDataVersion() == DataService.AppVersion;
         if (isUnitsDataUpdated) currentComponentsLoadingPercent += READINESS_SHARE;
         UpdateLoadProgress();

@@ -1,4 +1,3 @@
-using Quorbel.Core;
 using Quorbel.Engine;
 
 namespace Quorbel.App;
@@ -9,9 +8,12 @@ namespace Quorbel.App;
 /// </summary>
 public class QuorbelInit : Behaviour
 {
+    /// <summary>The client's services, set by the scene that makes this.</summary>
+    public ClientServices services = null!;
+
     protected override void Start()
     {
-        var shell = Quorbel.Instance;
+        var shell = services.Shell;
         if (shell == null) return;
         if (!shell.IsInit())
         {
@@ -24,7 +26,7 @@ public class QuorbelInit : Behaviour
     public static void CheckStartSession(Quorbel shell)
     {
         shell.CheckStartSession();
-        DataService.Instance?.Init();
+        shell.Services.Data?.Init();
         shell.session.OnReturnToMenu();
         shell.WaitToLoadComplete(true);
     }

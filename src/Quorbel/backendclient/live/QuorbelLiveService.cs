@@ -39,6 +39,12 @@ public partial class QuorbelLiveService : Singleton<QuorbelLiveService>, IDailyQ
     public ApiQuestAvailableResponse? availableQuests;
     public ApiParty? partyData;
     public ApiServer? serverData;
+
+    /// <summary>The player is in matchmaking or joining its match: the lobby ignores invitations and the settings key does nothing.</summary>
+    public bool isSearchingMatch;
+
+    /// <summary>The token this client presents to the match server of the current join; each join order makes its own.</summary>
+    public string connectionToken = Guid.NewGuid().ToString();
     public List<ApiFriend> friends = new();
     public List<ApiFriendRequest> friendRequests = new();
     public List<ApiRecentPlayer> recentPlayers = new();

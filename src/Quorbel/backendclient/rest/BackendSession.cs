@@ -1,5 +1,3 @@
-using Quorbel.Core;
-
 namespace Quorbel.BackendClient;
 
 /// <summary>How a session start ended: the backend's reply, or the failure message.</summary>
@@ -33,9 +31,7 @@ public static class BackendSession
         }
         if (!result.Ok) return new BackendSessionResult(null, result.Error);
         var reply = result.Value!;
-        Env.FORCE_UPDATE = reply.config?.force_update ?? false;
-        Env.AVAILABLE_UPDATE = reply.config?.update_available ?? false;
-        services.Events?.Trigger(new OnGameVersionUpdatedEvent { forceUpdate = Env.FORCE_UPDATE, availableUpdate = Env.AVAILABLE_UPDATE });
+        api.SetGameVersion(reply.config?.force_update ?? false, reply.config?.update_available ?? false, services.Events);
         services.Iap?.Init();
         var items = services.Items;
         items?.Init(false);
@@ -43,7 +39,7 @@ public static class BackendSession
         users.Init();
         items?.OnSessionStartExtra(reply.extra);
         var userChecked = users.CheckForUser();
-        Env.SetOldUser(users.GetUser());
+        users.SetOldUser(users.GetUser());
         items?.GetAllData();
         services.Iap?.ResumePendingPurchases();
         await userChecked;

@@ -37,6 +37,20 @@ public partial class QuorbelApiService : Singleton<QuorbelApiService>, IGameData
     private string browser = "unknown";
     private string? serverKey;
 
+    /// <summary>The backend's verdict on this app version at the latest session start: an update is required.</summary>
+    public bool forceUpdate;
+
+    /// <summary>The same verdict: an update is available.</summary>
+    public bool availableUpdate;
+
+    /// <summary>Keeps the verdict and announces it.</summary>
+    public void SetGameVersion(bool force, bool available, EventManager? events)
+    {
+        forceUpdate = force;
+        availableUpdate = available;
+        events?.Trigger(new OnGameVersionUpdatedEvent { forceUpdate = force, availableUpdate = available });
+    }
+
     private static HttpClient CreateClient()
     {
         var handler = new SocketsHttpHandler

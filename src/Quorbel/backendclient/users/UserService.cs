@@ -29,6 +29,12 @@ public partial class UserService : Singleton<UserService>, IClientService
     public int[] emotesSelected = new int[EMOTE_SLOTS];
     public string avatarInternalName = DEFAULT_AVATAR_INTERNAL_NAME;
 
+    /// <summary>The user as it was before the latest refresh (or the last match); the level-up screen compares with it.</summary>
+    public ApiUser? oldUser;
+
+    /// <summary>Matches the local user has played on this device: read from local storage at start-up, counted after each match.</summary>
+    public int gamesPlayed;
+
     /// <summary>Whether a start without a cached user logs this installation's guest in.</summary>
     public bool loginGuestWhenNoUser = true;
 
@@ -41,6 +47,9 @@ public partial class UserService : Singleton<UserService>, IClientService
     public bool IsLoggedIn() => user != null;
 
     public ApiUser? GetUser() => user;
+
+    /// <summary>Keeps a copy: the installed user is changed in place by some updates, the old one must not follow.</summary>
+    public void SetOldUser(ApiUser? record) => oldUser = record == null ? null : ApiJson.Parse<ApiUser>(ApiJson.Write(record));
 
     public string GetUserKey() => user?.key ?? "";
 

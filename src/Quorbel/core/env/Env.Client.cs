@@ -1,5 +1,4 @@
 using System.Collections.Immutable;
-using Quorbel.BackendClient;
 using Quorbel.Engine;
 
 namespace Quorbel.Core;
@@ -12,13 +11,10 @@ public static partial class Env
     public static readonly float UNHEALTHY_UPDATE_TIMEOUT = 60;
     public static readonly float HEALTH_CHECK_FRAME_COUNT = 600;
     public static readonly int MAX_UNHEALTHY_COUNT = 2;
-    public static bool FORCE_UPDATE = false;
-    public static bool AVAILABLE_UPDATE = false;
     public const string UPDATE_URL = "";
     // A deployment setting rather than a baked-in secret; client and server must agree on it.
     public static readonly string PLAYER_ANONYMOUS_KEY =
         Environment.GetEnvironmentVariable("QUORBEL_ANONYMOUS_KEY") is { Length: > 0 } key ? key : "quorbel_guests";
-    public static string connectionToken = Guid.NewGuid().ToString();
     public const DataBoard DEFAULT_ARENA = DataBoard.Training;
     public static readonly int MAX_TROPHIES = 6000;
     public const int THROPIES_TO_SHOW_TOOL_TIPS = 200;
@@ -31,21 +27,11 @@ public static partial class Env
     public const int USER_STATUS_ONLINE = 3;
     public const int AUTOMERGE_OFF = 0;
     public const int AUTOMERGE_ON = 1;
-    public static bool IS_SEARCHING_MATCH = false;
     public static bool HAS_STARTED_GAME = false;
-    public static bool POP_UPS_ENABLE = false;
     public static readonly bool IS_UPGRADING_CARD_ANIMATION = false;
     public static readonly bool FORCE_TO_HIDE_SETTING = false;
 
-    /// <summary>The user as it was before the latest refresh (or the last match); the level-up screen compares with it.</summary>
-    public static ApiUser? OLD_USER;
-
-    /// <summary>Keeps a copy: the installed user is changed in place by some updates, the old one must not follow.</summary>
-    public static void SetOldUser(ApiUser? user) => OLD_USER = user == null ? null : ApiJson.Parse<ApiUser>(ApiJson.Write(user));
-
     // Player identity defaults.
-    public static string PROFILE_PICTURE_NAME = "ICON_PROFILE_CENTAUR_CRY";
-    public static string CLAN_ICON_NAME = "ICON_PROFILE_CENTAUR_CRY";
     public static readonly string DEFAULT_PROFILE_PICTURE = "ICON_PROFILE_AXE";
     public static readonly string DEFAULT_CLAN_ICON = "icon_clan_varnelia";
     public static readonly string AVATAR_NAME = "Barbarian";

@@ -79,7 +79,7 @@ public static partial class Env
 
     public static int PlayerReadyCount() => Math.Min(EXPECTED_PLAYER_CONNECTION_COUNT + MAX_BOT_COUNT, 8);
 
-    public static bool IsOnHandicapGame() => USER_GAMES_PLAYED < USER_GAMES_TO_HANDICAP;
+    public static bool IsOnHandicapGame(int gamesPlayed) => gamesPlayed < USER_GAMES_TO_HANDICAP;
 
     public static int GetBotsTrophiesRewards(int rank, int arena)
     {

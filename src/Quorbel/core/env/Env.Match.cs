@@ -64,7 +64,6 @@ public static partial class Env
     // Seats, bots and handicap.
     public static int EXPECTED_PLAYER_CONNECTION_COUNT = 1;
     public static int MAX_BOT_COUNT = 7;
-    public static int USER_GAMES_PLAYED = 0;
     public static int USER_GAMES_TO_HANDICAP => Tunables.UserGamesToHandicap;
     public static readonly int GAME_DIFFICULTY = 0;
     public static readonly int BOTS_UNITS_HANDICAP_ROUND = 1;

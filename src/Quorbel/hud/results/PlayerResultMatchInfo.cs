@@ -92,8 +92,7 @@ public class PlayerResultMatchInfo : Behaviour
 
     private void CountGame()
     {
-        Env.USER_GAMES_PLAYED++;
-        gamesPlayed = Env.USER_GAMES_PLAYED;
+        if (services.User is { } users) gamesPlayed = ++users.gamesPlayed;
         services.Storage?.SetInt(StorageKeys.GamesPlayed, gamesPlayed);
     }
 

@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Engine.Networking;
 
@@ -28,11 +27,11 @@ public sealed class ChessUserAuthenticator : IUserAuthenticator
     private readonly Func<string> _tokenSource;
     private readonly HashSet<string>? _expected;
 
-    /// <param name="tokenSource">The client's answer; the join's connection token when none is given.</param>
+    /// <param name="tokenSource">The client's answer; without one it answers an empty token (a server's authenticator answers no challenge).</param>
     /// <param name="expectedTokens">The only tokens the server admits; none given admits any.</param>
     public ChessUserAuthenticator(Func<string>? tokenSource = null, IEnumerable<string>? expectedTokens = null)
     {
-        _tokenSource = tokenSource ?? (() => Env.connectionToken);
+        _tokenSource = tokenSource ?? (() => "");
         if (expectedTokens != null) _expected = new HashSet<string>(expectedTokens, StringComparer.Ordinal);
     }
 

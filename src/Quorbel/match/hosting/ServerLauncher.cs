@@ -45,6 +45,9 @@ public class ServerLauncher : Behaviour
     /// <summary>The start-up counter's send, for whoever wants to wait for it.</summary>
     public Task? metricSent;
 
+    /// <summary>The listener this launcher prepared; none before its start.</summary>
+    public ServerListener? listener;
+
     public static GameObject DefaultNetworkManagerTemplate()
     {
         var go = new GameObject("NetworkManager");
@@ -58,7 +61,7 @@ public class ServerLauncher : Behaviour
             new[] { "app:quorbel", "platform:linux", "version:" + Application.version });
         metricSent = statsd.Increment("gameserver.init", 1, 1.0);
 
-        var listener = ServerListener.Instance;
+        listener = ServerListener.Instance;
         if (listener == null) return;
         listener.services = services;
         string? backend = null;

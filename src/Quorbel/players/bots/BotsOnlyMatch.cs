@@ -1,3 +1,4 @@
+using Quorbel.BackendClient;
 using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Engine.Networking;
@@ -34,7 +35,7 @@ public sealed class BotsOnlyMatch : IDisposable
     /// <summary>Called once per round, as its preparing phase begins.</summary>
     public Action<BotsOnlyMatch>? onRoundStart;
 
-    private readonly int _savedExpected, _savedMaxBots, _savedGamesPlayed;
+    private readonly int _savedExpected, _savedMaxBots;
     private readonly bool _savedSynchronous;
     private ChessGameState _lastState;
 
@@ -56,7 +57,6 @@ public sealed class BotsOnlyMatch : IDisposable
         _savedExpected = Env.EXPECTED_PLAYER_CONNECTION_COUNT;
         _savedMaxBots = Env.MAX_BOT_COUNT;
         _savedSynchronous = ChessPlayerAI.runSynchronously;
-        _savedGamesPlayed = Env.USER_GAMES_PLAYED;
         Env.EXPECTED_PLAYER_CONNECTION_COUNT = 0;
         Env.MAX_BOT_COUNT = botCount - 1;
         Env.simulationSpeed = 1;
@@ -69,7 +69,7 @@ public sealed class BotsOnlyMatch : IDisposable
             data.LoadLocalUnitsData();
         }
         // Nobody here is a new player to be eased in: the bots get the difficulty's mix of levels.
-        Env.USER_GAMES_PLAYED = Env.USER_GAMES_TO_HANDICAP;
+        UserService.Instance!.gamesPlayed = Env.USER_GAMES_TO_HANDICAP;
 
         Time.fixedDeltaTime = FRAME_DELTA;
         host = new VirtualHost(FRAME_DELTA);
@@ -213,7 +213,6 @@ public sealed class BotsOnlyMatch : IDisposable
         SingletonRegistry.ResetAll();
         Env.EXPECTED_PLAYER_CONNECTION_COUNT = _savedExpected;
         Env.MAX_BOT_COUNT = _savedMaxBots;
-        Env.USER_GAMES_PLAYED = _savedGamesPlayed;
         Env.simulationSpeed = 1;
         ChessPlayerAI.runSynchronously = _savedSynchronous;
     }

@@ -88,7 +88,7 @@ public partial class ChessPlayerAI
         EnsureSetup();
         SetBotLevel();
         var catalogue = Catalogue;
-        recommendedBuild = Env.IsOnHandicapGame()
+        recommendedBuild = Env.IsOnHandicapGame(player?.Services.User?.gamesPlayed ?? 0)
             ? catalogue?.GetRandomHandicapRecommendedBuilds()
             : catalogue?.GetRandomRecommendedBuilds();
         formation = catalogue?.GetRandomFormation();

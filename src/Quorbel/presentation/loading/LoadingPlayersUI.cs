@@ -125,6 +125,6 @@ public class LoadingPlayersUI : Behaviour
     {
         loadingPlayersScreen?.SetActive(false);
         if (canvasParent != null) canvasParent.enabled = false;
-        Env.IS_SEARCHING_MATCH = false;
+        if (services.Live is { } live) live.isSearchingMatch = false;
     }
 }

@@ -107,17 +107,26 @@ public partial class DataService
 
     public bool IsValidAvatar(string? internalName) => FirstByInternalName(avatars, internalName) != null;
 
+    /// <summary>The name the current profile and clan icons have until one is checked.</summary>
+    public const string INITIAL_ICON_NAME = "ICON_PROFILE_CENTAUR_CRY";
+
+    /// <summary>The current profile icon: the last one chosen or checked as valid.</summary>
+    public string profilePictureName = INITIAL_ICON_NAME;
+
+    /// <summary>The current clan icon: the last one checked as valid.</summary>
+    public string clanIconName = INITIAL_ICON_NAME;
+
     public bool IsValidProfilePicture(string? internalName)
     {
         if (FirstByInternalName(icons, internalName) == null) return false;
-        Env.PROFILE_PICTURE_NAME = internalName!;
+        profilePictureName = internalName!;
         return true;
     }
 
     public bool IsValidClanIcon(string? internalName)
     {
         if (FirstByInternalName(clanIcons, internalName) == null) return false;
-        Env.CLAN_ICON_NAME = internalName!;
+        clanIconName = internalName!;
         return true;
     }
 

@@ -534,7 +534,7 @@ public class PartyManager : Behaviour, Menu.IButtonAction
     private void CheckMMTimeout()
     {
         if (!isConnecting || Time.time <= mmTimeoutTimer) return;
-        var runner = ChessRunner.Instance;
+        var runner = services.Runner;
         if (runner is not null && runner) return;
         SetPlay(false);
         isConnecting = false;

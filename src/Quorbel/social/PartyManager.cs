@@ -3,7 +3,6 @@ using Quorbel.BackendClient;
 using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Engine.UI;
-using Quorbel.Match;
 using Quorbel.Menu;
 
 namespace Quorbel.Social;

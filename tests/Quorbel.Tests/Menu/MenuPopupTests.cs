@@ -92,6 +92,55 @@ public class MenuPopupTests(BackendFixture backend) : IClassFixture<BackendFixtu
         Assert.True(menu.Until(() => !Shown(MainMenu.LOGIN_POPUP), 2));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ABrowserLoginThatOpensNoBrowserSaysSo(bool failsLater)
+    {
+        using var menu = new BackendMenuRig(backend);
+        menu.RunToMenu();
+        var browser = new FailingBrowser(failsLater);
+        UserService.Instance!.systemBrowser = browser;
+        var messages = MenuMessageManager.Instance!;
+        Assert.False(messages.topMessagePanel!.activeInHierarchy);
+
+        menu.Click(MenuFrameBuilder.ACCOUNT_BUTTON);
+        Assert.True(menu.Until(() => Shown(MainMenu.LOGIN_POPUP), 2));
+        menu.Step(30);
+        menu.Click(MenuFrameBuilder.LOGIN_DOVRIN_BUTTON);
+        browser.Fail();
+        Assert.True(menu.Until(() => messages.topMessagePanel.activeInHierarchy, 2), "no word that the browser did not open");
+        Assert.Equal(UserService.BROWSER_NOT_OPENED_MESSAGE, messages.topMessageTxt!.text);
+        // The login is over: a second press tries again.
+        menu.Step(30);
+        menu.Click(MenuFrameBuilder.LOGIN_DOVRIN_BUTTON);
+        Assert.Equal(2, browser.tries);
+    }
+
+    /// <summary>A desktop with no browser: the opener refuses at once, or starts and then reports that none took the page.</summary>
+    private sealed class FailingBrowser(bool failsLater) : ISystemBrowser
+    {
+        public int tries;
+        private Action? pending;
+
+        public bool Open(string address) => Open(address, () => { });
+
+        public bool Open(string address, Action onFailed)
+        {
+            tries++;
+            if (!failsLater) return false;
+            pending = onFailed;
+            return true;
+        }
+
+        /// <summary>The opener's late report, from its own thread.</summary>
+        public void Fail()
+        {
+            if (pending is { } report) Task.Run(report).Wait();
+            pending = null;
+        }
+    }
+
     [Fact]
     public void LoggingOutShowsTheLoginBlockAndPlayingAsAGuestBringsTheUserBack()
     {

@@ -11,12 +11,17 @@ namespace Quorbel.BackendClient;
 public interface ISystemBrowser
 {
     bool Open(string address);
+
+    /// <summary>As <see cref="Open(string)"/>; <paramref name="onFailed"/> runs, on any thread, when the opener reports afterwards that no browser took the page.</summary>
+    bool Open(string address, Action onFailed) => Open(address);
 }
 
 /// <summary>The desktop's browser (xdg-open through <see cref="SystemBrowser"/>).</summary>
 public sealed class XdgOpenBrowser : ISystemBrowser
 {
     public bool Open(string address) => SystemBrowser.Open(address);
+
+    public bool Open(string address, Action onFailed) => SystemBrowser.Open(address, onFailed);
 }
 
 /// <summary>

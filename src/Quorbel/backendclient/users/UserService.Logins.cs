@@ -1,6 +1,7 @@
 using System.Security.Cryptography;
 using System.Text;
 using Quorbel.Core;
+using Quorbel.Engine;
 
 namespace Quorbel.BackendClient;
 
@@ -95,12 +96,19 @@ public partial class UserService
         var done = browserLoginDone;
         string address = api.AddressOf("/user/login/dovrin?platform=" + ApiPath.Query(ApiConfig.GetPlatform())
             + "&redirect_uri=" + ApiPath.Query(listener.RedirectUri) + "&state=" + ApiPath.Query(listener.State));
-        if (!systemBrowser.Open(address))
-        {
-            Logger.Error("Fail to open the system browser for the login");
-            CancelBrowserLogin();
-        }
+        if (!systemBrowser.Open(address, () => MainThreadQueue.Post(() => { if (browserLogin == listener) BrowserNotOpened(); })))
+            BrowserNotOpened();
         return done.Task;
+    }
+
+    public const string BROWSER_NOT_OPENED_MESSAGE = "No web browser could be opened for the login";
+
+    // The player pressed a button and waits: say why nothing comes, where the menu can show it.
+    private void BrowserNotOpened()
+    {
+        Logger.Error("Fail to open the system browser for the login");
+        CancelBrowserLogin();
+        Menu.MenuMessageManager.Instance?.ShowError(BROWSER_NOT_OPENED_MESSAGE);
     }
 
     /// <summary>

@@ -6,7 +6,10 @@ namespace Quorbel.Core;
 public static class SystemBrowser
 {
     /// <summary>Opens an http or https address; anything else is refused with a warning. False when nothing opened.</summary>
-    public static bool Open(string url)
+    public static bool Open(string url) => Open(url, null);
+
+    /// <summary>As <see cref="Open(string)"/>; <paramref name="onFailed"/> runs on the opener's exit thread when it ends with a failure (no browser found or none started).</summary>
+    public static bool Open(string url, Action? onFailed)
     {
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttps && uri.Scheme != Uri.UriSchemeHttp))
         {
@@ -18,8 +21,21 @@ public static class SystemBrowser
             // An argument list, never a shell line: the address cannot become a command.
             var psi = new ProcessStartInfo("xdg-open") { UseShellExecute = false };
             psi.ArgumentList.Add(uri.AbsoluteUri);
-            using var process = Process.Start(psi);
-            return process != null;
+            var process = Process.Start(psi);
+            if (process == null) return false;
+            if (onFailed == null)
+            {
+                process.Dispose();
+                return true;
+            }
+            process.EnableRaisingEvents = true;
+            process.Exited += (_, _) =>
+            {
+                bool failed = process.ExitCode != 0;
+                process.Dispose();
+                if (failed) onFailed();
+            };
+            return true;
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
         {

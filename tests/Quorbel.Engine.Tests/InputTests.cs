@@ -46,6 +46,21 @@ public class InputTests : EngineTestBase
     }
 
     [Fact]
+    public void QuietFramesKeepHeldKeysAndAPressAfterThemIsSeen()
+    {
+        Input.FeedKey(KeyCode.A, true);
+        var held = Frames(4, () => new Seen(Input.anyKey, Input.anyKeyDown, Input.GetKey(KeyCode.A)));
+        Input.FeedKey(KeyCode.B, true);
+        var pressed = Frames(2, () => new Seen(Input.GetKey(KeyCode.B), Input.GetKeyDown(KeyCode.B), Input.anyKeyDown));
+        Input.FeedKey(KeyCode.A, false);
+        Input.FeedKey(KeyCode.B, false);
+        var released = Frames(3, () => new Seen(Input.anyKey, Input.GetKeyUp(KeyCode.A), Input.GetKeyUp(KeyCode.B)));
+        Assert.Equal([new Seen(true, true, true), new Seen(true, false, true), new Seen(true, false, true), new Seen(true, false, true)], held);
+        Assert.Equal([new Seen(true, true, true), new Seen(true, false, false)], pressed);
+        Assert.Equal([new Seen(false, true, true), new Seen(false, false, false), new Seen(false, false, false)], released);
+    }
+
+    [Fact]
     public void ScrollAndTextLastOneFrame()
     {
         Input.FeedScroll(new Vector2(0, 1));

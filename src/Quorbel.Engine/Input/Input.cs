@@ -18,6 +18,8 @@ public static class Input
     private static readonly List<Touch> _touches = new();
     private static readonly object Gate = new();
     private static Vector2 _pendingScroll;
+    // A press or release was shown this frame: only then do the edge arrays need clearing.
+    private static bool _edges;
 
     public static Vector2 mousePosition { get; private set; }
     public static Vector2 mouseScrollDelta { get; private set; }
@@ -31,8 +33,12 @@ public static class Input
     {
         lock (Gate)
         {
-            Array.Clear(_down);
-            Array.Clear(_up);
+            if (_edges)
+            {
+                Array.Clear(_down);
+                Array.Clear(_up);
+                _edges = false;
+            }
             _frameEvents.Clear();
             _frameEvents.AddRange(_events);
             _events.Clear();
@@ -41,6 +47,13 @@ public static class Input
             inputString = _pendingText;
             _pendingText = "";
         }
+        if (_frameEvents.Count == 0 && _deferredRelease.Count == 0)
+        {
+            // Nothing came: the held keys are as they were.
+            anyKeyDown = false;
+            return;
+        }
+        _edges = true;
         bool anyDown = false;
         // Releases held back from the last frame: the key was pressed and released in one gap.
         foreach (var k in _deferredRelease) { _held[(int)k] = false; _up[(int)k] = true; }
@@ -122,6 +135,7 @@ public static class Input
         lock (Gate)
         {
             Array.Clear(_held); Array.Clear(_down); Array.Clear(_up);
+            _edges = false;
             _events.Clear(); _frameEvents.Clear(); _touches.Clear();
             _deferredRelease.Clear();
             _pendingScroll = Vector2.Zero;

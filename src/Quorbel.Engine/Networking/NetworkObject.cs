@@ -24,6 +24,8 @@ public abstract class NetworkObject
     public const double UpdateInterval = 0.1;
 
     private readonly byte[] _dirty;
+    // Set with any dirty bit: the per-frame walk asks it of every object and most are clean.
+    private bool _anyDirty;
     // Read every frame by the main thread and written on a hand-over by the network thread: one
     // immutable pair swapped whole, so a reader sees an id and its peer together without a lock.
     private volatile Ownership _ownership = Ownership.Server;
@@ -116,22 +118,24 @@ public abstract class NetworkObject
 
     // ---- fields
 
-    public bool HasDirtyFields
-    {
-        get
-        {
-            foreach (var b in _dirty) if (b != 0) return true;
-            return false;
-        }
-    }
+    public bool HasDirtyFields => _anyDirty;
 
     public bool IsDirty(int field) => (_dirty[field >> 3] & (1 << (field & 7))) != 0;
 
     public ReadOnlySpan<byte> DirtyBytes => _dirty;
 
-    protected void MarkDirty(int field) => _dirty[field >> 3] |= (byte)(1 << (field & 7));
+    protected void MarkDirty(int field)
+    {
+        _dirty[field >> 3] |= (byte)(1 << (field & 7));
+        _anyDirty = true;
+    }
 
-    public void ClearDirty() => Array.Clear(_dirty);
+    public void ClearDirty()
+    {
+        if (!_anyDirty) return;
+        Array.Clear(_dirty);
+        _anyDirty = false;
+    }
 
     /// <summary>Writes one field's latest value (an interpolating field's target).</summary>
     protected abstract void WriteFieldValue(int index, NetWriter writer);

@@ -85,6 +85,28 @@ public class LoopbackTests
     }
 
     [Fact]
+    public void AFlushedObjectIsCleanUntilItsNextWrite()
+    {
+        using var rig = new LoopbackRig();
+        rig.AddClient();
+        var s = rig.Spawn();
+        var c = rig.On(0, s);
+        rig.Step(10);
+        s.networkObject.count = 7;
+        Assert.True(s.networkObject.HasDirtyFields);
+        Assert.True(rig.Host.RunUntil(() => c.networkObject.count == 7, 1));
+        Assert.False(s.networkObject.HasDirtyFields);
+        Assert.False(s.networkObject.IsDirty(0));
+        rig.Step(10);
+        s.networkObject.flag = true;
+        Assert.True(s.networkObject.HasDirtyFields);
+        Assert.False(s.networkObject.IsDirty(0));
+        Assert.True(rig.Host.RunUntil(() => c.networkObject.flag, 1));
+        Assert.Equal(7, c.networkObject.count);
+        Assert.False(s.networkObject.HasDirtyFields);
+    }
+
+    [Fact]
     public void InterpolatedFieldMovesByItsFactorPerFrame()
     {
         using var rig = new LoopbackRig();

@@ -184,6 +184,7 @@ public sealed class DesktopHost : IDisposable
             try { d.DrawOverlay(Painter); }
             catch (Exception e) { EngineLog.Exception(e, d as Behaviour); }
         }
+        DrawCursor();
         if (_screenshotPath != null)
         {
             // Flush the batched 2D calls, or the overlay is missing from the picture.
@@ -196,6 +197,20 @@ public sealed class DesktopHost : IDisposable
             _screenshotPath = null;
         }
         RL.EndDrawing();
+    }
+
+    private void DrawCursor()
+    {
+        var image = Cursor.texture;
+        if (image == null || !image.hasPixels)
+        {
+            if (RL.IsCursorHidden()) RL.ShowCursor();
+            return;
+        }
+        if (!RL.IsCursorHidden()) RL.HideCursor();
+        if (!RL.IsCursorOnScreen()) return;
+        var at = RL.GetMousePosition() - Cursor.hotSpot;
+        RL.DrawTexture(_textures.Native(image), (int)MathF.Round(at.X), (int)MathF.Round(at.Y), Raylib_cs.Color.White);
     }
 
     /// <summary>What the world pass drew for the last camera: its draw list and draw calls.</summary>

@@ -37,6 +37,13 @@ internal sealed class TextureLibrary : IDisposable
         return native.Id;
     }
 
+    /// <summary>The backend texture of an engine texture with pixels, made or updated on demand.</summary>
+    public RlTexture Native(EngineTexture texture)
+    {
+        Id(texture);
+        return _textures[texture].native;
+    }
+
     public void Dispose()
     {
         foreach (var (_, (native, _, owned)) in _textures)

@@ -78,6 +78,7 @@ public static class Runtime
         SceneManager.Reset();
         Resources.Reset();
         Input.Reset();
+        Cursor.Reset();
         Application.Reset();
         Rand.Reset();
         Camera.ResetAll();

@@ -48,6 +48,12 @@ public class MatchScreen : Behaviour
         screen.loading = Layer(root, "LoadingPlayers", LOADING_ORDER);
         screen.loadingPlayers = MatchFoundPanel.Build(screen.loading, services);
         root.AddComponent(new Presentation.ChessRunnerMusic { services = services });
+        root.AddComponent(new Presentation.ToolSetCursos
+        {
+            services = services,
+            cursorTexture = Presentation.CursorArt.Pointer,
+            cursorInChessUnit = Presentation.CursorArt.OverUnit,
+        });
         // The stats card takes turns with the damage meter and the synergy panel on the left side.
         if (root.GetComponentInChildren<HUDBattleStatusPanelManager>(true) is { } turns)
             turns.unitStats = root.GetComponentInChildren<UnitShop.HUDUnitStats>(true);

@@ -251,7 +251,7 @@ public static class EffectTemplates
         player.startAlpha = look.startAlpha;
         player.endAlpha = look.endAlpha;
         player.rise = look.rise;
-        player.spin = look.spin;
+        if (look.spin != 0f) visual.AddComponent<EffectRotateOverTime>().rotationPerSecond = new Vector3(0f, look.spin, 0f);
         if (look.burst > 0 || look.rate > 0f) AddParticles(root, look);
         return root;
     }

@@ -15,8 +15,6 @@ public sealed class EffectPlayer : Behaviour
     public Vector3 endScale = Vector3.One;
     public float startAlpha = 1f;
     public float endAlpha;
-    /// <summary>Degrees per second about the vertical axis.</summary>
-    public float spin;
     public float rise;
 
     private MeshRenderer[] shapes = Array.Empty<MeshRenderer>();
@@ -64,7 +62,6 @@ public sealed class EffectPlayer : Behaviour
         {
             visual.localScale = Vector3.Lerp(startScale, endScale, eased);
             visual.localPosition = visualHome + new Vector3(0f, rise * eased, 0f);
-            if (spin != 0f) visual.localRotation = MathEx.Euler(0f, t * spin % 360f, 0f);
         }
         float a = startAlpha + (endAlpha - startAlpha) * k;
         for (int i = 0; i < shapes.Length; i++)

@@ -1,7 +1,6 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;
-using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Match;
 using Quorbel.Players;
@@ -26,7 +25,6 @@ internal static class BattleSetup
     public static void Init()
     {
         Runtime.Reset();
-        Env.simulationSpeed = 1;
     }
 
     private static DataUnit Unit(int id, string name, float hp, float dmg, float range, bool projectile, DataUnitClass cls) => new()

@@ -51,9 +51,6 @@ public static class MatchViewHarness
         Rand.Seed(7);
         ChessPlayerAI.SeedRandom(7);
         ChessPlayerAI.runSynchronously = true;
-        Env.EXPECTED_PLAYER_CONNECTION_COUNT = 1;
-        Env.MAX_BOT_COUNT = 7;
-        Env.simulationSpeed = 1;
         Time.fixedDeltaTime = Dt;
         using var desktop = window ? new DesktopHost("Quorbel match view bench", 1920, 1080) : null;
         if (!window)

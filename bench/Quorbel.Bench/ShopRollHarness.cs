@@ -34,8 +34,6 @@ public static class ShopRollHarness
             data.LoadLocalGameData();
             data.LoadLocalUnitsData();
         }
-        Env.EXPECTED_PLAYER_CONNECTION_COUNT = 1;
-        Env.MAX_BOT_COUNT = 7;
         Time.fixedDeltaTime = FrameDt;
         Screen.width = 1920;
         Screen.height = 1080;

@@ -72,7 +72,7 @@ public partial class HUDBattleEndInformation : Behaviour
         listeners.Add<GameEndEvent>(services.Events, OnGameEnd);
         amount = 30;
         xpAmount = 5;
-        lastHealth = Env.PLAYER_INITIAL_HEALTH;
+        lastHealth = HudView.PlayerInitialHealth;
         HidePanel();
     }
 

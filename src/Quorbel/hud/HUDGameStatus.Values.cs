@@ -19,7 +19,7 @@ public partial class HUDGameStatus
     {
         if (healthText == null) return;
         healthText.text = lastHealth.ToString();
-        healthText.color = lastHealth < Env.PLAYER_INITIAL_HEALTH * 25 / 100 ? endColor : Color.white;
+        healthText.color = lastHealth < HudView.PlayerInitialHealth * 25 / 100 ? endColor : Color.white;
     }
 
     public void HealthIconAnimation()

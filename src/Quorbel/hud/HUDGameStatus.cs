@@ -100,7 +100,7 @@ public partial class HUDGameStatus : HUDWidget
         if (experienceBar != null) experienceBar.fillAmount = 0f;
         ApplyLayout();
         lastState = ChessGameState.Preparing;
-        lastHealth = Env.PLAYER_INITIAL_HEALTH;
+        lastHealth = HudView.PlayerInitialHealth;
         if (timerText != null) timerFinalScale = timerText.transform.localScale * TIMER_SCALE_MULT;
         if (healthImage != null) healthFinalScale = healthImage.transform.localScale * HEALTH_SCALE_MULT;
         CreateUnitsAlert();

@@ -1,4 +1,3 @@
-using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Players;
 
@@ -17,7 +16,7 @@ public class HUDHealthMovement : HUDFloatingFeedback
     protected override void Start()
     {
         base.Start();
-        currentHealth = Env.PLAYER_INITIAL_HEALTH;
+        currentHealth = HudView.PlayerInitialHealth;
         listeners.Add<PlayerHealthUpdatedEvent>(services.Events, OnHealthChange);
     }
 

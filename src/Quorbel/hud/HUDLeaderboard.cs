@@ -90,7 +90,7 @@ public class HUDLeaderboard : HUDWidget
         row.SetPlayerData(p);
         if (HudView.LocalPlayer != null && HudView.LocalIndex == index) row.AssignIsUser();
         playerEntries[index] = row;
-        row.RenderHelthBar(p.player?.health ?? Env.PLAYER_INITIAL_HEALTH);
+        row.RenderHelthBar(p.player?.health ?? HudView.PlayerInitialHealth);
         return row;
     }
 

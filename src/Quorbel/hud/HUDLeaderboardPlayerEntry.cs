@@ -281,7 +281,7 @@ public partial class HUDLeaderboardPlayerEntry : HUDItem
         if (newHealth < 0f) newHealth = 0f;
         if (healthText != null) healthText.text = ((int)newHealth).ToString();
         bool bot = playerData?.player?.isBot ?? playerData?.isBot ?? false;
-        float initial = bot ? Env.BOTS_INITIAL_HEALTH : Env.PLAYER_INITIAL_HEALTH;
+        float initial = bot ? HudView.BotsInitialHealth : HudView.PlayerInitialHealth;
         float fill = initial > 0 ? newHealth / initial : 0f;
         if (healthBar == null) return;
         healthBar.fillAmount = fill;

@@ -23,6 +23,10 @@ public static class HudView
 
     private static ChessRunner? cached;
 
+    /// <summary>A player's and a bot's initial health in the client's match.</summary>
+    public static int PlayerInitialHealth => Runner?.playerInitialHealth ?? ChessRunner.DEFAULT_INITIAL_HEALTH;
+    public static int BotsInitialHealth => Runner?.botsInitialHealth ?? ChessRunner.DEFAULT_INITIAL_HEALTH;
+
     /// <summary>The runner of this client's connection; none on the game server or before it arrives.</summary>
     public static ChessRunner? Runner
     {

@@ -11,6 +11,7 @@ public partial class ChessRunner : IBattleMatch
     float IBattleMatch.StateTimeLeft => currentStateTimer;
     int IBattleMatch.Round => currentRound;
     int IBattleMatch.AlivePlayers => GetAmountOfAlivePlayers();
+    float IBattleMatch.SimulationSpeed => simulationSpeed;
     DataUnit? IBattleMatch.GetUnit(int id) => Data?.GetUnitById(id);
     DataUnit? IBattleMatch.GetParentUnitOfEvolution(int id) => Data?.GetParentUnitOfEvolution(id);
 

@@ -1,4 +1,3 @@
-using Quorbel.Core;
 using Quorbel.Engine.Networking;
 using Quorbel.UnitSim;
 
@@ -223,7 +222,7 @@ public partial class ChessRunner
         for (int i = 0; i < playerIndexes.Length; i++) playerIndexes[i] = -1;
         UnitsIdGenerator.ResetCount();
         Data?.CleanData();
-        Env.simulationSpeed = 1;
+        simulationSpeed = 1;
         unitPool = NewPool();
         currentState = ChessGameState.WaitingForPayers;
         if (Instance == this) Instance = null;

@@ -95,7 +95,7 @@ public partial class ChessRunner
         }
         chessPlayer.networkObject?.AssignOwnership(playerNetwork);
         chessPlayer.SetPlayerIndex(i);
-        chessPlayer.SetHealth(Env.PLAYER_INITIAL_HEALTH);
+        chessPlayer.SetHealth(playerInitialHealth);
         chessPlayer.SetMoney(Env.PLAYER_INITIAL_MONEY, true);
         chessPlayer.SetExperience(Env.PLAYER_INITIAL_EXP);
         chessPlayer.isOnline = true;
@@ -110,7 +110,7 @@ public partial class ChessRunner
         Authenticator?.KeepForSeat(token);
         if (currentState == ChessGameState.Preparing || currentState == ChessGameState.Battling)
             PopulateDrawerForPlayer(i);
-        SendOnInitialGameData(Receivers.Target, (int)currentState, currentRound, currentStateTimer, i, Env.PlayerReadyCount(), playerNetwork);
+        SendOnInitialGameData(Receivers.Target, (int)currentState, currentRound, currentStateTimer, i, PlayerReadyCount(), playerNetwork);
         playerNetwork.ProximityLocation = new GridCell(2 * i, 0);
     }
 
@@ -138,7 +138,7 @@ public partial class ChessRunner
         playerNetwork.ProximityLocation = new GridCell(2 * playerIndex, 0);
         // The objects and buffered messages came with the acceptance; where the match stands did
         // not: the returning client gets its first message again and the state, as a new one would.
-        SendOnInitialGameData(Receivers.Target, (int)currentState, currentRound, currentStateTimer, playerIndex, Env.PlayerReadyCount(), playerNetwork);
+        SendOnInitialGameData(Receivers.Target, (int)currentState, currentRound, currentStateTimer, playerIndex, PlayerReadyCount(), playerNetwork);
         SendOnUpdateGameState(Receivers.Target, (int)currentState, currentRound, currentStateTimer, playerNetwork);
         OrderLeaderboard();
         var p = playerIndexes;
@@ -477,7 +477,7 @@ public partial class ChessRunner
         if (bot == null) return null;
         bot.gameObject.AddComponent<ChessPlayerAI>();
         bot.SetPlayerIndex(index);
-        bot.SetHealth(Env.BOTS_INITIAL_HEALTH);
+        bot.SetHealth(botsInitialHealth);
         bot.SetMoney(Env.BOTS_INITIAL_MONEY, true);
         bot.SetExperience(Env.BOTS_INITIAL_EXP);
         bot.SetIsBot(true);
@@ -542,7 +542,7 @@ public partial class ChessRunner
     {
         var data = Data;
         int h = data?.GetPlayerHealthByArena(data.CURRENT_ARENA) ?? 100;
-        if (h == Env.PLAYER_INITIAL_HEALTH && h == Env.BOTS_INITIAL_HEALTH) return;
+        if (h == playerInitialHealth && h == botsInitialHealth) return;
         foreach (var seat in players.Values)
         {
             if (seat.player == null) continue;

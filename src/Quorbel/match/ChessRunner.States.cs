@@ -23,18 +23,18 @@ public partial class ChessRunner
         if (waitingForConnections)
         {
             if (players.Count == 0) return;
-            if (players.Count >= Env.EXPECTED_PLAYER_CONNECTION_COUNT)
+            if (players.Count >= expectedPlayerConnectionCount)
             {
-                InitializateBots(Env.BotCount());
+                InitializateBots(BotCount());
                 EnterReadyPhase();
             }
             else if (Expired(dt))
             {
-                int half = Env.EXPECTED_PLAYER_CONNECTION_COUNT / 2;
+                int half = expectedPlayerConnectionCount / 2;
                 if (players.Count >= half)
                 {
-                    Env.EXPECTED_PLAYER_CONNECTION_COUNT = Math.Min(GetPlayerCount(false), MAX_SEATS);
-                    InitializateBots(Env.BotCount());
+                    expectedPlayerConnectionCount = Math.Min(GetPlayerCount(false), MAX_SEATS);
+                    InitializateBots(BotCount());
                     EnterReadyPhase();
                 }
                 else
@@ -53,7 +53,7 @@ public partial class ChessRunner
             {
                 if (Expired(dt))
                 {
-                    if (ready >= Env.EXPECTED_PLAYER_CONNECTION_COUNT / 2) KickOutNoReadyPlayers();
+                    if (ready >= expectedPlayerConnectionCount / 2) KickOutNoReadyPlayers();
                     else CancelMatch();
                 }
                 return;
@@ -162,10 +162,10 @@ public partial class ChessRunner
 
         if (runningBattles > 0)
         {
-            if (currentStateTimer <= Env.GetBattleOvertimeDuration() && Env.simulationSpeed < Env.GetBattleOvertimeMultiplier())
+            if (currentStateTimer <= Env.GetBattleOvertimeDuration() && simulationSpeed < Env.GetBattleOvertimeMultiplier())
             {
-                Env.simulationSpeed = Env.GetBattleOvertimeMultiplier();
-                SendOnUpdateSimulationSpeed(Receivers.Others, Env.simulationSpeed);
+                simulationSpeed = Env.GetBattleOvertimeMultiplier();
+                SendOnUpdateSimulationSpeed(Receivers.Others, simulationSpeed);
             }
             // A copy, in case a battle's step changes the list; reused, so a frame allocates none.
             tickingBattles.AddRange(battles);
@@ -186,9 +186,9 @@ public partial class ChessRunner
         // Every battle is over: what the eliminations of this round left behind can go now.
         RemovePendingEliminatedUnits();
 
-        if (Env.simulationSpeed > 1)
+        if (simulationSpeed > 1)
         {
-            Env.simulationSpeed = 1;
+            simulationSpeed = 1;
             SendOnUpdateSimulationSpeed(Receivers.Others, 1f);
         }
         if (currentStateTimer > 0)

@@ -69,7 +69,24 @@ public partial class ChessRunner : ChessRunnerBehavior
     /// </summary>
     public Func<string?, string, bool>? admitsUser;
 
-    private bool hasStartedGameSet;
+    /// <summary>The humans the match waits for before it adds bots; whoever hosts the match sets it.</summary>
+    public int expectedPlayerConnectionCount = 1;
+
+    /// <summary>The most bots the match adds around its humans.</summary>
+    public int maxBotCount = 7;
+
+    /// <summary>The health a player's and a bot's seat start with: the arena's on the server, as told on a client.</summary>
+    public int playerInitialHealth = DEFAULT_INITIAL_HEALTH;
+    public int botsInitialHealth = DEFAULT_INITIAL_HEALTH;
+
+    public const int DEFAULT_INITIAL_HEALTH = 100;
+
+    /// <summary>The battle clock's multiplier: raised in overtime, told to the clients.</summary>
+    public float simulationSpeed = 1;
+
+    public int BotCount() => Math.Min(8 - expectedPlayerConnectionCount, maxBotCount);
+
+    public int PlayerReadyCount() => Math.Min(expectedPlayerConnectionCount + maxBotCount, 8);
 
     private static Dictionary<DataUnitRarity, List<DataUnit>> NewPool() => new()
     {
@@ -207,8 +224,8 @@ public partial class ChessRunner : ChessRunnerBehavior
         var data = Data;
         data?.SetCurrenGameMode(Env.MODE);
         int health = data?.GetPlayerHealthByArena(data.CURRENT_ARENA) ?? 100;
-        Env.PLAYER_INITIAL_HEALTH = health;
-        Env.BOTS_INITIAL_HEALTH = health;
+        playerInitialHealth = health;
+        botsInitialHealth = health;
     }
 
     // ---- per frame
@@ -218,11 +235,6 @@ public partial class ChessRunner : ChessRunnerBehavior
         if (networkObject == null) return;
         if (IsServer) networkObject.finishGame = finishGame;
         else finishGame = networkObject.finishGame;
-        if (currentState == ChessGameState.Preparing && !hasStartedGameSet)
-        {
-            hasStartedGameSet = true;
-            Env.HAS_STARTED_GAME = true;
-        }
         if (!IsServer)
         {
             ClientUpdate();

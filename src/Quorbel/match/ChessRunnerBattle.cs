@@ -226,7 +226,7 @@ public partial class ChessRunnerBattle
         }
         else shouldEndTick = true;
 
-        float simulated = frameDelta * Env.simulationSpeed;
+        float simulated = frameDelta * match.SimulationSpeed;
         if (!shouldEndTick)
         {
             DefenderTick(simulated);
@@ -417,7 +417,7 @@ public partial class ChessRunnerBattle
         unit.SetIsInvisible(false);
         unit.TriggerRpcOnEffect(Receivers.Others, (int)DataEffectType.UnitDeath, unit.position, 2f, false, unit.instanceID);
         if (unit.unitData?.isChild != true) unit.TriggerRpcOnAnimation(Receivers.OthersProximityGrid, "Death");
-        scheduler.Schedule(duration / Env.simulationSpeed, new DeathHides(this, unit, endPosition, resurrectAfterDeath));
+        scheduler.Schedule(duration / match.SimulationSpeed, new DeathHides(this, unit, endPosition, resurrectAfterDeath));
     }
 
     private readonly struct DeathHides(ChessRunnerBattle battle, ChessUnitSimulated unit, Vector3 endPosition, bool resurrect) : IDeferredStep

@@ -360,7 +360,7 @@ public sealed class ChessRunnerView : Behaviour
                 Logger.WarningFormat("Ignored a simulation speed of {0}", speed);
                 return;
             }
-            Env.simulationSpeed = speed;
+            Runner.simulationSpeed = speed;
             services.Events?.Trigger(new BattleSimulationSpeedUpdatedEvent { simulationSpeed = speed });
         });
     }

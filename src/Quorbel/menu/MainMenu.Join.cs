@@ -33,6 +33,12 @@ public partial class MainMenu : Behaviour
 
     public NetClient? client;
     public NetServer? server;
+
+    /// <summary>The humans the listen host's match waits for: the seats its stored bot count leaves.</summary>
+    private int hostedPlayers = 1;
+
+    /// <summary>The joined match has begun its first round: a lost connection then retries rather than leave.</summary>
+    private bool hasStartedGame;
     public int connectionAttempts;
 
     /// <summary>Where this client sends its connections; a test points it at an in-memory transport.</summary>
@@ -59,6 +65,7 @@ public partial class MainMenu : Behaviour
         bus.AddListener<LivePartyServerJoinEvent>(OnLivePartyServerJoin);
         bus.AddListener<MatchmakingTimeoutEvent>(OnMatchmakingTimeout);
         bus.AddListener<OnConnectToCustomHostEvent>(OnConnectToCustomHost);
+        bus.AddListener<GameStateUpdatedEvent>(OnGameStateUpdated);
         ReportClosestRegion();
     }
 
@@ -69,6 +76,12 @@ public partial class MainMenu : Behaviour
         bus.RemoveListener<LivePartyServerJoinEvent>(OnLivePartyServerJoin);
         bus.RemoveListener<MatchmakingTimeoutEvent>(OnMatchmakingTimeout);
         bus.RemoveListener<OnConnectToCustomHostEvent>(OnConnectToCustomHost);
+        bus.RemoveListener<GameStateUpdatedEvent>(OnGameStateUpdated);
+    }
+
+    private void OnGameStateUpdated(GameStateUpdatedEvent e)
+    {
+        if (e.currentState == ChessGameState.Preparing) hasStartedGame = true;
     }
 
     // ---- join orders
@@ -112,7 +125,7 @@ public partial class MainMenu : Behaviour
     {
         if (string.IsNullOrEmpty(host)) host = "127.0.0.1";
         services.Analytics?.TrackEvent("InGame:Connecting");
-        Env.HAS_STARTED_GAME = false;
+        hasStartedGame = false;
         if (services.User is { } users) users.SetOldUser(users.GetUser());
         // Every attempt of one join order presents the same token.
         string token = services.Live?.connectionToken ?? "";
@@ -151,7 +164,16 @@ public partial class MainMenu : Behaviour
             ChessNetworkContract.RegisterDefaultTemplates(manager);
             manager.Initialize(networker, "", ChessNetworkContract.MASTER_SERVER_PORT, null);
             services.Analytics?.TrackEvent("InGame:Connected");
-            if (networker == server) StartCoroutine(LoadGameSceneWhenManagerIsUp());
+            if (networker == server)
+            {
+                int expected = hostedPlayers;
+                // The runner learns its seats as it is created, before its first frame.
+                manager.objectInitialized += (behaviour, _) =>
+                {
+                    if (behaviour is ChessRunner runner) runner.expectedPlayerConnectionCount = expected;
+                };
+                StartCoroutine(LoadGameSceneWhenManagerIsUp());
+            }
         });
     }
 
@@ -184,8 +206,8 @@ public partial class MainMenu : Behaviour
         // One path wins: a retry keeps the player in the match; the menu comes only when none is left.
         bool retrying = CheckForReconnect();
         // No retry follows: the match's own way back to the menu (its continue) must not wait for one.
-        if (!retrying && ChessRunner.Instance is { } runner && runner) runner.keepForReconnect = false;
-        if (!retrying && !Env.HAS_STARTED_GAME) LoadMenu();
+        if (!retrying && services.Runner is { } runner && runner) runner.keepForReconnect = false;
+        if (!retrying && !hasStartedGame) LoadMenu();
         if (wasHost)
         {
             server = null;
@@ -201,7 +223,7 @@ public partial class MainMenu : Behaviour
     {
         var runner = services.Runner;
         bool matchOver = runner is not null && runner && runner.finishGame;
-        if (services.Live?.isSearchingMatch != true && !(Env.HAS_STARTED_GAME && !matchOver)) return false;
+        if (services.Live?.isSearchingMatch != true && !(hasStartedGame && !matchOver)) return false;
         connectionAttempts++;
         var data = services.Live?.GetServerData();
         if (connectionAttempts <= MAX_RETRIES && data != null)
@@ -264,7 +286,7 @@ public partial class MainMenu : Behaviour
         net.playerDisconnected += (_, _) => { };
         server = net;
         net.Bind("0.0.0.0", LISTEN_PORT);
-        Env.EXPECTED_PLAYER_CONNECTION_COUNT = 8 - (services.Storage?.GetInt(StorageKeys.Bots, 7) ?? 7);
+        hostedPlayers = 8 - (services.Storage?.GetInt(StorageKeys.Bots, 7) ?? 7);
     }
 
     // ---- the closest region

@@ -140,7 +140,7 @@ public partial class MainMenu
         if (items.HasTutorialBasicChestAvailable()) OpenTutorialAsk(true);
         else if (items.HasTutorialPremiumChestAvalible() || items.HasTutorialSecondMatchAvalible())
         {
-            Env.TUTORIAL_CURRENT_MATCH = 1;
+            if (services.User is { } users) users.tutorialCurrentMatch = 1;
             OpenTutorialAsk(true);
         }
     }

@@ -89,8 +89,11 @@ public partial class ChessPlayer
     {
         OnMain(() =>
         {
-            if (bot) Env.BOTS_INITIAL_HEALTH = initHealth;
-            else Env.PLAYER_INITIAL_HEALTH = initHealth;
+            if (MatchRunner is { } runner)
+            {
+                if (bot) runner.botsInitialHealth = initHealth;
+                else runner.playerInitialHealth = initHealth;
+            }
             SetHealth(initHealth);
             View?.OnInitialHealth(initHealth);
             if (IsOwnerHere)

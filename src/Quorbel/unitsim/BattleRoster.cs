@@ -14,6 +14,7 @@ public sealed class BattleRoster : IBattleMatch, IUnitRecords
     public ChessGameState? state = ChessGameState.Battling;
     public int round = -1;
     public int alivePlayers = 2;
+    public float simulationSpeed = 1;
 
     public BattleRoster() : this(new Dictionary<int, DataUnit>()) { }
 
@@ -30,6 +31,7 @@ public sealed class BattleRoster : IBattleMatch, IUnitRecords
     public float StateTimeLeft => Env.GetBattleTime();
     public int Round => round;
     public int AlivePlayers => alivePlayers;
+    public float SimulationSpeed => simulationSpeed;
 
     public DataUnit? GetUnit(int id) => units.TryGetValue(id, out var u) ? u : null;
 

@@ -24,7 +24,7 @@ public partial class ChessUnitSimulated
         bool splash = OnDamageAoEBonus(out float percent);
         float baseDamage = GetBasicAttackDamage(context, target, out bool crit, out bool dodged, 1f);
         var numberType = dodged ? DataDamageHUD.Dodge : crit ? DataDamageHUD.CriticDamage : DataDamageHUD.BasicDamage;
-        float hitDelay = delay / Env.simulationSpeed;
+        float hitDelay = delay / SimulationSpeed;
         var ult = unitData.ultimateAttack?.ultName ?? DataUlt.None;
 
         if (ult == DataUlt.Longarm)

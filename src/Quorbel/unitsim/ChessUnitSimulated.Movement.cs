@@ -98,7 +98,7 @@ public partial class ChessUnitSimulated
         if (hasBody && target is not null) SetBodyRotationToTarget(target);
         if (SendsAnything)
         {
-            Defer(Env.UNIT_MOVEMENT_START_DELAY / Env.simulationSpeed, new MoveEffectShows(this));
+            Defer(Env.UNIT_MOVEMENT_START_DELAY / SimulationSpeed, new MoveEffectShows(this));
         }
         return NodeStatus.Success;
     }

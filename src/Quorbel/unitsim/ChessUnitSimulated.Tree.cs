@@ -156,7 +156,7 @@ public partial class ChessUnitSimulated
         cooldownAutoAttack = lockTime > a ? lockTime + 0.2f : a;
         OnCastBonus();
         TriggerRpcAttack(Receivers.OthersProximityGrid, (int)DataProjectileType.UltimateAttack, position, position, 4f, true, 0, (int)DataDamageHUD.None, "");
-        Defer(u.attackDelay / Env.simulationSpeed, new UltimateCast(this, context));
+        Defer(u.attackDelay / SimulationSpeed, new UltimateCast(this, context));
         return NodeStatus.Success;
     }
 

@@ -130,6 +130,9 @@ public partial class ChessUnitSimulated
     /// <summary>The match the unit is part of: its state and unit records. None outside any match.</summary>
     public IBattleMatch? match;
 
+    /// <summary>The battle clock's multiplier of the unit's match; 1 outside any match.</summary>
+    public float SimulationSpeed => match?.SimulationSpeed ?? 1f;
+
     private static readonly RandomStream FallbackRng = new(7);
 
     public static bool Exists(ChessUnitSimulated? u) => u is not null && !u.IsDestroyed;
@@ -376,7 +379,7 @@ public partial class ChessUnitSimulated
             View?.ViewFrame();
             return;
         }
-        if (!drivenByBattle) FrameUpdate(Env.GetSimulatedDeltaTime());
+        if (!drivenByBattle) FrameUpdate(Time.deltaTime * SimulationSpeed);
     }
 
     /// <summary>The unit's own step of a frame on the server: timers, regeneration, network write, mirror.</summary>

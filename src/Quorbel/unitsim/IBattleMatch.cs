@@ -20,6 +20,9 @@ public interface IBattleMatch
     /// <summary>Players still in the match; a lost battle costs health only while more than one is.</summary>
     int AlivePlayers { get; }
 
+    /// <summary>The multiplier of the battle clock (overtime raises it).</summary>
+    float SimulationSpeed { get; }
+
     /// <summary>The unit record of an id (shared: the unit clones it), or null.</summary>
     DataUnit? GetUnit(int id);
 

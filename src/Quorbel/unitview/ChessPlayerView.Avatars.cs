@@ -82,7 +82,7 @@ public partial class ChessPlayerView
             playerAvatarBar = avatarPos?.FindDeep("PlayerBar")?.GetComponent<ChessPlayerAvatarBar>();
             if (playerAvatarBar != null)
             {
-                playerAvatarBar.Init(false);
+                playerAvatarBar.Init(false, InitialHealth);
                 playerAvatarBar.SetPlayerData(player.playerInfo?.GetName() ?? "Unknown", player.health, player.playerIndex < 0 ? 1 : player.playerIndex);
                 playerAvatarBar.SetHide(false);
             }
@@ -164,7 +164,7 @@ public partial class ChessPlayerView
                 enemyAvatarBar = avatarPosEnemy.FindDeep("EnemyBar")?.GetComponent<ChessPlayerAvatarBar>();
                 if (enemyAvatarBar != null)
                 {
-                    enemyAvatarBar.Init(true);
+                    enemyAvatarBar.Init(true, InitialHealth);
                     if (MathF.Abs((float)Screen.width / MathF.Max(1, Screen.height) - 1.33f) <= 0.01f)
                         enemyAvatarBar.transform.localPosition += new Vector3(0.7f, -0.18f, 0.26f);
                 }
@@ -351,7 +351,7 @@ public partial class ChessPlayerView
             victoryVFX.Play();
         }
         int end = endPlayerHealth < 0 ? 0 : endPlayerHealth;
-        float running = Math.Clamp(totalDamage + end, 0, Env.PLAYER_INITIAL_HEALTH);
+        float running = Math.Clamp(totalDamage + end, 0, InitialHealth);
         var (_, longest) = PlayAvatarHits(OrderedBattleUnits(attackers: false), enemy: true, running);
         if (enemyAvatarBar == null) return;
         services.Time?.Delay(() =>

@@ -63,10 +63,13 @@ public partial class ChessPlayerView
         if (info != null && info.IsNameAUsername() && services.Live is { } live) live.AddRecentPlayer(info.GetNameWithCode());
     }
 
+    /// <summary>A player's initial health in this seat's match, as its runner knows it.</summary>
+    private int InitialHealth => player.MatchRunner?.playerInitialHealth ?? ChessRunner.DEFAULT_INITIAL_HEALTH;
+
     public void OnInitialHealth(int health)
     {
         if (playerAvatarBar == null) return;
-        playerAvatarBar.UpdateMaxHealth();
+        playerAvatarBar.UpdateMaxHealth(InitialHealth);
         playerAvatarBar.SetPlayerHealth(health, false);
     }
 

@@ -58,7 +58,7 @@ public partial class ChessUnitView : IViewTimerTarget
         TriggerAnimation(UnitAnimatorController.TriggerAttack);
         var basic = unitData.basicAttack;
         if (basic == null) return;
-        float speed = MathF.Max(Env.simulationSpeed, 0.01f);
+        float speed = MathF.Max(SimulationSpeed, 0.01f);
         var args = new ViewTimerArgs { a = startPosition, b = targetPosition, f0 = travelDuration, flag = forceMuzzle, i0 = damage, i1 = damageType, unit = target };
         var timers = services.ViewTimers;
         if (basic.isProjectile)

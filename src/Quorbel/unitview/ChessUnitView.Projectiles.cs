@@ -91,7 +91,7 @@ public partial class ChessUnitView
         SetProjectile(projectile, start, target, travelDuration, targetUnit);
         if (!main) return;
         var args = new ViewTimerArgs { b = target, i0 = damage, i1 = damageType, i2 = (int)type, unit = targetUnit };
-        services.ViewTimers?.Schedule(this, travelDuration / MathF.Max(Env.simulationSpeed, 0.01f), TIMER_PROJECTILE_HIT, args);
+        services.ViewTimers?.Schedule(this, travelDuration / MathF.Max(SimulationSpeed, 0.01f), TIMER_PROJECTILE_HIT, args);
     }
 
     internal void ProjectileHit(Vector3 destination, int damage, int damageType, ChessUnitSimulated? target, DataProjectileType type)

@@ -90,6 +90,9 @@ public partial class ChessUnitView : Behaviour, IUnitView
         }
     }
 
+    /// <summary>The battle clock's multiplier, as the client's runner was told it.</summary>
+    internal float SimulationSpeed => ViewRunner?.simulationSpeed ?? 1f;
+
     private ChessGameState ViewState => ViewRunner?.currentState ?? ChessGameState.WaitingForPayers;
 
     internal ChessPlayer? Owner => unit.playerIndex >= 0 ? ViewRunner?.GetPlayerDataByIndex(unit.playerIndex, true)?.player : null;
@@ -310,8 +313,8 @@ public partial class ChessUnitView : Behaviour, IUnitView
         bool animating = bodyAnimator != null && bodyAnimator.isActiveAndEnabled;
         if (animating)
         {
-            bodyAnimator!.SetFloat(SpeedMultiplierParam, Env.simulationSpeed * MathF.Max(unit.unitData.attackSpeed, 1f));
-            bodyAnimator.SetFloat(SpeedJumpParam, Env.simulationSpeed * 1.5f);
+            bodyAnimator!.SetFloat(SpeedMultiplierParam, SimulationSpeed * MathF.Max(unit.unitData.attackSpeed, 1f));
+            bodyAnimator.SetFloat(SpeedJumpParam, SimulationSpeed * 1.5f);
             bodyAnimator.SetBool(StunnedParam, unit.isStunned);
         }
         UpdateJump();
@@ -357,7 +360,7 @@ public partial class ChessUnitView : Behaviour, IUnitView
         if (state == ChessGameState.Battling && net.isInvisible != unit.isInvisible) unit.SetIsInvisible(net.isInvisible);
         UpdateVisualBars();
         if (animating) bodyAnimator!.SetInteger(CurrentStateParam, unit.currentState);
-        float dt = Env.GetSimulatedDeltaTime();
+        float dt = Time.deltaTime * SimulationSpeed;
         damagedHealthRatio = MathF.Max(0f, damagedHealthRatio - 0.6f * dt);
         if (blinkValue > 0f) blinkValue -= blinkSpeed * dt;
         if (jumpTrailTime > 0f) jumpTrailTime -= dt;
@@ -406,8 +409,8 @@ public partial class ChessUnitView : Behaviour, IUnitView
     public void UpdateAnimationSpeeds()
     {
         if (bodyAnimator == null || !bodyAnimator.isActiveAndEnabled || unit.unitData == null) return;
-        bodyAnimator.SetFloat(SpeedMultiplierParam, Env.simulationSpeed * MathF.Max(unit.unitData.attackSpeed, 1f));
-        bodyAnimator.SetFloat(SpeedJumpParam, Env.simulationSpeed * 1.5f);
+        bodyAnimator.SetFloat(SpeedMultiplierParam, SimulationSpeed * MathF.Max(unit.unitData.attackSpeed, 1f));
+        bodyAnimator.SetFloat(SpeedJumpParam, SimulationSpeed * 1.5f);
     }
 
     public void UpdateJump()
@@ -418,7 +421,7 @@ public partial class ChessUnitView : Behaviour, IUnitView
             bodyAnimator.SetFloat(HighParam, 0f);
             return;
         }
-        unit.movingTimer -= Env.GetSimulatedDeltaTime();
+        unit.movingTimer -= Time.deltaTime * SimulationSpeed;
         if (unit.movingTimer <= -0.25f)
         {
             unit.isMovingCell = false;

@@ -44,21 +44,14 @@ public class ClientMessageTests
         using var rig = new ClientRig();
         rig.StartMatch();
         var speeds = rig.Capture<BattleSimulationSpeedUpdatedEvent>();
-        try
-        {
-            FromServer(rig, r => r.SendOnUpdateSimulationSpeed(Receivers.Others, 3f));
-            Assert.Equal(3f, Env.simulationSpeed);
-            Assert.Equal(3f, Assert.Single(speeds).simulationSpeed);
-            // Nonsense from the wire is refused, not applied.
-            FromServer(rig, r => r.SendOnUpdateSimulationSpeed(Receivers.Others, float.NaN));
-            FromServer(rig, r => r.SendOnUpdateSimulationSpeed(Receivers.Others, -1f));
-            Assert.Equal(3f, Env.simulationSpeed);
-            Assert.Single(speeds);
-        }
-        finally
-        {
-            Env.simulationSpeed = 1;
-        }
+        FromServer(rig, r => r.SendOnUpdateSimulationSpeed(Receivers.Others, 3f));
+        Assert.Equal(3f, rig.Runner.simulationSpeed);
+        Assert.Equal(3f, Assert.Single(speeds).simulationSpeed);
+        // Nonsense from the wire is refused, not applied.
+        FromServer(rig, r => r.SendOnUpdateSimulationSpeed(Receivers.Others, float.NaN));
+        FromServer(rig, r => r.SendOnUpdateSimulationSpeed(Receivers.Others, -1f));
+        Assert.Equal(3f, rig.Runner.simulationSpeed);
+        Assert.Single(speeds);
         FromServer(rig, r => r.SendOnUpdateExpectedPlayers(Receivers.Others, 5));
         Assert.Equal(5, rig.Runner.playerCountBeforeReady);
     }

@@ -165,13 +165,8 @@ public class EnvTests : DataTestBase
     }
 
     [Fact]
-    public void SeatsAndTrophies()
+    public void BotTrophies()
     {
-        Env.EXPECTED_PLAYER_CONNECTION_COUNT = 8;
-        Assert.Equal(0, Env.BotCount());
-        Env.EXPECTED_PLAYER_CONNECTION_COUNT = 1;
-        Assert.Equal(7, Env.BotCount());
-        Assert.Equal(8, Env.PlayerReadyCount());
         Env.SetBotsRewardTrophies(new Dictionary<int, int[]> { [2] = new[] { 50, 40 } });
         Assert.Equal(50, Env.GetBotsTrophiesRewards(0, 2));
         Assert.Equal(50, Env.GetBotsTrophiesRewards(1, 2));
@@ -270,11 +265,16 @@ public class EnvTests : DataTestBase
     [Fact]
     public void TutorialChecksTestPresenceOrValue()
     {
-        Env.TUTORIAL_CURRENT_MATCH = 0;
+        var user = Quorbel.BackendClient.UserService.Instance!;
         Quorbel.Engine.Preferences.SetInt("endTutorial1", 0);
-        Assert.True(Env.IsCurrentTutorialDoneOrSkiped());
+        Assert.True(user.IsCurrentTutorialDoneOrSkiped());
         Assert.False(Env.IsTutorialDone(0));
-        Assert.False(Env.IsCurrentTutorialSkiped());
-        Assert.Equal("skipedTutorial1", Env.GetKeyForCurrentTutorialSkiped());
+        Assert.False(user.IsCurrentTutorialSkiped());
+        Assert.Equal("skipedTutorial1", user.GetKeyForCurrentTutorialSkiped());
+        // The second tutorial match has keys of its own, none of them set yet.
+        user.tutorialCurrentMatch = 1;
+        Assert.Equal("skipedTutorial2", user.GetKeyForCurrentTutorialSkiped());
+        Assert.Equal("endTutorialMenu2", user.GetKeyForCurrentTutorialMenu());
+        Assert.False(user.IsCurrentTutorialDoneOrSkiped());
     }
 }

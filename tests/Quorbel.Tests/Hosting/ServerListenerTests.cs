@@ -115,8 +115,8 @@ public class ServerListenerTests : HostingTestBase
     public void ACancelWhileWaitingForPlayersEndsTheProcessAtOnce()
     {
         // Eight humans awaited, one comes: when the wait runs out the runner cancels the match.
-        Env.EXPECTED_PLAYER_CONNECTION_COUNT = 8;
         var runner = HostMatch();
+        runner.expectedPlayerConnectionCount = 8;
         var client = Connect(Listener.tcpServer!.Port, "lonely");
         Assert.True(PumpUntil(() => client.IsAccepted && runner.players.Count == 1), "the client got no seat");
 

@@ -75,14 +75,14 @@ public class MatchFlowTests
         rig.StartMatch();
         Assert.True(rig.RunUntil(() => rig.Runner.currentState == ChessGameState.Battling, 30));
         rig.RunSeconds(24.9);
-        Assert.Equal(1f, Env.simulationSpeed);
+        Assert.Equal(1f, rig.Runner.simulationSpeed);
         rig.RunSeconds(0.2);
-        Assert.Equal(3f, Env.simulationSpeed);
+        Assert.Equal(3f, rig.Runner.simulationSpeed);
         var speeds = rig.RpcsOf(ChessRunner.RPC_ON_UPDATE_SIMULATION_SPEED);
         Assert.Equal(3f, Assert.Single(speeds).Arg<float>(0));
         rig.RunSeconds(5.2);
         Assert.All(rig.Runner.battles, b => Assert.True(b.isBattlingComplete));
-        Assert.Equal(1f, Env.simulationSpeed);
+        Assert.Equal(1f, rig.Runner.simulationSpeed);
         speeds = rig.RpcsOf(ChessRunner.RPC_ON_UPDATE_SIMULATION_SPEED);
         Assert.Equal(new[] { 3f, 1f }, speeds.Select(s => s.Arg<float>(0)));
     }
@@ -123,7 +123,7 @@ public class MatchFlowTests
         }
         else
         {
-            Assert.Equal(4, Env.EXPECTED_PLAYER_CONNECTION_COUNT);
+            Assert.Equal(4, rig.Runner.expectedPlayerConnectionCount);
             Assert.Equal(8, rig.Runner.players.Count);
             Assert.Equal(4, rig.Runner.GetPlayerCount(false));
             Assert.True(rig.Runner.waitingForPlayersToReady);

@@ -1,4 +1,3 @@
-using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Engine.Networking;
 using Quorbel.Engine.Tests;
@@ -96,8 +95,6 @@ public sealed class MatchRig : IDisposable
         World.OnClose(Close);
         // Stop the heartbeats: a live timer would report time-outs into later tests.
         World.Engine.DisconnectOnClose(() => Clients.Append<NetWorker?>(Server));
-        Env.EXPECTED_PLAYER_CONNECTION_COUNT = expectedHumans;
-        Env.MAX_BOT_COUNT = maxBots;
         Rand.Seed(seed);
         Time.fixedDeltaTime = 1f / 60f;
         Host = new VirtualHost(1f / 60f);
@@ -113,6 +110,8 @@ public sealed class MatchRig : IDisposable
         ServerManager.SetTemplates(ChessUnitSimulatedNetworkObject.IDENTITY, () => Build<ChessUnitSimulated>());
         Server.Bind("0.0.0.0", Port);
         Runner = (TestRunner)ServerManager.InstantiateChessRunner()!;
+        Runner.expectedPlayerConnectionCount = expectedHumans;
+        Runner.maxBotCount = maxBots;
         Step(2);
     }
 

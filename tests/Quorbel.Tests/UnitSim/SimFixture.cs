@@ -21,7 +21,6 @@ public sealed class SimFixture : IDisposable
 
     public SimFixture()
     {
-        Env.simulationSpeed = 1;
         match = new BattleRoster(units);
         context.match = match;
         context.cells = new BoardCells(new Vector3(0, 0, -1));

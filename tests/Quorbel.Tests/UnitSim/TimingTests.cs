@@ -1,5 +1,4 @@
 using System.Numerics;
-using Quorbel.Core;
 using Quorbel.Engine.BehaviourTrees;
 using Quorbel.UnitSim;
 using Vennic.AStar;
@@ -20,7 +19,7 @@ public class TimingTests
     public void BasicAttackLandsAfterDelayAndFlight(float delay, float attackSpeed, bool projectile, float distance, float speed, float simSpeed, float expected)
     {
         using var f = new SimFixture();
-        Env.simulationSpeed = simSpeed;
+        f.match.simulationSpeed = simSpeed;
         var k = f.Spawn(2, new Vector2Int(3, 3), false);
         var t = f.Spawn(1, new Vector2Int(3, 2), true);
         k.unitData!.attackSpeed = attackSpeed;
@@ -44,7 +43,7 @@ public class TimingTests
         var ctx = f.For(u);
         ctx.pathfinder = new Grid(8, 6, 1f);
         foreach (var x in f.friends.Concat(f.enemies)) ctx.pathfinder.BlockCell(x!.boardIndex.ToPosition());
-        float sim = Dt * Env.simulationSpeed;
+        float sim = Dt * f.match.simulationSpeed;
         u.TickTree(ctx, sim);
         Assert.True(u.isMovingCell);
         Assert.Equal(new Vector2Int(3, 4), u.boardIndex);
@@ -63,7 +62,7 @@ public class TimingTests
     public void OneCellStepTakesDelayFlightAndRest(float moveSpeed, float simSpeed, float seconds)
     {
         using var f = new SimFixture();
-        Env.simulationSpeed = simSpeed;
+        f.match.simulationSpeed = simSpeed;
         int frames = FramesOfOneStep(f, moveSpeed);
         Assert.InRange(frames, (int)(seconds * 60) - 1, (int)(seconds * 60) + 2);
     }

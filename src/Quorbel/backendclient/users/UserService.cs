@@ -35,12 +35,28 @@ public partial class UserService : Singleton<UserService>, IClientService
     /// <summary>Matches the local user has played on this device: read from local storage at start-up, counted after each match.</summary>
     public int gamesPlayed;
 
+    /// <summary>The tutorial match the player is on, from zero: the second once the first one's chest is claimed.</summary>
+    public int tutorialCurrentMatch;
+
     /// <summary>Whether a start without a cached user logs this installation's guest in.</summary>
     public bool loginGuestWhenNoUser = true;
 
     private QuorbelApiService? Api => Services.Api;
 
     private StorageManager? Storage => Services.Storage;
+
+    // ---- tutorial progress: match numbers are stored one-based
+
+    public string GetKeyForCurrentTutorial() => string.Format(Env.KEY_END_TUTORIAL, tutorialCurrentMatch + 1);
+
+    public string GetKeyForCurrentTutorialSkiped() => string.Format(Env.KEY_SKIPED_TUTORIAL, tutorialCurrentMatch + 1);
+
+    public string GetKeyForCurrentTutorialMenu() => string.Format(Env.KEY_END_TUTORIAL_MENU, tutorialCurrentMatch + 1);
+
+    public bool IsCurrentTutorialSkiped() => Storage?.HasKey(GetKeyForCurrentTutorialSkiped()) ?? false;
+
+    public bool IsCurrentTutorialDoneOrSkiped() =>
+        Storage is { } storage && (storage.HasKey(GetKeyForCurrentTutorial()) || storage.HasKey(GetKeyForCurrentTutorialSkiped()));
 
     // ---- account state
 

@@ -27,7 +27,6 @@ public static partial class Env
     public const int USER_STATUS_ONLINE = 3;
     public const int AUTOMERGE_OFF = 0;
     public const int AUTOMERGE_ON = 1;
-    public static bool HAS_STARTED_GAME = false;
     public static readonly bool IS_UPGRADING_CARD_ANIMATION = false;
     public static readonly bool FORCE_TO_HIDE_SETTING = false;
 
@@ -45,7 +44,6 @@ public static partial class Env
     public static readonly int maxAudioTicksCount = 5;
 
     // Tutorial.
-    public static int TUTORIAL_CURRENT_MATCH = 0;
     public const int TUTORIAL_MAX_ROUND = 1;
     public static readonly int TUTORIAL_PLAYER_HEALTH = 10;
     public const string TUTORIAL_ENEMY_NAME = "Grizzletusk";

@@ -75,10 +75,6 @@ public static partial class Env
     public static int GetInterestLevel(int money) =>
         PLAYER_INCREMENT_AMOUNT_INTEREST == 0 ? 0 : money / PLAYER_INCREMENT_AMOUNT_INTEREST;
 
-    public static int BotCount() => Math.Min(8 - EXPECTED_PLAYER_CONNECTION_COUNT, MAX_BOT_COUNT);
-
-    public static int PlayerReadyCount() => Math.Min(EXPECTED_PLAYER_CONNECTION_COUNT + MAX_BOT_COUNT, 8);
-
     public static bool IsOnHandicapGame(int gamesPlayed) => gamesPlayed < USER_GAMES_TO_HANDICAP;
 
     public static int GetBotsTrophiesRewards(int rank, int arena)

@@ -111,17 +111,6 @@ public static partial class Env
     }
 
     // Tutorial keys: match numbers are stored one-based.
-    public static string GetKeyForCurrentTutorial() => string.Format(KEY_END_TUTORIAL, TUTORIAL_CURRENT_MATCH + 1);
-
-    public static string GetKeyForCurrentTutorialSkiped() => string.Format(KEY_SKIPED_TUTORIAL, TUTORIAL_CURRENT_MATCH + 1);
-
-    public static string GetKeyForCurrentTutorialMenu() => string.Format(KEY_END_TUTORIAL_MENU, TUTORIAL_CURRENT_MATCH + 1);
-
-    public static bool IsCurrentTutorialSkiped() => StorageManager.Instance!.HasKey(GetKeyForCurrentTutorialSkiped());
-
-    public static bool IsCurrentTutorialDoneOrSkiped() =>
-        StorageManager.Instance!.HasKey(GetKeyForCurrentTutorial()) || StorageManager.Instance!.HasKey(GetKeyForCurrentTutorialSkiped());
-
     public static bool IsTutorialSkiped(int match) =>
         StorageManager.Instance!.GetBool(string.Format(KEY_SKIPED_TUTORIAL, match + 1), false);
 

@@ -11,8 +11,6 @@ namespace Quorbel.Core;
 public static partial class Env
 {
     // Economy and experience: a player set and a bot set with identical defaults.
-    public static int PLAYER_INITIAL_HEALTH = 100;
-    public static int BOTS_INITIAL_HEALTH = 100;
     public static int PLAYER_INITIAL_MONEY => Tunables.PlayerInitialMoney;
     public static int BOTS_INITIAL_MONEY => Tunables.BotsInitialMoney;
     public static int PLAYER_INITIAL_EXP => Tunables.PlayerInitialExp;
@@ -62,8 +60,6 @@ public static partial class Env
     public const float PROBABILITY_PLACE_SAME_UNIT = 1.0f;
 
     // Seats, bots and handicap.
-    public static int EXPECTED_PLAYER_CONNECTION_COUNT = 1;
-    public static int MAX_BOT_COUNT = 7;
     public static int USER_GAMES_TO_HANDICAP => Tunables.UserGamesToHandicap;
     public static readonly int GAME_DIFFICULTY = 0;
     public static readonly int BOTS_UNITS_HANDICAP_ROUND = 1;
@@ -89,7 +85,6 @@ public static partial class Env
     public const float BATTLE_RESULT_DURATION = 4;
     public const float PREPARING_TICK_TOCK_TIME = 5;
     public const float SPECTATE_PLAYER_TRANSITION_TIME = 0.5f;
-    public static float simulationSpeed = 1;
 
     // Board and bench geometry.
     public const int BOARD_SIZE_X = 8;
@@ -205,11 +200,4 @@ public static partial class Env
 
     public static float GetUnitDragJumpHigh(float distance) =>
         Math.Clamp((distance - 1.5f) * 0.26f, UNIT_MOVEMENT_DRAG_MIN_HIGH, UNIT_JUMP_HIGH);
-
-    public static float GetSimulationSpeed() => simulationSpeed;
-
-    public static void SetSimulationSpeed(float speed) => simulationSpeed = speed;
-
-    /// <summary>The clock of every battle timer: frame time scaled by the simulation speed.</summary>
-    public static float GetSimulatedDeltaTime() => Time.deltaTime * simulationSpeed;
 }

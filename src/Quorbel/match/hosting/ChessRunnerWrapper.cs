@@ -24,6 +24,10 @@ public class ChessRunnerWrapper : Behaviour
         }
         networker.FlushCreateActions();
         if (networker.IsServer && manager.InstantiateChessRunner(0, null, null, true) is ChessRunner runner)
-            runner.admitsUser = FindObjectOfType<ServerListener>()?.admitsUser;
+        {
+            var listener = FindObjectOfType<ServerListener>();
+            runner.admitsUser = listener?.admitsUser;
+            if (listener?.expectedPlayers is int expected) runner.expectedPlayerConnectionCount = expected;
+        }
     }
 }

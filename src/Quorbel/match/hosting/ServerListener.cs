@@ -56,6 +56,9 @@ public class ServerListener : Singleton<ServerListener>
     /// <summary>The registration's check of a seat's user key, handed to the runner the match scene creates.</summary>
     public Func<string?, string, bool>? admitsUser { get; private set; }
 
+    /// <summary>The humans the backend registered for the match; none leaves the runner's own count.</summary>
+    public int? expectedPlayers { get; private set; }
+
     /// <summary>The network manager made from the template once the server is bound.</summary>
     public NetworkManager? networkManager;
 
@@ -183,7 +186,7 @@ public class ServerListener : Singleton<ServerListener>
                     TerminateServer(BIND_FAILURE_EXIT_CODE);
                     return;
                 }
-                Env.EXPECTED_PLAYER_CONNECTION_COUNT = reg.ExpectedPlayers;
+                expectedPlayers = reg.ExpectedPlayers;
                 admitsUser = reg.Admits;
                 resultReporter = new MatchResultReporter(reg);
                 isExpectingConnections = true;

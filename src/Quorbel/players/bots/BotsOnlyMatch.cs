@@ -35,7 +35,6 @@ public sealed class BotsOnlyMatch : IDisposable
     /// <summary>Called once per round, as its preparing phase begins.</summary>
     public Action<BotsOnlyMatch>? onRoundStart;
 
-    private readonly int _savedExpected, _savedMaxBots;
     private readonly bool _savedSynchronous;
     private ChessGameState _lastState;
 
@@ -53,13 +52,7 @@ public sealed class BotsOnlyMatch : IDisposable
         Rand.Seed(seed);
         ChessPlayerAI.SeedRandom(seed);
 
-        // A match with humans waits for them; this one is bots from the first frame.
-        _savedExpected = Env.EXPECTED_PLAYER_CONNECTION_COUNT;
-        _savedMaxBots = Env.MAX_BOT_COUNT;
         _savedSynchronous = ChessPlayerAI.runSynchronously;
-        Env.EXPECTED_PLAYER_CONNECTION_COUNT = 0;
-        Env.MAX_BOT_COUNT = botCount - 1;
-        Env.simulationSpeed = 1;
         ChessPlayerAI.runSynchronously = synchronous;
 
         var data = DataService.Instance!;
@@ -82,6 +75,9 @@ public sealed class BotsOnlyMatch : IDisposable
         manager.SetTemplates(ChessUnitSimulatedNetworkObject.IDENTITY, Build<ChessUnitSimulated>);
         server.Bind("0.0.0.0", ChessNetworkContract.GAME_PORT);
         runner = (ChessRunner)manager.InstantiateChessRunner()!;
+        // A match with humans waits for them; this one is bots from the first frame.
+        runner.expectedPlayerConnectionCount = 0;
+        runner.maxBotCount = botCount - 1;
         Step();
         Step();
 
@@ -211,9 +207,6 @@ public sealed class BotsOnlyMatch : IDisposable
         try { server.Disconnect(true); } catch (Exception e) { EngineLog.Warning("Bots-only match: " + e.Message); }
         Runtime.Reset();
         SingletonRegistry.ResetAll();
-        Env.EXPECTED_PLAYER_CONNECTION_COUNT = _savedExpected;
-        Env.MAX_BOT_COUNT = _savedMaxBots;
-        Env.simulationSpeed = 1;
         ChessPlayerAI.runSynchronously = _savedSynchronous;
     }
 }

@@ -60,11 +60,11 @@ public sealed class ChessPlayerAvatarBar : Behaviour
         barRefTransform ??= transform.FindDeep("BarRef");
     }
 
-    public void Init(bool isEnemy)
+    public void Init(bool isEnemy, int initialHealth)
     {
         Parts();
         barFillImageProtertyBlock = new MaterialPropertyBlock();
-        UpdateMaxHealth();
+        UpdateMaxHealth(initialHealth);
         damageZoneValue = maxHealth * 0.25f;
         if (positionImage != null) positionInitScale = positionImage.transform.localScale;
         if (isEnemy)
@@ -77,7 +77,8 @@ public sealed class ChessPlayerAvatarBar : Behaviour
         if (emoteContainer != null) emoteContainer.SetActive(false);
     }
 
-    public void UpdateMaxHealth() => maxHealth = inTutorial ? Env.TUTORIAL_PLAYER_HEALTH : Env.PLAYER_INITIAL_HEALTH;
+    /// <summary>The bar's full length: the tutorial's health, else the match's initial health of a player.</summary>
+    public void UpdateMaxHealth(int initialHealth) => maxHealth = inTutorial ? Env.TUTORIAL_PLAYER_HEALTH : initialHealth;
 
     public void SetPlayerData(string playerName, int health, int position)
     {

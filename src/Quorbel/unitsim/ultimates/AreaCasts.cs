@@ -514,7 +514,7 @@ internal sealed class DemonCurseCast : UltCast<DemonCurseParameters>
         if (diff >= 0)
         {
             // Lasts one frame: it raises exactly the strike that follows. Never 0, which would keep it.
-            float frame = MathF.Max(Env.GetSimulatedDeltaTime(), 1e-4f);
+            float frame = MathF.Max(Time.deltaTime * caster.SimulationSpeed, 1e-4f);
             caster.GiveDamageBuff(context, caster, MathF.Min(0.5f, diff) * damageBuff, frame);
         }
         caster.FireInstantDamage(context, target, true, true);
@@ -658,7 +658,7 @@ internal sealed class BoomerCast : UltCast<BoomerParameters>
     {
         if (IsDeathOrNull(target)) return;
         var t = target!;
-        float speed = Env.simulationSpeed > 0 ? Env.simulationSpeed : 1f;
+        float speed = caster.SimulationSpeed > 0 ? caster.SimulationSpeed : 1f;
         float loop = (caster.unitData?.ultimateAttack?.attackDelay ?? 0f) / speed;
         caster.isInvulnerable = true;
         caster.invulnerableTimer = loop + Vector3.Distance(caster.position, t.position) / caster.UltProjectileSpeed;

@@ -161,7 +161,7 @@ public sealed class ChessProjectileFollowTargetAndBeam : ChessProjectileFollowTa
         var from = muzzle != null ? muzzle.position : transform.position;
         var to = BodyCentre(targetUnit, targetPosition);
         if ((Time.time - beamStart) / MathF.Max(travelDuration, 1e-4f) <= 1f)
-            projectile.position = Quorbel.Presentation.DynamicCamera.SmoothDamp(projectile.position, to, ref currentVelocity, travelDuration, Env.GetSimulatedDeltaTime());
+            projectile.position = Quorbel.Presentation.DynamicCamera.SmoothDamp(projectile.position, to, ref currentVelocity, travelDuration, Time.deltaTime * (Runner?.simulationSpeed ?? 1f));
         else projectile.position = to;
         foreach (var l in Lines)
         {

@@ -7,11 +7,12 @@ using System.Text;
 namespace Quorbel.Bench;
 
 /// <summary>
-/// Many match servers on one machine: <c>servers [--count N] [--scale S] [--server-dll path] [--seconds T] [--trace]</c>.
+/// Many match servers on one machine: <c>servers [--count N] [--scale S] [--server-dll path] [--seconds T] [--trace] [--raw]</c>.
 /// Starts N (50) <c>quorbel --server -bots 8</c> processes at once, each on the game clock sped up S
 /// (50) times with one seated player that stays, and samples every server's memory twice a second
 /// until its match ends (or T seconds, 600, pass). Prints the total and per-server proportional set
 /// size (early, peak, end) and each server's resident size at its first round and at its end.
+/// Servers get the runtime settings the backend gives the game servers it starts, unless --raw.
 /// </summary>
 public static class ServerFleetBench
 {
@@ -41,7 +42,7 @@ public static class ServerFleetBench
     public static int Run(string[] args, TextWriter output)
     {
         int count = 50, scale = 50, seconds = 600;
-        bool trace = false;
+        bool trace = false, raw = false;
         string dll = Path.Combine(AppContext.BaseDirectory, "quorbel.dll");
         for (int i = 0; i < args.Length; i++)
         {
@@ -53,9 +54,10 @@ public static class ServerFleetBench
                 case "--seconds" when hasValue && int.TryParse(args[i + 1], CultureInfo.InvariantCulture, out seconds) && seconds > 0: i++; break;
                 case "--server-dll" when hasValue: dll = args[++i]; break;
                 case "--trace": trace = true; break;
+                case "--raw": raw = true; break;
                 default:
                     Console.Error.WriteLine($"servers: bad argument {args[i]}");
-                    Console.Error.WriteLine("usage: servers [--count N (1-500)] [--scale S (1-50)] [--seconds T] [--server-dll path]");
+                    Console.Error.WriteLine("usage: servers [--count N (1-500)] [--scale S (1-50)] [--seconds T] [--server-dll path] [--trace] [--raw]");
                     return 2;
             }
         }
@@ -68,7 +70,7 @@ public static class ServerFleetBench
         var servers = new List<Server>();
         try
         {
-            for (int i = 0; i < count; i++) servers.Add(Start(dll, scale));
+            for (int i = 0; i < count; i++) servers.Add(Start(dll, scale, raw));
             var clock = Stopwatch.StartNew();
             long earlyTotal = -1, peakTotal = 0, lastTotal = 0;
             while (clock.Elapsed.TotalSeconds < seconds && servers.Any(s => !s.ended))
@@ -118,7 +120,7 @@ public static class ServerFleetBench
     // The listener's log line as the match ends.
     private const string EndLine = "Terminating the match server";
 
-    private static Server Start(string dll, int scale)
+    private static Server Start(string dll, int scale, bool raw)
     {
         var s = new Server { port = FreePort(), scale = scale };
         s.home = Path.Combine(Path.GetTempPath(), "quorbel-fleet-" + Guid.NewGuid().ToString("N"));
@@ -128,6 +130,9 @@ public static class ServerFleetBench
         psi.Environment["XDG_DATA_HOME"] = Path.Combine(s.home, "data");
         psi.Environment["QUORBEL_SERVER_TIME_SCALE"] = scale.ToString(CultureInfo.InvariantCulture);
         psi.Environment.Remove("DISPLAY");
+        // Started as the backend starts its game servers.
+        if (!raw)
+            foreach (var (name, value) in Quorbel.Backend.Hosting.ProcessGameServerLauncher.RuntimeSettings) psi.Environment.TryAdd(name, value);
         s.process = Process.Start(psi)!;
         s.process.OutputDataReceived += (_, e) => { if (e.Data != null) lock (s.log) s.log.AppendLine(e.Data); };
         s.process.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (s.log) s.log.AppendLine(e.Data); };

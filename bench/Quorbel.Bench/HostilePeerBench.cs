@@ -76,7 +76,7 @@ public static class HostilePeerBench
     }
 
     /// <summary>A player who shook hands, said it is ready and stays, so that a match goes on while the strangers come.</summary>
-    private static Stranger SeatedPlayer(int port)
+    internal static Stranger SeatedPlayer(int port)
     {
         var player = new Stranger(port);
         player.Handshake("the-seated-player");
@@ -231,7 +231,7 @@ public static class HostilePeerBench
     }
 
     /// <summary>A socket with the game's handshake done by hand.</summary>
-    private sealed class Stranger : IDisposable
+    internal sealed class Stranger : IDisposable
     {
         private readonly Socket _socket = new(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
         private readonly byte[] _buffer = new byte[72 * 1024];

@@ -129,6 +129,12 @@ public sealed class ProcessGameServerLauncher : IGameServerAllocator, IDisposabl
         }
     }
 
+    /// <summary>
+    /// Runtime settings a game server starts with unless the backend's environment sets them: without
+    /// profile-guided re-compilation a server's code memory stops growing once its first rounds are played.
+    /// </summary>
+    public static readonly IReadOnlyList<KeyValuePair<string, string>> RuntimeSettings = [new("DOTNET_TieredPGO", "0")];
+
     private Process Start(IReadOnlyList<string> args, GameServerRequest request, string secret)
     {
         var psi = new ProcessStartInfo(_command[0])
@@ -143,6 +149,7 @@ public sealed class ProcessGameServerLauncher : IGameServerAllocator, IDisposabl
         // The backend's own settings (a database password among them) stay with the backend.
         foreach (var name in psi.Environment.Keys.Where(k => k.StartsWith("QUORBEL_", StringComparison.Ordinal) && !GameServerSettings.Contains(k)).ToList())
             psi.Environment.Remove(name);
+        foreach (var (name, value) in RuntimeSettings) psi.Environment.TryAdd(name, value);
         foreach (var (name, value) in _extraEnvironment) psi.Environment[name] = value;
         psi.Environment[BackendUrlVariable] = _backendUrl();
         psi.Environment[ServerKeyVariable] = _serverKey;

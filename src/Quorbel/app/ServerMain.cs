@@ -20,6 +20,7 @@ public static class ServerMain
         // Waiting with nobody connected, the server needs few frames: it idles at the host's idle rate.
         ServerLauncher? launcher = null;
         var host = new RealtimeHost { IsIdle = () => launcher?.listener is { IsDestroyed: false } listener && listener.IsIdle() };
+        using var collector = Gen0Budget();
         using var sigInt = PosixSignalRegistration.Create(PosixSignal.SIGINT, ctx => { ctx.Cancel = true; host.Stop(); });
         using var sigTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, ctx => { ctx.Cancel = true; host.Stop(); });
         var match = new MatchServices();
@@ -36,5 +37,22 @@ public static class ServerMain
         host.Run();
         EngineLog.Message("Server stopped");
         return Application.ExitCode;
+    }
+
+    // The runtime sizes its first generation for a large cache: a match server allocates so little that
+    // it would touch fresh pages all match long without a collection. Collecting every few megabytes
+    // reuses the same pages, so the server's memory stays flat.
+    private const long Gen0BudgetBytes = 4 << 20;
+
+    private static Timer Gen0Budget()
+    {
+        long collectedAt = GC.GetTotalAllocatedBytes();
+        return new Timer(_ =>
+        {
+            long now = GC.GetTotalAllocatedBytes();
+            if (now - collectedAt < Gen0BudgetBytes) return;
+            collectedAt = now;
+            GC.Collect(0, GCCollectionMode.Forced, blocking: true);
+        }, null, 250, 250);
     }
 }

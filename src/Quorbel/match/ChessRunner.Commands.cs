@@ -406,7 +406,8 @@ public partial class ChessRunner
         var seat = CommandSeat(playerIndex, "LockDrawer");
         if (seat == null) return;
         seat.isDrawerLocked = !seat.isDrawerLocked;
-        seat.player?.SendOnPlayerDrawerLocked(receivers, seat.isDrawerLocked);
+        // The lock as it now is: a late joiner needs only the latest.
+        seat.player?.SendOnPlayerDrawerLocked(receivers, seat.isDrawerLocked, replace: true);
     }
 
     public void BuyExperience(NetPeer? sender, int playerIndex, Receivers receivers)

@@ -519,8 +519,9 @@ public partial class ChessRunnerBattle
             onPlayerEliminated?.Invoke(target, mirror ? enemy.playerIndex : -1, Receivers.Others);
             loss = health;
         }
-        tp?.SendOnReceiveDamage(Receivers.OthersBuffered, loss, health - damage);
-        if (mirror) enemy.player?.SendOnMakeDamageToEnemy(Receivers.OthersBuffered, loss, health - damage);
+        // Each carries the health as it now is, so a late joiner needs only the latest of each.
+        tp?.SendOnReceiveDamage(Receivers.OthersBuffered, loss, health - damage, replace: true);
+        if (mirror) enemy.player?.SendOnMakeDamageToEnemy(Receivers.OthersBuffered, loss, health - damage, replace: true);
         return loss;
     }
 

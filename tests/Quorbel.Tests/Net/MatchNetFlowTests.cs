@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quorbel.Engine.Networking;
 using Quorbel.Match;
+using Quorbel.Players;
 
 namespace Quorbel.Tests.Net;
 
@@ -36,6 +37,56 @@ public class MatchNetFlowTests
         var u = rig.On<RecUnit>(0, unit);
         Assert.Equal(new[] { 5, 7 }, u.Received.Select(r => r.Id));
         Assert.Equal("7", u.Received[0].Values[2].AsString);
+    }
+
+    [Fact]
+    public void LateJoinerAfterManyRoundsGetsTheLatestStateAndOnlyTheRoundHistory()
+    {
+        using var rig = new MatchNetRig();
+        var player = rig.Spawn<RecPlayer>(m => m.InstantiateChessPlayer());
+        player.SendOnPlayerIndex(Receivers.OthersBuffered, 1);
+        player.SendOnPlayerInit(Receivers.OthersBuffered, 100, true);
+        var unit = rig.Spawn<RecUnit>(m => m.InstantiateChessUnit());
+        unit.SendOnInitialSetup(Receivers.OthersBuffered, 12, 1, "7", 1, 3, new Vector2(-1, -1));
+        const int Rounds = 300;
+        // Each round's buffered sends, with the replace flags the match gives them.
+        for (int round = 1; round <= Rounds; round++)
+        {
+            player.SendOnPlayerMoney(Receivers.OthersBuffered, round, 1, replace: true);
+            player.SendOnPlayerExperience(Receivers.OthersBuffered, round, replace: true);
+            player.SendOnPlayerDrawerUpdate(Receivers.OthersBuffered, round, round, round, round, round);
+            player.SendOnPlayerDrawerLocked(Receivers.OthersBuffered, round % 2 == 0, replace: true);
+            player.SendOnBattleSetMoney(Receivers.OthersBuffered, 0, round, round - 1, 0, 0, 0, 5, round);
+            player.SendOnReceiveDamage(Receivers.OthersBuffered, 2, 1000 - 2 * round, replace: true);
+            player.SendOnMakeDamageToEnemy(Receivers.OthersBuffered, 3, 900 - 3 * round, replace: true);
+            player.SendOwnBattleEnded(Receivers.OthersBuffered, true, 1, (byte)(round % 3), 2, 2);
+        }
+        var sold = rig.Spawn<RecUnit>(m => m.InstantiateChessUnit());
+        sold.SendOnInitialSetup(Receivers.OthersBuffered, 13, 1, "8", 1, 4, new Vector2(-1, -1));
+        sold.networkObject.Destroy();
+        rig.Step();
+
+        rig.AddClient("late");
+        var p = rig.On<RecPlayer>(0, player);
+        // The round results stay, one each; every other kind arrives once, with its latest value.
+        Assert.Equal(Rounds, p.Received.Count(r => r.Id == ChessPlayerBehavior.RPC_OWN_BATTLE_ENDED));
+        Assert.Equal(Rounds + 9, p.Received.Count);
+        Assert.Equal(Enumerable.Range(0, Rounds).Select(i => (byte)((i + 1) % 3)),
+            p.Received.Where(r => r.Id == ChessPlayerBehavior.RPC_OWN_BATTLE_ENDED).Select(r => (byte)r.Values[2].AsInt));
+        int Last(int id, int arg) => p.Received.Single(r => r.Id == id).Values[arg].AsInt;
+        Assert.Equal(Rounds, Last(ChessPlayerBehavior.RPC_ON_PLAYER_MONEY, 0));
+        Assert.Equal(Rounds, Last(ChessPlayerBehavior.RPC_ON_PLAYER_EXPERIENCE, 0));
+        Assert.Equal(Rounds, Last(ChessPlayerBehavior.RPC_ON_PLAYER_DRAWER_UPDATE, 4));
+        Assert.True(p.Received.Single(r => r.Id == ChessPlayerBehavior.RPC_ON_PLAYER_DRAWER_LOCKED).Values[0].AsBool);
+        Assert.Equal(Rounds, Last(ChessPlayerBehavior.RPC_ON_BATTLE_SET_MONEY, 1));
+        Assert.Equal(1000 - 2 * Rounds, Last(ChessPlayerBehavior.RPC_ON_RECEIVE_DAMAGE, 1));
+        Assert.Equal(900 - 3 * Rounds, Last(ChessPlayerBehavior.RPC_ON_MAKE_DAMAGE_TO_ENEMY, 1));
+        // The latest damage message comes after the latest damage dealt, as it was sent.
+        var ids = p.Received.Select(r => r.Id).ToList();
+        Assert.True(ids.IndexOf(ChessPlayerBehavior.RPC_ON_RECEIVE_DAMAGE) < ids.IndexOf(ChessPlayerBehavior.RPC_ON_MAKE_DAMAGE_TO_ENEMY));
+        Assert.Equal(new[] { 5 }, rig.On<RecUnit>(0, unit).Received.Select(r => r.Id));
+        // A destroyed object's calls are not replayed: it does not exist for the late joiner.
+        Assert.DoesNotContain(rig.Clients[0].NetworkObjectList, o => o.NetworkId == sold.networkObject.NetworkId);
     }
 
     [Fact]

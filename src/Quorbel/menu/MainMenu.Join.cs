@@ -199,6 +199,8 @@ public partial class MainMenu : Behaviour
     {
         var runner = ChessRunner.Instance;
         bool matchOver = runner is not null && runner && runner.finishGame;
+        // The player chose to leave: the connection that closed is not to be made again.
+        if (runner is not null && runner && runner.canReturnToMenu) return false;
         if (services.Live?.isSearchingMatch != true && !(Env.HAS_STARTED_GAME && !matchOver)) return false;
         connectionAttempts++;
         var data = services.Live?.GetServerData();

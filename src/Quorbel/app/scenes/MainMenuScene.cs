@@ -35,10 +35,10 @@ public static class MainMenuScene
         frame.quitButton.onClick.AddListener(() => AskToQuit(frame));
         var menu = MainMenu.Attach(canvas.transform, services, frame.screenSelector);
         frame.mainMenu = menu;
-        BuildLoadingScreen(menu, frame.buttonsContainer, services);
+        var loading = BuildLoadingScreen(menu, frame.buttonsContainer, services);
         BuildLiveServiceNotice();
         BuildVersionPanel();
-        BuildBlocker();
+        loading.blockScreen = BuildBlocker();
         new GameObject(nameof(QuorbelInit)).AddComponent(new QuorbelInit { services = services });
     }
 
@@ -93,7 +93,7 @@ public static class MainMenuScene
         return background;
     }
 
-    private static void BuildLoadingScreen(MainMenu menu, GameObject buttons, ClientServices services)
+    private static ToolLoading BuildLoadingScreen(MainMenu menu, GameObject buttons, ClientServices services)
     {
         var canvas = UIBuilder.CreateCanvas(LOADING_SCREEN, LOADING_ORDER);
         var root = canvas.gameObject;
@@ -137,6 +137,7 @@ public static class MainMenuScene
         loading.mainMenu = menu;
         loading.btnsContainer = buttons;
         loading.fatalErrorContainer = fatal;
+        return loading;
     }
 
     private static GameObject BuildFatalError(Transform parent)
@@ -190,7 +191,7 @@ public static class MainMenuScene
         panel.gameObject.SetActive(false);
     }
 
-    private static void BuildBlocker()
+    private static ToolBlockScreen BuildBlocker()
     {
         var canvas = UIBuilder.CreateCanvas("BlockScreen", BLOCKER_ORDER);
         var panel = UIBuilder.Create<Image>("BlockPanel", canvas.transform);
@@ -198,5 +199,6 @@ public static class MainMenuScene
         panel.color = UIPalette.Overlay.WithAlpha(0.25f);
         var blocker = canvas.gameObject.AddComponent<ToolBlockScreen>();
         blocker.panelGO = panel.gameObject;
+        return blocker;
     }
 }

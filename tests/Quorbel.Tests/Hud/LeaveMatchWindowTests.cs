@@ -85,6 +85,7 @@ public class LeaveMatchWindowTests
         hud.Click(leave);
         Frames(hud, window, 5);
         hud.Click(yes);
+        Assert.False(settings.settingsButton!.activeSelf, "the settings button stayed on the way out");
         Assert.True(hud.RunUntil(() => menuLoaded, 10), "Yes did not take the client to the menu");
         Assert.False(settings.IsShowing, "the settings stayed open over the way out");
         Assert.False(hud.Rig.Client.IsBound, "the client is still connected to the game server");

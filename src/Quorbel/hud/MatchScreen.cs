@@ -11,7 +11,7 @@ namespace Quorbel.Hud;
 public class MatchScreen : Behaviour
 {
     public const string ROOT_NAME = "MatchScreen";
-    public const int HUD_ORDER = 5, SHOP_ORDER = 6, RESULTS_ORDER = 8, MESSAGES_ORDER = 9, LOADING_ORDER = 10;
+    public const int HUD_ORDER = 5, SHOP_ORDER = 6, RESULTS_ORDER = 8, MESSAGES_ORDER = 9, LOADING_ORDER = 10, SETTINGS_ORDER = 20;
 
     public Canvas hud = null!;
     public Canvas shop = null!;
@@ -29,6 +29,7 @@ public class MatchScreen : Behaviour
     public HUDBattleEndInformation battleEnd = null!;
     public UnitShop.HUDMoneyMovements moneyMovements = null!;
     public Presentation.LoadingPlayersUI loadingPlayers = null!;
+    public Presentation.SettingsManager settings = null!;
 
     /// <summary>The client's services, handed on to every panel the screen's builders make.</summary>
     public ClientServices services = null!;
@@ -54,6 +55,10 @@ public class MatchScreen : Behaviour
             cursorTexture = Presentation.CursorArt.Pointer,
             cursorInChessUnit = Presentation.CursorArt.OverUnit,
         });
+        // The match's settings, over everything else: Esc or the gear opens them, with the way out.
+        screen.settings = Presentation.SettingsPanelBuilder.Build(SETTINGS_ORDER, true, services);
+        screen.settings.transform.SetParent(root.transform, false);
+        screen.settings.matchRunner = () => HudRunner.Current;
         // The stats card takes turns with the damage meter and the synergy panel on the left side.
         if (root.GetComponentInChildren<HUDBattleStatusPanelManager>(true) is { } turns)
             turns.unitStats = root.GetComponentInChildren<UnitShop.HUDUnitStats>(true);

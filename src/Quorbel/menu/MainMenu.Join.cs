@@ -223,6 +223,8 @@ public partial class MainMenu : Behaviour
     {
         var runner = services.Runner;
         bool matchOver = runner is not null && runner && runner.finishGame;
+        // The player chose to leave: the connection that closed is not to be made again.
+        if (runner is not null && runner && runner.canReturnToMenu) return false;
         if (services.Live?.isSearchingMatch != true && !(hasStartedGame && !matchOver)) return false;
         connectionAttempts++;
         var data = services.Live?.GetServerData();

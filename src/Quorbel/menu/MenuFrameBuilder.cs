@@ -85,6 +85,9 @@ public static class MenuFrameBuilder
         public Button settingsButton = null!;
         public Button quitButton = null!;
 
+        /// <summary>The menu's yes/no question, asked before quitting.</summary>
+        public ConfirmationPopup? popup;
+
         /// <summary>The process's main menu, which the menu scene attaches after the frame is built; the frame's login buttons call it.</summary>
         public MainMenu? mainMenu;
 
@@ -118,6 +121,7 @@ public static class MenuFrameBuilder
         var manager = frame.AddComponent(new MenuManager { services = services });
         BuildTopBar(frame.transform, selector, manager, built);
         BuildPopups(frame.transform, selector);
+        built.popup = selector.popup;
         AddClickSounds(frame, services);
         var party = new MenuPartyServices(services) { messages = selector.messages, popup = selector.popup };
         var overlay = UIBuilder.CreateCanvas(PARTY_OVERLAY, OVERLAY_ORDER);

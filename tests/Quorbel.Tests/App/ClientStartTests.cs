@@ -2,6 +2,7 @@ using Quorbel.App;
 using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Engine.UI;
+using Quorbel.Menu;
 using Quorbel.Presentation;
 
 namespace Quorbel.Tests.App;
@@ -47,6 +48,10 @@ public class ClientStartTests
         using var rig = new MenuRig();
         rig.RunToMenu();
         rig.Click(MainMenuScene.QUIT_BUTTON);
+        // The close button asks first; "Yes" ends the program.
+        Assert.False(Application.QuitRequested);
+        rig.Step(30);
+        rig.Click(MenuFrameBuilder.CONFIRM_BUTTON);
         Assert.True(Application.QuitRequested);
     }
 

@@ -23,7 +23,7 @@ public sealed class WholeLoopTests
 {
     private const double ServerTimeScale = 10;
 
-    private static int FreePort()
+    internal static int FreePort()
     {
         var probe = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
         probe.Start();
@@ -32,13 +32,16 @@ public sealed class WholeLoopTests
         return port;
     }
 
-    [Fact]
-    public async Task AFirstStartAsAGuestPlaysAMatchAgainstBotsAndComesBackToTheMenuWithItsTrophies()
+    /// <summary>
+    /// The client's real start-up on its own backend on loopback, whose game servers run ten times
+    /// as fast, with the client's frames kept to the wall clock.
+    /// </summary>
+    internal static (MenuRig rig, ClientBackend backend, PlayerHands hands) StartOnOwnBackend(string name)
     {
-        string folder = Path.Combine(Path.GetTempPath(), "quorbel-tests", "whole-loop-" + Guid.NewGuid().ToString("N"));
+        string folder = Path.Combine(Path.GetTempPath(), "quorbel-tests", name + "-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
         ClientBackend? backend = null;
-        using var rig = new MenuRig(shell =>
+        var rig = new MenuRig(shell =>
         {
             shell.session = new BackendShellSession(new ClientServices());
             shell.live = new BackendLiveChannel(new ClientServices());
@@ -59,7 +62,11 @@ public sealed class WholeLoopTests
             });
         });
         rig.World.OnClose(() => backend?.Dispose());
-        Assert.NotNull(backend?.Embedded);
+        if (backend?.Embedded == null)
+        {
+            rig.Dispose();
+            Assert.Fail("the client started no backend of its own");
+        }
         var clock = Stopwatch.StartNew();
         double gameSeconds = 0;
         rig.Host.AfterFrame = () =>
@@ -68,14 +75,21 @@ public sealed class WholeLoopTests
             double ahead = gameSeconds - clock.Elapsed.TotalSeconds;
             if (ahead > 0) Thread.Sleep(TimeSpan.FromSeconds(ahead));
         };
-        var hands = new PlayerHands(rig.Step, rig.Host.RunUntil);
+        return (rig, backend!, new PlayerHands(rig.Step, rig.Host.RunUntil));
+    }
+
+    [Fact]
+    public async Task AFirstStartAsAGuestPlaysAMatchAgainstBotsAndComesBackToTheMenuWithItsTrophies()
+    {
+        var (rig, backend, hands) = StartOnOwnBackend("whole-loop");
+        using var _ = rig;
 
         // A first start: splash, the load gate, the menu as this installation's guest.
         rig.RunToMenu();
         ApiUser? user = null;
         Assert.True(hands.RunUntil(() => (user = UserService.Instance?.GetUser()) != null && PlayerHands.IsShown(PartyLobbyBuilder.PLAY_BUTTON), 60), "no guest reached the menu");
         Assert.NotNull(CredentialStore.Get(CredentialStore.GuestDeviceId));
-        await backend!.Embedded!.Operator.SetTrophiesAsync(user!.id, 500);
+        await backend.Embedded!.Operator.SetTrophiesAsync(user!.id, 500);
 
         // Play: the search screen counts while the party waits for others.
         hands.Click(PartyLobbyBuilder.PLAY_BUTTON);

@@ -84,6 +84,33 @@ public class MainMenuRenderTests(BackendFixture backend) : IClassFixture<Backend
     }
 
     [Fact]
+    public void TheCloseButtonAsksBeforeQuittingAndCancelKeepsTheGameRunning()
+    {
+        using var c = Start();
+        c.Click(Rect(MainMenuScene.QUIT_BUTTON));
+        c.Frames(30);
+        Assert.False(Application.QuitRequested, "the close button quit without asking");
+        Assert.True(ConfirmationPopup.instance!.IsShowing, "the close button asked nothing");
+        Assert.Equal("Are you sure?", ClientWindow.Find<Text>(ConfirmationPopup.BODY_ENTRY).text);
+        Assert.Equal("Yes", ClientWindow.Find<Text>(ConfirmationPopup.CONFIRMATION_ENTRY).text);
+        Assert.Equal("Cancel", ClientWindow.Find<Text>(ConfirmationPopup.CANCEL_ENTRY).text);
+        var pic = new Picture(c.Screenshot("menu-quit-confirm.png"));
+        Assert.True(pic.CountNear(Rect(ConfirmationPopup.BODY_ENTRY), UIPalette.Text, 30) > 100, "the question is not drawn");
+        Keep("menu-quit-confirm.png");
+
+        c.Click(Rect(MenuFrameBuilder.CANCEL_BUTTON));
+        c.Frames(40);
+        Assert.False(Application.QuitRequested, "Cancel quit the game");
+        Assert.False(ConfirmationPopup.instance!.IsShowing, "Cancel left the question up");
+
+        c.Click(Rect(MainMenuScene.QUIT_BUTTON));
+        c.Frames(30);
+        c.Click(Rect(MenuFrameBuilder.CONFIRM_BUTTON));
+        c.Frames(2);
+        Assert.True(Application.QuitRequested, "Yes did not quit the game");
+    }
+
+    [Fact]
     public void AScreenStillToComeDrawsItsTitleAndBackButtonOnTheBlueBackground()
     {
         using var c = Start();

@@ -32,7 +32,7 @@ public static class MainMenuScene
         version.rectTransform.Anchor(Vector2.One, new Vector2(-28f, -MenuFrameBuilder.TOP_BAR_HEIGHT - 8f), new Vector2(400f, 34f));
         var settings = SettingsPanelBuilder.Build(SETTINGS_ORDER, false, services);
         frame.settingsButton.onClick.AddListener(settings.ShowPanel);
-        frame.quitButton.onClick.AddListener(() => Application.Quit());
+        frame.quitButton.onClick.AddListener(() => AskToQuit(frame));
         var menu = MainMenu.Attach(canvas.transform, services, frame.screenSelector);
         frame.mainMenu = menu;
         var loading = BuildLoadingScreen(menu, frame.buttonsContainer, services);
@@ -40,6 +40,14 @@ public static class MainMenuScene
         BuildVersionPanel();
         loading.blockScreen = BuildBlocker();
         new GameObject(nameof(QuorbelInit)).AddComponent(new QuorbelInit { services = services });
+    }
+
+    /// <summary>The close button asks before the game ends.</summary>
+    public static void AskToQuit(MenuFrameBuilder.Built frame)
+    {
+        if (frame.popup is { } popup && popup)
+            popup.Show(() => Application.Quit(), null, SettingsPanelBuilder.CONFIRM_QUESTION, SettingsPanelBuilder.CONFIRM_YES, SettingsPanelBuilder.CONFIRM_CANCEL);
+        else Application.Quit();
     }
 
     /// <summary>The game's emblem: a gold star on a round badge.</summary>

@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using Quorbel.App;
 using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Engine.Tweening;
@@ -44,6 +43,11 @@ public partial class SettingsManager : Behaviour
     public const string GO_TO_MENU = "GoToMenu";
     public const string QUIT = "Quit";
     public const string DEBUG_MODE_CONTAINER = "DebugModeContainer";
+    public const string CONFIRM_CONTAINER = "ConfirmContainer";
+    public const string CONFIRM_TEXT = "ConfirmText";
+    public const string CONFIRM_BUTTON = "ConfirmButton";
+    public const string CANCEL_BUTTON = "CancelButton";
+    public const string SETTINGS_BUTTON = "SettingsButton";
     public const string CLOSE_BUTTON = "CloseButton";
     public const string MASTER_VOLUME_SLIDER = "MasterVolumeSlider";
     public const string MUSIC_VOLUME_SLIDER = "MusicVolumeSlider";
@@ -78,11 +82,17 @@ public partial class SettingsManager : Behaviour
     public Sprite? redSprite;
     public readonly UIEvent OnGoToMainMenuTriggered = new();
 
+    /// <summary>The match's settings button; the menu's lives in the menu's frame.</summary>
+    public GameObject? settingsButton;
+
+    /// <summary>The runner of this client's match, none outside one; the match screen sets where it is found.</summary>
+    public Func<Match.ChessRunner?> matchRunner = () => null;
+
     private SettingsPreferences? stored;
 
     public SettingsPreferences preferences => stored ??= new SettingsPreferences(services);
 
-    private GameObject? generalPanel, keybindsPanel, screenPanel, container, shortcutError, debugModeContainer, goToMenu, quitButton;
+    private GameObject? generalPanel, keybindsPanel, screenPanel, container, shortcutError, debugModeContainer, goToMenu, quitButton, confirmContainer;
     private Toggle? toggleShowHits, toggleAutoMerge, toggleSoundEffects, toggleMusic, toggleVibrations, toggleGameNotifications;
     private Toggle? toggleShowUnitStats, toggleCameraShake, toggleFps;
     private Text? toggleFpsTxt, versionEntry;
@@ -187,6 +197,7 @@ public partial class SettingsManager : Behaviour
             toggleFps = Part<Toggle>(TOGGLE_FPS);
             toggleFpsTxt = Part<Text>(TOGGLE_FPS_TEXT);
             goToMenu = PartObject(GO_TO_MENU);
+            confirmContainer = PartObject(CONFIRM_CONTAINER);
         }
         else
         {
@@ -218,6 +229,8 @@ public partial class SettingsManager : Behaviour
         Part<Button>(KEYBINDS_TAB)?.onClick.AddListener(() => ShowTab(keybindsPanel));
         if (quitButton != null) quitButton.GetComponent<Button>()?.onClick.AddListener(Quit);
         if (goToMenu != null) goToMenu.GetComponent<Button>()?.onClick.AddListener(OnMainMenuButtonPressed);
+        Part<Button>(CONFIRM_BUTTON)?.onClick.AddListener(ConfirmGoToMenu);
+        Part<Button>(CANCEL_BUTTON)?.onClick.AddListener(HideConfirmation);
         for (int i = 0; i < ClientPlatform.QualityNames.Length; i++)
         {
             int level = i;
@@ -460,12 +473,42 @@ public partial class SettingsManager : Behaviour
         if (page != null) SystemBrowser.Open(page);
     }
 
-    /// <summary>Back to the menu from a match.</summary>
+    /// <summary>Leaving the match asks first; the panel stays behind the question.</summary>
     public void OnMainMenuButtonPressed()
     {
+        if (confirmContainer != null) confirmContainer.SetActive(true);
+        else ConfirmGoToMenu();
+    }
+
+    public bool IsConfirming => confirmContainer != null && confirmContainer.activeSelf;
+
+    private void HideConfirmation()
+    {
+        if (confirmContainer != null) confirmContainer.SetActive(false);
+    }
+
+    /// <summary>"Yes": out of the match; the runner takes the client back to the menu.</summary>
+    private void ConfirmGoToMenu()
+    {
+        HideConfirmation();
         OnGoToMainMenuTriggered.Invoke();
         HidePanel();
-        services.Scenes?.LoadSceneByName(LoadScenesManager.MAIN_MENU, false);
+        var runner = matchRunner();
+        if (runner is not null && runner) runner.ForceGoToMenu();
+    }
+
+    public void HideSettingsButton()
+    {
+        if (settingsButton != null) settingsButton.SetActive(false);
+    }
+
+    /// <summary>Closes this client's connection to the game server, which sees the player go.</summary>
+    public void DisconnectFromServer()
+    {
+        var runner = matchRunner();
+        if (runner is null || !runner || runner.IsServer) return;
+        var networker = runner.networkObject?.Networker;
+        if (networker is Engine.Networking.NetClient { IsBound: true } client) client.Disconnect(false);
     }
 
     // ---- showing
@@ -491,6 +534,7 @@ public partial class SettingsManager : Behaviour
 
     public void HidePanel()
     {
+        HideConfirmation();
         if (shortcutError != null) shortcutError.SetActive(false);
         CancelRebinding();
         ShowTab(generalPanel);

@@ -16,12 +16,24 @@ public static class SettingsPanelBuilder
     public const string TITLE = "Settings";
     public const string SHORTCUT_ERROR_TEXT = "That key is taken. Pick another one.";
     public const string SHORTCUT_HINT = "Click an action, then press the key you want for it.";
+    public const string LEAVE_MATCH = "Leave match";
+    public const string CONFIRM_QUESTION = "Are you sure?";
+    public const string CONFIRM_YES = "Yes";
+    public const string CONFIRM_CANCEL = "Cancel";
+    public static readonly Vector2 ConfirmSize = new(900f, 440f);
+    public static readonly Vector2 SettingsButtonSize = new(88f, 88f);
     public static readonly Vector2 WindowSize = new(1120f, 870f);
+
+    /// <summary>The match's window is taller: it has three more rows (unit stats, camera shake, frame counter).</summary>
+    public static readonly Vector2 InGameWindowSize = new(1120f, 1010f);
     private const float RowHeight = 66f;
     private const float LabelWidth = 420f;
     private const float ControlWidth = 520f;
 
-    /// <summary>The panel on a canvas of its own above the menu, hidden until asked for.</summary>
+    /// <summary>
+    /// The panel on a canvas of its own above the menu, hidden until asked for. The match's variant
+    /// also has its settings button in the screen's top-left corner and its own "Are you sure?" window.
+    /// </summary>
     public static SettingsManager Build(int sortingOrder, bool isInGame, ClientServices services)
     {
         UILook.Register();
@@ -36,10 +48,11 @@ public static class SettingsPanelBuilder
         backdrop.rectTransform.Stretch();
         backdrop.color = UIPalette.Overlay;
 
-        var face = UILook.Panel(container.transform, PanelKind.Window, WindowSize);
+        var size = isInGame ? InGameWindowSize : WindowSize;
+        var face = UILook.Panel(container.transform, PanelKind.Window, size);
         var window = face.transform.parent!;
         window.name = "Window";
-        ((RectTransform)window).Anchor(new Vector2(0.5f, 0.5f), Vector2.Zero, WindowSize);
+        ((RectTransform)window).Anchor(new Vector2(0.5f, 0.5f), Vector2.Zero, size);
 
         var title = UILook.Title(window, TITLE, 60f, TextAnchor.MiddleLeft);
         title.rectTransform.Anchor(new Vector2(0f, 1f), new Vector2(56f, -28f), new Vector2(600f, 84f));
@@ -58,6 +71,12 @@ public static class SettingsPanelBuilder
         screen.SetActive(false);
         keys.SetActive(false);
         container.SetActive(false);
+        Button? settingsButton = null;
+        if (isInGame)
+        {
+            BuildConfirmation(root.transform);
+            settingsButton = BuildSettingsButton(root.transform);
+        }
 
         // The manager finds its parts when it wakes: the tree is complete by then.
         root.SetActive(false);
@@ -67,7 +86,53 @@ public static class SettingsPanelBuilder
         manager.offSprite = UILook.ButtonLook(ButtonKind.Primary).normal;
         manager.redSprite = UILook.ButtonLook(ButtonKind.Danger).disabled;
         root.SetActive(true);
+        if (settingsButton != null)
+        {
+            manager.settingsButton = settingsButton.gameObject;
+            settingsButton.onClick.AddListener(manager.ShowPanel);
+            // Leaving takes the button away and closes the connection before the runner goes back to the menu.
+            manager.OnGoToMainMenuTriggered.AddListener(manager.HideSettingsButton);
+            manager.OnGoToMainMenuTriggered.AddListener(manager.DisconnectFromServer);
+        }
         return manager;
+    }
+
+    /// <summary>The gear in the top-left corner of the match, clear of the status bar in the middle.</summary>
+    private static Button BuildSettingsButton(Transform root)
+    {
+        var button = UILook.IconButton(root, IconKind.Settings, ButtonKind.Secondary, SettingsButtonSize.X);
+        button.name = SettingsManager.SETTINGS_BUTTON;
+        button.rectTransform.Anchor(new Vector2(0f, 1f), new Vector2(24f, -18f), SettingsButtonSize);
+        // Drawn under the panel, which covers it while open.
+        button.transform.SetAsFirstSibling();
+        return button;
+    }
+
+    /// <summary>The question before leaving the match, over the panel: its own dim, a window, "Yes" and "Cancel".</summary>
+    private static void BuildConfirmation(Transform root)
+    {
+        var holder = UIBuilder.Create<Image>(SettingsManager.CONFIRM_CONTAINER, root);
+        holder.rectTransform.Stretch();
+        holder.color = UIPalette.Overlay;
+        var face = UILook.Panel(holder.transform, PanelKind.Window, ConfirmSize);
+        var window = (RectTransform)face.transform.parent!;
+        window.name = "ConfirmWindow";
+        window.Anchor(new Vector2(0.5f, 0.5f), Vector2.Zero, ConfirmSize);
+        UILook.IconImage(window, IconKind.ArrowLeft, 72f, UIPalette.Warning).rectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -70f), new Vector2(72f, 72f));
+        var body = UILook.Label(window, CONFIRM_QUESTION, 40f, true, UIPalette.Text, TextAnchor.MiddleCenter);
+        body.name = SettingsManager.CONFIRM_TEXT;
+        body.rectTransform.Anchor(new Vector2(0.5f, 0.5f), new Vector2(0f, 20f), new Vector2(780f, 120f));
+        ConfirmButton(window, SettingsManager.CONFIRM_BUTTON, CONFIRM_YES, ButtonKind.Danger, -190f);
+        ConfirmButton(window, SettingsManager.CANCEL_BUTTON, CONFIRM_CANCEL, ButtonKind.Secondary, 190f);
+        holder.gameObject.SetActive(false);
+    }
+
+    private static void ConfirmButton(Transform window, string name, string label, ButtonKind kind, float x)
+    {
+        var size = new Vector2(330f, 96f);
+        var button = UILook.Button(window, label, kind, size);
+        button.name = name;
+        button.rectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(x, 44f), size);
     }
 
     private static void BuildTabs(Transform window)
@@ -214,7 +279,7 @@ public static class SettingsPanelBuilder
         var version = UILook.Label(footer.transform, "", 24f, false, UIPalette.TextDim);
         version.name = SettingsManager.VERSION_ENTRY;
         version.rectTransform.Anchor(new Vector2(0f, 0.5f), new Vector2(8f, 0f), new Vector2(400f, 40f));
-        var bottom = UILook.Button(footer.transform, isInGame ? "Back to menu" : "Quit game", ButtonKind.Danger, new Vector2(300f, 80f));
+        var bottom = UILook.Button(footer.transform, isInGame ? LEAVE_MATCH : "Quit game", ButtonKind.Danger, new Vector2(300f, 80f));
         bottom.name = isInGame ? SettingsManager.GO_TO_MENU : SettingsManager.QUIT;
         bottom.rectTransform.Anchor(new Vector2(1f, 0.5f), new Vector2(-8f, 0f), new Vector2(300f, 80f));
 

@@ -11,7 +11,7 @@ public static class LogOutput
     public const string ClientLogFileName = "quorbel.log";
 
     private static readonly object gate = new();
-    private static StreamWriter? file;
+    private static LogFile? file;
 
     /// <summary>Extra receiver of every written line (tests and the in-game console listen here).</summary>
     public static event Action<LogLevel, string>? LineWritten;
@@ -27,21 +27,24 @@ public static class LogOutput
     /// <summary>The client's log file in the user's data folder.</summary>
     public static string ClientLogFilePath => Path.Combine(Application.persistentDataPath, ClientLogFileName);
 
-    public static void OpenFile(string path)
+    /// <summary>Starts writing every line to a rotated file there too; a folder that refuses it costs one warning, not the game.</summary>
+    public static void OpenFile(string path, long maxBytes = LogFile.DefaultMaxBytes, int keptFiles = LogFile.DefaultKeptFiles)
     {
+        string? refused = null;
         lock (gate)
         {
             CloseFileLocked();
             try
             {
-                Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-                file = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+                file = LogFile.Open(path, maxBytes, keptFiles);
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
             {
-                Console.Error.WriteLine($"[{LogLevel.Error}] Cannot open log file '{path}': {e.Message}");
+                refused = e.Message;
             }
         }
+        if (refused != null)
+            Sink(LogLevel.Warning, $"No log file: cannot write '{path}' ({refused}); the game goes on without one");
     }
 
     public static void CloseFile()
@@ -64,6 +67,7 @@ public static class LogOutput
     private static void Sink(LogLevel level, string text)
     {
         var line = $"[{level}] {text}";
+        string? failed = null;
         lock (gate)
         {
             Console.Error.WriteLine(line);
@@ -71,12 +75,15 @@ public static class LogOutput
             {
                 file?.WriteLine(line);
             }
-            catch (IOException)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 // A full disk stops the file, not the game.
                 CloseFileLocked();
+                failed = e.Message;
             }
         }
         LineWritten?.Invoke(level, text);
+        if (failed != null)
+            Sink(LogLevel.Warning, $"The log file stopped: {failed}; the game goes on without it");
     }
 }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Quorbel.Backend;
 using Quorbel.Engine.Raylib;
 

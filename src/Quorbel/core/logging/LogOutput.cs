@@ -3,8 +3,9 @@ using Quorbel.Engine;
 namespace Quorbel.Core;
 
 /// <summary>
-/// The platform log: each line goes to standard error with its level prefix and, once a file
-/// is opened (the client does), to that file too. Engine lines share the same output.
+/// The platform log: each line goes, with its level prefix, to a file once one is opened and then
+/// on to the output this was installed over (standard error with the same prefix, the engine's
+/// default). Engine lines share the same output.
 /// </summary>
 public static class LogOutput
 {
@@ -13,13 +14,14 @@ public static class LogOutput
     private static readonly object gate = new();
     private static LogFile? file;
 
-    /// <summary>Extra receiver of every written line (tests and the in-game console listen here).</summary>
-    public static event Action<LogLevel, string>? LineWritten;
-
-    /// <summary>Routes the engine's own log through this output; with a path, lines also go to that file.</summary>
+    /// <summary>
+    /// Routes the engine's own log through this output, which hands every line on to the engine's
+    /// output of now; with a path, lines also go to that file. Installed twice, lines still pass once.
+    /// </summary>
     public static void Install(string? logFilePath)
     {
-        EngineLog.Sink = Sink;
+        if (EngineLog.Sink.Target is not Relay)
+            EngineLog.Sink = new Relay(EngineLog.Sink).Write;
         if (logFilePath != null)
             OpenFile(logFilePath);
     }
@@ -44,7 +46,7 @@ public static class LogOutput
             }
         }
         if (refused != null)
-            Sink(LogLevel.Warning, $"No log file: cannot write '{path}' ({refused}); the game goes on without one");
+            EngineLog.Write(LogLevel.Warning, $"No log file: cannot write '{path}' ({refused}); the game goes on without one");
     }
 
     public static void CloseFile()
@@ -64,26 +66,35 @@ public static class LogOutput
         EngineLog.Write(level, text);
     }
 
-    private static void Sink(LogLevel level, string text)
+    /// <summary>Writes the line to the file, if one is open; the reason when the file just stopped.</summary>
+    private static string? WriteFile(LogLevel level, string text)
     {
-        var line = $"[{level}] {text}";
-        string? failed = null;
         lock (gate)
         {
-            Console.Error.WriteLine(line);
+            if (file == null) return null;
             try
             {
-                file?.WriteLine(line);
+                file.WriteLine($"[{level}] {text}");
+                return null;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 // A full disk stops the file, not the game.
                 CloseFileLocked();
-                failed = e.Message;
+                return e.Message;
             }
         }
-        LineWritten?.Invoke(level, text);
-        if (failed != null)
-            Sink(LogLevel.Warning, $"The log file stopped: {failed}; the game goes on without it");
+    }
+
+    /// <summary>The file, then the output this was installed over.</summary>
+    private sealed class Relay(Action<LogLevel, string> next)
+    {
+        public void Write(LogLevel level, string text)
+        {
+            string? failed = WriteFile(level, text);
+            next(level, text);
+            if (failed != null)
+                EngineLog.Write(LogLevel.Warning, $"The log file stopped: {failed}; the game goes on without it");
+        }
     }
 }

@@ -22,10 +22,12 @@ public static class ClientMain
             Console.Error.WriteLine("quorbel: " + profileError);
             return BackendMain.BadArgumentsExitCode;
         }
+        // Once the profile has chosen the data folder, so that each profile keeps its own log.
+        LogOutput.Install(LogOutput.ClientLogFilePath);
         // Raylib aborts the process when it finds no display, so ask X first.
         if (!X11Display.CanOpen())
         {
-            Console.Error.WriteLine(X11Display.NoDisplayMessage);
+            Logger.Error(X11Display.NoDisplayMessage);
             return X11Display.NoDisplayExitCode;
         }
         // A signal closes the window the same way the close button does; it may come while the

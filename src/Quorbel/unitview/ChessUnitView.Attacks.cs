@@ -2,6 +2,7 @@ using System.Numerics;
 using Quorbel.Core;
 using Quorbel.Presentation;
 using Quorbel.UnitSim;
+using Quorbel.UnitSim.Ultimates;
 
 namespace Quorbel.UnitView;
 
@@ -50,6 +51,12 @@ public partial class ChessUnitView : IViewTimerTarget
         if (projectileType == (int)DataProjectileType.UltimateAttack)
         {
             u.cooldownUltimateAttack = u.cooldownTime = unitData.ultimateAttack?.cooldown ?? 0;
+            if (bodyAnimator != null && bodyAnimator.isActiveAndEnabled)
+            {
+                // An end left over from a channel the body never showed (stunned, hidden) must not cut this one short.
+                bodyAnimator.ResetTrigger(UnitAnimatorController.EndUltiLoop);
+                bodyAnimator.SetBool(UnitAnimatorController.UltiLoop, UltCasts.IsChannelled(unitData.ultimateAttack));
+            }
             TriggerAnimation(UnitAnimatorController.TriggerUltimate);
             TriggerEffect(DataEffectType.UltimateAttackCast, transform.position, 5f, ShoudlParentUltCastVfx(), target, u.unitId);
             return;

@@ -21,11 +21,16 @@ public static class UnitAnimatorController
     public const string Win = "Win";
     public const string BreakWin = "BreakWin";
     public const string Reset = "Reset";
+    /// <summary>Ends a channelled ultimate's loop.</summary>
+    public const string EndUltiLoop = "EndUltiLoop";
+    /// <summary>True while the cast being shown is channelled: after its pass the body holds the loop until "EndUltiLoop".</summary>
+    public const string UltiLoop = "UltiLoop";
 
     /// <summary>Seconds of the celebration's one pass (the views wait its length).</summary>
     public const float WinLength = 1.2f;
     public const float AttackLength = 0.45f;
     public const float CastLength = 0.8f;
+    public const float CastLoopLength = 0.6f;
     public const float DeathLength = 1.6f;
 
     private static AnimatorController? _shared;
@@ -44,7 +49,8 @@ public static class UnitAnimatorController
         c.AddParameter(SpeedJump, AnimatorControllerParameterType.Float).defaultFloat = 1f;
         c.AddParameter(High, AnimatorControllerParameterType.Float);
         c.AddParameter(Stunned, AnimatorControllerParameterType.Bool);
-        foreach (var trigger in new[] { TriggerAttack, TriggerUltimate, Death, Win, BreakWin, Reset })
+        c.AddParameter(UltiLoop, AnimatorControllerParameterType.Bool);
+        foreach (var trigger in new[] { TriggerAttack, TriggerUltimate, Death, Win, BreakWin, Reset, EndUltiLoop })
             c.AddParameter(trigger, AnimatorControllerParameterType.Trigger);
         var sm = c.AddLayer("Base", 1f).stateMachine;
 
@@ -90,6 +96,16 @@ public static class UnitAnimatorController
                 Pose(go)?.Add(w, new Vector3(0, 0.25f * rise, 0), new Vector3(0, 360f * p, 0), new Vector3(0.06f, 0.06f, 0.06f) * rise, glow: rise);
             },
         });
+        // The channel: raised where the cast's pass peaks, turning slowly, pulsing with its glow.
+        var castLoop = sm.AddState("CastLoop", new AnimationClip("CastLoop", CastLoopLength, true)
+        {
+            sample = (go, t, w) =>
+            {
+                float pulse = 0.5f + 0.5f * Pulse(t, CastLoopLength);
+                Pose(go)?.Add(w, new Vector3(0, 0.2f + 0.05f * pulse, 0), new Vector3(0, 120f * t / CastLoopLength, 0),
+                    new Vector3(0.04f, 0.04f, 0.04f) * (0.5f + pulse), glow: 0.6f + 0.4f * pulse);
+            },
+        });
         var stunned = sm.AddState("Stunned", new AnimationClip("Stunned", 1f, true)
         {
             sample = (go, t, w) => Pose(go)?.Add(w, new Vector3(0, -0.05f, 0), new Vector3(8f, 0, 14f * Pulse(t, 1f)),
@@ -126,6 +142,13 @@ public static class UnitAnimatorController
         }
         jump.AddTransition(idle).AddCondition(AnimatorConditionMode.Less, 0.001f, High).AddCondition(AnimatorConditionMode.Greater, -0.001f, High).duration = 0.08f;
         stunned.AddTransition(idle).AddCondition(AnimatorConditionMode.IfNot, 0, Stunned).duration = 0.15f;
+        // A loop shorter than the cast's pass ends it at once; a longer one holds the channel until it ends.
+        cast.AddTransition(idle).AddCondition(AnimatorConditionMode.If, 0, EndUltiLoop).duration = 0.1f;
+        var hold = cast.AddTransition(castLoop).AddCondition(AnimatorConditionMode.If, 0, UltiLoop);
+        hold.hasExitTime = true;
+        hold.exitTime = 0.6f;
+        hold.duration = 0.15f;
+        castLoop.AddTransition(idle).AddCondition(AnimatorConditionMode.If, 0, EndUltiLoop).duration = 0.15f;
         foreach (var (state, length) in new[] { (attack, AttackLength), (cast, CastLength) })
         {
             var back = state.AddTransition(idle);

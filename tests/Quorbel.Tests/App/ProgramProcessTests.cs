@@ -22,7 +22,13 @@ public partial class ProgramProcessTests
     internal static Process Start(bool keepDisplay, Uri? backend, params string[] args) => Start(keepDisplay, backend, null, args);
 
     /// <param name="settings">Settings of the child's own, set after the test's are taken away.</param>
-    internal static Process Start(bool keepDisplay, Uri? backend, IReadOnlyDictionary<string, string>? settings, params string[] args)
+    internal static Process Start(bool keepDisplay, Uri? backend, IReadOnlyDictionary<string, string>? settings, params string[] args) =>
+        StartIn(Path.Combine(Path.GetTempPath(), "quorbel-tests", "home-" + Guid.NewGuid().ToString("N")), keepDisplay, backend, settings, args);
+
+    internal static Process StartIn(string home, bool keepDisplay, Uri? backend, params string[] args) => StartIn(home, keepDisplay, backend, null, args);
+
+    /// <param name="home">The folder whose "config" and "data" are the child's XDG folders.</param>
+    internal static Process StartIn(string home, bool keepDisplay, Uri? backend, IReadOnlyDictionary<string, string>? settings, params string[] args)
     {
         var dll = Path.Combine(AppContext.BaseDirectory, "quorbel.dll");
         Assert.True(File.Exists(dll), $"{dll} is missing");
@@ -39,7 +45,6 @@ public partial class ProgramProcessTests
         if (backend != null) psi.Environment[BackendAddress.UrlVariable] = backend.GetLeftPart(UriPartial.Authority);
         foreach (var (name, value) in settings ?? new Dictionary<string, string>()) psi.Environment[name] = value;
         // Settings and logs of a test run stay out of the user's folders.
-        var home = Path.Combine(Path.GetTempPath(), "quorbel-tests", "home-" + Guid.NewGuid().ToString("N"));
         psi.Environment["XDG_CONFIG_HOME"] = Path.Combine(home, "config");
         psi.Environment["XDG_DATA_HOME"] = Path.Combine(home, "data");
         return Process.Start(psi)!;
@@ -103,19 +108,7 @@ public partial class ProgramProcessTests
         using var p = Start(true, backend.Address);
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
-        // The window is up once xdotool finds a visible window titled "Quorbel" owned by the child.
-        bool found = false;
-        var clock = Stopwatch.StartNew();
-        while (!found && !p.HasExited && clock.Elapsed < TimeSpan.FromSeconds(20))
-        {
-            Thread.Sleep(200);
-            var psi = new ProcessStartInfo("xdotool", ["search", "--onlyvisible", "--pid", p.Id.ToString(), "--name", "^Quorbel$"])
-            { RedirectStandardOutput = true, RedirectStandardError = true };
-            using var search = Process.Start(psi)!;
-            var ids = search.StandardOutput.ReadToEnd();
-            search.WaitForExit(5000);
-            found = ids.Trim().Length > 0;
-        }
+        bool found = WaitForWindow(p);
         Assert.True(found, "no window titled Quorbel appeared: " + (p.HasExited ? stderr.Result : "still running"));
         Assert.Contains("libraylib", File.ReadAllText($"/proc/{p.Id}/maps"));
         // The client starts its session with the backend it was given, and neither asks for nor
@@ -137,6 +130,23 @@ public partial class ProgramProcessTests
             Assert.DoesNotContain("ALSA lib", output);
             Assert.Single(output.Split('\n'), line => line.Contains("No sound device", StringComparison.Ordinal));
         }
+    }
+
+    /// <summary>True once xdotool finds a visible window titled "Quorbel" owned by the child, within 20 s.</summary>
+    internal static bool WaitForWindow(Process p)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!p.HasExited && clock.Elapsed < TimeSpan.FromSeconds(20))
+        {
+            Thread.Sleep(200);
+            var psi = new ProcessStartInfo("xdotool", ["search", "--onlyvisible", "--pid", p.Id.ToString(), "--name", "^Quorbel$"])
+            { RedirectStandardOutput = true, RedirectStandardError = true };
+            using var search = Process.Start(psi)!;
+            var ids = search.StandardOutput.ReadToEnd();
+            search.WaitForExit(5000);
+            if (ids.Trim().Length > 0) return true;
+        }
+        return false;
     }
 
     /// <summary>The TCP sockets of a process with the port at either end, from /proc.</summary>

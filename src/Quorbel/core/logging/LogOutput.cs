@@ -12,7 +12,7 @@ public static class LogOutput
     public const string ClientLogFileName = "quorbel.log";
 
     private static readonly object gate = new();
-    private static StreamWriter? file;
+    private static LogFile? file;
 
     /// <summary>
     /// Routes the engine's own log through this output, which hands every line on to the engine's
@@ -29,21 +29,24 @@ public static class LogOutput
     /// <summary>The client's log file in the user's data folder.</summary>
     public static string ClientLogFilePath => Path.Combine(Application.persistentDataPath, ClientLogFileName);
 
-    public static void OpenFile(string path)
+    /// <summary>Starts writing every line to a rotated file there too; a folder that refuses it costs one warning, not the game.</summary>
+    public static void OpenFile(string path, long maxBytes = LogFile.DefaultMaxBytes, int keptFiles = LogFile.DefaultKeptFiles)
     {
+        string? refused = null;
         lock (gate)
         {
             CloseFileLocked();
             try
             {
-                Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-                file = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+                file = LogFile.Open(path, maxBytes, keptFiles);
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
             {
-                Console.Error.WriteLine($"[{LogLevel.Error}] Cannot open log file '{path}': {e.Message}");
+                refused = e.Message;
             }
         }
+        if (refused != null)
+            EngineLog.Write(LogLevel.Warning, $"No log file: cannot write '{path}' ({refused}); the game goes on without one");
     }
 
     public static void CloseFile()
@@ -63,19 +66,22 @@ public static class LogOutput
         EngineLog.Write(level, text);
     }
 
-    private static void WriteFile(LogLevel level, string text)
+    /// <summary>Writes the line to the file, if one is open; the reason when the file just stopped.</summary>
+    private static string? WriteFile(LogLevel level, string text)
     {
         lock (gate)
         {
-            if (file == null) return;
+            if (file == null) return null;
             try
             {
                 file.WriteLine($"[{level}] {text}");
+                return null;
             }
-            catch (IOException)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 // A full disk stops the file, not the game.
                 CloseFileLocked();
+                return e.Message;
             }
         }
     }
@@ -85,8 +91,10 @@ public static class LogOutput
     {
         public void Write(LogLevel level, string text)
         {
-            WriteFile(level, text);
+            string? failed = WriteFile(level, text);
             next(level, text);
+            if (failed != null)
+                EngineLog.Write(LogLevel.Warning, $"The log file stopped: {failed}; the game goes on without it");
         }
     }
 }

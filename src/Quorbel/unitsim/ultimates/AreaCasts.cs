@@ -213,6 +213,8 @@ internal sealed class DivinityLightCast : UltCast<DivinityLightParameters>
 
 internal sealed class BlastCycloneCast : UltCast<BlastCycloneParameters>
 {
+    public override bool Channelled => true;
+
     protected override void Cast(ChessUnitSimulated caster, ChessRunnerUnitContext context, BlastCycloneParameters p) =>
         SpinNShoot(caster, context, p.radius, p.duration, p.pulses);
 
@@ -343,6 +345,8 @@ internal sealed class ArrowSprayCast : UltCast<ArrowSprayParameters>
 
 internal sealed class ConeDamageOverTimeCast : UltCast<ConeDamageOverTimeParameters>
 {
+    public override bool Channelled => true;
+
     protected override void Cast(ChessUnitSimulated caster, ChessRunnerUnitContext context, ConeDamageOverTimeParameters p) =>
         ConeDamageOverTimeAOE(caster, context, caster.GetMainTargetOrClosestEnemyUnit(context), p.duration, p.pulses, p.range, p.angle);
 
@@ -539,6 +543,8 @@ internal sealed class DeepSeaCast : UltCast<DeepSeaParameters>
 
 internal sealed class BlinkStabCast : UltCast<BlinkStabParameters>
 {
+    public override bool Channelled => true;
+
     protected override void Cast(ChessUnitSimulated caster, ChessRunnerUnitContext context, BlinkStabParameters p) =>
         TeleportAndDamageUnit(caster, context);
 
@@ -651,6 +657,8 @@ internal sealed class ChainsOfHellCast : UltCast<ChainsOfHellParameters>
 
 internal sealed class BoomerCast : UltCast<BoomerParameters>
 {
+    public override bool Channelled => true;
+
     protected override void Cast(ChessUnitSimulated caster, ChessRunnerUnitContext context, BoomerParameters p) =>
         FireShootPirateCanon(caster, context, caster.FindFurthestEnemyUnit(context), p.radius);
 

@@ -243,6 +243,8 @@ internal sealed class SmokeBombCast : UltCast<SmokeBombParameters>
 
 internal sealed class ReflectCast : UltCast<ReflectParameters>
 {
+    public override bool Channelled => true;
+
     protected override void Cast(ChessUnitSimulated caster, ChessRunnerUnitContext context, ReflectParameters p) =>
         AbsorbDamage(caster, context, p.duration, p.radius);
 
@@ -279,6 +281,8 @@ internal sealed class ReflectCast : UltCast<ReflectParameters>
 
 internal sealed class SpinToWinCast : UltCast<SpinToWinParameters>
 {
+    public override bool Channelled => true;
+
     protected override void Cast(ChessUnitSimulated caster, ChessRunnerUnitContext context, SpinToWinParameters p) =>
         SpinToWin(caster, context, caster, p.radius, p.duration, p.pulses);
 
@@ -476,6 +480,8 @@ internal sealed class UnknownCutCast : UltCast<UnknownCutParameters>
 
 internal sealed class FullyWashedCast : UltCast<FullyWashedParameters>
 {
+    public override bool Channelled => true;
+
     protected override void Cast(ChessUnitSimulated caster, ChessRunnerUnitContext context, FullyWashedParameters p) =>
         FireWaterBeam(caster, context, p.duration, p.pulses, p.stuntTime, p.range);
 

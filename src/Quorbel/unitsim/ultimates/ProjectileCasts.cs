@@ -247,6 +247,8 @@ internal sealed class DestructionMissilesCast : UltCast<DestructionMissilesParam
 
 internal sealed class SoulstealCast : UltCast<SoulstealParameters>
 {
+    public override bool Channelled => true;
+
     protected override void Cast(ChessUnitSimulated caster, ChessRunnerUnitContext context, SoulstealParameters p) =>
         StealHealthOverTime(caster, context, caster.GetMainTargetOrClosestEnemyUnit(context), p.duration, p.pulses, p.damagePercentage, p.healthPercentage, true);
 

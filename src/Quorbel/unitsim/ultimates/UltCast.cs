@@ -9,6 +9,9 @@ public abstract class UltCast
     /// <summary>The parameter record this step casts; the dispatcher picks the step by it.</summary>
     public abstract Type Parameters { get; }
 
+    /// <summary>True when the cast holds its caster in a loop that "EndUltiLoop" ends, so that the body keeps casting until then.</summary>
+    public virtual bool Channelled => false;
+
     internal abstract void Cast(ChessUnitSimulated caster, ChessRunnerUnitContext context, UltParameters named);
 }
 

@@ -22,6 +22,10 @@ public static class UltCasts
     /// <summary>The step that casts the record's kind; null for a passive record.</summary>
     public static UltCast? For(UltParameters named) => ByRecord.GetValueOrDefault(named.GetType());
 
+    /// <summary>True when the ultimate's cast is channelled (see <see cref="UltCast.Channelled"/>).</summary>
+    public static bool IsChannelled(DataUnitUltAttack? ultimate) =>
+        ultimate?.NamedParameters is { } named && For(named) is { Channelled: true };
+
     /// <summary>The records that have a cast step.</summary>
     public static IReadOnlyCollection<Type> Records => ByRecord.Keys;
 }

@@ -159,7 +159,7 @@ public class PlayerResultEnGameInfo : Behaviour
         damageValue = player.totalDamageMade;
         energyValue = player.totalMoneyGained;
         timeValue = player.timePlayed;
-        units = player.lastPlayerLineUpUnits.Where(u => u is not null && u).ToArray();
+        units = ResultLook.LineUp(player);
         bonuses = player.GetAllBonuses().ToArray();
     }
 

@@ -68,7 +68,7 @@ public static class MatchViewHarness
             data.LoadLocalUnitsData();
         }
         UILook.Register();
-        ProceduralAssets.RegisterAll(data);
+        ProceduralAssets.RegisterAll(data, EventManager.Instance, ResourceManager.Instance, UILook.AtlasIcon);
 
         var transport = new InMemoryTransport();
         var server = new NetServer(ChessNetworkContract.MAX_CONNECTIONS, transport).UseChessContract();

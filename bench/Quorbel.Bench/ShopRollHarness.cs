@@ -40,7 +40,7 @@ public static class ShopRollHarness
         Screen.width = 1920;
         Screen.height = 1080;
         UILook.Register();
-        ProceduralAssets.RegisterAll(data);
+        ProceduralAssets.RegisterAll(data, EventManager.Instance, ResourceManager.Instance, UILook.AtlasIcon);
 
         int port = LiveBenchmarks.FreePort();
         var server = new NetServer(ChessNetworkContract.MAX_CONNECTIONS) { Authenticator = new ChessUserAuthenticator() }.UseChessContract();

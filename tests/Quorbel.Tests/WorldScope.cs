@@ -36,7 +36,6 @@ public sealed class WorldScope : IDisposable
         Engine.OnClose(Close);
         Reset();
         LogOutput.Install(null);
-        LogOutput.LineWritten += Engine.Log.Add;
     }
 
     public LogRecorder Log => Engine.Log;
@@ -50,7 +49,6 @@ public sealed class WorldScope : IDisposable
 
     private void Close()
     {
-        LogOutput.LineWritten -= Engine.Log.Add;
         LogOutput.CloseFile();
         Reset();
         role.Dispose();

@@ -53,7 +53,7 @@ public static class ClientMain
     {
         services ??= new ClientServices();
         UILook.Register();
-        ProceduralAssets.RegisterAll(services.Data);
+        ProceduralAssets.RegisterAll(services.Data, services.Events, services.Resources, UILook.AtlasIcon);
         ClientScenes.Register(services, new Match.MatchServices(), (scene, match) =>
         {
             UnitView.MatchViewScene.Build(scene, services, match);

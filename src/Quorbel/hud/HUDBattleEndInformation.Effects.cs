@@ -114,7 +114,7 @@ public partial class HUDBattleEndInformation
             onLanded();
             return;
         }
-        var spawner = flightLayer.GetComponentInChildren<ParticlesUIFlying>(true) ?? ParticlesUIFlying.Build(flightLayer);
+        var spawner = flightLayer.GetComponentInChildren<ParticlesUIFlying>(true) ?? ParticlesUIFlying.Build(flightLayer, services);
         Tweens.DelayedCall(PARTICLES_DELAY_TIME, () =>
         {
             // The panel may have gone with its scene in the meantime.

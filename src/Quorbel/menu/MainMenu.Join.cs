@@ -197,7 +197,7 @@ public partial class MainMenu : Behaviour
     /// </summary>
     public bool CheckForReconnect()
     {
-        var runner = ChessRunner.Instance;
+        var runner = services.Runner;
         bool matchOver = runner is not null && runner && runner.finishGame;
         if (services.Live?.isSearchingMatch != true && !(Env.HAS_STARTED_GAME && !matchOver)) return false;
         connectionAttempts++;
@@ -215,7 +215,7 @@ public partial class MainMenu : Behaviour
     /// <summary>Tears the connection down; a retry that follows keeps the client out of the menu.</summary>
     public void TryToRemoveForConnection()
     {
-        var runner = ChessRunner.Instance;
+        var runner = services.Runner;
         if (runner is not null && runner)
         {
             runner.keepForReconnect = true;

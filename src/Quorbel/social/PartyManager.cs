@@ -3,7 +3,6 @@ using Quorbel.BackendClient;
 using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Engine.UI;
-using Quorbel.Match;
 using Quorbel.Menu;
 
 namespace Quorbel.Social;
@@ -534,7 +533,7 @@ public class PartyManager : Behaviour, Menu.IButtonAction
     private void CheckMMTimeout()
     {
         if (!isConnecting || Time.time <= mmTimeoutTimer) return;
-        var runner = ChessRunner.Instance;
+        var runner = services.Runner;
         if (runner is not null && runner) return;
         SetPlay(false);
         isConnecting = false;

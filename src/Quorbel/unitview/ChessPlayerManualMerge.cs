@@ -97,7 +97,7 @@ public sealed class ChessPlayerManualMerge : Behaviour
         if (mergeButtonSpriteRenderer != null) mergeButtonSpriteRenderer.sprite = services.Resources?.GetUnitIcon(first?.internalName);
         if (!useManualMerge) return;
         EnableMergeButton(true);
-        if (MatchTips.IsNewPlayer()) MatchTips.Show(ToolTipType.settings, 120f, MatchTips.AUTO_MERGE);
+        if (MatchTips.IsNewPlayer()) MatchTips.Show(services.Events, ToolTipType.settings, 120f, MatchTips.AUTO_MERGE);
     }
 
     public void OnGameStateUpdate(GameStateUpdatedEvent e)

@@ -73,6 +73,7 @@ public partial class ChessPlayerView : Behaviour, IPlayerView
         }
         var go = Instantiate(template, transform);
         dragging = go.GetComponent<Dragging>() ?? go.AddComponent<Dragging>();
+        dragging.services = services;
         dragging.runner = () => player.MatchRunner;
         dragging.SetChessPlayer(player, player.initialReservePosition, player.initialBoardPosition);
         dragging.Init();

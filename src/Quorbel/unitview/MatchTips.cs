@@ -25,6 +25,6 @@ public static class MatchTips
     /// <summary>Whether the tips for new players show: every player counts as new.</summary>
     public static bool IsNewPlayer() => true;
 
-    public static void Show(ToolTipType type, float timeToHide, string message) =>
-        EventManager.Instance?.Trigger(new ShowTipEvent { type = type, timeToHide = timeToHide, message = message });
+    public static void Show(EventManager? bus, ToolTipType type, float timeToHide, string message) =>
+        bus?.Trigger(new ShowTipEvent { type = type, timeToHide = timeToHide, message = message });
 }

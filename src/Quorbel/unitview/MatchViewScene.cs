@@ -21,7 +21,7 @@ public static class MatchViewScene
 
     public static Camera Build(NetworkManager? manager, ClientServices services, MatchServices? match = null)
     {
-        MatchViewAssets.RegisterAll(services.Data);
+        MatchViewAssets.RegisterAll(services);
         MatchLayers.Register();
         TemplateCatalogue.Install();
         if (manager != null) UseViewTemplates(manager, services, match ?? new MatchServices());

@@ -13,7 +13,7 @@ public class DeepLinkTests
         using var rig = new GateRig();
         rig.Session.AcceptValidateLinks = true;
 
-        Assert.True(DeepLinkService.Activate(Validate));
+        Assert.True(rig.Shell.OnDeepLinkActivated(Validate));
         Assert.Equal(new[] { Validate }, rig.Session.ValidateLinks);
     }
 
@@ -24,7 +24,7 @@ public class DeepLinkTests
         var shell = Quorbel.App.Quorbel.Instance!;
         Assert.IsType<OfflineSession>(shell.session);
 
-        Assert.False(DeepLinkService.Activate(Validate));
+        Assert.False(shell.OnDeepLinkActivated(Validate));
         Assert.Contains(Quorbel.App.Quorbel.IGNORED_VALIDATE_LINK, world.Log.Texts(LogLevel.Warning));
     }
 
@@ -36,7 +36,7 @@ public class DeepLinkTests
     {
         using var rig = new GateRig();
         rig.Session.AcceptValidateLinks = true;
-        Assert.Equal(taken, DeepLinkService.Activate(link));
+        Assert.Equal(taken, rig.Shell.OnDeepLinkActivated(link));
         Assert.Empty(rig.Session.ValidateLinks);
         Assert.Empty(rig.Session.Starts);
     }

@@ -14,7 +14,7 @@ public abstract class AssetTestBase : CoreTestBase
     {
         var data = DataService.Instance!;
         Assert.True(data.LoadLocalUnitsData());
-        ProceduralAssets.RegisterAll(data);
+        ProceduralAssets.RegisterAll(data, EventManager.Instance, ResourceManager.Instance);
         var rm = Manager;
         rm.Init();
         return rm;

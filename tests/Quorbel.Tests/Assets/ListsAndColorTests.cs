@@ -61,7 +61,7 @@ public class ListsAndColorTests : AssetTestBase
     [InlineData("[1, 2]")]
     public void A_broken_list_is_refused_with_an_error_and_start_up_goes_on(string broken)
     {
-        ProceduralAssets.RegisterAll(null);
+        ProceduralAssets.RegisterAll(null, EventManager.Instance, ResourceManager.Instance);
         KnownLists(broken, "[\"Sounds/UI/Click\"]");
         var rm = Manager;
         rm.Init();
@@ -123,7 +123,7 @@ public class ListsAndColorTests : AssetTestBase
     [Fact]
     public void TintingBuildsTheSetsOnDemand()
     {
-        ProceduralAssets.RegisterAll(null);
+        ProceduralAssets.RegisterAll(null, EventManager.Instance, ResourceManager.Instance);
         var rm = Manager;
         Assert.Null(rm.colorDict);
         var cell = new Cell();

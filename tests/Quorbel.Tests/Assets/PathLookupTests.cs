@@ -50,7 +50,7 @@ public class PathLookupTests : AssetTestBase
 
     private static ResourceManager FixedIconsOnly()
     {
-        ProceduralAssets.RegisterAll(null);
+        ProceduralAssets.RegisterAll(null, EventManager.Instance, ResourceManager.Instance);
         var rm = Manager;
         rm.Init();
         return rm;

@@ -63,4 +63,20 @@ public class ShippedCatalogueAssetTests : AssetTestBase
     [InlineData(null, "?")]
     public void TilesCarryInitials(string? name, string initials) =>
         Assert.Equal(initials, ProceduralAssets.Initials(name));
+
+    [Fact]
+    public void TheConceptAtlasesShowTheIconsTheyAreGivenAndKeepTheirTilesElsewhere()
+    {
+        var drawn = Sprite.Tile("Gem", Color.red);
+        ProceduralAssets.RegisterAll(null, EventManager.Instance, ResourceManager.Instance,
+            (atlas, name) => atlas == "CurrencyIcons" && name == "Gem" ? drawn : null);
+        var rm = Manager;
+        rm.Init();
+
+        Assert.Same(drawn, rm.GetCurrencyIcon(CurrencyType.Gem, false));
+        var kept = rm.GetCurrencyIcon(CurrencyType.Gem, true);
+        Assert.NotNull(kept);
+        Assert.NotSame(drawn, kept);
+        Assert.Equal("Gem_64", kept.name);
+    }
 }

@@ -36,7 +36,7 @@ public class GlobalShortcutsTests : CoreTestBase
 
     public GlobalShortcutsTests()
     {
-        shortcuts = new GlobalShortcuts(env);
+        shortcuts = new GlobalShortcuts(env, new ClientServices());
         var bus = EventManager.Instance!;
         bus.AddListener<ToggleSettingsPanelEvent>(raised.Add);
         bus.AddListener<ClosePopUpsEvent>(raised.Add);

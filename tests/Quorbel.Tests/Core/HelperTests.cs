@@ -265,7 +265,7 @@ public class HelperTests : CoreTestBase
     {
         var recorder = new Recorder<MoveInputPanelsEvent>(EventManager.Instance!);
         bool visible = false;
-        new GameObject("watcher").AddComponent<MobileKeyboardChecker>().isKeyboardVisible = () => visible;
+        new GameObject("watcher").AddComponent(new MobileKeyboardChecker { services = new ClientServices() }).isKeyboardVisible = () => visible;
         Frames(3);
         Assert.Empty(recorder.Received);
         visible = true;

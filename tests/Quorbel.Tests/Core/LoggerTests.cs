@@ -152,6 +152,19 @@ public class LoggerTests : CoreTestBase
         Assert.Equal(new[] { "[Error] failed here", "[Message] hello" }, lines);
     }
 
+    [Fact]
+    public void TheLogInstalledAgainWritesEachLineOnceToTheOutputAndTheFile()
+    {
+        var path = Path.Combine(StoreFolder, "logs", "again.log");
+        LogOutput.Install(path);
+        LogOutput.Install(null);
+        Logger.Message("once");
+        LogOutput.CloseFile();
+
+        Assert.Equal("once", Assert.Single(Logs).text);
+        Assert.Equal(new[] { "[Message] once" }, File.ReadAllLines(path));
+    }
+
     private static void RunOnWorker(Action action)
     {
         var thread = new Thread(() => action());

@@ -49,14 +49,14 @@ public sealed class MatchScreenRig : IDisposable
         // The interface is on screen now: it keeps the presses that land on it from the board.
         View.PointerOverInterface = ChessPlayerView.IsPointerOverInterface;
         UILook.Register();
-        ProceduralAssets.RegisterAll(DataService.Instance!);
+        ProceduralAssets.RegisterAll(DataService.Instance!, EventManager.Instance, ResourceManager.Instance, UILook.AtlasIcon);
         // The synergy updates ask the process-wide runner, here the server's, whose board is watched:
         // it watches the client's seat, as the client's own runner does in the program.
         View.Server.Runner.spectatingPlayerIndex = 0;
         SceneManager.RegisterScene(LoadScenesManager.MAIN_MENU, _ => menuLoaded = true);
         Screen = MatchScreen.Build(SceneManager.GetActiveScene(), new ClientServices());
         Drawer = UIBuilder.Find<HUDDrawer>(Screen.shop.transform, ShopDrawerBuilder.DRAWER)!;
-        new GameObject("shortcuts").AddComponent<ShortcutsDriver>().shortcuts = new GlobalShortcuts(new FakeShortcutEnvironment { Seat = 0 });
+        new GameObject("shortcuts").AddComponent<ShortcutsDriver>().shortcuts = new GlobalShortcuts(new FakeShortcutEnvironment { Seat = 0 }, new ClientServices());
         Hands = new PlayerHands(View.Server.Step, View.Server.RunUntil) { camera = () => View.Camera };
         if (inWindow)
         {

@@ -33,18 +33,15 @@ public sealed class HudRig : IDisposable
         Rig = new ClientRig();
         Engine.Screen.width = width;
         Engine.Screen.height = height;
-        // The match screen follows the client's runner, not the process's first one (here the server's).
-        HudRunner.Find = () => Rig.Runner;
         Rig.Server.World.OnClose(() =>
         {
-            HudRunner.Find = HudRunner.DefaultFind;
             Engine.Screen.width = 1280;
             Engine.Screen.height = 720;
         });
         UILook.Register();
         beforeScreen?.Invoke(Rig);
         Screen = MatchScreen.Build(SceneManager.GetActiveScene(), new ClientServices());
-        new GameObject("shortcuts").AddComponent<ShortcutsDriver>().shortcuts = new GlobalShortcuts(Keys);
+        new GameObject("shortcuts").AddComponent<ShortcutsDriver>().shortcuts = new GlobalShortcuts(Keys, new ClientServices());
     }
 
     public ClientMirrorRunner Runner => Rig.Runner;

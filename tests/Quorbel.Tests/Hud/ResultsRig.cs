@@ -29,15 +29,13 @@ public sealed class ResultsRig : IDisposable
         TestRunner.realBattles = realBattles;
         // The bots think on the main thread, in the rig's accelerated time.
         Quorbel.Players.ChessPlayerAI.runSynchronously = true;
-        HudRunner.Find = () => Rig.Runner;
         world.OnClose(() =>
         {
-            HudRunner.Find = HudRunner.DefaultFind;
             Quorbel.Engine.Screen.width = 1280;
             Quorbel.Engine.Screen.height = 720;
         });
         SceneManager.RegisterScene(LoadScenesManager.MAIN_MENU, _ => menuLoaded = true);
-        ProceduralAssets.RegisterAll(DataService.Instance!);
+        ProceduralAssets.RegisterAll(DataService.Instance!, EventManager.Instance, ResourceManager.Instance, Quorbel.Presentation.UILook.AtlasIcon);
         Screen = MatchScreen.Build(SceneManager.GetActiveScene(), new ClientServices());
         Step(2);
     }

@@ -66,7 +66,7 @@ public class SidePanelsTests
         Assert.True(order[0].isSelected);
         Assert.True(ResultsRig.Object(HUDBonuses.DESCRIPTION).activeSelf);
         Assert.Equal(order[0].currentBonusData!.name ?? "", ResultsRig.TextOf(HUDBonuses.DESCRIPTION_TITLE));
-        Assert.Contains(order[0].currentBonusData!.GetDescription(), ResultsRig.TextOf(HUDBonuses.DESCRIPTION_TEXT));
+        Assert.Contains(order[0].currentBonusData!.GetDescription(DataService.Instance), ResultsRig.TextOf(HUDBonuses.DESCRIPTION_TEXT));
         rig.Click(new System.Numerics.Vector2(1500, 200));
         Assert.False(order[0].isSelected);
         Assert.False(ResultsRig.Object(HUDBonuses.DESCRIPTION).activeSelf);

@@ -11,7 +11,7 @@ public sealed class WorldDamageNumberTests : IDisposable
     private readonly WorldScope world = new();
     private readonly VirtualHost host = new(1f / 60f);
 
-    public WorldDamageNumberTests() => BoardTemplates.Register();
+    public WorldDamageNumberTests() => BoardTemplates.Register(new ClientServices());
 
     public void Dispose() => world.Dispose();
 

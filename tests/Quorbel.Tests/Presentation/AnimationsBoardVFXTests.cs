@@ -38,7 +38,7 @@ public sealed class BoardUnitCounterTests
         using var world = new WorldScope();
         var host = new VirtualHost();
         UILook.Register();
-        var board = BoardTemplates.Board(Quorbel.Contracts.DataBoard.Forest);
+        var board = BoardTemplates.Board(Quorbel.Contracts.DataBoard.Forest, new ClientServices());
         var counter = board.GetComponentInChildren<BoardUnitCounter>(true)!;
         host.Step();
 

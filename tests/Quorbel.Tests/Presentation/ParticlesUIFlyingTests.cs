@@ -25,7 +25,7 @@ public sealed class ParticlesUIFlyingTests
             Origin.Anchor(new Vector2(0.5f), new Vector2(-500, -250), new Vector2(120, 120));
             Counter = UIBuilder.CreateObject("GoldCounter", canvas.transform).transform as RectTransform ?? throw new InvalidOperationException();
             Counter.Anchor(new Vector2(0.5f), new Vector2(600, 400), new Vector2(160, 60));
-            Spawner = ParticlesUIFlying.Build(canvas.transform);
+            Spawner = ParticlesUIFlying.Build(canvas.transform, new ClientServices());
             Host.Step();
         }
 

@@ -36,7 +36,7 @@ public class SceneBehaviourTests : CoreTestBase
         var go = new GameObject("Tree");
         var animator = go.AddComponent<Animator>();
         animator.runtimeAnimatorController = controller;
-        var tree = go.AddComponent<InteractionObject>();
+        var tree = go.AddComponent(new InteractionObject { services = new ClientServices() });
         tree.haveAction = haveAction;
         tree.timeDelay = 0.5f;
         tree.audioTouchQuantity = 2;

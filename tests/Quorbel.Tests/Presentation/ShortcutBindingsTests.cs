@@ -7,7 +7,7 @@ namespace Quorbel.Tests.Presentation;
 
 public class ShortcutBindingsTests : CoreTestBase
 {
-    private readonly ShortcutBindings bindings = new();
+    private readonly ShortcutBindings bindings = new(new ClientServices());
 
     private static StorageManager Storage => StorageManager.Instance!;
 

@@ -1,3 +1,4 @@
+using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Presentation;
 using Quorbel.Tests.Core;
@@ -51,5 +52,22 @@ public class ToolBlockScreenTests : CoreTestBase
         Frame();
         Assert.Same(blocker, ToolBlockScreen.Instance);
         Assert.True(second.gameObject.IsDestroyed);
+    }
+
+    [Fact]
+    public void ALoadingScreenWithoutAnErrorPanelHoldsItsBlockerOnATimeoutAndLetsItGoOnceTheDataIsIn()
+    {
+        new GameObject("Loading").AddComponent(new ToolLoading { services = new ClientServices(), blockScreen = blocker });
+        Frame();
+        var bus = EventManager.Instance!;
+
+        bus.Trigger(new OnLoginTimeoutEvent());
+        Assert.True(blocker.IsBlockScreenActive);
+        Assert.True(panel.activeSelf);
+
+        bus.Trigger(new OnDataLoaded());
+        Assert.False(blocker.IsBlockScreenActive);
+        Assert.False(panel.activeSelf);
+        Assert.Contains(ToolLoading.FAILED_MESSAGE, LogTexts(LogLevel.Error));
     }
 }

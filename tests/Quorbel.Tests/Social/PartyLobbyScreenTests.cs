@@ -54,7 +54,7 @@ public sealed class PartyLobbyScreenTests
         using var rig = new PartyLobbyRig();
         // What the client's start-up registers, the error sprite among the drawn assets, before the service loads it.
         Quorbel.Presentation.UILook.Register();
-        ProceduralAssets.RegisterAll(DataService.Instance);
+        ProceduralAssets.RegisterAll(DataService.Instance, EventManager.Instance, ResourceManager.Instance, Quorbel.Presentation.UILook.AtlasIcon);
         var res = ResourceManager.Instance!;
         res.errorSprite ??= Quorbel.Engine.Resources.Load<Quorbel.Engine.Sprite>(ResourceManager.ERROR_SPRITE_PATH);
         var error = res.errorSprite;

@@ -34,18 +34,15 @@ public sealed class ShopRig : IDisposable
         Camera = camera;
         // What the client's start-up registers: the look and the drawn portraits, emblems and frames.
         Quorbel.Presentation.UILook.Register();
-        ProceduralAssets.RegisterAll(DataService.Instance);
-        // The match screen asks the client's runner, not the process's first one (here the server's).
-        HudRunner.Find = () => Rig.Runner;
+        ProceduralAssets.RegisterAll(DataService.Instance, EventManager.Instance, ResourceManager.Instance, Quorbel.Presentation.UILook.AtlasIcon);
         Rig.Server.World.OnClose(() =>
         {
-            HudRunner.Find = HudRunner.DefaultFind;
             Engine.Screen.width = 1280;
             Engine.Screen.height = 720;
         });
         beforeScreen?.Invoke();
         Screen = MatchScreen.Build(SceneManager.GetActiveScene(), new ClientServices());
-        Shortcuts = new GlobalShortcuts(Keys);
+        Shortcuts = new GlobalShortcuts(Keys, new ClientServices());
         new GameObject("shortcuts").AddComponent<ShortcutPump>().shortcuts = Shortcuts;
         var context = Screen.shop.gameObject.GetComponent<UnitShopContext>()!;
         context.runner = () => Rig.Runner;

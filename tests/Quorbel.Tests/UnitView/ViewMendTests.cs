@@ -20,7 +20,7 @@ public sealed class ViewMendTests : IDisposable
     public ViewMendTests()
     {
         TestCatalogue.Install();
-        MatchViewAssets.RegisterAll(DataService.Instance);
+        MatchViewAssets.RegisterAll(new ClientServices());
         MatchLayers.Register();
     }
 

@@ -11,6 +11,6 @@ public static class ClientScenes
     {
         SceneManager.RegisterScene(LoadScenesManager.MAIN_MENU, scene => MainMenuScene.Build(scene, services));
         GameScene.Register(match, matchView, () => new ChessRunnerView { services = services });
-        SceneManager.RegisterScene(SplashScene.SceneName, SplashScene.Build);
+        SceneManager.RegisterScene(SplashScene.SceneName, scene => SplashScene.Build(scene, services));
     }
 }

@@ -35,10 +35,10 @@ public static class MainMenuScene
         frame.quitButton.onClick.AddListener(() => Application.Quit());
         var menu = MainMenu.Attach(canvas.transform, services, frame.screenSelector);
         frame.mainMenu = menu;
-        BuildLoadingScreen(menu, frame.buttonsContainer, services);
+        var loading = BuildLoadingScreen(menu, frame.buttonsContainer, services);
         BuildLiveServiceNotice();
         BuildVersionPanel();
-        BuildBlocker();
+        loading.blockScreen = BuildBlocker();
         new GameObject(nameof(QuorbelInit)).AddComponent(new QuorbelInit { services = services });
     }
 
@@ -85,7 +85,7 @@ public static class MainMenuScene
         return background;
     }
 
-    private static void BuildLoadingScreen(MainMenu menu, GameObject buttons, ClientServices services)
+    private static ToolLoading BuildLoadingScreen(MainMenu menu, GameObject buttons, ClientServices services)
     {
         var canvas = UIBuilder.CreateCanvas(LOADING_SCREEN, LOADING_ORDER);
         var root = canvas.gameObject;
@@ -129,6 +129,7 @@ public static class MainMenuScene
         loading.mainMenu = menu;
         loading.btnsContainer = buttons;
         loading.fatalErrorContainer = fatal;
+        return loading;
     }
 
     private static GameObject BuildFatalError(Transform parent)
@@ -182,7 +183,7 @@ public static class MainMenuScene
         panel.gameObject.SetActive(false);
     }
 
-    private static void BuildBlocker()
+    private static ToolBlockScreen BuildBlocker()
     {
         var canvas = UIBuilder.CreateCanvas("BlockScreen", BLOCKER_ORDER);
         var panel = UIBuilder.Create<Image>("BlockPanel", canvas.transform);
@@ -190,5 +191,6 @@ public static class MainMenuScene
         panel.color = UIPalette.Overlay.WithAlpha(0.25f);
         var blocker = canvas.gameObject.AddComponent<ToolBlockScreen>();
         blocker.panelGO = panel.gameObject;
+        return blocker;
     }
 }

@@ -11,7 +11,7 @@ public static class SplashScene
     public const string SceneName = "Splash";
     public const string LOGO = "Logo";
 
-    public static void Build(Scene scene)
+    public static void Build(Scene scene, ClientServices services)
     {
         UILook.Register();
         var canvas = UIBuilder.CreateCanvas("SplashCanvas");
@@ -26,7 +26,7 @@ public static class SplashScene
         var title = UILook.Title(logo.transform, MainMenuScene.GAME_TITLE, 150f);
         title.rectTransform.Anchor(new Vector2(0.5f, 0.5f), new Vector2(0f, -110f), new Vector2(1000f, 200f));
 
-        var splash = new GameObject(nameof(DovrinSplashScreen)).AddComponent<DovrinSplashScreen>();
+        var splash = new GameObject(nameof(DovrinSplashScreen)).AddComponent(new DovrinSplashScreen { services = services });
         splash.logo = group;
     }
 }

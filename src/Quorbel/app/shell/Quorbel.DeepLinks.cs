@@ -7,9 +7,10 @@ public partial class Quorbel
     public const string IGNORED_VALIDATE_LINK = "Ignored a validate link that this client did not ask for";
 
     /// <summary>
-    /// A link into the app. A "validate" link with a user key goes to the session, which takes it
-    /// only in answer to the browser login this client started; a "join" link is read and changes
-    /// nothing; anything else is ignored. Returns whether the link was taken.
+    /// A link into the app, from the platform that receives it. A "validate" link with a user key
+    /// goes to the session, which takes it only in answer to the browser login this client started;
+    /// a "join" link is read and changes nothing; anything else is ignored. Returns whether the
+    /// link was taken.
     /// </summary>
     public bool OnDeepLinkActivated(string url)
     {

@@ -86,13 +86,11 @@ public partial class Quorbel : Singleton<Quorbel>, IClientService
         bus.AddListener<UnitsDataUpdatedEvent>(OnUnitsDataUpdate);
         bus.AddListener<GameDataUpdatedEvent>(OnGameDataUpdated);
         bus.AddListener<OnGameVersionUpdatedEvent>(OnGameVersioUpdated);
-        DeepLinkService.deepLinkActivated += OnDeepLinkActivated;
     }
 
     protected override void OnDestroy()
     {
         base.OnDestroy();
-        DeepLinkService.deepLinkActivated -= OnDeepLinkActivated;
         if (!subscribed) return;
         var bus = Services.Events;
         if (bus == null) return;
@@ -111,7 +109,7 @@ public partial class Quorbel : Singleton<Quorbel>, IClientService
             Destroy(gameObject);
             return;
         }
-        shortcuts ??= new GlobalShortcuts(new ClientShortcutEnvironment(this, Services));
+        shortcuts ??= new GlobalShortcuts(new ClientShortcutEnvironment(this, Services), Services);
         shortcuts.UpdateInputs();
     }
 

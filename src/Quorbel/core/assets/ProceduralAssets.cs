@@ -23,20 +23,29 @@ public static class ProceduralAssets
     /// <summary>The atlases drawn per unit, looked up by the unit's internal name.</summary>
     public static readonly string[] UnitAtlases = { "UnitPortraits", "UnitIcons", "AbilityIcons" };
 
-    public static void RegisterAll(DataService? data)
+    /// <param name="data">The catalogue whose units are registered now.</param>
+    /// <param name="events">The bus on which a new unit list arrives; with none, only the units of now are registered.</param>
+    /// <param name="resources">The lookup that forgets its cached unit atlases when a new list is registered.</param>
+    /// <param name="icons">Drawn icons that take the place of the concept atlases' tiles: (atlas, sprite name)
+    /// to a sprite, or null to keep the tile.</param>
+    public static void RegisterAll(DataService? data, EventManager? events = null, ResourceManager? resources = null,
+        Func<string, string, Sprite?>? icons = null)
     {
         RegisterFixedIcons();
-        RegisterConceptAtlases();
+        RegisterConceptAtlases(icons);
         RegisterMaterials();
         RegisterColorSets();
         RegisterUnitAssets(data?.GetUnits(), false);
-        EventManager.Instance?.AddListener<UnitsDataUpdatedEvent>(OnUnitsDataUpdated);
+        events?.AddListener<UnitsDataUpdatedEvent>(new UnitListUpdates(resources).OnUnitsDataUpdated);
     }
 
-    private static void OnUnitsDataUpdated(UnitsDataUpdatedEvent e)
+    private sealed class UnitListUpdates(ResourceManager? resources)
     {
-        RegisterUnitAssets(e.units, true);
-        ResourceManager.Instance?.OnAssetsRegistered(UnitAtlases);
+        public void OnUnitsDataUpdated(UnitsDataUpdatedEvent e)
+        {
+            RegisterUnitAssets(e.units, true);
+            resources?.OnAssetsRegistered(UnitAtlases);
+        }
     }
 
     /// <summary>Bodies, tiles and sounds of the catalogue's units, and the lists of what is registered.</summary>
@@ -162,7 +171,7 @@ public static class ProceduralAssets
         Resources.Register(ResourceManager.ERROR_SPRITE_PATH, () => Sprite.Tile("IconClose", new Color(0.8f, 0.1f, 0.1f), "X"));
     }
 
-    private static void RegisterConceptAtlases()
+    private static void RegisterConceptAtlases(Func<string, string, Sprite?>? icons)
     {
         var rarities = Enum.GetValues<DataUnitRarity>().Where(r => r != DataUnitRarity.None).ToArray();
         var races = Enum.GetValues<DataUnitRace>();
@@ -173,39 +182,39 @@ public static class ProceduralAssets
         RegisterAtlas("RarityCards", () => rarities.SelectMany(r => new[]
         {
             Tile("Card" + r, RarityColor(r)), Tile("Card" + r + "_Back", RarityColor(r) * 0.6f),
-        }));
-        RegisterAtlas("CardIcons", () => rarities.Select(r => Tile("Card" + r, RarityColor(r))));
+        }), icons);
+        RegisterAtlas("CardIcons", () => rarities.Select(r => Tile("Card" + r, RarityColor(r))), icons);
         RegisterAtlas("CurrencyIcons", () => currencies.SelectMany(c => new[]
         {
             Tile(c.ToString(), CurrencyColor(c)), Tile(c + "_64", CurrencyColor(c), 64),
-        }));
+        }), icons);
         RegisterAtlas("CurrencyPortraits", () => currencies.SelectMany(c => new[]
         {
             Tile(c + "Render", CurrencyColor(c), 256), Tile(c + "Portrait", CurrencyColor(c), 256),
-        }));
+        }), icons);
         foreach (var atlas in new[] { "RaceIcons", "RaceTeam", "RaceIconsWithoutBG", "RaceIconsWithoutOutline" })
-            RegisterAtlas(atlas, () => races.Select(r => Sprite.Tile(r.ToString(), RaceColor(r), Initials(r.ToString()))));
+            RegisterAtlas(atlas, () => races.Select(r => Sprite.Tile(r.ToString(), RaceColor(r), Initials(r.ToString()))), icons);
         foreach (var atlas in new[] { "ClassIcons", "ClassTeam", "ClassIconsWithoutBG", "ClassIconsWithoutOutline" })
-            RegisterAtlas(atlas, () => classes.Select(c => Tile(c.ToString(), new Color(0.35f, 0.35f, 0.45f))));
-        RegisterAtlas("ArenasPreview", () => boards.Select(b => Tile(b.ToString(), ArenaColor(b), 256)));
+            RegisterAtlas(atlas, () => classes.Select(c => Tile(c.ToString(), new Color(0.35f, 0.35f, 0.45f))), icons);
+        RegisterAtlas("ArenasPreview", () => boards.Select(b => Tile(b.ToString(), ArenaColor(b), 256)), icons);
         RegisterAtlas("ArenaLevelBadges", () => boards.SelectMany(b => new[]
         {
             Tile(b + "Badge", ArenaColor(b)), Tile(b + "Badge_64", ArenaColor(b), 64),
-        }));
+        }), icons);
         RegisterAtlas("UnitLevelStars", () => new[]
         {
             Tile("Star_Bronze", new Color(0.7f, 0.45f, 0.2f)), Tile("Star_Silver", new Color(0.75f, 0.75f, 0.8f)),
             Tile("Star_Gold", new Color(0.95f, 0.8f, 0.2f)),
-        });
+        }, icons);
         RegisterAtlas("Rank", () =>
             new[] { "Gold", "Silver", "Bronze", "Green" }
                 .SelectMany(m => new[] { "Badge", "CrownDot", "Ranked" }.Select(s => Tile(m + s, Color.gray)))
-                .Concat(new[] { Tile("VictoryBanner", Color.yellow), Tile("DefeatBanner", Color.gray) }));
+                .Concat(new[] { Tile("VictoryBanner", Color.yellow), Tile("DefeatBanner", Color.gray) }), icons);
         RegisterAtlas("ShopItemsBackgrounds", () => new[]
         {
             Tile("Bg_shop_freechest", Color.green), Tile("Card_Shop_General_Bg", Color.gray),
             Tile("Card_Shop_Gems_Bg", Color.magenta), Tile("Bg_title_shop", Color.gray),
-        });
+        }, icons);
 
         foreach (var r in rarities)
         {
@@ -233,15 +242,9 @@ public static class ProceduralAssets
     private static Color ArenaColor(DataBoard b) =>
         Color.Lerp(new Color(0.2f, 0.5f, 0.25f), new Color(0.6f, 0.75f, 0.9f), ((int)b + 1) / 8f);
 
-    /// <summary>
-    /// Drawn icons that take the place of tiles: (atlas, sprite name) to a sprite, or null to keep
-    /// the tile. The UI look sets it.
-    /// </summary>
-    public static Func<string, string, Sprite?>? IconOverride { get; set; }
-
-    private static void RegisterAtlas(string name, Func<IEnumerable<Sprite>> sprites) =>
+    private static void RegisterAtlas(string name, Func<IEnumerable<Sprite>> sprites, Func<string, string, Sprite?>? icons = null) =>
         Resources.Register(ResourceManager.ATLAS_FOLDER + name,
-            () => new SpriteAtlas(name, sprites().Select(s => IconOverride?.Invoke(name, s.name) ?? s)));
+            () => new SpriteAtlas(name, sprites().Select(s => icons?.Invoke(name, s.name) ?? s)));
 
     // ---- Materials and colour sets
 

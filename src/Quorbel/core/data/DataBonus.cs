@@ -21,9 +21,7 @@ public class DataBonus : DataCore<DataBonus>
 
     public UnitBonusType GetBonusType() => bonusType;
 
-    /// <summary>The tier's line of text, marking a tier the current arena cannot reach yet.</summary>
-    public string GetDescription() => GetDescription(DataService.HasInstance() ? DataService.Instance : null);
-
+    /// <summary>The tier's line of text, marking a tier the current arena of the catalogue cannot reach yet.</summary>
     public string GetDescription(DataService? catalogue)
     {
         if (catalogue != null && (classId != DataUnitClass.None || raceId != DataUnitRace.None))

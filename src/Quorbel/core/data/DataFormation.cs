@@ -36,8 +36,8 @@ public class DataFormation : DataCore<DataFormation>
         }
 
         // List.Sort is not stable; OrderBy is, and ranged ties must keep their input order.
-        var meleeSorted = melee.OrderBy(u => u, ToughnessOrder.Instance).ToList();
-        var assassinsSorted = assassins.OrderBy(u => u, ToughnessOrder.Instance).ToList();
+        var meleeSorted = melee.OrderBy(u => u, new ToughnessOrder()).ToList();
+        var assassinsSorted = assassins.OrderBy(u => u, new ToughnessOrder()).ToList();
         var rangedSorted = ranged.OrderByDescending(u => u.basicAttack!.damage).ToList();
 
         int n = Math.Min(Math.Min(formation.Length, units.Count), cap);
@@ -63,8 +63,6 @@ public class DataFormation : DataCore<DataFormation>
     // Health ascending, then basic damage ascending (only when both have one), then id.
     private sealed class ToughnessOrder : IComparer<DataUnit>
     {
-        public static readonly ToughnessOrder Instance = new();
-
         public int Compare(DataUnit? a, DataUnit? b)
         {
             if (ReferenceEquals(a, b)) return 0;

@@ -8,8 +8,6 @@ public class DataRecommendedBuild : DataCore<DataRecommendedBuild>
     public DataBoard targetArena = DataBoard.Training;
 
     /// <summary>Whether the build holds the line of the unit (any stage counts as its 1-star form).</summary>
-    public bool Contains(int unitId) => Contains(unitId, DataService.HasInstance() ? DataService.Instance : null);
-
     public bool Contains(int unitId, DataService? catalogue)
     {
         if (units == null) return false;

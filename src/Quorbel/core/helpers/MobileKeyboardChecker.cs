@@ -9,6 +9,9 @@ namespace Quorbel.Core;
 /// </summary>
 public class MobileKeyboardChecker : Behaviour
 {
+    /// <summary>The client's services, set by the platform that adds this.</summary>
+    public ClientServices services = null!;
+
     public Func<bool> isKeyboardVisible = () => false;
 
     private bool isShowingKeyBoard;
@@ -19,6 +22,6 @@ public class MobileKeyboardChecker : Behaviour
         if (visible == isShowingKeyBoard)
             return;
         isShowingKeyBoard = visible;
-        EventManager.Instance?.Trigger(new MoveInputPanelsEvent { isShowingKeyBoard = visible });
+        services.Events?.Trigger(new MoveInputPanelsEvent { isShowingKeyBoard = visible });
     }
 }

@@ -3,8 +3,9 @@ using Quorbel.Engine;
 namespace Quorbel.Core;
 
 /// <summary>
-/// The platform log: each line goes to standard error with its level prefix and, once a file
-/// is opened (the client does), to that file too. Engine lines share the same output.
+/// The platform log: each line goes, with its level prefix, to a file once one is opened and then
+/// on to the output this was installed over (standard error with the same prefix, the engine's
+/// default). Engine lines share the same output.
 /// </summary>
 public static class LogOutput
 {
@@ -13,13 +14,14 @@ public static class LogOutput
     private static readonly object gate = new();
     private static StreamWriter? file;
 
-    /// <summary>Extra receiver of every written line (tests and the in-game console listen here).</summary>
-    public static event Action<LogLevel, string>? LineWritten;
-
-    /// <summary>Routes the engine's own log through this output; with a path, lines also go to that file.</summary>
+    /// <summary>
+    /// Routes the engine's own log through this output, which hands every line on to the engine's
+    /// output of now; with a path, lines also go to that file. Installed twice, lines still pass once.
+    /// </summary>
     public static void Install(string? logFilePath)
     {
-        EngineLog.Sink = Sink;
+        if (EngineLog.Sink.Target is not Relay)
+            EngineLog.Sink = new Relay(EngineLog.Sink).Write;
         if (logFilePath != null)
             OpenFile(logFilePath);
     }
@@ -61,15 +63,14 @@ public static class LogOutput
         EngineLog.Write(level, text);
     }
 
-    private static void Sink(LogLevel level, string text)
+    private static void WriteFile(LogLevel level, string text)
     {
-        var line = $"[{level}] {text}";
         lock (gate)
         {
-            Console.Error.WriteLine(line);
+            if (file == null) return;
             try
             {
-                file?.WriteLine(line);
+                file.WriteLine($"[{level}] {text}");
             }
             catch (IOException)
             {
@@ -77,6 +78,15 @@ public static class LogOutput
                 CloseFileLocked();
             }
         }
-        LineWritten?.Invoke(level, text);
+    }
+
+    /// <summary>The file, then the output this was installed over.</summary>
+    private sealed class Relay(Action<LogLevel, string> next)
+    {
+        public void Write(LogLevel level, string text)
+        {
+            WriteFile(level, text);
+            next(level, text);
+        }
     }
 }

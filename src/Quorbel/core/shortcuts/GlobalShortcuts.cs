@@ -15,17 +15,20 @@ public class GlobalShortcuts
     };
 
     private readonly IShortcutEnvironment env;
+    private readonly ClientServices services;
 
-    public GlobalShortcuts(IShortcutEnvironment env)
+    /// <param name="services">The services whose bus carries the shortcuts' records.</param>
+    public GlobalShortcuts(IShortcutEnvironment env, ClientServices services)
     {
         this.env = env;
+        this.services = services;
     }
 
     public void UpdateInputs()
     {
         if (env.IsLoadGateRunning)
             return;
-        var bus = EventManager.Instance;
+        var bus = services.Events;
         if (bus == null)
             return;
 
@@ -60,7 +63,7 @@ public class GlobalShortcuts
 
     public void GameHotKeys()
     {
-        var bus = EventManager.Instance;
+        var bus = services.Events;
         if (bus == null)
             return;
 

@@ -104,10 +104,10 @@ public class HUDBonusEntry : HUDItem, IPointerEnterHandler, IPointerExitHandler,
         var data = services.Data;
         if (hasBonus && currentBonusData != null)
             description = (data?.GetPrevBonusesDescription(currentBonusData) ?? "")
-                + string.Format(CURRENT_LINE, currentBonusData.GetDescription())
+                + string.Format(CURRENT_LINE, currentBonusData.GetDescription(data))
                 + (data?.GetNextBonusesDescription(currentBonusData) ?? "");
         else if (nextBonusData != null)
-            description = string.Format(NEXT_LINE, nextBonusData.GetDescription()) + (data?.GetNextBonusesDescription(nextBonusData) ?? "");
+            description = string.Format(NEXT_LINE, nextBonusData.GetDescription(data)) + (data?.GetNextBonusesDescription(nextBonusData) ?? "");
         else description = "";
     }
 

@@ -8,11 +8,7 @@ namespace Quorbel.Hud;
 /// </summary>
 public static class HudRunner
 {
-    public static Func<ChessRunner?> Find = DefaultFind;
-
-    public static ChessRunner? DefaultFind() => HudView.Runner;
-
-    public static ChessRunner? Current => Find() is { } r && r ? r : null;
+    public static ChessRunner? Current => HudView.Runner;
 
     /// <summary>The match screen runs nothing in the game server's process.</summary>
     public static bool IsServer => Current?.IsServer == true;

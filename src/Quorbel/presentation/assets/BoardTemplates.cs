@@ -29,23 +29,24 @@ public static class BoardTemplates
 
     public static Material DissolveMaterial => _dissolve ??= new Material("LevelCrystal", "Quorbel/Dissolve", new Color(0.45f, 0.6f, 0.95f));
 
-    public static void Register()
+    /// <param name="services">The client's services, handed to the template parts that use them.</param>
+    public static void Register(ClientServices services)
     {
         foreach (var board in Enum.GetValues<DataBoard>())
         {
             var b = board;
-            Resources.RegisterTemplate("Prefabs/Boards/Board" + b, () => Board(b));
+            Resources.RegisterTemplate("Prefabs/Boards/Board" + b, () => Board(b, services));
         }
         Resources.RegisterTemplate("Prefabs/Highlights/PlayerCellGlow", () => Cell("PlayerCellGlow", hex: true));
         Resources.RegisterTemplate("Prefabs/Highlights/PlayerReserveCell", () => Cell("PlayerReserveCell", hex: false));
         Resources.RegisterTemplate("Prefabs/Highlights/PlayerCell", () => Cell("PlayerCell", hex: true));
-        Resources.RegisterTemplate("Prefabs/Highlights/ActiveCell", ActiveCell);
+        Resources.RegisterTemplate("Prefabs/Highlights/ActiveCell", () => ActiveCell(services));
         Resources.RegisterTemplate("Prefabs/Highlights/Dragging", DraggingController);
         Resources.RegisterTemplate(ChessPlayerInteractions.TEMPLATE, EmoteWheel);
         Resources.RegisterTemplate(ChessPlayerManualMerge.TEMPLATE, MergeButton);
-        Resources.RegisterTemplate(WorldHUDDamage.POOL, DamageNumber);
+        Resources.RegisterTemplate(WorldHUDDamage.POOL, () => DamageNumber(services));
         Resources.RegisterTemplate(DynamicCamera.EFFECTS_TEMPLATE, CameraEffects);
-        foreach (var id in EffectTemplates.AvatarIds())
+        foreach (var id in EffectTemplates.AvatarIds(services.Data))
         {
             var a = id;
             Resources.RegisterTemplate(Quorbel.Players.ChessPlayer.AVATARS_FOLDER + a, () => Avatar(a));
@@ -92,7 +93,7 @@ public static class BoardTemplates
         _ => new Color(0.3f, 0.52f, 0.32f),
     };
 
-    public static GameObject Board(DataBoard arena)
+    public static GameObject Board(DataBoard arena, ClientServices services)
     {
         var root = new GameObject("Board" + arena);
         var t = root.transform;
@@ -119,11 +120,12 @@ public static class BoardTemplates
         avatarCollider.radius = 0.7f;
         avatarCollider.height = 2.2f;
         anchor.layer = MatchLayers.Emotes;
-        AvatarBar(anchor.transform, "PlayerBar");
+        AvatarBar(anchor.transform, "PlayerBar", services);
         var enemy = Child(t, "AvatarPositionEnemy", EnemyAnchor);
-        AvatarBar(enemy.transform, "EnemyBar").SetActive(false);
+        AvatarBar(enemy.transform, "EnemyBar", services).SetActive(false);
 
         var interest = Child(t, "Interest", new Vector3(-1.35f, 0.05f, -1.8f)).transform;
+        interest.gameObject.AddComponent(new ChessPlayerInterestBoard { services = services });
         for (int i = 0; i < 5; i++)
         {
             var marker = Child(interest, "Interest" + i, new Vector3(0, 0, -i * 0.9f));
@@ -158,17 +160,17 @@ public static class BoardTemplates
 
         Child(t, "ManualMerge", new Vector3(9.35f, 0.9f, -7.7f)).SetActive(false);
         var crystal = Mesh3(t, "LevelCrystal", Mesh.Octahedron(0.45f), new Vector3(-1.35f, 0.7f, -0.6f), new Color(0.45f, 0.6f, 0.95f), DissolveMaterial);
-        crystal.gameObject.AddComponent<DissolveHelper>();
+        crystal.gameObject.AddComponent(new DissolveHelper { services = services });
 
-        Gadget(t, "Gadget Tree", new Vector3(-1.6f, 0f, 0.9f), new Color(0.2f, 0.45f, 0.2f), arena);
-        Gadget(t, "Gadget Rock", new Vector3(9.8f, 0f, -9.5f), new Color(0.5f, 0.48f, 0.45f), arena);
+        Gadget(t, "Gadget Tree", new Vector3(-1.6f, 0f, 0.9f), new Color(0.2f, 0.45f, 0.2f), arena, services);
+        Gadget(t, "Gadget Rock", new Vector3(9.8f, 0f, -9.5f), new Color(0.5f, 0.48f, 0.45f), arena, services);
 
         root.AddComponent<ChessPlayerInteractions>();
         root.AddComponent<ChessPlayerManualMerge>();
         return root;
     }
 
-    private static void Gadget(Transform parent, string name, Vector3 at, Color colour, DataBoard arena)
+    private static void Gadget(Transform parent, string name, Vector3 at, Color colour, DataBoard arena, ClientServices services)
     {
         var g = Child(parent, name, at);
         g.layer = MatchLayers.Gadgets;
@@ -177,14 +179,14 @@ public static class BoardTemplates
         box.size = new Vector3(0.9f, 1.2f, 0.9f);
         Mesh3(g.transform, "Trunk", Mesh.Cylinder(0.12f, 0.6f), new Vector3(0, 0.3f, 0), new Color(0.4f, 0.28f, 0.16f));
         Mesh3(g.transform, "Crown", Mesh.Cone(0.45f, 0.9f), new Vector3(0, 0.95f, 0), colour);
-        var interaction = g.AddComponent<InteractionObject>();
+        var interaction = g.AddComponent(new InteractionObject { services = services });
         interaction.currentBoard = arena;
     }
 
-    private static GameObject AvatarBar(Transform anchor, string name)
+    private static GameObject AvatarBar(Transform anchor, string name, ClientServices services)
     {
         var bar = Child(anchor, name, new Vector3(0, 2.45f, 0));
-        bar.AddComponent<ChessPlayerAvatarBar>();
+        bar.AddComponent(new ChessPlayerAvatarBar { services = services });
         var health = Mesh3(bar.transform, "HealthBar", Mesh.Quad(1.7f, 0.22f), Vector3.Zero, Color.white, BarMaterial);
         health.billboard = true;
         var label = Child(bar.transform, "Name", new Vector3(0, 0.28f, 0)).AddComponent<TextMesh>();
@@ -300,14 +302,14 @@ public static class BoardTemplates
         return root;
     }
 
-    private static GameObject ActiveCell()
+    private static GameObject ActiveCell(ClientServices services)
     {
         var root = new GameObject("ActiveCell");
         Mesh3(root.transform, "Square", Mesh.Box(0.92f, 0.015f, 0.92f), new Vector3(0, 0.02f, 0), Color.white, CellMaterial).gameObject.SetActive(false);
         Mesh3(root.transform, "SquareMerge", Mesh.Box(0.98f, 0.016f, 0.98f), new Vector3(0, 0.025f, 0), Color.white, CellMaterial).gameObject.SetActive(false);
         Mesh3(root.transform, "Hexagon", Mesh.HexPrism(0.52f, 0.015f), new Vector3(0, 0.02f, 0), Color.white, CellMaterial).gameObject.SetActive(false);
         Mesh3(root.transform, "HexagonMerge", Mesh.HexPrism(0.56f, 0.016f), new Vector3(0, 0.025f, 0), Color.white, CellMaterial).gameObject.SetActive(false);
-        root.AddComponent<HighlightUnitCell>();
+        root.AddComponent(new HighlightUnitCell { services = services });
         return root;
     }
 
@@ -371,10 +373,10 @@ public static class BoardTemplates
         return root;
     }
 
-    private static GameObject DamageNumber()
+    private static GameObject DamageNumber(ClientServices services)
     {
         var root = new GameObject("Damage");
-        root.AddComponent<WorldHUDDamage>();
+        root.AddComponent(new WorldHUDDamage { services = services });
         var text = Child(root.transform, "Text", Vector3.Zero).AddComponent<TextMesh>();
         text.fontSize = 5;
         var critic = Mesh3(root.transform, "CriticIcon", Mesh.Star(0.16f, 0.03f), new Vector3(-0.35f, 0.05f, 0), new Color(1f, 0.25f, 0.2f), EffectTemplates.Additive);

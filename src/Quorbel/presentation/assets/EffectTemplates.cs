@@ -147,7 +147,7 @@ public static class EffectTemplates
         }
     }
 
-    public static void Register(IEnumerable<DataUnit> units)
+    public static void Register(IEnumerable<DataUnit> units, DataService? data)
     {
         var names = units.Select(u => u.internalName).Where(n => !string.IsNullOrEmpty(n)).Distinct().Select(n => n!).ToArray();
         foreach (var type in Enum.GetValues<DataEffectType>())
@@ -183,7 +183,7 @@ public static class EffectTemplates
         }
         for (int i = 0; i <= Env.UNIT_SHARPED_ARROW_MAX_COUNT_VFX; i++)
             RegisterLook(Env.GetSharpedArrowVFXPath(i), Aura(Fire) with { size = 0.8f + 0.1f * i });
-        foreach (var avatar in AvatarIds())
+        foreach (var avatar in AvatarIds(data))
         {
             RegisterLook("Prefabs/Effects/Avatar/Spawn" + avatar, Spawn with { size = 1.6f });
             RegisterLook("Prefabs/Effects/Avatar/Despawn" + avatar, Death with { size = 1.6f });
@@ -192,10 +192,11 @@ public static class EffectTemplates
         RegisterLook("Prefabs/Effects/Coins_Explosion", Win with { color = Gold });
     }
 
-    internal static IEnumerable<string> AvatarIds()
+    /// <summary>The avatars of the game and of the catalogue.</summary>
+    internal static IEnumerable<string> AvatarIds(DataService? data)
     {
         var ids = new HashSet<string>(StringComparer.Ordinal) { Env.AVATAR_NAME, Env.DEFAULT_AVATAR_NAME };
-        foreach (var a in DataService.Instance?.avatars ?? new List<ItemData>())
+        foreach (var a in data?.avatars ?? new List<ItemData>())
             if (!string.IsNullOrEmpty(a.internalName)) ids.Add(a.internalName);
         return ids;
     }

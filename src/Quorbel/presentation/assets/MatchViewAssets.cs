@@ -12,13 +12,16 @@ namespace Quorbel.Presentation;
 /// </summary>
 public static class MatchViewAssets
 {
-    public static void RegisterAll(DataService? data)
+    /// <param name="services">The client's services: the catalogue whose units and avatars get templates,
+    /// and what the template parts use.</param>
+    public static void RegisterAll(ClientServices services)
     {
+        var data = services.Data;
         var units = data?.GetUnits() ?? new List<DataUnit>();
-        UnitBodies.Register(units);
-        EffectTemplates.Register(units);
+        UnitBodies.Register(units, services);
+        EffectTemplates.Register(units, data);
         RegisterProjectiles(units);
-        BoardTemplates.Register();
+        BoardTemplates.Register(services);
         RegisterEmotes(data);
     }
 

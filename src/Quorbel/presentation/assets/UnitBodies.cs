@@ -21,18 +21,18 @@ public static class UnitBodies
     /// <summary>The material every body shares; blink, glow and dissolve are per-object values.</summary>
     public static Material UnitMaterial => _unitMaterial ??= new Material("UnitBody", UnitShader, Color.white);
 
-    public static void Register(IEnumerable<DataUnit> units)
+    public static void Register(IEnumerable<DataUnit> units, ClientServices services)
     {
         var seen = new HashSet<string>(StringComparer.Ordinal);
         foreach (var unit in units.OrderBy(u => u.evolutionStage))
         {
             if (string.IsNullOrEmpty(unit.internalName) || !seen.Add(unit.internalName)) continue;
             var u = unit;
-            Resources.RegisterTemplate(Env.GetUnitPath(u.internalName), () => Build(u));
+            Resources.RegisterTemplate(Env.GetUnitPath(u.internalName), () => Build(u, services));
         }
     }
 
-    public static GameObject Build(DataUnit unit)
+    public static GameObject Build(DataUnit unit, ClientServices services)
     {
         var root = ProceduralAssets.BuildUnitBody(unit);
         float scale = 1f + 0.1f * (int)unit.rarity;
@@ -106,7 +106,7 @@ public static class UnitBodies
         var shadow = Part(shadowRoot.transform, "Shadow", Mesh.Plane(1.3f * scale, 1.3f * scale), new Vector3(0, 0.012f, 0), new Color(0, 0, 0, 60f / 255f), scaleToParent: false);
         shadow.sharedMaterial = ShadowBehaviour.ShadowMaterial;
         shadow.castShadows = false;
-        shadowRoot.AddComponent<ShadowBehaviour>();
+        shadowRoot.AddComponent(new ShadowBehaviour { services = services });
         return root;
     }
 

@@ -10,6 +10,9 @@ namespace Quorbel.Presentation;
 /// </summary>
 public class InteractionObject : Behaviour
 {
+    /// <summary>The client's services, set by the template that holds this.</summary>
+    public ClientServices services = null!;
+
     public bool haveAction;
     public bool dinamicPosition;
     public int touchQuantity = 3;
@@ -44,7 +47,7 @@ public class InteractionObject : Behaviour
 
     private void RefreshBoard()
     {
-        var data = DataService.Instance;
+        var data = services.Data;
         if (data == null || data.CURRENT_ARENA == currentBoard) return;
         currentBoard = data.CURRENT_ARENA;
         boardName = currentBoard.ToString();
@@ -97,7 +100,7 @@ public class InteractionObject : Behaviour
         int variant = Rand.Range(1, Math.Max(1, variants) + 1);
         string path = string.Format("{0}{1}/{2}{3}{4}", config.name, boardName, gameObject.name, kind, variant);
         LastSoundPath = path;
-        interactiveSound = AudioManager.Instance?.Play(path, AudioType.GameEffect, config.volume);
+        interactiveSound = services.Audio?.Play(path, AudioType.GameEffect, config.volume);
     }
 
     private void RestartParticles()
@@ -139,7 +142,7 @@ public class TimedStateInteractionObject : InteractionObject
     public override void TriggerTouchIdle()
     {
         touchTime = Time.time + startActionTime;
-        TimeManager.Instance?.Delay(() =>
+        services.Time?.Delay(() =>
         {
             RunAction();
             PlayTrigger();
@@ -150,7 +153,7 @@ public class TimedStateInteractionObject : InteractionObject
 
     private void RestartEndWait()
     {
-        var timers = TimeManager.Instance;
+        var timers = services.Time;
         if (timers == null) return;
         if (endWait != null) timers.StopCoroutine(endWait);
         endWait = timers.Delay(() =>
@@ -164,6 +167,6 @@ public class TimedStateInteractionObject : InteractionObject
     private void PlayTrigger()
     {
         var config = Env.SFX_INTERACTION;
-        AudioManager.Instance?.Play(string.Format("{0}{1}/{2}ActionTrigger", config.name, boardName, gameObject.name), AudioType.GameEffect, config.volume);
+        services.Audio?.Play(string.Format("{0}{1}/{2}ActionTrigger", config.name, boardName, gameObject.name), AudioType.GameEffect, config.volume);
     }
 }

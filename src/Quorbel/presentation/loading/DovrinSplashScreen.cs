@@ -13,6 +13,9 @@ namespace Quorbel.Presentation;
 /// </summary>
 public class DovrinSplashScreen : Behaviour
 {
+    /// <summary>The client's services, set by the host that makes this.</summary>
+    public ClientServices services = null!;
+
     public const float FADE_IN_SECONDS = 0.7f;
     public const float HOLD_SECONDS = 1.3f;
     public const float FADE_OUT_SECONDS = 0.5f;
@@ -27,7 +30,7 @@ public class DovrinSplashScreen : Behaviour
 
     protected override void Start()
     {
-        AudioManager.Instance?.Play(splashSound.name, AudioType.MenuEffect, splashSound.volume);
+        services.Audio?.Play(splashSound.name, AudioType.MenuEffect, splashSound.volume);
         if (logo == null)
         {
             finished = true;
@@ -50,7 +53,7 @@ public class DovrinSplashScreen : Behaviour
     protected override void Update()
     {
         if (!finished || menuAsked) return;
-        var loader = LoadScenesManager.Instance;
+        var loader = services.Scenes;
         if (loader == null) return;
         loader.LoadSceneByName(LoadScenesManager.MAIN_MENU, false);
         menuAsked = !loader.IsSceneLoadReady;

@@ -28,6 +28,8 @@ public class ToolLoading : Behaviour
     public GameObject? btnsContainer;
     public GameObject? fatalErrorContainer;
     public GameObject? disclaimerContainer;
+    /// <summary>The menu scene's blocker: held while the start-up fails, let go when the data is in.</summary>
+    public ToolBlockScreen? blockScreen;
     public float barSize = 612f;
     public static bool disclaimerScreenAvailable = true;
 
@@ -58,7 +60,7 @@ public class ToolLoading : Behaviour
 
     protected override void OnDestroy()
     {
-        if (progressCallback != null && App.Quorbel.HasInstance()) App.Quorbel.Instance?.onLoadProgress.Remove(progressCallback);
+        if (progressCallback != null) services.Shell?.onLoadProgress.Remove(progressCallback);
         if (!subscribed || services.Events is not { } bus) return;
         bus.RemoveListener<OnDataLoaded>(OnSuccessDataLoaded);
         bus.RemoveListener<OnLoginTimeoutEvent>(OnLoginTimeoutError);
@@ -75,7 +77,7 @@ public class ToolLoading : Behaviour
         if (loadingBar != null) SetBarWidth(0f);
         OnProgressUpdate(DEFAULT_STATUS_TEXT, 0f);
         progressCallback = OnProgressUpdate;
-        App.Quorbel.Instance?.onLoadProgress.Add(progressCallback);
+        services.Shell?.onLoadProgress.Add(progressCallback);
     }
 
     public void OnProgressUpdate(string message, float loadingBarFill)
@@ -107,7 +109,7 @@ public class ToolLoading : Behaviour
 
     private void OnSuccessDataLoaded(OnDataLoaded e)
     {
-        ToolBlockScreen.Instance?.DisactiveBlockScreen(1, false);
+        if (blockScreen != null) blockScreen.DisactiveBlockScreen(1, false);
         if (fatalErrorContainer != null) fatalErrorContainer.SetActive(false);
         if (gameObject.activeInHierarchy) StartCoroutine(Close());
     }
@@ -142,7 +144,7 @@ public class ToolLoading : Behaviour
             fatalErrorContainer.SetActive(true);
             return;
         }
-        ToolBlockScreen.Instance?.ActiveBlockScreen(1);
+        if (blockScreen != null) blockScreen.ActiveBlockScreen(1);
         Logger.Error(FAILED_MESSAGE);
     }
 

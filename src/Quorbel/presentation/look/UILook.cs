@@ -107,7 +107,7 @@ public static class UILook
         fadeDuration = 0.08f,
     };
 
-    /// <summary>Registers the sprites and icon hooks; painting happens once, at the first call.</summary>
+    /// <summary>Registers the sprites; painting happens once, at the first call.</summary>
     public static void Register()
     {
         var s = S;
@@ -141,10 +141,9 @@ public static class UILook
         Inline("Rectangle", s.rounded);
         Inline("CardCommonIcon", s.card);
         TextSprites.atlas = inline;
-        ProceduralAssets.IconOverride = AtlasIcon;
     }
 
-    /// <summary>The drawn icon for a sprite of the game's icon atlases, or null to keep the tile.</summary>
+    /// <summary>The drawn icon for a sprite of the game's icon atlases, or null to keep the tile (the procedural assets' icons).</summary>
     public static Sprite? AtlasIcon(string atlas, string spriteName)
     {
         var s = S;

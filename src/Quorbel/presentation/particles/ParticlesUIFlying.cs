@@ -13,6 +13,9 @@ namespace Quorbel.Presentation;
 /// </summary>
 public sealed class ParticlesUIFlying : Behaviour
 {
+    /// <summary>The client's services, set by the host that makes this.</summary>
+    public ClientServices services = null!;
+
     public const string HOLDER_TEMPLATE = "Prefabs/Menu/Particles/UIParticles";
     public const string PARTICLE_TEMPLATE = "Prefabs/HUD/Particles/{0}";
 
@@ -67,9 +70,10 @@ public sealed class ParticlesUIFlying : Behaviour
         float radiusSpread, Action?[]? spreadActions, Action?[]? pathActions, Ease? pathEase, float size)
     {
         if (origin == null || destination == null || amount <= 0) return null;
-        var holderObject = PoolService.Instance?.GetObject(HOLDER_TEMPLATE, transform, true);
+        var holderObject = services.Pools?.GetObject(HOLDER_TEMPLATE, transform, true);
         var holder = holderObject?.GetComponent<ParticlesUIInstance>();
         if (holder == null) return null;
+        holder.services = services;
         var (spread, path) = Sounds(currencyType);
         holder.spreadSound = spread;
         holder.pathSound = path;
@@ -89,11 +93,11 @@ public sealed class ParticlesUIFlying : Behaviour
     }
 
     /// <summary>A spawner stretched over <paramref name="parent"/>, drawn above its siblings.</summary>
-    public static ParticlesUIFlying Build(Transform parent)
+    public static ParticlesUIFlying Build(Transform parent, ClientServices services)
     {
         var go = UIBuilder.CreateObject("ParticlesUIFlying", parent);
         ((RectTransform)go.transform).Stretch();
         go.transform.SetAsLastSibling();
-        return go.AddComponent<ParticlesUIFlying>();
+        return go.AddComponent(new ParticlesUIFlying { services = services });
     }
 }

@@ -13,6 +13,9 @@ namespace Quorbel.Presentation;
 /// </summary>
 public sealed class ParticlesUIInstance : Behaviour
 {
+    /// <summary>The client's services, set by the spawner that takes this from the pool.</summary>
+    public ClientServices services = null!;
+
     public const float DEFAULT_SIZE = 1.2f;
     public const float SOUNDS_MAX_TIME_PLAYING = 2f;
     public const float DEFAULT_PATH_DURATION = 1f;
@@ -77,7 +80,7 @@ public sealed class ParticlesUIInstance : Behaviour
         float pathDuration, float spreadTime, float extraDelayBetweenSpreadNPath, float radiusSpread, Vector2 destinationPosition, bool overrideRadius)
     {
         string path = ParticlePath(currencyType);
-        if (!(Resources.Exists(path) || (ResourceManager.Instance?.IsValidTemplate(path) ?? false)))
+        if (!(Resources.Exists(path) || (services.Resources?.IsValidTemplate(path) ?? false)))
         {
             Release();
             return;
@@ -100,7 +103,7 @@ public sealed class ParticlesUIInstance : Behaviour
         particlesVFX.Clear();
         landed.Clear();
         released = false;
-        var pools = PoolService.Instance;
+        var pools = services.Pools;
         for (int i = 0; i < amount && pools != null; i++)
         {
             var p = pools.GetObject(path, transform, true);
@@ -269,7 +272,7 @@ public sealed class ParticlesUIInstance : Behaviour
 
     private AudioManagerSource? StartLoop(AudioConfig loop, int n)
     {
-        if (string.IsNullOrEmpty(loop.name) || !AudioManager.HasInstance() || AudioManager.Instance is not { } audio) return null;
+        if (string.IsNullOrEmpty(loop.name) || services.Audio is not { } audio) return null;
         if (n == 1)
         {
             audio.Play(loop.name, AudioType.MenuEffect, loop.volume);
@@ -278,17 +281,17 @@ public sealed class ParticlesUIInstance : Behaviour
         return audio.PlayLooping(loop.name, AudioType.MenuEffect, loop.volume, SOUNDS_MAX_TIME_PLAYING);
     }
 
-    private static void PlayOnce(AudioConfig sound)
+    private void PlayOnce(AudioConfig sound)
     {
-        if (!string.IsNullOrEmpty(sound.name) && AudioManager.HasInstance())
-            AudioManager.Instance?.Play(sound.name, AudioType.MenuEffect, sound.volume);
+        if (!string.IsNullOrEmpty(sound.name))
+            services.Audio?.Play(sound.name, AudioType.MenuEffect, sound.volume);
     }
 
-    private static void StopSource(ref AudioManagerSource? source)
+    private void StopSource(ref AudioManagerSource? source)
     {
         var s = source;
         source = null;
-        if (s != null && AudioManager.HasInstance()) AudioManager.Instance?.Stop(s);
+        if (s != null) services.Audio?.Stop(s);
     }
 
     /// <summary>Puts one particle back to rest; the holder goes back to the pool once none is left in flight.</summary>
@@ -330,7 +333,7 @@ public sealed class ParticlesUIInstance : Behaviour
         var seq = globalSequence;
         globalSequence = null;
         seq?.Kill();
-        var pools = PoolService.Instance;
+        var pools = services.Pools;
         for (int k = particles.Count - 1; k >= 0; k--)
         {
             var p = particles[k];
@@ -352,7 +355,7 @@ public sealed class ParticlesUIInstance : Behaviour
         released = true;
         requestedSpread = 0f;
         pathEase = templatePathEase;
-        if (PoolService.Instance is { } pools) pools.ReleaseObject(gameObject);
+        if (services.Pools is { } pools) pools.ReleaseObject(gameObject);
         else gameObject.SetActive(false);
     }
 

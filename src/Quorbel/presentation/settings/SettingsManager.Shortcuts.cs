@@ -6,7 +6,9 @@ namespace Quorbel.Presentation;
 
 public partial class SettingsManager
 {
-    public readonly ShortcutBindings shortcuts = new();
+    private ShortcutBindings? bindings;
+
+    public ShortcutBindings shortcuts => bindings ??= new ShortcutBindings(services);
 
     public KeyCode oldKeyCode => shortcuts.oldKeyCode;
     public KeyCode newKeyCode => shortcuts.newKeyCode;

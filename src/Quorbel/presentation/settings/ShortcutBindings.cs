@@ -33,7 +33,7 @@ public enum RebindOutcome { Assigned, Refused, Kept }
 /// read, and changed one at a time. A key already in use, a digit, F7, Escape and Return are
 /// never given out.
 /// </summary>
-public sealed class ShortcutBindings
+public sealed class ShortcutBindings(ClientServices services)
 {
     public static readonly ShortcutRow[] Rows =
     {
@@ -68,7 +68,7 @@ public sealed class ShortcutBindings
 
     public void LoadShortcuts()
     {
-        var storage = StorageManager.Instance!;
+        var storage = services.Storage!;
         foreach (var row in Rows)
         {
             if (!storage.HasKey(row.storageKey))
@@ -125,7 +125,7 @@ public sealed class ShortcutBindings
             if (row != null)
             {
                 row.set(newKeyCode);
-                StorageManager.Instance!.SetInt(row.storageKey, (int)newKeyCode);
+                services.Storage!.SetInt(row.storageKey, (int)newKeyCode);
             }
             outcome = RebindOutcome.Assigned;
         }

@@ -11,6 +11,9 @@ namespace Quorbel.Presentation;
 /// </summary>
 public sealed class ChessPlayerAvatarBar : Behaviour
 {
+    /// <summary>The client's services, set by the template that holds this.</summary>
+    public ClientServices services = null!;
+
     public static readonly int MaxHealthId = ShaderIds.PropertyToID("_MaxHealth");
     public static readonly int TickEveryId = ShaderIds.PropertyToID("_TickEvery");
     public static readonly int HealthId = ShaderIds.PropertyToID("_Health");
@@ -136,7 +139,7 @@ public sealed class ChessPlayerAvatarBar : Behaviour
         if (positionImage != null)
         {
             positionImage.transform.localScale = positionInitScale;
-            positionImage.sprite = ResourceManager.Instance?.GetRankCrown(position);
+            positionImage.sprite = services.Resources?.GetRankCrown(position);
         }
         if (cornerImage != null) cornerImage.color = Env.GetPositionColor(position);
     }
@@ -144,7 +147,7 @@ public sealed class ChessPlayerAvatarBar : Behaviour
     public void OnPlayEmote(string emoteID)
     {
         if (emoteContainer == null || emoteBG == null || emoteEntry == null) return;
-        emoteEntry.sprite = ResourceManager.Instance?.GetSpriteForEmote(emoteID);
+        emoteEntry.sprite = services.Resources?.GetSpriteForEmote(emoteID);
         hideEmoteTween?.Pause();
         emoteBG.color = Color.white;
         emoteEntry.color = Color.white;
@@ -158,7 +161,7 @@ public sealed class ChessPlayerAvatarBar : Behaviour
         currentEmoteTween = bubble.TweenScale(1f, 0.5f).SetEase(Ease.OutBounce);
         emoteTimer = 3f;
         var use = Env.SFX_PLAY_EMOTE;
-        AudioManager.Instance?.Play(use.name, AudioType.GameEffect, use.volume);
+        services.Audio?.Play(use.name, AudioType.GameEffect, use.volume);
     }
 
     protected override void Update()

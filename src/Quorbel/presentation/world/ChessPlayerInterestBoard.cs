@@ -8,6 +8,9 @@ namespace Quorbel.Presentation;
 /// <summary>Five markers on the board that light up with the gold interest the player would earn.</summary>
 public sealed class ChessPlayerInterestBoard : Behaviour
 {
+    /// <summary>The client's services, set by the board template that holds this; one added to a bare board has none.</summary>
+    public ClientServices? services;
+
     public const string EMPTY_SPRITE = "Textures/Boards/Interest/InterestEmpty";
     public const string FULL_SPRITE = "Textures/Boards/Interest/InterestFull";
 
@@ -20,7 +23,7 @@ public sealed class ChessPlayerInterestBoard : Behaviour
 
     public void Init()
     {
-        var rm = ResourceManager.Instance;
+        var rm = services?.Resources;
         emptyInterestSprite = Resources.Load<Sprite>(EMPTY_SPRITE) ?? rm?.errorSprite;
         fullInterestSprite = Resources.Load<Sprite>(FULL_SPRITE) ?? rm?.errorSprite;
         for (int i = 0; i < 5; i++)

@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Players;
 
@@ -12,6 +11,9 @@ namespace Quorbel.Presentation;
 /// </summary>
 public sealed class DissolveHelper : Behaviour
 {
+    /// <summary>The client's services, set by the template that holds this.</summary>
+    public ClientServices services = null!;
+
     public static readonly int TextureTransitionId = ShaderIds.PropertyToID("_TextureTransition");
     public static readonly int DissolveThresholdId = ShaderIds.PropertyToID("_DissolveThreshold");
     public static readonly int MaskAmplitudeId = ShaderIds.PropertyToID("_MaskAmplitude");
@@ -32,7 +34,7 @@ public sealed class DissolveHelper : Behaviour
     {
         mMaterial = GetComponent<MeshRenderer>();
         properties = new MaterialPropertyBlock();
-        var bus = EventManager.Instance;
+        var bus = services.Events;
         if (bus == null) return;
         bus.AddListener<OnPlayerLevelUpEvent>(OnPlayerLevelUp);
         bus.AddListener<OnPlayerLevelUpEndEvent>(OnPlayerLevelUpEnd);
@@ -42,9 +44,9 @@ public sealed class DissolveHelper : Behaviour
     protected override void OnDestroy()
     {
         if (run != null) StopCoroutine(run);
-        if (!subscribed || !EventManager.HasInstance()) return;
-        EventManager.Instance?.RemoveListener<OnPlayerLevelUpEvent>(OnPlayerLevelUp);
-        EventManager.Instance?.RemoveListener<OnPlayerLevelUpEndEvent>(OnPlayerLevelUpEnd);
+        if (!subscribed || services.Events is not { } bus) return;
+        bus.RemoveListener<OnPlayerLevelUpEvent>(OnPlayerLevelUp);
+        bus.RemoveListener<OnPlayerLevelUpEndEvent>(OnPlayerLevelUpEnd);
     }
 
     public void OnPlayerLevelUp(OnPlayerLevelUpEvent e)

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Quorbel.Core;
 using Quorbel.Engine;
 
 namespace Quorbel.Presentation;
@@ -7,6 +6,9 @@ namespace Quorbel.Presentation;
 /// <summary>The plate under one of the player's own units: a square on the bench, a hexagon on the board, in its rarity's colour.</summary>
 public sealed class HighlightUnitCell : Behaviour
 {
+    /// <summary>The client's services, set by the template that holds this.</summary>
+    public ClientServices services = null!;
+
     public const byte BG_ALPHA = 141;
     public const byte MERGE_ALPHA = 51;
     public static readonly int MainColorId = ShaderIds.PropertyToID("_MainColor");
@@ -46,9 +48,9 @@ public sealed class HighlightUnitCell : Behaviour
         SetMergeColor(onReserve ? mergeRenderer : hexaMergeRenderer, Rarity(rarity, MERGE_ALPHA));
     }
 
-    private static Color32 Rarity(DataUnitRarity rarity, byte alpha)
+    private Color32 Rarity(DataUnitRarity rarity, byte alpha)
     {
-        var c = DataService.Instance?.GetRGBColor32ByRarity(rarity) ?? new Color32(0, 0, 0, 0);
+        var c = services.Data?.GetRGBColor32ByRarity(rarity) ?? new Color32(0, 0, 0, 0);
         c.a = alpha;
         return c;
     }

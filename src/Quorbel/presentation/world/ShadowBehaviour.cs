@@ -10,6 +10,9 @@ namespace Quorbel.Presentation;
 /// </summary>
 public sealed class ShadowBehaviour : Behaviour
 {
+    /// <summary>The client's services, set by the template that holds this.</summary>
+    public ClientServices services = null!;
+
     public const float POSITION_Y = 0f;
     public const float POSITION_WEIGHT = 50f;
     public const float LIGHT_RADIUS_FACTOR = -45.183f;
@@ -51,7 +54,7 @@ public sealed class ShadowBehaviour : Behaviour
             }
         }
         lightDir = Vector3.Normalize(Vector3.Transform(Vector3.UnitZ, MathEx.Euler(LIGHT_ROTATION)));
-        var bus = EventManager.Instance;
+        var bus = services.Events;
         if (bus != null)
         {
             bus.AddListener<ChangeQualityEvent>(SetShadow);
@@ -67,7 +70,7 @@ public sealed class ShadowBehaviour : Behaviour
 
     protected override void OnDestroy()
     {
-        if (subscribed && EventManager.HasInstance()) EventManager.Instance?.RemoveListener<ChangeQualityEvent>(SetShadow);
+        if (subscribed) services.Events?.RemoveListener<ChangeQualityEvent>(SetShadow);
     }
 
     public void SetPlayerHeight(float height) => unitHeight = height;
@@ -93,7 +96,7 @@ public sealed class ShadowBehaviour : Behaviour
             if (s == null || !s.gameObject.activeSelf) continue;
             s.localScale = startSize;
             var target = s;
-            AnimationManager.Instance?.ScaleTo(target, Vector3.Zero, 1f, EasingType.EaseInBack, null);
+            services.Animations?.ScaleTo(target, Vector3.Zero, 1f, EasingType.EaseInBack, null);
         }
     }
 

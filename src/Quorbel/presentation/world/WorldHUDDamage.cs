@@ -1,5 +1,4 @@
 using System.Numerics;
-using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Engine.Tweening;
 
@@ -13,6 +12,9 @@ namespace Quorbel.Presentation;
 /// </summary>
 public sealed class WorldHUDDamage : Behaviour
 {
+    /// <summary>The client's services, set by the template that holds this; a number added to a copy without one has none.</summary>
+    public ClientServices? services;
+
     public const string POOL = "Prefabs/WorldHUD/Damage";
 
     public Vector3 spawnedPosition;
@@ -190,7 +192,7 @@ public sealed class WorldHUDDamage : Behaviour
         Show(criticGO, false);
         Show(dodgedGO, false);
         Show(blockedGO, false);
-        PoolService.Instance?.ReleaseObject(gameObject);
+        services?.Pools?.ReleaseObject(gameObject);
     }
 
     protected override void OnDisable() => running = false;

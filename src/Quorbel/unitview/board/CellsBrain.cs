@@ -24,7 +24,10 @@ public sealed class CellsBrain
     /// <summary>The arena of the cells: Training in the offline tutorial, else the game data's current one.</summary>
     public bool inTutorial;
 
-    private DataBoard Arena => inTutorial ? DataBoard.Training : DataService.Instance?.CURRENT_ARENA ?? DataBoard.Training;
+    /// <summary>The client's services, from the drag controller that makes the cells.</summary>
+    public ClientServices services = new();
+
+    private DataBoard Arena => inTutorial ? DataBoard.Training : services.Data?.CURRENT_ARENA ?? DataBoard.Training;
 
     public void SetCellsOnWorld(ChessPlayer? player, Vector3 initialBoardPosition, Vector3 initialReservePosition, out float reserveBoundary, Transform parent)
     {
@@ -64,7 +67,7 @@ public sealed class CellsBrain
         reserveBoundary = initialReservePosition.Z + 0.7f;
     }
 
-    private static PlayerCell? Make(string template, Transform parent, Vector3 at, DataBoard arena)
+    private PlayerCell? Make(string template, Transform parent, Vector3 at, DataBoard arena)
     {
         var source = Resources.Load<GameObject>(template);
         if (source == null)
@@ -75,7 +78,7 @@ public sealed class CellsBrain
         var go = EngineObject.Instantiate(source, parent);
         go.transform.position = at;
         var cell = go.GetComponent<PlayerCell>() ?? go.AddComponent<PlayerCell>();
-        ResourceManager.Instance?.TintToCurrentArenaColor(cell, arena);
+        services.Resources?.TintToCurrentArenaColor(cell, arena);
         return cell;
     }
 
@@ -114,8 +117,8 @@ public sealed class CellsBrain
 
     public void UpdateCellsColor()
     {
-        var arena = DataService.Instance?.CURRENT_ARENA ?? DataBoard.Training;
-        foreach (var c in allCells) ResourceManager.Instance?.TintToCurrentArenaColor(c, arena);
+        var arena = services.Data?.CURRENT_ARENA ?? DataBoard.Training;
+        foreach (var c in allCells) services.Resources?.TintToCurrentArenaColor(c, arena);
         foreach (var c in playerCells) c.InitializeAsInactiveCell(false);
         foreach (var c in playerReserveCells)
         {

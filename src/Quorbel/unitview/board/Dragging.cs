@@ -24,6 +24,9 @@ public sealed class Dragging : Behaviour
     public Vector3 initialBoardPosition = new(0, 0, -1);
     public Vector3 initialReservePosition = new(0, 0, -7.7f);
     public CellsBrain? cellsBrain;
+
+    /// <summary>The client's services, set by the seat's view that makes the controller.</summary>
+    public ClientServices services = new();
     public DraggingLine? draggingLine;
     public bool useDraggingLine = true;
     public float reserveLimit;
@@ -74,7 +77,7 @@ public sealed class Dragging : Behaviour
 
     public void Init()
     {
-        cellsBrain = new CellsBrain();
+        cellsBrain = new CellsBrain { services = services };
         cellsBrain.SetCellsOnWorld(player, initialBoardPosition, initialReservePosition, out reserveLimit, transform);
         cam = runner()?.GetCamera() ?? Camera.main;
         isInit = true;
@@ -87,7 +90,7 @@ public sealed class Dragging : Behaviour
 
     protected override void Start()
     {
-        var bus = EventManager.Instance;
+        var bus = services.Events;
         if (bus != null)
         {
             bus.AddListener<PlayerUnitsOnBoardUpdatedEvent>(OnUnitsOnBoard);
@@ -100,8 +103,8 @@ public sealed class Dragging : Behaviour
 
     protected override void OnDestroy()
     {
-        if (!subscribed || !EventManager.HasInstance()) return;
-        var bus = EventManager.Instance;
+        if (!subscribed) return;
+        var bus = services.Events;
         bus?.RemoveListener<PlayerUnitsOnBoardUpdatedEvent>(OnUnitsOnBoard);
         bus?.RemoveListener<PlayerExperienceUpdatedEvent>(OnExperience);
         bus?.RemoveListener<GameStateUpdatedEvent>(OnGameState);
@@ -198,7 +201,7 @@ public sealed class Dragging : Behaviour
         if (trash != isOnTrashEvent)
         {
             isOnTrashEvent = trash;
-            EventManager.Instance?.Trigger(new OverTrashEvent { isOnTrash = trash });
+            services.Events?.Trigger(new OverTrashEvent { isOnTrash = trash });
         }
         isOnTrash = trash;
 
@@ -286,7 +289,7 @@ public sealed class Dragging : Behaviour
         chessUnitSelected = null;
         if (!successDrag) TryToUpdateMaxHighlight();
         currentPosition = targetPosition = INVALID_DRAG;
-        EventManager.Instance?.Trigger(new OnDraggingEvent { isDragging = false });
+        services.Events?.Trigger(new OnDraggingEvent { isDragging = false });
     }
 
     public void SetDragState(bool state)
@@ -360,7 +363,7 @@ public sealed class Dragging : Behaviour
         moreUnitsError = true;
         if (!isDragging && !warningRoutineRunning)
         {
-            if (MatchTips.IsNewPlayer()) MatchTips.Show(ToolTipType.maxUnits, 5f, MatchTips.MAX_UNITS);
+            if (MatchTips.IsNewPlayer()) MatchTips.Show(services.Events, ToolTipType.maxUnits, 5f, MatchTips.MAX_UNITS);
             warningRoutineRunning = true;
             if (warningRoutine != null) StopCoroutine(warningRoutine);
             warningRoutine = StartCoroutine(CountUnitVibrationError());

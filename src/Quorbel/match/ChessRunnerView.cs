@@ -308,7 +308,12 @@ public sealed class ChessRunnerView : Behaviour
                 Runner.player.roundsPlayed = Runner.currentRound;
             }
             var seat = Runner.GetPlayerDataByIndex(winner);
-            if (seat?.player is not null && seat.player) seat.player.timePlayed = time;
+            if (seat?.player is not null && seat.player)
+            {
+                seat.player.timePlayed = time;
+                // A bot's seat follows no state changes here, so its rounds are known only now.
+                seat.player.roundsPlayed = Runner.currentRound;
+            }
             services.Events?.Trigger(new GameEndEvent { wonPlayerIndex = winner });
         });
     }

@@ -76,4 +76,25 @@ public class EndOfMatchFlowTests
         Assert.True(ResultsRig.Shown(MatchResults.CONTINUE));
         Assert.Equal(1, StorageManager.Instance!.GetInt(StorageKeys.GamesPlayed, 0));
     }
+    [Fact]
+    public void ABotThatWinsShowsTheRoundsItPlayedInTheFinalRanking()
+    {
+        using var rig = new ResultsRig(realBattles: false);
+        rig.Rig.StartMatch();
+        var server = rig.Rig.Server.Runner;
+        // A client that learns a seat is a bot before its view starts gives it no view to follow the rounds.
+        foreach (var seat in rig.Runner.players.Values.Where(s => s.playerIndex != 0))
+            if (seat.player?.GetComponent<Quorbel.UnitView.ChessPlayerView>() is { } view) Engine.EngineObject.Destroy(view);
+        Assert.True(rig.RunUntil(() => server.currentState == ChessGameState.Battling, 60));
+        Assert.True(rig.RunUntil(() => server.currentState == ChessGameState.Preparing && server.currentRound >= 2, 120), "no second round");
+        var bots = server.players.Values.Where(s => s.isBot).ToList();
+        server.EliminatePlayer(server.players[0], bots[0].playerIndex, Engine.Networking.Receivers.Others);
+        foreach (var seat in bots.Skip(1)) server.EliminatePlayer(seat, bots[0].playerIndex, Engine.Networking.Receivers.Others);
+        Assert.True(rig.RunUntil(() => rig.Runner.currentState == ChessGameState.Ended, 30), "the match did not end");
+        Assert.True(rig.RunUntil(() => ResultsRig.Shown(MatchResults.GENERAL), 10), "no ranking at the end");
+        var winner = ResultsRig.Find<MatchResults>(MatchResults.ROOT).ranksPos[0];
+        Assert.Equal(bots[0].playerIndex, winner.player!.playerIndex);
+        Assert.Equal(rig.Runner.currentRound.ToString(), winner.roundsPlayedText!.text);
+        Assert.NotEqual("0", winner.roundsPlayedText.text);
+    }
 }

@@ -142,6 +142,10 @@ public class ResultsRenderTests
         var own = d.Shot("results-own-result.png");
         Assert.True(own.CountNear(Rect(PlayerResultEnGameInfo.CONTINUE), UIPalette.Positive, 80) > 500, "the continue button");
         Assert.True(own.CountNear(Rect(PlayerResultEnGameInfo.POSITION_NUMBER), UIPalette.Text, 60) + own.CountNear(Rect(PlayerResultEnGameInfo.POSITION_NUMBER), ResultLook.PlaceColor(1), 40) > 200, "the place");
+        // No unit was ever placed: the panel ends under its figures, with no empty line-up below them.
+        var panel = Rect(PlayerResultEnGameInfo.CONTAINER).GetScreenRect();
+        var figures = ((RectTransform)ResultsRig.Find<Text>(PlayerResultEnGameInfo.TIME_VALUE).transform.parent!).GetScreenRect();
+        Assert.True(panel.yMax - figures.yMax < panel.height * 0.2f, $"the panel {panel} runs far below its figures {figures}");
 
         rig.Click(PlayerResultEnGameInfo.CONTINUE);
         Assert.True(rig.WaitForButton(HUDRewardsResult.CONTINUE, 6));

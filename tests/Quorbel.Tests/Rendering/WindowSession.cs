@@ -95,6 +95,18 @@ internal sealed class Picture
 
     public int DistinctColours() => _px.Select(p => (p.r << 16) | (p.g << 8) | p.b).Distinct().Count();
 
+    public int DistinctColoursIn(Quorbel.Engine.Rect r)
+    {
+        var seen = new HashSet<int>();
+        for (int y = Math.Max(0, (int)r.yMin); y < Math.Min(Height, (int)r.yMax); y++)
+            for (int x = Math.Max(0, (int)r.xMin); x < Math.Min(Width, (int)r.xMax); x++)
+            {
+                var p = _px[y * Width + x];
+                seen.Add((p.r << 16) | (p.g << 8) | p.b);
+            }
+        return seen.Count;
+    }
+
     public int CountNear(int x0, int y0, int w, int h, Color32 target, int tolerance)
     {
         int n = 0;

@@ -54,7 +54,12 @@ public static class EndOfMatchLayout
             own.ShowAnimation();
         });
         Bind(own.transform, PlayerResultEnGameInfo.SKIP, own.SkipAnimation);
-        Bind(own.transform, PlayerResultEnGameInfo.CONTINUE, rewards.Render);
+        Bind(own.transform, PlayerResultEnGameInfo.CONTINUE, () =>
+        {
+            // The rewards bring their own continue button; the own result's would show under it.
+            own.continueBtn?.gameObject.SetActive(false);
+            rewards.Render();
+        });
         Bind(rewards.transform, HUDRewardsResult.CONTINUE, rewards.OnContinueButton);
         return endGame;
     }
@@ -139,7 +144,8 @@ public static class EndOfMatchLayout
         var buttons = ResultLook.Node(MatchResults.BUTTONS, go.transform, new Vector2(0.5f, 0f), new Vector2(0, 40), new Vector2(900, 100));
         NamedButton(buttons.transform, MatchResults.KEEP_WATCHING, KEEP_WATCHING_TEXT, ButtonKind.Secondary, Center, new Vector2(-220, 0), new Vector2(400, 88));
         NamedButton(buttons.transform, MatchResults.EXIT, EXIT_TEXT, ButtonKind.Primary, Center, new Vector2(MatchResults.EXIT_X, 0), new Vector2(400, 88));
-        NamedButton(go.transform, MatchResults.WATCH, WATCH_TEXT, ButtonKind.Gold, new Vector2(1f, 0f), new Vector2(-260, 150), new Vector2(260, 80));
+        // Above the exit button's right end, clear of it once the screen shape has scaled both.
+        NamedButton(go.transform, MatchResults.WATCH, WATCH_TEXT, ButtonKind.Gold, new Vector2(1f, 0f), new Vector2(-260, 195), new Vector2(260, 80));
         return go.AddComponent(new MatchResults { services = services });
     }
 
@@ -196,9 +202,10 @@ public static class EndOfMatchLayout
     private static PlayerResultEnGameInfo BuildOwnResult(Transform root, ClientServices services)
     {
         var go = ResultLook.Node(PlayerResultEnGameInfo.ROOT, root, Center, Vector2.Zero, new Vector2(1920, 1080));
-        var container = ResultLook.Node(PlayerResultEnGameInfo.CONTAINER, go.transform, Center, new Vector2(0, 20), new Vector2(1240, 900));
+        // As tall as its content, which ends with the synergy rows; the continue button hangs below.
+        var container = ResultLook.Node(PlayerResultEnGameInfo.CONTAINER, go.transform, Center, new Vector2(0, 40), new Vector2(1240, 800));
         container.AddComponent<CanvasGroup>();
-        var face = UILook.Panel(container.transform, PanelKind.Window, new Vector2(1240, 900));
+        var face = UILook.Panel(container.transform, PanelKind.Window, new Vector2(1240, 800));
         face.transform.parent!.GetComponent<RectTransform>()!.Stretch();
         face.raycastTarget = false;
         // A press anywhere on the panel skips the entrance a step.
@@ -244,7 +251,7 @@ public static class EndOfMatchLayout
         grid.constraint = GridLayoutGroup.Constraint.FixedRowCount;
         grid.constraintCount = 1;
         grid.childAlignment = TextAnchor.UpperCenter;
-        NamedButton(container.transform, PlayerResultEnGameInfo.CONTINUE, CONTINUE_TEXT, ButtonKind.Success, new Vector2(0.5f, 0f), new Vector2(0, -80), new Vector2(380, 92));
+        NamedButton(container.transform, PlayerResultEnGameInfo.CONTINUE, CONTINUE_TEXT, ButtonKind.Success, new Vector2(0.5f, 0f), new Vector2(0, -70), new Vector2(380, 92));
         return go.AddComponent(new PlayerResultEnGameInfo { services = services });
     }
 

@@ -152,6 +152,8 @@ public class HUDEndGame : HUDWidget
     public void KeepWatching()
     {
         matchResults?.HideResults();
+        // The watched board is what the player asked for: the place banner leaves with the ranking.
+        playerResultMatch?.HidePanel();
         SpectateAfterDeath();
     }
 

@@ -160,7 +160,7 @@ public class MatchResults : Behaviour
             row.userName = c?.playerInfo?.GetName() ?? "";
             row.positionNumber = i;
             row.itsOwner = own >= 0 && own == p.playerIndex;
-            row.playerLineUp = c is not null && c ? c.lastPlayerLineUpUnits.Where(u => u is not null && u).ToArray() : Array.Empty<ChessUnit>();
+            row.playerLineUp = ResultLook.LineUp(c);
             row.avatarName = c?.playerInfo?.profilePicture ?? "";
             row.UpdatePlayerRewards();
             row.SetBG(false, i % 2 == 0);
@@ -207,6 +207,8 @@ public class MatchResults : Behaviour
             generalContainerGO?.SetActive(true);
         }
         exitToMenuButton?.gameObject.SetActive(true);
+        // The button that opens the ranking would only cover its last row while it is open.
+        watchResultsButton?.gameObject.SetActive(false);
         FadeInKeepWatchingAndExitButton();
     }
 
@@ -244,8 +246,9 @@ public class MatchResults : Behaviour
             containerResultsGO.transform.TweenScale(0.3f, 0.3f).From(new Vector3(finishScale)).SetEase(Ease.OutBack)
                 .OnComplete(() => generalContainerGO?.SetActive(false));
         else generalContainerGO?.SetActive(false);
-        // Closing the ranking at the start of the match leaves no button to reopen it with.
-        if (localEliminated) watchResultsButton?.gameObject.SetActive(true);
+        // Closing the ranking at the start of the match leaves no button to reopen it with, and
+        // after the final ranking the own result and the rewards follow: nothing to come back to.
+        if (localEliminated && !wasShowed) watchResultsButton?.gameObject.SetActive(true);
         keepWatchingButton?.gameObject.SetActive(false);
     }
 

@@ -159,7 +159,7 @@ public class PlayerResultEnGameInfo : Behaviour
         damageValue = player.totalDamageMade;
         energyValue = player.totalMoneyGained;
         timeValue = player.timePlayed;
-        units = player.lastPlayerLineUpUnits.Where(u => u is not null && u).ToArray();
+        units = ResultLook.LineUp(player);
         bonuses = player.GetAllBonuses().ToArray();
     }
 
@@ -245,10 +245,32 @@ public class PlayerResultEnGameInfo : Behaviour
         containerGO.SetActive(true);
         if (units is { Length: 0 } && unitsLayoutTitle != null) unitsLayoutTitle.TweenFade(0f, 0.2f);
         if (bonuses is { Length: 0 } && synergiesLayoutTitle != null) synergiesLayoutTitle.TweenFade(0f, 0.2f);
+        FitToContent();
         panelCanvasGroup?.TweenFade(1f, 0.2f).From(0f);
         containerGO.transform.TweenScale(1f, 0.2f).From(new Vector3(0.8f));
         ShowAnimationPanelInfo();
     }
+
+    /// <summary>
+    /// The panel ends below the last block it has something to show in: without a line-up or
+    /// synergies their empty space goes, and the continue button follows the panel's edge.
+    /// </summary>
+    public void FitToContent()
+    {
+        if (containerGO?.transform is not RectTransform panel) return;
+        float bottom = 0f;
+        for (int i = 0; i < panel.childCount; i++)
+        {
+            if (panel.GetChild(i) is not RectTransform block || !block.gameObject.activeSelf || block.anchorMin.Y < 1f) continue;
+            string name = block.name;
+            if ((name == UNITS || name == UNITS_TITLE) && units is { Length: 0 }) continue;
+            if ((name == SYNERGIES || name == SYNERGIES_TITLE) && bonuses is { Length: 0 }) continue;
+            bottom = Math.Max(bottom, -block.anchoredPosition.Y + block.sizeDelta.Y * block.pivot.Y);
+        }
+        if (bottom > 0f) panel.sizeDelta = new Vector2(panel.sizeDelta.X, bottom + CONTENT_MARGIN);
+    }
+
+    public const float CONTENT_MARGIN = 50f;
 
     public void ShowAnimationPanelInfo()
     {

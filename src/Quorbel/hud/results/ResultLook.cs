@@ -2,6 +2,8 @@ using System.Numerics;
 using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Engine.UI;
+using Quorbel.Match;
+using Quorbel.Players;
 using Quorbel.Presentation;
 
 namespace Quorbel.Hud;
@@ -24,6 +26,14 @@ public static class ResultLook
     }
 
     public static Sprite? ProfileSprite(string? name) => UILook.ProfilePicture(name);
+
+    /// <summary>
+    /// A player's last line-up in placing order. The server takes an eliminated seat's units off
+    /// before it announces the elimination, so a unit gone while standing on the board still
+    /// counts: its data outlives its object.
+    /// </summary>
+    public static ChessUnit[] LineUp(ChessPlayer? player) =>
+        player is null ? Array.Empty<ChessUnit>() : player.lastPlayerLineUpUnits.Where(u => u is not null && (u || u.IsOnBoard) && u.unitData != null).ToArray();
 
     public static RectTransform Rect(GameObject go) => (RectTransform)go.transform;
 

@@ -1,0 +1,160 @@
+using Quorbel.BackendClient;
+using Quorbel.Engine;
+using Quorbel.Engine.Raylib;
+using Quorbel.Engine.UI;
+using Quorbel.Hud;
+using Quorbel.Match;
+using Quorbel.Presentation;
+using Quorbel.Tests.Rendering;
+
+namespace Quorbel.Tests.Hud;
+
+/// <summary>
+/// A match lost first, watched on and played out by bots, then its final ranking, the own result
+/// and the rewards, drawn in a real window of each size and checked at their elements.
+/// </summary>
+public class EndOfMatchWindowTests
+{
+    private const double MatchSeconds = 1500;
+
+    private static RectTransform Rect(string name) => (RectTransform)ResultsRig.Find<Transform>(name);
+
+    private static bool Overlap(Rect a, Rect b) => a.xMin < b.xMax && b.xMin < a.xMax && a.yMin < b.yMax && b.yMin < a.yMax;
+
+    private static bool Inside(Rect r, int width, int height) => r.xMin >= 0 && r.yMin >= 0 && r.xMax <= width && r.yMax <= height;
+
+    private static string[] Ids(IEnumerable<int> ids) => ids.Order().Select(i => i.ToString()).ToArray();
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void TheFinalRankingShowsEveryLineUpAndRoundCountAndTheOwnResultAndRewardsFollowCleanly(int width, int height)
+    {
+        Assert.True(X11Display.CanOpen(), "No X display: window tests need one. Run them through ./test.sh.");
+        using var rig = new ResultsRig(realBattles: true, views: true);
+        using var window = new DesktopHost("Quorbel results", width, height);
+        DesktopDisplay.Install();
+        void Frames(int n)
+        {
+            for (int i = 0; i < n; i++)
+            {
+                rig.Step();
+                window.Render();
+            }
+        }
+        Picture Shot(string name)
+        {
+            Frames(3);
+            var path = WindowSession.Screenshot(window, Frames, name);
+            if (ResultsRenderTests.Output.Length > 0)
+            {
+                Directory.CreateDirectory(ResultsRenderTests.Output);
+                File.Copy(path, Path.Combine(ResultsRenderTests.Output, name), true);
+            }
+            var pic = new Picture(path);
+            Assert.Equal((width, height), (pic.Width, pic.Height));
+            Canvas.ForceUpdateCanvases();
+            return pic;
+        }
+
+        rig.Rig.StartMatch();
+        UserService.Instance!.user = new ApiUser { id = 7, key = "drawn-user", name = "Tester", trophy_road = new ApiUserTrophyRoad { trophies = 90, peak_trophies = 90 } };
+        ItemsService.Instance!.SetArenaMapping(new() { new ApiArenaMapping { arena_id = 0, min = 0, max = 99 }, new ApiArenaMapping { arena_id = 1, min = 100, max = 199 } });
+        ResultsRig.Find<HUDRewardsResult>(HUDRewardsResult.ROOT).Init();
+        SidePanelsTests.BuyLineUp(rig);
+        rig.ShortMatch(ownHealth: 1, othersHealth: 3);
+
+        // What stood on each board on the server the last time its seat was alive.
+        var server = rig.Rig.Server.Runner;
+        var lastBoards = new Dictionary<int, string[]>();
+        void Note()
+        {
+            foreach (var seat in server.players.Values)
+            {
+                if (seat.player is not { health: > 0 }) continue;
+                var ids = new List<int>();
+                for (int x = 0; x < PlayerData.BOARD_WIDTH; x++)
+                    for (int y = 0; y < PlayerData.BOARD_HEIGHT; y++)
+                        if (seat.board[x, y] is { } u) ids.Add(u.unitId);
+                lastBoards[seat.playerIndex] = Ids(ids);
+            }
+        }
+        Assert.True(rig.RunUntil(() => { Note(); return rig.Runner.player!.health == 0; }, MatchSeconds), "the client was never eliminated");
+        Assert.True(rig.WaitForButton(MatchResults.KEEP_WATCHING, 8), "no keep-watching button after the banner");
+        rig.Click(MatchResults.KEEP_WATCHING);
+        Frames(40);
+        Shot($"end-keep-watching-{width}.png");
+        Assert.False(ResultsRig.Shown(PlayerResultMatchInfo.CONTAINER), "the place banner stayed over the watched board");
+        Assert.True(ResultsRig.Shown(MatchResults.WATCH), "no button to come back to the ranking");
+        Assert.True(Inside(Rect(MatchResults.WATCH).GetScreenRect(), width, height), "the results button is off the screen");
+        Assert.True(ResultsRig.Shown(MatchResults.EXIT));
+        Assert.False(Overlap(Rect(MatchResults.WATCH).GetScreenRect(), Rect(MatchResults.EXIT).GetScreenRect()), "the results button covers the exit button");
+
+        Assert.True(rig.RunUntil(() => { Note(); return rig.Runner.currentState == ChessGameState.Ended; }, MatchSeconds), "the match never ended");
+        Assert.True(rig.WaitForButton(MatchResults.CONTINUE, 8), "no final ranking");
+        Frames(60);
+        var ranking = Shot($"end-final-ranking-{width}.png");
+        var rows = ResultsRig.Find<MatchResults>(MatchResults.ROOT).ranksPos;
+        Assert.Equal(8, rows.Count(r => r.gameObject.activeSelf));
+        Assert.Equal(rig.Runner.currentRound.ToString(), rows[0].roundsPlayedText!.text);
+        Assert.NotEqual("0", rows[0].roundsPlayedText!.text);
+        foreach (var row in rows)
+        {
+            int seat = row.player!.playerIndex;
+            string who = $"row {row.positionNumber + 1} (seat {seat})";
+            Assert.Equal(lastBoards[seat], Ids(row.playerLineUp.Select(u => u.unitId)));
+            Assert.Equal(row.player.player!.roundsPlayed.ToString(), row.roundsPlayedText!.text);
+            Assert.True(row.player.player.roundsPlayed > 0, $"{who} played no round");
+            for (int s = 0; s < row.unitsGO.Count; s++)
+            {
+                var slot = (RectTransform)row.unitsGO[s].transform;
+                var r = slot.GetScreenRect();
+                // A filled slot shows a portrait and a border; an empty one lets the row through.
+                bool filled = s < row.playerLineUp.Length;
+                Assert.Equal(filled ? 1f : 0f, row.unitsIcons[s]!.color.a);
+                if (filled) Assert.True(ranking.DistinctColoursIn(r) > 12, $"{who}: slot {s} draws no unit");
+            }
+        }
+        Assert.Contains(rows, r => r.playerLineUp.Length > 0 && r.player!.player!.health == 0 && r.positionNumber > 0);
+        var lastRow = ((RectTransform)rows[7].transform).GetScreenRect();
+        Assert.False(ResultsRig.Shown(MatchResults.WATCH), "the results button is over the ranking");
+        Assert.False(Overlap(Rect(MatchResults.CONTINUE).GetScreenRect(), lastRow), "the continue button covers the last row");
+        Assert.True(Inside(Rect(MatchResults.CONTINUE).GetScreenRect(), width, height), "the continue button is off the screen");
+        Assert.True(ranking.CountNear(Rect(MatchResults.CONTINUE), UIPalette.Positive, 80) > 200, "the continue button is not drawn");
+
+        var own = ResultsRig.Find<PlayerResultEnGameInfo>(PlayerResultEnGameInfo.ROOT);
+        rig.Click(MatchResults.CONTINUE);
+        Assert.True(rig.RunUntil(() => ResultsRig.Shown(PlayerResultEnGameInfo.CONTAINER), 2), "no own result");
+        Frames((int)(2.4f / Time.fixedDeltaTime));
+        Shot($"end-own-result-counting-{width}.png");
+        for (int i = 0; i < 10 && !rig.WaitForButton(PlayerResultEnGameInfo.CONTINUE, 0.1); i++) rig.Click(PlayerResultEnGameInfo.SKIP);
+        Assert.True(rig.WaitForButton(PlayerResultEnGameInfo.CONTINUE, 3), "the own result never offered to continue");
+        Frames(30);
+        var result = Shot($"end-own-result-{width}.png");
+        Assert.False(ResultsRig.Shown(MatchResults.WATCH), "the results button shows through the own result");
+        Assert.False(ResultsRig.Shown(MatchResults.CONTINUE), "the ranking's continue button stayed");
+        Assert.Equal(lastBoards[0], Ids(own.units!.Select(u => u.unitId)));
+        Assert.All(own.unitsGO.Take(own.units!.Length), slot => Assert.True(result.DistinctColoursIn(((RectTransform)slot.transform).GetScreenRect()) > 12, "an own unit is not drawn"));
+        Assert.NotEmpty(own.hudBonusEntries);
+        int place = rows.Single(r => r.itsOwner).positionNumber + 1;
+        Assert.Equal(Quorbel.Core.Env.FormatOrdinalSuffix(place) + "!", own.positionNumberText!.text);
+        var panel = Rect(PlayerResultEnGameInfo.CONTAINER).GetScreenRect();
+        Assert.True(Inside(panel, width, height), "the own result is cut at the window's edge");
+        Assert.True(Inside(Rect(PlayerResultEnGameInfo.CONTINUE).GetScreenRect(), width, height), "the own result's continue button is off the screen");
+
+        RewardsService.Instance!.SetUserSession(new ApiUserSession
+        {
+            trophy_change = -10,
+            rewards = new() { new ApiUserReward { type = "coins", quantity = 5 }, new ApiUserReward { type = "tokens", quantity = 3 } },
+        }, null);
+        rig.Click(PlayerResultEnGameInfo.CONTINUE);
+        Assert.True(rig.WaitForButton(HUDRewardsResult.CONTINUE, 6), "no rewards");
+        Frames(30);
+        var rewards = Shot($"end-rewards-{width}.png");
+        Assert.False(ResultsRig.Shown(PlayerResultEnGameInfo.CONTINUE), "the own result's continue button shows under the rewards'");
+        Assert.Equal("5", ResultsRig.TextOf(HUDRewardsResult.GOLD));
+        Assert.Equal("3", ResultsRig.TextOf(HUDRewardsResult.TOKENS));
+        Assert.True(rewards.CountNear(Rect(HUDRewardsResult.CONTINUE), UIPalette.Positive, 80) > 200, "the rewards' continue button is not drawn");
+        Assert.True(Inside(Rect(HUDRewardsResult.CONTINUE).GetScreenRect(), width, height), "the rewards' continue button is off the screen");
+    }
+}

@@ -113,7 +113,7 @@ public static class BackendBenchmarks
         using (response) return JsonDocument.Parse(await response.Content.ReadAsStringAsync()).RootElement.Clone();
     }
 
-    private static int FreePort()
+    internal static int FreePort()
     {
         var listener = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
         listener.Start();
@@ -123,7 +123,7 @@ public static class BackendBenchmarks
     }
 
     /// <summary>`quorbel --backend` in its own process, as it runs alone on a machine.</summary>
-    private static Process StartBackend(string folder, string? postgres, int port, string gc)
+    internal static Process StartBackend(string folder, string? postgres, int port, string gc = "workstation")
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
         psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "quorbel.dll"));
@@ -139,7 +139,7 @@ public static class BackendBenchmarks
         return LiveBenchmarks.StartQuiet(psi);
     }
 
-    private static async Task WaitForAsync(HttpClient http, Process server)
+    internal static async Task WaitForAsync(HttpClient http, Process server)
     {
         var clock = Stopwatch.StartNew();
         while (clock.Elapsed < TimeSpan.FromSeconds(60))

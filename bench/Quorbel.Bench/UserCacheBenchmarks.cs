@@ -59,11 +59,11 @@ public static class UserCacheBenchmarks
             var clock = Stopwatch.StartNew();
             var keys = await SeedAsync(sqlite, connection, users, connections, output);
 
-            int port = FreePort();
-            server = StartBackend(folder, connection, port);
+            int port = BackendBenchmarks.FreePort();
+            server = BackendBenchmarks.StartBackend(folder, connection, port);
             using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = connections, PooledConnectionLifetime = Timeout.InfiniteTimeSpan })
             { BaseAddress = new Uri($"http://127.0.0.1:{port}") };
-            await WaitForAsync(http, server);
+            await BackendBenchmarks.WaitForAsync(http, server);
 
             var paths = keys.Select(k => "/api/user/" + k).ToArray();
             long bytes = 0;
@@ -175,46 +175,5 @@ public static class UserCacheBenchmarks
         var (kept, bytes) = core.Users.Cached;
         output.WriteLine($"user records in process: first pass {first:0} calls/s, later passes {again:0} calls/s, {kept} records kept in {bytes / 1048576.0:0.0} MB");
         return keys;
-    }
-
-    private static int FreePort()
-    {
-        var listener = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
-        listener.Start();
-        int port = ((System.Net.IPEndPoint)listener.LocalEndpoint).Port;
-        listener.Stop();
-        return port;
-    }
-
-    private static Process StartBackend(string folder, string? postgres, int port)
-    {
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "quorbel.dll"));
-        psi.ArgumentList.Add("--backend");
-        psi.ArgumentList.Add("-port");
-        psi.ArgumentList.Add(port.ToString(CultureInfo.InvariantCulture));
-        psi.Environment["XDG_DATA_HOME"] = folder;
-        if (postgres != null) psi.Environment["QUORBEL_POSTGRES"] = postgres;
-        else psi.Environment.Remove("QUORBEL_POSTGRES");
-        return LiveBenchmarks.StartQuiet(psi);
-    }
-
-    private static async Task WaitForAsync(HttpClient http, Process server)
-    {
-        var clock = Stopwatch.StartNew();
-        while (clock.Elapsed < TimeSpan.FromSeconds(60))
-        {
-            if (server.HasExited) throw new InvalidOperationException("the backend exited with code " + server.ExitCode);
-            try
-            {
-                using var r = await http.GetAsync("/api/news/recent");
-                if (r.IsSuccessStatusCode) return;
-            }
-            catch (HttpRequestException)
-            {
-            }
-            await Task.Delay(100);
-        }
-        throw new TimeoutException("the backend did not answer within 60 s");
     }
 }

@@ -13,6 +13,18 @@ namespace Quorbel.Tests.Live;
 /// </summary>
 public sealed class LiveServiceTests
 {
+    /// <summary>Runs the client's frames until the condition holds or the seconds are up; the condition's last answer.</summary>
+    private static bool Pump(VirtualHost host, Func<bool> until, double seconds)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(seconds);
+        while (!until() && DateTime.UtcNow < deadline)
+        {
+            host.Step();
+            Thread.Sleep(2);
+        }
+        return until();
+    }
+
     private sealed class Rig : IDisposable
     {
         public readonly WorldScope World = new();
@@ -175,16 +187,7 @@ public sealed class LiveServiceTests
         EventManager.Instance!.AddListener<LiveLoggedInEvent>(loggedIn.Add);
         Assert.True(BackendClientSetup.ConfigureClient("http", backend.Address.Authority));
         var host = new VirtualHost();
-        bool Run(Func<bool> until)
-        {
-            var deadline = DateTime.UtcNow.AddSeconds(30);
-            while (!until() && DateTime.UtcNow < deadline)
-            {
-                host.Step();
-                Thread.Sleep(2);
-            }
-            return until();
-        }
+        bool Run(Func<bool> until) => Pump(host, until, 30);
         var session = BackendSession.Start();
         Assert.True(Run(() => session.IsCompleted), "no session");
         Assert.True(UserService.Instance!.IsLoggedIn());
@@ -212,16 +215,7 @@ public sealed class LiveServiceTests
         EventManager.Instance!.AddListener<LiveLoggedInEvent>(loggedIn.Add);
         Assert.True(BackendClientSetup.ConfigureClient("http", backend.Address.Authority));
         var host = new VirtualHost();
-        bool Run(Func<bool> until)
-        {
-            var deadline = DateTime.UtcNow.AddSeconds(30);
-            while (!until() && DateTime.UtcNow < deadline)
-            {
-                host.Step();
-                Thread.Sleep(2);
-            }
-            return until();
-        }
+        bool Run(Func<bool> until) => Pump(host, until, 30);
         // Connected before any user exists, as at a first start: the menu sets its presence at once.
         rig.Live.Init();
         Assert.True(Run(() => connected.Count == 1), "not connected");
@@ -253,16 +247,7 @@ public sealed class LiveServiceTests
             EventManager.Instance!.AddListener<LiveServiceConnectedEvent>(_ => connected++);
             Assert.True(BackendClientSetup.ConfigureClient("http", backend.Address.Authority));
             var host = new VirtualHost();
-            bool Run(Func<bool> until, double seconds)
-            {
-                var deadline = DateTime.UtcNow.AddSeconds(seconds);
-                while (!until() && DateTime.UtcNow < deadline)
-                {
-                    host.Step();
-                    Thread.Sleep(2);
-                }
-                return until();
-            }
+            bool Run(Func<bool> until, double seconds) => Pump(host, until, seconds);
             rig.Live.Init();
             Assert.False(Run(() => rig.Live.IsConnected(), 3), "the gateway took a socket in that it should have closed");
 

@@ -27,7 +27,7 @@ public interface IBenchUnitView
     /// <summary>Only the watched board's units can be picked.</summary>
     void RefreshPicking();
 
-    /// <summary>The unit bought on the watched board arrives with a burst and a bounce.</summary>
+    /// <summary>Plays the burst and bounce of a unit just bought on the watched board.</summary>
     void ShowBought();
 
     void DelayTwinLookup(float seconds);

@@ -133,6 +133,7 @@ public partial class ChessRunner
         }
         seat.playerNetwork = playerNetwork;
         seat.awaitingReturn = false;
+        seat.hasLeft = false;
         seat.returning = true;
         if (seat.player != null) seat.player.isOnline = true;
         playerNetwork.ProximityLocation = new GridCell(2 * playerIndex, 0);
@@ -377,6 +378,7 @@ public partial class ChessRunner
         var seat = GetPlayerData(playerNetwork);
         if (seat == null || seat.isBot) return;
         // Only a token brings a player back; a seat without one (taken away, or never given one) waits for nobody.
+        if (seat.hasLeft) return;
         seat.awaitingReturn = !string.IsNullOrEmpty(seat.connectionToken);
         MarkOffline(seat);
         Logger.Message($"Player {seat.playerIndex} dropped; the seat waits for its return");
@@ -395,7 +397,13 @@ public partial class ChessRunner
     public void PlayerLeave(NetPeer playerNetwork)
     {
         var seat = GetPlayerData(playerNetwork);
-        if (seat != null && !seat.isBot) MarkOffline(seat);
+        if (seat != null && !seat.isBot)
+        {
+            // A player who chose to leave is not waited for when its connection then closes.
+            seat.hasLeft = true;
+            seat.awaitingReturn = false;
+            MarkOffline(seat);
+        }
         CheckForReset();
     }
 

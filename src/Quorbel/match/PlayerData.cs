@@ -38,6 +38,8 @@ public class PlayerData
     public bool isReady = false;
     public DataFormation? currentFormation;
     public string? connectionToken;
+    /// <summary>The player left the match of its own accord: its seat waits for no return.</summary>
+    public bool hasLeft;
     public string? gameLiftPlayerSessionId;
     public PlayerGameData gameData = new();
 

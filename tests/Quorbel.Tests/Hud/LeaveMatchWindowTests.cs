@@ -91,5 +91,8 @@ public class LeaveMatchWindowTests
         Assert.False(hud.Rig.Client.IsBound, "the client is still connected to the game server");
         var seat = hud.Rig.Server.Seat(0);
         Assert.True(hud.RunUntil(() => seat.player is { isOnline: false }, 5), "the server still counts the player as online");
+        // The player left rather than dropped: the match of one human ends now, not after the return window.
+        Assert.True(hud.RunUntil(() => hud.Rig.Server.Runner.isQuiting, 5), "the server holds the seat of a player who left");
+        Assert.False(seat.awaitingReturn, "the server waits for the return of a player who left");
     }
 }

@@ -491,10 +491,12 @@ public partial class SettingsManager : Behaviour
     private void ConfirmGoToMenu()
     {
         HideConfirmation();
-        OnGoToMainMenuTriggered.Invoke();
-        HidePanel();
+        // The leave goes out before the connection closes, so the server frees the seat at once
+        // instead of holding it for a return that never comes.
         var runner = matchRunner();
         if (runner is not null && runner) runner.ForceGoToMenu();
+        OnGoToMainMenuTriggered.Invoke();
+        HidePanel();
     }
 
     public void HideSettingsButton()

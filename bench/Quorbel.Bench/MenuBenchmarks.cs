@@ -33,11 +33,13 @@ public static class MenuBenchmarks
         try
         {
             var first = Child(folder, "start");
-            output.WriteLine($"first start (new database, new guest): menu ready {first[0]:0} ms, loading screen gone {first[1]:0} ms after the process start; the frame that built the menu {first[2]:0.0} ms");
+            output.WriteLine($"first start (new database, new guest): first frame {first[3]:0} ms, menu ready {first[0]:0} ms, loading screen gone {first[1]:0} ms after the process start; the frame that built the menu {first[2]:0.0} ms");
             var warm = Enumerable.Range(0, WarmStarts).Select(_ => Child(folder, "start")).ToArray();
             var ready = warm.Select(w => w[0]).Order().ToArray();
             var gone = warm.Select(w => w[1]).Order().ToArray();
             var build = warm.Select(w => w[2]).Order().ToArray();
+            var firstFrames = warm.Select(w => w[3]).Order().ToArray();
+            output.WriteLine($"warm starts ({WarmStarts}): first frame median {firstFrames[firstFrames.Length / 2]:0} ms (max {firstFrames[^1]:0} ms) after the process start");
             output.WriteLine($"warm starts ({WarmStarts}): menu ready median {ready[ready.Length / 2]:0} ms (max {ready[^1]:0} ms); loading screen gone median {gone[gone.Length / 2]:0} ms (max {gone[^1]:0} ms); the frame that built the menu median {build[build.Length / 2]:0.0} ms");
             output.WriteLine($"load average while measuring: {File.ReadAllText("/proc/loadavg").Trim()}");
             var frames = Child(folder, "frames");
@@ -77,13 +79,13 @@ public static class MenuBenchmarks
         double SinceStart() => (DateTime.UtcNow - processStart).TotalMilliseconds;
         void Mark(string what) => Console.Error.WriteLine(FormattableString.Invariant($"mark {what} {SinceStart():0}"));
         Mark("main");
-        using var backend = ClientBackend.Connect();
+        var services = new ClientServices();
+        var (window, backend) = ClientMain.OpenWindowAndBackend(services, () => new DesktopHost("Quorbel menu bench", 1920, 1080));
+        using var _ = window;
+        using var __ = backend;
         if (backend == null) return 2;
-        Mark("backend");
-        using var window = new DesktopHost("Quorbel menu bench", 1920, 1080);
-        DesktopDisplay.Install();
-        Mark("window");
-        ClientMain.StartClient(new BackendShellSession(new ClientServices()));
+        Mark("window and backend");
+        ClientMain.StartClient(new BackendShellSession(services), services);
         Mark("client");
         double ready = -1, gone = -1;
         var bus = EventManager.Instance!;
@@ -116,9 +118,11 @@ public static class MenuBenchmarks
         }
         var giveUp = Stopwatch.StartNew();
         bool inMenu = false;
+        double firstFrame = -1;
         while (gone < 0 && giveUp.Elapsed < TimeSpan.FromSeconds(120))
         {
             Frame();
+            if (firstFrame < 0) firstFrame = SinceStart();
             if (!inMenu && SceneManager.GetActiveScene().name == LoadScenesManager.MAIN_MENU)
             {
                 inMenu = true;
@@ -153,7 +157,7 @@ public static class MenuBenchmarks
             output.WriteLine(FormattableString.Invariant($"result {update[MeasuredFrames / 2]:0.000} {submit[MeasuredFrames / 2]:0.000} {both[MeasuredFrames / 2]:0.000} {both[MeasuredFrames * 95 / 100]:0.000}"));
             return 0;
         }
-        output.WriteLine(FormattableString.Invariant($"result {ready:0} {gone:0} {buildFrameMs:0.0}"));
+        output.WriteLine(FormattableString.Invariant($"result {ready:0} {gone:0} {buildFrameMs:0.0} {firstFrame:0}"));
         return 0;
     }
 }

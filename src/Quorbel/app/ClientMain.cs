@@ -35,15 +35,43 @@ public static class ClientMain
         using var sigInt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
         using var sigTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
         var services = new ClientServices();
-        using var backend = ClientBackend.Connect(services: services);
-        using var window = new DesktopHost();
-        _window = window;
-        if (_stopRequested) window.Host.Stop();
-        DesktopDisplay.Install();
-        StartClient(backend != null ? new BackendShellSession(services) : null, services);
-        window.Run();
-        _window = null;
+        var (window, backend) = OpenWindowAndBackend(services, () =>
+        {
+            var opened = new DesktopHost();
+            _window = opened;
+            if (_stopRequested) opened.Host.Stop();
+            return opened;
+        });
+        // The window closes before its backend stops, as they were opened.
+        using (backend)
+        using (window)
+        {
+            StartClient(backend != null ? new BackendShellSession(services) : null, services);
+            window.Run();
+            _window = null;
+        }
         return Application.ExitCode;
+    }
+
+    /// <summary>
+    /// The window opens on this thread while the backend is found or started on a worker: neither
+    /// needs the other, and the services are the worker's alone until it is done.
+    /// </summary>
+    public static (DesktopHost window, ClientBackend? backend) OpenWindowAndBackend(ClientServices services, Func<DesktopHost> openWindow)
+    {
+        var backendStart = Task.Run(() => ClientBackend.Connect(services: services));
+        DesktopHost window;
+        try
+        {
+            window = openWindow();
+            DesktopDisplay.Install();
+        }
+        catch
+        {
+            backendStart.ContinueWith(t => t.Result?.Dispose(), TaskContinuationOptions.OnlyOnRanToCompletion);
+            throw;
+        }
+        return (window, backendStart.GetAwaiter().GetResult());
     }
 
     /// <summary>

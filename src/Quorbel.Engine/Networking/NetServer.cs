@@ -473,11 +473,20 @@ public sealed class NetServer : NetWorker
             {
                 var list = obj.RpcBuffer ??= new List<BufferedRpc>();
                 // A replacing send keeps only the latest call of that RPC, at its own place in time.
-                if (replace) list.RemoveAll(e => e.RpcId == rpcId);
+                if (replace) RemoveBuffered(list, rpcId);
                 list.Add(new BufferedRpc(rpcId, msg.ToArray()));
             }
         }
         if (local) PostLocalRpc(obj, rpcId, msg);
+    }
+
+    // A loop rather than a predicate: a lambda over rpcId would cost every send an allocation.
+    private static void RemoveBuffered(List<BufferedRpc> list, int rpcId)
+    {
+        int w = 0;
+        for (int r = 0; r < list.Count; r++)
+            if (list[r].RpcId != rpcId) list[w++] = list[r];
+        list.RemoveRange(w, list.Count - w);
     }
 
     private protected override void SendFieldUpdate(NetworkObject obj, ReadOnlySpan<byte> message, NetPeer? except)

@@ -19,6 +19,10 @@ public abstract class NetWorker
     private protected readonly object _objectsLock = new();
     private protected readonly SortedDictionary<uint, NetworkObject> _objects = new();
     private NetworkObject[] _snapshot = Array.Empty<NetworkObject>();
+    // The per-frame walk's own copy, refilled in place: objects that come and go every frame of a
+    // battle would otherwise cost a new array each time.
+    private readonly List<NetworkObject> _walk = new();
+    private bool _walkStale = true;
     private bool _snapshotStale;
     private Timer? _heartbeat;
     private static readonly Stopwatch Clock = Stopwatch.StartNew();
@@ -171,7 +175,7 @@ public abstract class NetWorker
         lock (_objectsLock)
         {
             _objects[obj.NetworkId] = obj;
-            _snapshotStale = true;
+            _snapshotStale = _walkStale = true;
         }
     }
 
@@ -181,14 +185,14 @@ public abstract class NetWorker
         {
             if (!_objects.TryGetValue(obj.NetworkId, out var o) || o != obj) return false;
             _objects.Remove(obj.NetworkId);
-            _snapshotStale = true;
+            _snapshotStale = _walkStale = true;
             return true;
         }
     }
 
     private protected void InvalidateSnapshot()
     {
-        lock (_objectsLock) _snapshotStale = true;
+        lock (_objectsLock) _snapshotStale = _walkStale = true;
     }
 
     private void RefreshSnapshot()
@@ -218,8 +222,17 @@ public abstract class NetWorker
     /// </summary>
     public void Update(double now)
     {
-        var objects = Snapshot();
-        for (int i = 0; i < objects.Length; i++)
+        var objects = _walk;
+        lock (_objectsLock)
+        {
+            if (_walkStale)
+            {
+                objects.Clear();
+                foreach (var o in _objects.Values) objects.Add(o);
+                _walkStale = false;
+            }
+        }
+        for (int i = 0; i < objects.Count; i++)
         {
             var obj = objects[i];
             if (obj.IsDestroyed) continue;

@@ -327,7 +327,26 @@ public static class BoardTemplates
         drag.draggingLine = lineGo.AddComponent<DraggingLine>();
         drag.draggingLine.draggingLine = line;
         lineGo.SetActive(false);
+        drag.draggingCells = DraggingCellMarkers(root.transform);
         return root;
+    }
+
+    /// <summary>
+    /// The picked-from cell keeps a soft ring while its unit is away, and a gold ring glides to the
+    /// landing cell under the unit; the arc is the drag line's, so these draw none of their own.
+    /// </summary>
+    private static DraggingCells DraggingCellMarkers(Transform parent)
+    {
+        var go = Child(parent, "DraggingCells", Vector3.Zero);
+        var cells = go.AddComponent<DraggingCells>();
+        var gold = new Color(1f, 0.85f, 0.4f);
+        cells.overCell = Mesh3(go.transform, "OverCell", Mesh.Torus(0.42f, 0.04f), new Vector3(0, 0.06f, 0), gold.WithAlpha(0.55f), EffectTemplates.Additive).gameObject;
+        cells.overActiveCell = Mesh3(go.transform, "OverActiveCell", Mesh.HexPrism(0.44f, 0.012f), new Vector3(0, 0.035f, 0), new Color(1f, 1f, 1f, 0.18f), EffectTemplates.Additive).gameObject;
+        var moving = Mesh3(go.transform, "DraggingCell", Mesh.Torus(0.46f, 0.06f), new Vector3(0, 0.07f, 0), gold.WithAlpha(0.9f), EffectTemplates.Additive);
+        cells.draggingCell = moving.transform;
+        moving.gameObject.SetActive(false);
+        go.SetActive(false);
+        return cells;
     }
 
     // ---- wheel, button, number, wipe

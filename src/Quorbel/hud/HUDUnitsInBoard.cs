@@ -17,8 +17,11 @@ public class HUDUnitsInBoard : Behaviour
 
     public TextMesh? unitsText;
 
-    /// <summary>Where the text stands from the own board's origin, before its step back in depth: beside the own rows, right of the board.</summary>
-    public static readonly Vector3 BoardAnchor = new(9.9f, 0.6f, -3.3f);
+    /// <summary>
+    /// Where the text stands from the own board's origin, before its step back in depth: at the right
+    /// end of the line between the two halves, where no unit stands and the round's banner does not reach.
+    /// </summary>
+    public static readonly Vector3 BoardAnchor = new(8.4f, 0.3f, -2.78f);
 
     /// <summary>The text as written, tags and all; the world text shows its characters in its colour.</summary>
     public string shownText = "";

@@ -40,7 +40,7 @@ public static partial class HudPanels
         var text = new GameObject("UnitsText");
         text.transform.SetParent(root.transform, false);
         var mesh = text.AddComponent<TextMesh>();
-        mesh.characterSize = 0.05f;
+        mesh.characterSize = 0.035f;
         text.SetActive(false);
         return root.AddComponent(new HUDUnitsInBoard { services = services });
     }

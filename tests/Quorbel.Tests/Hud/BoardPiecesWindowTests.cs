@@ -1,11 +1,9 @@
 using System.Numerics;
 using Quorbel.Engine;
-using Quorbel.Engine.Raylib;
 using Quorbel.Hud;
 using Quorbel.Match;
 using Quorbel.Tests.Match;
 using Quorbel.Tests.Rendering;
-using Quorbel.UnitView;
 using static Quorbel.Tests.Hud.MatchScreenWindowTests;
 
 using Vector2Int = Quorbel.Engine.Vector2Int;

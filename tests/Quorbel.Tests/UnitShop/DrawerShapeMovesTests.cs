@@ -1,5 +1,4 @@
 using System.Numerics;
-using Quorbel.Engine;
 using Quorbel.Engine.UI;
 using Quorbel.Tests.Hud;
 using Quorbel.UnitShop;

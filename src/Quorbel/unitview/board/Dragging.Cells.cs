@@ -1,5 +1,4 @@
 using System.Numerics;
-using Quorbel.Engine;
 
 namespace Quorbel.UnitView;
 

@@ -96,6 +96,7 @@ public static class ClientMain
         {
             shell.session = session;
             shell.live = new BackendLiveChannel(services);
+            shell.assets = new CatalogueAssetDownloads(services);
         }
         shell.attributionDevKey = Environment.GetEnvironmentVariable(ATTRIBUTION_KEY_SETTING) ?? "";
         ApplyStoredScreen(services);

@@ -27,6 +27,22 @@ public static partial class HudPanels
         var units = (RectTransform)status.unitsImage!.transform.parent!;
         BuildCaption(units, UNITS_HOVER, UNITS_CAPTION, UNITS_CAPTION_TEXT, 230, (230 - units.sizeDelta.X) / 2);
         BuildVolume(screen.hud.transform, screen.services);
+        BuildUnitsInBoard(screen.services);
+    }
+
+    public const string UNITS_IN_BOARD = "HUDUnitsInBoard";
+
+    /// <summary>The world text of units against the limit; it takes its place on the own board when that is known.</summary>
+    private static HUDUnitsInBoard BuildUnitsInBoard(ClientServices services)
+    {
+        var root = new GameObject(UNITS_IN_BOARD);
+        root.transform.localPosition = HUDUnitsInBoard.BoardAnchor;
+        var text = new GameObject("UnitsText");
+        text.transform.SetParent(root.transform, false);
+        var mesh = text.AddComponent<TextMesh>();
+        mesh.characterSize = 0.035f;
+        text.SetActive(false);
+        return root.AddComponent(new HUDUnitsInBoard { services = services });
     }
 
     /// <summary>

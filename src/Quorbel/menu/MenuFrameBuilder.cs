@@ -41,6 +41,7 @@ public static class MenuFrameBuilder
     public const string PARTY_BLOCK = "PartyBlock";
     public const string PARTY_OVERLAY = "PartyOverlay";
     public const string SKY_BACKGROUND = "SkyBackground";
+    public const string SKULLS = "Skulls";
     public const string BLUE_BACKGROUND = "BlueBackground";
     public const string LOGIN_TITLE = "Your account";
     public const string LOGIN_USER_TEXT = "Playing as {0}. Log in with your account to keep your progress on every device.";
@@ -106,6 +107,13 @@ public static class MenuFrameBuilder
         var selector = new SelectorParts(services, built);
         var sky = MainMenuScene.Background(frame.transform);
         sky.name = SKY_BACKGROUND;
+        // A faint wallpaper of skulls over the sky, under everything else.
+        var skulls = UIBuilder.Create<Image>(SKULLS, sky.transform);
+        skulls.rectTransform.Stretch();
+        skulls.sprite = UILook.Icon(IconKind.Skull);
+        skulls.color = UIPalette.Text.WithAlpha(0.025f);
+        skulls.raycastTarget = false;
+        skulls.gameObject.AddComponent(new MenuSkulls { image = skulls });
         var blue = UIBuilder.Create<Image>(BLUE_BACKGROUND, frame.transform);
         blue.rectTransform.Stretch();
         blue.color = UIPalette.Darken(UIPalette.Accent, 0.8f);

@@ -46,3 +46,37 @@ public class MenuSize : Behaviour
         Logger.Message("Screen Width : " + loggedWidth + " Screen Height : " + loggedHeight);
     }
 }
+
+/// <summary>
+/// Repeats its image's sprite over the image: <see cref="targetTileX"/> across, and down as many as
+/// keep each copy square on this screen. The image gets a material of its own for it, and follows
+/// the screen when its size changes.
+/// </summary>
+public class MenuSkulls : Behaviour
+{
+    public float targetTileX = 6f;
+    public Image? image;
+    private int width = -1, height = -1;
+
+    protected override void Start()
+    {
+        image ??= GetComponent<Image>();
+        if (image == null) return;
+        image.material = image.material != null ? new Material(image.material) : new Material("MenuSkulls", "UI/Default", Color.white);
+        UpdateTile();
+    }
+
+    protected override void Update()
+    {
+        if (Screen.width != width || Screen.height != height) UpdateTile();
+    }
+
+    private void UpdateTile()
+    {
+        width = Screen.width;
+        height = Screen.height;
+        if (image?.material == null || width <= 0 || height <= 0) return;
+        image.material.SetVector(Image.TILE_PROPERTY, new Vector4(0f, 0f, targetTileX, targetTileX / (width / (float)height)));
+        image.SetVerticesDirty();
+    }
+}

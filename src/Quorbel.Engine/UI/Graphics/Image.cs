@@ -146,6 +146,11 @@ public sealed class Image : Graphic, ILayoutElement
         }
         vh.SetTexture(s.texture, material);
         var (uvMin, uvMax) = s.uv;
+        if (TileCount(out var tiles, out var shift))
+        {
+            AddTileGrid(vh, r, tiles, shift, uvMin, uvMax, col);
+            return;
+        }
         switch (_type)
         {
             case Type.Sliced when hasBorder:
@@ -163,6 +168,40 @@ public sealed class Image : Graphic, ILayoutElement
                 vh.AddRect(new Vector2(r.xMin, r.yMin), new Vector2(r.xMax, r.yMax), uvMin, uvMax, col);
                 break;
         }
+    }
+
+    /// <summary>The material's "_Tile" property: (x shift, y shift, tiles across, tiles down); the sprite repeats over the rect that many times.</summary>
+    public const string TILE_PROPERTY = "_Tile";
+
+    private const int MaxTiles = 4096;
+
+    private bool TileCount(out Vector2 tiles, out Vector2 shift)
+    {
+        tiles = shift = Vector2.Zero;
+        var m = material;
+        if (m == null || !m.HasProperty(TILE_PROPERTY)) return false;
+        var v = m.properties.GetVector(TILE_PROPERTY);
+        if (!(v.Z > 0f) || !(v.W > 0f) || MathF.Ceiling(v.Z + 1f) * MathF.Ceiling(v.W + 1f) > MaxTiles) return false;
+        tiles = new Vector2(v.Z, v.W);
+        shift = new Vector2(v.X - MathF.Floor(v.X), v.Y - MathF.Floor(v.Y));
+        return true;
+    }
+
+    /// <summary>Whole and cut copies of the sprite, <paramref name="tiles"/> to the rect, moved by <paramref name="shift"/> of a tile.</summary>
+    private static void AddTileGrid(UIVertexHelper vh, Rect r, Vector2 tiles, Vector2 shift, Vector2 uvMin, Vector2 uvMax, Color32 col)
+    {
+        float tw = r.width / tiles.X, th = r.height / tiles.Y;
+        if (tw <= 0f || th <= 0f) return;
+        for (float y0 = r.yMin - shift.Y * th; y0 < r.yMax; y0 += th)
+            for (float x0 = r.xMin - shift.X * tw; x0 < r.xMax; x0 += tw)
+            {
+                float ax = MathF.Max(x0, r.xMin), bx = MathF.Min(x0 + tw, r.xMax);
+                float ay = MathF.Max(y0, r.yMin), by = MathF.Min(y0 + th, r.yMax);
+                if (bx <= ax || by <= ay) continue;
+                var uvA = new Vector2(uvMin.X + (uvMax.X - uvMin.X) * (ax - x0) / tw, uvMin.Y + (uvMax.Y - uvMin.Y) * (ay - y0) / th);
+                var uvB = new Vector2(uvMin.X + (uvMax.X - uvMin.X) * (bx - x0) / tw, uvMin.Y + (uvMax.Y - uvMin.Y) * (by - y0) / th);
+                vh.AddRect(new Vector2(ax, ay), new Vector2(bx, by), uvA, uvB, col);
+            }
     }
 
     private static Rect FitAspect(Rect r, Sprite s)

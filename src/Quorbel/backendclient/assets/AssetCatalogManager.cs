@@ -27,23 +27,37 @@ public class AssetCatalogManager : Singleton<AssetCatalogManager>, IPoolAssetCat
     /// <summary>Bundle downloads by name and version, shared by the labels whose entries they hold.</summary>
     private readonly Dictionary<(string, int), BundleDownload> bundles = new();
 
+    /// <summary>Keys the pools asked for that the catalogue could not make; each is reported once.</summary>
+    private readonly HashSet<string> builtInKeys = new();
+
+    /// <summary>The catalogue request is under way: no label has been resolved or failed yet.</summary>
+    public bool IsResolving { get; private set; }
+
+    /// <summary>Why the last resolution of the labels failed; none while they resolve or after they did.</summary>
+    public string? ResolutionError { get; private set; }
+
     public void Init()
     {
-        PoolService.AssetCatalogue = this;
         var api = Services.Api;
         if (api == null)
         {
-            Logger.ErrorFormat("Fatal error: Fail to load addressables\n{0}", "no backend client");
+            ResolutionError = "no backend client";
+            Logger.ErrorFormat("Fatal error: Fail to load addressables\n{0}", ResolutionError);
             return;
         }
+        IsResolving = true;
+        ResolutionError = null;
         // One catalogue request answers the three labels, resolved in their order.
         api.GetAssetCatalog(reply =>
         {
+            IsResolving = false;
             OnUnitResourceLocationLoaded(Resolve(reply, LABEL_UNIT));
             OnUnitVFXResourceLocationLoaded(Resolve(reply, LABEL_UNIT_VFX));
             OnProjectileResourceLocationLoaded(Resolve(reply, LABEL_PROJECTILE));
         }, error =>
         {
+            IsResolving = false;
+            ResolutionError = error.Message;
             var failed = new AssetResolution(AssetStatus.Failed, new List<AssetLocation>(), error.Message);
             OnUnitResourceLocationLoaded(failed);
             OnUnitVFXResourceLocationLoaded(failed);
@@ -90,6 +104,8 @@ public class AssetCatalogManager : Singleton<AssetCatalogManager>, IPoolAssetCat
         var download = new AssetDownload(label, mine, bundles, Services.Api);
         asyncOperationHandles.Add(download);
         download.Start();
+        // From the first resolved label on, the pools make their instances through the catalogue.
+        PoolService.AssetCatalogue = this;
     }
 
     public bool IsDataLoading() => asyncOperationHandles.Any(h => h.IsValid && !h.IsDone);
@@ -160,7 +176,24 @@ public class AssetCatalogManager : Singleton<AssetCatalogManager>, IPoolAssetCat
         EngineObject.Destroy(instance);
     }
 
-    void IPoolAssetCatalogue.InstantiateAsync(string key, Action<GameObject?> onCreated) => InstantiateObject(key, (_, instance) => onCreated(instance));
+    /// <summary>
+    /// The pools' path: a key the catalogue lists and holds the content of is made through it;
+    /// any other key is made from its registered template, so that a catalogue that lacks an entry
+    /// or lost its bundle still shows every unit.
+    /// </summary>
+    void IPoolAssetCatalogue.InstantiateAsync(string key, Action<GameObject?> onCreated)
+    {
+        if (objectReferenceLocations.TryGetValue(key, out var location) && location.Content != null)
+        {
+            InstantiateObject(key, (_, instance) => onCreated(instance));
+            return;
+        }
+        var template = Resources.Load<GameObject>(key);
+        if (builtInKeys.Add(key))
+            Logger.WarningFormat("Asset catalogue: {0} is {1}; made from its built-in template", key,
+                location == null ? "not listed" : "not downloaded");
+        onCreated(template != null ? EngineObject.Instantiate(template) : null);
+    }
 
     void IPoolAssetCatalogue.ReleaseInstance(GameObject instance) => ReleaseObject(instance);
 }

@@ -18,3 +18,16 @@ public class PlayerStatusUpdatedEvent : GameEvent
 public class OnInputTutorialChestEvent : GameEvent { }
 
 public class OnTrophyRoadChestOpenEvent : GameEvent { }
+
+public class OnPlayerStartUnitBonus : GameEvent
+{
+    public UnitBonusType type;
+    public DataUnitClass classId;
+    public DataUnitRace raceId;
+    public int unitsCount;
+}
+
+public class OpenApiUserPackEvent : GameEvent
+{
+    public List<ApiUserPack> packs = new();
+}

@@ -17,7 +17,7 @@ namespace Quorbel.UnitShop;
 /// server; the roll animation starts at once and the server's offers retarget it. What the panel
 /// shows of gold, lock, level and offers always follows the server's answers.
 /// </summary>
-public sealed class HUDDrawer : Behaviour
+public sealed partial class HUDDrawer : Behaviour
 {
     /// <summary>The client's services, set by the host that makes this.</summary>
     public ClientServices services = null!;
@@ -623,6 +623,7 @@ public sealed class HUDDrawer : Behaviour
         if (mobileLockButton != null) mobileLockButton.transform.localScale = new Vector3(1.2f, 1.2f, 1f);
         if (showDrawerButton?.transform.parent is { } group) group.localScale = new Vector3(1.2f, 1.2f, 1f);
         float a = HudView.AspectRatio;
+        MoveButtonsForShape(a);
         if (unitContainer == null) return;
         if (HudView.IsTabletShape(a))
         {

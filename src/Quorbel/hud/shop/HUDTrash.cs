@@ -16,15 +16,38 @@ public sealed class HUDTrash : Behaviour
     public float sellClipLength = 0.6f;
     public bool isDragging, over, sell;
 
+    /// <summary>The trash's animation hooks; the sale clip calls them as it ends.</summary>
+    public UnitView.TrashTrigger? trigger;
+
+    private Coroutine? saleClip;
+
     public void SetBool(string name, bool value)
     {
         switch (name)
         {
             case "isDragging": isDragging = value; break;
             case "Over": over = value; break;
-            case "Sell": sell = value; break;
+            case "Sell":
+                sell = value;
+                if (value) PlaySaleClip();
+                break;
         }
         Apply();
+    }
+
+    private void PlaySaleClip()
+    {
+        if (trigger == null) return;
+        if (saleClip != null) StopCoroutine(saleClip);
+        saleClip = StartCoroutine(SaleClip());
+    }
+
+    private IEnumerator<object?> SaleClip()
+    {
+        yield return new WaitForSeconds(sellClipLength);
+        saleClip = null;
+        // The clip's last frame ends the drag it sold from, unless the player has picked up another unit meanwhile.
+        if (trigger != null && !(Hud.HudView.LocalPlayer?.GetIsDragging() ?? false)) trigger.TriggerOnDraggingEvent();
     }
 
     public void SetTrigger(string name)

@@ -4,6 +4,7 @@ using Quorbel.Engine;
 using Quorbel.Engine.UI;
 using Quorbel.Hud;
 using Quorbel.Presentation;
+using Quorbel.UnitView;
 
 namespace Quorbel.UnitShop;
 
@@ -84,6 +85,7 @@ public static class ShopDrawerBuilder
         var trash = trashGo.AddComponent<HUDTrash>();
         trash.body = body;
         trash.lid = lid.rectTransform;
+        trash.trigger = trashGo.AddComponent(new TrashTrigger { services = services });
 
         var title = UILook.Label(go.transform, "Sell for", 40f, true, UIPalette.Text, TextAnchor.MiddleLeft, new Vector2(200, 60));
         title.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(20, 40), new Vector2(200, 60));

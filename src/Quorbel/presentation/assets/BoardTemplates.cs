@@ -327,7 +327,28 @@ public static class BoardTemplates
         drag.draggingLine = lineGo.AddComponent<DraggingLine>();
         drag.draggingLine.draggingLine = line;
         lineGo.SetActive(false);
+        drag.draggingCells = DraggingCellMarkers(root.transform);
         return root;
+    }
+
+    /// <summary>
+    /// The picked-from place keeps a soft ring while its unit is away, and a gold ring glides to the
+    /// landing place under the unit; the arc is the drag line's, so these draw none of their own.
+    /// </summary>
+    private static DraggingCells DraggingCellMarkers(Transform parent)
+    {
+        var go = Child(parent, "DraggingCells", Vector3.Zero);
+        var cells = go.AddComponent<DraggingCells>();
+        var gold = new Color(1f, 0.68f, 0.12f);
+        // Round rings read on the bench's squares and the board's hexagons alike; the gliding one is
+        // solid, since an additive gold would wash out to white over the lit landing cell.
+        cells.overCell = Mesh3(go.transform, "OverCell", Mesh.Torus(0.4f, 0.05f), new Vector3(0, 0.06f, 0), gold, EffectTemplates.Additive).gameObject;
+        cells.overActiveCell = Mesh3(go.transform, "OverActiveCell", Mesh.Torus(0.34f, 0.03f), new Vector3(0, 0.05f, 0), new Color(1f, 1f, 1f, 0.6f), EffectTemplates.Additive).gameObject;
+        var moving = Mesh3(go.transform, "DraggingCell", Mesh.Torus(0.34f, 0.11f), new Vector3(0, 0.08f, 0), gold);
+        cells.draggingCell = moving.transform;
+        moving.gameObject.SetActive(false);
+        go.SetActive(false);
+        return cells;
     }
 
     // ---- wheel, button, number, wipe

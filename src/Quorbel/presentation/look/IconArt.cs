@@ -8,7 +8,7 @@ public enum IconKind
 {
     Coin, Gem, Heart, Star, Lock, ArrowLeft, ArrowRight, ArrowUp, ArrowDown, Chevron, Close, Settings,
     Check, Plus, Trophy, Token, Clock, Experience, Units,
-    Speaker, SpeakerMuted,
+    Speaker, SpeakerMuted, Skull,
 }
 
 /// <summary>
@@ -71,6 +71,7 @@ public static class IconArt
         IconKind.Units => Pawn(),
         IconKind.Speaker => Speaker(false),
         IconKind.SpeakerMuted => Speaker(true),
+        IconKind.Skull => Skull(),
         _ => Canvas(),
     };
 
@@ -117,6 +118,20 @@ public static class IconArt
         Vector2 T(float x, float y) => C + (V(x, y) - C) * scale + offset;
         return Shape.Circle(T(42, 46), 28 * scale).Union(Shape.Circle(T(86, 46), 28 * scale))
             .Union(Shape.Polygon(T(16, 58), T(112, 58), T(64, 114)));
+    }
+
+    /// <summary>A skull in white, for an image to tint: a round head over a jaw, hollow eyes, a nose and teeth.</summary>
+    private static ShapePainter Skull()
+    {
+        var p = Canvas();
+        var head = Shape.Circle(V(64, 56), 42).Union(Rect(38, 72, 52, 36, 10));
+        var hollows = Shape.Circle(V(47, 60), 12).Union(Shape.Circle(V(81, 60), 12))
+            .Union(Shape.Polygon(V(64, 72), V(57, 86), V(71, 86)));
+        foreach (float x in new[] { 51f, 62f, 73f })
+            hollows = hollows.Union(Rect(x, 94, 4, 14, 1));
+        var skull = head.Subtract(hollows);
+        p.Fill(skull, Mark);
+        return p;
     }
 
     private static ShapePainter Heart()

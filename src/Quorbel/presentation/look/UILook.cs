@@ -124,6 +124,9 @@ public static class UILook
         foreach (var (_, v) in s.icons) Engine.Resources.Register(v.name, v);
         foreach (var (_, v) in s.races) Engine.Resources.Register(v.name, v);
         foreach (var (_, v) in s.classes) Engine.Resources.Register(v.name, v);
+        // The compact synergy rows' tabs carry the synergy's emblem.
+        foreach (var (race, v) in s.races) Engine.Resources.Register("Textures/UI/Tab/" + race, v);
+        foreach (var (cls, v) in s.classes) Engine.Resources.Register("Textures/UI/Tab/" + cls, v);
 
         var inline = new SpriteAtlas("TextSprites");
         void Inline(string name, Sprite sprite) => inline.Add(new Sprite(name, sprite.texture, sprite.rect, sprite.pivot, sprite.pixelsPerUnit, sprite.border));

@@ -13,7 +13,7 @@ namespace Quorbel.UnitView;
 /// the cells within its range, the bench while the pointer is over it, the trash strip, the drag
 /// line, the board-capacity counter and its warning. What a drop means is the board player's.
 /// </summary>
-public sealed class Dragging : Behaviour
+public sealed partial class Dragging : Behaviour
 {
     public static readonly Vector3 INVALID_DRAG = new(-1, -1, -1);
 

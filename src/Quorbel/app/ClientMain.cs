@@ -40,6 +40,8 @@ public static class ClientMain
         _window = window;
         if (_stopRequested) window.Host.Stop();
         DesktopDisplay.Install();
+        // With a device to hear them, the sounds are made (or read from the cache) while the splash shows.
+        if (window.AudioReady) GameSounds.PrepareAhead();
         StartClient(backend != null ? new BackendShellSession(services) : null, services);
         window.Run();
         _window = null;

@@ -81,7 +81,7 @@ public static class UnitSounds
     {
         string id = unit.internalName ?? "";
         // Up to two semitones either way, the same for a unit on every run.
-        float pitch = Register(unit.race1) + (Stable(id) % 5 - 2);
+        float pitch = Register(unit.race1) + (Stable(id) % 1000) / 250f - 2f;
         int seed = Stable(id + kind + variant) % 100000 + 1;
         return kind switch
         {
@@ -90,8 +90,9 @@ public static class UnitSounds
             UltimateAttack => UltCast(FamilyOf(unit.ultimateAttack?.ultName ?? DataUlt.None), pitch, seed),
             UltimateAttackShoot => UltShoot(FamilyOf(unit.ultimateAttack?.ultName ?? DataUlt.None), pitch, seed),
             UltimateAttackHit => UltHit(FamilyOf(unit.ultimateAttack?.ultName ?? DataUlt.None), pitch, seed),
-            Celebration => Cheer(unit.race1, pitch, variant, seed),
-            Death => Groan(unit.race1, pitch, variant, seed),
+            // The class picks the voice's vowel, so two units of one race still speak apart.
+            Celebration => Cheer(unit.race1, pitch, variant + (int)unit.class1, seed),
+            Death => Groan(unit.race1, pitch, variant + (int)unit.class1, seed),
             _ => Hit(DataDamageType.Physical, pitch, seed),
         };
     }

@@ -41,7 +41,7 @@ public static class ClientMain
         if (_stopRequested) window.Host.Stop();
         DesktopDisplay.Install();
         // With a device to hear them, the sounds are made (or read from the cache) while the splash shows.
-        if (window.AudioReady) GameSounds.PrepareAhead();
+        if (window.AudioReady) _ = GameSounds.PrepareAhead();
         StartClient(backend != null ? new BackendShellSession(services) : null, services);
         window.Run();
         _window = null;

@@ -16,6 +16,11 @@ public static class GameSounds
     private static SoundBank? unitBank;
     private static bool prepareAhead;
 
+    static GameSounds() => SingletonRegistry.Register(() =>
+    {
+        lock (Gate) prepareAhead = false;
+    });
+
     /// <summary>The folder of the rendered sets, beside the client's log.</summary>
     public static string CacheFolder => Path.Combine(Application.persistentDataPath, "sounds");
 
@@ -77,7 +82,8 @@ public static class GameSounds
     /// From now on every registered set is loaded or rendered at once, off the main thread, so the
     /// first play of a sound finds it ready. The client calls this when it has a sound device.
     /// </summary>
-    public static void PrepareAhead()
+    /// <returns>The preparation of the sets registered so far.</returns>
+    public static Task PrepareAhead()
     {
         SoundBank? f, u;
         lock (Gate)
@@ -86,14 +92,13 @@ public static class GameSounds
             f = fixedBank;
             u = unitBank;
         }
-        if (f != null) PrepareInBackground(f);
-        if (u != null) PrepareInBackground(u);
+        return Task.WhenAll(PrepareInBackground(f), PrepareInBackground(u));
     }
 
-    private static void PrepareInBackground(SoundBank bank)
+    private static Task PrepareInBackground(SoundBank? bank)
     {
-        if (bank.clips.Count == 0) return;
-        Task.Run(() =>
+        if (bank == null || bank.clips.Count == 0) return Task.CompletedTask;
+        return Task.Run(() =>
         {
             try
             {

@@ -9,7 +9,11 @@ public class SynthesizerTests
 
     private static Tone Steady(Waveform wave, float hz, float gate = 0.5f) => new()
     {
-        Wave = wave, Gate = gate, Frequency = hz, Envelope = new Envelope(0.005f, 0f, 1f, 0.02f), Gain = 1f,
+        Wave = wave,
+        Gate = gate,
+        Frequency = hz,
+        Envelope = new Envelope(0.005f, 0f, 1f, 0.02f),
+        Gain = 1f,
     };
 
     private static SoundSpec One(Tone tone, float length = 0.6f, bool loop = false) => new() { Length = length, Loop = loop, Tones = new[] { tone } };

@@ -99,8 +99,16 @@ public static class EffectSounds
             float pitch = cheer ? 1200f + 900f * Vary("crowd", i + 40) : 500f + 300f * Vary("crowd", i + 40);
             return new Tone
             {
-                Wave = Waveform.Noise, Start = start, Gate = length * 0.45f, Envelope = new Envelope(0.15f, 0.3f, 0.6f, 0.3f),
-                Gain = 0.35f, Filter = FilterKind.BandPass, Cutoff = pitch, EndCutoff = cheer ? pitch * 1.3f : pitch * 0.7f, Resonance = 3f, Seed = 100 + i,
+                Wave = Waveform.Noise,
+                Start = start,
+                Gate = length * 0.45f,
+                Envelope = new Envelope(0.15f, 0.3f, 0.6f, 0.3f),
+                Gain = 0.35f,
+                Filter = FilterKind.BandPass,
+                Cutoff = pitch,
+                EndCutoff = cheer ? pitch * 1.3f : pitch * 0.7f,
+                Resonance = 3f,
+                Seed = 100 + i,
             };
         }).Concat(cheer ? Chime(0.1f, 0.12f, 0.5f, 0.15f, 79f, 84f) : Array.Empty<Tone>()));
 

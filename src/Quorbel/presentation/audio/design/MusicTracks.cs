@@ -132,9 +132,18 @@ public static class MusicTracks
             float gate = (next - rhythm[i]) * beat * 0.85f;
             tones.Add(new Tone
             {
-                Wave = track.Lead, Start = at + rhythm[i] * beat, Gate = gate, Frequency = Hz(midi), Gain = gain,
-                Envelope = new Envelope(0.01f, gate * 0.5f, 0.5f, 0.08f), Filter = FilterKind.LowPass, Cutoff = 3200f, EndCutoff = 1600f,
-                VibratoRate = 5.5f, VibratoDepth = gate > 0.3f ? 0.1f : 0f, Seed = track.Seed,
+                Wave = track.Lead,
+                Start = at + rhythm[i] * beat,
+                Gate = gate,
+                Frequency = Hz(midi),
+                Gain = gain,
+                Envelope = new Envelope(0.01f, gate * 0.5f, 0.5f, 0.08f),
+                Filter = FilterKind.LowPass,
+                Cutoff = 3200f,
+                EndCutoff = 1600f,
+                VibratoRate = 5.5f,
+                VibratoDepth = gate > 0.3f ? 0.1f : 0f,
+                Seed = track.Seed,
             });
         }
     }

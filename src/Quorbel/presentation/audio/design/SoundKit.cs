@@ -27,8 +27,17 @@ public static class SoundKit
     public static Tone Note(Waveform wave, float start, float gate, float midi, float gain, Envelope env,
         FilterKind filter = FilterKind.None, float cutoff = 2000f, float endCutoff = 0f, float q = 0.707f, float detune = 0f) => new()
         {
-            Wave = wave, Start = start, Gate = gate, Frequency = Hz(midi), Envelope = env, Gain = gain,
-            Filter = filter, Cutoff = cutoff, EndCutoff = endCutoff, Resonance = q, Detune = detune,
+            Wave = wave,
+            Start = start,
+            Gate = gate,
+            Frequency = Hz(midi),
+            Envelope = env,
+            Gain = gain,
+            Filter = filter,
+            Cutoff = cutoff,
+            EndCutoff = endCutoff,
+            Resonance = q,
+            Detune = detune,
         };
 
     /// <summary>A short plucked note.</summary>
@@ -48,23 +57,46 @@ public static class SoundKit
     public static Tone Chirp(Waveform wave, float start, float length, float fromHz, float toHz, float gain,
         FilterKind filter = FilterKind.None, float cutoff = 3000f) => new()
         {
-            Wave = wave, Start = start, Gate = length, Frequency = fromHz, EndFrequency = toHz,
-            Envelope = new Envelope(0.004f, length, 0.2f, 0.02f), Gain = gain, Filter = filter, Cutoff = cutoff,
+            Wave = wave,
+            Start = start,
+            Gate = length,
+            Frequency = fromHz,
+            EndFrequency = toHz,
+            Envelope = new Envelope(0.004f, length, 0.2f, 0.02f),
+            Gain = gain,
+            Filter = filter,
+            Cutoff = cutoff,
         };
 
     /// <summary>Filtered noise: a swish when the cutoff sweeps, a hiss or a thump when it stays.</summary>
     public static Tone Noise(float start, float length, float gain, FilterKind filter, float cutoff, float endCutoff = 0f,
         float q = 0.9f, int seed = 1, float attack = 0.002f) => new()
         {
-            Wave = Waveform.Noise, Start = start, Gate = length, Envelope = new Envelope(attack, length, 0f, 0.01f),
-            Gain = gain, Filter = filter, Cutoff = cutoff, EndCutoff = endCutoff, Resonance = q, Seed = seed,
+            Wave = Waveform.Noise,
+            Start = start,
+            Gate = length,
+            Envelope = new Envelope(attack, length, 0f, 0.01f),
+            Gain = gain,
+            Filter = filter,
+            Cutoff = cutoff,
+            EndCutoff = endCutoff,
+            Resonance = q,
+            Seed = seed,
         };
 
     /// <summary>A rising or falling swish of air.</summary>
     public static Tone Whoosh(float start, float length, float gain, float fromHz, float toHz, int seed = 3) => new()
     {
-        Wave = Waveform.Noise, Start = start, Gate = length * 0.6f, Envelope = new Envelope(length * 0.35f, length * 0.3f, 0.4f, length * 0.4f),
-        Gain = gain, Filter = FilterKind.BandPass, Cutoff = fromHz, EndCutoff = toHz, Resonance = 1.4f, Seed = seed,
+        Wave = Waveform.Noise,
+        Start = start,
+        Gate = length * 0.6f,
+        Envelope = new Envelope(length * 0.35f, length * 0.3f, 0.4f, length * 0.4f),
+        Gain = gain,
+        Filter = FilterKind.BandPass,
+        Cutoff = fromHz,
+        EndCutoff = toHz,
+        Resonance = 1.4f,
+        Seed = seed,
     };
 
     // ---- Drums

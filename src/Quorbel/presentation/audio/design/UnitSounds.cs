@@ -212,8 +212,19 @@ public static class UnitSounds
         foreach (var (f, g, q) in new[] { (f1 * throat, 1f, 3f), (f2 * throat, 0.6f, 4f) })
             yield return new Tone
             {
-                Wave = wave, Start = start, Gate = length * 0.75f, Frequency = Hz(fromMidi), EndFrequency = Hz(toMidi), Envelope = env,
-                Gain = gain * g, Filter = FilterKind.BandPass, Cutoff = f, Resonance = q, VibratoRate = rate, VibratoDepth = vibrato, Seed = seed,
+                Wave = wave,
+                Start = start,
+                Gate = length * 0.75f,
+                Frequency = Hz(fromMidi),
+                EndFrequency = Hz(toMidi),
+                Envelope = env,
+                Gain = gain * g,
+                Filter = FilterKind.BandPass,
+                Cutoff = f,
+                Resonance = q,
+                VibratoRate = rate,
+                VibratoDepth = vibrato,
+                Seed = seed,
             };
         if (race is DataUnitRace.Wraith or DataUnitRace.Undead or DataUnitRace.Dragon or DataUnitRace.Demon)
             yield return Noise(start, length * 0.7f, gain * 0.4f, FilterKind.BandPass, f1 * throat, q: 2f, seed: seed + 7, attack: 0.03f);

@@ -35,7 +35,8 @@ public static class SoundCache
             var clips = new short[expected.Count][];
             for (int i = 0; i < clips.Length; i++)
             {
-                var samples = new short[expected[i].samples];
+                // Every element is read from the file next, so the array need not be cleared first.
+                var samples = GC.AllocateUninitializedArray<short>(expected[i].samples);
                 var bytes = MemoryMarshal.AsBytes(samples.AsSpan());
                 f.ReadExactly(bytes);
                 sum = Fold(sum, Checksum(bytes));

@@ -110,6 +110,8 @@ public class SoundCacheTests : CoreTestBase
         var other = new SoundBank("test", SmallSet(), Folder, 44100);
         other.Prepare();
         Assert.False(other.loadedFromCache);
-        Assert.Equal((int)MathF.Ceiling(0.4f * 44100), other.clips[1].samples!.Length);
+        Assert.Equal(Synthesizer.SampleCount(SmallSet()[1].Spec, 44100), other.clips[1].samples!.Length);
+        int half = Synthesizer.SampleCount(SmallSet()[1].Spec, 22050);
+        Assert.InRange(other.clips[1].samples!.Length, 2 * half - 2, 2 * half);
     }
 }

@@ -3,11 +3,11 @@ namespace Quorbel.Engine.Synth;
 /// <summary>
 /// Renders a <see cref="SoundSpec"/> to mono samples: each voice alone (oscillators, envelope,
 /// sweeps, filter), summed, brought to its peak through a soft clip. Pure and deterministic: the
-/// same spec gives the same samples, so renders can be cached and compared.
+/// same recipe gives the same samples, so renders can be cached and compared.
 /// </summary>
 public static class Synthesizer
 {
-    /// <summary>Bumped whenever the same spec would sound different: old caches are then ignored.</summary>
+    /// <summary>Bumped whenever the same recipe would sound different: old caches are then ignored.</summary>
     public const int Version = 1;
 
     public const int DefaultSampleRate = 22050;

@@ -64,20 +64,23 @@ public static class SoundCatalogue
     /// <summary>One of a unit's sounds: its path, which sound it is and which voice.</summary>
     public readonly record struct UnitSound(string Path, string Kind, int Variant);
 
+    // The unit formats read once: the tunables' sound fields never change.
+    private static readonly Lazy<(string format, string kind)[]> UnitFormats = new(() => Tunables()
+        .Where(c => !string.IsNullOrEmpty(c.name) && c.name.StartsWith(UNITS_FOLDER, StringComparison.Ordinal) && c.name.Contains("{0}"))
+        .Select(c => (c.name, KindOf(c.name))).Distinct().ToArray());
+
     /// <summary>The unit's sounds under the unit tunables ("Sounds/Units/{0}/..."), every voice variant included.</summary>
     public static IEnumerable<UnitSound> UnitPaths(string internalName)
     {
-        foreach (var c in Tunables())
+        foreach (var (format, kind) in UnitFormats.Value)
         {
-            if (string.IsNullOrEmpty(c.name) || !c.name.StartsWith(UNITS_FOLDER, StringComparison.Ordinal) || !c.name.Contains("{0}")) continue;
-            string kind = KindOf(c.name);
-            if (!c.name.Contains("{1}"))
+            if (!format.Contains("{1}"))
             {
-                yield return new UnitSound(string.Format(CultureInfo.InvariantCulture, c.name, internalName), kind, 0);
+                yield return new UnitSound(string.Format(CultureInfo.InvariantCulture, format, internalName), kind, 0);
                 continue;
             }
             for (int v = 0; v < UnitVoiceVariants; v++)
-                yield return new UnitSound(string.Format(CultureInfo.InvariantCulture, c.name, internalName, v), kind, v);
+                yield return new UnitSound(string.Format(CultureInfo.InvariantCulture, format, internalName, v), kind, v);
         }
     }
 

@@ -152,8 +152,14 @@ public static class SoundKit
         foreach (var m in midis) yield return Note(wave, start, gate, m, gain, env, FilterKind.LowPass, cutoff, 0f, 0.6f, 9f);
     }
 
-    public static SoundSpec Shot(float length, IEnumerable<Tone> tones, float peak = 0.8f, float drive = 1.2f) =>
-        new() { Length = length, Tones = tones.ToArray(), Peak = peak, Drive = drive };
+    /// <summary>A one-shot: at most <paramref name="length"/> long, and no longer than its last voice rings.</summary>
+    public static SoundSpec Shot(float length, IEnumerable<Tone> tones, float peak = 0.8f, float drive = 1.2f)
+    {
+        var all = tones.ToArray();
+        // Silence after the last voice would cost memory and load time for nothing.
+        float end = all.Length == 0 ? length : all.Max(t => t.Start + t.Span) + 0.02f;
+        return new() { Length = MathF.Min(length, end), Tones = all, Peak = peak, Drive = drive };
+    }
 
     public static SoundSpec Loop(float length, IEnumerable<Tone> tones, float peak = 0.7f, float drive = 1.2f) =>
         new() { Length = length, Loop = true, Tones = tones.ToArray(), Peak = peak, Drive = drive };

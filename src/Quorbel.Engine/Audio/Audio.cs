@@ -6,6 +6,9 @@ public interface IAudioBackend
     bool IsReady { get; }
     /// <summary>Plays a registered clip by name; returns a voice handle, or -1 when nothing plays.</summary>
     int Play(string clip, float volume, float pitch, bool loop);
+
+    /// <summary>Plays a clip object; a device that makes sound from samples takes them from it.</summary>
+    int Play(AudioClip clip, float volume, float pitch, bool loop) => Play(clip.name, volume, pitch, loop);
     void Stop(int voice);
     void SetVolume(int voice, float volume);
     bool IsPlaying(int voice);

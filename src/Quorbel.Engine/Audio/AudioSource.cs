@@ -54,7 +54,7 @@ public sealed class AudioSource : Behaviour
         _sentMixerVersion = outputAudioMixerGroup?.audioMixer.version ?? -1;
         try
         {
-            _voice = Audio.Backend.Play(clip.name, _sentVolume, pitch, loop);
+            _voice = Audio.Backend.Play(clip, _sentVolume, pitch, loop);
         }
         catch (Exception e)
         {

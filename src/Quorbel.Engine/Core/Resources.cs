@@ -26,6 +26,7 @@ public static class Resources
     private static readonly ConcurrentDictionary<string, object> _cache = new(StringComparer.Ordinal);
     private static readonly ConcurrentDictionary<string, Func<GameObject>> _templates = new(StringComparer.Ordinal);
     private static readonly Dictionary<string, GameObject> _templateObjects = new(StringComparer.Ordinal);
+    private static readonly ConcurrentDictionary<string, Func<string, object?>> _fallbacks = new(StringComparer.Ordinal);
     private static readonly string[] DataExtensions = { "", ".json", ".txt", ".bytes", ".csv" };
 
     /// <summary>Folder of shipped data files; defaults to Resources next to the program.</summary>
@@ -44,6 +45,16 @@ public static class Resources
         path = Normalize(path);
         _factories[path] = () => asset;
         _cache[path] = asset;
+    }
+
+    /// <summary>
+    /// Answers loads of unregistered paths under <paramref name="folder"/> (paths built from data at
+    /// run time): the deepest folder with a fallback is asked, and what it makes is kept for that path.
+    /// </summary>
+    public static void RegisterFallback(string folder, Func<string, object?> make)
+    {
+        ArgumentNullException.ThrowIfNull(make);
+        _fallbacks[Normalize(folder) + "/"] = make;
     }
 
     /// <summary>Registers an object template; Instantiate of the loaded template builds a fresh copy.</summary>
@@ -88,6 +99,11 @@ public static class Resources
             if (asset != null) _cache[path] = asset;
             return AsType(asset, type);
         }
+        if (type != typeof(TextAsset) && type != typeof(object) && Fallback(path) is { } made && AsType(made, type) is { } madeView)
+        {
+            _cache[path] = made;
+            return madeView;
+        }
         if (type == typeof(TextAsset) || type == typeof(object))
         {
             var file = FindDataFile(path);
@@ -114,6 +130,29 @@ public static class Resources
         var seen = new HashSet<string>();
         foreach (var k in _templates.Keys.Concat(_factories.Keys))
             if (k.StartsWith(folder, StringComparison.Ordinal) && seen.Add(k)) yield return k;
+    }
+
+    private static object? Fallback(string path)
+    {
+        if (_fallbacks.IsEmpty) return null;
+        Func<string, object?>? best = null;
+        int bestLength = -1;
+        foreach (var (folder, make) in _fallbacks)
+            if (folder.Length > bestLength && path.StartsWith(folder, StringComparison.Ordinal))
+            {
+                best = make;
+                bestLength = folder.Length;
+            }
+        if (best == null) return null;
+        try
+        {
+            return best(path);
+        }
+        catch (Exception e)
+        {
+            EngineLog.Error($"Resources: the fallback for '{path}' failed: {e.Message}");
+            return null;
+        }
     }
 
     private static object? AsType(object? asset, Type type) =>
@@ -147,6 +186,7 @@ public static class Resources
     {
         _factories.Clear();
         _templates.Clear();
+        _fallbacks.Clear();
         Reset();
     }
 }

@@ -46,6 +46,8 @@ public static class ClientMain
         using (backend)
         using (window)
         {
+            // With a device to hear them, the sounds are made (or read from the cache) while the splash shows.
+            if (window.AudioReady) _ = GameSounds.PrepareAhead();
             StartClient(backend != null ? new BackendShellSession(services) : null, services);
             window.Run();
             _window = null;

@@ -26,7 +26,7 @@ public sealed class ChessPlayerInteractions : Behaviour
     public bool isOverEmotes;
     public string currentEmote = "";
     public float timer = 0.2f;
-    public string[] soundsClip = { "Emote1", "Emote2", "Emote3" };
+    public string[] soundsClip = SoundCatalogue.EmoteClips.ToArray();
     public RaycastHit mouseHit;
     public InteractionObject? objInteractive;
     public GameObject? currentObj;
@@ -51,7 +51,7 @@ public sealed class ChessPlayerInteractions : Behaviour
     public void Init()
     {
         gadgetsMask = MatchLayers.GadgetsMask;
-        soundsClip = new[] { "Emote1", "Emote2", "Emote3" };
+        soundsClip = SoundCatalogue.EmoteClips.ToArray();
         var template = Resources.Load<GameObject>(TEMPLATE);
         var parent = transform.childCount > 0 ? transform.GetChild(0) : transform;
         if (template != null)

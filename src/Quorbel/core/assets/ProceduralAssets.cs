@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Reflection;
 using System.Text.Json;
 using Quorbel.Engine;
 
@@ -8,15 +7,14 @@ namespace Quorbel.Core;
 /// <summary>
 /// The game ships no art or sound: this registers a procedural stand-in under every path the
 /// resource lookup asks for. Units get a low-poly body shaped and tinted by race, standing on a
-/// ring in their rarity's colour, and solid tiles with their initials; sounds are named clips.
+/// ring in their rarity's colour, and solid tiles with their initials; sounds come from the game's
+/// synthesizer recipes.
 /// The unit catalogue arrives from the backend after start-up: every new list it applies
 /// registers its units' assets too.
 /// </summary>
 public static class ProceduralAssets
 {
     public const string UNIT_TEMPLATE_FOLDER = "Prefabs/Units/";
-    private const float EffectClipLength = 0.5f;
-    private const float MusicClipLength = 30f;
 
     private static readonly string[] PortraitBackgrounds = { "Mordor", "CaveCaste", "Forest", "Mountain", "Outdoors" };
 
@@ -288,38 +286,8 @@ public static class ProceduralAssets
 
     // ---- Sounds and the known-path lists
 
-    private static void RegisterSounds(List<DataUnit> units)
-    {
-        foreach (var path in SoundPaths(units))
-        {
-            var p = path;
-            float length = p.StartsWith("Sounds/Background/", StringComparison.Ordinal) ? MusicClipLength : EffectClipLength;
-            Resources.Register(p, () => new AudioClip(p, length));
-        }
-    }
-
-    /// <summary>Every fixed sound of the tunables, and the per-unit ones for each unit; variant-numbered lines are not covered.</summary>
-    private static IEnumerable<string> SoundPaths(List<DataUnit> units)
-    {
-        var paths = new SortedSet<string>(StringComparer.Ordinal);
-        foreach (var f in typeof(Env).GetFields(BindingFlags.Public | BindingFlags.Static))
-        {
-            var configs = f.GetValue(null) switch
-            {
-                AudioConfig c => new[] { c },
-                AudioConfig[] a => a,
-                _ => Array.Empty<AudioConfig>(),
-            };
-            foreach (var c in configs)
-            {
-                if (string.IsNullOrEmpty(c.name) || c.name.EndsWith('/') || c.name.Contains("{1}")) continue;
-                if (!c.name.Contains("{0}")) { paths.Add(c.name); continue; }
-                if (c.name.StartsWith("Sounds/Units/", StringComparison.Ordinal))
-                    foreach (var u in units) paths.Add(string.Format(c.name, u.internalName));
-            }
-        }
-        return paths;
-    }
+    // Recipes and the synthesizer make them; nothing is rendered until a sound is played.
+    private static void RegisterSounds(List<DataUnit> units) => Presentation.GameSounds.Register(units);
 
     private static void RegisterKnownLists()
     {

@@ -16,7 +16,7 @@ public class SynthesizerTests
         Gain = 1f,
     };
 
-    private static SoundSpec One(Tone tone, float length = 0.6f, bool loop = false) => new() { Length = length, Loop = loop, Tones = new[] { tone } };
+    private static SoundRecipe One(Tone tone, float length = 0.6f, bool loop = false) => new() { Length = length, Loop = loop, Tones = new[] { tone } };
 
     /// <summary>Sign changes per second over the held middle of the note: twice the pitch of a plain wave.</summary>
     private static float Crossings(float[] s, int from, int to)
@@ -74,7 +74,7 @@ public class SynthesizerTests
     public void AFilterKeepsItsBandAndCutsTheRest(FilterKind kind, float kept, float cut)
     {
         // Two notes in one sound, so the normalising scales both alike.
-        var both = new SoundSpec
+        var both = new SoundRecipe
         {
             Length = 1f,
             Tones = new[]
@@ -100,7 +100,7 @@ public class SynthesizerTests
     [Fact]
     public void TheMixIsBroughtToItsPeakWithoutClippingAndAOneShotEndsAtRest()
     {
-        var loud = new SoundSpec
+        var loud = new SoundRecipe
         {
             Length = 0.5f,
             Tones = Enumerable.Range(0, 12).Select(i => Steady(Waveform.Square, 110f * (i + 1), 0.5f) with { Gain = 3f }).ToArray(),
@@ -131,14 +131,14 @@ public class SynthesizerTests
     [Fact]
     public void BadNumbersInARecipeMakeNoSoundRatherThanNoise()
     {
-        var spec = new SoundSpec
+        var recipe = new SoundRecipe
         {
             Length = 0.3f,
             Tones = new[] { Steady(Waveform.Sine, float.NaN), Steady(Waveform.Sine, -5f), Steady(Waveform.Sine, 440f) with { Start = float.PositiveInfinity } },
         };
-        var s = Synthesizer.Render(spec, Rate);
+        var s = Synthesizer.Render(recipe, Rate);
         Assert.All(s, v => Assert.Equal(0f, v));
-        Assert.Throws<ArgumentOutOfRangeException>(() => Synthesizer.Render(spec, 10));
+        Assert.Throws<ArgumentOutOfRangeException>(() => Synthesizer.Render(recipe, 10));
     }
 }
 

@@ -112,10 +112,10 @@ public class SoundSetTests : CoreTestBase
         }
     }
 
-    private static string Heard(SoundSpec spec) => Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(
-        System.Runtime.InteropServices.MemoryMarshal.AsBytes(Synthesizer.ToPcm16(Synthesizer.Render(spec)).AsSpan())));
+    private static string Heard(SoundRecipe recipe) => Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(
+        System.Runtime.InteropServices.MemoryMarshal.AsBytes(Synthesizer.ToPcm16(Synthesizer.Render(recipe)).AsSpan())));
 
-    private static SoundSpec UnitSound(DataUnit u, string kind) =>
+    private static SoundRecipe UnitSound(DataUnit u, string kind) =>
         SoundDesign.ForUnit(u, SoundCatalogue.UnitPaths(u.internalName!).First(s => s.Kind == kind));
 
     [Fact]
@@ -145,8 +145,8 @@ public class SoundSetTests : CoreTestBase
     [MemberData(nameof(Loops))]
     public void ALoopWrapsWithoutASeam(string path)
     {
-        var spec = SoundDesign.For(path);
-        var samples = Synthesizer.ToPcm16(Synthesizer.Render(spec));
+        var recipe = SoundDesign.For(path);
+        var samples = Synthesizer.ToPcm16(Synthesizer.Render(recipe));
         var steps = new int[samples.Length - 1];
         for (int i = 1; i < samples.Length; i++) steps[i - 1] = Math.Abs(samples[i] - samples[i - 1]);
         Array.Sort(steps);
@@ -154,7 +154,7 @@ public class SoundSetTests : CoreTestBase
         int seam = Math.Abs(samples[0] - samples[^1]);
         Assert.True(seam <= Math.Max(typical, 200), $"the seam jumps {seam}, an ordinary step is at most {typical}");
         if (path.StartsWith("Sounds/Background/", StringComparison.Ordinal))
-            Assert.InRange(spec.Length, 8f, 20f);
+            Assert.InRange(recipe.Length, 8f, 20f);
     }
 
     [Fact]

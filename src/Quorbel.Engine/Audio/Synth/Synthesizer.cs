@@ -1,7 +1,7 @@
 namespace Quorbel.Engine.Synth;
 
 /// <summary>
-/// Renders a <see cref="SoundSpec"/> to mono samples: each voice alone (oscillators, envelope,
+/// Renders a <see cref="SoundRecipe"/> to mono samples: each voice alone (oscillators, envelope,
 /// sweeps, filter), summed, brought to its peak through a soft clip. Pure and deterministic: the
 /// same recipe gives the same samples, so renders can be cached and compared.
 /// </summary>
@@ -15,17 +15,17 @@ public static class Synthesizer
     // A cutoff sweep recomputes the filter this often: smooth enough, a fraction of the cost.
     private const int FilterStep = 32;
 
-    public static int SampleCount(SoundSpec spec, int sampleRate) =>
-        Math.Max(1, (int)MathF.Ceiling(Math.Clamp(spec.Length, 0.001f, 600f) * sampleRate));
+    public static int SampleCount(SoundRecipe recipe, int sampleRate) =>
+        Math.Max(1, (int)MathF.Ceiling(Math.Clamp(recipe.Length, 0.001f, 600f) * sampleRate));
 
-    public static float[] Render(SoundSpec spec, int sampleRate = DefaultSampleRate)
+    public static float[] Render(SoundRecipe recipe, int sampleRate = DefaultSampleRate)
     {
-        ArgumentNullException.ThrowIfNull(spec);
+        ArgumentNullException.ThrowIfNull(recipe);
         if (sampleRate < 1000 || sampleRate > 192000) throw new ArgumentOutOfRangeException(nameof(sampleRate));
-        int n = SampleCount(spec, sampleRate);
+        int n = SampleCount(recipe, sampleRate);
         var mix = new float[n];
-        foreach (var tone in spec.Tones) AddTone(mix, tone, sampleRate, spec.Loop);
-        Finish(mix, spec, sampleRate);
+        foreach (var tone in recipe.Tones) AddTone(mix, tone, sampleRate, recipe.Loop);
+        Finish(mix, recipe, sampleRate);
         return mix;
     }
 
@@ -77,7 +77,7 @@ public static class Synthesizer
         }
     }
 
-    private static void Finish(float[] mix, SoundSpec spec, int rate)
+    private static void Finish(float[] mix, SoundRecipe recipe, int rate)
     {
         float peak = 0f;
         for (int i = 0; i < mix.Length; i++)
@@ -88,12 +88,12 @@ public static class Synthesizer
             if (a > peak) peak = a;
         }
         if (peak <= 1e-9f) return;
-        float target = Math.Clamp(spec.Peak, 0.05f, 0.98f);
-        float drive = Math.Clamp(spec.Drive, 0.2f, 8f);
+        float target = Math.Clamp(recipe.Peak, 0.05f, 0.98f);
+        float drive = Math.Clamp(recipe.Drive, 0.2f, 8f);
         float norm = 1f / peak, shape = 1f / MathF.Tanh(drive);
         for (int i = 0; i < mix.Length; i++)
             mix[i] = MathF.Tanh(mix[i] * norm * drive) * shape * target;
-        if (spec.Loop) return;
+        if (recipe.Loop) return;
         // A one-shot ends at rest whatever its voices did, so it never clicks when it stops.
         int fade = Math.Min(mix.Length, rate / 200);
         for (int i = 0; i < fade; i++) mix[mix.Length - 1 - i] *= i / (float)fade;

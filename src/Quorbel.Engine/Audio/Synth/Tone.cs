@@ -35,7 +35,7 @@ public sealed record Tone
 /// A whole sound: its length, its voices, and whether it loops. A loop's voices that ring past the
 /// end wrap round to its start, so the seam is as smooth as any other instant.
 /// </summary>
-public sealed record SoundSpec
+public sealed record SoundRecipe
 {
     public float Length { get; init; } = 0.5f;
     public bool Loop { get; init; }

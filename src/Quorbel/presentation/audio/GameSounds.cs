@@ -72,10 +72,10 @@ public static class GameSounds
 
     private static AudioClip Fallback(string path)
     {
-        var spec = SoundDesign.For(path);
+        var recipe = SoundDesign.For(path);
         int rate = Engine.Synth.Synthesizer.DefaultSampleRate;
-        return new AudioClip(path, Engine.Synth.Synthesizer.SampleCount(spec, rate) / (float)rate, rate,
-            () => Engine.Synth.Synthesizer.ToPcm16(Engine.Synth.Synthesizer.Render(spec, rate)));
+        return new AudioClip(path, Engine.Synth.Synthesizer.SampleCount(recipe, rate) / (float)rate, rate,
+            () => Engine.Synth.Synthesizer.ToPcm16(Engine.Synth.Synthesizer.Render(recipe, rate)));
     }
 
     /// <summary>

@@ -13,7 +13,7 @@ namespace Quorbel.Presentation;
 /// </summary>
 public sealed class SoundBank
 {
-    public readonly record struct Entry(string Path, SoundSpec Spec);
+    public readonly record struct Entry(string Path, SoundRecipe Spec);
 
     private readonly Entry[] _entries;
     private readonly AudioClip[] _clips;
@@ -53,8 +53,8 @@ public sealed class SoundBank
         for (int i = 0; i < _entries.Length; i++)
         {
             int index = i;
-            var spec = _entries[i].Spec;
-            _clips[i] = new AudioClip(_entries[i].Path, Synthesizer.SampleCount(spec, sampleRate) / (float)sampleRate, sampleRate, () => Samples(index));
+            var recipe = _entries[i].Spec;
+            _clips[i] = new AudioClip(_entries[i].Path, Synthesizer.SampleCount(recipe, sampleRate) / (float)sampleRate, sampleRate, () => Samples(index));
         }
     }
 

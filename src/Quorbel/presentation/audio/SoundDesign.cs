@@ -8,7 +8,7 @@ namespace Quorbel.Presentation;
 /// </summary>
 public static class SoundDesign
 {
-    public static SoundSpec For(string path)
+    public static SoundRecipe For(string path)
     {
         ArgumentNullException.ThrowIfNull(path);
         if (MusicTracks.Named(path) is { } music) return music;
@@ -20,7 +20,7 @@ public static class SoundDesign
         return EffectSounds.ByName(path);
     }
 
-    public static SoundSpec ForUnit(DataUnit unit, SoundCatalogue.UnitSound sound) => UnitSounds.For(unit, sound.Kind, sound.Variant);
+    public static SoundRecipe ForUnit(DataUnit unit, SoundCatalogue.UnitSound sound) => UnitSounds.For(unit, sound.Kind, sound.Variant);
 
     /// <summary>An avatar sounds like a unit of its race, when its name is one.</summary>
     private static DataUnit AvatarBody(string id) => new()
@@ -29,7 +29,7 @@ public static class SoundDesign
         race1 = Enum.TryParse<DataUnitRace>(id, true, out var race) ? race : DataUnitRace.Human,
     };
 
-    private static SoundSpec Avatar(string path)
+    private static SoundRecipe Avatar(string path)
     {
         var parts = path[SoundCatalogue.AVATAR_FOLDER.Length..].Split('/');
         var body = AvatarBody(parts[0]);
@@ -39,7 +39,7 @@ public static class SoundDesign
         return UnitSounds.For(body, UnitSounds.Celebration, 1);
     }
 
-    private static SoundSpec Emote(string path)
+    private static SoundRecipe Emote(string path)
     {
         var parts = path[SoundCatalogue.EMOTES_FOLDER.Length..].Split('/');
         if (parts.Length < 2) return EffectSounds.ByName(path);

@@ -15,35 +15,35 @@ public static class EffectSounds
     private const Waveform Saw = Waveform.Saw;
     private const Waveform Sin = Waveform.Sine;
 
-    private static readonly Dictionary<string, Func<SoundSpec>> Table = Build();
+    private static readonly Dictionary<string, Func<SoundRecipe>> Table = Build();
 
     public static IReadOnlyCollection<string> Paths => Table.Keys;
 
     /// <summary>The recipe of a path the table names, or null.</summary>
-    public static SoundSpec? Named(string path) => Table.TryGetValue(path, out var make) ? make() : null;
+    public static SoundRecipe? Named(string path) => Table.TryGetValue(path, out var make) ? make() : null;
 
     // ---- Common shapes
 
-    private static SoundSpec Click(float midi, float gain = 1f) => Shot(0.09f, new[]
+    private static SoundRecipe Click(float midi, float gain = 1f) => Shot(0.09f, new[]
     {
         Pluck(Sq, 0f, midi, 0.035f, gain * 0.6f, 3500f),
         Noise(0f, 0.012f, gain * 0.5f, FilterKind.BandPass, 3800f, q: 1.2f, seed: 21),
     });
 
-    private static SoundSpec Tick(float midi, float gain = 1f, float length = 0.07f) => Shot(length, new[]
+    private static SoundRecipe Tick(float midi, float gain = 1f, float length = 0.07f) => Shot(length, new[]
     {
         Pluck(Tri, 0f, midi, 0.025f, gain * 0.7f, 6000f),
         Noise(0f, 0.006f, gain * 0.4f, FilterKind.HighPass, 5000f, seed: 23),
     });
 
-    private static SoundSpec Blip(float midi, float gain = 1f) => Shot(0.16f, new[]
+    private static SoundRecipe Blip(float midi, float gain = 1f) => Shot(0.16f, new[]
     {
         Chirp(Sq, 0f, 0.09f, Hz(midi), Hz(midi + 5f), gain * 0.5f, FilterKind.LowPass, 3000f),
     });
 
-    private static SoundSpec Ping(float midi, float decay = 0.35f) => Shot(decay + 0.05f, Bell(0f, midi, decay, 0.8f));
+    private static SoundRecipe Ping(float midi, float decay = 0.35f) => Shot(decay + 0.05f, Bell(0f, midi, decay, 0.8f));
 
-    private static SoundSpec Coins(float midi, int count, float step) => Shot(step * count + 0.35f,
+    private static SoundRecipe Coins(float midi, int count, float step) => Shot(step * count + 0.35f,
         Enumerable.Range(0, count).SelectMany(i => new[]
         {
             Pluck(Sq, i * step, midi + (i % 2 == 0 ? 0f : 5f), 0.12f, 0.35f, 5000f),
@@ -51,39 +51,39 @@ public static class EffectSounds
         }).Concat(Bell(0.02f, midi + 19f, 0.3f, 0.2f)));
 
     /// <summary>A rising flourish in a major key, the feeling of a reward.</summary>
-    private static SoundSpec Fanfare(float root, float step = 0.1f, float hold = 0.7f, float gain = 1f) => Shot(step * 3 + hold + 0.3f,
+    private static SoundRecipe Fanfare(float root, float step = 0.1f, float hold = 0.7f, float gain = 1f) => Shot(step * 3 + hold + 0.3f,
         Run(Sq, 0f, step, 0.18f, gain * 0.35f, 3500f, root, root + 4f, root + 7f)
             .Concat(Pad(Saw, step * 3, hold, gain * 0.22f, 2500f, root + 12f, root + 16f, root + 19f))
             .Concat(Chime(step * 3, 0.0f, hold + 0.2f, gain * 0.3f, root + 24f)));
 
     /// <summary>A falling minor phrase: the feeling of a loss.</summary>
-    private static SoundSpec Descent(float root, float step = 0.18f) => Shot(step * 3 + 0.9f,
+    private static SoundRecipe Descent(float root, float step = 0.18f) => Shot(step * 3 + 0.9f,
         Run(Tri, 0f, step, 0.3f, 0.5f, 2200f, root + 7f, root + 3f, root)
             .Concat(Pad(Saw, step * 3, 0.6f, 0.22f, 900f, root - 12f, root - 9f, root - 5f)));
 
-    private static SoundSpec Buzz(float midi, float length = 0.28f) => Shot(length, new[]
+    private static SoundRecipe Buzz(float midi, float length = 0.28f) => Shot(length, new[]
     {
         Note(Sq, 0f, length * 0.4f, midi, 0.5f, new Envelope(0.003f, 0.05f, 0.8f, 0.03f), FilterKind.LowPass, 1400f),
         Note(Sq, length * 0.5f, length * 0.35f, midi - 1f, 0.5f, new Envelope(0.003f, 0.05f, 0.8f, 0.03f), FilterKind.LowPass, 1400f),
     });
 
-    private static SoundSpec Swoosh(float from, float to, float length = 0.35f, int seed = 3) => Shot(length + 0.05f, new[] { Whoosh(0f, length, 0.9f, from, to, seed) });
+    private static SoundRecipe Swoosh(float from, float to, float length = 0.35f, int seed = 3) => Shot(length + 0.05f, new[] { Whoosh(0f, length, 0.9f, from, to, seed) });
 
     /// <summary>A loop of small pings for counters and showers: seamless, as any loop.</summary>
-    private static SoundSpec PingLoop(float midi, float step, int count, Waveform wave = Sq, float decay = 0.06f) =>
+    private static SoundRecipe PingLoop(float midi, float step, int count, Waveform wave = Sq, float decay = 0.06f) =>
         Loop(step * count, Enumerable.Range(0, count).Select(i =>
             Pluck(wave, i * step, midi + (i % 3 == 1 ? 7f : i % 3 == 2 ? 12f : 0f), decay, 0.5f, 5000f)));
 
-    private static SoundSpec Pop(float midi) => Shot(0.15f, new[]
+    private static SoundRecipe Pop(float midi) => Shot(0.15f, new[]
     {
         Chirp(Sin, 0f, 0.07f, Hz(midi - 12f), Hz(midi + 7f), 0.8f),
         Noise(0f, 0.01f, 0.2f, FilterKind.BandPass, 2000f, seed: 31),
     });
 
-    private static SoundSpec CardFlip(float midi) => Shot(0.3f,
+    private static SoundRecipe CardFlip(float midi) => Shot(0.3f,
         new[] { Whoosh(0f, 0.12f, 0.6f, 1800f, 4500f, 41), Pluck(Tri, 0.1f, midi, 0.15f, 0.5f, 4000f) });
 
-    private static SoundSpec Horn(float root, float length) => Shot(length + 0.3f, new[]
+    private static SoundRecipe Horn(float root, float length) => Shot(length + 0.3f, new[]
     {
         new Tone { Wave = Saw, Gate = length, Frequency = Hz(root), Envelope = new Envelope(0.08f, 0.2f, 0.8f, 0.25f), Gain = 0.45f,
             Filter = FilterKind.LowPass, Cutoff = 600f, EndCutoff = 1800f, Detune = 7f, VibratoRate = 5f, VibratoDepth = 0.08f },
@@ -92,7 +92,7 @@ public static class EffectSounds
     });
 
     /// <summary>A crowd: many short noisy voices at random places, bright for a cheer, low for a groan.</summary>
-    private static SoundSpec Crowd(bool cheer, float length = 1.6f) => Shot(length,
+    private static SoundRecipe Crowd(bool cheer, float length = 1.6f) => Shot(length,
         Enumerable.Range(0, 18).Select(i =>
         {
             float start = Vary("crowd", i) * (length * 0.5f);
@@ -112,14 +112,14 @@ public static class EffectSounds
             };
         }).Concat(cheer ? Chime(0.1f, 0.12f, 0.5f, 0.15f, 79f, 84f) : Array.Empty<Tone>()));
 
-    private static SoundSpec Spin(float midi, float length) => Shot(length, Enumerable.Range(0, (int)(length / 0.05f)).Select(i =>
+    private static SoundRecipe Spin(float midi, float length) => Shot(length, Enumerable.Range(0, (int)(length / 0.05f)).Select(i =>
         Pluck(Sq, i * 0.05f, midi + (i % 4) * 2f, 0.03f, 0.4f, 3500f)));
 
     // ---- The table
 
-    private static Dictionary<string, Func<SoundSpec>> Build()
+    private static Dictionary<string, Func<SoundRecipe>> Build()
     {
-        var t = new Dictionary<string, Func<SoundSpec>>(StringComparer.Ordinal);
+        var t = new Dictionary<string, Func<SoundRecipe>>(StringComparer.Ordinal);
 
         // Menu and start-up
         t["Sounds/Menu/DovrinIntro"] = () => Shot(2.6f, Chime(0f, 0.14f, 1.2f, 0.35f, 72f, 76f, 79f, 84f)
@@ -353,7 +353,7 @@ public static class EffectSounds
     /// A sound for a path no table names, from the words of its last part: a tick for a tick, a
     /// loop for a loop, a chime for a landing... and a soft blip when nothing matches. The path varies the pitch.
     /// </summary>
-    public static SoundSpec ByName(string path)
+    public static SoundRecipe ByName(string path)
     {
         string leaf = path[(path.LastIndexOf('/') + 1)..];
         float shift = MathF.Round(Vary(path, 0) * 7f);

@@ -34,9 +34,9 @@ public static class MusicTracks
 
     public static IReadOnlyCollection<string> Paths => Tracks.Keys;
 
-    public static SoundSpec? Named(string path) => Tracks.TryGetValue(path, out var track) ? Render(path, track) : null;
+    public static SoundRecipe? Named(string path) => Tracks.TryGetValue(path, out var track) ? Render(path, track) : null;
 
-    public static SoundSpec Render(string name, Track track)
+    public static SoundRecipe Render(string name, Track track)
     {
         float beat = 60f / track.Bpm;
         float bar = beat * 4f;
@@ -51,7 +51,7 @@ public static class MusicTracks
             Tune(tones, name, track, at, beat, chord, b);
             Drums(tones, track, at, beat, b, b == track.Chords.Length - 1);
         }
-        return new SoundSpec { Length = bar * track.Chords.Length, Loop = true, Tones = tones.ToArray(), Peak = 0.7f, Drive = 1.4f };
+        return new SoundRecipe { Length = bar * track.Chords.Length, Loop = true, Tones = tones.ToArray(), Peak = 0.7f, Drive = 1.4f };
     }
 
     private static void Pad(List<Tone> tones, Track track, float at, float bar, int[] chord)

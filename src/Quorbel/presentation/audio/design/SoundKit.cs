@@ -153,7 +153,7 @@ public static class SoundKit
     }
 
     /// <summary>A one-shot: at most <paramref name="length"/> long, and no longer than its last voice rings.</summary>
-    public static SoundSpec Shot(float length, IEnumerable<Tone> tones, float peak = 0.8f, float drive = 1.2f)
+    public static SoundRecipe Shot(float length, IEnumerable<Tone> tones, float peak = 0.8f, float drive = 1.2f)
     {
         var all = tones.ToArray();
         // Silence after the last voice would cost memory and load time for nothing.
@@ -161,6 +161,6 @@ public static class SoundKit
         return new() { Length = MathF.Min(length, end), Tones = all, Peak = peak, Drive = drive };
     }
 
-    public static SoundSpec Loop(float length, IEnumerable<Tone> tones, float peak = 0.7f, float drive = 1.2f) =>
+    public static SoundRecipe Loop(float length, IEnumerable<Tone> tones, float peak = 0.7f, float drive = 1.2f) =>
         new() { Length = length, Loop = true, Tones = tones.ToArray(), Peak = peak, Drive = drive };
 }

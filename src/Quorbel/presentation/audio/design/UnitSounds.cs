@@ -77,7 +77,7 @@ public static class UnitSounds
     };
 
     /// <summary>The recipe of one of the unit's sounds; <paramref name="variant"/> picks a vocalization.</summary>
-    public static SoundSpec For(DataUnit unit, string kind, int variant = 0)
+    public static SoundRecipe For(DataUnit unit, string kind, int variant = 0)
     {
         string id = unit.internalName ?? "";
         // Up to two semitones either way, the same for a unit on every run.
@@ -99,7 +99,7 @@ public static class UnitSounds
 
     // ---- Basic attacks
 
-    private static SoundSpec Attack(DataUnit unit, float pitch, int seed)
+    private static SoundRecipe Attack(DataUnit unit, float pitch, int seed)
     {
         var attack = unit.basicAttack;
         var damage = attack?.damageType ?? DataDamageType.Physical;
@@ -136,7 +136,7 @@ public static class UnitSounds
         });
     }
 
-    private static SoundSpec Hit(DataDamageType damage, float pitch, int seed) => damage switch
+    private static SoundRecipe Hit(DataDamageType damage, float pitch, int seed) => damage switch
     {
         DataDamageType.Arrow => Shot(0.2f, Thud(0f, 320f, 0.6f, seed).Concat(new[] { Pluck(Waveform.Triangle, 0f, 72f + pitch, 0.04f, 0.3f) })),
         DataDamageType.Bullet => Shot(0.2f, new[] { Noise(0f, 0.04f, 0.8f, FilterKind.HighPass, 2500f, seed: seed) }.Concat(Bell(0f, 90f + pitch, 0.12f, 0.25f))),
@@ -149,7 +149,7 @@ public static class UnitSounds
 
     // ---- Ultimates: the cast gathers, the launch lets go, the impact lands
 
-    private static SoundSpec UltCast(UltFamily family, float pitch, int seed) => family switch
+    private static SoundRecipe UltCast(UltFamily family, float pitch, int seed) => family switch
     {
         UltFamily.Heal => Shot(1f, Pad(Waveform.Sine, 0f, 0.6f, 0.3f, 3000f, 72f + pitch, 76f + pitch, 79f + pitch).Concat(Chime(0.1f, 0.1f, 0.5f, 0.2f, 84f + pitch, 88f + pitch))),
         UltFamily.Blast => Shot(0.9f, new[] { Chirp(Waveform.Saw, 0f, 0.7f, Hz(36f + pitch), Hz(55f + pitch), 0.4f, FilterKind.LowPass, 800f), Whoosh(0f, 0.7f, 0.5f, 300f, 2500f, seed) }),
@@ -167,7 +167,7 @@ public static class UnitSounds
         _ => Shot(0.6f, new[] { Whoosh(0f, 0.35f, 0.8f, 500f, 4000f, seed), Chirp(Waveform.Saw, 0f, 0.3f, Hz(48f + pitch), Hz(60f + pitch), 0.3f, FilterKind.LowPass, 1500f) }),
     };
 
-    private static SoundSpec UltShoot(UltFamily family, float pitch, int seed) => family switch
+    private static SoundRecipe UltShoot(UltFamily family, float pitch, int seed) => family switch
     {
         UltFamily.Heal => Shot(0.5f, Chime(0f, 0.05f, 0.35f, 0.35f, 79f + pitch, 84f + pitch, 91f + pitch)),
         UltFamily.Blast => Shot(0.5f, Thud(0f, 140f, 0.7f, seed).Concat(new[] { Whoosh(0f, 0.35f, 0.6f, 3000f, 600f, seed) })),
@@ -177,7 +177,7 @@ public static class UnitSounds
         _ => Shot(0.35f, new[] { Whoosh(0f, 0.25f, 0.8f, 1200f, 6000f, seed), Pluck(Waveform.Saw, 0f, 60f + pitch, 0.1f, 0.4f, 3000f) }),
     };
 
-    private static SoundSpec UltHit(UltFamily family, float pitch, int seed) => family switch
+    private static SoundRecipe UltHit(UltFamily family, float pitch, int seed) => family switch
     {
         UltFamily.Heal => Shot(0.9f, Chime(0f, 0.07f, 0.6f, 0.35f, 76f + pitch, 81f + pitch, 88f + pitch).Concat(Pad(Waveform.Sine, 0f, 0.5f, 0.2f, 4000f, 69f + pitch, 76f + pitch))),
         UltFamily.Blast => Shot(1.1f, Thud(0f, 70f, 1f, seed).Concat(new[] { Noise(0f, 0.9f, 0.9f, FilterKind.LowPass, 3000f, 150f, seed: seed + 1) }), drive: 3f),
@@ -230,7 +230,7 @@ public static class UnitSounds
             yield return Noise(start, length * 0.7f, gain * 0.4f, FilterKind.BandPass, f1 * throat, q: 2f, seed: seed + 7, attack: 0.03f);
     }
 
-    private static SoundSpec Cheer(DataUnitRace race, float pitch, int variant, int seed)
+    private static SoundRecipe Cheer(DataUnitRace race, float pitch, int variant, int seed)
     {
         float root = 52f + pitch;
         var tones = (variant % 5) switch
@@ -246,7 +246,7 @@ public static class UnitSounds
         return Shot(0.75f, tones);
     }
 
-    private static SoundSpec Groan(DataUnitRace race, float pitch, int variant, int seed)
+    private static SoundRecipe Groan(DataUnitRace race, float pitch, int variant, int seed)
     {
         float root = 50f + pitch;
         float fall = 5f + (variant % 5) * 1.5f;

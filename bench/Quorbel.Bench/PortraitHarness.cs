@@ -91,6 +91,16 @@ public static class PortraitHarness
                     icons[(oy + y) * width + ox + x] = p.pixels[y * AbilityArt.Size + x];
         }
         WritePng(Path.Combine(folder, "abilities.png"), icons, width, kr * cell);
+        var avatars = new Color[width * 3 * cell];
+        for (int i = 0; i < 3 * cols; i++)
+        {
+            var a = AvatarArt.Draw(AvatarArt.KeyOf("", "Player " + i.ToString(CultureInfo.InvariantCulture)));
+            int ox = i % cols * cell, oy = i / cols * cell;
+            for (int y = 0; y < AvatarArt.Size; y++)
+                for (int x = 0; x < AvatarArt.Size; x++)
+                    avatars[(oy + y) * width + ox + x] = a[y * AvatarArt.Size + x];
+        }
+        WritePng(Path.Combine(folder, "avatars.png"), avatars, width, 3 * cell);
     }
 
     /// <summary>An RGBA PNG over the window's background colour.</summary>

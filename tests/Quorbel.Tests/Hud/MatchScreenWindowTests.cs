@@ -30,7 +30,7 @@ public class MatchScreenWindowTests
         Assert.True(X11Display.CanOpen(), "No X display: window tests need one. Run them through ./test.sh.");
         var hud = new HudRig(rig =>
         {
-            ProceduralAssets.RegisterAll(DataService.Instance, EventManager.Instance, ResourceManager.Instance, Quorbel.Presentation.UILook.AtlasIcon);
+            ProceduralAssets.RegisterAll(DataService.Instance, EventManager.Instance, ResourceManager.Instance, Quorbel.Presentation.UILook.AtlasIcon, Quorbel.Presentation.UnitPortraits.Registrar());
             global::Quorbel.UnitView.MatchViewScene.Build(rig.ClientManager, new ClientServices());
         }, width, height);
         var window = new DesktopHost(title, width, height);

@@ -113,7 +113,8 @@ public static class FigureRaster
                 if (hit >= 0) { alpha = 1f; at = origin + forward * t; part = hit; hitPart[idx] = hit; depth[idx] = t; }
                 else
                 {
-                    alpha = Mathf.Clamp01(1f - nearest / (pixel * 0.75f));
+                    // Coverage of a pixel whose centre lies just outside the edge.
+                    alpha = Mathf.Clamp01(0.5f - nearest / pixel);
                     if (alpha <= 0f) continue;
                     at = origin + forward * nearestT;
                     part = nearestPart;

@@ -18,7 +18,7 @@ public sealed class UnitPortraits
     public const int PortraitSize = 128;
     public const int IconSize = 64;
     /// <summary>Raised whenever the drawing changes, so pictures kept on disk are drawn again.</summary>
-    private const int DrawingVersion = 1;
+    private const int DrawingVersion = 2;
     public const string CACHE_FOLDER = "Portraits";
 
     private readonly Func<DataUnit, GameObject> _figure;
@@ -206,6 +206,10 @@ public sealed class UnitPortraits
         p.Fill(inner, Paint.Vertical(Color.Lerp(UIPalette.PanelRaised, race, 0.45f), Color.Lerp(UIPalette.Background, race, 0.18f), 7f * s, size - 7f * s));
         var glowAt = new Vector2(size * 0.5f, size * 0.42f);
         p.Fill(Shape.Circle(glowAt, size * 0.4f).Intersect(inner), Paint.Radial(UIPalette.Lighten(race, 0.45f).WithAlpha(0.55f), race.WithAlpha(0f), glowAt, size * 0.4f));
+        // The class's mark, faint in the upper corner behind the figure: lines of one race and
+        // look still read by class.
+        var mark = new Placed(IconArt.ClassMark(unit.class1), new Vector2(size - 30f * s, 30f * s), 0.36f * s);
+        p.Fill(mark.Intersect(inner), UIPalette.Lighten(IconArt.ClassColor(unit.class1), 0.35f).WithAlpha(0.6f));
         if (figure != null && figure.parts.Count > 0)
         {
             var picture = FigureRaster.Render(figure, HeadAndShoulders(figure), size, size);
@@ -220,6 +224,23 @@ public sealed class UnitPortraits
         p.Stroke(inner, 2.2f * s, UIPalette.Darken(rarity, 0.55f).WithAlpha(0.9f));
         p.Stroke(outer.Offset(-1.2f * s), 1.2f * s, UIPalette.Lighten(rarity, 0.6f).WithAlpha(0.55f));
         return p.pixels;
+    }
+
+    /// <summary>A 128-canvas shape scaled by <paramref name="scale"/> about its middle and moved to <paramref name="centre"/>.</summary>
+    private sealed class Placed(Shape inner, Vector2 centre, float scale) : Shape
+    {
+        private static readonly Vector2 Middle = new(64f, 64f);
+
+        public override float Distance(Vector2 p) => inner.Distance((p - centre) / scale + Middle) * scale;
+
+        public override Rect Bounds
+        {
+            get
+            {
+                var b = inner.Bounds;
+                return new Rect(centre.X + (b.x - 64f) * scale, centre.Y + (b.y - 64f) * scale, b.width * scale, b.height * scale);
+            }
+        }
     }
 
     private static void Over(ref Color dst, Color src, float a)

@@ -79,6 +79,8 @@ public static class PortraitHarness
                     sheet[(oy + y) * width + ox + x] = build.portraits[i][y * UnitPortraits.PortraitSize + x];
         }
         WritePng(Path.Combine(folder, "portraits.png"), sheet, width, rows * cell);
+        for (int i = 0; i < lines.Length; i++)
+            WritePng(Path.Combine(folder, lines[i].internalName + ".png"), build.portraits[i], UnitPortraits.PortraitSize, UnitPortraits.PortraitSize);
         var kinds = Enum.GetValues<DataUlt>();
         int kr = (kinds.Length + cols - 1) / cols;
         var icons = new Color[width * kr * cell];

@@ -82,16 +82,19 @@ public static class FigureRaster
                 for (int i = 0; i < n; i++)
                 {
                     float dx = px - sx[i], dy = py - sy[i], reach = sr[i] + pixel;
-                    if (dx * dx + dy * dy > reach * reach) continue;
+                    float off = dx * dx + dy * dy;
+                    if (off > reach * reach) continue;
                     candidates[count++] = i;
-                    tStart = MathF.Min(tStart, sz[i] - sr[i]);
-                    tEnd = MathF.Max(tEnd, sz[i] + sr[i]);
+                    // Where the ray enters and leaves the part's bounding sphere.
+                    float half = MathF.Sqrt(reach * reach - off);
+                    tStart = MathF.Min(tStart, sz[i] - half);
+                    tEnd = MathF.Max(tEnd, sz[i] + half);
                 }
                 if (count == 0) continue;
                 var origin = view.target + right * px + up * py;
                 float t = tStart - pixel, nearest = float.MaxValue, nearestT = t;
                 int nearestPart = candidates[0], hit = -1;
-                float eps = pixel * 0.05f;
+                float eps = pixel * 0.2f;
                 for (int step = 0; step < MaxSteps && t <= tEnd + pixel; step++)
                 {
                     var p = origin + forward * t;
@@ -100,12 +103,14 @@ public static class FigureRaster
                     for (int c = 0; c < count; c++)
                     {
                         int i = candidates[c];
+                        // The bounding sphere is never farther than the part: past the nearest so far, skip it.
+                        if (Vector3.Distance(p, partArray[i].centre) - sr[i] >= d) continue;
                         float di = Distance(partArray[i], p);
                         if (di < d) { d = di; best = i; }
                     }
                     if (d < nearest) { nearest = d; nearestT = t; nearestPart = best; }
                     if (d < eps) { hit = best; break; }
-                    t += MathF.Max(d * 0.9f, eps);
+                    t += MathF.Max(d * 0.95f, eps * 0.5f);
                 }
                 float alpha;
                 Vector3 at;
@@ -203,15 +208,14 @@ public static class FigureRaster
         }
     }
 
+    /// <summary>The gradient of the part's distance from four samples on a tetrahedron's corners.</summary>
     private static Vector3 Normal(in Figure.Part part, Vector3 p, float e)
     {
-        var dx = new Vector3(e, 0, 0);
-        var dy = new Vector3(0, e, 0);
-        var dz = new Vector3(0, 0, e);
-        var g = new Vector3(
-            Distance(part, p + dx) - Distance(part, p - dx),
-            Distance(part, p + dy) - Distance(part, p - dy),
-            Distance(part, p + dz) - Distance(part, p - dz));
+        var a = new Vector3(1, -1, -1);
+        var b = new Vector3(-1, -1, 1);
+        var c = new Vector3(-1, 1, -1);
+        var d = new Vector3(1, 1, 1);
+        var g = a * Distance(part, p + a * e) + b * Distance(part, p + b * e) + c * Distance(part, p + c * e) + d * Distance(part, p + d * e);
         float len = g.Length();
         return len > 1e-9f ? g / len : Vector3.UnitY;
     }

@@ -10,7 +10,7 @@ public enum AbilityFamily { Flame, Heal, Holy, Arrow, Blade, Earth, Shadow, Stor
 /// <summary>
 /// The ability icons: a round badge per ultimate kind, the family's mark (flame, cross, sun,
 /// arrow, blade, rocks, moon, bolt, shield, leaf) in its colour, turned a little and marked with
-/// one to three pips by the kind, so two kinds of one family still differ.
+/// one to three pips by the kind's place in its family, so two kinds of one family still differ.
 /// </summary>
 public static class AbilityArt
 {
@@ -72,9 +72,10 @@ public static class AbilityArt
     {
         var family = FamilyOf(kind);
         var colour = FamilyColor(family);
-        uint h = (uint)StableHash.Of(kind.ToString());
-        float turn = ((int)(h % 5) - 2) * 9f;
-        int pips = kind == DataUlt.None ? 0 : 1 + (int)(h / 5 % 3);
+        // The kind's place among its family's kinds picks its turn and pips, so no two kinds of a family match.
+        int place = Enum.GetValues<DataUlt>().Where(k => FamilyOf(k) == family).ToList().IndexOf(kind);
+        float turn = (place % 5 - 2) * 10f;
+        int pips = kind == DataUlt.None ? 0 : 1 + place / 5 % 3;
         var p = new ShapePainter(Size, Size);
         var badge = Shape.Circle(C, 58);
         p.Shadow(badge, 5f, new Vector2(0, 4), new Color(0, 0, 0, 0.45f));

@@ -18,7 +18,7 @@ public sealed class UnitPortraits
     public const int PortraitSize = 128;
     public const int IconSize = 64;
     /// <summary>Raised whenever the drawing changes, so pictures kept on disk are drawn again.</summary>
-    private const int DrawingVersion = 2;
+    private const int DrawingVersion = 3;
     public const string CACHE_FOLDER = "Portraits";
 
     private readonly Func<DataUnit, GameObject> _figure;
@@ -116,8 +116,9 @@ public sealed class UnitPortraits
 
     private static string Key(DataUnit u, Figure? figure)
     {
+        // Everything the picture shows beyond the figure: the backdrop's race, the class's mark, the rarity's frame.
         ulong h = figure?.Hash() ?? 0UL;
-        h = (h ^ (ulong)(uint)StableHash.Of($"{DrawingVersion}|{PortraitSize}|{u.race1}|{u.rarity}")) * 1099511628211UL;
+        h = (h ^ (ulong)(uint)StableHash.Of($"{DrawingVersion}|{PortraitSize}|{u.race1}|{u.class1}|{u.rarity}")) * 1099511628211UL;
         return h.ToString("x16", System.Globalization.CultureInfo.InvariantCulture);
     }
 
@@ -206,10 +207,7 @@ public sealed class UnitPortraits
         p.Fill(inner, Paint.Vertical(Color.Lerp(UIPalette.PanelRaised, race, 0.45f), Color.Lerp(UIPalette.Background, race, 0.18f), 7f * s, size - 7f * s));
         var glowAt = new Vector2(size * 0.5f, size * 0.42f);
         p.Fill(Shape.Circle(glowAt, size * 0.4f).Intersect(inner), Paint.Radial(UIPalette.Lighten(race, 0.45f).WithAlpha(0.55f), race.WithAlpha(0f), glowAt, size * 0.4f));
-        // The class's mark, faint in the upper corner behind the figure: lines of one race and
-        // look still read by class.
-        var mark = new Placed(IconArt.ClassMark(unit.class1), new Vector2(size - 30f * s, 30f * s), 0.36f * s);
-        p.Fill(mark.Intersect(inner), UIPalette.Lighten(IconArt.ClassColor(unit.class1), 0.35f).WithAlpha(0.6f));
+
         if (figure != null && figure.parts.Count > 0)
         {
             var picture = FigureRaster.Render(figure, HeadAndShoulders(figure), size, size);
@@ -222,6 +220,14 @@ public sealed class UnitPortraits
                 }
         }
         p.Stroke(inner, 2.2f * s, UIPalette.Darken(rarity, 0.55f).WithAlpha(0.9f));
+        // The class's badge in the upper corner: lines of one race and look still read by class.
+        var at = new Vector2(size - 26f * s, 26f * s);
+        var classColour = IconArt.ClassColor(unit.class1);
+        var badge = new Placed(Shape.RoundedRect(new Rect(10, 10, 108, 108), 26), at, 0.27f * s);
+        p.Shadow(badge, 2f * s, new Vector2(0, 1.5f * s), new Color(0, 0, 0, 0.5f));
+        p.Fill(badge, Paint.Vertical(UIPalette.Lighten(classColour, 0.15f), UIPalette.Darken(classColour, 0.4f), at.Y - 14f * s, at.Y + 14f * s));
+        p.Stroke(badge, 1.5f * s, UIPalette.Darken(classColour, 0.6f));
+        p.Fill(new Placed(IconArt.ClassMark(unit.class1), at, 0.27f * s), UIPalette.Hex(0xFFF8EC));
         p.Stroke(outer.Offset(-1.2f * s), 1.2f * s, UIPalette.Lighten(rarity, 0.6f).WithAlpha(0.55f));
         return p.pixels;
     }

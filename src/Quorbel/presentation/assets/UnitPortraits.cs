@@ -7,7 +7,8 @@ namespace Quorbel.Presentation;
 
 /// <summary>
 /// The unit lines' pictures: each portrait is drawn from the unit's own figure (head and
-/// shoulders, framed on its "Head" part, in its palette on its rarity's frame) by the CPU
+/// shoulders, framed on its "Head" part, in its palette on its rarity's frame, with its class's
+/// badge) by the CPU
 /// ray-marcher, so it works headless; the icons are the portraits made small, and each ability
 /// icon is drawn by the kind of its ultimate. The figures are read on the calling thread and
 /// drawn on all cores; finished portraits are kept on disk under a hash of everything that
@@ -18,7 +19,7 @@ public sealed class UnitPortraits
     public const int PortraitSize = 128;
     public const int IconSize = 64;
     /// <summary>Raised whenever the drawing changes, so pictures kept on disk are drawn again.</summary>
-    private const int DrawingVersion = 3;
+    private const int DrawingVersion = 4;
     public const string CACHE_FOLDER = "Portraits";
 
     private readonly Func<DataUnit, GameObject> _figure;
@@ -220,14 +221,15 @@ public sealed class UnitPortraits
                 }
         }
         p.Stroke(inner, 2.2f * s, UIPalette.Darken(rarity, 0.55f).WithAlpha(0.9f));
-        // The class's badge in the upper corner: lines of one race and look still read by class.
-        var at = new Vector2(size - 26f * s, 26f * s);
+        // The class's badge in the lower corner (cards keep their emblems in the upper ones): lines
+        // of one race and look still read by class.
+        var at = new Vector2(size - 25f * s, size - 25f * s);
         var classColour = IconArt.ClassColor(unit.class1);
-        var badge = new Placed(Shape.RoundedRect(new Rect(10, 10, 108, 108), 26), at, 0.27f * s);
+        var badge = new Placed(Shape.RoundedRect(new Rect(10, 10, 108, 108), 26), at, 0.26f * s);
         p.Shadow(badge, 2f * s, new Vector2(0, 1.5f * s), new Color(0, 0, 0, 0.5f));
         p.Fill(badge, Paint.Vertical(UIPalette.Lighten(classColour, 0.15f), UIPalette.Darken(classColour, 0.4f), at.Y - 14f * s, at.Y + 14f * s));
         p.Stroke(badge, 1.5f * s, UIPalette.Darken(classColour, 0.6f));
-        p.Fill(new Placed(IconArt.ClassMark(unit.class1), at, 0.27f * s), UIPalette.Hex(0xFFF8EC));
+        p.Fill(new Placed(IconArt.ClassMark(unit.class1), at, 0.26f * s), UIPalette.Hex(0xFFF8EC));
         p.Stroke(outer.Offset(-1.2f * s), 1.2f * s, UIPalette.Lighten(rarity, 0.6f).WithAlpha(0.55f));
         return p.pixels;
     }

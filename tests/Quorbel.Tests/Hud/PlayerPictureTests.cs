@@ -1,5 +1,4 @@
 using Quorbel.Engine;
-using Quorbel.Core;
 using Quorbel.Presentation;
 
 namespace Quorbel.Tests.Hud;

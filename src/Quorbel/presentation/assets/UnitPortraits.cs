@@ -106,9 +106,17 @@ public sealed class UnitPortraits
             }
             else
             {
-                portraits[i] = Portrait(job.unit, job.figure, PortraitSize);
+                try
+                {
+                    portraits[i] = Portrait(job.unit, job.figure, PortraitSize);
+                    if (_cacheFolder != null) PortraitCache.Write(_cacheFolder, job.key, PortraitSize, portraits[i]);
+                }
+                catch (Exception e) when (e is ArgumentException or InvalidOperationException or IndexOutOfRangeException)
+                {
+                    Logger.WarningFormat("The portrait of {0} cannot be drawn from its figure: {1}", job.unit.internalName, e.Message);
+                    portraits[i] = Portrait(job.unit, null, PortraitSize);
+                }
                 Interlocked.Increment(ref drawn);
-                if (_cacheFolder != null) PortraitCache.Write(_cacheFolder, job.key, PortraitSize, portraits[i]);
             }
             icons[i] = Half(portraits[i], PortraitSize);
         });

@@ -29,7 +29,8 @@ public static class FigureRaster
     private const int MaxSteps = 96;
 
     /// <summary>The picture's pixels, rows from the top, straight (not premultiplied) alpha.</summary>
-    public static Color[] Render(Figure figure, FigureView view, int width, int height, FigureLighting? lighting = null)
+    /// <param name="within">Only pixels in this rectangle (x, y of its top-left corner) are drawn; the rest stay clear.</param>
+    public static Color[] Render(Figure figure, FigureView view, int width, int height, FigureLighting? lighting = null, Rect? within = null)
     {
         if (width <= 0 || height <= 0 || width > 2048 || height > 2048)
             throw new ArgumentOutOfRangeException(nameof(width), "a picture is 1 to 2048 pixels a side");
@@ -48,18 +49,26 @@ public static class FigureRaster
         float pixel = 2f * view.halfHeight / height;
         float halfWidth = pixel * width * 0.5f;
 
-        // Each part's centre on the image plane and along the view.
-        var sx = new float[n];
-        var sy = new float[n];
-        var sz = new float[n];
+        // Each part's box in its own frame, and the view's rays there: all rays are parallel, so a
+        // pixel's ray in a part's frame is a base point moved along the image's axes.
+        var boxes = new Vector3[n];
+        var bases = new Vector3[n];
+        var rightsL = new Vector3[n];
+        var upsL = new Vector3[n];
+        var dirsL = new Vector3[n];
         var sr = new float[n];
         for (int i = 0; i < n; i++)
         {
-            var d = parts[i].centre - view.target;
-            sx[i] = Vector3.Dot(d, right);
-            sy[i] = Vector3.Dot(d, up);
-            sz[i] = Vector3.Dot(d, forward);
-            sr[i] = parts[i].radius;
+            var part = parts[i];
+            var h = part.half;
+            // The torus's ring takes the mean of its two flat sizes; its box holds the larger.
+            if (part.shape == PrimitiveShape.Torus) h = new Vector3(MathF.Max(h.X, h.Z), h.Y, MathF.Max(h.X, h.Z));
+            boxes[i] = h + new Vector3(pixel);
+            bases[i] = part.ToLocal(view.target);
+            rightsL[i] = Local(part, right);
+            upsL[i] = Local(part, up);
+            dirsL[i] = Local(part, forward);
+            sr[i] = part.radius;
         }
 
         var keyDir = Vector3.Normalize(-right * 0.55f + up * 0.8f - forward * 0.5f);
@@ -69,10 +78,13 @@ public static class FigureRaster
         var candidates = new int[n];
         var partArray = parts as Figure.Part[] ?? parts.ToArray();
 
-        for (int y = 0; y < height; y++)
+        var area = within ?? new Rect(0, 0, width, height);
+        int x0 = Math.Max(0, (int)MathF.Floor(area.xMin)), x1 = Math.Min(width, (int)MathF.Ceiling(area.xMax));
+        int y0 = Math.Max(0, (int)MathF.Floor(area.yMin)), y1 = Math.Min(height, (int)MathF.Ceiling(area.yMax));
+        for (int y = y0; y < y1; y++)
         {
             float py = view.halfHeight - (y + 0.5f) * pixel;
-            for (int x = 0; x < width; x++)
+            for (int x = x0; x < x1; x++)
             {
                 float px = -halfWidth + (x + 0.5f) * pixel;
                 int idx = y * width + x;
@@ -81,14 +93,15 @@ public static class FigureRaster
                 float tStart = float.MaxValue, tEnd = float.MinValue;
                 for (int i = 0; i < n; i++)
                 {
-                    float dx = px - sx[i], dy = py - sy[i], reach = sr[i] + pixel;
-                    float off = dx * dx + dy * dy;
-                    if (off > reach * reach) continue;
+                    // Where the ray enters and leaves the part's box, if it meets it.
+                    var o = bases[i] + rightsL[i] * px + upsL[i] * py;
+                    float tIn = float.MinValue, tOut = float.MaxValue;
+                    if (!Slab(o.X, dirsL[i].X, boxes[i].X, ref tIn, ref tOut)
+                        || !Slab(o.Y, dirsL[i].Y, boxes[i].Y, ref tIn, ref tOut)
+                        || !Slab(o.Z, dirsL[i].Z, boxes[i].Z, ref tIn, ref tOut)) continue;
                     candidates[count++] = i;
-                    // Where the ray enters and leaves the part's bounding sphere.
-                    float half = MathF.Sqrt(reach * reach - off);
-                    tStart = MathF.Min(tStart, sz[i] - half);
-                    tEnd = MathF.Max(tEnd, sz[i] + half);
+                    tStart = MathF.Min(tStart, tIn);
+                    tEnd = MathF.Max(tEnd, tOut);
                 }
                 if (count == 0) continue;
                 var origin = view.target + right * px + up * py;
@@ -135,6 +148,20 @@ public static class FigureRaster
         return image;
     }
 
+    private static Vector3 Local(in Figure.Part part, Vector3 direction) =>
+        new(Vector3.Dot(direction, part.axisX), Vector3.Dot(direction, part.axisY), Vector3.Dot(direction, part.axisZ));
+
+    /// <summary>Narrows [tIn, tOut] to where a ray is between -half and +half on one axis; false when it never is.</summary>
+    private static bool Slab(float origin, float direction, float half, ref float tIn, ref float tOut)
+    {
+        if (MathF.Abs(direction) < 1e-7f) return MathF.Abs(origin) <= half;
+        float a = (-half - origin) / direction, b = (half - origin) / direction;
+        if (a > b) (a, b) = (b, a);
+        tIn = MathF.Max(tIn, a);
+        tOut = MathF.Min(tOut, b);
+        return tIn <= tOut;
+    }
+
     private static Color Shade(Color albedo, Vector3 n, Vector3 toEye, Vector3 keyDir, Vector3 fillDir, FigureLighting light)
     {
         float key = MathF.Max(0f, (Vector3.Dot(n, keyDir) + 0.3f) / 1.3f);
@@ -175,10 +202,17 @@ public static class FigureRaster
     {
         if (width <= 0f) return;
         int r = (int)MathF.Ceiling(width);
+        int side = 2 * r + 1;
+        var reachOf = new float[side * side];
+        for (int dy = -r; dy <= r; dy++)
+            for (int dx = -r; dx <= r; dx++)
+                reachOf[(dy + r) * side + dx + r] = Mathf.Clamp01(width + 0.5f - MathF.Sqrt(dx * dx + dy * dy));
         var grown = new float[w * h];
         for (int y = 0; y < h; y++)
             for (int x = 0; x < w; x++)
             {
+                // A covered pixel hides the band under it.
+                if (image[y * w + x].a >= 0.999f) continue;
                 float best = 0f;
                 for (int dy = -r; dy <= r; dy++)
                 {
@@ -190,8 +224,7 @@ public static class FigureRaster
                         if (xx < 0 || xx >= w) continue;
                         float a = image[yy * w + xx].a;
                         if (a <= best) continue;
-                        float reach = Mathf.Clamp01(width + 0.5f - MathF.Sqrt(dx * dx + dy * dy));
-                        best = MathF.Max(best, a * reach);
+                        best = MathF.Max(best, a * reachOf[(dy + r) * side + dx + r]);
                     }
                 }
                 grown[y * w + x] = best;

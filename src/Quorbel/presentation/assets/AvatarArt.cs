@@ -136,7 +136,8 @@ public static class AvatarArt
         var inner = Shape.Circle(c, 56f * s);
         p.Fill(outer, Paint.Vertical(UIPalette.Lighten(t.trim, 0.2f), UIPalette.Darken(t.trim, 0.45f), 0, size));
         p.Fill(inner, Paint.Radial(UIPalette.Lighten(t.backdrop, 0.3f), UIPalette.Darken(t.backdrop, 0.35f), c - new Vector2(0, 12f * s), 70f * s));
-        var figure = FigureRaster.Render(Figure(t), View, size, size);
+        int edge = (int)(7f * s);
+        var figure = FigureRaster.Render(Figure(t), View, size, size, within: new Rect(edge, edge, size - 2 * edge, size - 2 * edge));
         for (int y = 0; y < size; y++)
             for (int x = 0; x < size; x++)
             {

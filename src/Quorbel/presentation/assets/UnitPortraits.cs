@@ -219,7 +219,8 @@ public sealed class UnitPortraits
 
         if (figure != null && figure.parts.Count > 0)
         {
-            var picture = FigureRaster.Render(figure, HeadAndShoulders(figure), size, size);
+            int edge = (int)(6f * s);
+            var picture = FigureRaster.Render(figure, HeadAndShoulders(figure), size, size, within: new Rect(edge, edge, size - 2 * edge, size - 2 * edge));
             for (int y = 0; y < size; y++)
                 for (int x = 0; x < size; x++)
                 {

@@ -34,6 +34,8 @@ public static class Program
             return ServerFleetBench.Run(args.AsSpan(1).ToArray(), Console.Out);
         if (args.Length > 0 && args[0] == "sounds")
             return SoundSetHarness.Run(args.AsSpan(1).ToArray(), Console.Out);
+        if (args.Length > 0 && args[0] == "portraits")
+            return PortraitHarness.Run(args.AsSpan(1).ToArray(), Console.Out);
         if (args.Length > 0 && args[0] == "hostile")
             return HostilePeerBench.Run(args.AsSpan(1).ToArray(), Console.Out);
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

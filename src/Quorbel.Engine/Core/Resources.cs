@@ -65,6 +65,9 @@ public static class Resources
         lock (_templateObjects) _templateObjects.Remove(path);
     }
 
+    /// <summary>Builds objects as a template source: not live, in no scene, no lifecycle (for reading their parts).</summary>
+    public static GameObject BuildTemplate(Func<GameObject> build) => Runtime.BuildTemplate(build);
+
     public static bool Exists(string path)
     {
         path = Normalize(path);

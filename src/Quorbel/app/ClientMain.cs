@@ -85,7 +85,8 @@ public static class ClientMain
     {
         services ??= new ClientServices();
         UILook.Register();
-        ProceduralAssets.RegisterAll(services.Data, services.Events, services.Resources, UILook.AtlasIcon);
+        ProceduralAssets.RegisterAll(services.Data, services.Events, services.Resources, UILook.AtlasIcon,
+            UnitPortraits.Registrar(services, prefetch: true));
         ClientScenes.Register(services, new Match.MatchServices(), (scene, match) =>
         {
             UnitView.MatchViewScene.Build(scene, services, match);

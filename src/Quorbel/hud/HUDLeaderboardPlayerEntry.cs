@@ -256,24 +256,11 @@ public partial class HUDLeaderboardPlayerEntry : HUDItem
         else if (avatarImage != null && avatarImage.sprite == null) UpdateProfilePicture("");
     }
 
-    private static readonly Dictionary<string, Sprite> pictures = new();
-
-    private static readonly Color[] PicturePalette = { UIPalette.Ally, UIPalette.Experience, UIPalette.Gem, UIPalette.Warning, UIPalette.Token, UIPalette.Enemy };
-
-    /// <summary>A player's picture colour: the same on every client that shows that player.</summary>
-    internal static Color PictureColour(string key) => PicturePalette[(int)((uint)StableHash.Of(key) % (uint)PicturePalette.Length)];
-
+    /// <summary>The player's drawn figure: the same on every client that shows that player.</summary>
     public void UpdateProfilePicture(string avatar)
     {
         if (avatarImage == null) return;
-        string name = HudView.NameOf(playerData);
-        string key = avatar + "|" + name;
-        if (!pictures.TryGetValue(key, out var sprite))
-        {
-            sprite = Sprite.Tile("Avatar_" + key, PictureColour(key), ProceduralAssets.Initials(name));
-            pictures[key] = sprite;
-        }
-        avatarImage.sprite = sprite;
+        avatarImage.sprite = AvatarArt.Picture(AvatarArt.KeyOf(avatar, playerData?.player?.playerInfo?.GetName()));
     }
 
     public void RenderHelthBar(float newHealth)

@@ -62,8 +62,8 @@ public class HUDVsPanel : Behaviour
     private static void SetPicture(Image? image, PlayerData? data)
     {
         if (image == null) return;
-        string name = HudView.NameOf(data);
-        image.sprite = Sprite.Tile("Vs_" + name, Presentation.UIPalette.PanelRaised, Core.ProceduralAssets.Initials(name));
+        var info = data?.player?.playerInfo;
+        image.sprite = Presentation.AvatarArt.Picture(Presentation.AvatarArt.KeyOf(info?.profilePicture, info?.GetName()));
     }
 
     private void OnGameStateUpdated(GameStateUpdatedEvent e)

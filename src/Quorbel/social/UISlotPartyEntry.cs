@@ -111,7 +111,7 @@ public class UISlotPartyEntry : Behaviour
     {
         var data = services.Data;
         UserAvatar = data != null ? data.ValidateAndGetValidIcon(avatar) : avatar ?? "";
-        if (avatarIcon != null && UILook.ProfilePicture(UserAvatar) is { } sprite) avatarIcon.sprite = sprite;
+        if (avatarIcon != null && UILook.ProfilePicture(UserAvatar, userName) is { } sprite) avatarIcon.sprite = sprite;
     }
 
     public void ChangeStatus(bool isReady)

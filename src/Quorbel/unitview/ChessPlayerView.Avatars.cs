@@ -71,6 +71,7 @@ public partial class ChessPlayerView
             {
                 avatar = Instantiate(template, avatarPos);
                 avatar.transform.localPosition = Vector3.Zero;
+                AvatarArt.Dress(avatar, AvatarArt.KeyOf(player.playerInfo?.profilePicture, player.playerInfo?.GetName()));
             }
         }
         catch (Exception e)
@@ -148,7 +149,11 @@ public partial class ChessPlayerView
         {
             ReleaseEnemyAvatar();
             avatarEnemy = services.Pools?.GetObject(ChessPlayer.AVATARS_FOLDER + id, avatarPosEnemy);
-            if (avatarEnemy != null) avatarEnemy.transform.localPosition = Vector3.Zero;
+            if (avatarEnemy != null)
+            {
+                avatarEnemy.transform.localPosition = Vector3.Zero;
+                AvatarArt.Dress(avatarEnemy, AvatarArt.KeyOf(info?.profilePicture, info?.GetName()));
+            }
             avatarEnemyAnim = avatarEnemy?.transform.FindDeep("Body")?.GetComponent<Animator>();
             avatarEnemyAnim?.SetBool("Combat", true);
             enemyPlayerInfo = info;

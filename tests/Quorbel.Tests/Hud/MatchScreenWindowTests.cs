@@ -30,7 +30,7 @@ public class MatchScreenWindowTests
         Assert.True(X11Display.CanOpen(), "No X display: window tests need one. Run them through ./test.sh.");
         var hud = new HudRig(rig =>
         {
-            ProceduralAssets.RegisterAll(DataService.Instance, EventManager.Instance, ResourceManager.Instance, Quorbel.Presentation.UILook.AtlasIcon);
+            ProceduralAssets.RegisterAll(DataService.Instance, EventManager.Instance, ResourceManager.Instance, Quorbel.Presentation.UILook.AtlasIcon, Quorbel.Presentation.UnitPortraits.Registrar());
             global::Quorbel.UnitView.MatchViewScene.Build(rig.ClientManager, new ClientServices());
         }, width, height);
         var window = new DesktopHost(title, width, height);
@@ -104,6 +104,12 @@ public class MatchScreenWindowTests
         var ownRow = hud.Screen.leaderboard.playerEntries[0].rectTransform.GetScreenRect();
         Assert.True(own.GetScreenRect().x + own.GetScreenRect().width <= ownRow.x + 4, "the overview covers the leaderboard");
         Assert.InRange(own.GetScreenRect().center.Y - ownRow.center.Y, -4f, 4f);
+        // Each line-up slot shows its unit's portrait, drawn from the unit's figure.
+        var slots = hud.Screen.infoPanel.playersEntries.Values.SelectMany(e => e.unitsIcons)
+            .Where(i => i != null && i.gameObject.activeInHierarchy && i.sprite != null).Select(i => i!).ToList();
+        Assert.NotEmpty(slots);
+        Assert.All(slots, i => Assert.True(i.sprite!.texture.hasPixels, $"the overview shows {i.sprite.name} as a tile"));
+        Assert.True(open.DistinctColoursIn(slots[0].rectTransform.GetScreenRect()) > 150, "the overview's portraits are flat");
 
         hud.Key(KeyCode.Tab);
         Assert.True(Until(hud, window, () => hud.Screen.battleEnd.IsShowing, 60 * 60), "no round result was shown");

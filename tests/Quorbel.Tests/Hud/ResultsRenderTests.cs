@@ -111,6 +111,14 @@ public class ResultsRenderTests
         Expect(pic, "the winner's gold crown", Px(pic, crown, 0.5f, 0.85f), ResultLook.PlaceColor(1), 40);
         Assert.True(pic.CountNear(Rect(MatchResults.CONTINUE), UIPalette.Positive, 80) > 500, "the continue button");
         Assert.True(pic.CountNear((RectTransform)ranking.ranksPos[0].timePlayedText!.transform, UIPalette.Text, 40) > 10, "a time figure");
+        // Every row shows its player's own drawn figure, and the line-ups the units' portraits.
+        var photos = ranking.ranksPos.Where(r => r.gameObject.activeSelf).Select(r => r.userPhotoImage!).ToList();
+        Assert.All(photos, p => Assert.True(p.sprite!.texture.hasPixels, "a row's picture is a tile"));
+        Assert.Equal(photos.Count, photos.Select(p => p.sprite!.name).Distinct().Count());
+        Assert.True(pic.DistinctColoursIn(photos[0].rectTransform.GetScreenRect()) > 150, "the winner's picture is flat");
+        var lineUps = ranking.ranksPos.SelectMany(r => r.unitsIcons).Where(i => i != null && i.color.a > 0f && i.sprite != null).Select(i => i!).ToList();
+        Assert.NotEmpty(lineUps);
+        Assert.All(lineUps, i => Assert.True(i.sprite!.texture.hasPixels, $"the ranking shows {i.sprite.name} as a tile"));
     }
 
     [Fact]

@@ -35,7 +35,7 @@ public sealed class ResultsRig : IDisposable
             Quorbel.Engine.Screen.height = 720;
         });
         SceneManager.RegisterScene(LoadScenesManager.MAIN_MENU, _ => menuLoaded = true);
-        ProceduralAssets.RegisterAll(DataService.Instance!, EventManager.Instance, ResourceManager.Instance, Quorbel.Presentation.UILook.AtlasIcon);
+        ProceduralAssets.RegisterAll(DataService.Instance!, EventManager.Instance, ResourceManager.Instance, Quorbel.Presentation.UILook.AtlasIcon, Quorbel.Presentation.UnitPortraits.Registrar());
         Screen = MatchScreen.Build(SceneManager.GetActiveScene(), new ClientServices());
         Step(2);
     }

@@ -34,7 +34,7 @@ public sealed class ShopRig : IDisposable
         Camera = camera;
         // What the client's start-up registers: the look and the drawn portraits, emblems and frames.
         Quorbel.Presentation.UILook.Register();
-        ProceduralAssets.RegisterAll(DataService.Instance, EventManager.Instance, ResourceManager.Instance, Quorbel.Presentation.UILook.AtlasIcon);
+        ProceduralAssets.RegisterAll(DataService.Instance, EventManager.Instance, ResourceManager.Instance, Quorbel.Presentation.UILook.AtlasIcon, Quorbel.Presentation.UnitPortraits.Registrar());
         Rig.Server.World.OnClose(() =>
         {
             Engine.Screen.width = 1280;

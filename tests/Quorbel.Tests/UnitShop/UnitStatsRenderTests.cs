@@ -30,7 +30,7 @@ public class UnitStatsRenderTests
                 var data = DataService.Instance!;
                 Assert.True(data.LoadLocalGameData() && data.LoadLocalUnitsData(), "the shipped game data did not load");
                 data.CURRENT_ARENA = DataBoard.Forest;
-                ProceduralAssets.RegisterAll(data, EventManager.Instance, ResourceManager.Instance, Quorbel.Presentation.UILook.AtlasIcon);
+                ProceduralAssets.RegisterAll(data, EventManager.Instance, ResourceManager.Instance, Quorbel.Presentation.UILook.AtlasIcon, Quorbel.Presentation.UnitPortraits.Registrar());
                 // A first preparation long enough for every purchase and look of the test.
                 Env.UseTunables(Env.Tunables with { Timing = Env.Tunables.Timing with { PreparingFirstRoundTime = 600 } });
             });

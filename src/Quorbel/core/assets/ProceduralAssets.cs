@@ -7,8 +7,8 @@ namespace Quorbel.Core;
 /// <summary>
 /// The game ships no art or sound: this registers a procedural stand-in under every path the
 /// resource lookup asks for. Units get a low-poly body shaped and tinted by race, standing on a
-/// ring in their rarity's colour, and solid tiles with their initials; sounds come from the game's
-/// synthesizer recipes.
+/// ring in their rarity's colour, and pictures drawn by the caller's registrar (solid tiles with
+/// their initials without one); sounds come from the game's synthesizer recipes.
 /// The unit catalogue arrives from the backend after start-up: every new list it applies
 /// registers its units' assets too.
 /// </summary>
@@ -26,32 +26,36 @@ public static class ProceduralAssets
     /// <param name="resources">The lookup that forgets its cached unit atlases when a new list is registered.</param>
     /// <param name="icons">Drawn icons that take the place of the concept atlases' tiles: (atlas, sprite name)
     /// to a sprite, or null to keep the tile.</param>
+    /// <param name="unitPictures">Registers the three unit atlases (<see cref="UnitAtlases"/>) for a list of
+    /// units, one record per line; with none, each unit gets tiles with its initials.</param>
     public static void RegisterAll(DataService? data, EventManager? events = null, ResourceManager? resources = null,
-        Func<string, string, Sprite?>? icons = null)
+        Func<string, string, Sprite?>? icons = null, Action<IReadOnlyList<DataUnit>>? unitPictures = null)
     {
         RegisterFixedIcons();
         RegisterConceptAtlases(icons);
         RegisterMaterials();
         RegisterColorSets();
-        RegisterUnitAssets(data?.GetUnits(), false);
-        events?.AddListener<UnitsDataUpdatedEvent>(new UnitListUpdates(resources).OnUnitsDataUpdated);
+        RegisterUnitAssets(data?.GetUnits(), false, unitPictures);
+        events?.AddListener<UnitsDataUpdatedEvent>(new UnitListUpdates(resources, unitPictures).OnUnitsDataUpdated);
     }
 
-    private sealed class UnitListUpdates(ResourceManager? resources)
+    private sealed class UnitListUpdates(ResourceManager? resources, Action<IReadOnlyList<DataUnit>>? unitPictures)
     {
         public void OnUnitsDataUpdated(UnitsDataUpdatedEvent e)
         {
-            RegisterUnitAssets(e.units, true);
+            RegisterUnitAssets(e.units, true, unitPictures);
             resources?.OnAssetsRegistered(UnitAtlases);
         }
     }
 
-    /// <summary>Bodies, tiles and sounds of the catalogue's units, and the lists of what is registered.</summary>
+    /// <summary>Bodies, pictures and sounds of the catalogue's units, and the lists of what is registered.</summary>
     /// <param name="keepBodies">A body registered already stays: the match view may have put a fuller one there.</param>
-    private static void RegisterUnitAssets(IEnumerable<DataUnit>? units, bool keepBodies)
+    private static void RegisterUnitAssets(IEnumerable<DataUnit>? units, bool keepBodies, Action<IReadOnlyList<DataUnit>>? unitPictures)
     {
         var distinct = DistinctUnits(units);
         RegisterUnits(distinct, keepBodies);
+        if (unitPictures != null) unitPictures(distinct);
+        else RegisterTiles(distinct);
         RegisterSounds(distinct);
         RegisterKnownLists();
     }
@@ -80,7 +84,11 @@ public static class ProceduralAssets
                 Resources.Register("Materials/PremiumUnitPortraits/" + u.internalName,
                     () => new Material(u.internalName!, "PremiumPortrait", RarityColor(u.rarity)));
         }
-        // Portraits, icons and ability icons are one tile per unit, each in its own atlas.
+    }
+
+    /// <summary>Portraits, icons and ability icons as one tile per unit, each in its own atlas.</summary>
+    private static void RegisterTiles(List<DataUnit> units)
+    {
         var snapshot = units.ToArray();
         RegisterAtlas(UnitAtlases[0], () => snapshot.Select(u => UnitTile(u, u.internalName!, 128)));
         RegisterAtlas(UnitAtlases[1], () => snapshot.Select(u => UnitTile(u, u.internalName!, 64)));

@@ -123,7 +123,7 @@ public class HUDRewardsResult : HUDWidget
             OnContinueButton();
             return;
         }
-        if (playerProfilePic != null) playerProfilePic.sprite = ResultLook.ProfileSprite(user.avatar_ingame) ?? playerProfilePic.sprite;
+        if (playerProfilePic != null) playerProfilePic.sprite = ResultLook.ProfileSprite(user.avatar_ingame, Censor.Execute(user.GetUserName())) ?? playerProfilePic.sprite;
         if (playerNameEntry != null) playerNameEntry.text = string.Format(NAME_FORMAT, Plain(Censor.Execute(user.GetUserName())), Plain(user.GetUserNameCode()));
         if (playerPositionEntry != null)
         {

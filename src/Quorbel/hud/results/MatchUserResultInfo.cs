@@ -169,7 +169,7 @@ public class MatchUserResultInfo : Behaviour
         if (roundsPlayedText != null) roundsPlayedText.color = isOwner ? ownerTextColor : normalRoundTextColor;
     }
 
-    public void UpdateAvatarImage() => userPhotoSprite = ResultLook.ProfileSprite(avatarName);
+    public void UpdateAvatarImage() => userPhotoSprite = ResultLook.ProfileSprite(avatarName, userName);
 
     public static string ParseSecondsToTime(float seconds) => ResultTexts.ParseSecondsToTime(seconds);
 

@@ -172,7 +172,7 @@ public class PlayerResultEnGameInfo : Behaviour
         }
         if (positionStringText != null) positionStringText.text = GetPositionText(position);
         if (positionBannerImage != null) positionBannerImage.color = ResultLook.BannerColor(position);
-        if (avatarIcon != null) avatarIcon.sprite = ResultLook.ProfileSprite(profilePicture) ?? avatarIcon.sprite;
+        if (avatarIcon != null) avatarIcon.sprite = ResultLook.ProfileSprite(profilePicture, playerName) ?? avatarIcon.sprite;
         if (playerNameText != null) playerNameText.text = ResultLook.CutName(playerName);
         if (damageValueText != null) damageValueText.text = ((int)damageValue).ToString();
         if (energyValueText != null) energyValueText.text = ((int)energyValue).ToString();

@@ -108,7 +108,7 @@ public class PlayerResultMatchInfo : Behaviour
     {
         if (positionContainerImage != null) positionContainerImage.color = ResultLook.PlaceColor(position);
         if (positionBannerImage != null) positionBannerImage.color = ResultLook.BannerColor(position);
-        if (avatarIcon != null) avatarIcon.sprite = ResultLook.ProfileSprite(avatarName) ?? avatarIcon.sprite;
+        if (avatarIcon != null) avatarIcon.sprite = ResultLook.ProfileSprite(avatarName, playerName) ?? avatarIcon.sprite;
         if (positionStringText != null) positionStringText.text = GetPositionText(position);
         if (playerNameText != null) playerNameText.text = ResultLook.CutName(playerName);
     }

@@ -25,7 +25,7 @@ public static class ResultLook
         return name.Length <= NAME_LIMIT ? name : name[..NAME_LIMIT];
     }
 
-    public static Sprite? ProfileSprite(string? name) => UILook.ProfilePicture(name);
+    public static Sprite? ProfileSprite(string? name, string? playerName = null) => UILook.ProfilePicture(name, playerName);
 
     /// <summary>
     /// A player's last line-up in placing order. The server takes an eliminated seat's units off

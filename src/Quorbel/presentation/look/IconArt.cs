@@ -405,7 +405,8 @@ public static class IconArt
         _ => Shape.Circle(C, 16),
     };
 
-    private static Shape ClassMark(DataUnitClass cls) => cls switch
+    /// <summary>The class's mark on the 128-pixel canvas.</summary>
+    internal static Shape ClassMark(DataUnitClass cls) => cls switch
     {
         // A dagger.
         DataUnitClass.Assassin => Shape.Polygon(V(64, 18), V(74, 70), V(54, 70)).Union(Rect(42, 70, 44, 9, 4)).Union(Rect(59, 78, 10, 26, 3)),

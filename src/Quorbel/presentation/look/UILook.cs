@@ -180,11 +180,14 @@ public static class UILook
     public static DefaultControls.Resources Controls => S.controls;
     public static Sprite Icon(IconKind kind) => S.icons[kind];
 
-    /// <summary>A player's picture from the pictures' atlas; a drawn figure while that atlas is not there.</summary>
-    public static Sprite? ProfilePicture(string? name)
+    /// <summary>
+    /// A player's picture from the pictures' atlas; while that atlas is not there, the player's
+    /// drawn figure, picked by the picture and the player's name.
+    /// </summary>
+    public static Sprite? ProfilePicture(string? name, string? playerName = null)
     {
         var res = ResourceManager.Instance;
-        if (res == null || res.GetAtlas("ProfilePictures") == null) return Icon(IconKind.Units);
+        if (res == null || res.GetAtlas("ProfilePictures") == null) return AvatarArt.Picture(AvatarArt.KeyOf(name, playerName));
         return res.GetSpriteForProfilePicture(name);
     }
     public static Sprite RaceEmblem(DataUnitRace race) => S.races.TryGetValue(race, out var s) ? s : Icon(IconKind.Star);

@@ -6,8 +6,22 @@ namespace Quorbel.Engine.Raylib;
 /// Sound through raylib's device. Clips are registered by name as generated waves; each play is an
 /// alias of the clip so the same sound can overlap itself.
 /// </summary>
-public sealed class RaylibAudio : IAudioBackend, IDisposable
+public sealed class RaylibAudio : IAudioBackend, IAudioStreamBackend, IDisposable
 {
+    // Each half of a stream's device buffer: about 21 ms at 48 kHz, so a frame at 60 Hz always
+    // finds a half to fill and a voice waits little in the device.
+    private const int StreamSubBufferFrames = 1024;
+
+    private sealed class Stream
+    {
+        public AudioStream handle;
+        public required AudioStreamQueue queue;
+        public required short[] chunk;
+    }
+
+    private readonly Dictionary<int, Stream> _streams = new();
+    private int _nextStream = 1;
+
     private readonly Dictionary<string, Sound> _clips = new();
     private readonly Dictionary<int, (Sound alias, bool loop)> _voices = new();
     private readonly List<int> _finished = new();
@@ -52,9 +66,57 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
 
     public bool IsPlaying(int voice) => _voices.ContainsKey(voice);
 
-    /// <summary>Once a frame: restarts looping voices and frees the ones that ended.</summary>
+    public int OpenStream(int sampleRate, float volume)
+    {
+        if (!IsReady || sampleRate <= 0) return -1;
+        Raylib_cs.Raylib.SetAudioStreamBufferSizeDefault(StreamSubBufferFrames);
+        var handle = Raylib_cs.Raylib.LoadAudioStream((uint)sampleRate, 16, 1);
+        Raylib_cs.Raylib.SetAudioStreamBufferSizeDefault(0);
+        if (!Raylib_cs.Raylib.IsAudioStreamValid(handle)) return -1;
+        Raylib_cs.Raylib.SetAudioStreamVolume(handle, volume);
+        Raylib_cs.Raylib.PlayAudioStream(handle);
+        int id = _nextStream++;
+        _streams[id] = new Stream { handle = handle, queue = new AudioStreamQueue(AudioStreamQueue.CapacityFor(sampleRate)), chunk = new short[StreamSubBufferFrames] };
+        return id;
+    }
+
+    public void QueueSamples(int stream, ReadOnlySpan<short> samples)
+    {
+        if (_streams.TryGetValue(stream, out var s)) s.queue.Enqueue(samples);
+    }
+
+    public int QueuedSamples(int stream) => _streams.TryGetValue(stream, out var s) ? s.queue.Count : 0;
+
+    public void SetStreamVolume(int stream, float volume)
+    {
+        if (_streams.TryGetValue(stream, out var s)) Raylib_cs.Raylib.SetAudioStreamVolume(s.handle, volume);
+    }
+
+    public void CloseStream(int stream)
+    {
+        if (!_streams.Remove(stream, out var s)) return;
+        Raylib_cs.Raylib.StopAudioStream(s.handle);
+        Raylib_cs.Raylib.UnloadAudioStream(s.handle);
+    }
+
+    // Fills every half the device has played; silence where the queue runs dry keeps the stream going.
+    private unsafe void FeedStreams()
+    {
+        foreach (var s in _streams.Values)
+        {
+            for (int guard = 0; guard < 2 && Raylib_cs.Raylib.IsAudioStreamProcessed(s.handle); guard++)
+            {
+                int n = s.queue.Dequeue(s.chunk);
+                Array.Clear(s.chunk, n, s.chunk.Length - n);
+                fixed (short* p = s.chunk) Raylib_cs.Raylib.UpdateAudioStream(s.handle, p, s.chunk.Length);
+            }
+        }
+    }
+
+    /// <summary>Once a frame: feeds the streams, restarts looping voices and frees the ones that ended.</summary>
     internal void Update()
     {
+        FeedStreams();
         foreach (var (id, v) in _voices)
         {
             if (Raylib_cs.Raylib.IsSoundPlaying(v.alias)) continue;
@@ -68,6 +130,7 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
     public void Dispose()
     {
         foreach (var id in _voices.Keys.ToArray()) Stop(id);
+        foreach (var id in _streams.Keys.ToArray()) CloseStream(id);
         foreach (var s in _clips.Values) Raylib_cs.Raylib.UnloadSound(s);
         _clips.Clear();
     }

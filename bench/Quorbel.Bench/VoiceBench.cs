@@ -96,7 +96,8 @@ public static class VoiceBench
                     }
                 }
                 catch (Exception) { /* closed at the end */ }
-            }) { IsBackground = true };
+            })
+            { IsBackground = true };
             thread.Start();
             readers.Add(thread);
         }

@@ -55,7 +55,7 @@ public sealed class VoiceClient : IDisposable
     /// <summary>The relay's reason when it refused or closed this connection.</summary>
     public VoiceRefusal Refusal => _refusal;
 
-    /// <summary>Why the connection could not be made or ended without a refusal; null while fine.</summary>
+    /// <summary>What the relay did when the connection could not be made or ended without a refusal, for the log; null while fine.</summary>
     public string? Failure { get; private set; }
 
     /// <summary>Frames dropped on arrival because the frame loop fell behind.</summary>
@@ -85,12 +85,12 @@ public sealed class VoiceClient : IDisposable
                 int n = await VoiceWire.ReadFrameAsync(stream, buffer, _cts.Token).ConfigureAwait(false);
                 if (n == 0)
                 {
-                    Failure ??= "the relay closed the connection";
+                    Failure ??= "closed the connection";
                     break;
                 }
                 if (n < 0 || !Handle(buffer.AsSpan(0, n)))
                 {
-                    Failure = "the relay sent a malformed frame";
+                    Failure = "sent a malformed frame";
                     break;
                 }
                 if (_refusal != VoiceRefusal.None) break;
@@ -104,7 +104,12 @@ public sealed class VoiceClient : IDisposable
         }
         catch (Exception e) when (e is SocketException or IOException or OperationCanceledException or ObjectDisposedException)
         {
-            Failure = e is OperationCanceledException ? "no answer from " + _host + ":" + _port : e.Message;
+            Failure = e is OperationCanceledException ? "did not answer" : "could not be reached (" + e.Message + ")";
+        }
+        catch (Exception e)
+        {
+            // Whatever else goes wrong ends this connection only; the module decides about another.
+            Failure = "failed (" + e.Message + ")";
         }
         finally
         {

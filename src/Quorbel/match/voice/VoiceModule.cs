@@ -131,7 +131,7 @@ public sealed class VoiceModule : IDisposable
             var refusal = client!.Refusal;
             // Another connection of this seat took over, or the relay is going: nothing to retry.
             bool final = refusal is VoiceRefusal.Replaced or VoiceRefusal.Closing or VoiceRefusal.Malformed or VoiceRefusal.Flood;
-            string why = refusal != VoiceRefusal.None ? "refused (" + refusal + ")" : client.Failure ?? "closed";
+            string why = refusal != VoiceRefusal.None ? "refused the connection (" + refusal + ")" : client.Failure ?? "closed the connection";
             if (final || _attempts >= MAX_CONNECT_ATTEMPTS)
             {
                 Logger.Message($"Voice: the relay at {_host}:{_port} {why}; voice is off for this match");

@@ -119,7 +119,7 @@ public sealed class VoiceRelay : IDisposable
         }
         _listener = socket;
         Port = ((IPEndPoint)socket.LocalEndPoint!).Port;
-        _sweep = new Timer(_ => Sweep(), null, 100, 100);
+        _sweep = new Timer(_ => SafeSweep(), null, 100, 100);
         _ = AcceptLoop(socket);
         EngineLog.Message($"Voice relay listening on {address}:{Port} for at most {_maxConnections} connections");
         return true;
@@ -207,6 +207,12 @@ public sealed class VoiceRelay : IDisposable
         catch (Exception e) when (e is IOException or SocketException or ObjectDisposedException)
         {
             Close(peer, VoiceRefusal.None);
+        }
+        catch (Exception e)
+        {
+            // A fault in one connection's handling ends that connection, never the relay.
+            EngineLog.Warning($"Voice relay: connection {peer.id} failed ({e.Message}); closed");
+            Close(peer, VoiceRefusal.Malformed);
         }
     }
 
@@ -368,6 +374,18 @@ public sealed class VoiceRelay : IDisposable
             int now = SafeSeatOf(token);
             if (state == PeerState.Waiting && now >= 0) Admit(peer, now);
             else if (state == PeerState.Speaking && now != seat) Close(peer, VoiceRefusal.NotSeated);
+        }
+    }
+
+    private void SafeSweep()
+    {
+        try
+        {
+            Sweep();
+        }
+        catch (Exception e)
+        {
+            EngineLog.Warning("Voice relay: the time-limit sweep failed: " + e.Message);
         }
     }
 

@@ -42,9 +42,9 @@ public class VoipStarter : Behaviour
         else if (networker is NetClient client)
         {
             string token = (client.Authenticator as ChessUserAuthenticator)?.Answer() ?? "";
-            if (token.Length == 0 || client.RemoteHost == null)
+            if (token.Length == 0 || System.Text.Encoding.UTF8.GetByteCount(token) > VoiceWire.MAX_TOKEN_BYTES || client.RemoteHost == null)
             {
-                Logger.Message("Voice: this match was joined without a token; voice is off");
+                Logger.Message("Voice: this match was joined without a token the relay takes; voice is off");
                 return;
             }
             voip = new VoiceModule(MicQuality, settings.capture(), settings.output()) { isLocalTesting = isLocalTesting };

@@ -106,6 +106,20 @@ public sealed class VoiceRelayTests : IDisposable
     }
 
     [Fact]
+    public void AClientThatCameBeforeTheRelayTriesAgainUntilItIsUp()
+    {
+        int port = Quorbel.Tests.App.ProgramProcessTests.FreeTcpPort();
+        var module = Own(new VoiceModule(MicQuality.High, null, new RecordingStreams()));
+        module.StartClient("127.0.0.1", port, "token-of-seat-0");
+        Assert.True(Pump(() => module.client!.State == VoiceClientState.Closed, 5, module), "the first try did not fail");
+
+        using var late = new VoiceRelay(VoiceRelay.MAX_CONNECTIONS, seats.SeatOf);
+        Assert.True(late.Start("127.0.0.1", port));
+        Assert.True(Pump(() => module.client!.State == VoiceClientState.Speaking, 10, module), "the client never came back");
+        Assert.Equal(1, late.SpeakerCount);
+    }
+
+    [Fact]
     public void TestingLocallyThePlayerHearsItsOwnVoice()
     {
         var heard = new RecordingStreams();

@@ -97,6 +97,8 @@ public sealed class VoiceModule : IDisposable
     {
         if (client == null) return;
         if (client.State == VoiceClientState.Closed) Reconsider(now);
+        // A connection that got as far as speaking counts as the first try of the next drop.
+        if (client.State == VoiceClientState.Speaking) _attempts = 1;
         if (client.State == VoiceClientState.Speaking && !_stopped)
         {
             if (!_capture.IsCapturing && !_toldCapture)

@@ -8,11 +8,25 @@ namespace Quorbel.Engine.Raylib;
 /// play is an alias of the clip so the same sound can overlap itself. A looping clip plays as a
 /// stream over a WAV image of its samples, which raylib wraps without a gap.
 /// </summary>
-public sealed class RaylibAudio : IAudioBackend, IDisposable
+public sealed class RaylibAudio : IAudioBackend, IAudioStreamBackend, IDisposable
 {
     private readonly Dictionary<string, (Sound sound, AudioClip? clip, short[] samples, int rate)> _clips = new();
     private readonly Dictionary<int, Sound> _voices = new();
     private readonly Dictionary<int, LoopVoice> _loops = new();
+    // Each half of a stream's device buffer: about 21 ms at 48 kHz, so a frame at 60 Hz always
+    // finds a half to fill and a voice waits little in the device.
+    private const int StreamSubBufferFrames = 1024;
+
+    private sealed class Stream
+    {
+        public AudioStream handle;
+        public required AudioStreamQueue queue;
+        public required short[] chunk;
+    }
+
+    private readonly Dictionary<int, Stream> _streams = new();
+    private int _nextStream = 1;
+
     private readonly List<int> _finished = new();
     private int _nextVoice = 1;
 
@@ -129,9 +143,57 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
 
     public bool IsPlaying(int voice) => _voices.ContainsKey(voice) || _loops.ContainsKey(voice);
 
-    /// <summary>Once a frame: feeds the looping streams and frees the one-shots that ended.</summary>
+    public int OpenStream(int sampleRate, float volume)
+    {
+        if (!IsReady || sampleRate <= 0) return -1;
+        Raylib_cs.Raylib.SetAudioStreamBufferSizeDefault(StreamSubBufferFrames);
+        var handle = Raylib_cs.Raylib.LoadAudioStream((uint)sampleRate, 16, 1);
+        Raylib_cs.Raylib.SetAudioStreamBufferSizeDefault(0);
+        if (!Raylib_cs.Raylib.IsAudioStreamValid(handle)) return -1;
+        Raylib_cs.Raylib.SetAudioStreamVolume(handle, volume);
+        Raylib_cs.Raylib.PlayAudioStream(handle);
+        int id = _nextStream++;
+        _streams[id] = new Stream { handle = handle, queue = new AudioStreamQueue(AudioStreamQueue.CapacityFor(sampleRate)), chunk = new short[StreamSubBufferFrames] };
+        return id;
+    }
+
+    public void QueueSamples(int stream, ReadOnlySpan<short> samples)
+    {
+        if (_streams.TryGetValue(stream, out var s)) s.queue.Enqueue(samples);
+    }
+
+    public int QueuedSamples(int stream) => _streams.TryGetValue(stream, out var s) ? s.queue.Count : 0;
+
+    public void SetStreamVolume(int stream, float volume)
+    {
+        if (_streams.TryGetValue(stream, out var s)) Raylib_cs.Raylib.SetAudioStreamVolume(s.handle, volume);
+    }
+
+    public void CloseStream(int stream)
+    {
+        if (!_streams.Remove(stream, out var s)) return;
+        Raylib_cs.Raylib.StopAudioStream(s.handle);
+        Raylib_cs.Raylib.UnloadAudioStream(s.handle);
+    }
+
+    // Fills every half the device has played; silence where the queue runs dry keeps the stream going.
+    private unsafe void FeedStreams()
+    {
+        foreach (var s in _streams.Values)
+        {
+            for (int guard = 0; guard < 2 && Raylib_cs.Raylib.IsAudioStreamProcessed(s.handle); guard++)
+            {
+                int n = s.queue.Dequeue(s.chunk);
+                Array.Clear(s.chunk, n, s.chunk.Length - n);
+                fixed (short* p = s.chunk) Raylib_cs.Raylib.UpdateAudioStream(s.handle, p, s.chunk.Length);
+            }
+        }
+    }
+
+    /// <summary>Once a frame: feeds the voice streams and the looping clips, and frees the one-shots that ended.</summary>
     internal void Update()
     {
+        FeedStreams();
         foreach (var loop in _loops.Values) Raylib_cs.Raylib.UpdateMusicStream(loop.music);
         foreach (var (id, v) in _voices)
             if (!Raylib_cs.Raylib.IsSoundPlaying(v)) _finished.Add(id);
@@ -143,6 +205,7 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
     {
         foreach (var id in _voices.Keys.Concat(_loops.Keys).ToArray()) Stop(id);
         foreach (var s in _clips.Values) Raylib_cs.Raylib.UnloadSound(s.sound);
+        foreach (var id in _streams.Keys.ToArray()) CloseStream(id);
         _clips.Clear();
     }
 }

@@ -26,4 +26,7 @@ public sealed class NullAudioBackend : IAudioBackend
 public static class Audio
 {
     public static IAudioBackend Backend { get; set; } = new NullAudioBackend();
+
+    /// <summary>The backend's streams, when it has any.</summary>
+    public static IAudioStreamBackend? Streams => Backend as IAudioStreamBackend;
 }

@@ -53,6 +53,10 @@ public sealed class NetClient : NetWorker
 
     public event Action<NetWorker>? serverAccepted;
 
+    /// <summary>The host and port of the last connect.</summary>
+    public string? RemoteHost { get; private set; }
+    public int RemotePort { get; private set; }
+
     /// <summary>A connect attempt failed (refused or timed out).</summary>
     public event Action<NetWorker>? connectAttemptFailed;
 
@@ -62,6 +66,8 @@ public sealed class NetClient : NetWorker
     public void Connect(string host, int port, int timeoutMilliseconds = 5000)
     {
         if (string.IsNullOrEmpty(host)) host = "127.0.0.1";
+        RemoteHost = host;
+        RemotePort = port;
         Transport.Connect(host, port, timeoutMilliseconds, (link, error) =>
         {
             if (link == null)

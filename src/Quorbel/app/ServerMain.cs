@@ -23,7 +23,7 @@ public static class ServerMain
         using var collector = Gen0Budget();
         using var sigInt = PosixSignalRegistration.Create(PosixSignal.SIGINT, ctx => { ctx.Cancel = true; host.Stop(); });
         using var sigTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, ctx => { ctx.Cancel = true; host.Stop(); });
-        var match = new MatchServices();
+        var match = new MatchServices { Voice = VoiceSettings.FromEnvironment() };
         GameScene.Register(match);
         var commandLine = new[] { Environment.GetCommandLineArgs().FirstOrDefault() ?? "quorbel" }.Concat(args).ToArray();
         SceneManager.RegisterScene(LauncherSceneName, _ =>

@@ -45,6 +45,9 @@ public sealed class MatchServices
     /// <summary>The local user: its games played decide a handicap game.</summary>
     public UserService? User { get => Resolve(ref user); init => user = value; }
 
+    /// <summary>The match's voice; none leaves the match without voice (a bench, most tests).</summary>
+    public VoiceSettings? Voice { get; init; }
+
     /// <summary>The scene's link to the match's networker.</summary>
     public NetworkManager? Network
     {

@@ -35,6 +35,9 @@ public sealed class ChessUserAuthenticator : IUserAuthenticator
         if (expectedTokens != null) _expected = new HashSet<string>(expectedTokens, StringComparer.Ordinal);
     }
 
+    /// <summary>The token a client answers with; the match's voice proves its seat with it too.</summary>
+    public string Answer() => _tokenSource() ?? "";
+
     /// <summary>True when any token is admitted (a local or test server).</summary>
     public bool IsOpen => _expected == null;
 
@@ -44,7 +47,7 @@ public sealed class ChessUserAuthenticator : IUserAuthenticator
     public void AcceptChallenge(NetWorker networker, NetReader challenge, Action<NetWriter> authServerAction, Action rejectServerAction)
     {
         var answer = new NetWriter(64);
-        answer.Write(_tokenSource() ?? "");
+        answer.Write(Answer());
         authServerAction(answer);
     }
 

@@ -52,5 +52,6 @@ public static class GameScene
         if (services.Network is { } manager) UseTemplates(manager, services, runnerView);
         if (!Application.isBatchMode) view?.Invoke(scene, services);
         new GameObject(nameof(ChessRunnerWrapper)).AddComponent(new ChessRunnerWrapper { services = services });
+        if (services.Voice is { } voice) new GameObject(nameof(VoipStarter)).AddComponent(new VoipStarter { services = services, settings = voice });
     }
 }

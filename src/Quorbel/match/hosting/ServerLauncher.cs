@@ -101,7 +101,7 @@ public class ServerLauncher : Behaviour
     }
 
     /// <summary>
-    /// Reads -bots, -stage, -port, -address, -backend and -keys one position at a time, the program path
+    /// Reads -bots, -stage, -port, -address, -backend, -voice-port and -keys one position at a time, the program path
     /// first, and stops after "--server". When "--server" is the first argument it only names the
     /// role, and the flags that follow it are read. The backend address goes to <paramref name="onBackend"/>.
     /// </summary>
@@ -142,6 +142,9 @@ public class ServerLauncher : Behaviour
                         listener.SetAddress(address);
                     else
                         Logger.ErrorFormat("Ignoring {0} {1}: not an IP address", AddressFlag, args[i + 1]);
+                    break;
+                case VoiceSettings.PortFlag when hasValue:
+                    listener.services.Voice?.TrySetPort(args[i + 1], VoiceSettings.PortFlag);
                     break;
                 case ExpectedKeysFlag when hasValue:
                     ReadExpectedKeys(args[i + 1], ExpectedKeysFlag, listener);

@@ -13,6 +13,8 @@ namespace Quorbel.Match;
 public sealed class VoiceSettings
 {
     public const string PortVariable = "QUORBEL_VOICE_PORT";
+    /// <summary>"1" lets the client send its microphone; without it the player only listens.</summary>
+    public const string CaptureVariable = "QUORBEL_VOICE_CAPTURE";
     public const string PortFlag = "-voice-port";
     public const int VOICE_PORT = 15959;
     public const int PORT_OFFSET = VOICE_PORT - ChessNetworkContract.GAME_PORT;
@@ -53,6 +55,9 @@ public sealed class VoiceSettings
     {
         var settings = new VoiceSettings();
         settings.TrySetPort(Environment.GetEnvironmentVariable(PortVariable), PortVariable);
+        // Nobody's microphone goes to strangers unless its player asked for it.
+        if (Environment.GetEnvironmentVariable(CaptureVariable) != "1")
+            settings.capture = () => new NoVoiceCapture("the microphone is off (" + CaptureVariable + "=1 sends it)");
         return settings;
     }
 }

@@ -205,6 +205,19 @@ public class UnitFigureTests : CoreTestBase
         parts.Where(t => Vector3.Distance(t.localPosition, rest[t].p) > 1e-3f || MathF.Abs(Quaternion.Dot(t.localRotation, rest[t].q)) < 0.9995f).ToHashSet();
 
     [Fact]
+    public void TheBodyStatesAreOnTheLayerTheViewsReadSoEachIdleStartsAtItsOwnPhase()
+    {
+        var figure = Figure(FigureLines.All().First(u => u.internalName == "MechHunter"));
+        var animator = figure.transform.Find("Body")!.GetComponent<Animator>()!;
+        Frames(1);
+        var info = animator.GetCurrentAnimatorStateInfo(0);
+        Assert.True(info.IsName("Idle"), "no state on layer 0");
+        animator.Play(info.shortNameHash, 0, 0.5f);
+        Frames(1);
+        Assert.InRange(animator.GetCurrentAnimatorStateInfo(0).normalizedTime % 1f, 0.5f, 0.56f);
+    }
+
+    [Fact]
     public void AHitFlashesTheWholeFigure()
     {
         var figure = Figure(FigureLines.All().First(u => u.internalName == "AngelHealer"));

@@ -15,14 +15,16 @@ public class UnitFigureRenderTests
     private static List<DataUnit> Lines(int page) => FigureLines.All()
         .OrderBy(u => u.race1).ThenBy(u => u.isChild).ThenBy(u => u.class1).Skip(page * 30).Take(30).ToList();
 
-    private static Action<Scene> Board(List<DataUnit> units, int stageOf = -1) => _ =>
+    private static Action<Scene> Board(List<DataUnit> units, int columns = 6, float zoom = 4.1f, int[]? stages = null) => _ =>
     {
         var cam = new GameObject("Cam") { tag = "MainCamera" }.AddComponent<Camera>();
         cam.orthographic = true;
-        cam.orthographicSize = 4.1f;
+        cam.orthographicSize = zoom;
         cam.backgroundColor = new Color(0.075f, 0.094f, 0.13f);
-        cam.transform.position = new Vector3(0f, 9f, -9f);
-        cam.transform.LookAt(new Vector3(0, 0.4f, 0));
+        int rows = (units.Count + columns - 1) / columns;
+        var centre = new Vector3(0, 0.5f, 0);
+        cam.transform.position = centre + new Vector3(0f, 9f, -9f);
+        cam.transform.LookAt(centre);
         var ground = new GameObject("Ground").AddComponent<MeshRenderer>();
         ground.mesh = Engine.Mesh.Box(14f, 0.1f, 10f);
         ground.color = new Color(0.36f, 0.42f, 0.3f);
@@ -30,11 +32,11 @@ public class UnitFigureRenderTests
         for (int i = 0; i < units.Count; i++)
         {
             var figure = UnitBodies.Build(units[i], new ClientServices());
-            int col = i % 6, row = i / 6;
-            figure.transform.position = new Vector3((col - 2.5f) * Spacing * 1.2f, 0f, (2f - row) * Spacing);
+            int col = i % columns, row = i / columns;
+            figure.transform.position = new Vector3((col - (columns - 1) / 2f) * Spacing * 1.25f, 0f, ((rows - 1) / 2f - row) * Spacing * 1.3f);
             figure.transform.rotation = MathEx.Euler(0f, 180f, 0f);
-            figure.transform.localScale = new Vector3(1.15f);
-            int stage = stageOf >= 0 ? stageOf : 0;
+            int stage = stages != null ? stages[i] : 0;
+            figure.transform.localScale = new Vector3(1.15f + 0.05f * stage);
             foreach (var evo in figure.GetComponentsInChildren<ChessUnitEvo>(true)) evo.SetChessUnitEvo(stage);
         }
     };
@@ -65,13 +67,38 @@ public class UnitFigureRenderTests
     [Fact]
     public void StarLevelsAddOrnaments()
     {
-        var unit = FigureLines.All().First(u => u.internalName == "DwarfGuardian");
-        foreach (int stage in new[] { 0, 1, 2 })
+        var lines = FigureLines.All();
+        var units = new[] { "DwarfGuardian", "ElfMage", "DemonWarlock" }.SelectMany(n => Enumerable.Repeat(lines.First(u => u.internalName == n), 3)).ToList();
+        using var s = new WindowSession(Board(units, columns: 3, zoom: 2.6f, stages: new[] { 0, 1, 2, 0, 1, 2, 0, 1, 2 }));
+        s.Frames(10);
+        var pic = new Picture(s.Screenshot("figure-stages.png"));
+        // The third star's crown is gold over the head.
+        var cam = Camera.main!;
+        int gold = 0;
+        foreach (var crown in EngineObject.FindObjectsOfType<MeshRenderer>().Where(r => r.name == "CrownBand"))
         {
-            using var s = new WindowSession(Board(Enumerable.Repeat(unit, 1).ToList(), stage));
-            s.Frames(10);
-            s.Screenshot($"figure-stage-{stage}.png");
+            var sp = cam.WorldToScreenPoint(crown.transform.position);
+            gold += pic.CountNear((int)sp.X - 6, (int)sp.Y - 6, 12, 12, new Color(0.98f, 0.8f, 0.28f), 90);
         }
+        Assert.True(gold > 20, $"only {gold} gold pixels at the crowns");
+        Assert.Equal(3, EngineObject.FindObjectsOfType<MeshRenderer>().Count(r => r.name == "CrownBand"));
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(6)]
+    [InlineData(7)]
+    public void CloseUp(int page)
+    {
+        var units = FigureLines.All().OrderBy(u => u.race1).ThenBy(u => u.isChild).ThenBy(u => u.class1).Skip(page * 12).Take(12).ToList();
+        using var s = new WindowSession(Board(units, columns: 6, zoom: 2.9f));
+        s.Frames(10);
+        s.Screenshot($"closeup-{page}.png");
     }
 
     private static Color SceneLightingGround() => Engine.Raylib.SceneLighting.Shade(new Color(0.36f, 0.42f, 0.3f), Vector3.UnitY);

@@ -31,6 +31,8 @@ public sealed class FigureSpec
     public StrikeStyle strike;
     /// <summary>A stable number of the internal name: the same line always varies the same way.</summary>
     public uint hash;
+    /// <summary>A tree of a figure: bark for skin, a crown of leaves, branches for arms.</summary>
+    public bool bark;
 
     public float Vary(int salt, float spread) => ((hash >> (salt * 5 % 27)) % 1000 / 999f * 2f - 1f) * spread;
 
@@ -86,7 +88,8 @@ public sealed class FigureSpec
         s.width *= 1f + s.Vary(1, 0.06f);
         s.torso *= 1f + s.Vary(2, 0.05f);
         s.legs *= 1f + s.Vary(3, 0.06f);
-        s.headRadius *= 1f + s.Vary(4, 0.05f);
+        // Heads a little large, so faces and race features read from the board's distance.
+        s.headRadius *= 1.18f * (1f + s.Vary(4, 0.05f));
         var p = s.palette;
         s.palette = p with
         {
@@ -110,7 +113,7 @@ public sealed class FigureSpec
     private static void ApplyLine(FigureSpec s, DataUnit unit)
     {
         string n = s.name;
-        if (unit.class1 == DataUnitClass.None || n.EndsWith("Totem", StringComparison.Ordinal)) s.frame = FigureFrame.Totem;
+        if (n.EndsWith("Totem", StringComparison.Ordinal)) s.frame = FigureFrame.Totem;
         else if (n.EndsWith("Wolf", StringComparison.Ordinal)) s.frame = FigureFrame.Beast;
         if (n.EndsWith("Totem", StringComparison.Ordinal))
             s.palette = s.palette with
@@ -126,7 +129,8 @@ public sealed class FigureSpec
         if (n.EndsWith("Wolf", StringComparison.Ordinal))
             s.palette = new FigurePalette(new Color(0.22f, 0.2f, 0.3f), new Color(0.32f, 0.28f, 0.42f), new Color(0.7f, 0.72f, 0.78f),
                 new Color(0.75f, 0.55f, 1f), new Color(0.14f, 0.12f, 0.2f));
-        if (n.EndsWith("Treant", StringComparison.Ordinal))
+        s.bark = n.EndsWith("Treant", StringComparison.Ordinal);
+        if (s.bark)
             s.palette = new FigurePalette(new Color(0.45f, 0.32f, 0.2f), new Color(0.32f, 0.6f, 0.26f), new Color(0.36f, 0.25f, 0.15f),
                 new Color(0.95f, 0.85f, 0.4f), new Color(0.28f, 0.55f, 0.22f));
         if (n.EndsWith("Frost", StringComparison.Ordinal))
@@ -144,7 +148,7 @@ public sealed class FigureSpec
     {
         DataUnitRace.Barbarian => new(new Color(0.82f, 0.55f, 0.4f), new Color(0.5f, 0.34f, 0.2f), new Color(0.6f, 0.6f, 0.62f), new Color(0.8f, 0.22f, 0.16f), new Color(0.42f, 0.22f, 0.1f)),
         DataUnitRace.Centaur => new(new Color(0.86f, 0.66f, 0.5f), new Color(0.33f, 0.55f, 0.32f), new Color(0.7f, 0.6f, 0.4f), new Color(0.95f, 0.8f, 0.35f), new Color(0.55f, 0.34f, 0.18f)),
-        DataUnitRace.Dwarf => new(new Color(0.9f, 0.7f, 0.56f), new Color(0.26f, 0.38f, 0.66f), new Color(0.72f, 0.56f, 0.32f), new Color(0.96f, 0.78f, 0.3f), new Color(0.85f, 0.42f, 0.14f)),
+        DataUnitRace.Dwarf => new(new Color(0.9f, 0.7f, 0.56f), new Color(0.26f, 0.38f, 0.66f), new Color(0.74f, 0.76f, 0.8f), new Color(0.96f, 0.78f, 0.3f), new Color(0.85f, 0.42f, 0.14f)),
         DataUnitRace.Elf => new(new Color(0.96f, 0.86f, 0.74f), new Color(0.24f, 0.62f, 0.34f), new Color(0.9f, 0.86f, 0.7f), new Color(0.98f, 0.9f, 0.55f), new Color(0.97f, 0.88f, 0.55f)),
         DataUnitRace.Goblin => new(new Color(0.5f, 0.74f, 0.24f), new Color(0.5f, 0.3f, 0.22f), new Color(0.55f, 0.5f, 0.45f), new Color(0.95f, 0.6f, 0.15f), new Color(0.25f, 0.2f, 0.15f)),
         DataUnitRace.Human => new(new Color(0.9f, 0.74f, 0.6f), new Color(0.7f, 0.25f, 0.22f), new Color(0.8f, 0.82f, 0.86f), new Color(0.96f, 0.8f, 0.3f), new Color(0.4f, 0.26f, 0.14f)),

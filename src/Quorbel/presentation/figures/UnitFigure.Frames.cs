@@ -53,8 +53,8 @@ public static partial class UnitFigure
             torso.mesh = Mesh.Box(0.34f, 0.3f, 0.7f);
             torso.color = c.skin;
             Part(body, "Ruff", Mesh.Sphere(0.22f), new Vector3(0, 0.04f, 0.26f), c.cloth);
-            Part(body, UnitBodies.TeamBandName, Mesh.Torus(0.2f, 0.05f), new Vector3(0, 0.06f, 0.3f), Color.white, new Vector3(70, 0, 0));
-            Part(body, "Collar", Mesh.Torus(0.17f, 0.04f), new Vector3(0, 0.08f, 0.36f), s.trim, new Vector3(70, 0, 0));
+            Part(body, UnitBodies.TeamBandName, Mesh.Torus(0.19f, 0.04f), new Vector3(0, 0, -0.12f), Color.white, new Vector3(90, 0, 0));
+            Part(body, "Collar", Mesh.Torus(0.15f, 0.035f), new Vector3(0, 0.1f, 0.36f), s.trim, new Vector3(60, 0, 0));
             var neck = Joint(body, "Neck", new Vector3(0, 0.16f, 0.4f));
             headRenderer = Part(neck, HeadName, Mesh.Box(0.24f, 0.22f, 0.24f), new Vector3(0, 0.04f, 0.06f), c.skin);
             head = headRenderer.transform;
@@ -74,9 +74,9 @@ public static partial class UnitFigure
             Leg(-1, new Vector3(-0.11f, hipY, 0.24f), 0.3f, -1f, body, Dark(c.skin, 0.15f), 0.045f);
             Leg(+1, new Vector3(0.11f, hipY, -0.26f), 0.3f, -1f, body, Dark(c.skin, 0.15f), 0.045f);
             Leg(-1, new Vector3(-0.11f, hipY, -0.26f), 0.3f, 1f, body, Dark(c.skin, 0.15f), 0.045f);
-            tail = Joint(body, "Tail", new Vector3(0, 0.08f, -0.36f), new Vector3(-50, 0, 0));
-            Part(tail, "TailFur", Sized(PrimitiveShape.Sphere, 0.12f, 0.34f, 0.12f), new Vector3(0, -0.16f, 0), c.cloth);
-            Part(body, "Shadowmark", Mesh.Box(0.12f, 0.02f, 0.4f), new Vector3(0, 0.16f, -0.05f), c.accent);
+            tail = Joint(body, "Tail", new Vector3(0, 0.08f, -0.36f), new Vector3(110, 0, 0));
+            Part(tail, "TailFur", Sized(PrimitiveShape.Sphere, 0.11f, 0.28f, 0.11f), new Vector3(0, -0.13f, 0), c.cloth);
+            Part(body, "Stripe", Mesh.Box(0.08f, 0.02f, 0.3f), new Vector3(0, 0.155f, -0.08f), c.accent);
             top = (bodyY + 0.4f) * k;
         }
 
@@ -139,7 +139,9 @@ public static partial class UnitFigure
             Part(root.transform, "RingInset", Mesh.Cylinder(0.36f * s.scale, 0.055f), new Vector3(0, 0.027f, 0), Dark(s.trim, 0.55f)).castShadows = false;
             foreach (var r in root.GetComponentsInChildren<MeshRenderer>(true))
                 if (r != torso) r.materialSource = torso;
-            var weaponEvo = _weapon!.gameObject.AddComponent<ChessUnitEvo>();
+            // A figure with no prop strikes with its head.
+            _weapon ??= headRenderer!;
+            var weaponEvo = _weapon.gameObject.AddComponent<ChessUnitEvo>();
             weaponEvo.isUnitWeaponRenderer = true;
             weaponEvo.ignoreEvo = true;
             var bodyEvo = body.gameObject.AddComponent<ChessUnitEvo>();

@@ -12,11 +12,16 @@ public static partial class UnitFigure
         private void RaceFeatures()
         {
             var h = head!;
+            if (s.bark)
+            {
+                Bark();
+                return;
+            }
             switch (s.race)
             {
                 case DataUnitRace.Barbarian:
-                    Part(h, "Mohawk", Mesh.Box(R * 0.32f, R * 0.5f, R * 1.7f), new Vector3(0, R * 0.9f, -R * 0.1f), c.hair);
-                    Part(h, "WarPaint", Mesh.Box(R * 1.5f, R * 0.14f, R * 0.5f), new Vector3(0, R * 0.1f, R * 0.72f), c.accent);
+                    Part(h, "Mohawk", Mesh.Box(R * 0.42f, R * 0.75f, R * 1.6f), new Vector3(0, R * 0.95f, -R * 0.1f), c.hair);
+                    Part(h, "WarPaint", Mesh.Box(R * 1.3f, R * 0.1f, R * 0.5f), new Vector3(0, -R * 0.2f, R * 0.72f), c.accent);
                     Part(body, "FurMantle", Mesh.Torus(W * 0.42f, 0.13f), new Vector3(0, T / 2f - 0.02f, 0), Light(c.hair, 0.35f));
                     Part(body, "ChestStrap", Mesh.Box(0.06f, T * 1.15f, D * 1.04f), new Vector3(0, 0, 0), c.cloth, new Vector3(0, 0, 35));
                     foreach (var arm in new[] { armL!, armR! })
@@ -28,11 +33,11 @@ public static partial class UnitFigure
                     Part(h, "Headband", Mesh.Torus(R * 0.96f, R * 0.18f), new Vector3(0, R * 0.35f, 0), c.accent, new Vector3(-10, 0, 0));
                     break;
                 case DataUnitRace.Dwarf:
-                    Part(h, "Beard", Mesh.Cone(R * 0.95f, R * 1.7f), new Vector3(0, -R * 0.75f, R * 0.42f), c.hair, new Vector3(180 - 15, 0, 0));
+                    Part(h, "Beard", Mesh.Cone(R * 0.9f, R * 1.9f), new Vector3(0, -R * 0.85f, R * 0.72f), c.hair, new Vector3(180 + 20, 0, 0));
                     Part(h, "Moustache", Mesh.Box(R * 1.2f, R * 0.22f, R * 0.3f), new Vector3(0, -R * 0.2f, R * 0.86f), Dark(c.hair, 0.1f));
                     Part(h, "Nose", Mesh.Sphere(R * 0.25f), new Vector3(0, 0, R * 0.98f), Dark(c.skin, 0.1f));
                     Part(h, "Helmet", Sized(PrimitiveShape.Sphere, R * 2.15f, R * 1.4f, R * 2.15f), new Vector3(0, R * 0.45f, -R * 0.02f), c.metal);
-                    Part(h, "HelmetRim", Mesh.Torus(R * 1.0f, R * 0.2f), new Vector3(0, R * 0.3f, 0), Dark(c.metal, 0.2f));
+                    Part(h, "HelmetRim", Mesh.Torus(R * 1.0f, R * 0.2f), new Vector3(0, R * 0.3f, 0), c.accent);
                     break;
                 case DataUnitRace.Elf:
                     for (int side = -1; side <= 1; side += 2)
@@ -143,6 +148,28 @@ public static partial class UnitFigure
                     break;
             }
         }
+
+        /// <summary>The treant: a crown of leaves for hair, moss on the shoulders, twigs for fingers, roots for feet.</summary>
+        private void Bark()
+        {
+            var h = head!;
+            for (int i = 0; i < 3; i++)
+                Part(h, "Leaves" + i, Mesh.Sphere(R * (0.85f - 0.1f * i)), new Vector3((i - 1) * R * 0.7f, R * (1.0f + 0.25f * (i % 2)), -R * 0.15f), Shade(c.cloth, i));
+            Part(h, "Brow", Mesh.Box(R * 1.4f, R * 0.22f, R * 0.4f), new Vector3(0, R * 0.38f, R * 0.75f), c.metal);
+            Part(body, "MossL", Sized(PrimitiveShape.Sphere, 0.2f, 0.09f, 0.18f), new Vector3(W * 0.45f, T * 0.5f, 0), c.hair);
+            Part(body, "MossR", Sized(PrimitiveShape.Sphere, 0.16f, 0.08f, 0.16f), new Vector3(-W * 0.45f, T * 0.5f, 0), c.hair);
+            Part(body, "BarkRidge", Mesh.Box(0.05f, T * 0.9f, 0.05f), new Vector3(W * 0.15f, 0, D / 2f), c.metal);
+            Part(body, "Knot", Mesh.Sphere(0.05f), new Vector3(-W * 0.15f, T * 0.1f, D / 2f), c.metal);
+            foreach (var arm in new[] { armL!, armR! })
+            {
+                Part(arm, "Twig", Mesh.Cone(0.025f, 0.16f), new Vector3(0.04f, -armLength * 0.55f, 0), c.skin, new Vector3(0, 0, -50));
+                Part(arm, "TwigLeaf", Mesh.Sphere(0.04f), new Vector3(0.1f, -armLength * 0.48f, 0), c.hair);
+            }
+            foreach (var leg in legs)
+                Part(leg, "Root", Mesh.Cone(0.05f, 0.14f), new Vector3(0.05f, -L, 0.06f), c.metal, new Vector3(90, 0, -30));
+        }
+
+        private static Color Shade(Color color, int step) => Color.Lerp(color, Color.white, 0.08f * step);
 
         /// <summary>Two wings on the back, each on a joint that flaps: feathers for angels, a membrane for demons and dragons.</summary>
         private void Wings(bool feathered, float span, Color color)

@@ -119,7 +119,7 @@ public static partial class UnitFigure
             torso.mesh = new Mesh(ProceduralAssets.RaceShape(s.race), new Vector3(W, T, D));
             torso.color = TorsoColor();
             Part(body, "Hips", Mesh.Box(W * 0.9f, 0.12f, D * 0.92f), new Vector3(0, -T / 2f - 0.03f, 0), Dark(LegColor(), 0.1f));
-            Part(body, UnitBodies.TeamBandName, Mesh.Torus(W * 0.5f, 0.06f), new Vector3(0, -T / 2f + 0.04f, 0), Color.white);
+            Part(body, UnitBodies.TeamBandName, Mesh.Torus(W * 0.5f, 0.045f), new Vector3(0, -T / 2f + 0.04f, 0), Color.white);
             Part(body, "Collar", Mesh.Torus(W * 0.26f, 0.05f), new Vector3(0, T / 2f, 0), s.trim);
 
             var headRoot = Joint(body, "Neck", new Vector3(0, T / 2f, 0));
@@ -139,7 +139,7 @@ public static partial class UnitFigure
             RaceFeatures();
         }
 
-        private Color TorsoColor() => s.race switch
+        private Color TorsoColor() => s.bark ? c.skin : s.race switch
         {
             DataUnitRace.Barbarian or DataUnitRace.Golem or DataUnitRace.Mech or DataUnitRace.Insect or DataUnitRace.Dragon
                 or DataUnitRace.Demon or DataUnitRace.Goblin => c.skin,
@@ -147,7 +147,7 @@ public static partial class UnitFigure
             _ => c.cloth,
         };
 
-        private Color LegColor() => s.race switch
+        private Color LegColor() => s.bark ? c.metal : s.race switch
         {
             DataUnitRace.Golem or DataUnitRace.Mech or DataUnitRace.Insect or DataUnitRace.Dragon or DataUnitRace.Demon => Dark(c.skin, 0.15f),
             DataUnitRace.Undead => c.skin,
@@ -155,7 +155,7 @@ public static partial class UnitFigure
             _ => Dark(c.cloth, 0.35f),
         };
 
-        private Color ArmColor() => s.race switch
+        private Color ArmColor() => s.bark ? c.skin : s.race switch
         {
             DataUnitRace.Barbarian or DataUnitRace.Golem or DataUnitRace.Mech or DataUnitRace.Insect or DataUnitRace.Dragon
                 or DataUnitRace.Demon or DataUnitRace.Goblin or DataUnitRace.Undead => c.skin,
@@ -183,7 +183,7 @@ public static partial class UnitFigure
                 Part(head!, "Visor", Mesh.Box(R * 1.5f, R * 0.36f, R * 0.3f), new Vector3(0, R * 0.12f, R * 0.82f), c.accent);
                 return;
             }
-            float size = s.race == DataUnitRace.Insect ? 0.34f : s.race == DataUnitRace.Undead ? 0.24f : 0.15f;
+            float size = s.race == DataUnitRace.Insect ? 0.34f : s.race == DataUnitRace.Undead ? 0.24f : 0.17f;
             for (int side = -1; side <= 1; side += 2)
             {
                 var at = new Vector3(side * R * 0.4f, R * 0.12f, R * 0.84f);

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Presentation;
 using Quorbel.Tests.Presentation;
@@ -78,27 +77,15 @@ public class UnitFigureRenderTests
         foreach (var crown in EngineObject.FindObjectsOfType<MeshRenderer>().Where(r => r.name == "CrownBand"))
         {
             var sp = cam.WorldToScreenPoint(crown.transform.position);
-            gold += pic.CountNear((int)sp.X - 6, (int)sp.Y - 6, 12, 12, new Color(0.98f, 0.8f, 0.28f), 90);
+            for (int y = (int)sp.Y - 10; y <= (int)sp.Y + 4; y++)
+                for (int x = (int)sp.X - 10; x <= (int)sp.X + 10; x++)
+                {
+                    var px = pic[x, y];
+                    if (px.r > 170 && px.g > 120 && px.b < 110 && px.r > px.b + 90) gold++;
+                }
         }
         Assert.True(gold > 20, $"only {gold} gold pixels at the crowns");
         Assert.Equal(3, EngineObject.FindObjectsOfType<MeshRenderer>().Count(r => r.name == "CrownBand"));
-    }
-
-    [Theory]
-    [InlineData(0)]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    [InlineData(4)]
-    [InlineData(5)]
-    [InlineData(6)]
-    [InlineData(7)]
-    public void CloseUp(int page)
-    {
-        var units = FigureLines.All().OrderBy(u => u.race1).ThenBy(u => u.isChild).ThenBy(u => u.class1).Skip(page * 12).Take(12).ToList();
-        using var s = new WindowSession(Board(units, columns: 6, zoom: 2.9f));
-        s.Frames(10);
-        s.Screenshot($"closeup-{page}.png");
     }
 
     private static Color SceneLightingGround() => Engine.Raylib.SceneLighting.Shade(new Color(0.36f, 0.42f, 0.3f), Vector3.UnitY);

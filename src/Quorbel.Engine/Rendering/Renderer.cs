@@ -67,6 +67,22 @@ public abstract class Renderer : Behaviour
         else into.CopyFrom(_block);
     }
 
+    internal override Component CloneFor(GameObject owner)
+    {
+        var copy = (Renderer)base.CloneFor(owner);
+        // A copy writes values of its own: sharing the original's block would flash both.
+        if (_block != null)
+        {
+            copy._block = new MaterialPropertyBlock();
+            copy._block.CopyFrom(_block);
+        }
+        copy.ForgetSlot();
+        return copy;
+    }
+
+    /// <summary>A copy is in no draw list until it is enabled itself.</summary>
+    private protected virtual void ForgetSlot() { }
+
     /// <summary>The block itself, for writers that own this renderer's values outright.</summary>
     internal MaterialPropertyBlock Block => _block ??= new MaterialPropertyBlock();
 }

@@ -118,7 +118,8 @@ public static partial class UnitFigure
             torso.mesh = new Mesh(ProceduralAssets.RaceShape(s.race), new Vector3(W, T, D));
             torso.color = TorsoColor();
             Part(body, "Hips", Mesh.Box(W * 0.9f, 0.12f, D * 0.92f), new Vector3(0, -T / 2f - 0.03f, 0), Dark(LegColor(), 0.1f));
-            Part(body, UnitBodies.TeamBandName, Mesh.Torus(W * 0.5f, 0.045f), new Vector3(0, -T / 2f + 0.04f, 0), Color.white);
+            // The team's band round the hips, broad enough to tell the sides apart from above.
+            Part(body, UnitBodies.TeamBandName, Mesh.Torus(W * 0.5f, 0.075f), new Vector3(0, -T / 2f - 0.03f, 0), Color.white);
             Part(body, "Collar", Mesh.Torus(W * 0.26f, 0.05f), new Vector3(0, T / 2f, 0), s.trim);
 
             var headRoot = Joint(body, "Neck", new Vector3(0, T / 2f, 0));

@@ -37,7 +37,7 @@ public class UnitFigureRenderTests
             int stage = stages != null ? stages[i] : 0;
             figure.transform.localScale = new Vector3(1.15f + 0.05f * stage);
             foreach (var evo in figure.GetComponentsInChildren<ChessUnitEvo>(true)) evo.SetChessUnitEvo(stage);
-            // The band in the team's colour, as the views tint it: the near rows ours, the far rows theirs.
+            // The band in the team colours, as the views tint it: the near rows one side, the far rows the other.
             figure.transform.FindDeep(UnitBodies.TeamBandName)!.GetComponent<MeshRenderer>()!.color = TeamColors.Of(row >= rows / 2);
         }
     };

@@ -18,6 +18,14 @@ public abstract class Collider : Behaviour
 
     protected override void OnEnable() => Registry.Add(_live, this, ref _slot);
 
+    internal override Component CloneFor(GameObject owner)
+    {
+        var copy = (Collider)base.CloneFor(owner);
+        // A copy is in no live list until it is enabled itself.
+        copy._slot = -1;
+        return copy;
+    }
+
     protected override void OnDisable() => Registry.Remove(_live, this, ref _slot, static (c, i) => c._slot = i);
 
     /// <summary>Distance along the ray to the first point of the shape, if it is met within <paramref name="maxDistance"/>.</summary>

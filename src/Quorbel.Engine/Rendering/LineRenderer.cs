@@ -11,6 +11,8 @@ public sealed class LineRenderer : Renderer
 {
     private static readonly List<LineRenderer> _all = new();
     private int _slot = -1;
+
+    private protected override void ForgetSlot() => _slot = -1;
     private Vector3[] _points = new Vector3[2];
     private int _count = 2;
 

@@ -34,6 +34,8 @@ public sealed class MeshRenderer : Renderer
 {
     private static readonly List<MeshRenderer> _all = new();
     private int _slot = -1;
+
+    private protected override void ForgetSlot() => _slot = -1;
     private Dictionary<string, object>? _other;
 
     public Mesh mesh = Mesh.Box(1, 1, 1);

@@ -17,10 +17,16 @@ public abstract class Renderer : Behaviour
     /// <summary>Turned to the camera's image plane, keeping its position and scale (bars, numbers).</summary>
     public bool billboard;
 
-    /// <summary>The shared material; none draws with the backend's default lit shader.</summary>
+    /// <summary>
+    /// Another renderer whose material and per-object values this one draws with, so that the
+    /// parts of one figure flash, glow, dissolve and change material as one. Its own colour stays.
+    /// </summary>
+    public Renderer? materialSource;
+
+    /// <summary>The shared material (the source's, when it has one); none draws with the backend's default lit shader.</summary>
     public Material? sharedMaterial
     {
-        get => _instance ?? _shared;
+        get => materialSource != null ? materialSource.sharedMaterial : _instance ?? _shared;
         set
         {
             _shared = value;
@@ -45,7 +51,7 @@ public abstract class Renderer : Behaviour
     protected virtual int defaultRenderQueue => RenderQueue.Geometry;
 
     /// <summary>The per-object values as last written; none until a block was set. Read only.</summary>
-    public MaterialPropertyBlock? properties => _block is { isEmpty: false } ? _block : null;
+    public MaterialPropertyBlock? properties => materialSource != null ? materialSource.properties : _block is { isEmpty: false } ? _block : null;
 
     public bool HasPropertyBlock() => _block is { isEmpty: false };
 
@@ -60,6 +66,22 @@ public abstract class Renderer : Behaviour
         if (_block == null) into.Clear();
         else into.CopyFrom(_block);
     }
+
+    internal override Component CloneFor(GameObject owner)
+    {
+        var copy = (Renderer)base.CloneFor(owner);
+        // A copy writes values of its own: sharing the original's block would flash both.
+        if (_block != null)
+        {
+            copy._block = new MaterialPropertyBlock();
+            copy._block.CopyFrom(_block);
+        }
+        copy.ForgetSlot();
+        return copy;
+    }
+
+    /// <summary>A copy is in no draw list until it is enabled itself.</summary>
+    private protected virtual void ForgetSlot() { }
 
     /// <summary>The block itself, for writers that own this renderer's values outright.</summary>
     internal MaterialPropertyBlock Block => _block ??= new MaterialPropertyBlock();

@@ -11,6 +11,8 @@ public sealed class TextMesh : Renderer
 {
     private static readonly List<TextMesh> _all = new();
     private int _slot = -1;
+
+    private protected override void ForgetSlot() => _slot = -1;
     private string _text = "";
     private bool _isNumber;
     private int _number;

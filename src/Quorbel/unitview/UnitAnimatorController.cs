@@ -52,17 +52,30 @@ public static class UnitAnimatorController
         c.AddParameter(UltiLoop, AnimatorControllerParameterType.Bool);
         foreach (var trigger in new[] { TriggerAttack, TriggerUltimate, Death, Win, BreakWin, Reset, EndUltiLoop })
             c.AddParameter(trigger, AnimatorControllerParameterType.Trigger);
-        var sm = c.AddLayer("Base", 1f).stateMachine;
+        // The first layer: the views read the state of layer 0.
+        var sm = c.stateMachine;
 
         var idle = sm.AddState("Idle", new AnimationClip("Idle", 2f, true)
         {
-            sample = (go, t, w) => Pose(go)?.Add(w, new Vector3(0, 0.04f * Pulse(t, 2f), 0), Vector3.Zero,
-                new Vector3(-0.015f, 0.03f, -0.015f) * Pulse(t, 2f)),
+            sample = (go, t, w) =>
+            {
+                var pose = Pose(go);
+                if (pose == null) return;
+                float breath = Pulse(t, 2f);
+                pose.Add(w, new Vector3(0, 0.04f * breath, 0), Vector3.Zero, new Vector3(-0.015f, 0.03f, -0.015f) * breath);
+                pose.Limbs(w, armSwing: 4f * breath, nod: 3f * Pulse(t + 0.4f, 2f), flap: 6f + 6f * breath, wag: 12f * Pulse(t, 1f));
+            },
         });
         var walk = sm.AddState("Walk", new AnimationClip("Walk", 0.5f, true)
         {
-            sample = (go, t, w) => Pose(go)?.Add(w, new Vector3(0, 0.08f * MathF.Abs(Pulse(t, 1f)), 0),
-                new Vector3(12f, 0, 5f * Pulse(t, 0.5f)), Vector3.Zero),
+            sample = (go, t, w) =>
+            {
+                var pose = Pose(go);
+                if (pose == null) return;
+                float stride = Pulse(t, 0.5f);
+                pose.Add(w, new Vector3(0, 0.08f * MathF.Abs(Pulse(t, 1f)), 0), new Vector3(8f, 0, 4f * stride), Vector3.Zero);
+                pose.Limbs(w, legSwing: -32f * stride, armSwing: 28f * stride, flap: 10f + 8f * stride, wag: 18f * stride);
+            },
         });
         var jump = sm.AddState("Jump", new AnimationClip("Jump", 0.4f, true)
         {
@@ -71,7 +84,10 @@ public static class UnitAnimatorController
                 // Stretched on the way up, squashed on the way down, by the sign of "High".
                 var a = go.GetComponent<Animator>();
                 float up = a != null && a.GetFloat(High) > 0f ? 1f : -1f;
-                Pose(go)?.Add(w, Vector3.Zero, new Vector3(-6f * up, 0, 0), new Vector3(-0.08f * up, 0.16f * up, -0.08f * up));
+                var pose = Pose(go);
+                pose?.Add(w, Vector3.Zero, new Vector3(-6f * up, 0, 0), new Vector3(-0.08f * up, 0.16f * up, -0.08f * up));
+                // Legs tucked and arms up on the way up, reaching down for the landing.
+                pose?.Limbs(w, legSwing: 0f, raise: up > 0f ? 70f : 25f, flap: up > 0f ? -25f : 35f, nod: -8f * up);
             },
         });
         jump.speedParameter = SpeedJump;
@@ -83,7 +99,9 @@ public static class UnitAnimatorController
                 // Wind back, lunge forward, come back.
                 float z = p < 0.3f ? -0.12f * (p / 0.3f) : p < 0.55f ? -0.12f + 0.47f * ((p - 0.3f) / 0.25f) : 0.35f * (1f - (p - 0.55f) / 0.45f);
                 float tilt = p < 0.3f ? -10f * (p / 0.3f) : p < 0.55f ? -10f + 28f * ((p - 0.3f) / 0.25f) : 18f * (1f - (p - 0.55f) / 0.45f);
-                Pose(go)?.Add(w, new Vector3(0, 0, z), new Vector3(tilt, 0, 0), new Vector3(0, -0.05f * MathF.Sin(p * MathF.PI), 0));
+                var pose = Pose(go);
+                pose?.Add(w, new Vector3(0, 0, z), new Vector3(tilt, 0, 0), new Vector3(0, -0.05f * MathF.Sin(p * MathF.PI), 0));
+                if (pose != null) Strike(pose, w, p);
             },
         });
         attack.speedParameter = SpeedMultiplier;
@@ -93,7 +111,10 @@ public static class UnitAnimatorController
             {
                 float p = t / CastLength;
                 float rise = MathF.Sin(p * MathF.PI);
-                Pose(go)?.Add(w, new Vector3(0, 0.25f * rise, 0), new Vector3(0, 360f * p, 0), new Vector3(0.06f, 0.06f, 0.06f) * rise, glow: rise);
+                var pose = Pose(go);
+                pose?.Add(w, new Vector3(0, 0.25f * rise, 0), new Vector3(0, 360f * p, 0), new Vector3(0.06f, 0.06f, 0.06f) * rise, glow: rise);
+                // Staff and arms raised high while the spell gathers.
+                pose?.Limbs(w, raise: 150f * rise, nod: -12f * rise, flap: 40f * rise, wag: 25f * rise);
             },
         });
         // The channel: raised where the cast's pass peaks, turning slowly, pulsing with its glow.
@@ -102,22 +123,32 @@ public static class UnitAnimatorController
             sample = (go, t, w) =>
             {
                 float pulse = 0.5f + 0.5f * Pulse(t, CastLoopLength);
-                Pose(go)?.Add(w, new Vector3(0, 0.2f + 0.05f * pulse, 0), new Vector3(0, 120f * t / CastLoopLength, 0),
+                var pose = Pose(go);
+                pose?.Add(w, new Vector3(0, 0.2f + 0.05f * pulse, 0), new Vector3(0, 120f * t / CastLoopLength, 0),
                     new Vector3(0.04f, 0.04f, 0.04f) * (0.5f + pulse), glow: 0.6f + 0.4f * pulse);
+                pose?.Limbs(w, raise: 140f + 15f * pulse, nod: -10f, flap: 30f + 15f * pulse);
             },
         });
         var stunned = sm.AddState("Stunned", new AnimationClip("Stunned", 1f, true)
         {
-            sample = (go, t, w) => Pose(go)?.Add(w, new Vector3(0, -0.05f, 0), new Vector3(8f, 0, 14f * Pulse(t, 1f)),
-                new Vector3(0.04f, -0.08f, 0.04f), stars: 1f),
+            sample = (go, t, w) =>
+            {
+                var pose = Pose(go);
+                pose?.Add(w, new Vector3(0, -0.05f, 0), new Vector3(8f, 0, 14f * Pulse(t, 1f)), new Vector3(0.04f, -0.08f, 0.04f), stars: 1f);
+                // Arms hang loose and the head lolls.
+                pose?.Limbs(w, armSwing: 10f * Pulse(t, 1f), raise: -10f, nod: 22f + 8f * Pulse(t, 0.5f), flap: -10f);
+            },
         });
         var win = sm.AddState("Win", new AnimationClip("Win", WinLength, true)
         {
             sample = (go, t, w) =>
             {
                 float p = t / WinLength;
-                Pose(go)?.Add(w, new Vector3(0, 0.35f * MathF.Abs(MathF.Sin(p * MathF.Tau)), 0), new Vector3(0, 360f * p, 0),
-                    new Vector3(0, 0.08f * MathF.Abs(MathF.Sin(p * MathF.Tau)), 0), glow: 0.3f);
+                float hop = MathF.Abs(MathF.Sin(p * MathF.Tau));
+                var pose = Pose(go);
+                pose?.Add(w, new Vector3(0, 0.35f * hop, 0), new Vector3(0, 360f * p, 0), new Vector3(0, 0.08f * hop, 0), glow: 0.3f);
+                // Both arms thrown up, pumping with each hop.
+                pose?.Limbs(w, raise: 150f + 20f * hop, legSwing: 15f * hop, nod: -15f, flap: 45f * hop, wag: 30f * hop);
             },
         });
         var death = sm.AddState("Death", new AnimationClip("Death", DeathLength)
@@ -126,8 +157,11 @@ public static class UnitAnimatorController
             {
                 float fall = Math.Clamp(t / 0.5f, 0f, 1f);
                 float sink = Math.Clamp((t - 0.3f) / (DeathLength - 0.3f), 0f, 1f);
-                Pose(go)?.Add(w, new Vector3(0, -0.6f * sink, -0.2f * fall), new Vector3(-80f * fall * (2f - fall), 0, 0), Vector3.Zero,
+                var pose = Pose(go);
+                pose?.Add(w, new Vector3(0, -0.6f * sink, -0.2f * fall), new Vector3(-80f * fall * (2f - fall), 0, 0), Vector3.Zero,
                     dissolve: Math.Clamp((t - 0.4f) / (DeathLength - 0.4f), 0f, 1f) * 1.01f);
+                // Falling back, the arms fly up and the legs give way.
+                pose?.Limbs(w, raise: 70f * fall, legSwing: 0f, nod: 30f * fall, flap: -30f * fall);
             },
         });
 
@@ -168,6 +202,31 @@ public static class UnitAnimatorController
         sm.AddAnyStateTransition(idle).AddCondition(AnimatorConditionMode.If, 0, Reset).duration = 0f;
         sm.defaultState = idle;
         return c;
+    }
+
+    /// <summary>The weapon arm's part of an attack at progress <paramref name="p"/> (0..1), by the figure's style.</summary>
+    private static void Strike(UnitPose pose, float w, float p)
+    {
+        // Wind up to 30 %, strike to 55 %, recover to the end.
+        float wind = p < 0.3f ? p / 0.3f : p < 0.55f ? 1f - (p - 0.3f) / 0.25f : 0f;
+        float hit = p < 0.3f ? 0f : p < 0.55f ? (p - 0.3f) / 0.25f : 1f - (p - 0.55f) / 0.45f;
+        switch (pose.strike)
+        {
+            case StrikeStyle.Slash:
+                pose.Limbs(w, weaponArm: -160f * wind - 60f * hit, offArm: -25f * hit);
+                break;
+            case StrikeStyle.Stab:
+                pose.Limbs(w, weaponArm: 30f * wind - 95f * hit, offArm: 30f * hit - 80f * wind, legSwing: 12f * hit);
+                break;
+            case StrikeStyle.Shoot:
+                // The bow arm holds forward while the drawing arm pulls back and lets go.
+                float hold = MathF.Min(1f, p / 0.2f) * (p > 0.85f ? (1f - p) / 0.15f : 1f);
+                pose.Limbs(w, offArm: -90f * hold, weaponArm: -80f * hold + 30f * wind);
+                break;
+            case StrikeStyle.Point:
+                pose.Limbs(w, weaponArm: -130f * wind - 80f * hit, nod: -8f * hit);
+                break;
+        }
     }
 
     /// <summary>The length of the controller's clip of that name (the last one when several); 0 when it has none.</summary>

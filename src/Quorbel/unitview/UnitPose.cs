@@ -3,10 +3,14 @@ using Quorbel.Engine;
 
 namespace Quorbel.UnitView;
 
+/// <summary>How a figure strikes in its attack clip.</summary>
+public enum StrikeStyle { Slash, Stab, Shoot, Point, None }
+
 /// <summary>
 /// The pose of a unit's "Body": the animator's clips add their weighted offsets during the
 /// animation step, and the pose is applied after it, so a blend of two states mixes them. It
-/// also writes the body's glow and dissolve into its renderer and spins the stun stars.
+/// also writes the body's glow and dissolve into its renderer and spins the stun stars. A figure
+/// with limbs gets their swings too: legs and arms, head, wings and tail turn about their joints.
 /// </summary>
 public sealed class UnitPose : Behaviour
 {
@@ -24,6 +28,19 @@ public sealed class UnitPose : Behaviour
     public MeshRenderer? bodyRenderer;
     public Transform? stunStars;
 
+    /// <summary>Joints turned by the clips; any may be missing (a wraith has no legs, a totem no arms).</summary>
+    public Transform? armLeft, armRight, head, tail;
+    public Transform[]? legs;
+    /// <summary>Per leg, +1 or -1: which legs swing forward together.</summary>
+    public float[]? legPhases;
+    /// <summary>Wings, each flapping away from the body on its own side (+1 left, -1 right).</summary>
+    public Transform[]? wings;
+    public float[]? wingSides;
+    public StrikeStyle strike;
+
+    private Quaternion[]? _restLimbs;
+    private float _legSwing, _armSwing, _armRaise, _strikeArm, _offArm, _nod, _flap, _wag;
+
     /// <summary>The glow and dissolve as last applied (for tests and the view).</summary>
     public float glow => _shownGlow;
     public float dissolve => _shownDissolve;
@@ -37,6 +54,24 @@ public sealed class UnitPose : Behaviour
         _captured = true;
         _basePosition = transform.localPosition;
         _baseScale = transform.localScale;
+    }
+
+    /// <summary>
+    /// One clip's contribution to the limbs, in degrees: legs swing, arms swing against them,
+    /// both arms raise forward, the weapon arm and the other arm turn on their own, the head
+    /// nods (or sways when stunned), wings flap and the tail wags. Forward is a negative turn.
+    /// </summary>
+    public void Limbs(float weight, float legSwing = 0f, float armSwing = 0f, float raise = 0f, float weaponArm = 0f,
+        float offArm = 0f, float nod = 0f, float flap = 0f, float wag = 0f)
+    {
+        _legSwing += legSwing * weight;
+        _armSwing += armSwing * weight;
+        _armRaise += raise * weight;
+        _strikeArm += weaponArm * weight;
+        _offArm += offArm * weight;
+        _nod += nod * weight;
+        _flap += flap * weight;
+        _wag += wag * weight;
     }
 
     /// <summary>One clip's contribution at a blend weight: a move, a turn (degrees), a stretch, glow, dissolve and stars.</summary>
@@ -64,8 +99,53 @@ public sealed class UnitPose : Behaviour
             if (show) stunStars.localRotation = MathEx.Euler(0f, Time.time * 240f % 360f, 0f);
         }
         WriteRenderer(Math.Clamp(_glow, 0f, 1f), Math.Clamp(_dissolve, 0f, 1.01f));
+        ApplyLimbs();
         _offset = _euler = _stretch = Vector3.Zero;
         _glow = _dissolve = _stars = 0f;
+        _legSwing = _armSwing = _armRaise = _strikeArm = _offArm = _nod = _flap = _wag = 0f;
+    }
+
+    private int LimbCount => 4 + (legs?.Length ?? 0) + (wings?.Length ?? 0);
+
+    /// <summary>The rest turns of the joints, taken once: arms, head, tail, legs, wings.</summary>
+    private Quaternion[] RestLimbs()
+    {
+        if (_restLimbs != null && _restLimbs.Length == LimbCount) return _restLimbs;
+        var rest = new Quaternion[LimbCount];
+        int i = 0;
+        rest[i++] = armLeft?.localRotation ?? Quaternion.Identity;
+        rest[i++] = armRight?.localRotation ?? Quaternion.Identity;
+        rest[i++] = head?.localRotation ?? Quaternion.Identity;
+        rest[i++] = tail?.localRotation ?? Quaternion.Identity;
+        if (legs != null) foreach (var l in legs) rest[i++] = l != null ? l.localRotation : Quaternion.Identity;
+        if (wings != null) foreach (var w in wings) rest[i++] = w != null ? w.localRotation : Quaternion.Identity;
+        return _restLimbs = rest;
+    }
+
+    private static Quaternion Turn(float x, float y, float z) => MathEx.Euler(x, y, z);
+
+    private void ApplyLimbs()
+    {
+        if (armLeft == null && armRight == null && head == null && tail == null && legs == null && wings == null) return;
+        var rest = RestLimbs();
+        float raise = -_armRaise;
+        if (armLeft != null) armLeft.localRotation = rest[0] * Turn(_armSwing + raise + _offArm, 0f, 0f);
+        if (armRight != null) armRight.localRotation = rest[1] * Turn(-_armSwing + raise + _strikeArm, 0f, 0f);
+        if (head != null) head.localRotation = rest[2] * Turn(_nod, 0f, 0f);
+        if (tail != null) tail.localRotation = rest[3] * Turn(0f, _wag, 0f);
+        int i = 4;
+        if (legs != null)
+            for (int k = 0; k < legs.Length; k++, i++)
+            {
+                float phase = legPhases != null && k < legPhases.Length ? legPhases[k] : (k % 2 == 0 ? 1f : -1f);
+                if (legs[k] != null) legs[k].localRotation = rest[i] * Turn(_legSwing * phase, 0f, 0f);
+            }
+        if (wings != null)
+            for (int k = 0; k < wings.Length; k++, i++)
+            {
+                float side = wingSides != null && k < wingSides.Length ? wingSides[k] : (k % 2 == 0 ? 1f : -1f);
+                if (wings[k] != null) wings[k].localRotation = rest[i] * Turn(0f, 0f, _flap * side);
+            }
     }
 
     private void WriteRenderer(float glow, float dissolve)
@@ -86,6 +166,8 @@ public sealed class UnitPose : Behaviour
         transform.localPosition = _basePosition;
         transform.localRotation = Quaternion.Identity;
         transform.localScale = _baseScale;
+        _legSwing = _armSwing = _armRaise = _strikeArm = _offArm = _nod = _flap = _wag = 0f;
+        ApplyLimbs();
         _shownGlow = _shownDissolve = -1f;
         WriteRenderer(0f, 0f);
         if (stunStars != null) stunStars.gameObject.SetActive(false);

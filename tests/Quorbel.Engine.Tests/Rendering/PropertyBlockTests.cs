@@ -66,4 +66,36 @@ public class PropertyBlockTests : EngineTestBase
         Assert.Equal(RenderQueue.Transparent, own.renderQueue);
         Assert.Equal("Quorbel/Unit", r.shaderName);
     }
+
+    [Fact]
+    public void APartDrawsWithItsSourcesMaterialAndValuesInItsOwnColourAndACopyOfTheFigureIsDrawnWithItsOwn()
+    {
+        var root = new GameObject("figure");
+        var torso = root.AddComponent<MeshRenderer>();
+        torso.sharedMaterial = new Material("Unit", "Quorbel/Unit", Color.white);
+        var arm = new GameObject("arm").AddComponent<MeshRenderer>();
+        arm.transform.SetParent(root.transform, false);
+        arm.color = Color.red;
+        arm.sharedMaterial = new Material("Own", "Quorbel/Lit", Color.white);
+        arm.materialSource = torso;
+        var block = new MaterialPropertyBlock();
+        block.SetFloat("_DissolveAmount", 0.5f);
+        torso.SetPropertyBlock(block);
+
+        Assert.Same(torso.sharedMaterial, arm.sharedMaterial);
+        Assert.Equal(0.5f, arm.properties!.GetFloat("_DissolveAmount"));
+        Assert.Equal(Color.red, arm.color);
+
+        var copy = GameObject.Instantiate(root);
+        var copyTorso = copy.GetComponent<MeshRenderer>()!;
+        var copyArm = copy.transform.Find("arm")!.GetComponent<MeshRenderer>()!;
+        Assert.Same(copyTorso, copyArm.materialSource);
+        // A copy of a live renderer is drawn too.
+        Assert.Contains(copyArm, MeshRenderer.all);
+        Assert.Contains(copyTorso, MeshRenderer.all);
+        block.SetFloat("_DissolveAmount", 0.9f);
+        copyTorso.SetPropertyBlock(block);
+        Assert.Equal(0.9f, copyArm.properties!.GetFloat("_DissolveAmount"));
+        Assert.Equal(0.5f, arm.properties!.GetFloat("_DissolveAmount"));
+    }
 }

@@ -51,7 +51,9 @@ public class ShippedCatalogueAssetTests : AssetTestBase
         var a = GameObject.Instantiate(rm.GetTemplateForUnit(unit)!);
         var b = GameObject.Instantiate(rm.GetTemplateForUnit(unit)!);
         Assert.NotSame(a, b);
-        Assert.Equal(2, a.GetComponentsInChildren<MeshRenderer>(true).Length);
+        var parts = a.GetComponentsInChildren<MeshRenderer>(true);
+        Assert.Equal(ProceduralAssets.BuildUnitBody(unit).GetComponentsInChildren<MeshRenderer>(true).Length, parts.Length);
+        Assert.Empty(parts.Intersect(b.GetComponentsInChildren<MeshRenderer>(true)));
     }
 
     [Theory]

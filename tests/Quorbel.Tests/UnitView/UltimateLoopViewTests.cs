@@ -34,8 +34,8 @@ public class UltimateLoopViewTests
             var body = Body();
             if (body != null)
             {
-                // The layer that plays the body's states.
-                var info = Enumerable.Range(0, body.layerCount).Select(body.GetCurrentAnimatorStateInfo).FirstOrDefault(i => i.shortNameHash != 0);
+                // The views read the body's states on the first layer.
+                var info = body.GetCurrentAnimatorStateInfo(0);
                 string now = new[] { "Idle", "Walk", "Jump", "Attack", "Cast", "CastLoop", "Stunned", "Win", "Death" }
                     .FirstOrDefault(s => info.shortNameHash == Animator.StringToHash(s)) ?? "?";
                 if (states.Count == 0 || states[^1] != now) states.Add(now);

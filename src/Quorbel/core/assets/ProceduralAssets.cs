@@ -1,4 +1,3 @@
-using System.Numerics;
 using System.Text.Json;
 using Quorbel.Engine;
 
@@ -6,7 +5,7 @@ namespace Quorbel.Core;
 
 /// <summary>
 /// The game ships no art or sound: this registers a procedural stand-in under every path the
-/// resource lookup asks for. Units get a low-poly body shaped and tinted by race, standing on a
+/// resource lookup asks for. Units get a low-poly figure of their race and class, standing on a
 /// ring in their rarity's colour, and pictures drawn by the caller's registrar (solid tiles with
 /// their initials without one); sounds come from the game's synthesizer recipes.
 /// The unit catalogue arrives from the backend after start-up: every new list it applies
@@ -96,26 +95,8 @@ public static class ProceduralAssets
             Sprite.Tile(u.internalName!, RarityColor(u.rarity), Initials(u.ultimateAttack?.ultName.ToString()))));
     }
 
-    public static GameObject BuildUnitBody(DataUnit unit)
-    {
-        var root = new GameObject(unit.internalName ?? "Unit");
-        float scale = 1f + 0.1f * (int)unit.rarity;
-
-        var body = new GameObject("Body");
-        body.transform.SetParent(root.transform, false);
-        body.transform.localPosition = new Vector3(0f, 0.5f * scale, 0f);
-        var bodyRenderer = body.AddComponent<MeshRenderer>();
-        bodyRenderer.mesh = new Mesh(RaceShape(unit.race1), new Vector3(0.6f, 1f, 0.6f) * scale);
-        bodyRenderer.color = RaceColor(unit.race1);
-
-        var ring = new GameObject("RarityRing");
-        ring.transform.SetParent(root.transform, false);
-        var ringRenderer = ring.AddComponent<MeshRenderer>();
-        ringRenderer.mesh = Mesh.Cylinder(0.45f * scale, 0.05f);
-        ringRenderer.color = RarityColor(unit.rarity);
-        ringRenderer.castShadows = false;
-        return root;
-    }
+    /// <summary>The line's figure: built from parts by race, class, star level and rarity.</summary>
+    public static GameObject BuildUnitBody(DataUnit unit) => Quorbel.Presentation.UnitFigure.Build(unit);
 
     private static Sprite UnitTile(DataUnit unit, string name, int size) =>
         Sprite.Tile(name, Color.Lerp(RaceColor(unit.race1), RarityColor(unit.rarity), 0.35f),

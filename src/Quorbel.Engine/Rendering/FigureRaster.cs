@@ -171,9 +171,9 @@ public static class FigureRaster
         float facing = MathF.Max(0f, Vector3.Dot(n, toEye));
         float rim = MathF.Pow(1f - facing, 3f) * 0.55f;
         var half = Vector3.Normalize(keyDir + toEye);
-        float spec = MathF.Pow(MathF.Max(0f, Vector3.Dot(n, half)), 28f) * 0.28f;
+        float design = MathF.Pow(MathF.Max(0f, Vector3.Dot(n, half)), 28f) * 0.28f;
         var lit = albedo * (light.ambient * (0.7f + 0.5f * sky) + light.key * (key * 0.85f) + light.fill * fill);
-        lit += light.rim * rim + light.key * spec;
+        lit += light.rim * rim + light.key * design;
         return new Color(Mathf.Clamp01(lit.r), Mathf.Clamp01(lit.g), Mathf.Clamp01(lit.b), 1f);
     }
 

@@ -34,8 +34,8 @@ public static class UnitBodies
 
     public static GameObject Build(DataUnit unit, ClientServices services)
     {
-        var spec = FigureSpec.From(unit);
-        var root = UnitFigure.Build(spec, out float top);
+        var design = FigureDesign.From(unit);
+        var root = UnitFigure.Build(design, out float top);
         var body = root.transform.Find(UnitFigure.BodyName)!;
         body.GetComponent<MeshRenderer>()!.sharedMaterial = UnitMaterial;
 
@@ -73,7 +73,7 @@ public static class UnitBodies
 
         var shadowRoot = new GameObject("ShadowRoot");
         shadowRoot.transform.SetParent(root.transform, false);
-        float size = 1.3f * spec.scale;
+        float size = 1.3f * design.scale;
         var shadow = Part(shadowRoot.transform, "Shadow", Mesh.Plane(size, size), new Vector3(0, 0.012f, 0), new Color(0, 0, 0, 60f / 255f));
         shadow.sharedMaterial = ShadowBehaviour.ShadowMaterial;
         shadow.castShadows = false;

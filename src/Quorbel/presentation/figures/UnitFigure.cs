@@ -17,21 +17,21 @@ public static partial class UnitFigure
     public const string HeadName = "Head";
     public const string WeaponName = "Weapon";
 
-    public static GameObject Build(DataUnit unit) => Build(FigureSpec.From(unit), out _);
+    public static GameObject Build(DataUnit unit) => Build(FigureDesign.From(unit), out _);
 
-    /// <summary>The figure of <paramref name="spec"/>; <paramref name="top"/> is the height of its highest point over the ground.</summary>
-    public static GameObject Build(FigureSpec spec, out float top)
+    /// <summary>The figure of <paramref name="design"/>; <paramref name="top"/> is the height of its highest point over the ground.</summary>
+    public static GameObject Build(FigureDesign design, out float top)
     {
-        var f = new Figure(spec);
+        var f = new Figure(design);
         f.Build();
         top = f.top;
         return f.root;
     }
 
-    /// <summary>One figure being built: the spec, the joints found so far, and part helpers.</summary>
+    /// <summary>One figure being built: the design, the joints found so far, and part helpers.</summary>
     private sealed partial class Figure
     {
-        public readonly FigureSpec s;
+        public readonly FigureDesign s;
         public readonly GameObject root;
         public readonly Transform body;
         public MeshRenderer torso = null!;
@@ -52,10 +52,10 @@ public static partial class UnitFigure
         public float L => s.legs;
         public float armLength => T * 0.85f;
 
-        public Figure(FigureSpec spec)
+        public Figure(FigureDesign design)
         {
-            s = spec;
-            root = new GameObject(spec.name);
+            s = design;
+            root = new GameObject(design.name);
             body = new GameObject(BodyName).transform;
             body.SetParent(root.transform, false);
         }

@@ -15,7 +15,7 @@ public readonly record struct FigurePalette(Color skin, Color cloth, Color metal
 /// palette, the class's props and strike, the rarity's trim and a small stable variation by
 /// the line's internal name so that no two lines look the same.
 /// </summary>
-public sealed class FigureSpec
+public sealed class FigureDesign
 {
     public required string name;
     public DataUnitRace race;
@@ -43,9 +43,9 @@ public sealed class FigureSpec
         return h;
     }
 
-    public static FigureSpec From(DataUnit unit)
+    public static FigureDesign From(DataUnit unit)
     {
-        var s = new FigureSpec
+        var s = new FigureDesign
         {
             name = unit.internalName ?? "Unit",
             race = unit.race1,
@@ -110,7 +110,7 @@ public sealed class FigureSpec
     private static Color Shade(Color c, float amount) => amount >= 0 ? Color.Lerp(c, Color.white, amount * 0.6f) : Color.Lerp(c, Color.black, -amount);
 
     /// <summary>The lines that are not a plain race and class: summons, totems and the special editions.</summary>
-    private static void ApplyLine(FigureSpec s, DataUnit unit)
+    private static void ApplyLine(FigureDesign s, DataUnit unit)
     {
         string n = s.name;
         if (n.EndsWith("Totem", StringComparison.Ordinal)) s.frame = FigureFrame.Totem;

@@ -19,13 +19,13 @@ public static class BoardProps
     public static readonly (float x, float z, float room)[] Spots =
     {
         // Left of the platform, far to near.
-        (-3.7f, 1.7f, 0.9f), (-5.5f, 0.5f, 1f), (-3.5f, -1.7f, 0.8f), (-5.6f, -3.0f, 1f), (-3.9f, -4.3f, 0.7f),
-        (-6.0f, -5.9f, 1f), (-4.6f, -7.3f, 0.7f), (-4.2f, -9.6f, 0.8f), (-6.0f, -10.8f, 1f),
+        (-3.9f, 1.9f, 0.9f), (-5.6f, 0.4f, 1f), (-3.7f, -1.8f, 0.8f), (-5.7f, -3.1f, 1f), (-4.0f, -4.4f, 0.7f),
+        (-6.0f, -6.1f, 1f), (-4.9f, -7.6f, 0.7f), (-4.7f, -10.0f, 0.7f), (-6.4f, -11.2f, 1f),
         // Right of the platform.
-        (11.9f, 2.2f, 0.9f), (13.6f, 0.3f, 1f), (12.0f, -2.9f, 0.8f), (14.0f, -4.7f, 1f), (11.8f, -5.6f, 0.7f),
-        (13.4f, -7.7f, 1f), (11.7f, -9.9f, 0.8f), (13.8f, -11.0f, 1f),
+        (12.1f, 2.3f, 0.9f), (13.8f, 0.3f, 1f), (12.6f, -3.1f, 0.8f), (14.1f, -4.8f, 1f), (12.0f, -5.8f, 0.7f),
+        (13.6f, -7.8f, 1f), (12.1f, -10.1f, 0.8f), (14.0f, -11.2f, 1f),
         // Along the far edge, where only their feet are in view.
-        (0.6f, 3.5f, 1f), (3.6f, 3.7f, 1f), (6.6f, 3.4f, 1f), (9.6f, 3.6f, 1f),
+        (0.4f, 3.3f, 1f), (3.5f, 3.5f, 1f), (6.6f, 3.3f, 1f), (9.7f, 3.5f, 1f),
     };
 
     /// <summary>Fills <paramref name="parent"/> with one prop per spot, kinds taken in turn from the arena's list.</summary>
@@ -130,7 +130,7 @@ public static class BoardProps
                 Part(t, Mesh.Cylinder(0.22f, 0.08f), new Vector3(0, 0.04f, 0), UIPalette.Darken(look.stone, 0.3f));
                 Part(t, Mesh.Cylinder(0.32f, 0.16f), new Vector3(0, 0.8f, 0), UIPalette.Darken(look.trim, 0.35f));
                 Flame(t, new Vector3(0, 0.9f, 0), look.glow, seed);
-                Glow(t, 2.2f, look.glow);
+                Glow(t, 1.7f, look.glow);
                 break;
             case ArenaProp.Totem:
                 Part(t, Mesh.BevelBox(0.5f, 0.6f, 0.5f), new Vector3(0, 0.3f, 0), look.stone);
@@ -164,7 +164,7 @@ public static class BoardProps
                 Part(t, new Mesh(PrimitiveShape.Octahedron, new Vector3(0.42f, 1.5f, 0.42f)), new Vector3(0, 0.6f, 0), look.glow, MathEx.Euler(0, 0, 8f));
                 Part(t, new Mesh(PrimitiveShape.Octahedron, new Vector3(0.3f, 0.95f, 0.3f)), new Vector3(0.3f, 0.35f, 0.05f), UIPalette.Lighten(look.glow, 0.2f), MathEx.Euler(0, 0, -24f));
                 Part(t, new Mesh(PrimitiveShape.Octahedron, new Vector3(0.26f, 0.8f, 0.26f)), new Vector3(-0.26f, 0.3f, -0.08f), UIPalette.Darken(look.glow, 0.15f), MathEx.Euler(0, 0, 28f));
-                Glow(t, 1.8f, look.glow);
+                Glow(t, 1.5f, look.glow);
                 break;
             case ArenaProp.SnowMound:
                 Part(t, new Mesh(PrimitiveShape.Sphere, new Vector3(1.8f, 0.55f, 1.4f)), Vector3.Zero, new Color(0.9f, 0.94f, 0.98f));
@@ -242,10 +242,11 @@ public static class BoardProps
     /// <summary>A soft dark patch under the prop, pushed the way the sun throws it.</summary>
     private static void Shadow(Transform parent, float radius)
     {
-        var r = Part(parent, Mesh.Plane(radius * 2.6f, radius * 2.6f), new Vector3(0, 0.012f, 0), new Color(0f, 0f, 0f, 0.32f), null, ShadowBehaviour.ShadowMaterial);
+        var r = Part(parent, Mesh.Plane(radius * 2.2f, radius * 2.2f), new Vector3(0, 0.012f, 0), new Color(0f, 0f, 0f, 0.34f), null, ShadowBehaviour.ShadowMaterial);
         r.gameObject.name = "Shadow";
         // The shadow falls along the light whatever way the prop is turned.
-        r.transform.position += new Vector3(0.22f, 0f, 0.28f) * radius;
+        r.transform.rotation = Quaternion.Identity;
+        r.transform.position += new Vector3(0.2f, 0f, 0.25f) * radius * parent.lossyScale.X;
         r.castShadows = false;
     }
 
@@ -254,6 +255,7 @@ public static class BoardProps
     {
         var r = Part(parent, Mesh.Plane(size, size), new Vector3(0, 0.02f, 0), colour.WithAlpha(0.45f), null, GlowMaterial);
         r.gameObject.name = "Glow";
+        r.transform.rotation = Quaternion.Identity;
         r.castShadows = false;
     }
 

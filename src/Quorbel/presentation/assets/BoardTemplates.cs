@@ -85,8 +85,8 @@ public static class BoardTemplates
     public const float TileRadius = 0.545f;
 
     /// <summary>The centre and size (x, z) of the platform the cells, the bench and the sell area sit on.</summary>
-    public static readonly Vector3 PlatformCentre = new(4.1f, 0f, -4.6f);
-    public static readonly Vector2 PlatformSize = new(11f, 14f);
+    public static readonly Vector3 PlatformCentre = new(4.1f, 0f, -5.0f);
+    public static readonly Vector2 PlatformSize = new(12.6f, 13.6f);
 
     private static readonly Dictionary<DataBoard, Material> _grounds = new(), _platforms = new();
     private static Material? _softShadow;
@@ -169,9 +169,11 @@ public static class BoardTemplates
         var xp = EffectTemplates.Build("BoardXpVFX", new EffectTemplates.Look(EffectTemplates.Shape.Ring, new Color(0.65f, 0.5f, 1f), 9f, 1.5f, 0.9f, 1f, 0.7f, 0.3f, loop: true));
         xp.transform.SetParent(t, false);
         xp.transform.localPosition = new Vector3(4.1f, 0.05f, -3.6f);
-        var victory = EffectTemplates.Build("VictoryVFX", new EffectTemplates.Look(EffectTemplates.Shape.None, new Color(1f, 0.82f, 0.3f), 2f, 2f, loop: true, rate: 30f, speed: 3f, particleSize: 0.12f, gravity: 1.5f));
+        var victory = EffectTemplates.Build("VictoryEffect", new EffectTemplates.Look(EffectTemplates.Shape.None, new Color(1f, 0.82f, 0.3f), 2f, 2f, loop: true, rate: 30f, speed: 3f, particleSize: 0.12f, gravity: 1.5f));
         victory.transform.SetParent(t, false);
         victory.transform.localPosition = new Vector3(4.1f, 0.5f, -3.6f);
+        // The seat's view plays the particle system of the object by this name.
+        victory.transform.Find("Particles")!.name = "VictoryVFX";
 
         // Below the column of interest markers, beside the bench, clear of the last marker.
         var counter = Child(t, "BoardUnitCountVFX", new Vector3(-1.3f, 0.6f, -7.4f));
@@ -205,7 +207,7 @@ public static class BoardTemplates
     private static void Arena(Transform t, ArenaLook look)
     {
         float gy = BoardProps.GroundY;
-        var ground = Mesh3(t, "Ground", Mesh.Plane(Env.DISTANCE_BTW_PLAYER_X, 44f), new Vector3(PlatformCentre.X, gy, PlatformCentre.Z), look.ground, GroundMaterial(look));
+        var ground = Mesh3(t, "Ground", Mesh.Plane(Env.DISTANCE_BTW_PLAYER_X, 44f), new Vector3(PlatformCentre.X, gy, -4.6f), look.ground, GroundMaterial(look));
         ground.castShadows = false;
         var shade = Mesh3(t, "PlatformShadow", Mesh.Plane(PlatformSize.X + 0.9f, PlatformSize.Y + 0.7f), new Vector3(PlatformCentre.X + 0.15f, gy + 0.005f, PlatformCentre.Z + 0.2f),
             new Color(0f, 0f, 0f, 0.55f), SoftShadowMaterial);

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Quorbel.Contracts;
 using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Engine.Networking;

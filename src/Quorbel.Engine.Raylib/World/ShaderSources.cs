@@ -116,7 +116,7 @@ internal static class ShaderSources
         """;
 
     /// <summary>
-    /// Open ground: the tint broken by soft patches of "_SecondColor" and a faint ripple, in world
+    /// Open ground: the tint broken by soft patches of "_SecondColor", in world
     /// space so that neighbouring grounds meet without a seam, lit by the sun, fading into
     /// "_FogColor" between "_FogStart" and "_FogEnd" from the plane's centre. Sums of waves, not
     /// noise: the ground covers the screen, and the software renderer pays per pixel.
@@ -132,10 +132,8 @@ internal static class ShaderSources
             vec3 w = (matModel * vec4(fragLocal, 1.0)).xyz;
             vec2 off = w.xz - matModel[3].xz;
             vec2 p = w.xz;
-            float n = sin(p.x * 0.61 + sin(p.y * 0.47) * 1.7) + sin(p.y * 0.83 + sin(p.x * 0.37) * 1.9) + 0.5 * sin((p.x + p.y) * 1.9);
-            vec3 c = mix(colDiffuse.rgb, _SecondColor.rgb, smoothstep(-0.6, 1.4, n));
-            c *= 0.96 + 0.04 * sin(p.x * 7.3 + sin(p.y * 5.1) * 2.0);
-            c *= shade();
+            float n = sin(p.x * 0.61 + sin(p.y * 0.47) * 1.7) + sin(p.y * 0.83 + p.x * 0.29);
+            vec3 c = mix(colDiffuse.rgb, _SecondColor.rgb, smoothstep(-0.5, 1.2, n)) * shade();
             float d = length(off * vec2(1.0, 0.8));
             c = mix(c, _FogColor.rgb, smoothstep(_FogStart, _FogEnd, d));
             finalColor = vec4(min(c, vec3(1.0)), colDiffuse.a);

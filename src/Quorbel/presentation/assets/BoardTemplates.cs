@@ -88,23 +88,18 @@ public static class BoardTemplates
     public static readonly Vector3 PlatformCentre = new(4.1f, 0f, -5.0f);
     public static readonly Vector2 PlatformSize = new(12.6f, 13.6f);
 
-    private static readonly Dictionary<DataBoard, Material> _grounds = new(), _platforms = new();
+    private static readonly Dictionary<DataBoard, Material> _grounds = new();
     private static Material? _softShadow;
 
-    private static Material GroundMaterial(ArenaLook look) => Patterned(_grounds, look, look.groundPatch, look.fog, 7.5f, 16f);
-
-    private static Material PlatformMaterial(ArenaLook look) =>
-        Patterned(_platforms, look, UIPalette.Darken(look.platform, 0.12f), look.fog, 100f, 200f);
-
-    private static Material Patterned(Dictionary<DataBoard, Material> cache, ArenaLook look, Color second, Color fog, float fogStart, float fogEnd)
+    private static Material GroundMaterial(ArenaLook look)
     {
-        if (cache.TryGetValue(look.arena, out var m)) return m;
+        if (_grounds.TryGetValue(look.arena, out var m)) return m;
         m = new Material("Ground" + look.arena, "Quorbel/Ground", Color.white);
-        m.SetColor("_SecondColor", second);
-        m.SetColor("_FogColor", fog);
-        m.SetFloat("_FogStart", fogStart);
-        m.SetFloat("_FogEnd", fogEnd);
-        cache[look.arena] = m;
+        m.SetColor("_SecondColor", look.groundPatch);
+        m.SetColor("_FogColor", look.fog);
+        m.SetFloat("_FogStart", 7.5f);
+        m.SetFloat("_FogEnd", 16f);
+        _grounds[look.arena] = m;
         return m;
     }
 
@@ -122,8 +117,9 @@ public static class BoardTemplates
         var root = new GameObject("Board" + arena);
         var t = root.transform;
         var look = ArenaLook.For(arena);
-        Arena(t, look);
 
+        // Near things first and the open ground last: the opaque pass draws in this order, and a
+        // pixel the cells already hold costs the ground's shading nothing.
         var tiles = Child(t, "Tiles", Vector3.Zero).transform;
         for (int y = 0; y < Env.BOARD_SIZE_Y; y++)
             for (int x = 0; x < Env.BOARD_SIZE_X; x++)
@@ -141,6 +137,7 @@ public static class BoardTemplates
 
         var props = Child(t, "Props", Vector3.Zero).transform;
         BoardProps.Build(props, look);
+        Arena(t, look);
 
         var anchor = Child(t, "AvatarPosition", AvatarAnchor);
         var avatarCollider = anchor.AddComponent<CapsuleCollider>();
@@ -207,13 +204,11 @@ public static class BoardTemplates
     private static void Arena(Transform t, ArenaLook look)
     {
         float gy = BoardProps.GroundY;
-        var ground = Mesh3(t, "Ground", Mesh.Plane(Env.DISTANCE_BTW_PLAYER_X, 44f), new Vector3(PlatformCentre.X, gy, -4.6f), look.ground, GroundMaterial(look));
-        ground.castShadows = false;
         var shade = Mesh3(t, "PlatformShadow", Mesh.Plane(PlatformSize.X + 0.9f, PlatformSize.Y + 0.7f), new Vector3(PlatformCentre.X + 0.15f, gy + 0.005f, PlatformCentre.Z + 0.2f),
             new Color(0f, 0f, 0f, 0.55f), SoftShadowMaterial);
         shade.castShadows = false;
         float depth = -gy + 0.08f;
-        Mesh3(t, "Plate", Mesh.Box(PlatformSize.X, depth, PlatformSize.Y), new Vector3(PlatformCentre.X, -0.02f - depth / 2f, PlatformCentre.Z), look.platform, PlatformMaterial(look));
+        Mesh3(t, "Plate", Mesh.Box(PlatformSize.X, depth, PlatformSize.Y), new Vector3(PlatformCentre.X, -0.02f - depth / 2f, PlatformCentre.Z), look.platform);
         // A lip around the platform's top edge; strips, not a slab, so it costs no pixels under the platform.
         var lip = Child(t, "PlateLip", new Vector3(PlatformCentre.X, -0.06f, PlatformCentre.Z)).transform;
         var lipColour = UIPalette.Darken(look.rim, 0.2f);
@@ -252,6 +247,8 @@ public static class BoardTemplates
             Mesh3(pedestal, "Stone", Mesh.Cylinder(0.8f, -gy + 0.05f), new Vector3(0, (gy - 0.05f) / 2f, 0), UIPalette.Darken(look.rim, 0.08f));
             Mesh3(pedestal, "Ring", Mesh.Torus(0.78f, 0.06f), new Vector3(0, 0f, 0), look.trim);
         }
+        var ground = Mesh3(t, "Ground", Mesh.Plane(Env.DISTANCE_BTW_PLAYER_X, 44f), new Vector3(PlatformCentre.X, gy, -4.6f), look.ground, GroundMaterial(look));
+        ground.castShadows = false;
     }
 
     private static void Beam(Transform parent, Vector3 at, Vector3 size, ArenaLook look)

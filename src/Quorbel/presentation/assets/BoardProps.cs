@@ -204,9 +204,10 @@ public static class BoardProps
             case ArenaProp.RuneStone:
                 go.transform.localRotation = MathEx.Euler(0f, (turn % 30f) - 15f, 0f);
                 Part(t, Mesh.BevelBox(0.65f, 1.6f, 0.32f), new Vector3(0, 0.8f, 0), Vary(look.stone, v));
-                var rune = Part(t, Mesh.Box(0.08f, 0.5f, 0.02f), new Vector3(0, 1.0f, -0.17f), look.glow, null, EffectTemplates.Additive);
-                rune.castShadows = false;
-                Part(t, Mesh.Box(0.26f, 0.06f, 0.02f), new Vector3(0, 1.1f, -0.17f), look.glow, null, EffectTemplates.Additive).castShadows = false;
+                // A carved mark: a glowing lozenge over two short bars.
+                Part(t, Mesh.Box(0.2f, 0.2f, 0.02f), new Vector3(0, 1.12f, -0.17f), look.glow, MathEx.Euler(0, 0, 45f), EffectTemplates.Additive).castShadows = false;
+                Part(t, Mesh.Box(0.3f, 0.05f, 0.02f), new Vector3(0, 0.86f, -0.17f), look.glow, null, EffectTemplates.Additive).castShadows = false;
+                Part(t, Mesh.Box(0.2f, 0.05f, 0.02f), new Vector3(0, 0.76f, -0.17f), look.glow, null, EffectTemplates.Additive).castShadows = false;
                 break;
             case ArenaProp.Dummy:
                 Part(t, Mesh.Cylinder(0.07f, 1.3f), new Vector3(0, 0.65f, 0), look.wood);

@@ -26,7 +26,8 @@ namespace Quorbel.Bench;
 /// `--alloc` also names the types allocated during the measured frames. `--screen` lays the match
 /// screen over the board with every panel open (HUD, shop drawer, stats card, synergies, damage
 /// meter, round result, end-of-match ranking) and counts its layout and draw submission too;
-/// `--shot PATH` with `--window` saves the first measured frame; `--frames N` measures N frames (1800).
+/// `--shot PATH` with `--window` saves the first measured frame; `--frames N` measures N frames (1800);
+/// `--arena NAME` plays on that arena's board (the data's own by default).
 /// </summary>
 public static class MatchViewHarness
 {
@@ -40,6 +41,17 @@ public static class MatchViewHarness
         bool withScreen = args.Contains("--screen");
         int shotAt = Array.IndexOf(args, "--shot");
         string? shot = shotAt >= 0 && shotAt + 1 < args.Length ? args[shotAt + 1] : null;
+        int arenaAt = Array.IndexOf(args, "--arena");
+        DataBoard? arena = null;
+        if (arenaAt >= 0)
+        {
+            if (arenaAt + 1 >= args.Length || !Enum.TryParse<DataBoard>(args[arenaAt + 1], true, out var named) || !Enum.IsDefined(named))
+            {
+                output.WriteLine($"matchview: --arena takes one of {string.Join(", ", Enum.GetNames<DataBoard>())}");
+                return 2;
+            }
+            arena = named;
+        }
         if (window && !X11Display.CanOpen())
         {
             output.WriteLine(X11Display.NoDisplayMessage);
@@ -64,6 +76,7 @@ public static class MatchViewHarness
             data.LoadLocalGameData();
             data.LoadLocalUnitsData();
         }
+        if (arena is { } board) data.CURRENT_ARENA = board;
         UILook.Register();
         ProceduralAssets.RegisterAll(data, EventManager.Instance, ResourceManager.Instance, UILook.AtlasIcon);
 

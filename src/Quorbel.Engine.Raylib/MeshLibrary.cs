@@ -24,6 +24,8 @@ internal sealed unsafe class MeshLibrary : IDisposable
         _meshes[(int)PrimitiveShape.Torus] = Torus(24, 10);
         _meshes[(int)PrimitiveShape.Star] = Star();
         _meshes[(int)PrimitiveShape.Octahedron] = Octahedron();
+        _meshes[(int)PrimitiveShape.BevelHex] = Bevelled(6, 0f, 0.5f, inset: 0.18f, drop: 0.5f);
+        _meshes[(int)PrimitiveShape.BevelBox] = Bevelled(4, MathF.PI / 4f, MathF.Sqrt(0.5f), inset: 0.12f, drop: 0.3f);
     }
 
     public RlMesh Get(PrimitiveShape shape) => _meshes[(int)shape];
@@ -95,6 +97,51 @@ internal sealed unsafe class MeshLibrary : IDisposable
             b.Tri(Corner(i, 0.5f, top), Corner(j, -0.5f, 0.5f), Corner(j, 0.5f, top), ni, nj, nj);
         }
         return b.Upload();
+    }
+
+    /// <summary>
+    /// A flat-shaded prism of height 1 around the Y axis whose top face is shrunk by
+    /// <paramref name="inset"/> (a share of the radius) and joined to the sides by a slanted band
+    /// <paramref name="drop"/> high (a share of the height).
+    /// </summary>
+    private static RlMesh Bevelled(int sides, float turn, float radius, float inset, float drop)
+    {
+        var b = new Builder();
+        Vector3 Corner(int i, float y, float r)
+        {
+            float a = turn + i * MathF.Tau / sides;
+            return new Vector3(r * MathF.Sin(a), y, r * MathF.Cos(a));
+        }
+        float inner = radius * (1f - inset);
+        float shoulder = 0.5f - drop;
+        var up = Vector3.UnitY;
+        var topCentre = new Vector3(0, 0.5f, 0);
+        var bottom = new Vector3(0, -0.5f, 0);
+        for (int i = 0; i < sides; i++)
+        {
+            int j = (i + 1) % sides;
+            b.Tri(topCentre, Corner(i, 0.5f, inner), Corner(j, 0.5f, inner), up, up, up);
+            b.Tri(bottom, Corner(j, -0.5f, radius), Corner(i, -0.5f, radius), -up, -up, -up);
+            // Normals by face: the slant reads as a lit or shaded edge, not a blur.
+            var ti = Corner(i, 0.5f, inner); var tj = Corner(j, 0.5f, inner);
+            var si = Corner(i, shoulder, radius); var sj = Corner(j, shoulder, radius);
+            var bi = Corner(i, -0.5f, radius); var bj = Corner(j, -0.5f, radius);
+            var slant = Outward(ti, si, sj);
+            b.Tri(ti, si, sj, slant, slant, slant);
+            b.Tri(ti, sj, tj, slant, slant, slant);
+            var side = Outward(si, bi, bj);
+            b.Tri(si, bi, bj, side, side, side);
+            b.Tri(si, bj, sj, side, side, side);
+        }
+        return b.Upload();
+    }
+
+    /// <summary>The normal of a face around the Y axis, turned away from the axis.</summary>
+    private static Vector3 Outward(Vector3 a, Vector3 b, Vector3 c)
+    {
+        var n = Vector3.Normalize(Vector3.Cross(b - a, c - a));
+        var centre = (a + b + c) / 3f;
+        return Vector3.Dot(n, new Vector3(centre.X, 0f, centre.Z)) < 0f ? -n : n;
     }
 
     /// <summary>A unit square: on XY facing -Z (texture v down), or on XZ facing up.</summary>

@@ -81,6 +81,9 @@ internal sealed class ShaderLibrary : IDisposable
             C("_DamagedColor", 1f, 0.85f, 0.17f), C("_BackColor", 0.12f, 0.11f, 0.12f, 0.85f), F("_Health", 1f), F("_MaxHealth", 1f),
             F("_ShieldValue"), F("_DamagedHealth"), F("_HighlightAmount"), F("_TickEvery"));
         Add("Quorbel/Unlit", ShaderSources.Unlit);
+        Add("Quorbel/Ground", ShaderSources.Ground, C("_SecondColor", 0.5f, 0.5f, 0.5f), C("_FogColor", 0.08f, 0.1f, 0.13f),
+            F("_FogStart", 9f), F("_FogEnd", 16f));
+        Add("Quorbel/SoftShadow", ShaderSources.SoftShadow, F("_Softness", 0.35f));
         // The game's shared unit materials draw with the unit program; their own colour sets the look.
         _byName["Unit/Invisible"] = _byName["Quorbel/Unit"];
         _byName["Unit/Rock"] = _byName["Quorbel/Unit"];

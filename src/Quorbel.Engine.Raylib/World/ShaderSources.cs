@@ -115,6 +115,43 @@ internal static class ShaderSources
         }
         """;
 
+    /// <summary>
+    /// Open ground: the tint broken by soft patches of "_SecondColor", in world
+    /// space so that neighbouring grounds meet without a seam, lit by the sun, fading into
+    /// "_FogColor" between "_FogStart" and "_FogEnd" from the plane's centre. Sums of waves, not
+    /// noise: the ground covers the screen, and the software renderer pays per pixel.
+    /// </summary>
+    public const string Ground = Header + """
+        uniform mat4 matModel;
+        uniform vec4 _SecondColor;
+        uniform vec4 _FogColor;
+        uniform float _FogStart;
+        uniform float _FogEnd;
+        void main()
+        {
+            vec3 w = (matModel * vec4(fragLocal, 1.0)).xyz;
+            vec2 off = w.xz - matModel[3].xz;
+            vec2 p = w.xz;
+            float n = sin(p.x * 0.61 + sin(p.y * 0.47) * 1.7) + sin(p.y * 0.83 + p.x * 0.29);
+            vec3 c = mix(colDiffuse.rgb, _SecondColor.rgb, smoothstep(-0.5, 1.2, n)) * shade();
+            float d = length(off * vec2(1.0, 0.8));
+            c = mix(c, _FogColor.rgb, smoothstep(_FogStart, _FogEnd, d));
+            finalColor = vec4(min(c, vec3(1.0)), colDiffuse.a);
+        }
+        """;
+
+    /// <summary>A soft dark rectangle on the ground: the shade of a raised slab, fading over "_Softness" of its half-size.</summary>
+    public const string SoftShadow = Header + """
+        uniform float _Softness;
+        void main()
+        {
+            vec2 q = abs(fragUV * 2.0 - 1.0);
+            float s = clamp(_Softness, 0.01, 1.0);
+            float a = (1.0 - smoothstep(1.0 - s, 1.0, q.x)) * (1.0 - smoothstep(1.0 - s, 1.0, q.y));
+            finalColor = vec4(colDiffuse.rgb, colDiffuse.a * a);
+        }
+        """;
+
     /// <summary>A board highlight: its colour, pulsing to a second one while "_InterpolateState" is 1, brighter at the rim.</summary>
     public const string Cell = Header + """
         uniform vec4 _MainColor;

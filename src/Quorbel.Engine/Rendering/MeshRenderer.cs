@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Quorbel.Engine;
 
-public enum PrimitiveShape { Box, Cylinder, HexPrism, Sphere, Quad, Plane, Cone, Torus, Star, Octahedron }
+public enum PrimitiveShape { Box, Cylinder, HexPrism, Sphere, Quad, Plane, Cone, Torus, Star, Octahedron, BevelHex, BevelBox }
 
 /// <summary>A procedural mesh: a primitive of a given size (a unit shape scaled by the transform).</summary>
 public readonly record struct Mesh(PrimitiveShape shape, Vector3 size)
@@ -24,6 +24,10 @@ public readonly record struct Mesh(PrimitiveShape shape, Vector3 size)
     public static Mesh Star(float radius, float thickness) => new(PrimitiveShape.Star, new Vector3(radius * 2f, radius * 2f, thickness));
     /// <summary>A diamond: six tips on the axes.</summary>
     public static Mesh Octahedron(float radius) => new(PrimitiveShape.Octahedron, new Vector3(radius * 2f));
+    /// <summary>A hexagonal tile whose top edge is cut at a slant, so its rim catches the light; sized as <see cref="HexPrism"/>.</summary>
+    public static Mesh BevelHex(float radius, float height) => new(PrimitiveShape.BevelHex, new Vector3(radius * 2f, height, radius * 2f));
+    /// <summary>A box whose top edges are cut at a slant.</summary>
+    public static Mesh BevelBox(float x, float y, float z) => new(PrimitiveShape.BevelBox, new Vector3(x, y, z));
 
     /// <summary>Radius of a sphere around the mesh's centre that holds all of it.</summary>
     public float boundingRadius => size.Length() * 0.5f;

@@ -226,8 +226,19 @@ public static class ProceduralAssets
         _ => new Color(0.6f, 0.6f, 0.7f),
     };
 
-    private static Color ArenaColor(DataBoard b) =>
-        Color.Lerp(new Color(0.2f, 0.5f, 0.25f), new Color(0.6f, 0.75f, 0.9f), ((int)b + 1) / 8f);
+    /// <summary>The colour of an arena's cells: its badges and previews, and the highlights over its cells, take it.</summary>
+    public static Color ArenaColor(DataBoard b) => b switch
+    {
+        DataBoard.Desert => new Color(0.80f, 0.68f, 0.46f),
+        DataBoard.Aztec => new Color(0.52f, 0.58f, 0.36f),
+        DataBoard.Swamp => new Color(0.38f, 0.46f, 0.31f),
+        DataBoard.Ice => new Color(0.72f, 0.82f, 0.90f),
+        DataBoard.Pirates => new Color(0.72f, 0.57f, 0.39f),
+        DataBoard.CaveDragon => new Color(0.47f, 0.39f, 0.37f),
+        DataBoard.Valhalla => new Color(0.62f, 0.65f, 0.71f),
+        DataBoard.Training => new Color(0.52f, 0.60f, 0.40f),
+        _ => new Color(0.36f, 0.56f, 0.32f),
+    };
 
     private static void RegisterAtlas(string name, Func<IEnumerable<Sprite>> sprites, Func<string, string, Sprite?>? icons = null) =>
         Resources.Register(ResourceManager.ATLAS_FOLDER + name,

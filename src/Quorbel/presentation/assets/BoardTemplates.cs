@@ -81,38 +81,63 @@ public static class BoardTemplates
 
     // ---- the board
 
-    private static Color Ground(DataBoard b) => b switch
+    /// <summary>The hex field's cells are this far from centre to corner; the gaps between them show the bed.</summary>
+    public const float TileRadius = 0.545f;
+
+    /// <summary>The centre and size (x, z) of the platform the cells, the bench and the sell area sit on.</summary>
+    public static readonly Vector3 PlatformCentre = new(4.1f, 0f, -5.0f);
+    public static readonly Vector2 PlatformSize = new(12.6f, 13.6f);
+
+    private static readonly Dictionary<DataBoard, Material> _grounds = new();
+    private static Material? _softShadow;
+
+    private static Material GroundMaterial(ArenaLook look)
     {
-        DataBoard.Desert => new Color(0.72f, 0.6f, 0.38f),
-        DataBoard.Ice => new Color(0.62f, 0.72f, 0.8f),
-        DataBoard.Swamp => new Color(0.33f, 0.42f, 0.3f),
-        DataBoard.Aztec => new Color(0.5f, 0.55f, 0.32f),
-        DataBoard.Pirates => new Color(0.55f, 0.45f, 0.32f),
-        DataBoard.CaveDragon => new Color(0.38f, 0.3f, 0.3f),
-        DataBoard.Valhalla => new Color(0.55f, 0.58f, 0.66f),
-        _ => new Color(0.3f, 0.52f, 0.32f),
-    };
+        if (_grounds.TryGetValue(look.arena, out var m)) return m;
+        m = new Material("Ground" + look.arena, "Quorbel/Ground", Color.white);
+        m.SetColor("_SecondColor", look.groundPatch);
+        m.SetColor("_FogColor", look.fog);
+        m.SetFloat("_FogStart", 7.5f);
+        m.SetFloat("_FogEnd", 16f);
+        _grounds[look.arena] = m;
+        return m;
+    }
+
+    private static Material SoftShadowMaterial => _softShadow ??= SoftShadow();
+
+    private static Material SoftShadow()
+    {
+        var m = new Material("SlabShadow", "Quorbel/SoftShadow", Color.white) { renderQueue = RenderQueue.Decal };
+        m.SetFloat("_Softness", 0.08f);
+        return m;
+    }
 
     public static GameObject Board(DataBoard arena, ClientServices services)
     {
         var root = new GameObject("Board" + arena);
         var t = root.transform;
-        var ground = Ground(arena);
-        Mesh3(t, "Plate", Mesh.Box(10.6f, 0.3f, 13.6f), new Vector3(4.1f, -0.16f, -4.6f), UIPalette.Darken(ground, 0.45f));
+        var look = ArenaLook.For(arena);
+
+        // Near things first and the open ground last: the opaque pass draws in this order, and a
+        // pixel the cells already hold costs the ground's shading nothing.
         var tiles = Child(t, "Tiles", Vector3.Zero).transform;
         for (int y = 0; y < Env.BOARD_SIZE_Y; y++)
             for (int x = 0; x < Env.BOARD_SIZE_X; x++)
             {
                 bool own = y >= 3;
-                var c = (x + y) % 2 == 0 ? ground : UIPalette.Darken(ground, 0.12f);
-                if (!own) c = Color.Lerp(c, new Color(0.55f, 0.32f, 0.28f), 0.35f);
-                Mesh3(tiles, $"Tile {x},{y}", Mesh.HexPrism(0.56f, 0.1f), CellAt(x, y) + new Vector3(0, -0.05f, 0), c);
+                // Each cell a touch lighter or darker than the next, as laid stones are.
+                float v = ((x * 7 + y * 13) % 5 - 2) * 0.018f;
+                var c = v < 0 ? UIPalette.Darken(look.tile, -v) : UIPalette.Lighten(look.tile, v);
+                if (!own) c = Color.Lerp(c, look.enemyTint, 0.22f);
+                Mesh3(tiles, $"Tile {x},{y}", Mesh.BevelHex(TileRadius, 0.12f), CellAt(x, y) + new Vector3(0, -0.06f, 0), c);
             }
         for (int s = 0; s < Env.RESERVE_SIZE; s++)
-            Mesh3(tiles, "Slot " + s, Mesh.Box(0.95f, 0.08f, 0.95f), SlotAt(s) + new Vector3(0, -0.04f, 0), UIPalette.Darken(ground, 0.25f));
-        // The sell area: a strip in front of the bench, a shade below the plate with a hint of red,
-        // so that it reads as a place without pulling the eye from the board.
-        Mesh3(t, "Trash", Mesh.Box(9.4f, 0.06f, 2.4f), new Vector3(4.1f, -0.02f, -10.4f), Color.Lerp(UIPalette.Darken(ground, 0.55f), new Color(0.45f, 0.22f, 0.2f), 0.3f));
+            Mesh3(tiles, "Slot " + s, Mesh.BevelBox(0.95f, 0.1f, 0.95f), SlotAt(s) + new Vector3(0, -0.05f, 0), s % 2 == 0 ? look.slot : UIPalette.Darken(look.slot, 0.06f));
+        Bench(t, look);
+
+        var props = Child(t, "Props", Vector3.Zero).transform;
+        BoardProps.Build(props, look);
+        Arena(t, look);
 
         var anchor = Child(t, "AvatarPosition", AvatarAnchor);
         var avatarCollider = anchor.AddComponent<CapsuleCollider>();
@@ -141,43 +166,130 @@ public static class BoardTemplates
         var xp = EffectTemplates.Build("BoardXpVFX", new EffectTemplates.Look(EffectTemplates.Shape.Ring, new Color(0.65f, 0.5f, 1f), 9f, 1.5f, 0.9f, 1f, 0.7f, 0.3f, loop: true));
         xp.transform.SetParent(t, false);
         xp.transform.localPosition = new Vector3(4.1f, 0.05f, -3.6f);
-        var victory = EffectTemplates.Build("VictoryVFX", new EffectTemplates.Look(EffectTemplates.Shape.None, new Color(1f, 0.82f, 0.3f), 2f, 2f, loop: true, rate: 30f, speed: 3f, particleSize: 0.12f, gravity: 1.5f));
+        var victory = EffectTemplates.Build("VictoryEffect", new EffectTemplates.Look(EffectTemplates.Shape.None, new Color(1f, 0.82f, 0.3f), 2f, 2f, loop: true, rate: 30f, speed: 3f, particleSize: 0.12f, gravity: 1.5f));
         victory.transform.SetParent(t, false);
         victory.transform.localPosition = new Vector3(4.1f, 0.5f, -3.6f);
+        // The seat's view plays the particle system of the object by this name.
+        victory.transform.Find("Particles")!.name = "VictoryVFX";
 
         // Below the column of interest markers, beside the bench, clear of the last marker.
         var counter = Child(t, "BoardUnitCountVFX", new Vector3(-1.3f, 0.6f, -7.4f));
         counter.AddComponent<BoardUnitCounter>();
         foreach (var (name, colour) in new[] { ("MissingUnits", UIPalette.Text), ("EnoughUnits", UIPalette.Positive), ("ExceededUnits", UIPalette.Negative) })
         {
-            var look = Child(counter.transform, name, Vector3.Zero);
-            var text = Child(look.transform, "Count", Vector3.Zero).AddComponent<TextMesh>();
+            var state = Child(counter.transform, name, Vector3.Zero);
+            var text = Child(state.transform, "Count", Vector3.Zero).AddComponent<TextMesh>();
             text.color = colour;
             text.fontSize = 7;
             text.text = "0/0";
-            look.SetActive(false);
+            state.SetActive(false);
         }
 
         Child(t, "ManualMerge", new Vector3(9.35f, 0.9f, -7.7f)).SetActive(false);
         var crystal = Mesh3(t, "LevelCrystal", Mesh.Octahedron(0.45f), new Vector3(-1.35f, 0.7f, -0.6f), new Color(0.45f, 0.6f, 0.95f), DissolveMaterial);
         crystal.gameObject.AddComponent(new DissolveHelper { services = services });
 
-        Gadget(t, "Gadget Tree", new Vector3(-1.6f, 0f, 0.9f), new Color(0.2f, 0.45f, 0.2f), arena, services);
-        Gadget(t, "Gadget Rock", new Vector3(9.8f, 0f, -9.5f), new Color(0.5f, 0.48f, 0.45f), arena, services);
+        Gadget(t, "Gadget Tree", new Vector3(-1.6f, 0f, 0.9f), look.foliage, look.wood, arena, services);
+        Gadget(t, "Gadget Rock", new Vector3(9.8f, 0f, -9.5f), look.stone, look.wood, arena, services);
 
         root.AddComponent<ChessPlayerInteractions>();
         root.AddComponent<ChessPlayerManualMerge>();
         return root;
     }
 
-    private static void Gadget(Transform parent, string name, Vector3 at, Color colour, DataBoard arena, ClientServices services)
+    /// <summary>
+    /// The open ground, the raised platform with its soft shadow, the bed under the hex field and
+    /// its rim with corner posts, and the pedestals the two avatars stand on.
+    /// </summary>
+    private static void Arena(Transform t, ArenaLook look)
+    {
+        float gy = BoardProps.GroundY;
+        var shade = Mesh3(t, "PlatformShadow", Mesh.Plane(PlatformSize.X + 0.9f, PlatformSize.Y + 0.7f), new Vector3(PlatformCentre.X + 0.15f, gy + 0.005f, PlatformCentre.Z + 0.2f),
+            new Color(0f, 0f, 0f, 0.55f), SoftShadowMaterial);
+        shade.castShadows = false;
+        float depth = -gy + 0.08f;
+        Mesh3(t, "Plate", Mesh.Box(PlatformSize.X, depth, PlatformSize.Y), new Vector3(PlatformCentre.X, -0.02f - depth / 2f, PlatformCentre.Z), look.platform);
+        // A lip around the platform's top edge; strips, not a slab, so it costs no pixels under the platform.
+        var lip = Child(t, "PlateLip", new Vector3(PlatformCentre.X, -0.06f, PlatformCentre.Z)).transform;
+        var lipColour = UIPalette.Darken(look.rim, 0.2f);
+        float hx = PlatformSize.X / 2f, hz = PlatformSize.Y / 2f;
+        Mesh3(lip, "Edge", Mesh.Box(PlatformSize.X + 0.16f, 0.08f, 0.16f), new Vector3(0, 0, -hz), lipColour);
+        Mesh3(lip, "Edge", Mesh.Box(PlatformSize.X + 0.16f, 0.08f, 0.16f), new Vector3(0, 0, hz), lipColour);
+        Mesh3(lip, "Edge", Mesh.Box(0.16f, 0.08f, PlatformSize.Y), new Vector3(-hx, 0, 0), lipColour);
+        Mesh3(lip, "Edge", Mesh.Box(0.16f, 0.08f, PlatformSize.Y), new Vector3(hx, 0, 0), lipColour);
+
+        // The field: a dark bed that shows between the cells, framed by beams.
+        var first = CellAt(0, 0);
+        var last = CellAt(Env.BOARD_SIZE_X - 1, Env.BOARD_SIZE_Y - 1);
+        float left = CellAt(0, 1).X - 0.62f, right = CellAt(Env.BOARD_SIZE_X - 1, 0).X + 0.62f;
+        float far = first.Z + 0.72f, near = last.Z - 0.72f;
+        float cx = (left + right) / 2f, cz = (far + near) / 2f, w = right - left, d = far - near;
+        Mesh3(t, "FieldBed", Mesh.Box(w, 0.02f, d), new Vector3(cx, -0.015f, cz), UIPalette.Darken(look.platform, 0.45f)).castShadows = false;
+        const float beam = 0.28f, beamHeight = 0.16f;
+        var rim = Child(t, "Rim", Vector3.Zero).transform;
+        Beam(rim, new Vector3(cx, 0.06f, far + beam / 2f), new Vector3(w + 2 * beam, beamHeight, beam), look);
+        Beam(rim, new Vector3(cx, 0.06f, near - beam / 2f), new Vector3(w + 2 * beam, beamHeight, beam), look);
+        Beam(rim, new Vector3(left - beam / 2f, 0.06f, cz), new Vector3(beam, beamHeight, d), look);
+        Beam(rim, new Vector3(right + beam / 2f, 0.06f, cz), new Vector3(beam, beamHeight, d), look);
+        foreach (var (px, pz) in new[] { (left - beam / 2f, far + beam / 2f), (right + beam / 2f, far + beam / 2f), (left - beam / 2f, near - beam / 2f), (right + beam / 2f, near - beam / 2f) })
+        {
+            Mesh3(rim, "Post", Mesh.BevelBox(0.44f, 0.36f, 0.44f), new Vector3(px, 0.16f, pz), UIPalette.Darken(look.rim, 0.12f));
+            Mesh3(rim, "PostCap", Mesh.Octahedron(0.16f), new Vector3(px, 0.44f, pz), look.trim);
+        }
+        // Notches where the two halves meet.
+        float mid = (CellAt(0, 2).Z + CellAt(0, 3).Z) / 2f;
+        Mesh3(rim, "Halfway", Mesh.Box(beam + 0.06f, 0.04f, 0.12f), new Vector3(left - beam / 2f, 0.15f, mid), look.trim);
+        Mesh3(rim, "Halfway", Mesh.Box(beam + 0.06f, 0.04f, 0.12f), new Vector3(right + beam / 2f, 0.15f, mid), look.trim);
+
+        foreach (var (name, at) in new[] { ("AvatarPedestal", AvatarAnchor), ("AvatarPedestalEnemy", EnemyAnchor) })
+        {
+            var pedestal = Child(t, name, new Vector3(at.X, 0f, at.Z)).transform;
+            Mesh3(pedestal, "Stone", Mesh.Cylinder(0.8f, -gy + 0.05f), new Vector3(0, (gy - 0.05f) / 2f, 0), UIPalette.Darken(look.rim, 0.08f));
+            Mesh3(pedestal, "Ring", Mesh.Torus(0.78f, 0.06f), new Vector3(0, 0f, 0), look.trim);
+        }
+        var ground = Mesh3(t, "Ground", Mesh.Plane(Env.DISTANCE_BTW_PLAYER_X, 44f), new Vector3(PlatformCentre.X, gy, -4.6f), look.ground, GroundMaterial(look));
+        ground.castShadows = false;
+    }
+
+    private static void Beam(Transform parent, Vector3 at, Vector3 size, ArenaLook look)
+    {
+        Mesh3(parent, "Beam", Mesh.Box(size.X, size.Y, size.Z), at, look.rim);
+        bool alongX = size.X > size.Z;
+        var trim = alongX ? Mesh.Box(size.X - 0.3f, 0.02f, 0.08f) : Mesh.Box(0.08f, 0.02f, size.Z - 0.3f);
+        Mesh3(parent, "Trim", trim, at + new Vector3(0, size.Y / 2f, 0), UIPalette.Lighten(look.trim, 0.1f)).castShadows = false;
+    }
+
+    /// <summary>The rack the bench slots sit in, and the sell tray in front of it.</summary>
+    private static void Bench(Transform t, ArenaLook look)
+    {
+        float first = SlotAt(0).X - 0.62f, last = SlotAt(Env.RESERVE_SIZE - 1).X + 0.62f, z = SlotAt(0).Z;
+        float cx = (first + last) / 2f, w = last - first;
+        var rack = Child(t, "BenchRack", Vector3.Zero).transform;
+        Mesh3(rack, "Shelf", Mesh.Box(w, 0.14f, 1.3f), new Vector3(cx, -0.11f, z), look.bench);
+        Mesh3(rack, "Lip", Mesh.Box(w, 0.09f, 0.1f), new Vector3(cx, -0.02f, z - 0.66f), UIPalette.Darken(look.bench, 0.25f));
+        Mesh3(rack, "End", Mesh.BevelBox(0.3f, 0.28f, 1.36f), new Vector3(first - 0.12f, 0.06f, z), UIPalette.Darken(look.bench, 0.12f));
+        Mesh3(rack, "End", Mesh.BevelBox(0.3f, 0.28f, 1.36f), new Vector3(last + 0.12f, 0.06f, z), UIPalette.Darken(look.bench, 0.12f));
+
+        // The sell area: a tray in front of the bench, a shade below the platform with a hint of
+        // red, so that it reads as a place without pulling the eye from the board.
+        var tray = new Vector3(4.1f, -0.005f, -10.4f);
+        Mesh3(t, "Trash", Mesh.Box(9.4f, 0.04f, 2.4f), tray, Color.Lerp(UIPalette.Darken(look.platform, 0.45f), new Color(0.45f, 0.2f, 0.18f), 0.3f));
+        var rim = Child(t, "TrashRim", Vector3.Zero).transform;
+        var edge = UIPalette.Darken(look.rim, 0.15f);
+        Mesh3(rim, "Edge", Mesh.Box(9.6f, 0.08f, 0.1f), tray + new Vector3(0, 0.03f, 1.25f), edge);
+        Mesh3(rim, "Edge", Mesh.Box(9.6f, 0.08f, 0.1f), tray + new Vector3(0, 0.03f, -1.25f), edge);
+        Mesh3(rim, "Edge", Mesh.Box(0.1f, 0.08f, 2.4f), tray + new Vector3(-4.75f, 0.03f, 0), edge);
+        Mesh3(rim, "Edge", Mesh.Box(0.1f, 0.08f, 2.4f), tray + new Vector3(4.75f, 0.03f, 0), edge);
+    }
+
+    private static void Gadget(Transform parent, string name, Vector3 at, Color colour, Color trunk, DataBoard arena, ClientServices services)
     {
         var g = Child(parent, name, at);
         g.layer = MatchLayers.Gadgets;
         var box = g.AddComponent<BoxCollider>();
         box.center = new Vector3(0, 0.6f, 0);
         box.size = new Vector3(0.9f, 1.2f, 0.9f);
-        Mesh3(g.transform, "Trunk", Mesh.Cylinder(0.12f, 0.6f), new Vector3(0, 0.3f, 0), new Color(0.4f, 0.28f, 0.16f));
+        Mesh3(g.transform, "Trunk", Mesh.Cylinder(0.12f, 0.6f), new Vector3(0, 0.3f, 0), trunk);
         Mesh3(g.transform, "Crown", Mesh.Cone(0.45f, 0.9f), new Vector3(0, 0.95f, 0), colour);
         var interaction = g.AddComponent(new InteractionObject { services = services });
         interaction.currentBoard = arena;

@@ -92,7 +92,12 @@ public static class MenuFrameBuilder
         public MainMenu? mainMenu;
 
         public ScreenSelector screenSelector = null!;
+
+        public Social.FriendsManager? friends;
     }
+
+    /// <summary>The part of a screen that shows and hides with it.</summary>
+    private static Transform Container(ScreenWidget screen) => UIBuilder.FindObject(screen.transform, "Container")!.transform;
 
     public static Built Build(Canvas canvas, string buttonsContainerName, ClientServices services)
     {
@@ -121,6 +126,7 @@ public static class MenuFrameBuilder
         var manager = frame.AddComponent(new MenuManager { services = services });
         BuildTopBar(frame.transform, selector, manager, built);
         BuildPopups(frame.transform, selector);
+        built.friends = Social.FriendsScreenBuilder.Build(Container(screens[ScreenSelector.FRIENDS_SCREEN_ID]), services, selector.messages, selector.popup);
         built.popup = selector.popup;
         AddClickSounds(frame, services);
         var party = new MenuPartyServices(services) { messages = selector.messages, popup = selector.popup };
@@ -233,6 +239,12 @@ public static class MenuFrameBuilder
             else if (id == ScreenSelector.PARTY_SCREEN_ID)
             {
                 // The lobby moves here from the home screen while the player is in a party.
+                container.SetActive(false);
+                widget.containerCanvasGroup.alpha = 0f;
+            }
+            else if (id is ScreenSelector.FRIENDS_SCREEN_ID or ScreenSelector.PROFILE_SCREEN_ID)
+            {
+                // Filled by the social screens once the popups they speak through exist.
                 container.SetActive(false);
                 widget.containerCanvasGroup.alpha = 0f;
             }

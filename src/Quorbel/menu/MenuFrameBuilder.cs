@@ -94,6 +94,7 @@ public static class MenuFrameBuilder
         public ScreenSelector screenSelector = null!;
 
         public Social.FriendsManager? friends;
+        public Social.ProfileScreenBuilder.Built? profile;
     }
 
     /// <summary>The part of a screen that shows and hides with it.</summary>
@@ -125,8 +126,12 @@ public static class MenuFrameBuilder
         built.buttonsContainer = buttonsContainer;
         var manager = frame.AddComponent(new MenuManager { services = services });
         BuildTopBar(frame.transform, selector, manager, built);
+        // The name dialog lies under the popups: a refused name's banner shows above it.
+        var profile = Social.ProfileScreenBuilder.Build(Container(screens[ScreenSelector.PROFILE_SCREEN_ID]), frame.transform, services, null);
+        built.profile = profile;
         BuildPopups(frame.transform, selector);
-        built.friends = Social.FriendsScreenBuilder.Build(Container(screens[ScreenSelector.FRIENDS_SCREEN_ID]), services, selector.messages, selector.popup);
+        profile.profile.messages = profile.pictures.messages = selector.messages;
+        built.friends = Social.FriendsScreenBuilder.Build(Container(screens[ScreenSelector.FRIENDS_SCREEN_ID]), frame.transform, services, selector.messages, selector.popup);
         built.popup = selector.popup;
         AddClickSounds(frame, services);
         var party = new MenuPartyServices(services) { messages = selector.messages, popup = selector.popup };
@@ -137,6 +142,8 @@ public static class MenuFrameBuilder
         selector.screenSelector = s;
         built.screenSelector = s;
         party.selector = s;
+        profile.avatars.selector = s;
+        profile.backgrounds.selector = s;
         foreach (var screen in screens) screen.selector = s;
         foreach (var tab in selector.screenTabs) tab.selector = s;
         s.skyBG = sky;

@@ -13,7 +13,7 @@ namespace Quorbel.Social;
 /// </summary>
 public static class FriendsScreenBuilder
 {
-    public const string SCREEN = "FriendsContent", OWN_CODE = "OwnFriendCode", ADD_FRIEND_BUTTON = "AddFriendButton";
+    public const string SCREEN = "FriendsContent", MANAGER = "FriendsManager", OWN_CODE = "OwnFriendCode", ADD_FRIEND_BUTTON = "AddFriendButton";
     public const string ADD_PANEL = "AddFriendPanel", ADD_BODY = "AddFriendBody", ADD_INPUT = "AddFriendInput", ADD_SEND = "AddFriendSend", ADD_CLOSE = "AddFriendClose";
     public const string NO_FRIENDS = "NoFriends", NO_REQUESTS = "NoFriendRequests", NO_RECENT = "NoRecentPlayers", NOT_LOGGED = "FriendsNotLogged";
     public const string REQUEST_BADGE = "FriendRequestBadge";
@@ -28,7 +28,12 @@ public static class FriendsScreenBuilder
     /// <summary>The friend-code field takes as many characters as the gateway reads.</summary>
     public const int FRIEND_CODE_LIMIT = 40;
 
-    public static FriendsManager Build(Transform screen, ClientServices services, MenuMessageManager? messages = null, ConfirmationPopup? popup = null)
+    /// <summary>
+    /// The screen's parts go into <paramref name="screen"/>; the manager onto an object of its own
+    /// under <paramref name="keeper"/>, which stays awake while the screen is hidden, so the
+    /// request badge counts from the start.
+    /// </summary>
+    public static FriendsManager Build(Transform screen, Transform keeper, ClientServices services, MenuMessageManager? messages = null, ConfirmationPopup? popup = null)
     {
         var root = UIBuilder.CreateObject(SCREEN, screen);
         ((RectTransform)root.transform).Stretch();
@@ -63,8 +68,8 @@ public static class FriendsScreenBuilder
 
         BuildAddPanel(root.transform, m);
         BuildNotLogged(root.transform, m);
-        root.AddComponent(m);
         root.SetActive(true);
+        UIBuilder.CreateObject(MANAGER, keeper).AddComponent(m);
         return m;
     }
 

@@ -162,6 +162,8 @@ public class ProfileMenuManager : Behaviour
     {
         if (e.user is { } user && isGameStarted && !user.HasFriendCode()) CreateNickName();
         Render(e.user);
+        // A name chosen elsewhere (another device, a test's backend call) answers the create form too.
+        if (keepOpen && e.user is { } named && named.HasFriendCode()) CloseChangeNameContainer();
     }
 
     private void Render(ApiUser? user)

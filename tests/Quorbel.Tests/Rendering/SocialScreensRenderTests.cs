@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Quorbel.Core;
 using Quorbel.BackendClient;
 using Quorbel.Engine;
 using Quorbel.Engine.UI;
@@ -88,7 +89,7 @@ public class SocialScreensRenderTests
             var online = friends.friendsEntries.Single(r => r.statusId == 3);
             Assert.True(Count(pic, (RectTransform)online.inviteFriend!.transform, Green) > 1500 * width / 1920, "no green invite on the online friend");
             Assert.True(Count(pic, (RectTransform)online.deleteFriend!.transform, Red) > 600 * width / 1920, "no red delete");
-            Assert.Equal("<color=red>Delta</color>#0001", friends.friendsEntries.Single(r => r.statusId == 1).friendNameText!.text);
+            Assert.Equal(UISlotPartyEntry.ShownName("<color=red>Delta</color>#0001"), friends.friendsEntries.Single(r => r.statusId == 1).friendNameText!.text);
             Assert.Equal(2, friends.friendRequestsEntries.Count(r => r.gameObject.activeInHierarchy));
             foreach (var row in friends.friendRequestsEntries) Inside((RectTransform)row.transform);
             Assert.True(Count(pic, Rect(FriendsScreenBuilder.REQUEST_BADGE), Red) > 300 * width / 1920, "no request badge");
@@ -109,7 +110,12 @@ public class SocialScreensRenderTests
 
         Resize(w, 1920, 1080);
         built.screenSelector.OnSelectScreenClicked(ScreenSelector.PROFILE_SCREEN_ID);
+        // The shop's data arrives: the pickers lay out their tiles.
+        EventManager.Instance!.Trigger(new UserUpdatedEvent { user = UserService.Instance!.GetUser() });
+        EventManager.Instance.Trigger(new ShopItemsDataUpdatedEvent());
         w.Frames(60);
+        Assert.True(built.profile!.pictures.profilePicturesEntries.Count >= 1, "no picture tile");
+        Assert.True(built.profile.avatars.avatarItems.Count + built.profile.avatars.avatarItemsTemp.Count >= AvatarManager.PLACEHOLDERS, "no avatar tiles");
         var stats = built.profile!.stats;
         stats.OnProfile(new ApiGetProfileResponse { stats = new() { ["all"] = new() { ["normal"] = new() { ["games"] = "12", ["wins"] = "5" } } } });
         foreach (var (width, height) in new[] { (1920, 1080), (1280, 720) })

@@ -115,14 +115,14 @@ public static class ProfileScreenBuilder
         name.name = NAME;
         name.richText = false;
         name.horizontalOverflow = HorizontalWrapMode.Overflow;
-        name.rectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -400f), new Vector2(500f, 140f));
+        name.rectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -395f), new Vector2(500f, 130f));
         name.lineSpacing = 0.9f;
         profile.userNameInMainMenu = name;
 
         var full = UILook.Label(card, "", 26f, false, UIPalette.TextDim, TextAnchor.MiddleCenter);
         full.name = "ProfileFullName";
         full.richText = false;
-        full.rectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -490f), new Vector2(500f, 40f));
+        full.rectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -505f), new Vector2(500f, 40f));
         profile.userNameText = full;
 
         var change = UILook.Button(card, "Change name", ButtonKind.Primary, new Vector2(360f, 96f), IconKind.Settings);
@@ -144,10 +144,12 @@ public static class ProfileScreenBuilder
         row.rectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, y), new Vector2(520f, 76f));
         UILook.IconImage(row.transform, icon, 48f, colour).rectTransform.Anchor(new Vector2(0f, 0.5f), new Vector2(46f, 0f), new Vector2(48f, 48f));
         var text = UILook.Label(row.transform, label, 30f, false, UIPalette.Text);
-        text.rectTransform.Anchor(new Vector2(0f, 0.5f), new Vector2(250f, 0f), new Vector2(320f, 44f));
+        text.rectTransform.Anchor(new Vector2(0f, 0.5f), new Vector2(96f, 0f), new Vector2(260f, 44f));
+        text.rectTransform.pivot = new Vector2(0f, 0.5f);
         var value = UILook.Label(row.transform, "0", 34f, true, colour, TextAnchor.MiddleRight);
         value.name = name;
-        value.rectTransform.Anchor(new Vector2(1f, 0.5f), new Vector2(-110f, 0f), new Vector2(180f, 44f));
+        value.rectTransform.Anchor(new Vector2(1f, 0.5f), new Vector2(-28f, 0f), new Vector2(150f, 44f));
+        value.rectTransform.pivot = new Vector2(1f, 0.5f);
         return value;
     }
 

@@ -1,10 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
 using Quorbel.BackendClient;
-using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Engine.UI;
-using Quorbel.Menu;
 using Quorbel.Presentation;
 using Quorbel.Social;
 

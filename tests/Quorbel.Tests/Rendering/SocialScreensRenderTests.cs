@@ -1,6 +1,6 @@
 using System.Text.Json;
-using Quorbel.Core;
 using Quorbel.BackendClient;
+using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Engine.UI;
 using Quorbel.Menu;

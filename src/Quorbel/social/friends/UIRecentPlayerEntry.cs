@@ -1,5 +1,5 @@
-using Quorbel.BackendClient;
 using System.Globalization;
+using Quorbel.BackendClient;
 using Quorbel.Engine;
 using Quorbel.Engine.UI;
 

@@ -66,14 +66,7 @@ public sealed class BackendMenuRig : IDisposable
     /// <summary>A new guest is asked for a name before anything else: the player types one and saves it.</summary>
     public void ChooseNameIfAsked(string name = "Tester")
     {
-        if (!Object(Quorbel.Social.ProfileScreenBuilder.NAME_DIALOG).activeInHierarchy) return;
-        Click(Quorbel.Social.ProfileScreenBuilder.NAME_INPUT);
-        Input.FeedText(name);
-        Step(2);
-        Click(Quorbel.Social.ProfileScreenBuilder.NAME_SAVE);
-        Assert.True(Until(() => User?.HasFriendCode() == true), "the chosen name was not taken");
-        Assert.True(Until(() => !Object(Quorbel.Social.ProfileScreenBuilder.NAME_DIALOG).activeInHierarchy), "the name dialog stayed");
-        Rig.Step(10);
+        if (Rig.ChooseNameIfAsked(name)) Assert.True(User?.HasFriendCode() == true, "the chosen name was not taken");
     }
 
     public static T Find<T>(string name) where T : class => MenuRig.Find<T>(name);

@@ -129,6 +129,7 @@ public sealed class Driver : Behaviour
                 break;
             case "befriend": live.SendFriendRequest(arg); break;
             case "accept": live.AcceptFriendRequest(arg); break;
+            case "status": live.SetStatus(arg); break;
             case "party": live.CreateParty(); break;
             case "invite": live.SendPartyInvite(arg); break;
             case "join": live.JoinParty(arg); break;

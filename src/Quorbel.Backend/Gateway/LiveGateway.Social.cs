@@ -1,3 +1,4 @@
+using Quorbel.Backend.Http;
 using Quorbel.Backend.Rules;
 
 namespace Quorbel.Backend.Gateway;
@@ -92,11 +93,32 @@ public sealed partial class LiveGateway
     private static bool IsFriendCode(string code) =>
         code.Length is > 2 and <= MaxFriendCodeLength && code.Contains('#') && !code.Any(char.IsControl);
 
+    public const string FRIEND_NOT_FOUND = "User not found", FRIEND_REQUESTS_LIMIT = "Too many friend requests, try again later.";
+
     private async ValueTask SendFriendRequestAsync(LiveSocket s, string code)
     {
         code = code.Trim();
-        if (!IsFriendCode(code) || !TryShare(s, chat: false)) return;
-        await Social.SendFriendRequestAsync(_core, s.Key, code);
+        if (!IsFriendCode(code))
+        {
+            FriendRequestFailed(s, code, FRIEND_NOT_FOUND);
+            return;
+        }
+        if (!TryShare(s, chat: false))
+        {
+            FriendRequestFailed(s, code, FRIEND_REQUESTS_LIMIT);
+            return;
+        }
+        try
+        {
+            await Social.SendFriendRequestAsync(_core, s.Key, code);
+        }
+        catch (ApiException e)
+        {
+            // The sender learns that nothing was sent; the rule's refusal is its reason.
+            FriendRequestFailed(s, code, e.Message);
+            Refuse($"Live socket {s.Id}: sendFriendRequest refused: {e.Message}");
+            return;
+        }
         // The name may have changed over REST since the login: the other side sees it as it is now.
         var me = await LiveDirectory.LooksAsync(_core, s.User!.Id) ?? s.User!;
         if (await LiveDirectory.UserIdByFriendCodeAsync(_core, code) is not int targetId) return;
@@ -114,6 +136,10 @@ public sealed partial class LiveGateway
             sent = ApiDate.FromMs(NowMs).date,
         }, LiveJson.Default.ApiFriendRequest));
     }
+
+    /// <summary>Tells the sender's own sockets that a request went nowhere; the code is cut and printable.</summary>
+    private void FriendRequestFailed(LiveSocket s, string code, string message) =>
+        s.Connection.Send(Frame("friendRequestFailed", new ApiFriendRequestFailed { friend_code = Printable(code), message = message }, LiveJson.Default.ApiFriendRequestFailed));
 
     private async ValueTask AcceptFriendRequestAsync(LiveSocket s, string code)
     {

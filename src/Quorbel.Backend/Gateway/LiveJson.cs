@@ -12,6 +12,7 @@ namespace Quorbel.Backend.Gateway;
 [JsonSerializable(typeof(List<ApiFriend>))]
 [JsonSerializable(typeof(ApiFriendRequest))]
 [JsonSerializable(typeof(List<ApiFriendRequest>))]
+[JsonSerializable(typeof(ApiFriendRequestFailed))]
 [JsonSerializable(typeof(List<ApiClan>))]
 [JsonSerializable(typeof(ApiChatMessage))]
 [JsonSerializable(typeof(ApiClanMemberUpdate))]

@@ -38,6 +38,13 @@ public class ApiFriendRequest
     public string? sent;
 }
 
+/// <summary>A friend request the gateway did not pass on, and why.</summary>
+public class ApiFriendRequestFailed
+{
+    public string? friend_code;
+    public string? message;
+}
+
 public class ApiParty
 {
     public string? key;

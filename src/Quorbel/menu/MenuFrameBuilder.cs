@@ -93,7 +93,13 @@ public static class MenuFrameBuilder
         public MainMenu? mainMenu;
 
         public ScreenSelector screenSelector = null!;
+
+        public Social.FriendsManager? friends;
+        public Social.ProfileScreenBuilder.Built? profile;
     }
+
+    /// <summary>The part of a screen that shows and hides with it.</summary>
+    private static Transform Container(ScreenWidget screen) => UIBuilder.FindObject(screen.transform, "Container")!.transform;
 
     public static Built Build(Canvas canvas, string buttonsContainerName, ClientServices services)
     {
@@ -128,7 +134,12 @@ public static class MenuFrameBuilder
         built.buttonsContainer = buttonsContainer;
         var manager = frame.AddComponent(new MenuManager { services = services });
         BuildTopBar(frame.transform, selector, manager, built);
+        // The name dialog lies under the popups: a refused name's banner shows above it.
+        var profile = Social.ProfileScreenBuilder.Build(Container(screens[ScreenSelector.PROFILE_SCREEN_ID]), frame.transform, services, null);
+        built.profile = profile;
         BuildPopups(frame.transform, selector);
+        profile.profile.messages = profile.pictures.messages = selector.messages;
+        built.friends = Social.FriendsScreenBuilder.Build(Container(screens[ScreenSelector.FRIENDS_SCREEN_ID]), frame.transform, services, selector.messages, selector.popup);
         built.popup = selector.popup;
         AddClickSounds(frame, services);
         var party = new MenuPartyServices(services) { messages = selector.messages, popup = selector.popup };
@@ -139,6 +150,8 @@ public static class MenuFrameBuilder
         selector.screenSelector = s;
         built.screenSelector = s;
         party.selector = s;
+        profile.avatars.selector = s;
+        profile.backgrounds.selector = s;
         foreach (var screen in screens) screen.selector = s;
         foreach (var tab in selector.screenTabs) tab.selector = s;
         s.skyBG = sky;
@@ -241,6 +254,12 @@ public static class MenuFrameBuilder
             else if (id == ScreenSelector.PARTY_SCREEN_ID)
             {
                 // The lobby moves here from the home screen while the player is in a party.
+                container.SetActive(false);
+                widget.containerCanvasGroup.alpha = 0f;
+            }
+            else if (id is ScreenSelector.FRIENDS_SCREEN_ID or ScreenSelector.PROFILE_SCREEN_ID)
+            {
+                // Filled by the social screens once the popups they speak through exist.
                 container.SetActive(false);
                 widget.containerCanvasGroup.alpha = 0f;
             }

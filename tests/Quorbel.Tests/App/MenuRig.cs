@@ -85,6 +85,20 @@ public sealed class MenuRig : IDisposable
 
     public void Step(int frames = 1) => Host.RunFrames(frames);
 
+    /// <summary>A new guest is asked for a name before anything else: the player types one and saves it.</summary>
+    public bool ChooseNameIfAsked(string name = "Tester")
+    {
+        bool Asked() => Find<Transform>(Quorbel.Social.ProfileScreenBuilder.NAME_DIALOG).gameObject.activeInHierarchy;
+        if (!Asked()) return false;
+        Click(Quorbel.Social.ProfileScreenBuilder.NAME_INPUT);
+        Input.FeedText(name);
+        Step(2);
+        Click(Quorbel.Social.ProfileScreenBuilder.NAME_SAVE);
+        Assert.True(Host.RunUntil(() => !Asked(), 30), "the name dialog stayed");
+        Step(10);
+        return true;
+    }
+
     public void Click(string name) => Click(Rect(name).GetScreenRect().center);
 
     public void Click(Vector2 at) => Gestures.Click(at, Step);

@@ -18,6 +18,7 @@ public sealed class LeaveMatchThroughTheLoopTests
         var (rig, _, hands) = WholeLoopTests.StartOnOwnBackend("leave-match");
         using var _rig = rig;
         rig.RunToMenu();
+        rig.ChooseNameIfAsked();
         Assert.True(hands.RunUntil(() => PlayerHands.IsShown(PartyLobbyBuilder.PLAY_BUTTON), 60), "no guest reached the menu");
         hands.Click(PartyLobbyBuilder.PLAY_BUTTON);
         Assert.True(hands.RunUntil(() => HudView.Runner is { currentState: ChessGameState.Preparing }, 180), "the match never reached its first preparation");

@@ -86,6 +86,7 @@ public sealed class WholeLoopTests
 
         // A first start: splash, the load gate, the menu as this installation's guest.
         rig.RunToMenu();
+        rig.ChooseNameIfAsked();
         ApiUser? user = null;
         Assert.True(hands.RunUntil(() => (user = UserService.Instance?.GetUser()) != null && PlayerHands.IsShown(PartyLobbyBuilder.PLAY_BUTTON), 60), "no guest reached the menu");
         Assert.NotNull(CredentialStore.Get(CredentialStore.GuestDeviceId));

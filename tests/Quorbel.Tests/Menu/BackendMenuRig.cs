@@ -60,6 +60,13 @@ public sealed class BackendMenuRig : IDisposable
         Rig.RunToMenu();
         Assert.True(Until(() => User != null && Find<Text>(Quorbel.Menu.MenuFrameBuilder.USER_NAME).text.Length > 0), "no user reached the menu");
         Rig.Step(30);
+        ChooseNameIfAsked();
+    }
+
+    /// <summary>A new guest is asked for a name before anything else: the player types one and saves it.</summary>
+    public void ChooseNameIfAsked(string name = "Tester")
+    {
+        if (Rig.ChooseNameIfAsked(name)) Assert.True(User?.HasFriendCode() == true, "the chosen name was not taken");
     }
 
     public static T Find<T>(string name) where T : class => MenuRig.Find<T>(name);

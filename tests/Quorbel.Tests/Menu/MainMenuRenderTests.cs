@@ -38,6 +38,17 @@ public class MainMenuRenderTests(BackendFixture backend) : IClassFixture<Backend
         Assert.True(c.FramesUntil(() => SceneManager.GetActiveScene().name == LoadScenesManager.MAIN_MENU, 600));
         Assert.True(c.FramesUntil(() => !ClientWindow.Find<ToolLoading>(MainMenuScene.LOADING_SCREEN).gameObject.activeInHierarchy, 1200));
         Assert.True(c.FramesUntil(() => UserService.Instance!.IsLoggedIn() && ClientWindow.Find<Text>(MenuFrameBuilder.USER_NAME).text.Length > 0, 600));
+        // A new guest names itself first; the name dialog then goes.
+        bool named = false;
+        var user = UserService.Instance!.GetUser()!;
+        if (!user.HasFriendCode())
+            QuorbelApiService.Instance!.UpdateFriendCode(user.key, "Tester", reply =>
+            {
+                if (reply.user != null) UserService.Instance!.SetUserData(reply.user, true);
+                named = true;
+            }, e => throw new InvalidOperationException(e.Message));
+        else named = true;
+        Assert.True(c.FramesUntil(() => named && !ClientWindow.Find<Transform>(Quorbel.Social.ProfileScreenBuilder.NAME_DIALOG).gameObject.activeInHierarchy, 600), "the name dialog stayed");
         // The counters redraw a moment after the user arrives.
         c.Frames(30);
         return c;

@@ -42,6 +42,12 @@ public class LiveFriendRequestReceivedEvent : GameEvent
     public ApiFriendRequest? requestData;
 }
 
+/// <summary>The gateway did not pass a friend request on; its message says why.</summary>
+public class LiveFriendRequestFailedEvent : GameEvent
+{
+    public ApiFriendRequestFailed? failure;
+}
+
 public class LiveRecentPlayersUpdatedEvent : GameEvent
 {
     public List<ApiRecentPlayer>? recentPlayers;

@@ -41,11 +41,11 @@ public partial class QuorbelLiveService
     public void SetPartyGameMode(string gameMode) => Emit("setPartyGameMode", gameMode);
     public void SetPartyAutofill(bool autofill) => Emit("setPartyAutofill", autofill);
     public void RestartPartyMatchmaking() => Emit("restartPartyMatchmaking");
-    public void SendPartyInvite(string friendId) => Emit("sendPartyInvite", friendId);
-    public void SendFriendRequest(string friendCode) => Emit("sendFriendRequest", friendCode);
-    public void AcceptFriendRequest(string friendCode) => Emit("acceptFriendRequest", friendCode);
-    public void RejectFriendRequest(string friendCode) => Emit("rejectFriendRequest", friendCode);
-    public void DeleteFriend(string friendId) => Emit("deleteFriend", friendId);
+    public bool SendPartyInvite(string friendId) => Emit("sendPartyInvite", friendId);
+    public bool SendFriendRequest(string friendCode) => Emit("sendFriendRequest", friendCode);
+    public bool AcceptFriendRequest(string friendCode) => Emit("acceptFriendRequest", friendCode);
+    public bool RejectFriendRequest(string friendCode) => Emit("rejectFriendRequest", friendCode);
+    public bool DeleteFriend(string friendId) => Emit("deleteFriend", friendId);
     public void SendPrivateMessage(string friendId, string message) => Emit("sendPrivateMessage", friendId, message);
     public void SendClanMessage(string clanId, string message) => Emit("sendClanMessage", clanId, message);
     public void SendClanRequestCard(string clanId, string cardItemId) => Emit("requestCard", clanId, cardItemId);
@@ -76,6 +76,7 @@ public partial class QuorbelLiveService
         AddListener("friendRequestReceived", OnFriendRequestReceived);
         AddListener("friendRequestRejected", OnFriendRequestRejected);
         AddListener("friendDeleted", OnFriendDeleted);
+        AddListener("friendRequestFailed", OnFriendRequestFailed);
         AddListener("privateMessageReceived", OnPrivateMessageReceived);
         AddListener("clansData", OnClanDataRecived);
         AddListener("clanMemberUpdated", OnClanMemberUpdate);
@@ -274,6 +275,9 @@ public partial class QuorbelLiveService
         if (index >= 0) friendRequests.RemoveAt(index);
         Raise(new LiveFriendRequestsUpdatedEvent { friendRequests = friendRequests });
     }
+
+    private void OnFriendRequestFailed(JsonElement payload) =>
+        Raise(new LiveFriendRequestFailedEvent { failure = Read<ApiFriendRequestFailed>(payload) });
 
     private void OnFriendDeleted(JsonElement payload)
     {

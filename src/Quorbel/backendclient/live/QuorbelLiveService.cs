@@ -9,7 +9,7 @@ namespace Quorbel.BackendClient;
 
 /// <summary>
 /// The client's one persistent connection to the backend's live gateway (Socket.IO over
-/// WebSocket): named events out, 31 server events in, and the live state the menus show (party,
+/// WebSocket): named events out, 32 server events in, and the live state the menus show (party,
 /// server assignment, friends, requests, recent players, clan, clan invitations, daily quests),
 /// every change of it announced on the bus. The library's callbacks come from its own threads and
 /// are handed to the main thread, where everything here runs.
@@ -229,14 +229,15 @@ public partial class QuorbelLiveService : Singleton<QuorbelLiveService>, IDailyQ
         }
     }
 
-    /// <summary>Sends one event; dropped without a trace while not connected.</summary>
-    public void Emit(string eventName, params object[] args)
+    /// <summary>Sends one event; while not connected it is dropped and false says so.</summary>
+    public bool Emit(string eventName, params object[] args)
     {
-        if (!IsConnected()) return;
+        if (!IsConnected()) return false;
         socketManager!.EmitAsync(eventName, args).ContinueWith(t =>
         {
             if (t.Exception != null) MainThreadQueue.Post(() => Logger.WarningFormat("Live event {0} was not sent: {1}", eventName, t.Exception.GetBaseException().Message));
         }, TaskScheduler.Default);
+        return true;
     }
 
     public void SetShouldJoinParty(string? partyKey) => shouldJoinParty = partyKey;

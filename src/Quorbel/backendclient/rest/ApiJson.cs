@@ -67,6 +67,7 @@ namespace Quorbel.BackendClient;
 [JsonSerializable(typeof(ApiClanInviteFailed))]
 [JsonSerializable(typeof(ApiFriend))]
 [JsonSerializable(typeof(ApiFriendRequest))]
+[JsonSerializable(typeof(ApiFriendRequestFailed))]
 [JsonSerializable(typeof(ApiRecentPlayer))]
 [JsonSerializable(typeof(ApiParty))]
 [JsonSerializable(typeof(ApiPartyInvite))]

@@ -33,10 +33,14 @@ public static partial class Env
     // Player identity defaults.
     public static readonly string DEFAULT_PROFILE_PICTURE = "ICON_PROFILE_AXE";
     public static readonly string DEFAULT_CLAN_ICON = "icon_clan_varnelia";
-    public static readonly string AVATAR_NAME = "Barbarian";
+    /// <summary>The 3D avatar chosen on this device, as the profile last applied it.</summary>
+    public static string AVATAR_NAME = "Barbarian";
     public static readonly string DEFAULT_AVATAR_NAME = "Barbarian";
     public static readonly ImmutableArray<int> DEFAULT_EMOTES = [1, 2, 3, 4];
-    public static readonly int background_id = 0;
+    /// <summary>The profile's chosen background, kept in memory only.</summary>
+    public static int background_id = 0;
+    /// <summary>The profile picture the backend last confirmed.</summary>
+    public static string PROFILE_PICTURE_NAME = "ICON_PROFILE_AXE";
 
     // Mixer levels of music and effects.
     public static readonly float GAME_EFFECTS_MIXER_VOLUME = 0.85f;

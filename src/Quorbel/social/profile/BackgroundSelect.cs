@@ -1,0 +1,84 @@
+using Quorbel.Core;
+using Quorbel.Engine;
+using Quorbel.Engine.UI;
+using Quorbel.Menu;
+
+namespace Quorbel.Social;
+
+/// <summary>
+/// The profile's background picker: options with a preview, the choice kept in memory
+/// (<see cref="Env.background_id"/>). It commits the background that the preview shows.
+/// </summary>
+public class BackgroundSelect : Behaviour
+{
+    public const string PREVIEW_PATH = "Textures/Backgrounds/Preview/";
+
+    public readonly List<IdBackgroundSelect> idBackgrounds = new();
+    public GameObject? container;
+    public Image? previewImage, profileImage;
+    public int idBackground;
+    public int oldBackground;
+    public ScreenSelector? selector;
+    private bool started;
+
+    protected override void Start()
+    {
+        idBackgrounds.Clear();
+        if (container != null)
+            for (int i = 0; i < container.transform.childCount; i++)
+                if (container.transform.GetChild(i).gameObject.GetComponent<IdBackgroundSelect>() is { } option) idBackgrounds.Add(option);
+        started = true;
+        ShowPreview(oldBackground);
+    }
+
+    protected override void OnEnable()
+    {
+        oldBackground = Env.background_id;
+        if (started && idBackgrounds.Count > 0) ShowPreview(IndexOf(oldBackground));
+    }
+
+    /// <summary>The option that holds a background id, or the first.</summary>
+    private int IndexOf(int backgroundId) => Math.Max(0, idBackgrounds.FindIndex(o => o.id == backgroundId));
+
+    public void ShowPreview(int index)
+    {
+        if (index < 0 || index >= idBackgrounds.Count) return;
+        foreach (var option in idBackgrounds) option.selector?.SetActive(false);
+        var shown = idBackgrounds[index];
+        shown.selector?.SetActive(true);
+        // The option's own id: the scene's number for the whole picker names no background.
+        idBackground = shown.id;
+        if (previewImage != null && Resources.Load<Sprite>(PREVIEW_PATH + shown.nameBg) is { } preview) previewImage.sprite = preview;
+        if (profileImage != null && Resources.Load<Sprite>(PREVIEW_PATH + shown.nameBg + "Small") is { } small) profileImage.sprite = small;
+    }
+
+    public void SelectBackground()
+    {
+        Env.background_id = idBackground;
+        selector?.OnSelectScreenClicked(ScreenSelector.RANK_SCREEN_ID);
+    }
+
+    public void Cancel()
+    {
+        int index = IndexOf(Env.background_id);
+        if (index < idBackgrounds.Count && profileImage != null && Resources.Load<Sprite>(PREVIEW_PATH + idBackgrounds[index].nameBg + "Small") is { } small)
+            profileImage.sprite = small;
+        selector?.OnSelectScreenClicked(ScreenSelector.RANK_SCREEN_ID);
+    }
+}
+
+/// <summary>One background option: its name, its id and its selection frame.</summary>
+public class IdBackgroundSelect : Behaviour
+{
+    public string nameBg = "";
+    public int id;
+    public GameObject? selector;
+    public Text? backgroundName;
+
+    protected override void Awake()
+    {
+        selector ??= UIBuilder.FindObject(transform, "Selector");
+        backgroundName ??= UIBuilder.Find<Text>(transform, "backgroundName");
+        if (backgroundName != null) backgroundName.text = nameBg;
+    }
+}

@@ -1,0 +1,311 @@
+using System.Numerics;
+using Quorbel.Engine;
+using Quorbel.Engine.UI;
+using Quorbel.Menu;
+using Quorbel.Presentation;
+
+namespace Quorbel.Social;
+
+/// <summary>
+/// Builds the profile screen into the menu's PROFILE screen: the player's card (picture, name,
+/// change-name), the statistics with the token counter and the background picker, and the
+/// pickers of the profile picture and the 3D avatar. The name dialog goes on the frame, above
+/// every screen, since a player without a name is asked wherever the menu stands.
+/// </summary>
+public static class ProfileScreenBuilder
+{
+    public const string SCREEN = "ProfileContentRoot", MANAGER = "ProfileManager", PICTURE = "ProfilePicture", NAME = "ProfileName", CHANGE_NAME_BUTTON = "ChangeNameButton";
+    public const string NAME_DIALOG = "ChangeNameDialog", NAME_BODY = "ChangeNameBody", NAME_INPUT = "ChangeNameInput", NAME_SAVE = "ChangeNameSave", NAME_CLOSE = "ChangeNameClose";
+    public const string CREATE_TITLE = "CreateNickNameTitle", CHANGE_TITLE = "ChangeNickNameTitle";
+    public const string TROPHIES = "StatTrophies", PLAYED = "StatPlayed", WINS = "StatWins", LOSSES = "StatLosses", TOKENS = "TokensLine";
+    public const string PICTURE_TILES = "ProfilePictureTiles", AVATAR_TILES = "AvatarTiles", AVATAR_NAME = "AvatarNameLabel";
+    public const string BACKGROUNDS = "BackgroundOptions", BACKGROUND_USE = "UseBackground";
+    public const string TILE = "PickerTile";
+    public const string CREATE_TITLE_TEXT = "Choose your name", CHANGE_TITLE_TEXT = "Change your name";
+    public const string NAME_HINT = "3 to 16 letters, digits, '.', '_' or '-'. Others find you by name and number.";
+
+    /// <summary>The name field takes as many characters as the backend allows.</summary>
+    public const int NAME_LIMIT = 16;
+
+    /// <summary>The backgrounds offered, with their ids.</summary>
+    public static readonly (string name, int id)[] Backgrounds = [("Meadow", 0), ("Dunes", 1), ("Glacier", 2)];
+
+    public sealed class Built
+    {
+        public ProfileMenuManager profile = null!;
+        public ChangeProfilePictureController pictures = null!;
+        public AvatarManager avatars = null!;
+        public PlayerDataStatsManager stats = null!;
+        public TokensAvailableManager tokens = null!;
+        public BackgroundSelect backgrounds = null!;
+    }
+
+    /// <summary>
+    /// The screen's parts go into <paramref name="screen"/>, the name dialog under
+    /// <paramref name="keeper"/>, and the managers onto an object there that stays awake while
+    /// the screen is hidden: the name is asked for, and the counters follow the user, from the start.
+    /// </summary>
+    public static Built Build(Transform screen, Transform keeper, ClientServices services, MenuMessageManager? messages, ScreenSelector? selector = null)
+    {
+        var root = UIBuilder.CreateObject(SCREEN, screen);
+        ((RectTransform)root.transform).Stretch();
+        root.SetActive(false);
+        var built = new Built();
+
+        var content = UIBuilder.CreateObject("ProfileContent", root.transform);
+        ((RectTransform)content.transform).Stretch();
+        var card = Card(content.transform, "PlayerCard", -640f, 560f);
+        var stats = Card(content.transform, "StatsCard", 0f, 600f);
+        var pickers = Card(content.transform, "PickersCard", 640f, 560f);
+
+        var profile = new ProfileMenuManager { services = services, messages = messages, profileContent = content };
+        var pictures = new ChangeProfilePictureController { services = services, messages = messages };
+        BuildPlayerCard(card, profile, pictures);
+        built.stats = BuildStats(stats, services, out built.tokens);
+        built.backgrounds = BuildBackgrounds(stats, selector);
+        var avatars = new AvatarManager { services = services, selector = selector };
+        BuildPickers(pickers, pictures, avatars);
+        BuildNameDialog(keeper, profile);
+
+        var logic = UIBuilder.CreateObject(MANAGER, keeper);
+        logic.AddComponent(pictures);
+        logic.AddComponent(avatars);
+        logic.AddComponent(profile);
+        logic.AddComponent(built.stats);
+        logic.AddComponent(built.tokens);
+        built.profile = profile;
+        built.pictures = pictures;
+        built.avatars = avatars;
+        root.SetActive(true);
+        return built;
+    }
+
+    private static RectTransform Card(Transform parent, string name, float x, float width)
+    {
+        var face = UILook.Panel(parent, PanelKind.Window, new Vector2(width, 720f));
+        var rt = (RectTransform)face.transform.parent!;
+        rt.name = name;
+        rt.Anchor(new Vector2(0.5f, 0.5f), new Vector2(x, 0f), new Vector2(width, 720f));
+        return rt;
+    }
+
+    private static Text Heading(RectTransform card, string text, float y)
+    {
+        var t = UILook.Label(card, text, 34f, true, UIPalette.TextDim, TextAnchor.MiddleCenter);
+        t.rectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, y), new Vector2(card.sizeDelta.X - 60f, 48f));
+        return t;
+    }
+
+    // ---- the player's card
+
+    private static void BuildPlayerCard(RectTransform card, ProfileMenuManager profile, ChangeProfilePictureController pictures)
+    {
+        var frame = UIBuilder.Create<Image>("PictureFrame", card);
+        frame.sprite = UILook.RoundedSprite;
+        frame.type = Image.Type.Sliced;
+        frame.color = UIPalette.PanelRaised;
+        frame.rectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -170f), new Vector2(250f, 250f));
+        var picture = UIBuilder.Create<Image>(PICTURE, frame.transform);
+        picture.rectTransform.Anchor(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(220f, 220f));
+        picture.preserveAspect = true;
+        picture.sprite = UILook.ProfilePicture(Core.Env.DEFAULT_PROFILE_PICTURE);
+        pictures.imagesToUpdateProfilePicture.Add(picture);
+
+        var name = UILook.Label(card, ProfileMenuManager.PLAYER, 56f, true, UIPalette.Text, TextAnchor.MiddleCenter);
+        name.name = NAME;
+        name.richText = false;
+        name.horizontalOverflow = HorizontalWrapMode.Overflow;
+        name.rectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -395f), new Vector2(500f, 130f));
+        name.lineSpacing = 0.9f;
+        profile.userNameInMainMenu = name;
+
+        var full = UILook.Label(card, "", 26f, false, UIPalette.TextDim, TextAnchor.MiddleCenter);
+        full.name = "ProfileFullName";
+        full.richText = false;
+        full.rectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -505f), new Vector2(500f, 40f));
+        profile.userNameText = full;
+
+        var change = UILook.Button(card, "Change name", ButtonKind.Primary, new Vector2(360f, 96f), IconKind.Settings);
+        change.name = CHANGE_NAME_BUTTON;
+        change.rectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(360f, 96f));
+        change.rectTransform.pivot = new Vector2(0.5f, 0f);
+        MenuFrameBuilder.SettleLayout(change);
+        change.onClick.AddListener(profile.OpenChangeNameContainer);
+    }
+
+    // ---- statistics, tokens, backgrounds
+
+    private static Text StatRow(RectTransform card, string name, string label, IconKind icon, Color colour, float y)
+    {
+        var row = UIBuilder.Create<Image>(name + "Row", card);
+        row.sprite = UILook.RoundedSprite;
+        row.type = Image.Type.Sliced;
+        row.color = UIPalette.Inset;
+        row.rectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, y), new Vector2(520f, 76f));
+        UILook.IconImage(row.transform, icon, 48f, colour).rectTransform.Anchor(new Vector2(0f, 0.5f), new Vector2(46f, 0f), new Vector2(48f, 48f));
+        var text = UILook.Label(row.transform, label, 30f, false, UIPalette.Text);
+        text.rectTransform.Anchor(new Vector2(0f, 0.5f), new Vector2(96f, 0f), new Vector2(260f, 44f));
+        text.rectTransform.pivot = new Vector2(0f, 0.5f);
+        var value = UILook.Label(row.transform, "0", 34f, true, colour, TextAnchor.MiddleRight);
+        value.name = name;
+        value.rectTransform.Anchor(new Vector2(1f, 0.5f), new Vector2(-28f, 0f), new Vector2(150f, 44f));
+        value.rectTransform.pivot = new Vector2(1f, 0.5f);
+        return value;
+    }
+
+    private static PlayerDataStatsManager BuildStats(RectTransform card, ClientServices services, out TokensAvailableManager tokens)
+    {
+        Heading(card, "Statistics", -40f);
+        var stats = new PlayerDataStatsManager { services = services };
+        stats.trophiesText = StatRow(card, TROPHIES, "Trophies", IconKind.Trophy, UIPalette.Trophy, -110f);
+        stats.playedGamesTxt = StatRow(card, PLAYED, "Games played", IconKind.Units, UIPalette.Text, -196f);
+        stats.winsGamesTxt = StatRow(card, WINS, "Wins", IconKind.Star, UIPalette.Positive, -282f);
+        stats.loseGamesTxt = StatRow(card, LOSSES, "Losses", IconKind.Close, UIPalette.Negative, -368f);
+        var line = UILook.Label(card, "", 30f, true, UIPalette.Token, TextAnchor.MiddleCenter);
+        line.name = TOKENS;
+        line.rectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -460f), new Vector2(520f, 48f));
+        tokens = new TokensAvailableManager { services = services, availableTokensTexts = [line] };
+        return stats;
+    }
+
+    private static BackgroundSelect BuildBackgrounds(RectTransform card, ScreenSelector? selector)
+    {
+        Heading(card, "Background", -520f);
+        var row = UIBuilder.CreateObject(BACKGROUNDS, card);
+        ((RectTransform)row.transform).Anchor(new Vector2(0.5f, 0f), new Vector2(-80f, 50f), new Vector2(380f, 90f));
+        ((RectTransform)row.transform).pivot = new Vector2(0.5f, 0f);
+        var layout = row.AddComponent<HorizontalLayoutGroup>();
+        layout.spacing = 10f;
+        layout.childControlWidth = layout.childControlHeight = false;
+        layout.childForceExpandWidth = layout.childForceExpandHeight = false;
+        layout.childAlignment = TextAnchor.MiddleCenter;
+        var select = new BackgroundSelect { container = row, selector = selector };
+        for (int i = 0; i < Backgrounds.Length; i++)
+        {
+            var (name, id) = Backgrounds[i];
+            int index = i;
+            var option = UILook.Button(row.transform, "", ButtonKind.Secondary, new Vector2(120f, 84f));
+            option.name = "Background" + name;
+            var frame = UIBuilder.Create<Image>("Selector", option.transform);
+            frame.sprite = UILook.RoundedSprite;
+            frame.type = Image.Type.Sliced;
+            frame.color = UIPalette.Accent.WithAlpha(0.55f);
+            frame.raycastTarget = false;
+            frame.rectTransform.Stretch();
+            var label = UILook.Label(option.transform, name, 24f, true, UIPalette.Text, TextAnchor.MiddleCenter);
+            label.name = "backgroundName";
+            label.rectTransform.Stretch();
+            option.gameObject.AddComponent(new IdBackgroundSelect { nameBg = name, id = id });
+            option.onClick.AddListener(() => select.ShowPreview(index));
+        }
+        var use = UILook.Button(card, "Use", ButtonKind.Success, new Vector2(140f, 84f));
+        use.name = BACKGROUND_USE;
+        use.rectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(200f, 50f), new Vector2(140f, 84f));
+        use.rectTransform.pivot = new Vector2(0.5f, 0f);
+        use.onClick.AddListener(select.SelectBackground);
+        return card.gameObject.AddComponent(select);
+    }
+
+    // ---- the pickers
+
+    private static Transform Grid(RectTransform card, string name, float y, float height)
+    {
+        var inset = UILook.Panel(card, PanelKind.Inset, new Vector2(500f, height));
+        var rt = inset.rectTransform;
+        rt.name = name;
+        rt.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, y), new Vector2(500f, height));
+        rt.pivot = new Vector2(0.5f, 1f);
+        var grid = inset.gameObject.AddComponent<GridLayoutGroup>();
+        grid.cellSize = new Vector2(88f, 88f);
+        grid.spacing = new Vector2(10f, 10f);
+        grid.padding = new RectOffset(12, 12, 12, 12);
+        grid.constraint = GridLayoutGroup.Constraint.FixedColumnCount;
+        grid.constraintCount = 5;
+        return inset.transform;
+    }
+
+    /// <summary>A picker tile: a rounded back, the item's image and a selection frame.</summary>
+    public static ProfileItemSelected Tile(Transform parent)
+    {
+        var back = UIBuilder.Create<Image>(TILE, parent);
+        back.sprite = UILook.RoundedSprite;
+        back.type = Image.Type.Sliced;
+        back.color = UIPalette.PanelRaised;
+        back.rectTransform.sizeDelta = new Vector2(88f, 88f);
+        var button = back.gameObject.AddComponent<Button>();
+        button.targetGraphic = back;
+        var image = UIBuilder.Create<Image>(ProfileItemSelected.ITEM_ENTRY, back.transform);
+        image.rectTransform.Anchor(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(72f, 72f));
+        image.preserveAspect = true;
+        image.raycastTarget = false;
+        var select = UIBuilder.Create<Image>(ProfileItemSelected.SELECT, back.transform);
+        select.sprite = UILook.RoundedSprite;
+        select.type = Image.Type.Sliced;
+        select.color = UIPalette.Gold.WithAlpha(0.45f);
+        select.raycastTarget = false;
+        select.rectTransform.Stretch();
+        select.gameObject.SetActive(false);
+        return back.gameObject.AddComponent(new ProfileItemSelected { opacityimages = [back, image] });
+    }
+
+    private static void BuildPickers(RectTransform card, ChangeProfilePictureController pictures, AvatarManager avatars)
+    {
+        Heading(card, "Profile picture", -40f);
+        pictures.profilePicturesEntriesContainer = Grid(card, PICTURE_TILES, -92f, 220f);
+        pictures.tileTemplate = Tile;
+        Heading(card, "Avatar", -340f);
+        var label = UILook.Label(card, Core.Env.AVATAR_NAME, 28f, true, UIPalette.Gold, TextAnchor.MiddleCenter);
+        label.name = AVATAR_NAME;
+        label.richText = false;
+        label.rectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -386f), new Vector2(480f, 40f));
+        avatars.avatarItemsContainer = Grid(card, AVATAR_TILES, -420f, 220f);
+        avatars.tileTemplate = Tile;
+        avatars.avatarViewController = card.gameObject.AddComponent(new AvatarViewController { avatarLabel = label });
+    }
+
+    // ---- the name dialog
+
+    private static void BuildNameDialog(Transform parent, ProfileMenuManager profile)
+    {
+        var dim = UIBuilder.Create<Image>(NAME_DIALOG, parent);
+        dim.rectTransform.Stretch();
+        dim.color = UIPalette.Overlay;
+        var size = new Vector2(900f, 460f);
+        var face = UILook.Panel(dim.transform, PanelKind.Window, size);
+        var body = (RectTransform)face.transform.parent!;
+        body.name = NAME_BODY;
+        body.Anchor(new Vector2(0.5f, 0.5f), Vector2.Zero, size);
+        var create = UILook.Title(body, CREATE_TITLE_TEXT, 54f);
+        create.name = CREATE_TITLE;
+        create.rectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(760f, 76f));
+        var change = UILook.Title(body, CHANGE_TITLE_TEXT, 54f);
+        change.name = CHANGE_TITLE;
+        change.rectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(760f, 76f));
+        var hint = UILook.Label(body, NAME_HINT, 26f, false, UIPalette.TextDim, TextAnchor.MiddleCenter);
+        hint.horizontalOverflow = HorizontalWrapMode.Wrap;
+        hint.rectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -140f), new Vector2(780f, 70f));
+        var input = UILook.InputField(body, "Your name", NAME_LIMIT, new Vector2(600f, 84f));
+        input.name = NAME_INPUT;
+        input.rectTransform.Anchor(new Vector2(0.5f, 0.5f), new Vector2(0f, -30f), new Vector2(600f, 84f));
+        if (input.textComponent is { } typed) typed.richText = false;
+        input.onSubmit.AddListener(_ => profile.ChangeUserName());
+        var save = UILook.Button(body, "Save", ButtonKind.Success, new Vector2(300f, 92f));
+        save.name = NAME_SAVE;
+        save.rectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(0f, 36f), new Vector2(300f, 92f));
+        save.rectTransform.pivot = new Vector2(0.5f, 0f);
+        save.onClick.AddListener(profile.ChangeUserName);
+        var close = UILook.IconButton(body, IconKind.Close, ButtonKind.Danger, 72f);
+        close.name = NAME_CLOSE;
+        close.rectTransform.Anchor(Vector2.One, new Vector2(-26f, -26f), new Vector2(72f, 72f));
+        close.rectTransform.pivot = Vector2.One;
+        close.onClick.AddListener(profile.CloseChangeNameContainer);
+        profile.containerChangeName = dim.gameObject;
+        profile.containerName = body.gameObject;
+        profile.inputText = input;
+        profile.placeHolderName = input.placeholder as Text;
+        profile.createNickNameTitle = create.gameObject;
+        profile.changeNickNameTitle = change.gameObject;
+        profile.closeButton = close.gameObject;
+        dim.gameObject.SetActive(false);
+    }
+}

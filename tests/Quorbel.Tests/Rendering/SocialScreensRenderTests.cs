@@ -1,0 +1,139 @@
+using System.Text.Json;
+using Quorbel.BackendClient;
+using Quorbel.Core;
+using Quorbel.Engine;
+using Quorbel.Engine.UI;
+using Quorbel.Menu;
+using Quorbel.Presentation;
+using Quorbel.Social;
+
+namespace Quorbel.Tests.Rendering;
+
+/// <summary>The menu's friends and profile screens with live data, drawn in the real window at 1920x1080 and 1280x720.</summary>
+public class SocialScreensRenderTests
+{
+    private static void Push(string name, string json) =>
+        QuorbelLiveService.Instance!.Dispatch(name, JsonDocument.Parse(json).RootElement.Clone());
+
+    private static bool Light(Color32 p) => p.r > 165 && p.g > 155 && p.b > 135;
+
+    private static bool Green(Color32 p) => p.g > p.r + 30 && p.g > p.b + 20;
+
+    private static bool Red(Color32 p) => p.r > p.g + 60 && p.r > p.b + 50;
+
+    private static int Count(Picture pic, RectTransform rt, Func<Color32, bool> colour)
+    {
+        var r = rt.GetScreenRect();
+        int n = 0;
+        for (int y = (int)r.y; y < (int)r.yMax; y++)
+            for (int x = (int)r.x; x < (int)r.xMax; x++)
+                if (colour(pic[x, y])) n++;
+        return n;
+    }
+
+    private static RectTransform Rect(string name) => (RectTransform)ClientWindow.Find<Transform>(name);
+
+    private static void Resize(WindowSession w, int width, int height)
+    {
+        Raylib_cs.Raylib.SetWindowSize(width, height);
+        for (int i = 0; i < 100 && Screen.width != width; i++) w.Frames(1);
+        w.Frames(10);
+        Canvas.ForceUpdateCanvases();
+        Assert.Equal((width, height), (Screen.width, Screen.height));
+    }
+
+    /// <summary>Every rectangle lies inside the window and the texts inside draw light pixels.</summary>
+    private static void Inside(RectTransform rt)
+    {
+        var r = rt.GetScreenRect();
+        Assert.True(r.x >= -1 && r.y >= -1 && r.xMax <= Screen.width + 1 && r.yMax <= Screen.height + 1, $"{rt.name} at {r} is off the window");
+    }
+
+    [Fact]
+    public void TheFriendsAndProfileScreensDrawTheirListsAndCardsAtBothSizes()
+    {
+        MenuFrameBuilder.Built? built = null;
+        using var w = new WindowSession(_ =>
+        {
+            UILook.Register();
+            UserService.Instance!.SetUserData(new ApiUser { id = 1, name = "Alpha", friend_code = "Alpha#1207", key = "k" }, false);
+            var canvas = UIBuilder.CreateCanvas("Menu", 0);
+            built = MenuFrameBuilder.Build(canvas, "MainButtonsContainer", new ClientServices());
+        });
+        var live = QuorbelLiveService.Instance!;
+        live.Listen();
+        Push("friendsData", """
+            [{"id":"2","friend_code":"Beta#4821","name":"Beta","status":"offline"},
+             {"id":"3","friend_code":"Gamma#3310","name":"Gamma","status":"online"},
+             {"id":"4","friend_code":"<color=red>Delta</color>#0001","name":"Delta","status":"ingame"},
+             {"id":"5","friend_code":"Epsilon_the_long_named#7777","name":"Epsilon","status":"inparty"}]
+            """);
+        Push("friendRequests", """[{"friend_code":"Zeta#1111","name":"Zeta"},{"friend_code":"Eta#2222","name":"Eta"}]""");
+        live.AddRecentPlayer(new ApiRecentPlayer { friend_code = "Theta#5150", name = "Theta" });
+        built!.screenSelector.OnSelectScreenClicked(ScreenSelector.FRIENDS_SCREEN_ID);
+        w.Frames(60);
+        var friends = built.friends!;
+
+        foreach (var (width, height) in new[] { (1920, 1080), (1280, 720) })
+        {
+            Resize(w, width, height);
+            var pic = new Picture(w.Screenshot($"friends-{width}.png"));
+            // Online first, then in party, in game, offline.
+            var order = friends.friendsEntries.OrderBy(r => r.transform.GetSiblingIndex()).Select(r => r.statusText!.text).ToArray();
+            Assert.Equal(["Online", "In-Party", "In-Game", "Offline"], order);
+            foreach (var row in friends.friendsEntries)
+            {
+                Inside((RectTransform)row.transform);
+                Assert.True(Count(pic, row.friendNameText!.rectTransform, Light) > 40 * width / 1920, $"no name on {row.friendNameText.text}'s row");
+            }
+            var online = friends.friendsEntries.Single(r => r.statusId == 3);
+            Assert.True(Count(pic, (RectTransform)online.inviteFriend!.transform, Green) > 1500 * width / 1920, "no green invite on the online friend");
+            Assert.True(Count(pic, (RectTransform)online.deleteFriend!.transform, Red) > 600 * width / 1920, "no red delete");
+            Assert.Equal(UISlotPartyEntry.ShownName("<color=red>Delta</color>#0001"), friends.friendsEntries.Single(r => r.statusId == 1).friendNameText!.text);
+            Assert.Equal(2, friends.friendRequestsEntries.Count(r => r.gameObject.activeInHierarchy));
+            foreach (var row in friends.friendRequestsEntries) Inside((RectTransform)row.transform);
+            Assert.True(Count(pic, Rect(FriendsScreenBuilder.REQUEST_BADGE), Red) > 300 * width / 1920, "no request badge");
+            Assert.Equal("2", friends.notificationInContainerCountTxt!.text);
+            var recent = friends.recentPlayerEntries.Single();
+            Assert.Matches("^[0-9]+s ago$", recent.lastTimePlayedText!.text);
+            Assert.True(Count(pic, recent.recentPlayedNameText!.rectTransform, Light) > 40 * width / 1920, "no recent player's name");
+            Assert.True(Count(pic, Rect(FriendsScreenBuilder.OWN_CODE), Light) > 200 * width / 1920, "no own code");
+            Assert.True(Count(pic, Rect(FriendsScreenBuilder.ADD_FRIEND_BUTTON), Green) > 3000 * width / 1920, "no add-friend button");
+            Assert.True(pic.DistinctColours() > 150);
+        }
+
+        friends.SelectNewFriendInputField();
+        w.Frames(20);
+        var panel = new Picture(w.Screenshot("friends-add-1280.png"));
+        Assert.True(Count(panel, Rect(FriendsScreenBuilder.ADD_SEND), Green) > 1500, "no send button on the add-friend panel");
+        friends.Hide();
+
+        Resize(w, 1920, 1080);
+        built.screenSelector.OnSelectScreenClicked(ScreenSelector.PROFILE_SCREEN_ID);
+        // The shop's data arrives: the pickers lay out their tiles.
+        EventManager.Instance!.Trigger(new UserUpdatedEvent { user = UserService.Instance!.GetUser() });
+        EventManager.Instance.Trigger(new ShopItemsDataUpdatedEvent());
+        w.Frames(60);
+        Assert.True(built.profile!.pictures.profilePicturesEntries.Count >= 1, "no picture tile");
+        Assert.True(built.profile.avatars.avatarItems.Count + built.profile.avatars.avatarItemsTemp.Count >= AvatarManager.PLACEHOLDERS, "no avatar tiles");
+        var stats = built.profile!.stats;
+        stats.OnProfile(new ApiGetProfileResponse { stats = new() { ["all"] = new() { ["normal"] = new() { ["games"] = "12", ["wins"] = "5" } } } });
+        foreach (var (width, height) in new[] { (1920, 1080), (1280, 720) })
+        {
+            Resize(w, width, height);
+            var pic = new Picture(w.Screenshot($"profile-{width}.png"));
+            Assert.Equal("Alpha#1207", built.profile.profile.userNameText!.text);
+            Assert.True(Count(pic, Rect(ProfileScreenBuilder.NAME), Light) > 300 * width / 1920, "no name");
+            foreach (var name in new[] { ProfileScreenBuilder.TROPHIES, ProfileScreenBuilder.PLAYED, ProfileScreenBuilder.WINS, ProfileScreenBuilder.LOSSES, ProfileScreenBuilder.CHANGE_NAME_BUTTON, ProfileScreenBuilder.PICTURE_TILES, ProfileScreenBuilder.AVATAR_TILES })
+                Inside(Rect(name));
+            Assert.Equal("7", stats.loseGamesTxt!.text);
+            Assert.True(Count(pic, Rect(ProfileScreenBuilder.LOSSES), Red) > 30 * width / 1920, "no losses figure");
+            Assert.True(Count(pic, Rect(ProfileScreenBuilder.WINS), Green) > 30 * width / 1920, "no wins figure");
+        }
+
+        built.profile.profile.OpenChangeNameContainer();
+        w.Frames(20);
+        var dialog = new Picture(w.Screenshot("profile-name-1280.png"));
+        Assert.True(Count(dialog, Rect(ProfileScreenBuilder.NAME_SAVE), Green) > 1500, "no save button on the name dialog");
+    }
+}

@@ -1,0 +1,128 @@
+using Quorbel.Backend;
+using Quorbel.Backend.Rules;
+using Quorbel.BackendClient;
+using Quorbel.Core;
+using Quorbel.Engine;
+using Quorbel.Engine.UI;
+using Quorbel.Menu;
+using Quorbel.Social;
+
+namespace Quorbel.Tests.Social;
+
+/// <summary>The profile screen and its name dialog on a real backend on loopback, used through the pointer and the keyboard.</summary>
+public sealed class ProfileLiveTests
+{
+    private static MenuFrameBuilder.Built Menu(PartyLobbyRig rig)
+    {
+        var canvas = UIBuilder.CreateCanvas("Menu", 0);
+        var built = MenuFrameBuilder.Build(canvas, "MainButtonsContainer", rig.Services);
+        rig.Host.RunFrames(3);
+        return built;
+    }
+
+    private static string Banner => MenuMessageManager.Instance!.topMessageTxt!.text;
+
+    /// <summary>Empties the name field and types a name, as a player does.</summary>
+    private static void TypeName(PartyLobbyRig rig, string name)
+    {
+        rig.Click(ProfileScreenBuilder.NAME_INPUT);
+        PartyLobbyRig.Find<InputField>(ProfileScreenBuilder.NAME_INPUT).text = "";
+        Input.FeedText(name);
+        rig.Host.RunFrames(2);
+    }
+
+    [Fact]
+    public async Task AGuestIsMadeToChooseANameRefusalsShowTheBackendsMessageAndChangeNothingAndTheChosenNameIsShown()
+    {
+        await using var backend = await BackendHost.StartAsync(new BackendOptions { SqlitePath = Path.Combine(PartyLobbyRig.BackendFolder("profile-name"), "backend.db") });
+        using var rig = new PartyLobbyRig();
+        rig.Connect(backend);
+        var user = PartyLobbyRig.User;
+        Assert.False(user.HasFriendCode());
+        // A new guest is not "Player" but one of many told apart.
+        Assert.Matches("^Player#[0-9]{4,}$", user.name);
+        var built = Menu(rig);
+        var profile = built.profile!.profile;
+        EventManager.Instance!.Trigger(new StartGameEvent());
+        rig.Host.RunFrames(2);
+
+        // Made to choose: the create form, no way to close it, not even the menu's close-all.
+        Assert.True(PartyLobbyRig.Shown(ProfileScreenBuilder.NAME_DIALOG));
+        Assert.True(PartyLobbyRig.Shown(ProfileScreenBuilder.CREATE_TITLE));
+        Assert.False(PartyLobbyRig.Shown(ProfileScreenBuilder.CHANGE_TITLE));
+        Assert.False(PartyLobbyRig.Shown(ProfileScreenBuilder.NAME_CLOSE));
+        EventManager.Instance.Trigger(new ClosePopUpsEvent());
+        profile.CloseChangeNameContainer();
+        rig.Host.RunFrames(30);
+        Assert.True(PartyLobbyRig.Shown(ProfileScreenBuilder.NAME_DIALOG));
+
+        // Each refusal shows the backend's word, keeps the dialog and leaves the account as it was.
+        foreach (var (name, message) in new[]
+        {
+            ("ab", Profiles.INVALID_NAME),
+            ("Player", Profiles.NAME_TAKEN),
+            ("shithead", Profiles.NAME_NOT_ALLOWED),
+        })
+        {
+            TypeName(rig, name);
+            rig.Click(ProfileScreenBuilder.NAME_SAVE);
+            Assert.True(rig.Run(() => Banner == message), $"{name}: the banner read '{Banner}', not '{message}'");
+            Assert.True(PartyLobbyRig.Shown(ProfileScreenBuilder.NAME_DIALOG));
+            Assert.False(PartyLobbyRig.User.HasFriendCode());
+            // One try per five seconds.
+            rig.Seconds(ProfileMenuManager.CHANGE_FRIEND_CODE_TIME + 0.1);
+        }
+
+        // A good name: the dialog closes and the profile shows it with the number the backend gave.
+        TypeName(rig, "Rook");
+        rig.Click(ProfileScreenBuilder.NAME_SAVE);
+        // A second press within 5 s sends nothing more.
+        rig.Click(ProfileScreenBuilder.NAME_SAVE);
+        Assert.True(rig.Run(() => PartyLobbyRig.User.HasFriendCode()), "the name was not taken");
+        rig.Seconds(1);
+        Assert.False(PartyLobbyRig.Shown(ProfileScreenBuilder.NAME_DIALOG));
+        string code = PartyLobbyRig.User.friend_code!;
+        Assert.Matches("^Rook#[0-9]{4}$", code);
+        Assert.Equal(code, profile.userNameText!.text);
+        Assert.Equal("Rook\n<size=30><color=#FF9A10>#" + code.Split('#')[1] + "</color></size>", profile.userNameInMainMenu!.text);
+
+        // With a name the dialog opens in its change form and closes again.
+        built.screenSelector.OnSelectScreenClicked(ScreenSelector.PROFILE_SCREEN_ID);
+        rig.Seconds(1);
+        rig.Click(ProfileScreenBuilder.CHANGE_NAME_BUTTON);
+        Assert.True(PartyLobbyRig.Shown(ProfileScreenBuilder.CHANGE_TITLE));
+        Assert.True(PartyLobbyRig.Shown(ProfileScreenBuilder.NAME_CLOSE));
+        rig.Click(ProfileScreenBuilder.NAME_CLOSE);
+        rig.Seconds(1);
+        Assert.False(PartyLobbyRig.Shown(ProfileScreenBuilder.NAME_DIALOG));
+    }
+
+    [Fact]
+    public async Task TheStatisticsShowTheProfilesGamesWinsAndLossesAndTheTokenLineTheTokenChest()
+    {
+        await using var backend = await BackendHost.StartAsync(new BackendOptions { SqlitePath = Path.Combine(PartyLobbyRig.BackendFolder("profile-stats"), "backend.db") });
+        using var rig = new PartyLobbyRig();
+        rig.Connect(backend, "Statsy");
+        var built = Menu(rig);
+        var stats = built.profile!.stats;
+        Assert.True(rig.Run(() => stats.playedGamesTxt!.text == "0" && stats.loseGamesTxt!.text == "0"), "the profile's statistics never arrived");
+        Assert.Equal(PartyLobbyRig.User.GetCurrentTrophies().ToString(System.Globalization.CultureInfo.InvariantCulture), stats.trophiesText!.text);
+
+        // The reply's shape decides what changes.
+        stats.OnProfile(new ApiGetProfileResponse { stats = new() { ["all"] = new() { ["normal"] = new() { ["games"] = "12", ["wins"] = "5" } } } });
+        Assert.Equal(("12", "5", "7"), (stats.playedGamesTxt!.text, stats.winsGamesTxt!.text, stats.loseGamesTxt!.text));
+        stats.OnProfile(new ApiGetProfileResponse { stats = new() { ["all"] = new() } });
+        Assert.Equal(("12", "5", "7"), (stats.playedGamesTxt.text, stats.winsGamesTxt.text, stats.loseGamesTxt.text));
+
+        var tokens = built.profile.tokens;
+        // The session's rewards have come: the line shows the backend's token chest.
+        var chest = ItemsService.Instance!.GetUserAvailableRewards()[TokensAvailableManager.TOKEN_CHEST];
+        Assert.Equal(string.Format(TokensAvailableManager.TOKENS_REMAINING, chest.claimable_tokens, chest.claimable_max_tokens), tokens.availableTokensTexts[0]!.text);
+        ItemsService.Instance!.GetUserAvailableRewards()[TokensAvailableManager.TOKEN_CHEST] = new ApiRewardType { claimable_tokens = 40, claimable_max_tokens = 100 };
+        EventManager.Instance!.Trigger(new UserRewardsDataUpdatedEvent());
+        Assert.Equal(string.Format(TokensAvailableManager.TOKENS_REMAINING, 40, 100), tokens.availableTokensTexts[0]!.text);
+        UserService.Instance!.DeleteUserData();
+        Assert.Equal(TokensAvailableManager.LOGIN_TOKENS_TEXT, tokens.availableTokensTexts[0]!.text);
+        Assert.Equal("0", stats.trophiesText.text);
+    }
+}

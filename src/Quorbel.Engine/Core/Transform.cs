@@ -120,6 +120,36 @@ public class Transform : Component
         }
     }
 
+    // One draw list's pass computes each transform's world placement once, however many
+    // renderers hang below it; the stamp tells a pass's values from an older one's.
+    private Matrix4x4 _passWorld;
+    private Vector3 _passScale;
+    private int _passStamp;
+
+    /// <summary>localToWorldMatrix and lossyScale, worked out once per <paramref name="stamp"/>:
+    /// nothing may move a transform between two calls with the same stamp.</summary>
+    internal void WorldForPass(int stamp, out Matrix4x4 world, out Vector3 scale)
+    {
+        if (_passStamp != stamp)
+        {
+            var m = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(LocalPositionValue);
+            if (_parent == null)
+            {
+                _passWorld = m;
+                _passScale = _localScale;
+            }
+            else
+            {
+                _parent.WorldForPass(stamp, out var parentWorld, out var parentScale);
+                _passWorld = m * parentWorld;
+                _passScale = parentScale * _localScale;
+            }
+            _passStamp = stamp;
+        }
+        world = _passWorld;
+        scale = _passScale;
+    }
+
     public Vector3 TransformPoint(Vector3 local)
     {
         var p = Vector3.Transform(local * _localScale, _localRotation) + LocalPositionValue;

@@ -71,6 +71,9 @@ public sealed class WorldDrawList
     public static Pass PassOf(int queue) =>
         queue >= RenderQueue.Overlay ? Pass.Overlay : queue >= RenderQueue.Transparent ? Pass.Transparent : queue >= RenderQueue.Decal ? Pass.Decal : Pass.Opaque;
 
+    // Shared by every list: each pass, whichever list makes it, gets a stamp of its own.
+    private static int _passStamp;
+
     public void Build(Camera cam)
     {
         camera = cam;
@@ -89,12 +92,13 @@ public sealed class WorldDrawList
 
         var frustum = new ViewVolume(cam);
         var meshes = MeshRenderer.all;
+        int stamp = Interlocked.Increment(ref _passStamp);
         for (int i = 0; i < meshes.Count; i++)
         {
             var r = meshes[i];
             if (!r.isActiveAndEnabled) continue;
             var tr = r.transform;
-            var scale = tr.lossyScale;
+            tr.WorldForPass(stamp, out var world, out var scale);
             Matrix4x4 model;
             Vector3 centre;
             if (r.billboard)
@@ -104,7 +108,7 @@ public sealed class WorldDrawList
             }
             else
             {
-                model = Matrix4x4.CreateScale(r.mesh.size) * tr.localToWorldMatrix;
+                model = Matrix4x4.CreateScale(r.mesh.size) * world;
                 centre = model.Translation;
             }
             float radius = r.mesh.boundingRadius * MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));

@@ -46,16 +46,13 @@ public static class ShopBuildsBuilder
         return controller;
     }
 
+    /// <summary>A column of cards that scrolls inside the panel, so a long list stays within it.</summary>
     private static Transform Column(Transform parent, string name, float x)
     {
-        var col = UIBuilder.CreateObject(name, parent);
-        ((RectTransform)col.transform).Place(new Vector2(0.5f, 1f), new Vector2(x, -100), new Vector2(700, 520));
-        var layout = col.AddComponent<VerticalLayoutGroup>();
-        layout.spacing = 14;
-        layout.childAlignment = TextAnchor.UpperCenter;
-        layout.childControlWidth = layout.childControlHeight = false;
-        layout.childForceExpandWidth = layout.childForceExpandHeight = false;
-        return col.transform;
+        var scroll = UILook.ScrollView(parent, new Vector2(730, 510), out var content, 14);
+        scroll.name = name;
+        ((RectTransform)scroll.transform).Place(new Vector2(0.5f, 1f), new Vector2(x, -100), new Vector2(730, 510));
+        return content;
     }
 
     private static (Button use, Button cancel) UseAndCancel(Transform parent, float y)

@@ -114,6 +114,30 @@ public class MatchHudFaultsWindowTests
     [Theory]
     [InlineData(1280, 720)]
     [InlineData(1920, 1080)]
+    public void AMergeOnTheLeaderboardShowsAsATabOfItsPlayersRowWithTheRaisedMark(int width, int height)
+    {
+        using var r = Prepared(width, height);
+        var runner = r.View.Rig.Runner;
+        Assert.True(r.Hands.RunUntil(() => runner.currentState == ChessGameState.Battling, 120), "no battle came");
+        HUDLeaderboardPlayerEntry? row = null;
+        Assert.True(r.Hands.RunUntil(() => (row = r.Screen.leaderboard.playerEntries.Values.FirstOrDefault(e => e.mergeUnit != null && e.mergeUnit.activeInHierarchy)) != null, 200),
+            "no player's merge showed on the leaderboard");
+        r.Hands.Step(20);
+        var shot = Shot(r, $"hud-merge-popup-{width}x{height}.png");
+        var tab = ScreenRect((RectTransform)row!.popUp!.transform);
+        var face = ScreenRect((RectTransform)UIBuilder.FindObject(row.transform, "EntryBG")!.transform);
+        float unit = Screen.height / 1080f;
+        Assert.InRange(face.x - (tab.x + tab.width), -1f, 6f * unit);
+        Assert.InRange(tab.center.Y - face.center.Y, -2f, 2f);
+        var mark = (RectTransform)UIBuilder.FindObject(row.popUp.transform, HudPanels.MERGE_MARK)!.transform;
+        Assert.True(mark.gameObject.activeInHierarchy);
+        Assert.True(shot.CountNear(mark, Quorbel.Presentation.UIPalette.Gold, 60) > 10, "the raised mark is not drawn");
+        Assert.True(UIBuilder.Find<Text>(row.popUp.transform, "UnitName")!.text.Length > 0, "the merged unit has no name");
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
     public void TheSynergyTrackerLeavesTheInterestCoinsInSight(int width, int height)
     {
         using var r = Prepared(width, height, [Archer, Rogue, Titan, Knight, Mage]);

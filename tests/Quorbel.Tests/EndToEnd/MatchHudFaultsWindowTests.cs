@@ -41,8 +41,8 @@ public class MatchHudFaultsWindowTests
         int x = 0;
         foreach (var unit in seat.GetPlayerUnits().Where(u => u.IsOnReserve).ToList())
         {
+            Assert.True(r.Hands.RunUntil(() => r.View.ViewOf(unit)?.GetBody() != null, 5), "a bench unit has no body to take");
             var view = r.View.ViewOf(unit)!;
-            Assert.True(r.Hands.RunUntil(() => view.GetBody() != null, 5), "a bench unit has no body to take");
             r.Hands.Drag(view.transform.position + new Vector3(0f, 0.6f, 0f), r.View.CellPoint(new Vector2Int(x++, 4)));
             r.Hands.Step(10);
         }
@@ -133,6 +133,52 @@ public class MatchHudFaultsWindowTests
         Assert.True(mark.gameObject.activeInHierarchy);
         Assert.True(shot.CountNear(mark, Quorbel.Presentation.UIPalette.Gold, 60) > 10, "the raised mark is not drawn");
         Assert.True(UIBuilder.Find<Text>(row.popUp.transform, "UnitName")!.text.Length > 0, "the merged unit has no name");
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ADragHeldAcrossTheReframeToTheBattleEndsWithTheUnitBackWhereItStood(bool fromBench)
+    {
+        using var r = Prepared(1920, 1080);
+        var seat = r.View.Seat;
+        if (fromBench)
+        {
+            var card = r.Drawer.unitEntries.First(c => c.IsVisible() && c.GetUnitData() != null);
+            r.Hands.Click((RectTransform)card.transform);
+            Assert.True(r.Hands.RunUntil(() => seat.GetPlayerUnits().Any(u => u.IsOnReserve), 5), "the card bought nothing");
+        }
+        var unit = seat.GetPlayerUnits().First(u => u.IsOnReserve == fromBench);
+        var (cell, slot) = (unit.boardIndex, unit.reserveIndex);
+        Assert.True(r.Hands.RunUntil(() => r.View.ViewOf(unit)?.GetBody() != null, 5), "the unit has no body to take");
+        var view = r.View.ViewOf(unit)!;
+        var start = r.Hands.ScreenOf(view.transform.position + new Vector3(0f, 0.6f, 0f));
+        Input.FeedMousePosition(start);
+        r.Hands.Step(2);
+        Input.FeedMouseButton(0, true);
+        for (int i = 1; i <= 8; i++)
+        {
+            Input.FeedMousePosition(start + new Vector2(12 * i, 0));
+            r.Hands.Step(1);
+        }
+        Assert.True(r.View.Player.GetIsDragging(), "the drag never started");
+        Assert.True(r.Hands.RunUntil(() => r.View.Rig.Runner.currentState == ChessGameState.Battling, 120), "no battle came");
+        r.Hands.Step(30);
+        Assert.False(r.View.Player.GetIsDragging(), "the drag went on through the reframe");
+        // Released over another bench slot as the battle's view shows it: nothing moves.
+        var other = r.Hands.ScreenOf(r.View.SlotPoint((slot + 4) % 8));
+        for (int i = 1; i <= 8; i++)
+        {
+            Input.FeedMousePosition(Vector2.Lerp(start, other, i / 8f));
+            r.Hands.Step(1);
+        }
+        Input.FeedMouseButton(0, false);
+        r.Hands.Step(30);
+        Assert.Equal((cell, slot), (unit.boardIndex, unit.reserveIndex));
+        // The board's units fight from their cells; the bench's stands back in its slot.
+        if (fromBench)
+            Assert.True(r.Hands.RunUntil(() => Vector3.Distance(view.transform.position, r.View.SlotPoint(slot)) < 0.3f, 3),
+                $"the unit stands at {view.transform.position}, not back in its slot");
     }
 
     [Theory]

@@ -5,8 +5,8 @@ using Quorbel.Engine.UI;
 using Quorbel.Hud;
 using Quorbel.Match;
 using Quorbel.Tests.Hud;
-using Quorbel.UnitShop;
 using Quorbel.Tests.Rendering;
+using Quorbel.UnitShop;
 using static Quorbel.Tests.Match.TestCatalogue;
 using Vector2Int = Quorbel.Engine.Vector2Int;
 

@@ -8,7 +8,8 @@ namespace Quorbel.Hud;
 // The leaderboard column and its row, with the child names the row finds.
 public static partial class HudPanels
 {
-    public const float ROW_WIDTH = 360f, ROW_HEIGHT = 68f, ROW_FACE = 46f;
+    public const float ROW_WIDTH = 360f, ROW_HEIGHT = 68f, ROW_FACE = 46f, POPUP_WIDTH = 210f;
+    public const string MERGE_MARK = "MergeMark";
 
     private static HUDLeaderboard BuildLeaderboard(Transform hud, ClientServices services)
     {
@@ -78,13 +79,16 @@ public static partial class HudPanels
 
     private static void BuildRowPopUp(RectTransform row)
     {
-        var mask = HudView.Node("PopUpMask", row, Left, new Vector2(-224, 0), new Vector2(210, ROW_FACE));
+        // The pop-up hangs from the row's left edge, a tab of the row that says what befell its player.
+        var mask = HudView.Node("PopUpMask", row, Left, new Vector2(-POPUP_WIDTH - 2, 0), new Vector2(POPUP_WIDTH, ROW_FACE));
         var box = HudView.Box("PopUpContainer", mask, Centre, Vector2.Zero, new Vector2(210, ROW_FACE), UIPalette.PanelRaised);
         var inner = box.transform;
         Text(inner, "EliminatedTxt", "ELIMINATED", 22, Centre, Vector2.Zero, new Vector2(200, 40), color: UIPalette.Negative);
         var merge = HudView.Node("MergeUnit", inner, Centre, Vector2.Zero, new Vector2(210, ROW_FACE));
         HudView.Box("UnitIcon", merge, Left, new Vector2(8, 0), new Vector2(36, 36), Color.white, false);
-        Text(merge, "UnitName", "", 18, Left, new Vector2(50, 6), new Vector2(150, 24), TextAnchor.MiddleLeft);
+        // The upward mark reads as a unit raised a star.
+        HudView.Icon(MERGE_MARK, merge, IconKind.ArrowUp, new Vector2(-10, 0), 26, Right).color = UIPalette.Gold;
+        Text(merge, "UnitName", "", 18, Left, new Vector2(50, 6), new Vector2(118, 24), TextAnchor.MiddleLeft);
         var two = HudView.Node("Lvl2", merge, Left, new Vector2(50, -12), new Vector2(60, 18));
         var three = HudView.Node("Lvl3", merge, Left, new Vector2(50, -12), new Vector2(60, 18));
         for (int i = 0; i < 3; i++)

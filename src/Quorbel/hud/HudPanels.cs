@@ -44,6 +44,9 @@ public static partial class HudPanels
 
     // ---- status bar
 
+    /// <summary>The room of the phase's name, from the phase icon to the timer's badge.</summary>
+    public const float STATE_LABEL_WIDTH = 230;
+
     private static HUDGameStatus BuildStatusBar(Transform hud, ClientServices services)
     {
         var root = HudView.Node(STATUS_BAR, hud, Top, new Vector2(0, -10), new Vector2(1160, 92));
@@ -61,7 +64,12 @@ public static partial class HudPanels
         status.stateLabel = state.gameObject;
         var stateIcon = HudView.Icon("StateImage", state, IconKind.Clock, new Vector2(18, 0), 38, Left);
         stateIcon.color = UIPalette.Accent;
-        Text(state, "StateLabel", "Preparing", 28, Left, new Vector2(46, 0), new Vector2(180, 50), TextAnchor.MiddleLeft, color: UIPalette.TextDim);
+        // Every phase's name stays on one line: the long ones shrink to the room before the timer.
+        var phase = Text(state, "StateLabel", "Preparing", 28, Left, new Vector2(46, 0), new Vector2(STATE_LABEL_WIDTH, 50), TextAnchor.MiddleLeft, color: UIPalette.TextDim);
+        phase.horizontalOverflow = HorizontalWrapMode.Overflow;
+        phase.resizeTextForBestFit = true;
+        phase.resizeTextMinSize = 14;
+        phase.resizeTextMaxSize = 28;
 
         // The timer in the middle: seconds in a round badge over a draining bar.
         var timerGroup = HudView.Node("TimerGroup", root, Centre, Vector2.Zero, new Vector2(150, 80));

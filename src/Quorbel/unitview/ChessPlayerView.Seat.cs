@@ -135,7 +135,9 @@ public partial class ChessPlayerView
         Raise(new CloseMoneyPanelEvent());
         foreach (var (unit, plate) in boardCellHighlights)
             if (unit is not null && unit && unit.IsOnBoard && plate != null) plate.gameObject.SetActive(e.currentState == ChessGameState.Preparing);
-        if (isDraggingUnit && draggingUnit is not null && draggingUnit && draggingUnit.IsOnBoard) CancelDragOnAutoFill();
+        // The camera reframes at a phase change, so a drag held across it would land wherever the new
+        // view puts the pointer: a drag in progress, from the board or the bench, ends with the unit back.
+        if (isDraggingUnit && draggingUnit is not null && draggingUnit) CancelDragOnAutoFill();
         if (e.currentState == ChessGameState.Battling && avatarAnim != null && player.isAlive) avatarAnim.SetBool("Combat", true);
         var r = player.MatchRunner;
         if (e.currentState == ChessGameState.Preparing)

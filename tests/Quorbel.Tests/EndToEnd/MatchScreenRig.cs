@@ -16,7 +16,7 @@ namespace Quorbel.Tests.EndToEnd;
 /// <summary>
 /// The whole match screen of a client against the in-process server with seven bots: the match
 /// view of <see cref="ClientViewRig"/> (camera, board, units) with the HUD, the shop and the
-/// end-of-match screens over it, on a screen 1080 high (1920 wide unless asked), the keyboard shortcuts pumped each frame
+/// end-of-match screens over it, on a screen of 1920x1080 unless asked, the keyboard shortcuts pumped each frame
 /// and the menu scene registered for the way out. Battles are real; the player's hands are
 /// <see cref="Hands"/>.
 /// </summary>
@@ -34,11 +34,12 @@ public sealed class MatchScreenRig : IDisposable
     public const int DRAW_EVERY = 10;
 
     /// <param name="inWindow">Draws the match in a real window of the screen's size as it plays.</param>
-    /// <param name="width">The screen's width; its height stays 1080, so the shape is width : 1080.</param>
-    public MatchScreenRig(bool inWindow = false, int width = 1920)
+    /// <param name="width">The screen's width.</param>
+    /// <param name="height">The screen's height.</param>
+    public MatchScreenRig(bool inWindow = false, int width = 1920, int height = 1080)
     {
         Engine.Screen.width = width;
-        Engine.Screen.height = 1080;
+        Engine.Screen.height = height;
         View = new ClientViewRig();
         var world = View.Server.World;
         world.OnClose(() =>
@@ -61,7 +62,7 @@ public sealed class MatchScreenRig : IDisposable
         if (inWindow)
         {
             Assert.True(X11Display.CanOpen(), "No X display: window tests need one. Run them through ./test.sh.");
-            Window = new DesktopHost("Quorbel match", width, 1080);
+            Window = new DesktopHost("Quorbel match", width, height);
             world.OnClose(Window.Dispose);
             View.Server.Host.AfterFrame = () =>
             {

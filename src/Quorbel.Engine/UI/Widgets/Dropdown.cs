@@ -159,21 +159,30 @@ public class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler, ICance
             content.pivot = new Vector2(0.5f, 1f);
             content.anchoredPosition = Vector2.Zero;
             content.sizeDelta = new Vector2(content.sizeDelta.X, options.Count * itemHeight);
-            // The list is as tall as its items, up to the template's height.
+            // The list is as tall as its items, so every choice shows without scrolling where the screen has room.
             float extra = listRt.rect.height - ((content.parent as RectTransform)?.rect.height ?? listRt.rect.height);
-            float wanted = options.Count * itemHeight + extra;
-            if (wanted < listRt.rect.height) listRt.SetSizeWithCurrentAnchors(RectTransform.Axis.Vertical, wanted);
+            listRt.SetSizeWithCurrentAnchors(RectTransform.Axis.Vertical, options.Count * itemHeight + extra);
         }
-        // Below the drop-down unless that runs off the screen; then above it.
+        // Below the drop-down unless that runs off the screen; then above it when it fits there;
+        // when it fits on neither side, on the roomier one, shortened to the room (its items scroll).
         Canvas.ForceUpdateCanvases();
         var bounds = listRt.GetScreenRect();
-        if (bounds.yMax > Screen.height && rectTransform.GetScreenRect().yMin - bounds.height >= 0f)
+        if (bounds.yMax > Screen.height)
         {
-            var p = listRt.pivot;
-            listRt.pivot = new Vector2(p.X, 1f - p.Y);
-            listRt.anchorMin = new Vector2(listRt.anchorMin.X, 1f - listRt.anchorMin.Y);
-            listRt.anchorMax = new Vector2(listRt.anchorMax.X, 1f - listRt.anchorMax.Y);
-            listRt.anchoredPosition = new Vector2(listRt.anchoredPosition.X, -listRt.anchoredPosition.Y);
+            var own = rectTransform.GetScreenRect();
+            float below = Screen.height - bounds.yMin, above = own.yMin;
+            bool up = above >= bounds.height || above > below;
+            float room = up ? above : below;
+            if (room < bounds.height && bounds.height > 0f)
+                listRt.SetSizeWithCurrentAnchors(RectTransform.Axis.Vertical, listRt.rect.height * room / bounds.height);
+            if (up)
+            {
+                var p = listRt.pivot;
+                listRt.pivot = new Vector2(p.X, 1f - p.Y);
+                listRt.anchorMin = new Vector2(listRt.anchorMin.X, 1f - listRt.anchorMin.Y);
+                listRt.anchorMax = new Vector2(listRt.anchorMax.X, 1f - listRt.anchorMax.Y);
+                listRt.anchoredPosition = new Vector2(listRt.anchoredPosition.X, -listRt.anchoredPosition.Y);
+            }
         }
         _list = list;
         _open = this;

@@ -20,7 +20,7 @@ public class HUDDps : HUDWidget
 
     public const string ROOT = "DpsPanel", CONTAINER = "DpsContainer", BUTTON = "DpsButton", TITLE = "DpsTitle", ICON = "DpsIcon",
         BACKGROUND = "DpsBackground";
-    public const float ROW_HEIGHT = 54f, HEAD_HEIGHT = 62f;
+    public const float ROW_HEIGHT = 54f, HEAD_HEIGHT = 62f, WIDTH = 204f, ROW_WIDTH = 190f;
     public const int ROWS = 9;
 
     public RectTransform? container, dpsButtonGO, title, background;
@@ -59,7 +59,7 @@ public class HUDDps : HUDWidget
         {
             for (int i = 0; i < ROWS; i++)
             {
-                var row = HUDDpsEntry.Build(container, 210, services);
+                var row = HUDDpsEntry.Build(container, ROW_WIDTH, services);
                 row.gameObject.SetActive(false);
                 dpsEntryList.Add(row);
                 freeEntries.Enqueue(row);

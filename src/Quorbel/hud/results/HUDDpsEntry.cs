@@ -156,12 +156,15 @@ public class HUDDpsEntry : Behaviour, IPointerEnterHandler, IPointerExitHandler
                 star.sprite = UILook.Icon(IconKind.Star);
             }
         }
-        float barWidth = width - 120;
+        // The figure keeps the room of five digits on one line; the bar takes what is left.
+        const float valueWidth = 74;
+        float barWidth = width - 62 - valueWidth;
         var track = ResultLook.Box("Track", go.transform, new Vector2(0f, 0.5f), new Vector2(58, -8), new Vector2(barWidth, 14), UIPalette.Inset);
         var ult = ResultLook.Box(ULT_BAR, track.transform, new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(barWidth, 14), UIPalette.Experience);
         ResultLook.Box(BAR, track.transform, new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(barWidth, 14), UIPalette.Warning);
         ult.type = Image.Type.Simple;
-        ResultLook.Label(VALUE, go.transform, "0", 24, new Vector2(1f, 0.5f), new Vector2(-4, -8), new Vector2(64, 30), TextAnchor.MiddleRight);
+        var value = ResultLook.Label(VALUE, go.transform, "0", 22, new Vector2(1f, 0.5f), new Vector2(-2, -8), new Vector2(valueWidth, 30), TextAnchor.MiddleRight);
+        value.horizontalOverflow = HorizontalWrapMode.Overflow;
         var name = ResultLook.Label(NAME, go.transform, "", 20, new Vector2(0f, 0.5f), new Vector2(58, 12), new Vector2(barWidth, 24), TextAnchor.MiddleLeft, false, UIPalette.TextDim);
         name.color = name.color.WithAlpha(0f);
         return go.AddComponent(new HUDDpsEntry { services = services });

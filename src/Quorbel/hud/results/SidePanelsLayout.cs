@@ -15,14 +15,15 @@ public static class SidePanelsLayout
         var area = ResultLook.Node(AREA, hud, new Vector2(0f, 0.5f), Vector2.Zero, Vector2.Zero);
         var manager = area.AddComponent(new HUDBattleStatusPanelManager { services = services });
 
-        // The synergy grid grows right and down from its top-left corner.
+        // The synergy grid fills a column down the screen's edge before it starts the next, so
+        // it stays clear of the board's interest coins beside the avatar.
         var bonuses = ResultLook.Node(HUDBonuses.ROOT, area.transform, new Vector2(0f, 0.5f), new Vector2(24, 330), new Vector2(560, 700));
         var brt = ResultLook.Rect(bonuses);
         brt.pivot = new Vector2(0f, 1f);
         var grid = bonuses.AddComponent<GridLayoutGroup>();
         grid.cellSize = new Vector2(90, 110);
         grid.spacing = new Vector2(6, 8);
-        grid.constraint = GridLayoutGroup.Constraint.FixedColumnCount;
+        grid.constraint = GridLayoutGroup.Constraint.FixedRowCount;
         grid.constraintCount = 6;
         bonuses.AddComponent(new HUDBonuses { services = services });
 
@@ -41,30 +42,31 @@ public static class SidePanelsLayout
         var strip = HUDBonusesUnits.Build(box.transform, new Vector2(500, 60), 40, services);
         ResultLook.Rect(strip.gameObject).Anchor(new Vector2(0.5f, 0f), new Vector2(0, 8), new Vector2(500, 60));
 
-        // The damage meter: a title, nine rows and its toggle.
-        var dps = ResultLook.Node(HUDDps.ROOT, area.transform, new Vector2(0f, 0.5f), new Vector2(-400, 90), new Vector2(240, 560));
+        // The damage meter: a title, nine rows and its toggle, narrow enough to leave the interest coins beside it in sight.
+        const float meterWidth = HUDDps.WIDTH;
+        var dps = ResultLook.Node(HUDDps.ROOT, area.transform, new Vector2(0f, 0.5f), new Vector2(-400, 90), new Vector2(meterWidth, 560));
         dps.AddComponent<CanvasGroup>();
-        var back = UILook.Panel(dps.transform, PanelKind.Card, new Vector2(240, 560), false);
+        var back = UILook.Panel(dps.transform, PanelKind.Card, new Vector2(meterWidth, 560), false);
         back.name = HUDDps.BACKGROUND;
-        back.rectTransform.Anchor(new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(240, HUDDps.HEAD_HEIGHT + 8));
+        back.rectTransform.Anchor(new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(meterWidth, HUDDps.HEAD_HEIGHT + 8));
         back.color = back.color.WithAlpha(0.92f);
-        var title = ResultLook.Node(HUDDps.TITLE, dps.transform, new Vector2(0.5f, 1f), new Vector2(0, -8), new Vector2(200, 40));
-        ResultLook.Label("Text", title.transform, "DAMAGE", 27, new Vector2(0.5f), Vector2.Zero, new Vector2(200, 40));
-        var meterIcon = UILook.IconImage(dps.transform, IconKind.Star, 28);
+        var title = ResultLook.Node(HUDDps.TITLE, dps.transform, new Vector2(0.5f, 1f), new Vector2(-4, -8), new Vector2(meterWidth - 84, 40));
+        ResultLook.Label("Text", title.transform, "DAMAGE", 23, new Vector2(0.5f), Vector2.Zero, new Vector2(meterWidth - 84, 40)).horizontalOverflow = HorizontalWrapMode.Overflow;
+        var meterIcon = UILook.IconImage(dps.transform, IconKind.Star, 26);
         meterIcon.name = HUDDps.ICON;
-        meterIcon.rectTransform.Anchor(new Vector2(0f, 1f), new Vector2(12, -14), new Vector2(28, 28));
-        var container = ResultLook.Node(HUDDps.CONTAINER, dps.transform, new Vector2(0.5f, 1f), new Vector2(0, -52), new Vector2(220, 500));
+        meterIcon.rectTransform.Anchor(new Vector2(0f, 1f), new Vector2(10, -15), new Vector2(26, 26));
+        var container = ResultLook.Node(HUDDps.CONTAINER, dps.transform, new Vector2(0.5f, 1f), new Vector2(0, -52), new Vector2(meterWidth - 10, 500));
         var rows = container.AddComponent<VerticalLayoutGroup>();
         rows.spacing = 2;
         rows.childControlWidth = rows.childControlHeight = false;
         rows.childForceExpandWidth = rows.childForceExpandHeight = false;
         rows.childAlignment = TextAnchor.UpperCenter;
         // The first child stays in front of the rows, which take the places after it.
-        ResultLook.Node("Header", container.transform, new Vector2(0.5f), Vector2.Zero, new Vector2(210, 2));
+        ResultLook.Node("Header", container.transform, new Vector2(0.5f), Vector2.Zero, new Vector2(HUDDps.ROW_WIDTH, 2));
         // The toggle sits in the title row, at the screen's edge, clear of the avatar and interest markers beside it.
-        var toggle = UILook.IconButton(dps.transform, IconKind.ArrowRight, ButtonKind.Secondary, 40);
+        var toggle = UILook.IconButton(dps.transform, IconKind.ArrowRight, ButtonKind.Secondary, 36);
         toggle.name = HUDDps.BUTTON;
-        toggle.GetComponent<RectTransform>()!.Anchor(new Vector2(1f, 1f), new Vector2(-6, -6), new Vector2(40, 40));
+        toggle.GetComponent<RectTransform>()!.Anchor(new Vector2(1f, 1f), new Vector2(-6, -8), new Vector2(36, 36));
         var meter = dps.AddComponent(new HUDDps { services = services });
         toggle.onClick.AddListener(meter.Toggle);
         manager.dps = meter;

@@ -11,6 +11,9 @@ public static class ShopBuildsBuilder
     public const string PANEL = "BuildsPanel", OPEN_BUTTON = "BuildsButton", CLOSE_BUTTON = "BuildsClose";
     public const int TEAM_SLOTS = 9;
 
+    /// <summary>Each half of the panel: its scroll view keeps a card's units clear of its buttons.</summary>
+    public const float COLUMN_WIDTH = 748;
+
     public static HUDPredefinitedTeamController Build(Transform shopRoot, Transform buttonParent, ClientServices services)
     {
         var go = UIBuilder.CreateObject("PredefinedTeams", shopRoot);
@@ -33,8 +36,8 @@ public static class ShopBuildsBuilder
         close.onClick.AddListener(controller.HidePanel);
 
         controller.container = container;
-        controller.teamsParent = Column(container.transform, "Teams", -370);
-        controller.formationParent = Column(container.transform, "Formations", 370);
+        controller.teamsParent = Column(container.transform, "Teams", -374);
+        controller.formationParent = Column(container.transform, "Formations", 374);
         controller.teamTemplate = parent => TeamCard(parent, services);
         controller.formationTemplate = parent => FormationCard(parent, services);
 
@@ -46,16 +49,13 @@ public static class ShopBuildsBuilder
         return controller;
     }
 
+    /// <summary>A column of cards that scrolls inside the panel, so a long list stays within it.</summary>
     private static Transform Column(Transform parent, string name, float x)
     {
-        var col = UIBuilder.CreateObject(name, parent);
-        ((RectTransform)col.transform).Place(new Vector2(0.5f, 1f), new Vector2(x, -100), new Vector2(700, 520));
-        var layout = col.AddComponent<VerticalLayoutGroup>();
-        layout.spacing = 14;
-        layout.childAlignment = TextAnchor.UpperCenter;
-        layout.childControlWidth = layout.childControlHeight = false;
-        layout.childForceExpandWidth = layout.childForceExpandHeight = false;
-        return col.transform;
+        var scroll = UILook.ScrollView(parent, new Vector2(COLUMN_WIDTH, 530), out var content, 14);
+        scroll.name = name;
+        ((RectTransform)scroll.transform).Place(new Vector2(0.5f, 1f), new Vector2(x, -84), new Vector2(COLUMN_WIDTH, 530));
+        return content;
     }
 
     private static (Button use, Button cancel) UseAndCancel(Transform parent, float y)

@@ -25,6 +25,8 @@ public static class ShopCardBuilder
         var container = UIBuilder.CreateObject("Container", card.transform);
         ((RectTransform)container.transform).Stretch();
         container.AddComponent<CanvasGroup>().blocksRaycasts = false;
+        // The card's face grows a little under the pointer and gives way while pressed.
+        card.AddComponent<Quorbel.Hud.HUDButtonHover>().SetTarget((RectTransform)container.transform);
 
         var frame = ShopLook.Rounded("EntryCard", container.transform, UIPalette.PanelRaised);
         frame.rectTransform.Stretch();

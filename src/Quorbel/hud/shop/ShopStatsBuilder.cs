@@ -158,7 +158,9 @@ public static class ShopStatsBuilder
         button.targetGraphic = img;
         var trigger = img.gameObject.AddComponent<ClassRaceTriggerBehaviour>();
         trigger.type = type;
-        var label = Label(parent, text, "", 24f, true, at + new Vector2(40, 0), new Vector2(208, 32));
+        // The word belongs to its emblem: a click on either opens the synergy's description.
+        var label = Label(img.transform, text, "", 24f, true, new Vector2(40, 0), new Vector2(208, 32));
+        label.raycastTarget = true;
         // Game data; the race may be written in its colour.
         label.richText = true;
         Shrink(label, 16f);

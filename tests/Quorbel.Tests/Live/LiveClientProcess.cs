@@ -104,6 +104,11 @@ public sealed class LiveClientProcess : IDisposable
             }
         }
         catch (InvalidOperationException) { }
+        // A client told to quit may close its input before it has exited.
+        catch (IOException)
+        {
+            if (!_process.WaitForExit(5000)) _process.Kill(true);
+        }
         _process.Dispose();
         try { Directory.Delete(_home, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }

@@ -1,0 +1,225 @@
+using System.Numerics;
+using Quorbel.Engine;
+using Quorbel.Engine.UI;
+using Quorbel.Presentation;
+
+namespace Quorbel.Social.Clans;
+
+/// <summary>Builds the clans screen into the menu's screen container: clan pane, search pane, creation form.</summary>
+public static class ClanScreenBuilder
+{
+    public const string CLAN_INFO = "ClanInfo";
+    public const string SEARCH_CLAN = "SearchClan";
+    public const string CLAN_CREATE = "ClanCreate";
+    public const string CHAT_TAB = "ChatTab";
+    public const string MEMBER_CONTAINER = "ClanMemberContainer";
+    public const string CHAT_CONTAINER = "ClanChatContainer";
+    public const string MESSAGE_INPUT = "ClanMessageInput";
+    public const string SEND_BUTTON = "SendMessageButton";
+    public const string LEAVE_BUTTON = "LeaveButton";
+    public const string JOIN_BUTTON = "JoinButton";
+    public const string KICK_BUTTON = "KickMember";
+    public const string CREATE_OPEN_BUTTON = "OpenCreateClanButton";
+    public const string CREATE_BUTTON = "CreateClanButton";
+    public const string NAME_INPUT = "ClanNameInput";
+    public const string TAG_INPUT = "ClanTagInput";
+    public const string DESCRIPTION_INPUT = "ClanDescriptionInput";
+    public const string NO_CLAN_TEXT = "You are not in a clan yet. Make one and invite your friends.";
+
+    public static ClanWidget Build(Transform container, ClientServices services)
+    {
+        var root = UIBuilder.CreateObject("ClanWidget", container);
+        ((RectTransform)root.transform).Stretch();
+        var widget = root.AddComponent(new ClanWidget { services = services });
+        widget.clanInfo = BuildInfo(root.transform, services);
+        widget.clanSearch = BuildSearch(root.transform, widget);
+        widget.clanCreate = BuildCreate(root.transform, services, widget);
+        widget.OnInit();
+        return widget;
+    }
+
+    private static Text Label(Transform parent, string name, float size, bool bold, Vector2 at, Vector2 box, Color? color = null, TextAnchor align = TextAnchor.MiddleLeft)
+    {
+        var t = UILook.Label(parent, "", size, bold, color, align, box);
+        t.name = name;
+        // Other players write these texts: they are shown as typed, never as markup.
+        t.richText = false;
+        t.rectTransform.Anchor(new Vector2(0f, 1f), at, box);
+        t.rectTransform.pivot = new Vector2(0f, 1f);
+        t.rectTransform.anchoredPosition = at;
+        return t;
+    }
+
+    private static Image Panel(Transform parent, string name, Vector2 at, Vector2 size)
+    {
+        var panel = UILook.Panel(parent, PanelKind.Window, size);
+        panel.name = name;
+        panel.rectTransform.Anchor(new Vector2(0f, 1f), at, size);
+        panel.rectTransform.pivot = new Vector2(0f, 1f);
+        panel.rectTransform.anchoredPosition = at;
+        return panel;
+    }
+
+    private static Button Button(Transform parent, string name, string label, ButtonKind kind, Vector2 at, Vector2 size, Action onClick)
+    {
+        var b = UILook.Button(parent, label, kind, size);
+        b.name = name;
+        b.rectTransform.Anchor(new Vector2(0f, 1f), at, size);
+        b.rectTransform.pivot = new Vector2(0f, 1f);
+        b.rectTransform.anchoredPosition = at;
+        b.onClick.AddListener(() => onClick());
+        return b;
+    }
+
+    private static ClanInfoWidget BuildInfo(Transform parent, ClientServices services)
+    {
+        var go = UIBuilder.CreateObject(CLAN_INFO, parent);
+        ((RectTransform)go.transform).Stretch();
+        var info = go.AddComponent(new ClanInfoWidget { services = services });
+        var header = Panel(go.transform, "ClanInfoGroup", new Vector2(40f, -30f), new Vector2(600f, 730f)).transform;
+        info.clanNameEntry = Label(header, "ClanNameEntry", 46f, true, new Vector2(36f, -30f), new Vector2(530f, 64f));
+        info.clanTagEntry = Label(header, "ClanTagEntry", 30f, true, new Vector2(36f, -100f), new Vector2(250f, 44f), UIPalette.Accent);
+        info.clanTypeEntry = Label(header, "ClanTypeEntry", 30f, false, new Vector2(300f, -100f), new Vector2(260f, 44f), UIPalette.TextDim, TextAnchor.MiddleRight);
+        var trophy = UILook.IconImage(header, IconKind.Trophy, 44f, UIPalette.Trophy);
+        trophy.rectTransform.Anchor(new Vector2(0f, 1f), new Vector2(58f, -180f), new Vector2(44f, 44f));
+        info.clanTrophiesEntry = Label(header, "ClanTrophyEntry", 34f, true, new Vector2(92f, -158f), new Vector2(200f, 44f), UIPalette.Trophy);
+        info.clanMemberEntry = Label(header, "ClanMembersCount", 30f, false, new Vector2(300f, -158f), new Vector2(260f, 44f), UIPalette.Text, TextAnchor.MiddleRight);
+        info.clanDescriptionEntry = Label(header, "ClanDescriptionEntry", 28f, false, new Vector2(36f, -230f), new Vector2(530f, 330f), UIPalette.TextDim, TextAnchor.UpperLeft);
+        info.clanDescriptionEntry.horizontalOverflow = HorizontalWrapMode.Wrap;
+        info.leaveButton = Button(header, LEAVE_BUTTON, "Leave", ButtonKind.Danger, new Vector2(36f, -610f), new Vector2(250f, 88f), info.OnLeaveClanButtonPressed).gameObject;
+        info.joinButton = Button(header, JOIN_BUTTON, "Join", ButtonKind.Primary, new Vector2(36f, -610f), new Vector2(250f, 88f), info.OnTriggerAskToJoinClan).gameObject;
+
+        var members = Panel(go.transform, "ClanMembersWidget", new Vector2(670f, -30f), new Vector2(560f, 730f)).transform;
+        Label(members, "MembersTitle", 34f, true, new Vector2(30f, -22f), new Vector2(500f, 50f)).text = "Members";
+        var scroll = UILook.ScrollView(members, new Vector2(520f, 630f), out var content, 8f);
+        ((RectTransform)scroll.transform).Anchor(new Vector2(0.5f, 0f), new Vector2(0f, 335f), new Vector2(520f, 630f));
+        content.name = MEMBER_CONTAINER;
+        info.memberContainer = content;
+
+        var chat = Panel(go.transform, CHAT_TAB, new Vector2(1260f, -30f), new Vector2(620f, 730f));
+        info.chatTab = chat.gameObject;
+        Label(chat.transform, "ChatTitle", 34f, true, new Vector2(30f, -22f), new Vector2(560f, 50f)).text = "Clan chat";
+        var chatScroll = UILook.ScrollView(chat.transform, new Vector2(580f, 530f), out var chatContent, 10f);
+        chatScroll.name = "ClanChatGroup";
+        ((RectTransform)chatScroll.transform).Anchor(new Vector2(0.5f, 0f), new Vector2(0f, 380f), new Vector2(580f, 530f));
+        chatContent.name = CHAT_CONTAINER;
+        var chatWidget = chat.gameObject.AddComponent(new ClanChatWidget
+        {
+            clanMessagesScrollRect = chatScroll,
+            entryContainer = chatContent,
+            ownFriendCode = () => services.User?.GetUser()?.friend_code ?? "",
+        });
+        var input = UILook.InputField(chat.transform, "Write to your clan", 200, new Vector2(420f, 84f));
+        input.name = MESSAGE_INPUT;
+        ((RectTransform)input.transform).Anchor(new Vector2(0f, 0f), new Vector2(250f, 62f), new Vector2(420f, 84f));
+        input.onSubmit.AddListener(chatWidget.SendClanMessage);
+        chatWidget.messageInput = input;
+        var send = UILook.Button(chat.transform, "Send", ButtonKind.Primary, new Vector2(140f, 84f));
+        send.name = SEND_BUTTON;
+        send.rectTransform.Anchor(new Vector2(1f, 0f), new Vector2(-100f, 62f), new Vector2(140f, 84f));
+        send.onClick.AddListener(chatWidget.ManualSendClanMessage);
+        chatWidget.OnTriggerMessege = info.SendClanMessage;
+        info.clanChatWidget = chatWidget;
+        return info;
+    }
+
+    private static GameObject BuildSearch(Transform parent, ClanWidget widget)
+    {
+        var go = UIBuilder.CreateObject(SEARCH_CLAN, parent);
+        ((RectTransform)go.transform).Stretch();
+        var panel = UILook.Panel(go.transform, PanelKind.Window, new Vector2(900f, 420f));
+        panel.rectTransform.Anchor(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900f, 420f));
+        var text = UILook.Label(panel.transform, NO_CLAN_TEXT, 34f, false, UIPalette.Text, TextAnchor.MiddleCenter, new Vector2(780f, 160f));
+        text.horizontalOverflow = HorizontalWrapMode.Wrap;
+        text.rectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -130f), new Vector2(780f, 160f));
+        var open = UILook.Button(panel.transform, "Create clan", ButtonKind.Primary, new Vector2(360f, 96f));
+        open.name = CREATE_OPEN_BUTTON;
+        open.rectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(0f, 100f), new Vector2(360f, 96f));
+        open.onClick.AddListener(widget.OnTriggerCreateScreen);
+        return go;
+    }
+
+    private static ClanCreateWidget BuildCreate(Transform parent, ClientServices services, ClanWidget widget)
+    {
+        var panel = UILook.Panel(parent, PanelKind.Window, new Vector2(900f, 720f));
+        panel.name = CLAN_CREATE;
+        panel.rectTransform.Anchor(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900f, 720f));
+        var t = panel.transform;
+        var form = panel.gameObject.AddComponent(new ClanCreateWidget { services = services });
+        var title = UILook.Title(t, "Create clan", 48f);
+        title.rectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -60f), new Vector2(800f, 70f));
+        form.nameInput = Field(t, NAME_INPUT, "Clan name", 24, -150f);
+        form.tagInput = Field(t, TAG_INPUT, "Tag", 6, -260f);
+        form.descriptionInput = Field(t, DESCRIPTION_INPUT, "Description", 200, -370f);
+        var selectorLabel = UILook.Label(t, "Public", 34f, true, UIPalette.Text, TextAnchor.MiddleCenter, new Vector2(300f, 60f));
+        selectorLabel.name = "TypeLabel";
+        selectorLabel.rectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -480f), new Vector2(300f, 60f));
+        var selector = panel.gameObject.AddComponent(new HorizontalSelector { labelText = selectorLabel, labels = ["Public", "Private"] });
+        var prev = UILook.IconButton(t, IconKind.ArrowLeft, ButtonKind.Secondary, 72f);
+        prev.name = "PreviousTypeButton";
+        prev.rectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(-210f, -480f), new Vector2(72f, 72f));
+        prev.onClick.AddListener(selector.PreviousLabel);
+        var next = UILook.IconButton(t, IconKind.ArrowRight, ButtonKind.Secondary, 72f);
+        next.name = "NextTypeButton";
+        next.rectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(210f, -480f), new Vector2(72f, 72f));
+        next.onClick.AddListener(selector.NextLabel);
+        form.privacySelector = selector;
+        var create = UILook.Button(t, "Create", ButtonKind.Primary, new Vector2(300f, 96f));
+        create.name = CREATE_BUTTON;
+        create.rectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(160f, 80f), new Vector2(300f, 96f));
+        create.onClick.AddListener(form.OnTriggerCreateClan);
+        var back = UILook.Button(t, "Back", ButtonKind.Secondary, new Vector2(300f, 96f));
+        back.name = "CloseCreateClanButton";
+        back.rectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(-160f, 80f), new Vector2(300f, 96f));
+        back.onClick.AddListener(widget.OnTriggerSearchScreen);
+        return form;
+    }
+
+    private static InputField Field(Transform parent, string name, string placeholder, int limit, float y)
+    {
+        var f = UILook.InputField(parent, placeholder, limit, new Vector2(700f, 84f));
+        f.name = name;
+        ((RectTransform)f.transform).Anchor(new Vector2(0.5f, 1f), new Vector2(0f, y), new Vector2(700f, 84f));
+        return f;
+    }
+
+    public static ClanMemberRow MemberRow(RectTransform container)
+    {
+        var bg = UIBuilder.Create<Image>("ClanMemberEntry", container);
+        bg.sprite = UILook.RoundedSprite;
+        bg.type = Image.Type.Sliced;
+        bg.color = UIPalette.PanelRaised;
+        bg.rectTransform.sizeDelta = new Vector2(500f, 76f);
+        var row = bg.gameObject.AddComponent<ClanMemberRow>();
+        row.rankEntry = Label(bg.transform, "RankEntry", 28f, true, new Vector2(14f, -14f), new Vector2(60f, 48f), UIPalette.TextDim);
+        row.nameEntry = Label(bg.transform, "MemberNameEntry", 28f, false, new Vector2(76f, -14f), new Vector2(230f, 48f));
+        var lead = UILook.IconImage(bg.transform, IconKind.Star, 34f, UIPalette.Gold);
+        lead.name = "LeadIcon";
+        lead.rectTransform.Anchor(new Vector2(0f, 1f), new Vector2(320f, -38f), new Vector2(34f, 34f));
+        row.leadIcon = lead.gameObject;
+        row.trophiesEntry = Label(bg.transform, "MemberTrophyEntry", 28f, true, new Vector2(340f, -14f), new Vector2(80f, 48f), UIPalette.Trophy, TextAnchor.MiddleRight);
+        var kick = UILook.IconButton(bg.transform, IconKind.Close, ButtonKind.Danger, 56f);
+        kick.name = KICK_BUTTON;
+        kick.rectTransform.Anchor(new Vector2(1f, 0.5f), new Vector2(-40f, 0f), new Vector2(56f, 56f));
+        kick.onClick.AddListener(row.OnTriggerKickMember);
+        row.kickMemberButton = kick.gameObject;
+        return row;
+    }
+
+    public static ClanChatRow ChatRow(RectTransform container)
+    {
+        var holder = UIBuilder.CreateObject("ClanChatEntry", container);
+        ((RectTransform)holder.transform).sizeDelta = new Vector2(560f, 120f);
+        var bg = UIBuilder.Create<Image>("Bg", holder.transform);
+        bg.sprite = UILook.RoundedSprite;
+        bg.type = Image.Type.Sliced;
+        bg.rectTransform.sizeDelta = new Vector2(440f, 116f);
+        var row = holder.AddComponent<ClanChatRow>();
+        row.bgImage = bg;
+        row.memberNameEntry = Label(bg.transform, "MemberNameEntry", 24f, true, new Vector2(16f, -8f), new Vector2(260f, 34f), UIPalette.Gold);
+        row.dateEntry = Label(bg.transform, "MessageDateEntry", 20f, false, new Vector2(280f, -8f), new Vector2(144f, 34f), UIPalette.TextDim, TextAnchor.MiddleRight);
+        row.messageEntry = Label(bg.transform, "MessageEntry", 26f, false, new Vector2(16f, -42f), new Vector2(408f, 68f), UIPalette.Text, TextAnchor.UpperLeft);
+        row.messageEntry.horizontalOverflow = HorizontalWrapMode.Wrap;
+        return row;
+    }
+}

@@ -1,4 +1,3 @@
-using Quorbel.Contracts;
 using Quorbel.Social.Clans;
 
 namespace Quorbel.Tests.Social;

@@ -1,4 +1,3 @@
-using Quorbel.Contracts;
 using Quorbel.Engine;
 using Quorbel.Engine.UI;
 using Quorbel.Presentation;

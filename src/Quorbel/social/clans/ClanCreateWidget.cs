@@ -1,5 +1,3 @@
-using Quorbel.BackendClient;
-using Quorbel.Contracts;
 using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Engine.UI;

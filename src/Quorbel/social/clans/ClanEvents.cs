@@ -1,4 +1,3 @@
-using Quorbel.Contracts;
 using Quorbel.Core;
 
 namespace Quorbel.Social.Clans;

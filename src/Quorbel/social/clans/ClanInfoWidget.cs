@@ -1,6 +1,5 @@
 using System.Globalization;
 using Quorbel.BackendClient;
-using Quorbel.Contracts;
 using Quorbel.Engine;
 using Quorbel.Engine.UI;
 using Quorbel.Menu;

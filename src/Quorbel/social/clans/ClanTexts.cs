@@ -1,5 +1,4 @@
 using System.Globalization;
-using Quorbel.Contracts;
 using Quorbel.Core;
 
 namespace Quorbel.Social.Clans;

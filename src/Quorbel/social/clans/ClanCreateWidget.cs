@@ -47,6 +47,8 @@ public class ClanCreateWidget : Behaviour
     public void OnClanCreated(ApiClanCreatedResponse reply)
     {
         if (reply.user != null) services.User?.SetUserData(reply.user, true);
+        // The gateway tells only the clan's other members; the creator asks for its clans itself.
+        services.Live?.Refresh();
         CleanForm();
         OnClanCreateSuccess?.Invoke();
         services.Events?.Trigger(new OnClanCreatedEvent { clan = reply.clan });

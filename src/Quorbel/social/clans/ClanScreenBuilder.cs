@@ -81,7 +81,7 @@ public static class ClanScreenBuilder
         info.clanTagEntry = Label(header, "ClanTagEntry", 30f, true, new Vector2(36f, -100f), new Vector2(250f, 44f), UIPalette.Accent);
         info.clanTypeEntry = Label(header, "ClanTypeEntry", 30f, false, new Vector2(300f, -100f), new Vector2(260f, 44f), UIPalette.TextDim, TextAnchor.MiddleRight);
         var trophy = UILook.IconImage(header, IconKind.Trophy, 44f, UIPalette.Trophy);
-        trophy.rectTransform.Anchor(new Vector2(0f, 1f), new Vector2(58f, -180f), new Vector2(44f, 44f));
+        trophy.rectTransform.Anchor(new Vector2(0f, 1f), new Vector2(36f, -158f), new Vector2(44f, 44f));
         info.clanTrophiesEntry = Label(header, "ClanTrophyEntry", 34f, true, new Vector2(92f, -158f), new Vector2(200f, 44f), UIPalette.Trophy);
         info.clanMemberEntry = Label(header, "ClanMembersCount", 30f, false, new Vector2(300f, -158f), new Vector2(260f, 44f), UIPalette.Text, TextAnchor.MiddleRight);
         info.clanDescriptionEntry = Label(header, "ClanDescriptionEntry", 28f, false, new Vector2(36f, -230f), new Vector2(530f, 330f), UIPalette.TextDim, TextAnchor.UpperLeft);
@@ -91,17 +91,17 @@ public static class ClanScreenBuilder
 
         var members = Panel(go.transform, "ClanMembersWidget", new Vector2(670f, -30f), new Vector2(560f, 730f)).transform;
         Label(members, "MembersTitle", 34f, true, new Vector2(30f, -22f), new Vector2(500f, 50f)).text = "Members";
-        var scroll = UILook.ScrollView(members, new Vector2(520f, 630f), out var content, 8f);
-        ((RectTransform)scroll.transform).Anchor(new Vector2(0.5f, 0f), new Vector2(0f, 335f), new Vector2(520f, 630f));
+        var scroll = UILook.ScrollView(members, new Vector2(520f, 620f), out var content, 8f);
+        ((RectTransform)scroll.transform).Anchor(new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(520f, 620f));
         content.name = MEMBER_CONTAINER;
         info.memberContainer = content;
 
         var chat = Panel(go.transform, CHAT_TAB, new Vector2(1260f, -30f), new Vector2(620f, 730f));
         info.chatTab = chat.gameObject;
         Label(chat.transform, "ChatTitle", 34f, true, new Vector2(30f, -22f), new Vector2(560f, 50f)).text = "Clan chat";
-        var chatScroll = UILook.ScrollView(chat.transform, new Vector2(580f, 530f), out var chatContent, 10f);
+        var chatScroll = UILook.ScrollView(chat.transform, new Vector2(580f, 500f), out var chatContent, 10f);
         chatScroll.name = "ClanChatGroup";
-        ((RectTransform)chatScroll.transform).Anchor(new Vector2(0.5f, 0f), new Vector2(0f, 380f), new Vector2(580f, 530f));
+        ((RectTransform)chatScroll.transform).Anchor(new Vector2(0.5f, 0f), new Vector2(0f, 130f), new Vector2(580f, 500f));
         chatContent.name = CHAT_CONTAINER;
         var chatWidget = chat.gameObject.AddComponent(new ClanChatWidget
         {
@@ -111,12 +111,12 @@ public static class ClanScreenBuilder
         });
         var input = UILook.InputField(chat.transform, "Write to your clan", 200, new Vector2(420f, 84f));
         input.name = MESSAGE_INPUT;
-        ((RectTransform)input.transform).Anchor(new Vector2(0f, 0f), new Vector2(250f, 62f), new Vector2(420f, 84f));
+        ((RectTransform)input.transform).Anchor(new Vector2(0f, 0f), new Vector2(20f, 28f), new Vector2(420f, 84f));
         input.onSubmit.AddListener(chatWidget.SendClanMessage);
         chatWidget.messageInput = input;
         var send = UILook.Button(chat.transform, "Send", ButtonKind.Primary, new Vector2(140f, 84f));
         send.name = SEND_BUTTON;
-        send.rectTransform.Anchor(new Vector2(1f, 0f), new Vector2(-100f, 62f), new Vector2(140f, 84f));
+        send.rectTransform.Anchor(new Vector2(1f, 0f), new Vector2(-20f, 28f), new Vector2(140f, 84f));
         send.onClick.AddListener(chatWidget.ManualSendClanMessage);
         chatWidget.OnTriggerMessege = info.SendClanMessage;
         info.clanChatWidget = chatWidget;
@@ -147,7 +147,7 @@ public static class ClanScreenBuilder
         var t = panel.transform;
         var form = panel.gameObject.AddComponent(new ClanCreateWidget { services = services });
         var title = UILook.Title(t, "Create clan", 48f);
-        title.rectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -60f), new Vector2(800f, 70f));
+        title.rectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -36f), new Vector2(800f, 70f));
         form.nameInput = Field(t, NAME_INPUT, "Clan name", 24, -150f);
         form.tagInput = Field(t, TAG_INPUT, "Tag", 6, -260f);
         form.descriptionInput = Field(t, DESCRIPTION_INPUT, "Description", 200, -370f);
@@ -195,7 +195,7 @@ public static class ClanScreenBuilder
         row.nameEntry = Label(bg.transform, "MemberNameEntry", 28f, false, new Vector2(76f, -14f), new Vector2(230f, 48f));
         var lead = UILook.IconImage(bg.transform, IconKind.Star, 34f, UIPalette.Gold);
         lead.name = "LeadIcon";
-        lead.rectTransform.Anchor(new Vector2(0f, 1f), new Vector2(320f, -38f), new Vector2(34f, 34f));
+        lead.rectTransform.Anchor(new Vector2(0f, 1f), new Vector2(300f, -21f), new Vector2(34f, 34f));
         row.leadIcon = lead.gameObject;
         row.trophiesEntry = Label(bg.transform, "MemberTrophyEntry", 28f, true, new Vector2(340f, -14f), new Vector2(80f, 48f), UIPalette.Trophy, TextAnchor.MiddleRight);
         var kick = UILook.IconButton(bg.transform, IconKind.Close, ButtonKind.Danger, 56f);

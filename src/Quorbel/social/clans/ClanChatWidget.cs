@@ -13,7 +13,7 @@ public class ClanChatWidget : Behaviour
     public readonly List<ClanChatRow> entries = new();
     public List<ApiChatMessage>? clanMessages;
     public Action<string>? OnTriggerMessege;
-    public Func<string>? ownFriendCode;
+    public Func<int>? ownUserId;
 
     public void SetClanMessages(List<ApiChatMessage>? messages) => clanMessages = messages;
 
@@ -22,7 +22,7 @@ public class ClanChatWidget : Behaviour
         // A clan without messages shows an empty chat.
         var messages = clanMessages ?? new List<ApiChatMessage>();
         int used = 0;
-        string own = ownFriendCode?.Invoke() ?? "";
+        int own = ownUserId?.Invoke() ?? -1;
         foreach (var message in messages)
         {
             if (message == null || !message.IsMessage()) continue;
@@ -76,13 +76,14 @@ public class ClanChatRow : Behaviour
     public Text? messageEntry;
     public ApiChatMessage? messageData;
 
-    public void Render(ApiChatMessage message, string ownFriendCode, DateTime nowUtc)
+    public void Render(ApiChatMessage message, int ownUserId, DateTime nowUtc)
     {
         messageData = message;
-        memberNameEntry!.text = ClanTexts.Shown(message.friend_code, ClanTexts.MAX_NAME_SHOWN + 8);
+        memberNameEntry!.text = ClanTexts.Shown(ClanTexts.FullName(message.friend_code, null), ClanTexts.MAX_NAME_SHOWN + 8);
         messageEntry!.text = ClanTexts.Shown(message.body, ClanTexts.MAX_MESSAGE_SHOWN);
         dateEntry!.text = ClanTexts.AgoText(message.sent, nowUtc);
-        bool own = !string.IsNullOrEmpty(ownFriendCode) && message.friend_code == ownFriendCode;
+        // By id: a guest's friend code may be unset here while the backend shows a made-up one.
+        bool own = ownUserId >= 0 && message.GetUserId() == ownUserId;
         var bubble = (RectTransform)bgImage!.transform;
         bubble.anchorMin = bubble.anchorMax = bubble.pivot = new System.Numerics.Vector2(own ? 1f : 0f, 0.5f);
         bubble.anchoredPosition = System.Numerics.Vector2.Zero;

@@ -133,7 +133,7 @@ public class ClanMemberRow : Behaviour
     {
         clanMember = member;
         rankEntry!.text = (index + 1).ToString(CultureInfo.InvariantCulture) + ".";
-        nameEntry!.text = ClanTexts.Shown(member.friend_code ?? member.name, ClanTexts.MAX_NAME_SHOWN + 8);
+        nameEntry!.text = ClanTexts.Shown(ClanTexts.FullName(member.friend_code, member.name), ClanTexts.MAX_NAME_SHOWN + 8);
         trophiesEntry!.text = member.GetTrophies().ToString(CultureInfo.InvariantCulture);
         leadIcon!.SetActive(isClanLead);
         kickMemberButton!.SetActive(canKick);

@@ -50,14 +50,17 @@ public static class ClanScreenBuilder
         return t;
     }
 
-    private static Image Panel(Transform parent, string name, Vector2 at, Vector2 size)
+    /// <summary>A panel with its shadow, placed by its top-left corner; children go on its face.</summary>
+    private static Image Panel(Transform parent, string name, Vector2 at, Vector2 size) =>
+        Panel(parent, name, new Vector2(0f, 1f), at, size);
+
+    private static Image Panel(Transform parent, string name, Vector2 point, Vector2 at, Vector2 size)
     {
-        var panel = UILook.Panel(parent, PanelKind.Window, size);
-        panel.name = name;
-        panel.rectTransform.Anchor(new Vector2(0f, 1f), at, size);
-        panel.rectTransform.pivot = new Vector2(0f, 1f);
-        panel.rectTransform.anchoredPosition = at;
-        return panel;
+        var face = UILook.Panel(parent, PanelKind.Window, size);
+        var root = (RectTransform)face.transform.parent!;
+        root.name = name;
+        root.Anchor(point, at, size);
+        return face;
     }
 
     private static Button Button(Transform parent, string name, string label, ButtonKind kind, Vector2 at, Vector2 size, Action onClick)
@@ -97,7 +100,7 @@ public static class ClanScreenBuilder
         info.memberContainer = content;
 
         var chat = Panel(go.transform, CHAT_TAB, new Vector2(1260f, -30f), new Vector2(620f, 730f));
-        info.chatTab = chat.gameObject;
+        info.chatTab = chat.transform.parent!.gameObject;
         Label(chat.transform, "ChatTitle", 34f, true, new Vector2(30f, -22f), new Vector2(560f, 50f)).text = "Clan chat";
         var chatScroll = UILook.ScrollView(chat.transform, new Vector2(580f, 500f), out var chatContent, 10f);
         chatScroll.name = "ClanChatGroup";
@@ -107,7 +110,7 @@ public static class ClanScreenBuilder
         {
             clanMessagesScrollRect = chatScroll,
             entryContainer = chatContent,
-            ownFriendCode = () => services.User?.GetUser()?.friend_code ?? "",
+            ownUserId = () => services.User?.GetUser()?.id ?? -1,
         });
         var input = UILook.InputField(chat.transform, "Write to your clan", 200, new Vector2(420f, 84f));
         input.name = MESSAGE_INPUT;
@@ -127,8 +130,7 @@ public static class ClanScreenBuilder
     {
         var go = UIBuilder.CreateObject(SEARCH_CLAN, parent);
         ((RectTransform)go.transform).Stretch();
-        var panel = UILook.Panel(go.transform, PanelKind.Window, new Vector2(900f, 420f));
-        panel.rectTransform.Anchor(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900f, 420f));
+        var panel = Panel(go.transform, "SearchPanel", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900f, 420f));
         var text = UILook.Label(panel.transform, NO_CLAN_TEXT, 34f, false, UIPalette.Text, TextAnchor.MiddleCenter, new Vector2(780f, 160f));
         text.horizontalOverflow = HorizontalWrapMode.Wrap;
         text.rectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -130f), new Vector2(780f, 160f));
@@ -141,11 +143,9 @@ public static class ClanScreenBuilder
 
     private static ClanCreateWidget BuildCreate(Transform parent, ClientServices services, ClanWidget widget)
     {
-        var panel = UILook.Panel(parent, PanelKind.Window, new Vector2(900f, 720f));
-        panel.name = CLAN_CREATE;
-        panel.rectTransform.Anchor(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900f, 720f));
+        var panel = Panel(parent, CLAN_CREATE, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900f, 700f));
         var t = panel.transform;
-        var form = panel.gameObject.AddComponent(new ClanCreateWidget { services = services });
+        var form = t.parent!.gameObject.AddComponent(new ClanCreateWidget { services = services });
         var title = UILook.Title(t, "Create clan", 48f);
         title.rectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -36f), new Vector2(800f, 70f));
         form.nameInput = Field(t, NAME_INPUT, "Clan name", 24, -150f);
@@ -154,7 +154,7 @@ public static class ClanScreenBuilder
         var selectorLabel = UILook.Label(t, "Public", 34f, true, UIPalette.Text, TextAnchor.MiddleCenter, new Vector2(300f, 60f));
         selectorLabel.name = "TypeLabel";
         selectorLabel.rectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -480f), new Vector2(300f, 60f));
-        var selector = panel.gameObject.AddComponent(new HorizontalSelector { labelText = selectorLabel, labels = ["Public", "Private"] });
+        var selector = t.parent!.gameObject.AddComponent(new HorizontalSelector { labelText = selectorLabel, labels = ["Public", "Private"] });
         var prev = UILook.IconButton(t, IconKind.ArrowLeft, ButtonKind.Secondary, 72f);
         prev.name = "PreviousTypeButton";
         prev.rectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(-210f, -480f), new Vector2(72f, 72f));

@@ -39,6 +39,10 @@ public static class ClanTexts
         return clean.Length <= max ? clean : clean[..max];
     }
 
+    /// <summary>A player's full name: the friend code when set, else the plain name, else "Player".</summary>
+    public static string FullName(string? friendCode, string? name) =>
+        !string.IsNullOrWhiteSpace(friendCode) ? friendCode : !string.IsNullOrWhiteSpace(name) ? name : "Player";
+
     public static string Capitalized(string? text) =>
         string.IsNullOrEmpty(text) ? "" : char.ToUpperInvariant(text[0]) + text[1..];
 }

@@ -28,6 +28,13 @@ public sealed class ClanScreenLiveTests(BackendFixture backend) : IClassFixture<
         menu.Step(2);
     }
 
+    private static void Type(BackendMenuRig menu, InputField field, string text)
+    {
+        menu.Click(((RectTransform)field.transform).GetScreenRect().center);
+        Input.FeedText(text);
+        menu.Step(2);
+    }
+
     private static void Name(BackendMenuRig menu, string name)
     {
         bool named = false;
@@ -87,6 +94,24 @@ public sealed class ClanScreenLiveTests(BackendFixture backend) : IClassFixture<
         Assert.True(Shown(ClanScreenBuilder.LEAVE_BUTTON));
         Assert.False(Shown(ClanScreenBuilder.JOIN_BUTTON));
         string clanId = live.GetClanId().ToString(CultureInfo.InvariantCulture);
+
+        // The leader edits; a form left half-typed reopens with the clan's own values.
+        Assert.True(Shown(ClanScreenBuilder.EDIT_BUTTON));
+        menu.Click(ClanScreenBuilder.EDIT_BUTTON);
+        Assert.True(Shown(ClanScreenBuilder.CLAN_EDIT));
+        var nameField = Clans.clanEdit!.nameInput!;
+        Assert.Equal("Wolves", nameField.text);
+        Type(menu, nameField, " junk");
+        Assert.Equal(" junk", nameField.text);
+        menu.Click(ClanScreenBuilder.CLAN_EDIT + "BackButton");
+        Assert.True(Shown(ClanScreenBuilder.CLAN_INFO));
+        menu.Click(ClanScreenBuilder.EDIT_BUTTON);
+        Assert.Equal("Wolves", nameField.text);
+        nameField.text = "";
+        Type(menu, nameField, "Wolf Pack");
+        menu.Click(ClanScreenBuilder.SAVE_EDIT_BUTTON);
+        Assert.True(menu.Until(() => Shown(ClanScreenBuilder.CLAN_INFO), 10), "the edit never closed");
+        Assert.Equal("Wolf Pack", info.clanNameEntry.text);
 
         // B joins: A's list grows to two, and only the leader's row lacks a kick button.
         b.Send("clanjoin " + clanId);

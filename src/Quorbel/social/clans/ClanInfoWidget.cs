@@ -22,6 +22,8 @@ public class ClanInfoWidget : Behaviour
     public RectTransform? memberContainer;
     public readonly List<ClanMemberRow> memberRows = new();
     public ClanChatWidget? clanChatWidget;
+    public ClanEditWidget? clanEditWidget;
+    public GameObject? clanEditButtonObject;
     public ApiClan? clanData;
     public Action? OnLeaveClan;
     public Action<string>? OnAskToJoinClan;
@@ -59,6 +61,7 @@ public class ClanInfoWidget : Behaviour
         clanMemberEntry!.text = string.Format(CultureInfo.InvariantCulture, MEMBERS_TEXT, clan.GetTotalMembers(), clan.GetMaxMembers());
         leaveButton!.SetActive(own);
         joinButton!.SetActive(!own && !hasClan && clan.privacy == "public");
+        clanEditButtonObject?.SetActive(clan.GetCratorId() == user.id);
         RenderMembers(clan, user);
         chatTab!.SetActive(own);
         if (own && clanChatWidget != null)
@@ -116,7 +119,19 @@ public class ClanInfoWidget : Behaviour
         Live?.SendClanMessage(c.ToString(CultureInfo.InvariantCulture), text.Trim());
     }
 
-    public void Show() => gameObject.SetActive(true);
+    public void ShowClanEdit()
+    {
+        Hide();
+        if (clanEditWidget == null || clanData == null) return;
+        clanEditWidget.SetClanToEdit(clanData);
+        clanEditWidget.Show();
+    }
+
+    public void Show()
+    {
+        gameObject.SetActive(true);
+        clanEditWidget?.Hide();
+    }
 
     public void Hide() => gameObject.SetActive(false);
 }

@@ -21,6 +21,9 @@ public static class ClanScreenBuilder
     public const string KICK_BUTTON = "KickMember";
     public const string CREATE_OPEN_BUTTON = "OpenCreateClanButton";
     public const string CREATE_BUTTON = "CreateClanButton";
+    public const string CLAN_EDIT = "ClanEdit";
+    public const string EDIT_BUTTON = "EditClanButton";
+    public const string SAVE_EDIT_BUTTON = "SaveClanButton";
     public const string NAME_INPUT = "ClanNameInput";
     public const string TAG_INPUT = "ClanTagInput";
     public const string DESCRIPTION_INPUT = "ClanDescriptionInput";
@@ -34,6 +37,8 @@ public static class ClanScreenBuilder
         widget.clanInfo = BuildInfo(root.transform, services);
         widget.clanSearch = BuildSearch(root.transform, widget);
         widget.clanCreate = BuildCreate(root.transform, services, widget);
+        widget.clanEdit = BuildEdit(root.transform, services, widget);
+        widget.clanInfo.clanEditWidget = widget.clanEdit;
         widget.OnInit();
         return widget;
     }
@@ -90,6 +95,7 @@ public static class ClanScreenBuilder
         info.clanDescriptionEntry = Label(header, "ClanDescriptionEntry", 28f, false, new Vector2(36f, -230f), new Vector2(530f, 330f), UIPalette.TextDim, TextAnchor.UpperLeft);
         info.clanDescriptionEntry.horizontalOverflow = HorizontalWrapMode.Wrap;
         info.leaveButton = Button(header, LEAVE_BUTTON, "Leave", ButtonKind.Danger, new Vector2(36f, -610f), new Vector2(250f, 88f), info.OnLeaveClanButtonPressed).gameObject;
+        info.clanEditButtonObject = Button(header, EDIT_BUTTON, "Edit", ButtonKind.Secondary, new Vector2(314f, -610f), new Vector2(250f, 88f), info.ShowClanEdit).gameObject;
         info.joinButton = Button(header, JOIN_BUTTON, "Join", ButtonKind.Primary, new Vector2(36f, -610f), new Vector2(250f, 88f), info.OnTriggerAskToJoinClan).gameObject;
 
         var members = Panel(go.transform, "ClanMembersWidget", new Vector2(670f, -30f), new Vector2(560f, 730f)).transform;
@@ -143,18 +149,36 @@ public static class ClanScreenBuilder
 
     private static ClanCreateWidget BuildCreate(Transform parent, ClientServices services, ClanWidget widget)
     {
-        var panel = Panel(parent, CLAN_CREATE, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900f, 700f));
+        var f = BuildForm(parent, CLAN_CREATE, "Create clan", "Create", CREATE_BUTTON, widget.OnTriggerSearchScreen);
+        var form = f.root.AddComponent(new ClanCreateWidget { services = services, nameInput = f.name, tagInput = f.tag, descriptionInput = f.description, privacySelector = f.privacy });
+        f.confirm.onClick.AddListener(form.OnTriggerCreateClan);
+        return form;
+    }
+
+    private static ClanEditWidget BuildEdit(Transform parent, ClientServices services, ClanWidget widget)
+    {
+        var f = BuildForm(parent, CLAN_EDIT, "Edit clan", "Save", SAVE_EDIT_BUTTON, widget.OnTriggerClanInfoScreen);
+        var form = f.root.AddComponent(new ClanEditWidget { services = services, nameInput = f.name, tagInput = f.tag, descriptionInput = f.description, privacySelector = f.privacy });
+        f.confirm.onClick.AddListener(form.OnConfirmEditButtonPressed);
+        return form;
+    }
+
+    private static (GameObject root, InputField name, InputField tag, InputField description, HorizontalSelector privacy, Button confirm) BuildForm(
+        Transform parent, string name, string heading, string confirmLabel, string confirmName, Action back)
+    {
+        var panel = Panel(parent, name, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900f, 700f));
         var t = panel.transform;
-        var form = t.parent!.gameObject.AddComponent(new ClanCreateWidget { services = services });
-        var title = UILook.Title(t, "Create clan", 48f);
+        var root = t.parent!.gameObject;
+        var title = UILook.Title(t, heading, 48f);
         title.rectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -36f), new Vector2(800f, 70f));
-        form.nameInput = Field(t, NAME_INPUT, "Clan name", 24, -150f);
-        form.tagInput = Field(t, TAG_INPUT, "Tag", 6, -260f);
-        form.descriptionInput = Field(t, DESCRIPTION_INPUT, "Description", 200, -370f);
+        var nameInput = Field(t, NAME_INPUT, "Clan name", 24, -150f);
+        var tagInput = Field(t, TAG_INPUT, "Tag", 6, -260f);
+        var descriptionInput = Field(t, DESCRIPTION_INPUT, "Description", 200, -370f);
         var selectorLabel = UILook.Label(t, "Public", 34f, true, UIPalette.Text, TextAnchor.MiddleCenter, new Vector2(300f, 60f));
         selectorLabel.name = "TypeLabel";
-        selectorLabel.rectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -480f), new Vector2(300f, 60f));
-        var selector = t.parent!.gameObject.AddComponent(new HorizontalSelector { labelText = selectorLabel, labels = ["Public", "Private"] });
+        selectorLabel.rectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -486f), new Vector2(300f, 60f));
+        // Index 0 is public and 1 private; the lower-cased label is what is sent.
+        var selector = root.AddComponent(new HorizontalSelector { labelText = selectorLabel, labels = ["Public", "Private"] });
         var prev = UILook.IconButton(t, IconKind.ArrowLeft, ButtonKind.Secondary, 72f);
         prev.name = "PreviousTypeButton";
         prev.rectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(-210f, -480f), new Vector2(72f, 72f));
@@ -163,16 +187,14 @@ public static class ClanScreenBuilder
         next.name = "NextTypeButton";
         next.rectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(210f, -480f), new Vector2(72f, 72f));
         next.onClick.AddListener(selector.NextLabel);
-        form.privacySelector = selector;
-        var create = UILook.Button(t, "Create", ButtonKind.Primary, new Vector2(300f, 96f));
-        create.name = CREATE_BUTTON;
-        create.rectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(160f, 80f), new Vector2(300f, 96f));
-        create.onClick.AddListener(form.OnTriggerCreateClan);
-        var back = UILook.Button(t, "Back", ButtonKind.Secondary, new Vector2(300f, 96f));
-        back.name = "CloseCreateClanButton";
-        back.rectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(-160f, 80f), new Vector2(300f, 96f));
-        back.onClick.AddListener(widget.OnTriggerSearchScreen);
-        return form;
+        var confirm = UILook.Button(t, confirmLabel, ButtonKind.Primary, new Vector2(300f, 96f));
+        confirm.name = confirmName;
+        confirm.rectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(160f, 60f), new Vector2(300f, 96f));
+        var backButton = UILook.Button(t, "Back", ButtonKind.Secondary, new Vector2(300f, 96f));
+        backButton.name = name + "BackButton";
+        backButton.rectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(-160f, 60f), new Vector2(300f, 96f));
+        backButton.onClick.AddListener(() => back());
+        return (root, nameInput, tagInput, descriptionInput, selector, confirm);
     }
 
     private static InputField Field(Transform parent, string name, string placeholder, int limit, float y)

@@ -19,6 +19,7 @@ public class ClanWidget : Behaviour
     public ClanInfoWidget clanInfo = null!;
     public GameObject clanSearch = null!;
     public ClanCreateWidget clanCreate = null!;
+    public ClanEditWidget? clanEdit;
     public bool renderClanInfoOnUpdate;
     private bool listening;
 
@@ -33,6 +34,8 @@ public class ClanWidget : Behaviour
         clanInfo.Hide();
         clanSearch.SetActive(false);
         clanCreate.Hide();
+        clanEdit?.Hide();
+        if (clanEdit != null) clanEdit.OnClanEditSuccess = () => Show(false);
         if (listening || services.Events is not { } bus) return;
         listening = true;
         bus.AddListener<UserUpdatedEvent>(OnUserUpdated);
@@ -73,6 +76,7 @@ public class ClanWidget : Behaviour
     {
         clanSearch.SetActive(false);
         clanCreate.Hide();
+        clanEdit?.Hide();
         clanInfo.Hide();
         renderClanInfoOnUpdate = false;
     }
@@ -89,6 +93,7 @@ public class ClanWidget : Behaviour
             return;
         }
         clanSearch.SetActive(true);
+        clanEdit?.Hide();
         clanInfo.Hide();
     }
 

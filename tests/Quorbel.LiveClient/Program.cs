@@ -144,6 +144,15 @@ public sealed class Driver : Behaviour
                     Say("clanJoined", new { id = reply.clan?.id });
                 }, e => Say("clanRefused", new { why = e.Message }));
                 break;
+            case "clancreate":
+                var made = arg.Split(' ', 2);
+                QuorbelApiService.Instance!.CreateClan(users.GetUserKey(), made[0], made.Length > 1 ? made[1] : "", "", "public", "icon_clan_varnelia", reply =>
+                {
+                    if (reply.user != null) users.SetUserData(reply.user, true);
+                    live.Refresh();
+                    Say("clanCreated", new { id = reply.clan?.id });
+                }, e => Say("clanRefused", new { why = e.Message }));
+                break;
             case "clankick":
                 var kick = arg.Split(' ', 2);
                 QuorbelApiService.Instance!.KickMemberFromClan(users.GetUserKey(), kick[0], int.Parse(kick[1], System.Globalization.CultureInfo.InvariantCulture),

@@ -5,7 +5,6 @@ using Quorbel.Engine.UI;
 using Quorbel.Menu;
 using Quorbel.Social.Clans;
 using Quorbel.Tests.Backend;
-using Quorbel.Tests.Client;
 using Quorbel.Tests.Live;
 using Quorbel.Tests.Menu;
 
@@ -156,5 +155,43 @@ public sealed class ClanScreenLiveTests(BackendFixture backend) : IClassFixture<
         menu.Click(MenuFrameBuilder.CONFIRM_BUTTON);
         Assert.True(menu.Until(() => info.memberRows.Count(r => r.gameObject.activeSelf) == 1, 10), "B was not kicked");
         b.Next("clans", l => l.GetProperty("id").GetInt32() == -1);
+    }
+
+    [Fact]
+    public void AClanFromTheListIsJoinedWithItsButtonAndLeftAfterConfirming()
+    {
+        using var menu = new BackendMenuRig(backend);
+        menu.RunToMenu();
+        menu.World.OnClose(PartyLobbyRig.CloseLiveChannel);
+        var live = QuorbelLiveService.Instance!;
+        if (!live.IsInit()) live.Init();
+        Assert.True(menu.Until(() => live.IsConnected()), "no live channel");
+        using var b = LiveClientProcess.Start("clan-list-b", backend.Host.Address);
+        b.Next("liveConnected");
+        b.Send("clancreate DEN Bramble Den");
+        string clanId = b.Next("clanCreated").GetProperty("id").GetString()!;
+
+        menu.Click(MenuFrameBuilder.TabName(ScreenSelector.CLANS_SCREEN_ID));
+        var search = Clans.clanSearch;
+        Assert.True(menu.Until(() => search.entries.Any(r => r.gameObject.activeSelf && r.clanData?.id == clanId), 10), "the clan is not listed");
+        var row = search.entries.First(r => r.clanData?.id == clanId);
+        Assert.Equal("Bramble Den", row.nameEntry!.text);
+        Assert.Equal("#DEN", row.tagEntry!.text);
+        Assert.Equal("1/", row.membersEntry!.text[..2]);
+        menu.Click(((RectTransform)UIBuilder.Find<Button>(row.transform, ClanScreenBuilder.CLAN_ROW_JOIN_BUTTON)!.transform).GetScreenRect().center);
+        Assert.True(menu.Until(() => Shown(ClanScreenBuilder.CLAN_INFO) && live.GetClanId().ToString(CultureInfo.InvariantCulture) == clanId, 10), "not joined");
+        var info = Clans.clanInfo;
+        Assert.True(menu.Until(() => info.memberRows.Count(r => r.gameObject.activeSelf) == 2, 10));
+        // A member, not the leader: no edit button, no kick buttons, but the chat and Leave.
+        Assert.False(Shown(ClanScreenBuilder.EDIT_BUTTON));
+        Assert.DoesNotContain(info.memberRows, r => r.kickMemberButton!.activeInHierarchy);
+        Assert.True(Shown(ClanScreenBuilder.CHAT_TAB));
+
+        menu.Click(ClanScreenBuilder.LEAVE_BUTTON);
+        Assert.True(menu.Until(() => ConfirmationPopup.instance!.IsShowing, 3));
+        Assert.Equal(ClanInfoWidget.LEAVE_BODY, BackendMenuRig.Find<Text>(ConfirmationPopup.BODY_ENTRY).text);
+        menu.Step(30);
+        menu.Click(MenuFrameBuilder.CONFIRM_BUTTON);
+        Assert.True(menu.Until(() => live.GetClanId() == -1 && Shown(ClanScreenBuilder.SEARCH_CLAN), 10), "still in the clan");
     }
 }

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Quorbel.Contracts;
 using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Engine.UI;

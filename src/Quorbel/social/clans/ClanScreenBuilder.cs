@@ -22,6 +22,8 @@ public static class ClanScreenBuilder
     public const string CREATE_OPEN_BUTTON = "OpenCreateClanButton";
     public const string CREATE_BUTTON = "CreateClanButton";
     public const string CLAN_EDIT = "ClanEdit";
+    public const string CLAN_LIST_CONTAINER = "ClanListContainer";
+    public const string CLAN_ROW_JOIN_BUTTON = "JoinClanRowButton";
     public const string EDIT_BUTTON = "EditClanButton";
     public const string SAVE_EDIT_BUTTON = "SaveClanButton";
     public const string NAME_INPUT = "ClanNameInput";
@@ -35,7 +37,7 @@ public static class ClanScreenBuilder
         ((RectTransform)root.transform).Stretch();
         var widget = root.AddComponent(new ClanWidget { services = services });
         widget.clanInfo = BuildInfo(root.transform, services);
-        widget.clanSearch = BuildSearch(root.transform, widget);
+        widget.clanSearch = BuildSearch(root.transform, services, widget);
         widget.clanCreate = BuildCreate(root.transform, services, widget);
         widget.clanEdit = BuildEdit(root.transform, services, widget);
         widget.clanInfo.clanEditWidget = widget.clanEdit;
@@ -132,19 +134,46 @@ public static class ClanScreenBuilder
         return info;
     }
 
-    private static GameObject BuildSearch(Transform parent, ClanWidget widget)
+    private static ClanSearchWidget BuildSearch(Transform parent, ClientServices services, ClanWidget widget)
     {
         var go = UIBuilder.CreateObject(SEARCH_CLAN, parent);
         ((RectTransform)go.transform).Stretch();
-        var panel = Panel(go.transform, "SearchPanel", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900f, 420f));
-        var text = UILook.Label(panel.transform, NO_CLAN_TEXT, 34f, false, UIPalette.Text, TextAnchor.MiddleCenter, new Vector2(780f, 160f));
+        var search = go.AddComponent(new ClanSearchWidget { services = services, OnAskToJoinClan = widget.AskToJoinClan });
+        var panel = Panel(go.transform, "SearchPanel", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1100f, 730f));
+        var t = panel.transform;
+        Label(t, "SearchTitle", 40f, true, new Vector2(40f, -28f), new Vector2(700f, 60f)).text = "Clans to join";
+        var scroll = UILook.ScrollView(t, new Vector2(1020f, 480f), out var content, 10f);
+        ((RectTransform)scroll.transform).Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -104f), new Vector2(1020f, 480f));
+        content.name = CLAN_LIST_CONTAINER;
+        search.entryContainer = content;
+        var text = UILook.Label(t, NO_CLAN_TEXT, 32f, false, UIPalette.TextDim, TextAnchor.MiddleCenter, new Vector2(860f, 160f));
+        text.name = "NoClansText";
         text.horizontalOverflow = HorizontalWrapMode.Wrap;
-        text.rectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -130f), new Vector2(780f, 160f));
-        var open = UILook.Button(panel.transform, "Create clan", ButtonKind.Primary, new Vector2(360f, 96f));
+        text.rectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -260f), new Vector2(860f, 160f));
+        search.emptyText = text;
+        var open = UILook.Button(t, "Create clan", ButtonKind.Primary, new Vector2(360f, 96f));
         open.name = CREATE_OPEN_BUTTON;
-        open.rectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(0f, 100f), new Vector2(360f, 96f));
+        open.rectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(0f, 36f), new Vector2(360f, 96f));
         open.onClick.AddListener(widget.OnTriggerCreateScreen);
-        return go;
+        return search;
+    }
+
+    public static ClanListRow ClanRow(RectTransform container)
+    {
+        var bg = UIBuilder.Create<Image>("ClanListEntry", container);
+        bg.sprite = UILook.RoundedSprite;
+        bg.type = Image.Type.Sliced;
+        bg.color = UIPalette.PanelRaised;
+        bg.rectTransform.sizeDelta = new Vector2(980f, 84f);
+        var row = bg.gameObject.AddComponent<ClanListRow>();
+        row.nameEntry = Label(bg.transform, "ClanNameEntry", 30f, true, new Vector2(24f, -16f), new Vector2(440f, 52f));
+        row.tagEntry = Label(bg.transform, "ClanTagEntry", 28f, true, new Vector2(480f, -16f), new Vector2(160f, 52f), UIPalette.Accent);
+        row.membersEntry = Label(bg.transform, "ClanMembersEntry", 28f, false, new Vector2(650f, -16f), new Vector2(120f, 52f), UIPalette.Text, TextAnchor.MiddleRight);
+        var join = UILook.Button(bg.transform, "Join", ButtonKind.Success, new Vector2(160f, 64f));
+        join.name = CLAN_ROW_JOIN_BUTTON;
+        join.rectTransform.Anchor(new Vector2(1f, 0.5f), new Vector2(-16f, 0f), new Vector2(160f, 64f));
+        join.onClick.AddListener(row.OnTriggerJoin);
+        return row;
     }
 
     private static ClanCreateWidget BuildCreate(Transform parent, ClientServices services, ClanWidget widget)

@@ -17,7 +17,7 @@ public class ClanWidget : Behaviour
     public ClientServices services = null!;
     public ApiClan? userClan;
     public ClanInfoWidget clanInfo = null!;
-    public GameObject clanSearch = null!;
+    public ClanSearchWidget clanSearch = null!;
     public ClanCreateWidget clanCreate = null!;
     public ClanEditWidget? clanEdit;
     public bool renderClanInfoOnUpdate;
@@ -32,7 +32,7 @@ public class ClanWidget : Behaviour
         clanInfo.OnLeaveClan = LeaveClan;
         clanInfo.OnAskToJoinClan = AskToJoinClan;
         clanInfo.Hide();
-        clanSearch.SetActive(false);
+        clanSearch.Hide();
         clanCreate.Hide();
         clanEdit?.Hide();
         if (clanEdit != null) clanEdit.OnClanEditSuccess = () => Show(false);
@@ -74,7 +74,7 @@ public class ClanWidget : Behaviour
 
     public void Hide()
     {
-        clanSearch.SetActive(false);
+        clanSearch.Hide();
         clanCreate.Hide();
         clanEdit?.Hide();
         clanInfo.Hide();
@@ -85,14 +85,14 @@ public class ClanWidget : Behaviour
     {
         if (clan != null)
         {
-            clanSearch.SetActive(false);
+            clanSearch.Hide();
             clanCreate.Hide();
             clanInfo.SetClanData(clan);
             clanInfo.Show();
             clanInfo.Render();
             return;
         }
-        clanSearch.SetActive(true);
+        clanSearch.Show();
         clanEdit?.Hide();
         clanInfo.Hide();
     }
@@ -101,7 +101,7 @@ public class ClanWidget : Behaviour
 
     public void OnTriggerCreateScreen()
     {
-        clanSearch.SetActive(false);
+        clanSearch.Hide();
         clanCreate.Show();
     }
 

@@ -153,6 +153,14 @@ public sealed class Driver : Behaviour
                     Say("clanCreated", new { id = reply.clan?.id });
                 }, e => Say("clanRefused", new { why = e.Message }));
                 break;
+            case "leaveclan":
+                QuorbelApiService.Instance!.LeaveClan(users.GetUserKey(), live.GetClanId().ToString(System.Globalization.CultureInfo.InvariantCulture), reply =>
+                {
+                    if (reply.user != null) users.SetUserData(reply.user, true);
+                    live.Refresh();
+                    Say("clanLeft");
+                }, e => Say("clanRefused", new { why = e.Message }));
+                break;
             case "clankick":
                 var kick = arg.Split(' ', 2);
                 QuorbelApiService.Instance!.KickMemberFromClan(users.GetUserKey(), kick[0], int.Parse(kick[1], System.Globalization.CultureInfo.InvariantCulture),

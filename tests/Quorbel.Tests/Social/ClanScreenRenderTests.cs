@@ -33,6 +33,26 @@ public sealed class ClanScreenRenderTests(BackendFixture backend) : IClassFixtur
         if (!live.IsInit()) live.Init();
         Assert.True(c.FramesUntil(() => live.IsConnected(), 900), "no live channel");
 
+        // B's clan is listed for A, who has none yet.
+        using var b = LiveClientProcess.Start("clan-render-b", backend.Host.Address);
+        b.Next("liveConnected");
+        b.Send("clancreate FOX Silver Foxes");
+        b.Next("clanCreated");
+        c.Click(Rect(MenuFrameBuilder.TabName(ScreenSelector.CLANS_SCREEN_ID)));
+        var search = EngineObject.FindObjectsOfType<ClanWidget>(true).Single().clanSearch;
+        Assert.True(c.FramesUntil(() => search.entries.Any(r => r.gameObject.activeSelf), 900), "no clan listed");
+        c.Frames(30);
+        var listed = new Picture(c.Screenshot("clans-search-1280.png"));
+        Keep("clans-search-1280.png");
+        var row = search.entries[0];
+        Assert.True(listed.CountNear((RectTransform)row.nameEntry!.transform, UIPalette.Text, 30) > 100, "the listed clan's name is not drawn");
+        var joinRect = ((RectTransform)UIBuilder.Find<Button>(row.transform, ClanScreenBuilder.CLAN_ROW_JOIN_BUTTON)!.transform).GetScreenRect();
+        Assert.True(listed.CountNear((int)joinRect.x, (int)joinRect.y, (int)joinRect.width, (int)joinRect.height, UIPalette.Positive, 60) > 200, "the Join button is not green");
+        b.Send("leaveclan");
+        b.Next("clanLeft");
+        c.Click(Rect(MenuFrameBuilder.TabName(ScreenSelector.HOME_SCREEN_ID)));
+        c.Frames(30);
+
         // A makes a clan through the backend; B joins it from its own process.
         bool made = false;
         QuorbelApiService.Instance!.CreateClan(UserService.Instance!.GetUserKey(), "ORC", "Night Owls", "We play every evening and share our cards.", "public",
@@ -44,8 +64,6 @@ public sealed class ClanScreenRenderTests(BackendFixture backend) : IClassFixtur
             }, e => throw new InvalidOperationException(e.Message));
         Assert.True(c.FramesUntil(() => made && live.GetClanId() >= 0, 900), "no clan");
         string clanId = live.GetClanId().ToString(CultureInfo.InvariantCulture);
-        using var b = LiveClientProcess.Start("clan-render-b", backend.Host.Address);
-        b.Next("liveConnected");
         b.Send("name Bramble");
         b.Next("named");
         b.Send("clanjoin " + clanId);

@@ -48,6 +48,15 @@ public sealed class ClanScreenRenderTests(BackendFixture backend) : IClassFixtur
         Assert.True(listed.CountNear((RectTransform)row.nameEntry!.transform, UIPalette.Text, 30) > 100, "the listed clan's name is not drawn");
         var joinRect = ((RectTransform)UIBuilder.Find<Button>(row.transform, ClanScreenBuilder.CLAN_ROW_JOIN_BUTTON)!.transform).GetScreenRect();
         Assert.True(listed.CountNear((int)joinRect.x, (int)joinRect.y, (int)joinRect.width, (int)joinRect.height, UIPalette.Positive, 60) > 200, "the Join button is not green");
+        c.Click(Rect(ClanScreenBuilder.CREATE_OPEN_BUTTON));
+        c.Frames(20);
+        var form = new Picture(c.Screenshot("clans-create-1280.png"));
+        Keep("clans-create-1280.png");
+        var create = Rect(ClanScreenBuilder.CREATE_BUTTON).GetScreenRect();
+        Assert.True(form.CountNear((int)create.x, (int)create.y, (int)create.width, (int)create.height, UIPalette.Accent, 60) > 200, "the Create button is not drawn");
+        Assert.True(form.CountNear((RectTransform)UIBuilder.Find<Text>(ClientWindow.Find<Transform>(ClanScreenBuilder.CLAN_CREATE), "TypeLabel")!.transform, UIPalette.Text, 30) > 60, "the privacy choice is not drawn");
+        c.Click(Rect(ClanScreenBuilder.CLAN_CREATE + "BackButton"));
+        c.Frames(10);
         b.Send("leaveclan");
         b.Next("clanLeft");
         c.Click(Rect(MenuFrameBuilder.TabName(ScreenSelector.HOME_SCREEN_ID)));

@@ -199,29 +199,29 @@ public static class ClanScreenBuilder
         var t = panel.transform;
         var root = t.parent!.gameObject;
         var title = UILook.Title(t, heading, 48f);
-        title.rectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -36f), new Vector2(800f, 70f));
-        var nameInput = Field(t, NAME_INPUT, "Clan name", 24, -150f);
-        var tagInput = Field(t, TAG_INPUT, "Tag", 6, -260f);
-        var descriptionInput = Field(t, DESCRIPTION_INPUT, "Description", 200, -370f);
+        title.rectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -30f), new Vector2(800f, 70f));
+        var nameInput = Field(t, NAME_INPUT, "Clan name", 24, -130f);
+        var tagInput = Field(t, TAG_INPUT, "Tag", 6, -235f);
+        var descriptionInput = Field(t, DESCRIPTION_INPUT, "Description", 200, -340f);
         var selectorLabel = UILook.Label(t, "Public", 34f, true, UIPalette.Text, TextAnchor.MiddleCenter, new Vector2(300f, 60f));
         selectorLabel.name = "TypeLabel";
-        selectorLabel.rectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -486f), new Vector2(300f, 60f));
+        selectorLabel.rectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -448f), new Vector2(300f, 60f));
         // Index 0 is public and 1 private; the lower-cased label is what is sent.
         var selector = root.AddComponent(new HorizontalSelector { labelText = selectorLabel, labels = ["Public", "Private"] });
         var prev = UILook.IconButton(t, IconKind.ArrowLeft, ButtonKind.Secondary, 72f);
         prev.name = "PreviousTypeButton";
-        prev.rectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(-210f, -480f), new Vector2(72f, 72f));
+        prev.rectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(-210f, -442f), new Vector2(72f, 72f));
         prev.onClick.AddListener(selector.PreviousLabel);
         var next = UILook.IconButton(t, IconKind.ArrowRight, ButtonKind.Secondary, 72f);
         next.name = "NextTypeButton";
-        next.rectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(210f, -480f), new Vector2(72f, 72f));
+        next.rectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(210f, -442f), new Vector2(72f, 72f));
         next.onClick.AddListener(selector.NextLabel);
         var confirm = UILook.Button(t, confirmLabel, ButtonKind.Primary, new Vector2(300f, 96f));
         confirm.name = confirmName;
-        confirm.rectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(160f, 60f), new Vector2(300f, 96f));
+        confirm.rectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(160f, 40f), new Vector2(300f, 96f));
         var backButton = UILook.Button(t, "Back", ButtonKind.Secondary, new Vector2(300f, 96f));
         backButton.name = name + "BackButton";
-        backButton.rectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(-160f, 60f), new Vector2(300f, 96f));
+        backButton.rectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(-160f, 40f), new Vector2(300f, 96f));
         backButton.onClick.AddListener(() => back());
         return (root, nameInput, tagInput, descriptionInput, selector, confirm);
     }

@@ -72,6 +72,8 @@ public sealed class Driver : Behaviour
         bus.AddListener<LivePartyDataUpdatedEvent>(e => Say("party", new { key = e.partyData?.key, state = e.partyData?.state, players = e.partyData?.players?.Count ?? 0, leader = QuorbelLiveService.Instance!.IsPartyLeader() }));
         bus.AddListener<LivePartyInviteReceivedEvent>(e => Say("invite", new { key = e.inviteData?.key }));
         bus.AddListener<LivePartyServerJoinEvent>(e => Say("serverJoin", new { port = e.serverData?.port }));
+        bus.AddListener<LiveClanMessageReceivedEvent>(e => Say("clanMessage", new { code = e.messageData?.friend_code, body = e.messageData?.body }));
+        bus.AddListener<LiveClansUpdatedEvent>(e => Say("clans", new { id = QuorbelLiveService.Instance!.GetClanId(), members = e.clans is { Count: > 0 } c ? c[0].members?.Count ?? 0 : 0 }));
         bus.AddListener<PlayerEliminatedEvent>(e => { if (e.isPlayerOwner) Say("eliminated", new { rank = e.rank }); });
         bus.AddListener<GameEndEvent>(e => Say("gameEnded", new { winner = e.wonPlayerIndex }));
         DovrinPinger.Pinger.Instance?.RegisterRegionNodes(scheme, domain);
@@ -135,6 +137,40 @@ public sealed class Driver : Behaviour
             case "join": live.JoinParty(arg); break;
             case "ready": live.SetReady(true); break;
             case "leave": live.LeaveParty(); break;
+            case "clanjoin":
+                QuorbelApiService.Instance!.JoinClan(users.GetUserKey(), arg, reply =>
+                {
+                    if (reply.user != null) users.SetUserData(reply.user, true);
+                    live.Refresh();
+                    Say("clanJoined", new { id = reply.clan?.id });
+                }, e => Say("clanRefused", new { why = e.Message }));
+                break;
+            case "clancreate":
+                var made = arg.Split(' ', 2);
+                QuorbelApiService.Instance!.CreateClan(users.GetUserKey(), made[0], made.Length > 1 ? made[1] : "", "", "public", "icon_clan_varnelia", reply =>
+                {
+                    if (reply.user != null) users.SetUserData(reply.user, true);
+                    live.Refresh();
+                    Say("clanCreated", new { id = reply.clan?.id });
+                }, e => Say("clanRefused", new { why = e.Message }));
+                break;
+            case "leaveclan":
+                QuorbelApiService.Instance!.LeaveClan(users.GetUserKey(), live.GetClanId().ToString(System.Globalization.CultureInfo.InvariantCulture), reply =>
+                {
+                    if (reply.user != null) users.SetUserData(reply.user, true);
+                    live.Refresh();
+                    Say("clanLeft");
+                }, e => Say("clanRefused", new { why = e.Message }));
+                break;
+            case "clankick":
+                var kick = arg.Split(' ', 2);
+                QuorbelApiService.Instance!.KickMemberFromClan(users.GetUserKey(), kick[0], int.Parse(kick[1], System.Globalization.CultureInfo.InvariantCulture),
+                    _ => Say("clanKickDone"), e => Say("clanRefused", new { why = e.Message }));
+                break;
+            case "clanchat":
+                var chat = arg.Split(' ', 2);
+                live.SendClanMessage(chat[0], chat.Length > 1 ? chat[1] : "");
+                break;
             case "drop":
                 // The match connection breaks as a network fault would break it.
                 menu?.client?.Disconnect(true);

@@ -251,6 +251,14 @@ public static class MenuFrameBuilder
                 Rt(block).Stretch();
                 parts.partyBlock = block;
             }
+            else if (id == ScreenSelector.CLANS_SCREEN_ID)
+            {
+                var clans = Social.Clans.ClanScreenBuilder.Build(container.transform, parts.services);
+                widget.onStartMove.AddListener(() => clans.Show(false));
+                widget.onFinishMove.AddListener(clans.Hide);
+                container.SetActive(false);
+                widget.containerCanvasGroup.alpha = 0f;
+            }
             else if (id == ScreenSelector.PARTY_SCREEN_ID)
             {
                 // The lobby moves here from the home screen while the player is in a party.

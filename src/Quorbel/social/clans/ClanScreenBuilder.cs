@@ -1,0 +1,276 @@
+using System.Numerics;
+using Quorbel.Engine;
+using Quorbel.Engine.UI;
+using Quorbel.Presentation;
+
+namespace Quorbel.Social.Clans;
+
+/// <summary>Builds the clans screen into the menu's screen container: clan pane, search pane, creation form.</summary>
+public static class ClanScreenBuilder
+{
+    public const string CLAN_INFO = "ClanInfo";
+    public const string SEARCH_CLAN = "SearchClan";
+    public const string CLAN_CREATE = "ClanCreate";
+    public const string CHAT_TAB = "ChatTab";
+    public const string MEMBER_CONTAINER = "ClanMemberContainer";
+    public const string CHAT_CONTAINER = "ClanChatContainer";
+    public const string MESSAGE_INPUT = "ClanMessageInput";
+    public const string SEND_BUTTON = "SendMessageButton";
+    public const string LEAVE_BUTTON = "LeaveButton";
+    public const string JOIN_BUTTON = "JoinButton";
+    public const string KICK_BUTTON = "KickMember";
+    public const string CREATE_OPEN_BUTTON = "OpenCreateClanButton";
+    public const string CREATE_BUTTON = "CreateClanButton";
+    public const string CLAN_EDIT = "ClanEdit";
+    public const string CLAN_LIST_CONTAINER = "ClanListContainer";
+    public const string CLAN_ROW_JOIN_BUTTON = "JoinClanRowButton";
+    public const string EDIT_BUTTON = "EditClanButton";
+    public const string SAVE_EDIT_BUTTON = "SaveClanButton";
+    public const string NAME_INPUT = "ClanNameInput";
+    public const string TAG_INPUT = "ClanTagInput";
+    public const string DESCRIPTION_INPUT = "ClanDescriptionInput";
+    public const string NO_CLAN_TEXT = "You are not in a clan yet. Make one and invite your friends.";
+
+    public static ClanWidget Build(Transform container, ClientServices services)
+    {
+        var root = UIBuilder.CreateObject("ClanWidget", container);
+        ((RectTransform)root.transform).Stretch();
+        var widget = root.AddComponent(new ClanWidget { services = services });
+        widget.clanInfo = BuildInfo(root.transform, services);
+        widget.clanSearch = BuildSearch(root.transform, services, widget);
+        widget.clanCreate = BuildCreate(root.transform, services, widget);
+        widget.clanEdit = BuildEdit(root.transform, services, widget);
+        widget.clanInfo.clanEditWidget = widget.clanEdit;
+        widget.OnInit();
+        return widget;
+    }
+
+    private static Text Label(Transform parent, string name, float size, bool bold, Vector2 at, Vector2 box, Color? color = null, TextAnchor align = TextAnchor.MiddleLeft)
+    {
+        var t = UILook.Label(parent, "", size, bold, color, align, box);
+        t.name = name;
+        // Other players write these texts: they are shown as typed, never as markup.
+        t.richText = false;
+        t.rectTransform.Anchor(new Vector2(0f, 1f), at, box);
+        t.rectTransform.pivot = new Vector2(0f, 1f);
+        t.rectTransform.anchoredPosition = at;
+        return t;
+    }
+
+    /// <summary>A panel with its shadow, placed by its top-left corner; children go on its face.</summary>
+    private static Image Panel(Transform parent, string name, Vector2 at, Vector2 size) =>
+        Panel(parent, name, new Vector2(0f, 1f), at, size);
+
+    private static Image Panel(Transform parent, string name, Vector2 point, Vector2 at, Vector2 size)
+    {
+        var face = UILook.Panel(parent, PanelKind.Window, size);
+        var root = (RectTransform)face.transform.parent!;
+        root.name = name;
+        root.Anchor(point, at, size);
+        return face;
+    }
+
+    private static Button Button(Transform parent, string name, string label, ButtonKind kind, Vector2 at, Vector2 size, Action onClick)
+    {
+        var b = UILook.Button(parent, label, kind, size);
+        b.name = name;
+        b.rectTransform.Anchor(new Vector2(0f, 1f), at, size);
+        b.rectTransform.pivot = new Vector2(0f, 1f);
+        b.rectTransform.anchoredPosition = at;
+        b.onClick.AddListener(() => onClick());
+        return b;
+    }
+
+    private static ClanInfoWidget BuildInfo(Transform parent, ClientServices services)
+    {
+        var go = UIBuilder.CreateObject(CLAN_INFO, parent);
+        ((RectTransform)go.transform).Stretch();
+        var info = go.AddComponent(new ClanInfoWidget { services = services });
+        var header = Panel(go.transform, "ClanInfoGroup", new Vector2(40f, -30f), new Vector2(600f, 730f)).transform;
+        info.clanNameEntry = Label(header, "ClanNameEntry", 46f, true, new Vector2(36f, -30f), new Vector2(530f, 64f));
+        info.clanTagEntry = Label(header, "ClanTagEntry", 30f, true, new Vector2(36f, -100f), new Vector2(250f, 44f), UIPalette.Accent);
+        info.clanTypeEntry = Label(header, "ClanTypeEntry", 30f, false, new Vector2(300f, -100f), new Vector2(260f, 44f), UIPalette.TextDim, TextAnchor.MiddleRight);
+        var trophy = UILook.IconImage(header, IconKind.Trophy, 44f, UIPalette.Trophy);
+        trophy.rectTransform.Anchor(new Vector2(0f, 1f), new Vector2(36f, -158f), new Vector2(44f, 44f));
+        info.clanTrophiesEntry = Label(header, "ClanTrophyEntry", 34f, true, new Vector2(92f, -158f), new Vector2(200f, 44f), UIPalette.Trophy);
+        info.clanMemberEntry = Label(header, "ClanMembersCount", 30f, false, new Vector2(300f, -158f), new Vector2(260f, 44f), UIPalette.Text, TextAnchor.MiddleRight);
+        info.clanDescriptionEntry = Label(header, "ClanDescriptionEntry", 28f, false, new Vector2(36f, -230f), new Vector2(530f, 330f), UIPalette.TextDim, TextAnchor.UpperLeft);
+        info.clanDescriptionEntry.horizontalOverflow = HorizontalWrapMode.Wrap;
+        info.leaveButton = Button(header, LEAVE_BUTTON, "Leave", ButtonKind.Danger, new Vector2(36f, -610f), new Vector2(250f, 88f), info.OnLeaveClanButtonPressed).gameObject;
+        info.clanEditButtonObject = Button(header, EDIT_BUTTON, "Edit", ButtonKind.Secondary, new Vector2(314f, -610f), new Vector2(250f, 88f), info.ShowClanEdit).gameObject;
+        info.joinButton = Button(header, JOIN_BUTTON, "Join", ButtonKind.Primary, new Vector2(36f, -610f), new Vector2(250f, 88f), info.OnTriggerAskToJoinClan).gameObject;
+
+        var members = Panel(go.transform, "ClanMembersWidget", new Vector2(670f, -30f), new Vector2(560f, 730f)).transform;
+        Label(members, "MembersTitle", 34f, true, new Vector2(30f, -22f), new Vector2(500f, 50f)).text = "Members";
+        var scroll = UILook.ScrollView(members, new Vector2(520f, 620f), out var content, 8f);
+        ((RectTransform)scroll.transform).Anchor(new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(520f, 620f));
+        content.name = MEMBER_CONTAINER;
+        info.memberContainer = content;
+
+        var chat = Panel(go.transform, CHAT_TAB, new Vector2(1260f, -30f), new Vector2(620f, 730f));
+        info.chatTab = chat.transform.parent!.gameObject;
+        Label(chat.transform, "ChatTitle", 34f, true, new Vector2(30f, -22f), new Vector2(560f, 50f)).text = "Clan chat";
+        var chatScroll = UILook.ScrollView(chat.transform, new Vector2(580f, 500f), out var chatContent, 10f);
+        chatScroll.name = "ClanChatGroup";
+        ((RectTransform)chatScroll.transform).Anchor(new Vector2(0.5f, 0f), new Vector2(0f, 130f), new Vector2(580f, 500f));
+        chatContent.name = CHAT_CONTAINER;
+        var chatWidget = chat.gameObject.AddComponent(new ClanChatWidget
+        {
+            clanMessagesScrollRect = chatScroll,
+            entryContainer = chatContent,
+            ownUserId = () => services.User?.GetUser()?.id ?? -1,
+        });
+        var input = UILook.InputField(chat.transform, "Write to your clan", 200, new Vector2(420f, 84f));
+        input.name = MESSAGE_INPUT;
+        ((RectTransform)input.transform).Anchor(new Vector2(0f, 0f), new Vector2(20f, 28f), new Vector2(420f, 84f));
+        input.onSubmit.AddListener(chatWidget.SendClanMessage);
+        chatWidget.messageInput = input;
+        var send = UILook.Button(chat.transform, "Send", ButtonKind.Primary, new Vector2(140f, 84f));
+        send.name = SEND_BUTTON;
+        send.rectTransform.Anchor(new Vector2(1f, 0f), new Vector2(-20f, 28f), new Vector2(140f, 84f));
+        send.onClick.AddListener(chatWidget.ManualSendClanMessage);
+        chatWidget.OnTriggerMessege = info.SendClanMessage;
+        info.clanChatWidget = chatWidget;
+        return info;
+    }
+
+    private static ClanSearchWidget BuildSearch(Transform parent, ClientServices services, ClanWidget widget)
+    {
+        var go = UIBuilder.CreateObject(SEARCH_CLAN, parent);
+        ((RectTransform)go.transform).Stretch();
+        var search = go.AddComponent(new ClanSearchWidget { services = services, OnAskToJoinClan = widget.AskToJoinClan });
+        var panel = Panel(go.transform, "SearchPanel", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1100f, 730f));
+        var t = panel.transform;
+        Label(t, "SearchTitle", 40f, true, new Vector2(40f, -28f), new Vector2(700f, 60f)).text = "Clans to join";
+        var scroll = UILook.ScrollView(t, new Vector2(1020f, 480f), out var content, 10f);
+        ((RectTransform)scroll.transform).Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -104f), new Vector2(1020f, 480f));
+        content.name = CLAN_LIST_CONTAINER;
+        search.entryContainer = content;
+        var text = UILook.Label(t, NO_CLAN_TEXT, 32f, false, UIPalette.TextDim, TextAnchor.MiddleCenter, new Vector2(860f, 160f));
+        text.name = "NoClansText";
+        text.horizontalOverflow = HorizontalWrapMode.Wrap;
+        text.rectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -260f), new Vector2(860f, 160f));
+        search.emptyText = text;
+        var open = UILook.Button(t, "Create clan", ButtonKind.Primary, new Vector2(360f, 96f));
+        open.name = CREATE_OPEN_BUTTON;
+        open.rectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(0f, 36f), new Vector2(360f, 96f));
+        open.onClick.AddListener(widget.OnTriggerCreateScreen);
+        return search;
+    }
+
+    public static ClanListRow ClanRow(RectTransform container)
+    {
+        var bg = UIBuilder.Create<Image>("ClanListEntry", container);
+        bg.sprite = UILook.RoundedSprite;
+        bg.type = Image.Type.Sliced;
+        bg.color = UIPalette.PanelRaised;
+        bg.rectTransform.sizeDelta = new Vector2(980f, 84f);
+        var row = bg.gameObject.AddComponent<ClanListRow>();
+        row.nameEntry = Label(bg.transform, "ClanNameEntry", 30f, true, new Vector2(24f, -16f), new Vector2(440f, 52f));
+        row.tagEntry = Label(bg.transform, "ClanTagEntry", 28f, true, new Vector2(480f, -16f), new Vector2(160f, 52f), UIPalette.Accent);
+        row.membersEntry = Label(bg.transform, "ClanMembersEntry", 28f, false, new Vector2(650f, -16f), new Vector2(120f, 52f), UIPalette.Text, TextAnchor.MiddleRight);
+        var join = UILook.Button(bg.transform, "Join", ButtonKind.Success, new Vector2(160f, 64f));
+        join.name = CLAN_ROW_JOIN_BUTTON;
+        join.rectTransform.Anchor(new Vector2(1f, 0.5f), new Vector2(-16f, 0f), new Vector2(160f, 64f));
+        join.onClick.AddListener(row.OnTriggerJoin);
+        return row;
+    }
+
+    private static ClanCreateWidget BuildCreate(Transform parent, ClientServices services, ClanWidget widget)
+    {
+        var f = BuildForm(parent, CLAN_CREATE, "Create clan", "Create", CREATE_BUTTON, widget.OnTriggerSearchScreen);
+        var form = f.root.AddComponent(new ClanCreateWidget { services = services, nameInput = f.name, tagInput = f.tag, descriptionInput = f.description, privacySelector = f.privacy });
+        f.confirm.onClick.AddListener(form.OnTriggerCreateClan);
+        return form;
+    }
+
+    private static ClanEditWidget BuildEdit(Transform parent, ClientServices services, ClanWidget widget)
+    {
+        var f = BuildForm(parent, CLAN_EDIT, "Edit clan", "Save", SAVE_EDIT_BUTTON, widget.OnTriggerClanInfoScreen);
+        var form = f.root.AddComponent(new ClanEditWidget { services = services, nameInput = f.name, tagInput = f.tag, descriptionInput = f.description, privacySelector = f.privacy });
+        f.confirm.onClick.AddListener(form.OnConfirmEditButtonPressed);
+        return form;
+    }
+
+    private static (GameObject root, InputField name, InputField tag, InputField description, HorizontalSelector privacy, Button confirm) BuildForm(
+        Transform parent, string name, string heading, string confirmLabel, string confirmName, Action back)
+    {
+        var panel = Panel(parent, name, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900f, 700f));
+        var t = panel.transform;
+        var root = t.parent!.gameObject;
+        var title = UILook.Title(t, heading, 48f);
+        title.rectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -30f), new Vector2(800f, 70f));
+        var nameInput = Field(t, NAME_INPUT, "Clan name", 24, -130f);
+        var tagInput = Field(t, TAG_INPUT, "Tag", 6, -235f);
+        var descriptionInput = Field(t, DESCRIPTION_INPUT, "Description", 200, -340f);
+        var selectorLabel = UILook.Label(t, "Public", 34f, true, UIPalette.Text, TextAnchor.MiddleCenter, new Vector2(300f, 60f));
+        selectorLabel.name = "TypeLabel";
+        selectorLabel.rectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -448f), new Vector2(300f, 60f));
+        // Index 0 is public and 1 private; the lower-cased label is what is sent.
+        var selector = root.AddComponent(new HorizontalSelector { labelText = selectorLabel, labels = ["Public", "Private"] });
+        var prev = UILook.IconButton(t, IconKind.ArrowLeft, ButtonKind.Secondary, 72f);
+        prev.name = "PreviousTypeButton";
+        prev.rectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(-210f, -442f), new Vector2(72f, 72f));
+        prev.onClick.AddListener(selector.PreviousLabel);
+        var next = UILook.IconButton(t, IconKind.ArrowRight, ButtonKind.Secondary, 72f);
+        next.name = "NextTypeButton";
+        next.rectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(210f, -442f), new Vector2(72f, 72f));
+        next.onClick.AddListener(selector.NextLabel);
+        var confirm = UILook.Button(t, confirmLabel, ButtonKind.Primary, new Vector2(300f, 96f));
+        confirm.name = confirmName;
+        confirm.rectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(160f, 40f), new Vector2(300f, 96f));
+        var backButton = UILook.Button(t, "Back", ButtonKind.Secondary, new Vector2(300f, 96f));
+        backButton.name = name + "BackButton";
+        backButton.rectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(-160f, 40f), new Vector2(300f, 96f));
+        backButton.onClick.AddListener(() => back());
+        return (root, nameInput, tagInput, descriptionInput, selector, confirm);
+    }
+
+    private static InputField Field(Transform parent, string name, string placeholder, int limit, float y)
+    {
+        var f = UILook.InputField(parent, placeholder, limit, new Vector2(700f, 84f));
+        f.name = name;
+        ((RectTransform)f.transform).Anchor(new Vector2(0.5f, 1f), new Vector2(0f, y), new Vector2(700f, 84f));
+        return f;
+    }
+
+    public static ClanMemberRow MemberRow(RectTransform container)
+    {
+        var bg = UIBuilder.Create<Image>("ClanMemberEntry", container);
+        bg.sprite = UILook.RoundedSprite;
+        bg.type = Image.Type.Sliced;
+        bg.color = UIPalette.PanelRaised;
+        bg.rectTransform.sizeDelta = new Vector2(500f, 76f);
+        var row = bg.gameObject.AddComponent<ClanMemberRow>();
+        row.rankEntry = Label(bg.transform, "RankEntry", 28f, true, new Vector2(14f, -14f), new Vector2(60f, 48f), UIPalette.TextDim);
+        row.nameEntry = Label(bg.transform, "MemberNameEntry", 28f, false, new Vector2(76f, -14f), new Vector2(230f, 48f));
+        var lead = UILook.IconImage(bg.transform, IconKind.Star, 34f, UIPalette.Gold);
+        lead.name = "LeadIcon";
+        lead.rectTransform.Anchor(new Vector2(0f, 1f), new Vector2(300f, -21f), new Vector2(34f, 34f));
+        row.leadIcon = lead.gameObject;
+        row.trophiesEntry = Label(bg.transform, "MemberTrophyEntry", 28f, true, new Vector2(340f, -14f), new Vector2(80f, 48f), UIPalette.Trophy, TextAnchor.MiddleRight);
+        var kick = UILook.IconButton(bg.transform, IconKind.Close, ButtonKind.Danger, 56f);
+        kick.name = KICK_BUTTON;
+        kick.rectTransform.Anchor(new Vector2(1f, 0.5f), new Vector2(-40f, 0f), new Vector2(56f, 56f));
+        kick.onClick.AddListener(row.OnTriggerKickMember);
+        row.kickMemberButton = kick.gameObject;
+        return row;
+    }
+
+    public static ClanChatRow ChatRow(RectTransform container)
+    {
+        var holder = UIBuilder.CreateObject("ClanChatEntry", container);
+        ((RectTransform)holder.transform).sizeDelta = new Vector2(560f, 120f);
+        var bg = UIBuilder.Create<Image>("Bg", holder.transform);
+        bg.sprite = UILook.RoundedSprite;
+        bg.type = Image.Type.Sliced;
+        bg.rectTransform.sizeDelta = new Vector2(440f, 116f);
+        var row = holder.AddComponent<ClanChatRow>();
+        row.bgImage = bg;
+        row.memberNameEntry = Label(bg.transform, "MemberNameEntry", 24f, true, new Vector2(16f, -8f), new Vector2(260f, 34f), UIPalette.Gold);
+        row.dateEntry = Label(bg.transform, "MessageDateEntry", 20f, false, new Vector2(280f, -8f), new Vector2(144f, 34f), UIPalette.TextDim, TextAnchor.MiddleRight);
+        row.messageEntry = Label(bg.transform, "MessageEntry", 26f, false, new Vector2(16f, -42f), new Vector2(408f, 68f), UIPalette.Text, TextAnchor.UpperLeft);
+        row.messageEntry.horizontalOverflow = HorizontalWrapMode.Wrap;
+        return row;
+    }
+}

@@ -1,0 +1,194 @@
+using System.Globalization;
+using Quorbel.BackendClient;
+using Quorbel.Core;
+using Quorbel.Engine;
+using Quorbel.Menu;
+
+namespace Quorbel.Social.Clans;
+
+/// <summary>
+/// The clans screen: the user's clan pane, or the search pane with its creation form; keeps the
+/// user's clan as the live service reports it and applies the live clan events to the screen.
+/// </summary>
+public class ClanWidget : Behaviour
+{
+    public const int MAX_MESSAGES = 100;
+
+    public ClientServices services = null!;
+    public ApiClan? userClan;
+    public ClanInfoWidget clanInfo = null!;
+    public ClanSearchWidget clanSearch = null!;
+    public ClanCreateWidget clanCreate = null!;
+    public ClanEditWidget? clanEdit;
+    public bool renderClanInfoOnUpdate;
+    private bool listening;
+
+    private QuorbelLiveService? Live => services.Live;
+
+    private UserService? Users => services.User;
+
+    public void OnInit()
+    {
+        clanInfo.OnLeaveClan = LeaveClan;
+        clanInfo.OnAskToJoinClan = AskToJoinClan;
+        clanInfo.Hide();
+        clanSearch.Hide();
+        clanCreate.Hide();
+        clanEdit?.Hide();
+        if (clanEdit != null) clanEdit.OnClanEditSuccess = () => Show(false);
+        if (listening || services.Events is not { } bus) return;
+        listening = true;
+        bus.AddListener<UserUpdatedEvent>(OnUserUpdated);
+        bus.AddListener<OnClanCreatedEvent>(OnClanCreated);
+        bus.AddListener<LiveClansUpdatedEvent>(OnClansUpdated);
+        bus.AddListener<OnClanJoinedEvent>(OnClanJoined);
+        bus.AddListener<LiveClanMessageReceivedEvent>(OnMessageReceived);
+        bus.AddListener<LiveClanMemberKickedEvent>(OnMemberKicked);
+        bus.AddListener<LiveClanKickedEvent>(OnKicked);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (!listening || services.Events is not { } bus) return;
+        bus.RemoveListener<UserUpdatedEvent>(OnUserUpdated);
+        bus.RemoveListener<OnClanCreatedEvent>(OnClanCreated);
+        bus.RemoveListener<LiveClansUpdatedEvent>(OnClansUpdated);
+        bus.RemoveListener<OnClanJoinedEvent>(OnClanJoined);
+        bus.RemoveListener<LiveClanMessageReceivedEvent>(OnMessageReceived);
+        bus.RemoveListener<LiveClanMemberKickedEvent>(OnMemberKicked);
+        bus.RemoveListener<LiveClanKickedEvent>(OnKicked);
+    }
+
+    /// <summary>Whether the clan pane is showing the user's own clan.</summary>
+    public bool ShowsUserClan() =>
+        clanInfo.gameObject.activeSelf && clanInfo.GetCurrentClanId() == (Live?.GetClanId() ?? -1);
+
+    public void SetUserClan(List<ApiClan>? clans) => userClan = clans is { Count: > 0 } ? clans[0] : null;
+
+    public void Show(bool immediately)
+    {
+        if (Users?.IsLoggedIn() != true) return;
+        userClan ??= Live?.GetClan();
+        ShowUserClan(userClan);
+    }
+
+    public void Hide()
+    {
+        clanSearch.Hide();
+        clanCreate.Hide();
+        clanEdit?.Hide();
+        clanInfo.Hide();
+        renderClanInfoOnUpdate = false;
+    }
+
+    public void ShowUserClan(ApiClan? clan)
+    {
+        if (clan != null)
+        {
+            clanSearch.Hide();
+            clanCreate.Hide();
+            clanInfo.SetClanData(clan);
+            clanInfo.Show();
+            clanInfo.Render();
+            return;
+        }
+        clanSearch.Show();
+        clanEdit?.Hide();
+        clanInfo.Hide();
+    }
+
+    public void OnTriggerSearchScreen() => ShowUserClan(null);
+
+    public void OnTriggerCreateScreen()
+    {
+        clanSearch.Hide();
+        clanCreate.Show();
+    }
+
+    public void OnTriggerClanInfoScreen() => ShowUserClan(userClan);
+
+    public void GetClanToShow(int clanId)
+    {
+        services.Api?.GetClan(clanId, Users?.GetUserKey(), reply =>
+        {
+            if (reply.clan == null) return;
+            reply.clan.members = reply.members;
+            ShowUserClan(reply.clan);
+        }, e => Logger.ErrorFormat("{0}", e.Message));
+    }
+
+    public void LeaveClan()
+    {
+        if (userClan == null || services.Api is not { } api) return;
+        api.LeaveClan(Users?.GetUserKey(), userClan.GetId().ToString(CultureInfo.InvariantCulture), reply =>
+        {
+            renderClanInfoOnUpdate = true;
+            if (reply.user != null) Users?.SetUserData(reply.user, true);
+            Live?.Refresh();
+        }, e => Logger.ErrorFormat("Fail to leave clan:\n{0}", e.Message));
+    }
+
+    public void AskToJoinClan(string clanId)
+    {
+        if (userClan != null || services.Api is not { } api) return;
+        api.JoinClan(Users?.GetUserKey(), clanId.Trim(), reply =>
+        {
+            renderClanInfoOnUpdate = true;
+            if (reply.user != null) Users?.SetUserData(reply.user, true);
+            Live?.Refresh();
+            if (reply.clan == null) return;
+            userClan = reply.clan;
+            ShowUserClan(userClan);
+        }, e =>
+        {
+            Logger.ErrorFormat("Fail to join clan:\n{0}", e.Message);
+            MenuMessageManager.Instance?.ShowError(e.Message);
+        });
+    }
+
+    private void OnUserUpdated(UserUpdatedEvent e)
+    {
+        if (e.user == null) return;
+        if (renderClanInfoOnUpdate || ShowsUserClan()) ShowUserClan(userClan);
+    }
+
+    private void OnClanCreated(OnClanCreatedEvent e)
+    {
+        if (!gameObject.activeInHierarchy || e.clan == null) return;
+        userClan ??= e.clan;
+        GetClanToShow(e.clan.GetId());
+    }
+
+    private void OnClansUpdated(LiveClansUpdatedEvent e)
+    {
+        SetUserClan(e.clans);
+        if (renderClanInfoOnUpdate || ShowsUserClan()) ShowUserClan(userClan);
+        renderClanInfoOnUpdate = false;
+    }
+
+    private void OnClanJoined(OnClanJoinedEvent e) => renderClanInfoOnUpdate = true;
+
+    private void OnMessageReceived(LiveClanMessageReceivedEvent e)
+    {
+        if (userClan == null || e.messageData is not { } message || message.GetClanIdToInt() != userClan.GetId()) return;
+        var messages = userClan.messages ??= new List<ApiChatMessage>();
+        messages.Add(message);
+        if (messages.Count > MAX_MESSAGES) messages.RemoveAt(0);
+        if (ShowsUserClan()) ShowUserClan(userClan);
+    }
+
+    private void OnMemberKicked(LiveClanMemberKickedEvent e)
+    {
+        if (userClan == null || Users?.IsLoggedIn() != true) return;
+        if (renderClanInfoOnUpdate || ShowsUserClan()) ShowUserClan(userClan);
+        renderClanInfoOnUpdate = false;
+    }
+
+    private void OnKicked(LiveClanKickedEvent e)
+    {
+        if (userClan == null || Users?.GetUser() is not { } user || e.clan?.GetId() != userClan.GetId()) return;
+        if (e.user != null && e.user.id != user.id) return;
+        renderClanInfoOnUpdate = true;
+        Live?.Refresh();
+    }
+}

@@ -1,0 +1,129 @@
+using System.Globalization;
+using Quorbel.App;
+using Quorbel.BackendClient;
+using Quorbel.Engine;
+using Quorbel.Engine.UI;
+using Quorbel.Menu;
+using Quorbel.Presentation;
+using Quorbel.Social.Clans;
+using Quorbel.Tests.Backend;
+using Quorbel.Tests.Live;
+using Quorbel.Tests.Rendering;
+
+namespace Quorbel.Tests.Social;
+
+/// <summary>The clans screen in the real window: the clan, its members and a chat with lines from two players, at two window sizes.</summary>
+public sealed class ClanScreenRenderTests(BackendFixture backend) : IClassFixture<BackendFixture>
+{
+    private static RectTransform Rect(string name) => (RectTransform)ClientWindow.Find<Transform>(name);
+
+    [Fact]
+    public void TheClanPaneAndAChatFromTwoPlayersDrawInsideTheScreenAtBothSizes()
+    {
+        using var c = new ClientWindow(shell =>
+        {
+            shell.session = new BackendShellSession(new ClientServices());
+            Assert.True(BackendClientSetup.ConfigureClient("http", backend.Domain));
+        });
+        c.World.OnClose(PartyLobbyRig.CloseLiveChannel);
+        Assert.True(c.FramesUntil(() => SceneManager.GetActiveScene().name == LoadScenesManager.MAIN_MENU, 600));
+        Assert.True(c.FramesUntil(() => !ClientWindow.Find<ToolLoading>(MainMenuScene.LOADING_SCREEN).gameObject.activeInHierarchy, 1200));
+        Assert.True(c.FramesUntil(() => UserService.Instance!.IsLoggedIn() && ClientWindow.Find<Text>(MenuFrameBuilder.USER_NAME).text.Length > 0, 600));
+        var live = QuorbelLiveService.Instance!;
+        if (!live.IsInit()) live.Init();
+        Assert.True(c.FramesUntil(() => live.IsConnected(), 900), "no live channel");
+
+        // B's clan is listed for A, who has none yet.
+        using var b = LiveClientProcess.Start("clan-render-b", backend.Host.Address);
+        b.Next("liveConnected");
+        b.Send("clancreate FOX Silver Foxes");
+        b.Next("clanCreated");
+        c.Click(Rect(MenuFrameBuilder.TabName(ScreenSelector.CLANS_SCREEN_ID)));
+        var search = EngineObject.FindObjectsOfType<ClanWidget>(true).Single().clanSearch;
+        Assert.True(c.FramesUntil(() => search.entries.Any(r => r.gameObject.activeSelf), 900), "no clan listed");
+        c.Frames(30);
+        var listed = new Picture(c.Screenshot("clans-search-1280.png"));
+        Keep("clans-search-1280.png");
+        var row = search.entries[0];
+        Assert.True(listed.CountNear((RectTransform)row.nameEntry!.transform, UIPalette.Text, 30) > 100, "the listed clan's name is not drawn");
+        var joinRect = ((RectTransform)UIBuilder.Find<Button>(row.transform, ClanScreenBuilder.CLAN_ROW_JOIN_BUTTON)!.transform).GetScreenRect();
+        Assert.True(listed.CountNear((int)joinRect.x, (int)joinRect.y, (int)joinRect.width, (int)joinRect.height, UIPalette.Positive, 60) > 200, "the Join button is not green");
+        c.Click(Rect(ClanScreenBuilder.CREATE_OPEN_BUTTON));
+        c.Frames(20);
+        var form = new Picture(c.Screenshot("clans-create-1280.png"));
+        Keep("clans-create-1280.png");
+        var create = Rect(ClanScreenBuilder.CREATE_BUTTON).GetScreenRect();
+        Assert.True(form.CountNear((int)create.x, (int)create.y, (int)create.width, (int)create.height, UIPalette.Accent, 60) > 200, "the Create button is not drawn");
+        Assert.True(form.CountNear((RectTransform)UIBuilder.Find<Text>(ClientWindow.Find<Transform>(ClanScreenBuilder.CLAN_CREATE), "TypeLabel")!.transform, UIPalette.Text, 30) > 60, "the privacy choice is not drawn");
+        c.Click(Rect(ClanScreenBuilder.CLAN_CREATE + "BackButton"));
+        c.Frames(10);
+        b.Send("leaveclan");
+        b.Next("clanLeft");
+        c.Click(Rect(MenuFrameBuilder.TabName(ScreenSelector.HOME_SCREEN_ID)));
+        c.Frames(30);
+
+        // A makes a clan through the backend; B joins it from its own process.
+        bool made = false;
+        QuorbelApiService.Instance!.CreateClan(UserService.Instance!.GetUserKey(), "ORC", "Night Owls", "We play every evening and share our cards.", "public",
+            ClanCreateWidget.DEFAULT_CLAN_ICON, reply =>
+            {
+                if (reply.user != null) UserService.Instance!.SetUserData(reply.user, true);
+                live.Refresh();
+                made = true;
+            }, e => throw new InvalidOperationException(e.Message));
+        Assert.True(c.FramesUntil(() => made && live.GetClanId() >= 0, 900), "no clan");
+        string clanId = live.GetClanId().ToString(CultureInfo.InvariantCulture);
+        b.Send("name Bramble");
+        b.Next("named");
+        b.Send("clanjoin " + clanId);
+        b.Next("clanJoined");
+        Assert.True(c.FramesUntil(() => live.GetClan()?.members?.Count == 2, 900), "B never joined");
+
+        c.Click(Rect(MenuFrameBuilder.TabName(ScreenSelector.CLANS_SCREEN_ID)));
+        c.Frames(30);
+        live.SendClanMessage(clanId, "Anyone up for a match tonight?");
+        Assert.True(c.FramesUntil(() => (live.GetClan()?.messages?.Count ?? 0) >= 1, 900), "A's line never came back");
+        b.Send("clanchat " + clanId + " Yes! Give me ten minutes, I am finishing a game.");
+        Assert.True(c.FramesUntil(() => (live.GetClan()?.messages?.Count ?? 0) >= 2, 900), "B's line never came");
+        c.Frames(30);
+        Check(c, "clans-1280.png");
+
+        Raylib_cs.Raylib.SetWindowSize(1920, 1080);
+        for (int i = 0; i < 100 && Screen.width != 1920; i++) c.Frames(1);
+        c.Frames(20);
+        Check(c, "clans-1920.png");
+    }
+
+    private static void Check(ClientWindow c, string shot)
+    {
+        var pic = new Picture(c.Screenshot(shot));
+        Keep(shot);
+        var screen = new Rect(0, 0, pic.Width, pic.Height);
+        foreach (var name in new[] { "ClanInfoGroup", "ClanMembersWidget", ClanScreenBuilder.CHAT_TAB, ClanScreenBuilder.MESSAGE_INPUT, ClanScreenBuilder.SEND_BUTTON })
+        {
+            var r = Rect(name).GetScreenRect();
+            Assert.True(r.xMin >= 0 && r.yMin >= 0 && r.xMax <= screen.width && r.yMax <= screen.height, $"{name} leaves the window: {r}");
+        }
+        var info = EngineObject.FindObjectsOfType<ClanWidget>(true).Single().clanInfo;
+        Assert.True(pic.CountNear((RectTransform)info.clanNameEntry!.transform, UIPalette.Text, 30) > 100, "the clan's name is not drawn");
+        var rows = info.clanChatWidget!.entries.Where(r => r.gameObject.activeSelf).ToList();
+        Assert.Equal(2, rows.Count);
+        var chat = Rect(ClanScreenBuilder.CHAT_TAB).GetScreenRect();
+        foreach (var row in rows)
+        {
+            var r = ((RectTransform)row.messageEntry!.transform).GetScreenRect();
+            Assert.True(chat.Contains(r.center), "a chat line lies outside the chat");
+            Assert.True(pic.CountNear((RectTransform)row.messageEntry.transform, UIPalette.Text, 30) > 60, "a chat line is not drawn");
+        }
+        // Own lines sit on the right, the other member's on the left.
+        Assert.True(((RectTransform)rows[0].bgImage!.transform).GetScreenRect().center.X > ((RectTransform)rows[1].bgImage!.transform).GetScreenRect().center.X);
+    }
+
+    private static void Keep(string name)
+    {
+        var dir = Environment.GetEnvironmentVariable("QUORBEL_MENU_PNG");
+        if (string.IsNullOrEmpty(dir)) return;
+        Directory.CreateDirectory(dir);
+        File.Copy(Path.Combine(WindowSession.ShotFolder, name), Path.Combine(dir, name), true);
+    }
+}

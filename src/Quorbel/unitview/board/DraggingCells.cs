@@ -94,21 +94,7 @@ public sealed class DraggingCells : Behaviour
     }
 
     /// <summary>The arc from the component to the target, as high as the drag line's for the same distance.</summary>
-    public void UpdatePoint()
-    {
-        if (points.Length < resolution + 1) points = new Vector3[resolution + 1];
-        var from = transform.position;
-        float h = Math.Clamp((Vector3.Distance(from, targetPosition) - 1.5f) * maxhighDistance / 7.5f, 0f, 1.5f);
-        for (int i = 0; i < resolution; i++)
-        {
-            float f = (float)i / resolution;
-            points[i] = Vector3.Lerp(from, targetPosition, f) + new Vector3(0f, h * MathF.Sin(MathF.PI * f), 0f);
-        }
-        points[resolution] = targetPosition;
-        if (draggingLine == null) return;
-        draggingLine.useWorldSpace = true;
-        draggingLine.SetPositions(points.AsSpan(0, resolution + 1));
-    }
+    public void UpdatePoint() => DraggingLine.DrawArc(transform.position, targetPosition, maxhighDistance, resolution, ref points, draggingLine);
 
     public void AnimateLine()
     {

@@ -30,20 +30,25 @@ public sealed class DraggingLine : Behaviour
         UpdatePoint();
     }
 
-    public void UpdatePoint()
+    public void UpdatePoint() => DrawArc(transform.position, targetPosition, maxhighDistance, resolution, ref points, draggingLine);
+
+    /// <summary>
+    /// An arc from one point to another, lifted more the farther apart they are, into
+    /// <paramref name="points"/> (grown when too short) and onto <paramref name="line"/> when there is one.
+    /// </summary>
+    internal static void DrawArc(Vector3 from, Vector3 to, float maxhighDistance, int resolution, ref Vector3[] points, LineRenderer? line)
     {
         if (points.Length < resolution + 1) points = new Vector3[resolution + 1];
-        var from = transform.position;
-        float h = Math.Clamp((Vector3.Distance(from, targetPosition) - 1.5f) * maxhighDistance / 7.5f, 0f, 1.5f);
+        float h = Math.Clamp((Vector3.Distance(from, to) - 1.5f) * maxhighDistance / 7.5f, 0f, 1.5f);
         for (int i = 0; i < resolution; i++)
         {
             float f = (float)i / resolution;
-            points[i] = Vector3.Lerp(from, targetPosition, f) + new Vector3(0f, h * MathF.Sin(MathF.PI * f), 0f);
+            points[i] = Vector3.Lerp(from, to, f) + new Vector3(0f, h * MathF.Sin(MathF.PI * f), 0f);
         }
-        points[resolution] = targetPosition;
-        if (draggingLine == null) return;
-        draggingLine.useWorldSpace = true;
-        draggingLine.SetPositions(points.AsSpan(0, resolution + 1));
+        points[resolution] = to;
+        if (line == null) return;
+        line.useWorldSpace = true;
+        line.SetPositions(points.AsSpan(0, resolution + 1));
     }
 
     protected override void Update() => AnimateLine();

@@ -29,17 +29,7 @@ public class PlayAfterCancelTests(BackendFixture backend) : IClassFixture<Backen
         Assert.True(c.FramesUntil(() => !ClientWindow.Find<ToolLoading>(MainMenuScene.LOADING_SCREEN).gameObject.activeInHierarchy, 1200));
         Assert.True(c.FramesUntil(() => PlayerHands.CanPress(PartyLobbyBuilder.PLAY_BUTTON), 600), "Play never became ready");
         c.Frames(30);
-        // A new guest chooses its name first.
-        bool Asked() => ClientWindow.Find<Transform>(ProfileScreenBuilder.NAME_DIALOG).gameObject.activeInHierarchy;
-        if (Asked())
-        {
-            c.Click(Rect(ProfileScreenBuilder.NAME_INPUT));
-            Input.FeedText("Canceller");
-            c.Frames(2);
-            c.Click(Rect(ProfileScreenBuilder.NAME_SAVE));
-            Assert.True(c.FramesUntil(() => !Asked(), 1800), "the name dialog stayed");
-            c.Frames(30);
-        }
+        c.ChooseNameIfAsked("Canceller");
         var before = new Picture(MatchScreenWindowTests.Keep(c.Screenshot("menu-play-before.png"), "menu-play-before.png"));
         var face = Mean(before, Rect(PartyLobbyBuilder.PLAY_BUTTON));
 

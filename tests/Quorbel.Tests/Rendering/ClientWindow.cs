@@ -85,5 +85,18 @@ internal sealed class ClientWindow : IDisposable
         Frames(1);
     }
 
+    /// <summary>A new guest is asked for a name before anything else: the player types one and saves it.</summary>
+    public void ChooseNameIfAsked(string name)
+    {
+        bool Asked() => Find<Transform>(Quorbel.Social.ProfileScreenBuilder.NAME_DIALOG).gameObject.activeInHierarchy;
+        if (!Asked()) return;
+        Click((RectTransform)Find<Transform>(Quorbel.Social.ProfileScreenBuilder.NAME_INPUT));
+        Input.FeedText(name);
+        Frames(2);
+        Click((RectTransform)Find<Transform>(Quorbel.Social.ProfileScreenBuilder.NAME_SAVE));
+        Assert.True(FramesUntil(() => !Asked(), 1800), "the name dialog stayed");
+        Frames(30);
+    }
+
     public void Dispose() => World.Dispose();
 }

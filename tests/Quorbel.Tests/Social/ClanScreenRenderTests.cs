@@ -29,6 +29,8 @@ public sealed class ClanScreenRenderTests(BackendFixture backend) : IClassFixtur
         Assert.True(c.FramesUntil(() => SceneManager.GetActiveScene().name == LoadScenesManager.MAIN_MENU, 600));
         Assert.True(c.FramesUntil(() => !ClientWindow.Find<ToolLoading>(MainMenuScene.LOADING_SCREEN).gameObject.activeInHierarchy, 1200));
         Assert.True(c.FramesUntil(() => UserService.Instance!.IsLoggedIn() && ClientWindow.Find<Text>(MenuFrameBuilder.USER_NAME).text.Length > 0, 600));
+        c.Frames(30);
+        c.ChooseNameIfAsked("Clanner");
         var live = QuorbelLiveService.Instance!;
         if (!live.IsInit()) live.Init();
         Assert.True(c.FramesUntil(() => live.IsConnected(), 900), "no live channel");

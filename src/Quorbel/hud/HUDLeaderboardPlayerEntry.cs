@@ -257,10 +257,17 @@ public partial class HUDLeaderboardPlayerEntry : HUDItem
     }
 
     /// <summary>The player's drawn figure: the same on every client that shows that player.</summary>
+    // The row is rendered every frame: the picture is looked up again only when its picture or name changes.
+    private string? pictureShown, pictureName;
+
     public void UpdateProfilePicture(string avatar)
     {
         if (avatarImage == null) return;
-        avatarImage.sprite = AvatarArt.Picture(AvatarArt.KeyOf(avatar, playerData?.player?.playerInfo?.GetName()));
+        string? name = playerData?.player?.playerInfo?.GetName();
+        if (avatarImage.sprite != null && avatar == pictureShown && name == pictureName) return;
+        pictureShown = avatar;
+        pictureName = name;
+        avatarImage.sprite = AvatarArt.Picture(AvatarArt.KeyOf(avatar, name));
     }
 
     public void RenderHelthBar(float newHealth)

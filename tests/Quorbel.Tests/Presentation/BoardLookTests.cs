@@ -231,7 +231,7 @@ public sealed class BoardLookTests
                 var centre = Bounds(prop.gameObject);
                 var sp = cam.WorldToScreenPoint((centre.min + centre.max) / 2f);
                 if (Physics.Raycast(cam.ScreenPointToRay(new Vector2(sp.X, sp.Y)), out var hit))
-                    Assert.False(hit.collider.transform.IsChildOf(props), $"the pointer over {prop.name} hits it");
+                    Assert.False(hit.collider!.transform.IsChildOf(props), $"the pointer over {prop.name} hits it");
             }
         }
         finally

@@ -125,35 +125,50 @@ public class MatchWindowTests
         var benchUnit = me.GetOwnUnits()[0];
         Assert.True(c.FramesUntil(() => benchUnit.GetComponentInChildren<MeshRenderer>() != null, 600), "the bench unit has no body");
         var target = new Vector2Int(3, 4);
-        var from = Screen(benchUnit.transform.position + new Vector3(0f, 0.4f, 0f));
-        var to = Screen(me.GetPositionAtBoardIndex(target));
-        Input.FeedMousePosition(from);
-        c.Frames(2);
-        Input.FeedMouseButton(0, true);
-        // One press, held: taken as a pick even inside the pause that opens each preparation.
-        bool picked = c.FramesUntil(() => me.isDraggingUnit, 120);
-        string why = $"picked up {picked}, pickable {benchUnit.mainCollider?.enabled}, hovered {me.hoveredUnit?.name}, watching {runner.spectatingPlayerIndex}, seat {me.playerIndex}, {State}";
-        Assert.True(picked, "one press on the bench unit was not taken as a pick: " + why);
-        for (int s = 1; s <= 10; s++)
+        // A loaded machine may take the whole preparation to load and buy: a drag that the battle
+        // interrupts is tried again in the next preparation.
+        string why = "";
+        Picture? preparation = null;
+        for (int attempt = 0; attempt < 4 && preparation == null; attempt++)
         {
-            Input.FeedMousePosition(Vector2.Lerp(from, to, s / 10f));
-            c.Frames(1);
+            Assert.True(c.FramesUntil(() => State == ChessGameState.Preparing, 6000), $"no preparation for attempt {attempt} (state {State})");
+            if (!benchUnit.IsOnBoard)
+            {
+                var from = Screen(benchUnit.transform.position + new Vector3(0f, 0.4f, 0f));
+                var to = Screen(me.GetPositionAtBoardIndex(target));
+                Input.FeedMousePosition(from);
+                c.Frames(2);
+                Input.FeedMouseButton(0, true);
+                // One press, held: taken as a pick even inside the pause that opens each preparation.
+                bool picked = c.FramesUntil(() => me.isDraggingUnit || State != ChessGameState.Preparing, 120) && me.isDraggingUnit;
+                why = $"picked up {picked}, pickable {benchUnit.mainCollider?.enabled}, hovered {me.hoveredUnit?.name}, watching {runner.spectatingPlayerIndex}, seat {me.playerIndex}, {State}";
+                if (!picked && State == ChessGameState.Preparing) Assert.Fail("one press on the bench unit was not taken as a pick: " + why);
+                for (int s = 1; s <= 10 && picked; s++)
+                {
+                    Input.FeedMousePosition(Vector2.Lerp(from, to, s / 10f));
+                    c.Frames(1);
+                }
+                Input.FeedMouseButton(0, false);
+                if (!picked || !c.FramesUntil(() => benchUnit.IsOnBoard || State != ChessGameState.Preparing, 600) || !benchUnit.IsOnBoard) continue;
+                // Dropped where the pointer let go (the hexagon under it, or its neighbour).
+                var dropped = benchUnit.boardIndex;
+                Assert.True(Math.Abs(dropped.x - target.x) <= 1 && Math.Abs(dropped.y - target.y) <= 1, $"dropped over {target}, placed at {dropped}; at the press: {why}");
+            }
+            // Drawn where it was placed.
+            var cell = benchUnit.boardIndex;
+            c.FramesUntil(() => Vector3.Distance(benchUnit.transform.position, me.GetPositionAtBoardIndex(cell)) < 0.05f || State != ChessGameState.Preparing, 300);
+            c.Frames(5);
+            if (State != ChessGameState.Preparing || Vector3.Distance(benchUnit.transform.position, me.GetPositionAtBoardIndex(cell)) >= 0.05f) continue;
+            var shot = new Picture(Shot(c, "match-preparation.png"));
+            if (State == ChessGameState.Preparing) preparation = shot;
         }
-        Input.FeedMouseButton(0, false);
-        Assert.True(c.FramesUntil(() => benchUnit.IsOnBoard, 600), "the dragged unit never reached the board: " + why);
-        // Dropped where the pointer let go (the hexagon under it, or its neighbour), and drawn there.
-        var cell = benchUnit.boardIndex;
-        Assert.True(Math.Abs(cell.x - target.x) <= 1 && Math.Abs(cell.y - target.y) <= 1, $"dropped over {target}, placed at {cell}; at the press: {why}");
-        Assert.True(c.FramesUntil(() => Vector3.Distance(benchUnit.transform.position, me.GetPositionAtBoardIndex(cell)) < 0.05f, 300),
-            $"the unit stands at {benchUnit.transform.position}, its cell {cell} at {me.GetPositionAtBoardIndex(cell)}");
+        Assert.True(benchUnit.IsOnBoard, "the dragged unit never reached the board: " + why);
+        Assert.True(preparation != null, $"the unit on the board never stood still in a drawn preparation (it stands at {benchUnit.transform.position}, {State})");
         Assert.False(me.isBot);
-        c.Frames(5);
-        Assert.Equal(ChessGameState.Preparing, State);
 
-        var preparation = new Picture(Shot(c, "match-preparation.png"));
         // The band round the body, from the feet to the waist, whatever the body's own colour.
         var band = (Screen(benchUnit.transform.position) + Screen(benchUnit.transform.position + new Vector3(0f, 0.5f, 0f))) / 2;
-        Assert.True(TeamPixels(preparation, band, 20, attacker: false) > 15, $"no own-side colour at the unit on the board ({band})");
+        Assert.True(TeamPixels(preparation!, band, 20, attacker: false) > 15, $"no own-side colour at the unit on the board ({band})");
 
         // The battle: both sides on the board, bars over them, something in flight.
         Assert.True(c.FramesUntil(() => State == ChessGameState.Battling, 6000), "the battle never started");

@@ -50,9 +50,9 @@ public class DeveloperJoinBackToTheMenuTests
             EventManager.EventDelegate<StartGameEvent> onStart = _ => started++;
             EventManager.Instance!.AddListener(onStart);
             DeveloperJoin.Create("127.0.0.1", port, c.Services);
-            Assert.True(c.FramesUntil(() => Output().Contains("Match server listening", StringComparison.Ordinal) || server.HasExited, 3000),
+            Assert.True(c.FramesWithin(() => Output().Contains("Match server listening", StringComparison.Ordinal) || server.HasExited, 90),
                 "the server never listened:\n" + Output());
-            Assert.True(c.FramesUntil(() => ChessRunner.Instance is { } r && r && r.currentState == ChessGameState.Preparing, 6000),
+            Assert.True(c.FramesWithin(() => ChessRunner.Instance is { } r && r && r.currentState == ChessGameState.Preparing, 120),
                 "the client never reached its first preparation:\n" + string.Join("\n", c.World.Log.TakeLast(30)));
             int startsBeforeMatch = started;
 

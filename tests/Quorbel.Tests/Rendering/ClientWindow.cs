@@ -64,6 +64,21 @@ internal sealed class ClientWindow : IDisposable
         return condition();
     }
 
+    /// <summary>
+    /// Draws frames until the condition holds or <paramref name="seconds"/> of wall time pass: for
+    /// waits on another process, whose pace no count of this window's frames bounds.
+    /// </summary>
+    public bool FramesWithin(Func<bool> condition, double seconds)
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (watch.Elapsed.TotalSeconds < seconds)
+        {
+            if (condition()) return true;
+            Frames(1);
+        }
+        return condition();
+    }
+
     public string Screenshot(string name) => WindowSession.Screenshot(Window, Frames, name);
 
     public static T Find<T>(string name) where T : class

@@ -67,6 +67,13 @@ public class MatchWindowTests
         return n;
     }
 
+    /// <summary>
+    /// Side-colour pixels round a unit's band, the ring at its waist: a figure's shield, wings or
+    /// horse body may hide one side of it, never all of it from every unit.
+    /// </summary>
+    private static int BandPixels(Picture pic, Component unit, bool attacker) =>
+        unit.transform.FindDeep(Quorbel.Presentation.UnitBodies.TeamBandName) is { } band ? TeamPixels(pic, Screen(band.position), 14, attacker) : 0;
+
     private static Vector2 Screen(Vector3 world)
     {
         var sp = Camera.main!.WorldToScreenPoint(world);
@@ -99,7 +106,7 @@ public class MatchWindowTests
         using var c = new ClientWindow { WallClock = true };
         // In place before the load gate opens, as the setting puts it.
         DeveloperJoin.Create("127.0.0.1", server.Port, c.Services);
-        Assert.True(c.FramesUntil(() => server.Listening || server.Process.HasExited, 3000), "the server never listened:\n" + server.Output);
+        Assert.True(c.FramesWithin(() => server.Listening || server.Process.HasExited, 90), "the server never listened:\n" + server.Output);
         Assert.False(server.Process.HasExited, server.Output);
 
         List<DataUnit?>? drawer = null;
@@ -107,7 +114,7 @@ public class MatchWindowTests
         EventManager.Instance!.AddListener(onDrawer);
         c.World.OnClose(() => EventManager.Instance?.RemoveListener(onDrawer));
 
-        Assert.True(c.FramesUntil(() => State == ChessGameState.Preparing && Runner!.GetPlayer() != null && drawer != null, 6000),
+        Assert.True(c.FramesWithin(() => State == ChessGameState.Preparing && Runner!.GetPlayer() != null && drawer != null, 120),
             $"the client never saw its first preparation (state {State}):\n" + string.Join("\n", c.World.Log.TakeLast(40)) + "\nserver:\n" + server.Output);
         var runner = Runner!;
         var me = runner.GetPlayer()!;
@@ -131,11 +138,19 @@ public class MatchWindowTests
         Picture? preparation = null;
         for (int attempt = 0; attempt < 4 && preparation == null; attempt++)
         {
-            Assert.True(c.FramesUntil(() => State == ChessGameState.Preparing, 6000), $"no preparation for attempt {attempt} (state {State})");
+            Assert.True(c.FramesWithin(() => State == ChessGameState.Preparing, 120), $"no preparation for attempt {attempt} (state {State})");
             if (!benchUnit.IsOnBoard)
             {
+                // The camera glides to the preparation's framing at its start: the drag starts once it rests.
+                var last = new Vector2(-1, -1);
+                c.FramesUntil(() =>
+                {
+                    var now = Screen(me.GetPositionAtBoardIndex(target));
+                    bool still = Vector2.Distance(now, last) < 0.5f;
+                    last = now;
+                    return still;
+                }, 600);
                 var from = Screen(benchUnit.transform.position + new Vector3(0f, 0.4f, 0f));
-                var to = Screen(me.GetPositionAtBoardIndex(target));
                 Input.FeedMousePosition(from);
                 c.Frames(2);
                 Input.FeedMouseButton(0, true);
@@ -145,11 +160,13 @@ public class MatchWindowTests
                 if (!picked && State == ChessGameState.Preparing) Assert.Fail("one press on the bench unit was not taken as a pick: " + why);
                 for (int s = 1; s <= 10 && picked; s++)
                 {
-                    Input.FeedMousePosition(Vector2.Lerp(from, to, s / 10f));
+                    Input.FeedMousePosition(Vector2.Lerp(from, Screen(me.GetPositionAtBoardIndex(target)), s / 10f));
                     c.Frames(1);
                 }
                 Input.FeedMouseButton(0, false);
-                if (!picked || !c.FramesUntil(() => benchUnit.IsOnBoard || State != ChessGameState.Preparing, 600) || !benchUnit.IsOnBoard) continue;
+                // When the preparation ends first, the server may place the unit itself: only a drop
+                // inside the preparation is the pointer's.
+                if (!picked || !c.FramesUntil(() => benchUnit.IsOnBoard || State != ChessGameState.Preparing, 600) || State != ChessGameState.Preparing) continue;
                 // Dropped where the pointer let go (the hexagon under it, or its neighbour).
                 var dropped = benchUnit.boardIndex;
                 Assert.True(Math.Abs(dropped.x - target.x) <= 1 && Math.Abs(dropped.y - target.y) <= 1, $"dropped over {target}, placed at {dropped}; at the press: {why}");
@@ -166,19 +183,21 @@ public class MatchWindowTests
         Assert.True(preparation != null, $"the unit on the board never stood still in a drawn preparation (it stands at {benchUnit.transform.position}, {State})");
         Assert.False(me.isBot);
 
-        // The band round the body, from the feet to the waist, whatever the body's own colour.
-        var band = (Screen(benchUnit.transform.position) + Screen(benchUnit.transform.position + new Vector3(0f, 0.5f, 0f))) / 2;
-        Assert.True(TeamPixels(preparation!, band, 20, attacker: false) > 15, $"no own-side colour at the unit on the board ({band})");
+        // The band round the body, whatever the body's own colour: the unit on the board or one on the bench.
+        Assert.True(me.GetOwnUnits().Any(u => BandPixels(preparation!, u, attacker: false) > 8),
+            $"no own-side colour at the band of any own unit ({string.Join(", ", me.GetOwnUnits().Select(u => BandPixels(preparation!, u, false)))})");
 
         // The battle: both sides on the board, bars over them, something in flight.
-        Assert.True(c.FramesUntil(() => State == ChessGameState.Battling, 6000), "the battle never started");
+        Assert.True(c.FramesWithin(() => State == ChessGameState.Battling, 120), "the battle never started");
         Picture? battle = null;
         ChessUnitSimulated? own = null, visitor = null;
+        var sides = new List<ChessUnitSimulated>();
         bool Fighting()
         {
             // Every board fights at once; the watched one is on screen.
             var units = EngineObject.FindObjectsOfType<ChessUnitSimulated>()
                 .Where(u => u.GetBody() is { } b && b.activeInHierarchy && u.health > 0 && OnScreen(u.transform.position)).ToList();
+            sides = units;
             own = units.FirstOrDefault(u => !u.isAttacker);
             visitor = units.FirstOrDefault(u => u.isAttacker);
             // The pairing banner of the battle's first seconds lies over the far row's bars; it has gone by then.
@@ -188,14 +207,18 @@ public class MatchWindowTests
         // The picture is drawn in a frame after the check, and a unit may fall or its battle end in
         // that frame (a slow client takes in several of the server's messages at once): the sides
         // are looked for in the drawn frame itself, with no frame between it and the look.
+        // A frozen or flashing figure takes its effect's colour for a moment, band and all: the
+        // drawn frame must show a band of each side.
         bool shown = false;
+        string bandsSeen = "";
         for (int shots = 0; shots < 20 && !shown; shots++)
         {
-            Assert.True(c.FramesUntil(Fighting, 3000), "no battle with both sides and a projectile in flight");
+            Assert.True(c.FramesWithin(Fighting, 60), "no battle with both sides and a projectile in flight");
             battle = new Picture(Shot(c, "match-battle.png"));
-            shown = Fighting();
+            shown = Fighting() && new[] { false, true }.All(attacker => sides.Any(u => u.isAttacker == attacker && BandPixels(battle, u, attacker) > 8));
+            bandsSeen = string.Join(", ", sides.Select(u => $"{(u.isAttacker ? "visitor" : "defender")} {BandPixels(battle, u, u.isAttacker)}"));
         }
-        Assert.True(shown && battle != null, "no drawn frame of a battle with both sides and a projectile in flight");
+        Assert.True(shown && battle != null, $"no drawn frame of a battle with both sides, a band of each and a projectile in flight (bands {bandsSeen})");
         // Only the watched board's battle is drawn: the others' units get no fields here.
         var strays = EngineObject.FindObjectsOfType<ChessUnitSimulated>().Where(u => u.GetBody() is { } b && b.activeInHierarchy && u.playerIndex != runner.spectatingPlayerIndex).ToList();
         Assert.True(strays.Count == 0, $"{strays.Count} battle units of other boards drawn, at {string.Join(", ", strays.Select(u => u.transform.position))}");
@@ -203,10 +226,6 @@ public class MatchWindowTests
         foreach (var (unit, attacker) in new[] { (own!, false), (visitor!, true) })
         {
             string side = attacker ? "a visitor" : "a defender";
-            // The band round the body, from the feet to the waist, however the body leans or hops.
-            var feet = Screen(unit.transform.position);
-            var waist = Screen(unit.transform.position + new Vector3(0f, 0.5f, 0f));
-            Assert.True(TeamPixels(drawn, (feet + waist) / 2, 20, attacker) > 10, $"no side colour at {side} ({feet})");
             // The bar fills from its left end.
             var bar = Screen(unit.transform.FindDeep("HealthBar")!.position - new Vector3(0.35f, 0f, 0f));
             Assert.True(TeamPixels(drawn, bar, 5, attacker) > 10, $"no side colour in the health bar of {side} ({bar})");

@@ -2,6 +2,8 @@ using Quorbel.Engine.UI;
 using Quorbel.Hud;
 using Quorbel.Match;
 using Quorbel.Players;
+using Quorbel.Tests.Rendering;
+using static Quorbel.Tests.Hud.MatchScreenWindowTests;
 
 namespace Quorbel.Tests.Hud;
 
@@ -41,5 +43,30 @@ public class RoundResultReplayTests
         var parts = Parts(panel);
         for (int i = 0; i < parts.Length; i++)
             if (parts[i] is { } g) Assert.True(Math.Abs(g.color.a - designed[i]) < 0.01f, $"{g.name} is drawn at alpha {g.color.a}, not {designed[i]}");
+    }
+
+    [Theory]
+    [InlineData(1920, 1080)]
+    [InlineData(1280, 720)]
+    public void AcrossTheRoundChangeTheResultLeavesAndTheNextPreparationShowsNoTraceOfIt(int width, int height)
+    {
+        var (match, window) = OpenWindowedMatch("Quorbel round change", width, height);
+        using var hud = match;
+        var panel = hud.Screen.battleEnd;
+        Assert.True(hud.RunUntil(() => panel.IsShowing, 120), "no round result was shown");
+        Frames(hud, window, 30);
+        Canvas.ForceUpdateCanvases();
+        var area = ((RectTransform)panel.panel!.transform).GetScreenRect();
+        var during = new Picture(Keep(WindowSession.Screenshot(window, n => Frames(hud, window, n), $"round-result-{width}.png"), $"round-result-{width}.png"));
+        var total = UIBuilder.Find<RectTransform>(panel.panel.transform, "TotalMoney")!;
+        Assert.True(Picture.Near(Mean(during, total), Quorbel.Presentation.UIPalette.Inset, 40), "the result's total box is not drawn");
+
+        Assert.True(hud.RunUntil(() => hud.Runner.currentState == ChessGameState.Preparing, 120), "no next preparation");
+        Frames(hud, window, 40);
+        Assert.False(panel.IsShowing, "the round result stays into the preparation");
+        var after = new Picture(Keep(WindowSession.Screenshot(window, n => Frames(hud, window, n), $"round-next-preparation-{width}.png"), $"round-next-preparation-{width}.png"));
+        // Where the total box stood, the board shows now: nothing of the panel's dark inset is left.
+        Assert.False(Picture.Near(Mean(after, total), Quorbel.Presentation.UIPalette.Inset, 12), "a trace of the round result is left over the board");
+        Assert.True(area.width > 0);
     }
 }

@@ -28,13 +28,38 @@ internal sealed unsafe class UIRenderer : IDisposable
         }
         """;
 
+    /// <summary>
+    /// Reveals a graphic through a grain fixed to its texture: "_DissolveValue" -1 shows nothing, 1
+    /// shows all, values between show the grains below the threshold, with a soft edge.
+    /// </summary>
+    private const string DissolveShader = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform float dissolve;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 c = texture(texture0, fragTexCoord) * fragColor * colDiffuse;
+            vec2 cell = floor(fragTexCoord * 48.0);
+            float n = fract(sin(dot(cell, vec2(12.9898, 78.233))) * 43758.5453);
+            float t = (dissolve + 1.0) * 0.5 * 1.04;
+            finalColor = vec4(c.rgb, c.a * smoothstep(n, n + 0.04, t));
+        }
+        """;
+
+    public const string DissolveShaderName = "UI/Dissolve", DissolveProperty = "_DissolveValue";
+
     // Indices are 16-bit: one draw reaches at most this many quads from its first vertex.
     private const int QuadsPerDraw = 16384;
     private const int Stride = 20;
 
     private readonly TextureLibrary _textures;
     private readonly List<UIDrawList> _lists = new();
-    private readonly Shader _greyscale;
+    private readonly Shader _greyscale, _dissolve;
+    private readonly int _dissolveLoc;
     private uint _vao, _vbo, _ebo;
     private int _capacity;   // vertices
 
@@ -45,6 +70,8 @@ internal sealed unsafe class UIRenderer : IDisposable
     {
         _textures = textures;
         _greyscale = RL.LoadShaderFromMemory(null, GreyscaleShader);
+        _dissolve = RL.LoadShaderFromMemory(null, DissolveShader);
+        _dissolveLoc = RL.GetShaderLocation(_dissolve, "dissolve");
         if (sizeof(UIVertex) != Stride) throw new InvalidOperationException("UI vertices must be 20 bytes: position, uv, colour");
     }
 
@@ -131,11 +158,21 @@ internal sealed unsafe class UIRenderer : IDisposable
                     scissor = b.clipped;
                     clip = b.clip;
                 }
-                uint want = b.material?.shader == "UI/Greyscale" ? _greyscale.Id : Rlgl.GetShaderIdDefault();
+                uint want = b.material?.shader switch
+                {
+                    "UI/Greyscale" => _greyscale.Id,
+                    DissolveShaderName => _dissolve.Id,
+                    _ => Rlgl.GetShaderIdDefault(),
+                };
                 if (want != shader)
                 {
                     shader = want;
                     UseShader(shader, mvp);
+                }
+                if (shader == _dissolve.Id)
+                {
+                    float value = b.material!.GetFloat(DissolveProperty);
+                    Rlgl.SetUniform(_dissolveLoc, &value, (int)ShaderUniformDataType.Float, 1);
                 }
                 Rlgl.ActiveTextureSlot(0);
                 Rlgl.EnableTexture(_textures.Id(b.texture));
@@ -167,7 +204,7 @@ internal sealed unsafe class UIRenderer : IDisposable
     private void UseShader(uint id, Matrix4x4 mvp)
     {
         Rlgl.EnableShader(id);
-        int* locs = id == _greyscale.Id ? _greyscale.Locs : Rlgl.GetShaderLocsDefault();
+        int* locs = id == _greyscale.Id ? _greyscale.Locs : id == _dissolve.Id ? _dissolve.Locs : Rlgl.GetShaderLocsDefault();
         Rlgl.SetUniformMatrix(locs[(int)ShaderLocationIndex.MatrixMvp], mvp);
         var white = new Vector4(1f);
         Rlgl.SetUniform(locs[(int)ShaderLocationIndex.ColorDiffuse], &white, (int)ShaderUniformDataType.Vec4, 1);
@@ -193,5 +230,6 @@ internal sealed unsafe class UIRenderer : IDisposable
             Rlgl.UnloadVertexBuffer(_ebo);
         }
         RL.UnloadShader(_greyscale);
+        RL.UnloadShader(_dissolve);
     }
 }

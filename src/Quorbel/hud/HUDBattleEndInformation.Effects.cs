@@ -10,9 +10,12 @@ namespace Quorbel.Hud;
 // The round result's entrance, the heart label and the gold and experience that fly to the bar as flying currency.
 public partial class HUDBattleEndInformation
 {
-    private static Tween FadeIn(Graphic g, float at, float time)
+    /// <summary>Each part's own alpha, read before its first entrance: an entrance cut short leaves a part part-faded.</summary>
+    private readonly Dictionary<Graphic, float> designedAlpha = new();
+
+    private Tween FadeIn(Graphic g, float at, float time)
     {
-        float target = g.color.a;
+        if (!designedAlpha.TryGetValue(g, out float target)) designedAlpha[g] = target = g.color.a;
         HudView.SetAlpha(g, 0f);
         return g.TweenFade(target, time).SetDelay(at);
     }

@@ -78,7 +78,9 @@ public static partial class HudPanels
 
         var button = UILook.Button(hud, "Players", ButtonKind.Secondary, new Vector2(170, 52), IconKind.Units);
         button.name = INFO_BUTTON;
-        ((RectTransform)button.transform).Anchor(TopRight, new Vector2(-16, -62), new Vector2(170, 52));
+        // Beside the settings gear in the top-left corner: the corner above the leaderboard is the
+        // opponent's, whose avatar stands at the far end of the watched board.
+        ((RectTransform)button.transform).Anchor(TopLeft, new Vector2(124, -34), new Vector2(170, 52));
         button.gameObject.AddComponent<HUDButtonHover>();
         button.onClick.AddListener(info.SetPanelState);
         info.actionButton = (RectTransform)button.transform;

@@ -92,8 +92,8 @@ public partial class ChessPlayerView
         {
             Logger.ErrorFormat("Fail loading avatar bar on {0}! \n{1}", player.playerIndex, e);
         }
-        if (avatarPos != null) avatarPos.localScale = new Vector3(0.9f);
-        if (avatarPosEnemy != null) avatarPosEnemy.localScale = new Vector3(0.9f);
+        if (avatarPos != null) avatarPos.localScale = new Vector3(BoardTemplates.AvatarScale);
+        if (avatarPosEnemy != null) avatarPosEnemy.localScale = new Vector3(BoardTemplates.EnemyAvatarScale);
         avatarAnim = avatar?.transform.FindDeep("Body")?.GetComponent<Animator>();
         var anchorCollider = avatarPos?.GetComponent<Collider>();
         var interactions = GetComponentInChildren<ChessPlayerInteractions>(true);

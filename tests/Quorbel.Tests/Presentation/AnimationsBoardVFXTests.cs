@@ -33,7 +33,37 @@ public sealed class BoardUnitCounterTests
     [InlineData(5, 5, "EnoughUnits", "5/5")]
     [InlineData(6, 5, "ExceededUnits", "6/5")]
     [InlineData(0, 3, "MissingUnits", "0/3")]
-    public void TheCounterOnTheBoardShowsTheLookOfItsCountAgainstTheAllowance(int count, int max, string look, string text)
+    public void TheCounterShowsTheLookOfItsCountAgainstTheAllowance(int count, int max, string look, string text)
+    {
+        using var world = new WorldScope();
+        var host = new VirtualHost();
+        // Three looks, each with its text as the first child, as a counter with written counts has them.
+        var go = new GameObject("BoardUnitCountVFX");
+        foreach (var name in new[] { "MissingUnits", "EnoughUnits", "ExceededUnits" })
+        {
+            var state = new GameObject(name);
+            state.transform.SetParent(go.transform, false);
+            var label = new GameObject("Count");
+            label.transform.SetParent(state.transform, false);
+            label.AddComponent<TextMesh>();
+            state.SetActive(false);
+        }
+        var counter = go.AddComponent<BoardUnitCounter>();
+        host.Step();
+
+        counter.TurnOnCounterFromInput(count, max);
+        Assert.Equal(text, counter.ShownText);
+        foreach (var name in new[] { "MissingUnits", "EnoughUnits", "ExceededUnits" })
+            Assert.Equal(name == look, counter.transform.FindDeep(name)!.gameObject.activeSelf);
+        counter.TurnOffAllCounters();
+        Assert.Null(counter.ShownText);
+    }
+
+    [Theory]
+    [InlineData(2, 3, "MissingUnits")]
+    [InlineData(3, 3, "EnoughUnits")]
+    [InlineData(4, 3, "ExceededUnits")]
+    public void TheBoardsCounterIsAPlateInTheColourOfItsLookWithNoSecondCount(int count, int max, string look)
     {
         using var world = new WorldScope();
         var host = new VirtualHost();
@@ -43,10 +73,11 @@ public sealed class BoardUnitCounterTests
         host.Step();
 
         counter.TurnOnCounterFromInput(count, max);
-        Assert.Equal(text, counter.ShownText);
         foreach (var name in new[] { "MissingUnits", "EnoughUnits", "ExceededUnits" })
             Assert.Equal(name == look, counter.transform.FindDeep(name)!.gameObject.activeSelf);
-        counter.TurnOffAllCounters();
+        // The count itself is the match screen's text over the board; the plate writes none.
         Assert.Null(counter.ShownText);
+        Assert.Empty(counter.GetComponentsInChildren<TextMesh>(true));
+        Assert.NotNull(counter.transform.FindDeep(look)!.GetComponentInChildren<MeshRenderer>());
     }
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Quorbel.Backend;
 using Quorbel.Backend.Gateway;
 using Quorbel.Engine;
@@ -133,9 +134,17 @@ public sealed class FriendsLiveTests
         AddFriendByCode(rig, "Nobody#0000");
         Assert.True(rig.Run(() => Toast == LiveGateway.FRIEND_NOT_FOUND), "no refusal for an unknown player: " + Toast);
         rig.Click(FriendsScreenBuilder.ADD_CLOSE);
+        // Opened again at once, while the last send's shrink would still run: the panel stays open, whole.
+        rig.Click(FriendsScreenBuilder.ADD_FRIEND_BUTTON);
+        rig.Seconds(FriendsManager.ADD_PANEL_SHRINK_SECONDS + 0.2);
+        Assert.True(PartyLobbyRig.Shown(FriendsScreenBuilder.ADD_PANEL), "the panel opened again closed by itself");
+        Assert.Equal(Vector3.One, PartyLobbyRig.Find<RectTransform>(FriendsScreenBuilder.ADD_BODY).localScale);
+        rig.Click(FriendsScreenBuilder.ADD_CLOSE);
+        // The two refusals read alike: the toast of the first is wiped, so only the second's can pass.
+        MenuMessageManager.Instance!.rightMessageTxt!.text = "";
         AddFriendByCode(rig, "justaname");
         Assert.True(rig.Run(() => Toast == LiveGateway.FRIEND_NOT_FOUND), "no refusal for a bad code: " + Toast);
-        rig.Click(FriendsScreenBuilder.ADD_CLOSE);
+        Assert.True(rig.Run(() => !PartyLobbyRig.Shown(FriendsScreenBuilder.ADD_PANEL)), "the send left the panel open");
         // An empty field sends nothing and keeps the panel open.
         rig.Click(FriendsScreenBuilder.ADD_FRIEND_BUTTON);
         rig.Click(FriendsScreenBuilder.ADD_SEND);

@@ -13,10 +13,28 @@ namespace Quorbel.Presentation;
 /// </summary>
 public static class BoardTemplates
 {
-    public static readonly Vector3 AvatarAnchor = new(-2.3f, 0f, -6.8f);
-    public static readonly Vector3 EnemyAnchor = new(10.4f, 0f, -0.6f);
+    /// <summary>
+    /// The own avatar stands below the column of interest coins, right of the screen's side column
+    /// (the synergy panel and the damage meter), so that neither covers it at its full height.
+    /// </summary>
+    public static readonly Vector3 AvatarAnchor = new(-1.2f, 0f, -5.8f);
+    /// <summary>
+    /// The opponent stands beyond the far right corner, above the leaderboard, at half size (the far
+    /// end of the board); its bar and name keep the own avatar's size.
+    /// </summary>
+    public static readonly Vector3 EnemyAnchor = new(10.4f, 0f, 0.5f);
 
-    private static Material? _cell, _bar, _dissolve;
+    public const float AvatarScale = 0.9f, EnemyAvatarScale = 0.5f;
+
+    /// <summary>The interest coins stand close, one under the next, to leave the avatar room below them.</summary>
+    public const float InterestStep = 0.48f;
+
+    /// <summary>Behind the units-against-limit text over the own board (at the right end of the line between the halves), a little farther from the camera.</summary>
+    public static readonly Vector3 CounterAnchor = new(8.4f, 0.28f, -3.62f);
+
+    private static Material? _cell, _bar, _dissolve, _counterPlate;
+
+    private static Material CounterPlateMaterial => _counterPlate ??= new Material("CounterPlate", "Quorbel/Unlit", Color.white);
 
     public static Material CellMaterial => _cell ??= new Material("Cell", "Quorbel/Cell", Color.white) { renderQueue = RenderQueue.Decal };
 
@@ -147,16 +165,21 @@ public static class BoardTemplates
         anchor.layer = MatchLayers.Emotes;
         AvatarBar(anchor.transform, "PlayerBar", services);
         var enemy = Child(t, "AvatarPositionEnemy", EnemyAnchor);
-        AvatarBar(enemy.transform, "EnemyBar", services).SetActive(false);
+        // The bar takes its own scale when it starts: a holder keeps it at the own bar's size.
+        var holder = Child(enemy.transform, "EnemyBarHolder", Vector3.Zero).transform;
+        holder.localScale = new Vector3(AvatarScale / EnemyAvatarScale);
+        var enemyBar = AvatarBar(holder, "EnemyBar", services);
+        enemyBar.transform.localPosition /= AvatarScale / EnemyAvatarScale;
+        enemyBar.SetActive(false);
 
-        var interest = Child(t, "Interest", new Vector3(-1.35f, 0.05f, -1.8f)).transform;
+        var interest = Child(t, "Interest", new Vector3(-1.3f, 0.05f, -0.8f)).transform;
         interest.gameObject.AddComponent(new ChessPlayerInterestBoard { services = services });
         for (int i = 0; i < 5; i++)
         {
-            var marker = Child(interest, "Interest" + i, new Vector3(0, 0, -i * 0.9f));
+            var marker = Child(interest, "Interest" + i, new Vector3(0, 0, -i * InterestStep));
             var sr = marker.AddComponent<SpriteRenderer>();
             sr.sprite = UILook.Icon(IconKind.Coin);
-            sr.size = new Vector2(0.55f, 0.55f);
+            sr.size = new Vector2(0.46f, 0.46f);
             sr.billboard = true;
             var vfx = EffectTemplates.Build("ActiveVFX", new EffectTemplates.Look(EffectTemplates.Shape.Ring, new Color(1f, 0.82f, 0.3f), 0.6f, 1.2f, 0.8f, 1.1f, 0.8f, 0.3f, loop: true));
             vfx.transform.SetParent(marker.transform, false);
@@ -172,21 +195,20 @@ public static class BoardTemplates
         // The seat's view plays the particle system of the object by this name.
         victory.transform.Find("Particles")!.name = "VictoryVFX";
 
-        // Below the column of interest markers, beside the bench, clear of the last marker.
-        var counter = Child(t, "BoardUnitCountVFX", new Vector3(-1.3f, 0.6f, -7.4f));
+        // The counter is the plate under the units-against-limit text over the board (the match
+        // screen's), in the colour of the board's state: one count on screen, never two.
+        var counter = Child(t, "BoardUnitCountVFX", CounterAnchor);
         counter.AddComponent<BoardUnitCounter>();
-        foreach (var (name, colour) in new[] { ("MissingUnits", UIPalette.Text), ("EnoughUnits", UIPalette.Positive), ("ExceededUnits", UIPalette.Negative) })
+        foreach (var (name, colour) in new[] { ("MissingUnits", UIPalette.Inset), ("EnoughUnits", UIPalette.Darken(UIPalette.Positive, 0.45f)), ("ExceededUnits", UIPalette.Darken(UIPalette.Negative, 0.35f)) })
         {
             var state = Child(counter.transform, name, Vector3.Zero);
-            var text = Child(state.transform, "Count", Vector3.Zero).AddComponent<TextMesh>();
-            text.color = colour;
-            text.fontSize = 7;
-            text.text = "0/0";
+            // A mesh, not a sprite: world texts draw over meshes, and sprites over both.
+            Mesh3(state.transform, "Plate", Mesh.Quad(1.5f, 0.95f), Vector3.Zero, colour, CounterPlateMaterial).billboard = true;
             state.SetActive(false);
         }
 
         Child(t, "ManualMerge", new Vector3(9.35f, 0.9f, -7.7f)).SetActive(false);
-        var crystal = Mesh3(t, "LevelCrystal", Mesh.Octahedron(0.45f), new Vector3(-1.35f, 0.7f, -0.6f), new Color(0.45f, 0.6f, 0.95f), DissolveMaterial);
+        var crystal = Mesh3(t, "LevelCrystal", Mesh.Octahedron(0.45f), new Vector3(-1.35f, 0.7f, -0.3f), new Color(0.45f, 0.6f, 0.95f), DissolveMaterial);
         crystal.gameObject.AddComponent(new DissolveHelper { services = services });
 
         Gadget(t, "Gadget Tree", new Vector3(-1.6f, 0f, 0.9f), look.foliage, look.wood, arena, services);

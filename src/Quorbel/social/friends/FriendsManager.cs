@@ -244,7 +244,12 @@ public class FriendsManager : Behaviour
     public void SelectNewFriendInputField()
     {
         if (addFriendContainer != null) addFriendContainer.SetActive(true);
-        if (addFriend != null) addFriend.transform.localScale = Vector3.One;
+        if (addFriend != null)
+        {
+            // A shrink from the last send may still run: left alone, it would close the panel just opened.
+            Tweens.KillTarget(addFriend.transform);
+            addFriend.transform.localScale = Vector3.One;
+        }
         if (addFriendName == null) return;
         addFriendName.text = "";
         addFriendName.ActivateInputField();

@@ -103,6 +103,11 @@ public static class AvatarFigures
         var (race, cls) = PairOf(key);
         var s = FigureDesign.From(new DataUnit { internalName = key, race1 = race, class1 = cls, rarity = DataUnitRarity.Legendary });
         s.scale = 1f;
+        // The two goblins part by their gear: the rogue in night colours, the tinkerer in leather and brass.
+        if (key == "GoblinRogueAvatar")
+            s.palette = s.palette with { skin = new Color(0.38f, 0.62f, 0.3f), cloth = new Color(0.24f, 0.2f, 0.36f), accent = new Color(0.3f, 0.85f, 0.8f), hair = new Color(0.12f, 0.1f, 0.16f) };
+        else if (key == "GoblinAvatar")
+            s.palette = s.palette with { cloth = new Color(0.62f, 0.38f, 0.2f), metal = new Color(0.85f, 0.66f, 0.3f) };
         if (playerKey != null)
         {
             var t = AvatarArt.Traits(playerKey);
@@ -211,7 +216,7 @@ public static class AvatarFigures
 
     public static Color[] TilePixels(FigureDesign design, Figure figure, int size = PortraitSize)
     {
-        var race = ProceduralAssets.RaceColor(design.race);
+        var race = Color.Lerp(ProceduralAssets.RaceColor(design.race), design.palette.cloth, 0.45f);
         var p = new ShapePainter(size, size);
         float s = size / 128f;
         var inner = Shape.RoundedRect(new Rect(3f * s, 3f * s, size - 6f * s, size - 6f * s), 16f * s);

@@ -192,7 +192,9 @@ public class AvatarViewController : Behaviour, IDragHandler, IEndDragHandler, IP
         avatarName = internalName;
         if (character != null) Destroy(character);
         character = null;
-        var model = modelSource != null ? modelSource(internalName) : Resources.Load<GameObject>(Players.ChessPlayer.AVATARS_FOLDER + internalName) is { } template ? Instantiate(template) : null;
+        // A key with no registered model still gets its figure: the model is made from the key alone.
+        var model = modelSource != null ? modelSource(internalName)
+            : Resources.Load<GameObject>(Players.ChessPlayer.AVATARS_FOLDER + internalName) is { } template ? Instantiate(template) : Presentation.AvatarFigures.Build(internalName);
         if (avatarLabel != null) avatarLabel.text = DisplayName(internalName);
         if (model == null)
         {
@@ -207,6 +209,8 @@ public class AvatarViewController : Behaviour, IDragHandler, IEndDragHandler, IP
         if (model.GetComponentInChildren<Presentation.ShadowBehaviour>(true) is { } shadow) shadow.enabled = false;
         model.transform.FindDeep("Shadow")?.gameObject.SetActive(false);
         avatarAnim = model.transform.FindDeep("Body")?.GetComponent<Animator>();
+        // The profile's idle stands still: its picture is drawn again only while it turns or greets.
+        if (avatarAnim != null) avatarAnim.runtimeAnimatorController = Presentation.BoardTemplates.ProfileAvatarController;
         isGreeting = false;
         character = model;
         Greeting();

@@ -107,16 +107,16 @@ public static class ProfileScreenBuilder
         name.name = NAME;
         name.richText = false;
         name.horizontalOverflow = HorizontalWrapMode.Overflow;
-        name.rectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(50f, -92f), new Vector2(380f, 120f));
+        name.rectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(70f, -34f), new Vector2(340f, 108f));
         name.lineSpacing = 0.9f;
         profile.userNameInMainMenu = name;
 
         var frame = UIBuilder.Create<Image>("PictureFrame", card);
         frame.sprite = UILook.RoundSprite;
         frame.color = UIPalette.PanelRaised;
-        frame.rectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(-190f, -92f), new Vector2(130f, 130f));
+        frame.rectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(-176f, -30f), new Vector2(136f, 136f));
         var picture = UIBuilder.Create<Image>(PICTURE, frame.transform);
-        picture.rectTransform.Anchor(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(120f, 120f));
+        picture.rectTransform.Anchor(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(126f, 126f));
         picture.preserveAspect = true;
         picture.sprite = UILook.ProfilePicture(Core.Env.DEFAULT_PROFILE_PICTURE);
         pictures.imagesToUpdateProfilePicture.Add(picture);
@@ -124,7 +124,7 @@ public static class ProfileScreenBuilder
         var full = UILook.Label(card, "", 26f, false, UIPalette.TextDim, TextAnchor.MiddleCenter);
         full.name = "ProfileFullName";
         full.richText = false;
-        full.rectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -180f), new Vector2(500f, 36f));
+        full.rectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(70f, -140f), new Vector2(340f, 34f));
         profile.userNameText = full;
 
         BuildAvatarStage(card, view, services);
@@ -147,9 +147,9 @@ public static class ProfileScreenBuilder
         stage.sprite = StageSprite();
         stage.type = Image.Type.Simple;
         stage.raycastTarget = false;
-        stage.rectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -395f), new Vector2(500f, 390f));
+        stage.rectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -190f), new Vector2(500f, 390f));
         var picture = UIBuilder.Create<RawImage>(AVATAR_VIEW, stage.transform);
-        picture.rectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(0f, 8f), new Vector2(270f, 378f));
+        picture.rectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(0f, 6f), new Vector2(264f, 370f));
         picture.rectTransform.pivot = new Vector2(0.5f, 0f);
         picture.raycastTarget = true;
         picture.enabled = false;
@@ -158,7 +158,7 @@ public static class ProfileScreenBuilder
         view.unit3DPos = anchor.transform;
         view.greetingSound = n => services.Audio?.Play(new Core.AudioConfig(string.Format(System.Globalization.CultureInfo.InvariantCulture, Core.Env.SFX_AVATAR_HAPPY.name, n), Core.Env.SFX_AVATAR_HAPPY.volume), Core.AudioType.MenuEffect);
         picture.gameObject.AddComponent(view);
-        var drawn = new AvatarFigureView { image = picture, model = () => view.character, width = 270, height = 378 };
+        var drawn = new AvatarFigureView { image = picture, model = () => view.character, width = 264, height = 370 };
         picture.gameObject.AddComponent(drawn);
     }
 

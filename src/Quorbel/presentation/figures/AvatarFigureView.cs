@@ -25,6 +25,9 @@ public sealed class AvatarFigureView : Behaviour
     public int framesDrawn;
     public double lastDrawMilliseconds;
 
+    /// <summary>Frames between two looks at a model that did not move.</summary>
+    private const int QuietFrames = 4;
+    private int _quiet;
     private Texture2D? _texture;
     private Task<Color[]>? _drawing;
     private ulong _shown, _pendingHash;
@@ -62,6 +65,8 @@ public sealed class AvatarFigureView : Behaviour
             return;
         }
         if (_drawing != null || Time.unscaledTime < _nextAt) return;
+        // At rest the figure is read every few frames only: what it allocates is kept small.
+        if (ReferenceEquals(m, _shownModel) && _quiet > 0 && --_quiet > 0) return;
         var figure = Figure.Of(m);
         if (!ReferenceEquals(m, _shownModel))
         {
@@ -72,7 +77,11 @@ public sealed class AvatarFigureView : Behaviour
             _shown = 0;
         }
         ulong hash = figure.Hash();
-        if (hash == _shown) return;
+        if (hash == _shown)
+        {
+            _quiet = QuietFrames;
+            return;
+        }
         _pendingHash = hash;
         var view = View(m.transform.position, _stature);
         int w = width, h = height;

@@ -173,6 +173,9 @@ public class SocialScreensRenderTests
                 if (Math.Abs(before[x, y].g - after[x, y].g) > 30) changed++;
         Assert.True(changed > rect.width * rect.height / 20, $"the stage barely changed ({changed} pixels)");
         Assert.Equal("Goblin Rogue", ClientWindow.Find<Text>(ProfileScreenBuilder.AVATAR_NAME).text);
+        // The card's picture is the same figure, as the match and other players draw this player.
+        var key = AvatarArt.KeyOf(DataService.Instance.ValidateAndGetValidIcon(null), "Alpha");
+        Assert.Same(AvatarFigures.Picture("GoblinRogueAvatar", key), ClientWindow.Find<Image>(ProfileScreenBuilder.PICTURE).sprite);
 
         built.profile.profile.OpenChangeNameContainer();
         w.Frames(20);

@@ -131,3 +131,31 @@ public sealed class AvatarFigureView : Behaviour
         Show(FigureRaster.Render(figure, View(m.transform.position, _stature), width, height, parallel: true));
     }
 }
+
+/// <summary>
+/// The own player's picture: the head and shoulders of their chosen avatar in their colours, the
+/// same picture the match and other players' screens draw of them. It follows the avatar and the
+/// picture and name as they change.
+/// </summary>
+public sealed class PlayerAvatarPicture : Behaviour
+{
+    public Image? image;
+    /// <summary>The player's key (<see cref="AvatarArt.KeyOf"/>); none while logged out.</summary>
+    public Func<string?>? playerKey;
+    /// <summary>The player's avatar key.</summary>
+    public Func<string?>? avatar;
+
+    private string? _key, _avatar;
+
+    protected override void Awake() => image ??= GetComponent<Image>();
+
+    protected override void Update()
+    {
+        string? key = playerKey?.Invoke();
+        string? figure = avatar?.Invoke();
+        if (image == null || key == null || (key == _key && figure == _avatar && image.sprite != null)) return;
+        _key = key;
+        _avatar = figure;
+        image.sprite = AvatarFigures.Picture(figure, key);
+    }
+}

@@ -62,7 +62,7 @@ public class UIFriendEntry : Behaviour, IFriendsRow
             friendNameText.richText = false;
             friendNameText.text = UISlotPartyEntry.ShownName(!string.IsNullOrEmpty(friendData.friend_code) ? friendData.friend_code : friendData.name);
         }
-        if (portrait != null) portrait.sprite = Presentation.UILook.ProfilePicture(friendData.avatar, friendData.GetFullUserName());
+        if (portrait != null) portrait.sprite = Presentation.UILook.ProfilePicture(friendData.avatar, friendData.GetUserName());
         // An unknown presence keeps what the row showed before.
         if (!Presence.TryGetValue(friendData.status ?? "", out var known)) return;
         if (statusText != null)

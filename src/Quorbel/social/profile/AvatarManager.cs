@@ -177,6 +177,9 @@ public class AvatarViewController : Behaviour, IDragHandler, IEndDragHandler, IP
 
     /// <summary>Builds a model by its internal name; the resources' template when unset.</summary>
     public Func<string, GameObject?>? modelSource;
+    /// <summary>The player's key: the model wears their colours, as their picture does.</summary>
+    public Func<string?>? playerKey;
+    private string? _dressedFor;
     /// <summary>Plays the greeting's voice; the menu's audio when unset.</summary>
     public Action<string>? greetingSound;
 
@@ -208,6 +211,8 @@ public class AvatarViewController : Behaviour, IDragHandler, IEndDragHandler, IP
         // The profile draws the model itself: no shadow under it.
         if (model.GetComponentInChildren<Presentation.ShadowBehaviour>(true) is { } shadow) shadow.enabled = false;
         model.transform.FindDeep("Shadow")?.gameObject.SetActive(false);
+        _dressedFor = null;
+        Dress(model);
         avatarAnim = model.transform.FindDeep("Body")?.GetComponent<Animator>();
         // The profile's idle stands still: its picture is drawn again only while it turns or greets.
         if (avatarAnim != null) avatarAnim.runtimeAnimatorController = Presentation.BoardTemplates.ProfileAvatarController;
@@ -215,6 +220,20 @@ public class AvatarViewController : Behaviour, IDragHandler, IEndDragHandler, IP
         character = model;
         Greeting();
         ModelChanged?.Invoke(internalName);
+    }
+
+    private void Dress(GameObject model)
+    {
+        string? key = playerKey?.Invoke();
+        if (key == null || key == _dressedFor) return;
+        _dressedFor = key;
+        Presentation.AvatarFigures.Dress(model, key);
+    }
+
+    // A new picture or name dresses the shown model again.
+    protected override void Update()
+    {
+        if (character != null && playerKey != null) Dress(character);
     }
 
     /// <summary>The avatar's name as players read it: "GoblinRogueAvatar" shows "Goblin Rogue".</summary>

@@ -119,7 +119,9 @@ public static class ProfileScreenBuilder
         picture.rectTransform.Anchor(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(126f, 126f));
         picture.preserveAspect = true;
         picture.sprite = UILook.ProfilePicture(Core.Env.DEFAULT_PROFILE_PICTURE);
-        pictures.imagesToUpdateProfilePicture.Add(picture);
+        // Logged in, the card shows the player as others see them: their avatar in their colours.
+        picture.gameObject.AddComponent(new PlayerAvatarPicture { image = picture, playerKey = () => PlayerKey(services), avatar = () => view.avatarName.Length > 0 ? view.avatarName : null });
+        view.playerKey = () => PlayerKey(services);
 
         var full = UILook.Label(card, "", 26f, false, UIPalette.TextDim, TextAnchor.MiddleCenter);
         full.name = "ProfileFullName";
@@ -136,6 +138,22 @@ public static class ProfileScreenBuilder
         MenuFrameBuilder.SettleLayout(change);
         change.onClick.AddListener(profile.OpenChangeNameContainer);
     }
+
+    /// <summary>The logged-in player's key for their figure's colours: the picture and the name as every screen has them.</summary>
+    public static string? PlayerKey(ClientServices services)
+    {
+        var user = services.User?.GetUser();
+        if (user == null) return null;
+        // Asked every frame: the key is made again only when the user's picture or name changes.
+        var last = _lastKey;
+        if (last.key != null && ReferenceEquals(last.user, user) && last.picture == user.avatar_ingame && last.code == user.friend_code && last.name == user.name) return last.key;
+        string picture = services.Data?.ValidateAndGetValidIcon(user.avatar_ingame) ?? user.avatar_ingame ?? "";
+        string key = AvatarArt.KeyOf(picture, user.GetUserName());
+        _lastKey = (user, user.avatar_ingame, user.friend_code, user.name, key);
+        return key;
+    }
+
+    private static (object? user, string? picture, string? code, string? name, string? key) _lastKey;
 
     /// <summary>
     /// The 3D avatar's stage: a lit backdrop with a floor, the model's picture standing on it (drag

@@ -157,7 +157,8 @@ public sealed class ProfileLiveTests
         Assert.Equal("Elf", PartyLobbyRig.Find<Text>(ProfileScreenBuilder.AVATAR_NAME).text);
 
         // A drag across the stage turns the model; it comes to rest.
-        rig.Seconds(2);
+        var drawn = view.GetComponent<Quorbel.Presentation.AvatarFigureView>()!;
+        Assert.True(rig.Run(() => drawn.framesDrawn > 0 && !drawn.busy && !view.isGreeting), "the model was never drawn");
         float yaw = view.Yaw;
         var stage = PartyLobbyRig.Rect(ProfileScreenBuilder.AVATAR_VIEW).GetScreenRect();
         Client.Gestures.Drag(stage.center - new System.Numerics.Vector2(60, 0), stage.center + new System.Numerics.Vector2(60, 0), 12, _ => rig.Host.Step());

@@ -61,7 +61,7 @@ public sealed class AvatarFigureView : Behaviour
         if (m == null)
         {
             _shownModel = null;
-            if (image != null && image.enabled) image.enabled = false;
+            Hide();
             return;
         }
         if (_drawing != null || Time.unscaledTime < _nextAt) return;
@@ -114,8 +114,14 @@ public sealed class AvatarFigureView : Behaviour
         if (image != null)
         {
             image.texture = _texture;
-            if (!image.enabled) image.enabled = true;
+            if (image.color != Color.white) image.color = Color.white;
         }
+    }
+
+    // Clear rather than switched off: the picture still takes the drag and the tap.
+    private void Hide()
+    {
+        if (image != null && image.color.a > 0f) image.color = Color.clear;
     }
 
     /// <summary>Draws the model now on this thread and shows it (tests and the first frame of a headless run).</summary>

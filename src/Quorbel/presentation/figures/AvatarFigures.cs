@@ -243,17 +243,144 @@ public static class AvatarFigures
             }
     }
 
-    /// <summary>A player's picture as a sprite, drawn once per avatar and player in this process.</summary>
+    /// <summary>Pictures kept at most; past that the cache starts again (shown sprites stay valid).</summary>
+    public const int MaxPictures = 512;
+
+    /// <summary>Figures read per frame for pictures still to draw: a list of many players fills in over a few frames.</summary>
+    public const int FiguresPerFrame = 6;
+
+    /// <summary>Pictures share pages, so a list of many players draws in a handful of batches.</summary>
+    private const int PageSize = 1024, PerRow = PageSize / PortraitSize, PerPage = PerRow * PerRow;
+
+    private readonly record struct Slot(Texture2D page, int x, int y);
+
+    private static readonly Queue<(string? avatar, string player, Slot slot)> _waiting = new();
+    private static readonly List<Texture2D> _pages = new();
+    private static readonly HashSet<Texture2D> _filled = new();
+    private static int _slots, _drawing;
+
+    /// <summary>
+    /// A player's picture as a sprite, drawn once per avatar and player in this process. A new one
+    /// is clear at first and filled in a few frames later: its figure is read at the end of a
+    /// frame and drawn on a worker, so a long list of players opens at once.
+    /// </summary>
     public static Sprite Picture(string? avatarKey, string playerKey)
     {
         string key = (avatarKey ?? Env.DEFAULT_AVATAR_NAME) + "|" + playerKey;
         lock (_pictures)
         {
             if (_pictures.TryGetValue(key, out var found)) return found;
-            var sprite = ToSprite("Avatar_" + key, Portrait(avatarKey, playerKey), PortraitSize);
+            if (_pictures.Count >= MaxPictures)
+            {
+                _pictures.Clear();
+                _pages.Clear();
+                _slots = 0;
+            }
+            int n = _slots++;
+            if (n / PerPage >= _pages.Count) _pages.Add(new Texture2D("AvatarPictures" + _pages.Count.ToString(System.Globalization.CultureInfo.InvariantCulture), PageSize, PageSize));
+            var page = _pages[n / PerPage];
+            int x = n % PerPage % PerRow * PortraitSize, y = n % PerPage / PerRow * PortraitSize;
+            var sprite = new Sprite("Avatar_" + key, page, new Rect(x, y, PortraitSize, PortraitSize), new Vector2(0.5f, 0.5f), 100f, Vector4.Zero);
             _pictures[key] = sprite;
+            _waiting.Enqueue((avatarKey, playerKey, new Slot(page, x, y)));
+            Listen();
             return sprite;
         }
+    }
+
+    // A new world drops the frame's listeners: listen again while pictures wait.
+    private static void Listen()
+    {
+        Runtime.FrameEnded -= DrawWaiting;
+        Runtime.FrameEnded += DrawWaiting;
+    }
+
+    /// <summary>True while pictures are waiting or being drawn.</summary>
+    public static bool PicturesPending
+    {
+        get
+        {
+            lock (_pictures) return _waiting.Count > 0 || _drawing > 0 || _filled.Count > 0;
+        }
+    }
+
+    /// <summary>Draws every waiting picture now, on this thread (tools and benchmarks).</summary>
+    public static void DrawWaitingNow()
+    {
+        while (true)
+        {
+            (string? avatar, string player, Slot slot) job;
+            lock (_pictures)
+            {
+                if (_waiting.Count == 0) break;
+                job = _waiting.Dequeue();
+            }
+            Fill(job.slot, Portrait(job.avatar, job.player));
+        }
+        while (Volatile.Read(ref _drawing) > 0) Thread.Sleep(1);
+        ApplyFilled();
+    }
+
+    private static void ApplyFilled()
+    {
+        lock (_pictures)
+        {
+            foreach (var page in _filled) page.Apply();
+            _filled.Clear();
+        }
+    }
+
+    private static void DrawWaiting()
+    {
+        // Pages whose pictures came in since the last frame are uploaded once.
+        ApplyFilled();
+        for (int i = 0; i < FiguresPerFrame; i++)
+        {
+            (string? avatar, string player, Slot slot) job;
+            lock (_pictures)
+            {
+                if (_waiting.Count == 0)
+                {
+                    if (_drawing == 0) Runtime.FrameEnded -= DrawWaiting;
+                    return;
+                }
+                job = _waiting.Dequeue();
+            }
+            Figure figure;
+            AvatarTraits traits;
+            try
+            {
+                traits = AvatarArt.Traits(job.player);
+                figure = FigureOf(Design(job.avatar, job.player));
+            }
+            catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+            {
+                Logger.WarningFormat("The picture of {0} cannot be drawn: {1}", job.player, e.Message);
+                continue;
+            }
+            lock (_pictures) _drawing++;
+            var slot = job.slot;
+            Task.Run(() =>
+            {
+                try { Fill(slot, PortraitPixels(traits, figure)); }
+                finally
+                {
+                    lock (_pictures) _drawing--;
+                }
+            });
+        }
+    }
+
+    /// <summary>Writes a picture into its place on its page; the page is uploaded at the next frame's end.</summary>
+    private static void Fill(Slot slot, Color[] pixels)
+    {
+        var dst = slot.page.GetPixels();
+        for (int y = 0; y < PortraitSize; y++)
+        {
+            int row = (slot.y + y) * PageSize + slot.x;
+            for (int x = 0; x < PortraitSize; x++) dst[row + x] = pixels[y * PortraitSize + x];
+        }
+        lock (_pictures) _filled.Add(slot.page);
     }
 
     public static Sprite ToSprite(string name, Color[] pixels, int size)

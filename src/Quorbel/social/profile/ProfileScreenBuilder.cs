@@ -170,7 +170,8 @@ public static class ProfileScreenBuilder
         picture.rectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(0f, 6f), new Vector2(264f, 370f));
         picture.rectTransform.pivot = new Vector2(0.5f, 0f);
         picture.raycastTarget = true;
-        picture.enabled = false;
+        // Clear until the model's first picture is drawn; it takes drags and taps from the start.
+        picture.color = Color.clear;
         var anchor = new GameObject(AVATAR_ANCHOR);
         anchor.transform.position = new Vector3(0f, -1000f, 0f);
         view.unit3DPos = anchor.transform;

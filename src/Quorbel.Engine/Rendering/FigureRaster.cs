@@ -30,7 +30,8 @@ public static class FigureRaster
 
     /// <summary>The picture's pixels, rows from the top, straight (not premultiplied) alpha.</summary>
     /// <param name="within">Only pixels in this rectangle (x, y of its top-left corner) are drawn; the rest stay clear.</param>
-    public static Color[] Render(Figure figure, FigureView view, int width, int height, FigureLighting? lighting = null, Rect? within = null)
+    /// <param name="parallel">Rows are shared out among all cores: for a large picture wanted at once.</param>
+    public static Color[] Render(Figure figure, FigureView view, int width, int height, FigureLighting? lighting = null, Rect? within = null, bool parallel = false)
     {
         if (width <= 0 || height <= 0 || width > 2048 || height > 2048)
             throw new ArgumentOutOfRangeException(nameof(width), "a picture is 1 to 2048 pixels a side");
@@ -75,13 +76,12 @@ public static class FigureRaster
         var fillDir = Vector3.Normalize(right * 0.9f + up * 0.05f - forward * 0.35f);
         var hitPart = new int[width * height];
         var depth = new float[width * height];
-        var candidates = new int[n];
         var partArray = parts as Figure.Part[] ?? parts.ToArray();
 
         var area = within ?? new Rect(0, 0, width, height);
         int x0 = Math.Max(0, (int)MathF.Floor(area.xMin)), x1 = Math.Min(width, (int)MathF.Ceiling(area.xMax));
         int y0 = Math.Max(0, (int)MathF.Floor(area.yMin)), y1 = Math.Min(height, (int)MathF.Ceiling(area.yMax));
-        for (int y = y0; y < y1; y++)
+        void Row(int y, int[] candidates)
         {
             float py = view.halfHeight - (y + 0.5f) * pixel;
             for (int x = x0; x < x1; x++)
@@ -141,6 +141,13 @@ public static class FigureRaster
                 var c0 = Shade(partArray[part].color, normal, -forward, keyDir, fillDir, light);
                 image[idx] = c0.WithAlpha(alpha);
             }
+        }
+        if (parallel && y1 - y0 > 16)
+            Parallel.For(y0, y1, () => new int[n], (y, _, candidates) => { Row(y, candidates); return candidates; }, _ => { });
+        else
+        {
+            var candidates = new int[n];
+            for (int y = y0; y < y1; y++) Row(y, candidates);
         }
 
         Creases(image, hitPart, depth, width, height, pixel, light.outline);

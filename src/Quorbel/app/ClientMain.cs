@@ -87,6 +87,7 @@ public static class ClientMain
         UILook.Register();
         ProceduralAssets.RegisterAll(services.Data, services.Events, services.Resources, UILook.AtlasIcon,
             UnitPortraits.Registrar(services, prefetch: true));
+        AvatarFigures.Register(services);
         ClientScenes.Register(services, new Match.MatchServices { Voice = Match.VoiceSettings.FromEnvironment() }, (scene, match) =>
         {
             UnitView.MatchViewScene.Build(scene, services, match);

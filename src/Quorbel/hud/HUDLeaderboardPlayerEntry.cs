@@ -258,16 +258,18 @@ public partial class HUDLeaderboardPlayerEntry : HUDItem
 
     /// <summary>The player's drawn figure: the same on every client that shows that player.</summary>
     // The row is rendered every frame: the picture is looked up again only when its picture or name changes.
-    private string? pictureShown, pictureName;
+    private string? pictureShown, pictureName, pictureAvatar;
 
     public void UpdateProfilePicture(string avatar)
     {
         if (avatarImage == null) return;
         string? name = playerData?.player?.playerInfo?.GetName();
-        if (avatarImage.sprite != null && avatar == pictureShown && name == pictureName) return;
+        string? figure = playerData?.player?.playerInfo?.avatar;
+        if (avatarImage.sprite != null && avatar == pictureShown && name == pictureName && figure == pictureAvatar) return;
         pictureShown = avatar;
         pictureName = name;
-        avatarImage.sprite = AvatarArt.Picture(AvatarArt.KeyOf(avatar, name));
+        pictureAvatar = figure;
+        avatarImage.sprite = AvatarFigures.Picture(figure, AvatarArt.KeyOf(avatar, name));
     }
 
     public void RenderHelthBar(float newHealth)

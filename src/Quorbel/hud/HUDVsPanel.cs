@@ -63,7 +63,7 @@ public class HUDVsPanel : Behaviour
     {
         if (image == null) return;
         var info = data?.player?.playerInfo;
-        image.sprite = Presentation.AvatarArt.Picture(Presentation.AvatarArt.KeyOf(info?.profilePicture, info?.GetName()));
+        image.sprite = Presentation.AvatarFigures.Picture(info?.avatar, Presentation.AvatarArt.KeyOf(info?.profilePicture, info?.GetName()));
     }
 
     private void OnGameStateUpdated(GameStateUpdatedEvent e)

@@ -63,19 +63,23 @@ public class PlayerFigureTests : Quorbel.Tests.Core.CoreTestBase
     [Fact]
     public void TheMatchsAvatarIsDressedByTheSameKeyAndRedressedForTheNextPlayer()
     {
-        var avatar = BoardTemplates.Avatar("Default");
+        var avatar = BoardTemplates.Avatar("Barbarian");
         Color Of(string part) => avatar.transform.FindDeep(part)!.GetComponent<MeshRenderer>()!.color;
         var keys = Enumerable.Range(0, 12).Select(i => AvatarArt.KeyOf("", "P" + i)).ToArray();
-        var looks = new HashSet<(Color32, Color32, PrimitiveShape)>();
+        var looks = new HashSet<ulong>();
         foreach (var key in keys)
         {
             AvatarArt.Dress(avatar, key);
-            var t = AvatarArt.Traits(key);
-            Assert.Equal((t.cloth, t.skin, t.trim), (Of("Torso"), Of("Head"), Of("Belt")));
-            looks.Add((Of("Torso"), Of("Head"), avatar.transform.FindDeep("Crown")!.GetComponent<MeshRenderer>()!.mesh.shape));
+            // Dressed, the pooled model is the same figure as one built for that player.
+            ulong look = Figure.Of(avatar).Hash();
+            Assert.Equal(Figure.Of(AvatarFigures.Build("Barbarian", key)).Hash(), look);
+            // The race keeps its skin; the collar wears the player's trim.
+            Assert.Equal(AvatarFigures.Design("Barbarian").palette.skin, Of(UnitFigure.HeadName));
+            Assert.Equal(AvatarArt.Traits(key).trim, Of("Collar"));
+            looks.Add(look);
         }
         Assert.True(looks.Count >= 10, $"twelve players, {looks.Count} looks");
         AvatarArt.Dress(avatar, keys[0]);
-        Assert.Equal(AvatarArt.Traits(keys[0]).cloth, Of("Torso"));
+        Assert.Equal(Figure.Of(AvatarFigures.Build("Barbarian", keys[0])).Hash(), Figure.Of(avatar).Hash());
     }
 }

@@ -21,6 +21,9 @@ public class SocialScreensRenderTests
 
     private static bool Red(Color32 p) => p.r > p.g + 60 && p.r > p.b + 50;
 
+    /// <summary>A figure's lit colours: away from the dark slate of panels and insets.</summary>
+    private static bool Figure(Color32 p) => Math.Max(p.r, Math.Max(p.g, p.b)) - Math.Min(p.r, Math.Min(p.g, p.b)) > 40 || p.r + p.g + p.b > 420;
+
     private static int Count(Picture pic, RectTransform rt, Func<Color32, bool> colour)
     {
         var r = rt.GetScreenRect();
@@ -29,6 +32,18 @@ public class SocialScreensRenderTests
             for (int x = (int)r.x; x < (int)r.xMax; x++)
                 if (colour(pic[x, y])) n++;
         return n;
+    }
+
+    /// <summary>Frames until the condition holds; pictures are drawn on workers, so each frame leaves them a moment.</summary>
+    private static bool Until(WindowSession w, Func<bool> condition, int maxFrames)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (condition()) return true;
+            w.Frames(1);
+            Thread.Sleep(1);
+        }
+        return condition();
     }
 
     private static RectTransform Rect(string name) => (RectTransform)ClientWindow.Find<Transform>(name);
@@ -86,6 +101,8 @@ public class SocialScreensRenderTests
                 Inside((RectTransform)row.transform);
                 Assert.True(Count(pic, row.friendNameText!.rectTransform, Light) > 40 * width / 1920, $"no name on {row.friendNameText.text}'s row");
             }
+            foreach (var row in friends.friendsEntries)
+                Assert.True(Count(pic, row.portrait!.rectTransform, Figure) > 900 * width * width / (1920 * 1920), $"no portrait on {row.friendNameText!.text}'s row");
             var online = friends.friendsEntries.Single(r => r.statusId == 3);
             Assert.True(Count(pic, (RectTransform)online.inviteFriend!.transform, Green) > 1500 * width / 1920, "no green invite on the online friend");
             Assert.True(Count(pic, (RectTransform)online.deleteFriend!.transform, Red) > 600 * width / 1920, "no red delete");
@@ -118,10 +135,20 @@ public class SocialScreensRenderTests
         Assert.True(built.profile.avatars.avatarItems.Count + built.profile.avatars.avatarItemsTemp.Count >= AvatarManager.PLACEHOLDERS, "no avatar tiles");
         var stats = built.profile!.stats;
         stats.OnProfile(new ApiGetProfileResponse { stats = new() { ["all"] = new() { ["normal"] = new() { ["games"] = "12", ["wins"] = "5" } } } });
+        var avatars = built.profile.avatars;
+        var view = avatars.avatarViewController!;
+        var drawn = view.GetComponent<AvatarFigureView>()!;
+        // This user has no avatar tiles of its own: the stored choice is applied as a tile's click would.
+        avatars.ChangeAvatar(DataService.Instance!.GetAvatarIDByInternalName(avatars.LoadAvatarData()));
+        Assert.True(Until(w, () => drawn.framesDrawn > 0 && !drawn.busy, 600), "the avatar was never drawn");
+        Assert.Equal(Env.DEFAULT_AVATAR_NAME, view.character!.GetComponent<AvatarFigureTag>()!.avatarKey);
         foreach (var (width, height) in new[] { (1920, 1080), (1280, 720) })
         {
             Resize(w, width, height);
             var pic = new Picture(w.Screenshot($"profile-{width}.png"));
+            var stage = Rect(ProfileScreenBuilder.AVATAR_VIEW);
+            Inside(Rect(ProfileScreenBuilder.AVATAR_STAGE));
+            Assert.True(Count(pic, stage, Figure) > 12000 * width * width / (1920 * 1920), "no avatar on the stage");
             Assert.Equal("Alpha#1207", built.profile.profile.userNameText!.text);
             Assert.True(Count(pic, Rect(ProfileScreenBuilder.NAME), Light) > 300 * width / 1920, "no name");
             foreach (var name in new[] { ProfileScreenBuilder.TROPHIES, ProfileScreenBuilder.PLAYED, ProfileScreenBuilder.WINS, ProfileScreenBuilder.LOSSES, ProfileScreenBuilder.CHANGE_NAME_BUTTON, ProfileScreenBuilder.PICTURE_TILES, ProfileScreenBuilder.AVATAR_TILES })
@@ -130,6 +157,25 @@ public class SocialScreensRenderTests
             Assert.True(Count(pic, Rect(ProfileScreenBuilder.LOSSES), Red) > 30 * width / 1920, "no losses figure");
             Assert.True(Count(pic, Rect(ProfileScreenBuilder.WINS), Green) > 30 * width / 1920, "no wins figure");
         }
+
+        // Another avatar picked: the stage shows its figure, turned by a drag.
+        var before = new Picture(w.Screenshot("profile-avatar-before.png"));
+        int frames = drawn.framesDrawn;
+        avatars.ChangeAvatar(DataService.Instance!.GetAvatarIDByInternalName("GoblinRogueAvatar"));
+        Assert.Equal("GoblinRogueAvatar", view.character!.GetComponent<AvatarFigureTag>()!.avatarKey);
+        Assert.True(Until(w, () => drawn.framesDrawn > frames && !drawn.busy && !view.isGreeting, 900), "the new avatar was never drawn");
+        w.Frames(30);
+        var after = new Picture(w.Screenshot("profile-avatar-goblin-1280.png"));
+        var rect = Rect(ProfileScreenBuilder.AVATAR_VIEW).GetScreenRect();
+        int changed = 0;
+        for (int y = (int)rect.y; y < (int)rect.yMax; y++)
+            for (int x = (int)rect.x; x < (int)rect.xMax; x++)
+                if (Math.Abs(before[x, y].g - after[x, y].g) > 30) changed++;
+        Assert.True(changed > rect.width * rect.height / 20, $"the stage barely changed ({changed} pixels)");
+        Assert.Equal("Goblin Rogue", ClientWindow.Find<Text>(ProfileScreenBuilder.AVATAR_NAME).text);
+        // The card's picture is the same figure, as the match and other players draw this player.
+        var key = AvatarArt.KeyOf(DataService.Instance.ValidateAndGetValidIcon(null), "Alpha");
+        Assert.Same(AvatarFigures.Picture("GoblinRogueAvatar", key), ClientWindow.Find<Image>(ProfileScreenBuilder.PICTURE).sprite);
 
         built.profile.profile.OpenChangeNameContainer();
         w.Frames(20);

@@ -127,4 +127,59 @@ public sealed class ProfileLiveTests
         Assert.Equal(TokensAvailableManager.LOGIN_TOKENS_TEXT, tokens.availableTokensTexts[0]!.text);
         Assert.Equal("0", stats.trophiesText.text);
     }
+
+    [Fact]
+    public async Task ThePickedAvatarStandsOnTheProfileTurnsUnderADragIsKeptOnTheDeviceAndAPickedPictureIsStoredByTheBackend()
+    {
+        await using var backend = await BackendHost.StartAsync(new BackendOptions { SqlitePath = Path.Combine(PartyLobbyRig.BackendFolder("profile-avatar"), "backend.db") });
+        using var rig = new PartyLobbyRig();
+        rig.Connect(backend, "Rook");
+        Quorbel.Presentation.UILook.Register();
+        var built = Menu(rig);
+        built.screenSelector.OnSelectScreenClicked(ScreenSelector.PROFILE_SCREEN_ID);
+        // The shop's data comes from the backend: the pickers get a tile for every avatar and picture in stock.
+        rig.Services.Items!.GetShopData();
+        var avatars = built.profile!.avatars;
+        var pictures = built.profile.pictures;
+        var data = rig.Services.Data!;
+        Assert.True(rig.Run(() => data.avatars!.All(a => avatars.avatarItems.ContainsKey(a.id))), "no tile for every avatar");
+        var view = avatars.avatarViewController!;
+        Assert.True(rig.Run(() => view.character != null), "no model on the stage");
+        Assert.Equal(Env.DEFAULT_AVATAR_NAME, view.avatarName);
+        string stored = AvatarManager.AvatarKey(PartyLobbyRig.User);
+
+        // A click on the elf's tile: its figure stands on the stage and the choice is kept on this device.
+        var elf = data.GetAvatarIDByInternalName("ElfAvatar");
+        rig.Click((RectTransform)avatars.avatarItems[elf].transform);
+        Assert.Equal("ElfAvatar", view.character!.GetComponent<Quorbel.Presentation.AvatarFigureTag>()!.avatarKey);
+        Assert.Equal("ElfAvatar", Env.AVATAR_NAME);
+        Assert.Equal("ElfAvatar", rig.Services.Storage!.GetString(stored, ""));
+        Assert.Equal("Elf", PartyLobbyRig.Find<Text>(ProfileScreenBuilder.AVATAR_NAME).text);
+
+        // A drag across the stage turns the model; it comes to rest.
+        var drawn = view.GetComponent<Quorbel.Presentation.AvatarFigureView>()!;
+        Assert.True(rig.Run(() => drawn.framesDrawn > 0 && !drawn.busy && !view.isGreeting), "the model was never drawn");
+        float yaw = view.Yaw;
+        var stage = PartyLobbyRig.Rect(ProfileScreenBuilder.AVATAR_VIEW).GetScreenRect();
+        Client.Gestures.Drag(stage.center - new System.Numerics.Vector2(60, 0), stage.center + new System.Numerics.Vector2(60, 0), 12, _ => rig.Host.Step());
+        rig.Seconds(1);
+        Assert.True(Math.Abs(Mathf.DeltaAngle(yaw, view.Yaw)) > 20f, $"the drag turned the model by {Mathf.DeltaAngle(yaw, view.Yaw)} degrees");
+
+        // A click on another picture: the backend stores it, and the card shows the player's figure in its colours.
+        var tile = pictures.profilePicturesEntries.First(t => t.GetItemId() != pictures.currentProfilePictureID && t.GetItemId() >= 0);
+        string chosen = data.GetIconDataById(tile.GetItemId())!.internalName!;
+        rig.Click((RectTransform)tile.transform);
+        Assert.True(rig.Run(() => PartyLobbyRig.User.avatar_ingame == chosen), "the backend did not take the picture");
+        var card = PartyLobbyRig.Find<Image>(ProfileScreenBuilder.PICTURE);
+        Assert.True(rig.Run(() => card.sprite == Quorbel.Presentation.AvatarFigures.Picture("ElfAvatar", Quorbel.Presentation.AvatarArt.KeyOf(chosen, "Rook"))), "the card does not show the elf in the new picture's colours");
+        bool fetched = false;
+        ApiUser? again = null;
+        QuorbelApiService.Instance!.GetUser(PartyLobbyRig.User.key!, r => { again = r.user; fetched = true; }, _ => fetched = true);
+        Assert.True(rig.Run(() => fetched));
+        Assert.Equal(chosen, again?.avatar_ingame);
+
+        // The next profile on this device starts with the kept choice.
+        var next = new GameObject("NextAvatars").AddComponent(new AvatarManager { services = rig.Services });
+        Assert.Equal("ElfAvatar", next.LoadAvatarData());
+    }
 }

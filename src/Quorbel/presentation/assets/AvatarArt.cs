@@ -170,33 +170,6 @@ public static class AvatarArt
         }
     }
 
-    /// <summary>
-    /// Dresses the match's 3D avatar from the player's traits: clothes, skin, trim, and the
-    /// headwear's shape and colour. Only colours and meshes change, so a pooled avatar is dressed
-    /// again for its next player.
-    /// </summary>
-    public static void Dress(GameObject avatar, string key)
-    {
-        var t = Traits(key);
-        foreach (var r in avatar.GetComponentsInChildren<MeshRenderer>(true))
-        {
-            switch (r.gameObject.name)
-            {
-                case "Torso": r.color = t.cloth; break;
-                case "Cape": r.color = UIPalette.Darken(t.cloth, 0.35f); break;
-                case "Head": r.color = t.skin; break;
-                case "Belt": r.color = t.trim; break;
-                case "Crown":
-                    (r.mesh, r.color) = t.headwear switch
-                    {
-                        AvatarHeadwear.Crown => (Mesh.Cone(0.22f, 0.3f), UIPalette.Gold),
-                        AvatarHeadwear.Helm => (Mesh.Sphere(0.3f), UIPalette.Hex(0xAEB6C2)),
-                        AvatarHeadwear.Horns => (Mesh.Torus(0.24f, 0.12f), UIPalette.Hex(0xEFE4CC)),
-                        AvatarHeadwear.Hair => (Mesh.Sphere(0.27f), t.hair),
-                        _ => (Mesh.Cone(0.3f, 0.55f), t.cloth),
-                    };
-                    break;
-            }
-        }
-    }
+    /// <summary>Dresses the match's 3D avatar in the player's colours (see <see cref="AvatarFigures.Dress"/>).</summary>
+    public static void Dress(GameObject avatar, string key) => AvatarFigures.Dress(avatar, key);
 }

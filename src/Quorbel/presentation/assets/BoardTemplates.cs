@@ -352,15 +352,24 @@ public static class BoardTemplates
 
     // ---- avatars
 
-    private static readonly string[] AvatarAnimatorTriggers = { "Win", "Hit", "Merge", "MoveUnit", "BuyUnit", "Defeat" };
+    private static readonly string[] AvatarAnimatorTriggers = { "Win", "Hit", "Merge", "MoveUnit", "BuyUnit", "Defeat", "Greeting" };
 
-    private static AnimatorController? _avatarController;
+    /// <summary>The greeting's length: a hop and a wave of the weapon arm.</summary>
+    public const float GREETING_SECONDS = 1.2f;
 
-    public static AnimatorController AvatarController => _avatarController ??= BuildAvatarController();
+    private static AnimatorController? _avatarController, _profileAvatarController;
 
-    private static AnimatorController BuildAvatarController()
+    public static AnimatorController AvatarController => _avatarController ??= BuildAvatarController(bob: true);
+
+    /// <summary>
+    /// The profile's: the same clips with a still idle, so the profile's picture is drawn again only
+    /// while the model turns or greets; the picture itself breathes.
+    /// </summary>
+    public static AnimatorController ProfileAvatarController => _profileAvatarController ??= BuildAvatarController(bob: false);
+
+    private static AnimatorController BuildAvatarController(bool bob)
     {
-        var c = new AnimatorController("Avatar");
+        var c = new AnimatorController(bob ? "Avatar" : "ProfileAvatar");
         foreach (var t in AvatarAnimatorTriggers) c.AddParameter(t, AnimatorControllerParameterType.Trigger);
         c.AddParameter("Combat", AnimatorControllerParameterType.Bool);
         c.AddLayer("Base", 1f);
@@ -368,7 +377,7 @@ public static class BoardTemplates
         var sm = c.layers[0].stateMachine;
         var idle = sm.AddState("Idle", new AnimationClip("Idle", 2.4f, true)
         {
-            sample = (go, t, w) => go.GetComponent<UnitPose>()?.Add(w, new Vector3(0, 0.05f * MathF.Sin(t / 2.4f * MathF.Tau), 0), Vector3.Zero, Vector3.Zero),
+            sample = (go, t, w) => go.GetComponent<UnitPose>()?.Add(w, new Vector3(0, bob ? 0.05f * MathF.Sin(t / 2.4f * MathF.Tau) : 0f, 0), Vector3.Zero, Vector3.Zero),
         });
         (string name, float length, Func<float, (Vector3, Vector3)> pose)[] moves =
         {
@@ -379,6 +388,22 @@ public static class BoardTemplates
             ("BuyUnit", 0.6f, p => (new Vector3(0, 0.2f * MathF.Sin(p * MathF.PI), 0), Vector3.Zero)),
             ("Defeat", 1.5f, p => (new Vector3(0, -0.5f * Math.Clamp(p * 2f, 0f, 1f), 0), new Vector3(-70f * Math.Clamp(p * 2f, 0f, 1f), 0, 0))),
         };
+        var greeting = sm.AddState("Greeting", new AnimationClip("Greeting", GREETING_SECONDS)
+        {
+            sample = (go, t, w) =>
+            {
+                float p = Math.Clamp(t / GREETING_SECONDS, 0f, 1f);
+                float up = MathF.Sin(MathF.Min(1f, p * 4f) * MathF.PI * 0.5f) * (1f - SmoothEnd(p));
+                var pose = go.GetComponent<UnitPose>();
+                pose?.Add(w, new Vector3(0, 0.12f * MathF.Abs(MathF.Sin(p * MathF.PI * 2f)) * (1f - p), 0), new Vector3(0, 0, 4f * MathF.Sin(p * MathF.Tau * 2f)), Vector3.Zero);
+                pose?.Limbs(w, weaponArm: -(150f + 25f * MathF.Sin(p * MathF.Tau * 3f)) * up, offArm: -20f * up, nod: -8f * up);
+            },
+        });
+        sm.AddAnyStateTransition(greeting).AddCondition(AnimatorConditionMode.If, 0, "Greeting").duration = 0.08f;
+        var greetBack = greeting.AddTransition(idle);
+        greetBack.hasExitTime = true;
+        greetBack.exitTime = 1f;
+        greetBack.duration = 0.1f;
         foreach (var (name, length, pose) in moves)
         {
             var f = pose;
@@ -402,26 +427,11 @@ public static class BoardTemplates
         return c;
     }
 
-    public static GameObject Avatar(string id)
-    {
-        var root = new GameObject(id);
-        var body = Child(root.transform, "Body", Vector3.Zero);
-        uint h = (uint)id.GetHashCode(StringComparison.Ordinal);
-        var cloth = Color.Lerp(new Color(0.55f, 0.25f, 0.2f), new Color(0.25f, 0.35f, 0.6f), (h % 100) / 100f);
-        var torso = Mesh3(body.transform, "Torso", Mesh.Cylinder(0.42f, 1.1f), new Vector3(0, 0.75f, 0), cloth);
-        Mesh3(body.transform, "Head", Mesh.Sphere(0.32f), new Vector3(0, 1.55f, 0), new Color(0.92f, 0.78f, 0.62f));
-        Mesh3(body.transform, "Cape", Mesh.Box(0.8f, 1.1f, 0.08f), new Vector3(0, 0.8f, -0.36f), UIPalette.Darken(cloth, 0.35f));
-        Mesh3(body.transform, "Belt", Mesh.Torus(0.42f, 0.08f), new Vector3(0, 0.55f, 0), UIPalette.Gold);
-        Mesh3(body.transform, "Crown", Mesh.Cone(0.22f, 0.3f), new Vector3(0, 1.95f, 0), UIPalette.Gold);
-        var pose = body.AddComponent<UnitPose>();
-        pose.bodyRenderer = torso;
-        var animator = body.AddComponent<Animator>();
-        animator.runtimeAnimatorController = AvatarController;
-        var shadowRoot = Child(root.transform, "ShadowRoot", Vector3.Zero);
-        var shadow = Mesh3(shadowRoot.transform, "Shadow", Mesh.Plane(1.4f, 1.4f), new Vector3(0, 0.012f, 0), new Color(0, 0, 0, 0.25f), ShadowBehaviour.ShadowMaterial);
-        shadow.castShadows = false;
-        return root;
-    }
+    /// <summary>0 until the last fifth of the clip, then up to 1: the arm comes down at the end.</summary>
+    private static float SmoothEnd(float p) => Math.Clamp((p - 0.8f) / 0.2f, 0f, 1f);
+
+    /// <summary>The avatar's model: its own hero figure (see <see cref="AvatarFigures"/>), dressed per player by the views.</summary>
+    public static GameObject Avatar(string id) => AvatarFigures.Build(id);
 
     // ---- highlights
 

@@ -181,13 +181,14 @@ public static class UILook
     public static Sprite Icon(IconKind kind) => S.icons[kind];
 
     /// <summary>
-    /// A player's picture from the pictures' atlas; while that atlas is not there, the player's
-    /// drawn figure, picked by the picture and the player's name.
+    /// A player's picture from the pictures' atlas; while that atlas is not there, the head and
+    /// shoulders of the player's avatar figure (the default avatar when it is not known here) in
+    /// the colours that the picture and the player's name pick.
     /// </summary>
-    public static Sprite? ProfilePicture(string? name, string? playerName = null)
+    public static Sprite? ProfilePicture(string? name, string? playerName = null, string? avatar = null)
     {
         var res = ResourceManager.Instance;
-        if (res == null || res.GetAtlas("ProfilePictures") == null) return AvatarArt.Picture(AvatarArt.KeyOf(name, playerName));
+        if (res == null || res.GetAtlas("ProfilePictures") == null) return AvatarFigures.Picture(avatar, AvatarArt.KeyOf(name, playerName));
         return res.GetSpriteForProfilePicture(name);
     }
     public static Sprite RaceEmblem(DataUnitRace race) => S.races.TryGetValue(race, out var s) ? s : Icon(IconKind.Star);

@@ -120,7 +120,7 @@ public static class FriendsScreenBuilder
         return face;
     }
 
-    private static Text RowName(Transform row, string name, float right)
+    private static Text RowName(Transform row, string name, float right, float left = 24f)
     {
         var text = UILook.Label(row, "", 30f, true, UIPalette.Text);
         text.name = name;
@@ -132,12 +132,12 @@ public static class FriendsScreenBuilder
         rt.anchorMin = new Vector2(0f, 0.5f);
         rt.anchorMax = new Vector2(1f, 0.5f);
         rt.pivot = new Vector2(0f, 0.5f);
-        rt.offsetMin = new Vector2(24f, -4f);
+        rt.offsetMin = new Vector2(left, -4f);
         rt.offsetMax = new Vector2(-right, 38f);
         return text;
     }
 
-    private static Text RowLine(Transform row, string name, float right)
+    private static Text RowLine(Transform row, string name, float right, float left = 24f)
     {
         var text = UILook.Label(row, "", 24f, false, UIPalette.TextDim);
         text.name = name;
@@ -146,7 +146,7 @@ public static class FriendsScreenBuilder
         rt.anchorMin = new Vector2(0f, 0.5f);
         rt.anchorMax = new Vector2(1f, 0.5f);
         rt.pivot = new Vector2(0f, 0.5f);
-        rt.offsetMin = new Vector2(24f, -38f);
+        rt.offsetMin = new Vector2(left, -38f);
         rt.offsetMax = new Vector2(-right, -6f);
         return text;
     }
@@ -163,8 +163,14 @@ public static class FriendsScreenBuilder
     public static UIFriendEntry FriendRow(Transform parent)
     {
         var face = RowFace(parent, FRIEND_ROW);
-        RowName(face.transform, UIFriendEntry.NAME_TEXT, 290f);
-        RowLine(face.transform, UIFriendEntry.STATUS_TEXT, 290f);
+        float size = ROW_HEIGHT - 16f;
+        var portrait = UIBuilder.Create<Image>(UIFriendEntry.PORTRAIT, face.transform);
+        portrait.rectTransform.Anchor(new Vector2(0f, 0.5f), new Vector2(12f, 0f), new Vector2(size, size));
+        portrait.rectTransform.pivot = new Vector2(0f, 0.5f);
+        portrait.preserveAspect = true;
+        portrait.raycastTarget = false;
+        RowName(face.transform, UIFriendEntry.NAME_TEXT, 290f, size + 26f);
+        RowLine(face.transform, UIFriendEntry.STATUS_TEXT, 290f, size + 26f);
         var invite = UILook.Button(face.transform, "Invite", ButtonKind.Success, new Vector2(170f, 68f));
         invite.name = UIFriendEntry.INVITE_BUTTON;
         invite.rectTransform.Anchor(new Vector2(1f, 0.5f), new Vector2(-100f, 0f), new Vector2(170f, 68f));

@@ -10,12 +10,14 @@ namespace Quorbel.Social;
 /// </summary>
 public class UIFriendEntry : Behaviour, IFriendsRow
 {
-    public const string NAME_TEXT = "UserName", STATUS_TEXT = "StatusText", DELETE_BUTTON = "Delete", INVITE_BUTTON = "Invite";
+    public const string NAME_TEXT = "UserName", STATUS_TEXT = "StatusText", DELETE_BUTTON = "Delete", INVITE_BUTTON = "Invite", PORTRAIT = "Portrait";
 
     public ApiFriend? friendData;
     public FriendsManager? friendManager;
     public Text? friendNameText;
     public Text? statusText;
+    /// <summary>The friend's picture: their figure, as every screen shows that player.</summary>
+    public Image? portrait;
     public Button? deleteFriend;
     public Button? inviteFriend;
     public int statusId;
@@ -34,6 +36,7 @@ public class UIFriendEntry : Behaviour, IFriendsRow
         friendManager = manager;
         friendNameText ??= UIBuilder.Find<Text>(transform, NAME_TEXT);
         statusText ??= UIBuilder.Find<Text>(transform, STATUS_TEXT);
+        portrait ??= UIBuilder.Find<Image>(transform, PORTRAIT);
         deleteFriend ??= UIBuilder.Find<Button>(transform, DELETE_BUTTON);
         inviteFriend ??= UIBuilder.Find<Button>(transform, INVITE_BUTTON);
         deleteFriend?.onClick.AddListener(RemoveFriend);
@@ -59,6 +62,7 @@ public class UIFriendEntry : Behaviour, IFriendsRow
             friendNameText.richText = false;
             friendNameText.text = UISlotPartyEntry.ShownName(!string.IsNullOrEmpty(friendData.friend_code) ? friendData.friend_code : friendData.name);
         }
+        if (portrait != null) portrait.sprite = Presentation.UILook.ProfilePicture(friendData.avatar, friendData.GetUserName());
         // An unknown presence keeps what the row showed before.
         if (!Presence.TryGetValue(friendData.status ?? "", out var known)) return;
         if (statusText != null)

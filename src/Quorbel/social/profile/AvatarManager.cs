@@ -1,7 +1,10 @@
+using System.Collections;
 using System.Globalization;
+using System.Numerics;
 using Quorbel.BackendClient;
 using Quorbel.Core;
 using Quorbel.Engine;
+using Quorbel.Engine.UI;
 using Quorbel.Menu;
 
 namespace Quorbel.Social;
@@ -149,25 +152,170 @@ public class AvatarManager : Behaviour
 }
 
 /// <summary>
-/// Shows the chosen avatar under its anchor: the model's figure is drawn by the avatar art,
-/// which reads <see cref="avatarName"/>; this keeps which one it is and its turn.
+/// Shows the chosen avatar's model under its anchor, turns it by dragging (with a short spin
+/// after a quick drag) and greets when tapped. The model's picture is drawn by
+/// <see cref="Presentation.AvatarFigureView"/> on the same object.
 /// </summary>
-public class AvatarViewController : Behaviour
+public class AvatarViewController : Behaviour, IDragHandler, IEndDragHandler, IPointerClickHandler
 {
+    public const string X_AXIS = "Mouse X", INERTIA_ANIMATION = "InertiaAnimation", STOP_GREETING = "StopGreeting";
+    public const string GREETING = "Greeting";
+
+    /// <summary>Pointer pixels per unit of "Mouse X": a drag of one pixel turns by a tenth of <see cref="rotationSpeed"/>.</summary>
+    public const float PIXELS_PER_AXIS_UNIT = 10f;
+
     public float rotationSpeed = 10f;
+    public GameObject? character;
+    public bool isDragging;
+    public Transform? unit3DPos;
+    public Animator? avatarAnim;
+    public bool isGreeting;
     public string avatarName = "";
-    public float yaw;
+    public float XaxisRotation;
+    public readonly int greetingHash = Animator.StringToHash(GREETING);
     public Engine.UI.Text? avatarLabel;
+
+    /// <summary>Builds a model by its internal name; the resources' template when unset.</summary>
+    public Func<string, GameObject?>? modelSource;
+    /// <summary>The player's key: the model wears their colours, as their picture does.</summary>
+    public Func<string?>? playerKey;
+    private string? _dressedFor;
+    /// <summary>Plays the greeting's voice; the menu's audio when unset.</summary>
+    public Action<string>? greetingSound;
 
     /// <summary>Raised with the internal name each time another model is shown.</summary>
     public event Action<string>? ModelChanged;
 
+    private Coroutine? _inertia, _stopGreeting;
+    private float _lastAxis;
+
     public void ChangeAvatarModel(string internalName)
     {
-        if (avatarName == internalName) return;
+        if (avatarName == internalName && character != null) return;
         avatarName = internalName;
-        yaw = 0f;
-        if (avatarLabel != null) avatarLabel.text = internalName;
+        if (character != null) Destroy(character);
+        character = null;
+        // A key with no registered model still gets its figure: the model is made from the key alone.
+        var model = modelSource != null ? modelSource(internalName)
+            : Resources.Load<GameObject>(Players.ChessPlayer.AVATARS_FOLDER + internalName) is { } template ? Instantiate(template) : Presentation.AvatarFigures.Build(internalName);
+        if (avatarLabel != null) avatarLabel.text = DisplayName(internalName);
+        if (model == null)
+        {
+            Logger.WarningFormat("The avatar {0} has no model", internalName);
+            ModelChanged?.Invoke(internalName);
+            return;
+        }
+        if (unit3DPos != null) model.transform.SetParent(unit3DPos, false);
+        model.transform.localPosition = Vector3.Zero;
+        model.transform.localRotation = Quaternion.Identity;
+        // The profile draws the model itself: no shadow under it.
+        if (model.GetComponentInChildren<Presentation.ShadowBehaviour>(true) is { } shadow) shadow.enabled = false;
+        model.transform.FindDeep("Shadow")?.gameObject.SetActive(false);
+        _dressedFor = null;
+        Dress(model);
+        avatarAnim = model.transform.FindDeep("Body")?.GetComponent<Animator>();
+        // The profile's idle stands still: its picture is drawn again only while it turns or greets.
+        if (avatarAnim != null) avatarAnim.runtimeAnimatorController = Presentation.BoardTemplates.ProfileAvatarController;
+        isGreeting = false;
+        character = model;
+        Greeting();
         ModelChanged?.Invoke(internalName);
     }
+
+    private void Dress(GameObject model)
+    {
+        string? key = playerKey?.Invoke();
+        if (key == null || key == _dressedFor) return;
+        _dressedFor = key;
+        Presentation.AvatarFigures.Dress(model, key);
+    }
+
+    // A new picture or name dresses the shown model again.
+    protected override void Update()
+    {
+        if (character != null && playerKey != null) Dress(character);
+    }
+
+    /// <summary>The avatar's name as players read it: "GoblinRogueAvatar" shows "Goblin Rogue".</summary>
+    public static string DisplayName(string internalName)
+    {
+        string name = internalName.EndsWith("Avatar", StringComparison.Ordinal) && internalName.Length > 6 ? internalName[..^6] : internalName;
+        var sb = new System.Text.StringBuilder(name.Length + 4);
+        for (int i = 0; i < name.Length; i++)
+        {
+            if (i > 0 && char.IsUpper(name[i]) && !char.IsUpper(name[i - 1])) sb.Append(' ');
+            sb.Append(name[i]);
+        }
+        return sb.ToString();
+    }
+
+    public void Greeting()
+    {
+        if (isGreeting || isDragging || avatarAnim == null || !avatarAnim.gameObject.activeInHierarchy) return;
+        isGreeting = true;
+        avatarAnim.SetTrigger(greetingHash);
+        if (greetingSound != null) greetingSound(avatarName);
+        if (_stopGreeting != null) StopCoroutine(_stopGreeting);
+        _stopGreeting = StartCoroutine(StopGreeting());
+    }
+
+    private IEnumerator StopGreeting()
+    {
+        // One clip plays on the base layer while greeting: 0.2 s and one second for it.
+        float until = Time.time + 0.2f + 1f;
+        while (Time.time < until) yield return null;
+        isGreeting = false;
+        _stopGreeting = null;
+    }
+
+    public void OnDrag(PointerEventData eventData)
+    {
+        isDragging = true;
+        _lastAxis = eventData.delta.X / PIXELS_PER_AXIS_UNIT;
+        XaxisRotation = _lastAxis * rotationSpeed;
+        Turn(XaxisRotation);
+    }
+
+    public void OnEndDrag(PointerEventData eventData)
+    {
+        isDragging = false;
+        _lastAxis = eventData.delta.X / PIXELS_PER_AXIS_UNIT;
+        if (_inertia != null) StopCoroutine(_inertia);
+        _inertia = StartCoroutine(InertiaAnimation());
+    }
+
+    public void OnPointerClick(PointerEventData eventData)
+    {
+        if (eventData.dragging) return;
+        Greeting();
+    }
+
+    /// <summary>Turns the model about the downward vertical: a drag to the right turns its front to the right.</summary>
+    private void Turn(float degrees)
+    {
+        if (character == null) return;
+        var t = character.transform;
+        t.localRotation = Quaternion.CreateFromAxisAngle(-Vector3.UnitY, degrees * MathF.PI / 180f) * t.localRotation;
+    }
+
+    private IEnumerator InertiaAnimation()
+    {
+        if (_lastAxis > -0.5f && _lastAxis < 0.5f)
+        {
+            _inertia = null;
+            yield break;
+        }
+        float speed = rotationSpeed;
+        bool positive = XaxisRotation > 0f;
+        while (speed >= 0f)
+        {
+            Turn(positive ? speed : -speed);
+            speed -= 50f * Time.deltaTime;
+            yield return null;
+        }
+        _inertia = null;
+    }
+
+    /// <summary>The model's turn about the vertical, in degrees (0 faces the viewer).</summary>
+    public float Yaw => character == null ? 0f : MathEx.ToEuler(character.transform.localRotation).Y;
 }

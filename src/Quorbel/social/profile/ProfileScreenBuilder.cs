@@ -19,6 +19,7 @@ public static class ProfileScreenBuilder
     public const string CREATE_TITLE = "CreateNickNameTitle", CHANGE_TITLE = "ChangeNickNameTitle";
     public const string TROPHIES = "StatTrophies", PLAYED = "StatPlayed", WINS = "StatWins", LOSSES = "StatLosses", TOKENS = "TokensLine";
     public const string PICTURE_TILES = "ProfilePictureTiles", AVATAR_TILES = "AvatarTiles", AVATAR_NAME = "AvatarNameLabel";
+    public const string AVATAR_STAGE = "AvatarStage", AVATAR_VIEW = "AvatarView", AVATAR_ANCHOR = "AvatarAnchor";
     public const string BACKGROUNDS = "BackgroundOptions", BACKGROUND_USE = "UseBackground";
     public const string TILE = "PickerTile";
     public const string CREATE_TITLE_TEXT = "Choose your name", CHANGE_TITLE_TEXT = "Change your name";
@@ -60,10 +61,12 @@ public static class ProfileScreenBuilder
 
         var profile = new ProfileMenuManager { services = services, messages = messages, profileContent = content };
         var pictures = new ChangeProfilePictureController { services = services, messages = messages };
-        BuildPlayerCard(card, profile, pictures);
+        var view = new AvatarViewController();
+        BuildPlayerCard(card, profile, pictures, view, services);
         built.stats = BuildStats(stats, services, out built.tokens);
         built.backgrounds = BuildBackgrounds(stats, selector);
         var avatars = new AvatarManager { services = services, selector = selector };
+        avatars.avatarViewController = view;
         BuildPickers(pickers, pictures, avatars);
         BuildNameDialog(keeper, profile);
 
@@ -98,39 +101,120 @@ public static class ProfileScreenBuilder
 
     // ---- the player's card
 
-    private static void BuildPlayerCard(RectTransform card, ProfileMenuManager profile, ChangeProfilePictureController pictures)
+    private static void BuildPlayerCard(RectTransform card, ProfileMenuManager profile, ChangeProfilePictureController pictures, AvatarViewController view, ClientServices services)
     {
-        var frame = UIBuilder.Create<Image>("PictureFrame", card);
-        frame.sprite = UILook.RoundedSprite;
-        frame.type = Image.Type.Sliced;
-        frame.color = UIPalette.PanelRaised;
-        frame.rectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -170f), new Vector2(250f, 250f));
-        var picture = UIBuilder.Create<Image>(PICTURE, frame.transform);
-        picture.rectTransform.Anchor(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(220f, 220f));
-        picture.preserveAspect = true;
-        picture.sprite = UILook.ProfilePicture(Core.Env.DEFAULT_PROFILE_PICTURE);
-        pictures.imagesToUpdateProfilePicture.Add(picture);
-
-        var name = UILook.Label(card, ProfileMenuManager.PLAYER, 56f, true, UIPalette.Text, TextAnchor.MiddleCenter);
+        var name = UILook.Label(card, ProfileMenuManager.PLAYER, 52f, true, UIPalette.Text, TextAnchor.MiddleCenter);
         name.name = NAME;
         name.richText = false;
         name.horizontalOverflow = HorizontalWrapMode.Overflow;
-        name.rectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -395f), new Vector2(500f, 130f));
+        name.rectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(70f, -34f), new Vector2(340f, 108f));
         name.lineSpacing = 0.9f;
         profile.userNameInMainMenu = name;
+
+        var frame = UIBuilder.Create<Image>("PictureFrame", card);
+        frame.sprite = UILook.RoundSprite;
+        frame.color = UIPalette.PanelRaised;
+        frame.rectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(-176f, -30f), new Vector2(136f, 136f));
+        var picture = UIBuilder.Create<Image>(PICTURE, frame.transform);
+        picture.rectTransform.Anchor(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(126f, 126f));
+        picture.preserveAspect = true;
+        picture.sprite = UILook.ProfilePicture(Core.Env.DEFAULT_PROFILE_PICTURE);
+        // Logged in, the card shows the player as others see them: their avatar in their colours.
+        picture.gameObject.AddComponent(new PlayerAvatarPicture { image = picture, playerKey = () => PlayerKey(services), avatar = () => view.avatarName.Length > 0 ? view.avatarName : null });
+        view.playerKey = () => PlayerKey(services);
 
         var full = UILook.Label(card, "", 26f, false, UIPalette.TextDim, TextAnchor.MiddleCenter);
         full.name = "ProfileFullName";
         full.richText = false;
-        full.rectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -505f), new Vector2(500f, 40f));
+        full.rectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(70f, -140f), new Vector2(340f, 34f));
         profile.userNameText = full;
 
-        var change = UILook.Button(card, "Change name", ButtonKind.Primary, new Vector2(360f, 96f), IconKind.Settings);
+        BuildAvatarStage(card, view, services);
+
+        var change = UILook.Button(card, "Change name", ButtonKind.Primary, new Vector2(360f, 88f), IconKind.Settings);
         change.name = CHANGE_NAME_BUTTON;
-        change.rectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(360f, 96f));
+        change.rectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(0f, 26f), new Vector2(360f, 88f));
         change.rectTransform.pivot = new Vector2(0.5f, 0f);
         MenuFrameBuilder.SettleLayout(change);
         change.onClick.AddListener(profile.OpenChangeNameContainer);
+    }
+
+    /// <summary>The logged-in player's key for their figure's colours: the picture and the name as every screen has them.</summary>
+    public static string? PlayerKey(ClientServices services)
+    {
+        var user = services.User?.GetUser();
+        if (user == null) return null;
+        // Asked every frame: the key is made again only when the user's picture or name changes.
+        var last = _lastKey;
+        if (last.key != null && ReferenceEquals(last.user, user) && last.picture == user.avatar_ingame && last.code == user.friend_code && last.name == user.name) return last.key;
+        string picture = services.Data?.ValidateAndGetValidIcon(user.avatar_ingame) ?? user.avatar_ingame ?? "";
+        string key = AvatarArt.KeyOf(picture, user.GetUserName());
+        _lastKey = (user, user.avatar_ingame, user.friend_code, user.name, key);
+        return key;
+    }
+
+    private static (object? user, string? picture, string? code, string? name, string? key) _lastKey;
+
+    /// <summary>
+    /// The 3D avatar's stage: a lit backdrop with a floor, the model's picture standing on it (drag
+    /// to turn, tap to greet), and the anchor the model is built under, out of every camera's sight.
+    /// </summary>
+    private static void BuildAvatarStage(RectTransform card, AvatarViewController view, ClientServices services)
+    {
+        var stage = UIBuilder.Create<Image>(AVATAR_STAGE, card);
+        stage.sprite = StageSprite();
+        stage.type = Image.Type.Simple;
+        stage.raycastTarget = false;
+        stage.rectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -190f), new Vector2(500f, 390f));
+        var picture = UIBuilder.Create<RawImage>(AVATAR_VIEW, stage.transform);
+        picture.rectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(0f, 6f), new Vector2(264f, 370f));
+        picture.rectTransform.pivot = new Vector2(0.5f, 0f);
+        picture.raycastTarget = true;
+        // Clear until the model's first picture is drawn; it takes drags and taps from the start.
+        picture.color = Color.clear;
+        var anchor = new GameObject(AVATAR_ANCHOR);
+        anchor.transform.position = new Vector3(0f, -1000f, 0f);
+        view.unit3DPos = anchor.transform;
+        view.greetingSound = n => services.Audio?.Play(new Core.AudioConfig(string.Format(System.Globalization.CultureInfo.InvariantCulture, Core.Env.SFX_AVATAR_HAPPY.name, n), Core.Env.SFX_AVATAR_HAPPY.volume), Core.AudioType.MenuEffect);
+        picture.gameObject.AddComponent(view);
+        var drawn = new AvatarFigureView { image = picture, model = () => view.character, width = 264, height = 370 };
+        picture.gameObject.AddComponent(drawn);
+    }
+
+    private static Sprite? _stage;
+
+    /// <summary>The stage's backdrop: a soft glow behind the figure and a lit floor it stands on.</summary>
+    private static Sprite StageSprite()
+    {
+        if (_stage != null) return _stage;
+        const int w = 250, h = 195;
+        var p = new ShapePainter(w, h);
+        var rect = Shape.RoundedRect(new Rect(0, 0, w, h), 14f);
+        p.Fill(rect, Paint.Vertical(UIPalette.Lighten(UIPalette.Inset, 0.04f), UIPalette.Inset, 0, h));
+        var glow = new Vector2(w * 0.5f, h * 0.42f);
+        p.Fill(Shape.Circle(glow, 110f).Intersect(rect), Paint.Radial(UIPalette.Accent.WithAlpha(0.28f), UIPalette.Accent.WithAlpha(0f), glow, 110f));
+        var floor = new Vector2(w * 0.5f, h - 16f);
+        p.Fill(new Squash(Shape.Circle(floor, 80f), floor, 0.22f), Paint.Radial(UIPalette.Lighten(UIPalette.Border, 0.2f), UIPalette.Border.WithAlpha(0f), floor, 80f));
+        var tex = new Texture2D("AvatarStage", w, h);
+        var dst = tex.GetPixels();
+        for (int i = 0; i < dst.Length; i++) dst[i] = p.pixels[i];
+        tex.Apply();
+        return _stage = new Sprite("AvatarStage", tex);
+    }
+
+    /// <summary>A shape squashed vertically about a point: a floor's ellipse from a circle.</summary>
+    private sealed class Squash(Shape inner, Vector2 centre, float k) : Shape
+    {
+        public override float Distance(Vector2 p) => inner.Distance(new Vector2(p.X, centre.Y + (p.Y - centre.Y) / k)) * k;
+
+        public override Rect Bounds
+        {
+            get
+            {
+                var b = inner.Bounds;
+                return new Rect(b.x, centre.Y + (b.y - centre.Y) * k, b.width, b.height * k);
+            }
+        }
     }
 
     // ---- statistics, tokens, backgrounds
@@ -260,7 +344,7 @@ public static class ProfileScreenBuilder
         label.rectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -386f), new Vector2(480f, 40f));
         avatars.avatarItemsContainer = Grid(card, AVATAR_TILES, -420f, 220f);
         avatars.tileTemplate = Tile;
-        avatars.avatarViewController = card.gameObject.AddComponent(new AvatarViewController { avatarLabel = label });
+        if (avatars.avatarViewController != null) avatars.avatarViewController.avatarLabel = label;
     }
 
     // ---- the name dialog

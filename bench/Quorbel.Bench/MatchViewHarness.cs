@@ -202,7 +202,8 @@ public static class MatchViewHarness
         output.WriteLine($"update + draw: median {Median(total):0.000} ms, 95th {Percentile(total, 95):0.000} ms");
         var steady = bytes.Skip(bytes.Count / 2).ToList();
         var steadyDraw = drawBytes.Skip(drawBytes.Count / 2).ToList();
-        output.WriteLine($"managed allocation per frame (second half): median {Median(steady.Select(b => (double)b).ToList()):0} B, mean {steady.Average():0} B, of which the draw {steadyDraw.Average():0} B; frames with none {steady.Count(b => b == 0)}/{steady.Count}");
+        var steadyBytes = steady.Select(b => (double)b).ToList();
+        output.WriteLine($"managed allocation per frame (second half): median {Median(steadyBytes):0} B, mean {steady.Average():0} B, 99th {Percentile(steadyBytes, 99):0} B, max {steady.Max()} B, of which the draw {steadyDraw.Average():0} B; frames with none {steady.Count(b => b == 0)}/{steady.Count}");
         allocs?.Write(output);
         client.Disconnect(true);
         server.Disconnect(true);

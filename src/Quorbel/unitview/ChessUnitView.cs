@@ -673,6 +673,17 @@ public partial class ChessUnitView : Behaviour, IUnitView
         ReleaseBodyObject();
     }
 
+    /// <summary>The unit is going: its body and every pooled effect or projectile under it return to their pools.</summary>
+    public void ReleasePooledParts()
+    {
+        if (!IsViewCopyOrWas) return;
+        StopLongsSound();
+        ReleaseBody();
+        RemoveHealersShield();
+        hexEffect = null;
+        services.Pools?.ReleaseNested(gameObject);
+    }
+
     protected override void OnDestroy()
     {
         if (!IsViewCopyOrWas) return;

@@ -22,6 +22,7 @@ public static class MatchViewScene
     public static Camera Build(NetworkManager? manager, ClientServices services, MatchServices? match = null)
     {
         MatchViewAssets.RegisterAll(services);
+        UnitViewTemplates.RegisterParts();
         MatchLayers.Register();
         TemplateCatalogue.Install();
         if (manager != null) UseViewTemplates(manager, services, match ?? new MatchServices());

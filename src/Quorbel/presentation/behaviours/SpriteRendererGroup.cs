@@ -7,7 +7,7 @@ namespace Quorbel.Presentation;
 /// Fades every sprite and mesh (the world-space bars are meshes) under it together; each keeps its
 /// own transparency as a factor.
 /// </summary>
-public class SpriteRendererGroup : Behaviour
+public class SpriteRendererGroup : Behaviour, Core.IPoolable
 {
     private readonly List<(SpriteRenderer renderer, float alpha)> renderers = new();
     private readonly List<(MeshRenderer renderer, float alpha)> meshes = new();
@@ -48,16 +48,30 @@ public class SpriteRendererGroup : Behaviour
         drawnAlpha = groupAlpha;
     }
 
+    // Made once: a fade of the bars of every dying unit would otherwise make two closures.
+    private Func<float>? getAlpha;
+    private Action<float>? setAlpha;
+
     public void FadeIn(float duration)
     {
         fade?.Kill();
         alpha = 0f;
-        fade = Tweens.To(() => alpha, a => alpha = a, 1f, duration);
+        fade = Tweens.To(getAlpha ??= () => alpha, setAlpha ??= a => alpha = a, 1f, duration);
     }
 
     public void FadeOut(float duration)
     {
         fade?.Kill();
-        fade = Tweens.To(() => alpha, a => alpha = a, 0f, duration);
+        fade = Tweens.To(getAlpha ??= () => alpha, setAlpha ??= a => alpha = a, 0f, duration);
+    }
+
+    void Core.IPoolable.OnPoolInitialization() { }
+
+    // Back to its pool whole: no fade of the last owner goes on, and the next one starts seen.
+    void Core.IPoolable.OnPoolTearDown()
+    {
+        fade?.Kill();
+        fade = null;
+        alpha = 1f;
     }
 }

@@ -27,7 +27,8 @@ namespace Quorbel.Bench;
 /// screen over the board with every panel open (HUD, shop drawer, stats card, synergies, damage
 /// meter, round result, end-of-match ranking) and counts its layout and draw submission too;
 /// `--shot PATH` with `--window` saves the first measured frame; `--frames N` measures N frames (1800);
-/// `--arena NAME` plays on that arena's board (the data's own by default).
+/// `--arena NAME` plays on that arena's board (the data's own by default); `--battle N` measures the
+/// N-th battle of the filled boards (the first by default), its pools warmed by the ones before.
 /// </summary>
 public static class MatchViewHarness
 {
@@ -127,6 +128,19 @@ public static class MatchViewHarness
             output.WriteLine("matchview: the battles never started");
             return 1;
         }
+        // `--battle N` watches the N-th battle of these boards: the earlier ones have warmed the
+        // pools with what these units show, as a match's earlier rounds do.
+        int battleAt = Array.IndexOf(args, "--battle");
+        int battle = battleAt >= 0 && battleAt + 1 < args.Length && int.TryParse(args[battleAt + 1], out int nth) && nth >= 1 ? nth : 1;
+        for (int b = 1; b < battle; b++)
+        {
+            if (!FramesUntil(() => runner.currentState != ChessGameState.Battling, 60 * 120)
+                || !FramesUntil(() => runner.currentState == ChessGameState.Battling, 60 * 120))
+            {
+                output.WriteLine($"matchview: battle {b + 1} never started");
+                return 1;
+            }
+        }
         // Into the fight: units walking, the first hits landing.
         for (int i = 0; i < 120; i++) Frame();
         if (matchScreen != null)
@@ -189,7 +203,7 @@ public static class MatchViewHarness
             return 1;
         }
         var total = update.Select((u, i) => u + draw[i]).ToList();
-        output.WriteLine($"matchview {(window ? $"window {Screen.width}x{Screen.height}" : "headless")}{(matchScreen != null ? " with the match screen, every panel open" : "")}: {update.Count} battle frames, watched board {onScreen} units with {bars} bars, {numbers} numbers and {projectiles} projectiles as the measuring began");
+        output.WriteLine($"matchview {(window ? $"window {Screen.width}x{Screen.height}" : "headless")}{(matchScreen != null ? " with the match screen, every panel open" : "")}: battle {battle}, {update.Count} battle frames, watched board {onScreen} units with {bars} bars, {numbers} numbers and {projectiles} projectiles as the measuring began");
         if (matchScreen != null) output.WriteLine($"match screen: {uiQuads} UI quads a frame");
         output.WriteLine($"update{(matchScreen != null ? " and layout" : "")} (client and server in one process): median {Median(update):0.000} ms, 95th {Percentile(update, 95):0.000} ms");
         output.WriteLine($"draw submission ({(window ? "window render" : matchScreen != null ? "world draw list and UI draw lists" : "world draw list")}): median {Median(draw):0.000} ms, 95th {Percentile(draw, 95):0.000} ms");
@@ -202,7 +216,8 @@ public static class MatchViewHarness
         output.WriteLine($"update + draw: median {Median(total):0.000} ms, 95th {Percentile(total, 95):0.000} ms");
         var steady = bytes.Skip(bytes.Count / 2).ToList();
         var steadyDraw = drawBytes.Skip(drawBytes.Count / 2).ToList();
-        output.WriteLine($"managed allocation per frame (second half): median {Median(steady.Select(b => (double)b).ToList()):0} B, mean {steady.Average():0} B, of which the draw {steadyDraw.Average():0} B; frames with none {steady.Count(b => b == 0)}/{steady.Count}");
+        var steadyBytes = steady.Select(b => (double)b).ToList();
+        output.WriteLine($"managed allocation per frame (second half): median {Median(steadyBytes):0} B, mean {steady.Average():0} B, 99th {Percentile(steadyBytes, 99):0} B, max {steady.Max()} B, of which the draw {steadyDraw.Average():0} B; frames with none {steady.Count(b => b == 0)}/{steady.Count}");
         allocs?.Write(output);
         client.Disconnect(true);
         server.Disconnect(true);

@@ -21,6 +21,16 @@ public static class MainThreadQueue
         _queue.Enqueue(work);
     }
 
+    /// <summary>
+    /// Posts <paramref name="work"/> with its state in a pooled item: a handler that posts per
+    /// message allocates nothing once the pool is warm, when <paramref name="work"/> is a static lambda.
+    /// </summary>
+    public static void Post<TState>(Action<TState> work, TState state)
+    {
+        ArgumentNullException.ThrowIfNull(work);
+        _queue.Enqueue(PooledWork<TState>.Take(work, state).Run);
+    }
+
     /// <summary>Runs what was queued when the call began.</summary>
     public static void Drain()
     {
@@ -39,5 +49,40 @@ public static class MainThreadQueue
     {
         _queue = new ConcurrentQueue<Action>();
         _mainThreadId = Environment.CurrentManagedThreadId;
+    }
+}
+
+/// <summary>A posted call and its state, reused after it has run.</summary>
+internal sealed class PooledWork<TState>
+{
+    private const int PoolLimit = 256;
+    private static readonly Stack<PooledWork<TState>> _pool = new();
+
+    public readonly Action Run;
+    private Action<TState>? _work;
+    private TState _state = default!;
+
+    private PooledWork() => Run = RunOnce;
+
+    public static PooledWork<TState> Take(Action<TState> work, TState state)
+    {
+        PooledWork<TState>? item;
+        lock (_pool) _pool.TryPop(out item);
+        item ??= new PooledWork<TState>();
+        item._work = work;
+        item._state = state;
+        return item;
+    }
+
+    private void RunOnce()
+    {
+        var work = _work;
+        var state = _state;
+        // Back in the pool before the call: what the call posts may take it again.
+        _work = null;
+        _state = default!;
+        lock (_pool)
+            if (_pool.Count < PoolLimit) _pool.Push(this);
+        work?.Invoke(state);
     }
 }

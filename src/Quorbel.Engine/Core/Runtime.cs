@@ -130,19 +130,19 @@ public static class Runtime
         if (b._destroyed || b._destroyPending) return;
         if (!b._awoken)
         {
-            Guard(b, b.CallAwake);
+            Guard(b, static x => x.CallAwake());
             if (b._destroyed || b._destroyPending || !b.gameObject._activeInHierarchy) return;
         }
         if (b.enabled && !b._enabledCalled)
         {
-            Guard(b, b.CallOnEnable);
+            Guard(b, static x => x.CallOnEnable());
             if (!b._started) _pendingStart.Add(b);
         }
     }
 
     private static void Deactivate(Behaviour b)
     {
-        if (b._enabledCalled) Guard(b, b.CallOnDisable);
+        if (b._enabledCalled) Guard(b, static x => x.CallOnDisable());
         Coroutines.StopAll(b);
     }
 
@@ -333,9 +333,17 @@ public static class Runtime
     private static void DestroyTree(GameObject go)
     {
         if (go._destroyed) return;
-        foreach (var child in go.transform._children.ToArray()) DestroyTree(child.gameObject);
-        foreach (var c in go._components.ToArray())
+        // Reused snapshots: a frame's dying trees allocate no copies of their lists.
+        if (go.transform._children.Count > 0)
+        {
+            var children = RentSnapshot(go.transform._children);
+            foreach (var child in children) DestroyTree(((Transform)child).gameObject);
+            ReturnSnapshot(children);
+        }
+        var components = RentSnapshot(go._components);
+        foreach (var c in components)
             if (c is Behaviour b) FinishBehaviour(b);
+        ReturnSnapshot(components);
         go._destroyed = true;
         foreach (var c in go._components) c._destroyed = true;
         var parent = go.transform._parent;
@@ -357,9 +365,9 @@ public static class Runtime
 
     private static void FinishBehaviour(Behaviour b)
     {
-        if (b._enabledCalled) Guard(b, b.CallOnDisable);
+        if (b._enabledCalled) Guard(b, static x => x.CallOnDisable());
         Coroutines.StopAll(b);
-        if (b._awoken && !b._destroyCalled) Guard(b, b.CallOnDestroy);
+        if (b._awoken && !b._destroyCalled) Guard(b, static x => x.CallOnDestroy());
         b._destroyCalled = true;
         b._destroyed = true;
         if (b._updateSlot >= 0) { _updaters[b._updateSlot] = null; b._updateSlot = -1; }
@@ -523,9 +531,10 @@ public static class Runtime
         list.RemoveRange(w, list.Count - w);
     }
 
-    internal static void Guard(Behaviour b, Action a)
+    // Static hooks: a method group made into a delegate here would allocate on every activation.
+    internal static void Guard(Behaviour b, Action<Behaviour> hook)
     {
-        try { a(); } catch (Exception e) { EngineLog.Exception(e, b); }
+        try { hook(b); } catch (Exception e) { EngineLog.Exception(e, b); }
     }
 
     /// <summary>Tells every live behaviour the application is quitting.</summary>
@@ -533,6 +542,6 @@ public static class Runtime
     {
         foreach (var go in AllObjects.ToArray())
             foreach (var c in go._components.ToArray())
-                if (c is Behaviour b && b._awoken) Guard(b, b.CallOnApplicationQuit);
+                if (c is Behaviour b && b._awoken) Guard(b, static x => x.CallOnApplicationQuit());
     }
 }

@@ -448,13 +448,19 @@ public sealed class NetClient : NetWorker
         {
             if (_pending.Contains(obj))
             {
-                // The message's list is refilled once this returns: the deferred call keeps a copy.
-                var kept = args.Copy();
-                _deferred.Add((obj, () => RunPeerMessage(() => InvokeRpcNow(obj, kept))));
+                Defer(obj, args);
                 return;
             }
         }
         InvokeRpcNow(obj, args);
+    }
+
+    // Its own method: the closure's captures would otherwise be made on every delivery.
+    private void Defer(NetworkObject obj, RpcArgs args)
+    {
+        // The message's list is refilled once this returns: the deferred call keeps a copy.
+        var kept = args.Copy();
+        _deferred.Add((obj, () => RunPeerMessage(() => InvokeRpcNow(obj, kept))));
     }
 
     private bool HandleRpc(NetConnection conn, ReadOnlySpan<byte> body)

@@ -145,8 +145,38 @@ public sealed class NetReader
             _pos = start;
             return false;
         }
-        value = count == 0 ? "" : Encoding.UTF8.GetString(_data, _pos, count);
+        value = count == 0 ? "" : Decode(_data, _pos, count);
         _pos += count;
+        return true;
+    }
+
+    private const int RecentStringBytes = 48;
+
+    // Short strings repeat message after message (a unit's id, a sound's name): a small table per
+    // thread answers them with the string made last time, so a battle's stream allocates none.
+    [ThreadStatic] private static string?[]? t_recent;
+
+    private static string Decode(byte[] data, int at, int count)
+    {
+        if (count > RecentStringBytes) return Encoding.UTF8.GetString(data, at, count);
+        var bytes = data.AsSpan(at, count);
+        uint hash = 2166136261;
+        foreach (byte b in bytes)
+        {
+            if (b >= 0x80) return Encoding.UTF8.GetString(data, at, count);
+            hash = (hash ^ b) * 16777619;
+        }
+        var table = t_recent ??= new string?[256];
+        ref var slot = ref table[hash & 255];
+        var known = slot;
+        if (known != null && known.Length == count && SameAscii(known, bytes)) return known;
+        return slot = Encoding.ASCII.GetString(bytes);
+    }
+
+    private static bool SameAscii(string s, ReadOnlySpan<byte> bytes)
+    {
+        for (int i = 0; i < bytes.Length; i++)
+            if (s[i] != bytes[i]) return false;
         return true;
     }
 

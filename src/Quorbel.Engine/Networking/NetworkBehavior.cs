@@ -88,9 +88,18 @@ public abstract class NetworkBehavior : Behaviour
         networkStarted?.Invoke(this);
     }
 
+    /// <summary>
+    /// The network object is gone and the scene object is about to be destroyed (at the end of the
+    /// frame): the last moment its tree is whole, to hand back what it borrowed from pools.
+    /// </summary>
+    protected virtual void NetworkObjectDestroyed() { }
+
     private void OnNetworkDestroyed(NetWorker networker)
     {
-        if (this && gameObject) Destroy(gameObject);
+        if (!this || !gameObject) return;
+        try { NetworkObjectDestroyed(); }
+        catch (Exception e) { EngineLog.Exception(e, this); }
+        Destroy(gameObject);
     }
 
     /// <summary>The creation metadata: a flag byte (bit 0 position, bit 1 rotation), then those values.</summary>

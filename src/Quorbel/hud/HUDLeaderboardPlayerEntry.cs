@@ -137,9 +137,12 @@ public partial class HUDLeaderboardPlayerEntry : HUDItem
         if (emoteTimer <= 0f) return;
         emoteTimer -= Time.deltaTime;
         if (emoteTimer > 0f || emoteCG == null) return;
-        var group = emoteCG;
-        hideEmoteTween = group.TweenFade(0f, 0.3f).SetEase(Ease.InQuad).OnComplete(() => group.gameObject.SetActive(false));
+        HideEmote(emoteCG);
     }
+
+    // Its own method: the closure's capture would otherwise be made on every frame's update.
+    private void HideEmote(CanvasGroup group) =>
+        hideEmoteTween = group.TweenFade(0f, 0.3f).SetEase(Ease.InQuad).OnComplete(() => group.gameObject.SetActive(false));
 
     public override void Render()
     {

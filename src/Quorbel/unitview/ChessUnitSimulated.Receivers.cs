@@ -7,13 +7,15 @@ using Quorbel.Match;
 namespace Quorbel.UnitSim;
 
 // The battle unit's RPCs on a client: each receiver gets its arguments decoded and posts its body
-// to the main thread; what the unit shows of them is its view's.
+// to the main thread; what the unit shows of them is its view's. The bodies are static lambdas
+// with their arguments in a pooled item, so a battle's stream of messages allocates nothing.
 public partial class ChessUnitSimulated
 {
-    private void OnMain(Action body) => MainThreadQueue.Post(() =>
-    {
-        if (this) body();
-    });
+    private void OnMain<T>(Action<ChessUnitSimulated, T> body, T args) =>
+        MainThreadQueue.Post(static s =>
+        {
+            if (s.unit) s.body(s.unit, s.args);
+        }, (unit: this, body, args));
 
     private static Vector3 Sane(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z) ? Vector3.Clamp(v, new Vector3(-1000f), new Vector3(1000f)) : Vector3.Zero;
 
@@ -22,48 +24,49 @@ public partial class ChessUnitSimulated
     public override void OnInitialSetup(RpcInfo info, int id, bool attacker, Vector2 boardIndex, int seat, bool hide, string target, int level)
     {
         var cell = ChessUnit.ToCell(boardIndex);
-        OnMain(() => UnitView?.ViewInitialSetup(id, attacker, cell, seat, hide, target, level));
+        OnMain(static (u, a) => u.UnitView?.ViewInitialSetup(a.id, a.attacker, a.cell, a.seat, a.hide, a.target, a.level),
+            (id, attacker, cell, seat, hide, target, level));
     }
 
     public override void OnMoveCell(RpcInfo info, Vector2 boardIndex, float moveDuration)
     {
         var cell = ChessUnit.ToCell(boardIndex);
         float duration = SaneTime(moveDuration);
-        OnMain(() =>
+        OnMain(static (u, a) =>
         {
-            SetBoardIndex(cell);
-            if (duration <= 0f) return;
-            isMovingCell = true;
-            movingTimer = duration;
-            movingDuration = duration - 0.12f;
-        });
+            u.SetBoardIndex(a.cell);
+            if (a.duration <= 0f) return;
+            u.isMovingCell = true;
+            u.movingTimer = a.duration;
+            u.movingDuration = a.duration - 0.12f;
+        }, (cell, duration));
     }
 
     public override void OnAddRaceBonus(RpcInfo info, int bonusId, int raceId)
     {
-        OnMain(() =>
+        OnMain(static (u, a) =>
         {
-            var b = Services.Data?.GetRaceBonusById(bonusId, (DataUnitRace)raceId);
+            var b = u.Services.Data?.GetRaceBonusById(a.bonusId, (DataUnitRace)a.raceId);
             if (b == null) return;
             b.isEnable = true;
-            AddRaceBonus(b);
-        });
+            u.AddRaceBonus(b);
+        }, (bonusId, raceId));
     }
 
     public override void OnAddClassBonus(RpcInfo info, int bonusId, int classId)
     {
-        OnMain(() =>
+        OnMain(static (u, a) =>
         {
-            var b = Services.Data?.GetClassBonusById(bonusId, (DataUnitClass)classId);
+            var b = u.Services.Data?.GetClassBonusById(a.bonusId, (DataUnitClass)a.classId);
             if (b == null) return;
             b.isEnable = true;
-            AddClassBonus(b);
-        });
+            u.AddClassBonus(b);
+        }, (bonusId, classId));
     }
 
     public override void OnUnitStatData(RpcInfo info, int stat, float value)
     {
-        OnMain(() => ApplyStat(stat, value));
+        OnMain(static (u, a) => u.ApplyStat(a.stat, a.value), (stat, value));
     }
 
     /// <summary>A stat the server changed, written into the unit's own record.</summary>
@@ -95,15 +98,15 @@ public partial class ChessUnitSimulated
 
     public override void OnTriggerAnimation(RpcInfo info, string name)
     {
-        OnMain(() =>
+        OnMain(static (u, name) =>
         {
-            if (unitData == null)
+            if (u.unitData == null)
             {
                 Logger.WarningFormat("Ignoring animation trigger because unit ID hasn't been set: {0}", name);
                 return;
             }
-            UnitView?.TriggerAnimation(name);
-        });
+            u.UnitView?.TriggerAnimation(name);
+        }, name);
     }
 
     public override void OnTriggerProjectile(RpcInfo info, int type, Vector3 startPosition, Vector3 targetPosition, float travelTime, bool useMuzzle, string targetId)
@@ -111,28 +114,29 @@ public partial class ChessUnitSimulated
         var start = Sane(startPosition);
         var target = Sane(targetPosition);
         float duration = SaneTime(travelTime);
-        OnMain(() => UnitView?.ViewTriggerProjectile(type, start, target, duration, useMuzzle, targetId));
+        OnMain(static (u, a) => u.UnitView?.ViewTriggerProjectile(a.type, a.start, a.target, a.duration, a.useMuzzle, a.targetId),
+            (type, start, target, duration, useMuzzle, targetId));
     }
 
     public override void OnTriggerEffect(RpcInfo info, int type, Vector3 spawnedPosition, float effectTime, bool parent, string targetId)
     {
         var pos = Sane(spawnedPosition);
         float duration = SaneTime(effectTime);
-        OnMain(() =>
+        OnMain(static (u, a) =>
         {
-            if (type < 0 || type >= EffectTypeCount || UnitView is not { } view) return;
-            view.TriggerEffect((DataEffectType)type, pos, duration, parent, view.ResolveTarget(targetId, false), -1);
-        });
+            if (a.type < 0 || a.type >= EffectTypeCount || u.UnitView is not { } view) return;
+            view.TriggerEffect((DataEffectType)a.type, a.pos, a.duration, a.parent, view.ResolveTarget(a.targetId, false), -1);
+        }, (type, pos, duration, parent, targetId));
     }
 
     private static readonly int EffectTypeCount = Enum.GetValues<DataEffectType>().Length;
 
     public override void OnChangeAnimationSpeed(RpcInfo info, float speed)
     {
-        OnMain(() =>
+        OnMain(static (u, speed) =>
         {
-            if (unitData != null && float.IsFinite(speed)) unitData.attackSpeed = Math.Clamp(speed, 0f, 100f);
-        });
+            if (u.unitData != null && float.IsFinite(speed)) u.unitData.attackSpeed = Math.Clamp(speed, 0f, 100f);
+        }, speed);
     }
 
     public override void OnTriggerAttack(RpcInfo info, int type, Vector3 startPosition, Vector3 targetPosition, float travelTime, bool forceMuzzle, int damage, int damageType, string targetId)
@@ -140,45 +144,43 @@ public partial class ChessUnitSimulated
         var start = Sane(startPosition);
         var target = Sane(targetPosition);
         float duration = SaneTime(travelTime);
-        OnMain(() => UnitView?.Attack(type, start, target, duration, forceMuzzle, damage, damageType, targetId));
+        OnMain(static (u, a) => u.UnitView?.Attack(a.type, a.start, a.target, a.duration, a.forceMuzzle, a.damage, a.damageType, a.targetId),
+            (type, start, target, duration, forceMuzzle, damage, damageType, targetId));
     }
 
     public override void OnDamageHUD(RpcInfo info, int value, int type, int attackerId)
     {
-        OnMain(() =>
+        OnMain(static (u, a) =>
         {
-            if (type < 0 || type > (int)DataDamageHUD.Block) return;
-            UnitView?.OnHUDDamage(value, (DataDamageHUD)type, attackerId, GetBodyCenterPosition(), transform.position + new Vector3(0, 1.5f, 0), transform.position, false);
-        });
+            if (a.type < 0 || a.type > (int)DataDamageHUD.Block) return;
+            u.UnitView?.OnHUDDamage(a.value, (DataDamageHUD)a.type, a.attackerId, u.GetBodyCenterPosition(), u.transform.position + new Vector3(0, 1.5f, 0), u.transform.position, false);
+        }, (value, type, attackerId));
     }
 
     public override void OnSwapUnit(RpcInfo info, int id, Vector3 targetPosition)
     {
         var pos = Sane(targetPosition);
-        OnMain(() =>
+        OnMain(static (u, a) =>
         {
-            if (id != unitId)
+            if (a.id != u.unitId)
             {
-                initSwapUnitId = unitId;
-                SetUnitId(id);
+                u.initSwapUnitId = u.unitId;
+                u.SetUnitId(a.id);
             }
-            transform.position = pos;
-            position = pos;
-            isSwapUnit = true;
-            SetIsAttacker(!isAttacker);
-        });
+            u.transform.position = a.pos;
+            u.position = a.pos;
+            u.isSwapUnit = true;
+            u.SetIsAttacker(!u.isAttacker);
+        }, (id, pos));
     }
 
     public override void OnTurnUnit(RpcInfo info, bool attacker)
     {
-        OnMain(() => SetIsAttacker(attacker));
+        OnMain(static (u, attacker) => u.SetIsAttacker(attacker), attacker);
     }
 
     public override void OnHideUnitBody(RpcInfo info, bool visible)
     {
-        OnMain(() =>
-        {
-            UnitView?.ShowBody(visible);
-        });
+        OnMain(static (u, visible) => u.UnitView?.ShowBody(visible), visible);
     }
 }

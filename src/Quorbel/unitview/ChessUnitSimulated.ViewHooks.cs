@@ -23,4 +23,7 @@ public partial class ChessUnitSimulated
     public void RotateBodyTo(float rotationTo) => UnitView?.RotateBodyTo(rotationTo);
 
     public void OnPlayerSpectated() => UnitView?.OnPlayerSpectated();
+
+    // A dying unit's body and the effects and projectiles on it go back to their pools before its tree is destroyed.
+    protected override void NetworkObjectDestroyed() => UnitView?.ReleasePooledParts();
 }

@@ -97,13 +97,7 @@ public partial class ChessUnitView
             }
             if (EffectManager.IsEffectAsync(effectType) && !ready)
             {
-                var type = effectType;
-                var at = targetPosition;
-                effects.CreateAndParentToAsync(path, parent, duration, go =>
-                {
-                    if (!this) { go.SetActive(false); return; }
-                    SetEffectObject(go, type, at, true, isMuzzle, desiredTargetUnit);
-                });
+                ParentEffectAsync(effects, path, parent, duration, effectType, targetPosition, isMuzzle, desiredTargetUnit);
                 return;
             }
             var made = effects.CreateAndParentTo(path, parent, duration);
@@ -112,17 +106,32 @@ public partial class ChessUnitView
         }
         if (EffectManager.IsEffectAsync(effectType) && !ready)
         {
-            var type = effectType;
-            var at = targetPosition;
-            effects.CreateAtPositionAsync(path, at, duration, go =>
-            {
-                if (!this) { go.SetActive(false); return; }
-                SetEffectObject(go, type, at, false, false, desiredTargetUnit);
-            });
+            PlaceEffectAsync(effects, path, duration, effectType, targetPosition, desiredTargetUnit);
             return;
         }
         var placed = effects.CreateAtPosition(path, targetPosition, duration);
         if (placed != null) SetEffectObject(placed, effectType, targetPosition, false, false, desiredTargetUnit);
+    }
+
+    // The waits for an effect still to be made are methods of their own: their closures' captures
+    // would otherwise be made on every effect.
+    private void ParentEffectAsync(EffectManager effects, string path, Transform parent, float duration, DataEffectType type, Vector3 at,
+        bool isMuzzle, ChessUnitSimulated? desiredTargetUnit)
+    {
+        effects.CreateAndParentToAsync(path, parent, duration, go =>
+        {
+            if (!this) { go.SetActive(false); return; }
+            SetEffectObject(go, type, at, true, isMuzzle, desiredTargetUnit);
+        });
+    }
+
+    private void PlaceEffectAsync(EffectManager effects, string path, float duration, DataEffectType type, Vector3 at, ChessUnitSimulated? desiredTargetUnit)
+    {
+        effects.CreateAtPositionAsync(path, at, duration, go =>
+        {
+            if (!this) { go.SetActive(false); return; }
+            SetEffectObject(go, type, at, false, false, desiredTargetUnit);
+        });
     }
 
     /// <summary>Known templates of the resources (the downloadable catalogue is the same list here).</summary>

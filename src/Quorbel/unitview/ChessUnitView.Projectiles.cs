@@ -65,6 +65,14 @@ public partial class ChessUnitView
             if (ready != null) OnBasicProjectileReady(ready, start, target, travelDuration, forceMuzzle, damage, damageType, targetUnit, type, main);
             return;
         }
+        LoadBasicProjectileAsync(pool, key, start, target, travelDuration, forceMuzzle, damage, damageType, targetUnit, type, main);
+    }
+
+    // The waits for a projectile still to be made are methods of their own: their closures'
+    // captures would otherwise be made on every shot.
+    private void LoadBasicProjectileAsync(PoolService pool, string key, Vector3 start, Vector3 target, float travelDuration, bool forceMuzzle,
+        int damage, int damageType, ChessUnitSimulated? targetUnit, DataProjectileType type, bool main)
+    {
         pool.GetObjectAsync(key, transform, (_, go) =>
         {
             if (!this)
@@ -114,6 +122,12 @@ public partial class ChessUnitView
             if (ready != null) OnUltProjectileLoaded(ready, startPosition, targetPosition, travelDuration, forceMuzzle, target);
             return;
         }
+        LoadUltProjectileAsync(pool, key, startPosition, targetPosition, travelDuration, forceMuzzle, target);
+    }
+
+    private void LoadUltProjectileAsync(PoolService pool, string key, Vector3 startPosition, Vector3 targetPosition, float travelDuration,
+        bool forceMuzzle, ChessUnitSimulated? target)
+    {
         pool.GetObjectAsync(key, transform, (_, go) =>
         {
             if (!this)

@@ -146,6 +146,7 @@ public partial class ChessUnitView : Behaviour, IUnitView
         unit.SetBoardIndex(cell);
         unit.initialPositionInBoard = cell;
         unit.SetUnitLevel(level);
+        WarmOwnPools();
         if (energyBarRenderer != null) energyBarRenderer.transform.parent?.gameObject.SetActive(!(unit.unitData?.isChild ?? false));
         if (bars != null)
         {
@@ -165,6 +166,32 @@ public partial class ChessUnitView : Behaviour, IUnitView
         }
         if (body != null && !unit.isAttacker) SetViewBodyRotation(180f);
         if (mainCollider != null && seat >= 0 && !OwnerIsSpectated) mainCollider.enabled = false;
+    }
+
+    private static readonly DataEffectType[] OwnEffects =
+    {
+        DataEffectType.BasicAttack, DataEffectType.BasicAttackHit, DataEffectType.UltimateAttackCast, DataEffectType.UltimateAttackShoot,
+        DataEffectType.UltimateAttackHit,
+    };
+
+    /// <summary>
+    /// One of each of this unit's own effects and projectiles waits in its pool when the battle is
+    /// set up, so that the first shot or ultimate of its kind is not built in the fight.
+    /// </summary>
+    private void WarmOwnPools()
+    {
+        var pools = services.Pools;
+        var name = unit.unitData?.internalName;
+        if (pools == null || string.IsNullOrEmpty(name)) return;
+        foreach (var effect in OwnEffects)
+            WarmOne(pools, EffectPaths.EffectPath(effect, name, unit.unitId));
+        WarmOne(pools, Env.GetUnitBasicAttackProjectilePath(name));
+        WarmOne(pools, Env.GetUnitUltimateAttackProjectilePath(name));
+    }
+
+    private static void WarmOne(PoolService pools, string path)
+    {
+        if (pools.GetObjectCount(path) == 0 && EffectTemplates.IsKnown(path)) pools.ExpandPool(path, 1);
     }
 
     /// <summary>Registers the unit with its owner; an owner still on its way is looked up again for a while.</summary>
@@ -671,6 +698,17 @@ public partial class ChessUnitView : Behaviour, IUnitView
             shieldEffect = null;
         }
         ReleaseBodyObject();
+    }
+
+    /// <summary>The unit is going: its body and every pooled effect or projectile under it return to their pools.</summary>
+    public void ReleasePooledParts()
+    {
+        if (!IsViewCopyOrWas) return;
+        StopLongsSound();
+        ReleaseBody();
+        RemoveHealersShield();
+        hexEffect = null;
+        services.Pools?.ReleaseNested(gameObject);
     }
 
     protected override void OnDestroy()

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Engine.Networking;
 using Quorbel.Match;
@@ -22,8 +23,10 @@ public static class MatchViewScene
     public static Camera Build(NetworkManager? manager, ClientServices services, MatchServices? match = null)
     {
         MatchViewAssets.RegisterAll(services);
+        UnitViewTemplates.RegisterParts();
         MatchLayers.Register();
         TemplateCatalogue.Install();
+        WarmPools(services.Pools);
         if (manager != null) UseViewTemplates(manager, services, match ?? new MatchServices());
         var rig = new GameObject("MatchCamera") { tag = "MainCamera" };
         rig.transform.position = CameraOffset;
@@ -38,6 +41,37 @@ public static class MatchViewScene
         rig.AddComponent(new CameraZoom { services = services });
         new GameObject(nameof(AnimationsBoardVFX)).AddComponent<AnimationsBoardVFX>();
         return cam;
+    }
+
+    // What every battle shows whatever its units, many at once where a battle ends (a number per
+    // hit, the losers' shots at the avatar): made while the match loads, not in the first fight.
+    private static readonly (DataEffectType effect, int count)[] BattleEffects =
+    {
+        (DataEffectType.UnitLose, 10), (DataEffectType.UnitWin, 10), (DataEffectType.DamageOnLoseCast, 10), (DataEffectType.DamageOnLoseHit, 10),
+        (DataEffectType.UnitMoved, 10), (DataEffectType.UnitAttackerSpawn, 10), (DataEffectType.UnitDeath, 4), (DataEffectType.UnitAttackerDeath, 4),
+        (DataEffectType.CriticalHit, 4), (DataEffectType.BuffHealing, 4), (DataEffectType.HealerShieldEnd, 2), (DataEffectType.UnitKnock, 2),
+    };
+
+    private static readonly (string path, int count)[] BattlePieces =
+    {
+        (WorldHUDDamage.POOL, 24), (ChessUnitView.LOSE_HEALTH_PROJECTILE, 10),
+    };
+
+    /// <summary>Fills the pools with what every battle needs; a pool that already holds its share is left alone.</summary>
+    public static void WarmPools(PoolService? pools)
+    {
+        if (pools == null) return;
+        foreach (var (effect, count) in BattleEffects)
+            Warm(pools, EffectPaths.EffectPath(effect, null), count);
+        foreach (var (path, count) in BattlePieces)
+            Warm(pools, path, count);
+    }
+
+    private static void Warm(PoolService pools, string path, int count)
+    {
+        if (!EffectTemplates.IsKnown(path) && !Resources.Exists(path)) return;
+        int missing = count - pools.GetObjectCount(path);
+        if (missing > 0) pools.ExpandPool(path, missing);
     }
 
     /// <summary>The manager makes the seats, bench and battle units of the server with their views.</summary>

@@ -49,6 +49,22 @@ public static class UnitViewTemplates
         return root;
     }
 
+    /// <summary>The pools of a battle unit's bars (health, energy, cooldown, badges) and of its walking trail.</summary>
+    public const string BATTLE_BARS = "Prefabs/UnitView/Bars";
+    public const string WALKING_TRAIL = "Prefabs/UnitView/WalkingTrail";
+
+    /// <summary>The templates of the battle units' pooled parts.</summary>
+    public static void RegisterParts()
+    {
+        Resources.RegisterTemplate(BATTLE_BARS, BattleBars);
+        Resources.RegisterTemplate(WALKING_TRAIL, WalkingTrail);
+    }
+
+    /// <summary>
+    /// A battle unit: its own object and behaviours are new, its bars and trail come from the pools
+    /// (a unit that goes hands them back, with its body), so the units of a battle that come and
+    /// go do not build them again.
+    /// </summary>
     public static GameObject BattleUnit(ClientServices services, MatchServices match)
     {
         var root = new GameObject(nameof(ChessUnitSimulated)) { layer = MatchLayers.Units };
@@ -56,7 +72,23 @@ public static class UnitViewTemplates
         collider.center = new Vector3(0, 0.6f, 0);
         collider.radius = 0.42f;
         collider.height = 1.4f;
-        var bars = Child(root.transform, "Bars", new Vector3(0, 1.6f, 0));
+        var pools = services.Pools;
+        var bars = pools?.GetObject(BATTLE_BARS, root.transform) ?? BattleBars();
+        bars.transform.SetParent(root.transform, false);
+        bars.SetActive(true);
+        var trail = pools?.GetObject(WALKING_TRAIL, root.transform) ?? WalkingTrail();
+        trail.transform.SetParent(root.transform, false);
+        trail.SetActive(false);
+        root.AddComponent(new ChessUnitHUDDamage { services = services });
+        root.AddComponent(new ChessUnitSimulated { Services = match });
+        root.AddComponent(new ChessUnitView { services = services });
+        return root;
+    }
+
+    private static GameObject BattleBars()
+    {
+        var bars = new GameObject("Bars");
+        bars.transform.localPosition = new Vector3(0, 1.6f, 0);
         bars.AddComponent<SpriteRendererGroup>();
         var container = Child(bars.transform, "BarsContainer", Vector3.Zero);
         Bar(container.transform, "HealthRoot", "HealthBar", new Vector3(0, 0f, 0), 0.2f, 20f);
@@ -65,15 +97,12 @@ public static class UnitViewTemplates
         var badges = Child(bars.transform, "Badges", new Vector3(0, 0.25f, 0));
         Stars(badges.transform, "BadgeLvl2", 2, Vector3.Zero).SetActive(false);
         Stars(badges.transform, "BadgeLvl3", 3, Vector3.Zero).SetActive(false);
-        var trail = EffectTemplates.Build("WalkingTrail", new EffectTemplates.Look(EffectTemplates.Shape.None, new Color(0.75f, 0.68f, 0.55f), 1f, 0.5f,
-            loop: true, rate: 14f, speed: 0.3f, particleSize: 0.18f, gravity: -0.2f));
-        trail.transform.SetParent(root.transform, false);
-        trail.SetActive(false);
-        root.AddComponent(new ChessUnitHUDDamage { services = services });
-        root.AddComponent(new ChessUnitSimulated { Services = match });
-        root.AddComponent(new ChessUnitView { services = services });
-        return root;
+        return bars;
     }
+
+    private static GameObject WalkingTrail() =>
+        EffectTemplates.Build("WalkingTrail", new EffectTemplates.Look(EffectTemplates.Shape.None, new Color(0.75f, 0.68f, 0.55f), 1f, 0.5f,
+            loop: true, rate: 14f, speed: 0.3f, particleSize: 0.18f, gravity: -0.2f));
 
     private static GameObject Child(Transform parent, string name, Vector3 at)
     {

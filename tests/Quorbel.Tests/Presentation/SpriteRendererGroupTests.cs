@@ -37,4 +37,30 @@ public sealed class SpriteRendererGroupTests
         Assert.Equal(0.8f, sprite.color.a, 3);
         Assert.Equal(0.5f, bar.color.a, 3);
     }
+
+    [Fact]
+    public void ASetAlphaEndsAFadeAndAGroupTurnedOffMidFadeEndsWhereItWasGoing()
+    {
+        using var world = new WorldScope();
+        var host = new VirtualHost();
+        var group = new GameObject("Bars").AddComponent<SpriteRendererGroup>();
+        host.Step();
+
+        // A unit shown again while its bars were fading out keeps them shown.
+        group.FadeOut(1f);
+        host.RunSeconds(0.3);
+        Assert.InRange(group.alpha, 0.5f, 0.9f);
+        group.alpha = 1f;
+        host.RunSeconds(1.2);
+        Assert.Equal(1f, group.alpha);
+
+        // Hidden mid-fade, the group is faded out when it shows again.
+        group.FadeOut(1f);
+        host.RunSeconds(0.3);
+        group.gameObject.SetActive(false);
+        Assert.Equal(0f, group.alpha);
+        group.gameObject.SetActive(true);
+        host.RunSeconds(0.5);
+        Assert.Equal(0f, group.alpha);
+    }
 }

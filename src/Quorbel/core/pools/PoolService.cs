@@ -151,6 +151,32 @@ public class PoolService : Singleton<PoolService>
             queue.Enqueue(pooledObject);
     }
 
+    private readonly List<GameObject> nested = new();
+
+    /// <summary>
+    /// Returns every pooled instance under <paramref name="root"/> (not the root itself) to its
+    /// pool, at any depth and the innermost first, so that destroying the root destroys none of
+    /// them and no instance goes back holding another one.
+    /// </summary>
+    public void ReleaseNested(GameObject root)
+    {
+        nested.Clear();
+        CollectPooled(root.transform);
+        foreach (var instance in nested) ReleaseObject(instance);
+        nested.Clear();
+    }
+
+    private void CollectPooled(Transform parent)
+    {
+        int children = parent.childCount;
+        for (int i = 0; i < children; i++)
+        {
+            var child = parent.GetChild(i);
+            CollectPooled(child);
+            if (child.gameObject.GetComponent<PoolTracker>() != null) nested.Add(child.gameObject);
+        }
+    }
+
     /// <summary>Destroys every waiting instance and drops all pools; takes are refused until the frame ends.</summary>
     public void ForceClearPools()
     {

@@ -38,6 +38,18 @@ public sealed class BackendOperator(BackendCore core)
         return granted;
     }
 
+    /// <summary>Adds copies of a card to a user's collection (a support tool's gift, a test's starting point).</summary>
+    public async Task GrantCardAsync(string userKey, int cardId, int quantity)
+    {
+        if (quantity <= 0) throw new ArgumentOutOfRangeException(nameof(quantity));
+        await core.RunAsync(userKey, async ctx =>
+        {
+            if (ctx.Cat.Item(cardId) is not { type: "Card" }) throw ApiException.NotFound("Item not found");
+            (await ctx.LicenseAsync(cardId)).Quantity += quantity;
+            return true;
+        });
+    }
+
     /// <summary>Posts a card request of the user in its clan, as the live channel does.</summary>
     public async Task<int> RequestCardAsync(string userKey, int clanId, int cardId) =>
         (await Clans.RequestCardAsync(core, userKey, clanId, cardId)).result;

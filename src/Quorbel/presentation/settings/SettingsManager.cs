@@ -43,7 +43,7 @@ public partial class SettingsManager : Behaviour
     public const string GO_TO_MENU = "GoToMenu";
     public const string QUIT = "Quit";
     public const string CHANGE_NAME_ENTRY = "ChangeNameEntry";
-    public const string CHANGE_NAME_BUTTON = "ChangeNameButton";
+    public const string CHANGE_NAME_BUTTON = "SettingsChangeNameButton";
     public const string DEBUG_MODE_CONTAINER = "DebugModeContainer";
     public const string CONFIRM_CONTAINER = "ConfirmContainer";
     public const string CONFIRM_TEXT = "ConfirmText";

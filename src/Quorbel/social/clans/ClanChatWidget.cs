@@ -315,7 +315,8 @@ public class ClanChatCardRequestEntry : Behaviour
         }
         limitEntry.text = owned <= 0 ? NO_CARDS : string.Format(CultureInfo.InvariantCulture, DONATED, mine, perUser);
         limitEntry.color = owned <= 0 || canDonate ? Env.TEXT_DEFAULT_COLOR : Env.DISABLE_COLOR;
-        if (bgImage != null) bgImage.color = UIPalette.Accent.WithAlpha(190f / 255f);
+        // A darker bubble than text lines: the greyed counts must still read on it.
+        if (bgImage != null) bgImage.color = UIPalette.PanelRaised;
         donatedAmountEntry?.gameObject.SetActive(false);
         return true;
     }

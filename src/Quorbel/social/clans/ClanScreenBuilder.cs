@@ -44,8 +44,9 @@ public static partial class ClanScreenBuilder
         widget.clanSearch.clanCreate = widget.clanCreate;
         widget.clanInvitation = BuildInvitations(root.transform, services, widget);
         widget.clanInfo.friendsInvitation = BuildFriendsInvitation(root.transform, services);
-        InvitationsButton(UIBuilder.Find<Transform>(UIBuilder.Find<Transform>(root.transform, "ClanMembersWidget")!, "Face")!, new Vector2(1f, 1f), new Vector2(-20f, -16f), new Vector2(230f, 60f), widget)
-            .rectTransform.pivot = new Vector2(1f, 1f);
+        var membersFace = UIBuilder.Find<Transform>(UIBuilder.Find<Transform>(root.transform, "ClanMembersWidget")!, "Face")!;
+        InvitationsButton(membersFace, new Vector2(1f, 1f), new Vector2(-16f, -18f), new Vector2(180f, 60f), widget);
+        Centered(membersFace, FIND_CLANS_BUTTON, "Find clans", ButtonKind.Secondary, new Vector2(1f, 1f), new Vector2(-206f, -18f), new Vector2(160f, 60f), widget.OnTriggerSearchScreen);
         var icons = BuildIconPicker(root.transform, services, widget);
         widget.clanIconSelectController = icons;
         widget.clanCreate.clanIconSelectController = icons;
@@ -117,7 +118,9 @@ public static partial class ClanScreenBuilder
         info.joinButton = Button(header, JOIN_BUTTON, "Join", ButtonKind.Primary, new Vector2(36f, -610f), new Vector2(250f, 88f), info.OnTriggerAskToJoinClan).gameObject;
 
         var members = Panel(go.transform, "ClanMembersWidget", new Vector2(670f, -30f), new Vector2(560f, 730f)).transform;
-        Label(members, "MembersTitle", 34f, true, new Vector2(30f, -22f), new Vector2(500f, 50f)).text = "Members";
+        var membersTitle = Label(members, "MembersTitle", 30f, true, new Vector2(26f, -22f), new Vector2(160f, 50f));
+        membersTitle.text = "Members";
+        membersTitle.horizontalOverflow = HorizontalWrapMode.Overflow;
         var scroll = UILook.ScrollView(members, new Vector2(520f, 620f), out var content, 8f);
         ((RectTransform)scroll.transform).Anchor(new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(520f, 620f));
         content.name = MEMBER_CONTAINER;
@@ -144,7 +147,7 @@ public static partial class ClanScreenBuilder
         request.rectTransform.anchoredPosition = new Vector2(20f, 28f);
         request.onClick.AddListener(chatWidget.OnToggleDonationWidget);
         chatWidget.donationBtn = request;
-        var input = UILook.InputField(chat.transform, "Write to your clan", 200, new Vector2(300f, 84f));
+        var input = UILook.InputField(chat.transform, "Message", 200, new Vector2(300f, 84f));
         input.name = MESSAGE_INPUT;
         ((RectTransform)input.transform).Anchor(new Vector2(0f, 0f), new Vector2(156f, 28f), new Vector2(300f, 84f));
         input.onSubmit.AddListener(chatWidget.SendClanMessage);
@@ -235,13 +238,13 @@ public static partial class ClanScreenBuilder
         bg.color = UIPalette.PanelRaised;
         bg.rectTransform.sizeDelta = new Vector2(500f, 76f);
         var row = bg.gameObject.AddComponent<ClanMemberRow>();
-        row.rankEntry = Label(bg.transform, "RankEntry", 28f, true, new Vector2(14f, -14f), new Vector2(60f, 48f), UIPalette.TextDim);
-        row.nameEntry = Label(bg.transform, "MemberNameEntry", 28f, false, new Vector2(76f, -14f), new Vector2(230f, 48f));
+        row.rankEntry = Label(bg.transform, "RankEntry", 28f, true, new Vector2(12f, -14f), new Vector2(52f, 48f), UIPalette.TextDim);
+        row.nameEntry = Label(bg.transform, "MemberNameEntry", 24f, false, new Vector2(62f, -14f), new Vector2(186f, 48f));
         var lead = UILook.IconImage(bg.transform, IconKind.Star, 34f, UIPalette.Gold);
         lead.name = "LeadIcon";
-        lead.rectTransform.Anchor(new Vector2(0f, 1f), new Vector2(300f, -21f), new Vector2(34f, 34f));
+        lead.rectTransform.Anchor(new Vector2(0f, 1f), new Vector2(250f, -21f), new Vector2(34f, 34f));
         row.leadIcon = lead.gameObject;
-        row.trophiesEntry = Label(bg.transform, "MemberTrophyEntry", 28f, true, new Vector2(340f, -14f), new Vector2(80f, 48f), UIPalette.Trophy, TextAnchor.MiddleRight);
+        row.trophiesEntry = Label(bg.transform, "MemberTrophyEntry", 28f, true, new Vector2(286f, -14f), new Vector2(80f, 48f), UIPalette.Trophy, TextAnchor.MiddleRight);
         var kick = UILook.IconButton(bg.transform, IconKind.Close, ButtonKind.Danger, 56f);
         kick.name = KICK_BUTTON;
         kick.rectTransform.Anchor(new Vector2(1f, 0.5f), new Vector2(-40f, 0f), new Vector2(56f, 56f));

@@ -50,6 +50,20 @@ public sealed class BackendOperator(BackendCore core)
         });
     }
 
+    /// <summary>Sets how many members a clan takes (a support tool's exception, a benchmark's large clan).</summary>
+    public async Task SetClanMaxMembersAsync(int clanId, int maxMembers)
+    {
+        if (maxMembers < 1) throw new ArgumentOutOfRangeException(nameof(maxMembers));
+        await using var db = await core.Db.OpenAsync();
+        using (await core.Db.EnterWriterAsync(db))
+        {
+            var clan = await db.Clans.FirstAsync(c => c.Id == clanId);
+            clan.MaxMembers = maxMembers;
+            clan.Version++;
+            await db.SaveChangesAsync();
+        }
+    }
+
     /// <summary>Posts a card request of the user in its clan, as the live channel does.</summary>
     public async Task<int> RequestCardAsync(string userKey, int clanId, int cardId) =>
         (await Clans.RequestCardAsync(core, userKey, clanId, cardId)).result;

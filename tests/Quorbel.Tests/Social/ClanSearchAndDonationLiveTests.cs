@@ -175,6 +175,19 @@ public sealed class ClanSearchAndDonationLiveTests(BackendFixture backend) : ICl
         var entry = pane.entries.First(e => e.gameObject.activeSelf);
         Assert.Equal("Owl Keep", entry.nameEntry!.text);
         Assert.Equal(-1, live.GetClanId());
+
+        // A full clan refuses: the pane says why, and nothing changes.
+        int clanNumber = int.Parse(clanId, CultureInfo.InvariantCulture);
+        backend.Host.Operator.SetClanMaxMembersAsync(clanNumber, 1).GetAwaiter().GetResult();
+        menu.Click(((RectTransform)entry.acceptButton!.transform).GetScreenRect().center);
+        Assert.True(menu.Until(() => MenuMessageManager.Instance!.topMessageTxt!.text == "Fail to join clan:\nClan is full", 10),
+            $"the banner read {MenuMessageManager.Instance!.topMessageTxt!.text}");
+        menu.Step(20);
+        Assert.Equal(-1, live.GetClanId());
+        Assert.True(pane.IsVisible());
+        Assert.Single(live.clanInvitations);
+
+        backend.Host.Operator.SetClanMaxMembersAsync(clanNumber, 50).GetAwaiter().GetResult();
         menu.Click(((RectTransform)entry.acceptButton!.transform).GetScreenRect().center);
         Assert.True(menu.Until(() => live.GetClanId().ToString(CultureInfo.InvariantCulture) == clanId && Shown(ClanScreenBuilder.CLAN_INFO), 10), "not joined from Accept");
         Assert.True(menu.Until(() => live.clanInvitations.Count == 0, 10));

@@ -135,6 +135,19 @@ public sealed class ClanSearchRenderTests(BackendFixture backend) : IClassFixtur
             b.Send("requestcard " + clanId + " " + cardId);
             var chat = Clans.clanInfo.clanChatWidget!;
             Assert.True(c.FramesUntil(() => chat.requestEntries.Any(r => r.gameObject.activeSelf), 900), "B's request never came");
+            // The picker of cards A may ask for, drawn over the chat; a click outside closes it.
+            c.Click(Rect(ClanScreenBuilder.REQUEST_BUTTON));
+            var cards = chat.donationWidget!;
+            Assert.True(c.FramesUntil(() => cards.IsVisible() && cards.entries.Any(e => e.gameObject.activeSelf), 300), "the card picker shows nothing");
+            c.Frames(20);
+            var shown = new Picture(c.Screenshot("clans-cardpicker-1280.png"));
+            Keep("clans-cardpicker-1280.png");
+            Inside(shown, (RectTransform)cards.transform, "the card picker");
+            foreach (var e in cards.entries.Where(e => e.gameObject.activeSelf).Take(4))
+                Assert.True(shown.DistinctColoursIn(((RectTransform)e.portrait!.transform).GetScreenRect()) > 20, "a card's portrait is not drawn");
+            c.Click(Rect("ClanInfoGroup"));
+            Assert.True(c.FramesUntil(() => !cards.IsVisible(), 120), "a click outside left the picker open");
+            Assert.True(chat.donationBtn!.interactable);
             backend.Host.Operator.GrantCardAsync(UserService.Instance!.GetUserKey()!, cardId, 3).GetAwaiter().GetResult();
             bool fetched = false;
             QuorbelApiService.Instance!.GetUser(UserService.Instance.GetUserKey(), r =>
@@ -173,12 +186,22 @@ public sealed class ClanSearchRenderTests(BackendFixture backend) : IClassFixtur
             Assert.True(c.FramesUntil(() => board.entries.Count(r => r.gameObject.activeSelf) >= 3, 900), "the list is empty at 1920");
             c.Frames(30);
             CheckList(c, "clans-ranked-1920.png", board.entries.Where(r => r.gameObject.activeSelf).ToList());
+            ClickIn(Clans.clanSearch.transform, ClanScreenBuilder.INVITATIONS_BUTTON, c);
+            Assert.True(c.FramesUntil(() => Clans.clanInvitation!.IsVisible(), 300));
+            c.Frames(20);
+            var invites = new Picture(c.Screenshot("clans-invitations-1920.png"));
+            Keep("clans-invitations-1920.png");
+            Inside(invites, Rect("InvitationPanel"), "the invitations pane");
+            Assert.True(Clans.clanInvitation!.clanGenericInfo!.activeSelf, "the own clan is not shown above the invitations");
+            Assert.True(invites.CountNear((RectTransform)Clans.clanInvitation.clanNameEntry!.transform, UIPalette.Text, 30) > 100, "the own clan's name is not drawn");
         }
         finally
         {
             foreach (var p in makers) p.Dispose();
         }
     }
+
+    private static void ClickIn(Transform root, string name, ClientWindow c) => c.Click(In(root, name));
 
     private static void CheckList(ClientWindow c, string shot, List<ClanLeaderboardEntry> rows)
     {

@@ -163,6 +163,10 @@ public sealed class ClanSearchRenderTests(BackendFixture backend) : IClassFixtur
             c.Click((RectTransform)request.donateButton!.transform);
             Assert.Equal("1", b.Next("clanDonated").GetProperty("received").GetString());
             Assert.True(c.FramesUntil(() => request.unitAmountEntry!.text == "1/10" && !request.canDonate, 900), "the donation never showed");
+            // The donor's coins count up in the bar.
+            var bar = EngineObject.FindObjectsOfType<MenuManager>(true).Single();
+            string coins = UserService.Instance!.GetUser()!.coins.ToString(CultureInfo.InvariantCulture);
+            Assert.True(c.FramesUntil(() => bar.goldQuantityTxt!.text.Replace(",", "", StringComparison.Ordinal) == coins, 600), $"the bar reads {bar.goldQuantityTxt!.text}, not {coins}");
             c.Frames(20);
             CheckChat(c, "clans-donation-1280.png", request);
 

@@ -73,6 +73,7 @@ public sealed class Driver : Behaviour
         bus.AddListener<LivePartyInviteReceivedEvent>(e => Say("invite", new { key = e.inviteData?.key }));
         bus.AddListener<LivePartyServerJoinEvent>(e => Say("serverJoin", new { port = e.serverData?.port }));
         bus.AddListener<LiveClanMessageReceivedEvent>(e => Say("clanMessage", new { code = e.messageData?.friend_code, body = e.messageData?.body, type = e.messageData?.type, item = e.messageData?.item_id }));
+        bus.AddListener<LiveClanInviteReceivedEvent>(e => Say("clanInvite", new { clan = e.invitationReceived?.clan_id, name = e.invitationReceived?.name }));
         bus.AddListener<LiveClanItemDonated>(e => Say("clanDonated", new { donor = e.itemDonated?.user_id, target = e.itemDonated?.target_user_id, received = e.itemDonated?.received_total }));
         bus.AddListener<LiveClansUpdatedEvent>(e => Say("clans", new { id = QuorbelLiveService.Instance!.GetClanId(), members = e.clans is { Count: > 0 } c ? c[0].members?.Count ?? 0 : 0 }));
         bus.AddListener<PlayerEliminatedEvent>(e => { if (e.isPlayerOwner) Say("eliminated", new { rank = e.rank }); });

@@ -192,6 +192,21 @@ public sealed class ClanSearchAndDonationLiveTests(BackendFixture backend) : ICl
         Assert.True(menu.Until(() => live.GetClanId().ToString(CultureInfo.InvariantCulture) == clanId && Shown(ClanScreenBuilder.CLAN_INFO), 10), "not joined from Accept");
         Assert.True(menu.Until(() => live.clanInvitations.Count == 0, 10));
 
+        // In a public clan any member invites: a friend code typed into the panel reaches that player.
+        using var c = LiveClientProcess.Start("clan-invite-c", backend.Host.Address);
+        c.Next("liveConnected");
+        c.Send("name Newcomer");
+        string codeC = c.Next("named").GetProperty("code").GetString()!;
+        Assert.True(Shown(ClanScreenBuilder.INVITE_FRIENDS_BUTTON));
+        menu.Click(ClanScreenBuilder.INVITE_FRIENDS_BUTTON);
+        var invite = Clans.clanInfo.friendsInvitation!;
+        Assert.True(invite.IsVisible());
+        Assert.True(invite.noFriendsPanel!.activeSelf, "friends offered where there are none");
+        Type(menu, invite.invitationInput!, "  " + codeC + " ");
+        menu.Click(ClanScreenBuilder.INVITE_CODE_BUTTON);
+        Assert.Equal(clanId, c.Next("clanInvite").GetProperty("clan").GetString());
+        Assert.Equal("", invite.invitationInput!.text);
+
         // A member who is not the leader has no right to edit: refused, and the clan stays as it was.
         bool refused = false;
         QuorbelApiService.Instance!.EditClanInformation(UserService.Instance!.GetUserKey(), clanId, "Owl Keep", "", "OWL", "private", Env.DEFAULT_CLAN_ICON,

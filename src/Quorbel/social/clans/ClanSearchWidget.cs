@@ -46,7 +46,11 @@ public class ClanSearchWidget : Behaviour
         // The backend takes the text as typed, bounded; blanks around it find nothing more.
         string text = searchInput.text.Trim();
         if (text.Length == 0) return;
-        api.SearchClan(text, OnClanSearchResponse, e => Logger.Warning("Clan search failed: " + e.Message));
+        int asked = clanLeaderboard.NextList();
+        api.SearchClan(text, reply =>
+        {
+            if (clanLeaderboard.IsLatest(asked)) OnClanSearchResponse(reply);
+        }, e => Logger.Warning("Clan search failed: " + e.Message));
     }
 
     public void OnClanSearchResponse(ApiClanSearchResponse reply)
@@ -86,8 +90,19 @@ public class ClanLeaderboard : Behaviour
     {
         if (services.User?.IsLoggedIn() != true || services.Api is not { } api) return;
         clanInfoPopup?.Hide();
-        api.GetClansAvailable(services.User.GetUserKey(), OnClanAvailabledResponse, OnResponseError);
+        int asked = NextList();
+        api.GetClansAvailable(services.User.GetUserKey(), reply =>
+        {
+            if (IsLatest(asked)) OnClanAvailabledResponse(reply);
+        }, OnResponseError);
     }
+
+    private int listAsked;
+
+    /// <summary>Numbers each list asked for: only the reply to the latest fills the rows, so a slow refresh never overwrites a search.</summary>
+    public int NextList() => ++listAsked;
+
+    public bool IsLatest(int asked) => asked == listAsked;
 
     public void OnClanAvailabledResponse(ApiClanAvailableResponse reply)
     {

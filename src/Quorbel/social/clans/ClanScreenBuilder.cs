@@ -29,7 +29,6 @@ public static partial class ClanScreenBuilder
     public const string NAME_INPUT = "ClanNameInput";
     public const string TAG_INPUT = "ClanTagInput";
     public const string DESCRIPTION_INPUT = "ClanDescriptionInput";
-    public const string NO_CLAN_TEXT = "You are not in a clan yet. Make one and invite your friends.";
 
     public static ClanWidget Build(Transform container, ClientServices services)
     {

@@ -333,19 +333,20 @@ internal sealed class RawLiveSocket : IDisposable
         return s;
     }
 
-    private readonly byte[] _buffer = new byte[16 * 1024];
+    private byte[] _buffer = new byte[16 * 1024];
 
     private async Task<string> ReceiveTextAsync()
     {
-        var buffer = _buffer;
         int length = 0;
         ValueWebSocketReceiveResult r;
         do
         {
-            r = await _ws.ReceiveAsync(buffer.AsMemory(length), CancellationToken.None);
+            // A frame larger than the buffer (a big clan's record) doubles it.
+            if (length == _buffer.Length) Array.Resize(ref _buffer, _buffer.Length * 2);
+            r = await _ws.ReceiveAsync(_buffer.AsMemory(length), CancellationToken.None);
             length += r.Count;
         } while (!r.EndOfMessage);
-        return Encoding.UTF8.GetString(buffer, 0, length);
+        return Encoding.UTF8.GetString(_buffer, 0, length);
     }
 
     private async Task ReadLoopAsync()

@@ -38,6 +38,32 @@ public sealed class BackendOperator(BackendCore core)
         return granted;
     }
 
+    /// <summary>Adds copies of a card to a user's collection (a support tool's gift, a test's starting point).</summary>
+    public async Task GrantCardAsync(string userKey, int cardId, int quantity)
+    {
+        if (quantity <= 0) throw new ArgumentOutOfRangeException(nameof(quantity));
+        await core.RunAsync(userKey, async ctx =>
+        {
+            if (ctx.Cat.Item(cardId) is not { type: "Card" }) throw ApiException.NotFound("Item not found");
+            (await ctx.LicenseAsync(cardId)).Quantity += quantity;
+            return true;
+        });
+    }
+
+    /// <summary>Sets how many members a clan takes (a support tool's exception, a benchmark's large clan).</summary>
+    public async Task SetClanMaxMembersAsync(int clanId, int maxMembers)
+    {
+        if (maxMembers < 1) throw new ArgumentOutOfRangeException(nameof(maxMembers));
+        await using var db = await core.Db.OpenAsync();
+        using (await core.Db.EnterWriterAsync(db))
+        {
+            var clan = await db.Clans.FirstAsync(c => c.Id == clanId);
+            clan.MaxMembers = maxMembers;
+            clan.Version++;
+            await db.SaveChangesAsync();
+        }
+    }
+
     /// <summary>Posts a card request of the user in its clan, as the live channel does.</summary>
     public async Task<int> RequestCardAsync(string userKey, int clanId, int cardId) =>
         (await Clans.RequestCardAsync(core, userKey, clanId, cardId)).result;

@@ -72,7 +72,9 @@ public sealed class Driver : Behaviour
         bus.AddListener<LivePartyDataUpdatedEvent>(e => Say("party", new { key = e.partyData?.key, state = e.partyData?.state, players = e.partyData?.players?.Count ?? 0, leader = QuorbelLiveService.Instance!.IsPartyLeader() }));
         bus.AddListener<LivePartyInviteReceivedEvent>(e => Say("invite", new { key = e.inviteData?.key }));
         bus.AddListener<LivePartyServerJoinEvent>(e => Say("serverJoin", new { port = e.serverData?.port }));
-        bus.AddListener<LiveClanMessageReceivedEvent>(e => Say("clanMessage", new { code = e.messageData?.friend_code, body = e.messageData?.body }));
+        bus.AddListener<LiveClanMessageReceivedEvent>(e => Say("clanMessage", new { code = e.messageData?.friend_code, body = e.messageData?.body, type = e.messageData?.type, item = e.messageData?.item_id }));
+        bus.AddListener<LiveClanInviteReceivedEvent>(e => Say("clanInvite", new { clan = e.invitationReceived?.clan_id, name = e.invitationReceived?.name }));
+        bus.AddListener<LiveClanItemDonated>(e => Say("clanDonated", new { donor = e.itemDonated?.user_id, target = e.itemDonated?.target_user_id, received = e.itemDonated?.received_total }));
         bus.AddListener<LiveClansUpdatedEvent>(e => Say("clans", new { id = QuorbelLiveService.Instance!.GetClanId(), members = e.clans is { Count: > 0 } c ? c[0].members?.Count ?? 0 : 0 }));
         bus.AddListener<PlayerEliminatedEvent>(e => { if (e.isPlayerOwner) Say("eliminated", new { rank = e.rank }); });
         bus.AddListener<GameEndEvent>(e => Say("gameEnded", new { winner = e.wonPlayerIndex }));
@@ -170,6 +172,18 @@ public sealed class Driver : Behaviour
             case "clanchat":
                 var chat = arg.Split(' ', 2);
                 live.SendClanMessage(chat[0], chat.Length > 1 ? chat[1] : "");
+                break;
+            case "requestcard":
+                var asked = arg.Split(' ', 2);
+                live.SendClanRequestCard(asked[0], asked.Length > 1 ? asked[1] : "");
+                break;
+            case "donate":
+                var gift = arg.Split(' ', 3);
+                live.SendClanDonateCard(gift[0], gift.Length > 1 ? gift[1] : "", gift.Length > 2 ? gift[2] : "");
+                break;
+            case "claninvite":
+                var invited = arg.Split(' ', 2);
+                live.SendClanInvite(invited[0], invited.Length > 1 ? invited[1] : "");
                 break;
             case "drop":
                 // The match connection breaks as a network fault would break it.

@@ -101,6 +101,8 @@ internal static class LiveDirectory
         if (target is not int targetId) return (null, -1, "User not found");
         if (await db.ClanMembers.AnyAsync(m => m.UserId == targetId)) return (null, targetId, "Already in a clan");
         var clan = await db.Clans.AsNoTracking().FirstAsync(c => c.Id == clanId);
+        // Anyone may bring players into a public clan; only its leader into a private one.
+        if (clan.Privacy != "public" && clan.CreatorId != fromId) return (null, targetId, "Only the clan leader can invite to a private clan");
         int members = await db.ClanMembers.CountAsync(m => m.ClanId == clanId);
         if (members >= clan.MaxMembers) return (null, targetId, "Clan is full");
         long now = core.NowMs;

@@ -1,23 +1,30 @@
 using Microsoft.EntityFrameworkCore;
 using Quorbel.Backend.Data;
+using Quorbel.Backend.Http;
 
 namespace Quorbel.Backend.Rules;
 
 // The clan chat as the live channel writes it: text messages, and the record of one donation.
 public static partial class Clans
 {
-    /// <summary>A chat line from a member of the clan, kept with the clan's messages.</summary>
+    /// <summary>
+    /// A chat line from a member of the clan, kept with the clan's messages. It changes no user's
+    /// record, so it is written on its own, without the user's turn, version or record rebuild.
+    /// </summary>
     public static async Task<ApiChatMessage> PostMessageAsync(BackendCore core, string? key, int clanId, string body)
     {
-        var (message, _) = await core.RunAsync(key, async ctx =>
+        await using var db = await core.Db.OpenAsync();
+        int userId = await core.UserIdAsync(db, key);
+        var author = await db.Users.AsNoTracking().Where(u => u.Id == userId).Select(u => new { u.FriendCode, u.Name }).FirstAsync();
+        var row = new ClanMessage { ClanId = clanId, UserId = userId, Type = ChatMessage, Body = body, SentMs = core.NowMs };
+        using (await core.Db.EnterWriterAsync(db))
         {
-            await MemberClanAsync(ctx, clanId);
-            var row = new ClanMessage { ClanId = clanId, UserId = ctx.User.Id, Type = ChatMessage, Body = body, SentMs = ctx.NowMs };
-            ctx.Db.ClanMessages.Add(row);
-            await ctx.Db.SaveChangesAsync();
-            return row;
-        });
-        return await MessageAsync(core, message.Id) ?? throw new InvalidOperationException("a saved message is gone");
+            // Checked with the writer held: a member who has just left posts nothing.
+            if (!await db.ClanMembers.AnyAsync(m => m.UserId == userId && m.ClanId == clanId)) throw ApiException.Forbidden("Not a member of this clan");
+            db.ClanMessages.Add(row);
+            await db.SaveChangesAsync();
+        }
+        return MessageRecord(row, author.FriendCode ?? author.Name, []);
     }
 
     /// <summary>A chat line or card request as the clients read it; a request lists one responder per card given.</summary>

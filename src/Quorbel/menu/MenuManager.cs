@@ -147,7 +147,14 @@ public class MenuManager : Behaviour
         if (User is not { } user) return;
         gemsQuantity = user.gems;
         goldQuantity = user.coins;
+        // A donor's coins count up in the bar a moment after the gift, as a reward does.
+        Tweens.DelayedCall(CLAN_DONATION_DELAY, () =>
+        {
+            if (this) UpdateQuantityGold();
+        }).SetTarget(this);
     }
+
+    public const float CLAN_DONATION_DELAY = 0.7f;
 
     public void OnPlayerChestOpened(OnPlayerChestOpening e) => isPurchaseGoldOrChest = true;
 

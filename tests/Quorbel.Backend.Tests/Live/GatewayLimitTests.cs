@@ -162,6 +162,41 @@ public sealed partial class GatewayLimitTests(BackendFixture fixture)
         }
     }
 
+    [Fact]
+    public async Task CardDonationsAreHeldToTheUsersShareAndNobodyGivesToTheirOwnRequest()
+    {
+        await using var host = await fixture.StartAsync(BackendFixture.Sqlite, o => o.Gateway = o.Gateway with { RequestsPerUser = 3 });
+        var backend = new BackendClient(host);
+        var (leader, mate, clanText) = await ClanOfTwoAsync(backend);
+        int clanId = int.Parse(clanText);
+        int mateId = (await backend.UserAsync(mate)).GetProperty("id").GetInt32();
+        int leaderId = (await backend.UserAsync(leader)).GetProperty("id").GetInt32();
+        int cardId = host.Core.Cat.Doc.items.First(i => i.type == "Card").id;
+        await host.Operator.GrantCardAsync(leader, cardId, 5);
+        await host.Operator.GrantCardAsync(mate, cardId, 5);
+        await host.Operator.RequestCardAsync(mate, clanId, cardId);
+        await host.Operator.RequestCardAsync(leader, clanId, cardId);
+        await using var giver = await LiveTestClient.ConnectAsync(host.Address, leader);
+        async Task<string> ReceivedAsync(int requester) =>
+            (await backend.GetAsync($"/api/clan/{clanId}?userKey={leader}")).Json.GetProperty("clan").GetProperty("messages").EnumerateArray()
+                .Last(m => m.GetProperty("user_id").GetString() == requester.ToString()).GetProperty("received_total").GetString()!;
+
+        // To one's own request: refused by the rule, nothing moves (and it spends a share, as any emit does).
+        await giver.EmitHandledAsync("donateCard", clanText, leaderId.ToString(), cardId.ToString());
+        Assert.Equal("0", await ReceivedAsync(leaderId));
+        // Two more emits for a card nobody asked for use up the share of three a minute.
+        for (int i = 0; i < 2; i++) await giver.EmitHandledAsync("donateCard", clanText, mateId.ToString(), (cardId + 1).ToString());
+        // A donation that the rule would take is now refused by the share: the request stays at nothing.
+        await giver.EmitHandledAsync("donateCard", clanText, mateId.ToString(), cardId.ToString());
+        Assert.Equal("0", await ReceivedAsync(mateId));
+        Assert.Equal(5, BackendClient.Licence(await backend.UserAsync(leader), cardId));
+        // The mate's own share is untouched: its gift to the leader's request goes through.
+        await using var mateSocket = await LiveTestClient.ConnectAsync(host.Address, mate);
+        await mateSocket.EmitHandledAsync("donateCard", clanText, leaderId.ToString(), cardId.ToString());
+        Assert.Equal("1", await ReceivedAsync(leaderId));
+        Assert.Equal("1", (await giver.NextAsync("clanItemDonated")).GetProperty("received_total").GetString());
+    }
+
     [GeneratedRegex("^Live socket .*?(?: \\(and (\\d+) more refused since the last line\\))?$")]
     private static partial Regex RefusalLine();
 

@@ -14,6 +14,7 @@ public class UserServiceTests : CoreTestBase
         var items = ItemsService.Instance!;
         items.unitItems[1] = new ApiItem { id = 1, type = "Unit", sku = "unit-rampage" };
         items.cardsItems[1001] = new ApiItem { id = 1001, type = "Card", sku = "card-rampage" };
+        items.cardsItems[1002] = new ApiItem { id = 1002, type = "Card", sku = "card-bramble" };
         items.emoteItems[2005] = new ApiItem { id = 2005, type = "Emote", sku = "emote-5" };
     }
 
@@ -110,6 +111,16 @@ public class UserServiceTests : CoreTestBase
         Assert.Equal(14, Users.GetCardAmountBySKU("card-rampage"));
         Assert.Equal(2, Assert.Single(donated.Received).quantity);
         Assert.Empty(updates.Received);
+    }
+
+    [Fact]
+    public void AFirstCopyReceivedIsCountedAndAGiftNeverTakesTheCountBelowNothing()
+    {
+        Users.SetUserData(Someone(), true);
+        Users.UpdateCardItemOnDanated(1002, 1, true);
+        Assert.Equal(1, Users.GetLicenseAmount(1002));
+        Users.UpdateCardItemOnDanated(1001, 20, false);
+        Assert.Equal(0, Users.GetLicenseAmount(1001));
     }
 
     [Fact]

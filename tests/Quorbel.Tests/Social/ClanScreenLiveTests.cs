@@ -173,9 +173,9 @@ public sealed class ClanScreenLiveTests(BackendFixture backend) : IClassFixture<
 
         menu.Click(MenuFrameBuilder.TabName(ScreenSelector.CLANS_SCREEN_ID));
         var search = Clans.clanSearch;
-        Assert.True(menu.Until(() => search.entries.Any(r => r.gameObject.activeSelf && r.clanData?.id == clanId), 10), "the clan is not listed");
-        var row = search.entries.First(r => r.clanData?.id == clanId);
-        Assert.Equal("Bramble Den", row.nameEntry!.text);
+        Assert.True(menu.Until(() => search.clanLeaderboard.entries.Any(r => r.gameObject.activeSelf && r.clanData?.id == clanId), 10), "the clan is not listed");
+        var row = search.clanLeaderboard.entries.First(r => r.clanData?.id == clanId);
+        Assert.Equal("Bramble Den", row.clanNameEntry!.text);
         Assert.Equal("#DEN", row.tagEntry!.text);
         Assert.Equal("1/", row.membersEntry!.text[..2]);
         menu.Click(((RectTransform)UIBuilder.Find<Button>(row.transform, ClanScreenBuilder.CLAN_ROW_JOIN_BUTTON)!.transform).GetScreenRect().center);

@@ -42,12 +42,12 @@ public sealed class ClanScreenRenderTests(BackendFixture backend) : IClassFixtur
         b.Next("clanCreated");
         c.Click(Rect(MenuFrameBuilder.TabName(ScreenSelector.CLANS_SCREEN_ID)));
         var search = EngineObject.FindObjectsOfType<ClanWidget>(true).Single().clanSearch;
-        Assert.True(c.FramesUntil(() => search.entries.Any(r => r.gameObject.activeSelf), 900), "no clan listed");
+        Assert.True(c.FramesUntil(() => search.clanLeaderboard.entries.Any(r => r.gameObject.activeSelf), 900), "no clan listed");
         c.Frames(30);
         var listed = new Picture(c.Screenshot("clans-search-1280.png"));
         Keep("clans-search-1280.png");
-        var row = search.entries[0];
-        Assert.True(listed.CountNear((RectTransform)row.nameEntry!.transform, UIPalette.Text, 30) > 100, "the listed clan's name is not drawn");
+        var row = search.clanLeaderboard.entries[0];
+        Assert.True(listed.CountNear((RectTransform)row.clanNameEntry!.transform, UIPalette.Text, 30) > 100, "the listed clan's name is not drawn");
         var joinRect = ((RectTransform)UIBuilder.Find<Button>(row.transform, ClanScreenBuilder.CLAN_ROW_JOIN_BUTTON)!.transform).GetScreenRect();
         Assert.True(listed.CountNear((int)joinRect.x, (int)joinRect.y, (int)joinRect.width, (int)joinRect.height, UIPalette.Positive, 60) > 200, "the Join button is not green");
         c.Click(Rect(ClanScreenBuilder.CREATE_OPEN_BUTTON));

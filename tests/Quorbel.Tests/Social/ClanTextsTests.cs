@@ -25,6 +25,14 @@ public sealed class ClanTextsTests
         Assert.Equal(text, ClanTexts.AgoText(sent, Now));
 
     [Theory]
+    [InlineData("2026-12-29T20:00:00Z", 8 * 3600)]
+    [InlineData("not a date", 0)]
+    [InlineData("", 0)]
+    [InlineData(null, 0)]
+    public void TheNextCardRequestTimeThatDoesNotParseIsNow(string? text, int secondsFromNow) =>
+        Assert.Equal(Now.AddSeconds(secondsFromNow), ClanTexts.NextRequestAt(text, Now));
+
+    [Theory]
     [InlineData(2, 4, 0.5f)]
     [InlineData(0, 0, 1f)]
     [InlineData(3, -1, 1f)]

@@ -32,6 +32,11 @@ public static class MainMenuScene
         version.rectTransform.Anchor(Vector2.One, new Vector2(-28f, -MenuFrameBuilder.TOP_BAR_HEIGHT - 8f), new Vector2(400f, 34f));
         var settings = SettingsPanelBuilder.Build(SETTINGS_ORDER, false, services);
         frame.settingsButton.onClick.AddListener(settings.ShowPanel);
+        if (frame.profile is { } profile)
+        {
+            settings.OnChangeNameRequested = profile.profile.OpenChangeNameContainer;
+            profile.profile.m_settingsManager = settings;
+        }
         frame.quitButton.onClick.AddListener(() => AskToQuit(frame));
         var menu = MainMenu.Attach(canvas.transform, services, frame.screenSelector);
         frame.mainMenu = menu;

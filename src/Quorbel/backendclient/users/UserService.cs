@@ -250,10 +250,12 @@ public partial class UserService : Singleton<UserService>, IClientService
     {
         if (user == null) return;
         string sku = Services.Items?.GetCardItemSKU(cardId) ?? "";
-        if (sku.Length == 0 || !unitsCards.ContainsKey(sku)) return;
-        if (user.licenses != null)
-            foreach (var licence in user.licenses)
-                if (licence != null && licence.item_id == cardId) licence.quantity += received ? quantity : -quantity;
+        if (sku.Length == 0 || (!received && !unitsCards.ContainsKey(sku))) return;
+        var licences = user.licenses ??= new List<ApiUserLicense>();
+        var licence = licences.FirstOrDefault(l => l != null && l.item_id == cardId);
+        // A requester's first copy of a card has no licence yet: it gets one.
+        if (licence == null) licences.Add(new ApiUserLicense { user_id = user.id, item_id = cardId, quantity = received ? quantity : 0 });
+        else licence.quantity = Math.Max(0, licence.quantity + (received ? quantity : -quantity));
         SetUserData(user, false);
         Services.Events?.Trigger(new OnClanCardDonated { cardIdDonated = cardId, quantity = quantity });
     }

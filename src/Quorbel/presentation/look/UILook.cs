@@ -144,6 +144,7 @@ public static class UILook
         Inline("Rectangle", s.rounded);
         Inline("CardCommonIcon", s.card);
         TextSprites.atlas = inline;
+        ClanIconArt.Register();
     }
 
     /// <summary>The drawn icon for a sprite of the game's icon atlases, or null to keep the tile (the procedural assets' icons).</summary>

@@ -42,6 +42,8 @@ public partial class SettingsManager : Behaviour
     public const string VERSION_ENTRY = "VersionEntry";
     public const string GO_TO_MENU = "GoToMenu";
     public const string QUIT = "Quit";
+    public const string CHANGE_NAME_ENTRY = "ChangeNameEntry";
+    public const string CHANGE_NAME_BUTTON = "SettingsChangeNameButton";
     public const string DEBUG_MODE_CONTAINER = "DebugModeContainer";
     public const string CONFIRM_CONTAINER = "ConfirmContainer";
     public const string CONFIRM_TEXT = "ConfirmText";
@@ -81,6 +83,9 @@ public partial class SettingsManager : Behaviour
     public Sprite? offSprite;
     public Sprite? redSprite;
     public readonly UIEvent OnGoToMainMenuTriggered = new();
+
+    /// <summary>Opens the profile's name dialog; the menu that holds both sets it.</summary>
+    public Action? OnChangeNameRequested;
 
     /// <summary>The match's settings button; the menu's lives in the menu's frame.</summary>
     public GameObject? settingsButton;
@@ -228,6 +233,7 @@ public partial class SettingsManager : Behaviour
         Part<Button>(SCREEN_TAB)?.onClick.AddListener(() => ShowTab(screenPanel));
         Part<Button>(KEYBINDS_TAB)?.onClick.AddListener(() => ShowTab(keybindsPanel));
         if (quitButton != null) quitButton.GetComponent<Button>()?.onClick.AddListener(Quit);
+        Part<Button>(CHANGE_NAME_BUTTON)?.onClick.AddListener(ShowChangeName);
         if (goToMenu != null) goToMenu.GetComponent<Button>()?.onClick.AddListener(OnMainMenuButtonPressed);
         Part<Button>(CONFIRM_BUTTON)?.onClick.AddListener(ConfirmGoToMenu);
         Part<Button>(CANCEL_BUTTON)?.onClick.AddListener(HideConfirmation);
@@ -534,6 +540,19 @@ public partial class SettingsManager : Behaviour
         }
     }
 
+    /// <summary>The name dialog takes the panel's place.</summary>
+    public void ShowChangeName()
+    {
+        HidePanel();
+        OnChangeNameRequested?.Invoke();
+    }
+
+    public void ShowChangeNameOption() => ChangeNameEntry()?.SetActive(true);
+
+    public void HideChangeNameOption() => ChangeNameEntry()?.SetActive(false);
+
+    private GameObject? ChangeNameEntry() => isInGame ? null : UIBuilder.FindObject(transform, CHANGE_NAME_ENTRY);
+
     public void HidePanel()
     {
         HideConfirmation();
@@ -588,6 +607,7 @@ public partial class SettingsManager : Behaviour
     {
         var greyscale = restricted ? Greyscale : null;
         if (goToMenu != null) Lock(goToMenu.GetComponent<Selectable>(), restricted, greyscale);
+        if (Part<Button>(CHANGE_NAME_BUTTON) is { } changeName) Lock(changeName, restricted, greyscale);
         foreach (var toggle in new[] { toggleAutoMerge, toggleShowHits, toggleCameraShake })
         {
             if (toggle == null) continue;

@@ -274,6 +274,16 @@ public static class SettingsPanelBuilder
             marker.gameObject.SetActive(false);
         }
 
+        if (!isInGame)
+        {
+            var name = Row(page, SettingsManager.CHANGE_NAME_ENTRY, "Player name");
+            var change = UILook.Button(name.transform, "Change name", ButtonKind.Secondary, new Vector2(300f, 56f));
+            change.name = SettingsManager.CHANGE_NAME_BUTTON;
+            PlaceControl(change.rectTransform, 300f);
+            // Hidden until a user is logged in.
+            name.SetActive(false);
+        }
+
         var footer = UIBuilder.CreateObject("Footer", page.transform);
         ((RectTransform)footer.transform).sizeDelta = new Vector2(0f, 100f);
         var version = UILook.Label(footer.transform, "", 24f, false, UIPalette.TextDim);

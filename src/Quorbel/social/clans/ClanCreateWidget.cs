@@ -8,19 +8,32 @@ namespace Quorbel.Social.Clans;
 /// <summary>The form that makes a clan: name, tag, description, privacy; on success the screen shows the new clan.</summary>
 public class ClanCreateWidget : Behaviour
 {
-    public const string DEFAULT_CLAN_ICON = "icon_clan_varnelia";
+    public static readonly string DEFAULT_CLAN_ICON = Env.DEFAULT_CLAN_ICON;
 
     public ClientServices services = null!;
     public InputField? nameInput, descriptionInput, tagInput;
     public HorizontalSelector? privacySelector;
     public Action? OnClanCreateSuccess;
     public Action? OnClanCreateError;
+    public ClanIconController? clanIconSelectController;
+    public Image? clanIconContainer;
 
     public void Show()
     {
         gameObject.SetActive(true);
         CleanForm();
         privacySelector?.SetCurrentIndex(0);
+        RenderClanIcon(null);
+        clanIconSelectController?.RenderDefaultClanIcon();
+    }
+
+    public void OnEditClanIconButtonPressed() => clanIconSelectController?.ShowPanel(OnClanIconSelected);
+
+    public void OnClanIconSelected(ItemData? icon) => RenderClanIcon(icon);
+
+    public void RenderClanIcon(ItemData? icon)
+    {
+        if (clanIconContainer != null) clanIconContainer.sprite = services.Resources?.GetSpriteForClanIcon(icon?.internalName ?? Env.DEFAULT_CLAN_ICON);
     }
 
     public void Hide() => gameObject.SetActive(false);
@@ -41,7 +54,8 @@ public class ClanCreateWidget : Behaviour
     {
         if (services.User is not { } users || !users.IsLoggedIn() || !ValidForm() || services.Api is not { } api) return;
         api.CreateClan(users.GetUserKey(), tagInput!.text.Trim().ToUpperInvariant(), nameInput!.text.Trim(), (descriptionInput?.text ?? "").Trim(),
-            (privacySelector?.GetCurrentLabel() ?? "public").ToLowerInvariant(), DEFAULT_CLAN_ICON, OnClanCreated, OnError);
+            (privacySelector?.GetCurrentLabel() ?? "public").ToLowerInvariant(), clanIconSelectController?.GetPossibleClanIconInternalName() ?? Env.DEFAULT_CLAN_ICON,
+            OnClanCreated, OnError);
     }
 
     public void OnClanCreated(ApiClanCreatedResponse reply)

@@ -15,6 +15,8 @@ public class ClanEditWidget : Behaviour
     public ApiClan? clanToEdit;
     public Action? OnClanEditSuccess;
     public Action? OnClanEditError;
+    public ClanIconController? clanIconSelectController;
+    public Image? clanIconContainer;
 
     public void SetClanToEdit(ApiClan? clan) => clanToEdit = clan;
 
@@ -35,7 +37,19 @@ public class ClanEditWidget : Behaviour
         descriptionInput?.SetTextWithoutNotify(clan.description ?? "");
         tagInput?.SetTextWithoutNotify(clan.tag ?? "");
         privacySelector?.SetCurrentIndex(clan.privacy == "public" ? 0 : 1);
+        var icon = services.Data?.GetClanIconDataByInternalName(clan.avatar_ingame);
+        RenderClanIcon(icon);
+        clanIconSelectController?.RenderClanIcon(icon?.internalName);
     }
+
+    public void RenderClanIcon(ItemData? icon)
+    {
+        if (clanIconContainer != null) clanIconContainer.sprite = services.Resources?.GetSpriteForClanIcon(icon?.internalName ?? Env.DEFAULT_CLAN_ICON);
+    }
+
+    public void OnEditClanIconButtonPressed() => clanIconSelectController?.ShowPanel(OnClanIconSelected);
+
+    public void OnClanIconSelected(ItemData? icon) => RenderClanIcon(icon);
 
     public bool ValidNameInput() => nameInput != null && !string.IsNullOrWhiteSpace(nameInput.text);
 
@@ -49,7 +63,8 @@ public class ClanEditWidget : Behaviour
     {
         int own = services.Live?.GetClanId() ?? -1;
         if (clanToEdit is not { } clan || own < 0 || clan.GetId() != own || !ValidForm() || services.Api is not { } api) return;
-        string icon = string.IsNullOrEmpty(clan.avatar_ingame) ? ClanCreateWidget.DEFAULT_CLAN_ICON : clan.avatar_ingame;
+        string icon = clanIconSelectController?.GetPossibleClanIconInternalName()
+            ?? (string.IsNullOrEmpty(clan.avatar_ingame) ? Env.DEFAULT_CLAN_ICON : clan.avatar_ingame);
         api.EditClanInformation(services.User?.GetUserKey(), own.ToString(CultureInfo.InvariantCulture), nameInput!.text, descriptionInput?.text ?? "",
             tagInput!.text, (privacySelector?.GetCurrentLabel() ?? "public").ToLowerInvariant(), icon, reply =>
             {
@@ -61,6 +76,7 @@ public class ClanEditWidget : Behaviour
                     clan.description = edited.description;
                     clan.tag = edited.tag;
                     clan.privacy = edited.privacy;
+                    clan.avatar_ingame = edited.avatar_ingame;
                 }
                 Hide();
                 OnClanEditSuccess?.Invoke();

@@ -18,7 +18,9 @@ public class ClanInfoWidget : Behaviour
 
     public ClientServices services = null!;
     public Text? clanNameEntry, clanDescriptionEntry, clanTagEntry, clanTypeEntry, clanTrophiesEntry, clanMemberEntry;
-    public GameObject? leaveButton, joinButton, chatTab;
+    public GameObject? leaveButton, joinButton, chatTab, inviteButton;
+    public Image? clanIcon;
+    public ClanFriendsInvitation? friendsInvitation;
     public RectTransform? memberContainer;
     public readonly List<ClanMemberRow> memberRows = new();
     public ClanChatWidget? clanChatWidget;
@@ -37,7 +39,35 @@ public class ClanInfoWidget : Behaviour
     public void SetClanData(ApiClan? clan)
     {
         clanData = clan;
-        clanChatWidget?.SetClanMessages(clan?.messages);
+        if (clanChatWidget != null)
+        {
+            clanChatWidget.SetClanMessages(clan?.messages);
+            clanChatWidget.SetNextRequestTimer(clan?.can_request ?? false, ClanTexts.NextRequestAt(clan?.next_request_at, DateTime.UtcNow));
+        }
+        if (friendsInvitation != null)
+        {
+            friendsInvitation.shouldFetch = true;
+            friendsInvitation.clanId = clan?.id?.Trim() ?? "";
+        }
+    }
+
+    /// <summary>Where the gold of a donation flies from: the chat, or the pane without one.</summary>
+    public RectTransform ChatRect() => (RectTransform)(clanChatWidget != null ? clanChatWidget.transform : transform);
+
+    public void UpdateAfterDonatedCard(ApiChatMessage updated) => clanChatWidget?.UpdateAfterDonatedCard(updated);
+
+    public void OnFriendsUpdated()
+    {
+        if (friendsInvitation == null) return;
+        friendsInvitation.FetchData();
+        if (friendsInvitation.IsVisible()) friendsInvitation.Render();
+    }
+
+    public void OnTriggerInviteFriend()
+    {
+        if (friendsInvitation == null) return;
+        friendsInvitation.Render();
+        friendsInvitation.Show();
     }
 
     public bool IsOwnClan(out int clanId)
@@ -62,6 +92,9 @@ public class ClanInfoWidget : Behaviour
         leaveButton!.SetActive(own);
         joinButton!.SetActive(!own && !hasClan && clan.privacy == "public");
         clanEditButtonObject?.SetActive(clan.GetCratorId() == user.id);
+        if (clanIcon != null) clanIcon.sprite = ClanTexts.IconSprite(services, clan.avatar_ingame);
+        inviteButton?.SetActive(own && (clan.privacy == "public" || (clan.privacy == "private" && clan.GetCratorId() == user.id)));
+        if (friendsInvitation != null && friendsInvitation.IsVisible()) friendsInvitation.Render();
         RenderMembers(clan, user);
         chatTab!.SetActive(own);
         if (own && clanChatWidget != null)
@@ -119,6 +152,12 @@ public class ClanInfoWidget : Behaviour
         Live?.SendClanMessage(c.ToString(CultureInfo.InvariantCulture), text.Trim());
     }
 
+    public void SendCardRequestMessage(int cardId)
+    {
+        if (!IsOwnClan(out int c) || services.Items?.IsCardItem(cardId) != true) return;
+        Live?.SendClanRequestCard(c.ToString(CultureInfo.InvariantCulture), cardId.ToString(CultureInfo.InvariantCulture));
+    }
+
     public void ShowClanEdit()
     {
         Hide();
@@ -133,7 +172,12 @@ public class ClanInfoWidget : Behaviour
         clanEditWidget?.Hide();
     }
 
-    public void Hide() => gameObject.SetActive(false);
+    public void Hide()
+    {
+        friendsInvitation?.Hide();
+        clanChatWidget?.Show();
+        gameObject.SetActive(false);
+    }
 }
 
 /// <summary>One member row: rank, name, trophies, the leader's crown and, for the leader, a kick button.</summary>

@@ -6,7 +6,7 @@ using Quorbel.Presentation;
 namespace Quorbel.Social.Clans;
 
 /// <summary>Builds the clans screen into the menu's screen container: clan pane, search pane, creation form.</summary>
-public static class ClanScreenBuilder
+public static partial class ClanScreenBuilder
 {
     public const string CLAN_INFO = "ClanInfo";
     public const string SEARCH_CLAN = "SearchClan";
@@ -29,7 +29,6 @@ public static class ClanScreenBuilder
     public const string NAME_INPUT = "ClanNameInput";
     public const string TAG_INPUT = "ClanTagInput";
     public const string DESCRIPTION_INPUT = "ClanDescriptionInput";
-    public const string NO_CLAN_TEXT = "You are not in a clan yet. Make one and invite your friends.";
 
     public static ClanWidget Build(Transform container, ClientServices services)
     {
@@ -41,6 +40,19 @@ public static class ClanScreenBuilder
         widget.clanCreate = BuildCreate(root.transform, services, widget);
         widget.clanEdit = BuildEdit(root.transform, services, widget);
         widget.clanInfo.clanEditWidget = widget.clanEdit;
+        widget.clanSearch.clanCreate = widget.clanCreate;
+        widget.clanInvitation = BuildInvitations(root.transform, services, widget);
+        widget.clanInfo.friendsInvitation = BuildFriendsInvitation(root.transform, services);
+        var membersFace = UIBuilder.Find<Transform>(UIBuilder.Find<Transform>(root.transform, "ClanMembersWidget")!, "Face")!;
+        InvitationsButton(membersFace, new Vector2(1f, 1f), new Vector2(-16f, -18f), new Vector2(180f, 60f), widget);
+        Centered(membersFace, FIND_CLANS_BUTTON, "Find clans", ButtonKind.Secondary, new Vector2(1f, 1f), new Vector2(-206f, -18f), new Vector2(160f, 60f), widget.OnTriggerSearchScreen);
+        var icons = BuildIconPicker(root.transform, services, widget);
+        widget.clanIconSelectController = icons;
+        widget.clanCreate.clanIconSelectController = icons;
+        widget.clanEdit.clanIconSelectController = icons;
+        widget.clanCreate.clanIconContainer = FormIconButton(UIBuilder.Find<Transform>(widget.clanCreate.transform, "Face")!, widget.clanCreate.OnEditClanIconButtonPressed);
+        widget.clanEdit.clanIconContainer = FormIconButton(UIBuilder.Find<Transform>(widget.clanEdit.transform, "Face")!, widget.clanEdit.OnEditClanIconButtonPressed);
+        if (widget.clanInfo.clanIcon != null) icons.imagesToUpdateClanIcon.Add(widget.clanInfo.clanIcon);
         widget.OnInit();
         return widget;
     }
@@ -87,21 +99,27 @@ public static class ClanScreenBuilder
         ((RectTransform)go.transform).Stretch();
         var info = go.AddComponent(new ClanInfoWidget { services = services });
         var header = Panel(go.transform, "ClanInfoGroup", new Vector2(40f, -30f), new Vector2(600f, 730f)).transform;
-        info.clanNameEntry = Label(header, "ClanNameEntry", 46f, true, new Vector2(36f, -30f), new Vector2(530f, 64f));
-        info.clanTagEntry = Label(header, "ClanTagEntry", 30f, true, new Vector2(36f, -100f), new Vector2(250f, 44f), UIPalette.Accent);
-        info.clanTypeEntry = Label(header, "ClanTypeEntry", 30f, false, new Vector2(300f, -100f), new Vector2(260f, 44f), UIPalette.TextDim, TextAnchor.MiddleRight);
+        info.clanNameEntry = Label(header, "ClanNameEntry", 46f, true, new Vector2(36f, -30f), new Vector2(410f, 64f));
+        info.clanIcon = Icon(header, "ClanIcon", new Vector2(1f, 1f), new Vector2(-36f, -24f), 110f);
+        info.clanIcon.rectTransform.pivot = new Vector2(1f, 1f);
+        info.clanIcon.rectTransform.anchoredPosition = new Vector2(-36f, -24f);
+        info.clanTagEntry = Label(header, "ClanTagEntry", 30f, true, new Vector2(36f, -100f), new Vector2(200f, 44f), UIPalette.Accent);
+        info.clanTypeEntry = Label(header, "ClanTypeEntry", 30f, false, new Vector2(236f, -100f), new Vector2(200f, 44f), UIPalette.TextDim, TextAnchor.MiddleRight);
         var trophy = UILook.IconImage(header, IconKind.Trophy, 44f, UIPalette.Trophy);
         trophy.rectTransform.Anchor(new Vector2(0f, 1f), new Vector2(36f, -158f), new Vector2(44f, 44f));
         info.clanTrophiesEntry = Label(header, "ClanTrophyEntry", 34f, true, new Vector2(92f, -158f), new Vector2(200f, 44f), UIPalette.Trophy);
         info.clanMemberEntry = Label(header, "ClanMembersCount", 30f, false, new Vector2(300f, -158f), new Vector2(260f, 44f), UIPalette.Text, TextAnchor.MiddleRight);
-        info.clanDescriptionEntry = Label(header, "ClanDescriptionEntry", 28f, false, new Vector2(36f, -230f), new Vector2(530f, 330f), UIPalette.TextDim, TextAnchor.UpperLeft);
+        info.clanDescriptionEntry = Label(header, "ClanDescriptionEntry", 28f, false, new Vector2(36f, -230f), new Vector2(530f, 250f), UIPalette.TextDim, TextAnchor.UpperLeft);
         info.clanDescriptionEntry.horizontalOverflow = HorizontalWrapMode.Wrap;
         info.leaveButton = Button(header, LEAVE_BUTTON, "Leave", ButtonKind.Danger, new Vector2(36f, -610f), new Vector2(250f, 88f), info.OnLeaveClanButtonPressed).gameObject;
         info.clanEditButtonObject = Button(header, EDIT_BUTTON, "Edit", ButtonKind.Secondary, new Vector2(314f, -610f), new Vector2(250f, 88f), info.ShowClanEdit).gameObject;
+        info.inviteButton = Button(header, INVITE_FRIENDS_BUTTON, "Invite friends", ButtonKind.Secondary, new Vector2(36f, -500f), new Vector2(528f, 84f), info.OnTriggerInviteFriend).gameObject;
         info.joinButton = Button(header, JOIN_BUTTON, "Join", ButtonKind.Primary, new Vector2(36f, -610f), new Vector2(250f, 88f), info.OnTriggerAskToJoinClan).gameObject;
 
         var members = Panel(go.transform, "ClanMembersWidget", new Vector2(670f, -30f), new Vector2(560f, 730f)).transform;
-        Label(members, "MembersTitle", 34f, true, new Vector2(30f, -22f), new Vector2(500f, 50f)).text = "Members";
+        var membersTitle = Label(members, "MembersTitle", 30f, true, new Vector2(26f, -22f), new Vector2(160f, 50f));
+        membersTitle.text = "Members";
+        membersTitle.horizontalOverflow = HorizontalWrapMode.Overflow;
         var scroll = UILook.ScrollView(members, new Vector2(520f, 620f), out var content, 8f);
         ((RectTransform)scroll.transform).Anchor(new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(520f, 620f));
         content.name = MEMBER_CONTAINER;
@@ -116,13 +134,21 @@ public static class ClanScreenBuilder
         chatContent.name = CHAT_CONTAINER;
         var chatWidget = chat.gameObject.AddComponent(new ClanChatWidget
         {
+            services = services,
             clanMessagesScrollRect = chatScroll,
             entryContainer = chatContent,
             ownUserId = () => services.User?.GetUser()?.id ?? -1,
         });
-        var input = UILook.InputField(chat.transform, "Write to your clan", 200, new Vector2(420f, 84f));
+        var request = UILook.Button(chat.transform, "Cards", ButtonKind.Gold, new Vector2(124f, 84f));
+        request.name = REQUEST_BUTTON;
+        request.rectTransform.Anchor(new Vector2(0f, 0f), new Vector2(20f, 28f), new Vector2(124f, 84f));
+        request.rectTransform.pivot = Vector2.Zero;
+        request.rectTransform.anchoredPosition = new Vector2(20f, 28f);
+        request.onClick.AddListener(chatWidget.OnToggleDonationWidget);
+        chatWidget.donationBtn = request;
+        var input = UILook.InputField(chat.transform, "Message", 200, new Vector2(300f, 84f));
         input.name = MESSAGE_INPUT;
-        ((RectTransform)input.transform).Anchor(new Vector2(0f, 0f), new Vector2(20f, 28f), new Vector2(420f, 84f));
+        ((RectTransform)input.transform).Anchor(new Vector2(0f, 0f), new Vector2(156f, 28f), new Vector2(300f, 84f));
         input.onSubmit.AddListener(chatWidget.SendClanMessage);
         chatWidget.messageInput = input;
         var send = UILook.Button(chat.transform, "Send", ButtonKind.Primary, new Vector2(140f, 84f));
@@ -130,50 +156,18 @@ public static class ClanScreenBuilder
         send.rectTransform.Anchor(new Vector2(1f, 0f), new Vector2(-20f, 28f), new Vector2(140f, 84f));
         send.onClick.AddListener(chatWidget.ManualSendClanMessage);
         chatWidget.OnTriggerMessege = info.SendClanMessage;
+        chatWidget.OnTriggerCardRequest = info.SendCardRequestMessage;
+        var dim = UIBuilder.Create<Image>("Overlay", chat.transform);
+        dim.sprite = UILook.RoundedSprite;
+        dim.type = Image.Type.Sliced;
+        dim.color = UIPalette.Overlay;
+        dim.raycastTarget = false;
+        dim.rectTransform.Stretch();
+        dim.gameObject.SetActive(false);
+        chatWidget.overlayObject = dim.gameObject;
+        chatWidget.donationWidget = BuildDonationPicker(chat.transform, services);
         info.clanChatWidget = chatWidget;
         return info;
-    }
-
-    private static ClanSearchWidget BuildSearch(Transform parent, ClientServices services, ClanWidget widget)
-    {
-        var go = UIBuilder.CreateObject(SEARCH_CLAN, parent);
-        ((RectTransform)go.transform).Stretch();
-        var search = go.AddComponent(new ClanSearchWidget { services = services, OnAskToJoinClan = widget.AskToJoinClan });
-        var panel = Panel(go.transform, "SearchPanel", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1100f, 730f));
-        var t = panel.transform;
-        Label(t, "SearchTitle", 40f, true, new Vector2(40f, -28f), new Vector2(700f, 60f)).text = "Clans to join";
-        var scroll = UILook.ScrollView(t, new Vector2(1020f, 480f), out var content, 10f);
-        ((RectTransform)scroll.transform).Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -104f), new Vector2(1020f, 480f));
-        content.name = CLAN_LIST_CONTAINER;
-        search.entryContainer = content;
-        var text = UILook.Label(t, NO_CLAN_TEXT, 32f, false, UIPalette.TextDim, TextAnchor.MiddleCenter, new Vector2(860f, 160f));
-        text.name = "NoClansText";
-        text.horizontalOverflow = HorizontalWrapMode.Wrap;
-        text.rectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -260f), new Vector2(860f, 160f));
-        search.emptyText = text;
-        var open = UILook.Button(t, "Create clan", ButtonKind.Primary, new Vector2(360f, 96f));
-        open.name = CREATE_OPEN_BUTTON;
-        open.rectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(0f, 36f), new Vector2(360f, 96f));
-        open.onClick.AddListener(widget.OnTriggerCreateScreen);
-        return search;
-    }
-
-    public static ClanListRow ClanRow(RectTransform container)
-    {
-        var bg = UIBuilder.Create<Image>("ClanListEntry", container);
-        bg.sprite = UILook.RoundedSprite;
-        bg.type = Image.Type.Sliced;
-        bg.color = UIPalette.PanelRaised;
-        bg.rectTransform.sizeDelta = new Vector2(980f, 84f);
-        var row = bg.gameObject.AddComponent<ClanListRow>();
-        row.nameEntry = Label(bg.transform, "ClanNameEntry", 30f, true, new Vector2(24f, -16f), new Vector2(440f, 52f));
-        row.tagEntry = Label(bg.transform, "ClanTagEntry", 28f, true, new Vector2(480f, -16f), new Vector2(160f, 52f), UIPalette.Accent);
-        row.membersEntry = Label(bg.transform, "ClanMembersEntry", 28f, false, new Vector2(650f, -16f), new Vector2(120f, 52f), UIPalette.Text, TextAnchor.MiddleRight);
-        var join = UILook.Button(bg.transform, "Join", ButtonKind.Success, new Vector2(160f, 64f));
-        join.name = CLAN_ROW_JOIN_BUTTON;
-        join.rectTransform.Anchor(new Vector2(1f, 0.5f), new Vector2(-16f, 0f), new Vector2(160f, 64f));
-        join.onClick.AddListener(row.OnTriggerJoin);
-        return row;
     }
 
     private static ClanCreateWidget BuildCreate(Transform parent, ClientServices services, ClanWidget widget)
@@ -228,9 +222,10 @@ public static class ClanScreenBuilder
 
     private static InputField Field(Transform parent, string name, string placeholder, int limit, float y)
     {
-        var f = UILook.InputField(parent, placeholder, limit, new Vector2(700f, 84f));
+        var f = UILook.InputField(parent, placeholder, limit, new Vector2(600f, 84f));
         f.name = name;
-        ((RectTransform)f.transform).Anchor(new Vector2(0.5f, 1f), new Vector2(0f, y), new Vector2(700f, 84f));
+        // Room on the left for the clan icon.
+        ((RectTransform)f.transform).Anchor(new Vector2(0.5f, 1f), new Vector2(100f, y), new Vector2(600f, 84f));
         return f;
     }
 
@@ -242,13 +237,13 @@ public static class ClanScreenBuilder
         bg.color = UIPalette.PanelRaised;
         bg.rectTransform.sizeDelta = new Vector2(500f, 76f);
         var row = bg.gameObject.AddComponent<ClanMemberRow>();
-        row.rankEntry = Label(bg.transform, "RankEntry", 28f, true, new Vector2(14f, -14f), new Vector2(60f, 48f), UIPalette.TextDim);
-        row.nameEntry = Label(bg.transform, "MemberNameEntry", 28f, false, new Vector2(76f, -14f), new Vector2(230f, 48f));
+        row.rankEntry = Label(bg.transform, "RankEntry", 28f, true, new Vector2(12f, -14f), new Vector2(52f, 48f), UIPalette.TextDim);
+        row.nameEntry = Label(bg.transform, "MemberNameEntry", 24f, false, new Vector2(62f, -14f), new Vector2(186f, 48f));
         var lead = UILook.IconImage(bg.transform, IconKind.Star, 34f, UIPalette.Gold);
         lead.name = "LeadIcon";
-        lead.rectTransform.Anchor(new Vector2(0f, 1f), new Vector2(300f, -21f), new Vector2(34f, 34f));
+        lead.rectTransform.Anchor(new Vector2(0f, 1f), new Vector2(250f, -21f), new Vector2(34f, 34f));
         row.leadIcon = lead.gameObject;
-        row.trophiesEntry = Label(bg.transform, "MemberTrophyEntry", 28f, true, new Vector2(340f, -14f), new Vector2(80f, 48f), UIPalette.Trophy, TextAnchor.MiddleRight);
+        row.trophiesEntry = Label(bg.transform, "MemberTrophyEntry", 28f, true, new Vector2(286f, -14f), new Vector2(80f, 48f), UIPalette.Trophy, TextAnchor.MiddleRight);
         var kick = UILook.IconButton(bg.transform, IconKind.Close, ButtonKind.Danger, 56f);
         kick.name = KICK_BUTTON;
         kick.rectTransform.Anchor(new Vector2(1f, 0.5f), new Vector2(-40f, 0f), new Vector2(56f, 56f));

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Quorbel.Core;
+using Quorbel.Engine;
 
 namespace Quorbel.Social.Clans;
 
@@ -9,6 +10,7 @@ public static class ClanTexts
     public const int MAX_NAME_SHOWN = 24;
     public const int MAX_DESCRIPTION_SHOWN = 200;
     public const int MAX_MESSAGE_SHOWN = 200;
+    public const int MAX_TAG_SHOWN = 8;
 
     /// <summary>Badge text of a count: "0" (badge hidden), the number up to 99, then "99+".</summary>
     public static string BadgeText(int count) =>
@@ -28,6 +30,14 @@ public static class ClanTexts
         return string.Format(CultureInfo.InvariantCulture, "{0} ago", TimeManager.ParseSecondsToTimeWithDayFormated((uint)seconds, false));
     }
 
+    /// <summary>The time of the next allowed card request: now when none is given or it does not parse.</summary>
+    public static DateTime NextRequestAt(string? text, DateTime nowUtc)
+    {
+        if (string.IsNullOrEmpty(text)) return nowUtc;
+        try { return TimeManager.ParseDateTime(text).ToUniversalTime(); }
+        catch (FormatException) { return nowUtc; }
+    }
+
     /// <summary>Share of a card request received, 0..1; a request with no limit shows full.</summary>
     public static float DonationFill(int received, int limit) =>
         limit <= 0 ? 1f : Math.Clamp(received / (float)limit, 0f, 1f);
@@ -42,6 +52,13 @@ public static class ClanTexts
     /// <summary>A player's full name: the friend code when set, else the plain name, else "Player".</summary>
     public static string FullName(string? friendCode, string? name) =>
         !string.IsNullOrWhiteSpace(friendCode) ? friendCode : !string.IsNullOrWhiteSpace(name) ? name : "Player";
+
+    /// <summary>The picture of a clan icon by its internal name; an unknown name shows the default icon.</summary>
+    public static Sprite? IconSprite(ClientServices services, string? internalName)
+    {
+        string name = services.Data?.GetClanIconDataByInternalName(internalName)?.internalName ?? Env.DEFAULT_CLAN_ICON;
+        return services.Resources?.GetSpriteForClanIcon(name);
+    }
 
     public static string Capitalized(string? text) =>
         string.IsNullOrEmpty(text) ? "" : char.ToUpperInvariant(text[0]) + text[1..];

@@ -2,6 +2,7 @@ using System.Globalization;
 using Quorbel.BackendClient;
 using Quorbel.Core;
 using Quorbel.Engine;
+using Quorbel.Engine.UI;
 using Quorbel.Menu;
 
 namespace Quorbel.Social.Clans;
@@ -20,6 +21,9 @@ public class ClanWidget : Behaviour
     public ClanSearchWidget clanSearch = null!;
     public ClanCreateWidget clanCreate = null!;
     public ClanEditWidget? clanEdit;
+    public ClanInvitationWidget? clanInvitation;
+    public ClanIconController? clanIconSelectController;
+    public readonly List<Text> inviteNotificationEntries = new();
     public bool renderClanInfoOnUpdate;
     private bool listening;
 
@@ -31,11 +35,16 @@ public class ClanWidget : Behaviour
     {
         clanInfo.OnLeaveClan = LeaveClan;
         clanInfo.OnAskToJoinClan = AskToJoinClan;
+        clanInfo.clanChatWidget?.OnInit();
+        clanSearch.clanLeaderboard.OnInit();
+        clanSearch.SetOnAskToJoinCallback(AskToJoinClan);
         clanInfo.Hide();
         clanSearch.Hide();
         clanCreate.Hide();
         clanEdit?.Hide();
-        if (clanEdit != null) clanEdit.OnClanEditSuccess = () => Show(false);
+        clanInvitation?.Hide();
+        if (clanEdit != null) clanEdit.OnClanEditSuccess += OnClanEditedSuccess;
+        clanIconSelectController?.OnInit();
         if (listening || services.Events is not { } bus) return;
         listening = true;
         bus.AddListener<UserUpdatedEvent>(OnUserUpdated);
@@ -45,7 +54,13 @@ public class ClanWidget : Behaviour
         bus.AddListener<LiveClanMessageReceivedEvent>(OnMessageReceived);
         bus.AddListener<LiveClanMemberKickedEvent>(OnMemberKicked);
         bus.AddListener<LiveClanKickedEvent>(OnKicked);
+        bus.AddListener<LiveClanItemDonated>(OnClanItemDonated);
+        bus.AddListener<LiveClanInvitesEvent>(OnClanInvitesUpdate);
+        bus.AddListener<LiveClanInviteReceivedEvent>(OnClanInvitationReceived);
+        bus.AddListener<LiveFriendsUpdatedEvent>(OnFriendsUpdatedEvent);
     }
+
+    private void OnClanEditedSuccess() => Show(false);
 
     protected override void OnDestroy()
     {
@@ -57,6 +72,10 @@ public class ClanWidget : Behaviour
         bus.RemoveListener<LiveClanMessageReceivedEvent>(OnMessageReceived);
         bus.RemoveListener<LiveClanMemberKickedEvent>(OnMemberKicked);
         bus.RemoveListener<LiveClanKickedEvent>(OnKicked);
+        bus.RemoveListener<LiveClanItemDonated>(OnClanItemDonated);
+        bus.RemoveListener<LiveClanInvitesEvent>(OnClanInvitesUpdate);
+        bus.RemoveListener<LiveClanInviteReceivedEvent>(OnClanInvitationReceived);
+        bus.RemoveListener<LiveFriendsUpdatedEvent>(OnFriendsUpdatedEvent);
     }
 
     /// <summary>Whether the clan pane is showing the user's own clan.</summary>
@@ -70,6 +89,7 @@ public class ClanWidget : Behaviour
         if (Users?.IsLoggedIn() != true) return;
         userClan ??= Live?.GetClan();
         ShowUserClan(userClan);
+        UpdateInviteNotificationEntries(Live?.clanInvitations.Count ?? 0);
     }
 
     public void Hide()
@@ -78,7 +98,35 @@ public class ClanWidget : Behaviour
         clanCreate.Hide();
         clanEdit?.Hide();
         clanInfo.Hide();
+        clanInvitation?.Hide();
         renderClanInfoOnUpdate = false;
+        UpdateInviteNotificationEntries(Live?.clanInvitations.Count ?? 0);
+    }
+
+    public void ShowInvitations()
+    {
+        if (clanInvitation == null) return;
+        clanSearch.Hide();
+        clanInfo.Hide();
+        clanInvitation.SetClanInvites(Live?.clanInvitations);
+        clanInvitation.SetUserClan(userClan);
+        clanInvitation.Render();
+        clanInvitation.Show();
+    }
+
+    public void UpdateInviteNotificationEntries(int count)
+    {
+        foreach (var label in inviteNotificationEntries)
+        {
+            label.text = ClanTexts.BadgeText(count);
+            label.transform.parent?.gameObject.SetActive(count > 0);
+        }
+    }
+
+    public void OnTriggerInvitationScreen()
+    {
+        ShowInvitations();
+        UpdateInviteNotificationEntries(0);
     }
 
     public void ShowUserClan(ApiClan? clan)
@@ -87,14 +135,17 @@ public class ClanWidget : Behaviour
         {
             clanSearch.Hide();
             clanCreate.Hide();
+            clanInvitation?.Hide();
             clanInfo.SetClanData(clan);
             clanInfo.Show();
             clanInfo.Render();
             return;
         }
+        clanSearch.SetEnableMyClan(userClan != null);
         clanSearch.Show();
         clanEdit?.Hide();
         clanInfo.Hide();
+        clanInvitation?.Hide();
     }
 
     public void OnTriggerSearchScreen() => ShowUserClan(null);
@@ -183,6 +234,44 @@ public class ClanWidget : Behaviour
         if (renderClanInfoOnUpdate || ShowsUserClan()) ShowUserClan(userClan);
         renderClanInfoOnUpdate = false;
     }
+
+    private void OnClanItemDonated(LiveClanItemDonated e)
+    {
+        if (userClan == null || Users?.GetUser() is not { } user || e.itemDonated is not { } notice) return;
+        var updated = userClan.OnItemDonated(notice);
+        if (updated != null && ShowsUserClan()) clanInfo.UpdateAfterDonatedCard(updated);
+        int coins = Env.ParseStringValue(notice.coins_earned), donor = Env.ParseStringValue(notice.user_id);
+        int requester = Env.ParseStringValue(notice.target_user_id), item = Env.ParseStringValue(notice.item_id);
+        if (user.id != donor && user.id != requester) return;
+        if (user.id == requester)
+        {
+            Users.UpdateCardItemOnDanated(item, 1, true);
+            return;
+        }
+        user.coins += Math.Max(0, coins);
+        Users.UpdateCardItemOnDanated(item, 1, false);
+    }
+
+    private void OnClanInvitesUpdate(LiveClanInvitesEvent e)
+    {
+        if (clanInvitation == null) return;
+        if (clanInvitation.IsVisible()) ShowInvitations();
+        else UpdateInviteNotificationEntries(Live?.clanInvitations.Count ?? 0);
+    }
+
+    private void OnClanInvitationReceived(LiveClanInviteReceivedEvent e)
+    {
+        if (clanInvitation == null) return;
+        if (clanInvitation.IsVisible())
+        {
+            ShowInvitations();
+            return;
+        }
+        MenuMessageManager.Instance?.ShowNotificationMessage("Clan invitation received.");
+        UpdateInviteNotificationEntries(Live?.clanInvitations.Count ?? 0);
+    }
+
+    private void OnFriendsUpdatedEvent(LiveFriendsUpdatedEvent e) => clanInfo.OnFriendsUpdated();
 
     private void OnKicked(LiveClanKickedEvent e)
     {

@@ -34,6 +34,9 @@ public class ProfileMenuManager : Behaviour
     public InputField? inputText;
     public GameObject? createNickNameTitle, changeNickNameTitle, closeButton;
     public float changeFriendCodeTime;
+
+    /// <summary>The settings panel whose change-name entry shows while a user is logged in.</summary>
+    public Presentation.SettingsManager? m_settingsManager;
     public bool isGameStarted;
 
     /// <summary>The profile's content, which sits 30 lower than laid out.</summary>
@@ -173,6 +176,7 @@ public class ProfileMenuManager : Behaviour
             friendNameCode = "";
             SetText(userNameText, PLAYER, false);
             SetText(userNameInMainMenu, PLAYER, false);
+            if (m_settingsManager != null && m_settingsManager) m_settingsManager.HideChangeNameOption();
             return;
         }
         if (!user.HasFriendCode()) return;
@@ -183,6 +187,7 @@ public class ProfileMenuManager : Behaviour
         // Only the layout is markup here: the name's own characters are shown as they are.
         SetText(userNameInMainMenu, string.Format(System.Globalization.CultureInfo.InvariantCulture, MAIN_MENU_NAME, NoTags(name), NoTags(code)), true);
         friendNameCode = shown;
+        if (m_settingsManager != null && m_settingsManager) m_settingsManager.ShowChangeNameOption();
     }
 
     private static string NoTags(string s) => s.Replace("<", "", StringComparison.Ordinal).Replace(">", "", StringComparison.Ordinal);

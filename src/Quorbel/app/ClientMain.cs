@@ -76,7 +76,7 @@ public static class ClientMain
             // With a device to hear them, the sounds are made (or read from the cache) while the splash shows.
             if (window.AudioReady) _ = GameSounds.PrepareAhead();
             paint.GetAwaiter().GetResult();
-            StartClient(services, () => started.JoinBackend(services) != null ? new BackendShellSession(services) : null);
+            StartClient(services, () => started.JoinBackend(services) != null ? new BackendShellSession(services) : null, () => started.BackendReady);
         }
         catch
         {
@@ -93,6 +93,9 @@ public static class ClientMain
 
         private ClientBackend? joined;
         private bool hasJoined;
+
+        /// <summary>The backend has been found or started, or given up on: joining it does not wait.</summary>
+        public bool BackendReady => backendStart.IsCompleted;
 
         /// <summary>
         /// The backend the client uses, waited for if it is not up yet, with the services pointed
@@ -133,29 +136,41 @@ public static class ClientMain
     /// settings, the stored screen.
     /// </summary>
     public static ClientServices StartClient(ISessionService? session = null, ClientServices? services = null) =>
-        StartClient(services ?? new ClientServices(), session == null ? null : () => session, joinNow: true);
+        StartClient(services ?? new ClientServices(), session == null ? null : () => session, () => true, joinNow: true);
 
-    /// <summary>As the other overload, with the session had from <paramref name="session"/> just before the menu scene is first built.</summary>
-    public static ClientServices StartClient(ClientServices services, Func<ISessionService?> session) =>
-        StartClient(services, session, joinNow: false);
+    /// <summary>
+    /// As the other overload, with the session had from <paramref name="session"/> once
+    /// <paramref name="sessionReady"/> holds while the splash plays, or at the latest just before
+    /// the menu scene is first built.
+    /// </summary>
+    public static ClientServices StartClient(ClientServices services, Func<ISessionService?> session, Func<bool> sessionReady) =>
+        StartClient(services, session, sessionReady, joinNow: false);
 
-    private static ClientServices StartClient(ClientServices services, Func<ISessionService?>? session, bool joinNow)
+    private static ClientServices StartClient(ClientServices services, Func<ISessionService?>? session, Func<bool> sessionReady, bool joinNow)
     {
         UILook.Register();
         ProceduralAssets.RegisterAll(services.Data, services.Events, services.Resources, UILook.AtlasIcon,
             UnitPortraits.Registrar(services, prefetch: true));
-        Action? beforeMenu = session == null ? null : () => UseSession(services, session());
+        bool joined = false;
+        void Join()
+        {
+            if (joined) return;
+            joined = true;
+            if (session != null) UseSession(services, session());
+        }
         ClientScenes.Register(services, new Match.MatchServices { Voice = Match.VoiceSettings.FromEnvironment() }, (scene, match) =>
         {
             UnitView.MatchViewScene.Build(scene, services, match);
             Hud.MatchScreen.Build(scene, services);
-        }, joinNow ? null : beforeMenu);
+        }, Join);
         services.Scenes!.Init();
-        if (joinNow) beforeMenu?.Invoke();
+        if (joinNow) Join();
         services.Shell!.attributionDevKey = Environment.GetEnvironmentVariable(ATTRIBUTION_KEY_SETTING) ?? "";
         ApplyStoredScreen(services);
         DeveloperJoin.FromEnvironment(services);
         SceneManager.LoadSceneNow(SplashScene.SceneName);
+        // The shell's services start during the splash; the menu's load gate finds them under way.
+        ShellEarlyStart.Create(services, sessionReady, Join);
         return services;
     }
 

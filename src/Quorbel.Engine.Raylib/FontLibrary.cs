@@ -20,7 +20,7 @@ internal sealed unsafe class FontLibrary : IDisposable
     {
         var pending = new List<(UI.Font, Task<GlyphRaster?>)>();
         foreach (var font in new[] { UI.Font.defaultFont, UI.Font.defaultBold })
-            if (!font.isFallback) pending.Add((font, GlyphRaster.Start(font.path, AtlasPixelHeight, codepoints, mipmaps: true)));
+            if (!font.isFallback) pending.Add((font, GlyphRaster.Start(font.path, AtlasPixelHeight, codepoints)));
         return pending;
     }
 
@@ -34,8 +34,7 @@ internal sealed unsafe class FontLibrary : IDisposable
     {
         if (native.GlyphCount == 0) return;
         var tex = native.Texture;
-        // The rasterizing worker made the mipmaps already, unless the atlas came without.
-        if (tex.Mipmaps <= 1) Raylib_cs.Raylib.GenTextureMipmaps(&tex);
+        Raylib_cs.Raylib.GenTextureMipmaps(&tex);
         native.Texture = tex;
         Raylib_cs.Raylib.SetTextureFilter(native.Texture, TextureFilter.Trilinear);
         var glyphs = new Dictionary<int, GlyphRect>(native.GlyphCount);

@@ -29,11 +29,9 @@ internal sealed unsafe class GlyphRaster
     }
 
     /// <summary>Starts rasterizing the file's glyphs at this pixel size on a worker; none when the file is missing or unreadable.</summary>
-    /// <param name="mipmaps">The atlas also gets its smaller levels, made on the worker too.</param>
-    public static Task<GlyphRaster?> Start(string path, int size, int[] codepoints, bool mipmaps = false) =>
-        Task.Run(() => Rasterize(path, size, codepoints, mipmaps));
+    public static Task<GlyphRaster?> Start(string path, int size, int[] codepoints) => Task.Run(() => Rasterize(path, size, codepoints));
 
-    private static GlyphRaster? Rasterize(string path, int size, int[] codepoints, bool mipmaps)
+    private static GlyphRaster? Rasterize(string path, int size, int[] codepoints)
     {
         if (!File.Exists(path)) return null;
         byte[] file = File.ReadAllBytes(path);
@@ -50,7 +48,6 @@ internal sealed unsafe class GlyphRaster
             Raylib_cs.Raylib.UnloadImage(glyphs[i].Image);
             glyphs[i].Image = Raylib_cs.Raylib.ImageFromImage(atlas, recs[i]);
         }
-        if (mipmaps) Raylib_cs.Raylib.ImageMipmaps(&atlas);
         return new GlyphRaster(size, codepoints.Length, glyphs, recs, atlas);
     }
 

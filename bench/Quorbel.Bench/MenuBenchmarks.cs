@@ -80,12 +80,9 @@ public static class MenuBenchmarks
         void Mark(string what) => Console.Error.WriteLine(FormattableString.Invariant($"mark {what} {SinceStart():0}"));
         Mark("main");
         var services = new ClientServices();
-        var (window, backend) = ClientMain.OpenWindowAndBackend(services, () => new DesktopHost("Quorbel menu bench", 1920, 1080));
-        using var _ = window;
-        using var __ = backend;
-        if (backend == null) return 2;
-        Mark("window and backend");
-        ClientMain.StartClient(new BackendShellSession(services), services);
+        // As the program starts: the splash's first frame does not wait for the backend.
+        using var client = ClientMain.Open(services, () => new DesktopHost("Quorbel menu bench", 1920, 1080));
+        var window = client.Window;
         Mark("client");
         double ready = -1, gone = -1;
         var bus = EventManager.Instance!;
@@ -133,6 +130,7 @@ public static class MenuBenchmarks
             if (ready < 0 && dataLoaded && UserService.Instance?.IsLoggedIn() == true && ScreenSelector.Instance != null) ready = SinceStart();
             if (started) gone = SinceStart();
         }
+        if (client.JoinBackend(services) == null) return 2;
         if (gone < 0) return 3;
         if (args.Length > 0 && args[0] == "frames")
         {

@@ -42,15 +42,18 @@ public sealed class DesktopHost : IDisposable
         if (_windowOpen) throw new InvalidOperationException("A window is already open");
         if (!X11Display.CanOpen()) throw new InvalidOperationException(X11Display.NoDisplayMessage);
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        // The glyphs need no window: they are rasterized on workers while it is created.
+        var painterGlyphs = GlyphRaster.Start(FontPath, FontBaseSize, Codepoints);
+        var uiGlyphs = FontLibrary.Rasterize(Codepoints);
         RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         RL.InitWindow(width, height, title);
         _windowOpen = true;
         RL.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
 
         _meshes = new MeshLibrary();
-        if (File.Exists(FontPath))
+        if (painterGlyphs.GetAwaiter().GetResult() is { } glyphs)
         {
-            _font = RL.LoadFontEx(FontPath, FontBaseSize, Codepoints, Codepoints.Length);
+            _font = glyphs.Upload();
             RL.SetTextureFilter(_font.Texture, TextureFilter.Bilinear);
             _ownsFont = true;
         }
@@ -61,7 +64,7 @@ public sealed class DesktopHost : IDisposable
         }
         Painter = new RaylibPainter(_font);
         _textures = new TextureLibrary();
-        _fonts = new FontLibrary(_textures, Codepoints);
+        _fonts = new FontLibrary(_textures, uiGlyphs);
         _ui = new UIRenderer(_textures);
         _worldSprites = new WorldSpritePass(_textures);
         _world = new WorldRenderer(_meshes, _textures);

@@ -15,16 +15,23 @@ internal sealed unsafe class FontLibrary : IDisposable
 
     private readonly List<(UI.Font font, RlFont native)> _loaded = new();
 
-    public FontLibrary(TextureLibrary textures, int[] codepoints)
+    /// <summary>The UI's fonts with their glyphs rasterized on workers, started before the window opens.</summary>
+    public static List<(UI.Font font, Task<GlyphRaster?> raster)> Rasterize(int[] codepoints)
     {
-        Attach(UI.Font.defaultFont, textures, codepoints);
-        Attach(UI.Font.defaultBold, textures, codepoints);
+        var pending = new List<(UI.Font, Task<GlyphRaster?>)>();
+        foreach (var font in new[] { UI.Font.defaultFont, UI.Font.defaultBold })
+            if (!font.isFallback) pending.Add((font, GlyphRaster.Start(font.path, AtlasPixelHeight, codepoints)));
+        return pending;
     }
 
-    private void Attach(UI.Font font, TextureLibrary textures, int[] codepoints)
+    public FontLibrary(TextureLibrary textures, List<(UI.Font font, Task<GlyphRaster?> raster)> pending)
     {
-        if (font.isFallback || !File.Exists(font.path)) return;
-        var native = Raylib_cs.Raylib.LoadFontEx(font.path, AtlasPixelHeight, codepoints, codepoints.Length);
+        foreach (var (font, raster) in pending)
+            if (raster.GetAwaiter().GetResult() is { } glyphs) Attach(font, textures, glyphs.Upload());
+    }
+
+    private void Attach(UI.Font font, TextureLibrary textures, RlFont native)
+    {
         if (native.GlyphCount == 0) return;
         var tex = native.Texture;
         Raylib_cs.Raylib.GenTextureMipmaps(&tex);

@@ -19,14 +19,18 @@ public sealed class ClientBackend : IDisposable
 
     private readonly BackendHost? host;
 
-    private ClientBackend(BackendHost? host, string domain)
+    private ClientBackend(BackendHost? host, string scheme, string domain)
     {
         this.host = host;
+        Scheme = scheme;
         Domain = domain;
     }
 
     /// <summary>The embedded backend, when this client started one.</summary>
     public BackendHost? Embedded => host;
+
+    /// <summary>"http" or "https".</summary>
+    public string Scheme { get; }
 
     /// <summary>host:port of the backend the client's services use.</summary>
     public string Domain { get; }
@@ -34,7 +38,15 @@ public sealed class ClientBackend : IDisposable
     /// <summary>Points the client's services at its backend; none when there is none to use.</summary>
     /// <param name="options">The embedded backend's options; the environment's by default.</param>
     /// <param name="services">The client's root; the process's services when none is given.</param>
-    public static ClientBackend? Connect(int port = BackendOptions.DefaultPort, Func<BackendOptions>? options = null, ClientServices? services = null)
+    public static ClientBackend? Connect(int port = BackendOptions.DefaultPort, Func<BackendOptions>? options = null, ClientServices? services = null) =>
+        Find(port, options)?.Configure(services);
+
+    /// <summary>
+    /// The backend to use, found or started, without touching the client's services: safe on a
+    /// worker while the main thread builds the first scene. <see cref="Configure"/> then points
+    /// the services at it.
+    /// </summary>
+    public static ClientBackend? Find(int port = BackendOptions.DefaultPort, Func<BackendOptions>? options = null)
     {
         if (BackendAddress.UrlSetting() is { } url)
         {
@@ -43,20 +55,24 @@ public sealed class ClientBackend : IDisposable
                 Logger.ErrorFormat("Refused backend address: {0}", error);
                 return null;
             }
-            return BackendClientSetup.ConfigureClient(scheme, domain, services) ? new ClientBackend(null, domain) : null;
+            return new ClientBackend(null, scheme, domain);
         }
         string shared = "127.0.0.1:" + port;
         if (AnswersAsBackend(shared))
         {
             Logger.Message("Using the backend already running on " + shared);
-            return BackendClientSetup.ConfigureClient(BackendAddress.HTTP, shared, services) ? new ClientBackend(null, shared) : null;
+            return new ClientBackend(null, BackendAddress.HTTP, shared);
         }
         options ??= BackendOptions.FromEnvironment;
         var started = StartEmbedded(port, options) ?? StartEmbedded(0, options);
-        if (started == null) return null;
-        string own = started.Address.Authority;
-        if (BackendClientSetup.ConfigureClient(BackendAddress.HTTP, own, services)) return new ClientBackend(started, own);
-        started.StopAsync().GetAwaiter().GetResult();
+        return started == null ? null : new ClientBackend(started, BackendAddress.HTTP, started.Address.Authority);
+    }
+
+    /// <summary>Points the client's services at this backend (on the main thread); none, and an embedded one stopped, when they cannot use it.</summary>
+    public ClientBackend? Configure(ClientServices? services = null)
+    {
+        if (BackendClientSetup.ConfigureClient(Scheme, Domain, services)) return this;
+        Dispose();
         return null;
     }
 

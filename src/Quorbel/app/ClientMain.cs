@@ -35,33 +35,30 @@ public static class ClientMain
         using var sigInt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
         using var sigTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
         var services = new ClientServices();
-        var (window, backend) = OpenWindowAndBackend(services, () =>
+        using (var start = Open(services, () =>
         {
             var opened = new DesktopHost();
             _window = opened;
             if (_stopRequested) opened.Host.Stop();
             return opened;
-        });
-        // The window closes before its backend stops, as they were opened.
-        using (backend)
-        using (window)
+        }))
         {
-            // With a device to hear them, the sounds are made (or read from the cache) while the splash shows.
-            if (window.AudioReady) _ = GameSounds.PrepareAhead();
-            StartClient(backend != null ? new BackendShellSession(services) : null, services);
-            window.Run();
+            start.Window.Run();
             _window = null;
         }
         return Application.ExitCode;
     }
 
     /// <summary>
-    /// The window opens on this thread while the backend is found or started on a worker: neither
-    /// needs the other, and the services are the worker's alone until it is done.
+    /// The client as the program starts it: the backend is found or started and the look's sprites
+    /// are painted on workers while the window opens on this thread; the splash is drawn without
+    /// waiting for the backend, which joins the shell before the menu scene is first built.
     /// </summary>
-    public static (DesktopHost window, ClientBackend? backend) OpenWindowAndBackend(ClientServices services, Func<DesktopHost> openWindow)
+    public static StartedClient Open(ClientServices services, Func<DesktopHost> openWindow)
     {
-        var backendStart = Task.Run(() => ClientBackend.Connect(services: services));
+        // The worker only finds or starts the backend: the services are pointed at it on this thread, when it joins.
+        var backendStart = Task.Run(() => ClientBackend.Find());
+        var paint = Task.Run(UILook.Prepare);
         DesktopHost window;
         try
         {
@@ -73,7 +70,64 @@ public static class ClientMain
             backendStart.ContinueWith(t => t.Result?.Dispose(), TaskContinuationOptions.OnlyOnRanToCompletion);
             throw;
         }
-        return (window, backendStart.GetAwaiter().GetResult());
+        var started = new StartedClient(window, backendStart);
+        try
+        {
+            // With a device to hear them, the sounds are made (or read from the cache) while the splash shows.
+            if (window.AudioReady) _ = GameSounds.PrepareAhead();
+            paint.GetAwaiter().GetResult();
+            StartClient(services, () => started.JoinBackend(services) != null ? new BackendShellSession(services) : null, () => started.BackendReady);
+        }
+        catch
+        {
+            started.Dispose();
+            throw;
+        }
+        return started;
+    }
+
+    /// <summary>The client's window and its backend, closed in that order, as they were opened.</summary>
+    public sealed class StartedClient(DesktopHost window, Task<ClientBackend?> backendStart) : IDisposable
+    {
+        public DesktopHost Window { get; } = window;
+
+        private ClientBackend? joined;
+        private bool hasJoined;
+
+        /// <summary>The backend has been found or started, or given up on: joining it does not wait.</summary>
+        public bool BackendReady => backendStart.IsCompleted;
+
+        /// <summary>
+        /// The backend the client uses, waited for if it is not up yet, with the services pointed
+        /// at it the first time; none when there is none to use. Main thread only.
+        /// </summary>
+        public ClientBackend? JoinBackend(ClientServices services)
+        {
+            if (hasJoined) return joined;
+            hasJoined = true;
+            try
+            {
+                joined = backendStart.GetAwaiter().GetResult()?.Configure(services);
+            }
+            catch (Exception e)
+            {
+                // The client plays on offline, as when no backend could be started.
+                Logger.ErrorFormat("Fail to start the backend: {0}", e.Message);
+            }
+            return joined;
+        }
+
+        public void Dispose()
+        {
+            Window.Dispose();
+            // A backend that came up after the window closed is stopped all the same.
+            if (hasJoined) joined?.Dispose();
+            else
+            {
+                try { backendStart.GetAwaiter().GetResult()?.Dispose(); }
+                catch (Exception e) { Logger.ErrorFormat("Fail to start the backend: {0}", e.Message); }
+            }
+        }
     }
 
     /// <summary>
@@ -81,32 +135,54 @@ public static class ClientMain
     /// services unless <paramref name="services"/> gives others), assets, scenes, the shell's
     /// settings, the stored screen.
     /// </summary>
-    public static ClientServices StartClient(ISessionService? session = null, ClientServices? services = null)
+    public static ClientServices StartClient(ISessionService? session = null, ClientServices? services = null) =>
+        StartClient(services ?? new ClientServices(), session == null ? null : () => session, () => true, joinNow: true);
+
+    /// <summary>
+    /// As the other overload, with the session had from <paramref name="session"/> once
+    /// <paramref name="sessionReady"/> holds while the splash plays, or at the latest just before
+    /// the menu scene is first built.
+    /// </summary>
+    public static ClientServices StartClient(ClientServices services, Func<ISessionService?> session, Func<bool> sessionReady) =>
+        StartClient(services, session, sessionReady, joinNow: false);
+
+    private static ClientServices StartClient(ClientServices services, Func<ISessionService?>? session, Func<bool> sessionReady, bool joinNow)
     {
-        services ??= new ClientServices();
         UILook.Register();
         ProceduralAssets.RegisterAll(services.Data, services.Events, services.Resources, UILook.AtlasIcon,
             UnitPortraits.Registrar(services, prefetch: true));
         AvatarFigures.Register(services);
+        bool joined = false;
+        void Join()
+        {
+            if (joined) return;
+            joined = true;
+            if (session != null) UseSession(services, session());
+        }
         ClientScenes.Register(services, new Match.MatchServices { Voice = Match.VoiceSettings.FromEnvironment() }, (scene, match) =>
         {
             UnitView.MatchViewScene.Build(scene, services, match);
             Hud.MatchScreen.Build(scene, services);
-        });
+        }, Join);
         services.Scenes!.Init();
-        // Without a backend (none configured and the embedded one failed) the session stays offline.
-        var shell = services.Shell!;
-        if (session != null)
-        {
-            shell.session = session;
-            shell.live = new BackendLiveChannel(services);
-            shell.assets = new CatalogueAssetDownloads(services);
-        }
-        shell.attributionDevKey = Environment.GetEnvironmentVariable(ATTRIBUTION_KEY_SETTING) ?? "";
+        if (joinNow) Join();
+        services.Shell!.attributionDevKey = Environment.GetEnvironmentVariable(ATTRIBUTION_KEY_SETTING) ?? "";
         ApplyStoredScreen(services);
         DeveloperJoin.FromEnvironment(services);
         SceneManager.LoadSceneNow(SplashScene.SceneName);
+        // The shell's services start during the splash; the menu's load gate finds them under way.
+        ShellEarlyStart.Create(services, sessionReady, Join);
         return services;
+    }
+
+    /// <summary>The shell talks to the backend through these; without one (none configured and the embedded one failed) the session stays offline.</summary>
+    private static void UseSession(ClientServices services, ISessionService? session)
+    {
+        if (session == null) return;
+        var shell = services.Shell!;
+        shell.session = session;
+        shell.live = new BackendLiveChannel(services);
+        shell.assets = new CatalogueAssetDownloads(services);
     }
 
     /// <summary>The environment setting that holds the install-attribution developer key.</summary>

@@ -28,6 +28,49 @@ public class ClientStartTests
         Assert.Equal(100, LoadingPercent());
     }
 
+    [Fact]
+    public void TheSessionStartsWhileTheSplashPlaysAndTheGateOpensOnlyOverTheMenu()
+    {
+        using var rig = new MenuRig();
+        var opened = new List<string>();
+        var started = new List<string>();
+        EventManager.Instance!.AddListener<OnDataLoaded>(_ => opened.Add(SceneManager.GetActiveScene().name));
+        EventManager.Instance!.AddListener<StartGameEvent>(_ => started.Add(SceneManager.GetActiveScene().name));
+        Assert.True(rig.Host.RunUntil(() => rig.Session.Starts.Count > 0, 10), "no session start while the splash played");
+        Assert.Equal(SplashScene.SceneName, SceneManager.GetActiveScene().name);
+        Assert.Equal(1, rig.Session.ServiceStarts);
+        var shell = Quorbel.App.Quorbel.Instance!;
+        Assert.True(shell.AwaitsMenu);
+
+        // Everything is in before the splash ends; the gate waits for the menu and its loading screen.
+        Assert.True(rig.Host.RunUntil(() => rig.InMenu, 30));
+        rig.Step();
+        Assert.Empty(opened);
+        Assert.False(shell.AwaitsMenu);
+        Assert.True(shell.IsReady);
+        rig.RunToMenu();
+        Assert.Equal([LoadScenesManager.MAIN_MENU], opened);
+        Assert.Equal([LoadScenesManager.MAIN_MENU], started);
+        Assert.Single(rig.Session.Starts);
+        Assert.Equal(1, rig.Session.ServiceStarts);
+        Assert.Equal(Quorbel.App.Quorbel.LOAD_DATA_MAX_ATTEMPS, shell.loadAttemps);
+    }
+
+    [Fact]
+    public void AForcedUpdateThatArrivesDuringTheSplashIsShownOnceTheMenuIsThere()
+    {
+        using var rig = new MenuRig();
+        rig.Session.ForceUpdate = true;
+        Assert.True(rig.Host.RunUntil(() => rig.Session.Starts.Count > 0, 10));
+        Assert.Equal(SplashScene.SceneName, SceneManager.GetActiveScene().name);
+        Assert.True(rig.Host.RunUntil(() => rig.InMenu, 30));
+        rig.Step();
+        var panel = MenuRig.Find<GameVersionController>(Quorbel.App.Quorbel.GAME_VERSION_PANEL_NAME);
+        Assert.True(rig.Host.RunUntil(() => panel.IsShowing, 10));
+        Assert.StartsWith("Your game requires an update", panel.messageText!.text);
+        Assert.Single(rig.World.Log.Texts(LogLevel.Warning), l => l.StartsWith("Need to update game. Current version: "));
+    }
+
     [Theory]
     [InlineData("ShopButton")]
     [InlineData("RankButton")]

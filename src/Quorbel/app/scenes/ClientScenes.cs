@@ -7,9 +7,16 @@ namespace Quorbel.App;
 public static class ClientScenes
 {
     /// <summary>The match scene serves its objects with <paramref name="match"/>, adds <paramref name="matchView"/> and gives its runner a client half on <paramref name="services"/>.</summary>
-    public static void Register(ClientServices services, MatchServices match, Action<Scene, MatchServices> matchView)
+    /// <param name="beforeFirstMenu">Run once, just before the menu scene is first built.</param>
+    public static void Register(ClientServices services, MatchServices match, Action<Scene, MatchServices> matchView, Action? beforeFirstMenu = null)
     {
-        SceneManager.RegisterScene(LoadScenesManager.MAIN_MENU, scene => MainMenuScene.Build(scene, services));
+        SceneManager.RegisterScene(LoadScenesManager.MAIN_MENU, scene =>
+        {
+            var once = beforeFirstMenu;
+            beforeFirstMenu = null;
+            once?.Invoke();
+            MainMenuScene.Build(scene, services);
+        });
         GameScene.Register(match, matchView, () => new ChessRunnerView { services = services });
         SceneManager.RegisterScene(SplashScene.SceneName, scene => SplashScene.Build(scene, services));
     }

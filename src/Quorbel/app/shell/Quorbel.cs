@@ -113,25 +113,59 @@ public partial class Quorbel : Singleton<Quorbel>, IClientService
         shortcuts.UpdateInputs();
     }
 
+    /// <summary>
+    /// The client start-up. Its services may have been started already while the splash played
+    /// (<see cref="StartServices"/>); then this finds the menu's widgets, shows what they missed
+    /// and starts the load gate, which finds the readiness reports that came in meanwhile.
+    /// </summary>
     public void ClientInit()
     {
         liveServiceError = transform.FindInScene(LIVE_SERVICE_ERROR_NAME)?.gameObject;
         gameVersionPanel = transform.FindInScene(GAME_VERSION_PANEL_NAME)?.GetComponent<GameVersionController>();
+        if (AwaitsMenu)
+        {
+            AwaitsMenu = false;
+            // The sounds waited for the menu, so that the splash's own sound kept its volume.
+            PrepareAudio();
+            if (liveServiceError != null && liveLost && !isServiceConnected) liveServiceError.SetActive(true);
+            if (pendingVersionMessage is { } message && gameVersionPanel != null) gameVersionPanel.ShowPanel(message, false);
+            pendingVersionMessage = null;
+            // The loading screen shows at once what came in while the splash played.
+            UpdateLoadProgress();
+        }
+        else
+        {
+            PrepareAudio();
+            StartServicesNow();
+        }
+        WaitToLoadComplete(false);
+    }
+
+    /// <summary>The start-up's services were started while the splash played; the menu's load gate has not run yet.</summary>
+    public bool AwaitsMenu { get; private set; }
+
+    private bool liveLost;
+    private string? pendingVersionMessage;
+
+    /// <summary>
+    /// The part of the start-up that needs no menu, run while the splash plays: platform settings,
+    /// the data, resource and asset services, and the backend session, so that the session, the
+    /// live channel and the data come in before the menu's load gate starts. Once only.
+    /// </summary>
+    public void StartServices()
+    {
+        if (isInit) return;
+        AwaitsMenu = true;
+        StartServicesNow();
+    }
+
+    private void StartServicesNow()
+    {
         currentComponentsLoadingPercent = 0f;
         // 60 unless the player chose a frame limit in the settings.
         Application.targetFrameRate = Services.Storage!.HasKey(Env.KEY_FPS_LIMIT) ? Env.GetConvertedFPSLimit() : 60;
         StartAttribution();
         analytics?.Init();
-
-        var audio = Services.Audio;
-        if (audio != null)
-        {
-            audio.SetMasterVolume(0.2f);
-            audio.Preload("Sounds/Background/MapAmbientA");
-            audio.Preload("Sounds/Background/MenuD");
-            foreach (var sound in Env.AUDIO_PREP_PHASE) audio.Preload(sound.name);
-            foreach (var sound in Env.AUDIO_BATTLE_PHASE) audio.Preload(sound.name);
-        }
 
         Services.Scenes?.Init();
         Services.Data?.Init();
@@ -146,8 +180,17 @@ public partial class Quorbel : Singleton<Quorbel>, IClientService
             storage.SetInt(StorageKeys.GamesPlayed, 0);
         else if (Services.User is { } users)
             users.gamesPlayed = storage.GetInt(StorageKeys.GamesPlayed, 0);
+    }
 
-        WaitToLoadComplete(false);
+    private void PrepareAudio()
+    {
+        var audio = Services.Audio;
+        if (audio == null) return;
+        audio.SetMasterVolume(0.2f);
+        audio.Preload("Sounds/Background/MapAmbientA");
+        audio.Preload("Sounds/Background/MenuD");
+        foreach (var sound in Env.AUDIO_PREP_PHASE) audio.Preload(sound.name);
+        foreach (var sound in Env.AUDIO_BATTLE_PHASE) audio.Preload(sound.name);
     }
 
     private void StartAttribution()
@@ -358,6 +401,7 @@ public partial class Quorbel : Singleton<Quorbel>, IClientService
     private void OnLiveServiceDisconnected(LiveServiceDisconnectedEvent e)
     {
         isServiceConnected = false;
+        liveLost = true;
         if (liveServiceError != null) liveServiceError.SetActive(true);
     }
 
@@ -381,16 +425,21 @@ public partial class Quorbel : Singleton<Quorbel>, IClientService
 
     private void OnGameVersioUpdated(OnGameVersionUpdatedEvent e)
     {
+        string? message = null;
         if (e.forceUpdate)
         {
-            gameVersionPanel?.ShowPanel(FORCE_UPDATE_MESSAGE, false);
+            message = FORCE_UPDATE_MESSAGE;
             Logger.WarningFormat("Need to update game. Current version: {0}", Application.version);
         }
         else if (SceneManager.GetSceneIndex(LoadScenesManager.GAME_SCENE) < 0)
         {
-            gameVersionPanel?.ShowPanel(REDOWNLOAD_MESSAGE, false);
+            message = REDOWNLOAD_MESSAGE;
             Logger.Warning("Need to redownload expansion file.");
         }
+        if (message == null) return;
+        // A verdict that came while the splash played is shown once the menu's panel is there.
+        if (gameVersionPanel != null) gameVersionPanel.ShowPanel(message, false);
+        else if (AwaitsMenu) pendingVersionMessage = message;
     }
 
     // ---- install attribution callbacks

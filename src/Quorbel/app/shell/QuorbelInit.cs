@@ -15,7 +15,8 @@ public class QuorbelInit : Behaviour
     {
         var shell = services.Shell;
         if (shell == null) return;
-        if (!shell.IsInit())
+        // Its services may have started while the splash played: the menu's first visit still starts the gate.
+        if (!shell.IsInit() || shell.AwaitsMenu)
         {
             shell.Init();
             return;

@@ -41,9 +41,9 @@ public class DovrinSplashScreen : Behaviour
         group.alpha = 0f;
         rt.localScale = new Vector3(0.9f, 0.9f, 1f);
         sequence = Tweens.Sequence();
+        // The rise runs through the fade-in and the hold, so the fade-out follows it directly.
         sequence.Append(Tweens.To(() => group.alpha, a => group.alpha = a, 1f, FADE_IN_SECONDS).SetEase(Ease.OutQuad))
             .Join(rt.TweenScale(Vector3.One, FADE_IN_SECONDS + HOLD_SECONDS).SetEase(Ease.OutCubic))
-            .AppendInterval(HOLD_SECONDS)
             .Append(Tweens.To(() => group.alpha, a => group.alpha = a, 0f, FADE_OUT_SECONDS).SetEase(Ease.InQuad))
             .AppendCallback(() => finished = true);
     }

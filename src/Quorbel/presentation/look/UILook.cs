@@ -107,6 +107,9 @@ public static class UILook
         fadeDuration = 0.08f,
     };
 
+    /// <summary>Paints the sprites without registering them: safe on any thread, so that a worker can do it while the window opens.</summary>
+    public static void Prepare() => _ = S;
+
     /// <summary>Registers the sprites; painting happens once, at the first call.</summary>
     public static void Register()
     {

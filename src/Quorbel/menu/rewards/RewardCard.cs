@@ -23,6 +23,8 @@ public sealed class RewardCardModel : Behaviour
     public int RewardQuantity;
     public string CardName = "";
     public bool IsNew;
+    /// <summary>The reward the card was filled from.</summary>
+    public ApiUserReward? Reward;
 
     public void ResetValues()
     {
@@ -37,6 +39,7 @@ public sealed class RewardCardModel : Behaviour
 
     public void SetPortraitData(ApiUserReward reward, DataUnitRarity rarity, CurrencyType currency)
     {
+        Reward = reward;
         CurrencyType = currency;
         CardRarity = rarity;
         CardName = reward.name ?? "";

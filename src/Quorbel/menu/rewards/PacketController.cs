@@ -221,7 +221,7 @@ public sealed class PacketController : Behaviour
         var show = UIBuilder.CreateObject(SHOW_POSITION, layer.transform);
         var showRt = ((RectTransform)show.transform).Anchor(new Vector2(0.5f), new Vector2(0, 120), new Vector2(10, 10));
 
-        var counter = UILook.Panel(root.transform, PanelKind.Card, new Vector2(170, 80));
+        var counter = UILook.Panel(root.transform, PanelKind.Card, new Vector2(170, 80), false);
         counter.name = COUNTER;
         counter.rectTransform.Anchor(new Vector2(0.5f), new Vector2(300, -300), new Vector2(170, 80));
         var cardIcon = UILook.IconImage(counter.transform, IconKind.Units, 52f);
@@ -239,7 +239,7 @@ public sealed class PacketController : Behaviour
 
         var close = UILook.Button(root.transform, CLOSE_TEXT, ButtonKind.Primary, new Vector2(360, 110));
         close.name = CLOSE_BUTTON;
-        close.GetComponent<RectTransform>()!.Anchor(new Vector2(0.5f, 0f), new Vector2(0, 110), new Vector2(360, 110));
+        close.GetComponent<RectTransform>()!.Anchor(new Vector2(0.5f, 0f), new Vector2(0, 60), new Vector2(360, 110));
         close.gameObject.SetActive(false);
         layer.SetActive(false);
 

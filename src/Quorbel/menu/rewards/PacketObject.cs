@@ -31,7 +31,7 @@ public sealed class PacketObject : Behaviour
     public CardPacketZipping packetZipper = null!;
     public GameObject? packetView;
     public PacketController packetsController = null!;
-    public Vector2 spaceBetweenCards = new(24f, 30f);
+    public Vector2 spaceBetweenCards = new(100f, 160f);
 
     private readonly PacketInfo packetInfo = new();
     public PacketVFX? packetVFX;

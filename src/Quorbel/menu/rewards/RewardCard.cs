@@ -182,7 +182,7 @@ public sealed class RewardCardView : Behaviour
             if (model.CurrencyType != CurrencyType.None)
             {
                 rewardImage.material = null;
-                rewardImage.sprite = resources?.GetCurrencyPortrait(model.CurrencyType) ?? UILook.CurrencyIcon(model.CurrencyType);
+                rewardImage.sprite = UILook.CurrencyIcon(model.CurrencyType) ?? resources?.GetCurrencyPortrait(model.CurrencyType);
                 rewardImage.color = Color.white;
             }
             else
@@ -197,7 +197,7 @@ public sealed class RewardCardView : Behaviour
         {
             itemIcon.sprite = model.CurrencyType != CurrencyType.None
                 ? UILook.CurrencyIcon(model.CurrencyType) ?? resources?.GetCurrencyIcon(model.CurrencyType, false)
-                : resources?.GetUnitCardIcon(DataUnitRarity.Common) ?? UILook.Icon(IconKind.Units);
+                : UILook.Icon(IconKind.Units);
         }
         if (cardParticles != null)
         {
@@ -218,6 +218,7 @@ public sealed class RewardCardView : Behaviour
             barRenderer.ShowBar(true);
         }
         Show(outcomeQuantityGO, false);
+        Show(levelBadgeGO, true);
         Show(rewardNameLabel?.gameObject, true);
         Show(arrowVFX, false);
         Show(barFillEffectRect, false);
@@ -226,6 +227,7 @@ public sealed class RewardCardView : Behaviour
     public void ShowCurrencyInfo()
     {
         Show(rewardNameLabel?.gameObject, false);
+        Show(levelBadgeGO, false);
         barRenderer?.ShowBar(false);
         Show(outcomeQuantityGO, true);
     }
@@ -555,14 +557,14 @@ public sealed class RewardCard : Behaviour
         face.rectTransform.offsetMin = new Vector2(12, 12);
         face.rectTransform.offsetMax = new Vector2(-12, -12);
         var portrait = UIBuilder.Create<Image>("Portrait", front.transform);
-        portrait.rectTransform.Anchor(new Vector2(0.5f), new Vector2(0, 40), new Vector2(250, 250));
+        portrait.rectTransform.Anchor(new Vector2(0.5f), new Vector2(0, 50), new Vector2(200, 200));
         portrait.preserveAspect = true;
         portrait.raycastTarget = false;
         view.rewardImage = portrait;
         var label = UILook.Label(front.transform, "", 40, true, UIPalette.Text);
         label.name = "CardLabel";
         label.alignment = TextAnchor.MiddleRight;
-        label.rectTransform.Anchor(new Vector2(1f, 1f), new Vector2(-60, -38), new Vector2(110, 48));
+        label.rectTransform.Anchor(new Vector2(1f, 1f), new Vector2(-64, -30), new Vector2(110, 44));
         view.rewardCardLabel = label;
 
         // Particles: a ring of sparks in the rarity's colour behind the face.
@@ -583,7 +585,7 @@ public sealed class RewardCard : Behaviour
 
         // The info block under the face: name, level badge, bar.
         var info = UIBuilder.CreateObject("CardInfo", root.transform);
-        ((RectTransform)info.transform).Anchor(new Vector2(0.5f, 0f), new Vector2(0, 70), new Vector2(280, 120));
+        ((RectTransform)info.transform).Anchor(new Vector2(0.5f, 0f), new Vector2(0, 72), new Vector2(280, 124));
         info.AddComponent<CanvasGroup>();
         view.cardInfoGO = info;
         var name = UILook.Label(info.transform, "", 30, true, UIPalette.Text);

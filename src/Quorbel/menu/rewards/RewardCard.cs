@@ -150,6 +150,7 @@ public sealed class RewardCardView : Behaviour
 
     public static Color RarityColour(DataUnitRarity rarity) => rarity switch
     {
+        DataUnitRarity.Uncommon => UIPalette.Positive,
         DataUnitRarity.Rare => UIPalette.Accent,
         DataUnitRarity.Epic => UIPalette.Experience,
         DataUnitRarity.Legendary => UIPalette.Gold,

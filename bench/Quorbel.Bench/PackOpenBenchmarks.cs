@@ -57,12 +57,12 @@ public static class PackOpenBenchmarks
         for (int i = 0; i < 120; i++) Frame();
         Console.Error.WriteLine("bench: in the menu");
 
-        var times = new List<double>();
-        var bytes = new List<long>();
-        var tapBytes = new List<long>();
         var clock = new Stopwatch();
         for (int run = 0; run < Openings; run++)
         {
+            var times = new List<double>();
+            var bytes = new List<long>();
+            var tapBytes = new List<long>();
             var user = UserService.Instance!.GetUser()!;
             var claim = QuorbelApiService.Instance!.ClaimReward(user.key, run == 0 ? "tutorial_chest" : "daily_chest", null, null);
             if (!Until(() => claim.Result.IsCompleted, 3000) || !claim.Result.Result.Ok)
@@ -102,12 +102,14 @@ public static class PackOpenBenchmarks
             }
             Console.Error.WriteLine($"bench: opening {run} took {frame} frames");
             for (int i = 0; i < 60; i++) Frame();
+            if (times.Count == 0) return 5;
+            var sorted = times.Order().ToArray();
+            var quiet = bytes.Order().ToArray();
+            // The first opening builds the pooled cards; the later ones reuse them.
+            string which = run == 0 ? "first opening (cards built)" : $"opening {run + 1} (pooled cards)";
+            output.WriteLine($"{which}, {times.Count} frames: update + UI draw submission median {sorted[sorted.Length / 2]:0.000} ms, 99th percentile {sorted[sorted.Length * 99 / 100]:0.000} ms, max {sorted[^1]:0.000} ms; frames over 16 ms: {sorted.Count(t => t > 16)}");
+            output.WriteLine($"  allocated: mean {(bytes.Sum() + tapBytes.Sum()) / (double)times.Count:0} B a frame; frames without a tap median {quiet[quiet.Length / 2]} B, 95th percentile {quiet[quiet.Length * 95 / 100]} B, max {quiet[^1]} B; tap frames mean {(tapBytes.Count > 0 ? tapBytes.Average() : 0):0} B");
         }
-        if (times.Count == 0) return 5;
-        var sorted = times.Order().ToArray();
-        var quiet = bytes.Order().ToArray();
-        output.WriteLine($"pack openings: {Openings}, frames {times.Count}: update + UI draw submission median {sorted[sorted.Length / 2]:0.000} ms, 99th percentile {sorted[sorted.Length * 99 / 100]:0.000} ms, max {sorted[^1]:0.000} ms; frames over 16 ms: {sorted.Count(t => t > 16)}");
-        output.WriteLine($"allocated per frame: mean {(bytes.Sum() + tapBytes.Sum()) / (double)times.Count:0} B over all frames; frames without a tap: median {quiet[quiet.Length / 2]} B, 99th percentile {quiet[quiet.Length * 99 / 100]} B; tap frames (new tweens): mean {(tapBytes.Count > 0 ? tapBytes.Average() : 0):0} B");
         output.WriteLine($"load average while measuring: {File.ReadAllText("/proc/loadavg").Trim()}");
         try { Directory.Delete(folder, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         return 0;

@@ -252,3 +252,74 @@ public class RewardOpeningWindowTests(BackendFixture backend) : IClassFixture<Ba
         Assert.False(Pack.PacketSelected);
     }
 }
+
+/// <summary>The cosmetic reward row in the real window: cards out one by one, title, close back to the screen.</summary>
+public class RewardRowWindowTests(BackendFixture backend) : IClassFixture<BackendFixture>
+{
+    private static RectTransform Rect(string name) => (RectTransform)ClientWindow.Find<Transform>(name);
+
+    [Fact]
+    public void CosmeticRewardsComeOutOneByOneAndClosingReturnsToTheScreen()
+    {
+        using var c = new ClientWindow(shell =>
+        {
+            shell.session = new BackendShellSession(new ClientServices());
+            Assert.True(BackendClientSetup.ConfigureClient("http", backend.Domain));
+        });
+        Assert.True(c.FramesUntil(() => SceneManager.GetActiveScene().name == LoadScenesManager.MAIN_MENU, 600));
+        Assert.True(c.FramesUntil(() => !ClientWindow.Find<ToolLoading>(MainMenuScene.LOADING_SCREEN).gameObject.activeInHierarchy, 1200));
+        Assert.True(c.FramesUntil(() => UserService.Instance!.IsLoggedIn() && ClientWindow.Find<Text>(MenuFrameBuilder.USER_NAME).text.Length > 0, 600));
+        c.ChooseNameIfAsked("RowTester");
+        c.Frames(30);
+        var data = DataService.Instance!;
+        var emotes = data.GetEmotes().Take(2).ToList();
+        var icon = data.GetIcons().First();
+        Assert.Equal(2, emotes.Count);
+        var rewards = emotes.Select(e => new ApiUserReward { type = "item", itemSku = e.sku, name = e.name, quantity = 1 })
+            .Append(new ApiUserReward { type = "item", itemSku = icon.sku, name = icon.name, quantity = 1 }).ToList();
+        EventManager.Instance!.Trigger(new OpenPackEvent { packType = PackType.Emotes, rewards = rewards, screenID = ScreenSelector.HOME_SCREEN_ID });
+        var view = ClientWindow.Find<DealsRewardsController>(DealsRewardsController.VIEW);
+        Assert.True(view.isActive);
+        Assert.False(Rect(MenuFrameBuilder.UP_BAR).gameObject.activeInHierarchy, "the menu stayed up");
+        var row = view.itemCardsUI!;
+        // The cards come out in order: never a later one before an earlier one.
+        var shownAt = new int[3];
+        int frame = 0;
+        Assert.True(c.FramesUntil(() =>
+        {
+            frame++;
+            for (int i = 0; i < row.cardsObjects.Count && i < 3; i++)
+                if (shownAt[i] == 0 && row.cardsObjects[i].container!.activeSelf) shownAt[i] = frame;
+            return shownAt.All(f => f > 0);
+        }, 600), "the cards never came out");
+        Assert.True(shownAt[0] < shownAt[1] && shownAt[1] < shownAt[2], $"out of order: {string.Join(",", shownAt)}");
+        var close = Rect(DealsRewardsController.CLOSE_BUTTON);
+        Assert.True(c.FramesUntil(() => close.gameObject.activeInHierarchy && close.localScale.X > 0.99f, 600), "no close button");
+        Assert.Equal(emotes[0].name, row.cardsObjects[0].itemName!.text);
+        Assert.True(row.cardsObjects[2].profileVariant!.activeSelf, "the icon shows as a profile picture");
+        c.Frames(20);
+        foreach (var (width, height) in new[] { (1920, 1080), (1280, 720) })
+        {
+            Raylib_cs.Raylib.SetWindowSize(width, height);
+            for (int i = 0; i < 100 && Screen.width != width; i++) c.Frames(1);
+            c.Frames(10);
+            Canvas.ForceUpdateCanvases();
+            var pic = new Picture(c.Screenshot($"reward-row-{width}.png"));
+            Assert.True(pic.CountNear(Rect(DealsRewardsController.TITLE), UIPalette.Text, 40) > 200 * width / 1920, "no title");
+            Assert.True(pic.CountNear(close, UIPalette.Accent, 60) > 1000 * width / 1920, "no close button drawn");
+            foreach (var card in row.cardsObjects.Take(3))
+            {
+                var r = ((RectTransform)card.transform).GetScreenRect();
+                Assert.True(r.x >= 0 && r.xMax <= width && r.y >= 0 && r.yMax <= height, $"a card at {r} is off the window");
+                Assert.True(pic.CountNear(card.itemName!.rectTransform, UIPalette.Text, 40) > 20 * width / 1920, "a card without its name");
+            }
+        }
+        Raylib_cs.Raylib.SetWindowSize(1920, 1080);
+        for (int i = 0; i < 100 && Screen.width != 1920; i++) c.Frames(1);
+        c.Click(close);
+        Assert.True(c.FramesUntil(() => !view.gameObject.activeInHierarchy, 300), "the view stayed");
+        Assert.True(Rect(MenuFrameBuilder.UP_BAR).gameObject.activeInHierarchy, "the menu did not come back");
+        Assert.Equal(ScreenSelector.HOME_SCREEN_ID, ScreenSelector.Instance!.GetCurrentScreen());
+        Assert.False(ClientWindow.Find<OpenPacks>(RewardsBuilder.PANEL).isOpeningRewards);
+    }
+}

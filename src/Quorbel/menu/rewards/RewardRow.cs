@@ -39,25 +39,28 @@ public sealed class ShopConfirmationCard : Behaviour
         if (data?.GetEmoteBySKU(reward.itemSku) is { } emote)
         {
             emoteVariant?.SetActive(true);
-            if (emoteImage != null) emoteImage.sprite = resources?.GetSpriteForEmote(emote.internalName);
+            if (emoteImage != null) emoteImage.sprite = Known(resources?.GetSpriteForEmote(emote.internalName)) ?? Sprite.Tile(emote.internalName ?? "Emote", UIPalette.Gold, ProceduralAssets.Initials(emote.name));
             SetName(emote.name);
             shineImage = emoteShine;
         }
         else if (data?.GetIconBySKU(reward.itemSku) is { } icon)
         {
             profileVariant?.SetActive(true);
-            if (profileImage != null) profileImage.sprite = resources?.GetSpriteForProfilePicture(icon.internalName);
+            if (profileImage != null) profileImage.sprite = UILook.ProfilePicture(icon.internalName) ?? Known(resources?.GetSpriteForProfilePicture(icon.internalName));
             SetName(icon.name);
             shineImage = profileShine;
         }
         else if (data?.GetAvatarBySKU(reward.itemSku) is { } avatar)
         {
             avatarVariant?.SetActive(true);
-            if (avatarImage != null) avatarImage.sprite = resources?.GetAvatarSprite(avatar.internalName);
+            if (avatarImage != null) avatarImage.sprite = UILook.ProfilePicture(avatar.internalName) ?? Known(resources?.GetAvatarSprite(avatar.internalName));
             SetName(avatar.name);
             shineImage = avatarShine;
         }
     }
+
+    /// <summary>A looked-up picture, or none when the lookup fell back to the error picture.</summary>
+    private Sprite? Known(Sprite? sprite) => sprite == null || sprite == services.Resources?.errorSprite ? null : sprite;
 
     private void SetName(string? name)
     {

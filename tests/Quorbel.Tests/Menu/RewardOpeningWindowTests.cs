@@ -75,10 +75,13 @@ public class RewardOpeningWindowTests(BackendFixture backend) : IClassFixture<Ba
     /// <summary>Pixels of a rectangle that are near a colour.</summary>
     private static int Near(Picture pic, RectTransform rt, Color colour, int tolerance) => pic.CountNear(rt, colour, tolerance);
 
-    [Fact]
-    public void AChestTheBackendGrantsOpensCardByCardAndItsCardsCountInTheCollection()
+    [Theory]
+    [InlineData(1920, 1080)]
+    [InlineData(1280, 720)]
+    public void AChestTheBackendGrantsOpensCardByCardAndItsCardsCountInTheCollection(int width, int height)
     {
         using var c = Start();
+        Resize(c, width, height);
         var api = QuorbelApiService.Instance!;
         var user = UserService.Instance!.GetUser()!;
         var claimed = Wait(c, api.ClaimReward(user.key, "tutorial_chest", null, null));
@@ -98,7 +101,7 @@ public class RewardOpeningWindowTests(BackendFixture backend) : IClassFixture<Ba
         Assert.Equal([chest!.sku!], chestOpened);
         Assert.False(Rect(MenuFrameBuilder.UP_BAR).gameObject.activeInHierarchy, "the menu stayed up");
         c.Frames(20);
-        var closed = new Picture(c.Screenshot("pack-closed.png"));
+        var closed = new Picture(c.Screenshot($"pack-closed-{width}.png"));
         var model = ClientWindow.Find<PackModelGraphic>("PacketModel");
         var centre = model.rectTransform.GetScreenRect().center;
         Assert.False(Picture.Near(closed[(int)centre.X, (int)centre.Y], UIPalette.Background, 24), "no pack in the middle");
@@ -108,7 +111,7 @@ public class RewardOpeningWindowTests(BackendFixture backend) : IClassFixture<Ba
         Tap(c, key: true);
         Assert.Equal(OpenPacketStates.Zipping, Pack.CurrentState);
         Assert.True(c.FramesUntil(() => model.zipperAngle > 4f, 600), "the zipper never tore");
-        var mid = new Picture(c.Screenshot("pack-opening.png"));
+        var mid = new Picture(c.Screenshot($"pack-opening-{width}.png"));
         Assert.True(mid.DistinctColours() > 200);
         Assert.True(c.FramesUntil(() => Pack.CurrentState == OpenPacketStates.Open, 600), "the pack never opened");
         Assert.Equal(0f, model.zipperScale);
@@ -125,7 +128,7 @@ public class RewardOpeningWindowTests(BackendFixture backend) : IClassFixture<Ba
             {
                 c.Frames(10);
                 var card = Pack.CurrentCard;
-                var pic = new Picture(c.Screenshot("pack-card.png"));
+                var pic = new Picture(c.Screenshot($"pack-card-{width}.png"));
                 var rect = (RectTransform)card.transform;
                 Assert.True(card.transform.parent == Pack.packetsController.GetCardsOutOfMaskParent(), "the card stayed in the pack");
                 Assert.True(rect.GetScreenRect().center.Y < centre.Y, "the card is not above the pack");
@@ -142,9 +145,7 @@ public class RewardOpeningWindowTests(BackendFixture backend) : IClassFixture<Ba
         var close = Rect(PacketController.CLOSE_BUTTON);
         Assert.True(c.FramesUntil(() => close.gameObject.activeInHierarchy, 600), "no close button");
         c.Frames(30);
-        foreach (var (width, height) in new[] { (1920, 1080), (1280, 720) })
         {
-            Resize(c, width, height);
             var row = new Picture(c.Screenshot($"pack-rewards-{width}.png"));
             Assert.True(row.CountNear(Rect(PacketController.TITLE), UIPalette.Text, 40) > 200 * width / 1920, "no title");
             Assert.True(row.CountNear(close, UIPalette.Accent, 60) > 1000 * width / 1920, "no close button drawn");
@@ -154,7 +155,6 @@ public class RewardOpeningWindowTests(BackendFixture backend) : IClassFixture<Ba
                 Assert.True(r.x >= 0 && r.xMax <= width && r.y >= 0 && r.yMax <= height, $"a card at {r} is off the window");
             }
         }
-        Resize(c, 1920, 1080);
 
         var cardRewards = Pack.GetRewardsGiven().Where(r => r.CardModel.CurrencyType == CurrencyType.None).Select(r => r.CardModel).ToList();
         c.Click(close);

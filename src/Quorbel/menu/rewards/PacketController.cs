@@ -239,7 +239,7 @@ public sealed class PacketController : Behaviour
 
         var close = UILook.Button(root.transform, CLOSE_TEXT, ButtonKind.Primary, new Vector2(360, 110));
         close.name = CLOSE_BUTTON;
-        close.GetComponent<RectTransform>()!.Anchor(new Vector2(0.5f, 0f), new Vector2(0, 60), new Vector2(360, 110));
+        close.GetComponent<RectTransform>()!.Anchor(new Vector2(0.5f, 0f), new Vector2(560, 60), new Vector2(360, 110));
         close.gameObject.SetActive(false);
         layer.SetActive(false);
 

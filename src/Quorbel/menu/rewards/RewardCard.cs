@@ -565,7 +565,7 @@ public sealed class RewardCard : Behaviour
         var label = UILook.Label(front.transform, "", 40, true, UIPalette.Text);
         label.name = "CardLabel";
         label.alignment = TextAnchor.MiddleRight;
-        label.rectTransform.Anchor(new Vector2(1f, 1f), new Vector2(-64, -30), new Vector2(110, 44));
+        label.rectTransform.Anchor(new Vector2(1f, 1f), new Vector2(-22, -14), new Vector2(110, 44));
         view.rewardCardLabel = label;
 
         // Particles: a ring of sparks in the rarity's colour behind the face.
@@ -586,7 +586,7 @@ public sealed class RewardCard : Behaviour
 
         // The info block under the face: name, level badge, bar.
         var info = UIBuilder.CreateObject("CardInfo", root.transform);
-        ((RectTransform)info.transform).Anchor(new Vector2(0.5f, 0f), new Vector2(0, 72), new Vector2(280, 124));
+        ((RectTransform)info.transform).Anchor(new Vector2(0.5f, 0f), new Vector2(0, 14), new Vector2(280, 124));
         info.AddComponent<CanvasGroup>();
         view.cardInfoGO = info;
         var name = UILook.Label(info.transform, "", 30, true, UIPalette.Text);
@@ -598,7 +598,7 @@ public sealed class RewardCard : Behaviour
         badge.sprite = UILook.RoundSprite;
         badge.color = UIPalette.Accent;
         badge.raycastTarget = false;
-        badge.rectTransform.Anchor(new Vector2(0f, 0f), new Vector2(28, 30), new Vector2(52, 52));
+        badge.rectTransform.Anchor(new Vector2(0f, 0f), new Vector2(16, 20), new Vector2(52, 52));
         var levelText = UILook.Label(badge.transform, "1", 28, true);
         levelText.name = "LevelTxt";
         levelText.alignment = TextAnchor.MiddleCenter;
@@ -606,7 +606,7 @@ public sealed class RewardCard : Behaviour
         view.levelBadgeGO = badge.gameObject;
 
         var bar = UIBuilder.CreateObject("Bar", info.transform);
-        ((RectTransform)bar.transform).Anchor(new Vector2(0f, 0f), new Vector2(160, 30), new Vector2(200, 38));
+        ((RectTransform)bar.transform).Anchor(new Vector2(0f, 0f), new Vector2(80, 27), new Vector2(184, 38));
         bar.AddComponent<CanvasGroup>();
         var barBack = UIBuilder.Create<Image>("BarBack", bar.transform);
         barBack.sprite = UILook.RoundedSprite;
@@ -642,13 +642,13 @@ public sealed class RewardCard : Behaviour
         var quantityView = UIBuilder.CreateObject("OutcomeQuantity", info.transform);
         ((RectTransform)quantityView.transform).Anchor(new Vector2(0.5f), new Vector2(0, 0), new Vector2(260, 60));
         var icon = UIBuilder.Create<Image>("Icon", quantityView.transform);
-        icon.rectTransform.Anchor(new Vector2(0f, 0.5f), new Vector2(50, 0), new Vector2(56, 56));
+        icon.rectTransform.Anchor(new Vector2(0f, 0.5f), new Vector2(40, 0), new Vector2(56, 56));
         icon.preserveAspect = true;
         icon.raycastTarget = false;
         var qty = UILook.Label(quantityView.transform, "", 44, true, UIPalette.Text);
         qty.name = "Quantity";
         qty.alignment = TextAnchor.MiddleLeft;
-        qty.rectTransform.Anchor(new Vector2(0f, 0.5f), new Vector2(170, 0), new Vector2(160, 60));
+        qty.rectTransform.Anchor(new Vector2(0f, 0.5f), new Vector2(110, 0), new Vector2(140, 60));
         quantityView.SetActive(false);
         view.outcomeQuantityGO = quantityView;
 

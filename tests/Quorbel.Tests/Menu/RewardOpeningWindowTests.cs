@@ -110,7 +110,16 @@ public class RewardOpeningWindowTests(BackendFixture backend) : IClassFixture<Ba
         // A key tears the zipper; mid-opening the cap lifts.
         Tap(c, key: true);
         Assert.Equal(OpenPacketStates.Zipping, Pack.CurrentState);
-        Assert.True(c.FramesUntil(() => model.zipperAngle > 4f, 600), "the zipper never tore");
+        if (width == 1280)
+        {
+            // A tap in the tear's delay, after the click guard, finishes the tear in one step: the bones turn 12 degrees.
+            Assert.True(c.FramesUntil(() => Pack.CanClick, 60), "the click guard never ended");
+            Assert.Equal(0f, model.zipperAngle);
+            Tap(c, key: false);
+            Assert.Equal(12f, model.zipperAngle, 3);
+            Assert.Equal(OpenPacketStates.MovingToOpenPostion, Pack.CurrentState);
+        }
+        else Assert.True(c.FramesUntil(() => model.zipperAngle > 4f, 600), "the zipper never tore");
         var mid = new Picture(c.Screenshot($"pack-opening-{width}.png"));
         Assert.True(mid.DistinctColours() > 200);
         Assert.True(c.FramesUntil(() => Pack.CurrentState == OpenPacketStates.Open, 600), "the pack never opened");

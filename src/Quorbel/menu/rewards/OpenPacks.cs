@@ -48,7 +48,6 @@ public sealed class OpenPacks : Behaviour
     public bool isOpeningRewards;
     private List<ParticlesUIInstance>? particlesInstances;
     private bool subscribed;
-    private bool lastFromPacks;
 
     public IReadOnlyList<ParticlesUIInstance> ParticleFlights => particlesInstances ?? (IReadOnlyList<ParticlesUIInstance>)Array.Empty<ParticlesUIInstance>();
 
@@ -108,7 +107,6 @@ public sealed class OpenPacks : Behaviour
         var entry = list[0];
         list.RemoveAt(0);
         lastItemOpened = entry;
-        lastFromPacks = fromPacks;
         try
         {
             OpenItem(entry);
@@ -312,7 +310,6 @@ public sealed class OpenPacks : Behaviour
         ToolBlockScreen.Instance?.DisactiveBlockScreen(PURCHASE_HOLDS, false);
         string sku = entry != null ? ChestRecordSafe(entry)?.sku ?? "" : "";
         services.Events?.Trigger(new OnFailOpenedChestEvent { sku = sku });
-        _ = lastFromPacks;
         OpenNextReward();
     }
 

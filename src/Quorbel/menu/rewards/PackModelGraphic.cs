@@ -227,8 +227,8 @@ public sealed class PackModelGraphic : Graphic
                 lit = new Color(MathF.Min(1f, lit.r * k + rim * 0.18f), MathF.Min(1f, lit.g * k + rim * 0.18f), MathF.Min(1f, lit.b * k + rim * 0.2f), lit.a);
                 // A glint of foil where the light reflects towards the camera.
                 var half = Vector3.Normalize(Light + Vector3.Normalize(toCamera));
-                float spec = MathF.Pow(MathF.Max(0f, Vector3.Dot(normal, half)), 40f) * 0.55f;
-                lit = new Color(MathF.Min(1f, lit.r + spec), MathF.Min(1f, lit.g + spec), MathF.Min(1f, lit.b + spec), lit.a);
+                float glint = MathF.Pow(MathF.Max(0f, Vector3.Dot(normal, half)), 40f) * 0.55f;
+                lit = new Color(MathF.Min(1f, lit.r + glint), MathF.Min(1f, lit.g + glint), MathF.Min(1f, lit.b + glint), lit.a);
             }
             shaded[n] = new Color(lit.r * tint.r, lit.g * tint.g, lit.b * tint.b, lit.a * tint.a);
             ta[n] = a; tb[n] = b; tc[n] = c;

@@ -529,7 +529,7 @@ public sealed class RewardCard : Behaviour
     public static RewardCard Build(Transform parent, ClientServices services)
     {
         var root = UIBuilder.CreateObject("HUDCardReward", parent);
-        var rt = ((RectTransform)root.transform).Anchor(new Vector2(0.5f), Vector2.Zero, RewardCardView.CARD_SIZE);
+        ((RectTransform)root.transform).Anchor(new Vector2(0.5f), Vector2.Zero, RewardCardView.CARD_SIZE);
         root.SetActive(false);
         var view = root.AddComponent(new RewardCardView { services = services });
         root.AddComponent(new RewardCardModel { services = services });
@@ -659,7 +659,6 @@ public sealed class RewardCard : Behaviour
         unlocked.gameObject.SetActive(false);
 
         var rc = root.AddComponent(new RewardCard { services = services });
-        _ = rt;
         return rc;
     }
 }

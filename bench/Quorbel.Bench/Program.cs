@@ -46,6 +46,8 @@ public static class Program
             return FigureBenchmarks.Run(args.AsSpan(1).ToArray(), Console.Out);
         if (args.Length > 0 && args[0] == "avatar")
             return AvatarHarness.Run(args.AsSpan(1).ToArray(), Console.Out);
+        if (args.Length > 0 && args[0] == "packopen")
+            return PackOpenBenchmarks.Run(args.AsSpan(1).ToArray(), Console.Out);
         if (args.Length > 0 && args[0] == "hostile")
             return HostilePeerBench.Run(args.AsSpan(1).ToArray(), Console.Out);
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

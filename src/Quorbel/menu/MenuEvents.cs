@@ -39,7 +39,10 @@ public class OnPlayerTrophyRoadRewardsAvailable : GameEvent
 }
 
 /// <summary>A chest's opening started: the gold counter holds its text until the next gold count-up ends.</summary>
-public class OnPlayerChestOpening : GameEvent { }
+public class OnPlayerChestOpening : GameEvent
+{
+    public string sku = "";
+}
 
 /// <summary>The menu asks for the tutorial match.</summary>
 public class OnTriggerTutorialEvent : GameEvent { }

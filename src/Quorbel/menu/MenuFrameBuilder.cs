@@ -96,6 +96,9 @@ public static class MenuFrameBuilder
 
         public Social.FriendsManager? friends;
         public Social.ProfileScreenBuilder.Built? profile;
+
+        /// <summary>The reward opener: packs, reward rows and currency flights over the menu.</summary>
+        public Rewards.OpenPacks? rewards;
     }
 
     /// <summary>The part of a screen that shows and hides with it.</summary>
@@ -137,6 +140,8 @@ public static class MenuFrameBuilder
         // The name dialog lies under the popups: a refused name's banner shows above it.
         var profile = Social.ProfileScreenBuilder.Build(Container(screens[ScreenSelector.PROFILE_SCREEN_ID]), frame.transform, services, null);
         built.profile = profile;
+        // Rewards show over the screens and the bars, under the popups and the error banner.
+        built.rewards = Rewards.RewardsBuilder.Build(frame.transform, services);
         BuildPopups(frame.transform, selector);
         profile.profile.messages = profile.pictures.messages = selector.messages;
         built.friends = Social.FriendsScreenBuilder.Build(Container(screens[ScreenSelector.FRIENDS_SCREEN_ID]), frame.transform, services, selector.messages, selector.popup);
@@ -173,6 +178,7 @@ public static class MenuFrameBuilder
         s.backToHome = selector.back;
         s.userInfo = selector.userInfo;
         s.userLogin = selector.userLogin;
+        Rewards.RewardsBuilder.Attach(built.rewards, s, selector.messages);
         frame.SetActive(true);
         return built;
     }

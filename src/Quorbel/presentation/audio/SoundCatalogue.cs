@@ -21,6 +21,10 @@ public static class SoundCatalogue
     /// <summary>The avatar's emote sounds, one picked per tap.</summary>
     public static readonly string[] EmoteClips = { "Emote1", "Emote2", "Emote3" };
 
+    /// <summary>The rarities a reward card can have.</summary>
+    public static readonly DataUnitRarity[] CardRarities =
+        { DataUnitRarity.Common, DataUnitRarity.Uncommon, DataUnitRarity.Rare, DataUnitRarity.Epic, DataUnitRarity.Legendary };
+
     /// <summary>Paths the code plays or preloads by name rather than through a tunable.</summary>
     public static readonly string[] NamedInCode =
     {
@@ -58,6 +62,8 @@ public static class SoundCatalogue
         }
         foreach (var p in NamedInCode) paths.Add(p);
         foreach (var clip in EmoteClips) paths.Add(EMOTES_FOLDER + Env.AVATAR_NAME + "/" + clip);
+        // A reward card's portrait sounds in its rarity: the tunable's path and the rarity's name.
+        foreach (var rarity in CardRarities) paths.Add(Env.SFX_CHEST_CARD_RARITY.name + rarity);
         return paths.ToArray();
     }
 

@@ -274,6 +274,12 @@ public static class EffectSounds
         t["Sounds/Chest/ChestOpen_ShowItem"] = () => Shot(0.7f, new[] { Whoosh(0f, 0.3f, 0.5f, 700f, 3500f, 141) }.Concat(Bell(0.25f, 84f, 0.4f, 0.4f)));
         t["Sounds/Chest/ChestOpen_BarCounter"] = () => Tick(74f);
         t["Sounds/Chest/ChestOpen_Card"] = () => CardFlip(76f);
+        // The card's portrait in its rarity: the rarer, the higher and brighter.
+        t["Sounds/Chest/ChestOpen_CardCommon"] = () => CardFlip(72f);
+        t["Sounds/Chest/ChestOpen_CardUncommon"] = () => Shot(0.5f, CardFlip(74f).Tones.Concat(Bell(0.08f, 86f, 0.3f, 0.25f)));
+        t["Sounds/Chest/ChestOpen_CardRare"] = () => Shot(0.6f, CardFlip(76f).Tones.Concat(Chime(0.08f, 0.05f, 0.4f, 0.25f, 79f, 84f)));
+        t["Sounds/Chest/ChestOpen_CardEpic"] = () => Shot(0.8f, CardFlip(78f).Tones.Concat(Chime(0.08f, 0.05f, 0.6f, 0.3f, 79f, 83f, 86f)));
+        t["Sounds/Chest/ChestOpen_CardLegendary"] = () => Shot(1.1f, CardFlip(79f).Tones.Concat(Chime(0.08f, 0.05f, 0.9f, 0.3f, 84f, 88f, 91f, 96f)));
         t["Sounds/Chest/ChestOpen_Coins"] = () => Coins(83f, 5, 0.04f);
         t["Sounds/Chest/ChestOpen_CardUpgradeUnlock"] = () => Shot(0.9f, Chime(0f, 0.07f, 0.5f, 0.35f, 72f, 76f, 79f, 84f));
         t["Sounds/Chest/ChestOpen_ChestButtonConfirm"] = () => Shot(0.35f, Click(67f).Tones.Concat(Thud(0.03f, 160f, 0.5f)));

@@ -32,10 +32,9 @@ public static class PackOpenBenchmarks
         Environment.SetEnvironmentVariable("XDG_DATA_HOME", Path.Combine(folder, "data"));
         Environment.SetEnvironmentVariable("QUORBEL_BACKEND_URL", null);
         var services = new ClientServices();
-        var (window, backend) = ClientMain.OpenWindowAndBackend(services, () => new DesktopHost("Quorbel pack bench", 1920, 1080));
-        using var _ = window;
-        using var __ = backend;
-        if (backend == null) return 2;
+        using var client = ClientMain.Open(services, () => new DesktopHost("Quorbel pack bench", 1920, 1080));
+        var window = client.Window;
+        if (client.JoinBackend(services) == null) return 2;
         ClientMain.StartClient(new BackendShellSession(services), services);
         void Frame()
         {

@@ -30,8 +30,7 @@ public class ShopCardChest : ShopCard
     public bool isInit, freeChestAvailable, hasTimer;
     public DateTime date;
 
-    private DateTime requestedFor;
-    private float retryDelay, nextRetryAt;
+    private float retryDelay = FIRST_RETRY_SECONDS, nextRetryAt;
     private bool subscribed;
 
     /// <summary>Requests of the free pack's state made by this card since it was made.</summary>
@@ -133,6 +132,12 @@ public class ShopCardChest : ShopCard
                     claimTimerText?.gameObject.SetActive(true);
                     date = next;
                     totalTimeToClaim = WholeSecondsTo(date);
+                    // A countdown still to run is a new wait: the next expiry asks at once.
+                    if (totalTimeToClaim > 0)
+                    {
+                        retryDelay = FIRST_RETRY_SECONDS;
+                        nextRetryAt = 0f;
+                    }
                     freeChestAvailable = false;
                     DisactiveCard(true, true, false);
                     UpdateTimerText();
@@ -203,15 +208,11 @@ public class ShopCardChest : ShopCard
         totalTimeToClaim -= Time.deltaTime;
         UpdateTimerText();
         if (totalTimeToClaim >= 0) return;
-        // One request per expiry; the same expiry reported again waits longer each time.
-        if (date != requestedFor)
-        {
-            requestedFor = date;
-            retryDelay = FIRST_RETRY_SECONDS;
-        }
-        else if (Time.time < nextRetryAt) return;
-        else retryDelay = MathF.Min(retryDelay * 2f, MAX_RETRY_SECONDS);
+        // One request when the countdown ends; while the backend still says "not yet" (its clock
+        // behind the device's), each further request waits twice as long as the last.
+        if (Time.time < nextRetryAt) return;
         nextRetryAt = Time.time + retryDelay;
+        retryDelay = MathF.Min(retryDelay * 2f, MAX_RETRY_SECONDS);
         ActiveCard(true);
         ShowInfo();
     }

@@ -97,6 +97,7 @@ public static class MenuFrameBuilder
         public Social.FriendsManager? friends;
         public Social.ProfileScreenBuilder.Built? profile;
         public Shop.ShopScreenBuilder.Built? shop;
+        public News.NewsBuilder.Built? news;
     }
 
     /// <summary>The part of a screen that shows and hides with it.</summary>
@@ -144,6 +145,7 @@ public static class MenuFrameBuilder
         built.popup = selector.popup;
         built.shop = Shop.ShopScreenBuilder.Build(screens[ScreenSelector.SHOP_SCREEN_ID].gameObject, Container(screens[ScreenSelector.SHOP_SCREEN_ID]),
             UIBuilder.FindObject(frame.transform, "Popups")!.transform, services);
+        built.news = News.NewsBuilder.Build(Container(screens[ScreenSelector.HOME_SCREEN_ID]), UIBuilder.FindObject(frame.transform, "Popups")!.transform, services);
         AddClickSounds(frame, services);
         var party = new MenuPartyServices(services) { messages = selector.messages, popup = selector.popup };
         var overlay = UIBuilder.CreateCanvas(PARTY_OVERLAY, OVERLAY_ORDER);

@@ -23,9 +23,10 @@ public class ShopSectionChest : ShopSectionLargeCards
     /// <summary>The tutorial pack whose reward the player can claim now, or none.</summary>
     public ApiPack? CurrentTutorialPack()
     {
-        if (Data == null || Items == null || !Items.HasTutorialRewardsAvalible()) return null;
+        var user = services.User;
+        if (Data == null || Items == null || user == null || !user.IsCurrentTutorialDoneOrSkiped() || !Items.HasTutorialRewardsAvalible()) return null;
         foreach (var pack in Data.GetShopPackTutorial())
-            if (Items.HasUserRewardAvailable(pack.tutorialRewardName)) return Items.GetTutorialChest(pack.sku);
+            if (pack.matchRequired == user.tutorialCurrentMatch && Items.HasUserRewardAvailable(pack.tutorialRewardName)) return Items.GetTutorialChest(pack.sku);
         return null;
     }
 

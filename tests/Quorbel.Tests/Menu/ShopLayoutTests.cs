@@ -1,5 +1,4 @@
 using Quorbel.BackendClient;
-using Quorbel.Engine;
 using Quorbel.Engine.UI;
 using Quorbel.Menu;
 using Quorbel.Menu.Shop;

@@ -15,7 +15,6 @@ public static class ShopArt
 {
     private const int PackW = 240, PackH = 300, PileSize = 256;
     private static readonly object Gate = new();
-    private static bool registered;
 
     private static readonly (string name, Color body, Color trim)[] Packs =
     [
@@ -28,33 +27,38 @@ public static class ShopArt
         ("ChestToken", UIPalette.Token, UIPalette.Hex(0xDCE8FF)),
     ];
 
-    /// <summary>Paints and registers everything; later calls do nothing.</summary>
+    private static List<(string path, object asset)>? painted;
+
+    /// <summary>Registers everything, painted at the first call and kept: a new world's resources get the same sprites.</summary>
     public static void Register()
     {
-        lock (Gate)
-        {
-            if (registered) return;
-            registered = true;
-        }
+        List<(string path, object asset)> assets;
+        lock (Gate) assets = painted ??= PaintAll();
+        foreach (var (path, asset) in assets) Resources.Register(path, asset);
+    }
+
+    private static List<(string path, object asset)> PaintAll()
+    {
+        var result = new List<(string path, object asset)>();
         var packer = new SpritePacker("ShopArt");
         foreach (var (name, body, trim) in Packs)
         {
-            Resources.Register("Textures/Shop/" + name, packer.Add(name, Pack(body, trim, false)));
-            Resources.Register("Textures/Shop/" + name + "Open", packer.Add(name + "Open", Pack(body, trim, true)));
+            result.Add(("Textures/Shop/" + name, packer.Add(name, Pack(body, trim, false))));
+            result.Add(("Textures/Shop/" + name + "Open", packer.Add(name + "Open", Pack(body, trim, true))));
         }
         int[] gems = [1, 2, 3, 4, 5, 7];
         for (int i = 0; i < gems.Length; i++)
         {
             string name = "GemPack" + (i + 1);
-            Resources.Register("Textures/Shop/" + name, packer.Add(name, GemPile(gems[i], i >= 4)));
+            result.Add(("Textures/Shop/" + name, packer.Add(name, GemPile(gems[i], i >= 4))));
         }
         int[] stacks = [1, 2, 3];
         for (int i = 0; i < stacks.Length; i++)
         {
             string name = "GoldPack" + (i + 1);
-            Resources.Register("Textures/Shop/" + name, packer.Add(name, CoinPile(stacks[i])));
+            result.Add(("Textures/Shop/" + name, packer.Add(name, CoinPile(stacks[i]))));
         }
-        Resources.Register("Textures/Shop/Tokens", packer.Add("Tokens", TokenPile()));
+        result.Add(("Textures/Shop/Tokens", packer.Add("Tokens", TokenPile())));
 
         var backgrounds = new[]
         {
@@ -63,7 +67,7 @@ public static class ShopArt
             packer.Add("Bg_shop_freechest", CardBackground(UIPalette.Hex(0x4A3A1E), UIPalette.Hex(0x2B2414), UIPalette.Hex(0x8A6A2A)), new Vector4(34, 34, 34, 34)),
             packer.Add("Bg_title_shop", TitleBackground(), new Vector4(30, 20, 30, 20)),
         };
-        Resources.Register(ResourceManager.ATLAS_FOLDER + "ShopItemsBackgrounds", new SpriteAtlas("ShopItemsBackgrounds", backgrounds));
+        result.Add((ResourceManager.ATLAS_FOLDER + "ShopItemsBackgrounds", new SpriteAtlas("ShopItemsBackgrounds", backgrounds)));
 
         var renders = new List<Sprite>();
         var gemRender = packer.Add("GemRender", GemPile(3, false));
@@ -79,7 +83,8 @@ public static class ShopArt
             renders.Add(Named(currency + "Render", art));
             renders.Add(Named(currency + "Portrait", art));
         }
-        Resources.Register(ResourceManager.ATLAS_FOLDER + "CurrencyPortraits", new SpriteAtlas("CurrencyPortraits", renders));
+        result.Add((ResourceManager.ATLAS_FOLDER + "CurrencyPortraits", new SpriteAtlas("CurrencyPortraits", renders)));
+        return result;
     }
 
     /// <summary>The arena's badge on a card: a disc in the arena's colour under its number.</summary>

@@ -1,5 +1,3 @@
-using Quorbel.BackendClient;
-using Quorbel.Core;
 using Quorbel.Menu.Rewards;
 
 namespace Quorbel.Menu.Shop;

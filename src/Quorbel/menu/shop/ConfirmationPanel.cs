@@ -158,9 +158,10 @@ public class ConfirmationPanel : Behaviour, IButtonAction
         if (this.rewardImage != null)
         {
             var at = alone ? new Vector2(0.5f, 0.62f) : new Vector2(0.28f, 0.55f);
-            this.rewardImage.rectTransform.anchorMin = this.rewardImage.rectTransform.anchorMax = at;
+            var image = this.rewardImage.rectTransform;
+            image.Anchor(at, Vector2.Zero, image.sizeDelta);
             foreach (var effect in new[] { regularEffect, goldEffect, gemEffect })
-                if (effect != null && effect.transform is RectTransform ert) ert.anchorMin = ert.anchorMax = at;
+                if (effect != null && effect.transform is RectTransform ert) ert.Anchor(at, Vector2.Zero, ert.sizeDelta);
         }
         if (coinReward?.transform is RectTransform crt)
         {

@@ -87,6 +87,24 @@ public sealed class ShopRenderTests(BackendFixture backend) : IClassFixture<Back
         Shop.GoToSection(PackType.Chest);
         c.Frames(40);
         CheckShop(c, "shop-1920.png");
+
+        // A pack dearer than the gems held: the price in red, then the not-enough panel.
+        var gems = UserService.Instance!.GetUser()!.gems;
+        var dear = Shop.GetSections()[PackType.Chest].GetShopCards().First(card => card.gameObject.activeSelf && card.GetPack() is ApiPack { cost_gems: var g } && g > gems);
+        c.Click((RectTransform)dear.transform);
+        Assert.True(c.FramesUntil(() => confirmation.IsShown, 120), "no confirmation for the pack");
+        Assert.Contains("<color=#FF3E4C>", confirmation.buyText!.text);
+        c.Frames(30);
+        c.Click(Rect(ShopScreenBuilder.BUY_BUTTON));
+        var notEnough = ClientWindow.Find<NotEnoughResourcesPanel>(ShopScreenBuilder.SHOP_POPUPS);
+        Assert.True(c.FramesUntil(() => notEnough.IsShown, 120), "no not-enough panel");
+        c.Frames(30);
+        var short_ = new Picture(c.Screenshot("shop-not-enough-1920.png"));
+        Keep("shop-not-enough-1920.png");
+        Assert.Equal(NotEnoughResourcesPanel.GEM_TEXT, notEnough.title!.text);
+        Assert.True(Count(short_, notEnough.title.rectTransform, UIPalette.Text, 40) > 200, "the not-enough title is not drawn");
+        Assert.True(Count(short_, (RectTransform)notEnough.currencyImage!.transform, UIPalette.Gem, 70) > 300, "the gems picture is not drawn");
+        Assert.True(Count(short_, Rect(ShopScreenBuilder.GET_MORE_BUTTON), UIPalette.Gold, 70) > 300, "the get-more button is not drawn");
     }
 
     /// <summary>A copy of a screenshot in the folder QUORBEL_MENU_PNG names, when it names one.</summary>

@@ -584,7 +584,7 @@ public static class ShopScreenBuilder
         panel.title = UILook.Title(window, "", 50f);
         panel.title.name = "NotEnoughTitle";
         panel.title.rectTransform.Anchor(new Vector2(0.5f, 0.5f), new Vector2(0f, -40f), new Vector2(640f, 72f));
-        var more = UILook.Button(window, "Get more", ButtonKind.Gold, new Vector2(360f, 96f), IconKind.Plus);
+        var more = UILook.Button(window, "Get more", ButtonKind.Gold, new Vector2(360f, 96f));
         more.name = GET_MORE_BUTTON;
         more.rectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(360f, 96f));
         MenuFrameBuilder.SettleLayout(more);

@@ -85,9 +85,8 @@ public sealed class ShopLayoutTests(BackendFixture backend) : IClassFixture<Back
         Assert.Equal(0, Shop.GetSections()[PackType.Chest].OrderIndex);
         Assert.Equal(100f, Shop.GetSections()[PackType.Chest].SectionPosition.X, 2);
         Assert.Equal(0, ToolBlockScreen.Instance!.CallsQuantity);
-        // Every shown card holds a record of the catalogue just fetched.
+        // Once the fetches the purchase set off have settled, every card holds a record of the catalogue last fetched.
         var live = IapService.Instance!.Services.Items!;
-        foreach (var gem in Shop.GetSections()[PackType.Gems].GetShopCards())
-            Assert.Contains(gem.GetPack(), live.GetGemsIap());
+        Assert.True(r.Until(() => Shop.GetSections()[PackType.Gems].GetShopCards().All(gem => live.GetGemsIap().Contains(gem.GetPack()))), "a card kept a record of an older catalogue");
     }
 }

@@ -96,6 +96,8 @@ public static class MenuFrameBuilder
 
         public Social.FriendsManager? friends;
         public Social.ProfileScreenBuilder.Built? profile;
+        public Shop.ShopScreenBuilder.Built? shop;
+        public News.NewsBuilder.Built? news;
 
         /// <summary>The reward opener: packs, reward rows and currency flights over the menu.</summary>
         public Rewards.OpenPacks? rewards;
@@ -146,6 +148,9 @@ public static class MenuFrameBuilder
         profile.profile.messages = profile.pictures.messages = selector.messages;
         built.friends = Social.FriendsScreenBuilder.Build(Container(screens[ScreenSelector.FRIENDS_SCREEN_ID]), frame.transform, services, selector.messages, selector.popup);
         built.popup = selector.popup;
+        built.shop = Shop.ShopScreenBuilder.Build(screens[ScreenSelector.SHOP_SCREEN_ID].gameObject, Container(screens[ScreenSelector.SHOP_SCREEN_ID]),
+            UIBuilder.FindObject(frame.transform, "Popups")!.transform, services);
+        built.news = News.NewsBuilder.Build(Container(screens[ScreenSelector.HOME_SCREEN_ID]), UIBuilder.FindObject(frame.transform, "Popups")!.transform, services);
         AddClickSounds(frame, services);
         var party = new MenuPartyServices(services) { messages = selector.messages, popup = selector.popup };
         var overlay = UIBuilder.CreateCanvas(PARTY_OVERLAY, OVERLAY_ORDER);
@@ -271,9 +276,9 @@ public static class MenuFrameBuilder
                 container.SetActive(false);
                 widget.containerCanvasGroup.alpha = 0f;
             }
-            else if (id is ScreenSelector.FRIENDS_SCREEN_ID or ScreenSelector.PROFILE_SCREEN_ID)
+            else if (id is ScreenSelector.FRIENDS_SCREEN_ID or ScreenSelector.PROFILE_SCREEN_ID or ScreenSelector.SHOP_SCREEN_ID)
             {
-                // Filled by the social screens once the popups they speak through exist.
+                // Filled by the social screens and the shop once the popups they speak through exist.
                 container.SetActive(false);
                 widget.containerCanvasGroup.alpha = 0f;
             }

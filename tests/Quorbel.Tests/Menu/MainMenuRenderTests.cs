@@ -125,16 +125,16 @@ public class MainMenuRenderTests(BackendFixture backend) : IClassFixture<Backend
     public void AScreenStillToComeDrawsItsTitleAndBackButtonOnTheBlueBackground()
     {
         using var c = Start();
-        c.Click(Rect(MenuFrameBuilder.TabName(ScreenSelector.SHOP_SCREEN_ID)));
+        c.Click(Rect(MenuFrameBuilder.TabName(ScreenSelector.RANK_SCREEN_ID)));
         c.Frames(30);
-        var pic = new Picture(c.Screenshot("menu-shop.png"));
+        var pic = new Picture(c.Screenshot("menu-rank.png"));
 
         Assert.True(pic.CountNear(Rect(MenuFrameBuilder.TITLE), UIPalette.Text, 30) > 150, "the title");
-        Assert.Equal("Shop", ClientWindow.Find<Text>(MenuFrameBuilder.TITLE).text);
+        Assert.Equal("Leaderboard", ClientWindow.Find<Text>(MenuFrameBuilder.TITLE).text);
         Expect(pic, "the back button", Px(Rect(MenuFrameBuilder.BACK_BUTTON), 0.5f, 0.2f), UIPalette.PanelRaised, 60);
         Expect(pic, "the blue background", Px(Rect(MenuFrameBuilder.SCREENS), 0.2f, 0.8f), UIPalette.Darken(UIPalette.Accent, 0.8f), 12);
-        Expect(pic, "the shop tab, raised", Px(Rect(MenuFrameBuilder.TabName(ScreenSelector.SHOP_SCREEN_ID)), 0.06f, 0.5f), UIPalette.Accent, 50);
-        Keep("menu-shop.png");
+        Expect(pic, "the rank tab, raised", Px(Rect(MenuFrameBuilder.TabName(ScreenSelector.RANK_SCREEN_ID)), 0.06f, 0.5f), UIPalette.Accent, 50);
+        Keep("menu-rank.png");
     }
 
     /// <summary>A copy of a screenshot in the folder QUORBEL_MENU_PNG names, when it names one.</summary>

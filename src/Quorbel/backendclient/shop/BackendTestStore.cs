@@ -61,6 +61,23 @@ public sealed class BackendTestStore : IStore
 
     public void ConfirmPendingPurchase(StorePurchase purchase) => pending.Remove(purchase.transactionId);
 
+    /// <summary>The test store sells in US dollars, formatted as that store writes them.</summary>
+    public string? LocalizedPrice(string productId) =>
+        products.TryGetValue(productId, out var product) && product.listedDollars > 0
+            ? product.listedDollars.ToString("C", Dollars)
+            : null;
+
+    private static readonly System.Globalization.NumberFormatInfo Dollars = MakeDollars();
+
+    private static System.Globalization.NumberFormatInfo MakeDollars()
+    {
+        var format = (System.Globalization.NumberFormatInfo)System.Globalization.CultureInfo.InvariantCulture.NumberFormat.Clone();
+        format.CurrencySymbol = "$";
+        format.CurrencyPositivePattern = 0;
+        format.CurrencyDecimalDigits = 2;
+        return format;
+    }
+
     public void RestoreTransactions()
     {
         var current = listener;

@@ -1,7 +1,7 @@
 namespace Quorbel.BackendClient;
 
-/// <summary>A product as the store offers it: its id is the catalogue sku.</summary>
-public sealed record StoreProduct(string id, string? appleId, string? googleId);
+/// <summary>A product as the store offers it: its id is the catalogue sku; the listed price is what the catalogue asks in dollars.</summary>
+public sealed record StoreProduct(string id, string? appleId, string? googleId, float listedDollars = 0f);
 
 /// <summary>A completed payment: the store's receipt for one transaction of a product.</summary>
 public sealed record StorePurchase(string productId, string transactionId, string receipt);
@@ -22,6 +22,9 @@ public interface IStore
 
     /// <summary>Delivers every unfinished transaction again.</summary>
     void RestoreTransactions();
+
+    /// <summary>The store's own price text of a product, in the buyer's currency and format; none before the store knows it.</summary>
+    string? LocalizedPrice(string productId) => null;
 }
 
 /// <summary>What the store calls back, always on the main thread.</summary>

@@ -68,6 +68,9 @@ public class IapService : Singleton<IapService>, IStoreListener, IClientService
         iapController.InitiatePurchase(sku);
     }
 
+    /// <summary>The store's price text of a product; none while the store is not ready.</summary>
+    public string? GetLocalizedPrice(string? sku) => sku == null ? null : iapController?.LocalizedPrice(sku);
+
     /// <summary>Asks the store for the transactions it has not finished, which are posted again.</summary>
     public void ResumePendingPurchases() => iapController?.RestoreTransactions();
 
@@ -91,7 +94,7 @@ public class IapService : Singleton<IapService>, IStoreListener, IClientService
         var products = new List<StoreProduct>();
         foreach (var iap in iaps.Values)
             if (!string.IsNullOrEmpty(iap.sku) && (!string.IsNullOrEmpty(iap.apple_id) || !string.IsNullOrEmpty(iap.google_id)))
-                products.Add(new StoreProduct(iap.sku, iap.apple_id, iap.google_id));
+                products.Add(new StoreProduct(iap.sku, iap.apple_id, iap.google_id, iap.cost_dollars));
         initializing = true;
         store.Initialize(products, this);
     }

@@ -1,6 +1,6 @@
 using System.Globalization;
-using Quorbel.Backend.Rules;
 using Quorbel.App;
+using Quorbel.Backend.Rules;
 using Quorbel.BackendClient;
 using Quorbel.Core;
 using Quorbel.Engine;

@@ -274,8 +274,13 @@ public class ShopSectionShortCards : ShopSection
         if (TREE_PACKS_TWO_ROW.constraintCount == 0)
             TREE_PACKS_TWO_ROW = new GridLayoutReferences
             {
-                cellSizeX = 355f, cellSizeY = 318f, spacingX = 15f, spacingY = 15f, paddingTop = 100,
-                constraint = (int)GridLayoutGroup.Constraint.FixedColumnCount, constraintCount = 3,
+                cellSizeX = 355f,
+                cellSizeY = 318f,
+                spacingX = 15f,
+                spacingY = 15f,
+                paddingTop = 100,
+                constraint = (int)GridLayoutGroup.Constraint.FixedColumnCount,
+                constraintCount = 3,
             };
         var r = TREE_PACKS_TWO_ROW;
         if (grid != null)

@@ -190,6 +190,15 @@ public class ShopSection : Behaviour, IButtonAction
     /// <summary>The one-action gate, for a card press.</summary>
     protected bool TakeGate() => services.ButtonActions is { } gate && gate.CanPerformAction(this, ButtonActionsManager.ACTION_TIMEOUT);
 
+    /// <summary>A card press goes on through the one-action gate and for a logged-in player only; a guest is told to log in.</summary>
+    protected bool TakePress()
+    {
+        if (!TakeGate()) return false;
+        if (LoggedIn) return true;
+        OnUserNotLoggedError();
+        return false;
+    }
+
     protected bool LoggedIn => services.User?.IsLoggedIn() ?? false;
 
     protected string UserKey => services.User?.GetUserKey() ?? "";

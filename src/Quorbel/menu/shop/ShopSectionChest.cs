@@ -81,12 +81,7 @@ public class ShopSectionChest : ShopSectionLargeCards
 
     public override void OnCardPressed(ShopCard card)
     {
-        if (!TakeGate()) return;
-        if (!LoggedIn)
-        {
-            OnUserNotLoggedError();
-            return;
-        }
+        if (!TakePress()) return;
         if (card.GetPack() is not ApiPack pack) return;
         if (pack.cost_coins <= 0 && pack.cost_gems <= 0)
         {

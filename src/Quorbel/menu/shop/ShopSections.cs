@@ -14,12 +14,7 @@ public class ShopSectionGems : ShopSectionShortCards
 
     public override void OnCardPressed(ShopCard card)
     {
-        if (!TakeGate()) return;
-        if (!LoggedIn)
-        {
-            OnUserNotLoggedError();
-            return;
-        }
+        if (!TakePress()) return;
         if (card.GetPack() is not ApiIap iap || iap.rewards.Count == 0) return;
         Confirm(card, ClosedPicture(iap.sku), iap.name ?? "", true);
     }
@@ -51,12 +46,7 @@ public class ShopSectionGold : ShopSectionLargeCards
 
     public override void OnCardPressed(ShopCard card)
     {
-        if (!TakeGate()) return;
-        if (!LoggedIn)
-        {
-            OnUserNotLoggedError();
-            return;
-        }
+        if (!TakePress()) return;
         if (card.GetPack() is not ApiDealPack deal) return;
         Confirm(card, ClosedPicture(deal.sku), deal.name ?? "", true);
     }
@@ -89,12 +79,7 @@ public class ShopSectionDeals : ShopSectionLargeCards
 
     public override void OnCardPressed(ShopCard card)
     {
-        if (!TakeGate()) return;
-        if (!LoggedIn)
-        {
-            OnUserNotLoggedError();
-            return;
-        }
+        if (!TakePress()) return;
         if (card.GetPack() is not ApiUserDeal deal) return;
         var reward = deal.rewards.FirstOrDefault(r => !string.IsNullOrEmpty(r.itemSku) && Data?.GetCardDataBySku(r.itemSku) != null);
         if (reward == null) return;
@@ -151,12 +136,7 @@ public class ShopSectionTimedDeals : ShopSectionLargeCards
 
     public override void OnCardPressed(ShopCard card)
     {
-        if (!TakeGate()) return;
-        if (!LoggedIn)
-        {
-            OnUserNotLoggedError();
-            return;
-        }
+        if (!TakePress()) return;
         if (card.GetPack() is not ApiTimedDeal deal || deal.rewards.Count == 0) return;
         services.Events?.Trigger(new ShowShopConfirmationCardsEvent
         {
@@ -198,12 +178,7 @@ public class ShopSectionStarterPack : ShopSectionLargeCards
 
     public override void OnCardPressed(ShopCard card)
     {
-        if (!TakeGate()) return;
-        if (!LoggedIn)
-        {
-            OnUserNotLoggedError();
-            return;
-        }
+        if (!TakePress()) return;
         if (card.GetPack() is not ApiIap iap) return;
         string? packSku = iap.rewards.Count > 0 ? iap.rewards[0].packSku : null;
         Confirm(card, ClosedPicture(packSku), iap.name ?? "", true);

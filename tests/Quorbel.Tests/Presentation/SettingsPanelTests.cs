@@ -173,7 +173,8 @@ public class SettingsPanelTests
         using var rig = OpenPanel(new MenuRig());
         rig.Click(SettingsManager.SCREEN_TAB);
         Assert.True(MenuRig.Find<Transform>(SettingsManager.SCREEN_PANEL).gameObject.activeSelf);
-        rig.Click(SettingsManager.CLOSE_BUTTON);
+        // The shop's panels have close buttons of the same name: this is the one of the settings.
+        rig.Click(UIBuilder.Find<RectTransform>(rig.Settings.transform, SettingsManager.CLOSE_BUTTON)!.GetScreenRect().center);
         Assert.False(rig.Settings.IsShowing);
 
         rig.Click(MainMenuScene.SETTINGS_BUTTON);

@@ -29,6 +29,7 @@ public static class SoundCatalogue
     public static readonly string[] NamedInCode =
     {
         "Sounds/UI/Error", "Sounds/Menu/MenuHighlight", "Sounds/Background/MapAmbientA", "Sounds/Background/MenuD",
+        "Sounds/Menu/ItemBought",
     };
 
     /// <summary>The sounds of the tunables, as they stand.</summary>

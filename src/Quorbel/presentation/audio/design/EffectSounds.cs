@@ -130,6 +130,7 @@ public static class EffectSounds
         t["Sounds/Menu/CardPopClose"] = () => Shot(0.25f, new[] { Whoosh(0f, 0.15f, 0.6f, 3000f, 900f, 45), Pluck(Tri, 0.12f, 64f, 0.08f, 0.5f) });
         t["Sounds/Menu/LoseTrophiesBarLongTick"] = () => Tick(52f, 1f, 0.12f);
         t["Sounds/Menu/MenuHighlight"] = () => Ping(88f, 0.3f);
+        t["Sounds/Menu/ItemBought"] = () => Coins(79f, 4, 0.05f);
         t["Sounds/Menu/Emotes/EmoteUse"] = () => Pop(76f);
 
         // Currencies: the loops shower while the icons fly, the tails round them off.

@@ -12,11 +12,11 @@ using Quorbel.Tests.Rendering;
 namespace Quorbel.Tests.Menu;
 
 /// <summary>The reward opener in the real window on the embedded backend: chests opened card by card, gold flights, failures.</summary>
-public class RewardOpeningWindowTests(BackendFixture backend) : IClassFixture<BackendFixture>
+public abstract class RewardWindowRig(BackendFixture backend)
 {
-    private static RectTransform Rect(string name) => (RectTransform)ClientWindow.Find<Transform>(name);
+    private protected static RectTransform Rect(string name) => (RectTransform)ClientWindow.Find<Transform>(name);
 
-    private ClientWindow Start()
+    private protected ClientWindow Start()
     {
         var c = new ClientWindow(shell =>
         {
@@ -32,11 +32,11 @@ public class RewardOpeningWindowTests(BackendFixture backend) : IClassFixture<Ba
         return c;
     }
 
-    private static OpenPacks Opener => ClientWindow.Find<OpenPacks>(RewardsBuilder.PANEL);
+    private protected static OpenPacks Opener => ClientWindow.Find<OpenPacks>(RewardsBuilder.PANEL);
 
-    private static PacketObject Pack => ClientWindow.Find<PacketObject>(PacketController.VIEW);
+    private protected static PacketObject Pack => ClientWindow.Find<PacketObject>(PacketController.VIEW);
 
-    private static T Wait<T>(ClientWindow c, ApiRequest<T> request) where T : class
+    private protected static T Wait<T>(ClientWindow c, ApiRequest<T> request) where T : class
     {
         Assert.True(c.FramesUntil(() => request.Result.IsCompleted, 1200), "the backend did not answer");
         var result = request.Result.Result;
@@ -44,7 +44,7 @@ public class RewardOpeningWindowTests(BackendFixture backend) : IClassFixture<Ba
         return result.Value!;
     }
 
-    private static void Resize(ClientWindow c, int width, int height)
+    private protected static void Resize(ClientWindow c, int width, int height)
     {
         Raylib_cs.Raylib.SetWindowSize(width, height);
         for (int i = 0; i < 100 && Screen.width != width; i++) c.Frames(1);
@@ -53,7 +53,7 @@ public class RewardOpeningWindowTests(BackendFixture backend) : IClassFixture<Ba
         Assert.Equal((width, height), (Screen.width, Screen.height));
     }
 
-    private static void Tap(ClientWindow c, bool key)
+    private protected static void Tap(ClientWindow c, bool key)
     {
         if (key)
         {
@@ -73,8 +73,14 @@ public class RewardOpeningWindowTests(BackendFixture backend) : IClassFixture<Ba
     }
 
     /// <summary>Pixels of a rectangle that are near a colour.</summary>
-    private static int Near(Picture pic, RectTransform rt, Color colour, int tolerance) => pic.CountNear(rt, colour, tolerance);
+    private protected static int Near(Picture pic, RectTransform rt, Color colour, int tolerance) => pic.CountNear(rt, colour, tolerance);
 
+    private protected BackendFixture Backend => backend;
+}
+
+/// <summary>A chest the backend grants, opened card by card in the real window.</summary>
+public class RewardOpeningWindowTests(BackendFixture backend) : RewardWindowRig(backend), IClassFixture<BackendFixture>
+{
     [Theory]
     [InlineData(1920, 1080)]
     [InlineData(1280, 720)]
@@ -182,13 +188,17 @@ public class RewardOpeningWindowTests(BackendFixture backend) : IClassFixture<Ba
         // The coins flew to the counter and counted up to the backend's amount.
         Assert.True(c.FramesUntil(() => ClientWindow.Find<Text>(MenuFrameBuilder.GOLD_QUANTITY).text == MenuManager.Format(fresh.coins), 900), "the gold counter never reached the backend's coins");
     }
+}
 
+/// <summary>Currency flights and openings that fail or hold nothing: every hold comes back.</summary>
+public class RewardHoldsWindowTests(BackendFixture backend) : RewardWindowRig(backend), IClassFixture<BackendFixture>
+{
     [Fact]
     public void AGoldRewardFliesToTheCounterAndCountsUp()
     {
         using var c = Start();
         var user = UserService.Instance!.GetUser()!;
-        backend.Host.Operator.GrantAsync(user.key!, 750, 0, 0).GetAwaiter().GetResult();
+        Backend.Host.Operator.GrantAsync(user.key!, 750, 0, 0).GetAwaiter().GetResult();
         var fresh = Wait(c, QuorbelApiService.Instance!.GetUser(user.key, null, null)).user!;
         UserService.Instance!.SetUserData(fresh, true);
         var gold = ClientWindow.Find<Text>(MenuFrameBuilder.GOLD_QUANTITY);

@@ -19,16 +19,7 @@ public sealed class NewsRenderTests(BackendFixture backend) : IClassFixture<Back
     [Fact]
     public void TheNewsPanelDrawsItsArticlesWithTheirPicturesOpensOneAndThePatchNotesShowOnce()
     {
-        using var c = new ClientWindow(shell =>
-        {
-            shell.session = new BackendShellSession(new ClientServices());
-            Assert.True(BackendClientSetup.ConfigureClient("http", backend.Domain));
-        });
-        Assert.True(c.FramesUntil(() => SceneManager.GetActiveScene().name == LoadScenesManager.MAIN_MENU, 600));
-        Assert.True(c.FramesUntil(() => !ClientWindow.Find<ToolLoading>(MainMenuScene.LOADING_SCREEN).gameObject.activeInHierarchy, 1200));
-        Assert.True(c.FramesUntil(() => UserService.Instance!.IsLoggedIn() && ClientWindow.Find<Text>(MenuFrameBuilder.USER_NAME).text.Length > 0, 600));
-        c.Frames(30);
-        c.ChooseNameIfAsked("Reader");
+        using var c = ClientWindow.InMenuOn(backend.Domain, "Reader");
         var news = ClientWindow.Find<NewsManager>(NewsBuilder.NEWS_HOLDER);
         Assert.True(c.FramesUntil(() => news.wasCharged, 900), "the news never loaded");
         Assert.False(news.IsShown, "news loaded in the background opened the panel");

@@ -18,15 +18,7 @@ public abstract class RewardWindowRig(BackendFixture backend)
 
     private protected ClientWindow Start()
     {
-        var c = new ClientWindow(shell =>
-        {
-            shell.session = new BackendShellSession(new ClientServices());
-            Assert.True(BackendClientSetup.ConfigureClient("http", backend.Domain));
-        });
-        Assert.True(c.FramesUntil(() => SceneManager.GetActiveScene().name == LoadScenesManager.MAIN_MENU, 600));
-        Assert.True(c.FramesUntil(() => !ClientWindow.Find<ToolLoading>(MainMenuScene.LOADING_SCREEN).gameObject.activeInHierarchy, 1200));
-        Assert.True(c.FramesUntil(() => UserService.Instance!.IsLoggedIn() && ClientWindow.Find<Text>(MenuFrameBuilder.USER_NAME).text.Length > 0, 600));
-        c.ChooseNameIfAsked("Opener");
+        var c = ClientWindow.InMenuOn(backend.Domain, "Opener");
         Assert.True(c.FramesUntil(() => ItemsService.Instance!.GetChestPackItemsCount() > 0, 600), "no chests in the catalogue");
         c.Frames(30);
         return c;
@@ -280,15 +272,7 @@ public class RewardRowWindowTests(BackendFixture backend) : IClassFixture<Backen
     [Fact]
     public void CosmeticRewardsComeOutOneByOneAndClosingReturnsToTheScreen()
     {
-        using var c = new ClientWindow(shell =>
-        {
-            shell.session = new BackendShellSession(new ClientServices());
-            Assert.True(BackendClientSetup.ConfigureClient("http", backend.Domain));
-        });
-        Assert.True(c.FramesUntil(() => SceneManager.GetActiveScene().name == LoadScenesManager.MAIN_MENU, 600));
-        Assert.True(c.FramesUntil(() => !ClientWindow.Find<ToolLoading>(MainMenuScene.LOADING_SCREEN).gameObject.activeInHierarchy, 1200));
-        Assert.True(c.FramesUntil(() => UserService.Instance!.IsLoggedIn() && ClientWindow.Find<Text>(MenuFrameBuilder.USER_NAME).text.Length > 0, 600));
-        c.ChooseNameIfAsked("RowTester");
+        using var c = ClientWindow.InMenuOn(backend.Domain, "RowTester");
         c.Frames(30);
         var data = DataService.Instance!;
         var emotes = data.GetEmotes().Take(2).ToList();

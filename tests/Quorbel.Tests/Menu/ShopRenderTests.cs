@@ -17,16 +17,7 @@ public sealed class ShopRenderTests(BackendFixture backend) : IClassFixture<Back
 
     private ClientWindow Start()
     {
-        var c = new ClientWindow(shell =>
-        {
-            shell.session = new BackendShellSession(new ClientServices());
-            Assert.True(BackendClientSetup.ConfigureClient("http", backend.Domain));
-        });
-        Assert.True(c.FramesUntil(() => SceneManager.GetActiveScene().name == LoadScenesManager.MAIN_MENU, 600));
-        Assert.True(c.FramesUntil(() => !ClientWindow.Find<ToolLoading>(MainMenuScene.LOADING_SCREEN).gameObject.activeInHierarchy, 1200));
-        Assert.True(c.FramesUntil(() => UserService.Instance!.IsLoggedIn() && ClientWindow.Find<Text>(MenuFrameBuilder.USER_NAME).text.Length > 0, 600));
-        c.Frames(30);
-        c.ChooseNameIfAsked("Shopper");
+        var c = ClientWindow.InMenuOn(backend.Domain, "Shopper");
         return c;
     }
 

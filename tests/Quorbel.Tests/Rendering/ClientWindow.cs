@@ -100,6 +100,33 @@ internal sealed class ClientWindow : IDisposable
         Frames(1);
     }
 
+    /// <summary>
+    /// A window on the backend at <paramref name="domain"/>, as the player finds it: in the main
+    /// menu with the loading screen gone, logged in, and named <paramref name="name"/> if asked.
+    /// </summary>
+    public static ClientWindow InMenuOn(string domain, string name)
+    {
+        var c = new ClientWindow(shell =>
+        {
+            shell.session = new Quorbel.BackendShellSession(new Quorbel.ClientServices());
+            Assert.True(Quorbel.BackendClient.BackendClientSetup.ConfigureClient("http", domain));
+        });
+        try
+        {
+            Assert.True(c.FramesUntil(() => SceneManager.GetActiveScene().name == Quorbel.App.LoadScenesManager.MAIN_MENU, 600));
+            Assert.True(c.FramesUntil(() => !Find<Quorbel.Presentation.ToolLoading>(Quorbel.App.MainMenuScene.LOADING_SCREEN).gameObject.activeInHierarchy, 1200));
+            Assert.True(c.FramesUntil(() => Quorbel.BackendClient.UserService.Instance!.IsLoggedIn() && Find<Text>(Quorbel.Menu.MenuFrameBuilder.USER_NAME).text.Length > 0, 600));
+            c.Frames(30);
+            c.ChooseNameIfAsked(name);
+            return c;
+        }
+        catch
+        {
+            c.Dispose();
+            throw;
+        }
+    }
+
     /// <summary>A new guest is asked for a name before anything else: the player types one and saves it.</summary>
     public void ChooseNameIfAsked(string name)
     {

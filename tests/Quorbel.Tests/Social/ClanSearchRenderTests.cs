@@ -41,17 +41,8 @@ public sealed class ClanSearchRenderTests(BackendFixture backend) : IClassFixtur
     [Fact]
     public void TheRankedListAPopupTheIconPickerAndADonationInChatDrawAtBothSizes()
     {
-        using var c = new ClientWindow(shell =>
-        {
-            shell.session = new BackendShellSession(new ClientServices());
-            Assert.True(BackendClientSetup.ConfigureClient("http", backend.Domain));
-        });
+        using var c = ClientWindow.InMenuOn(backend.Domain, "Painter");
         c.World.OnClose(PartyLobbyRig.CloseLiveChannel);
-        Assert.True(c.FramesUntil(() => SceneManager.GetActiveScene().name == LoadScenesManager.MAIN_MENU, 600));
-        Assert.True(c.FramesUntil(() => !ClientWindow.Find<ToolLoading>(MainMenuScene.LOADING_SCREEN).gameObject.activeInHierarchy, 1200));
-        Assert.True(c.FramesUntil(() => UserService.Instance!.IsLoggedIn() && ClientWindow.Find<Text>(MenuFrameBuilder.USER_NAME).text.Length > 0, 600));
-        c.Frames(30);
-        c.ChooseNameIfAsked("Painter");
         var live = QuorbelLiveService.Instance!;
         if (!live.IsInit()) live.Init();
         Assert.True(c.FramesUntil(() => live.IsConnected(), 900), "no live channel");

@@ -1,9 +1,7 @@
-using Quorbel.App;
 using Quorbel.BackendClient;
 using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Engine.UI;
-using Quorbel.Menu;
 using Quorbel.Menu.News;
 using Quorbel.Presentation;
 using Quorbel.Tests.Backend;

@@ -1,4 +1,3 @@
-using Quorbel.App;
 using Quorbel.BackendClient;
 using Quorbel.Core;
 using Quorbel.Engine;

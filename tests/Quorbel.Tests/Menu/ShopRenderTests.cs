@@ -1,4 +1,3 @@
-using Quorbel.App;
 using Quorbel.BackendClient;
 using Quorbel.Engine;
 using Quorbel.Engine.UI;

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Quorbel.App;
 using Quorbel.BackendClient;
 using Quorbel.Engine;
 using Quorbel.Engine.UI;

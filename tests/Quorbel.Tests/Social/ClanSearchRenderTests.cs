@@ -1,5 +1,4 @@
 using System.Globalization;
-using Quorbel.App;
 using Quorbel.BackendClient;
 using Quorbel.Core;
 using Quorbel.Engine;

@@ -22,9 +22,31 @@ public class ScreenWidget : Behaviour
     public CanvasGroup? containerCanvasGroup;
     public UIEvent onStartMove = new();
     public UIEvent onFinishMove = new();
+    private List<Action>? buildOnFirstShow;
+    private bool everShown;
+
+    /// <summary>
+    /// Builds part of the screen's contents when the screen first shows (at once if it has shown),
+    /// so that screens a player never opens cost the menu's first frame nothing.
+    /// </summary>
+    public void BuildOnFirstShow(Action build)
+    {
+        if (everShown) build();
+        else (buildOnFirstShow ??= []).Add(build);
+    }
+
+    /// <summary>Runs the deferred builds now, for a caller that needs the contents before a show.</summary>
+    public void BuildNow()
+    {
+        everShown = true;
+        if (buildOnFirstShow is not { } builds) return;
+        buildOnFirstShow = null;
+        foreach (var build in builds) build();
+    }
 
     public virtual void Show(IButtonAction actionRequester, bool shouldInstaAppear)
     {
+        BuildNow();
         if (containerCanvasGroup != null)
         {
             containerCanvasGroup.alpha = 1f;

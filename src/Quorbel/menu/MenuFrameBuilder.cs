@@ -97,6 +97,7 @@ public static class MenuFrameBuilder
         public Social.FriendsManager? friends;
         public Social.ProfileScreenBuilder.Built? profile;
         public Shop.ShopScreenBuilder.Built? shop;
+        public Collection.CollectionBuilder.Built? collection;
         public News.NewsBuilder.Built? news;
 
         /// <summary>The reward opener: packs, reward rows and currency flights over the menu.</summary>
@@ -150,6 +151,8 @@ public static class MenuFrameBuilder
         built.popup = selector.popup;
         built.shop = Shop.ShopScreenBuilder.Build(screens[ScreenSelector.SHOP_SCREEN_ID].gameObject, Container(screens[ScreenSelector.SHOP_SCREEN_ID]),
             UIBuilder.FindObject(frame.transform, "Popups")!.transform, services);
+        built.collection = Collection.CollectionBuilder.Build(screens[ScreenSelector.CARDS_SCREEN_ID], Container(screens[ScreenSelector.CARDS_SCREEN_ID]),
+            UIBuilder.FindObject(frame.transform, "Popups")!.transform, services, selector.messages);
         built.news = News.NewsBuilder.Build(Container(screens[ScreenSelector.HOME_SCREEN_ID]), UIBuilder.FindObject(frame.transform, "Popups")!.transform, services);
         AddClickSounds(frame, services);
         var party = new MenuPartyServices(services) { messages = selector.messages, popup = selector.popup };
@@ -164,6 +167,7 @@ public static class MenuFrameBuilder
         profile.backgrounds.selector = s;
         foreach (var screen in screens) screen.selector = s;
         foreach (var tab in selector.screenTabs) tab.selector = s;
+        if (built.collection != null) built.collection.cards.selector = s;
         s.skyBG = sky;
         s.blueBG = blueGroup;
         s.screensMenu = screens;
@@ -282,12 +286,18 @@ public static class MenuFrameBuilder
                 container.SetActive(false);
                 widget.containerCanvasGroup.alpha = 0f;
             }
+            else if (id == ScreenSelector.CARDS_SCREEN_ID)
+            {
+                // The collection fills this once the popups it speaks through exist.
+                parts.tabs[ScreenSelector.SYNERGY_SCREEN_ID] = SynergyButton(container.transform, parts).gameObject;
+                container.SetActive(false);
+                widget.containerCanvasGroup.alpha = 0f;
+            }
             else
             {
                 // A screen of its own subsystem fills this; until then its mark stands alone.
                 var mark = UILook.IconImage(container.transform, Screens[id].icon, 220f, Color.white.WithAlpha(0.08f));
                 mark.rectTransform.Anchor(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(220f, 220f));
-                if (id == ScreenSelector.CARDS_SCREEN_ID) parts.tabs[ScreenSelector.SYNERGY_SCREEN_ID] = SynergyButton(container.transform, parts).gameObject;
                 container.SetActive(false);
                 widget.containerCanvasGroup.alpha = 0f;
             }

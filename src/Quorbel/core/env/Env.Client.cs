@@ -27,7 +27,8 @@ public static partial class Env
     public const int USER_STATUS_ONLINE = 3;
     public const int AUTOMERGE_OFF = 0;
     public const int AUTOMERGE_ON = 1;
-    public static readonly bool IS_UPGRADING_CARD_ANIMATION = false;
+    /// <summary>Set while the card level-up popup plays; the settings shortcut waits for it.</summary>
+    public static bool IS_UPGRADING_CARD_ANIMATION;
     public static readonly bool FORCE_TO_HIDE_SETTING = false;
 
     // Player identity defaults.

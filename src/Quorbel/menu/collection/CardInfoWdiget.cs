@@ -200,7 +200,8 @@ public class CardInfoWdiget : Behaviour
     {
         if (statsPanel == null) return;
         var size = statsPanel.rect.size;
-        float w = size.X / 3f, h = size.Y / (2f - (showMoreStats ? 1f : 0f));
+        // Two rows share the panel while all six show; the first row alone fills it otherwise.
+        float w = size.X / 3f, h = size.Y / (showMoreStats ? 2f : 1f);
         for (int i = 0; i < 6; i++)
         {
             if (statsContiners[i] is not { } cell) continue;
@@ -370,7 +371,12 @@ public class CardInfoWdiget : Behaviour
         services.Events?.Trigger(new OnFailCardUpgradeEvent());
         // The cached user may be behind the backend: the display follows the backend's record.
         if (User?.GetUser()?.key is { Length: > 0 } key)
-            services.Api?.GetUser(key, r => { if (r.user != null && User?.GetUser()?.key == key) User.SetUserData(r.user, true); }, null);
+            services.Api?.GetUser(key, r =>
+            {
+                if (r.user == null || User?.GetUser()?.key != key) return;
+                User.SetUserData(r.user, true);
+                if (IsVisible()) Render();
+            }, null);
         if (IsVisible()) Render();
     }
 

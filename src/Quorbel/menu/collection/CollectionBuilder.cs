@@ -127,7 +127,7 @@ public static class CollectionBuilder
         var manager = bar.AddComponent(new DropdownFiltersManager { services = services, noCardsWarning = notice, onlyOneCardTweaker = tweaker });
         var races = Enum.GetValues<DataUnitRace>().Select(r => ((DataUnitRace, DataUnitClass, DataUnitRarity))(r, DataUnitClass.None, DataUnitRarity.None)).ToArray();
         var classes = Enum.GetValues<DataUnitClass>().Select(c => ((DataUnitRace, DataUnitClass, DataUnitRarity))(DataUnitRace.None, c, DataUnitRarity.None)).ToArray();
-        var rarities = Enum.GetValues<DataUnitRarity>().Select(r => ((DataUnitRace, DataUnitClass, DataUnitRarity))(DataUnitRace.None, DataUnitClass.None, r)).ToArray();
+        var rarities = Enum.GetValues<DataUnitRarity>().OrderBy(r => (int)r).Select(r => ((DataUnitRace, DataUnitClass, DataUnitRarity))(DataUnitRace.None, DataUnitClass.None, r)).ToArray();
         Dropdown(bar.transform, RACE_FILTER, FilterType.Race, races, 40f, services);
         Dropdown(bar.transform, CLASS_FILTER, FilterType.Class, classes, 40f + 400f, services);
         Dropdown(bar.transform, RARITY_FILTER, FilterType.Rarity, rarities, 40f + 800f, services);
@@ -242,10 +242,14 @@ public static class CollectionBuilder
         label.name = "Title";
         if (header)
         {
-            var arrow = UILook.IconImage(b.transform, IconKind.Chevron, 36f, UIPalette.Text);
-            arrow.name = "ArrowIcon";
-            arrow.rectTransform.Anchor(new Vector2(1f, 0.5f), new Vector2(-36f, 0f), new Vector2(36f, 36f));
-            arrow.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -MathF.PI / 2f);
+            var holder = UIBuilder.CreateObject("ArrowIcon", b.transform);
+            var art = Rt(holder);
+            art.Anchor(new Vector2(1f, 0.5f), new Vector2(-54f, 0f), new Vector2(36f, 36f));
+            art.pivot = new Vector2(0.5f, 0.5f);
+            art.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -MathF.PI / 2f);
+            var arrow = UILook.IconImage(holder.transform, IconKind.Chevron, 36f, UIPalette.Text);
+            arrow.rectTransform.Stretch();
+            arrow.rectTransform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
         }
         b.gameObject.AddComponent(new CardFilterButton { unitRace = o.race, unitClass = o.cls, unitRarity = o.rarity });
         return b.gameObject;
@@ -285,18 +289,18 @@ public static class CollectionBuilder
         name.name = "CardNameEntry";
         name.rectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(0f, nameSize * 0.95f), new Vector2(size.X - 12f, nameSize * 1.6f));
         name.gameObject.AddComponent<Shadow>().effectColor = new Color(0f, 0f, 0f, 0.6f);
+        if (!marks) return go;
         var marksGo = UIBuilder.CreateObject("RaceClassContainer", go.transform);
         Rt(marksGo).Stretch();
         float m = MathF.Round(size.X * 0.2f);
         var race = UIBuilder.Create<Image>("RaceIcon", marksGo.transform);
         race.preserveAspect = true;
         race.raycastTarget = false;
-        race.rectTransform.Anchor(new Vector2(0f, 1f), new Vector2(m * 0.5f + 6f, -m * 0.5f - 6f), new Vector2(m, m));
+        race.rectTransform.Anchor(new Vector2(0f, 1f), new Vector2(6f, -6f), new Vector2(m, m));
         var cls = UIBuilder.Create<Image>("ClassIcon", marksGo.transform);
         cls.preserveAspect = true;
         cls.raycastTarget = false;
-        cls.rectTransform.Anchor(new Vector2(0f, 1f), new Vector2(m * 0.5f + 6f, -m * 1.5f - 10f), new Vector2(m, m));
-        marksGo.SetActive(marks);
+        cls.rectTransform.Anchor(new Vector2(0f, 1f), new Vector2(6f, -m - 12f), new Vector2(m, m));
         return go;
     }
 
@@ -328,7 +332,7 @@ public static class CollectionBuilder
         var badge = UIBuilder.Create<Image>("LevelBadge", go.transform);
         badge.sprite = UILook.RoundSprite;
         badge.raycastTarget = false;
-        badge.rectTransform.Anchor(new Vector2(0f, 0.5f), new Vector2(size.Y * 0.5f, 0f), new Vector2(size.Y * 1.1f, size.Y * 1.1f));
+        badge.rectTransform.Anchor(new Vector2(0f, 0.5f), new Vector2(-size.Y * 0.05f, 0f), new Vector2(size.Y * 1.1f, size.Y * 1.1f));
         var level = UILook.Label(badge.transform, "1", size.Y * 0.6f, true, UIPalette.Text, TextAnchor.MiddleCenter, new Vector2(size.Y, size.Y));
         level.name = "LevelEntry";
         level.rectTransform.Stretch();
@@ -356,7 +360,7 @@ public static class CollectionBuilder
         banner.type = Image.Type.Sliced;
         banner.color = UIPalette.Warning;
         banner.raycastTarget = false;
-        banner.rectTransform.Anchor(new Vector2(0f, 1f), new Vector2(width * 0.5f - 8f, -4f), new Vector2(width, 44f));
+        banner.rectTransform.Anchor(new Vector2(0f, 1f), new Vector2(-8f, 8f), new Vector2(width, 44f));
         var text = UILook.Label(banner.transform, "NEW", 28f, true, UIPalette.TextDark, TextAnchor.MiddleCenter, new Vector2(width, 44f));
         text.rectTransform.Stretch();
         banner.gameObject.SetActive(false);
@@ -425,26 +429,26 @@ public static class CollectionBuilder
         bg.type = Image.Type.Sliced;
         bg.color = CardInfoWdiget.STATS_DEFAULT_COLOR;
         bg.raycastTarget = false;
-        bg.rectTransform.sizeDelta = new Vector2(300f, 118f);
+        bg.rectTransform.sizeDelta = new Vector2(320f, 118f);
         var img = UIBuilder.Create<Image>(name.Replace("Entry", "Icon", StringComparison.Ordinal), bg.transform);
         img.sprite = icon;
         img.color = tint;
         img.preserveAspect = true;
         img.raycastTarget = false;
-        img.rectTransform.Anchor(new Vector2(0f, 0.5f), new Vector2(44f, 0f), new Vector2(56f, 56f));
-        var cap = UILook.Label(bg.transform, caption, 24f, false, UIPalette.TextDim, TextAnchor.MiddleLeft, new Vector2(210f, 34f));
-        cap.rectTransform.Anchor(new Vector2(0f, 1f), new Vector2(190f, -26f), new Vector2(210f, 34f));
-        var value = UILook.Label(bg.transform, "", 40f, true, UIPalette.Text, TextAnchor.MiddleLeft, new Vector2(170f, 56f));
+        img.rectTransform.Anchor(new Vector2(0f, 0.5f), new Vector2(16f, 0f), new Vector2(52f, 52f));
+        var cap = UILook.Label(bg.transform, caption, 24f, false, UIPalette.Text.WithAlpha(0.75f), TextAnchor.MiddleLeft, new Vector2(210f, 34f));
+        cap.rectTransform.Anchor(new Vector2(0f, 1f), new Vector2(96f, -10f), new Vector2(210f, 34f));
+        var value = UILook.Label(bg.transform, "", 40f, true, UIPalette.Text, TextAnchor.MiddleLeft, new Vector2(120f, 56f));
         value.name = name;
-        value.rectTransform.Anchor(new Vector2(0f, 0.5f), new Vector2(170f, -14f), new Vector2(140f, 56f));
+        value.rectTransform.Anchor(new Vector2(0f, 0.5f), new Vector2(110f, -14f), new Vector2(120f, 56f));
         return value;
     }
 
     private static Text Plus(Transform cell, string name)
     {
-        var plus = UILook.Label(cell, "+0", 32f, true, UIPalette.Positive, TextAnchor.MiddleLeft, new Vector2(110f, 48f));
+        var plus = UILook.Label(cell, "+0", 32f, true, UIPalette.Text, TextAnchor.MiddleLeft, new Vector2(110f, 48f));
         plus.name = name;
-        plus.rectTransform.Anchor(new Vector2(0f, 0.5f), new Vector2(250f, -14f), new Vector2(110f, 48f));
+        plus.rectTransform.Anchor(new Vector2(0f, 0.5f), new Vector2(212f, -14f), new Vector2(100f, 48f));
         plus.gameObject.AddComponent<Shadow>().effectColor = new Color(0f, 0f, 0f, 0.6f);
         plus.gameObject.SetActive(false);
         return plus;
@@ -466,41 +470,41 @@ public static class CollectionBuilder
         window.raycastTarget = true;
 
         var face = Portrait(w, new Vector2(400f, 540f), 38f, false);
-        Rt(face).Anchor(new Vector2(0f, 1f), new Vector2(60f + 200f, -50f - 270f), new Vector2(400f, 540f));
+        Rt(face).Anchor(new Vector2(0f, 1f), new Vector2(60f, -50f), new Vector2(400f, 540f));
         var bar = Bar(w, new Vector2(400f, 60f));
-        Rt(bar).Anchor(new Vector2(0f, 1f), new Vector2(60f + 200f, -620f), new Vector2(400f, 60f));
+        Rt(bar).Anchor(new Vector2(0f, 1f), new Vector2(60f, -610f), new Vector2(400f, 60f));
 
         // Race and class, each a mark and a name.
         float x0 = 520f;
         var race = UIBuilder.Create<Image>("RaceIcon", w);
         race.preserveAspect = true;
-        race.rectTransform.Anchor(new Vector2(0f, 1f), new Vector2(x0 + 36f, -86f), new Vector2(72f, 72f));
+        race.rectTransform.Anchor(new Vector2(0f, 1f), new Vector2(x0, -50f), new Vector2(72f, 72f));
         var raceName = UILook.Label(w, "", 38f, true, UIPalette.Text, TextAnchor.MiddleLeft, new Vector2(300f, 60f));
         raceName.name = "RaceNameEntry";
-        raceName.rectTransform.Anchor(new Vector2(0f, 1f), new Vector2(x0 + 90f + 150f, -86f), new Vector2(300f, 60f));
+        raceName.rectTransform.Anchor(new Vector2(0f, 1f), new Vector2(x0 + 86f, -56f), new Vector2(300f, 60f));
         var cls = UIBuilder.Create<Image>("ClassIcon", w);
         cls.preserveAspect = true;
-        cls.rectTransform.Anchor(new Vector2(0f, 1f), new Vector2(x0 + 436f, -86f), new Vector2(72f, 72f));
+        cls.rectTransform.Anchor(new Vector2(0f, 1f), new Vector2(x0 + 400f, -50f), new Vector2(72f, 72f));
         var className = UILook.Label(w, "", 38f, true, UIPalette.Text, TextAnchor.MiddleLeft, new Vector2(300f, 60f));
         className.name = "ClassNameEntry";
-        className.rectTransform.Anchor(new Vector2(0f, 1f), new Vector2(x0 + 490f + 150f, -86f), new Vector2(300f, 60f));
+        className.rectTransform.Anchor(new Vector2(0f, 1f), new Vector2(x0 + 486f, -56f), new Vector2(300f, 60f));
 
         // The ultimate.
         var ult = UILook.Panel(w, PanelKind.Inset, new Vector2(1020f, 150f));
         ult.name = "UltimateBox";
-        ult.rectTransform.Anchor(new Vector2(0f, 1f), new Vector2(x0 + 510f, -220f), new Vector2(1020f, 150f));
+        ult.rectTransform.Anchor(new Vector2(0f, 1f), new Vector2(x0, -145f), new Vector2(1020f, 150f));
         var ultName = UILook.Label(ult.transform, "", 34f, true, UIPalette.Gold, TextAnchor.MiddleLeft, new Vector2(980f, 48f));
         ultName.name = "UltimateNameEntry";
-        ultName.rectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -34f), new Vector2(980f, 48f));
+        ultName.rectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -14f), new Vector2(980f, 48f));
         var ultDesc = UILook.Label(ult.transform, "", 26f, false, UIPalette.TextDim, TextAnchor.UpperLeft, new Vector2(980f, 86f));
         ultDesc.name = "UltimateDescriptionEntry";
         ultDesc.horizontalOverflow = HorizontalWrapMode.Wrap;
-        ultDesc.rectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -104f), new Vector2(980f, 86f));
+        ultDesc.rectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -64f), new Vector2(980f, 80f));
 
         // Six stats in two rows of three.
         var layoutGo = UIBuilder.CreateObject("Layout", w);
         var lrt = Rt(layoutGo);
-        lrt.Anchor(new Vector2(0f, 1f), new Vector2(x0 + 510f, -315f - 130f), new Vector2(1020f, 260f));
+        lrt.Anchor(new Vector2(0f, 1f), new Vector2(x0, -315f), new Vector2(1020f, 260f));
         var health = StatCell(layoutGo.transform, "HealthEntry", "Health", UILook.Icon(IconKind.Heart), Color.white, out var healthBg);
         Plus(healthBg.transform, "ExtraHealthEntry");
         var damage = StatCell(layoutGo.transform, "DamageEntry", "Damage", UILook.Icon(IconKind.Star), UIPalette.Warning, out var damageBg);
@@ -514,11 +518,11 @@ public static class CollectionBuilder
 
         var more = UILook.Button(w, "Stats", ButtonKind.Secondary, new Vector2(170f, 64f));
         more.name = MORE_STATS_BUTTON;
-        more.rectTransform.Anchor(new Vector2(1f, 1f), new Vector2(-60f - 85f, -86f), new Vector2(170f, 64f));
+        more.rectTransform.Anchor(new Vector2(1f, 1f), new Vector2(-110f, -54f), new Vector2(170f, 64f));
 
         // The strip of the base card and its premium variants.
         var stripGo = UIBuilder.CreateObject("CardPremiumOptions", w);
-        Rt(stripGo).Anchor(new Vector2(0f, 0f), new Vector2(x0 + 300f, 150f), new Vector2(600f, 260f));
+        Rt(stripGo).Anchor(new Vector2(0f, 0f), new Vector2(x0, 14f), new Vector2(560f, 260f));
         var strip = UIBuilder.CreateObject("CardsPremiumContainer", stripGo.transform);
         var srt = Rt(strip).Stretch();
         var row = strip.AddComponent<HorizontalLayoutGroup>();
@@ -533,7 +537,7 @@ public static class CollectionBuilder
         // The upgrade, or why there is none.
         var upgrade = UILook.Button(w, "Upgrade", ButtonKind.Gold, new Vector2(460f, 110f), IconKind.Coin);
         upgrade.name = "LevelUpButton";
-        upgrade.rectTransform.Anchor(new Vector2(1f, 0f), new Vector2(-60f - 230f, 60f + 55f), new Vector2(460f, 110f));
+        upgrade.rectTransform.Anchor(new Vector2(1f, 0f), new Vector2(-60f, 80f), new Vector2(460f, 110f));
         var price = UIBuilder.Find<Text>(upgrade.transform, "Text")!;
         price.richText = true;
         var shine = Fill(upgrade.transform, "Shine", Color.white.WithAlpha(0.12f), UILook.RoundedSprite);
@@ -541,32 +545,32 @@ public static class CollectionBuilder
         shine.transform.SetSiblingIndex(0);
         var vfx = UILook.IconImage(w, IconKind.ArrowUp, 120f, UIPalette.Positive);
         vfx.name = "UpgradeButtonVFX";
-        vfx.rectTransform.Anchor(new Vector2(1f, 0f), new Vector2(-60f - 230f, 240f), new Vector2(120f, 120f));
+        vfx.rectTransform.Anchor(new Vector2(1f, 0f), new Vector2(-60f - 170f, 200f), new Vector2(120f, 120f));
         vfx.gameObject.SetActive(false);
         var unlockAt = UIBuilder.CreateObject("UnlockAtContainer", w);
-        Rt(unlockAt).Anchor(new Vector2(1f, 0f), new Vector2(-60f - 230f, 115f), new Vector2(460f, 110f));
+        Rt(unlockAt).Anchor(new Vector2(1f, 0f), new Vector2(-60f, 80f), new Vector2(460f, 110f));
         var unlockLabel = UILook.Label(unlockAt.transform, "Unlock at Arena", 32f, true, UIPalette.TextDim, TextAnchor.MiddleRight, new Vector2(320f, 60f));
-        unlockLabel.rectTransform.Anchor(new Vector2(0f, 0.5f), new Vector2(160f, 0f), new Vector2(320f, 60f));
+        unlockLabel.rectTransform.Anchor(new Vector2(0f, 0.5f), new Vector2(0f, 0f), new Vector2(330f, 60f));
         var badge = UIBuilder.Create<Image>("Badge", unlockAt.transform);
         badge.preserveAspect = true;
-        badge.rectTransform.Anchor(new Vector2(1f, 0.5f), new Vector2(-60f, 0f), new Vector2(100f, 100f));
+        badge.rectTransform.Anchor(new Vector2(1f, 0.5f), new Vector2(-10f, 0f), new Vector2(100f, 100f));
         var arenaText = UILook.Label(badge.transform, "1", 44f, true, UIPalette.Text, TextAnchor.MiddleCenter, new Vector2(100f, 100f));
         arenaText.rectTransform.Stretch();
         arenaText.gameObject.AddComponent<Shadow>().effectColor = new Color(0f, 0f, 0f, 0.7f);
         unlockAt.SetActive(false);
         var locked = UIBuilder.CreateObject("CurrentLockedGroup", w);
-        Rt(locked).Anchor(new Vector2(1f, 0f), new Vector2(-60f - 230f, 115f), new Vector2(460f, 110f));
+        Rt(locked).Anchor(new Vector2(1f, 0f), new Vector2(-60f, 80f), new Vector2(460f, 110f));
         var lockIcon = UILook.IconImage(locked.transform, IconKind.Lock, 56f, UIPalette.TextDim);
         lockIcon.rectTransform.Anchor(new Vector2(0f, 0.5f), new Vector2(60f, 0f), new Vector2(56f, 56f));
         var lockedText = UILook.Label(locked.transform, "Not unlocked yet", 32f, true, UIPalette.TextDim, TextAnchor.MiddleLeft, new Vector2(340f, 60f));
-        lockedText.rectTransform.Anchor(new Vector2(0f, 0.5f), new Vector2(280f, 0f), new Vector2(340f, 60f));
+        lockedText.rectTransform.Anchor(new Vector2(0f, 0.5f), new Vector2(130f, 0f), new Vector2(330f, 60f));
         locked.SetActive(false);
         var close = UILook.IconButton(w, IconKind.Close, ButtonKind.Danger, 80f);
         close.name = CLOSE_BUTTON;
         close.rectTransform.Anchor(Vector2.One, new Vector2(-10f, -10f), new Vector2(80f, 80f));
         var hint = UILook.IconImage(w, IconKind.ArrowDown, 72f, UIPalette.Warning);
         hint.name = "Hint";
-        hint.rectTransform.Anchor(new Vector2(1f, 0f), new Vector2(-60f - 230f, 220f), new Vector2(72f, 72f));
+        hint.rectTransform.Anchor(new Vector2(1f, 0f), new Vector2(-60f - 194f, 196f), new Vector2(72f, 72f));
         hint.gameObject.SetActive(false);
 
         var popup = BuildLevelUp(root.transform, services);
@@ -584,13 +588,13 @@ public static class CollectionBuilder
     {
         var go = UIBuilder.CreateObject("CardPremiumOptionEntry", parent);
         Rt(go).sizeDelta = new Vector2(160f, 260f);
-        var portrait = Portrait(go.transform, new Vector2(160f, 196f), 20f, false);
-        Rt(portrait).Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -98f), new Vector2(160f, 196f));
+        var portrait = Portrait(go.transform, new Vector2(150f, 156f), 20f, false);
+        Rt(portrait).Anchor(new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(150f, 156f));
         var button = portrait.AddComponent<Button>();
         button.targetGraphic = UIBuilder.Find<Image>(portrait.transform, "EntryCard");
         button.transition = Selectable.Transition.ColorTint;
         var bar = Bar(go.transform, new Vector2(156f, 30f));
-        Rt(bar).Anchor(new Vector2(0.5f, 0f), new Vector2(0f, 46f), new Vector2(156f, 30f));
+        Rt(bar).Anchor(new Vector2(0.5f, 0f), new Vector2(6f, 62f), new Vector2(144f, 30f));
         var equip = UILook.Button(go.transform, "Equip", ButtonKind.Success, new Vector2(150f, 48f));
         equip.name = "EquipButton";
         equip.rectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(0f, 10f), new Vector2(150f, 48f));
@@ -634,7 +638,10 @@ public static class CollectionBuilder
             copy.preserveAspect = true;
             copy.raycastTarget = false;
             copy.color = Color.white.WithAlpha(0.35f - 0.1f * i);
-            copy.rectTransform.Anchor(new Vector2(0.5f, 0.5f), new Vector2(-330f - 40f * (i + 1), -200f - 6f * i), new Vector2(90f, 90f));
+            // The owned cards wait behind the card, fanned to its left, until they drain into it.
+            copy.rectTransform.Anchor(new Vector2(0.5f, 0.5f), new Vector2(-330f - 60f * (i + 1), 10f - 14f * (i + 1)), new Vector2(300f, 300f));
+            copy.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.08f * (i + 1));
+            copy.transform.SetSiblingIndex(card.transform.GetSiblingIndex());
             cardImages.Add(copy);
         }
         // Level badge.
@@ -668,7 +675,7 @@ public static class CollectionBuilder
         count.gameObject.AddComponent<Shadow>().effectColor = new Color(0f, 0f, 0f, 0.7f);
         var arrow = UILook.IconImage(barGo.transform, IconKind.ArrowUp, 56f, UIPalette.Positive);
         arrow.name = "LvlUpArrow";
-        arrow.rectTransform.Anchor(new Vector2(1f, 0.5f), new Vector2(40f, 0f), new Vector2(56f, 56f));
+        arrow.rectTransform.Anchor(new Vector2(1f, 0.5f), new Vector2(70f, 0f), new Vector2(56f, 56f));
         arrow.gameObject.SetActive(false);
         // The unit's name and its two stats.
         var name = UILook.Title(container.transform, "", 60f, TextAnchor.MiddleLeft);
@@ -746,13 +753,13 @@ public static class CollectionBuilder
         var img = UILook.IconImage(box.transform, icon, 72f, icon == IconKind.Star ? UIPalette.Warning : Color.white);
         img.rectTransform.Anchor(new Vector2(0f, 0.5f), new Vector2(64f, 0f), new Vector2(72f, 72f));
         var cap = UILook.Label(box.transform, caption, 30f, false, UIPalette.TextDim, TextAnchor.MiddleLeft, new Vector2(220f, 50f));
-        cap.rectTransform.Anchor(new Vector2(0f, 0.5f), new Vector2(240f, 0f), new Vector2(220f, 50f));
+        cap.rectTransform.Anchor(new Vector2(0f, 0.5f), new Vector2(160f, 0f), new Vector2(180f, 50f));
         var value = UILook.Label(box.transform, "", 56f, true, UIPalette.Text, TextAnchor.MiddleLeft, new Vector2(200f, 70f));
         value.name = name + "Value";
-        value.rectTransform.Anchor(new Vector2(0f, 0.5f), new Vector2(470f, 0f), new Vector2(200f, 70f));
+        value.rectTransform.Anchor(new Vector2(0f, 0.5f), new Vector2(350f, 0f), new Vector2(180f, 70f));
         var plus = UILook.Label(box.transform, "", 40f, true, UIPalette.Positive, TextAnchor.MiddleLeft, new Vector2(140f, 60f));
         plus.name = name + "PlusValue";
-        plus.rectTransform.Anchor(new Vector2(1f, 0.5f), new Vector2(-80f, 0f), new Vector2(140f, 60f));
+        plus.rectTransform.Anchor(new Vector2(0f, 0.5f), new Vector2(540f, 0f), new Vector2(140f, 60f));
         return (value, plus, box.transform, flash);
     }
 }

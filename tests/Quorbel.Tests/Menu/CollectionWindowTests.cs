@@ -337,7 +337,7 @@ public sealed class CollectionFilterWindowTests(BackendFixture backend) : Collec
         Pick(c, CollectionBuilder.CLASS_FILTER, missing.ToString());
         Assert.Empty(Shown());
         Assert.True(manager.noCardsWarning.activeSelf, "no notice when nothing matches");
-        var shot = "collection-filtered-1920.png";
+        var shot = "collection-filtered.png";
         var pic = new Picture(c.Screenshot(shot));
         Keep(shot);
         Assert.True(pic.CountNear((RectTransform)manager.noCardsWarning.transform, UIPalette.TextDim, 40) > 200, "the notice is not drawn");

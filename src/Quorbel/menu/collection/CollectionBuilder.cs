@@ -655,7 +655,7 @@ public static class CollectionBuilder
         level.gameObject.AddComponent<Shadow>().effectColor = new Color(0f, 0f, 0f, 0.7f);
         // The bar of cards.
         var barGo = UIBuilder.CreateObject("CardsBar", container.transform);
-        Rt(barGo).Anchor(new Vector2(0.5f, 0.5f), new Vector2(-330f, -290f), new Vector2(380f, 56f));
+        Rt(barGo).Anchor(new Vector2(0.5f, 0.5f), new Vector2(-330f, -268f), new Vector2(380f, 56f));
         Fill(barGo.transform, "BarBack", UIPalette.Inset, UILook.RoundedSprite);
         var filler = Fill(barGo.transform, "BarFiller", Env.COMPLETED_BAR_COLOR, UILook.RoundedSprite, sliced: false);
         filler.type = Image.Type.Filled;

@@ -1,0 +1,110 @@
+using Quorbel.Core;
+using Quorbel.Engine;
+using Quorbel.Engine.Tweening;
+using Quorbel.Engine.UI;
+using Quorbel.Menu.Collection;
+using Quorbel.Presentation;
+
+namespace Quorbel.Tests.Menu;
+
+/// <summary>The collection's rules that need no backend: readiness for a level, the bar, the reply's level, the popup's own tweens.</summary>
+public sealed class CollectionPartsTests : IDisposable
+{
+    private readonly WorldScope world = new(ownThreadsOnly: true);
+    private readonly VirtualHost host = new(1f / 60f);
+
+    public void Dispose() => world.Dispose();
+
+    [Theory]
+    [InlineData(1, 2, 2, true)]
+    [InlineData(1, 1, 2, false)]
+    [InlineData(5, 40, 20, true)]
+    // The top level has no next level: however many cards, no dot and no upgrade.
+    [InlineData(13, 500, -1, false)]
+    [InlineData(13, 500, 20, false)]
+    // A level whose need is unknown is not ready either.
+    [InlineData(4, 30, -1, false)]
+    public void ACardIsReadyForItsNextLevelOnlyWithTheCardsAndALevelAbove(int level, int amount, int need, bool ready)
+    {
+        var item = new CardUnitEntryItemData { cardLevel = level, cardAmount = amount, topCardAmount = need, cardId = 3 };
+        Assert.Equal(ready, item.HasCardsForNextLevel());
+        var data = new CardUnitEntryData { baseUnitData = item };
+        Assert.Equal(ready, data.CanLevelupSomeEntry());
+    }
+
+    [Theory]
+    [InlineData(2, 3, 0.6667f)]
+    [InlineData(3, 3, 1f)]
+    // No need to divide by: the bar reads full instead of failing.
+    [InlineData(5, 0, 1f)]
+    [InlineData(5, -1, 1f)]
+    public void TheBarFillsWithTheShareOfTheNextLevelsCards(int amount, int need, float fill) =>
+        Assert.Equal(fill, CardUnitBarEntry.Fill(new CardUnitEntryItemData { cardAmount = amount, topCardAmount = need }), 3);
+
+    [Fact]
+    public void TheNotificationKeyNamesTheCardItsLevelOrNewAndTheUser()
+    {
+        var item = new CardUnitEntryItemData { cardId = 41, cardLevel = 7 };
+        Assert.Equal("Notify-41-7-12", item.NotificationID(false, 12));
+        Assert.Equal("Notify-41-New-0", item.NotificationID(true, 0));
+    }
+
+    [Fact]
+    public void AnUpgradeReplyWithoutARewardTakesTheNewLevelFromTheUserItReturns()
+    {
+        var user = new ApiUser { licenses = [new ApiUserLicense { item_id = 9, quantity = 4 }] };
+        Assert.Equal(6, CardInfoWdiget.NewLevel(new ApiUnitUpgradeResponse { rewards = [new ApiUserReward { quantity = 6 }], user = user }, 9));
+        Assert.Equal(4, CardInfoWdiget.NewLevel(new ApiUnitUpgradeResponse { rewards = [], user = user }, 9));
+        Assert.Equal(0, CardInfoWdiget.NewLevel(new ApiUnitUpgradeResponse(), 9));
+    }
+
+    [Theory]
+    [InlineData(4, 0.5f)]
+    [InlineData(7, 0.7f)]
+    [InlineData(25, 1f)]
+    public void AGainCountsUpForATenthOfItsValueHeldBetweenHalfASecondAndOne(int gain, float seconds) =>
+        Assert.Equal(seconds, CardInfoWdiget.CountSeconds(gain), 3);
+
+    private static DataUnit Unit() => new()
+    {
+        id = 5, sku = "unit-test", name = "Tester", maxHealth = 500, healthScale = 0.1f, damageScale = 0.1f,
+        basicAttack = new DataUnitAttack { damage = 50 },
+    };
+
+    [Fact]
+    public void SkippingTheCelebrationEndsOnlyThePopupsOwnTweensAndAHideAnnouncesAnUpgradeOnce()
+    {
+        UILook.Register();
+        var services = new ClientServices();
+        var canvas = UIBuilder.CreateCanvas("Stage");
+        var popup = CollectionBuilder.BuildLevelUp(canvas.transform, services);
+        popup.OnInit();
+        float other = 0f;
+        var unrelated = Tweens.Value(0f, 1f, 5f, v => other = v);
+        var announced = new List<string>();
+        EventManager.Instance!.AddListener<OnCardUpgradedEvent>(e => announced.Add(e.sku));
+
+        popup.ShowPanel();
+        popup.SetCardData(Unit(), 50, 5, 2, 13);
+        Assert.True(Env.IS_UPGRADING_CARD_ANIMATION);
+        // The first press does nothing; the skip waits out its cool-down.
+        popup.OnSkipButtonPressed();
+        Assert.Equal(1, popup.skipClickCounter);
+        for (int i = 0; i < 45; i++) host.Step();
+        Assert.True(popup.canSkip);
+        popup.OnSkipButtonPressed();
+        for (int i = 0; i < 15; i++) host.Step();
+        Assert.True(popup.IsComplete, "the skip did not end the celebration");
+        Assert.Equal("550", popup.lifeValueText!.text);
+        Assert.Equal("55", popup.damageValueText!.text);
+        Assert.True(unrelated.IsActive && !unrelated.IsComplete, "the skip ended another screen's animation");
+        Assert.InRange(other, 0.05f, 0.5f);
+
+        popup.HidePanel();
+        Assert.False(Env.IS_UPGRADING_CARD_ANIMATION);
+        Assert.Equal(["unit-test"], announced);
+        // The panel hides again later without another upgrade: nothing more is announced.
+        popup.HidePanel();
+        Assert.Equal(["unit-test"], announced);
+    }
+}

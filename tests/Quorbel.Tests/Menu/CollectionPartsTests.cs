@@ -67,7 +67,12 @@ public sealed class CollectionPartsTests : IDisposable
 
     private static DataUnit Unit() => new()
     {
-        id = 5, sku = "unit-test", name = "Tester", maxHealth = 500, healthScale = 0.1f, damageScale = 0.1f,
+        id = 5,
+        sku = "unit-test",
+        name = "Tester",
+        maxHealth = 500,
+        healthScale = 0.1f,
+        damageScale = 0.1f,
         basicAttack = new DataUnitAttack { damage = 50 },
     };
 

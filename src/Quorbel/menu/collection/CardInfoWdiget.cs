@@ -444,9 +444,8 @@ public class CardInfoWdiget : Behaviour
         OverrideCanvasOrder(false, false);
         KillLevelupStatsAnimation();
         cardLevelupWidget?.HidePanel();
-        bool wasOpen = gameObject.activeSelf;
         gameObject.SetActive(false);
-        if (wasOpen || isInit) services.Events?.Trigger(new OnCardInfoPanelToggleEvent { isOpen = false });
+        services.Events?.Trigger(new OnCardInfoPanelToggleEvent { isOpen = false });
         if (cardLevelupWidget != null && cardLevelupWidget.IsVisible()) cardLevelupWidget.HidePanel();
     }
 

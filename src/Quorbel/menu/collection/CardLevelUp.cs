@@ -192,7 +192,7 @@ public class CardLevelUp : Behaviour
                 nameof(TriggerAbsorbSound) => TriggerAbsorbSound,
                 nameof(LvlIncrease) => LvlIncrease,
                 nameof(SetNewBadgeLevel) => SetNewBadgeLevel,
-                nameof(UpdateCardsTexts) => () => { if (isBarAnimated) UpdateCardsTexts(); },
+                nameof(UpdateCardsTexts) => UpdateCardsTextsWhileDraining,
                 nameof(PlusLifeValue) => PlusLifeValue,
                 nameof(GrowLifeContainer) => GrowLifeContainer,
                 nameof(PlusDamageValue) => PlusDamageValue,
@@ -234,6 +234,11 @@ public class CardLevelUp : Behaviour
             isBarAnimated = false;
             if (bar != null) bar.localScale = new Vector3(bar.localScale.X, barYScale, bar.localScale.Z);
         }));
+    }
+
+    private void UpdateCardsTextsWhileDraining()
+    {
+        if (isBarAnimated) UpdateCardsTexts();
     }
 
     public void UpdateCardsTexts()

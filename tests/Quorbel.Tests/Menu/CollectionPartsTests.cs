@@ -32,6 +32,18 @@ public sealed class CollectionPartsTests : IDisposable
         Assert.Equal(ready, data.CanLevelupSomeEntry());
     }
 
+    [Fact]
+    public void ACardAtTheTopLevelNeverShowsTheLevelUpDot()
+    {
+        var cards = new GameObject("Cards").AddComponent(new CardsWidget { services = new ClientServices() });
+        var top = new CardUnitEntryItemData { cardId = 8, cardLevel = Env.UNIT_MAX_LEVEL, cardAmount = 900, topCardAmount = -1 };
+        Assert.False(cards.CheckNotification(top));
+        // Seen again at the same level (the flag is now cached): still no dot.
+        Assert.False(cards.CheckNotification(top));
+        var ready = new CardUnitEntryItemData { cardId = 9, cardLevel = 3, cardAmount = 10, topCardAmount = 10 };
+        Assert.True(cards.CheckNotification(ready));
+    }
+
     [Theory]
     [InlineData(2, 3, 0.6667f)]
     [InlineData(3, 3, 1f)]

@@ -186,9 +186,32 @@ public sealed class CollectionWindowTests(BackendFixture backend) : CollectionWi
         foreach (var f in new[] { CollectionBuilder.RACE_FILTER, CollectionBuilder.CLASS_FILTER, CollectionBuilder.RARITY_FILTER })
             Assert.True(pic.CountNear(Rect(f), UIPalette.Text, 40) > 80 * width / 1920, $"the {f} header has no label");
 
+        // A card above the account's arena: locked on its tile and in its panel, with the arena to reach.
+        var lockedTile = cards.entries.Last(t => !t.isUnlocked);
+        ScrollTo(c, lockedTile);
+        var lockedShot = $"collection-locked-{width}.png";
+        pic = new Picture(c.Screenshot(lockedShot));
+        Keep(lockedShot);
+        int lockedArena = (int)lockedTile.GetCardEntryData()!.arena + 1;
+        Assert.Contains($"Arena {lockedArena}", lockedTile.unlockAtEntry!.text);
+        Assert.True(pic.CountNear(lockedTile.unlockAtEntry.rectTransform, UIPalette.TextDim, 50) > 40 * width / 1920, "the tile's unlock text is not drawn");
+        c.Click((RectTransform)lockedTile.transform);
+        var panel = cards.cardInfoWidget!;
+        Assert.True(c.FramesUntil(() => panel.IsVisible(), 60), "the locked card's panel never opened");
+        c.Frames(20);
+        Assert.False(panel.levelupButton!.gameObject.activeSelf, "a locked card offers an upgrade");
+        Assert.True(panel.unlockAtContainer!.activeSelf);
+        Assert.Equal(lockedArena.ToString(System.Globalization.CultureInfo.InvariantCulture), panel.arenaEntry!.text);
+        var lockedInfoShot = $"card-info-locked-{width}.png";
+        pic = new Picture(c.Screenshot(lockedInfoShot));
+        Keep(lockedInfoShot);
+        Assert.True(pic.CountNear(panel.arenaEntry.rectTransform, UIPalette.Text, 50) > 20 * width / 1920, "the arena's number is not drawn");
+        c.Click(Rect(CollectionBuilder.CLOSE_BUTTON));
+        Assert.True(c.FramesUntil(() => !panel.IsVisible(), 60), "the close button left the panel open");
+        ScrollTo(c, ours);
+
         // The tile opens the card's panel; its upgrade is priced and takes clicks.
         c.Click(oursRect);
-        var panel = cards.cardInfoWidget!;
         Assert.True(c.FramesUntil(() => panel.IsVisible(), 60), "the panel never opened");
         Assert.False(ours.notificationContainer.activeSelf, "the dot stayed after the card was looked at");
         c.Frames(40);

@@ -312,7 +312,12 @@ public class CardInfoWdiget : Behaviour
         {
             unlockAtContainer?.SetActive(true);
             int arena = (int)cardEntryData.arena;
-            if (arenaBadgeImage != null) arenaBadgeImage.sprite = services.Resources?.GetArenaBadgeLevel(cardEntryData.arena, false);
+            if (arenaBadgeImage != null)
+            {
+                // A plain badge in the trophies' colour: the number on it is the arena's.
+                arenaBadgeImage.sprite = UILook.RoundSprite;
+                arenaBadgeImage.color = UIPalette.Darken(UIPalette.Trophy, 0.15f);
+            }
             if (arenaEntry != null) arenaEntry.text = (arena + 1).ToString(CultureInfo.InvariantCulture);
         }
         else lockedContainer?.SetActive(true);

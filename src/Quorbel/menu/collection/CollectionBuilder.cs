@@ -403,12 +403,14 @@ public static class CollectionBuilder
         unlock.type = Image.Type.Sliced;
         unlock.color = UIPalette.Background.WithAlpha(0.82f);
         unlock.raycastTarget = false;
-        unlock.rectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(0f, 56f), new Vector2(size.X - 8f, 112f));
+        // Over the picture, leaving the card's name readable below it.
+        unlock.rectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(0f, 100f), new Vector2(size.X - 12f, 158f));
         var lockIcon = UILook.IconImage(unlock.transform, IconKind.Lock, 40f, UIPalette.TextDim);
-        lockIcon.rectTransform.Anchor(new Vector2(0f, 0.5f), new Vector2(32f, 0f), new Vector2(40f, 40f));
-        var unlockText = UILook.Label(unlock.transform, "", 26f, true, UIPalette.TextDim, TextAnchor.MiddleCenter, new Vector2(size.X - 60f, 104f));
+        lockIcon.rectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -8f), new Vector2(40f, 40f));
+        var unlockText = UILook.Label(unlock.transform, "", 26f, true, UIPalette.TextDim, TextAnchor.MiddleCenter, new Vector2(size.X - 14f, 104f));
         unlockText.name = "UnlockAtTxt";
-        unlockText.rectTransform.Anchor(new Vector2(0.5f, 0.5f), new Vector2(20f, 0f), new Vector2(size.X - 60f, 104f));
+        unlockText.horizontalOverflow = HorizontalWrapMode.Overflow;
+        unlockText.rectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(0f, 4f), new Vector2(size.X - 14f, 104f));
         unlock.gameObject.SetActive(false);
         NewBanner(go.transform, 96f);
         Dot(go.transform, 48f);

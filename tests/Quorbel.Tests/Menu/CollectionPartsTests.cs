@@ -77,6 +77,49 @@ public sealed class CollectionPartsTests : IDisposable
     public void AGainCountsUpForATenthOfItsValueHeldBetweenHalfASecondAndOne(int gain, float seconds) =>
         Assert.Equal(seconds, CardInfoWdiget.CountSeconds(gain), 3);
 
+    [Fact]
+    public void AnOpenFilterListClosesWhenAFingerLiftsOutsideItAsWellAsForTheMouse()
+    {
+        Screen.width = 1920;
+        Screen.height = 1080;
+        world.OnClose(() =>
+        {
+            Screen.width = 1280;
+            Screen.height = 720;
+        });
+        UILook.Register();
+        var services = new ClientServices();
+        var canvas = UIBuilder.CreateCanvas("Stage");
+        var screen = UIBuilder.CreateObject("CardsScreen", canvas.transform).AddComponent<Quorbel.Menu.ScreenWidget>();
+        ((RectTransform)screen.transform).Stretch();
+        var container = UIBuilder.CreateObject("Container", screen.transform);
+        ((RectTransform)container.transform).Stretch();
+        CollectionBuilder.Build(screen, container.transform, canvas.transform, services, null);
+        screen.BuildNow();
+        host.Step();
+        var filter = UIBuilder.Find<ScrollFilter>(canvas.transform, CollectionBuilder.CLASS_FILTER)!;
+        var far = new System.Numerics.Vector2(1800f, 1000f);
+
+        filter.OpenScroll();
+        for (int i = 0; i < 30; i++) host.Step();
+        Assert.True(filter.isOpened);
+        Input.FeedTouches([new Touch { fingerId = 1, position = far, phase = TouchPhase.Ended }]);
+        host.Step();
+        Input.FeedTouches([]);
+        for (int i = 0; i < 30; i++) host.Step();
+        Assert.False(filter.isOpened, "a lifted finger outside left the list open");
+
+        filter.OpenScroll();
+        for (int i = 0; i < 30; i++) host.Step();
+        Input.FeedMousePosition(far);
+        Input.FeedMouseButton(0, true);
+        host.Step();
+        Input.FeedMouseButton(0, false);
+        host.Step();
+        for (int i = 0; i < 30; i++) host.Step();
+        Assert.False(filter.isOpened, "a mouse release outside left the list open");
+    }
+
     private static DataUnit Unit() => new()
     {
         id = 5,

@@ -287,6 +287,10 @@ public static class CollectionBuilder
         portrait.rectTransform.offsetMax = new Vector2(-12f, -12f);
         var name = UILook.Label(go.transform, "", nameSize, true, UIPalette.Text, TextAnchor.MiddleCenter, new Vector2(size.X - 12f, nameSize * 1.6f));
         name.name = "CardNameEntry";
+        // A long name shrinks to one line rather than wrapping over the frame.
+        name.horizontalOverflow = HorizontalWrapMode.Overflow;
+        name.resizeTextForBestFit = true;
+        name.resizeTextMinSize = nameSize * 0.6f;
         name.rectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(0f, nameSize * 0.95f), new Vector2(size.X - 12f, nameSize * 1.6f));
         name.gameObject.AddComponent<Shadow>().effectColor = new Color(0f, 0f, 0f, 0.6f);
         if (!marks) return go;
@@ -404,7 +408,7 @@ public static class CollectionBuilder
         unlock.color = UIPalette.Background.WithAlpha(0.82f);
         unlock.raycastTarget = false;
         // Over the picture, leaving the card's name readable below it.
-        unlock.rectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(0f, 100f), new Vector2(size.X - 12f, 158f));
+        unlock.rectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(0f, 112f), new Vector2(size.X - 12f, 150f));
         var lockIcon = UILook.IconImage(unlock.transform, IconKind.Lock, 40f, UIPalette.TextDim);
         lockIcon.rectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -8f), new Vector2(40f, 40f));
         var unlockText = UILook.Label(unlock.transform, "", 26f, true, UIPalette.TextDim, TextAnchor.MiddleCenter, new Vector2(size.X - 14f, 104f));

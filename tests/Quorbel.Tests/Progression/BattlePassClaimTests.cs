@@ -1,6 +1,7 @@
 using System.Net.Http;
 using Quorbel.Backend.Hosting;
 using Quorbel.BackendClient;
+using Quorbel.Core;
 using Quorbel.Engine.UI;
 using Quorbel.Menu;
 using Quorbel.Menu.Progression.Pass;
@@ -199,5 +200,65 @@ public sealed class BattlePassClaimTests(BackendFixture backend) : IClassFixture
         Press(r, premium[0]);
         Assert.True(r.Until(() => r.User!.coins == gold + premiumReward), "the premium tier's gold did not arrive");
         Assert.Equal([1], BackendNow(r).battle_passes!.First(p => p.pass_id == 2).claimed_tiers);
+    }
+
+    [Fact]
+    public void ANewSeasonIsDrawnAnewAClaimedPackGoesToTheOpenerAndACardNeedsWhatItsRarityNeeds()
+    {
+        using var r = OpenPass();
+        var manager = Manager;
+        int builds = manager.Builds;
+
+        // The same season again changes nothing; a new one (here of 12 tiers) is drawn anew.
+        var items = ItemsService.Instance!;
+        EventManager.Instance!.Trigger(new BattlePassUpdatedEvent { passResponse = items.battlePass });
+        Assert.Equal(builds, manager.Builds);
+        var next = ApiJson.Parse<ApiBattlePassResponse>(ApiJson.Write(items.battlePass!))!;
+        foreach (var pass in new[] { next.free_pass!, next.premium_pass! })
+        {
+            pass.name = pass.is_free ? "Season 2" : "Season 2 Premium";
+            pass.max_tier = 12;
+            pass.tiers.RemoveAll(t => t.tier > 12);
+        }
+        EventManager.Instance!.Trigger(new BattlePassUpdatedEvent { passResponse = next });
+        r.Step(5);
+        Assert.Equal(builds + 1, manager.Builds);
+        Assert.Equal(12, FreeRoad.rewardsEntries.Count);
+        Assert.Equal(12, PremiumRoad.rewardsEntries.Count);
+        Assert.Equal("Season 2 Premium", BackendMenuRig.Find<Text>(BattlePassScreenBuilder.PASS_NAME).text);
+        Assert.Equal(12, manager.battlePassManagerView!.rewardsPointsProgressBar!.rewardPoints!.Count);
+        Assert.Equal(13 * 390f + 780f, BackendMenuRig.Find<RectTransform>(BattlePassScreenBuilder.CONTENT).sizeDelta.X);
+        EventManager.Instance!.Trigger(new BattlePassUpdatedEvent { passResponse = items.battlePass });
+        r.Step(5);
+        Assert.Equal(30, FreeRoad.rewardsEntries.Count);
+
+        // Tier 5 gives a pack, which the backend grants as a "chest": the pack opener gets it.
+        backend.Host.Operator.GrantAsync(r.User!.key!, tokens: 500).GetAwaiter().GetResult();
+        Refresh(r);
+        var opened = new List<Quorbel.Menu.Rewards.OpenPackEvent>();
+        EventManager.Instance!.AddListener<Quorbel.Menu.Rewards.OpenPackEvent>(opened.Add);
+        var fifth = FreeRoad.rewardsEntries[4];
+        Assert.Equal("chest", fifth.GetRewardInfo<ApiBattlePassTierItem>()!.rewards[0].type);
+        fifth.ClickedReward();
+        Assert.True(r.Until(() => opened.Count > 0), "the claimed pack never reached the opener");
+        Assert.Equal(PackType.Chest, opened[0].packType);
+        Assert.Equal("chest-silver", (opened[0].apiPack as ApiPack)?.sku);
+        Assert.Equal(ScreenSelector.BATTLE_PASS_ID, opened[0].screenID);
+        Assert.True(r.Until(() => Holds == 0, 20), "the claim and the opening left the screen blocked");
+
+        // A rare card's next level asks the rare row of the level table, not the common one.
+        var data = Quorbel.Core.DataService.Instance!;
+        var rare = data.GetUnits().First(u => u.rarity == DataUnitRarity.Rare && !u.IsPremium());
+        string cardSku = rare.sku!.Replace("unit", "card", StringComparison.Ordinal);
+        var parts = Quorbel.Menu.Progression.RoadLayout.Cell<BattlePassRewardCard>(BackendMenuRig.Find<RectTransform>(BattlePassScreenBuilder.CONTENT), new ClientServices(), new System.Numerics.Vector2(290, 270));
+        var card = parts.cell;
+        var tier = new ApiBattlePassTierItem { id = 999, pass_id = 1, tier = 1, rewards = [new ApiBattlePassReward { type = "item", itemSku = cardSku, quantity = 3 }] };
+        card.SetRewardInfo(tier, true);
+        Assert.Equal("You will receive 3 " + rare.name + " hero cards.", card.backDescriptionText!.text);
+        card.ClaimedReward(tier.rewards);
+        int level = UserService.Instance!.GetCardLevelBySKU(rare.sku) is > 0 and var owned ? owned : 1;
+        Assert.Equal(items.GetCardsQuantityRequiered("Rare", level + 1), card.cardsNeedToUpgrade);
+        Assert.NotEqual(items.GetCardsQuantityRequiered("Common", level + 1), card.cardsNeedToUpgrade);
+        Assert.Equal(BattlePassRewardCard.CLAIM_TRIGGER, card.LastTrigger);
     }
 }

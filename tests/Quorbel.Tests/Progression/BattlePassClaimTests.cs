@@ -166,11 +166,31 @@ public sealed class BattlePassClaimTests(BackendFixture backend) : IClassFixture
         Assert.True(r.Until(() => notEnough.IsShown, 5), "no not-enough panel");
         Assert.Equal(NotEnoughResourcesPanel.GEM_TEXT, notEnough.title!.text);
         Assert.False(BackendNow(r).HasPremiumPass());
-        notEnough.ClosePanel();
+
+        // Get more: the offer closes and the shop's gems show; the test store sells a sack of 1200.
+        r.Click(ShopScreenBuilder.GET_MORE_BUTTON);
+        r.Step(10);
+        Assert.False(offer.activeSelf);
+        Assert.True(r.Until(() => ShopManager.Instance is { } m && m.GetSections().ContainsKey(PackType.Gems) && IapService.Instance!.AreIapsAvailable()), "the shop did not open");
+        r.Step(40);
+        var sack = ShopManager.Instance!.GetSections()[PackType.Gems].GetShopCards().First(c => c.GetPack() is ApiIap { sku: "gems-pack3" });
+        ShopManager.Instance.GoToSection(PackType.Gems);
+        r.Step(40);
+        int held = r.User!.gems;
+        r.Click(((RectTransform)sack.transform).GetScreenRect().center);
+        var confirmation = BackendMenuRig.Find<ConfirmationPanel>(ShopScreenBuilder.SHOP_POPUPS);
+        Assert.True(r.Until(() => confirmation.IsShown, 5), "no confirmation for the gems");
+        r.Step(30);
+        r.Click(ShopScreenBuilder.BUY_BUTTON);
+        Assert.True(r.Until(() => r.User!.gems == held + 1200), "the store's gems did not arrive");
+        r.Step(60);
+        r.Click(MenuFrameBuilder.TabName(ScreenSelector.BATTLE_PASS_ID));
+        r.Step(30);
+        r.Click(BattlePassScreenBuilder.GET_PASS_BUTTON);
+        r.Step(10);
+        Assert.True(offer.activeSelf);
 
         // With the gems: bought once, the offer and the button go, the premium tiers open.
-        backend.Host.Operator.GrantAsync(r.User!.key!, gems: 1000).GetAwaiter().GetResult();
-        Refresh(r);
         int before = r.User!.gems;
         r.Click(BattlePassScreenBuilder.UNLOCK_BUTTON);
         Assert.True(r.Until(() => r.User!.HasPremiumPass()), "the pass was not bought");

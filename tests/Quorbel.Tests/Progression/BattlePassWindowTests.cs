@@ -94,5 +94,38 @@ public sealed class BattlePassWindowTests(BackendFixture backend) : IClassFixtur
         var big = Shot(c, "pass-claimed-1920.png");
         Assert.True(big.CountNear((RectTransform)cells[1].transform, UIPalette.Text, 40) > 100, "the second tier's text is not drawn at 1920");
         Assert.True(big.CountNear(Rect(BattlePassScreenBuilder.PASS_NAME), UIPalette.Text, 40) > 150, "the season's name is not drawn at 1920");
+    
+        // The premium offer over the screen.
+        c.Click(Rect(BattlePassScreenBuilder.GET_PASS_BUTTON));
+        c.Frames(30);
+        var offer = Shot(c, "pass-offer-1920.png");
+        Assert.True(offer.CountNear(Rect(BattlePassScreenBuilder.UNLOCK_BUTTON), UIPalette.TextDark, 60) > 150, "the unlock button has no price");
+        Assert.True(offer.CountNear(Rect(BattlePassScreenBuilder.UNLOCK_BUTTON), UIPalette.Gem, 80) > 40, "the unlock price has no gem");
+        c.Click(Rect(BattlePassScreenBuilder.CLOSE_OFFER_BUTTON));
+        c.Frames(10);
+        Assert.False(ClientWindow.Find<Transform>(BattlePassScreenBuilder.OFFER).gameObject.activeSelf);
+
+        // A season whose tiers give a hero card, an emote and a profile icon shows them in their own cells.
+        var data = Quorbel.Core.DataService.Instance!;
+        var unit = data.GetUnits().First(u => u.rarity == DataUnitRarity.Epic && !u.IsPremium());
+        var emote = data.GetEmotes().First(e => e.sku != null);
+        var icon = data.GetIcons().First(i => i.sku != null && i.sku.Contains("icon", StringComparison.Ordinal));
+        var season = ApiJson.Parse<ApiBattlePassResponse>(ApiJson.Write(ItemsService.Instance!.battlePass!))!;
+        season.free_pass!.tiers[1].rewards = [new ApiBattlePassReward { type = "item", itemSku = unit.sku!.Replace("unit", "card", StringComparison.Ordinal), quantity = 5 }];
+        season.free_pass.tiers[2].rewards = [new ApiBattlePassReward { type = "item", itemSku = emote.sku, quantity = 1 }];
+        season.premium_pass!.tiers[1].rewards = [new ApiBattlePassReward { type = "item", itemSku = icon.sku, quantity = 1 }];
+        Quorbel.Core.EventManager.Instance!.Trigger(new BattlePassUpdatedEvent { passResponse = season });
+        c.Frames(30);
+        Assert.IsType<BattlePassRewardCard>(FreeRoad.rewardsEntries[1]);
+        Assert.IsType<BattlePassRewardEmote>(FreeRoad.rewardsEntries[2]);
+        Assert.IsType<BattlePassRewardIcon>(PremiumRoad.rewardsEntries[1]);
+        var kinds = Shot(c, "pass-cells-1920.png");
+        var cardCell = (BattlePassRewardCard)FreeRoad.rewardsEntries[1];
+        Assert.True(kinds.DistinctColoursIn(((RectTransform)cardCell.unitProtraitImage!.transform).GetScreenRect()) > 30, "the card cell draws no card");
+        cardCell.FlipReward();
+        c.Frames(30);
+        var back = Shot(c, "pass-card-back-1920.png");
+        Assert.Equal($"You will receive 5 {unit.name} hero cards.", cardCell.backDescriptionText!.text);
+        Assert.True(back.CountNear(cardCell.backDescriptionText.rectTransform, UIPalette.Text, 40) > 150, "the card's back has no text");
     }
 }

@@ -179,7 +179,13 @@ public class BattlePassRewardEmote : BattlePassReward
 
     protected override void RenderReward()
     {
-        if (rewardImage != null) rewardImage.sprite = services.Resources?.GetSpriteForEmote(emoteData?.internalName ?? "") ?? UILook.Icon(IconKind.Heart);
+        if (rewardImage != null)
+        {
+            var sprite = services.Resources?.GetSpriteForEmote(emoteData?.internalName ?? "");
+            // Emote pictures load with a match's assets; until then the look's heart stands in.
+            rewardImage.sprite = sprite == null || sprite == services.Resources?.errorSprite ? UILook.Icon(IconKind.Heart) : sprite;
+        }
+        if (descriptionText != null) descriptionText.text = emoteData?.name ?? "";
         ChangeRewardState();
         SetBackDescription();
     }
@@ -212,7 +218,8 @@ public class BattlePassRewardIcon : BattlePassReward
 
     protected override void RenderReward()
     {
-        if (rewardImage != null) rewardImage.sprite = services.Resources?.GetSpriteForProfilePicture(iconData?.internalName ?? "") ?? UILook.Icon(IconKind.Star);
+        if (rewardImage != null) rewardImage.sprite = UILook.ProfilePicture(iconData?.internalName ?? "") ?? UILook.Icon(IconKind.Star);
+        if (descriptionText != null) descriptionText.text = iconData?.name ?? "";
         ChangeRewardState();
         SetBackDescription();
     }

@@ -65,6 +65,9 @@ public sealed class BattlePassWindowTests(BackendFixture backend) : IClassFixtur
         _ = UserService.Instance!.CheckForUser();
         Assert.True(c.FramesWithin(() => UserService.Instance!.GetUser()!.GetCurrentBattlePassTier() == 1, 20), "the tokens did not reach the client");
 
+        // Before the pass is first opened its tab already counts the reward waiting.
+        var badge = ClientWindow.Find<BattlePassNotifications>(BattlePassScreenBuilder.BADGE);
+        Assert.True(c.FramesWithin(() => badge.container!.activeSelf && badge.notificationsText!.text == "1", 20), "the tab's badge does not count the reached tier");
         c.Click(Rect(MenuFrameBuilder.TabName(ScreenSelector.BATTLE_PASS_ID)));
         Assert.True(c.FramesWithin(() => Built(), 20), "the pass did not build");
         c.Frames(60);
@@ -74,7 +77,6 @@ public sealed class BattlePassWindowTests(BackendFixture backend) : IClassFixtur
         Assert.All(PremiumRoad.rewardsEntries, cell => Assert.False(cell.CanClaim));
         Assert.Equal("20/100", ClientWindow.Find<Text>(BattlePassScreenBuilder.TIER_TOKENS).text);
         Assert.Equal("2", ClientWindow.Find<Text>(BattlePassScreenBuilder.NEXT_TIER).text);
-        var badge = ClientWindow.Find<BattlePassNotifications>(BattlePassScreenBuilder.BADGE);
         Assert.True(badge.container!.activeSelf);
         Assert.Equal("1", badge.notificationsText!.text);
         CheckScreen(Shot(c, "pass-1280.png"), "1280");

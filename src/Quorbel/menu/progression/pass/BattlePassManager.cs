@@ -151,6 +151,27 @@ public class BattlePassManager : Behaviour
 
     private static int Remainder(int dividend, int divisor) => divisor == 0 ? dividend : dividend % divisor;
 
+    /// <summary>
+    /// The claimable rewards counted from the user and the season alone, as the roads would count
+    /// them: reached tiers not claimed on the free road, on the premium road with the pass, and the
+    /// completion rewards left.
+    /// </summary>
+    public static int CountClaimable(ApiUser? user, ApiBattlePassResponse? season)
+    {
+        if (user == null || season?.free_pass == null) return 0;
+        int tier = user.GetCurrentBattlePassTier();
+        int Road(ApiBattlePass? pass)
+        {
+            if (pass == null) return 0;
+            var claimed = user.GetBattlePassClaimedTiers(pass.id);
+            return pass.tiers.Count(t => t != null && t.rewards.Count > 0 && t.tier <= tier && !claimed.Contains(t.tier));
+        }
+        int count = Road(season.free_pass);
+        if (season.premium_pass != null && user.battle_passes?.Any(p => p != null && p.pass_id == season.premium_pass.id) == true) count += Road(season.premium_pass);
+        if (season.free_pass.completion_rewards.Count > 0) count += Math.Max(0, user.GetAvailableCompletionRewards());
+        return count;
+    }
+
     public int GetAmountOfRewardsAvailable() =>
         (freePassRoadRewards?.GetRewardsAvailable() ?? 0) + (battlePassRoadRewards?.GetRewardsAvailable() ?? 0) + (completionRewardManager?.GetRewardsAvailable() ?? 0);
 
@@ -429,5 +450,44 @@ public class BattlePassExpireDateText : Behaviour
         if (seconds == shownSeconds || m_Text == null) return;
         shownSeconds = seconds;
         m_Text.text = string.Format(CultureInfo.InvariantCulture, BATTLE_PASS_DATE_FORMAT, TimeManager.ParseSecondsToTimeWithDayFormated(seconds, true));
+    }
+}
+
+/// <summary>Keeps the pass's badge counted while the season-pass screen has not been built yet.</summary>
+public class BattlePassBadgeBeforeShow : Behaviour
+{
+    /// <summary>The client's services, set by the builder that makes this.</summary>
+    public ClientServices services = null!;
+
+    public BattlePassNotifications? badge;
+    private bool subscribed;
+
+    protected override void Start()
+    {
+        if (services.Events is { } bus)
+        {
+            bus.AddListener<UserUpdatedEvent>(OnUserUpdated);
+            bus.AddListener<BattlePassUpdatedEvent>(OnSeason);
+            subscribed = true;
+        }
+        Recount();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (!subscribed) return;
+        services.Events?.RemoveListener<UserUpdatedEvent>(OnUserUpdated);
+        services.Events?.RemoveListener<BattlePassUpdatedEvent>(OnSeason);
+        subscribed = false;
+    }
+
+    private void OnUserUpdated(UserUpdatedEvent e) => Recount();
+
+    private void OnSeason(BattlePassUpdatedEvent e) => Recount();
+
+    private void Recount()
+    {
+        var user = services.User is { } u && u.IsLoggedIn() ? u.GetUser() : null;
+        badge?.Render(BattlePassManager.CountClaimable(user, services.Items?.battlePass));
     }
 }

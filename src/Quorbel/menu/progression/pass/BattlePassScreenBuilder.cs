@@ -63,8 +63,11 @@ public static class BattlePassScreenBuilder
     public static void Attach(ScreenWidget screen, Transform container, Transform popups, GameObject frame, ClientServices services, Action<Built>? built = null)
     {
         var badge = Badge(frame, services);
+        // Until the screen is first shown its roads do not exist: the badge counts from the user and the season.
+        var early = badge.gameObject.AddComponent(new BattlePassBadgeBeforeShow { services = services, badge = badge });
         screen.BuildOnFirstShow(() =>
         {
+            EngineObject.Destroy(early);
             var b = Build(container, popups, frame, services, badge);
             built?.Invoke(b);
         });

@@ -1,4 +1,3 @@
-using System.Net.Http;
 using Quorbel.Backend.Hosting;
 using Quorbel.BackendClient;
 using Quorbel.Core;

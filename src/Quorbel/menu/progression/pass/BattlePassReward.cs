@@ -1,9 +1,7 @@
 using System.Globalization;
-using System.Numerics;
 using Quorbel.BackendClient;
 using Quorbel.Core;
 using Quorbel.Engine;
-using Quorbel.Engine.Tweening;
 using Quorbel.Engine.UI;
 using Quorbel.Presentation;
 

@@ -72,7 +72,9 @@ public sealed partial class LiveGateway : IGatewayHandler, ILiveNotifier, IDispo
     {
         var backendUrl = backendAddress.GetLeftPart(UriPartial.Authority);
         Matchmaking.Sessions = Sessions;
-        Matchmaking.Allocator = options.Allocator ?? new ProcessGameServerLauncher(
+        Matchmaking.Allocator = options.Allocator
+            ?? (options.ClusterAllocation is { } fleet ? new ClusterGameServerAllocator(fleet, Sessions, _core.ServerKeys[0], _log) : (IGameServerAllocator?)null)
+            ?? new ProcessGameServerLauncher(
             options.GameServerCommand ?? ProcessGameServerLauncher.DefaultCommand(), Sessions, () => backendUrl, _core.ServerKeys[0],
             options.GameServerEnvironment, _log, options.GameServerAddress);
         Matchmaking.Configure(options, TimeSpan.FromMilliseconds(100));
@@ -81,6 +83,9 @@ public sealed partial class LiveGateway : IGatewayHandler, ILiveNotifier, IDispo
     public void Dispose()
     {
         _housekeeping.Dispose();
+        _clusterSweep?.Dispose();
+        _inbox.Writer.TryComplete();
+        _cluster?.Dispose();
         _refusals.Flush(final: true);
         Matchmaking.Dispose();
     }
@@ -196,6 +201,7 @@ public sealed partial class LiveGateway : IGatewayHandler, ILiveNotifier, IDispo
         }
         try
         {
+            if (_cluster != null && PartyEvents.Contains(name) && !RouteParty(live, name, values)) return;
             await entry.Handler(live, values);
         }
         catch (ApiException e)
@@ -289,8 +295,14 @@ public sealed partial class LiveGateway : IGatewayHandler, ILiveNotifier, IDispo
 
     internal static byte[] Frame(string name, bool value) => SocketIoCodec.EventFrame(name, w => w.WriteBooleanValue(value));
 
-    /// <summary>To every socket of a user that is online; nothing when offline. Needs no lock.</summary>
+    /// <summary>To every socket of a user that is online, on whichever node; nothing when offline. Needs no lock.</summary>
     private void SendToUser(int userId, byte[] frame)
+    {
+        SendToLocalUser(userId, frame);
+        SendToRemoteUser(userId, frame);
+    }
+
+    private void SendToLocalUser(int userId, byte[] frame)
     {
         if (!_users.TryGetValue(userId, out var user)) return;
         foreach (var s in user.Sockets) s.Connection.Send(frame);
@@ -370,6 +382,7 @@ public sealed partial class LiveGateway : IGatewayHandler, ILiveNotifier, IDispo
                 bool cameOnline = user.Sockets.Length == 0;
                 AddSocket(user, s);
                 if (cameOnline) user.Status = Online;
+                _cluster?.UserOnline(user.Id, user.Status);
                 // The user's oldest sockets make room: a client that lost its socket unseen comes back at once.
                 while (user.Sockets.Length > _limits.SocketsPerUser)
                 {
@@ -417,6 +430,7 @@ public sealed partial class LiveGateway : IGatewayHandler, ILiveNotifier, IDispo
         {
             user.Gone = true;
             _users.TryRemove(KeyValuePair.Create(user.Id, user));
+            _cluster?.UserOffline(user.Id);
             if (user.ClanId > 0) ClanMembers(user.ClanId).TryRemove(KeyValuePair.Create(user.Id, user));
             AnnouncePresenceLocked(user);
         }
@@ -475,6 +489,7 @@ public sealed partial class LiveGateway : IGatewayHandler, ILiveNotifier, IDispo
         {
             if (user == null || user.Status == status) return;
             user.Status = status;
+            _cluster?.UserOnline(user.Id, status);
             AnnouncePresenceLocked(user);
         });
     }
@@ -502,6 +517,12 @@ public sealed partial class LiveGateway : IGatewayHandler, ILiveNotifier, IDispo
     {
         var user = s.User;
         if (user == null) return false;
+        if (_cluster != null)
+        {
+            if (TryClusterShare(s, chat)) return true;
+            Refuse($"Live socket {s.Id}: {(chat ? "message" : "request")} refused: over the share of its user or address");
+            return false;
+        }
         while (true)
         {
             var mine = _userShares.GetOrAdd(user.Id, _ => new LiveShare(_limits, perUser: true));

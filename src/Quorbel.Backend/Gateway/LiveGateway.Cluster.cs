@@ -236,6 +236,7 @@ public sealed partial class LiveGateway
             // A member that lost its socket asks for its party again: it may still have a place in one.
             else if (name == "createParty") key = cluster.UserParty(s.User.Id);
             if (key == null || !Keys.IsWellFormed(key) || _parties.ContainsKey(key)) return true;
+            if (name == "createParty" && !HasWaitingPlace(cluster, key, s.User.Id)) return true;
         }
         for (int attempt = 0; attempt < 3; attempt++)
         {
@@ -260,6 +261,11 @@ public sealed partial class LiveGateway
         }
         return false;
     }
+
+    /// <summary>Whether the party keeps a place for the user whose socket went with its node.</summary>
+    private bool HasWaitingPlace(LiveCluster cluster, string key, int userId) =>
+        cluster.LoadParty(key) is { } record && record.members.Any(m => m.who.user == userId
+            && (m.who.node == cluster.NodeId ? !_sockets.ContainsKey(m.who.sock) : !cluster.IsAlive(m.who.node)));
 
     /// <summary>A party event of a member on another node, run here on its stand-in socket.</summary>
     private async Task OnForwardedEventAsync(ClusterMessage m)

@@ -108,7 +108,15 @@ internal sealed class LiveMatchmaking : IDisposable
         {
             if (_gateway.Cluster is { } cluster)
             {
-                TickShared(cluster);
+                try
+                {
+                    TickShared(cluster);
+                }
+                catch (Exception e) when (e is StackExchange.Redis.RedisException or TimeoutException)
+                {
+                    // Redis is out of reach for now: the queue stays where it is until the next tick.
+                    _gateway.Refuse($"Matchmaking: the shared queue is out of reach: {e.GetType().Name}");
+                }
                 return;
             }
             List<(MatchPlan plan, List<LiveParty> parties)> leaving = new();

@@ -103,7 +103,7 @@ public sealed class BackendOptions
             if (Setting("QUORBEL_REDIS_PREFIX") is { } prefix)
                 cluster = cluster with { Prefix = Quorbel.Backend.Gateway.Cluster.ClusterOptions.PrefixPattern().IsMatch(prefix) ? prefix : throw new ArgumentException("QUORBEL_REDIS_PREFIX is not up to 40 letters, digits or '_:.-'") };
             if (Setting("QUORBEL_NODE_ID") is { } node)
-                cluster = cluster with { NodeId = Quorbel.Backend.Gateway.Cluster.ClusterOptions.NamePattern().IsMatch(node) ? node : throw new ArgumentException("QUORBEL_NODE_ID is not 1 to 40 letters, digits, '-' or '_'") };
+                cluster = cluster with { NodeId = Quorbel.Backend.Gateway.Cluster.ClusterOptions.NamePattern().IsMatch(node) ? node : throw new ArgumentException("QUORBEL_NODE_ID is not 1 to 63 letters, digits, '-' or '_'") };
             cluster = cluster with
             {
                 Beat = TimeSpan.FromMilliseconds(Count("QUORBEL_NODE_BEAT_MS", (int)cluster.Beat.TotalMilliseconds, 50, 60_000)),

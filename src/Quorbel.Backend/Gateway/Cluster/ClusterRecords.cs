@@ -20,7 +20,7 @@ public sealed partial record ClusterOptions
 
     public TimeSpan NodeTtl => Beat * 3;
 
-    [System.Text.RegularExpressions.GeneratedRegex("^[A-Za-z0-9_-]{1,40}$")]
+    [System.Text.RegularExpressions.GeneratedRegex("^[A-Za-z0-9_-]{1,63}$")]
     internal static partial System.Text.RegularExpressions.Regex NamePattern();
 
     [System.Text.RegularExpressions.GeneratedRegex("^[A-Za-z0-9_:.-]{0,40}$")]

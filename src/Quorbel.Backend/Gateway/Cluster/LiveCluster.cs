@@ -46,7 +46,7 @@ internal sealed class LiveCluster : IDisposable
     /// <summary>Connects to the shared Redis; the error names its endpoints, never its password.</summary>
     public static async Task<LiveCluster> ConnectAsync(ClusterOptions options, Action<string> refuse)
     {
-        if (!ClusterOptions.NamePattern().IsMatch(options.NodeId)) throw new ArgumentException("the node id is 1 to 40 letters, digits, '-' or '_'");
+        if (!ClusterOptions.NamePattern().IsMatch(options.NodeId)) throw new ArgumentException("the node id is 1 to 63 letters, digits, '-' or '_'");
         if (!ClusterOptions.PrefixPattern().IsMatch(options.Prefix)) throw new ArgumentException("the Redis prefix is up to 40 letters, digits or '_:.-'");
         ConfigurationOptions config;
         try

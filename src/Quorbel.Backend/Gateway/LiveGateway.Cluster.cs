@@ -383,7 +383,7 @@ public sealed partial class LiveGateway
                     WithUser(proxy, _ => LeavePartyLocked(proxy, keepWayBack: true));
             }
         }
-        catch (Exception e) when (e is StackExchange.Redis.RedisException or InvalidOperationException)
+        catch (Exception e) when (e is StackExchange.Redis.RedisException or TimeoutException or InvalidOperationException)
         {
             Refuse($"Cluster: the sweep failed: {e.GetType().Name}");
         }

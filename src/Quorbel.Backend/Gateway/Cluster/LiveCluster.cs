@@ -61,13 +61,17 @@ internal sealed class LiveCluster : IDisposable
         config.ClientName = "quorbel-" + options.NodeId;
         config.AbortOnConnectFail = true;
         config.ConnectTimeout = 5000;
+        // The gateway waits for Redis on pool threads; without spare ones a burst of sockets starves
+        // the reads that would answer them.
+        ThreadPool.GetMinThreads(out int workers, out int io);
+        ThreadPool.SetMinThreads(Math.Max(workers, 256), io);
         try
         {
             var redis = await ConnectionMultiplexer.ConnectAsync(config);
             redis.GetDatabase().Ping();
             return new LiveCluster(options, redis, refuse);
         }
-        catch (RedisException)
+        catch (Exception e) when (e is RedisException or TimeoutException)
         {
             string endpoints = string.Join(", ", config.EndPoints.Select(e => e.ToString()));
             throw new InvalidOperationException($"Redis at {endpoints} did not answer or refused this node");
@@ -82,7 +86,7 @@ internal sealed class LiveCluster : IDisposable
         {
             Beat();
         }
-        catch (RedisException e)
+        catch (Exception e) when (e is RedisException or TimeoutException)
         {
             _refuse($"Cluster: the beat of node {NodeId} failed: {e.GetType().Name}");
         }
@@ -288,7 +292,7 @@ internal sealed class LiveCluster : IDisposable
             _db.KeyDelete(_p + "node:" + NodeId);
             _db.SetRemove(_p + "nodes", NodeId);
         }
-        catch (RedisException)
+        catch (Exception e) when (e is RedisException or TimeoutException)
         {
         }
         _redis.Dispose();

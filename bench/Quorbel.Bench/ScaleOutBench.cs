@@ -68,6 +68,7 @@ public static class ScaleOutBench
                     RequestsPerUser = 1_000_000,
                 },
                 Cluster = new ClusterOptions { Redis = redis, Prefix = prefix, NodeId = node, Beat = TimeSpan.FromMilliseconds(500) },
+                Log = Environment.GetEnvironmentVariable("QUORBEL_BENCH_LOG") == "1" ? Console.Out : null,
             };
             await using var first = await BackendHost.StartAsync(Options("bench1"));
             await using var second = await BackendHost.StartAsync(Options("bench2"));
@@ -174,6 +175,8 @@ public static class ScaleOutBench
         var cluster = hosts[0].Gateway.Cluster!;
         var times = new List<double>();
         var random = new Random(7);
+        // The queued parties have no home to tell and their matches no server to start: what is timed is the matchmaker itself.
+        foreach (var h in hosts) h.Gateway.Matchmaking.Allocator = null;
         for (int round = 0; round < 4; round++)
         {
             int players = 0;
@@ -192,8 +195,6 @@ public static class ScaleOutBench
                 });
                 players += size;
             }
-            // The queued parties have no home to tell and their matches no server to start: what is timed is the matchmaker itself.
-            foreach (var h in hosts) h.Gateway.Matchmaking.Allocator = null;
             var clock = Stopwatch.StartNew();
             while (cluster.QueueLength > 0 && clock.Elapsed < TimeSpan.FromSeconds(30)) await Task.Delay(1);
             times.Add(clock.Elapsed.TotalMilliseconds);
@@ -222,6 +223,7 @@ public static class ScaleOutBench
             await Backend.Rules.Social.AcceptFriendRequestAsync(hosts[0].Core, b.key, a.code);
             using var la = await RawLiveSocket.OpenAsync(hosts[0].Address);
             using var lb = await RawLiveSocket.OpenAsync(hosts[1].Address);
+            await la.EmitAsync("startSession", "linux", "0.1.0");
             await la.EmitAsync("login", a.key);
             await lb.EmitAsync("login", b.key);
             await la.WaitAsync("loggedIn");

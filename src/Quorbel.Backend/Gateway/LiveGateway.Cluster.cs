@@ -49,6 +49,7 @@ public sealed partial class LiveGateway
             }
             catch (Exception e) when (e is not OutOfMemoryException)
             {
+                if (e is ObjectDisposedException) return;
                 Refuse($"Cluster: a {m.t} message from node {m.from} failed: {e.GetType().Name}: {e.Message}");
             }
         }
@@ -59,7 +60,11 @@ public sealed partial class LiveGateway
         switch (m.t)
         {
             case ClusterMessage.Frame:
-                if (m.sock != null && m.f != null && _sockets.TryGetValue(m.sock, out var target)) target.Connection.Send(Convert.FromBase64String(m.f));
+                if (m.f == null) break;
+                byte[] frame = Convert.FromBase64String(m.f);
+                if (m.sock != null && _sockets.TryGetValue(m.sock, out var target)) target.Connection.Send(frame);
+                foreach (var id in m.socks ?? [])
+                    if (_sockets.TryGetValue(id, out var each)) each.Connection.Send(frame);
                 break;
             case ClusterMessage.UserFrame:
                 if (m.f != null) SendToLocalUser(m.user, Convert.FromBase64String(m.f));
@@ -145,7 +150,7 @@ public sealed partial class LiveGateway
 
     // ---- a member on another node
 
-    private sealed class ProxyConnection(LiveCluster cluster, string node, string id, string address) : ILiveConnection
+    internal sealed class ProxyConnection(LiveCluster cluster, string node, string id, string address) : ILiveConnection
     {
         public readonly string Node = node;
         /// <summary>Its node stopped: the member's place waits for it to come back.</summary>
@@ -166,6 +171,10 @@ public sealed partial class LiveGateway
         public void Close(string reason)
         {
         }
+
+        /// <summary>One frame for several sockets of this node.</summary>
+        public void SendToAll(byte[] frame, List<string> ids) =>
+            cluster.Send(Node, new ClusterMessage { t = ClusterMessage.Frame, socks = ids, f = Convert.ToBase64String(frame) });
     }
 
     private LiveSocket ProxyFor(MemberContext ctx, bool detached = false)
@@ -383,7 +392,7 @@ public sealed partial class LiveGateway
                     WithUser(proxy, _ => LeavePartyLocked(proxy, keepWayBack: true));
             }
         }
-        catch (Exception e) when (e is StackExchange.Redis.RedisException or TimeoutException or InvalidOperationException)
+        catch (Exception e) when (e is StackExchange.Redis.RedisException or TimeoutException or InvalidOperationException or ObjectDisposedException)
         {
             Refuse($"Cluster: the sweep failed: {e.GetType().Name}");
         }
@@ -416,6 +425,10 @@ public sealed partial class LiveGateway
             members = party.Members.Where(m => m.Socket.User != null)
                 .Select(m => new PartyMemberRecord { who = ContextOf(m.Socket), ready = m.Ready, leader = m.Leader }).ToList(),
         });
+        // Who is in which party changes only when members come and go.
+        int members = HashCode.Combine(party.Members.Count, party.Members.Aggregate(0, (h, m) => h ^ (m.Socket.User?.Id ?? 0)));
+        if (members == party.SavedMembers) return;
+        party.SavedMembers = members;
         foreach (var m in party.Members)
             if (m.Socket.User is { } user) cluster.SetUserParty(user.Id, party.Key);
     }

@@ -296,7 +296,14 @@ public sealed partial class LiveGateway
 
     internal static void Broadcast(LiveParty party, byte[] frame)
     {
-        foreach (var m in party.Members) m.Socket.Connection.Send(frame);
+        List<ProxyConnection>? remote = null;
+        foreach (var m in party.Members)
+            if (m.Socket.Connection is ProxyConnection { Detached: false } p) (remote ??= []).Add(p);
+            else m.Socket.Connection.Send(frame);
+        // Members on another node get the frame in one message to that node.
+        if (remote != null)
+            foreach (var node in remote.GroupBy(p => p.Node))
+                node.First().SendToAll(frame, node.Select(p => p.Id).ToList());
     }
 
     private static byte[] PartyFrame(LiveParty party) => Frame("partyData", PartyRecord(party), LiveJson.Default.ApiParty);

@@ -85,9 +85,9 @@ public sealed partial class LiveGateway : IGatewayHandler, ILiveNotifier, IDispo
         _housekeeping.Dispose();
         _clusterSweep?.Dispose();
         _inbox.Writer.TryComplete();
+        Matchmaking.Dispose();
         _cluster?.Dispose();
         _refusals.Flush(final: true);
-        Matchmaking.Dispose();
     }
 
     /// <summary>Once a second: the refusal summary; now and then, the shares nobody uses any more are forgotten.</summary>

@@ -112,7 +112,7 @@ internal sealed class LiveMatchmaking : IDisposable
                 {
                     TickShared(cluster);
                 }
-                catch (Exception e) when (e is StackExchange.Redis.RedisException or TimeoutException)
+                catch (Exception e) when (e is StackExchange.Redis.RedisException or TimeoutException or ObjectDisposedException)
                 {
                     // Redis is out of reach for now: the queue stays where it is until the next tick.
                     _gateway.Refuse($"Matchmaking: the shared queue is out of reach: {e.GetType().Name}");
@@ -352,7 +352,14 @@ internal sealed class LiveMatchmaking : IDisposable
         _ = lease.Exited.ContinueWith(_ =>
         {
             ServerGone();
-            cluster.SendAll(new ClusterMessage { t = ClusterMessage.Ended, key = sessionId });
+            try
+            {
+                cluster.SendAll(new ClusterMessage { t = ClusterMessage.Ended, key = sessionId });
+            }
+            catch (Exception e) when (e is StackExchange.Redis.RedisException or TimeoutException or ObjectDisposedException)
+            {
+                // The node is stopping or Redis is away: the match's end comes with its server's own call.
+            }
         }, TaskScheduler.Default);
         var ticketOf = seats.ToDictionary(s => s.user, s => s.ticket);
         Tell(cluster, parties, ClusterMessage.Match, p => new AssignedServer

@@ -99,6 +99,8 @@ internal sealed class LiveParty(string key, long nowMs)
     public string? SessionId;
     /// <summary>The server of its match, for members that come back to it.</summary>
     public Cluster.AssignedServer? Assigned;
+    /// <summary>The members last written to the cluster, as a hash.</summary>
+    public int SavedMembers;
 
     public LiveMember? Leader => Members.FirstOrDefault(m => m.Leader);
 

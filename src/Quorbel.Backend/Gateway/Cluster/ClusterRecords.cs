@@ -146,6 +146,7 @@ internal sealed class ClusterMessage
     public string t = "";
     public string from = "";
     public string? sock;
+    public List<string>? socks;
     public int user;
     public int other;
     public string? key;
@@ -158,6 +159,7 @@ internal sealed class ClusterMessage
 
     public bool IsValid() =>
         Kinds.Contains(t) && ClusterOptions.NamePattern().IsMatch(from) && (sock == null || MemberContext.Id(sock))
+        && (socks == null || (socks.Count <= LiveGateway.MaxPartySize && socks.All(MemberContext.Id)))
         && (key == null || key.Length <= 64) && (f == null || f.Length <= 256 * 1024) && (ev == null || ev.Length <= 64)
         && (texts == null || (texts.Count <= 4 && texts.All(x => x.Length <= 1024))) && (ctx == null || ctx.IsValid())
         && (server == null || server.IsValid()) && user >= 0 && other >= 0;

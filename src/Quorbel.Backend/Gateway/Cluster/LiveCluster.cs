@@ -86,7 +86,7 @@ internal sealed class LiveCluster : IDisposable
         {
             Beat();
         }
-        catch (Exception e) when (e is RedisException or TimeoutException)
+        catch (Exception e) when (e is RedisException or TimeoutException or ObjectDisposedException)
         {
             _refuse($"Cluster: the beat of node {NodeId} failed: {e.GetType().Name}");
         }

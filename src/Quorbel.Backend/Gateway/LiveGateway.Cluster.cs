@@ -111,6 +111,9 @@ public sealed partial class LiveGateway
             case ClusterMessage.Ended:
                 if (m.key != null) MatchEnded(m.key);
                 break;
+            case ClusterMessage.Tick:
+                ThreadPool.QueueUserWorkItem(_ => Matchmaking.Tick());
+                break;
         }
     }
 

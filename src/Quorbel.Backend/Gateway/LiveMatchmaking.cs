@@ -279,7 +279,10 @@ internal sealed class LiveMatchmaking : IDisposable
             enqueued = _gateway.Core.NowMs,
             players = members.Select(m => new QueuedPlayer { user = m.Socket.User!.Id, keyHash = LiveGateway.KeyHashOf(m.Socket) }).ToList(),
         });
-        ThreadPool.QueueUserWorkItem(_ => Tick());
+        // The lease holder looks at the queue now rather than at its next tick.
+        if (cluster.LeaseHolder is { } holder && holder != cluster.NodeId && cluster.IsAlive(holder))
+            cluster.Send(holder, new ClusterMessage { t = ClusterMessage.Tick });
+        else ThreadPool.QueueUserWorkItem(_ => Tick());
         return true;
     }
 

@@ -140,8 +140,8 @@ internal sealed class SessionSeat
 internal sealed class ClusterMessage
 {
     public const string Frame = "frame", UserFrame = "user", ClanFrame = "clan", Event = "event", Bound = "bound", Gone = "gone",
-        Friend = "friend", MayJoin = "mayjoin", Taken = "taken", Match = "match", Refused = "refused", Ended = "ended";
-    public static readonly string[] Kinds = [Frame, UserFrame, ClanFrame, Event, Bound, Gone, Friend, MayJoin, Taken, Match, Refused, Ended];
+        Friend = "friend", MayJoin = "mayjoin", Taken = "taken", Match = "match", Refused = "refused", Ended = "ended", Tick = "tick";
+    public static readonly string[] Kinds = [Frame, UserFrame, ClanFrame, Event, Bound, Gone, Friend, MayJoin, Taken, Match, Refused, Ended, Tick];
 
     public string t = "";
     public string from = "";

@@ -242,7 +242,7 @@ internal sealed class LiveCluster : IDisposable
     public bool HoldLease() =>
         (int)_db.ScriptEvaluate(LeaseScript, new { key = (RedisKey)(_p + "lease"), me = NodeId, ms = (long)Options.NodeTtl.TotalMilliseconds }) == 1;
 
-    public string? LeaseHolder => _db.StringGet(_p + "lease");
+    public string? LeaseHolder => _db.StringGet(_p + "lease") is { IsNull: false } v && ClusterOptions.NamePattern().IsMatch((string)v!) ? (string)v! : null;
 
     public void ReleaseLease() => _db.ScriptEvaluate(ClearIfScript, new { key = (RedisKey)(_p + "lease"), value = NodeId });
 

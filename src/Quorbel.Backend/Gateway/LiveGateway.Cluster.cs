@@ -25,6 +25,7 @@ public sealed partial class LiveGateway
     private readonly ConcurrentDictionary<string, LiveSocket> _proxies = new(StringComparer.Ordinal);
     private readonly Channel<ClusterMessage> _inbox = Channel.CreateUnbounded<ClusterMessage>(new UnboundedChannelOptions { SingleReader = true });
     private Timer? _clusterSweep;
+    private volatile bool _stopping;
 
     internal LiveCluster? Cluster => _cluster;
 

@@ -82,6 +82,7 @@ public sealed partial class LiveGateway : IGatewayHandler, ILiveNotifier, IDispo
 
     public void Dispose()
     {
+        _stopping = true;
         _housekeeping.Dispose();
         _clusterSweep?.Dispose();
         _inbox.Writer.TryComplete();
@@ -160,6 +161,9 @@ public sealed partial class LiveGateway : IGatewayHandler, ILiveNotifier, IDispo
             lock (address)
                 if (--address.Sockets <= 0) Forget(_addressShares, live.Address, address, NowMs);
         }
+        // A node of several that stops keeps its parties in Redis for another node to take over;
+        // its members come back there.
+        if (_stopping && _cluster != null) return;
         WithUser(live, user =>
         {
             LeavePartyLocked(live, keepWayBack: true);

@@ -50,6 +50,14 @@ public sealed class ClusterNodes : IAsyncDisposable
         public Uri Address { get; } = address;
         public readonly StringBuilder Output = new();
 
+        /// <summary>Asks the node to stop, as the cluster does before it removes a pod.</summary>
+        public void Stop()
+        {
+            using var term = Process.Start("kill", ["-TERM", Process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)])!;
+            term.WaitForExit();
+            if (!Process.WaitForExit(20_000)) Kill();
+        }
+
         public void Kill()
         {
             try { Process.Kill(entireProcessTree: true); }

@@ -150,7 +150,9 @@ public sealed class ClusterTests
         nodes[first].Kill();
         string second = await HolderAsync(h => h != first);
         Assert.Contains(second, new[] { "n1", "n2", "n3" });
-        nodes[second].Kill();
+        // A node stopped on purpose hands the lease on at once.
+        nodes[second].Stop();
+        Assert.Equal(0, nodes[second].Process.ExitCode);
         string third = await HolderAsync(h => h != first && h != second);
         Assert.NotEqual(first, third);
 

@@ -38,6 +38,8 @@ public static class Program
             return FriendsBenchmarks.Run(args.AsSpan(1).ToArray(), Console.Out);
         if (args.Length > 0 && args[0] == "clanchat")
             return ClanChatBenchmarks.Run(args.AsSpan(1).ToArray(), Console.Out);
+        if (args.Length > 0 && args[0] == "scaleout")
+            return ScaleOutBench.Run(args.AsSpan(1).ToArray(), Console.Out);
         if (args.Length > 0 && args[0] == "servers")
             return ServerFleetBench.Run(args.AsSpan(1).ToArray(), Console.Out);
         if (args.Length > 0 && args[0] == "sounds")

@@ -100,6 +100,9 @@ public static class MenuFrameBuilder
         public Collection.CollectionBuilder.Built? collection;
         public News.NewsBuilder.Built? news;
 
+        /// <summary>The season pass, once its screen has first shown.</summary>
+        public Progression.Pass.BattlePassScreenBuilder.Built? battlePass;
+
         /// <summary>The reward opener: packs, reward rows and currency flights over the menu.</summary>
         public Rewards.OpenPacks? rewards;
     }
@@ -153,6 +156,8 @@ public static class MenuFrameBuilder
             UIBuilder.FindObject(frame.transform, "Popups")!.transform, services);
         built.collection = Collection.CollectionBuilder.Build(screens[ScreenSelector.CARDS_SCREEN_ID], Container(screens[ScreenSelector.CARDS_SCREEN_ID]),
             UIBuilder.FindObject(frame.transform, "Popups")!.transform, services, selector.messages);
+        Progression.Pass.BattlePassScreenBuilder.Attach(screens[ScreenSelector.BATTLE_PASS_ID], Container(screens[ScreenSelector.BATTLE_PASS_ID]),
+            UIBuilder.FindObject(frame.transform, "Popups")!.transform, frame, services, pass => built.battlePass = pass);
         built.news = News.NewsBuilder.Build(Container(screens[ScreenSelector.HOME_SCREEN_ID]), UIBuilder.FindObject(frame.transform, "Popups")!.transform, services);
         AddClickSounds(frame, services);
         var party = new MenuPartyServices(services) { messages = selector.messages, popup = selector.popup };
@@ -280,9 +285,9 @@ public static class MenuFrameBuilder
                 container.SetActive(false);
                 widget.containerCanvasGroup.alpha = 0f;
             }
-            else if (id is ScreenSelector.FRIENDS_SCREEN_ID or ScreenSelector.PROFILE_SCREEN_ID or ScreenSelector.SHOP_SCREEN_ID)
+            else if (id is ScreenSelector.FRIENDS_SCREEN_ID or ScreenSelector.PROFILE_SCREEN_ID or ScreenSelector.SHOP_SCREEN_ID or ScreenSelector.BATTLE_PASS_ID)
             {
-                // Filled by the social screens and the shop once the popups they speak through exist.
+                // Filled by the social screens, the shop and the season pass once the popups they speak through exist.
                 container.SetActive(false);
                 widget.containerCanvasGroup.alpha = 0f;
             }

@@ -219,6 +219,11 @@ public sealed class CollectionWindowTests(BackendFixture backend) : CollectionWi
         Assert.True(upgrade.interactable);
         Assert.Equal(string.Format(System.Globalization.CultureInfo.InvariantCulture, CardInfoWdiget.BUTTON_PRICE_TEMPLATE, Env.FormatMoneyNumber(price2, true, true)), panel.priceEntry!.text);
         Assert.True(panel.extraHealthEntry!.gameObject.activeSelf && panel.extraDamageEntry!.gameObject.activeSelf);
+        // The gains count up to the next level's own.
+        var shown = UserService.Instance!.GetUnitLevelBySKU(unitSku);
+        var unit = panel.cardUnitEntryRendered!.unitData!;
+        int gain = (int)MathF.Floor(unit.GetHealthAtLevel(shown + 1) - unit.GetHealthAtLevel(shown));
+        Assert.True(c.FramesUntil(() => panel.extraHealthEntry.text == "+" + gain.ToString(System.Globalization.CultureInfo.InvariantCulture), 600), "the health gain never reached the next level's");
         var infoShot = $"card-info-{width}.png";
         pic = new Picture(c.Screenshot(infoShot));
         Keep(infoShot);

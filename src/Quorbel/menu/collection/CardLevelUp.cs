@@ -36,6 +36,10 @@ public class CardLevelUp : Behaviour
     public Text? unitName, unitLevel, cardsQuantity, levelUpAgainPriceEntry;
     public Image? rarityBG, unitPortrait, levelBadge;
     public Image[] cardsImage = [];
+    /// <summary>Where the owned cards fly to as they drain: the card's own place.</summary>
+    public Vector2 cardsImageTarget;
+    private Vector2[] cardsImageRest = [];
+    private float[] cardsImageAlpha = [];
     public Text? lifeValueText, lifePlusValueText, damageValueText, damagePlusValueText;
     public Transform? lifeContainerExplote, damageContainerExplote;
     public Image? lifeImageExplote, damageImageExplote;
@@ -81,6 +85,17 @@ public class CardLevelUp : Behaviour
         barFillerShine = barFiller == null ? null : UIBuilder.FindObject(barFiller.transform, "Shine");
         if (bar != null) barYScale = bar.localScale.Y;
         backgroundButton = UIBuilder.Find<Button>(transform, "Bg_1");
+        cardsImageRest = cardsImage.Select(i => i.rectTransform.anchoredPosition).ToArray();
+        cardsImageAlpha = cardsImage.Select(i => i.color.a).ToArray();
+    }
+
+    private void RestCardsImages()
+    {
+        for (int i = 0; i < cardsImage.Length && i < cardsImageRest.Length; i++)
+        {
+            cardsImage[i].rectTransform.anchoredPosition = cardsImageRest[i];
+            cardsImage[i].color = cardsImage[i].color.WithAlpha(cardsImageAlpha[i]);
+        }
     }
 
     public void SetCallback(Action? callback) => OnCompleteAnimation = callback;
@@ -130,6 +145,7 @@ public class CardLevelUp : Behaviour
         newCardsQuantity = cardQuantity - cardsNextLevel;
         var portrait = services.Resources?.GetSpriteForUnitPortrait(data);
         foreach (var image in cardsImage) image.sprite = portrait;
+        RestCardsImages();
         services.Audio?.Play(Env.SFX_CARD_APPEAR, AudioType.GameEffect);
         if (barFiller != null)
         {
@@ -219,6 +235,14 @@ public class CardLevelUp : Behaviour
     {
         if (barFillerGold != null) Own(Tweens.Value(0f, 1f, 1f, v => { if (barFillerGold) barFillerGold.fillAmount = v; }).SetEase(Ease.InOutCubic));
         services.Audio?.Play(Env.SFX_CARD_BAR_TICKER, AudioType.MenuEffect);
+        // The owned cards slide into the card one after another and fade as they go.
+        for (int i = 0; i < cardsImage.Length; i++)
+        {
+            var image = cardsImage[i];
+            float delay = 0.12f * i;
+            Own(image.rectTransform.TweenAnchorPos(cardsImageTarget, 0.7f).SetEase(Ease.InCubic).SetDelay(delay));
+            Own(image.TweenFade(0f, 0.7f).SetEase(Ease.InCubic).SetDelay(delay));
+        }
         isBarAnimated = false;
         int from = cardQuantity;
         Own(Tweens.Value(from, newCardsQuantity, 1f, v =>

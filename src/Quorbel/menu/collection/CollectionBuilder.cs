@@ -546,6 +546,7 @@ public static class CollectionBuilder
         upgrade.rectTransform.Anchor(new Vector2(1f, 0f), new Vector2(-60f, 80f), new Vector2(460f, 110f));
         var price = UIBuilder.Find<Text>(upgrade.transform, "Text")!;
         price.richText = true;
+        PriceOutline(price);
         var shine = Fill(upgrade.transform, "Shine", Color.white.WithAlpha(0.12f), UILook.RoundedSprite);
         shine.transform.SetAsFirstSibling();
         shine.transform.SetSiblingIndex(0);
@@ -704,6 +705,7 @@ public static class CollectionBuilder
         var againText = UILook.Label(UIBuilder.FindObject(again.transform, "Content")!.transform, "", 36f, true, UIPalette.TextDark, TextAnchor.MiddleCenter, new Vector2(320f, 70f));
         againText.name = "LevelUp_text";
         againText.horizontalOverflow = HorizontalWrapMode.Overflow;
+        PriceOutline(againText);
 
         var popup = go.AddComponent(new CardLevelUp
         {
@@ -717,6 +719,7 @@ public static class CollectionBuilder
             rarityBG = UIBuilder.Find<Image>(card.transform, "EntryCard"),
             unitPortrait = UIBuilder.Find<Image>(card.transform, "UnitPortrait"),
             cardsImage = cardImages.ToArray(),
+            cardsImageTarget = new Vector2(-330f, 10f),
             levelBadge = badge,
             lifeValueText = life,
             lifePlusValueText = lifePlus,
@@ -747,12 +750,23 @@ public static class CollectionBuilder
         return popup;
     }
 
+    // The price's light digits sit on a gold button: a dark rim keeps them legible.
+    private static void PriceOutline(Text text)
+    {
+        var rim = text.gameObject.AddComponent<Outline>();
+        rim.effectColor = new Color(0.28f, 0.16f, 0.02f, 0.85f);
+        rim.effectDistance = new Vector2(2f, -2f);
+    }
+
     private static (Text value, Text plus, Transform box, Image flash) StatRow(Transform parent, string name, string caption, IconKind icon, Vector2 at)
     {
         var box = UIBuilder.Create<Image>(name + "Container", parent);
         box.sprite = UILook.RoundedSprite;
         box.type = Image.Type.Sliced;
-        box.color = CardInfoWdiget.STATS_DEFAULT_COLOR;
+        // Opaque: the panel's own stats must not show through the celebration's.
+        var rowColour = CardInfoWdiget.STATS_DEFAULT_COLOR;
+        rowColour.a = 255;
+        box.color = rowColour;
         box.raycastTarget = false;
         box.rectTransform.Anchor(new Vector2(0.5f, 0.5f), at, new Vector2(700f, 120f));
         var flash = Fill(box.transform, name + "Flash", new Color32(30, 60, 112, 0), UILook.RoundedSprite);

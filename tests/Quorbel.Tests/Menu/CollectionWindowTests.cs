@@ -293,6 +293,42 @@ public sealed class CollectionWindowTests(BackendFixture backend) : CollectionWi
         Assert.False(popup.IsVisible());
         Assert.Equal(2, UserService.Instance!.GetUnitLevelBySKU(unitSku));
         Assert.Equal(0, ToolBlockScreen.Instance!.CallsQuantity);
+
+        // Cards and gold for two more levels: the popup offers the next one at its price, beside a
+        // continue moved aside, and its control upgrades once more.
+        panel.Hide();
+        c.Frames(5);
+        int need4 = items.GetCardsQuantityRequiered(rarity, 4), price4 = items.GetCoinsQuantityRequiered(rarity, 4);
+        var now = BackendUser(c);
+        Backend.Host.Operator.GrantCardAsync(key, card.itemId, need3 + need4 - now.GetCardQuantityById(card.itemId)).GetAwaiter().GetResult();
+        Backend.Host.Operator.GrantAsync(key, coins: price3 + price4 - now.coins).GetAwaiter().GetResult();
+        Refresh(c);
+        c.Click(oursRect);
+        Assert.True(c.FramesUntil(() => panel.IsVisible(), 60));
+        c.Frames(20);
+        Assert.True(upgrade.interactable);
+        c.Click((RectTransform)upgrade.transform);
+        Assert.True(c.FramesWithin(() => UserService.Instance!.GetUnitLevelBySKU(unitSku) == 3, 30), "the user never reached level 3");
+        Assert.True(c.FramesUntil(() => popup.IsComplete, 600), "the celebration never ended");
+        c.Frames(40);
+        var again = popup.levelupButtonFromAnim!;
+        Assert.True(again.gameObject.activeSelf, "no level-up-again with the cards and the gold for it");
+        Assert.Equal(string.Format(System.Globalization.CultureInfo.InvariantCulture, CardLevelUp.LEVEL_AGAIN_TEMPLATE, Env.FormatMoneyNumber(price4, false, false)), popup.levelUpAgainPriceEntry!.text);
+        var continueRect = (RectTransform)popup.buttonContinue.transform;
+        Assert.Equal(-(continueRect.rect.width * 0.5f + 30f), continueRect.anchoredPosition.X, 1f);
+        var againShot = "card-levelup-again-1920.png";
+        pic = new Picture(c.Screenshot(againShot));
+        Keep(againShot);
+        Assert.True(pic.CountNear((RectTransform)again.transform, UIPalette.Gold, 70) > 500, "the level-up-again control is not drawn");
+        c.Click((RectTransform)again.transform);
+        Assert.True(c.FramesWithin(() => UserService.Instance!.GetUnitLevelBySKU(unitSku) == 4, 30), "level-up-again never reached level 4");
+        Assert.True(c.FramesUntil(() => popup.IsComplete, 600), "the second celebration never ended");
+        c.Frames(20);
+        Assert.Equal("4", popup.unitLevel.text);
+        c.Click(continueRect);
+        Assert.False(popup.IsVisible());
+        Assert.Equal([unitSku, unitSku], upgraded);
+        Assert.Equal(4, BackendUser(c).GetCardQuantityById(items.GetUnitItemKeyBySKU(unitSku)));
     }
 }
 

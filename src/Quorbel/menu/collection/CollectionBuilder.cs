@@ -546,7 +546,7 @@ public static class CollectionBuilder
         upgrade.rectTransform.Anchor(new Vector2(1f, 0f), new Vector2(-60f, 80f), new Vector2(460f, 110f));
         var price = UIBuilder.Find<Text>(upgrade.transform, "Text")!;
         price.richText = true;
-        PriceOutline(price);
+        PriceShadow(price);
         var shine = Fill(upgrade.transform, "Shine", Color.white.WithAlpha(0.12f), UILook.RoundedSprite);
         shine.transform.SetAsFirstSibling();
         shine.transform.SetSiblingIndex(0);
@@ -705,7 +705,7 @@ public static class CollectionBuilder
         var againText = UILook.Label(UIBuilder.FindObject(again.transform, "Content")!.transform, "", 36f, true, UIPalette.TextDark, TextAnchor.MiddleCenter, new Vector2(320f, 70f));
         againText.name = "LevelUp_text";
         againText.horizontalOverflow = HorizontalWrapMode.Overflow;
-        PriceOutline(againText);
+        PriceShadow(againText);
 
         var popup = go.AddComponent(new CardLevelUp
         {
@@ -750,12 +750,12 @@ public static class CollectionBuilder
         return popup;
     }
 
-    // The price's light digits sit on a gold button: a dark rim keeps them legible.
-    private static void PriceOutline(Text text)
+    // The price's light digits sit on a gold button: a dark shadow keeps them legible.
+    private static void PriceShadow(Text text)
     {
-        var rim = text.gameObject.AddComponent<Outline>();
-        rim.effectColor = new Color(0.28f, 0.16f, 0.02f, 0.85f);
-        rim.effectDistance = new Vector2(2f, -2f);
+        var shadow = text.gameObject.AddComponent<Shadow>();
+        shadow.effectColor = new Color(0.28f, 0.16f, 0.02f, 0.9f);
+        shadow.effectDistance = new Vector2(2f, -2f);
     }
 
     private static (Text value, Text plus, Transform box, Image flash) StatRow(Transform parent, string name, string caption, IconKind icon, Vector2 at)

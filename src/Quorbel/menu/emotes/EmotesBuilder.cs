@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Engine.UI;
 using Quorbel.Presentation;
@@ -27,6 +28,7 @@ public static class EmotesBuilder
     public static Built Build(Transform cards, Transform popups, Transform keeper, ClientServices services)
     {
         var built = new Built();
+        if (!Resources.Exists(ResourceManager.ATLAS_FOLDER + "Emotes")) MatchViewAssets.RegisterEmotes(services.Data);
         var button = UILook.Button(cards, TITLE, ButtonKind.Secondary, new Vector2(300f, 96f), IconKind.Heart);
         button.name = BUTTON;
         button.rectTransform.Anchor(new Vector2(1f, 1f), new Vector2(-390f, -32f), new Vector2(300f, 96f));

@@ -19,7 +19,7 @@ public static class SynergyBuilder
     public const string BONUS_AREA = "SynergyInfo", BONUS_DESCRIPTION = "SynergyBonusDescription", BONUS_ROWS = "SynergyBonusRows", BONUS_ROW = "BonusRow";
     public const string UNITS = "SynergyUnits", UNIT_SLOT = "UnitSlot", SLOT_FRAME = "SlotFrame", SELECTED = "Selected", INFORMATION = "SynergyInformation";
     public const int BONUS_ROWS_COUNT = 4, UNIT_SLOTS = 12;
-    public const float HEIGHT = 780f, FILTERS_WIDTH = 440f, DETAILS_WIDTH = 960f;
+    public const float HEIGHT = 780f, FILTERS_WIDTH = 440f, DETAILS_WIDTH = 960f, GAP = 20f, FILTER_HEIGHT = 96f;
 
     /// <summary>The races and classes offered, in button order: the races first, then the classes.</summary>
     public static readonly DataUnitRace[] Races = Enumerable.Range(1, 14).Select(i => (DataUnitRace)i).ToArray();
@@ -34,9 +34,10 @@ public static class SynergyBuilder
     {
         bool wide = SynergyPanel.IsWideScreen(Screen.width, Screen.height);
         var root = UIBuilder.CreateObject(PANEL, container);
-        var rrt = ((RectTransform)root.transform).Stretch();
+        // Sized to its two parts, so that the row centres them.
+        ((RectTransform)root.transform).Anchor(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(FILTERS_WIDTH + GAP + DETAILS_WIDTH, HEIGHT));
         var row = root.AddComponent<HorizontalLayoutGroup>();
-        row.spacing = 20f;
+        row.spacing = GAP;
         row.childAlignment = TextAnchor.MiddleCenter;
         row.childControlWidth = row.childControlHeight = false;
         row.childForceExpandWidth = row.childForceExpandHeight = false;
@@ -71,13 +72,9 @@ public static class SynergyBuilder
 
     private static TabGroup BuildFilters(RectTransform filters, SynergyPanel panel, bool wide)
     {
+        // Placed by hand: the group reorders its tabs to draw the chosen one on top.
         var tabRow = UIBuilder.CreateObject("SynergyTabs", filters);
         ((RectTransform)tabRow.transform).Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -24f), new Vector2(400f, 84f));
-        var tabLayout = tabRow.AddComponent<HorizontalLayoutGroup>();
-        tabLayout.spacing = 16f;
-        tabLayout.childAlignment = TextAnchor.MiddleCenter;
-        tabLayout.childControlWidth = tabLayout.childControlHeight = false;
-        tabLayout.childForceExpandWidth = tabLayout.childForceExpandHeight = false;
         var group = tabRow.AddComponent(new TabGroup { initialTab = 0 });
         var active = UILook.ButtonLook(ButtonKind.Primary).normal;
         var inactive = UILook.ButtonLook(ButtonKind.Secondary).normal;
@@ -85,10 +82,12 @@ public static class SynergyBuilder
         float cell = ((wide ? FILTERS_WIDTH + SynergyPanel.WIDE_EXTRA_WIDTH : FILTERS_WIDTH) - 48f - 12f * (columns - 1)) / columns;
         var races = Grid(filters, RACES, columns, cell);
         var classes = Grid(filters, CLASSES, columns, cell);
-        foreach (var (name, label, content) in new[] { (RACES_TAB, "Races", races), (CLASSES_TAB, "Classes", classes) })
+        foreach (var (name, label, content, x) in new[] { (RACES_TAB, "Races", races, -100f), (CLASSES_TAB, "Classes", classes, 100f) })
         {
             var b = UILook.Button(tabRow.transform, label, ButtonKind.Secondary, new Vector2(190f, 76f));
             b.name = name;
+            b.rectTransform.Anchor(new Vector2(0.5f, 0.5f), new Vector2(x, 0f), new Vector2(190f, 76f));
+            MenuFrameBuilder.SettleLayout(b);
             var tab = b.gameObject.AddComponent(new TabButton { activeSprite = active, unactiveSprite = inactive });
             b.onClick.AddListener(tab.OnClick);
             group.tabButtons.Add(tab);
@@ -127,7 +126,7 @@ public static class SynergyBuilder
         rt.offsetMin = new Vector2(24f, 24f);
         rt.offsetMax = new Vector2(-24f, -130f);
         var grid = go.AddComponent<GridLayoutGroup>();
-        grid.cellSize = new Vector2(cell, 84f);
+        grid.cellSize = new Vector2(cell, FILTER_HEIGHT);
         grid.spacing = new Vector2(12f, 12f);
         grid.constraint = GridLayoutGroup.Constraint.FixedColumnCount;
         grid.constraintCount = columns;
@@ -141,18 +140,19 @@ public static class SynergyBuilder
         face.sprite = UILook.RoundedSprite;
         face.type = Image.Type.Sliced;
         face.color = UIPalette.PanelRaised;
-        face.rectTransform.sizeDelta = new Vector2(width, 84f);
+        face.rectTransform.sizeDelta = new Vector2(width, FILTER_HEIGHT);
         var button = face.gameObject.AddComponent<Button>();
         button.targetGraphic = face;
         var icon = UIBuilder.Create<Image>("Emblem", face.transform);
         icon.sprite = emblem;
         icon.preserveAspect = true;
         icon.raycastTarget = false;
-        icon.rectTransform.Anchor(new Vector2(0f, 0.5f), new Vector2(10f, 0f), new Vector2(64f, 64f));
-        var text = UILook.Label(face.transform, label, 28f, true, UIPalette.Text, TextAnchor.MiddleLeft);
+        icon.rectTransform.Anchor(new Vector2(0f, 0.5f), new Vector2(8f, 0f), new Vector2(60f, 60f));
+        var text = UILook.Label(face.transform, label, 26f, true, UIPalette.Text, TextAnchor.MiddleLeft);
         text.name = "Label";
         text.richText = false;
-        text.rectTransform.Anchor(new Vector2(0f, 0.5f), new Vector2(84f, 0f), new Vector2(width - 92f, 60f));
+        text.horizontalOverflow = HorizontalWrapMode.Overflow;
+        text.rectTransform.Anchor(new Vector2(0f, 0.5f), new Vector2(74f, 0f), new Vector2(width - 80f, 60f));
         var marker = UIBuilder.Create<Image>(SELECTED, face.transform);
         marker.sprite = UILook.RoundedSprite;
         marker.type = Image.Type.Sliced;
@@ -189,7 +189,7 @@ public static class SynergyBuilder
         panel.descriptionTeamText = description;
 
         var area = UIBuilder.CreateObject(BONUS_AREA, details);
-        var art = ((RectTransform)area.transform).Anchor(new Vector2(0f, 1f), new Vector2(30f + SynergyPanel.WIDE_BONUS_SHIFT, -230f), new Vector2(1000f, 330f));
+        var art = ((RectTransform)area.transform).Anchor(new Vector2(0f, 1f), new Vector2(30f + SynergyPanel.WIDE_BONUS_SHIFT, -250f), new Vector2(1000f, 330f));
         panel.synergyInfoRT = art;
         var bonus = UILook.Label(area.transform, "", 26f, true, UIPalette.Gold, TextAnchor.MiddleLeft);
         bonus.name = BONUS_DESCRIPTION;

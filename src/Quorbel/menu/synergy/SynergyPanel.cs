@@ -74,6 +74,7 @@ public class SynergyPanel : Behaviour
         var rt = (RectTransform)transform;
         rt.localScale = new Vector3(WIDE_SCALE, WIDE_SCALE, 1f);
         rt.anchoredPosition += new Vector2(0f, WIDE_RAISE);
+        rt.sizeDelta += new Vector2(2f * WIDE_EXTRA_WIDTH, 0f);
         if (filtersRT != null) filtersRT.sizeDelta += new Vector2(WIDE_EXTRA_WIDTH, 0f);
         if (detailsRT != null) detailsRT.sizeDelta += new Vector2(WIDE_EXTRA_WIDTH, 0f);
         if (descriptionTeamText != null)

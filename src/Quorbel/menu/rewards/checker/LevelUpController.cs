@@ -54,6 +54,8 @@ public class LevelUpController : Behaviour
     public Text? rewardsTitleText, levelUpTitleText, progressBarText;
     public Image? progressBarFiller, progressGoldBarFiller;
     public Func<Transform, GameObject>? rowTemplate;
+    /// <summary>Draws an arena's picture under a parent; the builder paints it from the arena's colours.</summary>
+    public Func<Transform, DataBoard, GameObject>? arenaPreviewTemplate;
 
     public bool isLevelingAccount = true;
     public DataBoard boardToUnlock;
@@ -215,15 +217,7 @@ public class LevelUpController : Behaviour
     public void RenderArenaGO(DataBoard board)
     {
         DestroyArenaPreview();
-        if (arenaParentPreviewGO != null)
-        {
-            var picture = UIBuilder.Create<Image>("ArenaPreview" + board, arenaParentPreviewGO);
-            picture.rectTransform.Stretch();
-            picture.preserveAspect = true;
-            picture.raycastTarget = false;
-            picture.sprite = services.Resources?.GetArenaPreviewIcon(board);
-            arenaGO = picture.gameObject;
-        }
+        if (arenaParentPreviewGO != null && arenaPreviewTemplate != null) arenaGO = arenaPreviewTemplate(arenaParentPreviewGO, board);
         if (arenaUnlockedNameText != null) arenaUnlockedNameText.text = board.ToString();
     }
 
@@ -282,7 +276,8 @@ public class LevelUpController : Behaviour
             }
         }
         var board = services.Items?.GetArenaByTrophies(finalProgresssValue) ?? (DataBoard)(-1);
-        if (arenaBadgeImage != null) arenaBadgeImage.sprite = services.Resources?.GetArenaBadgeLevel(board, false) ?? arenaBadgeImage.sprite;
+        // The badge is a disc in the arena's colour under the arena's number.
+        if (arenaBadgeImage != null) arenaBadgeImage.color = ProceduralAssets.ArenaColor(board);
         if (arenaLevelText != null) arenaLevelText.text = ((int)board + 1).ToString(CultureInfo.InvariantCulture);
         if (!isLevelingAccount) RenderArenaGO(board);
         void Draw(float p)
@@ -348,6 +343,8 @@ public class LevelUpController : Behaviour
     {
         if (currencyRewards == null) return;
         foreach (var row in currencyGOList) row.SetActive(false);
+        // A side panel with nothing to list is not shown.
+        sidePanelGO?.gameObject.SetActive(currencyRewards.Count > 0);
         var layout = isLevelingAccount ? accountRewardsHorizontalLayout : arenaRewardsVerticalLayout;
         if (layout == null || rowTemplate == null) return;
         var data = services.Data;

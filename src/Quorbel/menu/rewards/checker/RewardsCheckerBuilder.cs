@@ -19,6 +19,7 @@ public static class RewardsCheckerBuilder
     public const string ARENA_PREVIEW = "ArenaPreview", ARENA_VFX = "ArenaGlow", ARENA_NAME = "ArenaName", ARENA_BADGE = "ArenaBadge", ARENA_LEVEL = "ArenaLevel";
     public const string ACCOUNT_ROWS = "AccountRewards", ARENA_ROWS = "ArenaRewards", HEROES = "ArenaHeroes", AVATAR = "LevelUpAvatar", CONTINUE = "LevelUpContinue";
     public const string HERO_CARD = "HeroCard", CARD_FACE = "CardFace", SHINE = "Shine";
+    public const float HERO_WIDTH = 100f, HERO_HEIGHT = 124f;
 
     public sealed class Built
     {
@@ -122,7 +123,7 @@ public static class RewardsCheckerBuilder
         ((RectTransform)root.transform).Stretch();
         var dim = UIBuilder.Create<Image>(CONTAINER, root.transform);
         dim.rectTransform.Stretch();
-        dim.color = UIPalette.Overlay.WithAlpha(0.9f);
+        dim.color = UIPalette.Background.WithAlpha(0.95f);
         var controller = new LevelUpController { services = services, containerGO = dim.gameObject };
 
         // The centre: the title, the level's circles or the arena's picture, the bar.
@@ -132,7 +133,7 @@ public static class RewardsCheckerBuilder
         var title = UILook.Title(crt, LevelUpController.LEVEL_UP_TITLE, 76f);
         title.name = LEVEL_TITLE;
         title.color = UIPalette.Gold;
-        title.rectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, 10f), new Vector2(900f, 110f));
+        title.rectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, 110f), new Vector2(900f, 110f));
         controller.levelUpTitleText = title;
 
         var circles = UIBuilder.CreateObject(CIRCLES, crt);
@@ -150,8 +151,7 @@ public static class RewardsCheckerBuilder
         var preview = UIBuilder.CreateObject(ARENA_PREVIEW, crt);
         var prt = ((RectTransform)preview.transform).Anchor(new Vector2(0.5f, 0.5f), new Vector2(0f, 30f), new Vector2(300f, 300f));
         controller.arenaParentPreviewGO = prt;
-        var vfx = Box(ARENA_VFX, crt, new Vector2(0.5f), new Vector2(0f, 30f), new Vector2(380f, 380f), UIPalette.Gold.WithAlpha(0.22f), UILook.RoundSprite);
-        vfx.transform.SetAsFirstSibling();
+        var vfx = Box(ARENA_VFX, prt, new Vector2(0.5f), Vector2.Zero, new Vector2(380f, 380f), UIPalette.Gold.WithAlpha(0.22f), UILook.RoundSprite);
         controller.arenaVFX = vfx.gameObject;
         var arenaName = UILook.Title(crt, "", 48f);
         arenaName.name = ARENA_NAME;
@@ -177,8 +177,8 @@ public static class RewardsCheckerBuilder
         barText.name = BAR_TEXT;
         barText.rectTransform.Stretch();
         controller.progressBarText = barText;
-        var badge = Box(ARENA_BADGE, bar.transform, new Vector2(0f, 0.5f), new Vector2(-70f, 0f), new Vector2(90f, 90f), Color.white, UILook.Icon(IconKind.Trophy));
-        badge.preserveAspect = true;
+        var badge = Box(ARENA_BADGE, bar.transform, new Vector2(0f, 0.5f), new Vector2(-70f, 0f), new Vector2(84f, 84f), Color.white, UILook.RoundSprite);
+        badge.gameObject.AddComponent<Shadow>().effectColor = new Color(0f, 0f, 0f, 0.5f);
         controller.arenaBadgeImage = badge;
         var level = UILook.Label(badge.transform, "", 34f, true, UIPalette.Text, TextAnchor.MiddleCenter);
         level.name = ARENA_LEVEL;
@@ -190,17 +190,17 @@ public static class RewardsCheckerBuilder
         controller.avatarIconImage = avatar;
 
         // The side: the rewards' title and rows, across for a level, down for an arena.
-        var sideFace = UILook.Panel(dim.transform, PanelKind.Window, new Vector2(420f, 320f));
+        var sideFace = UILook.Panel(dim.transform, PanelKind.Window, new Vector2(420f, 240f));
         var srt = (RectTransform)sideFace.transform.parent!;
         srt.name = SIDE;
-        srt.Anchor(new Vector2(0.5f, 0.5f), LevelUpController.AccountSide, new Vector2(420f, 320f));
+        srt.Anchor(new Vector2(0.5f, 0.5f), LevelUpController.AccountSide, new Vector2(420f, 240f));
         controller.sidePanelGO = srt;
         var rewardsTitle = UILook.Label(srt, LevelUpController.LEVEL_REWARDS_TITLE, 36f, true, UIPalette.Gold, TextAnchor.MiddleCenter);
         rewardsTitle.name = REWARDS_TITLE;
         rewardsTitle.rectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -16f), new Vector2(400f, 56f));
         controller.rewardsTitleText = rewardsTitle;
         var across = UIBuilder.CreateObject(ACCOUNT_ROWS, srt);
-        var art = ((RectTransform)across.transform).Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -84f), new Vector2(380f, 220f));
+        var art = ((RectTransform)across.transform).Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -76f), new Vector2(380f, 160f));
         var acrossLayout = across.AddComponent<VerticalLayoutGroup>();
         acrossLayout.spacing = 10f;
         acrossLayout.childAlignment = TextAnchor.UpperCenter;
@@ -208,7 +208,7 @@ public static class RewardsCheckerBuilder
         acrossLayout.childForceExpandWidth = acrossLayout.childForceExpandHeight = false;
         controller.accountRewardsHorizontalLayout = art;
         var down = UIBuilder.CreateObject(ARENA_ROWS, srt);
-        var drt = ((RectTransform)down.transform).Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -84f), new Vector2(380f, 220f));
+        var drt = ((RectTransform)down.transform).Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -76f), new Vector2(380f, 160f));
         var downLayout = down.AddComponent<VerticalLayoutGroup>();
         downLayout.spacing = 10f;
         downLayout.childAlignment = TextAnchor.UpperCenter;
@@ -216,15 +216,16 @@ public static class RewardsCheckerBuilder
         downLayout.childForceExpandWidth = downLayout.childForceExpandHeight = false;
         controller.arenaRewardsVerticalLayout = drt;
         controller.rowTemplate = LevelRewardRow;
+        controller.arenaPreviewTemplate = ArenaPicture;
 
         // The arena's heroes on the right.
         var heroes = UIBuilder.CreateObject(HEROES, dim.transform);
-        var hrt = ((RectTransform)heroes.transform).Anchor(new Vector2(0.5f, 0.5f), new Vector2(470f, 28f), new Vector2(400f, 470f));
+        var hrt = ((RectTransform)heroes.transform).Anchor(new Vector2(0.5f, 0.5f), new Vector2(580f, 28f), new Vector2(440f, 470f));
         var grid = heroes.AddComponent<GridLayoutGroup>();
-        grid.cellSize = new Vector2(120f, 150f);
+        grid.cellSize = new Vector2(HERO_WIDTH, HERO_HEIGHT);
         grid.spacing = new Vector2(10f, 10f);
         grid.constraint = GridLayoutGroup.Constraint.FixedColumnCount;
-        grid.constraintCount = 3;
+        grid.constraintCount = 4;
         grid.childAlignment = TextAnchor.UpperCenter;
         controller.arenaCardsRewardsLayout = hrt;
         controller.cardTemplate = p => HeroCard(p, services);
@@ -239,17 +240,48 @@ public static class RewardsCheckerBuilder
         return screen;
     }
 
+    /// <summary>An arena's picture painted from its colours: the ground, the platform with its two halves of cells, glowing lights.</summary>
+    public static GameObject ArenaPicture(Transform parent, DataBoard board)
+    {
+        var look = ArenaLook.For(board);
+        var root = UIBuilder.CreateObject("ArenaPicture" + board, parent);
+        ((RectTransform)root.transform).Stretch();
+        Box("Fog", root.transform, new Vector2(0.5f), Vector2.Zero, new Vector2(300f, 300f), look.fog, UILook.RoundSprite);
+        Box("Ground", root.transform, new Vector2(0.5f), Vector2.Zero, new Vector2(272f, 272f), look.ground, UILook.RoundSprite);
+        Box("Patch", root.transform, new Vector2(0.5f), new Vector2(-62f, 70f), new Vector2(96f, 70f), look.groundPatch, UILook.RoundSprite);
+        Box("Patch2", root.transform, new Vector2(0.5f), new Vector2(70f, -84f), new Vector2(80f, 56f), look.groundPatch, UILook.RoundSprite);
+        Box("Rim", root.transform, new Vector2(0.5f), Vector2.Zero, new Vector2(196f, 150f), look.rim);
+        Box("Platform", root.transform, new Vector2(0.5f), Vector2.Zero, new Vector2(184f, 138f), look.platform);
+        for (int row = 0; row < 4; row++)
+            for (int col = 0; col < 5; col++)
+            {
+                var tint = row < 2 ? look.enemyTint : look.tile;
+                bool dark = (row + col) % 2 == 0;
+                Box("Cell", root.transform, new Vector2(0.5f), new Vector2(-68f + col * 34f, 48f - row * 32f), new Vector2(30f, 28f), dark ? UIPalette.Darken(tint, 0.15f) : tint);
+            }
+        Box("Trim", root.transform, new Vector2(0.5f), new Vector2(0f, -2f), new Vector2(184f, 4f), look.trim);
+        foreach (var at in new[] { new Vector2(-108f, 24f), new Vector2(108f, 24f), new Vector2(-60f, -110f), new Vector2(60f, 110f) })
+        {
+            Box("Glow", root.transform, new Vector2(0.5f), at, new Vector2(30f, 30f), look.glow.WithAlpha(0.35f), UILook.RoundSprite);
+            Box("Light", root.transform, new Vector2(0.5f), at, new Vector2(14f, 14f), look.glow, UILook.RoundSprite);
+        }
+        return root;
+    }
+
     /// <summary>A hero card: the rarity's face with the unit's portrait drawn from its body, and a shine over both.</summary>
     public static LevelUpCard HeroCard(Transform parent, ClientServices services)
     {
+        var size = new Vector2(HERO_WIDTH, HERO_HEIGHT);
         var root = UIBuilder.CreateObject(HERO_CARD, parent);
-        ((RectTransform)root.transform).sizeDelta = new Vector2(120f, 150f);
+        ((RectTransform)root.transform).sizeDelta = size;
         var container = UIBuilder.CreateObject("CardContainer", root.transform);
-        ((RectTransform)container.transform).Anchor(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(120f, 150f));
-        var face = Box(CARD_FACE, container.transform, new Vector2(0.5f), Vector2.Zero, new Vector2(120f, 150f), Color.white);
-        var portrait = Box("UnitPortrait", container.transform, new Vector2(0.5f), new Vector2(0f, 4f), new Vector2(104f, 130f), Color.white, UILook.Icon(IconKind.Units));
+        ((RectTransform)container.transform).Anchor(new Vector2(0.5f, 0.5f), Vector2.Zero, size);
+        // The rarity's face shows as the card's rim around a dark inlay.
+        var face = Box(CARD_FACE, container.transform, new Vector2(0.5f), Vector2.Zero, size, Color.white);
+        Box("Inlay", container.transform, new Vector2(0.5f), Vector2.Zero, size - new Vector2(10f, 10f), UIPalette.Inset);
+        var portrait = Box("UnitPortrait", container.transform, new Vector2(0.5f), Vector2.Zero, size - new Vector2(16f, 16f), Color.white, UILook.Icon(IconKind.Units));
         portrait.preserveAspect = true;
-        var shine = Box(SHINE, container.transform, new Vector2(0.5f), Vector2.Zero, new Vector2(120f, 150f), Color.white);
+        var shine = Box(SHINE, container.transform, new Vector2(0.5f), Vector2.Zero, size, Color.white);
         container.SetActive(false);
         return root.AddComponent(new LevelUpCard
         {

@@ -1,0 +1,97 @@
+using Quorbel.Core;
+using Quorbel.Engine;
+using Quorbel.Engine.UI;
+using Quorbel.Menu.Emotes;
+using Quorbel.Menu.Rewards.Checker;
+using Quorbel.Presentation;
+using Quorbel.Social;
+
+namespace Quorbel.Tests.Menu;
+
+/// <summary>The post-match screens' and the emote grid's rules that need no window, headless on a bare canvas.</summary>
+public sealed class PostMatchPartsTests : IDisposable
+{
+    private readonly WorldScope world = new(ownThreadsOnly: true);
+    private readonly VirtualHost host = new(1f / 60f);
+    private readonly ClientServices services = new();
+    private readonly Canvas canvas;
+
+    public PostMatchPartsTests()
+    {
+        UILook.Register();
+        canvas = UIBuilder.CreateCanvas("Stage");
+    }
+
+    public void Dispose() => world.Dispose();
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(9)]
+    public void FillingTheWheelAtRandomEndsWithDistinctOwnedEmotesAndLeavesTheRestEmpty(int owned)
+    {
+        var grid = UIBuilder.CreateObject("Grid", canvas.transform);
+        var manager = grid.AddComponent(new EmotesManager { services = services });
+        // A generator that keeps drawing the same index: a pick that may repeat would never end.
+        manager.random = (min, _) => min;
+        for (int i = 0; i < owned; i++)
+        {
+            var cell = ProfileScreenBuilder.Tile(grid.transform);
+            cell.Init();
+            cell.SetItem(100 + i, manager.SetEmoteInGame);
+            manager.emotesItems[100 + i] = cell;
+        }
+        manager.emotesSelected = [-1, -1, 100 + Math.Max(0, owned - 1), -1];
+        if (owned == 0) manager.emotesSelected[2] = -1;
+        else manager.emotesItems[100 + owned - 1].Selected(true);
+
+        manager.ValidateEquipedEmotes();
+
+        var filled = manager.emotesSelected.Where(id => id != -1).ToList();
+        Assert.Equal(Math.Min(owned, 4), filled.Count);
+        Assert.Equal(filled.Count, filled.Distinct().Count());
+        Assert.All(filled, id => Assert.True(manager.emotesItems.ContainsKey(id)));
+        Assert.All(filled, id => Assert.True(manager.emotesItems[id].selectOver!.activeSelf, $"emote {id} is not marked"));
+    }
+
+    [Theory]
+    [InlineData(5f, 10f, 0.5f)]
+    [InlineData(0f, 0f, 1f)]
+    [InlineData(3f, 0f, 1f)]
+    [InlineData(-3f, 10f, 0f)]
+    [InlineData(30f, 10f, 1f)]
+    public void TheBarsShareOfAnEmptyRangeIsFullNeverNotANumber(float part, float whole, float expected) =>
+        Assert.Equal(expected, LevelUpController.Fraction(part, whole));
+
+    [Fact]
+    public void AnArenaWithAnEmptyTrophyRangeAndMissingRewardEntriesStillShows()
+    {
+        var screen = RewardsCheckerBuilder.LevelUpScreen(canvas.transform, services);
+        host.Step();
+        var rewards = new List<ApiUserReward>
+        {
+            null!,
+            new() { type = "Card", itemSku = "card-nobody-knows", name = "Ghost" },
+            new() { type = "coins", name = "Gold", quantity = 100 },
+        };
+        screen.SetLevelUpArenaData(rewards, DataBoard.Desert);
+        screen.LevelUpArena();
+        screen.ShowPanel();
+        // A run whose range is empty, as with no arena mappings, fills the bar instead of dividing by zero.
+        screen.RenderLevelUpAccountProgressBar(300, 300, 300, 300, true, null);
+        for (int i = 0; i < 200; i++) host.Step();
+
+        Assert.True(screen.IsShown);
+        Assert.Equal(1f, screen.progressBarFiller!.fillAmount);
+        Assert.DoesNotContain(screen.cardsGOList, card => card.IsActive());
+        var row = Assert.Single(screen.currencyGOList, r => r.activeSelf);
+        Assert.Equal("+100", UIBuilder.Find<Text>(row.transform, "RewardValue")!.text);
+        var closed = new List<OnRewardClaimed>();
+        EventManager.Instance!.AddListener<OnRewardClaimed>(closed.Add);
+        screen.HidePanel();
+        Assert.False(screen.IsShown);
+        Assert.Single(closed);
+    }
+}

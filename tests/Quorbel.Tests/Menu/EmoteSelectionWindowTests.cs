@@ -68,25 +68,38 @@ public sealed class EmoteSelectionWindowTests(BackendFixture backend) : IClassFi
         Assert.False(manager.emotesItems[chosen].GetSelected());
         c.Frames(20);
         var pic = new Picture(c.Screenshot("emotes-1280.png"));
-        var mark = Color.Lerp(UIPalette.PanelRaised, UIPalette.Gold, 0.45f);
-        Assert.True(pic.CountNear((RectTransform)manager.emotesItems[other].transform, mark, 40) > 200, "the equipped emote is not marked");
-        Assert.True(pic.CountNear((RectTransform)manager.emotesItems[chosen].transform, mark, 40) < 50, "the replaced emote stays marked");
+        // The mark is the gold frame around the picture, whose own colours may be gold too.
+        int Frame(Picture p, Quorbel.Social.ProfileItemSelected cell) =>
+            p.CountNear((RectTransform)cell.transform, UIPalette.Gold, 40) - p.CountNear(cell.itemImage!.rectTransform, UIPalette.Gold, 40);
+        Assert.True(Frame(pic, manager.emotesItems[other]) > 200, "the equipped emote is not marked");
+        // An unmarked gold picture leaves only its blended edge.
+        Assert.True(Frame(pic, manager.emotesItems[chosen]) * 4 < Frame(pic, manager.emotesItems[other]), "the replaced emote stays marked");
         Assert.True(pic.DistinctColoursIn(((RectTransform)manager.emotesItems[other].transform).GetScreenRect()) > 30, "the emote has no picture");
         Resize(c, 1920, 1080);
         c.Frames(10);
         var big = new Picture(c.Screenshot("emotes-1920.png"));
-        Assert.True(big.CountNear((RectTransform)manager.emotesItems[other].transform, mark, 40) > 400, "the equipped emote is not marked at 1920");
+        Assert.True(Frame(big, manager.emotesItems[other]) > 400, "the equipped emote is not marked at 1920");
         c.Click(Rect(EmotesBuilder.CLOSE));
         Assert.False(ClientWindow.Find<Transform>(EmotesBuilder.POPUP).gameObject.activeInHierarchy);
         var chosenFour = users.GetEmotesSelected().ToArray();
 
         // A match joined from this menu offers the four on the own avatar's wheel.
         var port = ProgramProcessTests.FreeTcpPort();
-        using var server = ProgramProcessTests.Start(false, (Uri?)null, "--server", "-bots", "7", "-port", port.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        using var server = ProgramProcessTests.Start(false, null, new Dictionary<string, string> { ["QUORBEL_SERVER_TIME_SCALE"] = "5" },
+            "--server", "-bots", "7", "-port", port.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        var output = new System.Text.StringBuilder();
+        server.OutputDataReceived += (_, e) => { if (e.Data != null) lock (output) output.AppendLine(e.Data); };
+        server.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (output) output.AppendLine(e.Data); };
+        server.BeginOutputReadLine();
+        server.BeginErrorReadLine();
+        string Output() { lock (output) return output.ToString(); }
         try
         {
-            DeveloperJoin.Create("127.0.0.1", port, c.Services);
-            Assert.True(c.FramesWithin(() => ChessRunner.Instance is { } r && r && r.currentState == ChessGameState.Preparing, 120), "the match never reached its preparation");
+            Assert.True(c.FramesWithin(() => Output().Contains("Match server listening", StringComparison.Ordinal) || server.HasExited, 90), "the server never listened:\n" + Output());
+            // The developer's join by address, from the menu the player stands in.
+            EngineObject.FindObjectOfType<MainMenu>()!.JoinByAddress("127.0.0.1", port);
+            Assert.True(c.FramesWithin(() => ChessRunner.Instance is { } r && r && r.currentState == ChessGameState.Preparing, 150),
+                $"the match never reached its preparation: {SceneManager.GetActiveScene().name}, {ChessRunner.Instance?.currentState}\n" + string.Join("\n", c.World.Log.TakeLast(20)));
             ChessPlayerInteractions? Wheel() => EngineObject.FindObjectsOfType<ChessPlayerInteractions>().FirstOrDefault(w => w.emotesGO != null);
             Assert.True(c.FramesWithin(() => Wheel() != null, 30), "the own avatar has no wheel");
             var wheel = Wheel()!;

@@ -79,9 +79,12 @@ public sealed class PostMatchPartsTests : IDisposable
         screen.SetLevelUpArenaData(rewards, DataBoard.Desert);
         screen.LevelUpArena();
         screen.ShowPanel();
-        // A run whose range is empty, as with no arena mappings, fills the bar instead of dividing by zero.
+        // Both runs of the arena's bar, with no arena mappings to read.
+        for (int i = 0; i < 300; i++) host.Step();
+        Assert.False(float.IsNaN(screen.progressBarFiller!.fillAmount));
+        // A run whose range is empty fills the bar instead of dividing by zero.
         screen.RenderLevelUpAccountProgressBar(300, 300, 300, 300, true, null);
-        for (int i = 0; i < 200; i++) host.Step();
+        for (int i = 0; i < 150; i++) host.Step();
 
         Assert.True(screen.IsShown);
         Assert.Equal(1f, screen.progressBarFiller!.fillAmount);

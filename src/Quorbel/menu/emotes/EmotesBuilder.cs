@@ -38,10 +38,10 @@ public static class EmotesBuilder
         var dim = UIBuilder.Create<Image>(POPUP, popups);
         dim.rectTransform.Stretch();
         dim.color = UIPalette.Overlay;
-        var face = UILook.Panel(dim.transform, PanelKind.Window, new Vector2(760f, 780f));
+        var face = UILook.Panel(dim.transform, PanelKind.Window, new Vector2(760f, 620f));
         var window = (RectTransform)face.transform.parent!;
         window.name = WINDOW;
-        window.Anchor(new Vector2(0.5f, 0.5f), new Vector2(0f, -10f), new Vector2(760f, 780f));
+        window.Anchor(new Vector2(0.5f, 0.5f), new Vector2(0f, -10f), new Vector2(760f, 620f));
         var title = UILook.Title(window, TITLE, 56f);
         title.rectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -28f), new Vector2(600f, 80f));
         var hint = UILook.Label(window, HINT, 28f, false, UIPalette.TextDim, TextAnchor.MiddleCenter);
@@ -53,11 +53,11 @@ public static class EmotesBuilder
         close.gameObject.tag = "CloseButton";
         close.rectTransform.Anchor(Vector2.One, new Vector2(-20f, -20f), new Vector2(72f, 72f));
 
-        var inset = UILook.Panel(window, PanelKind.Inset, new Vector2(660f, 580f), shadow: false);
+        var inset = UILook.Panel(window, PanelKind.Inset, new Vector2(660f, 410f), shadow: false);
         inset.name = GRID;
-        inset.rectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -168f), new Vector2(660f, 580f));
+        inset.rectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -168f), new Vector2(660f, 410f));
         // Many emotes scroll: the grid grows inside the scroll view's list.
-        var scroll = UILook.ScrollView(inset.transform, new Vector2(660f, 580f), out var list);
+        var scroll = UILook.ScrollView(inset.transform, new Vector2(660f, 410f), out var list);
         ((RectTransform)scroll.transform).Stretch();
         var cells = UIBuilder.CreateObject("EmoteGrid", list);
         var content = (RectTransform)cells.transform;
@@ -90,6 +90,12 @@ public static class EmotesBuilder
         var rt = (RectTransform)tile.transform;
         rt.sizeDelta = new Vector2(104f, 104f);
         if (UIBuilder.Find<Image>(tile.transform, ProfileItemSelected.ITEM_ENTRY) is { } image) image.rectTransform.sizeDelta = new Vector2(86f, 86f);
+        // The mark of an equipped emote is a gold frame behind its picture, which stays clear.
+        if (UIBuilder.Find<Image>(tile.transform, ProfileItemSelected.SELECT) is { } mark)
+        {
+            mark.color = UIPalette.Gold;
+            mark.transform.SetAsFirstSibling();
+        }
         return tile;
     }
 }

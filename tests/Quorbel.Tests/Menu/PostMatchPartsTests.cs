@@ -97,4 +97,31 @@ public sealed class PostMatchPartsTests : IDisposable
         Assert.False(screen.IsShown);
         Assert.Single(closed);
     }
+
+    [Fact]
+    public void TheSynergyPopupSwitchesBetweenClassAndRaceAndOnlyMovesWhenShownAgainForTheSameKind()
+    {
+        var menu = Quorbel.Menu.Synergy.SynergyBuilder.InformationMenu(canvas.transform, services);
+        menu.Init();
+        menu.SetDataUnit(new DataUnit { race1 = DataUnitRace.Centaur, class1 = DataUnitClass.Warlock });
+        var rt = (RectTransform)menu.transform;
+        Assert.Equal(Quorbel.Menu.Synergy.SynergyInformationMenu.WIDTH, rt.sizeDelta.X);
+
+        menu.OnShowPanel(new System.Numerics.Vector2(10f, 20f), UnitBonusType.Class);
+        Assert.Equal("Warlock", menu.classRaceDescriptionTitle!.text);
+        Assert.True(menu.container!.activeSelf);
+        Assert.Equal(new System.Numerics.Vector2(930f, -100f), rt.anchoredPosition);
+
+        // The same kind again only moves the popup, even for another unit.
+        menu.SetDataUnit(new DataUnit { race1 = DataUnitRace.Elf, class1 = DataUnitClass.Mage });
+        menu.OnShowPanel(new System.Numerics.Vector2(50f, 60f), UnitBonusType.Class);
+        Assert.Equal("Warlock", menu.classRaceDescriptionTitle.text);
+        Assert.Equal(new System.Numerics.Vector2(970f, -60f), rt.anchoredPosition);
+
+        menu.OnShowPanel(new System.Numerics.Vector2(50f, 60f), UnitBonusType.Race);
+        Assert.Equal("Elf", menu.classRaceDescriptionTitle.text);
+        menu.OnHidePanel();
+        Assert.False(menu.container.activeSelf);
+        Assert.False(menu.isShowingBonusDescription);
+    }
 }

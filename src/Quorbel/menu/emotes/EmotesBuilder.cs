@@ -89,7 +89,12 @@ public static class EmotesBuilder
         var tile = ProfileScreenBuilder.Tile(parent);
         var rt = (RectTransform)tile.transform;
         rt.sizeDelta = new Vector2(104f, 104f);
-        if (UIBuilder.Find<Image>(tile.transform, ProfileItemSelected.ITEM_ENTRY) is { } image) image.rectTransform.sizeDelta = new Vector2(86f, 86f);
+        if (UIBuilder.Find<Image>(tile.transform, ProfileItemSelected.ITEM_ENTRY) is { } image)
+        {
+            image.rectTransform.sizeDelta = new Vector2(86f, 86f);
+            // Only the picture dims: the tile's back keeps its colour, so an unmarked emote has no frame.
+            tile.opacityimages = [image];
+        }
         // The mark of an equipped emote is a gold frame behind its picture, which stays clear.
         if (UIBuilder.Find<Image>(tile.transform, ProfileItemSelected.SELECT) is { } mark)
         {

@@ -33,6 +33,8 @@ public class LevelUpController : Behaviour
     public const float COUNT_TIME = 2f, PLUS_VALUE_DELAY = 1.72f, PLUS_VALUE_TIME = 1f, REWARD_TICK_DELAY = 0.39f;
     public static readonly Vector2 AccountCenter = new(0f, 156f), AccountSide = new(1.5f, -195f);
     public static readonly Vector2 ArenaCenter = new(0f, 28f), ArenaSide = new(-458f, 108f);
+    /// <summary>A reward row's height and the margin under the last row of the side panel.</summary>
+    public const float ROW_HEIGHT = 76f, SIDE_PADDING = 22f;
 
     public GameObject? containerGO;
     public GameObject? circlesParentGO;
@@ -54,6 +56,8 @@ public class LevelUpController : Behaviour
     public Text? rewardsTitleText, levelUpTitleText, progressBarText;
     public Image? progressBarFiller, progressGoldBarFiller;
     public Func<Transform, GameObject>? rowTemplate;
+    /// <summary>The side panel's height as built, around which it fits its rows.</summary>
+    public float sidePanelBaseHeight;
     /// <summary>Draws an arena's picture under a parent; the builder paints it from the arena's colours.</summary>
     public Func<Transform, DataBoard, GameObject>? arenaPreviewTemplate;
 
@@ -347,6 +351,7 @@ public class LevelUpController : Behaviour
         sidePanelGO?.gameObject.SetActive(currencyRewards.Count > 0);
         var layout = isLevelingAccount ? accountRewardsHorizontalLayout : arenaRewardsVerticalLayout;
         if (layout == null || rowTemplate == null) return;
+        FitSidePanel(layout, currencyRewards.Count);
         var data = services.Data;
         for (int i = 0; i < currencyRewards.Count; i++)
         {
@@ -384,6 +389,21 @@ public class LevelUpController : Behaviour
             }
             Tweens.DelayedCall(REWARD_TICK_DELAY, () => services.Audio?.Play(Env.SFX_LEVEL_ARENA_REWARD_TICK, AudioType.MenuEffect));
         }
+    }
+
+    /// <summary>
+    /// The side panel hugs its rows: it keeps its top edge where the variant puts it and grows or
+    /// shrinks at the bottom, so that one row does not sit in an empty window.
+    /// </summary>
+    private void FitSidePanel(RectTransform layout, int rows)
+    {
+        if (sidePanelGO == null || rows == 0) return;
+        if (sidePanelBaseHeight <= 0f) sidePanelBaseHeight = sidePanelGO.sizeDelta.Y;
+        float spacing = layout.GetComponent<VerticalLayoutGroup>()?.spacing ?? 0f;
+        float top = -layout.anchoredPosition.Y;
+        float height = top + rows * (ROW_HEIGHT + spacing) - spacing + SIDE_PADDING;
+        sidePanelGO.sizeDelta = new Vector2(sidePanelGO.sizeDelta.X, height);
+        sidePanelGO.anchoredPosition = sidePanelPosition + new Vector2(0f, (sidePanelBaseHeight - height) * 0.5f);
     }
 
     /// <summary>The arena's name slides in and its heroes show one after another.</summary>

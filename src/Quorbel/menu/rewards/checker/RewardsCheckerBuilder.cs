@@ -149,25 +149,27 @@ public static class RewardsCheckerBuilder
         controller.circlesParentGO = circles;
 
         var preview = UIBuilder.CreateObject(ARENA_PREVIEW, crt);
-        var prt = ((RectTransform)preview.transform).Anchor(new Vector2(0.5f, 0.5f), new Vector2(0f, 30f), new Vector2(300f, 300f));
+        var prt = ((RectTransform)preview.transform).Anchor(new Vector2(0.5f, 0.5f), new Vector2(0f, 62f), new Vector2(300f, 300f));
         controller.arenaParentPreviewGO = prt;
         var vfx = Box(ARENA_VFX, prt, new Vector2(0.5f), Vector2.Zero, new Vector2(380f, 380f), UIPalette.Gold.WithAlpha(0.22f), UILook.RoundSprite);
         controller.arenaVFX = vfx.gameObject;
         var arenaName = UILook.Title(crt, "", 48f);
         arenaName.name = ARENA_NAME;
         arenaName.richText = false;
-        arenaName.rectTransform.Anchor(new Vector2(0.5f, 0.5f), new Vector2(-25f, -150f), new Vector2(600f, 70f));
+        arenaName.rectTransform.Anchor(new Vector2(0.5f, 0.5f), new Vector2(-25f, -100f), new Vector2(600f, 64f));
         controller.arenaUnlockedNameText = arenaName;
 
         var bar = UIBuilder.CreateObject(BAR, crt);
-        ((RectTransform)bar.transform).Anchor(new Vector2(0.5f, 0f), new Vector2(30f, 0f), new Vector2(500f, 52f));
-        Box("BarBack", bar.transform, new Vector2(0.5f), Vector2.Zero, new Vector2(500f, 52f), UIPalette.Inset);
-        var fill = Box(BAR_FILL, bar.transform, new Vector2(0.5f), Vector2.Zero, new Vector2(488f, 40f), UIPalette.Experience, UILook.PanelSprite(PanelKind.Inset));
+        ((RectTransform)bar.transform).Anchor(new Vector2(0.5f, 0f), new Vector2(30f, 40f), new Vector2(500f, 52f));
+        // The look's sunken, rimmed track, so that the empty part of the bar reads as a bar.
+        var back = Box("BarBack", bar.transform, new Vector2(0.5f), Vector2.Zero, new Vector2(500f, 52f), Color.white, Resources.Load<Sprite>("UI/Bar/Frame"));
+        back.type = Image.Type.Sliced;
+        var fill = Box(BAR_FILL, bar.transform, new Vector2(0.5f), Vector2.Zero, new Vector2(476f, 30f), UIPalette.Experience, UILook.PanelSprite(PanelKind.Inset));
         fill.sprite = null;
         fill.type = Image.Type.Filled;
         fill.fillMethod = Image.FillMethod.Horizontal;
         controller.progressBarFiller = fill;
-        var gold = Box(BAR_GOLD, bar.transform, new Vector2(0.5f), Vector2.Zero, new Vector2(488f, 40f), UIPalette.Gold, UILook.PanelSprite(PanelKind.Inset));
+        var gold = Box(BAR_GOLD, bar.transform, new Vector2(0.5f), Vector2.Zero, new Vector2(476f, 30f), UIPalette.Gold, UILook.PanelSprite(PanelKind.Inset));
         gold.sprite = null;
         gold.type = Image.Type.Filled;
         gold.fillMethod = Image.FillMethod.Horizontal;

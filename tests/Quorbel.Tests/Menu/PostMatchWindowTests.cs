@@ -114,7 +114,9 @@ public sealed class PostMatchWindowTests(BackendFixture backend) : IClassFixture
         Assert.True(big.CountNear(Rect(RewardsCheckerBuilder.LEVEL_TITLE), UIPalette.Gold, 40) > 900, "the title is not drawn at 1920");
         Assert.True(big.CountNear((RectTransform)row.transform, UIPalette.Gold, 50) > 150, "the reward row is not drawn at 1920");
 
-        // Closing it claims the arena on the backend and shows it.
+        // Closing it claims the arena on the backend and shows it; its animations play in the
+        // smaller window, whose frames cost less, and the larger one takes the picture.
+        Resize(c, 1280, 720);
         c.Click(Rect(RewardsCheckerBuilder.CONTINUE));
         Assert.Equal(["closed"], road);
         Assert.True(c.FramesWithin(() => Shown && !screen.isLevelingAccount, 30), "no arena after the level-up");
@@ -126,6 +128,10 @@ public sealed class PostMatchWindowTests(BackendFixture backend) : IClassFixture
         Assert.Equal(ItemsService.Instance!.GetArenaCardsAsRewards(DataBoard.Desert).Count, screen.cardsGOList.Count(h => h.IsActive()));
         Assert.Equal("Desert", ClientWindow.Find<Text>(RewardsCheckerBuilder.ARENA_NAME).text);
         c.Frames(120);
+        var small = new Picture(c.Screenshot("arena-1280.png"));
+        Assert.True(small.DistinctColoursIn(((RectTransform)screen.cardsGOList[0].transform).GetScreenRect()) > 30, "the first hero has no picture at 1280");
+        Resize(c, 1920, 1080);
+        c.Frames(10);
         var arena = new Picture(c.Screenshot("arena-1920.png"));
         var hero = screen.cardsGOList[0];
         Assert.True(arena.DistinctColoursIn(((RectTransform)hero.transform).GetScreenRect()) > 30, "the first hero has no picture");

@@ -124,4 +124,45 @@ public sealed class PostMatchPartsTests : IDisposable
         Assert.False(menu.container.activeSelf);
         Assert.False(menu.isShowingBonusDescription);
     }
+
+    [Fact]
+    public void ATabGroupOpensOnItsInitialTabAndAClickRaisesTheChosenTabAndShowsOnlyItsContent()
+    {
+        var row = UIBuilder.CreateObject("Tabs", canvas.transform);
+        var active = Sprite.Tile("On", UIPalette.Accent, "On");
+        var inactive = Sprite.Tile("Off", UIPalette.PanelRaised, "Off");
+        var tabs = new List<Quorbel.Menu.Synergy.TabButton>();
+        var contents = new List<GameObject>();
+        for (int i = 0; i < 3; i++)
+        {
+            var image = UIBuilder.Create<Image>("Tab" + i, row.transform);
+            tabs.Add(image.gameObject.AddComponent(new Quorbel.Menu.Synergy.TabButton { activeSprite = active, unactiveSprite = inactive }));
+            contents.Add(UIBuilder.CreateObject("Content" + i, canvas.transform));
+        }
+        var group = row.AddComponent(new Quorbel.Menu.Synergy.TabGroup { tabButtons = tabs, tabsContent = contents });
+        host.Step();
+
+        void AssertChosen(int chosen)
+        {
+            Assert.Same(tabs[chosen], group.currentTab);
+            Assert.Equal([.. Enumerable.Range(0, 3).Select(i => i == chosen)], contents.Select(c => c.activeSelf).ToList());
+            Assert.Equal([.. Enumerable.Range(0, 3).Select(i => i == chosen ? active : inactive)], tabs.Select(t => t.Background!.sprite).ToList());
+            // The chosen tab draws last, the others keep their order before it.
+            Assert.Equal(2, tabs[chosen].transform.GetSiblingIndex());
+            var others = tabs.Where((_, i) => i != chosen).Select(t => t.transform.GetSiblingIndex()).ToList();
+            Assert.Equal([0, 1], others);
+            host.RunSeconds(Quorbel.Menu.Synergy.TabGroup.SCALE_TIME + 0.1);
+            Assert.Equal([.. Enumerable.Range(0, 3).Select(i => i == chosen ? Quorbel.Menu.Synergy.TabGroup.RAISED_SCALE : 1f)], tabs.Select(t => t.transform.localScale.Y).ToList());
+        }
+
+        // The built-in initial tab is the second.
+        AssertChosen(1);
+        tabs[2].OnClick();
+        AssertChosen(2);
+        // The tab on show again changes nothing.
+        tabs[2].OnClick();
+        AssertChosen(2);
+        tabs[0].OnClick();
+        AssertChosen(0);
+    }
 }

@@ -165,4 +165,12 @@ public sealed class PostMatchPartsTests : IDisposable
         tabs[0].OnClick();
         AssertChosen(0);
     }
+
+    [Theory]
+    [InlineData(1920, 1080, true)]
+    [InlineData(1280, 720, true)]
+    [InlineData(1024, 768, false)]
+    [InlineData(2160, 1440, false)]
+    public void TheSynergyPageTakesItsWideLayoutOnlyAwayFromFourByThreeAndThreeByTwo(int width, int height, bool wide) =>
+        Assert.Equal(wide, Quorbel.Menu.Synergy.SynergyPanel.IsWideScreen(width, height));
 }

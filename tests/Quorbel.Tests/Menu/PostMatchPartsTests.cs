@@ -1,3 +1,4 @@
+using Quorbel.BackendClient;
 using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Engine.UI;
@@ -173,4 +174,49 @@ public sealed class PostMatchPartsTests : IDisposable
     [InlineData(2160, 1440, false)]
     public void TheSynergyPageTakesItsWideLayoutOnlyAwayFromFourByThreeAndThreeByTwo(int width, int height, bool wide) =>
         Assert.Equal(wide, Quorbel.Menu.Synergy.SynergyPanel.IsWideScreen(width, height));
+
+    [Theory]
+    [InlineData(120, true)]
+    [InlineData(100, false)]
+    public void ANewArenasExtraPlayerHealthIsARowThatCountsUpFromTheOldHealthAfterItsDelay(int health, bool row)
+    {
+        var arenas = new ClientServices
+        {
+            Data = new DataService { arenas = [new DataArena { board = DataBoard.Forest, playerHealth = 100 }, new DataArena { board = DataBoard.Desert, playerHealth = health }] },
+            Items = new ItemsService { arena_mapping = [new ApiArenaMapping { arena_id = 1, min = 0, max = 299 }, new ApiArenaMapping { arena_id = 2, min = 300, max = 599 }] },
+        };
+        var screen = RewardsCheckerBuilder.LevelUpScreen(canvas.transform, arenas);
+        host.Step();
+        // A level-up with two rows first: the arena after it shows only its own.
+        screen.SetLevelAccountUpData([new() { type = "coins", name = "Gold", quantity = 50 }, new() { type = "gems", name = "Gems", quantity = 5 }], 0);
+        screen.LevelUpAccount();
+        screen.ShowPanel();
+        host.Step();
+        Assert.Equal(2, screen.currencyGOList.Count(r => r.activeSelf));
+        screen.HidePanel();
+
+        screen.SetLevelUpArenaData(null, DataBoard.Desert);
+        Assert.Equal(DataBoard.Forest, screen.lastboard);
+        screen.LevelUpArena();
+        screen.ShowPanel();
+        host.Step();
+        var shown = screen.currencyGOList.Where(r => r.activeSelf).ToList();
+        Assert.Equal(row, screen.sidePanelGO!.gameObject.activeSelf);
+        if (!row)
+        {
+            Assert.Empty(shown);
+            return;
+        }
+        var hp = Assert.Single(shown);
+        Assert.Same(screen.arenaRewardsVerticalLayout, hp.transform.parent);
+        Assert.Equal(LevelUpController.PLAYER_HEALTH, UIBuilder.Find<Text>(hp.transform, "RewardName")!.text);
+        Assert.True(UIBuilder.FindObject(hp.transform, "PlusValueParent")!.activeSelf);
+        Assert.Equal("+20", UIBuilder.Find<Text>(hp.transform, "RewardPlusValue")!.text);
+        var value = UIBuilder.Find<Text>(hp.transform, "RewardValue")!;
+        Assert.Equal("100", value.text);
+        host.RunSeconds(LevelUpController.PLUS_VALUE_DELAY - 0.1);
+        Assert.Equal("100", value.text);
+        host.RunSeconds(0.1 + LevelUpController.PLUS_VALUE_TIME + 0.1);
+        Assert.Equal("120", value.text);
+    }
 }

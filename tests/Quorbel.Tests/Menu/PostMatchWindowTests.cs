@@ -141,14 +141,24 @@ public sealed class PostMatchWindowTests(BackendFixture backend) : IClassFixture
         // Then the trophy and currency rows, then the check ends and the chest in stock opens.
         c.Click(Rect(RewardsCheckerBuilder.CONTINUE));
         Assert.True(c.FramesWithin(() => road.Contains("checked"), 30), "the check never ended");
-        Assert.Equal(["closed", "closed", "checked", "chest " + chest.sku], road);
+        Assert.Equal(["closed", "closed", "checked"], road);
         var rows = Checker.currencyRewards!;
         Assert.Equal([("trophies", 30), ("coins", Paid(paid, "coins")), ("tokens", Paid(paid, "tokens"))], rows.Select(r => (r.type!, r.quantity)).ToList());
         Assert.True(c.FramesUntil(() => Checker.shownRows.Count == 3, 120), "the rows did not all show");
+        c.Frames(3);
+        var flying = new Picture(c.Screenshot("reward-rows-1920.png"));
+        var last = UIBuilder.Find<Text>(Checker.shownRows[2].transform, "RewardValue")!;
+        Assert.True(flying.CountNear(last.rectTransform, UIPalette.Gold, 40) > 100, "the last row's amount is not drawn");
         Assert.Equal(["Trophies", "Gold", "Medallions"], Checker.shownRows.Select(r => UIBuilder.Find<Text>(r.transform, "RewardName")!.text).ToList());
         Assert.Equal("+30", UIBuilder.Find<Text>(Checker.shownRows[0].transform, "RewardValue")!.text);
         var tops = Checker.shownRows.Select(r => ((RectTransform)r.transform).anchoredPosition.Y).ToList();
         Assert.True(tops[0] > tops[1] && tops[1] > tops[2], "the rows do not stack downwards");
+        // The chest waits until the rows have landed on the counters, which the opener hides.
+        bool rowsGoneAtChest = false;
+        EventManager.Instance!.AddListener<OpenPackEvent>(_ => rowsGoneAtChest = Checker.shownRows.All(r => !r.activeSelf));
+        Assert.True(c.FramesUntil(() => road.Count == 4, 900), "the chest in stock never went to the opener");
+        Assert.Equal("chest " + chest.sku, road[3]);
+        Assert.True(rowsGoneAtChest, "the chest opened over the rows");
         var opener = ClientWindow.Find<OpenPacks>(RewardsBuilder.PANEL);
         Assert.True(c.FramesWithin(() => opener.isOpeningRewards, 30), "the chest did not go to the opener");
     }

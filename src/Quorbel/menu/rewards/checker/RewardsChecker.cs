@@ -51,6 +51,12 @@ public class RewardsChecker : Behaviour
     /// <summary>The currency rows made by the last currency step, in order.</summary>
     public readonly List<GameObject> shownRows = new();
 
+    /// <summary>Currency rows of the last step that have not yet faded out.</summary>
+    public int rowsPlaying;
+
+    /// <summary>The rows of the last match are still flying to the counters.</summary>
+    public bool RowsPlaying => rowsPlaying > 0;
+
     private bool subscribed;
 
     protected override void Start()
@@ -255,7 +261,9 @@ public class RewardsChecker : Behaviour
     public void RenderOtherRewards()
     {
         shownRows.Clear();
+        rowsPlaying = 0;
         if (currencyRewards == null) return;
+        rowsPlaying = currencyRewards.Count;
         for (int i = 0; i < currencyRewards.Count; i++)
         {
             var reward = currencyRewards[i];
@@ -267,7 +275,12 @@ public class RewardsChecker : Behaviour
 
     private void ShowRow(ApiUserReward reward, int index)
     {
-        if (!this || currencyRowTemplate == null || currencyRewardsParentGO == null) return;
+        if (!this) return;
+        if (currencyRowTemplate == null || currencyRewardsParentGO == null)
+        {
+            RowDone();
+            return;
+        }
         var row = currencyRowTemplate(currencyRewardsParentGO.transform);
         row.SetActive(true);
         shownRows.Add(row);
@@ -306,7 +319,7 @@ public class RewardsChecker : Behaviour
         Tweens.DelayedCall(PARTICLES_DELAY, () =>
         {
             if (!this) return;
-            void FadeOut() => FadeRow(row, group);
+            void FadeOut() => FadeRow(row, group, RowDone);
             Action? start = null, end = FadeOut;
             float radius = 60f;
             switch (currency)
@@ -341,17 +354,20 @@ public class RewardsChecker : Behaviour
         }).SetTarget(this);
     }
 
-    private static void FadeRow(GameObject row, CanvasGroup? group)
+    private void RowDone() => rowsPlaying = Math.Max(0, rowsPlaying - 1);
+
+    private static void FadeRow(GameObject row, CanvasGroup? group, Action done)
     {
-        if (!row) return;
-        if (group == null)
+        if (!row || group == null)
         {
-            row.SetActive(false);
+            if (row) row.SetActive(false);
+            done();
             return;
         }
         group.TweenFade(0f, CURRENCY_REWARDS_FADE_OUT_DURATION).SetEase(Ease.OutQuint).OnComplete(() =>
         {
             if (row) row.SetActive(false);
+            done();
         });
     }
 }
@@ -365,7 +381,15 @@ public class UserPackInStockChecker : Behaviour
     /// <summary>The most chests of one kind handed over at once: a count beyond it is not believed.</summary>
     public const int MAX_PACKS_IN_STOCK = 100;
 
+    /// <summary>The longest the chests wait for the rows, in seconds: three rows take under four.</summary>
+    public const float MAX_ROWS_WAIT = 8f;
+
     public bool isProcesingPackInStock;
+    /// <summary>
+    /// While the match's rows still fly to the counters the chests wait: the opener clears the
+    /// menu, counters and all, and the rows would land on nothing.
+    /// </summary>
+    public Func<bool>? rowsPlaying;
     private bool subscribed;
 
     protected override void Start()
@@ -389,6 +413,24 @@ public class UserPackInStockChecker : Behaviour
         if (user == null || isProcesingPackInStock) return;
         isProcesingPackInStock = true;
         if (user.packs == null) return;
+        if (rowsPlaying?.Invoke() == true && gameObject.activeInHierarchy)
+        {
+            StartCoroutine(HandOverAfterTheRows());
+            return;
+        }
+        HandOver();
+    }
+
+    private IEnumerator HandOverAfterTheRows()
+    {
+        // Bounded: a row whose flight never ends does not keep the chests for ever.
+        for (float waited = 0f; rowsPlaying?.Invoke() == true && waited < MAX_ROWS_WAIT; waited += Time.deltaTime) yield return null;
+        HandOver();
+    }
+
+    private void HandOver()
+    {
+        if (services.User?.GetUser() is not { packs: not null } user) return;
         // A copy: opening a chest installs a new user with a new pack list.
         foreach (var entry in user.packs.ToList())
         {

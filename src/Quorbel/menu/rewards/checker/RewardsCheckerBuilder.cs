@@ -52,7 +52,7 @@ public static class RewardsCheckerBuilder
             trophiesIconDestination = Rect(MenuFrameBuilder.TROPHIES),
             tokensDestination = Rect(MenuFrameBuilder.TabName(ScreenSelector.BATTLE_PASS_ID)),
         });
-        var packs = layer.AddComponent(new UserPackInStockChecker { services = services });
+        var packs = layer.AddComponent(new UserPackInStockChecker { services = services, rowsPlaying = () => checker.RowsPlaying });
         return new Built { layer = layer, checker = checker, packs = packs };
     }
 

@@ -3,6 +3,7 @@ using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Engine.UI;
 using Quorbel.Menu.Emotes;
+using Quorbel.Menu.Rewards;
 using Quorbel.Menu.Rewards.Checker;
 using Quorbel.Presentation;
 using Quorbel.Social;
@@ -218,5 +219,38 @@ public sealed class PostMatchPartsTests : IDisposable
         Assert.Equal("100", value.text);
         host.RunSeconds(0.1 + LevelUpController.PLUS_VALUE_TIME + 0.1);
         Assert.Equal("120", value.text);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheChestsInStockGoToTheOpenerOnceAfterTheRowsHaveLandedOrTheWaitRunsOut(bool rowsNeverLand)
+    {
+        var stock = new ClientServices
+        {
+            User = new UserService { user = new ApiUser { packs = [new() { pack_id = 1, quantity = 2 }, new() { pack_id = 9, quantity = 1 }, new() { pack_id = 2, quantity = 1 }] } },
+            Items = new ItemsService { chestsPacks = { [1] = new ApiPack { id = 1, sku = "wooden" }, [2] = new ApiPack { id = 2, sku = "golden" } } },
+        };
+        bool playing = true;
+        var holder = UIBuilder.CreateObject("Stock", canvas.transform);
+        holder.AddComponent(new UserPackInStockChecker { services = stock, rowsPlaying = () => playing });
+        host.Step();
+        var opened = new List<string>();
+        var bus = EventManager.Instance!;
+        bus.AddListener<OpenPackEvent>(e => opened.Add((e.apiPack as ApiPack)!.sku + "@" + e.screenID));
+
+        bus.Trigger(new OnPlayerRewardsChecked());
+        host.RunSeconds(1);
+        Assert.Empty(opened);
+        if (rowsNeverLand) host.RunSeconds(UserPackInStockChecker.MAX_ROWS_WAIT);
+        else playing = false;
+        host.Step();
+        host.Step();
+        // Every unit of a known chest, in the user's order; an id the catalogue does not know is passed over.
+        Assert.Equal(["wooden@3", "wooden@3", "golden@3"], opened);
+        playing = false;
+        bus.Trigger(new OnPlayerRewardsChecked());
+        host.Step();
+        Assert.Equal(3, opened.Count);
     }
 }

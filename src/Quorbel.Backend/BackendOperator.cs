@@ -38,6 +38,14 @@ public sealed class BackendOperator(BackendCore core)
         return granted;
     }
 
+    /// <summary>Grants a user the result of a match, as a game server reports it; the session, none when that match was granted before.</summary>
+    public async Task<ApiUserSession?> ApplyMatchResultAsync(string userKey, string sessionId, int rank, int totalPlayers = 8)
+    {
+        var result = new Hosting.MatchSeatResult(userKey, rank, totalPlayers, 600, 10, 0, 0, Content.CatalogueSeed.Mode);
+        var (session, _) = await core.RunAsync(userKey, ctx => Hosting.MatchResults.ApplyAsync(ctx, sessionId, result));
+        return session;
+    }
+
     /// <summary>Adds copies of a card to a user's collection (a support tool's gift, a test's starting point).</summary>
     public async Task GrantCardAsync(string userKey, int cardId, int quantity)
     {

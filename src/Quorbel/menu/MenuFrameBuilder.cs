@@ -105,6 +105,12 @@ public static class MenuFrameBuilder
 
         /// <summary>The reward opener: packs, reward rows and currency flights over the menu.</summary>
         public Rewards.OpenPacks? rewards;
+
+        /// <summary>The emote selection: its button on the cards screen, its window and its grid.</summary>
+        public Emotes.EmotesBuilder.Built? emotes;
+
+        /// <summary>What follows a match in the menu: the level-up and arena screens, the reward rows and the chests in stock.</summary>
+        public Rewards.Checker.RewardsCheckerBuilder.Built? checker;
     }
 
     /// <summary>The part of a screen that shows and hides with it.</summary>
@@ -148,7 +154,10 @@ public static class MenuFrameBuilder
         built.profile = profile;
         // Rewards show over the screens and the bars, under the popups and the error banner.
         built.rewards = Rewards.RewardsBuilder.Build(frame.transform, services);
+        built.checker = Rewards.Checker.RewardsCheckerBuilder.Build(frame.transform, services, null);
         BuildPopups(frame.transform, selector);
+        var popups = UIBuilder.FindObject(frame.transform, "Popups")!.transform;
+        built.emotes = Emotes.EmotesBuilder.Build(Container(screens[ScreenSelector.CARDS_SCREEN_ID]), popups, frame.transform, services);
         profile.profile.messages = profile.pictures.messages = selector.messages;
         built.friends = Social.FriendsScreenBuilder.Build(Container(screens[ScreenSelector.FRIENDS_SCREEN_ID]), frame.transform, services, selector.messages, selector.popup);
         built.popup = selector.popup;
@@ -193,6 +202,7 @@ public static class MenuFrameBuilder
         s.userInfo = selector.userInfo;
         s.userLogin = selector.userLogin;
         Rewards.RewardsBuilder.Attach(built.rewards, s, selector.messages);
+        built.checker.checker.messages = selector.messages;
         frame.SetActive(true);
         return built;
     }
@@ -276,6 +286,13 @@ public static class MenuFrameBuilder
                 var clans = Social.Clans.ClanScreenBuilder.Build(container.transform, parts.services);
                 widget.onStartMove.AddListener(() => clans.Show(false));
                 widget.onFinishMove.AddListener(clans.Hide);
+                container.SetActive(false);
+                widget.containerCanvasGroup.alpha = 0f;
+            }
+            else if (id == ScreenSelector.SYNERGY_SCREEN_ID)
+            {
+                var synergy = widget;
+                widget.BuildOnFirstShow(() => Synergy.SynergyBuilder.Build(synergy, container.transform, parts.services));
                 container.SetActive(false);
                 widget.containerCanvasGroup.alpha = 0f;
             }

@@ -106,6 +106,9 @@ public partial class ChessPlayerView
                 interactions.runner = () => player.MatchRunner;
                 interactions.camera = () => player.MatchRunner?.GetCamera();
                 interactions.pointerOverInterface = () => pointerOverInterface();
+                // The wheel offers the emotes the player chose in the menu.
+                interactions.selectedEmotes = () => services.User is { } users && users.IsLoggedIn() ? users.GetEmotesSelected() : null;
+                interactions.saveSelectedEmotes = ids => services.User?.SetEmotesSelected(ids);
                 interactions.Init();
             }
             if (merge != null)

@@ -121,8 +121,8 @@ public class RewardsService : Singleton<RewardsService>, IClientService
 
     public int GetTokensAmount() => GetRewardsByTypeAndRemove(ApiUserReward.TYPE_TOKENS, false);
 
-    /// <summary>The first arena milestone within the peak trophies that is still to be shown.</summary>
-    public ApiTrophyRoadMilestoneItem? CheckArenaUnlock()
+    /// <summary>The first arena milestone within the peak trophies that is still to be shown, passing over those in <paramref name="skip"/>.</summary>
+    public ApiTrophyRoadMilestoneItem? CheckArenaUnlock(IReadOnlySet<int>? skip = null)
     {
         var user = Services.User?.GetUser();
         var milestones = Services.Items?.GetTrophyRoad()?.milestones;
@@ -132,7 +132,7 @@ public class RewardsService : Singleton<RewardsService>, IClientService
         {
             if (milestone == null || milestone.required_trophies <= 0 || milestone.required_trophies > user.GetPeakTrophies()) continue;
             if (milestone.rewards == null || milestone.rewards.Count == 0 || milestone.rewards[0]?.type != ApiUserReward.TYPE_ARENA) continue;
-            if (!claimed.Contains(milestone.id)) return milestone;
+            if (!claimed.Contains(milestone.id) && skip?.Contains(milestone.id) != true) return milestone;
         }
         return null;
     }

@@ -1,0 +1,117 @@
+using Quorbel.BackendClient;
+using Quorbel.Core;
+using Quorbel.Engine;
+using Quorbel.Engine.UI;
+using Quorbel.Match;
+using Quorbel.Menu;
+using Quorbel.Menu.Emotes;
+using Quorbel.Presentation;
+using Quorbel.Tests.App;
+using Quorbel.Tests.Backend;
+using Quorbel.Tests.Rendering;
+using Quorbel.UnitView;
+
+namespace Quorbel.Tests.Menu;
+
+/// <summary>The emote grid in the real window on the real backend, and the chosen emotes on the wheel of a match joined from it.</summary>
+public sealed class EmoteSelectionWindowTests(BackendFixture backend) : IClassFixture<BackendFixture>
+{
+    private static RectTransform Rect(string name) => (RectTransform)ClientWindow.Find<Transform>(name);
+
+    private static void Resize(ClientWindow c, int width, int height)
+    {
+        Raylib_cs.Raylib.SetWindowSize(width, height);
+        for (int i = 0; i < 100 && Screen.width != width; i++) c.Frames(1);
+        c.Frames(10);
+        Canvas.ForceUpdateCanvases();
+        Assert.Equal((width, height), (Screen.width, Screen.height));
+    }
+
+    [Fact]
+    public void EmotesChosenInTheGridAreStoredAndShowOnTheWheelOfTheNextMatch()
+    {
+        using var c = ClientWindow.InMenuOn(backend.Domain, "Emoter");
+        var users = UserService.Instance!;
+        var manager = ClientWindow.Find<EmotesManager>(EmotesBuilder.MANAGER);
+        Assert.True(c.FramesWithin(() => manager.emotesItems.Count > 0, 30), "the grid was never filled");
+        c.Click(Rect(MenuFrameBuilder.TabName(ScreenSelector.CARDS_SCREEN_ID)));
+        c.Frames(10);
+        c.Click(Rect(EmotesBuilder.BUTTON));
+        Assert.True(c.FramesUntil(() => ClientWindow.Find<Transform>(EmotesBuilder.POPUP).gameObject.activeInHierarchy, 60), "the emotes did not open");
+        c.Frames(20);
+
+        // Every owned emote is a cell, the rest up to fifteen are locked question marks.
+        var owned = users.GetEmotes();
+        Assert.Equal(owned.Select(e => e.id).Distinct().Count(), manager.emotesItems.Count);
+        Assert.Equal(Math.Max(EmotesManager.EMOTES_DEFAULT_SLOTS, manager.emotesItems.Count), manager.emoteEntries.Count);
+        var locked = manager.emoteEntries.Skip(manager.emotesItems.Count).ToList();
+        Assert.All(locked, cell => Assert.Equal(-1, cell.GetItemId()));
+        Assert.All(locked, cell => Assert.False(cell.m_Button!.interactable));
+        var selected = users.GetEmotesSelected();
+        Assert.Equal(4, selected.Distinct().Count());
+        Assert.All(selected, id => Assert.True(manager.emotesItems[id].GetSelected(), $"equipped emote {id} is not marked"));
+
+        // An equipped emote pressed leaves its slot; the next one pressed takes that slot.
+        int first = selected[0];
+        c.Click((RectTransform)manager.emotesItems[first].transform);
+        Assert.False(manager.emotesItems[first].GetSelected());
+        Assert.Equal(-1, users.GetEmotesSelected()[0]);
+        int chosen = manager.emotesItems.Keys.First(id => !selected.Contains(id));
+        c.Click((RectTransform)manager.emotesItems[chosen].transform);
+        Assert.Equal(chosen, users.GetEmotesSelected()[0]);
+        Assert.True(manager.emotesItems[chosen].GetSelected());
+        Assert.Equal(chosen, StorageManager.Instance!.GetInt(StorageKeys.Emote(0), 0));
+        // With all four slots full, another press replaces the slot last emptied.
+        int other = manager.emotesItems.Keys.First(id => !users.GetEmotesSelected().Contains(id));
+        c.Click((RectTransform)manager.emotesItems[other].transform);
+        Assert.Equal(other, users.GetEmotesSelected()[0]);
+        Assert.False(manager.emotesItems[chosen].GetSelected());
+        c.Frames(20);
+        var pic = new Picture(c.Screenshot("emotes-1280.png"));
+        // The mark is the gold frame around the picture, whose own colours may be gold too.
+        int Frame(Picture p, Quorbel.Social.ProfileItemSelected cell) =>
+            p.CountNear((RectTransform)cell.transform, UIPalette.Gold, 40) - p.CountNear(cell.itemImage!.rectTransform, UIPalette.Gold, 40);
+        Assert.True(Frame(pic, manager.emotesItems[other]) > 200, "the equipped emote is not marked");
+        // An unmarked gold picture leaves only its blended edge.
+        Assert.True(Frame(pic, manager.emotesItems[chosen]) * 4 < Frame(pic, manager.emotesItems[other]), "the replaced emote stays marked");
+        Assert.True(pic.DistinctColoursIn(((RectTransform)manager.emotesItems[other].transform).GetScreenRect()) > 30, "the emote has no picture");
+        Resize(c, 1920, 1080);
+        c.Frames(10);
+        var big = new Picture(c.Screenshot("emotes-1920.png"));
+        Assert.True(Frame(big, manager.emotesItems[other]) > 400, "the equipped emote is not marked at 1920");
+        c.Click(Rect(EmotesBuilder.CLOSE));
+        Assert.False(ClientWindow.Find<Transform>(EmotesBuilder.POPUP).gameObject.activeInHierarchy);
+        var chosenFour = users.GetEmotesSelected().ToArray();
+
+        // A match joined from this menu offers the four on the own avatar's wheel.
+        var port = ProgramProcessTests.FreeTcpPort();
+        using var server = ProgramProcessTests.Start(false, null, new Dictionary<string, string> { ["QUORBEL_SERVER_TIME_SCALE"] = "5" },
+            "--server", "-bots", "7", "-port", port.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        var output = new System.Text.StringBuilder();
+        server.OutputDataReceived += (_, e) => { if (e.Data != null) lock (output) output.AppendLine(e.Data); };
+        server.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (output) output.AppendLine(e.Data); };
+        server.BeginOutputReadLine();
+        server.BeginErrorReadLine();
+        string Output() { lock (output) return output.ToString(); }
+        try
+        {
+            Assert.True(c.FramesWithin(() => Output().Contains("Match server listening", StringComparison.Ordinal) || server.HasExited, 90), "the server never listened:\n" + Output());
+            // The developer's join by address, from the menu the player stands in.
+            EngineObject.FindObjectOfType<MainMenu>()!.JoinByAddress("127.0.0.1", port);
+            Assert.True(c.FramesWithin(() => ChessRunner.Instance is { } r && r && r.currentState == ChessGameState.Preparing, 150),
+                $"the match never reached its preparation: {SceneManager.GetActiveScene().name}, {ChessRunner.Instance?.currentState}\n" + string.Join("\n", c.World.Log.TakeLast(20)));
+            ChessPlayerInteractions? Wheel() => EngineObject.FindObjectsOfType<ChessPlayerInteractions>().FirstOrDefault(w => w.emotesGO != null);
+            Assert.True(c.FramesWithin(() => Wheel() != null, 30), "the own avatar has no wheel");
+            var wheel = Wheel()!;
+            Assert.Equal(chosenFour, wheel.dataEmote.Select(e => e!.id).ToArray());
+            var data = DataService.Instance!;
+            for (int i = 0; i < 4; i++)
+                Assert.Same(ResourceManager.Instance!.GetSpriteForEmote(data.GetEmoteById(chosenFour[i])!.internalName), wheel.emotesImages[i]!.sprite);
+        }
+        finally
+        {
+            if (!server.HasExited) server.Kill(true);
+            server.WaitForExit(10_000);
+        }
+    }
+}

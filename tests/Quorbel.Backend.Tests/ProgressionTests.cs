@@ -135,12 +135,19 @@ public sealed class ProgressionTests(BackendFixture fixture)
         Assert.False(quest.GetProperty("personal").GetProperty("is_completed").GetBoolean());
         Assert.Equal("Quest not completed", (await client.PostAsync($"/api/quest/{id}/claim?userKey={key}")).Message);
         string stat = quest.GetProperty("stat_key").GetString()!;
-        await client.Host.Operator.AddStatsAsync(key, "normal", new Dictionary<string, long> { [stat] = quest.GetProperty("required").GetInt32() });
+        int required = quest.GetProperty("required").GetInt32();
+        var reward = quest.GetProperty("rewards")[0];
+        if (required > 1)
+            Assert.DoesNotContain(await client.Host.Operator.AddStatsAsync(key, "normal", new Dictionary<string, long> { [stat] = required - 1 }), r => r.origin == "quest");
+        var granted = await client.Host.Operator.AddStatsAsync(key, "normal", new Dictionary<string, long> { [stat] = required });
+        var paid = Assert.Single(granted, r => r.origin == "quest");
+        Assert.Equal((reward.GetProperty("type").GetString(), reward.GetProperty("quantity").GetInt32()), (paid.type, paid.quantity));
         var updated = (await client.GetAsync($"/api/quest/available?userKey={key}")).Json.GetProperty("quests").EnumerateArray().Single(q => q.GetProperty("id").GetInt32() == id);
         Assert.True(updated.GetProperty("personal").GetProperty("is_completed").GetBoolean());
-        var claim = await client.PostAsync($"/api/quest/{id}/claim?userKey={key}");
-        Assert.True(claim.Success, claim.Body);
-        Assert.Equal("quest", claim.Json.GetProperty("rewards")[0].GetProperty("origin").GetString());
+        Assert.True(updated.GetProperty("personal").GetProperty("has_claimed").GetBoolean());
+        Assert.Equal(required, updated.GetProperty("personal").GetProperty("value").GetInt32());
+        // Further play pays nothing more, and the quest cannot be claimed by hand.
+        Assert.DoesNotContain(await client.Host.Operator.AddStatsAsync(key, "normal", new Dictionary<string, long> { [stat] = required }), r => r.origin == "quest");
         Assert.Equal("Already claimed", (await client.PostAsync($"/api/quest/{id}/claim?userKey={key}")).Message);
         Assert.Equal("Quest not found", (await client.PostAsync($"/api/quest/12/claim?userKey={key}")).Message);
     }
@@ -163,6 +170,19 @@ public sealed class ProgressionTests(BackendFixture fixture)
         var me = board.GetProperty("user");
         Assert.Equal((3, 0.25f), (me.GetProperty("rank").GetInt32(), me.GetProperty("winrate").GetSingle()));
         Assert.Equal("Invalid field time", (await client.GetAsync($"/api/leaderboard?userKey={keys[1]}&mode=normal&time=week")).Message);
+
+        // Equal trophies rank the older account first; without a key there is only the list.
+        string tied = await client.NewUserAsync();
+        await host.Operator.GrantAsync(tied, trophies: 200);
+        var tiedBoard = (await client.GetAsync($"/api/leaderboard?userKey={tied}&mode=normal&time=all")).Json;
+        Assert.Equal(3, tiedBoard.GetProperty("user").GetProperty("rank").GetInt32());
+        Assert.Equal([400, 200, 200, 50], tiedBoard.GetProperty("players").EnumerateArray().Select(p => p.GetProperty("trophies").GetInt32()));
+        Assert.Equal(tiedBoard.GetProperty("user").GetProperty("user_id").GetInt32(), tiedBoard.GetProperty("players")[2].GetProperty("user_id").GetInt32());
+        var anonymous = await client.GetAsync("/api/leaderboard?userKey=&mode=normal&time=all");
+        Assert.True(anonymous.Success, anonymous.Body);
+        Assert.Equal(4, anonymous.Json.GetProperty("players").GetArrayLength());
+        Assert.False(anonymous.Json.TryGetProperty("user", out var none) && none.ValueKind != System.Text.Json.JsonValueKind.Null);
+        Assert.Equal("Unauthorized", (await client.GetAsync("/api/leaderboard?userKey=nosuchkey&mode=normal&time=all")).Message);
     }
 
     [Theory, MemberData(nameof(Providers))]

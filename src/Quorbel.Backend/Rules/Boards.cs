@@ -20,15 +20,20 @@ public static partial class Boards
         if (time != "all") throw ApiException.BadRequest("Invalid field time");
     }
 
+    /// <summary>
+    /// The best players by trophies and the caller's own row; without a key only the list. Both
+    /// come from the (trophies, id) index: the top rows in its order, the rank as two index ranges.
+    /// </summary>
     public static async Task<ApiGetLeaderboardResponse> LeaderboardAsync(BackendCore core, string? key, string? mode, string? time)
     {
         CheckModeAndTime(mode, time);
         await using var db = core.Db.Open();
-        int userId = await core.UserIdAsync(db, key);
+        int? userId = string.IsNullOrEmpty(key) ? null : await core.UserIdAsync(db, key);
         var top = await db.Users.AsNoTracking().OrderByDescending(u => u.Trophies).ThenBy(u => u.Id).Take(LeaderboardSize)
             .Select(u => new { u.Id, u.FriendCode, u.Name, u.Trophies }).ToListAsync();
-        var me = await db.Users.AsNoTracking().Where(u => u.Id == userId).Select(u => new { u.Id, u.FriendCode, u.Name, u.Trophies }).FirstAsync();
-        var ids = top.Select(u => u.Id).Append(userId).Distinct().ToList();
+        var me = userId is { } id ? await db.Users.AsNoTracking().Where(u => u.Id == id).Select(u => new { u.Id, u.FriendCode, u.Name, u.Trophies }).FirstAsync() : null;
+        var ids = top.Select(u => u.Id).ToList();
+        if (me != null && !ids.Contains(me.Id)) ids.Add(me.Id);
         var stats = await db.UserStats.AsNoTracking().Where(s => ids.Contains(s.UserId) && s.Mode == mode).ToListAsync();
         long Stat(int id, string name) => stats.FirstOrDefault(s => s.UserId == id && s.Key == name)?.Value ?? 0;
         T Row<T>(int id, string? friendCode, string name, int trophies) where T : ApiLeaderboardPlayer, new()
@@ -48,14 +53,20 @@ public static partial class Boards
                 trophies = trophies,
             };
         }
-        int ahead = await db.Users.CountAsync(u => u.Trophies > me.Trophies || (u.Trophies == me.Trophies && u.Id < me.Id));
-        var mine = Row<ApiLeaderboardUser>(me.Id, me.FriendCode, me.Name, me.Trophies);
-        mine.rank = ahead + 1;
-        return new ApiGetLeaderboardResponse
+        var reply = new ApiGetLeaderboardResponse
         {
             players = top.Select(u => (ApiLeaderboardPlayer)Row<ApiLeaderboardPlayer>(u.Id, u.FriendCode, u.Name, u.Trophies)).ToList(),
-            user = mine,
         };
+        if (me != null)
+        {
+            // Ties go to the older account, as in the list above.
+            int ahead = await db.Users.CountAsync(u => u.Trophies > me.Trophies)
+                + await db.Users.CountAsync(u => u.Trophies == me.Trophies && u.Id < me.Id);
+            var mine = Row<ApiLeaderboardUser>(me.Id, me.FriendCode, me.Name, me.Trophies);
+            mine.rank = ahead + 1;
+            reply.user = mine;
+        }
+        return reply;
     }
 
     public static async Task<ApiPublicProfileResponse> ProfileAsync(BackendCore core, int userId)

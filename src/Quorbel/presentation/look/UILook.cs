@@ -21,6 +21,8 @@ public static class UILook
         public readonly Dictionary<IconKind, Sprite> icons = new();
         public readonly Dictionary<DataUnitRace, Sprite> races = new();
         public readonly Dictionary<DataUnitClass, Sprite> classes = new();
+        public Sprite[] roadFrames = null!;
+        public Sprite roadGlow = null!, roadTier = null!, roadTierCurrent = null!;
         public Sprite rounded = null!, round = null!, shadow = null!, toggle = null!, knob = null!, input = null!;
         public Sprite track = null!, fill = null!, scrollTrack = null!, scrollHandle = null!, barFrame = null!, barFill = null!, card = null!;
         public DefaultControls.Resources controls = null!;
@@ -62,6 +64,10 @@ public static class UILook
         foreach (var c in Enum.GetValues<DataUnitClass>())
             if (c != DataUnitClass.None) s.classes[c] = UISprites.Icon(p, "UI/Icons/Class/" + c, IconArt.ClassEmblem(c));
         s.card = CardIcon(p);
+        s.roadFrames = RoadArt.Frames(p).ToArray();
+        s.roadGlow = RoadArt.Glow(p);
+        s.roadTier = RoadArt.Marker(p, current: false);
+        s.roadTierCurrent = RoadArt.Marker(p, current: true);
         s.controls = new DefaultControls.Resources
         {
             standard = s.buttons[ButtonKind.Secondary].normal,
@@ -122,7 +128,7 @@ public static class UILook
             Engine.Resources.Register(b.pressed.name, b.pressed);
             Engine.Resources.Register(b.disabled.name, b.disabled);
         }
-        foreach (var sprite in new[] { s.rounded, s.round, s.shadow, s.toggle, s.knob, s.input, s.track, s.fill, s.scrollTrack, s.scrollHandle, s.barFrame, s.barFill, s.card })
+        foreach (var sprite in new[] { s.rounded, s.round, s.shadow, s.toggle, s.knob, s.input, s.track, s.fill, s.scrollTrack, s.scrollHandle, s.barFrame, s.barFill, s.card, s.roadGlow, s.roadTier, s.roadTierCurrent })
             Engine.Resources.Register(sprite.name, sprite);
         foreach (var (_, v) in s.icons) Engine.Resources.Register(v.name, v);
         foreach (var (_, v) in s.races) Engine.Resources.Register(v.name, v);
@@ -147,6 +153,7 @@ public static class UILook
         Inline("Rectangle", s.rounded);
         Inline("CardCommonIcon", s.card);
         TextSprites.atlas = inline;
+        Engine.Resources.Register(ResourceManager.ATLAS_FOLDER + RoadArt.ATLAS, new SpriteAtlas(RoadArt.ATLAS, s.roadFrames));
         ClanIconArt.Register();
     }
 
@@ -197,6 +204,10 @@ public static class UILook
     }
     public static Sprite RaceEmblem(DataUnitRace race) => S.races.TryGetValue(race, out var s) ? s : Icon(IconKind.Star);
     public static Sprite ClassEmblem(DataUnitClass cls) => S.classes.TryGetValue(cls, out var s) ? s : Icon(IconKind.Star);
+    /// <summary>The soft gold glow behind a road reward waiting to be claimed (sliced).</summary>
+    public static Sprite RoadGlow => S.roadGlow;
+    /// <summary>A road's tier marker; <paramref name="current"/> is the user's own tier.</summary>
+    public static Sprite RoadTierMarker(bool current) => current ? S.roadTierCurrent : S.roadTier;
     public static Sprite PanelSprite(PanelKind kind) => S.panels[kind];
     public static ButtonSprites ButtonLook(ButtonKind kind) => S.buttons[kind];
     /// <summary>A white rounded rectangle (sliced) to tint.</summary>

@@ -98,6 +98,7 @@ public static class MenuFrameBuilder
         public Social.ProfileScreenBuilder.Built? profile;
         public Shop.ShopScreenBuilder.Built? shop;
         public News.NewsBuilder.Built? news;
+        public Progression.ProgressionBuilder.Built? progression;
 
         /// <summary>The reward opener: packs, reward rows and currency flights over the menu.</summary>
         public Rewards.OpenPacks? rewards;
@@ -151,6 +152,9 @@ public static class MenuFrameBuilder
         built.shop = Shop.ShopScreenBuilder.Build(screens[ScreenSelector.SHOP_SCREEN_ID].gameObject, Container(screens[ScreenSelector.SHOP_SCREEN_ID]),
             UIBuilder.FindObject(frame.transform, "Popups")!.transform, services);
         built.news = News.NewsBuilder.Build(Container(screens[ScreenSelector.HOME_SCREEN_ID]), UIBuilder.FindObject(frame.transform, "Popups")!.transform, services);
+        built.progression = Progression.ProgressionBuilder.Build(screens[ScreenSelector.RANK_SCREEN_ID], screens[ScreenSelector.TROPHY_ROAD_SCREEN_ID],
+            Container(screens[ScreenSelector.RANK_SCREEN_ID]), Container(screens[ScreenSelector.TROPHY_ROAD_SCREEN_ID]), Container(screens[ScreenSelector.HOME_SCREEN_ID]),
+            UIBuilder.FindObject(frame.transform, "Popups")!.transform, services, selector.messages, built.rewards, null);
         AddClickSounds(frame, services);
         var party = new MenuPartyServices(services) { messages = selector.messages, popup = selector.popup };
         var overlay = UIBuilder.CreateCanvas(PARTY_OVERLAY, OVERLAY_ORDER);
@@ -159,6 +163,7 @@ public static class MenuFrameBuilder
         var s = frame.AddComponent(new ScreenSelector { services = services });
         selector.screenSelector = s;
         built.screenSelector = s;
+        built.progression.arena.screenSelector = s;
         party.selector = s;
         profile.avatars.selector = s;
         profile.backgrounds.selector = s;
@@ -276,9 +281,10 @@ public static class MenuFrameBuilder
                 container.SetActive(false);
                 widget.containerCanvasGroup.alpha = 0f;
             }
-            else if (id is ScreenSelector.FRIENDS_SCREEN_ID or ScreenSelector.PROFILE_SCREEN_ID or ScreenSelector.SHOP_SCREEN_ID)
+            else if (id is ScreenSelector.FRIENDS_SCREEN_ID or ScreenSelector.PROFILE_SCREEN_ID or ScreenSelector.SHOP_SCREEN_ID
+                or ScreenSelector.RANK_SCREEN_ID or ScreenSelector.TROPHY_ROAD_SCREEN_ID)
             {
-                // Filled by the social screens and the shop once the popups they speak through exist.
+                // Filled by the social, shop and progression screens once the popups they speak through exist.
                 container.SetActive(false);
                 widget.containerCanvasGroup.alpha = 0f;
             }

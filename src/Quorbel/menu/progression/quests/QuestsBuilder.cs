@@ -1,0 +1,135 @@
+using System.Numerics;
+using Quorbel.Engine;
+using Quorbel.Engine.UI;
+using Quorbel.Presentation;
+
+namespace Quorbel.Menu.Progression;
+
+/// <summary>Builds the daily quests: a button on the home screen and the window it opens.</summary>
+public static class QuestsBuilder
+{
+    public const string BUTTON = "QuestsButton";
+    public const string POPUP = "QuestsPopup";
+    public const string WINDOW = "QuestsWindow";
+    public const string CLOSE = "QuestsClose";
+    public const string REFRESHES = "QuestsRefreshesIn";
+    public const string LIST = "QuestsList";
+    public const string TITLE = "Daily Quests";
+    public const string NO_QUEST = "A new quest comes with the next refresh.";
+    public static readonly Vector2 CardSize = new(900f, 150f);
+
+    public static DailyQuestsController Build(Transform home, Transform popups, ClientServices services)
+    {
+        var button = UILook.Button(home, "Quests", ButtonKind.Secondary, new Vector2(240f, 96f), IconKind.Check);
+        button.name = BUTTON;
+        button.rectTransform.Anchor(new Vector2(0f, 1f), new Vector2(40f, -148f), new Vector2(240f, 96f));
+        MenuFrameBuilder.SettleLayout(button);
+
+        var dim = UIBuilder.Create<Image>(POPUP, popups);
+        dim.rectTransform.Stretch();
+        dim.color = UIPalette.Overlay;
+        var widget = dim.gameObject.AddComponent(new UIWidget { services = services, startVisible = false });
+        var window = UILook.Panel(dim.transform, PanelKind.Window, new Vector2(1000f, 720f));
+        window.name = WINDOW;
+        ((RectTransform)window.transform.parent!).Anchor(new Vector2(0.5f, 0.5f), new Vector2(0f, -10f), new Vector2(1000f, 720f));
+        var title = UILook.Title(window.transform, TITLE, 56f);
+        title.rectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -30f), new Vector2(800f, 80f));
+        var close = UILook.IconButton(window.transform, IconKind.Close, ButtonKind.Secondary, 72f);
+        close.name = CLOSE;
+        close.rectTransform.Anchor(Vector2.One, new Vector2(-22f, -22f), new Vector2(72f, 72f));
+        var refreshes = UILook.Label(window.transform, "", 30f, true, UIPalette.TextDim, TextAnchor.MiddleCenter);
+        refreshes.name = REFRESHES;
+        refreshes.rectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -112f), new Vector2(800f, 44f));
+        var list = UIBuilder.CreateObject(LIST, window.transform);
+        var lrt = ((RectTransform)list.transform).Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -160f), new Vector2(CardSize.X, 520f));
+        lrt.pivot = new Vector2(0.5f, 1f);
+        lrt.anchoredPosition = new Vector2(0f, -160f);
+        var layout = list.AddComponent<VerticalLayoutGroup>();
+        layout.spacing = 18f;
+        layout.childAlignment = TextAnchor.UpperCenter;
+        layout.childControlWidth = layout.childControlHeight = false;
+        layout.childForceExpandWidth = layout.childForceExpandHeight = false;
+
+        var controller = button.gameObject.AddComponent(new DailyQuestsController { services = services });
+        controller.refreshesIn = refreshes;
+        controller.questEntryPrefab = parent => TimedCard(parent, services);
+        controller.questEntriesParentContainer = lrt;
+        controller.questsWidget = widget;
+        button.onClick.AddListener(() =>
+        {
+            widget.Show(false);
+            controller.Show();
+        });
+        close.onClick.AddListener(widget.Hide);
+        return controller;
+    }
+
+    /// <summary>A daily quest card: its text, a bar with value/required, the token reward, and the empty slot's line.</summary>
+    public static QuestTimedEntry TimedCard(Transform parent, ClientServices services) => Card<QuestTimedEntry>(parent, services);
+
+    /// <summary>A season challenge card, with its premium mark and the cover of a locked week.</summary>
+    public static QuestBattlePassEntry ChallengeCard(Transform parent, ClientServices services)
+    {
+        var card = Card<QuestBattlePassEntry>(parent, services);
+        var info = card.questInfoContainer!.transform;
+        var general = UIBuilder.CreateObject("GeneralInfo", info);
+        ((RectTransform)general.transform).Stretch();
+        foreach (var child in new Transform?[] { card.descriptionText?.transform, card.progressSlider?.transform })
+            child?.SetParent(general.transform, true);
+        card.generalInfo = general;
+        var premium = UILook.IconImage(info, IconKind.Star, 40f, UIPalette.Gold);
+        premium.name = "PremiumPass";
+        premium.rectTransform.Anchor(new Vector2(0f, 1f), new Vector2(8f, -8f), new Vector2(40f, 40f));
+        premium.gameObject.SetActive(false);
+        card.premiumPassObject = premium.gameObject;
+        var cover = UIBuilder.Create<Image>("Unavailable", info);
+        cover.sprite = UILook.RoundedSprite;
+        cover.type = Image.Type.Sliced;
+        cover.color = UIPalette.Inset.WithAlpha(0.9f);
+        cover.raycastTarget = false;
+        var crt = cover.rectTransform.Stretch();
+        crt.offsetMax = new Vector2(-180f, 0f);
+        var text = UILook.Label(cover.transform, "", 32f, true, UIPalette.TextDim, TextAnchor.MiddleCenter);
+        text.rectTransform.Stretch();
+        var unavailable = cover.gameObject.AddComponent<UnavailableQuest>();
+        unavailable.unavailableText = text;
+        cover.gameObject.SetActive(false);
+        card.unavailableQuest = unavailable;
+        return card;
+    }
+
+    private static T Card<T>(Transform parent, ClientServices services) where T : QuestEntry, new()
+    {
+        var face = UILook.Panel(parent, PanelKind.Card, CardSize, shadow: false);
+        face.name = typeof(T).Name;
+        face.rectTransform.sizeDelta = CardSize;
+        var go = face.gameObject;
+        var info = UIBuilder.CreateObject("QuestInfo", go.transform);
+        ((RectTransform)info.transform).Stretch();
+        var description = UILook.Label(info.transform, "", 32f, true, UIPalette.Text, TextAnchor.MiddleLeft);
+        description.name = "QuestDescription";
+        description.rectTransform.Anchor(new Vector2(0f, 1f), new Vector2(28f, -18f), new Vector2(640f, 48f));
+        var bar = UILook.ProgressBar(info.transform, new Vector2(640f, 44f));
+        bar.name = "QuestProgress";
+        ((RectTransform)bar.transform).Anchor(new Vector2(0f, 0f), new Vector2(28f, 24f), new Vector2(640f, 44f));
+        var progress = UILook.Label(bar.transform, "", 28f, true, UIPalette.Text, TextAnchor.MiddleCenter);
+        progress.name = "QuestProgressText";
+        progress.rectTransform.Stretch();
+        progress.gameObject.AddComponent<Shadow>().effectColor = new Color(0f, 0f, 0f, 0.6f);
+        var reward = UILook.Label(info.transform, "", 40f, true, UIPalette.Token, TextAnchor.MiddleRight);
+        reward.name = "QuestReward";
+        reward.rectTransform.Anchor(new Vector2(1f, 0.5f), new Vector2(-32f, 0f), new Vector2(170f, 60f));
+        var empty = UILook.Label(go.transform, NO_QUEST, 30f, false, UIPalette.TextDim, TextAnchor.MiddleCenter);
+        empty.name = "NoQuest";
+        empty.rectTransform.Stretch();
+        empty.gameObject.SetActive(false);
+        var card = go.AddComponent(new T { services = services });
+        card.questInfoContainer = info;
+        card.noQuestInfo = empty.gameObject;
+        card.progressSlider = bar;
+        card.progressText = progress;
+        card.descriptionText = description;
+        card.rewardQuantityText = reward;
+        return card;
+    }
+}

@@ -154,7 +154,7 @@ public static class MenuFrameBuilder
         built.news = News.NewsBuilder.Build(Container(screens[ScreenSelector.HOME_SCREEN_ID]), UIBuilder.FindObject(frame.transform, "Popups")!.transform, services);
         built.progression = Progression.ProgressionBuilder.Build(screens[ScreenSelector.RANK_SCREEN_ID], screens[ScreenSelector.TROPHY_ROAD_SCREEN_ID],
             Container(screens[ScreenSelector.RANK_SCREEN_ID]), Container(screens[ScreenSelector.TROPHY_ROAD_SCREEN_ID]), Container(screens[ScreenSelector.HOME_SCREEN_ID]),
-            UIBuilder.FindObject(frame.transform, "Popups")!.transform, services, selector.messages, built.rewards, null);
+            frame.transform, UIBuilder.FindObject(frame.transform, "Popups")!.transform, services, selector.messages, built.rewards, null);
         AddClickSounds(frame, services);
         var party = new MenuPartyServices(services) { messages = selector.messages, popup = selector.popup };
         var overlay = UIBuilder.CreateCanvas(PARTY_OVERLAY, OVERLAY_ORDER);

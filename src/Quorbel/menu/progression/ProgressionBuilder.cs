@@ -11,23 +11,27 @@ public static class ProgressionBuilder
 {
     public sealed class Built
     {
-        public LeaderBoard leaderboard = null!;
+        /// <summary>The leaderboard, made when the rank screen first shows.</summary>
+        public LeaderBoard? leaderboard;
         public TrophyRoadController trophyRoad = null!;
         public ArenaInfo arena = null!;
         public DailyQuestsController quests = null!;
     }
 
     public static Built Build(ScreenWidget rank, ScreenWidget road, Transform rankContainer, Transform roadContainer, Transform homeContainer,
-        Transform popups, ClientServices services, MenuMessageManager? messages, Rewards.OpenPacks? rewards, Text? profileTrophies)
+        Transform frame, Transform popups, ClientServices services, MenuMessageManager? messages, Rewards.OpenPacks? rewards, Text? profileTrophies)
     {
         var built = new Built();
-        built.leaderboard = LeaderboardBuilder.Build(rankContainer, services, messages);
-        rank.onStartMove.AddListener(built.leaderboard.OnShow);
-        rank.onFinishMove.AddListener(built.leaderboard.OnHide);
+        rank.BuildOnFirstShow(() =>
+        {
+            var board = built.leaderboard = LeaderboardBuilder.Build(rankContainer, services, messages);
+            rank.onStartMove.AddListener(board.OnShow);
+            rank.onFinishMove.AddListener(board.OnHide);
+        });
 
         Action<CurrencyType, int, RectTransform?>? fly = rewards == null ? null
             : (currency, amount, from) => rewards.CurrencyParticles(currency, amount, from, Math.Min(amount, 50));
-        built.trophyRoad = TrophyRoadBuilder.Build(roadContainer, popups, services, messages, fly);
+        built.trophyRoad = TrophyRoadBuilder.Build(roadContainer, frame, popups, services, messages, fly);
         // The road's screen opens the road at its next milestone, however it is reached.
         road.onStartMove.AddListener(built.trophyRoad.ShowPanel);
         road.onFinishMove.AddListener(built.trophyRoad.HidePanel);

@@ -16,7 +16,7 @@ public static class ArenaPanelBuilder
     public const string MINIATURE = "ArenaMiniature";
     public const string TEASER = "NextRewardTeaser";
     public const string POINTER = "NextRewardPointer";
-    public const float BAR_WIDTH = 305f;
+    public const float BAR_WIDTH = 280f;
 
     public static ArenaInfo Build(Transform home, ClientServices services, TrophyRoadController road, Text? profileTrophies)
     {
@@ -68,14 +68,14 @@ public static class ArenaPanelBuilder
         teaser.sprite = UILook.RoundSprite;
         teaser.color = UIPalette.PanelRaised;
         teaser.raycastTarget = false;
-        teaser.rectTransform.Anchor(new Vector2(0f, 0f), new Vector2(BAR_WIDTH + 52f, 30f), new Vector2(64f, 64f));
+        teaser.rectTransform.Anchor(new Vector2(0f, 0f), new Vector2(BAR_WIDTH + 48f, 28f), new Vector2(64f, 64f));
         var icon = UIBuilder.Create<Image>("Trophy", teaser.transform);
         icon.raycastTarget = false;
         icon.preserveAspect = true;
         icon.rectTransform.Anchor(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(44f, 44f));
         var pointer = UILook.IconImage(panel, IconKind.ArrowLeft, 36f, ArenaInfo.silverPointerColor);
         pointer.name = POINTER;
-        pointer.rectTransform.Anchor(new Vector2(0f, 0f), new Vector2(BAR_WIDTH + 120f, 44f), new Vector2(36f, 36f));
+        pointer.rectTransform.Anchor(new Vector2(0f, 0f), new Vector2(BAR_WIDTH + 116f, 42f), new Vector2(36f, 36f));
         pointer.gameObject.SetActive(false);
 
         var info = face.gameObject.AddComponent(new ArenaInfo { services = services });
@@ -104,12 +104,12 @@ public static class ArenaPanelBuilder
         holder.rectTransform.Stretch();
         holder.color = Color.white.WithAlpha(0f);
         var glow = UIBuilder.Create<Image>("Glow", holder.transform);
-        glow.sprite = UILook.RoadGlow;
-        glow.type = Image.Type.Sliced;
+        glow.sprite = UILook.RoundSprite;
+        glow.color = UIPalette.Gold.WithAlpha(0.45f);
         glow.raycastTarget = false;
         var grt = glow.rectTransform.Stretch();
-        grt.offsetMin = new Vector2(-30f, -30f);
-        grt.offsetMax = new Vector2(30f, 30f);
+        grt.offsetMin = new Vector2(-10f, -10f);
+        grt.offsetMax = new Vector2(10f, 10f);
         glow.gameObject.SetActive(false);
         var disc = TrophyRoadBuilder.ArenaPreview(arena, holder.transform);
         foreach (var image in disc.GetComponentsInChildren<Image>(true)) image.raycastTarget = false;

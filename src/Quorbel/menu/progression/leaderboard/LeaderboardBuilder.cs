@@ -16,13 +16,13 @@ public static class LeaderboardBuilder
     public const float WIDTH = 1100f;
     public const float ROW_HEIGHT = 62f;
 
-    public static readonly Color OwnRowColour = UIPalette.Darken(UIPalette.Accent, 0.35f);
+    public static readonly Color OwnRowColour = UIPalette.Darken(UIPalette.Accent, 0.4f);
 
     public static LeaderBoard Build(Transform screen, ClientServices services, MenuMessageManager? messages)
     {
-        // The screen's origin stands 45 above its middle, so the window and the own row below it both fit.
+        // The screen's origin stands 40 above its middle, so the window and the own row below it both fit.
         var root = UIBuilder.CreateObject(ROOT, screen);
-        ((RectTransform)root.transform).Anchor(new Vector2(0.5f, 0.5f), new Vector2(0f, 45f), new Vector2(WIDTH, 10f));
+        ((RectTransform)root.transform).Anchor(new Vector2(0.5f, 0.5f), new Vector2(0f, 40f), new Vector2(WIDTH, 10f));
         root.SetActive(false);
 
         var content = UILook.Panel(root.transform, PanelKind.Window, new Vector2(WIDTH, 706.5f));
@@ -45,7 +45,7 @@ public static class LeaderboardBuilder
         charging.rectTransform.Anchor(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600f, 60f));
 
         var mine = UIBuilder.CreateObject(MY_RANK, root.transform);
-        ((RectTransform)mine.transform).Anchor(new Vector2(0.5f, 0.5f), new Vector2(0f, -409f), new Vector2(WIDTH - 48f, 66f));
+        ((RectTransform)mine.transform).Anchor(new Vector2(0.5f, 0.5f), new Vector2(0f, -409f), new Vector2(WIDTH - 48f, 60f));
         var own = Row(mine.transform);
         own.gameObject.name = "MyRankUser";
         ((RectTransform)own.transform).Stretch();
@@ -65,8 +65,10 @@ public static class LeaderboardBuilder
     /// <summary>One row: place, name, trophies.</summary>
     public static LeaderBoardUser Row(Transform parent)
     {
-        var face = UILook.Panel(parent, PanelKind.Card, new Vector2(WIDTH - 48f, ROW_HEIGHT), shadow: false);
-        face.name = "LeaderBoardUser";
+        var face = UIBuilder.Create<Image>("LeaderBoardUser", parent);
+        face.sprite = UILook.RoundedSprite;
+        face.type = Image.Type.Sliced;
+        face.rectTransform.sizeDelta = new Vector2(WIDTH - 48f, ROW_HEIGHT);
         face.color = UIPalette.PanelRaised;
         face.raycastTarget = false;
         var go = face.gameObject;

@@ -116,7 +116,7 @@ public static class QuestsBuilder
         progress.name = "QuestProgressText";
         progress.rectTransform.Stretch();
         progress.gameObject.AddComponent<Shadow>().effectColor = new Color(0f, 0f, 0f, 0.6f);
-        var reward = UILook.Label(info.transform, "", 40f, true, UIPalette.Token, TextAnchor.MiddleRight);
+        var reward = UILook.Label(info.transform, "", 40f, true, UIPalette.Text, TextAnchor.MiddleRight);
         reward.name = "QuestReward";
         reward.rectTransform.Anchor(new Vector2(1f, 0.5f), new Vector2(-32f, 0f), new Vector2(170f, 60f));
         var empty = UILook.Label(go.transform, NO_QUEST, 30f, false, UIPalette.TextDim, TextAnchor.MiddleCenter);

@@ -127,7 +127,7 @@ public class DailyQuestsController : QuestsController
             subscribed = true;
             bus.AddListener<LiveDailyQuestsUpdatedEvent>(OnUpdateQuest);
         }
-        OnUpdateQuest(new LiveDailyQuestsUpdatedEvent { response = services.Live?.availableQuests });
+        OnUpdateQuest(new LiveDailyQuestsUpdatedEvent { response = DailyQuests?.availableQuests });
     }
 
     protected override void OnDestroy()
@@ -184,7 +184,10 @@ public class DailyQuestsController : QuestsController
         timeSet = true;
     }
 
-    protected override void TimesUp() => services.Live?.UpdateAvailableQuests();
+    protected override void TimesUp() => DailyQuests?.UpdateAvailableQuests();
+
+    /// <summary>The live channel's cache of the quests, or the REST one of a client without the channel.</summary>
+    private IDailyQuests? DailyQuests => services.Rewards?.dailyQuests ?? services.Live;
 }
 
 /// <summary>The season pass's challenges, free pass first: its countdown runs to the next week's challenges.</summary>

@@ -34,7 +34,11 @@ public static class TrophyRoadBuilder
     public const float BAR_Y = -170f;
     public const float BAR_HEIGHT = 34f;
 
-    public static TrophyRoadController Build(Transform screen, Transform popups, ClientServices services, MenuMessageManager? messages,
+    /// <summary>
+    /// The panel goes on the screen; the controller on <paramref name="alwaysActive"/>, so that it
+    /// builds and counts the claimable milestones for the badge before the screen ever shows.
+    /// </summary>
+    public static TrophyRoadController Build(Transform screen, Transform alwaysActive, Transform popups, ClientServices services, MenuMessageManager? messages,
         Action<CurrencyType, int, RectTransform?>? flyCurrency)
     {
         var host = UIBuilder.CreateObject("TrophyRoad", screen);
@@ -65,13 +69,13 @@ public static class TrophyRoadBuilder
         scroll.content = crt;
 
         // The player's trophies where the road starts; it ends where the first column begins.
-        var start = UILook.Panel(content.transform, PanelKind.Card, new Vector2(200f, 210f));
+        var start = UILook.Panel(content.transform, PanelKind.Card, new Vector2(200f, 210f), shadow: false);
         start.name = START;
         var srt = start.rectTransform;
         srt.anchorMin = srt.anchorMax = new Vector2(0f, 0.5f);
         srt.pivot = new Vector2(1f, 0.5f);
-        srt.sizeDelta = new Vector2(225f, 210f);
-        srt.anchoredPosition = new Vector2(225f, BAR_Y + 40f);
+        srt.sizeDelta = new Vector2(200f, 210f);
+        srt.anchoredPosition = new Vector2(225f, CELL_Y + 40f);
         UILook.IconImage(start.transform, IconKind.Trophy, 96f).rectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -22f), new Vector2(96f, 96f));
         var startLabel = UILook.Label(start.transform, "Trophies", 26f, false, UIPalette.TextDim, TextAnchor.MiddleCenter);
         startLabel.rectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(0f, 16f), new Vector2(200f, 40f));
@@ -136,7 +140,8 @@ public static class TrophyRoadBuilder
 
         var popup = BuildPopup(popups, services);
 
-        var controller = panel.AddComponent(new TrophyRoadController { services = services, messages = messages, flyCurrency = flyCurrency });
+        var holder = UIBuilder.CreateObject("TrophyRoadController", alwaysActive);
+        var controller = holder.AddComponent(new TrophyRoadController { services = services, messages = messages, flyCurrency = flyCurrency });
         controller.container = panel;
         controller.containerGroup = group;
         controller.voidObject = overlay.gameObject;
@@ -252,6 +257,7 @@ public static class TrophyRoadBuilder
     {
         var parts = Cell<TrophyRoadRewardArena>(parent, services);
         parts.rewardImage.gameObject.SetActive(false);
+        parts.cell.descriptionText!.fontSize = 24;
         var preview = UIBuilder.CreateObject("ArenaPreview", parts.front);
         ((RectTransform)preview.transform).Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -30f), new Vector2(220f, 220f));
         parts.cell.arenaParentGO = preview;

@@ -222,6 +222,8 @@ public class TrophyRoadRewardCard : TrophyRoadReward
 /// <summary>A milestone of gold, gems or a pack: its picture, the amount, and what it is on the back.</summary>
 public class TrophyRoadRewardOther : TrophyRoadReward
 {
+    public const string TOKENS_REWARD_DESCRIPTION_TEXT = "You will receive {0} season tokens.";
+
     public PackType type;
     public string? sku;
 
@@ -255,9 +257,15 @@ public class TrophyRoadRewardOther : TrophyRoadReward
             case PackType.Chest:
                 if (descriptionText != null) descriptionText.text = DataService.GetPackStringByType(PackType.Chest).ToUpperInvariant();
                 break;
+            case PackType.Tokens:
+                // Season tokens: named like gold and gems, so the cell is not left blank.
+                if (descriptionText != null) descriptionText.text = string.Format(CultureInfo.InvariantCulture, "{0}\n{1} x {2}", "TOKENS", "<sprite=\"Token\" index=0>", q);
+                if (rewardImage != null) rewardImage.sprite = UILook.Icon(IconKind.Token);
+                break;
         }
         if (services.Data?.GetShopPackBySku(sku) is { } pack && services.Resources?.GetShopItemSprite(pack.internalName, false) is { } picture && rewardImage != null)
             rewardImage.sprite = picture;
+        if (rewardImage != null && rewardImage.sprite == null) rewardImage.sprite = UILook.Icon(IconKind.Star);
         ChangeRewardState();
         SetBackDescription();
     }
@@ -271,6 +279,7 @@ public class TrophyRoadRewardOther : TrophyRoadReward
             PackType.Chest => CHEST_REWARD_DESCRIPTION_TEXT,
             PackType.Gems => string.Format(CultureInfo.InvariantCulture, GEMS_REWARD_DESCRIPTION_TEXT, q),
             PackType.Gold => string.Format(CultureInfo.InvariantCulture, GOLD_REWARD_DESCRIPTION_TEXT, q),
+            PackType.Tokens => string.Format(CultureInfo.InvariantCulture, TOKENS_REWARD_DESCRIPTION_TEXT, q),
             _ => "",
         };
     }

@@ -12,6 +12,7 @@ declare -A needs=(
   [fonts-dejavu-core]=/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf
   [libgl1-mesa-dri]=
   [postgresql]=
+  [redis-server]=/usr/bin/redis-server
   [nodejs]=/usr/bin/node
   [npm]=/usr/bin/npm
 )
@@ -90,6 +91,47 @@ if [[ -z "${QUORBEL_TEST_POSTGRES:-}" ]]; then
   start_postgres
 fi
 
+# The tests of several backend nodes need Redis beside PostgreSQL, named by QUORBEL_TEST_REDIS;
+# without one, a throwaway server on a free loopback port (no disk, no password, loopback only)
+# serves this run and stops at the end.
+redis_dir=
+stop_redis() {
+  if [[ -n "$redis_dir" ]]; then
+    if [[ -s "$redis_dir/pid" ]]; then kill "$(cat "$redis_dir/pid")" 2>/dev/null || true; fi
+    rm -rf "$redis_dir"
+  fi
+}
+start_redis() {
+  if ! command -v redis-server >/dev/null 2>&1; then
+    echo "test.sh: redis-server is not installed; the tests of several backend nodes do not run" >&2
+    return 0
+  fi
+  redis_dir=$(mktemp -d /tmp/quorbel-redis.XXXXXX)
+  local port
+  for _ in 1 2 3 4 5 6 7 8; do
+    port=$(shuf -i 20000-60000 -n 1)
+    redis-server --bind 127.0.0.1 --port "$port" --save "" --appendonly no --daemonize yes --dir "$redis_dir" \
+      --pidfile "$redis_dir/pid" --logfile "$redis_dir/server.log" >/dev/null 2>&1 || continue
+    for _ in $(seq 1 50); do
+      if redis-cli -h 127.0.0.1 -p "$port" ping 2>/dev/null | grep -q PONG; then
+        export QUORBEL_TEST_REDIS="127.0.0.1:$port"
+        echo "test.sh: throwaway Redis on 127.0.0.1:$port"
+        return 0
+      fi
+      sleep 0.1
+    done
+    stop_redis
+    redis_dir=$(mktemp -d /tmp/quorbel-redis.XXXXXX)
+  done
+  echo "test.sh: Redis did not start:" >&2
+  cat "$redis_dir/server.log" >&2 2>/dev/null || true
+  return 1
+}
+if [[ -z "${QUORBEL_TEST_REDIS:-}" ]]; then
+  trap 'stop_postgres; stop_redis' EXIT
+  start_redis
+fi
+
 # The official Socket.IO client, run by Node against the live gateway in the backend tests.
 if ! (cd tests/node && npm ci --no-audit --no-fund --silent); then
   echo "test.sh: could not install the Node packages of tests/node" >&2
@@ -138,7 +180,7 @@ screens=()
 stop_screens() {
   for pid in "${screens[@]}"; do kill "$pid" 2>/dev/null || true; done
 }
-trap 'stop_screens; stop_postgres' EXIT
+trap 'stop_screens; stop_postgres; stop_redis' EXIT
 
 # A virtual screen of its own on the first free display, which Xvfb itself picks and reports.
 own_screen() {

@@ -34,10 +34,14 @@ public static class Program
             return MenuBenchmarks.RunChild(args.AsSpan(1).ToArray(), Console.Out);
         if (args.Length > 0 && args[0] == "shop")
             return ShopBenchmarks.Run(args.AsSpan(1).ToArray(), Console.Out);
+        if (args.Length > 0 && args[0] == "pass")
+            return PassBenchmarks.Run(args.AsSpan(1).ToArray(), Console.Out);
         if (args.Length > 0 && args[0] == "friends")
             return FriendsBenchmarks.Run(args.AsSpan(1).ToArray(), Console.Out);
         if (args.Length > 0 && args[0] == "clanchat")
             return ClanChatBenchmarks.Run(args.AsSpan(1).ToArray(), Console.Out);
+        if (args.Length > 0 && args[0] == "scaleout")
+            return ScaleOutBench.Run(args.AsSpan(1).ToArray(), Console.Out);
         if (args.Length > 0 && args[0] == "servers")
             return ServerFleetBench.Run(args.AsSpan(1).ToArray(), Console.Out);
         if (args.Length > 0 && args[0] == "sounds")

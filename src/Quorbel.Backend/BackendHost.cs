@@ -74,6 +74,11 @@ public sealed class BackendHost : IAsyncDisposable
             await core.Content.LoadAsync(ct);
             await Shop.LoadReceiptSecretAsync(core, ct);
             await Analytics.PruneAsync(core, ct);
+            if (options.Cluster is { } cluster)
+            {
+                gateway.JoinCluster(await Quorbel.Backend.Gateway.Cluster.LiveCluster.ConnectAsync(cluster, gateway.Refuse));
+                options.Log?.WriteLine($"Backend node {cluster.NodeId} shares its gateway through Redis");
+            }
             await web;
             ready.SetResult();
             // The first request of each kind pays for the query pipeline unless it is ready.

@@ -41,6 +41,10 @@ public sealed class BackendOptions
     public System.Net.IPAddress GameServerAddress { get; set; } = System.Net.IPAddress.Loopback;
     /// <summary>Starts the game servers; null starts them as processes on this machine.</summary>
     public Hosting.IGameServerAllocator? Allocator { get; set; }
+    /// <summary>Game servers from a cluster's fleet instead of processes on this machine; none starts processes.</summary>
+    public Hosting.ClusterAllocation? ClusterAllocation { get; set; }
+    /// <summary>The Redis that this node shares with the others; none keeps the gateway's state in this process alone.</summary>
+    public Quorbel.Backend.Gateway.Cluster.ClusterOptions? Cluster { get; set; }
     /// <summary>Game servers running at once (each a process of about 70 MB); a match beyond them is refused.</summary>
     public int MaxGameServers { get; set; } = 16;
     /// <summary>The bytes of serialized user records kept for GetUser (a new account's record is about 1 KB, one with a full collection about 10 KB).</summary>
@@ -55,7 +59,10 @@ public sealed class BackendOptions
     /// QUORBEL_BACKEND_BIND, QUORBEL_LOGINS_PER_MINUTE, QUORBEL_MATCH_WAIT_SECONDS, QUORBEL_MAX_GAME_SERVERS,
     /// QUORBEL_SEARCHES_PER_MINUTE, QUORBEL_ADDRESS_SEARCHES_PER_MINUTE, QUORBEL_ANALYTICS_EVENTS_PER_HOUR,
     /// QUORBEL_ANALYTICS_EVENTS_PER_HOUR_PER_ADDRESS, QUORBEL_ANALYTICS_RETENTION_DAYS, QUORBEL_GAME_SERVER_ADDRESS,
-    /// QUORBEL_USER_CACHE_MB and the gateway's limits.
+    /// QUORBEL_USER_CACHE_MB, the gateway's limits, and for several nodes QUORBEL_REDIS, QUORBEL_REDIS_PASSWORD,
+    /// QUORBEL_REDIS_PREFIX, QUORBEL_NODE_ID, QUORBEL_NODE_BEAT_MS, QUORBEL_RECONNECT_GRACE_SECONDS and, for a
+    /// fleet of game servers, QUORBEL_ALLOCATOR=cluster with QUORBEL_CLUSTER_API, QUORBEL_CLUSTER_TOKEN,
+    /// QUORBEL_CLUSTER_NAMESPACE and QUORBEL_FLEET.
     /// </summary>
     public static BackendOptions FromEnvironment()
     {
@@ -90,6 +97,33 @@ public sealed class BackendOptions
             SocketsPerUser = Count("QUORBEL_GATEWAY_SOCKETS_PER_USER", options.Gateway.SocketsPerUser, 1),
             SocketsPerAddress = Count("QUORBEL_GATEWAY_SOCKETS_PER_ADDRESS", options.Gateway.SocketsPerAddress, 1),
         };
+        if (Setting("QUORBEL_REDIS") is { } redis)
+        {
+            var cluster = new Quorbel.Backend.Gateway.Cluster.ClusterOptions { Redis = redis, Password = Setting("QUORBEL_REDIS_PASSWORD") };
+            if (Setting("QUORBEL_REDIS_PREFIX") is { } prefix)
+                cluster = cluster with { Prefix = Quorbel.Backend.Gateway.Cluster.ClusterOptions.PrefixPattern().IsMatch(prefix) ? prefix : throw new ArgumentException("QUORBEL_REDIS_PREFIX is not up to 40 letters, digits or '_:.-'") };
+            if (Setting("QUORBEL_NODE_ID") is { } node)
+                cluster = cluster with { NodeId = Quorbel.Backend.Gateway.Cluster.ClusterOptions.NamePattern().IsMatch(node) ? node : throw new ArgumentException("QUORBEL_NODE_ID is not 1 to 63 letters, digits, '-' or '_'") };
+            cluster = cluster with
+            {
+                Beat = TimeSpan.FromMilliseconds(Count("QUORBEL_NODE_BEAT_MS", (int)cluster.Beat.TotalMilliseconds, 50, 60_000)),
+                ReconnectGrace = TimeSpan.FromSeconds(Count("QUORBEL_RECONNECT_GRACE_SECONDS", (int)cluster.ReconnectGrace.TotalSeconds, 1, 3600)),
+            };
+            options.Cluster = cluster;
+        }
+        switch (Setting("QUORBEL_ALLOCATOR"))
+        {
+            case null or "process":
+                break;
+            case "cluster":
+                var allocation = new Hosting.ClusterAllocation { Api = Setting("QUORBEL_CLUSTER_API"), Token = Setting("QUORBEL_CLUSTER_TOKEN") };
+                if (Setting("QUORBEL_CLUSTER_NAMESPACE") is { } ns) allocation = allocation with { Namespace = ns };
+                if (Setting("QUORBEL_FLEET") is { } fleet) allocation = allocation with { Fleet = fleet };
+                options.ClusterAllocation = allocation;
+                break;
+            default:
+                throw new ArgumentException("QUORBEL_ALLOCATOR is not \"process\" or \"cluster\"");
+        }
         if (Setting("QUORBEL_MATCH_WAIT_SECONDS") is { } wait)
             options.MatchWaitLimit = double.TryParse(wait, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out double w) && w >= 0 && w <= 600
                 ? TimeSpan.FromSeconds(w) : throw new ArgumentException("QUORBEL_MATCH_WAIT_SECONDS is not a number of seconds from 0 to 600");

@@ -1,3 +1,4 @@
+using Quorbel.Backend.Gateway.Cluster;
 using Quorbel.Backend.Rules;
 
 namespace Quorbel.Backend.Gateway;
@@ -18,6 +19,7 @@ public sealed partial class LiveGateway
             lock (mine) s.Connection.Send(PartyFrame(mine));
             return;
         }
+        if (_cluster != null && _cluster.UserParty(user.Id) is { } earlier && _parties.TryGetValue(earlier, out var waiting) && TryRejoin(s, waiting)) return;
         if (InOtherParty(s)) return;
         var party = new LiveParty(Keys.NewKey(), NowMs)
         {
@@ -30,6 +32,7 @@ public sealed partial class LiveGateway
             _parties[party.Key] = party;
             s.Party = party;
             s.Connection.Send(PartyFrame(party));
+            Saved(party);
         }
     });
 
@@ -66,6 +69,7 @@ public sealed partial class LiveGateway
                 party.UpdatedMs = NowMs;
                 s.Party = party;
                 s.Connection.Send(PartyFrame(party));
+                Saved(party);
             }
         });
     }
@@ -94,7 +98,11 @@ public sealed partial class LiveGateway
     private void LeavePartyLocked(LiveSocket s, bool keepWayBack)
     {
         var party = s.Party;
-        if (party == null) return;
+        if (party == null)
+        {
+            LeaveRemote(s, keepWayBack);
+            return;
+        }
         lock (party) LeaveLocked(party, s, keepWayBack);
     }
 
@@ -107,10 +115,13 @@ public sealed partial class LiveGateway
         party.Members.Remove(member);
         if (s.Connection.IsConnected) s.Connection.Send(Frame("partyLeft", ""));
         if (keepWayBack && s.User != null) party.MayJoin.Add(s.User.Id);
+        if (!keepWayBack && s.User != null) _cluster?.ClearUserParty(s.User.Id, party.Key);
+        if (s.Connection is ProxyConnection) _proxies.TryRemove(KeyValuePair.Create(s.Id, s));
         if (party.Members.Count == 0)
         {
             Matchmaking.Cancel(party);
             _parties.TryRemove(KeyValuePair.Create(party.Key, party));
+            Saved(party);
             return;
         }
         party.UpdatedMs = NowMs;
@@ -122,6 +133,7 @@ public sealed partial class LiveGateway
             Broadcast(party, Frame("partyPlayerUpdated", PlayerRecord(next), LiveJson.Default.ApiPartyPlayer));
         }
         if (party.State == LiveParty.Matchmaking) StopSearchLocked(party);
+        Saved(party);
     }
 
     private void SetReady(LiveSocket s, bool ready)
@@ -137,6 +149,7 @@ public sealed partial class LiveGateway
             Broadcast(party, Frame("partyPlayerUpdated", PlayerRecord(member), LiveJson.Default.ApiPartyPlayer));
             if (!ready && party.State == LiveParty.Matchmaking) StopSearchLocked(party);
             else if (ready && party.State == LiveParty.Waiting && party.Members.All(m => m.Ready)) StartSearchLocked(party);
+            Saved(party);
         }
     }
 
@@ -150,6 +163,7 @@ public sealed partial class LiveGateway
             if (party.MemberOf(s)?.Leader != true || party.ClosestServer == code) return;
             party.ClosestServer = code;
             Broadcast(party, Frame("partyClosestServerUpdated", code));
+            Saved(party);
         }
     }
 
@@ -167,6 +181,7 @@ public sealed partial class LiveGateway
             if (party.State != LiveParty.Waiting || !apply(party)) return;
             party.UpdatedMs = NowMs;
             Broadcast(party, announce);
+            Saved(party);
         }
     }
 
@@ -201,17 +216,26 @@ public sealed partial class LiveGateway
         if (!TryId(friendId, out int targetId) || !TryShare(s, chat: false)) return;
         var party = s.Party;
         var user = s.User;
-        if (party == null || user == null) return;
+        if (user == null) return;
         if (!user.FriendIds.Contains(targetId))
         {
             Refuse($"Live socket {s.Id}: sendPartyInvite refused: not a friend");
             return;
         }
-        if (!_users.ContainsKey(targetId)) return;
+        if (!IsOnline(targetId)) return;
+        if (party == null && _cluster is { } cluster && s.RemoteParty is { } remote && cluster.PartyHome(remote) is { } home)
+        {
+            // The party's home opens its way in; the invitation goes out from here.
+            cluster.Send(home, new ClusterMessage { t = ClusterMessage.MayJoin, key = remote, user = targetId });
+            SendToUser(targetId, Frame("partyInviteReceived", new ApiPartyInvite { name = Censor.Execute(user.FullName), key = remote }, LiveJson.Default.ApiPartyInvite));
+            return;
+        }
+        if (party == null) return;
         lock (party)
         {
             if (party.MemberOf(s) == null || party.Members.Count >= MaxPartySize) return;
             party.MayJoin.Add(targetId);
+            Saved(party);
         }
         // The way in is open before the invitation goes out.
         SendToUser(targetId, Frame("partyInviteReceived", new ApiPartyInvite { name = Censor.Execute(user.FullName), key = party.Key }, LiveJson.Default.ApiPartyInvite));
@@ -246,6 +270,7 @@ public sealed partial class LiveGateway
         party.State = state;
         party.UpdatedMs = NowMs;
         Broadcast(party, Frame("partyStateUpdated", state));
+        Saved(party);
     }
 
     internal IEnumerable<LiveParty> Parties(IEnumerable<string> keys)
@@ -258,6 +283,7 @@ public sealed partial class LiveGateway
     internal void BackToLobbyLocked(LiveParty party)
     {
         party.SessionId = null;
+        party.Assigned = null;
         foreach (var m in party.Members.Where(m => m.Ready))
         {
             m.Ready = false;
@@ -270,7 +296,14 @@ public sealed partial class LiveGateway
 
     internal static void Broadcast(LiveParty party, byte[] frame)
     {
-        foreach (var m in party.Members) m.Socket.Connection.Send(frame);
+        List<ProxyConnection>? remote = null;
+        foreach (var m in party.Members)
+            if (m.Socket.Connection is ProxyConnection { Detached: false } p) (remote ??= []).Add(p);
+            else m.Socket.Connection.Send(frame);
+        // Members on another node get the frame in one message to that node.
+        if (remote != null)
+            foreach (var node in remote.GroupBy(p => p.Node))
+                node.First().SendToAll(frame, node.Select(p => p.Id).ToList());
     }
 
     private static byte[] PartyFrame(LiveParty party) => Frame("partyData", PartyRecord(party), LiveJson.Default.ApiParty);

@@ -1,3 +1,4 @@
+using Quorbel.Backend.Gateway.Cluster;
 using Quorbel.Backend.Http;
 using Quorbel.Backend.Rules;
 
@@ -26,13 +27,13 @@ public sealed partial class LiveGateway
         var invites = await LiveDirectory.ClanInvitesAsync(_core, user.Id);
         foreach (var f in friends)
         {
-            f.status = TryId(f.id ?? "", out int id) && _users.TryGetValue(id, out var online) ? online.Presence : Offline;
+            f.status = !TryId(f.id ?? "", out int id) ? Offline : _users.TryGetValue(id, out var online) ? online.Presence : RemotePresence(id);
             f.name = Censor.Execute(f.name ?? "");
         }
         foreach (var c in clans)
             foreach (var m in c.members ?? [])
             {
-                m.status = TryId(m.id ?? "", out int id) && _users.TryGetValue(id, out var online) ? online.Presence : Offline;
+                m.status = !TryId(m.id ?? "", out int id) ? Offline : _users.TryGetValue(id, out var online) ? online.Presence : RemotePresence(id);
                 m.name = Censor.Execute(m.name ?? "");
             }
         var conn = s.Connection;
@@ -85,7 +86,10 @@ public sealed partial class LiveGateway
             lock (online)
                 return FriendRecord(online);
         var looks = await LiveDirectory.LooksAsync(_core, userId);
-        return looks == null ? null : FriendRecord(looks);
+        if (looks == null) return null;
+        var record = FriendRecord(looks);
+        record.status = RemotePresence(userId);
+        return record;
     }
 
     // ---- friends
@@ -153,14 +157,21 @@ public sealed partial class LiveGateway
     {
         var recordA = await FriendRecordAsync(a);
         var recordB = await FriendRecordAsync(b);
-        ChangeFriends(a, ids => ids.Add(b));
-        ChangeFriends(b, ids => ids.Add(a));
+        ChangeFriends(a, b, add: true);
+        ChangeFriends(b, a, add: true);
         if (recordB != null) SendToUser(a, Frame("friendUpdated", recordB, LiveJson.Default.ApiFriend));
         if (recordA != null) SendToUser(b, Frame("friendUpdated", recordA, LiveJson.Default.ApiFriend));
     }
 
-    /// <summary>The friends of a user online, changed on a copy that then replaces them.</summary>
-    private void ChangeFriends(int userId, Func<HashSet<int>, bool> change)
+    /// <summary>The friends of a user online, on whichever node.</summary>
+    private void ChangeFriends(int userId, int other, bool add)
+    {
+        ChangeLocalFriends(userId, ids => add ? ids.Add(other) : ids.Remove(other));
+        ChangeRemoteFriends(userId, other, add);
+    }
+
+    /// <summary>The friends of a user online here, changed on a copy that then replaces them.</summary>
+    private void ChangeLocalFriends(int userId, Func<HashSet<int>, bool> change)
     {
         if (!_users.TryGetValue(userId, out var user)) return;
         lock (user)
@@ -183,8 +194,8 @@ public sealed partial class LiveGateway
         if (!TryId(friendId, out int other)) return;
         int me = s.User!.Id;
         await Social.DeleteFriendAsync(_core, s.Key, other);
-        ChangeFriends(me, ids => ids.Remove(other));
-        ChangeFriends(other, ids => ids.Remove(me));
+        ChangeFriends(me, other, add: false);
+        ChangeFriends(other, me, add: false);
         SendToUser(me, Frame("friendDeleted", new ApiFriend { id = Text(other) }, LiveJson.Default.ApiFriend));
         SendToUser(other, Frame("friendDeleted", new ApiFriend { id = Text(me) }, LiveJson.Default.ApiFriend));
     }
@@ -233,12 +244,18 @@ public sealed partial class LiveGateway
         return false;
     }
 
-    /// <summary>To every socket of the clan's members online (but one). Needs no lock.</summary>
+    /// <summary>To every socket of the clan's members online (but one), on every node. Needs no lock.</summary>
     internal void SendToClan(int clanId, byte[] frame, LiveUser? except = null)
+    {
+        SendToLocalClan(clanId, frame, except?.Id ?? 0);
+        _cluster?.SendAll(new ClusterMessage { t = ClusterMessage.ClanFrame, user = clanId, other = except?.Id ?? 0, f = Convert.ToBase64String(frame) });
+    }
+
+    private void SendToLocalClan(int clanId, byte[] frame, int exceptId)
     {
         if (!_clans.TryGetValue(clanId, out var members)) return;
         foreach (var u in members.Values)
-            if (u != except && u.ClanId == clanId)
+            if (u.Id != exceptId && u.ClanId == clanId)
                 foreach (var sock in u.Sockets) sock.Connection.Send(frame);
     }
 

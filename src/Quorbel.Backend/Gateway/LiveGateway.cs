@@ -72,7 +72,9 @@ public sealed partial class LiveGateway : IGatewayHandler, ILiveNotifier, IDispo
     {
         var backendUrl = backendAddress.GetLeftPart(UriPartial.Authority);
         Matchmaking.Sessions = Sessions;
-        Matchmaking.Allocator = options.Allocator ?? new ProcessGameServerLauncher(
+        Matchmaking.Allocator = options.Allocator
+            ?? (options.ClusterAllocation is { } fleet ? new ClusterGameServerAllocator(fleet, Sessions, _core.ServerKeys[0], _log) : (IGameServerAllocator?)null)
+            ?? new ProcessGameServerLauncher(
             options.GameServerCommand ?? ProcessGameServerLauncher.DefaultCommand(), Sessions, () => backendUrl, _core.ServerKeys[0],
             options.GameServerEnvironment, _log, options.GameServerAddress);
         Matchmaking.Configure(options, TimeSpan.FromMilliseconds(100));
@@ -80,9 +82,13 @@ public sealed partial class LiveGateway : IGatewayHandler, ILiveNotifier, IDispo
 
     public void Dispose()
     {
+        _stopping = true;
         _housekeeping.Dispose();
-        _refusals.Flush(final: true);
+        _clusterSweep?.Dispose();
+        _inbox.Writer.TryComplete();
         Matchmaking.Dispose();
+        _cluster?.Dispose();
+        _refusals.Flush(final: true);
     }
 
     /// <summary>Once a second: the refusal summary; now and then, the shares nobody uses any more are forgotten.</summary>
@@ -155,6 +161,9 @@ public sealed partial class LiveGateway : IGatewayHandler, ILiveNotifier, IDispo
             lock (address)
                 if (--address.Sockets <= 0) Forget(_addressShares, live.Address, address, NowMs);
         }
+        // A node of several that stops keeps its parties in Redis for another node to take over;
+        // its members come back there.
+        if (_stopping && _cluster != null) return;
         WithUser(live, user =>
         {
             LeavePartyLocked(live, keepWayBack: true);
@@ -196,6 +205,7 @@ public sealed partial class LiveGateway : IGatewayHandler, ILiveNotifier, IDispo
         }
         try
         {
+            if (_cluster != null && PartyEvents.Contains(name) && !RouteParty(live, name, values)) return;
             await entry.Handler(live, values);
         }
         catch (ApiException e)
@@ -289,8 +299,14 @@ public sealed partial class LiveGateway : IGatewayHandler, ILiveNotifier, IDispo
 
     internal static byte[] Frame(string name, bool value) => SocketIoCodec.EventFrame(name, w => w.WriteBooleanValue(value));
 
-    /// <summary>To every socket of a user that is online; nothing when offline. Needs no lock.</summary>
+    /// <summary>To every socket of a user that is online, on whichever node; nothing when offline. Needs no lock.</summary>
     private void SendToUser(int userId, byte[] frame)
+    {
+        SendToLocalUser(userId, frame);
+        SendToRemoteUser(userId, frame);
+    }
+
+    private void SendToLocalUser(int userId, byte[] frame)
     {
         if (!_users.TryGetValue(userId, out var user)) return;
         foreach (var s in user.Sockets) s.Connection.Send(frame);
@@ -370,6 +386,7 @@ public sealed partial class LiveGateway : IGatewayHandler, ILiveNotifier, IDispo
                 bool cameOnline = user.Sockets.Length == 0;
                 AddSocket(user, s);
                 if (cameOnline) user.Status = Online;
+                _cluster?.UserOnline(user.Id, user.Status);
                 // The user's oldest sockets make room: a client that lost its socket unseen comes back at once.
                 while (user.Sockets.Length > _limits.SocketsPerUser)
                 {
@@ -417,6 +434,7 @@ public sealed partial class LiveGateway : IGatewayHandler, ILiveNotifier, IDispo
         {
             user.Gone = true;
             _users.TryRemove(KeyValuePair.Create(user.Id, user));
+            _cluster?.UserOffline(user.Id);
             if (user.ClanId > 0) ClanMembers(user.ClanId).TryRemove(KeyValuePair.Create(user.Id, user));
             AnnouncePresenceLocked(user);
         }
@@ -475,6 +493,7 @@ public sealed partial class LiveGateway : IGatewayHandler, ILiveNotifier, IDispo
         {
             if (user == null || user.Status == status) return;
             user.Status = status;
+            _cluster?.UserOnline(user.Id, status);
             AnnouncePresenceLocked(user);
         });
     }
@@ -502,6 +521,12 @@ public sealed partial class LiveGateway : IGatewayHandler, ILiveNotifier, IDispo
     {
         var user = s.User;
         if (user == null) return false;
+        if (_cluster != null)
+        {
+            if (TryClusterShare(s, chat)) return true;
+            Refuse($"Live socket {s.Id}: {(chat ? "message" : "request")} refused: over the share of its user or address");
+            return false;
+        }
         while (true)
         {
             var mine = _userShares.GetOrAdd(user.Id, _ => new LiveShare(_limits, perUser: true));

@@ -1,4 +1,5 @@
 using System.Security.Cryptography;
+using Quorbel.Backend.Gateway.Cluster;
 using Quorbel.Backend.Hosting;
 using Quorbel.Backend.Matchmaking;
 
@@ -19,6 +20,7 @@ internal sealed class LiveMatchmaking : IDisposable
     private MatchmakingQueue _queue = new(TimeSpan.FromSeconds(10));
     private SearchLimits _limits = new(5, 20);
     private int _maxServers = 16;
+    private int _searchesPerUser = 5, _searchesPerAddress = 20;
     // Servers started or starting and not yet gone.
     private int _servers;
     private Timer? _timer;
@@ -33,6 +35,7 @@ internal sealed class LiveMatchmaking : IDisposable
     {
         _queue = new MatchmakingQueue(options.MatchWaitLimit);
         _limits = new SearchLimits(options.SearchesPerMinute, options.AddressSearchesPerMinute);
+        (_searchesPerUser, _searchesPerAddress) = (options.SearchesPerMinute, options.AddressSearchesPerMinute);
         _maxServers = options.MaxGameServers > 0 ? options.MaxGameServers : throw new ArgumentException("MaxGameServers must be at least 1");
         _timer?.Dispose();
         _timer = new Timer(_ => Tick(), null, tick, tick);
@@ -63,6 +66,7 @@ internal sealed class LiveMatchmaking : IDisposable
         var members = party.Members.Where(m => m.Socket.User != null).ToList();
         var userIds = members.Select(m => m.Socket.User!.Id).ToList();
         var addresses = members.Select(m => m.Socket.Connection.RemoteAddress).ToList();
+        if (_gateway.Cluster is { } cluster) return TryEnqueueShared(cluster, party, region, members, userIds, addresses);
         lock (_lock)
         {
             if (!_limits.TryUse(userIds, addresses, _gateway.Core.NowMs))
@@ -79,6 +83,11 @@ internal sealed class LiveMatchmaking : IDisposable
     /// <summary>Caller holds the party's lock.</summary>
     public void Cancel(LiveParty party)
     {
+        if (_gateway.Cluster is { } cluster)
+        {
+            cluster.Dequeue(party.Key);
+            return;
+        }
         lock (_lock) _queue.Remove(party.Key);
     }
 
@@ -97,6 +106,19 @@ internal sealed class LiveMatchmaking : IDisposable
         if (Interlocked.Exchange(ref _ticking, 1) != 0) return;
         try
         {
+            if (_gateway.Cluster is { } cluster)
+            {
+                try
+                {
+                    TickShared(cluster);
+                }
+                catch (Exception e) when (e is StackExchange.Redis.RedisException or TimeoutException or ObjectDisposedException)
+                {
+                    // Redis is out of reach for now: the queue stays where it is until the next tick.
+                    _gateway.Refuse($"Matchmaking: the shared queue is out of reach: {e.GetType().Name}");
+                }
+                return;
+            }
             List<(MatchPlan plan, List<LiveParty> parties)> leaving = new();
             List<LiveParty> refused = new();
             lock (_lock)
@@ -236,6 +258,121 @@ internal sealed class LiveMatchmaking : IDisposable
     }
 
     private static string NewTicket() => Guid.NewGuid().ToString();
+
+    // ---- the queue that several nodes share
+
+    private bool TryEnqueueShared(LiveCluster cluster, LiveParty party, string region, List<LiveMember> members, List<int> userIds, List<string> addresses)
+    {
+        var windows = userIds.GroupBy(u => u).Select(g => ($"search:u:{g.Key}", _searchesPerUser, g.Count()))
+            .Concat(addresses.GroupBy(a => a, StringComparer.Ordinal).Select(g => ($"search:a:{g.Key}", _searchesPerAddress, g.Count()))).ToList();
+        if (!cluster.TryUse(windows, SearchLimits.Window, _gateway.Core.NowMs))
+        {
+            _gateway.Log($"Matchmaking: a search of users {string.Join(", ", userIds)} refused: too many searches this minute");
+            return false;
+        }
+        cluster.Enqueue(new QueuedRecord
+        {
+            key = party.Key,
+            region = region,
+            version = party.Version,
+            gameMode = party.GameMode,
+            enqueued = _gateway.Core.NowMs,
+            players = members.Select(m => new QueuedPlayer { user = m.Socket.User!.Id, keyHash = LiveGateway.KeyHashOf(m.Socket) }).ToList(),
+        });
+        // The lease holder looks at the queue now rather than at its next tick.
+        if (cluster.LeaseHolder is { } holder && holder != cluster.NodeId && cluster.IsAlive(holder))
+            cluster.Send(holder, new ClusterMessage { t = ClusterMessage.Tick });
+        else ThreadPool.QueueUserWorkItem(_ => Tick());
+        return true;
+    }
+
+    /// <summary>On the node that holds the lease: the matches that may leave the shared queue, and their servers.</summary>
+    private void TickShared(LiveCluster cluster)
+    {
+        if (!cluster.HoldLease()) return;
+        var entries = cluster.Queued();
+        if (entries.Count == 0) return;
+        var queue = new MatchmakingQueue(_queue.WaitLimit);
+        foreach (var e in entries.OrderBy(e => e.enqueued))
+            queue.Enqueue(new QueuedParty(e.key, e.players.Count, e.region, e.version, e.gameMode, e.enqueued));
+        var byKey = entries.ToDictionary(e => e.key, StringComparer.Ordinal);
+        foreach (var plan in queue.TakeMatches(_gateway.Core.NowMs))
+        {
+            // A party that left the queue meanwhile is not taken; its seats go to bots.
+            var taken = plan.Parties.Where(p => cluster.Take(p.PartyKey)).Select(p => byKey[p.PartyKey]).ToList();
+            if (taken.Count == 0) continue;
+            bool full;
+            lock (_lock)
+            {
+                full = _servers >= _maxServers;
+                if (!full) _servers++;
+            }
+            if (full)
+            {
+                _gateway.Log($"Matchmaking: {_maxServers} game servers run already, as many as this backend starts; a match of {plan.Humans} players refused");
+                Tell(cluster, taken, ClusterMessage.Refused);
+                continue;
+            }
+            Tell(cluster, taken, ClusterMessage.Taken);
+            _ = StartSharedMatchAsync(cluster, taken);
+        }
+    }
+
+    private static void Tell(LiveCluster cluster, List<QueuedRecord> parties, string kind, Func<QueuedRecord, AssignedServer>? server = null)
+    {
+        foreach (var p in parties)
+            if (cluster.PartyHome(p.key) is { } home)
+                cluster.Send(home, new ClusterMessage { t = kind, key = p.key, server = server?.Invoke(p) });
+    }
+
+    private async Task StartSharedMatchAsync(LiveCluster cluster, List<QueuedRecord> parties)
+    {
+        var allocator = Allocator;
+        var sessions = Sessions;
+        if (allocator == null || sessions == null)
+        {
+            ServerGone();
+            Tell(cluster, parties, ClusterMessage.Refused);
+            return;
+        }
+        string sessionId = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16));
+        var seats = parties.SelectMany(p => p.players).Select(p => new SessionSeat { user = p.user, keyHash = p.keyHash, ticket = NewTicket() }).ToList();
+        sessions.ExpectSeats(sessionId, seats);
+        var request = new GameServerRequest(sessionId, seats.Count, MatchmakingQueue.Seats - seats.Count, seats.Select(s => s.ticket).ToList());
+        GameServerLease lease;
+        try
+        {
+            lease = await allocator.StartAsync(request, CancellationToken.None);
+        }
+        catch (Exception e)
+        {
+            _gateway.Log($"Matchmaking: the game server of session {sessionId} did not start: {e.Message}");
+            sessions.Forget(sessionId);
+            ServerGone();
+            Tell(cluster, parties, ClusterMessage.Refused);
+            return;
+        }
+        _ = lease.Exited.ContinueWith(_ =>
+        {
+            ServerGone();
+            try
+            {
+                cluster.SendAll(new ClusterMessage { t = ClusterMessage.Ended, key = sessionId });
+            }
+            catch (Exception e) when (e is StackExchange.Redis.RedisException or TimeoutException or ObjectDisposedException)
+            {
+                // The node is stopping or Redis is away: the match's end comes with its server's own call.
+            }
+        }, TaskScheduler.Default);
+        var ticketOf = seats.ToDictionary(s => s.user, s => s.ticket);
+        Tell(cluster, parties, ClusterMessage.Match, p => new AssignedServer
+        {
+            session = sessionId,
+            host = lease.Host,
+            port = lease.Port,
+            tickets = p.players.ToDictionary(x => LiveGateway.Text(x.user), x => ticketOf[x.user]),
+        });
+    }
 
     public void Dispose()
     {

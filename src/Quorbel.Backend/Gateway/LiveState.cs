@@ -6,9 +6,13 @@ namespace Quorbel.Backend.Gateway;
 /// What the gateway knows of one socket. Its own events run one after another; while logged in,
 /// its user and party change only under its user's lock.
 /// </summary>
-internal sealed class LiveSocket(GatewayConnection connection)
+internal sealed class LiveSocket(ILiveConnection connection)
 {
-    public readonly GatewayConnection Connection = connection;
+    public readonly ILiveConnection Connection = connection;
+    /// <summary>The key of its party when another node is the party's home.</summary>
+    public volatile string? RemoteParty;
+    /// <summary>The hash of its key, for a socket that another node holds.</summary>
+    public string? KeyHash;
     public LiveUser? User;
     /// <summary>The key the login event proved; the socket acts with it and for no one else.</summary>
     public string? Key;
@@ -93,6 +97,10 @@ internal sealed class LiveParty(string key, long nowMs)
     /// <summary>Users who may join by the key: those invited, and members who left or lost their socket.</summary>
     public readonly HashSet<int> MayJoin = new();
     public string? SessionId;
+    /// <summary>The server of its match, for members that come back to it.</summary>
+    public Cluster.AssignedServer? Assigned;
+    /// <summary>The members last written to the cluster, as a hash.</summary>
+    public int SavedMembers;
 
     public LiveMember? Leader => Members.FirstOrDefault(m => m.Leader);
 

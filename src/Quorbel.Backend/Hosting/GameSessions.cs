@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Security.Cryptography;
 using System.Text;
+using Quorbel.Backend.Gateway.Cluster;
 using Quorbel.Backend.Http;
 using Quorbel.Backend.Rules;
 
@@ -33,6 +34,44 @@ public sealed class GameSessions
 
     public int Count => _sessions.Count;
 
+    /// <summary>Set when the backend is one node of several: the matches' records live in Redis, and any node takes their servers' calls.</summary>
+    internal LiveCluster? Cluster { get; set; }
+
+    /// <summary>The secret of a fleet's server for one session: the fleet holds the server key and works it out from the session id it was allocated for.</summary>
+    public static string FleetSecret(string serverKey, string sessionId) =>
+        Convert.ToHexStringLower(HMACSHA256.HashData(Encoding.UTF8.GetBytes(serverKey), Encoding.ASCII.GetBytes(sessionId)));
+
+    /// <summary>A match of the shared queue: its players by the hashes of their keys.</summary>
+    internal void ExpectSeats(string sessionId, IReadOnlyList<SessionSeat> seats)
+    {
+        _sessions.GetOrAdd(sessionId, id => new Session(id));
+        Cluster!.SaveSession(new SessionRecord { id = sessionId, players = seats.ToList() });
+    }
+
+    /// <summary>The server for the session will show this secret.</summary>
+    public void OpenWith(string sessionId, int port, string secret)
+    {
+        var session = _sessions.GetOrAdd(sessionId, id => new Session(id));
+        session.SecretHash = SHA256.HashData(Encoding.ASCII.GetBytes(secret));
+        session.Port = port;
+        if (Cluster?.LoadSession(sessionId) is { } record)
+        {
+            record.secretHash = Convert.ToHexStringLower(session.SecretHash);
+            record.port = port;
+            Cluster.SaveSession(record);
+        }
+    }
+
+    /// <summary>The shared record of a session a server names, when the secret it shows is that server's; 403 otherwise.</summary>
+    private SessionRecord AuthoriseShared(string sessionId, string secret)
+    {
+        var record = Cluster!.LoadSession(sessionId);
+        if (record == null || record.secretHash.Length == 0) throw ApiException.Forbidden();
+        byte[] shown = SHA256.HashData(Encoding.ASCII.GetBytes(secret));
+        if (!CryptographicOperations.FixedTimeEquals(shown, Convert.FromHexString(record.secretHash))) throw ApiException.Forbidden();
+        return record;
+    }
+
     /// <summary>The match's players, before its server starts.</summary>
     public void Expect(string sessionId, IReadOnlyList<SessionPlayer> players) =>
         _sessions.GetOrAdd(sessionId, id => new Session(id)).Players = players.ToList();
@@ -40,10 +79,8 @@ public sealed class GameSessions
     /// <summary>A new secret for the server that will host the session on this port; the caller hands it to that server only.</summary>
     public string Open(string sessionId, int port)
     {
-        var session = _sessions.GetOrAdd(sessionId, id => new Session(id));
         string secret = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(32));
-        session.SecretHash = SHA256.HashData(Encoding.ASCII.GetBytes(secret));
-        session.Port = port;
+        OpenWith(sessionId, port, secret);
         return secret;
     }
 
@@ -73,6 +110,20 @@ public sealed class GameSessions
     /// <summary>A server says it listens on its port: it learns whom to seat.</summary>
     public ApiServerRegistration Register(string sessionId, string secret, int port, string podName)
     {
+        if (Cluster != null)
+        {
+            var record = AuthoriseShared(sessionId, secret);
+            if (record.port != 0 && port != record.port) throw ApiException.BadRequest("Invalid field port");
+            if (_sessions.TryGetValue(sessionId, out var here)) here.Registered.TrySetResult();
+            return new ApiServerRegistration
+            {
+                pod_name = podName,
+                session_id = sessionId,
+                port = port,
+                expected_players = record.players.Count,
+                players = record.players.Select(p => new ApiExpectedPlayer { ticket = p.ticket, key_hash = p.keyHash }).ToList(),
+            };
+        }
         var s = Authorise(sessionId, secret);
         if (port != s.Port) throw ApiException.BadRequest("Invalid field port");
         s.Registered.TrySetResult();
@@ -89,6 +140,16 @@ public sealed class GameSessions
     /// <summary>One seat's result: granted once; a repeat answers with what was granted then.</summary>
     public async Task<ApiUserSessionProcessResponse> ReportResultAsync(string sessionId, string secret, MatchSeatResult result)
     {
+        if (Cluster != null)
+        {
+            var record = AuthoriseShared(sessionId, secret);
+            byte[] shown = Encoding.ASCII.GetBytes(Keys.Sha256Hex(Encoding.ASCII.GetBytes(result.UserKey)));
+            if (!record.players.Any(p => CryptographicOperations.FixedTimeEquals(shown, Encoding.ASCII.GetBytes(p.keyHash))))
+                throw ApiException.Forbidden("Not a player of this match");
+            // The claim row grants it once, whichever node hears it and however often.
+            var (granted, owner) = await _core.RunAsync(result.UserKey, ctx => MatchResults.ApplyAsync(ctx, sessionId, result));
+            return new ApiUserSessionProcessResponse { user = owner, session = granted ?? new ApiUserSession() };
+        }
         var s = Authorise(sessionId, secret);
         var player = s.Players.FirstOrDefault(p => Keys.SameSecret(p.Key, result.UserKey))
             ?? throw ApiException.Forbidden("Not a player of this match");
@@ -100,6 +161,13 @@ public sealed class GameSessions
 
     public void End(string sessionId, string secret)
     {
+        if (Cluster != null)
+        {
+            AuthoriseShared(sessionId, secret);
+            if (_sessions.TryGetValue(sessionId, out var here)) here.Ended.TrySetResult();
+            Cluster.SendAll(new ClusterMessage { t = ClusterMessage.Ended, key = sessionId });
+            return;
+        }
         var s = Authorise(sessionId, secret);
         s.Ended.TrySetResult();
     }

@@ -100,6 +100,9 @@ public static class MenuFrameBuilder
         public News.NewsBuilder.Built? news;
         public Progression.ProgressionBuilder.Built? progression;
 
+        /// <summary>The season pass, once its screen has first shown.</summary>
+        public Progression.Pass.BattlePassScreenBuilder.Built? battlePass;
+
         /// <summary>The reward opener: packs, reward rows and currency flights over the menu.</summary>
         public Rewards.OpenPacks? rewards;
     }
@@ -151,6 +154,8 @@ public static class MenuFrameBuilder
         built.popup = selector.popup;
         built.shop = Shop.ShopScreenBuilder.Build(screens[ScreenSelector.SHOP_SCREEN_ID].gameObject, Container(screens[ScreenSelector.SHOP_SCREEN_ID]),
             UIBuilder.FindObject(frame.transform, "Popups")!.transform, services);
+        Progression.Pass.BattlePassScreenBuilder.Attach(screens[ScreenSelector.BATTLE_PASS_ID], Container(screens[ScreenSelector.BATTLE_PASS_ID]),
+            UIBuilder.FindObject(frame.transform, "Popups")!.transform, frame, services, pass => built.battlePass = pass);
         built.news = News.NewsBuilder.Build(Container(screens[ScreenSelector.HOME_SCREEN_ID]), UIBuilder.FindObject(frame.transform, "Popups")!.transform, services);
         built.progression = Progression.ProgressionBuilder.Build(screens[ScreenSelector.RANK_SCREEN_ID], screens[ScreenSelector.TROPHY_ROAD_SCREEN_ID],
             Container(screens[ScreenSelector.RANK_SCREEN_ID]), Container(screens[ScreenSelector.TROPHY_ROAD_SCREEN_ID]), Container(screens[ScreenSelector.HOME_SCREEN_ID]),
@@ -282,9 +287,9 @@ public static class MenuFrameBuilder
                 widget.containerCanvasGroup.alpha = 0f;
             }
             else if (id is ScreenSelector.FRIENDS_SCREEN_ID or ScreenSelector.PROFILE_SCREEN_ID or ScreenSelector.SHOP_SCREEN_ID
-                or ScreenSelector.RANK_SCREEN_ID or ScreenSelector.TROPHY_ROAD_SCREEN_ID)
+                or ScreenSelector.BATTLE_PASS_ID or ScreenSelector.RANK_SCREEN_ID or ScreenSelector.TROPHY_ROAD_SCREEN_ID)
             {
-                // Filled by the social, shop and progression screens once the popups they speak through exist.
+                // Filled by the social screens, the shop, the season pass and the progression screens once the popups they speak through exist.
                 container.SetActive(false);
                 widget.containerCanvasGroup.alpha = 0f;
             }

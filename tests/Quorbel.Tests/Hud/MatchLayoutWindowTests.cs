@@ -117,7 +117,7 @@ public class MatchLayoutWindowTests
     [Theory]
     [InlineData(1920, 1080)]
     [InlineData(1280, 720)]
-    public void TheAvatarsNamesStandWholeAndClearOfEveryPanelInThePreparationAndTheBattle(int width, int height)
+    public void TheAvatarsNamesStandWholeAndClearOfEveryPanelInThePreparationTheBattleAndItsResult(int width, int height)
     {
         var (match, window) = OpenWindowedMatch("Quorbel match layout", width, height);
         using var hud = match;
@@ -138,6 +138,12 @@ public class MatchLayoutWindowTests
         Frames(hud, window, 120);
         Keep(WindowSession.Screenshot(window, n => Frames(hud, window, n), $"layout-battle-{width}.png"), $"layout-battle-{width}.png");
         CheckAvatars(hud, width, height, "battle", faults);
+
+        // At the battle's end the camera frames the board again while the round result shows.
+        Assert.True(hud.RunUntil(() => hud.Screen.battleEnd.IsShowing, 120), "no round result was shown");
+        Frames(hud, window, 60);
+        Keep(WindowSession.Screenshot(window, n => Frames(hud, window, n), $"layout-result-{width}.png"), $"layout-result-{width}.png");
+        CheckAvatars(hud, width, height, "round result", faults);
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 }

@@ -11,7 +11,7 @@ namespace Quorbel.Backend.Gateway.Protocol;
 /// bounded and a frame that breaks the protocol closes this socket only; writes go through a
 /// bounded queue so a slow reader never holds anyone else up.
 /// </summary>
-public sealed class GatewayConnection
+public sealed class GatewayConnection : ILiveConnection
 {
     private readonly WebSocket _ws;
     private readonly GatewayLimits _limits;

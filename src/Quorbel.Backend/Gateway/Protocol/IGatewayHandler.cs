@@ -12,3 +12,17 @@ public interface IGatewayHandler
 
     ValueTask OnDisconnectedAsync(GatewayConnection socket, string reason);
 }
+
+/// <summary>Where the events layer sends a socket's frames: its own WebSocket, or a node that holds it.</summary>
+public interface ILiveConnection
+{
+    string Id { get; }
+
+    string RemoteAddress { get; }
+
+    bool IsConnected { get; }
+
+    bool Send(byte[] frame);
+
+    void Close(string reason);
+}

@@ -183,6 +183,28 @@ public sealed class ChessPlayerAvatarBar : Behaviour
         }, 0f, 0.3f).SetEase(Ease.InQuad).OnComplete(() => emoteContainer?.SetActive(false));
     }
 
+    /// <summary>Pixels kept between the name's top and the window's top edge.</summary>
+    public const float TOP_MARGIN = 6f;
+    private Vector3 designedLocal, placedLocal;
+
+    // The camera frames the own board at a battle's end while the opponent's avatar still stands
+    // on the far side: the bar steps down over the avatar rather than leave its name cut.
+    protected override void LateUpdate()
+    {
+        var t = transform;
+        if (t.localPosition != placedLocal) designedLocal = t.localPosition;
+        t.localPosition = designedLocal;
+        if (Camera.main is { } cam && playerNameEntry is { } name)
+        {
+            var up = Vector3.Transform(Vector3.UnitY, cam.transform.rotation);
+            var at = name.transform.position;
+            float top = cam.WorldToScreenPoint(at + up * (name.lineHeight * name.transform.lossyScale.Y / 2f)).Y;
+            float perUnit = cam.WorldToScreenPoint(at).Y - cam.WorldToScreenPoint(at + up).Y;
+            if (top < TOP_MARGIN && perUnit > 1e-3f) t.position -= up * ((TOP_MARGIN - top) / perUnit);
+        }
+        placedLocal = t.localPosition;
+    }
+
     public bool EmoteShown => emoteContainer != null && emoteContainer.activeSelf;
 
     public void SetHide(bool hide)

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Microsoft.EntityFrameworkCore;
 using Npgsql;
 using Quorbel.Backend;
 using Quorbel.Backend.Data;
@@ -57,6 +58,10 @@ public static class LeaderboardBenchmarks
             await core.Db.MigrateAsync(CancellationToken.None);
             await core.Content.LoadAsync(CancellationToken.None);
             var keys = await SeedAsync(core, users, output);
+            // A database that has lived a while has its statistics and visibility map; a bulk load
+            // gets them from the server's background vacuum a little later, here at once.
+            await using (var db = await core.Db.OpenAsync())
+                await db.Database.ExecuteSqlRawAsync(postgres == null ? "ANALYZE" : "VACUUM ANALYZE users");
 
             // Warm the connection pool and the statements first.
             for (int i = 0; i < 20; i++) await Boards.LeaderboardAsync(core, keys[i % keys.Count], "normal", "all");

@@ -186,6 +186,33 @@ public sealed class ProgressionTests(BackendFixture fixture)
     }
 
     [Theory, MemberData(nameof(Providers))]
+    public async Task AnOwnRankFollowsTheOwnTrophiesAtOnceAndTheOthersOnceTheSnapshotAges(string provider)
+    {
+        var clock = new ManualTime(new DateTimeOffset(2026, 3, 2, 10, 0, 0, TimeSpan.Zero));
+        await using var host = await fixture.StartAsync(provider, o => o.Time = clock);
+        var client = new BackendClient(host);
+        string first = await client.NewUserAsync(), second = await client.NewUserAsync();
+        await host.Operator.GrantAsync(first, trophies: 100);
+        await host.Operator.GrantAsync(second, trophies: 50);
+        async Task<int> Rank(string key) =>
+            (await client.GetAsync($"/api/leaderboard?userKey={key}&mode=normal&time=all")).Json.GetProperty("user").GetProperty("rank").GetInt32();
+        Assert.Equal(2, await Rank(second));
+
+        // The second passes the first: its own rank counts its new trophies, the list its new place.
+        await host.Operator.GrantAsync(second, trophies: 100);
+        Assert.Equal(1, await Rank(second));
+        var board = (await client.GetAsync($"/api/leaderboard?userKey={first}&mode=normal&time=all")).Json;
+        Assert.Equal([150, 100], board.GetProperty("players").EnumerateArray().Select(p => p.GetProperty("trophies").GetInt32()));
+
+        // Past the snapshot's age the first player's rank counts the second above it.
+        clock.Now = clock.Now.AddMilliseconds(Rules.Boards.RankSnapshot.MaxAgeMs + 1);
+        var until = DateTime.UtcNow.AddSeconds(20);
+        int rank;
+        while ((rank = await Rank(first)) != 2 && DateTime.UtcNow < until) await Task.Delay(20);
+        Assert.Equal(2, rank);
+    }
+
+    [Theory, MemberData(nameof(Providers))]
     public async Task AProfileShowsStatisticsButNoSecrets(string provider)
     {
         var client = fixture.Client(provider);

@@ -103,6 +103,9 @@ public static class MenuFrameBuilder
         /// <summary>The season pass, once its screen has first shown.</summary>
         public Progression.Pass.BattlePassScreenBuilder.Built? battlePass;
 
+        /// <summary>The season's challenges, once the season pass has first shown.</summary>
+        public Progression.SeasonQuestsController? challenges;
+
         /// <summary>The reward opener: packs, reward rows and currency flights over the menu.</summary>
         public Rewards.OpenPacks? rewards;
     }
@@ -155,7 +158,12 @@ public static class MenuFrameBuilder
         built.shop = Shop.ShopScreenBuilder.Build(screens[ScreenSelector.SHOP_SCREEN_ID].gameObject, Container(screens[ScreenSelector.SHOP_SCREEN_ID]),
             UIBuilder.FindObject(frame.transform, "Popups")!.transform, services);
         Progression.Pass.BattlePassScreenBuilder.Attach(screens[ScreenSelector.BATTLE_PASS_ID], Container(screens[ScreenSelector.BATTLE_PASS_ID]),
-            UIBuilder.FindObject(frame.transform, "Popups")!.transform, frame, services, pass => built.battlePass = pass);
+            UIBuilder.FindObject(frame.transform, "Popups")!.transform, frame, services, pass =>
+            {
+                built.battlePass = pass;
+                var side = UIBuilder.FindObject(pass.manager.transform, "SidePanel")?.transform ?? pass.manager.transform;
+                built.challenges = Progression.QuestsBuilder.BuildSeason(side, UIBuilder.FindObject(frame.transform, "Popups")!.transform, services, pass.manager);
+            });
         built.news = News.NewsBuilder.Build(Container(screens[ScreenSelector.HOME_SCREEN_ID]), UIBuilder.FindObject(frame.transform, "Popups")!.transform, services);
         built.progression = Progression.ProgressionBuilder.Build(screens[ScreenSelector.RANK_SCREEN_ID], screens[ScreenSelector.TROPHY_ROAD_SCREEN_ID],
             Container(screens[ScreenSelector.RANK_SCREEN_ID]), Container(screens[ScreenSelector.TROPHY_ROAD_SCREEN_ID]), Container(screens[ScreenSelector.HOME_SCREEN_ID]),

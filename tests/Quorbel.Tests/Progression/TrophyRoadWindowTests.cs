@@ -63,6 +63,10 @@ public sealed class TrophyRoadWindowTests(BackendFixture backend) : IClassFixtur
         var selector = ClientWindow.Find<ScreenSelector>(MenuFrameBuilder.FRAME);
         Assert.True(c.FramesUntil(() => selector.GetCurrentScreen() == ScreenSelector.TROPHY_ROAD_SCREEN_ID && road.container!.activeInHierarchy, 120), "the trophy road did not open");
         c.Frames(60);
+        // The player's trophies block stands left of the first cell, not under it.
+        var start = ClientWindow.Find<RectTransform>(TrophyRoadBuilder.START).GetScreenRect();
+        var first = cells[0].RewardRect!.GetScreenRect();
+        Assert.True(start.xMax <= first.xMin, $"the trophies block ends at {start.xMax}, the first cell begins at {first.xMin}");
         var shot = new Picture(c.Screenshot("trophy-road-1280.png"));
         Assert.True(shot.CountNear(Rect(road.barFiller!), UIPalette.Trophy, 40) > 50, "the trophy bar's filler is not drawn");
         Assert.True(shot.CountNear(next.RewardRect!, UIPalette.Gold, 60) > 200, "the next milestone does not show it can be claimed");
@@ -242,5 +246,78 @@ public sealed class LeaderboardQuestsWindowTests(BackendFixture backend) : IClas
         for (int i = 0; i < 100 && Screen.width != 1280; i++) c.Frames(1);
         c.Frames(20);
         c.Screenshot("quests-1280.png");
+    }
+}
+
+/// <summary>The season's challenges, opened from the season pass in the real window on a real backend.</summary>
+public sealed class SeasonChallengesWindowTests(BackendFixture backend) : IClassFixture<BackendFixture>
+{
+    [Fact]
+    public void TheSeasonPassListsItsChallengesFreeFirstWithLockedWeeksAndThePremiumCover()
+    {
+        using var c = ClientWindow.InMenuOn(backend.Domain, "Challenger");
+        c.Click((RectTransform)ClientWindow.Find<Transform>(MenuFrameBuilder.TabName(ScreenSelector.BATTLE_PASS_ID)));
+        SeasonQuestsController? list = null;
+        Assert.True(c.FramesWithin(() => (list = FindList()) != null && list.HasInitialized(), 20), "the challenges were not given to their list");
+        c.Frames(30);
+        var pass = ItemsService.Instance!.battlePass!;
+        var expected = pass.free_pass!.challenges.Concat(pass.premium_pass!.challenges).ToList();
+
+        // The button stands clear of the panel's other parts at the small window size.
+        var button = ((RectTransform)ClientWindow.Find<Transform>(QuestsBuilder.SEASON_BUTTON)).GetScreenRect();
+        foreach (var other in new[] { Quorbel.Menu.Progression.Pass.BattlePassScreenBuilder.TICKET, "TierBadge", Quorbel.Menu.Progression.Pass.BattlePassScreenBuilder.GET_PASS_BUTTON })
+        {
+            var r = ((RectTransform)ClientWindow.Find<Transform>(other)).GetScreenRect();
+            Assert.False(button.xMin < r.xMax && r.xMin < button.xMax && button.yMin < r.yMax && r.yMin < button.yMax, $"the challenges button overlaps {other}");
+        }
+        c.Click((RectTransform)ClientWindow.Find<Transform>(QuestsBuilder.SEASON_BUTTON));
+        c.Frames(40);
+        var cards = list!.questsEntryList.OfType<QuestBattlePassEntry>().Where(e => e.gameObject.activeSelf).ToList();
+        Assert.Equal(expected.Select(q => q.id), cards.Select(e => e.apiBattlePassQuest!.id));
+        var now = DateTime.UtcNow;
+        foreach (var card in cards)
+        {
+            var quest = card.apiBattlePassQuest!;
+            bool premium = quest.pass_id == pass.premium_pass.id;
+            Assert.Equal(premium, card.premiumPassObject!.activeSelf);
+            if (premium) Assert.Equal(QuestBattlePassEntry.PREMIUM_PASS_REQUIRED, card.unavailableQuest!.unavailableText!.text);
+            else if (TimeManager.ParseDateTime(quest.available_at!.date).ToUniversalTime() > now)
+                Assert.Equal($"WEEK #{quest.week}", card.unavailableQuest!.unavailableText!.text);
+            else
+            {
+                Assert.False(card.unavailableQuest!.gameObject.activeSelf);
+                Assert.Equal($"0/{quest.required}", card.progressText!.text);
+                Assert.Equal(quest.name, card.descriptionText!.text);
+            }
+        }
+        Assert.Contains(cards, e => !e.unavailableQuest!.gameObject.activeSelf);
+        var shot = new Picture(c.Screenshot("challenges-1280.png"));
+        var open = cards.First(e => !e.unavailableQuest!.gameObject.activeSelf);
+        Assert.True(shot.CountNear((RectTransform)open.descriptionText!.transform, UIPalette.Text, 40) > 100, "an open challenge's text is not drawn");
+        Raylib_cs.Raylib.SetWindowSize(1920, 1080);
+        for (int i = 0; i < 100 && Screen.width != 1920; i++) c.Frames(1);
+        c.Frames(20);
+        var wide = new Picture(c.Screenshot("challenges-1920.png"));
+        Assert.True(wide.CountNear((RectTransform)open.descriptionText.transform, UIPalette.Text, 40) > 150, "an open challenge's text is not drawn at 1920");
+
+        // At the end of the list the premium challenges lie under their cover.
+        ClientWindow.Find<ScrollRect>(QuestsBuilder.SEASON_LIST).verticalNormalizedPosition = 0f;
+        c.Frames(20);
+        var end = new Picture(c.Screenshot("challenges-premium-1920.png"));
+        var last = cards[^1];
+        Assert.True(last.unavailableQuest!.gameObject.activeInHierarchy);
+        Assert.True(end.CountNear((RectTransform)last.unavailableQuest.unavailableText!.transform, UIPalette.TextDim, 40) > 100, "the premium cover's text is not drawn");
+    }
+
+    private static SeasonQuestsController? FindList()
+    {
+        try
+        {
+            return ClientWindow.Find<SeasonQuestsController>(QuestsBuilder.SEASON_BUTTON);
+        }
+        catch (InvalidOperationException)
+        {
+            return null;
+        }
     }
 }

@@ -16,6 +16,14 @@ public static class QuestsBuilder
     public const string LIST = "QuestsList";
     public const string TITLE = "Daily Quests";
     public const string NO_QUEST = "A new quest comes with the next refresh.";
+    public const string SEASON_BUTTON = "ChallengesButton";
+    public const string SEASON_BUTTON_TEXT = "Challenges";
+    public const string SEASON_POPUP = "ChallengesPopup";
+    public const string SEASON_WINDOW = "ChallengesWindow";
+    public const string SEASON_CLOSE = "ChallengesClose";
+    public const string SEASON_REFRESHES = "ChallengesRefreshesIn";
+    public const string SEASON_LIST = "ChallengesList";
+    public const string SEASON_TITLE = "Season Challenges";
     public static readonly Vector2 CardSize = new(900f, 150f);
 
     public static DailyQuestsController Build(Transform home, Transform popups, ClientServices services)
@@ -55,6 +63,57 @@ public static class QuestsBuilder
         controller.questEntryPrefab = parent => TimedCard(parent, services);
         controller.questEntriesParentContainer = lrt;
         controller.questsWidget = widget;
+        button.onClick.AddListener(() =>
+        {
+            widget.Show(false);
+            controller.Show();
+        });
+        close.onClick.AddListener(widget.Hide);
+        return controller;
+    }
+
+    /// <summary>
+    /// The season's challenges: a button on the season pass's side panel and the window it opens,
+    /// fed by the pass screen with the free pass's challenges, then the premium pass's.
+    /// </summary>
+    public static SeasonQuestsController BuildSeason(Transform side, Transform popups, ClientServices services, Pass.BattlePassManager manager)
+    {
+        // Beside the next tier's badge, where the panel has room at every window size.
+        var button = UILook.IconButton(side, IconKind.Check, ButtonKind.Secondary, 88f);
+        button.name = SEASON_BUTTON;
+        button.rectTransform.Anchor(Vector2.One, new Vector2(-28f, -166f), new Vector2(88f, 88f));
+        var caption = UILook.Label(side, SEASON_BUTTON_TEXT, 22f, true, UIPalette.TextDim, TextAnchor.MiddleCenter);
+        caption.horizontalOverflow = HorizontalWrapMode.Overflow;
+        caption.rectTransform.Anchor(Vector2.One, new Vector2(-8f, -258f), new Vector2(128f, 34f));
+
+        var dim = UIBuilder.Create<Image>(SEASON_POPUP, popups);
+        dim.rectTransform.Stretch();
+        dim.color = UIPalette.Overlay;
+        var widget = dim.gameObject.AddComponent(new UIWidget { services = services, startVisible = false });
+        var window = UILook.Panel(dim.transform, PanelKind.Window, new Vector2(1040f, 760f));
+        window.name = SEASON_WINDOW;
+        ((RectTransform)window.transform.parent!).Anchor(new Vector2(0.5f, 0.5f), new Vector2(0f, -10f), new Vector2(1040f, 760f));
+        var title = UILook.Title(window.transform, SEASON_TITLE, 56f);
+        title.rectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -30f), new Vector2(800f, 80f));
+        var close = UILook.IconButton(window.transform, IconKind.Close, ButtonKind.Secondary, 72f);
+        close.name = SEASON_CLOSE;
+        close.rectTransform.Anchor(Vector2.One, new Vector2(-22f, -22f), new Vector2(72f, 72f));
+        var refreshes = UILook.Label(window.transform, "", 30f, true, UIPalette.TextDim, TextAnchor.MiddleCenter);
+        refreshes.name = SEASON_REFRESHES;
+        refreshes.rectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -112f), new Vector2(800f, 44f));
+        var scroll = UILook.ScrollView(window.transform, new Vector2(CardSize.X + 60f, 560f), out var content, 18f);
+        scroll.name = SEASON_LIST;
+        ((RectTransform)scroll.transform).Anchor(new Vector2(0.5f, 0f), new Vector2(0f, 36f), new Vector2(CardSize.X + 60f, 560f));
+        scroll.horizontal = false;
+
+        var controller = button.gameObject.AddComponent(new SeasonQuestsController { services = services });
+        controller.refreshesIn = refreshes;
+        controller.questEntryPrefab = parent => ChallengeCard(parent, services);
+        controller.questEntriesParentContainer = content;
+        controller.questsWidget = widget;
+        manager.OnQuestsInitialize = controller.Initialize;
+        manager.OnQuestsUpdate = controller.UpdateQuests;
+        manager.OnQuestsReset = controller.ResetQuests;
         button.onClick.AddListener(() =>
         {
             widget.Show(false);

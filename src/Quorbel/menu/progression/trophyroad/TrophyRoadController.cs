@@ -177,6 +177,12 @@ public class TrophyRoadController : Behaviour
             for (int i = 0; i < scrollContent.childCount; i++)
                 if (scrollContent.GetChild(i) is RectTransform child)
                     child.anchoredPosition = new Vector2(zeroPositionOffset, child.anchoredPosition.Y);
+        // The trophies block ends where the road begins, clear of the first cell.
+        if (userTrophiesBlock != null)
+        {
+            float firstCellLeft = zeroPositionOffset + (hasReward_0_Trophies ? 0f : BAR_FILLER_MAX_TROPHIES_PLUS) - TrophyRoadBuilder.CellSize.X / 2f;
+            userTrophiesBlock.anchoredPosition = new Vector2(MathF.Min(zeroPositionOffset, firstCellLeft - 25f), userTrophiesBlock.anchoredPosition.Y);
+        }
         if (barBackground != null) barBackground.sizeDelta = new Vector2(n * SPACE_BETWEEN_REWARDS_MULTIPLIER, barBackground.sizeDelta.Y);
         foreach (var rt in new[] { scrollContent, rewardsContent })
             if (rt != null) rt.sizeDelta = new Vector2(n * SPACE_BETWEEN_REWARDS_MULTIPLIER + BAR_FILLER_MAX_TROPHIES_PLUS + (rt == scrollContent ? zeroPositionOffset : 0f), rt.sizeDelta.Y);

@@ -246,6 +246,32 @@ public sealed class LeaderboardQuestsWindowTests(BackendFixture backend) : IClas
         for (int i = 0; i < 100 && Screen.width != 1280; i++) c.Frames(1);
         c.Frames(20);
         c.Screenshot("quests-1280.png");
+        ClientWindow.Find<Button>(QuestsBuilder.CLOSE).onClick.Invoke();
+
+        // The end-of-match list of the quests the matches moved: each bar runs from before to after, a completed one ends "Completed".
+        var moved = quests.Select(q => (before: q, now: after.Single(x => x.id == q.id)))
+            .Where(p => p.now.personal!.value != (p.before.personal?.value ?? 0))
+            .Select(p => new ApiUserSessionQuestUpdated { id = p.before.id, prevValue = p.before.personal?.value ?? 0, value = p.now.personal!.value }).ToList();
+        Assert.NotEmpty(moved);
+        var widget = QuestsBuilder.UpdatedWidget(ClientWindow.Find<Transform>(MenuFrameBuilder.FRAME), c.Services, new System.Numerics.Vector2(390f, 20f));
+        c.Frames(2);
+        widget.SetQuestCompleted(moved);
+        widget.Render();
+        Assert.True(widget.gameObject.activeSelf);
+        Assert.Equal(moved.Count, widget.questEntries.Count(e => e.gameObject.activeSelf));
+        c.Frames(200);
+        foreach (var (card, change) in widget.questEntries.Zip(moved))
+        {
+            var quest = after.Single(q => q.id == change.id);
+            Assert.Equal(change.value >= quest.required ? QuestEntry.COMPLETED_STATE : $"{change.value}/{quest.required}", card.progressText!.text);
+            Assert.Equal(quest.name, card.descriptionText!.text);
+        }
+        // Where the end-of-match screen puts it, right of its rewards panel, it stays inside the window.
+        var placed = Rect(widget).GetScreenRect();
+        Assert.True(placed.xMax <= Screen.width && placed.xMin >= Screen.width / 2f, $"the list stands at {placed}");
+        var movedShot = new Picture(c.Screenshot("quests-moved-1280.png"));
+        var first = widget.questEntries[0];
+        Assert.True(movedShot.CountNear(Rect(first.descriptionText!), UIPalette.Text, 40) > 60, "the moved quest's text is not drawn");
     }
 }
 

@@ -157,6 +157,73 @@ public static class QuestsBuilder
         return card;
     }
 
+    public const string UPDATED_WIDGET = "QuestUpdatedWidget";
+    public static readonly Vector2 NarrowCardSize = new(340f, 130f);
+
+    /// <summary>
+    /// The end-of-match list of moved quests and challenges, beside the rewards panel: the holder
+    /// stands where the widget's own offset puts it right of the panel.
+    /// </summary>
+    public static QuestUpdatedWidget UpdatedWidget(Transform parent, ClientServices services, Vector2 holderPosition)
+    {
+        var holder = UIBuilder.CreateObject("QuestUpdatedHolder", parent);
+        ((RectTransform)holder.transform).Anchor(new Vector2(0.5f, 0.5f), holderPosition, Vector2.Zero);
+        var scroll = UILook.ScrollView(holder.transform, new Vector2(NarrowCardSize.X + 52f, 600f), out var content, 12f);
+        scroll.name = UPDATED_WIDGET;
+        var srt = ((RectTransform)scroll.transform).Anchor(new Vector2(0f, 0.5f), new Vector2(170f, 0f), new Vector2(NarrowCardSize.X + 52f, 600f));
+        srt.anchorMin = srt.anchorMax = new Vector2(0.5f, 0.5f);
+        scroll.horizontal = false;
+        var widget = scroll.gameObject.AddComponent(new QuestUpdatedWidget { services = services });
+        widget.entryContainer = content;
+        widget.entriesScrollRect = scroll;
+        widget.questNarrowPrefab = p => NarrowCard<QuestTimedNarrowEntry>(p, services);
+        widget.challengeNarrowPrefab = p => NarrowCard<QuestBattlePassNarrowEntry>(p, services);
+        scroll.gameObject.SetActive(false);
+        return widget;
+    }
+
+    /// <summary>A narrow card: the quest's text over its bar, the greyed token reward at the side, and the bar's flash.</summary>
+    public static T NarrowCard<T>(Transform parent, ClientServices services) where T : QuestNarrowEntry, new()
+    {
+        var face = UILook.Panel(parent, PanelKind.Card, NarrowCardSize, shadow: false);
+        face.name = typeof(T).Name;
+        face.rectTransform.sizeDelta = NarrowCardSize;
+        var go = face.gameObject;
+        var info = UIBuilder.CreateObject("QuestInfo", go.transform);
+        ((RectTransform)info.transform).Stretch();
+        var description = UILook.Label(info.transform, "", 22f, true, UIPalette.Text, TextAnchor.MiddleLeft);
+        description.name = "QuestDescription";
+        description.horizontalOverflow = HorizontalWrapMode.Wrap;
+        description.rectTransform.Anchor(new Vector2(0f, 1f), new Vector2(16f, -8f), new Vector2(230f, 58f));
+        var bar = UILook.ProgressBar(info.transform, new Vector2(230f, 34f));
+        bar.name = "QuestProgress";
+        ((RectTransform)bar.transform).Anchor(new Vector2(0f, 0f), new Vector2(16f, 14f), new Vector2(230f, 34f));
+        var flash = UIBuilder.Create<Image>("BarFillEffect", bar.transform);
+        flash.sprite = UILook.RoundedSprite;
+        flash.type = Image.Type.Sliced;
+        flash.color = Color.white.WithAlpha(0.8f);
+        flash.raycastTarget = false;
+        flash.rectTransform.Stretch();
+        flash.gameObject.SetActive(false);
+        var progress = UILook.Label(bar.transform, "", 22f, true, UIPalette.Text, TextAnchor.MiddleCenter);
+        progress.name = "QuestProgressText";
+        progress.rectTransform.Stretch();
+        progress.gameObject.AddComponent<Shadow>().effectColor = new Color(0f, 0f, 0f, 0.6f);
+        // The reward's sprite stands over its amount.
+        var reward = UILook.Label(info.transform, "", 28f, true, UIPalette.Text, TextAnchor.MiddleCenter);
+        reward.name = "QuestReward";
+        reward.horizontalOverflow = HorizontalWrapMode.Wrap;
+        reward.rectTransform.Anchor(new Vector2(1f, 0.5f), new Vector2(-8f, 0f), new Vector2(80f, 96f));
+        var card = go.AddComponent(new T { services = services });
+        card.questInfoContainer = info;
+        card.progressSlider = bar;
+        card.progressText = progress;
+        card.descriptionText = description;
+        card.rewardQuantityText = reward;
+        card.barFillEffectRect = flash.rectTransform;
+        return card;
+    }
+
     private static T Card<T>(Transform parent, ClientServices services) where T : QuestEntry, new()
     {
         var face = UILook.Panel(parent, PanelKind.Card, CardSize, shadow: false);

@@ -215,6 +215,8 @@ public class TrophyRoadRewardCard : TrophyRoadReward
         }).SetTarget(this).OnComplete(() =>
         {
             oldCardsQuantity = to;
+            // The card's new copies are counted again from the backend's user.
+            if (!IsDestroyed) _ = services.User?.CheckForUser();
         });
     }
 }

@@ -296,6 +296,11 @@ public sealed class SeasonChallengesWindowTests(BackendFixture backend) : IClass
             var r = ((RectTransform)ClientWindow.Find<Transform>(other)).GetScreenRect();
             Assert.False(button.xMin < r.xMax && r.xMin < button.xMax && button.yMin < r.yMax && r.yMin < button.yMax, $"the challenges button overlaps {other}");
         }
+        var panel = ((RectTransform)ClientWindow.Find<Transform>("SidePanel")).GetScreenRect();
+        var caption = ClientWindow.Find<Text>(QuestsBuilder.SEASON_BUTTON_CAPTION);
+        var captionRect = caption.rectTransform.GetScreenRect();
+        float textRight = captionRect.center.X + caption.preferredWidth * captionRect.width / caption.rectTransform.rect.width / 2f;
+        Assert.True(textRight <= panel.xMax, $"the caption runs to {textRight}, past the panel's edge at {panel.xMax}");
         c.Click((RectTransform)ClientWindow.Find<Transform>(QuestsBuilder.SEASON_BUTTON));
         c.Frames(40);
         var cards = list!.questsEntryList.OfType<QuestBattlePassEntry>().Where(e => e.gameObject.activeSelf).ToList();

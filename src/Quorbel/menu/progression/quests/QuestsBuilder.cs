@@ -18,6 +18,7 @@ public static class QuestsBuilder
     public const string NO_QUEST = "A new quest comes with the next refresh.";
     public const string SEASON_BUTTON = "ChallengesButton";
     public const string SEASON_BUTTON_TEXT = "Challenges";
+    public const string SEASON_BUTTON_CAPTION = "ChallengesCaption";
     public const string SEASON_POPUP = "ChallengesPopup";
     public const string SEASON_WINDOW = "ChallengesWindow";
     public const string SEASON_CLOSE = "ChallengesClose";
@@ -81,10 +82,11 @@ public static class QuestsBuilder
         // Beside the next tier's badge, where the panel has room at every window size.
         var button = UILook.IconButton(side, IconKind.Check, ButtonKind.Secondary, 88f);
         button.name = SEASON_BUTTON;
-        button.rectTransform.Anchor(Vector2.One, new Vector2(-28f, -166f), new Vector2(88f, 88f));
-        var caption = UILook.Label(side, SEASON_BUTTON_TEXT, 22f, true, UIPalette.TextDim, TextAnchor.MiddleCenter);
+        button.rectTransform.Anchor(Vector2.One, new Vector2(-36f, -166f), new Vector2(88f, 88f));
+        var caption = UILook.Label(side, SEASON_BUTTON_TEXT, 20f, true, UIPalette.TextDim, TextAnchor.MiddleCenter);
+        caption.name = SEASON_BUTTON_CAPTION;
         caption.horizontalOverflow = HorizontalWrapMode.Overflow;
-        caption.rectTransform.Anchor(Vector2.One, new Vector2(-8f, -258f), new Vector2(128f, 34f));
+        caption.rectTransform.Anchor(Vector2.One, new Vector2(-16f, -258f), new Vector2(128f, 34f));
 
         var dim = UIBuilder.Create<Image>(SEASON_POPUP, popups);
         dim.rectTransform.Stretch();

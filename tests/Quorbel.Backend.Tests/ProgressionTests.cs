@@ -135,12 +135,19 @@ public sealed class ProgressionTests(BackendFixture fixture)
         Assert.False(quest.GetProperty("personal").GetProperty("is_completed").GetBoolean());
         Assert.Equal("Quest not completed", (await client.PostAsync($"/api/quest/{id}/claim?userKey={key}")).Message);
         string stat = quest.GetProperty("stat_key").GetString()!;
-        await client.Host.Operator.AddStatsAsync(key, "normal", new Dictionary<string, long> { [stat] = quest.GetProperty("required").GetInt32() });
+        int required = quest.GetProperty("required").GetInt32();
+        var reward = quest.GetProperty("rewards")[0];
+        if (required > 1)
+            Assert.DoesNotContain(await client.Host.Operator.AddStatsAsync(key, "normal", new Dictionary<string, long> { [stat] = required - 1 }), r => r.origin == "quest");
+        var granted = await client.Host.Operator.AddStatsAsync(key, "normal", new Dictionary<string, long> { [stat] = required });
+        var paid = Assert.Single(granted, r => r.origin == "quest");
+        Assert.Equal((reward.GetProperty("type").GetString(), reward.GetProperty("quantity").GetInt32()), (paid.type, paid.quantity));
         var updated = (await client.GetAsync($"/api/quest/available?userKey={key}")).Json.GetProperty("quests").EnumerateArray().Single(q => q.GetProperty("id").GetInt32() == id);
         Assert.True(updated.GetProperty("personal").GetProperty("is_completed").GetBoolean());
-        var claim = await client.PostAsync($"/api/quest/{id}/claim?userKey={key}");
-        Assert.True(claim.Success, claim.Body);
-        Assert.Equal("quest", claim.Json.GetProperty("rewards")[0].GetProperty("origin").GetString());
+        Assert.True(updated.GetProperty("personal").GetProperty("has_claimed").GetBoolean());
+        Assert.Equal(required, updated.GetProperty("personal").GetProperty("value").GetInt32());
+        // Further play pays nothing more, and the quest cannot be claimed by hand.
+        Assert.DoesNotContain(await client.Host.Operator.AddStatsAsync(key, "normal", new Dictionary<string, long> { [stat] = required }), r => r.origin == "quest");
         Assert.Equal("Already claimed", (await client.PostAsync($"/api/quest/{id}/claim?userKey={key}")).Message);
         Assert.Equal("Quest not found", (await client.PostAsync($"/api/quest/12/claim?userKey={key}")).Message);
     }
@@ -163,6 +170,46 @@ public sealed class ProgressionTests(BackendFixture fixture)
         var me = board.GetProperty("user");
         Assert.Equal((3, 0.25f), (me.GetProperty("rank").GetInt32(), me.GetProperty("winrate").GetSingle()));
         Assert.Equal("Invalid field time", (await client.GetAsync($"/api/leaderboard?userKey={keys[1]}&mode=normal&time=week")).Message);
+
+        // Equal trophies rank the older account first; without a key there is only the list.
+        string tied = await client.NewUserAsync();
+        await host.Operator.GrantAsync(tied, trophies: 200);
+        var tiedBoard = (await client.GetAsync($"/api/leaderboard?userKey={tied}&mode=normal&time=all")).Json;
+        Assert.Equal(3, tiedBoard.GetProperty("user").GetProperty("rank").GetInt32());
+        Assert.Equal([400, 200, 200, 50], tiedBoard.GetProperty("players").EnumerateArray().Select(p => p.GetProperty("trophies").GetInt32()));
+        Assert.Equal(tiedBoard.GetProperty("user").GetProperty("user_id").GetInt32(), tiedBoard.GetProperty("players")[2].GetProperty("user_id").GetInt32());
+        var anonymous = await client.GetAsync("/api/leaderboard?userKey=&mode=normal&time=all");
+        Assert.True(anonymous.Success, anonymous.Body);
+        Assert.Equal(4, anonymous.Json.GetProperty("players").GetArrayLength());
+        Assert.False(anonymous.Json.TryGetProperty("user", out var none) && none.ValueKind != System.Text.Json.JsonValueKind.Null);
+        Assert.Equal("Unauthorized", (await client.GetAsync("/api/leaderboard?userKey=nosuchkey&mode=normal&time=all")).Message);
+    }
+
+    [Theory, MemberData(nameof(Providers))]
+    public async Task AnOwnRankFollowsTheOwnTrophiesAtOnceAndTheOthersOnceTheSnapshotAges(string provider)
+    {
+        var clock = new ManualTime(new DateTimeOffset(2026, 3, 2, 10, 0, 0, TimeSpan.Zero));
+        await using var host = await fixture.StartAsync(provider, o => o.Time = clock);
+        var client = new BackendClient(host);
+        string first = await client.NewUserAsync(), second = await client.NewUserAsync();
+        await host.Operator.GrantAsync(first, trophies: 100);
+        await host.Operator.GrantAsync(second, trophies: 50);
+        async Task<int> Rank(string key) =>
+            (await client.GetAsync($"/api/leaderboard?userKey={key}&mode=normal&time=all")).Json.GetProperty("user").GetProperty("rank").GetInt32();
+        Assert.Equal(2, await Rank(second));
+
+        // The second passes the first: its own rank counts its new trophies, the list its new place.
+        await host.Operator.GrantAsync(second, trophies: 100);
+        Assert.Equal(1, await Rank(second));
+        var board = (await client.GetAsync($"/api/leaderboard?userKey={first}&mode=normal&time=all")).Json;
+        Assert.Equal([150, 100], board.GetProperty("players").EnumerateArray().Select(p => p.GetProperty("trophies").GetInt32()));
+
+        // Past the snapshot's age the first player's rank counts the second above it.
+        clock.Now = clock.Now.AddMilliseconds(Rules.Boards.RankSnapshot.MaxAgeMs + 1);
+        var until = DateTime.UtcNow.AddSeconds(20);
+        int rank;
+        while ((rank = await Rank(first)) != 2 && DateTime.UtcNow < until) await Task.Delay(20);
+        Assert.Equal(2, rank);
     }
 
     [Theory, MemberData(nameof(Providers))]

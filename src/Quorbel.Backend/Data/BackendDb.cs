@@ -57,7 +57,8 @@ public sealed class BackendDb(DbContextOptions<BackendDb> options) : DbContext(o
             e.Property(x => x.Status).HasMaxLength(16);
             e.HasIndex(x => new { x.Provider, x.Identifier }).IsUnique();
             e.HasIndex(x => x.FriendCode).IsUnique();
-            e.HasIndex(x => x.Trophies);
+            // The leaderboard reads its top rows and a player's rank from this order alone.
+            e.HasIndex(x => new { x.Trophies, x.Id }).IsDescending(true, false);
         });
         b.Entity<Session>(e =>
         {

@@ -20,15 +20,20 @@ public static partial class Boards
         if (time != "all") throw ApiException.BadRequest("Invalid field time");
     }
 
+    /// <summary>
+    /// The best players by trophies and the caller's own row; without a key only the list. Both
+    /// come from the (trophies, id) index: the top rows in its order, the rank as two index ranges.
+    /// </summary>
     public static async Task<ApiGetLeaderboardResponse> LeaderboardAsync(BackendCore core, string? key, string? mode, string? time)
     {
         CheckModeAndTime(mode, time);
         await using var db = core.Db.Open();
-        int userId = await core.UserIdAsync(db, key);
+        int? userId = string.IsNullOrEmpty(key) ? null : await core.UserIdAsync(db, key);
         var top = await db.Users.AsNoTracking().OrderByDescending(u => u.Trophies).ThenBy(u => u.Id).Take(LeaderboardSize)
             .Select(u => new { u.Id, u.FriendCode, u.Name, u.Trophies }).ToListAsync();
-        var me = await db.Users.AsNoTracking().Where(u => u.Id == userId).Select(u => new { u.Id, u.FriendCode, u.Name, u.Trophies }).FirstAsync();
-        var ids = top.Select(u => u.Id).Append(userId).Distinct().ToList();
+        var me = userId is { } id ? await db.Users.AsNoTracking().Where(u => u.Id == id).Select(u => new { u.Id, u.FriendCode, u.Name, u.Trophies }).FirstAsync() : null;
+        var ids = top.Select(u => u.Id).ToList();
+        if (me != null && !ids.Contains(me.Id)) ids.Add(me.Id);
         var stats = await db.UserStats.AsNoTracking().Where(s => ids.Contains(s.UserId) && s.Mode == mode).ToListAsync();
         long Stat(int id, string name) => stats.FirstOrDefault(s => s.UserId == id && s.Key == name)?.Value ?? 0;
         T Row<T>(int id, string? friendCode, string name, int trophies) where T : ApiLeaderboardPlayer, new()
@@ -48,14 +53,80 @@ public static partial class Boards
                 trophies = trophies,
             };
         }
-        int ahead = await db.Users.CountAsync(u => u.Trophies > me.Trophies || (u.Trophies == me.Trophies && u.Id < me.Id));
-        var mine = Row<ApiLeaderboardUser>(me.Id, me.FriendCode, me.Name, me.Trophies);
-        mine.rank = ahead + 1;
-        return new ApiGetLeaderboardResponse
+        var reply = new ApiGetLeaderboardResponse
         {
             players = top.Select(u => (ApiLeaderboardPlayer)Row<ApiLeaderboardPlayer>(u.Id, u.FriendCode, u.Name, u.Trophies)).ToList(),
-            user = mine,
         };
+        if (me != null)
+        {
+            // Those above come from the ranks snapshot; ties, which go to the older account as in
+            // the list above, are a short range of the index read now.
+            int ahead = await Ranks.GetValue(core, _ => new RankSnapshot()).AheadAsync(core, me.Id, me.Trophies)
+                + await db.Users.CountAsync(u => u.Trophies == me.Trophies && u.Id < me.Id);
+            var mine = Row<ApiLeaderboardUser>(me.Id, me.FriendCode, me.Name, me.Trophies);
+            mine.rank = ahead + 1;
+            reply.user = mine;
+        }
+        return reply;
+    }
+
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<BackendCore, RankSnapshot> Ranks = new();
+
+    /// <summary>
+    /// Every account's trophies as of a moment, sorted, so that a rank is a binary search and not
+    /// a count over the whole table on each request. A snapshot older than <see cref="MaxAgeMs"/>
+    /// is taken anew in the background while requests go on with the one they have.
+    /// </summary>
+    public sealed class RankSnapshot
+    {
+        public const long MaxAgeMs = 5000;
+
+        private sealed record Taken(int[] Descending, Dictionary<int, int> ById, long AtMs);
+
+        private volatile Taken? current;
+        private int refreshing;
+
+        /// <summary>The accounts with more trophies than the given ones, the player itself left out.</summary>
+        public async Task<int> AheadAsync(BackendCore core, int userId, int trophies)
+        {
+            var taken = current ?? await TakeAsync(core);
+            if (core.NowMs - taken.AtMs > MaxAgeMs && Interlocked.CompareExchange(ref refreshing, 1, 0) == 0)
+                _ = Task.Run(async () =>
+                {
+                    // A failed read keeps the old snapshot; the next request past its age tries again.
+                    try { await TakeAsync(core); }
+                    catch (Exception) { }
+                    finally { Volatile.Write(ref refreshing, 0); }
+                });
+            int lo = 0, hi = taken.Descending.Length;
+            while (lo < hi)
+            {
+                int mid = (lo + hi) >>> 1;
+                if (taken.Descending[mid] > trophies) lo = mid + 1;
+                else hi = mid;
+            }
+            // The player's own older count may stand above its present one.
+            if (taken.ById.TryGetValue(userId, out int then) && then > trophies) lo--;
+            return lo;
+        }
+
+        private async Task<Taken> TakeAsync(BackendCore core)
+        {
+            long at = core.NowMs;
+            await using var db = core.Db.Open();
+            var rows = await db.Users.AsNoTracking().Select(u => new { u.Id, u.Trophies }).ToListAsync();
+            var descending = new int[rows.Count];
+            var byId = new Dictionary<int, int>(rows.Count);
+            for (int i = 0; i < rows.Count; i++)
+            {
+                descending[i] = rows[i].Trophies;
+                byId[rows[i].Id] = rows[i].Trophies;
+            }
+            Array.Sort(descending, (a, b) => b.CompareTo(a));
+            var taken = new Taken(descending, byId, at);
+            current = taken;
+            return taken;
+        }
     }
 
     public static async Task<ApiPublicProfileResponse> ProfileAsync(BackendCore core, int userId)

@@ -173,7 +173,7 @@ public static class Progression
 
     /// <summary>
     /// Adds match statistics to a user: the counters, today's quests and the season challenges
-    /// (a challenge grants its tokens once, when it completes).
+    /// (a quest or challenge grants its rewards once, when it completes).
     /// </summary>
     public static async Task<List<ApiUserReward>> AddStatsAsync(RuleContext ctx, string mode, IReadOnlyDictionary<string, long> stats)
     {
@@ -196,7 +196,11 @@ public static class Progression
             }
             if (progress.IsCompleted) continue;
             progress.Value = (int)Math.Min(rule.required, progress.Value + amount);
-            progress.IsCompleted = progress.Value >= rule.required;
+            if (progress.Value < rule.required) continue;
+            // A completed quest pays with the match that completed it; the player never claims it.
+            progress.IsCompleted = true;
+            progress.HasClaimed = true;
+            granted.AddRange(await ctx.GrantAsync(rule.rewards, "quest"));
         }
         var passes = await ctx.PassesAsync();
         foreach (var pass in new[] { ctx.Cat.Doc.free_pass, ctx.Cat.Doc.premium_pass })

@@ -99,9 +99,13 @@ public static class MenuFrameBuilder
         public Shop.ShopScreenBuilder.Built? shop;
         public Collection.CollectionBuilder.Built? collection;
         public News.NewsBuilder.Built? news;
+        public Progression.ProgressionBuilder.Built? progression;
 
         /// <summary>The season pass, once its screen has first shown.</summary>
         public Progression.Pass.BattlePassScreenBuilder.Built? battlePass;
+
+        /// <summary>The season's challenges, once the season pass has first shown.</summary>
+        public Progression.SeasonQuestsController? challenges;
 
         /// <summary>The reward opener: packs, reward rows and currency flights over the menu.</summary>
         public Rewards.OpenPacks? rewards;
@@ -166,8 +170,16 @@ public static class MenuFrameBuilder
         built.collection = Collection.CollectionBuilder.Build(screens[ScreenSelector.CARDS_SCREEN_ID], Container(screens[ScreenSelector.CARDS_SCREEN_ID]),
             UIBuilder.FindObject(frame.transform, "Popups")!.transform, services, selector.messages);
         Progression.Pass.BattlePassScreenBuilder.Attach(screens[ScreenSelector.BATTLE_PASS_ID], Container(screens[ScreenSelector.BATTLE_PASS_ID]),
-            UIBuilder.FindObject(frame.transform, "Popups")!.transform, frame, services, pass => built.battlePass = pass);
+            UIBuilder.FindObject(frame.transform, "Popups")!.transform, frame, services, pass =>
+            {
+                built.battlePass = pass;
+                var side = UIBuilder.FindObject(pass.manager.transform, "SidePanel")?.transform ?? pass.manager.transform;
+                built.challenges = Progression.QuestsBuilder.BuildSeason(side, UIBuilder.FindObject(frame.transform, "Popups")!.transform, services, pass.manager);
+            });
         built.news = News.NewsBuilder.Build(Container(screens[ScreenSelector.HOME_SCREEN_ID]), UIBuilder.FindObject(frame.transform, "Popups")!.transform, services);
+        built.progression = Progression.ProgressionBuilder.Build(screens[ScreenSelector.RANK_SCREEN_ID], screens[ScreenSelector.TROPHY_ROAD_SCREEN_ID],
+            Container(screens[ScreenSelector.RANK_SCREEN_ID]), Container(screens[ScreenSelector.TROPHY_ROAD_SCREEN_ID]), Container(screens[ScreenSelector.HOME_SCREEN_ID]),
+            frame.transform, UIBuilder.FindObject(frame.transform, "Popups")!.transform, services, selector.messages, built.rewards, null);
         AddClickSounds(frame, services);
         var party = new MenuPartyServices(services) { messages = selector.messages, popup = selector.popup };
         var overlay = UIBuilder.CreateCanvas(PARTY_OVERLAY, OVERLAY_ORDER);
@@ -176,6 +188,7 @@ public static class MenuFrameBuilder
         var s = frame.AddComponent(new ScreenSelector { services = services });
         selector.screenSelector = s;
         built.screenSelector = s;
+        built.progression.arena.screenSelector = s;
         party.selector = s;
         profile.avatars.selector = s;
         profile.backgrounds.selector = s;
@@ -302,9 +315,10 @@ public static class MenuFrameBuilder
                 container.SetActive(false);
                 widget.containerCanvasGroup.alpha = 0f;
             }
-            else if (id is ScreenSelector.FRIENDS_SCREEN_ID or ScreenSelector.PROFILE_SCREEN_ID or ScreenSelector.SHOP_SCREEN_ID or ScreenSelector.BATTLE_PASS_ID)
+            else if (id is ScreenSelector.FRIENDS_SCREEN_ID or ScreenSelector.PROFILE_SCREEN_ID or ScreenSelector.SHOP_SCREEN_ID
+                or ScreenSelector.BATTLE_PASS_ID or ScreenSelector.RANK_SCREEN_ID or ScreenSelector.TROPHY_ROAD_SCREEN_ID)
             {
-                // Filled by the social screens, the shop and the season pass once the popups they speak through exist.
+                // Filled by the social screens, the shop, the season pass and the progression screens once the popups they speak through exist.
                 container.SetActive(false);
                 widget.containerCanvasGroup.alpha = 0f;
             }

@@ -69,9 +69,9 @@ public sealed class GameServerSessionTests(BackendFixture fixture)
     public void EveryAddressOrAGroupIsNoAddressToSendPlayersTo(string address) =>
         Assert.False(ProcessGameServerLauncher.IsReachable(IPAddress.Parse(address)));
 
-    private async Task<(string session, string secret, string keyA, string keyB)> SessionAsync(int port)
+    private async Task<(string session, string secret, string keyA, string keyB)> SessionAsync(int port, string? keyA = null)
     {
-        string a = await Backend.NewUserAsync(), b = await Backend.NewUserAsync();
+        string a = keyA ?? await Backend.NewUserAsync(), b = await Backend.NewUserAsync();
         int idA = (await Backend.UserAsync(a)).GetProperty("id").GetInt32(), idB = (await Backend.UserAsync(b)).GetProperty("id").GetInt32();
         var sessions = Backend.Host.Gateway.Sessions;
         string session = Guid.NewGuid().ToString("N");
@@ -138,5 +138,49 @@ public sealed class GameServerSessionTests(BackendFixture fixture)
         var forged = Result(a, 1);
         forged[1] = ("secret", "forged");
         Assert.Equal(HttpStatusCode.Forbidden, (await Backend.PostAsync("/api/server/result", forged)).Status);
+    }
+
+    [Fact]
+    public async Task QuestsCompletedByMatchesArriveClaimedWithThatMatchsRewardsOnce()
+    {
+        string a = await Backend.NewUserAsync();
+        var quests = (await Backend.GetAsync($"/api/quest/available?userKey={a}")).Json.GetProperty("quests").EnumerateArray().ToList();
+        // What one first place with these figures counts.
+        var perMatch = new Dictionary<string, int> { ["games"] = 1, ["wins"] = 1, ["top4"] = 1, ["rounds"] = 14, ["time_alive"] = 600, ["kills"] = 2 };
+        int coinsBefore = (await Backend.UserAsync(a)).GetProperty("coins").GetInt32();
+        var sessions = new List<List<System.Text.Json.JsonElement>>();
+        for (int match = 0; match < 3; match++)
+        {
+            var (session, secret, _, _) = await SessionAsync(20010 + match, a);
+            (string, string)[] result = [("session_id", session), ("secret", secret), ("userKey", a), ("rank", "1"), ("totalPlayers", "8"), ("timePlayed", "600"), ("rounds", "14"), ("kills", "2")];
+            var reply = await Backend.PostAsync("/api/server/result", result);
+            Assert.True(reply.Success, reply.Body);
+            Assert.Equal(reply.Json.GetProperty("session").ToString(), (await Backend.PostAsync("/api/server/result", result)).Json.GetProperty("session").ToString());
+            sessions.Add(reply.Json.GetProperty("session").GetProperty("rewards").EnumerateArray().ToList());
+        }
+        var after = (await Backend.GetAsync($"/api/quest/available?userKey={a}")).Json.GetProperty("quests").EnumerateArray().ToDictionary(q => q.GetProperty("id").GetInt32());
+        int completed = 0;
+        foreach (var quest in quests)
+        {
+            int id = quest.GetProperty("id").GetInt32(), required = quest.GetProperty("required").GetInt32();
+            var personal = after[id].GetProperty("personal");
+            var reward = quest.GetProperty("rewards")[0];
+            int? completingMatch = perMatch.TryGetValue(quest.GetProperty("stat_key").GetString()!, out int each) && (required + each - 1) / each <= 3 ? (required + each - 1) / each - 1 : null;
+            Assert.Equal(completingMatch != null, personal.GetProperty("is_completed").GetBoolean());
+            Assert.Equal(completingMatch != null, personal.GetProperty("has_claimed").GetBoolean());
+            for (int match = 0; match < 3; match++)
+            {
+                int paid = sessions[match].Count(r => r.GetProperty("origin").GetString() == "quest" && r.GetProperty("type").GetString() == reward.GetProperty("type").GetString()
+                    && r.GetProperty("quantity").GetInt32() == reward.GetProperty("quantity").GetInt32());
+                Assert.True(paid == (match == completingMatch ? 1 : 0) || quests.Count(q => q.GetProperty("rewards")[0].ToString() == reward.ToString()) > 1, $"quest {id} paid {paid} times in match {match}");
+            }
+            if (completingMatch == null) continue;
+            completed++;
+            Assert.Equal("Already claimed", (await Backend.PostAsync($"/api/quest/{id}/claim?userKey={a}")).Message);
+        }
+        Assert.True(completed > 0, "no quest of the test day is completed by three wins");
+        Assert.Equal(completed, sessions.Sum(s => s.Count(r => r.GetProperty("origin").GetString() == "quest")));
+        int coinsGranted = sessions.Sum(s => s.Where(r => r.GetProperty("type").GetString() == "coins").Sum(r => r.GetProperty("quantity").GetInt32()));
+        Assert.Equal(coinsBefore + coinsGranted, (await Backend.UserAsync(a)).GetProperty("coins").GetInt32());
     }
 }

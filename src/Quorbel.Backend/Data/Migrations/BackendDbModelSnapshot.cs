@@ -557,10 +557,11 @@ namespace Quorbel.Backend.Data.Migrations
                     b.HasIndex("FriendCode")
                         .IsUnique();
 
-                    b.HasIndex("Trophies");
-
                     b.HasIndex("Provider", "Identifier")
                         .IsUnique();
+
+                    b.HasIndex("Trophies", "Id")
+                        .IsDescending(true, false);
 
                     b.ToTable("users", null, t =>
                         {

@@ -302,7 +302,9 @@ public static class EndOfMatchLayout
         fill.type = Image.Type.Simple;
         ResultLook.Label(HUDRewardsResult.BAR_TEXT, frame.transform, "", 24, Center, Vector2.Zero, new Vector2(TrophyBar.WIDTH, 36));
         NamedButton(go.transform, HUDRewardsResult.CONTINUE, CONTINUE_TEXT, ButtonKind.Success, new Vector2(0.5f, 0f), new Vector2(0, -30), new Vector2(380, 92));
-        return go.AddComponent(new HUDRewardsResult { services = services });
+        // The quests and challenges the match moved, right of the panel.
+        var moved = Menu.Progression.QuestsBuilder.UpdatedWidget(go.transform, services, new Vector2(390, 20));
+        return go.AddComponent(new HUDRewardsResult { services = services, questUpdatedWidget = moved });
     }
 
     private static void RewardRow(Transform panel, string rowName, string valueName, IconKind icon, Color tint, float y)

@@ -35,6 +35,7 @@ public class HUDRewardsResult : HUDWidget
     public AudioManagerSource? barFillingSource, tokensTickSource, trophiesTickSource;
     public List<ApiUserSessionChallengeUpdated> updatedChallenges = new();
     public List<ApiUserSessionQuestUpdated> updatedQuest = new();
+    public Menu.Progression.QuestUpdatedWidget? questUpdatedWidget;
     private Sequence? entrance;
     private bool subscribed;
 
@@ -105,11 +106,13 @@ public class HUDRewardsResult : HUDWidget
         tokensEndvalue = rewards.GetTokensAmount();
         goldEndvalue = rewards.GetGoldAmount();
         updatedChallenges = rewards.challengesUpdated;
+        questUpdatedWidget?.SetChallengesCompleted(updatedChallenges);
     }
 
     public void OnPlayerSessionQuestUpdated(PlayerSessionQuestUpdatedEvent e)
     {
         if (services.Rewards is { } rewards) updatedQuest = rewards.questUpdated;
+        questUpdatedWidget?.SetQuestCompleted(updatedQuest);
     }
 
     public bool IsShowing => gameObject.activeInHierarchy;
@@ -161,7 +164,11 @@ public class HUDRewardsResult : HUDWidget
         if (avatarShadowImage != null) s.Insert(0.8f, PlayerResultMatchInfo.Fade(avatarShadowImage, 0f, 0.3f, 0.8f));
         if (playerPositionEntry != null) s.Insert(0.8f, PlayerResultMatchInfo.Fade(playerPositionEntry, 0f, 1f, 0.8f));
         Row(s, 1.0f, trophyEntryContainer, () => AnimateEntryValue(trophiesEntry, trophiesRewardEndvalue, 1f, CurrencyType.Trophies, false));
-        Row(s, 1.3f, tokensEntryContainer, () => AnimateEntryValue(tokensEntry, tokensEndvalue, 1f, CurrencyType.Tokens, true));
+        Row(s, 1.3f, tokensEntryContainer, () =>
+        {
+            AnimateEntryValue(tokensEntry, tokensEndvalue, 1f, CurrencyType.Tokens, true);
+            questUpdatedWidget?.Render();
+        });
         Row(s, 1.6f, goldEntryContainer, () => AnimateEntryValue(goldEntry, goldEndvalue, 1f, CurrencyType.GoldAccount, true));
         if (progressBarContainer != null) s.Insert(1.9f, progressBarContainer.TweenFade(1f, 0.8f).From(0f));
         s.InsertCallback(2.1f, () => UpdateTrophyBar(userTrophiesValue, userTrophiesValue + trophiesRewardEndvalue, 1.2f));

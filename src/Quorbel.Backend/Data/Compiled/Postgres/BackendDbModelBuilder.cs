@@ -12,7 +12,7 @@ namespace Quorbel.Backend.Data.Compiled.Postgres
     public partial class BackendDbModel
     {
         private BackendDbModel()
-            : base(skipDetectChanges: false, modelId: new Guid("b135e020-215c-4340-a785-36ae426d6ce1"), entityTypeCount: 28)
+            : base(skipDetectChanges: false, modelId: new Guid("92d76911-e5e3-43ec-94e5-67c3442dd3c8"), entityTypeCount: 28)
         {
         }
 

@@ -180,11 +180,11 @@ namespace Quorbel.Backend.Data.Compiled.Postgres
                 unique: true);
 
             var index0 = runtimeEntityType.AddIndex(
-                new[] { trophies });
-
-            var index1 = runtimeEntityType.AddIndex(
                 new[] { provider, identifier },
                 unique: true);
+
+            var index1 = runtimeEntityType.AddIndex(
+                new[] { trophies, id });
 
             return runtimeEntityType;
         }

@@ -11,7 +11,7 @@ namespace Quorbel.Backend.Data.Compiled.Sqlite
     public partial class BackendDbModel
     {
         private BackendDbModel()
-            : base(skipDetectChanges: false, modelId: new Guid("dcdff930-e43c-4712-a30f-319f0035a46c"), entityTypeCount: 28)
+            : base(skipDetectChanges: false, modelId: new Guid("7dbb7456-f067-4e0e-8ca8-bcba192470f5"), entityTypeCount: 28)
         {
         }
 

@@ -161,11 +161,11 @@ namespace Quorbel.Backend.Data.Compiled.Sqlite
                 unique: true);
 
             var index0 = runtimeEntityType.AddIndex(
-                new[] { trophies });
-
-            var index1 = runtimeEntityType.AddIndex(
                 new[] { provider, identifier },
                 unique: true);
+
+            var index1 = runtimeEntityType.AddIndex(
+                new[] { trophies, id });
 
             return runtimeEntityType;
         }

@@ -255,3 +255,36 @@ public class UnitSetupRoundTripTests
         Assert.DoesNotContain("evolvesFrom", text);
     }
 }
+
+/// <summary>The shop's unit items written from the catalogue's base units.</summary>
+public class ToItemDataTests
+{
+    [Fact]
+    public void TheItemsOfTheBaseUnitsAreMembersOfOneJsonObjectCountingByTwo()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "quorbel-tests", "items-" + Guid.NewGuid().ToString("N"));
+        var units = new List<DataUnit>
+        {
+            new() { id = 1, name = "Child", isChild = true },
+            new() { id = 2, name = "Zo\u00eb \"Q\" \\", rarity = DataUnitRarity.Epic },
+            new() { id = 3, name = "Zo\u00eb \"Q\" \\", evolutionStage = 1, evolvesFrom = 2 },
+            new() { id = 4, name = "Bolt" },
+        };
+        var tool = new ToItemData { rootFolder = folder };
+        var path = tool.Run(units);
+        Assert.Equal(Path.Combine(folder, "Assets", "Resources", "items.json"), path);
+        var text = File.ReadAllText(path);
+        Assert.StartsWith("\"2\":{\n\"id\": 2,\n", text);
+        using var doc = System.Text.Json.JsonDocument.Parse("{" + text + "}");
+        var items = doc.RootElement.EnumerateObject().ToList();
+        Assert.Equal(new[] { "2", "4" }, items.Select(i => i.Name));
+        Assert.Equal("Zo\u00eb \"Q\" \\", items[0].Value.GetProperty("name").GetString());
+        Assert.Equal("unit-zo\u00eb \"q\" \\", items[0].Value.GetProperty("sku").GetString());
+        Assert.Equal("Epic", items[0].Value.GetProperty("rarity").GetString());
+        Assert.Equal(4, items[1].Value.GetProperty("order").GetInt32());
+        // A second run counts on.
+        tool.Run(units);
+        Assert.StartsWith("\"6\":{", File.ReadAllText(path));
+        Directory.Delete(folder, true);
+    }
+}

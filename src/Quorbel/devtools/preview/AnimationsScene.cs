@@ -98,6 +98,8 @@ public static class AnimationsScene
 
         var tool = BuildInterface(services, preview);
         tool.savePath = savePath;
+        // Beside the editor's file when the developer gives one, else under the working folder.
+        root.AddComponent(new ToItemData { services = services, rootFolder = savePath != null ? Path.GetDirectoryName(Path.GetFullPath(savePath)) : null });
         root.AddComponent(preview);
         return preview;
     }

@@ -17,6 +17,7 @@ public class AnimationsWindowTests
     private sealed class PreviewWindow : IDisposable
     {
         public readonly WorldScope World = new(ownThreadsOnly: true);
+        public readonly string SavePath = Path.Combine(Path.GetTempPath(), "quorbel-tests", "preview-" + Guid.NewGuid().ToString("N"), "DataUnits.data");
         public DesktopHost Window { get; }
 
         public PreviewWindow(int width, int height)
@@ -28,7 +29,8 @@ public class AnimationsWindowTests
             var shell = Quorbel.App.Quorbel.Instance!;
             shell.session = new ScriptedSession();
             DesktopDisplay.Install();
-            Assert.True(SceneFlag.Read(new[] { SceneFlag.FLAG, AnimationsScene.SceneName }, out _));
+            Assert.True(SceneFlag.Read(new[] { SceneFlag.FLAG, AnimationsScene.SceneName, SceneFlag.SAVE_FLAG, SavePath }, out _));
+            World.OnClose(() => SceneFlag.SavePath = null);
             ClientMain.StartClient();
         }
 
@@ -141,5 +143,38 @@ public class AnimationsWindowTests
             }
         }
         Assert.True(green >= 8, $"the range ring shows at only {green} of 16 points");
+
+        // E opens the editor over the stats; a typed health lands in the shown unit, Save writes the list.
+        Key(w, KeyCode.E);
+        var edit = Find<Transform>(AnimationsScene.EDIT_PANEL);
+        Assert.True(edit.gameObject.activeInHierarchy && !Find<Text>(AnimationsScene.UNIT_INFO).gameObject.activeInHierarchy, "E did not open the editor");
+        var field = Find<InputField>("MaxHealthInput");
+        Assert.Equal(unit.maxHealth.ToString(System.Globalization.CultureInfo.InvariantCulture), field.text);
+        Assert.Equal(unit.attackSpeed.ToString("F2", System.Globalization.CultureInfo.InvariantCulture), Find<InputField>("AttackSpeedInput").text);
+        Click(w, (RectTransform)field.transform);
+        for (int i = 0; i < 8; i++) Key(w, KeyCode.Backspace);
+        Input.FeedText("987.5");
+        w.Frames(2);
+        Key(w, KeyCode.Return);
+        Assert.Equal(987.5f, unit.maxHealth);
+        // The arrows step through units only while no field holds the keys.
+        Assert.False(preview.toolData!.IsBlockKeys());
+        w.Frames(10);
+        var editPic = new Picture(w.Screenshot($"preview-editor-{width}x{height}.png"));
+        File.Copy(Path.Combine(WindowSession.ShotFolder, $"preview-editor-{width}x{height}.png"), Path.Combine(Path.GetTempPath(), $"preview-editor-{width}x{height}.png"), true);
+        var editRect = ((RectTransform)edit).GetScreenRect();
+        Assert.True(editPic.DistinctColoursIn(editRect) > 20, "the editor is blank");
+        Click(w, (RectTransform)Find<Button>("SaveButton").transform);
+        Assert.True(File.Exists(w.SavePath), "Save wrote no file");
+        Assert.Contains("maxHealth = 987.5f,", File.ReadAllText(w.SavePath));
+        Directory.Delete(Path.GetDirectoryName(w.SavePath)!, true);
+    }
+
+    private static void Key(PreviewWindow w, KeyCode key)
+    {
+        Input.FeedKey(key, true);
+        w.Frames(1);
+        Input.FeedKey(key, false);
+        w.Frames(1);
     }
 }

@@ -98,6 +98,8 @@ public static class AnimationsScene
 
         var tool = BuildInterface(services, preview);
         tool.savePath = savePath;
+        // A drag on the stage turns the shown unit about its own axis.
+        spawn.AddComponent(tool);
         // Beside the editor's file when the developer gives one, else under the working folder.
         root.AddComponent(new ToItemData { services = services, rootFolder = savePath != null ? Path.GetDirectoryName(Path.GetFullPath(savePath)) : null });
         root.AddComponent(preview);
@@ -212,7 +214,7 @@ public static class AnimationsScene
 
         // The editor over the stats when editing.
         var edit = BuildEditPanel(ct);
-        var tool = new ToolDataUnitSetup { services = services, TestUnitAnimation_ = preview, unitDataText = info, editPanel = edit };
+        var tool = new ToolDataUnitSetup { services = services, TestUnitAnimation_ = preview, unitDataText = info, editPanel = edit, viewPanel = panelRoot.gameObject };
         preview.toolData = tool;
 
         // The controls, bottom.
@@ -235,7 +237,8 @@ public static class AnimationsScene
         ((RectTransform)side.transform).Anchor(new Vector2(0.5f, 1f), new Vector2(255f, -70f), new Vector2(1300f, 70f));
         var st = side.transform;
         Vector2 Slot(float x) => new(x, 0f);
-        var healthLabel = Label(st, "DummyHealthLabel", "Dummy HP", 26f, true, Slot(-555f), new Vector2(150f, 60f), TextAnchor.MiddleLeft);
+        var healthLabel = Label(st, "DummyHealthLabel", "Dummy HP", 24f, true, Slot(-560f), new Vector2(170f, 60f), TextAnchor.MiddleLeft);
+        healthLabel.horizontalOverflow = HorizontalWrapMode.Overflow;
         healthLabel.color = UIPalette.TextDim;
         var health = UILook.InputField(st, "Dummy health", 8, new Vector2(180f, 60f));
         health.name = DUMMY_HEALTH;
@@ -264,7 +267,6 @@ public static class AnimationsScene
         hint.rectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(255f, -18f), new Vector2(1200f, 40f));
         hint.color = UIPalette.TextDim;
 
-        canvas.gameObject.AddComponent(tool);
         return tool;
     }
 
@@ -294,16 +296,16 @@ public static class AnimationsScene
 
     private static GameObject BuildEditPanel(Transform canvas)
     {
-        var face = UILook.Panel(canvas, PanelKind.Window, new Vector2(1000f, 900f));
+        var face = UILook.Panel(canvas, PanelKind.Window, new Vector2(1000f, 820f));
         var root = (RectTransform)face.transform.parent!;
         root.name = EDIT_PANEL;
-        root.Anchor(new Vector2(0f, 0.5f), new Vector2(30f, 20f), new Vector2(1000f, 900f));
+        root.Anchor(new Vector2(0f, 0.5f), new Vector2(30f, 0f), new Vector2(1000f, 820f));
         int half = (Fields.Length + 1) / 2;
         for (int i = 0; i < Fields.Length; i++)
         {
             var (name, caption, kind) = Fields[i];
             int col = i / half, row = i % half;
-            var at = new Vector2(-250f + col * 490f, 400f - row * 52f);
+            var at = new Vector2(-250f + col * 490f, 362f - row * 48f);
             var label = Label(face.transform, name + "Label", caption, 22f, false, at - new Vector2(110f, 0f), new Vector2(200f, 46f), TextAnchor.MiddleLeft);
             label.color = UIPalette.TextDim;
             var size = new Vector2(250f, 46f);

@@ -17,6 +17,9 @@ public sealed class ToolDataUnitSetup : Behaviour
     public TestUnitAnimation? TestUnitAnimation_;
     public Text? unitDataText;
     public GameObject? editPanel;
+
+    /// <summary>What frames <see cref="unitDataText"/> on the screen, hidden with it while editing.</summary>
+    public GameObject? viewPanel;
     public float speed = 10f;
     public bool inEditMode;
 
@@ -40,7 +43,13 @@ public sealed class ToolDataUnitSetup : Behaviour
     protected override void Start()
     {
         GetUI();
+        ShowMode();
+    }
+
+    private void ShowMode()
+    {
         if (unitDataText != null) unitDataText.gameObject.SetActive(!inEditMode);
+        viewPanel?.SetActive(!inEditMode);
         editPanel?.SetActive(inEditMode);
     }
 
@@ -126,8 +135,7 @@ public sealed class ToolDataUnitSetup : Behaviour
     public void ToggleEditMode()
     {
         inEditMode = !inEditMode;
-        if (unitDataText != null) unitDataText.gameObject.SetActive(!inEditMode);
-        editPanel?.SetActive(inEditMode);
+        ShowMode();
         Refresh();
     }
 

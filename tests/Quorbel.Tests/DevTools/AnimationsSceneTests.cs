@@ -239,3 +239,35 @@ public class AnimationsSceneTests
         Assert.Equal(100f, p.CalculateDamage(target, new DataUnitAttack { damage = 100f, damageType = (DataDamageType)9 }));
     }
 }
+
+/// <summary>The older test piece: the body's trigger and a sound object once a second, each object gone 2 s later.</summary>
+public class TestUnitOldTests
+{
+    [Theory]
+    [InlineData(1)]
+    [InlineData(0)]
+    public void ItPlaysOnceASecondAndClearsItsSoundObjects(int playSound)
+    {
+        using var world = new WorldScope();
+        var services = new ClientServices();
+        var root = new GameObject("OldUnit");
+        var body = new GameObject("Body");
+        body.transform.SetParent(root.transform, false);
+        var animator = body.AddComponent<Animator>();
+        animator.runtimeAnimatorController = Quorbel.UnitView.UnitAnimatorController.Shared;
+        var old = root.AddComponent(new TestUnitOld { services = services, playSound = playSound, ultimateAttackSound = "Sounds/Units/Ult", basicAttackSound = "Sounds/Units/Basic" });
+        var made = new HashSet<Transform>();
+        int most = 0;
+        for (int i = 0; i < 4 * 60 + 5; i++)
+        {
+            Runtime.Tick(1f / 60f);
+            var audio = Enumerable.Range(0, root.transform.childCount).Select(root.transform.GetChild).Where(t => t.name == "Audio").ToList();
+            made.UnionWith(audio);
+            most = Math.Max(most, audio.Count);
+        }
+        Assert.Same(animator, old.animator);
+        Assert.Equal(4, made.Count);
+        // Each lives 2 s: never more than two (three at the very frame one goes) at a time.
+        Assert.InRange(most, 2, 3);
+    }
+}

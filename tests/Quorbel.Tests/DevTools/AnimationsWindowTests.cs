@@ -144,6 +144,21 @@ public class AnimationsWindowTests
         }
         Assert.True(green >= 8, $"the range ring shows at only {green} of 16 points");
 
+        // A drag across the open stage turns the shown unit; the panels take no part in it.
+        var turn = preview.unitSpawnPoint!.rotation;
+        var from = OnScreen(new Vector3(3.5f, 0f, -2.2f));
+        Input.FeedMousePosition(from);
+        w.Frames(1);
+        Input.FeedMouseButton(0, true);
+        for (int i = 1; i <= 20; i++)
+        {
+            Input.FeedMousePosition(from + new Vector2(i * 12f, 0f));
+            w.Frames(1);
+        }
+        Input.FeedMouseButton(0, false);
+        w.Frames(1);
+        Assert.NotEqual(turn, preview.unitSpawnPoint.rotation);
+
         // E opens the editor over the stats; a typed health lands in the shown unit, Save writes the list.
         Key(w, KeyCode.E);
         var edit = Find<Transform>(AnimationsScene.EDIT_PANEL);

@@ -271,3 +271,35 @@ public class TestUnitOldTests
         Assert.InRange(most, 2, 3);
     }
 }
+
+/// <summary>The developer's flag into a scene.</summary>
+public class SceneFlagTests
+{
+    [Theory]
+    [InlineData(new[] { "--scene" }, false, null)]
+    [InlineData(new[] { "--scene", "--profile", "a" }, false, null)]
+    [InlineData(new[] { "--save-to" }, false, null)]
+    [InlineData(new[] { "--profile", "a", "--scene", "Animations" }, true, "Animations")]
+    [InlineData(new[] { "--profile", "a" }, true, null)]
+    public void TheSceneFlagNeedsItsValue(string[] args, bool ok, string? scene)
+    {
+        SceneFlag.Requested = null;
+        try
+        {
+            Assert.Equal(ok, SceneFlag.Read(args, out var error));
+            Assert.Equal(ok, error == null);
+            Assert.Equal(scene, SceneFlag.Requested);
+        }
+        finally { SceneFlag.Requested = null; }
+    }
+
+    [Fact]
+    public void AnUnknownSceneOpensTheSplash()
+    {
+        using var world = new WorldScope();
+        SceneManager.RegisterScene("Splash", _ => { });
+        SceneFlag.Requested = "NoSuchScene";
+        try { Assert.Equal("Splash", SceneFlag.FirstScene("Splash")); }
+        finally { SceneFlag.Requested = null; }
+    }
+}

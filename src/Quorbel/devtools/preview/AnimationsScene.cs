@@ -182,17 +182,17 @@ public static class AnimationsScene
         var ct = canvas.transform;
 
         // The stats panel, left.
-        var panel = UILook.Panel(ct, PanelKind.Window, new Vector2(500f, 860f));
+        var panel = UILook.Panel(ct, PanelKind.Window, new Vector2(500f, 740f));
         var panelRoot = (RectTransform)panel.transform.parent!;
         panelRoot.name = STATS_PANEL;
-        panelRoot.Anchor(new Vector2(0f, 0.5f), new Vector2(30f, 20f), new Vector2(500f, 860f));
+        panelRoot.Anchor(new Vector2(0f, 0.5f), new Vector2(30f, 10f), new Vector2(500f, 740f));
         var pt = panel.transform;
-        preview.unitNameText = Label(pt, UNIT_NAME, "", 40f, true, new Vector2(0f, 380f), new Vector2(440f, 60f), TextAnchor.MiddleCenter);
+        preview.unitNameText = Label(pt, UNIT_NAME, "", 40f, true, new Vector2(0f, 318f), new Vector2(440f, 60f), TextAnchor.MiddleCenter);
         var stars = new List<GameObject>();
         for (int s = 0; s < 3; s++)
         {
             var row = UIBuilder.CreateObject("Stars" + (s + 1), pt);
-            ((RectTransform)row.transform).Anchor(new Vector2(0.5f, 0.5f), new Vector2(0f, 330f), new Vector2(200f, 40f));
+            ((RectTransform)row.transform).Anchor(new Vector2(0.5f, 0.5f), new Vector2(0f, 270f), new Vector2(200f, 40f));
             for (int k = 0; k <= s; k++)
             {
                 var star = UILook.IconImage(row.transform, IconKind.Star, 36f, UIPalette.Gold);
@@ -202,12 +202,12 @@ public static class AnimationsScene
             stars.Add(row);
         }
         preview.stars = stars.ToArray();
-        var info = Label(pt, UNIT_INFO, "", 25f, false, new Vector2(0f, 40f), new Vector2(430f, 560f), TextAnchor.UpperLeft);
+        var info = Label(pt, UNIT_INFO, "", 25f, false, new Vector2(0f, 17f), new Vector2(430f, 456f), TextAnchor.UpperLeft);
         info.lineSpacing = 1.05f;
         preview.unitInfoText = info;
-        preview.ultiTitleText = Label(pt, ULTI_TITLE, "", 30f, true, new Vector2(0f, -290f), new Vector2(440f, 44f), TextAnchor.MiddleLeft);
+        preview.ultiTitleText = Label(pt, ULTI_TITLE, "", 30f, true, new Vector2(0f, -240f), new Vector2(440f, 44f), TextAnchor.MiddleLeft);
         preview.ultiTitleText.color = UIPalette.Gold;
-        var desc = Label(pt, ULTI_DESCRIPTION, "", 23f, false, new Vector2(0f, -360f), new Vector2(440f, 96f), TextAnchor.UpperLeft);
+        var desc = Label(pt, ULTI_DESCRIPTION, "", 23f, false, new Vector2(0f, -308f), new Vector2(440f, 84f), TextAnchor.UpperLeft);
         desc.color = UIPalette.TextDim;
         desc.horizontalOverflow = HorizontalWrapMode.Wrap;
         preview.ultiDescriptionText = desc;

@@ -262,9 +262,9 @@ public static class AnimationsScene
         save.GetComponent<RectTransform>()!.Anchor(new Vector2(0.5f, 0.5f), Slot(560f), new Vector2(170f, 64f));
         save.onClick.AddListener(() => tool.Save());
 
-        var hint = Label(ct, "Hint", "\u2190 \u2192 unit   E edit   \u2191 \u2193 attack speed   Q W hit delay   1 2 3 hop time", 24f, false,
-            Vector2.Zero, new Vector2(1200f, 40f), TextAnchor.MiddleCenter);
-        hint.rectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(255f, -18f), new Vector2(1200f, 40f));
+        var hint = Label(ct, "Hint", "\u2190 \u2192 unit   E edit   \u2191 \u2193 attack speed   Q W hit delay   1 2 3 hop time   H shop items", 24f, false,
+            Vector2.Zero, new Vector2(1300f, 40f), TextAnchor.MiddleCenter);
+        hint.rectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(255f, -18f), new Vector2(1300f, 40f));
         hint.color = UIPalette.TextDim;
 
         return tool;

@@ -22,6 +22,11 @@ public static class ClientMain
             Console.Error.WriteLine("quorbel: " + profileError);
             return BackendMain.BadArgumentsExitCode;
         }
+        if (!DevTools.SceneFlag.Read(args, out string? sceneError))
+        {
+            Console.Error.WriteLine("quorbel: " + sceneError);
+            return BackendMain.BadArgumentsExitCode;
+        }
         // Once the profile has chosen the data folder, so that each profile keeps its own log.
         LogOutput.Install(LogOutput.ClientLogFilePath);
         // Raylib aborts the process when it finds no display, so ask X first.
@@ -164,12 +169,13 @@ public static class ClientMain
             UnitView.MatchViewScene.Build(scene, services, match);
             Hud.MatchScreen.Build(scene, services);
         }, Join);
+        DevTools.PreviewScenes.Register(services);
         services.Scenes!.Init();
         if (joinNow) Join();
         services.Shell!.attributionDevKey = Environment.GetEnvironmentVariable(ATTRIBUTION_KEY_SETTING) ?? "";
         ApplyStoredScreen(services);
         DeveloperJoin.FromEnvironment(services);
-        SceneManager.LoadSceneNow(SplashScene.SceneName);
+        SceneManager.LoadSceneNow(DevTools.SceneFlag.FirstScene(SplashScene.SceneName));
         // The shell's services start during the splash; the menu's load gate finds them under way.
         ShellEarlyStart.Create(services, sessionReady, Join);
         return services;

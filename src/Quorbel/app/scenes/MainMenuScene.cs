@@ -44,6 +44,7 @@ public static class MainMenuScene
         BuildLiveServiceNotice();
         BuildVersionPanel();
         loading.blockScreen = BuildBlocker();
+        DevTools.DebugMenu.BuildIfEnabled(services);
         new GameObject(nameof(QuorbelInit)).AddComponent(new QuorbelInit { services = services });
     }
 

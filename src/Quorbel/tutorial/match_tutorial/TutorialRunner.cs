@@ -31,6 +31,8 @@ public partial class TutorialRunner : Behaviour, IOfflineTutorialMatch
     public TutorialHUDDrawer? drawer;
     public TutorialHUDGuide? guide;
     public Hud.HUDBattleEndInformation? endBattleScreen;
+    public TutorialHUDGameStatus? gameStatus;
+    public TutorialHUDVsPanel? vsPanel;
     public GameObject? loadingScreen;
     public GameObject? loadingMenuScreen;
     public GameObject? skipButton;
@@ -97,8 +99,11 @@ public partial class TutorialRunner : Behaviour, IOfflineTutorialMatch
             endBattleScreen = endBattleScreen,
             skipButton = skipButton,
             events = services.Events,
+            gameStatus = gameStatus,
+            vsPanel = vsPanel,
         };
-        InitHud();
+        gameStatus?.Init();
+        gameStatus?.SetTimer(Env.GetPreparingTime());
         initTimePlayed = Time.time;
         InitPlayer();
         InitEnemyPlayer();
@@ -262,6 +267,8 @@ public partial class TutorialRunner : Behaviour, IOfflineTutorialMatch
         loadingMenuScreen?.SetActive(true);
         services.Audio?.StopMusic();
         Env.FROM_GAMEPLAY_TUTORIAL = true;
+        // A lesson locks the settings; the lock ends with the tutorial.
+        services.Events?.Trigger(new RestrictSettingsEvent { isRestrict = false });
         yield return new WaitForSeconds(MENU_DELAY);
         services.Pools?.ForceClearPools();
         services.Scenes?.LoadSceneByName(App.LoadScenesManager.MAIN_MENU, false);

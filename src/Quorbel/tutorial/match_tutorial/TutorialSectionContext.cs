@@ -1,7 +1,6 @@
 using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Hud;
-using Quorbel.Match;
 using Quorbel.Players;
 using Vector2Int = Quorbel.Engine.Vector2Int;
 

@@ -476,7 +476,7 @@ public class TutorialSection_RerollAndSell : TutorialSectionWithInput
     public TutorialCellHint? cellHint;
     public Transform? trashTargetPosition;
     public TutorialUnit? unit;
-    public Hud.HUDDrawerSellInfo? sellHUD;
+    public UnitShop.HUDDrawerSellInfo? sellHUD;
 
     public TutorialSection_RerollAndSell()
     {

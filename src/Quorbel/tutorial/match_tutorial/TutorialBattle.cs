@@ -79,7 +79,8 @@ public sealed class TutorialBattle
             foreach (var own in BoardUnitsOf(defender))
             {
                 if (!own || !TutorialUnitContext.OnBoard(own.boardIndex.x, own.boardIndex.y)) continue;
-                var unit = Spawn(own, own.transform.position, defender, own.boardIndex, false);
+                // On its cell even when its slide there is not over.
+                var unit = Spawn(own, defender.GetPositionAtBoardIndex(own.boardIndex), defender, own.boardIndex, false);
                 if (unit == null) continue;
                 own.gameObject.SetActive(false);
                 defenderUnits.Add(unit);

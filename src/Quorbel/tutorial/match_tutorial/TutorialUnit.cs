@@ -325,7 +325,24 @@ public sealed class TutorialUnit : Behaviour
     public void MoveToPosition(Vector3 point)
     {
         if (moveRoutine != null) StopCoroutine(moveRoutine);
+        moveEnd = point;
+        if (!isActiveAndEnabled)
+        {
+            transform.position = new Vector3(point.X, 0f, point.Z);
+            return;
+        }
         moveRoutine = StartCoroutine(Move(0.2f, point));
+    }
+
+    private Vector3 moveEnd;
+
+    // A unit hidden mid-move (a battle starts) stands at the move's end when it shows again.
+    protected override void OnDisable()
+    {
+        if (moveRoutine == null) return;
+        moveRoutine = null;
+        transform.position = new Vector3(moveEnd.X, 0f, moveEnd.Z);
+        ReleaseJump();
     }
 
     private IEnumerator Move(float duration, Vector3 end)
@@ -385,7 +402,7 @@ public sealed class TutorialUnit : Behaviour
     public void TriggerWinAnimation()
     {
         if (!this) return;
-        if (bodyAnimator != null)
+        if (bodyAnimator != null && isActiveAndEnabled)
         {
             bodyAnimator.SetTrigger("Win");
             StartCoroutine(BreakWinAfter(winAnimationDuration - 0.2f));
@@ -410,7 +427,13 @@ public sealed class TutorialUnit : Behaviour
     public void MergeUnit(Vector3 point)
     {
         if (moveRoutine != null) StopCoroutine(moveRoutine);
-        moveRoutine = StartCoroutine(MergeRoutine(point));
+        moveRoutine = null;
+        if (!isActiveAndEnabled)
+        {
+            Destroy(gameObject);
+            return;
+        }
+        StartCoroutine(MergeRoutine(point));
     }
 
     private IEnumerator MergeRoutine(Vector3 point)
@@ -440,7 +463,8 @@ public sealed class TutorialUnit : Behaviour
     {
         if (TutorialUnitContext.OnBoard(boardIndex.x, boardIndex.y)) boardIndex = TutorialUnitSimulated.INVALID_BOARD_INDEX;
         if (moveRoutine != null) StopCoroutine(moveRoutine);
-        moveRoutine = StartCoroutine(Move(0.3f, point));
+        moveEnd = point;
+        if (isActiveAndEnabled) moveRoutine = StartCoroutine(Move(0.3f, point));
         Destroy(gameObject, 0.35f);
     }
 

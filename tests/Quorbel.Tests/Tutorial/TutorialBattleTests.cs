@@ -41,11 +41,15 @@ public class TutorialBattleTests
         Assert.False(own.gameObject.activeSelf);
         Assert.True(theirs.gameObject.activeSelf);
 
+        var parts = new[] { mine.body, mine.bars, enemy.body, enemy.bars };
+        Assert.All(parts, Assert.NotNull);
         battle.End();
         battle.ResetOwnUnits();
         rig.Frame();
         Assert.True(own.gameObject.activeSelf);
         Assert.True(mine.IsDestroyed && enemy.IsDestroyed);
+        // Bodies and bars go back to their pools and outlive their units.
+        Assert.All(parts, p => Assert.True(!p!.IsDestroyed && !p.activeSelf, $"{p!.name} did not go back to its pool"));
     }
 
     [Theory]

@@ -309,7 +309,7 @@ public sealed class TutorialBattle
         for (int i = units.Count - 1; i >= 0; i--)
         {
             var u = units[i];
-            if (TutorialUnitSimulated.Exists(u)) EngineObject.Destroy(u.gameObject);
+            if (TutorialUnitSimulated.Exists(u)) u.Despawn();
         }
     }
 

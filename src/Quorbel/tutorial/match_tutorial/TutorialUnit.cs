@@ -430,7 +430,7 @@ public sealed class TutorialUnit : Behaviour
         moveRoutine = null;
         if (!isActiveAndEnabled)
         {
-            Destroy(gameObject);
+            Despawn();
             return;
         }
         StartCoroutine(MergeRoutine(point));
@@ -456,7 +456,7 @@ public sealed class TutorialUnit : Behaviour
             yield return null;
             wait -= Time.deltaTime;
         }
-        Destroy(gameObject);
+        Despawn();
     }
 
     public void SellUnit(Vector3 point)
@@ -464,8 +464,36 @@ public sealed class TutorialUnit : Behaviour
         if (TutorialUnitContext.OnBoard(boardIndex.x, boardIndex.y)) boardIndex = TutorialUnitSimulated.INVALID_BOARD_INDEX;
         if (moveRoutine != null) StopCoroutine(moveRoutine);
         moveEnd = point;
-        if (isActiveAndEnabled) moveRoutine = StartCoroutine(Move(0.3f, point));
-        Destroy(gameObject, 0.35f);
+        if (!isActiveAndEnabled)
+        {
+            Despawn();
+            return;
+        }
+        moveRoutine = StartCoroutine(Move(0.3f, point));
+        StartCoroutine(DespawnAfter(0.35f));
+    }
+
+    private IEnumerator DespawnAfter(float seconds)
+    {
+        while (seconds > 0f)
+        {
+            yield return null;
+            seconds -= Time.deltaTime;
+        }
+        Despawn();
+    }
+
+    /// <summary>The unit goes; its body and effects go back to their pools first, so they outlive it.</summary>
+    public void Despawn()
+    {
+        if (!this) return;
+        Tweens.Kill(this);
+        services?.Pools?.ReleaseNested(gameObject);
+        body = null;
+        bodyAnimator = null;
+        synergyVFXClass = synergyVFXClassGain = synergyVFXClassLose = null;
+        synergyVFXRace = synergyVFXRaceGain = synergyVFXRaceLose = null;
+        Destroy(gameObject);
     }
 
     // ---- accessors
@@ -477,11 +505,5 @@ public sealed class TutorialUnit : Behaviour
     public string? GetUnitInstanceID() => instanceID;
     public void SetUnitInstanceID(string? id) => instanceID = id;
 
-    protected override void OnDestroy()
-    {
-        Tweens.Kill(this);
-        if (services?.Pools == null) return;
-        ReleaseSynergyVFX();
-        ReleaseBodyObject();
-    }
+    protected override void OnDestroy() => Tweens.Kill(this);
 }

@@ -218,13 +218,16 @@ public partial class TutorialUnitSimulated
         jumpTrail?.SetActive(false);
     }
 
-    protected override void OnDestroy()
+    /// <summary>The unit goes; its body, bars, trail and effects go back to their pools first, so they outlive it.</summary>
+    public void Despawn()
     {
-        var pools = services?.Pools;
-        if (pools == null) return;
-        ReleaseBody();
-        if (bars != null && bars.GetComponent<PoolTracker>() != null) pools.ReleaseObject(bars);
-        if (jumpTrail != null && jumpTrail.GetComponent<PoolTracker>() != null) pools.ReleaseObject(jumpTrail);
+        if (!this) return;
+        if (isInvisible) SetIsInvisible(false);
+        services?.Pools?.ReleaseNested(gameObject);
+        body = null;
+        bodyAnimator = null;
+        currentBodyRenderer = null;
+        Destroy(gameObject);
     }
 
     public GameObject? GetBody() => body;

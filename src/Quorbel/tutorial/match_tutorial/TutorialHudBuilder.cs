@@ -353,4 +353,67 @@ public static class TutorialHudBuilder
         container.gameObject.SetActive(false);
         return vs;
     }
+
+    public const string BONUSES = "TutorialBonuses", UNIT_STATS = "TutorialUnitStats";
+
+    /// <summary>A row of the tutorial's synergy panel, in the match's row look.</summary>
+    public static TutorialHUDBonusEntry BuildBonusRow(Transform parent, ClientServices services)
+    {
+        var look = HUDBonusEntry.Build(parent, services);
+        var go = look.gameObject;
+        EngineObject.DestroyImmediate(look);
+        return go.AddComponent(new TutorialHUDBonusEntry { services = services });
+    }
+
+    /// <summary>The synergy panel down the screen's left edge and its description box, on a canvas of its own that hides it.</summary>
+    public static TutorialHUDBonuses BuildBonuses(Transform parent, ClientServices services)
+    {
+        var area = HudView.Node(BONUSES + "Area", parent, Left, Vector2.Zero, Vector2.Zero);
+        var canvas = area.gameObject.AddComponent<Canvas>();
+        var grid = HudView.Node(BONUSES, area, Left, new Vector2(24, 330), new Vector2(560, 700));
+        grid.pivot = new Vector2(0f, 1f);
+        var layout = grid.gameObject.AddComponent<GridLayoutGroup>();
+        layout.cellSize = new Vector2(90, 110);
+        layout.spacing = new Vector2(6, 8);
+        layout.constraint = GridLayoutGroup.Constraint.FixedRowCount;
+        layout.constraintCount = 6;
+
+        var box = UILook.Panel(area, PanelKind.Card, new Vector2(520, 260), false);
+        box.name = HUDBonuses.DESCRIPTION;
+        var bx = box.rectTransform;
+        bx.Anchor(Left, new Vector2(120, 200), new Vector2(520, 260));
+        bx.pivot = new Vector2(0f, 1f);
+        var arrow = HudView.Box(HUDBonuses.ARROW, box.transform, new Vector2(0f, 1f), new Vector2(-10, -40), new Vector2(20, 20), UIPalette.Panel);
+        arrow.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 4);
+        var icon = HudView.Box(HUDBonuses.DESCRIPTION_IMAGE, box.transform, new Vector2(0f, 1f), new Vector2(44, -42), new Vector2(56, 56), Color.white, false);
+        icon.preserveAspect = true;
+        HudView.Label(box.transform, HUDBonuses.DESCRIPTION_TITLE, "", 30, new Vector2(420, 44), TextAnchor.MiddleLeft).rectTransform.Anchor(new Vector2(0f, 1f), new Vector2(294, -42), new Vector2(420, 44));
+        var text = HudView.Label(box.transform, HUDBonuses.DESCRIPTION_TEXT, "", 22, new Vector2(484, 110), TextAnchor.UpperLeft, false);
+        text.rectTransform.Anchor(new Vector2(0f, 1f), new Vector2(260, -131), new Vector2(484, 110));
+        text.horizontalOverflow = HorizontalWrapMode.Wrap;
+        text.richText = true;
+        var strip = HUDBonusesUnits.Build(box.transform, new Vector2(500, 60), 40, services);
+        ((RectTransform)strip.transform).Anchor(Bottom, new Vector2(0, 38), new Vector2(500, 60));
+        box.gameObject.SetActive(false);
+
+        var panel = grid.gameObject.AddComponent(new TutorialHUDBonuses { services = services, parentCanvas = canvas, bonusUnits = strip, bonusDescriptionPanel = box.gameObject });
+        panel.uiVFX = UiSynergyUnlockedVFX.Build(parent);
+        panel.StartPanel();
+        return panel;
+    }
+
+    /// <summary>The unit card at the left of the screen, with the match card's face.</summary>
+    public static TutorialHUDUnitStats BuildUnitStats(Transform parent, ClientServices services)
+    {
+        var face = ShopStatsBuilder.BuildFace(parent, services);
+        face.Card.name = UNIT_STATS;
+        var card = face.Card.AddComponent(new TutorialHUDUnitStats { services = services, infoCardMobile = face.Info, bonusUnitsMobile = face.Box });
+        card.shouldBlockInput = true;
+        card.classBehaviour = face.ClassIcon;
+        card.raceBehaviour = face.RaceIcon;
+        face.Sell.onClick.AddListener(card.SellUnit);
+        face.Toggle.onClick.AddListener(card.ToggleSections);
+        card.StartCard();
+        return card;
+    }
 }

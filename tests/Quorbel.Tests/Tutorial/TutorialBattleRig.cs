@@ -30,6 +30,7 @@ public sealed class TutorialBattleRig : IDisposable
         if (extraUnits != null) Data.units.AddRange(extraUnits);
         _ = PoolService.Instance;
         _ = EffectManager.Instance;
+        _ = TimeManager.Instance;
         Services = new ClientServices();
         MatchViewAssets.RegisterAll(Services);
         TutorialUnitTemplates.Register(Services);
@@ -58,15 +59,8 @@ public sealed class TutorialBattleRig : IDisposable
         unit.SetUnitInstanceID(Guid.NewGuid().ToString("N"));
         unit.OnInitialSetup(unitId, 0);
         unit.SetBoardIndex(cell, -1);
-        AddOwnUnit(owner, unit);
+        owner.ownUnits.Add(unit);
         return unit;
-    }
-
-    /// <summary>Hands the unit to its owner's list when the board keeps one.</summary>
-    private static void AddOwnUnit(TutorialPlayer owner, TutorialUnit unit)
-    {
-        var list = typeof(TutorialPlayer).GetField("ownUnits")?.GetValue(owner) as List<TutorialUnit>;
-        list?.Add(unit);
     }
 
     public TutorialBattle StartBattle(bool forcedWin = false, float healthHandicap = 0f, float damageHandicap = 0f, float extraEnergy = 0f)

@@ -1,3 +1,4 @@
+using Quorbel.Core;
 using Quorbel.Tutorial;
 using static Quorbel.Tests.Match.TestCatalogue;
 
@@ -86,9 +87,18 @@ public class TutorialBattleTests
         // A fallen unit's cell is free again.
         Assert.DoesNotContain(battle.deathUnits, u => battle.board[u.boardIndex.x, u.boardIndex.y] == u);
 
+        int start = Env.TUTORIAL_PLAYER_HEALTH;
+        rig.Enemy.health = start;
+        rig.Player.health = start;
+        int owed = battle.defenderUnits.Sum(u => u.unitData!.damageToPlayer);
+        Assert.True(owed > 0);
         battle.PlayResultAnimation(new TutorialSectionContext { player = rig.Player, enemyPlayer = rig.Enemy });
         Assert.Equal((1, 1), (rig.Player.GetRoundsPlayed(), rig.Player.GetRoundsWon()));
         Assert.Equal((1, 0), (rig.Enemy.GetRoundsPlayed(), rig.Enemy.GetRoundsWon()));
+        // Each surviving unit of the player's shoots the opponent's avatar, once.
+        rig.Run(2f);
+        Assert.Equal(Math.Max(0, start - owed), rig.Enemy.health);
+        Assert.Equal(start, rig.Player.health);
     }
 
     [Fact]

@@ -686,6 +686,7 @@ public partial class TutorialUnitSimulated
             services?.Effects?.CreateAtPosition(EffectPaths.EffectPath(DataEffectType.DamageOnLoseHit, null), target, 1f);
             var hit = Env.GetRandomAvatarHitSound();
             services?.Audio?.PlayAtPosition(hit.name, target, AudioType.GameEffect, hit.volume);
+            player.ChangeAvatarStatus("Hit", toEnemy);
             player.SetPlayerHealthBar(avatarHealth - damageToPlayer, toEnemy);
             TutorialRunner.Instance?.dynamicCamera?.StartScreenShake(0.05f, 0.7f);
             Haptics.MediumImpact();

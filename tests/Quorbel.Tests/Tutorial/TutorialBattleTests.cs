@@ -146,6 +146,47 @@ public class TutorialBattleTests
     }
 
     [Fact]
+    public void BothSidesFallingInOneFrameEndTheBattleAsATieThatCountsNoRound()
+    {
+        using var rig = new TutorialBattleRig();
+        rig.Place(rig.Player, Knight, new Vector2Int(3, 3));
+        rig.Place(rig.Enemy, Knight, new Vector2Int(3, 3));
+        var battle = rig.StartBattle();
+        Assert.True(rig.RunUntil(() => battle.startBattleDelay <= 0f, 2f));
+        battle.defenderUnits[0].SetHealth(0f);
+        battle.attackerUnits[0].SetHealth(0f);
+        rig.Frame();
+        Assert.True(battle.isBattlingComplete);
+        Assert.False(battle.GetResult());
+        Assert.True(rig.RunUntil(() => rig.BattleEnds == 1, 1f));
+        battle.PlayResultAnimation(new TutorialSectionContext { player = rig.Player, enemyPlayer = rig.Enemy });
+        Assert.Equal(0, rig.Player.GetRoundsPlayed());
+        Assert.Equal(0, rig.Enemy.GetRoundsPlayed());
+    }
+
+    [Fact]
+    public void UnderAForcedWinOnlyThePlayersLastUnitComesBackAtFifteenPercent()
+    {
+        using var rig = new TutorialBattleRig();
+        rig.Place(rig.Player, Knight, new Vector2Int(3, 3));
+        rig.Place(rig.Player, Brute, new Vector2Int(5, 3));
+        rig.Place(rig.Enemy, Titan, new Vector2Int(3, 3));
+        var battle = rig.StartBattle(forcedWin: true);
+        Assert.True(rig.RunUntil(() => battle.startBattleDelay <= 0f, 2f));
+        var first = battle.defenderUnits[0];
+        first.SetHealth(0f);
+        rig.Frame();
+        Assert.True(first.isDeath);
+        var last = Assert.Single(battle.defenderUnits);
+        last.SetHealth(0f);
+        rig.Frame();
+        Assert.Same(last, Assert.Single(battle.defenderUnits));
+        Assert.False(last.isDeath);
+        Assert.Equal(last.unitData!.maxHealth * 0.15f, last.health, 2);
+        Assert.False(battle.isBattlingComplete);
+    }
+
+    [Fact]
     public void SidesThatCannotHurtEachOtherEndAtTheFightLimitAsTheyStand()
     {
         var harmless = new DataUnit { id = 300, sku = "unit-dummy", name = "Dummy", internalName = "Knight0", maxHealth = 100, moveSpeed = 0 };

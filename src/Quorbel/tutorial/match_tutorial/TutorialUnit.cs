@@ -496,6 +496,11 @@ public sealed class TutorialUnit : Behaviour
         Destroy(gameObject);
     }
 
+    protected override void Update()
+    {
+        if (shadowBehaviour != null) shadowBehaviour.unitHeight = transform.position.Y;
+    }
+
     // ---- accessors
 
     public DataUnit? GetUnitData() => unitData;

@@ -276,6 +276,7 @@ public partial class TutorialUnitSimulated
         }
         UpdateAnimationSpeeds();
         UpdateJump();
+        if (shadowBehaviour != null) shadowBehaviour.unitHeight = transform.position.Y;
         if (bodyAnimator != null && bodyAnimator.gameObject.activeInHierarchy) bodyAnimator.SetInteger(UnitAnimatorController.CurrentState, currentState);
         damagedHealthRatio = MathF.Max(0f, damagedHealthRatio - 0.4f * dt);
         if (blinkValue > 0f) blinkValue -= dt * blinkSpeed;

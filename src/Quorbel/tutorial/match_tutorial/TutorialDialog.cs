@@ -72,7 +72,7 @@ public class TutorialGuide : Behaviour
         if (avatarImage != null)
         {
             avatarInitspr = avatarImage.sprite;
-            avatarInitPos = avatarImage.transform.localPosition;
+            avatarInitPos = new Vector3(avatarImage.rectTransform.anchoredPosition, 0f);
         }
     }
 
@@ -105,9 +105,9 @@ public class TutorialGuide : Behaviour
         if (textContainer != null)
         {
             textContainer.localScale = new Vector3(containerScale, containerScale, 1f);
-            if (menuRight) textContainer.localPosition += boxMove;
+            if (menuRight) textContainer.anchoredPosition += AsPosition(boxMove);
         }
-        if (menuRight) transform.localPosition += guideMove;
+        if (menuRight && transform is RectTransform own) own.anchoredPosition += AsPosition(guideMove);
     }
 
     public void SetText(string? text)
@@ -125,13 +125,16 @@ public class TutorialGuide : Behaviour
         {
             if (entry.action != action) continue;
             if (entry.sprite != null) avatarImage.sprite = entry.sprite;
-            avatarImage.transform.localPosition = avatarInitPos + entry.positionOffset;
+            avatarImage.rectTransform.anchoredPosition = AsPosition(avatarInitPos + entry.positionOffset);
             return;
         }
         if (avatarInitspr == null) return;
         avatarImage.sprite = avatarInitspr;
-        avatarImage.transform.localPosition = avatarInitPos;
+        avatarImage.rectTransform.anchoredPosition = AsPosition(avatarInitPos);
     }
+
+    // UI elements are placed by their anchored position; the layout would undo a moved local position.
+    private static Vector2 AsPosition(Vector3 v) => new(v.X, v.Y);
 
     public void SetIsActive() => isActive = true;
 

@@ -209,7 +209,7 @@ public class TutorialHUDDrawer : HUDWidget
 
     public void InitialShopAnimation()
     {
-        float y = drawerFinalPos != null ? drawerFinalPos.localPosition.Y : 0f;
+        float y = drawerFinalPos != null ? drawerFinalPos.anchoredPosition.Y : 0f;
         if (panelGO != null)
         {
             panelGO.alpha = 1f;
@@ -356,8 +356,7 @@ public class ToturialHUDDrawerEntry : HUDItem
             characterIconImage.sprite = services.Resources?.GetSpriteForUnitPortrait(unitData);
             characterIconImage.color = characterIconImage.sprite == null ? Color.clear : Tint(isInteractable);
         }
-        ShopLook.PaintFrame(cardBGImage, unitData);
-        if (cardBGImage != null && !isInteractable) cardBGImage.color = Env.DISABLE_COLOR;
+        PaintFrame();
         if (brightnessImage != null && ShopLook.BrightnessColor(unitData.rarity) is { } glow) brightnessImage.color = glow;
         if (nameText != null) nameText.text = unitData.name ?? "";
         if (costText != null) costText.text = unitData.cost.ToString();
@@ -367,16 +366,21 @@ public class ToturialHUDDrawerEntry : HUDItem
 
     private static Color Tint(bool on) => on ? Color.white : (Color)Env.DISABLE_COLOR;
 
+    /// <summary>The rarity frame, dimmed by the disabled grey when the card may not be bought, so greyed texts stay readable on it.</summary>
+    private void PaintFrame()
+    {
+        ShopLook.PaintFrame(cardBGImage, unitData);
+        if (cardBGImage == null || isInteractable) return;
+        Color grey = Env.DISABLE_COLOR, f = cardBGImage.color;
+        cardBGImage.color = new Color(f.r * grey.r, f.g * grey.g, f.b * grey.b, f.a);
+    }
+
     public void SetEntryInteractable(bool interactable, bool resetAnim)
     {
         isInteractable = interactable;
         SetInteractable(interactable);
         var c = Tint(interactable);
-        if (cardBGImage != null)
-        {
-            if (interactable) ShopLook.PaintFrame(cardBGImage, unitData);
-            else cardBGImage.color = c;
-        }
+        PaintFrame();
         if (characterIconImage != null && characterIconImage.sprite != null) characterIconImage.color = c;
         if (costText != null) costText.color = c;
         if (raceIconImage != null) raceIconImage.color = c;

@@ -107,30 +107,29 @@ public static class TutorialHudBuilder
     private static TutorialGuide BuildSpeaker(Transform parent, string name, bool right, string avatar, ClientServices services)
     {
         float side = right ? -1f : 1f;
+        float edge = right ? 1f : 0f;
         var go = UIBuilder.CreateObject(name, parent);
-        var rt = ((RectTransform)go.transform).Anchor(new Vector2(right ? 1f : 0f, 0f), new Vector2(side * 560, 250), new Vector2(1040, 360));
+        var rt = ((RectTransform)go.transform).Anchor(new Vector2(edge, 0f), new Vector2(side * 40, 380), new Vector2(1040, 320));
         var group = go.AddComponent<CanvasGroup>();
         group.blocksRaycasts = false;
 
-        var halo = HudView.Disc("Halo", go.transform, new Vector2(right ? 1f : 0f, 0.5f), new Vector2(-side * 150, 0), new Vector2(300, 300), UIPalette.PanelRaised);
-        halo.color = UIPalette.Accent.WithAlpha(0.35f);
+        // The figure in a ring at the screen's edge, its speech box beside it toward the middle.
         var picture = UIBuilder.Create<Image>("AvatarImage", go.transform);
         picture.sprite = AvatarFigures.Picture(avatar, "tutorial-guide-" + name);
         picture.preserveAspect = true;
         picture.raycastTarget = false;
-        picture.rectTransform.Anchor(new Vector2(right ? 1f : 0f, 0.5f), new Vector2(-side * 150, 0), new Vector2(290, 290));
+        picture.rectTransform.Anchor(new Vector2(edge, 0.5f), new Vector2(side * 20, 0), new Vector2(280, 280));
 
         var box = UILook.Panel(go.transform, PanelKind.Card, new Vector2(700, 220), true);
         var boxRoot = box.transform.parent == go.transform ? box.rectTransform : (RectTransform)box.transform.parent!;
         boxRoot.name = TEXT_CONTAINER;
-        boxRoot.Anchor(new Vector2(right ? 1f : 0f, 0.5f), new Vector2(-side * 660, 10), new Vector2(700, 220));
-        var edge = HudView.Box("Accent", boxRoot, new Vector2(right ? 1f : 0f, 0.5f), new Vector2(-side * 4, 0), new Vector2(8, 180), UIPalette.Gold);
-        _ = edge;
-        var text = UILook.Label(boxRoot, "", 34f, false, UIPalette.Text, TextAnchor.MiddleLeft, new Vector2(640, 190));
+        boxRoot.Anchor(new Vector2(edge, 0.5f), new Vector2(side * 330, 30), new Vector2(700, 220));
+        HudView.Box("Accent", boxRoot, new Vector2(edge, 0.5f), new Vector2(side * 10, 0), new Vector2(8, 170), UIPalette.Gold);
+        var text = UILook.Label(boxRoot, "", 34f, false, UIPalette.Text, TextAnchor.MiddleLeft, new Vector2(630, 190));
         text.name = GUIDE_TEXT;
         text.horizontalOverflow = HorizontalWrapMode.Wrap;
         text.richText = true;
-        text.rectTransform.Anchor(Centre, Vector2.Zero, new Vector2(640, 190));
+        text.rectTransform.Anchor(Centre, new Vector2(side * 8, 0), new Vector2(630, 190));
 
         var guide = go.AddComponent(new TutorialGuide { services = services, textEntry = text, avatarImage = picture, isRightSide = right, canvasGroup = group });
         guide.avatarActions = new[]
@@ -279,7 +278,7 @@ public static class TutorialHudBuilder
         status.roundsText = HudView.Label(root, "RoundsText", "Round #1", 30, new Vector2(190, 50), TextAnchor.MiddleLeft);
         status.roundsText.rectTransform.Anchor(Left, new Vector2(70, 0), new Vector2(190, 50));
 
-        var state = HudView.Node("StateGroup", root, Left, new Vector2(215, 0), new Vector2(220, 50));
+        var state = HudView.Node("StateGroup", root, Left, new Vector2(235, 0), new Vector2(220, 50));
         status.stateLabel = state.gameObject;
         var icon = HudView.Icon("StateImage", state, IconKind.Clock, new Vector2(18, 0), 38, Left);
         icon.color = UIPalette.Accent;
@@ -294,7 +293,7 @@ public static class TutorialHudBuilder
         status.timerBarImage = HudView.FillBar("TimerBar", timer, Bottom, new Vector2(0, 1), new Vector2(140, 10), UIPalette.Accent);
 
         var health = HudView.Node("HealthGroup", root, Right, new Vector2(-420, 0), new Vector2(110, 56));
-        status.healthImage = HudView.Icon("HealthImage", health, IconKind.Heart, new Vector2(24, 0), 40, Left);
+        status.healthImage = HudView.Icon("HealthImage", health, IconKind.Heart, new Vector2(4, 0), 40, Left);
         status.healthText = HudView.Label(health, "HealthText", "0", 30, new Vector2(70, 50), TextAnchor.MiddleLeft);
         status.healthText.rectTransform.Anchor(Left, new Vector2(50, 0), new Vector2(70, 50));
 
@@ -311,9 +310,9 @@ public static class TutorialHudBuilder
 
         var xp = HudView.Node("ExperienceGroup", root, Right, new Vector2(-130, 0), new Vector2(170, 56));
         HudView.Icon("ExperienceImage", xp, IconKind.Experience, new Vector2(2, 0), 38, Left);
-        status.experienceBar = HudView.FillBar("ExperienceBar", xp, Left, new Vector2(104, -12), new Vector2(120, 14), UIPalette.Experience);
+        status.experienceBar = HudView.FillBar("ExperienceBar", xp, Left, new Vector2(44, -12), new Vector2(120, 14), UIPalette.Experience);
         status.experienceText = HudView.Label(xp, "ExperienceText", "0/0", 22, new Vector2(120, 28));
-        status.experienceText.rectTransform.Anchor(Left, new Vector2(104, 10), new Vector2(120, 28));
+        status.experienceText.rectTransform.Anchor(Left, new Vector2(44, 10), new Vector2(120, 28));
         var xpGlow = HudView.Disc("ExperienceVFX", xp, Left, new Vector2(21, 0), new Vector2(60, 60), UIPalette.Experience.WithAlpha(0.45f));
         xpGlow.transform.SetAsFirstSibling();
         xpGlow.gameObject.SetActive(false);
@@ -325,6 +324,12 @@ public static class TutorialHudBuilder
         status.unitsText.rectTransform.Anchor(Left, new Vector2(44, 0), new Vector2(70, 50));
         status.Init();
         return status;
+    }
+
+    /// <summary>The gold label inside the drawer follows the status bar's gold.</summary>
+    public static void LinkDrawer(TutorialHUDGameStatus status, TutorialHUDDrawer drawer)
+    {
+        if (drawer.moneyGroup != null) status.moneyTextInDrawer = UIBuilder.Find<Text>(drawer.moneyGroup.transform, "MoneyTextInDrawer");
     }
 
     /// <summary>The versus panel: the two players' pictures and names either side of "VS".</summary>

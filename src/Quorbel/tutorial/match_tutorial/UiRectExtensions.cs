@@ -24,6 +24,28 @@ public static class UiRectExtensions
         if (canvas != null) EngineObject.Destroy(canvas);
     }
 
+    /// <summary>
+    /// The target's size as seen on screen, in the units of <paramref name="rect"/>: a target inside a
+    /// scaled row is framed at the size it is drawn, not at its own unscaled size.
+    /// </summary>
+    private static Vector2 WorldSizeIn(RectTransform rect, Vector3[] targetCorners)
+    {
+        var own = new Vector3[4];
+        rect.GetWorldCorners(own);
+        var local = rect.rect.size;
+        var drawn = Span(own);
+        float sx = local.X > 0f && drawn.X > 0f ? drawn.X / local.X : 1f;
+        float sy = local.Y > 0f && drawn.Y > 0f ? drawn.Y / local.Y : 1f;
+        var target = Span(targetCorners);
+        return new Vector2(target.X / sx, target.Y / sy);
+    }
+
+    private static Vector2 Span(Vector3[] corners)
+    {
+        float minX = corners.Min(c => c.X), maxX = corners.Max(c => c.X), minY = corners.Min(c => c.Y), maxY = corners.Max(c => c.Y);
+        return new Vector2(maxX - minX, maxY - minY);
+    }
+
     public static void OverrideTo(this RectTransform rect, GameObject highlightTarget) =>
         rect.OverrideTo(highlightTarget, Vector2.Zero, Vector2.Zero, false);
 
@@ -35,7 +57,7 @@ public static class UiRectExtensions
             target.GetWorldCorners(corners);
             var centre = (corners[0] + corners[1] + corners[2] + corners[3]) / 4f;
             rect.position = centre + new Vector3(offset.X, offset.Y, 0f);
-            if (overrideSize) rect.sizeDelta = target.rect.size + extraSize;
+            if (overrideSize) rect.sizeDelta = WorldSizeIn(rect, corners) + extraSize;
             return;
         }
         var cam = Camera.main;

@@ -88,6 +88,8 @@ public class TutorialMatchWindowTests
     {
         c.Frames(Pause);
         var drawer = Runner.drawer!;
+        var card = drawer.entries[entry];
+        Assert.True(c.FramesUntil(() => card.isCardShowing && card.isInteractable, 300), $"entry {entry} is not offered");
         int units = Runner.player.GetUnits().Count;
         c.Click((RectTransform)drawer.entries[entry].transform);
         Assert.True(c.FramesUntil(() => Runner.player.GetUnits().Count == units + 1, 60), $"buying entry {entry} made no unit");

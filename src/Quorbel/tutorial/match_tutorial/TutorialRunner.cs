@@ -33,6 +33,8 @@ public partial class TutorialRunner : Behaviour, IOfflineTutorialMatch
     public Hud.HUDBattleEndInformation? endBattleScreen;
     public TutorialHUDGameStatus? gameStatus;
     public TutorialHUDVsPanel? vsPanel;
+    public TutorialHUDBonuses? hudBonuses;
+    public TutorialHUDUnitStats? unitStats;
     public GameObject? loadingScreen;
     public GameObject? loadingMenuScreen;
     public GameObject? skipButton;
@@ -54,8 +56,11 @@ public partial class TutorialRunner : Behaviour, IOfflineTutorialMatch
     private bool hadAutoMerge, hadShowHits;
     private readonly List<Coroutine> ownRoutines = new();
 
+    /// <summary>The match index played, within the list: the storage keys and analytics names name the match that was played.</summary>
+    public int matchIndex;
+
     /// <summary>The 1-based number of the tutorial match in the storage keys and analytics names.</summary>
-    public static int MatchNumber => Env.TUTORIAL_CURRENT_MATCH + 1;
+    public int MatchNumber => matchIndex + 1;
 
     protected override void Start()
     {
@@ -101,6 +106,9 @@ public partial class TutorialRunner : Behaviour, IOfflineTutorialMatch
             events = services.Events,
             gameStatus = gameStatus,
             vsPanel = vsPanel,
+            bonuses = hudBonuses,
+            unitStats = unitStats,
+            data = services.Data,
         };
         gameStatus?.Init();
         gameStatus?.SetTimer(Env.GetPreparingTime());
@@ -149,8 +157,8 @@ public partial class TutorialRunner : Behaviour, IOfflineTutorialMatch
     {
         // A runner without a script still plays: an empty match, which ends at once as completed.
         if (matchs.Count == 0) matchs.Add(new TutorialMatch());
-        int index = Math.Clamp(Env.TUTORIAL_CURRENT_MATCH, 0, matchs.Count - 1);
-        currentMatch = matchs[index];
+        matchIndex = Math.Clamp(Env.TUTORIAL_CURRENT_MATCH, 0, matchs.Count - 1);
+        currentMatch = matchs[matchIndex];
         Env.TUTORIAL_PLAYER_HEALTH = currentMatch.customPlayerHealth;
     }
 

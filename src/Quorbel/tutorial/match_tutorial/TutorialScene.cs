@@ -41,6 +41,9 @@ public static class TutorialScene
         var status = TutorialHudBuilder.BuildStatusBar(hud.transform, services);
         var drawer = TutorialHudBuilder.BuildDrawer(hud.transform, services);
         var vs = TutorialHudBuilder.BuildVsPanel(hud.transform, services);
+        TutorialHudBuilder.LinkDrawer(status, drawer);
+        var bonuses = TutorialHudBuilder.BuildBonuses(hud.transform, services);
+        var stats = TutorialHudBuilder.BuildUnitStats(hud.transform, services);
         var battleEnd = HudPanels.BuildBattleEnd(hud.transform, services);
         var guide = TutorialHudBuilder.BuildGuide(hud.transform, services);
         var skip = SkipButton(hud.transform);
@@ -68,6 +71,8 @@ public static class TutorialScene
         });
         runner.gameStatus = status;
         runner.vsPanel = vs;
+        runner.hudBonuses = bonuses;
+        runner.unitStats = stats;
         skip.onClick.AddListener(runner.OnSkipTutorialButtonPressed);
         _ = popup;
 
@@ -153,12 +158,13 @@ public static class TutorialScene
                 Tap("Look at those stars! A merged unit is much stronger.", AvatarSide.Left, AvatarAction.GoodJob),
             },
         }));
+        var assassinScene = Staged(p, "AssassinFakeScene", IconKind.Skull, "Assassins leap over the front line and strike the units behind it.");
         match.section.Add(Section(p, "AssassinAndExp", new TutorialSection_AssassinAndExp
         {
             drawerPreSet = new[] { 22, 70, 73, 1, 112 },
             boardIndexToMove = new Vector2Int(4, 4),
-            assassinHint = Hint(p, "AssassinHint", null, new Vector2(0, 0)),
-            assassinFake = Staged(p, "AssassinFakeScene", IconKind.Skull, "Assassins leap over the front line and strike the units behind it."),
+            assassinFake = assassinScene,
+            assassinHint = Hint(p, "AssassinHint", (RectTransform)assassinScene.transform, new Vector2(24, 24)),
             unitsGameStatusHint = Hint(p, "UnitsHint", p.status.unitsText?.rectTransform, new Vector2(60, 30)),
             buyExpHint = Hint(p, "BuyExpHint", p.drawer.expButton?.transform as RectTransform, new Vector2(24, 24)),
             draggHint = drag,
@@ -254,12 +260,13 @@ public static class TutorialScene
                 Tap("Collect more units of a race for stronger tiers!", AvatarSide.Left, AvatarAction.GoodJob),
             },
         }));
+        var ultScene = Staged(p, "UltFakeScene", IconKind.Star, "Units fill their energy as they fight; a full bar unleashes their ultimate.");
         match.section.Add(Section(p, "Ultimate", new TutorialSection_Ult
         {
             draggHint = drag,
             cellHint = cell,
-            ultHint = Hint(p, "UltHint", null, Vector2.Zero),
-            ultFakeScene = Staged(p, "UltFakeScene", IconKind.Star, "Units fill their energy as they fight; a full bar unleashes their ultimate."),
+            ultHint = Hint(p, "UltHint", (RectTransform)ultScene.transform, new Vector2(24, 24)),
+            ultFakeScene = ultScene,
             battleResultPredifine = PredefineBattleResult.Win,
             dialogs = new[]
             {
@@ -289,9 +296,10 @@ public static class TutorialScene
         var rt = (RectTransform)hint.transform;
         if (target != null)
         {
+            // The frame follows its target at the size the target is drawn, with a margin round it.
             hint.reference = target;
-            var size = target.rect.size;
-            rt.sizeDelta = new Vector2(MathF.Max(size.X, 80f), MathF.Max(size.Y, 60f)) + margin;
+            hint.SetExtraSize(margin);
+            hint.overridePosition = true;
         }
         else rt.sizeDelta = new Vector2(760, 300);
         return hint;
@@ -332,21 +340,24 @@ public static class TutorialScene
         return go.transform;
     }
 
+    /// <summary>A staged picture of what the guide explains: a symbol over a caption, in a framed panel above the board.</summary>
     private static GameObject Staged(Parts p, string name, IconKind icon, string caption)
     {
-        var panel = UILook.Panel(p.hud, PanelKind.Window, new Vector2(720, 280));
-        panel.name = name;
-        var rt = (RectTransform)(panel.transform.parent != p.hud ? panel.transform.parent! : panel.transform);
-        rt.Anchor(new Vector2(0.5f, 0.5f), new Vector2(0, 120), new Vector2(720, 280));
-        UILook.IconImage(panel.transform, icon, 110f, UIPalette.Gold).rectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0, -80), new Vector2(110, 110));
+        var panel = UIBuilder.Create<Image>(name, p.hud);
+        panel.sprite = UILook.RoundedSprite;
+        panel.type = Image.Type.Sliced;
+        panel.color = UIPalette.Panel.WithAlpha(0.96f);
+        panel.raycastTarget = false;
+        panel.rectTransform.Anchor(new Vector2(0.5f, 0.5f), new Vector2(0, 130), new Vector2(760, 300));
+        UILook.IconImage(panel.transform, icon, 120f, UIPalette.Gold).rectTransform.Anchor(new Vector2(0.5f, 0.5f), new Vector2(0, 60), new Vector2(120, 120));
         var text = UILook.Label(panel.transform, caption, 32f, false, UIPalette.Text, TextAnchor.MiddleCenter);
         text.horizontalOverflow = HorizontalWrapMode.Wrap;
-        text.rectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(0, 70), new Vector2(640, 100));
-        var canvas = rt.gameObject.AddComponent<Canvas>();
+        text.rectTransform.Anchor(new Vector2(0.5f, 0.5f), new Vector2(0, -70), new Vector2(680, 110));
+        var canvas = panel.gameObject.AddComponent<Canvas>();
         canvas.overrideSorting = true;
         canvas.sortingOrder = TutorialHudBuilder.HINT_ORDER;
-        rt.gameObject.SetActive(false);
-        return rt.gameObject;
+        panel.gameObject.SetActive(false);
+        return panel.gameObject;
     }
 
     private static Button SkipButton(Transform hud)

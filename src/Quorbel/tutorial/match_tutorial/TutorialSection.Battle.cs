@@ -118,6 +118,8 @@ public partial class TutorialSection
     {
         yield return new WaitForSeconds(INPUT_DELAY);
         while (unitIdToMerge < 0) yield return null;
+        // The press is used up: a later wait for a merge waits for a press of its own.
+        unitIdToMerge = NO_UNIT_MERGE;
     }
 
     public IEnumerator WaitForBuyExp()
@@ -204,6 +206,7 @@ public partial class TutorialSection
         Player.SetupAvatarEnemy(enemy.playerName, enemy.avatarName, enemy.position, enemy.health);
         context.ShowVersus();
         yield return new WaitForSeconds(1.75f);
+        context.HideVersus();
         currentBattle?.OnStartCombat();
     }
 

@@ -9,6 +9,11 @@ public partial class TutorialSectionContext
 {
     public TutorialHUDGameStatus? gameStatus;
     public TutorialHUDVsPanel? vsPanel;
+    public TutorialHUDBonuses? bonuses;
+    public TutorialHUDUnitStats? unitStats;
+    public UnitShop.HUDDrawerSellInfo? sellInfo;
+    public Hud.PlayerResultEnGameInfo? resultGameScreen;
+    public DataService? data;
 
     public void SetTimer(float seconds) => gameStatus?.SetTimer(seconds);
 
@@ -25,6 +30,9 @@ public partial class TutorialSectionContext
         vsPanel.SetBattle(player.playerName, player.playerProfilePic, enemyPlayer.playerName, enemyPlayer.playerProfilePic);
         vsPanel.StartPanel();
     }
+
+    /// <summary>The versus panel leaves when the fight begins: it announces the battle and would hide the board.</summary>
+    public void HideVersus() => vsPanel?.vsContainer?.SetActive(false);
 
     private void ShowPlayerHealth(int value) => gameStatus?.SetHealth(value);
 
@@ -53,21 +61,58 @@ public partial class TutorialSectionContext
 
     public void SetRound(int round) => gameStatus?.SetRound(round);
 
-    public void ShowBonuses(DataRaceBonus tier, int count, int unitId) { }
+    /// <summary>
+    /// The synergy panel shows the race tier of the bought unit's race as gained with
+    /// <paramref name="count"/> units, and every other board unit's first race and class tiers.
+    /// </summary>
+    public void ShowBonuses(DataRaceBonus tier, int count, int unitId)
+    {
+        if (bonuses == null || data == null) return;
+        bonuses.Hide(false);
+        var same = new List<TutorialUnit>();
+        var onBoard = player.GetUnitsOnBoard();
+        foreach (var u in onBoard)
+        {
+            if (u.unitData == null) continue;
+            if (u.unitData.race1 == tier.raceId) same.Add(u);
+            else if (data.GetRaceBonusesByRace(u.unitData.race1) is { Count: > 0 } own)
+                bonuses.AddRaceBonus(own[0], false, 1, new List<TutorialUnit> { u }, false, false);
+        }
+        foreach (var u in onBoard)
+            if (u.unitData != null && data.GetClassBonusesByClass(u.unitData.class1) is { Count: > 0 } classes)
+                bonuses.AddClassBonus(classes[0], false, 1, new List<TutorialUnit> { u }, false, false);
+        events?.Trigger(new ChangeUnitStatsPanelState { shouldShowPanel = false, isDrawerCard = false });
+        bonuses.AddRaceBonus(tier, true, count, same, true, true);
+    }
 
-    public void HoverBonus(DataRaceBonus tier) { }
+    public void HoverBonus(DataRaceBonus tier) => bonuses?.OnHoverBonus(tier);
 
-    public void LeaveBonus() { }
+    public void LeaveBonus() => bonuses?.OnLeaveBonus();
 
-    public void SetBonusesAutoLeave(bool value) { }
+    public void SetBonusesAutoLeave(bool value)
+    {
+        if (bonuses != null) bonuses.autoLeaveBonus = value;
+    }
 
-    public void RemoveBonuses(TutorialUnit sold) { }
+    /// <summary>A sold unit takes its first race and class tiers off the synergy panel.</summary>
+    public void RemoveBonuses(TutorialUnit sold)
+    {
+        if (bonuses == null || data == null || sold.unitData == null) return;
+        if (data.GetRaceBonusesByRace(sold.unitData.race1) is { Count: > 0 } races) bonuses.RemoveRaceBonus(races[0]);
+        if (data.GetClassBonusesByClass(sold.unitData.class1) is { Count: > 0 } classes) bonuses.RemoveClassBonus(classes[0]);
+    }
 
-    public void RecordBonusForResults(DataRaceBonus tier, int count) { }
+    public void RecordBonusForResults(DataRaceBonus tier, int count) => resultGameScreen?.AddBonusForTutorial(tier, count);
 
-    public void SetStatsCardAutoClose(bool value) { }
+    public void SetStatsCardAutoClose(bool value)
+    {
+        if (unitStats != null) unitStats.autoClose = value;
+    }
 
-    public void ShowStatsCard() { }
+    public void ShowStatsCard()
+    {
+        if (unitStats != null && !unitStats.IsVisible()) unitStats.ShowContainer();
+    }
 
-    public void HideStatsCard() => events?.Trigger(new ChangeUnitStatsPanelState { shouldShowPanel = false, isDrawerCard = false });
+    public void HideStatsCard() => unitStats?.HideContainer();
 }

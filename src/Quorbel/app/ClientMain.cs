@@ -14,12 +14,21 @@ public static class ClientMain
     private static volatile bool _stopRequested;
     private static volatile DesktopHost? _window;
 
+    /// <summary>The developer scene `--scene` opens in place of the splash; none for a player's start.</summary>
+    private static string? firstScene;
+
     public static int Run(string[] args)
     {
         if (ClientProfile.Read(args, out string? profileError) is { } profile) ClientProfile.Use(profile);
         else if (profileError != null)
         {
             Console.Error.WriteLine("quorbel: " + profileError);
+            return BackendMain.BadArgumentsExitCode;
+        }
+        firstScene = DevTools.DeveloperScenes.Read(args, out string? sceneError);
+        if (sceneError != null)
+        {
+            Console.Error.WriteLine("quorbel: " + sceneError);
             return BackendMain.BadArgumentsExitCode;
         }
         // Once the profile has chosen the data folder, so that each profile keeps its own log.
@@ -164,12 +173,13 @@ public static class ClientMain
             UnitView.MatchViewScene.Build(scene, services, match);
             Hud.MatchScreen.Build(scene, services);
         }, Join);
+        DevTools.DeveloperScenes.Register(services, Join);
         services.Scenes!.Init();
         if (joinNow) Join();
         services.Shell!.attributionDevKey = Environment.GetEnvironmentVariable(ATTRIBUTION_KEY_SETTING) ?? "";
         ApplyStoredScreen(services);
         DeveloperJoin.FromEnvironment(services);
-        SceneManager.LoadSceneNow(SplashScene.SceneName);
+        SceneManager.LoadSceneNow(firstScene ?? SplashScene.SceneName);
         // The shell's services start during the splash; the menu's load gate finds them under way.
         ShellEarlyStart.Create(services, sessionReady, Join);
         return services;

@@ -1,5 +1,4 @@
 using System.Net;
-using Quorbel.Engine;
 
 namespace Quorbel.Core;
 

@@ -40,6 +40,8 @@ public static class MainMenuScene
         frame.quitButton.onClick.AddListener(() => AskToQuit(frame));
         var menu = MainMenu.Attach(canvas.transform, services, frame.screenSelector);
         frame.mainMenu = menu;
+        var tutorial = Tutorial.TutorialMenuBuilder.BuildOverlay(services, frame.settingsButton.rectTransform);
+        Tutorial.TutorialMenuBuilder.BuildSections(tutorial, services, canvas.transform, menu.accountPopup);
         var loading = BuildLoadingScreen(menu, frame.buttonsContainer, services);
         BuildLiveServiceNotice();
         BuildVersionPanel();

@@ -63,7 +63,7 @@ public class TutorialHUDBonuses : HUDWidget
 
     private void MobileScaler()
     {
-                offsetY = 61f;
+        offsetY = 61f;
         bonusesArrowRect?.gameObject.SetActive(false);
         float a = Screen.width / (float)Math.Max(1, Screen.height);
         static bool Near(float a, float b) => MathF.Abs(a - b) < 0.01f;

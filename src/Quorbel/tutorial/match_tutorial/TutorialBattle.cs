@@ -76,17 +76,18 @@ public sealed class TutorialBattle
     {
         unitHealthHandicap = Clamp01(unitHealthHandicap);
         if (defender != null)
-            foreach (var own in BoardUnitsOf(defender))
+            foreach (var own in defender.GetUnits())
             {
                 if (!own || !TutorialUnitContext.OnBoard(own.boardIndex.x, own.boardIndex.y)) continue;
-                var unit = Spawn(own, own.transform.position, defender, own.boardIndex, false);
+                // On its cell even when its slide there is not over.
+                var unit = Spawn(own, defender.GetPositionAtBoardIndex(own.boardIndex), defender, own.boardIndex, false);
                 if (unit == null) continue;
                 own.gameObject.SetActive(false);
                 defenderUnits.Add(unit);
             }
         enemyUnitDamageHandicap = Clamp01(enemyUnitDamageHandicap);
         if (attacker != null)
-            foreach (var own in BoardUnitsOf(attacker))
+            foreach (var own in attacker.GetUnits())
             {
                 if (!own || !TutorialUnitContext.OnBoard(own.boardIndex.x, own.boardIndex.y)) continue;
                 var cell = new Vector2Int(BOARD_X - 1 - own.boardIndex.x, BOARD_Y - 1 - own.boardIndex.y);
@@ -96,9 +97,6 @@ public sealed class TutorialBattle
                 attackerUnits.Add(unit);
             }
     }
-
-    private static List<TutorialUnit> BoardUnitsOf(TutorialPlayer player) =>
-        EngineObject.FindObjectsOfType<TutorialUnit>(true).Where(u => u.ownedByPlayer == player).ToList();
 
     private static float Clamp01(float v) => float.IsNaN(v) ? 0f : Math.Clamp(v, 0f, 1f);
 
@@ -286,12 +284,14 @@ public sealed class TutorialBattle
                 var u = attackerUnits[i];
                 if (TutorialUnitSimulated.Exists(u)) u.TriggerEffect(DataEffectType.UnitLose, u.position, 2f, true);
             }
+            defender?.ApplyDamage(attackerUnits, context);
             defender?.AddRoundPlayed(false);
             attacker?.AddRoundPlayed(true);
             return;
         }
         foreach (var u in defenderUnits)
             if (TutorialUnitSimulated.Exists(u)) u.TriggerEffect(DataEffectType.UnitWin, u.position, 2f, true);
+        if (attacker != null) defender?.ApplyDamageToEnemy(defenderUnits, attacker, context);
         defender?.AddRoundPlayed(true);
         attacker?.AddRoundPlayed(false);
     }
@@ -308,7 +308,7 @@ public sealed class TutorialBattle
         for (int i = units.Count - 1; i >= 0; i--)
         {
             var u = units[i];
-            if (TutorialUnitSimulated.Exists(u)) EngineObject.Destroy(u.gameObject);
+            if (TutorialUnitSimulated.Exists(u)) u.Despawn();
         }
     }
 
@@ -321,7 +321,7 @@ public sealed class TutorialBattle
     private static void Show(TutorialPlayer? player)
     {
         if (player == null) return;
-        foreach (var own in BoardUnitsOf(player))
+        foreach (var own in player.GetUnits())
             if (own && TutorialUnitContext.OnBoard(own.boardIndex.x, own.boardIndex.y)) own.gameObject.SetActive(true);
     }
 }

@@ -17,7 +17,7 @@ public enum PredefineBattleResult
 /// One lesson of the tutorial match: a script of guide lines, hints and waits on the player's
 /// actions on the tutorial board and drawer, usually ending with one scripted battle.
 /// </summary>
-public class TutorialSection : Behaviour
+public partial class TutorialSection : Behaviour
 {
     public const float INPUT_DELAY = 0.75f;
     public const int NO_UNIT_BOUGHT = -9;
@@ -68,6 +68,8 @@ public class TutorialSection : Behaviour
         currentDialog = -1;
         Subscribe();
         currentTimer = Env.GetPreparingTime();
+        context?.SetGameState(Match.ChessGameState.Preparing, currentTimer);
+        SetMobileDialog();
         StartCoroutine(OnUserInputUpdate());
     }
 

@@ -2,14 +2,17 @@ using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Hud;
 using Quorbel.Players;
+using Vector2Int = Quorbel.Engine.Vector2Int;
 
 namespace Quorbel.Tutorial;
 
 /// <summary>The handles of the tutorial scene that every section shares; each change updates the model and the tutorial HUD together.</summary>
-public class TutorialSectionContext
+public partial class TutorialSectionContext
 {
     public TutorialPlayer player = null!;
     public TutorialPlayer enemyPlayer = null!;
+    public TutorialHUDDrawer? drawer;
+    public TutorialHUDGuide? guide;
     public HUDBattleEndInformation? endBattleScreen;
     public GameObject? skipButton;
     public EventManager? events;
@@ -21,32 +24,61 @@ public class TutorialSectionContext
     {
         player.health = ClampHealth(value);
         player.SetPlayerHealthBar(player.health, false);
+        ShowPlayerHealth(player.health);
     }
 
     public void SetEnemyHealth(int value)
     {
         enemyPlayer.health = ClampHealth(value);
+        RenderEnemyRow();
         player.SetEnemyHealthBar(enemyPlayer.health);
     }
 
     public void SetPlayerData(int money, int currentUnits, int maxUnits, int currentExp, int maxExp, bool expVFX, int position)
     {
-        player.money = money;
+        player.money = Math.Max(0, money);
+        ShowPlayerData(player.money, currentUnits, maxUnits, currentExp, maxExp, expVFX, position);
         player.position = position;
         player.playerAvatarBar?.SetBadge(position);
         player.SetUnitBoardCounter(currentUnits, maxUnits);
+        if (!expVFX) return;
+        player.TriggerLevelUpVFX();
+        events?.Trigger(new OnPlayerLevelUpEvent());
     }
 
     public void SetEnemyData(int health, int money, int currentUnits, int position)
     {
         enemyPlayer.health = ClampHealth(health);
-        enemyPlayer.money = money;
+        enemyPlayer.money = Math.Max(0, money);
         enemyPlayer.position = position;
+        ShowEnemyData(currentUnits, enemyPlayer.money, position);
     }
 
-    public void SetPlayerMoney(int money, MoneyUpdateType type) => player.money = Math.Max(0, money);
+    public void SetPlayerMoney(int money, MoneyUpdateType type)
+    {
+        player.money = Math.Max(0, money);
+        ShowPlayerMoney(player.money, type);
+    }
 
-    public void SetPlayerUnits(int currentUnits) { }
+    public void SetPlayerUnits(int currentUnits) => ShowPlayerUnits(currentUnits, -1);
 
-    public void SetPlayerUnits(int currentUnits, int maxUnits) => player.SetUnitBoardCounter(currentUnits, maxUnits);
+    public void SetPlayerUnits(int currentUnits, int maxUnits)
+    {
+        ShowPlayerUnits(currentUnits, maxUnits);
+        player.SetUnitBoardCounter(currentUnits, maxUnits);
+    }
+
+    public TutorialUnit? CreatePlayerUnitAsync(int unitId, int reserveIndex) => player.CreateUnit(unitId, reserveIndex);
+
+    public IEnumerator<object?> CreatePlayerUnit(int unitId, int reserveIndex)
+    {
+        player.CreateUnit(unitId, reserveIndex);
+        yield break;
+    }
+
+    public void CreateEnemyUnitOnBoard(int unitId, Vector2Int cell)
+    {
+        enemyPlayer.CreateUnit(unitId, cell);
+        ShowEnemyData(enemyPlayer.CountUnitsOnBoard(), enemyPlayer.money, enemyPlayer.position);
+    }
 }

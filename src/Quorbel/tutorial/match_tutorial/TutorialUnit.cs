@@ -325,7 +325,24 @@ public sealed class TutorialUnit : Behaviour
     public void MoveToPosition(Vector3 point)
     {
         if (moveRoutine != null) StopCoroutine(moveRoutine);
+        moveEnd = point;
+        if (!isActiveAndEnabled)
+        {
+            transform.position = new Vector3(point.X, 0f, point.Z);
+            return;
+        }
         moveRoutine = StartCoroutine(Move(0.2f, point));
+    }
+
+    private Vector3 moveEnd;
+
+    // A unit hidden mid-move (a battle starts) stands at the move's end when it shows again.
+    protected override void OnDisable()
+    {
+        if (moveRoutine == null) return;
+        moveRoutine = null;
+        transform.position = new Vector3(moveEnd.X, 0f, moveEnd.Z);
+        ReleaseJump();
     }
 
     private IEnumerator Move(float duration, Vector3 end)
@@ -385,7 +402,7 @@ public sealed class TutorialUnit : Behaviour
     public void TriggerWinAnimation()
     {
         if (!this) return;
-        if (bodyAnimator != null)
+        if (bodyAnimator != null && isActiveAndEnabled)
         {
             bodyAnimator.SetTrigger("Win");
             StartCoroutine(BreakWinAfter(winAnimationDuration - 0.2f));
@@ -410,7 +427,13 @@ public sealed class TutorialUnit : Behaviour
     public void MergeUnit(Vector3 point)
     {
         if (moveRoutine != null) StopCoroutine(moveRoutine);
-        moveRoutine = StartCoroutine(MergeRoutine(point));
+        moveRoutine = null;
+        if (!isActiveAndEnabled)
+        {
+            Despawn();
+            return;
+        }
+        StartCoroutine(MergeRoutine(point));
     }
 
     private IEnumerator MergeRoutine(Vector3 point)
@@ -433,15 +456,49 @@ public sealed class TutorialUnit : Behaviour
             yield return null;
             wait -= Time.deltaTime;
         }
-        Destroy(gameObject);
+        Despawn();
     }
 
     public void SellUnit(Vector3 point)
     {
         if (TutorialUnitContext.OnBoard(boardIndex.x, boardIndex.y)) boardIndex = TutorialUnitSimulated.INVALID_BOARD_INDEX;
         if (moveRoutine != null) StopCoroutine(moveRoutine);
+        moveEnd = point;
+        if (!isActiveAndEnabled)
+        {
+            Despawn();
+            return;
+        }
         moveRoutine = StartCoroutine(Move(0.3f, point));
-        Destroy(gameObject, 0.35f);
+        StartCoroutine(DespawnAfter(0.35f));
+    }
+
+    private IEnumerator DespawnAfter(float seconds)
+    {
+        while (seconds > 0f)
+        {
+            yield return null;
+            seconds -= Time.deltaTime;
+        }
+        Despawn();
+    }
+
+    /// <summary>The unit goes; its body and effects go back to their pools first, so they outlive it.</summary>
+    public void Despawn()
+    {
+        if (!this) return;
+        Tweens.Kill(this);
+        services?.Pools?.ReleaseNested(gameObject);
+        body = null;
+        bodyAnimator = null;
+        synergyVFXClass = synergyVFXClassGain = synergyVFXClassLose = null;
+        synergyVFXRace = synergyVFXRaceGain = synergyVFXRaceLose = null;
+        Destroy(gameObject);
+    }
+
+    protected override void Update()
+    {
+        if (shadowBehaviour != null) shadowBehaviour.unitHeight = transform.position.Y;
     }
 
     // ---- accessors
@@ -453,11 +510,5 @@ public sealed class TutorialUnit : Behaviour
     public string? GetUnitInstanceID() => instanceID;
     public void SetUnitInstanceID(string? id) => instanceID = id;
 
-    protected override void OnDestroy()
-    {
-        Tweens.Kill(this);
-        if (services?.Pools == null) return;
-        ReleaseSynergyVFX();
-        ReleaseBodyObject();
-    }
+    protected override void OnDestroy() => Tweens.Kill(this);
 }

@@ -90,20 +90,20 @@ public partial class TutorialUnitSimulated
         float raw = multiplier * (spread * (progressiveDamageCount * progressive + 1f) * value * damagePercent);
         var t = target.unitData;
         if (t == null || attack.damageType == DataDamageType.True) return raw;
-        float resist, penetration;
-        if (attack.damageType == DataDamageType.Magic)
-        {
-            resist = t.magicResist;
-            penetration = unitData?.magicPenetration ?? 0f;
-        }
-        else
-        {
-            resist = t.armor;
-            penetration = unitData?.armorPenetration ?? 0f;
-        }
-        float dealt = resist >= 0f ? raw * (1f - Math.Clamp(resist - penetration, 0f, 100f) / 100f) : raw;
-        float result = MathF.Max(0f, dealt - t.extraShield);
-        t.extraShield = MathF.Max(0f, t.extraShield - dealt);
+        bool magic = attack.damageType == DataDamageType.Magic;
+        float dealt = Resisted(raw, magic ? t.magicResist : t.armor, magic ? unitData?.magicPenetration ?? 0f : unitData?.armorPenetration ?? 0f);
+        return AbsorbByShield(t, dealt);
+    }
+
+    /// <summary>Damage after the target's resistance less the attacker's penetration (0..100 %); a negative resistance takes nothing off.</summary>
+    public static float Resisted(float raw, float resist, float penetration) =>
+        resist >= 0f ? raw * (1f - Math.Clamp(resist - penetration, 0f, 100f) / 100f) : raw;
+
+    /// <summary>The target's extra shield takes the hit first and wears down by it.</summary>
+    public static float AbsorbByShield(DataUnit target, float dealt)
+    {
+        float result = MathF.Max(0f, dealt - target.extraShield);
+        target.extraShield = MathF.Max(0f, target.extraShield - dealt);
         return result;
     }
 

@@ -218,13 +218,16 @@ public partial class TutorialUnitSimulated
         jumpTrail?.SetActive(false);
     }
 
-    protected override void OnDestroy()
+    /// <summary>The unit goes; its body, bars, trail and effects go back to their pools first, so they outlive it.</summary>
+    public void Despawn()
     {
-        var pools = services?.Pools;
-        if (pools == null) return;
-        ReleaseBody();
-        if (bars != null && bars.GetComponent<PoolTracker>() != null) pools.ReleaseObject(bars);
-        if (jumpTrail != null && jumpTrail.GetComponent<PoolTracker>() != null) pools.ReleaseObject(jumpTrail);
+        if (!this) return;
+        if (isInvisible) SetIsInvisible(false);
+        services?.Pools?.ReleaseNested(gameObject);
+        body = null;
+        bodyAnimator = null;
+        currentBodyRenderer = null;
+        Destroy(gameObject);
     }
 
     public GameObject? GetBody() => body;
@@ -273,6 +276,7 @@ public partial class TutorialUnitSimulated
         }
         UpdateAnimationSpeeds();
         UpdateJump();
+        if (shadowBehaviour != null) shadowBehaviour.unitHeight = transform.position.Y;
         if (bodyAnimator != null && bodyAnimator.gameObject.activeInHierarchy) bodyAnimator.SetInteger(UnitAnimatorController.CurrentState, currentState);
         damagedHealthRatio = MathF.Max(0f, damagedHealthRatio - 0.4f * dt);
         if (blinkValue > 0f) blinkValue -= dt * blinkSpeed;
@@ -683,6 +687,7 @@ public partial class TutorialUnitSimulated
             services?.Effects?.CreateAtPosition(EffectPaths.EffectPath(DataEffectType.DamageOnLoseHit, null), target, 1f);
             var hit = Env.GetRandomAvatarHitSound();
             services?.Audio?.PlayAtPosition(hit.name, target, AudioType.GameEffect, hit.volume);
+            player.ChangeAvatarStatus("Hit", toEnemy);
             player.SetPlayerHealthBar(avatarHealth - damageToPlayer, toEnemy);
             TutorialRunner.Instance?.dynamicCamera?.StartScreenShake(0.05f, 0.7f);
             Haptics.MediumImpact();

@@ -294,11 +294,11 @@ public partial class TutorialUnitSimulated : Behaviour
         return NodeStatus.Success;
     }
 
-    /// <summary>The section's battle clock, counting down from the battle time; the full time without a running tutorial.</summary>
+    /// <summary>The section's battle clock, counting down from the battle time; 0 (no wait) without a running tutorial.</summary>
     private static float TutorialTime()
     {
         var runner = TutorialRunner.Instance;
-        return runner != null ? runner.GetCurrentTime() : Env.GetBattleTime();
+        return runner != null ? runner.GetCurrentTime() : 0f;
     }
 
     private void MoveToCell(TutorialUnitContext context, Vector2Int cell)

@@ -18,6 +18,7 @@ public static class TutorialUnitTemplates
     public static void Register(ClientServices services)
     {
         UnitViewTemplates.RegisterParts();
+        TemplateCatalogue.Install();
         Resources.RegisterTemplate(BATTLE_UNIT, () => BattleUnit(services));
         Resources.RegisterTemplate(BOARD_UNIT, () => BoardUnit(services));
     }

@@ -215,4 +215,77 @@ public class TutorialHudWindowTests
         Assert.Equal(2, rig.RaisedOf<InputBuyUnitEvent>().Count);
         Assert.Equal(ids[^1], rig.RaisedOf<InputBuyUnitEvent>()[1].unitId);
     }
+
+    [Theory]
+    [InlineData(1920, 1080)]
+    [InlineData(1280, 720)]
+    public void TheSynergyPanelListsDeclaredSynergiesAndTheCardFollowsItsBattleUnit(int width, int height)
+    {
+        var (rig, s) = Open(width, height);
+        using var _ = rig;
+        var data = DataService.Instance!;
+        var unit = data.GetUnitById(rig.OfferIds(1)[0])!;
+        var race = data.GetRaceBonusesByRace(unit.race1)[0];
+        var cls = data.GetClassBonusesByClass(unit.class1)[0];
+        var none = new List<TutorialUnit>();
+
+        // Declaring the same race twice updates its one row; a class of the same number is a row of its own.
+        s.Bonuses.Hide(false);
+        s.Bonuses.AddRaceBonus(race, false, 1, none, false, false);
+        s.Bonuses.AddRaceBonus(race, true, race.units, none, true, true);
+        s.Bonuses.AddClassBonus(cls, false, 1, none, false, false);
+        Assert.Equal(2, s.Bonuses.bonusEntries.Count);
+        var raceRow = s.Bonuses.bonusEntries[0];
+        Assert.True(raceRow.hasBonus);
+        Assert.Equal(0, raceRow.transform.GetSiblingIndex());
+        s.Bonuses.HideEmptyBonuses();
+        Assert.False(s.Bonuses.bonusEntries[1].gameObject.activeSelf);
+        s.Bonuses.ShowEmptyBonuses();
+        s.Bonuses.RemoveClassBonus(new DataClassBonus { classId = DataUnitClass.None });
+        Assert.Equal(2, s.Bonuses.bonusEntries.Count);
+
+        // The lesson opens the race's box without a click.
+        s.Bonuses.OnHoverBonus(race);
+        Assert.True(s.Bonuses.bonusDescriptionPanel!.activeSelf);
+        Assert.Equal(race.name, s.Bonuses.bonusDescriptionTitle!.text);
+
+        // A tap on a unit in battle opens its card, which then follows the battle unit's health and energy.
+        var battle = new GameObject("BattleUnit").AddComponent(new TutorialUnitSimulated { unitData = unit, health = unit.maxHealth, energy = 0f });
+        rig.Services.Events!.Trigger(new InputToggleDrawerStatsEvent { dataUnit = unit, tutorialUnitSimulated = battle });
+        Assert.True(rig.FramesUntil(() => s.Card.IsShown, 10));
+        rig.Frames(30);
+        Assert.Equal(unit.name, s.Card.nameText!.text);
+        Assert.False(s.Card.sellBtnObject!.activeSelf);
+        battle.health = unit.maxHealth / 2f;
+        float max = unit.maxEnergy > 0 ? unit.maxEnergy : 100f;
+        battle.energy = max / 2f;
+        rig.Frames(2);
+        Assert.Equal((unit.maxHealth / 2f).ToString("F0"), s.Card.healtValueTxt!.text);
+        Assert.Equal(0.5f, s.Card.healtBar!.fillAmount, 3);
+        if (unit.ultimateAttack is { isPassive: false }) Assert.Equal(0.5f, s.Card.energyBar!.fillAmount, 3);
+
+        rig.Frames(20);
+        var card = rig.Shot($"tutorial-card-{width}x{height}.png");
+        Assert.True(Light(card, s.Card.nameText.rectTransform.GetScreenRect()) > 20, "the card's name is not drawn");
+        Assert.True(card.DistinctColoursIn(s.Card.unitIconImage!.rectTransform.GetScreenRect()) > 60, "the card's portrait is not drawn");
+
+        // At no health the card reads "0".
+        battle.isDeath = true;
+        rig.Frames(2);
+        Assert.Equal("0", s.Card.healtValueTxt.text);
+
+        // With the card closed the panel and its open box are in sight.
+        rig.Services.Events.Trigger(new ChangeUnitStatsPanelState { shouldShowPanel = false });
+        Assert.True(rig.FramesUntil(() => !s.Card.IsShown, 40), "the card did not close");
+        s.Bonuses.OnHoverBonus(race);
+        rig.Frames(10);
+        var pic = rig.Shot($"tutorial-synergy-{width}x{height}.png");
+        var row = ((RectTransform)raceRow.transform).GetScreenRect();
+        Assert.True(pic.DistinctColoursIn(row) > 30, "the synergy row is not drawn");
+        var box = ((RectTransform)s.Bonuses.bonusDescriptionPanel.transform).GetScreenRect();
+        Assert.True(box.xMin >= row.xMax && box.yMin >= 0 && box.xMax <= width && box.yMax <= height, $"the synergy box {box} is not beside its row {row} on the screen");
+        Assert.True(Light(pic, s.Bonuses.bonusDescriptionTitle.rectTransform.GetScreenRect()) > 20, "the box's title is not drawn");
+        var text = s.Bonuses.bonusDescriptionText!.rectTransform.GetScreenRect();
+        Assert.True(text.xMax <= box.xMax && text.yMax <= box.yMax + 1, "the box's text runs out of the box");
+    }
 }

@@ -16,7 +16,11 @@ namespace Quorbel.Tests.Tutorial;
 /// </summary>
 public class TutorialMatchWindowTests
 {
-    private const int Pause = 50; // frames: past the 0.75 s every wait begins with
+    /// <summary>The game runs this many times faster than the frames: the lessons' pauses and battles pass quickly.</summary>
+    private const float Pace = 4f;
+
+    // Frames past the 0.75 s every wait begins with, at the test's pace.
+    private static readonly int Pause = (int)MathF.Ceiling(TutorialSection.INPUT_DELAY / (ClientWindow.FrameDt * Pace)) + 3;
 
     private static TutorialRunner Runner => TutorialRunner.Instance ?? throw new InvalidOperationException("no tutorial runs");
 
@@ -35,12 +39,23 @@ public class TutorialMatchWindowTests
 
     private static int Dialog => Current?.currentDialog ?? -99;
 
+    /// <summary>Game frames with one drawn in six, for pauses where nothing is looked at.</summary>
+    private static void Idle(ClientWindow c, int frames)
+    {
+        for (int i = 0; i < frames - 1; i++)
+        {
+            Runtime.Tick(ClientWindow.FrameDt);
+            if (i % 6 == 5) c.Window.Render();
+        }
+        c.Frames(1);
+    }
+
     /// <summary>A tap on the screen's middle, after the wait's pause, that shows the next line.</summary>
     private static void Continue(ClientWindow c, bool useKey = true)
     {
         int before = Dialog;
         string section = SectionName;
-        c.Frames(Pause);
+        Idle(c, Pause);
         if (useKey) Key(c, KeyCode.Space);
         else ClickAt(c, new Vector2(Screen.width * 0.5f, Screen.height * 0.45f));
         Assert.True(c.FramesUntil(() => Dialog != before || SectionName != section, 30), $"the tap in {section} at line {before} did not go on");
@@ -50,7 +65,7 @@ public class TutorialMatchWindowTests
     private static void ContinueToBattle(ClientWindow c, string nextSection)
     {
         var section = Current!;
-        c.Frames(Pause);
+        Idle(c, Pause);
         Key(c, KeyCode.Return);
         Assert.True(c.FramesUntil(() => section.currentBattle != null, 200), $"the last tap in {section.sectionName} started no battle");
         Assert.True(FastUntil(c, () => SectionName == nextSection, 6000), $"the battle of {section.sectionName} did not end");
@@ -86,13 +101,24 @@ public class TutorialMatchWindowTests
 
     private static void Buy(ClientWindow c, int entry)
     {
-        c.Frames(Pause);
+        Idle(c, Pause);
         var drawer = Runner.drawer!;
         var card = drawer.entries[entry];
-        Assert.True(c.FramesUntil(() => card.isCardShowing && card.isInteractable, 300), $"entry {entry} is not offered");
+        // The offer is taken once the card has rolled in and can be bought.
+        Assert.True(c.FramesUntil(() => card.isCardShowing && card.isInteractable && (card.rerollEffect == null || !card.rerollEffect.gameObject.activeSelf), 300), $"entry {entry} is not offered");
         int units = Runner.player.GetUnits().Count;
         c.Click((RectTransform)drawer.entries[entry].transform);
         Assert.True(c.FramesUntil(() => Runner.player.GetUnits().Count == units + 1, 60), $"buying entry {entry} made no unit");
+        AssertGoldShown();
+    }
+
+    /// <summary>The status bar and the drawer show the gold the player holds.</summary>
+    private static void AssertGoldShown()
+    {
+        var status = Runner.gameStatus!;
+        string gold = Runner.player.money.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        Assert.Equal(gold, status.moneyText?.text);
+        Assert.Equal(gold, status.moneyTextInDrawer?.text);
     }
 
     private static void Drag(ClientWindow c, Vector3 from, Vector3 to, int moveFrames = 14)
@@ -125,6 +151,7 @@ public class TutorialMatchWindowTests
             Preferences.SetInt(StorageKeys.AutoMerge, 1);
             Preferences.SetInt(StorageKeys.ShowHits, 1);
         });
+        Time.timeScale = Pace;
         Assert.True(c.FramesUntil(() => SceneManager.GetActiveScene().name == LoadScenesManager.MAIN_MENU, 600));
         Assert.True(c.FramesUntil(() => SceneManager.GetActiveScene().name == TutorialRunner.SCENE_NAME, 1500), "the first start offered no tutorial");
         Assert.True(c.FramesUntil(() => SectionName == "Welcome", 400));
@@ -146,7 +173,7 @@ public class TutorialMatchWindowTests
         shots.Add(Shot(c, "tutorial-buy-and-place.png"));
         Continue(c);
         Assert.Equal(3, Dialog);
-        c.Frames(Pause);
+        Idle(c, Pause);
         Key(c);
         ClickAt(c, new Vector2(Screen.width * 0.5f, Screen.height * 0.3f));
         c.Frames(5);
@@ -157,7 +184,7 @@ public class TutorialMatchWindowTests
         Continue(c);
         Assert.Equal(5, Dialog);
         var bought = InReserve(4);
-        c.Frames(Pause);
+        Idle(c, Pause);
         Drag(c, bought.transform.position, Runner.player.GetPositionAtBoardIndex(new Vector2Int(5, 4)));
         c.Frames(40);
         Assert.Equal(5, Dialog);
@@ -174,7 +201,7 @@ public class TutorialMatchWindowTests
         Buy(c, 1);
         Assert.True(c.FramesUntil(() => Dialog == 6, 60));
         shots.Add(Shot(c, "tutorial-damage-and-merge.png"));
-        c.Frames(Pause);
+        Idle(c, Pause);
         Key(c);
         ClickAt(c, new Vector2(Screen.width * 0.5f, Screen.height * 0.3f));
         c.Frames(5);
@@ -199,7 +226,7 @@ public class TutorialMatchWindowTests
         Continue(c);
         Assert.Equal(7, Dialog);
         int gold = Runner.player.money;
-        c.Frames(Pause);
+        Idle(c, Pause);
         Key(c);
         c.Frames(5);
         Assert.Equal(7, Dialog);
@@ -209,7 +236,7 @@ public class TutorialMatchWindowTests
         Continue(c);
         Assert.Equal(9, Dialog);
         var assassin = InReserve(73);
-        c.Frames(Pause);
+        Idle(c, Pause);
         Drag(c, assassin.transform.position, Runner.player.GetPositionAtBoardIndex(new Vector2Int(4, 4)));
         Assert.True(c.FramesUntil(() => Dialog == 10, 60), "the assassin's drop did not go on");
         ContinueToBattle(c, "RerollAndSell");
@@ -218,7 +245,7 @@ public class TutorialMatchWindowTests
         Continue(c);
         Continue(c);
         Assert.Equal(2, Dialog);
-        c.Frames(Pause);
+        Idle(c, Pause);
         c.Click((RectTransform)Runner.drawer!.rollButton!.transform);
         Assert.True(c.FramesUntil(() => Dialog == 3, 60), "the reroll did not go on");
         shots.Add(Shot(c, "tutorial-reroll-and-sell.png"));
@@ -227,7 +254,7 @@ public class TutorialMatchWindowTests
         Assert.Equal(5, Dialog);
         var toSell = Runner.player.GetUnitsOnBoard().First(u => u.unitId == 73);
         gold = Runner.player.money;
-        c.Frames(Pause);
+        Idle(c, Pause);
         Drag(c, toSell.transform.position, Runner.player.transform.position + new Vector3(4.07f, 0f, -10.9f), 20);
         Assert.True(c.FramesUntil(() => Dialog == 6, 120), "the sale did not go on");
         Assert.DoesNotContain(toSell, Runner.player.GetUnits());
@@ -235,7 +262,7 @@ public class TutorialMatchWindowTests
         Buy(c, 2);
         Assert.True(c.FramesUntil(() => Dialog == 7, 30));
         var synergy = InReserve(10);
-        c.Frames(Pause);
+        Idle(c, Pause);
         Drag(c, synergy.transform.position, Runner.player.GetPositionAtBoardIndex(new Vector2Int(4, 4)));
         Assert.True(c.FramesUntil(() => Dialog == 8, 60), "the synergy unit's drop did not go on");
         ContinueToBattle(c, "TheEnd");

@@ -41,6 +41,8 @@ public static class MainMenuScene
         var menu = MainMenu.Attach(canvas.transform, services, frame.screenSelector);
         settings.OnTutorialRequested = menu.ReplayTutorial;
         frame.mainMenu = menu;
+        var tutorial = Tutorial.TutorialMenuBuilder.BuildOverlay(services, frame.settingsButton.rectTransform);
+        Tutorial.TutorialMenuBuilder.BuildSections(tutorial, services, canvas.transform, menu.accountPopup);
         var loading = BuildLoadingScreen(menu, frame.buttonsContainer, services);
         BuildLiveServiceNotice();
         BuildVersionPanel();

@@ -63,7 +63,6 @@ public class TutorialHUDBonuses : HUDWidget
 
     private void MobileScaler()
     {
-        if (bonusesPanelRect != null) bonusesPanelRect.localScale = new Vector3(1.6f, 1.6f, 1f);
         offsetY = 61f;
         bonusesArrowRect?.gameObject.SetActive(false);
         float a = Screen.width / (float)Math.Max(1, Screen.height);
@@ -166,14 +165,13 @@ public class TutorialHUDBonuses : HUDWidget
             bool match = (bonusData.raceId != DataUnitRace.None && b.raceId == bonusData.raceId)
                 || (bonusData.classId != DataUnitClass.None && b.classId == bonusData.classId);
             if (!match) continue;
-            var rt = (RectTransform)row.transform;
-            ShowDescription(bonusData, rt.anchoredPosition, row.description, row.GetUnitsSelected());
+            ShowDescription(bonusData, (RectTransform)row.transform, row.description, row.GetUnitsSelected());
             return;
         }
     }
 
     /// <summary>Opens the description box of one synergy beside its row.</summary>
-    public void ShowDescription(DataBonus bonusData, Vector2 rowPosition, string description, List<TutorialUnit> units)
+    public void ShowDescription(DataBonus bonusData, RectTransform row, string description, List<TutorialUnit> units)
     {
         if (bonusDescriptionPanel == null) return;
         bonusDescriptionPanel.SetActive(true);
@@ -185,30 +183,35 @@ public class TutorialHUDBonuses : HUDWidget
         if (bonusData.raceId != DataUnitRace.None) bonusUnits?.SetRaceUnits(bonusData.raceId, owned, false);
         else bonusUnits?.SetClassUnits(bonusData.classId, owned, false);
         int version = ++layoutVersion;
-        var panelPosition = new Vector2((rowPosition.X + offsetX) * 1.2f, (rowPosition.Y + offsetY) * 0.8f);
-        // The texts measure themselves on the next layout pass; the box is sized after it.
+        PlaceDescription(row);
+        // The texts measure themselves on the next layout pass; the box is sized again after it.
         services.Time?.Defer(() => services.Time?.Defer(() =>
         {
-            if (version == layoutVersion) PlaceDescription(panelPosition);
+            if (version == layoutVersion) PlaceDescription(row);
         }));
-        if (services.Time == null) PlaceDescription(panelPosition);
     }
 
-    private void PlaceDescription(Vector2 panelPosition)
+    /// <summary>
+    /// Sizes the box to its text and strip and lays it beside the row, level with its top, moved up
+    /// as far as needed to stay on the screen.
+    /// </summary>
+    private void PlaceDescription(RectTransform row)
     {
-        if (bonusesPanelRect == null || !bonusesPanelRect) return;
+        if (bonusesPanelRect == null || !bonusesPanelRect || !row) return;
         float textHeight = bonusDescriptionText != null ? bonusDescriptionText.preferredHeight : 0f;
         float h = 80f + textHeight + (bonusUnits?.GetPanelSize().Y ?? 0f);
         bonusesPanelRect.sizeDelta = new Vector2(bonusesPanelRect.sizeDelta.X, h);
-        float d = panelPosition.Y - h + maxLimitY;
-        float b = MathF.Min(d, 0f);
+        if (bonusesPanelRect.parent is not RectTransform parent) return;
+        var rowRect = row.GetScreenRect();
+        var boxRect = bonusesPanelRect.GetScreenRect();
+        float scale = bonusesPanelRect.rect.height > 0f ? boxRect.height / bonusesPanelRect.rect.height : 1f;
+        float screenH = h * scale;
+        float top = MathF.Min(rowRect.yMin, Screen.height - 10f - screenH);
+        top = MathF.Max(top, 10f);
+        if (!parent.ScreenToLocal(new Vector2(rowRect.xMax + offsetX * 0.2f * scale, top), out var local)) return;
+        bonusesPanelRect.anchoredPosition = local;
         if (bonusesArrowRect != null)
-        {
-            float y = arrowInitPosition.Y + b;
-            if (y > h + bonusesArrowRect.sizeDelta.Y) y = 20f - h;
-            bonusesArrowRect.anchoredPosition = new Vector2(arrowInitPosition.X, y);
-        }
-        bonusesPanelRect.anchoredPosition = d < 0 ? panelPosition - new Vector2(0, b - 10f) : panelPosition;
+            bonusesArrowRect.anchoredPosition = new Vector2(arrowInitPosition.X, -(rowRect.center.Y - top) / MathF.Max(scale, 0.01f));
     }
 
     public void OnLeaveBonus()
@@ -294,7 +297,7 @@ public class TutorialHUDBonusEntry : HUDBonusEntry
         isSelected = true;
         isSelectedGO?.SetActive(true);
         var shown = currentBonusData ?? nextBonusData;
-        if (shown != null) tutorialBonusesParent.ShowDescription(shown, ((RectTransform)transform).anchoredPosition, description, unitsSelected);
+        if (shown != null) tutorialBonusesParent.ShowDescription(shown, (RectTransform)transform, description, unitsSelected);
     }
 
     public override void DeselectedBonus()

@@ -390,15 +390,15 @@ public static class TutorialHudBuilder
         bx.pivot = new Vector2(0f, 1f);
         var arrow = HudView.Box(HUDBonuses.ARROW, box.transform, new Vector2(0f, 1f), new Vector2(-10, -40), new Vector2(20, 20), UIPalette.Panel);
         arrow.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 4);
-        var icon = HudView.Box(HUDBonuses.DESCRIPTION_IMAGE, box.transform, new Vector2(0f, 1f), new Vector2(44, -42), new Vector2(56, 56), Color.white, false);
+        var icon = HudView.Box(HUDBonuses.DESCRIPTION_IMAGE, box.transform, new Vector2(0f, 1f), new Vector2(16, -14), new Vector2(56, 56), Color.white, false);
         icon.preserveAspect = true;
-        HudView.Label(box.transform, HUDBonuses.DESCRIPTION_TITLE, "", 30, new Vector2(420, 44), TextAnchor.MiddleLeft).rectTransform.Anchor(new Vector2(0f, 1f), new Vector2(294, -42), new Vector2(420, 44));
+        HudView.Label(box.transform, HUDBonuses.DESCRIPTION_TITLE, "", 30, new Vector2(420, 44), TextAnchor.MiddleLeft).rectTransform.Anchor(new Vector2(0f, 1f), new Vector2(84, -20), new Vector2(420, 44));
         var text = HudView.Label(box.transform, HUDBonuses.DESCRIPTION_TEXT, "", 22, new Vector2(484, 110), TextAnchor.UpperLeft, false);
-        text.rectTransform.Anchor(new Vector2(0f, 1f), new Vector2(260, -131), new Vector2(484, 110));
+        text.rectTransform.Anchor(new Vector2(0f, 1f), new Vector2(18, -76), new Vector2(484, 110));
         text.horizontalOverflow = HorizontalWrapMode.Wrap;
         text.richText = true;
         var strip = HUDBonusesUnits.Build(box.transform, new Vector2(500, 60), 40, services);
-        ((RectTransform)strip.transform).Anchor(Bottom, new Vector2(0, 38), new Vector2(500, 60));
+        ((RectTransform)strip.transform).Anchor(Bottom, new Vector2(0, 8), new Vector2(500, 60));
         box.gameObject.SetActive(false);
 
         var panel = grid.gameObject.AddComponent(new TutorialHUDBonuses { services = services, parentCanvas = canvas, bonusUnits = strip, bonusDescriptionPanel = box.gameObject });

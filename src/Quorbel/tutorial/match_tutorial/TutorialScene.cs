@@ -42,6 +42,7 @@ public static class TutorialScene
         var drawer = TutorialHudBuilder.BuildDrawer(hud.transform, services);
         var vs = TutorialHudBuilder.BuildVsPanel(hud.transform, services);
         TutorialHudBuilder.LinkDrawer(status, drawer);
+        LevelUp(status, services);
         var bonuses = TutorialHudBuilder.BuildBonuses(hud.transform, services);
         var stats = TutorialHudBuilder.BuildUnitStats(hud.transform, services);
         var battleEnd = HudPanels.BuildBattleEnd(hud.transform, services);
@@ -80,6 +81,15 @@ public static class TutorialScene
         runner.matchs.Add(FirstMatch(parts));
         runner.matchs.Add(SecondMatch(parts));
         return runner;
+    }
+
+    /// <summary>The status bar's level-up flourish; its end also puts out the board's level-up ring.</summary>
+    private static void LevelUp(TutorialHUDGameStatus status, ClientServices services)
+    {
+        var units = status.unitsText?.transform.parent;
+        var icon = units != null ? UIBuilder.Find<Image>(units, "UnitsImage") : null;
+        if (units != null && icon != null) HudPanels.BuildLevelUp(units, icon, services);
+        else status.gameObject.AddComponent(new PlayerLevelUpAnimation { services = services });
     }
 
     private static TutorialPlayer Seat(string name, Vector3 at, bool bot, ClientServices services)
@@ -348,11 +358,12 @@ public static class TutorialScene
         panel.type = Image.Type.Sliced;
         panel.color = UIPalette.Panel.WithAlpha(0.96f);
         panel.raycastTarget = false;
-        panel.rectTransform.Anchor(new Vector2(0.5f, 0.5f), new Vector2(0, 130), new Vector2(760, 300));
+        // Right of the guide's speech box, over the enemy's half of the board.
+        panel.rectTransform.Anchor(new Vector2(0.5f, 0.5f), new Vector2(320, 170), new Vector2(640, 280));
         UILook.IconImage(panel.transform, icon, 120f, UIPalette.Gold).rectTransform.Anchor(new Vector2(0.5f, 0.5f), new Vector2(0, 60), new Vector2(120, 120));
         var text = UILook.Label(panel.transform, caption, 32f, false, UIPalette.Text, TextAnchor.MiddleCenter);
         text.horizontalOverflow = HorizontalWrapMode.Wrap;
-        text.rectTransform.Anchor(new Vector2(0.5f, 0.5f), new Vector2(0, -70), new Vector2(680, 110));
+        text.rectTransform.Anchor(new Vector2(0.5f, 0.5f), new Vector2(0, -70), new Vector2(590, 110));
         var canvas = panel.gameObject.AddComponent<Canvas>();
         canvas.overrideSorting = true;
         canvas.sortingOrder = TutorialHudBuilder.HINT_ORDER;

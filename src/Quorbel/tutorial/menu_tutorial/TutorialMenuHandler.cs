@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Quorbel.BackendClient;
 using Quorbel.Core;

@@ -1,5 +1,5 @@
-using Quorbel.BackendClient;
 using System.Collections;
+using Quorbel.BackendClient;
 using Quorbel.Core;
 using Quorbel.Engine;
 

@@ -1,13 +1,10 @@
 using System.Collections;
-using Quorbel.Contracts;
-using Quorbel.BackendClient;
 using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Engine.UI;
 using Quorbel.Menu;
 using Quorbel.Menu.Rewards;
 using Quorbel.Menu.Shop;
-using Quorbel.Presentation;
 
 namespace Quorbel.Tutorial;
 

@@ -161,11 +161,8 @@ public sealed class TestDaemon : Singleton<TestDaemon>
                 string? refused = null;
                 if (tooLong) refused = $"longer than {MAX_MESSAGE_BYTES} bytes";
                 else if (result.MessageType != WebSocketMessageType.Text) refused = "not a text frame";
-                else
-                {
-                    try { text = new UTF8Encoding(false, true).GetString(buffer, 0, length); }
-                    catch (DecoderFallbackException) { refused = "not UTF-8 text"; }
-                }
+                // The socket itself fails a text frame that is not UTF-8.
+                else text = Encoding.UTF8.GetString(buffer, 0, length);
                 if (refused != null) MainThreadQueue.Post(() => Refuse(refused));
                 else MainThreadQueue.Post(() => OnMessage(ws, text!));
             }

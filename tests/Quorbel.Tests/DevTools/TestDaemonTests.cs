@@ -93,7 +93,6 @@ public sealed class TestDaemonTests
         daemon.Send("{\"eventName\":\"join\",\"args\":{\"port\":16101}}");
         daemon.Send(Encoding.UTF8.GetBytes("{\"eventName\":\"matchmake\"}"), WebSocketMessageType.Binary);
         daemon.Send("{\"eventName\":\"matchmake\",\"pad\":\"" + new string('x', TestDaemon.MAX_MESSAGE_BYTES) + "\"}");
-        daemon.Send(new byte[] { 0xC3, 0x28 }, WebSocketMessageType.Text);
         // A good command after all of them is still obeyed.
         daemon.Send("{\"eventName\":\"join\",\"args\":{\"hostname\":\"127.0.0.1\",\"port\":16101}}");
         Assert.True(TickUntil(() => joins.Count == 1), "the connection did not survive the bad messages");
@@ -112,7 +111,6 @@ public sealed class TestDaemonTests
         Assert.Equal(3, errors.Count(e => e.Contains("the join command")));
         Assert.Contains(errors, e => e.Contains("not a text frame"));
         Assert.Contains(errors, e => e.Contains($"longer than {TestDaemon.MAX_MESSAGE_BYTES} bytes"));
-        Assert.Contains(errors, e => e.Contains("not UTF-8 text"));
     }
 
     [Theory]

@@ -34,7 +34,7 @@ public static class MenuTestScenes
         var title = UILook.Label(card.transform, "Card progress", 28f, true, UIPalette.Text, TextAnchor.MiddleCenter, new Vector2(380f, 44f));
         title.rectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(380f, 44f));
         var bar = UIBuilder.CreateObject("CardBar", card.transform);
-        ((RectTransform)bar.transform).Anchor(new Vector2(0.5f), new Vector2(-10f, -20f), new Vector2(320f, 48f));
+        ((RectTransform)bar.transform).Anchor(new Vector2(0.5f), new Vector2(-30f, -20f), new Vector2(300f, 48f));
         bar.AddComponent<CanvasGroup>();
         var back = UIBuilder.Create<Image>("BarBack", bar.transform);
         back.sprite = UILook.RoundedSprite;
@@ -60,7 +60,7 @@ public static class MenuTestScenes
         count.rectTransform.Stretch();
         var arrow = UILook.IconImage(bar.transform, IconKind.ArrowUp, 52f, UIPalette.Positive);
         arrow.name = "Arrow";
-        arrow.rectTransform.Anchor(new Vector2(1f, 0.5f), new Vector2(40f, 0f), new Vector2(52f, 52f));
+        arrow.rectTransform.Anchor(new Vector2(1f, 0.5f), new Vector2(62f, 0f), new Vector2(52f, 52f));
         arrow.gameObject.SetActive(false);
         var renderer = bar.AddComponent(new UiBarRenderer { services = services, barBG = (RectTransform)bar.transform, barProgress = bar, barFiller = fill, mBarText = count });
         var fillButton = UILook.Button(canvas.transform, "Fill", ButtonKind.Success, new Vector2(280f, 88f));

@@ -21,6 +21,7 @@ public sealed class DebugMenu : Behaviour
     public const string DATA_SOURCE = "DebugDataSource";
     public const string ONLINE_DATA = "Using online data";
     public const int MENU_ORDER = 5;
+    public const float WIDTH = 400f, HEIGHT = 316f;
 
     public ClientServices services = null!;
 
@@ -69,26 +70,29 @@ public sealed class DebugMenu : Behaviour
     public static DebugMenu Build(ClientServices services)
     {
         var canvas = UIBuilder.CreateCanvas(PANEL, MENU_ORDER);
-        var panel = UILook.Panel(canvas.transform, PanelKind.Card, new Vector2(460f, 330f));
+        // Bottom left, above the screen buttons and clear of the centred pop-ups.
+        var panel = UILook.Panel(canvas.transform, PanelKind.Card, new Vector2(WIDTH, HEIGHT));
         var root = (RectTransform)panel.transform.parent!;
-        root.Anchor(new Vector2(0f, 0.5f), new Vector2(260f, 40f), new Vector2(460f, 330f));
+        root.Anchor(Vector2.Zero, new Vector2(24f, 150f), new Vector2(WIDTH, HEIGHT));
         var body = panel.transform;
-        var title = UILook.Label(body, "Developer", 30f, true, UIPalette.Gold, TextAnchor.MiddleLeft, new Vector2(400f, 44f));
-        title.rectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -36f), new Vector2(400f, 44f));
-        var source = UILook.Label(body, ONLINE_DATA, 22f, false, UIPalette.TextDim, TextAnchor.MiddleLeft, new Vector2(400f, 30f));
+        var top = new Vector2(0.5f, 1f);
+        var inner = WIDTH - 48f;
+        var title = UILook.Label(body, "Developer", 28f, true, UIPalette.Gold, TextAnchor.MiddleLeft, new Vector2(inner, 40f));
+        title.rectTransform.Anchor(top, new Vector2(0f, -16f), new Vector2(inner, 40f));
+        var source = UILook.Label(body, ONLINE_DATA, 20f, false, UIPalette.TextDim, TextAnchor.MiddleLeft, new Vector2(inner, 28f));
         source.name = DATA_SOURCE;
-        source.rectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -74f), new Vector2(400f, 30f));
-        var hostLabel = UILook.Label(body, "Match server host", 22f, false, UIPalette.Text, TextAnchor.MiddleLeft, new Vector2(400f, 30f));
-        hostLabel.rectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -112f), new Vector2(400f, 30f));
-        var field = UILook.InputField(body, "127.0.0.1", 253, new Vector2(400f, 64f));
+        source.rectTransform.Anchor(top, new Vector2(0f, -54f), new Vector2(inner, 28f));
+        var hostLabel = UILook.Label(body, "Match server host", 22f, false, UIPalette.Text, TextAnchor.MiddleLeft, new Vector2(inner, 30f));
+        hostLabel.rectTransform.Anchor(top, new Vector2(0f, -88f), new Vector2(inner, 30f));
+        var field = UILook.InputField(body, "127.0.0.1", 253, new Vector2(inner, 60f));
         field.name = IP_FIELD;
-        ((RectTransform)field.transform).Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -162f), new Vector2(400f, 64f));
-        var connect = UILook.Button(body, "Connect", ButtonKind.Primary, new Vector2(400f, 72f));
+        ((RectTransform)field.transform).Anchor(top, new Vector2(0f, -124f), new Vector2(inner, 60f));
+        var connect = UILook.Button(body, "Connect", ButtonKind.Primary, new Vector2(inner, 64f));
         connect.name = CONNECT_BUTTON;
-        ((RectTransform)connect.transform).Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -240f), new Vector2(400f, 72f));
-        var state = UILook.Label(body, $"port {MainMenu.LISTEN_PORT}", 20f, false, UIPalette.TextDim, TextAnchor.MiddleLeft, new Vector2(400f, 28f));
+        ((RectTransform)connect.transform).Anchor(top, new Vector2(0f, -196f), new Vector2(inner, 64f));
+        var state = UILook.Label(body, $"port {MainMenu.LISTEN_PORT}", 20f, false, UIPalette.TextDim, TextAnchor.MiddleLeft, new Vector2(inner, 28f));
         state.name = STATUS;
-        state.rectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -300f), new Vector2(400f, 28f));
+        state.rectTransform.Anchor(top, new Vector2(0f, -270f), new Vector2(inner, 28f));
 
         var menu = canvas.gameObject.AddComponent(new DebugMenu { services = services });
         menu.focerLocalDataEntry = source;

@@ -1,11 +1,8 @@
 using Quorbel.Core;
 using Quorbel.DevTools.TestScenes;
 using Quorbel.Engine;
-using Quorbel.Hud;
 using Quorbel.Match;
-using Quorbel.Players;
 using Quorbel.Tutorial;
-using Quorbel.UnitShop;
 using Vector2Int = Quorbel.Engine.Vector2Int;
 
 namespace Quorbel.Tests.DevTools;

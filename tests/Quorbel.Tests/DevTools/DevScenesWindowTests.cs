@@ -3,7 +3,6 @@ using Quorbel.DevTools.TestScenes;
 using Quorbel.Engine;
 using Quorbel.Engine.UI;
 using Quorbel.Presentation;
-using Quorbel.Tests.Rendering;
 
 namespace Quorbel.Tests.DevTools;
 

@@ -119,6 +119,20 @@ public static class TutorialMenuBuilder
         return step;
     }
 
+    /// <summary>A step whose guide speaks from the right half, clear of a target on the left of the screen.</summary>
+    private static T FromRight<T>(T step) where T : TutorialMenuStep
+    {
+        foreach (var line in step.dialogues ?? new List<StepDialogue>()) line.side = AvatarSide.Right;
+        return step;
+    }
+
+    /// <summary>A step whose last line asks for an action on its target: that line waits for the action, not for a click anywhere.</summary>
+    private static T Ask<T>(T step) where T : TutorialMenuStep
+    {
+        if (step.dialogues is { Count: > 0 } lines) lines[^1].waitForInput = false;
+        return step;
+    }
+
     /// <summary>
     /// The sequences after each tutorial match on the menu as it is: the free chest after the first,
     /// the match's rewards and the premium chest after the second, each closed by an end of sequence.
@@ -133,10 +147,10 @@ public static class TutorialMenuBuilder
         wait.loginPopup = loginPopup;
 
         var free = Section<TutorialMenuSectionFreeChest>(built, "FreeChest", services, 5);
-        Step<TutorialMenuStepShopButton>(free, "ShopButton", services, shopTab,
-            "A free chest is waiting for you in the shop. Click the shop to open it.");
-        Step<TutorialMenuStepOpenChest>(free, "OpenChest", services, null,
-            "Click the chest to open it.").chestType = TutorialMenuStepChest.Basic;
+        Ask(Step<TutorialMenuStepShopButton>(free, "ShopButton", services, shopTab,
+            "A free pack is waiting for you in the shop. Click the shop to get it."));
+        FromRight(Ask(Step<TutorialMenuStepOpenChest>(free, "OpenChest", services, null,
+            "Click the pack to open it."))).chestType = TutorialMenuStepChest.Basic;
 
         var firstEnd = Section<TutorialMenuSectionEndOfSequence>(built, "FirstEnd", services, 1);
         firstEnd.matchNumber = 0;
@@ -150,10 +164,10 @@ public static class TutorialMenuBuilder
             "Trophies take you along the trophy road. Click anywhere to continue.");
 
         var premium = Section<TutorialMenuSectionPremiumChest>(built, "PremiumChest", services, 5);
-        Step<TutorialMenuStepShopButton>(premium, "ShopButton", services, shopTab,
-            "One more chest is yours. Click the shop to open it.");
-        Step<TutorialMenuStepOpenChest>(premium, "OpenChest", services, null,
-            "Click the chest to open it.").chestType = TutorialMenuStepChest.Premium;
+        Ask(Step<TutorialMenuStepShopButton>(premium, "ShopButton", services, shopTab,
+            "One more pack is yours. Click the shop to get it."));
+        FromRight(Ask(Step<TutorialMenuStepOpenChest>(premium, "OpenChest", services, null,
+            "Click the pack to open it."))).chestType = TutorialMenuStepChest.Premium;
 
         var secondEnd = Section<TutorialMenuSectionEndOfSequence>(built, "SecondEnd", services, 1);
         secondEnd.matchNumber = 1;

@@ -159,6 +159,8 @@ public class TutorialMenuStepOpenChest : TutorialMenuStep
                     found = true;
                     card.SetTutorialCard(true);
                     liftedCards.Add(card);
+                    // The shared frame points at the one chest left to open.
+                    if (target == null) Handler?.SetHint(card.gameObject, offset, extraSize);
                 }
             }
         if (found) return;

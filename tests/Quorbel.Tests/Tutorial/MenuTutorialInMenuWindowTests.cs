@@ -175,20 +175,30 @@ public class MenuTutorialInMenuWindowTests(BackendFixture backend) : IClassFixtu
         }
         Assert.Equal(["chest-tutorial"], opened);
 
-        // The free chest done, the end of the sequence speaks once and a key ends the menu tutorial.
-        Assert.True(c.FramesUntil(() => !free.IsVisible(), 180), "the chest lesson did not end");
-        Assert.True(c.FramesUntil(() => end.IsVisible(), 180), "the end of the sequence did not run");
-        Assert.True(c.FramesUntil(() => guide.CurrentText.Contains("Great job"), 60));
-        c.Frames(50);
-        Input.FeedKey(KeyCode.Return, true);
-        c.Frames(1);
-        Input.FeedKey(KeyCode.Return, false);
-        Assert.True(c.FramesUntil(() => !end.IsVisible(), 30), "the enter key did not end the sequence");
-        Assert.False(Env.FROM_GAMEPLAY_TUTORIAL);
-        Assert.True(Preferences.GetInt(string.Format(Env.KEY_END_TUTORIAL_MENU, 1), 0) == 1 || c.Services.Storage!.GetBool(string.Format(Env.KEY_END_TUTORIAL_MENU, 1), false));
-        Assert.True(c.FramesUntil(() => !handler.block.activeSelf && !handler.isSettingRestrict, 150), "the block screen or the settings lock stayed");
-        c.Frames(130);
-        Assert.False(handler.IsTutorialRunning());
-        Assert.Equal(0, ToolBlockScreen.Instance!.CallsQuantity);
+        // The pack opened, the lesson offers the second match on the tutorial's own Play, laid over the menu's.
+        Assert.True(c.FramesUntil(() => free.currentStep == 2, 300), "the lesson did not move to the second match");
+        Assert.True(c.FramesUntil(() => selector.currentScreen == ScreenSelector.HOME_SCREEN_ID, 120));
+        var custom = ClientWindow.Find<Button>(TutorialMenuBuilder.CUSTOM_PLAY);
+        var realPlay = (RectTransform)ClientWindow.Find<Transform>(Quorbel.Social.PartyLobbyBuilder.PLAY_BUTTON);
+        Assert.True(c.FramesUntil(() => custom.gameObject.activeInHierarchy, 300), "the tutorial's play button did not show");
+        Assert.True(c.FramesUntil(() => guide.CurrentText.Contains("Click Play"), 60));
+        c.Frames(40);
+        Assert.False(realPlay.gameObject.activeSelf, "the menu's own play button is still up");
+        var playFrame = ((RectTransform)custom.GetComponentInChildren<TutorialHUDHint>()!.transform).GetScreenRect();
+        var playAt = custom.rectTransform.GetScreenRect();
+        var playShot = Shot(c, "menu-tutorial-second-match-1280x720.png");
+        Assert.True(System.Numerics.Vector2.Distance(playFrame.center, playAt.center) < 3f && playFrame.width >= playAt.width, $"the play button at {playAt} is not framed: {playFrame}, the menu's at {realPlay.GetScreenRect()}");
+        Assert.True(GoldOnTopEdge(playShot, playFrame) > (playFrame.width - 12) / 4, "the play button's frame is not drawn");
+        var line = guide.dialogueImage!.rectTransform.GetScreenRect();
+        Assert.False(line.xMin < playAt.xMax && playAt.xMin < line.xMax && line.yMin < playAt.yMax && playAt.yMin < line.yMax, "the guide's line covers the play button");
+        Assert.Equal(0, Env.TUTORIAL_CURRENT_MATCH);
+
+        // Play starts the second tutorial match, and the menu tutorial does not end the sequence under its loading screen.
+        c.Click(custom.rectTransform);
+        Assert.True(c.FramesUntil(() => Env.TUTORIAL_CURRENT_MATCH == 1, 60), "the press did not start the second match");
+        c.Frames(60);
+        Assert.False(end.IsVisible(), "the end of the sequence ran under the loading screen");
+        Assert.True(c.FramesWithin(() => SceneManager.GetActiveScene().name == TutorialRunner.SCENE_NAME, 120), "the tutorial scene did not load");
+        Assert.Equal(1, Env.TUTORIAL_CURRENT_MATCH);
     }
 }

@@ -113,10 +113,17 @@ public class MenuTutorialStepTests
         Assert.True(step.wasButtonPressed);
         Assert.Equal(1, blocker.CallsQuantity);
         Assert.Equal(1, handler.OwnBlockHolds);
-        for (int i = 0; i < 400 && !wait.IsDone; i++) Tick(1);
-        Assert.True(wait.IsDone, "the step still waits after the press");
-        Assert.Equal(1, Env.TUTORIAL_CURRENT_MATCH);
+        for (int i = 0; i < 40 && triggered == 0; i++) Tick(1);
         Assert.Equal(1, triggered);
+        Assert.Equal(1, Env.TUTORIAL_CURRENT_MATCH);
+        // The hold is the loading screen's to give back now; the step stays up until the menu is left.
+        Assert.Equal(0, handler.OwnBlockHolds);
+        Tick(360);
+        Assert.False(wait.IsDone, "the step ended while the menu was still up");
+        Assert.Equal(1, Env.TUTORIAL_CURRENT_MATCH);
+        // A menu that is never left lets the step end all the same.
+        for (int i = 0; i < 4200 && !wait.IsDone; i++) Tick(1);
+        Assert.True(wait.IsDone, "the step waits on after the press for ever");
 
         // A press once the second match is under way is ignored.
         custom.onClick.Invoke();

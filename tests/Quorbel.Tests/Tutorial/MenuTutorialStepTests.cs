@@ -188,4 +188,51 @@ public class MenuTutorialStepTests
         Assert.Equal(0, completed);
         Assert.Equal(1, skipped);
     }
+
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void TheLoginStepGoesOnWithAnAccountOrWithoutOneOrEndsTheSequence(bool logsIn, bool goesOnWithout)
+    {
+        using var world = new WorldScope();
+        Env.FROM_GAMEPLAY_TUTORIAL = true;
+        Env.TUTORIAL_CURRENT_MATCH = 1;
+        world.OnClose(() =>
+        {
+            Env.FROM_GAMEPLAY_TUTORIAL = false;
+            Env.TUTORIAL_CURRENT_MATCH = 0;
+        });
+        var services = new ClientServices();
+        var popup = UIBuilder.CreateObject("LoginPopup");
+        popup.SetActive(false);
+        var section = new GameObject("Login").AddComponent(new TutorialMenuSectionLogin { services = services });
+        var later = new GameObject("WithoutAccount").AddComponent(new TutorialMenuSectionChained { services = services });
+        var step = new GameObject("WaitForLogin").AddComponent(new TutorialMenuStepWaitForLogin { services = services, loginPopup = popup, hasInputDelay = false });
+        step.transform.SetParent(section.transform);
+        step.dialogues = new List<StepDialogue> { new() { text = "Log in to keep your rewards.", waitForInput = false } };
+        if (goesOnWithout) step.noLoggedSteps.Add(later);
+        section.steps.Add(step);
+        int completed = 0, skipped = 0;
+        section.OnSectionCompleted += () => completed++;
+        section.OnSectionSkipped += () => skipped++;
+        section.EnsureInit();
+        later.EnsureInit();
+        Assert.True(section.RunCondition());
+        section.Show();
+        Tick(5);
+        Assert.True(popup.activeSelf, "the login popup did not open");
+        if (logsIn) services.User!.user = new ApiUser { key = "k", name = "Learner", friend_code = "Learner#123" };
+        popup.SetActive(false);
+        Tick(10);
+        // Logged out, the step looks at the account once more a quarter of a second later.
+        if (!logsIn) Assert.Equal(0, completed + skipped);
+        Tick(30);
+        Assert.Equal(logsIn || goesOnWithout ? 1 : 0, completed);
+        Assert.Equal(logsIn || goesOnWithout ? 0 : 1, skipped);
+        Assert.Equal(goesOnWithout && !logsIn, later.RunCondition());
+        Assert.Equal(logsIn || goesOnWithout, Env.FROM_GAMEPLAY_TUTORIAL);
+        Assert.Equal(logsIn || goesOnWithout ? 1 : 0, Env.TUTORIAL_CURRENT_MATCH);
+        Assert.False(section.IsVisible());
+    }
 }

@@ -113,10 +113,17 @@ public class MenuTutorialStepTests
         Assert.True(step.wasButtonPressed);
         Assert.Equal(1, blocker.CallsQuantity);
         Assert.Equal(1, handler.OwnBlockHolds);
-        for (int i = 0; i < 400 && !wait.IsDone; i++) Tick(1);
-        Assert.True(wait.IsDone, "the step still waits after the press");
-        Assert.Equal(1, Env.TUTORIAL_CURRENT_MATCH);
+        for (int i = 0; i < 40 && triggered == 0; i++) Tick(1);
         Assert.Equal(1, triggered);
+        Assert.Equal(1, Env.TUTORIAL_CURRENT_MATCH);
+        // The hold is the loading screen's to give back now; the step stays up until the menu is left.
+        Assert.Equal(0, handler.OwnBlockHolds);
+        Tick(360);
+        Assert.False(wait.IsDone, "the step ended while the menu was still up");
+        Assert.Equal(1, Env.TUTORIAL_CURRENT_MATCH);
+        // A menu that is never left lets the step end all the same.
+        for (int i = 0; i < 4200 && !wait.IsDone; i++) Tick(1);
+        Assert.True(wait.IsDone, "the step waits on after the press for ever");
 
         // A press once the second match is under way is ignored.
         custom.onClick.Invoke();
@@ -180,5 +187,52 @@ public class MenuTutorialStepTests
         Assert.True(step.claimFailed, "the claim was not refused");
         Assert.Equal(0, completed);
         Assert.Equal(1, skipped);
+    }
+
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void TheLoginStepGoesOnWithAnAccountOrWithoutOneOrEndsTheSequence(bool logsIn, bool goesOnWithout)
+    {
+        using var world = new WorldScope();
+        Env.FROM_GAMEPLAY_TUTORIAL = true;
+        Env.TUTORIAL_CURRENT_MATCH = 1;
+        world.OnClose(() =>
+        {
+            Env.FROM_GAMEPLAY_TUTORIAL = false;
+            Env.TUTORIAL_CURRENT_MATCH = 0;
+        });
+        var services = new ClientServices();
+        var popup = UIBuilder.CreateObject("LoginPopup");
+        popup.SetActive(false);
+        var section = new GameObject("Login").AddComponent(new TutorialMenuSectionLogin { services = services });
+        var later = new GameObject("WithoutAccount").AddComponent(new TutorialMenuSectionChained { services = services });
+        var step = new GameObject("WaitForLogin").AddComponent(new TutorialMenuStepWaitForLogin { services = services, loginPopup = popup, hasInputDelay = false });
+        step.transform.SetParent(section.transform);
+        step.dialogues = new List<StepDialogue> { new() { text = "Log in to keep your rewards.", waitForInput = false } };
+        if (goesOnWithout) step.noLoggedSteps.Add(later);
+        section.steps.Add(step);
+        int completed = 0, skipped = 0;
+        section.OnSectionCompleted += () => completed++;
+        section.OnSectionSkipped += () => skipped++;
+        section.EnsureInit();
+        later.EnsureInit();
+        Assert.True(section.RunCondition());
+        section.Show();
+        Tick(5);
+        Assert.True(popup.activeSelf, "the login popup did not open");
+        if (logsIn) services.User!.user = new ApiUser { key = "k", name = "Learner", friend_code = "Learner#123" };
+        popup.SetActive(false);
+        Tick(10);
+        // Logged out, the step looks at the account once more a quarter of a second later.
+        if (!logsIn) Assert.Equal(0, completed + skipped);
+        Tick(30);
+        Assert.Equal(logsIn || goesOnWithout ? 1 : 0, completed);
+        Assert.Equal(logsIn || goesOnWithout ? 0 : 1, skipped);
+        Assert.Equal(goesOnWithout && !logsIn, later.RunCondition());
+        Assert.Equal(logsIn || goesOnWithout, Env.FROM_GAMEPLAY_TUTORIAL);
+        Assert.Equal(logsIn || goesOnWithout ? 1 : 0, Env.TUTORIAL_CURRENT_MATCH);
+        Assert.False(section.IsVisible());
     }
 }

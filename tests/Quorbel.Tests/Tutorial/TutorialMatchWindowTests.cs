@@ -3,7 +3,6 @@ using Quorbel.App;
 using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Engine.UI;
-using Quorbel.Presentation;
 using Quorbel.Tests.Rendering;
 using Quorbel.Tutorial;
 using Vector2Int = Quorbel.Engine.Vector2Int;
@@ -268,9 +267,15 @@ public class TutorialMatchWindowTests
         ContinueToBattle(c, "TheEnd");
 
         // The end: the way back to the menu, the outcome stored, the player's own settings and health back.
-        shots.Add(Shot(c, "tutorial-end.png"));
         var back = ClientWindow.Find<Button>(TutorialScene.GO_TO_MENU_BUTTON);
         Assert.True(c.FramesUntil(() => back.gameObject.activeInHierarchy, 400), "no way back to the menu");
+        c.Frames(20);
+        // The win's banner: first place under the player's name.
+        var banner = Runner.resultMatchInfoScreen!;
+        Assert.True(banner.containerGO!.activeInHierarchy, "the win's banner does not show");
+        Assert.Equal(1, banner.position);
+        Assert.Equal(Runner.player.playerName, banner.playerName);
+        shots.Add(Shot(c, "tutorial-end.png"));
         c.Click(back.rectTransform);
         Assert.True(c.FramesUntil(() => SceneManager.GetActiveScene().name == LoadScenesManager.MAIN_MENU, 600), "the tutorial did not return to the menu");
         Assert.True(Preferences.GetInt(string.Format(Env.KEY_END_TUTORIAL, 1), 0) == 1);
@@ -282,6 +287,94 @@ public class TutorialMatchWindowTests
         Assert.True(Env.FROM_GAMEPLAY_TUTORIAL);
         c.Frames(120);
         Assert.False(ClientWindow.Find<TutorialLoadingPlayers>(nameof(TutorialLoadingPlayers)).IsShown, "the tutorial was offered again");
+    }
+
+    /// <summary>The bench unit the drag gesture starts from, dragged onto the cell it points at.</summary>
+    private static TutorialUnit FollowDragHint(ClientWindow c, TutorialDragHint hint, Vector2Int cell)
+    {
+        var unit = Runner.player.GetUnits().Where(u => u.reserveIndex >= 0).MinBy(u => Vector3.Distance(u.transform.position, hint.refPosition))!;
+        Idle(c, Pause);
+        Drag(c, unit.transform.position, Runner.player.GetPositionAtBoardIndex(cell));
+        return unit;
+    }
+
+    [Fact]
+    public void TheSecondMatchTeachesFormationSynergyAndUltimatesToItsEnd()
+    {
+        using var c = new ClientWindow(_ =>
+        {
+            Preferences.SetInt(string.Format(Env.KEY_END_TUTORIAL, 1), 1);
+            Preferences.SetInt(string.Format(Env.KEY_SKIPED_TUTORIAL, 1), 0);
+        });
+        c.World.OnClose(() => Env.TUTORIAL_CURRENT_MATCH = 0);
+        Time.timeScale = Pace;
+        Assert.True(c.FramesUntil(() => SceneManager.GetActiveScene().name == LoadScenesManager.MAIN_MENU, 600));
+        c.Frames(30);
+        // The menu tutorial's second-match step: one match further, then the same search for players.
+        Env.TUTORIAL_CURRENT_MATCH = 1;
+        c.Services.Events!.Trigger(new Quorbel.Menu.OnTriggerTutorialEvent());
+        Assert.True(c.FramesUntil(() => SceneManager.GetActiveScene().name == TutorialRunner.SCENE_NAME, 1500), "the second match did not load");
+        Assert.True(c.FramesUntil(() => SectionName == "WelcomeBack", 400));
+        Continue(c);
+        Assert.Equal("BuyAndPlaceFast", SectionName);
+
+        // Formation: two units bought, the ranged one placed behind first, then the other.
+        var fast = (TutorialSection_BuyAndPlace_Fast)Current!;
+        Assert.True(c.FramesUntil(() => Dialog == 0, 60));
+        Buy(c, 1);
+        Buy(c, 3);
+        Assert.True(c.FramesUntil(() => Dialog == 1, 60));
+        var ranged = FollowDragHint(c, fast.draggHint!, fast.playerBoardIndexToMove[0]);
+        Assert.True(c.FramesUntil(() => Dialog == 2, 60), "the ranged unit's drop did not go on");
+        Assert.True(ranged.unitData!.basicAttack!.isProjectile, "the first unit to place is not the ranged one");
+        FollowDragHint(c, fast.draggHint!, fast.playerBoardIndexToMove[1]);
+        Assert.True(c.FramesUntil(() => Dialog == 3, 60), "the second unit's drop did not go on");
+        Assert.Equal(2, Runner.player.GetUnitsOnBoard().Count);
+        Shot(c, "tutorial-formation.png");
+        Continue(c);
+        ContinueToBattle(c, "Synergy");
+
+        // Synergy: the card's badge explained, the unit bought and placed, the panel's description opened.
+        var synergy = (TutorialSection_Synergy)Current!;
+        for (int i = 0; i < 4; i++) Continue(c, useKey: i % 2 == 1);
+        Assert.Equal(4, Dialog);
+        Buy(c, synergy.indexPlayerToBuy);
+        Assert.True(c.FramesUntil(() => Dialog == 5, 60));
+        FollowDragHint(c, synergy.draggHint!, synergy.playerBoardIndexToMove);
+        Assert.True(c.FramesUntil(() => Dialog == 6, 90), "the synergy unit's drop did not go on");
+        Assert.True(Runner.hudBonuses!.bonusDescriptionPanel!.activeInHierarchy, "the synergy's description does not show");
+        Shot(c, "tutorial-synergy.png");
+        Continue(c);
+        Continue(c);
+        ContinueToBattle(c, "Ultimate");
+
+        // Ultimates: the staged picture, then two more units bought and placed on free cells.
+        var ult = (TutorialSection_Ult)Current!;
+        Continue(c);
+        Assert.True(ult.ultFakeScene!.activeInHierarchy);
+        Shot(c, "tutorial-ultimate.png");
+        Continue(c);
+        Continue(c);
+        Assert.Equal(3, Dialog);
+        Buy(c, 1);
+        Buy(c, 3);
+        Assert.True(c.FramesUntil(() => Dialog == 4, 60));
+        FollowDragHint(c, ult.draggHint!, ult.playerBoardIndexToMove[0]);
+        Assert.True(c.FramesUntil(() => Dialog == 5, 60));
+        FollowDragHint(c, ult.draggHint!, ult.playerBoardIndexToMove[1]);
+        Assert.True(c.FramesUntil(() => Dialog == 6, 60));
+        // Every board unit stands on a cell of its own.
+        var cells = Runner.player.GetUnitsOnBoard().Select(u => u.boardIndex).ToList();
+        Assert.Equal(5, cells.Count);
+        Assert.Equal(cells.Count, cells.Distinct().Count());
+        ContinueToBattle(c, "TheEndSecond");
+
+        var back = ClientWindow.Find<Button>(TutorialScene.GO_TO_MENU_BUTTON);
+        Assert.True(c.FramesUntil(() => back.gameObject.activeInHierarchy, 400), "no way back to the menu");
+        c.Click(back.rectTransform);
+        Assert.True(c.FramesUntil(() => SceneManager.GetActiveScene().name == LoadScenesManager.MAIN_MENU, 600), "the tutorial did not return to the menu");
+        Assert.Equal(1, Preferences.GetInt(string.Format(Env.KEY_END_TUTORIAL, 2), 0));
+        Assert.Equal(0, Preferences.GetInt(string.Format(Env.KEY_SKIPED_TUTORIAL, 2), 1));
     }
 
     private static string Shot(ClientWindow c, string name) => Hud.MatchScreenWindowTests.Keep(c.Screenshot(name), name);

@@ -3,6 +3,7 @@ using Quorbel.Engine;
 using Quorbel.Engine.UI;
 using Quorbel.Menu;
 using Quorbel.Presentation;
+using Quorbel.Social;
 
 namespace Quorbel.Tutorial;
 
@@ -14,6 +15,7 @@ namespace Quorbel.Tutorial;
 public static class TutorialMenuBuilder
 {
     public const string ROOT = "TutorialMenu", BLOCK = "BGBlock", GUIDE = "AvatarGuide", HINT = "TutorialMenuHint", GUIDE_TEXT = "GuideText";
+    public const string CUSTOM_PLAY = "TutorialPlayButton", CUSTOM_PLAY_HINT = "TutorialPlayHint";
     public const int ORDER = 4;
     static readonly Vector2 Centre = new(0.5f);
 
@@ -104,6 +106,18 @@ public static class TutorialMenuBuilder
         return go.AddComponent(new AvatarGuide { data = data, guideText = text, avatarImage = picture, dialogueImage = box });
     }
 
+    /// <summary>The tutorial's own play button, laid over the menu's while the second match is offered, with a frame of its own.</summary>
+    private static Button BuildCustomPlay(Built built)
+    {
+        var play = UILook.Button(built.handler.transform, "Play", ButtonKind.Gold, new Vector2(440, 124));
+        play.name = CUSTOM_PLAY;
+        // Above the block screen and the guide's backdrop, where the lifted targets are.
+        play.rectTransform.Highlight(TutorialMenuStep.TARGET_ORDER);
+        TutorialHudBuilder.BuildHintFrame(play.transform, CUSTOM_PLAY_HINT);
+        play.gameObject.SetActive(false);
+        return play;
+    }
+
     private static T Section<T>(Built built, string name, ClientServices services, int priority) where T : TutorialMenuSection, new()
     {
         var go = UIBuilder.CreateObject(name, built.sections);
@@ -116,6 +130,20 @@ public static class TutorialMenuBuilder
         var step = go.AddComponent(new T { services = services, target = target, extraSize = new Vector2(16, 16) });
         step.dialogues = lines.Select(l => new StepDialogue { text = l }).ToList();
         section.steps.Add(step);
+        return step;
+    }
+
+    /// <summary>A step whose guide speaks from the right half, clear of a target on the left of the screen.</summary>
+    private static T FromRight<T>(T step) where T : TutorialMenuStep
+    {
+        foreach (var line in step.dialogues ?? new List<StepDialogue>()) line.side = AvatarSide.Right;
+        return step;
+    }
+
+    /// <summary>A step whose last line asks for an action on its target: that line waits for the action, not for a click anywhere.</summary>
+    private static T Ask<T>(T step) where T : TutorialMenuStep
+    {
+        if (step.dialogues is { Count: > 0 } lines) lines[^1].waitForInput = false;
         return step;
     }
 
@@ -133,10 +161,15 @@ public static class TutorialMenuBuilder
         wait.loginPopup = loginPopup;
 
         var free = Section<TutorialMenuSectionFreeChest>(built, "FreeChest", services, 5);
-        Step<TutorialMenuStepShopButton>(free, "ShopButton", services, shopTab,
-            "A free chest is waiting for you in the shop. Click the shop to open it.");
-        Step<TutorialMenuStepOpenChest>(free, "OpenChest", services, null,
-            "Click the chest to open it.").chestType = TutorialMenuStepChest.Basic;
+        Ask(Step<TutorialMenuStepShopButton>(free, "ShopButton", services, shopTab,
+            "A free pack is waiting for you in the shop. Click the shop to get it."));
+        FromRight(Ask(Step<TutorialMenuStepOpenChest>(free, "OpenChest", services, null,
+            "Click the pack to open it."))).chestType = TutorialMenuStepChest.Basic;
+
+        var second = FromRight(Ask(Step<TutorialMenuStepSecondMatch>(free, "SecondMatch", services, null,
+            "Now for your second match. Click Play to start it.")));
+        second.playButton = UIBuilder.FindObject(menu, PartyLobbyBuilder.PLAY_BUTTON);
+        second.customPlayButton = BuildCustomPlay(built);
 
         var firstEnd = Section<TutorialMenuSectionEndOfSequence>(built, "FirstEnd", services, 1);
         firstEnd.matchNumber = 0;
@@ -150,10 +183,10 @@ public static class TutorialMenuBuilder
             "Trophies take you along the trophy road. Click anywhere to continue.");
 
         var premium = Section<TutorialMenuSectionPremiumChest>(built, "PremiumChest", services, 5);
-        Step<TutorialMenuStepShopButton>(premium, "ShopButton", services, shopTab,
-            "One more chest is yours. Click the shop to open it.");
-        Step<TutorialMenuStepOpenChest>(premium, "OpenChest", services, null,
-            "Click the chest to open it.").chestType = TutorialMenuStepChest.Premium;
+        Ask(Step<TutorialMenuStepShopButton>(premium, "ShopButton", services, shopTab,
+            "One more pack is yours. Click the shop to get it."));
+        FromRight(Ask(Step<TutorialMenuStepOpenChest>(premium, "OpenChest", services, null,
+            "Click the pack to open it."))).chestType = TutorialMenuStepChest.Premium;
 
         var secondEnd = Section<TutorialMenuSectionEndOfSequence>(built, "SecondEnd", services, 1);
         secondEnd.matchNumber = 1;

@@ -160,5 +160,8 @@ public class TutorialMenuHandler : NonPersistentSingleton<TutorialMenuHandler>
         blockHolds = 0;
     }
 
+    /// <summary>Holds the tutorial took for another screen to give back: no longer the tutorial's to release.</summary>
+    public void HandOverBlockHolds(int amount) => blockHolds = Math.Max(0, blockHolds - Math.Max(0, amount));
+
     public int OwnBlockHolds => blockHolds;
 }

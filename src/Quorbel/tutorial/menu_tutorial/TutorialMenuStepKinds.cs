@@ -159,6 +159,8 @@ public class TutorialMenuStepOpenChest : TutorialMenuStep
                     found = true;
                     card.SetTutorialCard(true);
                     liftedCards.Add(card);
+                    // The shared frame points at the one chest left to open.
+                    if (target == null) Handler?.SetHint(card.gameObject, offset, extraSize);
                 }
             }
         if (found) return;
@@ -304,6 +306,8 @@ public class TutorialMenuStepSecondMatch : TutorialMenuStep
     public RectTransform? customPlayRect;
     public TutorialHUDHint? hint;
     public bool wasButtonPressed, isLoadingTutorialGame;
+    /// <summary>How long the step waits for the tutorial match to replace the menu before it lets its section end.</summary>
+    public const float LEAVE_MENU_WITHIN = 60f;
     private bool listening;
 
     public override void Show()
@@ -322,6 +326,7 @@ public class TutorialMenuStepSecondMatch : TutorialMenuStep
             if (hint != null && playButton != null && playButton.transform is RectTransform real)
             {
                 hint.reference = real;
+                hint.SetExtraSize(extraSize);
                 hint.Init();
                 hint.SetOverridePosition(true);
             }
@@ -339,10 +344,16 @@ public class TutorialMenuStepSecondMatch : TutorialMenuStep
         yield return base.WaitForCompletion();
         customPlayButton.gameObject.SetActive(true);
         if (playButton != null) customPlayRect!.OverrideTo(playButton, System.Numerics.Vector2.Zero, System.Numerics.Vector2.Zero, true);
+        // The frame rides on the button just moved: it is placed on the menu's button again.
+        hint?.OverridePosition();
         hint?.Active();
         playButton?.SetActive(false);
         while (!wasButtonPressed) yield return null;
-        if (isLoadingTutorialGame) yield return Wait(4f);
+        if (!isLoadingTutorialGame) yield break;
+        yield return Wait(4f);
+        // The step stays up until the tutorial match replaces the menu: a section ended meanwhile
+        // would let the next one run under the loading screen and clear the match number first.
+        yield return Wait(LEAVE_MENU_WITHIN);
     }
 
     public override void Hide()
@@ -368,6 +379,8 @@ public class TutorialMenuStepSecondMatch : TutorialMenuStep
         {
             Env.TUTORIAL_CURRENT_MATCH += 1;
             services.Events?.Trigger(new OnTriggerTutorialEvent());
+            // The tutorial match's loading screen gives this hold back.
+            Handler?.HandOverBlockHolds(1);
         }, 0.4f);
     }
 }

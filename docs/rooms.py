@@ -17,7 +17,7 @@ GAME = "src/Quorbel"
 # Layers from the outside in: a room reads the rooms below it; an arrow that points up or sideways
 # is a dependency against the grain and is drawn in red; a dashed blue one reads the services'
 # type of the composition root that hands them over.
-LAYERS = [["app"], ["menu", "social", "hud", "devtools"], ["unitview", "presentation"],
+LAYERS = [["app"], ["devtools"], ["menu", "social", "hud"], ["unitview", "presentation"],
           ["backendclient", "backend server"], ["players", "match"], ["unitsim"],
           ["core"], ["contracts", "engine.raylib"], ["engine"]]
 LAYER = {room: i for i, rooms in enumerate(LAYERS) for room in rooms}

@@ -10,6 +10,8 @@ public static class Program
             return MatchHarness.Run(args.AsSpan(1).ToArray(), Console.Out);
         if (args.Length > 0 && args[0] == "uidraw")
             return UIDrawHarness.Run(Console.Out);
+        if (args.Length > 0 && args[0] == "tutorial")
+            return TutorialHarness.Run(args.AsSpan(1).ToArray(), Console.Out);
         if (args.Length > 0 && args[0] == "matchview")
             return MatchViewHarness.Run(args.AsSpan(1).ToArray(), Console.Out);
         if (args.Length > 0 && args[0] == "backend")

@@ -14,6 +14,9 @@ public static class ClientMain
     private static volatile bool _stopRequested;
     private static volatile DesktopHost? _window;
 
+    /// <summary>The developer scene `--scene` opens in place of the splash; none for a player's start.</summary>
+    private static string? firstScene;
+
     public static int Run(string[] args)
     {
         if (ClientProfile.Read(args, out string? profileError) is { } profile) ClientProfile.Use(profile);
@@ -22,7 +25,9 @@ public static class ClientMain
             Console.Error.WriteLine("quorbel: " + profileError);
             return BackendMain.BadArgumentsExitCode;
         }
-        if (!DevTools.SceneFlag.Read(args, out string? sceneError))
+        firstScene = DevTools.DeveloperScenes.Read(args, out string? sceneError);
+        if (sceneError == null) DevTools.SceneFlag.Read(args, out sceneError);
+        if (sceneError != null)
         {
             Console.Error.WriteLine("quorbel: " + sceneError);
             return BackendMain.BadArgumentsExitCode;
@@ -170,12 +175,13 @@ public static class ClientMain
             Hud.MatchScreen.Build(scene, services);
         }, Join);
         DevTools.PreviewScenes.Register(services);
+        DevTools.DeveloperScenes.Register(services, Join);
         services.Scenes!.Init();
         if (joinNow) Join();
         services.Shell!.attributionDevKey = Environment.GetEnvironmentVariable(ATTRIBUTION_KEY_SETTING) ?? "";
         ApplyStoredScreen(services);
         DeveloperJoin.FromEnvironment(services);
-        SceneManager.LoadSceneNow(DevTools.SceneFlag.FirstScene(SplashScene.SceneName));
+        SceneManager.LoadSceneNow(firstScene ?? SplashScene.SceneName);
         // The shell's services start during the splash; the menu's load gate finds them under way.
         ShellEarlyStart.Create(services, sessionReady, Join);
         return services;

@@ -130,7 +130,7 @@ public partial class HUDBattleEndInformation
         });
     }
 
-    public void ShakeCamera() => HudView.Runner?.GetDynamicCamera()?.StartScreenShake(CAMERA_SHAKE_INTENSITY, CAMERA_SHAKE_DURATION);
+    public void ShakeCamera() => (HudView.Runner?.GetDynamicCamera() ?? OfflineTutorialMatch.Current?.GetDynamicCamera())?.StartScreenShake(CAMERA_SHAKE_INTENSITY, CAMERA_SHAKE_DURATION);
 
     public void MoneyValueAnimation()
     {

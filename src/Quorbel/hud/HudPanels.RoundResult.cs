@@ -10,7 +10,7 @@ public static partial class HudPanels
 {
     public const string ROUND_RESULT = "HUDBattleEndInformation";
 
-    private static HUDBattleEndInformation BuildBattleEnd(Transform hud, ClientServices services)
+    internal static HUDBattleEndInformation BuildBattleEnd(Transform hud, ClientServices services)
     {
         var root = HudView.Node(ROUND_RESULT, hud, Centre, new Vector2(0, 40), new Vector2(540, 460));
         var info = root.gameObject.AddComponent(new HUDBattleEndInformation { services = services });

@@ -10,10 +10,11 @@ namespace Quorbel.Menu;
 /// <summary>The live channel assigned the party a server, and a development build may ask for a host by hand.</summary>
 public class MatchmakingTimeoutEvent : GameEvent { }
 
+/// <summary>The debug panel asks for a match server by address; obeyed only with the developer setting.</summary>
 public class OnConnectToCustomHostEvent : GameEvent
 {
-    public string host = "";
-    public int port;
+    public string host = "127.0.0.1";
+    public int port = 15937;
 }
 
 /// <summary>
@@ -109,8 +110,15 @@ public partial class MainMenu : Behaviour
 
     public void OnConnectToCustomHost(OnConnectToCustomHostEvent e)
     {
-        if (!DataService.isDevelopmentBuild) return;
-        Connect(e.host, e.port);
+        if (!DeveloperSettings.Enabled) return;
+        // The host is typed by hand: anything but a host name or an address is refused.
+        string host = string.IsNullOrEmpty(e.host) ? "127.0.0.1" : e.host;
+        if (!DeveloperSettings.IsHostName(host) || !DeveloperSettings.IsPort(e.port))
+        {
+            Logger.ErrorFormat("Refused to connect to \"{0}\" port {1}: give a host name or an IP address, and a port between 1 and 65535", host, e.port);
+            return;
+        }
+        JoinByAddress(host, e.port);
     }
 
     /// <summary>A join order by address alone: a new token, the same connection and retries as any join.</summary>

@@ -125,6 +125,9 @@ public partial class MainMenu
         if (user != null && user.HasFriendCode() && !Env.FROM_GAMEPLAY_TUTORIAL) TryTriggerTutorial();
     }
 
+    // The tutorial is started once per visit of the menu, however many reasons ask for it.
+    private bool tutorialStarted;
+
     public void TryTriggerTutorial()
     {
         var items = services.Items;
@@ -143,11 +146,15 @@ public partial class MainMenu
             if (services.User is { } users) users.tutorialCurrentMatch = 1;
             OpenTutorialAsk(true);
         }
+        // A first start with no tutorial reward to go by (a new player, or offline) still gets the tutorial it has not played.
+        else if (isFirstTime && services.User is { } u && !u.IsCurrentTutorialDoneOrSkiped()) OpenTutorialAsk(true);
     }
 
     public void OpenTutorialAsk(bool forceTutorial) => services.Time?.DelayUntil(() =>
     {
-        if (forceTutorial && this) StartTutorial();
+        if (!forceTutorial || !this || tutorialStarted) return;
+        tutorialStarted = true;
+        StartTutorial();
     }, () => canStart || !this);
 
     // ---- the login popup and its buttons
@@ -187,6 +194,13 @@ public partial class MainMenu
     public void SetReady() => services.Live?.SetReady(true);
 
     public void StartTutorial() => services.Events?.Trigger(new OnTriggerTutorialEvent());
+
+    /// <summary>The settings' entry: the first tutorial match again, whatever was stored of it.</summary>
+    public void ReplayTutorial()
+    {
+        Env.TUTORIAL_CURRENT_MATCH = 0;
+        StartTutorial();
+    }
 
     public void SkipTutorial()
     {

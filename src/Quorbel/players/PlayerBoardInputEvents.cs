@@ -14,6 +14,7 @@ public class InputToggleDrawerStatsEvent : GameEvent
     public ChessUnitSimulated? dataUnitSimulated;
     public object? tutorialUnit;
     public DataUnit? tutorialDataUnit;
+    public object? tutorialUnitSimulated;
 }
 
 /// <summary>Asks the unit stats card to show or, with false, to close.</summary>

@@ -19,5 +19,6 @@ public static class ClientScenes
         });
         GameScene.Register(match, matchView, () => new ChessRunnerView { services = services });
         SceneManager.RegisterScene(SplashScene.SceneName, scene => SplashScene.Build(scene, services));
+        Tutorial.TutorialScene.Register(services);
     }
 }

@@ -21,7 +21,7 @@ public static class MainMenuScene
     public const string FATAL_ERROR = "FatalErrorPanel";
     public const string LIVE_SERVICE_ERROR_TEXT = "Connection to the game service lost. Reconnecting…";
     private const int GLOW_LAYERS = 12;
-    public const int MENU_ORDER = 0, LOADING_ORDER = 10, SETTINGS_ORDER = 20, NOTICE_ORDER = 25, VERSION_ORDER = 30, BLOCKER_ORDER = 40;
+    public const int MENU_ORDER = 0, LOADING_ORDER = 10, SETTINGS_ORDER = 20, NOTICE_ORDER = 25, VERSION_ORDER = 30, BLOCKER_ORDER = 40, TUTORIAL_SEARCH_ORDER = 35;
 
     public static void Build(Scene scene, ClientServices services)
     {
@@ -39,11 +39,16 @@ public static class MainMenuScene
         }
         frame.quitButton.onClick.AddListener(() => AskToQuit(frame));
         var menu = MainMenu.Attach(canvas.transform, services, frame.screenSelector);
+        settings.OnTutorialRequested = menu.ReplayTutorial;
         frame.mainMenu = menu;
+        var tutorial = Tutorial.TutorialMenuBuilder.BuildOverlay(services, frame.settingsButton.rectTransform);
+        Tutorial.TutorialMenuBuilder.BuildSections(tutorial, services, canvas.transform, menu.accountPopup);
         var loading = BuildLoadingScreen(menu, frame.buttonsContainer, services);
         BuildLiveServiceNotice();
         BuildVersionPanel();
         loading.blockScreen = BuildBlocker();
+        Tutorial.TutorialLoadingPlayers.Build(TUTORIAL_SEARCH_ORDER, services);
+        DevTools.DebugMenu.BuildIfEnabled(services);
         new GameObject(nameof(QuorbelInit)).AddComponent(new QuorbelInit { services = services });
     }
 

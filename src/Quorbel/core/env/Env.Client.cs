@@ -50,11 +50,15 @@ public static partial class Env
 
     // Tutorial.
     public const int TUTORIAL_MAX_ROUND = 1;
-    public static readonly int TUTORIAL_PLAYER_HEALTH = 10;
+    public const int TUTORIAL_PLAYER_HEALTH_DEFAULT = 10;
+    /// <summary>The running tutorial match's starting health; the default again once it is left.</summary>
+    public static int TUTORIAL_PLAYER_HEALTH = TUTORIAL_PLAYER_HEALTH_DEFAULT;
     public const string TUTORIAL_ENEMY_NAME = "Grizzletusk";
     public static readonly string TUTORIAL_AVATAR_ENEMY = "GoblinAvatar";
     public static readonly string TUTORIAL_ENEMY_PICTURE = "ICON_PROFILE_DEMON";
-    public static readonly bool FROM_GAMEPLAY_TUTORIAL = false;
+    public static bool FROM_GAMEPLAY_TUTORIAL = false;
+    /// <summary>The tutorial match being played, from 0; kept in memory only.</summary>
+    public static int TUTORIAL_CURRENT_MATCH = 0;
     public const int TUTORIAL_TR_REWARD_ID = 1;
 
     // Local storage key names.

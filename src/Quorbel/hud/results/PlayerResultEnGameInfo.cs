@@ -183,6 +183,55 @@ public class PlayerResultEnGameInfo : Behaviour
 
     public static string GetPositionText(int place) => place == 1 ? ResultTexts.VICTORY : ResultTexts.DEFEAT;
 
+    // ---- the tutorial's fill: its own figures, units and synergies, no match player behind them
+
+    /// <summary>First place with the tutorial's name, picture, damage, gold and time; no line-up and no synergy rows.</summary>
+    public void SetInfoForTutorial(string playerName, string profilePicture, int totalDamage, int totalEnergy, float time)
+    {
+        position = 1;
+        this.playerName = playerName;
+        this.profilePicture = profilePicture;
+        damageValue = totalDamage;
+        energyValue = totalEnergy;
+        timeValue = time;
+        units = null;
+        bonuses = null;
+        Render();
+    }
+
+    /// <summary>The tutorial's board units by their data, slot by slot; outside the tutorial it does nothing.</summary>
+    public void SetPlayerUnitsOnTutorail(IReadOnlyList<DataUnit?> unitsData)
+    {
+        if (!OfflineTutorialMatch.IsRunning) return;
+        for (int i = 0; i < unitsGO.Count; i++)
+        {
+            unitsGO[i].SetActive(i < unitsData.Count);
+            if (i < unitsData.Count) ResultLook.FillUnitSlot(unitsIcons[i], unitsLevel[i], unitsRarity[i], unitsData[i], services);
+        }
+        if (hudBonusEntries.Count == 0 && synergiesLayoutTitle != null) synergiesLayoutTitle.TweenFade(0f, 0.2f);
+    }
+
+    /// <summary>One synergy row with the given unit count, held and with no next tier.</summary>
+    public void AddBonusForTutorial(DataBonus bonusData, int unitsCount)
+    {
+        if (bonusesContainerGO == null) return;
+        var cell = UIBuilder.CreateObject("SynergyCell", bonusesContainerGO.transform);
+        cell.transform.localScale = Vector3.One;
+        bonusesCanvasGroups.Add(cell.AddComponent<CanvasGroup>());
+        var row = HUDBonusEntry.Build(cell.transform, services);
+        var rt = (RectTransform)row.transform;
+        if (bonusesLayout != null) rt.sizeDelta = bonusesLayout.cellSize;
+        row.unitsCount = unitsCount;
+        row.hasBonus = true;
+        row.Init();
+        row.SetInteractable(false);
+        row.SetDataBonus(bonusData, null);
+        row.Render();
+        rt.anchorMin = rt.anchorMax = new Vector2(0.5f);
+        rt.anchoredPosition = Vector2.Zero;
+        hudBonusEntries.Add(row);
+    }
+
     public static string ParseSecondsToTime(float seconds) => ResultTexts.ParseSecondsToTime(seconds);
 
     public void RenderUnits()

@@ -115,6 +115,15 @@ public class PlayerResultMatchInfo : Behaviour
 
     public static string GetPositionText(int place) => ResultTexts.PlaceBanner(place);
 
+    /// <summary>The tutorial's win: first place with the player's name and picture; the figures are not on the banner.</summary>
+    public void SetInfoForTutorial(string playerName, string profilePicture, int totalDamage, int totalEnergy, float time)
+    {
+        position = 1;
+        avatarName = profilePicture;
+        this.playerName = playerName;
+        Render();
+    }
+
     public void ShowPanel()
     {
         if (playerInfo != null) playerInfo.localScale = Vector3.One;

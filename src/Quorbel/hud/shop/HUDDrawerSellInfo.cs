@@ -143,6 +143,9 @@ public sealed class HUDDrawerSellInfo : HUDWidget
         sellRoutine = StartCoroutine(SellAnimation());
     }
 
+    /// <summary>The sale's look, for a screen that plays it itself when it accepts a sale.</summary>
+    public IEnumerator<object?> SellAnimationRoutine() => SellAnimation();
+
     private IEnumerator<object?> SellAnimation()
     {
         trashAnim?.SetBool("Sell", true);

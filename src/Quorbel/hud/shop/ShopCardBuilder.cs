@@ -13,7 +13,11 @@ public static class ShopCardBuilder
     public const int DOTS_PER_TIER = 4;
     const float PortraitTop = -16f, PortraitHeight = 226f;
 
-    public static HUDDrawerUnitEntry Build(Transform parent, int slot, ClientServices services)
+    public static HUDDrawerUnitEntry Build(Transform parent, int slot, ClientServices services) =>
+        BuildFace(parent, slot, services).AddComponent(new HUDDrawerUnitEntry { services = services });
+
+    /// <summary>The card's face alone, for a drawer that puts its own entry on it.</summary>
+    public static GameObject BuildFace(Transform parent, int slot, ClientServices services)
     {
         var card = UIBuilder.CreateObject("Card" + slot, parent);
         var rt = (RectTransform)card.transform;
@@ -139,7 +143,7 @@ public static class ShopCardBuilder
         roll.upInfoCanvasGroup = upGroup;
         roll.canMergeVFXCanvasGroup = mergeGroup;
         roll.extraInfoCanvasGroup = extraGroup;
-        return card.AddComponent(new HUDDrawerUnitEntry { services = services });
+        return card;
     }
 
     private static void Emblem(string name, Transform parent)

@@ -11,7 +11,26 @@ public static class ShopStatsBuilder
 {
     public const string CARD = "UnitStats", SELL_BUTTON = "SellUnit", SECTIONS_BUTTON = "StatsToggle";
 
+    /// <summary>The card's face and the parts its owner binds: the match's card and the tutorial's share it.</summary>
+    public readonly record struct StatsFace(GameObject Card, GameObject Info, HUDBonusesUnits Box, ClassRaceTriggerBehaviour ClassIcon,
+        ClassRaceTriggerBehaviour RaceIcon, Button Sell, Button Toggle);
+
     public static HUDUnitStats Build(Transform shopRoot, ClientServices services)
+    {
+        var f = BuildFace(shopRoot, services);
+        var card = f.Card.AddComponent(new HUDUnitStats { services = services });
+        card.shouldBlockInput = true;
+        card.infoCardMobile = f.Info;
+        card.bonusUnitsMobile = f.Box;
+        card.classBehaviour = f.ClassIcon;
+        card.raceBehaviour = f.RaceIcon;
+        card.sectionsToggleText = f.Toggle.GetComponentInChildren<Text>();
+        f.Sell.onClick.AddListener(card.SellUnit);
+        f.Toggle.onClick.AddListener(card.OnButtonToggleUnitStats);
+        return card;
+    }
+
+    public static StatsFace BuildFace(Transform shopRoot, ClientServices services)
     {
         var go = UIBuilder.CreateObject(CARD, shopRoot);
         // Between the status bar and the shop's buttons below it.
@@ -88,16 +107,7 @@ public static class ShopStatsBuilder
         toggle.rectTransform.Place(new Vector2(0f, 0f), new Vector2(24, 20), new Vector2(180, 64));
 
         var box = ClassRaceBox(t, services);
-        var card = go.AddComponent(new HUDUnitStats { services = services });
-        card.shouldBlockInput = true;
-        card.infoCardMobile = info;
-        card.bonusUnitsMobile = box;
-        card.classBehaviour = classIcon;
-        card.raceBehaviour = raceIcon;
-        card.sectionsToggleText = toggle.GetComponentInChildren<Text>();
-        sell.onClick.AddListener(card.SellUnit);
-        toggle.onClick.AddListener(card.OnButtonToggleUnitStats);
-        return card;
+        return new StatsFace(go, info, box, classIcon, raceIcon, sell, toggle);
     }
 
     private static readonly Vector2 SECTION = new(412, 250);

@@ -36,6 +36,9 @@ public sealed class UiBarRenderer : Behaviour
 
     public bool IsFull { get; private set; }
 
+    /// <summary>Clears the full flag, so that the next fill to the top reports it again.</summary>
+    public void ResetFull() => IsFull = false;
+
     public Sequence? barProgressSequence;
     private CanvasGroup? barProgressCanvasGroup;
     private AudioManagerSource? fillAudio;

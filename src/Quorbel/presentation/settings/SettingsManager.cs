@@ -44,6 +44,8 @@ public partial class SettingsManager : Behaviour
     public const string QUIT = "Quit";
     public const string CHANGE_NAME_ENTRY = "ChangeNameEntry";
     public const string CHANGE_NAME_BUTTON = "SettingsChangeNameButton";
+    public const string TUTORIAL_ENTRY = "TutorialEntry";
+    public const string TUTORIAL_BUTTON = "Tutorial";
     public const string DEBUG_MODE_CONTAINER = "DebugModeContainer";
     public const string CONFIRM_CONTAINER = "ConfirmContainer";
     public const string CONFIRM_TEXT = "ConfirmText";
@@ -86,6 +88,8 @@ public partial class SettingsManager : Behaviour
 
     /// <summary>Opens the profile's name dialog; the menu that holds both sets it.</summary>
     public Action? OnChangeNameRequested;
+    /// <summary>The menu plays the match tutorial again.</summary>
+    public Action? OnTutorialRequested;
 
     /// <summary>The match's settings button; the menu's lives in the menu's frame.</summary>
     public GameObject? settingsButton;
@@ -158,6 +162,7 @@ public partial class SettingsManager : Behaviour
         GrapichsSelect(qualityValue);
 
         yield return new WaitForEndOfFrame();
+        if (OfflineTutorialMatch.IsRunning) isRestrict = true;
         if (isRestrict) SetRestrict(true);
         else LoadSettings();
     }
@@ -234,6 +239,7 @@ public partial class SettingsManager : Behaviour
         Part<Button>(KEYBINDS_TAB)?.onClick.AddListener(() => ShowTab(keybindsPanel));
         if (quitButton != null) quitButton.GetComponent<Button>()?.onClick.AddListener(Quit);
         Part<Button>(CHANGE_NAME_BUTTON)?.onClick.AddListener(ShowChangeName);
+        Part<Button>(TUTORIAL_BUTTON)?.onClick.AddListener(ShowTutorial);
         if (goToMenu != null) goToMenu.GetComponent<Button>()?.onClick.AddListener(OnMainMenuButtonPressed);
         Part<Button>(CONFIRM_BUTTON)?.onClick.AddListener(ConfirmGoToMenu);
         Part<Button>(CANCEL_BUTTON)?.onClick.AddListener(HideConfirmation);
@@ -547,6 +553,13 @@ public partial class SettingsManager : Behaviour
         OnChangeNameRequested?.Invoke();
     }
 
+    /// <summary>The tutorial takes the panel's place.</summary>
+    public void ShowTutorial()
+    {
+        HidePanel();
+        OnTutorialRequested?.Invoke();
+    }
+
     public void ShowChangeNameOption() => ChangeNameEntry()?.SetActive(true);
 
     public void HideChangeNameOption() => ChangeNameEntry()?.SetActive(false);
@@ -608,6 +621,7 @@ public partial class SettingsManager : Behaviour
         var greyscale = restricted ? Greyscale : null;
         if (goToMenu != null) Lock(goToMenu.GetComponent<Selectable>(), restricted, greyscale);
         if (Part<Button>(CHANGE_NAME_BUTTON) is { } changeName) Lock(changeName, restricted, greyscale);
+        if (!isInGame && UIBuilder.FindObject(transform, TUTORIAL_ENTRY) is { } tutorial) tutorial.SetActive(!restricted);
         foreach (var toggle in new[] { toggleAutoMerge, toggleShowHits, toggleCameraShake })
         {
             if (toggle == null) continue;

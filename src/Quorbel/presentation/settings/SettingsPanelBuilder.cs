@@ -282,6 +282,10 @@ public static class SettingsPanelBuilder
             PlaceControl(change.rectTransform, 300f);
             // Hidden until a user is logged in.
             name.SetActive(false);
+            var tutorial = Row(page, SettingsManager.TUTORIAL_ENTRY, "Tutorial");
+            var play = UILook.Button(tutorial.transform, "Play tutorial", ButtonKind.Secondary, new Vector2(300f, 56f));
+            play.name = SettingsManager.TUTORIAL_BUTTON;
+            PlaceControl(play.rectTransform, 300f);
         }
 
         var footer = UIBuilder.CreateObject("Footer", page.transform);

@@ -1,0 +1,290 @@
+using System.Collections;
+using System.Numerics;
+using Quorbel.Core;
+using Quorbel.Engine;
+using Quorbel.Match;
+using Quorbel.Presentation;
+
+namespace Quorbel.Tutorial;
+
+/// <summary>
+/// Drives the offline tutorial match: picks the script of the current tutorial match, sets up the
+/// two boards and runs the sections one after the other; at the end, or on a confirmed skip, it
+/// stores the outcome and returns to the menu.
+/// </summary>
+public partial class TutorialRunner : Behaviour, IOfflineTutorialMatch
+{
+    public const string SCENE_NAME = "Tutorial";
+    public const float START_DELAY = 2.5f, MENU_DELAY = 0.5f;
+    public static readonly Vector3 CAMERA_OFFSET = new(4f, 0f, -4.5f);
+
+    private static TutorialRunner? instance;
+
+    /// <summary>The running driver, or none; a driver whose scene was left counts as none.</summary>
+    public static TutorialRunner? Instance => instance ? instance : null;
+
+    public ClientServices services = null!;
+
+    public TutorialPlayer player = null!;
+    public TutorialPlayer enemyPlayer = null!;
+    public DynamicCamera? dynamicCamera;
+    public TutorialHUDDrawer? drawer;
+    public TutorialHUDGuide? guide;
+    public Hud.HUDBattleEndInformation? endBattleScreen;
+    public TutorialHUDGameStatus? gameStatus;
+    public TutorialHUDVsPanel? vsPanel;
+    public TutorialHUDBonuses? hudBonuses;
+    public TutorialHUDUnitStats? unitStats;
+    public Hud.PlayerResultMatchInfo? resultMatchInfoScreen;
+    public Hud.PlayerResultEnGameInfo? resultGameScreen;
+    public Hud.MatchResults? resumeMatchScreen;
+    public GameObject? loadingScreen;
+    public GameObject? loadingMenuScreen;
+    public GameObject? skipButton;
+    public List<TutorialMatch> matchs = new();
+    public string enemyName = Env.TUTORIAL_ENEMY_NAME;
+
+    public TutorialSectionContext context = null!;
+    public List<Hud.HUDWidget> widgets = new();
+    public TutorialSection? nextSection;
+    public TutorialMatch? currentMatch;
+    public float initTimePlayed;
+    public int currentRound;
+    public bool isInit;
+    public bool isEnding;
+
+    // The player's own choices, given back when the tutorial is left: the tutorial changes them for its lessons.
+    private int savedAutoMerge;
+    private bool savedShowHits;
+    private bool hadAutoMerge, hadShowHits;
+    private readonly List<Coroutine> ownRoutines = new();
+
+    /// <summary>The match index played, within the list: the storage keys and analytics names name the match that was played.</summary>
+    public int matchIndex;
+
+    /// <summary>The 1-based number of the tutorial match in the storage keys and analytics names.</summary>
+    public int MatchNumber => matchIndex + 1;
+
+    protected override void Start()
+    {
+        if (Instance == null)
+        {
+            instance = this;
+            OfflineTutorialMatch.Register(this);
+        }
+        else
+        {
+            // A second runner in the scene leaves the running one alone.
+            Destroy(gameObject);
+            return;
+        }
+        Init();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance != this) return;
+        instance = null;
+        OfflineTutorialMatch.Unregister(this);
+        RestorePlayerSettings();
+        // The tutorial's health is its own: the next match starts from the default.
+        Env.TUTORIAL_PLAYER_HEALTH = Env.TUTORIAL_PLAYER_HEALTH_DEFAULT;
+    }
+
+    public void Init()
+    {
+        if (isInit) return;
+        isInit = true;
+        if (services.Shell is { isInit: false } shell) shell.Init();
+        ResetSettingsValues();
+        SetMatch();
+        context = new TutorialSectionContext
+        {
+            player = player,
+            enemyPlayer = enemyPlayer,
+            drawer = drawer,
+            guide = guide,
+            endBattleScreen = endBattleScreen,
+            skipButton = skipButton,
+            events = services.Events,
+            gameStatus = gameStatus,
+            vsPanel = vsPanel,
+            bonuses = hudBonuses,
+            unitStats = unitStats,
+            resultMatchInfoScreen = resultMatchInfoScreen,
+            resultGameScreen = resultGameScreen,
+            resumeMatchScreen = resumeMatchScreen,
+            data = services.Data,
+        };
+        gameStatus?.Init();
+        gameStatus?.SetTimer(Env.GetPreparingTime());
+        initTimePlayed = Time.time;
+        InitPlayer();
+        InitEnemyPlayer();
+        widgets = new List<Hud.HUDWidget>(FindObjectsOfType<Hud.HUDWidget>(true));
+        dynamicCamera?.SetPosition(player.transform.position + CAMERA_OFFSET, false);
+        var start = services.Time?.Delay(() =>
+        {
+            if (!this) return;
+            loadingScreen?.SetActive(false);
+            services.Events?.Trigger(new GameStateUpdatedEvent { currentState = ChessGameState.Preparing, previousState = ChessGameState.Pending });
+            NextSection();
+        }, START_DELAY);
+        if (start != null) ownRoutines.Add(start);
+        services.Analytics?.TrackEvent("TutorialMatch" + MatchNumber + ":Started");
+        services.Analytics?.TrackProduct("TutorialMatch" + MatchNumber + " Started");
+    }
+
+    private void ResetSettingsValues()
+    {
+        var storage = services.Storage;
+        if (storage == null) return;
+        hadAutoMerge = storage.HasKey(StorageKeys.AutoMerge);
+        savedAutoMerge = storage.GetInt(StorageKeys.AutoMerge, 0);
+        hadShowHits = storage.HasKey(StorageKeys.ShowHits);
+        savedShowHits = storage.GetBool(StorageKeys.ShowHits, false);
+        storage.SetInt(StorageKeys.AutoMerge, 0);
+        ClientSettings.ShowEnemyHits = false;
+        storage.SetBool(StorageKeys.ShowHits, false);
+    }
+
+    private void RestorePlayerSettings()
+    {
+        var storage = services?.Storage;
+        if (storage == null) return;
+        if (hadAutoMerge) storage.SetInt(StorageKeys.AutoMerge, savedAutoMerge);
+        else storage.DeleteKey(StorageKeys.AutoMerge);
+        if (hadShowHits) storage.SetBool(StorageKeys.ShowHits, savedShowHits);
+        else storage.DeleteKey(StorageKeys.ShowHits);
+        ClientSettings.ShowEnemyHits = savedShowHits;
+    }
+
+    private void SetMatch()
+    {
+        // A runner without a script still plays: an empty match, which ends at once as completed.
+        if (matchs.Count == 0) matchs.Add(new TutorialMatch());
+        matchIndex = Math.Clamp(Env.TUTORIAL_CURRENT_MATCH, 0, matchs.Count - 1);
+        currentMatch = matchs[matchIndex];
+        Env.TUTORIAL_PLAYER_HEALTH = currentMatch.customPlayerHealth;
+    }
+
+    private void InitPlayer()
+    {
+        var user = services.User?.GetUser();
+        if (user != null)
+        {
+            if (!string.IsNullOrEmpty(user.avatar_ingame))
+                player.playerProfilePic = services.Data?.IsValidProfilePicture(user.avatar_ingame) == true ? user.avatar_ingame! : Env.DEFAULT_PROFILE_PICTURE;
+            player.playerName = Censor.Execute(user.GetUserName()) ?? player.playerName;
+        }
+        player.health = Env.TUTORIAL_PLAYER_HEALTH;
+        player.CreateBoard(-1);
+        player.SetBoardDragging();
+        player.HideUnitBoarCounter(true);
+        context.SetPlayerHealth(Env.TUTORIAL_PLAYER_HEALTH);
+        context.SetPlayerData(0, 0, 1, 1, 1, false, 0);
+    }
+
+    private void InitEnemyPlayer()
+    {
+        enemyPlayer.isBot = true;
+        enemyPlayer.transform.position = new Vector3(Env.DISTANCE_BTW_PLAYER_X, 0f, 0f);
+        enemyPlayer.avatarName = Env.TUTORIAL_AVATAR_ENEMY;
+        enemyPlayer.playerProfilePic = Env.TUTORIAL_ENEMY_PICTURE;
+        enemyPlayer.playerName = enemyName;
+        enemyPlayer.health = Env.TUTORIAL_PLAYER_HEALTH;
+        enemyPlayer.CreateBoard(-1);
+        context.SetEnemyData(Env.TUTORIAL_PLAYER_HEALTH, 0, 0, 1);
+    }
+
+    public TutorialPlayer GetPlayer() => player;
+    public DynamicCamera? GetDynamicCamera() => dynamicCamera;
+    public Camera? GetCamera() => dynamicCamera?.GetCamera();
+    public TutorialSectionContext GetContext() => context;
+    public float GetTimePlayed() => Time.time - initTimePlayed;
+    public TutorialSection? GetCurrentSection() => currentMatch?.GetCurrentSection();
+    public float GetCurrentTime() => GetCurrentSection()?.GetCurrentTime() ?? 0f;
+
+    public bool IsHUDBlockingInput()
+    {
+        foreach (var w in widgets)
+            if (w && w.shouldBlockInput && w.IsHovered()) return true;
+        return false;
+    }
+
+    public void NextSection()
+    {
+        if (isEnding) return;
+        var s = currentMatch?.NextSection();
+        nextSection = s;
+        if (s == null)
+        {
+            OnTutorialEnds();
+            return;
+        }
+        currentRound++;
+        context.SetRound(currentRound);
+        TriggerSection(s);
+    }
+
+    private void TriggerSection(TutorialSection s)
+    {
+        s.SetTutorialContext(context);
+        s.OnTutorialSectionEnds = NextSection;
+        s.Init();
+    }
+
+    public void OnShowResultGame() => nextSection?.OnShowResultGame();
+
+    public void OnSkipTutorialButtonPressed()
+    {
+        var popup = Menu.ConfirmationPopup.instance;
+        if (popup == null)
+        {
+            SkipTutorial();
+            return;
+        }
+        popup.Show(SkipTutorial, null, "Are you sure?", "Go to menu", "Cancel");
+    }
+
+    public void SkipTutorial()
+    {
+        if (isEnding) return;
+        isEnding = true;
+        foreach (var r in ownRoutines) services.Time?.StopCoroutine(r);
+        ownRoutines.Clear();
+        StopAllCoroutines();
+        var storage = services.Storage;
+        storage?.SetBool(string.Format(Env.KEY_END_TUTORIAL, MatchNumber), true);
+        storage?.SetBool(string.Format(Env.KEY_SKIPED_TUTORIAL, MatchNumber), true);
+        StartCoroutine(GoToMenu());
+        services.Analytics?.TrackEvent("TutorialMatch" + MatchNumber + ":Skipped");
+        services.Analytics?.TrackProduct("TutorialMatch" + MatchNumber + " Skipped");
+    }
+
+    public void EndTutorial() => OnTutorialEnds();
+
+    public void OnTutorialEnds()
+    {
+        if (isEnding) return;
+        isEnding = true;
+        var storage = services.Storage;
+        storage?.SetBool(string.Format(Env.KEY_SKIPED_TUTORIAL, MatchNumber), false);
+        storage?.SetBool(string.Format(Env.KEY_END_TUTORIAL, MatchNumber), true);
+        services.Analytics?.TrackEvent("TutorialMatch" + MatchNumber + ":Completed");
+        services.Analytics?.TrackProduct("TutorialMatch" + MatchNumber + " Completed");
+        StartCoroutine(GoToMenu());
+    }
+
+    private IEnumerator GoToMenu()
+    {
+        loadingMenuScreen?.SetActive(true);
+        services.Audio?.StopMusic();
+        Env.FROM_GAMEPLAY_TUTORIAL = true;
+        // A lesson locks the settings; the lock ends with the tutorial.
+        services.Events?.Trigger(new RestrictSettingsEvent { isRestrict = false });
+        yield return new WaitForSeconds(MENU_DELAY);
+        services.Pools?.ForceClearPools();
+        services.Scenes?.LoadSceneByName(App.LoadScenesManager.MAIN_MENU, false);
+    }
+}

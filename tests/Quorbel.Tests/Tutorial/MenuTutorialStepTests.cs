@@ -1,0 +1,238 @@
+using Quorbel.BackendClient;
+using Quorbel.Core;
+using Quorbel.Engine;
+using Quorbel.Engine.UI;
+using Quorbel.Menu;
+using Quorbel.Menu.Shop;
+using Quorbel.Presentation;
+using Quorbel.Tutorial;
+
+namespace Quorbel.Tests.Tutorial;
+
+/// <summary>The menu tutorial's step kinds against the shop's cards, the input blocker and the backend, headless.</summary>
+public class MenuTutorialStepTests
+{
+    private sealed class Card : ShopCard
+    {
+        public bool tutorial, enabledNow = true;
+        public override void SetPack(GeneralApiPack pack) { }
+        public override GeneralApiPack? GetPack() => null;
+        public override bool IsTutorialCard() => tutorial;
+        public override void ShowInfo() => enabledNow = true;
+        public override void DisactiveCard(bool hasTimer, bool claimed, bool hidePrice) => enabledNow = false;
+    }
+
+    private sealed class Host : Behaviour { }
+
+    private static void Tick(int frames)
+    {
+        for (int i = 0; i < frames; i++) Runtime.Tick(1f / 60f);
+    }
+
+    private static Card NewCard(ShopSection section, string name, bool tutorial, bool active = true)
+    {
+        var card = new GameObject(name).AddComponent(new Card { tutorial = tutorial });
+        card.gameObject.SetActive(active);
+        section.packCardEntries.Add(card);
+        return card;
+    }
+
+    [Fact]
+    public void TheChestStepLeavesOnlyTheTutorialChestAndGivesBackExactlyTheCardsItTook()
+    {
+        using var world = new WorldScope();
+        var services = new ClientServices();
+        var shop = new GameObject("Shop").AddComponent(new ShopManager { services = services });
+        var packs = new GameObject("Packs").AddComponent(new ShopSection { services = services });
+        shop.sections[PackType.Chest] = packs;
+        var chest = NewCard(packs, "TutorialChest", true);
+        var other = NewCard(packs, "Other", false);
+        var hidden = NewCard(packs, "Hidden", false, active: false);
+        // A card the shop itself keeps shut (a claimed daily) stays shut after the tutorial.
+        var claimed = NewCard(packs, "Claimed", false);
+        claimed.enabledNow = false;
+        claimed.isBlock = true;
+
+        var step = new GameObject("OpenChest").AddComponent(new TutorialMenuStepOpenChest { services = services, shopManager = shop });
+        step.Init();
+        step.Show();
+        Assert.Equal("chest-tutorial", step.chestSku);
+        Assert.False(other.enabledNow);
+        Assert.Equal(6, chest.GetComponent<Canvas>()!.sortingOrder);
+        Assert.False(step.hasOpenedChest);
+
+        step.Hide();
+        Tick(1);
+        Assert.True(other.enabledNow);
+        Assert.False(claimed.enabledNow);
+        Assert.True(hidden.enabledNow && !hidden.gameObject.activeSelf);
+        Assert.Null(chest.GetComponent<Canvas>());
+    }
+
+    [Fact]
+    public void AShopWithoutTheTutorialChestEndsTheStepWithoutOpening()
+    {
+        using var world = new WorldScope();
+        var services = new ClientServices();
+        var shop = new GameObject("Shop").AddComponent(new ShopManager { services = services });
+        var packs = new GameObject("Packs").AddComponent(new ShopSection { services = services });
+        shop.sections[PackType.Chest] = packs;
+        var other = NewCard(packs, "Other", false);
+        var step = new GameObject("OpenChest").AddComponent(new TutorialMenuStepOpenChest { services = services, shopManager = shop });
+        step.Show();
+        Assert.True(step.isOpeningChest && step.hasOpenedChest);
+        step.Hide();
+        Assert.True(other.enabledNow);
+    }
+
+    [Fact]
+    public void ThePlayPressOfTheSecondMatchEndsItsWaitWithOneHoldOfTheTutorialsOwn()
+    {
+        using var world = new WorldScope();
+        Env.TUTORIAL_CURRENT_MATCH = 0;
+        world.OnClose(() => Env.TUTORIAL_CURRENT_MATCH = 0);
+        var services = new ClientServices();
+        _ = TimeManager.Instance;
+        var blocker = new GameObject("Blocker").AddComponent(new ToolBlockScreen());
+        var handler = new GameObject("Tutorial").AddComponent(new TutorialMenuHandler { services = services });
+        int triggered = 0;
+        services.Events!.AddListener<OnTriggerTutorialEvent>(_ => triggered++);
+        var custom = UIBuilder.Create<Button>("CustomPlay");
+        custom.gameObject.SetActive(false);
+        var real = UIBuilder.CreateObject("PlayButton");
+        var step = new GameObject("SecondMatch").AddComponent(new TutorialMenuStepSecondMatch { services = services, customPlayButton = custom, playButton = real, hasInputDelay = false });
+        Tick(2);
+        step.Show();
+        var host = new GameObject("Host").AddComponent(new Host());
+        var wait = host.StartCoroutine(step.WaitForCompletion());
+        Tick(3);
+        Assert.True(custom.gameObject.activeSelf);
+        Assert.False(real.activeSelf);
+
+        custom.onClick.Invoke();
+        Assert.True(step.wasButtonPressed);
+        Assert.Equal(1, blocker.CallsQuantity);
+        Assert.Equal(1, handler.OwnBlockHolds);
+        for (int i = 0; i < 40 && triggered == 0; i++) Tick(1);
+        Assert.Equal(1, triggered);
+        Assert.Equal(1, Env.TUTORIAL_CURRENT_MATCH);
+        // The hold is the loading screen's to give back now; the step stays up until the menu is left.
+        Assert.Equal(0, handler.OwnBlockHolds);
+        Tick(360);
+        Assert.False(wait.IsDone, "the step ended while the menu was still up");
+        Assert.Equal(1, Env.TUTORIAL_CURRENT_MATCH);
+        // A menu that is never left lets the step end all the same.
+        for (int i = 0; i < 4200 && !wait.IsDone; i++) Tick(1);
+        Assert.True(wait.IsDone, "the step waits on after the press for ever");
+
+        // A press once the second match is under way is ignored.
+        custom.onClick.Invoke();
+        Tick(40);
+        Assert.Equal(1, blocker.CallsQuantity);
+        Assert.Equal(1, triggered);
+    }
+
+    [Fact]
+    public void TheGuidesPicturesTakeARepeatedPoseOnceKeepingTheFirst()
+    {
+        using var world = new WorldScope();
+        UILook.Register();
+        var first = UILook.Icon(IconKind.Star);
+        var data = new AvatarGuideData
+        {
+            actionSprites = new[]
+            {
+                new TutorialAvatarActionSprite { action = AvatarAction.GoodJob, sprite = first },
+                new TutorialAvatarActionSprite { action = AvatarAction.GoodJob, sprite = null },
+                new TutorialAvatarActionSprite { action = AvatarAction.SimpleTalk },
+            },
+        };
+        data.Init();
+        Assert.Equal(2, data.ActionSprites!.Count);
+        Assert.Same(first, data.ActionSprites[AvatarAction.GoodJob]);
+    }
+
+    [Fact]
+    public void ARefusedClaimOfTheMatchRewardsSkipsItsSectionInsteadOfCompletingIt()
+    {
+        using var world = new WorldScope();
+        Env.FROM_GAMEPLAY_TUTORIAL = true;
+        Env.TUTORIAL_CURRENT_MATCH = 1;
+        world.OnClose(() =>
+        {
+            Env.FROM_GAMEPLAY_TUTORIAL = false;
+            Env.TUTORIAL_CURRENT_MATCH = 0;
+        });
+        var services = new ClientServices();
+        // Nothing listens here: the claim is refused.
+        Assert.True(BackendClientSetup.ConfigureClient("http", "127.0.0.1:9"));
+        services.Items!.userAvailableRewards["tutorial_second"] = new ApiRewardType { name = "tutorial_second", is_available = true };
+        var section = new GameObject("MatchRewards").AddComponent(new TutorialMenuSection { services = services });
+        var step = new GameObject("Claim").AddComponent(new TutorialMenuStepClamGameRewards { services = services, hasInputDelay = false });
+        step.transform.SetParent(section.transform);
+        step.dialogues = new List<StepDialogue>();
+        section.steps.Add(step);
+        int completed = 0, skipped = 0;
+        section.OnSectionCompleted += () => completed++;
+        section.OnSectionSkipped += () => skipped++;
+        section.EnsureInit();
+        section.Show();
+        for (int i = 0; i < 600 && (completed + skipped) == 0; i++)
+        {
+            Tick(1);
+            Input.FeedMouseButton(0, i % 2 == 0);
+            if (i % 20 == 0) Thread.Sleep(5);
+        }
+        Input.FeedMouseButton(0, false);
+        Assert.True(step.claimFailed, "the claim was not refused");
+        Assert.Equal(0, completed);
+        Assert.Equal(1, skipped);
+    }
+
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void TheLoginStepGoesOnWithAnAccountOrWithoutOneOrEndsTheSequence(bool logsIn, bool goesOnWithout)
+    {
+        using var world = new WorldScope();
+        Env.FROM_GAMEPLAY_TUTORIAL = true;
+        Env.TUTORIAL_CURRENT_MATCH = 1;
+        world.OnClose(() =>
+        {
+            Env.FROM_GAMEPLAY_TUTORIAL = false;
+            Env.TUTORIAL_CURRENT_MATCH = 0;
+        });
+        var services = new ClientServices();
+        var popup = UIBuilder.CreateObject("LoginPopup");
+        popup.SetActive(false);
+        var section = new GameObject("Login").AddComponent(new TutorialMenuSectionLogin { services = services });
+        var later = new GameObject("WithoutAccount").AddComponent(new TutorialMenuSectionChained { services = services });
+        var step = new GameObject("WaitForLogin").AddComponent(new TutorialMenuStepWaitForLogin { services = services, loginPopup = popup, hasInputDelay = false });
+        step.transform.SetParent(section.transform);
+        step.dialogues = new List<StepDialogue> { new() { text = "Log in to keep your rewards.", waitForInput = false } };
+        if (goesOnWithout) step.noLoggedSteps.Add(later);
+        section.steps.Add(step);
+        int completed = 0, skipped = 0;
+        section.OnSectionCompleted += () => completed++;
+        section.OnSectionSkipped += () => skipped++;
+        section.EnsureInit();
+        later.EnsureInit();
+        Assert.True(section.RunCondition());
+        section.Show();
+        Tick(5);
+        Assert.True(popup.activeSelf, "the login popup did not open");
+        if (logsIn) services.User!.user = new ApiUser { key = "k", name = "Learner", friend_code = "Learner#123" };
+        popup.SetActive(false);
+        Tick(10);
+        // Logged out, the step looks at the account once more a quarter of a second later.
+        if (!logsIn) Assert.Equal(0, completed + skipped);
+        Tick(30);
+        Assert.Equal(logsIn || goesOnWithout ? 1 : 0, completed);
+        Assert.Equal(logsIn || goesOnWithout ? 0 : 1, skipped);
+        Assert.Equal(goesOnWithout && !logsIn, later.RunCondition());
+        Assert.Equal(logsIn || goesOnWithout, Env.FROM_GAMEPLAY_TUTORIAL);
+        Assert.Equal(logsIn || goesOnWithout ? 1 : 0, Env.TUTORIAL_CURRENT_MATCH);
+        Assert.False(section.IsVisible());
+    }
+}

@@ -1,0 +1,381 @@
+using System.Numerics;
+using Quorbel.App;
+using Quorbel.Core;
+using Quorbel.Engine;
+using Quorbel.Engine.UI;
+using Quorbel.Tests.Rendering;
+using Quorbel.Tutorial;
+using Vector2Int = Quorbel.Engine.Vector2Int;
+
+namespace Quorbel.Tests.Tutorial;
+
+/// <summary>
+/// The match tutorial as a new player meets it in the real window: offered at the first start,
+/// played to its end by clicks, drags and keys, each lesson waiting for the action it asks for.
+/// </summary>
+public class TutorialMatchWindowTests
+{
+    /// <summary>The game runs this many times faster than the frames: the lessons' pauses and battles pass quickly.</summary>
+    private const float Pace = 4f;
+
+    // Frames past the 0.75 s every wait begins with, at the test's pace.
+    private static readonly int Pause = (int)MathF.Ceiling(TutorialSection.INPUT_DELAY / (ClientWindow.FrameDt * Pace)) + 3;
+
+    private static TutorialRunner Runner => TutorialRunner.Instance ?? throw new InvalidOperationException("no tutorial runs");
+
+    private static TutorialSection? Current => TutorialRunner.Instance?.GetCurrentSection();
+
+    private static string SectionName => Current?.sectionName ?? "";
+
+    /// <summary>Space on the keyboard: the desktop's "click anywhere".</summary>
+    private static void Key(ClientWindow c, KeyCode key = KeyCode.Space)
+    {
+        Input.FeedKey(key, true);
+        c.Frames(1);
+        Input.FeedKey(key, false);
+        c.Frames(1);
+    }
+
+    private static int Dialog => Current?.currentDialog ?? -99;
+
+    /// <summary>Game frames with one drawn in six, for pauses where nothing is looked at.</summary>
+    private static void Idle(ClientWindow c, int frames)
+    {
+        for (int i = 0; i < frames - 1; i++)
+        {
+            Runtime.Tick(ClientWindow.FrameDt);
+            if (i % 6 == 5) c.Window.Render();
+        }
+        c.Frames(1);
+    }
+
+    /// <summary>A tap on the screen's middle, after the wait's pause, that shows the next line.</summary>
+    private static void Continue(ClientWindow c, bool useKey = true)
+    {
+        int before = Dialog;
+        string section = SectionName;
+        Idle(c, Pause);
+        if (useKey) Key(c, KeyCode.Space);
+        else ClickAt(c, new Vector2(Screen.width * 0.5f, Screen.height * 0.45f));
+        Assert.True(c.FramesUntil(() => Dialog != before || SectionName != section, 30), $"the tap in {section} at line {before} did not go on");
+    }
+
+    /// <summary>The last line before a battle: the tap sends the units to fight.</summary>
+    private static void ContinueToBattle(ClientWindow c, string nextSection)
+    {
+        var section = Current!;
+        Idle(c, Pause);
+        Key(c, KeyCode.Return);
+        Assert.True(c.FramesUntil(() => section.currentBattle != null, 200), $"the last tap in {section.sectionName} started no battle");
+        Assert.True(FastUntil(c, () => SectionName == nextSection, 6000), $"the battle of {section.sectionName} did not end");
+    }
+
+    /// <summary>Game frames with one drawn in six: a battle plays on its own and needs no look at every frame.</summary>
+    private static bool FastUntil(ClientWindow c, Func<bool> condition, int maxFrames)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (condition()) return true;
+            Runtime.Tick(ClientWindow.FrameDt);
+            if (i % 6 == 5) c.Window.Render();
+        }
+        return condition();
+    }
+
+    private static void ClickAt(ClientWindow c, Vector2 at)
+    {
+        Input.FeedMousePosition(at);
+        c.Frames(1);
+        Input.FeedMouseButton(0, true);
+        c.Frames(1);
+        Input.FeedMouseButton(0, false);
+        c.Frames(1);
+    }
+
+    private static Vector2 ScreenOf(Vector3 world)
+    {
+        var p = Runner.GetCamera()!.WorldToScreenPoint(world);
+        return new Vector2(p.X, p.Y);
+    }
+
+    private static void Buy(ClientWindow c, int entry)
+    {
+        Idle(c, Pause);
+        var drawer = Runner.drawer!;
+        var card = drawer.entries[entry];
+        // The offer is taken once the card has rolled in and can be bought.
+        Assert.True(c.FramesUntil(() => card.isCardShowing && card.isInteractable && (card.rerollEffect == null || !card.rerollEffect.gameObject.activeSelf), 300), $"entry {entry} is not offered");
+        int units = Runner.player.GetUnits().Count;
+        c.Click((RectTransform)drawer.entries[entry].transform);
+        Assert.True(c.FramesUntil(() => Runner.player.GetUnits().Count == units + 1, 60), $"buying entry {entry} made no unit");
+        AssertGoldShown();
+    }
+
+    /// <summary>The status bar and the drawer show the gold the player holds.</summary>
+    private static void AssertGoldShown()
+    {
+        var status = Runner.gameStatus!;
+        string gold = Runner.player.money.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        Assert.Equal(gold, status.moneyText?.text);
+        Assert.Equal(gold, status.moneyTextInDrawer?.text);
+    }
+
+    private static void Drag(ClientWindow c, Vector3 from, Vector3 to, int moveFrames = 14)
+    {
+        var start = from + new Vector3(0f, 0.6f, 0f);
+        Input.FeedMousePosition(ScreenOf(start));
+        c.Frames(3);
+        Input.FeedMouseButton(0, true);
+        c.Frames(2);
+        for (int i = 1; i <= moveFrames; i++)
+        {
+            Input.FeedMousePosition(ScreenOf(Vector3.Lerp(start with { Y = 0f }, to, i / (float)moveFrames)));
+            c.Frames(1);
+        }
+        Input.FeedMousePosition(ScreenOf(to));
+        c.Frames(3);
+        Input.FeedMouseButton(0, false);
+        c.Frames(3);
+    }
+
+    private static TutorialUnit InReserve(int unitId) =>
+        Runner.player.GetUnits().Last(u => u.unitId == unitId && u.reserveIndex >= 0);
+
+    [Fact]
+    public void AFirstStartPlaysTheTutorialMatchToItsEnd()
+    {
+        // The player's own choices, which the tutorial changes for its lessons and must give back.
+        using var c = new ClientWindow(_ =>
+        {
+            Preferences.SetInt(StorageKeys.AutoMerge, 1);
+            Preferences.SetInt(StorageKeys.ShowHits, 1);
+        });
+        Time.timeScale = Pace;
+        Assert.True(c.FramesUntil(() => SceneManager.GetActiveScene().name == LoadScenesManager.MAIN_MENU, 600));
+        Assert.True(c.FramesUntil(() => SceneManager.GetActiveScene().name == TutorialRunner.SCENE_NAME, 1500), "the first start offered no tutorial");
+        Assert.True(c.FramesUntil(() => SectionName == "Welcome", 400));
+        var shots = new List<string>();
+
+        // The opening: three lines, each going on only after its pause.
+        Assert.Equal(0, Dialog);
+        Key(c);
+        c.Frames(2);
+        Assert.Equal(0, Dialog);
+        Continue(c);
+        Continue(c, useKey: false);
+        Continue(c);
+        Assert.Equal("BuyAndPlace", SectionName);
+
+        // Buy and place: the shop and the gold, one unit bought, dragged onto its cell.
+        Continue(c);
+        Continue(c);
+        shots.Add(Shot(c, "tutorial-buy-and-place.png"));
+        Continue(c);
+        Assert.Equal(3, Dialog);
+        Idle(c, Pause);
+        Key(c);
+        ClickAt(c, new Vector2(Screen.width * 0.5f, Screen.height * 0.3f));
+        c.Frames(5);
+        Assert.Equal(3, Dialog);
+        Assert.Empty(Runner.player.GetUnits());
+        Buy(c, 2);
+        Assert.True(c.FramesUntil(() => Dialog == 4, 30));
+        Continue(c);
+        Assert.Equal(5, Dialog);
+        var bought = InReserve(4);
+        Idle(c, Pause);
+        Drag(c, bought.transform.position, Runner.player.GetPositionAtBoardIndex(new Vector2Int(5, 4)));
+        c.Frames(40);
+        Assert.Equal(5, Dialog);
+        Assert.True(bought.reserveIndex >= 0, "a drop on the wrong cell placed the unit");
+        Drag(c, bought.transform.position, Runner.player.GetPositionAtBoardIndex(new Vector2Int(3, 3)));
+        Assert.True(c.FramesUntil(() => Dialog == 6, 60), "the drop on the marked cell did not go on");
+        Assert.Equal(new Vector2Int(3, 3), bought.boardIndex);
+        ContinueToBattle(c, "DmgAndMerge");
+
+        // Damage and merge: five lines, two copies bought, merged with the board's button.
+        for (int i = 0; i < 5; i++) Continue(c, useKey: i % 2 == 0);
+        Assert.Equal(5, Dialog);
+        Buy(c, 0);
+        Buy(c, 1);
+        Assert.True(c.FramesUntil(() => Dialog == 6, 60));
+        shots.Add(Shot(c, "tutorial-damage-and-merge.png"));
+        Idle(c, Pause);
+        Key(c);
+        ClickAt(c, new Vector2(Screen.width * 0.5f, Screen.height * 0.3f));
+        c.Frames(5);
+        Assert.Equal(6, Dialog);
+        var merge = Runner.player.manualMergeController!;
+        Assert.True(merge.IsShown, "no merge button shows for the three copies");
+        ClickAt(c, ScreenOf(merge.GetButtonPosition()));
+        Assert.True(c.FramesUntil(() => Dialog == 7, 60), "the merge button did not merge");
+        Assert.Single(Runner.player.GetUnits());
+        ContinueToBattle(c, "AssassinAndExp");
+
+        // Assassin and experience: the staged jump, a unit bought, experience bought, the unit placed.
+        Continue(c);
+        shots.Add(Shot(c, "tutorial-assassin-and-exp.png"));
+        Continue(c);
+        Continue(c);
+        Assert.Equal(3, Dialog);
+        Buy(c, 2);
+        Assert.True(c.FramesUntil(() => Dialog == 4, 30));
+        Continue(c);
+        Continue(c);
+        Continue(c);
+        Assert.Equal(7, Dialog);
+        int gold = Runner.player.money;
+        Idle(c, Pause);
+        Key(c);
+        c.Frames(5);
+        Assert.Equal(7, Dialog);
+        c.Click((RectTransform)Runner.drawer!.expButton!.transform);
+        Assert.True(c.FramesUntil(() => Dialog == 8, 60), "buying experience did not go on");
+        Assert.Equal(Math.Max(0, gold - Env.EXP_COST), Runner.player.money);
+        Continue(c);
+        Assert.Equal(9, Dialog);
+        var assassin = InReserve(73);
+        Idle(c, Pause);
+        Drag(c, assassin.transform.position, Runner.player.GetPositionAtBoardIndex(new Vector2Int(4, 4)));
+        Assert.True(c.FramesUntil(() => Dialog == 10, 60), "the assassin's drop did not go on");
+        ContinueToBattle(c, "RerollAndSell");
+
+        // Reroll and sell: new offers, the assassin sold on the trash, the synergy unit bought and placed.
+        Continue(c);
+        Continue(c);
+        Assert.Equal(2, Dialog);
+        Idle(c, Pause);
+        c.Click((RectTransform)Runner.drawer!.rollButton!.transform);
+        Assert.True(c.FramesUntil(() => Dialog == 3, 60), "the reroll did not go on");
+        shots.Add(Shot(c, "tutorial-reroll-and-sell.png"));
+        Continue(c);
+        Continue(c);
+        Assert.Equal(5, Dialog);
+        var toSell = Runner.player.GetUnitsOnBoard().First(u => u.unitId == 73);
+        gold = Runner.player.money;
+        Idle(c, Pause);
+        Drag(c, toSell.transform.position, Runner.player.transform.position + new Vector3(4.07f, 0f, -10.9f), 20);
+        Assert.True(c.FramesUntil(() => Dialog == 6, 120), "the sale did not go on");
+        Assert.DoesNotContain(toSell, Runner.player.GetUnits());
+        Assert.True(Runner.player.money > gold, "the sale paid nothing");
+        Buy(c, 2);
+        Assert.True(c.FramesUntil(() => Dialog == 7, 30));
+        var synergy = InReserve(10);
+        Idle(c, Pause);
+        Drag(c, synergy.transform.position, Runner.player.GetPositionAtBoardIndex(new Vector2Int(4, 4)));
+        Assert.True(c.FramesUntil(() => Dialog == 8, 60), "the synergy unit's drop did not go on");
+        ContinueToBattle(c, "TheEnd");
+
+        // The end: the way back to the menu, the outcome stored, the player's own settings and health back.
+        var back = ClientWindow.Find<Button>(TutorialScene.GO_TO_MENU_BUTTON);
+        Assert.True(c.FramesUntil(() => back.gameObject.activeInHierarchy, 400), "no way back to the menu");
+        c.Frames(20);
+        // The win's banner: first place under the player's name.
+        var banner = Runner.resultMatchInfoScreen!;
+        Assert.True(banner.containerGO!.activeInHierarchy, "the win's banner does not show");
+        Assert.Equal(1, banner.position);
+        Assert.Equal(Runner.player.playerName, banner.playerName);
+        shots.Add(Shot(c, "tutorial-end.png"));
+        c.Click(back.rectTransform);
+        Assert.True(c.FramesUntil(() => SceneManager.GetActiveScene().name == LoadScenesManager.MAIN_MENU, 600), "the tutorial did not return to the menu");
+        Assert.True(Preferences.GetInt(string.Format(Env.KEY_END_TUTORIAL, 1), 0) == 1);
+        Assert.True(Preferences.GetInt(string.Format(Env.KEY_SKIPED_TUTORIAL, 1), 1) == 0);
+        Assert.Equal(1, Preferences.GetInt(StorageKeys.AutoMerge, -1));
+        Assert.Equal(1, Preferences.GetInt(StorageKeys.ShowHits, -1));
+        Assert.True(ClientSettings.ShowEnemyHits);
+        Assert.Equal(Env.TUTORIAL_PLAYER_HEALTH_DEFAULT, Env.TUTORIAL_PLAYER_HEALTH);
+        Assert.True(Env.FROM_GAMEPLAY_TUTORIAL);
+        c.Frames(120);
+        Assert.False(ClientWindow.Find<TutorialLoadingPlayers>(nameof(TutorialLoadingPlayers)).IsShown, "the tutorial was offered again");
+    }
+
+    /// <summary>The bench unit the drag gesture starts from, dragged onto the cell it points at.</summary>
+    private static TutorialUnit FollowDragHint(ClientWindow c, TutorialDragHint hint, Vector2Int cell)
+    {
+        var unit = Runner.player.GetUnits().Where(u => u.reserveIndex >= 0).MinBy(u => Vector3.Distance(u.transform.position, hint.refPosition))!;
+        Idle(c, Pause);
+        Drag(c, unit.transform.position, Runner.player.GetPositionAtBoardIndex(cell));
+        return unit;
+    }
+
+    [Fact]
+    public void TheSecondMatchTeachesFormationSynergyAndUltimatesToItsEnd()
+    {
+        using var c = new ClientWindow(_ =>
+        {
+            Preferences.SetInt(string.Format(Env.KEY_END_TUTORIAL, 1), 1);
+            Preferences.SetInt(string.Format(Env.KEY_SKIPED_TUTORIAL, 1), 0);
+        });
+        c.World.OnClose(() => Env.TUTORIAL_CURRENT_MATCH = 0);
+        Time.timeScale = Pace;
+        Assert.True(c.FramesUntil(() => SceneManager.GetActiveScene().name == LoadScenesManager.MAIN_MENU, 600));
+        c.Frames(30);
+        // The menu tutorial's second-match step: one match further, then the same search for players.
+        Env.TUTORIAL_CURRENT_MATCH = 1;
+        c.Services.Events!.Trigger(new Quorbel.Menu.OnTriggerTutorialEvent());
+        Assert.True(c.FramesUntil(() => SceneManager.GetActiveScene().name == TutorialRunner.SCENE_NAME, 1500), "the second match did not load");
+        Assert.True(c.FramesUntil(() => SectionName == "WelcomeBack", 400));
+        Continue(c);
+        Assert.Equal("BuyAndPlaceFast", SectionName);
+
+        // Formation: two units bought, the ranged one placed behind first, then the other.
+        var fast = (TutorialSection_BuyAndPlace_Fast)Current!;
+        Assert.True(c.FramesUntil(() => Dialog == 0, 60));
+        Buy(c, 1);
+        Buy(c, 3);
+        Assert.True(c.FramesUntil(() => Dialog == 1, 60));
+        var ranged = FollowDragHint(c, fast.draggHint!, fast.playerBoardIndexToMove[0]);
+        Assert.True(c.FramesUntil(() => Dialog == 2, 60), "the ranged unit's drop did not go on");
+        Assert.True(ranged.unitData!.basicAttack!.isProjectile, "the first unit to place is not the ranged one");
+        FollowDragHint(c, fast.draggHint!, fast.playerBoardIndexToMove[1]);
+        Assert.True(c.FramesUntil(() => Dialog == 3, 60), "the second unit's drop did not go on");
+        Assert.Equal(2, Runner.player.GetUnitsOnBoard().Count);
+        Shot(c, "tutorial-formation.png");
+        Continue(c);
+        ContinueToBattle(c, "Synergy");
+
+        // Synergy: the card's badge explained, the unit bought and placed, the panel's description opened.
+        var synergy = (TutorialSection_Synergy)Current!;
+        for (int i = 0; i < 4; i++) Continue(c, useKey: i % 2 == 1);
+        Assert.Equal(4, Dialog);
+        Buy(c, synergy.indexPlayerToBuy);
+        Assert.True(c.FramesUntil(() => Dialog == 5, 60));
+        FollowDragHint(c, synergy.draggHint!, synergy.playerBoardIndexToMove);
+        Assert.True(c.FramesUntil(() => Dialog == 6, 90), "the synergy unit's drop did not go on");
+        Assert.True(Runner.hudBonuses!.bonusDescriptionPanel!.activeInHierarchy, "the synergy's description does not show");
+        Shot(c, "tutorial-synergy.png");
+        Continue(c);
+        Continue(c);
+        ContinueToBattle(c, "Ultimate");
+
+        // Ultimates: the staged picture, then two more units bought and placed on free cells.
+        var ult = (TutorialSection_Ult)Current!;
+        Continue(c);
+        Assert.True(ult.ultFakeScene!.activeInHierarchy);
+        Shot(c, "tutorial-ultimate.png");
+        Continue(c);
+        Continue(c);
+        Assert.Equal(3, Dialog);
+        Buy(c, 1);
+        Buy(c, 3);
+        Assert.True(c.FramesUntil(() => Dialog == 4, 60));
+        FollowDragHint(c, ult.draggHint!, ult.playerBoardIndexToMove[0]);
+        Assert.True(c.FramesUntil(() => Dialog == 5, 60));
+        FollowDragHint(c, ult.draggHint!, ult.playerBoardIndexToMove[1]);
+        Assert.True(c.FramesUntil(() => Dialog == 6, 60));
+        // Every board unit stands on a cell of its own.
+        var cells = Runner.player.GetUnitsOnBoard().Select(u => u.boardIndex).ToList();
+        Assert.Equal(5, cells.Count);
+        Assert.Equal(cells.Count, cells.Distinct().Count());
+        ContinueToBattle(c, "TheEndSecond");
+
+        var back = ClientWindow.Find<Button>(TutorialScene.GO_TO_MENU_BUTTON);
+        Assert.True(c.FramesUntil(() => back.gameObject.activeInHierarchy, 400), "no way back to the menu");
+        c.Click(back.rectTransform);
+        Assert.True(c.FramesUntil(() => SceneManager.GetActiveScene().name == LoadScenesManager.MAIN_MENU, 600), "the tutorial did not return to the menu");
+        Assert.Equal(1, Preferences.GetInt(string.Format(Env.KEY_END_TUTORIAL, 2), 0));
+        Assert.Equal(0, Preferences.GetInt(string.Format(Env.KEY_SKIPED_TUTORIAL, 2), 1));
+    }
+
+    private static string Shot(ClientWindow c, string name) => Hud.MatchScreenWindowTests.Keep(c.Screenshot(name), name);
+}

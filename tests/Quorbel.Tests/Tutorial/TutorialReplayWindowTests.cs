@@ -1,0 +1,58 @@
+using Quorbel.App;
+using Quorbel.Core;
+using Quorbel.Engine;
+using Quorbel.Engine.UI;
+using Quorbel.Presentation;
+using Quorbel.Tests.Rendering;
+using Quorbel.Tutorial;
+
+namespace Quorbel.Tests.Tutorial;
+
+/// <summary>A player who has played the tutorial: not offered it again, free to replay it from the settings and to skip it.</summary>
+public class TutorialReplayWindowTests
+{
+    [Fact]
+    public void ASecondStartStaysInTheMenuAndTheSettingsEntryPlaysTheTutorialWhichTheSkipLeaves()
+    {
+        using var c = new ClientWindow(_ =>
+        {
+            Preferences.SetInt(string.Format(Env.KEY_END_TUTORIAL, 1), 1);
+            Preferences.SetInt(string.Format(Env.KEY_SKIPED_TUTORIAL, 1), 0);
+        });
+        Assert.True(c.FramesUntil(() => SceneManager.GetActiveScene().name == LoadScenesManager.MAIN_MENU, 600));
+        Assert.True(c.FramesUntil(() => !ClientWindow.Find<ToolLoading>(MainMenuScene.LOADING_SCREEN).gameObject.activeInHierarchy, 1200));
+        c.Frames(120);
+        var search = ClientWindow.Find<TutorialLoadingPlayers>(nameof(TutorialLoadingPlayers));
+        Assert.False(search.IsShown, "a second start offered the tutorial again");
+        Assert.Equal(LoadScenesManager.MAIN_MENU, SceneManager.GetActiveScene().name);
+
+        c.Click((RectTransform)ClientWindow.Find<Transform>(MainMenuScene.SETTINGS_BUTTON));
+        var entry = ClientWindow.Find<Button>(SettingsManager.TUTORIAL_BUTTON);
+        Assert.True(c.FramesUntil(() => entry.gameObject.activeInHierarchy, 120), "the settings show no tutorial entry");
+        Hud.MatchScreenWindowTests.Keep(c.Screenshot("tutorial-settings-entry.png"), "tutorial-settings-entry.png");
+        c.Click(entry.rectTransform);
+        Assert.True(c.FramesUntil(() => search.IsShown, 60), "the settings' entry started no search");
+        Assert.True(c.FramesUntil(() => SceneManager.GetActiveScene().name == TutorialRunner.SCENE_NAME, 900), "the tutorial scene did not load");
+        Assert.True(c.FramesUntil(() => TutorialRunner.Instance?.GetCurrentSection() != null, 400));
+        Assert.Equal(0, Env.TUTORIAL_CURRENT_MATCH);
+
+        // The skip asks first; cancelling keeps the lesson, confirming leaves it.
+        c.Frames(60);
+        var skip = ClientWindow.Find<Button>(TutorialScene.SKIP_BUTTON);
+        c.Click(skip.rectTransform);
+        var popup = Quorbel.Menu.ConfirmationPopup.instance!;
+        Assert.True(c.FramesUntil(() => popup.IsShowing, 60), "the skip asked nothing");
+        Assert.Equal("Are you sure?", popup.popUpBodyText!.text);
+        int line = TutorialRunner.Instance!.GetCurrentSection()!.currentDialog;
+        c.Click((RectTransform)ClientWindow.Find<Text>(Quorbel.Menu.ConfirmationPopup.CANCEL_ENTRY).transform.parent!);
+        Assert.True(c.FramesUntil(() => !popup.IsShowing, 120));
+        Assert.Equal(line, TutorialRunner.Instance!.GetCurrentSection()!.currentDialog);
+        Assert.Equal(TutorialRunner.SCENE_NAME, SceneManager.GetActiveScene().name);
+        c.Click(skip.rectTransform);
+        Assert.True(c.FramesUntil(() => popup.IsShowing, 60));
+        c.Click((RectTransform)ClientWindow.Find<Text>(Quorbel.Menu.ConfirmationPopup.CONFIRMATION_ENTRY).transform.parent!);
+        Assert.True(c.FramesUntil(() => SceneManager.GetActiveScene().name == LoadScenesManager.MAIN_MENU, 600), "the skip did not return to the menu");
+        Assert.Equal(1, Preferences.GetInt(string.Format(Env.KEY_END_TUTORIAL, 1), 0));
+        Assert.Equal(1, Preferences.GetInt(string.Format(Env.KEY_SKIPED_TUTORIAL, 1), 0));
+    }
+}

@@ -1,0 +1,107 @@
+using Quorbel.Core;
+using Quorbel.Engine;
+using Quorbel.Presentation;
+using Quorbel.Tutorial;
+
+namespace Quorbel.Tests.Tutorial;
+
+/// <summary>The tutorial's driver without a window: which match it plays, what it stores, and one driver per scene.</summary>
+public class TutorialRunnerTests
+{
+    private static TutorialRunner BuildScene(WorldScope world)
+    {
+        var data = DataService.Instance!;
+        Assert.True(data.LoadLocalGameData() && data.LoadLocalUnitsData(), "the shipped game data did not load");
+        UILook.Register();
+        ProceduralAssets.RegisterAll(data, EventManager.Instance, ResourceManager.Instance, UILook.AtlasIcon);
+        _ = TimeManager.Instance;
+        _ = world;
+        return TutorialScene.Build(new ClientServices());
+    }
+
+    private static void Frames(int n)
+    {
+        for (int i = 0; i < n; i++) Runtime.Tick(1f / 60f);
+    }
+
+    [Theory]
+    [InlineData(-3, 0, "Welcome")]
+    [InlineData(0, 0, "Welcome")]
+    [InlineData(1, 1, "WelcomeBack")]
+    [InlineData(9, 1, "WelcomeBack")]
+    public void TheMatchPlayedIsTheCurrentOneWithinTheListAndItsKeysNameIt(int current, int played, string opening)
+    {
+        using var world = new WorldScope();
+        Env.TUTORIAL_CURRENT_MATCH = current;
+        world.OnClose(() => Env.TUTORIAL_CURRENT_MATCH = 0);
+        var runner = BuildScene(world);
+        Frames(200);
+        Assert.Same(runner, TutorialRunner.Instance);
+        Assert.True(OfflineTutorialMatch.IsRunning);
+        Assert.Equal(opening, runner.GetCurrentSection()?.sectionName);
+        runner.SkipTutorial();
+        Frames(60);
+        Assert.True(Preferences.GetInt(string.Format(Env.KEY_SKIPED_TUTORIAL, played + 1), 0) == 1);
+        Assert.True(Preferences.GetInt(string.Format(Env.KEY_END_TUTORIAL, played + 1), 0) == 1);
+        Assert.False(Preferences.HasKey(string.Format(Env.KEY_END_TUTORIAL, current + 1)) && current != played, "the keys name a match that was not played");
+    }
+
+    [Fact]
+    public void WithThePointerOnABlockingWidgetAClickWaitsButAKeyGoesOn()
+    {
+        using var world = new WorldScope();
+        var runner = BuildScene(world);
+        for (int i = 0; i < 400 && runner.GetCurrentSection() == null; i++) Frames(1);
+        var welcome = runner.GetCurrentSection()!;
+        Assert.Equal(0, welcome.currentDialog);
+        var skip = runner.widgets.First(w => w.shouldBlockInput && w.gameObject == runner.skipButton);
+        skip.isHovered = true;
+        Frames(60);
+        Input.FeedMouseButton(0, true);
+        Frames(1);
+        Input.FeedMouseButton(0, false);
+        Frames(2);
+        Assert.Equal(0, welcome.currentDialog);
+        Input.FeedKey(KeyCode.Space, true);
+        Frames(1);
+        Input.FeedKey(KeyCode.Space, false);
+        Frames(2);
+        Assert.Equal(1, welcome.currentDialog);
+    }
+
+    [Fact]
+    public void ASecondDriverInTheSceneLeavesTheFirstAloneAndSetsNothingUp()
+    {
+        using var world = new WorldScope();
+        var runner = BuildScene(world);
+        Frames(2);
+        var second = new GameObject("SecondRunner").AddComponent(new TutorialRunner { services = runner.services, player = runner.player, enemyPlayer = runner.enemyPlayer });
+        int boards = runner.player.transform.childCount;
+        Frames(2);
+        Assert.Same(runner, TutorialRunner.Instance);
+        Assert.False(second);
+        Assert.False(second.isInit);
+        Assert.Equal(boards, runner.player.transform.childCount);
+    }
+
+    [Fact]
+    public void ADriverWithoutAMatchEndsAsCompletedAndTheStartingHealthIsTheDefaultAfterwards()
+    {
+        using var world = new WorldScope();
+        var runner = BuildScene(world);
+        runner.matchs.Clear();
+        Frames(2);
+        Assert.False(Preferences.HasKey(string.Format(Env.KEY_END_TUTORIAL, 1)));
+        Frames((int)((TutorialRunner.START_DELAY + 0.2f) * 60));
+        Assert.True(runner.isEnding);
+        Assert.Equal(1, Preferences.GetInt(string.Format(Env.KEY_END_TUTORIAL, 1), 0));
+        Assert.Equal(0, Preferences.GetInt(string.Format(Env.KEY_SKIPED_TUTORIAL, 1), 1));
+        runner.matchs.Add(new TutorialMatch { customPlayerHealth = 15 });
+        Env.TUTORIAL_PLAYER_HEALTH = 15;
+        EngineObject.Destroy(runner.gameObject);
+        Frames(2);
+        Assert.Null(TutorialRunner.Instance);
+        Assert.False(OfflineTutorialMatch.IsRunning);
+        Assert.Equal(Env.TUTORIAL_PLAYER_HEALTH_DEFAULT, Env.TUTORIAL_PLAYER_HEALTH);
+    }
+}

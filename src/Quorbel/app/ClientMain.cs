@@ -14,9 +14,6 @@ public static class ClientMain
     private static volatile bool _stopRequested;
     private static volatile DesktopHost? _window;
 
-    /// <summary>The developer scene `--scene` opens in place of the splash; none for a player's start.</summary>
-    private static string? firstScene;
-
     public static int Run(string[] args)
     {
         if (ClientProfile.Read(args, out string? profileError) is { } profile) ClientProfile.Use(profile);
@@ -25,7 +22,7 @@ public static class ClientMain
             Console.Error.WriteLine("quorbel: " + profileError);
             return BackendMain.BadArgumentsExitCode;
         }
-        firstScene = DevTools.DeveloperScenes.Read(args, out string? sceneError);
+        DevTools.DeveloperScenes.Read(args, out string? sceneError);
         if (sceneError == null) DevTools.SceneFlag.Read(args, out sceneError);
         if (sceneError != null)
         {
@@ -181,7 +178,7 @@ public static class ClientMain
         services.Shell!.attributionDevKey = Environment.GetEnvironmentVariable(ATTRIBUTION_KEY_SETTING) ?? "";
         ApplyStoredScreen(services);
         DeveloperJoin.FromEnvironment(services);
-        SceneManager.LoadSceneNow(firstScene ?? SplashScene.SceneName);
+        SceneManager.LoadSceneNow(DevTools.SceneFlag.FirstScene(SplashScene.SceneName));
         // The shell's services start during the splash; the menu's load gate finds them under way.
         ShellEarlyStart.Create(services, sessionReady, Join);
         return services;

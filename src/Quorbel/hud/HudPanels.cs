@@ -112,7 +112,7 @@ public static partial class HudPanels
     public const string LEVEL_UP = "PlayerLevelUp";
 
     // The "+N" label rises from under the bar into the units icon while the icon swells behind a glow.
-    private static PlayerLevelUpAnimation BuildLevelUp(Transform units, Image unitsIcon, ClientServices services)
+    internal static PlayerLevelUpAnimation BuildLevelUp(Transform units, Image unitsIcon, ClientServices services)
     {
         var root = HudView.Node(LEVEL_UP, units, Centre, Vector2.Zero, new Vector2(104, 56));
         root.SetAsFirstSibling();

@@ -102,6 +102,41 @@ public class TutorialBattleTests
     }
 
     [Fact]
+    public void ALostBattlesResultCostsThePlayerEachSurvivorsDamageOnceWithItsNumber()
+    {
+        using var rig = new TutorialBattleRig();
+        rig.Place(rig.Enemy, Knight, new Vector2Int(3, 3));
+        rig.Place(rig.Enemy, Brute, new Vector2Int(4, 3));
+        var battle = rig.StartBattle();
+        Assert.True(rig.RunUntil(() => rig.BattleEnds > 0, 5f), "the battle never ended");
+        int start = Env.TUTORIAL_PLAYER_HEALTH;
+        rig.Player.health = start;
+        rig.Enemy.health = start;
+        var section = new Engine.GameObject("Section").AddComponent(new TutorialSection
+        {
+            services = rig.Services,
+            context = new TutorialSectionContext { player = rig.Player, enemyPlayer = rig.Enemy },
+            currentBattle = battle,
+        });
+        var numbers = new List<int>();
+        int owed = battle.attackerUnits.Sum(u => u.unitData!.damageToPlayer);
+        Assert.True(owed > 0);
+
+        Assert.False(section.PlayBattleEndAnimationAndMusic());
+        for (float t = 0f; t < 2f; t += 1f / 30f)
+        {
+            var shown = rig.Player.hudDamage;
+            rig.Frame();
+            if (rig.Player.hudDamage != null && rig.Player.hudDamage != shown) numbers.Add((int)rig.Player.hudDamage.damage);
+        }
+        Assert.Equal(start - owed, rig.Player.health);
+        Assert.Equal(start, rig.Enemy.health);
+        // One number per landed shot, each the survivor's damage.
+        Assert.Equal(battle.attackerUnits.Select(u => u.unitData!.damageToPlayer).Order(), numbers.Order());
+        Assert.Equal((1, 0), (rig.Player.GetRoundsPlayed(), rig.Player.GetRoundsWon()));
+    }
+
+    [Fact]
     public void WithNoPlayerUnitsTheOpponentWinsAsSoonAsTheStartDelayIsOver()
     {
         using var rig = new TutorialBattleRig();

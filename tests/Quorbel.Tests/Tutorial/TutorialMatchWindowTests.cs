@@ -3,7 +3,6 @@ using Quorbel.App;
 using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Engine.UI;
-using Quorbel.Presentation;
 using Quorbel.Tests.Rendering;
 using Quorbel.Tutorial;
 using Vector2Int = Quorbel.Engine.Vector2Int;
@@ -16,7 +15,11 @@ namespace Quorbel.Tests.Tutorial;
 /// </summary>
 public class TutorialMatchWindowTests
 {
-    private const int Pause = 50; // frames: past the 0.75 s every wait begins with
+    /// <summary>The game runs this many times faster than the frames: the lessons' pauses and battles pass quickly.</summary>
+    private const float Pace = 4f;
+
+    // Frames past the 0.75 s every wait begins with, at the test's pace.
+    private static readonly int Pause = (int)MathF.Ceiling(TutorialSection.INPUT_DELAY / (ClientWindow.FrameDt * Pace)) + 3;
 
     private static TutorialRunner Runner => TutorialRunner.Instance ?? throw new InvalidOperationException("no tutorial runs");
 
@@ -35,12 +38,23 @@ public class TutorialMatchWindowTests
 
     private static int Dialog => Current?.currentDialog ?? -99;
 
+    /// <summary>Game frames with one drawn in six, for pauses where nothing is looked at.</summary>
+    private static void Idle(ClientWindow c, int frames)
+    {
+        for (int i = 0; i < frames - 1; i++)
+        {
+            Runtime.Tick(ClientWindow.FrameDt);
+            if (i % 6 == 5) c.Window.Render();
+        }
+        c.Frames(1);
+    }
+
     /// <summary>A tap on the screen's middle, after the wait's pause, that shows the next line.</summary>
     private static void Continue(ClientWindow c, bool useKey = true)
     {
         int before = Dialog;
         string section = SectionName;
-        c.Frames(Pause);
+        Idle(c, Pause);
         if (useKey) Key(c, KeyCode.Space);
         else ClickAt(c, new Vector2(Screen.width * 0.5f, Screen.height * 0.45f));
         Assert.True(c.FramesUntil(() => Dialog != before || SectionName != section, 30), $"the tap in {section} at line {before} did not go on");
@@ -50,7 +64,7 @@ public class TutorialMatchWindowTests
     private static void ContinueToBattle(ClientWindow c, string nextSection)
     {
         var section = Current!;
-        c.Frames(Pause);
+        Idle(c, Pause);
         Key(c, KeyCode.Return);
         Assert.True(c.FramesUntil(() => section.currentBattle != null, 200), $"the last tap in {section.sectionName} started no battle");
         Assert.True(FastUntil(c, () => SectionName == nextSection, 6000), $"the battle of {section.sectionName} did not end");
@@ -86,13 +100,24 @@ public class TutorialMatchWindowTests
 
     private static void Buy(ClientWindow c, int entry)
     {
-        c.Frames(Pause);
+        Idle(c, Pause);
         var drawer = Runner.drawer!;
         var card = drawer.entries[entry];
-        Assert.True(c.FramesUntil(() => card.isCardShowing && card.isInteractable, 300), $"entry {entry} is not offered");
+        // The offer is taken once the card has rolled in and can be bought.
+        Assert.True(c.FramesUntil(() => card.isCardShowing && card.isInteractable && (card.rerollEffect == null || !card.rerollEffect.gameObject.activeSelf), 300), $"entry {entry} is not offered");
         int units = Runner.player.GetUnits().Count;
         c.Click((RectTransform)drawer.entries[entry].transform);
         Assert.True(c.FramesUntil(() => Runner.player.GetUnits().Count == units + 1, 60), $"buying entry {entry} made no unit");
+        AssertGoldShown();
+    }
+
+    /// <summary>The status bar and the drawer show the gold the player holds.</summary>
+    private static void AssertGoldShown()
+    {
+        var status = Runner.gameStatus!;
+        string gold = Runner.player.money.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        Assert.Equal(gold, status.moneyText?.text);
+        Assert.Equal(gold, status.moneyTextInDrawer?.text);
     }
 
     private static void Drag(ClientWindow c, Vector3 from, Vector3 to, int moveFrames = 14)
@@ -125,6 +150,7 @@ public class TutorialMatchWindowTests
             Preferences.SetInt(StorageKeys.AutoMerge, 1);
             Preferences.SetInt(StorageKeys.ShowHits, 1);
         });
+        Time.timeScale = Pace;
         Assert.True(c.FramesUntil(() => SceneManager.GetActiveScene().name == LoadScenesManager.MAIN_MENU, 600));
         Assert.True(c.FramesUntil(() => SceneManager.GetActiveScene().name == TutorialRunner.SCENE_NAME, 1500), "the first start offered no tutorial");
         Assert.True(c.FramesUntil(() => SectionName == "Welcome", 400));
@@ -146,7 +172,7 @@ public class TutorialMatchWindowTests
         shots.Add(Shot(c, "tutorial-buy-and-place.png"));
         Continue(c);
         Assert.Equal(3, Dialog);
-        c.Frames(Pause);
+        Idle(c, Pause);
         Key(c);
         ClickAt(c, new Vector2(Screen.width * 0.5f, Screen.height * 0.3f));
         c.Frames(5);
@@ -157,7 +183,7 @@ public class TutorialMatchWindowTests
         Continue(c);
         Assert.Equal(5, Dialog);
         var bought = InReserve(4);
-        c.Frames(Pause);
+        Idle(c, Pause);
         Drag(c, bought.transform.position, Runner.player.GetPositionAtBoardIndex(new Vector2Int(5, 4)));
         c.Frames(40);
         Assert.Equal(5, Dialog);
@@ -174,7 +200,7 @@ public class TutorialMatchWindowTests
         Buy(c, 1);
         Assert.True(c.FramesUntil(() => Dialog == 6, 60));
         shots.Add(Shot(c, "tutorial-damage-and-merge.png"));
-        c.Frames(Pause);
+        Idle(c, Pause);
         Key(c);
         ClickAt(c, new Vector2(Screen.width * 0.5f, Screen.height * 0.3f));
         c.Frames(5);
@@ -199,7 +225,7 @@ public class TutorialMatchWindowTests
         Continue(c);
         Assert.Equal(7, Dialog);
         int gold = Runner.player.money;
-        c.Frames(Pause);
+        Idle(c, Pause);
         Key(c);
         c.Frames(5);
         Assert.Equal(7, Dialog);
@@ -209,7 +235,7 @@ public class TutorialMatchWindowTests
         Continue(c);
         Assert.Equal(9, Dialog);
         var assassin = InReserve(73);
-        c.Frames(Pause);
+        Idle(c, Pause);
         Drag(c, assassin.transform.position, Runner.player.GetPositionAtBoardIndex(new Vector2Int(4, 4)));
         Assert.True(c.FramesUntil(() => Dialog == 10, 60), "the assassin's drop did not go on");
         ContinueToBattle(c, "RerollAndSell");
@@ -218,7 +244,7 @@ public class TutorialMatchWindowTests
         Continue(c);
         Continue(c);
         Assert.Equal(2, Dialog);
-        c.Frames(Pause);
+        Idle(c, Pause);
         c.Click((RectTransform)Runner.drawer!.rollButton!.transform);
         Assert.True(c.FramesUntil(() => Dialog == 3, 60), "the reroll did not go on");
         shots.Add(Shot(c, "tutorial-reroll-and-sell.png"));
@@ -227,7 +253,7 @@ public class TutorialMatchWindowTests
         Assert.Equal(5, Dialog);
         var toSell = Runner.player.GetUnitsOnBoard().First(u => u.unitId == 73);
         gold = Runner.player.money;
-        c.Frames(Pause);
+        Idle(c, Pause);
         Drag(c, toSell.transform.position, Runner.player.transform.position + new Vector3(4.07f, 0f, -10.9f), 20);
         Assert.True(c.FramesUntil(() => Dialog == 6, 120), "the sale did not go on");
         Assert.DoesNotContain(toSell, Runner.player.GetUnits());
@@ -235,15 +261,21 @@ public class TutorialMatchWindowTests
         Buy(c, 2);
         Assert.True(c.FramesUntil(() => Dialog == 7, 30));
         var synergy = InReserve(10);
-        c.Frames(Pause);
+        Idle(c, Pause);
         Drag(c, synergy.transform.position, Runner.player.GetPositionAtBoardIndex(new Vector2Int(4, 4)));
         Assert.True(c.FramesUntil(() => Dialog == 8, 60), "the synergy unit's drop did not go on");
         ContinueToBattle(c, "TheEnd");
 
         // The end: the way back to the menu, the outcome stored, the player's own settings and health back.
-        shots.Add(Shot(c, "tutorial-end.png"));
         var back = ClientWindow.Find<Button>(TutorialScene.GO_TO_MENU_BUTTON);
         Assert.True(c.FramesUntil(() => back.gameObject.activeInHierarchy, 400), "no way back to the menu");
+        c.Frames(20);
+        // The win's banner: first place under the player's name.
+        var banner = Runner.resultMatchInfoScreen!;
+        Assert.True(banner.containerGO!.activeInHierarchy, "the win's banner does not show");
+        Assert.Equal(1, banner.position);
+        Assert.Equal(Runner.player.playerName, banner.playerName);
+        shots.Add(Shot(c, "tutorial-end.png"));
         c.Click(back.rectTransform);
         Assert.True(c.FramesUntil(() => SceneManager.GetActiveScene().name == LoadScenesManager.MAIN_MENU, 600), "the tutorial did not return to the menu");
         Assert.True(Preferences.GetInt(string.Format(Env.KEY_END_TUTORIAL, 1), 0) == 1);
@@ -255,6 +287,94 @@ public class TutorialMatchWindowTests
         Assert.True(Env.FROM_GAMEPLAY_TUTORIAL);
         c.Frames(120);
         Assert.False(ClientWindow.Find<TutorialLoadingPlayers>(nameof(TutorialLoadingPlayers)).IsShown, "the tutorial was offered again");
+    }
+
+    /// <summary>The bench unit the drag gesture starts from, dragged onto the cell it points at.</summary>
+    private static TutorialUnit FollowDragHint(ClientWindow c, TutorialDragHint hint, Vector2Int cell)
+    {
+        var unit = Runner.player.GetUnits().Where(u => u.reserveIndex >= 0).MinBy(u => Vector3.Distance(u.transform.position, hint.refPosition))!;
+        Idle(c, Pause);
+        Drag(c, unit.transform.position, Runner.player.GetPositionAtBoardIndex(cell));
+        return unit;
+    }
+
+    [Fact]
+    public void TheSecondMatchTeachesFormationSynergyAndUltimatesToItsEnd()
+    {
+        using var c = new ClientWindow(_ =>
+        {
+            Preferences.SetInt(string.Format(Env.KEY_END_TUTORIAL, 1), 1);
+            Preferences.SetInt(string.Format(Env.KEY_SKIPED_TUTORIAL, 1), 0);
+        });
+        c.World.OnClose(() => Env.TUTORIAL_CURRENT_MATCH = 0);
+        Time.timeScale = Pace;
+        Assert.True(c.FramesUntil(() => SceneManager.GetActiveScene().name == LoadScenesManager.MAIN_MENU, 600));
+        c.Frames(30);
+        // The menu tutorial's second-match step: one match further, then the same search for players.
+        Env.TUTORIAL_CURRENT_MATCH = 1;
+        c.Services.Events!.Trigger(new Quorbel.Menu.OnTriggerTutorialEvent());
+        Assert.True(c.FramesUntil(() => SceneManager.GetActiveScene().name == TutorialRunner.SCENE_NAME, 1500), "the second match did not load");
+        Assert.True(c.FramesUntil(() => SectionName == "WelcomeBack", 400));
+        Continue(c);
+        Assert.Equal("BuyAndPlaceFast", SectionName);
+
+        // Formation: two units bought, the ranged one placed behind first, then the other.
+        var fast = (TutorialSection_BuyAndPlace_Fast)Current!;
+        Assert.True(c.FramesUntil(() => Dialog == 0, 60));
+        Buy(c, 1);
+        Buy(c, 3);
+        Assert.True(c.FramesUntil(() => Dialog == 1, 60));
+        var ranged = FollowDragHint(c, fast.draggHint!, fast.playerBoardIndexToMove[0]);
+        Assert.True(c.FramesUntil(() => Dialog == 2, 60), "the ranged unit's drop did not go on");
+        Assert.True(ranged.unitData!.basicAttack!.isProjectile, "the first unit to place is not the ranged one");
+        FollowDragHint(c, fast.draggHint!, fast.playerBoardIndexToMove[1]);
+        Assert.True(c.FramesUntil(() => Dialog == 3, 60), "the second unit's drop did not go on");
+        Assert.Equal(2, Runner.player.GetUnitsOnBoard().Count);
+        Shot(c, "tutorial-formation.png");
+        Continue(c);
+        ContinueToBattle(c, "Synergy");
+
+        // Synergy: the card's badge explained, the unit bought and placed, the panel's description opened.
+        var synergy = (TutorialSection_Synergy)Current!;
+        for (int i = 0; i < 4; i++) Continue(c, useKey: i % 2 == 1);
+        Assert.Equal(4, Dialog);
+        Buy(c, synergy.indexPlayerToBuy);
+        Assert.True(c.FramesUntil(() => Dialog == 5, 60));
+        FollowDragHint(c, synergy.draggHint!, synergy.playerBoardIndexToMove);
+        Assert.True(c.FramesUntil(() => Dialog == 6, 90), "the synergy unit's drop did not go on");
+        Assert.True(Runner.hudBonuses!.bonusDescriptionPanel!.activeInHierarchy, "the synergy's description does not show");
+        Shot(c, "tutorial-synergy.png");
+        Continue(c);
+        Continue(c);
+        ContinueToBattle(c, "Ultimate");
+
+        // Ultimates: the staged picture, then two more units bought and placed on free cells.
+        var ult = (TutorialSection_Ult)Current!;
+        Continue(c);
+        Assert.True(ult.ultFakeScene!.activeInHierarchy);
+        Shot(c, "tutorial-ultimate.png");
+        Continue(c);
+        Continue(c);
+        Assert.Equal(3, Dialog);
+        Buy(c, 1);
+        Buy(c, 3);
+        Assert.True(c.FramesUntil(() => Dialog == 4, 60));
+        FollowDragHint(c, ult.draggHint!, ult.playerBoardIndexToMove[0]);
+        Assert.True(c.FramesUntil(() => Dialog == 5, 60));
+        FollowDragHint(c, ult.draggHint!, ult.playerBoardIndexToMove[1]);
+        Assert.True(c.FramesUntil(() => Dialog == 6, 60));
+        // Every board unit stands on a cell of its own.
+        var cells = Runner.player.GetUnitsOnBoard().Select(u => u.boardIndex).ToList();
+        Assert.Equal(5, cells.Count);
+        Assert.Equal(cells.Count, cells.Distinct().Count());
+        ContinueToBattle(c, "TheEndSecond");
+
+        var back = ClientWindow.Find<Button>(TutorialScene.GO_TO_MENU_BUTTON);
+        Assert.True(c.FramesUntil(() => back.gameObject.activeInHierarchy, 400), "no way back to the menu");
+        c.Click(back.rectTransform);
+        Assert.True(c.FramesUntil(() => SceneManager.GetActiveScene().name == LoadScenesManager.MAIN_MENU, 600), "the tutorial did not return to the menu");
+        Assert.Equal(1, Preferences.GetInt(string.Format(Env.KEY_END_TUTORIAL, 2), 0));
+        Assert.Equal(0, Preferences.GetInt(string.Format(Env.KEY_SKIPED_TUTORIAL, 2), 1));
     }
 
     private static string Shot(ClientWindow c, string name) => Hud.MatchScreenWindowTests.Keep(c.Screenshot(name), name);

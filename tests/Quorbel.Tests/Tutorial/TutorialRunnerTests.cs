@@ -47,6 +47,29 @@ public class TutorialRunnerTests
     }
 
     [Fact]
+    public void WithThePointerOnABlockingWidgetAClickWaitsButAKeyGoesOn()
+    {
+        using var world = new WorldScope();
+        var runner = BuildScene(world);
+        for (int i = 0; i < 400 && runner.GetCurrentSection() == null; i++) Frames(1);
+        var welcome = runner.GetCurrentSection()!;
+        Assert.Equal(0, welcome.currentDialog);
+        var skip = runner.widgets.First(w => w.shouldBlockInput && w.gameObject == runner.skipButton);
+        skip.isHovered = true;
+        Frames(60);
+        Input.FeedMouseButton(0, true);
+        Frames(1);
+        Input.FeedMouseButton(0, false);
+        Frames(2);
+        Assert.Equal(0, welcome.currentDialog);
+        Input.FeedKey(KeyCode.Space, true);
+        Frames(1);
+        Input.FeedKey(KeyCode.Space, false);
+        Frames(2);
+        Assert.Equal(1, welcome.currentDialog);
+    }
+
+    [Fact]
     public void ASecondDriverInTheSceneLeavesTheFirstAloneAndSetsNothingUp()
     {
         using var world = new WorldScope();

@@ -460,6 +460,27 @@ public partial class TutorialPlayer
         }, end);
     }
 
+    /// <summary>The number a landed avatar shot leaves under the hit avatar's bar.</summary>
+    public void AvatarHudDamage(TutorialUnitSimulated? unit, int damage, bool onAvatarEnemy)
+    {
+        if (!TutorialUnitSimulated.Exists(unit) || unit!.isDeath) return;
+        var bar = onAvatarEnemy ? enemyAvatarBar : playerAvatarBar;
+        Transform parent = bar != null ? bar.transform : transform;
+        Vector3 at = bar != null
+            ? (bar.barRefTransform != null ? bar.barRefTransform.position : bar.transform.position)
+            : transform.position + transform.up * 0.8f;
+        var go = services?.Pools?.GetObject(WorldHUDDamage.POOL, parent);
+        if (go == null) return;
+        go.transform.position = at;
+        hudDamage = go.GetComponent<WorldHUDDamage>() ?? go.AddComponent<WorldHUDDamage>();
+        hudDamage.damage = damage;
+        hudDamage.duration = 1.35f;
+        hudDamage.size = 5;
+        hudDamage.type = DataDamageHUD.PlayerDamage;
+        hudDamage.color = Env.PLAYER_DAMAGE_COLOR;
+        hudDamage.Init();
+    }
+
     public void TriggerLevelUpVFX() => levelUpBoardVFX?.SetActive(true);
 
     public void ChangeAvatarStatus(string animationTrigger, bool isEnemy)

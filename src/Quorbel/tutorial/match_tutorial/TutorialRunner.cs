@@ -35,6 +35,9 @@ public partial class TutorialRunner : Behaviour, IOfflineTutorialMatch
     public TutorialHUDVsPanel? vsPanel;
     public TutorialHUDBonuses? hudBonuses;
     public TutorialHUDUnitStats? unitStats;
+    public Hud.PlayerResultMatchInfo? resultMatchInfoScreen;
+    public Hud.PlayerResultEnGameInfo? resultGameScreen;
+    public Hud.MatchResults? resumeMatchScreen;
     public GameObject? loadingScreen;
     public GameObject? loadingMenuScreen;
     public GameObject? skipButton;
@@ -108,6 +111,9 @@ public partial class TutorialRunner : Behaviour, IOfflineTutorialMatch
             vsPanel = vsPanel,
             bonuses = hudBonuses,
             unitStats = unitStats,
+            resultMatchInfoScreen = resultMatchInfoScreen,
+            resultGameScreen = resultGameScreen,
+            resumeMatchScreen = resumeMatchScreen,
             data = services.Data,
         };
         gameStatus?.Init();

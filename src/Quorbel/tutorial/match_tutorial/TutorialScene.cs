@@ -17,9 +17,10 @@ namespace Quorbel.Tutorial;
 /// </summary>
 public static class TutorialScene
 {
-    public const int HUD_ORDER = 5, POPUP_ORDER = 12, LOADING_ORDER = 15;
+    public const int HUD_ORDER = 5, RESULTS_ORDER = 7, POPUP_ORDER = 12, LOADING_ORDER = 15;
     public const string SKIP_BUTTON = "SkipTutorialButton", LOADING_SCREEN = "TutorialLoading", LOADING_MENU_SCREEN = "TutorialLoadingMenu";
     public const string GO_TO_MENU_BUTTON = "TutorialGoToMenu";
+    public const float BANNER_SCALE = 0.7f;
     public const string CONTINUE = "Click anywhere to continue.";
 
     public static void Register(ClientServices services) =>
@@ -42,11 +43,16 @@ public static class TutorialScene
         var drawer = TutorialHudBuilder.BuildDrawer(hud.transform, services);
         var vs = TutorialHudBuilder.BuildVsPanel(hud.transform, services);
         TutorialHudBuilder.LinkDrawer(status, drawer);
+        LevelUp(status, services);
         var bonuses = TutorialHudBuilder.BuildBonuses(hud.transform, services);
         var stats = TutorialHudBuilder.BuildUnitStats(hud.transform, services);
         var battleEnd = HudPanels.BuildBattleEnd(hud.transform, services);
         var guide = TutorialHudBuilder.BuildGuide(hud.transform, services);
         var skip = SkipButton(hud.transform);
+        var results = UIBuilder.CreateCanvas("TutorialResults", RESULTS_ORDER);
+        results.transform.SetParent(root.transform, false);
+        var endGame = EndOfMatchLayout.Build(results, services);
+        BannerBesideGuide(results.transform);
         var popupCanvas = UIBuilder.CreateCanvas("TutorialPopups", POPUP_ORDER);
         popupCanvas.transform.SetParent(root.transform, false);
         var popup = Confirmation(popupCanvas.transform);
@@ -73,13 +79,39 @@ public static class TutorialScene
         runner.vsPanel = vs;
         runner.hudBonuses = bonuses;
         runner.unitStats = stats;
+        runner.resultMatchInfoScreen = endGame.playerResultMatch;
+        runner.resultGameScreen = endGame.playerResultDovrin;
+        runner.resumeMatchScreen = endGame.matchResults;
         skip.onClick.AddListener(runner.OnSkipTutorialButtonPressed);
         _ = popup;
 
-        var parts = new Parts(services, root.transform, hud.transform, player, status, drawer);
+        var parts = new Parts(services, root.transform, hud.transform, player, status, drawer, results.gameObject, GoToMenuButton(hud.transform));
         runner.matchs.Add(FirstMatch(parts));
         runner.matchs.Add(SecondMatch(parts));
         return runner;
+    }
+
+    /// <summary>The win's banner stands smaller, right of the guide, whose last line it would cover.</summary>
+    private static void BannerBesideGuide(Transform results)
+    {
+        var container = UIBuilder.FindObject(results, PlayerResultMatchInfo.CONTAINER);
+        var info = UIBuilder.FindObject(results, PlayerResultMatchInfo.PLAYER_INFO);
+        if (container == null || info == null) return;
+        var holder = UIBuilder.CreateObject("TutorialBannerHolder", container.transform);
+        var rt = (RectTransform)holder.transform;
+        rt.Anchor(new Vector2(1f, 0.5f), new Vector2(-70f, 40f), new Vector2(900, 600));
+        rt.localScale = new Vector3(BANNER_SCALE, BANNER_SCALE, 1f);
+        info.transform.SetParent(holder.transform, false);
+        ((RectTransform)info.transform).anchoredPosition = Vector2.Zero;
+    }
+
+    /// <summary>The status bar's level-up flourish; its end also puts out the board's level-up ring.</summary>
+    private static void LevelUp(TutorialHUDGameStatus status, ClientServices services)
+    {
+        var units = status.unitsText?.transform.parent;
+        var icon = units != null ? UIBuilder.Find<Image>(units, "UnitsImage") : null;
+        if (units != null && icon != null) HudPanels.BuildLevelUp(units, icon, services);
+        else status.gameObject.AddComponent(new PlayerLevelUpAnimation { services = services });
     }
 
     private static TutorialPlayer Seat(string name, Vector3 at, bool bot, ClientServices services)
@@ -93,7 +125,8 @@ public static class TutorialScene
 
     // ---- the scripts of the two tutorial matches
 
-    private sealed record Parts(ClientServices services, Transform root, Transform hud, TutorialPlayer player, TutorialHUDGameStatus status, TutorialHUDDrawer drawer);
+    private sealed record Parts(ClientServices services, Transform root, Transform hud, TutorialPlayer player, TutorialHUDGameStatus status, TutorialHUDDrawer drawer,
+        GameObject results, GameObject goToMenu);
 
     private static TutorialDialog L(string text, AvatarSide side = AvatarSide.Left, AvatarAction action = AvatarAction.SimpleTalk) => new(text, side, action);
 
@@ -212,8 +245,8 @@ public static class TutorialScene
         {
             dialogs = new[] { L("You won your first match! The real battles await you.", AvatarSide.Left, AvatarAction.GoodJob) },
         });
-        end.goToMenuButtons = GoToMenuButton(p, end);
-        end.fillResultScreens = (context, damage, energy, time) => { };
+        end.goToMenuButtons = p.goToMenu;
+        end.endGameScreenCanvas = p.results;
         match.endSection = end;
         return match;
     }
@@ -263,6 +296,8 @@ public static class TutorialScene
         var ultScene = Staged(p, "UltFakeScene", IconKind.Star, "Units fill their energy as they fight; a full bar unleashes their ultimate.");
         match.section.Add(Section(p, "Ultimate", new TutorialSection_Ult
         {
+            // Cells the earlier lessons of this match left free.
+            playerBoardIndexToMove = new[] { new Vector2Int(5, 4), new Vector2Int(3, 3) },
             draggHint = drag,
             cellHint = cell,
             ultHint = Hint(p, "UltHint", (RectTransform)ultScene.transform, new Vector2(24, 24)),
@@ -283,7 +318,8 @@ public static class TutorialScene
         {
             dialogs = new[] { L("That is all I can teach you. Good luck out there!", AvatarSide.Left, AvatarAction.GoodJob) },
         });
-        end.goToMenuButtons = GoToMenuButton(p, end);
+        end.goToMenuButtons = p.goToMenu;
+        end.endGameScreenCanvas = p.results;
         match.endSection = end;
         return match;
     }
@@ -348,11 +384,12 @@ public static class TutorialScene
         panel.type = Image.Type.Sliced;
         panel.color = UIPalette.Panel.WithAlpha(0.96f);
         panel.raycastTarget = false;
-        panel.rectTransform.Anchor(new Vector2(0.5f, 0.5f), new Vector2(0, 130), new Vector2(760, 300));
+        // Right of the guide's speech box, over the enemy's half of the board.
+        panel.rectTransform.Anchor(new Vector2(0.5f, 0.5f), new Vector2(480, 170), new Vector2(560, 290));
         UILook.IconImage(panel.transform, icon, 120f, UIPalette.Gold).rectTransform.Anchor(new Vector2(0.5f, 0.5f), new Vector2(0, 60), new Vector2(120, 120));
         var text = UILook.Label(panel.transform, caption, 32f, false, UIPalette.Text, TextAnchor.MiddleCenter);
         text.horizontalOverflow = HorizontalWrapMode.Wrap;
-        text.rectTransform.Anchor(new Vector2(0.5f, 0.5f), new Vector2(0, -70), new Vector2(680, 110));
+        text.rectTransform.Anchor(new Vector2(0.5f, 0.5f), new Vector2(0, -72), new Vector2(520, 124));
         var canvas = panel.gameObject.AddComponent<Canvas>();
         canvas.overrideSorting = true;
         canvas.sortingOrder = TutorialHudBuilder.HINT_ORDER;
@@ -373,9 +410,10 @@ public static class TutorialScene
         return button;
     }
 
-    private static GameObject GoToMenuButton(Parts p, TutorialSection_End end)
+    /// <summary>One way back to the menu, shared by the closings of both matches.</summary>
+    private static GameObject GoToMenuButton(Transform hud)
     {
-        var button = UILook.Button(p.hud, "Back to the menu", ButtonKind.Primary, new Vector2(380, 90));
+        var button = UILook.Button(hud, "Back to the menu", ButtonKind.Primary, new Vector2(380, 90));
         button.name = GO_TO_MENU_BUTTON;
         button.rectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(0, 200), new Vector2(380, 90));
         button.onClick.AddListener(() => TutorialRunner.Instance?.EndTutorial());
@@ -383,7 +421,6 @@ public static class TutorialScene
         canvas.overrideSorting = true;
         canvas.sortingOrder = TutorialHudBuilder.HINT_ORDER + 2;
         button.gameObject.SetActive(false);
-        _ = end;
         return button.gameObject;
     }
 

@@ -234,12 +234,8 @@ public partial class TutorialSection
         var audio = services?.Audio;
         audio?.Play(win ? Env.SFX_ROUND_WIN : Env.SFX_ROUND_LOSE, AudioType.GameEffect);
         audio?.Play(win ? Env.SFX_CHEERING : Env.SFX_BOOING, AudioType.GameEffect);
-        if (currentBattle != null && context != null)
-        {
-            currentBattle.PlayResultAnimation(context);
-            if (win) Player.ApplyDamageToEnemy(currentBattle.defenderUnits, context.enemyPlayer, context);
-            else Player.ApplyDamage(currentBattle.attackerUnits, context);
-        }
+        // The battle's result animation sends the winners' avatar projectiles: the damage is dealt there once.
+        if (currentBattle != null && context != null) currentBattle.PlayResultAnimation(context);
         return win;
     }
 

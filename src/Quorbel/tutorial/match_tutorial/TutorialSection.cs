@@ -101,14 +101,23 @@ public partial class TutorialSection : Behaviour
 
     // ---- waits on the player
 
-    /// <summary>A press of the pointer, or Space or Enter on the desktop, that the tutorial HUD does not catch.</summary>
-    public static bool TapThisFrame() =>
-        Input.GetMouseButtonDown(0) || Input.GetKeyDown(KeyCode.Space) || Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.KeypadEnter);
+    /// <summary>A press of the pointer, or Space or Enter on the desktop.</summary>
+    public static bool TapThisFrame() => Input.GetMouseButtonDown(0) || KeyTapThisFrame();
+
+    public static bool KeyTapThisFrame() =>
+        Input.GetKeyDown(KeyCode.Space) || Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.KeypadEnter);
+
+    /// <summary>
+    /// A click that the tutorial HUD under the pointer does not catch, or a key: a key aims at no
+    /// widget, so the pointer resting on one does not hold it back.
+    /// </summary>
+    public static bool ContinueThisFrame() =>
+        KeyTapThisFrame() || (Input.GetMouseButtonDown(0) && (TutorialRunner.Instance == null || !TutorialRunner.Instance.IsHUDBlockingInput()));
 
     public IEnumerator WaitForInput()
     {
         yield return new WaitForSeconds(INPUT_DELAY);
-        while (!(TapThisFrame() && (TutorialRunner.Instance == null || !TutorialRunner.Instance.IsHUDBlockingInput()))) yield return null;
+        while (!ContinueThisFrame()) yield return null;
         services?.Audio?.Play(Env.SFX_PLAYER_CLICK, AudioType.MenuEffect);
     }
 }

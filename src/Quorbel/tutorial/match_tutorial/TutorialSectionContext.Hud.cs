@@ -13,6 +13,8 @@ public partial class TutorialSectionContext
     public TutorialHUDUnitStats? unitStats;
     public UnitShop.HUDDrawerSellInfo? sellInfo;
     public Hud.PlayerResultEnGameInfo? resultGameScreen;
+    public Hud.PlayerResultMatchInfo? resultMatchInfoScreen;
+    public Hud.MatchResults? resumeMatchScreen;
     public DataService? data;
 
     public void SetTimer(float seconds) => gameStatus?.SetTimer(seconds);
@@ -82,6 +84,8 @@ public partial class TutorialSectionContext
             if (u.unitData != null && data.GetClassBonusesByClass(u.unitData.class1) is { Count: > 0 } classes)
                 bonuses.AddClassBonus(classes[0], false, 1, new List<TutorialUnit> { u }, false, false);
         events?.Trigger(new ChangeUnitStatsPanelState { shouldShowPanel = false, isDrawerCard = false });
+        // The card would cover the synergy panel this step explains, even with the pointer resting on it.
+        HideStatsCard();
         bonuses.AddRaceBonus(tier, true, count, same, true, true);
     }
 
@@ -100,6 +104,23 @@ public partial class TutorialSectionContext
         if (bonuses == null || data == null || sold.unitData == null) return;
         if (data.GetRaceBonusesByRace(sold.unitData.race1) is { Count: > 0 } races) bonuses.RemoveRaceBonus(races[0]);
         if (data.GetClassBonusesByClass(sold.unitData.class1) is { Count: > 0 } classes) bonuses.RemoveClassBonus(classes[0]);
+    }
+
+    /// <summary>The end-of-match banner shows the player's win; the player's own result takes the tutorial's figures and units.</summary>
+    public void ShowResultScreens(int totalDamage, int totalEnergy, float time)
+    {
+        if (resultMatchInfoScreen != null)
+        {
+            // The tutorial leaves by its own button: the ranking's buttons stay hidden.
+            resultMatchInfoScreen.onEndShowPanel.Clear();
+            resultMatchInfoScreen.SetInfoForTutorial(player.playerName, player.playerProfilePic, totalDamage, totalEnergy, time);
+            resultMatchInfoScreen.ShowPanel();
+        }
+        if (resultGameScreen == null) return;
+        resultGameScreen.SetInfoForTutorial(player.playerName, player.playerProfilePic, totalDamage, totalEnergy, time);
+        var units = new List<DataUnit?>();
+        foreach (var u in player.GetUnits()) units.Add(u.unitData);
+        resultGameScreen.SetPlayerUnitsOnTutorail(units);
     }
 
     public void RecordBonusForResults(DataRaceBonus tier, int count) => resultGameScreen?.AddBonusForTutorial(tier, count);

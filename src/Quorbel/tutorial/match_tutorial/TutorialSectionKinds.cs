@@ -36,8 +36,6 @@ public class TutorialSection_End : TutorialSection
 
     public GameObject? endGameScreenCanvas;
     public GameObject? goToMenuButtons;
-    /// <summary>Fills the end-of-match screens with the tutorial's figures (damage, gold spent, seconds played).</summary>
-    public Action<TutorialSectionContext, int, int, float>? fillResultScreens;
 
     public override void Init()
     {
@@ -58,13 +56,17 @@ public class TutorialSection_End : TutorialSection
             audio.PlayMusic(Env.MENU_QUEUEING.name, Env.MENU_QUEUEING.volume, true, 0.5f);
             audio.Play(Env.SFX_PLAYER_WIN_MATCH, AudioType.GameEffect);
         }
-        endGameScreenCanvas?.SetActive(true);
+        if (endGameScreenCanvas != null)
+        {
+            endGameScreenCanvas.SetActive(true);
+            if (endGameScreenCanvas.GetComponent<Engine.UI.Canvas>() is { } canvas) canvas.enabled = true;
+        }
         int totalDamage = Env.TUTORIAL_PLAYER_HEALTH;
         int totalEnergy = 0;
         foreach (var u in Player.GetUnits())
             if (u && u.unitData != null) totalEnergy += u.unitData.cost;
         float time = TutorialRunner.Instance?.GetTimePlayed() ?? 0f;
-        if (context != null) fillResultScreens?.Invoke(context, totalDamage, totalEnergy, time);
+        context?.ShowResultScreens(totalDamage, totalEnergy, time);
         DialogStep();
         yield return new WaitForSeconds(RESULT_MATCH_INFO_TIME);
         goToMenuButtons?.SetActive(true);
@@ -455,6 +457,7 @@ public class TutorialSection_AssassinAndExp : TutorialSectionWithInput
         DisableHint(draggHint);
         DisableHint(cellHint);
         Player.SetCanDrag(false);
+        Player.HideCells();
         DialogStep();
         yield return WaitForInput();
         Guide?.HideAvatars();
@@ -572,6 +575,7 @@ public class TutorialSection_RerollAndSell : TutorialSectionWithInput
         DisableHint(cellHint);
         Player.canSell = false;
         Player.SetCanDrag(false);
+        Player.HideCells();
         Guide?.HideBalckBG(false);
     }
 
@@ -589,6 +593,7 @@ public class TutorialSection_RerollAndSell : TutorialSectionWithInput
         DisableHint(draggHint);
         DisableHint(cellHint);
         Player.SetCanDrag(false);
+        Player.HideCells();
         var tier = SetBonusesDisplay(true, 4);
         if (tier != null) context?.RecordBonusForResults(tier, 4);
         DialogStep();
@@ -667,6 +672,7 @@ public class TutorialSection_Synergy : TutorialSectionWithInput
         DisableHint(draggHint);
         DisableHint(cellHint);
         Player.SetCanDrag(false);
+        Player.HideCells();
         context?.SetBonusesAutoLeave(false);
         var tier = SetBonusesDisplay(false, 2);
         yield return new WaitForSeconds(0.2f);
@@ -712,6 +718,8 @@ public class TutorialSection_Ult : TutorialSectionWithInput
         context?.SetPlayerData(4, 1, 3, 4, 4, true, 0);
         Drawer?.SetEntries(drawerPreSet, true);
         Drawer?.SetEntriesInteractable(new bool[5]);
+        // The lesson before leaves its card highlighted; nothing is on offer yet.
+        Drawer?.SetEntriesHint(new bool[5]);
         ultHint?.Init();
     }
 

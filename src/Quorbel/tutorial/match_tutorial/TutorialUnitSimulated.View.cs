@@ -688,6 +688,7 @@ public partial class TutorialUnitSimulated
             var hit = Env.GetRandomAvatarHitSound();
             services?.Audio?.PlayAtPosition(hit.name, target, AudioType.GameEffect, hit.volume);
             player.ChangeAvatarStatus("Hit", toEnemy);
+            player.AvatarHudDamage(this, damageToPlayer, toEnemy);
             player.SetPlayerHealthBar(avatarHealth - damageToPlayer, toEnemy);
             TutorialRunner.Instance?.dynamicCamera?.StartScreenShake(0.05f, 0.7f);
             Haptics.MediumImpact();

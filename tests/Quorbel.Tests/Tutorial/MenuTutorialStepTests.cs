@@ -86,7 +86,7 @@ public class MenuTutorialStepTests
     }
 
     [Fact]
-    public void ThePlayPressOfTheSecondMatchEndsItsWaitWithOneHoldOfTheTutorialsOwn()
+    public void ThePlayPressStartsTheSecondMatchOnceAndHandsItsHoldToTheLoadingScreen()
     {
         using var world = new WorldScope();
         Env.TUTORIAL_CURRENT_MATCH = 0;

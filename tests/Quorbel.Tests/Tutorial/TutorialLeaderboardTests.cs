@@ -57,4 +57,28 @@ public class TutorialLeaderboardTests
         Assert.Equal("0", mine.healthText.text);
         Assert.Equal(0f, mine.healthBarImage.fillAmount, 3);
     }
+
+    [Fact]
+    public void TheLeaderboardIsDrawnAtTheTopRightWithBothRows()
+    {
+        TutorialHUDLeaderboard board = null!;
+        using var rig = new TutorialUiRig(1280, 720, r =>
+        {
+            var me = new GameObject("Me").AddComponent(new TutorialPlayer { playerName = "Learner#123", health = 8 });
+            var bot = new GameObject("Bot").AddComponent(new TutorialPlayer { isBot = true, health = 4 });
+            board = TutorialHudBuilder.BuildLeaderboard(r.Canvas.transform, r.Services, me, bot);
+            board.Init();
+        });
+        board.SetPlayerData(3, 5, 0);
+        board.SetEnemyData(2, 0, 1);
+        rig.Frames(70);
+        var pic = rig.Shot("tutorial-leaderboard-1280x720.png");
+        foreach (var row in new[] { board.playerEntry!, board.enemyEntry! })
+        {
+            var at = row.rect!.GetScreenRect();
+            Assert.True(at.xMax <= 1280 && at.xMin > 640 && at.yMin >= 0 && at.yMax < 360, $"the row at {at} is not at the top right");
+            Assert.True(pic.DistinctColoursIn(row.nameText!.rectTransform.GetScreenRect()) > 4, "a row's name is not drawn");
+        }
+        Assert.True(board.playerEntry!.rect!.GetScreenRect().yMax <= board.enemyEntry!.rect!.GetScreenRect().yMin + 1, "the rows overlap");
+    }
 }

@@ -100,6 +100,8 @@ public class TutorialHUDLeaderboardEntry : HUDItem
         badgeImage = UIBuilder.Find<Image>(t, "BadgeImage");
         GetBadge();
         fightObj?.SetActive(false);
+        // Only the player's own board is ever in sight: no row marks a watched board.
+        eyeGO?.SetActive(false);
         flashBarRect?.SetActive(false);
         resultImage?.gameObject.SetActive(false);
         if (positionTxt != null) positionTxt.text = "1";
@@ -107,19 +109,8 @@ public class TutorialHUDLeaderboardEntry : HUDItem
         MobileScaler();
     }
 
-    private void MobileScaler()
-    {
-        float a = Screen.width / (float)Math.Max(1, Screen.height);
-        static bool Near(float a, float b) => MathF.Abs(a - b) < 0.01f;
-        if (Near(a, 1.33f) || Near(a, 1.5f)) return;
-        if (avatarImageContainer != null) avatarImageContainer.transform.localScale = new Vector3(0.8f, 0.8f, 1f);
-        if (eyeGO?.transform is RectTransform eye) eye.anchoredPosition += new Vector2(-10f, 10f);
-        if (badgeImage != null)
-        {
-            badgeImage.rectTransform.localScale = new Vector3(0.7f, 0.7f, 1f);
-            badgeImage.rectTransform.anchoredPosition += new Vector2(0f, -12f);
-        }
-    }
+    // The row face is the match's own, laid out for every screen shape; it keeps its look here.
+    private static void MobileScaler() { }
 
     public override void Render()
     {
@@ -131,7 +122,9 @@ public class TutorialHUDLeaderboardEntry : HUDItem
         int health = Math.Clamp(player.health, 0, max);
         if (healthText != null) healthText.text = health.ToString();
         if (healthBarImage != null) healthBarImage.fillAmount = health / (float)max;
-        if (avatarImage != null && ResourceManager.Instance?.GetSpriteForProfilePicture(player.playerProfilePic) is { } picture) avatarImage.sprite = picture;
+        var pictures = ResourceManager.Instance;
+        if (avatarImage != null && (pictures?.GetSpriteForProfilePicture(player.playerProfilePic) ?? pictures?.GetSpriteForProfilePicture(Env.DEFAULT_PROFILE_PICTURE)) is { } picture)
+            avatarImage.sprite = picture;
         if (unitsCount != null) unitsCount.text = units.ToString();
     }
 
@@ -156,11 +149,9 @@ public class TutorialHUDLeaderboardEntry : HUDItem
     {
         if (badgeImage == null) return;
         badgeImage.gameObject.SetActive(true);
-        bool podium = position < 3;
-        positionTxt?.gameObject.SetActive(!podium);
-        float s = podium ? 1f : 0.8f;
+        // The place is written on the badge, the match row's crown disc.
+        float s = position < 3 ? 1f : 0.8f;
         badgeImage.rectTransform.localScale = new Vector3(s, s, 1f);
-        if (ResourceManager.Instance?.GetRankCrown(position - 1) is { } crown) badgeImage.sprite = crown;
     }
 
     public void SetUnits(int value) => units = value;

@@ -122,9 +122,12 @@ public class TutorialHUDLeaderboardEntry : HUDItem
         int health = Math.Clamp(player.health, 0, max);
         if (healthText != null) healthText.text = health.ToString();
         if (healthBarImage != null) healthBarImage.fillAmount = health / (float)max;
-        var pictures = ResourceManager.Instance;
-        if (avatarImage != null && (pictures?.GetSpriteForProfilePicture(player.playerProfilePic) ?? pictures?.GetSpriteForProfilePicture(Env.DEFAULT_PROFILE_PICTURE)) is { } picture)
-            avatarImage.sprite = picture;
+        // The row's picture is the player's figure, as the match's rows draw theirs.
+        if (avatarImage != null)
+        {
+            string name = nameText?.text ?? player.playerName;
+            avatarImage.sprite = Presentation.AvatarFigures.Picture(player.isBot ? player.avatarEnemyName : player.avatarName, Presentation.AvatarArt.KeyOf(player.playerProfilePic, name));
+        }
         if (unitsCount != null) unitsCount.text = units.ToString();
     }
 

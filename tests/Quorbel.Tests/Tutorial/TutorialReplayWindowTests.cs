@@ -36,6 +36,7 @@ public class TutorialReplayWindowTests
         c.Click((RectTransform)ClientWindow.Find<Transform>(MainMenuScene.SETTINGS_BUTTON));
         var entry = ClientWindow.Find<Button>(SettingsManager.TUTORIAL_BUTTON);
         Assert.True(c.FramesUntil(() => entry.gameObject.activeInHierarchy, 120), "the settings show no tutorial entry");
+        c.Frames(40); // past the panel's fade-in
         Hud.MatchScreenWindowTests.Keep(c.Screenshot("tutorial-settings-entry.png"), "tutorial-settings-entry.png");
         c.Click(entry.rectTransform);
         Assert.True(c.FramesUntil(() => search.IsShown, 60), "the settings' entry started no search");

@@ -101,7 +101,7 @@ public class MenuTutorialInMenuWindowTests(BackendFixture backend) : IClassFixtu
     }
 
     [Fact]
-    public void AfterTheFirstMatchTheMenuTutorialLeadsToTheShopsFreeChestAndEndsOnceItIsOpened()
+    public void AfterTheFirstMatchTheMenuTutorialLeadsThroughTheShopsFreePackToTheSecondMatch()
     {
         using var c = BackFromTheFirstMatch();
         Resize(c, 1920, 1080);

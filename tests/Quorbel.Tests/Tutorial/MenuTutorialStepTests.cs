@@ -86,7 +86,7 @@ public class MenuTutorialStepTests
     }
 
     [Fact]
-    public void ThePlayPressOfTheSecondMatchEndsItsWaitWithOneHoldOfTheTutorialsOwn()
+    public void ThePlayPressStartsTheSecondMatchOnceAndHandsItsHoldToTheLoadingScreen()
     {
         using var world = new WorldScope();
         Env.TUTORIAL_CURRENT_MATCH = 0;
@@ -234,5 +234,71 @@ public class MenuTutorialStepTests
         Assert.Equal(logsIn || goesOnWithout, Env.FROM_GAMEPLAY_TUTORIAL);
         Assert.Equal(logsIn || goesOnWithout ? 1 : 0, Env.TUTORIAL_CURRENT_MATCH);
         Assert.False(section.IsVisible());
+    }
+
+    [Fact]
+    public void TheSchedulerKeepsTheFirstOfEqualPrioritiesAndASkippedPredecessorEnablesNothing()
+    {
+        using var world = new WorldScope();
+        Env.FROM_GAMEPLAY_TUTORIAL = true;
+        Env.TUTORIAL_CURRENT_MATCH = 1;
+        world.OnClose(() =>
+        {
+            Env.FROM_GAMEPLAY_TUTORIAL = false;
+            Env.TUTORIAL_CURRENT_MATCH = 0;
+        });
+        var services = new ClientServices();
+        var handler = new GameObject("Tutorial").AddComponent(new TutorialMenuHandler { services = services });
+        TutorialMenuSectionChained Chained(string name, int priority)
+        {
+            var section = new GameObject(name).AddComponent(new TutorialMenuSectionChained { services = services, priority = priority, enableSection = true });
+            var step = new GameObject(name + "Step").AddComponent(new TutorialMenuStep { services = services, hasInputDelay = false });
+            step.transform.SetParent(section.transform);
+            step.dialogues = new List<StepDialogue> { new() { text = "Click anywhere to continue." } };
+            section.steps.Add(step);
+            section.EnsureInit();
+            return section;
+        }
+        var first = Chained("First", 3);
+        var second = Chained("Second", 3);
+        var end = new GameObject("End").AddComponent(new TutorialMenuSectionEndOfSequence { services = services, matchNumber = 1 });
+        end.prevSetion = new TutorialMenuSection?[] { first };
+        var endStep = new GameObject("EndStep").AddComponent(new TutorialMenuStep { services = services });
+        endStep.transform.SetParent(end.transform);
+        end.steps.Add(endStep);
+        end.EnsureInit();
+        var seen = new List<(int match, bool fromTutorial)>();
+        end.OnSectionSkipped += () => seen.Add((Env.TUTORIAL_CURRENT_MATCH, Env.FROM_GAMEPLAY_TUTORIAL));
+
+        handler.areRewardsChecked = true;
+        handler.Check(0f);
+        Assert.True(first.IsVisible());
+        Assert.False(second.IsVisible());
+        // While one runs, no other is shown, whatever its priority.
+        second.priority = 9;
+        Tick(2);
+        handler.Check(1f);
+        Assert.False(second.IsVisible());
+
+        // Skipped, the first enables nothing after it and ends its own turn.
+        first.Skip();
+        Tick(3);
+        Assert.False(first.IsVisible());
+        Assert.False(first.enableSection);
+        Assert.False(end.enableSection);
+        handler.Check(1f);
+        Assert.True(second.IsVisible());
+
+        // The end of the sequence, skipped after the second match, clears both flags before it says so.
+        second.Skip();
+        Tick(3);
+        end.EnableSection();
+        handler.Check(1f);
+        Assert.True(end.IsVisible());
+        end.Skip();
+        Tick(3);
+        Assert.Equal([(0, false)], seen);
+        handler.Check(1f);
+        Assert.False(handler.IsTutorialRunning());
     }
 }

@@ -244,11 +244,6 @@ public class TutorialHudWindowTests
         s.Bonuses.RemoveClassBonus(new DataClassBonus { classId = DataUnitClass.None });
         Assert.Equal(2, s.Bonuses.bonusEntries.Count);
 
-        // The lesson opens the race's box without a click.
-        s.Bonuses.OnHoverBonus(race);
-        Assert.True(s.Bonuses.bonusDescriptionPanel!.activeSelf);
-        Assert.Equal(race.name, s.Bonuses.bonusDescriptionTitle!.text);
-
         // A tap on a unit in battle opens its card, which then follows the battle unit's health and energy.
         var battle = new GameObject("BattleUnit").AddComponent(new TutorialUnitSimulated { unitData = unit, health = unit.maxHealth, energy = 0f });
         rig.Services.Events!.Trigger(new InputToggleDrawerStatsEvent { dataUnit = unit, tutorialUnitSimulated = battle });
@@ -277,7 +272,10 @@ public class TutorialHudWindowTests
         // With the card closed the panel and its open box are in sight.
         rig.Services.Events.Trigger(new ChangeUnitStatsPanelState { shouldShowPanel = false });
         Assert.True(rig.FramesUntil(() => !s.Card.IsShown, 40), "the card did not close");
+        // The lesson opens the race's box without a click.
         s.Bonuses.OnHoverBonus(race);
+        Assert.True(s.Bonuses.bonusDescriptionPanel!.activeSelf);
+        Assert.Equal(race.name, s.Bonuses.bonusDescriptionTitle!.text);
         rig.Frames(10);
         var pic = rig.Shot($"tutorial-synergy-{width}x{height}.png");
         var row = ((RectTransform)raceRow.transform).GetScreenRect();

@@ -359,6 +359,26 @@ public static class TutorialHudBuilder
         return vs;
     }
 
+    public const string LEADERBOARD = "TutorialLeaderboard";
+
+    /// <summary>The two-row leaderboard at the top right, on the match's row faces: the player first, the opponent below.</summary>
+    public static TutorialHUDLeaderboard BuildLeaderboard(Transform parent, ClientServices services, TutorialPlayer? player, TutorialPlayer? enemy)
+    {
+        var root = HudView.Node(LEADERBOARD, parent, new Vector2(1f, 1f), new Vector2(-16, -126), new Vector2(HudPanels.ROW_WIDTH + 20, 2 * HudPanels.ROW_HEIGHT + 20));
+        var column = HudView.Node("Container", root, Top, Vector2.Zero, new Vector2(HudPanels.ROW_WIDTH + 20, 2 * HudPanels.ROW_HEIGHT + 20));
+        column.pivot = new Vector2(1f, 1f);
+        TutorialHUDLeaderboardEntry Row(TutorialPlayer? who) =>
+            HudPanels.CreateLeaderboardRow(column).AddComponent(new TutorialHUDLeaderboardEntry { player = who });
+        var board = root.gameObject.AddComponent(new TutorialHUDLeaderboard
+        {
+            playerEntry = Row(player),
+            enemyEntry = Row(enemy),
+            leaderboardContainer = column,
+        });
+        board.shouldBlockInput = false;
+        return board;
+    }
+
     public const string BONUSES = "TutorialBonuses", UNIT_STATS = "TutorialUnitStats";
 
     /// <summary>A row of the tutorial's synergy panel, in the match's row look.</summary>

@@ -232,6 +232,10 @@ public class TutorialMatchWindowTests
         c.Click((RectTransform)Runner.drawer!.expButton!.transform);
         Assert.True(c.FramesUntil(() => Dialog == 8, 60), "buying experience did not go on");
         Assert.Equal(Math.Max(0, gold - Env.EXP_COST), Runner.player.money);
+        // The level-up lights the board's ring, which goes out with the status bar's flourish.
+        var ring = Runner.player.levelUpBoardVFX;
+        Assert.True(ring != null && ring.activeSelf, "the level-up lit no ring");
+        Assert.True(c.FramesUntil(() => !ring.activeSelf, 200), "the level-up ring stayed lit");
         Continue(c);
         Assert.Equal(9, Dialog);
         var assassin = InReserve(73);

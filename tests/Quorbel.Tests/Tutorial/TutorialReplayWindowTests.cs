@@ -26,9 +26,17 @@ public class TutorialReplayWindowTests
         Assert.False(search.IsShown, "a second start offered the tutorial again");
         Assert.Equal(LoadScenesManager.MAIN_MENU, SceneManager.GetActiveScene().name);
 
+        // A player who is not logged in is asked about an account on a later start: the question is closed first.
+        var account = ClientWindow.Find<Transform>(Quorbel.Menu.MainMenu.LOGIN_POPUP);
+        if (account.gameObject.activeInHierarchy)
+        {
+            c.Click((RectTransform)ClientWindow.Find<Transform>(Quorbel.Menu.MenuFrameBuilder.CLOSE_LOGIN_BUTTON));
+            Assert.True(c.FramesUntil(() => !account.gameObject.activeInHierarchy, 120), "the account question stayed");
+        }
         c.Click((RectTransform)ClientWindow.Find<Transform>(MainMenuScene.SETTINGS_BUTTON));
         var entry = ClientWindow.Find<Button>(SettingsManager.TUTORIAL_BUTTON);
         Assert.True(c.FramesUntil(() => entry.gameObject.activeInHierarchy, 120), "the settings show no tutorial entry");
+        c.Frames(40); // past the panel's fade-in
         Hud.MatchScreenWindowTests.Keep(c.Screenshot("tutorial-settings-entry.png"), "tutorial-settings-entry.png");
         c.Click(entry.rectTransform);
         Assert.True(c.FramesUntil(() => search.IsShown, 60), "the settings' entry started no search");

@@ -42,6 +42,8 @@ public sealed class MenuRig : IDisposable
             Screen.height = 720;
         });
         Host = new VirtualHost(FrameDt);
+        // The menu's own screens are under test here, not the tutorial a new player is sent to.
+        global::Quorbel.Core.Env.START_DUE_TUTORIAL = false;
         Session = new ScriptedSession();
         var shell = Quorbel.App.Quorbel.Instance!;
         shell.session = Session;

@@ -4,6 +4,7 @@ using Quorbel.Engine;
 using Quorbel.Engine.UI;
 using Quorbel.Menu;
 using Quorbel.Menu.Collection;
+using Quorbel.Menu.Rewards.Checker;
 using Quorbel.Presentation;
 using Quorbel.Tests.Backend;
 using Quorbel.Tests.Rendering;
@@ -337,6 +338,25 @@ public sealed class CollectionFilterWindowTests(BackendFixture backend) : Collec
 {
     private static ScrollFilter Filter(string name) => ClientWindow.Find<ScrollFilter>(name);
 
+    /// <summary>The arenas the new trophies open are announced over the menu; the player continues past each.</summary>
+    private static void ContinuePastTheArenasUnlocked(ClientWindow c)
+    {
+        static GameObject? Next()
+        {
+            try { return ClientWindow.Find<Transform>(RewardsCheckerBuilder.CONTINUE).gameObject; }
+            catch (InvalidOperationException) { return null; }
+        }
+        Assert.True(c.FramesUntil(() => Next() is { activeInHierarchy: true }, 300), "no arena was announced");
+        for (int shown = 0; shown < 8 && Next() is { activeInHierarchy: true }; shown++)
+        {
+            c.Frames(60);
+            c.Click((RectTransform)Next()!.transform);
+            c.FramesUntil(() => Next() is not { activeInHierarchy: true }, 120);
+            c.Frames(30);
+        }
+        Assert.False(Next() is { activeInHierarchy: true }, "the arena screens never closed");
+    }
+
     private static void Pick(ClientWindow c, string filter, string title)
     {
         var f = Filter(filter);
@@ -380,6 +400,7 @@ public sealed class CollectionFilterWindowTests(BackendFixture backend) : Collec
         var key = UserService.Instance!.GetUserKey();
         Backend.Host.Operator.GrantAsync(key, trophies: 700).GetAwaiter().GetResult();
         Refresh(c);
+        ContinuePastTheArenasUnlocked(c);
         Assert.True(c.FramesUntil(() => !Cards.IsRendering, 600), "the refresh never rendered");
         c.Frames(30);
         Assert.NotEqual(order, Cards.unitsData.Select(e => e.baseUnitData.unitData!.sku).ToList());
@@ -417,7 +438,8 @@ public sealed class CollectionFilterWindowTests(BackendFixture backend) : Collec
         // Reset brings every card back and hides itself.
         c.Frames(20);
         c.Click((RectTransform)manager.resetButtonTransform);
-        Assert.True(c.FramesUntil(() => Shown().Count == All().Count, 120), "reset left cards hidden");
+        if (!c.FramesUntil(() => Shown().Count == All().Count, 120)) Console.Error.WriteLine("SHOT " + c.Screenshot("resetfail.png") + " " + Shown().Count + "/" + All().Count);
+        Assert.True(Shown().Count == All().Count, "reset left cards hidden");
         Assert.True(c.FramesUntil(() => !manager.resetButtonTransform.gameObject.activeSelf, 60), "the reset button stayed");
         Assert.True(Filter(CollectionBuilder.RACE_FILTER).HeaderIsAny && Filter(CollectionBuilder.CLASS_FILTER).HeaderIsAny);
 

@@ -19,8 +19,10 @@ internal sealed class ClientWindow : IDisposable
     /// <summary>The client's composition root, as the program builds it.</summary>
     public ClientServices Services { get; private set; } = null!;
 
-    public ClientWindow(Action<Quorbel.App.Quorbel>? configure = null)
+    /// <param name="tutorial">Whether a due tutorial starts by itself, as for a new player; off for the tests of other screens.</param>
+    public ClientWindow(Action<Quorbel.App.Quorbel>? configure = null, bool tutorial = false)
     {
+        global::Quorbel.Core.Env.START_DUE_TUTORIAL = tutorial;
         Assert.True(X11Display.CanOpen(),
             "No X display: window tests need one. Run them through ./test.sh, which starts a virtual screen (xvfb-run).");
         Window = new DesktopHost();

@@ -26,7 +26,7 @@ public class MenuTutorialInMenuWindowTests(BackendFixture backend) : IClassFixtu
             Preferences.SetInt(string.Format(Env.KEY_END_TUTORIAL, 1), 1);
             Env.FROM_GAMEPLAY_TUTORIAL = true;
             Env.TUTORIAL_CURRENT_MATCH = 0;
-        });
+        }, tutorial: true);
         c.World.OnClose(() =>
         {
             Env.FROM_GAMEPLAY_TUTORIAL = false;

@@ -149,7 +149,7 @@ public class TutorialMatchWindowTests
         {
             Preferences.SetInt(StorageKeys.AutoMerge, 1);
             Preferences.SetInt(StorageKeys.ShowHits, 1);
-        });
+        }, tutorial: true);
         Time.timeScale = Pace;
         Assert.True(c.FramesUntil(() => SceneManager.GetActiveScene().name == LoadScenesManager.MAIN_MENU, 600));
         Assert.True(c.FramesUntil(() => SceneManager.GetActiveScene().name == TutorialRunner.SCENE_NAME, 1500), "the first start offered no tutorial");
@@ -309,7 +309,7 @@ public class TutorialMatchWindowTests
         {
             Preferences.SetInt(string.Format(Env.KEY_END_TUTORIAL, 1), 1);
             Preferences.SetInt(string.Format(Env.KEY_SKIPED_TUTORIAL, 1), 0);
-        });
+        }, tutorial: true);
         c.World.OnClose(() => Env.TUTORIAL_CURRENT_MATCH = 0);
         Time.timeScale = Pace;
         Assert.True(c.FramesUntil(() => SceneManager.GetActiveScene().name == LoadScenesManager.MAIN_MENU, 600));

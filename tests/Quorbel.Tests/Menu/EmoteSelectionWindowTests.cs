@@ -139,6 +139,24 @@ public sealed class EmoteSelectionWindowTests(BackendFixture backend) : IClassFi
                 var at = cam.WorldToScreenPoint(image.transform.position);
                 Assert.True(shot.DistinctColoursIn(new Rect(at.X - 12, at.Y - 12, 24, 24)) > 40, $"the wheel's emote {i} shows no picture");
             }
+
+            // Pressing the first sends it: the bubble over the own avatar shows the same picture.
+            var sent = cam.WorldToScreenPoint(wheel.emotesImages[0]!.transform.position);
+            Input.FeedMousePosition(new System.Numerics.Vector2(sent.X, sent.Y));
+            c.Frames(2);
+            Input.FeedMouseButton(0, true);
+            c.Frames(1);
+            Input.FeedMouseButton(0, false);
+            // The emote goes by the server, which plays it back to every seat.
+            Quorbel.Presentation.ChessPlayerAvatarBar? Showing() => EngineObject.FindObjectsOfType<Quorbel.Presentation.ChessPlayerAvatarBar>()
+                .FirstOrDefault(b => b.emoteContainer is { } e && e.activeSelf);
+            Assert.True(c.FramesWithin(() => Showing() != null, 30), "the sent emote shows no bubble");
+            var bar = Showing()!;
+            c.FramesUntil(() => bar.emoteContainer!.transform.localScale.X >= 0.99f, 200);
+            Assert.Same(wheel.emotesImages[0]!.sprite, bar.emoteEntry!.sprite);
+            var bubbleShot = new Picture(c.Screenshot("emote-bubble.png"));
+            var shown = cam.WorldToScreenPoint(bar.emoteEntry.transform.position);
+            Assert.True(bubbleShot.DistinctColoursIn(new Rect(shown.X - 12, shown.Y - 12, 24, 24)) > 40, "the bubble shows no picture");
         }
         finally
         {

@@ -53,7 +53,9 @@ public sealed class ChessPlayerInteractions : Behaviour
         gadgetsMask = MatchLayers.GadgetsMask;
         soundsClip = SoundCatalogue.EmoteClips.ToArray();
         var template = Resources.Load<GameObject>(TEMPLATE);
-        var parent = transform.childCount > 0 ? transform.GetChild(0) : transform;
+        // The wheel opens over the own avatar, where the player pressed.
+        var avatar = transform.FindDeep("AvatarPosition");
+        var parent = avatar ?? (transform.childCount > 0 ? transform.GetChild(0) : transform);
         if (template != null)
         {
             emotesGO = Instantiate(template, parent);
@@ -64,7 +66,7 @@ public sealed class ChessPlayerInteractions : Behaviour
                 emotesParent[i] = picture?.parent?.parent;
             }
             emotesGO.transform.localScale = new Vector3(1.5f, 1.5f, 0f);
-            emotesGO.transform.localPosition = new Vector3(-6.04f, 1.454f, -1.93f);
+            emotesGO.transform.localPosition = avatar != null ? new Vector3(0f, 2.5f, 0f) : new Vector3(-6.04f, 1.454f, -1.93f);
             emotesGO.SetActive(false);
         }
         LoadEmotes();

@@ -107,6 +107,56 @@ public sealed class EmoteSelectionWindowTests(BackendFixture backend) : IClassFi
             var data = DataService.Instance!;
             for (int i = 0; i < 4; i++)
                 Assert.Same(ResourceManager.Instance!.GetSpriteForEmote(data.GetEmoteById(chosenFour[i])!.internalName), wheel.emotesImages[i]!.sprite);
+
+            // The player presses the own avatar: the wheel opens with the four pictures. A battle
+            // closes it, so the press waits for a preparation with time left.
+            var cam = Camera.main!;
+            var avatar = EngineObject.FindObjectsOfType<CapsuleCollider>().Where(a => a.gameObject.name == "AvatarPosition")
+                .Select(a => cam.WorldToScreenPoint(a.transform.position + new System.Numerics.Vector3(0, 1f, 0)))
+                .First(p => p.Z > 0 && p.X > 0 && p.Y > 0 && p.X < Screen.width && p.Y < Screen.height);
+            var bubble = wheel.emotesParent[0]!;
+            float full = bubble.localScale.X;
+            bool open = false;
+            for (int attempt = 0; attempt < 3 && !open; attempt++)
+            {
+                Assert.True(c.FramesWithin(() => ChessRunner.Instance!.currentState == ChessGameState.Preparing, 60), "no preparation to open the wheel in");
+                Input.FeedMousePosition(new System.Numerics.Vector2(avatar.X, avatar.Y));
+                c.Frames(2);
+                Input.FeedMouseButton(0, true);
+                c.Frames(1);
+                Input.FeedMouseButton(0, false);
+                Assert.True(c.FramesUntil(() => wheel.emotesGO!.activeSelf, 30), $"pressing the avatar at {avatar} opened no wheel");
+                c.FramesUntil(() => bubble.localScale.X >= full * 0.99f || !wheel.emotesGO!.activeSelf, 200);
+                c.Frames(3);
+                open = wheel.emotesGO!.activeSelf;
+                if (!open) c.FramesWithin(() => ChessRunner.Instance!.currentState != ChessGameState.Preparing, 60);
+            }
+            Assert.True(open, "the wheel never stayed open");
+            var shot = new Picture(c.Screenshot("emote-wheel.png"));
+            for (int i = 0; i < 4; i++)
+            {
+                var image = wheel.emotesImages[i]!;
+                var at = cam.WorldToScreenPoint(image.transform.position);
+                Assert.True(shot.DistinctColoursIn(new Rect(at.X - 12, at.Y - 12, 24, 24)) > 40, $"the wheel's emote {i} shows no picture");
+            }
+
+            // Pressing the first sends it: the bubble over the own avatar shows the same picture.
+            var sent = cam.WorldToScreenPoint(wheel.emotesImages[0]!.transform.position);
+            Input.FeedMousePosition(new System.Numerics.Vector2(sent.X, sent.Y));
+            c.Frames(2);
+            Input.FeedMouseButton(0, true);
+            c.Frames(1);
+            Input.FeedMouseButton(0, false);
+            // The emote goes by the server, which plays it back to every seat.
+            Quorbel.Presentation.ChessPlayerAvatarBar? Showing() => EngineObject.FindObjectsOfType<Quorbel.Presentation.ChessPlayerAvatarBar>()
+                .FirstOrDefault(b => b.emoteContainer is { } e && e.activeSelf);
+            Assert.True(c.FramesWithin(() => Showing() != null, 30), "the sent emote shows no bubble");
+            var bar = Showing()!;
+            c.FramesUntil(() => bar.emoteContainer!.transform.localScale.X >= 0.99f, 200);
+            Assert.Same(wheel.emotesImages[0]!.sprite, bar.emoteEntry!.sprite);
+            var bubbleShot = new Picture(c.Screenshot("emote-bubble.png"));
+            var shown = cam.WorldToScreenPoint(bar.emoteEntry.transform.position);
+            Assert.True(bubbleShot.DistinctColoursIn(new Rect(shown.X - 12, shown.Y - 12, 24, 24)) > 40, "the bubble shows no picture");
         }
         finally
         {

@@ -39,7 +39,7 @@ public sealed class ShopConfirmationCard : Behaviour
         if (data?.GetEmoteBySKU(reward.itemSku) is { } emote)
         {
             emoteVariant?.SetActive(true);
-            if (emoteImage != null) emoteImage.sprite = Known(resources?.GetSpriteForEmote(emote.internalName)) ?? Sprite.Tile(emote.internalName ?? "Emote", UIPalette.Gold, ProceduralAssets.Initials(emote.name));
+            if (emoteImage != null) emoteImage.sprite = Known(resources?.GetSpriteForEmote(emote.internalName)) ?? EmoteArt.Picture(emote.internalName ?? "Emote", emote.name);
             SetName(emote.name);
             shineImage = emoteShine;
         }

@@ -113,12 +113,7 @@ public static class MatchViewAssets
 
     // ---- emote pictures
 
-    /// <summary>The emotes' pictures, drawn from the game data when first asked for: the match's wheel and the menu's emote grid show them.</summary>
-    public static void RegisterEmotes(DataService? data)
-    {
-        var palette = new[] { UIPalette.Gold, UIPalette.Gem, UIPalette.Token, UIPalette.Negative, UIPalette.Experience, UIPalette.Positive };
-        Resources.Register(ResourceManager.ATLAS_FOLDER + "Emotes", () => new SpriteAtlas("Emotes", (data?.GetEmotes() ?? new List<ItemData>())
-            .Where(e => !string.IsNullOrEmpty(e.internalName))
-            .Select((e, i) => Sprite.Tile(e.internalName!, palette[i % palette.Length], ProceduralAssets.Initials(e.name)))));
-    }
+    /// <summary>The emotes' pictures, painted from the game data when first asked for: the match's wheel and the menu's emote grid show them.</summary>
+    public static void RegisterEmotes(DataService? data) =>
+        Resources.Register(ResourceManager.ATLAS_FOLDER + "Emotes", () => EmoteArt.Atlas(data?.GetEmotes() ?? new List<ItemData>()));
 }

@@ -65,6 +65,7 @@ public static class MatchHarness
         var wall = Stopwatch.StartNew();
         using var match = new BotsOnlyMatch(seed, bots);
         var result = new MatchResult { seed = seed };
+        var recorder = new MatchBalanceRecorder(match);
         result.finished = match.RunToEnd(maxGameSeconds);
         wall.Stop();
 
@@ -73,17 +74,17 @@ public static class MatchHarness
         result.rounds = match.rounds;
         result.winner = match.Winner;
         result.hash = match.StateHash();
+        result.legendaryOffers = recorder.legendaryOffers;
         foreach (var (index, seat) in match.runner.players)
             result.difficultyBySeat[index] = seat.playerAI?.level is { Length: > 0 } l ? l : "?";
         if (result.winner >= 0 && match.runner.players.TryGetValue(result.winner, out var won))
         {
             result.winnerLevel = won.player?.GetLevel() ?? 0;
             result.winnerDifficulty = result.difficultyBySeat.GetValueOrDefault(result.winner, "?");
-            var data = DataService.Instance;
-            foreach (var unit in won.board)
-                if (unit?.unitData != null)
-                    result.winnerBoard.Add(data?.GetParentUnitOfEvolution(unit.unitId)?.name ?? unit.unitData.name ?? unit.unitId.ToString());
+            result.winnerLines = MatchBalanceRecorder.WinnerLines(match);
+            result.winnerBoard.AddRange(result.winnerLines.Select(l => l.name));
         }
+        if (DataService.Instance is { } catalogue) result.synergies = SynergyTiers.FromCatalogue(catalogue);
         return result;
     }
 
@@ -129,6 +130,10 @@ public sealed class MatchResult
     public int winnerLevel;
     public string winnerDifficulty = "";
     public List<string> winnerBoard = new();
+    public List<BoardLine> winnerLines = new();
+    public List<SynergyTiers> synergies = new();
+    /// <summary>Legendary offers that appeared in any seat's shop during the match.</summary>
+    public int legendaryOffers;
     public Dictionary<int, string> difficultyBySeat = new();
 
     public string ToLine() => string.Format(CultureInfo.InvariantCulture,
@@ -136,7 +141,7 @@ public sealed class MatchResult
         seed, winner, rounds, gameSeconds, wallSeconds, hash, finished ? "" : " unfinished");
 }
 
-/// <summary>The balance figures of a run: rounds, winners' levels, win rate per bot level, winning units.</summary>
+/// <summary>The balance figures of a run: winners' levels, win rate per bot level, winning units, and the balance table.</summary>
 public sealed class BalanceStats
 {
     private readonly List<MatchResult> _results = new();
@@ -161,5 +166,16 @@ public sealed class BalanceStats
             .Select(g => (unit: g.Key, boards: g.Count())).OrderByDescending(x => x.boards).ThenBy(x => x.unit, StringComparer.Ordinal);
         output.WriteLine("winning_units " + string.Join(" ", units.Select(x => string.Format(c,
             "{0}={1}({2:F0}%)", x.unit, x.boards, 100.0 * x.boards / done.Count))));
+
+        Table().Write(output);
+    }
+
+    /// <summary>Tiers, lines, rarities and legendary offers over the winning boards of the finished matches.</summary>
+    public BalanceTable Table()
+    {
+        var done = _results.Where(r => r.finished && r.winner >= 0).ToList();
+        var synergies = _results.FirstOrDefault(r => r.synergies.Count > 0)?.synergies ?? new List<SynergyTiers>();
+        return BalanceTable.Build(done.Select(r => (IReadOnlyCollection<BoardLine>)r.winnerLines).ToList(), synergies,
+            _results.Sum(r => r.legendaryOffers));
     }
 }

@@ -137,7 +137,13 @@ public class BuiltInContentTests : DataTestBase
         Assert.Equal(30f, Env.GetBattleTime());
         Assert.Equal(2, Env.PLAYER_INITIAL_MONEY);
         Assert.NotEmpty(s.GetDataRace(DataUnitRace.Golem).raceDescription);
-        Assert.Empty(s.GetRecommendedBuildsForCurrentArena()); // no match runs: the arena is Training
+        // No match runs, so the arena is Training: its builds name eight first-stage lines each.
+        Assert.All(s.GetRecommendedBuildsForCurrentArena(), b =>
+        {
+            Assert.Equal(DataBoard.Training, b.targetArena);
+            Assert.Equal(8, b.units!.Distinct().Count());
+            Assert.All(b.units!, id => Assert.Equal(-1, s.FindUnitById(id)!.evolvesFrom));
+        });
         s.CURRENT_ARENA = DataBoard.Forest;
         Assert.Equal(2, s.GetRecommendedBuildsForCurrentArena().Count);
     }

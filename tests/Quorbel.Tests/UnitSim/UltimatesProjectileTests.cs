@@ -246,6 +246,24 @@ public class UltimatesProjectileTests
     }
 
     [Fact]
+    public void ATimedChainBetweenTargetsOnOneSpotEndsWithinItsTime()
+    {
+        using var f = new SimFixture();
+        var k = Caster(f, DataUlt.EtherealTornado, 5, 1f, 3f);
+        var a = f.Spawn(1, new Vector2Int(3, 1), true);
+        var b = f.Spawn(1, new Vector2Int(4, 1), true);
+        // Two targets on the same point: every rebound between them has no flight at all.
+        Place(a, k.position + new Vector3(0, 0, -2));
+        Place(b, k.position + new Vector3(0, 0, -2));
+        var sink = Sink(k);
+        k.DispatchUltimate(f.For(k));
+        Run(f, 4f);
+        int throws = sink.Count(ChessUnitSimulated.RPC_ON_TRIGGER_PROJECTILE);
+        Assert.InRange(throws, 2, 2 + (int)(3f / Quorbel.UnitSim.Ultimates.EtherealTornadoCast.MIN_THROW_SECONDS));
+        Assert.True(a.health < 1000 && b.health < 1000);
+    }
+
+    [Fact]
     public void TheHealingChainHealsAFriendThenComesBackToTheCaster()
     {
         using var f = new SimFixture();

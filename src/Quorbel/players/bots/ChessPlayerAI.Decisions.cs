@@ -11,7 +11,7 @@ public partial class ChessPlayerAI
     public NodeStatus OnNodeForceToBuyExp(float deltaTime, ChessRunnerPlayerAIContext ctx)
     {
         if (levelData != null && !levelData.forceToBuyExp) return NodeStatus.Failure;
-        if (ctx.money < Env.EXP_COST || Env.IsMaxLevel(ctx.level)) return NodeStatus.Failure;
+        if (ctx.money < Env.EXP_COST || AtTopLevel(ctx)) return NodeStatus.Failure;
         if (ctx.experienceForUpLevel - ctx.experience < Env.EXP_AMOUNT_TO_BUY)
         {
             BuyExp(ctx);
@@ -254,7 +254,7 @@ public partial class ChessPlayerAI
     {
         if (ctx.money < Env.EXP_COST) return NodeStatus.Failure;
         if (Random() > GetBuyExpProb()) return NodeStatus.Failure;
-        if (Env.IsMaxLevel(ctx.level)) return NodeStatus.Failure;
+        if (AtTopLevel(ctx)) return NodeStatus.Failure;
 
         foreach (var u in ctx.reserve)
         {
@@ -294,6 +294,13 @@ public partial class ChessPlayerAI
         }
         return NodeStatus.Failure;
     }
+
+    /// <summary>
+    /// The level table's last step is still bought: the level it calls the maximum has experience
+    /// left to its cap, and only there do the shops offer legendaries.
+    /// </summary>
+    public static bool AtTopLevel(ChessRunnerPlayerAIContext ctx) =>
+        Env.IsMaxLevel(ctx.level) && ctx.experience >= Math.Min(ctx.experienceForUpLevel, Env.PLAYER_MAX_EXP);
 
     public NodeStatus OnNodeIdle(float deltaTime, ChessRunnerPlayerAIContext ctx) => NodeStatus.Success;
 }

@@ -116,6 +116,17 @@ public partial class ChessPlayerAI
         return total;
     }
 
+    /// <summary>Whether another board unit is of the same line as this one.</summary>
+    public static bool IsLineOnBoardElsewhere(ChessRunnerPlayerAIContext ctx, BotUnitState unit)
+    {
+        var catalogue = Catalogue;
+        if (catalogue == null) return false;
+        int line = catalogue.GetParentId(unit.unitId);
+        foreach (var u in ctx.board)
+            if (u != null && u.unitId > 0 && !ReferenceEquals(u, unit) && catalogue.GetParentId(u.unitId) == line) return true;
+        return false;
+    }
+
     public static bool IsUnitDuplicateInBoard(ChessRunnerPlayerAIContext ctx, BotUnitState unit)
     {
         foreach (var u in ctx.board)
@@ -176,9 +187,30 @@ public partial class ChessPlayerAI
         var catalogue = Catalogue;
         int classTiers = catalogue?.GetBonusQuantityByClass(unitData.class1) ?? 0;
         int raceTiers = catalogue?.GetBonusQuantityByRace(unitData.race1) ?? 0;
-        float byClass = GetWeightByDrawerBonusData(ctx.GetBonusDataByClass(unitData.id), classTiers, true);
-        float byRace = GetWeightByDrawerBonusData(ctx.GetBonusDataByRace(unitData.id), raceTiers, true);
+        var classStanding = ctx.GetBonusDataByClass(unitData.id);
+        var raceStanding = ctx.GetBonusDataByRace(unitData.id);
+        float byClass = GetWeightByDrawerBonusData(classStanding, classTiers, true);
+        float byRace = GetWeightByDrawerBonusData(raceStanding, raceTiers, true);
+        if (catalogue != null)
+        {
+            byClass = Math.Max(byClass, GetWeightByTierProgress(classStanding, catalogue.GetClassBonusesByClass(unitData.class1)));
+            byRace = Math.Max(byRace, GetWeightByTierProgress(raceStanding, catalogue.GetRaceBonusesByRace(unitData.race1)));
+        }
         return Math.Max(byClass, byRace);
+    }
+
+    /// <summary>
+    /// How far one more line carries a race or class toward its next tier: a tier that needs several
+    /// more lines than the next unit adds still draws the bot once it has started on it.
+    /// </summary>
+    public static float GetWeightByTierProgress<T>(DrawerBonudData standing, List<T> tiers) where T : DataBonus
+    {
+        if (standing.isUnitRepeated || standing.unitsBonusCount <= 0) return 0f;
+        int after = standing.unitsBonusCount + 1;
+        foreach (var tier in tiers)
+            if (tier != null && tier.units > after)
+                return TIER_PROGRESS_BASE + TIER_PROGRESS_SPAN * after / tier.units;
+        return 0f;
     }
 
     /// <summary>Tier score of a set of units, each unit id counted once per class and per race.</summary>
@@ -237,15 +269,15 @@ public partial class ChessPlayerAI
     public List<ChessUnitWeight> GetReserveWeight(ChessRunnerPlayerAIContext ctx, bool includeSynergy, bool useRarityByRollTable,
         bool includeDuplicateInBoard, bool orderByWeight) =>
         WeighUnits(ctx, GetUnitsOnReserve(ctx), GetReserveWeightByEvo(), GetReserveWeightBySynergy(), GetReserveWeightByRarity(),
-            GetReserveWeightByUnitLevel(), includeSynergy, useRarityByRollTable, includeDuplicateInBoard, orderByWeight);
+            GetReserveWeightByUnitLevel(), GetReserveWeightByRecommend(), includeSynergy, useRarityByRollTable, includeDuplicateInBoard, orderByWeight);
 
     public List<ChessUnitWeight> GetBoardWeght(ChessRunnerPlayerAIContext ctx, bool includeSynergy, bool useRarityByRollTable,
         bool includeDuplicateInBoard, bool orderByWeight) =>
         WeighUnits(ctx, GetUnitOnBoard(ctx), GetBoardWeightByEvo(), GetBoardWeightBySynergy(), GetBoardWeightByRarity(),
-            GetBoardWeightByUnitLevel(), includeSynergy, useRarityByRollTable, includeDuplicateInBoard, orderByWeight);
+            GetBoardWeightByUnitLevel(), GetBoardWeightByRecommend(), includeSynergy, useRarityByRollTable, includeDuplicateInBoard, orderByWeight);
 
     private List<ChessUnitWeight> WeighUnits(ChessRunnerPlayerAIContext ctx, List<BotUnitState> units, int byEvo, int bySynergy,
-        int byRarity, int byUnitLevel, bool includeSynergy, bool useRarityByRollTable, bool includeDuplicateInBoard, bool orderByWeight)
+        int byRarity, int byUnitLevel, int byRecommended, bool includeSynergy, bool useRarityByRollTable, bool includeDuplicateInBoard, bool orderByWeight)
     {
         var list = new List<ChessUnitWeight>(units.Count);
         foreach (var u in units)
@@ -256,6 +288,10 @@ public partial class ChessPlayerAI
             var rarity = data?.rarity ?? DataUnitRarity.Common;
             w += (useRarityByRollTable ? GetRarityWeightByRollTable(ctx, rarity) : GetRarityWeight(rarity)) * byRarity;
             if (includeDuplicateInBoard && !IsUnitDuplicateInBoard(ctx, u)) w += UNIT_DUPLICATE_ON_BOARD;
+            // The build the bot plays for decides what it fields as well as what it buys.
+            // A second copy of a line on the board adds nothing to its synergies.
+            if (byRecommended != 0 && recommendedBuild != null && recommendedBuild.Contains(u.unitId, Catalogue) && !IsLineOnBoardElsewhere(ctx, u))
+                w += byRecommended;
             if (data?.sku != null && unitsLevels != null && unitsLevels.TryGetValue(data.sku, out int cardLevel) && Env.UNIT_MAX_LEVEL > 0)
                 w += cardLevel / Env.UNIT_MAX_LEVEL * byUnitLevel;
             list.Add(new ChessUnitWeight(u, w));

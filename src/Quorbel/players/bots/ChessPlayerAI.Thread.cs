@@ -147,6 +147,13 @@ public partial class ChessPlayerAI
     protected override void Update()
     {
         if (!_syncRunning) return;
+        // A bot whose player is out stops at once, not at its next decision time after the match.
+        if (IsDestroyed || player is null || !player || player.health < 1)
+        {
+            _syncRunning = false;
+            lock (RunningGate) Running.Remove(this);
+            return;
+        }
         double now = Time.timeAsDouble;
         if (now < _syncDue) return;
 

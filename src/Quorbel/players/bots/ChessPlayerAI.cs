@@ -35,6 +35,8 @@ public partial class ChessPlayerAI : Behaviour
     public const int SELL_UNIT_BAD_UNIT_WEIGHT = 20;
     public const int UNIT_DUPLICATE_ON_BOARD = 15;
     public const float RARITY_WEIGHT = 0.2f;
+    public const float TIER_PROGRESS_BASE = 0.3f;
+    public const float TIER_PROGRESS_SPAN = 0.6f;
 
     public int DRAWER_UNIT_WEIGHT_BY_RECOMMEND = 25;
     public int DRAWER_UNIT_WEIGHT_BY_EVOLUTION_STAGE = 30;
@@ -120,11 +122,13 @@ public partial class ChessPlayerAI : Behaviour
     public int GetBoardWeightByEvo() => levelData?.onBoardUnitWeight?.byEvolutionStage ?? BOARD_UNIT_WEIGHT_BY_EVOLUTION_STAGE;
     public int GetBoardWeightBySynergy() => levelData?.onBoardUnitWeight?.bySynergy ?? BOARD_UNIT_WEIGHT_BY_SYNERGY;
     public int GetBoardWeightByRarity() => levelData?.onBoardUnitWeight?.byRarity ?? BOARD_UNIT_WEIGHT_BY_RARITY;
+    public int GetBoardWeightByRecommend() => levelData?.onBoardUnitWeight?.byRecommended ?? 0;
     public int GetBoardWeightByUnitLevel() => levelData?.onBoardUnitWeight?.byUnitLevel ?? BOARD_UNIT_WEIGHT_BY_UNIT_LEVEL;
 
     public int GetReserveWeightByEvo() => levelData?.onReserveUnitWeight?.byEvolutionStage ?? RESERVE_UNIT_WEIGHT_BY_EVOLUTION_STAGE;
     public int GetReserveWeightBySynergy() => levelData?.onReserveUnitWeight?.bySynergy ?? RESERVE_UNIT_WEIGHT_BY_SYNERGY;
     public int GetReserveWeightByRarity() => levelData?.onReserveUnitWeight?.byRarity ?? RESERVE_UNIT_WEIGHT_BY_RARITY;
+    public int GetReserveWeightByRecommend() => levelData?.onReserveUnitWeight?.byRecommended ?? 0;
     public int GetReserveWeightByUnitLevel() => levelData?.onReserveUnitWeight?.byUnitLevel ?? RESERVE_UNIT_WEIGHT_BY_UNIT_LEVEL;
 
     public float GetGlobalMinDelay() => levelData?.globalDelayMin ?? GLOBAL_DELAY_MIN;

@@ -321,6 +321,8 @@ internal sealed class SoulstealCast : UltCast<SoulstealParameters>
 
 internal sealed class EtherealTornadoCast : UltCast<EtherealTornadoParameters>
 {
+    public const float MIN_THROW_SECONDS = 0.05f;
+
     protected override void Cast(ChessUnitSimulated caster, ChessRunnerUnitContext context, EtherealTornadoParameters p) =>
         FireDamageParticleReboundByTime(caster, context, p.attackingTimeRemaining, p.radius);
 
@@ -333,7 +335,9 @@ internal sealed class EtherealTornadoCast : UltCast<EtherealTornadoParameters>
         var picked = ProjectileCasts.ProjectileChainNext(caster, context, previusTargetUnit, friends: false, ref radius);
         if (picked is null) return;
         float flight = caster.FireProjectile(previusTargetUnit, picked, caster.UltProjectileSpeed, false, false, DataProjectileType.UltimateAttack);
-        attackingTimeRemaining -= flight;
+        // Targets standing on one spot give throws of no flight: each still spends a little of the
+        // time, or the chain would rebound between them for ever within one step.
+        attackingTimeRemaining -= MathF.Max(flight, MIN_THROW_SECONDS);
         // The last throw that overruns the time is only shown.
         if (attackingTimeRemaining < 0) return;
         caster.Defer(flight, new TimedChainLands(caster, context, picked, attackingTimeRemaining, radius));

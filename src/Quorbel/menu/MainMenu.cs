@@ -152,7 +152,7 @@ public partial class MainMenu
 
     public void OpenTutorialAsk(bool forceTutorial) => services.Time?.DelayUntil(() =>
     {
-        if (!forceTutorial || !this || tutorialStarted) return;
+        if (!forceTutorial || !this || tutorialStarted || !Env.START_DUE_TUTORIAL) return;
         tutorialStarted = true;
         StartTutorial();
     }, () => canStart || !this);

@@ -57,6 +57,8 @@ public static partial class Env
     public static readonly string TUTORIAL_AVATAR_ENEMY = "GoblinAvatar";
     public static readonly string TUTORIAL_ENEMY_PICTURE = "ICON_PROFILE_DEMON";
     public static bool FROM_GAMEPLAY_TUTORIAL = false;
+    /// <summary>Whether the menu starts a due tutorial by itself; rigs of other screens turn it off.</summary>
+    public static bool START_DUE_TUTORIAL = true;
     /// <summary>The tutorial match being played, from 0; kept in memory only.</summary>
     public static int TUTORIAL_CURRENT_MATCH = 0;
     public const int TUTORIAL_TR_REWARD_ID = 1;

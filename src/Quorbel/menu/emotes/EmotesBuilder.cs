@@ -29,9 +29,14 @@ public static class EmotesBuilder
     {
         var built = new Built();
         if (!Resources.Exists(ResourceManager.ATLAS_FOLDER + "Emotes")) MatchViewAssets.RegisterEmotes(services.Data);
-        var button = UILook.Button(cards, TITLE, ButtonKind.Secondary, new Vector2(300f, 96f), IconKind.Heart);
+        // A square face between the filters' reset and the synergies: a labelled button would cover the reset.
+        var button = UILook.Button(cards, "", ButtonKind.Secondary, new Vector2(96f, 96f));
         button.name = BUTTON;
-        button.rectTransform.Anchor(new Vector2(1f, 1f), new Vector2(-390f, -32f), new Vector2(300f, 96f));
+        button.rectTransform.Anchor(new Vector2(1f, 1f), new Vector2(-377f, -32f), new Vector2(96f, 96f));
+        var smile = UIBuilder.Create<Image>("Face", button.transform);
+        smile.sprite = EmoteArt.Picture("Avatar_Emot_Happy", TITLE);
+        smile.raycastTarget = false;
+        smile.rectTransform.Anchor(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(72f, 72f));
         MenuFrameBuilder.SettleLayout(button);
         built.button = button;
 

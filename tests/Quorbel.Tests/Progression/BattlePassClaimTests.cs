@@ -79,8 +79,13 @@ public sealed class BattlePassClaimTests(BackendFixture backend) : IClassFixture
         using var http = new HttpClient();
         var form = new FormUrlEncodedContent(new Dictionary<string, string>
         {
-            ["session_id"] = session, ["secret"] = secret, ["userKey"] = user.key!, ["rank"] = rank.ToString(System.Globalization.CultureInfo.InvariantCulture),
-            ["totalPlayers"] = "8", ["timePlayed"] = "600", ["rounds"] = "12",
+            ["session_id"] = session,
+            ["secret"] = secret,
+            ["userKey"] = user.key!,
+            ["rank"] = rank.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            ["totalPlayers"] = "8",
+            ["timePlayed"] = "600",
+            ["rounds"] = "12",
         });
         var reply = http.PostAsync($"http://{backend.Domain}/api/server/result", form).GetAwaiter().GetResult();
         Assert.True(reply.IsSuccessStatusCode, reply.Content.ReadAsStringAsync().GetAwaiter().GetResult());

@@ -96,7 +96,7 @@ public sealed class BattlePassWindowTests(BackendFixture backend) : IClassFixtur
         var big = Shot(c, "pass-claimed-1920.png");
         Assert.True(big.CountNear((RectTransform)cells[1].transform, UIPalette.Text, 40) > 100, "the second tier's text is not drawn at 1920");
         Assert.True(big.CountNear(Rect(BattlePassScreenBuilder.PASS_NAME), UIPalette.Text, 40) > 150, "the season's name is not drawn at 1920");
-    
+
         // The premium offer over the screen.
         c.Click(Rect(BattlePassScreenBuilder.GET_PASS_BUTTON));
         c.Frames(30);

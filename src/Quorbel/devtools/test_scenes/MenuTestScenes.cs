@@ -171,8 +171,13 @@ public sealed class TestCardFill : Behaviour
         var others = bases.Where(u => u != epic).Take(3).ToList();
         ApiUserReward Card(DataUnit u, int quantity) => new()
         {
-            name = u.name, type = ApiUserReward.TYPE_ITEM, itemSku = u.sku!.Replace("unit", "card"), rarity = u.rarity.ToString(),
-            quantity = quantity, packId = 9, origin = "pack",
+            name = u.name,
+            type = ApiUserReward.TYPE_ITEM,
+            itemSku = u.sku!.Replace("unit", "card"),
+            rarity = u.rarity.ToString(),
+            quantity = quantity,
+            packId = 9,
+            origin = "pack",
         };
         var list = new List<ApiUserReward>();
         if (set == 0)

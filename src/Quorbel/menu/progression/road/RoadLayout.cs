@@ -137,8 +137,14 @@ public static class RoadLayout
         button.onClick.AddListener(cell.ClickedReward);
         return new RoadRewardParts<TCell>
         {
-            cell = cell, root = root, card = card, button = button, front = front, back = back,
-            rewardImage = picture, lockGO = lockGo,
+            cell = cell,
+            root = root,
+            card = card,
+            button = button,
+            front = front,
+            back = back,
+            rewardImage = picture,
+            lockGO = lockGo,
         };
     }
 

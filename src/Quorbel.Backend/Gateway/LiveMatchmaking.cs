@@ -114,7 +114,7 @@ internal sealed class LiveMatchmaking : IDisposable
                 }
                 catch (Exception e) when (e is StackExchange.Redis.RedisException or TimeoutException or ObjectDisposedException)
                 {
-                    // Redis is out of reach for now: the queue stays where it is until the next tick.
+                    // Redis is out of reach: the queue stays where it is until the next tick.
                     _gateway.Refuse($"Matchmaking: the shared queue is out of reach: {e.GetType().Name}");
                 }
                 return;

@@ -233,6 +233,20 @@ public sealed class CollectionWindowTests(BackendFixture backend) : CollectionWi
         Assert.True(pic.CountNear((RectTransform)upgrade.transform, UIPalette.Gold, 70) > 500 * width / 1920, "the upgrade button is not drawn");
         Assert.Equal(unitSku, panel.cardUnitEntryRendered!.unitData!.sku);
 
+        // A click on the race mark opens that race's synergy box under it; a second click closes it.
+        var info = panel.synergiesInfoPopup!;
+        c.Click(panel.raceImage!.rectTransform);
+        Assert.True(c.FramesUntil(() => info.isShowingBonusDescription && info.gameObject.activeInHierarchy, 60), "the race mark opened no synergy box");
+        c.Frames(10);
+        Assert.Equal(Env.GetUnitRaceString(unit.race1), info.classRaceDescriptionTitle!.text);
+        Assert.Contains(info.currentBonusUnits!.GetComponentsInChildren<Image>(), i => i.gameObject.activeInHierarchy);
+        var synergyShot = $"card-synergy-{width}.png";
+        var boxPic = new Picture(c.Screenshot(synergyShot));
+        Keep(synergyShot);
+        Assert.True(boxPic.CountNear(info.classRaceDescriptionTitle.rectTransform, UIPalette.Text, 50) > 30 * width / 1920, "the synergy box's title is not drawn");
+        c.Click(panel.raceImage.rectTransform);
+        Assert.True(c.FramesUntil(() => !info.gameObject.activeInHierarchy, 60), "a second click left the synergy box open");
+
         var upgraded = new List<string>();
         EventManager.Instance!.AddListener<OnCardUpgradedEvent>(e => upgraded.Add(e.sku));
         c.Click((RectTransform)upgrade.transform);

@@ -6,6 +6,7 @@ using Quorbel.Engine;
 using Quorbel.Engine.Tweening;
 using Quorbel.Engine.UI;
 using Quorbel.Presentation;
+using Quorbel.UnitShop;
 
 namespace Quorbel.Menu.Collection;
 
@@ -56,6 +57,7 @@ public class CardInfoWdiget : Behaviour
     public RectTransform? statsPanel;
     public readonly RectTransform?[] statsContiners = new RectTransform?[6];
     public GameObject? hint;
+    public Synergy.SynergyInformationMenu? synergiesInfoPopup;
     /// <summary>The upgrade request on its way, if any.</summary>
     public ApiRequest? pendingUpgrade;
     private readonly List<Tween> countTweens = new();
@@ -82,6 +84,12 @@ public class CardInfoWdiget : Behaviour
         raceNameEntry = F<Text>("RaceNameEntry");
         classImage = F<Image>("ClassIcon");
         classNameEntry = F<Text>("ClassNameEntry");
+        foreach (var icon in new[] { raceImage, classImage })
+            if (icon?.GetComponent<ClassRaceTriggerBehaviour>() is { } trigger)
+            {
+                trigger.OnShowElement = OnTriggerSynergyInfo;
+                trigger.OnHideElement = OnTriggerHideSynergyInfo;
+            }
         ultNameEntry = F<Text>("UltimateNameEntry");
         ultDescriptionEntry = F<Text>("UltimateDescriptionEntry");
         healthEntry = F<Text>("HealthEntry");
@@ -159,6 +167,22 @@ public class CardInfoWdiget : Behaviour
             }
         }
         else Hide(false);
+    }
+
+    /// <summary>The synergy box of the shown unit's race or class, under its mark.</summary>
+    public void OnTriggerSynergyInfo(RectTransform target, UnitBonusType type)
+    {
+        if (synergiesInfoPopup == null || cardUnitEntryRendered?.unitData is not { } unit) return;
+        synergiesInfoPopup.SetDataUnit(unit);
+        synergiesInfoPopup.OnShowPanel(target.anchoredPosition, type);
+        synergiesInfoPopup.transform.SetAsLastSibling();
+    }
+
+    public void OnTriggerHideSynergyInfo()
+    {
+        if (synergiesInfoPopup == null) return;
+        synergiesInfoPopup.OnHidePanel();
+        synergiesInfoPopup.gameObject.SetActive(false);
     }
 
     private void RenderEntryItemSelected()

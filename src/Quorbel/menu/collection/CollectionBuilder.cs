@@ -3,6 +3,7 @@ using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Engine.UI;
 using Quorbel.Presentation;
+using Quorbel.UnitShop;
 
 namespace Quorbel.Menu.Collection;
 
@@ -491,6 +492,12 @@ public static class CollectionBuilder
         var cls = UIBuilder.Create<Image>("ClassIcon", w);
         cls.preserveAspect = true;
         cls.rectTransform.Anchor(new Vector2(0f, 1f), new Vector2(x0 + 400f, -50f), new Vector2(72f, 72f));
+        foreach (var (mark, type) in new[] { (race, UnitBonusType.Race), (cls, UnitBonusType.Class) })
+        {
+            mark.raycastTarget = true;
+            mark.gameObject.AddComponent<Button>().transition = Selectable.Transition.None;
+            mark.gameObject.AddComponent(new ClassRaceTriggerBehaviour { type = type });
+        }
         var className = UILook.Label(w, "", 38f, true, UIPalette.Text, TextAnchor.MiddleLeft, new Vector2(300f, 60f));
         className.name = "ClassNameEntry";
         className.rectTransform.Anchor(new Vector2(0f, 1f), new Vector2(x0 + 486f, -56f), new Vector2(300f, 60f));
@@ -581,7 +588,12 @@ public static class CollectionBuilder
         hint.gameObject.SetActive(false);
 
         var popup = BuildLevelUp(root.transform, services);
-        var panel = root.AddComponent(new CardInfoWdiget { services = services, premiumOptionsWidget = premium, cardLevelupWidget = popup, messages = messages });
+        // The synergy box opens under the race or class mark that is clicked, over the stats.
+        var synergyInfo = Synergy.SynergyBuilder.InformationMenu(w, services);
+        synergyInfo.offsetX = 0f;
+        synergyInfo.offsetY = -84f;
+        synergyInfo.gameObject.SetActive(false);
+        var panel = root.AddComponent(new CardInfoWdiget { services = services, premiumOptionsWidget = premium, cardLevelupWidget = popup, messages = messages, synergiesInfoPopup = synergyInfo });
         blockButton.onClick.AddListener(() => panel.Hide());
         close.onClick.AddListener(() => panel.Hide());
         more.onClick.AddListener(panel.OnShowMoreStats);

@@ -106,10 +106,27 @@ public sealed class Database : IDisposable
             await db.Database.ExecuteSqlRawAsync("PRAGMA journal_mode=WAL;", ct);
         }
         if (await IsUpToDateAsync(db, ct)) return;
-        // Migrations need the model built from the code; the compiled one serves everything else.
-        await using var design = new BackendDb(designOptions);
-        await design.Database.MigrateAsync(ct);
+        // Nodes that start together on one PostgreSQL migrate one at a time: the second finds the
+        // schema done, instead of applying a step (an index dropped, say) the first has applied.
+        if (!IsSqlite)
+        {
+            await db.Database.OpenConnectionAsync(ct);
+            await db.Database.ExecuteSqlAsync($"SELECT pg_advisory_lock({MIGRATION_LOCK})", ct);
+        }
+        try
+        {
+            // Migrations need the model built from the code; the compiled one serves everything else.
+            await using var design = new BackendDb(designOptions);
+            await design.Database.MigrateAsync(ct);
+        }
+        finally
+        {
+            if (!IsSqlite) await db.Database.ExecuteSqlAsync($"SELECT pg_advisory_unlock({MIGRATION_LOCK})", CancellationToken.None);
+        }
     }
+
+    // The advisory lock's key, the same in every node of one database.
+    private const long MIGRATION_LOCK = 0x51_75_6F_72_62_65_6C;
 
     /// <summary>
     /// Rows of a plain query, read without the query pipeline (which costs much on its first use);

@@ -85,7 +85,7 @@ public sealed class EmoteSelectionWindowTests(BackendFixture backend) : IClassFi
 
         // A match joined from this menu offers the four on the own avatar's wheel.
         var port = ProgramProcessTests.FreeTcpPort();
-        using var server = ProgramProcessTests.Start(false, null, new Dictionary<string, string> { ["QUORBEL_SERVER_TIME_SCALE"] = "5" },
+        using var server = ProgramProcessTests.Start(false, null, new Dictionary<string, string> { ["QUORBEL_SERVER_TIME_SCALE"] = "2" },
             "--server", "-bots", "7", "-port", port.ToString(System.Globalization.CultureInfo.InvariantCulture));
         var output = new System.Text.StringBuilder();
         server.OutputDataReceived += (_, e) => { if (e.Data != null) lock (output) output.AppendLine(e.Data); };

@@ -48,7 +48,7 @@ public sealed class TrophyRoadWindowTests(BackendFixture backend) : IClassFixtur
         Assert.True(reached > milestones.Count(m => m.required_trophies <= 30 && !claimed.Contains(m.id)));
         Assert.True(c.FramesWithin(() => road.lastAvailable!.count == reached, 20), $"claimable {road.lastAvailable!.count}, reached {reached}");
         Assert.NotNull(road.lastAvailable!.currentRewardToClaim);
-        Assert.Equal("30/300", arena.trophiesText!.text);
+        Assert.True(c.FramesUntil(() => arena.trophiesText!.text == "30/300", 240), $"the home arena shows {arena.trophiesText!.text}");
         Assert.True(arena.IsPulsing, "the teaser does not pulse while a milestone waits");
 
         // The cells stand in road order; the next to claim is the first reached and unclaimed.

@@ -112,11 +112,10 @@ public class MenuTutorialInMenuWindowTests(BackendFixture backend) : IClassFixtu
         var selector = ScreenSelector.Instance!;
         Assert.True(c.FramesWithin(() => ItemsService.Instance!.HasTutorialBasicChestAvailable(), 30), "the backend offers no tutorial chest");
         Assert.True(UserService.Instance!.GetUser()!.HasFriendCode());
-        c.Frames(90);
-        Assert.False(handler.IsTutorialRunning(), "the tutorial ran before the rewards were checked");
-
-        EventManager.Instance!.Trigger(new OnPlayerRewardsChecked());
-        Assert.True(c.FramesUntil(() => free.IsVisible(), 90), "the free-chest lesson did not start");
+        // The menu's own rewards check runs first; its end starts the lesson.
+        var checker = EngineObject.FindObjectOfType<Quorbel.Menu.Rewards.Checker.RewardsChecker>()!;
+        Assert.True(c.FramesWithin(() => free.IsVisible(), 60), "the free-chest lesson did not start");
+        Assert.False(checker.isCheckingRewards, "the tutorial ran before the rewards were checked");
         Assert.False(ClientWindow.Find<TutorialMenuSection>("Login").IsVisible());
         var shopTab = (RectTransform)ClientWindow.Find<Transform>(MenuFrameBuilder.TabName(ScreenSelector.SHOP_SCREEN_ID));
         Assert.True(c.FramesUntil(() => guide.CurrentText.Contains("Click the shop"), 60), "the guide did not speak");

@@ -16,7 +16,7 @@ public static class RewardsCheckerBuilder
     public const string LEVEL_UP = "LevelUpScreen", CONTAINER = "LevelUpContainer", CENTER = "CenterPanel", SIDE = "SidePanel";
     public const string LEVEL_TITLE = "LevelUpTitle", REWARDS_TITLE = "RewardsTitle", CIRCLES = "LevelCircles", CIRCLE_GLOW = "CircleGlow", LEVEL_NUMBER = "LevelNumber";
     public const string BAR = "LevelProgressBar", BAR_FILL = "ProgressFill", BAR_GOLD = "ProgressGoldFill", BAR_TEXT = "ProgressText";
-    public const string ARENA_PREVIEW = "ArenaPreview", ARENA_VFX = "ArenaGlow", ARENA_NAME = "ArenaName", ARENA_BADGE = "ArenaBadge", ARENA_LEVEL = "ArenaLevel";
+    public const string ARENA_PREVIEW = "UnlockedArenaPreview", ARENA_VFX = "ArenaGlow", ARENA_NAME = "UnlockedArenaName", ARENA_BADGE = "UnlockedArenaBadge", ARENA_LEVEL = "ArenaLevel";
     public const string ACCOUNT_ROWS = "AccountRewards", ARENA_ROWS = "ArenaRewards", HEROES = "ArenaHeroes", AVATAR = "LevelUpAvatar", CONTINUE = "LevelUpContinue";
     public const string HERO_CARD = "HeroCard", CARD_FACE = "CardFace", SHINE = "Shine";
     public const float HERO_WIDTH = 100f, HERO_HEIGHT = 124f;

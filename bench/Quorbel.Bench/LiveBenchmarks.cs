@@ -50,6 +50,33 @@ public static class LiveBenchmarks
 
     private static readonly HttpClient Http = new(new SocketsHttpHandler { MaxConnectionsPerServer = 64 });
 
+    /// <summary>
+    /// Two friends, users <paramref name="n"/> and n + 1, the leader live on <paramref name="leaderHost"/> and the
+    /// member on <paramref name="memberHost"/>, in one party with the leader ready: the member's ready starts the search.
+    /// </summary>
+    internal static async Task<(RawLiveSocket leader, RawLiveSocket member)> PartyWithLeaderReadyAsync(BackendHost leaderHost, BackendHost memberHost, int n)
+    {
+        var a = await UserAsync(leaderHost, n);
+        var b = await UserAsync(memberHost, n + 1);
+        await Backend.Rules.Social.SendFriendRequestAsync(leaderHost.Core, a.key, b.code);
+        await Backend.Rules.Social.AcceptFriendRequestAsync(leaderHost.Core, b.key, a.code);
+        var la = await RawLiveSocket.OpenAsync(leaderHost.Address);
+        var lb = await RawLiveSocket.OpenAsync(memberHost.Address);
+        await la.EmitAsync("login", a.key);
+        await lb.EmitAsync("login", b.key);
+        await la.WaitAsync("loggedIn");
+        await lb.WaitAsync("loggedIn");
+        await la.EmitAsync("createParty");
+        string key = (await la.WaitAsync("partyData")).GetProperty("key").GetString()!;
+        await la.EmitAsync("sendPartyInvite", b.id.ToString(CultureInfo.InvariantCulture));
+        await lb.WaitAsync("partyInviteReceived");
+        await lb.EmitAsync("joinParty", key);
+        await lb.WaitAsync("partyData");
+        await la.EmitAsync("setReady", true);
+        await lb.WaitAsync("partyPlayerUpdated");
+        return (la, lb);
+    }
+
     internal static async Task<(string key, int id, string code)> UserAsync(BackendHost host, int n)
     {
         var reply = await Http.PostAsync(new Uri(host.Address, "/api/validate/device/bench-" + Guid.NewGuid().ToString("N")), null);
@@ -160,24 +187,9 @@ public static class LiveBenchmarks
         var joined = new List<double>();
         for (int r = 0; r < rounds; r++)
         {
-            var a = await UserAsync(host, 2 * r);
-            var b = await UserAsync(host, 2 * r + 1);
-            await Backend.Rules.Social.SendFriendRequestAsync(host.Core, a.key, b.code);
-            await Backend.Rules.Social.AcceptFriendRequestAsync(host.Core, b.key, a.code);
-            using var la = await RawLiveSocket.OpenAsync(host.Address);
-            using var lb = await RawLiveSocket.OpenAsync(host.Address);
-            await la.EmitAsync("login", a.key);
-            await lb.EmitAsync("login", b.key);
-            await la.WaitAsync("loggedIn");
-            await lb.WaitAsync("loggedIn");
-            await la.EmitAsync("createParty");
-            string key = (await la.WaitAsync("partyData")).GetProperty("key").GetString()!;
-            await la.EmitAsync("sendPartyInvite", b.id.ToString(CultureInfo.InvariantCulture));
-            await lb.WaitAsync("partyInviteReceived");
-            await lb.EmitAsync("joinParty", key);
-            await lb.WaitAsync("partyData");
-            await la.EmitAsync("setReady", true);
-            await lb.WaitAsync("partyPlayerUpdated");
+            var (la, lb) = await PartyWithLeaderReadyAsync(host, host, 2 * r);
+            using var leader = la;
+            using var member = lb;
 
             var start = Stopwatch.StartNew();
             await lb.EmitAsync("setReady", true);

@@ -217,25 +217,9 @@ public static class ScaleOutBench
         var assigned = new List<double>();
         for (int r = 0; r < rounds; r++)
         {
-            var a = await LiveBenchmarks.UserAsync(hosts[0], 1000 + 2 * r);
-            var b = await LiveBenchmarks.UserAsync(hosts[1], 1001 + 2 * r);
-            await Backend.Rules.Social.SendFriendRequestAsync(hosts[0].Core, a.key, b.code);
-            await Backend.Rules.Social.AcceptFriendRequestAsync(hosts[0].Core, b.key, a.code);
-            using var la = await RawLiveSocket.OpenAsync(hosts[0].Address);
-            using var lb = await RawLiveSocket.OpenAsync(hosts[1].Address);
-            await la.EmitAsync("startSession", "linux", "0.1.0");
-            await la.EmitAsync("login", a.key);
-            await lb.EmitAsync("login", b.key);
-            await la.WaitAsync("loggedIn");
-            await lb.WaitAsync("loggedIn");
-            await la.EmitAsync("createParty");
-            string key = (await la.WaitAsync("partyData")).GetProperty("key").GetString()!;
-            await la.EmitAsync("sendPartyInvite", b.id.ToString(CultureInfo.InvariantCulture));
-            await lb.WaitAsync("partyInviteReceived");
-            await lb.EmitAsync("joinParty", key);
-            await lb.WaitAsync("partyData");
-            await la.EmitAsync("setReady", true);
-            await lb.WaitAsync("partyPlayerUpdated");
+            var (la, lb) = await LiveBenchmarks.PartyWithLeaderReadyAsync(hosts[0], hosts[1], 1000 + 2 * r);
+            using var leader = la;
+            using var member = lb;
 
             var start = Stopwatch.StartNew();
             await lb.EmitAsync("setReady", true);

@@ -51,8 +51,22 @@ public sealed class BackendMenuRig : IDisposable
 
     public ApiUser? User => UserService.Instance?.GetUser();
 
-    /// <summary>Frames until the condition holds, at most <paramref name="seconds"/> of the clock.</summary>
-    public bool Until(Func<bool> condition, double seconds = 30) => Rig.Host.RunUntil(condition, seconds);
+    /// <summary>
+    /// Frames until the condition holds, at most <paramref name="seconds"/> of the wall clock: the
+    /// backend answers in real time, which a count of frames does not bound once the test's own
+    /// thread has fallen behind (after a blocking call the frames catch up without pausing).
+    /// </summary>
+    public bool Until(Func<bool> condition, double seconds = 30)
+    {
+        var watch = Stopwatch.StartNew();
+        while (watch.Elapsed.TotalSeconds < seconds)
+        {
+            if (condition()) return true;
+            if (Application.QuitRequested) return condition();
+            Rig.Host.Step();
+        }
+        return condition();
+    }
 
     /// <summary>From the first frame until the menu shows with the user's block filled in.</summary>
     public void RunToMenu()

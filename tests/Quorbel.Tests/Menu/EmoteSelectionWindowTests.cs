@@ -96,7 +96,9 @@ public sealed class EmoteSelectionWindowTests(BackendFixture backend) : IClassFi
         try
         {
             Assert.True(c.FramesWithin(() => Output().Contains("Match server listening", StringComparison.Ordinal) || server.HasExited, 90), "the server never listened:\n" + Output());
-            // The developer's join by address, from the menu the player stands in.
+            // The developer's join by address, from the menu the player stands in. In the match the
+            // window's clock is the wall's, so it keeps pace with the server however slowly it draws.
+            c.WallClock = true;
             EngineObject.FindObjectOfType<MainMenu>()!.JoinByAddress("127.0.0.1", port);
             Assert.True(c.FramesWithin(() => ChessRunner.Instance is { } r && r && r.currentState == ChessGameState.Preparing, 150),
                 $"the match never reached its preparation: {SceneManager.GetActiveScene().name}, {ChessRunner.Instance?.currentState}\n" + string.Join("\n", c.World.Log.TakeLast(20)));
@@ -108,49 +110,60 @@ public sealed class EmoteSelectionWindowTests(BackendFixture backend) : IClassFi
             for (int i = 0; i < 4; i++)
                 Assert.Same(ResourceManager.Instance!.GetSpriteForEmote(data.GetEmoteById(chosenFour[i])!.internalName), wheel.emotesImages[i]!.sprite);
 
-            // The player presses the own avatar: the wheel opens with the four pictures. A battle
-            // closes it, so the press waits for a preparation with time left.
+            // The player presses the own avatar: the wheel opens with the four pictures, and
+            // pressing the first sends it. A battle closes the wheel, so a try that a battle cuts
+            // short is made again in the next preparation.
             var cam = Camera.main!;
-            var avatar = EngineObject.FindObjectsOfType<CapsuleCollider>().Where(a => a.gameObject.name == "AvatarPosition")
-                .Select(a => cam.WorldToScreenPoint(a.transform.position + new System.Numerics.Vector3(0, 1f, 0)))
-                .First(p => p.Z > 0 && p.X > 0 && p.Y > 0 && p.X < Screen.width && p.Y < Screen.height);
+            var own = wheel.transform.FindDeep("AvatarPosition")!;
             var bubble = wheel.emotesParent[0]!;
             float full = bubble.localScale.X;
-            bool open = false;
-            for (int attempt = 0; attempt < 3 && !open; attempt++)
+            bool Preparing() => ChessRunner.Instance!.currentState == ChessGameState.Preparing;
+            (System.Numerics.Vector3, float) lastView = default;
+            // The camera follows the phase and the drawer smoothly: the avatar is pressed where it stands once the camera rests.
+            bool CameraRests()
             {
-                Assert.True(c.FramesWithin(() => ChessRunner.Instance!.currentState == ChessGameState.Preparing, 60), "no preparation to open the wheel in");
-                Input.FeedMousePosition(new System.Numerics.Vector2(avatar.X, avatar.Y));
+                var view = (cam.transform.position, cam.orthographicSize);
+                bool rests = System.Numerics.Vector3.Distance(view.position, lastView.Item1) < 1e-3f && MathF.Abs(view.orthographicSize - lastView.Item2) < 1e-3f;
+                lastView = view;
+                return rests;
+            }
+            void Press(System.Numerics.Vector3 at)
+            {
+                Input.FeedMousePosition(new System.Numerics.Vector2(at.X, at.Y));
                 c.Frames(2);
                 Input.FeedMouseButton(0, true);
                 c.Frames(1);
                 Input.FeedMouseButton(0, false);
-                Assert.True(c.FramesUntil(() => wheel.emotesGO!.activeSelf, 30), $"pressing the avatar at {avatar} opened no wheel");
-                c.FramesUntil(() => bubble.localScale.X >= full * 0.99f || !wheel.emotesGO!.activeSelf, 200);
-                c.Frames(3);
-                open = wheel.emotesGO!.activeSelf;
-                if (!open) c.FramesWithin(() => ChessRunner.Instance!.currentState != ChessGameState.Preparing, 60);
             }
-            Assert.True(open, "the wheel never stayed open");
-            var shot = new Picture(c.Screenshot("emote-wheel.png"));
-            for (int i = 0; i < 4; i++)
-            {
-                var image = wheel.emotesImages[i]!;
-                var at = cam.WorldToScreenPoint(image.transform.position);
-                Assert.True(shot.DistinctColoursIn(new Rect(at.X - 12, at.Y - 12, 24, 24)) > 40, $"the wheel's emote {i} shows no picture");
-            }
-
-            // Pressing the first sends it: the bubble over the own avatar shows the same picture.
-            var sent = cam.WorldToScreenPoint(wheel.emotesImages[0]!.transform.position);
-            Input.FeedMousePosition(new System.Numerics.Vector2(sent.X, sent.Y));
-            c.Frames(2);
-            Input.FeedMouseButton(0, true);
-            c.Frames(1);
-            Input.FeedMouseButton(0, false);
-            // The emote goes by the server, which plays it back to every seat.
             Quorbel.Presentation.ChessPlayerAvatarBar? Showing() => EngineObject.FindObjectsOfType<Quorbel.Presentation.ChessPlayerAvatarBar>()
                 .FirstOrDefault(b => b.emoteContainer is { } e && e.activeSelf);
-            Assert.True(c.FramesWithin(() => Showing() != null, 30), "the sent emote shows no bubble");
+            bool sent = false;
+            for (int attempt = 0; attempt < 3 && !sent; attempt++)
+            {
+                if (attempt > 0) c.FramesWithin(() => !Preparing(), 60);
+                Assert.True(c.FramesWithin(Preparing, 60), "no preparation to open the wheel in");
+                c.FramesUntil(CameraRests, 300);
+                var avatar = cam.WorldToScreenPoint(own.position + new System.Numerics.Vector3(0, 1f, 0));
+                Press(avatar);
+                Assert.True(c.FramesUntil(() => wheel.emotesGO!.activeSelf || !Preparing(), 30), $"pressing the avatar at {avatar} opened no wheel");
+                c.FramesUntil(() => bubble.localScale.X >= full * 0.99f || !wheel.emotesGO!.activeSelf, 200);
+                c.Frames(3);
+                if (!wheel.emotesGO!.activeSelf) continue;
+                var shot = new Picture(c.Screenshot("emote-wheel.png"));
+                if (!wheel.emotesGO!.activeSelf) continue;
+                for (int i = 0; i < 4; i++)
+                {
+                    var image = wheel.emotesImages[i]!;
+                    var at = cam.WorldToScreenPoint(image.transform.position);
+                    Assert.True(shot.DistinctColoursIn(new Rect(at.X - 12, at.Y - 12, 24, 24)) > 40, $"the wheel's emote {i} shows no picture");
+                }
+
+                // The emote goes by the server, which plays it back to every seat.
+                Press(cam.WorldToScreenPoint(wheel.emotesImages[0]!.transform.position));
+                sent = c.FramesWithin(() => Showing() != null, 30);
+                Assert.True(sent || !Preparing(), "the sent emote shows no bubble");
+            }
+            Assert.True(sent, "no preparation left the wheel open long enough to send an emote");
             var bar = Showing()!;
             c.FramesUntil(() => bar.emoteContainer!.transform.localScale.X >= 0.99f, 200);
             Assert.Same(wheel.emotesImages[0]!.sprite, bar.emoteEntry!.sprite);

@@ -18,7 +18,7 @@ public abstract class RewardWindowRig(BackendFixture backend)
     private protected ClientWindow Start()
     {
         var c = ClientWindow.InMenuOn(backend.Domain, "Opener");
-        Assert.True(c.FramesUntil(() => ItemsService.Instance!.GetChestPackItemsCount() > 0, 600), "no chests in the catalogue");
+        Assert.True(c.FramesWithin(() => ItemsService.Instance!.GetChestPackItemsCount() > 0, 60), "no chests in the catalogue");
         c.Frames(30);
         return c;
     }
@@ -29,7 +29,7 @@ public abstract class RewardWindowRig(BackendFixture backend)
 
     private protected static T Wait<T>(ClientWindow c, ApiRequest<T> request) where T : class
     {
-        Assert.True(c.FramesUntil(() => request.Result.IsCompleted, 1200), "the backend did not answer");
+        Assert.True(c.FramesWithin(() => request.Result.IsCompleted, 60), "the backend did not answer");
         var result = request.Result.Result;
         Assert.True(result.Ok, result.Error);
         return result.Value!;

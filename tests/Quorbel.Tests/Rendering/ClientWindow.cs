@@ -39,7 +39,7 @@ internal sealed class ClientWindow : IDisposable
     /// does, instead of a fixed step: for a client that keeps pace with a server in another
     /// process, whose clock runs on however slowly a loaded machine draws this window.
     /// </summary>
-    public bool WallClock { get; init; }
+    public bool WallClock { get; set; }
 
     private readonly System.Diagnostics.Stopwatch _sinceFrame = System.Diagnostics.Stopwatch.StartNew();
 
@@ -115,9 +115,10 @@ internal sealed class ClientWindow : IDisposable
         });
         try
         {
-            Assert.True(c.FramesUntil(() => SceneManager.GetActiveScene().name == Quorbel.App.LoadScenesManager.MAIN_MENU, 600));
-            Assert.True(c.FramesUntil(() => !Find<Quorbel.Presentation.ToolLoading>(Quorbel.App.MainMenuScene.LOADING_SCREEN).gameObject.activeInHierarchy, 1200));
-            Assert.True(c.FramesUntil(() => Quorbel.BackendClient.UserService.Instance!.IsLoggedIn() && Find<Text>(Quorbel.Menu.MenuFrameBuilder.USER_NAME).text.Length > 0, 600));
+            // The session, the data and the login are the backend's answers: waits of the clock, not of frames.
+            Assert.True(c.FramesWithin(() => SceneManager.GetActiveScene().name == Quorbel.App.LoadScenesManager.MAIN_MENU, 60), "the menu never loaded");
+            Assert.True(c.FramesWithin(() => !Find<Quorbel.Presentation.ToolLoading>(Quorbel.App.MainMenuScene.LOADING_SCREEN).gameObject.activeInHierarchy, 120), "the loading screen never went away");
+            Assert.True(c.FramesWithin(() => Quorbel.BackendClient.UserService.Instance!.IsLoggedIn() && Find<Text>(Quorbel.Menu.MenuFrameBuilder.USER_NAME).text.Length > 0, 60), "no user reached the menu");
             c.Frames(30);
             c.ChooseNameIfAsked(name);
             return c;
@@ -138,7 +139,7 @@ internal sealed class ClientWindow : IDisposable
         Input.FeedText(name);
         Frames(2);
         Click((RectTransform)Find<Transform>(Quorbel.Social.ProfileScreenBuilder.NAME_SAVE));
-        Assert.True(FramesUntil(() => !Asked(), 1800), "the name dialog stayed");
+        Assert.True(FramesWithin(() => !Asked(), 60), "the name dialog stayed");
         Frames(30);
     }
 

@@ -117,14 +117,14 @@ public sealed class ClanSearchRenderTests(BackendFixture backend) : IClassFixtur
             int idB = 0;
             b.Send("clanjoin " + clanId);
             b.Next("clanJoined");
-            Assert.True(c.FramesUntil(() => live.GetClan()?.members?.Count == 2, 900), "B never joined");
+            Assert.True(c.FramesWithin(() => live.GetClan()?.members?.Count == 2, 60), "B never joined");
             idB = live.GetClan()!.members!.Single(m => m.GetId() != UserService.Instance!.GetUser()!.id).GetId();
             int cardId = ItemsService.Instance!.GetCardIDBySKU(DataService.Instance!.GetUnitsByArena(ItemsService.Instance!.GetArenaByTrophies(0))
                 .First(u => u.rarity == Contracts.DataUnitRarity.Common && u.premiumFrom <= 0).sku!.Replace("unit", "card", StringComparison.Ordinal), false);
             live.SendClanMessage(clanId, "Who needs cards today?");
             b.Send("requestcard " + clanId + " " + cardId);
             var chat = Clans.clanInfo.clanChatWidget!;
-            Assert.True(c.FramesUntil(() => chat.requestEntries.Any(r => r.gameObject.activeSelf), 900), "B's request never came");
+            Assert.True(c.FramesWithin(() => chat.requestEntries.Any(r => r.gameObject.activeSelf), 60), "B's request never came");
             // The picker of cards A may ask for, drawn over the chat; a click outside closes it.
             c.Click(Rect(ClanScreenBuilder.REQUEST_BUTTON));
             var cards = chat.donationWidget!;

@@ -48,6 +48,8 @@ public static class MenuFrameBuilder
     public const string LOGIN_SIGNED_OUT_TEXT = "Log in to keep your progress on every device, or play as a guest.";
     public const float TOP_BAR_HEIGHT = 132f;
     public const float TAB_BAR_HEIGHT = 150f;
+    /// <summary>The friends button's right edge from the top bar's right end, and the size of the bar's square buttons.</summary>
+    public const float FRIENDS_BUTTON_RIGHT = 848f, TOP_BUTTON_SIZE = 88f;
     public const int OVERLAY_ORDER = 5;
 
     /// <summary>The screens in id order: name, title, icon of their button.</summary>
@@ -503,7 +505,7 @@ public static class MenuFrameBuilder
 
         var friends = UILook.IconButton(bar.transform, Screens[ScreenSelector.FRIENDS_SCREEN_ID].icon, ButtonKind.Secondary, 88f);
         friends.name = TabName(ScreenSelector.FRIENDS_SCREEN_ID);
-        friends.rectTransform.Anchor(new Vector2(1f, 0.5f), new Vector2(-848f, 0f), new Vector2(88f, 88f));
+        friends.rectTransform.Anchor(new Vector2(1f, 0.5f), new Vector2(-FRIENDS_BUTTON_RIGHT, 0f), new Vector2(TOP_BUTTON_SIZE, TOP_BUTTON_SIZE));
         friends.gameObject.AddComponent(parts.Tab(ScreenSelector.FRIENDS_SCREEN_ID));
         AddBadge(friends.transform, ScreenSelector.NOTIFICATION_CONTAINER, true, UIPalette.Negative);
         parts.tabs[ScreenSelector.FRIENDS_SCREEN_ID] = friends.gameObject;

@@ -40,6 +40,23 @@ public abstract class CollectionWindowRig(BackendFixture backend)
         return fresh;
     }
 
+    /// <summary>The mean brightness of the middle of a sprite's own pixels.</summary>
+    private protected static double MiddleLuma(Sprite sprite)
+    {
+        var px = sprite.texture.GetPixels();
+        var r = sprite.rect;
+        double sum = 0;
+        int n = 0;
+        for (int y = (int)(r.y + r.height / 4); y < (int)(r.y + r.height * 3 / 4); y++)
+            for (int x = (int)(r.x + r.width / 4); x < (int)(r.x + r.width * 3 / 4); x++)
+            {
+                var p = px[y * sprite.texture.width + x];
+                sum += 0.299 * p.r + 0.587 * p.g + 0.114 * p.b;
+                n++;
+            }
+        return sum / n;
+    }
+
     private protected static void Resize(ClientWindow c, int width, int height)
     {
         Raylib_cs.Raylib.SetWindowSize(width, height);
@@ -186,6 +203,20 @@ public sealed class CollectionWindowTests(BackendFixture backend) : CollectionWi
         Assert.True(pic.CountNear((RectTransform)ours.notificationContainer.transform, UIPalette.Negative, 50) > 60 * width / 1920, "the dot is not drawn");
         foreach (var f in new[] { CollectionBuilder.RACE_FILTER, CollectionBuilder.CLASS_FILTER, CollectionBuilder.RARITY_FILTER })
             Assert.True(pic.CountNear(Rect(f), UIPalette.Text, 40) > 80 * width / 1920, $"the {f} header has no label");
+        // The version stands in the top bar, clear of the bar's buttons and of the screen's own.
+        var version = ClientWindow.Find<Text>(Quorbel.App.MainMenuScene.VERSION_LABEL);
+        var versionRect = version.rectTransform.GetScreenRect();
+        var upBar = Rect(MenuFrameBuilder.UP_BAR).GetScreenRect();
+        Assert.True(versionRect.yMin >= upBar.yMin && versionRect.yMax <= upBar.yMax, $"the version {versionRect} leaves the top bar {upBar}");
+        float drawnLeft = versionRect.xMax - version.preferredWidth * width / 1920f;
+        foreach (var name in new[] { MenuFrameBuilder.TabName(ScreenSelector.FRIENDS_SCREEN_ID), MenuFrameBuilder.TITLE, MenuFrameBuilder.TabName(ScreenSelector.SYNERGY_SCREEN_ID), Quorbel.Menu.Emotes.EmotesBuilder.BUTTON })
+        {
+            var other = Rect(name).GetScreenRect();
+            var drawn = name == MenuFrameBuilder.TITLE ? new Rect(other.x, other.y, ClientWindow.Find<Text>(name).preferredWidth * width / 1920f, other.height) : other;
+            bool apart = drawn.xMax + 8 <= drawnLeft || drawn.xMin >= versionRect.xMax + 8 || drawn.yMin >= versionRect.yMax + 8 || drawn.yMax + 8 <= versionRect.yMin;
+            Assert.True(apart, $"the version {versionRect} touches {name} {drawn}");
+        }
+        Assert.True(pic.CountNear(version.rectTransform, UIPalette.TextDim, 40) > 40 * width / 1920, "the version is not drawn");
 
         // A card above the account's arena: locked on its tile and in its panel, with the arena to reach.
         var lockedTile = cards.entries.Last(t => !t.isUnlocked);
@@ -244,6 +275,14 @@ public sealed class CollectionWindowTests(BackendFixture backend) : CollectionWi
         var boxPic = new Picture(c.Screenshot(synergyShot));
         Keep(synergyShot);
         Assert.True(boxPic.CountNear(info.classRaceDescriptionTitle.rectTransform, UIPalette.Text, 50) > 30 * width / 1920, "the synergy box's title is not drawn");
+        // The strip's figures are in grey and as bright as their own pictures, not darkened.
+        foreach (var icon in info.currentBonusUnits.unitIconImages.Where(i => i != null && i.gameObject.activeInHierarchy))
+        {
+            var r = icon!.rectTransform.GetScreenRect();
+            double drawn = boxPic.MeanLuma(new Rect(r.x + r.width / 4, r.y + r.height / 4, r.width / 2, r.height / 2));
+            double own = MiddleLuma(icon.sprite!);
+            Assert.True(drawn > own * 0.8, $"the strip's picture {icon.sprite!.name} is drawn at {drawn:F0}, its own picture is {own:F0}");
+        }
         c.Click(panel.raceImage.rectTransform);
         Assert.True(c.FramesUntil(() => !info.gameObject.activeInHierarchy, 60), "a second click left the synergy box open");
 

@@ -107,6 +107,21 @@ internal sealed class Picture
         return seen.Count;
     }
 
+    /// <summary>The mean brightness (0..255, the usual luma weights) of the pixels in a rectangle.</summary>
+    public double MeanLuma(Quorbel.Engine.Rect r)
+    {
+        double sum = 0;
+        int n = 0;
+        for (int y = Math.Max(0, (int)r.yMin); y < Math.Min(Height, (int)r.yMax); y++)
+            for (int x = Math.Max(0, (int)r.xMin); x < Math.Min(Width, (int)r.xMax); x++)
+            {
+                var p = _px[y * Width + x];
+                sum += 0.299 * p.r + 0.587 * p.g + 0.114 * p.b;
+                n++;
+            }
+        return n == 0 ? 0 : sum / n;
+    }
+
     public int CountNear(int x0, int y0, int w, int h, Color32 target, int tolerance)
     {
         int n = 0;

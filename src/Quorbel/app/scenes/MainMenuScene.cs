@@ -18,6 +18,7 @@ public static class MainMenuScene
     public const string SETTINGS_BUTTON = "SettingsButton";
     public const string QUIT_BUTTON = "QuitButton";
     public const string LOADING_SCREEN = "LoadingScreen";
+    public const string VERSION_LABEL = "VersionLabel";
     public const string FATAL_ERROR = "FatalErrorPanel";
     public const string LIVE_SERVICE_ERROR_TEXT = "Connection to the game service lost. Reconnecting…";
     private const int GLOW_LAYERS = 12;
@@ -28,8 +29,12 @@ public static class MainMenuScene
         UILook.Register();
         var canvas = UIBuilder.CreateCanvas("MainMenu", MENU_ORDER);
         var frame = MenuFrameBuilder.Build(canvas, MENU_BUTTONS, services);
-        var version = UILook.Label(canvas.transform, "version " + Application.version, 22f, false, UIPalette.TextDim, TextAnchor.MiddleRight);
-        version.rectTransform.Anchor(Vector2.One, new Vector2(-28f, -MenuFrameBuilder.TOP_BAR_HEIGHT - 8f), new Vector2(400f, 34f));
+        // In the top bar before the friends button, where no screen's content and no popup reaches.
+        var upBar = UIBuilder.FindObject(frame.frame.transform, MenuFrameBuilder.UP_BAR)!.transform;
+        var version = UILook.Label(upBar, "version " + Application.version, 20f, false, UIPalette.TextDim, TextAnchor.MiddleRight);
+        version.name = VERSION_LABEL;
+        version.raycastTarget = false;
+        version.rectTransform.Anchor(new Vector2(1f, 0.5f), new Vector2(-MenuFrameBuilder.FRIENDS_BUTTON_RIGHT - MenuFrameBuilder.TOP_BUTTON_SIZE - 20f, 0f), new Vector2(150f, 34f));
         var settings = SettingsPanelBuilder.Build(SETTINGS_ORDER, false, services);
         frame.settingsButton.onClick.AddListener(settings.ShowPanel);
         if (frame.profile is { } profile)

@@ -71,8 +71,10 @@ public class HUDBonusesUnits : Behaviour
             if (unitIconImages[i] is { } icon)
             {
                 icon.sprite = services.Resources?.GetUnitIcon(unit.internalName) ?? icon.sprite;
+                // The greyscale material alone marks a unit not owned: a darkening tint on top of
+                // it leaves the figure a shadow on the dark slot.
                 icon.material = owned ? null : services.Resources?.GetBlackAndWhiteUIMaterial();
-                icon.color = owned ? Color.white : new Color(0.55f, 0.55f, 0.55f, 1f);
+                icon.color = Color.white;
             }
             if (bgImages[i] is { } bg) bg.color = owned ? activeUnitBGColor : disactiveUnitBGColor;
             if (borderImages[i] is { } border && services.Data is { } data) border.color = data.GetRGBColor32ByRarity(unit.rarity);

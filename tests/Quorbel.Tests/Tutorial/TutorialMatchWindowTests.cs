@@ -19,7 +19,7 @@ namespace Quorbel.Tests.Tutorial;
 public class TutorialMatchWindowTests(BackendFixture backend) : IClassFixture<BackendFixture>
 {
     /// <summary>The game runs this many times faster than the frames: the lessons' pauses and battles pass quickly.</summary>
-    private const float Pace = 4f;
+    private const float Pace = 6f;
 
     // Frames past the 0.75 s every wait begins with, at the test's pace.
     private static readonly int Pause = (int)MathF.Ceiling(TutorialSection.INPUT_DELAY / (ClientWindow.FrameDt * Pace)) + 3;

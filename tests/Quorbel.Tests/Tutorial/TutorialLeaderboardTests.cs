@@ -59,7 +59,7 @@ public class TutorialLeaderboardTests
     }
 
     [Fact]
-    public void TheLeaderboardIsDrawnAtTheTopRightWithBothRows()
+    public void TheLeaderboardIsDrawnAtTheRightEdgeWithBothRows()
     {
         TutorialHUDLeaderboard board = null!;
         using var rig = new TutorialUiRig(1280, 720, r =>
@@ -76,7 +76,8 @@ public class TutorialLeaderboardTests
         foreach (var row in new[] { board.playerEntry!, board.enemyEntry! })
         {
             var at = row.rect!.GetScreenRect();
-            Assert.True(at.xMax <= 1280 && at.xMin > 640 && at.yMin >= 0 && at.yMax < 360, $"the row at {at} is not at the top right");
+            // Below the skip button and the staged pictures at the top right, above the shop.
+            Assert.True(at.xMax <= 1280 && at.xMin > 960 && at.yMin > 340 && at.yMax < 500, $"the row at {at} is not at the right edge");
             Assert.True(pic.DistinctColoursIn(row.nameText!.rectTransform.GetScreenRect()) > 4, "a row's name is not drawn");
         }
         Assert.True(board.playerEntry!.rect!.GetScreenRect().yMax <= board.enemyEntry!.rect!.GetScreenRect().yMin + 1, "the rows overlap");

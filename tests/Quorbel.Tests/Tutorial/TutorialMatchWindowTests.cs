@@ -1,8 +1,11 @@
 using System.Numerics;
 using Quorbel.App;
+using Quorbel.BackendClient;
 using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Engine.UI;
+using Quorbel.Hud;
+using Quorbel.Tests.Backend;
 using Quorbel.Tests.Rendering;
 using Quorbel.Tutorial;
 using Vector2Int = Quorbel.Engine.Vector2Int;
@@ -13,10 +16,10 @@ namespace Quorbel.Tests.Tutorial;
 /// The match tutorial as a new player meets it in the real window: offered at the first start,
 /// played to its end by clicks, drags and keys, each lesson waiting for the action it asks for.
 /// </summary>
-public class TutorialMatchWindowTests
+public class TutorialMatchWindowTests(BackendFixture backend) : IClassFixture<BackendFixture>
 {
     /// <summary>The game runs this many times faster than the frames: the lessons' pauses and battles pass quickly.</summary>
-    private const float Pace = 4f;
+    private const float Pace = 6f;
 
     // Frames past the 0.75 s every wait begins with, at the test's pace.
     private static readonly int Pause = (int)MathF.Ceiling(TutorialSection.INPUT_DELAY / (ClientWindow.FrameDt * Pace)) + 3;
@@ -193,8 +196,20 @@ public class TutorialMatchWindowTests
         Assert.Equal(new Vector2Int(3, 3), bought.boardIndex);
         ContinueToBattle(c, "DmgAndMerge");
 
-        // Damage and merge: five lines, two copies bought, merged with the board's button.
-        for (int i = 0; i < 5; i++) Continue(c, useKey: i % 2 == 0);
+        // Damage and merge: five lines, the staged hit and the leaderboard framed, two copies bought, merged with the board's button.
+        Continue(c);
+        var dmg = (TutorialSection_DmgAndMerge)Current!;
+        Assert.True(dmg.hitFakeScene!.activeInHierarchy);
+        AssertLeaderboardClear(((RectTransform)dmg.hitFakeScene.transform).GetScreenRect(), "the staged hit");
+        Continue(c, useKey: false);
+        Assert.True(dmg.leaderbaodHint!.gameObject.activeInHierarchy, "the leaderboard is not framed");
+        AssertLeaderboardShown(c, dmg.leaderbaodHint);
+        shots.Add(Shot(c, "tutorial-leaderboard-1280x720.png"));
+        Resize(c, 1920, 1080);
+        AssertLeaderboardShown(c, dmg.leaderbaodHint);
+        shots.Add(Shot(c, "tutorial-leaderboard-1920x1080.png"));
+        Resize(c, 1280, 720);
+        for (int i = 2; i < 5; i++) Continue(c, useKey: i % 2 == 0);
         Assert.Equal(5, Dialog);
         Buy(c, 0);
         Buy(c, 1);
@@ -270,9 +285,9 @@ public class TutorialMatchWindowTests
         Assert.True(c.FramesUntil(() => Dialog == 8, 60), "the synergy unit's drop did not go on");
         ContinueToBattle(c, "TheEnd");
 
-        // The end: the way back to the menu, the outcome stored, the player's own settings and health back.
+        // The end: the win's banner, the ranking, the own result, then the menu; the outcome stored, the player's own settings and health back.
         var back = ClientWindow.Find<Button>(TutorialScene.GO_TO_MENU_BUTTON);
-        Assert.True(c.FramesUntil(() => back.gameObject.activeInHierarchy, 400), "no way back to the menu");
+        Assert.True(c.FramesUntil(() => back.gameObject.activeInHierarchy, 400), "no way on from the win");
         c.Frames(20);
         // The win's banner: first place under the player's name.
         var banner = Runner.resultMatchInfoScreen!;
@@ -281,6 +296,20 @@ public class TutorialMatchWindowTests
         Assert.Equal(Runner.player.playerName, banner.playerName);
         shots.Add(Shot(c, "tutorial-end.png"));
         c.Click(back.rectTransform);
+        var ranking = AssertRanking(c);
+        shots.Add(Shot(c, "tutorial-end-ranking.png"));
+        // The keyboard goes on as the ranking's continue does.
+        Key(c, KeyCode.Return);
+        var own = Runner.resultGameScreen!;
+        Assert.True(c.FramesUntil(() => own.containerGO!.activeInHierarchy, 60), "the ranking's continue showed no own result");
+        Assert.True(c.FramesUntil(() => !ranking.generalContainerGO!.activeInHierarchy && !ranking.continueBtn!.activeSelf, 120), "the ranking stays over the own result");
+        Assert.True(c.FramesUntil(() => own.continueBtn!.interactable, 600), "the own result's continue never comes");
+        c.Frames(10);
+        Assert.Equal(ResultTexts.VICTORY, own.positionStringText!.text);
+        Assert.Equal(Env.TUTORIAL_PLAYER_HEALTH.ToString(), own.damageValueText!.text);
+        shots.Add(Shot(c, "tutorial-end-own-result.png"));
+        // After the first match the own result's continue leaves at once.
+        c.Click((RectTransform)own.continueBtn!.transform);
         Assert.True(c.FramesUntil(() => SceneManager.GetActiveScene().name == LoadScenesManager.MAIN_MENU, 600), "the tutorial did not return to the menu");
         Assert.True(Preferences.GetInt(string.Format(Env.KEY_END_TUTORIAL, 1), 0) == 1);
         Assert.True(Preferences.GetInt(string.Format(Env.KEY_SKIPED_TUTORIAL, 1), 1) == 0);
@@ -291,6 +320,86 @@ public class TutorialMatchWindowTests
         Assert.True(Env.FROM_GAMEPLAY_TUTORIAL);
         c.Frames(120);
         Assert.False(ClientWindow.Find<TutorialLoadingPlayers>(nameof(TutorialLoadingPlayers)).IsShown, "the tutorial was offered again");
+    }
+
+    private static void Resize(ClientWindow c, int width, int height)
+    {
+        Raylib_cs.Raylib.SetWindowSize(width, height);
+        for (int i = 0; i < 100 && Screen.width != width; i++) c.Frames(1);
+        c.Frames(10);
+        Canvas.ForceUpdateCanvases();
+        Assert.Equal((width, height), (Screen.width, Screen.height));
+    }
+
+    private static bool Overlap(Rect a, Rect b) => a.xMin < b.xMax && b.xMin < a.xMax && a.yMin < b.yMax && b.yMin < a.yMax;
+
+    private static Rect RowRect(TutorialHUDLeaderboardEntry row) => row.rect!.GetScreenRect();
+
+    /// <summary>Neither leaderboard row lies under the given piece of the screen.</summary>
+    private static void AssertLeaderboardClear(Rect other, string what)
+    {
+        Canvas.ForceUpdateCanvases();
+        var board = Runner.leaderboard!;
+        foreach (var row in new[] { board.playerEntry!, board.enemyEntry! })
+            Assert.False(Overlap(RowRect(row), other), $"a leaderboard row at {RowRect(row)} lies under {what} at {other}");
+    }
+
+    /// <summary>
+    /// The two rows at the right edge, the player's above the opponent's, with the players' names,
+    /// health and units, inside the hint's frame and clear of the rest of the screen.
+    /// </summary>
+    private static void AssertLeaderboardShown(ClientWindow c, TutorialHUDHint frame)
+    {
+        c.Frames(70);
+        Canvas.ForceUpdateCanvases();
+        var board = Runner.leaderboard!;
+        var mine = board.playerEntry!;
+        var theirs = board.enemyEntry!;
+        Assert.Equal(Runner.player.playerName, mine.nameText!.text);
+        Assert.Equal(Env.TUTORIAL_ENEMY_NAME, theirs.nameText!.text);
+        Assert.Equal(Runner.player.health.ToString(), mine.healthText!.text);
+        Assert.Equal(Runner.enemyPlayer.health.ToString(), theirs.healthText!.text);
+        Assert.True(Runner.enemyPlayer.health < Env.TUTORIAL_PLAYER_HEALTH, "the won round took no health off the opponent");
+        Assert.Equal(Runner.player.GetUnitsOnBoard().Count.ToString(), mine.unitsCount!.text);
+        Assert.Equal(1, mine.position);
+        Assert.Equal(2, theirs.position);
+        var a = RowRect(mine);
+        var b = RowRect(theirs);
+        Assert.True(a.yMax <= b.yMin + 1, $"the player's row at {a} is not above the opponent's at {b}");
+        Assert.True(a.xMin > Screen.width * 0.7f && a.xMax <= Screen.width, $"the row at {a} is not at the right edge");
+        var framed = ((RectTransform)frame.transform).GetScreenRect();
+        foreach (var r in new[] { a, b })
+            Assert.True(r.xMin >= framed.xMin - 1 && r.xMax <= framed.xMax + 1 && r.yMin >= framed.yMin - 1 && r.yMax <= framed.yMax + 1, $"the frame at {framed} does not surround the row at {r}");
+        AssertLeaderboardClear(((RectTransform)Runner.skipButton!.transform).GetScreenRect(), "the skip button");
+        AssertLeaderboardClear(((RectTransform)Runner.gameStatus!.transform).GetScreenRect(), "the status bar");
+        var shop = Runner.drawer!;
+        foreach (var part in new[] { shop.unitContainer, shop.moneyGroup?.transform as RectTransform, shop.expButton?.transform as RectTransform, shop.rollButton?.transform as RectTransform })
+            if (part != null) AssertLeaderboardClear(part.GetScreenRect(), "the shop's " + part.name);
+        foreach (var side in new[] { Runner.guide!.avatarLeft, Runner.guide.avatarRight })
+            if (side?.textContainer is { } box && box.gameObject.activeInHierarchy) AssertLeaderboardClear(box.GetScreenRect(), "the guide's line");
+    }
+
+    /// <summary>The final ranking: the player's row first and highlighted, the opponent's below, the rest hidden.</summary>
+    private static MatchResults AssertRanking(ClientWindow c)
+    {
+        var ranking = Runner.resumeMatchScreen!;
+        Assert.True(c.FramesUntil(() => ranking.generalContainerGO!.activeInHierarchy, 60), "the banner's continue opened no ranking");
+        c.Frames(40);
+        Assert.True(ranking.continueBtn!.activeInHierarchy, "the ranking shows no continue");
+        Assert.False(Runner.resultMatchInfoScreen!.containerGO!.activeInHierarchy, "the banner stays under the ranking");
+        var rows = ranking.ranksPos;
+        Assert.Equal(2, rows.Count(r => r.gameObject.activeSelf));
+        Assert.Equal(Runner.player.playerName, rows[0].userName);
+        Assert.True(rows[0].itsOwner);
+        Assert.Equal(Env.TUTORIAL_ENEMY_NAME, rows[1].userName);
+        Assert.False(rows[1].itsOwner);
+        Assert.Equal(string.Format("{0} - {1}", Runner.player.roundWon, Runner.player.GetRoundsLose()), rows[0].roundsWLText!.text);
+        Assert.Equal(Runner.player.roundPlayed.ToString(), rows[0].roundsPlayedText!.text);
+        Assert.True(Runner.player.roundPlayed > 0, "no round was counted");
+        // The line-up is the board's: one opaque slot per unit on it.
+        int onBoard = Runner.player.GetUnitsOnBoard().Count;
+        Assert.Equal(onBoard, rows[0].unitsIcons.Count(i => i != null && i.color.a > 0.5f));
+        return ranking;
     }
 
     /// <summary>The bench unit the drag gesture starts from, dragged onto the cell it points at.</summary>
@@ -305,15 +414,20 @@ public class TutorialMatchWindowTests
     [Fact]
     public void TheSecondMatchTeachesFormationSynergyAndUltimatesToItsEnd()
     {
-        using var c = new ClientWindow(_ =>
+        // A logged-in player on the backend, whose second-match reward waits: the end shows it before the menu.
+        using var c = new ClientWindow(shell =>
         {
+            shell.session = new BackendShellSession(new ClientServices());
+            Assert.True(BackendClientSetup.ConfigureClient("http", backend.Domain));
             Preferences.SetInt(string.Format(Env.KEY_END_TUTORIAL, 1), 1);
             Preferences.SetInt(string.Format(Env.KEY_SKIPED_TUTORIAL, 1), 0);
-        }, tutorial: true);
+        });
         c.World.OnClose(() => Env.TUTORIAL_CURRENT_MATCH = 0);
         Time.timeScale = Pace;
         Assert.True(c.FramesUntil(() => SceneManager.GetActiveScene().name == LoadScenesManager.MAIN_MENU, 600));
+        Assert.True(c.FramesWithin(() => UserService.Instance!.IsLoggedIn() && c.Services.Items?.HasTutorialSecondMatchAvalible() == true, 60), "no logged-in player with the second match's reward");
         c.Frames(30);
+        c.ChooseNameIfAsked("Learner");
         // The menu tutorial's second-match step: one match further, then the same search for players.
         Env.TUTORIAL_CURRENT_MATCH = 1;
         c.Services.Events!.Trigger(new Quorbel.Menu.OnTriggerTutorialEvent());
@@ -373,9 +487,26 @@ public class TutorialMatchWindowTests
         Assert.Equal(cells.Count, cells.Distinct().Count());
         ContinueToBattle(c, "TheEndSecond");
 
+        // The end by keyboard: the banner's continue, the ranking's, the own result's, then the reward and the menu.
         var back = ClientWindow.Find<Button>(TutorialScene.GO_TO_MENU_BUTTON);
-        Assert.True(c.FramesUntil(() => back.gameObject.activeInHierarchy, 400), "no way back to the menu");
-        c.Click(back.rectTransform);
+        Assert.True(c.FramesUntil(() => back.gameObject.activeInHierarchy, 400), "no way on from the win");
+        Key(c, KeyCode.Return);
+        AssertRanking(c);
+        Key(c, KeyCode.Space);
+        var own = Runner.resultGameScreen!;
+        Assert.True(c.FramesUntil(() => own.containerGO!.activeInHierarchy, 60), "the ranking's continue showed no own result");
+        Assert.True(c.FramesUntil(() => own.continueBtn!.interactable, 600), "the own result's continue never comes");
+        Key(c, KeyCode.KeypadEnter);
+        var rewards = own.GetComponentInChildren<HUDRewardsResult>(true)!;
+        Assert.True(c.FramesUntil(() => rewards.IsShowing, 60), "the second match's reward does not show");
+        Assert.False(own.containerGO!.activeInHierarchy, "the own result stays under the reward");
+        Assert.True(c.FramesUntil(() => rewards.continueButton!.interactable && rewards.goldEntry!.text == "200", 600), "the reward's 200 gold did not count up");
+        Assert.Equal("0", rewards.trophiesEntry!.text);
+        Assert.True(rewards.avatarImageDefault!.gameObject.activeSelf, "the reward shows no picture of the player");
+        c.Frames(30);
+        Shot(c, "tutorial-end-rewards.png");
+        Assert.Equal(TutorialRunner.SCENE_NAME, SceneManager.GetActiveScene().name);
+        Key(c, KeyCode.Return);
         Assert.True(c.FramesUntil(() => SceneManager.GetActiveScene().name == LoadScenesManager.MAIN_MENU, 600), "the tutorial did not return to the menu");
         Assert.Equal(1, Preferences.GetInt(string.Format(Env.KEY_END_TUTORIAL, 2), 0));
         Assert.Equal(0, Preferences.GetInt(string.Format(Env.KEY_SKIPED_TUTORIAL, 2), 1));

@@ -1,3 +1,4 @@
+using Quorbel.BackendClient;
 using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Presentation;
@@ -103,5 +104,47 @@ public class TutorialRunnerTests
         Assert.Null(TutorialRunner.Instance);
         Assert.False(OfflineTutorialMatch.IsRunning);
         Assert.Equal(Env.TUTORIAL_PLAYER_HEALTH_DEFAULT, Env.TUTORIAL_PLAYER_HEALTH);
+    }
+
+    /// <summary>The end screens' continue: it leaves at once unless a logged-in player's second-match reward waits, which it shows first.</summary>
+    [Theory]
+    [InlineData(0, true, true, false)]
+    [InlineData(1, false, true, false)]
+    [InlineData(1, true, false, false)]
+    [InlineData(1, true, true, true)]
+    public void TheContinueShowsTheSecondMatchsRewardOnceOrLeaves(int match, bool loggedIn, bool rewardWaits, bool rewardShown)
+    {
+        using var world = new WorldScope();
+        Env.TUTORIAL_CURRENT_MATCH = match;
+        world.OnClose(() => Env.TUTORIAL_CURRENT_MATCH = 0);
+        var runner = BuildScene(world);
+        if (loggedIn) UserService.Instance!.user = new ApiUser { name = "Learner" };
+        var items = runner.services.Items!;
+        items.userAvailableRewards["tutorial_second"] = new ApiRewardType
+        {
+            name = "tutorial_second",
+            is_available = rewardWaits,
+            // A later entry of a kind replaces an earlier one; other kinds are not shown.
+            rewards = new List<ApiUserReward>
+            {
+                new() { type = ApiUserReward.TYPE_COINS, quantity = 150 },
+                new() { type = ApiUserReward.TYPE_GEMS, quantity = 20 },
+                new() { type = ApiUserReward.TYPE_TROPHIES, quantity = 7 },
+                new() { type = ApiUserReward.TYPE_COINS, quantity = 200 },
+            },
+        };
+        Frames(5);
+        var checker = runner.GetComponent<TutorialGoToMenuChecker>()!;
+        var rewards = checker.rewardsResult!;
+        checker.TutorialContinueButtons();
+        Frames(2);
+        Assert.Equal(rewardShown, rewards.IsShowing);
+        Assert.Equal(!rewardShown, runner.isEnding);
+        if (!rewardShown) return;
+        Assert.Equal((200, 7, 0), (rewards.goldEndvalue, rewards.trophiesRewardEndvalue, rewards.tokensEndvalue));
+        Assert.False(checker.userResumenPanelGO!.activeSelf, "the own result stays under the reward");
+        // The reward's own continue goes through the checker, and now leaves.
+        rewards.OnContinueButton();
+        Assert.True(runner.isEnding);
     }
 }

@@ -36,6 +36,10 @@ public class HUDRewardsResult : HUDWidget
     public List<ApiUserSessionChallengeUpdated> updatedChallenges = new();
     public List<ApiUserSessionQuestUpdated> updatedQuest = new();
     public Menu.Progression.QuestUpdatedWidget? questUpdatedWidget;
+    /// <summary>When set, the continue button runs this in place of leaving the match: the offline match leaves its own way.</summary>
+    public Action? continueAction;
+    /// <summary>The camera's picture of the 3D avatar, where the layout has one.</summary>
+    public RawImage? avatarImage;
     private Sequence? entrance;
     private bool subscribed;
 
@@ -142,7 +146,31 @@ public class HUDRewardsResult : HUDWidget
     // The name line is rich text for its colours: tag brackets in a player's name are dropped.
     private static string Plain(string? text) => ResultLook.CutName((text ?? "").Replace("<", "").Replace(">", ""));
 
-    public void HideAvatarPreviewDefault(bool hide) => avatarImageDefault?.gameObject.SetActive(!hide);
+    public void HideAvatarPreviewDefault(bool hide)
+    {
+        avatarImageDefault?.gameObject.SetActive(!hide);
+        avatarImage?.gameObject.SetActive(hide);
+    }
+
+    /// <summary>The offline match's end values; the start of the bar is the user's trophies, in the arena taken at start.</summary>
+    public void SetTutorialValues(int trophies, int tokens, int gold)
+    {
+        trophiesRewardEndvalue = trophies;
+        tokensEndvalue = tokens;
+        goldEndvalue = gold;
+        userTrophiesValue = services.User?.user?.GetCurrentTrophies() ?? 0;
+    }
+
+    /// <summary>
+    /// The avatar camera films the given avatar in place of the default picture. Without an avatar,
+    /// a camera or a picture to show its film in, the default picture stays: the screen is never left without one.
+    /// </summary>
+    public void SetTutorialAvatar(Engine.Transform? avatar)
+    {
+        if (avatar == null || CameraAvatarRender.Instance is not { } camera || avatarImage == null) return;
+        camera.EnableRender(avatar);
+        HideAvatarPreviewDefault(true);
+    }
 
     public void OnAnimate()
     {
@@ -285,6 +313,11 @@ public class HUDRewardsResult : HUDWidget
 
     public void OnContinueButton()
     {
+        if (continueAction != null)
+        {
+            continueAction();
+            return;
+        }
         hudEndGame?.ShowLoadingScreen();
         for (var t = transform.parent; t != null; t = t.parent)
         {

@@ -161,6 +161,8 @@ public class MatchResults : Behaviour
             row.positionNumber = i;
             row.itsOwner = own >= 0 && own == p.playerIndex;
             row.playerLineUp = ResultLook.LineUp(c);
+            row.lineUpData = null;
+            row.pictureOverride = null;
             row.avatarName = c?.playerInfo?.profilePicture ?? "";
             row.UpdatePlayerRewards();
             row.SetBG(false, i % 2 == 0);
@@ -187,6 +189,42 @@ public class MatchResults : Behaviour
             }
             row.PutPosition();
         }
+    }
+
+    /// <summary>The rows from the offline match's players in list order, the human player's highlighted; surplus rows hidden.</summary>
+    public void UpdateInfoForTutorial(IReadOnlyList<IOfflineMatchPlayer> players, float timePlayed)
+    {
+        for (int i = 0; i < ranksPos.Count; i++)
+        {
+            var row = ranksPos[i];
+            if (i >= players.Count)
+            {
+                row.gameObject.SetActive(false);
+                continue;
+            }
+            var p = players[i];
+            row.gameObject.SetActive(true);
+            row.itsOwner = !p.IsBot();
+            row.SetPlayerDataForTutorial(p, i, timePlayed);
+            row.SetBG(false, i % 2 == 0);
+            row.SetTextColor(false);
+            if (!row.itsOwner) continue;
+            row.SetBG(true, true);
+            row.SetTextColor(true);
+        }
+    }
+
+    /// <summary>The offline match's final ranking with its continue button, over the panel it replaces.</summary>
+    public void ShowResultForTutorial()
+    {
+        playerResultsPanel?.SetActive(false);
+        continueBtn?.SetActive(true);
+        if (continueBtnButton != null) continueBtnButton.interactable = true;
+        foreach (var g in new Graphic?[] { continueBtnImage, continueBtnTxt })
+            if (g != null) g.color = g.color.WithAlpha(1f);
+        containerCanvasGroup?.TweenFade(1f, 0.3f).From(0f);
+        containerResultsGO?.transform.TweenScale(finishScale, 0.3f).From(Vector3.Zero).SetEase(Ease.OutBack);
+        generalContainerGO?.SetActive(true);
     }
 
     public bool IsShowing => generalContainerGO != null && generalContainerGO.activeSelf;

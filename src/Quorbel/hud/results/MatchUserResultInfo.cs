@@ -25,6 +25,10 @@ public class MatchUserResultInfo : Behaviour
     public string userName = "", avatarName = "";
     public PlayerData? player;
     public ChessUnit[] playerLineUp = Array.Empty<ChessUnit>();
+    /// <summary>The line-up by unit data alone, for a row of the offline match; none on a match row.</summary>
+    public IReadOnlyList<DataUnit?>? lineUpData;
+    /// <summary>The picture an offline match's row is drawn with in place of the profile picture's.</summary>
+    public Sprite? pictureOverride;
     public bool itsOwner;
     public Sprite? userPhotoSprite;
     public readonly List<GameObject> unitsGO = new();
@@ -118,12 +122,13 @@ public class MatchUserResultInfo : Behaviour
         PutPosition();
         if (userPhotoImage != null && userPhotoSprite != null) userPhotoImage.sprite = userPhotoSprite;
         if (userNameText != null) userNameText.text = ResultLook.CutName(userName);
+        int count = lineUpData?.Count ?? playerLineUp.Length;
         for (int i = 0; i < unitsGO.Count; i++)
         {
-            bool shown = i < playerLineUp.Length;
+            bool shown = i < count;
             foreach (var img in new[] { unitsIcons[i], unitsLevel[i], unitsRarity[i] })
                 if (img != null) img.color = img.color.WithAlpha(shown ? 1f : 0f);
-            if (shown) ResultLook.FillUnitSlot(unitsIcons[i], unitsLevel[i], unitsRarity[i], playerLineUp[i].unitData, services);
+            if (shown) ResultLook.FillUnitSlot(unitsIcons[i], unitsLevel[i], unitsRarity[i], lineUpData != null ? lineUpData[i] : playerLineUp[i].unitData, services);
         }
     }
 
@@ -134,6 +139,26 @@ public class MatchUserResultInfo : Behaviour
         Set(roundsWLText, string.Format("{0} - {1}", roundsWon, roundsLose));
         Set(timePlayedText, ParseSecondsToTime(timePlayed));
         Set(gemsObtainText, trophiesObtain.ToString());
+    }
+
+    /// <summary>Row <paramref name="position"/> (0-based) from an offline match's player: its figures as a finished player's, no trophies.</summary>
+    public void SetPlayerDataForTutorial(IOfflineMatchPlayer p, int position, float timePlayed)
+    {
+        FindParts();
+        player = null;
+        positionNumber = position;
+        userName = p.GetDisplayName();
+        avatarName = p.GetProfilePicture();
+        this.timePlayed = timePlayed;
+        roundsWon = p.GetRoundsWon();
+        roundsLose = p.GetRoundsLose();
+        roundsPlayed = p.GetRoundsPlayed();
+        playerLineUp = Array.Empty<ChessUnit>();
+        lineUpData = p.GetLineUp();
+        pictureOverride = p.GetPictureSprite();
+        trophiesObtain = 0;
+        CheckLog();
+        UpdateDeathInfo();
     }
 
     public void UpdateAliveInfo()
@@ -169,7 +194,7 @@ public class MatchUserResultInfo : Behaviour
         if (roundsPlayedText != null) roundsPlayedText.color = isOwner ? ownerTextColor : normalRoundTextColor;
     }
 
-    public void UpdateAvatarImage() => userPhotoSprite = ResultLook.ProfileSprite(avatarName, userName);
+    public void UpdateAvatarImage() => userPhotoSprite = pictureOverride ?? ResultLook.ProfileSprite(avatarName, userName);
 
     public static string ParseSecondsToTime(float seconds) => ResultTexts.ParseSecondsToTime(seconds);
 

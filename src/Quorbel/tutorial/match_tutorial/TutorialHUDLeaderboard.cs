@@ -14,6 +14,12 @@ public class TutorialHUDLeaderboard : HUDWidget
     public float entrySpace = 10f;
     public RectTransform? leaderboardContainer;
 
+    /// <summary>Where the board stands: its right edge off the screen's, its middle below the screen's.</summary>
+    public const float EDGE_MARGIN = 16f, WIDE_Y = -100f;
+
+    /// <summary>The rows' scale on a wide screen and on a 4:3 or 3:2 one; the wide one draws them at the match's size.</summary>
+    public const float WIDE_SCALE = 1.55f, NARROW_SCALE = 1.4f;
+
     public void Init()
     {
         playerEntry?.Init();
@@ -27,7 +33,7 @@ public class TutorialHUDLeaderboard : HUDWidget
         float a = Screen.width / (float)Math.Max(1, Screen.height);
         static bool Near(float a, float b) => MathF.Abs(a - b) < 0.01f;
         bool narrow = Near(a, 1.33f) || Near(a, 1.5f);
-        float scale = narrow ? 1.4f : 1.55f;
+        float scale = (narrow ? NARROW_SCALE : WIDE_SCALE) / WIDE_SCALE;
         leaderboardContainer.localScale = new Vector3(scale, scale, 1f);
     }
 
@@ -123,11 +129,7 @@ public class TutorialHUDLeaderboardEntry : HUDItem
         if (healthText != null) healthText.text = health.ToString();
         if (healthBarImage != null) healthBarImage.fillAmount = health / (float)max;
         // The row's picture is the player's figure, as the match's rows draw theirs.
-        if (avatarImage != null)
-        {
-            string name = nameText?.text ?? player.playerName;
-            avatarImage.sprite = Presentation.AvatarFigures.Picture(player.isBot ? player.avatarEnemyName : player.avatarName, Presentation.AvatarArt.KeyOf(player.playerProfilePic, name));
-        }
+        if (avatarImage != null) avatarImage.sprite = player.GetPictureSprite();
         if (unitsCount != null) unitsCount.text = units.ToString();
     }
 

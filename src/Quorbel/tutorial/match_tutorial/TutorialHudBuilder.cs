@@ -361,12 +361,16 @@ public static class TutorialHudBuilder
 
     public const string LEADERBOARD = "TutorialLeaderboard";
 
-    /// <summary>The two-row leaderboard at the top right, on the match's row faces: the player first, the opponent below.</summary>
+    /// <summary>
+    /// The two-row leaderboard at the right edge, below the skip button and the staged pictures and
+    /// above the shop, on the match's row faces: the player first, the opponent below.
+    /// </summary>
     public static TutorialHUDLeaderboard BuildLeaderboard(Transform parent, ClientServices services, TutorialPlayer? player, TutorialPlayer? enemy)
     {
-        var root = HudView.Node(LEADERBOARD, parent, new Vector2(1f, 1f), new Vector2(-16, -126), new Vector2(HudPanels.ROW_WIDTH + 20, 2 * HudPanels.ROW_HEIGHT + 20));
-        var column = HudView.Node("Container", root, Top, Vector2.Zero, new Vector2(HudPanels.ROW_WIDTH + 20, 2 * HudPanels.ROW_HEIGHT + 20));
-        column.pivot = new Vector2(1f, 1f);
+        var size = new Vector2(HudPanels.ROW_WIDTH + 20, 2 * HudPanels.ROW_HEIGHT + 20);
+        var root = HudView.Node(LEADERBOARD, parent, Right, new Vector2(-TutorialHUDLeaderboard.EDGE_MARGIN, TutorialHUDLeaderboard.WIDE_Y), size);
+        // Scaled from its top right corner, so a smaller board keeps to the screen's edge.
+        var column = HudView.Node("Container", root, new Vector2(1f, 1f), Vector2.Zero, size);
         TutorialHUDLeaderboardEntry Row(TutorialPlayer? who) =>
             HudPanels.CreateLeaderboardRow(column).AddComponent(new TutorialHUDLeaderboardEntry { player = who });
         var board = root.gameObject.AddComponent(new TutorialHUDLeaderboard

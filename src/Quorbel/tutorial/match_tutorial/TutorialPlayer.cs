@@ -12,7 +12,7 @@ namespace Quorbel.Tutorial;
 /// the avatar with its bar and the visiting opponent's avatar. It turns the pointer into the same
 /// input events as the real board and never applies a move itself: the running section decides.
 /// </summary>
-public partial class TutorialPlayer : Behaviour
+public partial class TutorialPlayer : Behaviour, Hud.IOfflineMatchPlayer
 {
     public static readonly Vector2Int INVALID_BOARD_INDEX = new(-1, -1);
 
@@ -67,6 +67,18 @@ public partial class TutorialPlayer : Behaviour
     public int GetRoundsWon() => roundWon;
     public int GetRoundsPlayed() => roundPlayed;
     public int GetRoundsLose() => roundPlayed - roundWon;
+    public string GetDisplayName() => isBot ? Env.TUTORIAL_ENEMY_NAME : playerName;
+
+    /// <summary>The player's figure, as the tutorial's leaderboard draws it.</summary>
+    public Sprite? GetPictureSprite() =>
+        AvatarFigures.Picture(isBot ? avatarEnemyName : avatarName, AvatarArt.KeyOf(playerProfilePic, GetDisplayName()));
+
+    public IReadOnlyList<DataUnit?> GetLineUp()
+    {
+        var data = new List<DataUnit?>();
+        foreach (var u in GetUnitsOnBoard()) data.Add(u.unitData);
+        return data;
+    }
 
     public void AddRoundPlayed(bool won)
     {

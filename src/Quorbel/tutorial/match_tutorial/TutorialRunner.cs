@@ -33,6 +33,7 @@ public partial class TutorialRunner : Behaviour, IOfflineTutorialMatch
     public Hud.HUDBattleEndInformation? endBattleScreen;
     public TutorialHUDGameStatus? gameStatus;
     public TutorialHUDVsPanel? vsPanel;
+    public TutorialHUDLeaderboard? leaderboard;
     public TutorialHUDBonuses? hudBonuses;
     public TutorialHUDUnitStats? unitStats;
     public Hud.PlayerResultMatchInfo? resultMatchInfoScreen;
@@ -109,6 +110,7 @@ public partial class TutorialRunner : Behaviour, IOfflineTutorialMatch
             events = services.Events,
             gameStatus = gameStatus,
             vsPanel = vsPanel,
+            leaderboard = leaderboard,
             bonuses = hudBonuses,
             unitStats = unitStats,
             resultMatchInfoScreen = resultMatchInfoScreen,
@@ -118,6 +120,7 @@ public partial class TutorialRunner : Behaviour, IOfflineTutorialMatch
         };
         gameStatus?.Init();
         gameStatus?.SetTimer(Env.GetPreparingTime());
+        leaderboard?.Init();
         initTimePlayed = Time.time;
         InitPlayer();
         InitEnemyPlayer();

@@ -42,6 +42,7 @@ public static class TutorialScene
         var status = TutorialHudBuilder.BuildStatusBar(hud.transform, services);
         var drawer = TutorialHudBuilder.BuildDrawer(hud.transform, services);
         var vs = TutorialHudBuilder.BuildVsPanel(hud.transform, services);
+        var leaderboard = TutorialHudBuilder.BuildLeaderboard(hud.transform, services, player, enemy);
         TutorialHudBuilder.LinkDrawer(status, drawer);
         LevelUp(status, services);
         var bonuses = TutorialHudBuilder.BuildBonuses(hud.transform, services);
@@ -77,6 +78,7 @@ public static class TutorialScene
         });
         runner.gameStatus = status;
         runner.vsPanel = vs;
+        runner.leaderboard = leaderboard;
         runner.hudBonuses = bonuses;
         runner.unitStats = stats;
         runner.resultMatchInfoScreen = endGame.playerResultMatch;
@@ -85,7 +87,9 @@ public static class TutorialScene
         skip.onClick.AddListener(runner.OnSkipTutorialButtonPressed);
         _ = popup;
 
-        var parts = new Parts(services, root.transform, hud.transform, player, status, drawer, results.gameObject, GoToMenuButton(hud.transform));
+        var goToMenu = GoToMenuButton(hud.transform);
+        EndScreens(root, runner, endGame, goToMenu, services);
+        var parts = new Parts(services, root.transform, hud.transform, player, status, drawer, leaderboard, results.gameObject, goToMenu);
         runner.matchs.Add(FirstMatch(parts));
         runner.matchs.Add(SecondMatch(parts));
         return runner;
@@ -99,7 +103,8 @@ public static class TutorialScene
         if (container == null || info == null) return;
         var holder = UIBuilder.CreateObject("TutorialBannerHolder", container.transform);
         var rt = (RectTransform)holder.transform;
-        rt.Anchor(new Vector2(1f, 0.5f), new Vector2(-70f, 40f), new Vector2(900, 600));
+        // High enough to stay clear of the leaderboard below it.
+        rt.Anchor(new Vector2(1f, 0.5f), new Vector2(-70f, 170f), new Vector2(900, 600));
         rt.localScale = new Vector3(BANNER_SCALE, BANNER_SCALE, 1f);
         info.transform.SetParent(holder.transform, false);
         ((RectTransform)info.transform).anchoredPosition = Vector2.Zero;
@@ -126,7 +131,7 @@ public static class TutorialScene
     // ---- the scripts of the two tutorial matches
 
     private sealed record Parts(ClientServices services, Transform root, Transform hud, TutorialPlayer player, TutorialHUDGameStatus status, TutorialHUDDrawer drawer,
-        GameObject results, GameObject goToMenu);
+        TutorialHUDLeaderboard leaderboard, GameObject results, GameObject goToMenu);
 
     private static TutorialDialog L(string text, AvatarSide side = AvatarSide.Left, AvatarAction action = AvatarAction.SimpleTalk) => new(text, side, action);
 
@@ -176,7 +181,7 @@ public static class TutorialScene
         match.section.Add(Section(p, "DmgAndMerge", new TutorialSection_DmgAndMerge
         {
             hitHint = Hint(p, "HitHint", p.status.healthText?.rectTransform, new Vector2(60, 30)),
-            leaderbaodHint = Hint(p, "LeaderboardHint", p.status.healthText?.rectTransform, new Vector2(140, 40)),
+            leaderbaodHint = Hint(p, "LeaderboardHint", p.leaderboard.leaderboardContainer, new Vector2(16, 16)),
             hitFakeScene = Staged(p, "HitFakeScene", IconKind.Heart, "Lose a round and the surviving enemy units strike your health."),
             battleResultPredifine = PredefineBattleResult.Win,
             dialogs = new[]
@@ -410,18 +415,64 @@ public static class TutorialScene
         return button;
     }
 
-    /// <summary>One way back to the menu, shared by the closings of both matches.</summary>
+    /// <summary>The continue under the win's banner, shared by the closings of both matches: it opens the ranking.</summary>
     private static GameObject GoToMenuButton(Transform hud)
     {
-        var button = UILook.Button(hud, "Back to the menu", ButtonKind.Primary, new Vector2(380, 90));
+        var button = UILook.Button(hud, "Continue", ButtonKind.Success, new Vector2(380, 90));
         button.name = GO_TO_MENU_BUTTON;
         button.rectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(0, 200), new Vector2(380, 90));
-        button.onClick.AddListener(() => TutorialRunner.Instance?.EndTutorial());
         var canvas = button.gameObject.AddComponent<Canvas>();
         canvas.overrideSorting = true;
         canvas.sortingOrder = TutorialHudBuilder.HINT_ORDER + 2;
         button.gameObject.SetActive(false);
         return button.gameObject;
+    }
+
+    /// <summary>The ranking's panel as tall as its two rows, the continue under it: the match's eight-row panel would stand mostly empty.</summary>
+    private static void RankingForTwo(MatchResults ranking)
+    {
+        const float height = 136 + 2 * 94 + 44, centreY = 80, gap = 30;
+        if (UIBuilder.FindObject(ranking.transform, MatchResults.CONTAINER)?.transform is RectTransform panel)
+        {
+            panel.sizeDelta = new Vector2(panel.sizeDelta.X, height);
+            panel.anchoredPosition = new Vector2(panel.anchoredPosition.X, centreY);
+        }
+        if (UIBuilder.Find<Button>(ranking.transform, MatchResults.CONTINUE)?.transform is RectTransform next)
+            next.anchoredPosition = new Vector2(next.anchoredPosition.X, 540 + centreY - height / 2 - gap - next.sizeDelta.Y);
+    }
+
+    /// <summary>
+    /// The road from the win to the menu: the banner's continue opens the ranking, whose continue
+    /// opens the own result; its continue, and the rewards screen's, go through the checker.
+    /// </summary>
+    private static void EndScreens(GameObject root, TutorialRunner runner, HUDEndGame endGame, GameObject goToMenu, ClientServices services)
+    {
+        var ranking = endGame.matchResults!;
+        var own = endGame.playerResultDovrin!;
+        var rewards = own.GetComponentInChildren<HUDRewardsResult>(true);
+        ranking.playerResultsPanel = UIBuilder.FindObject(endGame.transform, PlayerResultMatchInfo.CONTAINER);
+        RankingForTwo(ranking);
+        var checker = root.AddComponent(new TutorialGoToMenuChecker
+        {
+            services = services,
+            tutorialController = runner,
+            rewardsResult = rewards,
+            userResumenPanelGO = UIBuilder.FindObject(own.transform, PlayerResultEnGameInfo.CONTAINER),
+            ownResult = own,
+        });
+        var first = goToMenu.GetComponent<Button>()!;
+        first.onClick.AddListener(() =>
+        {
+            goToMenu.SetActive(false);
+            runner.OnShowResultGame();
+            ranking.ShowResultForTutorial();
+        });
+        var ownContinue = UIBuilder.Find<Button>(own.transform, PlayerResultEnGameInfo.CONTINUE);
+        ownContinue?.onClick.RemoveAllListeners();
+        ownContinue?.onClick.AddListener(checker.TutorialContinueButtons);
+        if (rewards != null) rewards.continueAction = checker.TutorialContinueButtons;
+        foreach (var b in new[] { rewards != null ? UIBuilder.Find<Button>(rewards.transform, HUDRewardsResult.CONTINUE) : null, ownContinue, ranking.continueBtnButton ?? UIBuilder.Find<Button>(ranking.transform, MatchResults.CONTINUE), first })
+            if (b != null) checker.continueButtons.Add(b);
     }
 
     private static ConfirmationPopup Confirmation(Transform parent)

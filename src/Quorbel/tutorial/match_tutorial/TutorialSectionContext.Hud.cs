@@ -9,6 +9,7 @@ public partial class TutorialSectionContext
 {
     public TutorialHUDGameStatus? gameStatus;
     public TutorialHUDVsPanel? vsPanel;
+    public TutorialHUDLeaderboard? leaderboard;
     public TutorialHUDBonuses? bonuses;
     public TutorialHUDUnitStats? unitStats;
     public UnitShop.HUDDrawerSellInfo? sellInfo;
@@ -36,11 +37,28 @@ public partial class TutorialSectionContext
     /// <summary>The versus panel leaves when the fight begins: it announces the battle and would hide the board.</summary>
     public void HideVersus() => vsPanel?.vsContainer?.SetActive(false);
 
-    private void ShowPlayerHealth(int value) => gameStatus?.SetHealth(value);
+    private void ShowPlayerHealth(int value)
+    {
+        gameStatus?.SetHealth(value);
+        leaderboard?.playerEntry?.Render();
+    }
 
-    private void RenderEnemyRow() { }
+    private void RenderEnemyRow() => leaderboard?.enemyEntry?.Render();
 
-    public void RenderLeaderboard() { }
+    /// <summary>The leaderboard drawn above the guide's dark backdrop while a hint explains it, and back under it after.</summary>
+    public void HighlightLeaderboard(bool on)
+    {
+        if (leaderboard?.transform is not Engine.UI.RectTransform rect) return;
+        if (on) rect.Highlight(TutorialHudBuilder.HINT_ORDER);
+        else rect.RemoveHighlight();
+    }
+
+    /// <summary>Both rows drawn again from their players: health changes after a battle's result.</summary>
+    public void RenderLeaderboard()
+    {
+        leaderboard?.enemyEntry?.Render();
+        leaderboard?.playerEntry?.Render();
+    }
 
     private void ShowPlayerData(int money, int currentUnits, int maxUnits, int currentExp, int maxExp, bool expVFX, int position)
     {
@@ -48,14 +66,22 @@ public partial class TutorialSectionContext
         gameStatus.SetUnitOnBoard(currentUnits, maxUnits);
         gameStatus.SetExperience(currentExp, maxExp, expVFX);
         gameStatus.SetMoney(money, MoneyUpdateType.None);
+        leaderboard?.SetPlayerData(currentUnits, money, position);
     }
 
-    private void ShowEnemyData(int currentUnits, int money, int position) { }
+    private void ShowEnemyData(int currentUnits, int money, int position) => leaderboard?.SetEnemyData(currentUnits, money, position);
 
-    private void ShowPlayerMoney(int money, MoneyUpdateType type) => gameStatus?.SetMoney(money, type);
+    private void ShowEnemyUnits(int currentUnits) => leaderboard?.SetEnemyData(currentUnits);
+
+    private void ShowPlayerMoney(int money, MoneyUpdateType type)
+    {
+        gameStatus?.SetMoney(money, type);
+        leaderboard?.SetPlayerDataMoney(money, true);
+    }
 
     private void ShowPlayerUnits(int currentUnits, int maxUnits)
     {
+        leaderboard?.SetPlayerDataUnits(currentUnits, true);
         if (gameStatus == null) return;
         if (maxUnits < 0) gameStatus.SetUnitOnBoard(currentUnits);
         else gameStatus.SetUnitOnBoard(currentUnits, maxUnits);
@@ -116,6 +142,7 @@ public partial class TutorialSectionContext
             resultMatchInfoScreen.SetInfoForTutorial(player.playerName, player.playerProfilePic, totalDamage, totalEnergy, time);
             resultMatchInfoScreen.ShowPanel();
         }
+        resumeMatchScreen?.UpdateInfoForTutorial(new Hud.IOfflineMatchPlayer[] { player, enemyPlayer }, time);
         if (resultGameScreen == null) return;
         resultGameScreen.SetInfoForTutorial(player.playerName, player.playerProfilePic, totalDamage, totalEnergy, time);
         var units = new List<DataUnit?>();

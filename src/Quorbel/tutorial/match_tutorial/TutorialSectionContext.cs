@@ -79,6 +79,6 @@ public partial class TutorialSectionContext
     public void CreateEnemyUnitOnBoard(int unitId, Vector2Int cell)
     {
         enemyPlayer.CreateUnit(unitId, cell);
-        ShowEnemyData(enemyPlayer.CountUnitsOnBoard(), enemyPlayer.money, enemyPlayer.position);
+        ShowEnemyUnits(enemyPlayer.CountUnitsOnBoard());
     }
 }

@@ -336,11 +336,13 @@ public class TutorialSection_DmgAndMerge : TutorialSectionWithInput
         DisableHint(hitHint);
         hitFakeScene?.SetActive(false);
         ActiveHint(leaderbaodHint);
+        context?.HighlightLeaderboard(true);
         DialogStep();
         yield return WaitForInput();
         DialogStep();
         yield return WaitForInput();
         DisableHint(leaderbaodHint);
+        context?.HighlightLeaderboard(false);
         DialogStep();
         yield return WaitForInput();
     }

@@ -434,11 +434,23 @@ public partial class ChessUnitSimulated
         if (networkObject != null && networkObject.IsServer) WriteSynchronisedFields(networkObject);
     }
 
+    private bool _hasSentRotation;
+    private int _sentYawBits;
+    private Quaternion _sentRotation;
+
     private void WriteSynchronisedFields(ChessUnitSimulatedNetworkObject o)
     {
         if (gameObject != null) transform.position = position;
         o.position = net.position;
-        o.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, net.rotationYaw * (MathF.PI / 180f));
+        // The yaw stays put for most frames: its rotation is made again only when it moves.
+        int yawBits = BitConverter.SingleToInt32Bits(net.rotationYaw);
+        if (!_hasSentRotation || yawBits != _sentYawBits)
+        {
+            _hasSentRotation = true;
+            _sentYawBits = yawBits;
+            _sentRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, net.rotationYaw * (MathF.PI / 180f));
+        }
+        o.rotation = _sentRotation;
         o.health = net.health;
         o.shield = net.shield;
         o.energy = net.energy;

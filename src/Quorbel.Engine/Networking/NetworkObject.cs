@@ -64,7 +64,7 @@ public abstract class NetworkObject
 
     public NetworkBehavior? AttachedBehavior { get; internal set; }
 
-    public bool IsServer => Networker.IsServer;
+    public bool IsServer => _onServer;
     public bool IsDestroyed => _destroyed;
 
     /// <summary>Network id of the owning connection (the server is 0).</summary>

@@ -116,8 +116,21 @@ public partial class ChessUnitSimulated
     /// <summary>Timer queue and random stream of the battle the unit fights in.</summary>
     public BattleScheduler? scheduler;
     public RandomStream rng = FallbackRng;
-    /// <summary>Set while a battle steps this unit's per-frame update itself.</summary>
-    public bool drivenByBattle;
+    /// <summary>
+    /// Set while a battle steps this unit's per-frame update itself; the server's copy then sits
+    /// out of the frame's Update walk, where it would have nothing to do.
+    /// </summary>
+    public bool drivenByBattle
+    {
+        get => _drivenByBattle;
+        set
+        {
+            _drivenByBattle = value;
+            SkipUpdates(value && !IsViewCopy);
+        }
+    }
+
+    private bool _drivenByBattle;
     /// <summary>Bumped on every reset; an expiry scheduled before it does nothing.</summary>
     public int resetEpoch;
     /// <summary>Simulated time of the current frame.</summary>

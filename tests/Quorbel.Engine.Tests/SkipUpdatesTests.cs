@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Quorbel.Engine.Tests;
 
 /// <summary>A behaviour that sits out of the Update walk and comes back takes its old place in it.</summary>
@@ -78,5 +80,28 @@ public class SkipUpdatesTests : EngineTestBase
         b.Skip(false);
         Assert.Equal(["A.Update", "B(Clone).Update"], Frame());
         Assert.True(a);
+    }
+}
+
+/// <summary>A follower hears each time a transform's own position is set, and only then.</summary>
+public class PositionSetTests : EngineTestBase
+{
+    [Fact]
+    public void EachOwnPositionWriteIsHeardAndAParentsMoveIsNot()
+    {
+        var parent = new GameObject("parent").transform;
+        var child = new GameObject("child").transform;
+        child.SetParent(parent, false);
+        var heard = new List<Vector3>();
+        child.positionSet += t => heard.Add(t.position);
+
+        child.position = new Vector3(1, 0, 0);
+        child.localPosition = new Vector3(2, 0, 0);
+        child.Translate(new Vector3(0, 1, 0), worldSpace: true);
+        child.SetPositionAndRotation(new Vector3(0, 0, 3), Quaternion.Identity);
+        parent.position = new Vector3(10, 0, 0);
+        child.localScale = new Vector3(2, 2, 2);
+
+        Assert.Equal([new Vector3(1, 0, 0), new Vector3(2, 0, 0), new Vector3(2, 1, 0), new Vector3(0, 0, 3)], heard);
     }
 }

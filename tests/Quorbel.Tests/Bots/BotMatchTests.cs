@@ -40,7 +40,7 @@ public class BotMatchTests : IDisposable
     }
 
     [Fact]
-    public void ABotsUnitSendsWhereItStandsAfterEveryFrameWhileItHopsMergesAndIsSold()
+    public void ABotsBenchUnitSendsWhereItStandsAfterEveryFrameAsItMoves()
     {
         var match = Start(3);
         int checkedUnits = 0, moved = 0;

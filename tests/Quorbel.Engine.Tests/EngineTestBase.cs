@@ -24,6 +24,9 @@ public class Probe : Behaviour
     public Action<Probe>? onLateUpdate;
     public int destroyCount;
 
+    /// <summary>Leaves or rejoins the per-frame Update walk.</summary>
+    public void Skip(bool skip) => SkipUpdates(skip);
+
     private void Write(string what) => log?.Add($"{name}.{what}");
     protected override void Awake() => Write("Awake");
     protected override void OnEnable() => Write("OnEnable");

@@ -16,6 +16,9 @@ public abstract class Behaviour : Component
     internal bool _destroyCalled;
     internal readonly BehaviourKinds _kinds;
     internal int _updateSlot = -1, _fixedSlot = -1, _lateSlot = -1;
+    // Place in the Update walk (registration order), kept while the behaviour sits out of it.
+    internal long _updateOrder;
+    internal bool _skipsUpdate;
 
     protected Behaviour()
     {
@@ -34,6 +37,13 @@ public abstract class Behaviour : Component
     }
 
     public bool isActiveAndEnabled => _enabled && _gameObject != null && _gameObject.activeInHierarchy && !_destroyed;
+
+    /// <summary>
+    /// Takes the behaviour out of the per-frame Update walk while it has nothing to do each frame,
+    /// or puts it back in its old place among the others. Start, FixedUpdate, LateUpdate,
+    /// coroutines and the enabled state are untouched.
+    /// </summary>
+    protected void SkipUpdates(bool skip) => Runtime.SetSkipsUpdate(this, skip);
 
     protected virtual void Awake() { }
     protected virtual void OnEnable() { }
@@ -81,6 +91,7 @@ public abstract class Behaviour : Component
         copy._enabledCalled = false;
         copy._destroyCalled = false;
         copy._updateSlot = copy._fixedSlot = copy._lateSlot = -1;
+        copy._skipsUpdate = false;
         return copy;
     }
 }

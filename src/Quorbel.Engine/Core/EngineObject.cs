@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Quorbel.Engine;
 
 /// <summary>
@@ -19,6 +21,8 @@ public abstract class EngineObject
     /// <summary>True once the object has really been destroyed (after the end of its frame).</summary>
     public bool IsDestroyed => _destroyed;
 
+    // Asked in every guard of the frame's hot loops: always inlined, also into large callers.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool operator ==(EngineObject? a, EngineObject? b)
     {
         bool aNull = a is null || a._destroyed;
@@ -27,8 +31,10 @@ public abstract class EngineObject
         return ReferenceEquals(a, b);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool operator !=(EngineObject? a, EngineObject? b) => !(a == b);
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static implicit operator bool(EngineObject? o) => o is not null && !o._destroyed;
 
     public override bool Equals(object? obj) => obj is EngineObject o ? this == o : obj is null && _destroyed;

@@ -18,6 +18,10 @@ public static class Runtime
     private static float _fixedAccumulator;
     private static int _buildingTemplate;
     private static bool _inFrame;
+    private static long _nextUpdateOrder;
+    // The Update walk's position and end while it runs (-1 outside it): a behaviour put back into
+    // the walk mid-frame shifts them so that nothing runs twice or is passed over.
+    private static int _updateCursor = -1, _updateEnd;
 
     /// <summary>Upper bound of one frame's scaled time, so a stall does not run hundreds of fixed steps.</summary>
     public static float MaximumDeltaTime { get; set; } = 1f / 3f;
@@ -119,7 +123,13 @@ public static class Runtime
     {
         var go = b.gameObject;
         if (go._isTemplate) return;
-        if (b._kinds.HasUpdate) { b._updateSlot = _updaters.Count; _updaters.Add(b); }
+        if (b._kinds.HasUpdate)
+        {
+            b._updateOrder = _nextUpdateOrder++;
+            b._skipsUpdate = false;
+            b._updateSlot = _updaters.Count;
+            _updaters.Add(b);
+        }
         if (b._kinds.HasFixedUpdate) { b._fixedSlot = _fixedUpdaters.Count; _fixedUpdaters.Add(b); }
         if (b._kinds.HasLateUpdate) { b._lateSlot = _lateUpdaters.Count; _lateUpdaters.Add(b); }
         if (go._activeInHierarchy) Activate(b);
@@ -433,21 +443,22 @@ public static class Runtime
             RunStarts();
             Time.inFixedTimeStep = false;
             UI.UIRuntime.ProcessFrame();
-            int n = _updaters.Count;
-            for (int i = 0; i < n; i++)
+            _updateEnd = _updaters.Count;
+            for (_updateCursor = 0; _updateCursor < _updateEnd; _updateCursor++)
             {
-                var b = _updaters[i];
-                if (b == null || !b._started || b._destroyPending || !b.isActiveAndEnabled) continue;
+                var b = _updaters[_updateCursor];
+                if (b is null || !b._started || b._destroyPending || !b.isActiveAndEnabled) continue;
                 try { b.CallUpdate(); } catch (Exception e) { EngineLog.Exception(e, b); }
             }
+            _updateCursor = -1;
             Coroutines.ResumeFrame();
             Tweening.Tweens.Step(Time.deltaTime, Time.unscaledDeltaTime);
             AnimationRuntime.Step(Time.deltaTime, Time.unscaledDeltaTime);
-            n = _lateUpdaters.Count;
+            int n = _lateUpdaters.Count;
             for (int i = 0; i < n; i++)
             {
                 var b = _lateUpdaters[i];
-                if (b == null || !b._started || b._destroyPending || !b.isActiveAndEnabled) continue;
+                if (b is null || !b._started || b._destroyPending || !b.isActiveAndEnabled) continue;
                 try { b.CallLateUpdate(); } catch (Exception e) { EngineLog.Exception(e, b); }
             }
             Coroutines.ResumeEndOfFrame();
@@ -457,8 +468,38 @@ public static class Runtime
             Compact();
             UI.UIRuntime.LateLayout();
         }
-        finally { _inFrame = false; }
+        finally
+        {
+            _inFrame = false;
+            _updateCursor = -1;
+        }
         FrameEnded?.Invoke();
+    }
+
+    internal static void SetSkipsUpdate(Behaviour b, bool skip)
+    {
+        if (!b._kinds.HasUpdate || b._skipsUpdate == skip || b._destroyed || b._gameObject is not { _isTemplate: false }) return;
+        b._skipsUpdate = skip;
+        if (skip)
+        {
+            if (b._updateSlot < 0) return;
+            _updaters[b._updateSlot] = null;
+            b._updateSlot = -1;
+            _compactUpdaters = true;
+            return;
+        }
+        if (b._updateSlot >= 0 || b._destroyPending) return;
+        // Back after the last behaviour registered before it.
+        int at = _updaters.Count;
+        while (at > 0 && (_updaters[at - 1] is not { } before || before._updateOrder > b._updateOrder)) at--;
+        _updaters.Insert(at, b);
+        for (int i = at; i < _updaters.Count; i++)
+            if (_updaters[i] is { } moved) moved._updateSlot = i;
+        if (_updateCursor >= 0)
+        {
+            if (at <= _updateCursor) _updateCursor++;
+            if (at < _updateEnd) _updateEnd++;
+        }
     }
 
     private static void FixedStep()
@@ -471,7 +512,7 @@ public static class Runtime
         for (int i = 0; i < n; i++)
         {
             var b = _fixedUpdaters[i];
-            if (b == null || !b._started || b._destroyPending || !b.isActiveAndEnabled) continue;
+            if (b is null || !b._started || b._destroyPending || !b.isActiveAndEnabled) continue;
             try { b.CallFixedUpdate(); } catch (Exception e) { EngineLog.Exception(e, b); }
         }
         Coroutines.ResumeFixed();

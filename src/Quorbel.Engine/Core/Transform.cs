@@ -35,7 +35,21 @@ public class Transform : Component
     public Transform GetChild(int index) => _children[index];
     public IReadOnlyList<Transform> children => _children;
 
-    public Vector3 localPosition { get => LocalPositionValue; set => SetLocalPosition(value); }
+    public Vector3 localPosition
+    {
+        get => LocalPositionValue;
+        set
+        {
+            SetLocalPosition(value);
+            positionSet?.Invoke(this);
+        }
+    }
+
+    /// <summary>
+    /// Raised after the transform's own position is set (position, localPosition, Translate); a
+    /// parent's move does not raise it. For followers that would otherwise compare every frame.
+    /// </summary>
+    public event Action<Transform>? positionSet;
 
     public Quaternion localRotation
     {
@@ -58,7 +72,11 @@ public class Transform : Component
     public Vector3 position
     {
         get => _parent == null ? LocalPositionValue : _parent.TransformPoint(LocalPositionValue);
-        set => SetLocalPosition(_parent == null ? value : _parent.InverseTransformPoint(value));
+        set
+        {
+            SetLocalPosition(_parent == null ? value : _parent.InverseTransformPoint(value));
+            positionSet?.Invoke(this);
+        }
     }
 
     public Quaternion rotation

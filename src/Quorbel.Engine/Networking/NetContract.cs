@@ -124,7 +124,11 @@ public sealed class NetObjectContract
             _rpcs[r.Id] = r;
         }
         Rpcs = rpcs.OrderBy(r => r.Id).ToArray();
+        HasInterpolatedFields = fields.Any(f => f.Interpolation > 0f);
     }
+
+    /// <summary>Some field steps toward its received value each frame on a copy that does not write it.</summary>
+    public bool HasInterpolatedFields { get; }
 
     public int Identity { get; }
     public string Name { get; }

@@ -373,6 +373,7 @@ public sealed class NetServer : NetWorker
             obj.NetworkId = _nextObjectId++;
             obj.SetOwner(ServerId, null);
             _objects[obj.NetworkId] = obj;
+            obj.Listed = true;
             InvalidateSnapshot();
             var w = Writer;
             w.Reset();
@@ -380,6 +381,8 @@ public sealed class NetServer : NetWorker
             foreach (var c in _connections)
                 if (c.Peer.Accepted) c.Send(w.WrittenSpan);
         }
+        // Fields written before the id went out with the creation; a later flush sends them again as before.
+        if (obj.HasDirtyFields) QueueDirty(obj);
         RaiseObjectCreated(obj);
     }
 
@@ -403,6 +406,7 @@ public sealed class NetServer : NetWorker
             if (obj.IsDestroyed) return;
             obj.MarkDestroyed();
             if (_objects.TryGetValue(obj.NetworkId, out var o) && o == obj) _objects.Remove(obj.NetworkId);
+            obj.Listed = false;
             obj.RpcBuffer = null;
             var w = Writer;
             w.Reset();

@@ -19,9 +19,15 @@ public abstract class NetWorker
     private protected readonly object _objectsLock = new();
     private protected readonly SortedDictionary<uint, NetworkObject> _objects = new();
     private NetworkObject[] _snapshot = Array.Empty<NetworkObject>();
-    // The per-frame walk's own copy, refilled in place: objects that come and go every frame of a
-    // battle would otherwise cost a new array each time.
-    private readonly List<NetworkObject> _walk = new();
+    // The frame visits only objects with something to do: those whose fields changed since their
+    // last flush (queued by the change itself) and the copies that interpolate. Both lists are
+    // refilled in place: objects that come and go every frame of a battle cost no new arrays.
+    private List<NetworkObject> _flushQueue = new();
+    private List<NetworkObject> _flushing = new();
+    // Changes made on other threads (a bot's worker), taken into the queue by the next frame.
+    private readonly List<NetworkObject> _queuedElsewhere = new();
+    private readonly List<NetworkObject> _interpolating = new();
+    private int _frameThread = -1;
     private bool _walkStale = true;
     private bool _snapshotStale;
     private Timer? _heartbeat;
@@ -174,9 +180,12 @@ public abstract class NetWorker
     {
         lock (_objectsLock)
         {
+            if (_objects.TryGetValue(obj.NetworkId, out var old)) old.Listed = false;
             _objects[obj.NetworkId] = obj;
+            obj.Listed = true;
             _snapshotStale = _walkStale = true;
         }
+        if (obj.HasDirtyFields) QueueDirty(obj);
     }
 
     private protected bool RemoveObject(NetworkObject obj)
@@ -185,9 +194,42 @@ public abstract class NetWorker
         {
             if (!_objects.TryGetValue(obj.NetworkId, out var o) || o != obj) return false;
             _objects.Remove(obj.NetworkId);
+            obj.Listed = false;
             _snapshotStale = _walkStale = true;
             return true;
         }
+    }
+
+    /// <summary>True on the thread that runs the frames (<see cref="Update"/>).</summary>
+    internal bool OnFrameThread => Environment.CurrentManagedThreadId == _frameThread;
+
+    /// <summary>Queues an object whose fields changed for the next frame's flush.</summary>
+    internal void QueueDirty(NetworkObject obj)
+    {
+        if (OnFrameThread)
+        {
+            Enqueue(obj);
+            return;
+        }
+        lock (_queuedElsewhere)
+        {
+            if (obj.QueuedFromOtherThread) return;
+            obj.QueuedFromOtherThread = true;
+            _queuedElsewhere.Add(obj);
+        }
+    }
+
+    private void Enqueue(NetworkObject obj)
+    {
+        if (obj.QueuedForFlush) return;
+        obj.QueuedForFlush = true;
+        _flushQueue.Add(obj);
+    }
+
+    /// <summary>An object changed hands: the list of interpolating copies is made again.</summary>
+    internal void OwnershipMoved()
+    {
+        lock (_objectsLock) _walkStale = true;
     }
 
     private protected void InvalidateSnapshot()
@@ -222,40 +264,73 @@ public abstract class NetWorker
     /// </summary>
     public void Update(double now)
     {
-        var objects = _walk;
+        _frameThread = Environment.CurrentManagedThreadId;
+        if (_queuedElsewhere.Count > 0)
+        {
+            lock (_queuedElsewhere)
+            {
+                foreach (var o in _queuedElsewhere)
+                {
+                    o.QueuedFromOtherThread = false;
+                    Enqueue(o);
+                }
+                _queuedElsewhere.Clear();
+            }
+        }
+        var interpolating = _interpolating;
         lock (_objectsLock)
         {
             if (_walkStale)
             {
-                objects.Clear();
-                foreach (var o in _objects.Values) objects.Add(o);
+                interpolating.Clear();
+                foreach (var o in _objects.Values)
+                    if (o.Contract.HasInterpolatedFields && !o.IsOwner) interpolating.Add(o);
                 _walkStale = false;
             }
         }
-        for (int i = 0; i < objects.Count; i++)
+
+        // Changes made while flushing queue for the next frame.
+        var flushing = _flushQueue;
+        _flushQueue = _flushing;
+        _flushing = flushing;
+        for (int i = 0; i < flushing.Count; i++)
         {
-            var obj = objects[i];
-            if (obj.IsDestroyed) continue;
-            if (obj.IsOwner)
+            var obj = flushing[i];
+            if (obj.IsDestroyed || !obj.Listed || !obj.HasDirtyFields)
             {
-                if (obj.HasDirtyFields && now - obj.LastFlush >= NetworkObject.UpdateInterval - 1e-6)
-                {
-                    obj.LastFlush = now;
-                    var w = Writer;
-                    w.Reset();
-                    w.Write(NetMessage.Fields);
-                    w.Write(obj.NetworkId);
-                    obj.WriteDirtyFields(w);
-                    obj.ClearDirty();
-                    SendFieldUpdate(obj, w.WrittenSpan, null);
-                }
+                // Gone, not yet registered (registration queues it again) or cleared elsewhere.
+                obj.QueuedForFlush = false;
+                continue;
             }
-            else
+            if (!obj.IsOwner)
             {
                 obj.ClearDirty();
-                try { obj.RunInterpolation(); }
-                catch (Exception e) { NetLog.Exception(e); }
+                obj.QueuedForFlush = false;
+                continue;
             }
+            if (now - obj.LastFlush < NetworkObject.UpdateInterval - 1e-6)
+            {
+                _flushQueue.Add(obj);
+                continue;
+            }
+            obj.LastFlush = now;
+            obj.QueuedForFlush = false;
+            var w = Writer;
+            w.Reset();
+            w.Write(NetMessage.Fields);
+            w.Write(obj.NetworkId);
+            obj.WriteDirtyFields(w);
+            obj.ClearDirty();
+            SendFieldUpdate(obj, w.WrittenSpan, null);
+        }
+        flushing.Clear();
+
+        for (int i = 0; i < interpolating.Count; i++)
+        {
+            var obj = interpolating[i];
+            if (obj.IsDestroyed || obj.IsOwner) continue;
+            try { obj.RunInterpolation(); }
+            catch (Exception e) { NetLog.Exception(e); }
         }
     }
 

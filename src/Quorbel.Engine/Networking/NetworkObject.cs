@@ -26,9 +26,12 @@ public abstract class NetworkObject
     private readonly byte[] _dirty;
     // Set with any dirty bit: the per-frame walk asks it of every object and most are clean.
     private bool _anyDirty;
-    // Read every frame by the main thread and written on a hand-over by the network thread: one
-    // immutable pair swapped whole, so a reader sees an id and its peer together without a lock.
+    // Read every frame by the main thread and written on spawn or a hand-over: one immutable record
+    // swapped whole, so a reader sees the id, the peer and whether this process writes together,
+    // without a lock.
     private volatile Ownership _ownership = Ownership.Server;
+    // The side never changes: the server's answer to "owner here" is worked out once per owner.
+    private readonly bool _onServer;
     private GridCell _cell;
     private volatile bool _destroyed;
 
@@ -38,11 +41,15 @@ public abstract class NetworkObject
         Contract = contract;
         _dirty = new byte[contract.DirtyByteCount];
         CreationMetadata = metadata;
+        _onServer = networker.IsServer;
     }
 
     private sealed record Ownership(uint Id, NetPeer? Peer)
     {
         public static readonly Ownership Server = new(NetWorker.ServerId, null);
+
+        /// <summary>On the server: the server writes the fields (its own objects and its bot handles').</summary>
+        public bool WrittenByServer { get; } = Peer is not { } p || p.IsHost || p.IsVirtual;
     }
 
     public NetWorker Networker { get; }
@@ -57,7 +64,7 @@ public abstract class NetworkObject
 
     public NetworkBehavior? AttachedBehavior { get; internal set; }
 
-    public bool IsServer => Networker.IsServer;
+    public bool IsServer => _onServer;
     public bool IsDestroyed => _destroyed;
 
     /// <summary>Network id of the owning connection (the server is 0).</summary>
@@ -81,8 +88,9 @@ public abstract class NetworkObject
         get
         {
             var ownership = _ownership;
-            if (Networker.IsServer) return ownership.Peer is not { } peer || peer.IsHost || peer.IsVirtual;
-            return Networker.MyId != NetWorker.ServerId && ownership.Id == Networker.MyId;
+            if (_onServer) return ownership.WrittenByServer;
+            uint me = Networker.MyId;
+            return me != NetWorker.ServerId && ownership.Id == me;
         }
     }
 
@@ -103,6 +111,13 @@ public abstract class NetworkObject
     public bool AllowOwnerDestroy { get; set; }
 
     internal double LastFlush = double.NegativeInfinity;
+
+    // In the networker's flush queue; read and written only by the thread that runs its frames.
+    internal bool QueuedForFlush;
+    // In the networker's list of objects marked on other threads; guarded by that list.
+    internal bool QueuedFromOtherThread;
+    // In the networker's registry (written under its object lock).
+    internal bool Listed;
 
     // Server: the OthersBuffered calls that later connections replay, in order.
     internal List<BufferedRpc>? RpcBuffer;
@@ -128,6 +143,8 @@ public abstract class NetworkObject
     {
         _dirty[field >> 3] |= (byte)(1 << (field & 7));
         _anyDirty = true;
+        // The frame visits only queued objects: the first change after a flush queues this one.
+        if (!QueuedForFlush || !Networker.OnFrameThread) Networker.QueueDirty(this);
     }
 
     public void ClearDirty()
@@ -385,7 +402,13 @@ public abstract class NetworkObject
     /// <summary>Server only: the server takes the object back.</summary>
     public void TakeOwnership() => Networker.ChangeOwner(this, Networker.Me);
 
-    internal void SetOwner(uint ownerId, NetPeer? owner) => _ownership = new Ownership(ownerId, owner);
+    internal void SetOwner(uint ownerId, NetPeer? owner)
+    {
+        var before = _ownership;
+        if (before.Id == ownerId && before.Peer == owner) return;
+        _ownership = new Ownership(ownerId, owner);
+        Networker.OwnershipMoved();
+    }
 
     internal void MarkDestroyed() => _destroyed = true;
 

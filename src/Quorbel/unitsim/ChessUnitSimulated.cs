@@ -116,8 +116,21 @@ public partial class ChessUnitSimulated
     /// <summary>Timer queue and random stream of the battle the unit fights in.</summary>
     public BattleScheduler? scheduler;
     public RandomStream rng = FallbackRng;
-    /// <summary>Set while a battle steps this unit's per-frame update itself.</summary>
-    public bool drivenByBattle;
+    /// <summary>
+    /// Set while a battle steps this unit's per-frame update itself; the server's copy then sits
+    /// out of the frame's Update walk, where it would have nothing to do.
+    /// </summary>
+    public bool drivenByBattle
+    {
+        get => _drivenByBattle;
+        set
+        {
+            _drivenByBattle = value;
+            SkipUpdates(value && !IsViewCopy);
+        }
+    }
+
+    private bool _drivenByBattle;
     /// <summary>Bumped on every reset; an expiry scheduled before it does nothing.</summary>
     public int resetEpoch;
     /// <summary>Simulated time of the current frame.</summary>
@@ -434,11 +447,23 @@ public partial class ChessUnitSimulated
         if (networkObject != null && networkObject.IsServer) WriteSynchronisedFields(networkObject);
     }
 
+    private bool _hasSentRotation;
+    private int _sentYawBits;
+    private Quaternion _sentRotation;
+
     private void WriteSynchronisedFields(ChessUnitSimulatedNetworkObject o)
     {
         if (gameObject != null) transform.position = position;
         o.position = net.position;
-        o.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, net.rotationYaw * (MathF.PI / 180f));
+        // The yaw stays put for most frames: its rotation is made again only when it moves.
+        int yawBits = BitConverter.SingleToInt32Bits(net.rotationYaw);
+        if (!_hasSentRotation || yawBits != _sentYawBits)
+        {
+            _hasSentRotation = true;
+            _sentYawBits = yawBits;
+            _sentRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, net.rotationYaw * (MathF.PI / 180f));
+        }
+        o.rotation = _sentRotation;
         o.health = net.health;
         o.shield = net.shield;
         o.energy = net.energy;

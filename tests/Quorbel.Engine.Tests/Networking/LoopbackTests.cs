@@ -107,6 +107,51 @@ public class LoopbackTests
     }
 
     [Fact]
+    public void WritesFromAnotherThreadAndAfterAFlushReachTheClient()
+    {
+        using var rig = new LoopbackRig();
+        rig.AddClient();
+        var s = rig.Spawn();
+        var c = rig.On(0, s);
+        rig.Step(10);
+        // A bot's worker writes while the frames run: each write reaches the client.
+        for (int n = 1; n <= 3; n++)
+        {
+            var worker = new Thread(() => s.networkObject.count = n * 10);
+            worker.Start();
+            worker.Join();
+            Assert.True(rig.Host.RunUntil(() => c.networkObject.count == n * 10, 1), $"write {n} from a worker not seen");
+        }
+        // Written twice within one flush interval: the later value goes out once the interval ends.
+        s.networkObject.count = 1;
+        rig.Step();
+        s.networkObject.count = 2;
+        Assert.True(rig.Host.RunUntil(() => c.networkObject.count == 2, 1));
+        Assert.False(s.networkObject.HasDirtyFields);
+    }
+
+    [Fact]
+    public void AServerWriteWhileAClientOwnsTheObjectStaysHereAndWritesAfterItComesBackAreSent()
+    {
+        using var rig = new LoopbackRig();
+        rig.AddClient();
+        var s = rig.Spawn();
+        var c = rig.On(0, s);
+        var peer = rig.Server.Players.Single();
+        s.networkObject.AssignOwnership(peer);
+        rig.Step(5);
+        // Not the server's to send while the client owns it.
+        s.networkObject.flag = true;
+        rig.Step(10);
+        Assert.False(c.networkObject.flag);
+        Assert.False(s.networkObject.HasDirtyFields);
+        s.networkObject.TakeOwnership();
+        rig.Step(5);
+        s.networkObject.count = 9;
+        Assert.True(rig.Host.RunUntil(() => c.networkObject.count == 9, 1));
+    }
+
+    [Fact]
     public void InterpolatedFieldMovesByItsFactorPerFrame()
     {
         using var rig = new LoopbackRig();

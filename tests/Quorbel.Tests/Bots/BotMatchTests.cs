@@ -1,4 +1,5 @@
 using Quorbel.Core;
+using Quorbel.Engine;
 using Quorbel.Match;
 using Quorbel.Players;
 
@@ -36,6 +37,28 @@ public class BotMatchTests : IDisposable
             match.Step();
         }
         return true;
+    }
+
+    [Fact]
+    public void ABotsBenchUnitSendsWhereItStandsAfterEveryFrameAsItMoves()
+    {
+        var match = Start(3);
+        int checkedUnits = 0, moved = 0;
+        var last = new Dictionary<ChessUnit, System.Numerics.Vector3>();
+        match.afterFrame = m =>
+        {
+            foreach (var u in EngineObject.FindObjectsOfType<ChessUnit>())
+            {
+                if (u.networkObject == null || u.networkObject.IsDestroyed || !u.networkObject.IsOwner) continue;
+                Assert.Equal(u.transform.position, u.networkObject.position);
+                checkedUnits++;
+                if (last.TryGetValue(u, out var before) && before != u.transform.position) moved++;
+                last[u] = u.transform.position;
+            }
+        };
+        RunToRound(match, 4);
+        Assert.True(checkedUnits > 1000, $"only {checkedUnits} unit frames checked");
+        Assert.True(moved > 20, $"only {moved} moves seen");
     }
 
     [Fact]

@@ -42,6 +42,25 @@ public partial class ChessUnit
         networkObject.positionInterpolation.target = transform.position;
         networkObject.SnapInterpolations();
         HookNetworkDestroy();
+        if (!IsClientCopy)
+        {
+            // The server's copy writes its place when it moves rather than comparing every frame.
+            transform.positionSet += FollowPosition;
+            networkObject.ownershipChanged += _ => OwnerChanged();
+            OwnerChanged();
+        }
+    }
+
+    private void FollowPosition(Transform t)
+    {
+        if (networkObject != null && IsOwningCopy && networkObject.position != t.position) networkObject.position = t.position;
+    }
+
+    // A copy that does not write sits out of the frames; one under a parent (moved with it) compares each frame.
+    private void OwnerChanged()
+    {
+        FollowPosition(transform);
+        SkipUpdates(transform.parent == null || !IsOwningCopy);
     }
 
     // ---- receivers: copy the arguments, post the body

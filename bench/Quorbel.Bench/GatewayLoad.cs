@@ -64,7 +64,7 @@ public static class GatewayLoad
 
             foreach (int n in counts)
             {
-                var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+                var psi = BackendBenchmarks.Pinned(new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true }, "QUORBEL_BENCH_LOAD_CPUS");
                 psi.ArgumentList.Add(typeof(GatewayLoad).Assembly.Location);
                 foreach (var a in new[] { "gateway-load-child", host.Address.ToString(), file, n.ToString(CultureInfo.InvariantCulture) }) psi.ArgumentList.Add(a);
                 var backendCpu = Process.GetCurrentProcess().TotalProcessorTime;

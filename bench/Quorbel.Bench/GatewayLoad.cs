@@ -68,13 +68,16 @@ public static class GatewayLoad
                 psi.ArgumentList.Add(typeof(GatewayLoad).Assembly.Location);
                 foreach (var a in new[] { "gateway-load-child", host.Address.ToString(), file, n.ToString(CultureInfo.InvariantCulture), Environment.ProcessId.ToString(CultureInfo.InvariantCulture) }) psi.ArgumentList.Add(a);
                 var backendCpu = Process.GetCurrentProcess().TotalProcessorTime;
+                long contended = Monitor.LockContentionCount, allocated = GC.GetTotalAllocatedBytes();
+                int collections = GC.CollectionCount(0);
                 using var child = Process.Start(psi)!;
                 child.ErrorDataReceived += (_, e) => { if (e.Data != null) output.WriteLine("  ! " + e.Data); };
                 child.BeginErrorReadLine();
                 while (await child.StandardOutput.ReadLineAsync() is { } line) output.WriteLine(line);
                 await child.WaitForExitAsync();
                 if (child.ExitCode != 0) return child.ExitCode;
-                output.WriteLine($"  the backend's CPU over the whole run of {n} sockets: {(Process.GetCurrentProcess().TotalProcessorTime - backendCpu).TotalMilliseconds:0} ms");
+                output.WriteLine($"  the backend's CPU over the whole run of {n} sockets: {(Process.GetCurrentProcess().TotalProcessorTime - backendCpu).TotalMilliseconds:0} ms; "
+                    + $"{Monitor.LockContentionCount - contended} contended locks, {(GC.GetTotalAllocatedBytes() - allocated) / 1048576} MB allocated, {GC.CollectionCount(0) - collections} collections");
                 // The sockets of one run are gone before the next one opens its own.
                 var until = DateTime.UtcNow.AddSeconds(30);
                 while (host.Gateway.SocketCount > 0 && DateTime.UtcNow < until) await Task.Delay(100);

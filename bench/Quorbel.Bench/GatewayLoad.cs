@@ -16,6 +16,7 @@ namespace Quorbel.Bench;
 public static class GatewayLoad
 {
     private const int PartySize = 8;
+    private const int WarmUpRounds = 8;
 
     public static int Run(string[] args, TextWriter output)
     {
@@ -140,12 +141,13 @@ public static class GatewayLoad
         var cpu = TimeSpan.Zero;
         var wall = TimeSpan.Zero;
         double backendCpu = 0;
-        for (int round = -2; round < 6; round++)
+        for (int round = -WarmUpRounds; round < 6; round++)
         {
             var cpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
             double backendBefore = backendPid > 0 ? BackendBenchmarks.CpuSeconds(backendPid) : 0;
             long wallBefore = Stopwatch.GetTimestamp();
-            // The first rounds compile the paths; what is measured is the gateway once warm.
+            // The first rounds compile the paths and give the runtime time to move the hot ones to
+            // optimised code (two were not enough: its compiler thread still took a fifth of the CPU).
             var (status, ready, message) = await BurstAsync(live, users, parties, round);
             if (round < 0) continue;
             cpu += Process.GetCurrentProcess().TotalProcessorTime - cpuBefore;

@@ -8,7 +8,7 @@ RUN dotnet publish src/Quorbel/Quorbel.csproj -c Release -o /out --nologo
 FROM mcr.microsoft.com/dotnet/runtime:10.0
 WORKDIR /app
 COPY --from=build /out .
-ENV DOTNET_TieredPGO=0
+ENV DOTNET_TieredCompilation=0 DOTNET_TieredPGO=0
 USER app
 EXPOSE 7777
 ENTRYPOINT ["dotnet", "quorbel.dll", "--server", "-port", "7777", "-address", "0.0.0.0"]

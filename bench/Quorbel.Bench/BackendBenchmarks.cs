@@ -125,7 +125,7 @@ public static class BackendBenchmarks
     /// <summary>`quorbel --backend` in its own process, as it runs alone on a machine.</summary>
     internal static Process StartBackend(string folder, string? postgres, int port, string gc = "workstation")
     {
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        var psi = Pinned(new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true }, "QUORBEL_BENCH_BACKEND_CPUS");
         psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "quorbel.dll"));
         psi.ArgumentList.Add("--backend");
         psi.ArgumentList.Add("-port");
@@ -138,6 +138,39 @@ public static class BackendBenchmarks
         // The request log goes nowhere here; its writing would be part of what is measured.
         return LiveBenchmarks.StartQuiet(psi);
     }
+
+    /// <summary>
+    /// With the variable set (a taskset CPU list such as "0-3"), the process runs on those cores alone,
+    /// apart from the load generator's; its every thread inherits the set from the start.
+    /// </summary>
+    internal static ProcessStartInfo Pinned(ProcessStartInfo psi, string variable)
+    {
+        string? cpus = Environment.GetEnvironmentVariable(variable);
+        if (string.IsNullOrEmpty(cpus)) return psi;
+        var pinned = new ProcessStartInfo("taskset")
+        {
+            RedirectStandardOutput = psi.RedirectStandardOutput,
+            RedirectStandardError = psi.RedirectStandardError,
+            RedirectStandardInput = psi.RedirectStandardInput,
+        };
+        pinned.ArgumentList.Add("-c");
+        pinned.ArgumentList.Add(cpus);
+        pinned.ArgumentList.Add(psi.FileName);
+        foreach (var a in psi.ArgumentList) pinned.ArgumentList.Add(a);
+        return pinned;
+    }
+
+    /// <summary>The CPU time a process has used so far, all its threads, from /proc (in seconds).</summary>
+    internal static double CpuSeconds(int pid)
+    {
+        string stat = File.ReadAllText($"/proc/{pid}/stat");
+        var rest = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
+        return (long.Parse(rest[11], CultureInfo.InvariantCulture) + long.Parse(rest[12], CultureInfo.InvariantCulture)) / 100.0;
+    }
+
+    /// <summary>What a request costs in CPU, apart from how many cores other work left free: the load average beside it.</summary>
+    internal static string CpuLine(long requests, double seconds, double backendCpu, double generatorCpu) =>
+        string.Create(CultureInfo.InvariantCulture, $"CPU per request: backend {backendCpu / requests * 1e6:0.0} us ({backendCpu / seconds:0.00} cores busy), load generator {generatorCpu / requests * 1e6:0.0} us ({generatorCpu / seconds:0.00} cores); load average {File.ReadAllText("/proc/loadavg").Split(' ')[0]}");
 
     internal static async Task WaitForAsync(HttpClient http, Process server)
     {

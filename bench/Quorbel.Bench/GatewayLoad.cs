@@ -16,6 +16,7 @@ namespace Quorbel.Bench;
 public static class GatewayLoad
 {
     private const int PartySize = 8;
+    private const int WarmUpRounds = 8;
 
     public static int Run(string[] args, TextWriter output)
     {
@@ -64,17 +65,20 @@ public static class GatewayLoad
 
             foreach (int n in counts)
             {
-                var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+                var psi = BackendBenchmarks.Pinned(new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true }, "QUORBEL_BENCH_LOAD_CPUS");
                 psi.ArgumentList.Add(typeof(GatewayLoad).Assembly.Location);
-                foreach (var a in new[] { "gateway-load-child", host.Address.ToString(), file, n.ToString(CultureInfo.InvariantCulture) }) psi.ArgumentList.Add(a);
+                foreach (var a in new[] { "gateway-load-child", host.Address.ToString(), file, n.ToString(CultureInfo.InvariantCulture), Environment.ProcessId.ToString(CultureInfo.InvariantCulture) }) psi.ArgumentList.Add(a);
                 var backendCpu = Process.GetCurrentProcess().TotalProcessorTime;
+                long contended = Monitor.LockContentionCount, allocated = GC.GetTotalAllocatedBytes();
+                int collections = GC.CollectionCount(0);
                 using var child = Process.Start(psi)!;
                 child.ErrorDataReceived += (_, e) => { if (e.Data != null) output.WriteLine("  ! " + e.Data); };
                 child.BeginErrorReadLine();
                 while (await child.StandardOutput.ReadLineAsync() is { } line) output.WriteLine(line);
                 await child.WaitForExitAsync();
                 if (child.ExitCode != 0) return child.ExitCode;
-                output.WriteLine($"  the backend's CPU over the whole run of {n} sockets: {(Process.GetCurrentProcess().TotalProcessorTime - backendCpu).TotalMilliseconds:0} ms");
+                output.WriteLine($"  the backend's CPU over the whole run of {n} sockets: {(Process.GetCurrentProcess().TotalProcessorTime - backendCpu).TotalMilliseconds:0} ms; "
+                    + $"{Monitor.LockContentionCount - contended} contended locks, {(GC.GetTotalAllocatedBytes() - allocated) / 1048576} MB allocated, {GC.CollectionCount(0) - collections} collections");
                 // The sockets of one run are gone before the next one opens its own.
                 var until = DateTime.UtcNow.AddSeconds(30);
                 while (host.Gateway.SocketCount > 0 && DateTime.UtcNow < until) await Task.Delay(100);
@@ -89,9 +93,11 @@ public static class GatewayLoad
 
     // ---- the generator, in its own process
 
-    public static int RunChild(string[] args, TextWriter output) => ChildAsync(new Uri(args[0]), args[1], int.Parse(args[2], CultureInfo.InvariantCulture), output).GetAwaiter().GetResult();
+    public static int RunChild(string[] args, TextWriter output) =>
+        ChildAsync(new Uri(args[0]), args[1], int.Parse(args[2], CultureInfo.InvariantCulture), args.Length > 3 ? int.Parse(args[3], CultureInfo.InvariantCulture) : 0, output).GetAwaiter().GetResult();
 
-    private static async Task<int> ChildAsync(Uri backend, string file, int sockets, TextWriter output)
+    /// <summary><paramref name="backendPid"/>: the process that holds the gateway, whose CPU over the rounds is reported (none when 0).</summary>
+    private static async Task<int> ChildAsync(Uri backend, string file, int sockets, int backendPid, TextWriter output)
     {
         ThreadPool.SetMinThreads(Environment.ProcessorCount * 4, Environment.ProcessorCount * 4);
         var users = File.ReadLines(file).Take(sockets / PartySize * PartySize).Select(l => l.Split(' ')).Select(p => (key: p[0], id: p[1])).ToArray();
@@ -134,15 +140,19 @@ public static class GatewayLoad
         var all = new List<double>();
         var cpu = TimeSpan.Zero;
         var wall = TimeSpan.Zero;
-        for (int round = -2; round < 6; round++)
+        double backendCpu = 0;
+        for (int round = -WarmUpRounds; round < 6; round++)
         {
             var cpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
+            double backendBefore = backendPid > 0 ? BackendBenchmarks.CpuSeconds(backendPid) : 0;
             long wallBefore = Stopwatch.GetTimestamp();
-            // The first rounds compile the paths; what is measured is the gateway once warm.
+            // The first rounds compile the paths and give the runtime time to move the hot ones to
+            // optimised code (two were not enough: its compiler thread still took a fifth of the CPU).
             var (status, ready, message) = await BurstAsync(live, users, parties, round);
             if (round < 0) continue;
             cpu += Process.GetCurrentProcess().TotalProcessorTime - cpuBefore;
             wall += Stopwatch.GetElapsedTime(wallBefore);
+            if (backendPid > 0) backendCpu += BackendBenchmarks.CpuSeconds(backendPid) - backendBefore;
             all.AddRange(status);
             all.AddRange(ready);
             all.AddRange(message);
@@ -155,6 +165,8 @@ public static class GatewayLoad
         }
         Report(output, $"burst to {users.Length} sockets, every reply of 6 rounds", all, users.Length <= 2000 ? 25 : 50);
         output.WriteLine($"  the generator's CPU over the 6 rounds: {cpu.TotalMilliseconds:0} ms in {wall.TotalMilliseconds:0} ms; machine load average {LoadAverage()}");
+        if (backendPid > 0)
+            output.WriteLine($"  the backend's CPU over the 6 rounds: {backendCpu * 1000:0} ms, {backendCpu * 1e6 / all.Count:0.0} us a reply; the generator's {cpu.TotalMicroseconds / all.Count:0.0} us a reply");
         foreach (var s in live) s.Dispose();
         return 0;
     }

@@ -320,8 +320,8 @@ public static class LiveBenchmarks
 }
 
 /// <summary>
-/// The smallest Socket.IO client there can be, for load: a WebSocket, the namespace connect, pongs,
-/// events out and the events in queued by name with their arrival times.
+/// The smallest Socket.IO client there can be, for load: a WebSocket, the namespace connect, the session
+/// start, pongs, events out and the events in queued by name with their arrival times.
 /// </summary>
 internal sealed class RawLiveSocket : IDisposable
 {
@@ -342,6 +342,8 @@ internal sealed class RawLiveSocket : IDisposable
         string connect = await s.ReceiveTextAsync();
         if (!connect.StartsWith("40", StringComparison.Ordinal)) throw new InvalidOperationException("no namespace connect: " + connect);
         _ = s.ReadLoopAsync();
+        // As the client's connect sequence does: a party searches only with a client version the backend serves.
+        await s.EmitAsync("startSession", "linux", Backend.Content.GameDataFacts.ShippedVersion);
         return s;
     }
 

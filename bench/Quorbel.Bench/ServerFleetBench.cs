@@ -11,7 +11,7 @@ namespace Quorbel.Bench;
 /// Starts N (50) <c>quorbel --server -bots 8</c> processes at once, each on the game clock sped up S
 /// (50) times with one seated player that stays, and samples every server's memory twice a second
 /// until its match ends (or T seconds, 600, pass). Prints the total and per-server proportional set
-/// size (early, peak, end) and each server's resident size at its first round and at its end.
+/// size (early, peak, end), each server's resident size at its first round and at its end, and its CPU time to its end.
 /// Servers get the runtime settings the backend gives the game servers it starts, unless --raw.
 /// </summary>
 public static class ServerFleetBench
@@ -31,6 +31,8 @@ public static class ServerFleetBench
         public bool seated;
         public Stopwatch? sinceSeated;
         public long firstRoundRssKb = -1, endRssKb = -1, endPssKb = -1, earlyPssKb = -1, peakPssKb, peakRssKb;
+        // CPU time at the last sample, in 1/100 s.
+        public long cpuTicks = -1;
         public bool ended;
 
         public bool LogHas(string text)
@@ -99,6 +101,7 @@ public static class ServerFleetBench
             output.WriteLine(Spread("per_server_rss_mb peak", servers.Select(s => s.peakRssKb)));
             output.WriteLine(Spread("per_server_rss_mb end", servers.Select(s => s.endRssKb)));
             output.WriteLine(Spread("per_server_rss_growth_mb", servers.Select(s => s.endRssKb - s.firstRoundRssKb)));
+            output.WriteLine(Spread("per_server_cpu_s_to_end", servers.Select(s => s.cpuTicks), 100.0));
             double perMatchMb = servers.Average(s => (double)s.peakPssKb) / 1024.0;
             output.WriteLine(string.Format(CultureInfo.InvariantCulture,
                 "matches_in_24gb_at_peak_pss={0:F0}", 24 * 1024 / perMatchMb));
@@ -158,6 +161,7 @@ public static class ServerFleetBench
         }
         s.endRssKb = rss;
         s.endPssKb = pss;
+        s.cpuTicks = CpuTicks(p.Id) is long t and >= 0 ? t : s.cpuTicks;
         s.peakRssKb = Math.Max(s.peakRssKb, rss);
         s.peakPssKb = Math.Max(s.peakPssKb, pss);
         if (s.firstRoundRssKb < 0 && s.sinceSeated?.Elapsed.TotalSeconds >= FirstRoundSeconds * 50.0 / s.scale)
@@ -167,12 +171,24 @@ public static class ServerFleetBench
         }
     }
 
-    private static string Spread(string label, IEnumerable<long> kb)
+    /// <summary>Min, median, mean and max of the values over <paramref name="unit"/> (kB to MB unless told).</summary>
+    private static string Spread(string label, IEnumerable<long> kb, double unit = 1024.0)
     {
-        var v = kb.Where(x => x >= 0 || label.Contains("growth", StringComparison.Ordinal)).Select(x => x / 1024.0).OrderBy(x => x).ToArray();
+        var v = kb.Where(x => x >= 0 || label.Contains("growth", StringComparison.Ordinal)).Select(x => x / unit).OrderBy(x => x).ToArray();
         if (v.Length == 0) return label + " none";
         return string.Format(CultureInfo.InvariantCulture, "{0} min={1:F1} median={2:F1} mean={3:F1} max={4:F1}",
             label, v[0], v[v.Length / 2], v.Average(), v[^1]);
+    }
+
+    private static long CpuTicks(int pid)
+    {
+        try
+        {
+            string stat = File.ReadAllText($"/proc/{pid}/stat");
+            var rest = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
+            return long.Parse(rest[11], CultureInfo.InvariantCulture) + long.Parse(rest[12], CultureInfo.InvariantCulture);
+        }
+        catch (IOException) { return -1; }
     }
 
     private static long StatusKb(int pid, string file, string key)

@@ -87,6 +87,7 @@ public static class UserCacheBenchmarks
 
             var latencies = new List<double>[connections];
             long failures = 0;
+            double serverCpu = BackendBenchmarks.CpuSeconds(server.Id), ownCpu = BackendBenchmarks.CpuSeconds(Environment.ProcessId);
             clock.Restart();
             var end = TimeSpan.FromSeconds(seconds);
             await Task.WhenAll(Enumerable.Range(0, connections).Select(w => Task.Run(async () =>
@@ -104,9 +105,12 @@ public static class UserCacheBenchmarks
                 }
             })));
             double elapsed = clock.Elapsed.TotalSeconds;
+            serverCpu = BackendBenchmarks.CpuSeconds(server.Id) - serverCpu;
+            ownCpu = BackendBenchmarks.CpuSeconds(Environment.ProcessId) - ownCpu;
             var all = latencies.SelectMany(l => l).Order().ToArray();
             double Percentile(double p) => all.Length == 0 ? 0 : all[Math.Min(all.Length - 1, (int)(p * all.Length))];
             output.WriteLine($"GetUser: {all.Length / elapsed:0} requests/s, p50 {Percentile(0.50):0.00} ms, p99 {Percentile(0.99):0.00} ms, {failures} failed");
+            output.WriteLine(BackendBenchmarks.CpuLine(all.Length, elapsed, serverCpu, ownCpu));
             return failures == 0 && warmFailures == 0 ? 0 : 1;
         }
         finally

@@ -26,8 +26,7 @@ public sealed class Database : IDisposable
         var builder = new DbContextOptionsBuilder<BackendDb>();
         if (options.PostgresConnection != null)
         {
-            var csb = new NpgsqlConnectionStringBuilder(options.PostgresConnection);
-            builder.UseNpgsql(csb.ConnectionString);
+            builder.UseNpgsql(PostgresConnectionString(options.PostgresConnection));
         }
         else
         {
@@ -53,6 +52,21 @@ public sealed class Database : IDisposable
         // A model compiled ahead of time spares the start the building of the model.
         builder.UseModel(IsSqlite ? Compiled.Sqlite.BackendDbModel.Instance : Compiled.Postgres.BackendDbModel.Instance);
         factory = new PooledDbContextFactory<BackendDb>(builder.Options, poolSize: 256);
+    }
+
+    // The statements a backend runs over and over: prepared once per pooled connection, so the server
+    // plans them once rather than on every request.
+    internal const int AutoPreparedStatements = 64;
+
+    /// <summary>The connection string as given, with statements prepared automatically unless it says otherwise.</summary>
+    internal static string PostgresConnectionString(string given)
+    {
+        var csb = new NpgsqlConnectionStringBuilder(given);
+        // The typed builder answers every known key; the plain one tells what the string itself holds.
+        var named = new System.Data.Common.DbConnectionStringBuilder { ConnectionString = given };
+        if (!named.Keys.Cast<string>().Any(k => k.Replace(" ", "", StringComparison.Ordinal).Equals("MaxAutoPrepare", StringComparison.OrdinalIgnoreCase)))
+            csb.MaxAutoPrepare = AutoPreparedStatements;
+        return csb.ConnectionString;
     }
 
     public BackendDb Open() => factory.CreateDbContext();

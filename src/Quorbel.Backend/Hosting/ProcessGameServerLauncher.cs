@@ -130,10 +130,12 @@ public sealed class ProcessGameServerLauncher : IGameServerAllocator, IDisposabl
     }
 
     /// <summary>
-    /// Runtime settings a game server starts with unless the backend's environment sets them: without
-    /// profile-guided re-compilation a server's code memory stops growing once its first rounds are played.
+    /// Runtime settings a game server starts with unless the backend's environment sets them. A server
+    /// plays one match: its ahead-of-time code is kept and the rest compiled once, optimised, rather than
+    /// compiled again as it warms, which costs a one-match process more CPU and code memory than it saves.
     /// </summary>
-    public static readonly IReadOnlyList<KeyValuePair<string, string>> RuntimeSettings = [new("DOTNET_TieredPGO", "0")];
+    public static readonly IReadOnlyList<KeyValuePair<string, string>> RuntimeSettings =
+        [new("DOTNET_TieredCompilation", "0"), new("DOTNET_TieredPGO", "0")];
 
     private Process Start(IReadOnlyList<string> args, GameServerRequest request, string secret)
     {

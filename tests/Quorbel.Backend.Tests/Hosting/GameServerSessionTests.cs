@@ -51,7 +51,8 @@ public sealed class GameServerSessionTests(BackendFixture fixture)
             Assert.Contains("QUORBEL_SERVER_TIME_SCALE=3", env);
             Assert.DoesNotContain(env, line => line.StartsWith("QUORBEL_LAUNCH_TEST_SECRET", StringComparison.Ordinal));
             // The runtime settings that keep a server's memory flat, unless the backend's environment has its own.
-            if (Environment.GetEnvironmentVariable("DOTNET_TieredPGO") == null) Assert.Contains("DOTNET_TieredPGO=0", env);
+            foreach (var (name, value) in ProcessGameServerLauncher.RuntimeSettings)
+                if (Environment.GetEnvironmentVariable(name) == null) Assert.Contains($"{name}={value}", env);
         }
         finally
         {

@@ -41,12 +41,13 @@ public sealed class LiveTestClient : IAsyncDisposable
         });
     }
 
-    public static async Task<LiveTestClient> ConnectAsync(Uri backend, string? userKey = null)
+    /// <summary>Connects as the game's client does: the session start with its version (none sent when null), then the login.</summary>
+    public static async Task<LiveTestClient> ConnectAsync(Uri backend, string? userKey = null, string? version = "0.1.0")
     {
         var client = new LiveTestClient(backend);
         _ = client.Socket.ConnectAsync();
         await client._connected.Task.WaitAsync(TimeSpan.FromSeconds(WaitSeconds));
-        await client.EmitAsync("startSession", "linux", "0.1.0");
+        if (version != null) await client.EmitAsync("startSession", "linux", version);
         if (userKey != null)
         {
             await client.EmitAsync("login", userKey);

@@ -105,6 +105,7 @@ public partial class ChessPlayerAI
         foreach (var i in candidatesIn)
             foreach (var j in candidatesOut)
             {
+                if (!VerticalSwapAllowed(ctx, i.unit, j.unit)) continue;
                 i.weight += EvaluateBoardSynergy(boardUnits, i.unit, j.unit) * bySynergy;
                 if (i.weight > best)
                 {
@@ -160,7 +161,7 @@ public partial class ChessPlayerAI
 
         if (ChessRunnerPlayerAIContext.RESERVE_SIZE - totalUnitsOnReserve < 1)
         {
-            if (TryToBuyOnFullReserve(ctx)) return NodeStatus.Success;
+            if (TryToBuyOnFullReserve(ctx) || TryToMakeRoomForVerticalLine(ctx)) return NodeStatus.Success;
             return TryToReroll(ctx) ? NodeStatus.Success : NodeStatus.Failure;
         }
 
@@ -191,7 +192,9 @@ public partial class ChessPlayerAI
                 ? GetDrawerWeightByUnitLevel() * cardLevel / Env.UNIT_MAX_LEVEL : 0f;
             int g = ReachMaxStarCapUnits(unit.id, totalCount, evo1, evo2);
 
-            float weight = w.Weight;
+            float weight = w.Weight + VerticalBuyWeight(ctx, unit);
+            // The rarest units are offered so seldom that a bot takes one whenever it can.
+            if (unit.rarity == DataUnitRarity.Legendary) weight += LEGENDARY_BUY_WEIGHT;
             if (g * weight > bestWeight)
             {
                 bestSlot = slot;
@@ -204,6 +207,11 @@ public partial class ChessPlayerAI
 
         if (bestSlot >= 0 && drawer[bestSlot] is { id: > 0 } best)
         {
+            if (ShouldRollForVerticalLine(ctx, best))
+            {
+                Reroll(ctx);
+                return NodeStatus.Success;
+            }
             BuyUnit(bestSlot, best.id, ctx);
             return NodeStatus.Success;
         }

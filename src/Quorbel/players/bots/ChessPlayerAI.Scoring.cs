@@ -292,6 +292,7 @@ public partial class ChessPlayerAI
             // A second copy of a line on the board adds nothing to its synergies.
             if (byRecommended != 0 && recommendedBuild != null && recommendedBuild.Contains(u.unitId, Catalogue) && !IsLineOnBoardElsewhere(ctx, u))
                 w += byRecommended;
+            w += VerticalFieldWeight(ctx, u);
             if (data?.sku != null && unitsLevels != null && unitsLevels.TryGetValue(data.sku, out int cardLevel) && Env.UNIT_MAX_LEVEL > 0)
                 w += cardLevel / Env.UNIT_MAX_LEVEL * byUnitLevel;
             list.Add(new ChessUnitWeight(u, w));

@@ -77,6 +77,7 @@ public partial class ChessPlayerAI
     {
         EnsureSetup();
         Ticked?.Invoke(ctx);
+        UpdateVerticalBuild(ctx);
         _tickContext = ctx;
         try { return behaviourTree!.Tick(); }
         finally { _tickContext = null; }
@@ -87,6 +88,7 @@ public partial class ChessPlayerAI
     {
         EnsureSetup();
         SetBotLevel();
+        DrawVerticalReading();
         var catalogue = Catalogue;
         recommendedBuild = Env.IsOnHandicapGame(player?.Services.User?.gamesPlayed ?? 0)
             ? catalogue?.GetRandomHandicapRecommendedBuilds()

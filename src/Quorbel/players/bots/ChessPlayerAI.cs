@@ -37,6 +37,7 @@ public partial class ChessPlayerAI : Behaviour
     public const float RARITY_WEIGHT = 0.2f;
     public const float TIER_PROGRESS_BASE = 0.3f;
     public const float TIER_PROGRESS_SPAN = 0.6f;
+    public const int LEGENDARY_BUY_WEIGHT = 90;
 
     public int DRAWER_UNIT_WEIGHT_BY_RECOMMEND = 25;
     public int DRAWER_UNIT_WEIGHT_BY_EVOLUTION_STAGE = 30;

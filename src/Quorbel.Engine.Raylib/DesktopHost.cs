@@ -18,12 +18,13 @@ public sealed class DesktopHost : IDisposable
     private const int FontBaseSize = 48;
 
     private static bool _windowOpen;
-    private readonly MeshLibrary _meshes;
+    // The meshes and the world's shaders are made for the first camera: the splash and the menu have none.
+    private MeshLibrary? _meshes;
     private readonly TextureLibrary _textures;
     private readonly FontLibrary _fonts;
     private readonly UIRenderer _ui;
     private readonly WorldSpritePass _worldSprites;
-    private readonly WorldRenderer _world;
+    private WorldRenderer? _world;
     private readonly Font _font;
     private readonly bool _ownsFont;
     private readonly RaylibAudio? _audio;
@@ -50,7 +51,6 @@ public sealed class DesktopHost : IDisposable
         _windowOpen = true;
         RL.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
 
-        _meshes = new MeshLibrary();
         if (painterGlyphs.GetAwaiter().GetResult() is { } glyphs)
         {
             _font = glyphs.Upload();
@@ -67,7 +67,6 @@ public sealed class DesktopHost : IDisposable
         _fonts = new FontLibrary(_textures, uiGlyphs);
         _ui = new UIRenderer(_textures);
         _worldSprites = new WorldSpritePass(_textures);
-        _world = new WorldRenderer(_meshes, _textures);
         Clipboard.BackendSet = text => { _lastCopied = text; RL.SetClipboardText(text); };
         Clipboard.BackendGet = ReadClipboard;
 
@@ -217,9 +216,11 @@ public sealed class DesktopHost : IDisposable
     }
 
     /// <summary>What the world pass drew for the last camera: its draw list and draw calls.</summary>
-    public WorldDrawList LastWorldList => _world.LastList;
+    public WorldDrawList LastWorldList => World.LastList;
 
-    public int LastWorldDrawCalls => _world.lastDrawCalls;
+    public int LastWorldDrawCalls => _world?.lastDrawCalls ?? 0;
+
+    private WorldRenderer World => _world ??= new WorldRenderer(_meshes ??= new MeshLibrary(), _textures);
 
     private void DrawCamera(Camera cam)
     {
@@ -229,7 +230,7 @@ public sealed class DesktopHost : IDisposable
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(cam.worldToCameraMatrix));
         // The view mirrors the engine's left-handed world, which flips triangle winding.
         Rlgl.DisableBackfaceCulling();
-        _world.Draw(cam);
+        World.Draw(cam);
         _worldSprites.Draw(cam);
         Rlgl.EnableBackfaceCulling();
         RL.EndMode3D();
@@ -251,8 +252,8 @@ public sealed class DesktopHost : IDisposable
         _fonts.Dispose();
         _textures.Dispose();
         if (_ownsFont) RL.UnloadFont(_font);
-        _world.Dispose();
-        _meshes.Dispose();
+        _world?.Dispose();
+        _meshes?.Dispose();
         RL.CloseWindow();
         _windowOpen = false;
     }

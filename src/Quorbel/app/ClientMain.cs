@@ -83,6 +83,8 @@ public static class ClientMain
             // With a device to hear them, the sounds are made (or read from the cache) while the splash shows.
             if (window.AudioReady) _ = GameSounds.PrepareAhead();
             paint.GetAwaiter().GetResult();
+            // The shop's pictures are painted while the splash plays, not in the menu's first frame.
+            _ = Task.Run(Menu.Shop.ShopArt.Prepare);
             StartClient(services, () => started.JoinBackend(services) != null ? new BackendShellSession(services) : null, () => started.BackendReady);
         }
         catch

@@ -187,7 +187,33 @@ public partial class ChessUnitView : Behaviour, IUnitView
             WarmOne(pools, EffectPaths.EffectPath(effect, name, unit.unitId));
         WarmOne(pools, Env.GetUnitBasicAttackProjectilePath(name));
         WarmOne(pools, Env.GetUnitUltimateAttackProjectilePath(name));
+        // Each summoner adds the bodies of a few casts to the pool of its summons, so that a summon
+        // in the fight takes one; the bodies earlier battles released count, and the pool stays bounded.
+        if (Summons(unit.unitData?.ultimateAttack?.NamedParameters) is var (summonId, count) && count > 0
+            && unit.match?.GetUnit(summonId)?.internalName is { Length: > 0 } summoned)
+        {
+            string body = Env.GetUnitPath(summoned);
+            int missing = Math.Min(count * WarmedCasts, MaxIdleSummonBodies - pools.GetObjectCount(body));
+            if (missing > 0) pools.ExpandPool(body, missing);
+        }
     }
+
+    /// <summary>The casts of a summoning ultimate whose bodies wait in the pool.</summary>
+    private const int WarmedCasts = 3;
+
+    /// <summary>The most idle bodies the summoners warm for one summoned line.</summary>
+    private const int MaxIdleSummonBodies = 12;
+
+    /// <summary>The unit an ultimate summons and how many at one cast; none for the others.</summary>
+    internal static (int unitId, int count)? Summons(UltParameters? parameters) => parameters switch
+    {
+        ForestShadowParameters p => (p.unitId, 1),
+        RockTotemParameters p => (p.unitId, 1),
+        AncientFriendParameters p => (p.unitId, 1),
+        GolemBandParameters p => (p.unitId, p.unitsCountToSpawn),
+        WebWrapParameters p => (p.unitId, p.unitsCountToSpawn),
+        _ => null,
+    };
 
     private static void WarmOne(PoolService pools, string path)
     {

@@ -184,4 +184,31 @@ public class UnitViewPoolTests
         MatchViewScene.WarmPools(pools);
         Assert.Equal(numbers, pools.GetObjectCount(WorldHUDDamage.POOL));
     }
+
+    [Fact]
+    public void ASummonersBattleWarmsBodiesForItsSummonsAndLaterBattlesDoNotGrowThePool()
+    {
+        using var v = new ClientViewRig();
+        // The archers' ultimate summons a titan, a line no seat has on its board.
+        Get(Archer).ultimateAttack = new DataUnitUltAttack { ultName = DataUlt.ForestShadow, parameters = [Titan] };
+        string summoned = Env.GetUnitPath(Get(Titan).internalName);
+        int Bodies() => EngineObject.FindObjectsOfType<PoolTracker>(true).Count(t => t.GetPoolName() == summoned && !t.gameObject.IsDestroyed);
+        v.Rig.StartMatch();
+        v.Seat.player!.SetMoney(100, false);
+        v.Buy(Archer, new Vector2Int(3, 4));
+        var runner = v.Server.Runner;
+
+        UntilBattleShown(v, 1);
+        int summoners = ClientBattleUnits().Count(u => u.unitData?.ultimateAttack?.ultName == DataUlt.ForestShadow);
+        Assert.True(summoners > 0, "no summoner in the battle");
+        // Bodies for a few casts, made while the battle was set up, not when the titan first appears.
+        Assert.True(Bodies() >= 3, $"{Bodies()} titan bodies for {summoners} summoners");
+
+        for (int round = 2; round <= 3; round++)
+        {
+            Assert.True(v.Server.RunUntil(() => runner.currentState == ChessGameState.Preparing && runner.currentRound == round, 60), $"no round {round}");
+            UntilBattleShown(v, round);
+            Assert.True(Bodies() <= 12 + 3 * summoners, $"{Bodies()} titan bodies after battle {round}");
+        }
+    }
 }

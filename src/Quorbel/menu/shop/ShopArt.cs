@@ -32,9 +32,15 @@ public static class ShopArt
     /// <summary>Registers everything, painted at the first call and kept: a new world's resources get the same sprites.</summary>
     public static void Register()
     {
-        List<(string path, object asset)> assets;
-        lock (Gate) assets = painted ??= PaintAll();
-        foreach (var (path, asset) in assets) Resources.Register(path, asset);
+        foreach (var (path, asset) in Painted()) Resources.Register(path, asset);
+    }
+
+    /// <summary>Paints the pictures without registering them, so that a worker can do it before the shop is built.</summary>
+    public static void Prepare() => Painted();
+
+    private static List<(string path, object asset)> Painted()
+    {
+        lock (Gate) return painted ??= PaintAll();
     }
 
     private static List<(string path, object asset)> PaintAll()

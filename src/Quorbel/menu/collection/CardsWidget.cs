@@ -372,6 +372,10 @@ public class CardsWidget : Behaviour
         cardInfoWidget.SetIsUnlocked(entrySelected.IsUnlocked());
         cardInfoWidget.Show();
         cardInfoWidget.Render();
+        if (!data.requiredOnTutorial) return;
+        // The tutorial's card hands the lift to its panel, where the player acts next.
+        cardInfoWidget.OverrideCanvasOrder(true, data.requiredOnToUpgradeTutorial);
+        entrySelected.OverrideCanvasOrder(false);
     }
 
     // ---- tutorial locks

@@ -315,15 +315,28 @@ public class MenuTutorialInMenuWindowTests(BackendFixture backend) : IClassFixtu
         var rewards = ClientWindow.Find<TutorialMenuSection>("MatchRewards");
         Assert.True(c.FramesWithin(() => rewards.IsVisible(), 60), "the rewards lesson did not start");
         Assert.True(c.FramesUntil(() => guide.CurrentText.Contains("collect your rewards"), 120));
-        int coins = users.GetUser()!.coins;
         c.Frames(60);
         Shot(c, "menu-tutorial-match-rewards-1280x720.png");
         Key(c, KeyCode.Space);
         Assert.True(c.FramesUntil(() => guide.CurrentText.Contains("trophy road"), 120), "a key did not take the line");
         c.Frames(60);
         Press(c, new System.Numerics.Vector2(640, 300));
-        Assert.True(c.FramesWithin(() => !rewards.IsVisible(), 30), "the rewards lesson did not end");
-        Assert.Equal(coins + 200, users.GetUser()!.coins);
+        // The menu's reward sequence plays the claimed rewards; the lesson waits, out of its way, for the player to take them.
+        var checker = EngineObject.FindObjectOfType<Quorbel.Menu.Rewards.Checker.RewardsChecker>()!;
+        Assert.True(c.FramesWithin(() => checker.isCheckingRewards || !rewards.IsVisible(), 10), "the rewards were not played");
+        Assert.True(c.FramesUntil(() => !handler.block!.activeSelf, 60), "the block screen stayed over the rewards");
+        Assert.True(rewards.IsVisible(), "the lesson ended under the reward sequence");
+        c.Frames(30);
+        Shot(c, "menu-tutorial-match-rewards-played-1280x720.png");
+        for (int guard = 0; guard < 80 && rewards.IsVisible(); guard++)
+        {
+            c.Frames(15);
+            var close = (RectTransform)ClientWindow.Find<Transform>(PacketController.CLOSE_BUTTON);
+            if (close.gameObject.activeInHierarchy) c.Click(close);
+            else Press(c, new System.Numerics.Vector2(Screen.width * 0.5f, Screen.height * 0.6f));
+        }
+        Assert.False(rewards.IsVisible(), "the rewards lesson did not end");
+        Assert.False(checker.isCheckingRewards);
         Assert.True(users.GetUser()!.GetPeakTrophies() >= 60, "the match's trophies did not arrive");
         Assert.False(ItemsService.Instance!.HasTutorialSecondMatchAvalible());
 

@@ -301,4 +301,40 @@ public class MenuTutorialStepTests
         handler.Check(1f);
         Assert.False(handler.IsTutorialRunning());
     }
+
+    [Fact]
+    public void TheLevelUpStepTakesTheCollectionsEventsOfAnyCardOnlyWhileItShows()
+    {
+        using var world = new WorldScope();
+        var services = new ClientServices();
+        _ = TimeManager.Instance;
+        var bus = services.Events!;
+        var step = new GameObject("LevelUpCard").AddComponent(new TutorialMenuStepSelectAndLevelupCard { services = services });
+        step.Init();
+        step.Hide();
+        bus.Trigger(new Quorbel.Menu.Collection.OnCardInfoPanelToggleEvent { isOpen = true });
+        bus.Trigger(new Quorbel.Menu.Collection.OnInputCardUpgradeEvent { sku = "unit-rampage" });
+        Assert.False(step.isCardSelected || step.isCardUpgrading);
+
+        step.Show();
+        // A panel closing is no selection; any card's panel opening is.
+        bus.Trigger(new Quorbel.Menu.Collection.OnCardInfoPanelToggleEvent { isOpen = false });
+        Assert.False(step.isCardSelected);
+        bus.Trigger(new Quorbel.Menu.Collection.OnCardInfoPanelToggleEvent { isOpen = true });
+        bus.Trigger(new Quorbel.Menu.Collection.OnInputCardUpgradeEvent { sku = "unit-other" });
+        Assert.True(step.isCardSelected && step.isCardUpgrading);
+        Assert.False(step.isCardUpgraded);
+
+        // The scene control's skip plays the upgrade's two events a second apart.
+        step.skip();
+        Tick(30);
+        Assert.False(step.isCardUpgraded);
+        Tick(40);
+        Assert.True(step.isCardUpgraded);
+        step.Hide();
+        step.Teardown();
+        step.Show();
+        bus.Trigger(new Quorbel.Menu.Collection.OnCardInfoPanelToggleEvent { isOpen = true });
+        Assert.False(step.isCardSelected, "a torn-down step still listens");
+    }
 }

@@ -57,13 +57,14 @@ public class MenuTutorialInMenuWindowTests(BackendFixture backend) : IClassFixtu
         return result.Value!;
     }
 
-    /// <summary>The first sequence's chest, claimed on the backend as the first menu tutorial does.</summary>
+    /// <summary>The first sequence's chest, claimed and opened on the backend as the first menu tutorial does.</summary>
     private static void FirstChestClaimed(ClientWindow c)
     {
         var api = QuorbelApiService.Instance!;
         string key = UserService.Instance!.GetUserKey()!;
         var claim = Answer(c, api.ClaimReward(key, "tutorial_chest", null, null));
-        UserService.Instance.SetUserData(claim.user!, true);
+        var opened = Answer(c, api.OpenPack(key, claim.rewards![0].packId, null, null));
+        UserService.Instance.SetUserData(opened.user!, true);
         ItemsService.Instance!.OnGetUserAvailableRewards(Answer(c, api.GetAvailableUserRewards(key, null, null)));
         Assert.True(ItemsService.Instance.HasTutorialPremiumChestAvalible(), "the backend offers no second tutorial chest");
     }
@@ -79,6 +80,9 @@ public class MenuTutorialInMenuWindowTests(BackendFixture backend) : IClassFixtu
             else Press(c, new System.Numerics.Vector2(Screen.width * 0.5f, Screen.height * 0.6f));
         }
     }
+
+    /// <summary>A second of the window's own time: a line takes no press in its first 0.7 s.</summary>
+    private static void Pause(ClientWindow c) => c.Frames(60);
 
     private static void Key(ClientWindow c, KeyCode key)
     {
@@ -315,28 +319,14 @@ public class MenuTutorialInMenuWindowTests(BackendFixture backend) : IClassFixtu
         var rewards = ClientWindow.Find<TutorialMenuSection>("MatchRewards");
         Assert.True(c.FramesWithin(() => rewards.IsVisible(), 60), "the rewards lesson did not start");
         Assert.True(c.FramesUntil(() => guide.CurrentText.Contains("collect your rewards"), 120));
-        c.Frames(60);
+        Pause(c);
         Shot(c, "menu-tutorial-match-rewards-1280x720.png");
         Key(c, KeyCode.Space);
         Assert.True(c.FramesUntil(() => guide.CurrentText.Contains("trophy road"), 120), "a key did not take the line");
-        c.Frames(60);
+        Pause(c);
         Press(c, new System.Numerics.Vector2(640, 300));
-        // The menu's reward sequence plays the claimed rewards; the lesson waits, out of its way, for the player to take them.
-        var checker = EngineObject.FindObjectOfType<Quorbel.Menu.Rewards.Checker.RewardsChecker>()!;
-        Assert.True(c.FramesWithin(() => checker.isCheckingRewards || !rewards.IsVisible(), 10), "the rewards were not played");
-        Assert.True(c.FramesUntil(() => !handler.block!.activeSelf, 60), "the block screen stayed over the rewards");
-        Assert.True(rewards.IsVisible(), "the lesson ended under the reward sequence");
-        c.Frames(30);
-        Shot(c, "menu-tutorial-match-rewards-played-1280x720.png");
-        for (int guard = 0; guard < 80 && rewards.IsVisible(); guard++)
-        {
-            c.Frames(15);
-            var close = (RectTransform)ClientWindow.Find<Transform>(PacketController.CLOSE_BUTTON);
-            if (close.gameObject.activeInHierarchy) c.Click(close);
-            else Press(c, new System.Numerics.Vector2(Screen.width * 0.5f, Screen.height * 0.6f));
-        }
-        Assert.False(rewards.IsVisible(), "the rewards lesson did not end");
-        Assert.False(checker.isCheckingRewards);
+        var claimStep = ClientWindow.Find<TutorialMenuStepClamGameRewards>("ClaimRewards");
+        Assert.True(c.FramesWithin(() => !rewards.IsVisible(), 30), $"the rewards lesson did not end: '{guide.CurrentText}', claimed {claimStep.areRewardsClaimed}, failed {claimStep.claimFailed} " + Shot(c, "menu-tutorial-match-rewards-stuck.png"));
         Assert.True(users.GetUser()!.GetPeakTrophies() >= 60, "the match's trophies did not arrive");
         Assert.False(ItemsService.Instance!.HasTutorialSecondMatchAvalible());
 
@@ -387,7 +377,7 @@ public class MenuTutorialInMenuWindowTests(BackendFixture backend) : IClassFixtu
         Assert.True(c.FramesWithin(() => users.GetEquippedUnit("unit-rampage") == TutorialMenuBuilder.TUTORIAL_PREMIUM_UNIT, 30), "the variant was not equipped");
         Assert.True(c.FramesUntil(() => guide.CurrentText.Contains("fights in its Frostborn"), 120));
         Assert.True(c.FramesUntil(() => !panel.IsVisible(), 60), "the card's panel stayed open");
-        c.Frames(60);
+        Pause(c);
         Shot(c, "menu-tutorial-equipped-1280x720.png");
         Press(c, new System.Numerics.Vector2(640, 300));
         Assert.True(c.FramesUntil(() => !equip.IsVisible(), 120), "the equip lesson did not end");
@@ -419,11 +409,11 @@ public class MenuTutorialInMenuWindowTests(BackendFixture backend) : IClassFixtu
         Assert.Equal(["chest-tutorial2", "chest-trophy-road"], opened);
         Assert.Contains(2, users.GetUser()!.trophy_road!.claimed_milestones!);
         Assert.True(c.FramesUntil(() => guide.CurrentText.Contains("as your trophies reach it"), 300), "the lesson did not go on after the chest");
-        c.Frames(60);
+        Pause(c);
         Shot(c, "menu-tutorial-trophy-after-1280x720.png");
         Key(c, KeyCode.Return);
         Assert.True(c.FramesUntil(() => guide.CurrentText.Contains("Win matches"), 120));
-        c.Frames(60);
+        Pause(c);
         Press(c, new System.Numerics.Vector2(640, 300));
         Assert.True(c.FramesUntil(() => !road.IsVisible(), 120), "the trophy road lesson did not end");
         Assert.All(controller.rewardsEntries, e => Assert.True(((RectTransform)e.transform).GetComponentInChildren<Button>()?.interactable ?? true));
@@ -431,7 +421,7 @@ public class MenuTutorialInMenuWindowTests(BackendFixture backend) : IClassFixtu
         // The end of the sequence: its line, then the menu is the player's own.
         var end = ClientWindow.Find<TutorialMenuSection>("SecondEnd");
         Assert.True(c.FramesUntil(() => end.IsVisible() && guide.CurrentText.Contains("You are ready"), 180), "the sequence did not end with its line");
-        c.Frames(60);
+        Pause(c);
         Press(c, new System.Numerics.Vector2(640, 300));
         Assert.True(c.FramesUntil(() => !end.IsVisible(), 120));
         Assert.False(Env.FROM_GAMEPLAY_TUTORIAL);

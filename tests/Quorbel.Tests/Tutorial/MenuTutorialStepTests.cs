@@ -337,4 +337,36 @@ public class MenuTutorialStepTests
         bus.Trigger(new Quorbel.Menu.Collection.OnCardInfoPanelToggleEvent { isOpen = true });
         Assert.False(step.isCardSelected, "a torn-down step still listens");
     }
+
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(5, false)]
+    public void TheTrophyChestStepLeavesOnlyItsCellUsableAndGivesEveryCellBack(int index, bool inRange)
+    {
+        using var world = new WorldScope();
+        var services = new ClientServices();
+        var road = new GameObject("Road").AddComponent(new Quorbel.Menu.Progression.TrophyRoadController { services = services });
+        var buttons = new List<Button>();
+        for (int i = 0; i < 3; i++)
+        {
+            var cell = UIBuilder.CreateObject("Cell" + i, road.transform).AddComponent(new Quorbel.Menu.Progression.TrophyRoadRewardOther { services = services });
+            buttons.Add(UIBuilder.Create<Button>("Reward", cell.transform));
+            road.rewardsEntries.Add(cell);
+        }
+        var step = new GameObject("TrophyChest").AddComponent(new TutorialMenuStepTrophyChest { services = services, trophyRoad = road, trophyRoadRewardIndex = index });
+        step.Init();
+        step.Show();
+        for (int i = 0; i < buttons.Count; i++) Assert.Equal(inRange && i == index, buttons[i].interactable);
+        if (inRange)
+        {
+            Assert.Same(road.rewardsEntries[index].gameObject, step.target);
+            Assert.Equal(TutorialMenuStep.TARGET_ORDER, step.target!.GetComponent<Canvas>()!.sortingOrder);
+        }
+        else Assert.Null(step.target);
+
+        step.Hide();
+        Tick(1);
+        Assert.All(buttons, b => Assert.True(b.interactable));
+        Assert.All(road.rewardsEntries, e => Assert.Null(e.GetComponent<Canvas>()));
+    }
 }

@@ -252,33 +252,9 @@ public class TutorialMenuStepClamGameRewards : TutorialMenuStep
             SkipSection();
             yield break;
         }
-        yield return WaitForTheRewardsShown();
         yield return Wait(0.5f);
     }
 
-    /// <summary>How long the menu's reward sequence may take to pick the claimed rewards up.</summary>
-    public const float REWARDS_SHOW_WITHIN = 2f;
-
-    /// <summary>
-    /// The menu's reward sequence plays the claimed rewards: the step steps aside until it is
-    /// through, so the next lesson does not start under the reward opener.
-    /// </summary>
-    private IEnumerator WaitForTheRewardsShown()
-    {
-        var checker = EngineObject.FindObjectOfType<Quorbel.Menu.Rewards.Checker.RewardsChecker>();
-        if (checker == null) yield break;
-        float waited = 0f;
-        while (!checker.isCheckingRewards && waited < REWARDS_SHOW_WITHIN)
-        {
-            yield return null;
-            waited += Time.deltaTime;
-        }
-        if (!checker.isCheckingRewards) yield break;
-        AvatarGuide.Instance?.Hide();
-        Handler?.HideBlockScreen(true);
-        while (checker != null && checker && checker.isCheckingRewards) yield return null;
-        Handler?.HideBlockScreen(false);
-    }
 }
 
 /// <summary>Opens the login popup; without a login the sequence goes on without an account or ends.</summary>

@@ -370,9 +370,10 @@ public class MenuTutorialInMenuWindowTests(BackendFixture backend) : IClassFixtu
         c.Frames(40);
         var variant = panel.premiumOptionsWidget!.entries.Single(o => o.gameObject.activeInHierarchy && o.GetEquippedItemToRender()?.unitData?.sku == TutorialMenuBuilder.TUTORIAL_PREMIUM_UNIT);
         var equipButton = (RectTransform)variant.equippedButton!.transform;
+        var variantShot = Shot(c, "menu-tutorial-equip-variant-1280x720.png");
         Assert.True(equipButton.gameObject.activeInHierarchy, "the variant offers no equip");
+        Assert.True(variantShot.DistinctColoursIn(((RectTransform)variant.transform).GetScreenRect()) > 40, "the variant is not drawn above the block screen");
         NotUnder(guide, equipButton);
-        Shot(c, "menu-tutorial-equip-variant-1280x720.png");
         c.Click(equipButton);
         Assert.True(c.FramesWithin(() => users.GetEquippedUnit("unit-rampage") == TutorialMenuBuilder.TUTORIAL_PREMIUM_UNIT, 30), "the variant was not equipped");
         Assert.True(c.FramesUntil(() => guide.CurrentText.Contains("fights in its Frostborn"), 120));

@@ -241,6 +241,9 @@ public class CardsWidget : Behaviour
         if (unit == null || unit.id <= 0) return;
         var items = Items;
         int id = items?.GetCardIDBySKU(unit.sku, true) ?? -1;
+        // A premium variant without a card of its own levels with its base unit: it counts the base card.
+        if (id < 0 && unit.premiumFrom > 0 && services.Data?.GetUnitById(unit.premiumFrom) is { } baseUnit)
+            id = items?.GetCardIDBySKU(baseUnit.sku, true) ?? -1;
         if (id < 0) return;
         item.cardId = id;
         item.isUnlocked = currentArena >= arena && (unit.premiumFrom <= 0 || User?.GetExistingUnits(unit.sku) == true);

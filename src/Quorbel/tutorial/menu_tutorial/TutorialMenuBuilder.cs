@@ -228,10 +228,10 @@ public static class TutorialMenuBuilder
         road.prevSetion = new TutorialMenuSection?[] { premium, equip };
         Ask(Step<TutorialMenuStepTrophyRoadButton>(road, "TrophyRoadButton", services, trophiesButton,
             "Your trophies reached the first reward of the trophy road. Click your trophies to open it."));
-        Step<TutorialMenuStepTrophyChest>(road, "TrophyChest", services, null,
+        FromRight(Step<TutorialMenuStepTrophyChest>(road, "TrophyChest", services, null,
             "Click the chest to claim it.",
             "Each reward of the road is yours as your trophies reach it. Click anywhere to continue.",
-            "Win matches to earn trophies and reach new arenas! Click anywhere to continue.");
+            "Win matches to earn trophies and reach new arenas! Click anywhere to continue."));
 
         var secondEnd = Section<TutorialMenuSectionEndOfSequence>(built, "SecondEnd", services, 1);
         secondEnd.matchNumber = 1;

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Numerics;
 using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Engine.UI;
@@ -364,6 +365,7 @@ public class TutorialMenuStepTrophyChest : TutorialMenuStep
             built += Time.deltaTime;
         }
         LockToCell(trophyRoad);
+        yield return BringTheCellClearOfTheGuide();
         HighlightTargetElement();
         while (!isChestOpening) yield return null;
         Handler?.HideBlockScreen(true);
@@ -376,6 +378,31 @@ public class TutorialMenuStepTrophyChest : TutorialMenuStep
         yield return WaitForInput();
         ShowDialogAtIndex(2);
         yield return WaitForInput();
+    }
+
+    /// <summary>
+    /// Once the road's opening centring is over, scrolls the road so that the cell sits in the
+    /// left quarter of the view: the guide speaks from the right half, clear of it.
+    /// </summary>
+    private IEnumerator BringTheCellClearOfTheGuide()
+    {
+        var road = trophyRoad;
+        if (road == null || target == null || target.transform is not RectTransform cell || road.scrollContent is not { } content) yield break;
+        float waited = 0f;
+        while (road.isFirstAnimation && waited < 2f)
+        {
+            yield return null;
+            waited += Time.deltaTime;
+        }
+        road.scroll?.StopMovement();
+        Canvas.ForceUpdateCanvases();
+        var view = (road.scroll?.viewport ?? road.scroll?.transform as RectTransform ?? content.parent as RectTransform)?.GetScreenRect();
+        var contentOnScreen = content.GetScreenRect();
+        if (view is not { } v || content.rect.width <= 0f || contentOnScreen.width <= 0f) yield break;
+        float perUnit = contentOnScreen.width / content.rect.width;
+        float dx = (v.xMin + v.width * 0.25f - cell.GetScreenRect().center.X) / perUnit;
+        content.localPosition = new Vector3(content.localPosition.X + dx, content.localPosition.Y, content.localPosition.Z);
+        yield return null;
     }
 
     /// <summary>Plays a trophy-road chest opening through the events the opener raises, for a scene control.</summary>

@@ -70,9 +70,9 @@ public class MenuTutorialInMenuWindowTests(BackendFixture backend) : IClassFixtu
     }
 
     /// <summary>Plays the reward opener to its end by clicks, as a player does, until the chest's opened event.</summary>
-    private static void OpenToTheEnd(ClientWindow c, List<string> opened)
+    private static void OpenToTheEnd(ClientWindow c, List<string> opened, string sku)
     {
-        for (int guard = 0; guard < 80 && opened.Count == 0; guard++)
+        for (int guard = 0; guard < 80 && !opened.Contains(sku); guard++)
         {
             c.Frames(15);
             var close = (RectTransform)ClientWindow.Find<Transform>(PacketController.CLOSE_BUTTON);
@@ -342,7 +342,7 @@ public class MenuTutorialInMenuWindowTests(BackendFixture backend) : IClassFixtu
         Assert.True(c.FramesUntil(() => guide.CurrentText.Contains("Click the pack"), 60));
         c.Frames(40);
         c.Click((RectTransform)chest.transform);
-        OpenToTheEnd(c, opened);
+        OpenToTheEnd(c, opened, "chest-tutorial2");
         Assert.Equal(["chest-tutorial2"], opened);
         Assert.True(users.GetExistingUnits(TutorialMenuBuilder.TUTORIAL_PREMIUM_UNIT), "the premium pack did not bring the variant");
 
@@ -395,7 +395,7 @@ public class MenuTutorialInMenuWindowTests(BackendFixture backend) : IClassFixtu
         c.Click(trophies);
         Assert.True(c.FramesUntil(() => road.currentStep == 1 && selector.currentScreen == ScreenSelector.TROPHY_ROAD_SCREEN_ID, 180), "the trophy road did not open");
         var controller = EngineObject.FindObjectOfType<Quorbel.Menu.Progression.TrophyRoadController>()!;
-        Assert.True(c.FramesUntil(() => controller.isRenderReady && guide.CurrentText.Contains("Click the chest"), 300), "the road was not drawn");
+        Assert.True(c.FramesUntil(() => controller.isRenderReady && guide.CurrentText.Contains("Click the pack to claim"), 300), "the road was not drawn");
         c.Frames(60);
         var cell = controller.rewardsEntries[1];
         var cellRect = (RectTransform)cell.transform;
@@ -406,7 +406,7 @@ public class MenuTutorialInMenuWindowTests(BackendFixture backend) : IClassFixtu
         Assert.True(cellAt.xMin >= 0 && cellAt.xMax <= 1280 && cellAt.yMin >= 0 && cellAt.yMax <= 720, $"the reward's cell at {cellAt} is off the window");
         Assert.True(roadShot.DistinctColoursIn(cellAt) > 40, "the reward's cell is not drawn above the block screen");
         c.Click(cellRect);
-        OpenToTheEnd(c, opened);
+        OpenToTheEnd(c, opened, "chest-trophy-road");
         Assert.Equal(["chest-tutorial2", "chest-trophy-road"], opened);
         Assert.Contains(2, users.GetUser()!.trophy_road!.claimed_milestones!);
         Assert.True(c.FramesUntil(() => guide.CurrentText.Contains("as your trophies reach it"), 300), "the lesson did not go on after the chest");

@@ -229,7 +229,7 @@ public static class TutorialMenuBuilder
         Ask(Step<TutorialMenuStepTrophyRoadButton>(road, "TrophyRoadButton", services, trophiesButton,
             "Your trophies reached the first reward of the trophy road. Click your trophies to open it."));
         FromRight(Step<TutorialMenuStepTrophyChest>(road, "TrophyChest", services, null,
-            "Click the chest to claim it.",
+            "Click the pack to claim it.",
             "Each reward of the road is yours as your trophies reach it. Click anywhere to continue.",
             "Win matches to earn trophies and reach new arenas! Click anywhere to continue."));
 

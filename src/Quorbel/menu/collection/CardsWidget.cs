@@ -241,10 +241,13 @@ public class CardsWidget : Behaviour
         if (unit == null || unit.id <= 0) return;
         var items = Items;
         int id = items?.GetCardIDBySKU(unit.sku, true) ?? -1;
-        // A premium variant without a card of its own levels with its base unit: it counts the base card.
-        if (id < 0 && unit.premiumFrom > 0 && services.Data?.GetUnitById(unit.premiumFrom) is { } baseUnit)
-            id = items?.GetCardIDBySKU(baseUnit.sku, true) ?? -1;
-        if (id < 0) return;
+        if (id < 0)
+        {
+            // A premium variant without a card of its own levels with its base unit: whether the
+            // user owns it is all it has of its own, and all its equipping needs.
+            if (unit.premiumFrom > 0) item.isUnlocked = currentArena >= arena && User?.GetExistingUnits(unit.sku) == true;
+            return;
+        }
         item.cardId = id;
         item.isUnlocked = currentArena >= arena && (unit.premiumFrom <= 0 || User?.GetExistingUnits(unit.sku) == true);
         var user = User?.GetUser();

@@ -254,7 +254,6 @@ public class TutorialMenuStepClamGameRewards : TutorialMenuStep
         }
         yield return Wait(0.5f);
     }
-
 }
 
 /// <summary>Opens the login popup; without a login the sequence goes on without an account or ends.</summary>

@@ -13,6 +13,7 @@ public sealed class Catalogue
     public IReadOnlyDictionary<int, ApiTrophyRoadMilestoneItem> Milestones { get; }
     public IReadOnlyDictionary<string, RewardTypeRule> RewardTypes { get; }
     public IReadOnlyDictionary<string, ApiItem> UnitsBySku { get; }
+    public IReadOnlyDictionary<string, ApiItem> CardsBySku { get; }
     /// <summary>Card items by rarity, each with its arena id.</summary>
     public IReadOnlyDictionary<string, IReadOnlyList<ApiItem>> CardsByRarity { get; }
 
@@ -27,6 +28,7 @@ public sealed class Catalogue
         Milestones = Unique(doc.trophy_road, m => m.id, "milestone");
         RewardTypes = doc.reward_types.ToDictionary(r => r.name);
         UnitsBySku = doc.items.Where(i => i.type == "Unit").ToDictionary(i => i.sku ?? "");
+        CardsBySku = doc.items.Where(i => i.type == "Card").ToDictionary(i => i.sku ?? "");
         CardsByRarity = doc.items.Where(i => i.type == "Card").GroupBy(i => i.rarity ?? "")
             .ToDictionary(g => g.Key, g => (IReadOnlyList<ApiItem>)g.ToList());
     }

@@ -16,6 +16,10 @@ public static class CatalogueSeed
     public const int FreePassId = 1;
     public const int PremiumPassId = 2;
     public const int StarterPackId = 30;
+    /// <summary>The unit the menu tutorial levels up, and the premium variant of it that it equips.</summary>
+    public const string TutorialUnitSku = "unit-rampage", TutorialPremiumUnitSku = "unit-rampage-frostborn";
+    /// <summary>The trophies of the second tutorial match: up to the trophy road's first reward.</summary>
+    public const int TutorialTrophies = 60;
     public const string Mode = "normal";
 
     public static readonly string[] Rarities = ["Common", "Uncommon", "Rare", "Epic", "Legendary"];
@@ -253,8 +257,18 @@ public static class CatalogueSeed
             ("chest-quest", 30, 60, 8, 2, "common", []),
             ("chest-quest-rewards", 30, 60, 8, 2, "common", []),
         ];
+        // The menu tutorial levels its unit up with the first tutorial chest's cards and equips the
+        // premium variant the second one brings.
+        var named = new Dictionary<string, (string sku, int n)>
+        {
+            ["chest-tutorial"] = (CardSku(TutorialUnitSku), 4),
+            ["chest-tutorial2"] = (TutorialPremiumUnitSku, 1),
+        };
         foreach (var (sku, coinsMin, coinsMax, cards, rolls, table, guaranteed) in chests)
         {
+            var fixedItems = named.TryGetValue(sku, out var fix) && doc.items.FirstOrDefault(i => i.sku == fix.sku) is { } item
+                ? [new ApiItemGuaranteed { sku = item.sku, rarity = item.rarity, quantity = fix.n }]
+                : new List<ApiItemGuaranteed>();
             var byArena = new Dictionary<string, ApiArenaChest>();
             foreach (var mapping in doc.arena_mapping)
             {
@@ -266,7 +280,7 @@ public static class CatalogueSeed
                     cards = cards * scale / 4,
                     rolls = rolls,
                     drop_table = table,
-                    guaranteed = guaranteed.Select(g => new ApiItemGuaranteed { rarity = g.rarity, quantity = g.n }).ToList(),
+                    guaranteed = fixedItems.Concat(guaranteed.Select(g => new ApiItemGuaranteed { rarity = g.rarity, quantity = g.n })).ToList(),
                 };
             }
             doc.arena_chests[sku] = byArena;
@@ -282,7 +296,8 @@ public static class CatalogueSeed
             new() { name = "token_chest", period_hours = 0, required_tokens = 10, rewards = [Chest(19, "chest-token")] },
             new() { name = "tutorial_chest", rewards = [Chest(5, "chest-tutorial")] },
             new() { name = "tutorial_chest2", after = "tutorial_chest", rewards = [Chest(22, "chest-tutorial2")] },
-            new() { name = "tutorial_second", rewards = [Coins(200), Gems(20)] },
+            // The trophies reach the trophy road's first reward, which the menu tutorial claims next.
+            new() { name = "tutorial_second", rewards = [Coins(200), Gems(20), new() { type = "trophies", name = "Trophies", quantity = TutorialTrophies }] },
         ];
     }
 
@@ -303,6 +318,8 @@ public static class CatalogueSeed
                 switch (k)
                 {
                     case 0: milestone.rewards = [new() { type = "arena", name = arenaSku, arenaSku = arenaSku, quantity = 1 }, Coins<ApiTrophyRoadReward>(100 * a)]; break;
+                    // The first reward of the road is a chest: the menu tutorial has the player open it.
+                    case 1 when i == 0: milestone.rewards = [Chest<ApiTrophyRoadReward>(7, "chest-trophy-road")]; break;
                     case 1: milestone.rewards = [Coins<ApiTrophyRoadReward>(150 * a)]; break;
                     case 2:
                         if (cards.Count > 0)

@@ -24,8 +24,9 @@ public static class Collection
         });
 
     /// <summary>
-    /// The contents of one pack for an arena: the guaranteed rarities first, the other rolls by the
-    /// chest's drop table, each roll a stack of one card of the arenas reached, and the coins.
+    /// The contents of one pack for an arena: the named items first (a unit among them comes on top
+    /// of the cards), then the guaranteed rarities, the other rolls by the chest's drop table, each
+    /// roll a stack of one card of the arenas reached, and the coins.
     /// </summary>
     public static List<ApiUserReward> Draw(Catalogue cat, ApiPack pack, int arena, Random random)
     {
@@ -34,15 +35,26 @@ public static class Collection
         if (!byArena.TryGetValue(arena.ToString(CultureInfo.InvariantCulture), out var chest) && !byArena.TryGetValue("1", out chest)) return rewards;
 
         var stacks = new List<(string rarity, int quantity)>();
+        var named = new List<(ApiItem item, int quantity)>();
         int cardsLeft = chest.cards;
         foreach (var g in chest.guaranteed)
         {
+            if (!string.IsNullOrEmpty(g.sku))
+            {
+                if (cat.UnitsBySku.TryGetValue(g.sku, out var unit) && g.quantity > 0) named.Add((unit, 1));
+                else if (cat.CardsBySku.TryGetValue(g.sku, out var card) && Math.Min(g.quantity, cardsLeft) is > 0 and var q)
+                {
+                    named.Add((card, q));
+                    cardsLeft -= q;
+                }
+                continue;
+            }
             int n = Math.Min(g.quantity, cardsLeft);
             if (n <= 0) continue;
             stacks.Add((g.rarity ?? "Common", n));
             cardsLeft -= n;
         }
-        int rollsLeft = Math.Max(chest.rolls - stacks.Count, cardsLeft > 0 ? 1 : 0);
+        int rollsLeft = Math.Max(chest.rolls - stacks.Count - named.Count(n => n.item.type == "Card"), cardsLeft > 0 ? 1 : 0);
         var table = cat.Doc.drop_tables.GetValueOrDefault(chest.drop_table ?? "") ?? new() { ["Common"] = 1 };
         for (int r = 0; r < rollsLeft && cardsLeft > 0; r++)
         {
@@ -53,10 +65,11 @@ public static class Collection
         }
 
         var byCard = new Dictionary<int, ApiUserReward>();
+        var picked = named.Select(n => (n.item, n.quantity)).ToList();
         foreach (var (rarity, quantity) in stacks)
+            if (PickCard(cat, rarity, arena, random) is { } drawn) picked.Add((drawn, quantity));
+        foreach (var (card, quantity) in picked)
         {
-            var card = PickCard(cat, rarity, arena, random);
-            if (card == null) continue;
             if (byCard.TryGetValue(card.id, out var same)) { same.quantity += quantity; continue; }
             var reward = new ApiUserReward
             {

@@ -59,6 +59,8 @@ public class ApiItemGuaranteed
 {
     public string? rarity;
     public int quantity;
+    /// <summary>When set, the stack is of this one item (a card or a unit) rather than a card of the rarity.</summary>
+    public string? sku;
 }
 
 public class ApiPatchNotes

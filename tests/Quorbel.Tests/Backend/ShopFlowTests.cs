@@ -123,4 +123,41 @@ public class ShopFlowTests : BackendClientTest
         Assert.Equal(before.GetCardQuantityById(card.itemId) - cards, upgraded.user.GetCardQuantityById(card.itemId));
         Assert.Equal(before.coins - coins, upgraded.user.coins);
     }
+
+    /// <summary>The three tutorial rewards give a new account what the menu tutorial has it use.</summary>
+    [Fact]
+    public void TheTutorialRewardsLetANewAccountLevelItsUnitEquipTheVariantAndClaimTheRoadsFirstChest()
+    {
+        var user = NewGuest();
+        var items = ItemsService.Instance!;
+        items.OnSessionStartExtra(Reply(Api.StartSession(user.key, null, null)).extra);
+        items.OnGetShopData(Reply(Api.GetShopData(user.key, null, null)));
+        int unitId = items.GetUnitItemKeyBySKU("unit-rampage");
+        int premiumId = items.GetUnitItemKeyBySKU("unit-rampage-frostborn");
+
+        // The first chest holds the unit's cards for its next level, and the coins cover it.
+        var first = Reply(Api.ClaimReward(user.key, "tutorial_chest", null, null));
+        var opened = Reply(Api.OpenPack(user.key, first.rewards![0].packId, null, null));
+        var cards = Assert.Single(opened.rewards!, r => r.itemSku == "card-rampage");
+        Assert.True(cards.quantity >= items.GetCardsQuantityRequiered(cards.rarity, 2));
+        Assert.Equal(10, opened.rewards!.Where(r => r.type == "item").Sum(r => r.quantity));
+        Assert.Equal(2, Reply(Api.UpgradeUnit(user.key, unitId, null, null)).user!.GetCardQuantityById(unitId));
+
+        // The second chest, offered only after the first, brings the premium variant, which equips.
+        var second = Reply(Api.ClaimReward(user.key, "tutorial_chest2", null, null));
+        var more = Reply(Api.OpenPack(user.key, second.rewards![0].packId, null, null));
+        Assert.Single(more.rewards!, r => r.itemId == premiumId && r.quantity == 1);
+        Assert.Equal(20, more.rewards!.Where(r => r.type == "item" && r.itemId != premiumId).Sum(r => r.quantity));
+        Reply(Api.EquippedUnit(user.key, premiumId, null, null));
+        Assert.Equal("unit-rampage-frostborn", Fresh(user).GetEquippedUnit("unit-rampage"));
+
+        // The second match's reward reaches the road's first reward to claim, a chest that opens.
+        Assert.Equal("Not enough trophies", Ask(Api.ClaimTrophyRoadReward(user.key, 2, null, null)));
+        var match = Reply(Api.ClaimReward(user.key, "tutorial_second", null, null));
+        Assert.Equal(60, Assert.Single(match.rewards!, r => r.type == "trophies").quantity);
+        var road = Reply(Api.ClaimTrophyRoadReward(user.key, 2, null, null));
+        var chest = Assert.Single(road.rewards!);
+        Assert.Equal("chest-trophy-road", chest.packSku);
+        Assert.NotEmpty(Reply(Api.OpenPack(user.key, chest.packId, null, null)).rewards!);
+    }
 }

@@ -83,10 +83,27 @@ public sealed class TrophyRoadWindowTests(BackendFixture backend) : IClassFixtur
 
         // The next one claims on the backend, once; the road then points at the following one.
         int nextId = next.rewardInfo!.id;
+        var opened = new List<string>();
+        EventManager.Instance!.AddListener<Quorbel.Menu.Rewards.OnChestOpenedEvent>(e => opened.Add(e.sku));
         c.Click(next.RewardRect!);
         Assert.True(c.FramesWithin(() => next.IsClaimed && (users.GetUser()!.trophy_road!.claimed_milestones?.Contains(nextId) ?? false), 20), "the claim did not arrive");
         Assert.True(c.FramesWithin(() => road.lastAvailable!.count == reached - 1, 20));
-        int gained = next.rewardInfo.rewards[0].type == "coins" ? next.rewardInfo.rewards[0].quantity : 0;
+        var reward = next.rewardInfo.rewards[0];
+        int gained = reward.type == "coins" ? reward.quantity : 0;
+        // A pack milestone opens its pack in the reward opener, which the player plays to its end.
+        if (reward.type is "chest" or "pack")
+        {
+            Assert.True(c.FramesWithin(() => opened.Contains(reward.packSku!) || ClientWindow.Find<Quorbel.Menu.Rewards.PacketObject>(Quorbel.Menu.Rewards.PacketController.VIEW).PacketSelected, 20), "the milestone's pack did not open");
+            for (int guard = 0; guard < 80 && !opened.Contains(reward.packSku!); guard++)
+            {
+                c.Frames(15);
+                var close = (RectTransform)ClientWindow.Find<Transform>(Quorbel.Menu.Rewards.PacketController.CLOSE_BUTTON);
+                c.Click(close.gameObject.activeInHierarchy ? close : Rect(arena));
+            }
+            Assert.Contains(reward.packSku!, opened);
+            Refetch(c, users, _ => true);
+            gained = users.GetUser()!.coins - coins;
+        }
         Assert.Equal(coins + gained, users.GetUser()!.coins);
         Assert.Same(cells.First(x => x.CanClaim && !x.IsClaimed), Assert.Single(cells, x => x.NextToClaim));
         c.Click(next.RewardRect!);

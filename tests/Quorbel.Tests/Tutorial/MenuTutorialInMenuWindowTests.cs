@@ -13,19 +13,19 @@ using Quorbel.Tutorial;
 
 namespace Quorbel.Tests.Tutorial;
 
-/// <summary>The menu tutorial in the real menu on the embedded backend, after a first tutorial match: the shop, its free chest and the reward opener.</summary>
+/// <summary>The menu tutorial in the real menu on the embedded backend, after each tutorial match.</summary>
 public class MenuTutorialInMenuWindowTests(BackendFixture backend) : IClassFixture<BackendFixture>
 {
-    /// <summary>The menu as a player finds it on coming back from the first tutorial match.</summary>
-    private ClientWindow BackFromTheFirstMatch()
+    /// <summary>The menu as a player finds it on coming back from a tutorial match (0 the first, 1 the second).</summary>
+    private ClientWindow BackFromTheMatch(int match, Action<ClientWindow>? beforeTheName = null)
     {
         var c = new ClientWindow(shell =>
         {
             shell.session = new BackendShellSession(new ClientServices());
             Assert.True(BackendClientSetup.ConfigureClient("http", backend.Domain));
-            Preferences.SetInt(string.Format(Env.KEY_END_TUTORIAL, 1), 1);
+            for (int m = 1; m <= match + 1; m++) Preferences.SetInt(string.Format(Env.KEY_END_TUTORIAL, m), 1);
             Env.FROM_GAMEPLAY_TUTORIAL = true;
-            Env.TUTORIAL_CURRENT_MATCH = 0;
+            Env.TUTORIAL_CURRENT_MATCH = match;
         }, tutorial: true);
         c.World.OnClose(() =>
         {
@@ -37,6 +37,7 @@ public class MenuTutorialInMenuWindowTests(BackendFixture backend) : IClassFixtu
             Assert.True(c.FramesUntil(() => SceneManager.GetActiveScene().name == LoadScenesManager.MAIN_MENU, 600));
             Assert.True(c.FramesUntil(() => !ClientWindow.Find<ToolLoading>(MainMenuScene.LOADING_SCREEN).gameObject.activeInHierarchy, 1200));
             Assert.True(c.FramesWithin(() => UserService.Instance!.IsLoggedIn() && ClientWindow.Find<Text>(MenuFrameBuilder.USER_NAME).text.Length > 0, 60));
+            beforeTheName?.Invoke(c);
             c.Frames(30);
             c.ChooseNameIfAsked("Learner");
             return c;
@@ -46,6 +47,57 @@ public class MenuTutorialInMenuWindowTests(BackendFixture backend) : IClassFixtu
             c.Dispose();
             throw;
         }
+    }
+
+    private static T Answer<T>(ClientWindow c, ApiRequest<T> request) where T : class
+    {
+        Assert.True(c.FramesWithin(() => request.Result.IsCompleted, 60), "the backend did not answer");
+        var result = request.Result.Result;
+        Assert.True(result.Ok, result.Error);
+        return result.Value!;
+    }
+
+    /// <summary>The first sequence's chest, claimed and opened on the backend as the first menu tutorial does.</summary>
+    private static void FirstChestClaimed(ClientWindow c)
+    {
+        var api = QuorbelApiService.Instance!;
+        string key = UserService.Instance!.GetUserKey()!;
+        var claim = Answer(c, api.ClaimReward(key, "tutorial_chest", null, null));
+        var opened = Answer(c, api.OpenPack(key, claim.rewards![0].packId, null, null));
+        UserService.Instance.SetUserData(opened.user!, true);
+        ItemsService.Instance!.OnGetUserAvailableRewards(Answer(c, api.GetAvailableUserRewards(key, null, null)));
+        Assert.True(ItemsService.Instance.HasTutorialPremiumChestAvalible(), "the backend offers no second tutorial chest");
+    }
+
+    /// <summary>Plays the reward opener to its end by clicks, as a player does, until the chest's opened event.</summary>
+    private static void OpenToTheEnd(ClientWindow c, List<string> opened, string sku)
+    {
+        for (int guard = 0; guard < 80 && !opened.Contains(sku); guard++)
+        {
+            c.Frames(15);
+            var close = (RectTransform)ClientWindow.Find<Transform>(PacketController.CLOSE_BUTTON);
+            if (close.gameObject.activeInHierarchy) c.Click(close);
+            else Press(c, new System.Numerics.Vector2(Screen.width * 0.5f, Screen.height * 0.6f));
+        }
+    }
+
+    /// <summary>A second of the window's own time: a line takes no press in its first 0.7 s.</summary>
+    private static void Pause(ClientWindow c) => c.Frames(60);
+
+    private static void Key(ClientWindow c, KeyCode key)
+    {
+        Input.FeedKey(key, true);
+        c.Frames(1);
+        Input.FeedKey(key, false);
+        c.Frames(1);
+    }
+
+    private static void NotUnder(AvatarGuide guide, RectTransform target)
+    {
+        Canvas.ForceUpdateCanvases();
+        var box = guide.dialogueImage!.rectTransform.GetScreenRect();
+        var at = target.GetScreenRect();
+        Assert.False(box.xMin < at.xMax && at.xMin < box.xMax && box.yMin < at.yMax && at.yMin < box.yMax, $"the guide's line at {box} covers {target.name} at {at}");
     }
 
     private static void Resize(ClientWindow c, int width, int height)
@@ -101,9 +153,9 @@ public class MenuTutorialInMenuWindowTests(BackendFixture backend) : IClassFixtu
     }
 
     [Fact]
-    public void AfterTheFirstMatchTheMenuTutorialLeadsThroughTheShopsFreePackToTheSecondMatch()
+    public void AfterTheFirstMatchTheMenuTutorialLeadsThroughTheShopsFreePackAndALevelUpToTheSecondMatch()
     {
-        using var c = BackFromTheFirstMatch();
+        using var c = BackFromTheMatch(0);
         Resize(c, 1920, 1080);
         var handler = TutorialMenuHandler.Instance!;
         var free = ClientWindow.Find<TutorialMenuSection>("FreeChest");
@@ -160,7 +212,7 @@ public class MenuTutorialInMenuWindowTests(BackendFixture backend) : IClassFixtu
 
         // The chest opens in the reward opener; the tutorial steps aside while it plays.
         var opened = new List<string>();
-        EventManager.Instance.AddListener<OnChestOpenedEvent>(e => opened.Add(e.sku));
+        EventManager.Instance!.AddListener<OnChestOpenedEvent>(e => opened.Add(e.sku));
         c.Click((RectTransform)chest.transform);
         var pack = ClientWindow.Find<PacketObject>(PacketController.VIEW);
         Assert.True(c.FramesWithin(() => pack.PacketSelected, 30), "the tutorial chest did not open");
@@ -174,8 +226,58 @@ public class MenuTutorialInMenuWindowTests(BackendFixture backend) : IClassFixtu
         }
         Assert.Equal(["chest-tutorial"], opened);
 
-        // The pack opened, the lesson offers the second match on the tutorial's own Play, laid over the menu's.
-        Assert.True(c.FramesUntil(() => free.currentStep == 2, 300), "the lesson did not move to the second match");
+        // The pack brought the tutorial unit's cards: the lesson points at the cards button, badged with one.
+        var levelUp = ClientWindow.Find<TutorialMenuSection>("LevelUpCards");
+        Assert.True(c.FramesUntil(() => levelUp.IsVisible(), 300), "the level-up lesson did not follow the chest");
+        Assert.True(c.FramesUntil(() => selector.currentScreen == ScreenSelector.HOME_SCREEN_ID, 120));
+        Assert.True(c.FramesUntil(() => guide.CurrentText.Contains("Click Cards"), 120), "the guide did not point at the cards");
+        c.Frames(40);
+        FramesTheTarget(handler, cardsTab);
+        var badge = UIBuilder.FindObject(cardsTab, ScreenSelector.NOTIFICATION_CONTAINER)!;
+        Assert.True(badge.activeInHierarchy, "the cards button shows no badge");
+        Assert.Equal("1", UIBuilder.Find<Text>(badge.transform, ScreenSelector.COUNT)!.text);
+        Shot(c, "menu-tutorial-cards-button-1280x720.png");
+        c.Click(cardsTab);
+        var grid = ClientWindow.Find<Quorbel.Menu.Collection.CardsWidget>(MenuFrameBuilder.ScreenName(ScreenSelector.CARDS_SCREEN_ID));
+        Assert.True(c.FramesUntil(() => levelUp.currentStep == 1 && selector.currentScreen == ScreenSelector.CARDS_SCREEN_ID, 180), "the cards button did not lead on");
+        Assert.True(c.FramesUntil(() => grid.IsVisible() && grid.entries.Count == grid.unitsData.Count && !grid.IsRendering, 900), "the grid never filled");
+        // Only the tutorial's card is usable; it sits above the block screen.
+        var tile = grid.entries.Single(t => t.GetCardEntryData()!.baseUnitData.unitData!.sku == "unit-rampage");
+        Assert.All(grid.entries.Where(t => t != tile), t => Assert.True(t.GetCardEntryData()!.forceDisable));
+        Assert.True(c.FramesUntil(() => guide.CurrentText.Contains("Click Rampage"), 120));
+        c.Frames(40);
+        var tileRect = (RectTransform)tile.transform;
+        var tileShot = Shot(c, "menu-tutorial-level-up-card-1280x720.png");
+        Assert.True(tileShot.DistinctColoursIn(tileRect.GetScreenRect()) > 60, "the tutorial's card is not drawn above the block screen");
+        var lineBox = guide.dialogueImage!.rectTransform.GetScreenRect();
+        var at = tileRect.GetScreenRect();
+        Assert.False(lineBox.xMin < at.xMax && at.xMin < lineBox.xMax && lineBox.yMin < at.yMax && at.yMin < lineBox.yMax, $"the guide's line at {lineBox} covers the card at {at}");
+
+        // The card's panel opens over the block screen and its level-up goes through the backend.
+        var panel = grid.cardInfoWidget!;
+        int before = UserService.Instance!.GetUnitLevelBySKU("unit-rampage");
+        c.Click(tileRect);
+        Assert.True(c.FramesUntil(() => panel.IsVisible(), 60), "the card's panel never opened");
+        Assert.True(c.FramesUntil(() => guide.CurrentText.Contains("Click Upgrade"), 120));
+        c.Frames(40);
+        var upgrade = (RectTransform)panel.levelupButton!.transform;
+        Assert.True(panel.levelupButton.interactable, "the new account cannot afford the level-up");
+        NotUnder(guide, upgrade);
+        var panelShot = Shot(c, "menu-tutorial-level-up-button-1280x720.png");
+        Assert.True(panelShot.CountNear(upgrade, UIPalette.Gold, 70) > 200, "the level-up button is not drawn above the block screen");
+        c.Click(upgrade);
+        var popup = panel.cardLevelupWidget!;
+        Assert.True(c.FramesWithin(() => popup.IsVisible() && UserService.Instance!.GetUnitLevelBySKU("unit-rampage") == before + 1, 30), "the level-up did not go through");
+        Assert.True(c.FramesUntil(() => popup.IsComplete, 600), "the celebration never ended");
+        Assert.True(levelUp.IsVisible(), "the lesson ended before the popup was closed");
+        c.Click((RectTransform)popup.buttonContinue!.transform);
+        Assert.True(c.FramesUntil(() => !levelUp.IsVisible(), 120), "the level-up lesson did not end");
+        Assert.False(panel.IsVisible(), "the card's panel stayed open");
+        Assert.All(grid.unitsData, d => Assert.False(d.forceDisable));
+
+        // The lesson offers the second match on the tutorial's own Play, laid over the menu's.
+        var match = ClientWindow.Find<TutorialMenuSection>("SecondMatch");
+        Assert.True(c.FramesUntil(() => match.IsVisible(), 300), "the lesson did not move to the second match");
         Assert.True(c.FramesUntil(() => selector.currentScreen == ScreenSelector.HOME_SCREEN_ID, 120));
         var custom = ClientWindow.Find<Button>(TutorialMenuBuilder.CUSTOM_PLAY);
         var realPlay = (RectTransform)ClientWindow.Find<Transform>(Quorbel.Social.PartyLobbyBuilder.PLAY_BUTTON);
@@ -199,5 +301,132 @@ public class MenuTutorialInMenuWindowTests(BackendFixture backend) : IClassFixtu
         Assert.False(end.IsVisible(), "the end of the sequence ran under the loading screen");
         Assert.True(c.FramesWithin(() => SceneManager.GetActiveScene().name == TutorialRunner.SCENE_NAME, 120), "the tutorial scene did not load");
         Assert.Equal(1, Env.TUTORIAL_CURRENT_MATCH);
+    }
+
+    [Fact]
+    public void AfterTheSecondMatchTheMenuTutorialLeadsThroughTheRewardsThePremiumPackAVariantAndTheTrophyRoad()
+    {
+        using var c = BackFromTheMatch(1, FirstChestClaimed);
+        Resize(c, 1280, 720);
+        var handler = TutorialMenuHandler.Instance!;
+        var guide = AvatarGuide.Instance!;
+        var selector = ScreenSelector.Instance!;
+        var users = UserService.Instance!;
+        var opened = new List<string>();
+        EventManager.Instance!.AddListener<OnChestOpenedEvent>(e => opened.Add(e.sku));
+
+        // The match's rewards: two lines, each taken by a key or a click, then the claim on the backend.
+        var rewards = ClientWindow.Find<TutorialMenuSection>("MatchRewards");
+        Assert.True(c.FramesWithin(() => rewards.IsVisible(), 60), "the rewards lesson did not start");
+        Assert.True(c.FramesUntil(() => guide.CurrentText.Contains("collect your rewards"), 120));
+        Pause(c);
+        Shot(c, "menu-tutorial-match-rewards-1280x720.png");
+        Key(c, KeyCode.Space);
+        Assert.True(c.FramesUntil(() => guide.CurrentText.Contains("trophy road"), 120), "a key did not take the line");
+        Pause(c);
+        Press(c, new System.Numerics.Vector2(640, 300));
+        var claimStep = ClientWindow.Find<TutorialMenuStepClamGameRewards>("ClaimRewards");
+        Assert.True(c.FramesWithin(() => !rewards.IsVisible(), 30), $"the rewards lesson did not end: '{guide.CurrentText}', claimed {claimStep.areRewardsClaimed}, failed {claimStep.claimFailed} " + Shot(c, "menu-tutorial-match-rewards-stuck.png"));
+        Assert.True(users.GetUser()!.GetPeakTrophies() >= 60, "the match's trophies did not arrive");
+        Assert.False(ItemsService.Instance!.HasTutorialSecondMatchAvalible());
+
+        // The premium pack in the shop, then its opening, which brings the premium variant.
+        var premium = ClientWindow.Find<TutorialMenuSection>("PremiumChest");
+        var shopTab = (RectTransform)ClientWindow.Find<Transform>(MenuFrameBuilder.TabName(ScreenSelector.SHOP_SCREEN_ID));
+        Assert.True(c.FramesUntil(() => premium.IsVisible(), 180), "the premium pack lesson did not follow");
+        Assert.True(c.FramesUntil(() => guide.CurrentText.Contains("Click the shop"), 120));
+        c.Frames(40);
+        c.Click(shopTab);
+        Assert.True(c.FramesUntil(() => premium.currentStep == 1 && selector.currentScreen == ScreenSelector.SHOP_SCREEN_ID, 180), "the shop did not open");
+        var chest = ShopManager.Instance!.sections.Values.SelectMany(x => x.packCardEntries).Single(k => k != null && k.gameObject.activeInHierarchy && k.IsTutorialCard());
+        Assert.True(c.FramesUntil(() => guide.CurrentText.Contains("Click the pack"), 60));
+        c.Frames(40);
+        c.Click((RectTransform)chest.transform);
+        OpenToTheEnd(c, opened, "chest-tutorial2");
+        Assert.Equal(["chest-tutorial2"], opened);
+        Assert.True(users.GetExistingUnits(TutorialMenuBuilder.TUTORIAL_PREMIUM_UNIT), "the premium pack did not bring the variant");
+
+        // The variant: the cards button, the card, its panel's strip, the equip.
+        var equip = ClientWindow.Find<TutorialMenuSection>("EquipCard");
+        var cardsTab = (RectTransform)ClientWindow.Find<Transform>(MenuFrameBuilder.TabName(ScreenSelector.CARDS_SCREEN_ID));
+        Assert.True(c.FramesUntil(() => equip.IsVisible(), 300), "the equip lesson did not follow the pack");
+        Assert.True(c.FramesUntil(() => selector.currentScreen == ScreenSelector.HOME_SCREEN_ID && guide.CurrentText.Contains("new look"), 180));
+        c.Frames(40);
+        FramesTheTarget(handler, cardsTab);
+        NotUnder(guide, cardsTab);
+        c.Click(cardsTab);
+        var grid = ClientWindow.Find<Quorbel.Menu.Collection.CardsWidget>(MenuFrameBuilder.ScreenName(ScreenSelector.CARDS_SCREEN_ID));
+        Assert.True(c.FramesUntil(() => equip.currentStep == 1 && grid.IsVisible() && grid.entries.Count == grid.unitsData.Count && !grid.IsRendering, 900), "the grid never filled");
+        var tile = grid.entries.Single(t => t.GetCardEntryData()!.baseUnitData.unitData!.sku == "unit-rampage");
+        Assert.True(tile.GetCardEntryData()!.requiredOnTutorial);
+        Assert.True(c.FramesUntil(() => guide.CurrentText.Contains("Click Rampage"), 120));
+        c.Frames(40);
+        NotUnder(guide, (RectTransform)tile.transform);
+        Shot(c, "menu-tutorial-equip-card-1280x720.png");
+        var panel = grid.cardInfoWidget!;
+        c.Click((RectTransform)tile.transform);
+        Assert.True(c.FramesUntil(() => panel.IsVisible(), 60), "the card's panel never opened");
+        Assert.True(c.FramesUntil(() => guide.CurrentText.Contains("Frostborn look to equip"), 120));
+        c.Frames(40);
+        var variant = panel.premiumOptionsWidget!.entries.Single(o => o.gameObject.activeInHierarchy && o.GetEquippedItemToRender()?.unitData?.sku == TutorialMenuBuilder.TUTORIAL_PREMIUM_UNIT);
+        var equipButton = (RectTransform)variant.equippedButton!.transform;
+        var variantShot = Shot(c, "menu-tutorial-equip-variant-1280x720.png");
+        Assert.True(equipButton.gameObject.activeInHierarchy, "the variant offers no equip");
+        Assert.True(variantShot.DistinctColoursIn(((RectTransform)variant.transform).GetScreenRect()) > 40, "the variant is not drawn above the block screen");
+        NotUnder(guide, equipButton);
+        c.Click(equipButton);
+        Assert.True(c.FramesWithin(() => users.GetEquippedUnit("unit-rampage") == TutorialMenuBuilder.TUTORIAL_PREMIUM_UNIT, 30), "the variant was not equipped");
+        Assert.True(c.FramesUntil(() => guide.CurrentText.Contains("fights in its Frostborn"), 120));
+        Assert.True(c.FramesUntil(() => !panel.IsVisible(), 60), "the card's panel stayed open");
+        Pause(c);
+        Shot(c, "menu-tutorial-equipped-1280x720.png");
+        Press(c, new System.Numerics.Vector2(640, 300));
+        Assert.True(c.FramesUntil(() => !equip.IsVisible(), 120), "the equip lesson did not end");
+
+        // The trophy road: its button, then only the first reward's cell can be claimed; its chest opens.
+        var road = ClientWindow.Find<TutorialMenuSection>("TrophyRoad");
+        var trophies = (RectTransform)ClientWindow.Find<Transform>(MenuFrameBuilder.TabName(ScreenSelector.TROPHY_ROAD_SCREEN_ID));
+        Assert.True(c.FramesUntil(() => road.IsVisible(), 180), "the trophy road lesson did not follow");
+        Assert.True(c.FramesUntil(() => selector.currentScreen == ScreenSelector.HOME_SCREEN_ID && guide.CurrentText.Contains("Click your trophies"), 180));
+        c.Frames(40);
+        FramesTheTarget(handler, trophies);
+        NotUnder(guide, trophies);
+        Shot(c, "menu-tutorial-trophy-button-1280x720.png");
+        c.Click(trophies);
+        Assert.True(c.FramesUntil(() => road.currentStep == 1 && selector.currentScreen == ScreenSelector.TROPHY_ROAD_SCREEN_ID, 180), "the trophy road did not open");
+        var controller = EngineObject.FindObjectOfType<Quorbel.Menu.Progression.TrophyRoadController>()!;
+        Assert.True(c.FramesUntil(() => controller.isRenderReady && guide.CurrentText.Contains("Click the pack to claim"), 300), "the road was not drawn");
+        c.Frames(60);
+        var cell = controller.rewardsEntries[1];
+        var cellRect = (RectTransform)cell.transform;
+        FramesTheTarget(handler, cellRect);
+        NotUnder(guide, cellRect);
+        var roadShot = Shot(c, "menu-tutorial-trophy-chest-1280x720.png");
+        var cellAt = cellRect.GetScreenRect();
+        Assert.True(cellAt.xMin >= 0 && cellAt.xMax <= 1280 && cellAt.yMin >= 0 && cellAt.yMax <= 720, $"the reward's cell at {cellAt} is off the window");
+        Assert.True(roadShot.DistinctColoursIn(cellAt) > 40, "the reward's cell is not drawn above the block screen");
+        c.Click(cellRect);
+        OpenToTheEnd(c, opened, "chest-trophy-road");
+        Assert.Equal(["chest-tutorial2", "chest-trophy-road"], opened);
+        Assert.Contains(2, users.GetUser()!.trophy_road!.claimed_milestones!);
+        Assert.True(c.FramesUntil(() => guide.CurrentText.Contains("as your trophies reach it"), 300), "the lesson did not go on after the chest");
+        Pause(c);
+        Shot(c, "menu-tutorial-trophy-after-1280x720.png");
+        Key(c, KeyCode.Return);
+        Assert.True(c.FramesUntil(() => guide.CurrentText.Contains("Win matches"), 120));
+        Pause(c);
+        Press(c, new System.Numerics.Vector2(640, 300));
+        Assert.True(c.FramesUntil(() => !road.IsVisible(), 120), "the trophy road lesson did not end");
+        Assert.All(controller.rewardsEntries, e => Assert.True(((RectTransform)e.transform).GetComponentInChildren<Button>()?.interactable ?? true));
+
+        // The end of the sequence: its line, then the menu is the player's own.
+        var end = ClientWindow.Find<TutorialMenuSection>("SecondEnd");
+        Assert.True(c.FramesUntil(() => end.IsVisible() && guide.CurrentText.Contains("You are ready"), 180), "the sequence did not end with its line");
+        Pause(c);
+        Press(c, new System.Numerics.Vector2(640, 300));
+        Assert.True(c.FramesUntil(() => !end.IsVisible(), 120));
+        Assert.False(Env.FROM_GAMEPLAY_TUTORIAL);
+        Assert.Equal(0, Env.TUTORIAL_CURRENT_MATCH);
+        Assert.True(c.FramesUntil(() => !handler.block!.activeSelf, 120), "the block screen stayed up");
     }
 }

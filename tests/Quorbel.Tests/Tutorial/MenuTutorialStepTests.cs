@@ -301,4 +301,72 @@ public class MenuTutorialStepTests
         handler.Check(1f);
         Assert.False(handler.IsTutorialRunning());
     }
+
+    [Fact]
+    public void TheLevelUpStepTakesTheCollectionsEventsOfAnyCardOnlyWhileItShows()
+    {
+        using var world = new WorldScope();
+        var services = new ClientServices();
+        _ = TimeManager.Instance;
+        var bus = services.Events!;
+        var step = new GameObject("LevelUpCard").AddComponent(new TutorialMenuStepSelectAndLevelupCard { services = services });
+        step.Init();
+        step.Hide();
+        bus.Trigger(new Quorbel.Menu.Collection.OnCardInfoPanelToggleEvent { isOpen = true });
+        bus.Trigger(new Quorbel.Menu.Collection.OnInputCardUpgradeEvent { sku = "unit-rampage" });
+        Assert.False(step.isCardSelected || step.isCardUpgrading);
+
+        step.Show();
+        // A panel closing is no selection; any card's panel opening is.
+        bus.Trigger(new Quorbel.Menu.Collection.OnCardInfoPanelToggleEvent { isOpen = false });
+        Assert.False(step.isCardSelected);
+        bus.Trigger(new Quorbel.Menu.Collection.OnCardInfoPanelToggleEvent { isOpen = true });
+        bus.Trigger(new Quorbel.Menu.Collection.OnInputCardUpgradeEvent { sku = "unit-other" });
+        Assert.True(step.isCardSelected && step.isCardUpgrading);
+        Assert.False(step.isCardUpgraded);
+
+        // The scene control's skip plays the upgrade's two events a second apart.
+        step.skip();
+        Tick(30);
+        Assert.False(step.isCardUpgraded);
+        Tick(40);
+        Assert.True(step.isCardUpgraded);
+        step.Hide();
+        step.Teardown();
+        step.Show();
+        bus.Trigger(new Quorbel.Menu.Collection.OnCardInfoPanelToggleEvent { isOpen = true });
+        Assert.False(step.isCardSelected, "a torn-down step still listens");
+    }
+
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(5, false)]
+    public void TheTrophyChestStepLeavesOnlyItsCellUsableAndGivesEveryCellBack(int index, bool inRange)
+    {
+        using var world = new WorldScope();
+        var services = new ClientServices();
+        var road = new GameObject("Road").AddComponent(new Quorbel.Menu.Progression.TrophyRoadController { services = services });
+        var buttons = new List<Button>();
+        for (int i = 0; i < 3; i++)
+        {
+            var cell = UIBuilder.CreateObject("Cell" + i, road.transform).AddComponent(new Quorbel.Menu.Progression.TrophyRoadRewardOther { services = services });
+            buttons.Add(UIBuilder.Create<Button>("Reward", cell.transform));
+            road.rewardsEntries.Add(cell);
+        }
+        var step = new GameObject("TrophyChest").AddComponent(new TutorialMenuStepTrophyChest { services = services, trophyRoad = road, trophyRoadRewardIndex = index });
+        step.Init();
+        step.Show();
+        for (int i = 0; i < buttons.Count; i++) Assert.Equal(inRange && i == index, buttons[i].interactable);
+        if (inRange)
+        {
+            Assert.Same(road.rewardsEntries[index].gameObject, step.target);
+            Assert.Equal(TutorialMenuStep.TARGET_ORDER, step.target!.GetComponent<Canvas>()!.sortingOrder);
+        }
+        else Assert.Null(step.target);
+
+        step.Hide();
+        Tick(1);
+        Assert.All(buttons, b => Assert.True(b.interactable));
+        Assert.All(road.rewardsEntries, e => Assert.Null(e.GetComponent<Canvas>()));
+    }
 }

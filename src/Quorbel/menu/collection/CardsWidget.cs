@@ -241,7 +241,13 @@ public class CardsWidget : Behaviour
         if (unit == null || unit.id <= 0) return;
         var items = Items;
         int id = items?.GetCardIDBySKU(unit.sku, true) ?? -1;
-        if (id < 0) return;
+        if (id < 0)
+        {
+            // A premium variant without a card of its own levels with its base unit: whether the
+            // user owns it is all it has of its own, and all its equipping needs.
+            if (unit.premiumFrom > 0) item.isUnlocked = currentArena >= arena && User?.GetExistingUnits(unit.sku) == true;
+            return;
+        }
         item.cardId = id;
         item.isUnlocked = currentArena >= arena && (unit.premiumFrom <= 0 || User?.GetExistingUnits(unit.sku) == true);
         var user = User?.GetUser();
@@ -372,6 +378,10 @@ public class CardsWidget : Behaviour
         cardInfoWidget.SetIsUnlocked(entrySelected.IsUnlocked());
         cardInfoWidget.Show();
         cardInfoWidget.Render();
+        if (!data.requiredOnTutorial) return;
+        // The tutorial's card hands the lift to its panel, where the player acts next.
+        cardInfoWidget.OverrideCanvasOrder(true, data.requiredOnToUpgradeTutorial);
+        entrySelected.OverrideCanvasOrder(false);
     }
 
     // ---- tutorial locks

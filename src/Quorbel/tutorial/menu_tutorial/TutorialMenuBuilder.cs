@@ -2,6 +2,7 @@ using System.Numerics;
 using Quorbel.Engine;
 using Quorbel.Engine.UI;
 using Quorbel.Menu;
+using Quorbel.Menu.Collection;
 using Quorbel.Presentation;
 using Quorbel.Social;
 
@@ -17,6 +18,8 @@ public static class TutorialMenuBuilder
     public const string ROOT = "TutorialMenu", BLOCK = "BGBlock", GUIDE = "AvatarGuide", HINT = "TutorialMenuHint", GUIDE_TEXT = "GuideText";
     public const string CUSTOM_PLAY = "TutorialPlayButton", CUSTOM_PLAY_HINT = "TutorialPlayHint";
     public const int ORDER = 4;
+    /// <summary>The guide's speech panel: above the lifted targets (order 6).</summary>
+    public const int GUIDE_PANEL_ORDER = 7;
     static readonly Vector2 Centre = new(0.5f);
 
     public sealed class Built
@@ -48,10 +51,9 @@ public static class TutorialMenuBuilder
     {
         var go = UIBuilder.CreateObject(GUIDE, parent);
         ((RectTransform)go.transform).Stretch();
-        var layer = go.AddComponent<Canvas>();
-        layer.overrideSorting = true;
-        // Above the block screen and below the lifted targets, so the player can still reach them while the guide speaks.
-        layer.sortingOrder = TutorialMenuHandler.CURRENT_CANVAS_ORDER;
+        // The backdrop stays on the overlay's own layer, after the block screen and below every lifted
+        // target, so the player can still reach them while the guide speaks; the panel, which takes
+        // no clicks, draws above them, so a large lifted panel does not hide the line.
         var dim = UIBuilder.Create<Image>("Backdrop", go.transform);
         dim.rectTransform.Stretch();
         dim.color = new Color(0f, 0f, 0f, 0f);
@@ -64,6 +66,9 @@ public static class TutorialMenuBuilder
         prt.anchorMax = new Vector2(0.5f, 0.72f);
         prt.pivot = new Vector2(0.5f, 0.5f);
         prt.sizeDelta = Vector2.Zero;
+        var above = panel.AddComponent<Canvas>();
+        above.overrideSorting = true;
+        above.sortingOrder = GUIDE_PANEL_ORDER;
         var group = panel.AddComponent<CanvasGroup>();
         group.alpha = 0f;
         group.blocksRaycasts = false;
@@ -148,12 +153,17 @@ public static class TutorialMenuBuilder
     }
 
     /// <summary>
-    /// The sequences after each tutorial match on the menu as it is: the free chest after the first,
-    /// the match's rewards and the premium chest after the second, each closed by an end of sequence.
+    /// The sequences after each tutorial match on the menu as it is: after the first, the free chest,
+    /// a card's level-up and the second match; after the second, the match's rewards, the premium
+    /// chest, a premium variant equipped and the trophy road's first reward; each closed by an end of
+    /// sequence.
     /// </summary>
     public static void BuildSections(Built built, ClientServices services, Transform menu, GameObject? loginPopup)
     {
         var shopTab = UIBuilder.FindObject(menu, MenuFrameBuilder.TabName(ScreenSelector.SHOP_SCREEN_ID));
+        var cardsTab = UIBuilder.FindObject(menu, MenuFrameBuilder.TabName(ScreenSelector.CARDS_SCREEN_ID));
+        var trophiesButton = UIBuilder.FindObject(menu, MenuFrameBuilder.TabName(ScreenSelector.TROPHY_ROAD_SCREEN_ID));
+        var cardsWidget = menu.GetComponentInChildren<CardsWidget>(true);
 
         var login = Section<TutorialMenuSectionLogin>(built, "Login", services, 10);
         var wait = Step<TutorialMenuStepWaitForLogin>(login, "WaitForLogin", services, null,
@@ -166,14 +176,25 @@ public static class TutorialMenuBuilder
         FromRight(Ask(Step<TutorialMenuStepOpenChest>(free, "OpenChest", services, null,
             "Click the pack to open it."))).chestType = TutorialMenuStepChest.Basic;
 
-        var second = FromRight(Ask(Step<TutorialMenuStepSecondMatch>(free, "SecondMatch", services, null,
+        var levelUp = Section<TutorialMenuSectionLevelUpCards>(built, "LevelUpCards", services, 4);
+        levelUp.prevSetion = new TutorialMenuSection?[] { free };
+        Ask(Step<TutorialMenuStepCardButton>(levelUp, "CardButton", services, cardsTab,
+            "Your pack brought cards for Rampage. Click Cards to see your collection.")).cardsWidget = cardsWidget;
+        FromRight(Step<TutorialMenuStepSelectAndLevelupCard>(levelUp, "LevelUpCard", services, null,
+            "Click Rampage to see its card.",
+            "You have the cards Rampage needs. Click Upgrade to make it stronger.")).cardsWidget = cardsWidget;
+
+        // The second match follows the level-up, or the free chest alone when there is no card to level.
+        var match = Section<TutorialMenuSectionChained>(built, "SecondMatch", services, 3);
+        match.prevSetion = new TutorialMenuSection?[] { free, levelUp };
+        var second = FromRight(Ask(Step<TutorialMenuStepSecondMatch>(match, "SecondMatch", services, null,
             "Now for your second match. Click Play to start it.")));
         second.playButton = UIBuilder.FindObject(menu, PartyLobbyBuilder.PLAY_BUTTON);
         second.customPlayButton = BuildCustomPlay(built);
 
         var firstEnd = Section<TutorialMenuSectionEndOfSequence>(built, "FirstEnd", services, 1);
         firstEnd.matchNumber = 0;
-        firstEnd.prevSetion = new TutorialMenuSection?[] { free };
+        firstEnd.prevSetion = new TutorialMenuSection?[] { match };
         Step<TutorialMenuStepScreen>(firstEnd, "Home", services, null,
             "Great job! Your new units are in your collection. Click anywhere to continue.").screen = ScreenSelector.HOME_SCREEN_ID;
 
@@ -188,10 +209,37 @@ public static class TutorialMenuBuilder
         FromRight(Ask(Step<TutorialMenuStepOpenChest>(premium, "OpenChest", services, null,
             "Click the pack to open it."))).chestType = TutorialMenuStepChest.Premium;
 
+        var equip = Section<TutorialMenuSectionEquipCard>(built, "EquipCard", services, 4);
+        equip.prevSetion = new TutorialMenuSection?[] { premium };
+        var premiumButton = Ask(Step<TutorialMenuSteCardButtonPremium>(equip, "CardButtonPremium", services, cardsTab,
+            "Your pack brought Rampage a new look. Click Cards to see it."));
+        premiumButton.cardsWidget = cardsWidget;
+        premiumButton.premiumUnitSku = TUTORIAL_PREMIUM_UNIT;
+        var equipCard = FromRight(Step<TutorialMenuStepSelectAndEquipCard>(equip, "EquipPremium", services, null,
+            "Click Rampage to see its card.",
+            "Click the Frostborn look to equip it.",
+            "Rampage now fights in its Frostborn look. Click anywhere to continue."));
+        equipCard.cardsWidget = cardsWidget;
+        equipCard.equippedUnitSku = TUTORIAL_PREMIUM_UNIT;
+
+        // The road's milestone 1 is its start, claimed with the account; the first reward to claim is the next one.
+        var road = Section<TutorialMenuSectionTrophyRoad>(built, "TrophyRoad", services, 3);
+        road.milestoneId = 2;
+        road.prevSetion = new TutorialMenuSection?[] { premium, equip };
+        Ask(Step<TutorialMenuStepTrophyRoadButton>(road, "TrophyRoadButton", services, trophiesButton,
+            "Your trophies reached the first reward of the trophy road. Click your trophies to open it."));
+        FromRight(Step<TutorialMenuStepTrophyChest>(road, "TrophyChest", services, null,
+            "Click the pack to claim it.",
+            "Each reward of the road is yours as your trophies reach it. Click anywhere to continue.",
+            "Win matches to earn trophies and reach new arenas! Click anywhere to continue."));
+
         var secondEnd = Section<TutorialMenuSectionEndOfSequence>(built, "SecondEnd", services, 1);
         secondEnd.matchNumber = 1;
-        secondEnd.prevSetion = new TutorialMenuSection?[] { premium };
+        secondEnd.prevSetion = new TutorialMenuSection?[] { road };
         Step<TutorialMenuStepScreen>(secondEnd, "Home", services, null,
             "You are ready. Click anywhere to start playing!").screen = ScreenSelector.HOME_SCREEN_ID;
     }
+
+    /// <summary>The premium variant of the tutorial's unit that the second sequence equips.</summary>
+    public const string TUTORIAL_PREMIUM_UNIT = "unit-rampage-frostborn";
 }

@@ -249,8 +249,11 @@ public class TutorialMenuSectionEquipCard : TutorialMenuSectionChained
 
 public class TutorialMenuSectionTrophyRoad : TutorialMenuSectionChained
 {
+    /// <summary>The milestone whose reward the section claims: the road's first one that is not claimed with the account.</summary>
+    public int milestoneId = 1;
+
     public override bool RunCondition() => enableSection && Env.FROM_GAMEPLAY_TUTORIAL && Env.TUTORIAL_CURRENT_MATCH == 1 && IsValidUser()
-        && services.User?.user?.CanClaimTrophyRoadMilestone(1) == true;
+        && services.User?.user?.CanClaimTrophyRoadMilestone(milestoneId) == true;
 
     public override void OnCompletedDebugMode() => isEnableOnDebugMode = false;
 

@@ -566,7 +566,8 @@ public class TrophyRoadController : Behaviour
         int q = granted.Count > 0 ? granted[0].quantity : 0;
         switch (type)
         {
-            case REWARD_PACK_TYPE_CHEST:
+            // The backend names a chest reward either way; both open in the pack opener.
+            case REWARD_PACK_TYPE_CHEST or "chest":
                 var items = services.Items;
                 var sku = milestone.rewards[0].packSku;
                 services.Events?.Trigger(new OpenPackEvent

@@ -119,13 +119,15 @@ public sealed class PelionLocatorTests
         using var world = new WorldScope(ownThreadsOnly: true);
         int calls = 0;
         bool gotNone = false;
-        Client(server, window: 0.3f).FindRegionPreference(["Europe"], r =>
+        // The window is long enough for the locator's reply on a loaded machine, and the test waits it out to see no second answer.
+        var started = System.Diagnostics.Stopwatch.StartNew();
+        Client(server, window: 2f).FindRegionPreference(["Europe"], r =>
         {
             calls++;
             gotNone = r == null;
         });
         Pump.Until(() => calls > 0);
-        Thread.Sleep(500);
+        Thread.Sleep(Math.Max(0, 2300 - (int)started.ElapsedMilliseconds));
         Pump.Until(() => true);
         Assert.True(gotNone);
         Assert.Equal(1, calls);

@@ -33,7 +33,9 @@ public sealed class ProgressionTests(BackendFixture fixture)
         await client.Host.Operator.GrantAsync(key, trophies: 320);
         var replies = await Task.WhenAll(Enumerable.Range(0, 6).Select(_ => client.PostAsync(path, ("milestoneId", "2"))));
         var claimed = Assert.Single(replies, r => r.Success);
-        Assert.Equal(500 + 150, claimed.Json.GetProperty("user").GetProperty("coins").GetInt32());
+        // The road's first reward is the chest that the menu tutorial has a new player open.
+        Assert.Equal("chest-trophy-road", claimed.Json.GetProperty("rewards")[0].GetProperty("packSku").GetString());
+        Assert.Equal(500, claimed.Json.GetProperty("user").GetProperty("coins").GetInt32());
         // Trophies fall; the peak keeps what was reached.
         await client.Host.Operator.GrantAsync(key, trophies: -100);
         var arena2 = await client.PostAsync(path, ("milestoneId", "6"));

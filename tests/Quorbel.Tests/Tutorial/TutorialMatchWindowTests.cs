@@ -501,7 +501,7 @@ public class TutorialMatchWindowTests(BackendFixture backend) : IClassFixture<Ba
         Assert.True(c.FramesUntil(() => rewards.IsShowing, 60), "the second match's reward does not show");
         Assert.False(own.containerGO!.activeInHierarchy, "the own result stays under the reward");
         Assert.True(c.FramesUntil(() => rewards.continueButton!.interactable && rewards.goldEntry!.text == "200", 600), "the reward's 200 gold did not count up");
-        Assert.Equal("0", rewards.trophiesEntry!.text);
+        Assert.Equal(Quorbel.Backend.Content.CatalogueSeed.TutorialTrophies.ToString(System.Globalization.CultureInfo.InvariantCulture), rewards.trophiesEntry!.text);
         Assert.True(rewards.avatarImageDefault!.gameObject.activeSelf, "the reward shows no picture of the player");
         c.Frames(30);
         Shot(c, "tutorial-end-rewards.png");

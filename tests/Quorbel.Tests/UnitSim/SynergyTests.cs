@@ -118,6 +118,32 @@ public class SynergyTests
         Assert.Equal(1000 - 3 * Env.POISON_DAMAGE_PER_SECOND, t.health);
     }
 
+    [Theory]
+    [InlineData(false, 1, 0.2f)]
+    [InlineData(false, 2, 0.4f)]
+    [InlineData(false, 3, 0.6f)]
+    [InlineData(true, 1, 0.2f)]
+    [InlineData(true, 2, 0.4f)]
+    [InlineData(true, 3, 0.6f)]
+    public void InsectTierPoisonsAtItsChanceWithThreePulses(bool shipped, int tierId, float chance)
+    {
+        using var f = new SimFixture();
+        var data = new DataService();
+        if (shipped) Assert.True(data.LoadLocalGameData());
+        var tier = data.GetRaceBonusById(tierId, DataUnitRace.Insect)!;
+        var k = f.Spawn(1, new Vector2Int(3, 3), false);
+        var t = f.Spawn(1, new Vector2Int(3, 2), true);
+        k.raceBonuses.Add(tier);
+        t.unitData!.maxHealth = t.health = 1e6f;
+        const int hits = 600;
+        for (int i = 0; i < hits; i++) k.OnHitBonus(t, 1, f.For(k));
+        f.Advance(tier.activationTime + 0.01f);
+        // Each poison deals its three pulses within the tier's duration.
+        float poisons = (1e6f - t.health) / (3 * Env.POISON_DAMAGE_PER_SECOND);
+        Assert.InRange(MathF.Abs(poisons - MathF.Round(poisons)), 0f, 0.05f);
+        Assert.InRange(poisons / hits, chance - 0.07f, chance + 0.07f);
+    }
+
     [Fact]
     public void BleedOnHitTakesAShareOfMaxHealthPerPulse()
     {

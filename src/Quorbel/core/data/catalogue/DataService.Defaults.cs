@@ -112,9 +112,9 @@ public partial class DataService
         },
         [DataUnitRace.Insect] = new()
         {
-            RaceTier(DataUnitRace.Insect, 1, 2, DataUnitBonus.PoisonOnHit, 0.2f, 0f, 3f, 2, 0, "Insect I", "Insects have a 20% chance to apply poison on hit."),
-            RaceTier(DataUnitRace.Insect, 2, 4, DataUnitBonus.PoisonOnHit, 0.4f, 0f, 3f, 3, 1, "Insect II", "Insects have a 40% chance to apply poison on hit."),
-            RaceTier(DataUnitRace.Insect, 3, 6, DataUnitBonus.PoisonOnHit, 0.6f, 0f, 3f, -1, 2, "Insect III", "Insects have a 60% chance to apply poison on hit."),
+            RaceTier(DataUnitRace.Insect, 1, 2, DataUnitBonus.PoisonOnHit, 3f, 0.2f, 3f, 2, 0, "Insect I", "Insects have a 20% chance to apply poison on hit."),
+            RaceTier(DataUnitRace.Insect, 2, 4, DataUnitBonus.PoisonOnHit, 3f, 0.4f, 3f, 3, 1, "Insect II", "Insects have a 40% chance to apply poison on hit."),
+            RaceTier(DataUnitRace.Insect, 3, 6, DataUnitBonus.PoisonOnHit, 3f, 0.6f, 3f, -1, 2, "Insect III", "Insects have a 60% chance to apply poison on hit."),
         },
     };
 

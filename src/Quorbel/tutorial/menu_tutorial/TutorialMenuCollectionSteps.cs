@@ -311,8 +311,6 @@ public class TutorialMenuStepTrophyChest : TutorialMenuStep
         if (opened != null) services.Events?.RemoveListener(opened);
     }
 
-    private bool ValidUser() => services.User is { } u && u.IsLoggedIn() && u.user?.HasFriendCode() == true;
-
     public override void Show()
     {
         var road = TutorialMenuReferences.TrophyRoad(ref trophyRoad);

@@ -62,7 +62,7 @@ public class TutorialMenuSection : Behaviour
 
     public virtual void Teardown() { }
 
-    public bool IsValidUser() => services.User is { } users && users.IsLoggedIn() && users.user?.HasFriendCode() == true;
+    public bool IsValidUser() => TutorialMenuUser.IsValid(services);
 
     public virtual bool IsVisible() => gameObject.activeSelf;
 
@@ -258,4 +258,10 @@ public class TutorialMenuSectionTrophyRoad : TutorialMenuSectionChained
     public override void OnCompletedDebugMode() => isEnableOnDebugMode = false;
 
     public override void OnSkippedDebugMode() => isEnableOnDebugMode = false;
+}
+
+/// <summary>Who the menu tutorial runs for.</summary>
+internal static class TutorialMenuUser
+{
+    public static bool IsValid(ClientServices services) => services.User is { } users && users.IsLoggedIn() && users.user?.HasFriendCode() == true;
 }

@@ -38,6 +38,9 @@ public class TutorialMenuStep : Behaviour
     public bool isRunning;
     private RectTransform? lifted;
 
+    /// <summary>A logged-in player with a friend code: the only one whose chests the menu tutorial follows.</summary>
+    protected bool ValidUser() => TutorialMenuUser.IsValid(services);
+
     public virtual void Init() { }
 
     public virtual void Teardown() { }

@@ -105,8 +105,6 @@ public class TutorialMenuStepOpenChest : TutorialMenuStep
         if (opened != null) services.Events?.RemoveListener(opened);
     }
 
-    private bool ValidUser() => services.User is { } u && u.IsLoggedIn() && u.user?.HasFriendCode() == true;
-
     public override void Show()
     {
         base.Show();

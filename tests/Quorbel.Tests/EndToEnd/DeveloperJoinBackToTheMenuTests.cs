@@ -52,8 +52,10 @@ public class DeveloperJoinBackToTheMenuTests
             DeveloperJoin.Create("127.0.0.1", port, c.Services);
             Assert.True(c.FramesWithin(() => Output().Contains("Match server listening", StringComparison.Ordinal) || server.HasExited, 90),
                 "the server never listened:\n" + Output());
-            Assert.True(c.FramesWithin(() => ChessRunner.Instance is { } r && r && r.currentState == ChessGameState.Preparing, 120),
-                "the client never reached its first preparation:\n" + string.Join("\n", c.World.Log.TakeLast(30)));
+            // At the server's time scale a preparation lasts about a second, shorter than a loaded machine's frames may be:
+            // any phase of a running match shows that the client follows it.
+            Assert.True(c.FramesWithin(() => ChessRunner.Instance is { } r && r && r.currentState >= ChessGameState.Preparing, 120),
+                "the client never followed the match:\n" + string.Join("\n", c.World.Log.TakeLast(30)));
             int startsBeforeMatch = started;
 
             // The seat is left to its fate: the server plays the match out and closes.

@@ -17,6 +17,23 @@ public sealed class ClientBackend : IDisposable
 {
     private static readonly TimeSpan ProbeTimeout = TimeSpan.FromSeconds(2);
 
+    /// <summary>The setting that moves the well-known loopback port the client looks for and starts its backend on.</summary>
+    public const string PortVariable = "QUORBEL_BACKEND_PORT";
+
+    /// <summary>
+    /// The well-known port, or the one QUORBEL_BACKEND_PORT names (1 to 65535); a value that is no
+    /// port is refused in the log and the well-known one is used.
+    /// </summary>
+    public static int PortSetting()
+    {
+        string? value = Environment.GetEnvironmentVariable(PortVariable);
+        if (string.IsNullOrWhiteSpace(value)) return BackendOptions.DefaultPort;
+        if (int.TryParse(value.Trim(), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int port) && port is >= 1 and <= 65535)
+            return port;
+        Logger.ErrorFormat("Refused {0}=\"{1}\": not a port from 1 to 65535; using {2}", PortVariable, value, BackendOptions.DefaultPort);
+        return BackendOptions.DefaultPort;
+    }
+
     private readonly BackendHost? host;
 
     private ClientBackend(BackendHost? host, string scheme, string domain)

@@ -64,7 +64,7 @@ public static class ClientMain
     public static StartedClient Open(ClientServices services, Func<DesktopHost> openWindow)
     {
         // The worker only finds or starts the backend: the services are pointed at it on this thread, when it joins.
-        var backendStart = Task.Run(() => ClientBackend.Find());
+        var backendStart = Task.Run(() => ClientBackend.Find(ClientBackend.PortSetting()));
         var paint = Task.Run(UILook.Prepare);
         DesktopHost window;
         try

@@ -32,6 +32,29 @@ public class ClientBackendTests
         return folder;
     }
 
+    [Theory]
+    [InlineData(null, BackendOptions.DefaultPort)]
+    [InlineData("", BackendOptions.DefaultPort)]
+    [InlineData("16111", 16111)]
+    [InlineData(" 16112 ", 16112)]
+    [InlineData("0", BackendOptions.DefaultPort)]
+    [InlineData("65536", BackendOptions.DefaultPort)]
+    [InlineData("-5", BackendOptions.DefaultPort)]
+    [InlineData("16111; rm", BackendOptions.DefaultPort)]
+    public void ThePortSettingMovesTheWellKnownPortAndRefusesWhatIsNoPort(string? value, int expected)
+    {
+        string? before = Environment.GetEnvironmentVariable(ClientBackend.PortVariable);
+        try
+        {
+            Environment.SetEnvironmentVariable(ClientBackend.PortVariable, value);
+            Assert.Equal(expected, ClientBackend.PortSetting());
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable(ClientBackend.PortVariable, before);
+        }
+    }
+
     [Fact]
     public void TheFirstClientStartsItsBackendOnThePortAndASecondClientUsesThatOne()
     {

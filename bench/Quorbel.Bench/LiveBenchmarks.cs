@@ -93,7 +93,18 @@ public static class LiveBenchmarks
 
     private static async Task<int> GatewayAsync(int sockets, TextWriter output)
     {
-        await using var host = await BackendAsync(o => o.MatchWaitLimit = TimeSpan.FromHours(1));
+        // Every socket of the bench comes from loopback: the per-address bounds are raised for the run.
+        await using var host = await BackendAsync(o =>
+        {
+            o.MatchWaitLimit = TimeSpan.FromHours(1);
+            o.Gateway = o.Gateway with
+            {
+                SocketsPerAddress = sockets + 64,
+                ChatPerUser = 1_000_000,
+                ChatPerAddress = 1_000_000,
+                RequestsPerAddress = 1_000_000,
+            };
+        });
         int parties = sockets / 8;
         var clock = Stopwatch.StartNew();
         var users = new (string key, int id, string code)[parties * 8];

@@ -52,6 +52,15 @@ public static class MenuBenchmarks
         return 0;
     }
 
+    private static int FreePort()
+    {
+        var probe = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        probe.Start();
+        int port = ((System.Net.IPEndPoint)probe.LocalEndpoint).Port;
+        probe.Stop();
+        return port;
+    }
+
     private static double[] Child(string folder, string what)
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
@@ -61,6 +70,8 @@ public static class MenuBenchmarks
         psi.Environment["XDG_CONFIG_HOME"] = Path.Combine(folder, "config");
         psi.Environment["XDG_DATA_HOME"] = Path.Combine(folder, "data");
         psi.Environment.Remove("QUORBEL_BACKEND_URL");
+        // The bench's client starts its own backend on a port of its own, never on the well-known one of a player's client.
+        psi.Environment[ClientBackend.PortVariable] = FreePort().ToString(System.Globalization.CultureInfo.InvariantCulture);
         using var p = Process.Start(psi)!;
         p.ErrorDataReceived += (_, _) => { };
         p.BeginErrorReadLine();

@@ -64,6 +64,10 @@ public static class Program
             return PackOpenBenchmarks.Run(args.AsSpan(1).ToArray(), Console.Out);
         if (args.Length > 0 && args[0] == "hostile")
             return HostilePeerBench.Run(args.AsSpan(1).ToArray(), Console.Out);
+        // BenchmarkDotNet builds its job's own project, which references the program: MSBuild reads
+        // this variable as a property, so the program's ahead compile, which needs a publish of its
+        // own project, is left out there (the measured code is the JIT's steady state anyway).
+        Environment.SetEnvironmentVariable("QuorbelReadyToRun", "false");
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }

@@ -83,7 +83,7 @@ public partial class ChessUnitSimulated
 
     public float GetBasicAttackDamage(ChessRunnerUnitContext? context, ChessUnitSimulated target, out bool isCritic, out bool wasDodge, float damagePercent)
     {
-        if (target.unitData != null && rng.Value <= target.unitData.dodge)
+        if (target.unitData != null && DamageFormula.Dodged(rng.Value, target.unitData.dodge))
         {
             wasDodge = true;
             isCritic = false;
@@ -148,8 +148,7 @@ public partial class ChessUnitSimulated
 
     public float CalculateEnergyGain(ChessUnitSimulated? target, float damage, bool wasTaken)
     {
-        float u = rng.Range(0.5f, 1f);
-        return wasTaken ? MathF.Min(u * damage / 5f, 20f) : MathF.Min(u * damage / 10f, 50f);
+        return DamageFormula.EnergyGain(rng.Range(0.5f, 1f), damage, wasTaken);
     }
 
     /// <summary>The hit step of a basic attack, run when the hit lands.</summary>

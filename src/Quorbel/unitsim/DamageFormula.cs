@@ -3,11 +3,22 @@ using Quorbel.Core;
 namespace Quorbel.UnitSim;
 
 /// <summary>
-/// The arithmetic of a hit, apart from its rolls and the units' bonuses: the critical multiplier,
-/// the hit before the target's defences, and the part of it that reaches the target's health.
+/// The arithmetic of a hit, apart from its rolls and the units' bonuses: the dodge, the critical
+/// multiplier, the hit before the target's defences, the part of it that reaches the target's
+/// health, and the energy it brings. The match's battle unit and the tutorial's both use it.
 /// </summary>
 public static class DamageFormula
 {
+    /// <summary>A hit misses when the roll (0 to 1) does not pass the target's dodge chance.</summary>
+    public static bool Dodged(float roll, float dodge) => roll <= dodge;
+
+    /// <summary>
+    /// Energy from a hit, with u the roll (0.5 to 1): the dealer gains a tenth of the damage (at
+    /// most 50), the unit that took it a fifth (at most 20) plus what its battle adds to every hit taken.
+    /// </summary>
+    public static float EnergyGain(float u, float damage, bool wasTaken, float extraTaken = 0f) =>
+        wasTaken ? MathF.Min(u * damage / 5f, 20f) + extraTaken : MathF.Min(u * damage / 10f, 50f);
+
     /// <summary>A hit is critical when its chance in percent beats the roll (0 to 99).</summary>
     public static float CriticalMultiplier(float chance, int roll, float criticalBonus, out bool isCritical)
     {

@@ -63,26 +63,6 @@ public class TutorialUnitAttackTests
         public void Dispose() => Rig.Dispose();
     }
 
-    [Theory]
-    [InlineData(100f, 50f, 0f, 50f)]
-    [InlineData(100f, 50f, 20f, 70f)]
-    [InlineData(100f, -20f, 0f, 100f)]
-    [InlineData(100f, 30f, 50f, 100f)]
-    [InlineData(100f, 150f, 0f, 0f)]
-    public void ResistanceLessPenetrationTakesItsShareOffAndNeverAddsAny(float raw, float resist, float penetration, float dealt) =>
-        Assert.Equal(dealt, TutorialUnitSimulated.Resisted(raw, resist, penetration), 3);
-
-    [Theory]
-    [InlineData(30f, 50f, 20f, 0f)]
-    [InlineData(30f, 20f, 0f, 10f)]
-    [InlineData(0f, 20f, 20f, 0f)]
-    public void TheShieldTakesTheHitFirstAndWearsDown(float shield, float hit, float damage, float shieldLeft)
-    {
-        var target = new DataUnit { extraShield = shield };
-        Assert.Equal(damage, TutorialUnitSimulated.AbsorbByShield(target, hit), 3);
-        Assert.Equal(shieldLeft, target.extraShield, 3);
-    }
-
     [Fact]
     public void TrueDamageIgnoresArmourAndShieldAndCriticalsDoubleTheHit()
     {

@@ -3,6 +3,7 @@ using System.Numerics;
 using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Engine.BehaviourTrees;
+using Quorbel.UnitSim;
 
 namespace Quorbel.Tutorial;
 
@@ -60,7 +61,7 @@ public partial class TutorialUnitSimulated
 
     public float GetBasicAttackDamage(TutorialUnitContext context, TutorialUnitSimulated target, out bool isCritic, out bool wasDodge, float damagePercent)
     {
-        if (target.unitData != null && Random.Value <= target.unitData.dodge)
+        if (target.unitData != null && DamageFormula.Dodged(Random.Value, target.unitData.dodge))
         {
             isCritic = false;
             wasDodge = true;
@@ -83,34 +84,16 @@ public partial class TutorialUnitSimulated
             progressiveDamageCount = 0;
             lastTarget = target;
         }
-        int roll = Random.Range(0, 100);
-        isCritic = attack.criticalPercentaje > roll;
-        float multiplier = isCritic ? Env.CRITICAL_HIT_MULTIPLY : 1f;
-        float spread = Random.Range(0.9f, 1.1f);
-        float raw = multiplier * (spread * (progressiveDamageCount * progressive + 1f) * value * damagePercent);
+        float m = DamageFormula.CriticalMultiplier(attack.criticalPercentaje, Random.Range(0, 100), 0f, out isCritic);
+        float hit = m * DamageFormula.BeforeDefences(value, Random.Range(0.9f, 1.1f), progressiveDamageCount, progressive, damagePercent);
         var t = target.unitData;
-        if (t == null || attack.damageType == DataDamageType.True) return raw;
-        bool magic = attack.damageType == DataDamageType.Magic;
-        float dealt = Resisted(raw, magic ? t.magicResist : t.armor, magic ? unitData?.magicPenetration ?? 0f : unitData?.armorPenetration ?? 0f);
-        return AbsorbByShield(t, dealt);
-    }
-
-    /// <summary>Damage after the target's resistance less the attacker's penetration (0..100 %); a negative resistance takes nothing off.</summary>
-    public static float Resisted(float raw, float resist, float penetration) =>
-        resist >= 0f ? raw * (1f - Math.Clamp(resist - penetration, 0f, 100f) / 100f) : raw;
-
-    /// <summary>The target's extra shield takes the hit first and wears down by it.</summary>
-    public static float AbsorbByShield(DataUnit target, float dealt)
-    {
-        float result = MathF.Max(0f, dealt - target.extraShield);
-        target.extraShield = MathF.Max(0f, target.extraShield - dealt);
-        return result;
+        if (t == null) return hit;
+        return DamageFormula.ToHealth(attack.damageType, hit, t, 1f, unitData?.armorPenetration ?? 0f, unitData?.magicPenetration ?? 0f);
     }
 
     public float CalculateEnergyGain(TutorialUnitSimulated? target, float damage, bool wasTaken)
     {
-        float r = Random.Range(0.5f, 1f);
-        return wasTaken ? MathF.Min(damage / 5f * r, 20f) + extraEnergyEarnPerDamage : MathF.Min(damage / 10f * r, 50f);
+        return DamageFormula.EnergyGain(Random.Range(0.5f, 1f), damage, wasTaken, extraEnergyEarnPerDamage);
     }
 
     private void GainEnergy(float gain)

@@ -20,7 +20,8 @@ public static class ServerMain
         // Waiting with nobody connected, the server needs few frames: it idles at the host's idle rate.
         ServerLauncher? launcher = null;
         var host = new RealtimeHost { IsIdle = () => launcher?.listener is { IsDestroyed: false } listener && listener.IsIdle() };
-        using var collector = Gen0Budget();
+        var budget = new Gen0Budget();
+        host.AfterFrame = budget.Check;
         using var sigInt = PosixSignalRegistration.Create(PosixSignal.SIGINT, ctx => { ctx.Cancel = true; host.Stop(); });
         using var sigTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, ctx => { ctx.Cancel = true; host.Stop(); });
         var match = new MatchServices { Voice = VoiceSettings.FromEnvironment() };
@@ -44,15 +45,20 @@ public static class ServerMain
     // reuses the same pages, so the server's memory stays flat.
     private const long Gen0BudgetBytes = 4 << 20;
 
-    private static Timer Gen0Budget()
+    /// <summary>
+    /// Checked after each frame on the main thread, so that a waiting server wakes no other thread;
+    /// a frame allocates far less than the budget, so the check keeps pace.
+    /// </summary>
+    private sealed class Gen0Budget
     {
-        long collectedAt = GC.GetTotalAllocatedBytes();
-        return new Timer(_ =>
+        private long collectedAt = GC.GetTotalAllocatedBytes();
+
+        public void Check()
         {
             long now = GC.GetTotalAllocatedBytes();
             if (now - collectedAt < Gen0BudgetBytes) return;
             collectedAt = now;
             GC.Collect(0, GCCollectionMode.Forced, blocking: true);
-        }, null, 250, 250);
+        }
     }
 }

@@ -7,20 +7,18 @@ using Quorbel.Menu.Progression;
 using Quorbel.Presentation;
 using Quorbel.Tests.Backend;
 using Quorbel.Tests.Rendering;
+using Quorbel.Tests.Tutorial;
 
 namespace Quorbel.Tests.Progression;
 
 /// <summary>The trophy road, the home arena panel, the leaderboard and the daily quests in the real window, on a real backend.</summary>
 public sealed class TrophyRoadWindowTests(BackendFixture backend) : IClassFixture<BackendFixture>
 {
+    /// <summary>One frame in this many is drawn besides those the screenshots take.</summary>
+    private const int DrawEvery = 12;
+
     private static RectTransform Rect(Component c) => (RectTransform)c.transform;
 
-    private static void Resize(ClientWindow c, int width, int height)
-    {
-        Raylib_cs.Raylib.SetWindowSize(width, height);
-        for (int i = 0; i < 100 && Screen.width != width; i++) c.Frames(1);
-        c.Frames(20);
-    }
 
     private static void Refetch(ClientWindow c, UserService users, Func<ApiUser, bool> until)
     {
@@ -31,7 +29,7 @@ public sealed class TrophyRoadWindowTests(BackendFixture backend) : IClassFixtur
     [Fact]
     public void TheRoadJudgesThePeakClaimsInRoadOrderOnceAndTheHomeArenaFollowsTheTrophies()
     {
-        using var c = ClientWindow.InMenuOn(backend.Domain, "Climber");
+        using var c = ClientWindow.InMenuOn(backend.Domain, "Climber", DrawEvery);
         var users = UserService.Instance!;
         string key = users.GetUserKey();
         var road = ClientWindow.Find<TrophyRoadController>("TrophyRoadController");
@@ -122,7 +120,7 @@ public sealed class TrophyRoadWindowTests(BackendFixture backend) : IClassFixtur
         Assert.Equal(before, users.GetUser()!.trophy_road!.claimed_milestones);
         c.Frames(240);
 
-        Resize(c, 1920, 1080);
+        WindowResize.To(c, 1920, 1080, 20);
         var wide = new Picture(c.Screenshot("trophy-road-1920.png"));
         Assert.True(wide.CountNear(Rect(road.barFiller!), UIPalette.Trophy, 40) > 100, "the trophy bar's filler is not drawn at 1920");
 
@@ -144,6 +142,9 @@ public sealed class TrophyRoadWindowTests(BackendFixture backend) : IClassFixtur
 /// <summary>The leaderboard and the daily quests in the real window, on a real backend with other players and finished matches.</summary>
 public sealed class LeaderboardQuestsWindowTests(BackendFixture backend) : IClassFixture<BackendFixture>
 {
+    /// <summary>One frame in this many is drawn besides those the screenshots take.</summary>
+    private const int DrawEvery = 12;
+
     private static readonly HttpClient Http = new();
 
     private static RectTransform Rect(Component c) => (RectTransform)c.transform;
@@ -171,7 +172,7 @@ public sealed class LeaderboardQuestsWindowTests(BackendFixture backend) : IClas
         NewPlayer("Alpha", 500);
         NewPlayer("Bravo", 300);
         NewPlayer("Charlie", 100);
-        using var c = ClientWindow.InMenuOn(backend.Domain, "Ranker");
+        using var c = ClientWindow.InMenuOn(backend.Domain, "Ranker", DrawEvery);
         var users = UserService.Instance!;
         string key = users.GetUserKey();
         backend.Host.Operator.GrantAsync(key, trophies: 200).GetAwaiter().GetResult();
@@ -202,9 +203,7 @@ public sealed class LeaderboardQuestsWindowTests(BackendFixture backend) : IClas
         var shot = new Picture(c.Screenshot("leaderboard-1280.png"));
         Assert.True(shot.CountNear(Rect(mine), LeaderboardBuilder.OwnRowColour, 12) > 2000, "the own row is not marked");
         Assert.True(shot.CountNear(Rect(rows[0].pointsText!), UIPalette.Trophy, 50) > 40, "the trophies are not drawn");
-        Raylib_cs.Raylib.SetWindowSize(1920, 1080);
-        for (int i = 0; i < 100 && Screen.width != 1920; i++) c.Frames(1);
-        c.Frames(20);
+        WindowResize.To(c, 1920, 1080, 20);
         var wide = new Picture(c.Screenshot("leaderboard-1920.png"));
         Assert.True(wide.CountNear(Rect(board.myRank), LeaderboardBuilder.OwnRowColour, 12) > 3000, "the own block is not drawn at 1920");
 
@@ -259,9 +258,7 @@ public sealed class LeaderboardQuestsWindowTests(BackendFixture backend) : IClas
         var done = cards.First(x => x.isClaimed);
         Assert.Equal(done.fillCompletedColor, done.progressImage!.color);
         Assert.True(questShot.CountNear(Rect(done.progressSlider!), Env.COMPLETED_BAR_COLOR, 90) > 500, "a completed quest's bar is not green");
-        Raylib_cs.Raylib.SetWindowSize(1280, 720);
-        for (int i = 0; i < 100 && Screen.width != 1280; i++) c.Frames(1);
-        c.Frames(20);
+        WindowResize.To(c, 1280, 720, 20);
         c.Screenshot("quests-1280.png");
         ClientWindow.Find<Button>(QuestsBuilder.CLOSE).onClick.Invoke();
 
@@ -295,10 +292,13 @@ public sealed class LeaderboardQuestsWindowTests(BackendFixture backend) : IClas
 /// <summary>The season's challenges, opened from the season pass in the real window on a real backend.</summary>
 public sealed class SeasonChallengesWindowTests(BackendFixture backend) : IClassFixture<BackendFixture>
 {
+    /// <summary>One frame in this many is drawn besides those the screenshots take.</summary>
+    private const int DrawEvery = 12;
+
     [Fact]
     public void TheSeasonPassListsItsChallengesFreeFirstWithLockedWeeksAndThePremiumCover()
     {
-        using var c = ClientWindow.InMenuOn(backend.Domain, "Challenger");
+        using var c = ClientWindow.InMenuOn(backend.Domain, "Challenger", DrawEvery);
         c.Click((RectTransform)ClientWindow.Find<Transform>(MenuFrameBuilder.TabName(ScreenSelector.BATTLE_PASS_ID)));
         SeasonQuestsController? list = null;
         Assert.True(c.FramesWithin(() => (list = FindList()) != null && list.HasInitialized(), 20), "the challenges were not given to their list");
@@ -342,9 +342,7 @@ public sealed class SeasonChallengesWindowTests(BackendFixture backend) : IClass
         var shot = new Picture(c.Screenshot("challenges-1280.png"));
         var open = cards.First(e => !e.unavailableQuest!.gameObject.activeSelf);
         Assert.True(shot.CountNear((RectTransform)open.descriptionText!.transform, UIPalette.Text, 40) > 100, "an open challenge's text is not drawn");
-        Raylib_cs.Raylib.SetWindowSize(1920, 1080);
-        for (int i = 0; i < 100 && Screen.width != 1920; i++) c.Frames(1);
-        c.Frames(20);
+        WindowResize.To(c, 1920, 1080, 20);
         var wide = new Picture(c.Screenshot("challenges-1920.png"));
         Assert.True(wide.CountNear((RectTransform)open.descriptionText.transform, UIPalette.Text, 40) > 150, "an open challenge's text is not drawn at 1920");
 

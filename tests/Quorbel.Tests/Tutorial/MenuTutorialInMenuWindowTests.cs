@@ -16,6 +16,9 @@ namespace Quorbel.Tests.Tutorial;
 /// <summary>The menu tutorial in the real menu on the embedded backend, after each tutorial match.</summary>
 public class MenuTutorialInMenuWindowTests(BackendFixture backend) : IClassFixture<BackendFixture>
 {
+    /// <summary>One frame in this many is drawn besides those the screenshots take: the lessons play on without a look at every frame.</summary>
+    private const int DrawEvery = 12;
+
     /// <summary>The menu as a player finds it on coming back from a tutorial match (0 the first, 1 the second).</summary>
     private ClientWindow BackFromTheMatch(int match, Action<ClientWindow>? beforeTheName = null)
     {
@@ -32,11 +35,15 @@ public class MenuTutorialInMenuWindowTests(BackendFixture backend) : IClassFixtu
             Env.FROM_GAMEPLAY_TUTORIAL = false;
             Env.TUTORIAL_CURRENT_MATCH = 0;
         });
+        c.DrawEvery = DrawEvery;
+        // The start waits for the backend's answers on the wall clock, as the program does.
+        c.WallClock = true;
         try
         {
-            Assert.True(c.FramesUntil(() => SceneManager.GetActiveScene().name == LoadScenesManager.MAIN_MENU, 600));
-            Assert.True(c.FramesUntil(() => !ClientWindow.Find<ToolLoading>(MainMenuScene.LOADING_SCREEN).gameObject.activeInHierarchy, 1200));
-            Assert.True(c.FramesWithin(() => UserService.Instance!.IsLoggedIn() && ClientWindow.Find<Text>(MenuFrameBuilder.USER_NAME).text.Length > 0, 60));
+            Assert.True(c.FramesWithin(() => SceneManager.GetActiveScene().name == LoadScenesManager.MAIN_MENU, 60), "the menu never loaded");
+            Assert.True(c.FramesWithin(() => !ClientWindow.Find<ToolLoading>(MainMenuScene.LOADING_SCREEN).gameObject.activeInHierarchy, 120), "the loading screen never went away");
+            Assert.True(c.FramesWithin(() => UserService.Instance!.IsLoggedIn() && ClientWindow.Find<Text>(MenuFrameBuilder.USER_NAME).text.Length > 0, 60), "no user reached the menu");
+            c.WallClock = false;
             beforeTheName?.Invoke(c);
             c.Frames(30);
             c.ChooseNameIfAsked("Learner");
@@ -100,15 +107,6 @@ public class MenuTutorialInMenuWindowTests(BackendFixture backend) : IClassFixtu
         Assert.False(box.xMin < at.xMax && at.xMin < box.xMax && box.yMin < at.yMax && at.yMin < box.yMax, $"the guide's line at {box} covers {target.name} at {at}");
     }
 
-    private static void Resize(ClientWindow c, int width, int height)
-    {
-        Raylib_cs.Raylib.SetWindowSize(width, height);
-        for (int i = 0; i < 100 && Screen.width != width; i++) c.Frames(1);
-        c.Frames(10);
-        Canvas.ForceUpdateCanvases();
-        Assert.Equal((width, height), (Screen.width, Screen.height));
-    }
-
     private static void Press(ClientWindow c, System.Numerics.Vector2 at)
     {
         Input.FeedMousePosition(at);
@@ -156,7 +154,7 @@ public class MenuTutorialInMenuWindowTests(BackendFixture backend) : IClassFixtu
     public void AfterTheFirstMatchTheMenuTutorialLeadsThroughTheShopsFreePackAndALevelUpToTheSecondMatch()
     {
         using var c = BackFromTheMatch(0);
-        Resize(c, 1920, 1080);
+        WindowResize.To(c, 1920, 1080);
         var handler = TutorialMenuHandler.Instance!;
         var free = ClientWindow.Find<TutorialMenuSection>("FreeChest");
         var end = ClientWindow.Find<TutorialMenuSection>("FirstEnd");
@@ -200,7 +198,7 @@ public class MenuTutorialInMenuWindowTests(BackendFixture backend) : IClassFixtu
         Assert.Equal(TutorialMenuStep.TARGET_ORDER, chest.GetComponent<Canvas>()!.sortingOrder);
         Assert.True(c.FramesUntil(() => guide.CurrentText.Contains("Click the pack"), 60));
         c.Frames(40);
-        Resize(c, 1280, 720);
+        WindowResize.To(c, 1280, 720);
         c.Frames(20);
         FramesTheTarget(handler, (RectTransform)chest.transform);
         var shot = Shot(c, "menu-tutorial-chest-1280x720.png");
@@ -307,7 +305,7 @@ public class MenuTutorialInMenuWindowTests(BackendFixture backend) : IClassFixtu
     public void AfterTheSecondMatchTheMenuTutorialLeadsThroughTheRewardsThePremiumPackAVariantAndTheTrophyRoad()
     {
         using var c = BackFromTheMatch(1, FirstChestClaimed);
-        Resize(c, 1280, 720);
+        WindowResize.To(c, 1280, 720);
         var handler = TutorialMenuHandler.Instance!;
         var guide = AvatarGuide.Instance!;
         var selector = ScreenSelector.Instance!;

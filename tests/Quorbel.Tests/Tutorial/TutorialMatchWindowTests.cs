@@ -24,6 +24,9 @@ public class TutorialMatchWindowTests(BackendFixture backend) : IClassFixture<Ba
     // Frames past the 0.75 s every wait begins with, at the test's pace.
     private static readonly int Pause = (int)MathF.Ceiling(TutorialSection.INPUT_DELAY / (ClientWindow.FrameDt * Pace)) + 3;
 
+    /// <summary>One frame in this many is drawn besides those the screenshots take: a lesson and its battles play on without a look at every frame.</summary>
+    private const int DrawEvery = 12;
+
     private static TutorialRunner Runner => TutorialRunner.Instance ?? throw new InvalidOperationException("no tutorial runs");
 
     private static TutorialSection? Current => TutorialRunner.Instance?.GetCurrentSection();
@@ -41,16 +44,8 @@ public class TutorialMatchWindowTests(BackendFixture backend) : IClassFixture<Ba
 
     private static int Dialog => Current?.currentDialog ?? -99;
 
-    /// <summary>Game frames with one drawn in six, for pauses where nothing is looked at.</summary>
-    private static void Idle(ClientWindow c, int frames)
-    {
-        for (int i = 0; i < frames - 1; i++)
-        {
-            Runtime.Tick(ClientWindow.FrameDt);
-            if (i % 6 == 5) c.Window.Render();
-        }
-        c.Frames(1);
-    }
+    /// <summary>Game frames for pauses where nothing is looked at.</summary>
+    private static void Idle(ClientWindow c, int frames) => c.Frames(frames);
 
     /// <summary>A tap on the screen's middle, after the wait's pause, that shows the next line.</summary>
     private static void Continue(ClientWindow c, bool useKey = true)
@@ -70,19 +65,7 @@ public class TutorialMatchWindowTests(BackendFixture backend) : IClassFixture<Ba
         Idle(c, Pause);
         Key(c, KeyCode.Return);
         Assert.True(c.FramesUntil(() => section.currentBattle != null, 200), $"the last tap in {section.sectionName} started no battle");
-        Assert.True(FastUntil(c, () => SectionName == nextSection, 6000), $"the battle of {section.sectionName} did not end");
-    }
-
-    /// <summary>Game frames with one drawn in six: a battle plays on its own and needs no look at every frame.</summary>
-    private static bool FastUntil(ClientWindow c, Func<bool> condition, int maxFrames)
-    {
-        for (int i = 0; i < maxFrames; i++)
-        {
-            if (condition()) return true;
-            Runtime.Tick(ClientWindow.FrameDt);
-            if (i % 6 == 5) c.Window.Render();
-        }
-        return condition();
+        Assert.True(c.FramesUntil(() => SectionName == nextSection, 6000), $"the battle of {section.sectionName} did not end");
     }
 
     private static void ClickAt(ClientWindow c, Vector2 at)
@@ -153,6 +136,7 @@ public class TutorialMatchWindowTests(BackendFixture backend) : IClassFixture<Ba
             Preferences.SetInt(StorageKeys.AutoMerge, 1);
             Preferences.SetInt(StorageKeys.ShowHits, 1);
         }, tutorial: true);
+        c.DrawEvery = DrawEvery;
         Time.timeScale = Pace;
         Assert.True(c.FramesUntil(() => SceneManager.GetActiveScene().name == LoadScenesManager.MAIN_MENU, 600));
         Assert.True(c.FramesUntil(() => SceneManager.GetActiveScene().name == TutorialRunner.SCENE_NAME, 1500), "the first start offered no tutorial");
@@ -205,10 +189,10 @@ public class TutorialMatchWindowTests(BackendFixture backend) : IClassFixture<Ba
         Assert.True(dmg.leaderbaodHint!.gameObject.activeInHierarchy, "the leaderboard is not framed");
         AssertLeaderboardShown(c, dmg.leaderbaodHint);
         shots.Add(Shot(c, "tutorial-leaderboard-1280x720.png"));
-        Resize(c, 1920, 1080);
+        WindowResize.To(c, 1920, 1080);
         AssertLeaderboardShown(c, dmg.leaderbaodHint);
         shots.Add(Shot(c, "tutorial-leaderboard-1920x1080.png"));
-        Resize(c, 1280, 720);
+        WindowResize.To(c, 1280, 720);
         for (int i = 2; i < 5; i++) Continue(c, useKey: i % 2 == 0);
         Assert.Equal(5, Dialog);
         Buy(c, 0);
@@ -322,15 +306,6 @@ public class TutorialMatchWindowTests(BackendFixture backend) : IClassFixture<Ba
         Assert.False(ClientWindow.Find<TutorialLoadingPlayers>(nameof(TutorialLoadingPlayers)).IsShown, "the tutorial was offered again");
     }
 
-    private static void Resize(ClientWindow c, int width, int height)
-    {
-        Raylib_cs.Raylib.SetWindowSize(width, height);
-        for (int i = 0; i < 100 && Screen.width != width; i++) c.Frames(1);
-        c.Frames(10);
-        Canvas.ForceUpdateCanvases();
-        Assert.Equal((width, height), (Screen.width, Screen.height));
-    }
-
     private static bool Overlap(Rect a, Rect b) => a.xMin < b.xMax && b.xMin < a.xMax && a.yMin < b.yMax && b.yMin < a.yMax;
 
     private static Rect RowRect(TutorialHUDLeaderboardEntry row) => row.rect!.GetScreenRect();
@@ -423,9 +398,13 @@ public class TutorialMatchWindowTests(BackendFixture backend) : IClassFixture<Ba
             Preferences.SetInt(string.Format(Env.KEY_SKIPED_TUTORIAL, 1), 0);
         });
         c.World.OnClose(() => Env.TUTORIAL_CURRENT_MATCH = 0);
-        Time.timeScale = Pace;
-        Assert.True(c.FramesUntil(() => SceneManager.GetActiveScene().name == LoadScenesManager.MAIN_MENU, 600));
+        c.DrawEvery = DrawEvery;
+        // The start waits for the backend's answers on the wall clock and at the game's own pace, as the program does.
+        c.WallClock = true;
+        Assert.True(c.FramesWithin(() => SceneManager.GetActiveScene().name == LoadScenesManager.MAIN_MENU, 60), "the menu never loaded");
         Assert.True(c.FramesWithin(() => UserService.Instance!.IsLoggedIn() && c.Services.Items?.HasTutorialSecondMatchAvalible() == true, 60), "no logged-in player with the second match's reward");
+        c.WallClock = false;
+        Time.timeScale = Pace;
         c.Frames(30);
         c.ChooseNameIfAsked("Learner");
         // The menu tutorial's second-match step: one match further, then the same search for players.

@@ -19,6 +19,8 @@ public class TutorialReplayWindowTests
             Preferences.SetInt(string.Format(Env.KEY_END_TUTORIAL, 1), 1);
             Preferences.SetInt(string.Format(Env.KEY_SKIPED_TUTORIAL, 1), 0);
         }, tutorial: true);
+        // One frame in twelve is drawn besides those the screenshot takes: the search and the lesson play on without a look at every frame.
+        c.DrawEvery = 12;
         Assert.True(c.FramesUntil(() => SceneManager.GetActiveScene().name == LoadScenesManager.MAIN_MENU, 600));
         Assert.True(c.FramesUntil(() => !ClientWindow.Find<ToolLoading>(MainMenuScene.LOADING_SCREEN).gameObject.activeInHierarchy, 1200));
         c.Frames(120);

@@ -14,7 +14,7 @@ namespace Quorbel.Tests.Progression;
 public sealed class BattlePassWindowTests(BackendFixture backend) : IClassFixture<BackendFixture>
 {
     /// <summary>One frame in this many is drawn besides those the screenshots take.</summary>
-    private const int DrawEvery = 12;
+    private const int DrawEvery = 60;
 
     private static RectTransform Rect(string name) => (RectTransform)ClientWindow.Find<Transform>(name);
 

@@ -4,6 +4,7 @@ using Quorbel.Engine;
 using Quorbel.Engine.UI;
 using Quorbel.Menu;
 using Quorbel.Menu.Progression;
+using Quorbel.Menu.Rewards.Checker;
 using Quorbel.Presentation;
 using Quorbel.Tests.Backend;
 using Quorbel.Tests.Rendering;
@@ -15,7 +16,7 @@ namespace Quorbel.Tests.Progression;
 public sealed class TrophyRoadWindowTests(BackendFixture backend) : IClassFixture<BackendFixture>
 {
     /// <summary>One frame in this many is drawn besides those the screenshots take.</summary>
-    private const int DrawEvery = 12;
+    private const int DrawEvery = 60;
 
     private static RectTransform Rect(Component c) => (RectTransform)c.transform;
 
@@ -34,7 +35,7 @@ public sealed class TrophyRoadWindowTests(BackendFixture backend) : IClassFixtur
         string key = users.GetUserKey();
         var road = ClientWindow.Find<TrophyRoadController>("TrophyRoadController");
         var arena = ClientWindow.Find<ArenaInfo>(ArenaPanelBuilder.PANEL);
-        Assert.True(c.FramesUntil(() => road.isRenderReady && road.lastAvailable != null, 900), "the trophy road was not built");
+        Assert.True(c.FramesWithin(() => road.isRenderReady && road.lastAvailable != null, 30), "the trophy road was not built");
 
         // Up to 200 and back down to 30: the milestones up to the peak are claimable, not only those up to 30.
         backend.Host.Operator.GrantAsync(key, trophies: 200).GetAwaiter().GetResult();
@@ -46,7 +47,7 @@ public sealed class TrophyRoadWindowTests(BackendFixture backend) : IClassFixtur
         Assert.True(reached > milestones.Count(m => m.required_trophies <= 30 && !claimed.Contains(m.id)));
         Assert.True(c.FramesWithin(() => road.lastAvailable!.count == reached, 20), $"claimable {road.lastAvailable!.count}, reached {reached}");
         Assert.NotNull(road.lastAvailable!.currentRewardToClaim);
-        Assert.True(c.FramesUntil(() => arena.trophiesText!.text == "30/300", 240), $"the home arena shows {arena.trophiesText!.text}");
+        Assert.True(c.FramesWithin(() => arena.trophiesText!.text == "30/300", 30), $"the home arena shows {arena.trophiesText!.text}");
         Assert.True(arena.IsPulsing, "the teaser does not pulse while a milestone waits");
 
         // The cells stand in road order; the next to claim is the first reached and unclaimed.
@@ -59,7 +60,7 @@ public sealed class TrophyRoadWindowTests(BackendFixture backend) : IClassFixtur
         // The arena's miniature opens the trophy road.
         c.Click(Rect(arena.currentArenaGO!.GetComponent<Image>()!));
         var selector = ClientWindow.Find<ScreenSelector>(MenuFrameBuilder.FRAME);
-        Assert.True(c.FramesUntil(() => selector.GetCurrentScreen() == ScreenSelector.TROPHY_ROAD_SCREEN_ID && road.container!.activeInHierarchy, 120), "the trophy road did not open");
+        Assert.True(c.FramesWithin(() => selector.GetCurrentScreen() == ScreenSelector.TROPHY_ROAD_SCREEN_ID && road.container!.activeInHierarchy, 30), "the trophy road did not open");
         c.Frames(60);
         // The player's trophies block stands left of the first cell, not under it.
         var start = ClientWindow.Find<RectTransform>(TrophyRoadBuilder.START).GetScreenRect();
@@ -92,7 +93,8 @@ public sealed class TrophyRoadWindowTests(BackendFixture backend) : IClassFixtur
         if (reward.type is "chest" or "pack")
         {
             Assert.True(c.FramesWithin(() => opened.Contains(reward.packSku!) || ClientWindow.Find<Quorbel.Menu.Rewards.PacketObject>(Quorbel.Menu.Rewards.PacketController.VIEW).PacketSelected, 20), "the milestone's pack did not open");
-            for (int guard = 0; guard < 80 && !opened.Contains(reward.packSku!); guard++)
+            var watch = System.Diagnostics.Stopwatch.StartNew();
+            while (!opened.Contains(reward.packSku!) && watch.Elapsed.TotalSeconds < 60)
             {
                 c.Frames(15);
                 var close = (RectTransform)ClientWindow.Find<Transform>(Quorbel.Menu.Rewards.PacketController.CLOSE_BUTTON);
@@ -128,11 +130,23 @@ public sealed class TrophyRoadWindowTests(BackendFixture backend) : IClassFixtur
         selector.Back();
         backend.Host.Operator.GrantAsync(key, trophies: 300).GetAwaiter().GetResult();
         Refetch(c, users, u => u.GetCurrentTrophies() == 330);
-        Assert.True(c.FramesUntil(() => arena.trophiesText!.text == "330/600", 60), arena.trophiesText!.text);
+        Assert.True(c.FramesWithin(() => arena.trophiesText!.text == "330/600", 30), arena.trophiesText!.text);
         Assert.Equal(ItemsService.Instance!.GetCurrentArenaData(330)!.name, arena.arenaName!.text);
+        // The next arena's unlock comes over the home screen, claimed on the backend; the player closes it.
+        var checker = ClientWindow.Find<RewardsChecker>(RewardsCheckerBuilder.LAYER);
+        bool Unlocking() => checker.m_LevelUpController is { } s && s && s.IsShown;
+        Assert.True(c.FramesWithin(() => Unlocking() && !checker.m_LevelUpController!.isLevelingAccount, 30), "the next arena's unlock did not show");
+        Assert.Equal(LevelUpController.ARENA_UNLOCKED_TITLE, ClientWindow.Find<Text>(RewardsCheckerBuilder.LEVEL_TITLE).text);
+        var closing = System.Diagnostics.Stopwatch.StartNew();
+        while (Unlocking() && closing.Elapsed.TotalSeconds < 60)
+        {
+            c.Frames(30);
+            c.Click(Rect(ClientWindow.Find<Transform>(RewardsCheckerBuilder.CONTINUE)));
+        }
+        Assert.True(c.FramesWithin(() => !Unlocking() && !checker.isCheckingRewards && checker.courutine == null, 30), "the arena's unlock stayed over the home screen");
         EventManager.Instance!.Trigger(new OnTrophiesChange { quantity = 300, animate = true, valueChanged = true });
         Assert.Equal("300/600", arena.trophiesText.text);
-        Assert.True(c.FramesUntil(() => arena.trophiesText.text == "330/600", 400), "the count-up did not end at the user's trophies");
+        Assert.True(c.FramesWithin(() => arena.trophiesText.text == "330/600", 30), "the count-up did not end at the user's trophies");
         c.Frames(30);
         var home = new Picture(c.Screenshot("home-arena-1920.png"));
         Assert.True(home.CountNear(Rect(arena.arenaName), UIPalette.Text, 40) > 100, "the arena's name is not drawn");
@@ -143,7 +157,7 @@ public sealed class TrophyRoadWindowTests(BackendFixture backend) : IClassFixtur
 public sealed class LeaderboardQuestsWindowTests(BackendFixture backend) : IClassFixture<BackendFixture>
 {
     /// <summary>One frame in this many is drawn besides those the screenshots take.</summary>
-    private const int DrawEvery = 12;
+    private const int DrawEvery = 60;
 
     private static readonly HttpClient Http = new();
 
@@ -293,7 +307,7 @@ public sealed class LeaderboardQuestsWindowTests(BackendFixture backend) : IClas
 public sealed class SeasonChallengesWindowTests(BackendFixture backend) : IClassFixture<BackendFixture>
 {
     /// <summary>One frame in this many is drawn besides those the screenshots take.</summary>
-    private const int DrawEvery = 12;
+    private const int DrawEvery = 60;
 
     [Fact]
     public void TheSeasonPassListsItsChallengesFreeFirstWithLockedWeeksAndThePremiumCover()

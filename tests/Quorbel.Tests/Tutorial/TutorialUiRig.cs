@@ -55,7 +55,7 @@ internal sealed class TutorialUiRig : IDisposable
     /// One frame in this many is drawn, and every frame that takes a screenshot: the frames between
     /// nobody looks at, and a loaded machine draws a frame far slower than it runs one.
     /// </summary>
-    public int DrawEvery { get; set; } = 12;
+    public int DrawEvery { get; set; } = 60;
 
     private int _frame;
 

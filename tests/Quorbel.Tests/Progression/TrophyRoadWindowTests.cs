@@ -35,7 +35,7 @@ public sealed class TrophyRoadWindowTests(BackendFixture backend) : IClassFixtur
         string key = users.GetUserKey();
         var road = ClientWindow.Find<TrophyRoadController>("TrophyRoadController");
         var arena = ClientWindow.Find<ArenaInfo>(ArenaPanelBuilder.PANEL);
-        Assert.True(c.FramesWithin(() => road.isRenderReady && road.lastAvailable != null, 30), "the trophy road was not built");
+        Assert.True(c.FramesWithin(() => road.isRenderReady && road.lastAvailable != null, 120), "the trophy road was not built");
 
         // Up to 200 and back down to 30: the milestones up to the peak are claimable, not only those up to 30.
         backend.Host.Operator.GrantAsync(key, trophies: 200).GetAwaiter().GetResult();

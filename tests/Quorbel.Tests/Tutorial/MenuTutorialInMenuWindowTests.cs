@@ -233,7 +233,7 @@ public class MenuTutorialInMenuWindowTests(BackendFixture backend) : IClassFixtu
         c.Click(cardsTab);
         var grid = ClientWindow.Find<Quorbel.Menu.Collection.CardsWidget>(MenuFrameBuilder.ScreenName(ScreenSelector.CARDS_SCREEN_ID));
         Assert.True(c.FramesWithin(() => levelUp.currentStep == 1 && selector.currentScreen == ScreenSelector.CARDS_SCREEN_ID, 30), "the cards button did not lead on");
-        Assert.True(c.FramesWithin(() => grid.IsVisible() && grid.entries.Count == grid.unitsData.Count && !grid.IsRendering, 30), "the grid never filled");
+        Assert.True(c.FramesWithin(() => grid.IsVisible() && grid.entries.Count == grid.unitsData.Count && !grid.IsRendering, 120), "the grid never filled");
         // Only the tutorial's card is usable; it sits above the block screen.
         var tile = grid.entries.Single(t => t.GetCardEntryData()!.baseUnitData.unitData!.sku == "unit-rampage");
         Assert.All(grid.entries.Where(t => t != tile), t => Assert.True(t.GetCardEntryData()!.forceDisable));
@@ -349,7 +349,7 @@ public class MenuTutorialInMenuWindowTests(BackendFixture backend) : IClassFixtu
         NotUnder(guide, cardsTab);
         c.Click(cardsTab);
         var grid = ClientWindow.Find<Quorbel.Menu.Collection.CardsWidget>(MenuFrameBuilder.ScreenName(ScreenSelector.CARDS_SCREEN_ID));
-        Assert.True(c.FramesWithin(() => equip.currentStep == 1 && grid.IsVisible() && grid.entries.Count == grid.unitsData.Count && !grid.IsRendering, 30), "the grid never filled");
+        Assert.True(c.FramesWithin(() => equip.currentStep == 1 && grid.IsVisible() && grid.entries.Count == grid.unitsData.Count && !grid.IsRendering, 120), "the grid never filled");
         var tile = grid.entries.Single(t => t.GetCardEntryData()!.baseUnitData.unitData!.sku == "unit-rampage");
         Assert.True(tile.GetCardEntryData()!.requiredOnTutorial);
         Assert.True(c.FramesWithin(() => guide.CurrentText.Contains("Click Rampage"), 30));

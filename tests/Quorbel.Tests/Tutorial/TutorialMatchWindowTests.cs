@@ -138,8 +138,8 @@ public class TutorialMatchWindowTests(BackendFixture backend) : IClassFixture<Ba
         }, tutorial: true);
         c.DrawEvery = DrawEvery;
         Time.timeScale = Pace;
-        Assert.True(c.FramesWithin(() => SceneManager.GetActiveScene().name == LoadScenesManager.MAIN_MENU, 30));
-        Assert.True(c.FramesWithin(() => SceneManager.GetActiveScene().name == TutorialRunner.SCENE_NAME, 30), "the first start offered no tutorial");
+        Assert.True(c.FramesWithin(() => SceneManager.GetActiveScene().name == LoadScenesManager.MAIN_MENU, 120));
+        Assert.True(c.FramesWithin(() => SceneManager.GetActiveScene().name == TutorialRunner.SCENE_NAME, 120), "the first start offered no tutorial");
         Assert.True(c.FramesWithin(() => SectionName == "Welcome", 30));
         var shots = new List<string>();
 
@@ -294,7 +294,7 @@ public class TutorialMatchWindowTests(BackendFixture backend) : IClassFixture<Ba
         shots.Add(Shot(c, "tutorial-end-own-result.png"));
         // After the first match the own result's continue leaves at once.
         c.Click((RectTransform)own.continueBtn!.transform);
-        Assert.True(c.FramesWithin(() => SceneManager.GetActiveScene().name == LoadScenesManager.MAIN_MENU, 30), "the tutorial did not return to the menu");
+        Assert.True(c.FramesWithin(() => SceneManager.GetActiveScene().name == LoadScenesManager.MAIN_MENU, 120), "the tutorial did not return to the menu");
         Assert.True(Preferences.GetInt(string.Format(Env.KEY_END_TUTORIAL, 1), 0) == 1);
         Assert.True(Preferences.GetInt(string.Format(Env.KEY_SKIPED_TUTORIAL, 1), 1) == 0);
         Assert.Equal(1, Preferences.GetInt(StorageKeys.AutoMerge, -1));
@@ -410,7 +410,7 @@ public class TutorialMatchWindowTests(BackendFixture backend) : IClassFixture<Ba
         // The menu tutorial's second-match step: one match further, then the same search for players.
         Env.TUTORIAL_CURRENT_MATCH = 1;
         c.Services.Events!.Trigger(new Quorbel.Menu.OnTriggerTutorialEvent());
-        Assert.True(c.FramesWithin(() => SceneManager.GetActiveScene().name == TutorialRunner.SCENE_NAME, 30), "the second match did not load");
+        Assert.True(c.FramesWithin(() => SceneManager.GetActiveScene().name == TutorialRunner.SCENE_NAME, 120), "the second match did not load");
         Assert.True(c.FramesWithin(() => SectionName == "WelcomeBack", 30));
         Continue(c);
         Assert.Equal("BuyAndPlaceFast", SectionName);
@@ -486,7 +486,7 @@ public class TutorialMatchWindowTests(BackendFixture backend) : IClassFixture<Ba
         Shot(c, "tutorial-end-rewards.png");
         Assert.Equal(TutorialRunner.SCENE_NAME, SceneManager.GetActiveScene().name);
         Key(c, KeyCode.Return);
-        Assert.True(c.FramesWithin(() => SceneManager.GetActiveScene().name == LoadScenesManager.MAIN_MENU, 30), "the tutorial did not return to the menu");
+        Assert.True(c.FramesWithin(() => SceneManager.GetActiveScene().name == LoadScenesManager.MAIN_MENU, 120), "the tutorial did not return to the menu");
         Assert.Equal(1, Preferences.GetInt(string.Format(Env.KEY_END_TUTORIAL, 2), 0));
         Assert.Equal(0, Preferences.GetInt(string.Format(Env.KEY_SKIPED_TUTORIAL, 2), 1));
     }

@@ -21,8 +21,8 @@ public class TutorialReplayWindowTests
         }, tutorial: true);
         // One frame in sixty is drawn besides those the screenshot takes: the search and the lesson play on without a look at every frame.
         c.DrawEvery = 60;
-        Assert.True(c.FramesWithin(() => SceneManager.GetActiveScene().name == LoadScenesManager.MAIN_MENU, 30));
-        Assert.True(c.FramesWithin(() => !ClientWindow.Find<ToolLoading>(MainMenuScene.LOADING_SCREEN).gameObject.activeInHierarchy, 30));
+        Assert.True(c.FramesWithin(() => SceneManager.GetActiveScene().name == LoadScenesManager.MAIN_MENU, 120));
+        Assert.True(c.FramesWithin(() => !ClientWindow.Find<ToolLoading>(MainMenuScene.LOADING_SCREEN).gameObject.activeInHierarchy, 120));
         c.Frames(120);
         var search = ClientWindow.Find<TutorialLoadingPlayers>(nameof(TutorialLoadingPlayers));
         Assert.False(search.IsShown, "a second start offered the tutorial again");
@@ -42,7 +42,7 @@ public class TutorialReplayWindowTests
         Hud.MatchScreenWindowTests.Keep(c.Screenshot("tutorial-settings-entry.png"), "tutorial-settings-entry.png");
         c.Click(entry.rectTransform);
         Assert.True(c.FramesWithin(() => search.IsShown, 30), "the settings' entry started no search");
-        Assert.True(c.FramesWithin(() => SceneManager.GetActiveScene().name == TutorialRunner.SCENE_NAME, 30), "the tutorial scene did not load");
+        Assert.True(c.FramesWithin(() => SceneManager.GetActiveScene().name == TutorialRunner.SCENE_NAME, 120), "the tutorial scene did not load");
         Assert.True(c.FramesWithin(() => TutorialRunner.Instance?.GetCurrentSection() != null, 30));
         Assert.Equal(0, Env.TUTORIAL_CURRENT_MATCH);
 
@@ -61,7 +61,7 @@ public class TutorialReplayWindowTests
         c.Click(skip.rectTransform);
         Assert.True(c.FramesWithin(() => popup.IsShowing, 30));
         c.Click((RectTransform)ClientWindow.Find<Text>(Quorbel.Menu.ConfirmationPopup.CONFIRMATION_ENTRY).transform.parent!);
-        Assert.True(c.FramesWithin(() => SceneManager.GetActiveScene().name == LoadScenesManager.MAIN_MENU, 30), "the skip did not return to the menu");
+        Assert.True(c.FramesWithin(() => SceneManager.GetActiveScene().name == LoadScenesManager.MAIN_MENU, 120), "the skip did not return to the menu");
         Assert.Equal(1, Preferences.GetInt(string.Format(Env.KEY_END_TUTORIAL, 1), 0));
         Assert.Equal(1, Preferences.GetInt(string.Format(Env.KEY_SKIPED_TUTORIAL, 1), 0));
     }

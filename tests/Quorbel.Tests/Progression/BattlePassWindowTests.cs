@@ -6,12 +6,16 @@ using Quorbel.Menu.Progression.Pass;
 using Quorbel.Presentation;
 using Quorbel.Tests.Backend;
 using Quorbel.Tests.Rendering;
+using Quorbel.Tests.Tutorial;
 
 namespace Quorbel.Tests.Progression;
 
 /// <summary>The season-pass screen in the real window on the real backend: its roads, bar and panel, and a claim, at both window sizes.</summary>
 public sealed class BattlePassWindowTests(BackendFixture backend) : IClassFixture<BackendFixture>
 {
+    /// <summary>One frame in this many is drawn besides those the screenshots take.</summary>
+    private const int DrawEvery = 60;
+
     private static RectTransform Rect(string name) => (RectTransform)ClientWindow.Find<Transform>(name);
 
     private static BattlePassRewardsRoadController FreeRoad => ClientWindow.Find<BattlePassRewardsRoadController>(BattlePassScreenBuilder.FREE_ROAD);
@@ -59,7 +63,7 @@ public sealed class BattlePassWindowTests(BackendFixture backend) : IClassFixtur
     [Fact]
     public void ThePassScreenShowsTheTiersAndAClaimedTierTurnsToTheCounters()
     {
-        using var c = ClientWindow.InMenuOn(backend.Domain, "Passer");
+        using var c = ClientWindow.InMenuOn(backend.Domain, "Passer", DrawEvery);
         var user = UserService.Instance!.GetUser()!;
         backend.Host.Operator.GrantAsync(user.key!, tokens: 120).GetAwaiter().GetResult();
         _ = UserService.Instance!.CheckForUser();
@@ -90,9 +94,7 @@ public sealed class BattlePassWindowTests(BackendFixture backend) : IClassFixtur
         Assert.True(cells[0].IsClaimed);
         Assert.False(badge.container.activeSelf);
 
-        Raylib_cs.Raylib.SetWindowSize(1920, 1080);
-        for (int i = 0; i < 100 && Screen.width != 1920; i++) c.Frames(1);
-        c.Frames(30);
+        WindowResize.To(c, 1920, 1080, 30);
         var big = Shot(c, "pass-claimed-1920.png");
         Assert.True(big.CountNear((RectTransform)cells[1].transform, UIPalette.Text, 40) > 100, "the second tier's text is not drawn at 1920");
         Assert.True(big.CountNear(Rect(BattlePassScreenBuilder.PASS_NAME), UIPalette.Text, 40) > 150, "the season's name is not drawn at 1920");

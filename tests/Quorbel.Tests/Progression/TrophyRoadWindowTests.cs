@@ -4,23 +4,22 @@ using Quorbel.Engine;
 using Quorbel.Engine.UI;
 using Quorbel.Menu;
 using Quorbel.Menu.Progression;
+using Quorbel.Menu.Rewards.Checker;
 using Quorbel.Presentation;
 using Quorbel.Tests.Backend;
 using Quorbel.Tests.Rendering;
+using Quorbel.Tests.Tutorial;
 
 namespace Quorbel.Tests.Progression;
 
 /// <summary>The trophy road, the home arena panel, the leaderboard and the daily quests in the real window, on a real backend.</summary>
 public sealed class TrophyRoadWindowTests(BackendFixture backend) : IClassFixture<BackendFixture>
 {
+    /// <summary>One frame in this many is drawn besides those the screenshots take.</summary>
+    private const int DrawEvery = 60;
+
     private static RectTransform Rect(Component c) => (RectTransform)c.transform;
 
-    private static void Resize(ClientWindow c, int width, int height)
-    {
-        Raylib_cs.Raylib.SetWindowSize(width, height);
-        for (int i = 0; i < 100 && Screen.width != width; i++) c.Frames(1);
-        c.Frames(20);
-    }
 
     private static void Refetch(ClientWindow c, UserService users, Func<ApiUser, bool> until)
     {
@@ -31,12 +30,12 @@ public sealed class TrophyRoadWindowTests(BackendFixture backend) : IClassFixtur
     [Fact]
     public void TheRoadJudgesThePeakClaimsInRoadOrderOnceAndTheHomeArenaFollowsTheTrophies()
     {
-        using var c = ClientWindow.InMenuOn(backend.Domain, "Climber");
+        using var c = ClientWindow.InMenuOn(backend.Domain, "Climber", DrawEvery);
         var users = UserService.Instance!;
         string key = users.GetUserKey();
         var road = ClientWindow.Find<TrophyRoadController>("TrophyRoadController");
         var arena = ClientWindow.Find<ArenaInfo>(ArenaPanelBuilder.PANEL);
-        Assert.True(c.FramesUntil(() => road.isRenderReady && road.lastAvailable != null, 900), "the trophy road was not built");
+        Assert.True(c.FramesWithin(() => road.isRenderReady && road.lastAvailable != null, 120), "the trophy road was not built");
 
         // Up to 200 and back down to 30: the milestones up to the peak are claimable, not only those up to 30.
         backend.Host.Operator.GrantAsync(key, trophies: 200).GetAwaiter().GetResult();
@@ -48,7 +47,7 @@ public sealed class TrophyRoadWindowTests(BackendFixture backend) : IClassFixtur
         Assert.True(reached > milestones.Count(m => m.required_trophies <= 30 && !claimed.Contains(m.id)));
         Assert.True(c.FramesWithin(() => road.lastAvailable!.count == reached, 20), $"claimable {road.lastAvailable!.count}, reached {reached}");
         Assert.NotNull(road.lastAvailable!.currentRewardToClaim);
-        Assert.True(c.FramesUntil(() => arena.trophiesText!.text == "30/300", 240), $"the home arena shows {arena.trophiesText!.text}");
+        Assert.True(c.FramesWithin(() => arena.trophiesText!.text == "30/300", 30), $"the home arena shows {arena.trophiesText!.text}");
         Assert.True(arena.IsPulsing, "the teaser does not pulse while a milestone waits");
 
         // The cells stand in road order; the next to claim is the first reached and unclaimed.
@@ -61,7 +60,7 @@ public sealed class TrophyRoadWindowTests(BackendFixture backend) : IClassFixtur
         // The arena's miniature opens the trophy road.
         c.Click(Rect(arena.currentArenaGO!.GetComponent<Image>()!));
         var selector = ClientWindow.Find<ScreenSelector>(MenuFrameBuilder.FRAME);
-        Assert.True(c.FramesUntil(() => selector.GetCurrentScreen() == ScreenSelector.TROPHY_ROAD_SCREEN_ID && road.container!.activeInHierarchy, 120), "the trophy road did not open");
+        Assert.True(c.FramesWithin(() => selector.GetCurrentScreen() == ScreenSelector.TROPHY_ROAD_SCREEN_ID && road.container!.activeInHierarchy, 30), "the trophy road did not open");
         c.Frames(60);
         // The player's trophies block stands left of the first cell, not under it.
         var start = ClientWindow.Find<RectTransform>(TrophyRoadBuilder.START).GetScreenRect();
@@ -94,7 +93,8 @@ public sealed class TrophyRoadWindowTests(BackendFixture backend) : IClassFixtur
         if (reward.type is "chest" or "pack")
         {
             Assert.True(c.FramesWithin(() => opened.Contains(reward.packSku!) || ClientWindow.Find<Quorbel.Menu.Rewards.PacketObject>(Quorbel.Menu.Rewards.PacketController.VIEW).PacketSelected, 20), "the milestone's pack did not open");
-            for (int guard = 0; guard < 80 && !opened.Contains(reward.packSku!); guard++)
+            var watch = System.Diagnostics.Stopwatch.StartNew();
+            while (!opened.Contains(reward.packSku!) && watch.Elapsed.TotalSeconds < 60)
             {
                 c.Frames(15);
                 var close = (RectTransform)ClientWindow.Find<Transform>(Quorbel.Menu.Rewards.PacketController.CLOSE_BUTTON);
@@ -122,7 +122,7 @@ public sealed class TrophyRoadWindowTests(BackendFixture backend) : IClassFixtur
         Assert.Equal(before, users.GetUser()!.trophy_road!.claimed_milestones);
         c.Frames(240);
 
-        Resize(c, 1920, 1080);
+        WindowResize.To(c, 1920, 1080, 20);
         var wide = new Picture(c.Screenshot("trophy-road-1920.png"));
         Assert.True(wide.CountNear(Rect(road.barFiller!), UIPalette.Trophy, 40) > 100, "the trophy bar's filler is not drawn at 1920");
 
@@ -130,11 +130,23 @@ public sealed class TrophyRoadWindowTests(BackendFixture backend) : IClassFixtur
         selector.Back();
         backend.Host.Operator.GrantAsync(key, trophies: 300).GetAwaiter().GetResult();
         Refetch(c, users, u => u.GetCurrentTrophies() == 330);
-        Assert.True(c.FramesUntil(() => arena.trophiesText!.text == "330/600", 60), arena.trophiesText!.text);
+        Assert.True(c.FramesWithin(() => arena.trophiesText!.text == "330/600", 30), arena.trophiesText!.text);
         Assert.Equal(ItemsService.Instance!.GetCurrentArenaData(330)!.name, arena.arenaName!.text);
+        // The next arena's unlock comes over the home screen, claimed on the backend; the player closes it.
+        var checker = ClientWindow.Find<RewardsChecker>(RewardsCheckerBuilder.LAYER);
+        bool Unlocking() => checker.m_LevelUpController is { } s && s && s.IsShown;
+        Assert.True(c.FramesWithin(() => Unlocking() && !checker.m_LevelUpController!.isLevelingAccount, 30), "the next arena's unlock did not show");
+        Assert.Equal(LevelUpController.ARENA_UNLOCKED_TITLE, ClientWindow.Find<Text>(RewardsCheckerBuilder.LEVEL_TITLE).text);
+        var closing = System.Diagnostics.Stopwatch.StartNew();
+        while (Unlocking() && closing.Elapsed.TotalSeconds < 60)
+        {
+            c.Frames(30);
+            c.Click(Rect(ClientWindow.Find<Transform>(RewardsCheckerBuilder.CONTINUE)));
+        }
+        Assert.True(c.FramesWithin(() => !Unlocking() && !checker.isCheckingRewards && checker.courutine == null, 30), "the arena's unlock stayed over the home screen");
         EventManager.Instance!.Trigger(new OnTrophiesChange { quantity = 300, animate = true, valueChanged = true });
         Assert.Equal("300/600", arena.trophiesText.text);
-        Assert.True(c.FramesUntil(() => arena.trophiesText.text == "330/600", 400), "the count-up did not end at the user's trophies");
+        Assert.True(c.FramesWithin(() => arena.trophiesText.text == "330/600", 30), "the count-up did not end at the user's trophies");
         c.Frames(30);
         var home = new Picture(c.Screenshot("home-arena-1920.png"));
         Assert.True(home.CountNear(Rect(arena.arenaName), UIPalette.Text, 40) > 100, "the arena's name is not drawn");
@@ -144,6 +156,9 @@ public sealed class TrophyRoadWindowTests(BackendFixture backend) : IClassFixtur
 /// <summary>The leaderboard and the daily quests in the real window, on a real backend with other players and finished matches.</summary>
 public sealed class LeaderboardQuestsWindowTests(BackendFixture backend) : IClassFixture<BackendFixture>
 {
+    /// <summary>One frame in this many is drawn besides those the screenshots take.</summary>
+    private const int DrawEvery = 60;
+
     private static readonly HttpClient Http = new();
 
     private static RectTransform Rect(Component c) => (RectTransform)c.transform;
@@ -171,7 +186,7 @@ public sealed class LeaderboardQuestsWindowTests(BackendFixture backend) : IClas
         NewPlayer("Alpha", 500);
         NewPlayer("Bravo", 300);
         NewPlayer("Charlie", 100);
-        using var c = ClientWindow.InMenuOn(backend.Domain, "Ranker");
+        using var c = ClientWindow.InMenuOn(backend.Domain, "Ranker", DrawEvery);
         var users = UserService.Instance!;
         string key = users.GetUserKey();
         backend.Host.Operator.GrantAsync(key, trophies: 200).GetAwaiter().GetResult();
@@ -202,9 +217,7 @@ public sealed class LeaderboardQuestsWindowTests(BackendFixture backend) : IClas
         var shot = new Picture(c.Screenshot("leaderboard-1280.png"));
         Assert.True(shot.CountNear(Rect(mine), LeaderboardBuilder.OwnRowColour, 12) > 2000, "the own row is not marked");
         Assert.True(shot.CountNear(Rect(rows[0].pointsText!), UIPalette.Trophy, 50) > 40, "the trophies are not drawn");
-        Raylib_cs.Raylib.SetWindowSize(1920, 1080);
-        for (int i = 0; i < 100 && Screen.width != 1920; i++) c.Frames(1);
-        c.Frames(20);
+        WindowResize.To(c, 1920, 1080, 20);
         var wide = new Picture(c.Screenshot("leaderboard-1920.png"));
         Assert.True(wide.CountNear(Rect(board.myRank), LeaderboardBuilder.OwnRowColour, 12) > 3000, "the own block is not drawn at 1920");
 
@@ -259,9 +272,7 @@ public sealed class LeaderboardQuestsWindowTests(BackendFixture backend) : IClas
         var done = cards.First(x => x.isClaimed);
         Assert.Equal(done.fillCompletedColor, done.progressImage!.color);
         Assert.True(questShot.CountNear(Rect(done.progressSlider!), Env.COMPLETED_BAR_COLOR, 90) > 500, "a completed quest's bar is not green");
-        Raylib_cs.Raylib.SetWindowSize(1280, 720);
-        for (int i = 0; i < 100 && Screen.width != 1280; i++) c.Frames(1);
-        c.Frames(20);
+        WindowResize.To(c, 1280, 720, 20);
         c.Screenshot("quests-1280.png");
         ClientWindow.Find<Button>(QuestsBuilder.CLOSE).onClick.Invoke();
 
@@ -295,10 +306,13 @@ public sealed class LeaderboardQuestsWindowTests(BackendFixture backend) : IClas
 /// <summary>The season's challenges, opened from the season pass in the real window on a real backend.</summary>
 public sealed class SeasonChallengesWindowTests(BackendFixture backend) : IClassFixture<BackendFixture>
 {
+    /// <summary>One frame in this many is drawn besides those the screenshots take.</summary>
+    private const int DrawEvery = 60;
+
     [Fact]
     public void TheSeasonPassListsItsChallengesFreeFirstWithLockedWeeksAndThePremiumCover()
     {
-        using var c = ClientWindow.InMenuOn(backend.Domain, "Challenger");
+        using var c = ClientWindow.InMenuOn(backend.Domain, "Challenger", DrawEvery);
         c.Click((RectTransform)ClientWindow.Find<Transform>(MenuFrameBuilder.TabName(ScreenSelector.BATTLE_PASS_ID)));
         SeasonQuestsController? list = null;
         Assert.True(c.FramesWithin(() => (list = FindList()) != null && list.HasInitialized(), 20), "the challenges were not given to their list");
@@ -342,9 +356,7 @@ public sealed class SeasonChallengesWindowTests(BackendFixture backend) : IClass
         var shot = new Picture(c.Screenshot("challenges-1280.png"));
         var open = cards.First(e => !e.unavailableQuest!.gameObject.activeSelf);
         Assert.True(shot.CountNear((RectTransform)open.descriptionText!.transform, UIPalette.Text, 40) > 100, "an open challenge's text is not drawn");
-        Raylib_cs.Raylib.SetWindowSize(1920, 1080);
-        for (int i = 0; i < 100 && Screen.width != 1920; i++) c.Frames(1);
-        c.Frames(20);
+        WindowResize.To(c, 1920, 1080, 20);
         var wide = new Picture(c.Screenshot("challenges-1920.png"));
         Assert.True(wide.CountNear((RectTransform)open.descriptionText.transform, UIPalette.Text, 40) > 150, "an open challenge's text is not drawn at 1920");
 

@@ -43,7 +43,16 @@ internal sealed class ClientWindow : IDisposable
 
     private readonly System.Diagnostics.Stopwatch _sinceFrame = System.Diagnostics.Stopwatch.StartNew();
 
-    /// <summary>Frames drawn in the window; the input is what the test feeds, not the X pointer's.</summary>
+    /// <summary>
+    /// One frame in this many is drawn, and every frame that takes a screenshot: the frames between
+    /// nobody looks at, and a loaded machine draws a frame far slower than it runs one. One draws
+    /// them all, as the window's own resizes and the X pointer are taken in as a frame is shown.
+    /// </summary>
+    public int DrawEvery { get; set; } = 1;
+
+    private int _frame;
+
+    /// <summary>Frames of the client in the window; the input is what the test feeds, not the X pointer's.</summary>
     public void Frames(int n)
     {
         for (int i = 0; i < n; i++)
@@ -51,7 +60,7 @@ internal sealed class ClientWindow : IDisposable
             float dt = WallClock ? (float)_sinceFrame.Elapsed.TotalSeconds : FrameDt;
             _sinceFrame.Restart();
             Runtime.Tick(dt);
-            Window.Render();
+            if (++_frame % Math.Max(1, DrawEvery) == 0 || Window.ScreenshotPending) Window.Render();
         }
     }
 
@@ -106,19 +115,27 @@ internal sealed class ClientWindow : IDisposable
     /// A window on the backend at <paramref name="domain"/>, as the player finds it: in the main
     /// menu with the loading screen gone, logged in, and named <paramref name="name"/> if asked.
     /// </summary>
-    public static ClientWindow InMenuOn(string domain, string name)
+    /// <param name="drawEvery">
+    /// Above one, the window draws one frame in so many from the start, and the waits for the
+    /// backend's answers run on the wall clock, as the program does, so that the start's timeouts
+    /// are the program's however fast the undrawn frames run; the rest runs on fixed frames.
+    /// </param>
+    public static ClientWindow InMenuOn(string domain, string name, int drawEvery = 1)
     {
         var c = new ClientWindow(shell =>
         {
             shell.session = new Quorbel.BackendShellSession(new Quorbel.ClientServices());
             Assert.True(Quorbel.BackendClient.BackendClientSetup.ConfigureClient("http", domain));
         });
+        c.DrawEvery = drawEvery;
+        c.WallClock = drawEvery > 1;
         try
         {
             // The session, the data and the login are the backend's answers: waits of the clock, not of frames.
             Assert.True(c.FramesWithin(() => SceneManager.GetActiveScene().name == Quorbel.App.LoadScenesManager.MAIN_MENU, 60), "the menu never loaded");
             Assert.True(c.FramesWithin(() => !Find<Quorbel.Presentation.ToolLoading>(Quorbel.App.MainMenuScene.LOADING_SCREEN).gameObject.activeInHierarchy, 120), "the loading screen never went away");
             Assert.True(c.FramesWithin(() => Quorbel.BackendClient.UserService.Instance!.IsLoggedIn() && Find<Text>(Quorbel.Menu.MenuFrameBuilder.USER_NAME).text.Length > 0, 60), "no user reached the menu");
+            c.WallClock = false;
             c.Frames(30);
             c.ChooseNameIfAsked(name);
             return c;

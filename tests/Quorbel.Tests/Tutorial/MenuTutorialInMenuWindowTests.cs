@@ -16,6 +16,9 @@ namespace Quorbel.Tests.Tutorial;
 /// <summary>The menu tutorial in the real menu on the embedded backend, after each tutorial match.</summary>
 public class MenuTutorialInMenuWindowTests(BackendFixture backend) : IClassFixture<BackendFixture>
 {
+    /// <summary>One frame in this many is drawn besides those the screenshots take: the lessons play on without a look at every frame.</summary>
+    private const int DrawEvery = 60;
+
     /// <summary>The menu as a player finds it on coming back from a tutorial match (0 the first, 1 the second).</summary>
     private ClientWindow BackFromTheMatch(int match, Action<ClientWindow>? beforeTheName = null)
     {
@@ -32,11 +35,15 @@ public class MenuTutorialInMenuWindowTests(BackendFixture backend) : IClassFixtu
             Env.FROM_GAMEPLAY_TUTORIAL = false;
             Env.TUTORIAL_CURRENT_MATCH = 0;
         });
+        c.DrawEvery = DrawEvery;
+        // The start waits for the backend's answers on the wall clock, as the program does.
+        c.WallClock = true;
         try
         {
-            Assert.True(c.FramesUntil(() => SceneManager.GetActiveScene().name == LoadScenesManager.MAIN_MENU, 600));
-            Assert.True(c.FramesUntil(() => !ClientWindow.Find<ToolLoading>(MainMenuScene.LOADING_SCREEN).gameObject.activeInHierarchy, 1200));
-            Assert.True(c.FramesWithin(() => UserService.Instance!.IsLoggedIn() && ClientWindow.Find<Text>(MenuFrameBuilder.USER_NAME).text.Length > 0, 60));
+            Assert.True(c.FramesWithin(() => SceneManager.GetActiveScene().name == LoadScenesManager.MAIN_MENU, 60), "the menu never loaded");
+            Assert.True(c.FramesWithin(() => !ClientWindow.Find<ToolLoading>(MainMenuScene.LOADING_SCREEN).gameObject.activeInHierarchy, 120), "the loading screen never went away");
+            Assert.True(c.FramesWithin(() => UserService.Instance!.IsLoggedIn() && ClientWindow.Find<Text>(MenuFrameBuilder.USER_NAME).text.Length > 0, 60), "no user reached the menu");
+            c.WallClock = false;
             beforeTheName?.Invoke(c);
             c.Frames(30);
             c.ChooseNameIfAsked("Learner");
@@ -69,10 +76,11 @@ public class MenuTutorialInMenuWindowTests(BackendFixture backend) : IClassFixtu
         Assert.True(ItemsService.Instance.HasTutorialPremiumChestAvalible(), "the backend offers no second tutorial chest");
     }
 
-    /// <summary>Plays the reward opener to its end by clicks, as a player does, until the chest's opened event.</summary>
+    /// <summary>Plays the reward opener to its end by clicks, as a player does, until the chest's opened event or a minute of the wall clock.</summary>
     private static void OpenToTheEnd(ClientWindow c, List<string> opened, string sku)
     {
-        for (int guard = 0; guard < 80 && !opened.Contains(sku); guard++)
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (!opened.Contains(sku) && watch.Elapsed.TotalSeconds < 60)
         {
             c.Frames(15);
             var close = (RectTransform)ClientWindow.Find<Transform>(PacketController.CLOSE_BUTTON);
@@ -98,15 +106,6 @@ public class MenuTutorialInMenuWindowTests(BackendFixture backend) : IClassFixtu
         var box = guide.dialogueImage!.rectTransform.GetScreenRect();
         var at = target.GetScreenRect();
         Assert.False(box.xMin < at.xMax && at.xMin < box.xMax && box.yMin < at.yMax && at.yMin < box.yMax, $"the guide's line at {box} covers {target.name} at {at}");
-    }
-
-    private static void Resize(ClientWindow c, int width, int height)
-    {
-        Raylib_cs.Raylib.SetWindowSize(width, height);
-        for (int i = 0; i < 100 && Screen.width != width; i++) c.Frames(1);
-        c.Frames(10);
-        Canvas.ForceUpdateCanvases();
-        Assert.Equal((width, height), (Screen.width, Screen.height));
     }
 
     private static void Press(ClientWindow c, System.Numerics.Vector2 at)
@@ -156,7 +155,7 @@ public class MenuTutorialInMenuWindowTests(BackendFixture backend) : IClassFixtu
     public void AfterTheFirstMatchTheMenuTutorialLeadsThroughTheShopsFreePackAndALevelUpToTheSecondMatch()
     {
         using var c = BackFromTheMatch(0);
-        Resize(c, 1920, 1080);
+        WindowResize.To(c, 1920, 1080);
         var handler = TutorialMenuHandler.Instance!;
         var free = ClientWindow.Find<TutorialMenuSection>("FreeChest");
         var end = ClientWindow.Find<TutorialMenuSection>("FirstEnd");
@@ -170,7 +169,7 @@ public class MenuTutorialInMenuWindowTests(BackendFixture backend) : IClassFixtu
         Assert.False(checker.isCheckingRewards, "the tutorial ran before the rewards were checked");
         Assert.False(ClientWindow.Find<TutorialMenuSection>("Login").IsVisible());
         var shopTab = (RectTransform)ClientWindow.Find<Transform>(MenuFrameBuilder.TabName(ScreenSelector.SHOP_SCREEN_ID));
-        Assert.True(c.FramesUntil(() => guide.CurrentText.Contains("Click the shop"), 60), "the guide did not speak");
+        Assert.True(c.FramesWithin(() => guide.CurrentText.Contains("Click the shop"), 30), "the guide did not speak");
         c.Frames(40);
         Assert.Equal(ScreenSelector.HOME_SCREEN_ID, selector.currentScreen);
         Assert.True(handler.block!.activeSelf);
@@ -191,16 +190,16 @@ public class MenuTutorialInMenuWindowTests(BackendFixture backend) : IClassFixtu
 
         // The shop tab opens the shop, where only the tutorial chest is left to use, framed.
         c.Click(shopTab);
-        Assert.True(c.FramesUntil(() => selector.currentScreen == ScreenSelector.SHOP_SCREEN_ID, 120), "the shop tab was not reachable");
-        Assert.True(c.FramesUntil(() => free.currentStep == 1, 120), "the lesson did not move to the chest");
+        Assert.True(c.FramesWithin(() => selector.currentScreen == ScreenSelector.SHOP_SCREEN_ID, 30), "the shop tab was not reachable");
+        Assert.True(c.FramesWithin(() => free.currentStep == 1, 30), "the lesson did not move to the chest");
         Assert.Null(shopTab.GetComponent<Canvas>());
         var shop = ShopManager.Instance!;
         var cards = shop.sections.Values.SelectMany(s => s.packCardEntries).Where(k => k != null && k.gameObject.activeInHierarchy).ToList();
         var chest = Assert.Single(cards, k => k.IsTutorialCard());
         Assert.Equal(TutorialMenuStep.TARGET_ORDER, chest.GetComponent<Canvas>()!.sortingOrder);
-        Assert.True(c.FramesUntil(() => guide.CurrentText.Contains("Click the pack"), 60));
+        Assert.True(c.FramesWithin(() => guide.CurrentText.Contains("Click the pack"), 30));
         c.Frames(40);
-        Resize(c, 1280, 720);
+        WindowResize.To(c, 1280, 720);
         c.Frames(20);
         FramesTheTarget(handler, (RectTransform)chest.transform);
         var shot = Shot(c, "menu-tutorial-chest-1280x720.png");
@@ -216,21 +215,15 @@ public class MenuTutorialInMenuWindowTests(BackendFixture backend) : IClassFixtu
         c.Click((RectTransform)chest.transform);
         var pack = ClientWindow.Find<PacketObject>(PacketController.VIEW);
         Assert.True(c.FramesWithin(() => pack.PacketSelected, 30), "the tutorial chest did not open");
-        Assert.True(c.FramesUntil(() => !handler.block.activeSelf, 30), "the block screen stayed over the opening");
-        for (int guard = 0; guard < 80 && opened.Count == 0; guard++)
-        {
-            c.Frames(15);
-            var close = (RectTransform)ClientWindow.Find<Transform>(PacketController.CLOSE_BUTTON);
-            if (close.gameObject.activeInHierarchy) c.Click(close);
-            else Press(c, new System.Numerics.Vector2(Screen.width * 0.5f, Screen.height * 0.6f));
-        }
+        Assert.True(c.FramesWithin(() => !handler.block.activeSelf, 30), "the block screen stayed over the opening");
+        OpenToTheEnd(c, opened, "chest-tutorial");
         Assert.Equal(["chest-tutorial"], opened);
 
         // The pack brought the tutorial unit's cards: the lesson points at the cards button, badged with one.
         var levelUp = ClientWindow.Find<TutorialMenuSection>("LevelUpCards");
-        Assert.True(c.FramesUntil(() => levelUp.IsVisible(), 300), "the level-up lesson did not follow the chest");
-        Assert.True(c.FramesUntil(() => selector.currentScreen == ScreenSelector.HOME_SCREEN_ID, 120));
-        Assert.True(c.FramesUntil(() => guide.CurrentText.Contains("Click Cards"), 120), "the guide did not point at the cards");
+        Assert.True(c.FramesWithin(() => levelUp.IsVisible(), 30), "the level-up lesson did not follow the chest");
+        Assert.True(c.FramesWithin(() => selector.currentScreen == ScreenSelector.HOME_SCREEN_ID, 30));
+        Assert.True(c.FramesWithin(() => guide.CurrentText.Contains("Click Cards"), 30), "the guide did not point at the cards");
         c.Frames(40);
         FramesTheTarget(handler, cardsTab);
         var badge = UIBuilder.FindObject(cardsTab, ScreenSelector.NOTIFICATION_CONTAINER)!;
@@ -239,12 +232,12 @@ public class MenuTutorialInMenuWindowTests(BackendFixture backend) : IClassFixtu
         Shot(c, "menu-tutorial-cards-button-1280x720.png");
         c.Click(cardsTab);
         var grid = ClientWindow.Find<Quorbel.Menu.Collection.CardsWidget>(MenuFrameBuilder.ScreenName(ScreenSelector.CARDS_SCREEN_ID));
-        Assert.True(c.FramesUntil(() => levelUp.currentStep == 1 && selector.currentScreen == ScreenSelector.CARDS_SCREEN_ID, 180), "the cards button did not lead on");
-        Assert.True(c.FramesUntil(() => grid.IsVisible() && grid.entries.Count == grid.unitsData.Count && !grid.IsRendering, 900), "the grid never filled");
+        Assert.True(c.FramesWithin(() => levelUp.currentStep == 1 && selector.currentScreen == ScreenSelector.CARDS_SCREEN_ID, 30), "the cards button did not lead on");
+        Assert.True(c.FramesWithin(() => grid.IsVisible() && grid.entries.Count == grid.unitsData.Count && !grid.IsRendering, 120), "the grid never filled");
         // Only the tutorial's card is usable; it sits above the block screen.
         var tile = grid.entries.Single(t => t.GetCardEntryData()!.baseUnitData.unitData!.sku == "unit-rampage");
         Assert.All(grid.entries.Where(t => t != tile), t => Assert.True(t.GetCardEntryData()!.forceDisable));
-        Assert.True(c.FramesUntil(() => guide.CurrentText.Contains("Click Rampage"), 120));
+        Assert.True(c.FramesWithin(() => guide.CurrentText.Contains("Click Rampage"), 30));
         c.Frames(40);
         var tileRect = (RectTransform)tile.transform;
         var tileShot = Shot(c, "menu-tutorial-level-up-card-1280x720.png");
@@ -257,8 +250,8 @@ public class MenuTutorialInMenuWindowTests(BackendFixture backend) : IClassFixtu
         var panel = grid.cardInfoWidget!;
         int before = UserService.Instance!.GetUnitLevelBySKU("unit-rampage");
         c.Click(tileRect);
-        Assert.True(c.FramesUntil(() => panel.IsVisible(), 60), "the card's panel never opened");
-        Assert.True(c.FramesUntil(() => guide.CurrentText.Contains("Click Upgrade"), 120));
+        Assert.True(c.FramesWithin(() => panel.IsVisible(), 30), "the card's panel never opened");
+        Assert.True(c.FramesWithin(() => guide.CurrentText.Contains("Click Upgrade"), 30));
         c.Frames(40);
         var upgrade = (RectTransform)panel.levelupButton!.transform;
         Assert.True(panel.levelupButton.interactable, "the new account cannot afford the level-up");
@@ -268,21 +261,21 @@ public class MenuTutorialInMenuWindowTests(BackendFixture backend) : IClassFixtu
         c.Click(upgrade);
         var popup = panel.cardLevelupWidget!;
         Assert.True(c.FramesWithin(() => popup.IsVisible() && UserService.Instance!.GetUnitLevelBySKU("unit-rampage") == before + 1, 30), "the level-up did not go through");
-        Assert.True(c.FramesUntil(() => popup.IsComplete, 600), "the celebration never ended");
+        Assert.True(c.FramesWithin(() => popup.IsComplete, 30), "the celebration never ended");
         Assert.True(levelUp.IsVisible(), "the lesson ended before the popup was closed");
         c.Click((RectTransform)popup.buttonContinue!.transform);
-        Assert.True(c.FramesUntil(() => !levelUp.IsVisible(), 120), "the level-up lesson did not end");
+        Assert.True(c.FramesWithin(() => !levelUp.IsVisible(), 30), "the level-up lesson did not end");
         Assert.False(panel.IsVisible(), "the card's panel stayed open");
         Assert.All(grid.unitsData, d => Assert.False(d.forceDisable));
 
         // The lesson offers the second match on the tutorial's own Play, laid over the menu's.
         var match = ClientWindow.Find<TutorialMenuSection>("SecondMatch");
-        Assert.True(c.FramesUntil(() => match.IsVisible(), 300), "the lesson did not move to the second match");
-        Assert.True(c.FramesUntil(() => selector.currentScreen == ScreenSelector.HOME_SCREEN_ID, 120));
+        Assert.True(c.FramesWithin(() => match.IsVisible(), 30), "the lesson did not move to the second match");
+        Assert.True(c.FramesWithin(() => selector.currentScreen == ScreenSelector.HOME_SCREEN_ID, 30));
         var custom = ClientWindow.Find<Button>(TutorialMenuBuilder.CUSTOM_PLAY);
         var realPlay = (RectTransform)ClientWindow.Find<Transform>(Quorbel.Social.PartyLobbyBuilder.PLAY_BUTTON);
-        Assert.True(c.FramesUntil(() => custom.gameObject.activeInHierarchy, 300), "the tutorial's play button did not show");
-        Assert.True(c.FramesUntil(() => guide.CurrentText.Contains("Click Play"), 60));
+        Assert.True(c.FramesWithin(() => custom.gameObject.activeInHierarchy, 30), "the tutorial's play button did not show");
+        Assert.True(c.FramesWithin(() => guide.CurrentText.Contains("Click Play"), 30));
         c.Frames(40);
         Assert.False(realPlay.gameObject.activeSelf, "the menu's own play button is still up");
         var playFrame = ((RectTransform)custom.GetComponentInChildren<TutorialHUDHint>()!.transform).GetScreenRect();
@@ -296,7 +289,7 @@ public class MenuTutorialInMenuWindowTests(BackendFixture backend) : IClassFixtu
 
         // Play starts the second tutorial match, and the menu tutorial does not end the sequence under its loading screen.
         c.Click(custom.rectTransform);
-        Assert.True(c.FramesUntil(() => Env.TUTORIAL_CURRENT_MATCH == 1, 60), "the press did not start the second match");
+        Assert.True(c.FramesWithin(() => Env.TUTORIAL_CURRENT_MATCH == 1, 30), "the press did not start the second match");
         c.Frames(60);
         Assert.False(end.IsVisible(), "the end of the sequence ran under the loading screen");
         Assert.True(c.FramesWithin(() => SceneManager.GetActiveScene().name == TutorialRunner.SCENE_NAME, 120), "the tutorial scene did not load");
@@ -307,7 +300,7 @@ public class MenuTutorialInMenuWindowTests(BackendFixture backend) : IClassFixtu
     public void AfterTheSecondMatchTheMenuTutorialLeadsThroughTheRewardsThePremiumPackAVariantAndTheTrophyRoad()
     {
         using var c = BackFromTheMatch(1, FirstChestClaimed);
-        Resize(c, 1280, 720);
+        WindowResize.To(c, 1280, 720);
         var handler = TutorialMenuHandler.Instance!;
         var guide = AvatarGuide.Instance!;
         var selector = ScreenSelector.Instance!;
@@ -318,11 +311,11 @@ public class MenuTutorialInMenuWindowTests(BackendFixture backend) : IClassFixtu
         // The match's rewards: two lines, each taken by a key or a click, then the claim on the backend.
         var rewards = ClientWindow.Find<TutorialMenuSection>("MatchRewards");
         Assert.True(c.FramesWithin(() => rewards.IsVisible(), 60), "the rewards lesson did not start");
-        Assert.True(c.FramesUntil(() => guide.CurrentText.Contains("collect your rewards"), 120));
+        Assert.True(c.FramesWithin(() => guide.CurrentText.Contains("collect your rewards"), 30));
         Pause(c);
         Shot(c, "menu-tutorial-match-rewards-1280x720.png");
         Key(c, KeyCode.Space);
-        Assert.True(c.FramesUntil(() => guide.CurrentText.Contains("trophy road"), 120), "a key did not take the line");
+        Assert.True(c.FramesWithin(() => guide.CurrentText.Contains("trophy road"), 30), "a key did not take the line");
         Pause(c);
         Press(c, new System.Numerics.Vector2(640, 300));
         var claimStep = ClientWindow.Find<TutorialMenuStepClamGameRewards>("ClaimRewards");
@@ -333,13 +326,13 @@ public class MenuTutorialInMenuWindowTests(BackendFixture backend) : IClassFixtu
         // The premium pack in the shop, then its opening, which brings the premium variant.
         var premium = ClientWindow.Find<TutorialMenuSection>("PremiumChest");
         var shopTab = (RectTransform)ClientWindow.Find<Transform>(MenuFrameBuilder.TabName(ScreenSelector.SHOP_SCREEN_ID));
-        Assert.True(c.FramesUntil(() => premium.IsVisible(), 180), "the premium pack lesson did not follow");
-        Assert.True(c.FramesUntil(() => guide.CurrentText.Contains("Click the shop"), 120));
+        Assert.True(c.FramesWithin(() => premium.IsVisible(), 30), "the premium pack lesson did not follow");
+        Assert.True(c.FramesWithin(() => guide.CurrentText.Contains("Click the shop"), 30));
         c.Frames(40);
         c.Click(shopTab);
-        Assert.True(c.FramesUntil(() => premium.currentStep == 1 && selector.currentScreen == ScreenSelector.SHOP_SCREEN_ID, 180), "the shop did not open");
+        Assert.True(c.FramesWithin(() => premium.currentStep == 1 && selector.currentScreen == ScreenSelector.SHOP_SCREEN_ID, 30), "the shop did not open");
         var chest = ShopManager.Instance!.sections.Values.SelectMany(x => x.packCardEntries).Single(k => k != null && k.gameObject.activeInHierarchy && k.IsTutorialCard());
-        Assert.True(c.FramesUntil(() => guide.CurrentText.Contains("Click the pack"), 60));
+        Assert.True(c.FramesWithin(() => guide.CurrentText.Contains("Click the pack"), 30));
         c.Frames(40);
         c.Click((RectTransform)chest.transform);
         OpenToTheEnd(c, opened, "chest-tutorial2");
@@ -349,24 +342,24 @@ public class MenuTutorialInMenuWindowTests(BackendFixture backend) : IClassFixtu
         // The variant: the cards button, the card, its panel's strip, the equip.
         var equip = ClientWindow.Find<TutorialMenuSection>("EquipCard");
         var cardsTab = (RectTransform)ClientWindow.Find<Transform>(MenuFrameBuilder.TabName(ScreenSelector.CARDS_SCREEN_ID));
-        Assert.True(c.FramesUntil(() => equip.IsVisible(), 300), "the equip lesson did not follow the pack");
-        Assert.True(c.FramesUntil(() => selector.currentScreen == ScreenSelector.HOME_SCREEN_ID && guide.CurrentText.Contains("new look"), 180));
+        Assert.True(c.FramesWithin(() => equip.IsVisible(), 30), "the equip lesson did not follow the pack");
+        Assert.True(c.FramesWithin(() => selector.currentScreen == ScreenSelector.HOME_SCREEN_ID && guide.CurrentText.Contains("new look"), 30));
         c.Frames(40);
         FramesTheTarget(handler, cardsTab);
         NotUnder(guide, cardsTab);
         c.Click(cardsTab);
         var grid = ClientWindow.Find<Quorbel.Menu.Collection.CardsWidget>(MenuFrameBuilder.ScreenName(ScreenSelector.CARDS_SCREEN_ID));
-        Assert.True(c.FramesUntil(() => equip.currentStep == 1 && grid.IsVisible() && grid.entries.Count == grid.unitsData.Count && !grid.IsRendering, 900), "the grid never filled");
+        Assert.True(c.FramesWithin(() => equip.currentStep == 1 && grid.IsVisible() && grid.entries.Count == grid.unitsData.Count && !grid.IsRendering, 120), "the grid never filled");
         var tile = grid.entries.Single(t => t.GetCardEntryData()!.baseUnitData.unitData!.sku == "unit-rampage");
         Assert.True(tile.GetCardEntryData()!.requiredOnTutorial);
-        Assert.True(c.FramesUntil(() => guide.CurrentText.Contains("Click Rampage"), 120));
+        Assert.True(c.FramesWithin(() => guide.CurrentText.Contains("Click Rampage"), 30));
         c.Frames(40);
         NotUnder(guide, (RectTransform)tile.transform);
         Shot(c, "menu-tutorial-equip-card-1280x720.png");
         var panel = grid.cardInfoWidget!;
         c.Click((RectTransform)tile.transform);
-        Assert.True(c.FramesUntil(() => panel.IsVisible(), 60), "the card's panel never opened");
-        Assert.True(c.FramesUntil(() => guide.CurrentText.Contains("Frostborn look to equip"), 120));
+        Assert.True(c.FramesWithin(() => panel.IsVisible(), 30), "the card's panel never opened");
+        Assert.True(c.FramesWithin(() => guide.CurrentText.Contains("Frostborn look to equip"), 30));
         c.Frames(40);
         var variant = panel.premiumOptionsWidget!.entries.Single(o => o.gameObject.activeInHierarchy && o.GetEquippedItemToRender()?.unitData?.sku == TutorialMenuBuilder.TUTORIAL_PREMIUM_UNIT);
         var equipButton = (RectTransform)variant.equippedButton!.transform;
@@ -376,26 +369,26 @@ public class MenuTutorialInMenuWindowTests(BackendFixture backend) : IClassFixtu
         NotUnder(guide, equipButton);
         c.Click(equipButton);
         Assert.True(c.FramesWithin(() => users.GetEquippedUnit("unit-rampage") == TutorialMenuBuilder.TUTORIAL_PREMIUM_UNIT, 30), "the variant was not equipped");
-        Assert.True(c.FramesUntil(() => guide.CurrentText.Contains("fights in its Frostborn"), 120));
-        Assert.True(c.FramesUntil(() => !panel.IsVisible(), 60), "the card's panel stayed open");
+        Assert.True(c.FramesWithin(() => guide.CurrentText.Contains("fights in its Frostborn"), 30));
+        Assert.True(c.FramesWithin(() => !panel.IsVisible(), 30), "the card's panel stayed open");
         Pause(c);
         Shot(c, "menu-tutorial-equipped-1280x720.png");
         Press(c, new System.Numerics.Vector2(640, 300));
-        Assert.True(c.FramesUntil(() => !equip.IsVisible(), 120), "the equip lesson did not end");
+        Assert.True(c.FramesWithin(() => !equip.IsVisible(), 30), "the equip lesson did not end");
 
         // The trophy road: its button, then only the first reward's cell can be claimed; its chest opens.
         var road = ClientWindow.Find<TutorialMenuSection>("TrophyRoad");
         var trophies = (RectTransform)ClientWindow.Find<Transform>(MenuFrameBuilder.TabName(ScreenSelector.TROPHY_ROAD_SCREEN_ID));
-        Assert.True(c.FramesUntil(() => road.IsVisible(), 180), "the trophy road lesson did not follow");
-        Assert.True(c.FramesUntil(() => selector.currentScreen == ScreenSelector.HOME_SCREEN_ID && guide.CurrentText.Contains("Click your trophies"), 180));
+        Assert.True(c.FramesWithin(() => road.IsVisible(), 30), "the trophy road lesson did not follow");
+        Assert.True(c.FramesWithin(() => selector.currentScreen == ScreenSelector.HOME_SCREEN_ID && guide.CurrentText.Contains("Click your trophies"), 30));
         c.Frames(40);
         FramesTheTarget(handler, trophies);
         NotUnder(guide, trophies);
         Shot(c, "menu-tutorial-trophy-button-1280x720.png");
         c.Click(trophies);
-        Assert.True(c.FramesUntil(() => road.currentStep == 1 && selector.currentScreen == ScreenSelector.TROPHY_ROAD_SCREEN_ID, 180), "the trophy road did not open");
+        Assert.True(c.FramesWithin(() => road.currentStep == 1 && selector.currentScreen == ScreenSelector.TROPHY_ROAD_SCREEN_ID, 30), "the trophy road did not open");
         var controller = EngineObject.FindObjectOfType<Quorbel.Menu.Progression.TrophyRoadController>()!;
-        Assert.True(c.FramesUntil(() => controller.isRenderReady && guide.CurrentText.Contains("Click the pack to claim"), 300), "the road was not drawn");
+        Assert.True(c.FramesWithin(() => controller.isRenderReady && guide.CurrentText.Contains("Click the pack to claim"), 30), "the road was not drawn");
         c.Frames(60);
         var cell = controller.rewardsEntries[1];
         var cellRect = (RectTransform)cell.transform;
@@ -409,24 +402,24 @@ public class MenuTutorialInMenuWindowTests(BackendFixture backend) : IClassFixtu
         OpenToTheEnd(c, opened, "chest-trophy-road");
         Assert.Equal(["chest-tutorial2", "chest-trophy-road"], opened);
         Assert.Contains(2, users.GetUser()!.trophy_road!.claimed_milestones!);
-        Assert.True(c.FramesUntil(() => guide.CurrentText.Contains("as your trophies reach it"), 300), "the lesson did not go on after the chest");
+        Assert.True(c.FramesWithin(() => guide.CurrentText.Contains("as your trophies reach it"), 30), "the lesson did not go on after the chest");
         Pause(c);
         Shot(c, "menu-tutorial-trophy-after-1280x720.png");
         Key(c, KeyCode.Return);
-        Assert.True(c.FramesUntil(() => guide.CurrentText.Contains("Win matches"), 120));
+        Assert.True(c.FramesWithin(() => guide.CurrentText.Contains("Win matches"), 30));
         Pause(c);
         Press(c, new System.Numerics.Vector2(640, 300));
-        Assert.True(c.FramesUntil(() => !road.IsVisible(), 120), "the trophy road lesson did not end");
+        Assert.True(c.FramesWithin(() => !road.IsVisible(), 30), "the trophy road lesson did not end");
         Assert.All(controller.rewardsEntries, e => Assert.True(((RectTransform)e.transform).GetComponentInChildren<Button>()?.interactable ?? true));
 
         // The end of the sequence: its line, then the menu is the player's own.
         var end = ClientWindow.Find<TutorialMenuSection>("SecondEnd");
-        Assert.True(c.FramesUntil(() => end.IsVisible() && guide.CurrentText.Contains("You are ready"), 180), "the sequence did not end with its line");
+        Assert.True(c.FramesWithin(() => end.IsVisible() && guide.CurrentText.Contains("You are ready"), 30), "the sequence did not end with its line");
         Pause(c);
         Press(c, new System.Numerics.Vector2(640, 300));
-        Assert.True(c.FramesUntil(() => !end.IsVisible(), 120));
+        Assert.True(c.FramesWithin(() => !end.IsVisible(), 30));
         Assert.False(Env.FROM_GAMEPLAY_TUTORIAL);
         Assert.Equal(0, Env.TUTORIAL_CURRENT_MATCH);
-        Assert.True(c.FramesUntil(() => !handler.block!.activeSelf, 120), "the block screen stayed up");
+        Assert.True(c.FramesWithin(() => !handler.block!.activeSelf, 30), "the block screen stayed up");
     }
 }

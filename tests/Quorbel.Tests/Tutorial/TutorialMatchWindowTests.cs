@@ -24,6 +24,9 @@ public class TutorialMatchWindowTests(BackendFixture backend) : IClassFixture<Ba
     // Frames past the 0.75 s every wait begins with, at the test's pace.
     private static readonly int Pause = (int)MathF.Ceiling(TutorialSection.INPUT_DELAY / (ClientWindow.FrameDt * Pace)) + 3;
 
+    /// <summary>One frame in this many is drawn besides those the screenshots take: a lesson and its battles play on without a look at every frame.</summary>
+    private const int DrawEvery = 60;
+
     private static TutorialRunner Runner => TutorialRunner.Instance ?? throw new InvalidOperationException("no tutorial runs");
 
     private static TutorialSection? Current => TutorialRunner.Instance?.GetCurrentSection();
@@ -41,16 +44,8 @@ public class TutorialMatchWindowTests(BackendFixture backend) : IClassFixture<Ba
 
     private static int Dialog => Current?.currentDialog ?? -99;
 
-    /// <summary>Game frames with one drawn in six, for pauses where nothing is looked at.</summary>
-    private static void Idle(ClientWindow c, int frames)
-    {
-        for (int i = 0; i < frames - 1; i++)
-        {
-            Runtime.Tick(ClientWindow.FrameDt);
-            if (i % 6 == 5) c.Window.Render();
-        }
-        c.Frames(1);
-    }
+    /// <summary>Game frames for pauses where nothing is looked at.</summary>
+    private static void Idle(ClientWindow c, int frames) => c.Frames(frames);
 
     /// <summary>A tap on the screen's middle, after the wait's pause, that shows the next line.</summary>
     private static void Continue(ClientWindow c, bool useKey = true)
@@ -60,7 +55,7 @@ public class TutorialMatchWindowTests(BackendFixture backend) : IClassFixture<Ba
         Idle(c, Pause);
         if (useKey) Key(c, KeyCode.Space);
         else ClickAt(c, new Vector2(Screen.width * 0.5f, Screen.height * 0.45f));
-        Assert.True(c.FramesUntil(() => Dialog != before || SectionName != section, 30), $"the tap in {section} at line {before} did not go on");
+        Assert.True(c.FramesWithin(() => Dialog != before || SectionName != section, 30), $"the tap in {section} at line {before} did not go on");
     }
 
     /// <summary>The last line before a battle: the tap sends the units to fight.</summary>
@@ -69,20 +64,8 @@ public class TutorialMatchWindowTests(BackendFixture backend) : IClassFixture<Ba
         var section = Current!;
         Idle(c, Pause);
         Key(c, KeyCode.Return);
-        Assert.True(c.FramesUntil(() => section.currentBattle != null, 200), $"the last tap in {section.sectionName} started no battle");
-        Assert.True(FastUntil(c, () => SectionName == nextSection, 6000), $"the battle of {section.sectionName} did not end");
-    }
-
-    /// <summary>Game frames with one drawn in six: a battle plays on its own and needs no look at every frame.</summary>
-    private static bool FastUntil(ClientWindow c, Func<bool> condition, int maxFrames)
-    {
-        for (int i = 0; i < maxFrames; i++)
-        {
-            if (condition()) return true;
-            Runtime.Tick(ClientWindow.FrameDt);
-            if (i % 6 == 5) c.Window.Render();
-        }
-        return condition();
+        Assert.True(c.FramesWithin(() => section.currentBattle != null, 30), $"the last tap in {section.sectionName} started no battle");
+        Assert.True(c.FramesWithin(() => SectionName == nextSection, 120), $"the battle of {section.sectionName} did not end");
     }
 
     private static void ClickAt(ClientWindow c, Vector2 at)
@@ -107,10 +90,10 @@ public class TutorialMatchWindowTests(BackendFixture backend) : IClassFixture<Ba
         var drawer = Runner.drawer!;
         var card = drawer.entries[entry];
         // The offer is taken once the card has rolled in and can be bought.
-        Assert.True(c.FramesUntil(() => card.isCardShowing && card.isInteractable && (card.rerollEffect == null || !card.rerollEffect.gameObject.activeSelf), 300), $"entry {entry} is not offered");
+        Assert.True(c.FramesWithin(() => card.isCardShowing && card.isInteractable && (card.rerollEffect == null || !card.rerollEffect.gameObject.activeSelf), 30), $"entry {entry} is not offered");
         int units = Runner.player.GetUnits().Count;
         c.Click((RectTransform)drawer.entries[entry].transform);
-        Assert.True(c.FramesUntil(() => Runner.player.GetUnits().Count == units + 1, 60), $"buying entry {entry} made no unit");
+        Assert.True(c.FramesWithin(() => Runner.player.GetUnits().Count == units + 1, 30), $"buying entry {entry} made no unit");
         AssertGoldShown();
     }
 
@@ -153,10 +136,11 @@ public class TutorialMatchWindowTests(BackendFixture backend) : IClassFixture<Ba
             Preferences.SetInt(StorageKeys.AutoMerge, 1);
             Preferences.SetInt(StorageKeys.ShowHits, 1);
         }, tutorial: true);
+        c.DrawEvery = DrawEvery;
         Time.timeScale = Pace;
-        Assert.True(c.FramesUntil(() => SceneManager.GetActiveScene().name == LoadScenesManager.MAIN_MENU, 600));
-        Assert.True(c.FramesUntil(() => SceneManager.GetActiveScene().name == TutorialRunner.SCENE_NAME, 1500), "the first start offered no tutorial");
-        Assert.True(c.FramesUntil(() => SectionName == "Welcome", 400));
+        Assert.True(c.FramesWithin(() => SceneManager.GetActiveScene().name == LoadScenesManager.MAIN_MENU, 120));
+        Assert.True(c.FramesWithin(() => SceneManager.GetActiveScene().name == TutorialRunner.SCENE_NAME, 120), "the first start offered no tutorial");
+        Assert.True(c.FramesWithin(() => SectionName == "Welcome", 30));
         var shots = new List<string>();
 
         // The opening: three lines, each going on only after its pause.
@@ -182,7 +166,7 @@ public class TutorialMatchWindowTests(BackendFixture backend) : IClassFixture<Ba
         Assert.Equal(3, Dialog);
         Assert.Empty(Runner.player.GetUnits());
         Buy(c, 2);
-        Assert.True(c.FramesUntil(() => Dialog == 4, 30));
+        Assert.True(c.FramesWithin(() => Dialog == 4, 30));
         Continue(c);
         Assert.Equal(5, Dialog);
         var bought = InReserve(4);
@@ -192,7 +176,7 @@ public class TutorialMatchWindowTests(BackendFixture backend) : IClassFixture<Ba
         Assert.Equal(5, Dialog);
         Assert.True(bought.reserveIndex >= 0, "a drop on the wrong cell placed the unit");
         Drag(c, bought.transform.position, Runner.player.GetPositionAtBoardIndex(new Vector2Int(3, 3)));
-        Assert.True(c.FramesUntil(() => Dialog == 6, 60), "the drop on the marked cell did not go on");
+        Assert.True(c.FramesWithin(() => Dialog == 6, 30), "the drop on the marked cell did not go on");
         Assert.Equal(new Vector2Int(3, 3), bought.boardIndex);
         ContinueToBattle(c, "DmgAndMerge");
 
@@ -205,15 +189,15 @@ public class TutorialMatchWindowTests(BackendFixture backend) : IClassFixture<Ba
         Assert.True(dmg.leaderbaodHint!.gameObject.activeInHierarchy, "the leaderboard is not framed");
         AssertLeaderboardShown(c, dmg.leaderbaodHint);
         shots.Add(Shot(c, "tutorial-leaderboard-1280x720.png"));
-        Resize(c, 1920, 1080);
+        WindowResize.To(c, 1920, 1080);
         AssertLeaderboardShown(c, dmg.leaderbaodHint);
         shots.Add(Shot(c, "tutorial-leaderboard-1920x1080.png"));
-        Resize(c, 1280, 720);
+        WindowResize.To(c, 1280, 720);
         for (int i = 2; i < 5; i++) Continue(c, useKey: i % 2 == 0);
         Assert.Equal(5, Dialog);
         Buy(c, 0);
         Buy(c, 1);
-        Assert.True(c.FramesUntil(() => Dialog == 6, 60));
+        Assert.True(c.FramesWithin(() => Dialog == 6, 30));
         shots.Add(Shot(c, "tutorial-damage-and-merge.png"));
         Idle(c, Pause);
         Key(c);
@@ -223,7 +207,7 @@ public class TutorialMatchWindowTests(BackendFixture backend) : IClassFixture<Ba
         var merge = Runner.player.manualMergeController!;
         Assert.True(merge.IsShown, "no merge button shows for the three copies");
         ClickAt(c, ScreenOf(merge.GetButtonPosition()));
-        Assert.True(c.FramesUntil(() => Dialog == 7, 60), "the merge button did not merge");
+        Assert.True(c.FramesWithin(() => Dialog == 7, 30), "the merge button did not merge");
         Assert.Single(Runner.player.GetUnits());
         ContinueToBattle(c, "AssassinAndExp");
 
@@ -234,7 +218,7 @@ public class TutorialMatchWindowTests(BackendFixture backend) : IClassFixture<Ba
         Continue(c);
         Assert.Equal(3, Dialog);
         Buy(c, 2);
-        Assert.True(c.FramesUntil(() => Dialog == 4, 30));
+        Assert.True(c.FramesWithin(() => Dialog == 4, 30));
         Continue(c);
         Continue(c);
         Continue(c);
@@ -245,18 +229,18 @@ public class TutorialMatchWindowTests(BackendFixture backend) : IClassFixture<Ba
         c.Frames(5);
         Assert.Equal(7, Dialog);
         c.Click((RectTransform)Runner.drawer!.expButton!.transform);
-        Assert.True(c.FramesUntil(() => Dialog == 8, 60), "buying experience did not go on");
+        Assert.True(c.FramesWithin(() => Dialog == 8, 30), "buying experience did not go on");
         Assert.Equal(Math.Max(0, gold - Env.EXP_COST), Runner.player.money);
         // The level-up lights the board's ring, which goes out with the status bar's flourish.
         var ring = Runner.player.levelUpBoardVFX;
         Assert.True(ring != null && ring.activeSelf, "the level-up lit no ring");
-        Assert.True(c.FramesUntil(() => !ring.activeSelf, 200), "the level-up ring stayed lit");
+        Assert.True(c.FramesWithin(() => !ring.activeSelf, 30), "the level-up ring stayed lit");
         Continue(c);
         Assert.Equal(9, Dialog);
         var assassin = InReserve(73);
         Idle(c, Pause);
         Drag(c, assassin.transform.position, Runner.player.GetPositionAtBoardIndex(new Vector2Int(4, 4)));
-        Assert.True(c.FramesUntil(() => Dialog == 10, 60), "the assassin's drop did not go on");
+        Assert.True(c.FramesWithin(() => Dialog == 10, 30), "the assassin's drop did not go on");
         ContinueToBattle(c, "RerollAndSell");
 
         // Reroll and sell: new offers, the assassin sold on the trash, the synergy unit bought and placed.
@@ -265,7 +249,7 @@ public class TutorialMatchWindowTests(BackendFixture backend) : IClassFixture<Ba
         Assert.Equal(2, Dialog);
         Idle(c, Pause);
         c.Click((RectTransform)Runner.drawer!.rollButton!.transform);
-        Assert.True(c.FramesUntil(() => Dialog == 3, 60), "the reroll did not go on");
+        Assert.True(c.FramesWithin(() => Dialog == 3, 30), "the reroll did not go on");
         shots.Add(Shot(c, "tutorial-reroll-and-sell.png"));
         Continue(c);
         Continue(c);
@@ -274,20 +258,20 @@ public class TutorialMatchWindowTests(BackendFixture backend) : IClassFixture<Ba
         gold = Runner.player.money;
         Idle(c, Pause);
         Drag(c, toSell.transform.position, Runner.player.transform.position + new Vector3(4.07f, 0f, -10.9f), 20);
-        Assert.True(c.FramesUntil(() => Dialog == 6, 120), "the sale did not go on");
+        Assert.True(c.FramesWithin(() => Dialog == 6, 30), "the sale did not go on");
         Assert.DoesNotContain(toSell, Runner.player.GetUnits());
         Assert.True(Runner.player.money > gold, "the sale paid nothing");
         Buy(c, 2);
-        Assert.True(c.FramesUntil(() => Dialog == 7, 30));
+        Assert.True(c.FramesWithin(() => Dialog == 7, 30));
         var synergy = InReserve(10);
         Idle(c, Pause);
         Drag(c, synergy.transform.position, Runner.player.GetPositionAtBoardIndex(new Vector2Int(4, 4)));
-        Assert.True(c.FramesUntil(() => Dialog == 8, 60), "the synergy unit's drop did not go on");
+        Assert.True(c.FramesWithin(() => Dialog == 8, 30), "the synergy unit's drop did not go on");
         ContinueToBattle(c, "TheEnd");
 
         // The end: the win's banner, the ranking, the own result, then the menu; the outcome stored, the player's own settings and health back.
         var back = ClientWindow.Find<Button>(TutorialScene.GO_TO_MENU_BUTTON);
-        Assert.True(c.FramesUntil(() => back.gameObject.activeInHierarchy, 400), "no way on from the win");
+        Assert.True(c.FramesWithin(() => back.gameObject.activeInHierarchy, 30), "no way on from the win");
         c.Frames(20);
         // The win's banner: first place under the player's name.
         var banner = Runner.resultMatchInfoScreen!;
@@ -301,16 +285,16 @@ public class TutorialMatchWindowTests(BackendFixture backend) : IClassFixture<Ba
         // The keyboard goes on as the ranking's continue does.
         Key(c, KeyCode.Return);
         var own = Runner.resultGameScreen!;
-        Assert.True(c.FramesUntil(() => own.containerGO!.activeInHierarchy, 60), "the ranking's continue showed no own result");
-        Assert.True(c.FramesUntil(() => !ranking.generalContainerGO!.activeInHierarchy && !ranking.continueBtn!.activeSelf, 120), "the ranking stays over the own result");
-        Assert.True(c.FramesUntil(() => own.continueBtn!.interactable, 600), "the own result's continue never comes");
+        Assert.True(c.FramesWithin(() => own.containerGO!.activeInHierarchy, 30), "the ranking's continue showed no own result");
+        Assert.True(c.FramesWithin(() => !ranking.generalContainerGO!.activeInHierarchy && !ranking.continueBtn!.activeSelf, 30), "the ranking stays over the own result");
+        Assert.True(c.FramesWithin(() => own.continueBtn!.interactable, 30), "the own result's continue never comes");
         c.Frames(10);
         Assert.Equal(ResultTexts.VICTORY, own.positionStringText!.text);
         Assert.Equal(Env.TUTORIAL_PLAYER_HEALTH.ToString(), own.damageValueText!.text);
         shots.Add(Shot(c, "tutorial-end-own-result.png"));
         // After the first match the own result's continue leaves at once.
         c.Click((RectTransform)own.continueBtn!.transform);
-        Assert.True(c.FramesUntil(() => SceneManager.GetActiveScene().name == LoadScenesManager.MAIN_MENU, 600), "the tutorial did not return to the menu");
+        Assert.True(c.FramesWithin(() => SceneManager.GetActiveScene().name == LoadScenesManager.MAIN_MENU, 120), "the tutorial did not return to the menu");
         Assert.True(Preferences.GetInt(string.Format(Env.KEY_END_TUTORIAL, 1), 0) == 1);
         Assert.True(Preferences.GetInt(string.Format(Env.KEY_SKIPED_TUTORIAL, 1), 1) == 0);
         Assert.Equal(1, Preferences.GetInt(StorageKeys.AutoMerge, -1));
@@ -320,15 +304,6 @@ public class TutorialMatchWindowTests(BackendFixture backend) : IClassFixture<Ba
         Assert.True(Env.FROM_GAMEPLAY_TUTORIAL);
         c.Frames(120);
         Assert.False(ClientWindow.Find<TutorialLoadingPlayers>(nameof(TutorialLoadingPlayers)).IsShown, "the tutorial was offered again");
-    }
-
-    private static void Resize(ClientWindow c, int width, int height)
-    {
-        Raylib_cs.Raylib.SetWindowSize(width, height);
-        for (int i = 0; i < 100 && Screen.width != width; i++) c.Frames(1);
-        c.Frames(10);
-        Canvas.ForceUpdateCanvases();
-        Assert.Equal((width, height), (Screen.width, Screen.height));
     }
 
     private static bool Overlap(Rect a, Rect b) => a.xMin < b.xMax && b.xMin < a.xMax && a.yMin < b.yMax && b.yMin < a.yMax;
@@ -383,7 +358,7 @@ public class TutorialMatchWindowTests(BackendFixture backend) : IClassFixture<Ba
     private static MatchResults AssertRanking(ClientWindow c)
     {
         var ranking = Runner.resumeMatchScreen!;
-        Assert.True(c.FramesUntil(() => ranking.generalContainerGO!.activeInHierarchy, 60), "the banner's continue opened no ranking");
+        Assert.True(c.FramesWithin(() => ranking.generalContainerGO!.activeInHierarchy, 30), "the banner's continue opened no ranking");
         c.Frames(40);
         Assert.True(ranking.continueBtn!.activeInHierarchy, "the ranking shows no continue");
         Assert.False(Runner.resultMatchInfoScreen!.containerGO!.activeInHierarchy, "the banner stays under the ranking");
@@ -423,30 +398,34 @@ public class TutorialMatchWindowTests(BackendFixture backend) : IClassFixture<Ba
             Preferences.SetInt(string.Format(Env.KEY_SKIPED_TUTORIAL, 1), 0);
         });
         c.World.OnClose(() => Env.TUTORIAL_CURRENT_MATCH = 0);
-        Time.timeScale = Pace;
-        Assert.True(c.FramesUntil(() => SceneManager.GetActiveScene().name == LoadScenesManager.MAIN_MENU, 600));
+        c.DrawEvery = DrawEvery;
+        // The start waits for the backend's answers on the wall clock and at the game's own pace, as the program does.
+        c.WallClock = true;
+        Assert.True(c.FramesWithin(() => SceneManager.GetActiveScene().name == LoadScenesManager.MAIN_MENU, 60), "the menu never loaded");
         Assert.True(c.FramesWithin(() => UserService.Instance!.IsLoggedIn() && c.Services.Items?.HasTutorialSecondMatchAvalible() == true, 60), "no logged-in player with the second match's reward");
+        c.WallClock = false;
+        Time.timeScale = Pace;
         c.Frames(30);
         c.ChooseNameIfAsked("Learner");
         // The menu tutorial's second-match step: one match further, then the same search for players.
         Env.TUTORIAL_CURRENT_MATCH = 1;
         c.Services.Events!.Trigger(new Quorbel.Menu.OnTriggerTutorialEvent());
-        Assert.True(c.FramesUntil(() => SceneManager.GetActiveScene().name == TutorialRunner.SCENE_NAME, 1500), "the second match did not load");
-        Assert.True(c.FramesUntil(() => SectionName == "WelcomeBack", 400));
+        Assert.True(c.FramesWithin(() => SceneManager.GetActiveScene().name == TutorialRunner.SCENE_NAME, 120), "the second match did not load");
+        Assert.True(c.FramesWithin(() => SectionName == "WelcomeBack", 30));
         Continue(c);
         Assert.Equal("BuyAndPlaceFast", SectionName);
 
         // Formation: two units bought, the ranged one placed behind first, then the other.
         var fast = (TutorialSection_BuyAndPlace_Fast)Current!;
-        Assert.True(c.FramesUntil(() => Dialog == 0, 60));
+        Assert.True(c.FramesWithin(() => Dialog == 0, 30));
         Buy(c, 1);
         Buy(c, 3);
-        Assert.True(c.FramesUntil(() => Dialog == 1, 60));
+        Assert.True(c.FramesWithin(() => Dialog == 1, 30));
         var ranged = FollowDragHint(c, fast.draggHint!, fast.playerBoardIndexToMove[0]);
-        Assert.True(c.FramesUntil(() => Dialog == 2, 60), "the ranged unit's drop did not go on");
+        Assert.True(c.FramesWithin(() => Dialog == 2, 30), "the ranged unit's drop did not go on");
         Assert.True(ranged.unitData!.basicAttack!.isProjectile, "the first unit to place is not the ranged one");
         FollowDragHint(c, fast.draggHint!, fast.playerBoardIndexToMove[1]);
-        Assert.True(c.FramesUntil(() => Dialog == 3, 60), "the second unit's drop did not go on");
+        Assert.True(c.FramesWithin(() => Dialog == 3, 30), "the second unit's drop did not go on");
         Assert.Equal(2, Runner.player.GetUnitsOnBoard().Count);
         Shot(c, "tutorial-formation.png");
         Continue(c);
@@ -457,9 +436,9 @@ public class TutorialMatchWindowTests(BackendFixture backend) : IClassFixture<Ba
         for (int i = 0; i < 4; i++) Continue(c, useKey: i % 2 == 1);
         Assert.Equal(4, Dialog);
         Buy(c, synergy.indexPlayerToBuy);
-        Assert.True(c.FramesUntil(() => Dialog == 5, 60));
+        Assert.True(c.FramesWithin(() => Dialog == 5, 30));
         FollowDragHint(c, synergy.draggHint!, synergy.playerBoardIndexToMove);
-        Assert.True(c.FramesUntil(() => Dialog == 6, 90), "the synergy unit's drop did not go on");
+        Assert.True(c.FramesWithin(() => Dialog == 6, 30), "the synergy unit's drop did not go on");
         Assert.True(Runner.hudBonuses!.bonusDescriptionPanel!.activeInHierarchy, "the synergy's description does not show");
         Shot(c, "tutorial-synergy.png");
         Continue(c);
@@ -476,11 +455,11 @@ public class TutorialMatchWindowTests(BackendFixture backend) : IClassFixture<Ba
         Assert.Equal(3, Dialog);
         Buy(c, 1);
         Buy(c, 3);
-        Assert.True(c.FramesUntil(() => Dialog == 4, 60));
+        Assert.True(c.FramesWithin(() => Dialog == 4, 30));
         FollowDragHint(c, ult.draggHint!, ult.playerBoardIndexToMove[0]);
-        Assert.True(c.FramesUntil(() => Dialog == 5, 60));
+        Assert.True(c.FramesWithin(() => Dialog == 5, 30));
         FollowDragHint(c, ult.draggHint!, ult.playerBoardIndexToMove[1]);
-        Assert.True(c.FramesUntil(() => Dialog == 6, 60));
+        Assert.True(c.FramesWithin(() => Dialog == 6, 30));
         // Every board unit stands on a cell of its own.
         var cells = Runner.player.GetUnitsOnBoard().Select(u => u.boardIndex).ToList();
         Assert.Equal(5, cells.Count);
@@ -489,25 +468,25 @@ public class TutorialMatchWindowTests(BackendFixture backend) : IClassFixture<Ba
 
         // The end by keyboard: the banner's continue, the ranking's, the own result's, then the reward and the menu.
         var back = ClientWindow.Find<Button>(TutorialScene.GO_TO_MENU_BUTTON);
-        Assert.True(c.FramesUntil(() => back.gameObject.activeInHierarchy, 400), "no way on from the win");
+        Assert.True(c.FramesWithin(() => back.gameObject.activeInHierarchy, 30), "no way on from the win");
         Key(c, KeyCode.Return);
         AssertRanking(c);
         Key(c, KeyCode.Space);
         var own = Runner.resultGameScreen!;
-        Assert.True(c.FramesUntil(() => own.containerGO!.activeInHierarchy, 60), "the ranking's continue showed no own result");
-        Assert.True(c.FramesUntil(() => own.continueBtn!.interactable, 600), "the own result's continue never comes");
+        Assert.True(c.FramesWithin(() => own.containerGO!.activeInHierarchy, 30), "the ranking's continue showed no own result");
+        Assert.True(c.FramesWithin(() => own.continueBtn!.interactable, 30), "the own result's continue never comes");
         Key(c, KeyCode.KeypadEnter);
         var rewards = own.GetComponentInChildren<HUDRewardsResult>(true)!;
-        Assert.True(c.FramesUntil(() => rewards.IsShowing, 60), "the second match's reward does not show");
+        Assert.True(c.FramesWithin(() => rewards.IsShowing, 30), "the second match's reward does not show");
         Assert.False(own.containerGO!.activeInHierarchy, "the own result stays under the reward");
-        Assert.True(c.FramesUntil(() => rewards.continueButton!.interactable && rewards.goldEntry!.text == "200", 600), "the reward's 200 gold did not count up");
+        Assert.True(c.FramesWithin(() => rewards.continueButton!.interactable && rewards.goldEntry!.text == "200", 30), "the reward's 200 gold did not count up");
         Assert.Equal(Quorbel.Backend.Content.CatalogueSeed.TutorialTrophies.ToString(System.Globalization.CultureInfo.InvariantCulture), rewards.trophiesEntry!.text);
         Assert.True(rewards.avatarImageDefault!.gameObject.activeSelf, "the reward shows no picture of the player");
         c.Frames(30);
         Shot(c, "tutorial-end-rewards.png");
         Assert.Equal(TutorialRunner.SCENE_NAME, SceneManager.GetActiveScene().name);
         Key(c, KeyCode.Return);
-        Assert.True(c.FramesUntil(() => SceneManager.GetActiveScene().name == LoadScenesManager.MAIN_MENU, 600), "the tutorial did not return to the menu");
+        Assert.True(c.FramesWithin(() => SceneManager.GetActiveScene().name == LoadScenesManager.MAIN_MENU, 120), "the tutorial did not return to the menu");
         Assert.Equal(1, Preferences.GetInt(string.Format(Env.KEY_END_TUTORIAL, 2), 0));
         Assert.Equal(0, Preferences.GetInt(string.Format(Env.KEY_SKIPED_TUTORIAL, 2), 1));
     }

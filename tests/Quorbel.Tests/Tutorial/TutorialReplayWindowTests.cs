@@ -19,8 +19,10 @@ public class TutorialReplayWindowTests
             Preferences.SetInt(string.Format(Env.KEY_END_TUTORIAL, 1), 1);
             Preferences.SetInt(string.Format(Env.KEY_SKIPED_TUTORIAL, 1), 0);
         }, tutorial: true);
-        Assert.True(c.FramesUntil(() => SceneManager.GetActiveScene().name == LoadScenesManager.MAIN_MENU, 600));
-        Assert.True(c.FramesUntil(() => !ClientWindow.Find<ToolLoading>(MainMenuScene.LOADING_SCREEN).gameObject.activeInHierarchy, 1200));
+        // One frame in sixty is drawn besides those the screenshot takes: the search and the lesson play on without a look at every frame.
+        c.DrawEvery = 60;
+        Assert.True(c.FramesWithin(() => SceneManager.GetActiveScene().name == LoadScenesManager.MAIN_MENU, 120));
+        Assert.True(c.FramesWithin(() => !ClientWindow.Find<ToolLoading>(MainMenuScene.LOADING_SCREEN).gameObject.activeInHierarchy, 120));
         c.Frames(120);
         var search = ClientWindow.Find<TutorialLoadingPlayers>(nameof(TutorialLoadingPlayers));
         Assert.False(search.IsShown, "a second start offered the tutorial again");
@@ -31,17 +33,17 @@ public class TutorialReplayWindowTests
         if (account.gameObject.activeInHierarchy)
         {
             c.Click((RectTransform)ClientWindow.Find<Transform>(Quorbel.Menu.MenuFrameBuilder.CLOSE_LOGIN_BUTTON));
-            Assert.True(c.FramesUntil(() => !account.gameObject.activeInHierarchy, 120), "the account question stayed");
+            Assert.True(c.FramesWithin(() => !account.gameObject.activeInHierarchy, 30), "the account question stayed");
         }
         c.Click((RectTransform)ClientWindow.Find<Transform>(MainMenuScene.SETTINGS_BUTTON));
         var entry = ClientWindow.Find<Button>(SettingsManager.TUTORIAL_BUTTON);
-        Assert.True(c.FramesUntil(() => entry.gameObject.activeInHierarchy, 120), "the settings show no tutorial entry");
+        Assert.True(c.FramesWithin(() => entry.gameObject.activeInHierarchy, 30), "the settings show no tutorial entry");
         c.Frames(40); // past the panel's fade-in
         Hud.MatchScreenWindowTests.Keep(c.Screenshot("tutorial-settings-entry.png"), "tutorial-settings-entry.png");
         c.Click(entry.rectTransform);
-        Assert.True(c.FramesUntil(() => search.IsShown, 60), "the settings' entry started no search");
-        Assert.True(c.FramesUntil(() => SceneManager.GetActiveScene().name == TutorialRunner.SCENE_NAME, 900), "the tutorial scene did not load");
-        Assert.True(c.FramesUntil(() => TutorialRunner.Instance?.GetCurrentSection() != null, 400));
+        Assert.True(c.FramesWithin(() => search.IsShown, 30), "the settings' entry started no search");
+        Assert.True(c.FramesWithin(() => SceneManager.GetActiveScene().name == TutorialRunner.SCENE_NAME, 120), "the tutorial scene did not load");
+        Assert.True(c.FramesWithin(() => TutorialRunner.Instance?.GetCurrentSection() != null, 30));
         Assert.Equal(0, Env.TUTORIAL_CURRENT_MATCH);
 
         // The skip asks first; cancelling keeps the lesson, confirming leaves it.
@@ -49,17 +51,17 @@ public class TutorialReplayWindowTests
         var skip = ClientWindow.Find<Button>(TutorialScene.SKIP_BUTTON);
         c.Click(skip.rectTransform);
         var popup = Quorbel.Menu.ConfirmationPopup.instance!;
-        Assert.True(c.FramesUntil(() => popup.IsShowing, 60), "the skip asked nothing");
+        Assert.True(c.FramesWithin(() => popup.IsShowing, 30), "the skip asked nothing");
         Assert.Equal("Are you sure?", popup.popUpBodyText!.text);
         int line = TutorialRunner.Instance!.GetCurrentSection()!.currentDialog;
         c.Click((RectTransform)ClientWindow.Find<Text>(Quorbel.Menu.ConfirmationPopup.CANCEL_ENTRY).transform.parent!);
-        Assert.True(c.FramesUntil(() => !popup.IsShowing, 120));
+        Assert.True(c.FramesWithin(() => !popup.IsShowing, 30));
         Assert.Equal(line, TutorialRunner.Instance!.GetCurrentSection()!.currentDialog);
         Assert.Equal(TutorialRunner.SCENE_NAME, SceneManager.GetActiveScene().name);
         c.Click(skip.rectTransform);
-        Assert.True(c.FramesUntil(() => popup.IsShowing, 60));
+        Assert.True(c.FramesWithin(() => popup.IsShowing, 30));
         c.Click((RectTransform)ClientWindow.Find<Text>(Quorbel.Menu.ConfirmationPopup.CONFIRMATION_ENTRY).transform.parent!);
-        Assert.True(c.FramesUntil(() => SceneManager.GetActiveScene().name == LoadScenesManager.MAIN_MENU, 600), "the skip did not return to the menu");
+        Assert.True(c.FramesWithin(() => SceneManager.GetActiveScene().name == LoadScenesManager.MAIN_MENU, 120), "the skip did not return to the menu");
         Assert.Equal(1, Preferences.GetInt(string.Format(Env.KEY_END_TUTORIAL, 1), 0));
         Assert.Equal(1, Preferences.GetInt(string.Format(Env.KEY_SKIPED_TUTORIAL, 1), 0));
     }

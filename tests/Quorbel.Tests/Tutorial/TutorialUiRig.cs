@@ -51,12 +51,20 @@ internal sealed class TutorialUiRig : IDisposable
 
     public List<T> RaisedOf<T>() => Raised.OfType<T>().ToList();
 
+    /// <summary>
+    /// One frame in this many is drawn, and every frame that takes a screenshot: the frames between
+    /// nobody looks at, and a loaded machine draws a frame far slower than it runs one.
+    /// </summary>
+    public int DrawEvery { get; set; } = 60;
+
+    private int _frame;
+
     public void Frames(int n)
     {
         for (int i = 0; i < n; i++)
         {
             Runtime.Tick(FrameDt);
-            Window.Render();
+            if (++_frame % Math.Max(1, DrawEvery) == 0 || Window.ScreenshotPending) Window.Render();
         }
     }
 

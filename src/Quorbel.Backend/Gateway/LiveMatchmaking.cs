@@ -350,7 +350,18 @@ internal sealed class LiveMatchmaking : IDisposable
                 continue;
             }
             string sessionId = NewSessionId();
-            var unheld = taken.Where(p => !_holds.TryHold(sessionId, p.players.Select(x => x.user).ToList())).ToList();
+            List<QueuedRecord> unheld;
+            try
+            {
+                unheld = taken.Where(p => !_holds.TryHold(sessionId, p.players.Select(x => x.user).ToList())).ToList();
+            }
+            catch (Exception e) when (e is StackExchange.Redis.RedisException or TimeoutException)
+            {
+                // The parties left the queue already: they hear of the refusal rather than wait for nothing.
+                _holds.Release(sessionId);
+                Tell(cluster, taken, ClusterMessage.Refused);
+                throw;
+            }
             if (unheld.Count > 0)
             {
                 _serverRefusals.Add($"Matchmaking: a match of users {string.Join(", ", unheld.SelectMany(p => p.players).Select(x => x.user))} refused: one of them, or its address, holds its share of matches");

@@ -18,12 +18,13 @@ internal sealed class RedisServerHolds : IServerHolds, IDisposable
 
     private const string RefusalScript = Now +
         "local n = tonumber(ARGV[1]) local cap = tonumber(ARGV[2]) " +
-        "for i = 1, n do if redis.call('EXISTS', KEYS[i]) == 1 then return 1 end end " +
+        "for i = 1, n do if redis.call('TYPE', KEYS[i]).ok == 'string' then return 1 end end " +
         "for i = n + 1, #KEYS do if redis.call('TYPE', KEYS[i]).ok == 'zset' and redis.call('ZCOUNT', KEYS[i], now, '+inf') >= cap then return 2 end end return 0";
 
     private const string HoldScript = Now +
         "local sid = ARGV[1] local ttl = tonumber(ARGV[2]) local cap = tonumber(ARGV[3]) local n = tonumber(ARGV[4]) " +
-        "for i = 2, n + 1 do local v = redis.call('GET', KEYS[i]) if v and v ~= sid then return 0 end end " +
+        "for i = 2, n + 1 do local t = redis.call('TYPE', KEYS[i]).ok if t ~= 'none' and t ~= 'string' then redis.call('DEL', KEYS[i]) " +
+        "elseif t == 'string' and redis.call('GET', KEYS[i]) ~= sid then return 0 end end " +
         "for i = n + 2, #KEYS do if redis.call('TYPE', KEYS[i]).ok ~= 'zset' then redis.call('DEL', KEYS[i]) end " +
         "redis.call('ZREMRANGEBYSCORE', KEYS[i], '-inf', now) " +
         "if not redis.call('ZSCORE', KEYS[i], sid) and redis.call('ZCARD', KEYS[i]) >= cap then return 0 end end " +
@@ -31,7 +32,7 @@ internal sealed class RedisServerHolds : IServerHolds, IDisposable
         "for i = n + 2, #KEYS do redis.call('ZADD', KEYS[i], now + ttl, sid) redis.call('PEXPIRE', KEYS[i], ttl) redis.call('SADD', KEYS[1], KEYS[i]) end " +
         "redis.call('PEXPIRE', KEYS[1], ttl) return 1";
 
-    // Keys this script did not write (a wrong type, a stranger's value) are left alone.
+    // Keys of another match or of a wrong type are left alone; a hold's keys hold only what its scripts wrote.
     private const string RenewScript = Now +
         "local sid = ARGV[1] local ttl = tonumber(ARGV[2]) if redis.call('TYPE', KEYS[1]).ok ~= 'set' then return 0 end " +
         "for _, k in ipairs(redis.call('SMEMBERS', KEYS[1])) do local t = redis.call('TYPE', k).ok " +
@@ -52,13 +53,16 @@ internal sealed class RedisServerHolds : IServerHolds, IDisposable
     private readonly ConcurrentDictionary<string, byte> _mine = new(StringComparer.Ordinal);
     private readonly Timer _renew;
 
-    public RedisServerHolds(IDatabase db, string prefix, int perAddress, Action<string> refuse)
+    private readonly TimeSpan _life;
+
+    public RedisServerHolds(IDatabase db, string prefix, int perAddress, Action<string> refuse, TimeSpan? life = null)
     {
         _db = db;
         _p = prefix + "hold:";
         _perAddress = perAddress;
         _refuse = refuse;
-        var every = Life / 5;
+        _life = life ?? Life;
+        var every = _life / 5;
         _renew = new Timer(_ => Renew(), null, every, every);
     }
 
@@ -93,7 +97,7 @@ internal sealed class RedisServerHolds : IServerHolds, IDisposable
         var keys = new List<RedisKey> { _p + "s:" + sessionId };
         keys.AddRange(users.Select(UserKey));
         keys.AddRange(addresses.Select(AddressKey));
-        bool held = (int)_db.ScriptEvaluate(HoldScript, keys.ToArray(), [sessionId, (long)Life.TotalMilliseconds, _perAddress, users.Count]) == 1;
+        bool held = (int)_db.ScriptEvaluate(HoldScript, keys.ToArray(), [sessionId, (long)_life.TotalMilliseconds, _perAddress, users.Count]) == 1;
         if (held) _mine[sessionId] = 0;
         return held;
     }
@@ -132,7 +136,7 @@ internal sealed class RedisServerHolds : IServerHolds, IDisposable
         {
             try
             {
-                _db.ScriptEvaluate(RenewScript, [(RedisKey)(_p + "s:" + sessionId)], [sessionId, (long)Life.TotalMilliseconds]);
+                _db.ScriptEvaluate(RenewScript, [(RedisKey)(_p + "s:" + sessionId)], [sessionId, (long)_life.TotalMilliseconds]);
             }
             catch (Exception e) when (e is RedisException or TimeoutException or ObjectDisposedException)
             {

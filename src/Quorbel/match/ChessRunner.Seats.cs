@@ -473,6 +473,8 @@ public partial class ChessRunner
                 Services.Time?.Delay(() => { if (old && old.gameObject) EngineObjectDestroy(old.gameObject); }, 1f);
         }
         Server?.CommitDisconnects();
+        // Bots alone do not keep a server: with every human gone the runner resets.
+        CheckForReset();
     }
 
     private static void EngineObjectDestroy(GameObject go) => EngineObject.DestroyImmediate(go);

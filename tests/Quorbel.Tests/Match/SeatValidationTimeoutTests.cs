@@ -1,3 +1,4 @@
+using Quorbel.Core;
 using Quorbel.Engine.Networking;
 using Quorbel.Match;
 
@@ -54,5 +55,20 @@ public class SeatValidationTimeoutTests
         {
             ChessRunner.VALIDATION_TIMEOUT = timeout;
         }
+    }
+}
+
+/// <summary>A human who joins and never readies is replaced by a bot; bots alone keep no server.</summary>
+public class NeverReadyTests
+{
+    [Fact]
+    public void AServerWhoseOnlyPlayerNeverReadiesResetsInsteadOfPlayingBotsAlone()
+    {
+        using var rig = new MatchRig(expectedHumans: 1);
+        ChessRunner.userApi = null;
+        rig.AddClient("tok-a");
+        rig.ClientRunner(0).SendOnValidateUser(Receivers.Server, Env.PLAYER_ANONYMOUS_KEY, "Name", 0, "Barbarian", "", "ICON_PROFILE_ARCHER");
+        Assert.True(rig.RunUntil(() => rig.Runner.isQuiting, Env.WAINTING_FOR_PLAYERS_MAX_TIME + 10));
+        Assert.All(rig.Runner.players.Values, seat => Assert.True(seat.isBot));
     }
 }

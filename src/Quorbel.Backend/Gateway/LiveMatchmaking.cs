@@ -55,6 +55,7 @@ internal sealed class LiveMatchmaking : IDisposable
         _holds = _gateway.Cluster is { } cluster
             ? new RedisServerHolds(cluster.Database, cluster.Options.Prefix, options.MatchesPerAddress, _gateway.Refuse)
             : new ServerHolds(options.MatchesPerAddress);
+        _gateway.Log($"Matchmaking: at most {_maxServers} game servers at once, {options.MatchesPerAddress} running matches per address, one per user");
         if (Sessions is { } sessions)
         {
             var holds = _holds;

@@ -1,3 +1,5 @@
+using Microsoft.Data.Sqlite;
+using Npgsql;
 using Xunit;
 
 namespace Quorbel.Backend.Tests;
@@ -69,5 +71,45 @@ public sealed class SessionLifeTests(BackendFixture fixture)
         }
         for (int i = 0; i < keys.Count; i++)
             Assert.Equal(i >= 3, await ValidAsync(client, keys[i]));
+    }
+
+    [Theory, MemberData(nameof(Providers))]
+    public async Task KeysStoredBeforeUsesWereRecordedKeepWorkingAfterTheUpgrade(string provider)
+    {
+        string? path = provider == BackendFixture.Sqlite ? fixture.NewSqlitePath() : null;
+        string? database = provider == BackendFixture.Postgres ? await fixture.NewPostgresDatabaseAsync() : null;
+        var clock = new ManualTime(BackendFixture.Clock.Now);
+        string key;
+        await using (var before = await fixture.StartAsync(provider, o => o.Time = clock, path, database))
+            key = await new BackendClient(before).NewUserAsync();
+        // The database as the backend before this step left it: no record of uses, and a key made long ago.
+        string[] downgrade =
+        [
+            "ALTER TABLE sessions DROP COLUMN \"UsedMs\"",
+            "UPDATE sessions SET \"CreatedMs\" = 0",
+            "DELETE FROM \"__EFMigrationsHistory\" WHERE \"MigrationId\" LIKE '%_SessionUse'",
+        ];
+        foreach (string sql in downgrade) await ExecuteAsync(provider, path, database, sql);
+        clock.Now += TimeSpan.FromDays(40);
+        await using var after = await fixture.StartAsync(provider, o => o.Time = clock, path, database);
+        Assert.True(await ValidAsync(new BackendClient(after), key));
+    }
+
+    private static async Task ExecuteAsync(string provider, string? path, string? database, string sql)
+    {
+        if (provider == BackendFixture.Sqlite)
+        {
+            await using var connection = new SqliteConnection("Data Source=" + path);
+            await connection.OpenAsync();
+            await using var command = new SqliteCommand(sql, connection);
+            await command.ExecuteNonQueryAsync();
+        }
+        else
+        {
+            await using var connection = new NpgsqlConnection(database);
+            await connection.OpenAsync();
+            await using var command = new NpgsqlCommand(sql, connection);
+            await command.ExecuteNonQueryAsync();
+        }
     }
 }

@@ -33,29 +33,36 @@ public sealed class BackendCore : IDisposable
         Log = options.Log == null ? null : new RequestLog(options.Log);
         AnalyticsPerUser = new RateBook(Math.Max(Analytics.MaxEvents, options.AnalyticsEventsPerHour), TimeSpan.FromHours(1), options.Time);
         AnalyticsPerAddress = new RateBook(Math.Max(Analytics.MaxEvents, options.AnalyticsEventsPerHourPerAddress), TimeSpan.FromHours(1), options.Time);
+        AnalyticsBytesPerAddress = new RateBook(Math.Max(Analytics.MaxBytes, options.AnalyticsBytesPerHourPerAddress), TimeSpan.FromHours(1), options.Time);
     }
 
     /// <summary>The analytics events each user and each client address may still send.</summary>
     public RateBook AnalyticsPerUser { get; }
     public RateBook AnalyticsPerAddress { get; }
+    /// <summary>The bytes of analytics one address may have stored in an hour.</summary>
+    public RateBook AnalyticsBytesPerAddress { get; }
 
     public Catalogue Cat => Content.Catalogue;
 
     // Compiled once per backend (a compiled query keeps the provider it first ran on).
-    private readonly Func<BackendDb, byte[], Task<int?>> userIdOfKey =
-        EF.CompileAsyncQuery((BackendDb db, byte[] hash) => db.Sessions.Where(s => s.KeyHash == hash && !s.Revoked).Select(s => (int?)s.UserId).FirstOrDefault());
+    private readonly Func<BackendDb, byte[], long, Task<KeyUse?>> userOfKey =
+        EF.CompileAsyncQuery((BackendDb db, byte[] hash, long cutoff) => db.Sessions.Where(s => s.KeyHash == hash && !s.Revoked && s.UsedMs >= cutoff)
+            .Select(s => new KeyUse(s.Id, s.UserId, s.UsedMs)).FirstOrDefault());
+
+    private sealed record KeyUse(int SessionId, int UserId, long UsedMs);
     private readonly Func<BackendDb, int, Task<User>> userById =
         EF.CompileAsyncQuery((BackendDb db, int id) => db.Users.First(u => u.Id == id));
 
     public long NowMs => Options.Time.GetUtcNow().ToUnixTimeMilliseconds();
 
-    /// <summary>The user id of a key; "Unauthorized" for an empty, malformed, unknown or revoked key.</summary>
+    /// <summary>The user id of a key; "Unauthorized" for an empty, malformed, unknown, revoked or lapsed key.</summary>
     public async Task<int> UserIdAsync(BackendDb db, string? key)
     {
         if (!Keys.IsWellFormed(key)) throw ApiException.Unauthorized();
         byte[] hash = Keys.Hash(key!);
-        int? id = await userIdOfKey(db, hash);
-        return id ?? throw ApiException.Unauthorized();
+        var use = await userOfKey(db, hash, SessionKeys.Cutoff(this)) ?? throw ApiException.Unauthorized();
+        if (SessionKeys.NeedsTouch(this, use.UsedMs)) SessionKeys.Touch(this, use.SessionId);
+        return use.UserId;
     }
 
     /// <summary>

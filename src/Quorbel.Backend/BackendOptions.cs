@@ -23,8 +23,12 @@ public sealed class BackendOptions
     public int AnalyticsEventsPerHour { get; set; } = 1000;
     /// <summary>Analytics events one client address may send in an hour, all its users together.</summary>
     public int AnalyticsEventsPerHourPerAddress { get; set; } = 5000;
+    /// <summary>Bytes of analytics (names and properties as stored) one client address may send in an hour, all its users together.</summary>
+    public int AnalyticsBytesPerHourPerAddress { get; set; } = 2 * 1024 * 1024;
     /// <summary>How long analytics events are kept before the periodic prune removes them.</summary>
     public TimeSpan AnalyticsRetention { get; set; } = TimeSpan.FromDays(30);
+    /// <summary>How long a user key lasts without being used.</summary>
+    public TimeSpan SessionLife { get; set; } = TimeSpan.FromDays(30);
     /// <summary>Request log (keys masked); null logs nothing.</summary>
     public TextWriter? Log { get; set; }
     public TimeProvider Time { get; set; } = TimeProvider.System;
@@ -47,6 +51,9 @@ public sealed class BackendOptions
     public Quorbel.Backend.Gateway.Cluster.ClusterOptions? Cluster { get; set; }
     /// <summary>Game servers running at once (each a process of about 70 MB); a match beyond them is refused.</summary>
     public int MaxGameServers { get; set; } = 16;
+    public const int DefaultMatchesPerAddress = 4;
+    /// <summary>Running matches the users of one address may play in at once, together (each user in one at most).</summary>
+    public int MatchesPerAddress { get; set; } = DefaultMatchesPerAddress;
     /// <summary>The bytes of serialized user records kept for GetUser (a new account's record is about 1 KB, one with a full collection about 10 KB).</summary>
     public int UserCacheMegabytes { get; set; } = 256;
     /// <summary>Searches a user may start in a minute (every member of a party that enters the queue counts one).</summary>
@@ -56,9 +63,9 @@ public sealed class BackendOptions
 
     /// <summary>
     /// Options from the settings: QUORBEL_POSTGRES, QUORBEL_SERVER_KEY, QUORBEL_BACKEND_SEED, QUORBEL_TEST_STORE,
-    /// QUORBEL_BACKEND_BIND, QUORBEL_LOGINS_PER_MINUTE, QUORBEL_MATCH_WAIT_SECONDS, QUORBEL_MAX_GAME_SERVERS,
+    /// QUORBEL_BACKEND_BIND, QUORBEL_LOGINS_PER_MINUTE, QUORBEL_MATCH_WAIT_SECONDS, QUORBEL_MAX_GAME_SERVERS, QUORBEL_MATCHES_PER_ADDRESS,
     /// QUORBEL_SEARCHES_PER_MINUTE, QUORBEL_ADDRESS_SEARCHES_PER_MINUTE, QUORBEL_ANALYTICS_EVENTS_PER_HOUR,
-    /// QUORBEL_ANALYTICS_EVENTS_PER_HOUR_PER_ADDRESS, QUORBEL_ANALYTICS_RETENTION_DAYS, QUORBEL_GAME_SERVER_ADDRESS,
+    /// QUORBEL_ANALYTICS_EVENTS_PER_HOUR_PER_ADDRESS, QUORBEL_ANALYTICS_BYTES_PER_HOUR_PER_ADDRESS, QUORBEL_ANALYTICS_RETENTION_DAYS, QUORBEL_SESSION_DAYS, QUORBEL_GAME_SERVER_ADDRESS,
     /// QUORBEL_USER_CACHE_MB, the gateway's limits, and for several nodes QUORBEL_REDIS, QUORBEL_REDIS_PASSWORD,
     /// QUORBEL_REDIS_PREFIX, QUORBEL_NODE_ID, QUORBEL_NODE_BEAT_MS, QUORBEL_RECONNECT_GRACE_SECONDS and, for a
     /// fleet of game servers, QUORBEL_ALLOCATOR=cluster with QUORBEL_CLUSTER_API, QUORBEL_CLUSTER_TOKEN,
@@ -86,11 +93,14 @@ public sealed class BackendOptions
                 ? ip : throw new ArgumentException("QUORBEL_GAME_SERVER_ADDRESS is not one IP address players can reach");
         options.LoginsPerMinute = Count("QUORBEL_LOGINS_PER_MINUTE", options.LoginsPerMinute, 1);
         options.MaxGameServers = Count("QUORBEL_MAX_GAME_SERVERS", options.MaxGameServers, 1);
+        options.MatchesPerAddress = Count("QUORBEL_MATCHES_PER_ADDRESS", options.MatchesPerAddress, 1, 1000);
         options.SearchesPerMinute = Count("QUORBEL_SEARCHES_PER_MINUTE", options.SearchesPerMinute, 1);
         options.AddressSearchesPerMinute = Count("QUORBEL_ADDRESS_SEARCHES_PER_MINUTE", options.AddressSearchesPerMinute, 1);
         options.AnalyticsEventsPerHour = Count("QUORBEL_ANALYTICS_EVENTS_PER_HOUR", options.AnalyticsEventsPerHour, Rules.Analytics.MaxEvents);
         options.AnalyticsEventsPerHourPerAddress = Count("QUORBEL_ANALYTICS_EVENTS_PER_HOUR_PER_ADDRESS", options.AnalyticsEventsPerHourPerAddress, Rules.Analytics.MaxEvents);
+        options.AnalyticsBytesPerHourPerAddress = Count("QUORBEL_ANALYTICS_BYTES_PER_HOUR_PER_ADDRESS", options.AnalyticsBytesPerHourPerAddress, Rules.Analytics.MaxBytes);
         options.UserCacheMegabytes = Count("QUORBEL_USER_CACHE_MB", options.UserCacheMegabytes, 1, 65536);
+        options.SessionLife = TimeSpan.FromDays(Count("QUORBEL_SESSION_DAYS", (int)options.SessionLife.TotalDays, 1, 3650));
         options.AnalyticsRetention = TimeSpan.FromDays(Count("QUORBEL_ANALYTICS_RETENTION_DAYS", (int)options.AnalyticsRetention.TotalDays, 1, 3650));
         options.Gateway = options.Gateway with
         {

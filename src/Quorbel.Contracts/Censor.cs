@@ -62,6 +62,9 @@ public static class Censor
         return censoredWordsRegex.Replace(stripped, StarCensoredMatch);
     }
 
+    /// <summary>The text with every rich-text tag shown as typed: its angle brackets become the quotation marks that look like them.</summary>
+    public static string EscapeRichText(string text) => text.Replace('<', '\u2039').Replace('>', '\u203A');
+
     public static string StarCensoredMatch(System.Text.RegularExpressions.Match m) => new('*', m.Length);
 
     private static Regex BuildWordRegex()

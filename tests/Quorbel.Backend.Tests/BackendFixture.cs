@@ -70,6 +70,7 @@ public sealed class BackendFixture : IAsyncLifetime
             Time = Clock,
             TestStore = true,
             AnalyticsEventsPerHourPerAddress = 100_000_000,
+            AnalyticsBytesPerHourPerAddress = 1_000_000_000,
         };
         options.Gateway = options.Gateway with { SocketsPerAddress = 100_000, ChatPerAddress = 100_000, RequestsPerAddress = 100_000 };
         if (provider == Sqlite) options.SqlitePath = sqlitePath ?? NewSqlitePath();

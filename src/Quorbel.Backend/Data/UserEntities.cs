@@ -36,6 +36,8 @@ public sealed class Session
     public int UserId { get; set; }
     public byte[] KeyHash { get; set; } = [];
     public long CreatedMs { get; set; }
+    /// <summary>When the key was last used, to the hour; a key unused for the sessions' life no longer counts.</summary>
+    public long UsedMs { get; set; }
     public bool Revoked { get; set; }
 }
 

@@ -64,6 +64,9 @@ public sealed partial class LiveGateway : IGatewayHandler, ILiveNotifier, IDispo
     /// <summary>Events and sockets refused since the start.</summary>
     public long Refusals => _refusals.Count;
 
+    /// <summary>Searches and matches refused since the start for the servers' cap or their players' holds.</summary>
+    public long ServerRefusals => Matchmaking.ServerRefusals;
+
     /// <summary>The matches this gateway's parties were sent to.</summary>
     public GameSessions Sessions { get; }
 
@@ -124,26 +127,43 @@ public sealed partial class LiveGateway : IGatewayHandler, ILiveNotifier, IDispo
 
     // ---- the socket's life
 
-    public ValueTask OnConnectedAsync(GatewayConnection socket)
+    /// <summary>An upgrade takes one of its address's sockets until its WebSocket is gone, whether or not it ever joins the namespace.</summary>
+    public IDisposable? Admit(string remoteAddress)
     {
-        var live = new LiveSocket(socket);
         while (true)
         {
-            var address = AddressShare(live.Address);
+            var address = AddressShare(remoteAddress);
             lock (address)
             {
                 if (address.Gone) continue;
                 if (address.Sockets >= _limits.SocketsPerAddress)
                 {
-                    Refuse($"Live socket {socket.Id} refused: too many sockets from one address");
-                    socket.Close("too many sockets from one address");
-                    return default;
+                    Refuse("Live socket refused before its upgrade: too many sockets from one address");
+                    return null;
                 }
                 address.Sockets++;
-                live.Counted = true;
             }
-            break;
+            return new AddressSlot(this, remoteAddress);
         }
+    }
+
+    private sealed class AddressSlot(LiveGateway gateway, string address) : IDisposable
+    {
+        private int _released;
+
+        public void Dispose()
+        {
+            if (Interlocked.Exchange(ref _released, 1) != 0) return;
+            // A share that counts a socket is never idle, so it is the one in the map.
+            if (!gateway._addressShares.TryGetValue(address, out var share)) return;
+            lock (share)
+                if (--share.Sockets <= 0) Forget(gateway._addressShares, address, share, gateway.NowMs);
+        }
+    }
+
+    public ValueTask OnConnectedAsync(GatewayConnection socket)
+    {
+        var live = new LiveSocket(socket);
         socket.State = live;
         _sockets[socket.Id] = live;
         return default;
@@ -154,13 +174,6 @@ public sealed partial class LiveGateway : IGatewayHandler, ILiveNotifier, IDispo
         if (socket.State is not LiveSocket live) return;
         if (reason.StartsWith("bad frame", StringComparison.Ordinal)) Refuse($"Live socket {socket.Id} closed: {reason}");
         _sockets.TryRemove(socket.Id, out _);
-        if (live.Counted && _addressShares.TryGetValue(live.Address, out var address))
-        {
-            // A share that counts a socket is never idle, so it is the one in the map.
-            live.Counted = false;
-            lock (address)
-                if (--address.Sockets <= 0) Forget(_addressShares, live.Address, address, NowMs);
-        }
         // A node of several that stops keeps its parties in Redis for another node to take over;
         // its members come back there.
         if (_stopping && _cluster != null) return;

@@ -25,8 +25,21 @@ internal sealed class LiveMatchmaking : IDisposable
     private int _servers;
     private Timer? _timer;
     private int _ticking;
+    private IServerHolds _holds = new ServerHolds(BackendOptions.DefaultMatchesPerAddress);
+    // Searches and matches refused for the cap or the holds: counted, and written at most a line a second.
+    private readonly RefusalLog _serverRefusals;
 
-    public LiveMatchmaking(LiveGateway gateway) => _gateway = gateway;
+    public LiveMatchmaking(LiveGateway gateway)
+    {
+        _gateway = gateway;
+        _serverRefusals = new RefusalLog(gateway.Log);
+    }
+
+    /// <summary>Searches and matches refused since the start because the servers' cap was reached or their players hold a match already.</summary>
+    public long ServerRefusals => _serverRefusals.Count;
+
+    /// <summary>Matches this backend started whose players' holds are kept.</summary>
+    public int HeldMatches => _holds.Held;
 
     public IGameServerAllocator? Allocator { get; set; }
     public GameSessions? Sessions { get; set; }
@@ -37,6 +50,18 @@ internal sealed class LiveMatchmaking : IDisposable
         _limits = new SearchLimits(options.SearchesPerMinute, options.AddressSearchesPerMinute);
         (_searchesPerUser, _searchesPerAddress) = (options.SearchesPerMinute, options.AddressSearchesPerMinute);
         _maxServers = options.MaxGameServers > 0 ? options.MaxGameServers : throw new ArgumentException("MaxGameServers must be at least 1");
+        if (options.MatchesPerAddress < 1) throw new ArgumentException("MatchesPerAddress must be at least 1");
+        (_holds as IDisposable)?.Dispose();
+        _holds = _gateway.Cluster is { } cluster
+            ? new RedisServerHolds(cluster.Database, cluster.Options.Prefix, options.MatchesPerAddress, _gateway.Refuse)
+            : new ServerHolds(options.MatchesPerAddress);
+        _gateway.Log($"Matchmaking: at most {_maxServers} game servers at once, {options.MatchesPerAddress} running matches per address, one per user");
+        if (Sessions is { } sessions)
+        {
+            var holds = _holds;
+            sessions.PlayerDone = holds.ReleaseUser;
+            sessions.MatchDone = holds.Release;
+        }
         _timer?.Dispose();
         _timer = new Timer(_ => Tick(), null, tick, tick);
     }
@@ -66,6 +91,12 @@ internal sealed class LiveMatchmaking : IDisposable
         var members = party.Members.Where(m => m.Socket.User != null).ToList();
         var userIds = members.Select(m => m.Socket.User!.Id).ToList();
         var addresses = members.Select(m => m.Socket.Connection.RemoteAddress).ToList();
+        if (_holds.Refusal(userIds, addresses) is { } why)
+        {
+            _serverRefusals.Add($"Matchmaking: a search of users {string.Join(", ", userIds)} refused: {why}");
+            return false;
+        }
+        for (int i = 0; i < userIds.Count; i++) _holds.NoteAddress(userIds[i], addresses[i]);
         if (_gateway.Cluster is { } cluster) return TryEnqueueShared(cluster, party, region, members, userIds, addresses);
         lock (_lock)
         {
@@ -106,6 +137,7 @@ internal sealed class LiveMatchmaking : IDisposable
         if (Interlocked.Exchange(ref _ticking, 1) != 0) return;
         try
         {
+            _serverRefusals.Flush();
             if (_gateway.Cluster is { } cluster)
             {
                 try
@@ -119,7 +151,7 @@ internal sealed class LiveMatchmaking : IDisposable
                 }
                 return;
             }
-            List<(MatchPlan plan, List<LiveParty> parties)> leaving = new();
+            List<(MatchPlan plan, List<LiveParty> parties, string sessionId)> leaving = new();
             List<LiveParty> refused = new();
             lock (_lock)
             {
@@ -128,12 +160,12 @@ internal sealed class LiveMatchmaking : IDisposable
                     var parties = _gateway.Parties(plan.Parties.Select(p => p.PartyKey)).ToList();
                     if (_servers >= _maxServers)
                     {
-                        _gateway.Log($"Matchmaking: {_servers} game servers run already, as many as this backend starts; a match of {plan.Humans} players refused");
+                        _serverRefusals.Add($"Matchmaking: {_servers} game servers run already, as many as this backend starts; a match of {plan.Humans} players refused");
                         refused.AddRange(parties);
                         continue;
                     }
                     _servers++;
-                    leaving.Add((plan, parties));
+                    leaving.Add((plan, parties, NewSessionId()));
                 }
             }
             // The parties' locks come after the queue's is let go: a party that stopped its search
@@ -141,20 +173,27 @@ internal sealed class LiveMatchmaking : IDisposable
             foreach (var party in refused)
                 lock (party)
                     if (party.State == LiveParty.Matchmaking) RefuseLocked(party);
-            foreach (var (plan, parties) in leaving)
+            foreach (var (plan, parties, sessionId) in leaving)
             {
                 parties.RemoveAll(party =>
                 {
                     lock (party)
                     {
                         if (party.State != LiveParty.Matchmaking || party.Members.Count == 0) return true;
+                        var users = party.Members.Where(m => m.Socket.User != null).Select(m => m.Socket.User!.Id).ToList();
+                        if (!_holds.TryHold(sessionId, users))
+                        {
+                            _serverRefusals.Add($"Matchmaking: a match of users {string.Join(", ", users)} refused: one of them, or its address, holds its share of matches");
+                            RefuseLocked(party);
+                            return true;
+                        }
                         // A search stopped and started again meanwhile is queued once more: this match takes it.
                         Cancel(party);
                         _gateway.SetStateLocked(party, LiveParty.Connection);
                         return false;
                     }
                 });
-                _ = StartMatchAsync(plan, parties);
+                _ = StartMatchAsync(sessionId, parties);
             }
         }
         finally
@@ -163,18 +202,17 @@ internal sealed class LiveMatchmaking : IDisposable
         }
     }
 
-    private async Task StartMatchAsync(MatchPlan plan, List<LiveParty> parties)
+    private async Task StartMatchAsync(string sessionId, List<LiveParty> parties)
     {
         var allocator = Allocator;
         var sessions = Sessions;
         if (allocator == null || sessions == null)
         {
             _gateway.Log("Matchmaking: no game-server allocator; the parties go back to their lobby");
-            ServerGone();
+            ServerGone(sessionId);
             Refuse(parties);
             return;
         }
-        string sessionId = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16));
         var players = new List<(SessionPlayer player, LiveSocket socket)>();
         foreach (var p in parties)
             lock (p)
@@ -186,7 +224,7 @@ internal sealed class LiveMatchmaking : IDisposable
             }
         if (players.Count == 0)
         {
-            ServerGone();
+            ServerGone(sessionId);
             Release(parties);
             return;
         }
@@ -202,12 +240,12 @@ internal sealed class LiveMatchmaking : IDisposable
             // Whatever went wrong, the slot and the parties must not stay taken.
             _gateway.Log($"Matchmaking: the game server of session {sessionId} did not start: {e.Message}");
             sessions.Forget(sessionId);
-            ServerGone();
+            ServerGone(sessionId);
             Refuse(parties);
             return;
         }
         // The slot is the process's until it is gone, whether its match ended, was cancelled or never had a player.
-        _ = lease.Exited.ContinueWith(_ => ServerGone(), TaskScheduler.Default);
+        _ = lease.Exited.ContinueWith(_ => ServerGone(sessionId), TaskScheduler.Default);
         foreach (var party in parties)
             lock (party)
             {
@@ -252,12 +290,15 @@ internal sealed class LiveMatchmaking : IDisposable
             lock (party) RefuseLocked(party);
     }
 
-    private void ServerGone()
+    private void ServerGone(string sessionId)
     {
         lock (_lock) _servers--;
+        _holds.Release(sessionId);
     }
 
     private static string NewTicket() => Guid.NewGuid().ToString();
+
+    private static string NewSessionId() => Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16));
 
     // ---- the queue that several nodes share
 
@@ -302,19 +343,40 @@ internal sealed class LiveMatchmaking : IDisposable
             var taken = plan.Parties.Where(p => cluster.Take(p.PartyKey)).Select(p => byKey[p.PartyKey]).ToList();
             if (taken.Count == 0) continue;
             bool full;
-            lock (_lock)
-            {
-                full = _servers >= _maxServers;
-                if (!full) _servers++;
-            }
+            lock (_lock) full = _servers >= _maxServers;
             if (full)
             {
-                _gateway.Log($"Matchmaking: {_maxServers} game servers run already, as many as this backend starts; a match of {plan.Humans} players refused");
+                _serverRefusals.Add($"Matchmaking: {_maxServers} game servers run already, as many as this backend starts; a match of {plan.Humans} players refused");
                 Tell(cluster, taken, ClusterMessage.Refused);
                 continue;
             }
+            string sessionId = NewSessionId();
+            List<QueuedRecord> unheld;
+            try
+            {
+                unheld = taken.Where(p => !_holds.TryHold(sessionId, p.players.Select(x => x.user).ToList())).ToList();
+            }
+            catch (Exception e) when (e is StackExchange.Redis.RedisException or TimeoutException)
+            {
+                // The parties left the queue already: they hear of the refusal rather than wait for nothing.
+                _holds.Release(sessionId);
+                Tell(cluster, taken, ClusterMessage.Refused);
+                throw;
+            }
+            if (unheld.Count > 0)
+            {
+                _serverRefusals.Add($"Matchmaking: a match of users {string.Join(", ", unheld.SelectMany(p => p.players).Select(x => x.user))} refused: one of them, or its address, holds its share of matches");
+                Tell(cluster, unheld, ClusterMessage.Refused);
+                taken.RemoveAll(unheld.Contains);
+            }
+            if (taken.Count == 0)
+            {
+                _holds.Release(sessionId);
+                continue;
+            }
+            lock (_lock) _servers++;
             Tell(cluster, taken, ClusterMessage.Taken);
-            _ = StartSharedMatchAsync(cluster, taken);
+            _ = StartSharedMatchAsync(cluster, taken, sessionId);
         }
     }
 
@@ -325,17 +387,16 @@ internal sealed class LiveMatchmaking : IDisposable
                 cluster.Send(home, new ClusterMessage { t = kind, key = p.key, server = server?.Invoke(p) });
     }
 
-    private async Task StartSharedMatchAsync(LiveCluster cluster, List<QueuedRecord> parties)
+    private async Task StartSharedMatchAsync(LiveCluster cluster, List<QueuedRecord> parties, string sessionId)
     {
         var allocator = Allocator;
         var sessions = Sessions;
         if (allocator == null || sessions == null)
         {
-            ServerGone();
+            ServerGone(sessionId);
             Tell(cluster, parties, ClusterMessage.Refused);
             return;
         }
-        string sessionId = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16));
         var seats = parties.SelectMany(p => p.players).Select(p => new SessionSeat { user = p.user, keyHash = p.keyHash, ticket = NewTicket() }).ToList();
         sessions.ExpectSeats(sessionId, seats);
         var request = new GameServerRequest(sessionId, seats.Count, MatchmakingQueue.Seats - seats.Count, seats.Select(s => s.ticket).ToList());
@@ -348,13 +409,13 @@ internal sealed class LiveMatchmaking : IDisposable
         {
             _gateway.Log($"Matchmaking: the game server of session {sessionId} did not start: {e.Message}");
             sessions.Forget(sessionId);
-            ServerGone();
+            ServerGone(sessionId);
             Tell(cluster, parties, ClusterMessage.Refused);
             return;
         }
         _ = lease.Exited.ContinueWith(_ =>
         {
-            ServerGone();
+            ServerGone(sessionId);
             try
             {
                 cluster.SendAll(new ClusterMessage { t = ClusterMessage.Ended, key = sessionId });
@@ -377,6 +438,8 @@ internal sealed class LiveMatchmaking : IDisposable
     public void Dispose()
     {
         _timer?.Dispose();
+        (_holds as IDisposable)?.Dispose();
+        _serverRefusals.Flush(final: true);
         (Allocator as IDisposable)?.Dispose();
     }
 }

@@ -23,8 +23,6 @@ internal sealed class LiveSocket(ILiveConnection connection)
     public int FailedLogins;
     /// <summary>Any event at all: a socket that floods the gateway is slowed to this.</summary>
     public readonly RateLimit Events = new(100, TimeSpan.FromSeconds(10));
-    /// <summary>Whether the socket counts against its address's sockets.</summary>
-    public bool Counted;
 
     public string Id => Connection.Id;
     public string Address => Connection.RemoteAddress;

@@ -37,6 +37,12 @@ public sealed class GameSessions
     /// <summary>Set when the backend is one node of several: the matches' records live in Redis, and any node takes their servers' calls.</summary>
     internal LiveCluster? Cluster { get; set; }
 
+    /// <summary>Hears that a player's result is in (session, user), so that it may play again.</summary>
+    internal Action<string, int>? PlayerDone { get; set; }
+
+    /// <summary>Hears that a match is over, so that its players' and addresses' holds go.</summary>
+    internal Action<string>? MatchDone { get; set; }
+
     /// <summary>The secret of a fleet's server for one session: the fleet holds the server key and works it out from the session id it was allocated for.</summary>
     public static string FleetSecret(string serverKey, string sessionId) =>
         Convert.ToHexStringLower(HMACSHA256.HashData(Encoding.UTF8.GetBytes(serverKey), Encoding.ASCII.GetBytes(sessionId)));
@@ -144,16 +150,18 @@ public sealed class GameSessions
         {
             var record = AuthoriseShared(sessionId, secret);
             byte[] shown = Encoding.ASCII.GetBytes(Keys.Sha256Hex(Encoding.ASCII.GetBytes(result.UserKey)));
-            if (!record.players.Any(p => CryptographicOperations.FixedTimeEquals(shown, Encoding.ASCII.GetBytes(p.keyHash))))
-                throw ApiException.Forbidden("Not a player of this match");
+            var seat = record.players.FirstOrDefault(p => CryptographicOperations.FixedTimeEquals(shown, Encoding.ASCII.GetBytes(p.keyHash)))
+                ?? throw ApiException.Forbidden("Not a player of this match");
             // The claim row grants it once, whichever node hears it and however often.
             var (granted, owner) = await _core.RunAsync(result.UserKey, ctx => MatchResults.ApplyAsync(ctx, sessionId, result));
+            PlayerDone?.Invoke(sessionId, seat.user);
             return new ApiUserSessionProcessResponse { user = owner, session = granted ?? new ApiUserSession() };
         }
         var s = Authorise(sessionId, secret);
         var player = s.Players.FirstOrDefault(p => Keys.SameSecret(p.Key, result.UserKey))
             ?? throw ApiException.Forbidden("Not a player of this match");
         var (session, user) = await _core.RunAsync(player.Key, ctx => MatchResults.ApplyAsync(ctx, sessionId, result));
+        PlayerDone?.Invoke(sessionId, player.UserId);
         if (session != null) s.Results[player.UserId] = session;
         else s.Results.TryGetValue(player.UserId, out session);
         return new ApiUserSessionProcessResponse { user = user, session = session ?? new ApiUserSession() };
@@ -164,11 +172,13 @@ public sealed class GameSessions
         if (Cluster != null)
         {
             AuthoriseShared(sessionId, secret);
+            MatchDone?.Invoke(sessionId);
             if (_sessions.TryGetValue(sessionId, out var here)) here.Ended.TrySetResult();
             Cluster.SendAll(new ClusterMessage { t = ClusterMessage.Ended, key = sessionId });
             return;
         }
         var s = Authorise(sessionId, secret);
+        MatchDone?.Invoke(sessionId);
         s.Ended.TrySetResult();
     }
 }

@@ -108,8 +108,9 @@ public static partial class Accounts
                     }
                     else if (password != null && (user.PasswordHash == null || !Keys.CheckPassword(password, user.PasswordHash)))
                         throw ApiException.Refused();
-                    db.Sessions.Add(new Session { UserId = user.Id, KeyHash = Keys.Hash(key), CreatedMs = core.NowMs });
+                    db.Sessions.Add(new Session { UserId = user.Id, KeyHash = Keys.Hash(key), CreatedMs = core.NowMs, UsedMs = core.NowMs });
                     await db.SaveChangesAsync();
+                    if (!first) await SessionKeys.RevokeBeyondKeptAsync(core, db, user.Id);
                     await tx.CommitAsync();
                     db.ChangeTracker.Clear();
                     return new ApiValidateLoginResponse { user = await core.Users.BuildAsync(db, user.Id, key), firstLogin = first };

@@ -55,6 +55,13 @@ public static class Analytics
                 core.AnalyticsPerUser.Return(userShare, rows.Count);
                 throw ApiException.TooManyRequests(TooMany);
             }
+            int bytes = rows.Sum(StoredBytes);
+            if (!core.AnalyticsBytesPerAddress.TryTake(addressShare, bytes))
+            {
+                core.AnalyticsPerUser.Return(userShare, rows.Count);
+                core.AnalyticsPerAddress.Return(addressShare, rows.Count);
+                throw ApiException.TooManyRequests(TooMany);
+            }
             db.AnalyticsEvents.AddRange(rows);
             using (await core.Db.EnterWriterAsync(db)) await db.SaveChangesAsync();
             return rows.Count;
@@ -108,6 +115,10 @@ public static class Analytics
             Properties = JsonSerializer.Serialize(properties, Wire.WireJson.Default.DictionaryStringString),
         };
     }
+
+    /// <summary>What an event costs the address's share of storage: its texts as kept, in UTF-8.</summary>
+    public static int StoredBytes(AnalyticsEvent e) =>
+        System.Text.Encoding.UTF8.GetByteCount(e.Kind) + System.Text.Encoding.UTF8.GetByteCount(e.Name) + System.Text.Encoding.UTF8.GetByteCount(e.Properties) + sizeof(double);
 
     private static bool IsEmail(string name)
     {

@@ -177,11 +177,11 @@ public static partial class Clans
         string tag = f.RequiredText("tag", 16), name = f.RequiredText("name", 64), description = f.Text("description") ?? "";
         string privacy = f.RequiredText("privacy", 16), icon = f.RequiredText("avatarName", 64);
         if (!TagPattern().IsMatch(tag)) throw ApiException.Refusal("Invalid tag");
-        if (!NamePattern().IsMatch(name.Trim())) throw ApiException.Refusal("Invalid name");
+        if (!NamePattern().IsMatch(name.Trim()) || Censor.Execute(name.Trim()) != name.Trim()) throw ApiException.Refusal("Invalid name");
         if (description.Length > 200 || description.Any(c => char.IsControl(c) && c != '\n')) throw ApiException.Refusal("Invalid description");
         if (privacy != "public" && privacy != "private") throw ApiException.Refusal("Invalid privacy");
         if (core.Cat.Cosmetic("ClanIcon", icon) == null) throw ApiException.BadRequest("Invalid field avatarName");
-        return new ClanFields(tag.ToUpperInvariant(), name.Trim(), description, privacy, icon);
+        return new ClanFields(tag.ToUpperInvariant(), name.Trim(), Censor.EscapeRichText(description), privacy, icon);
     }
 
     /// <summary>The other members of the user's clan; none when it is in no clan.</summary>
@@ -215,7 +215,15 @@ public static partial class Clans
                 CreatedMs = ctx.NowMs,
             };
             ctx.Db.Clans.Add(clan);
-            await ctx.Db.SaveChangesAsync();
+            try
+            {
+                await ctx.Db.SaveChangesAsync();
+            }
+            catch (DbUpdateException e) when (Database.IsUniqueViolation(e))
+            {
+                // Another create took the tag between the check and this write.
+                throw ApiException.Refusal("Tag already taken");
+            }
             ctx.Db.ClanMembers.Add(new ClanMember { UserId = ctx.User.Id, ClanId = clan.Id, JoinedMs = ctx.NowMs });
             clanId = clan.Id;
             return true;

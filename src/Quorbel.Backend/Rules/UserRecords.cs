@@ -21,7 +21,10 @@ public sealed class UserRecords
     private readonly LruCache<int, (int version, byte[] json)> cache;
     // With a database of its own the backend knows every session, and every commit drops the
     // records it changes, so a kept record is the latest and is read without asking the database.
-    private readonly LruCache<string, int> sessionUsers;
+    // A kept key counts for a use step at most, and not once a login revoked keys of its user.
+    private readonly LruCache<string, (int user, long atMs, long epoch)> sessionUsers;
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<int, long> revokedAt = new();
+    private long epoch;
 
     public UserRecords(BackendCore core)
     {
@@ -35,22 +38,28 @@ public sealed class UserRecords
     public (int count, long bytes) Cached => (cache.Count, cache.Weight);
 
     // One compiled query per backend: a compiled query keeps the provider it first ran on.
-    private readonly Func<BackendDb, byte[], Task<UserVersion?>> versionOfKey = EF.CompileAsyncQuery(
-        (BackendDb db, byte[] hash) => db.Sessions.Where(s => s.KeyHash == hash && !s.Revoked)
-            .Join(db.Users, s => s.UserId, u => u.Id, (s, u) => new UserVersion(u.Id, u.Version)).FirstOrDefault());
+    private readonly Func<BackendDb, byte[], long, Task<UserVersion?>> versionOfKey = EF.CompileAsyncQuery(
+        (BackendDb db, byte[] hash, long cutoff) => db.Sessions.Where(s => s.KeyHash == hash && !s.Revoked && s.UsedMs >= cutoff)
+            .Join(db.Users, s => s.UserId, u => u.Id, (s, u) => new UserVersion(u.Id, u.Version, s.Id, s.UsedMs)).FirstOrDefault());
 
-    private sealed record UserVersion(int Id, int Version);
+    private sealed record UserVersion(int Id, int Version, int SessionId, long UsedMs);
+
+    /// <summary>A login revoked keys of the user: the keys kept for it are asked of the database again.</summary>
+    public void KeysRevoked(int userId) => revokedAt[userId] = Interlocked.Increment(ref epoch);
 
     /// <summary>The reply of GetUser as bytes, from the cache when the user has not changed.</summary>
     public async Task<byte[]> GetUserReplyAsync(string? key)
     {
         if (!Keys.IsWellFormed(key)) throw ApiException.Unauthorized();
         bool exclusive = core.Db.IsExclusive;
-        if (exclusive && sessionUsers.TryGet(key!, out int known) && cache.TryGet(known, out var hit))
+        if (exclusive && sessionUsers.TryGet(key!, out var known) && !SessionKeys.NeedsTouch(core, known.atMs)
+            && known.epoch > revokedAt.GetValueOrDefault(known.user) && cache.TryGet(known.user, out var hit))
             return WithKey(hit.json, key!);
         await using var db = await core.Db.OpenAsync();
-        var row = await versionOfKey(db, Keys.Hash(key!)) ?? throw ApiException.Unauthorized();
-        if (exclusive) sessionUsers.Set(key!, row.Id, EntryOverhead + 2L * key!.Length);
+        long stamp = Interlocked.Increment(ref epoch);
+        var row = await versionOfKey(db, Keys.Hash(key!), SessionKeys.Cutoff(core)) ?? throw ApiException.Unauthorized();
+        if (SessionKeys.NeedsTouch(core, row.UsedMs)) SessionKeys.Touch(core, row.SessionId);
+        if (exclusive) sessionUsers.Set(key!, (row.Id, core.NowMs, stamp), EntryOverhead + 2L * key!.Length);
         if (cache.TryGet(row.Id, out var cached) && cached.version == row.Version) return WithKey(cached.json, key!);
         var (_, json) = await BuildAndKeepAsync(db, row.Id);
         return WithKey(json, key!);

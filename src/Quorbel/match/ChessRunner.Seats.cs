@@ -106,6 +106,7 @@ public partial class ChessRunner
             player = chessPlayer,
             connectionToken = token,
             playerNetwork = playerNetwork,
+            acceptedAt = Time.unscaledTime,
         };
         Authenticator?.KeepForSeat(token);
         if (currentState == ChessGameState.Preparing || currentState == ChessGameState.Battling)
@@ -132,6 +133,7 @@ public partial class ChessRunner
                 server.HandOverOwnership(seat.playerNetwork, playerNetwork);
         }
         seat.playerNetwork = playerNetwork;
+        seat.acceptedAt = Time.unscaledTime;
         seat.awaitingReturn = false;
         seat.hasLeft = false;
         seat.returning = true;
@@ -186,6 +188,27 @@ public partial class ChessRunner
         foreach (var seat in players.Values) seat.awaitingReturn = false;
         allAwaySince = -1;
         CheckForReset();
+    }
+
+    /// <summary>Seconds a seat of a match the backend made has, from its connection, to prove its user key.</summary>
+    public static float VALIDATION_TIMEOUT = 8f;
+
+    /// <summary>
+    /// A seat of a backend's match whose client never proves its key within the timeout loses it,
+    /// so that a connection alone keeps no server; when no human is left the runner resets.
+    /// </summary>
+    internal void DropUnvalidatedSeats(float now)
+    {
+        if (admitsUser == null) return;
+        bool dropped = false;
+        foreach (var seat in players.Values)
+        {
+            if (seat.isBot || seat.validationReceived || seat.connectionToken == null || now - seat.acceptedAt < VALIDATION_TIMEOUT) continue;
+            Logger.ErrorFormat("Refused player index `{0}`: it did not prove its user key within {1} seconds", seat.playerIndex, VALIDATION_TIMEOUT);
+            RemoveSeatForcibly(seat);
+            dropped = true;
+        }
+        if (dropped) CheckForReset();
     }
 
     // ---- the user check
@@ -450,6 +473,8 @@ public partial class ChessRunner
                 Services.Time?.Delay(() => { if (old && old.gameObject) EngineObjectDestroy(old.gameObject); }, 1f);
         }
         Server?.CommitDisconnects();
+        // Bots alone do not keep a server: with every human gone the runner resets.
+        CheckForReset();
     }
 
     private static void EngineObjectDestroy(GameObject go) => EngineObject.DestroyImmediate(go);

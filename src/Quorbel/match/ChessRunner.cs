@@ -251,6 +251,7 @@ public partial class ChessRunner : ChessRunnerBehavior
         if (every > 0 && healthCheckCount % every == 0)
             Services.Events?.Trigger(new HealthCheckUpdateEvent { time = Time.realtimeSinceStartup });
         if (finishGame) return;
+        DropUnvalidatedSeats(Time.unscaledTime);
 
         int rounded = (int)MathF.Round(currentStateTimer, MidpointRounding.ToEven);
         if (rounded >= 0 && rounded != networkObject.currentStateTimer) networkObject.currentStateTimer = rounded;

@@ -47,6 +47,8 @@ public class PlayerData
     // leaderboard requests are rate-limited per seat, and a dropped connection leaves the seat
     // waiting for its player to come back with the token.
     internal bool validationReceived;
+    /// <summary>When the seat's connection was accepted (unscaled seconds); it has a few to prove its key.</summary>
+    internal float acceptedAt;
     internal double lastEmoteTime = double.NegativeInfinity;
     internal double lastLeaderboardRequestTime = double.NegativeInfinity;
     internal bool awaitingReturn;

@@ -113,16 +113,26 @@ public sealed partial class GatewayLimitTests(BackendFixture fixture)
         {
             // Three users, one address.
             for (int i = 0; i < 3; i++) sockets.AddRange(await LoggedInAsync(host.Address, await backend.NewUserAsync(), 1));
-            var refused = await RawSocket.OpenAsync(host.Address);
-            sockets.Add(refused);
-            await refused.SendAsync("40");
-            Assert.True(await ClosedAsync(refused));
+            // The fourth is refused at its upgrade, before it holds anything.
+            await Assert.ThrowsAsync<System.Net.WebSockets.WebSocketException>(() => RawSocket.OpenAsync(host.Address));
             for (int i = 0; i < 3; i++) await sockets[i].EmitHandledAsync(1, "refresh");
 
             sockets[0].Dispose();
+            string key = await backend.NewUserAsync();
             var deadline = Stopwatch.StartNew();
-            while (host.Gateway.SocketCount > 2 && deadline.Elapsed < TimeSpan.FromSeconds(LiveTestClient.WaitSeconds)) await Task.Delay(20);
-            sockets.AddRange(await LoggedInAsync(host.Address, await backend.NewUserAsync(), 1));
+            while (true)
+            {
+                try
+                {
+                    sockets.AddRange(await LoggedInAsync(host.Address, key, 1));
+                    break;
+                }
+                catch (System.Net.WebSockets.WebSocketException) when (deadline.Elapsed < TimeSpan.FromSeconds(LiveTestClient.WaitSeconds))
+                {
+                    // The closed socket's place comes free once its connection is through.
+                    await Task.Delay(20);
+                }
+            }
             await sockets[^1].EmitHandledAsync(1, "refresh");
         }
         finally

@@ -487,6 +487,8 @@ namespace Quorbel.Backend.Data.Migrations
 
                     b.Property<bool>("Revoked");
 
+                    b.Property<long>("UsedMs");
+
                     b.Property<int>("UserId");
 
                     b.HasKey("Id");

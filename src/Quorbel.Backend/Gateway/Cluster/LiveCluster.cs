@@ -24,6 +24,9 @@ internal sealed class LiveCluster : IDisposable
     public string NodeId { get; }
     public ClusterOptions Options { get; }
 
+    /// <summary>The shared database, for the counts that keep keys of their own under the prefix.</summary>
+    public IDatabase Database => _db;
+
     /// <summary>A message for this node (or every node), already checked.</summary>
     public event Action<ClusterMessage>? Received;
 

@@ -44,8 +44,20 @@ public static class GatewayEndpoint
             await RefuseAsync(ctx, BadHandshakeMethod, "Bad handshake method");
             return;
         }
-        using var ws = await ctx.WebSockets.AcceptWebSocketAsync();
         var remote = ctx.Connection.RemoteIpAddress?.ToString() ?? "";
+        using var slot = handler.Admit(remote);
+        if (slot == null)
+        {
+            ctx.Response.StatusCode = StatusCodes.Status429TooManyRequests;
+            ctx.Response.ContentType = "application/json";
+            await using var w = new Utf8JsonWriter(ctx.Response.Body);
+            w.WriteStartObject();
+            w.WriteNumber("code", Forbidden);
+            w.WriteString("message", "Too many connections");
+            w.WriteEndObject();
+            return;
+        }
+        using var ws = await ctx.WebSockets.AcceptWebSocketAsync();
         var connection = new GatewayConnection(ws, limits, handler, remote);
         await connection.RunAsync(stopping);
     }

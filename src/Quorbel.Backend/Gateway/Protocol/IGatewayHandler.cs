@@ -5,6 +5,19 @@ namespace Quorbel.Backend.Gateway.Protocol;
 /// <summary>What the events layer hears of a socket. Calls for one socket never overlap.</summary>
 public interface IGatewayHandler
 {
+    /// <summary>
+    /// A WebSocket upgrade from this address asks to open: the slot it holds while it lives, or null
+    /// to refuse it before the upgrade. Counted from here, a socket that never joins the namespace counts too.
+    /// </summary>
+    IDisposable? Admit(string remoteAddress) => NoSlot.Instance;
+
+    private sealed class NoSlot : IDisposable
+    {
+        public static readonly NoSlot Instance = new();
+
+        public void Dispose() { }
+    }
+
     ValueTask OnConnectedAsync(GatewayConnection socket);
 
     /// <summary>One event; <paramref name="arguments"/> live only until the call returns.</summary>

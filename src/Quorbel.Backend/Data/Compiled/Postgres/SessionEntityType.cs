@@ -20,7 +20,7 @@ namespace Quorbel.Backend.Data.Compiled.Postgres
                 "Quorbel.Backend.Data.Session",
                 typeof(Session),
                 baseEntityType,
-                propertyCount: 5,
+                propertyCount: 6,
                 foreignKeyCount: 1,
                 unnamedIndexCount: 2,
                 keyCount: 1);
@@ -57,6 +57,14 @@ namespace Quorbel.Backend.Data.Compiled.Postgres
                 fieldInfo: typeof(Session).GetField("<Revoked>k__BackingField", BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.DeclaredOnly),
                 sentinel: false);
             revoked.AddAnnotation("Npgsql:ValueGenerationStrategy", NpgsqlValueGenerationStrategy.None);
+
+            var usedMs = runtimeEntityType.AddProperty(
+                "UsedMs",
+                typeof(long),
+                propertyInfo: typeof(Session).GetProperty("UsedMs", BindingFlags.Public | BindingFlags.Instance | BindingFlags.DeclaredOnly),
+                fieldInfo: typeof(Session).GetField("<UsedMs>k__BackingField", BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.DeclaredOnly),
+                sentinel: 0L);
+            usedMs.AddAnnotation("Npgsql:ValueGenerationStrategy", NpgsqlValueGenerationStrategy.None);
 
             var userId = runtimeEntityType.AddProperty(
                 "UserId",

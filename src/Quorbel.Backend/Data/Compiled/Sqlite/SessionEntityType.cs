@@ -19,7 +19,7 @@ namespace Quorbel.Backend.Data.Compiled.Sqlite
                 "Quorbel.Backend.Data.Session",
                 typeof(Session),
                 baseEntityType,
-                propertyCount: 5,
+                propertyCount: 6,
                 foreignKeyCount: 1,
                 unnamedIndexCount: 2,
                 keyCount: 1);
@@ -52,6 +52,13 @@ namespace Quorbel.Backend.Data.Compiled.Sqlite
                 propertyInfo: typeof(Session).GetProperty("Revoked", BindingFlags.Public | BindingFlags.Instance | BindingFlags.DeclaredOnly),
                 fieldInfo: typeof(Session).GetField("<Revoked>k__BackingField", BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.DeclaredOnly),
                 sentinel: false);
+
+            var usedMs = runtimeEntityType.AddProperty(
+                "UsedMs",
+                typeof(long),
+                propertyInfo: typeof(Session).GetProperty("UsedMs", BindingFlags.Public | BindingFlags.Instance | BindingFlags.DeclaredOnly),
+                fieldInfo: typeof(Session).GetField("<UsedMs>k__BackingField", BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.DeclaredOnly),
+                sentinel: 0L);
 
             var userId = runtimeEntityType.AddProperty(
                 "UserId",

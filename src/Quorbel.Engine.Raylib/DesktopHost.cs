@@ -112,6 +112,7 @@ public sealed class DesktopHost : IDisposable
         for (int c = 32; c <= 126; c++) list.Add(c);
         for (int c = 160; c <= 383; c++) list.Add(c);        // Latin-1 and Latin Extended-A
         for (int c = 0x2010; c <= 0x2027; c++) list.Add(c);  // dashes, quotes, bullet, ellipsis
+        list.AddRange([0x2039, 0x203A]);                     // the angle quotes that stand for "<" and ">" in players' texts
         list.AddRange([0x20AC, 0x2122, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2606, 0x2713, 0x2717, 0x00D7]);
         return list.Distinct().ToArray();
     }

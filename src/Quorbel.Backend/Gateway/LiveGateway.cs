@@ -77,7 +77,26 @@ public sealed partial class LiveGateway : IGatewayHandler, ILiveNotifier, IDispo
             ?? new ProcessGameServerLauncher(
             options.GameServerCommand ?? ProcessGameServerLauncher.DefaultCommand(), Sessions, () => backendUrl, _core.ServerKeys[0],
             options.GameServerEnvironment, _log, options.GameServerAddress);
+        if (_cluster is { } cluster)
+        {
+            cluster.Url = backendUrl;
+            if (Matchmaking.Allocator is ProcessGameServerLauncher launcher) launcher.OtherBackends = () => OtherNodeUrls(cluster);
+        }
         Matchmaking.Configure(options, TimeSpan.FromMilliseconds(100));
+    }
+
+    /// <summary>Where a game server of this node reports when this node is gone: the other nodes alive now.</summary>
+    private IReadOnlyList<string> OtherNodeUrls(Cluster.LiveCluster cluster)
+    {
+        try
+        {
+            return cluster.OtherNodeUrls();
+        }
+        catch (Exception e) when (e is StackExchange.Redis.RedisException or TimeoutException)
+        {
+            Refuse($"Cluster: the other nodes' addresses are out of reach: {e.GetType().Name}");
+            return [];
+        }
     }
 
     public void Dispose()

@@ -23,6 +23,8 @@ internal sealed class LiveMatchmaking : IDisposable
     private int _searchesPerUser = 5, _searchesPerAddress = 20;
     // Servers started or starting and not yet gone.
     private int _servers;
+    // The sessions of the servers this node started and that still run, by the time they started.
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<string, long> _running = new(StringComparer.Ordinal);
     private Timer? _timer;
     private int _ticking;
 
@@ -106,17 +108,27 @@ internal sealed class LiveMatchmaking : IDisposable
         if (Interlocked.Exchange(ref _ticking, 1) != 0) return;
         try
         {
+            TickOnce();
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // The timer's callback never throws (that would end the process): the queue waits for the next tick.
+            _gateway.Refuse(e is StackExchange.Redis.RedisException or TimeoutException
+                ? $"Matchmaking: the shared queue is out of reach: {e.GetType().Name}"
+                : $"Matchmaking: a tick failed: {e.GetType().Name}: {e.Message}");
+        }
+        finally
+        {
+            Volatile.Write(ref _ticking, 0);
+        }
+    }
+
+    private void TickOnce()
+    {
+        {
             if (_gateway.Cluster is { } cluster)
             {
-                try
-                {
-                    TickShared(cluster);
-                }
-                catch (Exception e) when (e is StackExchange.Redis.RedisException or TimeoutException or ObjectDisposedException)
-                {
-                    // Redis is out of reach: the queue stays where it is until the next tick.
-                    _gateway.Refuse($"Matchmaking: the shared queue is out of reach: {e.GetType().Name}");
-                }
+                TickShared(cluster);
                 return;
             }
             List<(MatchPlan plan, List<LiveParty> parties)> leaving = new();
@@ -156,10 +168,6 @@ internal sealed class LiveMatchmaking : IDisposable
                 });
                 _ = StartMatchAsync(plan, parties);
             }
-        }
-        finally
-        {
-            Volatile.Write(ref _ticking, 0);
         }
     }
 
@@ -270,7 +278,7 @@ internal sealed class LiveMatchmaking : IDisposable
             _gateway.Log($"Matchmaking: a search of users {string.Join(", ", userIds)} refused: too many searches this minute");
             return false;
         }
-        cluster.Enqueue(new QueuedRecord
+        var entry = new QueuedRecord
         {
             key = party.Key,
             region = region,
@@ -278,12 +286,27 @@ internal sealed class LiveMatchmaking : IDisposable
             gameMode = party.GameMode,
             enqueued = _gateway.Core.NowMs,
             players = members.Select(m => new QueuedPlayer { user = m.Socket.User!.Id, keyHash = LiveGateway.KeyHashOf(m.Socket) }).ToList(),
-        });
+        };
+        cluster.Enqueue(entry);
+        party.Queued = entry;
         // The lease holder looks at the queue now rather than at its next tick.
         if (cluster.LeaseHolder is { } holder && holder != cluster.NodeId && cluster.IsAlive(holder))
             cluster.Send(holder, new ClusterMessage { t = ClusterMessage.Tick });
         else ThreadPool.QueueUserWorkItem(_ => Tick());
         return true;
+    }
+
+    /// <summary>A party of this node searches again after Redis lost the queue: its entry goes back as it was. Caller holds the party's lock.</summary>
+    internal void QueueAgain(LiveCluster cluster, LiveParty party)
+    {
+        if (party.State == LiveParty.Matchmaking && party.Queued is { } entry) cluster.Enqueue(entry, again: true);
+    }
+
+    /// <summary>The servers this node started and that still run count again after Redis lost the count.</summary>
+    internal void CountAgain(LiveCluster cluster)
+    {
+        var servers = new ClusterServers(cluster);
+        foreach (var (session, _) in _running) servers.Again(session, _gateway.Core.NowMs);
     }
 
     /// <summary>On the node that holds the lease: the matches that may leave the shared queue, and their servers.</summary>
@@ -296,25 +319,48 @@ internal sealed class LiveMatchmaking : IDisposable
         foreach (var e in entries.OrderBy(e => e.enqueued))
             queue.Enqueue(new QueuedParty(e.key, e.players.Count, e.region, e.version, e.gameMode, e.enqueued));
         var byKey = entries.ToDictionary(e => e.key, StringComparer.Ordinal);
+        var servers = new ClusterServers(cluster);
         foreach (var plan in queue.TakeMatches(_gateway.Core.NowMs))
         {
             // A party that left the queue meanwhile is not taken; its seats go to bots.
             var taken = plan.Parties.Where(p => cluster.Take(p.PartyKey)).Select(p => byKey[p.PartyKey]).ToList();
             if (taken.Count == 0) continue;
-            bool full;
-            lock (_lock)
+            // A user holds one seat: a party that would seat one twice goes back to its lobby.
+            var seated = new HashSet<int>();
+            var twice = taken.Where(p => !p.players.All(x => seated.Add(x.user))).ToList();
+            if (twice.Count > 0)
             {
-                full = _servers >= _maxServers;
-                if (!full) _servers++;
+                _gateway.Refuse($"Matchmaking: a party that would seat a user twice in one match refused");
+                Tell(cluster, twice, ClusterMessage.Refused);
+                taken = taken.Except(twice).ToList();
+                if (taken.Count == 0) continue;
             }
-            if (full)
+            string sessionId = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16));
+            if (!servers.TryStart(sessionId, _maxServers, _gateway.Core.NowMs))
             {
-                _gateway.Log($"Matchmaking: {_maxServers} game servers run already, as many as this backend starts; a match of {plan.Humans} players refused");
+                _gateway.Log($"Matchmaking: {_maxServers} game servers run already in the cluster, as many as it starts; a match of {plan.Humans} players refused");
                 Tell(cluster, taken, ClusterMessage.Refused);
                 continue;
             }
+            lock (_lock) _servers++;
+            _running[sessionId] = _gateway.Core.NowMs;
             Tell(cluster, taken, ClusterMessage.Taken);
-            _ = StartSharedMatchAsync(cluster, taken);
+            _ = StartSharedMatchAsync(cluster, sessionId, taken);
+        }
+    }
+
+    /// <summary>A server of the shared queue is gone: it counts no more, here or in the cluster.</summary>
+    private void SharedServerGone(LiveCluster cluster, string sessionId)
+    {
+        if (!_running.TryRemove(sessionId, out _)) return;
+        ServerGone();
+        try
+        {
+            new ClusterServers(cluster).Gone(sessionId);
+        }
+        catch (Exception e) when (e is StackExchange.Redis.RedisException or TimeoutException or ObjectDisposedException)
+        {
+            // Redis is away: the count forgets the server at the end of its life.
         }
     }
 
@@ -325,17 +371,37 @@ internal sealed class LiveMatchmaking : IDisposable
                 cluster.Send(home, new ClusterMessage { t = kind, key = p.key, server = server?.Invoke(p) });
     }
 
-    private async Task StartSharedMatchAsync(LiveCluster cluster, List<QueuedRecord> parties)
+    private async Task StartSharedMatchAsync(LiveCluster cluster, string sessionId, List<QueuedRecord> parties)
+    {
+        try
+        {
+            await StartSharedMatchOnceAsync(cluster, sessionId, parties);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // However the start failed, its parties hear of it rather than wait for a server that never comes.
+            _gateway.Log($"Matchmaking: the match of session {sessionId} did not start: {e.GetType().Name}: {e.Message}");
+            SharedServerGone(cluster, sessionId);
+            try
+            {
+                Tell(cluster, parties, ClusterMessage.Refused);
+            }
+            catch (Exception again) when (again is StackExchange.Redis.RedisException or TimeoutException or ObjectDisposedException)
+            {
+            }
+        }
+    }
+
+    private async Task StartSharedMatchOnceAsync(LiveCluster cluster, string sessionId, List<QueuedRecord> parties)
     {
         var allocator = Allocator;
         var sessions = Sessions;
         if (allocator == null || sessions == null)
         {
-            ServerGone();
+            SharedServerGone(cluster, sessionId);
             Tell(cluster, parties, ClusterMessage.Refused);
             return;
         }
-        string sessionId = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16));
         var seats = parties.SelectMany(p => p.players).Select(p => new SessionSeat { user = p.user, keyHash = p.keyHash, ticket = NewTicket() }).ToList();
         sessions.ExpectSeats(sessionId, seats);
         var request = new GameServerRequest(sessionId, seats.Count, MatchmakingQueue.Seats - seats.Count, seats.Select(s => s.ticket).ToList());
@@ -348,13 +414,13 @@ internal sealed class LiveMatchmaking : IDisposable
         {
             _gateway.Log($"Matchmaking: the game server of session {sessionId} did not start: {e.Message}");
             sessions.Forget(sessionId);
-            ServerGone();
+            SharedServerGone(cluster, sessionId);
             Tell(cluster, parties, ClusterMessage.Refused);
             return;
         }
         _ = lease.Exited.ContinueWith(_ =>
         {
-            ServerGone();
+            SharedServerGone(cluster, sessionId);
             try
             {
                 cluster.SendAll(new ClusterMessage { t = ClusterMessage.Ended, key = sessionId });

@@ -101,6 +101,8 @@ internal sealed class LiveParty(string key, long nowMs)
     public Cluster.AssignedServer? Assigned;
     /// <summary>The members last written to the cluster, as a hash.</summary>
     public int SavedMembers;
+    /// <summary>The party's entry in the shared queue, as it was last written there.</summary>
+    public Cluster.QueuedRecord? Queued;
 
     public LiveMember? Leader => Members.FirstOrDefault(m => m.Leader);
 

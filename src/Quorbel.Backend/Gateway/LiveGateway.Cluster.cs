@@ -441,7 +441,7 @@ public sealed partial class LiveGateway
             foreach (var proxy in _proxies.Values)
             {
                 if (proxy.Connection is not ProxyConnection p) continue;
-                if (!p.Detached && !cluster.IsAlive(p.Node))
+                if (!p.Detached && !cluster.IsAlive(p.Node) && !cluster.BeatsNow(p.Node))
                 {
                     p.DetachedMs = now;
                     p.Detached = true;

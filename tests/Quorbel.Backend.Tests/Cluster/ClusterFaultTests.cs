@@ -199,8 +199,18 @@ public sealed class ClusterFaultTests(ITestOutputHelper output)
         // The member on the party's other node readies it, and the search outlives a second loss.
         await ReadyAsync(a, b);
         await ForgetAllAsync(redis, nodes.Prefix);
-        var serverA = await a.Live.NextAsync("partyJoinServer");
-        var serverB = await b.Live.NextAsync("partyJoinServer");
+        JsonElement serverA, serverB;
+        try
+        {
+            serverA = await a.Live.NextAsync("partyJoinServer");
+            serverB = await b.Live.NextAsync("partyJoinServer");
+        }
+        catch (TimeoutException)
+        {
+            lock (nodes["n1"].Output) output.WriteLine("n1:\n" + nodes["n1"].Output);
+            lock (nodes["n2"].Output) output.WriteLine("n2:\n" + nodes["n2"].Output);
+            throw;
+        }
         Assert.Equal(serverA.GetProperty("port").GetInt32(), serverB.GetProperty("port").GetInt32());
         Assert.Single(nodes.Allocations);
     }

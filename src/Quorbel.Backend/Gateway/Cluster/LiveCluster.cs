@@ -117,7 +117,9 @@ internal sealed class LiveCluster : IDisposable
             Lost?.Invoke();
         }
         var names = Guard(_p + "nodes", () => _db.SetMembers(_p + "nodes")).Select(v => (string?)v)
-            .Where(n => n != null && ClusterOptions.NamePattern().IsMatch(n)).Cast<string>().ToList();
+            .Where(n => n != null && ClusterOptions.NamePattern().IsMatch(n)).Cast<string>()
+            // The nodes seen last beat are looked at too, should the list itself have been lost.
+            .Union(_alive.Where(n => n != NodeId), StringComparer.Ordinal).ToList();
         var batch = _db.CreateBatch();
         var checks = names.Select(n => (n, batch.KeyExistsAsync(_p + "node:" + n))).ToList();
         batch.Execute();
@@ -125,7 +127,7 @@ internal sealed class LiveCluster : IDisposable
         foreach (var (n, exists) in checks)
             if (exists.Result) alive.Add(n);
             // When this node's own beat was lost, so were the others': they have their time to say they live again.
-            else if (now - _lostMs < (long)Options.NodeTtl.TotalMilliseconds && _alive.Contains(n)) alive.Add(n);
+            else if (now - _lostMs < 2 * (long)Options.NodeTtl.TotalMilliseconds && _alive.Contains(n)) alive.Add(n);
             else _db.SetRemove(_p + "nodes", n, CommandFlags.FireAndForget);
         _alive = alive;
     }
@@ -170,6 +172,9 @@ internal sealed class LiveCluster : IDisposable
     });
 
     public IReadOnlyCollection<string> AliveNodes => _alive;
+
+    /// <summary>Whether the node beats now, asked of Redis rather than of the last beat's view.</summary>
+    public bool BeatsNow(string node) => IsAlive(node) || _db.KeyExists(_p + "node:" + node);
 
     // ---- messages
 

@@ -116,6 +116,9 @@ public sealed partial class LiveGateway
             case ClusterMessage.Tick:
                 ThreadPool.QueueUserWorkItem(_ => Matchmaking.Tick());
                 break;
+            case ClusterMessage.Close:
+                if (m.sock != null) CloseForCluster(m.sock, m.user);
+                break;
             case ClusterMessage.ClanMember:
                 // The clan's later frames wait behind this one, so that none reaches a member gone from it.
                 if (m.from != _cluster!.NodeId && _users.TryGetValue(m.user, out var member))
@@ -397,9 +400,14 @@ public sealed partial class LiveGateway
         try
         {
             Log($"Cluster: Redis lost the shared state; node {cluster.NodeId} writes again what it holds");
+            var sockets = new ClusterSockets(cluster);
             foreach (var user in _users.Values)
                 lock (user)
-                    if (!user.Gone) cluster.UserOnline(user.Id, user.Status);
+                {
+                    if (user.Gone) continue;
+                    cluster.UserOnline(user.Id, user.Status);
+                    foreach (var s in user.Sockets) sockets.Again(user.Id, s.Id, s.LoginMs);
+                }
             foreach (var party in _parties.Values)
                 lock (party)
                 {

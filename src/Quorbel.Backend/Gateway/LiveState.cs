@@ -21,6 +21,8 @@ internal sealed class LiveSocket(ILiveConnection connection)
     public string Region = "";
     public LiveParty? Party;
     public int FailedLogins;
+    /// <summary>When the socket logged in: the oldest of a user's sockets make room first.</summary>
+    public long LoginMs;
     /// <summary>Any event at all: a socket that floods the gateway is slowed to this.</summary>
     public readonly RateLimit Events = new(100, TimeSpan.FromSeconds(10));
     /// <summary>Whether the socket counts against its address's sockets.</summary>

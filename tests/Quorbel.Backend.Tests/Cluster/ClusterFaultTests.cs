@@ -291,6 +291,19 @@ public sealed class ClusterFaultTests(ITestOutputHelper output)
     }
 
     [ClusterFact]
+    public async Task TheSocketsOfAUserAreBoundedAcrossTheNodes()
+    {
+        await using var nodes = await ClusterNodes.StartAsync(["n1", "n2"], matchWaitSeconds: 1, new Dictionary<string, string> { ["QUORBEL_GATEWAY_SOCKETS_PER_USER"] = "2" });
+        var (key, _, _) = await new NodeClient(nodes["n1"].Address).NewPlayerAsync();
+        await using var oldest = await LiveTestClient.ConnectAsync(nodes["n2"].Address, key);
+        await using var second = await LiveTestClient.ConnectAsync(nodes["n1"].Address, key);
+        await using var newest = await LiveTestClient.ConnectAsync(nodes["n1"].Address, key);
+        // One node holds two, as many as a user may have: the third makes room on the other node.
+        await WithinAsync(() => Task.FromResult(!oldest.Connected), "the oldest socket, on the other node, stays open");
+        Assert.True(second.Connected && newest.Connected);
+    }
+
+    [ClusterFact]
     public async Task TheServerCapCountsTheServersOfTheWholeCluster()
     {
         await using var nodes = await ClusterNodes.StartAsync(["n1", "n2"], matchWaitSeconds: 1, new Dictionary<string, string> { ["QUORBEL_MAX_GAME_SERVERS"] = "1" });

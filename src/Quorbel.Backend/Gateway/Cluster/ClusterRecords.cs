@@ -148,8 +148,8 @@ internal sealed class ClusterMessage
 {
     public const string Frame = "frame", UserFrame = "user", ClanFrame = "clan", Event = "event", Bound = "bound", Gone = "gone",
         Friend = "friend", MayJoin = "mayjoin", Taken = "taken", Match = "match", Refused = "refused", Ended = "ended", Tick = "tick",
-        ClanMember = "clanmember";
-    public static readonly string[] Kinds = [Frame, UserFrame, ClanFrame, Event, Bound, Gone, Friend, MayJoin, Taken, Match, Refused, Ended, Tick, ClanMember];
+        ClanMember = "clanmember", Close = "close";
+    public static readonly string[] Kinds = [Frame, UserFrame, ClanFrame, Event, Bound, Gone, Friend, MayJoin, Taken, Match, Refused, Ended, Tick, ClanMember, Close];
 
     public string t = "";
     public string from = "";

@@ -125,49 +125,47 @@ internal sealed class LiveMatchmaking : IDisposable
 
     private void TickOnce()
     {
+        if (_gateway.Cluster is { } cluster)
         {
-            if (_gateway.Cluster is { } cluster)
+            TickShared(cluster);
+            return;
+        }
+        List<(MatchPlan plan, List<LiveParty> parties)> leaving = new();
+        List<LiveParty> refused = new();
+        lock (_lock)
+        {
+            foreach (var plan in _queue.TakeMatches(_gateway.Core.NowMs))
             {
-                TickShared(cluster);
-                return;
-            }
-            List<(MatchPlan plan, List<LiveParty> parties)> leaving = new();
-            List<LiveParty> refused = new();
-            lock (_lock)
-            {
-                foreach (var plan in _queue.TakeMatches(_gateway.Core.NowMs))
+                var parties = _gateway.Parties(plan.Parties.Select(p => p.PartyKey)).ToList();
+                if (_servers >= _maxServers)
                 {
-                    var parties = _gateway.Parties(plan.Parties.Select(p => p.PartyKey)).ToList();
-                    if (_servers >= _maxServers)
-                    {
-                        _gateway.Log($"Matchmaking: {_servers} game servers run already, as many as this backend starts; a match of {plan.Humans} players refused");
-                        refused.AddRange(parties);
-                        continue;
-                    }
-                    _servers++;
-                    leaving.Add((plan, parties));
+                    _gateway.Log($"Matchmaking: {_servers} game servers run already, as many as this backend starts; a match of {plan.Humans} players refused");
+                    refused.AddRange(parties);
+                    continue;
                 }
+                _servers++;
+                leaving.Add((plan, parties));
             }
-            // The parties' locks come after the queue's is let go: a party that stopped its search
-            // meanwhile stays where it is, and its seats go to bots.
-            foreach (var party in refused)
-                lock (party)
-                    if (party.State == LiveParty.Matchmaking) RefuseLocked(party);
-            foreach (var (plan, parties) in leaving)
+        }
+        // The parties' locks come after the queue's is let go: a party that stopped its search
+        // meanwhile stays where it is, and its seats go to bots.
+        foreach (var party in refused)
+            lock (party)
+                if (party.State == LiveParty.Matchmaking) RefuseLocked(party);
+        foreach (var (plan, parties) in leaving)
+        {
+            parties.RemoveAll(party =>
             {
-                parties.RemoveAll(party =>
+                lock (party)
                 {
-                    lock (party)
-                    {
-                        if (party.State != LiveParty.Matchmaking || party.Members.Count == 0) return true;
-                        // A search stopped and started again meanwhile is queued once more: this match takes it.
-                        Cancel(party);
-                        _gateway.SetStateLocked(party, LiveParty.Connection);
-                        return false;
-                    }
-                });
-                _ = StartMatchAsync(plan, parties);
-            }
+                    if (party.State != LiveParty.Matchmaking || party.Members.Count == 0) return true;
+                    // A search stopped and started again meanwhile is queued once more: this match takes it.
+                    Cancel(party);
+                    _gateway.SetStateLocked(party, LiveParty.Connection);
+                    return false;
+                }
+            });
+            _ = StartMatchAsync(plan, parties);
         }
     }
 

@@ -133,6 +133,13 @@ public sealed class ClusterFaultTests(ITestOutputHelper output)
         await second.EmitHandledAsync("createParty");
         var made = await second.NextAsync("partyData");
         Assert.NotEqual(key, made.GetProperty("key").GetString());
+
+        // Both sockets at once: one party.
+        await second.EmitHandledAsync("leaveParty");
+        first.TakeAll();
+        second.TakeAll();
+        await Task.WhenAll(first.EmitHandledAsync("createParty"), second.EmitHandledAsync("createParty"));
+        Assert.Equal(1, first.Pending().Concat(second.Pending()).Count(e => e == "partyData"));
     }
 
     [ClusterFact]

@@ -285,27 +285,35 @@ internal sealed class LiveCluster : IDisposable
 
     public void SetUserParty(int userId, string key) => _db.StringSet(_p + "userparty:" + userId, key, RecordLife, flags: CommandFlags.FireAndForget);
 
-    // The user's party is the one named, unless it names another whose record still holds the user.
+    // The user's party is the one named, unless it names another whose record still holds the user,
+    // or another claimed a moment ago (its record may not be written yet).
     private const string UserPartyScript =
+        "local claim = redis.call('GET', KEYS[2]) if claim and claim ~= ARGV[1] then return 0 end " +
         "local cur = redis.call('GET', KEYS[1]) " +
         "if cur and cur ~= ARGV[1] then local rec = redis.call('GET', ARGV[2] .. cur) " +
         "if rec then local ok, p = pcall(cjson.decode, rec) " +
         "if ok and type(p) == 'table' and type(p.members) == 'table' then for _, m in ipairs(p.members) do " +
         "if type(m) == 'table' and type(m.who) == 'table' and m.who.user == tonumber(ARGV[4]) then return 0 end end end end end " +
-        "redis.call('SET', KEYS[1], ARGV[1], 'PX', ARGV[3]) return 1";
+        "redis.call('SET', KEYS[1], ARGV[1], 'PX', ARGV[3]) redis.call('SET', KEYS[2], ARGV[1], 'PX', ARGV[5]) return 1";
+
+    /// <summary>How long a fresh claim of a party stands alone, for its record to be written.</summary>
+    private static readonly TimeSpan ClaimLife = TimeSpan.FromSeconds(1);
 
     /// <summary>Makes the party the user's one party in the cluster; false when the user is a member of another.</summary>
     public bool ClaimUserParty(int userId, string key)
     {
-        string name = _p + "userparty:" + userId;
-        return Guard(name, () => (int)_db.ScriptEvaluate(UserPartyScript, [name],
-            [key, _p + "party:", (long)RecordLife.TotalMilliseconds, userId]) == 1);
+        string name = _p + "userparty:" + userId, claim = _p + "userclaim:" + userId;
+        return Guard(name, () => Guard(claim, () => (int)_db.ScriptEvaluate(UserPartyScript, [name, claim],
+            [key, _p + "party:", (long)RecordLife.TotalMilliseconds, userId, (long)ClaimLife.TotalMilliseconds]) == 1));
     }
 
     private static readonly LuaScript ClearIfScript = LuaScript.Prepare("if redis.call('GET', @key) == @value then return redis.call('DEL', @key) end return 0");
 
-    public void ClearUserParty(int userId, string key) =>
+    public void ClearUserParty(int userId, string key)
+    {
         _db.ScriptEvaluate(ClearIfScript, new { key = (RedisKey)(_p + "userparty:" + userId), value = key }, CommandFlags.FireAndForget);
+        _db.ScriptEvaluate(ClearIfScript, new { key = (RedisKey)(_p + "userclaim:" + userId), value = key }, CommandFlags.FireAndForget);
+    }
 
     public string? UserParty(int userId)
     {

@@ -282,7 +282,15 @@ public sealed class ClusterFaultTests(ITestOutputHelper output)
                     ("totalPlayers", "8"), ("timePlayed", "600"), ("rounds", "20"));
             await other.PostAsync("/api/server/end", ("session_id", session), ("secret", secret));
             // The party, taken over by the surviving node, is back in its lobby.
-            await survivorPlayer.Live.NextAsync("partyStateUpdated", s => s.GetString() == "waiting");
+            try
+            {
+                await survivorPlayer.Live.NextAsync("partyStateUpdated", s => s.GetString() == "waiting");
+            }
+            catch (TimeoutException)
+            {
+                lock (survivor.Output) output.WriteLine($"{survivor.Id} (the starter was {starter.Id}):\n{survivor.Output}");
+                throw;
+            }
             var survivorClient = new NodeClient(survivor.Address);
             Assert.Equal(MatchResults.TrophiesByRank[0], (await survivorClient.UserAsync(a.Key)).GetProperty("trophy_road").GetProperty("trophies").GetInt32());
             Assert.Equal(MatchResults.TrophiesByRank[1], (await survivorClient.UserAsync(b.Key)).GetProperty("trophy_road").GetProperty("trophies").GetInt32());

@@ -12,6 +12,7 @@ namespace Quorbel.Backend.Gateway.Cluster;
 internal sealed class LiveCluster : IDisposable
 {
     private static readonly TimeSpan RecordLife = TimeSpan.FromHours(12);
+    private static readonly TimeSpan MarkLife = TimeSpan.FromDays(1);
 
     private readonly ConnectionMultiplexer _redis;
     private readonly IDatabase _db;
@@ -106,10 +107,11 @@ internal sealed class LiveCluster : IDisposable
 
     private void Beat(bool first)
     {
-        string mine = _p + "node:" + NodeId;
-        var was = Guard(mine, () => _db.StringSetAndGet(mine, Url ?? "1", Options.NodeTtl));
+        string mine = _p + "node:" + NodeId, mark = _p + "mark:" + NodeId;
+        Guard(mine, () => _db.StringSet(mine, Url ?? "1", Options.NodeTtl));
+        // The mark lives far longer than any stall of this node: when it is gone, Redis lost what the node wrote.
+        var was = Guard(mark, () => _db.StringSetAndGet(mark, "1", MarkLife));
         Guard(_p + "nodes", () => _db.SetAdd(_p + "nodes", NodeId));
-        // This node's beat outlives three beats: when it is gone, so is what the node wrote before.
         long now = Environment.TickCount64;
         if (was.IsNull && !first)
         {
@@ -126,7 +128,7 @@ internal sealed class LiveCluster : IDisposable
         var alive = new HashSet<string>(StringComparer.Ordinal) { NodeId };
         foreach (var (n, exists) in checks)
             if (exists.Result) alive.Add(n);
-            // When this node's own beat was lost, so were the others': they have their time to say they live again.
+            // When Redis lost this node's beat, it lost the others' too: they have their time to say they live again.
             else if (now - _lostMs < 2 * (long)Options.NodeTtl.TotalMilliseconds && _alive.Contains(n)) alive.Add(n);
             else _db.SetRemove(_p + "nodes", n, CommandFlags.FireAndForget);
         _alive = alive;
@@ -433,6 +435,7 @@ internal sealed class LiveCluster : IDisposable
             // A node that stops on purpose hands its lease on at once and leaves the list.
             ReleaseLease();
             _db.KeyDelete(_p + "node:" + NodeId);
+            _db.KeyDelete(_p + "mark:" + NodeId);
             _db.SetRemove(_p + "nodes", NodeId);
         }
         catch (Exception e) when (e is RedisException or TimeoutException)

@@ -54,6 +54,13 @@ internal static class LiveDirectory
     }
 
     /// <summary>The clan's leader now; -1 when the clan is gone.</summary>
+    /// <summary>The clan the user is a member of now; -1 for none.</summary>
+    public static async Task<int> ClanOfAsync(BackendCore core, int userId)
+    {
+        await using var db = core.Db.Open();
+        return await db.ClanMembers.AsNoTracking().Where(m => m.UserId == userId).Select(m => (int?)m.ClanId).FirstOrDefaultAsync() ?? -1;
+    }
+
     public static async Task<int> ClanCreatorAsync(BackendCore core, int clanId)
     {
         await using var db = core.Db.Open();

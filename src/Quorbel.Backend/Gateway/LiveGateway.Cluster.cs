@@ -35,6 +35,7 @@ public sealed partial class LiveGateway
         _cluster = cluster;
         Sessions.Cluster = cluster;
         cluster.Received += m => _inbox.Writer.TryWrite(m);
+        cluster.Lost += () => ThreadPool.QueueUserWorkItem(_ => Reannounce());
         // One reader keeps the frames of each socket in the order they were sent.
         _ = Task.Run(ReadInboxAsync);
         _clusterSweep = new Timer(_ => SweepCluster(), null, cluster.Options.Beat, cluster.Options.Beat);
@@ -114,6 +115,18 @@ public sealed partial class LiveGateway
                 break;
             case ClusterMessage.Tick:
                 ThreadPool.QueueUserWorkItem(_ => Matchmaking.Tick());
+                break;
+            case ClusterMessage.Close:
+                if (m.sock != null) CloseForCluster(m.sock, m.user);
+                break;
+            case ClusterMessage.ClanMember:
+                // The clan's later frames wait behind this one, so that none reaches a member gone from it.
+                if (m.from != _cluster!.NodeId && _users.TryGetValue(m.user, out var member))
+                {
+                    int clanId = await LiveDirectory.ClanOfAsync(_core, m.user);
+                    lock (member)
+                        if (!member.Gone) MoveToClan(member, clanId);
+                }
                 break;
         }
     }
@@ -364,8 +377,57 @@ public sealed partial class LiveGateway
                     cluster.Send(p.Node, new ClusterMessage { t = ClusterMessage.Bound, sock = m.Socket.Id, key = key });
             }
             Log($"Cluster: party {key[..6]}… taken over from stopped node {oldHome}");
+            // Its match ended while nobody held the party: it is back in its lobby.
+            if (party.SessionId is { } session && party.State is LiveParty.Connection or LiveParty.InGame && cluster.HasEnded(session))
+            {
+                party.Assigned = null;
+                BackToLobbyLocked(party);
+            }
             Broadcast(party, PartyFrame(party));
             Saved(party);
+        }
+    }
+
+    /// <summary>
+    /// Redis lost what the nodes wrote: this node writes again who is online here, the parties it
+    /// is home to (unless another node took one over meanwhile), their searches, and the matches
+    /// and servers it started.
+    /// </summary>
+    private void Reannounce()
+    {
+        var cluster = _cluster;
+        if (cluster == null || _stopping) return;
+        try
+        {
+            Log($"Cluster: Redis lost the shared state; node {cluster.NodeId} writes again what it holds");
+            var sockets = new ClusterSockets(cluster);
+            foreach (var user in _users.Values)
+                lock (user)
+                {
+                    if (user.Gone) continue;
+                    cluster.UserOnline(user.Id, user.Status);
+                    foreach (var s in user.Sockets) sockets.Again(user.Id, s.Id, s.LoginMs);
+                }
+            foreach (var party in _parties.Values)
+                lock (party)
+                {
+                    if (party.Members.Count == 0 || !_parties.ContainsKey(party.Key)) continue;
+                    if (!cluster.SetHomeIfFree(party.Key))
+                    {
+                        Refuse($"Cluster: party {party.Key[..6]}… has another home now; not written again");
+                        continue;
+                    }
+                    party.SavedMembers = 0;
+                    Saved(party);
+                    Matchmaking.QueueAgain(cluster, party);
+                }
+            Sessions.SaveAgain();
+            Matchmaking.CountAgain(cluster);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // What is not written now is written at the next loss, or as the parties change.
+            Refuse($"Cluster: writing the shared state again failed: {e.GetType().Name}");
         }
     }
 
@@ -387,7 +449,7 @@ public sealed partial class LiveGateway
             foreach (var proxy in _proxies.Values)
             {
                 if (proxy.Connection is not ProxyConnection p) continue;
-                if (!p.Detached && !cluster.IsAlive(p.Node))
+                if (!p.Detached && !cluster.IsAlive(p.Node) && !cluster.BeatsNow(p.Node))
                 {
                     p.DetachedMs = now;
                     p.Detached = true;
@@ -396,8 +458,9 @@ public sealed partial class LiveGateway
                     WithUser(proxy, _ => LeavePartyLocked(proxy, keepWayBack: true));
             }
         }
-        catch (Exception e) when (e is StackExchange.Redis.RedisException or TimeoutException or InvalidOperationException or ObjectDisposedException)
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
+            // A timer's callback that throws ends the process: the sweep runs again at the next beat.
             Refuse($"Cluster: the sweep failed: {e.GetType().Name}");
         }
     }

@@ -26,6 +26,7 @@ public sealed partial class LiveGateway
             Version = s.Version,
             ClosestServer = s.Region,
         };
+        if (!ClaimUserParty(s, party.Key)) return;
         lock (party)
         {
             party.Members.Add(new LiveMember(s) { Leader = true });
@@ -35,6 +36,14 @@ public sealed partial class LiveGateway
             Saved(party);
         }
     });
+
+    /// <summary>One party per user in the whole cluster, whichever node holds the socket of the other. Caller holds the user's lock.</summary>
+    private bool ClaimUserParty(LiveSocket s, string key)
+    {
+        if (_cluster is not { } cluster || cluster.ClaimUserParty(s.User!.Id, key)) return true;
+        Refuse($"Live socket {s.Id}: already in a party on another node");
+        return false;
+    }
 
     /// <summary>One party per user, whichever of its sockets holds it. Caller holds the user's lock.</summary>
     private bool InOtherParty(LiveSocket s)
@@ -58,7 +67,7 @@ public sealed partial class LiveGateway
             // below holds, as the new party may have changed in between.
             if (!CanJoin(s, party, userId, refuse: true)) return;
             if (s.Party != null) LeavePartyLocked(s, keepWayBack: false);
-            if (InOtherParty(s)) return;
+            if (InOtherParty(s) || !ClaimUserParty(s, party.Key)) return;
             lock (party)
             {
                 if (!_parties.ContainsKey(party.Key) || !CanJoin(s, party, userId, refuse: false)) return;

@@ -318,6 +318,7 @@ public sealed partial class LiveGateway
     /// <summary>A user joined a clan through the REST side: the members online hear of it.</summary>
     public void ClanMemberJoined(int clanId, int userId)
     {
+        TellClanMember(userId);
         if (!_users.TryGetValue(userId, out var user)) return;
         lock (user)
         {
@@ -326,6 +327,9 @@ public sealed partial class LiveGateway
             SendToClan(clanId, Frame("clanMemberUpdated", MemberRecord(user, clanId), LiveJson.Default.ApiClanMemberUpdate), except: user);
         }
     }
+
+    /// <summary>The other nodes read the user's clan again before any later frame of the clan reaches their sockets.</summary>
+    private void TellClanMember(int userId) => _cluster?.SendAll(new ClusterMessage { t = ClusterMessage.ClanMember, user = userId });
 
     /// <summary>The user's clan and the clans' lists of members online, together. Caller holds the user's lock.</summary>
     private void MoveToClan(LiveUser user, int clanId)
@@ -340,15 +344,14 @@ public sealed partial class LiveGateway
 
     private async Task ClanMemberGoneAsync(int clanId, int userId, bool kicked)
     {
+        TellClanMember(userId);
         int creatorId = await LiveDirectory.ClanCreatorAsync(_core, clanId);
         var record = new ApiClanMemberLeft { clan_id = Text(clanId), id = Text(userId), creator_id = Text(creatorId) };
         if (_users.TryGetValue(userId, out var user))
             lock (user)
-                if (!user.Gone && user.ClanId == clanId)
-                {
-                    MoveToClan(user, -1);
-                    if (kicked) SendToUser(userId, Frame("clanKicked", record, LiveJson.Default.ApiClanMemberLeft));
-                }
+                if (!user.Gone && user.ClanId == clanId) MoveToClan(user, -1);
+        // The kicked user hears of it on whichever node its sockets are.
+        if (kicked) SendToUser(userId, Frame("clanKicked", record, LiveJson.Default.ApiClanMemberLeft));
         SendToClan(clanId, Frame(kicked ? "clanMemberKicked" : "clanMemberLeft", record, LiveJson.Default.ApiClanMemberLeft));
     }
 

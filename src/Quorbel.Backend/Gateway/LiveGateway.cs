@@ -2,6 +2,7 @@ using System.Collections.Concurrent;
 using System.Text.Json;
 using System.Text.Json.Serialization.Metadata;
 using System.Text.RegularExpressions;
+using Quorbel.Backend.Gateway.Cluster;
 using Quorbel.Backend.Gateway.Protocol;
 using Quorbel.Backend.Hosting;
 using Quorbel.Backend.Http;
@@ -80,7 +81,26 @@ public sealed partial class LiveGateway : IGatewayHandler, ILiveNotifier, IDispo
             ?? new ProcessGameServerLauncher(
             options.GameServerCommand ?? ProcessGameServerLauncher.DefaultCommand(), Sessions, () => backendUrl, _core.ServerKeys[0],
             options.GameServerEnvironment, _log, options.GameServerAddress);
+        if (_cluster is { } cluster)
+        {
+            cluster.Url = backendUrl;
+            if (Matchmaking.Allocator is ProcessGameServerLauncher launcher) launcher.OtherBackends = () => OtherNodeUrls(cluster);
+        }
         Matchmaking.Configure(options, TimeSpan.FromMilliseconds(100));
+    }
+
+    /// <summary>Where a game server of this node reports when this node is gone: the other nodes alive now.</summary>
+    private IReadOnlyList<string> OtherNodeUrls(LiveCluster cluster)
+    {
+        try
+        {
+            return cluster.OtherNodeUrls();
+        }
+        catch (Exception e) when (e is StackExchange.Redis.RedisException or TimeoutException)
+        {
+            Refuse($"Cluster: the other nodes' addresses are out of reach: {e.GetType().Name}");
+            return [];
+        }
     }
 
     public void Dispose()
@@ -401,14 +421,9 @@ public sealed partial class LiveGateway : IGatewayHandler, ILiveNotifier, IDispo
                 if (cameOnline) user.Status = Online;
                 _cluster?.UserOnline(user.Id, user.Status);
                 // The user's oldest sockets make room: a client that lost its socket unseen comes back at once.
-                while (user.Sockets.Length > _limits.SocketsPerUser)
-                {
-                    var oldest = user.Sockets[0];
-                    Refuse($"Live socket {oldest.Id} closed: more than {_limits.SocketsPerUser} sockets of one user");
-                    LeavePartyLocked(oldest, keepWayBack: true);
-                    Unbind(oldest);
-                    oldest.Connection.Close("too many sockets of one user");
-                }
+                while (user.Sockets.Length > _limits.SocketsPerUser) CloseOldestLocked(user.Sockets[0]);
+                s.LoginMs = NowMs;
+                if (_cluster != null) MakeRoomInCluster(_cluster, user, s);
                 s.Connection.Send(Frame("loggedIn", new ApiLoggedIn { id = Text(user.Id) }, LiveJson.Default.ApiLoggedIn));
             }
             break;
@@ -417,6 +432,36 @@ public sealed partial class LiveGateway : IGatewayHandler, ILiveNotifier, IDispo
         WithUser(s, user =>
         {
             if (user != null) AnnouncePresenceLocked(user);
+        });
+    }
+
+    /// <summary>One of the user's oldest sockets makes room for its newest. Caller holds the user's lock.</summary>
+    private void CloseOldestLocked(LiveSocket oldest)
+    {
+        Refuse($"Live socket {oldest.Id} closed: more than {_limits.SocketsPerUser} sockets of one user");
+        LeavePartyLocked(oldest, keepWayBack: true);
+        Unbind(oldest);
+        oldest.Connection.Close("too many sockets of one user");
+    }
+
+    /// <summary>The bound of sockets per user holds across the nodes: the oldest beyond it close, wherever they are. Caller holds the user's lock.</summary>
+    private void MakeRoomInCluster(LiveCluster cluster, LiveUser user, LiveSocket newest)
+    {
+        foreach (var (node, id) in new ClusterSockets(cluster).Add(user.Id, newest.Id, newest.LoginMs, _limits.SocketsPerUser))
+        {
+            if (id == newest.Id) continue;
+            if (node != cluster.NodeId) cluster.Send(node, new ClusterMessage { t = ClusterMessage.Close, sock = id, user = user.Id });
+            else if (user.Sockets.FirstOrDefault(x => x.Id == id) is { } oldest) CloseOldestLocked(oldest);
+        }
+    }
+
+    /// <summary>Another node's login of the user needs the room of this socket.</summary>
+    internal void CloseForCluster(string socketId, int userId)
+    {
+        if (!_sockets.TryGetValue(socketId, out var s)) return;
+        WithUser(s, user =>
+        {
+            if (user?.Id == userId) CloseOldestLocked(s);
         });
     }
 
@@ -441,6 +486,7 @@ public sealed partial class LiveGateway : IGatewayHandler, ILiveNotifier, IDispo
         var user = s.User;
         if (user == null) return;
         RemoveSocket(user, s);
+        if (_cluster != null) new ClusterSockets(_cluster).Remove(user.Id, s.Id);
         s.User = null;
         s.Key = null;
         if (user.Sockets.Length == 0)

@@ -23,6 +23,8 @@ internal sealed class LiveMatchmaking : IDisposable
     private int _searchesPerUser = 5, _searchesPerAddress = 20;
     // Servers started or starting and not yet gone.
     private int _servers;
+    // The sessions of the servers this node started and that still run, by the time they started.
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<string, long> _running = new(StringComparer.Ordinal);
     private Timer? _timer;
     private int _ticking;
     private IServerHolds _holds = new ServerHolds(BackendOptions.DefaultMatchesPerAddress);
@@ -138,67 +140,71 @@ internal sealed class LiveMatchmaking : IDisposable
         try
         {
             _serverRefusals.Flush();
-            if (_gateway.Cluster is { } cluster)
-            {
-                try
-                {
-                    TickShared(cluster);
-                }
-                catch (Exception e) when (e is StackExchange.Redis.RedisException or TimeoutException or ObjectDisposedException)
-                {
-                    // Redis is out of reach: the queue stays where it is until the next tick.
-                    _gateway.Refuse($"Matchmaking: the shared queue is out of reach: {e.GetType().Name}");
-                }
-                return;
-            }
-            List<(MatchPlan plan, List<LiveParty> parties, string sessionId)> leaving = new();
-            List<LiveParty> refused = new();
-            lock (_lock)
-            {
-                foreach (var plan in _queue.TakeMatches(_gateway.Core.NowMs))
-                {
-                    var parties = _gateway.Parties(plan.Parties.Select(p => p.PartyKey)).ToList();
-                    if (_servers >= _maxServers)
-                    {
-                        _serverRefusals.Add($"Matchmaking: {_servers} game servers run already, as many as this backend starts; a match of {plan.Humans} players refused");
-                        refused.AddRange(parties);
-                        continue;
-                    }
-                    _servers++;
-                    leaving.Add((plan, parties, NewSessionId()));
-                }
-            }
-            // The parties' locks come after the queue's is let go: a party that stopped its search
-            // meanwhile stays where it is, and its seats go to bots.
-            foreach (var party in refused)
-                lock (party)
-                    if (party.State == LiveParty.Matchmaking) RefuseLocked(party);
-            foreach (var (plan, parties, sessionId) in leaving)
-            {
-                parties.RemoveAll(party =>
-                {
-                    lock (party)
-                    {
-                        if (party.State != LiveParty.Matchmaking || party.Members.Count == 0) return true;
-                        var users = party.Members.Where(m => m.Socket.User != null).Select(m => m.Socket.User!.Id).ToList();
-                        if (!_holds.TryHold(sessionId, users))
-                        {
-                            _serverRefusals.Add($"Matchmaking: a match of users {string.Join(", ", users)} refused: one of them, or its address, holds its share of matches");
-                            RefuseLocked(party);
-                            return true;
-                        }
-                        // A search stopped and started again meanwhile is queued once more: this match takes it.
-                        Cancel(party);
-                        _gateway.SetStateLocked(party, LiveParty.Connection);
-                        return false;
-                    }
-                });
-                _ = StartMatchAsync(sessionId, parties);
-            }
+            TickOnce();
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // The timer's callback never throws (that would end the process): the queue waits for the next tick.
+            _gateway.Refuse(e is StackExchange.Redis.RedisException or TimeoutException
+                ? $"Matchmaking: the shared queue is out of reach: {e.GetType().Name}"
+                : $"Matchmaking: a tick failed: {e.GetType().Name}: {e.Message}");
         }
         finally
         {
             Volatile.Write(ref _ticking, 0);
+        }
+    }
+
+    private void TickOnce()
+    {
+        if (_gateway.Cluster is { } cluster)
+        {
+            TickShared(cluster);
+            return;
+        }
+        List<(MatchPlan plan, List<LiveParty> parties, string sessionId)> leaving = new();
+        List<LiveParty> refused = new();
+        lock (_lock)
+        {
+            foreach (var plan in _queue.TakeMatches(_gateway.Core.NowMs))
+            {
+                var parties = _gateway.Parties(plan.Parties.Select(p => p.PartyKey)).ToList();
+                if (_servers >= _maxServers)
+                {
+                    _serverRefusals.Add($"Matchmaking: {_servers} game servers run already, as many as this backend starts; a match of {plan.Humans} players refused");
+                    refused.AddRange(parties);
+                    continue;
+                }
+                _servers++;
+                leaving.Add((plan, parties, NewSessionId()));
+            }
+        }
+        // The parties' locks come after the queue's is let go: a party that stopped its search
+        // meanwhile stays where it is, and its seats go to bots.
+        foreach (var party in refused)
+            lock (party)
+                if (party.State == LiveParty.Matchmaking) RefuseLocked(party);
+        foreach (var (plan, parties, sessionId) in leaving)
+        {
+            parties.RemoveAll(party =>
+            {
+                lock (party)
+                {
+                    if (party.State != LiveParty.Matchmaking || party.Members.Count == 0) return true;
+                    var users = party.Members.Where(m => m.Socket.User != null).Select(m => m.Socket.User!.Id).ToList();
+                    if (!_holds.TryHold(sessionId, users))
+                    {
+                        _serverRefusals.Add($"Matchmaking: a match of users {string.Join(", ", users)} refused: one of them, or its address, holds its share of matches");
+                        RefuseLocked(party);
+                        return true;
+                    }
+                    // A search stopped and started again meanwhile is queued once more: this match takes it.
+                    Cancel(party);
+                    _gateway.SetStateLocked(party, LiveParty.Connection);
+                    return false;
+                }
+            });
+            _ = StartMatchAsync(sessionId, parties);
         }
     }
 
@@ -311,7 +317,7 @@ internal sealed class LiveMatchmaking : IDisposable
             _gateway.Log($"Matchmaking: a search of users {string.Join(", ", userIds)} refused: too many searches this minute");
             return false;
         }
-        cluster.Enqueue(new QueuedRecord
+        var entry = new QueuedRecord
         {
             key = party.Key,
             region = region,
@@ -319,12 +325,27 @@ internal sealed class LiveMatchmaking : IDisposable
             gameMode = party.GameMode,
             enqueued = _gateway.Core.NowMs,
             players = members.Select(m => new QueuedPlayer { user = m.Socket.User!.Id, keyHash = LiveGateway.KeyHashOf(m.Socket) }).ToList(),
-        });
+        };
+        cluster.Enqueue(entry);
+        party.Queued = entry;
         // The lease holder looks at the queue now rather than at its next tick.
         if (cluster.LeaseHolder is { } holder && holder != cluster.NodeId && cluster.IsAlive(holder))
             cluster.Send(holder, new ClusterMessage { t = ClusterMessage.Tick });
         else ThreadPool.QueueUserWorkItem(_ => Tick());
         return true;
+    }
+
+    /// <summary>A party of this node searches again after Redis lost the queue: its entry goes back as it was. Caller holds the party's lock.</summary>
+    internal void QueueAgain(LiveCluster cluster, LiveParty party)
+    {
+        if (party.State == LiveParty.Matchmaking && party.Queued is { } entry) cluster.Enqueue(entry, again: true);
+    }
+
+    /// <summary>The servers this node started and that still run count again after Redis lost the count.</summary>
+    internal void CountAgain(LiveCluster cluster)
+    {
+        var servers = new ClusterServers(cluster);
+        foreach (var (session, _) in _running) servers.Again(session, _gateway.Core.NowMs);
     }
 
     /// <summary>On the node that holds the lease: the matches that may leave the shared queue, and their servers.</summary>
@@ -337,18 +358,21 @@ internal sealed class LiveMatchmaking : IDisposable
         foreach (var e in entries.OrderBy(e => e.enqueued))
             queue.Enqueue(new QueuedParty(e.key, e.players.Count, e.region, e.version, e.gameMode, e.enqueued));
         var byKey = entries.ToDictionary(e => e.key, StringComparer.Ordinal);
+        var servers = new ClusterServers(cluster);
         foreach (var plan in queue.TakeMatches(_gateway.Core.NowMs))
         {
             // A party that left the queue meanwhile is not taken; its seats go to bots.
             var taken = plan.Parties.Where(p => cluster.Take(p.PartyKey)).Select(p => byKey[p.PartyKey]).ToList();
             if (taken.Count == 0) continue;
-            bool full;
-            lock (_lock) full = _servers >= _maxServers;
-            if (full)
+            // A user holds one seat: a party that would seat one twice goes back to its lobby.
+            var seated = new HashSet<int>();
+            var twice = taken.Where(p => !p.players.All(x => seated.Add(x.user))).ToList();
+            if (twice.Count > 0)
             {
-                _serverRefusals.Add($"Matchmaking: {_maxServers} game servers run already, as many as this backend starts; a match of {plan.Humans} players refused");
-                Tell(cluster, taken, ClusterMessage.Refused);
-                continue;
+                _gateway.Refuse($"Matchmaking: a party that would seat a user twice in one match refused");
+                Tell(cluster, twice, ClusterMessage.Refused);
+                taken = taken.Except(twice).ToList();
+                if (taken.Count == 0) continue;
             }
             string sessionId = NewSessionId();
             List<QueuedRecord> unheld;
@@ -374,9 +398,32 @@ internal sealed class LiveMatchmaking : IDisposable
                 _holds.Release(sessionId);
                 continue;
             }
+            if (!servers.TryStart(sessionId, _maxServers, _gateway.Core.NowMs))
+            {
+                _serverRefusals.Add($"Matchmaking: {_maxServers} game servers run already in the cluster, as many as it starts; a match of {plan.Humans} players refused");
+                _holds.Release(sessionId);
+                Tell(cluster, taken, ClusterMessage.Refused);
+                continue;
+            }
             lock (_lock) _servers++;
+            _running[sessionId] = _gateway.Core.NowMs;
             Tell(cluster, taken, ClusterMessage.Taken);
-            _ = StartSharedMatchAsync(cluster, taken, sessionId);
+            _ = StartSharedMatchAsync(cluster, sessionId, taken);
+        }
+    }
+
+    /// <summary>A server of the shared queue is gone: it counts no more, here or in the cluster, and its holds go.</summary>
+    private void SharedServerGone(LiveCluster cluster, string sessionId)
+    {
+        if (!_running.TryRemove(sessionId, out _)) return;
+        ServerGone(sessionId);
+        try
+        {
+            new ClusterServers(cluster).Gone(sessionId);
+        }
+        catch (Exception e) when (e is StackExchange.Redis.RedisException or TimeoutException or ObjectDisposedException)
+        {
+            // Redis is away: the count forgets the server at the end of its life.
         }
     }
 
@@ -387,13 +434,34 @@ internal sealed class LiveMatchmaking : IDisposable
                 cluster.Send(home, new ClusterMessage { t = kind, key = p.key, server = server?.Invoke(p) });
     }
 
-    private async Task StartSharedMatchAsync(LiveCluster cluster, List<QueuedRecord> parties, string sessionId)
+    private async Task StartSharedMatchAsync(LiveCluster cluster, string sessionId, List<QueuedRecord> parties)
+    {
+        try
+        {
+            await StartSharedMatchOnceAsync(cluster, sessionId, parties);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // However the start failed, its parties hear of it rather than wait for a server that never comes.
+            _gateway.Log($"Matchmaking: the match of session {sessionId} did not start: {e.GetType().Name}: {e.Message}");
+            SharedServerGone(cluster, sessionId);
+            try
+            {
+                Tell(cluster, parties, ClusterMessage.Refused);
+            }
+            catch (Exception again) when (again is StackExchange.Redis.RedisException or TimeoutException or ObjectDisposedException)
+            {
+            }
+        }
+    }
+
+    private async Task StartSharedMatchOnceAsync(LiveCluster cluster, string sessionId, List<QueuedRecord> parties)
     {
         var allocator = Allocator;
         var sessions = Sessions;
         if (allocator == null || sessions == null)
         {
-            ServerGone(sessionId);
+            SharedServerGone(cluster, sessionId);
             Tell(cluster, parties, ClusterMessage.Refused);
             return;
         }
@@ -409,13 +477,13 @@ internal sealed class LiveMatchmaking : IDisposable
         {
             _gateway.Log($"Matchmaking: the game server of session {sessionId} did not start: {e.Message}");
             sessions.Forget(sessionId);
-            ServerGone(sessionId);
+            SharedServerGone(cluster, sessionId);
             Tell(cluster, parties, ClusterMessage.Refused);
             return;
         }
         _ = lease.Exited.ContinueWith(_ =>
         {
-            ServerGone(sessionId);
+            SharedServerGone(cluster, sessionId);
             try
             {
                 cluster.SendAll(new ClusterMessage { t = ClusterMessage.Ended, key = sessionId });

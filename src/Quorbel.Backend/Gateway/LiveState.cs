@@ -21,6 +21,8 @@ internal sealed class LiveSocket(ILiveConnection connection)
     public string Region = "";
     public LiveParty? Party;
     public int FailedLogins;
+    /// <summary>When the socket logged in: the oldest of a user's sockets make room first.</summary>
+    public long LoginMs;
     /// <summary>Any event at all: a socket that floods the gateway is slowed to this.</summary>
     public readonly RateLimit Events = new(100, TimeSpan.FromSeconds(10));
 
@@ -99,6 +101,8 @@ internal sealed class LiveParty(string key, long nowMs)
     public Cluster.AssignedServer? Assigned;
     /// <summary>The members last written to the cluster, as a hash.</summary>
     public int SavedMembers;
+    /// <summary>The party's entry in the shared queue, as it was last written there.</summary>
+    public Cluster.QueuedRecord? Queued;
 
     public LiveMember? Leader => Members.FirstOrDefault(m => m.Leader);
 

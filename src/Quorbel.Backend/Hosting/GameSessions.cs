@@ -18,6 +18,8 @@ public sealed class GameSessions
 {
     private readonly BackendCore _core;
     private readonly ConcurrentDictionary<string, Session> _sessions = new(StringComparer.Ordinal);
+    // The shared records this node wrote, to write again when Redis loses them.
+    private readonly ConcurrentDictionary<string, SessionRecord> _records = new(StringComparer.Ordinal);
 
     public GameSessions(BackendCore core) => _core = core;
 
@@ -51,7 +53,15 @@ public sealed class GameSessions
     internal void ExpectSeats(string sessionId, IReadOnlyList<SessionSeat> seats)
     {
         _sessions.GetOrAdd(sessionId, id => new Session(id));
-        Cluster!.SaveSession(new SessionRecord { id = sessionId, players = seats.ToList() });
+        var record = new SessionRecord { id = sessionId, players = seats.ToList() };
+        _records[sessionId] = record;
+        Cluster!.SaveSession(record);
+    }
+
+    /// <summary>Redis lost the matches' records: those of the matches this node started go back.</summary>
+    internal void SaveAgain()
+    {
+        foreach (var record in _records.Values) Cluster?.SaveSession(record, again: true);
     }
 
     /// <summary>The server for the session will show this secret.</summary>
@@ -64,6 +74,7 @@ public sealed class GameSessions
         {
             record.secretHash = Convert.ToHexStringLower(session.SecretHash);
             record.port = port;
+            _records[sessionId] = record;
             Cluster.SaveSession(record);
         }
     }
@@ -98,6 +109,7 @@ public sealed class GameSessions
 
     public void Ended(string sessionId)
     {
+        _records.TryRemove(sessionId, out _);
         if (_sessions.TryRemove(sessionId, out var s)) s.Ended.TrySetResult();
     }
 
@@ -174,6 +186,8 @@ public sealed class GameSessions
             AuthoriseShared(sessionId, secret);
             MatchDone?.Invoke(sessionId);
             if (_sessions.TryGetValue(sessionId, out var here)) here.Ended.TrySetResult();
+            new ClusterServers(Cluster).Gone(sessionId);
+            Cluster.MarkEnded(sessionId);
             Cluster.SendAll(new ClusterMessage { t = ClusterMessage.Ended, key = sessionId });
             return;
         }

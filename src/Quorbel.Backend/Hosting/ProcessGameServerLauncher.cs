@@ -18,6 +18,8 @@ public sealed class ProcessGameServerLauncher : IGameServerAllocator, IDisposabl
     public const string SessionVariable = "QUORBEL_SERVER_SESSION";
     public const string SecretVariable = "QUORBEL_SERVER_SECRET";
     public const string BackendUrlVariable = "QUORBEL_BACKEND_URL";
+    /// <summary>The other backend nodes, which the server calls when its own backend does not answer.</summary>
+    public const string FallbackUrlsVariable = "QUORBEL_BACKEND_FALLBACK_URLS";
     public const string ServerKeyVariable = "QUORBEL_SERVER_KEY";
     public const string ExpectedKeysVariable = "QUORBEL_EXPECTED_KEYS";
     public const string CommandVariable = "QUORBEL_GAME_SERVER";
@@ -52,6 +54,9 @@ public sealed class ProcessGameServerLauncher : IGameServerAllocator, IDisposabl
     }
 
     public TimeSpan RegistrationTimeout { get; init; } = TimeSpan.FromSeconds(20);
+
+    /// <summary>The addresses of the other backend nodes as a server starts; none for a backend of one node.</summary>
+    public Func<IReadOnlyList<string>>? OtherBackends { get; set; }
 
     /// <summary>The server's command-line arguments; numbers out of range are refused before anything starts.</summary>
     public static IReadOnlyList<string> ServerArguments(int port, int bots, IPAddress? address = null)
@@ -154,6 +159,7 @@ public sealed class ProcessGameServerLauncher : IGameServerAllocator, IDisposabl
         foreach (var (name, value) in RuntimeSettings) psi.Environment.TryAdd(name, value);
         foreach (var (name, value) in _extraEnvironment) psi.Environment[name] = value;
         psi.Environment[BackendUrlVariable] = _backendUrl();
+        if (OtherBackends?.Invoke() is { Count: > 0 } others) psi.Environment[FallbackUrlsVariable] = string.Join(',', others);
         psi.Environment[ServerKeyVariable] = _serverKey;
         psi.Environment[SessionVariable] = request.SessionId;
         psi.Environment[SecretVariable] = secret;

@@ -58,6 +58,14 @@ public sealed class ClusterNodes : IAsyncDisposable
             if (!Process.WaitForExit(20_000)) Kill();
         }
 
+        /// <summary>Kills the node's process alone, as kill -9 does: the game servers it started live on.</summary>
+        public void KillAlone()
+        {
+            try { Process.Kill(entireProcessTree: false); }
+            catch (InvalidOperationException) { }
+            Process.WaitForExit(10_000);
+        }
+
         public void Kill()
         {
             try { Process.Kill(entireProcessTree: true); }
@@ -68,14 +76,14 @@ public sealed class ClusterNodes : IAsyncDisposable
 
     public static async Task<ClusterNodes> StartAsync(params string[] ids) => await StartAsync(ids, matchWaitSeconds: 1);
 
-    public static async Task<ClusterNodes> StartAsync(string[] ids, double matchWaitSeconds)
+    public static async Task<ClusterNodes> StartAsync(string[] ids, double matchWaitSeconds, IReadOnlyDictionary<string, string>? environment = null)
     {
         var nodes = new ClusterNodes();
         nodes._databases = new BackendFixture();
         nodes._database = await nodes._databases.NewPostgresDatabaseAsync();
         Directory.CreateDirectory(nodes._folder);
         nodes.StartFleet();
-        await Task.WhenAll(ids.Select(id => nodes.StartNodeAsync(id, matchWaitSeconds)));
+        await Task.WhenAll(ids.Select(id => nodes.StartNodeAsync(id, matchWaitSeconds, environment)));
         return nodes;
     }
 
@@ -122,7 +130,7 @@ public sealed class ClusterNodes : IAsyncDisposable
         });
     }
 
-    public async Task<Node> StartNodeAsync(string id, double matchWaitSeconds = 1)
+    public async Task<Node> StartNodeAsync(string id, double matchWaitSeconds = 1, IReadOnlyDictionary<string, string>? environment = null)
     {
         int port = ProcessGameServerLauncher.FreeLoopbackPort();
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, RedirectStandardInput = true, UseShellExecute = false };
@@ -145,6 +153,7 @@ public sealed class ClusterNodes : IAsyncDisposable
         psi.Environment["QUORBEL_CLUSTER_API"] = $"http://127.0.0.1:{_fleetPort}";
         psi.Environment["QUORBEL_CLUSTER_TOKEN"] = "fleet-token";
         psi.Environment["QUORBEL_CLUSTER_NAMESPACE"] = "games";
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>()) psi.Environment[name] = value;
         var process = Process.Start(psi)!;
         var node = new Node(id, process, new Uri($"http://127.0.0.1:{port}/"));
         var listening = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
@@ -179,6 +188,14 @@ public sealed class ClusterNodes : IAsyncDisposable
 public sealed class NodeClient(Uri address)
 {
     private static readonly HttpClient Http = new();
+
+    /// <summary>The status and body of a form post, whatever the status.</summary>
+    public async Task<(HttpStatusCode status, string body)> StatusAsync(string path, params (string name, string value)[] fields)
+    {
+        using var content = new FormUrlEncodedContent(fields.Select(f => KeyValuePair.Create(f.name, f.value)));
+        using var response = await Http.PostAsync(new Uri(address, path), content);
+        return (response.StatusCode, await response.Content.ReadAsStringAsync());
+    }
 
     public async Task<JsonElement> PostAsync(string path, params (string name, string value)[] fields)
     {

@@ -14,16 +14,16 @@ namespace Quorbel.Backend.Tests.Cluster;
 /// </summary>
 public sealed class ClusterTests
 {
-    private sealed record Player(string Key, string Code, int Id, LiveTestClient Live);
+    internal sealed record Player(string Key, string Code, int Id, LiveTestClient Live);
 
-    private static async Task<Player> PlayerAsync(ClusterNodes.Node node)
+    internal static async Task<Player> PlayerAsync(ClusterNodes.Node node)
     {
         var (key, code, id) = await new NodeClient(node.Address).NewPlayerAsync();
         return new Player(key, code, id, await LiveTestClient.ConnectAsync(node.Address, key));
     }
 
     /// <summary>A on one node and B on another become friends and share a party that A leads; its key.</summary>
-    private static async Task<string> PartyAcrossNodesAsync(Player a, Player b)
+    internal static async Task<string> PartyAcrossNodesAsync(Player a, Player b)
     {
         await a.Live.EmitHandledAsync("sendFriendRequest", b.Code);
         Assert.Equal(a.Code, (await b.Live.NextAsync("friendRequestReceived")).GetProperty("friend_code").GetString());
@@ -45,7 +45,7 @@ public sealed class ClusterTests
         return key;
     }
 
-    private static async Task ReadyAsync(params Player[] players)
+    internal static async Task ReadyAsync(params Player[] players)
     {
         foreach (var p in players) await p.Live.EmitHandledAsync("setReady", true);
         foreach (var p in players) await p.Live.NextAsync("partyStateUpdated", s => s.GetString() == "matchmaking");

@@ -41,6 +41,27 @@ public sealed class ServerRegistrationTests
         Assert.False(registration.Admits(null, a.key));
     }
 
+    [Fact]
+    public async Task AServerWhoseBackendIsGoneCallsTheNextOneItWasGiven()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "quorbel-tests", "registration-" + Guid.NewGuid().ToString("N"));
+        await using var host = await BackendHost.StartAsync(new BackendOptions { SqlitePath = Path.Combine(folder, "backend.db") });
+        var a = await UserAsync(host);
+        var sessions = host.Gateway.Sessions;
+        sessions.Expect("match2", [new SessionPlayer(a.id, a.key, "ticket-a")]);
+        string secret = sessions.Open("match2", 20112);
+        // Nobody listens on the first address any more, as when its backend node was killed.
+        var gone = new Uri($"http://127.0.0.1:{ProcessGameServerLauncher.FreeLoopbackPort()}/");
+
+        var registration = ServerRegistration.For(gone, "match2", secret, [gone, host.Address]);
+        Assert.True(await registration.RegisterAsync(20112));
+        Assert.True(registration.Admits("ticket-a", a.key));
+        var ended = sessions.EndedAsync("match2");
+        Assert.False(ended.IsCompleted);
+        await registration.ReportEndAsync();
+        await ended.WaitAsync(TimeSpan.FromSeconds(10));
+    }
+
     [Theory]
     [InlineData("tok-a", "goodkey", true)]
     [InlineData("tok-a", "otherkey", false)]

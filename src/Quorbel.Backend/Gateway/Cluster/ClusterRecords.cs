@@ -44,9 +44,13 @@ internal sealed class MemberContext
     public List<int> friends = [];
 
     public bool IsValid() =>
-        Id(sock) && ClusterOptions.NamePattern().IsMatch(node) && user > 0 && keyHash.Length == 64 && keyHash.All(char.IsAsciiHexDigitLower)
-        && name.Length <= 64 && friendCode.Length <= LiveGateway.MaxFriendCodeLength && avatar.Length <= 128 && level is >= 1 and <= 100_000
-        && region.Length <= 8 && version.Length <= 32 && address.Length <= 64 && friends.Count <= 10_000;
+        Id(sock) && node != null && ClusterOptions.NamePattern().IsMatch(node) && user > 0 && IsHash(keyHash)
+        && name is { Length: <= 64 } && friendCode is { Length: <= LiveGateway.MaxFriendCodeLength } && avatar is { Length: <= 128 }
+        && level is >= 1 and <= 100_000 && region is { Length: <= 8 } && version is { Length: <= 32 } && address is { Length: <= 64 }
+        && friends is { Count: <= 10_000 };
+
+    /// <summary>The lower-case hex of a SHA-256.</summary>
+    internal static bool IsHash(string? hash) => hash is { Length: 64 } && hash.All(char.IsAsciiHexDigitLower);
 
     internal static bool Id(string? id) => id is { Length: > 0 and <= 64 } && id.All(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_');
 }
@@ -68,8 +72,8 @@ internal sealed class AssignedServer
     /// <summary>User id (as text) to its ticket.</summary>
     public Dictionary<string, string> tickets = [];
 
-    public bool IsValid() => MemberContext.Id(session) && host.Length is > 0 and <= 255 && port is > 0 and <= 65535
-        && tickets.Count <= 8 && tickets.All(t => LiveGateway.TryId(t.Key, out _) && t.Value.Length is > 0 and <= 64);
+    public bool IsValid() => MemberContext.Id(session) && host is { Length: > 0 and <= 255 } && port is > 0 and <= 65535
+        && tickets is { Count: <= 8 } && tickets.All(t => LiveGateway.TryId(t.Key, out _) && t.Value is { Length: > 0 and <= 64 });
 }
 
 /// <summary>A party as it is kept in Redis, so that another node can take it over.</summary>
@@ -90,8 +94,9 @@ internal sealed class PartyRecord
 
     public bool IsValid() =>
         Rules.Keys.IsWellFormed(key) && state is LiveParty.Waiting or LiveParty.Matchmaking or LiveParty.Connection or LiveParty.InGame
-        && version.Length <= 32 && gameMode.Length <= 32 && closestServer.Length <= 8
-        && members.Count <= LiveGateway.MaxPartySize && members.All(m => m.who.IsValid()) && mayJoin.Count <= 1000 && mayJoin.All(id => id > 0)
+        && version is { Length: <= 32 } && gameMode is { Length: <= 32 } && closestServer is { Length: <= 8 }
+        && members is { Count: <= LiveGateway.MaxPartySize } && members.All(m => m?.who != null && m.who.IsValid())
+        && mayJoin is { Count: <= 1000 } && mayJoin.All(id => id > 0)
         && (sessionId == null || MemberContext.Id(sessionId)) && (server == null || server.IsValid());
 }
 
@@ -113,8 +118,9 @@ internal sealed class QueuedRecord
     public List<QueuedPlayer> players = [];
 
     public bool IsValid() =>
-        Rules.Keys.IsWellFormed(key) && LiveGateway.Regions.Contains(region) && version.Length <= 32 && gameMode.Length is > 0 and <= 32
-        && players.Count is >= 1 and <= LiveGateway.MaxPartySize && players.All(p => p.user > 0 && p.keyHash.Length == 64 && p.keyHash.All(char.IsAsciiHexDigitLower));
+        Rules.Keys.IsWellFormed(key) && region != null && LiveGateway.Regions.Contains(region) && version is { Length: <= 32 }
+        && gameMode is { Length: > 0 and <= 32 } && players is { Count: >= 1 and <= LiveGateway.MaxPartySize }
+        && players.All(p => p != null && p.user > 0 && MemberContext.IsHash(p.keyHash)) && players.DistinctBy(p => p.user).Count() == players.Count;
 }
 
 /// <summary>A match's record, so that any node takes its server's calls.</summary>
@@ -125,8 +131,9 @@ internal sealed class SessionRecord
     public int port;
     public List<SessionSeat> players = [];
 
-    public bool IsValid() => MemberContext.Id(id) && (secretHash.Length == 0 || secretHash.Length == 64) && port is >= 0 and <= 65535
-        && players.Count <= 8 && players.All(p => p.user > 0 && p.keyHash.Length == 64 && p.ticket.Length is > 0 and <= 64);
+    public bool IsValid() => MemberContext.Id(id) && secretHash != null && (secretHash.Length == 0 || MemberContext.IsHash(secretHash))
+        && port is >= 0 and <= 65535 && players is { Count: <= 8 }
+        && players.All(p => p != null && p.user > 0 && MemberContext.IsHash(p.keyHash) && p.ticket is { Length: > 0 and <= 64 });
 }
 
 internal sealed class SessionSeat
@@ -140,8 +147,9 @@ internal sealed class SessionSeat
 internal sealed class ClusterMessage
 {
     public const string Frame = "frame", UserFrame = "user", ClanFrame = "clan", Event = "event", Bound = "bound", Gone = "gone",
-        Friend = "friend", MayJoin = "mayjoin", Taken = "taken", Match = "match", Refused = "refused", Ended = "ended", Tick = "tick";
-    public static readonly string[] Kinds = [Frame, UserFrame, ClanFrame, Event, Bound, Gone, Friend, MayJoin, Taken, Match, Refused, Ended, Tick];
+        Friend = "friend", MayJoin = "mayjoin", Taken = "taken", Match = "match", Refused = "refused", Ended = "ended", Tick = "tick",
+        ClanMember = "clanmember", Close = "close";
+    public static readonly string[] Kinds = [Frame, UserFrame, ClanFrame, Event, Bound, Gone, Friend, MayJoin, Taken, Match, Refused, Ended, Tick, ClanMember, Close];
 
     public string t = "";
     public string from = "";
@@ -158,10 +166,10 @@ internal sealed class ClusterMessage
     public AssignedServer? server;
 
     public bool IsValid() =>
-        Kinds.Contains(t) && ClusterOptions.NamePattern().IsMatch(from) && (sock == null || MemberContext.Id(sock))
+        t != null && Kinds.Contains(t) && from != null && ClusterOptions.NamePattern().IsMatch(from) && (sock == null || MemberContext.Id(sock))
         && (socks == null || (socks.Count <= LiveGateway.MaxPartySize && socks.All(MemberContext.Id)))
         && (key == null || key.Length <= 64) && (f == null || f.Length <= 256 * 1024) && (ev == null || ev.Length <= 64)
-        && (texts == null || (texts.Count <= 4 && texts.All(x => x.Length <= 1024))) && (ctx == null || ctx.IsValid())
+        && (texts == null || (texts.Count <= 4 && texts.All(x => x is { Length: <= 1024 }))) && (ctx == null || ctx.IsValid())
         && (server == null || server.IsValid()) && user >= 0 && other >= 0;
 }
 
@@ -182,8 +190,9 @@ internal sealed partial class ClusterJson : JsonSerializerContext
             var value = JsonSerializer.Deserialize(text, info);
             if (value != null && valid(value)) return value;
         }
-        catch (JsonException)
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
+            // Whatever the text holds, it is refused as a whole: a check that trips over it refuses it too.
         }
         refuse($"Cluster: a bad {what} from Redis refused");
         return null;

@@ -17,10 +17,15 @@ public sealed class ServerRegistration
 {
     public const string SessionVariable = "QUORBEL_SERVER_SESSION";
     public const string SecretVariable = "QUORBEL_SERVER_SECRET";
+    /// <summary>Other backend nodes of the same cluster, comma-separated: called in turn when the one before does not answer.</summary>
+    public const string FallbackUrlsVariable = "QUORBEL_BACKEND_FALLBACK_URLS";
+    public const int MaxFallbacks = 16;
     private static readonly TimeSpan RequestTimeout = TimeSpan.FromSeconds(15);
 
     private readonly HttpClient _http;
-    private readonly Uri _backend;
+    private readonly Uri[] _backends;
+    // The backend that answered last: the first one tried.
+    private int _current;
     private readonly string _secret;
     private readonly Dictionary<string, string> _keyHashByTicket = new(StringComparer.Ordinal);
 
@@ -31,9 +36,9 @@ public sealed class ServerRegistration
 
     public bool IsRegistered { get; private set; }
 
-    private ServerRegistration(Uri backend, string sessionId, string secret)
+    private ServerRegistration(Uri[] backends, string sessionId, string secret)
     {
-        _backend = backend;
+        _backends = backends;
         SessionId = sessionId;
         _secret = secret;
         _http = new HttpClient { Timeout = RequestTimeout };
@@ -55,11 +60,18 @@ public sealed class ServerRegistration
             Logger.ErrorFormat("Refused the server session: {0}", error ?? "no backend address");
             return null;
         }
-        return For(new Uri(scheme + "://" + domain + "/"), session, secret);
+        var others = new List<Uri>();
+        foreach (string other in (Environment.GetEnvironmentVariable(FallbackUrlsVariable) ?? "").Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries).Take(MaxFallbacks))
+        {
+            if (BackendAddress.TryParseUrl(other, out string s, out string d, out _)) others.Add(new Uri(s + "://" + d + "/"));
+            else Logger.Error("Refused a fallback backend address that is not one");
+        }
+        return For(new Uri(scheme + "://" + domain + "/"), session, secret, others);
     }
 
-    /// <summary>A registration with a backend named outright.</summary>
-    public static ServerRegistration For(Uri backend, string sessionId, string secret) => new(backend, sessionId, secret);
+    /// <summary>A registration with a backend named outright, and the others of its cluster to call when it does not answer.</summary>
+    public static ServerRegistration For(Uri backend, string sessionId, string secret, IEnumerable<Uri>? fallbacks = null) =>
+        new([backend, .. (fallbacks ?? []).Where(u => u != backend)], sessionId, secret);
 
     /// <summary>Tells the backend this server listens on the port; false when the backend refused or did not answer.</summary>
     public async Task<bool> RegisterAsync(int port)
@@ -133,20 +145,27 @@ public sealed class ServerRegistration
     /// <summary>A form post with the secret added; the reply's text, or none after a logged failure.</summary>
     private async Task<string?> PostAsync(string path, params (string name, string value)[] fields)
     {
-        var all = fields.Append(("secret", _secret)).Select(f => KeyValuePair.Create(f.Item1, f.Item2));
-        try
+        var all = fields.Append(("secret", _secret)).Select(f => KeyValuePair.Create(f.Item1, f.Item2)).ToList();
+        int first = Volatile.Read(ref _current);
+        // A backend node that does not answer may have stopped: the others of its cluster take the call.
+        for (int tried = 0; tried < _backends.Length; tried++)
         {
-            using var content = new FormUrlEncodedContent(all);
-            using var response = await _http.PostAsync(new Uri(_backend, path), content);
-            string body = await response.Content.ReadAsStringAsync();
-            if (response.IsSuccessStatusCode && body.Contains("\"status\":\"success\"", StringComparison.Ordinal)) return body;
-            Logger.ErrorFormat("The backend refused {0}: {1} {2}", path, (int)response.StatusCode, response.ReasonPhrase ?? "");
-            return null;
+            int at = (first + tried) % _backends.Length;
+            try
+            {
+                using var content = new FormUrlEncodedContent(all);
+                using var response = await _http.PostAsync(new Uri(_backends[at], path), content);
+                string body = await response.Content.ReadAsStringAsync();
+                Volatile.Write(ref _current, at);
+                if (response.IsSuccessStatusCode && body.Contains("\"status\":\"success\"", StringComparison.Ordinal)) return body;
+                Logger.ErrorFormat("The backend refused {0}: {1} {2}", path, (int)response.StatusCode, response.ReasonPhrase ?? "");
+                return null;
+            }
+            catch (Exception e) when (e is HttpRequestException or TaskCanceledException or IOException)
+            {
+                Logger.ErrorFormat("The backend did not answer {0}: {1}", path, e.Message);
+            }
         }
-        catch (Exception e) when (e is HttpRequestException or TaskCanceledException or IOException)
-        {
-            Logger.ErrorFormat("The backend did not answer {0}: {1}", path, e.Message);
-            return null;
-        }
+        return null;
     }
 }

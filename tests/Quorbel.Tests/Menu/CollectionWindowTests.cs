@@ -57,18 +57,9 @@ public abstract class CollectionWindowRig(BackendFixture backend)
         return sum / n;
     }
 
-    private protected static void Resize(ClientWindow c, int width, int height)
-    {
-        Raylib_cs.Raylib.SetWindowSize(width, height);
-        for (int i = 0; i < 100 && Screen.width != width; i++) c.Frames(1);
-        c.Frames(10);
-        Canvas.ForceUpdateCanvases();
-        Assert.Equal((width, height), (Screen.width, Screen.height));
-    }
-
     private protected ClientWindow Start(string name)
     {
-        var c = ClientWindow.InMenuOn(backend.Domain, name);
+        var c = ClientWindow.InMenuOn(backend.Domain, name, drawOnlyPictures: true);
         Assert.True(c.FramesWithin(() => ItemsService.Instance!.shopDataIsReady && ItemsService.Instance.GetChestPackItemsCount() > 0, 60), "no catalogue");
         return c;
     }
@@ -135,7 +126,7 @@ public sealed class CollectionWindowTests(BackendFixture backend) : CollectionWi
     public void TheCollectionListsEveryCardAndACardUpgradesThroughItsPanelAndThePopup(int width, int height)
     {
         using var c = Start("Collector");
-        Resize(c, width, height);
+        c.Resize(width, height);
         var cardRewards = OpenTutorialChest(c);
         Assert.NotEmpty(cardRewards);
         var items = ItemsService.Instance!;

@@ -17,7 +17,7 @@ public sealed class NewsRenderTests(BackendFixture backend) : IClassFixture<Back
     [Fact]
     public void TheNewsPanelDrawsItsArticlesWithTheirPicturesOpensOneAndThePatchNotesShowOnce()
     {
-        using var c = ClientWindow.InMenuOn(backend.Domain, "Reader");
+        using var c = ClientWindow.InMenuOn(backend.Domain, "Reader", drawOnlyPictures: true);
         var news = ClientWindow.Find<NewsManager>(NewsBuilder.NEWS_HOLDER);
         Assert.True(c.FramesUntil(() => news.wasCharged, 900), "the news never loaded");
         Assert.False(news.IsShown, "news loaded in the background opened the panel");
@@ -59,8 +59,7 @@ public sealed class NewsRenderTests(BackendFixture backend) : IClassFixture<Back
         var article = news.currentNews.First(a => !a.in_carousel);
         Assert.Equal(article.title, ClientWindow.Find<Text>(NewsBuilder.DETAIL_TITLE).text);
         Assert.Matches(@"^\d\d/\d\d/\d{4}$", ClientWindow.Find<Text>(NewsBuilder.DETAIL_DATE).text);
-        Raylib_cs.Raylib.SetWindowSize(1920, 1080);
-        for (int i = 0; i < 100 && Screen.width != 1920; i++) c.Frames(1);
+        c.Resize(1920, 1080);
         c.Frames(20);
         var detail = new Picture(c.Screenshot("news-detail-1920.png"));
         Keep("news-detail-1920.png");

@@ -24,7 +24,7 @@ public class PlayAfterCancelTests(BackendFixture backend) : IClassFixture<Backen
         {
             shell.session = new BackendShellSession(new ClientServices());
             Assert.True(BackendClientSetup.ConfigureClient("http", backend.Domain));
-        });
+        }, drawOnlyPictures: true);
         Assert.True(c.FramesUntil(() => SceneManager.GetActiveScene().name == LoadScenesManager.MAIN_MENU, 600));
         Assert.True(c.FramesUntil(() => !ClientWindow.Find<ToolLoading>(MainMenuScene.LOADING_SCREEN).gameObject.activeInHierarchy, 1200));
         Assert.True(c.FramesUntil(() => PlayerHands.CanPress(PartyLobbyBuilder.PLAY_BUTTON), 600), "Play never became ready");

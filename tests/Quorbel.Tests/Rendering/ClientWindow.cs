@@ -20,8 +20,10 @@ internal sealed class ClientWindow : IDisposable
     public ClientServices Services { get; private set; } = null!;
 
     /// <param name="tutorial">Whether a due tutorial starts by itself, as for a new player; off for the tests of other screens.</param>
-    public ClientWindow(Action<Quorbel.App.Quorbel>? configure = null, bool tutorial = false)
+    /// <param name="drawOnlyPictures">See <see cref="DrawOnlyPictures"/>.</param>
+    public ClientWindow(Action<Quorbel.App.Quorbel>? configure = null, bool tutorial = false, bool drawOnlyPictures = false)
     {
+        DrawOnlyPictures = drawOnlyPictures;
         global::Quorbel.Core.Env.START_DUE_TUTORIAL = tutorial;
         Assert.True(X11Display.CanOpen(),
             "No X display: window tests need one. Run them through ./test.sh, which starts a virtual screen (xvfb-run).");
@@ -43,6 +45,27 @@ internal sealed class ClientWindow : IDisposable
 
     private readonly System.Diagnostics.Stopwatch _sinceFrame = System.Diagnostics.Stopwatch.StartNew();
 
+    /// <summary>
+    /// Whether only the frames a screenshot takes are drawn: the others still run the game and
+    /// lay out the screen, and the window's events and size stay current, but nobody looks at
+    /// their pixels, and on a virtual screen drawing is most of a frame's cost. Such frames pass
+    /// too fast for a count of them to bound an answer from another process, and a loaded
+    /// machine's wall clock cannot bound the game's own delays, so in this mode a wait fails only
+    /// once it has run both its own bound and the other kind's: <see cref="WaitFloorSeconds"/> of
+    /// the wall clock for a wait on frames, <see cref="WaitFloorFrames"/> for one on the clock.
+    /// </summary>
+    public bool DrawOnlyPictures { get; set; }
+
+    public const double WaitFloorSeconds = 60;
+    public const int WaitFloorFrames = 900;
+
+    private static void KeepWindowCurrent()
+    {
+        Raylib_cs.Raylib.PollInputEvents();
+        Screen.width = Math.Max(1, Raylib_cs.Raylib.GetScreenWidth());
+        Screen.height = Math.Max(1, Raylib_cs.Raylib.GetScreenHeight());
+    }
+
     /// <summary>Frames drawn in the window; the input is what the test feeds, not the X pointer's.</summary>
     public void Frames(int n)
     {
@@ -50,15 +73,27 @@ internal sealed class ClientWindow : IDisposable
         {
             float dt = WallClock ? (float)_sinceFrame.Elapsed.TotalSeconds : FrameDt;
             _sinceFrame.Restart();
+            long started = System.Diagnostics.Stopwatch.GetTimestamp();
             Runtime.Tick(dt);
-            Window.Render();
+            if (DrawOnlyPictures && !Window.ScreenshotPending)
+            {
+                KeepWindowCurrent();
+                // The load gate times the backend on the game's clock: while it waits, frames keep to the wall's.
+                if (Quorbel.App.Quorbel.Instance is { isLoadingComponents: true })
+                {
+                    var spent = System.Diagnostics.Stopwatch.GetElapsedTime(started);
+                    if (spent.TotalSeconds < dt) Thread.Sleep(TimeSpan.FromSeconds(dt) - spent);
+                }
+            }
+            else Window.Render();
         }
     }
 
     /// <summary>Draws frames until the condition holds; false after <paramref name="maxFrames"/>.</summary>
     public bool FramesUntil(Func<bool> condition, int maxFrames)
     {
-        for (int i = 0; i < maxFrames; i++)
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        for (int i = 0; i < maxFrames || (DrawOnlyPictures && watch.Elapsed.TotalSeconds < WaitFloorSeconds); i++)
         {
             if (condition()) return true;
             Frames(1);
@@ -73,12 +108,22 @@ internal sealed class ClientWindow : IDisposable
     public bool FramesWithin(Func<bool> condition, double seconds)
     {
         var watch = System.Diagnostics.Stopwatch.StartNew();
-        while (watch.Elapsed.TotalSeconds < seconds)
+        for (int i = 0; watch.Elapsed.TotalSeconds < seconds || (DrawOnlyPictures && i < WaitFloorFrames); i++)
         {
             if (condition()) return true;
             Frames(1);
         }
         return condition();
+    }
+
+    /// <summary>The window at another size, laid out for it.</summary>
+    public void Resize(int width, int height)
+    {
+        Raylib_cs.Raylib.SetWindowSize(width, height);
+        FramesWithin(() => Screen.width == width && Screen.height == height, 30);
+        Frames(10);
+        Canvas.ForceUpdateCanvases();
+        Assert.Equal((width, height), (Screen.width, Screen.height));
     }
 
     public string Screenshot(string name) => WindowSession.Screenshot(Window, Frames, name);
@@ -106,13 +151,13 @@ internal sealed class ClientWindow : IDisposable
     /// A window on the backend at <paramref name="domain"/>, as the player finds it: in the main
     /// menu with the loading screen gone, logged in, and named <paramref name="name"/> if asked.
     /// </summary>
-    public static ClientWindow InMenuOn(string domain, string name)
+    public static ClientWindow InMenuOn(string domain, string name, bool drawOnlyPictures = false)
     {
         var c = new ClientWindow(shell =>
         {
             shell.session = new Quorbel.BackendShellSession(new Quorbel.ClientServices());
             Assert.True(Quorbel.BackendClient.BackendClientSetup.ConfigureClient("http", domain));
-        });
+        }, drawOnlyPictures: drawOnlyPictures);
         try
         {
             // The session, the data and the login are the backend's answers: waits of the clock, not of frames.

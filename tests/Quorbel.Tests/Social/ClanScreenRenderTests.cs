@@ -19,7 +19,7 @@ public sealed class ClanScreenRenderTests(BackendFixture backend) : IClassFixtur
     [Fact]
     public void TheClanPaneAndAChatFromTwoPlayersDrawInsideTheScreenAtBothSizes()
     {
-        using var c = ClientWindow.InMenuOn(backend.Domain, "Clanner");
+        using var c = ClientWindow.InMenuOn(backend.Domain, "Clanner", drawOnlyPictures: true);
         c.World.OnClose(PartyLobbyRig.CloseLiveChannel);
         var live = QuorbelLiveService.Instance!;
         if (!live.IsInit()) live.Init();
@@ -80,8 +80,7 @@ public sealed class ClanScreenRenderTests(BackendFixture backend) : IClassFixtur
         c.Frames(30);
         Check(c, "clans-1280.png");
 
-        Raylib_cs.Raylib.SetWindowSize(1920, 1080);
-        for (int i = 0; i < 100 && Screen.width != 1920; i++) c.Frames(1);
+        c.Resize(1920, 1080);
         c.Frames(20);
         Check(c, "clans-1920.png");
     }

@@ -40,7 +40,7 @@ public sealed class ClanSearchRenderTests(BackendFixture backend) : IClassFixtur
     [Fact]
     public void TheRankedListAPopupTheIconPickerAndADonationInChatDrawAtBothSizes()
     {
-        using var c = ClientWindow.InMenuOn(backend.Domain, "Painter");
+        using var c = ClientWindow.InMenuOn(backend.Domain, "Painter", drawOnlyPictures: true);
         c.World.OnClose(PartyLobbyRig.CloseLiveChannel);
         var live = QuorbelLiveService.Instance!;
         if (!live.IsInit()) live.Init();
@@ -160,8 +160,7 @@ public sealed class ClanSearchRenderTests(BackendFixture backend) : IClassFixtur
             c.Frames(20);
             CheckChat(c, "clans-donation-1280.png", request);
 
-            Raylib_cs.Raylib.SetWindowSize(1920, 1080);
-            for (int i = 0; i < 100 && Screen.width != 1920; i++) c.Frames(1);
+            c.Resize(1920, 1080);
             c.Frames(20);
             CheckChat(c, "clans-donation-1920.png", request);
             Clans.ShowUserClan(live.GetClan());

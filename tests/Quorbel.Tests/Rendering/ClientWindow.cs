@@ -116,14 +116,19 @@ internal sealed class ClientWindow : IDisposable
         return condition();
     }
 
-    /// <summary>The window at another size, laid out for it.</summary>
+    /// <summary>The window at another size, laid out for it and drawn at it.</summary>
     public void Resize(int width, int height)
     {
         Raylib_cs.Raylib.SetWindowSize(width, height);
-        FramesWithin(() => Screen.width == width && Screen.height == height, 30);
+        // The drawing surface follows when the display confirms the size, some frames later.
+        FramesWithin(() => Screen.width == width && Screen.height == height
+            && Raylib_cs.Raylib.GetRenderWidth() == width && Raylib_cs.Raylib.GetRenderHeight() == height, 30);
+        // A virtual screen's surface takes the new size when a drawn frame is shown.
+        for (int i = 0; i < 2; i++) Window.Render();
         Frames(10);
         Canvas.ForceUpdateCanvases();
         Assert.Equal((width, height), (Screen.width, Screen.height));
+        Assert.Equal((width, height), (Raylib_cs.Raylib.GetRenderWidth(), Raylib_cs.Raylib.GetRenderHeight()));
     }
 
     public string Screenshot(string name) => WindowSession.Screenshot(Window, Frames, name);

@@ -57,6 +57,9 @@ internal sealed class ClientWindow : IDisposable
     public bool DrawOnlyPictures { get; set; }
 
     public const double WaitFloorSeconds = 60;
+
+    /// <summary>How many times as fast as the wall clock undrawn frames may run while the test waits on another process.</summary>
+    public const double AheadOfTheClock = 4;
     public const int WaitFloorFrames = 900;
 
     private static void KeepWindowCurrent()
@@ -78,12 +81,13 @@ internal sealed class ClientWindow : IDisposable
             if (DrawOnlyPictures && !Window.ScreenshotPending)
             {
                 KeepWindowCurrent();
-                // The load gate times the backend on the game's clock: while it waits, frames keep to the wall's.
-                if (Quorbel.App.Quorbel.Instance is { isLoadingComponents: true })
-                {
-                    var spent = System.Diagnostics.Stopwatch.GetElapsedTime(started);
-                    if (spent.TotalSeconds < dt) Thread.Sleep(TimeSpan.FromSeconds(dt) - spent);
-                }
+                // The game times other processes on its own clock: while the load gate waits on the
+                // backend its frames keep to the wall's, so that its time-outs mean what they mean,
+                // and while the test waits on another process they run at most a few times as fast.
+                double least = Quorbel.App.Quorbel.Instance is { isLoadingComponents: true } ? dt
+                    : _onAnotherProcess ? dt / AheadOfTheClock : 0;
+                var spent = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalSeconds;
+                if (spent < least) Thread.Sleep(TimeSpan.FromSeconds(least - spent));
             }
             else Window.Render();
         }
@@ -108,13 +112,21 @@ internal sealed class ClientWindow : IDisposable
     public bool FramesWithin(Func<bool> condition, double seconds)
     {
         var watch = System.Diagnostics.Stopwatch.StartNew();
-        for (int i = 0; watch.Elapsed.TotalSeconds < seconds || (DrawOnlyPictures && i < WaitFloorFrames); i++)
+        bool outer = _onAnotherProcess;
+        _onAnotherProcess = true;
+        try
         {
-            if (condition()) return true;
-            Frames(1);
+            for (int i = 0; watch.Elapsed.TotalSeconds < seconds || (DrawOnlyPictures && i < WaitFloorFrames); i++)
+            {
+                if (condition()) return true;
+                Frames(1);
+            }
+            return condition();
         }
-        return condition();
+        finally { _onAnotherProcess = outer; }
     }
+
+    private bool _onAnotherProcess;
 
     /// <summary>The window at another size, laid out for it and drawn at it.</summary>
     public void Resize(int width, int height)

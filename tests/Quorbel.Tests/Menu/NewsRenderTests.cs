@@ -19,7 +19,7 @@ public sealed class NewsRenderTests(BackendFixture backend) : IClassFixture<Back
     {
         using var c = ClientWindow.InMenuOn(backend.Domain, "Reader", drawOnlyPictures: true);
         var news = ClientWindow.Find<NewsManager>(NewsBuilder.NEWS_HOLDER);
-        Assert.True(c.FramesUntil(() => news.wasCharged, 900), "the news never loaded");
+        Assert.True(c.FramesWithin(() => news.wasCharged, 60), "the news never loaded");
         Assert.False(news.IsShown, "news loaded in the background opened the panel");
         Assert.True(ClientWindow.Find<Transform>(NewsBuilder.NEWS_BUTTON).gameObject.activeSelf, "no news button");
         Assert.Equal(news.currentNews.Count(a => a.in_carousel), news.bigNewsList.Count);
@@ -49,7 +49,7 @@ public sealed class NewsRenderTests(BackendFixture backend) : IClassFixture<Back
         Assert.Equal(downloads, NewsPictures.Downloads);
         Assert.NotNull(again);
         NewsPictures.Get(c.Services, "//" + backend.Domain + "/api/news/image/999999/cover.png", s => { missing = s; missingAnswered = true; });
-        Assert.True(c.FramesUntil(() => missingAnswered, 600));
+        Assert.True(c.FramesWithin(() => missingAnswered, 60));
         Assert.Null(missing);
 
         // An article opens in its detail view.

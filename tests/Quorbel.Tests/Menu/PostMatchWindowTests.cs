@@ -152,6 +152,9 @@ public sealed class PostMatchWindowTests(BackendFixture backend) : IClassFixture
         Assert.True(rowsGoneAtChest, "the chest opened over the rows");
         var opener = ClientWindow.Find<OpenPacks>(RewardsBuilder.PANEL);
         Assert.True(c.FramesWithin(() => opener.isOpeningRewards, 30), "the chest did not go to the opener");
+        // It shows once the backend has opened it, so that no answer is still on its way when the window
+        // closes: a late one would reach the next test's world through the process-wide main-thread queue.
+        Assert.True(c.FramesWithin(() => ClientWindow.Find<PacketObject>(PacketController.VIEW).PacketSelected, 60), "the chest in stock never showed");
     }
 
     [Fact]
@@ -173,7 +176,8 @@ public sealed class PostMatchWindowTests(BackendFixture backend) : IClassFixture
         Assert.False(Shown, "an arena showed that the backend refused");
         Assert.True(Checker.skippedMilestones.Count > 0);
         var banner = ClientWindow.Find<Text>("TopMessageText");
-        Assert.True(c.FramesUntil(() => banner.text == "Not enough trophies", 60), "the refusal was not shown: " + banner.text);
+        Assert.True(c.FramesUntil(() => banner.text == "Not enough trophies", 60),
+            $"the refusal was not shown: {banner.text} (user {UserService.Instance!.GetUser()?.friend_code}, milestones skipped {string.Join(",", Checker.skippedMilestones)})");
         Assert.Equal([("coins", Paid(paid, "coins")), ("tokens", Paid(paid, "tokens"))], Checker.currencyRewards!.Select(r => (r.type!, r.quantity)).ToList());
         Assert.True(c.FramesUntil(() => Checker.shownRows.Count == 2, 120), "the rows did not show");
     }

@@ -220,7 +220,7 @@ public class RewardHoldsWindowTests(BackendFixture backend) : RewardWindowRig(ba
         var chest = ItemsService.Instance!.GetChestPackByID(ItemsService.Instance.GetChestPackIDBySKU("chest-shop2"))!;
         EventManager.Instance.Trigger(new OpenPackEvent { packType = PackType.Chest, apiPack = chest, screenID = ScreenSelector.SHOP_SCREEN_ID });
         EventManager.Instance.Trigger(new OpenPackEvent { packType = PackType.Gems, rewards = [new ApiUserReward { type = "gems", quantity = 5 }] });
-        Assert.True(c.FramesUntil(() => failed.Count == 1, 1200), "the failure was not announced");
+        Assert.True(c.FramesWithin(() => failed.Count == 1, 60), "the failure was not announced");
         Assert.Equal(chest.sku, failed[0]);
         Assert.Equal(0, ToolBlockScreen.Instance!.CallsQuantity);
         Assert.False(ToolBlockScreen.Instance.IsBlockScreenActive);

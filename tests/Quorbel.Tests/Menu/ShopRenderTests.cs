@@ -25,7 +25,7 @@ public sealed class ShopRenderTests(BackendFixture backend) : IClassFixture<Back
     private static void OpenShop(ClientWindow c)
     {
         c.Click(Rect(MenuFrameBuilder.TabName(ScreenSelector.SHOP_SCREEN_ID)));
-        Assert.True(c.FramesUntil(() => ShopManager.Instance is { } m && m.GetSections().Count >= 5 && IapService.Instance!.AreIapsAvailable(), 1200), "the shop did not build");
+        Assert.True(c.FramesWithin(() => ShopManager.Instance is { } m && m.GetSections().Count >= 5 && IapService.Instance!.AreIapsAvailable(), 60), "the shop did not build");
         c.Frames(40);
     }
 

@@ -57,10 +57,10 @@ internal sealed class ClientWindow : IDisposable
     public bool DrawOnlyPictures { get; set; }
 
     public const double WaitFloorSeconds = 60;
+    public const int WaitFloorFrames = 900;
 
     /// <summary>How many times as fast as the wall clock undrawn frames may run while the test waits on another process.</summary>
     public const double AheadOfTheClock = 4;
-    public const int WaitFloorFrames = 900;
 
     private static void KeepWindowCurrent()
     {

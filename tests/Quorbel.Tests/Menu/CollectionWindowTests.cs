@@ -57,18 +57,9 @@ public abstract class CollectionWindowRig(BackendFixture backend)
         return sum / n;
     }
 
-    private protected static void Resize(ClientWindow c, int width, int height)
-    {
-        Raylib_cs.Raylib.SetWindowSize(width, height);
-        for (int i = 0; i < 100 && Screen.width != width; i++) c.Frames(1);
-        c.Frames(10);
-        Canvas.ForceUpdateCanvases();
-        Assert.Equal((width, height), (Screen.width, Screen.height));
-    }
-
     private protected ClientWindow Start(string name)
     {
-        var c = ClientWindow.InMenuOn(backend.Domain, name);
+        var c = ClientWindow.InMenuOn(backend.Domain, name, drawOnlyPictures: true);
         Assert.True(c.FramesWithin(() => ItemsService.Instance!.shopDataIsReady && ItemsService.Instance.GetChestPackItemsCount() > 0, 60), "no catalogue");
         return c;
     }
@@ -135,7 +126,7 @@ public sealed class CollectionWindowTests(BackendFixture backend) : CollectionWi
     public void TheCollectionListsEveryCardAndACardUpgradesThroughItsPanelAndThePopup(int width, int height)
     {
         using var c = Start("Collector");
-        Resize(c, width, height);
+        c.Resize(width, height);
         var cardRewards = OpenTutorialChest(c);
         Assert.NotEmpty(cardRewards);
         var items = ItemsService.Instance!;
@@ -399,14 +390,19 @@ public sealed class CollectionFilterWindowTests(BackendFixture backend) : Collec
             try { return ClientWindow.Find<Transform>(RewardsCheckerBuilder.CONTINUE).gameObject; }
             catch (InvalidOperationException) { return null; }
         }
-        Assert.True(c.FramesUntil(() => Next() is { activeInHierarchy: true }, 300), "no arena was announced");
-        for (int shown = 0; shown < 8 && Next() is { activeInHierarchy: true }; shown++)
+        bool checkedAll = false;
+        EventManager.Instance!.AddListener<OnPlayerRewardsChecked>(_ => checkedAll = true);
+        Assert.True(c.FramesWithin(() => Next() is { activeInHierarchy: true }, 60), "no arena was announced");
+        for (int shown = 0; shown < 8; shown++)
         {
+            // Each arena is claimed on the backend before it shows: the next one, or the check's end, is an answer away.
+            Assert.True(c.FramesWithin(() => Next() is { activeInHierarchy: true } || checkedAll, 60), "the check stalled between arenas");
+            if (Next() is not { activeInHierarchy: true }) break;
             c.Frames(60);
             c.Click((RectTransform)Next()!.transform);
             c.FramesUntil(() => Next() is not { activeInHierarchy: true }, 120);
-            c.Frames(30);
         }
+        Assert.True(c.FramesWithin(() => checkedAll, 60), "the rewards check never ended");
         Assert.False(Next() is { activeInHierarchy: true }, "the arena screens never closed");
     }
 

@@ -34,7 +34,7 @@ public class MainMenuRenderTests(BackendFixture backend) : IClassFixture<Backend
         {
             shell.session = new BackendShellSession(new ClientServices());
             Assert.True(BackendClientSetup.ConfigureClient("http", backend.Domain));
-        });
+        }, drawOnlyPictures: true);
         Assert.True(c.FramesWithin(() => SceneManager.GetActiveScene().name == LoadScenesManager.MAIN_MENU, 60), "the menu never loaded");
         Assert.True(c.FramesWithin(() => !ClientWindow.Find<ToolLoading>(MainMenuScene.LOADING_SCREEN).gameObject.activeInHierarchy, 120), "the loading screen never went away");
         Assert.True(c.FramesWithin(() => UserService.Instance!.IsLoggedIn() && ClientWindow.Find<Text>(MenuFrameBuilder.USER_NAME).text.Length > 0, 60), "no user reached the menu");

@@ -19,9 +19,9 @@ public class MenuSkullsRenderTests(BackendFixture backend) : IClassFixture<Backe
         {
             shell.session = new BackendShellSession(new ClientServices());
             Assert.True(BackendClientSetup.ConfigureClient("http", backend.Domain));
-        });
-        Assert.True(c.FramesUntil(() => SceneManager.GetActiveScene().name == LoadScenesManager.MAIN_MENU, 600));
-        Assert.True(c.FramesUntil(() => !ClientWindow.Find<ToolLoading>(MainMenuScene.LOADING_SCREEN).gameObject.activeInHierarchy, 1200));
+        }, drawOnlyPictures: true);
+        Assert.True(c.FramesWithin(() => SceneManager.GetActiveScene().name == LoadScenesManager.MAIN_MENU, 60));
+        Assert.True(c.FramesWithin(() => !ClientWindow.Find<ToolLoading>(MainMenuScene.LOADING_SCREEN).gameObject.activeInHierarchy, 120));
         c.Frames(30);
         var skulls = ClientWindow.Find<Image>(MenuFrameBuilder.SKULLS);
         var tile = skulls.material!.properties.GetVector(Image.TILE_PROPERTY);

@@ -17,9 +17,9 @@ public sealed class NewsRenderTests(BackendFixture backend) : IClassFixture<Back
     [Fact]
     public void TheNewsPanelDrawsItsArticlesWithTheirPicturesOpensOneAndThePatchNotesShowOnce()
     {
-        using var c = ClientWindow.InMenuOn(backend.Domain, "Reader");
+        using var c = ClientWindow.InMenuOn(backend.Domain, "Reader", drawOnlyPictures: true);
         var news = ClientWindow.Find<NewsManager>(NewsBuilder.NEWS_HOLDER);
-        Assert.True(c.FramesUntil(() => news.wasCharged, 900), "the news never loaded");
+        Assert.True(c.FramesWithin(() => news.wasCharged, 60), "the news never loaded");
         Assert.False(news.IsShown, "news loaded in the background opened the panel");
         Assert.True(ClientWindow.Find<Transform>(NewsBuilder.NEWS_BUTTON).gameObject.activeSelf, "no news button");
         Assert.Equal(news.currentNews.Count(a => a.in_carousel), news.bigNewsList.Count);
@@ -49,7 +49,7 @@ public sealed class NewsRenderTests(BackendFixture backend) : IClassFixture<Back
         Assert.Equal(downloads, NewsPictures.Downloads);
         Assert.NotNull(again);
         NewsPictures.Get(c.Services, "//" + backend.Domain + "/api/news/image/999999/cover.png", s => { missing = s; missingAnswered = true; });
-        Assert.True(c.FramesUntil(() => missingAnswered, 600));
+        Assert.True(c.FramesWithin(() => missingAnswered, 60));
         Assert.Null(missing);
 
         // An article opens in its detail view.
@@ -59,8 +59,7 @@ public sealed class NewsRenderTests(BackendFixture backend) : IClassFixture<Back
         var article = news.currentNews.First(a => !a.in_carousel);
         Assert.Equal(article.title, ClientWindow.Find<Text>(NewsBuilder.DETAIL_TITLE).text);
         Assert.Matches(@"^\d\d/\d\d/\d{4}$", ClientWindow.Find<Text>(NewsBuilder.DETAIL_DATE).text);
-        Raylib_cs.Raylib.SetWindowSize(1920, 1080);
-        for (int i = 0; i < 100 && Screen.width != 1920; i++) c.Frames(1);
+        c.Resize(1920, 1080);
         c.Frames(20);
         var detail = new Picture(c.Screenshot("news-detail-1920.png"));
         Keep("news-detail-1920.png");

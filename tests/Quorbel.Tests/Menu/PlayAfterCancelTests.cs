@@ -24,20 +24,20 @@ public class PlayAfterCancelTests(BackendFixture backend) : IClassFixture<Backen
         {
             shell.session = new BackendShellSession(new ClientServices());
             Assert.True(BackendClientSetup.ConfigureClient("http", backend.Domain));
-        });
-        Assert.True(c.FramesUntil(() => SceneManager.GetActiveScene().name == LoadScenesManager.MAIN_MENU, 600));
-        Assert.True(c.FramesUntil(() => !ClientWindow.Find<ToolLoading>(MainMenuScene.LOADING_SCREEN).gameObject.activeInHierarchy, 1200));
-        Assert.True(c.FramesUntil(() => PlayerHands.CanPress(PartyLobbyBuilder.PLAY_BUTTON), 600), "Play never became ready");
+        }, drawOnlyPictures: true);
+        Assert.True(c.FramesWithin(() => SceneManager.GetActiveScene().name == LoadScenesManager.MAIN_MENU, 60));
+        Assert.True(c.FramesWithin(() => !ClientWindow.Find<ToolLoading>(MainMenuScene.LOADING_SCREEN).gameObject.activeInHierarchy, 120));
+        Assert.True(c.FramesWithin(() => PlayerHands.CanPress(PartyLobbyBuilder.PLAY_BUTTON), 60), "Play never became ready");
         c.Frames(30);
         c.ChooseNameIfAsked("Canceller");
         var before = new Picture(MatchScreenWindowTests.Keep(c.Screenshot("menu-play-before.png"), "menu-play-before.png"));
         var face = Mean(before, Rect(PartyLobbyBuilder.PLAY_BUTTON));
 
         c.Click(Rect(PartyLobbyBuilder.PLAY_BUTTON));
-        Assert.True(c.FramesUntil(() => PlayerHands.CanPress(PartyLobbyBuilder.CANCEL_BUTTON), 600), "the search never offered its cancel");
+        Assert.True(c.FramesWithin(() => PlayerHands.CanPress(PartyLobbyBuilder.CANCEL_BUTTON), 60), "the search never offered its cancel");
         c.Frames(30);
         c.Click(Rect(PartyLobbyBuilder.CANCEL_BUTTON));
-        Assert.True(c.FramesUntil(() => PlayerHands.IsShown(PartyLobbyBuilder.PLAY_BUTTON), 600), "Play never came back");
+        Assert.True(c.FramesWithin(() => PlayerHands.IsShown(PartyLobbyBuilder.PLAY_BUTTON), 60), "Play never came back");
         // Away to another tab and back home, as a player looks around after cancelling.
         c.Click(Rect(MenuFrameBuilder.TabName(ScreenSelector.SHOP_SCREEN_ID)));
         c.Frames(60);
@@ -49,7 +49,7 @@ public class PlayAfterCancelTests(BackendFixture backend) : IClassFixture<Backen
         var again = Mean(after, Rect(PartyLobbyBuilder.PLAY_BUTTON));
         Assert.True(Picture.Near(again, face, 24), $"Play is drawn {again}, it was {face} before the search");
         c.Click(Rect(PartyLobbyBuilder.PLAY_BUTTON));
-        Assert.True(c.FramesUntil(() => PlayerHands.IsShown(PartyLobbyBuilder.CANCEL_BUTTON), 600), "the second Play started no search");
+        Assert.True(c.FramesWithin(() => PlayerHands.IsShown(PartyLobbyBuilder.CANCEL_BUTTON), 60), "the second Play started no search");
         c.Click(Rect(PartyLobbyBuilder.CANCEL_BUTTON));
         c.Frames(30);
     }

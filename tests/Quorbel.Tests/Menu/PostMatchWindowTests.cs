@@ -33,19 +33,10 @@ public sealed class PostMatchWindowTests(BackendFixture backend) : IClassFixture
         return result.Value!;
     }
 
-    private static void Resize(ClientWindow c, int width, int height)
-    {
-        Raylib_cs.Raylib.SetWindowSize(width, height);
-        for (int i = 0; i < 100 && Engine.Screen.width != width; i++) c.Frames(1);
-        c.Frames(10);
-        Canvas.ForceUpdateCanvases();
-        Assert.Equal((width, height), (Engine.Screen.width, Engine.Screen.height));
-    }
-
     /// <summary>The menu as a player meets it: logged in, named, its first rewards check done.</summary>
     private ClientWindow Start(string name, List<string> road)
     {
-        var c = ClientWindow.InMenuOn(backend.Domain, name);
+        var c = ClientWindow.InMenuOn(backend.Domain, name, drawOnlyPictures: true);
         var bus = EventManager.Instance!;
         bus.AddListener<OnPlayerRewardsChecked>(_ => road.Add("checked"));
         bus.AddListener<OpenPackEvent>(e => road.Add("chest " + (e.apiPack as ApiPack)?.sku));
@@ -108,7 +99,7 @@ public sealed class PostMatchWindowTests(BackendFixture backend) : IClassFixture
         Assert.True(pic.CountNear(Rect(RewardsCheckerBuilder.LEVEL_TITLE), UIPalette.Gold, 40) > 400, "the title is not drawn");
         Assert.True(pic.CountNear(Rect(RewardsCheckerBuilder.LEVEL_NUMBER), UIPalette.Text, 40) > 200, "the level is not drawn");
         Assert.True(pic.CountNear((RectTransform)ClientWindow.Find<Image>(RewardsCheckerBuilder.BAR_FILL).transform, UIPalette.Experience, 40) > 100, "the bar is empty");
-        Resize(c, 1920, 1080);
+        c.Resize(1920, 1080);
         c.Frames(20);
         var big = new Picture(c.Screenshot("levelup-1920.png"));
         Assert.True(big.CountNear(Rect(RewardsCheckerBuilder.LEVEL_TITLE), UIPalette.Gold, 40) > 900, "the title is not drawn at 1920");
@@ -116,7 +107,7 @@ public sealed class PostMatchWindowTests(BackendFixture backend) : IClassFixture
 
         // Closing it claims the arena on the backend and shows it; its animations play in the
         // smaller window, whose frames cost less, and the larger one takes the picture.
-        Resize(c, 1280, 720);
+        c.Resize(1280, 720);
         c.Click(Rect(RewardsCheckerBuilder.CONTINUE));
         Assert.Equal(["closed"], road);
         Assert.True(c.FramesWithin(() => Shown && !screen.isLevelingAccount, 30), "no arena after the level-up");
@@ -130,7 +121,7 @@ public sealed class PostMatchWindowTests(BackendFixture backend) : IClassFixture
         c.Frames(120);
         var small = new Picture(c.Screenshot("arena-1280.png"));
         Assert.True(small.DistinctColoursIn(((RectTransform)screen.cardsGOList[0].transform).GetScreenRect()) > 30, "the first hero has no picture at 1280");
-        Resize(c, 1920, 1080);
+        c.Resize(1920, 1080);
         c.Frames(10);
         var arena = new Picture(c.Screenshot("arena-1920.png"));
         var hero = screen.cardsGOList[0];
@@ -161,6 +152,9 @@ public sealed class PostMatchWindowTests(BackendFixture backend) : IClassFixture
         Assert.True(rowsGoneAtChest, "the chest opened over the rows");
         var opener = ClientWindow.Find<OpenPacks>(RewardsBuilder.PANEL);
         Assert.True(c.FramesWithin(() => opener.isOpeningRewards, 30), "the chest did not go to the opener");
+        // It shows once the backend has opened it, so that no answer is still on its way when the window
+        // closes: a late one would reach the next test's world through the process-wide main-thread queue.
+        Assert.True(c.FramesWithin(() => ClientWindow.Find<PacketObject>(PacketController.VIEW).PacketSelected, 60), "the chest in stock never showed");
     }
 
     [Fact]
@@ -182,7 +176,8 @@ public sealed class PostMatchWindowTests(BackendFixture backend) : IClassFixture
         Assert.False(Shown, "an arena showed that the backend refused");
         Assert.True(Checker.skippedMilestones.Count > 0);
         var banner = ClientWindow.Find<Text>("TopMessageText");
-        Assert.True(c.FramesUntil(() => banner.text == "Not enough trophies", 60), "the refusal was not shown: " + banner.text);
+        Assert.True(c.FramesUntil(() => banner.text == "Not enough trophies", 60),
+            $"the refusal was not shown: {banner.text} (user {UserService.Instance!.GetUser()?.friend_code}, milestones skipped {string.Join(",", Checker.skippedMilestones)})");
         Assert.Equal([("coins", Paid(paid, "coins")), ("tokens", Paid(paid, "tokens"))], Checker.currencyRewards!.Select(r => (r.type!, r.quantity)).ToList());
         Assert.True(c.FramesUntil(() => Checker.shownRows.Count == 2, 120), "the rows did not show");
     }

@@ -17,7 +17,7 @@ public abstract class RewardWindowRig(BackendFixture backend)
 
     private protected ClientWindow Start()
     {
-        var c = ClientWindow.InMenuOn(backend.Domain, "Opener");
+        var c = ClientWindow.InMenuOn(backend.Domain, "Opener", drawOnlyPictures: true);
         Assert.True(c.FramesWithin(() => ItemsService.Instance!.GetChestPackItemsCount() > 0, 60), "no chests in the catalogue");
         c.Frames(30);
         return c;
@@ -33,15 +33,6 @@ public abstract class RewardWindowRig(BackendFixture backend)
         var result = request.Result.Result;
         Assert.True(result.Ok, result.Error);
         return result.Value!;
-    }
-
-    private protected static void Resize(ClientWindow c, int width, int height)
-    {
-        Raylib_cs.Raylib.SetWindowSize(width, height);
-        for (int i = 0; i < 100 && Screen.width != width; i++) c.Frames(1);
-        c.Frames(10);
-        Canvas.ForceUpdateCanvases();
-        Assert.Equal((width, height), (Screen.width, Screen.height));
     }
 
     private protected static void Tap(ClientWindow c, bool key)
@@ -78,7 +69,7 @@ public class RewardOpeningWindowTests(BackendFixture backend) : RewardWindowRig(
     public void AChestTheBackendGrantsOpensCardByCardAndItsCardsCountInTheCollection(int width, int height)
     {
         using var c = Start();
-        Resize(c, width, height);
+        c.Resize(width, height);
         var api = QuorbelApiService.Instance!;
         var user = UserService.Instance!.GetUser()!;
         var claimed = Wait(c, api.ClaimReward(user.key, "tutorial_chest", null, null));
@@ -229,7 +220,7 @@ public class RewardHoldsWindowTests(BackendFixture backend) : RewardWindowRig(ba
         var chest = ItemsService.Instance!.GetChestPackByID(ItemsService.Instance.GetChestPackIDBySKU("chest-shop2"))!;
         EventManager.Instance.Trigger(new OpenPackEvent { packType = PackType.Chest, apiPack = chest, screenID = ScreenSelector.SHOP_SCREEN_ID });
         EventManager.Instance.Trigger(new OpenPackEvent { packType = PackType.Gems, rewards = [new ApiUserReward { type = "gems", quantity = 5 }] });
-        Assert.True(c.FramesUntil(() => failed.Count == 1, 1200), "the failure was not announced");
+        Assert.True(c.FramesWithin(() => failed.Count == 1, 60), "the failure was not announced");
         Assert.Equal(chest.sku, failed[0]);
         Assert.Equal(0, ToolBlockScreen.Instance!.CallsQuantity);
         Assert.False(ToolBlockScreen.Instance.IsBlockScreenActive);
@@ -271,7 +262,7 @@ public class RewardRowWindowTests(BackendFixture backend) : IClassFixture<Backen
     [Fact]
     public void CosmeticRewardsComeOutOneByOneAndClosingReturnsToTheScreen()
     {
-        using var c = ClientWindow.InMenuOn(backend.Domain, "RowTester");
+        using var c = ClientWindow.InMenuOn(backend.Domain, "RowTester", drawOnlyPictures: true);
         c.Frames(30);
         var data = DataService.Instance!;
         var emotes = data.GetEmotes().Take(2).ToList();
@@ -302,10 +293,7 @@ public class RewardRowWindowTests(BackendFixture backend) : IClassFixture<Backen
         c.Frames(20);
         foreach (var (width, height) in new[] { (1920, 1080), (1280, 720) })
         {
-            Raylib_cs.Raylib.SetWindowSize(width, height);
-            for (int i = 0; i < 100 && Screen.width != width; i++) c.Frames(1);
-            c.Frames(10);
-            Canvas.ForceUpdateCanvases();
+            c.Resize(width, height);
             var pic = new Picture(c.Screenshot($"reward-row-{width}.png"));
             Assert.True(pic.CountNear(Rect(DealsRewardsController.TITLE), UIPalette.Text, 40) > 200 * width / 1920, "no title");
             Assert.True(pic.CountNear(close, UIPalette.Accent, 60) > 1000 * width / 1920, "no close button drawn");
@@ -316,8 +304,7 @@ public class RewardRowWindowTests(BackendFixture backend) : IClassFixture<Backen
                 Assert.True(pic.CountNear(card.itemName!.rectTransform, UIPalette.Text, 40) > 20 * width / 1920, "a card without its name");
             }
         }
-        Raylib_cs.Raylib.SetWindowSize(1920, 1080);
-        for (int i = 0; i < 100 && Screen.width != 1920; i++) c.Frames(1);
+        c.Resize(1920, 1080);
         c.Click(close);
         Assert.True(c.FramesUntil(() => !view.gameObject.activeInHierarchy, 300), "the view stayed");
         Assert.True(Rect(MenuFrameBuilder.UP_BAR).gameObject.activeInHierarchy, "the menu did not come back");

@@ -16,7 +16,7 @@ public sealed class ShopRenderTests(BackendFixture backend) : IClassFixture<Back
 
     private ClientWindow Start()
     {
-        var c = ClientWindow.InMenuOn(backend.Domain, "Shopper");
+        var c = ClientWindow.InMenuOn(backend.Domain, "Shopper", drawOnlyPictures: true);
         return c;
     }
 
@@ -25,7 +25,7 @@ public sealed class ShopRenderTests(BackendFixture backend) : IClassFixture<Back
     private static void OpenShop(ClientWindow c)
     {
         c.Click(Rect(MenuFrameBuilder.TabName(ScreenSelector.SHOP_SCREEN_ID)));
-        Assert.True(c.FramesUntil(() => ShopManager.Instance is { } m && m.GetSections().Count >= 5 && IapService.Instance!.AreIapsAvailable(), 1200), "the shop did not build");
+        Assert.True(c.FramesWithin(() => ShopManager.Instance is { } m && m.GetSections().Count >= 5 && IapService.Instance!.AreIapsAvailable(), 60), "the shop did not build");
         c.Frames(40);
     }
 
@@ -66,8 +66,7 @@ public sealed class ShopRenderTests(BackendFixture backend) : IClassFixture<Back
         Assert.True(Count(pic, Rect(ShopScreenBuilder.BUY_BUTTON), UIPalette.Text, 40) > 60, "the buy button has no price");
         Assert.True(Count(pic, (RectTransform)confirmation.rewardImage!.transform, UIPalette.Gold, 70) > 300, "the gold picture is not drawn");
 
-        Raylib_cs.Raylib.SetWindowSize(1920, 1080);
-        for (int i = 0; i < 100 && Screen.width != 1920; i++) c.Frames(1);
+        c.Resize(1920, 1080);
         c.Frames(20);
         var big = new Picture(c.Screenshot("shop-confirm-1920.png"));
         Keep("shop-confirm-1920.png");

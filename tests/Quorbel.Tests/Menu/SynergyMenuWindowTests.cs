@@ -16,15 +16,6 @@ public sealed class SynergyMenuWindowTests(BackendFixture backend) : IClassFixtu
 
     private static SynergyPanel Panel => ClientWindow.Find<SynergyPanel>(SynergyBuilder.PANEL);
 
-    private static void Resize(ClientWindow c, int width, int height)
-    {
-        Raylib_cs.Raylib.SetWindowSize(width, height);
-        for (int i = 0; i < 100 && Screen.width != width; i++) c.Frames(1);
-        c.Frames(10);
-        Canvas.ForceUpdateCanvases();
-        Assert.Equal((width, height), (Screen.width, Screen.height));
-    }
-
     /// <summary>The page shows what the game data says of the synergy: its plural, every tier as a row, its units.</summary>
     private static void AssertPage(string title, IReadOnlyList<DataBonus> tiers, List<DataUnit> units, string description)
     {
@@ -48,8 +39,8 @@ public sealed class SynergyMenuWindowTests(BackendFixture backend) : IClassFixtu
     [Fact]
     public void EveryRaceAndClassShowsItsTitleTiersAndUnitsAndThePageDrawsAtBothSizes()
     {
-        using var c = ClientWindow.InMenuOn(backend.Domain, "Scholar");
-        Resize(c, 1920, 1080);
+        using var c = ClientWindow.InMenuOn(backend.Domain, "Scholar", drawOnlyPictures: true);
+        c.Resize(1920, 1080);
         c.Click(Rect(MenuFrameBuilder.TabName(ScreenSelector.CARDS_SCREEN_ID)));
         c.Frames(10);
         c.Click(Rect(MenuFrameBuilder.TabName(ScreenSelector.SYNERGY_SCREEN_ID)));
@@ -89,7 +80,7 @@ public sealed class SynergyMenuWindowTests(BackendFixture backend) : IClassFixtu
         }
         Assert.Equal("Warlocks", ClientWindow.Find<Text>(SynergyBuilder.TEAM_NAME).text);
 
-        Resize(c, 1280, 720);
+        c.Resize(1280, 720);
         c.Click(Rect(SynergyBuilder.ClassButton(DataUnitClass.Mage)));
         c.Frames(30);
         var small = new Picture(c.Screenshot("synergy-1280.png"));

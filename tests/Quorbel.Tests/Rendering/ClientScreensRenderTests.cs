@@ -51,7 +51,7 @@ public class ClientScreensRenderTests
     [Fact]
     public void TheLoadingScreenDrawsItsBarTitleAndTipWhereTheyAre()
     {
-        using var c = new ClientWindow(shell => shell.live = new SilentLive());
+        using var c = new ClientWindow(shell => shell.live = new SilentLive(), drawOnlyPictures: true);
         Assert.True(c.FramesUntil(() => SceneManager.GetActiveScene().name == LoadScenesManager.MAIN_MENU, 600));
         var loading = ClientWindow.Find<ToolLoading>(MainMenuScene.LOADING_SCREEN);
         // Session and data in, the live channel not: three tenths of the bar.
@@ -77,7 +77,7 @@ public class ClientScreensRenderTests
     [Fact]
     public void TheSettingsPanelDrawsItsWindowAndControlsOverTheDimmedMenu()
     {
-        using var c = new ClientWindow();
+        using var c = new ClientWindow(drawOnlyPictures: true);
         Assert.True(c.FramesUntil(() => SceneManager.GetActiveScene().name == LoadScenesManager.MAIN_MENU, 600));
         Assert.True(c.FramesUntil(() => !ClientWindow.Find<ToolLoading>(MainMenuScene.LOADING_SCREEN).gameObject.activeInHierarchy, 900));
         var menu = new Picture(c.Screenshot("client-menu.png"));

@@ -20,8 +20,10 @@ internal sealed class ClientWindow : IDisposable
     public ClientServices Services { get; private set; } = null!;
 
     /// <param name="tutorial">Whether a due tutorial starts by itself, as for a new player; off for the tests of other screens.</param>
-    public ClientWindow(Action<Quorbel.App.Quorbel>? configure = null, bool tutorial = false)
+    /// <param name="drawOnlyPictures">See <see cref="DrawOnlyPictures"/>.</param>
+    public ClientWindow(Action<Quorbel.App.Quorbel>? configure = null, bool tutorial = false, bool drawOnlyPictures = false)
     {
+        DrawOnlyPictures = drawOnlyPictures;
         global::Quorbel.Core.Env.START_DUE_TUTORIAL = tutorial;
         Assert.True(X11Display.CanOpen(),
             "No X display: window tests need one. Run them through ./test.sh, which starts a virtual screen (xvfb-run).");
@@ -52,22 +54,59 @@ internal sealed class ClientWindow : IDisposable
 
     private int _frame;
 
-    /// <summary>Frames of the client in the window; the input is what the test feeds, not the X pointer's.</summary>
+    /// <summary>
+    /// Whether only the frames a screenshot takes are drawn: the others still run the game and
+    /// lay out the screen, and the window's events and size stay current, but nobody looks at
+    /// their pixels, and on a virtual screen drawing is most of a frame's cost. Such frames pass
+    /// too fast for a count of them to bound an answer from another process, and a loaded
+    /// machine's wall clock cannot bound the game's own delays, so in this mode a wait fails only
+    /// once it has run both its own bound and the other kind's: <see cref="WaitFloorSeconds"/> of
+    /// the wall clock for a wait on frames, <see cref="WaitFloorFrames"/> for one on the clock.
+    /// </summary>
+    public bool DrawOnlyPictures { get; set; }
+
+    public const double WaitFloorSeconds = 60;
+    public const int WaitFloorFrames = 900;
+
+    /// <summary>How many times as fast as the wall clock undrawn frames may run while the test waits on another process.</summary>
+    public const double AheadOfTheClock = 4;
+
+    private static void KeepWindowCurrent()
+    {
+        Raylib_cs.Raylib.PollInputEvents();
+        Screen.width = Math.Max(1, Raylib_cs.Raylib.GetScreenWidth());
+        Screen.height = Math.Max(1, Raylib_cs.Raylib.GetScreenHeight());
+    }
+
+    /// <summary>Frames drawn in the window; the input is what the test feeds, not the X pointer's.</summary>
     public void Frames(int n)
     {
         for (int i = 0; i < n; i++)
         {
             float dt = WallClock ? (float)_sinceFrame.Elapsed.TotalSeconds : FrameDt;
             _sinceFrame.Restart();
+            long started = System.Diagnostics.Stopwatch.GetTimestamp();
             Runtime.Tick(dt);
-            if (++_frame % Math.Max(1, DrawEvery) == 0 || Window.ScreenshotPending) Window.Render();
+            if (DrawOnlyPictures && !Window.ScreenshotPending)
+            {
+                KeepWindowCurrent();
+                // The game times other processes on its own clock: while the load gate waits on the
+                // backend its frames keep to the wall's, so that its time-outs mean what they mean,
+                // and while the test waits on another process they run at most a few times as fast.
+                double least = Quorbel.App.Quorbel.Instance is { isLoadingComponents: true } ? dt
+                    : _onAnotherProcess ? dt / AheadOfTheClock : 0;
+                var spent = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalSeconds;
+                if (spent < least) Thread.Sleep(TimeSpan.FromSeconds(least - spent));
+            }
+            else if (++_frame % Math.Max(1, DrawEvery) == 0 || Window.ScreenshotPending) Window.Render();
         }
     }
 
     /// <summary>Draws frames until the condition holds; false after <paramref name="maxFrames"/>.</summary>
     public bool FramesUntil(Func<bool> condition, int maxFrames)
     {
-        for (int i = 0; i < maxFrames; i++)
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        for (int i = 0; i < maxFrames || (DrawOnlyPictures && watch.Elapsed.TotalSeconds < WaitFloorSeconds); i++)
         {
             if (condition()) return true;
             Frames(1);
@@ -82,12 +121,35 @@ internal sealed class ClientWindow : IDisposable
     public bool FramesWithin(Func<bool> condition, double seconds)
     {
         var watch = System.Diagnostics.Stopwatch.StartNew();
-        while (watch.Elapsed.TotalSeconds < seconds)
+        bool outer = _onAnotherProcess;
+        _onAnotherProcess = true;
+        try
         {
-            if (condition()) return true;
-            Frames(1);
+            for (int i = 0; watch.Elapsed.TotalSeconds < seconds || (DrawOnlyPictures && i < WaitFloorFrames); i++)
+            {
+                if (condition()) return true;
+                Frames(1);
+            }
+            return condition();
         }
-        return condition();
+        finally { _onAnotherProcess = outer; }
+    }
+
+    private bool _onAnotherProcess;
+
+    /// <summary>The window at another size, laid out for it and drawn at it.</summary>
+    public void Resize(int width, int height)
+    {
+        Raylib_cs.Raylib.SetWindowSize(width, height);
+        // The drawing surface follows when the display confirms the size, some frames later.
+        FramesWithin(() => Screen.width == width && Screen.height == height
+            && Raylib_cs.Raylib.GetRenderWidth() == width && Raylib_cs.Raylib.GetRenderHeight() == height, 30);
+        // A virtual screen's surface takes the new size when a drawn frame is shown.
+        for (int i = 0; i < 2; i++) Window.Render();
+        Frames(10);
+        Canvas.ForceUpdateCanvases();
+        Assert.Equal((width, height), (Screen.width, Screen.height));
+        Assert.Equal((width, height), (Raylib_cs.Raylib.GetRenderWidth(), Raylib_cs.Raylib.GetRenderHeight()));
     }
 
     public string Screenshot(string name) => WindowSession.Screenshot(Window, Frames, name);
@@ -120,13 +182,14 @@ internal sealed class ClientWindow : IDisposable
     /// backend's answers run on the wall clock, as the program does, so that the start's timeouts
     /// are the program's however fast the undrawn frames run; the rest runs on fixed frames.
     /// </param>
-    public static ClientWindow InMenuOn(string domain, string name, int drawEvery = 1)
+    /// <param name="drawOnlyPictures">Only the frames that take a screenshot are drawn (<see cref="DrawOnlyPictures"/>).</param>
+    public static ClientWindow InMenuOn(string domain, string name, int drawEvery = 1, bool drawOnlyPictures = false)
     {
         var c = new ClientWindow(shell =>
         {
             shell.session = new Quorbel.BackendShellSession(new Quorbel.ClientServices());
             Assert.True(Quorbel.BackendClient.BackendClientSetup.ConfigureClient("http", domain));
-        });
+        }, drawOnlyPictures: drawOnlyPictures);
         c.DrawEvery = drawEvery;
         c.WallClock = drawEvery > 1;
         try

@@ -49,7 +49,7 @@ public class PartyLobbyRenderTests
             background.color = UIPalette.Background;
             var overlay = UIBuilder.CreateCanvas("Overlay", 10);
             built = PartyLobbyBuilder.Build(home.transform, overlay.transform, new ClientServices());
-        });
+        }, drawOnlyPictures: true);
         var lobby = built!;
         QuorbelLiveService.Instance!.Listen();
         // The own member is the one whose connection id the live channel holds (none here).

@@ -15,8 +15,12 @@ internal sealed class WindowSession : IDisposable
     private readonly WorldScope world = new();
     public DesktopHost Window { get; }
 
-    public WindowSession(Action<Scene>? build = null)
+    /// <summary>Whether only the frames a screenshot takes are drawn, as <see cref="ClientWindow.DrawOnlyPictures"/>.</summary>
+    public bool DrawOnlyPictures { get; set; }
+
+    public WindowSession(Action<Scene>? build = null, bool drawOnlyPictures = false)
     {
+        DrawOnlyPictures = drawOnlyPictures;
         Assert.True(X11Display.CanOpen(),
             "No X display: window tests need one. Run them through ./test.sh, which starts a virtual screen (xvfb-run).");
         Window = new DesktopHost();
@@ -39,6 +43,13 @@ internal sealed class WindowSession : IDisposable
     {
         for (int i = 0; i < n; i++)
         {
+            if (DrawOnlyPictures && !Window.ScreenshotPending)
+            {
+                Window.PollInput();
+                Runtime.Tick(FrameDt);
+                RL.PollInputEvents();
+                continue;
+            }
             Window.Frame(FrameDt);
             Thread.Sleep(4);
         }

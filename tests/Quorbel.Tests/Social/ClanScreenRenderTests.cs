@@ -19,11 +19,11 @@ public sealed class ClanScreenRenderTests(BackendFixture backend) : IClassFixtur
     [Fact]
     public void TheClanPaneAndAChatFromTwoPlayersDrawInsideTheScreenAtBothSizes()
     {
-        using var c = ClientWindow.InMenuOn(backend.Domain, "Clanner");
+        using var c = ClientWindow.InMenuOn(backend.Domain, "Clanner", drawOnlyPictures: true);
         c.World.OnClose(PartyLobbyRig.CloseLiveChannel);
         var live = QuorbelLiveService.Instance!;
         if (!live.IsInit()) live.Init();
-        Assert.True(c.FramesUntil(() => live.IsConnected(), 900), "no live channel");
+        Assert.True(c.FramesWithin(() => live.IsConnected(), 60), "no live channel");
 
         // B's clan is listed for A, who has none yet.
         using var b = LiveClientProcess.Start("clan-render-b", backend.Host.Address);
@@ -32,7 +32,7 @@ public sealed class ClanScreenRenderTests(BackendFixture backend) : IClassFixtur
         b.Next("clanCreated");
         c.Click(Rect(MenuFrameBuilder.TabName(ScreenSelector.CLANS_SCREEN_ID)));
         var search = EngineObject.FindObjectsOfType<ClanWidget>(true).Single().clanSearch;
-        Assert.True(c.FramesUntil(() => search.clanLeaderboard.entries.Any(r => r.gameObject.activeSelf), 900), "no clan listed");
+        Assert.True(c.FramesWithin(() => search.clanLeaderboard.entries.Any(r => r.gameObject.activeSelf), 60), "no clan listed");
         c.Frames(30);
         var listed = new Picture(c.Screenshot("clans-search-1280.png"));
         Keep("clans-search-1280.png");
@@ -63,25 +63,24 @@ public sealed class ClanScreenRenderTests(BackendFixture backend) : IClassFixtur
                 live.Refresh();
                 made = true;
             }, e => throw new InvalidOperationException(e.Message));
-        Assert.True(c.FramesUntil(() => made && live.GetClanId() >= 0, 900), "no clan");
+        Assert.True(c.FramesWithin(() => made && live.GetClanId() >= 0, 60), "no clan");
         string clanId = live.GetClanId().ToString(CultureInfo.InvariantCulture);
         b.Send("name Bramble");
         b.Next("named");
         b.Send("clanjoin " + clanId);
         b.Next("clanJoined");
-        Assert.True(c.FramesUntil(() => live.GetClan()?.members?.Count == 2, 900), "B never joined");
+        Assert.True(c.FramesWithin(() => live.GetClan()?.members?.Count == 2, 60), "B never joined");
 
         c.Click(Rect(MenuFrameBuilder.TabName(ScreenSelector.CLANS_SCREEN_ID)));
         c.Frames(30);
         live.SendClanMessage(clanId, "Anyone up for a match tonight?");
-        Assert.True(c.FramesUntil(() => (live.GetClan()?.messages?.Count ?? 0) >= 1, 900), "A's line never came back");
+        Assert.True(c.FramesWithin(() => (live.GetClan()?.messages?.Count ?? 0) >= 1, 60), "A's line never came back");
         b.Send("clanchat " + clanId + " Yes! Give me ten minutes, I am finishing a game.");
-        Assert.True(c.FramesUntil(() => (live.GetClan()?.messages?.Count ?? 0) >= 2, 900), "B's line never came");
+        Assert.True(c.FramesWithin(() => (live.GetClan()?.messages?.Count ?? 0) >= 2, 60), "B's line never came");
         c.Frames(30);
         Check(c, "clans-1280.png");
 
-        Raylib_cs.Raylib.SetWindowSize(1920, 1080);
-        for (int i = 0; i < 100 && Screen.width != 1920; i++) c.Frames(1);
+        c.Resize(1920, 1080);
         c.Frames(20);
         Check(c, "clans-1920.png");
     }

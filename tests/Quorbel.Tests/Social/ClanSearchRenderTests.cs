@@ -40,11 +40,11 @@ public sealed class ClanSearchRenderTests(BackendFixture backend) : IClassFixtur
     [Fact]
     public void TheRankedListAPopupTheIconPickerAndADonationInChatDrawAtBothSizes()
     {
-        using var c = ClientWindow.InMenuOn(backend.Domain, "Painter");
+        using var c = ClientWindow.InMenuOn(backend.Domain, "Painter", drawOnlyPictures: true);
         c.World.OnClose(PartyLobbyRig.CloseLiveChannel);
         var live = QuorbelLiveService.Instance!;
         if (!live.IsInit()) live.Init();
-        Assert.True(c.FramesUntil(() => live.IsConnected(), 900), "no live channel");
+        Assert.True(c.FramesWithin(() => live.IsConnected(), 60), "no live channel");
 
         // Four clans of four players with different trophies: three medals and a fourth rank.
         var makers = new List<LiveClientProcess>();
@@ -66,7 +66,7 @@ public sealed class ClanSearchRenderTests(BackendFixture backend) : IClassFixtur
 
             c.Click(Rect(MenuFrameBuilder.TabName(ScreenSelector.CLANS_SCREEN_ID)));
             var board = Clans.clanSearch.clanLeaderboard;
-            Assert.True(c.FramesUntil(() => board.entries.Count(r => r.gameObject.activeSelf) >= 4, 900), "the clans are not listed");
+            Assert.True(c.FramesWithin(() => board.entries.Count(r => r.gameObject.activeSelf) >= 4, 60), "the clans are not listed");
             c.Frames(30);
             var rows = board.entries.Where(r => r.gameObject.activeSelf).ToList();
             Assert.Equal("Iron Wolves", rows[0].clanNameEntry!.text);
@@ -106,7 +106,7 @@ public sealed class ClanSearchRenderTests(BackendFixture backend) : IClassFixtur
             Type(c, create.nameInput!, "Painted Crowns");
             Type(c, create.tagInput!, "pnt");
             c.Click(Rect(ClanScreenBuilder.CREATE_BUTTON));
-            Assert.True(c.FramesUntil(() => live.GetClanId() >= 0 && Clans.clanInfo.gameObject.activeInHierarchy, 900), "the clan was not made");
+            Assert.True(c.FramesWithin(() => live.GetClanId() >= 0 && Clans.clanInfo.gameObject.activeInHierarchy, 60), "the clan was not made");
             Assert.Equal("icon_clan_crown", live.GetClan()!.avatar_ingame);
             string clanId = live.GetClanId().ToString(CultureInfo.InvariantCulture);
 
@@ -145,14 +145,14 @@ public sealed class ClanSearchRenderTests(BackendFixture backend) : IClassFixtur
                 if (r.user != null) UserService.Instance.SetUserData(r.user, true);
                 fetched = true;
             }, _ => fetched = true);
-            Assert.True(c.FramesUntil(() => fetched, 600));
+            Assert.True(c.FramesWithin(() => fetched, 60));
             Clans.ShowUserClan(live.GetClan());
             c.Frames(10);
             var request = chat.requestEntries.Single(r => r.gameObject.activeSelf);
             Assert.True(request.canDonate, request.limitEntry!.text);
             c.Click((RectTransform)request.donateButton!.transform);
             Assert.Equal("1", b.Next("clanDonated").GetProperty("received").GetString());
-            Assert.True(c.FramesUntil(() => request.unitAmountEntry!.text == "1/10" && !request.canDonate, 900), "the donation never showed");
+            Assert.True(c.FramesWithin(() => request.unitAmountEntry!.text == "1/10" && !request.canDonate, 60), "the donation never showed");
             // The donor's coins count up in the bar.
             var bar = EngineObject.FindObjectsOfType<MenuManager>(true).Single();
             string coins = UserService.Instance!.GetUser()!.coins.ToString(CultureInfo.InvariantCulture);
@@ -160,8 +160,7 @@ public sealed class ClanSearchRenderTests(BackendFixture backend) : IClassFixtur
             c.Frames(20);
             CheckChat(c, "clans-donation-1280.png", request);
 
-            Raylib_cs.Raylib.SetWindowSize(1920, 1080);
-            for (int i = 0; i < 100 && Screen.width != 1920; i++) c.Frames(1);
+            c.Resize(1920, 1080);
             c.Frames(20);
             CheckChat(c, "clans-donation-1920.png", request);
             Clans.ShowUserClan(live.GetClan());
@@ -177,7 +176,7 @@ public sealed class ClanSearchRenderTests(BackendFixture backend) : IClassFixtur
             c.Click(In(Clans.clanEdit.transform, ClanScreenBuilder.CLAN_EDIT + "BackButton"));
             c.Frames(10);
             c.Click(In(Clans.clanInfo.transform, ClanScreenBuilder.FIND_CLANS_BUTTON));
-            Assert.True(c.FramesUntil(() => board.entries.Count(r => r.gameObject.activeSelf) >= 3, 900), "the list is empty at 1920");
+            Assert.True(c.FramesWithin(() => board.entries.Count(r => r.gameObject.activeSelf) >= 3, 60), "the list is empty at 1920");
             c.Frames(30);
             CheckList(c, "clans-ranked-1920.png", board.entries.Where(r => r.gameObject.activeSelf).ToList());
             ClickIn(Clans.clanSearch.transform, ClanScreenBuilder.INVITATIONS_BUTTON, c);

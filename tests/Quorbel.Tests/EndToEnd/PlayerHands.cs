@@ -32,6 +32,9 @@ public sealed class PlayerHands
 
     public bool RunUntil(Func<bool> condition, double seconds) => runUntil(condition, seconds);
 
+    /// <summary>A wait in which the match only plays on and nothing is pressed or looked at, on the game server's time scale.</summary>
+    public bool PlayOnUntil(Func<bool> condition, double seconds) => Quorbel.Tests.Match.GameClock.OnServerTimeScale(() => runUntil(condition, seconds));
+
     // ---- finding
 
     /// <summary>Every element of that type in the loaded scenes, shown or not.</summary>

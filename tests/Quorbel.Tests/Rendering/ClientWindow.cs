@@ -43,7 +43,16 @@ internal sealed class ClientWindow : IDisposable
 
     private readonly System.Diagnostics.Stopwatch _sinceFrame = System.Diagnostics.Stopwatch.StartNew();
 
-    /// <summary>Frames drawn in the window; the input is what the test feeds, not the X pointer's.</summary>
+    /// <summary>
+    /// One frame in this many is drawn, and every frame that takes a screenshot: the frames between
+    /// nobody looks at, and a loaded machine draws a frame far slower than it runs one. One draws
+    /// them all, as the window's own resizes and the X pointer are taken in as a frame is shown.
+    /// </summary>
+    public int DrawEvery { get; set; } = 1;
+
+    private int _frame;
+
+    /// <summary>Frames of the client in the window; the input is what the test feeds, not the X pointer's.</summary>
     public void Frames(int n)
     {
         for (int i = 0; i < n; i++)
@@ -51,7 +60,7 @@ internal sealed class ClientWindow : IDisposable
             float dt = WallClock ? (float)_sinceFrame.Elapsed.TotalSeconds : FrameDt;
             _sinceFrame.Restart();
             Runtime.Tick(dt);
-            Window.Render();
+            if (++_frame % Math.Max(1, DrawEvery) == 0 || Window.ScreenshotPending) Window.Render();
         }
     }
 

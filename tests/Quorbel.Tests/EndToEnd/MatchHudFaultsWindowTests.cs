@@ -93,7 +93,14 @@ public class MatchHudFaultsWindowTests
         Assert.True(r.Hands.RunUntil(() => meter.IsShowing() && meter.usedEntries.Count == 3 && meter.usedEntries.All(e => e.unitSimulated != null), 10), "the meter never showed the three units");
         r.Hands.Step(60);
         int figure = 1794;
-        foreach (var row in meter.usedEntries) row.unitSimulated!.totalDamage = figure++;
+        // The figures are the server's, which its units' copies take on with each update: set there, and
+        // on the copies for the frames before the next update.
+        foreach (var row in meter.usedEntries)
+        {
+            var copy = row.unitSimulated!;
+            var source = (Quorbel.UnitSim.ChessUnitSimulated)r.View.Server.ServerManager.FindBehaviour(copy.NetworkObjectBase!.NetworkId)!;
+            source.totalDamage = copy.totalDamage = figure++;
+        }
         r.Hands.Step(40);
         var shot = Shot(r, $"hud-meter-{width}x{height}.png");
         var panel = ScreenRect(meter);

@@ -20,9 +20,13 @@ public sealed class EmoteSelectionWindowTests(BackendFixture backend) : IClassFi
 
     private static void Resize(ClientWindow c, int width, int height)
     {
+        // The window takes in its new size as a frame is shown: each is drawn.
+        int every = c.DrawEvery;
+        c.DrawEvery = 1;
         Raylib_cs.Raylib.SetWindowSize(width, height);
         for (int i = 0; i < 100 && Screen.width != width; i++) c.Frames(1);
         c.Frames(10);
+        c.DrawEvery = every;
         Canvas.ForceUpdateCanvases();
         Assert.Equal((width, height), (Screen.width, Screen.height));
     }
@@ -34,6 +38,8 @@ public sealed class EmoteSelectionWindowTests(BackendFixture backend) : IClassFi
     public void EmotesChosenInTheGridAreStoredAndShowOnTheWheelOfTheNextMatch()
     {
         using var c = ClientWindow.InMenuOn(backend.Domain, "Emoter");
+        // Only the screenshots are looked at: the frames between are drawn now and then.
+        c.DrawEvery = 30;
         var users = UserService.Instance!;
         var manager = ClientWindow.Find<EmotesManager>(EmotesBuilder.MANAGER);
         Assert.True(c.FramesWithin(() => manager.emotesItems.Count > 0, 30), "the grid was never filled");
@@ -100,11 +106,9 @@ public sealed class EmoteSelectionWindowTests(BackendFixture backend) : IClassFi
         {
             Assert.True(c.FramesWithin(() => Output().Contains("Match server listening", StringComparison.Ordinal) || server.HasExited, 90), "the server never listened:\n" + Output());
             // The developer's join by address, from the menu the player stands in. In the match the
-            // window's clock is the wall's, so it keeps pace with the server however slowly it draws,
-            // and it draws only now and then and for its screenshots, so that a loaded machine still
-            // runs many frames in a preparation.
+            // window's clock is the wall's, so it keeps pace with the server however slowly it draws;
+            // drawn only now and then, it runs many frames in a preparation on a loaded machine too.
             c.WallClock = true;
-            c.DrawEvery = 60;
             EngineObject.FindObjectOfType<MainMenu>()!.JoinByAddress("127.0.0.1", port);
             Assert.True(c.FramesWithin(() => ChessRunner.Instance is { } r && r && r.currentState == ChessGameState.Preparing, 150),
                 $"the match never reached its preparation: {SceneManager.GetActiveScene().name}, {ChessRunner.Instance?.currentState}\n" + string.Join("\n", c.World.Log.TakeLast(20)));

@@ -122,6 +122,8 @@ internal sealed class ClientWindow : IDisposable
             shell.session = new Quorbel.BackendShellSession(new Quorbel.ClientServices());
             Assert.True(Quorbel.BackendClient.BackendClientSetup.ConfigureClient("http", domain));
         });
+        // Nobody looks at the start-up: a frame now and then is drawn, as the window still takes in its own events.
+        c.DrawEvery = 30;
         try
         {
             // The session, the data and the login are the backend's answers: waits of the clock, not of frames.
@@ -130,6 +132,7 @@ internal sealed class ClientWindow : IDisposable
             Assert.True(c.FramesWithin(() => Quorbel.BackendClient.UserService.Instance!.IsLoggedIn() && Find<Text>(Quorbel.Menu.MenuFrameBuilder.USER_NAME).text.Length > 0, 60), "no user reached the menu");
             c.Frames(30);
             c.ChooseNameIfAsked(name);
+            c.DrawEvery = 1;
             return c;
         }
         catch

@@ -3,7 +3,6 @@ using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Engine.UI;
 using Quorbel.Hud;
-using Quorbel.Match;
 using Quorbel.Tests.Hud;
 using Quorbel.Tests.Rendering;
 using Quorbel.UnitShop;
@@ -88,7 +87,7 @@ public class MatchHudFaultsWindowTests
     public void TheDamageMeterShowsFourDigitFiguresOnOneLineAndLeavesTheInterestCoinsInSight(int width, int height)
     {
         using var r = Prepared(width, height);
-        Assert.True(r.Hands.PlayOnUntil(() => r.View.Rig.Runner.currentState == ChessGameState.Battling, 120), "no battle came");
+        Assert.True(r.Hands.PlayOnToTheBattle(() => r.View.Rig.Runner.currentState, 120), "no battle came");
         var meter = PlayerHands.All<HUDDps>().Single();
         Assert.True(r.Hands.RunUntil(() => meter.IsShowing() && meter.usedEntries.Count == 3 && meter.usedEntries.All(e => e.unitSimulated != null), 10), "the meter never showed the three units");
         r.Hands.Step(60);
@@ -125,7 +124,7 @@ public class MatchHudFaultsWindowTests
     {
         using var r = Prepared(width, height);
         var runner = r.View.Rig.Runner;
-        Assert.True(r.Hands.PlayOnUntil(() => runner.currentState == ChessGameState.Battling, 120), "no battle came");
+        Assert.True(r.Hands.PlayOnToTheBattle(() => runner.currentState, 120), "no battle came");
         HUDLeaderboardPlayerEntry? row = null;
         Assert.True(r.Hands.PlayOnUntil(() => (row = r.Screen.leaderboard.playerEntries.Values.FirstOrDefault(e => e.mergeUnit != null && e.mergeUnit.activeInHierarchy)) != null, 200),
             "no player's merge showed on the leaderboard");
@@ -169,7 +168,7 @@ public class MatchHudFaultsWindowTests
             r.Hands.Step(1);
         }
         Assert.True(r.View.Player.GetIsDragging(), "the drag never started");
-        Assert.True(r.Hands.PlayOnUntil(() => r.View.Rig.Runner.currentState == ChessGameState.Battling, 120), "no battle came");
+        Assert.True(r.Hands.PlayOnToTheBattle(() => r.View.Rig.Runner.currentState, 120), "no battle came");
         r.Hands.Step(30);
         Assert.False(r.View.Player.GetIsDragging(), "the drag went on through the reframe");
         // Released over another bench slot as the battle's view shows it: nothing moves.
@@ -300,7 +299,7 @@ public class MatchShopFaultsWindowTests
     public void StatsOnTheUnitCardInABattleTurnsTheCardToItsStats()
     {
         using var r = MatchHudFaultsWindowTests.Prepared(1920, 1080);
-        Assert.True(r.Hands.PlayOnUntil(() => r.View.Rig.Runner.currentState == ChessGameState.Battling, 120), "no battle came");
+        Assert.True(r.Hands.PlayOnToTheBattle(() => r.View.Rig.Runner.currentState, 120), "no battle came");
         r.Hands.Step(60);
         var card = OpenUnitCard(r);
         var toggle = (RectTransform)UIBuilder.Find<Button>(card.transform, ShopStatsBuilder.SECTIONS_BUTTON)!.transform;

@@ -56,6 +56,9 @@ public sealed class HudRig : IDisposable
     /// <summary>A wait in which the match only plays on, on the game server's time scale.</summary>
     public bool PlayOnUntil(Func<bool> condition, double seconds) => GameClock.OnServerTimeScale(() => RunUntil(condition, seconds));
 
+    /// <summary>To the next battle, the preparation played on on the game server's time scale.</summary>
+    public bool PlayOnToTheBattle(Func<ChessGameState> state, double seconds) => GameClock.PlayOnToTheBattle(RunUntil, state, seconds);
+
     public void StartMatch()
     {
         Rig.StartMatch();

@@ -134,7 +134,7 @@ public class MatchLayoutWindowTests
         Assert.True(counter.gameObject.activeInHierarchy && new[] { "MissingUnits", "EnoughUnits", "ExceededUnits" }.Count(n => counter.transform.FindDeep(n)!.gameObject.activeSelf) == 1,
             "the board's counter shows no look in the preparation");
 
-        Assert.True(hud.PlayOnUntil(() => hud.Runner.currentState == ChessGameState.Battling, 90), "no battle came");
+        Assert.True(hud.PlayOnToTheBattle(() => hud.Runner.currentState, 90), "no battle came");
         Frames(hud, window, 120);
         Keep(WindowSession.Screenshot(window, n => Frames(hud, window, n), $"layout-battle-{width}.png"), $"layout-battle-{width}.png");
         CheckAvatars(hud, width, height, "battle", faults);

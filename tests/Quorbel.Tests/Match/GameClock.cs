@@ -1,4 +1,5 @@
 using Quorbel.Engine;
+using Quorbel.Match;
 
 namespace Quorbel.Tests.Match;
 
@@ -25,4 +26,13 @@ public static class GameClock
             Time.timeScale = pace;
         }
     }
+
+    /// <summary>
+    /// The rest of a preparation played on to its end on the game server's time scale, and its last
+    /// moment and the battle's start at the clock's own pace, as a test looks at the battle that follows.
+    /// </summary>
+    /// <param name="runUntil">Runs frames until the condition holds, false past the bound.</param>
+    public static bool PlayOnToTheBattle(Func<Func<bool>, double, bool> runUntil, Func<ChessGameState> state, double seconds) =>
+        OnServerTimeScale(() => runUntil(() => state() is ChessGameState.Ready or ChessGameState.Battling, seconds))
+        && runUntil(() => state() == ChessGameState.Battling, 10);
 }

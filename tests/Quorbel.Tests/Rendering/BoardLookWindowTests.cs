@@ -48,7 +48,7 @@ public class BoardLookWindowTests
         CheckArena(prep, board!, look, "preparation");
 
         FillBoards(hud.Rig.Server.Runner, DataService.Instance!);
-        Assert.True(hud.PlayOnUntil(() => hud.Rig.Server.Runner.currentState == ChessGameState.Battling, 120), "no battle came");
+        Assert.True(hud.PlayOnToTheBattle(() => hud.Rig.Server.Runner.currentState, 120), "no battle came");
         // The camera glides to the battle's framing: the picture is of the board it comes to rest on.
         var last = new Vector3(float.NaN);
         Assert.True(hud.RunUntil(() =>

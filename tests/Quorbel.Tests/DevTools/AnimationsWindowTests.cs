@@ -34,21 +34,21 @@ public class AnimationsWindowTests
             ClientMain.StartClient();
         }
 
+        // Frames of the scene, the last one drawn: the frames before it nobody looks at.
         public void Frames(int n)
         {
-            for (int i = 0; i < n; i++)
-            {
-                Runtime.Tick(ClientWindow.FrameDt);
-                Window.Render();
-            }
+            if (n <= 0) return;
+            for (int i = 0; i < n; i++) Runtime.Tick(ClientWindow.FrameDt);
+            Window.Render();
         }
 
+        /// <summary>Frames until the condition holds, none of them drawn: the waits are not looked at.</summary>
         public bool FramesUntil(Func<bool> condition, int maxFrames)
         {
             for (int i = 0; i < maxFrames; i++)
             {
                 if (condition()) return true;
-                Frames(1);
+                Runtime.Tick(ClientWindow.FrameDt);
             }
             return condition();
         }

@@ -49,13 +49,12 @@ internal sealed class DevSceneRig : IDisposable
         Frames(10);
     }
 
+    // Frames of the scene, the last one drawn: the frames before it nobody looks at.
     public void Frames(int n)
     {
-        for (int i = 0; i < n; i++)
-        {
-            Runtime.Tick(FrameDt);
-            Window?.Render();
-        }
+        if (n <= 0) return;
+        for (int i = 0; i < n; i++) Runtime.Tick(FrameDt);
+        Window?.Render();
     }
 
     public bool FramesUntil(Func<bool> condition, int maxFrames)

@@ -57,6 +57,8 @@ public class DeveloperJoinBackToTheMenuTests
             Assert.True(c.FramesWithin(() => ChessRunner.Instance is { } r && r && r.currentState >= ChessGameState.Preparing, 120),
                 "the client never followed the match:\n" + string.Join("\n", c.World.Log.TakeLast(30)));
             int startsBeforeMatch = started;
+            // From here the window draws only now and then: nobody looks at the match, and a frame drawn on a loaded machine is a slow one.
+            c.DrawEvery = 60;
 
             // The seat is left to its fate: the server plays the match out and closes.
             var watch = Stopwatch.StartNew();
@@ -70,14 +72,14 @@ public class DeveloperJoinBackToTheMenuTests
             var pressed = new List<string>();
             for (int presses = 0; presses < 12 && !InMenu(); presses++)
             {
-                if (!c.FramesUntil(() => InMenu() || ShownContinue() != null, 900)) break;
+                if (!c.FramesWithin(() => InMenu() || ShownContinue() != null, 30)) break;
                 if (ShownContinue() is not { } next) continue;
                 pressed.Add(next.name);
                 c.Click((RectTransform)next.transform);
             }
             Assert.NotEmpty(pressed);
             bool loading = EngineObject.FindObjectsOfType<HUDEndGame>().Any(h => h.LoadingScreenShown);
-            Assert.True(c.FramesUntil(InMenu, 1200),
+            Assert.True(c.FramesWithin(InMenu, 60),
                 $"the client stays in {SceneManager.GetActiveScene().name} (pressed {string.Join(", ", pressed)}; loading screen shown {loading}):\n"
                 + string.Join("\n", c.World.Log.TakeLast(30)));
             EventManager.Instance?.RemoveListener(onStart);

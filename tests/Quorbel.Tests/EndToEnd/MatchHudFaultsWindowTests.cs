@@ -3,7 +3,6 @@ using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Engine.UI;
 using Quorbel.Hud;
-using Quorbel.Match;
 using Quorbel.Tests.Hud;
 using Quorbel.Tests.Rendering;
 using Quorbel.UnitShop;
@@ -88,12 +87,19 @@ public class MatchHudFaultsWindowTests
     public void TheDamageMeterShowsFourDigitFiguresOnOneLineAndLeavesTheInterestCoinsInSight(int width, int height)
     {
         using var r = Prepared(width, height);
-        Assert.True(r.Hands.RunUntil(() => r.View.Rig.Runner.currentState == ChessGameState.Battling, 120), "no battle came");
+        Assert.True(r.Hands.PlayOnToTheBattle(() => r.View.Rig.Runner.currentState, 120), "no battle came");
         var meter = PlayerHands.All<HUDDps>().Single();
         Assert.True(r.Hands.RunUntil(() => meter.IsShowing() && meter.usedEntries.Count == 3 && meter.usedEntries.All(e => e.unitSimulated != null), 10), "the meter never showed the three units");
         r.Hands.Step(60);
         int figure = 1794;
-        foreach (var row in meter.usedEntries) row.unitSimulated!.totalDamage = figure++;
+        // The figures are the server's, which its units' copies take on with each update: set there, and
+        // on the copies for the frames before the next update.
+        foreach (var row in meter.usedEntries)
+        {
+            var copy = row.unitSimulated!;
+            var source = (Quorbel.UnitSim.ChessUnitSimulated)r.View.Server.ServerManager.FindBehaviour(copy.NetworkObjectBase!.NetworkId)!;
+            source.totalDamage = copy.totalDamage = figure++;
+        }
         r.Hands.Step(40);
         var shot = Shot(r, $"hud-meter-{width}x{height}.png");
         var panel = ScreenRect(meter);
@@ -118,9 +124,9 @@ public class MatchHudFaultsWindowTests
     {
         using var r = Prepared(width, height);
         var runner = r.View.Rig.Runner;
-        Assert.True(r.Hands.RunUntil(() => runner.currentState == ChessGameState.Battling, 120), "no battle came");
+        Assert.True(r.Hands.PlayOnToTheBattle(() => runner.currentState, 120), "no battle came");
         HUDLeaderboardPlayerEntry? row = null;
-        Assert.True(r.Hands.RunUntil(() => (row = r.Screen.leaderboard.playerEntries.Values.FirstOrDefault(e => e.mergeUnit != null && e.mergeUnit.activeInHierarchy)) != null, 200),
+        Assert.True(r.Hands.PlayOnUntil(() => (row = r.Screen.leaderboard.playerEntries.Values.FirstOrDefault(e => e.mergeUnit != null && e.mergeUnit.activeInHierarchy)) != null, 200),
             "no player's merge showed on the leaderboard");
         r.Hands.Step(20);
         var shot = Shot(r, $"hud-merge-popup-{width}x{height}.png");
@@ -162,7 +168,7 @@ public class MatchHudFaultsWindowTests
             r.Hands.Step(1);
         }
         Assert.True(r.View.Player.GetIsDragging(), "the drag never started");
-        Assert.True(r.Hands.RunUntil(() => r.View.Rig.Runner.currentState == ChessGameState.Battling, 120), "no battle came");
+        Assert.True(r.Hands.PlayOnToTheBattle(() => r.View.Rig.Runner.currentState, 120), "no battle came");
         r.Hands.Step(30);
         Assert.False(r.View.Player.GetIsDragging(), "the drag went on through the reframe");
         // Released over another bench slot as the battle's view shows it: nothing moves.
@@ -293,7 +299,7 @@ public class MatchShopFaultsWindowTests
     public void StatsOnTheUnitCardInABattleTurnsTheCardToItsStats()
     {
         using var r = MatchHudFaultsWindowTests.Prepared(1920, 1080);
-        Assert.True(r.Hands.RunUntil(() => r.View.Rig.Runner.currentState == ChessGameState.Battling, 120), "no battle came");
+        Assert.True(r.Hands.PlayOnToTheBattle(() => r.View.Rig.Runner.currentState, 120), "no battle came");
         r.Hands.Step(60);
         var card = OpenUnitCard(r);
         var toggle = (RectTransform)UIBuilder.Find<Button>(card.transform, ShopStatsBuilder.SECTIONS_BUTTON)!.transform;

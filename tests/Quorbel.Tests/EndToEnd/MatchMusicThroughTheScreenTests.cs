@@ -4,6 +4,7 @@ using Quorbel.Hud;
 using Quorbel.Match;
 using Quorbel.Presentation;
 using Quorbel.Tests.Presentation;
+using static Quorbel.Tests.Match.GameClock;
 
 namespace Quorbel.Tests.EndToEnd;
 
@@ -66,19 +67,5 @@ public class MatchMusicThroughTheScreenTests
 
         Assert.All(Sound.MusicSources, s => Assert.False(s.isPlaying));
         Assert.DoesNotContain(device.Live, v => v.loop && v.clip.StartsWith("Sounds/Background/", StringComparison.Ordinal));
-    }
-
-    private static bool OnServerTimeScale(Func<bool> wait)
-    {
-        float pace = Time.timeScale;
-        Time.timeScale = WholeMatchThroughTheScreenTests.ServerTimeScale;
-        try
-        {
-            return wait();
-        }
-        finally
-        {
-            Time.timeScale = pace;
-        }
     }
 }

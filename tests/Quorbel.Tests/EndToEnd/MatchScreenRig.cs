@@ -28,12 +28,8 @@ public sealed class MatchScreenRig : IDisposable
     public readonly PlayerHands Hands;
     public readonly DesktopHost? Window;
     public bool menuLoaded;
-    private int frame;
 
-    /// <summary>Every this many frames the window draws one; a screenshot draws every frame.</summary>
-    public const int DRAW_EVERY = 10;
-
-    /// <param name="inWindow">Draws the match in a real window of the screen's size as it plays.</param>
+    /// <param name="inWindow">A real window of the screen's size, drawn for the screenshots: a frame nobody looks at is not drawn.</param>
     /// <param name="width">The screen's width.</param>
     /// <param name="height">The screen's height.</param>
     public MatchScreenRig(bool inWindow = false, int width = 1920, int height = 1080)
@@ -64,10 +60,6 @@ public sealed class MatchScreenRig : IDisposable
             Assert.True(X11Display.CanOpen(), "No X display: window tests need one. Run them through ./test.sh.");
             Window = new DesktopHost("Quorbel match", width, height);
             world.OnClose(Window.Dispose);
-            View.Server.Host.AfterFrame = () =>
-            {
-                if (++frame % DRAW_EVERY == 0) Window.Render();
-            };
         }
         View.Server.Step(2);
     }
@@ -83,7 +75,7 @@ public sealed class MatchScreenRig : IDisposable
             for (int i = 0; i < n; i++)
             {
                 View.Server.Step(1);
-                if (frame % DRAW_EVERY != 0) window.Render();
+                window.Render();
             }
         }, name);
         return new Quorbel.Tests.Rendering.Picture(path);

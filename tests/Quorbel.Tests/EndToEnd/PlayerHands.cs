@@ -32,6 +32,12 @@ public sealed class PlayerHands
 
     public bool RunUntil(Func<bool> condition, double seconds) => runUntil(condition, seconds);
 
+    /// <summary>A wait in which the match only plays on and nothing is pressed or looked at, on the game server's time scale.</summary>
+    public bool PlayOnUntil(Func<bool> condition, double seconds) => Quorbel.Tests.Match.GameClock.OnServerTimeScale(() => runUntil(condition, seconds));
+
+    /// <summary>To the next battle, the preparation played on on the game server's time scale.</summary>
+    public bool PlayOnToTheBattle(Func<Quorbel.Match.ChessGameState> state, double seconds) => Quorbel.Tests.Match.GameClock.PlayOnToTheBattle(runUntil, state, seconds);
+
     // ---- finding
 
     /// <summary>Every element of that type in the loaded scenes, shown or not.</summary>

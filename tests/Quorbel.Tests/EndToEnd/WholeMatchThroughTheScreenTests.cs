@@ -5,6 +5,7 @@ using Quorbel.Hud;
 using Quorbel.Match;
 using Quorbel.Players;
 using Quorbel.UnitShop;
+using static Quorbel.Tests.Match.GameClock;
 using static Quorbel.Tests.Match.TestCatalogue;
 
 using Vector2Int = Quorbel.Engine.Vector2Int;
@@ -186,7 +187,7 @@ public class WholeMatchThroughTheScreenTests
         Assert.True(hands.RunUntil(() => PlayerHands.IsShown(HUDDps.ROOT), 10), "no damage meter in the battle");
         hands.Step(90);
         seen?.Invoke(Moment.BattleWithMeter);
-        Assert.True(hands.RunUntil(() => r.Screen.battleEnd.IsShowing && r.Screen.battleEnd.panel!.alpha > 0.99f, 300), "no round result after the battle");
+        Assert.True(OnServerTimeScale(() => hands.RunUntil(() => r.Screen.battleEnd.IsShowing && r.Screen.battleEnd.panel!.alpha > 0.99f, 300)), "no round result after the battle");
         hands.Step(30);
         seen?.Invoke(Moment.RoundResult);
         Assert.True(OnServerTimeScale(() => hands.RunUntil(() => r.View.Rig.Runner.currentState == ChessGameState.Preparing, 300)), "the battle never ended");
@@ -221,28 +222,6 @@ public class WholeMatchThroughTheScreenTests
     }
 
     private static bool Ready(string name) => PlayerHands.CanPress(name);
-
-    /// <summary>The game clock's speed while the match only plays on, as a test's game server runs it.</summary>
-    public const float ServerTimeScale = 10;
-
-    /// <summary>
-    /// A wait in which nothing is pressed or looked at, on the game server's time scale: the
-    /// match's timers and battles run as they do, in a tenth of the frames; the clock is back to
-    /// its own pace for what follows.
-    /// </summary>
-    private static bool OnServerTimeScale(Func<bool> wait)
-    {
-        float pace = Time.timeScale;
-        Time.timeScale = ServerTimeScale;
-        try
-        {
-            return wait();
-        }
-        finally
-        {
-            Time.timeScale = pace;
-        }
-    }
 
     /// <summary>Every synergy the server counts as active has its row on the panel, active, with the server's count.</summary>
     private static void AssertSynergiesShown(MatchScreenRig r)

@@ -5,6 +5,7 @@ using Quorbel.Engine.UI;
 using Quorbel.Hud;
 using Quorbel.Match;
 using Quorbel.Presentation;
+using Quorbel.Tests.Match;
 using Quorbel.Tests.Rendering;
 
 namespace Quorbel.Tests.Hud;
@@ -34,13 +35,12 @@ public class EndOfMatchWindowTests
         using var rig = new ResultsRig(realBattles: true, views: true);
         using var window = new DesktopHost("Quorbel results", width, height);
         DesktopDisplay.Install();
+        // Frames of the match, the last one drawn: the frames before it nobody looks at.
         void Frames(int n)
         {
-            for (int i = 0; i < n; i++)
-            {
-                rig.Step();
-                window.Render();
-            }
+            if (n <= 0) return;
+            rig.Step(n);
+            window.Render();
         }
         Picture Shot(string name)
         {
@@ -79,7 +79,8 @@ public class EndOfMatchWindowTests
                 lastBoards[seat.playerIndex] = Ids(ids);
             }
         }
-        Assert.True(rig.RunUntil(() => { Note(); return rig.Runner.player!.health == 0; }, MatchSeconds), "the client was never eliminated");
+        // The rounds to the client's fall and to the match's end only play on, on the game server's time scale.
+        Assert.True(GameClock.OnServerTimeScale(() => rig.RunUntil(() => { Note(); return rig.Runner.player!.health == 0; }, MatchSeconds)), "the client was never eliminated");
         Assert.True(rig.WaitForButton(MatchResults.KEEP_WATCHING, 8), "no keep-watching button after the banner");
         rig.Click(MatchResults.KEEP_WATCHING);
         Frames(40);
@@ -90,7 +91,7 @@ public class EndOfMatchWindowTests
         Assert.True(ResultsRig.Shown(MatchResults.EXIT));
         Assert.False(Overlap(Rect(MatchResults.WATCH).GetScreenRect(), Rect(MatchResults.EXIT).GetScreenRect()), "the results button covers the exit button");
 
-        Assert.True(rig.RunUntil(() => { Note(); return rig.Runner.currentState == ChessGameState.Ended; }, MatchSeconds), "the match never ended");
+        Assert.True(GameClock.OnServerTimeScale(() => rig.RunUntil(() => { Note(); return rig.Runner.currentState == ChessGameState.Ended; }, MatchSeconds)), "the match never ended");
         Assert.True(rig.WaitForButton(MatchResults.CONTINUE, 8), "no final ranking");
         Frames(60);
         var ranking = Shot($"end-final-ranking-{width}.png");

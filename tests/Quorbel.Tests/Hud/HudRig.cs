@@ -7,6 +7,7 @@ using Quorbel.Match;
 using Quorbel.Presentation;
 using Quorbel.Tests.Client;
 using Quorbel.Tests.Core;
+using Quorbel.Tests.Match;
 
 namespace Quorbel.Tests.Hud;
 
@@ -51,6 +52,12 @@ public sealed class HudRig : IDisposable
     public void Step(int frames = 1) => Rig.Server.Step(frames);
 
     public bool RunUntil(Func<bool> condition, double seconds) => Rig.Server.RunUntil(condition, seconds);
+
+    /// <summary>A wait in which the match only plays on, on the game server's time scale.</summary>
+    public bool PlayOnUntil(Func<bool> condition, double seconds) => GameClock.OnServerTimeScale(() => RunUntil(condition, seconds));
+
+    /// <summary>To the next battle, the preparation played on on the game server's time scale.</summary>
+    public bool PlayOnToTheBattle(Func<ChessGameState> state, double seconds) => GameClock.PlayOnToTheBattle(RunUntil, state, seconds);
 
     public void StartMatch()
     {

@@ -21,13 +21,12 @@ public class LevelUpWindowTests
         using var shop = new ShopRig();
         var window = new DesktopHost("Quorbel level up", 1920, 1080);
         shop.Rig.Server.World.OnClose(window.Dispose);
+        // Frames of the scene, the last one drawn: the frames before it nobody looks at.
         void Frames(int n)
         {
-            for (int i = 0; i < n; i++)
-            {
-                shop.Step();
-                window.Render();
-            }
+            if (n <= 0) return;
+            shop.Step(n);
+            window.Render();
         }
         int ups = 0, ends = 0;
         EventManager.Instance!.AddListener<OnPlayerLevelUpEvent>(_ => ups++);

@@ -17,13 +17,12 @@ public class MatchFoundWindowTests
         using var hud = new HudRig();
         var window = new DesktopHost("Quorbel match found", 1920, 1080);
         hud.Rig.Server.World.OnClose(window.Dispose);
+        // Frames of the scene, the last one drawn: the frames before it nobody looks at.
         void Frames(int n)
         {
-            for (int i = 0; i < n; i++)
-            {
-                hud.Step();
-                window.Render();
-            }
+            if (n <= 0) return;
+            hud.Step(n);
+            window.Render();
         }
         var ui = hud.Screen.loadingPlayers;
         int Lit() => ui.playersSkulls.Count(s => s.material == null);

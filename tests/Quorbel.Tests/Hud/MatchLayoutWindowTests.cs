@@ -134,13 +134,13 @@ public class MatchLayoutWindowTests
         Assert.True(counter.gameObject.activeInHierarchy && new[] { "MissingUnits", "EnoughUnits", "ExceededUnits" }.Count(n => counter.transform.FindDeep(n)!.gameObject.activeSelf) == 1,
             "the board's counter shows no look in the preparation");
 
-        hud.RunToState(ChessGameState.Battling, 90);
+        Assert.True(hud.PlayOnToTheBattle(() => hud.Runner.currentState, 90), "no battle came");
         Frames(hud, window, 120);
         Keep(WindowSession.Screenshot(window, n => Frames(hud, window, n), $"layout-battle-{width}.png"), $"layout-battle-{width}.png");
         CheckAvatars(hud, width, height, "battle", faults);
 
         // At the battle's end the camera frames the board again while the round result shows.
-        Assert.True(hud.RunUntil(() => hud.Screen.battleEnd.IsShowing, 120), "no round result was shown");
+        Assert.True(hud.PlayOnUntil(() => hud.Screen.battleEnd.IsShowing, 120), "no round result was shown");
         Frames(hud, window, 60);
         Keep(WindowSession.Screenshot(window, n => Frames(hud, window, n), $"layout-result-{width}.png"), $"layout-result-{width}.png");
         CheckAvatars(hud, width, height, "round result", faults);

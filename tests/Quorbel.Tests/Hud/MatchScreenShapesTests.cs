@@ -79,7 +79,7 @@ public class MatchScreenShapesTests
         Assert.True(overview.HasValue, $"the overview draws nothing at {width}x1080");
         AssertLaidOut(r, width, "overview", ("overview", overview!.Value), ShopDrawerBuilder.PANEL_BG);
         hands.Key(KeyCode.Tab);
-        Assert.True(hands.RunUntil(() => r.View.Rig.Runner.currentState == ChessGameState.Battling, 120), "no battle came");
+        Assert.True(hands.PlayOnToTheBattle(() => r.View.Rig.Runner.currentState, 120), "no battle came");
         // The stats card still open from the preparation gives way to the meter a few seconds in.
         var dps = PlayerHands.All<HUDDps>().Single();
         Assert.True(hands.RunUntil(() => dps.IsShowing() && dps.canvasGroup!.alpha > 0.99f, 15), "no damage meter in the battle");

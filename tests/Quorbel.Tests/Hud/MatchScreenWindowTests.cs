@@ -30,6 +30,9 @@ public class MatchScreenWindowTests
         Assert.True(X11Display.CanOpen(), "No X display: window tests need one. Run them through ./test.sh.");
         var hud = new HudRig(rig =>
         {
+            // The bots decide on the main thread at game times, not on threads at the wall's pace,
+            // so their boards stand however fast the frames run.
+            Quorbel.Players.ChessPlayerAI.runSynchronously = true;
             ProceduralAssets.RegisterAll(DataService.Instance, EventManager.Instance, ResourceManager.Instance, Quorbel.Presentation.UILook.AtlasIcon, Quorbel.Presentation.UnitPortraits.Registrar());
             global::Quorbel.UnitView.MatchViewScene.Build(rig.ClientManager, new ClientServices());
         }, width, height);
@@ -40,13 +43,12 @@ public class MatchScreenWindowTests
         return (hud, window);
     }
 
+    /// <summary>Frames of the match, the last one drawn: the frames before it nobody looks at.</summary>
     internal static void Frames(HudRig hud, DesktopHost window, int n)
     {
-        for (int i = 0; i < n; i++)
-        {
-            hud.Step();
-            window.Render();
-        }
+        if (n <= 0) return;
+        hud.Step(n);
+        window.Render();
     }
 
     internal static Color32 Mean(Picture p, RectTransform rt)
@@ -70,6 +72,16 @@ public class MatchScreenWindowTests
     {
         var (match, window) = OpenWindowedMatch("Quorbel match screen");
         using var hud = match;
+        // A bot's line-up for the overview to show, bought on the server as the bot would.
+        var server = hud.Rig.Server;
+        var bot = server.Seat(1);
+        bot.player!.SetMoney(20, false);
+        foreach (var (unit, x) in new[] { (TestCatalogue.Knight, 1), (TestCatalogue.Archer, 3) })
+        {
+            server.Offer(bot, 0, unit);
+            server.Runner.BuyUnit(null, bot.playerIndex, Quorbel.Engine.Networking.Receivers.All, 0, unit, -1, new Vector2Int(x, 4));
+        }
+        Assert.Equal(2, bot.GetPlayerUnits().Count);
         Frames(hud, window, 150);
         Assert.Equal(1920, Screen.width);
         Assert.Equal(1080, Screen.height);
@@ -112,23 +124,13 @@ public class MatchScreenWindowTests
         Assert.True(open.DistinctColoursIn(slots[0].rectTransform.GetScreenRect()) > 150, "the overview's portraits are flat");
 
         hud.Key(KeyCode.Tab);
-        Assert.True(Until(hud, window, () => hud.Screen.battleEnd.IsShowing, 60 * 60), "no round result was shown");
+        // The rest of the preparation and the battle only play on.
+        Assert.True(GameClock.OnServerTimeScale(() => hud.RunUntil(() => hud.Screen.battleEnd.IsShowing, 120)), "no round result was shown");
         Frames(hud, window, 110);
         var result = new Picture(Keep(WindowSession.Screenshot(window, n => Frames(hud, window, n), "hud-round-result.png"), "hud-round-result.png"));
         var panel = (RectTransform)hud.Screen.battleEnd.panel!.transform;
         Assert.InRange(panel.GetScreenRect().center.X, 950, 970);
         Assert.True(Picture.Near(Mean(result, hud.Find<RectTransform>("TotalMoney")), UIPalette.Inset, 40), "the total box is not drawn");
         Assert.True(result.CountNear(hud.Find<RectTransform>("TotalCoin"), UIPalette.Gold, 60) > 40, "no coin by the total");
-    }
-
-    private static bool Until(HudRig hud, DesktopHost window, Func<bool> condition, int maxFrames)
-    {
-        for (int i = 0; i < maxFrames; i++)
-        {
-            if (condition()) return true;
-            hud.Step();
-            if (i % 10 == 0) window.Render();
-        }
-        return condition();
     }
 }

@@ -28,13 +28,12 @@ public class ResultsRenderTests
             DesktopDisplay.Install();
         }
 
+        // Frames of the scene, the last one drawn: the frames before it nobody looks at.
         public void Frames(int n)
         {
-            for (int i = 0; i < n; i++)
-            {
-                Rig.Step();
-                Window.Render();
-            }
+            if (n <= 0) return;
+            Rig.Step(n);
+            Window.Render();
         }
 
         public Picture Shot(string name)

@@ -20,13 +20,12 @@ public class SynergyUnlockedWindowTests
         using var rig = new ResultsRig(realBattles: false, views: true);
         var window = new DesktopHost("Quorbel synergy unlocked", 1920, 1080);
         rig.Rig.Server.World.OnClose(window.Dispose);
+        // Frames of the scene, the last one drawn: the frames before it nobody looks at.
         void Frames(int n)
         {
-            for (int i = 0; i < n; i++)
-            {
-                rig.Step();
-                window.Render();
-            }
+            if (n <= 0) return;
+            rig.Step(n);
+            window.Render();
         }
         var vfx = ResultsRig.Find<UiSynergyUnlockedVFX>("SynergyUnlocked");
         rig.Rig.StartMatch();

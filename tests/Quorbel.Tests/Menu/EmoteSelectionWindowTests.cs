@@ -20,17 +20,26 @@ public sealed class EmoteSelectionWindowTests(BackendFixture backend) : IClassFi
 
     private static void Resize(ClientWindow c, int width, int height)
     {
+        // The window takes in its new size as a frame is shown: each is drawn.
+        int every = c.DrawEvery;
+        c.DrawEvery = 1;
         Raylib_cs.Raylib.SetWindowSize(width, height);
         for (int i = 0; i < 100 && Screen.width != width; i++) c.Frames(1);
         c.Frames(10);
+        c.DrawEvery = every;
         Canvas.ForceUpdateCanvases();
         Assert.Equal((width, height), (Screen.width, Screen.height));
     }
+
+    /// <summary>Seconds of a preparation that opening the wheel and sending an emote take at most, with room to spare.</summary>
+    private const float ActSeconds = 8;
 
     [Fact]
     public void EmotesChosenInTheGridAreStoredAndShowOnTheWheelOfTheNextMatch()
     {
         using var c = ClientWindow.InMenuOn(backend.Domain, "Emoter");
+        // Only the screenshots are looked at: the frames between are drawn now and then.
+        c.DrawEvery = 30;
         var users = UserService.Instance!;
         var manager = ClientWindow.Find<EmotesManager>(EmotesBuilder.MANAGER);
         Assert.True(c.FramesWithin(() => manager.emotesItems.Count > 0, 30), "the grid was never filled");
@@ -85,8 +94,8 @@ public sealed class EmoteSelectionWindowTests(BackendFixture backend) : IClassFi
 
         // A match joined from this menu offers the four on the own avatar's wheel.
         var port = ProgramProcessTests.FreeTcpPort();
-        using var server = ProgramProcessTests.Start(false, null, new Dictionary<string, string> { ["QUORBEL_SERVER_TIME_SCALE"] = "2" },
-            "--server", "-bots", "7", "-port", port.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        // The server's clock at its own pace: each preparation lasts its full time on the wall clock.
+        using var server = ProgramProcessTests.Start(false, "--server", "-bots", "7", "-port", port.ToString(System.Globalization.CultureInfo.InvariantCulture));
         var output = new System.Text.StringBuilder();
         server.OutputDataReceived += (_, e) => { if (e.Data != null) lock (output) output.AppendLine(e.Data); };
         server.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (output) output.AppendLine(e.Data); };
@@ -97,7 +106,8 @@ public sealed class EmoteSelectionWindowTests(BackendFixture backend) : IClassFi
         {
             Assert.True(c.FramesWithin(() => Output().Contains("Match server listening", StringComparison.Ordinal) || server.HasExited, 90), "the server never listened:\n" + Output());
             // The developer's join by address, from the menu the player stands in. In the match the
-            // window's clock is the wall's, so it keeps pace with the server however slowly it draws.
+            // window's clock is the wall's, so it keeps pace with the server however slowly it draws;
+            // drawn only now and then, it runs many frames in a preparation on a loaded machine too.
             c.WallClock = true;
             EngineObject.FindObjectOfType<MainMenu>()!.JoinByAddress("127.0.0.1", port);
             Assert.True(c.FramesWithin(() => ChessRunner.Instance is { } r && r && r.currentState == ChessGameState.Preparing, 150),
@@ -111,21 +121,28 @@ public sealed class EmoteSelectionWindowTests(BackendFixture backend) : IClassFi
                 Assert.Same(ResourceManager.Instance!.GetSpriteForEmote(data.GetEmoteById(chosenFour[i])!.internalName), wheel.emotesImages[i]!.sprite);
 
             // The player presses the own avatar: the wheel opens with the four pictures, and
-            // pressing the first sends it. A battle closes the wheel, so a try that a battle cuts
-            // short is made again in the next preparation.
+            // pressing the first sends it. A battle closes the wheel: a try starts only in a
+            // preparation with time enough left, and one that a battle still cuts short is made
+            // again in the next preparation.
             var cam = Camera.main!;
             var own = wheel.transform.FindDeep("AvatarPosition")!;
             var bubble = wheel.emotesParent[0]!;
             float full = bubble.localScale.X;
             bool Preparing() => ChessRunner.Instance!.currentState == ChessGameState.Preparing;
+            bool TimeToAct() => Preparing() && ChessRunner.Instance!.currentStateTimer >= ActSeconds;
             (System.Numerics.Vector3, float) lastView = default;
-            // The camera follows the phase and the drawer smoothly: the avatar is pressed where it stands once the camera rests.
+            var still = System.Diagnostics.Stopwatch.StartNew();
+            // The camera follows the phase and the drawer smoothly: the avatar is pressed where it
+            // stands once the camera has kept still for a while of the wall clock, however short the frames.
             bool CameraRests()
             {
                 var view = (cam.transform.position, cam.orthographicSize);
-                bool rests = System.Numerics.Vector3.Distance(view.position, lastView.Item1) < 1e-3f && MathF.Abs(view.orthographicSize - lastView.Item2) < 1e-3f;
-                lastView = view;
-                return rests;
+                if (System.Numerics.Vector3.Distance(view.position, lastView.Item1) >= 1e-3f || MathF.Abs(view.orthographicSize - lastView.Item2) >= 1e-3f)
+                {
+                    lastView = view;
+                    still.Restart();
+                }
+                return still.Elapsed.TotalSeconds >= 0.25;
             }
             void Press(System.Numerics.Vector3 at)
             {
@@ -138,15 +155,16 @@ public sealed class EmoteSelectionWindowTests(BackendFixture backend) : IClassFi
             Quorbel.Presentation.ChessPlayerAvatarBar? Showing() => EngineObject.FindObjectsOfType<Quorbel.Presentation.ChessPlayerAvatarBar>()
                 .FirstOrDefault(b => b.emoteContainer is { } e && e.activeSelf);
             bool sent = false;
-            for (int attempt = 0; attempt < 3 && !sent; attempt++)
+            for (int attempt = 0; attempt < 4 && !sent; attempt++)
             {
                 if (attempt > 0) c.FramesWithin(() => !Preparing(), 60);
-                Assert.True(c.FramesWithin(Preparing, 60), "no preparation to open the wheel in");
-                c.FramesUntil(CameraRests, 300);
+                if (!TimeToAct()) c.FramesWithin(() => !Preparing(), 60);
+                Assert.True(c.FramesWithin(TimeToAct, 90), "no preparation to open the wheel in");
+                c.FramesWithin(CameraRests, 5);
                 var avatar = cam.WorldToScreenPoint(own.position + new System.Numerics.Vector3(0, 1f, 0));
                 Press(avatar);
-                Assert.True(c.FramesUntil(() => wheel.emotesGO!.activeSelf || !Preparing(), 30), $"pressing the avatar at {avatar} opened no wheel");
-                c.FramesUntil(() => bubble.localScale.X >= full * 0.99f || !wheel.emotesGO!.activeSelf, 200);
+                Assert.True(c.FramesWithin(() => wheel.emotesGO!.activeSelf || !Preparing(), 5), $"pressing the avatar at {avatar} opened no wheel");
+                c.FramesWithin(() => bubble.localScale.X >= full * 0.99f || !wheel.emotesGO!.activeSelf, 5);
                 c.Frames(3);
                 if (!wheel.emotesGO!.activeSelf) continue;
                 var shot = new Picture(c.Screenshot("emote-wheel.png"));
@@ -165,7 +183,7 @@ public sealed class EmoteSelectionWindowTests(BackendFixture backend) : IClassFi
             }
             Assert.True(sent, "no preparation left the wheel open long enough to send an emote");
             var bar = Showing()!;
-            c.FramesUntil(() => bar.emoteContainer!.transform.localScale.X >= 0.99f, 200);
+            c.FramesWithin(() => bar.emoteContainer!.transform.localScale.X >= 0.99f, 5);
             Assert.Same(wheel.emotesImages[0]!.sprite, bar.emoteEntry!.sprite);
             var bubbleShot = new Picture(c.Screenshot("emote-bubble.png"));
             var shown = cam.WorldToScreenPoint(bar.emoteEntry.transform.position);

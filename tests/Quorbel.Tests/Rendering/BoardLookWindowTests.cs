@@ -27,6 +27,7 @@ public class BoardLookWindowTests
         Assert.True(X11Display.CanOpen(), "No X display: window tests need one. Run them through ./test.sh.");
         using var hud = new HudRig(rig =>
         {
+            Quorbel.Players.ChessPlayerAI.runSynchronously = true;
             ProceduralAssets.RegisterAll(DataService.Instance, EventManager.Instance, ResourceManager.Instance, UILook.AtlasIcon);
             Quorbel.UnitView.MatchViewScene.Build(rig.ClientManager, new ClientServices());
             // The server tells its seats the arena it runs; the client's board follows it.
@@ -47,8 +48,17 @@ public class BoardLookWindowTests
         CheckArena(prep, board!, look, "preparation");
 
         FillBoards(hud.Rig.Server.Runner, DataService.Instance!);
-        Assert.True(hud.RunUntil(() => hud.Rig.Server.Runner.currentState == ChessGameState.Battling, 120), "no battle came");
-        MatchScreenWindowTests.Frames(hud, window, 90);
+        Assert.True(hud.PlayOnToTheBattle(() => hud.Rig.Server.Runner.currentState, 120), "no battle came");
+        // The camera glides to the battle's framing: the picture is of the board it comes to rest on.
+        var last = new Vector3(float.NaN);
+        Assert.True(hud.RunUntil(() =>
+        {
+            var now = Camera.main!.transform.position;
+            bool still = Vector3.DistanceSquared(now, last) < 1e-8f;
+            last = now;
+            return still;
+        }, 10), "the camera never came to rest in the battle");
+        MatchScreenWindowTests.Frames(hud, window, 2);
         var battle = new Picture(MatchScreenWindowTests.Keep(WindowSession.Screenshot(window, n => MatchScreenWindowTests.Frames(hud, window, n), name + "-battle.png"), name + "-battle.png"));
         CheckArena(battle, board!, look, "battle");
     }

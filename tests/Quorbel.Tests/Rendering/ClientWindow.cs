@@ -190,8 +190,11 @@ internal sealed class ClientWindow : IDisposable
             shell.session = new Quorbel.BackendShellSession(new Quorbel.ClientServices());
             Assert.True(Quorbel.BackendClient.BackendClientSetup.ConfigureClient("http", domain));
         }, drawOnlyPictures: drawOnlyPictures);
-        c.DrawEvery = drawEvery;
-        c.WallClock = drawEvery > 1;
+        // Nobody looks at the start-up: a frame now and then is drawn, as the window still takes in
+        // its own events, and the waits for the backend's answers run on the wall clock, as the
+        // program's do, so that the start's time-outs are the program's however fast the frames run.
+        c.DrawEvery = Math.Max(drawEvery, 30);
+        c.WallClock = true;
         try
         {
             // The session, the data and the login are the backend's answers: waits of the clock, not of frames.
@@ -201,6 +204,7 @@ internal sealed class ClientWindow : IDisposable
             c.WallClock = false;
             c.Frames(30);
             c.ChooseNameIfAsked(name);
+            c.DrawEvery = drawEvery;
             return c;
         }
         catch

@@ -103,7 +103,8 @@ public class MatchWindowTests
         using var server = new ServerProcess();
         // The server's match runs on the wall clock: so does this client's, or on a loaded machine
         // its battles would fall behind the server's and end before they were seen.
-        using var c = new ClientWindow { WallClock = true };
+        // It draws only now and then and for its screenshots: a loaded machine still runs many of its frames in a preparation.
+        using var c = new ClientWindow { WallClock = true, DrawEvery = 60 };
         // In place before the load gate opens, as the setting puts it.
         DeveloperJoin.Create("127.0.0.1", server.Port, c.Services);
         Assert.True(c.FramesWithin(() => server.Listening || server.Process.HasExited, 90), "the server never listened:\n" + server.Output);
@@ -128,9 +129,9 @@ public class MatchWindowTests
             EventManager.Instance!.Trigger(new InputBuyUnitEvent { unitIndex = i, unitId = unit.id, reserveIndex = bought });
             bought++;
         }
-        Assert.True(c.FramesUntil(() => me.GetOwnUnits().Count >= 1, 600), "no bought unit reached the bench");
+        Assert.True(c.FramesWithin(() => me.GetOwnUnits().Count >= 1, 30), "no bought unit reached the bench");
         var benchUnit = me.GetOwnUnits()[0];
-        Assert.True(c.FramesUntil(() => benchUnit.GetComponentInChildren<MeshRenderer>() != null, 600), "the bench unit has no body");
+        Assert.True(c.FramesWithin(() => benchUnit.GetComponentInChildren<MeshRenderer>() != null, 30), "the bench unit has no body");
         var target = new Vector2Int(3, 4);
         // A loaded machine may take the whole preparation to load and buy: a drag that the battle
         // interrupts is tried again in the next preparation.
@@ -141,21 +142,26 @@ public class MatchWindowTests
             Assert.True(c.FramesWithin(() => State == ChessGameState.Preparing, 120), $"no preparation for attempt {attempt} (state {State})");
             if (!benchUnit.IsOnBoard)
             {
-                // The camera glides to the preparation's framing at its start: the drag starts once it rests.
+                // The camera glides to the preparation's framing at its start: the drag starts once it
+                // has kept still for a while of the wall clock, however short the frames.
                 var last = new Vector2(-1, -1);
-                c.FramesUntil(() =>
+                var still = Stopwatch.StartNew();
+                c.FramesWithin(() =>
                 {
                     var now = Screen(me.GetPositionAtBoardIndex(target));
-                    bool still = Vector2.Distance(now, last) < 0.5f;
-                    last = now;
-                    return still;
-                }, 600);
+                    if (Vector2.Distance(now, last) >= 0.5f)
+                    {
+                        last = now;
+                        still.Restart();
+                    }
+                    return still.Elapsed.TotalSeconds >= 0.25;
+                }, 10);
                 var from = Screen(benchUnit.transform.position + new Vector3(0f, 0.4f, 0f));
                 Input.FeedMousePosition(from);
                 c.Frames(2);
                 Input.FeedMouseButton(0, true);
                 // One press, held: taken as a pick even inside the pause that opens each preparation.
-                bool picked = c.FramesUntil(() => me.isDraggingUnit || State != ChessGameState.Preparing, 120) && me.isDraggingUnit;
+                bool picked = c.FramesWithin(() => me.isDraggingUnit || State != ChessGameState.Preparing, 5) && me.isDraggingUnit;
                 why = $"picked up {picked}, pickable {benchUnit.mainCollider?.enabled}, hovered {me.hoveredUnit?.name}, watching {runner.spectatingPlayerIndex}, seat {me.playerIndex}, {State}";
                 if (!picked && State == ChessGameState.Preparing) Assert.Fail("one press on the bench unit was not taken as a pick: " + why);
                 for (int s = 1; s <= 10 && picked; s++)
@@ -166,14 +172,14 @@ public class MatchWindowTests
                 Input.FeedMouseButton(0, false);
                 // When the preparation ends first, the server may place the unit itself: only a drop
                 // inside the preparation is the pointer's.
-                if (!picked || !c.FramesUntil(() => benchUnit.IsOnBoard || State != ChessGameState.Preparing, 600) || State != ChessGameState.Preparing) continue;
+                if (!picked || !c.FramesWithin(() => benchUnit.IsOnBoard || State != ChessGameState.Preparing, 10) || State != ChessGameState.Preparing) continue;
                 // Dropped where the pointer let go (the hexagon under it, or its neighbour).
                 var dropped = benchUnit.boardIndex;
                 Assert.True(Math.Abs(dropped.x - target.x) <= 1 && Math.Abs(dropped.y - target.y) <= 1, $"dropped over {target}, placed at {dropped}; at the press: {why}");
             }
             // Drawn where it was placed.
             var cell = benchUnit.boardIndex;
-            c.FramesUntil(() => Vector3.Distance(benchUnit.transform.position, me.GetPositionAtBoardIndex(cell)) < 0.05f || State != ChessGameState.Preparing, 300);
+            c.FramesWithin(() => Vector3.Distance(benchUnit.transform.position, me.GetPositionAtBoardIndex(cell)) < 0.05f || State != ChessGameState.Preparing, 10);
             c.Frames(5);
             if (State != ChessGameState.Preparing || Vector3.Distance(benchUnit.transform.position, me.GetPositionAtBoardIndex(cell)) >= 0.05f) continue;
             var shot = new Picture(Shot(c, "match-preparation.png"));

@@ -50,7 +50,7 @@ public class UnitFigureRenderTests
     {
         var units = Lines(page);
         using var s = new WindowSession(Board(units));
-        s.Frames(30);
+        s.Settle(30);
         var pic = new Picture(s.Screenshot($"figures-{page}.png"));
         Assert.True(pic.DistinctColours() > 200, "the figures are (nearly) flat");
         // Each figure's head is drawn where it stands, in its own colour over the ground.
@@ -71,7 +71,7 @@ public class UnitFigureRenderTests
         var lines = FigureLines.All();
         var units = new[] { "DwarfGuardian", "ElfMage", "DemonWarlock" }.SelectMany(n => Enumerable.Repeat(lines.First(u => u.internalName == n), 3)).ToList();
         using var s = new WindowSession(Board(units, columns: 3, zoom: 2.6f, stages: new[] { 0, 1, 2, 0, 1, 2, 0, 1, 2 }));
-        s.Frames(10);
+        s.Settle(10);
         var pic = new Picture(s.Screenshot("figure-stages.png"));
         // The third star's crown is gold over the head.
         var cam = Camera.main!;

@@ -55,6 +55,13 @@ internal sealed class WindowSession : IDisposable
         }
     }
 
+    /// <summary>Frames of the scene, only the last one drawn: the frames before it nobody looks at.</summary>
+    public void Settle(int n)
+    {
+        for (int i = 1; i < n; i++) Runtime.Tick(FrameDt);
+        Frames(1);
+    }
+
     /// <summary>Draws frames until a PNG of one of them is on disk.</summary>
     public string Screenshot(string name) => Screenshot(Window, Frames, name);
 

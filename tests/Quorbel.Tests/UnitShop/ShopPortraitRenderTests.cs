@@ -37,13 +37,12 @@ public class ShopPortraitRenderTests
         using var shop = new ShopRig();
         var window = new DesktopHost("Quorbel shop portraits", 1920, 1080);
         shop.Rig.Server.World.OnClose(window.Dispose);
+        // Frames of the scene, the last one drawn: the frames before it nobody looks at.
         void Frames(int n)
         {
-            for (int i = 0; i < n; i++)
-            {
-                shop.Step();
-                window.Render();
-            }
+            if (n <= 0) return;
+            shop.Step(n);
+            window.Render();
         }
         Frames(5);
         shop.StartMatch();

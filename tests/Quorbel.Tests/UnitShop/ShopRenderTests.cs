@@ -19,13 +19,12 @@ public class ShopRenderTests
         using var shop = new ShopRig(withBoard: true);
         var window = new DesktopHost("Quorbel shop", 1920, 1080);
         shop.Rig.Server.World.OnClose(window.Dispose);
+        // Frames of the scene, the last one drawn: the frames before it nobody looks at.
         void Frames(int n)
         {
-            for (int i = 0; i < n; i++)
-            {
-                shop.Step();
-                window.Render();
-            }
+            if (n <= 0) return;
+            shop.Step(n);
+            window.Render();
         }
         Frames(5);
         shop.StartMatch();

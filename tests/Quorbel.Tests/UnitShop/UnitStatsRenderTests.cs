@@ -44,13 +44,12 @@ public class UnitStatsRenderTests
             Frames(200);
         }
 
+        /// <summary>Frames of the match, the last one drawn: the frames before it nobody looks at.</summary>
         public void Frames(int n)
         {
-            for (int i = 0; i < n; i++)
-            {
-                Shop.Step();
-                Window.Render();
-            }
+            if (n <= 0) return;
+            Shop.Step(n);
+            Window.Render();
         }
 
         /// <summary>The unit bought from the drawer and tapped on the bench: its card is open.</summary>

@@ -1,6 +1,6 @@
+using Quorbel.Backend.Content;
 using Quorbel.BackendClient;
 using Quorbel.Engine.UI;
-using Quorbel.Backend.Content;
 using Quorbel.Tests.Backend;
 
 namespace Quorbel.Tests.Menu;
@@ -56,7 +56,10 @@ public sealed class CollectionVariantWindowTests(BackendFixture backend) : Colle
         var reached = Cards.entries.Where(t => t.gameObject.activeInHierarchy && t.GetCardEntryData()!.arena <= arena && t.GetCardEntryData()!.forceDisable).ToList();
         Assert.NotEmpty(reached);
         foreach (var t in reached)
+        {
             Assert.False(t.unlockAtContainer!.activeSelf, $"a card of the player's arena reads '{t.unlockAtEntry!.text}'");
+            Assert.False(t.notificationContainer!.activeSelf, "a card the lock dims shows a dot");
+        }
         var locked = Cards.entries.Where(t => t.GetCardEntryData()!.arena > arena).ToList();
         Assert.All(locked, t => Assert.True(t.unlockAtContainer!.activeSelf));
         c.Screenshot("collection-tutorial-lock.png");

@@ -16,10 +16,15 @@ public sealed class ProfileNameWindowTests(BackendFixture backend) : IClassFixtu
 {
     private static RectTransform Rect(string name) => (RectTransform)ClientWindow.Find<Transform>(name);
 
+    private static ScreenSelector Selector => EngineObject.FindObjectsOfType<ScreenSelector>(false).Single();
+
     private static bool Apart(Rect a, Rect b) => a.xMax <= b.xMin || b.xMax <= a.xMin || a.yMax <= b.yMin || b.yMax <= a.yMin;
 
     private static bool Inside(Rect inner, Rect outer) =>
         inner.xMin >= outer.xMin - 0.5f && inner.xMax <= outer.xMax + 0.5f && inner.yMin >= outer.yMin - 0.5f && inner.yMax <= outer.yMax + 0.5f;
+
+    /// <summary>The widest line as drawn, an ellipsis cut included.</summary>
+    private static float Drawn(TextLayout layout) => layout.lines.Count == 0 ? 0f : layout.lines.Max(l => l.width);
 
     /// <summary>The text is drawn within its own field: no wrapped line, nothing wider or taller than the field.</summary>
     private static void Fits(Text t, int lines)
@@ -27,7 +32,7 @@ public sealed class ProfileNameWindowTests(BackendFixture backend) : IClassFixtu
         var layout = t.GetLayout();
         var field = t.rectTransform.rect;
         Assert.True(layout.lineCount == lines, $"{t.name} '{t.text}' is laid out on {layout.lineCount} lines");
-        Assert.True(layout.width <= field.width + 0.5f, $"{t.name} '{t.text}' is {layout.width:F0} wide in a field of {field.width:F0} at size {t.resolvedFontSize} (fitting {t.resizeTextForBestFit})");
+        Assert.True(Drawn(layout) <= field.width + 0.5f, $"{t.name} '{t.text}' is {Drawn(layout):F0} wide in a field of {field.width:F0} at size {t.resolvedFontSize} (fitting {t.resizeTextForBestFit})");
         Assert.True(layout.coveredHeight <= field.height + 0.5f, $"{t.name} '{t.text}' is {layout.coveredHeight:F0} tall in a field of {field.height:F0}");
     }
 
@@ -62,8 +67,9 @@ public sealed class ProfileNameWindowTests(BackendFixture backend) : IClassFixtu
             Assert.True(Apart(top.rectTransform.GetScreenRect(), level.rectTransform.GetScreenRect()), $"the name {top.rectTransform.GetScreenRect()} overlaps the level {level.rectTransform.GetScreenRect()}");
             c.Screenshot($"profile-topbar-{width}.png");
 
-            c.Click(Rect(MenuFrameBuilder.TabName(ScreenSelector.PROFILE_SCREEN_ID)));
-            Assert.True(c.FramesUntil(() => Rect(ProfileScreenBuilder.SCREEN).gameObject.activeInHierarchy, 120), "the profile did not open");
+            // The user block in the top bar opens the profile.
+            c.Click((RectTransform)block);
+            Assert.True(c.FramesUntil(() => Selector.currentScreen == ScreenSelector.PROFILE_SCREEN_ID, 120), "the profile did not open");
             c.Frames(30);
             // The profile's card: the name and its number, and the full name, within the card.
             var card = Rect("PlayerCard").GetScreenRect();
@@ -91,8 +97,7 @@ public sealed class ProfileNameWindowTests(BackendFixture backend) : IClassFixtu
             c.Click((RectTransform)use.transform);
             c.Frames(30);
             Assert.Equal(1, Env.background_id);
-            Assert.True(Rect(ProfileScreenBuilder.SCREEN).gameObject.activeInHierarchy, "the profile closed on Use");
-            Assert.False(Rect(MenuFrameBuilder.ScreenName(ScreenSelector.RANK_SCREEN_ID)).gameObject.activeInHierarchy, "Use opened the leaderboard");
+            Assert.True(Selector.currentScreen == ScreenSelector.PROFILE_SCREEN_ID, $"Use left the profile for screen {Selector.currentScreen}");
             Assert.Equal(BackgroundSelect.IN_USE_TEXT, useLabel.text);
             Assert.False(use.interactable);
             Assert.Same(ProfileScreenBuilder.StageSprite(1), stage.sprite);

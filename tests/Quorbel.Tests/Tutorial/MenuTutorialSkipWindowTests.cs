@@ -58,6 +58,13 @@ public class MenuTutorialSkipWindowTests(BackendFixture backend) : IClassFixture
         var guide = AvatarGuide.Instance!;
         Assert.True(Apart(at, guide.dialogueImage!.rectTransform.GetScreenRect()), "the skip button is under the guide's line");
         Assert.True(Apart(at, ((RectTransform)ClientWindow.Find<Transform>(MenuFrameBuilder.UP_BAR)).GetScreenRect()), "the skip button is on the top bar");
+        // Nothing of the menu the player can press lies under it.
+        var overlay = ClientWindow.Find<Transform>(TutorialMenuBuilder.ROOT);
+        foreach (var other in EngineObject.FindObjectsOfType<Button>(false))
+        {
+            if (!other.gameObject.activeInHierarchy || other.transform.IsChildOf(overlay)) continue;
+            Assert.True(Apart(at, ((RectTransform)other.transform).GetScreenRect()), $"the skip button covers {other.name}");
+        }
         var pic = new Picture(c.Screenshot($"menu-tutorial-skip-{width}.png"));
         Assert.True(pic.CountNear(UIBuilder.Find<Text>(skip, "Text")!.rectTransform, UIPalette.Text, 60) > 60 * width / 1920, "the skip button's label is not drawn");
 

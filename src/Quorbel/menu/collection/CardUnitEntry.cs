@@ -84,7 +84,8 @@ public class CardUnitEntry : HUDItem
             unlockAtEntry.text = string.Format(CultureInfo.InvariantCulture, UNLOCK_AT_TEMPLATE, arenaWhereToUnlock + 1);
         bool canNew = cardEntryData.CanNotifyNew();
         newBannerContainer?.SetActive(canNew);
-        notificationContainer?.SetActive(!canNew && HasNotification() && isUnlocked);
+        // A card the tutorial's lock dims invites no click: no dot on it.
+        notificationContainer?.SetActive(!canNew && HasNotification() && isUnlocked && !cardEntryData.forceDisable);
         if (progressionBarEntry != null)
         {
             progressionBarEntry.SetEquippedItemToRender(item);

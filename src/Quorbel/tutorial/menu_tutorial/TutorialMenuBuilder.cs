@@ -113,12 +113,12 @@ public static class TutorialMenuBuilder
         return go.AddComponent(new AvatarGuide { data = data, guideText = text, avatarImage = picture, dialogueImage = box });
     }
 
-    /// <summary>"Skip tutorial" under the top bar's right end, above the block screen and the guide: shown while a lesson runs.</summary>
+    /// <summary>"Skip tutorial" at the bottom right, over the tabs' bar and clear of the home screen's cards, above the block screen and the guide: shown while a lesson runs.</summary>
     private static GameObject BuildSkip(Transform parent, TutorialMenuHandler handler)
     {
         var button = UILook.Button(parent, SKIP_TEXT, ButtonKind.Secondary, new Vector2(260, 70));
         button.name = SKIP_BUTTON;
-        button.rectTransform.Anchor(new Vector2(1f, 1f), new Vector2(-40, -170), new Vector2(260, 70));
+        button.rectTransform.Anchor(new Vector2(1f, 0f), new Vector2(-40, 180), new Vector2(260, 70));
         var canvas = button.gameObject.AddComponent<Canvas>();
         canvas.overrideSorting = true;
         canvas.sortingOrder = GUIDE_PANEL_ORDER + 1;
@@ -195,7 +195,8 @@ public static class TutorialMenuBuilder
         var levelUp = Section<TutorialMenuSectionLevelUpCards>(built, "LevelUpCards", services, 4);
         levelUp.prevSetion = new TutorialMenuSection?[] { free };
         Ask(Step<TutorialMenuStepCardButton>(levelUp, "CardButton", services, cardsTab,
-            "Your pack brought cards for Rampage. Click Cards to see your collection.")).cardsWidget = cardsWidget;
+            // The pack brings other cards beside Rampage's, and may show one of those last.
+            "Your pack brought new cards, Rampage's among them. Click Cards to see your collection.")).cardsWidget = cardsWidget;
         FromRight(Step<TutorialMenuStepSelectAndLevelupCard>(levelUp, "LevelUpCard", services, null,
             "Click Rampage to see its card.",
             "You have the cards Rampage needs. Click Upgrade to make it stronger.")).cardsWidget = cardsWidget;

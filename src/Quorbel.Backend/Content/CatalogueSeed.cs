@@ -47,11 +47,13 @@ public static class CatalogueSeed
         doc.patch_notes = new ApiPatchNotes
         {
             id = facts.GameVersion,
-            title = "Version " + facts.GameVersion,
+            title = "What's new in version " + facts.GameVersion,
+            // Written for the players who read it: what they can do now, not how the game is built.
             items =
             [
-                new() { title = "The backend", description = "Accounts, the card collection, the shop, the trophy road and the season pass are kept on the game's own backend." },
                 new() { title = "Eight arenas", description = "Climb the trophy road from the Whispering Forest to Valhalla." },
+                new() { title = "Clans", description = "Join a clan to chat with its members and ask them for the cards you need." },
+                new() { title = "The season pass", description = "Finish the weekly challenges to earn tokens and unlock its rewards." },
             ],
         };
         return doc;
@@ -368,17 +370,24 @@ public static class CatalogueSeed
         for (int week = 1; week <= 4; week++)
         {
             var availableAt = ApiDate.FromMs(startsMs + (week - 1) * 7L * 24 * 3600 * 1000);
-            foreach (var (name, stat, required, tokens) in new[] { ("Play 3 matches", "games", 3, 50), ("Win a match", "wins", 1, 100), ("Finish in the top 4 three times", "top4", 3, 100) })
+            // Each week asks a little more than the one before: no two challenges of a pass read alike.
+            foreach (var (name, stat, required, tokens) in new[] { Play(1 + 2 * week, 50), Win(week, 100), Top4(2 + week) })
                 doc.free_pass.challenges.Add(new ApiBattlePassQuest { id = 301 + challenge++, name = name, stat_key = stat, required = required, pass_id = FreePassId, week = week, available_at = availableAt, rewards = [Tokens<ApiBattlePassReward>(tokens)] });
         }
         challenge = 0;
         for (int week = 1; week <= 4; week++)
         {
             var availableAt = ApiDate.FromMs(startsMs + (week - 1) * 7L * 24 * 3600 * 1000);
-            foreach (var (name, stat, required, tokens) in new[] { ("Play 5 matches", "games", 5, 150), ("Win 3 matches", "wins", 3, 200) })
+            foreach (var (name, stat, required, tokens) in new[] { Play(3 + 2 * week, 150), Win(2 + week, 200) })
                 doc.premium_pass.challenges.Add(new ApiBattlePassQuest { id = 401 + challenge++, name = name, stat_key = stat, required = required, pass_id = PremiumPassId, week = week, available_at = availableAt, rewards = [Tokens<ApiBattlePassReward>(tokens)] });
         }
     }
+
+    private static (string name, string stat, int required, int tokens) Play(int n, int tokens) => ($"Play {n} matches", "games", n, tokens);
+
+    private static (string name, string stat, int required, int tokens) Win(int n, int tokens) => (n == 1 ? "Win a match" : $"Win {n} matches", "wins", n, tokens);
+
+    private static (string name, string stat, int required, int tokens) Top4(int n) => ($"Finish in the top 4 {n} times", "top4", n, 100);
 
     private static void AddQuests(CatalogueDocument doc)
     {

@@ -378,13 +378,7 @@ public partial class ChessRunner
         var items = Services.Items;
         if (seat.user == null || items == null || items.GetUnitsItemsCount() <= 0) return;
         seat.unitsLevels ??= new Dictionary<string, int>();
-        seat.unitsLevels.Clear();
-        if (seat.user.licenses == null) return;
-        foreach (var licence in seat.user.licenses)
-        {
-            if (licence == null || !items.IsUnitItem(licence.item_id)) continue;
-            seat.unitsLevels[items.GetUnitItemSKU(licence.item_id)] = licence.quantity;
-        }
+        items.FillUnitLevels(seat.user.licenses, seat.unitsLevels);
     }
 
     // ---- leaving and readiness

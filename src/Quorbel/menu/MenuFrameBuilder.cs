@@ -218,6 +218,10 @@ public static class MenuFrameBuilder
         s.userLogin = selector.userLogin;
         Rewards.RewardsBuilder.Attach(built.rewards, s, selector.messages);
         built.checker.checker.messages = selector.messages;
+        var opener = built.rewards;
+        built.news.patchNotes.menuIdle = () => s.currentScreen == ScreenSelector.HOME_SCREEN_ID && !opener.isOpeningRewards
+            && !(opener.panelGO != null && opener.panelGO.activeInHierarchy)
+            && !(Tutorial.TutorialMenuHandler.Instance is { } lessons && lessons.sections.Exists(l => l != null && l.IsVisible()));
         frame.SetActive(true);
         return built;
     }
@@ -561,12 +565,12 @@ public static class MenuFrameBuilder
 
         var name = UILook.Label(block.transform, "", 30f, true, UIPalette.Text, TextAnchor.MiddleLeft);
         name.name = USER_NAME;
-        name.richText = false;
-        name.horizontalOverflow = HorizontalWrapMode.Wrap;
-        name.rectTransform.Anchor(new Vector2(0f, 1f), new Vector2(112f, -10f), new Vector2(230f, 48f));
+        // The name and the level below it share the block's height without touching, and end short of the account button.
+        name.rectTransform.Anchor(new Vector2(0f, 1f), new Vector2(112f, -8f), new Vector2(230f, 44f));
+        UILook.FitName(name);
         var level = UILook.Label(block.transform, "", 26f, false, UIPalette.TextDim, TextAnchor.MiddleLeft);
         level.name = "UserLevel";
-        level.rectTransform.Anchor(new Vector2(0f, 0f), new Vector2(112f, 10f), new Vector2(270f, 40f));
+        level.rectTransform.Anchor(new Vector2(0f, 0f), new Vector2(112f, 10f), new Vector2(230f, 40f));
 
         var account = UILook.Button(block.transform, "Account", ButtonKind.Secondary, new Vector2(150f, 68f));
         account.name = ACCOUNT_BUTTON;

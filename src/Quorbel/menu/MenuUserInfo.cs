@@ -9,14 +9,13 @@ namespace Quorbel.Menu;
 
 /// <summary>
 /// The user block of the menu's top bar: the user's avatar, name, level and trophies as the
-/// backend last sent them. The name is shown literally and cut to its field.
+/// backend last sent them. The name is shown literally and whole; its field shrinks or cuts it
+/// with "…" to fit.
 /// </summary>
 public class MenuUserInfo : Behaviour
 {
     /// <summary>The client's services, set by the host that makes this.</summary>
     public ClientServices services = null!;
-
-    public const int NAME_LIMIT = 14;
 
     public Text? nameText;
     public Text? levelText;
@@ -48,7 +47,6 @@ public class MenuUserInfo : Behaviour
         if (user == null) return;
         string name = user.GetUserName();
         if (name.Length == 0) name = "Player";
-        if (name.Length > NAME_LIMIT) name = name[..NAME_LIMIT];
         if (nameText != null) nameText.text = name;
         if (levelText != null) levelText.text = "Level " + Math.Max(1, user.level).ToString(CultureInfo.InvariantCulture);
         if (trophiesText != null) trophiesText.text = Env.SpaceNumbers(user.GetCurrentTrophies());

@@ -35,6 +35,20 @@ public partial class ItemsService
     public string GetGoldPackSkuByID(int id) => goldPacks.TryGetValue(id, out var p) ? p.sku ?? "" : "";
     public string GetGemsPackSkuByID(int id) => gemsPacks.TryGetValue(id, out var p) ? p.sku ?? "" : "";
 
+    /// <summary>
+    /// The unit levels the licences give, by unit sku. A premium variant levels with its base unit:
+    /// an owned variant reads its base unit's level, not its own licence's count.
+    /// </summary>
+    public void FillUnitLevels(IEnumerable<ApiUserLicense?>? licences, Dictionary<string, int> levels)
+    {
+        levels.Clear();
+        if (licences == null) return;
+        foreach (var licence in licences)
+            if (licence != null && IsUnitItem(licence.item_id)) levels[GetUnitItemSKU(licence.item_id)] = licence.quantity;
+        foreach (var (sku, variant) in premiumUnitItems)
+            if (levels.ContainsKey(sku) && variant.base_sku != null && levels.TryGetValue(variant.base_sku, out int level)) levels[sku] = level;
+    }
+
     private static string SkuOf(Dictionary<int, ApiItem> map, int id) => map.TryGetValue(id, out var item) ? item.sku ?? "" : "";
 
     // ---- records by id

@@ -147,12 +147,13 @@ public partial class UserService : Singleton<UserService>, IClientService
         var items = Services.Items;
         if (user?.licenses != null && items != null)
         {
+            items.FillUnitLevels(user.licenses, levels);
             foreach (var licence in user.licenses)
             {
                 if (licence == null) continue;
                 int id = licence.item_id;
-                if (items.IsUnitItem(id)) levels[items.GetUnitItemSKU(id)] = licence.quantity;
-                else if (items.IsCardItem(id)) cards[items.GetCardItemSKU(id)] = licence.quantity;
+                if (items.IsUnitItem(id)) continue;
+                if (items.IsCardItem(id)) cards[items.GetCardItemSKU(id)] = licence.quantity;
                 else if (items.IsEmoteItem(id)) ownedEmotes.Add(items.GetEmoteItemSKU(id));
                 else if (items.IsAvatarItem(id)) ownedAvatars.Add(items.GetAvatarItemSKU(id));
                 else if (items.IsIconItem(id)) ownedIcons.Add(items.GetIconItemSKU(id));

@@ -68,10 +68,7 @@ public static class ResultLook
     public static Text NameLabel(string name, Transform parent, float size, Vector2 anchor, Vector2 position, Vector2 rect,
         TextAnchor alignment = TextAnchor.MiddleLeft)
     {
-        var t = Label(name, parent, "", size, anchor, position, rect, alignment);
-        t.richText = false;
-        t.horizontalOverflow = HorizontalWrapMode.Wrap;
-        return t;
+        return UILook.FitName(Label(name, parent, "", size, anchor, position, rect, alignment));
     }
 
     /// <summary>A unit slot of a line-up: rarity border, portrait and star, named as the panels look them up.</summary>

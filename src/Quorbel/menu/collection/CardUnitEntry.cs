@@ -78,12 +78,14 @@ public class CardUnitEntry : HUDItem
             portraitEntry.SetIsUnlocked(!dimmed);
             portraitEntry.Render();
         }
-        unlockAtContainer?.SetActive(dimmed);
-        if (dimmed && unlockAtEntry != null)
+        // Only an arena not reached locks a card; one dimmed for another reason names no arena.
+        unlockAtContainer?.SetActive(!isUnlocked);
+        if (!isUnlocked && unlockAtEntry != null)
             unlockAtEntry.text = string.Format(CultureInfo.InvariantCulture, UNLOCK_AT_TEMPLATE, arenaWhereToUnlock + 1);
         bool canNew = cardEntryData.CanNotifyNew();
         newBannerContainer?.SetActive(canNew);
-        notificationContainer?.SetActive(!canNew && HasNotification() && isUnlocked);
+        // A card the tutorial's lock dims invites no click: no dot on it.
+        notificationContainer?.SetActive(!canNew && HasNotification() && isUnlocked && !cardEntryData.forceDisable);
         if (progressionBarEntry != null)
         {
             progressionBarEntry.SetEquippedItemToRender(item);

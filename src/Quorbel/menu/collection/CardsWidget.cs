@@ -244,8 +244,16 @@ public class CardsWidget : Behaviour
         if (id < 0)
         {
             // A premium variant without a card of its own levels with its base unit: whether the
-            // user owns it is all it has of its own, and all its equipping needs.
-            if (unit.premiumFrom > 0) item.isUnlocked = currentArena >= arena && User?.GetExistingUnits(unit.sku) == true;
+            // user owns it is all it has of its own, and all its equipping needs; its level and
+            // cards are its base unit's, as the backend counts them.
+            if (unit.premiumFrom <= 0) return;
+            item.isUnlocked = currentArena >= arena && User?.GetExistingUnits(unit.sku) == true;
+            var baseUnit = services.Data?.GetUnitById(unit.premiumFrom);
+            int baseCard = baseUnit == null ? -1 : items?.GetCardIDBySKU(baseUnit.sku, true) ?? -1;
+            if (baseUnit == null || baseCard < 0 || !isUserLogged || User?.GetUser() is not { } owner) return;
+            item.cardAmount = owner.GetCardQuantityById(baseCard);
+            item.cardLevel = User!.GetUnitLevelBySKU(unit.sku);
+            item.topCardAmount = items!.GetCardsQuantityRequiered(baseUnit.rarity.ToString(), item.cardLevel + 1);
             return;
         }
         item.cardId = id;

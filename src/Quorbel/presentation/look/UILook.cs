@@ -253,6 +253,21 @@ public static class UILook
         return img;
     }
 
+    /// <summary>
+    /// A player's name within its field, its lines never wrapped: literal, shrunk to fit down to two
+    /// thirds of its size, and cut with "…" past that. Names are up to 16 characters and a number.
+    /// </summary>
+    public static Text FitName(Text t)
+    {
+        t.richText = false;
+        t.horizontalOverflow = HorizontalWrapMode.Overflow;
+        t.resizeTextMaxSize = t.fontSize;
+        t.resizeTextMinSize = MathF.Floor(t.fontSize * 0.66f);
+        t.resizeTextForBestFit = true;
+        t.ellipsis = true;
+        return t;
+    }
+
     public static Text Label(Transform parent, string text, float size = 32f, bool bold = false, Color? color = null,
         TextAnchor alignment = TextAnchor.MiddleLeft, Vector2? rectSize = null)
     {

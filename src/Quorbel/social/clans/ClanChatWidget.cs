@@ -422,9 +422,20 @@ public class ClanDonationRequestWidget : Behaviour
         gameObject.SetActive(false);
     }
 
-    protected override void OnDestroy()
+    protected override void OnDestroy() => StopListening();
+
+    /// <summary>Never shown, the picker hears no OnDestroy: its handlers let go on the next event.</summary>
+    private bool Gone()
+    {
+        if (!IsDestroyed) return false;
+        StopListening();
+        return true;
+    }
+
+    private void StopListening()
     {
         if (!listening || services.Events is not { } bus) return;
+        listening = false;
         bus.RemoveListener<UserUpdatedEvent>(OnUserUpdated);
         bus.RemoveListener<UnitsDataUpdatedEvent>(OnUnitsDataUpdatedEvent);
     }
@@ -437,6 +448,7 @@ public class ClanDonationRequestWidget : Behaviour
 
     private void OnUserUpdated(UserUpdatedEvent e)
     {
+        if (Gone()) return;
         if (e.user == null || services.Data?.IsDataLoad() != true) return;
         FetchUnitsAvailable();
         if (IsVisible()) Render();
@@ -444,6 +456,7 @@ public class ClanDonationRequestWidget : Behaviour
 
     private void OnUnitsDataUpdatedEvent(UnitsDataUpdatedEvent e)
     {
+        if (Gone()) return;
         if (services.User?.IsLoggedIn() != true) return;
         FetchUnitsAvailable();
         if (IsVisible()) Render();

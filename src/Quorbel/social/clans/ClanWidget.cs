@@ -62,9 +62,23 @@ public class ClanWidget : Behaviour
 
     private void OnClanEditedSuccess() => Show(false);
 
-    protected override void OnDestroy()
+    protected override void OnDestroy() => StopListening();
+
+    /// <summary>
+    /// A widget whose screen was never shown hears no OnDestroy when its menu goes: its handlers
+    /// let go on the first event they hear after, and do nothing with it.
+    /// </summary>
+    private bool Gone()
+    {
+        if (!IsDestroyed) return false;
+        StopListening();
+        return true;
+    }
+
+    private void StopListening()
     {
         if (!listening || services.Events is not { } bus) return;
+        listening = false;
         bus.RemoveListener<UserUpdatedEvent>(OnUserUpdated);
         bus.RemoveListener<OnClanCreatedEvent>(OnClanCreated);
         bus.RemoveListener<LiveClansUpdatedEvent>(OnClansUpdated);
@@ -199,12 +213,14 @@ public class ClanWidget : Behaviour
 
     private void OnUserUpdated(UserUpdatedEvent e)
     {
+        if (Gone()) return;
         if (e.user == null) return;
         if (renderClanInfoOnUpdate || ShowsUserClan()) ShowUserClan(userClan);
     }
 
     private void OnClanCreated(OnClanCreatedEvent e)
     {
+        if (Gone()) return;
         if (!gameObject.activeInHierarchy || e.clan == null) return;
         userClan ??= e.clan;
         GetClanToShow(e.clan.GetId());
@@ -212,15 +228,20 @@ public class ClanWidget : Behaviour
 
     private void OnClansUpdated(LiveClansUpdatedEvent e)
     {
+        if (Gone()) return;
         SetUserClan(e.clans);
         if (renderClanInfoOnUpdate || ShowsUserClan()) ShowUserClan(userClan);
         renderClanInfoOnUpdate = false;
     }
 
-    private void OnClanJoined(OnClanJoinedEvent e) => renderClanInfoOnUpdate = true;
+    private void OnClanJoined(OnClanJoinedEvent e)
+    {
+        if (!Gone()) renderClanInfoOnUpdate = true;
+    }
 
     private void OnMessageReceived(LiveClanMessageReceivedEvent e)
     {
+        if (Gone()) return;
         if (userClan == null || e.messageData is not { } message || message.GetClanIdToInt() != userClan.GetId()) return;
         var messages = userClan.messages ??= new List<ApiChatMessage>();
         messages.Add(message);
@@ -230,6 +251,7 @@ public class ClanWidget : Behaviour
 
     private void OnMemberKicked(LiveClanMemberKickedEvent e)
     {
+        if (Gone()) return;
         if (userClan == null || Users?.IsLoggedIn() != true) return;
         if (renderClanInfoOnUpdate || ShowsUserClan()) ShowUserClan(userClan);
         renderClanInfoOnUpdate = false;
@@ -237,6 +259,7 @@ public class ClanWidget : Behaviour
 
     private void OnClanItemDonated(LiveClanItemDonated e)
     {
+        if (Gone()) return;
         if (userClan == null || Users?.GetUser() is not { } user || e.itemDonated is not { } notice) return;
         var updated = userClan.OnItemDonated(notice);
         if (updated != null && ShowsUserClan()) clanInfo.UpdateAfterDonatedCard(updated);
@@ -254,6 +277,7 @@ public class ClanWidget : Behaviour
 
     private void OnClanInvitesUpdate(LiveClanInvitesEvent e)
     {
+        if (Gone()) return;
         if (clanInvitation == null) return;
         if (clanInvitation.IsVisible()) ShowInvitations();
         else UpdateInviteNotificationEntries(Live?.clanInvitations.Count ?? 0);
@@ -261,6 +285,7 @@ public class ClanWidget : Behaviour
 
     private void OnClanInvitationReceived(LiveClanInviteReceivedEvent e)
     {
+        if (Gone()) return;
         if (clanInvitation == null) return;
         if (clanInvitation.IsVisible())
         {
@@ -271,10 +296,14 @@ public class ClanWidget : Behaviour
         UpdateInviteNotificationEntries(Live?.clanInvitations.Count ?? 0);
     }
 
-    private void OnFriendsUpdatedEvent(LiveFriendsUpdatedEvent e) => clanInfo.OnFriendsUpdated();
+    private void OnFriendsUpdatedEvent(LiveFriendsUpdatedEvent e)
+    {
+        if (!Gone()) clanInfo.OnFriendsUpdated();
+    }
 
     private void OnKicked(LiveClanKickedEvent e)
     {
+        if (Gone()) return;
         if (userClan == null || Users?.GetUser() is not { } user || e.clan?.GetId() != userClan.GetId()) return;
         if (e.user != null && e.user.id != user.id) return;
         renderClanInfoOnUpdate = true;

@@ -7,7 +7,8 @@ namespace Quorbel.Social;
 
 /// <summary>
 /// The profile's background picker: options with a preview, the choice kept in memory
-/// (<see cref="Env.background_id"/>). It commits the background that the preview shows.
+/// (<see cref="Env.background_id"/>). It commits the background that the preview shows, and the
+/// profile stays open with it in use behind the player's figure.
 /// </summary>
 public class BackgroundSelect : Behaviour
 {
@@ -19,6 +20,12 @@ public class BackgroundSelect : Behaviour
     public int idBackground;
     public int oldBackground;
     public ScreenSelector? selector;
+    /// <summary>The backdrop behind the player's figure, and the picture each background gives it.</summary>
+    public Image? stageImage;
+    public Func<int, Sprite?>? stageOf;
+    public Button? useButton;
+    public Text? useLabel;
+    public const string USE_TEXT = "Use", IN_USE_TEXT = "In use";
     private bool started;
 
     protected override void Start()
@@ -37,6 +44,12 @@ public class BackgroundSelect : Behaviour
         if (started && idBackgrounds.Count > 0) ShowPreview(IndexOf(oldBackground));
     }
 
+    /// <summary>A preview left without "Use" is not kept: the profile shows the background in use again.</summary>
+    protected override void OnDisable()
+    {
+        if (started && idBackgrounds.Count > 0) ShowPreview(IndexOf(Env.background_id));
+    }
+
     /// <summary>The option that holds a background id, or the first.</summary>
     private int IndexOf(int backgroundId) => Math.Max(0, idBackgrounds.FindIndex(o => o.id == backgroundId));
 
@@ -50,12 +63,23 @@ public class BackgroundSelect : Behaviour
         idBackground = shown.id;
         if (previewImage != null && Resources.Load<Sprite>(PREVIEW_PATH + shown.nameBg) is { } preview) previewImage.sprite = preview;
         if (profileImage != null && Resources.Load<Sprite>(PREVIEW_PATH + shown.nameBg + "Small") is { } small) profileImage.sprite = small;
+        if (stageImage != null && stageOf?.Invoke(shown.id) is { } stage) stageImage.sprite = stage;
+        RenderUse();
     }
 
+    /// <summary>Commits the previewed background; the profile stays where it is.</summary>
     public void SelectBackground()
     {
         Env.background_id = idBackground;
-        selector?.OnSelectScreenClicked(ScreenSelector.RANK_SCREEN_ID);
+        RenderUse();
+    }
+
+    /// <summary>"Use" offers the previewed background; the one already in use reads "In use" and takes no press.</summary>
+    private void RenderUse()
+    {
+        bool inUse = idBackground == Env.background_id;
+        if (useButton != null) useButton.interactable = !inUse;
+        if (useLabel != null) useLabel.text = inUse ? IN_USE_TEXT : USE_TEXT;
     }
 
     public void Cancel()

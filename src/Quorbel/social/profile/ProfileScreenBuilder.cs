@@ -28,8 +28,9 @@ public static class ProfileScreenBuilder
     /// <summary>The name field takes as many characters as the backend allows.</summary>
     public const int NAME_LIMIT = 16;
 
-    /// <summary>The backgrounds offered, with their ids.</summary>
-    public static readonly (string name, int id)[] Backgrounds = [("Meadow", 0), ("Dunes", 1), ("Glacier", 2)];
+    /// <summary>The backgrounds offered, with their ids and the light each casts behind the player's figure.</summary>
+    public static readonly (string name, int id, Color light)[] Backgrounds =
+        [("Meadow", 0, new Color(0.42f, 0.86f, 0.46f, 1f)), ("Dunes", 1, new Color(0.98f, 0.74f, 0.36f, 1f)), ("Glacier", 2, new Color(0.55f, 0.84f, 1f, 1f))];
 
     public sealed class Built
     {
@@ -62,9 +63,9 @@ public static class ProfileScreenBuilder
         var profile = new ProfileMenuManager { services = services, messages = messages, profileContent = content };
         var pictures = new ChangeProfilePictureController { services = services, messages = messages };
         var view = new AvatarViewController();
-        BuildPlayerCard(card, profile, pictures, view, services);
+        var stage = BuildPlayerCard(card, profile, pictures, view, services);
         built.stats = BuildStats(stats, services, out built.tokens);
-        built.backgrounds = BuildBackgrounds(stats, selector);
+        built.backgrounds = BuildBackgrounds(stats, selector, stage);
         var avatars = new AvatarManager { services = services, selector = selector };
         avatars.avatarViewController = view;
         BuildPickers(pickers, pictures, avatars);
@@ -101,14 +102,14 @@ public static class ProfileScreenBuilder
 
     // ---- the player's card
 
-    private static void BuildPlayerCard(RectTransform card, ProfileMenuManager profile, ChangeProfilePictureController pictures, AvatarViewController view, ClientServices services)
+    private static Image BuildPlayerCard(RectTransform card, ProfileMenuManager profile, ChangeProfilePictureController pictures, AvatarViewController view, ClientServices services)
     {
         var name = UILook.Label(card, ProfileMenuManager.PLAYER, 52f, true, UIPalette.Text, TextAnchor.MiddleCenter);
         name.name = NAME;
-        name.richText = false;
-        name.horizontalOverflow = HorizontalWrapMode.Overflow;
         name.rectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(70f, -34f), new Vector2(340f, 108f));
         name.lineSpacing = 0.9f;
+        // The name, then its number on a line of its own.
+        UILook.FitName(name);
         profile.userNameInMainMenu = name;
 
         var frame = UIBuilder.Create<Image>("PictureFrame", card);
@@ -125,11 +126,11 @@ public static class ProfileScreenBuilder
 
         var full = UILook.Label(card, "", 26f, false, UIPalette.TextDim, TextAnchor.MiddleCenter);
         full.name = "ProfileFullName";
-        full.richText = false;
         full.rectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(70f, -140f), new Vector2(340f, 34f));
+        UILook.FitName(full);
         profile.userNameText = full;
 
-        BuildAvatarStage(card, view, services);
+        var stage = BuildAvatarStage(card, view, services);
 
         var change = UILook.Button(card, "Change name", ButtonKind.Primary, new Vector2(360f, 88f), IconKind.Settings);
         change.name = CHANGE_NAME_BUTTON;
@@ -137,6 +138,7 @@ public static class ProfileScreenBuilder
         change.rectTransform.pivot = new Vector2(0.5f, 0f);
         MenuFrameBuilder.SettleLayout(change);
         change.onClick.AddListener(profile.OpenChangeNameContainer);
+        return stage;
     }
 
     /// <summary>The logged-in player's key for their figure's colours: the picture and the name as every screen has them.</summary>
@@ -159,10 +161,10 @@ public static class ProfileScreenBuilder
     /// The 3D avatar's stage: a lit backdrop with a floor, the model's picture standing on it (drag
     /// to turn, tap to greet), and the anchor the model is built under, out of every camera's sight.
     /// </summary>
-    private static void BuildAvatarStage(RectTransform card, AvatarViewController view, ClientServices services)
+    private static Image BuildAvatarStage(RectTransform card, AvatarViewController view, ClientServices services)
     {
         var stage = UIBuilder.Create<Image>(AVATAR_STAGE, card);
-        stage.sprite = StageSprite();
+        stage.sprite = StageSprite(Core.Env.background_id);
         stage.type = Image.Type.Simple;
         stage.raycastTarget = false;
         stage.rectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -190f), new Vector2(500f, 390f));
@@ -179,27 +181,33 @@ public static class ProfileScreenBuilder
         picture.gameObject.AddComponent(view);
         var drawn = new AvatarFigureView { image = picture, model = () => view.character, width = 264, height = 370 };
         picture.gameObject.AddComponent(drawn);
+        return stage;
     }
 
-    private static Sprite? _stage;
+    private static readonly Dictionary<int, Sprite> _stages = new();
 
-    /// <summary>The stage's backdrop: a soft glow behind the figure and a lit floor it stands on.</summary>
-    private static Sprite StageSprite()
+    /// <summary>
+    /// The stage's backdrop in a background's light: a soft glow behind the figure, a lit floor it
+    /// stands on, and a horizon in the background's colour.
+    /// </summary>
+    public static Sprite StageSprite(int backgroundId)
     {
-        if (_stage != null) return _stage;
+        if (_stages.TryGetValue(backgroundId, out var made) && made != null) return made;
+        var light = Array.Find(Backgrounds, b => b.id == backgroundId) is { name: not null } found ? found.light : Backgrounds[0].light;
         const int w = 250, h = 195;
         var p = new ShapePainter(w, h);
         var rect = Shape.RoundedRect(new Rect(0, 0, w, h), 14f);
         p.Fill(rect, Paint.Vertical(UIPalette.Lighten(UIPalette.Inset, 0.04f), UIPalette.Inset, 0, h));
         var glow = new Vector2(w * 0.5f, h * 0.42f);
-        p.Fill(Shape.Circle(glow, 110f).Intersect(rect), Paint.Radial(UIPalette.Accent.WithAlpha(0.28f), UIPalette.Accent.WithAlpha(0f), glow, 110f));
+        p.Fill(Shape.RoundedRect(new Rect(0, h * 0.58f, w, h * 0.42f), 14f).Intersect(rect), Paint.Vertical(light.WithAlpha(0.08f), light.WithAlpha(0.42f), h * 0.58f, h));
+        p.Fill(Shape.Circle(glow, 110f).Intersect(rect), Paint.Radial(light.WithAlpha(0.34f), light.WithAlpha(0f), glow, 110f));
         var floor = new Vector2(w * 0.5f, h - 16f);
         p.Fill(new Squash(Shape.Circle(floor, 80f), floor, 0.22f), Paint.Radial(UIPalette.Lighten(UIPalette.Border, 0.2f), UIPalette.Border.WithAlpha(0f), floor, 80f));
-        var tex = new Texture2D("AvatarStage", w, h);
+        var tex = new Texture2D("AvatarStage" + backgroundId, w, h);
         var dst = tex.GetPixels();
         for (int i = 0; i < dst.Length; i++) dst[i] = p.pixels[i];
         tex.Apply();
-        return _stage = new Sprite("AvatarStage", tex);
+        return _stages[backgroundId] = new Sprite("AvatarStage" + backgroundId, tex);
     }
 
     /// <summary>A shape squashed vertically about a point: a floor's ellipse from a circle.</summary>
@@ -252,7 +260,7 @@ public static class ProfileScreenBuilder
         return stats;
     }
 
-    private static BackgroundSelect BuildBackgrounds(RectTransform card, ScreenSelector? selector)
+    private static BackgroundSelect BuildBackgrounds(RectTransform card, ScreenSelector? selector, Image stage)
     {
         Heading(card, "Background", -520f);
         var row = UIBuilder.CreateObject(BACKGROUNDS, card);
@@ -263,10 +271,10 @@ public static class ProfileScreenBuilder
         layout.childControlWidth = layout.childControlHeight = false;
         layout.childForceExpandWidth = layout.childForceExpandHeight = false;
         layout.childAlignment = TextAnchor.MiddleCenter;
-        var select = new BackgroundSelect { container = row, selector = selector };
+        var select = new BackgroundSelect { container = row, selector = selector, stageImage = stage, stageOf = StageSprite };
         for (int i = 0; i < Backgrounds.Length; i++)
         {
-            var (name, id) = Backgrounds[i];
+            var (name, id, light) = Backgrounds[i];
             int index = i;
             var option = UILook.Button(row.transform, "", ButtonKind.Secondary, new Vector2(120f, 84f));
             option.name = "Background" + name;
@@ -279,6 +287,12 @@ public static class ProfileScreenBuilder
             var label = UILook.Label(option.transform, name, 24f, true, UIPalette.Text, TextAnchor.MiddleCenter);
             label.name = "backgroundName";
             label.rectTransform.Stretch();
+            var swatch = UIBuilder.Create<Image>("Light", option.transform);
+            swatch.sprite = UILook.RoundedSprite;
+            swatch.type = Image.Type.Sliced;
+            swatch.color = light;
+            swatch.raycastTarget = false;
+            swatch.rectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(0f, 10f), new Vector2(84f, 8f));
             option.gameObject.AddComponent(new IdBackgroundSelect { nameBg = name, id = id });
             option.onClick.AddListener(() => select.ShowPreview(index));
         }
@@ -287,6 +301,8 @@ public static class ProfileScreenBuilder
         use.rectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(200f, 50f), new Vector2(140f, 84f));
         use.rectTransform.pivot = new Vector2(0.5f, 0f);
         use.onClick.AddListener(select.SelectBackground);
+        select.useButton = use;
+        select.useLabel = UIBuilder.Find<Text>(use.transform, "Text");
         return card.gameObject.AddComponent(select);
     }
 

@@ -427,7 +427,7 @@ public partial class TutorialPlayer
             if (!TutorialUnitSimulated.Exists(u) || !u.isAttacker) continue;
             int damage = u.unitData?.damageToPlayer ?? 0;
             u.TriggerAvatarProjectile(d, this, health, false);
-            services?.Time?.Delay(() => { if (this) context.SetPlayerHealth(health - damage); }, d);
+            services?.Time?.Delay(() => { if (this) context.SetPlayerHealth(TutorialSectionContext.AfterBattleHit(health, damage)); }, d);
             d += HIT_STEP;
         }
     }
@@ -447,7 +447,7 @@ public partial class TutorialPlayer
             if (!TutorialUnitSimulated.Exists(u) || u.isAttacker) continue;
             int damage = u.unitData?.damageToPlayer ?? 0;
             u.TriggerAvatarProjectile(d, this, enemy.health, true);
-            services?.Time?.Delay(() => { if (enemy) context.SetEnemyHealth(enemy.health - damage); }, d);
+            services?.Time?.Delay(() => { if (enemy) context.SetEnemyHealth(TutorialSectionContext.AfterBattleHit(enemy.health, damage)); }, d);
             d += HIT_STEP;
             count++;
         }

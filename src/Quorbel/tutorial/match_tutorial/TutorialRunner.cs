@@ -185,7 +185,7 @@ public partial class TutorialRunner : Behaviour, IOfflineTutorialMatch
         player.SetBoardDragging();
         player.HideUnitBoarCounter(true);
         context.SetPlayerHealth(Env.TUTORIAL_PLAYER_HEALTH);
-        context.SetPlayerData(0, 0, 1, 1, 1, false, 0);
+        context.SetPlayerData(0, 1, 1, 1, false, 0);
     }
 
     private void InitEnemyPlayer()

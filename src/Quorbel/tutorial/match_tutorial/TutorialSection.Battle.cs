@@ -111,7 +111,7 @@ public partial class TutorialSection
         currentReserveIndex = -1;
         currentBordIndex = INVALID_BOARD_INDEX;
         targetBordIndex = INVALID_BOARD_INDEX;
-        context?.SetPlayerUnits(Player.CountUnitsOnBoard());
+        context?.SetPlayerUnits();
     }
 
     public IEnumerator WaitForMerge()

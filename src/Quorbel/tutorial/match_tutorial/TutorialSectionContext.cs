@@ -20,6 +20,12 @@ public partial class TutorialSectionContext
     /// <summary>Health never drops below 0 nor rises over the match's starting health.</summary>
     public static int ClampHealth(int value) => Math.Clamp(value, 0, Math.Max(0, Env.TUTORIAL_PLAYER_HEALTH));
 
+    /// <summary>
+    /// Health after a battle's hit: a player of the tutorial keeps at least 1 while the match goes
+    /// on, since one at 0 is out; only the match's end takes the opponent to 0.
+    /// </summary>
+    public static int AfterBattleHit(int health, int damage) => Math.Max(Math.Min(health, 1), health - Math.Max(0, damage));
+
     public void SetPlayerHealth(int value)
     {
         player.health = ClampHealth(value);
@@ -34,13 +40,20 @@ public partial class TutorialSectionContext
         player.SetEnemyHealthBar(enemyPlayer.health);
     }
 
-    public void SetPlayerData(int money, int currentUnits, int maxUnits, int currentExp, int maxExp, bool expVFX, int position)
+    /// <summary>The most units the player may field in this match: a lesson raises it, none lowers it.</summary>
+    public int UnitCap { get; private set; }
+
+    private int RaiseCap(int maxUnits) => UnitCap = Math.Max(UnitCap, maxUnits);
+
+    /// <summary>The lesson's money, unit cap, experience and place; the unit count is the board's own.</summary>
+    public void SetPlayerData(int money, int maxUnits, int currentExp, int maxExp, bool expVFX, int position)
     {
         player.money = Math.Max(0, money);
-        ShowPlayerData(player.money, currentUnits, maxUnits, currentExp, maxExp, expVFX, position);
+        int units = player.CountUnitsOnBoard(), cap = RaiseCap(maxUnits);
+        ShowPlayerData(player.money, units, cap, currentExp, maxExp, expVFX, position);
         player.position = position;
         player.playerAvatarBar?.SetBadge(position);
-        player.SetUnitBoardCounter(currentUnits, maxUnits);
+        player.SetUnitBoardCounter(units, cap);
         if (!expVFX) return;
         player.TriggerLevelUpVFX();
         events?.Trigger(new OnPlayerLevelUpEvent());
@@ -60,12 +73,18 @@ public partial class TutorialSectionContext
         ShowPlayerMoney(player.money, type);
     }
 
-    public void SetPlayerUnits(int currentUnits) => ShowPlayerUnits(currentUnits, -1);
-
-    public void SetPlayerUnits(int currentUnits, int maxUnits)
+    /// <summary>Shows the units on the board against the cap, after the board changed.</summary>
+    public void SetPlayerUnits()
     {
-        ShowPlayerUnits(currentUnits, maxUnits);
-        player.SetUnitBoardCounter(currentUnits, maxUnits);
+        int units = player.CountUnitsOnBoard();
+        ShowPlayerUnits(units, UnitCap);
+        player.SetUnitBoardCounter(units, UnitCap);
+    }
+
+    public void SetPlayerUnits(int maxUnits)
+    {
+        RaiseCap(maxUnits);
+        SetPlayerUnits();
     }
 
     public TutorialUnit? CreatePlayerUnitAsync(int unitId, int reserveIndex) => player.CreateUnit(unitId, reserveIndex);

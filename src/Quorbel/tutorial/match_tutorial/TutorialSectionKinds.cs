@@ -218,7 +218,7 @@ public class TutorialSection_BuyAndPlace : TutorialSectionWithInput
         StopPlacing(true);
         DisableHint(draggHint);
         DisableHint(cellHint);
-        context?.SetPlayerUnits(1, 1);
+        context?.SetPlayerUnits(1);
         DialogStep();
         yield return WaitForInput();
     }
@@ -244,7 +244,7 @@ public class TutorialSection_BuyAndPlace_Fast : TutorialSectionWithInput
     public override void Init()
     {
         base.Init();
-        context?.SetPlayerData(2, 0, 2, 2, 2, false, 0);
+        context?.SetPlayerData(2, 2, 2, 2, false, 0);
         Drawer?.SetMoneyGroup(true);
         Drawer?.SetEntries(drawerPreSet, true);
         Drawer?.SetEntriesInteractable(new bool[5]);
@@ -307,7 +307,7 @@ public class TutorialSection_DmgAndMerge : TutorialSectionWithInput
     {
         base.Init();
         Drawer?.SetEntries(drawerPreSet, true);
-        context?.SetPlayerData(2, 1, 1, 2, 4, false, 0);
+        context?.SetPlayerData(2, 1, 2, 4, false, 0);
         leaderbaodHint?.Init();
         mergeHint?.Init();
         hitHint?.Init();
@@ -394,7 +394,7 @@ public class TutorialSection_AssassinAndExp : TutorialSectionWithInput
     public override void Init()
     {
         base.Init();
-        context?.SetPlayerData(6, 3, 3, 8, 12, false, 0);
+        context?.SetPlayerData(6, 3, 8, 12, false, 0);
     }
 
     public override IEnumerator OnUserInputUpdate()
@@ -450,7 +450,7 @@ public class TutorialSection_AssassinAndExp : TutorialSectionWithInput
         DisableHint(buyExpHint);
         Guide?.HideBalckBG(true);
         Drawer?.SetExpButton(false);
-        context?.SetPlayerData(Player.money, Player.CountUnitsOnBoard(), 4, 12, 12, true, 0);
+        context?.SetPlayerData(Player.money, 4, 12, 12, true, 0);
         yield return WaitForInput();
         DialogStep();
         Guide?.BlockAllRaycast(false);
@@ -494,7 +494,7 @@ public class TutorialSection_RerollAndSell : TutorialSectionWithInput
     public override void Init()
     {
         base.Init();
-        context?.SetPlayerData(5, 4, 4, 12, 12, true, 0);
+        context?.SetPlayerData(5, 4, 12, 12, true, 0);
     }
 
     public override IEnumerator OnUserInputUpdate()
@@ -568,7 +568,7 @@ public class TutorialSection_RerollAndSell : TutorialSectionWithInput
         RemoveBonuses(target);
         Player.SellUnit(cell, out int gold);
         context?.SetPlayerMoney(Player.money + gold, MoneyUpdateType.None);
-        context?.SetPlayerUnits(Player.CountUnitsOnBoard());
+        context?.SetPlayerUnits();
         if (sellHUD != null) yield return sellHUD.SellAnimationRoutine();
         context?.SetStatsCardAutoClose(true);
         context?.HideStatsCard();
@@ -629,7 +629,7 @@ public class TutorialSection_Synergy : TutorialSectionWithInput
     public override void Init()
     {
         base.Init();
-        context?.SetPlayerData(3, 2, 3, 5, 12, true, 0);
+        context?.SetPlayerData(3, 3, 5, 12, true, 0);
         if (bonusDescriptionHint != null)
         {
             var t = bonusDescriptionHint.transform;
@@ -717,7 +717,8 @@ public class TutorialSection_Ult : TutorialSectionWithInput
     public override void Init()
     {
         base.Init();
-        context?.SetPlayerData(4, 1, 3, 4, 4, true, 0);
+        // The level the full experience bar gives: room for the two units this lesson places.
+        context?.SetPlayerData(4, 4, 4, 4, true, 0);
         Drawer?.SetEntries(drawerPreSet, true);
         Drawer?.SetEntriesInteractable(new bool[5]);
         // The lesson before leaves its card highlighted; nothing is on offer yet.
@@ -727,7 +728,7 @@ public class TutorialSection_Ult : TutorialSectionWithInput
 
     public override void TriggerTutorialSectionEnds()
     {
-        context?.SetPlayerData(2, 3, 3, 4, 4, false, 0);
+        context?.SetPlayerData(2, 4, 4, 4, false, 0);
         base.TriggerTutorialSectionEnds();
     }
 
@@ -771,7 +772,7 @@ public class TutorialSection_Ult : TutorialSectionWithInput
         StopPlacing(true);
         DisableHint(draggHint);
         DisableHint(cellHint);
-        context?.SetPlayerUnits(3, 3);
+        context?.SetPlayerUnits(4);
         DialogStep();
         yield return WaitForInput();
     }

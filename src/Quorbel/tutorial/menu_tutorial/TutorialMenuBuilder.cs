@@ -17,6 +17,7 @@ public static class TutorialMenuBuilder
 {
     public const string ROOT = "TutorialMenu", BLOCK = "BGBlock", GUIDE = "AvatarGuide", HINT = "TutorialMenuHint", GUIDE_TEXT = "GuideText";
     public const string CUSTOM_PLAY = "TutorialPlayButton", CUSTOM_PLAY_HINT = "TutorialPlayHint";
+    public const string SKIP_BUTTON = "TutorialMenuSkip", SKIP_TEXT = "Skip tutorial";
     public const int ORDER = 4;
     /// <summary>The guide's speech panel: above the lifted targets (order 6).</summary>
     public const int GUIDE_PANEL_ORDER = 7;
@@ -43,6 +44,7 @@ public static class TutorialMenuBuilder
         var handler = root.AddComponent(new TutorialMenuHandler { services = services, hint = hint, settingButton = settingButton });
         var sections = UIBuilder.CreateObject("Sections", root.transform);
         var guide = BuildGuide(root.transform);
+        handler.skipButton = BuildSkip(root.transform, handler);
         return new Built { handler = handler, guide = guide, sections = sections.transform };
     }
 
@@ -111,6 +113,20 @@ public static class TutorialMenuBuilder
         return go.AddComponent(new AvatarGuide { data = data, guideText = text, avatarImage = picture, dialogueImage = box });
     }
 
+    /// <summary>"Skip tutorial" at the bottom right, over the tabs' bar and clear of the home screen's cards, above the block screen and the guide: shown while a lesson runs.</summary>
+    private static GameObject BuildSkip(Transform parent, TutorialMenuHandler handler)
+    {
+        var button = UILook.Button(parent, SKIP_TEXT, ButtonKind.Secondary, new Vector2(260, 70));
+        button.name = SKIP_BUTTON;
+        button.rectTransform.Anchor(new Vector2(1f, 0f), new Vector2(-40, 180), new Vector2(260, 70));
+        var canvas = button.gameObject.AddComponent<Canvas>();
+        canvas.overrideSorting = true;
+        canvas.sortingOrder = GUIDE_PANEL_ORDER + 1;
+        button.onClick.AddListener(handler.SkipLessons);
+        button.gameObject.SetActive(false);
+        return button.gameObject;
+    }
+
     /// <summary>The tutorial's own play button, laid over the menu's while the second match is offered, with a frame of its own.</summary>
     private static Button BuildCustomPlay(Built built)
     {
@@ -167,7 +183,7 @@ public static class TutorialMenuBuilder
 
         var login = Section<TutorialMenuSectionLogin>(built, "Login", services, 10);
         var wait = Step<TutorialMenuStepWaitForLogin>(login, "WaitForLogin", services, null,
-            "Well fought! Log in to keep your rewards. Click anywhere to continue.");
+            "Log in to keep your rewards. Click anywhere to continue.");
         wait.loginPopup = loginPopup;
 
         var free = Section<TutorialMenuSectionFreeChest>(built, "FreeChest", services, 5);
@@ -179,7 +195,8 @@ public static class TutorialMenuBuilder
         var levelUp = Section<TutorialMenuSectionLevelUpCards>(built, "LevelUpCards", services, 4);
         levelUp.prevSetion = new TutorialMenuSection?[] { free };
         Ask(Step<TutorialMenuStepCardButton>(levelUp, "CardButton", services, cardsTab,
-            "Your pack brought cards for Rampage. Click Cards to see your collection.")).cardsWidget = cardsWidget;
+            // The pack brings other cards beside Rampage's, and may show one of those last.
+            "Your pack brought new cards, Rampage's among them. Click Cards to see your collection.")).cardsWidget = cardsWidget;
         FromRight(Step<TutorialMenuStepSelectAndLevelupCard>(levelUp, "LevelUpCard", services, null,
             "Click Rampage to see its card.",
             "You have the cards Rampage needs. Click Upgrade to make it stronger.")).cardsWidget = cardsWidget;
@@ -200,7 +217,8 @@ public static class TutorialMenuBuilder
 
         var rewards = Section<TutorialMenuSectionRewardsOnGame>(built, "MatchRewards", services, 10);
         Step<TutorialMenuStepClamGameRewards>(rewards, "ClaimRewards", services, null,
-            "You won your second match! Click anywhere to collect your rewards.",
+            // Said after a skipped match too: it names no win.
+            "Your second match is over. Click anywhere to collect your rewards.",
             "Trophies take you along the trophy road. Click anywhere to continue.");
 
         var premium = Section<TutorialMenuSectionPremiumChest>(built, "PremiumChest", services, 5);

@@ -25,6 +25,10 @@ public class TutorialMenuHandler : NonPersistentSingleton<TutorialMenuHandler>
     public Image? blockImage;
     public TutorialHUDHint? hint;
     public RectTransform? settingButton;
+    /// <summary>"Skip tutorial": shown while a lesson runs; it ends every lesson still to come.</summary>
+    public GameObject? skipButton;
+    /// <summary>The tutorial matches the lessons follow.</summary>
+    public const int TUTORIAL_MATCHES = 2;
     public HUDWidget[] settingsWidget = Array.Empty<HUDWidget>();
     public bool isSettingRestrict;
     public bool debugMode;
@@ -51,7 +55,48 @@ public class TutorialMenuHandler : NonPersistentSingleton<TutorialMenuHandler>
         base.OnDestroy();
     }
 
-    protected override void Update() => Check(Time.deltaTime);
+    protected override void Update()
+    {
+        Check(Time.deltaTime);
+        bool lesson = IsTutorialRunning();
+        if (skipButton != null && skipButton.activeSelf != lesson) skipButton.SetActive(lesson);
+    }
+
+    /// <summary>
+    /// The player skips the tutorial from the menu: the lesson on show ends, none of the later ones
+    /// nor the tutorial matches still to come run, and the menu is left free as after the last lesson.
+    /// </summary>
+    public void SkipLessons()
+    {
+        var storage = services.Storage;
+        for (int match = 1; match <= TUTORIAL_MATCHES; match++)
+        {
+            if (storage == null) break;
+            if (!storage.GetBool(string.Format(Env.KEY_END_TUTORIAL, match), false))
+            {
+                storage.SetBool(string.Format(Env.KEY_SKIPED_TUTORIAL, match), true);
+                storage.SetBool(string.Format(Env.KEY_END_TUTORIAL, match), true);
+            }
+            storage.SetBool(string.Format(Env.KEY_END_TUTORIAL_MENU, match), true);
+        }
+        Env.FROM_GAMEPLAY_TUTORIAL = false;
+        Env.TUTORIAL_CURRENT_MATCH = 0;
+        foreach (var section in sections.ToList())
+            if (section != null && section && section.IsVisible()) section.Skip();
+        // The collection's lesson locks go with the lessons.
+        if (EngineObject.FindObjectOfType<Menu.Collection.CardsWidget>() is { } cards)
+        {
+            cards.ForceEnableJustOneEntryByID();
+            cards.ForceEnablePremiumEntryByID();
+        }
+        DisableHint();
+        ReleaseOwnBlockHolds();
+        HideBlockScreen(true);
+        RestrictSettings(false);
+        AvatarGuide.Instance?.Hide();
+        skipButton?.SetActive(false);
+        services.Analytics?.TrackEvent("TutorialMenu:Skipped");
+    }
 
     /// <summary>One scheduling check; the frame loop calls it with the frame's time.</summary>
     public void Check(float deltaTime)

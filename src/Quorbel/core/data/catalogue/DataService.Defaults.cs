@@ -61,7 +61,7 @@ public partial class DataService
         [DataUnitRace.Barbarian] = new()
         {
             RaceTier(DataUnitRace.Barbarian, 1, 2, DataUnitBonus.GainAttackSpeedAtHealthLevel, 1.35f, 0.5f, 0f, 2, 0, "Barbarians I", "Barbarians gain 35% attack speed when 50% HP or less."),
-            RaceTier(DataUnitRace.Barbarian, 2, 3, DataUnitBonus.GainAttackSpeedAtHealthLevel, 1.5f, 0.5f, 0f, -1, 1, "Barbarians II", "Barbarians gain 35% attack speed when 50% HP or less."),
+            RaceTier(DataUnitRace.Barbarian, 2, 3, DataUnitBonus.GainAttackSpeedAtHealthLevel, 1.5f, 0.5f, 0f, -1, 1, "Barbarians II", "Barbarians gain 50% attack speed when 50% HP or less."),
         },
         [DataUnitRace.Goblin] = new()
         {
@@ -171,18 +171,18 @@ public partial class DataService
 
     private static Dictionary<DataUnitRace, DataRace> BuiltInRaceData() => new()
     {
-        [DataUnitRace.Barbarian] = new DataRace { raceDescription = "Known across the world to be fearless and ruthless in battle, Barbarians will do whatever it takes to crush their opposition.", raceBonusDescription = "Synergy is gained when you have 2 or 3+ Barbarians on the board. Bleed deals." },
+        [DataUnitRace.Barbarian] = new DataRace { raceDescription = "Known across the world to be fearless and ruthless in battle, Barbarians will do whatever it takes to crush their opposition.", raceBonusDescription = "Synergy is gained when you have 2 or 3+ Barbarians on the board. A Barbarian gains the attack speed once its own health falls to half or less." },
         [DataUnitRace.Centaur] = new DataRace { raceDescription = "Large in stature and personality, Beasts roam the lands and gain riches through trading with many different races they come across.", raceBonusDescription = "Synergy is gained when you have 2 or 4+ Beasts on the board. Max health is calculated before the battle phase." },
         [DataUnitRace.Dwarf] = new DataRace { raceDescription = "Having a height disadvantage has never stopped Dwarves from thriving and becoming very powerful and experienced in battle.", raceBonusDescription = "Synergy is gained when you have 2, 3, or 4+ Dwarves on the board. Armor gained is calculated using the base armor of the hero." },
         [DataUnitRace.Elf] = new DataRace { raceDescription = "Notorious for their keen eyes and intelligence, Elves use these traits to their advantage in battle. They have learned how to silence powers that even they do not possess.", raceBonusDescription = "Synergy is gained when you have 2 or 4+ Elves on the board. Silence means the hero cannot use its Ultimate for the duration." },
         [DataUnitRace.Goblin] = new DataRace { raceDescription = "Being from the swamps and woods, Goblins have naturally evolved regenerative abilities and can heal from being damage from almost every source known in the world.", raceBonusDescription = "Synergy is gained when you have 2, 3, or 4+ Goblins on the board. Health regen triggers once every second." },
-        [DataUnitRace.Insect] = new DataRace { raceDescription = "After over thousands of years of hiding and secrecy, Insects recently revealed themselves to the world.", raceBonusDescription = "Synergy is gained when you have Insects." },
+        [DataUnitRace.Insect] = new DataRace { raceDescription = "After over thousands of years of hiding and secrecy, Insects recently revealed themselves to the world.", raceBonusDescription = "Synergy is gained when you have 2, 4, or 6+ Insects on the board. Poison keeps hurting its target for 3 seconds." },
         [DataUnitRace.Wraith] = new DataRace { raceDescription = "These ethereal beings were once thought to be just a fairytale, but now they roam the world bringing fear upon it.", raceBonusDescription = "Synergy is gained when you have 3 or 5+ Wraiths on the board. There is no internal cooldown for this effect." },
         [DataUnitRace.Angel] = new DataRace { raceDescription = "Angels and Demons have fought each other since the dawn of the world. They are destined to clash for the rest of eternity.", raceBonusDescription = "Synergy is gained when you have 2 or more Angels on the board. Some heroes resist magic damage." },
         [DataUnitRace.Undead] = new DataRace { raceDescription = "These beings are immortal, in their last moments of life they can be heard whispering “Death is only a gateway to eternity!”.", raceBonusDescription = "Synergy is gained when you have 2 or 4+ Undeads on the board. Undead minions also have levels, a 2-star Undead will spawn a 2-star minion." },
         [DataUnitRace.Demon] = new DataRace { raceDescription = "Demons and Angels have fought each other since the dawn of the world. They are destined to clash for the rest of eternity.", raceBonusDescription = "Synergy is gained when you have 2 or more Demons on the board." },
         [DataUnitRace.Dragon] = new DataRace { raceDescription = "Dragons are a millenary creatures known by their destructive power.", raceBonusDescription = "Synergy is gained when you have 2 or more Dragons on the board. The area of effect gained from the splash is a 2x2." },
-        [DataUnitRace.Golem] = new DataRace { raceDescription = "These gentle giants are said to be very gentle and they take mysterious forms. Not much else is known about this race.", raceBonusDescription = "Synergy is gained when you have 2 or 4+ Golems on the board. Total magic resistance is calculated as soon as the the battle start." },
+        [DataUnitRace.Golem] = new DataRace { raceDescription = "These gentle giants are said to be very gentle and they take mysterious forms. Not much else is known about this race.", raceBonusDescription = "Synergy is gained when you have 2 or 4+ Golems on the board. Total magic resistance is calculated as soon as the battle starts." },
         [DataUnitRace.Mech] = new DataRace { raceDescription = "No one knows exactly when these Mechs became sentient. Their objective in the world is still unclear, but they are very armed and dangerous.", raceBonusDescription = "Synergy is gained when you have 2 or more Mechs on the board. When a basic attack is blocked, the hero will receive 0 damage." },
     };
 

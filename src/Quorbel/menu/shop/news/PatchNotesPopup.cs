@@ -5,7 +5,11 @@ using Quorbel.Engine.UI;
 
 namespace Quorbel.Menu.News;
 
-/// <summary>The notes of the current version, shown once per set of notes after the rewards check that follows the start of the menus.</summary>
+/// <summary>
+/// The notes of the current version, shown once per set of notes after the rewards check that
+/// follows the start of the menus: on the home screen with nothing else running there (no pack
+/// opening, no tutorial lesson); notes due while the menu is busy wait until it is not.
+/// </summary>
 public class PatchNotesPopup : Behaviour
 {
     /// <summary>The client's services, set by the builder that makes this.</summary>
@@ -16,6 +20,9 @@ public class PatchNotesPopup : Behaviour
     public GameObject? patchNoteGroup;
     public Transform? patchNoteItemContainer;
     public List<PatchNotePopoupItem>? itemsEntries;
+    /// <summary>Whether the menu stands on its home screen with nothing else running; unset, always.</summary>
+    public Func<bool>? menuIdle;
+    private ApiPatchNotes? due;
 
     private bool subscribed;
 
@@ -42,8 +49,24 @@ public class PatchNotesPopup : Behaviour
         if (user == null || !user.IsCurrentTutorialDoneOrSkiped()) return;
         if (Env.FROM_GAMEPLAY_TUTORIAL) return;
         if (user.IsLoggedIn() && (services.Items?.HasTutorialRewardsAvalible() ?? false)) return;
-        if (services.Items?.patchNotes is { } notes) SetPatchNotes(notes);
-        else Hide();
+        if (services.Items?.patchNotes is not { } notes)
+        {
+            due = null;
+            Hide();
+            return;
+        }
+        if (Idle()) SetPatchNotes(notes);
+        else due = notes;
+    }
+
+    private bool Idle() => menuIdle?.Invoke() ?? true;
+
+    protected override void Update()
+    {
+        if (due == null || !Idle()) return;
+        var notes = due;
+        due = null;
+        SetPatchNotes(notes);
     }
 
     public void SetPatchNotes(ApiPatchNotes notes)

@@ -1,0 +1,68 @@
+using Quorbel.Backend.Content;
+using Quorbel.BackendClient;
+using Quorbel.Engine.UI;
+using Quorbel.Tests.Backend;
+
+namespace Quorbel.Tests.Menu;
+
+/// <summary>A premium variant equipped after its unit was levelled up, on the embedded backend: the look keeps the unit's level.</summary>
+public sealed class CollectionVariantWindowTests(BackendFixture backend) : CollectionWindowRig(backend), IClassFixture<BackendFixture>
+{
+    [Fact]
+    public void AnEquippedLookShowsItsUnitsLevelOnTheTileAndInThePanel()
+    {
+        using var c = Start("Stylist");
+        var api = QuorbelApiService.Instance!;
+        var items = ItemsService.Instance!;
+        var key = UserService.Instance!.GetUserKey();
+        // The tutorial's two chests: the unit's cards, then its look.
+        OpenTutorialChest(c);
+        var second = Wait(c, api.ClaimReward(key, "tutorial_chest2", null, null));
+        Wait(c, api.OpenPack(key, Assert.Single(second.rewards!).packId, null, null));
+        int unitId = items.GetUnitItemKeyBySKU(CatalogueSeed.TutorialUnitSku);
+        int lookId = items.GetUnitItemKeyBySKU(CatalogueSeed.TutorialPremiumUnitSku);
+        Backend.Host.Operator.GrantAsync(key, coins: 5000).GetAwaiter().GetResult();
+        Wait(c, api.UpgradeUnit(key, unitId, null, null));
+        Refresh(c);
+        Assert.Equal(2, UserService.Instance.GetUnitLevelBySKU(CatalogueSeed.TutorialUnitSku));
+
+        OpenCards(c);
+        var equipped = Wait(c, api.EquippedUnit(key, lookId, null, null));
+        UserService.Instance.SetUserData(equipped.user!, true);
+        Assert.True(c.FramesUntil(() => !Cards.IsRendering, 600));
+        c.Frames(20);
+
+        var user = UserService.Instance;
+        Assert.Equal(2, user.GetUnitLevelBySKU(CatalogueSeed.TutorialPremiumUnitSku));
+        var tile = Cards.entries[TileIndex(CatalogueSeed.TutorialUnitSku)];
+        var shown = tile.GetCardEntryData()!.GetEquippedUnit();
+        Assert.Equal(CatalogueSeed.TutorialPremiumUnitSku, shown.unitData!.sku);
+        Assert.Equal(2, shown.cardLevel);
+        Assert.True(c.FramesUntil(() => tile.progressionBarEntry!.levelBadgeEntry!.text == "2", 300), $"the tile's badge reads {tile.progressionBarEntry!.levelBadgeEntry!.text}");
+        ScrollTo(c, tile);
+        c.Click((RectTransform)tile.transform);
+        var panel = Cards.cardInfoWidget!;
+        Assert.True(c.FramesUntil(() => panel.IsVisible(), 60), "the panel never opened");
+        c.Frames(20);
+        c.Screenshot("collection-variant-panel.png");
+        Assert.Equal(2, panel.cardUnitEntryRendered!.cardLevel);
+        panel.Hide();
+        c.Frames(10);
+
+        // The tutorial's lock leaves one card usable: the others are dimmed but name no arena the player is in.
+        Cards.ForceEnableJustOneEntryByID(Cards.entries[TileIndex(CatalogueSeed.TutorialUnitSku)].GetCardEntryData()!.baseUnitData.unitData!.id);
+        c.Frames(20);
+        var arena = Cards.userCurrentArena;
+        var reached = Cards.entries.Where(t => t.gameObject.activeInHierarchy && t.GetCardEntryData()!.arena <= arena && t.GetCardEntryData()!.forceDisable).ToList();
+        Assert.NotEmpty(reached);
+        foreach (var t in reached)
+        {
+            Assert.False(t.unlockAtContainer!.activeSelf, $"a card of the player's arena reads '{t.unlockAtEntry!.text}'");
+            Assert.False(t.notificationContainer!.activeSelf, "a card the lock dims shows a dot");
+        }
+        var locked = Cards.entries.Where(t => t.GetCardEntryData()!.arena > arena).ToList();
+        Assert.All(locked, t => Assert.True(t.unlockAtContainer!.activeSelf));
+        c.Screenshot("collection-tutorial-lock.png");
+        Cards.ForceEnableJustOneEntryByID();
+    }
+}

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Quorbel.App;
 using Quorbel.Backend;
+using Quorbel.BackendClient;
 using Quorbel.Engine;
 using Quorbel.Engine.UI;
 using Quorbel.Match;
@@ -18,18 +19,25 @@ namespace Quorbel.Tests.EndToEnd;
 /// </summary>
 public class LostGameServerWindowTests
 {
-    /// <summary>The client in a window on its own backend, whose game servers write their process ids to a file.</summary>
-    private static (ClientWindow c, string pids) Start(int width, int height)
+    /// <summary>
+    /// The client in a window pointed at a port where nothing answers yet; the returned start brings
+    /// the backend up there, whose game servers write their process ids to a file.
+    /// </summary>
+    private static (ClientWindow c, string pids, Func<ClientBackend> startBackend, int port) Start()
     {
         string folder = Path.Combine(Path.GetTempPath(), "quorbel-tests", "lost-server-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
         string pids = Path.Combine(folder, "pids");
-        ClientBackend? backend = null;
+        int port = WholeLoopTests.FreePort();
         var c = new ClientWindow(shell =>
         {
             shell.session = new BackendShellSession(new ClientServices());
             shell.live = new BackendLiveChannel(new ClientServices());
-            backend = ClientBackend.Connect(WholeLoopTests.FreePort(), () => new BackendOptions
+            Assert.True(BackendClientSetup.ConfigureClient("http", "127.0.0.1:" + port));
+        }) { WallClock = true };
+        ClientBackend StartBackend()
+        {
+            var backend = ClientBackend.Connect(port, () => new BackendOptions
             {
                 SqlitePath = Path.Combine(folder, "backend.db"),
                 MatchWaitLimit = TimeSpan.FromSeconds(2),
@@ -41,11 +49,11 @@ public class LostGameServerWindowTests
                     ["XDG_DATA_HOME"] = Path.Combine(folder, "server-data"),
                 },
             });
-        }) { WallClock = true };
-        c.World.OnClose(() => backend?.Dispose());
-        Assert.True(backend?.Embedded != null, "the client started no backend of its own");
-        Resize(c, width, height);
-        return (c, pids);
+            Assert.True(backend?.Embedded != null, "no backend started at the client's address");
+            c.World.OnClose(backend!.Dispose);
+            return backend;
+        }
+        return (c, pids, StartBackend, port);
     }
 
     private static bool Shown(string name) => FindObject(name) is { activeInHierarchy: true };
@@ -93,6 +101,14 @@ public class LostGameServerWindowTests
         Assert.Equal((width, height), (Screen.width, Screen.height));
     }
 
+    private static void Key(ClientWindow c, KeyCode key)
+    {
+        Input.FeedKey(key, true);
+        c.Frames(1);
+        Input.FeedKey(key, false);
+        c.Frames(1);
+    }
+
     private static bool InMenu() => SceneManager.GetActiveScene().name == MainMenu.MENU_SCENE && Shown(PartyLobbyBuilder.PLAY_BUTTON);
 
     private static void ToldWithin(ClientWindow c, double seconds, string shot)
@@ -104,16 +120,46 @@ public class LostGameServerWindowTests
     }
 
     /// <summary>
-    /// Two matches of one player. The first server dies: the banner, then the menu with the reason.
-    /// The second dies and its port answers but never lets the player in again: "Leave match" works.
+    /// One player's evening of faults: a wrong address at the start, then two matches. The first
+    /// server dies: the banner, then the menu with the reason. The second dies and its port
+    /// answers but never lets the player in again: "Leave match" works. Then the backend stops,
+    /// and Play says so instead of searching.
     /// </summary>
     [Fact]
-    public void WhenTheServerDiesThePlayerIsToldAndTakenBackToTheMenu()
+    public void ConnectionFaultsOfAnEveningSayWhatHappenedAndLeadBackToTheMenu()
     {
-        var (c, pids) = Start(1280, 720);
+        var (c, pids, startBackend, port) = Start();
         using var _ = c;
+
+        // Nothing answers at the address: the start says which address, offers another try, and
+        // never claims that a connection was lost.
+        Resize(c, 1280, 720);
+        bool toldLost = false;
+        Assert.True(c.FramesWithin(() =>
+        {
+            toldLost |= Shown(global::Quorbel.App.Quorbel.LIVE_SERVICE_ERROR_NAME);
+            return Shown(MainMenuScene.FATAL_ERROR);
+        }, 120), "the start never gave up");
+        Assert.False(toldLost, "a connection never made was called lost");
+        var fatal = FindObject(MainMenuScene.FATAL_ERROR)!;
+        Assert.Contains("http://127.0.0.1:" + port, string.Join("|", fatal.GetComponentsInChildren<Text>().Select(t => t.text)));
+        Assert.True(Shown(MainMenuScene.RETRY_BUTTON), "the failure offers no other try");
+        c.Screenshot("wrong-address-1280x720.png");
+        Resize(c, 1920, 1080);
+        c.Screenshot("wrong-address-1920x1080.png");
+        var backend = startBackend();
+        Click(c, MainMenuScene.RETRY_BUTTON);
+        Resize(c, 1280, 720);
+
+        // In the match, Esc opens the settings and closes them again.
         IntoAMatch(c);
         Assert.True(Shown(SettingsManager.SETTINGS_BUTTON), "the match shows no settings button");
+        Key(c, KeyCode.Escape);
+        Assert.True(c.FramesWithin(() => Shown(SettingsManager.GO_TO_MENU), 5), "Esc did not open the match's settings");
+        Key(c, KeyCode.Escape);
+        Assert.True(c.FramesWithin(() => !Shown(SettingsManager.GO_TO_MENU), 5), "Esc did not close the match's settings");
+
+        // The game server dies: the banner, then the menu with the reason.
         StopServer(pids);
         var watch = Stopwatch.StartNew();
         ToldWithin(c, 5, "lost-server-1280x720.png");
@@ -126,10 +172,10 @@ public class LostGameServerWindowTests
         Resize(c, 1920, 1080);
         File.Delete(pids);
         IntoAMatch(c);
-        int port = c.Services.Live!.GetServerData()!.port;
+        int serverPort = c.Services.Live!.GetServerData()!.port;
         StopServer(pids);
         // Something takes the port at once: connections to it open, and nothing ever answers.
-        var hole = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, port);
+        var hole = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, serverPort);
         hole.Start();
         try
         {
@@ -148,6 +194,17 @@ public class LostGameServerWindowTests
         {
             hole.Stop();
         }
+
+        // Then the backend stops: Play says at once that no match can be found, and searches for none.
+        Assert.True(c.FramesWithin(() => !ClientWindow.Find<ToolLoading>(MainMenuScene.LOADING_SCREEN).gameObject.activeInHierarchy, 60), "the menu's loading screen stayed");
+        backend.Dispose();
+        Assert.True(c.FramesWithin(() => c.Services.Live?.IsConnected() == false, 15), "the live channel did not notice the backend went");
+        c.Frames(10);
+        Click(c, PartyLobbyBuilder.PLAY_BUTTON);
+        Assert.True(c.FramesWithin(() => MenuText().Contains(PartyManager.NO_SERVICE, StringComparison.Ordinal), 5), "Play said nothing with the backend down:\n" + Log(c));
+        c.Screenshot("play-without-backend-1920x1080.png");
+        Assert.False(Shown(PartyLobbyBuilder.SEARCH_SCREEN), "Play searches without a backend");
+        Assert.True(Shown(PartyLobbyBuilder.PLAY_BUTTON), "Play went away");
     }
 
     private static string MenuText() =>

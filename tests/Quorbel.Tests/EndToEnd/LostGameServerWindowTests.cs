@@ -34,7 +34,8 @@ public class LostGameServerWindowTests
             shell.session = new BackendShellSession(new ClientServices());
             shell.live = new BackendLiveChannel(new ClientServices());
             Assert.True(BackendClientSetup.ConfigureClient("http", "127.0.0.1:" + port));
-        }) { WallClock = true };
+        })
+        { WallClock = true };
         ClientBackend StartBackend()
         {
             var backend = ClientBackend.Connect(port, () => new BackendOptions

@@ -32,10 +32,10 @@ public partial class MainMenu : Behaviour
     public const int MAX_RETRIES = 2;
 
     /// <summary>A match server that stays this long without a word is gone (it sends a ping each second).</summary>
-    public static readonly TimeSpan SILENCE_LIMIT = TimeSpan.FromSeconds(8);
+    public static readonly TimeSpan SILENCE_LIMIT = TimeSpan.FromSeconds(10);
 
     /// <summary>A connection the match server has not let in by then is given up.</summary>
-    public const float ACCEPT_LIMIT_SECONDS = 10f;
+    public const float ACCEPT_LIMIT_SECONDS = 15f;
     public const int LISTEN_PORT = 15937;
 
     public NetClient? client;

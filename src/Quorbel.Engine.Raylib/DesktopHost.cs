@@ -139,6 +139,8 @@ public sealed class DesktopHost : IDisposable
         Screen.height = Math.Max(1, RL.GetScreenHeight());
     }
 
+    private readonly Dictionary<KeyboardKey, int> _presses = [];
+
     /// <summary>Turns raylib's state (polled when the last frame was shown) into engine input events.</summary>
     public void PollInput()
     {
@@ -150,9 +152,14 @@ public sealed class DesktopHost : IDisposable
             if (RL.IsMouseButtonPressed(mb)) Input.FeedMouseButton(b, true);
             if (RL.IsMouseButtonReleased(mb)) Input.FeedMouseButton(b, false);
         }
+        // raylib queues every press since the last frame; its pressed flag tells only one of them.
+        _presses.Clear();
+        for (var rl = (KeyboardKey)RL.GetKeyPressed(); rl != KeyboardKey.Null; rl = (KeyboardKey)RL.GetKeyPressed())
+            _presses[rl] = _presses.GetValueOrDefault(rl) + 1;
         foreach (var (key, rl) in KeyMap.Keys)
         {
-            if (RL.IsKeyPressed(rl)) Input.FeedKey(key, true);
+            int presses = Math.Max(_presses.GetValueOrDefault(rl), RL.IsKeyPressed(rl) ? 1 : 0);
+            for (int i = 0; i < presses; i++) Input.FeedKey(key, true);
             if (RL.IsKeyReleased(rl)) Input.FeedKey(key, false);
         }
         var wheel = RL.GetMouseWheelMoveV();

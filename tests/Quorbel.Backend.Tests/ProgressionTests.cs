@@ -188,30 +188,24 @@ public sealed class ProgressionTests(BackendFixture fixture)
     }
 
     [Theory, MemberData(nameof(Providers))]
-    public async Task AnOwnRankFollowsTheOwnTrophiesAtOnceAndTheOthersOnceTheSnapshotAges(string provider)
+    public async Task OneLeaderboardReplyIsOneMoment(string provider)
     {
-        var clock = new ManualTime(new DateTimeOffset(2026, 3, 2, 10, 0, 0, TimeSpan.Zero));
-        await using var host = await fixture.StartAsync(provider, o => o.Time = clock);
+        await using var host = await fixture.StartAsync(provider);
         var client = new BackendClient(host);
         string first = await client.NewUserAsync(), second = await client.NewUserAsync();
         await host.Operator.GrantAsync(first, trophies: 100);
         await host.Operator.GrantAsync(second, trophies: 50);
-        async Task<int> Rank(string key) =>
-            (await client.GetAsync($"/api/leaderboard?userKey={key}&mode=normal&time=all")).Json.GetProperty("user").GetProperty("rank").GetInt32();
-        Assert.Equal(2, await Rank(second));
+        async Task<System.Text.Json.JsonElement> Board(string key) => (await client.GetAsync($"/api/leaderboard?userKey={key}&mode=normal&time=all")).Json;
+        static int Rank(System.Text.Json.JsonElement board) => board.GetProperty("user").GetProperty("rank").GetInt32();
+        Assert.Equal(2, Rank(await Board(second)));
 
-        // The second passes the first: its own rank counts its new trophies, the list its new place.
+        // The second passes the first: every reply after it shows both in their new places.
         await host.Operator.GrantAsync(second, trophies: 100);
-        Assert.Equal(1, await Rank(second));
-        var board = (await client.GetAsync($"/api/leaderboard?userKey={first}&mode=normal&time=all")).Json;
+        Assert.Equal(1, Rank(await Board(second)));
+        var board = await Board(first);
         Assert.Equal([150, 100], board.GetProperty("players").EnumerateArray().Select(p => p.GetProperty("trophies").GetInt32()));
-
-        // Past the snapshot's age the first player's rank counts the second above it.
-        clock.Now = clock.Now.AddMilliseconds(Rules.Boards.RankSnapshot.MaxAgeMs + 1);
-        var until = DateTime.UtcNow.AddSeconds(20);
-        int rank;
-        while ((rank = await Rank(first)) != 2 && DateTime.UtcNow < until) await Task.Delay(20);
-        Assert.Equal(2, rank);
+        Assert.Equal(2, Rank(board));
+        Assert.Equal(board.GetProperty("user").GetProperty("user_id").GetInt32(), board.GetProperty("players")[1].GetProperty("user_id").GetInt32());
     }
 
     [Theory, MemberData(nameof(Providers))]

@@ -21,17 +21,24 @@ public static partial class Boards
     }
 
     /// <summary>
-    /// The best players by trophies and the caller's own row; without a key only the list. Both
-    /// come from the (trophies, id) index: the top rows in its order, the rank as two index ranges.
+    /// The best players by trophies and the caller's own row; without a key only the list. The list
+    /// and the own row are one read, so the own rank agrees with the list: a player in the list
+    /// has its place there, one below it counts those above from the ranks snapshot, never fewer
+    /// than the list holds.
     /// </summary>
     public static async Task<ApiGetLeaderboardResponse> LeaderboardAsync(BackendCore core, string? key, string? mode, string? time)
     {
         CheckModeAndTime(mode, time);
         await using var db = core.Db.Open();
         int? userId = string.IsNullOrEmpty(key) ? null : await core.UserIdAsync(db, key);
-        var top = await db.Users.AsNoTracking().OrderByDescending(u => u.Trophies).ThenBy(u => u.Id).Take(LeaderboardSize)
-            .Select(u => new { u.Id, u.FriendCode, u.Name, u.Trophies }).ToListAsync();
-        var me = userId is { } id ? await db.Users.AsNoTracking().Where(u => u.Id == id).Select(u => new { u.Id, u.FriendCode, u.Name, u.Trophies }).FirstAsync() : null;
+        var best = db.Users.AsNoTracking().OrderByDescending(u => u.Trophies).ThenBy(u => u.Id).Take(LeaderboardSize)
+            .Select(u => new { u.Id, u.FriendCode, u.Name, u.Trophies });
+        var read = userId is { } id
+            ? await best.Concat(db.Users.AsNoTracking().Where(u => u.Id == id).Select(u => new { u.Id, u.FriendCode, u.Name, u.Trophies })).ToListAsync()
+            : await best.ToListAsync();
+        // The own row comes twice when it is in the list, and sorts below the list when it is not.
+        var top = read.DistinctBy(u => u.Id).OrderByDescending(u => u.Trophies).ThenBy(u => u.Id).Take(LeaderboardSize).ToList();
+        var me = userId is { } mine ? read.FirstOrDefault(u => u.Id == mine) : null;
         var ids = top.Select(u => u.Id).ToList();
         if (me != null && !ids.Contains(me.Id)) ids.Add(me.Id);
         var stats = await db.UserStats.AsNoTracking().Where(s => ids.Contains(s.UserId) && s.Mode == mode).ToListAsync();
@@ -59,13 +66,19 @@ public static partial class Boards
         };
         if (me != null)
         {
-            // Those above come from the ranks snapshot; ties, which go to the older account as in
-            // the list above, are a short range of the index read now.
-            int ahead = await Ranks.GetValue(core, _ => new RankSnapshot()).AheadAsync(core, me.Id, me.Trophies)
-                + await db.Users.CountAsync(u => u.Trophies == me.Trophies && u.Id < me.Id);
-            var mine = Row<ApiLeaderboardUser>(me.Id, me.FriendCode, me.Name, me.Trophies);
-            mine.rank = ahead + 1;
-            reply.user = mine;
+            int place = top.FindIndex(u => u.Id == me.Id);
+            int rank = place >= 0 ? place + 1 : 0;
+            if (place < 0)
+            {
+                // Those above come from the ranks snapshot; ties, which go to the older account as in
+                // the list above, are a short range of the index read now.
+                int ahead = await Ranks.GetValue(core, _ => new RankSnapshot()).AheadAsync(core, me.Id, me.Trophies)
+                    + await db.Users.CountAsync(u => u.Trophies == me.Trophies && u.Id < me.Id);
+                rank = Math.Max(ahead + 1, top.Count + 1);
+            }
+            var own = Row<ApiLeaderboardUser>(me.Id, me.FriendCode, me.Name, me.Trophies);
+            own.rank = rank;
+            reply.user = own;
         }
         return reply;
     }

@@ -348,9 +348,7 @@ public static partial class Clans
             // The requester's record changes too: its version is checked like the donor's.
             var target = await ctx.Db.Users.FirstAsync(u => u.Id == targetUserId);
             target.Version++;
-            var theirs = await ctx.Db.Licenses.FirstOrDefaultAsync(l => l.UserId == targetUserId && l.ItemId == cardId);
-            if (theirs == null) ctx.Db.Licenses.Add(new License { UserId = targetUserId, ItemId = cardId, Quantity = quantity });
-            else theirs.Quantity += quantity;
+            await ctx.AddCardsAsync(targetUserId, card, quantity);
             request.ReceivedTotal += quantity;
             ctx.Db.ClanDonations.Add(new ClanDonation { MessageId = request.Id, DonorId = ctx.User.Id, Quantity = quantity, SentMs = ctx.NowMs });
             int coins = quantity * ctx.Cat.Doc.clans.donation_coins_per_card;

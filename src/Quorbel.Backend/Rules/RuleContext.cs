@@ -11,7 +11,7 @@ namespace Quorbel.Backend.Rules;
 /// </summary>
 public sealed class RuleContext
 {
-    private readonly Dictionary<int, License> licenses = [];
+    private readonly Dictionary<(int user, int item), License> licenses = [];
     private readonly Dictionary<int, UserPack> packs = [];
     private readonly Dictionary<(string, string), UserClaim> claims = [];
     private List<UserBattlePass>? passes;
@@ -41,22 +41,39 @@ public sealed class RuleContext
         User.Coins -= (int)coins;
     }
 
-    public async Task<License?> FindLicenseAsync(int itemId)
+    public Task<License?> FindLicenseAsync(int itemId) => FindLicenseAsync(User.Id, itemId);
+
+    public Task<License> LicenseAsync(int itemId) => LicenseAsync(User.Id, itemId);
+
+    private async Task<License?> FindLicenseAsync(int userId, int itemId)
     {
-        if (licenses.TryGetValue(itemId, out var cached)) return cached;
-        var found = await Db.Licenses.FirstOrDefaultAsync(l => l.UserId == User.Id && l.ItemId == itemId);
-        if (found != null) licenses[itemId] = found;
+        if (licenses.TryGetValue((userId, itemId), out var cached)) return cached;
+        var found = await Db.Licenses.FirstOrDefaultAsync(l => l.UserId == userId && l.ItemId == itemId);
+        if (found != null) licenses[(userId, itemId)] = found;
         return found;
     }
 
-    public async Task<License> LicenseAsync(int itemId)
+    private async Task<License> LicenseAsync(int userId, int itemId)
     {
-        var license = await FindLicenseAsync(itemId);
+        var license = await FindLicenseAsync(userId, itemId);
         if (license != null) return license;
-        license = new License { UserId = User.Id, ItemId = itemId };
+        license = new License { UserId = userId, ItemId = itemId };
         Db.Licenses.Add(license);
-        licenses[itemId] = license;
+        licenses[(userId, itemId)] = license;
         return license;
+    }
+
+    /// <summary>Cards into a user's collection, however they come (reward, purchase, donation).</summary>
+    public async Task AddCardsAsync(int userId, ApiItem card, int quantity)
+    {
+        var license = await LicenseAsync(userId, card.id);
+        license.Quantity = AddBalance(license.Quantity, quantity);
+        // A card of a unit never owned brings the unit itself, at level 1: the cards are there to level it.
+        if (Cat.UnitOfCard(card) is { } unit)
+        {
+            var unitLicense = await LicenseAsync(userId, unit.id);
+            if (unitLicense.Quantity < 1) unitLicense.Quantity = 1;
+        }
     }
 
     public async Task<UserPack> PackAsync(int packId)
@@ -158,18 +175,8 @@ public sealed class RuleContext
         reward.itemSku ??= item.sku;
         reward.name ??= item.name;
         reward.rarity ??= item.rarity;
-        var license = await LicenseAsync(item.id);
-        if (item.type == "Card")
-        {
-            license.Quantity = AddBalance(license.Quantity, q);
-            // A card of a unit never owned brings the unit itself, at level 1.
-            if (Cat.UnitOfCard(item) is { } unit)
-            {
-                var unitLicense = await LicenseAsync(unit.id);
-                if (unitLicense.Quantity < 1) unitLicense.Quantity = 1;
-            }
-        }
-        else if (license.Quantity < 1) license.Quantity = 1;
+        if (item.type == "Card") await AddCardsAsync(User.Id, item, q);
+        else if (await LicenseAsync(item.id) is { Quantity: < 1 } license) license.Quantity = 1;
     }
 
     private static int AddBalance(int balance, int amount)

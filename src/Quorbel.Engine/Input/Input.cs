@@ -13,6 +13,8 @@ public static class Input
     private static readonly bool[] _held = new bool[KeyCount];
     private static readonly bool[] _down = new bool[KeyCount];
     private static readonly bool[] _up = new bool[KeyCount];
+    // Presses shown this frame: several land in one gap between slow frames.
+    private static readonly int[] _downCount = new int[KeyCount];
     private static readonly List<(KeyCode key, bool pressed)> _events = new();
     private static readonly List<(KeyCode key, bool pressed)> _frameEvents = new();
     private static readonly List<Touch> _touches = new();
@@ -37,6 +39,7 @@ public static class Input
             {
                 Array.Clear(_down);
                 Array.Clear(_up);
+                Array.Clear(_downCount);
                 _edges = false;
             }
             _frameEvents.Clear();
@@ -65,6 +68,7 @@ public static class Input
             {
                 if (!_held[k]) { _down[k] = true; anyDown = true; }
                 _held[k] = true;
+                _downCount[k]++;
             }
             else if (_down[k])
             {
@@ -88,6 +92,9 @@ public static class Input
 
     public static bool GetKey(KeyCode key) => _held[(int)key];
     public static bool GetKeyDown(KeyCode key) => _down[(int)key];
+
+    /// <summary>How many times the key went down since the last frame (0 or 1 unless the frames are slow).</summary>
+    public static int GetKeyDownCount(KeyCode key) => _down[(int)key] ? Math.Max(1, _downCount[(int)key]) : _downCount[(int)key];
     public static bool GetKeyUp(KeyCode key) => _up[(int)key];
 
     public static bool GetMouseButton(int button) => button is >= 0 and <= 2 && GetKey(KeyCode.Mouse0 + button);
@@ -134,7 +141,7 @@ public static class Input
     {
         lock (Gate)
         {
-            Array.Clear(_held); Array.Clear(_down); Array.Clear(_up);
+            Array.Clear(_held); Array.Clear(_down); Array.Clear(_up); Array.Clear(_downCount);
             _edges = false;
             _events.Clear(); _frameEvents.Clear(); _touches.Clear();
             _deferredRelease.Clear();

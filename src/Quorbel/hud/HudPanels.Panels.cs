@@ -176,8 +176,9 @@ public static partial class HudPanels
 
     private static HUDFpsCounter BuildFpsCounter(Transform hud, ClientServices services)
     {
-        var root = HudView.Node("HUDFpsCounter", hud, TopLeft, new Vector2(16, -16), new Vector2(160, 56));
-        HudView.Label(root, "FPSTxt", "", 18, new Vector2(160, 56), TextAnchor.UpperLeft, true, UIPalette.TextDim).rectTransform.Stretch();
+        // The top-right corner above the leaderboard: the settings button holds the top-left one.
+        var root = HudView.Node("HUDFpsCounter", hud, TopRight, new Vector2(-16, -16), new Vector2(160, 56));
+        HudView.Label(root, "FPSTxt", "", 18, new Vector2(160, 56), TextAnchor.UpperRight, true, UIPalette.TextDim).rectTransform.Stretch();
         return root.gameObject.AddComponent(new HUDFpsCounter { services = services });
     }
 }

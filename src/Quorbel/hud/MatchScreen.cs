@@ -59,6 +59,7 @@ public class MatchScreen : Behaviour
         screen.settings = Presentation.SettingsPanelBuilder.Build(SETTINGS_ORDER, true, services);
         screen.settings.transform.SetParent(root.transform, false);
         screen.settings.matchRunner = () => HudRunner.Current;
+        ServerLostNotice.Build(root.transform, services);
         // The stats card takes turns with the damage meter and the synergy panel on the left side.
         if (root.GetComponentInChildren<HUDBattleStatusPanelManager>(true) is { } turns)
             turns.unitStats = root.GetComponentInChildren<UnitShop.HUDUnitStats>(true);

@@ -513,6 +513,17 @@ public sealed class ChessRunnerView : Behaviour
     public void ForceGoToMenu()
     {
         Runner.canReturnToMenu = true;
+        if (Runner.isRestartingClient)
+        {
+            // The connection is already gone and its retries wait: they stop, and the menu comes.
+            Runner.keepForReconnect = false;
+            Menu.MainMenu.Instance?.StopRejoining();
+            services.Time?.Delay(() =>
+            {
+                if (SceneManager.GetSceneIndex(Menu.MainMenu.MENU_SCENE) >= 0) SceneManager.LoadScene(Menu.MainMenu.MENU_SCENE);
+            }, CLIENT_RESTART_DELAY);
+            return;
+        }
         Runner.ResetRunner();
     }
 

@@ -80,3 +80,9 @@ public class InputSetFormationEvent : GameEvent
 {
     public int formationId = -1;
 }
+
+/// <summary>The connection to the match server closed without the player leaving; <see cref="reconnecting"/> while a retry runs.</summary>
+public class MatchServerLostEvent : GameEvent
+{
+    public bool reconnecting;
+}

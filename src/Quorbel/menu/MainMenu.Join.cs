@@ -30,6 +30,12 @@ public partial class MainMenu : Behaviour
     public const float CONNECT_DELAY = 0.8f;
     public const float HOST_RESTART_DELAY = 5f;
     public const int MAX_RETRIES = 2;
+
+    /// <summary>A match server that stays this long without a word is gone (it sends a ping each second).</summary>
+    public static readonly TimeSpan SILENCE_LIMIT = TimeSpan.FromSeconds(10);
+
+    /// <summary>A connection the match server has not let in by then is given up.</summary>
+    public const float ACCEPT_LIMIT_SECONDS = 15f;
     public const int LISTEN_PORT = 15937;
 
     public NetClient? client;
@@ -40,6 +46,9 @@ public partial class MainMenu : Behaviour
 
     /// <summary>The joined match has begun its first round: a lost connection then retries rather than leave.</summary>
     private bool hasStartedGame;
+
+    /// <summary>The connection to a running match was lost and its retries run (each retry clears <see cref="hasStartedGame"/>).</summary>
+    private bool rejoining;
     public int connectionAttempts;
 
     /// <summary>Where this client sends its connections; a test points it at an in-memory transport.</summary>
@@ -137,7 +146,7 @@ public partial class MainMenu : Behaviour
         if (services.User is { } users) users.SetOldUser(users.GetUser());
         // Every attempt of one join order presents the same token.
         string token = services.Live?.connectionToken ?? "";
-        var net = new NetClient(transport) { Authenticator = new ChessUserAuthenticator(() => token) }.UseChessContract();
+        var net = new NetClient(transport) { Authenticator = new ChessUserAuthenticator(() => token), Timeout = SILENCE_LIMIT }.UseChessContract();
         net.bindSuccessful += OnConnected;
         net.bindFailure += OnConnectionFailure;
         net.connectAttemptFailed += OnConnectionFailure;
@@ -157,6 +166,11 @@ public partial class MainMenu : Behaviour
         {
             // The announced objects wait for the match scene, which flushes them.
             lock (c.PendingCreatesLock) c.HoldCreations = true;
+            // A port that takes the connection and never lets the player in counts as a failed attempt.
+            MainThreadQueue.Post(() => services.Time?.Delay(() =>
+            {
+                if (client == c && this && !c.IsAccepted) c.Disconnect(true);
+            }, ACCEPT_LIMIT_SECONDS));
         }
         MainThreadQueue.Post(() =>
         {
@@ -194,6 +208,7 @@ public partial class MainMenu : Behaviour
     private void OnServerAccepted(NetWorker networker) => MainThreadQueue.Post(() =>
     {
         if (!IsCurrent(networker) || !this) return;
+        rejoining = false;
         SceneManager.LoadScene(GameScene.SceneName);
     });
 
@@ -210,12 +225,17 @@ public partial class MainMenu : Behaviour
     {
         if (!IsCurrent(networker) || !this) return;
         bool wasHost = networker == server;
+        var lostRunner = services.Runner;
+        // A running match whose connection closed without the player leaving: the player is told at once.
+        if (networker == client && hasStartedGame && lostRunner is not null && lostRunner && !lostRunner.finishGame && !lostRunner.canReturnToMenu)
+            rejoining = true;
         TryToRemoveForConnection();
         // One path wins: a retry keeps the player in the match; the menu comes only when none is left.
         bool retrying = CheckForReconnect();
         // No retry follows: the match's own way back to the menu (its continue) must not wait for one.
         if (!retrying && services.Runner is { } runner && runner) runner.keepForReconnect = false;
         if (!retrying && !hasStartedGame) LoadMenu();
+        if (rejoining) services.Events?.Trigger(new MatchServerLostEvent { reconnecting = retrying });
         if (wasHost)
         {
             server = null;
@@ -232,8 +252,12 @@ public partial class MainMenu : Behaviour
         var runner = services.Runner;
         bool matchOver = runner is not null && runner && runner.finishGame;
         // The player chose to leave: the connection that closed is not to be made again.
-        if (runner is not null && runner && runner.canReturnToMenu) return false;
-        if (services.Live?.isSearchingMatch != true && !(hasStartedGame && !matchOver)) return false;
+        if (runner is not null && runner && runner.canReturnToMenu)
+        {
+            rejoining = false;
+            return false;
+        }
+        if (services.Live?.isSearchingMatch != true && !(hasStartedGame && !matchOver) && !rejoining) return false;
         connectionAttempts++;
         var data = services.Live?.GetServerData();
         if (connectionAttempts <= MAX_RETRIES && data != null)
@@ -242,8 +266,27 @@ public partial class MainMenu : Behaviour
             return true;
         }
         if (services.Live is { } searching) searching.isSearchingMatch = false;
+        if (rejoining)
+        {
+            // The match is lost for good: the banner says so, and the menu repeats it once it is up.
+            rejoining = false;
+            MenuMessageManager.AddErrorToQueue(MenuMessageManager.SERVER_LOST_CODE);
+            services.Events?.Trigger(new MatchServerLostEvent { reconnecting = false });
+        }
         LoadMenu();
         return false;
+    }
+
+    /// <summary>The player leaves a match whose connection is already lost: no retry brings it back.</summary>
+    public void StopRejoining()
+    {
+        rejoining = false;
+        connectionAttempts = MAX_RETRIES + 1;
+        if (client != null)
+        {
+            client.Disconnect(true);
+            client = null;
+        }
     }
 
     /// <summary>Tears the connection down; a retry that follows keeps the client out of the menu.</summary>

@@ -17,6 +17,10 @@ public class MenuMessageManager : Behaviour
 
     public const string NOT_ENOUGH_PLAYERS = "Not enough players. Game was canceled.";
     public const string UNKNOWN_ERROR = "Unknown error. Sorry.";
+    public const string SERVER_LOST = "The connection to the game server was lost.";
+
+    /// <summary>The queued code of a match whose game server went away.</summary>
+    public const byte SERVER_LOST_CODE = 2;
     public const float FIRST_ERROR_DELAY = 1f;
     public const float ERROR_INTERVAL = 5f;
 
@@ -111,7 +115,12 @@ public class MenuMessageManager : Behaviour
         if (rightMessageTxt != null) rightMessageTxt.text = message;
     }
 
-    public static string GetErrorMessageByCode(byte code) => code == 1 ? NOT_ENOUGH_PLAYERS : UNKNOWN_ERROR;
+    public static string GetErrorMessageByCode(byte code) => code switch
+    {
+        1 => NOT_ENOUGH_PLAYERS,
+        SERVER_LOST_CODE => SERVER_LOST,
+        _ => UNKNOWN_ERROR,
+    };
 
     private void OnStartGame(StartGameEvent e)
     {
@@ -139,7 +148,6 @@ public class MenuMessageManager : Behaviour
         while (this)
         {
             if (!TakeError(out byte code)) yield break;
-            Logger.Error("Showing errors");
             ShowError(GetErrorMessageByCode(code));
             yield return new WaitForSeconds(ERROR_INTERVAL);
         }

@@ -38,6 +38,8 @@ public class PartyManager : Behaviour, Menu.IButtonAction
     public const string PLAYER_JOINED = "Player Joined the Party.";
     public const string PLAYER_LEFT = "Player Left the Party.";
     public const string MATCHMAKING_CANCELED = "Matchmaking canceled.";
+    public const string NO_SERVICE = "The game service cannot be reached, so no match can be found. Try again in a moment.";
+    public const string SERVICE_LOST = "The connection to the game service was lost: the search has ended.";
     public const string INVITATION_TEXT = " sent you an invitation to join the party";
     public const string ACCEPT = "Accept", DECLINE = "Decline";
     public const string NO_FRIENDS = "You don't have friends";
@@ -123,6 +125,8 @@ public class PartyManager : Behaviour, Menu.IButtonAction
             bus.AddListener<LivePartyInviteReceivedEvent>(OnInviteReceived);
             bus.AddListener<LivePartyDataUpdatedEvent>(UpdateLobby);
             bus.AddListener<LivePartyServerJoinEvent>(OnLivePartyServerJoin);
+            bus.AddListener<LiveServiceDisconnectedEvent>(OnLiveServiceDisconnected);
+            bus.AddListener<LiveServiceConnectedEvent>(OnLiveServiceConnected);
             listening = true;
         }
         if (LoggedInUser() is { } user) OnUserUpdated(new UserUpdatedEvent { user = user });
@@ -146,6 +150,25 @@ public class PartyManager : Behaviour, Menu.IButtonAction
         bus.RemoveListener<LivePartyInviteReceivedEvent>(OnInviteReceived);
         bus.RemoveListener<LivePartyDataUpdatedEvent>(UpdateLobby);
         bus.RemoveListener<LivePartyServerJoinEvent>(OnLivePartyServerJoin);
+        bus.RemoveListener<LiveServiceDisconnectedEvent>(OnLiveServiceDisconnected);
+        bus.RemoveListener<LiveServiceConnectedEvent>(OnLiveServiceConnected);
+    }
+
+    /// <summary>The game service went away and has not come back (the menu opens only once it was there).</summary>
+    private bool serviceDown;
+
+    private void OnLiveServiceConnected(LiveServiceConnectedEvent e) => serviceDown = false;
+
+    /// <summary>A search lives on the game service: without it, it ends at once and says why.</summary>
+    private void OnLiveServiceDisconnected(LiveServiceDisconnectedEvent e)
+    {
+        serviceDown = true;
+        if (!onMMScreen || isConnecting) return;
+        isReady = false;
+        HideMatchMakingScreen();
+        playButton?.SetActive(true);
+        cancelMMBtn?.SetActive(false);
+        menu?.ShowError(SERVICE_LOST);
     }
 
     protected override void Update() => CheckMMTimeout();
@@ -335,8 +358,14 @@ public class PartyManager : Behaviour, Menu.IButtonAction
     {
         if (menu == null || !menu.CanPerformAction(this, BUTTON_LOCK_SECONDS)) return;
         ButtonActionCompleted = false;
-        isReady = ready;
         var live = Live;
+        if (ready && serviceDown)
+        {
+            menu.ShowError(NO_SERVICE);
+            ButtonActionCompleted = true;
+            return;
+        }
+        isReady = ready;
         if (live != null && live.GetPartyData() == null) live.CreateParty();
         playButton?.SetActive(!ready);
         if (ready)

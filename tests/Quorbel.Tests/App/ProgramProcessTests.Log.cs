@@ -39,7 +39,11 @@ public partial class ProgramProcessTests
         Assert.True(File.Exists(path), "no log file at " + path);
         var logged = File.ReadAllLines(path).ToList();
         Assert.NotEmpty(logged);
-        Assert.Equal(LevelLines(stderr), logged);
+        // Each line of the file is the line of the output after its moment; the first names the version.
+        var stamp = new System.Text.RegularExpressions.Regex(@"^\d{4}-\d{2}-\d{2} \d{2}:\d{2}:\d{2}\.\d{3} [+-]\d{2}:\d{2} ");
+        Assert.All(logged, l => Assert.Matches(stamp, l));
+        Assert.Equal(LevelLines(stderr), logged.Select(l => stamp.Replace(l, "")).ToList());
+        Assert.Equal("[Message] " + global::Quorbel.Core.LogOutput.VersionLine(), stamp.Replace(logged[0], ""));
         Assert.DoesNotContain(logged, l => l.Contains("No log file", StringComparison.Ordinal));
 
         // A second run starts a new file and keeps the first run's beside it.

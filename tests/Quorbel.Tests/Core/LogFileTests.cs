@@ -65,7 +65,7 @@ public class LogFileTests : CoreTestBase
 
         string written = File.ReadAllText(LogPath);
         Assert.DoesNotContain(key, written, StringComparison.OrdinalIgnoreCase);
-        Assert.Equal("[Error] GetUser failed for /api/user/" + LogFile.Mask + "/items", written.TrimEnd('\n'));
+        Assert.Matches(@"^\d{4}-\d{2}-\d{2} \d{2}:\d{2}:\d{2}\.\d{3} [+-]\d{2}:\d{2} \[Error\] GetUser failed for /api/user/" + System.Text.RegularExpressions.Regex.Escape(LogFile.Mask) + "/items$", written.TrimEnd('\n'));
     }
 
     [Fact]

@@ -268,7 +268,7 @@ public class InputField : Selectable, IUpdateSelectedHandler, IBeginDragHandler,
             if (Input.GetKeyDown(KeyCode.V)) Insert(Clipboard.text ?? "");
         }
         foreach (var key in RepeatKeys)
-            if (Pressed(key)) HandleKey(key, ctrl, shift);
+            for (int n = Presses(key); n > 0; n--) HandleKey(key, ctrl, shift);
         var typed = Input.inputString;
         if (!ctrl && !string.IsNullOrEmpty(typed)) Insert(typed);
         eventData.Use();
@@ -280,22 +280,23 @@ public class InputField : Selectable, IUpdateSelectedHandler, IBeginDragHandler,
         KeyCode.UpArrow, KeyCode.DownArrow,
     };
 
-    /// <summary>A key that went down this frame, or one held long enough to repeat.</summary>
-    private bool Pressed(KeyCode key)
+    /// <summary>The presses of a key since the last frame (each counts, however slow the frames), or one repeat of a held key.</summary>
+    private int Presses(KeyCode key)
     {
         float now = Time.unscaledTime;
-        if (Input.GetKeyDown(key))
+        int presses = Input.GetKeyDownCount(key);
+        if (presses > 0)
         {
             _repeatKey = key;
             _repeatAt = now + RepeatDelay;
-            return true;
+            return presses;
         }
         if (key == _repeatKey && Input.GetKey(key) && now >= _repeatAt)
         {
             _repeatAt = now + RepeatInterval;
-            return true;
+            return 1;
         }
-        return false;
+        return 0;
     }
 
     private void HandleKey(KeyCode key, bool ctrl, bool shift)

@@ -147,23 +147,36 @@ public static class MainMenuScene
         tip.rectTransform.offsetMax = new Vector2(-24f, 0f);
         tip.gameObject.AddComponent(new ToolTips { services = services });
 
-        var fatal = BuildFatalError(root.transform);
+        var (fatal, fatalText) = BuildFatalError(root.transform);
         var loading = root.AddComponent(new ToolLoading { services = services });
         loading.mainMenu = menu;
         loading.btnsContainer = buttons;
         loading.fatalErrorContainer = fatal;
+        loading.fatalErrorText = fatalText;
         return loading;
     }
 
-    private static GameObject BuildFatalError(Transform parent)
+    public const string RETRY_BUTTON = "RetryButton";
+
+    /// <summary>The load gate gave up: the reason with the address asked, another try, or quitting.</summary>
+    private static (GameObject panel, Text message) BuildFatalError(Transform parent)
     {
         var holder = UIBuilder.Create<Image>(FATAL_ERROR, parent);
-        var (window, _) = MessageWindow(holder, 900f, IconKind.Close, UIPalette.Negative, ToolLoading.FAILED_MESSAGE, new Vector2(0f, 10f), new Vector2(780f, 110f));
+        var (window, message) = MessageWindow(holder, 1040f, IconKind.Close, UIPalette.Negative, ToolLoading.FAILED_MESSAGE, new Vector2(0f, 0f), new Vector2(980f, 110f));
+        message.fontSize = 30f;
+        var retry = UILook.Button(window, "Try again", ButtonKind.Primary, new Vector2(300f, 90f));
+        retry.name = RETRY_BUTTON;
+        retry.rectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(-170f, 48f), new Vector2(300f, 90f));
+        retry.onClick.AddListener(() =>
+        {
+            holder.gameObject.SetActive(false);
+            Quorbel.Instance?.TryToLoadComponents(true);
+        });
         var quit = UILook.Button(window, "Quit", ButtonKind.Danger, new Vector2(300f, 90f));
-        quit.rectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(0f, 48f), new Vector2(300f, 90f));
+        quit.rectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(170f, 48f), new Vector2(300f, 90f));
         quit.onClick.AddListener(() => Application.Quit());
         holder.gameObject.SetActive(false);
-        return holder.gameObject;
+        return (holder.gameObject, message);
     }
 
     /// <summary>A message in a window over a dimmed screen: the dim image covers all, the window sits in the middle.</summary>

@@ -391,6 +391,7 @@ public partial class Quorbel : Singleton<Quorbel>, IClientService
     private void CheckServiceConnected(LiveServiceConnectedEvent e)
     {
         isServiceConnected = true;
+        everConnected = true;
         currentComponentsLoadingPercent += READINESS_SHARE;
         if (liveServiceError != null) liveServiceError.SetActive(false);
         // A reconnect after the gate ended runs the whole gate again.
@@ -401,9 +402,14 @@ public partial class Quorbel : Singleton<Quorbel>, IClientService
     private void OnLiveServiceDisconnected(LiveServiceDisconnectedEvent e)
     {
         isServiceConnected = false;
+        // A connection never made is not lost: the loading screen says it is connecting, and the
+        // load gate's failure says what did not answer.
+        if (!everConnected) return;
         liveLost = true;
         if (liveServiceError != null) liveServiceError.SetActive(true);
     }
+
+    private bool everConnected;
 
     private void OnGameDataUpdated(GameDataUpdatedEvent e)
     {

@@ -3,7 +3,7 @@ using Quorbel.Engine;
 namespace Quorbel.Core;
 
 /// <summary>
-/// The platform log: each line goes, with its level prefix, to a file once one is opened and then
+/// The platform log: each line goes, with its time and level prefix, to a file once one is opened and then
 /// on to the output this was installed over (standard error with the same prefix, the engine's
 /// default). Engine lines share the same output.
 /// </summary>
@@ -22,9 +22,18 @@ public static class LogOutput
     {
         if (EngineLog.Sink.Target is not Relay)
             EngineLog.Sink = new Relay(EngineLog.Sink).Write;
-        if (logFilePath != null)
-            OpenFile(logFilePath);
+        if (logFilePath == null) return;
+        OpenFile(logFilePath);
+        // A log read later says first what wrote it.
+        EngineLog.Write(LogLevel.Message, VersionLine());
     }
+
+    /// <summary>The program, its version and where it runs.</summary>
+    public static string VersionLine() =>
+        $"Quorbel {Application.version} on {System.Runtime.InteropServices.RuntimeInformation.OSDescription} (.NET {Environment.Version})";
+
+    /// <summary>The moment of a line in the file, local time with its offset from UTC.</summary>
+    public static string Timestamp(DateTimeOffset at) => at.ToString("yyyy-MM-dd HH:mm:ss.fff zzz", System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>The client's log file in the user's data folder.</summary>
     public static string ClientLogFilePath => Path.Combine(Application.persistentDataPath, ClientLogFileName);
@@ -74,7 +83,7 @@ public static class LogOutput
             if (file == null) return null;
             try
             {
-                file.WriteLine($"[{level}] {text}");
+                file.WriteLine($"{Timestamp(DateTimeOffset.Now)} [{level}] {text}");
                 return null;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)

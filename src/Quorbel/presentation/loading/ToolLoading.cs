@@ -27,6 +27,7 @@ public class ToolLoading : Behaviour
     public Menu.MainMenu? mainMenu;
     public GameObject? btnsContainer;
     public GameObject? fatalErrorContainer;
+    public Text? fatalErrorText;
     public GameObject? disclaimerContainer;
     /// <summary>The menu scene's blocker: held while the start-up fails, let go when the data is in.</summary>
     public ToolBlockScreen? blockScreen;
@@ -141,12 +142,22 @@ public class ToolLoading : Behaviour
     {
         if (fatalErrorContainer != null)
         {
+            if (fatalErrorText != null) fatalErrorText.text = FailedMessage();
             fatalErrorContainer.SetActive(true);
             return;
         }
         if (blockScreen != null) blockScreen.ActiveBlockScreen(1);
         Logger.Error(FAILED_MESSAGE);
     }
+
+    /// <summary>The failure with the address that did not answer, so that a wrong one shows.</summary>
+    public string FailedMessage() =>
+        services.Api is { } api && api.GetDomain() is { Length: > 0 } domain
+            ? FAILED_MESSAGE + "\n" + string.Format(System.Globalization.CultureInfo.InvariantCulture, NO_ANSWER_FORMAT, api.GetScheme() + "://" + domain)
+            : FAILED_MESSAGE + "\n" + NO_ADDRESS;
+
+    public const string NO_ANSWER_FORMAT = "No answer from {0}.";
+    public const string NO_ADDRESS = "No server address is set.";
 
     public void CheckDisclaimerScreen()
     {

@@ -110,11 +110,8 @@ public class TutorialMenuStepOpenChest : TutorialMenuStep
         base.Show();
         isOpeningChest = hasOpenedChest = false;
         GoToScreen(ScreenSelector.SHOP_SCREEN_ID);
-        if (shopManager == null)
-        {
-            Logger.Error("Missing shop reference. Looking for it...");
-            shopManager = ShopManager.Instance;
-        }
+        // The shop is the menu scene's own, made after the tutorial's steps: found when the step shows.
+        shopManager ??= ShopManager.Instance;
         chestSku = chestType == TutorialMenuStepChest.Basic ? "chest-tutorial" : "chest-tutorial2";
         EnableAllChest(false, false);
     }

@@ -215,7 +215,11 @@ public class AvatarViewController : Behaviour, IDragHandler, IEndDragHandler, IP
         Dress(model);
         avatarAnim = model.transform.FindDeep("Body")?.GetComponent<Animator>();
         // The profile's idle stands still: its picture is drawn again only while it turns or greets.
-        if (avatarAnim != null) avatarAnim.runtimeAnimatorController = Presentation.BoardTemplates.ProfileAvatarController;
+        if (avatarAnim != null)
+        {
+            avatarAnim.runtimeAnimatorController = Presentation.BoardTemplates.ProfileAvatarController;
+            if (avatarAnim.GetComponent<AvatarBlink>() == null) avatarAnim.gameObject.AddComponent<AvatarBlink>();
+        }
         isGreeting = false;
         character = model;
         Greeting();

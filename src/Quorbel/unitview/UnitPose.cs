@@ -41,7 +41,7 @@ public sealed class UnitPose : Behaviour
     public Transform[]? eyes;
 
     /// <summary>How far a full blink shuts the eyes: a sliver stays.</summary>
-    public const float BLINK_SHUT = 0.9f;
+    public const float BLINK_SHUT = 0.9f, BLINK_SINK = 0.6f;
 
     private Quaternion[]? _restLimbs;
     private Vector3[]? _restEyes;
@@ -175,7 +175,8 @@ public sealed class UnitPose : Behaviour
         {
             if (eyes[i] == null) continue;
             var rest = _restEyes[i];
-            eyes[i].localScale = new Vector3(rest.X, rest.Y * (1f - BLINK_SHUT * shut), rest.Z);
+            // Flattened and drawn back into the head, as a lid closes over it: seen from above too.
+            eyes[i].localScale = new Vector3(rest.X, rest.Y * (1f - BLINK_SHUT * shut), rest.Z * (1f - BLINK_SINK * shut));
         }
     }
 

@@ -64,6 +64,22 @@ public class SocialScreensRenderTests
         Assert.True(r.x >= -1 && r.y >= -1 && r.xMax <= Screen.width + 1 && r.yMax <= Screen.height + 1, $"{rt.name} at {r} is off the window");
     }
 
+    /// <summary>A click through the engine's input as the window hands it over: frames drawn without reading the X pointer.</summary>
+    private static void FedClick(WindowSession w, RectTransform target)
+    {
+        void Fed()
+        {
+            Runtime.Tick(WindowSession.FrameDt);
+            w.Window.Render();
+        }
+        Input.FeedMousePosition(target.GetScreenRect().center);
+        Fed();
+        Input.FeedMouseButton(0, true);
+        Fed();
+        Input.FeedMouseButton(0, false);
+        Fed();
+    }
+
     private static bool Gold(Color32 p) => p.r > 150 && p.g > 110 && p.b < 110 && p.r > p.b + 70;
 
     /// <summary>The current avatar's tile, and it alone, shows its gold frame and every avatar tile its name.</summary>
@@ -145,6 +161,21 @@ public class SocialScreensRenderTests
             Assert.True(pic.DistinctColours() > 150);
         }
 
+        // The copy button beside the code: the code on the clipboard, and the menu says so.
+        var session = new Quorbel.Tests.App.ScriptedSession { LoggedIn = true };
+        Quorbel.App.Quorbel.Instance!.session = session;
+        EventManager.Instance!.Trigger(new StartGameEvent());
+        Clipboard.text = "";
+        FedClick(w, Rect(FriendsScreenBuilder.COPY_CODE_BUTTON));
+        Assert.Equal(session.GetFriendCode(), Clipboard.text);
+        var toast = MenuMessageManager.Instance!;
+        Assert.Equal(ToolUserToClipboard.COPIED, toast.rightMessageTxt!.text);
+        Assert.True(toast.notificationObject!.activeInHierarchy, "no notice of the copy");
+        w.Frames(20);
+        var copied = new Picture(w.Screenshot("friends-copied-1280.png"));
+        Assert.True(Count(copied, toast.rightMessageTxt.rectTransform, Light) > 60, "the notice's words are not drawn");
+        Assert.True(Count(copied, Rect(FriendsScreenBuilder.COPY_CODE_BUTTON), Light) > 40, "the copy button's caption is not drawn");
+
         friends.SelectNewFriendInputField();
         w.Frames(20);
         var panel = new Picture(w.Screenshot("friends-add-1280.png"));
@@ -191,19 +222,7 @@ public class SocialScreensRenderTests
         var before = new Picture(w.Screenshot("profile-avatar-before.png"));
         int frames = drawn.framesDrawn;
         // The goblin's tile clicked through the pointer.
-        var goblinTile = ((RectTransform)avatars.avatarItems[DataService.Instance!.GetAvatarIDByInternalName("GoblinRogueAvatar")].transform).GetScreenRect();
-        // The engine's input as the window hands it over, frames drawn without reading the X pointer.
-        void Fed()
-        {
-            Runtime.Tick(WindowSession.FrameDt);
-            w.Window.Render();
-        }
-        Input.FeedMousePosition(goblinTile.center);
-        Fed();
-        Input.FeedMouseButton(0, true);
-        Fed();
-        Input.FeedMouseButton(0, false);
-        Fed();
+        FedClick(w, (RectTransform)avatars.avatarItems[DataService.Instance!.GetAvatarIDByInternalName("GoblinRogueAvatar")].transform);
         Assert.Equal("GoblinRogueAvatar", view.character!.GetComponent<AvatarFigureTag>()!.avatarKey);
         Assert.True(Until(w, () => drawn.framesDrawn > frames && !drawn.busy && !view.isGreeting, 900), "the new avatar was never drawn");
         w.Frames(30);

@@ -4,9 +4,11 @@ using Quorbel.Engine.UI;
 
 namespace Quorbel.Presentation;
 
-/// <summary>A button that copies the logged-in player's friend code to the clipboard.</summary>
+/// <summary>A button that copies the logged-in player's friend code to the clipboard and says so.</summary>
 public class ToolUserToClipboard : Behaviour
 {
+    public const string COPIED = "Friend code copied to clipboard.";
+
     protected override void Awake() => GetComponent<Button>()?.onClick.AddListener(Copy);
 
     private static void Copy()
@@ -14,6 +16,7 @@ public class ToolUserToClipboard : Behaviour
         var code = App.Quorbel.Instance?.session.GetFriendCode();
         if (string.IsNullOrEmpty(code)) return;
         code.ToClipboard();
+        Menu.MenuMessageManager.Instance?.ShowNotificationMessage(COPIED);
     }
 }
 

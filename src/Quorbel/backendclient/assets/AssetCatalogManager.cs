@@ -73,11 +73,12 @@ public class AssetCatalogManager : Singleton<AssetCatalogManager>, IPoolAssetCat
     /// <summary>Tells the player in the menu's error banner: at once when the menu shows, else when it starts.</summary>
     private void ShowUnavailable()
     {
-        if (Menu.MenuMessageManager.Instance is { canShowMessages: true } menu) menu.ShowError(FAIL_DOWNLOAD_MESSAGE);
-        else Services.Events?.AddListenerOnce<StartGameEvent>(OnMenuStarted);
+        var line = new MenuMessageEvent { text = FAIL_DOWNLOAD_MESSAGE, isError = true };
+        // The menu keeps a line that comes before it shows; before the menu exists, the line waits for its start.
+        if (Services.Events is not { } bus) return;
+        if (bus.GetListenerCount(typeof(MenuMessageEvent)) > 0) bus.Trigger(line);
+        else bus.AddListenerOnce<StartGameEvent>(_ => bus.Trigger(line));
     }
-
-    private void OnMenuStarted(StartGameEvent e) => Menu.MenuMessageManager.Instance?.ShowError(FAIL_DOWNLOAD_MESSAGE);
 
     private AssetResolution Resolve(ApiAssetCatalogResponse reply, string label)
     {

@@ -9,14 +9,16 @@ public class ToolUserToClipboard : Behaviour
 {
     public const string COPIED = "Friend code copied to clipboard.";
 
+    public ClientServices services = null!;
+
     protected override void Awake() => GetComponent<Button>()?.onClick.AddListener(Copy);
 
-    private static void Copy()
+    private void Copy()
     {
-        var code = App.Quorbel.Instance?.session.GetFriendCode();
+        var code = services.Shell?.session.GetFriendCode();
         if (string.IsNullOrEmpty(code)) return;
         code.ToClipboard();
-        Menu.MenuMessageManager.Instance?.ShowNotificationMessage(COPIED);
+        services.Events?.Trigger(new MenuMessageEvent { text = COPIED });
     }
 }
 

@@ -56,7 +56,7 @@ public static class FriendsScreenBuilder
         copy.rectTransform.Anchor(new Vector2(0f, 1f), new Vector2(300f, -22f), new Vector2(130f, 50f));
         copy.rectTransform.pivot = new Vector2(0f, 1f);
         MenuFrameBuilder.SettleLayout(copy);
-        copy.gameObject.AddComponent<ToolUserToClipboard>();
+        copy.gameObject.AddComponent(new ToolUserToClipboard { services = services });
         var add = UILook.Button(root.transform, "Add friend", ButtonKind.Success, new Vector2(340f, 96f), IconKind.Plus);
         add.name = ADD_FRIEND_BUTTON;
         add.rectTransform.Anchor(new Vector2(1f, 1f), new Vector2(-40f, -26f), new Vector2(340f, 96f));

@@ -18,10 +18,6 @@ public static class Runtime
     private static float _fixedAccumulator;
     private static int _buildingTemplate;
     private static bool _inFrame;
-    private static long _nextUpdateOrder;
-    // The Update walk's position and end while it runs (-1 outside it): a behaviour put back into
-    // the walk mid-frame shifts them so that nothing runs twice or is passed over.
-    private static int _updateCursor = -1, _updateEnd;
 
     /// <summary>Upper bound of one frame's scaled time, so a stall does not run hundreds of fixed steps.</summary>
     public static float MaximumDeltaTime { get; set; } = 1f / 3f;
@@ -54,6 +50,9 @@ public static class Runtime
             return n;
         }
     }
+
+    /// <summary>Slots of the Update walk, a skipping behaviour's among them (for memory and cost checks).</summary>
+    public static int UpdateSlotCount => _updaters.Count;
 
     public static Scene ActiveScene => SceneManager.GetActiveScene();
 
@@ -125,8 +124,6 @@ public static class Runtime
         if (go._isTemplate) return;
         if (b._kinds.HasUpdate)
         {
-            b._updateOrder = _nextUpdateOrder++;
-            b._skipsUpdate = false;
             b._updateSlot = _updaters.Count;
             _updaters.Add(b);
         }
@@ -443,14 +440,13 @@ public static class Runtime
             RunStarts();
             Time.inFixedTimeStep = false;
             UI.UIRuntime.ProcessFrame();
-            _updateEnd = _updaters.Count;
-            for (_updateCursor = 0; _updateCursor < _updateEnd; _updateCursor++)
+            int count = _updaters.Count;
+            for (int i = 0; i < count; i++)
             {
-                var b = _updaters[_updateCursor];
-                if (b is null || !b._started || b._destroyPending || !b.isActiveAndEnabled) continue;
+                var b = _updaters[i];
+                if (b is null || b._skipsUpdate || !b._started || b._destroyPending || !b.isActiveAndEnabled) continue;
                 try { b.CallUpdate(); } catch (Exception e) { EngineLog.Exception(e, b); }
             }
-            _updateCursor = -1;
             Coroutines.ResumeFrame();
             Tweening.Tweens.Step(Time.deltaTime, Time.unscaledDeltaTime);
             AnimationRuntime.Step(Time.deltaTime, Time.unscaledDeltaTime);
@@ -471,35 +467,16 @@ public static class Runtime
         finally
         {
             _inFrame = false;
-            _updateCursor = -1;
         }
         FrameEnded?.Invoke();
     }
 
+    // A flag the walk reads: leaving or rejoining costs nothing and the behaviour keeps its place,
+    // so one put back mid-walk runs this frame only if its turn is still to come.
     internal static void SetSkipsUpdate(Behaviour b, bool skip)
     {
-        if (!b._kinds.HasUpdate || b._skipsUpdate == skip || b._destroyed || b._gameObject is not { _isTemplate: false }) return;
+        if (b._destroyed || b._gameObject is not { _isTemplate: false }) return;
         b._skipsUpdate = skip;
-        if (skip)
-        {
-            if (b._updateSlot < 0) return;
-            _updaters[b._updateSlot] = null;
-            b._updateSlot = -1;
-            _compactUpdaters = true;
-            return;
-        }
-        if (b._updateSlot >= 0 || b._destroyPending) return;
-        // Back after the last behaviour registered before it.
-        int at = _updaters.Count;
-        while (at > 0 && (_updaters[at - 1] is not { } before || before._updateOrder > b._updateOrder)) at--;
-        _updaters.Insert(at, b);
-        for (int i = at; i < _updaters.Count; i++)
-            if (_updaters[i] is { } moved) moved._updateSlot = i;
-        if (_updateCursor >= 0)
-        {
-            if (at <= _updateCursor) _updateCursor++;
-            if (at < _updateEnd) _updateEnd++;
-        }
     }
 
     private static void FixedStep()

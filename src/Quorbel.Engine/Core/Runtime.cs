@@ -8,6 +8,9 @@ public static class Runtime
 {
     private static readonly List<GameObject?> _objects = new(1024);
     private static readonly List<Behaviour?> _updaters = new(1024);
+    // Beside the walk, slot for slot: whether that behaviour sits out. The walk reads this dense list,
+    // not the behaviours, so the many that sit out cost it next to nothing.
+    private static readonly List<bool> _updateSkips = new(1024);
     private static readonly List<Behaviour?> _fixedUpdaters = new(256);
     private static readonly List<Behaviour?> _lateUpdaters = new(256);
     private static readonly List<Behaviour> _pendingStart = new(256);
@@ -65,6 +68,7 @@ public static class Runtime
             if (go != null && !go._destroyed) MarkDestroyedSilently(go);
         _objects.Clear();
         _updaters.Clear();
+        _updateSkips.Clear();
         _fixedUpdaters.Clear();
         _lateUpdaters.Clear();
         _pendingStart.Clear();
@@ -126,6 +130,7 @@ public static class Runtime
         {
             b._updateSlot = _updaters.Count;
             _updaters.Add(b);
+            _updateSkips.Add(b._skipsUpdate);
         }
         if (b._kinds.HasFixedUpdate) { b._fixedSlot = _fixedUpdaters.Count; _fixedUpdaters.Add(b); }
         if (b._kinds.HasLateUpdate) { b._lateSlot = _lateUpdaters.Count; _lateUpdaters.Add(b); }
@@ -443,8 +448,9 @@ public static class Runtime
             int count = _updaters.Count;
             for (int i = 0; i < count; i++)
             {
+                if (_updateSkips[i]) continue;
                 var b = _updaters[i];
-                if (b is null || b._skipsUpdate || !b._started || b._destroyPending || !b.isActiveAndEnabled) continue;
+                if (b is null || !b._started || b._destroyPending || !b.isActiveAndEnabled) continue;
                 try { b.CallUpdate(); } catch (Exception e) { EngineLog.Exception(e, b); }
             }
             Coroutines.ResumeFrame();
@@ -477,6 +483,7 @@ public static class Runtime
     {
         if (b._destroyed || b._gameObject is not { _isTemplate: false }) return;
         b._skipsUpdate = skip;
+        if (b._updateSlot >= 0) _updateSkips[b._updateSlot] = skip;
     }
 
     private static void FixedStep()
@@ -516,7 +523,7 @@ public static class Runtime
     {
         if (_compactUpdaters)
         {
-            CompactList(_updaters, static (b, i) => b._updateSlot = i);
+            CompactUpdaters();
             CompactList(_fixedUpdaters, static (b, i) => b._fixedSlot = i);
             CompactList(_lateUpdaters, static (b, i) => b._lateSlot = i);
             _compactUpdaters = false;
@@ -534,6 +541,21 @@ public static class Runtime
             _objects.RemoveRange(w, _objects.Count - w);
             _compactObjects = false;
         }
+    }
+
+    private static void CompactUpdaters()
+    {
+        int w = 0;
+        for (int r = 0; r < _updaters.Count; r++)
+        {
+            var b = _updaters[r];
+            if (b == null) continue;
+            b._updateSlot = w;
+            _updateSkips[w] = _updateSkips[r];
+            _updaters[w++] = b;
+        }
+        _updaters.RemoveRange(w, _updaters.Count - w);
+        _updateSkips.RemoveRange(w, _updateSkips.Count - w);
     }
 
     private static void CompactList(List<Behaviour?> list, Action<Behaviour, int> setSlot)

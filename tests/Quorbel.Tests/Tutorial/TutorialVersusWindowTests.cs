@@ -30,6 +30,9 @@ public class TutorialVersusWindowTests
         rig.FramesUntil(() => !AvatarFigures.PicturesPending, 600);
         var pic = rig.Shot($"tutorial-versus-{width}x{height}.png");
 
+        // The pictures the tutorial's leaderboard draws of the two: the opponent in its own avatar.
+        Assert.Same(me.GetPictureSprite(), vs.myAvatar!.sprite);
+        Assert.Same(bot.GetPictureSprite(), vs.enemyAvatar!.sprite);
         foreach (var face in new[] { vs.myAvatar!, vs.enemyAvatar! })
         {
             Assert.NotSame(ResourceManager.Instance!.errorSprite, face.sprite);

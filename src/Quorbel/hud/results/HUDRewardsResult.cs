@@ -133,8 +133,8 @@ public class HUDRewardsResult : HUDWidget
         if (playerProfilePic != null) playerProfilePic.sprite = Presentation.UILook.ProfilePicture(user.avatar_ingame, Censor.Execute(user.GetUserName()), user.avatar) ?? playerProfilePic.sprite;
         if (avatarImageDefault != null)
         {
-            // The player's own avatar stands on the panel's shadow, in the colours of their picture.
-            avatarImageDefault.sprite = Presentation.AvatarFigures.Standing(user.avatar, Presentation.AvatarArt.KeyOf(user.avatar_ingame, Censor.Execute(user.GetUserName())));
+            // The player's own avatar over the panel's shadow, in the colours of their picture.
+            avatarImageDefault.sprite = Presentation.AvatarFigures.Picture(user.avatar, Presentation.AvatarArt.KeyOf(user.avatar_ingame, Censor.Execute(user.GetUserName())));
             avatarImageDefault.color = Engine.Color.white;
             avatarImageDefault.preserveAspect = true;
         }

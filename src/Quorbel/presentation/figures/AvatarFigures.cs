@@ -207,20 +207,6 @@ public static class AvatarFigures
         return p.pixels;
     }
 
-    /// <summary>
-    /// A player's avatar standing whole in their colours, on a clear square, framed as the profile's
-    /// stage frames it; drawn on the calling thread (a screen that shows one at a time).
-    /// </summary>
-    public static Sprite Standing(string? avatarKey, string playerKey, int size = 2 * PortraitSize)
-    {
-        var figure = FigureOf(Design(avatarKey, playerKey));
-        var (min, max) = figure.Bounds();
-        float stature = MathF.Max(0.5f, max.Y - MathF.Min(0f, min.Y));
-        float half = stature * 0.42f;
-        var view = new FigureView(new Vector3(0, half * 0.94f, 0), half, 22f, 9f);
-        return ToSprite("Standing_" + (avatarKey ?? Env.DEFAULT_AVATAR_NAME), FigureRaster.Render(figure, view, size, size, parallel: true), size);
-    }
-
     /// <summary>An avatar's tile in the picker: its figure's head and shoulders over its race's colour.</summary>
     public static Color[] Tile(string avatarKey, int size = PortraitSize)
     {

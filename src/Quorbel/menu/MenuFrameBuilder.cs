@@ -25,7 +25,7 @@ public static class MenuFrameBuilder
     public const string GEMS_QUANTITY = "GemsQuantity";
     public const string TROPHIES = "Trophies";
     public const string USER_NAME = "UserName";
-    public const string USER_AVATAR = "UserAvatar";
+    public const string USER_AVATAR = "UserAvatar", USER_PICTURE = "UserPicture";
     public const string ACCOUNT_BUTTON = "AccountButton";
     public const string LOGIN_BUTTON = "LoginButton";
     public const string LOGIN_DOVRIN_BUTTON = "LoginDovrinButton";
@@ -562,6 +562,20 @@ public static class MenuFrameBuilder
         initial.name = "AvatarInitial";
         initial.rectTransform.Stretch();
         initial.richText = false;
+        // The player's picture as the profile shows it: their avatar's head and shoulders in their colours.
+        var picture = UIBuilder.Create<Image>(USER_PICTURE, avatar.transform);
+        picture.raycastTarget = false;
+        picture.preserveAspect = true;
+        picture.rectTransform.Stretch();
+        picture.sprite = UILook.ProfilePicture(Core.Env.DEFAULT_PROFILE_PICTURE);
+        initial.gameObject.SetActive(false);
+        var services = parts.services;
+        picture.gameObject.AddComponent(new PlayerAvatarPicture
+        {
+            image = picture,
+            playerKey = () => Social.ProfileScreenBuilder.PlayerKey(services),
+            avatar = () => services.User?.GetUser()?.avatar is { Length: > 0 } a ? services.Data?.ValidateAndGetValidAvatar(a) ?? a : null,
+        });
 
         var name = UILook.Label(block.transform, "", 30f, true, UIPalette.Text, TextAnchor.MiddleLeft);
         name.name = USER_NAME;

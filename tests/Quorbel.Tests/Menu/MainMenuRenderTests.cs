@@ -66,7 +66,7 @@ public class MainMenuRenderTests(BackendFixture backend) : IClassFixture<Backend
         Assert.True(pic.CountNear(Rect(MenuFrameBuilder.GEMS_QUANTITY), UIPalette.Gem, 40) > 40, "the gem number in green");
         Assert.Equal(MenuManager.Format(user.coins), ClientWindow.Find<Text>(MenuFrameBuilder.GOLD_QUANTITY).text);
         Assert.True(pic.CountNear(Rect(MenuFrameBuilder.USER_NAME), UIPalette.Text, 30) > 40, "the user's name");
-        Expect(pic, "the avatar", Px(Rect(MenuFrameBuilder.USER_AVATAR), 0.5f, 0.2f), MenuUserInfo.AvatarColour(user.avatar_ingame ?? user.avatar ?? user.GetUserName()), 50);
+        Assert.True(pic.DistinctColoursIn(Rect(MenuFrameBuilder.USER_AVATAR).GetScreenRect()) > 150, "the avatar's picture, not a flat disc");
         Expect(pic, "the home tab, raised", Px(Rect(MenuFrameBuilder.TabName(ScreenSelector.HOME_SCREEN_ID)), 0.06f, 0.5f), UIPalette.Accent, 50);
         Expect(pic, "another tab", Px(Rect(MenuFrameBuilder.TabName(ScreenSelector.SHOP_SCREEN_ID)), 0.06f, 0.5f), UIPalette.PanelRaised, 60);
         Expect(pic, "the settings button", Px(Rect(MainMenuScene.SETTINGS_BUTTON), 0.5f, 0.2f), UIPalette.Accent, 60);

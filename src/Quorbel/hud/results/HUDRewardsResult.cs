@@ -130,7 +130,14 @@ public class HUDRewardsResult : HUDWidget
             OnContinueButton();
             return;
         }
-        if (playerProfilePic != null) playerProfilePic.sprite = ResultLook.ProfileSprite(user.avatar_ingame, Censor.Execute(user.GetUserName())) ?? playerProfilePic.sprite;
+        if (playerProfilePic != null) playerProfilePic.sprite = Presentation.UILook.ProfilePicture(user.avatar_ingame, Censor.Execute(user.GetUserName()), user.avatar) ?? playerProfilePic.sprite;
+        if (avatarImageDefault != null)
+        {
+            // The player's own avatar over the panel's shadow, in the colours of their picture.
+            avatarImageDefault.sprite = Presentation.AvatarFigures.Picture(user.avatar, Presentation.AvatarArt.KeyOf(user.avatar_ingame, Censor.Execute(user.GetUserName())));
+            avatarImageDefault.color = Engine.Color.white;
+            avatarImageDefault.preserveAspect = true;
+        }
         if (playerNameEntry != null) playerNameEntry.text = string.Format(NAME_FORMAT, Plain(Censor.Execute(user.GetUserName())), Plain(user.GetUserNameCode()));
         if (playerPositionEntry != null)
         {

@@ -106,6 +106,7 @@ public sealed class HUDDrawerUnitEntry : HUDItem, IPointerDownHandler, IPointerU
         }
         wasRefresh = true;
         isInit = true;
+        if (unitData == null) RenderWaiting();
     }
 
     // ---- drawing
@@ -116,6 +117,7 @@ public sealed class HUDDrawerUnitEntry : HUDItem, IPointerDownHandler, IPointerU
         if (unitData == null)
         {
             if (!isFirstRoll) SetAlpha(0f);
+            else RenderWaiting();
             return;
         }
         if (isOnReroll) return;
@@ -126,10 +128,33 @@ public sealed class HUDDrawerUnitEntry : HUDItem, IPointerDownHandler, IPointerU
         RefreshMoney();
         ShopLook.PaintFrame(cardBGImage, unitData);
         if (brightnessImage != null && ShopLook.BrightnessColor(unitData.rarity) is { } tint) brightnessImage.color = tint.WithAlpha(brightnessImage.color.a);
-        if (raceIconImage != null) raceIconImage.sprite = ShopLook.RaceIcon(services.Resources, unitData.race1);
-        if (classIconImage != null) classIconImage.sprite = ShopLook.ClassIcon(services.Resources, unitData.class1);
+        if (raceIconImage != null)
+        {
+            raceIconImage.sprite = ShopLook.RaceIcon(services.Resources, unitData.race1);
+            raceIconImage.color = Color.white;
+        }
+        if (classIconImage != null)
+        {
+            classIconImage.sprite = ShopLook.ClassIcon(services.Resources, unitData.class1);
+            classIconImage.color = Color.white;
+        }
         OnUpdateUnitsCount();
         isOnReroll = false;
+    }
+
+    /// <summary>
+    /// Before the first drawer arrives the card lies face down: a card mark in its window and no
+    /// emblems, since images without a picture would draw as white boxes.
+    /// </summary>
+    private void RenderWaiting()
+    {
+        if (characterIconImage != null)
+        {
+            characterIconImage.sprite = Resources.Load<Sprite>("UI/Icons/Card") ?? UILook.Icon(IconKind.Star);
+            characterIconImage.color = UIPalette.TextDim.WithAlpha(0.55f);
+        }
+        if (raceIconImage != null && raceIconImage.sprite == null) raceIconImage.color = Color.clear;
+        if (classIconImage != null && classIconImage.sprite == null) classIconImage.color = Color.clear;
     }
 
     private void LoadPortrait()

@@ -197,16 +197,14 @@ public class TutorialHUDVsPanel : Behaviour
         transform.localScale = new Vector3(1.5f, 1.5f, 1f);
     }
 
-    public void SetBattle(string? playerName, string? playerPicture, string? enemyName, string? enemyPicture)
+    /// <summary>The two players' names and pictures; the pictures are the ones the tutorial's leaderboard draws of them.</summary>
+    public void SetBattle(string? playerName, Sprite? playerPicture, string? enemyName, Sprite? enemyPicture)
     {
         StartPanel();
         if (username != null) username.text = playerName ?? "";
         if (enemyUsername != null) enemyUsername.text = enemyName ?? "";
-        if (myAvatar != null) myAvatar.sprite = Picture(playerPicture, playerName);
-        if (enemyAvatar != null) enemyAvatar.sprite = Picture(enemyPicture, enemyName);
+        if (myAvatar != null) myAvatar.sprite = playerPicture;
+        if (enemyAvatar != null) enemyAvatar.sprite = enemyPicture;
         if (vsContainer != null && !vsContainer.activeSelf) vsContainer.SetActive(true);
     }
-
-    private Sprite? Picture(string? picture, string? name) =>
-        services?.Resources?.GetSpriteForProfilePicture(picture) ?? Presentation.UILook.ProfilePicture(picture, name);
 }

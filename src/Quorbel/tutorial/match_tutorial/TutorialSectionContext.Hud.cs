@@ -30,7 +30,7 @@ public partial class TutorialSectionContext
     public void ShowVersus()
     {
         if (vsPanel == null) return;
-        vsPanel.SetBattle(player.playerName, player.playerProfilePic, enemyPlayer.playerName, enemyPlayer.playerProfilePic);
+        vsPanel.SetBattle(player.playerName, player.GetPictureSprite(), enemyPlayer.GetDisplayName(), enemyPlayer.GetPictureSprite());
         vsPanel.StartPanel();
     }
 

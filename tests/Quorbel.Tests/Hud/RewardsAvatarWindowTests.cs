@@ -1,0 +1,76 @@
+using Quorbel.BackendClient;
+using Quorbel.Engine;
+using Quorbel.Engine.Raylib;
+using Quorbel.Engine.UI;
+using Quorbel.Hud;
+using Quorbel.Presentation;
+using Quorbel.Tests.Rendering;
+
+namespace Quorbel.Tests.Hud;
+
+/// <summary>The match's rewards panel shows the player's own avatar, drawn, in a real window.</summary>
+public class RewardsAvatarWindowTests
+{
+    /// <summary>Hues (in twelve steps) that cover a noticeable share of the coloured pixels: a figure has skin, cloth and trim.</summary>
+    private static int Hues(Picture pic, Rect r)
+    {
+        var counts = new int[12];
+        int coloured = 0;
+        for (int y = (int)r.yMin; y < (int)r.yMax; y += 2)
+            for (int x = (int)r.xMin; x < (int)r.xMax; x += 2)
+            {
+                var p = pic[x, y];
+                int max = Math.Max(p.r, Math.Max(p.g, p.b)), min = Math.Min(p.r, Math.Min(p.g, p.b));
+                if (max < 50 || max - min < 40) continue;
+                float h = max == p.r ? (p.g - p.b) / (float)(max - min) : max == p.g ? 2f + (p.b - p.r) / (float)(max - min) : 4f + (p.r - p.g) / (float)(max - min);
+                counts[((int)MathF.Floor((h + 6f) % 6f * 2f)) % 12]++;
+                coloured++;
+            }
+        return counts.Count(c => c > coloured / 25);
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void TheRewardsPanelShowsThePlayersAvatarNotAPawn(int width, int height)
+    {
+        Assert.True(X11Display.CanOpen(), "No X display: window tests need one. Run them through ./test.sh.");
+        using var rig = new ResultsRig(realBattles: false);
+        var window = new DesktopHost("Quorbel rewards", width, height);
+        rig.Rig.Server.World.OnClose(window.Dispose);
+        rig.Rig.StartMatch();
+        UserService.Instance!.user = new ApiUser { id = 7, key = "drawn-user", name = "Tester", avatar = "GoblinAvatar", trophy_road = new ApiUserTrophyRoad { trophies = 90, peak_trophies = 90 } };
+        var rewards = ResultsRig.Find<HUDRewardsResult>(HUDRewardsResult.ROOT);
+        // The results layer as the end of the match opens it, then the rewards panel as its last step.
+        rig.Screen.results.gameObject.SetActive(true);
+        rig.Screen.results.enabled = true;
+        rewards.Init();
+        rewards.Render();
+        void Frames(int n)
+        {
+            for (int i = 0; i < n; i++)
+            {
+                rig.Step();
+                window.Render();
+            }
+        }
+        Frames(10);
+        Assert.True(rig.WaitForButton(HUDRewardsResult.CONTINUE, 6), "the rewards panel never finished opening");
+        Frames(10);
+        var path = WindowSession.Screenshot(window, Frames, $"results-rewards-avatar-{width}x{height}.png");
+        if (ResultsRenderTests.Output.Length > 0)
+        {
+            Directory.CreateDirectory(ResultsRenderTests.Output);
+            File.Copy(path, Path.Combine(ResultsRenderTests.Output, Path.GetFileName(path)), true);
+        }
+        var pic = new Picture(path);
+        Canvas.ForceUpdateCanvases();
+        var avatar = rewards.avatarImageDefault!;
+        Assert.True(rewards.IsShowing && avatar.gameObject.activeInHierarchy, "the panel shows no avatar");
+        Assert.True(pic.CountNear(((RectTransform)ResultsRig.Find<Transform>(HUDRewardsResult.CONTINUE)), UIPalette.Positive, 80) > 500, "the rewards panel is not on the screen");
+        var r = avatar.rectTransform.GetScreenRect();
+        int hues = Hues(pic, r);
+        Assert.True(hues >= 3, $"the avatar is drawn in {hues} hue(s): a tinted placeholder, not the player's figure");
+        Assert.True(pic.DistinctColoursIn(r) > 300, "the avatar is (nearly) flat");
+    }
+}

@@ -153,7 +153,7 @@ public class ToolBehaviourTests : CoreTestBase
         Quorbel.App.Quorbel.Instance!.session = session;
         Clipboard.text = "before";
         var button = UIObject("Copy").AddComponent<Button>();
-        button.gameObject.AddComponent<ToolUserToClipboard>();
+        button.gameObject.AddComponent(new ToolUserToClipboard { services = new ClientServices() });
 
         button.onClick.Invoke();
         Assert.Equal("before", Clipboard.text);

@@ -97,6 +97,7 @@ public partial class QuorbelLiveService : Singleton<QuorbelLiveService>, IDailyQ
         if (address == null) return;
         var uri = new Uri(address);
         loggedIn = false;
+        IsAnnounced = false;
         socketManager = new SocketIO(new Uri(uri.GetLeftPart(UriPartial.Authority)), new SocketIOOptions
         {
             // The library puts the trailing slash of the gateway path back itself.
@@ -171,6 +172,9 @@ public partial class QuorbelLiveService : Singleton<QuorbelLiveService>, IDailyQ
     public bool IsInit() => isInit;
 
     public bool IsConnected() => socketManager != null && socketManager.Connected;
+
+    /// <summary>Whether <see cref="LiveServiceConnectedEvent"/> is the last of the connection's reports.</summary>
+    public bool IsAnnounced { get; private set; }
 
     public string GetSocketId() => socketManager?.Id ?? "";
 
@@ -263,12 +267,14 @@ public partial class QuorbelLiveService : Singleton<QuorbelLiveService>, IDailyQ
         Refresh();
         if (CurrentUser() is { } user && !string.IsNullOrEmpty(user.key)) Login(user.key!);
         if (!string.IsNullOrEmpty(shouldJoinParty)) JoinParty(shouldJoinParty!);
+        IsAnnounced = true;
         Services.Events?.Trigger(new LiveServiceConnectedEvent());
     }
 
     private void OnServerDisconnect()
     {
         loggedIn = false;
+        IsAnnounced = false;
         if (isQuitting) return;
         partyData = null;
         Services.Events?.Trigger(new LivePartyDataUpdatedEvent { partyData = null });

@@ -8,6 +8,10 @@ public static class Program
     {
         if (args.Length > 0 && args[0] == "match")
             return MatchHarness.Run(args.AsSpan(1).ToArray(), Console.Out);
+        if (args.Length > 0 && args[0] == "battles")
+            return BattleCpuHarness.Run(args.AsSpan(1).ToArray(), Console.Out);
+        if (args.Length > 0 && args[0] == "matchmem")
+            return MatchMemoryHarness.Run(args.AsSpan(1).ToArray(), Console.Out);
         if (args.Length > 0 && args[0] == "uidraw")
             return UIDrawHarness.Run(Console.Out);
         if (args.Length > 0 && args[0] == "tutorial")

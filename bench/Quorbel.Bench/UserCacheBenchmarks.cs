@@ -154,7 +154,7 @@ public static class UserCacheBenchmarks
             {
                 var user = await Accounts.CreateUserAsync(core, db, "device", "bench-" + i.ToString(CultureInfo.InvariantCulture), "Bench " + i.ToString(CultureInfo.InvariantCulture), null);
                 string key = Keys.NewKey();
-                db.Sessions.Add(new Session { UserId = user.Id, KeyHash = Keys.Hash(key), CreatedMs = core.NowMs });
+                db.Sessions.Add(new Session { UserId = user.Id, KeyHash = Keys.Hash(key), CreatedMs = core.NowMs, UsedMs = core.NowMs });
                 keys.Add(key);
                 await db.SaveChangesAsync();
                 // A long-tracked batch would make every save look through all of it.

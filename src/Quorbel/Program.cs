@@ -10,6 +10,8 @@ public static class Program
         var role = Array.IndexOf(args, "--server") >= 0 ? ProcessRole.Server
             : Array.IndexOf(args, "--backend") >= 0 ? ProcessRole.Backend
             : ProcessRole.Client;
+        // Before anything starts a pool thread: the setting is read once, when the first one starts.
+        if (role == ProcessRole.Server) ServerMain.QuietThreadPool();
         using var _ = AppRole.Begin(role);
         return role switch
         {

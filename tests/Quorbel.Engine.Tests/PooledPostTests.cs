@@ -48,3 +48,32 @@ public class PooledPostTests : EngineTestBase
         Assert.Equal(3 * 199 * 200 / 2, sum[0]);
     }
 }
+
+/// <summary>An idle host sleeps between its long frames, and work posted meanwhile wakes it.</summary>
+public class IdleHostWakeTests : EngineTestBase
+{
+    [Fact]
+    public void WorkPostedToAnIdleHostRunsWithoutWaitingForTheNextFrame()
+    {
+        var host = new RealtimeHost { IsIdle = () => true, IdleFrameRate = 1 };
+        var loop = new Thread(host.Run) { IsBackground = true };
+        loop.Start();
+        try
+        {
+            var watch = System.Diagnostics.Stopwatch.StartNew();
+            // Three posts one after another: at one frame a second they would take two seconds or more.
+            for (int i = 0; i < 3; i++)
+            {
+                using var ran = new ManualResetEventSlim();
+                MainThreadQueue.Post(() => ran.Set());
+                Assert.True(ran.Wait(TimeSpan.FromSeconds(10)));
+            }
+            Assert.True(watch.Elapsed < TimeSpan.FromSeconds(1.8), $"three posts took {watch.Elapsed.TotalSeconds:F2} s");
+        }
+        finally
+        {
+            host.Stop();
+            loop.Join(TimeSpan.FromSeconds(10));
+        }
+    }
+}

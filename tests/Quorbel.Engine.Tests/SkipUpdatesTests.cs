@@ -81,6 +81,48 @@ public class SkipUpdatesTests : EngineTestBase
         Assert.Equal(["A.Update", "B(Clone).Update"], Frame());
         Assert.True(a);
     }
+
+    [Fact]
+    public void LeavingAndRejoiningOutsideAnyFrameNeitherGrowsTheWalkNorMovesAnybody()
+    {
+        var units = Enumerable.Range(0, 6).Select(i => Make("U" + i)).ToList();
+        Frame();
+        int slots = Runtime.UpdateSlotCount;
+        // A battle's reset: every unit leaves and comes back, many times over, with no frame between.
+        for (int round = 0; round < 50; round++)
+        {
+            foreach (var u in units) u.Skip(true);
+            foreach (var u in Enumerable.Reverse(units)) u.Skip(false);
+        }
+        Assert.Equal(slots, Runtime.UpdateSlotCount);
+        Assert.Equal(units.Select(u => u.name + ".Update"), Frame());
+
+        units[1].Skip(true);
+        units[4].Skip(true);
+        units[4].Skip(false);
+        EngineObject.Destroy(units[2].gameObject);
+        var late = Make("Late");
+        Assert.Equal(["U0.Update", "U3.Update", "U4.Update", "U5.Update", "Late.Update"], Frame());
+        units[1].Skip(false);
+        Assert.Equal(["U0.Update", "U1.Update", "U3.Update", "U4.Update", "U5.Update", "Late.Update"], Frame());
+        Assert.True(late);
+    }
+
+    [Fact]
+    public void ASkipAskedForTwiceIsUndoneByOneReturn()
+    {
+        var a = Make("A");
+        var b = Make("B");
+        Frame();
+        b.Skip(true);
+        b.Skip(true);
+        Assert.Equal(["A.Update"], Frame());
+        b.Skip(false);
+        Assert.Equal(["A.Update", "B.Update"], Frame());
+        b.Skip(false);
+        Assert.Equal(["A.Update", "B.Update"], Frame());
+        Assert.True(a);
+    }
 }
 
 /// <summary>A follower hears each time a transform's own position is set, and only then.</summary>

@@ -337,7 +337,7 @@ public sealed partial class LiveGateway
         return new ApiPartyPlayer
         {
             id = m.Socket.Id,
-            name = Censor.Execute(user?.Name ?? ""),
+            name = user?.ShownName ?? "",
             ready = m.Ready,
             leader = m.Leader,
             level = user?.Level ?? 1,

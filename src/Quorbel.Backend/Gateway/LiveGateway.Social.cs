@@ -49,7 +49,7 @@ public sealed partial class LiveGateway
     {
         id = Text(u.Id),
         friend_code = u.FriendCode,
-        name = Censor.Execute(u.Name),
+        name = u.ShownName,
         avatar = u.Avatar,
         status = u.Presence,
     };
@@ -58,7 +58,7 @@ public sealed partial class LiveGateway
     {
         id = Text(u.Id),
         friend_code = u.FriendCode,
-        name = Censor.Execute(u.Name),
+        name = u.ShownName,
         avatar = u.Avatar,
         status = u.Presence,
         avatar_ingame = u.Avatar,
@@ -135,7 +135,7 @@ public sealed partial class LiveGateway
         SendToUser(targetId, Frame("friendRequestReceived", new ApiFriendRequest
         {
             friend_code = me.FriendCode,
-            name = Censor.Execute(me.Name),
+            name = me.ShownName,
             avatar = me.Avatar,
             sent = ApiDate.FromMs(NowMs).date,
         }, LiveJson.Default.ApiFriendRequest));

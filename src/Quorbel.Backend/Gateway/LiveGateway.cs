@@ -325,12 +325,13 @@ public sealed partial class LiveGateway : IGatewayHandler, ILiveNotifier, IDispo
 
     // ---- sending
 
+    /// <summary>A frame is written once, whoever it goes to: every recipient is sent the same bytes.</summary>
     internal static byte[] Frame<T>(string name, T payload, JsonTypeInfo<T> info) =>
-        SocketIoCodec.EventFrame(name, w => JsonSerializer.Serialize(w, payload, info));
+        SocketIoCodec.EventFrame(name, (payload, info), static (w, s) => JsonSerializer.Serialize(w, s.payload, s.info));
 
-    internal static byte[] Frame(string name, string value) => SocketIoCodec.EventFrame(name, w => w.WriteStringValue(value));
+    internal static byte[] Frame(string name, string value) => SocketIoCodec.EventFrame(name, value, static (w, v) => w.WriteStringValue(v));
 
-    internal static byte[] Frame(string name, bool value) => SocketIoCodec.EventFrame(name, w => w.WriteBooleanValue(value));
+    internal static byte[] Frame(string name, bool value) => SocketIoCodec.EventFrame(name, value, static (w, v) => w.WriteBooleanValue(v));
 
     /// <summary>To every socket of a user that is online, on whichever node; nothing when offline. Needs no lock.</summary>
     private void SendToUser(int userId, byte[] frame)
@@ -588,7 +589,7 @@ public sealed partial class LiveGateway : IGatewayHandler, ILiveNotifier, IDispo
         }
         while (true)
         {
-            var mine = _userShares.GetOrAdd(user.Id, _ => new LiveShare(_limits, perUser: true));
+            var mine = _userShares.GetOrAdd(user.Id, static (_, limits) => new LiveShare(limits, perUser: true), _limits);
             var address = AddressShare(s.Address);
             lock (mine)
                 lock (address)
@@ -608,5 +609,5 @@ public sealed partial class LiveGateway : IGatewayHandler, ILiveNotifier, IDispo
         }
     }
 
-    private LiveShare AddressShare(string address) => _addressShares.GetOrAdd(address, _ => new LiveShare(_limits, perUser: false));
+    private LiveShare AddressShare(string address) => _addressShares.GetOrAdd(address, static (_, limits) => new LiveShare(limits, perUser: false), _limits);
 }

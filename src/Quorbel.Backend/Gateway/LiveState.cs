@@ -71,6 +71,23 @@ internal sealed class LiveUser(int id)
 
     /// <summary>The friend code when there is one, else the name, else "Player".</summary>
     public string FullName => FriendCode.Length > 0 ? FriendCode : Name.Length > 0 ? Name : "Player";
+
+    private Masked? _shownName;
+
+    /// <summary>The name as others see it, through the censor; masked once for each name the user takes.</summary>
+    public string ShownName
+    {
+        get
+        {
+            string name = Name;
+            var shown = Volatile.Read(ref _shownName);
+            if (shown == null || !ReferenceEquals(shown.Of, name))
+                Volatile.Write(ref _shownName, shown = new Masked(name, Censor.Execute(name) ?? ""));
+            return shown.Text;
+        }
+    }
+
+    private sealed record Masked(string Of, string Text);
 }
 
 internal sealed class LiveMember(LiveSocket socket)

@@ -140,7 +140,13 @@ public sealed class ProcessGameServerLauncher : IGameServerAllocator, IDisposabl
     /// compiled again as it warms, which costs a one-match process more CPU and code memory than it saves.
     /// </summary>
     public static readonly IReadOnlyList<KeyValuePair<string, string>> RuntimeSettings =
-        [new("DOTNET_TieredCompilation", "0"), new("DOTNET_TieredPGO", "0")];
+        [new("DOTNET_TieredCompilation", "0"), new("DOTNET_TieredPGO", "0"), new(SpinLimitVariable, "0")];
+
+    /// <summary>
+    /// A game server's pool threads wake for a little work at a time: spinning after each wake
+    /// would cost more CPU than the work, so they go straight back to sleep.
+    /// </summary>
+    public const string SpinLimitVariable = "DOTNET_ThreadPool_UnfairSemaphoreSpinLimit";
 
     private Process Start(IReadOnlyList<string> args, GameServerRequest request, string secret)
     {

@@ -73,12 +73,16 @@ public sealed class UserRecords
     }
 
     /// <summary>{"status":"success","user":{"key":...,rest of the cached record}}.</summary>
+    /// <remarks>A well-formed key is lower-case hex, which JSON writes as it is: the reply is put together in one array.</remarks>
     private static byte[] WithKey(byte[] userJson, string key)
     {
-        var head = Encoding.UTF8.GetBytes("{\"status\":\"success\",\"user\":{\"key\":" + JsonSerializer.Serialize(key, WireJson.Default.String) + ",");
-        var reply = new byte[head.Length + userJson.Length - 1 + 1];
-        head.CopyTo(reply, 0);
-        userJson.AsSpan(1).CopyTo(reply.AsSpan(head.Length));
+        ReadOnlySpan<byte> head = "{\"status\":\"success\",\"user\":{\"key\":\""u8;
+        var reply = new byte[head.Length + key.Length + 2 + userJson.Length - 1 + 1];
+        head.CopyTo(reply);
+        int at = head.Length + Encoding.ASCII.GetBytes(key, reply.AsSpan(head.Length));
+        reply[at++] = (byte)'"';
+        reply[at++] = (byte)',';
+        userJson.AsSpan(1).CopyTo(reply.AsSpan(at));
         reply[^1] = (byte)'}';
         return reply;
     }

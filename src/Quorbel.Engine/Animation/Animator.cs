@@ -164,6 +164,14 @@ public sealed class Animator : Behaviour
         return Info(l, l.current!, l.time);
     }
 
+    /// <summary>How many clips the layer plays now: its state's, and the next state's during a transition.</summary>
+    public int GetCurrentAnimatorClipInfoCount(int layer)
+    {
+        if (layer < 0 || layer >= _layers.Length) return 0;
+        var l = _layers[layer];
+        return (l.current?.motion != null ? 1 : 0) + (l.next?.motion != null ? 1 : 0);
+    }
+
     public AnimatorStateInfo GetNextAnimatorStateInfo(int layer)
     {
         if (layer < 0 || layer >= _layers.Length || _layers[layer].next == null) return default;
@@ -298,6 +306,8 @@ public sealed class Animator : Behaviour
     {
         var cur = l.current;
         if (cur == null) return;
+        // A layer's clips pose with its weight; the base layer always counts whole.
+        float weight = layerIndex == 0 ? 1f : l.weight;
         if (!l.entered)
         {
             l.entered = true;
@@ -311,8 +321,8 @@ public sealed class Animator : Behaviour
             Advance(nxt, ref l.nextTime, dt);
             l.transitionTime += MathF.Abs(dt);
             float w = l.transitionDuration <= 0f ? 1f : Mathf.Clamp01(l.transitionTime / l.transitionDuration);
-            Sample(cur, l.time, 1f - w);
-            Sample(nxt, l.nextTime, w);
+            Sample(cur, l.time, (1f - w) * weight);
+            Sample(nxt, l.nextTime, w * weight);
             CallUpdate(l, cur, l.time, layerIndex);
             CallUpdate(l, nxt, l.nextTime, layerIndex);
             if (l.transitionTime >= l.transitionDuration) FinishTransition(l, layerIndex);
@@ -322,7 +332,7 @@ public sealed class Animator : Behaviour
         Advance(cur, ref l.time, dt);
         if (l.current != cur) return; // an event switched state
         float n = l.time / cur.length;
-        Sample(cur, l.time, 1f);
+        Sample(cur, l.time, weight);
         CallUpdate(l, cur, l.time, layerIndex);
         if (l.current != cur || l.next != null) return;
         var sm = l.source.stateMachine;

@@ -16,8 +16,7 @@ public abstract class Behaviour : Component
     internal bool _destroyCalled;
     internal readonly BehaviourKinds _kinds;
     internal int _updateSlot = -1, _fixedSlot = -1, _lateSlot = -1;
-    // Place in the Update walk (registration order), kept while the behaviour sits out of it.
-    internal long _updateOrder;
+    // Set while the behaviour sits out of the Update walk; it keeps its slot there meanwhile.
     internal bool _skipsUpdate;
 
     protected Behaviour()

@@ -12,6 +12,9 @@ public static class MainThreadQueue
     private static ConcurrentQueue<(Action work, int generation)> _queue = new();
     private static int _mainThreadId = Environment.CurrentManagedThreadId;
     private static int _generation;
+    // Set while the main thread sleeps in WaitForWork: only then does a post pay for waking it.
+    private static int _sleeping;
+    private static readonly AutoResetEvent _posted = new(false);
 
     public static bool IsMainThread => Environment.CurrentManagedThreadId == _mainThreadId;
 
@@ -32,6 +35,7 @@ public static class MainThreadQueue
         ArgumentNullException.ThrowIfNull(work);
         if (generation != Generation) return;
         _queue.Enqueue((work, generation));
+        WakeSleeper();
     }
 
     /// <summary>
@@ -42,6 +46,32 @@ public static class MainThreadQueue
     {
         ArgumentNullException.ThrowIfNull(work);
         _queue.Enqueue((PooledWork<TState>.Take(work, state).Run, Generation));
+        WakeSleeper();
+    }
+
+    private static void WakeSleeper()
+    {
+        if (Volatile.Read(ref _sleeping) != 0) _posted.Set();
+    }
+
+    /// <summary>
+    /// Sleeps the calling thread until work is posted or <paramref name="timeout"/> passes; true when
+    /// work is waiting. A host between frames waits here, so a post is served without a frame's delay.
+    /// </summary>
+    public static bool WaitForWork(TimeSpan timeout)
+    {
+        Interlocked.Exchange(ref _sleeping, 1);
+        try
+        {
+            if (!_queue.IsEmpty) return true;
+            _posted.WaitOne(timeout);
+            return !_queue.IsEmpty;
+        }
+        finally
+        {
+            Volatile.Write(ref _sleeping, 0);
+            _posted.Reset();
+        }
     }
 
     /// <summary>Runs what was queued when the call began.</summary>

@@ -8,6 +8,9 @@ public static class Runtime
 {
     private static readonly List<GameObject?> _objects = new(1024);
     private static readonly List<Behaviour?> _updaters = new(1024);
+    // Beside the walk, slot for slot: whether that behaviour sits out. The walk reads this dense list,
+    // not the behaviours, so the many that sit out cost it next to nothing.
+    private static readonly List<bool> _updateSkips = new(1024);
     private static readonly List<Behaviour?> _fixedUpdaters = new(256);
     private static readonly List<Behaviour?> _lateUpdaters = new(256);
     private static readonly List<Behaviour> _pendingStart = new(256);
@@ -18,10 +21,6 @@ public static class Runtime
     private static float _fixedAccumulator;
     private static int _buildingTemplate;
     private static bool _inFrame;
-    private static long _nextUpdateOrder;
-    // The Update walk's position and end while it runs (-1 outside it): a behaviour put back into
-    // the walk mid-frame shifts them so that nothing runs twice or is passed over.
-    private static int _updateCursor = -1, _updateEnd;
 
     /// <summary>Upper bound of one frame's scaled time, so a stall does not run hundreds of fixed steps.</summary>
     public static float MaximumDeltaTime { get; set; } = 1f / 3f;
@@ -55,6 +54,9 @@ public static class Runtime
         }
     }
 
+    /// <summary>Slots of the Update walk, a skipping behaviour's among them (for memory and cost checks).</summary>
+    public static int UpdateSlotCount => _updaters.Count;
+
     public static Scene ActiveScene => SceneManager.GetActiveScene();
 
     public static bool InFrame => _inFrame;
@@ -66,6 +68,7 @@ public static class Runtime
             if (go != null && !go._destroyed) MarkDestroyedSilently(go);
         _objects.Clear();
         _updaters.Clear();
+        _updateSkips.Clear();
         _fixedUpdaters.Clear();
         _lateUpdaters.Clear();
         _pendingStart.Clear();
@@ -125,10 +128,9 @@ public static class Runtime
         if (go._isTemplate) return;
         if (b._kinds.HasUpdate)
         {
-            b._updateOrder = _nextUpdateOrder++;
-            b._skipsUpdate = false;
             b._updateSlot = _updaters.Count;
             _updaters.Add(b);
+            _updateSkips.Add(b._skipsUpdate);
         }
         if (b._kinds.HasFixedUpdate) { b._fixedSlot = _fixedUpdaters.Count; _fixedUpdaters.Add(b); }
         if (b._kinds.HasLateUpdate) { b._lateSlot = _lateUpdaters.Count; _lateUpdaters.Add(b); }
@@ -443,14 +445,14 @@ public static class Runtime
             RunStarts();
             Time.inFixedTimeStep = false;
             UI.UIRuntime.ProcessFrame();
-            _updateEnd = _updaters.Count;
-            for (_updateCursor = 0; _updateCursor < _updateEnd; _updateCursor++)
+            int count = _updaters.Count;
+            for (int i = 0; i < count; i++)
             {
-                var b = _updaters[_updateCursor];
+                if (_updateSkips[i]) continue;
+                var b = _updaters[i];
                 if (b is null || !b._started || b._destroyPending || !b.isActiveAndEnabled) continue;
                 try { b.CallUpdate(); } catch (Exception e) { EngineLog.Exception(e, b); }
             }
-            _updateCursor = -1;
             Coroutines.ResumeFrame();
             Tweening.Tweens.Step(Time.deltaTime, Time.unscaledDeltaTime);
             AnimationRuntime.Step(Time.deltaTime, Time.unscaledDeltaTime);
@@ -471,35 +473,17 @@ public static class Runtime
         finally
         {
             _inFrame = false;
-            _updateCursor = -1;
         }
         FrameEnded?.Invoke();
     }
 
+    // A flag the walk reads: leaving or rejoining costs nothing and the behaviour keeps its place,
+    // so one put back mid-walk runs this frame only if its turn is still to come.
     internal static void SetSkipsUpdate(Behaviour b, bool skip)
     {
-        if (!b._kinds.HasUpdate || b._skipsUpdate == skip || b._destroyed || b._gameObject is not { _isTemplate: false }) return;
+        if (b._destroyed || b._gameObject is not { _isTemplate: false }) return;
         b._skipsUpdate = skip;
-        if (skip)
-        {
-            if (b._updateSlot < 0) return;
-            _updaters[b._updateSlot] = null;
-            b._updateSlot = -1;
-            _compactUpdaters = true;
-            return;
-        }
-        if (b._updateSlot >= 0 || b._destroyPending) return;
-        // Back after the last behaviour registered before it.
-        int at = _updaters.Count;
-        while (at > 0 && (_updaters[at - 1] is not { } before || before._updateOrder > b._updateOrder)) at--;
-        _updaters.Insert(at, b);
-        for (int i = at; i < _updaters.Count; i++)
-            if (_updaters[i] is { } moved) moved._updateSlot = i;
-        if (_updateCursor >= 0)
-        {
-            if (at <= _updateCursor) _updateCursor++;
-            if (at < _updateEnd) _updateEnd++;
-        }
+        if (b._updateSlot >= 0) _updateSkips[b._updateSlot] = skip;
     }
 
     private static void FixedStep()
@@ -539,7 +523,7 @@ public static class Runtime
     {
         if (_compactUpdaters)
         {
-            CompactList(_updaters, static (b, i) => b._updateSlot = i);
+            CompactUpdaters();
             CompactList(_fixedUpdaters, static (b, i) => b._fixedSlot = i);
             CompactList(_lateUpdaters, static (b, i) => b._lateSlot = i);
             _compactUpdaters = false;
@@ -557,6 +541,21 @@ public static class Runtime
             _objects.RemoveRange(w, _objects.Count - w);
             _compactObjects = false;
         }
+    }
+
+    private static void CompactUpdaters()
+    {
+        int w = 0;
+        for (int r = 0; r < _updaters.Count; r++)
+        {
+            var b = _updaters[r];
+            if (b == null) continue;
+            b._updateSlot = w;
+            _updateSkips[w] = _updateSkips[r];
+            _updaters[w++] = b;
+        }
+        _updaters.RemoveRange(w, _updaters.Count - w);
+        _updateSkips.RemoveRange(w, _updateSkips.Count - w);
     }
 
     private static void CompactList(List<Behaviour?> list, Action<Behaviour, int> setSlot)

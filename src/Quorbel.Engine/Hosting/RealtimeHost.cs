@@ -45,11 +45,15 @@ public sealed class RealtimeHost
             Runtime.Tick(dt);
             AfterFrame?.Invoke();
 
-            int fps = IsIdle?.Invoke() == true && IdleFrameRate > 0 ? Math.Min(IdleFrameRate, RateOrIdle()) : Application.targetFrameRate;
+            bool idle = IsIdle?.Invoke() == true && IdleFrameRate > 0;
+            int fps = idle ? Math.Min(IdleFrameRate, RateOrIdle()) : Application.targetFrameRate;
             if (fps <= 0) continue;
             // Sleep the rest of the frame: waking a little late costs a frame's jitter, spinning costs a core.
             double remaining = frameStart + 1.0 / fps - clock.Elapsed.TotalSeconds;
-            if (remaining > 0) Thread.Sleep(TimeSpan.FromSeconds(remaining));
+            if (remaining <= 0) continue;
+            // An idle host's long frames end early when work is posted (a connection arriving).
+            if (idle) MainThreadQueue.WaitForWork(TimeSpan.FromSeconds(remaining));
+            else Thread.Sleep(TimeSpan.FromSeconds(remaining));
         }
     }
 

@@ -71,7 +71,6 @@ public sealed class NetServer : NetWorker
             // Bound before the first accept can arrive: the listener accepts as soon as it exists.
             IsBound = true;
             _listener = Transport.Listen(host, port, OnAccept);
-            StartHeartbeat();
             NetLog.Message($"server listening on {host}:{Port}");
             RaiseBindSuccessful();
         }
@@ -100,6 +99,8 @@ public sealed class NetServer : NetWorker
             conn = new NetConnection(this, link, peer);
             peer.Connection = conn;
             _connections.Add(conn);
+            // The heartbeat runs only while there is a connection to watch: a waiting server sleeps.
+            if (_connections.Count == 1) StartHeartbeat();
         }
         if (makesRoom != null)
         {
@@ -280,14 +281,18 @@ public sealed class NetServer : NetWorker
         _listener?.Stop();
         _listener = null;
         foreach (var c in all) Disconnect(c.Peer, forced);
-        StopHeartbeat();
+        lock (_objectsLock) StopHeartbeat();
         RaiseDisconnected(forced);
     }
 
     internal override void HandleClosed(NetConnection conn, string reason)
     {
         bool known;
-        lock (_objectsLock) known = _connections.Remove(conn);
+        lock (_objectsLock)
+        {
+            known = _connections.Remove(conn);
+            if (_connections.Count == 0) StopHeartbeat();
+        }
         var peer = conn.Peer;
         bool wasAccepted = peer.Accepted;
         peer.IsConnected = false;

@@ -445,6 +445,9 @@ public abstract class NetWorker
         _heartbeat ??= new Timer(_ => Heartbeat(), null, period, period);
     }
 
+    /// <summary>Whether the heartbeat timer exists (it runs only while there are connections).</summary>
+    internal bool HeartbeatRunning => _heartbeat != null;
+
     private protected void StopHeartbeat()
     {
         _heartbeat?.Dispose();

@@ -11,6 +11,22 @@ public static class ServerMain
 {
     public const string LauncherSceneName = "ServerLauncher";
 
+    /// <summary>
+    /// Frames a second of a server that waits with nobody connected: a frame stays under the
+    /// engine's longest step, so game time keeps pace with the clock.
+    /// </summary>
+    public const int IdleFrameRate = 4;
+
+    /// <summary>
+    /// A server's pool threads wake for a little network work at a time; spinning after each wake
+    /// would cost more than the work, so they go straight back to sleep (the environment may say otherwise).
+    /// </summary>
+    public static void QuietThreadPool()
+    {
+        if (Environment.GetEnvironmentVariable("DOTNET_ThreadPool_UnfairSemaphoreSpinLimit") == null)
+            AppContext.SetData("System.Threading.ThreadPool.UnfairSemaphoreSpinLimit", 0);
+    }
+
     public static int Run(string[] args)
     {
         Application.isBatchMode = true;
@@ -19,8 +35,13 @@ public static class ServerMain
         LogOutput.Install(null);
         // Waiting with nobody connected, the server needs few frames: it idles at the host's idle rate.
         ServerLauncher? launcher = null;
-        var host = new RealtimeHost { IsIdle = () => launcher?.listener is { IsDestroyed: false } listener && listener.IsIdle() };
-        var budget = new Gen0Budget();
+        // A post from the network wakes the idle host at once, so its idle frames can be few.
+        var host = new RealtimeHost
+        {
+            IsIdle = () => launcher?.listener is { IsDestroyed: false } listener && listener.IsIdle(),
+            IdleFrameRate = IdleFrameRate,
+        };
+        var budget = new ServerCollectionBudget();
         host.AfterFrame = budget.Check;
         using var sigInt = PosixSignalRegistration.Create(PosixSignal.SIGINT, ctx => { ctx.Cancel = true; host.Stop(); });
         using var sigTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, ctx => { ctx.Cancel = true; host.Stop(); });
@@ -38,27 +59,5 @@ public static class ServerMain
         host.Run();
         EngineLog.Message("Server stopped");
         return Application.ExitCode;
-    }
-
-    // The runtime sizes its first generation for a large cache: a match server allocates so little that
-    // it would touch fresh pages all match long without a collection. Collecting every few megabytes
-    // reuses the same pages, so the server's memory stays flat.
-    private const long Gen0BudgetBytes = 4 << 20;
-
-    /// <summary>
-    /// Checked after each frame on the main thread, so that a waiting server wakes no other thread;
-    /// a frame allocates far less than the budget, so the check keeps pace.
-    /// </summary>
-    private sealed class Gen0Budget
-    {
-        private long collectedAt = GC.GetTotalAllocatedBytes();
-
-        public void Check()
-        {
-            long now = GC.GetTotalAllocatedBytes();
-            if (now - collectedAt < Gen0BudgetBytes) return;
-            collectedAt = now;
-            GC.Collect(0, GCCollectionMode.Forced, blocking: true);
-        }
     }
 }

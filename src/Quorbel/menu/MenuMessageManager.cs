@@ -61,6 +61,7 @@ public class MenuMessageManager : Behaviour
         if (services.Events is not { } bus) return;
         subscribed = true;
         bus.AddListener<StartGameEvent>(OnStartGame);
+        bus.AddListener<MenuMessageEvent>(OnMenuMessage);
     }
 
     protected override void OnDestroy()
@@ -68,6 +69,7 @@ public class MenuMessageManager : Behaviour
         if (instance == this) instance = null;
         if (!subscribed || services.Events is not { } bus) return;
         bus.RemoveListener<StartGameEvent>(OnStartGame);
+        bus.RemoveListener<MenuMessageEvent>(OnMenuMessage);
     }
 
     public void ShowError(string errorMessage)
@@ -122,9 +124,25 @@ public class MenuMessageManager : Behaviour
         _ => UNKNOWN_ERROR,
     };
 
+    // Lines asked for while the loading screen still shows, shown when the menu starts.
+    private readonly List<MenuMessageEvent> waiting = new();
+
+    private void OnMenuMessage(MenuMessageEvent e)
+    {
+        if (!canShowMessages)
+        {
+            waiting.Add(e);
+            return;
+        }
+        if (e.isError) ShowError(e.text);
+        else ShowNotificationMessage(e.text);
+    }
+
     private void OnStartGame(StartGameEvent e)
     {
         canShowMessages = true;
+        foreach (var line in waiting) OnMenuMessage(line);
+        waiting.Clear();
         StartCoroutine(DrainErrors());
     }
 

@@ -123,23 +123,6 @@ public class OnPlayerPublicRewards : GameEvent
 
 public class CloseMoneyPanelEvent : GameEvent { }
 
-// Declared for the screens; nothing in the match raises them.
-
-public class PlayerAddedUnitsToBoard : GameEvent
-{
-    public ChessUnitSimulated? addedUnit;
-}
-
-public class PlayerRemovedUnitsFromBoard : GameEvent
-{
-    public string? removedUnitInsanceID;
-}
-
-public class OnHighlightUnitsByMergeEvent : GameEvent
-{
-    public List<int> unitsIdToMerge = new();
-}
-
 /// <summary>The own seat's gold rose and the change asks for the match screen's gold effect.</summary>
 public class OwnGoldEffectEvent : GameEvent
 {

@@ -37,23 +37,25 @@ public partial class ChessUnitSimulated
         Expire(targetUnit, duration, new AttackSpeedUpEnds(scaling));
     }
 
-    public void GiveAtkSpdDebuff(ChessRunnerUnitContext? context, ChessUnitSimulated? targetUnit, float duration, float downgrade)
+    /// <summary>
+    /// The shape every stat-scaling buff shares: the scaling goes on a living target, its effect
+    /// plays at the target (raised by <paramref name="lift"/>), and the scaling comes off after
+    /// <paramref name="duration"/>.
+    /// </summary>
+    private void GiveScaling(ChessUnitSimulated? targetUnit, in StatScaling scaling, DataEffectType effect, float duration, float lift = 0f)
     {
         if (IsDeathOrNull(targetUnit) || targetUnit!.unitData == null) return;
-        var scaling = StatScaling.Cut(DataBuff.AttackSpeedDown, ScaledStat.AttackSpeed, downgrade);
         scaling.Give(targetUnit);
-        targetUnit.Effect(DataEffectType.DebuffAtkSpd, targetUnit.position, duration, true, targetUnit.instanceID);
+        var at = lift == 0f ? targetUnit.position : targetUnit.position + new Vector3(0, lift, 0);
+        targetUnit.Effect(effect, at, duration, true, targetUnit.instanceID);
         Expire(targetUnit, duration, scaling);
     }
 
-    public void GiveArmorBuff(ChessRunnerUnitContext? context, ChessUnitSimulated? targetUnit, float duration, float upgrade)
-    {
-        if (IsDeathOrNull(targetUnit) || targetUnit!.unitData == null) return;
-        var scaling = StatScaling.Raise(DataBuff.ArmorUp, ScaledStat.Armor, upgrade);
-        scaling.Give(targetUnit);
-        targetUnit.Effect(DataEffectType.BuffArmor, targetUnit.position + new Vector3(0, 1, 0), duration, true, targetUnit.instanceID);
-        Expire(targetUnit, duration, scaling);
-    }
+    public void GiveAtkSpdDebuff(ChessRunnerUnitContext? context, ChessUnitSimulated? targetUnit, float duration, float downgrade) =>
+        GiveScaling(targetUnit, StatScaling.Cut(DataBuff.AttackSpeedDown, ScaledStat.AttackSpeed, downgrade), DataEffectType.DebuffAtkSpd, duration);
+
+    public void GiveArmorBuff(ChessRunnerUnitContext? context, ChessUnitSimulated? targetUnit, float duration, float upgrade) =>
+        GiveScaling(targetUnit, StatScaling.Raise(DataBuff.ArmorUp, ScaledStat.Armor, upgrade), DataEffectType.BuffArmor, duration, 1f);
 
     /// <summary>
     /// Sets the armour to a value for a while. The expiry takes back only this debuff's own change,
@@ -69,41 +71,17 @@ public partial class ChessUnitSimulated
         Expire(targetUnit, duration, new ArmorDownEnds(change));
     }
 
-    public void GiveMgcRstBuff(ChessRunnerUnitContext? context, ChessUnitSimulated? targetUnit, float duration, float upgrade)
-    {
-        if (IsDeathOrNull(targetUnit) || targetUnit!.unitData == null) return;
-        var scaling = StatScaling.Raise(DataBuff.MagicResistUp, ScaledStat.MagicResist, upgrade);
-        scaling.Give(targetUnit);
-        targetUnit.Effect(DataEffectType.BuffMgcRst, targetUnit.position, duration, true, targetUnit.instanceID);
-        Expire(targetUnit, duration, scaling);
-    }
+    public void GiveMgcRstBuff(ChessRunnerUnitContext? context, ChessUnitSimulated? targetUnit, float duration, float upgrade) =>
+        GiveScaling(targetUnit, StatScaling.Raise(DataBuff.MagicResistUp, ScaledStat.MagicResist, upgrade), DataEffectType.BuffMgcRst, duration);
 
-    public void GiveMgcRstDebuff(ChessRunnerUnitContext? context, ChessUnitSimulated? targetUnit, float duration, float downgrade)
-    {
-        if (IsDeathOrNull(targetUnit) || targetUnit!.unitData == null) return;
-        var scaling = StatScaling.Cut(DataBuff.MagicResistDown, ScaledStat.MagicResist, downgrade);
-        scaling.Give(targetUnit);
-        targetUnit.Effect(DataEffectType.DebuffMgcRst, targetUnit.position, duration, true, targetUnit.instanceID);
-        Expire(targetUnit, duration, scaling);
-    }
+    public void GiveMgcRstDebuff(ChessRunnerUnitContext? context, ChessUnitSimulated? targetUnit, float duration, float downgrade) =>
+        GiveScaling(targetUnit, StatScaling.Cut(DataBuff.MagicResistDown, ScaledStat.MagicResist, downgrade), DataEffectType.DebuffMgcRst, duration);
 
-    public void GiveMovementSpeedBuff(ChessRunnerUnitContext? context, ChessUnitSimulated? targetUnit, float duration, float factor)
-    {
-        if (IsDeathOrNull(targetUnit) || targetUnit!.unitData == null) return;
-        var scaling = StatScaling.Raise(DataBuff.MoveSpeedUp, ScaledStat.MoveSpeed, factor);
-        scaling.Give(targetUnit);
-        targetUnit.Effect(DataEffectType.DebuffAtkSpd, targetUnit.position, duration, true, targetUnit.instanceID);
-        Expire(targetUnit, duration, scaling);
-    }
+    public void GiveMovementSpeedBuff(ChessRunnerUnitContext? context, ChessUnitSimulated? targetUnit, float duration, float factor) =>
+        GiveScaling(targetUnit, StatScaling.Raise(DataBuff.MoveSpeedUp, ScaledStat.MoveSpeed, factor), DataEffectType.DebuffAtkSpd, duration);
 
-    public void GiveMovementSpeedDebuff(ChessRunnerUnitContext? context, ChessUnitSimulated? targetUnit, float duration, float downgrade)
-    {
-        if (IsDeathOrNull(targetUnit) || targetUnit!.unitData == null) return;
-        var scaling = StatScaling.Cut(DataBuff.MoveSpeedDown, ScaledStat.MoveSpeed, downgrade);
-        scaling.Give(targetUnit);
-        targetUnit.Effect(DataEffectType.DebuffAtkSpd, targetUnit.position, duration, true, targetUnit.instanceID);
-        Expire(targetUnit, duration, scaling);
-    }
+    public void GiveMovementSpeedDebuff(ChessRunnerUnitContext? context, ChessUnitSimulated? targetUnit, float duration, float downgrade) =>
+        GiveScaling(targetUnit, StatScaling.Cut(DataBuff.MoveSpeedDown, ScaledStat.MoveSpeed, downgrade), DataEffectType.DebuffAtkSpd, duration);
 
     public void GiveProgressiveDamageBuff(ChessRunnerUnitContext? context, ChessUnitSimulated? targetUnit, float duration, float amount)
     {

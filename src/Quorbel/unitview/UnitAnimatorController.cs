@@ -25,6 +25,17 @@ public static class UnitAnimatorController
     public const string EndUltiLoop = "EndUltiLoop";
     /// <summary>True while the cast being shown is channelled: after its pass the body holds the loop until "EndUltiLoop".</summary>
     public const string UltiLoop = "UltiLoop";
+    /// <summary>The idle variant to play next; -1 stays in the plain idle.</summary>
+    public const string IdleRandom = "IdleRandom";
+    public const string Blink = "Blink";
+    public const string RandomBlink = "RandomBlink";
+    public const string RandomAttack = "RandomAttack";
+    /// <summary>The idle variants, in "IdleRandom" order.</summary>
+    public static readonly string[] IdleVariants = ["IdleLook", "IdleStretch"];
+    /// <summary>The eyes' layer: shut now and then while the unit idles.</summary>
+    public const int BlinkLayer = 1;
+    public const float IdleVariantLength = 1.6f;
+    public const float BlinkLength = 0.5f;
 
     /// <summary>Seconds of the celebration's one pass (the views wait its length).</summary>
     public const float WinLength = 1.2f;
@@ -50,8 +61,11 @@ public static class UnitAnimatorController
         c.AddParameter(High, AnimatorControllerParameterType.Float);
         c.AddParameter(Stunned, AnimatorControllerParameterType.Bool);
         c.AddParameter(UltiLoop, AnimatorControllerParameterType.Bool);
-        foreach (var trigger in new[] { TriggerAttack, TriggerUltimate, Death, Win, BreakWin, Reset, EndUltiLoop })
+        foreach (var trigger in new[] { TriggerAttack, TriggerUltimate, Death, Win, BreakWin, Reset, EndUltiLoop, Blink })
             c.AddParameter(trigger, AnimatorControllerParameterType.Trigger);
+        c.AddParameter(IdleRandom, AnimatorControllerParameterType.Int).defaultInt = -1;
+        c.AddParameter(RandomBlink, AnimatorControllerParameterType.Int);
+        c.AddParameter(RandomAttack, AnimatorControllerParameterType.Int);
         // The first layer: the views read the state of layer 0.
         var sm = c.stateMachine;
 
@@ -64,6 +78,38 @@ public static class UnitAnimatorController
                 float breath = Pulse(t, 2f);
                 pose.Add(w, new Vector3(0, 0.04f * breath, 0), Vector3.Zero, new Vector3(-0.015f, 0.03f, -0.015f) * breath);
                 pose.Limbs(w, armSwing: 4f * breath, nod: 3f * Pulse(t + 0.4f, 2f), flap: 6f + 6f * breath, wag: 12f * Pulse(t, 1f));
+            },
+        });
+        // Now and then, after a few breaths, the unit looks about or stretches, and it blinks on the eyes' layer.
+        idle.AddStateMachineBehaviour(new Presentation.RandomIdleSMB
+        {
+            numberOfStates = IdleVariants.Length,
+            minNormTime = 2f,
+            maxNormTime = 5f,
+            minBlinkTime = 1.5f,
+            maxBlinkTime = 4f,
+        });
+        var lookAbout = sm.AddState(IdleVariants[0], new AnimationClip(IdleVariants[0], IdleVariantLength)
+        {
+            sample = (go, t, w) =>
+            {
+                // A glance to one side, then the other, and back to the front.
+                float p = t / IdleVariantLength;
+                float turn = MathF.Sin(p * MathF.Tau) * (1f - 0.3f * p);
+                var pose = Pose(go);
+                pose?.Add(w, Vector3.Zero, new Vector3(0, 28f * turn, 0), Vector3.Zero);
+                pose?.Limbs(w, nod: -6f * MathF.Abs(turn), armSwing: 5f * turn, wag: 20f * turn);
+            },
+        });
+        var stretch = sm.AddState(IdleVariants[1], new AnimationClip(IdleVariants[1], IdleVariantLength)
+        {
+            sample = (go, t, w) =>
+            {
+                // Up on its toes with the arms raised, then settling back.
+                float up = MathF.Sin(t / IdleVariantLength * MathF.PI);
+                var pose = Pose(go);
+                pose?.Add(w, new Vector3(0, 0.06f * up, 0), new Vector3(-6f * up, 0, 0), new Vector3(-0.03f, 0.07f, -0.03f) * up);
+                pose?.Limbs(w, raise: 120f * up, nod: -14f * up, flap: 30f * up, wag: 10f * up);
             },
         });
         var walk = sm.AddState("Walk", new AnimationClip("Walk", 0.5f, true)
@@ -96,15 +142,22 @@ public static class UnitAnimatorController
             sample = (go, t, w) =>
             {
                 float p = t / AttackLength;
+                var pose = Pose(go);
+                if (pose == null) return;
+                if (go.GetComponent<Animator>() is { } a && a.GetInteger(RandomAttack) == 1)
+                {
+                    TurningBlow(pose, w, p);
+                    return;
+                }
                 // Wind back, lunge forward, come back.
                 float z = p < 0.3f ? -0.12f * (p / 0.3f) : p < 0.55f ? -0.12f + 0.47f * ((p - 0.3f) / 0.25f) : 0.35f * (1f - (p - 0.55f) / 0.45f);
                 float tilt = p < 0.3f ? -10f * (p / 0.3f) : p < 0.55f ? -10f + 28f * ((p - 0.3f) / 0.25f) : 18f * (1f - (p - 0.55f) / 0.45f);
-                var pose = Pose(go);
-                pose?.Add(w, new Vector3(0, 0, z), new Vector3(tilt, 0, 0), new Vector3(0, -0.05f * MathF.Sin(p * MathF.PI), 0));
-                if (pose != null) Strike(pose, w, p);
+                pose.Add(w, new Vector3(0, 0, z), new Vector3(tilt, 0, 0), new Vector3(0, -0.05f * MathF.Sin(p * MathF.PI), 0));
+                Strike(pose, w, p);
             },
         });
         attack.speedParameter = SpeedMultiplier;
+        attack.AddStateMachineBehaviour(new Presentation.RandomStateSMB { numberOfStates = 2, stateIndex = 0 });
         var cast = sm.AddState("Cast", new AnimationClip("Cast", CastLength)
         {
             sample = (go, t, w) =>
@@ -166,13 +219,23 @@ public static class UnitAnimatorController
         });
 
         // Moving and standing follow "CurrentState"; a jump follows "High".
-        idle.AddTransition(walk).AddCondition(AnimatorConditionMode.Equals, 1, CurrentState).duration = 0.1f;
         walk.AddTransition(idle).AddCondition(AnimatorConditionMode.NotEqual, 1, CurrentState).duration = 0.1f;
-        foreach (var from in new[] { idle, walk })
+        foreach (var from in new[] { idle, walk, lookAbout, stretch })
         {
+            if (from != walk) from.AddTransition(walk).AddCondition(AnimatorConditionMode.Equals, 1, CurrentState).duration = 0.1f;
             from.AddTransition(jump).AddCondition(AnimatorConditionMode.Greater, 0.001f, High).duration = 0.05f;
             from.AddTransition(jump).AddCondition(AnimatorConditionMode.Less, -0.001f, High).duration = 0.05f;
             from.AddTransition(stunned).AddCondition(AnimatorConditionMode.If, 0, Stunned).duration = 0.1f;
+        }
+        // The idle's variants when it asks for one; moving comes first.
+        for (int k = 0; k < IdleVariants.Length; k++)
+        {
+            var variant = k == 0 ? lookAbout : stretch;
+            idle.AddTransition(variant).AddCondition(AnimatorConditionMode.Equals, k, IdleRandom).duration = 0.25f;
+            var settle = variant.AddTransition(idle);
+            settle.hasExitTime = true;
+            settle.exitTime = 0.9f;
+            settle.duration = 0.2f;
         }
         jump.AddTransition(idle).AddCondition(AnimatorConditionMode.Less, 0.001f, High).AddCondition(AnimatorConditionMode.Greater, -0.001f, High).duration = 0.08f;
         stunned.AddTransition(idle).AddCondition(AnimatorConditionMode.IfNot, 0, Stunned).duration = 0.15f;
@@ -201,7 +264,48 @@ public static class UnitAnimatorController
         toWin.canTransitionToSelf = false;
         sm.AddAnyStateTransition(idle).AddCondition(AnimatorConditionMode.If, 0, Reset).duration = 0f;
         sm.defaultState = idle;
+        BuildBlinkLayer(c);
         return c;
+    }
+
+    /// <summary>The eyes' layer: open, or one blink (a single or a double one) when the idle asks for it.</summary>
+    private static void BuildBlinkLayer(AnimatorController c)
+    {
+        var layer = c.AddLayer("Blink", 0f);
+        var open = layer.stateMachine.AddState("Open");
+        var blink = layer.stateMachine.AddState(Blink, new AnimationClip(Blink, BlinkLength)
+        {
+            sample = (go, t, w) =>
+            {
+                var a = go.GetComponent<Animator>();
+                bool twice = a != null && a.GetInteger(RandomBlink) == 1;
+                Pose(go)?.Blink(w, Shut(t, twice));
+            },
+        });
+        blink.AddStateMachineBehaviour(new Presentation.RandomBlinkSMB { numberOfStates = 2 });
+        var shut = open.AddTransition(blink);
+        shut.AddCondition(AnimatorConditionMode.If, 0, Blink);
+        var back = blink.AddTransition(open);
+        back.hasExitTime = true;
+        back.exitTime = 1f;
+        layer.stateMachine.defaultState = open;
+    }
+
+    /// <summary>How shut the eyes are <paramref name="t"/> seconds into a blink: down and up in 0.2 s, once or twice.</summary>
+    public static float Shut(float t, bool twice)
+    {
+        const float one = 0.2f;
+        if (twice && t >= 0.25f) t -= 0.25f;
+        return t < 0f || t >= one ? 0f : MathF.Sin(t / one * MathF.PI);
+    }
+
+    /// <summary>The second attack: the body twists into the blow and the weapon arm sweeps across.</summary>
+    private static void TurningBlow(UnitPose pose, float w, float p)
+    {
+        float wind = p < 0.35f ? p / 0.35f : p < 0.6f ? 1f - (p - 0.35f) / 0.25f : 0f;
+        float hit = p < 0.35f ? 0f : p < 0.6f ? (p - 0.35f) / 0.25f : 1f - (p - 0.6f) / 0.4f;
+        pose.Add(w, new Vector3(0, 0.06f * wind, 0.22f * hit), new Vector3(8f * hit, -35f * wind + 40f * hit, 0), new Vector3(0, 0.04f * wind, 0));
+        pose.Limbs(w, weaponArm: -120f * wind - 70f * hit, offArm: -40f * wind + 20f * hit, legSwing: 14f * hit, nod: -10f * hit, flap: 30f * hit, wag: 25f * hit);
     }
 
     /// <summary>The weapon arm's part of an attack at progress <paramref name="p"/> (0..1), by the figure's style.</summary>

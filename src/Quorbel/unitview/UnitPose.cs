@@ -37,8 +37,15 @@ public sealed class UnitPose : Behaviour
     public Transform[]? wings;
     public float[]? wingSides;
     public StrikeStyle strike;
+    /// <summary>The eyes (or a visor), squeezed shut by a blink.</summary>
+    public Transform[]? eyes;
+
+    /// <summary>How far a full blink shuts the eyes: a sliver stays.</summary>
+    public const float BLINK_SHUT = 0.9f, BLINK_SINK = 0.6f;
 
     private Quaternion[]? _restLimbs;
+    private Vector3[]? _restEyes;
+    private float _blink, _shownBlink;
     private float _legSwing, _armSwing, _armRaise, _strikeArm, _offArm, _nod, _flap, _wag;
 
     /// <summary>The glow and dissolve as last applied (for tests and the view).</summary>
@@ -74,6 +81,12 @@ public sealed class UnitPose : Behaviour
         _wag += wag * weight;
     }
 
+    /// <summary>One clip's contribution to the eyes: 0 open, 1 shut.</summary>
+    public void Blink(float weight, float shut) => _blink += shut * weight;
+
+    /// <summary>How far the eyes were last shut, 0 to 1 (for tests and the view).</summary>
+    public float blink => _shownBlink;
+
     /// <summary>One clip's contribution at a blend weight: a move, a turn (degrees), a stretch, glow, dissolve and stars.</summary>
     public void Add(float weight, Vector3 offset, Vector3 euler, Vector3 stretch, float glow = 0f, float dissolve = 0f, float stars = 0f)
     {
@@ -100,8 +113,9 @@ public sealed class UnitPose : Behaviour
         }
         WriteRenderer(Math.Clamp(_glow, 0f, 1f), Math.Clamp(_dissolve, 0f, 1.01f));
         ApplyLimbs();
+        ApplyEyes(Math.Clamp(_blink, 0f, 1f));
         _offset = _euler = _stretch = Vector3.Zero;
-        _glow = _dissolve = _stars = 0f;
+        _glow = _dissolve = _stars = _blink = 0f;
         _legSwing = _armSwing = _armRaise = _strikeArm = _offArm = _nod = _flap = _wag = 0f;
     }
 
@@ -148,6 +162,24 @@ public sealed class UnitPose : Behaviour
             }
     }
 
+    private void ApplyEyes(float shut)
+    {
+        if (eyes == null || shut == _shownBlink) return;
+        _shownBlink = shut;
+        if (_restEyes == null || _restEyes.Length != eyes.Length)
+        {
+            _restEyes = new Vector3[eyes.Length];
+            for (int i = 0; i < eyes.Length; i++) _restEyes[i] = eyes[i] != null ? eyes[i].localScale : Vector3.One;
+        }
+        for (int i = 0; i < eyes.Length; i++)
+        {
+            if (eyes[i] == null) continue;
+            var rest = _restEyes[i];
+            // Flattened and drawn back into the head, as a lid closes over it: seen from above too.
+            eyes[i].localScale = new Vector3(rest.X, rest.Y * (1f - BLINK_SHUT * shut), rest.Z * (1f - BLINK_SINK * shut));
+        }
+    }
+
     private void WriteRenderer(float glow, float dissolve)
     {
         if (bodyRenderer == null || (glow == _shownGlow && dissolve == _shownDissolve)) return;
@@ -168,6 +200,8 @@ public sealed class UnitPose : Behaviour
         transform.localScale = _baseScale;
         _legSwing = _armSwing = _armRaise = _strikeArm = _offArm = _nod = _flap = _wag = 0f;
         ApplyLimbs();
+        _blink = 0f;
+        ApplyEyes(0f);
         _shownGlow = _shownDissolve = -1f;
         WriteRenderer(0f, 0f);
         if (stunStars != null) stunStars.gameObject.SetActive(false);

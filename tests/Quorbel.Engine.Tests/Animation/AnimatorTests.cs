@@ -140,13 +140,19 @@ public class AnimatorTests : EngineTestBase
     {
         var blink = _controller.AddLayer("Blink");
         var open = blink.stateMachine.AddState("Open", new AnimationClip("Open", 2f, true));
+        var posed = new List<float>();
+        open.motion!.sample = (_, _, w) => posed.Add(w);
         var a = Make(out _);
         a.speed = 2f;
         Host.RunSeconds(0.5);
         Assert.Equal(1f, a.GetCurrentAnimatorStateInfo(0).normalizedTime, 1);
         Assert.Equal(0f, a.GetLayerWeight(1));
+        // A layer at weight 0 poses nothing; its clips pose with the weight it is given.
+        Assert.All(posed, w => Assert.Equal(0f, w));
         a.SetLayerWeight(1, 0.9f);
         Assert.Equal(0.9f, a.GetLayerWeight(1));
+        Host.Step();
+        Assert.Equal(0.9f, posed[^1], 3);
         Assert.True(a.GetCurrentAnimatorStateInfo(1).IsName("Open"));
         Assert.Equal(2, a.layerCount);
         _ = open;

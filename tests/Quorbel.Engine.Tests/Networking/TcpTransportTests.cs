@@ -47,6 +47,29 @@ public sealed class TcpTransportTests : IDisposable
     }
 
     [Fact]
+    public void TheHeartbeatRunsOnlyWhileAConnectionIsOpen()
+    {
+        var (host, server, _) = StartServer();
+        Assert.False(server.HeartbeatRunning);
+        var (c1, _) = StartClient(server.Port);
+        Assert.True(Wait(host, () => c1.IsAccepted && server.Players.Count == 1));
+        Assert.True(server.HeartbeatRunning);
+        var (c2, _) = StartClient(server.Port);
+        Assert.True(Wait(host, () => c2.IsAccepted && server.Players.Count == 2));
+        c1.Disconnect(false);
+        Assert.True(Wait(host, () => server.Players.Count == 1));
+        Assert.True(server.HeartbeatRunning);
+        c2.Disconnect(false);
+        Assert.True(Wait(host, () => server.Players.Count == 0 && !server.HeartbeatRunning));
+        // A later connection starts it again, and the server still answers.
+        var (c3, _) = StartClient(server.Port);
+        Assert.True(Wait(host, () => c3.IsAccepted && server.HeartbeatRunning));
+        c3.Disconnect(true);
+        server.Disconnect(false);
+        Assert.False(server.HeartbeatRunning);
+    }
+
+    [Fact]
     public void HandshakeObjectsAndRpcsOverSockets()
     {
         var (host, server, sm) = StartServer(auth: new AnyTokenAuthenticator());

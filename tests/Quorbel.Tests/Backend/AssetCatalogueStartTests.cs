@@ -66,6 +66,39 @@ public sealed class AssetCatalogueStartTests
         }
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public async Task ACatalogueThatCannotBeHadIsToldInTheMenusBannerOnce(bool menuUpFirst)
+    {
+        await using var server = await LoopbackWebServer.StartAsync(app =>
+            app.MapGet("/api/assets/catalog", context => LoopbackWebServer.WriteText(context, "{ \"labels\": ")));
+        using var world = new WorldScope(ownThreadsOnly: true);
+        var services = new ClientServices();
+        Assert.True(BackendClientSetup.ConfigureClient("http", server.Authority, services));
+        var panel = new GameObject("TopMessage");
+        var banner = panel.AddComponent<Quorbel.Engine.UI.Text>();
+        var messages = panel.AddComponent(new Quorbel.Menu.MenuMessageManager { services = services, topMessagePanel = panel, topMessageTxt = banner });
+        Runtime.Tick(1f / 60f);
+        // The menu has started before the catalogue's answer, or starts after it.
+        if (menuUpFirst) services.Events!.Trigger(new StartGameEvent());
+        var downloads = new CatalogueAssetDownloads(services);
+        downloads.Init();
+        Pump.Until(() => !downloads.IsLoading);
+        Assert.True(downloads.IsDataLoaded);
+        if (!menuUpFirst)
+        {
+            Assert.Equal("", banner.text);
+            services.Events!.Trigger(new StartGameEvent());
+        }
+        Assert.Equal(AssetCatalogManager.FAIL_DOWNLOAD_MESSAGE, banner.text);
+        Assert.True(messages.canShowMessages);
+        // Said once: the next start of the menu leaves the banner to others.
+        banner.text = "";
+        services.Events!.Trigger(new StartGameEvent());
+        Assert.Equal("", banner.text);
+    }
+
     public static TheoryData<string, string> BadCatalogues => new()
     {
         { "not JSON", "{ \"labels\": " },

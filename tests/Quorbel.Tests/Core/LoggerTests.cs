@@ -148,8 +148,16 @@ public class LoggerTests : CoreTestBase
         Logger.Message("hello");
         LogOutput.CloseFile();
 
-        var lines = File.ReadAllLines(path);
+        var lines = File.ReadAllLines(path).Select(Unstamped).ToArray();
         Assert.Equal(new[] { "[Error] failed here", "[Message] hello" }, lines);
+    }
+
+    /// <summary>A line of the log file without its time stamp, which every line carries.</summary>
+    private static string Unstamped(string line)
+    {
+        var stamp = System.Text.RegularExpressions.Regex.Match(line, @"^\d{4}-\d\d-\d\d \d\d:\d\d:\d\d\.\d{3} [+-]\d\d:\d\d ");
+        Assert.True(stamp.Success, "no time stamp on: " + line);
+        return line[stamp.Length..];
     }
 
     [Fact]
@@ -161,8 +169,13 @@ public class LoggerTests : CoreTestBase
         Logger.Message("once");
         LogOutput.CloseFile();
 
-        Assert.Equal("once", Assert.Single(Logs).text);
-        Assert.Equal(new[] { "[Message] once" }, File.ReadAllLines(path));
+        // The file begins with the program's version; every line after it is written once.
+        Assert.Equal(new[] { "once" }, Logs.Select(l => l.text).Where(t => !t.StartsWith("Quorbel ", StringComparison.Ordinal)));
+        Assert.Single(Logs, l => l.text.StartsWith("Quorbel ", StringComparison.Ordinal));
+        var lines = File.ReadAllLines(path).Select(Unstamped).ToArray();
+        Assert.Equal(2, lines.Length);
+        Assert.StartsWith("[Message] Quorbel ", lines[0]);
+        Assert.Equal("[Message] once", lines[1]);
     }
 
     private static void RunOnWorker(Action action)

@@ -168,3 +168,34 @@ public sealed class CollectionPartsTests : IDisposable
         Assert.Equal(["unit-test"], announced);
     }
 }
+
+/// <summary>The collection grid follows a new arena while it is hidden: the arena of the peak, ordered again.</summary>
+public sealed class CollectionArenaUnlockTests : IDisposable
+{
+    private readonly WorldScope world = new(ownThreadsOnly: true);
+
+    public void Dispose() => world.Dispose();
+
+    [Fact]
+    public void ANewArenaMovesTheHiddenGridToThePeaksArenaAndOrdersItAgainOnlyForALoggedInUser()
+    {
+        var services = new ClientServices();
+        services.Items!.SetArenaMapping([new() { arena_id = 1, min = 0, max = 299 }, new() { arena_id = 2, min = 300, max = 599 }]);
+        var cards = new GameObject("Cards").AddComponent(new CardsWidget { services = services });
+        cards.OnInit();
+
+        // Logged out, the event changes nothing.
+        cards.shouldOrder = false;
+        EventManager.Instance!.Trigger(new Quorbel.Menu.Rewards.Checker.UnlockNewArenaEvent());
+        Assert.Equal(DataBoard.Training, cards.userCurrentArena);
+        Assert.False(cards.shouldOrder);
+
+        // The peak, not the current count, names the arena.
+        services.User!.SetUserData(new Quorbel.Contracts.ApiUser { id = 3, key = "k", trophy_road = new() { trophies = 120, peak_trophies = 340 } }, false);
+        EventManager.Instance.Trigger(new Quorbel.Menu.Rewards.Checker.UnlockNewArenaEvent());
+        Assert.Equal(services.Items.GetArenaByTrophies(340), cards.userCurrentArena);
+        Assert.NotEqual(services.Items.GetArenaByTrophies(120), cards.userCurrentArena);
+        Assert.True(cards.shouldOrder);
+        Assert.False(cards.IsVisible());
+    }
+}

@@ -64,6 +64,45 @@ public class SocialScreensRenderTests
         Assert.True(r.x >= -1 && r.y >= -1 && r.xMax <= Screen.width + 1 && r.yMax <= Screen.height + 1, $"{rt.name} at {r} is off the window");
     }
 
+    /// <summary>A click through the engine's input as the window hands it over: frames drawn without reading the X pointer.</summary>
+    private static void FedClick(WindowSession w, RectTransform target)
+    {
+        void Fed()
+        {
+            Runtime.Tick(WindowSession.FrameDt);
+            w.Window.Render();
+        }
+        Input.FeedMousePosition(target.GetScreenRect().center);
+        Fed();
+        Input.FeedMouseButton(0, true);
+        Fed();
+        Input.FeedMouseButton(0, false);
+        Fed();
+    }
+
+    private static bool Gold(Color32 p) => p.r > 150 && p.g > 110 && p.b < 110 && p.r > p.b + 70;
+
+    /// <summary>The current avatar's tile, and it alone, shows its gold frame and every avatar tile its name.</summary>
+    private static void AvatarFrameOn(Picture pic, AvatarManager avatars, string current, int width)
+    {
+        Assert.NotEmpty(avatars.avatarFrames);
+        foreach (var frame in avatars.avatarFrames)
+        {
+            bool isCurrent = frame.unitName == current;
+            Assert.Equal(isCurrent, frame.selector!.activeInHierarchy);
+            // Round the portrait, where only the frame draws.
+            var tile = ((RectTransform)frame.transform).GetScreenRect();
+            var portrait = UIBuilder.Find<Image>(frame.transform, ProfileItemSelected.ITEM_ENTRY)!.rectTransform.GetScreenRect();
+            int gold = 0;
+            for (int y = (int)tile.y; y < (int)tile.yMax; y++)
+                for (int x = (int)tile.x; x < (int)tile.xMax; x++)
+                    if (!portrait.Contains(new System.Numerics.Vector2(x, y)) && Gold(pic[x, y])) gold++;
+            int least = 300 * width / 1920;
+            Assert.True(isCurrent ? gold > least : gold < least / 4, $"{frame.unitName}'s tile has {gold} gold pixels at {width} (current {current})");
+            Assert.True(Count(pic, frame.avatarName!.rectTransform, Light) > 10 * width / 1920, $"no name on {frame.unitName}'s tile");
+        }
+    }
+
     [Fact]
     public void TheFriendsAndProfileScreensDrawTheirListsAndCardsAtBothSizes()
     {
@@ -73,7 +112,10 @@ public class SocialScreensRenderTests
             UILook.Register();
             UserService.Instance!.SetUserData(new ApiUser { id = 1, name = "Alpha", friend_code = "Alpha#1207", key = "k" }, false);
             var canvas = UIBuilder.CreateCanvas("Menu", 0);
-            built = MenuFrameBuilder.Build(canvas, "MainButtonsContainer", new ClientServices());
+            var services = new ClientServices();
+            // The avatars' portraits for the picker's tiles, as the client registers them.
+            AvatarFigures.Register(services);
+            built = MenuFrameBuilder.Build(canvas, "MainButtonsContainer", services);
         });
         var live = QuorbelLiveService.Instance!;
         live.Listen();
@@ -119,6 +161,21 @@ public class SocialScreensRenderTests
             Assert.True(pic.DistinctColours() > 150);
         }
 
+        // The copy button beside the code: the code on the clipboard, and the menu says so.
+        var session = new Quorbel.Tests.App.ScriptedSession { LoggedIn = true };
+        Quorbel.App.Quorbel.Instance!.session = session;
+        EventManager.Instance!.Trigger(new StartGameEvent());
+        Clipboard.text = "";
+        FedClick(w, Rect(FriendsScreenBuilder.COPY_CODE_BUTTON));
+        Assert.Equal(session.GetFriendCode(), Clipboard.text);
+        var toast = MenuMessageManager.Instance!;
+        Assert.Equal(ToolUserToClipboard.COPIED, toast.rightMessageTxt!.text);
+        Assert.True(toast.notificationObject!.activeInHierarchy, "no notice of the copy");
+        w.Frames(20);
+        var copied = new Picture(w.Screenshot("friends-copied-1280.png"));
+        Assert.True(Count(copied, toast.rightMessageTxt.rectTransform, Light) > 60, "the notice's words are not drawn");
+        Assert.True(Count(copied, Rect(FriendsScreenBuilder.COPY_CODE_BUTTON), Light) > 40, "the copy button's caption is not drawn");
+
         friends.SelectNewFriendInputField();
         w.Frames(20);
         var panel = new Picture(w.Screenshot("friends-add-1280.png"));
@@ -127,6 +184,8 @@ public class SocialScreensRenderTests
 
         Resize(w, 1920, 1080);
         built.screenSelector.OnSelectScreenClicked(ScreenSelector.PROFILE_SCREEN_ID);
+        // The player owns every avatar: a tile each.
+        UserService.Instance!.avatars = DataService.Instance!.avatars!.Select(a => a.sku!).ToList();
         // The shop's data arrives: the pickers lay out their tiles.
         EventManager.Instance!.Trigger(new UserUpdatedEvent { user = UserService.Instance!.GetUser() });
         EventManager.Instance.Trigger(new ShopItemsDataUpdatedEvent());
@@ -156,12 +215,14 @@ public class SocialScreensRenderTests
             Assert.Equal("7", stats.loseGamesTxt!.text);
             Assert.True(Count(pic, Rect(ProfileScreenBuilder.LOSSES), Red) > 30 * width / 1920, "no losses figure");
             Assert.True(Count(pic, Rect(ProfileScreenBuilder.WINS), Green) > 30 * width / 1920, "no wins figure");
+            AvatarFrameOn(pic, avatars, Env.DEFAULT_AVATAR_NAME, width);
         }
 
         // Another avatar picked: the stage shows its figure, turned by a drag.
         var before = new Picture(w.Screenshot("profile-avatar-before.png"));
         int frames = drawn.framesDrawn;
-        avatars.ChangeAvatar(DataService.Instance!.GetAvatarIDByInternalName("GoblinRogueAvatar"));
+        // The goblin's tile clicked through the pointer.
+        FedClick(w, (RectTransform)avatars.avatarItems[DataService.Instance!.GetAvatarIDByInternalName("GoblinRogueAvatar")].transform);
         Assert.Equal("GoblinRogueAvatar", view.character!.GetComponent<AvatarFigureTag>()!.avatarKey);
         Assert.True(Until(w, () => drawn.framesDrawn > frames && !drawn.busy && !view.isGreeting, 900), "the new avatar was never drawn");
         w.Frames(30);
@@ -173,6 +234,13 @@ public class SocialScreensRenderTests
                 if (Math.Abs(before[x, y].g - after[x, y].g) > 30) changed++;
         Assert.True(changed > rect.width * rect.height / 20, $"the stage barely changed ({changed} pixels)");
         Assert.Equal("Goblin Rogue", ClientWindow.Find<Text>(ProfileScreenBuilder.AVATAR_NAME).text);
+        AvatarFrameOn(after, avatars, "GoblinRogueAvatar", 1280);
+        // Shown again, the frames still mark the current avatar.
+        built.screenSelector.OnSelectScreenClicked(ScreenSelector.FRIENDS_SCREEN_ID);
+        w.Frames(2);
+        built.screenSelector.OnSelectScreenClicked(ScreenSelector.PROFILE_SCREEN_ID);
+        w.Frames(30);
+        AvatarFrameOn(new Picture(w.Screenshot("profile-avatar-again-1280.png")), avatars, "GoblinRogueAvatar", 1280);
         // The card's picture is the same figure, as the match and other players draw this player.
         var key = AvatarArt.KeyOf(DataService.Instance.ValidateAndGetValidIcon(null), "Alpha");
         Assert.Same(AvatarFigures.Picture("GoblinRogueAvatar", key), ClientWindow.Find<Image>(ProfileScreenBuilder.PICTURE).sprite);

@@ -90,5 +90,51 @@ public class UnitFigureRenderTests
         Assert.Equal(3, EngineObject.FindObjectsOfType<MeshRenderer>().Count(r => r.name == "CrownBand"));
     }
 
+    [Fact]
+    public void AStandingUnitBlinksLooksAboutStretchesAndStrikesWithATurn()
+    {
+        var dwarf = FigureLines.All().First(u => u.internalName == "DwarfWarrior");
+        var units = Enumerable.Repeat(dwarf, 5).ToList();
+        using var s = new WindowSession(Board(units, columns: 5, zoom: 2.4f));
+        var bodies = EngineObject.FindObjectsOfType<UnitPose>().OrderBy(p => p.transform.position.X).ToList();
+        // Held still at one moment each: eyes open; mid-blink; looking aside; stretching; the turning blow.
+        void Hold(int i, string state, int layer, float at)
+        {
+            var a = bodies[i].GetComponent<Animator>()!;
+            if (layer > 0) a.SetLayerWeight(layer, 0.9f);
+            if (state == "Attack") a.SetInteger(UnitAnimatorController.RandomAttack, 1);
+            a.Play(state, layer, at);
+            a.speed = 0f;
+        }
+        bodies[0].GetComponent<Animator>()!.speed = 0f;
+        Hold(1, UnitAnimatorController.Blink, UnitAnimatorController.BlinkLayer, 0.2f);
+        Hold(2, UnitAnimatorController.IdleVariants[0], 0, 0.25f);
+        Hold(3, UnitAnimatorController.IdleVariants[1], 0, 0.5f);
+        Hold(4, "Attack", 0, 0.5f);
+        s.Frames(4);
+        var pic = new Picture(s.Screenshot("figure-idle-variants.png"));
+        var cam = Camera.main!;
+        int DarkAtEyes(UnitPose pose)
+        {
+            int dark = 0;
+            foreach (var eye in pose.eyes!)
+            {
+                var sp = cam.WorldToScreenPoint(eye.position);
+                for (int y = (int)sp.Y - 4; y <= (int)sp.Y + 4; y++)
+                    for (int x = (int)sp.X - 4; x <= (int)sp.X + 4; x++)
+                        if (pic[x, y].r + pic[x, y].g + pic[x, y].b < 100) dark++;
+            }
+            return dark;
+        }
+        int open = DarkAtEyes(bodies[0]), shut = DarkAtEyes(bodies[1]);
+        var eyeAt = cam.WorldToScreenPoint(bodies[0].eyes![0].position);
+        Assert.True(open > 10 && shut < open / 2, $"open eyes {open} dark pixels, shut eyes {shut}, an eye at {eyeAt}");
+        Assert.InRange(bodies[1].blink, 0.85f, 0.95f);
+        // The look aside and the blow turn the body; the stretch raises it.
+        Assert.InRange(MathF.Abs(MathEx.ToEuler(bodies[2].transform.localRotation).Y), 15f, 40f);
+        Assert.InRange(MathF.Abs(MathEx.ToEuler(bodies[4].transform.localRotation).Y), 8f, 60f);
+        Assert.InRange(bodies[3].transform.localPosition.Y - bodies[0].transform.localPosition.Y, 0.015f, 0.2f);
+    }
+
     private static Color SceneLightingGround() => Engine.Raylib.SceneLighting.Shade(new Color(0.36f, 0.42f, 0.3f), Vector3.UnitY);
 }

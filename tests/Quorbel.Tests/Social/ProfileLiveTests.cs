@@ -155,6 +155,9 @@ public sealed class ProfileLiveTests
         Assert.Equal("ElfAvatar", Env.AVATAR_NAME);
         Assert.Equal("ElfAvatar", rig.Services.Storage!.GetString(stored, ""));
         Assert.Equal("Elf", PartyLobbyRig.Find<Text>(ProfileScreenBuilder.AVATAR_NAME).text);
+        // The elf's tile, and it alone, wears the selection frame; the tiles' own frames stay off.
+        Assert.Equal(["ElfAvatar"], avatars.avatarFrames.Where(f => f.selector!.activeSelf).Select(f => f.unitName));
+        Assert.DoesNotContain(avatars.avatarItems.Values, t => t.GetSelected());
 
         // A drag across the stage turns the model; it comes to rest.
         var drawn = view.GetComponent<Quorbel.Presentation.AvatarFigureView>()!;

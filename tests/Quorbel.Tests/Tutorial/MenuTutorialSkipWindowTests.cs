@@ -38,12 +38,16 @@ public class MenuTutorialSkipWindowTests(BackendFixture backend) : IClassFixture
             Env.FROM_GAMEPLAY_TUTORIAL = false;
             Env.TUTORIAL_CURRENT_MATCH = 0;
         });
-        Raylib_cs.Raylib.SetWindowSize(width, height);
-        Assert.True(c.FramesUntil(() => SceneManager.GetActiveScene().name == LoadScenesManager.MAIN_MENU, 600));
-        Assert.True(c.FramesUntil(() => !ClientWindow.Find<ToolLoading>(MainMenuScene.LOADING_SCREEN).gameObject.activeInHierarchy, 1200));
+        // Nobody looks at the frames between the pictures; the start's waits on the backend keep to the wall clock, as the program's do.
+        c.DrawEvery = 30;
+        c.WallClock = true;
+        c.Resize(width, height);
+        Assert.True(c.FramesWithin(() => SceneManager.GetActiveScene().name == LoadScenesManager.MAIN_MENU, 60), "the menu never loaded");
+        Assert.True(c.FramesWithin(() => !ClientWindow.Find<ToolLoading>(MainMenuScene.LOADING_SCREEN).gameObject.activeInHierarchy, 120), "the loading screen never went away");
         Assert.True(c.FramesWithin(() => UserService.Instance!.IsLoggedIn() && ClientWindow.Find<Text>(MenuFrameBuilder.USER_NAME).text.Length > 0, 60));
         c.Frames(30);
         c.ChooseNameIfAsked("Skipper" + width);
+        c.WallClock = false;
         Assert.Equal((width, height), (Screen.width, Screen.height));
 
         var handler = TutorialMenuHandler.Instance!;

@@ -171,6 +171,22 @@ public sealed class VoiceRelayTests : IDisposable
     }
 
     [Fact]
+    public void TheTimeLimitSweepRunsOnlyWhileSomebodyGreetsOrWaits()
+    {
+        Assert.False(relay.SweepRunning);
+        var speaker = Speaker("token-of-seat-0", 0);
+        // Seated at once: nobody waits on a time limit, so the sweep stops.
+        Assert.True(Eventually(() => !relay.SweepRunning));
+        using var silent = RawVoicePeer.Connect(relay.Port);
+        Assert.True(Eventually(() => relay.SweepRunning));
+        // A stranger that never greets is still closed by the time limit, and then the sweep stops again.
+        Assert.Equal(VoiceRefusal.TimedOut, silent.ReadUntilClosed());
+        Assert.True(Eventually(() => !relay.SweepRunning && relay.ConnectionCount == 1));
+        Assert.Equal(1, relay.SpeakerCount);
+        Assert.NotNull(speaker);
+    }
+
+    [Fact]
     public void APeerWaitingForItsSeatIsWelcomedOnceTheSeatIsTaken()
     {
         using var early = RawVoicePeer.Connect(relay.Port);

@@ -123,7 +123,8 @@ public sealed class GatewayConnection : ILiveConnection
             {
                 int length = 0;
                 ValueWebSocketReceiveResult result;
-                using (var readToken = CancellationTokenSource.CreateLinkedTokenSource(token, IsConnected ? CancellationToken.None : connectDeadline.Token))
+                // Until the namespace connect, a read also ends at its deadline; after it, no token is made per frame.
+                using (var readToken = IsConnected ? null : CancellationTokenSource.CreateLinkedTokenSource(token, connectDeadline.Token))
                 {
                     do
                     {
@@ -134,7 +135,7 @@ public sealed class GatewayConnection : ILiveConnection
                         }
                         try
                         {
-                            result = await _ws.ReceiveAsync(buffer.AsMemory(length, _limits.MaxFrameBytes + 1 - length), readToken.Token);
+                            result = await _ws.ReceiveAsync(buffer.AsMemory(length, _limits.MaxFrameBytes + 1 - length), readToken?.Token ?? token);
                         }
                         catch (OperationCanceledException) when (connectDeadline.IsCancellationRequested && !token.IsCancellationRequested)
                         {
@@ -201,7 +202,7 @@ public sealed class GatewayConnection : ILiveConnection
 
     private async ValueTask<bool> HandlePacketAsync(ReadOnlyMemory<byte> packet)
     {
-        if (!SocketIoCodec.TryDecode(packet.Span, _limits, out var decoded, out var error)) return Refuse(error);
+        if (!SocketIoCodec.TryDecode(packet, _limits, out var decoded, out var error)) return Refuse(error);
         using var p = decoded!;
         if (p.Type == SocketIoPacketType.Connect)
         {
@@ -225,7 +226,15 @@ public sealed class GatewayConnection : ILiveConnection
                 var root = p.Data!.RootElement;
                 var args = new JsonElement[root.GetArrayLength() - 1];
                 for (int i = 0; i < args.Length; i++) args[i] = root[i + 1];
-                return await CallHandlerAsync(() => _handler.OnEventAsync(this, p.EventName, args, p.AckId));
+                try
+                {
+                    await _handler.OnEventAsync(this, p.EventName, args, p.AckId);
+                    return true;
+                }
+                catch (Exception e) when (e is not OperationCanceledException)
+                {
+                    return HandlerFailed(e);
+                }
             case SocketIoPacketType.Ack:
                 // The gateway asks for no acknowledgements; a stray one is harmless.
                 return true;
@@ -244,9 +253,14 @@ public sealed class GatewayConnection : ILiveConnection
         }
         catch (Exception e) when (e is not OperationCanceledException)
         {
-            Close("server error: " + e.GetType().Name);
-            return false;
+            return HandlerFailed(e);
         }
+    }
+
+    private bool HandlerFailed(Exception e)
+    {
+        Close("server error: " + e.GetType().Name);
+        return false;
     }
 
     private bool Refuse(string why)
@@ -262,7 +276,7 @@ public sealed class GatewayConnection : ILiveConnection
             await foreach (var frame in _outbox.Reader.ReadAllAsync())
             {
                 if (_ws.State is not (WebSocketState.Open or WebSocketState.CloseReceived)) break;
-                await _ws.SendAsync(frame, WebSocketMessageType.Text, true, _closing.Token);
+                await _ws.SendAsync(frame.AsMemory(), WebSocketMessageType.Text, true, _closing.Token);
             }
             // Queue drained and closed: the close frame follows the last message.
             if (_ws.State is WebSocketState.Open or WebSocketState.CloseReceived)

@@ -51,8 +51,10 @@ public static class SocketIoCodec
     public static readonly byte[] PongFrame = "3"u8.ToArray();
 
     /// <summary>Reads the Socket.IO packet carried by an Engine.IO message frame (after its leading '4').</summary>
-    public static bool TryDecode(ReadOnlySpan<byte> packet, GatewayLimits limits, out SocketIoPacket? result, out string error)
+    /// <remarks>The packet's JSON is read in place: the bytes must stay as they are until the packet is disposed.</remarks>
+    public static bool TryDecode(ReadOnlyMemory<byte> frame, GatewayLimits limits, out SocketIoPacket? result, out string error)
     {
+        var packet = frame.Span;
         result = null;
         error = "";
         if (packet.IsEmpty) return Fail("empty packet", out error);
@@ -88,7 +90,7 @@ public static class SocketIoCodec
         {
             try
             {
-                doc = JsonDocument.Parse(packet[i..].ToArray(), new JsonDocumentOptions { MaxDepth = limits.MaxJsonDepth });
+                doc = JsonDocument.Parse(frame[i..], new JsonDocumentOptions { MaxDepth = limits.MaxJsonDepth });
             }
             catch (JsonException)
             {
@@ -198,27 +200,89 @@ public static class SocketIoCodec
 
     /// <summary>An event frame: "42" then the JSON array of the name and the arguments each argument writer adds.</summary>
     public static byte[] EventFrame(string name, Action<Utf8JsonWriter>? writeArguments) =>
-        Frame("42"u8, null, w =>
+        EventFrame(name, writeArguments, static (w, write) => write?.Invoke(w));
+
+    /// <summary>An event frame whose arguments one writer adds from a state, with nothing captured.</summary>
+    public static byte[] EventFrame<TState>(string name, TState state, Action<Utf8JsonWriter, TState> writeArguments)
+    {
+        var frame = FrameWriter.Rent();
+        try
         {
+            var w = frame.Start("42"u8, null);
             w.WriteStringValue(name);
-            writeArguments?.Invoke(w);
-        });
+            writeArguments(w, state);
+            return frame.Finish();
+        }
+        finally
+        {
+            FrameWriter.Return(frame);
+        }
+    }
 
     /// <summary>The answer to an event that asked for one: "43", its id, then the JSON array of values.</summary>
-    public static byte[] AckFrame(int ackId, Action<Utf8JsonWriter>? writeArguments) =>
-        Frame("43"u8, ackId, w => writeArguments?.Invoke(w));
-
-    private static byte[] Frame(ReadOnlySpan<byte> prefix, int? ackId, Action<Utf8JsonWriter> writeItems)
+    public static byte[] AckFrame(int ackId, Action<Utf8JsonWriter>? writeArguments)
     {
-        var buffer = new ArrayBufferWriter<byte>(128);
-        buffer.Write(prefix);
-        if (ackId is int id) buffer.Write(Encoding.ASCII.GetBytes(id.ToString(System.Globalization.CultureInfo.InvariantCulture)));
-        using (var w = new Utf8JsonWriter(buffer))
+        var frame = FrameWriter.Rent();
+        try
         {
-            w.WriteStartArray();
-            writeItems(w);
-            w.WriteEndArray();
+            var w = frame.Start("43"u8, ackId);
+            writeArguments?.Invoke(w);
+            return frame.Finish();
         }
-        return buffer.WrittenSpan.ToArray();
+        finally
+        {
+            FrameWriter.Return(frame);
+        }
+    }
+
+    /// <summary>
+    /// A buffer and a JSON writer kept by each thread and reset for every frame: a frame costs
+    /// the one array it is sent as. A writer in use is taken out, so a nested frame gets its own.
+    /// </summary>
+    private sealed class FrameWriter
+    {
+        private const int KeptBytes = 64 * 1024;
+
+        [ThreadStatic] private static FrameWriter? t_kept;
+
+        private readonly ArrayBufferWriter<byte> _buffer = new(1024);
+        private readonly Utf8JsonWriter _json;
+
+        private FrameWriter() => _json = new Utf8JsonWriter(_buffer);
+
+        public static FrameWriter Rent()
+        {
+            var kept = t_kept;
+            t_kept = null;
+            return kept ?? new FrameWriter();
+        }
+
+        public static void Return(FrameWriter frame)
+        {
+            // A rare large frame leaves its buffer to the collector rather than keeping it.
+            if (frame._buffer.Capacity <= KeptBytes) t_kept = frame;
+        }
+
+        public Utf8JsonWriter Start(ReadOnlySpan<byte> prefix, int? ackId)
+        {
+            _buffer.ResetWrittenCount();
+            _json.Reset(_buffer);
+            _buffer.Write(prefix);
+            if (ackId is int id)
+            {
+                var digits = _buffer.GetSpan(11);
+                id.TryFormat(digits, out int n, default, System.Globalization.CultureInfo.InvariantCulture);
+                _buffer.Advance(n);
+            }
+            _json.WriteStartArray();
+            return _json;
+        }
+
+        public byte[] Finish()
+        {
+            _json.WriteEndArray();
+            _json.Flush();
+            return _buffer.WrittenSpan.ToArray();
+        }
     }
 }

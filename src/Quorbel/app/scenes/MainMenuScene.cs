@@ -147,7 +147,7 @@ public static class MainMenuScene
         tip.rectTransform.offsetMax = new Vector2(-24f, 0f);
         tip.gameObject.AddComponent(new ToolTips { services = services });
 
-        var (fatal, fatalText) = BuildFatalError(root.transform);
+        var (fatal, fatalText) = BuildFatalError(root.transform, services);
         var loading = root.AddComponent(new ToolLoading { services = services });
         loading.mainMenu = menu;
         loading.btnsContainer = buttons;
@@ -159,7 +159,7 @@ public static class MainMenuScene
     public const string RETRY_BUTTON = "RetryButton";
 
     /// <summary>The load gate gave up: the reason with the address asked, another try, or quitting.</summary>
-    private static (GameObject panel, Text message) BuildFatalError(Transform parent)
+    private static (GameObject panel, Text message) BuildFatalError(Transform parent, ClientServices services)
     {
         var holder = UIBuilder.Create<Image>(FATAL_ERROR, parent);
         var (window, message) = MessageWindow(holder, 1040f, IconKind.Close, UIPalette.Negative, ToolLoading.FAILED_MESSAGE, new Vector2(0f, 0f), new Vector2(980f, 110f));
@@ -170,7 +170,7 @@ public static class MainMenuScene
         retry.onClick.AddListener(() =>
         {
             holder.gameObject.SetActive(false);
-            Quorbel.Instance?.TryToLoadComponents(true);
+            services.Shell?.TryToLoadComponents(true);
         });
         var quit = UILook.Button(window, "Quit", ButtonKind.Danger, new Vector2(300f, 90f));
         quit.rectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(170f, 48f), new Vector2(300f, 90f));

@@ -36,6 +36,9 @@ public class AssetCatalogManager : Singleton<AssetCatalogManager>, IPoolAssetCat
     /// <summary>Why the last resolution of the labels failed; none while they resolve or after they did.</summary>
     public string? ResolutionError { get; private set; }
 
+    /// <summary>The menu's error when the catalogue cannot be had.</summary>
+    public const string FAIL_DOWNLOAD_MESSAGE = "Fail to download extra data.";
+
     public void Init()
     {
         var api = Services.Api;
@@ -43,6 +46,7 @@ public class AssetCatalogManager : Singleton<AssetCatalogManager>, IPoolAssetCat
         {
             ResolutionError = "no backend client";
             Logger.ErrorFormat("Fatal error: Fail to load addressables\n{0}", ResolutionError);
+            ShowUnavailable();
             return;
         }
         IsResolving = true;
@@ -62,7 +66,18 @@ public class AssetCatalogManager : Singleton<AssetCatalogManager>, IPoolAssetCat
             OnUnitResourceLocationLoaded(failed);
             OnUnitVFXResourceLocationLoaded(failed);
             OnProjectileResourceLocationLoaded(failed);
+            ShowUnavailable();
         });
+    }
+
+    /// <summary>Tells the player in the menu's error banner: at once when the menu shows, else when it starts.</summary>
+    private void ShowUnavailable()
+    {
+        var line = new MenuMessageEvent { text = FAIL_DOWNLOAD_MESSAGE, isError = true };
+        // The menu keeps a line that comes before it shows; before the menu exists, the line waits for its start.
+        if (Services.Events is not { } bus) return;
+        if (bus.GetListenerCount(typeof(MenuMessageEvent)) > 0) bus.Trigger(line);
+        else bus.AddListenerOnce<StartGameEvent>(_ => bus.Trigger(line));
     }
 
     private AssetResolution Resolve(ApiAssetCatalogResponse reply, string label)

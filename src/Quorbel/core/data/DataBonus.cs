@@ -71,11 +71,3 @@ public class DataClass
     public string classDescription = "";
     public string classBonusDescription = "";
 }
-
-/// <summary>A gained or lost tier as the synergy panel queues it.</summary>
-public class DataBonusAction
-{
-    public Action? bonusAction;
-    public DataBonus? bonus;
-    public bool isGain;
-}

@@ -23,6 +23,16 @@ public class OnGameVersionUpdatedEvent : GameEvent
 /// <summary>The loading screen hid after start-up.</summary>
 public class StartGameEvent : GameEvent { }
 
+/// <summary>
+/// A line for the menu's banner from a room that does not own the menu: an error in the top
+/// banner, else a notice; one asked for before the menu shows appears when it starts.
+/// </summary>
+public class MenuMessageEvent : GameEvent
+{
+    public string text = "";
+    public bool isError;
+}
+
 public class SceneLoadedEvent : GameEvent
 {
     public string name = "";

@@ -639,22 +639,3 @@ public static class DevData
             && catalog.asyncOperationHandles.Count == 0 && catalog.ResolutionError == null) catalog.Init();
     }
 }
-
-/// <summary>Scene parts with nothing to do: kept so that scenes naming them still load.</summary>
-public sealed class StandAloneChat : Behaviour
-{
-    protected override void Start() { }
-    protected override void Update() { }
-}
-
-public sealed class TestCompression : Behaviour
-{
-    protected override void Start() { }
-    protected override void Update() { }
-}
-
-public sealed class KnowWhoDisactiveMe : Behaviour
-{
-    protected override void OnEnable() { }
-    protected override void OnDisable() { }
-}

@@ -61,6 +61,8 @@ public sealed class VoiceRelay : IDisposable
     private readonly CancellationTokenSource _stop = new();
     private Socket? _listener;
     private Timer? _sweep;
+    // Under the gate: the sweep runs only while some connection waits on a time limit.
+    private bool _sweepArmed;
     private int _nextId;
     private long _relayed, _dropped, _refused;
 
@@ -75,6 +77,12 @@ public sealed class VoiceRelay : IDisposable
     public int Port { get; private set; }
 
     public bool IsBound => _listener != null;
+
+    /// <summary>Whether the time-limit sweep is running (only while a connection greets or waits).</summary>
+    public bool SweepRunning
+    {
+        get { lock (_gate) return _sweepArmed; }
+    }
 
     /// <summary>Every open connection, greeted or not.</summary>
     public int ConnectionCount
@@ -119,7 +127,7 @@ public sealed class VoiceRelay : IDisposable
         }
         _listener = socket;
         Port = ((IPEndPoint)socket.LocalEndPoint!).Port;
-        _sweep = new Timer(_ => SafeSweep(), null, 100, 100);
+        _sweep = new Timer(_ => SafeSweep(), null, Timeout.Infinite, Timeout.Infinite);
         _ = AcceptLoop(socket);
         EngineLog.Message($"Voice relay listening on {address}:{Port} for at most {_maxConnections} connections");
         return true;
@@ -156,6 +164,11 @@ public sealed class VoiceRelay : IDisposable
                 {
                     peer.id = ++_nextId;
                     _peers.Add(peer);
+                    if (!_sweepArmed)
+                    {
+                        _sweepArmed = true;
+                        _sweep?.Change(100, 100);
+                    }
                 }
             }
             if (full)
@@ -397,9 +410,18 @@ public sealed class VoiceRelay : IDisposable
         List<Peer>? late = null;
         lock (_gate)
         {
+            bool timed = false;
             foreach (var peer in _peers)
-                if ((peer.state == PeerState.Greeting || peer.state == PeerState.Waiting) && now - peer.since > limit)
-                    (late ??= new()).Add(peer);
+            {
+                if (peer.state != PeerState.Greeting && peer.state != PeerState.Waiting) continue;
+                timed = true;
+                if (now - peer.since > limit) (late ??= new()).Add(peer);
+            }
+            if (!timed && _sweepArmed)
+            {
+                _sweepArmed = false;
+                _sweep?.Change(Timeout.Infinite, Timeout.Infinite);
+            }
         }
         if (late == null) return;
         foreach (var peer in late)

@@ -60,6 +60,7 @@ public class CardsWidget : Behaviour
             bus.AddListener<OnClanCardDonated>(OnClanCardDonated);
             bus.AddListener<ShopItemsDataUpdatedEvent>(OnShopItemsDataUpdated);
             bus.AddListener<OnFailCardUpgradeEvent>(OnFailCardUpgrade);
+            bus.AddListener<Rewards.Checker.UnlockNewArenaEvent>(OnUnlockNewArena);
         }
         if (cardInfoWidget != null)
         {
@@ -106,6 +107,7 @@ public class CardsWidget : Behaviour
         bus.RemoveListener<OnClanCardDonated>(OnClanCardDonated);
         bus.RemoveListener<ShopItemsDataUpdatedEvent>(OnShopItemsDataUpdated);
         bus.RemoveListener<OnFailCardUpgradeEvent>(OnFailCardUpgrade);
+        bus.RemoveListener<Rewards.Checker.UnlockNewArenaEvent>(OnUnlockNewArena);
     }
 
     // ---- events
@@ -139,6 +141,17 @@ public class CardsWidget : Behaviour
         if (!isGameLoaded) return;
         UpdateUserUnitsDataAndNotification();
         if (reorder) shouldOrder = true;
+        RenderIfVisible();
+    }
+
+    /// <summary>A new arena's cards open up: the grid takes the arena of the peak and orders again.</summary>
+    private void OnUnlockNewArena(Rewards.Checker.UnlockNewArenaEvent _)
+    {
+        var user = User?.GetUser();
+        if (!LoggedIn || user == null) return;
+        if (Items != null) userCurrentArena = Items.GetArenaByTrophies(user.GetPeakTrophies());
+        UpdateUserUnitsDataAndNotification();
+        shouldOrder = true;
         RenderIfVisible();
     }
 

@@ -372,13 +372,17 @@ public static class BoardTemplates
         var c = new AnimatorController(bob ? "Avatar" : "ProfileAvatar");
         foreach (var t in AvatarAnimatorTriggers) c.AddParameter(t, AnimatorControllerParameterType.Trigger);
         c.AddParameter("Combat", AnimatorControllerParameterType.Bool);
-        c.AddLayer("Base", 1f);
+        c.AddParameter(UnitAnimatorController.RandomBlink, AnimatorControllerParameterType.Int);
+        AvatarBlinkLayer(c);
         c.AddLayer("Upper", 1f);
         var sm = c.layers[0].stateMachine;
-        var idle = sm.AddState("Idle", new AnimationClip("Idle", 2.4f, true)
+        var idleClip = new AnimationClip("Idle", 2.4f, true)
         {
             sample = (go, t, w) => go.GetComponent<UnitPose>()?.Add(w, new Vector3(0, bob ? 0.05f * MathF.Sin(t / 2.4f * MathF.Tau) : 0f, 0), Vector3.Zero, Vector3.Zero),
-        });
+        };
+        // The profile's model blinks by itself once each pass of its idle.
+        if (!bob) idleClip.AddEvent(0f, START_BLINK);
+        var idle = sm.AddState("Idle", idleClip);
         (string name, float length, Func<float, (Vector3, Vector3)> pose)[] moves =
         {
             ("Win", 1.4f, p => (new Vector3(0, 0.5f * MathF.Abs(MathF.Sin(p * MathF.Tau)), 0), new Vector3(0, 360f * p, 0))),
@@ -425,6 +429,29 @@ public static class BoardTemplates
         }
         sm.defaultState = idle;
         return c;
+    }
+
+    /// <summary>The eyes' state on layer 1 of the avatars' animators, and the idle's event that asks the profile's model to blink.</summary>
+    public const string BLINK_STATE = "Blink", START_BLINK = "StartBlink";
+
+    /// <summary>Layer 1, the eyes': open, or the state "Blink", played with the layer's weight.</summary>
+    private static void AvatarBlinkLayer(AnimatorController c)
+    {
+        var layer = c.AddLayer("Blink", 0f);
+        var open = layer.stateMachine.AddState("Open");
+        var blink = layer.stateMachine.AddState(BLINK_STATE, new AnimationClip(BLINK_STATE, UnitAnimatorController.BlinkLength)
+        {
+            sample = (go, t, w) =>
+            {
+                bool twice = go.GetComponent<Animator>() is { } a && a.GetInteger(UnitAnimatorController.RandomBlink) == 1;
+                go.GetComponent<UnitPose>()?.Blink(w, UnitAnimatorController.Shut(t, twice));
+            },
+        });
+        blink.AddStateMachineBehaviour(new RandomBlinkSMB { numberOfStates = 2 });
+        var back = blink.AddTransition(open);
+        back.hasExitTime = true;
+        back.exitTime = 1f;
+        layer.stateMachine.defaultState = open;
     }
 
     /// <summary>0 until the last fifth of the clip, then up to 1: the arm comes down at the end.</summary>

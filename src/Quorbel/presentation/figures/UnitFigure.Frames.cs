@@ -158,6 +158,8 @@ public static partial class UnitFigure
             pose.wings = wings.Count > 0 ? wings.ToArray() : null;
             pose.wingSides = wings.Count > 0 ? wingSides.ToArray() : null;
             pose.strike = s.strike;
+            var eyes = root.GetComponentsInChildren<Transform>(true).Where(t => t.name is "EyeL" or "EyeR" or "Visor").ToArray();
+            pose.eyes = eyes.Length > 0 ? eyes : null;
         }
     }
 }

@@ -4,16 +4,21 @@ using Quorbel.Engine.UI;
 
 namespace Quorbel.Presentation;
 
-/// <summary>A button that copies the logged-in player's friend code to the clipboard.</summary>
+/// <summary>A button that copies the logged-in player's friend code to the clipboard and says so.</summary>
 public class ToolUserToClipboard : Behaviour
 {
+    public const string COPIED = "Friend code copied to clipboard.";
+
+    public ClientServices services = null!;
+
     protected override void Awake() => GetComponent<Button>()?.onClick.AddListener(Copy);
 
-    private static void Copy()
+    private void Copy()
     {
-        var code = App.Quorbel.Instance?.session.GetFriendCode();
+        var code = services.Shell?.session.GetFriendCode();
         if (string.IsNullOrEmpty(code)) return;
         code.ToClipboard();
+        services.Events?.Trigger(new MenuMessageEvent { text = COPIED });
     }
 }
 

@@ -13,7 +13,7 @@ namespace Quorbel.Social;
 /// </summary>
 public static class FriendsScreenBuilder
 {
-    public const string SCREEN = "FriendsContent", MANAGER = "FriendsManager", OWN_CODE = "OwnFriendCode", ADD_FRIEND_BUTTON = "AddFriendButton";
+    public const string SCREEN = "FriendsContent", MANAGER = "FriendsManager", OWN_CODE = "OwnFriendCode", COPY_CODE_BUTTON = "CopyFriendCode", ADD_FRIEND_BUTTON = "AddFriendButton";
     public const string ADD_PANEL = "AddFriendPanel", ADD_BODY = "AddFriendBody", ADD_INPUT = "AddFriendInput", ADD_SEND = "AddFriendSend", ADD_CLOSE = "AddFriendClose";
     public const string NO_FRIENDS = "NoFriends", NO_REQUESTS = "NoFriendRequests", NO_RECENT = "NoRecentPlayers", NOT_LOGGED = "FriendsNotLogged";
     public const string REQUEST_BADGE = "FriendRequestBadge";
@@ -50,6 +50,13 @@ public static class FriendsScreenBuilder
         code.rectTransform.Anchor(new Vector2(0f, 1f), new Vector2(40f, -66f), new Vector2(900f, 60f));
         code.rectTransform.pivot = new Vector2(0f, 1f);
         m.userFriendCodetxt = code;
+        // Beside its heading, over the code it copies.
+        var copy = UILook.Button(root.transform, "Copy", ButtonKind.Secondary, new Vector2(130f, 50f));
+        copy.name = COPY_CODE_BUTTON;
+        copy.rectTransform.Anchor(new Vector2(0f, 1f), new Vector2(300f, -22f), new Vector2(130f, 50f));
+        copy.rectTransform.pivot = new Vector2(0f, 1f);
+        MenuFrameBuilder.SettleLayout(copy);
+        copy.gameObject.AddComponent(new ToolUserToClipboard { services = services });
         var add = UILook.Button(root.transform, "Add friend", ButtonKind.Success, new Vector2(340f, 96f), IconKind.Plus);
         add.name = ADD_FRIEND_BUTTON;
         add.rectTransform.Anchor(new Vector2(1f, 1f), new Vector2(-40f, -26f), new Vector2(340f, 96f));

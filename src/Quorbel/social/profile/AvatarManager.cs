@@ -34,6 +34,10 @@ public class AvatarManager : Behaviour
     public bool avatarsInit;
     public bool isLoadingAvatar = true;
 
+    /// <summary>The avatar tiles' selection frames, in tile order: the current avatar's shows.</summary>
+    public IconSelector? avatarSelectors;
+    public readonly List<IdProfileAvatar> avatarFrames = new();
+
     /// <summary>Which screen the menu shows; the choice sounds only on the profile.</summary>
     public ScreenSelector? selector;
 
@@ -96,7 +100,11 @@ public class AvatarManager : Behaviour
         services.Storage?.SetString(AvatarKey(services.User?.GetUser()), Env.AVATAR_NAME);
         avatarViewController?.ChangeAvatarModel(Env.AVATAR_NAME);
         chargingAvatar?.SetActive(false);
+        MarkCurrentAvatar();
     }
+
+    /// <summary>The frame of the current avatar's tile shows, every other one hides.</summary>
+    public void MarkCurrentAvatar() => avatarSelectors?.ActivateSelector(avatarFrames.FindIndex(f => f.unitName == Env.AVATAR_NAME));
 
     public void ChangeAvatar(int avatarId)
     {
@@ -145,7 +153,13 @@ public class AvatarManager : Behaviour
             tile.SetItem(avatar.id, ChangeAvatar);
             tile.SetSprite(services.Resources?.GetAvatarSprite(avatar.internalName));
             tile.SetInteractable(true);
+            string name = avatar.internalName ?? "";
+            var frame = tile.gameObject.AddComponent(new IdProfileAvatar { unitName = name, nameToPreview = AvatarViewController.DisplayName(name) });
+            // A tile made while the screen is hidden wakes later: its frame is found now, for the row of frames.
+            frame.Refresh();
+            avatarFrames.Add(frame);
         }
+        if (avatarSelectors != null) avatarSelectors.selectors = avatarFrames.Select(f => f.selector).ToArray();
         ChangeAvatar(services.Data?.GetAvatarIDByInternalName(LoadAvatarData()) ?? -1);
         isLoadingAvatar = true;
     }
@@ -215,7 +229,11 @@ public class AvatarViewController : Behaviour, IDragHandler, IEndDragHandler, IP
         Dress(model);
         avatarAnim = model.transform.FindDeep("Body")?.GetComponent<Animator>();
         // The profile's idle stands still: its picture is drawn again only while it turns or greets.
-        if (avatarAnim != null) avatarAnim.runtimeAnimatorController = Presentation.BoardTemplates.ProfileAvatarController;
+        if (avatarAnim != null)
+        {
+            avatarAnim.runtimeAnimatorController = Presentation.BoardTemplates.ProfileAvatarController;
+            if (avatarAnim.GetComponent<AvatarBlink>() == null) avatarAnim.gameObject.AddComponent<AvatarBlink>();
+        }
         isGreeting = false;
         character = model;
         Greeting();

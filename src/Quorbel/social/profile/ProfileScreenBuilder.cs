@@ -348,6 +348,34 @@ public static class ProfileScreenBuilder
         return back.gameObject.AddComponent(new ProfileItemSelected { opacityimages = [back, image] });
     }
 
+    /// <summary>An avatar's tile: a picker tile with a gold frame behind the portrait while it is the current avatar, and its name.</summary>
+    public static ProfileItemSelected AvatarTile(Transform parent)
+    {
+        var tile = Tile(parent);
+        // Dimming greys the portrait of a spare tile; the tile's face keeps its colour.
+        tile.opacityimages = [UIBuilder.Find<Image>(tile.transform, ProfileItemSelected.ITEM_ENTRY)!];
+        var frame = UIBuilder.Create<Image>(IdProfileAvatar.SELECTOR, tile.transform);
+        frame.sprite = UILook.RoundedSprite;
+        frame.type = Image.Type.Sliced;
+        frame.color = UIPalette.Gold.WithAlpha(0.85f);
+        frame.raycastTarget = false;
+        var frt = frame.rectTransform.Stretch();
+        frt.offsetMin = new Vector2(3f, 3f);
+        frt.offsetMax = new Vector2(-3f, -3f);
+        // Under the portrait, over the tile's face.
+        frame.transform.SetAsFirstSibling();
+        frame.gameObject.SetActive(false);
+        var name = UILook.Label(tile.transform, "", 13f, true, UIPalette.Text, TextAnchor.LowerCenter);
+        name.name = IdProfileAvatar.AVATAR_NAME;
+        name.richText = false;
+        name.raycastTarget = false;
+        name.horizontalOverflow = HorizontalWrapMode.Overflow;
+        name.rectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(0f, 1f), new Vector2(88f, 18f));
+        name.rectTransform.pivot = new Vector2(0.5f, 0f);
+        name.gameObject.AddComponent<Shadow>().effectColor = new Color(0f, 0f, 0f, 0.8f);
+        return tile;
+    }
+
     private static void BuildPickers(RectTransform card, ChangeProfilePictureController pictures, AvatarManager avatars)
     {
         Heading(card, "Profile picture", -40f);
@@ -359,7 +387,8 @@ public static class ProfileScreenBuilder
         label.richText = false;
         label.rectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -386f), new Vector2(480f, 40f));
         avatars.avatarItemsContainer = Grid(card, AVATAR_TILES, -420f, 220f);
-        avatars.tileTemplate = Tile;
+        avatars.avatarSelectors = avatars.avatarItemsContainer.gameObject.AddComponent<IconSelector>();
+        avatars.tileTemplate = AvatarTile;
         if (avatars.avatarViewController != null) avatars.avatarViewController.avatarLabel = label;
     }
 

@@ -45,6 +45,7 @@ public static class TutorialMenuBuilder
         var sections = UIBuilder.CreateObject("Sections", root.transform);
         var guide = BuildGuide(root.transform);
         handler.skipButton = BuildSkip(root.transform, handler);
+        handler.guide = guide;
         return new Built { handler = handler, guide = guide, sections = sections.transform };
     }
 

@@ -27,6 +27,8 @@ public class TutorialMenuHandler : NonPersistentSingleton<TutorialMenuHandler>
     public RectTransform? settingButton;
     /// <summary>"Skip tutorial": shown while a lesson runs; it ends every lesson still to come.</summary>
     public GameObject? skipButton;
+    /// <summary>The avatar that speaks the lessons; the overlay's builder sets it.</summary>
+    public AvatarGuide? guide;
     /// <summary>The tutorial matches the lessons follow.</summary>
     public const int TUTORIAL_MATCHES = 2;
     public HUDWidget[] settingsWidget = Array.Empty<HUDWidget>();
@@ -93,7 +95,7 @@ public class TutorialMenuHandler : NonPersistentSingleton<TutorialMenuHandler>
         ReleaseOwnBlockHolds();
         HideBlockScreen(true);
         RestrictSettings(false);
-        AvatarGuide.Instance?.Hide();
+        guide?.Hide();
         skipButton?.SetActive(false);
         services.Analytics?.TrackEvent("TutorialMenu:Skipped");
     }

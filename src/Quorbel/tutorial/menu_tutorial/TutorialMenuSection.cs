@@ -44,9 +44,12 @@ public class TutorialMenuSection : Behaviour
 
     public virtual void OnDebugModeEnable() => isEnableOnDebugMode = true;
 
+    // The lessons' handler this section joined at its start.
+    private TutorialMenuHandler? handler;
+
     public virtual void Init()
     {
-        var handler = TutorialMenuHandler.Instance;
+        handler = TutorialMenuHandler.Instance;
         debugMode = handler?.IsDebugMode() ?? false;
         handler?.AddSection(this);
         foreach (var step in steps)
@@ -89,14 +92,14 @@ public class TutorialMenuSection : Behaviour
 
     public virtual void OnCompleted()
     {
-        if (hideAvatarOnEnd) AvatarGuide.Instance?.Hide();
+        if (hideAvatarOnEnd) handler?.guide?.Hide();
         OnSectionCompleted?.Invoke();
         if (debugMode) OnCompletedDebugMode();
     }
 
     public virtual void OnSkipped()
     {
-        if (hideAvatarOnEnd) AvatarGuide.Instance?.Hide();
+        if (hideAvatarOnEnd) handler?.guide?.Hide();
         OnSectionSkipped?.Invoke();
         if (debugMode) OnSkippedDebugMode();
     }

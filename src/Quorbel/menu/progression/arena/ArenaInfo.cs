@@ -159,8 +159,7 @@ public class ArenaInfo : Behaviour
 
     private void UpdateGlow()
     {
-        if (currentArenaGO == null || UIBuilder.Find<Image>(currentArenaGO.transform, "Glow") is not { } glow) return;
-        glow.gameObject.SetActive(rewardAvailable);
+        if (currentArenaGO != null && currentArenaGO.GetComponent<MiniArenaController>() is { } miniature) miniature.SetRewardAvailable(rewardAvailable);
     }
 
     protected override void OnEnable() => UpdateGlow();

@@ -93,26 +93,43 @@ public static class ArenaPanelBuilder
         info.pointerRT = pointer.rectTransform;
         info.nextRewardBG = teaser;
         info.nextRewardIcon = icon;
-        info.previewTemplate = Miniature;
+        info.previewTemplate = (arena, parent) => Miniature(arena, parent, services);
         return info;
     }
 
-    /// <summary>The arena's miniature, with a golden glow behind it while a milestone waits.</summary>
-    private static GameObject Miniature(DataBoard arena, Transform parent)
+    /// <summary>
+    /// The arena's miniature on its glow: a soft halo and a crisp rim round the disc, faint blue at
+    /// rest, brighter under the pointer, gold while a milestone waits.
+    /// </summary>
+    private static GameObject Miniature(DataBoard arena, Transform parent, ClientServices services)
     {
         var holder = UIBuilder.Create<Image>("Miniature", parent);
         holder.rectTransform.Stretch();
         holder.color = Color.white.WithAlpha(0f);
-        var glow = UIBuilder.Create<Image>("Glow", holder.transform);
+        var glow = UIBuilder.Create<Image>(MiniArenaController.GLOW, holder.transform);
         glow.sprite = UILook.RoundSprite;
-        glow.color = UIPalette.Gold.WithAlpha(0.45f);
         glow.raycastTarget = false;
         var grt = glow.rectTransform.Stretch();
-        grt.offsetMin = new Vector2(-10f, -10f);
-        grt.offsetMax = new Vector2(10f, 10f);
-        glow.gameObject.SetActive(false);
+        grt.offsetMin = new Vector2(-12f, -12f);
+        grt.offsetMax = new Vector2(12f, 12f);
+        var shine = UIBuilder.Create<Image>(MiniArenaController.SHINE, glow.transform);
+        shine.sprite = UILook.RoundSprite;
+        shine.raycastTarget = false;
+        var srt = shine.rectTransform.Stretch();
+        srt.offsetMin = new Vector2(7f, 7f);
+        srt.offsetMax = new Vector2(-7f, -7f);
         var disc = TrophyRoadBuilder.ArenaPreview(arena, holder.transform);
         foreach (var image in disc.GetComponentsInChildren<Image>(true)) image.raycastTarget = false;
+        holder.gameObject.AddComponent(new MiniArenaController
+        {
+            services = services,
+            defaultColor = UIPalette.Accent.WithAlpha(0.14f),
+            defaultShineColor = UIPalette.Accent.WithAlpha(0.3f),
+            hoverColor = UIPalette.Lighten(UIPalette.Accent, 0.2f).WithAlpha(0.42f),
+            hoverShineColor = UIPalette.Lighten(UIPalette.Accent, 0.55f).WithAlpha(0.9f),
+            rewardColor = UIPalette.Gold.WithAlpha(0.5f),
+            rewardShineColor = UIPalette.Lighten(UIPalette.Gold, 0.4f).WithAlpha(0.95f),
+        });
         return holder.gameObject;
     }
 }

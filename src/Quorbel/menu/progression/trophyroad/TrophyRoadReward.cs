@@ -195,30 +195,95 @@ public class TrophyRoadRewardCard : TrophyRoadReward
         }
     }
 
-    /// <summary>The card's bar counts from the copies before the claim to those after it.</summary>
+    public const float COUNT_SECONDS = 1.5f, FILL_SECONDS = 1f, PULSE_SECONDS = 0.2f;
+    public const int MAX_TICKS = 10;
+
+    /// <summary>The running count-up of the bar; none when idle.</summary>
+    public Engine.Tweening.Sequence? barProgressSequence;
+    /// <summary>Ticks heard in the last count-up (for tests).</summary>
+    public int ticksPlayed;
+    private bool arrowShown, arrowAnimated;
+
+    /// <summary>
+    /// The card's bar counts from the copies before the claim to those after it, ticking up to ten
+    /// times with the bar (and, once it is full, the arrow) pulsing on each tick.
+    /// </summary>
     public void GrowTheBar()
     {
         barContainer?.SetActive(true);
         arrowVFX?.SetActive(false);
+        arrowShown = arrowAnimated = false;
+        ticksPlayed = 0;
         int need = Math.Max(1, cardsNeedToUpgrade);
-        RenderBarFill((float)oldCardsQuantity / need, false);
-        if (unitCountTxt != null) unitCountTxt.text = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", oldCardsQuantity, cardsNeedToUpgrade);
+        float start = (float)oldCardsQuantity / need, end = (float)cardsQuantity / need;
+        RenderBarFill(start, false);
+        SetCount(oldCardsQuantity);
         int from = oldCardsQuantity, to = cardsQuantity;
-        Engine.Tweening.Tweens.Value(0f, 1f, 1.5f, t =>
+        int ticks = Math.Min(to - from, MAX_TICKS);
+        barProgressSequence?.Kill();
+        var sequence = Engine.Tweening.Tweens.Sequence();
+        barProgressSequence = sequence;
+        sequence.SetTarget(this);
+        sequence.Append(Engine.Tweening.Tweens.Value(from, to, COUNT_SECONDS, v => SetCount((int)MathF.Round(v))));
+        sequence.Join(Engine.Tweening.Tweens.Value(start, end, FILL_SECONDS, f =>
+        {
+            RenderBarFill(f, true);
+            if (f < 1f || arrowAnimated) return;
+            arrowAnimated = true;
+            ArrowEntrance();
+        }));
+        sequence.InsertCallback(0f, () =>
+        {
+            for (int k = 0; k < ticks; k++) Engine.Tweening.Tweens.DelayedCall((k + 0.5f) * COUNT_SECONDS / ticks, Tick).SetTarget(this);
+        });
+        sequence.OnComplete(() =>
         {
             if (IsDestroyed) return;
-            int count = (int)MathF.Round(from + (to - from) * t);
-            if (unitCountTxt != null) unitCountTxt.text = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", count, cardsNeedToUpgrade);
-            float f = (float)count / need;
-            RenderBarFill(f, true);
-            if (f >= 1f) arrowVFX?.SetActive(true);
-        }).SetTarget(this).OnComplete(() =>
-        {
+            if (barContainer != null) barContainer.transform.localScale = Vector3One;
             oldCardsQuantity = to;
             // The card's new copies are counted again from the backend's user.
-            if (!IsDestroyed) _ = services.User?.CheckForUser();
+            _ = services.User?.CheckForUser();
+        });
+        sequence.OnKill(() =>
+        {
+            if (barProgressSequence == sequence) barProgressSequence = null;
         });
     }
+
+    private static readonly System.Numerics.Vector3 Vector3One = System.Numerics.Vector3.One;
+
+    private void SetCount(int count)
+    {
+        if (unitCountTxt != null) unitCountTxt.text = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", count, cardsNeedToUpgrade);
+    }
+
+    private void ArrowEntrance()
+    {
+        if (arrowVFX == null) return;
+        arrowVFX.SetActive(true);
+        var arrow = arrowVFX.transform;
+        arrow.localScale = Vector3One * 0.3f;
+        Engine.Tweening.Tweens.Value(0.3f, 1f, 0.4f, s => arrow.localScale = new System.Numerics.Vector3(s, s, 1f))
+            .SetEase(Engine.Tweening.Ease.OutBack).SetTarget(arrow).OnComplete(() => arrowShown = true);
+    }
+
+    /// <summary>One tick of the count: its sound, and a short swell of the bar and of the arrow once it is there.</summary>
+    private void Tick()
+    {
+        if (barProgressSequence == null || IsDestroyed) return;
+        ticksPlayed++;
+        services.Audio?.Play(Env.SFX_CHEST_BAR_TICK, AudioType.MenuEffect);
+        if (arrowShown && arrowVFX != null) Pulse(arrowVFX.transform, 1.37f, 1.15f);
+        if (barContainer != null) Pulse(barContainer.transform, 1.1f, 1.06f);
+    }
+
+    /// <summary>Swells a scale to the given peaks and back in <see cref="PULSE_SECONDS"/>.</summary>
+    private static void Pulse(Transform t, float peakX, float peakY) =>
+        Engine.Tweening.Tweens.Value(0f, 1f, PULSE_SECONDS, p =>
+        {
+            float bump = MathF.Sin(p * MathF.PI);
+            t.localScale = new System.Numerics.Vector3(1f + (peakX - 1f) * bump, 1f + (peakY - 1f) * bump, 1f);
+        }).SetTarget(t);
 }
 
 /// <summary>A milestone of gold, gems or a pack: its picture, the amount, and what it is on the back.</summary>

@@ -1,0 +1,65 @@
+using System.Globalization;
+using System.Runtime.InteropServices;
+using Quorbel.Match;
+
+namespace Quorbel.Bench;
+
+/// <summary>
+/// Whole battles timed by the main thread's CPU time, for side-by-side runs on a busy machine:
+/// <c>battles [--count N] [--rounds R] [--warm W]</c> prints the CPU microseconds per battle at 3, 6 and 9
+/// a side for each round of N battles after W warming ones, and the best round.
+/// </summary>
+public static class BattleCpuHarness
+{
+    [StructLayout(LayoutKind.Sequential)]
+    private struct TimeSpec { public long sec, nsec; }
+
+    [DllImport("libc", EntryPoint = "clock_gettime")]
+    private static extern int ClockGetTime(int clock, out TimeSpec t);
+
+    private static double ThreadCpuMicros()
+    {
+        ClockGetTime(3, out var t); // the calling thread's CPU clock
+        return t.sec * 1e6 + t.nsec / 1e3;
+    }
+
+    public static int Run(string[] args, TextWriter output)
+    {
+        int count = 200, rounds = 5, warm = -1;
+        for (int i = 0; i + 1 < args.Length; i += 2)
+        {
+            int v = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
+            if (args[i] == "--count") count = v;
+            else if (args[i] == "--rounds") rounds = v;
+            else if (args[i] == "--warm") warm = v;
+        }
+        var c = CultureInfo.InvariantCulture;
+        foreach (int n in new[] { 3, 6, 9 })
+        {
+            BattleSetup.Init();
+            var (d, a) = BattleSetup.Seats(n);
+            int seed = 0;
+            long check = 0;
+            for (int w = 0; w < (warm >= 0 ? warm : count / 4 + 5); w++) check += One(d, a, ++seed);
+            var each = new List<double>();
+            for (int r = 0; r < rounds; r++)
+            {
+                double t0 = ThreadCpuMicros();
+                for (int k = 0; k < count; k++) check += One(d, a, ++seed);
+                each.Add((ThreadCpuMicros() - t0) / count);
+            }
+            output.WriteLine(string.Format(c, "battle {0}v{0} cpu_us_per_battle={1:F1} rounds={2} check={3}", n, each.Min(),
+                string.Join(",", each.Select(x => x.ToString("F0", c))), check));
+        }
+        return 0;
+    }
+
+    private static int One(PlayerData d, PlayerData a, int seed)
+    {
+        var b = BattleSetup.NewBattle(d, a, seed);
+        for (int i = 0; i < BattleSetup.Steps; i++) b.Tick(BattleSetup.Dt);
+        int alive = b.defenderUnits.Count * 100 + b.attackerUnits.Count;
+        b.CleanBattle();
+        return alive;
+    }
+}

@@ -4,12 +4,14 @@ namespace Quorbel.Engine;
 
 /// <summary>
 /// Work posted from any thread (network readers, workers) and run on the main thread at the
-/// fixed step. Items posted while the queue drains wait for the next step.
+/// fixed step. Items posted while the queue drains wait for the next step. Each item belongs to
+/// the world it was posted for: once the world is reset, its items never run.
 /// </summary>
 public static class MainThreadQueue
 {
-    private static ConcurrentQueue<Action> _queue = new();
+    private static ConcurrentQueue<(Action work, int generation)> _queue = new();
     private static int _mainThreadId = Environment.CurrentManagedThreadId;
+    private static int _generation;
     // Set while the main thread sleeps in WaitForWork: only then does a post pay for waking it.
     private static int _sleeping;
     private static readonly AutoResetEvent _posted = new(false);
@@ -18,10 +20,21 @@ public static class MainThreadQueue
 
     public static int Count => _queue.Count;
 
-    public static void Post(Action work)
+    /// <summary>
+    /// The world's generation, changed by every reset. Work begun on another thread (a request, a
+    /// socket) reads it when it starts and posts its reply with <see cref="Post(Action, int)"/>, so
+    /// that a reply arriving after the world was reset is dropped instead of acting on the next one.
+    /// </summary>
+    public static int Generation => Volatile.Read(ref _generation);
+
+    public static void Post(Action work) => Post(work, Generation);
+
+    /// <summary>Posts <paramref name="work"/> for the world of <paramref name="generation"/>: it never runs once that world is reset.</summary>
+    public static void Post(Action work, int generation)
     {
         ArgumentNullException.ThrowIfNull(work);
-        _queue.Enqueue(work);
+        if (generation != Generation) return;
+        _queue.Enqueue((work, generation));
         WakeSleeper();
     }
 
@@ -32,7 +45,7 @@ public static class MainThreadQueue
     public static void Post<TState>(Action<TState> work, TState state)
     {
         ArgumentNullException.ThrowIfNull(work);
-        _queue.Enqueue(PooledWork<TState>.Take(work, state).Run);
+        _queue.Enqueue((PooledWork<TState>.Take(work, state).Run, Generation));
         WakeSleeper();
     }
 
@@ -65,9 +78,11 @@ public static class MainThreadQueue
     public static void Drain()
     {
         int n = _queue.Count;
-        for (int i = 0; i < n && _queue.TryDequeue(out var work); i++)
+        for (int i = 0; i < n && _queue.TryDequeue(out var item); i++)
         {
-            try { work(); }
+            // A reset during this drain (a test's teardown run from posted work) ends its world's items.
+            if (item.generation != Generation) continue;
+            try { item.work(); }
             catch (Exception e) { EngineLog.Exception(e, null); }
         }
     }
@@ -77,7 +92,8 @@ public static class MainThreadQueue
 
     internal static void Reset()
     {
-        _queue = new ConcurrentQueue<Action>();
+        Interlocked.Increment(ref _generation);
+        _queue = new ConcurrentQueue<(Action, int)>();
         _mainThreadId = Environment.CurrentManagedThreadId;
     }
 }

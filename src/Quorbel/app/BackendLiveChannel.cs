@@ -9,4 +9,6 @@ public sealed class BackendLiveChannel(ClientServices services) : ILiveChannel
     public bool IsInit() => services.Live?.IsInit() ?? false;
 
     public void Init() => services.Live?.Init();
+
+    public bool IsConnected() => services.Live?.IsAnnounced ?? false;
 }

@@ -211,6 +211,38 @@ public class LoadGateTests
         Assert.Equal(2, rig.Session.Starts.Count);
     }
 
+    /// <summary>
+    /// The offline live channel reports itself connected once, as the first session start
+    /// answers: a report made on no bus, or a loss reported by another channel after it, must not
+    /// keep the gate shut once the session is there.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AConnectedLiveChannelOpensTheGateWhateverTheBusHeard(bool reportOnTheBus)
+    {
+        using var rig = new GateRig();
+        var bus = EventManager.Instance!;
+        rig.Shell.live = new Quorbel.App.ConnectedLiveChannel(() => reportOnTheBus ? bus : null);
+        rig.Session.Answers.Enqueue(ScriptedSession.Offline);
+        rig.Shell.Init();
+        Assert.True(rig.Shell.live.IsConnected());
+        Assert.False(rig.Shell.IsReady);
+        if (reportOnTheBus)
+        {
+            Assert.True(rig.Shell.isServiceConnected);
+            // A live service of an earlier world that lost its backend.
+            bus.Trigger(new LiveServiceDisconnectedEvent());
+            Assert.False(rig.Shell.isServiceConnected);
+        }
+        rig.RunGate();
+
+        Assert.True(rig.Opened, string.Join("\n", rig.World.Log.Texts(LogLevel.Error)));
+        Assert.Equal(Quorbel.App.Quorbel.LOAD_DATA_MAX_ATTEMPS - 1, rig.Shell.loadAttemps);
+        Assert.True(rig.Shell.isServiceConnected);
+        Assert.Equal((Quorbel.App.Quorbel.LOADING_TEXT, 1f), rig.Progress[^1]);
+    }
+
     [Theory]
     [InlineData(false, false, false, true)]
     [InlineData(true, false, false, false)]

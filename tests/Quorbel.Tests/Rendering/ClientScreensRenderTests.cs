@@ -46,6 +46,8 @@ public class ClientScreensRenderTests
         public bool IsInit() => true;
 
         public void Init() { }
+
+        public bool IsConnected() => false;
     }
 
     [Fact]

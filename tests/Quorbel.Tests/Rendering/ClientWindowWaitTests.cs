@@ -18,6 +18,8 @@ public class ClientWindowWaitTests
         public bool IsInit() => true;
 
         public void Init() { }
+
+        public bool IsConnected() => false;
     }
 
     [Fact]

@@ -40,6 +40,8 @@ public sealed class ConnectedLiveChannel(Func<EventManager?> events) : ILiveChan
 
     public bool IsInit() => isInit;
 
+    public bool IsConnected() => isInit;
+
     public void Init()
     {
         isInit = true;

@@ -265,7 +265,7 @@ public partial class Quorbel : Singleton<Quorbel>, IClientService
         loadingTimer = Time.time + Env.LOADING_TIMEOUT;
         isLoadingComponents = true;
         var poll = new WaitForSeconds(LOAD_POLL_SECONDS);
-        while (!IsReady)
+        while (!CatchUpLiveChannel())
         {
             yield return poll;
             if (Time.time <= loadingTimer) continue;
@@ -387,6 +387,24 @@ public partial class Quorbel : Singleton<Quorbel>, IClientService
     }
 
     // ---- readiness reports
+
+    /// <summary>
+    /// Whether the gate may open. A live channel that is connected counts as connected, though
+    /// its report came before the shell listened, on no bus, or a stray report of another
+    /// channel's loss crossed it.
+    /// </summary>
+    private bool CatchUpLiveChannel()
+    {
+        if (!isServiceConnected && live.IsConnected())
+        {
+            isServiceConnected = true;
+            everConnected = true;
+            currentComponentsLoadingPercent += READINESS_SHARE;
+            if (liveServiceError != null) liveServiceError.SetActive(false);
+            UpdateLoadProgress();
+        }
+        return IsReady;
+    }
 
     private void CheckServiceConnected(LiveServiceConnectedEvent e)
     {

@@ -66,6 +66,12 @@ public interface ILiveChannel
     bool IsInit();
 
     void Init();
+
+    /// <summary>
+    /// Whether the channel has reported itself connected and not lost since: the load gate asks
+    /// as it waits, as a report can come before anyone listens, or a stray one can cross it.
+    /// </summary>
+    bool IsConnected();
 }
 
 /// <summary>The downloadable assets the gate waits for after the data.</summary>

@@ -35,6 +35,8 @@ public partial class QuorbelLiveService : Singleton<QuorbelLiveService>, IDailyQ
     public const float STALLED_CONNECT_SECONDS = 15;
 
     public SocketIO? socketManager;
+    // The generation of the world that opened the socket: its threads report to that world only.
+    private int socketWorld;
     public readonly List<LiveEventHandler> eventHandlers = new();
     public ApiQuestAvailableResponse? availableQuests;
     public ApiParty? partyData;
@@ -95,6 +97,7 @@ public partial class QuorbelLiveService : Singleton<QuorbelLiveService>, IDailyQ
         if (address == null) return;
         var uri = new Uri(address);
         loggedIn = false;
+        IsAnnounced = false;
         socketManager = new SocketIO(new Uri(uri.GetLeftPart(UriPartial.Authority)), new SocketIOOptions
         {
             // The library puts the trailing slash of the gateway path back itself.
@@ -109,7 +112,8 @@ public partial class QuorbelLiveService : Singleton<QuorbelLiveService>, IDailyQ
             RandomizationFactor = 0.5,
         });
         var socket = socketManager;
-        socket.OnConnected += (_, _) => MainThreadQueue.Post(() => { if (socket == socketManager) { NoteConnectActivity(); OnServerConnect(); } });
+        int world = socketWorld = MainThreadQueue.Generation;
+        socket.OnConnected += (_, _) => MainThreadQueue.Post(() => { if (socket == socketManager) { NoteConnectActivity(); OnServerConnect(); } }, world);
         socket.OnDisconnected += (_, reason) => MainThreadQueue.Post(() =>
         {
             if (socket != socketManager) return;
@@ -117,11 +121,11 @@ public partial class QuorbelLiveService : Singleton<QuorbelLiveService>, IDailyQ
             // The gateway's or this client's own goodbye is final; a lost transport is retried.
             keepConnecting = reason != DisconnectReason.IOServerDisconnect && reason != DisconnectReason.IOClientDisconnect;
             OnServerDisconnect();
-        });
-        socket.OnError += (_, message) => MainThreadQueue.Post(() => { if (socket == socketManager) OnError(ERROR_KIND_SERVER, message ?? ""); });
-        socket.OnReconnectAttempt += (_, _) => MainThreadQueue.Post(() => { if (socket == socketManager) NoteConnectActivity(); });
-        socket.OnReconnectError += (_, e) => MainThreadQueue.Post(() => { if (socket == socketManager) { NoteConnectActivity(); OnError(ERROR_KIND_INTERNAL, e?.Message ?? ""); } });
-        foreach (var name in handlers.Keys) Wire(socket, name);
+        }, world);
+        socket.OnError += (_, message) => MainThreadQueue.Post(() => { if (socket == socketManager) OnError(ERROR_KIND_SERVER, message ?? ""); }, world);
+        socket.OnReconnectAttempt += (_, _) => MainThreadQueue.Post(() => { if (socket == socketManager) NoteConnectActivity(); }, world);
+        socket.OnReconnectError += (_, e) => MainThreadQueue.Post(() => { if (socket == socketManager) { NoteConnectActivity(); OnError(ERROR_KIND_INTERNAL, e?.Message ?? ""); } }, world);
+        foreach (var name in handlers.Keys) Wire(socket, name, world);
         Listen();
         keepConnecting = true;
         NoteConnectActivity();
@@ -169,6 +173,9 @@ public partial class QuorbelLiveService : Singleton<QuorbelLiveService>, IDailyQ
 
     public bool IsConnected() => socketManager != null && socketManager.Connected;
 
+    /// <summary>Whether <see cref="LiveServiceConnectedEvent"/> is the last of the connection's reports.</summary>
+    public bool IsAnnounced { get; private set; }
+
     public string GetSocketId() => socketManager?.Id ?? "";
 
     private readonly Dictionary<string, List<Action<JsonElement>>> handlers = new(StringComparer.Ordinal);
@@ -195,20 +202,20 @@ public partial class QuorbelLiveService : Singleton<QuorbelLiveService>, IDailyQ
         if (!handlers.TryGetValue(handler.eventName, out var list))
         {
             handlers[handler.eventName] = list = new List<Action<JsonElement>>();
-            if (socketManager != null) Wire(socketManager, handler.eventName);
+            if (socketManager != null) Wire(socketManager, handler.eventName, socketWorld);
         }
         list.Add(handler.callback);
     }
 
     /// <summary>The library calls back on its own threads: the event goes to the main thread.</summary>
-    private void Wire(SocketIO socket, string eventName) =>
+    private void Wire(SocketIO socket, string eventName, int world) =>
         socket.On(eventName, response =>
         {
             var payload = response.Count > 0 ? response.GetValue(0).Clone() : default;
             MainThreadQueue.Post(() =>
             {
                 if (socket == socketManager) Dispatch(eventName, payload);
-            });
+            }, world);
         });
 
     /// <summary>One server event on the main thread: its first argument to each handler of that name.</summary>
@@ -260,12 +267,14 @@ public partial class QuorbelLiveService : Singleton<QuorbelLiveService>, IDailyQ
         Refresh();
         if (CurrentUser() is { } user && !string.IsNullOrEmpty(user.key)) Login(user.key!);
         if (!string.IsNullOrEmpty(shouldJoinParty)) JoinParty(shouldJoinParty!);
+        IsAnnounced = true;
         Services.Events?.Trigger(new LiveServiceConnectedEvent());
     }
 
     private void OnServerDisconnect()
     {
         loggedIn = false;
+        IsAnnounced = false;
         if (isQuitting) return;
         partyData = null;
         Services.Events?.Trigger(new LivePartyDataUpdatedEvent { partyData = null });

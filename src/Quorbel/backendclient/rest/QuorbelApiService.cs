@@ -204,11 +204,13 @@ public partial class QuorbelApiService : Singleton<QuorbelApiService>, IGameData
             MainThreadQueue.Post(() => request.Fail(UNABLE_TO_CONNECT));
             return;
         }
-        // Whatever happens to the transfer, the reply handler runs once on the main thread.
+        // Whatever happens to the transfer, the reply handler runs once on the main thread, unless
+        // the world that sent it has been reset meanwhile.
+        int world = MainThreadQueue.Generation;
         _ = Transfer(message).ContinueWith(t =>
         {
             var reply = t.IsCompletedSuccessfully ? t.Result : RawReply.None;
-            MainThreadQueue.Post(() => handle(request, reply));
+            MainThreadQueue.Post(() => handle(request, reply), world);
         }, TaskScheduler.Default);
     }
 

@@ -424,6 +424,33 @@ public sealed class CollectionFilterWindowTests(BackendFixture backend) : Collec
 
     private static List<DataUnit> All() => Cards.unitsData.Select(e => e.GetEquippedUnit().unitData!).ToList();
 
+    [Theory]
+    [InlineData(1920, 1080)]
+    [InlineData(1280, 720)]
+    public void TheResetButtonShowsItsIconBesideItsWordInsideTheButton(int width, int height)
+    {
+        using var c = Start("Resetter");
+        c.Resize(width, height);
+        OpenCards(c);
+        var manager = ClientWindow.Find<DropdownFiltersManager>(CollectionBuilder.FILTERS);
+        Pick(c, CollectionBuilder.RACE_FILTER, "Elf");
+        Assert.True(c.FramesUntil(() => manager.resetButtonTween == null && manager.resetButtonTransform!.gameObject.activeInHierarchy, 240), "the reset button never grew");
+        c.Frames(10);
+        var shot = $"collection-reset-{width}.png";
+        c.Screenshot(shot);
+        Keep(shot);
+        Canvas.ForceUpdateCanvases();
+        var button = (RectTransform)manager.resetButtonTransform!;
+        var face = button.GetScreenRect();
+        var icon = ((RectTransform)UIBuilder.FindObject(button, "Icon")!.transform).GetScreenRect();
+        var word = UIBuilder.Find<Text>(button, "Text")!;
+        var text = word.rectTransform.GetScreenRect();
+        Assert.True(text.width >= word.preferredWidth * face.width / button.rect.width - 1f, $"the word's box {text} is narrower than the word");
+        Assert.False(icon.xMin < text.xMax && text.xMin < icon.xMax && icon.yMin < text.yMax && text.yMin < icon.yMax, $"the icon {icon} lies over the word {text}");
+        foreach (var r in new[] { icon, text })
+            Assert.True(r.xMin >= face.xMin && r.xMax <= face.xMax, $"{r} hangs out of the button {face}");
+    }
+
     [Fact]
     public void FiltersNarrowTheGridKeepTheirChoiceThroughARefreshAndResetWhenTheScreenIsLeft()
     {

@@ -26,6 +26,10 @@ public class MainMenuRenderTests(BackendFixture backend) : IClassFixture<Backend
 
     private static RectTransform Rect(string name) => (RectTransform)ClientWindow.Find<Transform>(name);
 
+    private static bool Overlap(Rect a, Rect b) => a.xMin < b.xMax && b.xMin < a.xMax && a.yMin < b.yMax && b.yMin < a.yMax;
+
+    private static bool Inside(Rect a, Rect b) => a.xMin >= b.xMin && a.xMax <= b.xMax && a.yMin >= b.yMin && a.yMax <= b.yMax;
+
     private static float Brightness(Color32 c) => c.r + c.g + c.b;
 
     private ClientWindow Start()
@@ -73,6 +77,43 @@ public class MainMenuRenderTests(BackendFixture backend) : IClassFixture<Backend
         Expect(pic, "the quit button", Px(Rect(MainMenuScene.QUIT_BUTTON), 0.5f, 0.2f), UIPalette.Negative, 60);
         Assert.True(pic.DistinctColours() > 300, "a drawn screen, not flat boxes");
         Keep("menu-main.png");
+    }
+
+    [Theory]
+    [InlineData(1920, 1080)]
+    [InlineData(1280, 720)]
+    public void TheSettingsWindowAndItsQuitButtonFitBetweenTheMenuBars(int width, int height)
+    {
+        using var c = Start();
+        c.Resize(width, height);
+        c.Click(Rect(MainMenuScene.SETTINGS_BUTTON));
+        Assert.True(c.FramesWithin(() => ClientWindow.Find<SettingsManager>(SettingsPanelBuilder.PANEL_NAME).IsShowing, 10), "the settings never opened");
+        c.Frames(20);
+        var shot = $"menu-settings-{width}.png";
+        c.Screenshot(shot);
+        Canvas.ForceUpdateCanvases();
+        var top = Rect(MenuFrameBuilder.UP_BAR).GetScreenRect();
+        var bottom = ((RectTransform)Rect(MenuFrameBuilder.MAIN_BUTTONS).parent!).GetScreenRect();
+        var panel = ClientWindow.Find<Transform>(SettingsPanelBuilder.PANEL_NAME);
+        var window = ((RectTransform)UIBuilder.FindObject(panel, "Window")!.transform).GetScreenRect();
+        var quit = ((RectTransform)UIBuilder.FindObject(panel, SettingsManager.QUIT)!.transform).GetScreenRect();
+        foreach (var (what, r) in new[] { ("the window", window), ("Quit game", quit) })
+        {
+            Assert.False(Overlap(r, top), $"{what} {r} reaches under the top bar {top}");
+            Assert.False(Overlap(r, bottom), $"{what} {r} reaches over the bottom bar {bottom}");
+        }
+        Assert.True(Inside(quit, window), $"Quit game {quit} hangs out of the window {window}");
+        // Every row of the general page shows whole inside the window, none under the button.
+        var general = UIBuilder.FindObject(panel, SettingsManager.GENERAL_PANEL)!.transform;
+        for (int i = 0; i < general.childCount; i++)
+        {
+            var row = (RectTransform)general.GetChild(i);
+            if (!row.gameObject.activeInHierarchy || row.name == "Footer") continue;
+            var r = row.GetScreenRect();
+            Assert.True(Inside(r, window), $"the row {row.name} {r} is out of the window {window}");
+            Assert.False(Overlap(r, quit), $"the row {row.name} {r} lies under Quit game {quit}");
+        }
+        Keep(shot);
     }
 
     [Fact]

@@ -96,6 +96,39 @@ public sealed class ShopRenderTests(BackendFixture backend) : IClassFixture<Back
         Assert.True(Count(short_, Rect(ShopScreenBuilder.GET_MORE_BUTTON), UIPalette.Gold, 70) > 300, "the get-more button is not drawn");
     }
 
+    private static bool Overlap(Rect a, Rect b) => a.xMin < b.xMax && b.xMin < a.xMax && a.yMin < b.yMax && b.yMin < a.yMax;
+
+    private static bool Inside(Rect a, Rect b) => a.xMin >= b.xMin - 0.5f && a.xMax <= b.xMax + 0.5f && a.yMin >= b.yMin - 0.5f && a.yMax <= b.yMax + 0.5f;
+
+    [Theory]
+    [InlineData(1920, 1080)]
+    [InlineData(1280, 720)]
+    public void EveryGemPackShowsItsPictureClearOfItsAmountAndPrice(int width, int height)
+    {
+        using var c = Start();
+        c.Resize(width, height);
+        OpenShop(c);
+        Shop.GoToSection(PackType.Gems);
+        c.Frames(60);
+        var shot = $"shop-gems-{width}.png";
+        c.Screenshot(shot);
+        Keep(shot);
+        Canvas.ForceUpdateCanvases();
+        var cards = Shop.GetSections()[PackType.Gems].GetShopCards().OfType<ShopCardSimple>().Where(card => card.gameObject.activeSelf).ToList();
+        Assert.Equal(6, cards.Count);
+        foreach (var card in cards)
+        {
+            var face = ((RectTransform)card.transform).GetScreenRect();
+            var picture = card.rewardImage!.rectTransform.GetScreenRect();
+            var amount = card.quantityText!.rectTransform.GetScreenRect();
+            var price = card.priceBackground!.rectTransform.GetScreenRect();
+            string what = card.quantityText.text;
+            Assert.True(Inside(picture, face), $"the picture of {what} {picture} hangs out of its card {face}");
+            Assert.False(Overlap(picture, price), $"the picture of {what} {picture} covers its price {price}");
+            Assert.False(Overlap(picture, amount), $"the picture of {what} {picture} covers its amount {amount}");
+        }
+    }
+
     /// <summary>A copy of a screenshot in the folder QUORBEL_MENU_PNG names, when it names one.</summary>
     private static void Keep(string name)
     {

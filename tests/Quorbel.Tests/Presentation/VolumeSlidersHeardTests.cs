@@ -40,10 +40,14 @@ public class VolumeSlidersHeardTests
         float quiet = Theme().volume;
         Assert.True(quiet < loud * 0.8f && quiet > 0f, $"the music slider moved the music from {loud} to {quiet}");
 
+        // The master starts at its right end: halfway, then both ends.
+        ClickAt(rig, SettingsManager.MASTER_VOLUME_SLIDER, 0.5f);
+        float half = Theme().volume;
+        Assert.True(half < quiet * 0.8f && half > 0f, $"the master slider halfway moved the music from {quiet} to {half}");
         ClickAt(rig, SettingsManager.MASTER_VOLUME_SLIDER, 0.01f);
         float hushed = Theme().volume;
-        Assert.True(hushed < quiet * 0.1f, $"the master slider at its left end leaves the music at {hushed} of {quiet}");
+        Assert.True(hushed < half * 0.1f, $"the master slider at its left end leaves the music at {hushed} of {half}");
         ClickAt(rig, SettingsManager.MASTER_VOLUME_SLIDER, 0.99f);
-        Assert.True(Theme().volume > quiet, $"the master slider at its right end brings the music to {Theme().volume}, below {quiet}");
+        Assert.True(Theme().volume > half, $"the master slider at its right end brings the music to {Theme().volume}, below {half}");
     }
 }

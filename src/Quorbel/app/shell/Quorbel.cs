@@ -186,7 +186,6 @@ public partial class Quorbel : Singleton<Quorbel>, IClientService
     {
         var audio = Services.Audio;
         if (audio == null) return;
-        audio.SetMasterVolume(0.2f);
         audio.Preload("Sounds/Background/MapAmbientA");
         audio.Preload("Sounds/Background/MenuD");
         foreach (var sound in Env.AUDIO_PREP_PHASE) audio.Preload(sound.name);

@@ -136,6 +136,20 @@ public static class CollectionBuilder
         reset.name = RESET_BUTTON;
         reset.rectTransform.Anchor(new Vector2(0f, 1f), new Vector2(1240f + 100f, -16f - 42f), new Vector2(200f, 84f));
         reset.rectTransform.pivot = new Vector2(0.5f, 0.5f);
+        // The button grows from nothing when it shows, and a row laid out then puts the word under the icon: both have fixed places.
+        var content = UIBuilder.FindObject(reset.transform, "Content")!;
+        content.GetComponent<HorizontalLayoutGroup>()!.enabled = false;
+        if (UIBuilder.FindObject(content.transform, "Icon") is { } icon)
+        {
+            var irt = ((RectTransform)icon.transform).Anchor(new Vector2(0f, 0.5f), new Vector2(2f, 0f), new Vector2(40f, 40f));
+            irt.pivot = new Vector2(0f, 0.5f);
+        }
+        if (UIBuilder.Find<Text>(content.transform, "Text") is { } word)
+        {
+            word.GetComponent<ContentSizeFitter>()!.enabled = false;
+            var wrt = word.rectTransform.Anchor(new Vector2(0f, 0.5f), new Vector2(52f, 0f), new Vector2(106f, 60f));
+            wrt.pivot = new Vector2(0f, 0.5f);
+        }
         reset.onClick.AddListener(manager.ResetFilterClick);
         reset.gameObject.SetActive(false);
         manager.resetButtonTransform = reset.transform;

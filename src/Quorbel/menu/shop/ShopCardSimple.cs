@@ -1,4 +1,3 @@
-using System.Numerics;
 using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Engine.UI;
@@ -75,18 +74,10 @@ public class ShopCardSimple : ShopCard
                 ShowStorePrice();
                 SetImage(rewardImage, PackPicture(packGemReward.sku, false));
                 SetPriceMargin(0f);
-                if (rewardImage != null && packGemReward.sku == GEMS_PACK_6)
-                {
-                    rewardImage.rectTransform.localScale = new Vector3(2f, 2f, 1f);
-                    rewardImage.rectTransform.anchoredPosition = new Vector2(0f, -102f) + RewardImageRest;
-                }
                 if (!packGemReward.can_purchase) DisactiveCard(false, false, true);
                 break;
         }
     }
-
-    /// <summary>Where the reward picture sits when nothing moves it; the card's builder sets it.</summary>
-    public Vector2 RewardImageRest { get; set; }
 
     /// <summary>The store's localized price of the product; a free product reads FREE.</summary>
     private void ShowStorePrice()

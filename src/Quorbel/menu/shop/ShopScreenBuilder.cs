@@ -284,8 +284,8 @@ public static class ShopScreenBuilder
     {
         var card = Frame(new ShopCardSimple(), section, shortCard);
         var t = card.transform;
-        card.rewardImage = Picture(t, "RewardImage", new Vector2(0.5f, 0.5f), new Vector2(0f, shortCard ? 46f : 70f), shortCard ? 150f : 280f);
-        card.RewardImageRest = card.rewardImage.rectTransform.anchoredPosition;
+        // A short card's picture stands between its top and its amount, whatever the pack.
+        card.rewardImage = Picture(t, "RewardImage", new Vector2(0.5f, 0.5f), new Vector2(0f, 70f), shortCard ? 130f : 280f);
         card.quantityText = Line(t, "Quantity", shortCard ? 40f : 46f, true, UIPalette.Text, new Vector2(0.5f, 0f), new Vector2(0f, shortCard ? 98f : 132f), new Vector2(320f, 60f));
         card.nameText = Line(t, "Name", 30f, false, UIPalette.TextDim, new Vector2(0.5f, 1f), new Vector2(0f, -26f), new Vector2(320f, 48f), rich: false);
         card.nameText.gameObject.SetActive(!shortCard);

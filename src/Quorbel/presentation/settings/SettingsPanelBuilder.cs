@@ -22,11 +22,15 @@ public static class SettingsPanelBuilder
     public const string CONFIRM_CANCEL = "Cancel";
     public static readonly Vector2 ConfirmSize = new(900f, 440f);
     public static readonly Vector2 SettingsButtonSize = new(88f, 88f);
-    public static readonly Vector2 WindowSize = new(1120f, 870f);
+    /// <summary>The menu's window stays in the band between the menu's top and bottom bars (798 of 1080).</summary>
+    public static readonly Vector2 WindowSize = new(1120f, 760f);
 
     /// <summary>The match's window is taller: it has three more rows (unit stats, camera shake, frame counter).</summary>
     public static readonly Vector2 InGameWindowSize = new(1120f, 1010f);
     private const float RowHeight = 66f;
+
+    /// <summary>The menu's general page has nine rows and the footer in its shorter window: they are slimmer.</summary>
+    private const float MenuRowHeight = 56f;
     private const float LabelWidth = 420f;
     private const float ControlWidth = 520f;
 
@@ -55,18 +59,21 @@ public static class SettingsPanelBuilder
         ((RectTransform)window).Anchor(new Vector2(0.5f, 0.5f), Vector2.Zero, size);
 
         var title = UILook.Title(window, TITLE, 60f, TextAnchor.MiddleLeft);
-        title.rectTransform.Anchor(new Vector2(0f, 1f), new Vector2(56f, -28f), new Vector2(600f, 84f));
+        // In the menu the tabs share the title's line, which leaves the rows the height the bars allow.
+        title.rectTransform.Anchor(new Vector2(0f, 1f), new Vector2(56f, isInGame ? -28f : -22f), new Vector2(isInGame ? 600f : 300f, 84f));
 
         var close = UILook.IconButton(window, IconKind.Close, ButtonKind.Danger, 76f);
         close.name = SettingsManager.CLOSE_BUTTON;
         close.rectTransform.Anchor(new Vector2(1f, 1f), new Vector2(-36f, -32f), new Vector2(76f, 76f));
 
-        BuildTabs(window);
-        var general = Page(window, SettingsManager.GENERAL_PANEL);
+        BuildTabs(window, isInGame);
+        float pageTop = isInGame ? 220f : 124f;
+        var general = Page(window, SettingsManager.GENERAL_PANEL, pageTop);
         BuildGeneral(general, isInGame);
-        var screen = Page(window, SettingsManager.SCREEN_PANEL);
+        if (!isInGame) Slim(general);
+        var screen = Page(window, SettingsManager.SCREEN_PANEL, pageTop);
         BuildScreen(screen);
-        var keys = Page(window, SettingsManager.KEYBINDS_PANEL);
+        var keys = Page(window, SettingsManager.KEYBINDS_PANEL, pageTop);
         BuildKeybinds(keys);
         screen.SetActive(false);
         keys.SetActive(false);
@@ -135,11 +142,13 @@ public static class SettingsPanelBuilder
         button.rectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(x, 44f), size);
     }
 
-    private static void BuildTabs(Transform window)
+    private static void BuildTabs(Transform window, bool isInGame)
     {
         var row = UIBuilder.CreateObject("Tabs", window);
-        float rowWidth = WindowSize.X - 112f;
-        ((RectTransform)row.transform).Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -136f), new Vector2(rowWidth, 76f));
+        // In the menu the row runs from after the title to before the closing button.
+        float rowWidth = isInGame ? WindowSize.X - 112f : WindowSize.X - 380f - 136f;
+        var at = isInGame ? new Vector2(0f, -136f) : new Vector2(380f + rowWidth / 2f - WindowSize.X / 2f, -32f);
+        ((RectTransform)row.transform).Anchor(new Vector2(0.5f, 1f), at, new Vector2(rowWidth, 76f));
         var tabs = new[] { (SettingsManager.GENERAL_TAB, "General"), (SettingsManager.SCREEN_TAB, "Screen"), (SettingsManager.KEYBINDS_TAB, "Shortcuts") };
         const float gap = 16f;
         float width = (rowWidth - gap * (tabs.Length - 1)) / tabs.Length;
@@ -159,12 +168,12 @@ public static class SettingsPanelBuilder
         }
     }
 
-    private static GameObject Page(Transform window, string name)
+    private static GameObject Page(Transform window, string name, float top)
     {
         var page = UIBuilder.CreateObject(name, window);
         var rt = ((RectTransform)page.transform).Stretch();
-        rt.offsetMin = new Vector2(56f, 36f);
-        rt.offsetMax = new Vector2(-56f, -220f);
+        rt.offsetMin = new Vector2(56f, 24f);
+        rt.offsetMax = new Vector2(-56f, -top);
         var layout = page.AddComponent<VerticalLayoutGroup>();
         layout.spacing = 6f;
         layout.childAlignment = TextAnchor.UpperCenter;
@@ -173,6 +182,28 @@ public static class SettingsPanelBuilder
         layout.childForceExpandWidth = true;
         layout.childForceExpandHeight = false;
         return page;
+    }
+
+    /// <summary>The page's rows at the slimmer height, closer together, and a lower footer.</summary>
+    private static void Slim(GameObject page)
+    {
+        page.GetComponent<VerticalLayoutGroup>()!.spacing = 5f;
+        for (int i = 0; i < page.transform.childCount; i++)
+        {
+            var child = page.transform.GetChild(i);
+            var rt = (RectTransform)child;
+            if (child.name == "Footer")
+            {
+                rt.sizeDelta = new Vector2(rt.sizeDelta.X, 64f);
+                if (UIBuilder.FindObject(child, SettingsManager.QUIT) is { } quit) ((RectTransform)quit.transform).sizeDelta = new Vector2(300f, 60f);
+                continue;
+            }
+            if (child.GetComponent<LayoutElement>() is { ignoreLayout: true }) continue;
+            rt.sizeDelta = new Vector2(rt.sizeDelta.X, MenuRowHeight);
+            // The label is the row's first child.
+            if (child.childCount > 0 && child.GetChild(0).GetComponent<Text>() is { } label)
+                label.rectTransform.sizeDelta = new Vector2(label.rectTransform.sizeDelta.X, MenuRowHeight);
+        }
     }
 
     private static GameObject Row(GameObject page, string name, string label)

@@ -50,6 +50,9 @@ public class TutorialGuide : Behaviour
     public Vector3 avatarInitPos;
     public TutorialAvatarActionSprite[] avatarActions = Array.Empty<TutorialAvatarActionSprite>();
     public bool isRightSide, isInMenu;
+    /// <summary>Panels the lesson asks the player to read; the speech keeps clear of them while they show.</summary>
+    public List<RectTransform> keepClearOf = new();
+    private float restY = float.NaN;
     private bool initDone;
     private Tween? fadeTween, scaleTween, boxTween;
 
@@ -108,6 +111,57 @@ public class TutorialGuide : Behaviour
             if (menuRight) textContainer.anchoredPosition += AsPosition(boxMove);
         }
         if (menuRight && transform is RectTransform own) own.anchoredPosition += AsPosition(guideMove);
+    }
+
+    protected override void Update() => KeepClearOfTargets();
+
+    /// <summary>
+    /// Stands the speaker at its rest height, or at the top or the bottom of the screen when that
+    /// hides less of what the lesson points at: the speech never covers the cell or panel it names.
+    /// </summary>
+    public void KeepClearOfTargets()
+    {
+        if (transform is not RectTransform own || own.parent is not RectTransform area || !gameObject.activeInHierarchy) return;
+        if (float.IsNaN(restY)) restY = own.anchoredPosition.Y;
+        var targets = new List<Rect>();
+        foreach (var hint in TutorialHint.Shown)
+            if (hint != null && hint.ScreenArea() is { } r && r.width > 0f) targets.Add(r);
+        foreach (var panel in keepClearOf)
+            if (panel != null && panel.gameObject.activeInHierarchy) targets.Add(panel.GetScreenRect());
+        var areaOnScreen = area.GetScreenRect();
+        float height = area.rect.height;
+        if (height <= 0f || areaOnScreen.height <= 0f) return;
+        float perUnit = areaOnScreen.height / height, tall = own.rect.height;
+        var boxes = Boxes();
+        float best = float.MaxValue, bestY = restY;
+        foreach (float y in new[] { restY, height - tall - 30f, 10f })
+        {
+            float dy = -(y - own.anchoredPosition.Y) * perUnit;
+            float covered = 0f;
+            foreach (var box in boxes)
+                foreach (var t in targets) covered += Overlap(new Rect(box.x, box.y + dy, box.width, box.height), t);
+            if (covered < best - 1f)
+            {
+                best = covered;
+                bestY = y;
+            }
+        }
+        if (MathF.Abs(bestY - own.anchoredPosition.Y) > 0.5f) own.anchoredPosition = new Vector2(own.anchoredPosition.X, bestY);
+    }
+
+    /// <summary>The speech box and the portrait on screen.</summary>
+    public List<Rect> Boxes()
+    {
+        var boxes = new List<Rect>();
+        if (textContainer != null) boxes.Add(textContainer.GetScreenRect());
+        if (avatarImage != null) boxes.Add(avatarImage.rectTransform.GetScreenRect());
+        return boxes;
+    }
+
+    public static float Overlap(Rect a, Rect b)
+    {
+        float w = MathF.Min(a.xMax, b.xMax) - MathF.Max(a.xMin, b.xMin), h = MathF.Min(a.yMax, b.yMax) - MathF.Max(a.yMin, b.yMin);
+        return w > 0f && h > 0f ? w * h : 0f;
     }
 
     public void SetText(string? text)

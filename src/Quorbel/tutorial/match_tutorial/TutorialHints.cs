@@ -12,6 +12,9 @@ public enum AvatarAction { SimpleTalk = 0, GoodJob = 1 }
 /// <summary>A pointer that the tutorial scripts switch on and off; it initialises itself on first use.</summary>
 public class TutorialHint : Behaviour
 {
+    /// <summary>The hints on screen now: the guide's speech keeps clear of what they point at.</summary>
+    public static readonly HashSet<TutorialHint> Shown = new();
+
     public bool isInit;
 
     public virtual void Init() => isInit = true;
@@ -20,9 +23,36 @@ public class TutorialHint : Behaviour
     {
         gameObject.SetActive(true);
         if (!isInit) Init();
+        Shown.Add(this);
     }
 
-    public virtual void Disable() => gameObject.SetActive(false);
+    public virtual void Disable()
+    {
+        Shown.Remove(this);
+        gameObject.SetActive(false);
+    }
+
+    protected override void OnDestroy() => Shown.Remove(this);
+
+    /// <summary>The screen area (pixels, top-left origin) the hint marks; null when it marks none.</summary>
+    public virtual Rect? ScreenArea() => null;
+
+    /// <summary>The screen rectangle round a world point, <paramref name="radius"/> world units each way on the ground.</summary>
+    protected static Rect? AroundWorldPoint(Vector3 at, float radius)
+    {
+        var cam = Camera.main;
+        if (cam == null) return null;
+        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        foreach (var d in new[] { new Vector3(radius, 0, 0), new Vector3(-radius, 0, 0), new Vector3(0, 0, radius), new Vector3(0, 0, -radius), new Vector3(0, radius, 0) })
+        {
+            var p = cam.WorldToScreenPoint(at + d);
+            minX = MathF.Min(minX, p.X);
+            maxX = MathF.Max(maxX, p.X);
+            minY = MathF.Min(minY, p.Y);
+            maxY = MathF.Max(maxY, p.Y);
+        }
+        return new Rect(minX, minY, maxX - minX, maxY - minY);
+    }
 
     public bool GetIsInit() => isInit;
 }
@@ -113,6 +143,8 @@ public class TutorialHUDHint : TutorialHint
         base.Disable();
     }
 
+    public override Rect? ScreenArea() => gameObject.activeInHierarchy && (rect ??= GetComponent<RectTransform>()) is { } r ? r.GetScreenRect() : null;
+
     public void SetOverridePosition(bool value)
     {
         overridePosition = value;
@@ -173,6 +205,8 @@ public class TutorialCellHint : TutorialHint
     }
 
     public void SetPosition(Vector3 position) => transform.position = position;
+
+    public override Rect? ScreenArea() => gameObject.activeInHierarchy ? AroundWorldPoint(transform.position, 0.62f) : null;
 }
 
 /// <summary>A hand that acts out a drag from a start point to a target, over and over.</summary>

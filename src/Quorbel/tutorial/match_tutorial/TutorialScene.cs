@@ -49,6 +49,9 @@ public static class TutorialScene
         var stats = TutorialHudBuilder.BuildUnitStats(hud.transform, services);
         var battleEnd = HudPanels.BuildBattleEnd(hud.transform, services);
         var guide = TutorialHudBuilder.BuildGuide(hud.transform, services);
+        // The unit's card is read while the guide speaks of it.
+        foreach (var speaker in new[] { guide.avatarLeft, guide.avatarRight })
+            if (speaker != null && stats.transform is RectTransform card) speaker.keepClearOf.Add(card);
         var skip = SkipButton(hud.transform);
         var results = UIBuilder.CreateCanvas("TutorialResults", RESULTS_ORDER);
         results.transform.SetParent(root.transform, false);

@@ -206,6 +206,10 @@ public class TutorialMatchWindowTests(BackendFixture backend) : IClassFixture<Ba
         Assert.Equal(6, Dialog);
         var merge = Runner.player.manualMergeController!;
         Assert.True(merge.IsShown, "no merge button shows for the three copies");
+        var mergeAt = ScreenOf(merge.GetButtonPosition());
+        foreach (var row in new[] { Runner.leaderboard!.playerEntry, Runner.leaderboard.enemyEntry })
+            if (row != null && row.gameObject.activeInHierarchy) Assert.False(RowRect(row).Contains(mergeAt), "the merge button sits behind the leaderboard");
+        foreach (var box in Runner.guide!.avatarLeft!.Boxes()) Assert.False(box.Contains(mergeAt), "the guide covers the merge button");
         ClickAt(c, ScreenOf(merge.GetButtonPosition()));
         Assert.True(c.FramesWithin(() => Dialog == 7, 30), "the merge button did not merge");
         Assert.Single(Runner.player.GetUnits());

@@ -360,8 +360,13 @@ public class TutorialSection_DmgAndMerge : TutorialSectionWithInput
         Drawer?.SetEntriesInteractable(new bool[5]);
         ActiveHint(mergeHint);
         Events?.Trigger(new OnUnitManualMergeEvent { unitId = lastUnitBought });
+        // The merge button stands at the bench's right end, where the leaderboard is drawn: it steps aside meanwhile.
+        var board = context?.leaderboard?.leaderboardContainer?.gameObject;
+        bool boardShown = board != null && board.activeSelf;
+        if (boardShown) board!.SetActive(false);
         DialogStep();
         yield return WaitForMerge();
+        if (boardShown && board) board!.SetActive(true);
         DisableHint(mergeHint);
         Player.MergeUnits(lastUnitBought);
         Events?.Trigger(new OnUnitManualMergeEvent { unitId = -1 });

@@ -195,7 +195,7 @@ public static class TutorialScene
                 Tap("The player who stays standing longest wins the match."),
                 Tap("Now, a secret of strong armies: merging."),
                 L("Recruit the two copies of your unit in the shop."),
-                L("Three copies of a unit merge into a stronger one. Click the merge button over your bench."),
+                L("Three copies of a unit merge into a stronger one. Click the merge button at the right end of your bench."),
                 Tap("Look at those stars! A merged unit is much stronger.", AvatarSide.Left, AvatarAction.GoodJob),
             },
         }));

@@ -11,24 +11,6 @@ namespace Quorbel.Tests.Hud;
 /// <summary>The match's rewards panel shows the player's own avatar, drawn, in a real window.</summary>
 public class RewardsAvatarWindowTests
 {
-    /// <summary>Hues (in twelve steps) that cover a noticeable share of the coloured pixels: a figure has skin, cloth and trim.</summary>
-    private static int Hues(Picture pic, Rect r)
-    {
-        var counts = new int[12];
-        int coloured = 0;
-        for (int y = (int)r.yMin; y < (int)r.yMax; y += 2)
-            for (int x = (int)r.xMin; x < (int)r.xMax; x += 2)
-            {
-                var p = pic[x, y];
-                int max = Math.Max(p.r, Math.Max(p.g, p.b)), min = Math.Min(p.r, Math.Min(p.g, p.b));
-                if (max < 50 || max - min < 40) continue;
-                float h = max == p.r ? (p.g - p.b) / (float)(max - min) : max == p.g ? 2f + (p.b - p.r) / (float)(max - min) : 4f + (p.r - p.g) / (float)(max - min);
-                counts[((int)MathF.Floor((h + 6f) % 6f * 2f)) % 12]++;
-                coloured++;
-            }
-        return counts.Count(c => c > coloured / 25);
-    }
-
     [Theory]
     [InlineData(1280, 720)]
     [InlineData(1920, 1080)]
@@ -69,7 +51,7 @@ public class RewardsAvatarWindowTests
         Assert.True(rewards.IsShowing && avatar.gameObject.activeInHierarchy, "the panel shows no avatar");
         Assert.True(pic.CountNear(((RectTransform)ResultsRig.Find<Transform>(HUDRewardsResult.CONTINUE)), UIPalette.Positive, 80) > 500, "the rewards panel is not on the screen");
         var r = avatar.rectTransform.GetScreenRect();
-        int hues = Hues(pic, r);
+        int hues = pic.Hues(r, 25);
         Assert.True(hues >= 3, $"the avatar is drawn in {hues} hue(s): a tinted placeholder, not the player's figure");
         Assert.True(pic.DistinctColoursIn(r) > 300, "the avatar is (nearly) flat");
     }

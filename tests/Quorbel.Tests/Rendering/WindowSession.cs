@@ -125,6 +125,28 @@ internal sealed class Picture
         return seen.Count;
     }
 
+    /// <summary>
+    /// Hues, in twelve steps, that each cover more than one <paramref name="share"/>th of the
+    /// coloured pixels in a rectangle (every second pixel, greys and darks left out): a drawn
+    /// figure or scene has several, a plain band of colour one or two.
+    /// </summary>
+    public int Hues(Quorbel.Engine.Rect r, int share)
+    {
+        var counts = new int[12];
+        int coloured = 0;
+        for (int y = (int)r.yMin; y < (int)r.yMax; y += 2)
+            for (int x = (int)r.xMin; x < (int)r.xMax; x += 2)
+            {
+                var p = this[x, y];
+                int max = Math.Max(p.r, Math.Max(p.g, p.b)), min = Math.Min(p.r, Math.Min(p.g, p.b));
+                if (max < 50 || max - min < 40) continue;
+                float h = max == p.r ? (p.g - p.b) / (float)(max - min) : max == p.g ? 2f + (p.b - p.r) / (float)(max - min) : 4f + (p.r - p.g) / (float)(max - min);
+                counts[(int)MathF.Floor((h + 6f) % 6f * 2f) % 12]++;
+                coloured++;
+            }
+        return counts.Count(c => c > coloured / share);
+    }
+
     /// <summary>The mean brightness (0..255, the usual luma weights) of the pixels in a rectangle.</summary>
     public double MeanLuma(Quorbel.Engine.Rect r)
     {

@@ -89,7 +89,7 @@ public sealed class ClanScreenLiveTests(BackendFixture backend) : IClassFixture<
         Assert.Equal("#WLF", info.clanTagEntry!.text);
         Assert.Equal("Public", info.clanTypeEntry!.text);
         Assert.False(info.clanNameEntry.richText);
-        Assert.True(Shown(ClanScreenBuilder.CHAT_TAB));
+        Assert.True(Shown(ClanScreenBuilder.CHAT_PANEL));
         Assert.True(Shown(ClanScreenBuilder.LEAVE_BUTTON));
         Assert.False(Shown(ClanScreenBuilder.JOIN_BUTTON));
         string clanId = live.GetClanId().ToString(CultureInfo.InvariantCulture);
@@ -185,7 +185,7 @@ public sealed class ClanScreenLiveTests(BackendFixture backend) : IClassFixture<
         // A member, not the leader: no edit button, no kick buttons, but the chat and Leave.
         Assert.False(Shown(ClanScreenBuilder.EDIT_BUTTON));
         Assert.DoesNotContain(info.memberRows, r => r.kickMemberButton!.activeInHierarchy);
-        Assert.True(Shown(ClanScreenBuilder.CHAT_TAB));
+        Assert.True(Shown(ClanScreenBuilder.CHAT_PANEL));
 
         menu.Click(ClanScreenBuilder.LEAVE_BUTTON);
         Assert.True(menu.Until(() => ConfirmationPopup.instance!.IsShowing, 3));

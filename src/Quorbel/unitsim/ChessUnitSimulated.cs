@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Engine.BehaviourTrees;
@@ -148,6 +149,7 @@ public partial class ChessUnitSimulated
 
     private static readonly RandomStream FallbackRng = new(7);
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool Exists(ChessUnitSimulated? u) => u is not null && !u.IsDestroyed;
 
     // ---- plain accessors
@@ -212,6 +214,7 @@ public partial class ChessUnitSimulated
     public bool GetIsSwapUnit() => isSwapUnit;
     public bool GetIsTurned() => isTurnedUnit;
     public float GetTurnedTimer() => turnedTimer;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool HasMirrorUnit() => mirrorUnit is not null && !mirrorUnit.IsDestroyed && !ReferenceEquals(mirrorUnit, this);
     public Vector3 GetBodyCenterPosition() => position + new Vector3(0, 0.5f, 0);
 
@@ -396,28 +399,33 @@ public partial class ChessUnitSimulated
     }
 
     /// <summary>The unit's own step of a frame on the server: timers, regeneration, network write, mirror.</summary>
-    public void FrameUpdate(float dt)
+    public void FrameUpdate(float dt) => FrameUpdate(dt, match?.State);
+
+    /// <summary>The frame's step with the match's state as the caller read it for this frame.</summary>
+    internal void FrameUpdate(float dt, ChessGameState? state)
     {
-        if (!simulationStarted || unitData == null) return;
+        var data = unitData;
+        if (!simulationStarted || data == null) return;
         UpdateUnitSpecialStates(dt);
-        if (unitData.healthRegen > 0)
-            SetHealth(MathF.Min(unitData.maxHealth, health + unitData.healthRegen * dt));
-        if (unitData.energyRegen > 0 && match?.State == ChessGameState.Battling)
+        if (data.healthRegen > 0)
+            SetHealth(MathF.Min(data.maxHealth, health + data.healthRegen * dt));
+        if (data.energyRegen > 0 && state == ChessGameState.Battling)
         {
-            float e = MathF.Min(unitData.maxEnergy, energy + unitData.energyRegen * dt);
+            float e = MathF.Min(data.maxEnergy, energy + data.energyRegen * dt);
             if (!isSilenced)
             {
                 bool raised = e > energy;
                 energy = e;
-                if (raised && e >= unitData.maxEnergy) delayUltimateAttack = ULTIMATE_DELAY;
+                if (raised && e >= data.maxEnergy) delayUltimateAttack = ULTIMATE_DELAY;
             }
         }
-        shield = unitData.extraShield;
-        UpdateNetwrokObjectData();
+        shield = data.extraShield;
+        UpdateNetwrokObjectData(state);
         UpdateMirror();
         if (cooldownTime > 0) cooldownTime -= dt;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void UpdateUnitSpecialStates(float dt)
     {
         if (isStunned) { stunDuration -= dt; if (stunDuration <= 0) { isStunned = false; stunDuration = 0; } }
@@ -425,7 +433,10 @@ public partial class ChessUnitSimulated
         if (isInvulnerable) { invulnerableTimer -= dt; if (invulnerableTimer <= 0) { isInvulnerable = false; invulnerableTimer = 0; } }
     }
 
-    public void UpdateNetwrokObjectData()
+    public void UpdateNetwrokObjectData() => UpdateNetwrokObjectData(match?.State);
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void UpdateNetwrokObjectData(ChessGameState? state)
     {
         net.position = position;
         net.rotationYaw = hasBody ? bodyYaw : (isAttacker ? 180f : 0f);
@@ -442,7 +453,7 @@ public partial class ChessUnitSimulated
         net.totalDamage = totalDamage;
         net.ultTotalDamage = ultTotalDamage;
         net.isInvisible = isInvisible;
-        if (!isHide && match?.State == ChessGameState.Preparing) isHide = true;
+        if (!isHide && state == ChessGameState.Preparing) isHide = true;
         net.isHide = isHide;
         if (networkObject != null && networkObject.IsServer) WriteSynchronisedFields(networkObject);
     }
@@ -480,6 +491,7 @@ public partial class ChessUnitSimulated
         o.isHide = net.isHide;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void UpdateMirror()
     {
         if (!HasMirrorUnit()) return;

@@ -156,10 +156,10 @@ public class MenuTutorialInMenuWindowTests(BackendFixture backend) : IClassFixtu
     {
         using var c = BackFromTheMatch(0);
         WindowResize.To(c, 1920, 1080);
-        var handler = TutorialMenuHandler.Instance!;
+        var handler = EngineObject.FindObjectOfType<TutorialMenuHandler>()!;
         var free = ClientWindow.Find<TutorialMenuSection>("FreeChest");
         var end = ClientWindow.Find<TutorialMenuSection>("FirstEnd");
-        var guide = AvatarGuide.Instance!;
+        var guide = handler.guide!;
         var selector = ScreenSelector.Instance!;
         Assert.True(c.FramesWithin(() => ItemsService.Instance!.HasTutorialBasicChestAvailable(), 30), "the backend offers no tutorial chest");
         Assert.True(UserService.Instance!.GetUser()!.HasFriendCode());
@@ -301,8 +301,8 @@ public class MenuTutorialInMenuWindowTests(BackendFixture backend) : IClassFixtu
     {
         using var c = BackFromTheMatch(1, FirstChestClaimed);
         WindowResize.To(c, 1280, 720);
-        var handler = TutorialMenuHandler.Instance!;
-        var guide = AvatarGuide.Instance!;
+        var handler = EngineObject.FindObjectOfType<TutorialMenuHandler>()!;
+        var guide = handler.guide!;
         var selector = ScreenSelector.Instance!;
         var users = UserService.Instance!;
         var opened = new List<string>();

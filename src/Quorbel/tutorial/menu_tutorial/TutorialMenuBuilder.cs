@@ -143,7 +143,7 @@ public static class TutorialMenuBuilder
     private static T Section<T>(Built built, string name, ClientServices services, int priority) where T : TutorialMenuSection, new()
     {
         var go = UIBuilder.CreateObject(name, built.sections);
-        return go.AddComponent(new T { services = services, priority = priority });
+        return go.AddComponent(new T { services = services, priority = priority, handler = built.handler });
     }
 
     private static T Step<T>(TutorialMenuSection section, string name, ClientServices services, GameObject? target, params string[] lines) where T : TutorialMenuStep, new()
@@ -181,6 +181,13 @@ public static class TutorialMenuBuilder
         var cardsTab = UIBuilder.FindObject(menu, MenuFrameBuilder.TabName(ScreenSelector.CARDS_SCREEN_ID));
         var trophiesButton = UIBuilder.FindObject(menu, MenuFrameBuilder.TabName(ScreenSelector.TROPHY_ROAD_SCREEN_ID));
         var cardsWidget = menu.GetComponentInChildren<CardsWidget>(true);
+        // The news waits while a lesson is on show, as it waits for the other screens.
+        if (menu.GetComponentInChildren<Menu.News.PatchNotesPopup>(true) is { } news)
+        {
+            var idle = news.menuIdle;
+            var handler = built.handler;
+            news.menuIdle = () => (idle?.Invoke() ?? true) && !handler.IsTutorialRunning();
+        }
 
         var login = Section<TutorialMenuSectionLogin>(built, "Login", services, 10);
         var wait = Step<TutorialMenuStepWaitForLogin>(login, "WaitForLogin", services, null,

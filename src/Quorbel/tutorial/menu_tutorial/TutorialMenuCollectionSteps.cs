@@ -194,7 +194,7 @@ public class TutorialMenuStepSelectAndLevelupCard : TutorialMenuStep
         while (!isCardSelected) yield return null;
         ShowDialogAtIndex(1);
         while (!isCardUpgrading) yield return null;
-        Handler?.guide?.Hide();
+        Guide?.Hide();
         while (!isCardUpgraded) yield return null;
         cardsWidget?.cardInfoWidget?.Hide(true);
         Handler?.HideBlockScreen(false);
@@ -367,7 +367,7 @@ public class TutorialMenuStepTrophyChest : TutorialMenuStep
         HighlightTargetElement();
         while (!isChestOpening) yield return null;
         Handler?.HideBlockScreen(true);
-        Handler?.guide?.Hide();
+        Guide?.Hide();
         DisableHighlightTargetElement();
         yield return null;
         while (!wasChestOpened) yield return null;

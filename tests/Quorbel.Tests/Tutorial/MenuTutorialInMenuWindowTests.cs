@@ -403,6 +403,8 @@ public class MenuTutorialInMenuWindowTests(BackendFixture backend) : IClassFixtu
         Assert.True(c.FramesWithin(() => users.GetUser()!.trophy_road!.claimed_milestones!.Contains(1), 30), "the first milestone was not claimed");
         Assert.Equal(goldBefore + 100, users.GetUser()!.coins);
         Assert.Equal(["chest-tutorial2"], opened);
+        Assert.True(c.FramesWithin(() => !(controller.cardsPopup?.panelGO?.activeInHierarchy ?? false), 30), "the arena's hero list stayed over the lesson");
+        Assert.True(c.FramesWithin(() => !(controller.cardsPopup?.panelGO?.activeInHierarchy ?? false), 30), "the arena's hero list stayed over the lesson");
         Assert.True(c.FramesWithin(() => guide.CurrentText.Contains("as your trophies reach it"), 30), "the lesson did not go on after the chest");
         Pause(c);
         Shot(c, "menu-tutorial-trophy-after-1280x720.png");

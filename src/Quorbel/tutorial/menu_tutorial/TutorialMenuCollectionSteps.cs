@@ -376,6 +376,8 @@ public class TutorialMenuStepTrophyChest : TutorialMenuStep
         // A pack reward opens in the opener: the lesson goes on once it is open.
         while (isChestOpening && !wasChestOpened) yield return null;
         while (!IsClaimed()) yield return null;
+        // A tap on an arena cell also lists its heroes; the lesson speaks on the road, not over that list.
+        trophyRoad.cardsPopup?.HidePanel();
         TutorialMenuAnalytics.StepCompleted(services, "TRFirstRewardClaimed");
         Handler?.HideBlockScreen(false);
         ShowDialogAtIndex(1);

@@ -176,6 +176,10 @@ public class TutorialMenuStepOpenChest : TutorialMenuStep
         while (!isOpeningChest) yield return null;
         Handler?.HideBlockScreen(true);
         Guide?.Hide();
+        // The opening and its rewards play over the shop: neither the frame nor the lifted card stays above them.
+        DisableHighlightTargetElement();
+        foreach (var card in liftedCards)
+            if (card != null && card) card.SetTutorialCard(false);
         yield return null;
         while (!hasOpenedChest) yield return null;
         Handler?.HideBlockScreen(false);

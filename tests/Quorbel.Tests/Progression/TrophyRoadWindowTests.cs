@@ -87,8 +87,11 @@ public sealed class TrophyRoadWindowTests(BackendFixture backend) : IClassFixtur
         c.Click(next.RewardRect!);
         Assert.True(c.FramesWithin(() => next.IsClaimed && (users.GetUser()!.trophy_road!.claimed_milestones?.Contains(nextId) ?? false), 20), "the claim did not arrive");
         Assert.True(c.FramesWithin(() => road.lastAvailable!.count == reached - 1, 20));
+        // An arena cell's tap lists its heroes too; the player closes that list.
+        if (road.cardsPopup?.panelGO?.activeInHierarchy == true) road.cardsPopup.HidePanel();
         var reward = next.rewardInfo.rewards[0];
-        int gained = reward.type == "coins" ? reward.quantity : 0;
+        // Every gold reward of the milestone arrives, an arena's beside it too.
+        int gained = next.rewardInfo.rewards.Where(r => r.type == "coins").Sum(r => r.quantity);
         // A pack milestone opens its pack in the reward opener, which the player plays to its end.
         if (reward.type is "chest" or "pack")
         {

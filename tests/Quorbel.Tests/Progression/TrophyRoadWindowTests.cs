@@ -111,6 +111,9 @@ public sealed class TrophyRoadWindowTests(BackendFixture backend) : IClassFixtur
         Assert.Same(cells.First(x => x.CanClaim && !x.IsClaimed), Assert.Single(cells, x => x.NextToClaim));
         c.Click(next.RewardRect!);
         c.Frames(60);
+        // A claimed arena's cell lists its heroes again; the list stays open while the road is shown.
+        bool arenaCell = next is TrophyRoadRewardArena;
+        if (arenaCell) Assert.True(road.cardsPopup!.panelGO!.activeInHierarchy, "the claimed arena's cell did not list its heroes");
         Refetch(c, users, _ => true);
         Assert.Equal(coins + gained, users.GetUser()!.coins);
         Assert.Equal(1, users.GetUser()!.trophy_road!.claimed_milestones!.Count(id => id == nextId));
@@ -131,6 +134,9 @@ public sealed class TrophyRoadWindowTests(BackendFixture backend) : IClassFixtur
 
         // Back home, 300 trophies more move the panel to the next arena, counting up.
         selector.Back();
+        // Leaving the road takes its hero list with it: nothing of the road stays over the home screen.
+        Assert.True(c.FramesWithin(() => !(road.cardsPopup?.panelGO?.activeInHierarchy ?? false), 5), "the road's hero list stayed over the home screen");
+        if (arenaCell) c.Screenshot("home-after-road-1920.png");
         backend.Host.Operator.GrantAsync(key, trophies: 300).GetAwaiter().GetResult();
         Refetch(c, users, u => u.GetCurrentTrophies() == 330);
         Assert.True(c.FramesWithin(() => arena.trophiesText!.text == "330/600", 30), arena.trophiesText!.text);

@@ -220,8 +220,7 @@ public static class MenuFrameBuilder
         built.checker.checker.messages = selector.messages;
         var opener = built.rewards;
         built.news.patchNotes.menuIdle = () => s.currentScreen == ScreenSelector.HOME_SCREEN_ID && !opener.isOpeningRewards
-            && !(opener.panelGO != null && opener.panelGO.activeInHierarchy)
-            && !(Tutorial.TutorialMenuHandler.Instance is { } lessons && lessons.sections.Exists(l => l != null && l.IsVisible()));
+            && !(opener.panelGO != null && opener.panelGO.activeInHierarchy);
         frame.SetActive(true);
         return built;
     }

@@ -156,10 +156,10 @@ public class MenuTutorialInMenuWindowTests(BackendFixture backend) : IClassFixtu
     {
         using var c = BackFromTheMatch(0);
         WindowResize.To(c, 1920, 1080);
-        var handler = TutorialMenuHandler.Instance!;
+        var handler = EngineObject.FindObjectOfType<TutorialMenuHandler>()!;
         var free = ClientWindow.Find<TutorialMenuSection>("FreeChest");
         var end = ClientWindow.Find<TutorialMenuSection>("FirstEnd");
-        var guide = AvatarGuide.Instance!;
+        var guide = handler.guide!;
         var selector = ScreenSelector.Instance!;
         Assert.True(c.FramesWithin(() => ItemsService.Instance!.HasTutorialBasicChestAvailable(), 30), "the backend offers no tutorial chest");
         Assert.True(UserService.Instance!.GetUser()!.HasFriendCode());
@@ -301,8 +301,8 @@ public class MenuTutorialInMenuWindowTests(BackendFixture backend) : IClassFixtu
     {
         using var c = BackFromTheMatch(1, FirstChestClaimed);
         WindowResize.To(c, 1280, 720);
-        var handler = TutorialMenuHandler.Instance!;
-        var guide = AvatarGuide.Instance!;
+        var handler = EngineObject.FindObjectOfType<TutorialMenuHandler>()!;
+        var guide = handler.guide!;
         var selector = ScreenSelector.Instance!;
         var users = UserService.Instance!;
         var opened = new List<string>();
@@ -376,7 +376,7 @@ public class MenuTutorialInMenuWindowTests(BackendFixture backend) : IClassFixtu
         Press(c, new System.Numerics.Vector2(640, 300));
         Assert.True(c.FramesWithin(() => !equip.IsVisible(), 30), "the equip lesson did not end");
 
-        // The trophy road: its button, then only the first reward's cell can be claimed; its chest opens.
+        // The trophy road: its button, then only the first reward's cell can be claimed; its arena and gold arrive.
         var road = ClientWindow.Find<TutorialMenuSection>("TrophyRoad");
         var trophies = (RectTransform)ClientWindow.Find<Transform>(MenuFrameBuilder.TabName(ScreenSelector.TROPHY_ROAD_SCREEN_ID));
         Assert.True(c.FramesWithin(() => road.IsVisible(), 30), "the trophy road lesson did not follow");
@@ -388,9 +388,9 @@ public class MenuTutorialInMenuWindowTests(BackendFixture backend) : IClassFixtu
         c.Click(trophies);
         Assert.True(c.FramesWithin(() => road.currentStep == 1 && selector.currentScreen == ScreenSelector.TROPHY_ROAD_SCREEN_ID, 30), "the trophy road did not open");
         var controller = EngineObject.FindObjectOfType<Quorbel.Menu.Progression.TrophyRoadController>()!;
-        Assert.True(c.FramesWithin(() => controller.isRenderReady && guide.CurrentText.Contains("Click the pack to claim"), 30), "the road was not drawn");
+        Assert.True(c.FramesWithin(() => controller.isRenderReady && guide.CurrentText.Contains("Click the first reward to claim"), 30), "the road was not drawn");
         c.Frames(60);
-        var cell = controller.rewardsEntries[1];
+        var cell = controller.rewardsEntries[0];
         var cellRect = (RectTransform)cell.transform;
         FramesTheTarget(handler, cellRect);
         NotUnder(guide, cellRect);
@@ -398,10 +398,13 @@ public class MenuTutorialInMenuWindowTests(BackendFixture backend) : IClassFixtu
         var cellAt = cellRect.GetScreenRect();
         Assert.True(cellAt.xMin >= 0 && cellAt.xMax <= 1280 && cellAt.yMin >= 0 && cellAt.yMax <= 720, $"the reward's cell at {cellAt} is off the window");
         Assert.True(roadShot.DistinctColoursIn(cellAt) > 40, "the reward's cell is not drawn above the block screen");
+        int goldBefore = users.GetUser()!.coins;
         c.Click(cellRect);
-        OpenToTheEnd(c, opened, "chest-trophy-road");
-        Assert.Equal(["chest-tutorial2", "chest-trophy-road"], opened);
-        Assert.Contains(2, users.GetUser()!.trophy_road!.claimed_milestones!);
+        Assert.True(c.FramesWithin(() => users.GetUser()!.trophy_road!.claimed_milestones!.Contains(1), 30), "the first milestone was not claimed");
+        Assert.Equal(goldBefore + 100, users.GetUser()!.coins);
+        Assert.Equal(["chest-tutorial2"], opened);
+        Assert.True(c.FramesWithin(() => !(controller.cardsPopup?.panelGO?.activeInHierarchy ?? false), 30), "the arena's hero list stayed over the lesson");
+        Assert.True(c.FramesWithin(() => !(controller.cardsPopup?.panelGO?.activeInHierarchy ?? false), 30), "the arena's hero list stayed over the lesson");
         Assert.True(c.FramesWithin(() => guide.CurrentText.Contains("as your trophies reach it"), 30), "the lesson did not go on after the chest");
         Pause(c);
         Shot(c, "menu-tutorial-trophy-after-1280x720.png");

@@ -50,7 +50,7 @@ public class MenuTutorialSkipWindowTests(BackendFixture backend) : IClassFixture
         c.WallClock = false;
         Assert.Equal((width, height), (Screen.width, Screen.height));
 
-        var handler = TutorialMenuHandler.Instance!;
+        var handler = EngineObject.FindObjectOfType<TutorialMenuHandler>()!;
         Assert.True(c.FramesWithin(() => handler.IsTutorialRunning(), 30), "no lesson began");
         var skip = (RectTransform)ClientWindow.Find<Transform>(TutorialMenuBuilder.SKIP_BUTTON);
         Assert.True(c.FramesUntil(() => skip.gameObject.activeInHierarchy, 120), "no skip button with the lesson");
@@ -59,7 +59,7 @@ public class MenuTutorialSkipWindowTests(BackendFixture backend) : IClassFixture
         var at = skip.GetScreenRect();
         var screen = new Rect(0, 0, Screen.width, Screen.height);
         Assert.True(at.xMin >= 0 && at.yMin >= 0 && at.xMax <= screen.xMax && at.yMax <= screen.yMax, $"the skip button {at} leaves the screen");
-        var guide = AvatarGuide.Instance!;
+        var guide = handler.guide!;
         Assert.True(Apart(at, guide.dialogueImage!.rectTransform.GetScreenRect()), "the skip button is under the guide's line");
         Assert.True(Apart(at, ((RectTransform)ClientWindow.Find<Transform>(MenuFrameBuilder.UP_BAR)).GetScreenRect()), "the skip button is on the top bar");
         // Nothing of the menu the player can press lies under it.

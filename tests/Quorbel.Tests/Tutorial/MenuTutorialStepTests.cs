@@ -100,7 +100,7 @@ public class MenuTutorialStepTests
         var custom = UIBuilder.Create<Button>("CustomPlay");
         custom.gameObject.SetActive(false);
         var real = UIBuilder.CreateObject("PlayButton");
-        var step = new GameObject("SecondMatch").AddComponent(new TutorialMenuStepSecondMatch { services = services, customPlayButton = custom, playButton = real, hasInputDelay = false });
+        var step = new GameObject("SecondMatch").AddComponent(new TutorialMenuStepSecondMatch { services = services, handler = handler, customPlayButton = custom, playButton = real, hasInputDelay = false });
         Tick(2);
         step.Show();
         var host = new GameObject("Host").AddComponent(new Host());
@@ -251,7 +251,7 @@ public class MenuTutorialStepTests
         var handler = new GameObject("Tutorial").AddComponent(new TutorialMenuHandler { services = services });
         TutorialMenuSectionChained Chained(string name, int priority)
         {
-            var section = new GameObject(name).AddComponent(new TutorialMenuSectionChained { services = services, priority = priority, enableSection = true });
+            var section = new GameObject(name).AddComponent(new TutorialMenuSectionChained { services = services, handler = handler, priority = priority, enableSection = true });
             var step = new GameObject(name + "Step").AddComponent(new TutorialMenuStep { services = services, hasInputDelay = false });
             step.transform.SetParent(section.transform);
             step.dialogues = new List<StepDialogue> { new() { text = "Click anywhere to continue." } };
@@ -261,7 +261,7 @@ public class MenuTutorialStepTests
         }
         var first = Chained("First", 3);
         var second = Chained("Second", 3);
-        var end = new GameObject("End").AddComponent(new TutorialMenuSectionEndOfSequence { services = services, matchNumber = 1 });
+        var end = new GameObject("End").AddComponent(new TutorialMenuSectionEndOfSequence { services = services, handler = handler, matchNumber = 1 });
         end.prevSetion = new TutorialMenuSection?[] { first };
         var endStep = new GameObject("EndStep").AddComponent(new TutorialMenuStep { services = services });
         endStep.transform.SetParent(end.transform);

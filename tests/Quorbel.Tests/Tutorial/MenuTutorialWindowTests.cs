@@ -43,12 +43,12 @@ public class MenuTutorialWindowTests
             m.Blocker = new GameObject("Blocker").AddComponent(new ToolBlockScreen());
             m.Tutorial = TutorialMenuBuilder.BuildOverlay(s);
             var sections = m.Tutorial.sections;
-            m.Low = UIBuilder.CreateObject("Low", sections).AddComponent(new TutorialMenuSectionChained { services = s, priority = 2, enableSection = true });
+            m.Low = UIBuilder.CreateObject("Low", sections).AddComponent(new TutorialMenuSectionChained { services = s, handler = m.Tutorial.handler, priority = 2, enableSection = true });
             Step<TutorialMenuStep>(s, m.Low, "LowStep", null, "Never shown.");
-            m.High = UIBuilder.CreateObject("High", sections).AddComponent(new TutorialMenuSectionChained { services = s, priority = 5, enableSection = true });
+            m.High = UIBuilder.CreateObject("High", sections).AddComponent(new TutorialMenuSectionChained { services = s, handler = m.Tutorial.handler, priority = 5, enableSection = true });
             Step<TutorialMenuStep>(s, m.High, "PointAtPlay", m.Play.gameObject, "This is where your matches start. Click anywhere to continue.");
             Step<TutorialMenuStep>(s, m.High, "Second", null, "Press on to the next lesson. Click anywhere to continue.");
-            m.End = UIBuilder.CreateObject("End", sections).AddComponent(new TutorialMenuSectionEndOfSequence { services = s, priority = 1, matchNumber = 0 });
+            m.End = UIBuilder.CreateObject("End", sections).AddComponent(new TutorialMenuSectionEndOfSequence { services = s, handler = m.Tutorial.handler, priority = 1, matchNumber = 0 });
             m.End.prevSetion = new TutorialMenuSection?[] { m.High };
             Step<TutorialMenuStep>(s, m.End, "Done", null, "Well done! Click anywhere to finish.");
         });

@@ -27,9 +27,9 @@ public class TutorialMatchWindowTests(BackendFixture backend) : IClassFixture<Ba
     /// <summary>One frame in this many is drawn besides those the screenshots take: a lesson and its battles play on without a look at every frame.</summary>
     private const int DrawEvery = 60;
 
-    private static TutorialRunner Runner => TutorialRunner.Instance ?? throw new InvalidOperationException("no tutorial runs");
+    private static TutorialRunner Runner => (Quorbel.Presentation.OfflineTutorialMatch.Current as TutorialRunner) ?? throw new InvalidOperationException("no tutorial runs");
 
-    private static TutorialSection? Current => TutorialRunner.Instance?.GetCurrentSection();
+    private static TutorialSection? Current => (Quorbel.Presentation.OfflineTutorialMatch.Current as TutorialRunner)?.GetCurrentSection();
 
     private static string SectionName => Current?.sectionName ?? "";
 

@@ -37,7 +37,7 @@ public class TutorialRunnerTests
         world.OnClose(() => Env.TUTORIAL_CURRENT_MATCH = 0);
         var runner = BuildScene(world);
         Frames(200);
-        Assert.Same(runner, TutorialRunner.Instance);
+        Assert.Same(runner, OfflineTutorialMatch.Current);
         Assert.True(OfflineTutorialMatch.IsRunning);
         Assert.Equal(opening, runner.GetCurrentSection()?.sectionName);
         runner.SkipTutorial();
@@ -79,7 +79,7 @@ public class TutorialRunnerTests
         var second = new GameObject("SecondRunner").AddComponent(new TutorialRunner { services = runner.services, player = runner.player, enemyPlayer = runner.enemyPlayer });
         int boards = runner.player.transform.childCount;
         Frames(2);
-        Assert.Same(runner, TutorialRunner.Instance);
+        Assert.Same(runner, OfflineTutorialMatch.Current);
         Assert.False(second);
         Assert.False(second.isInit);
         Assert.Equal(boards, runner.player.transform.childCount);
@@ -101,7 +101,7 @@ public class TutorialRunnerTests
         Env.TUTORIAL_PLAYER_HEALTH = 15;
         EngineObject.Destroy(runner.gameObject);
         Frames(2);
-        Assert.Null(TutorialRunner.Instance);
+        Assert.Null(OfflineTutorialMatch.Current);
         Assert.False(OfflineTutorialMatch.IsRunning);
         Assert.Equal(Env.TUTORIAL_PLAYER_HEALTH_DEFAULT, Env.TUTORIAL_PLAYER_HEALTH);
     }

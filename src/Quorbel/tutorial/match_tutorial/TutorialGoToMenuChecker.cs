@@ -40,7 +40,7 @@ public class TutorialGoToMenuChecker : Behaviour
         rewardsResult.SetTutorialAvatar(Runner?.player.GetAvatarTransform());
     }
 
-    private TutorialRunner? Runner => tutorialController ? tutorialController : TutorialRunner.Instance;
+    private TutorialRunner? Runner => tutorialController ? tutorialController : null;
 
     /// <summary>The coins and trophies of the second match's reward; a later entry of a kind replaces an earlier one.</summary>
     public void GetTutprialMatchRewards()

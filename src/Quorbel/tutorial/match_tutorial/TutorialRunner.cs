@@ -18,11 +18,6 @@ public partial class TutorialRunner : Behaviour, IOfflineTutorialMatch
     public const float START_DELAY = 2.5f, MENU_DELAY = 0.5f;
     public static readonly Vector3 CAMERA_OFFSET = new(4f, 0f, -4.5f);
 
-    private static TutorialRunner? instance;
-
-    /// <summary>The running driver, or none; a driver whose scene was left counts as none.</summary>
-    public static TutorialRunner? Instance => instance ? instance : null;
-
     public ClientServices services = null!;
 
     public TutorialPlayer player = null!;
@@ -59,6 +54,8 @@ public partial class TutorialRunner : Behaviour, IOfflineTutorialMatch
     private bool savedShowHits;
     private bool hadAutoMerge, hadShowHits;
     private readonly List<Coroutine> ownRoutines = new();
+    // This driver is the running tutorial match the lower rooms see.
+    private bool registered;
 
     /// <summary>The match index played, within the list: the storage keys and analytics names name the match that was played.</summary>
     public int matchIndex;
@@ -68,24 +65,21 @@ public partial class TutorialRunner : Behaviour, IOfflineTutorialMatch
 
     protected override void Start()
     {
-        if (Instance == null)
+        // A second runner in the scene leaves the running one alone.
+        if (OfflineTutorialMatch.Current is TutorialRunner other && other != this)
         {
-            instance = this;
-            OfflineTutorialMatch.Register(this);
-        }
-        else
-        {
-            // A second runner in the scene leaves the running one alone.
             Destroy(gameObject);
             return;
         }
+        registered = true;
+        OfflineTutorialMatch.Register(this);
         Init();
     }
 
     protected override void OnDestroy()
     {
-        if (instance != this) return;
-        instance = null;
+        if (!registered) return;
+        registered = false;
         OfflineTutorialMatch.Unregister(this);
         RestorePlayerSettings();
         // The tutorial's health is its own: the next match starts from the default.
@@ -108,6 +102,7 @@ public partial class TutorialRunner : Behaviour, IOfflineTutorialMatch
             endBattleScreen = endBattleScreen,
             skipButton = skipButton,
             events = services.Events,
+            runner = this,
             gameStatus = gameStatus,
             vsPanel = vsPanel,
             leaderboard = leaderboard,

@@ -36,6 +36,7 @@ public static class TutorialScene
         var root = new GameObject(nameof(TutorialRunner));
         var player = Seat("TutorialPlayer", Vector3.Zero, false, services);
         var enemy = Seat("TutorialEnemyPlayer", new Vector3(Env.DISTANCE_BTW_PLAYER_X, 0f, 0f), true, services);
+        player.dynamicCamera = enemy.dynamicCamera = dynamicCamera;
 
         var hud = UIBuilder.CreateCanvas("TutorialHUD", HUD_ORDER);
         hud.transform.SetParent(root.transform, false);

@@ -16,6 +16,8 @@ public partial class TutorialSectionContext
     public HUDBattleEndInformation? endBattleScreen;
     public GameObject? skipButton;
     public EventManager? events;
+    /// <summary>The match driver that made this context: its clock and its HUD's hold on the pointer.</summary>
+    public TutorialRunner? runner;
 
     /// <summary>Health never drops below 0 nor rises over the match's starting health.</summary>
     public static int ClampHealth(int value) => Math.Clamp(value, 0, Math.Max(0, Env.TUTORIAL_PLAYER_HEALTH));

@@ -65,7 +65,7 @@ public class TutorialSection_End : TutorialSection
         int totalEnergy = 0;
         foreach (var u in Player.GetUnits())
             if (u && u.unitData != null) totalEnergy += u.unitData.cost;
-        float time = TutorialRunner.Instance?.GetTimePlayed() ?? 0f;
+        float time = context?.runner?.GetTimePlayed() ?? 0f;
         context?.ShowResultScreens(totalDamage, totalEnergy, time);
         DialogStep();
         yield return new WaitForSeconds(RESULT_MATCH_INFO_TIME);

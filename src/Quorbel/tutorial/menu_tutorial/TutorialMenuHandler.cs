@@ -14,7 +14,7 @@ namespace Quorbel.Tutorial;
 /// which section may run and shows the one of highest priority; it owns the block screen, the
 /// settings restriction, one shared hint frame and the input-blocker holds the tutorial takes.
 /// </summary>
-public class TutorialMenuHandler : NonPersistentSingleton<TutorialMenuHandler>
+public class TutorialMenuHandler : Behaviour
 {
     public const int CURRENT_CANVAS_ORDER = 5;
     public ClientServices services = null!;
@@ -40,7 +40,7 @@ public class TutorialMenuHandler : NonPersistentSingleton<TutorialMenuHandler>
     private int blockHolds;
     private EventManager.EventDelegate<OnPlayerRewardsChecked>? rewardsChecked;
 
-    protected override void OnInit()
+    protected override void Start()
     {
         rewardsChecked = _ => areRewardsChecked = true;
         services.Events?.AddListenerOnce(rewardsChecked);
@@ -54,7 +54,6 @@ public class TutorialMenuHandler : NonPersistentSingleton<TutorialMenuHandler>
     protected override void OnDestroy()
     {
         if (rewardsChecked != null && EventManager.HasInstance()) services.Events?.RemoveListener(rewardsChecked);
-        base.OnDestroy();
     }
 
     protected override void Update()

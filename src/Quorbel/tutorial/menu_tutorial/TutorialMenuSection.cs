@@ -35,7 +35,7 @@ public class TutorialMenuSection : Behaviour
     protected override void OnDestroy()
     {
         Teardown();
-        TutorialMenuHandler.Instance?.RemoveSection(this);
+        handler?.RemoveSection(this);
     }
 
     public virtual bool RunCondition() => false;
@@ -44,18 +44,18 @@ public class TutorialMenuSection : Behaviour
 
     public virtual void OnDebugModeEnable() => isEnableOnDebugMode = true;
 
-    // The lessons' handler this section joined at its start.
-    private TutorialMenuHandler? handler;
+    /// <summary>The lessons' scheduler this section joins at its start; the builder hands it over.</summary>
+    public TutorialMenuHandler? handler;
 
     public virtual void Init()
     {
-        handler = TutorialMenuHandler.Instance;
         debugMode = handler?.IsDebugMode() ?? false;
         handler?.AddSection(this);
         foreach (var step in steps)
         {
             if (step == null) continue;
             step.SetMenuSection(this);
+            step.handler ??= handler;
             step.Init();
             step.Hide();
         }

@@ -175,7 +175,11 @@ public class TutorialMenuStepOpenChest : TutorialMenuStep
         yield return base.WaitForCompletion();
         while (!isOpeningChest) yield return null;
         Handler?.HideBlockScreen(true);
-        AvatarGuide.Instance?.Hide();
+        Guide?.Hide();
+        // The opening and its rewards play over the shop: neither the frame nor the lifted card stays above them.
+        DisableHighlightTargetElement();
+        foreach (var card in liftedCards)
+            if (card != null && card) card.SetTutorialCard(false);
         yield return null;
         while (!hasOpenedChest) yield return null;
         Handler?.HideBlockScreen(false);
@@ -269,7 +273,7 @@ public class TutorialMenuStepWaitForLogin : TutorialMenuStep
         }
         loginPopup.SetActive(true);
         yield return base.WaitForCompletion();
-        AvatarGuide.Instance?.Hide();
+        Guide?.Hide();
         Handler?.HideBlockScreen(true);
         while (loginPopup != null && loginPopup.activeInHierarchy) yield return null;
         Handler?.HideBlockScreen(false);
@@ -366,7 +370,7 @@ public class TutorialMenuStepSecondMatch : TutorialMenuStep
     {
         if (Env.TUTORIAL_CURRENT_MATCH > 0) return;
         Handler?.TakeBlockHolds(1);
-        AvatarGuide.Instance?.Hide();
+        Guide?.Hide();
         isLoadingTutorialGame = true;
         // The accepted press is what the step waits for.
         wasButtonPressed = true;

@@ -194,6 +194,8 @@ public class TrophyRoadController : Behaviour
     protected override void Update()
     {
         if (buildIndex >= 0) BuildSlice();
+        // The arena's hero list belongs to the road: it goes when the road's screen is left, whatever leaves it.
+        if (cardsPopup?.panelGO is { activeSelf: true } && container != null && !container.activeInHierarchy) cardsPopup.HidePanel();
         if (updatePending && isLoad && isRenderReady)
         {
             updatePending = false;
@@ -459,6 +461,7 @@ public class TrophyRoadController : Behaviour
         delayedCenter = null;
         OnPointerPressed();
         container?.SetActive(false);
+        cardsPopup?.HidePanel();
         services.Events?.Trigger(new OnTrophyRoadOpenEvent { isOpen = false });
     }
 

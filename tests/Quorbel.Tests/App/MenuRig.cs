@@ -85,6 +85,24 @@ public sealed class MenuRig : IDisposable
 
     public static RectTransform Rect(string name) => (RectTransform)Find<Transform>(name);
 
+    /// <summary>The menu scene's input blocker, on its own canvas.</summary>
+    public static ToolBlockScreen Blocker => Find<ToolBlockScreen>(MainMenuScene.BLOCK_SCREEN);
+
+    /// <summary>The menu frame's banner and toast.</summary>
+    public static Quorbel.Menu.MenuMessageManager Messages => Find<Quorbel.Menu.MenuMessageManager>(nameof(Quorbel.Menu.MenuMessageManager));
+
+    /// <summary>The menu frame's yes/no question.</summary>
+    public static Quorbel.Menu.ConfirmationPopup Popup => Find<Quorbel.Menu.ConfirmationPopup>(nameof(Quorbel.Menu.ConfirmationPopup));
+
+    /// <summary>The menu frame's screen selector, on the frame itself.</summary>
+    public static Quorbel.Menu.ScreenSelector Selector => Find<Quorbel.Menu.ScreenSelector>(Quorbel.Menu.MenuFrameBuilder.FRAME);
+
+    /// <summary>The shop's manager, on the shop screen.</summary>
+    public static Quorbel.Menu.Shop.ShopManager Shop => Find<Quorbel.Menu.Shop.ShopManager>(Quorbel.Menu.MenuFrameBuilder.ScreenName(Quorbel.Menu.ScreenSelector.SHOP_SCREEN_ID));
+
+    /// <summary>The process's main menu, which outlives the menu scene.</summary>
+    public static Quorbel.Menu.MainMenu Main => Find<Quorbel.Menu.MainMenu>(nameof(Quorbel.Menu.MainMenu));
+
     public void Step(int frames = 1) => Host.RunFrames(frames);
 
     /// <summary>A new guest is asked for a name before anything else: the player types one and saves it.</summary>

@@ -6,6 +6,7 @@ using Quorbel.Engine;
 using Quorbel.Engine.UI;
 using Quorbel.Menu;
 using Quorbel.Social;
+using Quorbel.Tests.App;
 
 namespace Quorbel.Tests.Social;
 
@@ -20,7 +21,7 @@ public sealed class ProfileLiveTests
         return built;
     }
 
-    private static string Banner => MenuMessageManager.Instance!.topMessageTxt!.text;
+    private static string Banner => MenuRig.Messages.topMessageTxt!.text;
 
     /// <summary>Empties the name field and types a name, as a player does.</summary>
     private static void TypeName(PartyLobbyRig rig, string name)

@@ -5,8 +5,8 @@ using Quorbel.Engine;
 using Quorbel.Engine.UI;
 using Quorbel.Menu;
 using Quorbel.Menu.Rewards;
-using Quorbel.Menu.Shop;
 using Quorbel.Presentation;
+using Quorbel.Tests.App;
 using Quorbel.Tests.Backend;
 using Quorbel.Tests.Rendering;
 using Quorbel.Tutorial;
@@ -160,7 +160,7 @@ public class MenuTutorialInMenuWindowTests(BackendFixture backend) : IClassFixtu
         var free = ClientWindow.Find<TutorialMenuSection>("FreeChest");
         var end = ClientWindow.Find<TutorialMenuSection>("FirstEnd");
         var guide = handler.guide!;
-        var selector = ScreenSelector.Instance!;
+        var selector = MenuRig.Selector;
         Assert.True(c.FramesWithin(() => ItemsService.Instance!.HasTutorialBasicChestAvailable(), 30), "the backend offers no tutorial chest");
         Assert.True(UserService.Instance!.GetUser()!.HasFriendCode());
         // The menu's own rewards check runs first; its end starts the lesson.
@@ -193,7 +193,7 @@ public class MenuTutorialInMenuWindowTests(BackendFixture backend) : IClassFixtu
         Assert.True(c.FramesWithin(() => selector.currentScreen == ScreenSelector.SHOP_SCREEN_ID, 30), "the shop tab was not reachable");
         Assert.True(c.FramesWithin(() => free.currentStep == 1, 30), "the lesson did not move to the chest");
         Assert.Null(shopTab.GetComponent<Canvas>());
-        var shop = ShopManager.Instance!;
+        var shop = MenuRig.Shop;
         var cards = shop.sections.Values.SelectMany(s => s.packCardEntries).Where(k => k != null && k.gameObject.activeInHierarchy).ToList();
         var chest = Assert.Single(cards, k => k.IsTutorialCard());
         Assert.Equal(TutorialMenuStep.TARGET_ORDER, chest.GetComponent<Canvas>()!.sortingOrder);
@@ -303,7 +303,7 @@ public class MenuTutorialInMenuWindowTests(BackendFixture backend) : IClassFixtu
         WindowResize.To(c, 1280, 720);
         var handler = EngineObject.FindObjectOfType<TutorialMenuHandler>()!;
         var guide = handler.guide!;
-        var selector = ScreenSelector.Instance!;
+        var selector = MenuRig.Selector;
         var users = UserService.Instance!;
         var opened = new List<string>();
         EventManager.Instance!.AddListener<OnChestOpenedEvent>(e => opened.Add(e.sku));
@@ -331,7 +331,7 @@ public class MenuTutorialInMenuWindowTests(BackendFixture backend) : IClassFixtu
         c.Frames(40);
         c.Click(shopTab);
         Assert.True(c.FramesWithin(() => premium.currentStep == 1 && selector.currentScreen == ScreenSelector.SHOP_SCREEN_ID, 30), "the shop did not open");
-        var chest = ShopManager.Instance!.sections.Values.SelectMany(x => x.packCardEntries).Single(k => k != null && k.gameObject.activeInHierarchy && k.IsTutorialCard());
+        var chest = MenuRig.Shop.sections.Values.SelectMany(x => x.packCardEntries).Single(k => k != null && k.gameObject.activeInHierarchy && k.IsTutorialCard());
         Assert.True(c.FramesWithin(() => guide.CurrentText.Contains("Click the pack"), 30));
         c.Frames(40);
         c.Click((RectTransform)chest.transform);

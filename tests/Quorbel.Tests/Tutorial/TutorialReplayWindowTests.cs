@@ -50,7 +50,7 @@ public class TutorialReplayWindowTests
         c.Frames(60);
         var skip = ClientWindow.Find<Button>(TutorialScene.SKIP_BUTTON);
         c.Click(skip.rectTransform);
-        var popup = Quorbel.Menu.ConfirmationPopup.instance!;
+        var popup = ClientWindow.Find<Quorbel.Menu.ConfirmationPopup>(nameof(Quorbel.Menu.ConfirmationPopup));
         Assert.True(c.FramesWithin(() => popup.IsShowing, 30), "the skip asked nothing");
         Assert.Equal("Are you sure?", popup.popUpBodyText!.text);
         int line = (Quorbel.Presentation.OfflineTutorialMatch.Current as TutorialRunner)!.GetCurrentSection()!.currentDialog;

@@ -1,9 +1,9 @@
 using System.Globalization;
 using System.Numerics;
 using Quorbel.BackendClient;
+using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Engine.UI;
-using Quorbel.Menu;
 
 namespace Quorbel.Social.Clans;
 
@@ -47,6 +47,9 @@ public class ClanInfoWidget : Behaviour
     public ApiClan? clanData;
     public Action? OnLeaveClan;
     public Action<string>? OnAskToJoinClan;
+
+    /// <summary>The menu's yes/no question: the actions, the body and the two labels.</summary>
+    public Action<Action?, Action?, string, string, string>? ask;
 
     private QuorbelLiveService? Live => services.Live;
 
@@ -231,7 +234,7 @@ public class ClanInfoWidget : Behaviour
     }
 
     public void OnLeaveClanButtonPressed() =>
-        ConfirmationPopup.Instance?.Show(() => OnLeaveClan?.Invoke(), null, LEAVE_BODY, "Accept", "Cancel");
+        ask?.Invoke(() => OnLeaveClan?.Invoke(), null, LEAVE_BODY, "Accept", "Cancel");
 
     public void OnTriggerAskToJoinClan()
     {
@@ -239,14 +242,14 @@ public class ClanInfoWidget : Behaviour
     }
 
     public void OnClanMemberEntryKickPressed(ApiClanMember member) =>
-        ConfirmationPopup.Instance?.Show(() => KickClanMember(member.GetId()), null,
+        ask?.Invoke(() => KickClanMember(member.GetId()), null,
             string.Format(CultureInfo.InvariantCulture, KICK_BODY, ClanTexts.Shown(member.name, ClanTexts.MAX_NAME_SHOWN)), "Accept", "Cancel");
 
     public void KickClanMember(int memberId)
     {
         if (!IsOwnClan(out int c) || services.Api is not { } api) return;
         api.KickMemberFromClan(services.User!.GetUserKey(), c.ToString(CultureInfo.InvariantCulture), memberId, null,
-            e => MenuMessageManager.Instance?.ShowError(e.Message));
+            e => services.Events?.Trigger(new MenuMessageEvent { text = e.Message, isError = true }));
     }
 
     public void SendClanMessage(string text)

@@ -34,12 +34,13 @@ public static partial class ClanScreenBuilder
     public const string TAG_INPUT = "ClanTagInput";
     public const string DESCRIPTION_INPUT = "ClanDescriptionInput";
 
-    public static ClanWidget Build(Transform container, ClientServices services)
+    /// <summary>The clan screen; <paramref name="ask"/> puts a yes/no question (the actions, the body, the two labels).</summary>
+    public static ClanWidget Build(Transform container, ClientServices services, Action<Action?, Action?, string, string, string>? ask = null)
     {
         var root = UIBuilder.CreateObject("ClanWidget", container);
         ((RectTransform)root.transform).Stretch();
         var widget = root.AddComponent(new ClanWidget { services = services });
-        widget.clanInfo = BuildInfo(root.transform, services);
+        widget.clanInfo = BuildInfo(root.transform, services, ask);
         widget.clanSearch = BuildSearch(root.transform, services, widget);
         widget.clanCreate = BuildCreate(root.transform, services, widget);
         widget.clanEdit = BuildEdit(root.transform, services, widget);
@@ -97,11 +98,11 @@ public static partial class ClanScreenBuilder
         return b;
     }
 
-    private static ClanInfoWidget BuildInfo(Transform parent, ClientServices services)
+    private static ClanInfoWidget BuildInfo(Transform parent, ClientServices services, Action<Action?, Action?, string, string, string>? ask)
     {
         var go = UIBuilder.CreateObject(CLAN_INFO, parent);
         ((RectTransform)go.transform).Stretch();
-        var info = go.AddComponent(new ClanInfoWidget { services = services });
+        var info = go.AddComponent(new ClanInfoWidget { services = services, ask = ask });
         var header = Panel(go.transform, "ClanInfoGroup", new Vector2(40f, -30f), new Vector2(600f, 730f)).transform;
         info.headerPanel = header.parent!.gameObject;
         info.clanNameEntry = Label(header, "ClanNameEntry", 46f, true, new Vector2(36f, -30f), new Vector2(410f, 64f));

@@ -47,7 +47,7 @@ public static class ProfileScreenBuilder
     /// <paramref name="keeper"/>, and the managers onto an object there that stays awake while
     /// the screen is hidden: the name is asked for, and the counters follow the user, from the start.
     /// </summary>
-    public static Built Build(Transform screen, Transform keeper, ClientServices services, MenuMessageManager? messages, ScreenSelector? selector = null)
+    public static Built Build(Transform screen, Transform keeper, ClientServices services, MenuMessageManager? messages, ScreenSelector? selector = null, ToolBlockScreen? blocker = null)
     {
         var root = UIBuilder.CreateObject(SCREEN, screen);
         ((RectTransform)root.transform).Stretch();
@@ -61,7 +61,7 @@ public static class ProfileScreenBuilder
         var pickers = Card(content.transform, "PickersCard", 640f, 560f);
 
         var profile = new ProfileMenuManager { services = services, messages = messages, profileContent = content };
-        var pictures = new ChangeProfilePictureController { services = services, messages = messages };
+        var pictures = new ChangeProfilePictureController { services = services, messages = messages, blocker = blocker };
         var view = new AvatarViewController();
         var stage = BuildPlayerCard(card, profile, pictures, view, services);
         built.stats = BuildStats(stats, services, out built.tokens);

@@ -37,6 +37,9 @@ public partial class TutorialRunner : Behaviour, IOfflineTutorialMatch
     public GameObject? loadingScreen;
     public GameObject? loadingMenuScreen;
     public GameObject? skipButton;
+
+    /// <summary>The scene's own yes/no question, asked before the tutorial is skipped.</summary>
+    public Menu.ConfirmationPopup? skipQuestion;
     public List<TutorialMatch> matchs = new();
     public string enemyName = Env.TUTORIAL_ENEMY_NAME;
 
@@ -236,8 +239,8 @@ public partial class TutorialRunner : Behaviour, IOfflineTutorialMatch
 
     public void OnSkipTutorialButtonPressed()
     {
-        var popup = Menu.ConfirmationPopup.instance;
-        if (popup == null)
+        var popup = skipQuestion;
+        if (popup == null || !popup)
         {
             SkipTutorial();
             return;

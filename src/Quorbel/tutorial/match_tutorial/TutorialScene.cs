@@ -79,6 +79,7 @@ public static class TutorialScene
             loadingScreen = loading,
             loadingMenuScreen = loadingMenu,
             skipButton = skip.gameObject,
+            skipQuestion = popup,
         });
         runner.gameStatus = status;
         runner.vsPanel = vs;
@@ -89,7 +90,6 @@ public static class TutorialScene
         runner.resultGameScreen = endGame.playerResultDovrin;
         runner.resumeMatchScreen = endGame.matchResults;
         skip.onClick.AddListener(runner.OnSkipTutorialButtonPressed);
-        _ = popup;
 
         var goToMenu = GoToMenuButton(hud.transform);
         EndScreens(root, runner, endGame, goToMenu, services);

@@ -188,6 +188,15 @@ public static class TutorialMenuBuilder
             var handler = built.handler;
             news.menuIdle = () => (idle?.Invoke() ?? true) && !handler.IsTutorialRunning();
         }
+        var shop = menu.GetComponentInChildren<Menu.Shop.ShopManager>(true);
+        var messages = menu.GetComponentInChildren<MenuMessageManager>(true);
+        TutorialMenuStepOpenChest Chest(TutorialMenuStepOpenChest step, TutorialMenuStepChest kind)
+        {
+            step.chestType = kind;
+            step.shopManager = shop;
+            step.messages = messages;
+            return step;
+        }
 
         var login = Section<TutorialMenuSectionLogin>(built, "Login", services, 10);
         var wait = Step<TutorialMenuStepWaitForLogin>(login, "WaitForLogin", services, null,
@@ -197,8 +206,8 @@ public static class TutorialMenuBuilder
         var free = Section<TutorialMenuSectionFreeChest>(built, "FreeChest", services, 5);
         Ask(Step<TutorialMenuStepShopButton>(free, "ShopButton", services, shopTab,
             "A free pack is waiting for you in the shop. Click the shop to get it."));
-        FromRight(Ask(Step<TutorialMenuStepOpenChest>(free, "OpenChest", services, null,
-            "Click the pack to open it."))).chestType = TutorialMenuStepChest.Basic;
+        Chest(FromRight(Ask(Step<TutorialMenuStepOpenChest>(free, "OpenChest", services, null,
+            "Click the pack to open it."))), TutorialMenuStepChest.Basic);
 
         var levelUp = Section<TutorialMenuSectionLevelUpCards>(built, "LevelUpCards", services, 4);
         levelUp.prevSetion = new TutorialMenuSection?[] { free };
@@ -232,8 +241,8 @@ public static class TutorialMenuBuilder
         var premium = Section<TutorialMenuSectionPremiumChest>(built, "PremiumChest", services, 5);
         Ask(Step<TutorialMenuStepShopButton>(premium, "ShopButton", services, shopTab,
             "One more pack is yours. Click the shop to get it."));
-        FromRight(Ask(Step<TutorialMenuStepOpenChest>(premium, "OpenChest", services, null,
-            "Click the pack to open it."))).chestType = TutorialMenuStepChest.Premium;
+        Chest(FromRight(Ask(Step<TutorialMenuStepOpenChest>(premium, "OpenChest", services, null,
+            "Click the pack to open it."))), TutorialMenuStepChest.Premium);
 
         var equip = Section<TutorialMenuSectionEquipCard>(built, "EquipCard", services, 4);
         equip.prevSetion = new TutorialMenuSection?[] { premium };

@@ -5,6 +5,7 @@ using Quorbel.Engine;
 using Quorbel.Engine.Tweening;
 using Quorbel.Engine.UI;
 using Quorbel.Hud;
+using Quorbel.Menu;
 using Quorbel.Presentation;
 
 namespace Quorbel.Tutorial;
@@ -18,6 +19,10 @@ public class TutorialMenuHandler : Behaviour
 {
     public const int CURRENT_CANVAS_ORDER = 5;
     public ClientServices services = null!;
+
+    /// <summary>The menu's input blocker and selector, handed over by the menu scene.</summary>
+    public ToolBlockScreen? blocker;
+    public ScreenSelector? selector;
     public readonly List<TutorialMenuSection> sections = new();
     public float nextCheckIn;
     public bool areRewardsChecked;
@@ -192,7 +197,6 @@ public class TutorialMenuHandler : Behaviour
     public void TakeBlockHolds(int amount)
     {
         if (amount <= 0) return;
-        var blocker = ToolBlockScreen.Instance;
         if (blocker == null) return;
         blocker.ActiveBlockScreen(amount);
         blockHolds += amount;
@@ -202,7 +206,7 @@ public class TutorialMenuHandler : Behaviour
     public void ReleaseOwnBlockHolds()
     {
         if (blockHolds <= 0) return;
-        ToolBlockScreen.Instance?.DisactiveBlockScreen(blockHolds, false);
+        blocker?.DisactiveBlockScreen(blockHolds, false);
         blockHolds = 0;
     }
 

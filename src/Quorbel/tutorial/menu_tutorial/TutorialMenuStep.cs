@@ -4,7 +4,6 @@ using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Engine.Tweening;
 using Quorbel.Engine.UI;
-using Quorbel.Menu;
 
 namespace Quorbel.Tutorial;
 
@@ -164,7 +163,7 @@ public class TutorialMenuStep : Behaviour
     public IEnumerator WaitForScreen(int screenId, bool useDelay, bool useScreenDelay, float customDelay)
     {
         if (useDelay) yield return Wait(INPUT_DELAY);
-        while (ScreenSelector.Instance is { } selector && selector.currentScreen != screenId) yield return null;
+        while (Handler?.selector is { } selector && selector.currentScreen != screenId) yield return null;
         if (useScreenDelay) yield return Wait(0.25f);
         else if (customDelay > 0f) yield return Wait(customDelay);
     }
@@ -172,7 +171,7 @@ public class TutorialMenuStep : Behaviour
     /// <summary>Brings the menu to a screen unless it is already there.</summary>
     protected static void GoToScreen(int id)
     {
-        var selector = ScreenSelector.Instance;
+        var selector = Handler?.selector;
         if (selector != null && selector.currentScreen != id) selector.SelectScreenById(id);
     }
 

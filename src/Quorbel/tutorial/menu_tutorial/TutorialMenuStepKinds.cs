@@ -75,6 +75,7 @@ public class TutorialMenuStepOpenChest : TutorialMenuStep
 {
     public TutorialMenuStepChest chestType;
     public ShopManager? shopManager;
+    public MenuMessageManager? messages;
     public string chestSku = "chest-tutorial";
     public bool isOpeningChest, hasOpenedChest;
     private readonly List<ShopCard> disabledCards = new();
@@ -110,8 +111,6 @@ public class TutorialMenuStepOpenChest : TutorialMenuStep
         base.Show();
         isOpeningChest = hasOpenedChest = false;
         GoToScreen(ScreenSelector.SHOP_SCREEN_ID);
-        // The shop is the menu scene's own, made after the tutorial's steps: found when the step shows.
-        shopManager ??= ShopManager.Instance;
         chestSku = chestType == TutorialMenuStepChest.Basic ? "chest-tutorial" : "chest-tutorial2";
         EnableAllChest(false, false);
     }
@@ -160,7 +159,7 @@ public class TutorialMenuStepOpenChest : TutorialMenuStep
             }
         if (found) return;
         Logger.Error("Fail to find chest on Shop.");
-        MenuMessageManager.Instance?.ShowError("Failed to find chest on Shop.. Please check your internet connection.");
+        messages?.ShowError("Failed to find chest on Shop.. Please check your internet connection.");
         isOpeningChest = hasOpenedChest = true;
     }
 

@@ -221,7 +221,8 @@ public partial class ChessRunner
 
     internal void ValidateUser(NetPeer? sender, string userKey, string name, int playerIndex, string avatar, string sessionId, string profilePicture)
     {
-        if (string.IsNullOrEmpty(avatar)) avatar = Env.AVATAR_NAME;
+        // The server knows no client's choice: a seat that sends none wears the default.
+        if (string.IsNullOrEmpty(avatar)) avatar = Env.DEFAULT_AVATAR_NAME;
         if (string.IsNullOrEmpty(name)) name = "Player #" + playerIndex;
 
         int senderIndex = GetPlayerIndex(sender);

@@ -96,8 +96,8 @@ public partial class ChessRunner
         chessPlayer.networkObject?.AssignOwnership(playerNetwork);
         chessPlayer.SetPlayerIndex(i);
         chessPlayer.SetHealth(playerInitialHealth);
-        chessPlayer.SetMoney(Env.PLAYER_INITIAL_MONEY, true);
-        chessPlayer.SetExperience(Env.PLAYER_INITIAL_EXP);
+        chessPlayer.SetMoney(Tunables.PlayerInitialMoney, true);
+        chessPlayer.SetExperience(Tunables.PlayerInitialExp);
         chessPlayer.isOnline = true;
         MatchRpc.WhenNetworkStarted(chessPlayer, () => SendPlayerSetup(chessPlayer, false));
         players[i] = new PlayerData
@@ -506,8 +506,8 @@ public partial class ChessRunner
         bot.gameObject.AddComponent<ChessPlayerAI>();
         bot.SetPlayerIndex(index);
         bot.SetHealth(botsInitialHealth);
-        bot.SetMoney(Env.BOTS_INITIAL_MONEY, true);
-        bot.SetExperience(Env.BOTS_INITIAL_EXP);
+        bot.SetMoney(Tunables.BotsInitialMoney, true);
+        bot.SetExperience(Tunables.BotsInitialExp);
         bot.SetIsBot(true);
         MatchRpc.WhenNetworkStarted(bot, () =>
         {
@@ -556,7 +556,7 @@ public partial class ChessRunner
         {
             var seat = players[index];
             if (!seat.isBot || seat.playerAI == null) continue;
-            string level = data == null ? "" : Env.IsOnHandicapGame(gamesPlayed)
+            string level = data == null ? "" : Tunables.IsOnHandicapGame(gamesPlayed)
                 ? data.GetBotDifficultyByGamesPlayed(gamesPlayed, b)
                 : data.GetBotDifficultyByBundle(Env.GAME_DIFFICULTY, b);
             seat.playerAI.level = level;

@@ -246,11 +246,11 @@ public sealed class ChessRunnerView : Behaviour
         if (!Runner.finishGame)
         {
             if (previous == ChessGameState.Pending) FlashWindow.Instance.Flash();
-            if (Runner.currentState == ChessGameState.Battling) Runner.currentStateTimer = Env.GetBattleTime();
+            if (Runner.currentState == ChessGameState.Battling) Runner.currentStateTimer = Runner.Tunables.Timing.BattleTime;
             else if (Runner.currentState == ChessGameState.Preparing)
-                Runner.currentStateTimer = Runner.currentRound == 1 ? Env.GetPreparingFirstRoundTime()
-                    : Runner.currentRound > Env.GetReducedPrepRounds() ? Env.GetPreparingTime()
-                    : Env.GetPreparingReducedTime();
+                Runner.currentStateTimer = Runner.currentRound == 1 ? Runner.Tunables.Timing.PreparingFirstRoundTime
+                    : Runner.currentRound > Runner.Tunables.Timing.ReducedPrepRounds ? Runner.Tunables.Timing.PreparingTime
+                    : Runner.Tunables.Timing.PreparingReducedTime;
         }
         services.Events?.Trigger(new GameStateUpdatedEvent { currentState = Runner.currentState, previousState = previous });
         if (Runner.currentState == ChessGameState.Ended) Runner.finishGame = true;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Quorbel.Core;
 using Quorbel.Engine.BehaviourTrees;
 using Quorbel.Engine.Networking;
 
@@ -81,7 +80,7 @@ public partial class ChessUnitSimulated
             if (specialCellsCooldown <= 0)
             {
                 ApplyDamageForSpecialCell(cells[i].state);
-                specialCellsCooldown = Env.SPECIAL_CELL_COOLDOWN;
+                specialCellsCooldown = Tunables.SpecialCellCooldown;
             }
             else specialCellsCooldown -= dt;
             break;
@@ -92,9 +91,9 @@ public partial class ChessUnitSimulated
     public void ApplyDamageForSpecialCell(ChessCellState state)
     {
         if (state != ChessCellState.Ablaze) return;
-        SetHealth(MathF.Max(0, health - Env.ABLAZE_CELL_DAMAGE));
+        SetHealth(MathF.Max(0, health - Tunables.AblazeCellDamage));
         Effect(DataEffectType.AblazeCellHit, position, 2f, true, instanceID);
-        DamageNumber(Env.ABLAZE_CELL_DAMAGE, DataDamageHUD.SpecialCellDamage, -1);
+        DamageNumber(Tunables.AblazeCellDamage, DataDamageHUD.SpecialCellDamage, -1);
     }
 
     public bool OnCheckTotemsBehaviour(ChessRunnerUnitContext context, ChessUnitSimulated unit)

@@ -103,6 +103,9 @@ public sealed class ClientServices
     /// <summary>The runner of the loaded match; none outside a match.</summary>
     public ChessRunner? Runner => ChessRunner.Instance;
 
+    /// <summary>What this client remembers while it runs: the chosen avatar, the tutorial's progress, the screens' flags.</summary>
+    public ClientSession Session { get; init; } = new();
+
     private T? Resolve<T>(ref T? slot) where T : Singleton<T>, new()
     {
         if (!Singleton<T>.HasInstance()) return null;

@@ -216,12 +216,12 @@ public sealed class ChessRunnerView : Behaviour
         {
             string picture = !string.IsNullOrEmpty(user.avatar_ingame) && services.Data?.IsValidProfilePicture(user.avatar_ingame) == true ? user.avatar_ingame! : Env.DEFAULT_PROFILE_PICTURE;
             Runner.SendOnValidateUser(Receivers.Server,
-                user.key!, user.GetFullUserName(), index, Env.AVATAR_NAME, sessionId, picture);
+                user.key!, user.GetFullUserName(), index, services.Session.AVATAR_NAME, sessionId, picture);
         }
         else
         {
             Runner.SendOnValidateUser(Receivers.Server,
-                Env.PLAYER_ANONYMOUS_KEY, "Player #" + index, index, Env.AVATAR_NAME, sessionId, services.Data?.profilePictureName ?? DataService.INITIAL_ICON_NAME);
+                Env.PLAYER_ANONYMOUS_KEY, "Player #" + index, index, services.Session.AVATAR_NAME, sessionId, services.Data?.profilePictureName ?? DataService.INITIAL_ICON_NAME);
         }
         int autoMerge = services.Storage?.GetInt(StorageKeys.AutoMerge, 1) ?? 1;
         Runner.SendToggleAutoMerge(Receivers.Server, autoMerge == 1);
@@ -246,11 +246,11 @@ public sealed class ChessRunnerView : Behaviour
         if (!Runner.finishGame)
         {
             if (previous == ChessGameState.Pending) FlashWindow.Instance.Flash();
-            if (Runner.currentState == ChessGameState.Battling) Runner.currentStateTimer = Env.GetBattleTime();
+            if (Runner.currentState == ChessGameState.Battling) Runner.currentStateTimer = Runner.Tunables.Timing.BattleTime;
             else if (Runner.currentState == ChessGameState.Preparing)
-                Runner.currentStateTimer = Runner.currentRound == 1 ? Env.GetPreparingFirstRoundTime()
-                    : Runner.currentRound > Env.GetReducedPrepRounds() ? Env.GetPreparingTime()
-                    : Env.GetPreparingReducedTime();
+                Runner.currentStateTimer = Runner.currentRound == 1 ? Runner.Tunables.Timing.PreparingFirstRoundTime
+                    : Runner.currentRound > Runner.Tunables.Timing.ReducedPrepRounds ? Runner.Tunables.Timing.PreparingTime
+                    : Runner.Tunables.Timing.PreparingReducedTime;
         }
         services.Events?.Trigger(new GameStateUpdatedEvent { currentState = Runner.currentState, previousState = previous });
         if (Runner.currentState == ChessGameState.Ended) Runner.finishGame = true;

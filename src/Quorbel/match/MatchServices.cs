@@ -23,12 +23,16 @@ public sealed class MatchServices
     private ItemsService? items;
     private UserService? user;
     private NetworkManager? network;
+    private MatchTunables? tunables;
 
     /// <summary>The event bus of the match's state, seats and units.</summary>
     public EventManager? Events { get => Resolve(ref events); init => events = value; }
 
     /// <summary>Delays and deferred calls on the game's clock.</summary>
     public TimeManager? Time { get => Resolve(ref time); init => time = value; }
+
+    /// <summary>The match's tunables: the game data's as last loaded, unless a test gives its own.</summary>
+    public MatchTunables Tunables { get => tunables ?? Env.Tunables; init => tunables = value; }
 
     /// <summary>Pooled copies of templates.</summary>
     public PoolService? Pools { get => Resolve(ref pools); init => pools = value; }

@@ -108,7 +108,7 @@ public partial class MainMenu
         var theme = Env.MENU_MAIN_THEME;
         services.Audio?.PlayMusic(theme.name, theme.volume, true, MUSIC_FADE);
         CheckGameVersion();
-        if (!LoggedIn && !isFirstTime && !Env.FROM_GAMEPLAY_TUTORIAL) ShowAccountPopup();
+        if (!LoggedIn && !isFirstTime && !services.Session.FROM_GAMEPLAY_TUTORIAL) ShowAccountPopup();
     }
 
     public void OnFirstTime(OnFirstTimeEvent e)
@@ -122,7 +122,7 @@ public partial class MainMenu
     {
         if (!this) return;
         var user = services.User?.GetUser();
-        if (user != null && user.HasFriendCode() && !Env.FROM_GAMEPLAY_TUTORIAL) TryTriggerTutorial();
+        if (user != null && user.HasFriendCode() && !services.Session.FROM_GAMEPLAY_TUTORIAL) TryTriggerTutorial();
     }
 
     // The tutorial is started once per visit of the menu, however many reasons ask for it.
@@ -152,7 +152,7 @@ public partial class MainMenu
 
     public void OpenTutorialAsk(bool forceTutorial) => services.Time?.DelayUntil(() =>
     {
-        if (!forceTutorial || !this || tutorialStarted || !Env.START_DUE_TUTORIAL) return;
+        if (!forceTutorial || !this || tutorialStarted || !services.Session.START_DUE_TUTORIAL) return;
         tutorialStarted = true;
         StartTutorial();
     }, () => canStart || !this);
@@ -198,7 +198,7 @@ public partial class MainMenu
     /// <summary>The settings' entry: the first tutorial match again, whatever was stored of it.</summary>
     public void ReplayTutorial()
     {
-        Env.TUTORIAL_CURRENT_MATCH = 0;
+        services.Session.TUTORIAL_CURRENT_MATCH = 0;
         StartTutorial();
     }
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
-using Quorbel.Core;
 using Quorbel.Engine.BehaviourTrees;
 using Quorbel.Engine.Networking;
 
@@ -130,7 +129,7 @@ public partial class ChessUnitSimulated
             if (specialCellsCooldown <= 0)
             {
                 ApplyDamageForSpecialCell(cells[i].state);
-                specialCellsCooldown = Env.SPECIAL_CELL_COOLDOWN;
+                specialCellsCooldown = Tunables.SpecialCellCooldown;
             }
             else specialCellsCooldown -= simDt;
             break;
@@ -140,9 +139,9 @@ public partial class ChessUnitSimulated
     public void ApplyDamageForSpecialCell(ChessCellState state)
     {
         if (state != ChessCellState.Ablaze) return;
-        SetHealth(MathF.Max(0, health - Env.ABLAZE_CELL_DAMAGE));
+        SetHealth(MathF.Max(0, health - Tunables.AblazeCellDamage));
         Effect(DataEffectType.AblazeCellHit, position, 2f, true, instanceID);
-        DamageNumber(Env.ABLAZE_CELL_DAMAGE, DataDamageHUD.SpecialCellDamage, -1);
+        DamageNumber(Tunables.AblazeCellDamage, DataDamageHUD.SpecialCellDamage, -1);
     }
 
     public bool OnCheckTotemsBehaviour(ChessRunnerUnitContext context, ChessUnitSimulated unit)

@@ -94,7 +94,11 @@ public partial class ChessUnitSimulated
     public float ultimateAttackWaitTime;
     public float timeAfterAttackTime;
     public float timeToMoveAfterAttackTime;
-    public float specialCellsCooldown = Env.SPECIAL_CELL_COOLDOWN;
+    // The built-in value until the unit's first reset reads its match's.
+    public float specialCellsCooldown = MatchTunables.Defaults.SpecialCellCooldown;
+
+    /// <summary>The tunables of the unit's match: its damages, delays and cool-downs.</summary>
+    internal MatchTunables Tunables => Services.Tunables;
 
     // Mirror
     public ChessUnitSimulated? mirrorUnit;
@@ -263,7 +267,7 @@ public partial class ChessUnitSimulated
 
     public void SetUnitLevel(int level)
     {
-        level = Math.Min(level, Env.UNIT_MAX_LEVEL);
+        level = Math.Min(level, Tunables.UnitMaxLevel);
         unitLevel = level;
         if (unitData == null) return;
         unitData.SetLevel(level);
@@ -379,11 +383,11 @@ public partial class ChessUnitSimulated
     {
         float r = rng.Value;
         if (boardIndex.y == 3 || boardIndex.y == 4)
-            initialDelayTimer = r * Env.UNIT_INIT_ATTACK_DELAY_MIN + baseDelayTimer;
+            initialDelayTimer = r * Tunables.UnitInitAttackDelayMin + baseDelayTimer;
         else if (unitData != null && unitData.class1 == DataUnitClass.Assassin)
-            initialDelayTimer = r * (Env.UNIT_INIT_ATTACK_DELAY_MIN + Env.ASSASSIN_ATTACK_DELAY) + baseDelayTimer;
+            initialDelayTimer = r * (Tunables.UnitInitAttackDelayMin + Tunables.AssassinAttackDelay) + baseDelayTimer;
         else
-            initialDelayTimer = r * (Env.UNIT_INIT_ATTACK_DELAY_MIN + Env.UNIT_INIT_ATTACK_DELAY) + baseDelayTimer;
+            initialDelayTimer = r * (Tunables.UnitInitAttackDelayMin + Tunables.UnitInitAttackDelay) + baseDelayTimer;
     }
 
     // ---- per-frame update
@@ -639,7 +643,7 @@ public partial class ChessUnitSimulated
         currentIndexPath = 0;
         movingTimer = movingDuration = 0;
         prevBoardIndex = boardIndex;
-        specialCellsCooldown = Env.SPECIAL_CELL_COOLDOWN;
+        specialCellsCooldown = Tunables.SpecialCellCooldown;
         if (IsViewCopy) View?.ResetView();
     }
 

@@ -20,6 +20,9 @@ public sealed class MenuRig : IDisposable
     public VirtualHost Host { get; private set; } = null!;
     public ScriptedSession Session { get; private set; } = null!;
 
+    /// <summary>The client's composition root, as the program builds it.</summary>
+    public ClientServices Services { get; private set; } = null!;
+
     public MenuRig(Action<Quorbel.App.Quorbel>? configure = null, Action? beforeStart = null)
     {
         this.configure = configure;
@@ -42,14 +45,13 @@ public sealed class MenuRig : IDisposable
             Screen.height = 720;
         });
         Host = new VirtualHost(FrameDt);
-        // The menu's own screens are under test here, not the tutorial a new player is sent to.
-        global::Quorbel.Core.Env.START_DUE_TUTORIAL = false;
         Session = new ScriptedSession();
         var shell = Quorbel.App.Quorbel.Instance!;
         shell.session = Session;
         configure?.Invoke(shell);
         beforeStart?.Invoke();
-        ClientMain.StartClient();
+        // The menu's own screens are under test here, not the tutorial a new player is sent to.
+        Services = ClientMain.StartClient(services: new ClientServices { Session = { START_DUE_TUTORIAL = false } });
     }
 
     public SettingsManager Settings => Find<SettingsManager>(SettingsPanelBuilder.PANEL_NAME);

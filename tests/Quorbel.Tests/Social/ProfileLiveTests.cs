@@ -153,7 +153,7 @@ public sealed class ProfileLiveTests
         var elf = data.GetAvatarIDByInternalName("ElfAvatar");
         rig.Click((RectTransform)avatars.avatarItems[elf].transform);
         Assert.Equal("ElfAvatar", view.character!.GetComponent<Quorbel.Presentation.AvatarFigureTag>()!.avatarKey);
-        Assert.Equal("ElfAvatar", Env.AVATAR_NAME);
+        Assert.Equal("ElfAvatar", rig.Services.Session.AVATAR_NAME);
         Assert.Equal("ElfAvatar", rig.Services.Storage!.GetString(stored, ""));
         Assert.Equal("Elf", PartyLobbyRig.Find<Text>(ProfileScreenBuilder.AVATAR_NAME).text);
         // The elf's tile, and it alone, wears the selection frame; the tiles' own frames stay off.

@@ -27,14 +27,7 @@ public class MenuTutorialInMenuWindowTests(BackendFixture backend) : IClassFixtu
             shell.session = new BackendShellSession(new ClientServices());
             Assert.True(BackendClientSetup.ConfigureClient("http", backend.Domain));
             for (int m = 1; m <= match + 1; m++) Preferences.SetInt(string.Format(Env.KEY_END_TUTORIAL, m), 1);
-            Env.FROM_GAMEPLAY_TUTORIAL = true;
-            Env.TUTORIAL_CURRENT_MATCH = match;
-        }, tutorial: true);
-        c.World.OnClose(() =>
-        {
-            Env.FROM_GAMEPLAY_TUTORIAL = false;
-            Env.TUTORIAL_CURRENT_MATCH = 0;
-        });
+        }, tutorial: true, session: new ClientSession { FROM_GAMEPLAY_TUTORIAL = true, TUTORIAL_CURRENT_MATCH = match });
         c.DrawEvery = DrawEvery;
         // The start waits for the backend's answers on the wall clock, as the program does.
         c.WallClock = true;
@@ -285,15 +278,15 @@ public class MenuTutorialInMenuWindowTests(BackendFixture backend) : IClassFixtu
         Assert.True(GoldOnTopEdge(playShot, playFrame) > (playFrame.width - 12) / 4, "the play button's frame is not drawn");
         var line = guide.dialogueImage!.rectTransform.GetScreenRect();
         Assert.False(line.xMin < playAt.xMax && playAt.xMin < line.xMax && line.yMin < playAt.yMax && playAt.yMin < line.yMax, "the guide's line covers the play button");
-        Assert.Equal(0, Env.TUTORIAL_CURRENT_MATCH);
+        Assert.Equal(0, c.Services.Session.TUTORIAL_CURRENT_MATCH);
 
         // Play starts the second tutorial match, and the menu tutorial does not end the sequence under its loading screen.
         c.Click(custom.rectTransform);
-        Assert.True(c.FramesWithin(() => Env.TUTORIAL_CURRENT_MATCH == 1, 30), "the press did not start the second match");
+        Assert.True(c.FramesWithin(() => c.Services.Session.TUTORIAL_CURRENT_MATCH == 1, 30), "the press did not start the second match");
         c.Frames(60);
         Assert.False(end.IsVisible(), "the end of the sequence ran under the loading screen");
         Assert.True(c.FramesWithin(() => SceneManager.GetActiveScene().name == TutorialRunner.SCENE_NAME, 120), "the tutorial scene did not load");
-        Assert.Equal(1, Env.TUTORIAL_CURRENT_MATCH);
+        Assert.Equal(1, c.Services.Session.TUTORIAL_CURRENT_MATCH);
     }
 
     [Fact]
@@ -421,8 +414,8 @@ public class MenuTutorialInMenuWindowTests(BackendFixture backend) : IClassFixtu
         Pause(c);
         Press(c, new System.Numerics.Vector2(640, 300));
         Assert.True(c.FramesWithin(() => !end.IsVisible(), 30));
-        Assert.False(Env.FROM_GAMEPLAY_TUTORIAL);
-        Assert.Equal(0, Env.TUTORIAL_CURRENT_MATCH);
+        Assert.False(c.Services.Session.FROM_GAMEPLAY_TUTORIAL);
+        Assert.Equal(0, c.Services.Session.TUTORIAL_CURRENT_MATCH);
         Assert.True(c.FramesWithin(() => !handler.block!.activeSelf, 30), "the block screen stayed up");
     }
 }

@@ -30,14 +30,7 @@ public class MenuTutorialSkipWindowTests(BackendFixture backend) : IClassFixture
             shell.session = new BackendShellSession(new ClientServices());
             Assert.True(BackendClientSetup.ConfigureClient("http", backend.Domain));
             Preferences.SetInt(string.Format(Env.KEY_END_TUTORIAL, 1), 1);
-            Env.FROM_GAMEPLAY_TUTORIAL = true;
-            Env.TUTORIAL_CURRENT_MATCH = 0;
-        }, tutorial: true);
-        c.World.OnClose(() =>
-        {
-            Env.FROM_GAMEPLAY_TUTORIAL = false;
-            Env.TUTORIAL_CURRENT_MATCH = 0;
-        });
+        }, tutorial: true, session: new ClientSession { FROM_GAMEPLAY_TUTORIAL = true, TUTORIAL_CURRENT_MATCH = 0 });
         // Nobody looks at the frames between the pictures; the start's waits on the backend keep to the wall clock, as the program's do.
         c.DrawEvery = 30;
         c.WallClock = true;
@@ -77,7 +70,7 @@ public class MenuTutorialSkipWindowTests(BackendFixture backend) : IClassFixture
         c.Frames(150);
         Assert.False(handler.IsTutorialRunning(), "a later lesson began after the skip");
         Assert.False(skip.gameObject.activeInHierarchy);
-        Assert.False(Env.FROM_GAMEPLAY_TUTORIAL);
+        Assert.False(c.Services.Session.FROM_GAMEPLAY_TUTORIAL);
         Assert.True(Env.IsTutorialDone(1) && Env.IsTutorialSkiped(1), "the second tutorial match is still to come");
         Assert.False(ClientWindow.Find<Transform>(TutorialMenuBuilder.BLOCK).gameObject.activeInHierarchy, "the block screen stayed");
         c.Screenshot($"menu-tutorial-skipped-{width}.png");

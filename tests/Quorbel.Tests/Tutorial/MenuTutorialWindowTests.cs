@@ -66,13 +66,8 @@ public class MenuTutorialWindowTests
         var (rig, m) = Open(width, height);
         using var _ = rig;
         var handler = m.Tutorial.handler;
-        Env.FROM_GAMEPLAY_TUTORIAL = true;
-        Env.TUTORIAL_CURRENT_MATCH = 0;
-        rig.World.OnClose(() =>
-        {
-            Env.FROM_GAMEPLAY_TUTORIAL = false;
-            Env.TUTORIAL_CURRENT_MATCH = 0;
-        });
+        rig.Services.Session.FROM_GAMEPLAY_TUTORIAL = true;
+        rig.Services.Session.TUTORIAL_CURRENT_MATCH = 0;
 
         // Before the rewards check nothing runs, whatever the conditions say.
         rig.Frames(90);
@@ -141,7 +136,7 @@ public class MenuTutorialWindowTests
         rig.Frames(45);
         rig.Key(KeyCode.Return);
         Assert.True(rig.FramesUntil(() => !m.End.IsVisible(), 10), "the enter key did not end the sequence");
-        Assert.False(Env.FROM_GAMEPLAY_TUTORIAL);
+        Assert.False(rig.Services.Session.FROM_GAMEPLAY_TUTORIAL);
         Assert.True(rig.Services.Storage!.GetBool(string.Format(Env.KEY_END_TUTORIAL_MENU, 1), false), "the finished menu tutorial was not stored");
 
         // With nothing left to run, the block screen goes and the settings are released once.

@@ -44,7 +44,7 @@ public class TutorialReplayWindowTests
         Assert.True(c.FramesWithin(() => search.IsShown, 30), "the settings' entry started no search");
         Assert.True(c.FramesWithin(() => SceneManager.GetActiveScene().name == TutorialRunner.SCENE_NAME, 120), "the tutorial scene did not load");
         Assert.True(c.FramesWithin(() => (Quorbel.Presentation.OfflineTutorialMatch.Current as TutorialRunner)?.GetCurrentSection() != null, 30));
-        Assert.Equal(0, Env.TUTORIAL_CURRENT_MATCH);
+        Assert.Equal(0, c.Services.Session.TUTORIAL_CURRENT_MATCH);
 
         // The skip asks first; cancelling keeps the lesson, confirming leaves it.
         c.Frames(60);

@@ -36,7 +36,7 @@ public partial class UserService : Singleton<UserService>, IClientService
     public int gamesPlayed;
 
     /// <summary>The tutorial match the player is on, from zero: the second once the first one's chest is claimed.</summary>
-    public int tutorialCurrentMatch { get => Env.TUTORIAL_CURRENT_MATCH; set => Env.TUTORIAL_CURRENT_MATCH = value; }
+    public int tutorialCurrentMatch { get => Services.Session.TUTORIAL_CURRENT_MATCH; set => Services.Session.TUTORIAL_CURRENT_MATCH = value; }
 
     /// <summary>Whether a start without a cached user logs this installation's guest in.</summary>
     public bool loginGuestWhenNoUser = true;

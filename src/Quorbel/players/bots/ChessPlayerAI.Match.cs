@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Engine.Networking;
 using Quorbel.Match;
@@ -15,6 +16,9 @@ public partial class ChessPlayerAI
     public event Action<BotCommand>? CommandSent;
     /// <summary>The runner of the bot's seat.</summary>
     private ChessRunner? Runner => player is not null ? player.MatchRunner : null;
+
+    /// <summary>The tunables of the bot's match.</summary>
+    private MatchTunables Tunables => player is not null ? player.Tunables : MatchTunables.Defaults;
 
     private int GetCurrentRound()
     {
@@ -45,6 +49,7 @@ public partial class ChessPlayerAI
             experience = player.experience,
             level = player.level,
             experienceForUpLevel = player.GetExperienceForUpLevel(),
+            tunables = runner.Tunables,
         };
 
         for (int i = 0; i < ctx.drawer.Length && i < seat.drawer.Length; i++) ctx.drawer[i] = seat.drawer[i];

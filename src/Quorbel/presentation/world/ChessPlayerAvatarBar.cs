@@ -78,7 +78,7 @@ public sealed class ChessPlayerAvatarBar : Behaviour
     }
 
     /// <summary>The bar's full length: the tutorial's health, else the match's initial health of a player.</summary>
-    public void UpdateMaxHealth(int initialHealth) => maxHealth = inTutorial ? Env.TUTORIAL_PLAYER_HEALTH : initialHealth;
+    public void UpdateMaxHealth(int initialHealth) => maxHealth = inTutorial ? services.Session.TUTORIAL_PLAYER_HEALTH : initialHealth;
 
     public void SetPlayerData(string playerName, int health, int position)
     {

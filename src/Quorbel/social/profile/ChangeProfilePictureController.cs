@@ -195,7 +195,7 @@ public class ChangeProfilePictureController : Behaviour
         foreach (var image in imagesToUpdateProfilePicture) image.sprite = possibleSprite;
         currentProfilePictureID = possibleProfilePictureID;
         var icon = possibleProfilePicture ?? services.Data?.GetIconDataByInternalName(Env.DEFAULT_PROFILE_PICTURE);
-        Env.PROFILE_PICTURE_NAME = icon?.internalName ?? Env.DEFAULT_PROFILE_PICTURE;
+        services.Session.PROFILE_PICTURE_NAME = icon?.internalName ?? Env.DEFAULT_PROFILE_PICTURE;
         ClearPending();
     }
 

@@ -86,7 +86,7 @@ public partial class TutorialRunner : Behaviour, IOfflineTutorialMatch
         OfflineTutorialMatch.Unregister(this);
         RestorePlayerSettings();
         // The tutorial's health is its own: the next match starts from the default.
-        Env.TUTORIAL_PLAYER_HEALTH = Env.TUTORIAL_PLAYER_HEALTH_DEFAULT;
+        services.Session.TUTORIAL_PLAYER_HEALTH = Env.TUTORIAL_PLAYER_HEALTH_DEFAULT;
     }
 
     public void Init()
@@ -106,6 +106,7 @@ public partial class TutorialRunner : Behaviour, IOfflineTutorialMatch
             skipButton = skipButton,
             events = services.Events,
             runner = this,
+            session = services.Session,
             gameStatus = gameStatus,
             vsPanel = vsPanel,
             leaderboard = leaderboard,
@@ -164,9 +165,9 @@ public partial class TutorialRunner : Behaviour, IOfflineTutorialMatch
     {
         // A runner without a script still plays: an empty match, which ends at once as completed.
         if (matchs.Count == 0) matchs.Add(new TutorialMatch());
-        matchIndex = Math.Clamp(Env.TUTORIAL_CURRENT_MATCH, 0, matchs.Count - 1);
+        matchIndex = Math.Clamp(services.Session.TUTORIAL_CURRENT_MATCH, 0, matchs.Count - 1);
         currentMatch = matchs[matchIndex];
-        Env.TUTORIAL_PLAYER_HEALTH = currentMatch.customPlayerHealth;
+        services.Session.TUTORIAL_PLAYER_HEALTH = currentMatch.customPlayerHealth;
     }
 
     private void InitPlayer()
@@ -178,11 +179,11 @@ public partial class TutorialRunner : Behaviour, IOfflineTutorialMatch
                 player.playerProfilePic = services.Data?.IsValidProfilePicture(user.avatar_ingame) == true ? user.avatar_ingame! : Env.DEFAULT_PROFILE_PICTURE;
             player.playerName = Censor.Execute(user.GetUserName()) ?? player.playerName;
         }
-        player.health = Env.TUTORIAL_PLAYER_HEALTH;
+        player.health = services.Session.TUTORIAL_PLAYER_HEALTH;
         player.CreateBoard(-1);
         player.SetBoardDragging();
         player.HideUnitBoarCounter(true);
-        context.SetPlayerHealth(Env.TUTORIAL_PLAYER_HEALTH);
+        context.SetPlayerHealth(services.Session.TUTORIAL_PLAYER_HEALTH);
         context.SetPlayerData(0, 1, 1, 1, false, 0);
     }
 
@@ -193,9 +194,9 @@ public partial class TutorialRunner : Behaviour, IOfflineTutorialMatch
         enemyPlayer.avatarName = Env.TUTORIAL_AVATAR_ENEMY;
         enemyPlayer.playerProfilePic = Env.TUTORIAL_ENEMY_PICTURE;
         enemyPlayer.playerName = enemyName;
-        enemyPlayer.health = Env.TUTORIAL_PLAYER_HEALTH;
+        enemyPlayer.health = services.Session.TUTORIAL_PLAYER_HEALTH;
         enemyPlayer.CreateBoard(-1);
-        context.SetEnemyData(Env.TUTORIAL_PLAYER_HEALTH, 0, 0, 1);
+        context.SetEnemyData(services.Session.TUTORIAL_PLAYER_HEALTH, 0, 0, 1);
     }
 
     public TutorialPlayer GetPlayer() => player;
@@ -281,7 +282,7 @@ public partial class TutorialRunner : Behaviour, IOfflineTutorialMatch
     {
         loadingMenuScreen?.SetActive(true);
         services.Audio?.StopMusic();
-        Env.FROM_GAMEPLAY_TUTORIAL = true;
+        services.Session.FROM_GAMEPLAY_TUTORIAL = true;
         // A lesson locks the settings; the lock ends with the tutorial.
         services.Events?.Trigger(new RestrictSettingsEvent { isRestrict = false });
         yield return new WaitForSeconds(MENU_DELAY);

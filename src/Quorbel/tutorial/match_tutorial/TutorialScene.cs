@@ -127,7 +127,7 @@ public static class TutorialScene
     {
         var go = new GameObject(name);
         go.transform.position = at;
-        var seat = go.AddComponent(new TutorialPlayer { services = services, isBot = bot, unitMask = MatchLayers.UnitsMask | MatchLayers.MergeButtonMask });
+        var seat = go.AddComponent(new TutorialPlayer { services = services, avatarName = services.Session.AVATAR_NAME, isBot = bot, unitMask = MatchLayers.UnitsMask | MatchLayers.MergeButtonMask });
         seat.unitTemplate = Resources.Load<GameObject>(TutorialUnitTemplates.BOARD_UNIT)?.GetComponent<TutorialUnit>();
         return seat;
     }

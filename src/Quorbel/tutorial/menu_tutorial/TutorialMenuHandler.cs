@@ -85,8 +85,8 @@ public class TutorialMenuHandler : Behaviour
             }
             storage.SetBool(string.Format(Env.KEY_END_TUTORIAL_MENU, match), true);
         }
-        Env.FROM_GAMEPLAY_TUTORIAL = false;
-        Env.TUTORIAL_CURRENT_MATCH = 0;
+        services.Session.FROM_GAMEPLAY_TUTORIAL = false;
+        services.Session.TUTORIAL_CURRENT_MATCH = 0;
         foreach (var section in sections.ToList())
             if (section != null && section && section.IsVisible()) section.Skip();
         // The collection's lesson locks go with the lessons.

@@ -169,7 +169,7 @@ public class TutorialMenuStep : Behaviour
     }
 
     /// <summary>Brings the menu to a screen unless it is already there.</summary>
-    protected static void GoToScreen(int id)
+    protected void GoToScreen(int id)
     {
         var selector = Handler?.selector;
         if (selector != null && selector.currentScreen != id) selector.SelectScreenById(id);

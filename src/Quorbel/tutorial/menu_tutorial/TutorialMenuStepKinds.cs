@@ -289,8 +289,8 @@ public class TutorialMenuStepWaitForLogin : TutorialMenuStep
 
     public void AbortSquence()
     {
-        Env.FROM_GAMEPLAY_TUTORIAL = false;
-        Env.TUTORIAL_CURRENT_MATCH = 0;
+        services.Session.FROM_GAMEPLAY_TUTORIAL = false;
+        services.Session.TUTORIAL_CURRENT_MATCH = 0;
         SkipSection();
     }
 }
@@ -367,7 +367,7 @@ public class TutorialMenuStepSecondMatch : TutorialMenuStep
 
     public void OnPlayButtonClick()
     {
-        if (Env.TUTORIAL_CURRENT_MATCH > 0) return;
+        if (services.Session.TUTORIAL_CURRENT_MATCH > 0) return;
         Handler?.TakeBlockHolds(1);
         Guide?.Hide();
         isLoadingTutorialGame = true;
@@ -375,7 +375,7 @@ public class TutorialMenuStepSecondMatch : TutorialMenuStep
         wasButtonPressed = true;
         services.Time?.Delay(() =>
         {
-            Env.TUTORIAL_CURRENT_MATCH += 1;
+            services.Session.TUTORIAL_CURRENT_MATCH += 1;
             services.Events?.Trigger(new OnTriggerTutorialEvent());
             // The tutorial match's loading screen gives this hold back.
             Handler?.HandOverBlockHolds(1);

@@ -90,7 +90,7 @@ public partial class ChessPlayerAI
         SetBotLevel();
         DrawVerticalReading();
         var catalogue = Catalogue;
-        recommendedBuild = Env.IsOnHandicapGame(player?.Services.User?.gamesPlayed ?? 0)
+        recommendedBuild = Env.IsOnHandicapGame(player?.Services.GamesPlayedNow ?? 0)
             ? catalogue?.GetRandomHandicapRecommendedBuilds()
             : catalogue?.GetRandomRecommendedBuilds();
         formation = catalogue?.GetRandomFormation();

@@ -101,7 +101,10 @@ public sealed class ClientServices
     public App.Quorbel? Shell { get => Resolve(ref shell); init => shell = value; }
 
     /// <summary>The runner of the loaded match; none outside a match.</summary>
-    public ChessRunner? Runner => ChessRunner.Instance;
+    public ChessRunner? Runner => Runners.Current;
+
+    /// <summary>Where the runner of the match this root's scenes load enters; the root hands it to the match's services.</summary>
+    public MatchRunnerSlot Runners { get; } = new();
 
     /// <summary>What this client remembers while it runs: the chosen avatar, the tutorial's progress, the screens' flags.</summary>
     public ClientSession Session { get; init; } = new();

@@ -73,7 +73,7 @@ public partial class ChessRunner
         }
         if (seat.player == null || seat.player.health <= 0) return;
 
-        bool assisted = !seat.isBot && seat.user != null && Tunables.IsOnHandicapGame(Services.User?.gamesPlayed ?? 0);
+        bool assisted = !seat.isBot && seat.user != null && Tunables.IsOnHandicapGame(Services.GamesPlayedNow);
         Dictionary<int, int>? unitsCount = null;
         int total = 0;
         if (assisted) unitsCount = seat.GetUnitsCount(Data, out total, false);

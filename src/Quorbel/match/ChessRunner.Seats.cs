@@ -551,7 +551,7 @@ public partial class ChessRunner
             foreach (var u in data.GetUnitsByArena(data.CURRENT_ARENA))
                 if (u.evolvesFrom == -1 && !u.isChild) baseUnits.Add(u);
         int b = 0;
-        int gamesPlayed = Services.User?.gamesPlayed ?? 0;
+        int gamesPlayed = Services.GamesPlayedNow;
         foreach (var index in players.Keys.OrderBy(k => k))
         {
             var seat = players[index];

@@ -138,11 +138,16 @@ public partial class ChessRunner : ChessRunnerBehavior
     // ---- lifecycle
 
     // Known from the first moment, so a network start that comes before Start finds the runner.
-    protected override void Awake() => Instance = this;
+    protected override void Awake()
+    {
+        Instance = this;
+        Services.Runners?.Enter(this);
+    }
 
     protected override void Start()
     {
         Instance = this;
+        Services.Runners?.Enter(this);
         // The match camera, the live status and the input events belong to the client side.
         StartClientSide();
     }
@@ -198,6 +203,7 @@ public partial class ChessRunner : ChessRunnerBehavior
             server.playerDisconnected -= OnServerPlayerDisconnected;
         }
         if (Instance == this) Instance = null;
+        Services.Runners?.Leave(this);
     }
 
     /// <summary>Client-side start: the input events of the local player.</summary>

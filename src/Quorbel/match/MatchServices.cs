@@ -1,7 +1,6 @@
 using Quorbel.BackendClient;
 using Quorbel.Core;
 using Quorbel.Engine.Networking;
-using Quorbel.Presentation;
 
 namespace Quorbel.Match;
 
@@ -18,10 +17,8 @@ public sealed class MatchServices
     private EventManager? events;
     private TimeManager? time;
     private PoolService? pools;
-    private EffectManager? effects;
     private DataService? data;
     private ItemsService? items;
-    private UserService? user;
     private NetworkManager? network;
     private MatchTunables? tunables;
 
@@ -37,17 +34,23 @@ public sealed class MatchServices
     /// <summary>Pooled copies of templates.</summary>
     public PoolService? Pools { get => Resolve(ref pools); init => pools = value; }
 
-    /// <summary>Visual effects made from templates.</summary>
-    public EffectManager? Effects { get => Resolve(ref effects); init => effects = value; }
-
     /// <summary>The game data: units, arenas, modes.</summary>
     public DataService? Data { get => Resolve(ref data); init => data = value; }
 
     /// <summary>The items and their store keys.</summary>
     public ItemsService? Items { get => Resolve(ref items); init => items = value; }
 
-    /// <summary>The local user: its games played decide a handicap game.</summary>
-    public UserService? User { get => Resolve(ref user); init => user = value; }
+    /// <summary>
+    /// The matches finished by the player this process plays for, which decide a handicap game; a
+    /// client's root counts its user's, a game server plays for no one and counts none.
+    /// </summary>
+    public Func<int>? GamesPlayed { get; init; }
+
+    /// <summary>The count of <see cref="GamesPlayed"/> now.</summary>
+    public int GamesPlayedNow => GamesPlayed?.Invoke() ?? 0;
+
+    /// <summary>Where the runner made with these services enters; none where nobody asks for it (the server, benches).</summary>
+    public MatchRunnerSlot? Runners { get; init; }
 
     /// <summary>The match's voice; none leaves the match without voice (a bench, most tests).</summary>
     public VoiceSettings? Voice { get; init; }

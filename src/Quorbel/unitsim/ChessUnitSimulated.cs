@@ -353,6 +353,9 @@ public partial class ChessUnitSimulated
     /// <summary>The client's view of this unit, looked up on its own object (a copy of a template must not reach the template's); a server's unit has none.</summary>
     private IUnitView? View => view is Component c && c.gameObject == gameObject ? view : view = GetComponent<IUnitView>();
 
+    /// <summary>The view on this unit's object, for the client's screens to reach; the unit only tells it.</summary>
+    public IUnitView? AttachedView => View;
+
     protected override void NetworkStart()
     {
         base.NetworkStart();

@@ -191,7 +191,7 @@ public partial class ChessPlayerView
         {
             if (sim is null || !sim) continue;
             bool on = watched && !preparing;
-            if (sim.mainCollider != null) sim.mainCollider.enabled = on && !sim.isHide;
+            if (sim.mainCollider is { } collider) collider.enabled = on && !sim.isHide;
             if (on) sim.OnPlayerSpectated();
         }
         if (watched)

@@ -14,6 +14,8 @@ public sealed class ChessUnitBenchView : Behaviour, IBenchUnitView
 {
     public ClientServices services = null!;
 
+    private FollowTarget? mergeTrail;
+
     public Collider? mainCollider;
     public GameObject? body;
     public ShadowBehaviour? shadowBehaviour;
@@ -292,6 +294,22 @@ public sealed class ChessUnitBenchView : Behaviour, IBenchUnitView
         if (mainCollider != null) mainCollider.enabled = !u.isHidden && (u.SpectatedSeat < 0 || u.SpectatedSeat == u.playerIndex);
     }
 
+    public void ShowEffect(string template, float seconds, bool follow)
+    {
+        if (follow) services.Effects?.CreateAndParentTo(template, transform, seconds);
+        else services.Effects?.CreateAtPosition(template, transform.position, seconds);
+    }
+
+    public void ShowMergeTrail()
+    {
+        var beam = services.Effects?.CreateAtPosition("Prefabs/Effects/UnitMergeBeam", transform.position, 1f);
+        if (beam == null) return;
+        var follow = beam.GetComponent<FollowTarget>() ?? beam.AddComponent<FollowTarget>();
+        follow.SetTarget(transform, false);
+        mergeTrail = follow;
+        if (beam.transform.childCount > 0) beam.transform.GetChild(0).gameObject.SetActive(true);
+    }
+
     public void ReleaseView()
     {
         if (stateSubscribed && services.Events is { } bus) bus.RemoveListener<GameStateUpdatedEvent>(OnGameStateUpdated);
@@ -304,11 +322,11 @@ public sealed class ChessUnitBenchView : Behaviour, IBenchUnitView
         var pool = services.Pools;
         if (pool == null || body == null) return;
         var u = unit;
-        if (u.mergeTrailVfx != null)
+        if (mergeTrail != null)
         {
-            u.mergeTrailVfx.StopFollowing();
-            if (u.mergeTrailVfx.transform.childCount > 0) u.mergeTrailVfx.transform.GetChild(0).gameObject.SetActive(false);
-            u.mergeTrailVfx = null;
+            mergeTrail.StopFollowing();
+            if (mergeTrail.transform.childCount > 0) mergeTrail.transform.GetChild(0).gameObject.SetActive(false);
+            mergeTrail = null;
         }
         body.transform.localScale = Vector3.One;
         if (removeFromPLayer)

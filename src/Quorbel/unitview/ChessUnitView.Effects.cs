@@ -12,6 +12,9 @@ namespace Quorbel.UnitView;
 // the gate of the unit's floating numbers.
 public partial class ChessUnitView
 {
+    public void ViewTriggerEffect(DataEffectType type, Vector3 position, float duration, bool parent, string targetId) =>
+        TriggerEffect(type, position, duration, parent, ResolveTarget(targetId, false), -1);
+
     public void TriggerEffect(DataEffectType effectType, Vector3 targetPosition, float duration, bool shouldParent,
         ChessUnitSimulated? desiredTargetUnit, int attackerUnitDataId)
     {

@@ -15,7 +15,7 @@ public partial class ChessUnitView
     public const string BONUS_MISSILE = "Prefabs/Projectiles/BonusMissile.prefab";
     public const string LOSE_HEALTH_PROJECTILE = "Prefabs/Projectiles/DamageOnLose";
 
-    internal void ViewTriggerProjectile(int type, Vector3 start, Vector3 target, float duration, bool useMuzzle, string targetId)
+    public void ViewTriggerProjectile(int type, Vector3 start, Vector3 target, float duration, bool useMuzzle, string targetId)
     {
         if (unit.unitData == null)
         {

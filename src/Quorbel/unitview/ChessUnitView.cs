@@ -135,7 +135,7 @@ public partial class ChessUnitView : Behaviour, IUnitView
 
     // ---- RPC 5
 
-    internal void ViewInitialSetup(int id, bool attacker, Vector2Int cell, int seat, bool hideUntilBattle, string targetId, int level)
+    public void ViewInitialSetup(int id, bool attacker, Vector2Int cell, int seat, bool hideUntilBattle, string targetId, int level)
     {
         unit.playerIndex = seat;
         if (!this || ViewRunner == null) return;

@@ -4,6 +4,7 @@ using Quorbel.Engine.Networking;
 using Quorbel.Hud;
 using Quorbel.Match;
 using Quorbel.Tests.Match;
+using Quorbel.UnitView;
 
 namespace Quorbel.Tests.Hud;
 

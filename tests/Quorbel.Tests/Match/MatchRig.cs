@@ -90,6 +90,9 @@ public sealed class MatchRig : IDisposable
     /// <summary>Every RPC the match's objects sent on the network, in order.</summary>
     public List<ChessNetworkContract.SentRpc> Sent => Recorder.Sent;
 
+    /// <summary>The matches the player the rig's server plays for has finished: fewer than the tunable's count make a handicap game.</summary>
+    public int GamesPlayed;
+
     public MatchRig(int seed = 7, bool allowLevel2FirstRound = true, int expectedHumans = 1, int maxBots = 7)
     {
         World.OnClose(Close);
@@ -104,7 +107,13 @@ public sealed class MatchRig : IDisposable
         Server = new NetServer(ChessNetworkContract.MAX_CONNECTIONS, Transport) { Authenticator = Authenticator }.UseChessContract();
         ServerManager = new GameObject("server-net").AddComponent<NetworkManager>();
         ServerManager.Initialize(Server, "", ChessNetworkContract.MASTER_SERVER_PORT);
-        ServerManager.SetTemplates(ChessRunnerNetworkObject.IDENTITY, () => Build<TestRunner>());
+        var services = new MatchServices { GamesPlayed = () => GamesPlayed };
+        ServerManager.SetTemplates(ChessRunnerNetworkObject.IDENTITY, () =>
+        {
+            var go = new GameObject(nameof(TestRunner));
+            go.AddComponent(new TestRunner { Services = services });
+            return go;
+        });
         ServerManager.SetTemplates(ChessPlayerNetworkObject.IDENTITY, () => Build<ChessPlayer>());
         ServerManager.SetTemplates(ChessUnitNetworkObject.IDENTITY, () => Build<ChessUnit>());
         ServerManager.SetTemplates(ChessUnitSimulatedNetworkObject.IDENTITY, () => Build<ChessUnitSimulated>());

@@ -1,6 +1,7 @@
 using Quorbel.Engine;
 using Quorbel.Match;
 using Quorbel.UnitSim;
+using Quorbel.UnitView;
 using static Quorbel.Tests.Match.TestCatalogue;
 
 using Vector2Int = Quorbel.Engine.Vector2Int;

@@ -1,5 +1,6 @@
 using Quorbel.Match;
 using Quorbel.UnitSim;
+using Quorbel.UnitView;
 using static Quorbel.Tests.Match.TestCatalogue;
 
 namespace Quorbel.Tests.UnitView;

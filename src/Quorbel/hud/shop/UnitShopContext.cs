@@ -1,3 +1,4 @@
+using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Match;
 using Quorbel.Players;
@@ -20,16 +21,17 @@ public sealed class UnitShopContext : Behaviour
     public HUDInstantMessages? messages;
     public HUDDrawersReferences? references;
 
-    // The runner the rest of the match screen follows (the client's own, where a process hosts the
-    // server too), else the process's: on the game server that is the server's, and the shop stays idle.
-    public Func<ChessRunner?> runner = () => Hud.HudRunner.Current ?? ChessRunner.Instance;
+    // The runner the rest of the match screen follows: the client's own, where a process hosts the
+    // server too; none before it arrives.
+    public Func<ChessRunner?> runner = () => Hud.HudRunner.Current;
 
     public ChessRunner? Runner => runner() is { } r && r ? r : null;
 
     /// <summary>The local client's own player, or null (no runner, not joined, on the server).</summary>
     public ChessPlayer? OwnPlayer => Runner is { IsServer: false } r && r.player is { } p && p ? p : null;
 
-    public bool IsServer => Runner is { IsServer: true };
+    /// <summary>The game server's process, where the shop stays idle.</summary>
+    public bool IsServer => AppRole.IsGameServer || Runner is { IsServer: true };
 
     /// <summary>The context above a shop component, or a default one when it stands alone.</summary>
     public static UnitShopContext Of(Component c)

@@ -61,8 +61,8 @@ public class ServerLauncher : Behaviour
             new[] { "app:quorbel", "platform:linux", "version:" + Application.version });
         metricSent = statsd.Increment("gameserver.init", 1, 1.0);
 
-        listener = ServerListener.Instance;
-        if (listener == null) return;
+        // The scene's own listener where it has one (a test's), else a new one that outlives scene loads.
+        listener = FindObjectOfType<ServerListener>() ?? NewListener();
         listener.services = services;
         string? backend = null;
         ScanArguments(commandLine ?? Environment.GetCommandLineArgs(), listener, url => backend = url);
@@ -97,7 +97,14 @@ public class ServerLauncher : Behaviour
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(KeyCode.H)) ServerListener.Instance?.HostServer();
+        if (Input.GetKeyDown(KeyCode.H)) listener?.HostServer();
+    }
+
+    private static ServerListener NewListener()
+    {
+        var go = new GameObject(nameof(ServerListener));
+        DontDestroyOnLoad(go);
+        return go.AddComponent<ServerListener>();
     }
 
     /// <summary>

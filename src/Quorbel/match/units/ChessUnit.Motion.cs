@@ -18,7 +18,6 @@ public partial class ChessUnit
     public Coroutine? movementRoutine;
     public Coroutine? bonusesVFXRoutine;
     public Tween? vfxTrailTween;
-    public FollowTarget? mergeTrailVfx;
     public float prevY;
     public GameObject? synergyVFXClass, synergyVFXClassGain, synergyVFXClassLose;
     public GameObject? synergyVFXRace, synergyVFXRaceGain, synergyVFXRaceLose;
@@ -56,7 +55,7 @@ public partial class ChessUnit
         if (SpectatedSeat == playerIndex && SpectatedSeat >= 0)
         {
             PlaySound(Env.SFX_UNIT_MOVE);
-            Services.Effects?.CreateAtPosition("Prefabs/Effects/UnitMoveOnDrag", t.position, 2f);
+            View?.ShowEffect("Prefabs/Effects/UnitMoveOnDrag", 2f, false);
         }
         if (isHidden && IsOnReserve) SetIsHidden(false);
     }
@@ -129,10 +128,10 @@ public partial class ChessUnit
     {
         if (ownedByPlayer == null || !OwnerIsSpectated || unitData == null) return;
         int stage = unitData.evolutionStage;
-        Services.Effects?.CreateAtPosition("Prefabs/Effects/" + (stage == 1 ? "UnitMerge" : "UnitMerge2"), transform.position, 2f);
+        View?.ShowEffect("Prefabs/Effects/" + (stage == 1 ? "UnitMerge" : "UnitMerge2"), 2f, false);
         var runner = Runner;
         if (runner != null && runner.currentState == ChessGameState.Preparing && runner.currentStateTimer > 2f)
-            Services.Effects?.CreateAndParentTo("Prefabs/Effects/UnitMergeLinger", transform, runner.currentStateTimer);
+            View?.ShowEffect("Prefabs/Effects/UnitMergeLinger", runner.currentStateTimer, true);
         PlaySound(stage == 1 ? Env.SFX_UNIT_EVOLVED_LVL_1 : Env.SFX_UNIT_EVOLVED_LVL_2);
         TriggerWinAnimation();
     }
@@ -178,8 +177,8 @@ public partial class ChessUnit
     public IEnumerator MoveUnitsAndEvolve(float duration, Vector3 targetPosition)
     {
         var start = transform.position;
-        TriggerTrail();
-        Services.Effects?.CreateAndParentTo("Prefabs/Effects/UnitMergeFromLoadout", transform, 2f);
+        if (this) View?.ShowMergeTrail();
+        View?.ShowEffect("Prefabs/Effects/UnitMergeFromLoadout", 2f, true);
         float t = 0f;
         while (t <= 1f)
         {
@@ -191,17 +190,6 @@ public partial class ChessUnit
         reserveIndex = -1;
         boardIndex = ChessPlayer.INVALID_BOARD_INDEX;
         Services.Events?.Trigger(new PlayerUnitsOnBoardUpdatedEvent());
-    }
-
-    public void TriggerTrail()
-    {
-        if (!this) return;
-        var beam = Services.Effects?.CreateAtPosition("Prefabs/Effects/UnitMergeBeam", transform.position, 1f);
-        if (beam == null) return;
-        var follow = beam.GetComponent<FollowTarget>() ?? beam.AddComponent<FollowTarget>();
-        follow.SetTarget(transform, false);
-        mergeTrailVfx = follow;
-        if (beam.transform.childCount > 0) beam.transform.GetChild(0).gameObject.SetActive(true);
     }
 
     // ---- synergy markers

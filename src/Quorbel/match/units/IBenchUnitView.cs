@@ -35,6 +35,12 @@ public interface IBenchUnitView
     void ReleaseJump();
     void PlaySound(AudioConfig sound);
 
+    /// <summary>An effect from a template at the unit's place, or carried along with it when <paramref name="follow"/>.</summary>
+    void ShowEffect(string template, float seconds, bool follow);
+
+    /// <summary>The beam that trails a copy flying into a merge; it stops when the body goes.</summary>
+    void ShowMergeTrail();
+
     /// <summary>The unit is going: its listeners and body go with it.</summary>
     void ReleaseView();
 }

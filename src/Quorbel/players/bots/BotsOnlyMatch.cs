@@ -1,4 +1,3 @@
-using Quorbel.BackendClient;
 using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Engine.Networking;
@@ -62,17 +61,17 @@ public sealed class BotsOnlyMatch : IDisposable
             data.LoadLocalUnitsData();
         }
         // Nobody here is a new player to be eased in: the bots get the difficulty's mix of levels.
-        UserService.Instance!.gamesPlayed = Env.USER_GAMES_TO_HANDICAP;
+        var services = new MatchServices { GamesPlayed = static () => Env.USER_GAMES_TO_HANDICAP };
 
         Time.fixedDeltaTime = FRAME_DELTA;
         host = new VirtualHost(FRAME_DELTA);
         server = new NetServer(ChessNetworkContract.MAX_CONNECTIONS, new InMemoryTransport()).UseChessContract();
         manager = new GameObject("server-net").AddComponent<NetworkManager>();
         manager.Initialize(server, "", ChessNetworkContract.MASTER_SERVER_PORT);
-        manager.SetTemplates(ChessRunnerNetworkObject.IDENTITY, Build<ChessRunner>);
-        manager.SetTemplates(ChessPlayerNetworkObject.IDENTITY, Build<ChessPlayer>);
-        manager.SetTemplates(ChessUnitNetworkObject.IDENTITY, Build<ChessUnit>);
-        manager.SetTemplates(ChessUnitSimulatedNetworkObject.IDENTITY, Build<ChessUnitSimulated>);
+        manager.SetTemplates(ChessRunnerNetworkObject.IDENTITY, () => Build(new ChessRunner { Services = services }));
+        manager.SetTemplates(ChessPlayerNetworkObject.IDENTITY, () => Build(new ChessPlayer { Services = services }));
+        manager.SetTemplates(ChessUnitNetworkObject.IDENTITY, () => Build(new ChessUnit { Services = services }));
+        manager.SetTemplates(ChessUnitSimulatedNetworkObject.IDENTITY, () => Build(new ChessUnitSimulated { Services = services }));
         server.Bind("0.0.0.0", ChessNetworkContract.GAME_PORT);
         runner = (ChessRunner)manager.InstantiateChessRunner()!;
         // A match with humans waits for them; this one is bots from the first frame.
@@ -88,10 +87,10 @@ public sealed class BotsOnlyMatch : IDisposable
         while (runner.players.Count < botCount && frames < 60) Step();
     }
 
-    private static GameObject Build<T>() where T : Component, new()
+    private static GameObject Build<T>(T component) where T : Component
     {
         var go = new GameObject(typeof(T).Name);
-        go.AddComponent<T>();
+        go.AddComponent(component);
         return go;
     }
 

@@ -89,7 +89,7 @@ public partial class ChessPlayerAI
         SetBotLevel();
         DrawVerticalReading();
         var catalogue = Catalogue;
-        recommendedBuild = Tunables.IsOnHandicapGame(player?.Services.User?.gamesPlayed ?? 0)
+        recommendedBuild = Tunables.IsOnHandicapGame(player?.Services.GamesPlayedNow ?? 0)
             ? catalogue?.GetRandomHandicapRecommendedBuilds()
             : catalogue?.GetRandomRecommendedBuilds();
         formation = catalogue?.GetRandomFormation();

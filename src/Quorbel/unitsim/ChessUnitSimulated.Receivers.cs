@@ -24,7 +24,7 @@ public partial class ChessUnitSimulated
     public override void OnInitialSetup(RpcInfo info, int id, bool attacker, Vector2 boardIndex, int seat, bool hide, string target, int level)
     {
         var cell = ChessUnit.ToCell(boardIndex);
-        OnMain(static (u, a) => u.UnitView?.ViewInitialSetup(a.id, a.attacker, a.cell, a.seat, a.hide, a.target, a.level),
+        OnMain(static (u, a) => u.View?.ViewInitialSetup(a.id, a.attacker, a.cell, a.seat, a.hide, a.target, a.level),
             (id, attacker, cell, seat, hide, target, level));
     }
 
@@ -105,7 +105,7 @@ public partial class ChessUnitSimulated
                 Logger.WarningFormat("Ignoring animation trigger because unit ID hasn't been set: {0}", name);
                 return;
             }
-            u.UnitView?.TriggerAnimation(name);
+            u.View?.TriggerAnimation(name);
         }, name);
     }
 
@@ -114,7 +114,7 @@ public partial class ChessUnitSimulated
         var start = Sane(startPosition);
         var target = Sane(targetPosition);
         float duration = SaneTime(travelTime);
-        OnMain(static (u, a) => u.UnitView?.ViewTriggerProjectile(a.type, a.start, a.target, a.duration, a.useMuzzle, a.targetId),
+        OnMain(static (u, a) => u.View?.ViewTriggerProjectile(a.type, a.start, a.target, a.duration, a.useMuzzle, a.targetId),
             (type, start, target, duration, useMuzzle, targetId));
     }
 
@@ -124,8 +124,8 @@ public partial class ChessUnitSimulated
         float duration = SaneTime(effectTime);
         OnMain(static (u, a) =>
         {
-            if (a.type < 0 || a.type >= EffectTypeCount || u.UnitView is not { } view) return;
-            view.TriggerEffect((DataEffectType)a.type, a.pos, a.duration, a.parent, view.ResolveTarget(a.targetId, false), -1);
+            if (a.type < 0 || a.type >= EffectTypeCount) return;
+            u.View?.ViewTriggerEffect((DataEffectType)a.type, a.pos, a.duration, a.parent, a.targetId);
         }, (type, pos, duration, parent, targetId));
     }
 
@@ -144,7 +144,7 @@ public partial class ChessUnitSimulated
         var start = Sane(startPosition);
         var target = Sane(targetPosition);
         float duration = SaneTime(travelTime);
-        OnMain(static (u, a) => u.UnitView?.Attack(a.type, a.start, a.target, a.duration, a.forceMuzzle, a.damage, a.damageType, a.targetId),
+        OnMain(static (u, a) => u.View?.Attack(a.type, a.start, a.target, a.duration, a.forceMuzzle, a.damage, a.damageType, a.targetId),
             (type, start, target, duration, forceMuzzle, damage, damageType, targetId));
     }
 
@@ -153,7 +153,7 @@ public partial class ChessUnitSimulated
         OnMain(static (u, a) =>
         {
             if (a.type < 0 || a.type > (int)DataDamageHUD.Block) return;
-            u.UnitView?.OnHUDDamage(a.value, (DataDamageHUD)a.type, a.attackerId, u.GetBodyCenterPosition(), u.transform.position + new Vector3(0, 1.5f, 0), u.transform.position, false);
+            u.View?.OnHUDDamage(a.value, (DataDamageHUD)a.type, a.attackerId, u.GetBodyCenterPosition(), u.transform.position + new Vector3(0, 1.5f, 0), u.transform.position, false);
         }, (value, type, attackerId));
     }
 
@@ -181,6 +181,6 @@ public partial class ChessUnitSimulated
 
     public override void OnHideUnitBody(RpcInfo info, bool visible)
     {
-        OnMain(static (u, visible) => u.UnitView?.ShowBody(visible), visible);
+        OnMain(static (u, visible) => u.View?.ShowBody(visible), visible);
     }
 }

@@ -103,6 +103,9 @@ public sealed class ClientServices
     /// <summary>The runner of the loaded match; none outside a match.</summary>
     public ChessRunner? Runner => ChessRunner.Instance;
 
+    /// <summary>The taskbar entry's flash, which draws the player back to the window.</summary>
+    public IFlashWindow FlashWindow { get; init; } = new FlashWindowNoOp();
+
     private T? Resolve<T>(ref T? slot) where T : Singleton<T>, new()
     {
         if (!Singleton<T>.HasInstance()) return null;

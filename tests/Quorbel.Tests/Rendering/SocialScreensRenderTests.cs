@@ -1,4 +1,3 @@
-using Quorbel.Tests.App;
 using System.Text.Json;
 using Quorbel.BackendClient;
 using Quorbel.Core;
@@ -7,6 +6,7 @@ using Quorbel.Engine.UI;
 using Quorbel.Menu;
 using Quorbel.Presentation;
 using Quorbel.Social;
+using Quorbel.Tests.App;
 
 namespace Quorbel.Tests.Rendering;
 

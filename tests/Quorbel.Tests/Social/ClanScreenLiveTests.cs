@@ -1,10 +1,10 @@
-using Quorbel.Tests.App;
 using System.Globalization;
 using Quorbel.BackendClient;
 using Quorbel.Engine;
 using Quorbel.Engine.UI;
 using Quorbel.Menu;
 using Quorbel.Social.Clans;
+using Quorbel.Tests.App;
 using Quorbel.Tests.Backend;
 using Quorbel.Tests.Live;
 using Quorbel.Tests.Menu;

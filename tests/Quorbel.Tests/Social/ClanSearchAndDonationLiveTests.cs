@@ -1,4 +1,3 @@
-using Quorbel.Tests.App;
 using System.Globalization;
 using Quorbel.App;
 using Quorbel.Backend.Rules;
@@ -10,6 +9,7 @@ using Quorbel.Menu;
 using Quorbel.Presentation;
 using Quorbel.Social;
 using Quorbel.Social.Clans;
+using Quorbel.Tests.App;
 using Quorbel.Tests.Backend;
 using Quorbel.Tests.Live;
 using Quorbel.Tests.Menu;

@@ -1,4 +1,3 @@
-using Quorbel.Tests.App;
 using System.Numerics;
 using Quorbel.Backend;
 using Quorbel.Backend.Gateway;
@@ -6,6 +5,7 @@ using Quorbel.Engine;
 using Quorbel.Engine.UI;
 using Quorbel.Menu;
 using Quorbel.Social;
+using Quorbel.Tests.App;
 using Quorbel.Tests.Live;
 
 namespace Quorbel.Tests.Social;

@@ -109,6 +109,9 @@ public sealed class ClientServices
     /// <summary>What this client remembers while it runs: the chosen avatar, the tutorial's progress, the screens' flags.</summary>
     public ClientSession Session { get; init; } = new();
 
+    /// <summary>The taskbar entry's flash, which draws the player back to the window.</summary>
+    public IFlashWindow FlashWindow { get; init; } = new FlashWindowNoOp();
+
     private T? Resolve<T>(ref T? slot) where T : Singleton<T>, new()
     {
         if (!Singleton<T>.HasInstance()) return null;

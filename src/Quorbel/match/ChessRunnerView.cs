@@ -245,7 +245,7 @@ public sealed class ChessRunnerView : Behaviour
     {
         if (!Runner.finishGame)
         {
-            if (previous == ChessGameState.Pending) FlashWindow.Instance.Flash();
+            if (previous == ChessGameState.Pending) services.FlashWindow.Flash();
             if (Runner.currentState == ChessGameState.Battling) Runner.currentStateTimer = Runner.Tunables.Timing.BattleTime;
             else if (Runner.currentState == ChessGameState.Preparing)
                 Runner.currentStateTimer = Runner.currentRound == 1 ? Runner.Tunables.Timing.PreparingFirstRoundTime
@@ -517,7 +517,7 @@ public sealed class ChessRunnerView : Behaviour
         {
             // The connection is already gone and its retries wait: they stop, and the menu comes.
             Runner.keepForReconnect = false;
-            Menu.MainMenu.Instance?.StopRejoining();
+            services.Events?.Trigger(new StopRejoiningEvent());
             services.Time?.Delay(() =>
             {
                 if (SceneManager.GetSceneIndex(Menu.MainMenu.MENU_SCENE) >= 0) SceneManager.LoadScene(Menu.MainMenu.MENU_SCENE);
@@ -551,7 +551,7 @@ public sealed class ChessRunnerView : Behaviour
         var net = Runner.Manager;
         if (net != null && net.Networker is NetClient { IsAccepted: true })
         {
-            FlashWindow.Instance.Flash();
+            services.FlashWindow.Flash();
             services.Events?.Trigger(new DisconnectFromGameEvent());
         }
         if (Runner.finishGame && !Runner.canReturnToMenu) return;

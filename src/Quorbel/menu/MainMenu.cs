@@ -36,13 +36,13 @@ public partial class MainMenu
     public ScreenSelector? screenSelector;
     private bool menuSubscribed;
 
-    /// <summary>The one main menu of the process: it outlives the menu scene, which hands it each new menu.</summary>
-    public static MainMenu? Instance => joining is not null && joining ? joining : null;
-
-    /// <summary>The menu scene's call: the main menu, made on the first visit, takes the scene's new menu.</summary>
+    /// <summary>
+    /// The menu scene's call: the one main menu of the process, made on the first visit, outlives
+    /// the menu scene and takes each new menu.
+    /// </summary>
     public static MainMenu Attach(Transform menu, ClientServices services, ScreenSelector? selector = null)
     {
-        var main = Instance ?? new GameObject(nameof(MainMenu)).AddComponent(new MainMenu { services = services });
+        var main = FindObjectOfType<MainMenu>() ?? new GameObject(nameof(MainMenu)).AddComponent(new MainMenu { services = services });
         main.services = services;
         main.screenSelector = selector;
         main.menuRoot = menu;

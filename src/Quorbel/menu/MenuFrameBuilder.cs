@@ -141,7 +141,6 @@ public static class MenuFrameBuilder
 
         var selector = new SelectorParts(services, built)
         {
-            blocker = blocker,
             screenSelector = new ScreenSelector { services = services },
             messages = new MenuMessageManager { services = services },
             popup = new ConfirmationPopup(),
@@ -255,7 +254,6 @@ public static class MenuFrameBuilder
     private sealed class SelectorParts(ClientServices services, Built built)
     {
         public readonly ClientServices services = services;
-        public ToolBlockScreen? blocker;
         public ScreenSelector screenSelector = null!;
         public readonly List<ScreenTab> screenTabs = new();
         public MenuMessageManager messages = null!;

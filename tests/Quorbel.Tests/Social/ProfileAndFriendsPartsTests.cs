@@ -125,7 +125,7 @@ public sealed class ProfileAndFriendsPartsTests
         block.ActiveBlockScreen(1);
         var canvas = UIBuilder.CreateCanvas("C", 0);
         var services = new ClientServices();
-        var pictures = canvas.gameObject.AddComponent(new ChangeProfilePictureController { services = services });
+        var pictures = canvas.gameObject.AddComponent(new ChangeProfilePictureController { services = services, blocker = block });
         var tile = ProfileScreenBuilder.Tile(canvas.transform);
         tile.Init();
         tile.SetItem(3, pictures.SetProfilePictureClicking);

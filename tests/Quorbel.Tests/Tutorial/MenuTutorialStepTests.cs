@@ -93,7 +93,7 @@ public class MenuTutorialStepTests
         services.Session.TUTORIAL_CURRENT_MATCH = 0;
         _ = TimeManager.Instance;
         var blocker = new GameObject("Blocker").AddComponent(new ToolBlockScreen());
-        var handler = new GameObject("Tutorial").AddComponent(new TutorialMenuHandler { services = services });
+        var handler = new GameObject("Tutorial").AddComponent(new TutorialMenuHandler { services = services, blocker = blocker });
         int triggered = 0;
         services.Events!.AddListener<OnTriggerTutorialEvent>(_ => triggered++);
         var custom = UIBuilder.Create<Button>("CustomPlay");

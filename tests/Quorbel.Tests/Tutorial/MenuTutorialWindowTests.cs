@@ -42,6 +42,7 @@ public class MenuTutorialWindowTests
             title.rectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0, -120), new Vector2(800, 120));
             m.Blocker = new GameObject("Blocker").AddComponent(new ToolBlockScreen());
             m.Tutorial = TutorialMenuBuilder.BuildOverlay(s);
+            m.Tutorial.handler.blocker = m.Blocker;
             var sections = m.Tutorial.sections;
             m.Low = UIBuilder.CreateObject("Low", sections).AddComponent(new TutorialMenuSectionChained { services = s, handler = m.Tutorial.handler, priority = 2, enableSection = true });
             Step<TutorialMenuStep>(s, m.Low, "LowStep", null, "Never shown.");

@@ -59,7 +59,7 @@ public sealed class MatchServices
         init => network = value;
     }
 
-    private static T? Resolve<T>(ref T? slot) where T : Singleton<T>, new()
+    private static T? Resolve<T>(ref T? slot) where T : Singleton<T>
     {
         if (!Singleton<T>.HasInstance()) return null;
         if (slot is not { IsDestroyed: false }) slot = Singleton<T>.Instance;

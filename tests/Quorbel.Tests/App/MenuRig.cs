@@ -45,11 +45,11 @@ public sealed class MenuRig : IDisposable
         // The menu's own screens are under test here, not the tutorial a new player is sent to.
         global::Quorbel.Core.Env.START_DUE_TUTORIAL = false;
         Session = new ScriptedSession();
-        var shell = Quorbel.App.Quorbel.Instance!;
+        var shell = TestRoot.Services.Shell!;
         shell.session = Session;
         configure?.Invoke(shell);
         beforeStart?.Invoke();
-        ClientMain.StartClient();
+        ClientMain.StartClient(TestRoot.Services);
     }
 
     public SettingsManager Settings => Find<SettingsManager>(SettingsPanelBuilder.PANEL_NAME);

@@ -1,4 +1,3 @@
-using Quorbel.BackendClient;
 using Quorbel.Core;
 using Quorbel.Engine.Networking;
 using static Quorbel.Tests.Match.TestCatalogue;
@@ -145,7 +144,7 @@ public class PoolTests
         rig.Runner.SetPremiumUnitsOnDrawer(seat);
         Assert.All(seat.drawer, d => Assert.Equal(PremiumKnight, d!.id));
         int knights = rig.Runner.unitPool[DataUnitRarity.Common].Count(u => u.id == Knight);
-        UserService.Instance!.gamesPlayed = 100;
+        TestRoot.Services.User!.gamesPlayed = 100;
         rig.Runner.PopulateDrawerForPlayer(0);
         Assert.Equal(knights + 5, rig.Runner.unitPool[DataUnitRarity.Common].Count(u => u.id == Knight) + seat.drawer.Count(d => d!.id == PremiumKnight || d.id == Knight));
     }
@@ -167,7 +166,7 @@ public class AssistedDrawTests
             rig.Runner.BuyUnit(seat.playerNetwork, 0, Receivers.OthersBuffered, 0, id, -1, new Vector2Int(-1, -1));
             rig.Step(3);
         }
-        UserService.Instance!.gamesPlayed = 0;
+        TestRoot.Services.User!.gamesPlayed = 0;
         Env.UseTunables(Env.Tunables with { PlayerTrainingHandicap = 1f });
         {
             int total = rig.TotalCopies();

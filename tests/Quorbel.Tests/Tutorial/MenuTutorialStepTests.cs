@@ -41,7 +41,7 @@ public class MenuTutorialStepTests
     public void TheChestStepLeavesOnlyTheTutorialChestAndGivesBackExactlyTheCardsItTook()
     {
         using var world = new WorldScope();
-        var services = new ClientServices();
+        var services = TestRoot.Services;
         var shop = new GameObject("Shop").AddComponent(new ShopManager { services = services });
         var packs = new GameObject("Packs").AddComponent(new ShopSection { services = services });
         shop.sections[PackType.Chest] = packs;
@@ -73,7 +73,7 @@ public class MenuTutorialStepTests
     public void AShopWithoutTheTutorialChestEndsTheStepWithoutOpening()
     {
         using var world = new WorldScope();
-        var services = new ClientServices();
+        var services = TestRoot.Services;
         var shop = new GameObject("Shop").AddComponent(new ShopManager { services = services });
         var packs = new GameObject("Packs").AddComponent(new ShopSection { services = services });
         shop.sections[PackType.Chest] = packs;
@@ -91,8 +91,8 @@ public class MenuTutorialStepTests
         using var world = new WorldScope();
         Env.TUTORIAL_CURRENT_MATCH = 0;
         world.OnClose(() => Env.TUTORIAL_CURRENT_MATCH = 0);
-        var services = new ClientServices();
-        _ = TimeManager.Instance;
+        var services = TestRoot.Services;
+        _ = TestRoot.Services.Time;
         var blocker = new GameObject("Blocker").AddComponent(new ToolBlockScreen());
         var handler = new GameObject("Tutorial").AddComponent(new TutorialMenuHandler { services = services });
         int triggered = 0;
@@ -163,9 +163,9 @@ public class MenuTutorialStepTests
             Env.FROM_GAMEPLAY_TUTORIAL = false;
             Env.TUTORIAL_CURRENT_MATCH = 0;
         });
-        var services = new ClientServices();
+        var services = TestRoot.Services;
         // Nothing listens here: the claim is refused.
-        Assert.True(BackendClientSetup.ConfigureClient("http", "127.0.0.1:9"));
+        Assert.True(BackendClientSetup.ConfigureClient("http", "127.0.0.1:9", TestRoot.Services));
         services.Items!.userAvailableRewards["tutorial_second"] = new ApiRewardType { name = "tutorial_second", is_available = true };
         var section = new GameObject("MatchRewards").AddComponent(new TutorialMenuSection { services = services });
         var step = new GameObject("Claim").AddComponent(new TutorialMenuStepClamGameRewards { services = services, hasInputDelay = false });
@@ -203,7 +203,7 @@ public class MenuTutorialStepTests
             Env.FROM_GAMEPLAY_TUTORIAL = false;
             Env.TUTORIAL_CURRENT_MATCH = 0;
         });
-        var services = new ClientServices();
+        var services = TestRoot.Services;
         var popup = UIBuilder.CreateObject("LoginPopup");
         popup.SetActive(false);
         var section = new GameObject("Login").AddComponent(new TutorialMenuSectionLogin { services = services });
@@ -247,7 +247,7 @@ public class MenuTutorialStepTests
             Env.FROM_GAMEPLAY_TUTORIAL = false;
             Env.TUTORIAL_CURRENT_MATCH = 0;
         });
-        var services = new ClientServices();
+        var services = TestRoot.Services;
         var handler = new GameObject("Tutorial").AddComponent(new TutorialMenuHandler { services = services });
         TutorialMenuSectionChained Chained(string name, int priority)
         {
@@ -306,8 +306,8 @@ public class MenuTutorialStepTests
     public void TheLevelUpStepTakesTheCollectionsEventsOfAnyCardOnlyWhileItShows()
     {
         using var world = new WorldScope();
-        var services = new ClientServices();
-        _ = TimeManager.Instance;
+        var services = TestRoot.Services;
+        _ = TestRoot.Services.Time;
         var bus = services.Events!;
         var step = new GameObject("LevelUpCard").AddComponent(new TutorialMenuStepSelectAndLevelupCard { services = services });
         step.Init();
@@ -344,7 +344,7 @@ public class MenuTutorialStepTests
     public void TheTrophyChestStepLeavesOnlyItsCellUsableAndGivesEveryCellBack(int index, bool inRange)
     {
         using var world = new WorldScope();
-        var services = new ClientServices();
+        var services = TestRoot.Services;
         var road = new GameObject("Road").AddComponent(new Quorbel.Menu.Progression.TrophyRoadController { services = services });
         var buttons = new List<Button>();
         for (int i = 0; i < 3; i++)

@@ -256,7 +256,7 @@ public class TutorialMenuSectionTrophyRoad : TutorialMenuSectionChained
     public int milestoneId = 1;
 
     public override bool RunCondition() => enableSection && Env.FROM_GAMEPLAY_TUTORIAL && Env.TUTORIAL_CURRENT_MATCH == 1 && IsValidUser()
-        && services.User?.user?.CanClaimTrophyRoadMilestone(milestoneId) == true;
+        && services.User?.user?.CanClaimTrophyRoadMilestone(services.Items, milestoneId) == true;
 
     public override void OnCompletedDebugMode() => isEnableOnDebugMode = false;
 

@@ -22,7 +22,7 @@ public class AudioBenchmarks
         SingletonRegistry.ResetAll();
         Audio.Backend = new NullAudioBackend();
         Resources.Register(Clip, new AudioClip(Clip, 0.5f));
-        _audio = AudioManager.Instance!;
+        _audio = BenchRoot.Services.Audio!;
         for (int i = 0; i < Running; i++) _audio.PlayLooping(Clip, AudioType.GameEffect);
         // Warm the record queue so steady-state plays reuse it.
         _audio.Stop(_audio.Play(Clip, AudioType.GameEffect));

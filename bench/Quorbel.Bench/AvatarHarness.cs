@@ -21,7 +21,7 @@ public static class AvatarHarness
         string? png = args.Length == 2 && args[0] == "--png" ? args[1] : null;
         Runtime.Reset();
         SingletonRegistry.ResetAll();
-        var data = DataService.Instance!;
+        var data = BenchRoot.Services.Data!;
         if (!data.IsDataLoad())
         {
             data.LoadLocalGameData();

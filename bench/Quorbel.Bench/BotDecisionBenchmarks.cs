@@ -18,7 +18,7 @@ public class BotDecisionBenchmarks
     {
         Runtime.Reset();
         SingletonRegistry.ResetAll();
-        var ds = DataService.Instance!;
+        var ds = BenchRoot.Services.Data!;
         ds.LoadLocalGameData();
         ds.LoadLocalUnitsData();
         ChessPlayerAI.SeedRandom(1);

@@ -18,7 +18,7 @@ public class BotsOnlyMatchBenchmarks
     [Benchmark]
     public ulong WholeMatch()
     {
-        using var match = new BotsOnlyMatch(Seed);
+        using var match = new BotsOnlyMatch(BenchRoot.FreshMatch, Seed);
         match.RunToEnd(4 * 3600);
         return match.StateHash();
     }

@@ -28,7 +28,7 @@ public static class CollectionBenchmarks
         Screen.height = 1080;
         var host = new VirtualHost();
         UILook.Register();
-        var services = new ClientServices();
+        var services = BenchRoot.Services;
         var data = services.Data!;
         data.GetDefaultGameData(null);
         data.GetDefaultUnitsData(null);

@@ -30,12 +30,12 @@ public class CoreBenchmarks
     {
         Runtime.Reset();
         SingletonRegistry.ResetAll();
-        bus = EventManager.Instance!;
+        bus = BenchRoot.Services.Events!;
         bus.AddListener<BenchPingEvent>(H1);
         bus.AddListener<BenchPingEvent>(H2);
         bus.AddListener<BenchPingEvent>(H3);
         bus.AddListener<BenchPingEvent>(H4);
-        timers = TimeManager.Instance!;
+        timers = BenchRoot.Services.Time!;
         onFired = () => fired = true;
         // Something long-pending, so idle frames walk a live chain that is not due.
         timers.Delay(onFired, 1e9f);

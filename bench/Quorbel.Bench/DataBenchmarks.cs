@@ -34,14 +34,14 @@ public class DataBenchmarks
     [Benchmark]
     public DataService StartUp()
     {
-        var s = new DataService();
+        var s = new DataService(new EventManager());
         s.UpdateGameDataFromJson(gameJson);
         s.UpdateUnitsDataFromJson(unitsJson);
         return s;
     }
 
     [Benchmark]
-    public DataService BuiltInContentOnly() => new DataService();
+    public DataService BuiltInContentOnly() => new DataService(new EventManager());
 
     [Benchmark(OperationsPerInvoke = 1000)]
     public int UnitLookupById()

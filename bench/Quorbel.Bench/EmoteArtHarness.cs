@@ -10,7 +10,7 @@ public static class EmoteArtHarness
 {
     public static int Run(string[] args, TextWriter output)
     {
-        var emotes = new DataService().GetEmotes();
+        var emotes = new DataService(new EventManager()).GetEmotes();
         EmoteArt.Atlas(emotes); // warm-up: code paths compiled
         var ms = new List<double>();
         for (int round = 0; round < 10; round++)

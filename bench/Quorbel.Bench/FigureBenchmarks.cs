@@ -18,10 +18,10 @@ public static class FigureBenchmarks
         int rounds = args.Length == 2 && args[0] == "--rounds" && int.TryParse(args[1], out int n) && n > 0 ? n : 10;
         Runtime.Reset();
         SingletonRegistry.ResetAll();
-        var data = DataService.Instance!;
+        var data = BenchRoot.Services.Data!;
         if (!data.IsDataLoad()) data.LoadLocalUnitsData();
         var lines = data.GetUnits().OrderBy(u => u.evolutionStage).GroupBy(u => u.internalName).Select(g => g.First()).ToList();
-        var services = new ClientServices();
+        var services = BenchRoot.Services;
 
         double Once()
         {

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using Quorbel.BackendClient;
 using Quorbel.Engine;
 using Quorbel.Engine.UI;
 using Quorbel.Presentation;
@@ -36,11 +35,11 @@ public static class FriendsBenchmarks
         Screen.height = 1080;
         var host = new VirtualHost();
         UILook.Register();
-        UserService.Instance!.SetUserData(new ApiUser { id = 1, name = "Bench", friend_code = "Bench#0001", key = "k" }, false);
+        BenchRoot.Services.User!.SetUserData(new ApiUser { id = 1, name = "Bench", friend_code = "Bench#0001", key = "k" }, false);
         var canvas = UIBuilder.CreateCanvas("Menu", 0);
         var screen = UIBuilder.CreateObject("FriendsScreen", canvas.transform);
         ((RectTransform)screen.transform).Stretch();
-        var manager = FriendsScreenBuilder.Build(screen.transform, canvas.transform, new ClientServices());
+        var manager = FriendsScreenBuilder.Build(screen.transform, canvas.transform, BenchRoot.Services);
         host.RunFrames(3);
 
         var clock = Stopwatch.StartNew();

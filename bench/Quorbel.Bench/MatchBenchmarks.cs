@@ -95,7 +95,7 @@ public class MatchBenchmarks
                 });
             id += 3;
         }
-        var data = DataService.Instance!;
+        var data = BenchRoot.Services.Data!;
         data.UpdateUnitsData(new ApiUnitsResponse { units = units });
     }
 }

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using Quorbel.Core;
 using Quorbel.Players;
 
 namespace Quorbel.Bench;
@@ -63,7 +62,7 @@ public static class MatchHarness
     public static MatchResult PlayOne(int seed, int bots, double maxGameSeconds)
     {
         var wall = Stopwatch.StartNew();
-        using var match = new BotsOnlyMatch(seed, bots);
+        using var match = new BotsOnlyMatch(BenchRoot.FreshMatch, seed, bots);
         var result = new MatchResult { seed = seed };
         var recorder = new MatchBalanceRecorder(match);
         result.finished = match.RunToEnd(maxGameSeconds);
@@ -84,7 +83,7 @@ public static class MatchHarness
             result.winnerLines = MatchBalanceRecorder.WinnerLines(match);
             result.winnerBoard.AddRange(result.winnerLines.Select(l => l.name));
         }
-        if (DataService.Instance is { } catalogue) result.synergies = SynergyTiers.FromCatalogue(catalogue);
+        if (match.services.Data is { } catalogue) result.synergies = SynergyTiers.FromCatalogue(catalogue);
         return result;
     }
 

@@ -24,7 +24,7 @@ public static class MatchMemoryHarness
             else if (args[i] == "--gen0-mb") gen0Mb = double.Parse(args[i + 1], CultureInfo.InvariantCulture);
         }
         var c = CultureInfo.InvariantCulture;
-        using var match = new BotsOnlyMatch(seed, 8);
+        using var match = new BotsOnlyMatch(BenchRoot.FreshMatch, seed, 8);
         var wall = System.Diagnostics.Stopwatch.StartNew();
         ServerCollectionBudget? budget = null;
         if (policy == "server")

@@ -71,7 +71,7 @@ public static class MatchViewHarness
             Screen.width = 1920;
             Screen.height = 1080;
         }
-        var data = DataService.Instance!;
+        var data = BenchRoot.Services.Data!;
         if (!data.IsDataLoad())
         {
             data.LoadLocalGameData();
@@ -79,7 +79,7 @@ public static class MatchViewHarness
         }
         if (arena is { } board) data.CURRENT_ARENA = board;
         UILook.Register();
-        ProceduralAssets.RegisterAll(data, EventManager.Instance, ResourceManager.Instance, UILook.AtlasIcon);
+        ProceduralAssets.RegisterAll(data, BenchRoot.Services.Events, BenchRoot.Services.Resources, UILook.AtlasIcon);
 
         var transport = new InMemoryTransport();
         var server = new NetServer(ChessNetworkContract.MAX_CONNECTIONS, transport).UseChessContract();
@@ -102,8 +102,8 @@ public static class MatchViewHarness
             return go;
         });
         clientNet.SetTemplates(ChessPlayerNetworkObject.IDENTITY, Build<ChessPlayer>);
-        var cam = MatchViewScene.Build(clientNet, new ClientServices());
-        var matchScreen = withScreen ? MatchScreen.Build(SceneManager.GetActiveScene(), new ClientServices()) : null;
+        var cam = MatchViewScene.Build(clientNet, BenchRoot.Services);
+        var matchScreen = withScreen ? MatchScreen.Build(SceneManager.GetActiveScene(), BenchRoot.Services) : null;
         client.Connect("127.0.0.1", ChessNetworkContract.GAME_PORT);
 
         void Frame()
@@ -236,7 +236,7 @@ public static class MatchViewHarness
         foreach (var drawer in screen.GetComponentsInChildren<HUDDrawer>(true)) drawer.ShowDrawerAnimation(true);
         foreach (var stats in screen.GetComponentsInChildren<HUDUnitStats>(true))
         {
-            stats.SetUnitData(DataService.Instance!.units.First(u => u.cost > 0));
+            stats.SetUnitData(BenchRoot.Services.Data!.units.First(u => u.cost > 0));
             stats.ShowContainer();
         }
         foreach (var dps in screen.GetComponentsInChildren<HUDDps>(true)) dps.Show();

@@ -90,13 +90,13 @@ public static class MenuBenchmarks
         double SinceStart() => (DateTime.UtcNow - processStart).TotalMilliseconds;
         void Mark(string what) => Console.Error.WriteLine(FormattableString.Invariant($"mark {what} {SinceStart():0}"));
         Mark("main");
-        var services = new ClientServices();
+        var services = BenchRoot.Services;
         // As the program starts: the splash's first frame does not wait for the backend.
         using var client = ClientMain.Open(services, () => new DesktopHost("Quorbel menu bench", 1920, 1080));
         var window = client.Window;
         Mark("client");
         double ready = -1, gone = -1;
-        var bus = EventManager.Instance!;
+        var bus = BenchRoot.Services.Events!;
         bool dataLoaded = false, started = false;
         long frame = 0;
         bus.AddListener<OnDataLoaded>(_ =>
@@ -138,7 +138,7 @@ public static class MenuBenchmarks
                 buildFrameMs = lastFrameMs;
                 Mark("menu-scene " + frame);
             }
-            if (ready < 0 && dataLoaded && UserService.Instance?.IsLoggedIn() == true && EngineObject.FindObjectOfType<ScreenSelector>() != null) ready = SinceStart();
+            if (ready < 0 && dataLoaded && BenchRoot.Services.User?.IsLoggedIn() == true && EngineObject.FindObjectOfType<ScreenSelector>() != null) ready = SinceStart();
             if (started) gone = SinceStart();
         }
         if (client.JoinBackend(services) == null) return 2;

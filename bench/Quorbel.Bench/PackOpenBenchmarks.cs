@@ -1,7 +1,5 @@
 using System.Diagnostics;
 using Quorbel.App;
-using Quorbel.BackendClient;
-using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Engine.Raylib;
 using Quorbel.Menu;
@@ -31,11 +29,11 @@ public static class PackOpenBenchmarks
         Environment.SetEnvironmentVariable("XDG_CONFIG_HOME", Path.Combine(folder, "config"));
         Environment.SetEnvironmentVariable("XDG_DATA_HOME", Path.Combine(folder, "data"));
         Environment.SetEnvironmentVariable("QUORBEL_BACKEND_URL", null);
-        var services = new ClientServices();
+        var services = BenchRoot.Services;
         using var client = ClientMain.Open(services, () => new DesktopHost("Quorbel pack bench", 1920, 1080));
         var window = client.Window;
         if (client.JoinBackend(services) == null) return 2;
-        ClientMain.StartClient(new BackendShellSession(services), services);
+        ClientMain.StartClient(services, new BackendShellSession(services));
         void Frame()
         {
             window.PollInput();
@@ -51,8 +49,8 @@ public static class PackOpenBenchmarks
             }
             return condition();
         }
-        if (!Until(() => SceneManager.GetActiveScene().name == LoadScenesManager.MAIN_MENU && UserService.Instance?.IsLoggedIn() == true
-            && (ItemsService.Instance?.GetChestPackItemsCount() ?? 0) > 0 && EngineObject.FindObjectOfType<ScreenSelector>() != null, 6000)) return 3;
+        if (!Until(() => SceneManager.GetActiveScene().name == LoadScenesManager.MAIN_MENU && BenchRoot.Services.User?.IsLoggedIn() == true
+            && (BenchRoot.Services.Items?.GetChestPackItemsCount() ?? 0) > 0 && EngineObject.FindObjectOfType<ScreenSelector>() != null, 6000)) return 3;
         for (int i = 0; i < 120; i++) Frame();
         Console.Error.WriteLine("bench: in the menu");
 
@@ -62,15 +60,15 @@ public static class PackOpenBenchmarks
             var times = new List<double>();
             var bytes = new List<long>();
             var tapBytes = new List<long>();
-            var user = UserService.Instance!.GetUser()!;
-            var claim = QuorbelApiService.Instance!.ClaimReward(user.key, run == 0 ? "tutorial_chest" : "daily_chest", null, null);
+            var user = BenchRoot.Services.User!.GetUser()!;
+            var claim = BenchRoot.Services.Api!.ClaimReward(user.key, run == 0 ? "tutorial_chest" : "daily_chest", null, null);
             if (!Until(() => claim.Result.IsCompleted, 3000) || !claim.Result.Result.Ok)
             {
                 output.WriteLine("no chest to open: " + claim.Result.Result.Error);
                 break;
             }
             var reward = claim.Result.Result.Value!.rewards![0];
-            EventManager.Instance!.Trigger(new OpenPackEvent { packType = PackType.Chest, apiPack = ItemsService.Instance!.GetChestPackByID(reward.packId), screenID = ScreenSelector.HOME_SCREEN_ID });
+            BenchRoot.Services.Events!.Trigger(new OpenPackEvent { packType = PackType.Chest, apiPack = BenchRoot.Services.Items!.GetChestPackByID(reward.packId), screenID = ScreenSelector.HOME_SCREEN_ID });
             Console.Error.WriteLine("bench: chest " + reward.packId);
             var pack = FindInScene<PacketObject>();
             if (pack == null || !Until(() => pack.PacketSelected, 3000)) return 4;

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Numerics;
-using Quorbel.BackendClient;
 using Quorbel.Engine;
 using Quorbel.Engine.Raylib;
 using Quorbel.Engine.UI;
@@ -53,9 +52,9 @@ public static class PassBenchmarks
         Runtime.Reset();
         using var window = new DesktopHost("Quorbel pass bench", 1920, 1080);
         UILook.Register();
-        var services = new ClientServices();
+        var services = BenchRoot.Services;
         var response = new ApiBattlePassResponse { free_pass = Pass(1, true), premium_pass = Pass(2, false) };
-        ItemsService.Instance!.battlePass = response;
+        BenchRoot.Services.Items!.battlePass = response;
         var user = new ApiUser
         {
             id = 1,
@@ -65,7 +64,7 @@ public static class PassBenchmarks
             gems = 100,
             battle_passes = [new ApiUserBattlePass { pass_id = 1, tokens = 1240, tier = 12, claimed_tiers = [1, 2, 3, 4] }],
         };
-        UserService.Instance!.SetUserData(user, false);
+        BenchRoot.Services.User!.SetUserData(user, false);
         var canvas = UIBuilder.CreateCanvas("Menu");
         var bg = UIBuilder.Create<Image>("Background", canvas.transform);
         bg.rectTransform.Stretch();

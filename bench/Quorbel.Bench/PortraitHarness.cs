@@ -19,7 +19,7 @@ public static class PortraitHarness
         string? png = args.Length == 2 && args[0] == "--png" ? args[1] : null;
         Runtime.Reset();
         SingletonRegistry.ResetAll();
-        var data = DataService.Instance!;
+        var data = BenchRoot.Services.Data!;
         if (!data.IsDataLoad())
         {
             data.LoadLocalGameData();
@@ -28,7 +28,7 @@ public static class PortraitHarness
         UILook.Register();
         var lines = data.GetUnits()!.OrderBy(u => u.evolutionStage)
             .Where(u => !string.IsNullOrEmpty(u.internalName)).GroupBy(u => u.internalName).Select(g => g.First()).ToArray();
-        var services = new ClientServices();
+        var services = BenchRoot.Services;
         string cache = Path.Combine(Path.GetTempPath(), "quorbel-portrait-bench-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
 
         var drawnMs = new List<double>();

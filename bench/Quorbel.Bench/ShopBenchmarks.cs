@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Quorbel.BackendClient;
 using Quorbel.Engine;
 using Quorbel.Engine.UI;
 using Quorbel.Menu.Shop;
@@ -84,7 +83,7 @@ public static class ShopBenchmarks
         Screen.height = 1080;
         var host = new VirtualHost();
         UILook.Register();
-        var services = new ClientServices();
+        var services = BenchRoot.Services;
         var canvas = UIBuilder.CreateCanvas("Menu", 0);
         var screen = UIBuilder.CreateObject("ShopScreen", canvas.transform);
         ((RectTransform)screen.transform).Stretch();
@@ -94,7 +93,7 @@ public static class ShopBenchmarks
         ((RectTransform)popups.transform).Stretch();
         var built = ShopScreenBuilder.Build(screen, container.transform, popups.transform, services);
         host.RunFrames(3);
-        var items = ItemsService.Instance!;
+        var items = BenchRoot.Services.Items!;
 
         var clock = Stopwatch.StartNew();
         items.OnGetShopData(Catalogue(0));

@@ -28,7 +28,7 @@ public static class ShopRollHarness
         int rolls = args.Length == 2 && args[0] == "--rolls" && int.TryParse(args[1], out int n) && n > 0 ? n : 40;
         Runtime.Reset();
         SingletonRegistry.ResetAll();
-        var data = DataService.Instance!;
+        var data = BenchRoot.Services.Data!;
         if (!data.IsDataLoad())
         {
             data.LoadLocalGameData();
@@ -38,7 +38,7 @@ public static class ShopRollHarness
         Screen.width = 1920;
         Screen.height = 1080;
         UILook.Register();
-        ProceduralAssets.RegisterAll(data, EventManager.Instance, ResourceManager.Instance, UILook.AtlasIcon);
+        ProceduralAssets.RegisterAll(data, BenchRoot.Services.Events, BenchRoot.Services.Resources, UILook.AtlasIcon);
 
         int port = LiveBenchmarks.FreePort();
         var server = new NetServer(ChessNetworkContract.MAX_CONNECTIONS) { Authenticator = new ChessUserAuthenticator() }.UseChessContract();
@@ -72,7 +72,7 @@ public static class ShopRollHarness
 
         BenchClientRunner? runner = null;
         if (!Until(() => (runner = FindClientRunner(clientNet, serverRunner)) != null, 10)) return Fail(output, "the client never got its runner");
-        var screen = MatchScreen.Build(SceneManager.GetActiveScene(), new ClientServices());
+        var screen = MatchScreen.Build(SceneManager.GetActiveScene(), BenchRoot.Services);
         screen.shop.gameObject.GetComponent<UnitShopContext>()!.runner = () => runner;
         var drawer = UIBuilder.Find<HUDDrawer>(screen.shop.transform, ShopDrawerBuilder.DRAWER)!;
         var roll = UIBuilder.Find<RectTransform>(screen.shop.transform, ShopDrawerBuilder.ROLL_BUTTON)!;
@@ -80,7 +80,7 @@ public static class ShopRollHarness
         if (!Until(() => !drawer.isAnimatingHideShow && !drawer.IsRolling(), 5)) return Fail(output, "the drawer never settled");
 
         double shownAt = -1;
-        EventManager.Instance!.AddListener<PlayerDrawerUnitsUpdatedEvent>(_ => shownAt = clock.Elapsed.TotalMilliseconds);
+        BenchRoot.Services.Events!.AddListener<PlayerDrawerUnitsUpdatedEvent>(_ => shownAt = clock.Elapsed.TotalMilliseconds);
         var seat = serverRunner.players[runner!.player!.playerIndex];
         var times = new List<double>();
         var frames = new List<int>();

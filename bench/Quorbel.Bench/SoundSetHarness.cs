@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Quorbel.Core;
 using Quorbel.Engine.Synth;
 using Quorbel.Presentation;
 
@@ -16,7 +15,7 @@ public static class SoundSetHarness
     {
         int threadsAt = Array.IndexOf(args, "--threads");
         int threads = threadsAt >= 0 && threadsAt + 1 < args.Length && int.TryParse(args[threadsAt + 1], out int t) && t > 0 ? t : 0;
-        var data = DataService.Instance!;
+        var data = BenchRoot.Services.Data!;
         if (!data.IsDataLoad())
         {
             data.LoadLocalGameData();

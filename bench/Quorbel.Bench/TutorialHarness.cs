@@ -25,15 +25,15 @@ public static class TutorialHarness
         Time.fixedDeltaTime = Dt;
         Screen.width = 1920;
         Screen.height = 1080;
-        var data = DataService.Instance!;
+        var data = BenchRoot.Services.Data!;
         if (!data.IsDataLoad())
         {
             data.LoadLocalGameData();
             data.LoadLocalUnitsData();
         }
         UILook.Register();
-        ProceduralAssets.RegisterAll(data, EventManager.Instance, ResourceManager.Instance, UILook.AtlasIcon);
-        var services = new ClientServices();
+        ProceduralAssets.RegisterAll(data, BenchRoot.Services.Events, BenchRoot.Services.Resources, UILook.AtlasIcon);
+        var services = BenchRoot.Services;
         var runner = TutorialScene.Build(services);
 
         void Frame() => Runtime.Tick(Dt);

@@ -19,9 +19,11 @@ public static class Program
     {
         LogOutput.Install(null);
         var host = new RealtimeHost();
-        GameScene.Register(new MatchServices());
+        // The driver's root, as the client's program builds its own.
+        var services = new ClientServices();
+        GameScene.Register(services.ForMatch(null));
         SceneManager.RegisterScene(MainMenu.MENU_SCENE, _ => { });
-        SceneManager.RegisterScene("Driver", _ => new GameObject("driver").AddComponent<Driver>());
+        SceneManager.RegisterScene("Driver", _ => new GameObject("driver").AddComponent(new Driver { services = services }));
         SceneManager.LoadSceneNow("Driver");
         host.Run();
         return Application.ExitCode;
@@ -36,6 +38,8 @@ public sealed class Driver : Behaviour
     private bool announced;
     private ChessGameState lastState = (ChessGameState)(-1);
     private MainMenu? menu;
+
+    public required ClientServices services;
     private ChessRunner? lastRunner;
 
     public static void Say(string what, object? data = null)
@@ -64,23 +68,23 @@ public sealed class Driver : Behaviour
             Application.Quit(2);
             return;
         }
-        BackendClientSetup.ConfigureClient(scheme, domain);
-        var bus = EventManager.Instance!;
-        bus.AddListener<LiveServiceConnectedEvent>(_ => Say("liveConnected", new { id = QuorbelLiveService.Instance!.GetSocketId() }));
+        BackendClientSetup.ConfigureClient(scheme, domain, services);
+        var bus = services.Events!;
+        bus.AddListener<LiveServiceConnectedEvent>(_ => Say("liveConnected", new { id = services.Live!.GetSocketId() }));
         bus.AddListener<LiveFriendRequestReceivedEvent>(e => Say("friendRequest", new { code = e.requestData?.friend_code }));
         bus.AddListener<LiveFriendsUpdatedEvent>(e => Say("friends", new { ids = e.friends?.Select(f => f.id + ":" + f.status).ToArray() }));
-        bus.AddListener<LivePartyDataUpdatedEvent>(e => Say("party", new { key = e.partyData?.key, state = e.partyData?.state, players = e.partyData?.players?.Count ?? 0, leader = QuorbelLiveService.Instance!.IsPartyLeader() }));
+        bus.AddListener<LivePartyDataUpdatedEvent>(e => Say("party", new { key = e.partyData?.key, state = e.partyData?.state, players = e.partyData?.players?.Count ?? 0, leader = services.Live!.IsPartyLeader() }));
         bus.AddListener<LivePartyInviteReceivedEvent>(e => Say("invite", new { key = e.inviteData?.key }));
         bus.AddListener<LivePartyServerJoinEvent>(e => Say("serverJoin", new { port = e.serverData?.port }));
         bus.AddListener<LiveClanMessageReceivedEvent>(e => Say("clanMessage", new { code = e.messageData?.friend_code, body = e.messageData?.body, type = e.messageData?.type, item = e.messageData?.item_id }));
         bus.AddListener<LiveClanInviteReceivedEvent>(e => Say("clanInvite", new { clan = e.invitationReceived?.clan_id, name = e.invitationReceived?.name }));
         bus.AddListener<LiveClanItemDonated>(e => Say("clanDonated", new { donor = e.itemDonated?.user_id, target = e.itemDonated?.target_user_id, received = e.itemDonated?.received_total }));
-        bus.AddListener<LiveClansUpdatedEvent>(e => Say("clans", new { id = QuorbelLiveService.Instance!.GetClanId(), members = e.clans is { Count: > 0 } c ? c[0].members?.Count ?? 0 : 0 }));
+        bus.AddListener<LiveClansUpdatedEvent>(e => Say("clans", new { id = services.Live!.GetClanId(), members = e.clans is { Count: > 0 } c ? c[0].members?.Count ?? 0 : 0 }));
         bus.AddListener<PlayerEliminatedEvent>(e => { if (e.isPlayerOwner) Say("eliminated", new { rank = e.rank }); });
         bus.AddListener<GameEndEvent>(e => Say("gameEnded", new { winner = e.wonPlayerIndex }));
-        DovrinPinger.Pinger.Instance?.RegisterRegionNodes(scheme, domain);
-        menu = new GameObject("MainMenu").AddComponent(new MainMenu { services = new ClientServices() });
-        session = BackendSession.Start();
+        services.Pinger?.RegisterRegionNodes(scheme, domain);
+        menu = new GameObject("MainMenu").AddComponent(new MainMenu { services = services });
+        session = BackendSession.Start(services);
     }
 
     protected override void Update()
@@ -88,14 +92,14 @@ public sealed class Driver : Behaviour
         if (session != null && session.IsCompleted && !announced)
         {
             announced = true;
-            var users = UserService.Instance!;
+            var users = services.User!;
             if (!session.IsCompletedSuccessfully || !session.Result.found || !users.IsLoggedIn())
             {
                 Say("failed", new { why = session.IsCompletedSuccessfully ? session.Result.error : session.Exception?.Message });
                 Application.Quit(3);
                 return;
             }
-            QuorbelLiveService.Instance!.Init();
+            services.Live!.Init();
             Say("loggedIn", new { id = users.GetUser()!.id });
         }
         var runner = ChessRunner.Instance;
@@ -105,7 +109,7 @@ public sealed class Driver : Behaviour
             Say("matchState", new { state = lastState.ToString(), round = runner.currentRound, seat = runner.GetPlayerIndex(), fresh = runner != lastRunner });
             lastRunner = runner;
         }
-        if (RewardsService.Instance is { } rewards && rewards.experienceGained > 0 && !reportedRewards)
+        if (services.Rewards is { } rewards && rewards.experienceGained > 0 && !reportedRewards)
         {
             reportedRewards = true;
             Say("sessionRewards", new { trophies = rewards.trophiesGained, experience = rewards.experienceGained });
@@ -119,12 +123,12 @@ public sealed class Driver : Behaviour
     {
         var parts = command.Split(' ', 2);
         string arg = parts.Length > 1 ? parts[1] : "";
-        var live = QuorbelLiveService.Instance!;
-        var users = UserService.Instance!;
+        var live = services.Live!;
+        var users = services.User!;
         switch (parts[0])
         {
             case "name":
-                QuorbelApiService.Instance!.UpdateFriendCode(users.GetUserKey(), arg, reply =>
+                services.Api!.UpdateFriendCode(users.GetUserKey(), arg, reply =>
                 {
                     if (reply.user != null) users.SetUserData(reply.user, true);
                     live.Refresh();
@@ -140,7 +144,7 @@ public sealed class Driver : Behaviour
             case "ready": live.SetReady(true); break;
             case "leave": live.LeaveParty(); break;
             case "clanjoin":
-                QuorbelApiService.Instance!.JoinClan(users.GetUserKey(), arg, reply =>
+                services.Api!.JoinClan(users.GetUserKey(), arg, reply =>
                 {
                     if (reply.user != null) users.SetUserData(reply.user, true);
                     live.Refresh();
@@ -149,7 +153,7 @@ public sealed class Driver : Behaviour
                 break;
             case "clancreate":
                 var made = arg.Split(' ', 2);
-                QuorbelApiService.Instance!.CreateClan(users.GetUserKey(), made[0], made.Length > 1 ? made[1] : "", "", "public", "icon_clan_varnelia", reply =>
+                services.Api!.CreateClan(users.GetUserKey(), made[0], made.Length > 1 ? made[1] : "", "", "public", "icon_clan_varnelia", reply =>
                 {
                     if (reply.user != null) users.SetUserData(reply.user, true);
                     live.Refresh();
@@ -157,7 +161,7 @@ public sealed class Driver : Behaviour
                 }, e => Say("clanRefused", new { why = e.Message }));
                 break;
             case "leaveclan":
-                QuorbelApiService.Instance!.LeaveClan(users.GetUserKey(), live.GetClanId().ToString(System.Globalization.CultureInfo.InvariantCulture), reply =>
+                services.Api!.LeaveClan(users.GetUserKey(), live.GetClanId().ToString(System.Globalization.CultureInfo.InvariantCulture), reply =>
                 {
                     if (reply.user != null) users.SetUserData(reply.user, true);
                     live.Refresh();
@@ -166,7 +170,7 @@ public sealed class Driver : Behaviour
                 break;
             case "clankick":
                 var kick = arg.Split(' ', 2);
-                QuorbelApiService.Instance!.KickMemberFromClan(users.GetUserKey(), kick[0], int.Parse(kick[1], System.Globalization.CultureInfo.InvariantCulture),
+                services.Api!.KickMemberFromClan(users.GetUserKey(), kick[0], int.Parse(kick[1], System.Globalization.CultureInfo.InvariantCulture),
                     _ => Say("clanKickDone"), e => Say("clanRefused", new { why = e.Message }));
                 break;
             case "clanchat":

@@ -21,7 +21,7 @@ public class WorldScopeTests
             ChessRunner.allowDeveloperCommands = true;
             Preferences.SetInt("left-behind", 1);
             Logger.Error("left behind");
-            Assert.NotNull(EventManager.Instance);
+            Assert.NotNull(TestRoot.Services.Events);
         }
 
         using var second = new WorldScope();

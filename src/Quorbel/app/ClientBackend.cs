@@ -54,8 +54,8 @@ public sealed class ClientBackend : IDisposable
 
     /// <summary>Points the client's services at its backend; none when there is none to use.</summary>
     /// <param name="options">The embedded backend's options; the environment's by default.</param>
-    /// <param name="services">The client's root; the process's services when none is given.</param>
-    public static ClientBackend? Connect(int port = BackendOptions.DefaultPort, Func<BackendOptions>? options = null, ClientServices? services = null) =>
+    /// <param name="services">The client's root.</param>
+    public static ClientBackend? Connect(ClientServices services, int port = BackendOptions.DefaultPort, Func<BackendOptions>? options = null) =>
         Find(port, options)?.Configure(services);
 
     /// <summary>
@@ -86,7 +86,7 @@ public sealed class ClientBackend : IDisposable
     }
 
     /// <summary>Points the client's services at this backend (on the main thread); none, and an embedded one stopped, when they cannot use it.</summary>
-    public ClientBackend? Configure(ClientServices? services = null)
+    public ClientBackend? Configure(ClientServices services)
     {
         if (BackendClientSetup.ConfigureClient(Scheme, Domain, services)) return this;
         Dispose();

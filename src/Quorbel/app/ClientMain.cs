@@ -140,12 +140,11 @@ public static class ClientMain
     }
 
     /// <summary>
-    /// Everything the client needs before its first scene: the composition root (the process's
-    /// services unless <paramref name="services"/> gives others), assets, scenes, the shell's
-    /// settings, the stored screen.
+    /// Everything the client needs before its first scene, on the given root: assets, scenes, the
+    /// shell's settings, the stored screen.
     /// </summary>
-    public static ClientServices StartClient(ISessionService? session = null, ClientServices? services = null) =>
-        StartClient(services ?? new ClientServices(), session == null ? null : () => session, () => true, joinNow: true);
+    public static ClientServices StartClient(ClientServices services, ISessionService? session = null) =>
+        StartClient(services, session == null ? null : () => session, () => true, joinNow: true);
 
     /// <summary>
     /// As the other overload, with the session had from <paramref name="session"/> once
@@ -168,16 +167,16 @@ public static class ClientMain
             joined = true;
             if (session != null) UseSession(services, session());
         }
-        ClientScenes.Register(services, new Match.MatchServices { Voice = Match.VoiceSettings.FromEnvironment(), GamesPlayed = () => services.User?.gamesPlayed ?? 0, Runners = services.Runners }, (scene, match) =>
+        ClientScenes.Register(services, services.ForMatch(Match.VoiceSettings.FromEnvironment(() => services.Audio.IsDestroyed ? 1f : services.Audio.GetMasterVolume())), (scene, match) =>
         {
             UnitView.MatchViewScene.Build(scene, services, match);
             Hud.MatchScreen.Build(scene, services);
         }, Join);
         DevTools.PreviewScenes.Register(services);
         DevTools.DeveloperScenes.Register(services, Join);
-        services.Scenes!.Init();
+        services.Scenes.Init();
         if (joinNow) Join();
-        services.Shell!.attributionDevKey = Environment.GetEnvironmentVariable(ATTRIBUTION_KEY_SETTING) ?? "";
+        services.Shell.attributionDevKey = Environment.GetEnvironmentVariable(ATTRIBUTION_KEY_SETTING) ?? "";
         ApplyStoredScreen(services);
         DeveloperJoin.FromEnvironment(services);
         SceneManager.LoadSceneNow(DevTools.SceneFlag.FirstScene(SplashScene.SceneName));
@@ -190,7 +189,7 @@ public static class ClientMain
     private static void UseSession(ClientServices services, ISessionService? session)
     {
         if (session == null) return;
-        var shell = services.Shell!;
+        var shell = services.Shell;
         shell.session = session;
         shell.live = new BackendLiveChannel(services);
         shell.assets = new CatalogueAssetDownloads(services);
@@ -202,7 +201,7 @@ public static class ClientMain
     /// <summary>The window opens as it is until the player has chosen a screen in the settings.</summary>
     private static void ApplyStoredScreen(ClientServices services)
     {
-        var storage = services.Storage!;
+        var storage = services.Storage;
         var prefs = new SettingsPreferences(services);
         if (storage.HasKey(Env.KEY_FULLSCREEN) || storage.HasKey(Env.KEY_RESOLUTION)) prefs.ApplyScreen();
     }

@@ -2,6 +2,7 @@ using DovrinPinger;
 using Quorbel.App;
 using Quorbel.BackendClient;
 using Quorbel.Core;
+using Quorbel.Engine;
 using Quorbel.Match;
 using Quorbel.Menu;
 using Quorbel.Presentation;
@@ -10,95 +11,104 @@ using Quorbel.Presentation;
 namespace Quorbel;
 
 /// <summary>
-/// The client's services, handed to the scene builders and from them to every screen and behaviour
-/// they make, as the battle context is handed to the simulation. The root is the one place that
-/// reaches the process's services: each is resolved on first use and kept (they are persistent
-/// behaviours made on first use, so their start order stays the program's). A test gives its own
-/// instance of any service through the initialiser; one that has been destroyed is resolved
-/// again, and after shutdown a service reads as none, as the services themselves answer.
+/// The client's composition root, built once by the program (and once per test world): it makes
+/// every service itself, in a fixed order, each on a persistent object of its own and given what
+/// it works with before it wakes, and it is handed to the scene builders and from them to every
+/// screen and behaviour they make, as the battle context is handed to the simulation. Services
+/// never look each other up: they reach the others through this root. After shutdown the services
+/// are destroyed objects that still answer (empty), so a late caller does not crash.
 /// </summary>
 public sealed class ClientServices
 {
-    private EventManager? events;
-    private UserService? user;
-    private ItemsService? items;
-    private RewardsService? rewards;
-    private IapService? iap;
-    private QuorbelLiveService? live;
-    private QuorbelApiService? api;
-    private StorageManager? storage;
-    private AudioManager? audio;
-    private AnimationManager? animations;
-    private ResourceManager? resources;
-    private DataService? data;
-    private TimeManager? time;
-    private AnalyticsService? analytics;
-    private LoadScenesManager? scenes;
-    private ButtonActionsManager? buttonActions;
-    private Pinger? pinger;
-    private PoolService? pools;
-    private EffectManager? effects;
-    private UnitView.ViewTimers? viewTimers;
-    private App.Quorbel? shell;
+    public ClientServices()
+    {
+        // In the order they use each other: the log's relay, the bus and the stores first, the shell last.
+        Add(new LoggerHelper());
+        Events = Add(new EventManager());
+        Storage = Add(new StorageManager());
+        Time = Add(new TimeManager());
+        Data = Add(new DataService(Events));
+        Pools = Add(new PoolService());
+        Resources = Add(new ResourceManager(Data));
+        Audio = Add(new AudioManager(Pools));
+        Animations = Add(new AnimationManager());
+        Effects = Add(new EffectManager(Pools));
+        ViewTimers = Add(new UnitView.ViewTimers());
+        Api = Add(new QuorbelApiService());
+        User = Add(new UserService(this));
+        Items = Add(new ItemsService(this));
+        Rewards = Add(new RewardsService(this));
+        Iap = Add(new IapService(this));
+        Analytics = Add(new AnalyticsService(this));
+        Live = Add(new QuorbelLiveService(this));
+        Catalogue = Add(new AssetCatalogManager(this));
+        Pinger = Add(new Pinger());
+        ButtonActions = Add(new ButtonActionsManager());
+        Scenes = Add(new LoadScenesManager());
+        Shell = Add(new App.Quorbel(this));
+    }
 
     /// <summary>The event bus the screens listen on and trigger.</summary>
-    public EventManager? Events { get => Resolve(ref events); init => events = value; }
+    public EventManager Events { get; }
 
     /// <summary>The signed-in user, logins and the profile.</summary>
-    public UserService? User { get => Resolve(ref user); init => user = value; }
+    public UserService User { get; }
 
     /// <summary>The player's items, packs and chests.</summary>
-    public ItemsService? Items { get => Resolve(ref items); init => items = value; }
+    public ItemsService Items { get; }
 
-    public RewardsService? Rewards { get => Resolve(ref rewards); init => rewards = value; }
+    public RewardsService Rewards { get; }
 
     /// <summary>In-app purchases.</summary>
-    public IapService? Iap { get => Resolve(ref iap); init => iap = value; }
+    public IapService Iap { get; }
 
     /// <summary>The live channel: presence, parties, friends, matchmaking.</summary>
-    public QuorbelLiveService? Live { get => Resolve(ref live); init => live = value; }
+    public QuorbelLiveService Live { get; }
 
     /// <summary>The REST client of the backend.</summary>
-    public QuorbelApiService? Api { get => Resolve(ref api); init => api = value; }
+    public QuorbelApiService Api { get; }
 
     /// <summary>The local preference store.</summary>
-    public StorageManager? Storage { get => Resolve(ref storage); init => storage = value; }
+    public StorageManager Storage { get; }
 
-    public AudioManager? Audio { get => Resolve(ref audio); init => audio = value; }
+    public AudioManager Audio { get; }
 
-    public AnimationManager? Animations { get => Resolve(ref animations); init => animations = value; }
+    public AnimationManager Animations { get; }
 
     /// <summary>Sprites and templates by name.</summary>
-    public ResourceManager? Resources { get => Resolve(ref resources); init => resources = value; }
+    public ResourceManager Resources { get; }
 
     /// <summary>The game data: units, packs, tips.</summary>
-    public DataService? Data { get => Resolve(ref data); init => data = value; }
+    public DataService Data { get; }
 
     /// <summary>Delays and deferred calls on the game's clock.</summary>
-    public TimeManager? Time { get => Resolve(ref time); init => time = value; }
+    public TimeManager Time { get; }
 
-    public AnalyticsService? Analytics { get => Resolve(ref analytics); init => analytics = value; }
+    public AnalyticsService Analytics { get; }
 
     /// <summary>The scene loader.</summary>
-    public LoadScenesManager? Scenes { get => Resolve(ref scenes); init => scenes = value; }
+    public LoadScenesManager Scenes { get; }
 
     /// <summary>The gate that keeps one button action running at a time.</summary>
-    public ButtonActionsManager? ButtonActions { get => Resolve(ref buttonActions); init => buttonActions = value; }
+    public ButtonActionsManager ButtonActions { get; }
 
     /// <summary>Measures the latency to the game-server regions.</summary>
-    public Pinger? Pinger { get => Resolve(ref pinger); init => pinger = value; }
+    public Pinger Pinger { get; }
 
     /// <summary>Pooled copies of templates.</summary>
-    public PoolService? Pools { get => Resolve(ref pools); init => pools = value; }
+    public PoolService Pools { get; }
 
     /// <summary>Visual effects made from templates and parented to the screen or the world.</summary>
-    public EffectManager? Effects { get => Resolve(ref effects); init => effects = value; }
+    public EffectManager Effects { get; }
 
     /// <summary>The delayed steps of the match's unit views, in game time.</summary>
-    public UnitView.ViewTimers? ViewTimers { get => Resolve(ref viewTimers); init => viewTimers = value; }
+    public UnitView.ViewTimers ViewTimers { get; }
+
+    /// <summary>The downloadable asset catalogue the pools make unit bodies and effects from.</summary>
+    public AssetCatalogManager Catalogue { get; }
 
     /// <summary>The app shell: the session, the load gate and the version gate.</summary>
-    public App.Quorbel? Shell { get => Resolve(ref shell); init => shell = value; }
+    public App.Quorbel Shell { get; }
 
     /// <summary>The runner of the loaded match; none outside a match.</summary>
     public ChessRunner? Runner => Runners.Current;
@@ -106,24 +116,39 @@ public sealed class ClientServices
     /// <summary>Where the runner of the match this root's scenes load enters; the root hands it to the match's services.</summary>
     public MatchRunnerSlot Runners { get; } = new();
 
-    /// <summary>What this client remembers while it runs: the chosen avatar, the tutorial's progress, the screens' flags.</summary>
-    public ClientSession Session { get; init; } = new();
+    /// <summary>
+    /// What this client remembers while it runs: the chosen avatar, the tutorial's progress, the
+    /// screens' flags. A test hands its own before the client starts.
+    /// </summary>
+    public ClientSession Session { get; set; } = new();
 
     /// <summary>The taskbar entry's flash, which draws the player back to the window.</summary>
     public IFlashWindow FlashWindow { get; init; } = new FlashWindowNoOp();
 
-    private T? Resolve<T>(ref T? slot) where T : Singleton<T>, new()
+    /// <summary>The match's share of this root, with the given voice (none leaves the match without voice).</summary>
+    public MatchServices ForMatch(VoiceSettings? voice) => new()
     {
-        if (!Singleton<T>.HasInstance()) return null;
-        if (slot is not { IsDestroyed: false }) slot = Singleton<T>.Instance;
-        // A service that works with others works with this root's.
-        if (slot is IClientService service && !ReferenceEquals(service.Services, this)) service.Services = this;
-        return slot;
+        Events = Events,
+        Time = Time,
+        Pools = Pools,
+        Data = Data,
+        Items = Items,
+        GamesPlayed = () => User.gamesPlayed,
+        Runners = Runners,
+        Voice = voice,
+    };
+
+    /// <summary>The service on a persistent object of its own, named after its type.</summary>
+    private static T Add<T>(T service) where T : Behaviour
+    {
+        var go = new GameObject(typeof(T).Name);
+        EngineObject.DontDestroyOnLoad(go);
+        return go.AddComponent(service);
     }
 }
 
-/// <summary>A process service that reaches the others through a <see cref="ClientServices"/> root.</summary>
+/// <summary>A process service that reaches the others through the <see cref="ClientServices"/> root that made it.</summary>
 public interface IClientService
 {
-    ClientServices Services { get; set; }
+    ClientServices Services { get; }
 }

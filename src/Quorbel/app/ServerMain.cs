@@ -45,7 +45,9 @@ public static class ServerMain
         host.AfterFrame = budget.Check;
         using var sigInt = PosixSignalRegistration.Create(PosixSignal.SIGINT, ctx => { ctx.Cancel = true; host.Stop(); });
         using var sigTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, ctx => { ctx.Cancel = true; host.Stop(); });
-        var match = new MatchServices { Voice = VoiceSettings.FromEnvironment() };
+        // The server's root: the backend-facing services the match and the check of joining players use.
+        var root = new ClientServices();
+        var match = root.ForMatch(VoiceSettings.FromEnvironment());
         GameScene.Register(match);
         var commandLine = new[] { Environment.GetCommandLineArgs().FirstOrDefault() ?? "quorbel" }.Concat(args).ToArray();
         SceneManager.RegisterScene(LauncherSceneName, _ =>
@@ -53,6 +55,7 @@ public static class ServerMain
             launcher = new GameObject(nameof(ServerLauncher)).AddComponent<ServerLauncher>();
             launcher.commandLine = commandLine;
             launcher.services = match;
+            launcher.api = root.Api;
         });
         SceneManager.LoadSceneNow(LauncherSceneName);
         EngineLog.Message("Server started");

@@ -8,7 +8,7 @@ namespace Quorbel.Core;
 /// convention: a folder or atlas name plus the record's internal name or the enum member's name.
 /// Misses answer with a placeholder or none; nothing here throws for a missing asset.
 /// </summary>
-public class ResourceManager : Singleton<ResourceManager>
+public class ResourceManager(DataService data) : Singleton<ResourceManager>
 {
     public const string KNOWN_PREFABS_PATH = "Data/KnownPrefabs";
     public const string KNOWN_SOUNDS_PATH = "Data/KnownSounds";
@@ -77,6 +77,14 @@ public class ResourceManager : Singleton<ResourceManager>
     }
 
     public bool IsValidTemplate(string? path) => path != null && knownTemplates.Contains(path);
+
+    /// <summary>Whether the shipped list of known templates names the path (read anew: the answer is the caller's to keep).</summary>
+    public static bool IsKnownTemplate(string path)
+    {
+        var paths = new List<string>();
+        AppendPaths(KNOWN_PREFABS_PATH, paths);
+        return paths.Contains(path);
+    }
 
     public bool IsValidSound(string? path) => path != null && knownSounds.Contains(path);
 
@@ -176,7 +184,7 @@ public class ResourceManager : Singleton<ResourceManager>
         unit?.internalName == null ? errorSprite : FromAtlas("AbilityIcons", unit.internalName);
 
     public Sprite? GetSpriteForUltimateAbility(int unitId) =>
-        GetSpriteForUltimateAbility(DataService.Instance?.GetUnitById(unitId));
+        GetSpriteForUltimateAbility(data.GetUnitById(unitId));
 
     public Sprite? GetSpriteForEmote(string? internalName) => FromAtlas("Emotes", internalName ?? "");
 
@@ -309,7 +317,7 @@ public class ResourceManager : Singleton<ResourceManager>
     public GameObject? GetTemplateForUnit(DataUnit? unit) =>
         unit?.internalName == null ? null : Resources.Load<GameObject>("Prefabs/Units/" + unit.internalName);
 
-    public GameObject? GetTemplateForUnit(int unitId) => GetTemplateForUnit(DataService.Instance?.GetUnitById(unitId));
+    public GameObject? GetTemplateForUnit(int unitId) => GetTemplateForUnit(data.GetUnitById(unitId));
 
     public GameObject? GetArenaPreviewTemplate(DataBoard board) => Resources.Load<GameObject>("Prefabs/Menu/Arenas/" + board);
 

@@ -30,8 +30,8 @@ public sealed class TestDaemon : Singleton<TestDaemon>
     /// <summary>The daemon's commands per second that are obeyed; a flood beyond it is refused.</summary>
     public const int MAX_COMMANDS_PER_SECOND = 20;
 
-    /// <summary>The client's services; the process's unless a root hands others.</summary>
-    public ClientServices services = new();
+    /// <summary>The client's services, set by its maker.</summary>
+    public ClientServices services = null!;
 
     public event Action<int>? onHost;
     public event Action<string, int>? onJoin;

@@ -26,7 +26,7 @@ public partial class ChessRunner
         }
         SendPublicRewards(seat, coins, gems, session.trophy_change);
         var challenges = seat.user != null && response.user != null
-            ? seat.user.GetSessionCompletedChallanges(response.user.battle_passes)
+            ? seat.user.GetSessionCompletedChallanges(Services.Items, response.user.battle_passes)
             : new List<ApiUserSessionChallengeUpdated>();
         SendOnSessionRewards(Receivers.Target, ApiJson.Write(session), ApiJson.Write(challenges), seat.playerNetwork);
     }

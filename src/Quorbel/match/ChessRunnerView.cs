@@ -21,7 +21,7 @@ public sealed class ChessRunnerView : Behaviour
     public const float CLIENT_RESTART_DELAY = 0.8f;
 
     /// <summary>The client's services, filled by the template that builds the runner.</summary>
-    public ClientServices services = new();
+    public ClientServices services = null!;
 
     private ChessRunner? runner;
 

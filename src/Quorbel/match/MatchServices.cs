@@ -44,7 +44,7 @@ public sealed class MatchServices
     /// The matches finished by the player this process plays for, which decide a handicap game; a
     /// client's root counts its user's, a game server plays for no one and counts none.
     /// </summary>
-    public Func<int>? GamesPlayed { get; init; }
+    public Func<int>? GamesPlayed { get; set; }
 
     /// <summary>The count of <see cref="GamesPlayed"/> now.</summary>
     public int GamesPlayedNow => GamesPlayed?.Invoke() ?? 0;
@@ -66,7 +66,7 @@ public sealed class MatchServices
         init => network = value;
     }
 
-    private static T? Resolve<T>(ref T? slot) where T : Singleton<T>, new()
+    private static T? Resolve<T>(ref T? slot) where T : Singleton<T>
     {
         if (!Singleton<T>.HasInstance()) return null;
         if (slot is not { IsDestroyed: false }) slot = Singleton<T>.Instance;

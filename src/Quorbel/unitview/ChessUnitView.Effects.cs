@@ -83,7 +83,7 @@ public partial class ChessUnitView
         if (effectType == DataEffectType.UnitMoving) return;
 
         var damageType = unit.unitData.basicAttack?.damageType ?? DataDamageType.Melee;
-        EffectPaths.EffectPath(effectType, damageType, unit.unitData.internalName, out var path, attackerUnitDataId);
+        EffectPaths.EffectPath(effectType, damageType, unit.unitData.internalName, out var path, attackerUnitDataId, services.Data);
         if (!IsKnownEffect(path)) return;
         var effects = services.Effects;
         if (effects == null) return;

@@ -184,7 +184,7 @@ public partial class ChessUnitView : Behaviour, IUnitView
         var name = unit.unitData?.internalName;
         if (pools == null || string.IsNullOrEmpty(name)) return;
         foreach (var effect in OwnEffects)
-            WarmOne(pools, EffectPaths.EffectPath(effect, name, unit.unitId));
+            WarmOne(pools, EffectPaths.EffectPath(effect, name, unit.unitId, services.Data));
         WarmOne(pools, Env.GetUnitBasicAttackProjectilePath(name));
         WarmOne(pools, Env.GetUnitUltimateAttackProjectilePath(name));
         // Each summoner adds the bodies of a few casts to the pool of its summons, so that a summon

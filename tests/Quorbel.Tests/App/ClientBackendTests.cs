@@ -1,7 +1,6 @@
 using System.Net;
 using System.Net.Sockets;
 using Quorbel.Backend;
-using Quorbel.BackendClient;
 
 namespace Quorbel.Tests.App;
 
@@ -61,18 +60,18 @@ public class ClientBackendTests
         using var world = new WorldScope();
         int port = FreePort();
         string folder = Folder();
-        using var first = ClientBackend.Connect(port, OptionsIn(folder));
+        using var first = ClientBackend.Connect(TestRoot.Services, port, OptionsIn(folder));
         Assert.NotNull(first);
         Assert.NotNull(first.Embedded);
         Assert.Equal(port, first.Embedded.Address.Port);
-        Assert.Equal("127.0.0.1:" + port, QuorbelApiService.Instance!.GetDomain());
+        Assert.Equal("127.0.0.1:" + port, TestRoot.Services.Api!.GetDomain());
 
         // The second client's options would make a backend of its own: it never does.
-        using var second = ClientBackend.Connect(port, () => throw new InvalidOperationException("the second client started a backend"));
+        using var second = ClientBackend.Connect(TestRoot.Services, port, () => throw new InvalidOperationException("the second client started a backend"));
         Assert.NotNull(second);
         Assert.Null(second.Embedded);
         Assert.Equal("127.0.0.1:" + port, second.Domain);
-        Assert.Equal("127.0.0.1:" + port, QuorbelApiService.Instance!.GetDomain());
+        Assert.Equal("127.0.0.1:" + port, TestRoot.Services.Api!.GetDomain());
     }
 
     [Fact]
@@ -80,7 +79,7 @@ public class ClientBackendTests
     {
         using var world = new WorldScope();
         // The options say nothing of the test store, as those of a plain backend.
-        using var client = ClientBackend.Connect(FreePort(), OptionsIn(Folder()));
+        using var client = ClientBackend.Connect(TestRoot.Services, FreePort(), OptionsIn(Folder()));
         Assert.NotNull(client?.Embedded);
         using var http = new HttpClient { BaseAddress = client.Embedded.Address };
         using var login = await http.PostAsync("/api/validate/device/linux-guest-" + Guid.NewGuid().ToString("N"), null);
@@ -112,11 +111,11 @@ public class ClientBackendTests
         try
         {
             Assert.False(ClientBackend.AnswersAsBackend("127.0.0.1:" + port));
-            using var client = ClientBackend.Connect(port, OptionsIn(Folder()));
+            using var client = ClientBackend.Connect(TestRoot.Services, port, OptionsIn(Folder()));
             Assert.NotNull(client);
             Assert.NotNull(client.Embedded);
             Assert.NotEqual(port, client.Embedded.Address.Port);
-            Assert.Equal(client.Embedded.Address.Authority, QuorbelApiService.Instance!.GetDomain());
+            Assert.Equal(client.Embedded.Address.Authority, TestRoot.Services.Api!.GetDomain());
         }
         finally
         {

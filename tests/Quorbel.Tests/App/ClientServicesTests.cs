@@ -7,7 +7,7 @@ using Quorbel.Tests.Core;
 
 namespace Quorbel.Tests.App;
 
-/// <summary>The client's composition root: screens and services work with the root they are given, not with the process's.</summary>
+/// <summary>The client's composition root: screens and services work with the root they are given, not with another beside it.</summary>
 public sealed class ClientServicesTests : IDisposable
 {
     private readonly WorldScope world = new(ownThreadsOnly: true);
@@ -15,72 +15,81 @@ public sealed class ClientServicesTests : IDisposable
 
     public void Dispose() => world.Dispose();
 
-    /// <summary>The process's bus and users, then a bus and users of the test's own beside them.</summary>
-    private static (EventManager processBus, UserService processUsers, ClientServices root, UserService ownUsers) TwoSetsOfServices()
-    {
-        var processBus = EventManager.Instance!;
-        var processUsers = UserService.Instance!;
-        var ownBus = new GameObject("OwnBus").AddComponent<EventManager>();
-        var ownUsers = new GameObject("OwnUsers").AddComponent<UserService>();
-        return (processBus, processUsers, new ClientServices { Events = ownBus, User = ownUsers }, ownUsers);
-    }
-
     [Fact]
     public void AMenuBlockShowsTheUserOfTheRootItWasGivenAndHearsOnlyThatRootsBus()
     {
-        var (processBus, processUsers, root, ownUsers) = TwoSetsOfServices();
+        var other = TestRoot.Services;
+        var root = TestRoot.Build();
         var block = UIBuilder.CreateCanvas("Stage").gameObject;
         var name = UIBuilder.Create<Text>("Name", block.transform);
         block.AddComponent(new MenuUserInfo { services = root, nameText = name });
 
-        root.User!.SetUserData(new ApiUser { id = 1, name = "Alpha", friend_code = "Alpha#1207", key = "k" }, true);
+        root.User.SetUserData(new ApiUser { id = 1, name = "Alpha", friend_code = "Alpha#1207", key = "k" }, true);
         host.Step();
         Assert.Equal("Alpha", name.text);
-        Assert.Null(processUsers.GetUser());
+        Assert.Null(other.User.GetUser());
 
-        // The process's bus is not the block's: its news of another user does not reach it.
-        processBus.Trigger(new UserUpdatedEvent { user = new ApiUser { id = 2, name = "Beta", key = "k2" } });
+        // The other root's bus is not the block's: its news of another user does not reach it.
+        other.Events.Trigger(new UserUpdatedEvent { user = new ApiUser { id = 2, name = "Beta", key = "k2" } });
         Assert.Equal("Alpha", name.text);
-        Assert.Same(ownUsers, root.User);
     }
 
     [Fact]
-    public void AServiceResolvedThroughTheRootAnnouncesOnTheRootsBus()
+    public void EachServiceWorksWithTheRootThatMadeItAndAnnouncesOnItsBus()
     {
-        var (processBus, _, root, ownUsers) = TwoSetsOfServices();
+        var other = TestRoot.Services;
+        var root = TestRoot.Build();
         var heard = new List<string>();
-        root.Events!.AddListener<UserUpdatedEvent>(e => heard.Add("own:" + e.user?.name));
-        processBus.AddListener<UserUpdatedEvent>(e => heard.Add("process:" + e.user?.name));
+        root.Events.AddListener<UserUpdatedEvent>(e => heard.Add("own:" + e.user?.name));
+        other.Events.AddListener<UserUpdatedEvent>(e => heard.Add("other:" + e.user?.name));
 
-        Assert.Same(root, root.User!.Services);
-        ownUsers.SetUserData(new ApiUser { id = 1, name = "Alpha", key = "k" }, true);
-        ownUsers.DeleteUserData();
+        IClientService[] made = [root.User, root.Items, root.Rewards, root.Iap, root.Analytics, root.Live, root.Catalogue, root.Shell];
+        Assert.All(made, s => Assert.Same(root, s.Services));
+        root.User.SetUserData(new ApiUser { id = 1, name = "Alpha", key = "k" }, true);
+        root.User.DeleteUserData();
         Assert.Equal(["own:Alpha", "own:"], heard);
     }
 
     [Fact]
-    public void TheShellWorksWithTheRootThatResolvesItAndItsOfflineChannelReportsOnThatRootsBus()
+    public void TheShellsOfflineChannelReportsOnItsRootsBus()
     {
-        var (processBus, _, root, _) = TwoSetsOfServices();
-        var processHeard = new Recorder<LiveServiceConnectedEvent>(processBus);
-        var ownHeard = new Recorder<LiveServiceConnectedEvent>(root.Events!);
+        var other = TestRoot.Services;
+        var root = TestRoot.Build();
+        var otherHeard = new Recorder<LiveServiceConnectedEvent>(other.Events);
+        var ownHeard = new Recorder<LiveServiceConnectedEvent>(root.Events);
 
-        var shell = root.Shell!;
-        Assert.Same(root, shell.Services);
-        shell.live.Init();
+        root.Shell.live.Init();
         Assert.Single(ownHeard.Received);
-        Assert.Empty(processHeard.Received);
+        Assert.Empty(otherHeard.Received);
     }
 
     [Fact]
-    public void AServiceThatHasShutDownReadsAsNoneThroughTheRootAndIsNotMadeAgain()
+    public void EveryServiceIsMadeOnceOnAPersistentObjectThatOutlivesSceneLoads()
     {
-        var root = new ClientServices();
-        var first = root.Items!;
-        Assert.Same(ItemsService.Instance, first);
-        EngineObject.DestroyImmediate(first.gameObject);
-        // The service has shut down for good: the root answers none, as the service does.
+        var root = TestRoot.Services;
+        Behaviour[] all = [root.Events, root.User, root.Items, root.Rewards, root.Iap, root.Live, root.Api, root.Storage, root.Audio,
+            root.Animations, root.Resources, root.Data, root.Time, root.Analytics, root.Scenes, root.ButtonActions, root.Pinger,
+            root.Pools, root.Effects, root.ViewTimers, root.Catalogue, root.Shell];
+        Assert.Equal(all.Length, all.Distinct().Count());
+        SceneManager.RegisterScene("Elsewhere", _ => { });
+        SceneManager.LoadSceneNow("Elsewhere");
+        host.Step();
+        Assert.All(all, s => Assert.False(s.IsDestroyed, s.GetType().Name + " went with the scene"));
+        Assert.Same(root, TestRoot.Services);
+    }
+
+    [Fact]
+    public void AfterShutdownTheRootsServicesAnswerWithoutMakingNewOnes()
+    {
+        var root = TestRoot.Services;
+        var items = root.Items;
+        int objects = EngineObject.FindObjectsOfType<ItemsService>().Count;
+        EngineObject.DestroyImmediate(items.gameObject);
+        // The service has shut down for good: it is not looked up or made again, and what is asked of it does not throw.
         Assert.Null(ItemsService.Instance);
-        Assert.Null(root.Items);
+        Assert.Same(items, root.Items);
+        Assert.Null(root.Items.GetFreePass());
+        root.User.SetUserData(new ApiUser { id = 1, name = "Alpha", key = "k" }, true);
+        Assert.Equal(objects - 1, EngineObject.FindObjectsOfType<ItemsService>().Count);
     }
 }

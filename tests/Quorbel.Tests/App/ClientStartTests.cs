@@ -15,7 +15,7 @@ public class ClientStartTests
         using var rig = new MenuRig();
         var started = new List<StartGameEvent>();
         Assert.True(rig.Host.RunUntil(() => rig.InMenu, 30));
-        EventManager.Instance!.AddListener<StartGameEvent>(started.Add);
+        TestRoot.Services.Events!.AddListener<StartGameEvent>(started.Add);
         var buttons = MenuRig.Find<Transform>(MainMenuScene.MENU_BUTTONS).gameObject;
         Assert.True(rig.LoadingScreenShown);
         Assert.False(buttons.activeSelf);
@@ -24,7 +24,7 @@ public class ClientStartTests
         Assert.Single(started);
         Assert.True(buttons.activeInHierarchy);
         Assert.True(MenuRig.Main.canStart);
-        Assert.True(LoadScenesManager.Instance!.IsSceneLoadReady);
+        Assert.True(TestRoot.Services.Scenes!.IsSceneLoadReady);
         Assert.Equal(100, LoadingPercent());
     }
 
@@ -34,12 +34,12 @@ public class ClientStartTests
         using var rig = new MenuRig();
         var opened = new List<string>();
         var started = new List<string>();
-        EventManager.Instance!.AddListener<OnDataLoaded>(_ => opened.Add(SceneManager.GetActiveScene().name));
-        EventManager.Instance!.AddListener<StartGameEvent>(_ => started.Add(SceneManager.GetActiveScene().name));
+        TestRoot.Services.Events!.AddListener<OnDataLoaded>(_ => opened.Add(SceneManager.GetActiveScene().name));
+        TestRoot.Services.Events!.AddListener<StartGameEvent>(_ => started.Add(SceneManager.GetActiveScene().name));
         Assert.True(rig.Host.RunUntil(() => rig.Session.Starts.Count > 0, 10), "no session start while the splash played");
         Assert.Equal(SplashScene.SceneName, SceneManager.GetActiveScene().name);
         Assert.Equal(1, rig.Session.ServiceStarts);
-        var shell = Quorbel.App.Quorbel.Instance!;
+        var shell = TestRoot.Services.Shell!;
         Assert.True(shell.AwaitsMenu);
 
         // Everything is in before the splash ends; the gate waits for the menu and its loading screen.

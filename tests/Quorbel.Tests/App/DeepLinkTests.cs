@@ -21,7 +21,7 @@ public class DeepLinkTests
     public void WithoutABackendNoValidateLinkIsTaken()
     {
         using var world = new WorldScope(ownThreadsOnly: true);
-        var shell = Quorbel.App.Quorbel.Instance!;
+        var shell = TestRoot.Services.Shell!;
         Assert.IsType<OfflineSession>(shell.session);
 
         Assert.False(shell.OnDeepLinkActivated(Validate));

@@ -39,19 +39,19 @@ public sealed class DeveloperJoinTests
         using var world = new WorldScope();
         var host = new VirtualHost();
         SceneManager.RegisterScene(MainMenu.MENU_SCENE, _ => { });
-        var services = new ClientServices();
+        var services = TestRoot.Services;
         var menu = new GameObject("menu").AddComponent(new MainMenu { services = services });
         menu.transport = new InMemoryTransport();
         DeveloperJoin.Create("127.0.0.1", 16002, services);
         host.Step();
         Assert.Null(menu.client);
 
-        EventManager.Instance!.Trigger(new OnDataLoaded());
+        TestRoot.Services.Events!.Trigger(new OnDataLoaded());
         var first = menu.client;
         Assert.NotNull(first);
         Assert.True(Guid.TryParse(services.Live!.connectionToken, out _), "a join order has a token of its own");
         // The gate opens again after a reconnect of the shell; that is no second join.
-        EventManager.Instance!.Trigger(new OnDataLoaded());
+        TestRoot.Services.Events!.Trigger(new OnDataLoaded());
         Assert.Same(first, menu.client);
         Assert.True(world.Log.Contains("Joining the match server at 127.0.0.1:16002"));
     }

@@ -22,12 +22,12 @@ public sealed class GateRig : IDisposable
 
     public GateRig()
     {
-        var bus = EventManager.Instance!;
+        var bus = TestRoot.Services.Events!;
         bus.AddListener<OnDataLoaded>(_ => Raised.Add(nameof(OnDataLoaded)));
         bus.AddListener<OnFirstTimeEvent>(_ => Raised.Add(nameof(OnFirstTimeEvent)));
         bus.AddListener<OnLoginTimeoutEvent>(_ => Raised.Add(nameof(OnLoginTimeoutEvent)));
         bus.AddListener<OnConnectServerFailed>(_ => Raised.Add(nameof(OnConnectServerFailed)));
-        Shell = Shell.Instance!;
+        Shell = TestRoot.Services.Shell;
         Shell.session = Session;
         Shell.assets = Downloads;
         Shell.onLoadProgress.Add((text, fill) => Progress.Add((text, fill)));

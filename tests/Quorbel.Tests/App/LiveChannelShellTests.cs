@@ -27,7 +27,7 @@ public sealed class LiveChannelShellTests
                 Screen.height = 720;
             });
             world.OnClose(Social.PartyLobbyRig.CloseLiveChannel);
-            Assert.True(BackendClientSetup.ConfigureClient("http", backend.Address.Authority));
+            Assert.True(BackendClientSetup.ConfigureClient("http", backend.Address.Authority, TestRoot.Services));
             var host = new VirtualHost();
             // The client's clock keeps to real time, as a player's does: the load gate's time-outs
             // are seconds of it, and the backend answers in real time.
@@ -44,12 +44,12 @@ public sealed class LiveChannelShellTests
                 }
                 return until();
             }
-            ClientMain.StartClient(new BackendShellSession(new ClientServices()));
-            var live = QuorbelLiveService.Instance!;
+            ClientMain.StartClient(TestRoot.Services, new BackendShellSession(TestRoot.Services));
+            var live = TestRoot.Services.Live!;
             Assert.True(Run(() => SceneManager.GetActiveScene().name == LoadScenesManager.MAIN_MENU, 30), "no menu");
             var loading = MenuRig.Find<ToolLoading>(MainMenuScene.LOADING_SCREEN);
             Assert.True(Run(() => !loading.gameObject.activeInHierarchy, 90), "the load gate never opened");
-            Assert.True(UserService.Instance!.IsLoggedIn());
+            Assert.True(TestRoot.Services.User!.IsLoggedIn());
             var notice = MenuRig.Find<Quorbel.Engine.UI.Image>(Quorbel.App.Quorbel.LIVE_SERVICE_ERROR_NAME).gameObject;
             // On a loaded machine a first attempt may time out and show the notice until the next one connects.
             Assert.True(Run(() => live.IsConnected() && !notice.activeInHierarchy, 30), "connected, yet the notice shows");

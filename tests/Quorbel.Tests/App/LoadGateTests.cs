@@ -25,7 +25,7 @@ public class LoadGateTests
     public void EachSessionStartsVersionVerdictIsKeptAndTheMenuAnnouncesTheLatest()
     {
         using var rig = new GateRig();
-        var verdicts = new Recorder<OnGameVersionUpdatedEvent>(EventManager.Instance!);
+        var verdicts = new Recorder<OnGameVersionUpdatedEvent>(TestRoot.Services.Events!);
         rig.Session.ForceUpdate = true;
         rig.Shell.Init();
         rig.RunGate();
@@ -138,7 +138,7 @@ public class LoadGateTests
     {
         using var rig = new GateRig();
         var requests = new OtherVersionRequests();
-        DataService.Instance!.requests = requests;
+        TestRoot.Services.Data!.requests = requests;
         rig.Shell.Init();
         rig.RunGate();
 
@@ -202,7 +202,7 @@ public class LoadGateTests
         rig.RunGate();
         Assert.Equal(1, rig.Count(nameof(OnDataLoaded)));
 
-        var bus = EventManager.Instance!;
+        var bus = TestRoot.Services.Events!;
         bus.Trigger(new LiveServiceDisconnectedEvent());
         Assert.False(rig.Shell.isServiceConnected);
         bus.Trigger(new LiveServiceConnectedEvent());
@@ -222,7 +222,7 @@ public class LoadGateTests
     public void AConnectedLiveChannelOpensTheGateWhateverTheBusHeard(bool reportOnTheBus)
     {
         using var rig = new GateRig();
-        var bus = EventManager.Instance!;
+        var bus = TestRoot.Services.Events!;
         rig.Shell.live = new Quorbel.App.ConnectedLiveChannel(() => reportOnTheBus ? bus : null);
         rig.Session.Answers.Enqueue(ScriptedSession.Offline);
         rig.Shell.Init();
@@ -251,7 +251,7 @@ public class LoadGateTests
     public void TheFirstTimeRecordComesWhenATutorialOrItsRewardsAreDue(bool tutorialDone, bool loggedIn, bool rewards, bool firstTime)
     {
         using var rig = new GateRig();
-        if (tutorialDone) StorageManager.Instance!.SetBool(StorageKeys.EndTutorial(1), true);
+        if (tutorialDone) TestRoot.Services.Storage!.SetBool(StorageKeys.EndTutorial(1), true);
         rig.Session.LoggedIn = loggedIn;
         rig.Session.TutorialRewards = rewards;
         rig.Shell.Init();
@@ -267,11 +267,11 @@ public class LoadGateTests
         using (var rig = new GateRig())
         {
             rig.Shell.Init();
-            Assert.Equal(0, StorageManager.Instance!.GetInt(StorageKeys.GamesPlayed, -1));
+            Assert.Equal(0, TestRoot.Services.Storage!.GetInt(StorageKeys.GamesPlayed, -1));
         }
         using (var rig = new GateRig())
         {
-            StorageManager.Instance!.SetInt(StorageKeys.GamesPlayed, 12);
+            TestRoot.Services.Storage!.SetInt(StorageKeys.GamesPlayed, 12);
             rig.Shell.Init();
             Assert.Equal(12, rig.Shell.Services.User!.gamesPlayed);
         }

@@ -46,12 +46,13 @@ public sealed class MenuRig : IDisposable
         });
         Host = new VirtualHost(FrameDt);
         Session = new ScriptedSession();
-        var shell = Quorbel.App.Quorbel.Instance!;
+        var shell = TestRoot.Services.Shell!;
         shell.session = Session;
         configure?.Invoke(shell);
         beforeStart?.Invoke();
         // The menu's own screens are under test here, not the tutorial a new player is sent to.
-        Services = ClientMain.StartClient(services: new ClientServices { Session = { START_DUE_TUTORIAL = false } });
+        TestRoot.Services.Session.START_DUE_TUTORIAL = false;
+        Services = ClientMain.StartClient(TestRoot.Services);
     }
 
     public SettingsManager Settings => Find<SettingsManager>(SettingsPanelBuilder.PANEL_NAME);

@@ -15,7 +15,7 @@ public class SceneLoaderTests : CoreTestBase
             SceneManager.RegisterScene(name, s => built.Add(s.name));
         SceneManager.LoadSceneNow(LoadScenesManager.MAIN_MENU);
         built.Clear();
-        loader = LoadScenesManager.Instance!;
+        loader = TestRoot.Services.Scenes!;
         loader.Init();
     }
 

@@ -32,8 +32,9 @@ public class TransitionManagerTests : CoreTestBase
         if (loadingSceneExists) SceneManager.RegisterScene(TransitionManager.LOADING_SCENE, s => visited.Add(s.name));
         SceneManager.LoadSceneNow("Start");
         var announced = new List<string>();
-        EventManager.Instance!.AddListener<SceneLoadedEvent>(e => announced.Add(e.name));
+        TestRoot.Services.Events!.AddListener<SceneLoadedEvent>(e => announced.Add(e.name));
         var transitions = TransitionManager.Instance!;
+        transitions.services = TestRoot.Services;
         Frames(2);
         Assert.Equal("Start", transitions.currentScene?.name);
 
@@ -56,6 +57,7 @@ public class TransitionManagerTests : CoreTestBase
         SceneManager.RegisterScene("Arena", _ => { });
         SceneManager.LoadSceneNow("Start");
         var transitions = TransitionManager.Instance!;
+        transitions.services = TestRoot.Services;
         Frames(2);
         Assert.False(transitions.LoadScene("Nowhere", false));
         Assert.False(transitions.LoadScene("Arena", false, TransitionLoadMode.Additive));

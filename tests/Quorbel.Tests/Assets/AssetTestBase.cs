@@ -7,14 +7,14 @@ namespace Quorbel.Tests.Assets;
 /// <summary>An empty resource store per test; <see cref="Shipped"/> fills it with the game's stand-ins.</summary>
 public abstract class AssetTestBase : CoreTestBase
 {
-    protected static ResourceManager Manager => ResourceManager.Instance!;
+    protected static ResourceManager Manager => TestRoot.Services.Resources!;
 
     /// <summary>The shipped units, the game's stand-ins registered for them, and the lookup initialised.</summary>
     protected static ResourceManager Shipped()
     {
-        var data = DataService.Instance!;
+        var data = TestRoot.Services.Data!;
         Assert.True(data.LoadLocalUnitsData());
-        ProceduralAssets.RegisterAll(data, EventManager.Instance, ResourceManager.Instance);
+        ProceduralAssets.RegisterAll(data, TestRoot.Services.Events, TestRoot.Services.Resources);
         var rm = Manager;
         rm.Init();
         return rm;

@@ -192,7 +192,7 @@ public class AtlasLookupTests : AssetTestBase
     public void UltimateIconByUnitIdLooksTheUnitUp()
     {
         var rm = Shipped();
-        var unit = DataService.Instance!.GetUnits()[0];
+        var unit = TestRoot.Services.Data!.GetUnits()[0];
         Assert.Equal(unit.internalName, rm.GetSpriteForUltimateAbility(unit.id)?.name);
     }
 

@@ -61,7 +61,7 @@ public class ListsAndColorTests : AssetTestBase
     [InlineData("[1, 2]")]
     public void A_broken_list_is_refused_with_an_error_and_start_up_goes_on(string broken)
     {
-        ProceduralAssets.RegisterAll(null, EventManager.Instance, ResourceManager.Instance);
+        ProceduralAssets.RegisterAll(null, TestRoot.Services.Events, TestRoot.Services.Resources);
         KnownLists(broken, "[\"Sounds/UI/Click\"]");
         var rm = Manager;
         rm.Init();
@@ -85,7 +85,7 @@ public class ListsAndColorTests : AssetTestBase
     public void ShippedListsNameEveryRegisteredTemplateAndSound()
     {
         var rm = Shipped();
-        var unit = DataService.Instance!.GetUnits()[0].internalName;
+        var unit = TestRoot.Services.Data!.GetUnits()[0].internalName;
         Assert.True(rm.IsValidTemplate("Prefabs/Units/" + unit));
         Assert.True(rm.IsValidSound("Sounds/Units/" + unit + "/BasicAttack"));
         Assert.True(rm.IsValidSound(Env.SFX_PLAYER_CLICK.name));
@@ -123,7 +123,7 @@ public class ListsAndColorTests : AssetTestBase
     [Fact]
     public void TintingBuildsTheSetsOnDemand()
     {
-        ProceduralAssets.RegisterAll(null, EventManager.Instance, ResourceManager.Instance);
+        ProceduralAssets.RegisterAll(null, TestRoot.Services.Events, TestRoot.Services.Resources);
         var rm = Manager;
         Assert.Null(rm.colorDict);
         var cell = new Cell();

@@ -50,7 +50,7 @@ public class PathLookupTests : AssetTestBase
 
     private static ResourceManager FixedIconsOnly()
     {
-        ProceduralAssets.RegisterAll(null, EventManager.Instance, ResourceManager.Instance);
+        ProceduralAssets.RegisterAll(null, TestRoot.Services.Events, TestRoot.Services.Resources);
         var rm = Manager;
         rm.Init();
         return rm;
@@ -165,7 +165,7 @@ public class PathLookupTests : AssetTestBase
     public void TemplateByUnitIdAndAnUnknownId()
     {
         var rm = Shipped();
-        var unit = DataService.Instance!.GetUnits()[0];
+        var unit = TestRoot.Services.Data!.GetUnits()[0];
         Assert.Equal(unit.internalName, rm.GetTemplateForUnit(unit.id)?.name);
         Assert.Null(rm.GetTemplateForUnit(987654));
     }

@@ -9,7 +9,7 @@ public class ShippedCatalogueAssetTests : AssetTestBase
     public void EveryUnitResolvesItsModelAndSprites()
     {
         var rm = Shipped();
-        var units = DataService.Instance!.GetUnits();
+        var units = TestRoot.Services.Data!.GetUnits();
         Assert.NotEmpty(units);
         foreach (var unit in units)
         {
@@ -47,7 +47,7 @@ public class ShippedCatalogueAssetTests : AssetTestBase
     public void InstancesOfAUnitTemplateAreFreshCopies()
     {
         var rm = Shipped();
-        var unit = DataService.Instance!.GetUnits()[0];
+        var unit = TestRoot.Services.Data!.GetUnits()[0];
         var a = GameObject.Instantiate(rm.GetTemplateForUnit(unit)!);
         var b = GameObject.Instantiate(rm.GetTemplateForUnit(unit)!);
         Assert.NotSame(a, b);
@@ -70,7 +70,7 @@ public class ShippedCatalogueAssetTests : AssetTestBase
     public void TheConceptAtlasesShowTheIconsTheyAreGivenAndKeepTheirTilesElsewhere()
     {
         var drawn = Sprite.Tile("Gem", Color.red);
-        ProceduralAssets.RegisterAll(null, EventManager.Instance, ResourceManager.Instance,
+        ProceduralAssets.RegisterAll(null, TestRoot.Services.Events, TestRoot.Services.Resources,
             (atlas, name) => atlas == "CurrencyIcons" && name == "Gem" ? drawn : null);
         var rm = Manager;
         rm.Init();

@@ -11,19 +11,19 @@ public class UnitPortraitTests : AssetTestBase
 
     private static DataUnit[] Lines()
     {
-        var data = DataService.Instance!;
+        var data = TestRoot.Services.Data!;
         Assert.True(data.LoadLocalUnitsData());
         return data.GetUnits().OrderBy(u => u.evolutionStage).Where(u => !string.IsNullOrEmpty(u.internalName))
             .GroupBy(u => u.internalName).Select(g => g.First()).ToArray();
     }
 
     private UnitPortraits Portraits(Func<DataUnit, GameObject>? figure = null) =>
-        new(figure ?? (u => UnitBodies.Build(u, new ClientServices())), Cache, prefetch: false);
+        new(figure ?? (u => UnitBodies.Build(u, TestRoot.Services)), Cache, prefetch: false);
 
     private ResourceManager Registered(UnitPortraits portraits)
     {
         Lines();
-        ProceduralAssets.RegisterAll(DataService.Instance, EventManager.Instance, ResourceManager.Instance, UILook.AtlasIcon, portraits.Register);
+        ProceduralAssets.RegisterAll(TestRoot.Services.Data, TestRoot.Services.Events, TestRoot.Services.Resources, UILook.AtlasIcon, portraits.Register);
         var rm = Manager;
         rm.Init();
         return rm;
@@ -141,7 +141,7 @@ public class UnitPortraitTests : AssetTestBase
         // Another figure for the same line is another picture, never the one kept for the old figure.
         var recoloured = Portraits(u =>
         {
-            var body = UnitBodies.Build(u, new ClientServices());
+            var body = UnitBodies.Build(u, TestRoot.Services);
             body.transform.FindDeep("Head")!.GetComponent<MeshRenderer>()!.color = Color.magenta;
             return body;
         }).BuildAll(lines);
@@ -181,7 +181,7 @@ public class UnitPortraitTests : AssetTestBase
     public void AFigureThatCannotBeBuiltKeepsItsFrameAndTheOthersTheirFigures()
     {
         var lines = Lines().Take(3).ToArray();
-        var build = Portraits(u => u == lines[1] ? throw new InvalidOperationException("no parts") : UnitBodies.Build(u, new ClientServices())).BuildAll(lines);
+        var build = Portraits(u => u == lines[1] ? throw new InvalidOperationException("no parts") : UnitBodies.Build(u, TestRoot.Services)).BuildAll(lines);
         Assert.Equal(UnitPortraits.Portrait(lines[1], null, UnitPortraits.PortraitSize).Select(c => (Color32)c), build.portraits[1].Select(c => (Color32)c));
         Assert.NotEqual(UnitPortraits.Portrait(lines[0], null, UnitPortraits.PortraitSize).Select(c => (Color32)c), build.portraits[0].Select(c => (Color32)c));
         Assert.Contains(LogTexts(LogLevel.Warning), t => t.Contains(lines[1].internalName!, StringComparison.Ordinal));

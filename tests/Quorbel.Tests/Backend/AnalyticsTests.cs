@@ -17,7 +17,7 @@ public class AnalyticsTests : BackendClientTest
     public void TheEmailNeverLeavesTheClient()
     {
         var sink = new RecordingSink();
-        AnalyticsService.Instance!.sink = sink;
+        TestRoot.Services.Analytics!.sink = sink;
         var user = NewGuest();
         user.email = "rook@example.test";
         Users.SetUserData(user, true);
@@ -31,9 +31,9 @@ public class AnalyticsTests : BackendClientTest
     public void RewardsAreReportedAsOneEventPerCurrencyAndOneForCards()
     {
         var sink = new RecordingSink();
-        AnalyticsService.Instance!.sink = sink;
-        ItemsService.Instance!.OnGetShopData(Reply(Api.GetShopData("", null, null)));
-        AnalyticsService.Instance.TrackGainFromRewards(new List<ApiUserReward>
+        TestRoot.Services.Analytics!.sink = sink;
+        TestRoot.Services.Items!.OnGetShopData(Reply(Api.GetShopData("", null, null)));
+        TestRoot.Services.Analytics.TrackGainFromRewards(new List<ApiUserReward>
         {
             new() { type = "coins", quantity = 50 },
             new() { type = "item", itemId = 1001, quantity = 3 },
@@ -47,10 +47,10 @@ public class AnalyticsTests : BackendClientTest
     [Fact]
     public void TheBackendSinkSendsABatchTheBackendAccepts()
     {
-        var sink = new BackendAnalyticsSink();
-        AnalyticsService.Instance!.sink = sink;
+        var sink = new BackendAnalyticsSink { Services = TestRoot.Services };
+        TestRoot.Services.Analytics!.sink = sink;
         NewGuest();
-        AnalyticsService.Instance.TrackEvent("Menu:ChangeScreen:Shop");
+        TestRoot.Services.Analytics.TrackEvent("Menu:ChangeScreen:Shop");
         var request = sink.Flush();
         Assert.NotNull(request);
         Assert.True(Reply(request!).accepted > 0);

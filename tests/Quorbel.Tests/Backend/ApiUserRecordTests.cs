@@ -29,7 +29,7 @@ public class ApiUserRecordTests : CoreTestBase
     }
 
     private static void SeasonPass(int maxTier, int perTier, int completionPer) =>
-        ItemsService.Instance!.battlePass = new ApiBattlePassResponse
+        TestRoot.Services.Items!.battlePass = new ApiBattlePassResponse
         {
             free_pass = new ApiBattlePass { id = 1, max_tier = maxTier, tokens_per_tier = perTier, completion_tokens_per = completionPer },
             premium_pass = new ApiBattlePass { id = 2 },
@@ -44,7 +44,7 @@ public class ApiUserRecordTests : CoreTestBase
     {
         SeasonPass(maxTier, perTier, completionPer);
         var user = new ApiUser { battle_passes = new() { new ApiUserBattlePass { pass_id = 1, tokens = tokens, tier = tier } } };
-        Assert.Equal(expected, user.GetCurrentTierTokens());
+        Assert.Equal(expected, user.GetCurrentTierTokens(TestRoot.Services.Items));
     }
 
     [Fact]
@@ -80,28 +80,28 @@ public class ApiUserRecordTests : CoreTestBase
                 new() { challenge_id = 4, value = 1 },
             } },
         };
-        var changes = before.GetSessionCompletedChallanges(after);
+        var changes = before.GetSessionCompletedChallanges(TestRoot.Services.Items, after);
         Assert.Equal(new[] { (1, 5, 4), (2, 3, 6), (4, 0, 1) }, changes.Select(c => (c.id, c.prevValue, c.value)));
         Assert.All(changes, c => Assert.Equal(1, c.pass_id));
-        Assert.Empty(before.GetSessionCompletedChallanges(new List<ApiUserBattlePass>()));
+        Assert.Empty(before.GetSessionCompletedChallanges(TestRoot.Services.Items, new List<ApiUserBattlePass>()));
     }
 
     [Fact]
     public void WithNothingClaimedAMilestoneIsClaimableOnlyWithinThePeakTrophies()
     {
-        ItemsService.Instance!.trophyRoad = new ApiTrophyRoadResponse
+        TestRoot.Services.Items!.trophyRoad = new ApiTrophyRoadResponse
         {
             milestones = new() { new() { id = 1, required_trophies = 0 }, new() { id = 2, required_trophies = 300 } },
         };
         var user = new ApiUser { trophy_road = new ApiUserTrophyRoad { peak_trophies = 100, claimed_milestones = new() } };
-        Assert.True(user.CanClaimTrophyRoadMilestone(1));
-        Assert.False(user.CanClaimTrophyRoadMilestone(2));
-        Assert.False(user.CanClaimTrophyRoadMilestone(99));
+        Assert.True(user.CanClaimTrophyRoadMilestone(TestRoot.Services.Items, 1));
+        Assert.False(user.CanClaimTrophyRoadMilestone(TestRoot.Services.Items, 2));
+        Assert.False(user.CanClaimTrophyRoadMilestone(TestRoot.Services.Items, 99));
         user.trophy_road.claimed_milestones.Add(1);
-        Assert.False(user.CanClaimTrophyRoadMilestone(1));
+        Assert.False(user.CanClaimTrophyRoadMilestone(TestRoot.Services.Items, 1));
         user.trophy_road.peak_trophies = 300;
-        Assert.True(user.CanClaimTrophyRoadMilestone(2));
-        Assert.False(new ApiUser { trophy_road = new ApiUserTrophyRoad() }.CanClaimTrophyRoadMilestone(1));
+        Assert.True(user.CanClaimTrophyRoadMilestone(TestRoot.Services.Items, 2));
+        Assert.False(new ApiUser { trophy_road = new ApiUserTrophyRoad() }.CanClaimTrophyRoadMilestone(TestRoot.Services.Items, 1));
     }
 
     [Fact]
@@ -116,11 +116,13 @@ public class ApiUserRecordTests : CoreTestBase
                 new() { id = 3, required_trophies = 60, rewards = new() },
             },
         };
-        ItemsService.Instance!.trophyRoad = road;
-        var users = new UserService { user = new ApiUser { trophy_road = new ApiUserTrophyRoad { claimed_milestones = new() } } };
+        var root = TestRoot.Services;
+        root.Items.trophyRoad = road;
+        var users = root.User;
+        users.user = new ApiUser { trophy_road = new ApiUserTrophyRoad { claimed_milestones = new() } };
         users.CheckTrophyRoadAt0(road);
-        Assert.Equal([2], users.user.trophy_road.claimed_milestones);
-        Assert.True(users.user.CanClaimTrophyRoadMilestone(1));
+        Assert.Equal([2], users.user.trophy_road!.claimed_milestones);
+        Assert.True(users.user.CanClaimTrophyRoadMilestone(root.Items, 1));
     }
 
     [Fact]

@@ -27,7 +27,7 @@ public sealed class AssetCatalogueStartTests
         {
             using var world = new WorldScope();
             world.OnClose(Social.PartyLobbyRig.CloseLiveChannel);
-            Assert.True(BackendClientSetup.ConfigureClient("http", backend.Address.Authority));
+            Assert.True(BackendClientSetup.ConfigureClient("http", backend.Address.Authority, TestRoot.Services));
             var host = new VirtualHost();
             bool Run(Func<bool> until, double seconds)
             {
@@ -39,13 +39,13 @@ public sealed class AssetCatalogueStartTests
                 }
                 return until();
             }
-            var services = ClientMain.StartClient(new BackendShellSession(new ClientServices()));
+            var services = ClientMain.StartClient(TestRoot.Services, new BackendShellSession(TestRoot.Services));
             Assert.IsType<CatalogueAssetDownloads>(services.Shell!.assets);
             Assert.True(Run(() => SceneManager.GetActiveScene().name == LoadScenesManager.MAIN_MENU, 30), "no menu");
             var loading = MenuRig.Find<ToolLoading>(MainMenuScene.LOADING_SCREEN);
             Assert.True(Run(() => !loading.gameObject.activeInHierarchy, 90), "the load gate never opened");
 
-            var catalogue = AssetCatalogManager.Instance!;
+            var catalogue = TestRoot.Services.Catalogue!;
             Assert.True(catalogue.IsDataLoaded(), string.Join("\n", world.Log.Texts(LogLevel.Error)));
             Assert.Same(catalogue, PoolService.AssetCatalogue);
             // Every unit line of the game data is listed, under the path its view asks for.
@@ -74,7 +74,7 @@ public sealed class AssetCatalogueStartTests
         await using var server = await LoopbackWebServer.StartAsync(app =>
             app.MapGet("/api/assets/catalog", context => LoopbackWebServer.WriteText(context, "{ \"labels\": ")));
         using var world = new WorldScope(ownThreadsOnly: true);
-        var services = new ClientServices();
+        var services = TestRoot.Services;
         Assert.True(BackendClientSetup.ConfigureClient("http", server.Authority, services));
         var panel = new GameObject("TopMessage");
         var banner = panel.AddComponent<Quorbel.Engine.UI.Text>();
@@ -124,7 +124,7 @@ public sealed class AssetCatalogueStartTests
             new GameObject("Figure").transform.SetParent(go.transform, false);
             return go;
         });
-        var services = new ClientServices();
+        var services = TestRoot.Services;
         Assert.True(BackendClientSetup.ConfigureClient("http", server.Authority, services));
         var downloads = new CatalogueAssetDownloads(services);
         downloads.Init();

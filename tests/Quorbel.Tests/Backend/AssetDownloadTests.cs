@@ -9,10 +9,15 @@ public class AssetDownloadTests : BackendClientTest
 {
     public AssetDownloadTests(BackendFixture backend) : base(backend) { }
 
+    private AssetManager? assets;
+
+    // The downloader works with the world's root, as the client's would.
+    private AssetManager assetsOf() => assets ??= new GameObject(nameof(AssetManager)).AddComponent(new AssetManager(TestRoot.Services));
+
     [Fact]
     public void TheThreeLabelsResolveAndTheirContentArrivesChecked()
     {
-        var catalog = AssetCatalogManager.Instance!;
+        var catalog = TestRoot.Services.Catalogue!;
         catalog.Init();
         Pump.Until(() => catalog.asyncOperationHandles.Count == 3 && !catalog.IsDataLoading());
         Assert.True(catalog.IsDataLoaded(), string.Join("\n", Errors));
@@ -30,7 +35,7 @@ public class AssetDownloadTests : BackendClientTest
     [Fact]
     public void AnUnknownKeyAnswersAtOnceWithNothing()
     {
-        var catalog = AssetCatalogManager.Instance!;
+        var catalog = TestRoot.Services.Catalogue!;
         bool answered = false;
         catalog.InstantiateObject("Prefabs/Nothing.prefab", (key, o) => answered = key == "Prefabs/Nothing.prefab" && o == null);
         Assert.True(answered);
@@ -44,7 +49,7 @@ public class AssetDownloadTests : BackendClientTest
     {
         var catalog = Reply(Api.GetAssetCatalog(null, null));
         var textures = catalog.bundles!.Single(b => b.name == "textures");
-        var assets = AssetManager.Instance!;
+        var assets = assetsOf();
         bool? loaded = null;
         assets.LoadRemoteBundle("textures", QuorbelApiService.BundlePath("textures", textures.version), textures.version, ok => loaded = ok, _ => loaded = false, null);
         Pump.Until(() => loaded != null);
@@ -63,10 +68,10 @@ public class AssetDownloadTests : BackendClientTest
     public void AnUnknownBundleFailsWithTheBackendsReason()
     {
         string? error = null;
-        AssetManager.Instance!.LoadRemoteBundle("none", QuorbelApiService.BundlePath("none", 1), 1, null, e => error = e, null);
+        assetsOf().LoadRemoteBundle("none", QuorbelApiService.BundlePath("none", 1), 1, null, e => error = e, null);
         Pump.Until(() => error != null);
         Assert.Equal("404: Bundle not found", error);
         Assert.Contains("Failed to load asset bundle `none`: 404: Bundle not found", Errors);
-        Assert.False(AssetManager.Instance.HasBundle("none"));
+        Assert.False(assetsOf().HasBundle("none"));
     }
 }

@@ -17,12 +17,12 @@ public abstract class BackendClientTest : IDisposable
     protected BackendClientTest(BackendFixture backend)
     {
         Backend = backend;
-        Assert.True(BackendClientSetup.ConfigureClient("http", backend.Domain));
+        Assert.True(BackendClientSetup.ConfigureClient("http", backend.Domain, TestRoot.Services));
     }
 
-    protected static QuorbelApiService Api => QuorbelApiService.Instance!;
+    protected static QuorbelApiService Api => TestRoot.Services.Api!;
 
-    protected static UserService Users => UserService.Instance!;
+    protected static UserService Users => TestRoot.Services.User!;
 
     protected List<string> Errors => World.Log.Texts(LogLevel.Error);
 

@@ -12,9 +12,9 @@ public class GameDataTests : BackendClientTest
     [Fact]
     public void BothHalvesArriveCurrentForThisVersionWithTheirHashesChecked()
     {
-        var data = DataService.Instance!;
-        var game = new Recorder<GameDataUpdatedEvent>(EventManager.Instance!);
-        var units = new Recorder<UnitsDataUpdatedEvent>(EventManager.Instance!);
+        var data = TestRoot.Services.Data!;
+        var game = new Recorder<GameDataUpdatedEvent>(TestRoot.Services.Events!);
+        var units = new Recorder<UnitsDataUpdatedEvent>(TestRoot.Services.Events!);
         data.Init();
         Pump.Until(() => game.Received.Count > 0 && units.Received.Count > 0);
         Assert.Equal(Application.version, data.GetGameDataVersion());

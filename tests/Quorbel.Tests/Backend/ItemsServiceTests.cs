@@ -7,7 +7,7 @@ namespace Quorbel.Tests.Backend;
 
 public class ItemsServiceTests : CoreTestBase
 {
-    private static ItemsService Items => ItemsService.Instance!;
+    private static ItemsService Items => TestRoot.Services.Items!;
 
     private static ApiGetShopDataResponse Shop(params ApiItem[] items) => new()
     {
@@ -24,7 +24,7 @@ public class ItemsServiceTests : CoreTestBase
     [Fact]
     public void AShopReplyFillsEachMapByTypeAndTheGameDataDecidesPacksAndDeals()
     {
-        var raised = new Recorder<ShopItemsDataUpdatedEvent>(EventManager.Instance!);
+        var raised = new Recorder<ShopItemsDataUpdatedEvent>(TestRoot.Services.Events!);
         Items.OnGetShopData(Shop(Item(1, "Unit", "unit-a"), Item(301, "Unit", "unit-a-gold", baseSku: "unit-a"),
             Item(1001, "Card", "card-a"), Item(2001, "Emote", "emote-1", stock: true), Item(2002, "Emote", "emote-2"), Item(5, "Banner", "x")));
         Assert.True(Items.IsReady);
@@ -61,7 +61,7 @@ public class ItemsServiceTests : CoreTestBase
     public void AReplyWithoutItsListsChangesNothing()
     {
         Items.OnGetShopData(Shop(Item(1, "Unit", "unit-a")));
-        var raised = new Recorder<ShopItemsDataUpdatedEvent>(EventManager.Instance!);
+        var raised = new Recorder<ShopItemsDataUpdatedEvent>(TestRoot.Services.Events!);
         var broken = Shop(Item(9, "Unit", "unit-z"));
         broken.iaps = null;
         Items.OnGetShopData(broken);

@@ -1,7 +1,6 @@
 using System.Net;
 using System.Net.Sockets;
 using System.Text;
-using Quorbel.BackendClient;
 using Quorbel.Engine;
 using Quorbel.Tests.Core;
 
@@ -17,7 +16,7 @@ public class LateReplyTests : CoreTestBase
     public void AReplyToARequestOfAResetWorldIsDroppedAndOneOfTheNewWorldStillComes()
     {
         using var listener = new HeldReplyServer();
-        var api = QuorbelApiService.Instance!;
+        var api = TestRoot.Services.Api!;
         Assert.True(api.SetAddress("http", listener.Domain));
         int oldCalls = 0;
         api.GetNewsData(_ => oldCalls++, _ => oldCalls++);
@@ -25,7 +24,7 @@ public class LateReplyTests : CoreTestBase
 
         // The world that sent it is closed and a new one opens, as between two tests.
         Runtime.Reset();
-        api = QuorbelApiService.Instance!;
+        api = TestRoot.Services.Api!;
         Assert.True(api.SetAddress("http", listener.Domain));
         listener.Release.Set();
         Assert.True(listener.FirstAnswered.Wait(Bound), "the first reply was never sent");

@@ -16,7 +16,7 @@ public class LoginFlowTests : BackendClientTest
     {
         Runtime.Reset();
         SingletonRegistry.ResetAll();
-        Assert.True(BackendClientSetup.ConfigureClient("http", Backend.Domain));
+        Assert.True(BackendClientSetup.ConfigureClient("http", Backend.Domain, TestRoot.Services));
     }
 
     [Fact]
@@ -35,7 +35,7 @@ public class LoginFlowTests : BackendClientTest
     public void AGuestWhoseKeyWasLostGetsTheSameAccountBack()
     {
         var guest = NewGuest();
-        StorageManager.Instance!.SetString(StorageKeys.UserData, ApiJson.Write(new ApiUser { id = guest.id, key = "ffffffffffffffffffffffffffffffff" }));
+        TestRoot.Services.Storage!.SetString(StorageKeys.UserData, ApiJson.Write(new ApiUser { id = guest.id, key = "ffffffffffffffffffffffffffffffff" }));
         CredentialStore.Delete(CredentialStore.UserKey);
         Relaunch();
         Assert.False(Pump.Until(Users.CheckForUser()));
@@ -47,13 +47,13 @@ public class LoginFlowTests : BackendClientTest
     [Fact]
     public void ARefreshRefusedAsUnauthorizedLogsTheCachedUserOut()
     {
-        var updates = new Recorder<UserUpdatedEvent>(EventManager.Instance!);
-        StorageManager.Instance!.SetString(StorageKeys.UserData, ApiJson.Write(new ApiUser { id = 99, friend_code = "Gone#0001", key = "0000000000000000000000000000dead" }));
+        var updates = new Recorder<UserUpdatedEvent>(TestRoot.Services.Events!);
+        TestRoot.Services.Storage!.SetString(StorageKeys.UserData, ApiJson.Write(new ApiUser { id = 99, friend_code = "Gone#0001", key = "0000000000000000000000000000dead" }));
         Users.loginGuestWhenNoUser = false;
         Assert.False(Pump.Until(Users.CheckForUser()));
         Assert.Equal("Gone#0001", updates.Received[0].user!.friend_code);
         Assert.Null(updates.Received[^1].user);
-        Assert.False(StorageManager.Instance.HasKey(StorageKeys.UserData));
+        Assert.False(TestRoot.Services.Storage.HasKey(StorageKeys.UserData));
         Assert.Contains(Errors, e => e == "Failed HTTP request with API error 'Unauthorized' from: /api/user/0000****");
     }
 
@@ -61,12 +61,12 @@ public class LoginFlowTests : BackendClientTest
     public void ARefreshAnsweredWithAnHttp401KeepsTheCachedUser()
     {
         using var proxy = new CannedHttpServer("401 Unauthorized", "{\"status\":\"error\",\"message\":\"Unauthorized\"}");
-        Assert.True(BackendClientSetup.ConfigureClient("http", proxy.Domain));
-        StorageManager.Instance!.SetString(StorageKeys.UserData, ApiJson.Write(new ApiUser { id = 98, friend_code = "Kept#0001", key = "0000000000000000000000000000beef" }));
+        Assert.True(BackendClientSetup.ConfigureClient("http", proxy.Domain, TestRoot.Services));
+        TestRoot.Services.Storage!.SetString(StorageKeys.UserData, ApiJson.Write(new ApiUser { id = 98, friend_code = "Kept#0001", key = "0000000000000000000000000000beef" }));
         Users.loginGuestWhenNoUser = false;
         Pump.Until(Users.CheckForUser());
         Assert.Equal("Kept#0001", Users.GetUser()!.friend_code);
-        Assert.True(StorageManager.Instance.HasKey(StorageKeys.UserData));
+        Assert.True(TestRoot.Services.Storage.HasKey(StorageKeys.UserData));
         Assert.Contains(Errors, e => e == "Failed HTTP request with code 401 from: /api/user/0000****");
     }
 

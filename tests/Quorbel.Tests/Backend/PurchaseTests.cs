@@ -8,17 +8,17 @@ public class PurchaseTests : BackendClientTest
 {
     public PurchaseTests(BackendFixture backend) : base(backend)
     {
-        IapService.Instance!.Init();
-        ItemsService.Instance!.Init(false);
+        TestRoot.Services.Iap!.Init();
+        TestRoot.Services.Items!.Init(false);
     }
 
-    private static IapService Iap => IapService.Instance!;
+    private static IapService Iap => TestRoot.Services.Iap!;
 
     /// <summary>A logged-in guest with the catalogue fetched and the store ready.</summary>
     private static ApiUser ReadyToBuy()
     {
         var user = NewGuest();
-        ItemsService.Instance!.GetShopData();
+        TestRoot.Services.Items!.GetShopData();
         Pump.Until(Iap.AreIapsAvailable);
         return user;
     }
@@ -47,7 +47,7 @@ public class PurchaseTests : BackendClientTest
     public void AGemPackGrantsItsGemsOnceAndTheStoreIsDone()
     {
         var user = ReadyToBuy();
-        var purchased = new Recorder<UserIapPurchasedEvent>(Quorbel.Core.EventManager.Instance!);
+        var purchased = new Recorder<UserIapPurchasedEvent>(TestRoot.Services.Events!);
         var (bought, error) = Purchase("gems-pack1");
         Assert.Null(error);
         Assert.Equal(user.gems + 80, bought!.user!.gems);

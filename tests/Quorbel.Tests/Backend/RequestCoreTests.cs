@@ -15,7 +15,7 @@ public class RequestCoreTests : CoreTestBase
 
     private static QuorbelApiService Api(CannedHttpServer server)
     {
-        var api = QuorbelApiService.Instance!;
+        var api = TestRoot.Services.Api!;
         Assert.True(api.SetAddress("http", server.Domain));
         return api;
     }
@@ -60,7 +60,7 @@ public class RequestCoreTests : CoreTestBase
         closed.Start();
         string domain = "127.0.0.1:" + ((IPEndPoint)closed.LocalEndpoint).Port;
         closed.Stop();
-        var api = QuorbelApiService.Instance!;
+        var api = TestRoot.Services.Api!;
         Assert.True(api.SetAddress("http", domain));
         Assert.Equal(QuorbelApiService.UNABLE_TO_CONNECT, Ask(api.GetNewsData(null, null)).error);
         Assert.Empty(LogTexts(LogLevel.Error));
@@ -136,7 +136,7 @@ public class RequestCoreTests : CoreTestBase
     [Fact]
     public void PlainHttpToAnotherMachineIsRefusedBeforeAnythingIsSent()
     {
-        var api = QuorbelApiService.Instance!;
+        var api = TestRoot.Services.Api!;
         Assert.False(api.SetAddress("http", "api.example.test"));
         Assert.Equal("", api.GetDomain());
         Assert.Equal(QuorbelApiService.UNABLE_TO_CONNECT, Ask(api.GetNewsData(null, null)).error);
@@ -181,7 +181,7 @@ public class RequestCoreTests : CoreTestBase
     public void PicturesAreFetchedOverLoopbackHttpAndFailFromCode400(string status, string? error)
     {
         using var server = new CannedHttpServer(status, Png(64, 32));
-        var result = Ask(QuorbelApiService.Instance!.GetImageFromRequest("//" + server.Domain + "/api/news/image/1/cover.png", null, null));
+        var result = Ask(TestRoot.Services.Api!.GetImageFromRequest("//" + server.Domain + "/api/news/image/1/cover.png", null, null));
         Assert.Equal(error, result.error);
         if (error == null) Assert.Equal((64, 32), (result.value!.cover_image!.width, result.value.cover_image.height));
         Assert.StartsWith("GET /api/news/image/1/cover.png HTTP/1.1", server.LastRequest());

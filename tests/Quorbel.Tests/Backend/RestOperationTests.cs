@@ -1,5 +1,4 @@
 using Quorbel.BackendClient;
-using Quorbel.Core;
 using Quorbel.Engine;
 
 namespace Quorbel.Tests.Backend;
@@ -43,7 +42,7 @@ public class RestOperationTests : BackendClientTest
         ["UpdateFriendCode"] = new("POST", c => $"/api/user/{c.key}/friend-code/update", _ => new[] { "name=Rook" },
             c => Api.UpdateFriendCode(c.key, "Rook", null, null)),
         ["ChangeAvatar"] = new("POST", c => $"/api/user/{c.key}/avatar", c => new[] { "avatarName=" + c.text },
-            c => Api.ChangeAvatar(c.key, c.text, null, null), Setup: (t, c) => c.text = DataService.Instance!.GetIcons()[0].internalName!),
+            c => Api.ChangeAvatar(c.key, c.text, null, null), Setup: (t, c) => c.text = TestRoot.Services.Data!.GetIcons()[0].internalName!),
         ["GetLeaderboard"] = new("GET", c => $"/api/leaderboard?userKey={c.key}&mode=normal&time=all", None,
             c => Api.GetLeaderboard(c.key, "normal", "all", null, null)),
         ["GetProfile"] = new("GET", c => $"/api/profile/{c.user.id}", None, c => Api.GetProfile(c.user.id, null, null)),
@@ -141,7 +140,7 @@ public class RestOperationTests : BackendClientTest
 
     private static string Tag() => "T" + Random.Shared.Next(10000, 99999).ToString(System.Globalization.CultureInfo.InvariantCulture);
 
-    private static string ClanIcon() => DataService.Instance!.GetClanIcons()[0].internalName!;
+    private static string ClanIcon() => TestRoot.Services.Data!.GetClanIcons()[0].internalName!;
 
     private ApiGetShopDataResponse Shop(Ctx c) => Reply(Api.GetShopData(c.key, null, null));
 

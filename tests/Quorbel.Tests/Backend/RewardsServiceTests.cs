@@ -1,12 +1,11 @@
 using Quorbel.BackendClient;
-using Quorbel.Core;
 using Quorbel.Tests.Core;
 
 namespace Quorbel.Tests.Backend;
 
 public class RewardsServiceTests : CoreTestBase
 {
-    private static RewardsService Rewards => RewardsService.Instance!;
+    private static RewardsService Rewards => TestRoot.Services.Rewards!;
 
     private static ApiUserReward Reward(string type, int quantity, string? origin = null) => new() { type = type, quantity = quantity, origin = origin };
 
@@ -27,7 +26,7 @@ public class RewardsServiceTests : CoreTestBase
     [Fact]
     public void AStoredResultIsAnnouncedAndDrainedByItsClaims()
     {
-        var raised = new Recorder<PlayerSessionRewardsUpdatedEvent>(EventManager.Instance!);
+        var raised = new Recorder<PlayerSessionRewardsUpdatedEvent>(TestRoot.Services.Events!);
         Rewards.SetUserSession(new ApiUserSession
         {
             experience_gained = 40,
@@ -59,7 +58,7 @@ public class RewardsServiceTests : CoreTestBase
         {
             refreshes++;
             availableQuests = next;
-            EventManager.Instance!.Trigger(new LiveDailyQuestsUpdatedEvent { response = next });
+            TestRoot.Services.Events!.Trigger(new LiveDailyQuestsUpdatedEvent { response = next });
         }
     }
 
@@ -74,7 +73,7 @@ public class RewardsServiceTests : CoreTestBase
             next = new() { quests = new() { Quest(1, 3, true), Quest(2, 5, false), Quest(3, 10, true) } },
         };
         Rewards.dailyQuests = feed;
-        var raised = new Recorder<PlayerSessionQuestUpdatedEvent>(EventManager.Instance!);
+        var raised = new Recorder<PlayerSessionQuestUpdatedEvent>(TestRoot.Services.Events!);
         Rewards.SetUserSession(new ApiUserSession { rewards = new() { Reward("coins", 5, "quest") } }, null);
         var update = Assert.Single(Rewards.GetQuestUpdated());
         Assert.Equal((1, 2, 3), (update.id, update.prevValue, update.value));
@@ -96,7 +95,7 @@ public class RewardsServiceTests : CoreTestBase
     [Fact]
     public void AnArenaMilestoneNeedingNoTrophiesIsNeverReportedAsUnlocked()
     {
-        ItemsService.Instance!.trophyRoad = new ApiTrophyRoadResponse
+        TestRoot.Services.Items!.trophyRoad = new ApiTrophyRoadResponse
         {
             milestones = new()
             {
@@ -106,7 +105,7 @@ public class RewardsServiceTests : CoreTestBase
             },
         };
         var user = new ApiUser { id = 1, trophy_road = new ApiUserTrophyRoad { peak_trophies = 300, claimed_milestones = new() } };
-        UserService.Instance!.user = user;
+        TestRoot.Services.User!.user = user;
         Assert.Equal(3, Rewards.CheckArenaUnlock()!.id);
         user.trophy_road.claimed_milestones.Add(3);
         Assert.Null(Rewards.CheckArenaUnlock());

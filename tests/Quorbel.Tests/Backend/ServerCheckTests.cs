@@ -12,11 +12,11 @@ public class ServerCheckTests : BackendClientTest
 
     private (ApiGetUserResponse? found, string? error) Check(string serverKey, string userKey)
     {
-        QuorbelApiService.Instance!.SetServerKey(serverKey);
+        TestRoot.Services.Api!.SetServerKey(serverKey);
         ApiGetUserResponse? found = null;
         string? error = null;
         bool answered = false;
-        new BackendUserApi(QuorbelApiService.Instance).GetUser(userKey, r => { found = r; answered = true; }, e => { error = e.Message; answered = true; });
+        new BackendUserApi(TestRoot.Services.Api).GetUser(userKey, r => { found = r; answered = true; }, e => { error = e.Message; answered = true; });
         Pump.Until(() => answered);
         return (found, error);
     }
@@ -66,10 +66,10 @@ public class ServerJoinTests
     public void AJoiningUserBringsItsIdentityAndCardLevelsFromTheBackend()
     {
         using var rig = new MatchRig();
-        Assert.True(BackendClientSetup.ConfigureServer("http://" + backend.Domain, BackendFixture.ServerKey));
-        var api = QuorbelApiService.Instance!;
+        Assert.True(BackendClientSetup.ConfigureServer("http://" + backend.Domain, BackendFixture.ServerKey, TestRoot.Services.Api, TestRoot.Services.Data, TestRoot.Services.Items));
+        var api = TestRoot.Services.Api!;
         var login = api.ValidateDeviceLogin("linux-guest-" + Guid.NewGuid().ToString("N"), null, null);
-        StepUntil(rig, () => login.Result.IsCompleted && ItemsService.Instance!.IsReady);
+        StepUntil(rig, () => login.Result.IsCompleted && TestRoot.Services.Items!.IsReady);
         string key = login.Result.Result.Value!.user!.key!;
         // A new account owns its first units once it opens its tutorial chest.
         var claim = api.ClaimReward(key, "tutorial_chest", null, null);
@@ -83,7 +83,7 @@ public class ServerJoinTests
         StepUntil(rig, () => rig.Seat(0).isConnected);
         var seat = rig.Seat(0);
         Assert.Equal(guest.id, seat.user!.id);
-        var units = guest.licenses!.Where(l => ItemsService.Instance!.IsUnitItem(l.item_id)).ToList();
+        var units = guest.licenses!.Where(l => TestRoot.Services.Items!.IsUnitItem(l.item_id)).ToList();
         Assert.NotEmpty(units);
         Assert.Equal(units.Count, seat.unitsLevels!.Count);
         Assert.Equal(guest.GetFullUserName(), rig.RpcsOf(ChessPlayer.RPC_ON_PLAYER_DATA_UPDATE, seat.player).Last().Arg<string>(1));

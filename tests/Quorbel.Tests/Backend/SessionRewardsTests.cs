@@ -14,7 +14,7 @@ public class SessionRewardsTests
         rig.StartMatch();
         var seat = rig.Server.Seat(0);
         seat.user = new ApiUser { battle_passes = new() { new ApiUserBattlePass { pass_id = 1, challenges = new() { new() { challenge_id = 5, value = 1 } } } } };
-        ItemsService.Instance!.battlePass = new ApiBattlePassResponse { free_pass = new ApiBattlePass { id = 1 } };
+        TestRoot.Services.Items!.battlePass = new ApiBattlePassResponse { free_pass = new ApiBattlePass { id = 1 } };
         var after = new ApiUser { battle_passes = new() { new ApiUserBattlePass { pass_id = 1, challenges = new() { new() { challenge_id = 5, value = 3 } } } } };
         var stored = rig.Capture<PlayerSessionRewardsUpdatedEvent>();
         rig.Server.Runner.ProcessUserExperienceResponse(seat, new ApiUserSessionProcessResponse
@@ -37,7 +37,7 @@ public class SessionRewardsTests
         var sent = rig.Server.RpcsOf(ChessPlayer.RPC_ON_PLAYER_END_PUBLIC_REWARDS, seat.player).Single();
         Assert.Equal((15, 3, 20), (sent.Arg<int>(0), sent.Arg<int>(1), sent.Arg<int>(2)));
         Assert.Single(stored);
-        var rewards = RewardsService.Instance!;
+        var rewards = TestRoot.Services.Rewards!;
         Assert.Equal((12, 20, 15), (rewards.GetExperienceGained(), rewards.GetTrophiesGained(), rewards.GetGoldAmount()));
         var challenge = Assert.Single(rewards.GetChallengesUpdated());
         Assert.Equal((1, 5, 1, 3), (challenge.pass_id, challenge.id, challenge.prevValue, challenge.value));

@@ -1,10 +1,8 @@
-using Quorbel.BackendClient;
-
 namespace Quorbel.Tests.Backend;
 
 /// <summary>Catalogue entries put straight into the items service, for tests of the code that reads them.</summary>
 public static class ShopCatalogue
 {
     public static void AddUnitItem(int id, string sku) =>
-        ItemsService.Instance!.unitItems[id] = new ApiItem { id = id, sku = sku, type = "Unit" };
+        TestRoot.Services.Items!.unitItems[id] = new ApiItem { id = id, sku = sku, type = "Unit" };
 }

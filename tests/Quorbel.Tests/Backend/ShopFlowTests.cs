@@ -1,5 +1,4 @@
 using Quorbel.BackendClient;
-using Quorbel.Core;
 using Quorbel.Tests.Core;
 
 namespace Quorbel.Tests.Backend;
@@ -12,12 +11,12 @@ public class ShopFlowTests : BackendClientTest
     [Fact]
     public void AUserChangeFetchesTheCatalogueTrophyRoadAndSeasonPass()
     {
-        var items = ItemsService.Instance!;
+        var items = TestRoot.Services.Items!;
         items.Init(false);
-        var shop = new Recorder<ShopItemsDataUpdatedEvent>(EventManager.Instance!);
-        var road = new Recorder<TrophyRoadUpdatedEvent>(EventManager.Instance!);
-        var pass = new Recorder<BattlePassUpdatedEvent>(EventManager.Instance!);
-        var rewards = new Recorder<UserRewardsDataUpdatedEvent>(EventManager.Instance!);
+        var shop = new Recorder<ShopItemsDataUpdatedEvent>(TestRoot.Services.Events!);
+        var road = new Recorder<TrophyRoadUpdatedEvent>(TestRoot.Services.Events!);
+        var pass = new Recorder<BattlePassUpdatedEvent>(TestRoot.Services.Events!);
+        var rewards = new Recorder<UserRewardsDataUpdatedEvent>(TestRoot.Services.Events!);
         NewGuest();
         Pump.Until(() => shop.Received.Count > 0 && road.Received.Count > 0 && pass.Received.Count > 0 && rewards.Received.Count > 0);
         Assert.Equal(76 + 4, items.GetUnitsItemsCount());
@@ -77,7 +76,7 @@ public class ShopFlowTests : BackendClientTest
     /// <summary>The first account of a fresh database opens its tutorial chest.</summary>
     private string[] Open(string domain)
     {
-        Assert.True(BackendClientSetup.ConfigureClient("http", domain));
+        Assert.True(BackendClientSetup.ConfigureClient("http", domain, TestRoot.Services));
         CredentialStore.Delete(CredentialStore.GuestDeviceId);
         var user = NewGuest();
         var claimed = Reply(Api.ClaimReward(user.key, "tutorial_chest", null, null));
@@ -104,7 +103,7 @@ public class ShopFlowTests : BackendClientTest
     public void AnUpgradeSpendsTheNextLevelsCardsAndCoinsOnce()
     {
         var user = NewGuest();
-        var items = ItemsService.Instance!;
+        var items = TestRoot.Services.Items!;
         items.OnSessionStartExtra(Reply(Api.StartSession(user.key, null, null)).extra);
         items.OnGetShopData(Reply(Api.GetShopData(user.key, null, null)));
         var claimed = Reply(Api.ClaimReward(user.key, "tutorial_chest", null, null));
@@ -129,7 +128,7 @@ public class ShopFlowTests : BackendClientTest
     public void TheTutorialRewardsLetANewAccountLevelItsUnitEquipTheVariantAndClaimTheRoadsFirstChest()
     {
         var user = NewGuest();
-        var items = ItemsService.Instance!;
+        var items = TestRoot.Services.Items!;
         items.OnSessionStartExtra(Reply(Api.StartSession(user.key, null, null)).extra);
         items.OnGetShopData(Reply(Api.GetShopData(user.key, null, null)));
         int unitId = items.GetUnitItemKeyBySKU("unit-rampage");

@@ -7,11 +7,11 @@ namespace Quorbel.Tests.Backend;
 
 public class UserServiceTests : CoreTestBase
 {
-    private static UserService Users => UserService.Instance!;
+    private static UserService Users => TestRoot.Services.User!;
 
     public UserServiceTests()
     {
-        var items = ItemsService.Instance!;
+        var items = TestRoot.Services.Items!;
         items.unitItems[1] = new ApiItem { id = 1, type = "Unit", sku = "unit-rampage" };
         items.cardsItems[1001] = new ApiItem { id = 1001, type = "Card", sku = "card-rampage" };
         items.cardsItems[1002] = new ApiItem { id = 1002, type = "Card", sku = "card-bramble" };
@@ -49,7 +49,7 @@ public class UserServiceTests : CoreTestBase
     [Fact]
     public void LoggingOutLeavesNothingOfThePreviousUser()
     {
-        var updates = new Recorder<UserUpdatedEvent>(EventManager.Instance!);
+        var updates = new Recorder<UserUpdatedEvent>(TestRoot.Services.Events!);
         Users.SetUserData(Someone(), true);
         Users.DeleteUserData();
         Assert.False(Users.IsLoggedIn());
@@ -59,7 +59,7 @@ public class UserServiceTests : CoreTestBase
         Assert.Empty(Users.emotes);
         Assert.Equal(0, Users.GetCardAmountBySKU("card-rampage"));
         Assert.Null(Users.GetCachedUserKey());
-        Assert.False(StorageManager.Instance!.HasKey(StorageKeys.UserData));
+        Assert.False(TestRoot.Services.Storage!.HasKey(StorageKeys.UserData));
         Assert.Null(updates.Received[^1].user);
     }
 
@@ -68,7 +68,7 @@ public class UserServiceTests : CoreTestBase
     {
         var user = Someone();
         Users.SetUserData(user, true);
-        string cached = StorageManager.Instance!.GetString(StorageKeys.UserData, "");
+        string cached = TestRoot.Services.Storage!.GetString(StorageKeys.UserData, "");
         Assert.Contains("Rook#0412", cached);
         Assert.DoesNotContain(user.key!, cached);
         Assert.DoesNotContain(user.key!, File.ReadAllText(Preferences.FilePath));
@@ -80,20 +80,20 @@ public class UserServiceTests : CoreTestBase
     [Fact]
     public void AnOldCacheWithItsKeyInsideStillLogsInAndTheKeyLeavesTheCache()
     {
-        StorageManager.Instance!.SetString(StorageKeys.UserData, ApiJson.Write(Someone()));
+        TestRoot.Services.Storage!.SetString(StorageKeys.UserData, ApiJson.Write(Someone()));
         Assert.Equal(Someone().key, Users.GetCachedUserKey());
         Users.loginGuestWhenNoUser = false;
         _ = Users.CheckForUser();
         Assert.True(Users.IsLoggedIn());
         Assert.Equal(Someone().key, Users.GetUserKey());
-        Assert.DoesNotContain(Someone().key!, StorageManager.Instance.GetString(StorageKeys.UserData, ""));
+        Assert.DoesNotContain(Someone().key!, TestRoot.Services.Storage.GetString(StorageKeys.UserData, ""));
     }
 
     [Fact]
     public void TheSameUserAgainIsAnnouncedButNotAsANewLogin()
     {
-        var updates = new Recorder<UserUpdatedEvent>(EventManager.Instance!);
-        var changes = new Recorder<UserIdChangedEvent>(EventManager.Instance!);
+        var updates = new Recorder<UserUpdatedEvent>(TestRoot.Services.Events!);
+        var changes = new Recorder<UserIdChangedEvent>(TestRoot.Services.Events!);
         Users.SetUserData(Someone(), true);
         Users.SetUserData(Someone(), true);
         Users.SetUserData(Someone(8), true);
@@ -105,8 +105,8 @@ public class UserServiceTests : CoreTestBase
     public void AReceivedDonationRaisesTheCardsWithoutAUserUpdate()
     {
         Users.SetUserData(Someone(), true);
-        var updates = new Recorder<UserUpdatedEvent>(EventManager.Instance!);
-        var donated = new Recorder<OnClanCardDonated>(EventManager.Instance!);
+        var updates = new Recorder<UserUpdatedEvent>(TestRoot.Services.Events!);
+        var donated = new Recorder<OnClanCardDonated>(TestRoot.Services.Events!);
         Users.UpdateCardItemOnDanated(1001, 2, true);
         Assert.Equal(14, Users.GetCardAmountBySKU("card-rampage"));
         Assert.Equal(2, Assert.Single(donated.Received).quantity);

@@ -1,4 +1,3 @@
-using Quorbel.Core;
 using Quorbel.Players;
 
 namespace Quorbel.Tests.Bots;
@@ -103,14 +102,14 @@ public class BalanceTableTests : IDisposable
         int offers = 0;
         for (int seed = 5; seed < 8; seed++)
         {
-            using var match = new BotsOnlyMatch(seed);
+            using var match = new BotsOnlyMatch(TestRoot.FreshMatch, seed);
             var recorder = new MatchBalanceRecorder(match);
             Assert.True(match.RunToEnd(4 * 3600), "match " + seed + " did not end");
             var lines = MatchBalanceRecorder.WinnerLines(match);
             Assert.NotEmpty(lines);
             boards.Add(lines);
             offers += recorder.legendaryOffers;
-            synergies ??= SynergyTiers.FromCatalogue(DataService.Instance!);
+            synergies ??= SynergyTiers.FromCatalogue(TestRoot.Services.Data!);
         }
         table = BalanceTable.Build(boards, synergies!, offers);
         var text = new StringWriter();

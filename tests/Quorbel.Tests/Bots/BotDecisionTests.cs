@@ -31,8 +31,8 @@ public class BotDecisionTests : BotTestBase
     {
         Catalogue(Unit(10), Unit(11, evolvesFrom: 10, stage: 1));
         var ctx = Ctx();
-        OnBoard(ctx, DataService.Instance!.GetUnitById(11)!, 2, 4);
-        OnReserve(ctx, DataService.Instance!.GetUnitById(10)!, 0);
+        OnBoard(ctx, TestRoot.Services.Data!.GetUnitById(11)!, 2, 4);
+        OnReserve(ctx, TestRoot.Services.Data!.GetUnitById(10)!, 0);
 
         Assert.Equal(4, ChessPlayerAI.GetAmountOfSameUnits(ctx, 10));
     }
@@ -69,7 +69,7 @@ public class BotDecisionTests : BotTestBase
         var sent = Record(bot);
         var ctx = Ctx(money: 50);
         for (int i = 0; i < 8; i++) OnReserve(ctx, a, i);
-        ctx.drawer[0] = DataService.Instance!.GetUnitById(30);
+        ctx.drawer[0] = TestRoot.Services.Data!.GetUnitById(30);
         bot.totalUnitsOnReserve = 8;
 
         for (int i = 0; i < 20; i++) bot.OnNodeBuyUnit(0, ctx);
@@ -112,7 +112,7 @@ public class BotDecisionTests : BotTestBase
         var offer = Unit(40);
         Catalogue(Unit(10), Unit(11, evolvesFrom: 10, stage: 1), Unit(20), Unit(21, evolvesFrom: 20, stage: 1),
             Unit(30), Unit(31, evolvesFrom: 30, stage: 1), offer);
-        var ds = DataService.Instance!;
+        var ds = TestRoot.Services.Data!;
         var level = new ChessPlayerAILevel();
         if (capped) level.handicap = new ChessPLayerAIHandicap { roundsToHandicap = 2, maxUnitsEvo_1 = 3 };
         var bot = Bot(level);
@@ -159,7 +159,7 @@ public class BotDecisionTests : BotTestBase
         var bot = Bot(new ChessPlayerAILevel { onDrawerUnitWeight = zero });
         var sent = Record(bot);
         var ctx = Ctx(money: 0, level: 1, round: 2);
-        ctx.drawer[0] = DataService.Instance!.GetUnitById(10);
+        ctx.drawer[0] = TestRoot.Services.Data!.GetUnitById(10);
 
         Assert.Equal(NodeStatus.Failure, bot.OnNodeBuyUnit(0, ctx));
         Assert.Empty(sent);

@@ -8,7 +8,7 @@ public class BotEndToEndTests : IDisposable
 {
     private const int Seed = 2026;
     private readonly WorldScope _world = new();
-    private readonly BotsOnlyMatch _match = new(Seed);
+    private readonly BotsOnlyMatch _match = new(TestRoot.FreshMatch, Seed);
 
     public void Dispose()
     {

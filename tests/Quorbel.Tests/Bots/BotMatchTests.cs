@@ -20,7 +20,7 @@ public class BotMatchTests : IDisposable
     private BotsOnlyMatch Start(int seed)
     {
         _match?.Dispose();
-        _match = new BotsOnlyMatch(seed);
+        _match = new BotsOnlyMatch(TestRoot.FreshMatch, seed);
         return _match;
     }
 
@@ -176,7 +176,7 @@ public class BotMatchTests : IDisposable
 public class BotScheduleTests : IDisposable
 {
     private readonly WorldScope _world = new();
-    private readonly BotsOnlyMatch _match = new(41);
+    private readonly BotsOnlyMatch _match = new(TestRoot.FreshMatch, 41);
 
     public void Dispose()
     {
@@ -261,7 +261,7 @@ public sealed class BotWorkerMatchTests : IDisposable
     [Fact]
     public void WorkerBotsPlayThroughTheRunnersHandlers()
     {
-        using (var match = new BotsOnlyMatch(51, synchronous: false))
+        using (var match = new BotsOnlyMatch(TestRoot.FreshMatch, 51, synchronous: false))
         {
             // Frames at roughly real pace, so the bots' real-time pauses fall inside a preparing phase.
             var clock = System.Diagnostics.Stopwatch.StartNew();

@@ -21,7 +21,7 @@ public abstract class BotTestBase : IDisposable
 
     protected static DataService Catalogue(params DataUnit[] units)
     {
-        var ds = DataService.Instance!;
+        var ds = TestRoot.Services.Data!;
         ds.UpdateUnitsData(new ApiUnitsResponse { units = units.ToList() });
         return ds;
     }

@@ -38,7 +38,7 @@ public class ClientPlayerTests
     {
         using var world = new WorldScope();
         TestCatalogue.Install();
-        var list = ChessPlayer.DrawerList(ids, DataService.Instance);
+        var list = ChessPlayer.DrawerList(ids, TestRoot.Services.Data);
         Assert.Equal(expected, list.Select(u => u?.id ?? 0).ToArray());
     }
 

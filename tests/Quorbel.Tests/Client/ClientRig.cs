@@ -41,7 +41,7 @@ public sealed class ClientRig : IDisposable
     {
         Server = new MatchRig();
         Server.World.Engine.DisconnectOnClose(() => new[] { Client });
-        StorageManager.Instance!.SetInt(StorageKeys.AutoMerge, autoMerge);
+        TestRoot.Services.Storage!.SetInt(StorageKeys.AutoMerge, autoMerge);
         Client = new NetClient(Server.Transport) { Authenticator = new ChessUserAuthenticator(() => "client-token") }.UseChessContract();
         ClientManager = new GameObject("real-client-net").AddComponent<NetworkManager>();
         ClientManager.Initialize(Client, "", ChessNetworkContract.MASTER_SERVER_PORT);
@@ -51,7 +51,7 @@ public sealed class ClientRig : IDisposable
             go.AddComponent<ChessRunnerView>();
             return go;
         });
-        ClientManager.SetTemplates(ChessPlayerNetworkObject.IDENTITY, () => Quorbel.UnitView.UnitViewTemplates.Player(new ClientServices(), new MatchServices()));
+        ClientManager.SetTemplates(ChessPlayerNetworkObject.IDENTITY, () => Quorbel.UnitView.UnitViewTemplates.Player(TestRoot.Services, new MatchServices()));
         ClientManager.SetTemplates(ChessUnitNetworkObject.IDENTITY, () => MatchNetRig.Build<RecUnit>());
         ClientManager.SetTemplates(ChessUnitSimulatedNetworkObject.IDENTITY, () => MatchNetRig.Build<RecSimulated>());
         views?.Invoke(ClientManager);
@@ -72,8 +72,8 @@ public sealed class ClientRig : IDisposable
     {
         var list = new List<T>();
         EventManager.EventDelegate<T> handler = e => list.Add(e);
-        EventManager.Instance!.AddListener(handler);
-        Server.World.OnClose(() => EventManager.Instance?.RemoveListener(handler));
+        TestRoot.Services.Events!.AddListener(handler);
+        Server.World.OnClose(() => TestRoot.Services.Events?.RemoveListener(handler));
         return list;
     }
 
@@ -81,11 +81,11 @@ public sealed class ClientRig : IDisposable
     public void CaptureInto<T>(List<GameEvent> list) where T : GameEvent
     {
         EventManager.EventDelegate<T> handler = e => list.Add(e);
-        EventManager.Instance!.AddListener(handler);
-        Server.World.OnClose(() => EventManager.Instance?.RemoveListener(handler));
+        TestRoot.Services.Events!.AddListener(handler);
+        Server.World.OnClose(() => TestRoot.Services.Events?.RemoveListener(handler));
     }
 
-    public static void Raise(GameEvent e) => EventManager.Instance!.Trigger(e);
+    public static void Raise(GameEvent e) => TestRoot.Services.Events!.Trigger(e);
 
     /// <summary>Up to the first Preparing, with the client reporting ready on its own.</summary>
     public void StartMatch()

@@ -18,7 +18,7 @@ public class EventManagerTests : CoreTestBase
 
     public EventManagerTests()
     {
-        bus = EventManager.Instance!;
+        bus = TestRoot.Services.Events!;
     }
 
     private void A(PingEvent e) => calls.Add("A");

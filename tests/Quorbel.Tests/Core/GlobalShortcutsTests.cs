@@ -36,8 +36,8 @@ public class GlobalShortcutsTests : CoreTestBase
 
     public GlobalShortcutsTests()
     {
-        shortcuts = new GlobalShortcuts(env, new ClientServices());
-        var bus = EventManager.Instance!;
+        shortcuts = new GlobalShortcuts(env, TestRoot.Services);
+        var bus = TestRoot.Services.Events!;
         bus.AddListener<ToggleSettingsPanelEvent>(raised.Add);
         bus.AddListener<ClosePopUpsEvent>(raised.Add);
         bus.AddListener<OnChangeNameShortCutEvent>(raised.Add);

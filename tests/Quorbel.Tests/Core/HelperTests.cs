@@ -263,9 +263,9 @@ public class HelperTests : CoreTestBase
     [Fact]
     public void KeyboardWatcherRaisesOncePerChange()
     {
-        var recorder = new Recorder<MoveInputPanelsEvent>(EventManager.Instance!);
+        var recorder = new Recorder<MoveInputPanelsEvent>(TestRoot.Services.Events!);
         bool visible = false;
-        new GameObject("watcher").AddComponent(new MobileKeyboardChecker { services = new ClientServices() }).isKeyboardVisible = () => visible;
+        new GameObject("watcher").AddComponent(new MobileKeyboardChecker { services = TestRoot.Services }).isKeyboardVisible = () => visible;
         Frames(3);
         Assert.Empty(recorder.Received);
         visible = true;

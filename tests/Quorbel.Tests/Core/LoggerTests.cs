@@ -53,7 +53,7 @@ public class LoggerTests : CoreTestBase
     [Fact]
     public void WorkerThreadErrorCarriesItsStackAndIsWrittenInTheNextFrame()
     {
-        Logger.Message("warm up"); // the relay is built on the main thread
+        _ = TestRoot.Services; // the root builds the relay, on the main thread
         Logs.Clear();
 
         RunOnWorker(() => Logger.Error("from worker"));
@@ -72,7 +72,7 @@ public class LoggerTests : CoreTestBase
     [Fact]
     public void WorkerMessagesStayUnchangedAndKeepTheOrderTheyWereQueuedIn()
     {
-        Logger.Message("warm up");
+        _ = TestRoot.Services;
         Logs.Clear();
 
         RunOnWorker(() => Logger.Message("one"));
@@ -87,7 +87,7 @@ public class LoggerTests : CoreTestBase
     [Fact]
     public void ConcurrentWorkersLoseNoLineAndKeepEachThreadsOrder()
     {
-        Logger.Message("warm up");
+        _ = TestRoot.Services;
         Logs.Clear();
         const int threads = 4, lines = 200;
         using var go = new Barrier(threads);
@@ -113,8 +113,8 @@ public class LoggerTests : CoreTestBase
     [Fact]
     public void AfterTheRelayShutDownWorkersWriteDirectly()
     {
-        Logger.Message("warm up");
-        EngineObject.DestroyImmediate(LoggerHelper.Instance!.gameObject);
+        _ = TestRoot.Services;
+        EngineObject.DestroyImmediate(LoggerHelper.current!.gameObject);
         Logs.Clear();
 
         RunOnWorker(() => Logger.Warning("late"));

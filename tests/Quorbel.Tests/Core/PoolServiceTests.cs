@@ -53,7 +53,7 @@ public class PoolServiceTests : CoreTestBase
             go.transform.localPosition = new Vector3(1f, 2f, 3f);
             return go;
         });
-        pools = PoolService.Instance!;
+        pools = TestRoot.Services.Pools!;
         Frame();
     }
 

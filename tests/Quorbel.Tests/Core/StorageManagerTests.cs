@@ -5,7 +5,7 @@ namespace Quorbel.Tests.Core;
 
 public class StorageManagerTests : CoreTestBase
 {
-    private StorageManager Store => StorageManager.Instance!;
+    private StorageManager Store => TestRoot.Services.Storage!;
 
     [Theory]
     [InlineData(1, true)]

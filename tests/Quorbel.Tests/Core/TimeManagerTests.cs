@@ -9,7 +9,7 @@ public class TimeManagerTests : CoreTestBase
 
     public TimeManagerTests()
     {
-        timers = TimeManager.Instance!;
+        timers = TestRoot.Services.Time!;
         Frame(); // the service is started and running
     }
 

@@ -152,7 +152,7 @@ public class BuiltInContentTests : DataTestBase
     public void EveryReferencedUnitExists()
     {
         var s = ShippedCatalogue();
-        var builtIn = new DataService();
+        var builtIn = new DataService(TestRoot.Services.Events);
         var ids = new HashSet<int>(TutorialIds);
         ids.UnionWith(builtIn.GetArenas()!.SelectMany(a => a.units!));
         ids.UnionWith(builtIn.dataRecommendedBuild!.Concat(builtIn.botsHandicapRecommendedBuild!).SelectMany(b => b.units!));

@@ -10,8 +10,8 @@ public class DataServiceLoadTests : DataTestBase
 
     public DataServiceLoadTests()
     {
-        EventManager.Instance!.AddListener<GameDataUpdatedEvent>(e => events.Add(e));
-        EventManager.Instance!.AddListener<UnitsDataUpdatedEvent>(e => events.Add(e));
+        TestRoot.Services.Events!.AddListener<GameDataUpdatedEvent>(e => events.Add(e));
+        TestRoot.Services.Events!.AddListener<UnitsDataUpdatedEvent>(e => events.Add(e));
     }
 
     private static ApiGameDataResponse MinimalGameData(string version) => new()

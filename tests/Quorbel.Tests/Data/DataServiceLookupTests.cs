@@ -8,7 +8,7 @@ public class DataServiceLookupTests : DataTestBase
 {
     private static DataService WithUnits(params DataUnit[] units)
     {
-        var s = new DataService();
+        var s = new DataService(TestRoot.Services.Events);
         s.UpdateUnitsData(new ApiUnitsResponse { version = "t", units = units.ToList() });
         return s;
     }
@@ -86,7 +86,7 @@ public class DataServiceLookupTests : DataTestBase
     [InlineData(new[] { 2, 4 }, 9, 4)]
     public void ActiveTier(int[] tierUnits, int count, int expected)
     {
-        var s = new DataService();
+        var s = new DataService(TestRoot.Services.Events);
         var tiers = tierUnits.Select((u, i) => new DataRaceBonus { id = i + 1, units = u }).ToList();
         var tier = s.GetRaceBonusByUnitsQuantity(tiers, count);
         Assert.Equal(expected, tier?.units ?? 0);
@@ -95,7 +95,7 @@ public class DataServiceLookupTests : DataTestBase
     [Fact]
     public void EqualTiersKeepTheFirst()
     {
-        var s = new DataService();
+        var s = new DataService(TestRoot.Services.Events);
         var tiers = new List<DataClassBonus> { new() { id = 1, units = 2 }, new() { id = 2, units = 2 } };
         Assert.Equal(1, s.GetClassBonusByUnitsQuantity(tiers, 3)!.id);
     }
@@ -103,7 +103,7 @@ public class DataServiceLookupTests : DataTestBase
     [Fact]
     public void TierChainsAndTexts()
     {
-        var s = new DataService();
+        var s = new DataService(TestRoot.Services.Events);
         var dwarf2 = s.GetRaceBonusById(2, DataUnitRace.Dwarf)!;
         Assert.Equal(3, s.GetNextBonus(dwarf2)!.id);
         // No units yet, so every tier is marked with the arena that unlocks it.
@@ -126,7 +126,7 @@ public class DataServiceLookupTests : DataTestBase
     [Fact]
     public void NextBonusLoopIsBounded()
     {
-        var s = new DataService();
+        var s = new DataService(TestRoot.Services.Events);
         var reply = new ApiGameDataResponse
         {
             raceBonuses = new()
@@ -145,7 +145,7 @@ public class DataServiceLookupTests : DataTestBase
     [Fact]
     public void SynergyRequirementsAndUnreachableTierText()
     {
-        var s = new DataService();
+        var s = new DataService(TestRoot.Services.Events);
         var reply = new ApiGameDataResponse
         {
             arenas = new()
@@ -215,7 +215,7 @@ public class DataServiceLookupTests : DataTestBase
     [Fact]
     public void PacksRollsAndCurrencies()
     {
-        var s = new DataService();
+        var s = new DataService(TestRoot.Services.Events);
         Assert.True(s.IsShopChestPack("chest-free"));
         Assert.False(s.IsShopChestPack("nope"));
         Assert.Equal(PackType.Gems, s.GetTypeOfPackBySku("gems-pack3"));
@@ -240,7 +240,7 @@ public class DataServiceLookupTests : DataTestBase
     [Fact]
     public void DisplayColours()
     {
-        var s = new DataService();
+        var s = new DataService(TestRoot.Services.Events);
         Assert.Equal("", s.GetHexColorByRace(DataUnitRace.Human));
         Assert.Equal(new Color32(0, 0, 0, 0), s.GetRGBColor32ByRace(DataUnitRace.Human));
         Assert.Equal("EF8626", s.GetHexColorByRace(DataUnitRace.Barbarian));
@@ -266,7 +266,7 @@ public class DataServiceLookupTests : DataTestBase
     [Fact]
     public void NoBuildForTheArenaGivesTheBuiltInBuild()
     {
-        var s = new DataService();
+        var s = new DataService(TestRoot.Services.Events);
         s.CURRENT_ARENA = DataBoard.Valhalla;
         Assert.Equal(new[] { 50, 4, 25, 86, 106, 160, 220, 120 }, s.GetRandomRecommendedBuilds().units);
         s.CURRENT_ARENA = DataBoard.Training;
@@ -285,7 +285,7 @@ public class DataServiceLookupTests : DataTestBase
     [InlineData(9, "Easy")]
     public void DifficultyByDescendingCount(int bot, string expected)
     {
-        var s = new DataService();
+        var s = new DataService(TestRoot.Services.Events);
         var bundle = new ChessPlayerAIBundle { difficultyDistribution = new() { ["Hard"] = 2, ["Easy"] = 2 } };
         Assert.Equal(expected, s.GetBotDifficulty(bot, bundle));
     }
@@ -293,7 +293,7 @@ public class DataServiceLookupTests : DataTestBase
     [Fact]
     public void DifficultyFallbacks()
     {
-        var s = new DataService();
+        var s = new DataService(TestRoot.Services.Events);
         Assert.Equal(new[] { "Easy", "Easy", "Easy", "Easy", "Easy", "Medium", "Hard", "Hard" },
             Enumerable.Range(0, 8).Select(s.GetDefaultBotDifficulty));
         var zeros = new ChessPlayerAIBundle { difficultyDistribution = new() { ["A"] = 0, ["B"] = 0, ["C"] = 0 } };
@@ -318,7 +318,7 @@ public class DataServiceLookupTests : DataTestBase
     [Fact]
     public void NamesTipsAndModes()
     {
-        var s = new DataService();
+        var s = new DataService(TestRoot.Services.Events);
         Assert.Equal("", s.GetToolTip());
         Assert.Contains(s.GetBotName(), s.GetBotNames());
         s.SetCurrenGameMode("normal");

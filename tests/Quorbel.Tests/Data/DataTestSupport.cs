@@ -16,12 +16,12 @@ public abstract class DataTestBase : IDisposable
     protected int Errors => World.Log.Count(LogLevel.Error);
     protected int Warnings => World.Log.Count(LogLevel.Warning);
 
-    protected static DataService NewCatalogue() => new DataService();
+    protected static DataService NewCatalogue() => new DataService(TestRoot.Services.Events);
 
     /// <summary>A catalogue with both shipped documents applied.</summary>
     protected static DataService ShippedCatalogue()
     {
-        var s = new DataService();
+        var s = new DataService(TestRoot.Services.Events);
         Assert.True(s.LoadLocalGameData());
         Assert.True(s.LoadLocalUnitsData());
         return s;

@@ -254,21 +254,21 @@ public class EnvTests : DataTestBase
     public void FpsLimitAndResolutionFromStorage()
     {
         Quorbel.Engine.Preferences.SetInt(Env.KEY_FPS_LIMIT, 9);
-        Assert.Equal(-1, Env.GetConvertedFPSLimit());
+        Assert.Equal(-1, Env.GetConvertedFPSLimit(TestRoot.Services.Storage));
         Quorbel.Engine.Preferences.SetInt(Env.KEY_FPS_LIMIT, 4);
-        Assert.Equal(144, Env.GetConvertedFPSLimit());
+        Assert.Equal(144, Env.GetConvertedFPSLimit(TestRoot.Services.Storage));
         Quorbel.Engine.Preferences.SetInt(Env.KEY_RESOLUTION, 40);
-        Assert.Equal(ClientPlatform.Display.NativeResolution, Env.GetConvertedResolution());
-        Assert.True(Env.GetIsFullscreen());
+        Assert.Equal(ClientPlatform.Display.NativeResolution, Env.GetConvertedResolution(TestRoot.Services.Storage));
+        Assert.True(Env.GetIsFullscreen(TestRoot.Services.Storage));
     }
 
     [Fact]
     public void TutorialChecksTestPresenceOrValue()
     {
-        var user = Quorbel.BackendClient.UserService.Instance!;
+        var user = TestRoot.Services.User!;
         Quorbel.Engine.Preferences.SetInt("endTutorial1", 0);
         Assert.True(user.IsCurrentTutorialDoneOrSkiped());
-        Assert.False(Env.IsTutorialDone(0));
+        Assert.False(Env.IsTutorialDone(TestRoot.Services.Storage, 0));
         Assert.False(user.IsCurrentTutorialSkiped());
         Assert.Equal("skipedTutorial1", user.GetKeyForCurrentTutorialSkiped());
         // The second tutorial match has keys of its own, none of them set yet.

@@ -13,7 +13,7 @@ public class AnimationsSceneTests
     private sealed class Stage : IDisposable
     {
         public readonly WorldScope World = new();
-        public readonly ClientServices Services = new();
+        public readonly ClientServices Services = TestRoot.Services;
         public TestUnitAnimation Preview { get; }
 
         public Stage()
@@ -249,7 +249,7 @@ public class TestUnitOldTests
     public void ItPlaysOnceASecondAndClearsItsSoundObjects(int playSound)
     {
         using var world = new WorldScope();
-        var services = new ClientServices();
+        var services = TestRoot.Services;
         var root = new GameObject("OldUnit");
         var body = new GameObject("Body");
         body.transform.SetParent(root.transform, false);

@@ -26,12 +26,12 @@ public class AnimationsWindowTests
             Window = new DesktopHost("Quorbel preview", width, height);
             World.OnClose(Window.Dispose);
             World.OnClose(() => SceneFlag.Requested = null);
-            var shell = Quorbel.App.Quorbel.Instance!;
+            var shell = TestRoot.Services.Shell!;
             shell.session = new ScriptedSession();
             DesktopDisplay.Install();
             Assert.True(SceneFlag.Read(new[] { SceneFlag.FLAG, AnimationsScene.SceneName, SceneFlag.SAVE_FLAG, SavePath }, out _));
             World.OnClose(() => SceneFlag.SavePath = null);
-            ClientMain.StartClient();
+            ClientMain.StartClient(TestRoot.Services);
         }
 
         // Frames of the scene, the last one drawn: the frames before it nobody looks at.

@@ -25,7 +25,7 @@ public sealed class AssetCatalogTestTests
         var trails = new GameObject(AssetCatalogTest.MELEE_TRAILS);
         trails.transform.SetParent(test.transform, false);
         rig.Frames(2);
-        var units = DataService.Instance!.GetUnits();
+        var units = TestRoot.Services.Data!.GetUnits();
         Assert.Equal(units.Count, test.unitsObj!.Count);
         Assert.Contains($"Units laoded: total = {units.Count}", rig.World.Log.Texts(LogLevel.Error));
 
@@ -72,11 +72,11 @@ public sealed class AssetCatalogTestBackendTests : BackendClientTest
     [Fact]
     public void TheUnitsLabelResolvesDownloadsAndItsFirstUnitIsPlacedOnTheFirstCell()
     {
-        var data = DataService.Instance!;
+        var data = TestRoot.Services.Data!;
         Assert.True(data.LoadLocalGameData() && data.LoadLocalUnitsData());
-        _ = TimeManager.Instance;
-        var catalog = AssetCatalogManager.Instance!;
-        var test = new GameObject(nameof(AssetCatalogTest)).AddComponent(new AssetCatalogTest { services = new ClientServices(), catalogue = catalog });
+        _ = TestRoot.Services.Time;
+        var catalog = TestRoot.Services.Catalogue!;
+        var test = new GameObject(nameof(AssetCatalogTest)).AddComponent(new AssetCatalogTest { services = TestRoot.Services, catalogue = catalog });
         Pump.Until(() => test.units != null && test.task is { IsDone: true });
         Assert.Equal(AssetStatus.Succeeded, test.task!.Status);
         Assert.NotEmpty(test.units!);

@@ -16,7 +16,7 @@ public sealed class BoardTestSceneTests
         using var rig = new DevSceneRig(nameof(DragTest));
         var test = DevSceneRig.One<DragTest>();
         Assert.True(rig.FramesUntil(() => test.units.Count > 0 && test.player!.GetUnits().Count == 1, 120), "no unit on the bench");
-        var bases = DataService.Instance!.GetUnits().Where(u => u.evolvesFrom == -1 && !u.isChild).Select(u => u.id).ToList();
+        var bases = TestRoot.Services.Data!.GetUnits().Where(u => u.evolvesFrom == -1 && !u.isChild).Select(u => u.id).ToList();
         Assert.Equal(bases, test.units.Select(u => u.id));
         var unit = test.player!.GetUnits()[0];
         Assert.Equal(bases[0], unit.unitId);
@@ -34,7 +34,7 @@ public sealed class BoardTestSceneTests
         Assert.Equal(0, test.currentUnitIndex);
 
         // A drop of the board moves the unit where it was dropped.
-        EventManager.Instance!.Trigger(new InputPlaceUnitEvent { reserveIndex = 0, targetBoardIndex = new Vector2Int(2, 1) });
+        TestRoot.Services.Events!.Trigger(new InputPlaceUnitEvent { reserveIndex = 0, targetBoardIndex = new Vector2Int(2, 1) });
         Assert.Equal(new Vector2Int(2, 1), test.player.GetUnits().Single().boardIndex);
     }
 
@@ -137,7 +137,7 @@ public sealed class BoardTestSceneTests
         var test = DevSceneRig.One<TestDrawerRoll>();
         var drawer = test.drawer!;
         var states = new List<ChessGameState>();
-        EventManager.Instance!.AddListener<GameStateUpdatedEvent>(e => states.Add(e.currentState));
+        TestRoot.Services.Events!.AddListener<GameStateUpdatedEvent>(e => states.Add(e.currentState));
         rig.Frames((int)(TestDrawerRoll.PENDING_DELAY * 60) + 10);
         Assert.Equal([ChessGameState.Pending], states);
         rig.Key(KeyCode.Space);

@@ -26,7 +26,7 @@ public sealed class DebugMenuTests
     }
 
     /// <summary>A player who has been through the tutorial, so that it does not open over the menu.</summary>
-    private static void TutorialSeen() => new ClientServices().Storage!.SetBool(StorageKeys.SkipedTutorial(1), true);
+    private static void TutorialSeen() => TestRoot.Services.Storage!.SetBool(StorageKeys.SkipedTutorial(1), true);
 
     private static void Type(MenuRig rig, InputField field, string text)
     {
@@ -80,8 +80,8 @@ public sealed class DebugMenuTests
         Assert.Equal(before, transport.Connects.Count);
 
         // Raised by anything else, a bad host is refused by the main menu itself.
-        EventManager.Instance!.Trigger(new OnConnectToCustomHostEvent { host = "bad host", port = 15937 });
-        EventManager.Instance.Trigger(new OnConnectToCustomHostEvent { host = "127.0.0.1", port = 0 });
+        TestRoot.Services.Events!.Trigger(new OnConnectToCustomHostEvent { host = "bad host", port = 15937 });
+        TestRoot.Services.Events.Trigger(new OnConnectToCustomHostEvent { host = "127.0.0.1", port = 0 });
         rig.Step(5);
         Assert.Equal(before, transport.Connects.Count);
         Assert.Equal(2, rig.World.Log.Texts(LogLevel.Error).Count(e => e.StartsWith("Refused to connect to")));
@@ -96,8 +96,8 @@ public sealed class DebugMenuTests
         Assert.Empty(EngineObject.FindObjectsOfType<DebugMenu>(includeInactive: true));
         var transport = new RecordingTransport();
         MenuRig.Main.transport = transport;
-        EventManager.Instance!.Trigger(new OnConnectToCustomHostEvent());
-        EventManager.Instance.Trigger(new OnConnectToCustomHostEvent { host = "203.0.113.7" });
+        TestRoot.Services.Events!.Trigger(new OnConnectToCustomHostEvent());
+        TestRoot.Services.Events.Trigger(new OnConnectToCustomHostEvent { host = "203.0.113.7" });
         rig.Step(30);
         Assert.Empty(transport.Connects);
         Assert.Null(MenuRig.Main.client);

@@ -37,13 +37,13 @@ internal sealed class DevSceneRig : IDisposable
                 Screen.height = 720;
             });
         }
-        var data = DataService.Instance!;
+        var data = TestRoot.Services.Data!;
         Assert.True(data.LoadLocalGameData() && data.LoadLocalUnitsData(), "the shipped game data did not load");
         data.CURRENT_ARENA = DataBoard.Forest;
         UILook.Register();
-        ProceduralAssets.RegisterAll(data, EventManager.Instance, ResourceManager.Instance, UILook.AtlasIcon, UnitPortraits.Registrar());
-        _ = TimeManager.Instance;
-        Services = new ClientServices();
+        ProceduralAssets.RegisterAll(data, TestRoot.Services.Events, TestRoot.Services.Resources, UILook.AtlasIcon, UnitPortraits.Registrar(TestRoot.Services));
+        _ = TestRoot.Services.Time;
+        Services = TestRoot.Services;
         DeveloperScenes.Register(Services);
         SceneManager.LoadSceneNow(scene);
         Frames(10);

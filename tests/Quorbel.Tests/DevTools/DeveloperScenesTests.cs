@@ -31,7 +31,7 @@ public sealed class DeveloperScenesTests
     public void EverySceneIsRegisteredUnderItsName()
     {
         using var world = new WorldScope();
-        DeveloperScenes.Register(new ClientServices());
+        DeveloperScenes.Register(TestRoot.Services);
         Assert.All(DeveloperScenes.Builders.Keys, name => Assert.True(SceneManager.GetSceneIndex(name) >= 0, name));
     }
 }

@@ -1,5 +1,4 @@
 using Quorbel.BackendClient;
-using Quorbel.Core;
 using Quorbel.DevTools.TestScenes;
 using Quorbel.Engine;
 using Quorbel.Engine.UI;
@@ -31,7 +30,7 @@ public sealed class MenuTestSceneTests
         Assert.False(test.arrowVFX.activeSelf);
 
         var opened = new List<string>();
-        EventManager.Instance!.AddListener<OnPlayerChestOpening>(e => opened.Add(e.sku));
+        TestRoot.Services.Events!.AddListener<OnPlayerChestOpening>(e => opened.Add(e.sku));
         rig.Key(KeyCode.Space);
         Assert.Equal([TestCardFill.PACK_SKU], opened);
         Assert.True(test.packetController!.gameObject.activeInHierarchy);
@@ -56,7 +55,7 @@ public sealed class MenuTestSceneTests
     private static List<DataUnit> DataServiceUnits()
     {
         using var world = new WorldScope();
-        var data = DataService.Instance!;
+        var data = TestRoot.Services.Data!;
         Assert.True(data.LoadLocalUnitsData());
         return data.GetUnits().ToList();
     }
@@ -66,8 +65,8 @@ public sealed class MenuTestSceneTests
     {
         using var rig = new DevSceneRig(nameof(TestRarityUnits));
         var test = DevSceneRig.One<TestRarityUnits>();
-        var units = DataService.Instance!.GetUnits().Where(u => u.evolvesFrom == -1 && !u.isChild).Take(3).ToList();
-        var items = ItemsService.Instance!;
+        var units = TestRoot.Services.Data!.GetUnits().Where(u => u.evolvesFrom == -1 && !u.isChild).Take(3).ToList();
+        var items = TestRoot.Services.Items!;
         items.unitItems[101] = new ApiItem { id = 101, sku = units[0].sku, rarity = units[0].rarity.ToString(), arena_id = 2 };
         items.unitItems[102] = new ApiItem { id = 102, sku = units[1].sku, rarity = "Legendary" == units[1].rarity.ToString() ? "Common" : "Legendary", arena_id = 2 };
         items.unitItems[103] = new ApiItem { id = 103, sku = units[2].sku, rarity = units[2].rarity.ToString() };
@@ -99,16 +98,16 @@ public sealed class MenuTestSceneTests
     {
         using var rig = new DevSceneRig(nameof(LevelUpTest));
         var test = DevSceneRig.One<LevelUpTest>();
-        UserService.Instance!.SetUserData(new ApiUser { key = "k", name = "Tester", trophy_road = new ApiUserTrophyRoad { trophies = 40 } }, false);
+        TestRoot.Services.User!.SetUserData(new ApiUser { key = "k", name = "Tester", trophy_road = new ApiUserTrophyRoad { trophies = 40 } }, false);
         test.userTrophies = 55;
         int quests = 0;
-        EventManager.Instance!.AddListener<PlayerSessionQuestUpdatedEvent>(_ => quests++);
+        TestRoot.Services.Events!.AddListener<PlayerSessionQuestUpdatedEvent>(_ => quests++);
         rig.Key(KeyCode.Space);
-        var rewards = RewardsService.Instance!;
+        var rewards = TestRoot.Services.Rewards!;
         Assert.Equal(1, quests);
         Assert.Equal((120, 1, 30), (rewards.GetExperienceGained(), rewards.GetLevelsGained(), rewards.GetTrophiesGained()));
         Assert.Equal(30, rewards.GetGoldAmount());
-        Assert.Equal(55, UserService.Instance.user!.GetCurrentTrophies());
+        Assert.Equal(55, TestRoot.Services.User.user!.GetCurrentTrophies());
         Assert.True(test.rewards!.IsShowing, "the rewards panel did not open");
     }
 
@@ -117,7 +116,7 @@ public sealed class MenuTestSceneTests
     {
         using var rig = new DevSceneRig(nameof(CustomCardMateialTest));
         var test = DevSceneRig.One<CustomCardMateialTest>();
-        var premium = DataService.Instance!.GetPremiumUnits();
+        var premium = TestRoot.Services.Data!.GetPremiumUnits();
         Assert.Equal(premium.Select(u => u.id), test.premiumUnits.Select(u => u.id));
         Assert.NotEmpty(premium);
         var seen = new List<int>();

@@ -26,6 +26,7 @@ public sealed class TestDaemonTests
         using var world = new WorldScope();
         using var daemon = new LocalTestDaemon();
         var client = TestDaemon.Instance!;
+        client.services = TestRoot.Services;
         Assert.False(client.HasInitialized());
         Assert.True(client.Init(TestDaemon.LOOPBACK, daemon.Port));
         Assert.True(client.HasInitialized());
@@ -71,6 +72,7 @@ public sealed class TestDaemonTests
         using var world = new WorldScope();
         using var daemon = new LocalTestDaemon();
         var client = TestDaemon.Instance!;
+        client.services = TestRoot.Services;
         var joins = new List<(string, int)>();
         var hosts = new List<int>();
         int matchmakes = 0;
@@ -123,6 +125,7 @@ public sealed class TestDaemonTests
     {
         using var world = new WorldScope();
         var client = TestDaemon.Instance!;
+        client.services = TestRoot.Services;
         Assert.False(client.Init(host, TestDaemon.DEFAULT_PORT));
         Assert.False(client.HasInitialized());
         Assert.False(client.IsConnected());
@@ -134,6 +137,7 @@ public sealed class TestDaemonTests
     {
         using var world = new WorldScope();
         var client = TestDaemon.Instance!;
+        client.services = TestRoot.Services;
         client.Emit("register");
         Assert.False(client.IsConnected());
         int matchmakes = 0;

@@ -22,7 +22,7 @@ public class UnitSetupRoundTripTests
 
     private static List<DataUnit> ShippedUnits()
     {
-        var catalogue = new DataService();
+        var catalogue = new DataService(TestRoot.Services.Events);
         Assert.True(catalogue.LoadLocalUnitsData());
         Assert.NotEmpty(catalogue.units);
         return catalogue.units.Select(u => u.Clone()).ToList();
@@ -107,7 +107,7 @@ public class UnitSetupRoundTripTests
 
     private static (ToolDataUnitSetup tool, TestUnitAnimation preview) Editor(List<DataUnit> units, int index)
     {
-        var preview = new TestUnitAnimation { services = new ClientServices(), units = units, currentUnitIndex = index, unitData = units[index] };
+        var preview = new TestUnitAnimation { services = TestRoot.Services, units = units, currentUnitIndex = index, unitData = units[index] };
         var tool = new ToolDataUnitSetup { TestUnitAnimation_ = preview };
         preview.toolData = tool;
         return (tool, preview);

@@ -48,7 +48,7 @@ public class DeveloperJoinBackToTheMenuTests
             using var c = new ClientWindow { WallClock = true };
             int started = 0;
             EventManager.EventDelegate<StartGameEvent> onStart = _ => started++;
-            EventManager.Instance!.AddListener(onStart);
+            TestRoot.Services.Events!.AddListener(onStart);
             DeveloperJoin.Create("127.0.0.1", port, c.Services);
             Assert.True(c.FramesWithin(() => Output().Contains("Match server listening", StringComparison.Ordinal) || server.HasExited, 90),
                 "the server never listened:\n" + Output());
@@ -82,7 +82,7 @@ public class DeveloperJoinBackToTheMenuTests
             Assert.True(c.FramesWithin(InMenu, 60),
                 $"the client stays in {SceneManager.GetActiveScene().name} (pressed {string.Join(", ", pressed)}; loading screen shown {loading}):\n"
                 + string.Join("\n", c.World.Log.TakeLast(30)));
-            EventManager.Instance?.RemoveListener(onStart);
+            TestRoot.Services.Events?.RemoveListener(onStart);
         }
         finally
         {

@@ -16,7 +16,7 @@ public class FrameCounterPlaceWindowTests
     {
         using var r = new MatchScreenRig(inWindow: true, width, height);
         r.View.Rig.StartMatch();
-        EventManager.Instance!.Trigger(new ToggleFpsPanelEvent());
+        TestRoot.Services.Events!.Trigger(new ToggleFpsPanelEvent());
         r.Hands.Step(30);
         var counter = UIBuilder.Find<Text>(r.Screen.transform, "FPSTxt")!;
         Assert.True(counter.gameObject.activeInHierarchy, "the frame counter did not switch on");

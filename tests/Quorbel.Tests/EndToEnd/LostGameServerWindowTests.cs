@@ -31,14 +31,14 @@ public class LostGameServerWindowTests
         int port = WholeLoopTests.FreePort();
         var c = new ClientWindow(shell =>
         {
-            shell.session = new BackendShellSession(new ClientServices());
-            shell.live = new BackendLiveChannel(new ClientServices());
-            Assert.True(BackendClientSetup.ConfigureClient("http", "127.0.0.1:" + port));
+            shell.session = new BackendShellSession(TestRoot.Services);
+            shell.live = new BackendLiveChannel(TestRoot.Services);
+            Assert.True(BackendClientSetup.ConfigureClient("http", "127.0.0.1:" + port, TestRoot.Services));
         })
         { WallClock = true };
         ClientBackend StartBackend()
         {
-            var backend = ClientBackend.Connect(port, () => new BackendOptions
+            var backend = ClientBackend.Connect(TestRoot.Services, port, () => new BackendOptions
             {
                 SqlitePath = Path.Combine(folder, "backend.db"),
                 MatchWaitLimit = TimeSpan.FromSeconds(2),

@@ -17,7 +17,7 @@ public class MatchMusicThroughTheScreenTests
     private static readonly string[] PrepTracks = Env.AUDIO_PREP_PHASE.Select(c => c.name).ToArray();
     private static readonly string[] BattleTracks = Env.AUDIO_BATTLE_PHASE.Select(c => c.name).ToArray();
 
-    private static AudioManager Sound => AudioManager.Instance!;
+    private static AudioManager Sound => TestRoot.Services.Audio!;
 
     private static AudioSource? PlayingMusic => Sound.MusicSources.SingleOrDefault(s => s.isPlaying);
 

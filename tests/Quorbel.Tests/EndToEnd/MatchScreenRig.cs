@@ -46,14 +46,14 @@ public sealed class MatchScreenRig : IDisposable
         // The interface is on screen now: it keeps the presses that land on it from the board.
         View.PointerOverInterface = ChessPlayerView.IsPointerOverInterface;
         UILook.Register();
-        ProceduralAssets.RegisterAll(DataService.Instance!, EventManager.Instance, ResourceManager.Instance, UILook.AtlasIcon, Quorbel.Presentation.UnitPortraits.Registrar());
+        ProceduralAssets.RegisterAll(TestRoot.Services.Data!, TestRoot.Services.Events, TestRoot.Services.Resources, UILook.AtlasIcon, Quorbel.Presentation.UnitPortraits.Registrar(TestRoot.Services));
         // The synergy updates ask the process-wide runner, here the server's, whose board is watched:
         // it watches the client's seat, as the client's own runner does in the program.
         View.Server.Runner.spectatingPlayerIndex = 0;
         SceneManager.RegisterScene(LoadScenesManager.MAIN_MENU, _ => menuLoaded = true);
-        Screen = MatchScreen.Build(SceneManager.GetActiveScene(), new ClientServices());
+        Screen = MatchScreen.Build(SceneManager.GetActiveScene(), TestRoot.Services);
         Drawer = UIBuilder.Find<HUDDrawer>(Screen.shop.transform, ShopDrawerBuilder.DRAWER)!;
-        new GameObject("shortcuts").AddComponent<ShortcutsDriver>().shortcuts = new GlobalShortcuts(new FakeShortcutEnvironment { Seat = 0 }, new ClientServices());
+        new GameObject("shortcuts").AddComponent<ShortcutsDriver>().shortcuts = new GlobalShortcuts(new FakeShortcutEnvironment { Seat = 0 }, TestRoot.Services);
         Hands = new PlayerHands(View.Server.Step, View.Server.RunUntil) { camera = () => View.Camera };
         if (inWindow)
         {

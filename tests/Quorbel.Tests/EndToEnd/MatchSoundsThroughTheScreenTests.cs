@@ -52,7 +52,7 @@ public class MatchSoundsThroughTheScreenTests
     {
         using var r = new MatchScreenRig();
         // The known sounds as the client lists them once its assets are in: the units' attacks play.
-        ResourceManager.Instance!.Init();
+        TestRoot.Services.Resources!.Init();
         var device = new SamplingAudioBackend();
         Audio.Backend = device;
 

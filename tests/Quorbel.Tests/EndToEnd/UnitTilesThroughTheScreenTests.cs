@@ -18,7 +18,7 @@ public class UnitTilesThroughTheScreenTests
     {
         var units = TestCatalogue.Units();
         foreach (var u in units) u.internalName += "Reworked";
-        DataService.Instance!.UpdateUnitsData(new ApiUnitsResponse { units = units });
+        TestRoot.Services.Data!.UpdateUnitsData(new ApiUnitsResponse { units = units });
     }
 
     private static void AssertTileOf(DataUnit? unit, Image? image, string where)
@@ -26,7 +26,7 @@ public class UnitTilesThroughTheScreenTests
         Assert.NotNull(unit);
         Assert.NotNull(image);
         var sprite = image!.sprite;
-        Assert.True(sprite != null && sprite != ResourceManager.Instance!.unknownUnitSprite && sprite.name == unit!.internalName,
+        Assert.True(sprite != null && sprite != TestRoot.Services.Resources!.unknownUnitSprite && sprite.name == unit!.internalName,
             $"{where} shows {(sprite == null ? "nothing" : "\"" + sprite.name + "\"")} for {unit!.internalName}");
     }
 

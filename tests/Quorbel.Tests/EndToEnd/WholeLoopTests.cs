@@ -43,12 +43,12 @@ public sealed class WholeLoopTests
         ClientBackend? backend = null;
         var rig = new MenuRig(shell =>
         {
-            shell.session = new BackendShellSession(new ClientServices());
-            shell.live = new BackendLiveChannel(new ClientServices());
+            shell.session = new BackendShellSession(TestRoot.Services);
+            shell.live = new BackendLiveChannel(TestRoot.Services);
         }, () =>
         {
             // The client's own start-up: nothing answers on the port, so it starts its backend there.
-            backend = ClientBackend.Connect(FreePort(), () => new BackendOptions
+            backend = ClientBackend.Connect(TestRoot.Services, FreePort(), () => new BackendOptions
             {
                 SqlitePath = Path.Combine(folder, "backend.db"),
                 MatchWaitLimit = TimeSpan.FromSeconds(3),
@@ -88,7 +88,7 @@ public sealed class WholeLoopTests
         rig.RunToMenu();
         rig.ChooseNameIfAsked();
         ApiUser? user = null;
-        Assert.True(hands.RunUntil(() => (user = UserService.Instance?.GetUser()) != null && PlayerHands.IsShown(PartyLobbyBuilder.PLAY_BUTTON), 60), "no guest reached the menu");
+        Assert.True(hands.RunUntil(() => (user = TestRoot.Services.User?.GetUser()) != null && PlayerHands.IsShown(PartyLobbyBuilder.PLAY_BUTTON), 60), "no guest reached the menu");
         Assert.NotNull(CredentialStore.Get(CredentialStore.GuestDeviceId));
         await backend.Embedded!.Operator.SetTrophiesAsync(user!.id, 500);
 

@@ -69,10 +69,10 @@ public class ServerArgumentTests : HostingTestBase
     [InlineData(new[] { "-bots", "-1" }, null)]
     public void AListenHostStoresTheBotCountUnlessItIsNegative(string[] flags, int? stored)
     {
-        Listener.isListenHost = true;
+        Listener.listenHostPreferences = TestRoot.Services.Storage;
         HostMatch(flags);
 
-        var storage = StorageManager.Instance!;
+        var storage = TestRoot.Services.Storage!;
         Assert.Equal(stored.HasValue, storage.HasKey(StorageKeys.Bots));
         if (stored.HasValue) Assert.Equal(stored.Value, storage.GetInt(StorageKeys.Bots, -99));
     }

@@ -1,7 +1,6 @@
 using System.Net;
 using System.Net.Sockets;
 using System.Text;
-using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Engine.Networking;
 using Quorbel.Match;
@@ -139,10 +138,10 @@ public class ServerListenerTests : HostingTestBase
     {
         HostMatch();
         Listener.isExpectingConnections = true;
-        EventManager.Instance!.Trigger(new GameLiftPlayerDisconnectedEvent { playerSessionId = "s" });
-        EventManager.Instance.Trigger(new HealthCheckUpdateEvent { time = 1 });
+        TestRoot.Services.Events!.Trigger(new GameLiftPlayerDisconnectedEvent { playerSessionId = "s" });
+        TestRoot.Services.Events.Trigger(new HealthCheckUpdateEvent { time = 1 });
         Assert.True(Listener.isExpectingConnections);
-        EventManager.Instance.Trigger(new GameLiftPlayerConnectedEvent { playerSessionId = "s" });
+        TestRoot.Services.Events.Trigger(new GameLiftPlayerConnectedEvent { playerSessionId = "s" });
         Assert.False(Listener.isExpectingConnections);
         Assert.False(Application.QuitRequested);
     }

@@ -138,7 +138,7 @@ public class StrangerTests : HostingTestBase
     {
         HostMatch("-bots", "3");
 
-        Assert.False(StorageManager.Instance!.HasKey(StorageKeys.Bots));
+        Assert.False(TestRoot.Services.Storage!.HasKey(StorageKeys.Bots));
         Assert.False(File.Exists(Path.Combine(World.StoreFolder, Preferences.FileName)));
     }
 }

@@ -14,13 +14,13 @@ public class CompactPiecesTests
         using var rig = new ResultsRig(realBattles: false, views: true);
         rig.Rig.StartMatch();
         var panel = ResultsRig.Find<HUDBonuses>(HUDBonuses.ROOT);
-        var data = DataService.Instance!;
+        var data = TestRoot.Services.Data!;
         var cls = Enum.GetValues<DataUnitClass>().First(c => c != DataUnitClass.None && data.GetClassBonusesByClass(c).Count > 0);
         var race = Enum.GetValues<DataUnitRace>().First(r => r != DataUnitRace.None && data.GetRaceBonusesByRace(r).Count > 0);
         var warrior = data.GetClassBonusesByClass(cls).Cast<DataBonus>().ToList();
         var elf = data.GetRaceBonusesByRace(race).Cast<DataBonus>().ToList();
 
-        var services = new ClientServices();
+        var services = TestRoot.Services;
         var active = HUDBonusLeaderboardMobileEntry.Build(panel.transform.parent, services);
         var waiting = HUDBonusLeaderboardMobileEntry.Build(panel.transform.parent, services);
         foreach (var (row, y) in new[] { (active, -300f), (waiting, -360f) })

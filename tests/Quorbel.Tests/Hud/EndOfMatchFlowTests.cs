@@ -23,7 +23,7 @@ public class EndOfMatchFlowTests
         Assert.Equal("8th", ResultsRig.TextOf(PlayerResultMatchInfo.PLACE_TEXT));
         Assert.True(rig.WaitForButton(MatchResults.KEEP_WATCHING, 3), "no keep-watching button after the banner");
         Assert.True(ResultsRig.Shown(MatchResults.EXIT));
-        Assert.Equal(1, StorageManager.Instance!.GetInt(StorageKeys.GamesPlayed, 0));
+        Assert.Equal(1, TestRoot.Services.Storage!.GetInt(StorageKeys.GamesPlayed, 0));
 
         rig.Click(MatchResults.KEEP_WATCHING);
         Assert.True(rig.RunUntil(() => rig.Runner.currentState == ChessGameState.Ended, MatchSeconds), "the match never ended");
@@ -74,7 +74,7 @@ public class EndOfMatchFlowTests
         rig.Step(240);
         Assert.False(ResultsRig.Shown(PlayerResultMatchInfo.CONTAINER), "the place banner stayed over the ranking");
         Assert.True(ResultsRig.Shown(MatchResults.CONTINUE));
-        Assert.Equal(1, StorageManager.Instance!.GetInt(StorageKeys.GamesPlayed, 0));
+        Assert.Equal(1, TestRoot.Services.Storage!.GetInt(StorageKeys.GamesPlayed, 0));
     }
     [Fact]
     public void ABotThatWinsShowsTheRoundsItPlayedInTheFinalRanking()

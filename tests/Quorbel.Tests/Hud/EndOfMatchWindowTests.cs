@@ -1,4 +1,3 @@
-using Quorbel.BackendClient;
 using Quorbel.Engine;
 using Quorbel.Engine.Raylib;
 using Quorbel.Engine.UI;
@@ -58,8 +57,8 @@ public class EndOfMatchWindowTests
         }
 
         rig.Rig.StartMatch();
-        UserService.Instance!.user = new ApiUser { id = 7, key = "drawn-user", name = "Tester", trophy_road = new ApiUserTrophyRoad { trophies = 90, peak_trophies = 90 } };
-        ItemsService.Instance!.SetArenaMapping(new() { new ApiArenaMapping { arena_id = 0, min = 0, max = 99 }, new ApiArenaMapping { arena_id = 1, min = 100, max = 199 } });
+        TestRoot.Services.User!.user = new ApiUser { id = 7, key = "drawn-user", name = "Tester", trophy_road = new ApiUserTrophyRoad { trophies = 90, peak_trophies = 90 } };
+        TestRoot.Services.Items!.SetArenaMapping(new() { new ApiArenaMapping { arena_id = 0, min = 0, max = 99 }, new ApiArenaMapping { arena_id = 1, min = 100, max = 199 } });
         ResultsRig.Find<HUDRewardsResult>(HUDRewardsResult.ROOT).Init();
         SidePanelsTests.BuyLineUp(rig);
         rig.ShortMatch(ownHealth: 1, othersHealth: 3);
@@ -143,7 +142,7 @@ public class EndOfMatchWindowTests
         Assert.True(Inside(panel, width, height), "the own result is cut at the window's edge");
         Assert.True(Inside(Rect(PlayerResultEnGameInfo.CONTINUE).GetScreenRect(), width, height), "the own result's continue button is off the screen");
 
-        RewardsService.Instance!.SetUserSession(new ApiUserSession
+        TestRoot.Services.Rewards!.SetUserSession(new ApiUserSession
         {
             trophy_change = -10,
             rewards = new() { new ApiUserReward { type = "coins", quantity = 5 }, new ApiUserReward { type = "tokens", quantity = 3 } },

@@ -16,7 +16,7 @@ public class HudFeedbackTests
     {
         using var hud = new HudRig();
         hud.StartMatch();
-        void Lose(int health) => EventManager.Instance!.Trigger(new PlayerHealthUpdatedEvent { health = health });
+        void Lose(int health) => TestRoot.Services.Events!.Trigger(new PlayerHealthUpdatedEvent { health = health });
         Lose(95);
         hud.Rig.Server.RunSeconds(0.3);
         Lose(88);
@@ -29,14 +29,14 @@ public class HudFeedbackTests
         Assert.Equal(2, ShownLabels(hud).Count);
         hud.Rig.Server.RunSeconds(1.5);
         Assert.Empty(ShownLabels(hud));
-        Assert.Equal(2, PoolService.Instance!.GetObjectCount(HUDHealthMovement.LABEL_POOL));
+        Assert.Equal(2, TestRoot.Services.Pools!.GetObjectCount(HUDHealthMovement.LABEL_POOL));
         // A reused label starts opaque with its new loss.
         Lose(80);
         hud.Step(2);
         var again = Assert.Single(ShownLabels(hud));
         Assert.Equal("-8", again.textLabel!.text);
         Assert.True(again.canvasGruop!.alpha > 0.9f);
-        Assert.Equal(1, PoolService.Instance!.GetObjectCount(HUDHealthMovement.LABEL_POOL));
+        Assert.Equal(1, TestRoot.Services.Pools!.GetObjectCount(HUDHealthMovement.LABEL_POOL));
     }
 
     [Fact]
@@ -44,7 +44,7 @@ public class HudFeedbackTests
     {
         using var hud = new HudRig();
         hud.Step(2);
-        EventManager.Instance!.Trigger(new PlayerHealthUpdatedEvent { health = 90 });
+        TestRoot.Services.Events!.Trigger(new PlayerHealthUpdatedEvent { health = 90 });
         hud.Step(2);
         Assert.Empty(ShownLabels(hud));
         Assert.Equal(90, hud.Screen.healthMovement.currentHealth);
@@ -60,8 +60,8 @@ public class HudFeedbackTests
         hud.StartMatch();
         var played = new List<string>();
         hud.Find<HUDBattleEndInformation>(HudPanels.ROUND_RESULT).SoundPlayed += played.Add;
-        EventManager.Instance!.Trigger(new PlayerEndRoundEvent { attacker = 3, defender = 0, result = result });
-        EventManager.Instance!.Trigger(new PlayerBattleInformation { battleResult = result, moneyBase = 5, moneyBattleResult = 1, moneyInterest = 2, experience = 2 });
+        TestRoot.Services.Events!.Trigger(new PlayerEndRoundEvent { attacker = 3, defender = 0, result = result });
+        TestRoot.Services.Events!.Trigger(new PlayerBattleInformation { battleResult = result, moneyBase = 5, moneyBattleResult = 1, moneyInterest = 2, experience = 2 });
         hud.Rig.Server.RunSeconds(0.6);
         Assert.Equal(title, hud.TextOf("ResultTitle"));
         Assert.Equal("8", hud.TextOf("TotalValue"));
@@ -75,7 +75,7 @@ public class HudFeedbackTests
         hud.StartMatch();
         var gold = hud.Rig.Capture<PlayerMoneyUpdatedUIEvent>();
         int money = hud.Rig.Player(0).money;
-        EventManager.Instance!.Trigger(new PlayerBattleInformation { battleResult = MoneyUpdateType.WinRound, moneyBase = 5, moneyBattleResult = 1, moneyInterest = 2 });
+        TestRoot.Services.Events!.Trigger(new PlayerBattleInformation { battleResult = MoneyUpdateType.WinRound, moneyBase = 5, moneyBattleResult = 1, moneyInterest = 2 });
         hud.Rig.Server.RunSeconds(1.5);
         Assert.Empty(gold);
         Assert.True(hud.RunUntil(() => gold.Count > 0, 3), "the gold never landed");

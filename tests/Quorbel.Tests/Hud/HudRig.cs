@@ -41,8 +41,8 @@ public sealed class HudRig : IDisposable
         });
         UILook.Register();
         beforeScreen?.Invoke(Rig);
-        Screen = MatchScreen.Build(SceneManager.GetActiveScene(), new ClientServices());
-        new GameObject("shortcuts").AddComponent<ShortcutsDriver>().shortcuts = new GlobalShortcuts(Keys, new ClientServices());
+        Screen = MatchScreen.Build(SceneManager.GetActiveScene(), TestRoot.Services);
+        new GameObject("shortcuts").AddComponent<ShortcutsDriver>().shortcuts = new GlobalShortcuts(Keys, TestRoot.Services);
     }
 
     public ClientMirrorRunner Runner => Rig.Runner;

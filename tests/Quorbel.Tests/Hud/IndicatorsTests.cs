@@ -112,7 +112,7 @@ public class IndicatorsTests
         using var hud = new HudRig();
         var card = Preparing(hud);
         var icon = card.experienceImage!.transform;
-        var bus = EventManager.Instance!;
+        var bus = TestRoot.Services.Events!;
         var level = hud.Find<HUDUnitsMovement>(HudPanels.EXPERIENCE_GROUP);
         bus.Trigger(new PlayerExperienceUpdatedEvent { experience = 2, level = 1 });
         Assert.True(hud.RunUntil(() => !card.isPlaying && !level.isPlaying, 3));
@@ -213,7 +213,7 @@ public class IndicatorsTests
 
     private static Slider VolumeSlider(HudRig hud) => hud.Find<Slider>(HudPanels.VOLUME_SLIDER);
 
-    private static float Playing => AudioManager.Instance!.GetMasterVolume();
+    private static float Playing => TestRoot.Services.Audio!.GetMasterVolume();
 
     /// <summary>A press on the upright slider at that share of its height.</summary>
     private static void PressSlider(HudRig hud, Slider slider, float share)
@@ -234,14 +234,14 @@ public class IndicatorsTests
         PressSlider(hud, slider, 0.5f);
         Assert.InRange(slider.value, 0.45f, 0.55f);
         Assert.Equal(slider.value, Playing, 3);
-        Assert.Equal(slider.value, StorageManager.Instance!.GetFloat(Env.MASTER_VOLUME_KEY, -1f), 3);
+        Assert.Equal(slider.value, TestRoot.Services.Storage!.GetFloat(Env.MASTER_VOLUME_KEY, -1f), 3);
         Assert.Same(UILook.Icon(IconKind.Speaker), icon.sprite);
 
         hud.Click(speaker);
         Assert.Equal(0f, Playing);
         Assert.Equal(0f, slider.value, 3);
         Assert.Same(UILook.Icon(IconKind.SpeakerMuted), icon.sprite);
-        Assert.False(SettingsPreferences.IsAudible(StorageManager.Instance!.GetFloat(Env.MASTER_VOLUME_KEY, -1f)));
+        Assert.False(SettingsPreferences.IsAudible(TestRoot.Services.Storage!.GetFloat(Env.MASTER_VOLUME_KEY, -1f)));
 
         hud.Click(speaker);
         Assert.Equal(1f, Playing, 4);

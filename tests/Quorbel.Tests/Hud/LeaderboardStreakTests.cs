@@ -1,4 +1,3 @@
-using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Engine.UI;
 using Quorbel.Hud;
@@ -21,7 +20,7 @@ public sealed class LeaderboardStreakTests : IDisposable
         var canvas = UIBuilder.CreateCanvas("HUD");
         var go = HudPanels.CreateLeaderboardRow(canvas.transform);
         row = go.AddComponent<HUDLeaderboardPlayerEntry>();
-        row.services = new ClientServices();
+        row.services = TestRoot.Services;
         row.Init();
         row.SetPlayerData(new PlayerData { playerIndex = 1 });
     }
@@ -50,7 +49,7 @@ public sealed class LeaderboardStreakTests : IDisposable
         var shown = new List<string>();
         foreach (char c in results)
         {
-            EventManager.Instance!.Trigger(new PlayerEndRoundEvent { attacker = 2, defender = 1, result = Result(c) });
+            TestRoot.Services.Events!.Trigger(new PlayerEndRoundEvent { attacker = 2, defender = 1, result = Result(c) });
             host.Step();
             string now = Shown();
             if (now != "") shown.Add(now);
@@ -82,7 +81,7 @@ public sealed class LeaderboardStreakTests : IDisposable
         Play("WWWW");
         // A merge is on screen when the fifth win arrives: that streak pop-up is dropped.
         row.OnMergeUnit(0, null);
-        EventManager.Instance!.Trigger(new PlayerEndRoundEvent { defender = 1, result = MoneyUpdateType.WinRound });
+        TestRoot.Services.Events!.Trigger(new PlayerEndRoundEvent { defender = 1, result = MoneyUpdateType.WinRound });
         host.Step();
         Assert.Equal("merge", Shown());
         host.RunSeconds(2.2);
@@ -95,10 +94,10 @@ public sealed class LeaderboardStreakTests : IDisposable
     {
         var player = new GameObject("p").AddComponent<ChessPlayer>();
         player.playerIndex = 1;
-        EventManager.Instance!.Trigger(new OnPlayerMergeUnits { player = player });
+        TestRoot.Services.Events!.Trigger(new OnPlayerMergeUnits { player = player });
         host.Step();
         Assert.Equal("merge", Shown());
-        EventManager.Instance!.Trigger(new PlayerEliminatedEvent { playerEliminated = new PlayerData { playerIndex = 1 } });
+        TestRoot.Services.Events!.Trigger(new PlayerEliminatedEvent { playerEliminated = new PlayerData { playerIndex = 1 } });
         host.RunSeconds(1.0);
         Assert.Equal("merge", Shown());
         host.RunSeconds(1.2);

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Quorbel.Core;
 using Quorbel.Engine.Raylib;
 using Quorbel.Engine.UI;
 using Quorbel.Hud;
@@ -29,8 +28,8 @@ public class LevelUpWindowTests
             window.Render();
         }
         int ups = 0, ends = 0;
-        EventManager.Instance!.AddListener<OnPlayerLevelUpEvent>(_ => ups++);
-        EventManager.Instance!.AddListener<OnPlayerLevelUpEndEvent>(_ => ends++);
+        TestRoot.Services.Events!.AddListener<OnPlayerLevelUpEvent>(_ => ups++);
+        TestRoot.Services.Events!.AddListener<OnPlayerLevelUpEndEvent>(_ => ends++);
         shop.StartMatch();
         shop.SetGold(40);
         var anim = UIBuilder.Find<PlayerLevelUpAnimation>(shop.Screen.transform, HudPanels.LEVEL_UP)!;

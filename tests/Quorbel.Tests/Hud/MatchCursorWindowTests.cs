@@ -1,4 +1,3 @@
-using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Engine.Raylib;
 using Quorbel.Players;
@@ -39,7 +38,7 @@ public class MatchCursorWindowTests
         // Nothing of the arrow up and left of the hot spot.
         Assert.True(light.CountNear(x - size, y - size, size - 2, size - 2, UIPalette.Text, 40) < 5, "the arrow is not drawn from its tip");
 
-        EventManager.Instance!.Trigger(new ChangeCursorEvent { isOverUnit = true });
+        TestRoot.Services.Events!.Trigger(new ChangeCursorEvent { isOverUnit = true });
         var gold = new Picture(Keep(WindowSession.Screenshot(window, FramesOf(hud, window), $"match-pointer-unit-{width}.png"), $"match-pointer-unit-{width}.png"));
         Assert.True(gold.CountNear(x, y, size, size, UIPalette.Gold, 40) > 60, "the unit pointer is not drawn gold at the pointer");
     }

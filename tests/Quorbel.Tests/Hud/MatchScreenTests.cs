@@ -123,7 +123,7 @@ public class MatchScreenTests
         Assert.False(panel.isOpen);
     }
 
-    private static void ClientRigRaise(GameEvent e) => EventManager.Instance!.Trigger(e);
+    private static void ClientRigRaise(GameEvent e) => TestRoot.Services.Events!.Trigger(e);
 
     [Fact]
     public void ClickingARowWatchesThatBoardAndTheReturnButtonBringsTheViewBack()

@@ -33,8 +33,8 @@ public class MatchScreenWindowTests
             // The bots decide on the main thread at game times, not on threads at the wall's pace,
             // so their boards stand however fast the frames run.
             Quorbel.Players.ChessPlayerAI.runSynchronously = true;
-            ProceduralAssets.RegisterAll(DataService.Instance, EventManager.Instance, ResourceManager.Instance, Quorbel.Presentation.UILook.AtlasIcon, Quorbel.Presentation.UnitPortraits.Registrar());
-            global::Quorbel.UnitView.MatchViewScene.Build(rig.ClientManager, new ClientServices());
+            ProceduralAssets.RegisterAll(TestRoot.Services.Data, TestRoot.Services.Events, TestRoot.Services.Resources, Quorbel.Presentation.UILook.AtlasIcon, Quorbel.Presentation.UnitPortraits.Registrar(TestRoot.Services));
+            global::Quorbel.UnitView.MatchViewScene.Build(rig.ClientManager, TestRoot.Services);
         }, width, height);
         var window = new DesktopHost(title, width, height);
         hud.Rig.Server.World.OnClose(window.Dispose);

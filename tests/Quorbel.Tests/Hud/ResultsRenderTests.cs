@@ -1,4 +1,3 @@
-using Quorbel.BackendClient;
 using Quorbel.Engine;
 using Quorbel.Engine.Raylib;
 using Quorbel.Engine.UI;
@@ -126,8 +125,8 @@ public class ResultsRenderTests
         using var d = new Drawn(realBattles: false);
         var rig = d.Rig;
         rig.Rig.StartMatch();
-        UserService.Instance!.user = new ApiUser { id = 7, key = "drawn-user", name = "Tester", trophy_road = new ApiUserTrophyRoad { trophies = 90, peak_trophies = 90 } };
-        ItemsService.Instance!.SetArenaMapping(new() { new ApiArenaMapping { arena_id = 0, min = 0, max = 99 }, new ApiArenaMapping { arena_id = 1, min = 100, max = 199 } });
+        TestRoot.Services.User!.user = new ApiUser { id = 7, key = "drawn-user", name = "Tester", trophy_road = new ApiUserTrophyRoad { trophies = 90, peak_trophies = 90 } };
+        TestRoot.Services.Items!.SetArenaMapping(new() { new ApiArenaMapping { arena_id = 0, min = 0, max = 99 }, new ApiArenaMapping { arena_id = 1, min = 100, max = 199 } });
         var rewards = ResultsRig.Find<HUDRewardsResult>(HUDRewardsResult.ROOT);
         rewards.Init();
         rig.EliminateBots();
@@ -137,7 +136,7 @@ public class ResultsRenderTests
         Expect(banner, "the victory ribbon", Px(banner, Rect(PlayerResultMatchInfo.BANNER), 0.1f, 0.5f), UIPalette.Darken(UIPalette.Gold, 0.15f), 40);
         Assert.True(banner.CountNear(Rect(PlayerResultMatchInfo.PLACE_TEXT), UIPalette.Text, 40) > 400, "the VICTORY letters");
 
-        RewardsService.Instance!.SetUserSession(new ApiUserSession
+        TestRoot.Services.Rewards!.SetUserSession(new ApiUserSession
         {
             trophy_change = 30,
             rewards = new() { new ApiUserReward { type = "coins", quantity = 25 }, new ApiUserReward { type = "tokens", quantity = 12 } },

@@ -35,8 +35,8 @@ public sealed class ResultsRig : IDisposable
             Quorbel.Engine.Screen.height = 720;
         });
         SceneManager.RegisterScene(LoadScenesManager.MAIN_MENU, _ => menuLoaded = true);
-        ProceduralAssets.RegisterAll(DataService.Instance!, EventManager.Instance, ResourceManager.Instance, Quorbel.Presentation.UILook.AtlasIcon, Quorbel.Presentation.UnitPortraits.Registrar());
-        Screen = MatchScreen.Build(SceneManager.GetActiveScene(), new ClientServices());
+        ProceduralAssets.RegisterAll(TestRoot.Services.Data!, TestRoot.Services.Events, TestRoot.Services.Resources, Quorbel.Presentation.UILook.AtlasIcon, Quorbel.Presentation.UnitPortraits.Registrar(TestRoot.Services));
+        Screen = MatchScreen.Build(SceneManager.GetActiveScene(), TestRoot.Services);
         Step(2);
     }
 

@@ -1,4 +1,3 @@
-using Quorbel.BackendClient;
 using Quorbel.Engine;
 using Quorbel.Engine.Raylib;
 using Quorbel.Engine.UI;
@@ -21,7 +20,7 @@ public class RewardsAvatarWindowTests
         var window = new DesktopHost("Quorbel rewards", width, height);
         rig.Rig.Server.World.OnClose(window.Dispose);
         rig.Rig.StartMatch();
-        UserService.Instance!.user = new ApiUser { id = 7, key = "drawn-user", name = "Tester", avatar = "GoblinAvatar", trophy_road = new ApiUserTrophyRoad { trophies = 90, peak_trophies = 90 } };
+        TestRoot.Services.User!.user = new ApiUser { id = 7, key = "drawn-user", name = "Tester", avatar = "GoblinAvatar", trophy_road = new ApiUserTrophyRoad { trophies = 90, peak_trophies = 90 } };
         var rewards = ResultsRig.Find<HUDRewardsResult>(HUDRewardsResult.ROOT);
         // The results layer as the end of the match opens it, then the rewards panel as its last step.
         rig.Screen.results.gameObject.SetActive(true);

@@ -24,14 +24,14 @@ public sealed class RewardsFlowTests : IDisposable
     public void TheWinnerSeesVictoryTheRankingItsResultAndTheBackendsRewardsThenTheMenu()
     {
         using var rig = new ResultsRig(realBattles: false);
-        Assert.True(BackendClientSetup.ConfigureClient("http", host.Address.Authority));
-        var session = Pump.Until(BackendSession.Start());
+        Assert.True(BackendClientSetup.ConfigureClient("http", host.Address.Authority, TestRoot.Services));
+        var session = Pump.Until(BackendSession.Start(TestRoot.Services));
         Assert.Null(session.error);
-        var user = UserService.Instance!.GetUser()!;
+        var user = TestRoot.Services.User!.GetUser()!;
         host.Operator.GrantAsync(user.key!, trophies: 90).GetAwaiter().GetResult();
-        user = Pump.Until(QuorbelApiService.Instance!.GetUser(user.key, null, null).Result).Value!.user!;
-        UserService.Instance!.user = user;
-        Assert.NotNull(ItemsService.Instance!.GetCurrentArenaData(90));
+        user = Pump.Until(TestRoot.Services.Api!.GetUser(user.key, null, null).Result).Value!.user!;
+        TestRoot.Services.User!.user = user;
+        Assert.NotNull(TestRoot.Services.Items!.GetCurrentArenaData(90));
 
         // The match server registered for this one player, reporting results as a hosted server does.
         host.Gateway.Sessions.Expect("rewards-match", [new Quorbel.Backend.Hosting.SessionPlayer(user.id, user.key!, "ticket")]);
@@ -69,7 +69,7 @@ public sealed class RewardsFlowTests : IDisposable
         Assert.Equal(Math.Max(0, rewardsScreen.goldEndvalue).ToString(), ResultsRig.TextOf(HUDRewardsResult.GOLD));
         rig.Step(30);
         int final = 90 + rewardsScreen.trophiesRewardEndvalue;
-        var arena = ItemsService.Instance!.GetCurrentArenaData(final)!;
+        var arena = TestRoot.Services.Items!.GetCurrentArenaData(final)!;
         Assert.Equal($"{final}/{arena.Max + 1}", ResultsRig.TextOf(HUDRewardsResult.BAR_TEXT));
 
         rig.Click(HUDRewardsResult.CONTINUE);

@@ -24,7 +24,7 @@ public class RoundResultReplayTests
         hud.RunToState(ChessGameState.Preparing);
         var panel = hud.Screen.battleEnd;
         var designed = Parts(panel).Select(g => g?.color.a ?? 1f).ToArray();
-        var bus = new ClientServices().Events!;
+        var bus = TestRoot.Services.Events!;
         var result = new PlayerBattleInformation { battleResult = MoneyUpdateType.LoseRound, moneyBase = 5, moneyBattleResult = 0, moneyInterest = 1, health = 96, experience = 2 };
 
         // The own battle ends last: the preparation starts half a second into the result's entrance.

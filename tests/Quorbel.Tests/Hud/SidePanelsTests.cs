@@ -1,4 +1,3 @@
-using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Engine.Networking;
 using Quorbel.Hud;
@@ -38,11 +37,11 @@ public class SidePanelsTests
         rig.Rig.StartMatch();
         BuyLineUp(rig);
         // The runner announces the board in view; the panel reads the client's own player for it.
-        EventManager.Instance!.Trigger(new PlayerSpectateUpdateEvent { playerIndex = 0 });
+        TestRoot.Services.Events!.Trigger(new PlayerSpectateUpdateEvent { playerIndex = 0 });
         var player = rig.Rig.Server.Seat(0).player!;
         var held = player.GetAllPlayerBonusData(true).Where(e => e.unitsCount > 0).ToList();
         Assert.Equal(2, held.Count(e => e.currentBonus is { id: > 0 }));
-        var data = DataService.Instance!;
+        var data = TestRoot.Services.Data!;
         rig.Step(3);
 
         var rows = Panel.bonusEntries.Where(r => r.gameObject.activeSelf).ToList();
@@ -67,13 +66,13 @@ public class SidePanelsTests
         Assert.True(order[0].isSelected);
         Assert.True(ResultsRig.Object(HUDBonuses.DESCRIPTION).activeSelf);
         Assert.Equal(order[0].currentBonusData!.name ?? "", ResultsRig.TextOf(HUDBonuses.DESCRIPTION_TITLE));
-        Assert.Contains(order[0].currentBonusData!.GetDescription(DataService.Instance), ResultsRig.TextOf(HUDBonuses.DESCRIPTION_TEXT));
+        Assert.Contains(order[0].currentBonusData!.GetDescription(TestRoot.Services.Data), ResultsRig.TextOf(HUDBonuses.DESCRIPTION_TEXT));
         rig.Click(new System.Numerics.Vector2(1500, 200));
         Assert.False(order[0].isSelected);
         Assert.False(ResultsRig.Object(HUDBonuses.DESCRIPTION).activeSelf);
 
         // Looking at the board again rebuilds the same rows from the player's own tiers.
-        EventManager.Instance!.Trigger(new PlayerSpectateUpdateEvent { playerIndex = 0 });
+        TestRoot.Services.Events!.Trigger(new PlayerSpectateUpdateEvent { playerIndex = 0 });
         rig.Step(2);
         Assert.Equal(rig.Rig.Player(0).GetAllPlayerBonusData(true).Count, Panel.bonusEntries.Count);
         Assert.True(Children(Panel)[0].hasBonus);

@@ -17,11 +17,11 @@ public class StatusBarTests
     {
         using var hud = new HudRig();
         hud.StartMatch();
-        EventManager.Instance!.Trigger(new PlayerHealthUpdatedUIEvent { playerIndex = 0, oldHealth = 100, health = health });
+        TestRoot.Services.Events!.Trigger(new PlayerHealthUpdatedUIEvent { playerIndex = 0, oldHealth = 100, health = health });
         Assert.Equal(health.ToString(), hud.TextOf("HealthText"));
         Assert.Equal(warned ? hud.Status.endColor : Color.white, hud.Find<Text>("HealthText").color);
         // Another seat's loss leaves the own health alone.
-        EventManager.Instance!.Trigger(new PlayerHealthUpdatedUIEvent { playerIndex = 4, oldHealth = 100, health = 3 });
+        TestRoot.Services.Events!.Trigger(new PlayerHealthUpdatedUIEvent { playerIndex = 4, oldHealth = 100, health = 3 });
         Assert.Equal(health.ToString(), hud.TextOf("HealthText"));
     }
 
@@ -60,13 +60,13 @@ public class StatusBarTests
         using var hud = new HudRig();
         hud.StartMatch();
         var unit = new DataUnit { rarity = DataUnitRarity.Rare, evolutionStage = 1 };
-        EventManager.Instance!.Trigger(new InputSellUnitEvent { unitData = unit });
+        TestRoot.Services.Events!.Trigger(new InputSellUnitEvent { unitData = unit });
         hud.Step();
         Assert.Equal("+" + unit.cost * Env.UNIT_SELL_FACTOR_EVO_1, hud.TextOf("SellMoneyTxt"));
         Assert.Equal(3, hud.Status.moneyImages.Count(c => c.gameObject.activeSelf));
         hud.Rig.Server.RunSeconds(1.4);
         Assert.Equal(0, hud.Status.moneyImages.Count(c => c.gameObject.activeSelf));
-        EventManager.Instance!.Trigger(new InputSellUnitEvent { unitData = null });
+        TestRoot.Services.Events!.Trigger(new InputSellUnitEvent { unitData = null });
         hud.Step();
         Assert.Equal("+0", hud.TextOf("SellMoneyTxt"));
         Assert.Equal(0, hud.Status.moneyImages.Count(c => c.gameObject.activeSelf));
@@ -78,9 +78,9 @@ public class StatusBarTests
         using var hud = new HudRig();
         hud.StartMatch();
         var vs = hud.Screen.vsPanel;
-        EventManager.Instance!.Trigger(new BattleSetupEvent { defenderIndex = 5, attackerIndex = 0 });
+        TestRoot.Services.Events!.Trigger(new BattleSetupEvent { defenderIndex = 5, attackerIndex = 0 });
         Assert.False(vs.vsContainer!.activeSelf);
-        EventManager.Instance!.Trigger(new BattleSetupEvent { defenderIndex = 0, attackerIndex = 5 });
+        TestRoot.Services.Events!.Trigger(new BattleSetupEvent { defenderIndex = 0, attackerIndex = 5 });
         Assert.True(vs.vsContainer.activeSelf);
         Assert.Equal(HudView.NameOf(hud.Runner.players[0]), vs.username!.text);
         Assert.Equal(HudView.NameOf(hud.Runner.players[5]), vs.enemyUsername!.text);
@@ -96,14 +96,14 @@ public class StatusBarTests
         hud.StartMatch();
         var banner = hud.Screen.eliminationPanel;
         var seats = hud.Runner.players;
-        EventManager.Instance!.Trigger(new PlayerEliminatedEvent { playerEliminated = seats[6], playerEliminator = seats[7] });
+        TestRoot.Services.Events!.Trigger(new PlayerEliminatedEvent { playerEliminated = seats[6], playerEliminator = seats[7] });
         Assert.True(banner.containerRect!.gameObject.activeSelf);
         Assert.Equal(HudView.NameOf(seats[6]), banner.eliminationLabel!.text);
         Assert.False(banner.eliminationLabel.richText);
         hud.Rig.Server.RunSeconds(3.6);
         Assert.False(banner.containerRect.gameObject.activeSelf);
 
-        EventManager.Instance!.Trigger(new PlayerEliminatedEvent { playerEliminated = seats[3], playerEliminator = seats[0] });
+        TestRoot.Services.Events!.Trigger(new PlayerEliminatedEvent { playerEliminated = seats[3], playerEliminator = seats[0] });
         hud.Rig.Server.RunSeconds(1.2);
         Assert.False(banner.containerRect.gameObject.activeSelf);
         hud.Rig.Server.RunSeconds(0.3);

@@ -1,4 +1,3 @@
-using Quorbel.Core;
 using Quorbel.Hud;
 
 namespace Quorbel.Tests.Hud;
@@ -32,9 +31,9 @@ public class SuggestionMessagesTests
         rig.Rig.StartMatch();
         Assert.True(rig.RunUntil(() => Card.IsShowingText(HUDSuggestionMessages.GREETING), 1));
         Assert.True(rig.RunUntil(() => !Card.isOpen, 8), "the greeting never left");
-        EventManager.Instance!.Trigger(new ShowSuggestionMessageEvent { message = "first", duration = 1f });
+        TestRoot.Services.Events!.Trigger(new ShowSuggestionMessageEvent { message = "first", duration = 1f });
         rig.Rig.Server.RunSeconds(secondAt);
-        EventManager.Instance!.Trigger(new ShowSuggestionMessageEvent { message = "second", tittle = "", duration = 3f, showInMiddle = true });
+        TestRoot.Services.Events!.Trigger(new ShowSuggestionMessageEvent { message = "second", tittle = "", duration = 3f, showInMiddle = true });
         rig.Rig.Server.RunSeconds(1.0);
         Assert.True(Visible("second"), "the second message is not on screen");
         Assert.False(Card.tittleText!.gameObject.activeSelf);

@@ -1,4 +1,3 @@
-using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Engine.Raylib;
 using Quorbel.Engine.UI;
@@ -29,7 +28,7 @@ public class SynergyUnlockedWindowTests
         }
         var vfx = ResultsRig.Find<UiSynergyUnlockedVFX>("SynergyUnlocked");
         rig.Rig.StartMatch();
-        EventManager.Instance!.Trigger(new PlayerSpectateUpdateEvent { playerIndex = 0 });
+        TestRoot.Services.Events!.Trigger(new PlayerSpectateUpdateEvent { playerIndex = 0 });
         Assert.False(vfx.runningQueue);
         // The line-up is bought once the round's greeting, which takes the same middle of the screen, has gone.
         var greeting = EngineObject.FindObjectsOfType<HUDSuggestionMessages>(true).First();

@@ -1,4 +1,3 @@
-using Quorbel.Core;
 using Quorbel.Hud;
 using Quorbel.Match;
 using Quorbel.Menu;
@@ -47,7 +46,7 @@ public class TipBubblesTests
         using var hud = new HudRig();
         hud.StartMatch();
         string own = Text(hud, type);
-        EventManager.Instance!.Trigger(new ShowTipEvent { type = type, timeToHide = 2f, message = message });
+        TestRoot.Services.Events!.Trigger(new ShowTipEvent { type = type, timeToHide = 2f, message = message });
         hud.Step();
         var bubble = Bubble(hud, type).containerPopUp!;
         Assert.True(bubble.activeInHierarchy);

@@ -1,4 +1,3 @@
-using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Engine.UI;
 using Quorbel.Hud;
@@ -28,7 +27,7 @@ public class TipBubblesWindowTests
         Frames(hud, window, 60);
         var kinds = Enum.GetValues<ToolTipType>();
         foreach (var type in kinds)
-            EventManager.Instance!.Trigger(new ShowTipEvent { type = type, timeToHide = 30f });
+            TestRoot.Services.Events!.Trigger(new ShowTipEvent { type = type, timeToHide = 30f });
         Frames(hud, window, 60);
         Canvas.ForceUpdateCanvases();
 

@@ -65,7 +65,7 @@ public class UnitsInBoardTests
         using var shop = ShopRig.Ready(10, [TestCatalogue.Knight, TestCatalogue.Archer, TestCatalogue.Brute, TestCatalogue.Rogue, TestCatalogue.Mage], withBoard: true);
         var text = Find();
         string before = text.shownText;
-        var bus = new ClientServices().Events!;
+        var bus = TestRoot.Services.Events!;
         bus.Trigger(new OnPlayerUnitsUpdated { playerIndex = shop.Own.playerIndex + 1 });
         Assert.Equal(before, text.shownText);
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Presentation;
 
@@ -11,15 +10,15 @@ public sealed class WorldDamageNumberTests : IDisposable
     private readonly WorldScope world = new();
     private readonly VirtualHost host = new(1f / 60f);
 
-    public WorldDamageNumberTests() => BoardTemplates.Register(new ClientServices());
+    public WorldDamageNumberTests() => BoardTemplates.Register(TestRoot.Services);
 
     public void Dispose() => world.Dispose();
 
-    private static int Waiting => PoolService.Instance!.GetObjectCount(WorldHUDDamage.POOL);
+    private static int Waiting => TestRoot.Services.Pools!.GetObjectCount(WorldHUDDamage.POOL);
 
     private static WorldHUDDamage Take(float duration, float damage, DataDamageHUD type)
     {
-        var go = PoolService.Instance!.GetObject(WorldHUDDamage.POOL)!;
+        var go = TestRoot.Services.Pools!.GetObject(WorldHUDDamage.POOL)!;
         go.transform.position = new Vector3(1, 0, 2);
         var number = go.GetComponent<WorldHUDDamage>() ?? go.AddComponent<WorldHUDDamage>();
         number.duration = duration;

@@ -19,7 +19,7 @@ public sealed class JoiningTests
         public Rig()
         {
             SceneManager.RegisterScene(MainMenu.MENU_SCENE, _ => MenuLoads++);
-            Menu = new GameObject("menu").AddComponent(new MainMenu { services = new ClientServices() });
+            Menu = new GameObject("menu").AddComponent(new MainMenu { services = TestRoot.Services });
             Menu.transport = Transport;
             Host.Step();
         }
@@ -32,15 +32,15 @@ public sealed class JoiningTests
     {
         using var rig = new Rig();
         var server = new ApiServer { ipv4 = "127.0.0.1", port = 20999, playerId = "1", sessionId = "1b4e28ba-2fa1-11d2-883f-0016d3cca427" };
-        QuorbelLiveService.Instance!.serverData = server;
+        TestRoot.Services.Live!.serverData = server;
         rig.Menu.OnLivePartyServerJoin(new LivePartyServerJoinEvent { serverData = server });
         Assert.True(rig.Host.RunUntil(() => rig.MenuLoads > 0, 10), "the client never went back to the menu");
         rig.Host.RunSeconds(2);
         Assert.Equal(1, rig.MenuLoads);
         Assert.Equal(3, rig.Menu.connectionAttempts);
-        Assert.False(QuorbelLiveService.Instance!.isSearchingMatch);
+        Assert.False(TestRoot.Services.Live!.isSearchingMatch);
         // The backend's ticket was the token of every attempt.
-        Assert.Equal(server.sessionId, QuorbelLiveService.Instance!.connectionToken);
+        Assert.Equal(server.sessionId, TestRoot.Services.Live!.connectionToken);
         Assert.True(rig.World.Log.Contains("Unable to bind the networker..."));
     }
 
@@ -48,10 +48,10 @@ public sealed class JoiningTests
     public void AJoinOrderWithoutATicketMakesANewRandomToken()
     {
         using var rig = new Rig();
-        string before = QuorbelLiveService.Instance!.connectionToken;
+        string before = TestRoot.Services.Live!.connectionToken;
         rig.Menu.OnLivePartyServerJoin(new LivePartyServerJoinEvent { serverData = new ApiServer { ipv4 = "127.0.0.1", port = 20998 } });
-        Assert.NotEqual(before, QuorbelLiveService.Instance!.connectionToken);
-        Assert.True(Guid.TryParse(QuorbelLiveService.Instance!.connectionToken, out _));
+        Assert.NotEqual(before, TestRoot.Services.Live!.connectionToken);
+        Assert.True(Guid.TryParse(TestRoot.Services.Live!.connectionToken, out _));
         Assert.Equal(0, rig.Menu.connectionAttempts);
     }
 
@@ -60,7 +60,7 @@ public sealed class JoiningTests
     {
         using var rig = new Rig();
         var listener = rig.Transport.Listen("127.0.0.1", 20997, link => link.Close("nobody home"));
-        QuorbelLiveService.Instance!.isSearchingMatch = false;
+        TestRoot.Services.Live!.isSearchingMatch = false;
         rig.Menu.Connect("127.0.0.1", 20997);
         Assert.True(rig.Host.RunUntil(() => rig.MenuLoads > 0, 5));
         Assert.Equal(1, rig.MenuLoads);

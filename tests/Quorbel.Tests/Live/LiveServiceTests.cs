@@ -33,9 +33,9 @@ public sealed class LiveServiceTests
 
         public Rig()
         {
-            Live = QuorbelLiveService.Instance!;
+            Live = TestRoot.Services.Live!;
             Live.Listen();
-            var bus = EventManager.Instance!;
+            var bus = TestRoot.Services.Events!;
             bus.AddListener<LivePartyDataUpdatedEvent>(e => Raised.Add("party:" + (e.initialData ? "initial" : "update")));
             bus.AddListener<LiveFriendsUpdatedEvent>(_ => Raised.Add("friends"));
             bus.AddListener<LiveFriendRequestsUpdatedEvent>(_ => Raised.Add("requests"));
@@ -183,17 +183,17 @@ public sealed class LiveServiceTests
         using var rig = new Rig();
         var connected = new List<LiveServiceConnectedEvent>();
         var loggedIn = new List<LiveLoggedInEvent>();
-        EventManager.Instance!.AddListener<LiveServiceConnectedEvent>(connected.Add);
-        EventManager.Instance!.AddListener<LiveLoggedInEvent>(loggedIn.Add);
-        Assert.True(BackendClientSetup.ConfigureClient("http", backend.Address.Authority));
+        TestRoot.Services.Events!.AddListener<LiveServiceConnectedEvent>(connected.Add);
+        TestRoot.Services.Events!.AddListener<LiveLoggedInEvent>(loggedIn.Add);
+        Assert.True(BackendClientSetup.ConfigureClient("http", backend.Address.Authority, TestRoot.Services));
         var host = new VirtualHost();
         bool Run(Func<bool> until) => Pump(host, until, 30);
-        var session = BackendSession.Start();
+        var session = BackendSession.Start(TestRoot.Services);
         Assert.True(Run(() => session.IsCompleted), "no session");
-        Assert.True(UserService.Instance!.IsLoggedIn());
+        Assert.True(TestRoot.Services.User!.IsLoggedIn());
         rig.Live.Init();
         Assert.True(Run(() => connected.Count == 1 && loggedIn.Count == 1), "not connected and logged in: " + string.Join(", ", rig.Raised));
-        Assert.Equal(UserService.Instance!.GetUser()!.id, loggedIn[0].userData!.id);
+        Assert.Equal(TestRoot.Services.User!.GetUser()!.id, loggedIn[0].userData!.id);
         rig.Live.CreateParty();
         Assert.True(Run(() => rig.Live.GetPartyData() != null), "no party");
         Assert.True(rig.Live.IsPartyLeader());
@@ -211,16 +211,16 @@ public sealed class LiveServiceTests
         using var rig = new Rig();
         var connected = new List<LiveServiceConnectedEvent>();
         var loggedIn = new List<LiveLoggedInEvent>();
-        EventManager.Instance!.AddListener<LiveServiceConnectedEvent>(connected.Add);
-        EventManager.Instance!.AddListener<LiveLoggedInEvent>(loggedIn.Add);
-        Assert.True(BackendClientSetup.ConfigureClient("http", backend.Address.Authority));
+        TestRoot.Services.Events!.AddListener<LiveServiceConnectedEvent>(connected.Add);
+        TestRoot.Services.Events!.AddListener<LiveLoggedInEvent>(loggedIn.Add);
+        Assert.True(BackendClientSetup.ConfigureClient("http", backend.Address.Authority, TestRoot.Services));
         var host = new VirtualHost();
         bool Run(Func<bool> until) => Pump(host, until, 30);
         // Connected before any user exists, as at a first start: the menu sets its presence at once.
         rig.Live.Init();
         Assert.True(Run(() => connected.Count == 1), "not connected");
         rig.Live.SetStatus("online");
-        var session = BackendSession.Start();
+        var session = BackendSession.Start(TestRoot.Services);
         Assert.True(Run(() => session.IsCompleted && loggedIn.Count == 1), "not logged in: " + string.Join(", ", rig.Raised));
         rig.Live.CreateParty();
         Assert.True(Run(() => rig.Live.GetPartyData() != null), "no party");
@@ -244,8 +244,8 @@ public sealed class LiveServiceTests
         {
             using var rig = new Rig();
             int connected = 0;
-            EventManager.Instance!.AddListener<LiveServiceConnectedEvent>(_ => connected++);
-            Assert.True(BackendClientSetup.ConfigureClient("http", backend.Address.Authority));
+            TestRoot.Services.Events!.AddListener<LiveServiceConnectedEvent>(_ => connected++);
+            Assert.True(BackendClientSetup.ConfigureClient("http", backend.Address.Authority, TestRoot.Services));
             var host = new VirtualHost();
             bool Run(Func<bool> until, double seconds) => Pump(host, until, seconds);
             rig.Live.Init();

@@ -19,7 +19,7 @@ public sealed class PingerTests
         var nodes = new List<PingerNode>();
         try
         {
-            var pinger = Pinger.Instance!;
+            var pinger = TestRoot.Services.Pinger!;
             foreach (var region in MainMenu.SCANNED_REGIONS)
             {
                 var node = await PingerNode.StartAsync(region == distant ? TimeSpan.FromMilliseconds(150) : TimeSpan.Zero);
@@ -58,7 +58,7 @@ public sealed class PingerTests
     public void ARegionWithoutNodesIsSkippedAndTheRestScans()
     {
         using var world = new WorldScope();
-        var pinger = Pinger.Instance!;
+        var pinger = TestRoot.Services.Pinger!;
         var error = Assert.Throws<InvalidOperationException>(() => pinger.TestRegion(PingerRegion.Oceania, 0));
         Assert.Equal("No region mapping exists for Oceania", error.Message);
         pinger.AddRegionNode(PingerRegion.Europe, "wss://eu.example:443/ping");

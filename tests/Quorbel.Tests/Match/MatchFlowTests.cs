@@ -1,4 +1,3 @@
-using Quorbel.Core;
 using Quorbel.Engine.Networking;
 using Quorbel.Match;
 
@@ -108,7 +107,7 @@ public class MatchFlowTests
     {
         using var rig = new MatchRig(expectedHumans: 8);
         bool cancelEvent = false;
-        EventManager.Instance!.AddListener<CancelGameImmediatelyEvent>(_ => cancelEvent = true);
+        TestRoot.Services.Events!.AddListener<CancelGameImmediatelyEvent>(_ => cancelEvent = true);
         for (int i = 0; i < humans; i++) rig.AddClient("h" + i);
         rig.RunSeconds(29);
         Assert.True(rig.Runner.waitingForConnections);

@@ -1,4 +1,3 @@
-using Quorbel.Core;
 using Quorbel.Engine.Networking;
 using Quorbel.Match;
 using static Quorbel.Tests.Match.TestCatalogue;
@@ -132,7 +131,7 @@ public class StandingsTests
         rig.StartMatch();
         var r = rig.Runner;
         bool ended = false;
-        EventManager.Instance!.AddListener<EndGameSessionEvent>(_ => ended = true);
+        TestRoot.Services.Events!.AddListener<EndGameSessionEvent>(_ => ended = true);
         rig.ClientRunner(0).SendOnPlayerLeave(Receivers.Server);
         rig.Step(4);
         Assert.Equal(ChessGameState.Ended, r.currentState);

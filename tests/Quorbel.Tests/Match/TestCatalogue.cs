@@ -79,7 +79,7 @@ public static class TestCatalogue
     /// <summary>Loads the catalogue into the data service; the arena decides the first-round rule.</summary>
     public static DataService Install(bool allowLevel2FirstRound = true)
     {
-        var data = DataService.Instance!;
+        var data = TestRoot.Services.Data!;
         data.UpdateGameData(new ApiGameDataResponse
         {
             arenas = new List<DataArena>
@@ -94,5 +94,5 @@ public static class TestCatalogue
         return data;
     }
 
-    public static DataUnit Get(int id) => DataService.Instance!.FindUnitById(id)!;
+    public static DataUnit Get(int id) => TestRoot.Services.Data!.FindUnitById(id)!;
 }

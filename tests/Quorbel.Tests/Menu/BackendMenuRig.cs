@@ -28,10 +28,10 @@ public sealed class BackendMenuRig : IDisposable
     public BackendMenuRig(BackendFixture backend)
     {
         Backend = backend;
-        Rig = new MenuRig(shell => shell.session = new BackendShellSession(new ClientServices()),
-            () => Assert.True(BackendClientSetup.ConfigureClient("http", backend.Domain)));
+        Rig = new MenuRig(shell => shell.session = new BackendShellSession(TestRoot.Services),
+            () => Assert.True(BackendClientSetup.ConfigureClient("http", backend.Domain, TestRoot.Services)));
         Rig.Host.AfterFrame = Pace;
-        EventManager.Instance!.AddListener<OnDataLoaded>(_ =>
+        TestRoot.Services.Events!.AddListener<OnDataLoaded>(_ =>
         {
             loaded = true;
             realSecondsAtSwitch = clock.Elapsed.TotalSeconds;
@@ -49,7 +49,7 @@ public sealed class BackendMenuRig : IDisposable
 
     public WorldScope World => Rig.World;
 
-    public ApiUser? User => UserService.Instance?.GetUser();
+    public ApiUser? User => TestRoot.Services.User?.GetUser();
 
     /// <summary>
     /// Frames until the condition holds, at most <paramref name="seconds"/> of the wall clock: the

@@ -35,7 +35,7 @@ public sealed class CollectionPartsTests : IDisposable
     [Fact]
     public void ACardAtTheTopLevelNeverShowsTheLevelUpDot()
     {
-        var cards = new GameObject("Cards").AddComponent(new CardsWidget { services = new ClientServices() });
+        var cards = new GameObject("Cards").AddComponent(new CardsWidget { services = TestRoot.Services });
         var top = new CardUnitEntryItemData { cardId = 8, cardLevel = Env.UNIT_MAX_LEVEL, cardAmount = 900, topCardAmount = -1 };
         Assert.False(cards.CheckNotification(top));
         // Seen again at the same level (the flag is now cached): still no dot.
@@ -88,7 +88,7 @@ public sealed class CollectionPartsTests : IDisposable
             Screen.height = 720;
         });
         UILook.Register();
-        var services = new ClientServices();
+        var services = TestRoot.Services;
         var canvas = UIBuilder.CreateCanvas("Stage");
         var screen = UIBuilder.CreateObject("CardsScreen", canvas.transform).AddComponent<Quorbel.Menu.ScreenWidget>();
         ((RectTransform)screen.transform).Stretch();
@@ -135,14 +135,14 @@ public sealed class CollectionPartsTests : IDisposable
     public void SkippingTheCelebrationEndsOnlyThePopupsOwnTweensAndAHideAnnouncesAnUpgradeOnce()
     {
         UILook.Register();
-        var services = new ClientServices();
+        var services = TestRoot.Services;
         var canvas = UIBuilder.CreateCanvas("Stage");
         var popup = CollectionBuilder.BuildLevelUp(canvas.transform, services);
         popup.OnInit();
         float other = 0f;
         var unrelated = Tweens.Value(0f, 1f, 5f, v => other = v);
         var announced = new List<string>();
-        EventManager.Instance!.AddListener<OnCardUpgradedEvent>(e => announced.Add(e.sku));
+        TestRoot.Services.Events!.AddListener<OnCardUpgradedEvent>(e => announced.Add(e.sku));
 
         popup.ShowPanel();
         popup.SetCardData(Unit(), 50, 5, 2, 13);
@@ -179,20 +179,20 @@ public sealed class CollectionArenaUnlockTests : IDisposable
     [Fact]
     public void ANewArenaMovesTheHiddenGridToThePeaksArenaAndOrdersItAgainOnlyForALoggedInUser()
     {
-        var services = new ClientServices();
+        var services = TestRoot.Services;
         services.Items!.SetArenaMapping([new() { arena_id = 1, min = 0, max = 299 }, new() { arena_id = 2, min = 300, max = 599 }]);
         var cards = new GameObject("Cards").AddComponent(new CardsWidget { services = services });
         cards.OnInit();
 
         // Logged out, the event changes nothing.
         cards.shouldOrder = false;
-        EventManager.Instance!.Trigger(new Quorbel.Menu.Rewards.Checker.UnlockNewArenaEvent());
+        TestRoot.Services.Events!.Trigger(new Quorbel.Menu.Rewards.Checker.UnlockNewArenaEvent());
         Assert.Equal(DataBoard.Training, cards.userCurrentArena);
         Assert.False(cards.shouldOrder);
 
         // The peak, not the current count, names the arena.
         services.User!.SetUserData(new Quorbel.Contracts.ApiUser { id = 3, key = "k", trophy_road = new() { trophies = 120, peak_trophies = 340 } }, false);
-        EventManager.Instance.Trigger(new Quorbel.Menu.Rewards.Checker.UnlockNewArenaEvent());
+        TestRoot.Services.Events.Trigger(new Quorbel.Menu.Rewards.Checker.UnlockNewArenaEvent());
         Assert.Equal(services.Items.GetArenaByTrophies(340), cards.userCurrentArena);
         Assert.NotEqual(services.Items.GetArenaByTrophies(120), cards.userCurrentArena);
         Assert.True(cards.shouldOrder);

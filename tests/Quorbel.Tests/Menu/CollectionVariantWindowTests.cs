@@ -1,5 +1,4 @@
 using Quorbel.Backend.Content;
-using Quorbel.BackendClient;
 using Quorbel.Engine.UI;
 using Quorbel.Tests.Backend;
 
@@ -12,9 +11,9 @@ public sealed class CollectionVariantWindowTests(BackendFixture backend) : Colle
     public void AnEquippedLookShowsItsUnitsLevelOnTheTileAndInThePanel()
     {
         using var c = Start("Stylist");
-        var api = QuorbelApiService.Instance!;
-        var items = ItemsService.Instance!;
-        var key = UserService.Instance!.GetUserKey();
+        var api = TestRoot.Services.Api!;
+        var items = TestRoot.Services.Items!;
+        var key = TestRoot.Services.User!.GetUserKey();
         // The tutorial's two chests: the unit's cards, then its look.
         OpenTutorialChest(c);
         var second = Wait(c, api.ClaimReward(key, "tutorial_chest2", null, null));
@@ -24,15 +23,15 @@ public sealed class CollectionVariantWindowTests(BackendFixture backend) : Colle
         Backend.Host.Operator.GrantAsync(key, coins: 5000).GetAwaiter().GetResult();
         Wait(c, api.UpgradeUnit(key, unitId, null, null));
         Refresh(c);
-        Assert.Equal(2, UserService.Instance.GetUnitLevelBySKU(CatalogueSeed.TutorialUnitSku));
+        Assert.Equal(2, TestRoot.Services.User.GetUnitLevelBySKU(CatalogueSeed.TutorialUnitSku));
 
         OpenCards(c);
         var equipped = Wait(c, api.EquippedUnit(key, lookId, null, null));
-        UserService.Instance.SetUserData(equipped.user!, true);
+        TestRoot.Services.User.SetUserData(equipped.user!, true);
         Assert.True(c.FramesUntil(() => !Cards.IsRendering, 600));
         c.Frames(20);
 
-        var user = UserService.Instance;
+        var user = TestRoot.Services.User;
         Assert.Equal(2, user.GetUnitLevelBySKU(CatalogueSeed.TutorialPremiumUnitSku));
         var tile = Cards.entries[TileIndex(CatalogueSeed.TutorialUnitSku)];
         var shown = tile.GetCardEntryData()!.GetEquippedUnit();

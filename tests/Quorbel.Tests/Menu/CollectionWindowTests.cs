@@ -30,13 +30,13 @@ public abstract class CollectionWindowRig(BackendFixture backend)
     }
 
     private protected static ApiUser BackendUser(ClientWindow c) =>
-        Wait(c, QuorbelApiService.Instance!.GetUser(UserService.Instance!.GetUserKey(), null, null)).user!;
+        Wait(c, TestRoot.Services.Api!.GetUser(TestRoot.Services.User!.GetUserKey(), null, null)).user!;
 
     /// <summary>The client takes the backend's record of the user, as after any refresh.</summary>
     private protected static ApiUser Refresh(ClientWindow c)
     {
         var fresh = BackendUser(c);
-        UserService.Instance!.SetUserData(fresh, true);
+        TestRoot.Services.User!.SetUserData(fresh, true);
         c.Frames(2);
         return fresh;
     }
@@ -61,19 +61,19 @@ public abstract class CollectionWindowRig(BackendFixture backend)
     private protected ClientWindow Start(string name)
     {
         var c = ClientWindow.InMenuOn(backend.Domain, name, drawOnlyPictures: true);
-        Assert.True(c.FramesWithin(() => ItemsService.Instance!.shopDataIsReady && ItemsService.Instance.GetChestPackItemsCount() > 0, 60), "no catalogue");
+        Assert.True(c.FramesWithin(() => TestRoot.Services.Items!.shopDataIsReady && TestRoot.Services.Items.GetChestPackItemsCount() > 0, 60), "no catalogue");
         return c;
     }
 
     /// <summary>A tutorial chest opened on the backend: the user owns its cards' units.</summary>
     private protected static List<ApiUserReward> OpenTutorialChest(ClientWindow c)
     {
-        var api = QuorbelApiService.Instance!;
-        var key = UserService.Instance!.GetUserKey();
+        var api = TestRoot.Services.Api!;
+        var key = TestRoot.Services.User!.GetUserKey();
         var claimed = Wait(c, api.ClaimReward(key, "tutorial_chest", null, null));
         var chest = Assert.Single(claimed.rewards!);
         var opened = Wait(c, api.OpenPack(key, chest.packId, null, null));
-        return opened.rewards!.Where(r => ItemsService.Instance!.IsCardItem(r.itemId)).ToList();
+        return opened.rewards!.Where(r => TestRoot.Services.Items!.IsCardItem(r.itemId)).ToList();
     }
 
     private protected static void OpenCards(ClientWindow c)
@@ -130,14 +130,14 @@ public sealed class CollectionWindowTests(BackendFixture backend) : CollectionWi
         c.Resize(width, height);
         var cardRewards = OpenTutorialChest(c);
         Assert.NotEmpty(cardRewards);
-        var items = ItemsService.Instance!;
+        var items = TestRoot.Services.Items!;
         var card = cardRewards[0];
         var cardSku = items.GetCardItemSKU(card.itemId);
         var unitSku = cardSku.Replace("card", "unit", StringComparison.Ordinal);
         var rarity = items.GetCardItems()[card.itemId].rarity ?? "Common";
         int need2 = items.GetCardsQuantityRequiered(rarity, 2), need3 = items.GetCardsQuantityRequiered(rarity, 3);
         int price2 = items.GetCoinsQuantityRequiered(rarity, 2), price3 = items.GetCoinsQuantityRequiered(rarity, 3);
-        var key = UserService.Instance!.GetUserKey();
+        var key = TestRoot.Services.User!.GetUserKey();
         var owned = BackendUser(c).GetCardQuantityById(card.itemId);
         // Cards for two levels, gold for one.
         if (owned < need2 + need3) Backend.Host.Operator.GrantCardAsync(key, card.itemId, need2 + need3 - owned).GetAwaiter().GetResult();
@@ -149,7 +149,7 @@ public sealed class CollectionWindowTests(BackendFixture backend) : CollectionWi
         OpenCards(c);
         var cards = Cards;
         // Every base card of the arenas is listed once, each with the backend's counts and level.
-        var data = DataService.Instance!;
+        var data = TestRoot.Services.Data!;
         var expected = data.arenas!.SelectMany(a => a.units ?? []).Distinct().Count(id => data.GetUnitById(id) is { id: > 0 });
         Assert.Equal(expected, cards.unitsData.Count);
         Assert.Equal(cards.unitsData.Count, cards.entries.Count);
@@ -244,7 +244,7 @@ public sealed class CollectionWindowTests(BackendFixture backend) : CollectionWi
         Assert.Equal(string.Format(System.Globalization.CultureInfo.InvariantCulture, CardInfoWdiget.BUTTON_PRICE_TEMPLATE, Env.FormatMoneyNumber(price2, true, true)), panel.priceEntry!.text);
         Assert.True(panel.extraHealthEntry!.gameObject.activeSelf && panel.extraDamageEntry!.gameObject.activeSelf);
         // The gains count up to the next level's own.
-        var shown = UserService.Instance!.GetUnitLevelBySKU(unitSku);
+        var shown = TestRoot.Services.User!.GetUnitLevelBySKU(unitSku);
         var unit = panel.cardUnitEntryRendered!.unitData!;
         int gain = (int)MathF.Floor(unit.GetHealthAtLevel(shown + 1) - unit.GetHealthAtLevel(shown));
         Assert.True(c.FramesUntil(() => panel.extraHealthEntry.text == "+" + gain.ToString(System.Globalization.CultureInfo.InvariantCulture), 600), "the health gain never reached the next level's");
@@ -279,11 +279,11 @@ public sealed class CollectionWindowTests(BackendFixture backend) : CollectionWi
         Assert.True(c.FramesUntil(() => !info.gameObject.activeInHierarchy, 60), "a second click left the synergy box open");
 
         var upgraded = new List<string>();
-        EventManager.Instance!.AddListener<OnCardUpgradedEvent>(e => upgraded.Add(e.sku));
+        TestRoot.Services.Events!.AddListener<OnCardUpgradedEvent>(e => upgraded.Add(e.sku));
         c.Click((RectTransform)upgrade.transform);
         var popup = panel.cardLevelupWidget!;
         Assert.True(c.FramesWithin(() => popup.IsVisible(), 30), "the level-up popup never showed");
-        Assert.True(c.FramesWithin(() => UserService.Instance!.GetUnitLevelBySKU(unitSku) == 2, 30), "the user never reached level 2");
+        Assert.True(c.FramesWithin(() => TestRoot.Services.User!.GetUnitLevelBySKU(unitSku) == 2, 30), "the user never reached level 2");
         Assert.True(c.FramesUntil(() => popup.IsComplete, 600), "the celebration never ended");
         c.Frames(40);
         var popShot = $"card-levelup-{width}.png";
@@ -327,17 +327,17 @@ public sealed class CollectionWindowTests(BackendFixture backend) : CollectionWi
         // panel draws the user as the backend holds him.
         c.Click(oursRect);
         Assert.True(c.FramesUntil(() => panel.IsVisible(), 60));
-        UserService.Instance!.GetUser()!.coins = 1_000_000;
+        TestRoot.Services.User!.GetUser()!.coins = 1_000_000;
         panel.Render();
         Assert.True(upgrade.interactable);
         c.Click((RectTransform)upgrade.transform);
         var banner = ClientWindow.Find<Text>("TopMessageText");
         Assert.True(c.FramesWithin(() => banner.text == "Not enough coins", 30), "the backend's refusal is not shown");
-        Assert.True(c.FramesWithin(() => UserService.Instance!.GetUser()!.coins == after.coins, 30), "the client kept coins the backend does not hold");
+        Assert.True(c.FramesWithin(() => TestRoot.Services.User!.GetUser()!.coins == after.coins, 30), "the client kept coins the backend does not hold");
         c.Frames(5);
         Assert.False(upgrade.interactable);
         Assert.False(popup.IsVisible());
-        Assert.Equal(2, UserService.Instance!.GetUnitLevelBySKU(unitSku));
+        Assert.Equal(2, TestRoot.Services.User!.GetUnitLevelBySKU(unitSku));
         Assert.Equal(0, MenuRig.Blocker.CallsQuantity);
 
         // Cards and gold for two more levels: the popup offers the next one at its price, beside a
@@ -354,7 +354,7 @@ public sealed class CollectionWindowTests(BackendFixture backend) : CollectionWi
         c.Frames(20);
         Assert.True(upgrade.interactable);
         c.Click((RectTransform)upgrade.transform);
-        Assert.True(c.FramesWithin(() => UserService.Instance!.GetUnitLevelBySKU(unitSku) == 3, 30), "the user never reached level 3");
+        Assert.True(c.FramesWithin(() => TestRoot.Services.User!.GetUnitLevelBySKU(unitSku) == 3, 30), "the user never reached level 3");
         Assert.True(c.FramesUntil(() => popup.IsComplete, 600), "the celebration never ended");
         c.Frames(40);
         var again = popup.levelupButtonFromAnim!;
@@ -367,7 +367,7 @@ public sealed class CollectionWindowTests(BackendFixture backend) : CollectionWi
         Keep(againShot);
         Assert.True(pic.CountNear((RectTransform)again.transform, UIPalette.Gold, 70) > 500, "the level-up-again control is not drawn");
         c.Click((RectTransform)again.transform);
-        Assert.True(c.FramesWithin(() => UserService.Instance!.GetUnitLevelBySKU(unitSku) == 4, 30), "level-up-again never reached level 4");
+        Assert.True(c.FramesWithin(() => TestRoot.Services.User!.GetUnitLevelBySKU(unitSku) == 4, 30), "level-up-again never reached level 4");
         Assert.True(c.FramesUntil(() => popup.IsComplete, 600), "the second celebration never ended");
         c.Frames(20);
         Assert.Equal("4", popup.unitLevel.text);
@@ -392,7 +392,7 @@ public sealed class CollectionFilterWindowTests(BackendFixture backend) : Collec
             catch (InvalidOperationException) { return null; }
         }
         bool checkedAll = false;
-        EventManager.Instance!.AddListener<OnPlayerRewardsChecked>(_ => checkedAll = true);
+        TestRoot.Services.Events!.AddListener<OnPlayerRewardsChecked>(_ => checkedAll = true);
         Assert.True(c.FramesWithin(() => Next() is { activeInHierarchy: true }, 60), "no arena was announced");
         for (int shown = 0; shown < 8; shown++)
         {
@@ -474,7 +474,7 @@ public sealed class CollectionFilterWindowTests(BackendFixture backend) : Collec
 
         // The account reaches the next arena: locked cards open and the grid reorders under the filter.
         var order = Cards.unitsData.Select(e => e.baseUnitData.unitData!.sku).ToList();
-        var key = UserService.Instance!.GetUserKey();
+        var key = TestRoot.Services.User!.GetUserKey();
         Backend.Host.Operator.GrantAsync(key, trophies: 700).GetAwaiter().GetResult();
         Refresh(c);
         ContinuePastTheArenasUnlocked(c);
@@ -542,7 +542,7 @@ public sealed class CollectionChestWindowTests(BackendFixture backend) : Collect
         var shop = MenuRig.Shop;
         Assert.True(c.FramesWithin(() => MenuRig.Shop is { } m && m.GetSections().Count >= 5, 60), "the shop did not build");
         c.Frames(40);
-        int gems = UserService.Instance!.GetUser()!.gems;
+        int gems = TestRoot.Services.User!.GetUser()!.gems;
         var card = shop.GetSections()[PackType.Chest].GetShopCards()
             .First(s => s.gameObject.activeSelf && s.GetPack() is ApiPack { cost_gems: > 0 } p && p.cost_gems <= gems);
         var pack = (ApiPack)card.GetPack()!;
@@ -585,7 +585,7 @@ public sealed class CollectionChestWindowTests(BackendFixture backend) : Collect
         OpenCards(c);
         foreach (var reward in cards)
         {
-            var sku = ItemsService.Instance!.GetCardItemSKU(reward.itemId).Replace("card", "unit", StringComparison.Ordinal);
+            var sku = TestRoot.Services.Items!.GetCardItemSKU(reward.itemId).Replace("card", "unit", StringComparison.Ordinal);
             int index = TileIndex(sku);
             Assert.True(index >= 0, $"{sku} is not in the collection");
             var tile = Cards.entries[index];

@@ -14,14 +14,14 @@ public class CurrencyBarTests(BackendFixture backend) : IClassFixture<BackendFix
 
     private static string Gems => BackendMenuRig.Find<Text>(MenuFrameBuilder.GEMS_QUANTITY).text;
 
-    private static EventManager Bus => EventManager.Instance!;
+    private static EventManager Bus => TestRoot.Services.Events!;
 
     /// <summary>The backend grants coins and gems; the client fetches its user again, as after a claim.</summary>
     private (int coins, int gems) Grant(BackendMenuRig menu, int coins, int gems)
     {
         var user = menu.User!;
         backend.Host.Operator.GrantAsync(user.key!, coins, gems).GetAwaiter().GetResult();
-        Assert.True(Pump.Until(UserService.Instance!.LogInWithKey(user.key!)));
+        Assert.True(Pump.Until(TestRoot.Services.User!.LogInWithKey(user.key!)));
         return (menu.User!.coins, menu.User!.gems);
     }
 

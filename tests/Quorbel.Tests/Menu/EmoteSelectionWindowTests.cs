@@ -1,4 +1,3 @@
-using Quorbel.BackendClient;
 using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Engine.UI;
@@ -40,7 +39,7 @@ public sealed class EmoteSelectionWindowTests(BackendFixture backend) : IClassFi
         using var c = ClientWindow.InMenuOn(backend.Domain, "Emoter");
         // Only the screenshots are looked at: the frames between are drawn now and then.
         c.DrawEvery = 30;
-        var users = UserService.Instance!;
+        var users = TestRoot.Services.User!;
         var manager = ClientWindow.Find<EmotesManager>(EmotesBuilder.MANAGER);
         Assert.True(c.FramesWithin(() => manager.emotesItems.Count > 0, 30), "the grid was never filled");
         c.Click(Rect(MenuFrameBuilder.TabName(ScreenSelector.CARDS_SCREEN_ID)));
@@ -69,7 +68,7 @@ public sealed class EmoteSelectionWindowTests(BackendFixture backend) : IClassFi
         c.Click((RectTransform)manager.emotesItems[chosen].transform);
         Assert.Equal(chosen, users.GetEmotesSelected()[0]);
         Assert.True(manager.emotesItems[chosen].GetSelected());
-        Assert.Equal(chosen, StorageManager.Instance!.GetInt(StorageKeys.Emote(0), 0));
+        Assert.Equal(chosen, TestRoot.Services.Storage!.GetInt(StorageKeys.Emote(0), 0));
         // With all four slots full, another press replaces the slot last emptied.
         int other = manager.emotesItems.Keys.First(id => !users.GetEmotesSelected().Contains(id));
         c.Click((RectTransform)manager.emotesItems[other].transform);
@@ -116,9 +115,9 @@ public sealed class EmoteSelectionWindowTests(BackendFixture backend) : IClassFi
             Assert.True(c.FramesWithin(() => Wheel() != null, 30), "the own avatar has no wheel");
             var wheel = Wheel()!;
             Assert.Equal(chosenFour, wheel.dataEmote.Select(e => e!.id).ToArray());
-            var data = DataService.Instance!;
+            var data = TestRoot.Services.Data!;
             for (int i = 0; i < 4; i++)
-                Assert.Same(ResourceManager.Instance!.GetSpriteForEmote(data.GetEmoteById(chosenFour[i])!.internalName), wheel.emotesImages[i]!.sprite);
+                Assert.Same(TestRoot.Services.Resources!.GetSpriteForEmote(data.GetEmoteById(chosenFour[i])!.internalName), wheel.emotesImages[i]!.sprite);
 
             // The player presses the own avatar: the wheel opens with the four pictures, and
             // pressing the first sends it. A battle closes the wheel: a try starts only in a

@@ -37,19 +37,19 @@ public class MainMenuRenderTests(BackendFixture backend) : IClassFixture<Backend
     {
         var c = new ClientWindow(shell =>
         {
-            shell.session = new BackendShellSession(new ClientServices());
-            Assert.True(BackendClientSetup.ConfigureClient("http", backend.Domain));
+            shell.session = new BackendShellSession(TestRoot.Services);
+            Assert.True(BackendClientSetup.ConfigureClient("http", backend.Domain, TestRoot.Services));
         }, drawOnlyPictures: true);
         Assert.True(c.FramesWithin(() => SceneManager.GetActiveScene().name == LoadScenesManager.MAIN_MENU, 60), "the menu never loaded");
         Assert.True(c.FramesWithin(() => !ClientWindow.Find<ToolLoading>(MainMenuScene.LOADING_SCREEN).gameObject.activeInHierarchy, 120), "the loading screen never went away");
-        Assert.True(c.FramesWithin(() => UserService.Instance!.IsLoggedIn() && ClientWindow.Find<Text>(MenuFrameBuilder.USER_NAME).text.Length > 0, 60), "no user reached the menu");
+        Assert.True(c.FramesWithin(() => TestRoot.Services.User!.IsLoggedIn() && ClientWindow.Find<Text>(MenuFrameBuilder.USER_NAME).text.Length > 0, 60), "no user reached the menu");
         // A new guest names itself first; the name dialog then goes.
         bool named = false;
-        var user = UserService.Instance!.GetUser()!;
+        var user = TestRoot.Services.User!.GetUser()!;
         if (!user.HasFriendCode())
-            QuorbelApiService.Instance!.UpdateFriendCode(user.key, "Tester", reply =>
+            TestRoot.Services.Api!.UpdateFriendCode(user.key, "Tester", reply =>
             {
-                if (reply.user != null) UserService.Instance!.SetUserData(reply.user, true);
+                if (reply.user != null) TestRoot.Services.User!.SetUserData(reply.user, true);
                 named = true;
             }, e => throw new InvalidOperationException(e.Message));
         else named = true;
@@ -64,7 +64,7 @@ public class MainMenuRenderTests(BackendFixture backend) : IClassFixture<Backend
     {
         using var c = Start();
         var pic = new Picture(c.Screenshot("menu-main.png"));
-        var user = UserService.Instance!.GetUser()!;
+        var user = TestRoot.Services.User!.GetUser()!;
 
         Expect(pic, "the top bar", Px(Rect(MenuFrameBuilder.UP_BAR), 0.35f, 0.1f), UIPalette.Panel, 16);
         Assert.True(pic.CountNear(Rect(MenuFrameBuilder.GOLD_QUANTITY), UIPalette.Gold, 40) > 40, "the gold number in gold");

@@ -1,4 +1,3 @@
-using Quorbel.BackendClient;
 using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Engine.UI;
@@ -105,7 +104,7 @@ public class MainMenuTests(BackendFixture backend) : IClassFixture<BackendFixtur
     {
         using var menu = new BackendMenuRig(backend);
         menu.RunToMenu();
-        var gate = ButtonActionsManager.Instance!;
+        var gate = TestRoot.Services.ButtonActions!;
 
         Selector.OnSelectScreenClicked(ScreenSelector.SHOP_SCREEN_ID);
         Selector.OnSelectScreenClicked(ScreenSelector.CLANS_SCREEN_ID);
@@ -140,5 +139,5 @@ public class MainMenuTests(BackendFixture backend) : IClassFixture<BackendFixtur
         Assert.Equal(ScreenSelector.SHOP_SCREEN_ID, Selector.GetCurrentScreen());
     }
 
-    private static ApiUser Fresh(ApiUser user) => Pump.Until(QuorbelApiService.Instance!.GetUser(user.key, null, null).Result).Value!.user!;
+    private static ApiUser Fresh(ApiUser user) => Pump.Until(TestRoot.Services.Api!.GetUser(user.key, null, null).Result).Value!.user!;
 }

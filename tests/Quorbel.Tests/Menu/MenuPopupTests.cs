@@ -75,7 +75,7 @@ public class MenuPopupTests(BackendFixture backend) : IClassFixture<BackendFixtu
         using var menu = new BackendMenuRig(backend);
         var opened = new List<string>();
         menu.RunToMenu();
-        UserService.Instance!.systemBrowser = new RecordingBrowser(opened);
+        TestRoot.Services.User!.systemBrowser = new RecordingBrowser(opened);
 
         menu.Click(MenuFrameBuilder.ACCOUNT_BUTTON);
         Assert.True(menu.Until(() => Shown(MainMenu.LOGIN_POPUP), 2));
@@ -86,8 +86,8 @@ public class MenuPopupTests(BackendFixture backend) : IClassFixture<BackendFixtu
         menu.Step(30);
         menu.Click(MenuFrameBuilder.LOGIN_DOVRIN_BUTTON);
         Assert.Single(opened);
-        Assert.StartsWith(QuorbelApiService.Instance!.AddressOf("/user/login/dovrin?platform="), opened[0]);
-        UserService.Instance.CancelBrowserLogin();
+        Assert.StartsWith(TestRoot.Services.Api!.AddressOf("/user/login/dovrin?platform="), opened[0]);
+        TestRoot.Services.User.CancelBrowserLogin();
 
         menu.Click(MenuFrameBuilder.CLOSE_LOGIN_BUTTON);
         Assert.True(menu.Until(() => !Shown(MainMenu.LOGIN_POPUP), 2));
@@ -101,7 +101,7 @@ public class MenuPopupTests(BackendFixture backend) : IClassFixture<BackendFixtu
         using var menu = new BackendMenuRig(backend);
         menu.RunToMenu();
         var browser = new FailingBrowser(failsLater);
-        UserService.Instance!.systemBrowser = browser;
+        TestRoot.Services.User!.systemBrowser = browser;
         var messages = MenuRig.Messages;
         Assert.False(messages.topMessagePanel!.activeInHierarchy);
 

@@ -13,7 +13,7 @@ public sealed class MenuWidgetTests : IDisposable
 {
     private readonly WorldScope world = new(ownThreadsOnly: true);
     private readonly VirtualHost host = new(1f / 60f);
-    private readonly ClientServices services = new();
+    private readonly ClientServices services = TestRoot.Services;
     private readonly Canvas canvas;
 
     public MenuWidgetTests()
@@ -136,7 +136,7 @@ public sealed class MenuWidgetTests : IDisposable
     [Fact]
     public void TheGateOpensWhenItsActionCompletesOrItsTimeOutRunsOut()
     {
-        var gate = ButtonActionsManager.Instance!;
+        var gate = TestRoot.Services.ButtonActions!;
         var first = new Action();
         var second = new Action();
         Assert.True(gate.CanPerformAction(first, 0.5f));
@@ -206,7 +206,7 @@ public sealed class MenuWidgetTests : IDisposable
         host.RunSeconds(0.3);
         Assert.True(PushPopUps.AnyShown);
 
-        EventManager.Instance!.Trigger(new ClosePopUpsEvent());
+        TestRoot.Services.Events!.Trigger(new ClosePopUpsEvent());
         host.RunSeconds(0.3);
         Assert.False(plain.gameObject.activeSelf);
         Assert.True(kept.gameObject.activeSelf);

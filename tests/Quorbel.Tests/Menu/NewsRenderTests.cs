@@ -75,22 +75,22 @@ public sealed class NewsRenderTests(BackendFixture backend) : IClassFixture<Back
         Assert.False(news.IsShown);
 
         // Patch notes: shown after a rewards check once the tutorial is behind the player, then never again.
-        var users = UserService.Instance!;
-        StorageManager.Instance!.SetInt(users.GetKeyForCurrentTutorial(), 1);
+        var users = TestRoot.Services.User!;
+        TestRoot.Services.Storage!.SetInt(users.GetKeyForCurrentTutorial(), 1);
         var popup = ClientWindow.Find<PatchNotesPopup>("PatchNotes");
-        var notes = ItemsService.Instance!.patchNotes;
+        var notes = TestRoot.Services.Items!.patchNotes;
         Assert.NotNull(notes);
-        if (ItemsService.Instance!.HasTutorialRewardsAvalible()) ItemsService.Instance!.userAvailableRewards.Clear();
-        EventManager.Instance!.Trigger(new OnPlayerRewardsChecked());
+        if (TestRoot.Services.Items!.HasTutorialRewardsAvalible()) TestRoot.Services.Items!.userAvailableRewards.Clear();
+        TestRoot.Services.Events!.Trigger(new OnPlayerRewardsChecked());
         c.Frames(30);
         Assert.True(popup.IsShown, "the patch notes did not show");
-        Assert.Equal(notes!.id, StorageManager.Instance!.GetString(Env.KEY_PATCH_NOTES, ""));
+        Assert.Equal(notes!.id, TestRoot.Services.Storage!.GetString(Env.KEY_PATCH_NOTES, ""));
         var shot = new Picture(c.Screenshot("patch-notes-1920.png"));
         Keep("patch-notes-1920.png");
         Assert.True(shot.CountNear(popup.titleEntry!.rectTransform, UIPalette.Text, 40) > 150, "the notes' title is not drawn");
         c.Click(Rect(NewsBuilder.PATCH_NOTES_CLOSE));
         c.Frames(10);
-        EventManager.Instance!.Trigger(new OnPlayerRewardsChecked());
+        TestRoot.Services.Events!.Trigger(new OnPlayerRewardsChecked());
         c.Frames(10);
         Assert.False(popup.IsShown, "the same notes showed twice");
     }

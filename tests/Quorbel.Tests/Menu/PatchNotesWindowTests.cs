@@ -24,9 +24,9 @@ public sealed class PatchNotesWindowTests(BackendFixture backend) : IClassFixtur
     public void NotesDueOverTheClansScreenOrAChestOpeningWaitForTheHomeScreen()
     {
         using var c = ClientWindow.InMenuOn(backend.Domain, "Newcomer");
-        var users = UserService.Instance!;
-        var items = ItemsService.Instance!;
-        StorageManager.Instance!.SetInt(users.GetKeyForCurrentTutorial(), 1);
+        var users = TestRoot.Services.User!;
+        var items = TestRoot.Services.Items!;
+        TestRoot.Services.Storage!.SetInt(users.GetKeyForCurrentTutorial(), 1);
         var popup = ClientWindow.Find<PatchNotesPopup>("PatchNotes");
         var notes = items.patchNotes;
         Assert.NotNull(notes);
@@ -39,7 +39,7 @@ public sealed class PatchNotesWindowTests(BackendFixture backend) : IClassFixtur
         c.Click(Rect(MenuFrameBuilder.TabName(ScreenSelector.CLANS_SCREEN_ID)));
         Assert.True(c.FramesUntil(() => Selector.currentScreen == ScreenSelector.CLANS_SCREEN_ID, 120), "the clans screen did not open");
         items.userAvailableRewards.Clear();
-        EventManager.Instance!.Trigger(new OnPlayerRewardsChecked());
+        TestRoot.Services.Events!.Trigger(new OnPlayerRewardsChecked());
         c.Frames(60);
         c.Screenshot("patch-notes-clans.png");
         Assert.False(popup.IsShown, "the notes opened over the clans screen");
@@ -51,16 +51,16 @@ public sealed class PatchNotesWindowTests(BackendFixture backend) : IClassFixtur
         Assert.False(popup.IsShown);
 
         // A chest opening at home: the notes wait for its end.
-        StorageManager.Instance!.SetString(Env.KEY_PATCH_NOTES, "");
-        var api = QuorbelApiService.Instance!;
+        TestRoot.Services.Storage!.SetString(Env.KEY_PATCH_NOTES, "");
+        var api = TestRoot.Services.Api!;
         var claim = api.ClaimReward(users.GetUserKey(), "tutorial_chest", null, null);
         Assert.True(c.FramesWithin(() => claim.Result.IsCompleted, 60));
         var chest = Assert.Single(claim.Result.Result.Value!.rewards!);
         var opener = EngineObject.FindObjectsOfType<OpenPacks>(true).Single();
-        EventManager.Instance.Trigger(new OpenPackEvent { packType = PackType.Chest, apiPack = items.GetChestPackByID(chest.packId), screenID = ScreenSelector.HOME_SCREEN_ID });
+        TestRoot.Services.Events.Trigger(new OpenPackEvent { packType = PackType.Chest, apiPack = items.GetChestPackByID(chest.packId), screenID = ScreenSelector.HOME_SCREEN_ID });
         Assert.True(c.FramesUntil(() => opener.isOpeningRewards, 120), "the chest did not open");
         items.userAvailableRewards.Clear();
-        EventManager.Instance.Trigger(new OnPlayerRewardsChecked());
+        TestRoot.Services.Events.Trigger(new OnPlayerRewardsChecked());
         c.Frames(60);
         c.Screenshot("patch-notes-chest.png");
         Assert.True(opener.isOpeningRewards);

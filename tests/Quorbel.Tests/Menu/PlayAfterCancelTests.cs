@@ -22,8 +22,8 @@ public class PlayAfterCancelTests(BackendFixture backend) : IClassFixture<Backen
     {
         using var c = new ClientWindow(shell =>
         {
-            shell.session = new BackendShellSession(new ClientServices());
-            Assert.True(BackendClientSetup.ConfigureClient("http", backend.Domain));
+            shell.session = new BackendShellSession(TestRoot.Services);
+            Assert.True(BackendClientSetup.ConfigureClient("http", backend.Domain, TestRoot.Services));
         }, drawOnlyPictures: true);
         Assert.True(c.FramesWithin(() => SceneManager.GetActiveScene().name == LoadScenesManager.MAIN_MENU, 60));
         Assert.True(c.FramesWithin(() => !ClientWindow.Find<ToolLoading>(MainMenuScene.LOADING_SCREEN).gameObject.activeInHierarchy, 120));

@@ -1,5 +1,4 @@
 using Quorbel.BackendClient;
-using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Engine.UI;
 using Quorbel.Menu.Emotes;
@@ -15,7 +14,7 @@ public sealed class PostMatchPartsTests : IDisposable
 {
     private readonly WorldScope world = new(ownThreadsOnly: true);
     private readonly VirtualHost host = new(1f / 60f);
-    private readonly ClientServices services = new();
+    private readonly ClientServices services = TestRoot.Services;
     private readonly Canvas canvas;
 
     public PostMatchPartsTests()
@@ -94,7 +93,7 @@ public sealed class PostMatchPartsTests : IDisposable
         var row = Assert.Single(screen.currencyGOList, r => r.activeSelf);
         Assert.Equal("+100", UIBuilder.Find<Text>(row.transform, "RewardValue")!.text);
         var closed = new List<OnRewardClaimed>();
-        EventManager.Instance!.AddListener<OnRewardClaimed>(closed.Add);
+        TestRoot.Services.Events!.AddListener<OnRewardClaimed>(closed.Add);
         screen.HidePanel();
         Assert.False(screen.IsShown);
         Assert.Single(closed);
@@ -181,11 +180,9 @@ public sealed class PostMatchPartsTests : IDisposable
     [InlineData(100, false)]
     public void ANewArenasExtraPlayerHealthIsARowThatCountsUpFromTheOldHealthAfterItsDelay(int health, bool row)
     {
-        var arenas = new ClientServices
-        {
-            Data = new DataService { arenas = [new DataArena { board = DataBoard.Forest, playerHealth = 100 }, new DataArena { board = DataBoard.Desert, playerHealth = health }] },
-            Items = new ItemsService { arena_mapping = [new ApiArenaMapping { arena_id = 1, min = 0, max = 299 }, new ApiArenaMapping { arena_id = 2, min = 300, max = 599 }] },
-        };
+        var arenas = TestRoot.Services;
+        arenas.Data.arenas = [new DataArena { board = DataBoard.Forest, playerHealth = 100 }, new DataArena { board = DataBoard.Desert, playerHealth = health }];
+        arenas.Items.arena_mapping = [new ApiArenaMapping { arena_id = 1, min = 0, max = 299 }, new ApiArenaMapping { arena_id = 2, min = 300, max = 599 }];
         var screen = RewardsCheckerBuilder.LevelUpScreen(canvas.transform, arenas);
         host.Step();
         // A level-up with two rows first: the arena after it shows only its own.
@@ -226,17 +223,16 @@ public sealed class PostMatchPartsTests : IDisposable
     [InlineData(true)]
     public void TheChestsInStockGoToTheOpenerOnceAfterTheRowsHaveLandedOrTheWaitRunsOut(bool rowsNeverLand)
     {
-        var stock = new ClientServices
-        {
-            User = new UserService { user = new ApiUser { packs = [new() { pack_id = 1, quantity = 2 }, new() { pack_id = 9, quantity = 1 }, new() { pack_id = 2, quantity = 1 }] } },
-            Items = new ItemsService { chestsPacks = { [1] = new ApiPack { id = 1, sku = "wooden" }, [2] = new ApiPack { id = 2, sku = "golden" } } },
-        };
+        var stock = TestRoot.Services;
+        stock.User.user = new ApiUser { packs = [new() { pack_id = 1, quantity = 2 }, new() { pack_id = 9, quantity = 1 }, new() { pack_id = 2, quantity = 1 }] };
+        stock.Items.chestsPacks[1] = new ApiPack { id = 1, sku = "wooden" };
+        stock.Items.chestsPacks[2] = new ApiPack { id = 2, sku = "golden" };
         bool playing = true;
         var holder = UIBuilder.CreateObject("Stock", canvas.transform);
         holder.AddComponent(new UserPackInStockChecker { services = stock, rowsPlaying = () => playing });
         host.Step();
         var opened = new List<string>();
-        var bus = EventManager.Instance!;
+        var bus = TestRoot.Services.Events!;
         bus.AddListener<OpenPackEvent>(e => opened.Add((e.apiPack as ApiPack)!.sku + "@" + e.screenID));
 
         bus.Trigger(new OnPlayerRewardsChecked());

@@ -1,6 +1,5 @@
 using Quorbel.App;
 using Quorbel.BackendClient;
-using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Engine.UI;
 using Quorbel.Menu.Rewards;
@@ -37,7 +36,7 @@ public sealed class PostMatchWindowTests(BackendFixture backend) : IClassFixture
     private ClientWindow Start(string name, List<string> road)
     {
         var c = ClientWindow.InMenuOn(backend.Domain, name, drawOnlyPictures: true);
-        var bus = EventManager.Instance!;
+        var bus = TestRoot.Services.Events!;
         bus.AddListener<OnPlayerRewardsChecked>(_ => road.Add("checked"));
         bus.AddListener<OpenPackEvent>(e => road.Add("chest " + (e.apiPack as ApiPack)?.sku));
         bus.AddListener<OnRewardClaimed>(_ => road.Add("closed"));
@@ -50,13 +49,13 @@ public sealed class PostMatchWindowTests(BackendFixture backend) : IClassFixture
     /// <summary>The match's result as the game server hands it over, then the menu loaded again, as after every match.</summary>
     private List<ApiUserReward> ReturnFromMatch(int rank)
     {
-        var key = UserService.Instance!.GetUserKey();
+        var key = TestRoot.Services.User!.GetUserKey();
         var session = backend.Host.Operator.ApplyMatchResultAsync(key, "match-" + Guid.NewGuid().ToString("N"), rank).GetAwaiter().GetResult();
         Assert.NotNull(session);
         // The rewards service takes the list in and empties it as it shows them.
         var paid = session!.rewards.ToList();
-        RewardsService.Instance!.SetUserSession(session, null);
-        LoadScenesManager.Instance!.LoadSceneByName(LoadScenesManager.MAIN_MENU, true);
+        TestRoot.Services.Rewards!.SetUserSession(session, null);
+        TestRoot.Services.Scenes!.LoadSceneByName(LoadScenesManager.MAIN_MENU, true);
         return paid;
     }
 
@@ -69,13 +68,13 @@ public sealed class PostMatchWindowTests(BackendFixture backend) : IClassFixture
     {
         var road = new List<string>();
         using var c = Start("Climber", road);
-        var api = QuorbelApiService.Instance!;
-        var key = UserService.Instance!.GetUserKey();
+        var api = TestRoot.Services.Api!;
+        var key = TestRoot.Services.User!.GetUserKey();
         // A chest in stock, and ten trophies short of the second arena.
         var claimed = Wait(c, api.ClaimReward(key, "daily_chest", null, null));
-        var chest = ItemsService.Instance!.GetChestPackByID(Assert.Single(claimed.rewards!).packId)!;
+        var chest = TestRoot.Services.Items!.GetChestPackByID(Assert.Single(claimed.rewards!).packId)!;
         backend.Host.Operator.GrantAsync(key, trophies: 290).GetAwaiter().GetResult();
-        var before = UserService.Instance!.GetUser()!;
+        var before = TestRoot.Services.User!.GetUser()!;
         Assert.Equal(1, before.level);
 
         var paid = ReturnFromMatch(rank: 1);
@@ -85,7 +84,7 @@ public sealed class PostMatchWindowTests(BackendFixture backend) : IClassFixture
         Assert.Empty(road);
         Assert.Equal(LevelUpController.LEVEL_UP_TITLE, ClientWindow.Find<Text>(RewardsCheckerBuilder.LEVEL_TITLE).text);
         Assert.Equal(LevelUpController.LEVEL_REWARDS_TITLE, ClientWindow.Find<Text>(RewardsCheckerBuilder.REWARDS_TITLE).text);
-        var user = UserService.Instance!.GetUser()!;
+        var user = TestRoot.Services.User!.GetUser()!;
         Assert.Equal(2, user.level);
         Assert.Equal("2", ClientWindow.Find<Text>(RewardsCheckerBuilder.LEVEL_NUMBER).text);
         var row = Assert.Single(screen.currencyGOList, r => r.activeSelf);
@@ -113,10 +112,10 @@ public sealed class PostMatchWindowTests(BackendFixture backend) : IClassFixture
         Assert.True(c.FramesWithin(() => Shown && !screen.isLevelingAccount, 30), "no arena after the level-up");
         Assert.Equal(LevelUpController.ARENA_UNLOCKED_TITLE, ClientWindow.Find<Text>(RewardsCheckerBuilder.LEVEL_TITLE).text);
         Assert.Equal(DataBoard.Desert, screen.boardToUnlock);
-        var milestone = ItemsService.Instance!.GetTrophyRoad()!.milestones!.First(m => m.rewards?[0]?.arenaSku != null && m.required_trophies == 300);
-        Assert.Contains(milestone.id, UserService.Instance!.GetUser()!.GetClaimedMilestones());
+        var milestone = TestRoot.Services.Items!.GetTrophyRoad()!.milestones!.First(m => m.rewards?[0]?.arenaSku != null && m.required_trophies == 300);
+        Assert.Contains(milestone.id, TestRoot.Services.User!.GetUser()!.GetClaimedMilestones());
         Assert.True(c.FramesUntil(() => screen.cardsGOList.Count(h => h.IsActive()) > 0 && screen.cardsGOList.All(h => !h.IsActive() || h.showSequence == null), 300), "the heroes never showed");
-        Assert.Equal(ItemsService.Instance!.GetArenaCardsAsRewards(DataBoard.Desert).Count, screen.cardsGOList.Count(h => h.IsActive()));
+        Assert.Equal(TestRoot.Services.Items!.GetArenaCardsAsRewards(DataBoard.Desert).Count, screen.cardsGOList.Count(h => h.IsActive()));
         Assert.Equal("Desert", ClientWindow.Find<Text>(RewardsCheckerBuilder.ARENA_NAME).text);
         c.Frames(120);
         var small = new Picture(c.Screenshot("arena-1280.png"));
@@ -146,7 +145,7 @@ public sealed class PostMatchWindowTests(BackendFixture backend) : IClassFixture
         Assert.True(tops[0] > tops[1] && tops[1] > tops[2], "the rows do not stack downwards");
         // The chest waits until the rows have landed on the counters, which the opener hides.
         bool rowsGoneAtChest = false;
-        EventManager.Instance!.AddListener<OpenPackEvent>(_ => rowsGoneAtChest = Checker.shownRows.All(r => !r.activeSelf));
+        TestRoot.Services.Events!.AddListener<OpenPackEvent>(_ => rowsGoneAtChest = Checker.shownRows.All(r => !r.activeSelf));
         Assert.True(c.FramesUntil(() => road.Count == 4, 900), "the chest in stock never went to the opener");
         Assert.Equal("chest " + chest.sku, road[3]);
         Assert.True(rowsGoneAtChest, "the chest opened over the rows");
@@ -162,22 +161,22 @@ public sealed class PostMatchWindowTests(BackendFixture backend) : IClassFixture
     {
         var road = new List<string>();
         using var c = Start("Stale", road);
-        var key = UserService.Instance!.GetUserKey();
+        var key = TestRoot.Services.User!.GetUserKey();
         var session = backend.Host.Operator.ApplyMatchResultAsync(key, "match-" + Guid.NewGuid().ToString("N"), rank: 8).GetAwaiter().GetResult()!;
         Assert.Equal(0, session.levels_gained);
         var paid = session.rewards.ToList();
-        RewardsService.Instance!.SetUserSession(session, null);
+        TestRoot.Services.Rewards!.SetUserSession(session, null);
         // The client believes in a peak of trophies that the backend never granted.
-        var stale = ApiJson.Parse<ApiUser>(ApiJson.Write(UserService.Instance!.GetUser()!))!;
+        var stale = ApiJson.Parse<ApiUser>(ApiJson.Write(TestRoot.Services.User!.GetUser()!))!;
         stale.trophy_road = new ApiUserTrophyRoad { trophies = 320, peak_trophies = 320, claimed_milestones = new() };
-        UserService.Instance!.SetUserData(stale, true);
+        TestRoot.Services.User!.SetUserData(stale, true);
 
         Assert.True(c.FramesWithin(() => road.Contains("checked"), 30), "a refused claim stalled the check");
         Assert.False(Shown, "an arena showed that the backend refused");
         Assert.True(Checker.skippedMilestones.Count > 0);
         var banner = ClientWindow.Find<Text>("TopMessageText");
         Assert.True(c.FramesUntil(() => banner.text == "Not enough trophies", 60),
-            $"the refusal was not shown: {banner.text} (user {UserService.Instance!.GetUser()?.friend_code}, milestones skipped {string.Join(",", Checker.skippedMilestones)})");
+            $"the refusal was not shown: {banner.text} (user {TestRoot.Services.User!.GetUser()?.friend_code}, milestones skipped {string.Join(",", Checker.skippedMilestones)})");
         Assert.Equal([("coins", Paid(paid, "coins")), ("tokens", Paid(paid, "tokens"))], Checker.currencyRewards!.Select(r => (r.type!, r.quantity)).ToList());
         Assert.True(c.FramesUntil(() => Checker.shownRows.Count == 2, 120), "the rows did not show");
     }

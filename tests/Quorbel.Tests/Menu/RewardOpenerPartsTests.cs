@@ -1,5 +1,4 @@
 using System.Numerics;
-using Quorbel.BackendClient;
 using Quorbel.Engine;
 using Quorbel.Engine.Tweening;
 using Quorbel.Engine.UI;
@@ -63,14 +62,14 @@ public class RewardOpenerPartsTests
     public void ACardsUpgradeRequirementComesFromItsOwnRarity()
     {
         using var world = new WorldScope();
-        var items = ItemsService.Instance!;
+        var items = TestRoot.Services.Items!;
         items.SetCardsLvlData(new()
         {
             ["Common"] = new() { ["2"] = new() { quantity = 2 } },
             ["Epic"] = new() { ["2"] = new() { quantity = 6 } },
         });
         var go = new GameObject("Card");
-        var model = go.AddComponent(new RewardCardModel { services = new Quorbel.ClientServices { Items = items } });
+        var model = go.AddComponent(new RewardCardModel { services = TestRoot.Services });
         model.SetUnitData(new ApiUserReward { type = "item", quantity = 3 }, new DataUnit { sku = "unit-epic", rarity = DataUnitRarity.Epic });
         Assert.Equal(6, model.CardsNeededToUpgrade);
         Assert.Equal(1, model.CardLevel);

@@ -1,5 +1,4 @@
 using Quorbel.BackendClient;
-using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Engine.UI;
 using Quorbel.Menu;
@@ -19,7 +18,7 @@ public abstract class RewardWindowRig(BackendFixture backend)
     private protected ClientWindow Start()
     {
         var c = ClientWindow.InMenuOn(backend.Domain, "Opener", drawOnlyPictures: true);
-        Assert.True(c.FramesWithin(() => ItemsService.Instance!.GetChestPackItemsCount() > 0, 60), "no chests in the catalogue");
+        Assert.True(c.FramesWithin(() => TestRoot.Services.Items!.GetChestPackItemsCount() > 0, 60), "no chests in the catalogue");
         c.Frames(30);
         return c;
     }
@@ -71,20 +70,20 @@ public class RewardOpeningWindowTests(BackendFixture backend) : RewardWindowRig(
     {
         using var c = Start();
         c.Resize(width, height);
-        var api = QuorbelApiService.Instance!;
-        var user = UserService.Instance!.GetUser()!;
+        var api = TestRoot.Services.Api!;
+        var user = TestRoot.Services.User!.GetUser()!;
         var claimed = Wait(c, api.ClaimReward(user.key, "tutorial_chest", null, null));
-        if (claimed.user != null) UserService.Instance!.SetUserData(claimed.user, true);
+        if (claimed.user != null) TestRoot.Services.User!.SetUserData(claimed.user, true);
         var chestReward = Assert.Single(claimed.rewards!);
-        var chest = ItemsService.Instance!.GetChestPackByID(chestReward.packId);
+        var chest = TestRoot.Services.Items!.GetChestPackByID(chestReward.packId);
         Assert.NotNull(chest);
-        var before = UserService.Instance!.GetUser()!;
+        var before = TestRoot.Services.User!.GetUser()!;
         var chestOpened = new List<string>();
-        EventManager.Instance!.AddListener<OnPlayerChestOpening>(e => chestOpened.Add(e.sku));
+        TestRoot.Services.Events!.AddListener<OnPlayerChestOpening>(e => chestOpened.Add(e.sku));
         // The shop's purchase holds, which the chest gives back when the pack shows.
         MenuRig.Blocker.ActiveBlockScreen(2);
 
-        EventManager.Instance.Trigger(new OpenPackEvent { packType = PackType.Chest, apiPack = chest, screenID = ScreenSelector.HOME_SCREEN_ID });
+        TestRoot.Services.Events.Trigger(new OpenPackEvent { packType = PackType.Chest, apiPack = chest, screenID = ScreenSelector.HOME_SCREEN_ID });
         Assert.True(c.FramesUntil(() => Pack.PacketSelected, 1200), "the pack never showed");
         Assert.Equal(0, MenuRig.Blocker.CallsQuantity);
         Assert.Equal([chest!.sku!], chestOpened);
@@ -158,7 +157,7 @@ public class RewardOpeningWindowTests(BackendFixture backend) : RewardWindowRig(
         c.Click(close);
         Assert.True(c.FramesUntil(() => Rect(MenuFrameBuilder.UP_BAR).gameObject.activeInHierarchy && !Opener.isOpeningRewards, 600), "the menu never came back");
         Assert.False(Pack.PacketSelected);
-        var after = UserService.Instance!.GetUser()!;
+        var after = TestRoot.Services.User!.GetUser()!;
         var fresh = Wait(c, api.GetUser(after.key, null, null)).user!;
         Assert.NotEmpty(cardRewards);
         foreach (var m in cardRewards)
@@ -180,13 +179,13 @@ public class RewardHoldsWindowTests(BackendFixture backend) : RewardWindowRig(ba
     public void AGoldRewardFliesToTheCounterAndCountsUp()
     {
         using var c = Start();
-        var user = UserService.Instance!.GetUser()!;
+        var user = TestRoot.Services.User!.GetUser()!;
         Backend.Host.Operator.GrantAsync(user.key!, 750, 0, 0).GetAwaiter().GetResult();
-        var fresh = Wait(c, QuorbelApiService.Instance!.GetUser(user.key, null, null)).user!;
-        UserService.Instance!.SetUserData(fresh, true);
+        var fresh = Wait(c, TestRoot.Services.Api!.GetUser(user.key, null, null)).user!;
+        TestRoot.Services.User!.SetUserData(fresh, true);
         var gold = ClientWindow.Find<Text>(MenuFrameBuilder.GOLD_QUANTITY);
         Assert.True(c.FramesUntil(() => gold.text == MenuManager.Format(fresh.coins), 300));
-        EventManager.Instance!.Trigger(new OpenPackEvent
+        TestRoot.Services.Events!.Trigger(new OpenPackEvent
         {
             packType = PackType.Gold,
             rewards = [new ApiUserReward { type = "gold", quantity = 750 }],
@@ -215,12 +214,12 @@ public class RewardHoldsWindowTests(BackendFixture backend) : RewardWindowRig(ba
     {
         using var c = Start();
         var failed = new List<string>();
-        EventManager.Instance!.AddListener<OnFailOpenedChestEvent>(e => failed.Add(e.sku));
+        TestRoot.Services.Events!.AddListener<OnFailOpenedChestEvent>(e => failed.Add(e.sku));
         MenuRig.Blocker.ActiveBlockScreen(2);
         // A chest the player does not own: the backend refuses it.
-        var chest = ItemsService.Instance!.GetChestPackByID(ItemsService.Instance.GetChestPackIDBySKU("chest-shop2"))!;
-        EventManager.Instance.Trigger(new OpenPackEvent { packType = PackType.Chest, apiPack = chest, screenID = ScreenSelector.SHOP_SCREEN_ID });
-        EventManager.Instance.Trigger(new OpenPackEvent { packType = PackType.Gems, rewards = [new ApiUserReward { type = "gems", quantity = 5 }] });
+        var chest = TestRoot.Services.Items!.GetChestPackByID(TestRoot.Services.Items.GetChestPackIDBySKU("chest-shop2"))!;
+        TestRoot.Services.Events.Trigger(new OpenPackEvent { packType = PackType.Chest, apiPack = chest, screenID = ScreenSelector.SHOP_SCREEN_ID });
+        TestRoot.Services.Events.Trigger(new OpenPackEvent { packType = PackType.Gems, rewards = [new ApiUserReward { type = "gems", quantity = 5 }] });
         Assert.True(c.FramesWithin(() => failed.Count == 1, 60), "the failure was not announced");
         Assert.Equal(chest.sku, failed[0]);
         Assert.Equal(0, MenuRig.Blocker.CallsQuantity);
@@ -238,10 +237,10 @@ public class RewardHoldsWindowTests(BackendFixture backend) : RewardWindowRig(ba
     {
         using var c = Start();
         var events = new List<string>();
-        EventManager.Instance!.AddListener<OnPlayerChestOpening>(e => events.Add("opening:" + e.sku));
-        EventManager.Instance.AddListener<OnChestOpenedEvent>(e => events.Add("opened:" + e.sku));
+        TestRoot.Services.Events!.AddListener<OnPlayerChestOpening>(e => events.Add("opening:" + e.sku));
+        TestRoot.Services.Events.AddListener<OnChestOpenedEvent>(e => events.Add("opened:" + e.sku));
         MenuRig.Blocker.ActiveBlockScreen(2);
-        var chest = ItemsService.Instance!.GetChestPackByID(ItemsService.Instance.GetChestPackIDBySKU("chest-shop1"))!;
+        var chest = TestRoot.Services.Items!.GetChestPackByID(TestRoot.Services.Items.GetChestPackIDBySKU("chest-shop1"))!;
         var entry = new ItemToOpenData { packType = PackType.Chest, apiPack = chest, screenIdAfterOpenReward = 5 };
         Opener.isOpeningRewards = true;
         Opener.OnSuccesPackOpened(entry, new ApiOpenPackResponse
@@ -265,13 +264,13 @@ public class RewardRowWindowTests(BackendFixture backend) : IClassFixture<Backen
     {
         using var c = ClientWindow.InMenuOn(backend.Domain, "RowTester", drawOnlyPictures: true);
         c.Frames(30);
-        var data = DataService.Instance!;
+        var data = TestRoot.Services.Data!;
         var emotes = data.GetEmotes().Take(2).ToList();
         var icon = data.GetIcons().First();
         Assert.Equal(2, emotes.Count);
         var rewards = emotes.Select(e => new ApiUserReward { type = "item", itemSku = e.sku, name = e.name, quantity = 1 })
             .Append(new ApiUserReward { type = "item", itemSku = icon.sku, name = icon.name, quantity = 1 }).ToList();
-        EventManager.Instance!.Trigger(new OpenPackEvent { packType = PackType.Emotes, rewards = rewards, screenID = ScreenSelector.HOME_SCREEN_ID });
+        TestRoot.Services.Events!.Trigger(new OpenPackEvent { packType = PackType.Emotes, rewards = rewards, screenID = ScreenSelector.HOME_SCREEN_ID });
         var view = ClientWindow.Find<DealsRewardsController>(DealsRewardsController.VIEW);
         Assert.True(view.isActive);
         Assert.False(Rect(MenuFrameBuilder.UP_BAR).gameObject.activeInHierarchy, "the menu stayed up");

@@ -1,4 +1,3 @@
-using Quorbel.BackendClient;
 using Quorbel.Engine.UI;
 using Quorbel.Menu;
 using Quorbel.Menu.Shop;
@@ -17,7 +16,7 @@ public sealed class ShopLayoutTests(BackendFixture backend) : IClassFixture<Back
         var r = new BackendMenuRig(backend);
         r.RunToMenu();
         r.Click(MenuFrameBuilder.TabName(ScreenSelector.SHOP_SCREEN_ID));
-        Assert.True(r.Until(() => MenuRig.Shop is { } m && m.GetSections().Count >= 5 && IapService.Instance!.AreIapsAvailable()), "the shop did not build");
+        Assert.True(r.Until(() => MenuRig.Shop is { } m && m.GetSections().Count >= 5 && TestRoot.Services.Iap!.AreIapsAvailable()), "the shop did not build");
         r.Step(30);
         return r;
     }
@@ -86,7 +85,7 @@ public sealed class ShopLayoutTests(BackendFixture backend) : IClassFixture<Back
         Assert.Equal(100f, Shop.GetSections()[PackType.Chest].SectionPosition.X, 2);
         Assert.Equal(0, MenuRig.Blocker.CallsQuantity);
         // Once the fetches the purchase set off have settled, every card holds a record of the catalogue last fetched.
-        var live = IapService.Instance!.Services.Items!;
+        var live = TestRoot.Services.Iap!.Services.Items!;
         Assert.True(r.Until(() => Shop.GetSections()[PackType.Gems].GetShopCards().All(gem => live.GetGemsIap().Contains(gem.GetPack()))), "a card kept a record of an older catalogue");
     }
 }

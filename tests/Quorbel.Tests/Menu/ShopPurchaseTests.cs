@@ -23,7 +23,7 @@ public sealed class ShopPurchaseTests(BackendFixture backend) : IClassFixture<Ba
         var r = new BackendMenuRig(backend);
         r.RunToMenu();
         r.Click(MenuFrameBuilder.TabName(ScreenSelector.SHOP_SCREEN_ID));
-        Assert.True(r.Until(() => MenuRig.Shop is { } m && m.GetSections().Count >= 5 && IapService.Instance!.AreIapsAvailable()), "the shop did not build");
+        Assert.True(r.Until(() => MenuRig.Shop is { } m && m.GetSections().Count >= 5 && TestRoot.Services.Iap!.AreIapsAvailable()), "the shop did not build");
         r.Step(30);
         return r;
     }
@@ -31,7 +31,7 @@ public sealed class ShopPurchaseTests(BackendFixture backend) : IClassFixture<Ba
     private static ApiUser BackendNow(BackendMenuRig r)
     {
         ApiUser? fresh = null;
-        QuorbelApiService.Instance!.GetUser(r.User!.key, reply => fresh = reply.user, e => throw new InvalidOperationException(e.Message));
+        TestRoot.Services.Api!.GetUser(r.User!.key, reply => fresh = reply.user, e => throw new InvalidOperationException(e.Message));
         Assert.True(r.Until(() => fresh != null), "the backend did not answer");
         return fresh!;
     }
@@ -137,7 +137,7 @@ public sealed class ShopPurchaseTests(BackendFixture backend) : IClassFixture<Ba
     public void AGemProductOfTheStoreShowsTheStoresPriceAndTheSameReceiptTwiceCreditsOnceAndLeavesTheScreenFree()
     {
         using var r = OpenShop();
-        var iap = IapService.Instance!;
+        var iap = TestRoot.Services.Iap!;
         var store = new RecordingStore(new BackendTestStore { Services = iap.Services });
         iap.store = store;
         iap.iapController = null;
@@ -175,7 +175,7 @@ public sealed class ShopPurchaseTests(BackendFixture backend) : IClassFixture<Ba
         // The gems go elsewhere behind the screen's back: the screen still shows them.
         bool spent = false;
         var pack = (ApiDealPack)deal.GetPack()!;
-        QuorbelApiService.Instance!.BuyDeal(user.key, pack.id, 1, _ => spent = true, e => throw new InvalidOperationException(e.Message));
+        TestRoot.Services.Api!.BuyDeal(user.key, pack.id, 1, _ => spent = true, e => throw new InvalidOperationException(e.Message));
         Assert.True(r.Until(() => spent));
         Press(r, PackType.Gold, deal);
         Buy(r);

@@ -1,4 +1,3 @@
-using Quorbel.BackendClient;
 using Quorbel.Engine;
 using Quorbel.Engine.UI;
 using Quorbel.Menu;
@@ -26,7 +25,7 @@ public sealed class ShopRenderTests(BackendFixture backend) : IClassFixture<Back
     private static void OpenShop(ClientWindow c)
     {
         c.Click(Rect(MenuFrameBuilder.TabName(ScreenSelector.SHOP_SCREEN_ID)));
-        Assert.True(c.FramesWithin(() => MenuRig.Shop is { } m && m.GetSections().Count >= 5 && IapService.Instance!.AreIapsAvailable(), 60), "the shop did not build");
+        Assert.True(c.FramesWithin(() => MenuRig.Shop is { } m && m.GetSections().Count >= 5 && TestRoot.Services.Iap!.AreIapsAvailable(), 60), "the shop did not build");
         c.Frames(40);
     }
 
@@ -79,7 +78,7 @@ public sealed class ShopRenderTests(BackendFixture backend) : IClassFixture<Back
         CheckShop(c, "shop-1920.png");
 
         // A pack dearer than the gems held: the price in red, then the not-enough panel.
-        var gems = UserService.Instance!.GetUser()!.gems;
+        var gems = TestRoot.Services.User!.GetUser()!.gems;
         var dear = Shop.GetSections()[PackType.Chest].GetShopCards().First(card => card.gameObject.activeSelf && card.GetPack() is ApiPack { cost_gems: var g } && g > gems);
         c.Click((RectTransform)dear.transform);
         Assert.True(c.FramesUntil(() => confirmation.IsShown, 120), "no confirmation for the pack");

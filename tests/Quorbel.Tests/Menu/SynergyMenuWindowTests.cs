@@ -31,7 +31,7 @@ public sealed class SynergyMenuWindowTests(BackendFixture backend) : IClassFixtu
         }
         int slots = panel.unitsGO.Count(s => s.activeSelf);
         Assert.Equal(Math.Min(units.Count, panel.unitsGO.Count), slots);
-        var res = Quorbel.Core.ResourceManager.Instance!;
+        var res = TestRoot.Services.Resources!;
         for (int i = 0; i < slots; i++)
             Assert.Same(res.GetUnitIcon(units[i].internalName), panel.unitsSprites[i]!.sprite);
     }
@@ -46,7 +46,7 @@ public sealed class SynergyMenuWindowTests(BackendFixture backend) : IClassFixtu
         c.Click(Rect(MenuFrameBuilder.TabName(ScreenSelector.SYNERGY_SCREEN_ID)));
         Assert.True(c.FramesUntil(() => Panel is { } p && p.IsVisible(), 120), "the synergies did not open");
         c.Frames(30);
-        var data = DataService.Instance!;
+        var data = TestRoot.Services.Data!;
         Assert.True(Panel.isWide, "16:9 takes the wide layout");
         AssertPage("Barbarians", data.GetRaceBonusesByRace(DataUnitRace.Barbarian), data.GetUnitsByRace(DataUnitRace.Barbarian), data.GetDataRace(DataUnitRace.Barbarian).raceDescription);
         Assert.True(Panel.filterColorIcons[0].activeSelf, "the barbarians' button is not marked");

@@ -1,4 +1,3 @@
-using Quorbel.BackendClient;
 using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Match;
@@ -87,11 +86,11 @@ public class PlayerRulesTests
         seat.reserve[1] = Unit(Knight);
         seat.board[2, 3] = Unit(Knight + 1);
         seat.board[4, 4] = Unit(Archer + 2);
-        var counts = seat.GetUnitsCount(DataService.Instance, out int total, false);
+        var counts = seat.GetUnitsCount(TestRoot.Services.Data, out int total, false);
         Assert.Equal(5, counts[Knight]);
         Assert.False(counts.ContainsKey(Archer));
         Assert.Equal(5, total);
-        counts = seat.GetUnitsCount(DataService.Instance, out total, true);
+        counts = seat.GetUnitsCount(TestRoot.Services.Data, out total, true);
         Assert.Equal(9, counts[Archer]);
         Assert.Equal(14, total);
     }
@@ -102,9 +101,9 @@ public class PlayerRulesTests
         using var rig = new MatchRig();
         var seat = new PlayerData();
         seat.premiumUnits["unit-archer"] = "unit-knight-gold";
-        Assert.Same(Get(Archer), seat.GetUnitFromPremium(DataService.Instance, Get(Archer)));
+        Assert.Same(Get(Archer), seat.GetUnitFromPremium(TestRoot.Services.Data, Get(Archer)));
         seat.premiumUnits["unit-knight"] = "unit-knight-gold";
-        Assert.Equal(PremiumKnight, seat.GetUnitFromPremium(DataService.Instance, Get(Knight)).id);
+        Assert.Equal(PremiumKnight, seat.GetUnitFromPremium(TestRoot.Services.Data, Get(Knight)).id);
     }
 
     [Fact]
@@ -263,8 +262,8 @@ public class UnitsUsedTests
         noCard.match = rig.Runner;
         noCard.SetUnitId(Archer);
         var seat = new PlayerData();
-        seat.AddUnitsUsedOnRound(new List<Quorbel.UnitSim.ChessUnitSimulated> { knight, clone, noCard }, rig.Runner, ItemsService.Instance);
-        seat.AddUnitsUsedOnRound(new List<Quorbel.UnitSim.ChessUnitSimulated>(), rig.Runner, ItemsService.Instance);
+        seat.AddUnitsUsedOnRound(new List<Quorbel.UnitSim.ChessUnitSimulated> { knight, clone, noCard }, rig.Runner, TestRoot.Services.Items);
+        seat.AddUnitsUsedOnRound(new List<Quorbel.UnitSim.ChessUnitSimulated>(), rig.Runner, TestRoot.Services.Items);
         Assert.Equal(2, seat.gameData.unitsUsed.Count);
         Assert.Equal(new[] { 700, 2, 3, 4 }, Assert.Single(seat.gameData.unitsUsed[0]));
         Assert.Empty(seat.gameData.unitsUsed[1]);

@@ -55,7 +55,7 @@ public class EasedRatioTests
 
 public class AnimationManagerTests : CoreTestBase
 {
-    private static AnimationManager Manager => AnimationManager.Instance!;
+    private static AnimationManager Manager => TestRoot.Services.Animations!;
 
     [Fact]
     public void ScaleReachesItsTargetAndTheCallbackRunsBeforeTheFinalSnap()
@@ -259,7 +259,7 @@ public class AnimationManagerTests : CoreTestBase
     public void TheManagerIsAPersistentService()
     {
         Assert.True(AnimationManager.HasInstance());
-        Assert.Same(AnimationManager.Instance, AnimationManager.Instance);
+        Assert.Same(TestRoot.Services.Animations, TestRoot.Services.Animations);
         Assert.True(AnimationManager.IsComponentNull(null));
         var r = new GameObject("x").AddComponent<MeshRenderer>();
         Assert.False(AnimationManager.IsComponentNull(r));

@@ -8,7 +8,7 @@ namespace Quorbel.Tests.Presentation;
 
 public class AnimationManagerUITests : CoreTestBase
 {
-    private static AnimationManager Manager => AnimationManager.Instance!;
+    private static AnimationManager Manager => TestRoot.Services.Animations!;
 
     private static CanvasGroup Group(bool active = true)
     {

@@ -68,7 +68,7 @@ public sealed class BoardUnitCounterTests
         using var world = new WorldScope();
         var host = new VirtualHost();
         UILook.Register();
-        var board = BoardTemplates.Board(Quorbel.Contracts.DataBoard.Forest, new ClientServices());
+        var board = BoardTemplates.Board(Quorbel.Contracts.DataBoard.Forest, TestRoot.Services);
         var counter = board.GetComponentInChildren<BoardUnitCounter>(true)!;
         host.Step();
 

@@ -68,7 +68,7 @@ public abstract class AudioTestBase : CoreTestBase
         Audio.Backend = Device;
     }
 
-    protected static AudioManager Sound => AudioManager.Instance!;
+    protected static AudioManager Sound => TestRoot.Services.Audio!;
 
     protected static Camera AddCamera(Vector3 at)
     {
@@ -77,7 +77,7 @@ public abstract class AudioTestBase : CoreTestBase
         return go.AddComponent<Camera>();
     }
 
-    protected static int PoolCount => PoolService.Instance!.GetObjectCount(PoolPath);
+    protected static int PoolCount => TestRoot.Services.Pools!.GetObjectCount(PoolPath);
 }
 
 public class AudioManagerTests : AudioTestBase
@@ -510,12 +510,12 @@ public class ChessRunnerMusicTests : AudioTestBase
             Resources.Register(c.name, new AudioClip(c.name, 30f));
         foreach (var c in new[] { Env.SFX_ROUND_HORN, Env.SFX_WAR_CRY })
             Resources.Register(c.name, new AudioClip(c.name, 1f));
-        music = new GameObject("Match music").AddComponent(new ChessRunnerMusic { services = new ClientServices() });
+        music = new GameObject("Match music").AddComponent(new ChessRunnerMusic { services = TestRoot.Services });
         host.Step(); // starts it
     }
 
     private static void State(ChessGameState s) =>
-        EventManager.Instance!.Trigger(new GameStateUpdatedEvent { currentState = s });
+        TestRoot.Services.Events!.Trigger(new GameStateUpdatedEvent { currentState = s });
 
     private static AudioSource ActiveMusic => Sound.MusicSources[Sound.ActiveMusicSourceIndex];
 
@@ -627,7 +627,7 @@ public class ChessRunnerMusicTests : AudioTestBase
         State(ChessGameState.Preparing);
         host.RunSeconds(1);
 
-        EventManager.Instance!.Trigger(new ShowMatchResultEvent());
+        TestRoot.Services.Events!.Trigger(new ShowMatchResultEvent());
         Assert.Equal(Env.MENU_QUEUEING.name, ActiveMusic.clip!.name);
         host.RunSeconds(0.6);
         Assert.Equal(0.65f, ActiveMusic.volume, 4);
@@ -646,7 +646,7 @@ public class ChessRunnerMusicTests : AudioTestBase
     [Fact]
     public void LeavingTheMatchStopsTheMusicAndTheListeners()
     {
-        var bus = EventManager.Instance!;
+        var bus = TestRoot.Services.Events!;
         Assert.Equal(1, bus.GetListenerCount(typeof(GameStateUpdatedEvent)));
         State(ChessGameState.Preparing);
         host.RunSeconds(0.2); // mid-fade: both sources sound

@@ -17,7 +17,7 @@ public sealed class AvatarFigureTests
     {
         using var world = new WorldScope();
         UILook.Register();
-        var services = new ClientServices();
+        var services = TestRoot.Services;
         var keys = CatalogueKeys(services);
         Assert.True(keys.Length >= 4);
         AvatarFigures.SetCatalogue(keys);
@@ -75,7 +75,7 @@ public sealed class AvatarFigureTests
     {
         UILook.Register();
         var host = new VirtualHost();
-        var services = new ClientServices();
+        var services = TestRoot.Services;
         var anchor = new GameObject("Anchor");
         anchor.transform.position = new Vector3(0, -1000, 0);
         var picture = new GameObject("View", typeof(RectTransform)).AddComponent<RawImage>();

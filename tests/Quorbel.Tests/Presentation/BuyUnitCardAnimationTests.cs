@@ -1,4 +1,3 @@
-using Quorbel.BackendClient;
 using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Engine.UI;
@@ -20,23 +19,23 @@ public sealed class BuyUnitCardAnimationTests
         {
             UILook.Register();
             var canvas = UIBuilder.CreateCanvas("Menu");
-            Panel = BuyUnitCardAnimationController.Build(canvas.transform, new ClientServices());
+            Panel = BuyUnitCardAnimationController.Build(canvas.transform, TestRoot.Services);
             // Each rarity needs a different number of copies for level 2; Legendary has no row.
             var levels = new Dictionary<string, Dictionary<string, ApiCardLevelRequirements>>();
             foreach (var (rarity, copies) in new[] { ("Common", 2), ("Uncommon", 4), ("Rare", 6), ("Epic", 8) })
                 levels[rarity] = new() { ["2"] = new ApiCardLevelRequirements { quantity = copies, coins = 10 } };
             levels["Common"]["3"] = new ApiCardLevelRequirements { quantity = 10, coins = 20 };
-            ItemsService.Instance!.SetCardsLvlData(levels);
-            UserService.Instance!.user = new ApiUser();
-            EventManager.Instance!.AddListener<OnOpenUnitBoughtAnimation>(e => Raised.Add(e));
+            TestRoot.Services.Items!.SetCardsLvlData(levels);
+            TestRoot.Services.User!.user = new ApiUser();
+            TestRoot.Services.Events!.AddListener<OnOpenUnitBoughtAnimation>(e => Raised.Add(e));
             Host.Step();
         }
 
         public DataUnit Owns(DataUnitRarity rarity, int level, int cards)
         {
             var unit = new DataUnit { sku = "unit-knight", name = "Knight", rarity = rarity };
-            UserService.Instance!.unitsLevels["unit-knight"] = level;
-            UserService.Instance.unitsCards["card-knight"] = cards;
+            TestRoot.Services.User!.unitsLevels["unit-knight"] = level;
+            TestRoot.Services.User.unitsCards["card-knight"] = cards;
             return unit;
         }
 

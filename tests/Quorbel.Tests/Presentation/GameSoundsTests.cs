@@ -10,7 +10,7 @@ public class GameSoundsTests : CoreTestBase
 {
     private static DataUnit[] SomeUnits()
     {
-        var data = DataService.Instance!;
+        var data = TestRoot.Services.Data!;
         Assert.True(data.LoadLocalUnitsData());
         return data.GetUnits().Take(6).ToArray();
     }
@@ -47,7 +47,7 @@ public class GameSoundsTests : CoreTestBase
     {
         Audio.Backend = new NullAudioBackend();
         GameSounds.Register(SomeUnits());
-        var record = AudioManager.Instance!.Play(Env.SFX_UNIT_BUY.name, AudioType.GameEffect);
+        var record = TestRoot.Services.Audio!.Play(Env.SFX_UNIT_BUY.name, AudioType.GameEffect);
         Assert.NotNull(record);
         var clip = record!.audioSource!.clip!;
         Assert.True(clip.hasSamples);

@@ -20,12 +20,12 @@ public class MatchSettingsPanelTests : CoreTestBase
             Screen.width = 1280;
             Screen.height = 720;
         });
-        fpsEvents = new Recorder<ToggleFpsPanelEvent>(EventManager.Instance!);
+        fpsEvents = new Recorder<ToggleFpsPanelEvent>(TestRoot.Services.Events!);
     }
 
     private SettingsManager Build()
     {
-        var panel = SettingsPanelBuilder.Build(20, isInGame: true, new ClientServices());
+        var panel = SettingsPanelBuilder.Build(20, isInGame: true, TestRoot.Services);
         Frames(3);
         return panel;
     }
@@ -36,18 +36,18 @@ public class MatchSettingsPanelTests : CoreTestBase
     public void TheFrameCounterKeyRaisesOneRecordAndStoresTheToggle()
     {
         var panel = Build();
-        EventManager.Instance!.Trigger(new ToggleFpsPanelEvent());
+        TestRoot.Services.Events!.Trigger(new ToggleFpsPanelEvent());
 
         Assert.Single(fpsEvents.Received);
         Assert.True(FpsToggle(panel).isOn);
         Assert.Equal(SettingsManager.ON_TEXT, UIBuilder.Find<Text>(panel.transform, SettingsManager.TOGGLE_FPS_TEXT)!.text);
-        Assert.True(StorageManager.Instance!.GetBool(Env.KEY_FPS_ENABLE, false));
+        Assert.True(TestRoot.Services.Storage!.GetBool(Env.KEY_FPS_ENABLE, false));
     }
 
     [Fact]
     public void AStoredFrameCounterComesBackOnWithOneRecord()
     {
-        StorageManager.Instance!.SetBool(Env.KEY_FPS_ENABLE, true);
+        TestRoot.Services.Storage!.SetBool(Env.KEY_FPS_ENABLE, true);
         var panel = Build();
 
         Assert.True(Assert.Single(fpsEvents.Received).needRenderUI);
@@ -59,7 +59,7 @@ public class MatchSettingsPanelTests : CoreTestBase
     {
         var panel = Build();
         var shake = UIBuilder.Find<Toggle>(panel.transform, SettingsManager.TOGGLE_CAMERA_SHAKE)!;
-        var storage = StorageManager.Instance!;
+        var storage = TestRoot.Services.Storage!;
         Assert.True(shake.isOn);
         Assert.True(storage.GetBool(Env.KEY_ENABLE_CAMERA_SHAKE, false));
         bool unitStats = storage.GetBool(Env.KEY_SHOW_UNIT_STATS, true);

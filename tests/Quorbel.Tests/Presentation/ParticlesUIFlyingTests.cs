@@ -1,5 +1,4 @@
 using System.Numerics;
-using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Engine.Tweening;
 using Quorbel.Engine.UI;
@@ -25,11 +24,11 @@ public sealed class ParticlesUIFlyingTests
             Origin.Anchor(new Vector2(0.5f), new Vector2(-500, -250), new Vector2(120, 120));
             Counter = UIBuilder.CreateObject("GoldCounter", canvas.transform).transform as RectTransform ?? throw new InvalidOperationException();
             Counter.Anchor(new Vector2(0.5f), new Vector2(600, 400), new Vector2(160, 60));
-            Spawner = ParticlesUIFlying.Build(canvas.transform, new ClientServices());
+            Spawner = ParticlesUIFlying.Build(canvas.transform, TestRoot.Services);
             Host.Step();
         }
 
-        public int Waiting(string pool) => PoolService.Instance!.GetObjectCount(pool);
+        public int Waiting(string pool) => TestRoot.Services.Pools!.GetObjectCount(pool);
 
         public void Dispose() => World.Dispose();
     }

@@ -36,7 +36,7 @@ public class SceneBehaviourTests : CoreTestBase
         var go = new GameObject("Tree");
         var animator = go.AddComponent<Animator>();
         animator.runtimeAnimatorController = controller;
-        var tree = go.AddComponent(new InteractionObject { services = new ClientServices() });
+        var tree = go.AddComponent(new InteractionObject { services = TestRoot.Services });
         tree.haveAction = haveAction;
         tree.timeDelay = 0.5f;
         tree.audioTouchQuantity = 2;
@@ -170,7 +170,7 @@ public class LoadingPlayersScreenTests : CoreTestBase
         }
         var go = UIBuilder.CreateObject("LoadingPlayers", canvas.transform);
         go.SetActive(false);
-        screen = go.AddComponent(new LoadingPlayersUI { services = new ClientServices() });
+        screen = go.AddComponent(new LoadingPlayersUI { services = TestRoot.Services });
         screen.canvasParent = canvas;
         screen.loadingPlayersScreen = root;
         screen.playersSkulls = skulls;
@@ -185,7 +185,7 @@ public class LoadingPlayersScreenTests : CoreTestBase
     [Fact]
     public void HumansLightTheirSkullsAtOnceAndBotsOneByOneAfterAWhile()
     {
-        var bus = EventManager.Instance!;
+        var bus = TestRoot.Services.Events!;
         for (int i = 0; i < 3; i++) bus.Trigger(new OnPlayerLoadedEvent { isBot = false });
         Assert.Equal(3, Lit);
         for (int i = 0; i < 5; i++) bus.Trigger(new OnPlayerLoadedEvent { isBot = true });
@@ -214,7 +214,7 @@ public class LoadingPlayersScreenTests : CoreTestBase
     public void TheScreenFadesAwayOnlyWhenTheMatchLeavesItsWaitingState(ChessGameState state, bool gone)
     {
         screen.services.Live!.isSearchingMatch = true;
-        EventManager.Instance!.Trigger(new GameStateUpdatedEvent { currentState = state });
+        TestRoot.Services.Events!.Trigger(new GameStateUpdatedEvent { currentState = state });
         Frames(30);
 
         Assert.Equal(!gone, screen.loadingPlayersScreen!.activeSelf);
@@ -242,14 +242,14 @@ public class MiniArenaTests : CoreTestBase
         var glow = UIBuilder.Create<Image>(MiniArenaController.GLOW, arena.transform);
         glow.raycastTarget = false;
         UIBuilder.Create<Image>(MiniArenaController.SHINE, glow.transform).raycastTarget = false;
-        var mini = arena.gameObject.AddComponent(new MiniArenaController { services = new ClientServices() });
+        var mini = arena.gameObject.AddComponent(new MiniArenaController { services = TestRoot.Services });
         Frame();
         Assert.Equal(mini.defaultColor, mini.GlowColors!.Value.main);
 
         Input.FeedMousePosition(new Vector2(960, 540));
         Frames(2);
         Assert.Equal(mini.hoverColor, mini.GlowColors!.Value.main);
-        EventManager.Instance!.Trigger(new OnArenaRenderedEvent { rewardAvailable = true });
+        TestRoot.Services.Events!.Trigger(new OnArenaRenderedEvent { rewardAvailable = true });
         Input.FeedMousePosition(new Vector2(10, 10));
         Frames(2);
         Input.FeedMousePosition(new Vector2(960, 540));

@@ -67,7 +67,7 @@ public class SettingsPanelTests
         Assert.Equal(2, ClientPlatform.qualityLevel);
         Assert.Equal(2, MenuRig.Find<Dropdown>(SettingsManager.FPS_LIMIT_DROPDOWN).value);
         Assert.Equal(30, Application.targetFrameRate);
-        var storage = StorageManager.Instance!;
+        var storage = TestRoot.Services.Storage!;
         Assert.Equal(Env.AUTOMERGE_OFF, storage.GetInt(Env.KEY_AUTOMERGE, -1));
         Assert.Equal(2, storage.GetInt(Env.KEY_FPS_LIMIT, -1));
     }
@@ -80,7 +80,7 @@ public class SettingsPanelTests
         using var rig = new MenuRig(beforeStart: () =>
         {
             ClientPlatform.isMobile = phone;
-            var storage = StorageManager.Instance!;
+            var storage = TestRoot.Services.Storage!;
             storage.SetFloat(Env.KEY_EFFECTS_VOLUME, 0.5f);
             storage.SetFloat(Env.KEY_MUSIC_VOLUME, 0.5f);
             storage.SetInt(Env.KEY_AUTOMERGE, Env.AUTOMERGE_OFF);
@@ -123,7 +123,7 @@ public class SettingsPanelTests
         rig.Key(KeyCode.X);
         Assert.False(ClientSettings.IsChangingKeys);
         Assert.Equal("X", MenuRig.Find<Text>(reroll.keyTextName).text);
-        Assert.Equal((int)KeyCode.X, StorageManager.Instance!.GetInt(Env.KEY_REROLL, 0));
+        Assert.Equal((int)KeyCode.X, TestRoot.Services.Storage!.GetInt(Env.KEY_REROLL, 0));
 
         rig.Restart();
         OpenPanel(rig);
@@ -204,7 +204,7 @@ public class SettingsPanelTests
         using var rig = OpenPanel(new MenuRig());
         rig.Click(SettingsManager.TOGGLE_SHOW_HITS);
         string before = rig.StoredFile;
-        var bus = EventManager.Instance!;
+        var bus = TestRoot.Services.Events!;
 
         bus.Trigger(new RestrictSettingsEvent { isRestrict = true });
         Assert.False(Toggle(SettingsManager.TOGGLE_AUTO_MERGE).isOn);
@@ -232,6 +232,6 @@ public class SettingsPanelTests
         Choose(rig, SettingsManager.RESOLUTION_DROPDOWN, 2);
 
         Assert.Equal((new Resolution(1280, 720), false), applied[^1]);
-        Assert.Equal(2, StorageManager.Instance!.GetInt(Env.KEY_RESOLUTION, 0));
+        Assert.Equal(2, TestRoot.Services.Storage!.GetInt(Env.KEY_RESOLUTION, 0));
     }
 }

@@ -8,9 +8,9 @@ namespace Quorbel.Tests.Presentation;
 
 public class SettingsPreferencesTests : CoreTestBase
 {
-    private readonly SettingsPreferences prefs = new(new ClientServices());
+    private readonly SettingsPreferences prefs = new(TestRoot.Services);
 
-    private static StorageManager Storage => StorageManager.Instance!;
+    private static StorageManager Storage => TestRoot.Services.Storage!;
 
     [Fact]
     public void AStoredHalfVolumeIsAudibleAndApplyingItWritesNothing()
@@ -25,7 +25,7 @@ public class SettingsPreferencesTests : CoreTestBase
 
         Assert.Equal(0.5f, Storage.GetFloat(Env.KEY_EFFECTS_VOLUME, 0f));
         Assert.Equal(0.5f, Storage.GetFloat(Env.KEY_MUSIC_VOLUME, 0f));
-        var mixer = AudioManager.Instance!.Mixer!;
+        var mixer = TestRoot.Services.Audio!.Mixer!;
         Assert.True(mixer.GetFloat(AudioManager.EFFECTS_VOLUME, out float db));
         Assert.Equal(AudioManager.ToDecibels(0.5f * Env.GAME_EFFECTS_MIXER_VOLUME), db, 3);
     }
@@ -54,7 +54,7 @@ public class SettingsPreferencesTests : CoreTestBase
     [Fact]
     public void AutomaticMergeIsOnUntilThePlayerSwitchesItOff()
     {
-        var raised = new Recorder<InputAutoMergeReserveEvent>(EventManager.Instance!);
+        var raised = new Recorder<InputAutoMergeReserveEvent>(TestRoot.Services.Events!);
         Assert.True(prefs.AutoMerge);
 
         prefs.SetAutoMerge(false);
@@ -104,7 +104,7 @@ public class SettingsPreferencesTests : CoreTestBase
     {
         var display = new TestDisplay();
         ClientPlatform.InstallDisplay(display);
-        var announced = new Recorder<OnResolutionChanged>(EventManager.Instance!);
+        var announced = new Recorder<OnResolutionChanged>(TestRoot.Services.Events!);
 
         prefs.SetFullscreenOption(1);
         prefs.SetResolutionOption(2);

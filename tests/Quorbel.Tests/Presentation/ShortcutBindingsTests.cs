@@ -7,9 +7,9 @@ namespace Quorbel.Tests.Presentation;
 
 public class ShortcutBindingsTests : CoreTestBase
 {
-    private readonly ShortcutBindings bindings = new(new ClientServices());
+    private readonly ShortcutBindings bindings = new(TestRoot.Services);
 
-    private static StorageManager Storage => StorageManager.Instance!;
+    private static StorageManager Storage => TestRoot.Services.Storage!;
 
     [Fact]
     public void AnEmptyStoreGetsTheSixDefaultKeys()

@@ -47,7 +47,7 @@ public class SoundSetTests : CoreTestBase
 
     private static DataUnit[] ShippedUnits()
     {
-        var data = DataService.Instance!;
+        var data = TestRoot.Services.Data!;
         Assert.True(data.LoadLocalUnitsData());
         return data.GetUnits().ToArray();
     }
@@ -83,7 +83,7 @@ public class SoundSetTests : CoreTestBase
     public void EveryPlayedPathResolvesToAClipThatIsHeardAndNotClipped(string family)
     {
         var units = ShippedUnits();
-        ProceduralAssets.RegisterAll(DataService.Instance, EventManager.Instance, ResourceManager.Instance);
+        ProceduralAssets.RegisterAll(TestRoot.Services.Data, TestRoot.Services.Events, TestRoot.Services.Resources);
         var paths = PathsOf(family, units).ToArray();
         Assert.NotEmpty(paths);
         var faults = new List<string>();
@@ -106,7 +106,7 @@ public class SoundSetTests : CoreTestBase
         // Every path of the family is a sound the lookup knows, so the unit views play it.
         if (family != "built from data")
         {
-            var rm = ResourceManager.Instance!;
+            var rm = TestRoot.Services.Resources!;
             rm.Init();
             Assert.All(paths, p => Assert.True(rm.IsValidSound(p), p + " is not in the known sounds"));
         }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Engine.UI;
 using Quorbel.Presentation;
@@ -126,17 +125,17 @@ public class ToolBehaviourTests : CoreTestBase
     [Fact]
     public void TipLinesShareOneTipUntilItIsOldAndShowItAsWritten()
     {
-        var data = DataService.Instance!;
+        var data = TestRoot.Services.Data!;
         data.tips = new[] { "Merge <b>three</b> copies." };
         var first = UIObject("Tip").AddComponent<Text>();
-        first.gameObject.AddComponent(new ToolTips { services = new ClientServices() });
+        first.gameObject.AddComponent(new ToolTips { services = TestRoot.Services });
         Frame();
         Assert.Equal("Merge <b>three</b> copies.", first.text);
         Assert.False(first.richText);
 
         data.tips = new[] { "Gold earns interest." };
         var second = UIObject("Tip2").AddComponent<Text>();
-        second.gameObject.AddComponent(new ToolTips { services = new ClientServices() });
+        second.gameObject.AddComponent(new ToolTips { services = TestRoot.Services });
         Frame();
         Assert.Equal("Merge <b>three</b> copies.", second.text);
 
@@ -150,10 +149,10 @@ public class ToolBehaviourTests : CoreTestBase
     public void FriendCodeIsCopiedOnlyForALoggedInUser()
     {
         var session = new App.ScriptedSession();
-        Quorbel.App.Quorbel.Instance!.session = session;
+        TestRoot.Services.Shell!.session = session;
         Clipboard.text = "before";
         var button = UIObject("Copy").AddComponent<Button>();
-        button.gameObject.AddComponent(new ToolUserToClipboard { services = new ClientServices() });
+        button.gameObject.AddComponent(new ToolUserToClipboard { services = TestRoot.Services });
 
         button.onClick.Invoke();
         Assert.Equal("before", Clipboard.text);

@@ -48,9 +48,9 @@ public class ToolBlockScreenTests : CoreTestBase
     [Fact]
     public void ALoadingScreenWithoutAnErrorPanelHoldsItsBlockerOnATimeoutAndLetsItGoOnceTheDataIsIn()
     {
-        new GameObject("Loading").AddComponent(new ToolLoading { services = new ClientServices(), blockScreen = blocker });
+        new GameObject("Loading").AddComponent(new ToolLoading { services = TestRoot.Services, blockScreen = blocker });
         Frame();
-        var bus = EventManager.Instance!;
+        var bus = TestRoot.Services.Events!;
 
         bus.Trigger(new OnLoginTimeoutEvent());
         Assert.True(blocker.IsBlockScreenActive);

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Players;
 using Quorbel.Presentation;
@@ -13,8 +12,8 @@ public class ToolSetCursosTests : CoreTestBase
     [Fact]
     public void ThePointerTakesTheUnitImageOverAUnitAndItsOwnImageWithAPlainHotSpotOutside()
     {
-        var bus = new GameObject("Events").AddComponent<EventManager>();
-        var services = new ClientServices { Events = bus };
+        var services = TestRoot.Services;
+        var bus = services.Events;
         var tool = new GameObject("Cursors").AddComponent(new ToolSetCursos
         {
             services = services,

@@ -24,7 +24,7 @@ public sealed class UiBarRendererTests
             var bg = UIBuilder.Create<Image>("Background", root.transform);
             Fill = UIBuilder.Create<Image>("Fill", root.transform);
             Label = UIBuilder.Create<Text>("Count", root.transform);
-            Bar = root.AddComponent(new UiBarRenderer { services = new ClientServices() });
+            Bar = root.AddComponent(new UiBarRenderer { services = TestRoot.Services });
             Bar.barProgress = root;
             Bar.barBG = bg.rectTransform;
             Bar.barFiller = Fill;

@@ -14,7 +14,7 @@ public class UnitAnimatorVariantTests : CoreTestBase
     private static (Animator animator, UnitPose pose) Body(string line)
     {
         var unit = FigureLines.All().First(u => u.internalName == line);
-        var figure = GameObject.Instantiate(UnitBodies.Build(unit, new ClientServices()));
+        var figure = GameObject.Instantiate(UnitBodies.Build(unit, TestRoot.Services));
         var body = figure.transform.Find(UnitFigure.BodyName)!;
         return (body.GetComponent<Animator>()!, body.GetComponent<UnitPose>()!);
     }

@@ -43,7 +43,7 @@ public class UnitFigureTests : CoreTestBase
 {
     private static readonly string[] Named = { "Body", "Head", "Weapon", "WeaponMuzzle", "MeleeTrails", "StunStars", "BarsPosition", "ShadowRoot", UnitBodies.TeamBandName, "RarityRing" };
 
-    private static GameObject Figure(DataUnit unit) => GameObject.Instantiate(UnitBodies.Build(unit, new ClientServices()));
+    private static GameObject Figure(DataUnit unit) => GameObject.Instantiate(UnitBodies.Build(unit, TestRoot.Services));
 
     [Fact]
     public void EveryUnitLineHasAFigureWithThePartsTheViewsFind()

@@ -29,7 +29,7 @@ public class VolumeSlidersHeardTests
         rig.Click(MainMenuScene.SETTINGS_BUTTON);
         rig.Step(20);
         // A theme started before the device was swapped in is started again on it.
-        AudioManager.Instance!.PlayMusic(Env.MENU_MAIN_THEME.name, Env.MENU_MAIN_THEME.volume, false, 0f);
+        TestRoot.Services.Audio!.PlayMusic(Env.MENU_MAIN_THEME.name, Env.MENU_MAIN_THEME.volume, false, 0f);
         rig.Step(2);
         RecordingAudioBackend.Voice Theme() => device.Live.Last(v => v.clip == Env.MENU_MAIN_THEME.name);
         Assert.True(Theme().loop);

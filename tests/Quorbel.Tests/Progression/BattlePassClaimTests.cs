@@ -1,6 +1,5 @@
 using Quorbel.Backend.Hosting;
 using Quorbel.BackendClient;
-using Quorbel.Core;
 using Quorbel.Engine.UI;
 using Quorbel.Menu;
 using Quorbel.Menu.Progression.Pass;
@@ -47,7 +46,7 @@ public sealed class BattlePassClaimTests(BackendFixture backend) : IClassFixture
     private static ApiUser BackendNow(BackendMenuRig r)
     {
         ApiUser? fresh = null;
-        QuorbelApiService.Instance!.GetUser(r.User!.key, reply => fresh = reply.user, e => throw new InvalidOperationException(e.Message));
+        TestRoot.Services.Api!.GetUser(r.User!.key, reply => fresh = reply.user, e => throw new InvalidOperationException(e.Message));
         Assert.True(r.Until(() => fresh != null), "the backend did not answer");
         return fresh!;
     }
@@ -55,7 +54,7 @@ public sealed class BattlePassClaimTests(BackendFixture backend) : IClassFixture
     /// <summary>The user's copy in the client is fetched again, as after a match.</summary>
     private static void Refresh(BackendMenuRig r)
     {
-        var task = UserService.Instance!.CheckForUser();
+        var task = TestRoot.Services.User!.CheckForUser();
         Assert.True(r.Until(() => task.IsCompleted), "the user was not fetched again");
         r.Step(10);
     }
@@ -136,7 +135,7 @@ public sealed class BattlePassClaimTests(BackendFixture backend) : IClassFixture
         Assert.Equal(0, Holds);
 
         // A tier the backend already gave (from another device) is refused with its message and nothing changes.
-        var other = QuorbelApiService.Instance!;
+        var other = TestRoot.Services.Api!;
         bool done = false;
         other.ClaimBattlePassReward(r.User!.key, 1, [2], _ => done = true, e => throw new InvalidOperationException(e.Message));
         Assert.True(r.Until(() => done));
@@ -169,13 +168,13 @@ public sealed class BattlePassClaimTests(BackendFixture backend) : IClassFixture
         var notEnough = BackendMenuRig.Find<NotEnoughResourcesPanel>(ShopScreenBuilder.SHOP_POPUPS);
         Assert.True(r.Until(() => notEnough.IsShown, 5), "no not-enough panel");
         Assert.Equal(NotEnoughResourcesPanel.GEM_TEXT, notEnough.title!.text);
-        Assert.False(BackendNow(r).HasPremiumPass());
+        Assert.False(BackendNow(r).HasPremiumPass(TestRoot.Services.Items));
 
         // Get more: the offer closes and the shop's gems show; the test store sells a sack of 1200.
         r.Click(ShopScreenBuilder.GET_MORE_BUTTON);
         r.Step(10);
         Assert.False(offer.activeSelf);
-        Assert.True(r.Until(() => MenuRig.Shop is { } m && m.GetSections().ContainsKey(PackType.Gems) && IapService.Instance!.AreIapsAvailable()), "the shop did not open");
+        Assert.True(r.Until(() => MenuRig.Shop is { } m && m.GetSections().ContainsKey(PackType.Gems) && TestRoot.Services.Iap!.AreIapsAvailable()), "the shop did not open");
         r.Step(40);
         var sack = MenuRig.Shop.GetSections()[PackType.Gems].GetShopCards().First(c => c.GetPack() is ApiIap { sku: "gems-pack3" });
         MenuRig.Shop.GoToSection(PackType.Gems);
@@ -197,7 +196,7 @@ public sealed class BattlePassClaimTests(BackendFixture backend) : IClassFixture
         // With the gems: bought once, the offer and the button go, the premium tiers open.
         int before = r.User!.gems;
         r.Click(BattlePassScreenBuilder.UNLOCK_BUTTON);
-        Assert.True(r.Until(() => r.User!.HasPremiumPass()), "the pass was not bought");
+        Assert.True(r.Until(() => r.User!.HasPremiumPass(TestRoot.Services.Items)), "the pass was not bought");
         r.Step(30);
         Assert.Equal(before - 950, r.User!.gems);
         Assert.False(offer.activeSelf);
@@ -234,8 +233,8 @@ public sealed class BattlePassClaimTests(BackendFixture backend) : IClassFixture
         int builds = manager.Builds;
 
         // The same season again changes nothing; a new one (here of 12 tiers) is drawn anew.
-        var items = ItemsService.Instance!;
-        EventManager.Instance!.Trigger(new BattlePassUpdatedEvent { passResponse = items.battlePass });
+        var items = TestRoot.Services.Items!;
+        TestRoot.Services.Events!.Trigger(new BattlePassUpdatedEvent { passResponse = items.battlePass });
         Assert.Equal(builds, manager.Builds);
         var next = ApiJson.Parse<ApiBattlePassResponse>(ApiJson.Write(items.battlePass!))!;
         foreach (var pass in new[] { next.free_pass!, next.premium_pass! })
@@ -244,7 +243,7 @@ public sealed class BattlePassClaimTests(BackendFixture backend) : IClassFixture
             pass.max_tier = 12;
             pass.tiers.RemoveAll(t => t.tier > 12);
         }
-        EventManager.Instance!.Trigger(new BattlePassUpdatedEvent { passResponse = next });
+        TestRoot.Services.Events!.Trigger(new BattlePassUpdatedEvent { passResponse = next });
         r.Step(5);
         Assert.Equal(builds + 1, manager.Builds);
         Assert.Equal(12, FreeRoad.rewardsEntries.Count);
@@ -252,7 +251,7 @@ public sealed class BattlePassClaimTests(BackendFixture backend) : IClassFixture
         Assert.Equal("Season 2 Premium", BackendMenuRig.Find<Text>(BattlePassScreenBuilder.PASS_NAME).text);
         Assert.Equal(12, manager.battlePassManagerView!.rewardsPointsProgressBar!.rewardPoints!.Count);
         Assert.Equal(13 * 390f + 780f, BackendMenuRig.Find<RectTransform>(BattlePassScreenBuilder.CONTENT).sizeDelta.X);
-        EventManager.Instance!.Trigger(new BattlePassUpdatedEvent { passResponse = items.battlePass });
+        TestRoot.Services.Events!.Trigger(new BattlePassUpdatedEvent { passResponse = items.battlePass });
         r.Step(5);
         Assert.Equal(30, FreeRoad.rewardsEntries.Count);
 
@@ -260,7 +259,7 @@ public sealed class BattlePassClaimTests(BackendFixture backend) : IClassFixture
         backend.Host.Operator.GrantAsync(r.User!.key!, tokens: 500).GetAwaiter().GetResult();
         Refresh(r);
         var opened = new List<Quorbel.Menu.Rewards.OpenPackEvent>();
-        EventManager.Instance!.AddListener<Quorbel.Menu.Rewards.OpenPackEvent>(opened.Add);
+        TestRoot.Services.Events!.AddListener<Quorbel.Menu.Rewards.OpenPackEvent>(opened.Add);
         var fifth = FreeRoad.rewardsEntries[4];
         Assert.Equal("chest", fifth.GetRewardInfo<ApiBattlePassTierItem>()!.rewards[0].type);
         fifth.ClickedReward();
@@ -271,16 +270,16 @@ public sealed class BattlePassClaimTests(BackendFixture backend) : IClassFixture
         Assert.True(r.Until(() => Holds == 0, 20), "the claim and the opening left the screen blocked");
 
         // A rare card's next level asks the rare row of the level table, not the common one.
-        var data = Quorbel.Core.DataService.Instance!;
+        var data = TestRoot.Services.Data!;
         var rare = data.GetUnits().First(u => u.rarity == DataUnitRarity.Rare && !u.IsPremium());
         string cardSku = rare.sku!.Replace("unit", "card", StringComparison.Ordinal);
-        var parts = Quorbel.Menu.Progression.RoadLayout.Cell<BattlePassRewardCard>(BackendMenuRig.Find<RectTransform>(BattlePassScreenBuilder.CONTENT), new ClientServices(), new System.Numerics.Vector2(290, 270));
+        var parts = Quorbel.Menu.Progression.RoadLayout.Cell<BattlePassRewardCard>(BackendMenuRig.Find<RectTransform>(BattlePassScreenBuilder.CONTENT), TestRoot.Services, new System.Numerics.Vector2(290, 270));
         var card = parts.cell;
         var tier = new ApiBattlePassTierItem { id = 999, pass_id = 1, tier = 1, rewards = [new ApiBattlePassReward { type = "item", itemSku = cardSku, quantity = 3 }] };
         card.SetRewardInfo(tier, true);
         Assert.Equal("You will receive 3 " + rare.name + " hero cards.", card.backDescriptionText!.text);
         card.ClaimedReward(tier.rewards);
-        int level = UserService.Instance!.GetCardLevelBySKU(rare.sku) is > 0 and var owned ? owned : 1;
+        int level = TestRoot.Services.User!.GetCardLevelBySKU(rare.sku) is > 0 and var owned ? owned : 1;
         Assert.Equal(items.GetCardsQuantityRequiered("Rare", level + 1), card.cardsNeedToUpgrade);
         Assert.NotEqual(items.GetCardsQuantityRequiered("Common", level + 1), card.cardsNeedToUpgrade);
         Assert.Equal(BattlePassRewardCard.CLAIM_TRIGGER, card.LastTrigger);

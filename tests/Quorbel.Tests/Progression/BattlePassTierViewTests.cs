@@ -1,5 +1,3 @@
-using Quorbel.BackendClient;
-using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Engine.UI;
 using Quorbel.Menu.Progression.Pass;
@@ -13,14 +11,14 @@ public sealed class BattlePassTierViewTests : IDisposable
 {
     private readonly WorldScope world = new(ownThreadsOnly: true);
     private readonly VirtualHost host = new(1f / 60f);
-    private readonly ClientServices services = new();
+    private readonly ClientServices services = TestRoot.Services;
 
     public BattlePassTierViewTests()
     {
         UILook.Register();
         var free = new ApiBattlePass { id = 1, is_free = true, max_tier = 30, tokens_per_tier = 100, completion_tokens_per = 200 };
-        ItemsService.Instance!.battlePass = new ApiBattlePassResponse { free_pass = free, premium_pass = new ApiBattlePass { id = 2, max_tier = 30 } };
-        UserService.Instance!.SetUserData(new ApiUser { id = 1, key = "k", battle_passes = [new ApiUserBattlePass { pass_id = 1, tier = 5, tokens = 520 }] }, false);
+        TestRoot.Services.Items!.battlePass = new ApiBattlePassResponse { free_pass = free, premium_pass = new ApiBattlePass { id = 2, max_tier = 30 } };
+        TestRoot.Services.User!.SetUserData(new ApiUser { id = 1, key = "k", battle_passes = [new ApiUserBattlePass { pass_id = 1, tier = 5, tokens = 520 }] }, false);
     }
 
     public void Dispose() => world.Dispose();
@@ -45,14 +43,14 @@ public sealed class BattlePassTierViewTests : IDisposable
     public void WonTokensCountUpFromBeforeTheMatchWithATierUpAtEveryWrap(int inTier, int won, string startText, string startTier, int tierUps)
     {
         var view = View();
-        RewardsService.Instance!.rewards.Add(new ApiUserReward { type = ApiUserReward.TYPE_TOKENS, quantity = won });
+        TestRoot.Services.Rewards!.rewards.Add(new ApiUserReward { type = ApiUserReward.TYPE_TOKENS, quantity = won });
         int ups = 0;
         view.OnTierUp = () => ups++;
         view.Render(5, inTier, 100);
         Assert.Equal(startText, view.tierTokensProgress!.text);
         Assert.Equal(startTier, view.nextTierText!.text);
 
-        EventManager.Instance!.Trigger(new OnTokensChange { quantity = won });
+        TestRoot.Services.Events!.Trigger(new OnTokensChange { quantity = won });
         Assert.True(view.IsCounting);
         host.RunSeconds(BattlePassTierAnimation.DELAY_TO_START_TOKENS_ANIMATION - 0.2);
         Assert.Equal(startText, view.tierTokensProgress.text);
@@ -71,7 +69,7 @@ public sealed class BattlePassTierViewTests : IDisposable
         Assert.Equal("20/100", view.tierTokensProgress!.text);
         Assert.Equal("6", view.nextTierText!.text);
 
-        RewardsService.Instance!.rewards.Add(new ApiUserReward { type = ApiUserReward.TYPE_TOKENS, quantity = 40 });
+        TestRoot.Services.Rewards!.rewards.Add(new ApiUserReward { type = ApiUserReward.TYPE_TOKENS, quantity = 40 });
         view.Render(5, 20, 100);
         Assert.Equal("80/100", view.tierTokensProgress.text);
         view.gameObject.SetActive(false);

@@ -64,10 +64,10 @@ public sealed class BattlePassWindowTests(BackendFixture backend) : IClassFixtur
     public void ThePassScreenShowsTheTiersAndAClaimedTierTurnsToTheCounters()
     {
         using var c = ClientWindow.InMenuOn(backend.Domain, "Passer", DrawEvery);
-        var user = UserService.Instance!.GetUser()!;
+        var user = TestRoot.Services.User!.GetUser()!;
         backend.Host.Operator.GrantAsync(user.key!, tokens: 120).GetAwaiter().GetResult();
-        _ = UserService.Instance!.CheckForUser();
-        Assert.True(c.FramesWithin(() => UserService.Instance!.GetUser()!.GetCurrentBattlePassTier() == 1, 20), "the tokens did not reach the client");
+        _ = TestRoot.Services.User!.CheckForUser();
+        Assert.True(c.FramesWithin(() => TestRoot.Services.User!.GetUser()!.GetCurrentBattlePassTier() == 1, 20), "the tokens did not reach the client");
 
         // Before the pass is first opened its tab already counts the reward waiting.
         var badge = ClientWindow.Find<BattlePassNotifications>(BattlePassScreenBuilder.BADGE);
@@ -86,10 +86,10 @@ public sealed class BattlePassWindowTests(BackendFixture backend) : IClassFixtur
         CheckScreen(Shot(c, "pass-1280.png"), "1280");
 
         // The first free tier gives gold: a click claims it, the counter counts up, the badge goes.
-        int coins = UserService.Instance!.GetUser()!.coins;
+        int coins = TestRoot.Services.User!.GetUser()!.coins;
         int reward = cells[0].GetRewardInfo<ApiBattlePassTierItem>()!.rewards[0].quantity;
         c.Click((RectTransform)cells[0].transform);
-        Assert.True(c.FramesWithin(() => UserService.Instance!.GetUser()!.coins == coins + reward, 20), "the claimed gold did not arrive");
+        Assert.True(c.FramesWithin(() => TestRoot.Services.User!.GetUser()!.coins == coins + reward, 20), "the claimed gold did not arrive");
         c.Frames(90);
         Assert.True(cells[0].IsClaimed);
         Assert.False(badge.container.activeSelf);
@@ -110,15 +110,15 @@ public sealed class BattlePassWindowTests(BackendFixture backend) : IClassFixtur
         Assert.False(ClientWindow.Find<Transform>(BattlePassScreenBuilder.OFFER).gameObject.activeSelf);
 
         // A season whose tiers give a hero card, an emote and a profile icon shows them in their own cells.
-        var data = Quorbel.Core.DataService.Instance!;
+        var data = TestRoot.Services.Data!;
         var unit = data.GetUnits().First(u => u.rarity == DataUnitRarity.Epic && !u.IsPremium());
         var emote = data.GetEmotes().First(e => e.sku != null);
         var icon = data.GetIcons().First(i => i.sku != null && i.sku.Contains("icon", StringComparison.Ordinal));
-        var season = ApiJson.Parse<ApiBattlePassResponse>(ApiJson.Write(ItemsService.Instance!.battlePass!))!;
+        var season = ApiJson.Parse<ApiBattlePassResponse>(ApiJson.Write(TestRoot.Services.Items!.battlePass!))!;
         season.free_pass!.tiers[1].rewards = [new ApiBattlePassReward { type = "item", itemSku = unit.sku!.Replace("unit", "card", StringComparison.Ordinal), quantity = 5 }];
         season.free_pass.tiers[2].rewards = [new ApiBattlePassReward { type = "item", itemSku = emote.sku, quantity = 1 }];
         season.premium_pass!.tiers[1].rewards = [new ApiBattlePassReward { type = "item", itemSku = icon.sku, quantity = 1 }];
-        Quorbel.Core.EventManager.Instance!.Trigger(new BattlePassUpdatedEvent { passResponse = season });
+        TestRoot.Services.Events!.Trigger(new BattlePassUpdatedEvent { passResponse = season });
         c.Frames(30);
         Assert.IsType<BattlePassRewardCard>(FreeRoad.rewardsEntries[1]);
         Assert.IsType<BattlePassRewardEmote>(FreeRoad.rewardsEntries[2]);

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Quorbel.App;
-using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Engine.UI;
 using Quorbel.Menu;
@@ -58,7 +57,7 @@ public sealed class HomeArenaMiniatureWindowTests
             Assert.Equal(mini.defaultColor, mini.GlowColors!.Value.main);
 
             // A milestone waits: gold, and the pointer passing over it leaves it gold.
-            EventManager.Instance!.Trigger(new OnPlayerTrophyRoadRewardsAvailable { available = true, count = 1 });
+            TestRoot.Services.Events!.Trigger(new OnPlayerTrophyRoadRewardsAvailable { available = true, count = 1 });
             c.Frames(2);
             Assert.Equal((mini.rewardColor, mini.rewardShineColor), mini.GlowColors!.Value);
             Input.FeedMousePosition(disc.center);
@@ -68,7 +67,7 @@ public sealed class HomeArenaMiniatureWindowTests
             Assert.Equal((mini.rewardColor, mini.rewardShineColor), mini.GlowColors!.Value);
             var gold = new Picture(c.Screenshot($"home-arena-reward-{w}.png"));
             Assert.True(Near(gold, band, UIPalette.Lighten(UIPalette.Gold, 0.4f), 90) > 4, $"at {w}: no gold rim round the disc");
-            EventManager.Instance!.Trigger(new OnPlayerTrophyRoadRewardsAvailable { available = false });
+            TestRoot.Services.Events!.Trigger(new OnPlayerTrophyRoadRewardsAvailable { available = false });
             c.Frames(2);
             Assert.Equal(mini.defaultColor, mini.GlowColors!.Value.main);
         }

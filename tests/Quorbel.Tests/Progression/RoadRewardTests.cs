@@ -12,7 +12,7 @@ public sealed class RoadRewardTests : IDisposable
 {
     private readonly WorldScope world = new(ownThreadsOnly: true);
     private readonly VirtualHost host = new(1f / 60f);
-    private readonly ClientServices services = new();
+    private readonly ClientServices services = TestRoot.Services;
     private readonly Canvas canvas;
 
     /// <summary>A cell with the base look and no reward of its own.</summary>

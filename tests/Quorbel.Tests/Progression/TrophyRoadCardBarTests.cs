@@ -19,7 +19,7 @@ public sealed class TrophyRoadCardBarTests : CoreTestBase
         bar.transform.SetParent(cell.transform, false);
         var arrow = new GameObject("Arrow");
         arrow.transform.SetParent(cell.transform, false);
-        var card = cell.AddComponent(new TrophyRoadRewardCard { services = new ClientServices(), barContainer = bar, arrowVFX = arrow });
+        var card = cell.AddComponent(new TrophyRoadRewardCard { services = TestRoot.Services, barContainer = bar, arrowVFX = arrow });
         card.oldCardsQuantity = before;
         card.cardsQuantity = after;
         card.cardsNeedToUpgrade = need;

@@ -1,5 +1,3 @@
-using Quorbel.BackendClient;
-using Quorbel.Core;
 using Quorbel.Menu.Progression;
 using Quorbel.Tests.Backend;
 using Quorbel.Tests.Menu;
@@ -27,8 +25,8 @@ public sealed class TrophyRoadCellTests(BackendFixture backend) : IClassFixture<
         Assert.Equal("You will receive 500 gold. Use gold to upgrade your heroes.", gold.backDescriptionText!.text);
 
         // A card of one copy reads in the singular, of three in the plural.
-        var data = DataService.Instance!;
-        var items = ItemsService.Instance!;
+        var data = TestRoot.Services.Data!;
+        var items = TestRoot.Services.Items!;
         var epic = data.GetUnits().First(u => u.rarity == DataUnitRarity.Epic && !u.IsPremium()
             && items.GetCardsQuantityRequiered("Epic", 2) != items.GetCardsQuantityRequiered("Common", 2));
         string sku = epic.sku!.Replace("unit", "card", StringComparison.Ordinal);
@@ -42,7 +40,7 @@ public sealed class TrophyRoadCellTests(BackendFixture backend) : IClassFixture<
 
         // After the claim the card's bar counts towards its next level in the epic row, not the common one.
         card.ClaimedReward(three.rewards);
-        int level = UserService.Instance!.GetCardLevelBySKU(epic.sku);
+        int level = TestRoot.Services.User!.GetCardLevelBySKU(epic.sku);
         Assert.True(card.IsClaimed);
         Assert.Equal(items.GetCardsQuantityRequiered("Epic", level + 1), card.cardsNeedToUpgrade);
         Assert.NotEqual(items.GetCardsQuantityRequiered("Common", level + 1), card.cardsNeedToUpgrade);

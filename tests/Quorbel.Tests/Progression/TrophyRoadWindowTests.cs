@@ -31,7 +31,7 @@ public sealed class TrophyRoadWindowTests(BackendFixture backend) : IClassFixtur
     public void TheRoadJudgesThePeakClaimsInRoadOrderOnceAndTheHomeArenaFollowsTheTrophies()
     {
         using var c = ClientWindow.InMenuOn(backend.Domain, "Climber", DrawEvery);
-        var users = UserService.Instance!;
+        var users = TestRoot.Services.User!;
         string key = users.GetUserKey();
         var road = ClientWindow.Find<TrophyRoadController>("TrophyRoadController");
         var arena = ClientWindow.Find<ArenaInfo>(ArenaPanelBuilder.PANEL);
@@ -42,7 +42,7 @@ public sealed class TrophyRoadWindowTests(BackendFixture backend) : IClassFixtur
         backend.Host.Operator.GrantAsync(key, trophies: -170).GetAwaiter().GetResult();
         Refetch(c, users, u => u.GetPeakTrophies() == 200 && u.GetCurrentTrophies() == 30);
         var claimed = users.GetUser()!.trophy_road!.claimed_milestones ?? new();
-        var milestones = ItemsService.Instance!.GetTrophyRoad()!.milestones!;
+        var milestones = TestRoot.Services.Items!.GetTrophyRoad()!.milestones!;
         int reached = milestones.Count(m => m.required_trophies <= 200 && !claimed.Contains(m.id));
         Assert.True(reached > milestones.Count(m => m.required_trophies <= 30 && !claimed.Contains(m.id)));
         Assert.True(c.FramesWithin(() => road.lastAvailable!.count == reached, 20), $"claimable {road.lastAvailable!.count}, reached {reached}");
@@ -83,7 +83,7 @@ public sealed class TrophyRoadWindowTests(BackendFixture backend) : IClassFixtur
         // The next one claims on the backend, once; the road then points at the following one.
         int nextId = next.rewardInfo!.id;
         var opened = new List<string>();
-        EventManager.Instance!.AddListener<Quorbel.Menu.Rewards.OnChestOpenedEvent>(e => opened.Add(e.sku));
+        TestRoot.Services.Events!.AddListener<Quorbel.Menu.Rewards.OnChestOpenedEvent>(e => opened.Add(e.sku));
         c.Click(next.RewardRect!);
         Assert.True(c.FramesWithin(() => next.IsClaimed && (users.GetUser()!.trophy_road!.claimed_milestones?.Contains(nextId) ?? false), 20), "the claim did not arrive");
         Assert.True(c.FramesWithin(() => road.lastAvailable!.count == reached - 1, 20));
@@ -140,7 +140,7 @@ public sealed class TrophyRoadWindowTests(BackendFixture backend) : IClassFixtur
         backend.Host.Operator.GrantAsync(key, trophies: 300).GetAwaiter().GetResult();
         Refetch(c, users, u => u.GetCurrentTrophies() == 330);
         Assert.True(c.FramesWithin(() => arena.trophiesText!.text == "330/600", 30), arena.trophiesText!.text);
-        Assert.Equal(ItemsService.Instance!.GetCurrentArenaData(330)!.name, arena.arenaName!.text);
+        Assert.Equal(TestRoot.Services.Items!.GetCurrentArenaData(330)!.name, arena.arenaName!.text);
         // The next arena's unlock comes over the home screen, claimed on the backend; the player closes it.
         var checker = ClientWindow.Find<RewardsChecker>(RewardsCheckerBuilder.LAYER);
         bool Unlocking() => checker.m_LevelUpController is { } s && s && s.IsShown;
@@ -153,7 +153,7 @@ public sealed class TrophyRoadWindowTests(BackendFixture backend) : IClassFixtur
             c.Click(Rect(ClientWindow.Find<Transform>(RewardsCheckerBuilder.CONTINUE)));
         }
         Assert.True(c.FramesWithin(() => !Unlocking() && !checker.isCheckingRewards && checker.courutine == null, 30), "the arena's unlock stayed over the home screen");
-        EventManager.Instance!.Trigger(new OnTrophiesChange { quantity = 300, animate = true, valueChanged = true });
+        TestRoot.Services.Events!.Trigger(new OnTrophiesChange { quantity = 300, animate = true, valueChanged = true });
         Assert.Equal("300/600", arena.trophiesText.text);
         Assert.True(c.FramesWithin(() => arena.trophiesText.text == "330/600", 30), "the count-up did not end at the user's trophies");
         c.Frames(30);
@@ -196,7 +196,7 @@ public sealed class LeaderboardQuestsWindowTests(BackendFixture backend) : IClas
         NewPlayer("Bravo", 300);
         NewPlayer("Charlie", 100);
         using var c = ClientWindow.InMenuOn(backend.Domain, "Ranker", DrawEvery);
-        var users = UserService.Instance!;
+        var users = TestRoot.Services.User!;
         string key = users.GetUserKey();
         backend.Host.Operator.GrantAsync(key, trophies: 200).GetAwaiter().GetResult();
         var check = users.CheckForUser();
@@ -326,7 +326,7 @@ public sealed class SeasonChallengesWindowTests(BackendFixture backend) : IClass
         SeasonQuestsController? list = null;
         Assert.True(c.FramesWithin(() => (list = FindList()) != null && list.HasInitialized(), 20), "the challenges were not given to their list");
         c.Frames(30);
-        var pass = ItemsService.Instance!.battlePass!;
+        var pass = TestRoot.Services.Items!.battlePass!;
         var expected = pass.free_pass!.challenges.Concat(pass.premium_pass!.challenges).ToList();
 
         // The button stands clear of the panel's other parts at the small window size.

@@ -28,10 +28,10 @@ public class BoardLookWindowTests
         using var hud = new HudRig(rig =>
         {
             Quorbel.Players.ChessPlayerAI.runSynchronously = true;
-            ProceduralAssets.RegisterAll(DataService.Instance, EventManager.Instance, ResourceManager.Instance, UILook.AtlasIcon);
-            Quorbel.UnitView.MatchViewScene.Build(rig.ClientManager, new ClientServices());
+            ProceduralAssets.RegisterAll(TestRoot.Services.Data, TestRoot.Services.Events, TestRoot.Services.Resources, UILook.AtlasIcon);
+            Quorbel.UnitView.MatchViewScene.Build(rig.ClientManager, TestRoot.Services);
             // The server tells its seats the arena it runs; the client's board follows it.
-            DataService.Instance!.CURRENT_ARENA = arena;
+            TestRoot.Services.Data!.CURRENT_ARENA = arena;
         }, width, height);
         var window = new DesktopHost("Quorbel board " + arena, width, height);
         hud.Rig.Server.World.OnClose(window.Dispose);
@@ -47,7 +47,7 @@ public class BoardLookWindowTests
         var look = ArenaLook.For(arena);
         CheckArena(prep, board!, look, "preparation");
 
-        FillBoards(hud.Rig.Server.Runner, DataService.Instance!);
+        FillBoards(hud.Rig.Server.Runner, TestRoot.Services.Data!);
         Assert.True(hud.PlayOnToTheBattle(() => hud.Rig.Server.Runner.currentState, 120), "no battle came");
         // The camera glides to the battle's framing: the picture is of the board it comes to rest on.
         var last = new Vector3(float.NaN);

@@ -29,13 +29,14 @@ internal sealed class ClientWindow : IDisposable
             "No X display: window tests need one. Run them through ./test.sh, which starts a virtual screen (xvfb-run).");
         Window = new DesktopHost();
         World.OnClose(Window.Dispose);
-        var shell = Quorbel.App.Quorbel.Instance!;
+        var shell = TestRoot.Services.Shell!;
         shell.session = Session;
         configure?.Invoke(shell);
         DesktopDisplay.Install();
-        var root = new ClientServices { Session = session ?? new ClientSession() };
+        var root = TestRoot.Services;
+        if (session != null) root.Session = session;
         root.Session.START_DUE_TUTORIAL = tutorial;
-        Services = ClientMain.StartClient(services: root);
+        Services = ClientMain.StartClient(root);
     }
 
     /// <summary>
@@ -95,7 +96,7 @@ internal sealed class ClientWindow : IDisposable
                 // The game times other processes on its own clock: while the load gate waits on the
                 // backend its frames keep to the wall's, so that its time-outs mean what they mean,
                 // and while the test waits on another process they run at most a few times as fast.
-                double least = Quorbel.App.Quorbel.Instance is { isLoadingComponents: true } ? dt
+                double least = TestRoot.Services.Shell is { isLoadingComponents: true } ? dt
                     : _onAnotherProcess ? dt / AheadOfTheClock : 0;
                 var spent = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalSeconds;
                 if (spent < least) Thread.Sleep(TimeSpan.FromSeconds(least - spent));
@@ -190,7 +191,7 @@ internal sealed class ClientWindow : IDisposable
         var c = new ClientWindow(shell =>
         {
             shell.session = new Quorbel.BackendShellSession(new Quorbel.ClientServices());
-            Assert.True(Quorbel.BackendClient.BackendClientSetup.ConfigureClient("http", domain));
+            Assert.True(Quorbel.BackendClient.BackendClientSetup.ConfigureClient("http", domain, TestRoot.Services));
         }, drawOnlyPictures: drawOnlyPictures);
         // Nobody looks at the start-up: a frame now and then is drawn, as the window still takes in
         // its own events, and the waits for the backend's answers run on the wall clock, as the
@@ -202,7 +203,7 @@ internal sealed class ClientWindow : IDisposable
             // The session, the data and the login are the backend's answers: waits of the clock, not of frames.
             Assert.True(c.FramesWithin(() => SceneManager.GetActiveScene().name == Quorbel.App.LoadScenesManager.MAIN_MENU, 60), "the menu never loaded");
             Assert.True(c.FramesWithin(() => !Find<Quorbel.Presentation.ToolLoading>(Quorbel.App.MainMenuScene.LOADING_SCREEN).gameObject.activeInHierarchy, 120), "the loading screen never went away");
-            Assert.True(c.FramesWithin(() => Quorbel.BackendClient.UserService.Instance!.IsLoggedIn() && Find<Text>(Quorbel.Menu.MenuFrameBuilder.USER_NAME).text.Length > 0, 60), "no user reached the menu");
+            Assert.True(c.FramesWithin(() => TestRoot.Services.User!.IsLoggedIn() && Find<Text>(Quorbel.Menu.MenuFrameBuilder.USER_NAME).text.Length > 0, 60), "no user reached the menu");
             c.WallClock = false;
             c.Frames(30);
             c.ChooseNameIfAsked(name);

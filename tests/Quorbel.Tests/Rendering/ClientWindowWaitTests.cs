@@ -55,7 +55,7 @@ public class ClientWindowWaitTests
     {
         using var c = new ClientWindow(shell => shell.live = new SilentLive(), drawOnlyPictures: true);
         Assert.True(c.FramesWithin(() => SceneManager.GetActiveScene().name == LoadScenesManager.MAIN_MENU, 60), "the menu never loaded");
-        var gate = Quorbel.App.Quorbel.Instance!;
+        var gate = TestRoot.Services.Shell!;
         double game = 0, wall = 0;
         for (int i = 0; i < 120; i++)
         {

@@ -54,7 +54,7 @@ public class EmoteArtTests
     [Fact]
     public void EveryEmoteIsADrawnFaceUnlikeTheOthersAndUnlikeALetteredTile()
     {
-        var emotes = new DataService().GetEmotes();
+        var emotes = new DataService(TestRoot.Services.Events).GetEmotes();
         Assert.True(emotes.Count >= 32);
         var atlas = EmoteArt.Atlas(emotes);
         Assert.Equal(emotes.Count, atlas.spriteCount);

@@ -27,7 +27,7 @@ public class FlyingParticlesWindowTests
             reward.rectTransform.Stretch();
             gold = Counter(canvas.transform, IconKind.Coin, new Vector2(560, 440), "1250");
             gems = Counter(canvas.transform, IconKind.Gem, new Vector2(560, 330), "84");
-            spawner = ParticlesUIFlying.Build(canvas.transform, new ClientServices());
+            spawner = ParticlesUIFlying.Build(canvas.transform, TestRoot.Services);
         });
         spawner.SetEffect(chest, gold, 14, CurrencyType.GoldGame);
         spawner.SetEffect(chest, gems, 8, 120f, CurrencyType.Gem);

@@ -112,8 +112,8 @@ public class MatchWindowTests
 
         List<DataUnit?>? drawer = null;
         EventManager.EventDelegate<PlayerDrawerUnitsUpdatedEvent> onDrawer = e => drawer = e.drawerUnits;
-        EventManager.Instance!.AddListener(onDrawer);
-        c.World.OnClose(() => EventManager.Instance?.RemoveListener(onDrawer));
+        TestRoot.Services.Events!.AddListener(onDrawer);
+        c.World.OnClose(() => TestRoot.Services.Events?.RemoveListener(onDrawer));
 
         Assert.True(c.FramesWithin(() => State == ChessGameState.Preparing && Runner!.GetPlayer() != null && drawer != null, 120),
             $"the client never saw its first preparation (state {State}):\n" + string.Join("\n", c.World.Log.TakeLast(40)) + "\nserver:\n" + server.Output);
@@ -126,7 +126,7 @@ public class MatchWindowTests
         for (int i = 0; i < drawer!.Count && bought < 2; i++)
         {
             if (drawer[i] is not { } unit) continue;
-            EventManager.Instance!.Trigger(new InputBuyUnitEvent { unitIndex = i, unitId = unit.id, reserveIndex = bought });
+            TestRoot.Services.Events!.Trigger(new InputBuyUnitEvent { unitIndex = i, unitId = unit.id, reserveIndex = bought });
             bought++;
         }
         Assert.True(c.FramesWithin(() => me.GetOwnUnits().Count >= 1, 30), "no bought unit reached the bench");

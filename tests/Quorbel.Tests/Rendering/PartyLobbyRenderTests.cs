@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Quorbel.BackendClient;
 using Quorbel.Engine;
 using Quorbel.Engine.UI;
 using Quorbel.Presentation;
@@ -11,7 +10,7 @@ namespace Quorbel.Tests.Rendering;
 public class PartyLobbyRenderTests
 {
     private static void Push(string name, string json) =>
-        QuorbelLiveService.Instance!.Dispatch(name, JsonDocument.Parse(json).RootElement.Clone());
+        TestRoot.Services.Live!.Dispatch(name, JsonDocument.Parse(json).RootElement.Clone());
 
     /// <summary>Pixels inside an element's rectangle that the test counts as its colour.</summary>
     private static int Count(Picture pic, RectTransform rt, Func<Color32, bool> colour)
@@ -42,16 +41,16 @@ public class PartyLobbyRenderTests
         using var w = new WindowSession(_ =>
         {
             UILook.Register();
-            UserService.Instance!.SetUserData(new ApiUser { id = 1, name = "Alpha", friend_code = "Alpha#1207", key = "k" }, false);
+            TestRoot.Services.User!.SetUserData(new ApiUser { id = 1, name = "Alpha", friend_code = "Alpha#1207", key = "k" }, false);
             var home = UIBuilder.CreateCanvas("Home", 0);
             var background = UIBuilder.Create<Image>("Background", home.transform);
             background.rectTransform.Stretch();
             background.color = UIPalette.Background;
             var overlay = UIBuilder.CreateCanvas("Overlay", 10);
-            built = PartyLobbyBuilder.Build(home.transform, overlay.transform, new ClientServices());
+            built = PartyLobbyBuilder.Build(home.transform, overlay.transform, TestRoot.Services);
         }, drawOnlyPictures: true);
         var lobby = built!;
-        QuorbelLiveService.Instance!.Listen();
+        TestRoot.Services.Live!.Listen();
         // The own member is the one whose connection id the live channel holds (none here).
         Push("partyData", """
             {"key":"p","state":"waiting","players":[

@@ -14,7 +14,7 @@ namespace Quorbel.Tests.Rendering;
 public class SocialScreensRenderTests
 {
     private static void Push(string name, string json) =>
-        QuorbelLiveService.Instance!.Dispatch(name, JsonDocument.Parse(json).RootElement.Clone());
+        TestRoot.Services.Live!.Dispatch(name, JsonDocument.Parse(json).RootElement.Clone());
 
     private static bool Light(Color32 p) => p.r > 165 && p.g > 155 && p.b > 135;
 
@@ -111,14 +111,14 @@ public class SocialScreensRenderTests
         using var w = new WindowSession(_ =>
         {
             UILook.Register();
-            UserService.Instance!.SetUserData(new ApiUser { id = 1, name = "Alpha", friend_code = "Alpha#1207", key = "k" }, false);
+            TestRoot.Services.User!.SetUserData(new ApiUser { id = 1, name = "Alpha", friend_code = "Alpha#1207", key = "k" }, false);
             var canvas = UIBuilder.CreateCanvas("Menu", 0);
-            var services = new ClientServices();
+            var services = TestRoot.Services;
             // The avatars' portraits for the picker's tiles, as the client registers them.
             AvatarFigures.Register(services);
             built = MenuFrameBuilder.Build(canvas, "MainButtonsContainer", services);
         });
-        var live = QuorbelLiveService.Instance!;
+        var live = TestRoot.Services.Live!;
         live.Listen();
         Push("friendsData", """
             [{"id":"2","friend_code":"Beta#4821","name":"Beta","status":"offline"},
@@ -164,8 +164,8 @@ public class SocialScreensRenderTests
 
         // The copy button beside the code: the code on the clipboard, and the menu says so.
         var session = new Quorbel.Tests.App.ScriptedSession { LoggedIn = true };
-        Quorbel.App.Quorbel.Instance!.session = session;
-        EventManager.Instance!.Trigger(new StartGameEvent());
+        TestRoot.Services.Shell!.session = session;
+        TestRoot.Services.Events!.Trigger(new StartGameEvent());
         Clipboard.text = "";
         FedClick(w, Rect(FriendsScreenBuilder.COPY_CODE_BUTTON));
         Assert.Equal(session.GetFriendCode(), Clipboard.text);
@@ -186,10 +186,10 @@ public class SocialScreensRenderTests
         Resize(w, 1920, 1080);
         built.screenSelector.OnSelectScreenClicked(ScreenSelector.PROFILE_SCREEN_ID);
         // The player owns every avatar: a tile each.
-        UserService.Instance!.avatars = DataService.Instance!.avatars!.Select(a => a.sku!).ToList();
+        TestRoot.Services.User!.avatars = TestRoot.Services.Data!.avatars!.Select(a => a.sku!).ToList();
         // The shop's data arrives: the pickers lay out their tiles.
-        EventManager.Instance!.Trigger(new UserUpdatedEvent { user = UserService.Instance!.GetUser() });
-        EventManager.Instance.Trigger(new ShopItemsDataUpdatedEvent());
+        TestRoot.Services.Events!.Trigger(new UserUpdatedEvent { user = TestRoot.Services.User!.GetUser() });
+        TestRoot.Services.Events.Trigger(new ShopItemsDataUpdatedEvent());
         w.Frames(60);
         Assert.True(built.profile!.pictures.profilePicturesEntries.Count >= 1, "no picture tile");
         Assert.True(built.profile.avatars.avatarItems.Count + built.profile.avatars.avatarItemsTemp.Count >= AvatarManager.PLACEHOLDERS, "no avatar tiles");
@@ -199,7 +199,7 @@ public class SocialScreensRenderTests
         var view = avatars.avatarViewController!;
         var drawn = view.GetComponent<AvatarFigureView>()!;
         // This user has no avatar tiles of its own: the stored choice is applied as a tile's click would.
-        avatars.ChangeAvatar(DataService.Instance!.GetAvatarIDByInternalName(avatars.LoadAvatarData()));
+        avatars.ChangeAvatar(TestRoot.Services.Data!.GetAvatarIDByInternalName(avatars.LoadAvatarData()));
         Assert.True(Until(w, () => drawn.framesDrawn > 0 && !drawn.busy, 600), "the avatar was never drawn");
         Assert.Equal(Env.DEFAULT_AVATAR_NAME, view.character!.GetComponent<AvatarFigureTag>()!.avatarKey);
         foreach (var (width, height) in new[] { (1920, 1080), (1280, 720) })
@@ -223,7 +223,7 @@ public class SocialScreensRenderTests
         var before = new Picture(w.Screenshot("profile-avatar-before.png"));
         int frames = drawn.framesDrawn;
         // The goblin's tile clicked through the pointer.
-        FedClick(w, (RectTransform)avatars.avatarItems[DataService.Instance!.GetAvatarIDByInternalName("GoblinRogueAvatar")].transform);
+        FedClick(w, (RectTransform)avatars.avatarItems[TestRoot.Services.Data!.GetAvatarIDByInternalName("GoblinRogueAvatar")].transform);
         Assert.Equal("GoblinRogueAvatar", view.character!.GetComponent<AvatarFigureTag>()!.avatarKey);
         Assert.True(Until(w, () => drawn.framesDrawn > frames && !drawn.busy && !view.isGreeting, 900), "the new avatar was never drawn");
         w.Frames(30);
@@ -243,7 +243,7 @@ public class SocialScreensRenderTests
         w.Frames(30);
         AvatarFrameOn(new Picture(w.Screenshot("profile-avatar-again-1280.png")), avatars, "GoblinRogueAvatar", 1280);
         // The card's picture is the same figure, as the match and other players draw this player.
-        var key = AvatarArt.KeyOf(DataService.Instance.ValidateAndGetValidIcon(null), "Alpha");
+        var key = AvatarArt.KeyOf(TestRoot.Services.Data.ValidateAndGetValidIcon(null), "Alpha");
         Assert.Same(AvatarFigures.Picture("GoblinRogueAvatar", key), ClientWindow.Find<Image>(ProfileScreenBuilder.PICTURE).sprite);
 
         built.profile.profile.OpenChangeNameContainer();

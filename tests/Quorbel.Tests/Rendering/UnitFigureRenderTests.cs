@@ -30,7 +30,7 @@ public class UnitFigureRenderTests
         ground.transform.position = new Vector3(0, -0.05f, 0);
         for (int i = 0; i < units.Count; i++)
         {
-            var figure = UnitBodies.Build(units[i], new ClientServices());
+            var figure = UnitBodies.Build(units[i], TestRoot.Services);
             int col = i % columns, row = i / columns;
             figure.transform.position = new Vector3((col - (columns - 1) / 2f) * Spacing * 1.25f, 0f, ((rows - 1) / 2f - row) * Spacing * 1.3f);
             figure.transform.rotation = MathEx.Euler(0f, 180f, 0f);

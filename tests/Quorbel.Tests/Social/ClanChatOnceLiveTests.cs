@@ -1,4 +1,3 @@
-using Quorbel.BackendClient;
 using Quorbel.Engine;
 using Quorbel.Engine.UI;
 using Quorbel.Menu;
@@ -21,7 +20,7 @@ public sealed class ClanChatOnceLiveTests(BackendFixture backend) : IClassFixtur
         using var menu = new BackendMenuRig(backend);
         menu.RunToMenu();
         menu.World.OnClose(PartyLobbyRig.CloseLiveChannel);
-        var live = QuorbelLiveService.Instance!;
+        var live = TestRoot.Services.Live!;
         if (!live.IsInit()) live.Init();
         Assert.True(menu.Until(() => live.IsConnected()), "no live channel");
 

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Quorbel.BackendClient;
 using Quorbel.Engine;
 using Quorbel.Engine.UI;
 using Quorbel.Menu;
@@ -38,10 +37,10 @@ public sealed class ClanScreenLiveTests(BackendFixture backend) : IClassFixture<
     private static void Name(BackendMenuRig menu, string name)
     {
         bool named = false;
-        QuorbelApiService.Instance!.UpdateFriendCode(UserService.Instance!.GetUserKey(), name, reply =>
+        TestRoot.Services.Api!.UpdateFriendCode(TestRoot.Services.User!.GetUserKey(), name, reply =>
         {
-            if (reply.user != null) UserService.Instance!.SetUserData(reply.user, true);
-            QuorbelLiveService.Instance!.Refresh();
+            if (reply.user != null) TestRoot.Services.User!.SetUserData(reply.user, true);
+            TestRoot.Services.Live!.Refresh();
             named = true;
         }, e => throw new InvalidOperationException(e.Message));
         Assert.True(menu.Until(() => named), "the name was not taken");
@@ -53,7 +52,7 @@ public sealed class ClanScreenLiveTests(BackendFixture backend) : IClassFixture<
         using var menu = new BackendMenuRig(backend);
         menu.RunToMenu();
         menu.World.OnClose(PartyLobbyRig.CloseLiveChannel);
-        var live = QuorbelLiveService.Instance!;
+        var live = TestRoot.Services.Live!;
         // This rig's shell has no live channel of its own: the test opens it as the shell would.
         if (!live.IsInit()) live.Init();
         Assert.True(menu.Until(() => live.IsConnected()), "no live channel");
@@ -119,7 +118,7 @@ public sealed class ClanScreenLiveTests(BackendFixture backend) : IClassFixture<
         Assert.True(menu.Until(() => info.memberRows.Count(r => r.gameObject.activeSelf) == 2, 10), "B never appeared");
         Assert.StartsWith("Members 2/", info.clanMemberEntry!.text);
         var rowB = info.memberRows.Single(r => r.clanMember?.GetId() == idB);
-        var rowA = info.memberRows.Single(r => r.clanMember?.GetId() == UserService.Instance!.GetUser()!.id);
+        var rowA = info.memberRows.Single(r => r.clanMember?.GetId() == TestRoot.Services.User!.GetUser()!.id);
         Assert.Equal(codeB, rowB.nameEntry!.text);
         Assert.True(rowB.kickMemberButton!.activeSelf);
         Assert.False(rowA.kickMemberButton!.activeSelf);
@@ -143,7 +142,7 @@ public sealed class ClanScreenLiveTests(BackendFixture backend) : IClassFixture<
         Assert.Equal(codeB, lines[1].memberNameEntry!.text);
 
         // B has no right to kick the leader: refused, nothing changes.
-        b.Send("clankick " + clanId + " " + UserService.Instance!.GetUser()!.id);
+        b.Send("clankick " + clanId + " " + TestRoot.Services.User!.GetUser()!.id);
         Assert.Contains("leader", b.Next("clanRefused").GetProperty("why").GetString()!);
         menu.Step(10);
         Assert.Equal(2, info.memberRows.Count(r => r.gameObject.activeSelf));
@@ -164,7 +163,7 @@ public sealed class ClanScreenLiveTests(BackendFixture backend) : IClassFixture<
         using var menu = new BackendMenuRig(backend);
         menu.RunToMenu();
         menu.World.OnClose(PartyLobbyRig.CloseLiveChannel);
-        var live = QuorbelLiveService.Instance!;
+        var live = TestRoot.Services.Live!;
         if (!live.IsInit()) live.Init();
         Assert.True(menu.Until(() => live.IsConnected()), "no live channel");
         using var b = LiveClientProcess.Start("clan-list-b", backend.Host.Address);

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Quorbel.BackendClient;
 using Quorbel.Engine;
 using Quorbel.Engine.UI;
 using Quorbel.Menu;
@@ -21,7 +20,7 @@ public sealed class ClanScreenRenderTests(BackendFixture backend) : IClassFixtur
     {
         using var c = ClientWindow.InMenuOn(backend.Domain, "Clanner", drawOnlyPictures: true);
         c.World.OnClose(PartyLobbyRig.CloseLiveChannel);
-        var live = QuorbelLiveService.Instance!;
+        var live = TestRoot.Services.Live!;
         if (!live.IsInit()) live.Init();
         Assert.True(c.FramesWithin(() => live.IsConnected(), 60), "no live channel");
 
@@ -56,10 +55,10 @@ public sealed class ClanScreenRenderTests(BackendFixture backend) : IClassFixtur
 
         // A makes a clan through the backend; B joins it from its own process.
         bool made = false;
-        QuorbelApiService.Instance!.CreateClan(UserService.Instance!.GetUserKey(), "ORC", "Night Owls", "We play every evening and share our cards.", "public",
+        TestRoot.Services.Api!.CreateClan(TestRoot.Services.User!.GetUserKey(), "ORC", "Night Owls", "We play every evening and share our cards.", "public",
             ClanCreateWidget.DEFAULT_CLAN_ICON, reply =>
             {
-                if (reply.user != null) UserService.Instance!.SetUserData(reply.user, true);
+                if (reply.user != null) TestRoot.Services.User!.SetUserData(reply.user, true);
                 live.Refresh();
                 made = true;
             }, e => throw new InvalidOperationException(e.Message));

@@ -42,7 +42,7 @@ public sealed class ClanSearchAndDonationLiveTests(BackendFixture backend) : ICl
     {
         menu.RunToMenu();
         menu.World.OnClose(PartyLobbyRig.CloseLiveChannel);
-        var live = QuorbelLiveService.Instance!;
+        var live = TestRoot.Services.Live!;
         if (!live.IsInit()) live.Init();
         Assert.True(menu.Until(() => live.IsConnected()), "no live channel");
         return live;
@@ -54,7 +54,7 @@ public sealed class ClanSearchAndDonationLiveTests(BackendFixture backend) : ICl
         using var menu = new BackendMenuRig(backend);
         var live = Live(menu);
         menu.ChooseNameIfAsked("Seeker");
-        int idA = UserService.Instance!.GetUser()!.id;
+        int idA = TestRoot.Services.User!.GetUser()!.id;
         using var b = LiveClientProcess.Start("clan-search-b", backend.Host.Address);
         int idB = b.Next("loggedIn").GetProperty("id").GetInt32();
         b.Next("liveConnected");
@@ -121,26 +121,26 @@ public sealed class ClanSearchAndDonationLiveTests(BackendFixture backend) : ICl
         // B asks for the same card; A holds two copies and gives one from B's row: both see 1 of 10.
         b.Send("requestcard " + clanId + " " + cardId);
         Assert.True(menu.Until(() => chat.requestEntries.Count(r => r.gameObject.activeSelf) == 2, 10), "B's request never reached A");
-        backend.Host.Operator.GrantCardAsync(UserService.Instance!.GetUserKey()!, cardId, 2).GetAwaiter().GetResult();
+        backend.Host.Operator.GrantCardAsync(TestRoot.Services.User!.GetUserKey()!, cardId, 2).GetAwaiter().GetResult();
         bool refreshed = false;
-        QuorbelApiService.Instance!.GetUser(UserService.Instance!.GetUserKey(), r =>
+        TestRoot.Services.Api!.GetUser(TestRoot.Services.User!.GetUserKey(), r =>
         {
-            if (r.user != null) UserService.Instance!.SetUserData(r.user, true);
+            if (r.user != null) TestRoot.Services.User!.SetUserData(r.user, true);
             refreshed = true;
         }, _ => refreshed = true);
-        Assert.True(menu.Until(() => refreshed && UserService.Instance!.GetLicenseAmount(cardId) >= 2, 10), "the copies never came");
+        Assert.True(menu.Until(() => refreshed && TestRoot.Services.User!.GetLicenseAmount(cardId) >= 2, 10), "the copies never came");
         Clans.ShowUserClan(live.GetClan());
         menu.Step(2);
         var theirs = chat.requestEntries.Single(r => r.gameObject.activeSelf && r.messageData?.GetUserId() == idB);
         Assert.False(theirs.isOwn);
         Assert.True(theirs.canDonate, theirs.limitEntry!.text);
         Assert.Equal("Cards donated: 0/1", theirs.limitEntry!.text);
-        int coins = UserService.Instance!.GetUser()!.coins;
+        int coins = TestRoot.Services.User!.GetUser()!.coins;
         menu.Click(((RectTransform)theirs.donateButton!.transform).GetScreenRect().center);
         Assert.Equal("1", b.Next("clanDonated").GetProperty("received").GetString());
         Assert.True(menu.Until(() => theirs.unitAmountEntry!.text == "1/10" && !theirs.canDonate, 15), $"B's request reads {theirs.unitAmountEntry!.text}");
         Assert.True(theirs.barFill!.fillAmount is > 0.09f and < 0.11f);
-        Assert.True(UserService.Instance!.GetUser()!.coins > coins, "no coins for the donation");
+        Assert.True(TestRoot.Services.User!.GetUser()!.coins > coins, "no coins for the donation");
         // A second gift passes the limit of one per member: the button is off, and a sent one is refused.
         Assert.Equal("Cards donated: 1/1", theirs.limitEntry.text);
         live.SendClanDonateCard(clanId, idB.ToString(CultureInfo.InvariantCulture), cardId.ToString(CultureInfo.InvariantCulture));
@@ -154,7 +154,7 @@ public sealed class ClanSearchAndDonationLiveTests(BackendFixture backend) : ICl
         using var menu = new BackendMenuRig(backend);
         var live = Live(menu);
         menu.ChooseNameIfAsked("Guest");
-        string codeA = UserService.Instance!.GetUser()!.friend_code!;
+        string codeA = TestRoot.Services.User!.GetUser()!.friend_code!;
         using var b = LiveClientProcess.Start("clan-invite-b", backend.Host.Address);
         b.Next("liveConnected");
         b.Send("name Warden");
@@ -210,7 +210,7 @@ public sealed class ClanSearchAndDonationLiveTests(BackendFixture backend) : ICl
 
         // A member who is not the leader has no right to edit: refused, and the clan stays as it was.
         bool refused = false;
-        QuorbelApiService.Instance!.EditClanInformation(UserService.Instance!.GetUserKey(), clanId, "Owl Keep", "", "OWL", "private", Env.DEFAULT_CLAN_ICON,
+        TestRoot.Services.Api!.EditClanInformation(TestRoot.Services.User!.GetUserKey(), clanId, "Owl Keep", "", "OWL", "private", Env.DEFAULT_CLAN_ICON,
             _ => { }, _ => refused = true);
         Assert.True(menu.Until(() => refused, 10), "a member edited the leader's clan");
         Assert.Equal("public", live.GetClan()!.privacy);
@@ -230,7 +230,7 @@ public sealed class ClanSearchAndDonationLiveTests(BackendFixture backend) : ICl
         Assert.False(EngineObject.FindObjectsOfType<SettingsManager>(true).Single(s => !s.isInGame).IsShowing);
         var input = BackendMenuRig.Find<InputField>(ProfileScreenBuilder.NAME_INPUT);
         var profile = EngineObject.FindObjectsOfType<ProfileMenuManager>(true).Single();
-        string before = UserService.Instance!.GetUser()!.friend_code!;
+        string before = TestRoot.Services.User!.GetUser()!.friend_code!;
         foreach (var (name, reason) in new[] { ("Player", Profiles.NAME_TAKEN), ("shithead", Profiles.NAME_NOT_ALLOWED), ("no", Profiles.INVALID_NAME) })
         {
             // One try per five seconds, the first name's included.
@@ -238,13 +238,13 @@ public sealed class ClanSearchAndDonationLiveTests(BackendFixture backend) : ICl
             Type(menu, input, name);
             menu.Click(ProfileScreenBuilder.NAME_SAVE);
             Assert.True(menu.Until(() => MenuRig.Messages.topMessageTxt!.text == reason, 10), $"{name}: the banner read {MenuRig.Messages.topMessageTxt!.text}");
-            Assert.Equal(before, UserService.Instance!.GetUser()!.friend_code);
+            Assert.Equal(before, TestRoot.Services.User!.GetUser()!.friend_code);
             Assert.True(Shown(ProfileScreenBuilder.NAME_DIALOG));
         }
         Assert.True(menu.Until(() => Time.time > profile.changeFriendCodeTime + 0.1f, 30));
         Type(menu, input, "Newname");
         menu.Click(ProfileScreenBuilder.NAME_SAVE);
-        Assert.True(menu.Until(() => UserService.Instance!.GetUser()!.friend_code!.StartsWith("Newname#", StringComparison.Ordinal), 10), "the new name was not taken");
+        Assert.True(menu.Until(() => TestRoot.Services.User!.GetUser()!.friend_code!.StartsWith("Newname#", StringComparison.Ordinal), 10), "the new name was not taken");
         Assert.True(menu.Until(() => BackendMenuRig.Find<Text>(MenuFrameBuilder.USER_NAME).text.StartsWith("Newname", StringComparison.Ordinal), 5), "the menu shows the old name");
     }
 }

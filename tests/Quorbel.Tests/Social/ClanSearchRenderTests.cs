@@ -1,6 +1,4 @@
 using System.Globalization;
-using Quorbel.BackendClient;
-using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Engine.UI;
 using Quorbel.Menu;
@@ -42,7 +40,7 @@ public sealed class ClanSearchRenderTests(BackendFixture backend) : IClassFixtur
     {
         using var c = ClientWindow.InMenuOn(backend.Domain, "Painter", drawOnlyPictures: true);
         c.World.OnClose(PartyLobbyRig.CloseLiveChannel);
-        var live = QuorbelLiveService.Instance!;
+        var live = TestRoot.Services.Live!;
         if (!live.IsInit()) live.Init();
         Assert.True(c.FramesWithin(() => live.IsConnected(), 60), "no live channel");
 
@@ -118,8 +116,8 @@ public sealed class ClanSearchRenderTests(BackendFixture backend) : IClassFixtur
             b.Send("clanjoin " + clanId);
             b.Next("clanJoined");
             Assert.True(c.FramesWithin(() => live.GetClan()?.members?.Count == 2, 60), "B never joined");
-            idB = live.GetClan()!.members!.Single(m => m.GetId() != UserService.Instance!.GetUser()!.id).GetId();
-            int cardId = ItemsService.Instance!.GetCardIDBySKU(DataService.Instance!.GetUnitsByArena(ItemsService.Instance!.GetArenaByTrophies(0))
+            idB = live.GetClan()!.members!.Single(m => m.GetId() != TestRoot.Services.User!.GetUser()!.id).GetId();
+            int cardId = TestRoot.Services.Items!.GetCardIDBySKU(TestRoot.Services.Data!.GetUnitsByArena(TestRoot.Services.Items!.GetArenaByTrophies(0))
                 .First(u => u.rarity == Contracts.DataUnitRarity.Common && u.premiumFrom <= 0).sku!.Replace("unit", "card", StringComparison.Ordinal), false);
             live.SendClanMessage(clanId, "Who needs cards today?");
             b.Send("requestcard " + clanId + " " + cardId);
@@ -138,11 +136,11 @@ public sealed class ClanSearchRenderTests(BackendFixture backend) : IClassFixtur
             c.Click(Rect("ClanInfoGroup"));
             Assert.True(c.FramesUntil(() => !cards.IsVisible(), 120), "a click outside left the picker open");
             Assert.True(chat.donationBtn!.interactable);
-            backend.Host.Operator.GrantCardAsync(UserService.Instance!.GetUserKey()!, cardId, 3).GetAwaiter().GetResult();
+            backend.Host.Operator.GrantCardAsync(TestRoot.Services.User!.GetUserKey()!, cardId, 3).GetAwaiter().GetResult();
             bool fetched = false;
-            QuorbelApiService.Instance!.GetUser(UserService.Instance.GetUserKey(), r =>
+            TestRoot.Services.Api!.GetUser(TestRoot.Services.User.GetUserKey(), r =>
             {
-                if (r.user != null) UserService.Instance.SetUserData(r.user, true);
+                if (r.user != null) TestRoot.Services.User.SetUserData(r.user, true);
                 fetched = true;
             }, _ => fetched = true);
             Assert.True(c.FramesWithin(() => fetched, 60));
@@ -155,7 +153,7 @@ public sealed class ClanSearchRenderTests(BackendFixture backend) : IClassFixtur
             Assert.True(c.FramesWithin(() => request.unitAmountEntry!.text == "1/10" && !request.canDonate, 60), "the donation never showed");
             // The donor's coins count up in the bar.
             var bar = EngineObject.FindObjectsOfType<MenuManager>(true).Single();
-            string coins = UserService.Instance!.GetUser()!.coins.ToString(CultureInfo.InvariantCulture);
+            string coins = TestRoot.Services.User!.GetUser()!.coins.ToString(CultureInfo.InvariantCulture);
             Assert.True(c.FramesUntil(() => bar.goldQuantityTxt!.text.Replace(",", "", StringComparison.Ordinal) == coins, 600), $"the bar reads {bar.goldQuantityTxt!.text}, not {coins}");
             c.Frames(20);
             CheckChat(c, "clans-donation-1280.png", request);

@@ -19,7 +19,7 @@ internal sealed class PartyLobbyRig : IDisposable
     public readonly WorldScope World = new();
 
     /// <summary>The client's composition root in this rig's world.</summary>
-    public readonly ClientServices Services = new();
+    public readonly ClientServices Services = TestRoot.Services;
     public readonly VirtualHost Host = new();
     public PartyManager Lobby { get; private set; } = null!;
     private int connected, loggedIn;
@@ -35,15 +35,15 @@ internal sealed class PartyLobbyRig : IDisposable
         });
         Live.Listen();
         World.OnClose(CloseLiveChannel);
-        EventManager.Instance!.AddListener<LiveServiceConnectedEvent>(_ => connected++);
-        EventManager.Instance!.AddListener<LiveLoggedInEvent>(_ => loggedIn++);
+        TestRoot.Services.Events!.AddListener<LiveServiceConnectedEvent>(_ => connected++);
+        TestRoot.Services.Events!.AddListener<LiveLoggedInEvent>(_ => loggedIn++);
     }
 
     public LobbyMenu Menu => (LobbyMenu)Lobby.menu!;
 
-    public static QuorbelLiveService Live => QuorbelLiveService.Instance!;
+    public static QuorbelLiveService Live => TestRoot.Services.Live!;
 
-    public static ApiUser User => UserService.Instance!.GetUser()!;
+    public static ApiUser User => TestRoot.Services.User!.GetUser()!;
 
     public static string BackendFolder(string name)
     {
@@ -55,17 +55,17 @@ internal sealed class PartyLobbyRig : IDisposable
     /// <summary>A guest's session on the backend, then the live channel, connected and logged in.</summary>
     public void Connect(BackendHost backend, string? name = null)
     {
-        Assert.True(BackendClientSetup.ConfigureClient("http", backend.Address.Authority));
-        var session = BackendSession.Start();
+        Assert.True(BackendClientSetup.ConfigureClient("http", backend.Address.Authority, TestRoot.Services));
+        var session = BackendSession.Start(TestRoot.Services);
         Assert.True(Run(() => session.IsCompleted), "no session");
-        Assert.True(UserService.Instance!.IsLoggedIn());
+        Assert.True(TestRoot.Services.User!.IsLoggedIn());
         Live.Init();
         Assert.True(Run(() => connected > 0 && loggedIn > 0), "the live channel never connected and logged in");
         if (name == null) return;
         bool named = false;
-        QuorbelApiService.Instance!.UpdateFriendCode(User.key, name, reply =>
+        TestRoot.Services.Api!.UpdateFriendCode(User.key, name, reply =>
         {
-            if (reply.user != null) UserService.Instance!.SetUserData(reply.user, true);
+            if (reply.user != null) TestRoot.Services.User!.SetUserData(reply.user, true);
             Live.Refresh();
             named = true;
         }, e => throw new InvalidOperationException(e.Message));
@@ -141,7 +141,7 @@ internal sealed class PartyLobbyRig : IDisposable
     /// </summary>
     public static void CloseLiveChannel()
     {
-        if (QuorbelLiveService.Instance is not { } live || live.socketManager is not { } socket) return;
+        if (TestRoot.Services.Live is not { } live || live.socketManager is not { } socket) return;
         live.socketManager = null;
         socket.Dispose();
     }

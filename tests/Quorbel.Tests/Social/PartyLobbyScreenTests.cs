@@ -19,7 +19,7 @@ public sealed class PartyLobbyScreenTests
     private static PartyLobbyRig LoggedIn()
     {
         var rig = new PartyLobbyRig();
-        UserService.Instance!.SetUserData(new ApiUser { id = 1, name = "Me", friend_code = "Me#111", key = "k" }, false);
+        TestRoot.Services.User!.SetUserData(new ApiUser { id = 1, name = "Me", friend_code = "Me#111", key = "k" }, false);
         rig.BuildLobby();
         return rig;
     }
@@ -54,12 +54,12 @@ public sealed class PartyLobbyScreenTests
         using var rig = new PartyLobbyRig();
         // What the client's start-up registers, the error sprite among the drawn assets, before the service loads it.
         Quorbel.Presentation.UILook.Register();
-        ProceduralAssets.RegisterAll(DataService.Instance, EventManager.Instance, ResourceManager.Instance, Quorbel.Presentation.UILook.AtlasIcon);
-        var res = ResourceManager.Instance!;
+        ProceduralAssets.RegisterAll(TestRoot.Services.Data, TestRoot.Services.Events, TestRoot.Services.Resources, Quorbel.Presentation.UILook.AtlasIcon);
+        var res = TestRoot.Services.Resources!;
         res.errorSprite ??= Quorbel.Engine.Resources.Load<Quorbel.Engine.Sprite>(ResourceManager.ERROR_SPRITE_PATH);
         var error = res.errorSprite;
         Assert.NotNull(error);
-        UserService.Instance!.SetUserData(new ApiUser { id = 1, name = "Me", friend_code = "Me#111", key = "k" }, false);
+        TestRoot.Services.User!.SetUserData(new ApiUser { id = 1, name = "Me", friend_code = "Me#111", key = "k" }, false);
         rig.BuildLobby();
         Push("partyData", """
             {"key":"p","state":"waiting","players":[
@@ -111,9 +111,9 @@ public sealed class PartyLobbyScreenTests
         var screen = rig.Lobby.searchingScreen!;
         screen.tipsBanner!.tips.Clear();
         int timeouts = 0;
-        EventManager.Instance!.AddListener<MatchmakingTimeoutEvent>(_ => timeouts++);
+        TestRoot.Services.Events!.AddListener<MatchmakingTimeoutEvent>(_ => timeouts++);
         // No sound exists here: the screen's roll sounds have no length to wait for.
-        Assert.Null(Quorbel.Presentation.AudioManager.Instance!.Play(Env.SFX_ROLL_SEARCHING_START.name, AudioType.MenuEffect));
+        Assert.Null(TestRoot.Services.Audio!.Play(Env.SFX_ROLL_SEARCHING_START.name, AudioType.MenuEffect));
 
         rig.Click(PartyLobbyBuilder.PLAY_BUTTON);
         Assert.True(screen.gameObject.activeInHierarchy);
@@ -128,14 +128,14 @@ public sealed class PartyLobbyScreenTests
         Assert.InRange(highest, 0.5f, 0.9999f);
         Assert.Equal("0:03", screen.timerText!.text);
 
-        EventManager.Instance!.Trigger(new LivePartyServerJoinEvent { serverData = new ApiServer { ipv4 = "127.0.0.1", port = 1 } });
+        TestRoot.Services.Events!.Trigger(new LivePartyServerJoinEvent { serverData = new ApiServer { ipv4 = "127.0.0.1", port = 1 } });
         rig.Seconds(2);
         Assert.Equal(SearchingPlayersUI.CONNECTING_TEXT, screen.title.text);
         Assert.True(screen.goldSkull!.gameObject.activeSelf);
         Assert.False(screen.rollImage!.gameObject.activeSelf);
         Assert.Equal(0f, screen.cancelBtnCanvasGroup!.alpha);
         // An invitation while searching is not offered.
-        EventManager.Instance!.Trigger(new LivePartyInviteReceivedEvent { inviteData = new ApiPartyInvite { name = "Bo", key = "k" } });
+        TestRoot.Services.Events!.Trigger(new LivePartyInviteReceivedEvent { inviteData = new ApiPartyInvite { name = "Bo", key = "k" } });
         rig.Host.Step();
         Assert.False(rig.Menu.IsPopupShown);
 

@@ -72,7 +72,7 @@ public sealed class ProfileAndFriendsPartsTests
     public void AnAvatarChosenByOneGuestIsNotTheNextGuestsChoice()
     {
         using var world = new WorldScope();
-        var services = new ClientServices();
+        var services = TestRoot.Services;
         var data = services.Data!;
         var avatars = data.avatars!.Where(x => x.internalName != Env.DEFAULT_AVATAR_NAME).ToList();
         Assert.NotEmpty(avatars);
@@ -124,7 +124,7 @@ public sealed class ProfileAndFriendsPartsTests
         // Someone else holds the blocker, around a request of their own.
         block.ActiveBlockScreen(1);
         var canvas = UIBuilder.CreateCanvas("C", 0);
-        var services = new ClientServices();
+        var services = TestRoot.Services;
         var pictures = canvas.gameObject.AddComponent(new ChangeProfilePictureController { services = services, blocker = block });
         var tile = ProfileScreenBuilder.Tile(canvas.transform);
         tile.Init();

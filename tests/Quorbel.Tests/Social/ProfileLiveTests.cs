@@ -44,7 +44,7 @@ public sealed class ProfileLiveTests
         Assert.Matches("^Player#[0-9]{4,}$", user.name);
         var built = Menu(rig);
         var profile = built.profile!.profile;
-        EventManager.Instance!.Trigger(new StartGameEvent());
+        TestRoot.Services.Events!.Trigger(new StartGameEvent());
         rig.Host.RunFrames(2);
 
         // Made to choose: the create form, no way to close it, not even the menu's close-all.
@@ -52,7 +52,7 @@ public sealed class ProfileLiveTests
         Assert.True(PartyLobbyRig.Shown(ProfileScreenBuilder.CREATE_TITLE));
         Assert.False(PartyLobbyRig.Shown(ProfileScreenBuilder.CHANGE_TITLE));
         Assert.False(PartyLobbyRig.Shown(ProfileScreenBuilder.NAME_CLOSE));
-        EventManager.Instance.Trigger(new ClosePopUpsEvent());
+        TestRoot.Services.Events.Trigger(new ClosePopUpsEvent());
         profile.CloseChangeNameContainer();
         rig.Host.RunFrames(30);
         Assert.True(PartyLobbyRig.Shown(ProfileScreenBuilder.NAME_DIALOG));
@@ -117,14 +117,14 @@ public sealed class ProfileLiveTests
 
         var tokens = built.profile.tokens;
         // Once the session's rewards have come, the line shows the backend's token chest.
-        Assert.True(rig.Run(() => ItemsService.Instance!.GetUserAvailableRewards().ContainsKey(TokensAvailableManager.TOKEN_CHEST)
+        Assert.True(rig.Run(() => TestRoot.Services.Items!.GetUserAvailableRewards().ContainsKey(TokensAvailableManager.TOKEN_CHEST)
             && tokens.availableTokensTexts[0]!.text != TokensAvailableManager.SECURITY_TEXT), "the session's rewards never reached the token line");
-        var chest = ItemsService.Instance!.GetUserAvailableRewards()[TokensAvailableManager.TOKEN_CHEST];
+        var chest = TestRoot.Services.Items!.GetUserAvailableRewards()[TokensAvailableManager.TOKEN_CHEST];
         Assert.Equal(string.Format(TokensAvailableManager.TOKENS_REMAINING, chest.claimable_tokens, chest.claimable_max_tokens), tokens.availableTokensTexts[0]!.text);
-        ItemsService.Instance!.GetUserAvailableRewards()[TokensAvailableManager.TOKEN_CHEST] = new ApiRewardType { claimable_tokens = 40, claimable_max_tokens = 100 };
-        EventManager.Instance!.Trigger(new UserRewardsDataUpdatedEvent());
+        TestRoot.Services.Items!.GetUserAvailableRewards()[TokensAvailableManager.TOKEN_CHEST] = new ApiRewardType { claimable_tokens = 40, claimable_max_tokens = 100 };
+        TestRoot.Services.Events!.Trigger(new UserRewardsDataUpdatedEvent());
         Assert.Equal(string.Format(TokensAvailableManager.TOKENS_REMAINING, 40, 100), tokens.availableTokensTexts[0]!.text);
-        UserService.Instance!.DeleteUserData();
+        TestRoot.Services.User!.DeleteUserData();
         Assert.Equal(TokensAvailableManager.LOGIN_TOKENS_TEXT, tokens.availableTokensTexts[0]!.text);
         Assert.Equal("0", stats.trophiesText.text);
     }
@@ -178,7 +178,7 @@ public sealed class ProfileLiveTests
         Assert.True(rig.Run(() => card.sprite == Quorbel.Presentation.AvatarFigures.Picture("ElfAvatar", Quorbel.Presentation.AvatarArt.KeyOf(chosen, "Rook"))), "the card does not show the elf in the new picture's colours");
         bool fetched = false;
         ApiUser? again = null;
-        QuorbelApiService.Instance!.GetUser(PartyLobbyRig.User.key!, r => { again = r.user; fetched = true; }, _ => fetched = true);
+        TestRoot.Services.Api!.GetUser(PartyLobbyRig.User.key!, r => { again = r.user; fetched = true; }, _ => fetched = true);
         Assert.True(rig.Run(() => fetched));
         Assert.Equal(chosen, again?.avatar_ingame);
 

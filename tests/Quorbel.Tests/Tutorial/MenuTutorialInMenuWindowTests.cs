@@ -24,8 +24,8 @@ public class MenuTutorialInMenuWindowTests(BackendFixture backend) : IClassFixtu
     {
         var c = new ClientWindow(shell =>
         {
-            shell.session = new BackendShellSession(new ClientServices());
-            Assert.True(BackendClientSetup.ConfigureClient("http", backend.Domain));
+            shell.session = new BackendShellSession(TestRoot.Services);
+            Assert.True(BackendClientSetup.ConfigureClient("http", backend.Domain, TestRoot.Services));
             for (int m = 1; m <= match + 1; m++) Preferences.SetInt(string.Format(Env.KEY_END_TUTORIAL, m), 1);
         }, tutorial: true, session: new ClientSession { FROM_GAMEPLAY_TUTORIAL = true, TUTORIAL_CURRENT_MATCH = match });
         c.DrawEvery = DrawEvery;
@@ -35,7 +35,7 @@ public class MenuTutorialInMenuWindowTests(BackendFixture backend) : IClassFixtu
         {
             Assert.True(c.FramesWithin(() => SceneManager.GetActiveScene().name == LoadScenesManager.MAIN_MENU, 60), "the menu never loaded");
             Assert.True(c.FramesWithin(() => !ClientWindow.Find<ToolLoading>(MainMenuScene.LOADING_SCREEN).gameObject.activeInHierarchy, 120), "the loading screen never went away");
-            Assert.True(c.FramesWithin(() => UserService.Instance!.IsLoggedIn() && ClientWindow.Find<Text>(MenuFrameBuilder.USER_NAME).text.Length > 0, 60), "no user reached the menu");
+            Assert.True(c.FramesWithin(() => TestRoot.Services.User!.IsLoggedIn() && ClientWindow.Find<Text>(MenuFrameBuilder.USER_NAME).text.Length > 0, 60), "no user reached the menu");
             c.WallClock = false;
             beforeTheName?.Invoke(c);
             c.Frames(30);
@@ -60,13 +60,13 @@ public class MenuTutorialInMenuWindowTests(BackendFixture backend) : IClassFixtu
     /// <summary>The first sequence's chest, claimed and opened on the backend as the first menu tutorial does.</summary>
     private static void FirstChestClaimed(ClientWindow c)
     {
-        var api = QuorbelApiService.Instance!;
-        string key = UserService.Instance!.GetUserKey()!;
+        var api = TestRoot.Services.Api!;
+        string key = TestRoot.Services.User!.GetUserKey()!;
         var claim = Answer(c, api.ClaimReward(key, "tutorial_chest", null, null));
         var opened = Answer(c, api.OpenPack(key, claim.rewards![0].packId, null, null));
-        UserService.Instance.SetUserData(opened.user!, true);
-        ItemsService.Instance!.OnGetUserAvailableRewards(Answer(c, api.GetAvailableUserRewards(key, null, null)));
-        Assert.True(ItemsService.Instance.HasTutorialPremiumChestAvalible(), "the backend offers no second tutorial chest");
+        TestRoot.Services.User.SetUserData(opened.user!, true);
+        TestRoot.Services.Items!.OnGetUserAvailableRewards(Answer(c, api.GetAvailableUserRewards(key, null, null)));
+        Assert.True(TestRoot.Services.Items.HasTutorialPremiumChestAvalible(), "the backend offers no second tutorial chest");
     }
 
     /// <summary>Plays the reward opener to its end by clicks, as a player does, until the chest's opened event or a minute of the wall clock.</summary>
@@ -154,8 +154,8 @@ public class MenuTutorialInMenuWindowTests(BackendFixture backend) : IClassFixtu
         var end = ClientWindow.Find<TutorialMenuSection>("FirstEnd");
         var guide = handler.guide!;
         var selector = MenuRig.Selector;
-        Assert.True(c.FramesWithin(() => ItemsService.Instance!.HasTutorialBasicChestAvailable(), 30), "the backend offers no tutorial chest");
-        Assert.True(UserService.Instance!.GetUser()!.HasFriendCode());
+        Assert.True(c.FramesWithin(() => TestRoot.Services.Items!.HasTutorialBasicChestAvailable(), 30), "the backend offers no tutorial chest");
+        Assert.True(TestRoot.Services.User!.GetUser()!.HasFriendCode());
         // The menu's own rewards check runs first; its end starts the lesson.
         var checker = EngineObject.FindObjectOfType<Quorbel.Menu.Rewards.Checker.RewardsChecker>()!;
         Assert.True(c.FramesWithin(() => free.IsVisible(), 60), "the free-chest lesson did not start");
@@ -204,7 +204,7 @@ public class MenuTutorialInMenuWindowTests(BackendFixture backend) : IClassFixtu
 
         // The chest opens in the reward opener; the tutorial steps aside while it plays.
         var opened = new List<string>();
-        EventManager.Instance!.AddListener<OnChestOpenedEvent>(e => opened.Add(e.sku));
+        TestRoot.Services.Events!.AddListener<OnChestOpenedEvent>(e => opened.Add(e.sku));
         c.Click((RectTransform)chest.transform);
         var pack = ClientWindow.Find<PacketObject>(PacketController.VIEW);
         Assert.True(c.FramesWithin(() => pack.PacketSelected, 30), "the tutorial chest did not open");
@@ -241,7 +241,7 @@ public class MenuTutorialInMenuWindowTests(BackendFixture backend) : IClassFixtu
 
         // The card's panel opens over the block screen and its level-up goes through the backend.
         var panel = grid.cardInfoWidget!;
-        int before = UserService.Instance!.GetUnitLevelBySKU("unit-rampage");
+        int before = TestRoot.Services.User!.GetUnitLevelBySKU("unit-rampage");
         c.Click(tileRect);
         Assert.True(c.FramesWithin(() => panel.IsVisible(), 30), "the card's panel never opened");
         Assert.True(c.FramesWithin(() => guide.CurrentText.Contains("Click Upgrade"), 30));
@@ -253,7 +253,7 @@ public class MenuTutorialInMenuWindowTests(BackendFixture backend) : IClassFixtu
         Assert.True(panelShot.CountNear(upgrade, UIPalette.Gold, 70) > 200, "the level-up button is not drawn above the block screen");
         c.Click(upgrade);
         var popup = panel.cardLevelupWidget!;
-        Assert.True(c.FramesWithin(() => popup.IsVisible() && UserService.Instance!.GetUnitLevelBySKU("unit-rampage") == before + 1, 30), "the level-up did not go through");
+        Assert.True(c.FramesWithin(() => popup.IsVisible() && TestRoot.Services.User!.GetUnitLevelBySKU("unit-rampage") == before + 1, 30), "the level-up did not go through");
         Assert.True(c.FramesWithin(() => popup.IsComplete, 30), "the celebration never ended");
         Assert.True(levelUp.IsVisible(), "the lesson ended before the popup was closed");
         c.Click((RectTransform)popup.buttonContinue!.transform);
@@ -297,9 +297,9 @@ public class MenuTutorialInMenuWindowTests(BackendFixture backend) : IClassFixtu
         var handler = EngineObject.FindObjectOfType<TutorialMenuHandler>()!;
         var guide = handler.guide!;
         var selector = MenuRig.Selector;
-        var users = UserService.Instance!;
+        var users = TestRoot.Services.User!;
         var opened = new List<string>();
-        EventManager.Instance!.AddListener<OnChestOpenedEvent>(e => opened.Add(e.sku));
+        TestRoot.Services.Events!.AddListener<OnChestOpenedEvent>(e => opened.Add(e.sku));
 
         // The match's rewards: two lines, each taken by a key or a click, then the claim on the backend.
         var rewards = ClientWindow.Find<TutorialMenuSection>("MatchRewards");
@@ -314,7 +314,7 @@ public class MenuTutorialInMenuWindowTests(BackendFixture backend) : IClassFixtu
         var claimStep = ClientWindow.Find<TutorialMenuStepClamGameRewards>("ClaimRewards");
         Assert.True(c.FramesWithin(() => !rewards.IsVisible(), 30), $"the rewards lesson did not end: '{guide.CurrentText}', claimed {claimStep.areRewardsClaimed}, failed {claimStep.claimFailed} " + Shot(c, "menu-tutorial-match-rewards-stuck.png"));
         Assert.True(users.GetUser()!.GetPeakTrophies() >= 60, "the match's trophies did not arrive");
-        Assert.False(ItemsService.Instance!.HasTutorialSecondMatchAvalible());
+        Assert.False(TestRoot.Services.Items!.HasTutorialSecondMatchAvalible());
 
         // The premium pack in the shop, then its opening, which brings the premium variant.
         var premium = ClientWindow.Find<TutorialMenuSection>("PremiumChest");

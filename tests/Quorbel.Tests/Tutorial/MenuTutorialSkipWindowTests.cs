@@ -27,8 +27,8 @@ public class MenuTutorialSkipWindowTests(BackendFixture backend) : IClassFixture
     {
         using var c = new ClientWindow(shell =>
         {
-            shell.session = new BackendShellSession(new ClientServices());
-            Assert.True(BackendClientSetup.ConfigureClient("http", backend.Domain));
+            shell.session = new BackendShellSession(TestRoot.Services);
+            Assert.True(BackendClientSetup.ConfigureClient("http", backend.Domain, TestRoot.Services));
             Preferences.SetInt(string.Format(Env.KEY_END_TUTORIAL, 1), 1);
         }, tutorial: true, session: new ClientSession { FROM_GAMEPLAY_TUTORIAL = true, TUTORIAL_CURRENT_MATCH = 0 });
         // Nobody looks at the frames between the pictures; the start's waits on the backend keep to the wall clock, as the program's do.
@@ -37,7 +37,7 @@ public class MenuTutorialSkipWindowTests(BackendFixture backend) : IClassFixture
         c.Resize(width, height);
         Assert.True(c.FramesWithin(() => SceneManager.GetActiveScene().name == LoadScenesManager.MAIN_MENU, 60), "the menu never loaded");
         Assert.True(c.FramesWithin(() => !ClientWindow.Find<ToolLoading>(MainMenuScene.LOADING_SCREEN).gameObject.activeInHierarchy, 120), "the loading screen never went away");
-        Assert.True(c.FramesWithin(() => UserService.Instance!.IsLoggedIn() && ClientWindow.Find<Text>(MenuFrameBuilder.USER_NAME).text.Length > 0, 60));
+        Assert.True(c.FramesWithin(() => TestRoot.Services.User!.IsLoggedIn() && ClientWindow.Find<Text>(MenuFrameBuilder.USER_NAME).text.Length > 0, 60));
         c.Frames(30);
         c.ChooseNameIfAsked("Skipper" + width);
         c.WallClock = false;
@@ -71,7 +71,7 @@ public class MenuTutorialSkipWindowTests(BackendFixture backend) : IClassFixture
         Assert.False(handler.IsTutorialRunning(), "a later lesson began after the skip");
         Assert.False(skip.gameObject.activeInHierarchy);
         Assert.False(c.Services.Session.FROM_GAMEPLAY_TUTORIAL);
-        Assert.True(Env.IsTutorialDone(1) && Env.IsTutorialSkiped(1), "the second tutorial match is still to come");
+        Assert.True(Env.IsTutorialDone(TestRoot.Services.Storage, 1) && Env.IsTutorialSkiped(TestRoot.Services.Storage, 1), "the second tutorial match is still to come");
         Assert.False(ClientWindow.Find<Transform>(TutorialMenuBuilder.BLOCK).gameObject.activeInHierarchy, "the block screen stayed");
         c.Screenshot($"menu-tutorial-skipped-{width}.png");
     }

@@ -1,5 +1,4 @@
 using Quorbel.BackendClient;
-using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Engine.UI;
 using Quorbel.Menu;
@@ -41,7 +40,7 @@ public class MenuTutorialStepTests
     public void TheChestStepLeavesOnlyTheTutorialChestAndGivesBackExactlyTheCardsItTook()
     {
         using var world = new WorldScope();
-        var services = new ClientServices();
+        var services = TestRoot.Services;
         var shop = new GameObject("Shop").AddComponent(new ShopManager { services = services });
         var packs = new GameObject("Packs").AddComponent(new ShopSection { services = services });
         shop.sections[PackType.Chest] = packs;
@@ -73,7 +72,7 @@ public class MenuTutorialStepTests
     public void AShopWithoutTheTutorialChestEndsTheStepWithoutOpening()
     {
         using var world = new WorldScope();
-        var services = new ClientServices();
+        var services = TestRoot.Services;
         var shop = new GameObject("Shop").AddComponent(new ShopManager { services = services });
         var packs = new GameObject("Packs").AddComponent(new ShopSection { services = services });
         shop.sections[PackType.Chest] = packs;
@@ -89,9 +88,9 @@ public class MenuTutorialStepTests
     public void ThePlayPressStartsTheSecondMatchOnceAndHandsItsHoldToTheLoadingScreen()
     {
         using var world = new WorldScope();
-        var services = new ClientServices();
+        var services = TestRoot.Services;
         services.Session.TUTORIAL_CURRENT_MATCH = 0;
-        _ = TimeManager.Instance;
+        _ = services.Time;
         var blocker = new GameObject("Blocker").AddComponent(new ToolBlockScreen());
         var handler = new GameObject("Tutorial").AddComponent(new TutorialMenuHandler { services = services, blocker = blocker });
         int triggered = 0;
@@ -155,11 +154,11 @@ public class MenuTutorialStepTests
     public void ARefusedClaimOfTheMatchRewardsSkipsItsSectionInsteadOfCompletingIt()
     {
         using var world = new WorldScope();
-        var services = new ClientServices();
+        var services = TestRoot.Services;
         services.Session.FROM_GAMEPLAY_TUTORIAL = true;
         services.Session.TUTORIAL_CURRENT_MATCH = 1;
         // Nothing listens here: the claim is refused.
-        Assert.True(BackendClientSetup.ConfigureClient("http", "127.0.0.1:9"));
+        Assert.True(BackendClientSetup.ConfigureClient("http", "127.0.0.1:9", TestRoot.Services));
         services.Items!.userAvailableRewards["tutorial_second"] = new ApiRewardType { name = "tutorial_second", is_available = true };
         var section = new GameObject("MatchRewards").AddComponent(new TutorialMenuSection { services = services });
         var step = new GameObject("Claim").AddComponent(new TutorialMenuStepClamGameRewards { services = services, hasInputDelay = false });
@@ -190,7 +189,7 @@ public class MenuTutorialStepTests
     public void TheLoginStepGoesOnWithAnAccountOrWithoutOneOrEndsTheSequence(bool logsIn, bool goesOnWithout)
     {
         using var world = new WorldScope();
-        var services = new ClientServices();
+        var services = TestRoot.Services;
         services.Session.FROM_GAMEPLAY_TUTORIAL = true;
         services.Session.TUTORIAL_CURRENT_MATCH = 1;
         var popup = UIBuilder.CreateObject("LoginPopup");
@@ -229,7 +228,7 @@ public class MenuTutorialStepTests
     public void TheSchedulerKeepsTheFirstOfEqualPrioritiesAndASkippedPredecessorEnablesNothing()
     {
         using var world = new WorldScope();
-        var services = new ClientServices();
+        var services = TestRoot.Services;
         services.Session.FROM_GAMEPLAY_TUTORIAL = true;
         services.Session.TUTORIAL_CURRENT_MATCH = 1;
         var handler = new GameObject("Tutorial").AddComponent(new TutorialMenuHandler { services = services });
@@ -290,8 +289,8 @@ public class MenuTutorialStepTests
     public void TheLevelUpStepTakesTheCollectionsEventsOfAnyCardOnlyWhileItShows()
     {
         using var world = new WorldScope();
-        var services = new ClientServices();
-        _ = TimeManager.Instance;
+        var services = TestRoot.Services;
+        _ = TestRoot.Services.Time;
         var bus = services.Events!;
         var step = new GameObject("LevelUpCard").AddComponent(new TutorialMenuStepSelectAndLevelupCard { services = services });
         step.Init();
@@ -328,7 +327,7 @@ public class MenuTutorialStepTests
     public void TheTrophyChestStepLeavesOnlyItsCellUsableAndGivesEveryCellBack(int index, bool inRange)
     {
         using var world = new WorldScope();
-        var services = new ClientServices();
+        var services = TestRoot.Services;
         var road = new GameObject("Road").AddComponent(new Quorbel.Menu.Progression.TrophyRoadController { services = services });
         var buttons = new List<Button>();
         for (int i = 0; i < 3; i++)

@@ -25,13 +25,13 @@ public sealed class TutorialBattleRig : IDisposable
 
     public TutorialBattleRig(IEnumerable<DataUnit>? extraUnits = null)
     {
-        Data = DataService.Instance!;
+        Data = TestRoot.Services.Data!;
         Data.units = TestCatalogue.Units();
         if (extraUnits != null) Data.units.AddRange(extraUnits);
-        _ = PoolService.Instance;
-        _ = EffectManager.Instance;
-        _ = TimeManager.Instance;
-        Services = new ClientServices();
+        _ = TestRoot.Services.Pools;
+        _ = TestRoot.Services.Effects;
+        _ = TestRoot.Services.Time;
+        Services = TestRoot.Services;
         MatchViewAssets.RegisterAll(Services);
         TutorialUnitTemplates.Register(Services);
         TutorialUnitSimulated.Random = new RandomStream(11);

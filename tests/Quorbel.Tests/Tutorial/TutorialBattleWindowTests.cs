@@ -43,9 +43,9 @@ public class TutorialBattleWindowTests
         BattleDriver? driver = null;
         using var s = new WindowSession(_ =>
         {
-            ProceduralAssets.RegisterAll(DataService.Instance, EventManager.Instance, ResourceManager.Instance, UILook.AtlasIcon);
-            Assert.True(DataService.Instance!.LoadLocalUnitsData());
-            var services = new ClientServices();
+            ProceduralAssets.RegisterAll(TestRoot.Services.Data, TestRoot.Services.Events, TestRoot.Services.Resources, UILook.AtlasIcon);
+            Assert.True(TestRoot.Services.Data!.LoadLocalUnitsData());
+            var services = TestRoot.Services;
             var cam = MatchViewScene.Build(null, services);
             TutorialUnitTemplates.Register(services);
             cam.GetComponent<DynamicCamera>()!.SetPosition(DynamicCamera.BoardPoint(Vector3.Zero), true);

@@ -223,7 +223,7 @@ public class TutorialHudWindowTests
     {
         var (rig, s) = Open(width, height);
         using var _ = rig;
-        var data = DataService.Instance!;
+        var data = TestRoot.Services.Data!;
         var unit = data.GetUnitById(rig.OfferIds(1)[0])!;
         var race = data.GetRaceBonusesByRace(unit.race1)[0];
         var cls = data.GetClassBonusesByClass(unit.class1)[0];

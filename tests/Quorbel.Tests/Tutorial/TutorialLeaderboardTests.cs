@@ -19,7 +19,7 @@ public class TutorialLeaderboardTests
     {
         using var world = new WorldScope();
         UILook.Register();
-        var services = new ClientServices();
+        var services = TestRoot.Services;
         var canvas = UIBuilder.CreateCanvas("Hud", 0);
         var me = new GameObject("Me").AddComponent(new TutorialPlayer { playerName = "Learner#123", health = 14 });
         var bot = new GameObject("Bot").AddComponent(new TutorialPlayer { isBot = true, playerName = "ignored", health = 3 });

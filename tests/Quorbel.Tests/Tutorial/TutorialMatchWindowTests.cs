@@ -396,8 +396,8 @@ public class TutorialMatchWindowTests(BackendFixture backend) : IClassFixture<Ba
         // A logged-in player on the backend, whose second-match reward waits: the end shows it before the menu.
         using var c = new ClientWindow(shell =>
         {
-            shell.session = new BackendShellSession(new ClientServices());
-            Assert.True(BackendClientSetup.ConfigureClient("http", backend.Domain));
+            shell.session = new BackendShellSession(TestRoot.Services);
+            Assert.True(BackendClientSetup.ConfigureClient("http", backend.Domain, TestRoot.Services));
             Preferences.SetInt(string.Format(Env.KEY_END_TUTORIAL, 1), 1);
             Preferences.SetInt(string.Format(Env.KEY_SKIPED_TUTORIAL, 1), 0);
         });
@@ -405,7 +405,7 @@ public class TutorialMatchWindowTests(BackendFixture backend) : IClassFixture<Ba
         // The start waits for the backend's answers on the wall clock and at the game's own pace, as the program does.
         c.WallClock = true;
         Assert.True(c.FramesWithin(() => SceneManager.GetActiveScene().name == LoadScenesManager.MAIN_MENU, 60), "the menu never loaded");
-        Assert.True(c.FramesWithin(() => UserService.Instance!.IsLoggedIn() && c.Services.Items?.HasTutorialSecondMatchAvalible() == true, 60), "no logged-in player with the second match's reward");
+        Assert.True(c.FramesWithin(() => TestRoot.Services.User!.IsLoggedIn() && c.Services.Items?.HasTutorialSecondMatchAvalible() == true, 60), "no logged-in player with the second match's reward");
         c.WallClock = false;
         Time.timeScale = Pace;
         c.Frames(30);

@@ -1,4 +1,3 @@
-using Quorbel.BackendClient;
 using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Presentation;
@@ -11,13 +10,14 @@ public class TutorialRunnerTests
 {
     private static TutorialRunner BuildScene(WorldScope world, int currentMatch = 0)
     {
-        var data = DataService.Instance!;
+        var data = TestRoot.Services.Data!;
         Assert.True(data.LoadLocalGameData() && data.LoadLocalUnitsData(), "the shipped game data did not load");
         UILook.Register();
-        ProceduralAssets.RegisterAll(data, EventManager.Instance, ResourceManager.Instance, UILook.AtlasIcon);
-        _ = TimeManager.Instance;
+        ProceduralAssets.RegisterAll(data, TestRoot.Services.Events, TestRoot.Services.Resources, UILook.AtlasIcon);
+        _ = TestRoot.Services.Time;
         _ = world;
-        return TutorialScene.Build(new ClientServices { Session = { TUTORIAL_CURRENT_MATCH = currentMatch } });
+        TestRoot.Services.Session.TUTORIAL_CURRENT_MATCH = currentMatch;
+        return TutorialScene.Build(TestRoot.Services);
     }
 
     private static void Frames(int n)
@@ -114,7 +114,7 @@ public class TutorialRunnerTests
     {
         using var world = new WorldScope();
         var runner = BuildScene(world, match);
-        if (loggedIn) UserService.Instance!.user = new ApiUser { name = "Learner" };
+        if (loggedIn) TestRoot.Services.User!.user = new ApiUser { name = "Learner" };
         var items = runner.services.Items!;
         items.userAvailableRewards["tutorial_second"] = new ApiRewardType
         {

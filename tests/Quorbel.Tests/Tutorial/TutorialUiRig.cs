@@ -26,13 +26,13 @@ internal sealed class TutorialUiRig : IDisposable
         Assert.True(X11Display.CanOpen(), "No X display: window tests need one. Run them through ./test.sh, which starts a virtual screen (xvfb-run).");
         Window = new DesktopHost("Quorbel tutorial", width, height);
         World.OnClose(Window.Dispose);
-        var data = DataService.Instance!;
+        var data = TestRoot.Services.Data!;
         Assert.True(data.LoadLocalGameData() && data.LoadLocalUnitsData(), "the shipped game data did not load");
         data.CURRENT_ARENA = DataBoard.Forest;
         UILook.Register();
-        ProceduralAssets.RegisterAll(data, EventManager.Instance, ResourceManager.Instance, UILook.AtlasIcon, UnitPortraits.Registrar());
-        _ = TimeManager.Instance;
-        Services = new ClientServices();
+        ProceduralAssets.RegisterAll(data, TestRoot.Services.Events, TestRoot.Services.Resources, UILook.AtlasIcon, UnitPortraits.Registrar(TestRoot.Services));
+        _ = TestRoot.Services.Time;
+        Services = TestRoot.Services;
         SceneManager.RegisterScene("TutorialUiTest", _ =>
         {
             Canvas = UIBuilder.CreateCanvas("TutorialUi");
@@ -120,7 +120,7 @@ internal sealed class TutorialUiRig : IDisposable
 
     /// <summary>The first units of the shipped catalogue that a drawer offers: base forms, one per rarity where there is one.</summary>
     public int[] OfferIds(int count) =>
-        DataService.Instance!.GetUnitsByArena(DataService.Instance.CURRENT_ARENA)
+        TestRoot.Services.Data!.GetUnitsByArena(TestRoot.Services.Data.CURRENT_ARENA)
             .Where(u => u.evolvesFrom == -1 && !u.isChild).OrderBy(u => u.rarity).ThenBy(u => u.id)
             .GroupBy(u => u.rarity).SelectMany(g => g.Take(2)).Take(count).Select(u => u.id).ToArray();
 

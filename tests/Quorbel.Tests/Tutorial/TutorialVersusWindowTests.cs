@@ -35,7 +35,7 @@ public class TutorialVersusWindowTests
         Assert.Same(bot.GetPictureSprite(), vs.enemyAvatar!.sprite);
         foreach (var face in new[] { vs.myAvatar!, vs.enemyAvatar! })
         {
-            Assert.NotSame(ResourceManager.Instance!.errorSprite, face.sprite);
+            Assert.NotSame(TestRoot.Services.Resources!.errorSprite, face.sprite);
             var r = face.rectTransform.GetScreenRect();
             int red = 0, lit = 0, n = 0;
             for (int y = (int)r.yMin + 4; y < (int)r.yMax - 4; y += 2)

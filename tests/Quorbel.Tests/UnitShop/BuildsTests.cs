@@ -13,7 +13,7 @@ public class BuildsTests
 {
     private static void Data()
     {
-        var data = DataService.Instance!;
+        var data = TestRoot.Services.Data!;
         data.dataRecommendedBuild = new List<DataRecommendedBuild>
         {
             new() { id = 1, units = new List<int> { TestCatalogue.Knight, TestCatalogue.Archer, TestCatalogue.Mage }, description = "Steel", targetArena = data.CURRENT_ARENA },

@@ -80,7 +80,7 @@ public class DragMarkersTests
         {
             if (!e.isDragging) ends.Add(Time.time);
         }
-        new ClientServices().Events!.AddListener<OnDraggingEvent>(Heard);
+        TestRoot.Services.Events!.AddListener<OnDraggingEvent>(Heard);
 
         PickAndMove(shop, unit.transform.position, shop.Own.GetPositionOfTrash());
         Assert.True(sell.trashAnim.over, "the trash did not open under the unit");
@@ -103,7 +103,7 @@ public class DragMarkersTests
         var units = shop.Own.GetAllPlayerUnits().OrderBy(u => u.reserveIndex).ToList();
         var trash = shop.Own.GetPositionOfTrash();
         int ends = 0;
-        new ClientServices().Events!.AddListener<OnDraggingEvent>(e => ends += e.isDragging ? 0 : 1);
+        TestRoot.Services.Events!.AddListener<OnDraggingEvent>(e => ends += e.isDragging ? 0 : 1);
 
         PickAndMove(shop, units[0].transform.position, trash, steps: 6);
         Input.FeedMouseButton(0, false);

@@ -157,7 +157,7 @@ public class DrawerTests
         Assert.Equal(server.GetLevel(), shop.Own.GetLevel());
         Assert.Equal(server.money, shop.Own.money);
         Assert.Equal(server.GetLevel(), odds.playerCurrentLevel);
-        var rolls = DataService.Instance!.GetRollTableForLevel(server.GetLevel())?.rolls;
+        var rolls = TestRoot.Services.Data!.GetRollTableForLevel(server.GetLevel())?.rolls;
         int common = rolls != null && rolls.TryGetValue(DataUnitRarity.Common, out int c) ? c : 0;
         Assert.Contains($"{common}%", odds.commonUncommonlabel!.text);
     }

@@ -58,7 +58,7 @@ public class MoneyFeedbackTests
         Assert.False(shop.Screen.moneyMovements.isPlaying);
         // Every amount fades out over its life and goes back to the pool once.
         Assert.Empty(Shown());
-        Assert.Equal(3, PoolService.Instance!.GetObjectCount(HUDMoneyMovements.LABEL_POOL));
+        Assert.Equal(3, TestRoot.Services.Pools!.GetObjectCount(HUDMoneyMovements.LABEL_POOL));
     }
 
     [Fact]

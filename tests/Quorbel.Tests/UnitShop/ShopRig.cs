@@ -30,19 +30,19 @@ public sealed class ShopRig : IDisposable
         Engine.Screen.height = 1080;
         Camera? camera = null;
         // The board's camera, cells and unit views, for drags onto the board and taps on units.
-        Rig = withBoard ? new ClientRig(views: manager => camera = Quorbel.UnitView.MatchViewScene.Build(manager, new ClientServices())) : new ClientRig();
+        Rig = withBoard ? new ClientRig(views: manager => camera = Quorbel.UnitView.MatchViewScene.Build(manager, TestRoot.Services)) : new ClientRig();
         Camera = camera;
         // What the client's start-up registers: the look and the drawn portraits, emblems and frames.
         Quorbel.Presentation.UILook.Register();
-        ProceduralAssets.RegisterAll(DataService.Instance, EventManager.Instance, ResourceManager.Instance, Quorbel.Presentation.UILook.AtlasIcon, Quorbel.Presentation.UnitPortraits.Registrar());
+        ProceduralAssets.RegisterAll(TestRoot.Services.Data, TestRoot.Services.Events, TestRoot.Services.Resources, Quorbel.Presentation.UILook.AtlasIcon, Quorbel.Presentation.UnitPortraits.Registrar(TestRoot.Services));
         Rig.Server.World.OnClose(() =>
         {
             Engine.Screen.width = 1280;
             Engine.Screen.height = 720;
         });
         beforeScreen?.Invoke();
-        Screen = MatchScreen.Build(SceneManager.GetActiveScene(), new ClientServices());
-        Shortcuts = new GlobalShortcuts(Keys, new ClientServices());
+        Screen = MatchScreen.Build(SceneManager.GetActiveScene(), TestRoot.Services);
+        Shortcuts = new GlobalShortcuts(Keys, TestRoot.Services);
         new GameObject("shortcuts").AddComponent<ShortcutPump>().shortcuts = Shortcuts;
         var context = Screen.shop.gameObject.GetComponent<UnitShopContext>()!;
         context.runner = () => Rig.Runner;

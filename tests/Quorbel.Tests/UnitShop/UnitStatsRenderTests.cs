@@ -27,10 +27,10 @@ public class UnitStatsRenderTests
             // The shipped catalogue in place of the test one, before the screen draws a portrait.
             Shop = new ShopRig(withBoard: true, () =>
             {
-                var data = DataService.Instance!;
+                var data = TestRoot.Services.Data!;
                 Assert.True(data.LoadLocalGameData() && data.LoadLocalUnitsData(), "the shipped game data did not load");
                 data.CURRENT_ARENA = DataBoard.Forest;
-                ProceduralAssets.RegisterAll(data, EventManager.Instance, ResourceManager.Instance, Quorbel.Presentation.UILook.AtlasIcon, Quorbel.Presentation.UnitPortraits.Registrar());
+                ProceduralAssets.RegisterAll(data, TestRoot.Services.Events, TestRoot.Services.Resources, Quorbel.Presentation.UILook.AtlasIcon, Quorbel.Presentation.UnitPortraits.Registrar(TestRoot.Services));
                 // A first preparation long enough for every purchase and look of the test.
                 Env.UseTunables(Env.Tunables with { Timing = Env.Tunables.Timing with { PreparingFirstRoundTime = 600 } });
             });
@@ -152,7 +152,7 @@ public class UnitStatsRenderTests
     public void TheUnitsWithTheLongestTextsShowEveryTextWholeInsideTheCard()
     {
         using var s = new Session();
-        var units = DataService.Instance!.GetUnits().Where(u => !u.isChild).ToList();
+        var units = TestRoot.Services.Data!.GetUnits().Where(u => !u.isChild).ToList();
         var longestName = units.MaxBy(u => u.name!.Length)!;
         var longestAbility = units.MaxBy(u => u.ultimateAttack?.description?.Length ?? 0)!;
         var longestAbilityName = units.MaxBy(u => u.ultimateAttack?.name?.Length ?? 0)!;
@@ -196,7 +196,7 @@ public class UnitStatsRenderTests
     public void TheBoxOfTheLargestClassHoldsItsLevelsAndEveryUnitBesideTheCard()
     {
         using var s = new Session();
-        var data = DataService.Instance!;
+        var data = TestRoot.Services.Data!;
         var largest = Enum.GetValues<DataUnitClass>().Where(c => c != DataUnitClass.None).MaxBy(c => data.GetUnitsByClass(c).Count);
         int count = data.GetUnitsByClass(largest).Count;
         Assert.True(count > 10, "the shipped data has no class large enough to fill two rows");

@@ -87,7 +87,7 @@ public class UnitStatsTests
         using var shop = ShopRig.Ready(10, new[] { TestCatalogue.Knight, TestCatalogue.Archer, TestCatalogue.Mage, TestCatalogue.Rogue, TestCatalogue.Brute }, withBoard: true);
         var stats = OpenKnightCard(shop);
         var box = stats.classRacePanelRect!;
-        var data = DataService.Instance!;
+        var data = TestRoot.Services.Data!;
         Assert.False(box.gameObject.activeSelf);
 
         shop.Click(stats.classIconImage!);

@@ -128,7 +128,7 @@ public class SynergyTests
     public void InsectTierPoisonsAtItsChanceWithThreePulses(bool shipped, int tierId, float chance)
     {
         using var f = new SimFixture();
-        var data = new DataService();
+        var data = new DataService(TestRoot.Services.Events);
         if (shipped) Assert.True(data.LoadLocalGameData());
         var tier = data.GetRaceBonusById(tierId, DataUnitRace.Insect)!;
         var k = f.Spawn(1, new Vector2Int(3, 3), false);

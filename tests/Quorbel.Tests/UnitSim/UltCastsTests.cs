@@ -48,7 +48,7 @@ public class UltCastsTests
     [Fact]
     public void EveryShippedUltimateThatCastsHasAStep()
     {
-        var catalogue = new DataService();
+        var catalogue = new DataService(TestRoot.Services.Events);
         Assert.True(catalogue.LoadLocalUnitsData());
         var casting = catalogue.units
             .Select(u => u.ultimateAttack)

@@ -69,7 +69,7 @@ public class UltimateTests
 
     public static IEnumerable<object[]> ShippedUltimates()
     {
-        var catalogue = new DataService();
+        var catalogue = new DataService(TestRoot.Services.Events);
         Assert.True(catalogue.LoadLocalUnitsData());
         return catalogue.units
             .Where(u => u.ultimateAttack is { } ult && ult.ultName != DataUlt.None && !DataUltCatalogue.IsPassive(ult.ultName))

@@ -25,7 +25,7 @@ public sealed class ClientViewRig : IDisposable
         {
             // Bots decide on the main thread at game times, so a seeded match plays the same way.
             ChessPlayerAI.runSynchronously = true;
-            var services = new ClientServices();
+            var services = TestRoot.Services;
             var match = new MatchServices();
             Camera = MatchViewScene.Build(manager, services, match);
             manager.SetTemplates(ChessPlayerNetworkObject.IDENTITY, () =>

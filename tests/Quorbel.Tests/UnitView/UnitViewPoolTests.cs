@@ -54,7 +54,7 @@ public class UnitViewPoolTests
         v.Buy(Archer, new Vector2Int(3, 4));
         v.Buy(Brute, new Vector2Int(5, 3));
         var runner = v.Server.Runner;
-        var pools = PoolService.Instance!;
+        var pools = TestRoot.Services.Pools!;
 
         UntilBattleShown(v, 1);
         var firstViews = ClientBattleUnits().Select(u => u.UnitView!).ToList();
@@ -117,7 +117,7 @@ public class UnitViewPoolTests
     {
         using var world = new WorldScope();
         var host = new VirtualHost(1f / 60f);
-        var pools = PoolService.Instance!;
+        var pools = TestRoot.Services.Pools!;
         Resources.RegisterTemplate("Prefabs/Test/Part", () => new GameObject("Part"));
         Resources.RegisterTemplate("Prefabs/Effects/TestSpark", () => new GameObject("Spark"));
         var unit = new GameObject("unit");
@@ -150,7 +150,7 @@ public class UnitViewPoolTests
     {
         using var world = new WorldScope();
         var host = new VirtualHost(1f / 60f);
-        var pools = PoolService.Instance!;
+        var pools = TestRoot.Services.Pools!;
         UnitViewTemplates.RegisterParts();
         var bars = pools.GetObject(UnitViewTemplates.BATTLE_BARS)!;
         var group = bars.GetComponent<SpriteRendererGroup>()!;
@@ -171,9 +171,9 @@ public class UnitViewPoolTests
     public void TheMatchViewFillsThePoolsOfWhatEveryBattleShowsOnceNotPerMatch()
     {
         using var world = new WorldScope();
-        var services = new ClientServices();
+        var services = TestRoot.Services;
         MatchViewScene.Build(null, services);
-        var pools = PoolService.Instance!;
+        var pools = TestRoot.Services.Pools!;
         var lose = EffectPaths.EffectPath(DataEffectType.UnitLose, null);
         int numbers = pools.GetObjectCount(WorldHUDDamage.POOL);
         Assert.True(pools.GetObjectCount(lose) >= 10, "the losers' effects are not ready");

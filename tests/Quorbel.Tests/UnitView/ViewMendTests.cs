@@ -20,7 +20,7 @@ public sealed class ViewMendTests : IDisposable
     public ViewMendTests()
     {
         TestCatalogue.Install();
-        MatchViewAssets.RegisterAll(new ClientServices());
+        MatchViewAssets.RegisterAll(TestRoot.Services);
         MatchLayers.Register();
     }
 
@@ -32,10 +32,10 @@ public sealed class ViewMendTests : IDisposable
     [Fact]
     public void AReusedEffectIsNotPulledBackByThePreviousUsesTimer()
     {
-        var effects = EffectManager.Instance!;
+        var effects = TestRoot.Services.Effects!;
         var first = effects.CreateAtPosition(Effect, Vector3.Zero, 1f)!;
         host.RunSeconds(0.5);
-        PoolService.Instance!.ReleaseObject(first);
+        TestRoot.Services.Pools!.ReleaseObject(first);
         var second = effects.CreateAtPosition(Effect, Vector3.One, 2f)!;
         Assert.Same(first, second);
 
@@ -66,7 +66,7 @@ public sealed class ViewMendTests : IDisposable
     {
         var root = new GameObject("avatar");
         new GameObject("anchor").transform.SetParent(root.transform, false);
-        var wheel = root.AddComponent(new ChessPlayerInteractions { services = new ClientServices() });
+        var wheel = root.AddComponent(new ChessPlayerInteractions { services = TestRoot.Services });
         wheel.runner = () => null;
         wheel.selectedEmotes = () => selected;
         wheel.saveSelectedEmotes = ids => saved.Add(ids);
@@ -114,7 +114,7 @@ public sealed class ViewMendTests : IDisposable
         var wheel = Wheel(new[] { 1, 2, 3, 4 }, new List<int[]>());
         var shown = new List<bool>();
         EventManager.EventDelegate<ToggleDPSPanelEvent> listen = e => shown.Add(e.showDPSPanel);
-        EventManager.Instance!.AddListener(listen);
+        TestRoot.Services.Events!.AddListener(listen);
         try
         {
             wheel.EnableAnimation();
@@ -135,7 +135,7 @@ public sealed class ViewMendTests : IDisposable
         }
         finally
         {
-            EventManager.Instance.RemoveListener(listen);
+            TestRoot.Services.Events.RemoveListener(listen);
         }
     }
 }

@@ -22,8 +22,8 @@ public class TransitionManager : Singleton<TransitionManager>
     public const string LOADING_SCENE = "LoadingScene";
     public const float ACTIVATION_DELAY = 0.1f;
 
-    /// <summary>The client's services; the shell's by default.</summary>
-    public ClientServices services = new();
+    /// <summary>The client's services, set by its maker.</summary>
+    public ClientServices services = null!;
 
     public Scene? currentScene;
     public Coroutine? loadingOperation;

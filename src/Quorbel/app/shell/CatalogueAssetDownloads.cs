@@ -19,9 +19,7 @@ public sealed class CatalogueAssetDownloads(ClientServices services) : IAssetDow
     public void Init()
     {
         fellBack = false;
-        catalogue = AssetCatalogManager.Instance;
-        if (catalogue == null) return;
-        catalogue.Services = services;
+        catalogue = services.Catalogue;
         catalogue.Init();
     }
 

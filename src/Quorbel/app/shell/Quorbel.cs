@@ -11,10 +11,10 @@ namespace Quorbel.App;
 /// <see cref="OnDataLoaded"/> (or gives up with <see cref="OnLoginTimeoutEvent"/>).
 /// The services it talks to are fields its host fills in before <see cref="Init"/>.
 /// </summary>
-public partial class Quorbel : Singleton<Quorbel>, IClientService
+public partial class Quorbel(ClientServices services) : Singleton<Quorbel>, IClientService
 {
-    /// <summary>The client's services: the root hands itself over when it resolves the shell; used before that, this resolves the process's.</summary>
-    public ClientServices Services { get; set; } = new();
+    /// <summary>The root whose services this one works with.</summary>
+    public ClientServices Services { get; } = services;
 
     public const int LOAD_DATA_MAX_ATTEMPS = 5;
     public const float LOAD_POLL_SECONDS = 0.5f;
@@ -57,7 +57,7 @@ public partial class Quorbel : Singleton<Quorbel>, IClientService
     // ---- what the host fills in
 
     public ISessionService session = new OfflineSession();
-    public ILiveChannel live;
+    public ILiveChannel live = new ConnectedLiveChannel(() => services.Events);
     public IAssetDownloads assets = new NoAssetDownloads();
     public IAnalyticsTracker? analytics;
     public IAttributionService? attribution;
@@ -68,18 +68,16 @@ public partial class Quorbel : Singleton<Quorbel>, IClientService
     private GlobalShortcuts? shortcuts;
     private bool subscribed;
 
-    public Quorbel() => live = new ConnectedLiveChannel(() => Services.Events);
-
     public bool IsInit() => isInit;
 
     public void Init() => ClientInit();
 
-    protected override void Start()
+    // The root makes the shell before anything can report: it listens from the start.
+    protected override void Awake()
     {
-        base.Start();
+        base.Awake();
         if (subscribed) return;
         var bus = Services.Events;
-        if (bus == null) return;
         subscribed = true;
         bus.AddListener<LiveServiceConnectedEvent>(CheckServiceConnected);
         bus.AddListener<LiveServiceDisconnectedEvent>(OnLiveServiceDisconnected);
@@ -93,7 +91,6 @@ public partial class Quorbel : Singleton<Quorbel>, IClientService
         base.OnDestroy();
         if (!subscribed) return;
         var bus = Services.Events;
-        if (bus == null) return;
         bus.RemoveListener<LiveServiceConnectedEvent>(CheckServiceConnected);
         bus.RemoveListener<LiveServiceDisconnectedEvent>(OnLiveServiceDisconnected);
         bus.RemoveListener<UnitsDataUpdatedEvent>(OnUnitsDataUpdate);
@@ -103,12 +100,6 @@ public partial class Quorbel : Singleton<Quorbel>, IClientService
 
     protected override void Update()
     {
-        var registered = Instance;
-        if (registered != null && registered != this)
-        {
-            Destroy(gameObject);
-            return;
-        }
         shortcuts ??= new GlobalShortcuts(new ClientShortcutEnvironment(this, Services), Services);
         shortcuts.UpdateInputs();
     }
@@ -163,7 +154,7 @@ public partial class Quorbel : Singleton<Quorbel>, IClientService
     {
         currentComponentsLoadingPercent = 0f;
         // 60 unless the player chose a frame limit in the settings.
-        Application.targetFrameRate = Services.Storage!.HasKey(Env.KEY_FPS_LIMIT) ? Env.GetConvertedFPSLimit() : 60;
+        Application.targetFrameRate = Services.Storage.HasKey(Env.KEY_FPS_LIMIT) ? Env.GetConvertedFPSLimit(Services.Storage) : 60;
         StartAttribution();
         analytics?.Init();
 

@@ -31,10 +31,10 @@ public interface IAnalyticsSink
 /// and the product-analytics identity, people properties and named events. Records go to the
 /// configured sink; the user's e-mail is never among them.
 /// </summary>
-public class AnalyticsService : Singleton<AnalyticsService>, IClientService
+public class AnalyticsService(ClientServices services) : Singleton<AnalyticsService>, IClientService
 {
-    /// <summary>The services this one works with: the client's root hands itself over when it resolves this; used before that, this resolves the process's.</summary>
-    public ClientServices Services { get; set; } = new();
+    /// <summary>The root whose services this one works with.</summary>
+    public ClientServices Services { get; } = services;
 
     public const string TYPE_DESIGN = "design";
     public const string TYPE_PROGRESSION = "progression";
@@ -121,8 +121,9 @@ public class AnalyticsService : Singleton<AnalyticsService>, IClientService
         }
         int arena = user.trophy_road == null ? 0 : (int)(Services.Items?.GetArenaByTrophies(user.GetCurrentTrophies()) ?? (DataBoard)(-1)) + 1;
         people["user_arena"] = arena.ToString(CultureInfo.InvariantCulture);
-        if (Env.IsTutorialSkiped(0) || Env.IsTutorialDone(0)) people["tutorial_match_1"] = "true";
-        if (Env.IsTutorialMenuDone(0)) people["tutorial_menu_1"] = "true";
+        var storage = Services.Storage;
+        if (Env.IsTutorialSkiped(storage, 0) || Env.IsTutorialDone(storage, 0)) people["tutorial_match_1"] = "true";
+        if (Env.IsTutorialMenuDone(storage, 0)) people["tutorial_menu_1"] = "true";
         Send(TYPE_PEOPLE, "identify", null, people);
     }
 

@@ -9,10 +9,10 @@ namespace Quorbel.BackendClient;
 /// SHA-256 before it is kept), and makes instances by key for the object pools. The bodies are
 /// drawn by code: an instance is the procedural template registered under the key's path.
 /// </summary>
-public class AssetCatalogManager : Singleton<AssetCatalogManager>, IPoolAssetCatalogue, IClientService
+public class AssetCatalogManager(ClientServices services) : Singleton<AssetCatalogManager>, IPoolAssetCatalogue, IClientService
 {
-    /// <summary>The services this one works with: the client's root hands itself over when it resolves this; used before that, this resolves the process's.</summary>
-    public ClientServices Services { get; set; } = new();
+    /// <summary>The root whose services this one works with.</summary>
+    public ClientServices Services { get; } = services;
 
     public const string LABEL_UNIT = "Unit";
     public const string LABEL_UNIT_VFX = "UnitVFX";

@@ -119,10 +119,10 @@ public sealed class AssetBundle
 /// Asset bundles loaded from the backend or from a file, and a cache of the assets taken from
 /// them or from the resource store.
 /// </summary>
-public class AssetManager : Singleton<AssetManager>, IClientService
+public class AssetManager(ClientServices services) : Singleton<AssetManager>, IClientService
 {
-    /// <summary>The services this one works with: the client's root hands itself over when it resolves this; used before that, this resolves the process's.</summary>
-    public ClientServices Services { get; set; } = new();
+    /// <summary>The root whose services this one works with.</summary>
+    public ClientServices Services { get; } = services;
 
     public Dictionary<string, object?> cachedAssets = new(StringComparer.Ordinal);
     public Dictionary<string, AssetBundle> loadedBundles = new(StringComparer.Ordinal);

@@ -14,10 +14,10 @@ namespace Quorbel.BackendClient;
 /// every change of it announced on the bus. The library's callbacks come from its own threads and
 /// are handed to the main thread, where everything here runs.
 /// </summary>
-public partial class QuorbelLiveService : Singleton<QuorbelLiveService>, IDailyQuests, IClientService
+public partial class QuorbelLiveService(ClientServices services) : Singleton<QuorbelLiveService>, IDailyQuests, IClientService
 {
-    /// <summary>The services this one works with: the client's root hands itself over when it resolves this; used before that, this resolves the process's.</summary>
-    public ClientServices Services { get; set; } = new();
+    /// <summary>The root whose services this one works with.</summary>
+    public ClientServices Services { get; } = services;
 
     public const string GATEWAY_PATH = "/gateway/";
     public const string LIVE_URL_VARIABLE = "QUORBEL_LIVE_URL";

@@ -7,16 +7,14 @@ namespace Quorbel.BackendClient;
 public static class BackendClientSetup
 {
     /// <summary>The client's services: REST address, game data, analytics and the daily quests.</summary>
-    /// <param name="services">The client's root; the process's services when none is given.</param>
-    public static bool ConfigureClient(string scheme, string domain, ClientServices? services = null)
+    public static bool ConfigureClient(string scheme, string domain, ClientServices services)
     {
-        services ??= new ClientServices();
         var api = services.Api;
-        if (api == null || !api.SetAddress(scheme, domain)) return false;
+        if (!api.SetAddress(scheme, domain)) return false;
         ApiConfig.SetEnvironment("prod");
-        if (services.Data is { } data) data.requests = api;
-        if (services.Analytics is { } analytics) analytics.sink = new BackendAnalyticsSink { Services = services };
-        if (services.Rewards is { } rewards) rewards.dailyQuests ??= new RestDailyQuests { Services = services };
+        services.Data.requests = api;
+        services.Analytics.sink = new BackendAnalyticsSink { Services = services };
+        services.Rewards.dailyQuests ??= new RestDailyQuests { Services = services };
         return true;
     }
 
@@ -25,9 +23,8 @@ public static class BackendClientSetup
     /// game data and the catalogue. Without a backend address the server checks nobody and every
     /// human joins as a guest; an address that cannot be used is refused with an error line.
     /// </summary>
-    public static bool ConfigureServer(string? url, string? serverKey, ClientServices? services = null)
+    public static bool ConfigureServer(string? url, string? serverKey, QuorbelApiService? api, DataService? data, ItemsService? items)
     {
-        services ??= new ClientServices();
         ChessRunner.userApi = null;
         if (string.IsNullOrEmpty(url)) return false;
         if (!BackendAddress.TryParseUrl(url, out string scheme, out string domain, out string? error))
@@ -35,12 +32,11 @@ public static class BackendClientSetup
             Logger.ErrorFormat("Refused backend address: {0}", error);
             return false;
         }
-        var api = services.Api;
         if (api == null || !api.SetAddress(scheme, domain)) return false;
         api.SetServerKey(serverKey);
         ChessRunner.userApi = new BackendUserApi(api);
-        if (services.Data is { } data) data.requests = api;
-        services.Items?.Init(true);
+        if (data != null) data.requests = api;
+        items?.Init(true);
         return true;
     }
 }

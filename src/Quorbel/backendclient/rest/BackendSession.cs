@@ -16,10 +16,8 @@ public sealed record BackendSessionResult(ApiStartSessionResponse? reply, string
 /// </summary>
 public static class BackendSession
 {
-    /// <param name="services">The client's root; the process's services when none is given.</param>
-    public static async Task<BackendSessionResult> Start(ClientServices? services = null)
+    public static async Task<BackendSessionResult> Start(ClientServices services)
     {
-        services ??= new ClientServices();
         var api = services.Api;
         var users = services.User;
         if (api == null || users == null) return new BackendSessionResult(null, QuorbelApiService.UNABLE_TO_CONNECT);

@@ -14,10 +14,10 @@ public interface IDailyQuests
 /// The account result of the last match, held until the menus have shown it: experience and
 /// levels gained, the trophy change, the rewards, and the challenges and quests it moved on.
 /// </summary>
-public class RewardsService : Singleton<RewardsService>, IClientService
+public class RewardsService(ClientServices services) : Singleton<RewardsService>, IClientService
 {
-    /// <summary>The services this one works with: the client's root hands itself over when it resolves this; used before that, this resolves the process's.</summary>
-    public ClientServices Services { get; set; } = new();
+    /// <summary>The root whose services this one works with.</summary>
+    public ClientServices Services { get; } = services;
 
     public static readonly string[] REWARDS_TYPE = { ApiUserReward.TYPE_COINS, ApiUserReward.TYPE_GEMS, ApiUserReward.TYPE_TOKENS };
 
@@ -172,8 +172,8 @@ public class RewardsService : Singleton<RewardsService>, IClientService
 /// <summary>The daily quests as the REST interface gives them, for a client without the live channel's cache.</summary>
 public sealed class RestDailyQuests : IDailyQuests
 {
-    /// <summary>The services this works with; the process's unless its maker gives others.</summary>
-    public ClientServices Services { get; set; } = new();
+    /// <summary>The root whose services this one works with.</summary>
+    public required ClientServices Services { get; init; }
 
     public ApiQuestAvailableResponse? availableQuests { get; private set; }
 

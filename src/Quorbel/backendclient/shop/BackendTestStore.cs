@@ -9,8 +9,8 @@ namespace Quorbel.BackendClient;
 /// </summary>
 public sealed class BackendTestStore : IStore
 {
-    /// <summary>The services this works with; the process's unless its maker gives others.</summary>
-    public ClientServices Services { get; set; } = new();
+    /// <summary>The root whose services this one works with.</summary>
+    public required ClientServices Services { get; init; }
 
     public const string PURCHASING_UNAVAILABLE = "PurchasingUnavailable";
     public const string PRODUCT_UNAVAILABLE = "ProductUnavailable";

@@ -7,10 +7,10 @@ namespace Quorbel.BackendClient;
 /// the backend, which alone decides what a receipt is worth. Each purchase started here is
 /// answered exactly once, success or failure, so that a screen waiting on it is always released.
 /// </summary>
-public class IapService : Singleton<IapService>, IStoreListener, IClientService
+public class IapService(ClientServices services) : Singleton<IapService>, IStoreListener, IClientService
 {
-    /// <summary>The services this one works with: the client's root hands itself over when it resolves this; used before that, this resolves the process's.</summary>
-    public ClientServices Services { get; set; } = new();
+    /// <summary>The root whose services this one works with.</summary>
+    public ClientServices Services { get; } = services;
 
     public const string NOT_AVAILABLE = "IAPs not currently available on this device";
     public const string VALIDATION_FAILED = "Unable to validate purchase: ";
@@ -24,7 +24,7 @@ public class IapService : Singleton<IapService>, IStoreListener, IClientService
     public IStore? iapController;
 
     /// <summary>The platform's store; on the desktop the backend's test store.</summary>
-    public IStore store = new BackendTestStore();
+    public IStore store = new BackendTestStore { Services = services };
 
     private bool subscribed;
     private bool initializing;

@@ -8,10 +8,10 @@ namespace Quorbel.BackendClient;
 /// and the extras of the session start. Each reply builds new maps aside and swaps them in whole,
 /// so a reader never sees a half-applied catalogue.
 /// </summary>
-public partial class ItemsService : Singleton<ItemsService>, IClientService
+public partial class ItemsService(ClientServices services) : Singleton<ItemsService>, IClientService
 {
-    /// <summary>The services this one works with: the client's root hands itself over when it resolves this; used before that, this resolves the process's.</summary>
-    public ClientServices Services { get; set; } = new();
+    /// <summary>The root whose services this one works with.</summary>
+    public ClientServices Services { get; } = services;
 
     public Dictionary<int, ApiItem> unitItems = new();
     public Dictionary<string, ApiItem> premiumUnitItems = new();

@@ -11,10 +11,10 @@ namespace Quorbel.BackendClient;
 /// emotes, avatars and icons derived from the licences. Every change of user is announced with
 /// <see cref="UserUpdatedEvent"/>.
 /// </summary>
-public partial class UserService : Singleton<UserService>, IClientService
+public partial class UserService(ClientServices services) : Singleton<UserService>, IClientService
 {
-    /// <summary>The services this one works with: the client's root hands itself over when it resolves this; used before that, this resolves the process's.</summary>
-    public ClientServices Services { get; set; } = new();
+    /// <summary>The root whose services this one works with.</summary>
+    public ClientServices Services { get; } = services;
 
     public const string DEFAULT_AVATAR_INTERNAL_NAME = "Avatar";
     public const int EMOTE_SLOTS = 4;

@@ -29,17 +29,17 @@ public static partial class Env
         return result;
     }
 
-    public static Resolution GetConvertedResolution()
+    public static Resolution GetConvertedResolution(StorageManager storage)
     {
-        int n = StorageManager.Instance!.GetInt(KEY_RESOLUTION, 0);
+        int n = storage.GetInt(KEY_RESOLUTION, 0);
         var list = GetSupportedResolutions();
         if (n > 0 && n - 1 < list.Count) return list[n - 1];
         return ClientPlatform.Display.NativeResolution;
     }
 
-    public static bool GetIsFullscreen() => StorageManager.Instance!.GetInt(KEY_FULLSCREEN, 0) == 0;
+    public static bool GetIsFullscreen(StorageManager storage) => storage.GetInt(KEY_FULLSCREEN, 0) == 0;
 
-    public static int GetConvertedFPSLimit() => StorageManager.Instance!.GetInt(KEY_FPS_LIMIT, 0) switch
+    public static int GetConvertedFPSLimit(StorageManager storage) => storage.GetInt(KEY_FPS_LIMIT, 0) switch
     {
         0 => ClientPlatform.Display.RefreshRate,
         1 => -1,

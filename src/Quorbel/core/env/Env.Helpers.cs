@@ -109,14 +109,14 @@ public static partial class Env
     }
 
     // Tutorial keys: match numbers are stored one-based.
-    public static bool IsTutorialSkiped(int match) =>
-        StorageManager.Instance!.GetBool(string.Format(KEY_SKIPED_TUTORIAL, match + 1), false);
+    public static bool IsTutorialSkiped(StorageManager storage, int match) =>
+        storage.GetBool(string.Format(KEY_SKIPED_TUTORIAL, match + 1), false);
 
-    public static bool IsTutorialDone(int match) =>
-        StorageManager.Instance!.GetBool(string.Format(KEY_END_TUTORIAL, match + 1), false);
+    public static bool IsTutorialDone(StorageManager storage, int match) =>
+        storage.GetBool(string.Format(KEY_END_TUTORIAL, match + 1), false);
 
-    public static bool IsTutorialMenuDone(int match) =>
-        StorageManager.Instance!.GetBool(string.Format(KEY_END_TUTORIAL_MENU, match + 1), false);
+    public static bool IsTutorialMenuDone(StorageManager storage, int match) =>
+        storage.GetBool(string.Format(KEY_END_TUTORIAL_MENU, match + 1), false);
 
     public static void CheckTutorialStatus() { }
 }

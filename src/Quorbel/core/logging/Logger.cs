@@ -73,22 +73,13 @@ public static class Logger
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
     private static void Route(LogLevel level, string text, EngineObject? context)
     {
-        if (!Singleton<LoggerHelper>.HasInstance())
-        {
-            LogOutput.Write(level, text, context);
-            return;
-        }
         var relay = LoggerHelper.current;
         if (relay == null)
         {
-            // The relay is built on the main thread only; a worker that logs before it exists
-            // writes directly (the output is locked, so the line is still whole).
-            relay = MainThreadQueue.IsMainThread ? LoggerHelper.Instance : null;
-            if (relay == null)
-            {
-                LogOutput.Write(level, text, context);
-                return;
-            }
+            // A worker that logs before the relay exists (or after it is gone) writes directly
+            // (the output is locked, so the line is still whole).
+            LogOutput.Write(level, text, context);
+            return;
         }
         if (relay.IsMainThread())
         {

@@ -1,12 +1,15 @@
+using Quorbel.Engine;
+
 namespace Quorbel.Core;
 
 /// <summary>
 /// Relay of log calls made on worker threads: they are queued under one lock and written in
-/// the next frame on the main thread, in the order they were queued.
+/// the next frame on the main thread, in the order they were queued. The client's root makes it
+/// on the main thread; until then, and without one, a worker's line is written at once.
 /// </summary>
-public class LoggerHelper : Singleton<LoggerHelper>
+public class LoggerHelper : Behaviour
 {
-    // Read by worker threads, which must never go through the singleton lookup.
+    // The relay the root made, read by worker threads.
     internal static volatile LoggerHelper? current;
 
     public int mainThreadId = -1;
@@ -15,9 +18,8 @@ public class LoggerHelper : Singleton<LoggerHelper>
 
     static LoggerHelper() => SingletonRegistry.Register(() => current = null);
 
-    protected override void Start()
+    protected override void Awake()
     {
-        base.Start();
         mainThreadId = Environment.CurrentManagedThreadId;
         Logger.mainThreadId = mainThreadId;
         current = this;
@@ -52,7 +54,6 @@ public class LoggerHelper : Singleton<LoggerHelper>
 
     protected override void OnDestroy()
     {
-        base.OnDestroy();
         if (current == this)
             current = null;
     }

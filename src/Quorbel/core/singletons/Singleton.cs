@@ -3,8 +3,9 @@ using Quorbel.Engine;
 namespace Quorbel.Core;
 
 /// <summary>
-/// Base of the persistent services: the instance is found in the loaded scenes or created on
-/// first access, and it survives scene loads. Once any instance of <typeparamref name="T"/> has
+/// Base of the persistent services: the instance is found in the loaded scenes, or, for one that
+/// needs nothing to be made (a constructor without parameters), created on first access; it
+/// survives scene loads. One made with what it works with is only ever found: its maker builds it. Once any instance of <typeparamref name="T"/> has
 /// been destroyed the service counts as shut down for good, so late callers get none instead of
 /// building a fresh service during shutdown.
 /// </summary>
@@ -12,7 +13,7 @@ namespace Quorbel.Core;
 /// A service created on first access has its start step run at once and then again by the
 /// engine before its first frame, so overrides of <c>Start</c> must tolerate a second call.
 /// </remarks>
-public abstract class Singleton<T> : Behaviour where T : Singleton<T>, new()
+public abstract class Singleton<T> : Behaviour where T : Singleton<T>
 {
     private static T? instance;
     private static bool applicationIsQuitting;
@@ -30,16 +31,18 @@ public abstract class Singleton<T> : Behaviour where T : Singleton<T>, new()
             if (instance is not null && !instance.IsDestroyed)
                 return instance;
             instance = FindObjectOfType<T>();
-            if (instance is null)
+            if (instance is null && SelfMade)
             {
                 var go = new GameObject(typeof(T).Name);
-                instance = go.AddComponent<T>();
+                instance = (T)go.AddComponent(typeof(T));
                 DontDestroyOnLoad(go);
                 instance.Start();
             }
             return instance;
         }
     }
+
+    private static readonly bool SelfMade = typeof(T).GetConstructor(Type.EmptyTypes) != null;
 
     /// <summary>False once shutdown began for this service. It does not tell whether an instance exists.</summary>
     public static bool HasInstance() => !applicationIsQuitting;

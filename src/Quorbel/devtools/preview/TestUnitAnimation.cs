@@ -489,7 +489,7 @@ public partial class TestUnitAnimation : Behaviour
             return;
         }
         if (effectType != DataEffectType.BasicAttack) PlaySound(effectType);
-        EffectPaths.EffectPath(effectType, unitData.basicAttack?.damageType ?? DataDamageType.Melee, unitData.internalName, out var path, unitData.id);
+        EffectPaths.EffectPath(effectType, unitData.basicAttack?.damageType ?? DataDamageType.Melee, unitData.internalName, out var path, unitData.id, services.Data);
         if (!EffectTemplates.IsKnown(path) && !Resources.Exists(path))
         {
             Logger.WarningFormat("Ignoring effect trigger because could not load effect type: {0}", effectType);

@@ -196,7 +196,7 @@ public sealed class AssetCatalogTest : Behaviour
         var cam = MatchViewScene.Build(null, services);
         if (Resources.Load<GameObject>("Prefabs/Boards/BoardTraining") is { } board) EngineObject.Instantiate(board);
         cam.GetComponent<DynamicCamera>()?.SetPosition(new Vector3(4f, 0f, -4.5f), true);
-        new GameObject(nameof(AssetCatalogTest)).AddComponent(new AssetCatalogTest { services = services, catalogue = AssetCatalogManager.Instance });
+        new GameObject(nameof(AssetCatalogTest)).AddComponent(new AssetCatalogTest { services = services, catalogue = services.Catalogue });
         BoardTestScenes.Help("Asset catalogue", "Space: place the next unit from the catalogue");
     }
 }

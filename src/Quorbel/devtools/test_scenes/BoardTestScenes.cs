@@ -1,5 +1,4 @@
 using System.Numerics;
-using Quorbel.BackendClient;
 using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Engine.UI;
@@ -634,8 +633,10 @@ public static class DevData
 {
     public static void Ensure(ClientServices services)
     {
-        if (services.Data is { } data && data.GetUnits().Count == 0 && !data.IsDataLoading()) data.Init();
-        if (services.Api != null && AssetCatalogManager.Instance is { } catalog && !catalog.IsResolving
+        var data = services.Data;
+        if (data.GetUnits().Count == 0 && !data.IsDataLoading()) data.Init();
+        var catalog = services.Catalogue;
+        if (!catalog.IsResolving
             && catalog.asyncOperationHandles.Count == 0 && catalog.ResolutionError == null) catalog.Init();
     }
 }

@@ -127,7 +127,7 @@ public static class MenuTestScenes
     public static void BuildSynergyColor(ClientServices services)
     {
         var canvas = Canvas("SynergyColorHud");
-        UiSynergyUnlockedVFX.Build(canvas.transform);
+        UiSynergyUnlockedVFX.Build(canvas.transform, services.Audio);
         var anchor = UIBuilder.CreateObject(nameof(UiSynergyColorTest), canvas.transform);
         ((RectTransform)anchor.transform).Anchor(new Vector2(0.5f, 0f), new Vector2(0f, 160f), new Vector2(10f, 10f));
         anchor.AddComponent(new UiSynergyColorTest { typeDesired = UiSynergyData.TypeDesired.Race, raceId = 1 });

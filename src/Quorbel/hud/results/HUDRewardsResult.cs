@@ -40,6 +40,9 @@ public class HUDRewardsResult : HUDWidget
     public Action? continueAction;
     /// <summary>The camera's picture of the 3D avatar, where the layout has one.</summary>
     public RawImage? avatarImage;
+
+    /// <summary>The camera that films the avatar for the portrait, where the scene has one.</summary>
+    public Presentation.CameraAvatarRender? avatarCamera;
     private Sequence? entrance;
     private bool subscribed;
 
@@ -174,7 +177,7 @@ public class HUDRewardsResult : HUDWidget
     /// </summary>
     public void SetTutorialAvatar(Engine.Transform? avatar)
     {
-        if (avatar == null || CameraAvatarRender.Instance is not { } camera || avatarImage == null) return;
+        if (avatar == null || avatarCamera is not { } camera || avatarImage == null) return;
         camera.EnableRender(avatar);
         HideAvatarPreviewDefault(true);
     }

@@ -71,7 +71,7 @@ public static class SidePanelsLayout
         toggle.onClick.AddListener(meter.Toggle);
         manager.dps = meter;
 
-        var vfx = UiSynergyUnlockedVFX.Build(hud);
+        var vfx = UiSynergyUnlockedVFX.Build(hud, services.Audio);
         vfx.name = "SynergyUnlocked";
     }
 }

@@ -38,6 +38,9 @@ public class ServerLauncher : Behaviour
     /// <summary>The match's services, filled by the server's composition root and handed to the listener.</summary>
     public MatchServices services = new();
 
+    /// <summary>The backend client the server checks joining players with, filled by the server's root.</summary>
+    public QuorbelApiService? api;
+
     /// <summary>The metrics host: a deployment setting, "localhost" unless set.</summary>
     public static string MetricsHost =>
         Environment.GetEnvironmentVariable(MetricsHostVariable) is { Length: > 0 } host ? host.Trim() : "localhost";
@@ -68,7 +71,7 @@ public class ServerLauncher : Behaviour
         ScanArguments(commandLine ?? Environment.GetCommandLineArgs(), listener, url => backend = url);
         // Before the listener loads the game data, which then comes from that backend. Joining
         // players are checked with the backend named here or in the setting; without one they join as guests.
-        BackendClientSetup.ConfigureServer(backend ?? BackendAddress.UrlSetting(), BackendAddress.ServerKeySetting());
+        BackendClientSetup.ConfigureServer(backend ?? BackendAddress.UrlSetting(), BackendAddress.ServerKeySetting(), api, services.Data, services.Items);
         listener.registration = ServerRegistration.FromEnvironment(backend ?? BackendAddress.UrlSetting());
         listener.Init();
         listener.SetNetworkManagerTemplate(networkManagerTemplate ?? DefaultNetworkManagerTemplate);

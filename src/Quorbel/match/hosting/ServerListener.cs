@@ -44,10 +44,10 @@ public class ServerListener : Singleton<ServerListener>
     public HashSet<string>? expectedKeys;
 
     /// <summary>
-    /// Hosted inside the player's own client: only then is the bot count stored among the
-    /// player's preferences, where the client's host reads it. A dedicated server writes none.
+    /// The player's preferences when this is hosted inside the player's own client: only then is
+    /// the bot count stored, where the client's host reads it. A dedicated server has none and writes none.
     /// </summary>
-    public bool isListenHost;
+    public StorageManager? listenHostPreferences;
 
     /// <summary>Set when the backend started this server for a match: whom to seat, where to report.</summary>
     public ServerRegistration? registration;
@@ -146,7 +146,7 @@ public class ServerListener : Singleton<ServerListener>
             server.playerDisconnected += (_, _) => { };
             tcpServer = server;
 
-            if (bots >= 0 && isListenHost) StorageManager.Instance?.SetInt(StorageKeys.Bots, bots);
+            if (bots >= 0) listenHostPreferences?.SetInt(StorageKeys.Bots, bots);
 
             server.Bind(bindAddress, port);
         }

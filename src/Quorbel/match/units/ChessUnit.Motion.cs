@@ -141,9 +141,11 @@ public partial class ChessUnit
         if (bodyAnimator == null) return;
         bodyAnimator.SetTrigger("Win");
         StartCoroutine(FinishMergeAnimationClip());
-        if (unitData != null)
-            AudioManager.Instance?.Play(string.Format(System.Globalization.CultureInfo.InvariantCulture,
-                Env.SFX_UNIT_CELEBRATION_VOCALIZATION.name, unitData.internalName, ViewRandom.Range(0, 5)), AudioType.GameEffect, Env.SFX_UNIT_CELEBRATION_VOCALIZATION.volume);
+        if (unitData == null) return;
+        var vocalization = Env.SFX_UNIT_CELEBRATION_VOCALIZATION;
+        // Drawn whether or not a view hears it, so the view's stream stays the same with or without one.
+        string name = string.Format(System.Globalization.CultureInfo.InvariantCulture, vocalization.name, unitData.internalName, ViewRandom.Range(0, 5));
+        View?.PlaySound(new AudioConfig(name, vocalization.volume));
     }
 
     public IEnumerator FinishMergeAnimationClip()

@@ -1,7 +1,6 @@
 using System.Globalization;
 using Quorbel.Core;
 using Quorbel.Engine;
-using Quorbel.Presentation;
 
 namespace Quorbel.Match;
 
@@ -28,8 +27,8 @@ public sealed class VoiceSettings
     /// <summary>Where the voices heard are played.</summary>
     public Func<IAudioStreamBackend?> output = () => Audio.Streams;
 
-    /// <summary>The voices' volume: the master volume of the settings.</summary>
-    public Func<float> volume = () => AudioManager.HasInstance() && AudioManager.Instance is { } audio ? audio.GetMasterVolume() : 1f;
+    /// <summary>The voices' volume: the master volume of the settings where the role has them (the client's root gives it).</summary>
+    public Func<float> volume = () => 1f;
 
     /// <summary>The relay port of a match on <paramref name="gamePort"/>.</summary>
     public int PortFor(int gamePort)
@@ -51,9 +50,11 @@ public sealed class VoiceSettings
         return false;
     }
 
-    public static VoiceSettings FromEnvironment()
+    /// <param name="volume">The voices' volume; full when none is given.</param>
+    public static VoiceSettings FromEnvironment(Func<float>? volume = null)
     {
         var settings = new VoiceSettings();
+        if (volume != null) settings.volume = volume;
         settings.TrySetPort(Environment.GetEnvironmentVariable(PortVariable), PortVariable);
         // Nobody's microphone goes to strangers unless its player asked for it.
         if (Environment.GetEnvironmentVariable(CaptureVariable) != "1")

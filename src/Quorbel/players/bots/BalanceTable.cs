@@ -145,13 +145,12 @@ public sealed class MatchBalanceRecorder
         var lines = new List<BoardLine>();
         int winner = match.Winner;
         if (winner < 0 || !match.runner.players.TryGetValue(winner, out var won)) return lines;
-        return WinnerLinesOf(won);
+        return WinnerLinesOf(won, match.services.Data);
     }
 
-    public static List<BoardLine> WinnerLinesOf(Quorbel.Match.PlayerData won)
+    public static List<BoardLine> WinnerLinesOf(Quorbel.Match.PlayerData won, DataService? data)
     {
         var lines = new List<BoardLine>();
-        var data = DataService.Instance;
         foreach (var unit in won.board)
         {
             if (unit?.unitData == null) continue;

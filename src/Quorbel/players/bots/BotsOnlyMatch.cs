@@ -17,6 +17,9 @@ public sealed class BotsOnlyMatch : IDisposable
 
     public readonly int seed;
     public readonly int botCount;
+
+    /// <summary>The services of this match's world, made by the caller's root once the world has been emptied.</summary>
+    public readonly MatchServices services;
     public readonly VirtualHost host;
     public readonly NetServer server;
     public readonly NetworkManager manager;
@@ -39,7 +42,8 @@ public sealed class BotsOnlyMatch : IDisposable
 
     /// <param name="synchronous">Bots decide on the main thread at game times (repeatable); off, each
     /// bot thinks on its own worker thread in real time, as on a live server.</param>
-    public BotsOnlyMatch(int seed, int bots = 8, bool synchronous = true)
+    /// <param name="root">Makes the world's services: called once the earlier world is gone, before the seed is drawn from.</param>
+    public BotsOnlyMatch(Func<MatchServices> root, int seed, int bots = 8, bool synchronous = true)
     {
         this.seed = seed;
         botCount = Math.Clamp(bots, 2, ChessRunner.MAX_SEATS);
@@ -48,20 +52,21 @@ public sealed class BotsOnlyMatch : IDisposable
         ChessPlayerAI.StopAll();
         Runtime.Reset();
         SingletonRegistry.ResetAll();
+        services = root();
         Rand.Seed(seed);
         ChessPlayerAI.SeedRandom(seed);
 
         _savedSynchronous = ChessPlayerAI.runSynchronously;
         ChessPlayerAI.runSynchronously = synchronous;
 
-        var data = DataService.Instance!;
+        var data = services.Data!;
         if (!data.IsDataLoad())
         {
             data.LoadLocalGameData();
             data.LoadLocalUnitsData();
         }
         // Nobody here is a new player to be eased in: the bots get the difficulty's mix of levels.
-        var services = new MatchServices { GamesPlayed = static () => Env.USER_GAMES_TO_HANDICAP };
+        services.GamesPlayed = static () => Env.USER_GAMES_TO_HANDICAP;
 
         Time.fixedDeltaTime = FRAME_DELTA;
         host = new VirtualHost(FRAME_DELTA);
@@ -132,7 +137,7 @@ public sealed class BotsOnlyMatch : IDisposable
     /// <summary>Copies per unit line in the pool, on the drawers and held as units (stage-weighted).</summary>
     public Dictionary<int, int> CopiesByLine()
     {
-        var data = DataService.Instance!;
+        var data = services.Data!;
         var copies = new Dictionary<int, int>();
         void Add(int id, int n)
         {

@@ -86,7 +86,7 @@ public partial class ChessPlayerAI
 
         var boardUnits = new List<BotUnitState>(boardList.Count);
         foreach (var w in boardList) boardUnits.Add(w.unit);
-        float s = EvaluateBoardSynergy(boardUnits, null, null);
+        float s = EvaluateBoardSynergy(ctx.data, boardUnits, null, null);
 
         var candidatesIn = reserveList.Take(2).ToList();
         var candidatesOut = new List<ChessUnitWeight>();
@@ -106,7 +106,7 @@ public partial class ChessPlayerAI
             foreach (var j in candidatesOut)
             {
                 if (!VerticalSwapAllowed(ctx, i.unit, j.unit)) continue;
-                i.weight += EvaluateBoardSynergy(boardUnits, i.unit, j.unit) * bySynergy;
+                i.weight += EvaluateBoardSynergy(ctx.data, boardUnits, i.unit, j.unit) * bySynergy;
                 if (i.weight > best)
                 {
                     chosenIn = i;
@@ -172,7 +172,7 @@ public partial class ChessPlayerAI
             for (int i = 0; i < drawerWeight.Length; i++) drawerWeight[i] = new DrawerUnitWeight();
         }
 
-        var catalogue = Catalogue;
+        var catalogue = ctx.data;
         var evo1 = GetUnitsEvo1(ctx);
         var evo2 = GetUnitsEvo2(ctx);
         int bestSlot = -1;

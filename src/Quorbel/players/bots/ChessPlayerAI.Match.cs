@@ -39,6 +39,7 @@ public partial class ChessPlayerAI
     {
         var ctx = new ChessRunnerPlayerAIContext
         {
+            data = player.Services.Data,
             playerNetwork = seat.playerNetwork,
             playerIndex = seat.playerIndex,
             playerName = player.gameObject.name,

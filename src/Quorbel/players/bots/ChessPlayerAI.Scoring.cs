@@ -8,8 +8,6 @@ public partial class ChessPlayerAI
 {
     private static readonly Vector2Int NoCell = new(-1, -1);
 
-    private static DataService? Catalogue => DataService.HasInstance() ? DataService.Instance : null;
-
     public static int GetAvailableEntriesOnDrawer(ChessRunnerPlayerAIContext ctx)
     {
         int n = 0;
@@ -103,7 +101,7 @@ public partial class ChessPlayerAI
     /// <summary>Copies of the unit's line the seat holds on its reserve and board.</summary>
     public static int GetAmountOfSameUnits(ChessRunnerPlayerAIContext ctx, int unitId)
     {
-        var catalogue = Catalogue;
+        var catalogue = ctx.data;
         if (catalogue == null) return 0;
         int parent = catalogue.GetParentId(unitId);
         int total = 0;
@@ -119,7 +117,7 @@ public partial class ChessPlayerAI
     /// <summary>Whether another board unit is of the same line as this one.</summary>
     public static bool IsLineOnBoardElsewhere(ChessRunnerPlayerAIContext ctx, BotUnitState unit)
     {
-        var catalogue = Catalogue;
+        var catalogue = ctx.data;
         if (catalogue == null) return false;
         int line = catalogue.GetParentId(unit.unitId);
         foreach (var u in ctx.board)
@@ -166,7 +164,7 @@ public partial class ChessPlayerAI
     public static float GetRarityWeightByRollTable(ChessRunnerPlayerAIContext ctx, DataUnitRarity rarity)
     {
         float x = 100f;
-        var table = Catalogue?.GetRollTableForLevel(ctx.level);
+        var table = ctx.data?.GetRollTableForLevel(ctx.level);
         if (table?.rolls != null && table.rolls.TryGetValue(rarity, out int chance))
             x = 100f - chance;
         return ((int)rarity + 1) * 0.2f * x / 100f;
@@ -185,7 +183,7 @@ public partial class ChessPlayerAI
     public static float GetSynergyWeightByUnitId(ChessRunnerPlayerAIContext ctx, DataUnit? unitData)
     {
         if (unitData == null) return 0f;
-        var catalogue = Catalogue;
+        var catalogue = ctx.data;
         int classTiers = catalogue?.GetBonusQuantityByClass(unitData.class1) ?? 0;
         int raceTiers = catalogue?.GetBonusQuantityByRace(unitData.race1) ?? 0;
         var classStanding = ctx.GetBonusDataByClass(unitData.id);
@@ -215,7 +213,7 @@ public partial class ChessPlayerAI
     }
 
     /// <summary>Tier score of a set of units, each unit id counted once per class and per race.</summary>
-    public static float EvaluateBoardSynergy(IEnumerable<BotUnitState> units, BotUnitState? unitToEvaluate, BotUnitState? unitComodin)
+    public static float EvaluateBoardSynergy(DataService? catalogue, IEnumerable<BotUnitState> units, BotUnitState? unitToEvaluate, BotUnitState? unitComodin)
     {
         var seen = new HashSet<int>();
         var classCount = new Dictionary<DataUnitClass, int>();
@@ -232,7 +230,6 @@ public partial class ChessPlayerAI
         Count(unitToEvaluate);
         Count(unitComodin);
 
-        var catalogue = Catalogue;
         if (catalogue == null) return 0f;
         float sum = 0f;
         foreach (var (cls, count) in classCount)
@@ -291,7 +288,7 @@ public partial class ChessPlayerAI
             if (includeDuplicateInBoard && !IsUnitDuplicateInBoard(ctx, u)) w += UNIT_DUPLICATE_ON_BOARD;
             // The build the bot plays for decides what it fields as well as what it buys.
             // A second copy of a line on the board adds nothing to its synergies.
-            if (byRecommended != 0 && recommendedBuild != null && recommendedBuild.Contains(u.unitId, Catalogue) && !IsLineOnBoardElsewhere(ctx, u))
+            if (byRecommended != 0 && recommendedBuild != null && recommendedBuild.Contains(u.unitId, ctx.data) && !IsLineOnBoardElsewhere(ctx, u))
                 w += byRecommended;
             w += VerticalFieldWeight(ctx, u);
             if (data?.sku != null && unitsLevels != null && unitsLevels.TryGetValue(data.sku, out int cardLevel) && ctx.tunables.UnitMaxLevel > 0)

@@ -88,7 +88,7 @@ public partial class ChessPlayerAI
         EnsureSetup();
         SetBotLevel();
         DrawVerticalReading();
-        var catalogue = Catalogue;
+        var catalogue = player?.Services.Data;
         recommendedBuild = Tunables.IsOnHandicapGame(player?.Services.GamesPlayedNow ?? 0)
             ? catalogue?.GetRandomHandicapRecommendedBuilds()
             : catalogue?.GetRandomRecommendedBuilds();

@@ -65,7 +65,7 @@ public partial class ChessPlayerAI
     public void UpdateVerticalBuild(ChessRunnerPlayerAIContext ctx)
     {
         if (verticalBuild != null || !readsVerticalBuild || ctx.currentRound < VERTICAL_FROM_ROUND) return;
-        var catalogue = Catalogue;
+        var catalogue = ctx.data;
         if (catalogue == null) return;
         _synergies ??= SynergyTiers.FromCatalogue(catalogue);
 
@@ -119,7 +119,7 @@ public partial class ChessPlayerAI
     public bool ShouldRollForVerticalLine(ChessRunnerPlayerAIContext ctx, DataUnit? best)
     {
         if (verticalBuild == null || InVerticalBuild(best) || ctx.money < ctx.tunables.RerollCost + VERTICAL_ROLL_RESERVE) return false;
-        var catalogue = Catalogue;
+        var catalogue = ctx.data;
         if (catalogue == null) return false;
         int missing = Math.Min(verticalBuild.units[^1], ctx.tunables.GetMaxUnitsByLevel(ctx.level)) - HeldLines(ctx, verticalBuild, catalogue).Count;
         if (missing <= 0) return false;
@@ -159,7 +159,7 @@ public partial class ChessPlayerAI
 
     private static bool IsLineOnBoard(ChessRunnerPlayerAIContext ctx, BotUnitState unit)
     {
-        var catalogue = Catalogue;
+        var catalogue = ctx.data;
         if (catalogue == null) return false;
         int line = catalogue.GetParentId(unit.unitId);
         foreach (var u in ctx.board)

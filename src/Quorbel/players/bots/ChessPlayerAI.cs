@@ -99,7 +99,7 @@ public partial class ChessPlayerAI : Behaviour
     /// <summary>Loads the tuning of <see cref="level"/>, or builds a plain one when the data has none.</summary>
     public void SetBotLevel()
     {
-        ChessPlayerAILevel? data = DataService.HasInstance() ? DataService.Instance?.GetBotLevelData(level) : null;
+        ChessPlayerAILevel? data = player?.Services.Data?.GetBotLevelData(level);
         levelData = data ?? BuildFallbackLevel();
     }
 

@@ -16,6 +16,9 @@ public sealed class ChessRunnerPlayerAIContext
     public const int BOARD_SIZE_X = Env.BOARD_SIZE_X;
     public const int BOARD_SIZE_Y = Env.BOARD_SIZE_Y;
 
+    /// <summary>The game data the decisions read (roll tables, synergies, lines); taken on the main thread with the picture.</summary>
+    public DataService? data;
+
     /// <summary>The seat's own handle; commands go out with it as their sender.</summary>
     public NetPeer? playerNetwork;
     public int playerIndex = -1;

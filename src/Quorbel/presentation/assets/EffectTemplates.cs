@@ -141,7 +141,7 @@ public static class EffectTemplates
         lock (known)
         {
             if (known.TryGetValue(path, out bool k)) return k;
-            k = Resources.Exists(path) || (ResourceManager.Instance?.IsValidTemplate(path) ?? false);
+            k = Resources.Exists(path) || ResourceManager.IsKnownTemplate(path);
             known[path] = k;
             return k;
         }

@@ -37,11 +37,8 @@ public sealed class UnitPortraits
     }
 
     /// <summary>The client's portraits: figures as the match view builds them, kept in the client's data folder.</summary>
-    public static Action<IReadOnlyList<DataUnit>> Registrar(ClientServices? services = null, bool prefetch = false)
-    {
-        var s = services ?? new ClientServices();
-        return new UnitPortraits(u => UnitBodies.Build(u, s), DefaultCacheFolder, prefetch).Register;
-    }
+    public static Action<IReadOnlyList<DataUnit>> Registrar(ClientServices services, bool prefetch = false) =>
+        new UnitPortraits(u => UnitBodies.Build(u, services), DefaultCacheFolder, prefetch).Register;
 
     public static string DefaultCacheFolder => Path.Combine(Application.persistentDataPath, CACHE_FOLDER);
 

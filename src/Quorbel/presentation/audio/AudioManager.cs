@@ -9,7 +9,7 @@ namespace Quorbel.Presentation;
 /// Plays every sound of the client: effects on pooled sources, music on two sources that
 /// cross-fade, and the four mixer volumes of the settings. Sounds are named by resource path.
 /// </summary>
-public class AudioManager : Singleton<AudioManager>
+public class AudioManager(PoolService pools) : Singleton<AudioManager>
 {
     public const string MASTER_VOLUME = "MasterVolume";
     public const string MUSIC_VOLUME = "MusicVolume";
@@ -74,7 +74,7 @@ public class AudioManager : Singleton<AudioManager>
             musicSources[i] = source;
         }
 
-        PoolService.Instance?.ExpandPool(AudioAssets.SOURCE_OBJECT_PATH, InitialPoolSize);
+        pools.ExpandPool(AudioAssets.SOURCE_OBJECT_PATH, InitialPoolSize);
 
         Logger.Message("Creating Audio Manager");
         isLoaded = true;
@@ -163,7 +163,8 @@ public class AudioManager : Singleton<AudioManager>
     /// <summary>Drops every running sound at once (a new scene starts).</summary>
     public void ResetRunningSources()
     {
-        var pool = PoolService.HasInstance() ? PoolService.Instance : null;
+        // After shutdown the pool is gone: the sources go with it.
+        PoolService? pool = pools.IsDestroyed ? null : pools;
         foreach (var record in runningSources)
         {
             var source = record.audioSource;
@@ -209,12 +210,11 @@ public class AudioManager : Singleton<AudioManager>
 
     private AudioSource? TakeSource(string name)
     {
-        var pool = PoolService.Instance;
-        var go = pool?.GetObject(AudioAssets.SOURCE_OBJECT_PATH, transform);
+        var go = pools.GetObject(AudioAssets.SOURCE_OBJECT_PATH, transform);
         var source = go != null ? go.GetComponent<AudioSource>() : null;
         if (source == null)
         {
-            if (go != null) pool!.ReleaseObject(go);
+            if (go != null) pools.ReleaseObject(go);
             Logger.WarningFormat("Unable to play sound {0}. Fail to set source.", name);
             return null;
         }
@@ -277,7 +277,7 @@ public class AudioManager : Singleton<AudioManager>
         {
             if (source!.isPlaying) source.Stop();
             source.clip = null;
-            if (PoolService.HasInstance()) PoolService.Instance?.ReleaseObject(source.gameObject);
+            if (!pools.IsDestroyed) pools.ReleaseObject(source.gameObject);
         }
         record.Reset();
         if (!poolManagerSources.Contains(record)) poolManagerSources.Enqueue(record);

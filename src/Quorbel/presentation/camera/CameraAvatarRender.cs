@@ -6,27 +6,14 @@ namespace Quorbel.Presentation;
 /// <summary>A second camera that films the local player's avatar for the round-result portrait.</summary>
 public sealed class CameraAvatarRender : Behaviour
 {
-    public static CameraAvatarRender? Instance;
-
     public Camera? cam;
     public Vector3 offset;
 
     protected override void Awake()
     {
-        if (Instance != null && Instance != this)
-        {
-            Destroy(gameObject);
-            return;
-        }
-        Instance = this;
         cam = GetComponent<Camera>();
         offset = transform.position;
         DisableRender();
-    }
-
-    protected override void OnDestroy()
-    {
-        if (Instance == this) Instance = null;
     }
 
     public void EnableRender(Transform target)

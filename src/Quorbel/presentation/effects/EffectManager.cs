@@ -10,7 +10,7 @@ namespace Quorbel.Presentation;
 /// started it, so an effect that was released early and handed out again is not pulled back by
 /// the earlier use's timer: a timer compares the pool's hand-out count it was made for.
 /// </summary>
-public sealed class EffectManager : Singleton<EffectManager>
+public sealed class EffectManager(PoolService pools) : Singleton<EffectManager>
 {
     public const string InWorldPrefix = "EffectInWorld<";
     public const string InParentPrefix = "EffectInParent<";
@@ -23,8 +23,7 @@ public sealed class EffectManager : Singleton<EffectManager>
 
     public GameObject? CreateAtPosition(string name, Vector3 position, float duration)
     {
-        var pool = PoolService.Instance;
-        var go = pool?.GetObject(name, transform);
+        var go = pools.GetObject(name, transform);
         if (go == null) return null;
         Place(go, name, position, duration > 0f ? duration : -1f);
         return go;
@@ -39,7 +38,7 @@ public sealed class EffectManager : Singleton<EffectManager>
     public GameObject? CreateAndParentTo(string name, Transform? parent, float duration)
     {
         if (parent == null) return null;
-        var go = PoolService.Instance?.GetObject(name, parent);
+        var go = pools.GetObject(name, parent);
         if (go == null) return null;
         Attach(go, name, duration);
         return go;
@@ -51,8 +50,7 @@ public sealed class EffectManager : Singleton<EffectManager>
 
     public void CreateAtPositionAsync(string name, Vector3 position, float duration, Action<GameObject>? onComplete)
     {
-        var pool = PoolService.Instance;
-        if (pool == null) return;
+        var pool = pools;
         if (pool.GetObjectCount(name) > 0)
         {
             var waiting = CreateAtPosition(name, position, duration);
@@ -76,8 +74,7 @@ public sealed class EffectManager : Singleton<EffectManager>
     public void CreateAndParentToAsync(string name, Transform? parent, float duration, Action<GameObject>? onComplete)
     {
         if (parent == null) return;
-        var pool = PoolService.Instance;
-        if (pool == null) return;
+        var pool = pools;
         if (pool.GetObjectCount(name) > 0)
         {
             var waiting = CreateAndParentTo(name, parent, duration);
@@ -149,6 +146,6 @@ public sealed class EffectManager : Singleton<EffectManager>
     private void ReleaseUse(GameObject go, int use)
     {
         if (go is null || go.IsDestroyed || CurrentUse(go) != use) return;
-        PoolService.Instance?.ReleaseObject(go);
+        pools.ReleaseObject(go);
     }
 }

@@ -13,14 +13,14 @@ public static class EffectPaths
     /// The path of an effect; hit and critical-hit effects follow the basic attack of the attacker
     /// named by <paramref name="attackerUnitDataId"/> (-1 for none). The damage type takes no part.
     /// </summary>
-    public static void EffectPath(DataEffectType effectType, DataDamageType damageType, string? dataInternalName, out string effectPath, int attackerUnitDataId = -1)
+    public static void EffectPath(DataEffectType effectType, DataDamageType damageType, string? dataInternalName, out string effectPath, int attackerUnitDataId = -1, DataService? data = null)
     {
         effectPath = "";
         effectPath = effectType switch
         {
             DataEffectType.BasicAttackHit => attackerUnitDataId == -1
                 ? "Prefabs/Effects/BasicAttackHit/GenericOnHit_Melee.prefab"
-                : AttackerDamage(attackerUnitDataId) switch
+                : AttackerDamage(data, attackerUnitDataId) switch
                 {
                     DataDamageType.Arrow or DataDamageType.Bullet => "Prefabs/Effects/BasicAttackHit/OnBasicHitMarksman.prefab",
                     DataDamageType.Explosion or DataDamageType.Magic => "Prefabs/Effects/BasicAttackHit/OnBasicHitMage.prefab",
@@ -30,7 +30,7 @@ public static class EffectPaths
             DataEffectType.UltimateAttackCast => UnitPath("Prefabs/Effects/UltimateAttackCast/", dataInternalName),
             DataEffectType.UltimateAttackShoot => UnitPath("Prefabs/Effects/UltimateAttackShoot/", dataInternalName),
             DataEffectType.UltimateAttackHit => UnitPath("Prefabs/Effects/UltimateAttackHit/", dataInternalName),
-            DataEffectType.CriticalHit => (attackerUnitDataId == -1 ? DataDamageType.Melee : AttackerDamage(attackerUnitDataId)) switch
+            DataEffectType.CriticalHit => (attackerUnitDataId == -1 ? DataDamageType.Melee : AttackerDamage(data, attackerUnitDataId)) switch
             {
                 DataDamageType.Arrow or DataDamageType.Bullet => "Prefabs/Effects/BasicAttackHit/OnCriticalHitMarksman.prefab",
                 DataDamageType.Explosion or DataDamageType.Magic => "Prefabs/Effects/BasicAttackHit/OnCriticalHitMage.prefab",
@@ -42,9 +42,9 @@ public static class EffectPaths
         };
     }
 
-    public static string EffectPath(DataEffectType effectType, string? internalName, int attackerUnitDataId = -1)
+    public static string EffectPath(DataEffectType effectType, string? internalName, int attackerUnitDataId = -1, DataService? data = null)
     {
-        EffectPath(effectType, DataDamageType.Melee, internalName, out var path, attackerUnitDataId);
+        EffectPath(effectType, DataDamageType.Melee, internalName, out var path, attackerUnitDataId, data);
         return path;
     }
 
@@ -118,6 +118,6 @@ public static class EffectPaths
         }
     }
 
-    private static DataDamageType AttackerDamage(int attackerUnitDataId) =>
-        DataService.Instance?.GetUnitById(attackerUnitDataId)?.basicAttack?.damageType ?? DataDamageType.Melee;
+    private static DataDamageType AttackerDamage(DataService? data, int attackerUnitDataId) =>
+        data?.GetUnitById(attackerUnitDataId)?.basicAttack?.damageType ?? DataDamageType.Melee;
 }

@@ -77,6 +77,9 @@ public class UiSynergyUnlockedVFX : Behaviour
     public const int PARTICLES = 6;
     public const float MIN_GAP = 2.3f;
 
+    /// <summary>Plays the pop-up's sound; none leaves it silent.</summary>
+    public AudioManager? audio;
+
     public Text? textToAppear;
     public Vector3 moveToPosition;
     public float movementDuration = 1f, fadeOutTime = 0.5f, textFadeOutDuration = 2f, particlesVFXFadeDuration = 1f, particlesVFXDelay = 1f, scalingCartoonGap = 0.15f;
@@ -134,7 +137,7 @@ public class UiSynergyUnlockedVFX : Behaviour
     public void ShowPopUp()
     {
         var gains = Env.SFX_UNIT_SYNERGY_GAIN;
-        if (gains.Length > 0) AudioManager.Instance?.Play(gains[ViewRandom.Range(0, gains.Length)], AudioType.GameEffect);
+        if (gains.Length > 0) audio?.Play(gains[ViewRandom.Range(0, gains.Length)], AudioType.GameEffect);
         runningQueue = true;
         if (popUpQueue.Count > 0)
         {
@@ -198,7 +201,7 @@ public class UiSynergyUnlockedVFX : Behaviour
     }
 
     /// <summary>The pop-up's look: the text and its first child, the icon burst.</summary>
-    public static UiSynergyUnlockedVFX Build(Transform parent)
+    public static UiSynergyUnlockedVFX Build(Transform parent, AudioManager? audio)
     {
         var go = UIBuilder.CreateObject("SynergyUnlocked", parent);
         ((RectTransform)go.transform).Stretch();
@@ -214,7 +217,7 @@ public class UiSynergyUnlockedVFX : Behaviour
         var text = UILook.Title(go.transform, "", 84);
         text.name = "SynergyText";
         text.rectTransform.Anchor(new Vector2(0.5f), new Vector2(0, 120), new Vector2(900, 120));
-        var vfx = go.AddComponent<UiSynergyUnlockedVFX>();
+        var vfx = go.AddComponent(new UiSynergyUnlockedVFX { audio = audio });
         vfx.moveToPosition = new Vector3(0, 200, 0);
         return vfx;
     }

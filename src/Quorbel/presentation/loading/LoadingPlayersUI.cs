@@ -50,7 +50,7 @@ public class LoadingPlayersUI : Behaviour
         {
             // A player's own name is shown as typed, never read as markup.
             playerNameCharging.richText = false;
-            string name = App.Quorbel.Instance?.session.GetUserName() ?? "";
+            string name = services.Shell.session.GetUserName() ?? "";
             playerNameCharging.text = string.IsNullOrEmpty(name) ? StorageKeys.DisplayNameDefault : Censor.Execute(name) ?? "";
         }
         if (skullsCanvasGroup != null)

@@ -198,9 +198,10 @@ public static class UILook
     /// </summary>
     public static Sprite? ProfilePicture(string? name, string? playerName = null, string? avatar = null)
     {
-        var res = ResourceManager.Instance;
-        if (res == null || res.GetAtlas("ProfilePictures") == null) return AvatarFigures.Picture(avatar, AvatarArt.KeyOf(name, playerName));
-        return res.GetSpriteForProfilePicture(name);
+        // The atlas is a resource: the first look finds it, or the figure stands in.
+        var atlas = Resources.Load<SpriteAtlas>(ResourceManager.ATLAS_FOLDER + "ProfilePictures");
+        if (atlas == null) return AvatarFigures.Picture(avatar, AvatarArt.KeyOf(name, playerName));
+        return atlas.GetSprite(name ?? "") ?? atlas.GetSprite(Env.DEFAULT_PROFILE_PICTURE) ?? Resources.Load<Sprite>(ResourceManager.ERROR_SPRITE_PATH);
     }
     public static Sprite RaceEmblem(DataUnitRace race) => S.races.TryGetValue(race, out var s) ? s : Icon(IconKind.Star);
     public static Sprite ClassEmblem(DataUnitClass cls) => S.classes.TryGetValue(cls, out var s) ? s : Icon(IconKind.Star);

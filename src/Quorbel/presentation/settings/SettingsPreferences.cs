@@ -19,7 +19,7 @@ public sealed class SettingsPreferences(ClientServices services)
 
     public const float MASTER_VOLUME_DEFAULT = 1f;
 
-    private StorageManager Storage => services.Storage!;
+    private StorageManager Storage => services.Storage;
 
     private AudioManager? Audio => services.Audio;
 
@@ -214,11 +214,11 @@ public sealed class SettingsPreferences(ClientServices services)
 
     public Resolution ApplyScreen()
     {
-        var size = Env.GetConvertedResolution();
-        ClientPlatform.Display.SetScreenMode(size, Env.GetIsFullscreen());
+        var size = Env.GetConvertedResolution(Storage);
+        ClientPlatform.Display.SetScreenMode(size, Env.GetIsFullscreen(Storage));
         ApplyFrameLimit();
         return size;
     }
 
-    public static void ApplyFrameLimit() => Application.targetFrameRate = Env.GetConvertedFPSLimit();
+    public void ApplyFrameLimit() => Application.targetFrameRate = Env.GetConvertedFPSLimit(Storage);
 }

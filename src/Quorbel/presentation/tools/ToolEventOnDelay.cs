@@ -12,6 +12,9 @@ public class ToolEventOnDelay : Behaviour
     public bool isOnShow;
     public UIEvent OnEvent = new();
 
+    /// <summary>The clock of the wait, set by the maker.</summary>
+    public TimeManager? timers;
+
     protected override void Start()
     {
         if (isOnStart) SetDelay();
@@ -29,6 +32,6 @@ public class ToolEventOnDelay : Behaviour
             OnEvent.Invoke();
             return;
         }
-        TimeManager.Instance?.Delay(OnEvent.Invoke, delayTime);
+        timers?.Delay(OnEvent.Invoke, delayTime);
     }
 }

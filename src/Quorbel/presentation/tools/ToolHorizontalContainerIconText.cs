@@ -12,7 +12,10 @@ public class ToolHorizontalContainerIconText : Behaviour
     public List<RectTransform> childReferences = new();
     public bool center = true;
 
-    protected override void OnEnable() => TimeManager.Instance?.Defer(Fit);
+    /// <summary>The clock that waits for the children's sizes, set by the maker.</summary>
+    public TimeManager? timers;
+
+    protected override void OnEnable() => timers?.Defer(Fit);
 
     private void Fit()
     {

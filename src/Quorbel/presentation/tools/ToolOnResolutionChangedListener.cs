@@ -8,11 +8,14 @@ namespace Quorbel.Presentation;
 public class ToolOnResolutionChangedListener : Behaviour
 {
     public UIEvent OnResolutionChanged = new();
+
+    /// <summary>The bus the settings announce on, set by the maker.</summary>
+    public EventManager? events;
     private bool listening;
 
     protected override void Start()
     {
-        var bus = EventManager.Instance;
+        var bus = events;
         if (bus == null) return;
         bus.AddListener<Presentation.OnResolutionChanged>(OnChanged);
         listening = true;
@@ -20,7 +23,7 @@ public class ToolOnResolutionChangedListener : Behaviour
 
     protected override void OnDestroy()
     {
-        if (listening && EventManager.HasInstance()) EventManager.Instance?.RemoveListener<Presentation.OnResolutionChanged>(OnChanged);
+        if (listening) events?.RemoveListener<Presentation.OnResolutionChanged>(OnChanged);
     }
 
     private void OnChanged(Presentation.OnResolutionChanged e) => OnResolutionChanged.Invoke();

@@ -18,6 +18,9 @@ public class ToolScaleOnShow : Behaviour
     public UIEvent OnCompleteEvent = new();
     public float timedEventRatio = 0.3f;
     public UIEvent OnTimedEvent = new();
+
+    /// <summary>The clock of the timed event, set by the maker.</summary>
+    public TimeManager? timers;
     private Tween? scale;
 
     public float Delay { get => delay; set => delay = value; }
@@ -31,7 +34,7 @@ public class ToolScaleOnShow : Behaviour
         transform.localScale = new Vector3(fromScale);
         scale = transform.TweenScale(endScale, duration).SetDelay(delay).SetEase(ease).OnComplete(OnCompleteEvent.Invoke);
         if (OnTimedEvent.listenerCount > 0 && timedEventRatio > 0f)
-            TimeManager.Instance?.Delay(OnTimedEvent.Invoke, timedEventRatio * (delay + duration));
+            timers?.Delay(OnTimedEvent.Invoke, timedEventRatio * (delay + duration));
     }
 }
 

@@ -426,7 +426,7 @@ public static class TutorialHudBuilder
         box.gameObject.SetActive(false);
 
         var panel = grid.gameObject.AddComponent(new TutorialHUDBonuses { services = services, parentCanvas = canvas, bonusUnits = strip, bonusDescriptionPanel = box.gameObject });
-        panel.uiVFX = UiSynergyUnlockedVFX.Build(parent);
+        panel.uiVFX = UiSynergyUnlockedVFX.Build(parent, services.Audio);
         panel.StartPanel();
         return panel;
     }

@@ -81,7 +81,7 @@ public sealed class TutorialUnit : Behaviour
     public void SetUnitId(int id)
     {
         unitId = id;
-        unitData = (services?.Data ?? DataService.Instance)?.GetUnitById(id)?.Clone();
+        unitData = services?.Data?.GetUnitById(id)?.Clone();
         if (unitData != null && HumanOwner && services?.User is { } user) unitData.SetLevel(user.GetUnitLevelBySKU(unitData.sku));
         SetBody();
     }

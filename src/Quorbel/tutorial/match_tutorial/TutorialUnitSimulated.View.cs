@@ -434,7 +434,7 @@ public partial class TutorialUnitSimulated
             bars?.SetActive(false);
         }
         var damageType = unitData.basicAttack?.damageType ?? DataDamageType.Melee;
-        EffectPaths.EffectPath(effectType, damageType, unitData.internalName, out var path, unitId);
+        EffectPaths.EffectPath(effectType, damageType, unitData.internalName, out var path, unitId, services?.Data);
         if (!EffectTemplates.IsKnown(path) && !(services?.Resources?.IsValidTemplate(path) ?? false))
         {
             Logger.WarningFormat("Ignoring effect trigger because could not load effect type: {0}", effectType);

@@ -69,7 +69,7 @@ public partial class TutorialUnitSimulated : Behaviour
     public void SetUnitId(int id)
     {
         unitId = id;
-        var source = (services?.Data ?? DataService.Instance)?.GetUnitById(id);
+        var source = services?.Data?.GetUnitById(id);
         unitData = source?.Clone();
         if (unitData == null)
         {

@@ -256,7 +256,7 @@ public class TutorialMenuSectionTrophyRoad : TutorialMenuSectionChained
     public int milestoneId = 1;
 
     public override bool RunCondition() => enableSection && services.Session.FROM_GAMEPLAY_TUTORIAL && services.Session.TUTORIAL_CURRENT_MATCH == 1 && IsValidUser()
-        && services.User?.user?.CanClaimTrophyRoadMilestone(milestoneId) == true;
+        && services.User?.user?.CanClaimTrophyRoadMilestone(services.Items, milestoneId) == true;
 
     public override void OnCompletedDebugMode() => isEnableOnDebugMode = false;
 

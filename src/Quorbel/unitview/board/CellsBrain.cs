@@ -25,7 +25,7 @@ public sealed class CellsBrain
     public bool inTutorial;
 
     /// <summary>The client's services, from the drag controller that makes the cells.</summary>
-    public ClientServices services = new();
+    public ClientServices services = null!;
 
     private DataBoard Arena => inTutorial ? DataBoard.Training : services.Data?.CURRENT_ARENA ?? DataBoard.Training;
 

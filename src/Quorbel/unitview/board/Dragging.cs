@@ -26,7 +26,7 @@ public sealed partial class Dragging : Behaviour
     public CellsBrain? cellsBrain;
 
     /// <summary>The client's services, set by the seat's view that makes the controller.</summary>
-    public ClientServices services = new();
+    public ClientServices services = null!;
     public DraggingLine? draggingLine;
     public bool useDraggingLine = true;
     public float reserveLimit;

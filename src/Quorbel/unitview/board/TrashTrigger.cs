@@ -6,7 +6,7 @@ namespace Quorbel.UnitView;
 public sealed class TrashTrigger : Behaviour
 {
     /// <summary>The client's services, set by the builder of the trash.</summary>
-    public ClientServices services = new();
+    public ClientServices services = null!;
 
     public void TriggerOnDraggingEvent() => services.Events?.Trigger(new OnDraggingEvent { isDragging = false });
 

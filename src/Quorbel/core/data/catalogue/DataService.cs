@@ -60,8 +60,12 @@ public partial class DataService : Singleton<DataService>
     /// <summary>The application version sent with the versioned requests.</summary>
     public static string AppVersion => Application.version;
 
-    public DataService()
+    // Told when the game data or the units data are applied.
+    private readonly EventManager events;
+
+    public DataService(EventManager events)
     {
+        this.events = events;
         raceBonuses = BuiltInRaceBonuses();
         classBonuses = BuiltInClassBonuses();
         raceData = BuiltInRaceData();
@@ -263,7 +267,7 @@ public partial class DataService : Singleton<DataService>
         if (data.botRewardTrophies != null) Env.SetBotsRewardTrophies(data.botRewardTrophies);
         if (data.tips != null && data.tips.Length > 0) tips = data.tips;
 
-        EventManager.Instance?.Trigger(new GameDataUpdatedEvent());
+        events.Trigger(new GameDataUpdatedEvent());
 
         if (isGameDataLoad && isUnitsDataLoad) isDataLoading = false;
     }
@@ -282,7 +286,7 @@ public partial class DataService : Singleton<DataService>
         else
             Logger.Warning("DataService: units data without units; keeping the previous unit list");
         ComputeSynergyRequirements();
-        EventManager.Instance?.Trigger(new UnitsDataUpdatedEvent { units = units });
+        events.Trigger(new UnitsDataUpdatedEvent { units = units });
         if (isGameDataLoad && isUnitsDataLoad) isDataLoading = false;
     }
 

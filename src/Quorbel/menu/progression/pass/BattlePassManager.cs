@@ -72,7 +72,7 @@ public class BattlePassManager : Behaviour
 
     private ApiUser? LoggedUser => services.User is { } u && u.IsLoggedIn() ? u.GetUser() : null;
 
-    private bool OwnsPremium => LoggedUser?.HasPremiumPass() ?? false;
+    private bool OwnsPremium => LoggedUser?.HasPremiumPass(services.Items) ?? false;
 
     public void OnBattlePassUpdated(BattlePassUpdatedEvent e)
     {
@@ -284,7 +284,7 @@ public class BattlePassManagerView : Behaviour
         if (battlePassName != null) battlePassName.text = response.premium_pass?.name ?? "";
         if (LoggedUser is { } user && response.premium_pass != null)
         {
-            if (user.HasPremiumPass()) HandleBattlePassPurchase();
+            if (user.HasPremiumPass(services.Items)) HandleBattlePassPurchase();
             var (tier, tokens, required) = BattlePassManager.TierProgress(user, free);
             UpdateView(tier, tokens, required);
         }
@@ -292,7 +292,7 @@ public class BattlePassManagerView : Behaviour
 
     public void UpdateView(int currentTier, int curentTierTokens, int requiredTierTokens)
     {
-        bool premium = LoggedUser?.HasPremiumPass() ?? false;
+        bool premium = LoggedUser?.HasPremiumPass(services.Items) ?? false;
         battlePassPremiumTicket?.SetPurchasedState(premium);
         progressBar?.SetFillerValue(currentTier);
         foreach (var view in battlePassTierManagers) view.Render(currentTier, curentTierTokens, requiredTierTokens);

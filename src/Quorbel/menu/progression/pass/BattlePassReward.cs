@@ -59,7 +59,7 @@ public class BattlePassReward : RoadReward
         if (isPremium) SetOpacity();
         if (premiumLock != null)
         {
-            if (LoggedUser?.HasPremiumPass() == true) premiumLock.SetActive(false);
+            if (LoggedUser?.HasPremiumPass(services.Items) == true) premiumLock.SetActive(false);
             else if (isPremium) premiumLock.SetActive(true);
         }
         bool lit = canClaim && !isClaimed;

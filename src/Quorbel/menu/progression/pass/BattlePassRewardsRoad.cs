@@ -71,7 +71,7 @@ public class BattlePassRewardsRoadController : Behaviour
     private void ApplyClaimState(BattlePassReward cell, ApiBattlePassTierItem item)
     {
         var user = LoggedUser;
-        if (user != null && (isFreeRoad || user.HasPremiumPass()))
+        if (user != null && (isFreeRoad || user.HasPremiumPass(services.Items)))
         {
             cell.SetIsClaimed(user.GetBattlePassClaimedTiers(item.pass_id).Contains(item.tier));
             cell.SetCanClaim(user.GetCurrentBattlePassTier() >= item.tier);
@@ -124,7 +124,7 @@ public class BattlePassRewardsRoadController : Behaviour
         if (rewardClaiming != null) return;
         var item = rewardToClaim.GetRewardInfo<ApiBattlePassTierItem>();
         if (item == null) return;
-        if (services.Items?.IsTierItemPremium(item.id) == true && !user.HasPremiumPass())
+        if (services.Items?.IsTierItemPremium(item.id) == true && !user.HasPremiumPass(services.Items))
         {
             battlePassRoadView?.HandleOnNotPremiumPass();
             return;

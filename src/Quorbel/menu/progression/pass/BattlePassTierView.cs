@@ -49,7 +49,7 @@ public class BattlePassTierView : Behaviour
     {
         if (LoggedUser is { } user)
         {
-            bool completed = user.HasCompletedBattlePass();
+            bool completed = user.HasCompletedBattlePass(services.Items);
             completionReward?.SetActive(completed);
             if (nextTierText != null)
             {
@@ -134,7 +134,7 @@ public class BattlePassTierAnimation : BattlePassTierView
         tempCurrentTierTokens = initialValue;
         if (LoggedUser is { } user)
         {
-            if (user.HasCompletedBattlePass())
+            if (user.HasCompletedBattlePass(services.Items))
             {
                 hasCompletedBattlePass = true;
                 completionReward?.SetActive(true);
@@ -262,7 +262,7 @@ public class BattlePassLerpManager : Behaviour
         if (user != null)
         {
             int tier = user.GetCurrentBattlePassTier();
-            hasCompletedBattlePass = user.HasCompletedBattlePass();
+            hasCompletedBattlePass = user.HasCompletedBattlePass(services.Items);
             lerpPointsData[1] = new BattlePassLerpPointData(hasCompletedBattlePass ? tier + 1 : tier, GetLerpPoint(tier));
         }
         else lerpPointsData[1] = new BattlePassLerpPointData(0, 0f);

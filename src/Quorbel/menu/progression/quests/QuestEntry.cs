@@ -246,7 +246,7 @@ public class QuestBattlePassEntry : QuestEntry
         if (services.Items?.IsChallengePremium(quest.id) ?? false)
         {
             premiumPassObject?.SetActive(true);
-            if (!user.HasPremiumPass())
+            if (!user.HasPremiumPass(services.Items))
             {
                 generalInfo?.SetActive(false);
                 unavailableQuest?.SetUnavailable(PREMIUM_PASS_REQUIRED);

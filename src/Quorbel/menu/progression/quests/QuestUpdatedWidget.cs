@@ -292,7 +292,7 @@ public class QuestUpdatedWidget : Behaviour
         if (challengeNarrowPrefab == null || pass?.free_pass == null) return;
         var byId = new Dictionary<int, ApiBattlePassQuest>();
         foreach (var q in pass.free_pass.challenges) byId.TryAdd(q.id, q);
-        if (services.User?.GetUser() is { } user && user.HasPremiumPass() && pass.premium_pass != null)
+        if (services.User?.GetUser() is { } user && user.HasPremiumPass(services.Items) && pass.premium_pass != null)
             foreach (var q in pass.premium_pass.challenges) byId.TryAdd(q.id, q);
         for (int j = 0; j < updatedChallenges.Count; j++)
         {

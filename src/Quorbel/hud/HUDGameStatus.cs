@@ -245,10 +245,10 @@ public partial class HUDGameStatus : HUDWidget
 
     private static float PhaseLength(ChessRunner runner) => runner.currentState switch
     {
-        ChessGameState.Battling => Env.GetBattleTime(),
-        ChessGameState.Preparing when runner.currentRound == 1 => Env.GetPreparingFirstRoundTime(),
-        ChessGameState.Preparing when runner.currentRound > Env.GetReducedPrepRounds() => Env.GetPreparingTime(),
-        ChessGameState.Preparing => Env.GetPreparingReducedTime(),
+        ChessGameState.Battling => HudView.Tunables.Timing.BattleTime,
+        ChessGameState.Preparing when runner.currentRound == 1 => HudView.Tunables.Timing.PreparingFirstRoundTime,
+        ChessGameState.Preparing when runner.currentRound > HudView.Tunables.Timing.ReducedPrepRounds => HudView.Tunables.Timing.PreparingTime,
+        ChessGameState.Preparing => HudView.Tunables.Timing.PreparingReducedTime,
         _ => 0.1f,
     };
 
@@ -285,7 +285,7 @@ public partial class HUDGameStatus : HUDWidget
                 if (timerBarImage != null) timerBarImage.fillAmount = 0f;
                 return;
             }
-            if (s <= Env.GetBattleOvertimeDuration() && Env.GetBattleTime() - 1 > s && !isShowingPanel) ShowFastForward();
+            if (s <= HudView.Tunables.Timing.BattleOvertimeDuration && HudView.Tunables.Timing.BattleTime - 1 > s && !isShowingPanel) ShowFastForward();
         }
         if (state == ChessGameState.Preparing && s <= 5) LastSecondsPulse();
         if ((state == ChessGameState.Battling || (state == ChessGameState.Preparing && s <= 5)) && s == 0 && timerBarImage != null)

@@ -1,5 +1,4 @@
 using System.Collections;
-using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Engine.UI;
 using Quorbel.Players;
@@ -38,7 +37,7 @@ public class HUDToggleExperienceInfo : Behaviour, IPointerEnterHandler, IPointer
         listeners.Add<PlayerExperienceUpdatedEvent>(services.Events, FadeInEvent);
         var own = HudView.LocalPlayer;
         if (own != null) Render(own.GetLevel(), own.experience);
-        else Render(Env.GetLevelByExpience(Env.PLAYER_INITIAL_EXP), Env.PLAYER_INITIAL_EXP);
+        else Render(HudView.Tunables.GetLevelByExpience(HudView.Tunables.PlayerInitialExp), HudView.Tunables.PlayerInitialExp);
         SetAlpha(0f);
         Flash();
     }
@@ -132,9 +131,9 @@ public class HUDToggleExperienceInfo : Behaviour, IPointerEnterHandler, IPointer
     {
         if (levelText != null) levelText.text = string.Format(LEVEL_FORMAT, level);
         if (nextLevelText != null)
-            nextLevelText.text = Env.IsMaxLevel(level)
+            nextLevelText.text = HudView.Tunables.IsMaxLevel(level)
                 ? MAX_TEXT
-                : string.Format(NEXT_FORMAT, Math.Max(0, Env.GetMaxExpByLevel(level) - experience), level + 1);
-        if (unitsText != null) unitsText.text = string.Format(UNITS_FORMAT, Env.GetMaxUnitsByLevel(level));
+                : string.Format(NEXT_FORMAT, Math.Max(0, HudView.Tunables.GetMaxExpByLevel(level) - experience), level + 1);
+        if (unitsText != null) unitsText.text = string.Format(UNITS_FORMAT, HudView.Tunables.GetMaxUnitsByLevel(level));
     }
 }

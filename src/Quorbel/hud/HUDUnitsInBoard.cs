@@ -1,5 +1,4 @@
 using System.Numerics;
-using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Engine.UI;
 using Quorbel.Match;
@@ -32,7 +31,7 @@ public class HUDUnitsInBoard : Behaviour
     protected override void Start()
     {
         unitsText ??= GetComponentInChildren<TextMesh>(true);
-        SetText(string.Format(WITHIN, 0, Env.GetMaxUnitsByLevel(Env.GetLevelByExpience(Env.PLAYER_INITIAL_EXP))));
+        SetText(string.Format(WITHIN, 0, HudView.Tunables.GetMaxUnitsByLevel(HudView.Tunables.GetLevelByExpience(HudView.Tunables.PlayerInitialExp))));
         transform.position += new Vector3(0f, 0f, -1f);
         if (unitsText != null) unitsText.fontSize = 15;
         listeners.Add<GameStateUpdatedEvent>(services.Events, OnGameStateUpdated);
@@ -53,7 +52,7 @@ public class HUDUnitsInBoard : Behaviour
         var runner = HudView.Runner;
         if (runner == null || e.playerIndex != runner.GetPlayerIndex() || HudView.LocalPlayer is not { } own) return;
         FollowOwnBoard();
-        int limit = Env.GetMaxUnitsByLevel(own.GetLevel());
+        int limit = HudView.Tunables.GetMaxUnitsByLevel(own.GetLevel());
         SetText(string.Format(own.amountUnitsInBoard > limit ? EXCEEDED : WITHIN, own.amountUnitsInBoard, limit));
     }
 

@@ -143,7 +143,7 @@ public partial class MainMenu
         if (items.HasTutorialBasicChestAvailable()) OpenTutorialAsk(true);
         else if (items.HasTutorialPremiumChestAvalible() || items.HasTutorialSecondMatchAvalible())
         {
-            if (services.User is { } users) users.tutorialCurrentMatch = 1;
+            services.Session.TUTORIAL_CURRENT_MATCH = 1;
             OpenTutorialAsk(true);
         }
         // A first start with no tutorial reward to go by (a new player, or offline) still gets the tutorial it has not played.

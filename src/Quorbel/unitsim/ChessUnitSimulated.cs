@@ -97,8 +97,8 @@ public partial class ChessUnitSimulated
     // The built-in value until the unit's first reset reads its match's.
     public float specialCellsCooldown = MatchTunables.Defaults.SpecialCellCooldown;
 
-    /// <summary>The tunables of the unit's match: its damages, delays and cool-downs.</summary>
-    internal MatchTunables Tunables => Services.Tunables;
+    /// <summary>The tunables of the unit's match (its battle's, else its services'): damages, delays and cool-downs.</summary>
+    internal MatchTunables Tunables => match?.Tunables ?? Services.Tunables;
 
     // Mirror
     public ChessUnitSimulated? mirrorUnit;

@@ -130,7 +130,7 @@ public partial class ChessPlayerView
         {
             interestBoard = interest.GetComponent<ChessPlayerInterestBoard>() ?? interest.gameObject.AddComponent<ChessPlayerInterestBoard>();
             interestBoard.Init();
-            interestBoard.UpadteInterestLevel(Env.GetInterestLevel(player.money), false);
+            interestBoard.UpadteInterestLevel(player.Tunables.GetInterestLevel(player.money), false);
         }
         if (avatarPosEnemy != null) AvatarLook(avatarPosEnemy.position);
         if (levelUpBoardVFX == null)

@@ -437,7 +437,7 @@ public partial class ChessUnitView : Behaviour, IUnitView
                 if (float.IsFinite(q.W) && q.LengthSquared() > 0.5f) body.transform.rotation = q;
             }
         }
-        else if (ViewState == ChessGameState.Preparing && (ViewRunner?.GetCurrentStateTimer() ?? 0f) < Env.GetBattleTime() - 1f)
+        else if (ViewState == ChessGameState.Preparing && (ViewRunner?.GetCurrentStateTimer() ?? 0f) < unit.Tunables.Timing.BattleTime - 1f)
         {
             unit.updateBodyWithNetwork = true;
         }

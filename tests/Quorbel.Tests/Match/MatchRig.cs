@@ -1,3 +1,4 @@
+using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Engine.Networking;
 using Quorbel.Engine.Tests;
@@ -93,8 +94,11 @@ public sealed class MatchRig : IDisposable
     /// <summary>The matches the player the rig's server plays for has finished: fewer than the tunable's count make a handicap game.</summary>
     public int GamesPlayed;
 
-    public MatchRig(int seed = 7, bool allowLevel2FirstRound = true, int expectedHumans = 1, int maxBots = 7)
+    /// <param name="tunables">The match's own tunables; the game data's as loaded when none.</param>
+    public MatchRig(int seed = 7, bool allowLevel2FirstRound = true, int expectedHumans = 1, int maxBots = 7, MatchTunables? tunables = null)
     {
+        var services = tunables is null ? new MatchServices() : new MatchServices { Tunables = tunables };
+        services.GamesPlayed = () => GamesPlayed;
         World.OnClose(Close);
         // Stop the heartbeats: a live timer would report time-outs into later tests.
         World.Engine.DisconnectOnClose(() => Clients.Append<NetWorker?>(Server));
@@ -107,16 +111,10 @@ public sealed class MatchRig : IDisposable
         Server = new NetServer(ChessNetworkContract.MAX_CONNECTIONS, Transport) { Authenticator = Authenticator }.UseChessContract();
         ServerManager = new GameObject("server-net").AddComponent<NetworkManager>();
         ServerManager.Initialize(Server, "", ChessNetworkContract.MASTER_SERVER_PORT);
-        var services = new MatchServices { GamesPlayed = () => GamesPlayed };
-        ServerManager.SetTemplates(ChessRunnerNetworkObject.IDENTITY, () =>
-        {
-            var go = new GameObject(nameof(TestRunner));
-            go.AddComponent(new TestRunner { Services = services });
-            return go;
-        });
-        ServerManager.SetTemplates(ChessPlayerNetworkObject.IDENTITY, () => Build<ChessPlayer>());
-        ServerManager.SetTemplates(ChessUnitNetworkObject.IDENTITY, () => Build<ChessUnit>());
-        ServerManager.SetTemplates(ChessUnitSimulatedNetworkObject.IDENTITY, () => Build<ChessUnitSimulated>());
+        ServerManager.SetTemplates(ChessRunnerNetworkObject.IDENTITY, () => Build(new TestRunner { Services = services }));
+        ServerManager.SetTemplates(ChessPlayerNetworkObject.IDENTITY, () => Build(new ChessPlayer { Services = services }));
+        ServerManager.SetTemplates(ChessUnitNetworkObject.IDENTITY, () => Build(new ChessUnit { Services = services }));
+        ServerManager.SetTemplates(ChessUnitSimulatedNetworkObject.IDENTITY, () => Build(new ChessUnitSimulated { Services = services }));
         Server.Bind("0.0.0.0", Port);
         Runner = (TestRunner)ServerManager.InstantiateChessRunner()!;
         Runner.expectedPlayerConnectionCount = expectedHumans;
@@ -135,7 +133,12 @@ public sealed class MatchRig : IDisposable
         TestRunner.firstSeatOutcome = null;
     }
 
-    private static GameObject Build<T>() where T : Component, new() => MatchNetRig.Build<T>();
+    private static GameObject Build(Component component)
+    {
+        var go = new GameObject(component.GetType().Name);
+        go.AddComponent(component);
+        return go;
+    }
 
     public NetClient AddClient(string token)
     {

@@ -155,7 +155,8 @@ public class AssistedDrawTests
     [Fact]
     public void NewPlayersWithAUserAreHelpedTowardsTheLinesTheyHold()
     {
-        using var rig = new MatchRig(seed: 5);
+        // Fully assisted: every draw goes towards the lines the player holds.
+        using var rig = new MatchRig(seed: 5, tunables: MatchTunables.Defaults with { PlayerTrainingHandicap = 1f });
         rig.StartMatch();
         var seat = rig.Seat(0);
         seat.user = new ApiUser();
@@ -167,7 +168,6 @@ public class AssistedDrawTests
             rig.Step(3);
         }
         rig.GamesPlayed = 0;
-        Env.UseTunables(Env.Tunables with { PlayerTrainingHandicap = 1f });
         {
             int total = rig.TotalCopies();
             int held = 0, drawn = 0;

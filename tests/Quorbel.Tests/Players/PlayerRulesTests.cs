@@ -11,9 +11,9 @@ namespace Quorbel.Tests.Players;
 
 public class PlayerRulesTests
 {
-    private static ChessPlayer NewPlayer(bool bot = false)
+    private static ChessPlayer NewPlayer(bool bot = false, MatchTunables? tunables = null)
     {
-        var p = new GameObject("p").AddComponent<ChessPlayer>();
+        var p = new GameObject("p").AddComponent(new ChessPlayer { Services = new MatchServices { Tunables = tunables ?? MatchTunables.Defaults } });
         p.isBot = bot;
         return p;
     }
@@ -57,8 +57,7 @@ public class PlayerRulesTests
     public void StreaksStopAtTheirCapForHumansAndBots(bool bot)
     {
         using var rig = new MatchRig();
-        Env.UseTunables(Env.Tunables with { PlayerMaxWinStreak = bot ? 9 : 4, BotsMaxWinStreak = bot ? 5 : 9 });
-        var p = NewPlayer(bot);
+        var p = NewPlayer(bot, MatchTunables.Defaults with { PlayerMaxWinStreak = bot ? 9 : 4, BotsMaxWinStreak = bot ? 5 : 9 });
         for (int i = 0; i < 12; i++) p.PlusWinStreak();
         Assert.Equal(bot ? 5 : 4, p.winStreak);
     }

@@ -34,7 +34,6 @@ public class UnitStatsRenderTests
                 // A first preparation long enough for every purchase and look of the test.
                 Env.UseTunables(Env.Tunables with { Timing = Env.Tunables.Timing with { PreparingFirstRoundTime = 600 } });
             });
-            Shop.Rig.Server.World.OnClose(Env.CleanGameFromRemote);
             Window = new DesktopHost("Quorbel stats card", 1920, 1080);
             Shop.Rig.Server.World.OnClose(Window.Dispose);
             Card = UIBuilder.Find<HUDUnitStats>(Shop.Screen.shop.transform, ShopStatsBuilder.CARD)!;

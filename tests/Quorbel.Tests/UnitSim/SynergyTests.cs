@@ -214,7 +214,17 @@ public class SynergyTests
         t.initialDelayTimer = 0;
         t.specialCellsCooldown = 0;
         t.TickTree(f.For(t), 1f / 60f);
-        Assert.Equal(1000 - Env.ABLAZE_CELL_DAMAGE, t.health);
+        Assert.Equal(1000 - f.match.Tunables.AblazeCellDamage, t.health);
+    }
+
+    [Fact]
+    public void ABattleUnitTakesTheBurnOfItsOwnMatchsTunables()
+    {
+        using var f = new SimFixture();
+        f.match.tunables = MatchTunables.Defaults with { AblazeCellDamage = 37 };
+        var t = f.Spawn(1, new Vector2Int(3, 2), true);
+        t.ApplyDamageForSpecialCell(ChessCellState.Ablaze);
+        Assert.Equal(1000 - 37, t.health);
     }
 
     [Theory]

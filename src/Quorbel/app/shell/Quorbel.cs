@@ -307,7 +307,7 @@ public partial class Quorbel(ClientServices services) : Singleton<Quorbel>, ICli
         analytics?.TrackEvent("App:Launch");
         analytics?.TrackProductEvent("App Launch");
         var storage = Services.Storage!;
-        int tutorial = (Services.User?.tutorialCurrentMatch ?? 0) + 1;
+        int tutorial = Services.Session.TUTORIAL_CURRENT_MATCH + 1;
         bool tutorialDue = !storage.HasKey(StorageKeys.EndTutorial(tutorial)) && !storage.HasKey(StorageKeys.SkipedTutorial(tutorial));
         bool rewardsDue = session.IsUserLoggedIn() && session.HasTutorialRewards() && !Services.Session.FROM_GAMEPLAY_TUTORIAL;
         var bus = Services.Events;

@@ -182,7 +182,7 @@ public sealed class HUDDrawerUnitEntry : HUDItem, IPointerDownHandler, IPointerU
         }
         levelText.text = level.ToString();
         parent.SetActive(true);
-        if (levelBadge != null) levelBadge.sprite = services.Resources?.GetBadgeLevel(Math.Clamp(level, 1, Env.UNIT_MAX_LEVEL)) ?? levelBadge.sprite;
+        if (levelBadge != null) levelBadge.sprite = services.Resources?.GetBadgeLevel(Math.Clamp(level, 1, HudView.Tunables.UnitMaxLevel)) ?? levelBadge.sprite;
     }
 
     public void RefreshMoney()
@@ -476,7 +476,7 @@ public sealed class HUDDrawerUnitEntry : HUDItem, IPointerDownHandler, IPointerU
         try
         {
             if (rerollEffect == null || !rerollEffect.GetIsInit()) throw new InvalidOperationException("no roll effect");
-            rerollEffect.SetRollDuration(Env.DRAWER_ROLL_SPEED);
+            rerollEffect.SetRollDuration(HudView.Tunables.DrawerRollSpeed);
             rerollEffect.PlayRoll(oldUnitData?.id ?? 0, unitData?.id ?? 0);
         }
         catch (Exception)

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Engine.UI;
 using Quorbel.Hud;
@@ -33,8 +32,8 @@ public sealed class HUDMoneyMovements : HUDFloatingFeedback, IPointerClickHandle
     protected override void Start()
     {
         base.Start();
-        winBaseNextRound = Env.PLAYER_MONEY_ROUND_WIN;
-        loseBaseNextRound = Env.PLAYER_MONEY_ROUND_LOSE;
+        winBaseNextRound = HudView.Tunables.PlayerMoneyRoundWin;
+        loseBaseNextRound = HudView.Tunables.PlayerMoneyRoundLose;
         if (nextRoundMoneyGO != null)
         {
             nextRoundMoneyGO.SetActive(false);

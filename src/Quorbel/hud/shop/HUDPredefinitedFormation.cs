@@ -112,7 +112,7 @@ public sealed class HUDPredefinitedFormation : Behaviour
         DataFormationUnit?[]? placed = null;
         if (units.Count > 0 && formations != null && formationInstanceId - 1 >= 0 && formationInstanceId - 1 < formations.Count)
             placed = formations[formationInstanceId - 1].GetUnitFormation(units.Select(u => u.unitData).ToList());
-        int capacity = Env.GetMaxUnitsByLevel(player.GetLevel());
+        int capacity = HudView.Tunables.GetMaxUnitsByLevel(player.GetLevel());
         var res = services.Resources;
         for (int i = 0; i < formationUnitIcons.Count; i++)
         {

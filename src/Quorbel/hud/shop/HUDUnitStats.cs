@@ -307,7 +307,7 @@ public sealed class HUDUnitStats : HUDWidget, IBattleStatsCard
             if (unitLevel > 0)
             {
                 Set(unitLevelTxt, unitLevel.ToString());
-                if (unitLevelBadge != null && res?.GetBadgeLevel(Math.Clamp(unitLevel, 1, Env.UNIT_MAX_LEVEL)) is { } badge) unitLevelBadge.sprite = badge;
+                if (unitLevelBadge != null && res?.GetBadgeLevel(Math.Clamp(unitLevel, 1, HudView.Tunables.UnitMaxLevel)) is { } badge) unitLevelBadge.sprite = badge;
             }
         }
     }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Engine.UI;
 using Quorbel.Hud;
@@ -158,7 +157,7 @@ public static class ShopDrawerBuilder
         rollTitle.name = "RollTitle";
         rollTitle.rectTransform.Place(new Vector2(0f, 0.5f), new Vector2(86, 18), new Vector2(150, 44));
         var rollPrice = CostLine(rollGo.transform, "RollPrice", new Vector2(86, -24));
-        rollPrice.text = Env.REROLL_COST.ToString();
+        rollPrice.text = HudView.Tunables.RerollCost.ToString();
         // The roll is bound before the entry's own cool-down, so a click rolls and then starts it.
         rollGo.onClick.AddListener(drawer.OnTriggerRollDrawer);
         drawer.rollButton = rollGo.gameObject.AddComponent<HUDItem>();
@@ -208,7 +207,7 @@ public static class ShopDrawerBuilder
         holder.preserveAspect = true;
         holder.raycastTarget = false;
         holder.rectTransform.Place(new Vector2(0f, 0.5f), at, new Vector2(32, 32));
-        var text = UILook.Label(holder.transform, Env.EXP_COST.ToString(), 30f, true, UIPalette.Gold, TextAnchor.MiddleLeft, new Vector2(80, 40));
+        var text = UILook.Label(holder.transform, HudView.Tunables.ExpCost.ToString(), 30f, true, UIPalette.Gold, TextAnchor.MiddleLeft, new Vector2(80, 40));
         text.name = name;
         text.rectTransform.Place(new Vector2(0f, 0.5f), new Vector2(40, 0), new Vector2(80, 40));
         return text;

@@ -24,7 +24,7 @@ public class ShopSectionChest : ShopSectionLargeCards
         var user = services.User;
         if (Data == null || Items == null || user == null || !user.IsCurrentTutorialDoneOrSkiped() || !Items.HasTutorialRewardsAvalible()) return null;
         foreach (var pack in Data.GetShopPackTutorial())
-            if (pack.matchRequired == user.tutorialCurrentMatch && Items.HasUserRewardAvailable(pack.tutorialRewardName)) return Items.GetTutorialChest(pack.sku);
+            if (pack.matchRequired == services.Session.TUTORIAL_CURRENT_MATCH && Items.HasUserRewardAvailable(pack.tutorialRewardName)) return Items.GetTutorialChest(pack.sku);
         return null;
     }
 

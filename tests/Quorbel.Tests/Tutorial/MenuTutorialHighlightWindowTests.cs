@@ -50,6 +50,15 @@ public class MenuTutorialHighlightWindowTests(BackendFixture backend) : IClassFi
         arrow.center.X >= at.xMin + at.width * 0.2f && arrow.center.X <= at.xMax - at.width * 0.2f
         && arrow.yMax >= at.yMin - arrow.height && arrow.yMax <= at.yMin + Math.Min(at.height * 0.3f, arrow.height);
 
+    private static bool Apart(Rect a, Rect b) => a.xMax <= b.xMin || b.xMax <= a.xMin || a.yMax <= b.yMin || b.yMax <= a.yMin;
+
+    /// <summary>The element the line names is not under "Skip tutorial", which stands above every lesson.</summary>
+    private static void Uncovered(ClientWindow c, string seen, RectTransform element)
+    {
+        var skip = ((RectTransform)ClientWindow.Find<Transform>(TutorialMenuBuilder.SKIP_BUTTON)).GetScreenRect();
+        Assert.True(Apart(skip, element.GetScreenRect()), seen + $"the skip button at {skip} covers {element.name} at {element.GetScreenRect()} " + c.Screenshot("skip-over-" + element.name + ".png"));
+    }
+
     /// <summary>
     /// At both sizes the step shows exactly its highlights, each on the element its line names: a
     /// frame round <paramref name="framed"/>, an arrow on each of <paramref name="pointed"/>.
@@ -59,6 +68,8 @@ public class MenuTutorialHighlightWindowTests(BackendFixture backend) : IClassFi
         foreach (var (w, h) in Sizes)
         {
             WindowResize.To(c, w, h, 30);
+            // The skip button finds its place a moment after the window's new size.
+            c.Frames(30);
             var marks = Marks();
             var frames = marks.Where(m => m.Kind == "frame").ToList();
             var arrows = marks.Where(m => m.Kind == "arrow").ToList();
@@ -68,6 +79,7 @@ public class MenuTutorialHighlightWindowTests(BackendFixture backend) : IClassFi
                 var at = target.GetScreenRect();
                 var frame = Assert.Single(frames);
                 Assert.True(Frames(frame.At, at), seen + $"the frame does not mark {target.name} at {at} " + c.Screenshot($"highlight-{step}-{w}x{h}.png"));
+                Uncovered(c, seen, target);
             }
             else Assert.Empty(frames);
             Assert.Equal(pointed.Length, arrows.Count);
@@ -75,6 +87,7 @@ public class MenuTutorialHighlightWindowTests(BackendFixture backend) : IClassFi
             {
                 var at = element().GetScreenRect();
                 Assert.True(arrows.Any(a => PointsAt(a.At, at)), seen + $"no arrow on {element().name} at {at} " + c.Screenshot($"highlight-{step}-{w}x{h}.png"));
+                Uncovered(c, seen, element());
             }
             c.Screenshot($"highlight-{step}-{w}x{h}.png");
         }

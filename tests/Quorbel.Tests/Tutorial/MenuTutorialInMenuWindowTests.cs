@@ -20,7 +20,9 @@ public class MenuTutorialInMenuWindowTests(BackendFixture backend) : IClassFixtu
     private const int DrawEvery = 60;
 
     /// <summary>The menu as a player finds it on coming back from a tutorial match (0 the first, 1 the second).</summary>
-    private ClientWindow BackFromTheMatch(int match, Action<ClientWindow>? beforeTheName = null)
+    private ClientWindow BackFromTheMatch(int match, Action<ClientWindow>? beforeTheName = null) => BackFromTheMatch(backend, match, beforeTheName);
+
+    internal static ClientWindow BackFromTheMatch(BackendFixture backend, int match, Action<ClientWindow>? beforeTheName = null)
     {
         var c = new ClientWindow(shell =>
         {
@@ -49,7 +51,7 @@ public class MenuTutorialInMenuWindowTests(BackendFixture backend) : IClassFixtu
         }
     }
 
-    private static T Answer<T>(ClientWindow c, ApiRequest<T> request) where T : class
+    internal static T Answer<T>(ClientWindow c, ApiRequest<T> request) where T : class
     {
         Assert.True(c.FramesWithin(() => request.Result.IsCompleted, 60), "the backend did not answer");
         var result = request.Result.Result;
@@ -58,7 +60,7 @@ public class MenuTutorialInMenuWindowTests(BackendFixture backend) : IClassFixtu
     }
 
     /// <summary>The first sequence's chest, claimed and opened on the backend as the first menu tutorial does.</summary>
-    private static void FirstChestClaimed(ClientWindow c)
+    internal static void FirstChestClaimed(ClientWindow c)
     {
         var api = TestRoot.Services.Api!;
         string key = TestRoot.Services.User!.GetUserKey()!;
@@ -70,7 +72,7 @@ public class MenuTutorialInMenuWindowTests(BackendFixture backend) : IClassFixtu
     }
 
     /// <summary>Plays the reward opener to its end by clicks, as a player does, until the chest's opened event or a minute of the wall clock.</summary>
-    private static void OpenToTheEnd(ClientWindow c, List<string> opened, string sku)
+    internal static void OpenToTheEnd(ClientWindow c, List<string> opened, string sku)
     {
         var watch = System.Diagnostics.Stopwatch.StartNew();
         while (!opened.Contains(sku) && watch.Elapsed.TotalSeconds < 60)
@@ -83,9 +85,9 @@ public class MenuTutorialInMenuWindowTests(BackendFixture backend) : IClassFixtu
     }
 
     /// <summary>A second of the window's own time: a line takes no press in its first 0.7 s.</summary>
-    private static void Pause(ClientWindow c) => c.Frames(60);
+    internal static void Pause(ClientWindow c) => c.Frames(60);
 
-    private static void Key(ClientWindow c, KeyCode key)
+    internal static void Key(ClientWindow c, KeyCode key)
     {
         Input.FeedKey(key, true);
         c.Frames(1);
@@ -101,7 +103,7 @@ public class MenuTutorialInMenuWindowTests(BackendFixture backend) : IClassFixtu
         Assert.False(box.xMin < at.xMax && at.xMin < box.xMax && box.yMin < at.yMax && at.yMin < box.yMax, $"the guide's line at {box} covers {target.name} at {at}");
     }
 
-    private static void Press(ClientWindow c, System.Numerics.Vector2 at)
+    internal static void Press(ClientWindow c, System.Numerics.Vector2 at)
     {
         Input.FeedMousePosition(at);
         c.Frames(1);

@@ -114,12 +114,12 @@ public static class TutorialMenuBuilder
         return go.AddComponent(new AvatarGuide { data = data, guideText = text, avatarImage = picture, dialogueImage = box });
     }
 
-    /// <summary>"Skip tutorial" at the bottom right, over the tabs' bar and clear of the home screen's cards, above the block screen and the guide: shown while a lesson runs.</summary>
+    /// <summary>"Skip tutorial" at the bottom right, over the tabs' bar and clear of the home screen's cards, above the block screen and the guide: shown while a lesson runs, and moved aside by the scheduler when it would cover a button the lesson lifts.</summary>
     private static GameObject BuildSkip(Transform parent, TutorialMenuHandler handler)
     {
-        var button = UILook.Button(parent, SKIP_TEXT, ButtonKind.Secondary, new Vector2(260, 70));
+        var button = UILook.Button(parent, SKIP_TEXT, ButtonKind.Secondary, TutorialMenuHandler.SKIP_SIZE);
         button.name = SKIP_BUTTON;
-        button.rectTransform.Anchor(new Vector2(1f, 0f), new Vector2(-40, 180), new Vector2(260, 70));
+        button.rectTransform.Anchor(new Vector2(1f, 0f), new Vector2(-TutorialMenuHandler.SKIP_INSET.X, TutorialMenuHandler.SKIP_INSET.Y), TutorialMenuHandler.SKIP_SIZE);
         var canvas = button.gameObject.AddComponent<Canvas>();
         canvas.overrideSorting = true;
         canvas.sortingOrder = GUIDE_PANEL_ORDER + 1;

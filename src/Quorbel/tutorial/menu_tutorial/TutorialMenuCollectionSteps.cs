@@ -21,6 +21,17 @@ internal static class TutorialMenuReferences
         return widget;
     }
 
+    /// <summary>
+    /// The card's panel is open: the tile's arrow and lift have done their part, and the tile, drawn
+    /// again under the panel and after it, shows them no more. The other tiles keep their lock.
+    /// </summary>
+    public static void UnmarkTiles(CardsWidget? widget)
+    {
+        if (widget == null) return;
+        foreach (var entry in widget.unitsData) entry.requiredOnTutorial = false;
+        widget.RenderIfVisible();
+    }
+
     public static TrophyRoadController? TrophyRoad(ref TrophyRoadController? road)
     {
         if (road != null && road) return road;
@@ -192,8 +203,11 @@ public class TutorialMenuStepSelectAndLevelupCard : TutorialMenuStep
     {
         ShowDialogAtIndex(0);
         while (!isCardSelected) yield return null;
+        TutorialMenuReferences.UnmarkTiles(cardsWidget);
         ShowDialogAtIndex(1);
         while (!isCardUpgrading) yield return null;
+        // The upgrade is pressed: its arrow goes, and the celebration plays with nothing over it; the panel stays lifted.
+        cardsWidget?.cardInfoWidget?.OverrideCanvasOrder(true, false);
         Guide?.Hide();
         while (!isCardUpgraded) yield return null;
         cardsWidget?.cardInfoWidget?.Hide(true);
@@ -269,8 +283,11 @@ public class TutorialMenuStepSelectAndEquipCard : TutorialMenuStep
         }
         ShowDialogAtIndex(0);
         while (!isCardSelected) yield return null;
+        TutorialMenuReferences.UnmarkTiles(cardsWidget);
         ShowDialogAtIndex(1);
         while (!isCardEquipped) yield return null;
+        // The look is on: its arrow and the card's marks come down before the closing line.
+        cardsWidget.ForceEnablePremiumEntryByID(-1, -1);
         cardsWidget.cardInfoWidget?.Hide(true);
         ShowDialogAtIndex(2);
         Handler?.HideBlockScreen(false);

@@ -43,6 +43,12 @@ public class TutorialMenuHandler : Behaviour
     public float bloackAlpha = 1f;
     public Tween? blockAlphaTween;
     private int blockHolds;
+    private float nextSkipPlace;
+
+    /// <summary>"Skip tutorial" stands this far in from the bottom right corner, over the tabs' bar, or as far in from the bottom left.</summary>
+    public static readonly Vector2 SKIP_INSET = new(40f, 180f);
+    public static readonly Vector2 SKIP_SIZE = new(260f, 70f);
+    public const float SKIP_PLACE_EVERY = 0.25f;
     private EventManager.EventDelegate<OnPlayerRewardsChecked>? rewardsChecked;
 
     protected override void Start()
@@ -66,6 +72,39 @@ public class TutorialMenuHandler : Behaviour
         Check(Time.deltaTime);
         bool lesson = IsTutorialRunning();
         if (skipButton != null && skipButton.activeSelf != lesson) skipButton.SetActive(lesson);
+        if (!lesson || (nextSkipPlace -= Time.deltaTime) > 0f) return;
+        nextSkipPlace = SKIP_PLACE_EVERY;
+        PlaceSkip();
+    }
+
+    /// <summary>
+    /// Stands "Skip tutorial" in the first of its places where it covers no button the player can
+    /// press now: over a lesson's block screen only the lifted ones, so the card's Upgrade, say.
+    /// </summary>
+    public void PlaceSkip()
+    {
+        if (skipButton?.transform is not RectTransform skip) return;
+        var pressable = new List<Rect>();
+        bool blocked = block != null && block.activeInHierarchy;
+        foreach (var button in FindObjectsOfType<Button>())
+        {
+            if (!button.gameObject.activeInHierarchy || !button.interactable || button.transform.IsChildOf(transform)) continue;
+            if (blocked && button.GetComponentInParent<Canvas>() is not { overrideSorting: true, sortingOrder: > TutorialMenuBuilder.ORDER }) continue;
+            var at = ((RectTransform)button.transform).GetScreenRect();
+            // A backdrop that closes its panel on a click is no button one aims at.
+            if (at.width * at.height >= Screen.width * Screen.height * 0.5f) continue;
+            pressable.Add(at);
+        }
+        // Anchored at the bottom right throughout: the left place is the same inset from the other side.
+        float width = (skip.parent as RectTransform)?.rect.width ?? 0f;
+        float right = -SKIP_INSET.X, left = SKIP_INSET.X + SKIP_SIZE.X - width;
+        foreach (float x in new[] { right, left })
+        {
+            skip.anchoredPosition = new Vector2(x, SKIP_INSET.Y);
+            var at = skip.GetScreenRect();
+            if (!pressable.Exists(b => at.xMin < b.xMax && b.xMin < at.xMax && at.yMin < b.yMax && b.yMin < at.yMax)) return;
+        }
+        skip.anchoredPosition = new Vector2(right, SKIP_INSET.Y);
     }
 
     /// <summary>

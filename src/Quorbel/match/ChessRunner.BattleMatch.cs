@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quorbel.Core;
 using Quorbel.UnitSim;
 
 namespace Quorbel.Match;

@@ -1,6 +1,7 @@
 using Quorbel.BackendClient;
 using Quorbel.Core;
 using Quorbel.Engine.Networking;
+using Quorbel.UnitSim;
 
 namespace Quorbel.Match;
 
@@ -12,7 +13,7 @@ namespace Quorbel.Match;
 /// shutdown a service reads as none, as the services themselves answer. A test gives its own
 /// instance of any service through the initialiser.
 /// </summary>
-public sealed class MatchServices
+public sealed class MatchServices : IBattleServices
 {
     private EventManager? events;
     private TimeManager? time;

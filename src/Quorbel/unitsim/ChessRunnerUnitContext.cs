@@ -1,8 +1,6 @@
 using System.Numerics;
 using Quorbel.Core;
 using Quorbel.Engine;
-using Quorbel.Match;
-using Quorbel.Players;
 using Vennic.AStar;
 
 namespace Quorbel.UnitSim;
@@ -13,15 +11,15 @@ namespace Quorbel.UnitSim;
 /// </summary>
 public class ChessRunnerUnitContext
 {
-    public ChessPlayer? boardPlayer;
-    public ChessPlayer? friendlyPlayer;
-    public ChessPlayer? enemyPlayer;
+    public IBattleSeat? boardPlayer;
+    public IBattleSeat? friendlyPlayer;
+    public IBattleSeat? enemyPlayer;
     public ChessUnitSimulated?[,] board = new ChessUnitSimulated?[8, 6];
     public ChessUnitSimulated? unit;
     public List<ChessUnitSimulated?> friendlyUnits = new();
     public List<ChessUnitSimulated?> enemyUnits = new();
     public List<ChessRunnerBattleSpecialCells> specialCellsStates = new();
-    public ChessUnit?[] friendlyReserve = new ChessUnit?[8];
+    public IBenchUnit?[] friendlyReserve = new IBenchUnit?[8];
     public List<ChessUnitSimulated?> turnedUnits = new();
     public Grid? pathfinder;
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Quorbel.Match;
+using Quorbel.Core;
 
 namespace Quorbel.UnitSim;
 

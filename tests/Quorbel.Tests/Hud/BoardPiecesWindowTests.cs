@@ -1,7 +1,7 @@
 using System.Numerics;
+using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Hud;
-using Quorbel.Match;
 using Quorbel.Tests.Match;
 using Quorbel.Tests.Rendering;
 using static Quorbel.Tests.Hud.MatchScreenWindowTests;

@@ -23,19 +23,19 @@ public sealed class MatchServices : IBattleServices
     private NetworkManager? network;
 
     /// <summary>The event bus of the match's state, seats and units.</summary>
-    public EventManager? Events { get => Resolve(ref events); init => events = value; }
+    public EventManager? Events { get => ServiceSlot.Resolve(ref events); init => events = value; }
 
     /// <summary>Delays and deferred calls on the game's clock.</summary>
-    public TimeManager? Time { get => Resolve(ref time); init => time = value; }
+    public TimeManager? Time { get => ServiceSlot.Resolve(ref time); init => time = value; }
 
     /// <summary>Pooled copies of templates.</summary>
-    public PoolService? Pools { get => Resolve(ref pools); init => pools = value; }
+    public PoolService? Pools { get => ServiceSlot.Resolve(ref pools); init => pools = value; }
 
     /// <summary>The game data: units, arenas, modes.</summary>
-    public DataService? Data { get => Resolve(ref data); init => data = value; }
+    public DataService? Data { get => ServiceSlot.Resolve(ref data); init => data = value; }
 
     /// <summary>The items and their store keys.</summary>
-    public ItemsService? Items { get => Resolve(ref items); init => items = value; }
+    public ItemsService? Items { get => ServiceSlot.Resolve(ref items); init => items = value; }
 
     /// <summary>
     /// The matches finished by the player this process plays for, which decide a handicap game; a
@@ -61,12 +61,5 @@ public sealed class MatchServices : IBattleServices
             return network;
         }
         init => network = value;
-    }
-
-    private static T? Resolve<T>(ref T? slot) where T : Singleton<T>, new()
-    {
-        if (!Singleton<T>.HasInstance()) return null;
-        if (slot is not { IsDestroyed: false }) slot = Singleton<T>.Instance;
-        return slot;
     }
 }

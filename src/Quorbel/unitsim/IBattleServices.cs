@@ -17,14 +17,7 @@ public sealed class ProcessBattleServices : IBattleServices
     private DataService? data;
     private TimeManager? time;
 
-    public DataService? Data => Resolve(ref data);
+    public DataService? Data => ServiceSlot.Resolve(ref data);
 
-    public TimeManager? Time => Resolve(ref time);
-
-    private static T? Resolve<T>(ref T? slot) where T : Singleton<T>, new()
-    {
-        if (!Singleton<T>.HasInstance()) return null;
-        if (slot is not { IsDestroyed: false }) slot = Singleton<T>.Instance;
-        return slot;
-    }
+    public TimeManager? Time => ServiceSlot.Resolve(ref time);
 }

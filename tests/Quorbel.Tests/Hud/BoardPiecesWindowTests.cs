@@ -4,6 +4,7 @@ using Quorbel.Engine;
 using Quorbel.Hud;
 using Quorbel.Tests.Match;
 using Quorbel.Tests.Rendering;
+using Quorbel.UnitView;
 using static Quorbel.Tests.Hud.MatchScreenWindowTests;
 
 using Vector2Int = Quorbel.Engine.Vector2Int;

@@ -4,6 +4,7 @@ using Quorbel.Engine;
 using Quorbel.Presentation;
 using Quorbel.Tests.Match;
 using Quorbel.Tutorial;
+using Quorbel.UnitView;
 
 using Vector2Int = Quorbel.Engine.Vector2Int;
 

@@ -1,6 +1,7 @@
 using Quorbel.BackendClient;
 using Quorbel.Core;
 using Quorbel.Engine.Networking;
+using Quorbel.UnitSim;
 
 namespace Quorbel.Match;
 
@@ -12,7 +13,7 @@ namespace Quorbel.Match;
 /// shutdown a service reads as none, as the services themselves answer. A test gives its own
 /// instance of any service through the initialiser.
 /// </summary>
-public sealed class MatchServices
+public sealed class MatchServices : IBattleServices
 {
     private EventManager? events;
     private TimeManager? time;
@@ -23,22 +24,22 @@ public sealed class MatchServices
     private MatchTunables? tunables;
 
     /// <summary>The event bus of the match's state, seats and units.</summary>
-    public EventManager? Events { get => Resolve(ref events); init => events = value; }
+    public EventManager? Events { get => ServiceSlot.Resolve(ref events); init => events = value; }
 
     /// <summary>Delays and deferred calls on the game's clock.</summary>
-    public TimeManager? Time { get => Resolve(ref time); init => time = value; }
+    public TimeManager? Time { get => ServiceSlot.Resolve(ref time); init => time = value; }
 
     /// <summary>The match's tunables: the game data's as last loaded, unless a test gives its own.</summary>
     public MatchTunables Tunables { get => tunables ?? Env.Tunables; init => tunables = value; }
 
     /// <summary>Pooled copies of templates.</summary>
-    public PoolService? Pools { get => Resolve(ref pools); init => pools = value; }
+    public PoolService? Pools { get => ServiceSlot.Resolve(ref pools); init => pools = value; }
 
     /// <summary>The game data: units, arenas, modes.</summary>
-    public DataService? Data { get => Resolve(ref data); init => data = value; }
+    public DataService? Data { get => ServiceSlot.Resolve(ref data); init => data = value; }
 
     /// <summary>The items and their store keys.</summary>
-    public ItemsService? Items { get => Resolve(ref items); init => items = value; }
+    public ItemsService? Items { get => ServiceSlot.Resolve(ref items); init => items = value; }
 
     /// <summary>
     /// The matches finished by the player this process plays for, which decide a handicap game; a
@@ -64,12 +65,5 @@ public sealed class MatchServices
             return network;
         }
         init => network = value;
-    }
-
-    private static T? Resolve<T>(ref T? slot) where T : Singleton<T>
-    {
-        if (!Singleton<T>.HasInstance()) return null;
-        if (slot is not { IsDestroyed: false }) slot = Singleton<T>.Instance;
-        return slot;
     }
 }

@@ -166,5 +166,23 @@ public class PlayerData
 
     public void AddPlayerEliminated() => gameData.playersEliminated++;
 
-    public void AddUnitsUsedOnRound(List<ChessUnitSimulated>? units, IBattleMatch match, ItemsService? items) => gameData.AddRoundToUnitsUsed(units, match, items);
+    /// <summary>Records the units fielded in a battle, by the card of their evolution line in the battle's match.</summary>
+    public void AddUnitsUsedOnRound(List<ChessUnitSimulated>? units, IBattleMatch match, ItemsService? items)
+    {
+        var round = new List<int[]>();
+        if (units != null)
+        {
+            foreach (var unit in units)
+            {
+                if (unit == null || unit.isClone || unit.unitData == null) continue;
+                var parent = match.GetParentUnitOfEvolution(unit.unitData.id);
+                if (parent == null || parent.id <= 0) continue;
+                int itemId = items?.GetItemIDBySKU(parent.sku) ?? -1;
+                if (itemId < 0) continue;
+                var cell = unit.GetBoardIndex();
+                round.Add(new[] { itemId, unit.unitData.evolutionStage + 1, cell.x, cell.y });
+            }
+        }
+        gameData.unitsUsed.Add(round);
+    }
 }

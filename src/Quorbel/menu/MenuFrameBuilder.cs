@@ -1,5 +1,4 @@
 using System.Numerics;
-using Quorbel.App;
 using Quorbel.Engine;
 using Quorbel.Engine.UI;
 using Quorbel.Presentation;
@@ -146,7 +145,7 @@ public static class MenuFrameBuilder
             popup = new ConfirmationPopup(),
         };
         var s = selector.screenSelector;
-        var sky = MainMenuScene.Background(frame.transform);
+        var sky = SlateBackground.Build(frame.transform);
         sky.name = SKY_BACKGROUND;
         // A faint wallpaper of skulls over the sky, under everything else.
         var skulls = UIBuilder.Create<Image>(SKULLS, sky.transform);
@@ -530,10 +529,10 @@ public static class MenuFrameBuilder
         AddBadge(parts.tabs[ScreenSelector.CARDS_SCREEN_ID].transform, ScreenSelector.NEW_CARDS_CONTAINER, false, UIPalette.Positive);
 
         var settings = UILook.IconButton(bar.transform, IconKind.Settings, ButtonKind.Primary, 88f);
-        settings.name = MainMenuScene.SETTINGS_BUTTON;
+        settings.name = MenuFrameNames.SETTINGS_BUTTON;
         settings.rectTransform.Anchor(new Vector2(1f, 0.5f), new Vector2(-140f, 0f), new Vector2(88f, 88f));
         var quit = UILook.IconButton(bar.transform, IconKind.Close, ButtonKind.Danger, 88f);
-        quit.name = MainMenuScene.QUIT_BUTTON;
+        quit.name = MenuFrameNames.QUIT_BUTTON;
         quit.rectTransform.Anchor(new Vector2(1f, 0.5f), new Vector2(-32f, 0f), new Vector2(88f, 88f));
         built.settingsButton = settings;
         built.quitButton = quit;

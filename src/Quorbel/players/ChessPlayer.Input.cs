@@ -2,7 +2,6 @@ using System.Numerics;
 using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Match;
-using Quorbel.UnitView;
 using Vector2Int = Quorbel.Engine.Vector2Int;
 
 namespace Quorbel.Players;
@@ -22,7 +21,6 @@ public partial class ChessPlayer
     public ChessUnit? draggingUnit => View?.draggingUnit;
     public ChessUnit? hoveredUnit => View?.hoveredUnit;
     public List<IHUDInputBlocker> widgets => InputView.widgets;
-    public Dragging? dragging => View?.dragging;
 
     // ---- geometry of the own board
 

@@ -12,8 +12,11 @@ namespace Quorbel.Players;
 /// level, streaks, round counters, the seat's units and its synergy books. The server changes it
 /// through the setters below and tells the clients with the player's RPCs.
 /// </summary>
-public partial class ChessPlayer : ChessPlayerBehavior
+public partial class ChessPlayer : ChessPlayerBehavior, IBattleSeat
 {
+    int IBattleSeat.SeatIndex => playerIndex;
+    Vector3 IBattleSeat.BoardOrigin => initialBoardPosition;
+
     private MatchServices? services;
 
     /// <summary>The match's services: those the template handed in, else the process's.</summary>

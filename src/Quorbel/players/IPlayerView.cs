@@ -1,6 +1,5 @@
 using System.Numerics;
 using Quorbel.Match;
-using Quorbel.UnitView;
 using Vector2Int = Quorbel.Engine.Vector2Int;
 
 namespace Quorbel.Players;
@@ -49,7 +48,6 @@ public interface IPlayerView
     ChessUnit? draggingUnit { get; }
     ChessUnit? hoveredUnit { get; }
     List<IHUDInputBlocker> widgets { get; }
-    Dragging? dragging { get; }
 
     bool IsHUDBlockingInput();
     void ManualMerge(bool pressed);

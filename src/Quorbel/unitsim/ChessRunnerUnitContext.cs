@@ -2,8 +2,6 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using Quorbel.Core;
 using Quorbel.Engine;
-using Quorbel.Match;
-using Quorbel.Players;
 using Vennic.AStar;
 
 namespace Quorbel.UnitSim;
@@ -14,25 +12,25 @@ namespace Quorbel.UnitSim;
 /// </summary>
 public class ChessRunnerUnitContext
 {
-    public ChessPlayer? boardPlayer;
-    public ChessPlayer? friendlyPlayer;
-    public ChessPlayer? enemyPlayer;
+    public IBattleSeat? boardPlayer;
+    public IBattleSeat? friendlyPlayer;
+    public IBattleSeat? enemyPlayer;
     public ChessUnitSimulated?[,] board;
     public ChessUnitSimulated? unit;
     public List<ChessUnitSimulated?> friendlyUnits;
     public List<ChessUnitSimulated?> enemyUnits;
     public List<ChessRunnerBattleSpecialCells> specialCellsStates;
-    public ChessUnit?[] friendlyReserve;
+    public IBenchUnit?[] friendlyReserve;
     public List<ChessUnitSimulated?> turnedUnits;
     public Grid? pathfinder;
 
     /// <summary>A context of its own: an empty board, no units, no reserve.</summary>
     public ChessRunnerUnitContext()
-        : this(new ChessUnitSimulated?[8, 6], new(), new(), new(), new ChessUnit?[8], new()) { }
+        : this(new ChessUnitSimulated?[8, 6], new(), new(), new(), new IBenchUnit?[8], new()) { }
 
     /// <summary>A context over a battle's own board and lists (a battle makes two per unit, so none are made here).</summary>
     public ChessRunnerUnitContext(ChessUnitSimulated?[,] board, List<ChessUnitSimulated?> friendlyUnits, List<ChessUnitSimulated?> enemyUnits,
-        List<ChessRunnerBattleSpecialCells> specialCellsStates, ChessUnit?[] friendlyReserve, List<ChessUnitSimulated?> turnedUnits)
+        List<ChessRunnerBattleSpecialCells> specialCellsStates, IBenchUnit?[] friendlyReserve, List<ChessUnitSimulated?> turnedUnits)
     {
         this.board = board;
         this.friendlyUnits = friendlyUnits;

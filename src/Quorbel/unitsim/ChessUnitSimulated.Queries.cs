@@ -1,7 +1,6 @@
 using System.Numerics;
 using Quorbel.Core;
 using Quorbel.Engine;
-using Quorbel.Match;
 
 namespace Quorbel.UnitSim;
 
@@ -280,10 +279,10 @@ public partial class ChessUnitSimulated
         return list;
     }
 
-    public List<ChessUnit> GetReserveUnits(ChessRunnerUnitContext context)
+    public List<IBenchUnit> GetReserveUnits(ChessRunnerUnitContext context)
     {
-        var list = new List<ChessUnit>();
-        foreach (var r in context.friendlyReserve) if (r is not null && r.reserveIndex != -1) list.Add(r);
+        var list = new List<IBenchUnit>();
+        foreach (var r in context.friendlyReserve) if (r is not null && r.BenchSlot != -1) list.Add(r);
         return list;
     }
 

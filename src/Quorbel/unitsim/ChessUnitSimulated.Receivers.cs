@@ -2,7 +2,6 @@ using System.Numerics;
 using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Engine.Networking;
-using Quorbel.Match;
 
 namespace Quorbel.UnitSim;
 
@@ -23,14 +22,14 @@ public partial class ChessUnitSimulated
 
     public override void OnInitialSetup(RpcInfo info, int id, bool attacker, Vector2 boardIndex, int seat, bool hide, string target, int level)
     {
-        var cell = ChessUnit.ToCell(boardIndex);
+        var cell = WireCell.ToCell(boardIndex);
         OnMain(static (u, a) => u.View?.ViewInitialSetup(a.id, a.attacker, a.cell, a.seat, a.hide, a.target, a.level),
             (id, attacker, cell, seat, hide, target, level));
     }
 
     public override void OnMoveCell(RpcInfo info, Vector2 boardIndex, float moveDuration)
     {
-        var cell = ChessUnit.ToCell(boardIndex);
+        var cell = WireCell.ToCell(boardIndex);
         float duration = SaneTime(moveDuration);
         OnMain(static (u, a) =>
         {

@@ -60,8 +60,8 @@ public partial class ChessUnitSimulated
         context.friendlyUnits.Add(child);
         context.SetUnitToBoard(child, cell);
 
-        int mirrorIndex = context.enemyPlayer?.playerIndex ?? -1;
-        if (context.friendlyPlayer != null && mirrorIndex == child.playerIndex) mirrorIndex = context.friendlyPlayer.playerIndex;
+        int mirrorIndex = context.enemyPlayer?.SeatIndex ?? -1;
+        if (context.friendlyPlayer != null && mirrorIndex == child.playerIndex) mirrorIndex = context.friendlyPlayer.SeatIndex;
         SpawnMirrorChildUnit(child, mirrorIndex);
 
         if (lifeTime > 0)
@@ -195,8 +195,8 @@ public partial class ChessUnitSimulated
             return;
         }
         var pick = bench[rng.Range(0, bench.Count)];
-        var baseUnit = context.match?.GetParentUnitOfEvolution(pick.unitId);
-        int id = baseUnit?.id ?? pick.unitId;
+        var baseUnit = context.match?.GetParentUnitOfEvolution(pick.UnitId);
+        int id = baseUnit?.id ?? pick.UnitId;
         var cell = FindClosetEmptyCellToUnit(context, this);
         float b = bonusEnergy;
         SpawnChildUnit(context, cell, id, -1, 1,

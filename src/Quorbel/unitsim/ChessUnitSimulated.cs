@@ -4,7 +4,6 @@ using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Engine.BehaviourTrees;
 using Quorbel.Engine.Networking;
-using Quorbel.Match;
 
 namespace Quorbel.UnitSim;
 
@@ -15,10 +14,10 @@ namespace Quorbel.UnitSim;
 /// </summary>
 public partial class ChessUnitSimulated
 {
-    private MatchServices? services;
+    private IBattleServices? services;
 
     /// <summary>The match's services: those the template handed in, else the process's.</summary>
-    internal MatchServices Services { get => services ??= new MatchServices(); init => services = value; }
+    internal IBattleServices Services { get => services ??= new ProcessBattleServices(); init => services = value; }
 
     public static readonly Vector2Int INVALID_BOARD_INDEX = new(-1, -1);
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Quorbel.Core;
-using Quorbel.Match;
 
 namespace Quorbel.UnitSim;
 

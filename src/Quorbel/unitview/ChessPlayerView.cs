@@ -4,6 +4,7 @@ using Quorbel.Engine;
 using Quorbel.Engine.UI;
 using Quorbel.Match;
 using Quorbel.Players;
+using Quorbel.Presentation;
 using Quorbel.UnitSim;
 using Vector2Int = Quorbel.Engine.Vector2Int;
 
@@ -50,7 +51,6 @@ public partial class ChessPlayerView : Behaviour, IPlayerView
     ChessUnit? IPlayerView.draggingUnit => draggingUnit;
     ChessUnit? IPlayerView.hoveredUnit => hoveredUnit;
     List<IHUDInputBlocker> IPlayerView.widgets => widgets;
-    Dragging? IPlayerView.dragging => dragging;
 
     /// <summary>Asks whether the pointer is over the match screen's interface this frame.</summary>
     public Func<bool> pointerOverInterface = IsPointerOverInterface;

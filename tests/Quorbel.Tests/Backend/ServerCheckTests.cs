@@ -1,5 +1,6 @@
 using Quorbel.BackendClient;
 using Quorbel.Engine.Networking;
+using Quorbel.Match;
 using Quorbel.Players;
 using Quorbel.Tests.Match;
 
@@ -66,7 +67,8 @@ public class ServerJoinTests
     public void AJoiningUserBringsItsIdentityAndCardLevelsFromTheBackend()
     {
         using var rig = new MatchRig();
-        Assert.True(BackendClientSetup.ConfigureServer("http://" + backend.Domain, BackendFixture.ServerKey, TestRoot.Services.Api, TestRoot.Services.Data, TestRoot.Services.Items));
+        ChessRunner.userApi = BackendClientSetup.ConfigureServer("http://" + backend.Domain, BackendFixture.ServerKey, TestRoot.Services.Api, TestRoot.Services.Data, TestRoot.Services.Items);
+        Assert.NotNull(ChessRunner.userApi);
         var api = TestRoot.Services.Api!;
         var login = api.ValidateDeviceLogin("linux-guest-" + Guid.NewGuid().ToString("N"), null, null);
         StepUntil(rig, () => login.Result.IsCompleted && TestRoot.Services.Items!.IsReady);

@@ -62,7 +62,7 @@ public abstract class BotTestBase : IDisposable
         {
             playerIndex = 1,
             playerName = "Bot",
-            currentState = Quorbel.Match.ChessGameState.Preparing,
+            currentState = Quorbel.Core.ChessGameState.Preparing,
             currentRound = round,
             health = 100,
             money = money,

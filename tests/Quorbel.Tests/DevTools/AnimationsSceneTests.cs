@@ -254,7 +254,7 @@ public class TestUnitOldTests
         var body = new GameObject("Body");
         body.transform.SetParent(root.transform, false);
         var animator = body.AddComponent<Animator>();
-        animator.runtimeAnimatorController = Quorbel.UnitView.UnitAnimatorController.Shared;
+        animator.runtimeAnimatorController = Quorbel.Presentation.UnitAnimatorController.Shared;
         var old = root.AddComponent(new TestUnitOld { services = services, playSound = playSound, ultimateAttackSound = "Sounds/Units/Ult", basicAttackSound = "Sounds/Units/Basic" });
         var made = new HashSet<Transform>();
         int most = 0;

@@ -3,8 +3,8 @@ using Quorbel.BackendClient;
 using Quorbel.Core;
 using Quorbel.DevTools.TestScenes;
 using Quorbel.Engine;
+using Quorbel.Presentation;
 using Quorbel.Tests.Backend;
-using Quorbel.UnitView;
 using Vector2Int = Quorbel.Engine.Vector2Int;
 
 namespace Quorbel.Tests.DevTools;

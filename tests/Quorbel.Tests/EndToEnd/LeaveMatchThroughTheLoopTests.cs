@@ -1,6 +1,6 @@
+using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Hud;
-using Quorbel.Match;
 using Quorbel.Presentation;
 using Quorbel.Social;
 

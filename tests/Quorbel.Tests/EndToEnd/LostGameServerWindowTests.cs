@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Quorbel.App;
 using Quorbel.Backend;
 using Quorbel.BackendClient;
+using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Engine.UI;
 using Quorbel.Match;

@@ -36,7 +36,7 @@ public sealed class PlayerHands
     public bool PlayOnUntil(Func<bool> condition, double seconds) => Quorbel.Tests.Match.GameClock.OnServerTimeScale(() => runUntil(condition, seconds));
 
     /// <summary>To the next battle, the preparation played on on the game server's time scale.</summary>
-    public bool PlayOnToTheBattle(Func<Quorbel.Match.ChessGameState> state, double seconds) => Quorbel.Tests.Match.GameClock.PlayOnToTheBattle(runUntil, state, seconds);
+    public bool PlayOnToTheBattle(Func<Quorbel.Core.ChessGameState> state, double seconds) => Quorbel.Tests.Match.GameClock.PlayOnToTheBattle(runUntil, state, seconds);
 
     // ---- finding
 

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Quorbel.Backend;
 using Quorbel.BackendClient;
+using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Engine.UI;
 using Quorbel.Hud;

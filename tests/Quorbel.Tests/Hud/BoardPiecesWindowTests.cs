@@ -1,9 +1,10 @@
 using System.Numerics;
+using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Hud;
-using Quorbel.Match;
 using Quorbel.Tests.Match;
 using Quorbel.Tests.Rendering;
+using Quorbel.UnitView;
 using static Quorbel.Tests.Hud.MatchScreenWindowTests;
 
 using Vector2Int = Quorbel.Engine.Vector2Int;

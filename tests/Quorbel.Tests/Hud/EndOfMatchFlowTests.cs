@@ -1,6 +1,5 @@
 using Quorbel.Core;
 using Quorbel.Hud;
-using Quorbel.Match;
 
 namespace Quorbel.Tests.Hud;
 

@@ -4,7 +4,6 @@ using Quorbel.Engine;
 using Quorbel.Engine.Networking;
 using Quorbel.Engine.UI;
 using Quorbel.Hud;
-using Quorbel.Match;
 using Quorbel.Players;
 using Quorbel.Presentation;
 

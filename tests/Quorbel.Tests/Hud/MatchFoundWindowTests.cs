@@ -1,3 +1,4 @@
+using Quorbel.Core;
 using Quorbel.Engine.Raylib;
 using Quorbel.Engine.UI;
 using Quorbel.Match;

@@ -1,8 +1,8 @@
 using System.Numerics;
+using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Engine.UI;
 using Quorbel.Hud;
-using Quorbel.Match;
 using Quorbel.Presentation;
 using Quorbel.Tests.Rendering;
 using Quorbel.UnitShop;

@@ -1,7 +1,7 @@
+using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Engine.UI;
 using Quorbel.Hud;
-using Quorbel.Match;
 using Quorbel.Tests.EndToEnd;
 using Quorbel.Tests.Rendering;
 using Quorbel.UnitShop;

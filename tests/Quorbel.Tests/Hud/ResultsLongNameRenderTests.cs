@@ -1,7 +1,7 @@
+using Quorbel.Core;
 using Quorbel.Engine.Raylib;
 using Quorbel.Engine.UI;
 using Quorbel.Hud;
-using Quorbel.Match;
 using Quorbel.Tests.Rendering;
 
 namespace Quorbel.Tests.Hud;

@@ -1,5 +1,6 @@
 using Quorbel.Backend;
 using Quorbel.BackendClient;
+using Quorbel.Core;
 using Quorbel.Hud;
 using Quorbel.Match;
 using Quorbel.Tests.Backend;

@@ -1,5 +1,5 @@
+using Quorbel.Core;
 using Quorbel.Hud;
-using Quorbel.Match;
 using Quorbel.Menu;
 using Quorbel.UnitShop;
 using Quorbel.UnitView;

@@ -1,5 +1,5 @@
+using Quorbel.Core;
 using Quorbel.Engine;
-using Quorbel.Match;
 
 namespace Quorbel.Tests.Match;
 

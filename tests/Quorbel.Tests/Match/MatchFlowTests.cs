@@ -1,3 +1,4 @@
+using Quorbel.Core;
 using Quorbel.Engine.Networking;
 using Quorbel.Match;
 

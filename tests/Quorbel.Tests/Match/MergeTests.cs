@@ -1,3 +1,4 @@
+using Quorbel.Core;
 using Quorbel.Engine.Networking;
 using Quorbel.Match;
 using static Quorbel.Tests.Match.TestCatalogue;
@@ -199,7 +200,7 @@ public class AutoMergeToggleTests
             rig.Step(3);
         }
         seat.autoMerge = true;
-        Assert.True(rig.RunUntil(() => rig.Runner.currentRound == 2 && rig.Runner.currentState == Quorbel.Match.ChessGameState.Preparing, 60));
+        Assert.True(rig.RunUntil(() => rig.Runner.currentRound == 2 && rig.Runner.currentState == Quorbel.Core.ChessGameState.Preparing, 60));
         rig.RunSeconds(0.6);
         Assert.Equal(2, seat.GetPlayerUnits().Count);
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quorbel.Core;
 using Quorbel.Engine.Networking;
 using Quorbel.Match;
 using Quorbel.Players;

@@ -1,4 +1,4 @@
-using Quorbel.Match;
+using Quorbel.Core;
 
 namespace Quorbel.Tests.Match;
 

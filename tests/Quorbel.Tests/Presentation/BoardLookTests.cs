@@ -29,7 +29,7 @@ public sealed class BoardLookTests
     private static GameObject Build(DataBoard arena)
     {
         UILook.Register();
-        return BoardTemplates.Board(arena, TestRoot.Services);
+        return BoardInputTemplates.Board(arena, TestRoot.Services);
     }
 
     [Theory]

@@ -2,7 +2,6 @@ using Quorbel.Engine;
 using Quorbel.Presentation;
 using Quorbel.Social;
 using Quorbel.Tests.Core;
-using Quorbel.UnitView;
 
 namespace Quorbel.Tests.Presentation;
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using Quorbel.Engine;
 using Quorbel.Presentation;
 using Quorbel.Tests.Presentation;
-using Quorbel.UnitView;
 
 namespace Quorbel.Tests.Rendering;
 

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Quorbel.Backend;
+using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Engine.UI;
 using Quorbel.Match;

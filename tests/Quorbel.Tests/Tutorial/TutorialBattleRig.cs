@@ -1,9 +1,9 @@
 using System.Numerics;
 using Quorbel.Core;
 using Quorbel.Engine;
-using Quorbel.Presentation;
 using Quorbel.Tests.Match;
 using Quorbel.Tutorial;
+using Quorbel.UnitView;
 
 using Vector2Int = Quorbel.Engine.Vector2Int;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quorbel.Tests.Match;
+using Quorbel.UnitView;
 
 namespace Quorbel.Tests.UnitShop;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quorbel.Engine;
 using Quorbel.Engine.UI;
+using Quorbel.Presentation;
 using Quorbel.Tests.Match;
 using Quorbel.UnitShop;
 using Quorbel.UnitView;

@@ -1,7 +1,7 @@
 using Quorbel.Engine.UI;
+using Quorbel.Presentation;
 using Quorbel.Tests.Match;
 using Quorbel.UnitShop;
-using Quorbel.UnitView;
 
 namespace Quorbel.Tests.UnitShop;
 

@@ -1,5 +1,5 @@
+using Quorbel.Core;
 using Quorbel.Engine;
-using Quorbel.Match;
 using Quorbel.UnitSim;
 using Quorbel.UnitView;
 using static Quorbel.Tests.Match.TestCatalogue;

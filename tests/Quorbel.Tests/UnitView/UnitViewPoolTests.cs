@@ -1,6 +1,5 @@
 using Quorbel.Core;
 using Quorbel.Engine;
-using Quorbel.Match;
 using Quorbel.Presentation;
 using Quorbel.UnitSim;
 using Quorbel.UnitView;

@@ -15,14 +15,13 @@ public static class MainMenuScene
 {
     public const string GAME_TITLE = "QUORBEL";
     public const string MENU_BUTTONS = "MenuButtons";
-    public const string SETTINGS_BUTTON = "SettingsButton";
-    public const string QUIT_BUTTON = "QuitButton";
+    public const string SETTINGS_BUTTON = MenuFrameNames.SETTINGS_BUTTON;
+    public const string QUIT_BUTTON = MenuFrameNames.QUIT_BUTTON;
     public const string LOADING_SCREEN = "LoadingScreen";
     public const string VERSION_LABEL = "VersionLabel";
     public const string FATAL_ERROR = "FatalErrorPanel";
     public const string BLOCK_SCREEN = "BlockScreen";
     public const string LIVE_SERVICE_ERROR_TEXT = "Connection to the game service lost. Reconnecting…";
-    private const int GLOW_LAYERS = 12;
     public const int MENU_ORDER = 0, LOADING_ORDER = 10, SETTINGS_ORDER = 20, NOTICE_ORDER = 25, VERSION_ORDER = 30, BLOCKER_ORDER = 40, TUTORIAL_SEARCH_ORDER = 35;
 
     public static void Build(Scene scene, ClientServices services)
@@ -94,24 +93,7 @@ public static class MainMenuScene
     }
 
     /// <summary>The dark slate screen with a soft light behind its middle.</summary>
-    public static Image Background(Transform parent)
-    {
-        var background = UIBuilder.Create<Image>("Background", parent);
-        background.rectTransform.Stretch();
-        background.color = UIPalette.Background;
-        // A soft light behind the middle of the screen: rounded layers, each a little lighter.
-        for (int i = 0; i < GLOW_LAYERS; i++)
-        {
-            float k = i / (float)(GLOW_LAYERS - 1);
-            var glow = UIBuilder.Create<Image>("Glow" + i, background.transform);
-            // The disc drawn whole and stretched: an ellipse.
-            glow.sprite = UILook.RoundSprite;
-            glow.color = UIPalette.PanelRaised.WithAlpha(0.05f);
-            glow.raycastTarget = false;
-            glow.rectTransform.Anchor(new Vector2(0.5f, 0.5f), new Vector2(0f, 80f), new Vector2(2300f - 1500f * k, 1300f - 900f * k));
-        }
-        return background;
-    }
+    public static Image Background(Transform parent) => SlateBackground.Build(parent);
 
     private static ToolLoading BuildLoadingScreen(MainMenu menu, GameObject buttons, ClientServices services)
     {

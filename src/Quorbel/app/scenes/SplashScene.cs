@@ -26,7 +26,17 @@ public static class SplashScene
         var title = UILook.Title(logo.transform, MainMenuScene.GAME_TITLE, 150f);
         title.rectTransform.Anchor(new Vector2(0.5f, 0.5f), new Vector2(0f, -110f), new Vector2(1000f, 200f));
 
-        var splash = new GameObject(nameof(DovrinSplashScreen)).AddComponent(new DovrinSplashScreen { services = services });
+        var splash = new GameObject(nameof(DovrinSplashScreen)).AddComponent(new DovrinSplashScreen
+        {
+            services = services,
+            next = () =>
+            {
+                var loader = services.Scenes;
+                if (loader == null) return false;
+                loader.LoadSceneByName(LoadScenesManager.MAIN_MENU, false);
+                return !loader.IsSceneLoadReady;
+            },
+        });
         splash.logo = group;
     }
 }

@@ -1,7 +1,6 @@
 using System.Text.Json;
 using Quorbel.Core;
 using Quorbel.Engine;
-using Quorbel.Presentation;
 using SocketIOClient;
 using SocketIOClient.Transport;
 
@@ -253,10 +252,10 @@ public partial class QuorbelLiveService(ClientServices services) : Singleton<Quo
 
     private void OnServerConnect()
     {
-        if (!AnimationManager.HasInstance()) return;
-        Services.Analytics?.TrackEvent("LiveService:Connected");
+        // None once the process is shutting down.
         var animations = Services.Animations;
         if (animations == null) return;
+        Services.Analytics?.TrackEvent("LiveService:Connected");
         animations.FireAfterDelay(ConnectSequence, 0);
     }
 

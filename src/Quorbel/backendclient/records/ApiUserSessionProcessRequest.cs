@@ -1,9 +1,6 @@
-using Quorbel.Match;
-
 namespace Quorbel.BackendClient;
 
-// A match result as the client writes it: it carries the game's own player record, so it stays
-// with the game.
+// A match result as the client writes it, with the seat's statistics.
 
 public class ApiUserSessionProcessRequest
 {

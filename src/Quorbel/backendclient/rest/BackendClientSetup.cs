@@ -1,5 +1,4 @@
 using Quorbel.Core;
-using Quorbel.Match;
 
 namespace Quorbel.BackendClient;
 
@@ -20,23 +19,22 @@ public static class BackendClientSetup
 
     /// <summary>
     /// The game server's services: the check of joining players with the server's own key, the
-    /// game data and the catalogue. Without a backend address the server checks nobody and every
-    /// human joins as a guest; an address that cannot be used is refused with an error line.
+    /// game data and the catalogue; the answer is the check of joining users. Without a backend
+    /// address the server checks nobody (none) and every human joins as a guest; an address that
+    /// cannot be used is refused with an error line.
     /// </summary>
-    public static bool ConfigureServer(string? url, string? serverKey, QuorbelApiService? api, DataService? data, ItemsService? items)
+    public static IUserApi? ConfigureServer(string? url, string? serverKey, QuorbelApiService? api, DataService? data, ItemsService? items)
     {
-        ChessRunner.userApi = null;
-        if (string.IsNullOrEmpty(url)) return false;
+        if (string.IsNullOrEmpty(url)) return null;
         if (!BackendAddress.TryParseUrl(url, out string scheme, out string domain, out string? error))
         {
             Logger.ErrorFormat("Refused backend address: {0}", error);
-            return false;
+            return null;
         }
-        if (api == null || !api.SetAddress(scheme, domain)) return false;
+        if (api == null || !api.SetAddress(scheme, domain)) return null;
         api.SetServerKey(serverKey);
-        ChessRunner.userApi = new BackendUserApi(api);
         if (data != null) data.requests = api;
         items?.Init(true);
-        return true;
+        return new BackendUserApi(api);
     }
 }

@@ -1,4 +1,3 @@
-using Quorbel.Match;
 
 namespace Quorbel.BackendClient;
 

@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Quorbel.Engine;
-using Quorbel.UnitView;
+using Quorbel.Presentation;
 
 namespace Quorbel.DevTools;
 

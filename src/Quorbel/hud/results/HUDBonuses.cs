@@ -6,7 +6,6 @@ using Quorbel.Engine.UI;
 using Quorbel.Match;
 using Quorbel.Players;
 using Quorbel.Presentation;
-using Quorbel.UnitView;
 
 namespace Quorbel.Hud;
 

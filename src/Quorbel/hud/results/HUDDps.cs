@@ -1,11 +1,11 @@
 using System.Numerics;
+using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Engine.Tweening;
 using Quorbel.Engine.UI;
 using Quorbel.Match;
 using Quorbel.Players;
 using Quorbel.Presentation;
-using Quorbel.UnitView;
 
 namespace Quorbel.Hud;
 

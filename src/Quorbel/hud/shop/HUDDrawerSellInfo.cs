@@ -5,7 +5,7 @@ using Quorbel.Engine.Tweening;
 using Quorbel.Engine.UI;
 using Quorbel.Hud;
 using Quorbel.Match;
-using Quorbel.UnitView;
+using Quorbel.Presentation;
 
 namespace Quorbel.UnitShop;
 

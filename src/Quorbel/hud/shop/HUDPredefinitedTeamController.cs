@@ -3,6 +3,7 @@ using Quorbel.Engine;
 using Quorbel.Hud;
 using Quorbel.Match;
 using Quorbel.Players;
+using Quorbel.Presentation;
 using Quorbel.UnitView;
 
 namespace Quorbel.UnitShop;

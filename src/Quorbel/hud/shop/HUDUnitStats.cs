@@ -8,7 +8,6 @@ using Quorbel.Match;
 using Quorbel.Players;
 using Quorbel.Presentation;
 using Quorbel.UnitSim;
-using Quorbel.UnitView;
 
 namespace Quorbel.UnitShop;
 

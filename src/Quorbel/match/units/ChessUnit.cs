@@ -13,8 +13,11 @@ namespace Quorbel.Match;
 /// every change of its place, id and level and tells the clients; on the board it keeps a battle
 /// twin (its board preview) that fights in its place.
 /// </summary>
-public partial class ChessUnit : ChessUnitBehavior
+public partial class ChessUnit : ChessUnitBehavior, IBenchUnit
 {
+    int IBenchUnit.BenchSlot => reserveIndex;
+    int IBenchUnit.UnitId => unitId;
+
     private MatchServices? services;
 
     /// <summary>The match's services: those the template handed in, else the process's.</summary>
@@ -320,15 +323,10 @@ public partial class ChessUnit : ChessUnitBehavior
     internal void SendMergeUnit(Vector2Int targetBoardIndex, int targetReserveIndex, Receivers receivers) =>
         SendOnMergeUnit(receivers, ToVector(targetBoardIndex), targetReserveIndex);
 
-    public static Vector2 ToVector(Vector2Int cell) => new(cell.x, cell.y);
+    public static Vector2 ToVector(Vector2Int cell) => WireCell.ToVector(cell);
 
     /// <summary>A board index off the wire: each component truncated toward zero.</summary>
-    public static Vector2Int ToCell(Vector2 v)
-    {
-        if (!float.IsFinite(v.X) || !float.IsFinite(v.Y)) return ChessPlayer.INVALID_BOARD_INDEX;
-        float x = Math.Clamp(v.X, -1000f, 1000f), y = Math.Clamp(v.Y, -1000f, 1000f);
-        return new Vector2Int((int)x, (int)y);
-    }
+    public static Vector2Int ToCell(Vector2 v) => WireCell.ToCell(v);
 
     protected override void OnDestroy()
     {

@@ -4,6 +4,7 @@ using Quorbel.Engine;
 using Quorbel.Engine.UI;
 using Quorbel.Presentation;
 using Quorbel.Social;
+using Quorbel.UnitView;
 
 namespace Quorbel.Menu.Emotes;
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Engine.UI;
-using Quorbel.UnitView;
 
 namespace Quorbel.Presentation;
 
@@ -50,18 +49,7 @@ public static class BoardTemplates
     /// <param name="services">The client's services, handed to the template parts that use them.</param>
     public static void Register(ClientServices services)
     {
-        foreach (var board in Enum.GetValues<DataBoard>())
-        {
-            var b = board;
-            Resources.RegisterTemplate("Prefabs/Boards/Board" + b, () => Board(b, services));
-        }
-        Resources.RegisterTemplate("Prefabs/Highlights/PlayerCellGlow", () => Cell("PlayerCellGlow", hex: true));
-        Resources.RegisterTemplate("Prefabs/Highlights/PlayerReserveCell", () => Cell("PlayerReserveCell", hex: false));
-        Resources.RegisterTemplate("Prefabs/Highlights/PlayerCell", () => Cell("PlayerCell", hex: true));
         Resources.RegisterTemplate("Prefabs/Highlights/ActiveCell", () => ActiveCell(services));
-        Resources.RegisterTemplate("Prefabs/Highlights/Dragging", DraggingController);
-        Resources.RegisterTemplate(ChessPlayerInteractions.TEMPLATE, EmoteWheel);
-        Resources.RegisterTemplate(ChessPlayerManualMerge.TEMPLATE, MergeButton);
         Resources.RegisterTemplate(WorldHUDDamage.POOL, () => DamageNumber(services));
         Resources.RegisterTemplate(DynamicCamera.EFFECTS_TEMPLATE, CameraEffects);
         foreach (var id in EffectTemplates.AvatarIds(services.Data))
@@ -73,7 +61,7 @@ public static class BoardTemplates
         Resources.Register(ChessPlayerInterestBoard.FULL_SPRITE, () => UILook.Icon(IconKind.Coin));
     }
 
-    private static MeshRenderer Mesh3(Transform parent, string name, Mesh mesh, Vector3 at, Color color, Material? material = null)
+    internal static MeshRenderer Mesh3(Transform parent, string name, Mesh mesh, Vector3 at, Color color, Material? material = null)
     {
         var go = new GameObject(name);
         go.transform.SetParent(parent, false);
@@ -85,7 +73,7 @@ public static class BoardTemplates
         return r;
     }
 
-    private static GameObject Child(Transform parent, string name, Vector3 at)
+    internal static GameObject Child(Transform parent, string name, Vector3 at)
     {
         var go = new GameObject(name);
         go.transform.SetParent(parent, false);
@@ -214,8 +202,6 @@ public static class BoardTemplates
         Gadget(t, "Gadget Tree", new Vector3(-1.6f, 0f, 0.9f), look.foliage, look.wood, arena, services);
         Gadget(t, "Gadget Rock", new Vector3(9.8f, 0f, -9.5f), look.stone, look.wood, arena, services);
 
-        root.AddComponent<ChessPlayerInteractions>();
-        root.AddComponent<ChessPlayerManualMerge>();
         return root;
     }
 
@@ -462,14 +448,14 @@ public static class BoardTemplates
 
     // ---- highlights
 
-    private static GameObject Cell(string name, bool hex)
+    /// <summary>A board or bench cell's look; the board's input adds what picks it.</summary>
+    public static GameObject Cell(string name, bool hex)
     {
         var root = new GameObject(name);
         var bg = Mesh3(root.transform, "Background", hex ? Mesh.HexPrism(0.5f, 0.02f) : Mesh.Box(0.9f, 0.02f, 0.9f), new Vector3(0, 0.03f, 0), Color.white, CellMaterial);
         bg.castShadows = false;
         var corners = Mesh3(root.transform, "Corners", hex ? Mesh.Torus(0.47f, 0.05f) : Mesh.Torus(0.5f, 0.05f), new Vector3(0, 0.05f, 0), Color.white, EffectTemplates.Additive);
         corners.gameObject.SetActive(false);
-        root.AddComponent<PlayerCell>();
         return root;
     }
 
@@ -484,86 +470,7 @@ public static class BoardTemplates
         return root;
     }
 
-    private static GameObject DraggingController()
-    {
-        var root = new GameObject("Dragging");
-        var drag = root.AddComponent<Dragging>();
-        var lineGo = Child(root.transform, "DraggingLine", Vector3.Zero);
-        var line = lineGo.AddComponent<LineRenderer>();
-        line.startWidth = 0.08f;
-        line.endWidth = 0.16f;
-        line.startColor = new Color(1f, 1f, 1f, 0.35f);
-        line.endColor = new Color(1f, 0.95f, 0.7f, 0.95f);
-        line.sharedMaterial = EffectTemplates.Additive;
-        drag.draggingLine = lineGo.AddComponent<DraggingLine>();
-        drag.draggingLine.draggingLine = line;
-        lineGo.SetActive(false);
-        drag.draggingCells = DraggingCellMarkers(root.transform);
-        return root;
-    }
-
-    /// <summary>
-    /// The picked-from place keeps a soft ring while its unit is away, and a gold ring glides to the
-    /// landing place under the unit; the arc is the drag line's, so these draw none of their own.
-    /// </summary>
-    private static DraggingCells DraggingCellMarkers(Transform parent)
-    {
-        var go = Child(parent, "DraggingCells", Vector3.Zero);
-        var cells = go.AddComponent<DraggingCells>();
-        var gold = new Color(1f, 0.68f, 0.12f);
-        // Round rings read on the bench's squares and the board's hexagons alike; the gliding one is
-        // solid, since an additive gold would wash out to white over the lit landing cell.
-        cells.overCell = Mesh3(go.transform, "OverCell", Mesh.Torus(0.4f, 0.05f), new Vector3(0, 0.06f, 0), gold, EffectTemplates.Additive).gameObject;
-        cells.overActiveCell = Mesh3(go.transform, "OverActiveCell", Mesh.Torus(0.34f, 0.03f), new Vector3(0, 0.05f, 0), new Color(1f, 1f, 1f, 0.6f), EffectTemplates.Additive).gameObject;
-        var moving = Mesh3(go.transform, "DraggingCell", Mesh.Torus(0.34f, 0.11f), new Vector3(0, 0.08f, 0), gold);
-        cells.draggingCell = moving.transform;
-        moving.gameObject.SetActive(false);
-        go.SetActive(false);
-        return cells;
-    }
-
     // ---- wheel, button, number, wipe
-
-    private static GameObject EmoteWheel()
-    {
-        var root = new GameObject("Emotes");
-        for (int i = 0; i < ChessPlayerInteractions.ENTRIES; i++)
-        {
-            float a = (i - 2) * 0.55f;
-            var bubble = Child(root.transform, "Bubble_0" + i, new Vector3(MathF.Sin(a) * 1.2f, MathF.Cos(a) * 1.0f, 0f));
-            var bg = bubble.AddComponent<SpriteRenderer>();
-            bg.sprite = UILook.RoundSprite;
-            bg.billboard = true;
-            bg.size = new Vector2(0.7f, 0.7f);
-            var pick = Child(bubble.transform, "Emote_0" + i, Vector3.Zero);
-            pick.tag = MatchLayers.EmoteTag;
-            pick.layer = MatchLayers.Emotes;
-            pick.AddComponent<SphereCollider>().radius = 0.35f;
-            var picture = Child(pick.transform, "EmoteEntry_0" + i, Vector3.Zero).AddComponent<SpriteRenderer>();
-            picture.billboard = true;
-            picture.size = new Vector2(0.5f, 0.5f);
-            picture.sortingOrder = 1;
-        }
-        return root;
-    }
-
-    private static GameObject MergeButton()
-    {
-        var root = new GameObject("MergeButon");
-        var icon = Child(root.transform, "MergeUnitIcon", Vector3.Zero);
-        icon.tag = MatchLayers.MergeButtonTag;
-        icon.layer = MatchLayers.MergeButton;
-        icon.AddComponent<SphereCollider>().radius = 0.5f;
-        var sr = icon.AddComponent<SpriteRenderer>();
-        sr.billboard = true;
-        sr.size = new Vector2(0.9f, 0.9f);
-        var frame = Mesh3(root.transform, "Frame", Mesh.Torus(0.5f, 0.08f), Vector3.Zero, UIPalette.Gold, EffectTemplates.Additive);
-        frame.billboard = true;
-        var vfx = EffectTemplates.Build("Vfx", new EffectTemplates.Look(EffectTemplates.Shape.Ring, UIPalette.Gold, 1.2f, 0.5f, 0.5f, 1.6f));
-        vfx.transform.SetParent(root.transform, false);
-        vfx.SetActive(false);
-        return root;
-    }
 
     private static GameObject DamageNumber(ClientServices services)
     {

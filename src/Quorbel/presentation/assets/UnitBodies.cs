@@ -1,7 +1,6 @@
 using System.Numerics;
 using Quorbel.Core;
 using Quorbel.Engine;
-using Quorbel.UnitView;
 
 namespace Quorbel.Presentation;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Quorbel.Engine;
-using Quorbel.UnitView;
 
 namespace Quorbel.Presentation;
 

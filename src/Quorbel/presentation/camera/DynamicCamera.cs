@@ -3,7 +3,6 @@ using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Engine.UI;
 using Quorbel.Match;
-using Quorbel.UnitView;
 
 namespace Quorbel.Presentation;
 

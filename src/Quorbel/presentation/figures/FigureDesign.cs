@@ -1,6 +1,5 @@
 using Quorbel.Core;
 using Quorbel.Engine;
-using Quorbel.UnitView;
 
 namespace Quorbel.Presentation;
 

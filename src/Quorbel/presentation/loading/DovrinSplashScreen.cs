@@ -1,5 +1,4 @@
 using System.Numerics;
-using Quorbel.App;
 using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Engine.Tweening;
@@ -15,6 +14,9 @@ public class DovrinSplashScreen : Behaviour
 {
     /// <summary>The client's services, set by the host that makes this.</summary>
     public ClientServices services = null!;
+
+    /// <summary>Asks for the scene after the splash, set by the host; true once the ask is under way.</summary>
+    public Func<bool>? next;
 
     public const float FADE_IN_SECONDS = 0.7f;
     public const float HOLD_SECONDS = 1.3f;
@@ -52,10 +54,7 @@ public class DovrinSplashScreen : Behaviour
 
     protected override void Update()
     {
-        if (!finished || menuAsked) return;
-        var loader = services.Scenes;
-        if (loader == null) return;
-        loader.LoadSceneByName(LoadScenesManager.MAIN_MENU, false);
-        menuAsked = !loader.IsSceneLoadReady;
+        if (!finished || menuAsked || next == null) return;
+        menuAsked = next();
     }
 }

@@ -5,7 +5,6 @@ using Quorbel.Engine;
 using Quorbel.Engine.Tweening;
 using Quorbel.Engine.UI;
 using Quorbel.Hud;
-using Quorbel.Match;
 using Quorbel.Players;
 using Quorbel.UnitShop;
 

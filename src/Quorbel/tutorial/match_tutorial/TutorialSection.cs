@@ -68,7 +68,7 @@ public partial class TutorialSection : Behaviour
         currentDialog = -1;
         Subscribe();
         currentTimer = Env.GetPreparingTime();
-        context?.SetGameState(Match.ChessGameState.Preparing, currentTimer);
+        context?.SetGameState(ChessGameState.Preparing, currentTimer);
         SetMobileDialog();
         StartCoroutine(OnUserInputUpdate());
     }

@@ -91,7 +91,7 @@ internal static class AreaCasts
 
     internal static Vector2Int AreaCellUnder(ChessRunnerUnitContext context, Vector3 at)
     {
-        var origin = context.cells?.origin ?? context.boardPlayer?.initialBoardPosition ?? Vector3.Zero;
+        var origin = context.cells?.origin ?? context.boardPlayer?.BoardOrigin ?? Vector3.Zero;
         return Env.GetBoardIndexAtPosition(at, origin);
     }
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Quorbel.Core;
 using Quorbel.Engine.Networking;
-using Quorbel.Match;
 
 namespace Quorbel.UnitSim;
 

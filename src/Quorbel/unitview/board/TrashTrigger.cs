@@ -1,4 +1,5 @@
 using Quorbel.Engine;
+using Quorbel.Presentation;
 
 namespace Quorbel.UnitView;
 

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Quorbel.Core;
 using Quorbel.Engine;
-using Quorbel.UnitView;
+using Quorbel.Presentation;
 
-namespace Quorbel.Presentation;
+namespace Quorbel.UnitView;
 
 /// <summary>
 /// Registers every template of the match view under the paths the views ask for: unit bodies,
@@ -22,6 +22,7 @@ public static class MatchViewAssets
         EffectTemplates.Register(units, data);
         RegisterProjectiles(units);
         BoardTemplates.Register(services);
+        BoardInputTemplates.Register(services);
         RegisterEmotes(data);
     }
 

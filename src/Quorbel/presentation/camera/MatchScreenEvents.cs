@@ -1,6 +1,6 @@
 using Quorbel.Core;
 
-namespace Quorbel.UnitView;
+namespace Quorbel.Presentation;
 
 // Records of the match screen that the board's components raise or hear.
 

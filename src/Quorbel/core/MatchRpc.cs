@@ -1,6 +1,6 @@
 using Quorbel.Engine.Networking;
 
-namespace Quorbel.Match;
+namespace Quorbel.Core;
 
 /// <summary>
 /// The match's sends go through the typed senders of the contract classes: an object without a

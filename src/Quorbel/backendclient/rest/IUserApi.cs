@@ -1,4 +1,4 @@
-namespace Quorbel.Match;
+namespace Quorbel.BackendClient;
 
 /// <summary>
 /// The backend's user lookup as the match server needs it. Both callbacks run on the main

@@ -1,6 +1,6 @@
 using Quorbel.Engine;
 
-namespace Quorbel.UnitView;
+namespace Quorbel.Presentation;
 
 /// <summary>A body part that exists at one evolution stage only (or at every stage with <see cref="ignoreEvo"/>).</summary>
 public sealed class ChessUnitEvo : Behaviour

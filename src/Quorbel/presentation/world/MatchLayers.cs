@@ -1,6 +1,6 @@
 using Quorbel.Engine;
 
-namespace Quorbel.UnitView;
+namespace Quorbel.Presentation;
 
 /// <summary>The layers and tags the match's pointer rays look for.</summary>
 public static class MatchLayers

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Quorbel.Engine;
 
-namespace Quorbel.UnitView;
+namespace Quorbel.Presentation;
 
 /// <summary>
 /// The one animator controller of the unit bodies, built in code: the parameters the views

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Quorbel.Engine;
 
-namespace Quorbel.UnitView;
+namespace Quorbel.Presentation;
 
 /// <summary>How a figure strikes in its attack clip.</summary>
 public enum StrikeStyle { Slash, Stab, Shoot, Point, None }

@@ -1,4 +1,4 @@
-namespace Quorbel.Match;
+namespace Quorbel.Core;
 
 /// <summary>The match's state machine; shared by server, clients and screens.</summary>
 public enum ChessGameState

@@ -1,6 +1,6 @@
 using Quorbel.Core;
 
-namespace Quorbel.UnitView;
+namespace Quorbel.Presentation;
 
 /// <summary>A unit drag starts (with the unit's data) or ends.</summary>
 public class OnDraggingEvent : GameEvent

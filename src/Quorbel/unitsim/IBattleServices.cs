@@ -1,0 +1,28 @@
+using Quorbel.Core;
+
+namespace Quorbel.UnitSim;
+
+/// <summary>What a battle unit uses of the services it was built with: the game data, the match's tunables and the game's clock.</summary>
+public interface IBattleServices
+{
+    DataService? Data { get; }
+
+    /// <summary>The match's tunables.</summary>
+    MatchTunables Tunables { get; }
+
+    /// <summary>Delays and deferred calls on the game's clock.</summary>
+    TimeManager? Time { get; }
+}
+
+/// <summary>The process's services, for a battle unit that was handed none (a tool's, a test's).</summary>
+public sealed class ProcessBattleServices : IBattleServices
+{
+    private DataService? data;
+    private TimeManager? time;
+
+    public DataService? Data => ServiceSlot.Resolve(ref data);
+
+    public MatchTunables Tunables => Env.Tunables;
+
+    public TimeManager? Time => ServiceSlot.Resolve(ref time);
+}

@@ -51,7 +51,8 @@ public class TokensAvailableManager : Behaviour
     {
         if (availableTokensTexts == null || availableTokensTexts.Length == 0) return;
         string text = services.User?.IsLoggedIn() != true ? LOGIN_TOKENS_TEXT
-            : tokenChestData is { } chest ? string.Format(CultureInfo.InvariantCulture, TOKENS_REMAINING, chest.claimable_tokens, chest.claimable_max_tokens)
+            // A chest without a period's cap (the most a period allows is 0) has no count to show.
+            : tokenChestData is { claimable_max_tokens: > 0 } chest ? string.Format(CultureInfo.InvariantCulture, TOKENS_REMAINING, chest.claimable_tokens, chest.claimable_max_tokens)
             : SECURITY_TEXT;
         foreach (var field in availableTokensTexts)
             if (field != null) field.text = text;

@@ -254,6 +254,9 @@ public sealed class CollectionWindowTests(BackendFixture backend) : CollectionWi
         Assert.True(pic.DistinctColoursIn(((RectTransform)panel.unitPortraitImage!.transform).GetScreenRect()) > 80, "the panel's portrait is flat");
         Assert.True(pic.CountNear(panel.healthEntry!.rectTransform, UIPalette.Text, 50) > 20 * width / 1920, "no health value drawn");
         Assert.True(pic.CountNear((RectTransform)upgrade.transform, UIPalette.Gold, 70) > 500 * width / 1920, "the upgrade button is not drawn");
+        // The price carries its own coin: the button shows no other picture beside or over its words.
+        var pictures = upgrade.GetComponentsInChildren<Image>().Where(i => i.gameObject != upgrade.gameObject && i.name != "Shine" && i.gameObject.activeInHierarchy).Select(i => i.name).ToList();
+        Assert.True(pictures.Count == 0, $"the upgrade button shows {string.Join(", ", pictures)} beside its price \"{panel.priceEntry.text}\"");
         Assert.Equal(unitSku, panel.cardUnitEntryRendered!.unitData!.sku);
 
         // A click on the race mark opens that race's synergy box under it; a second click closes it.

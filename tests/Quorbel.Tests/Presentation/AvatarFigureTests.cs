@@ -170,6 +170,38 @@ public sealed class AvatarFigureTests
         Assert.Equal(after, view.Yaw, 3);
     }
 
+    [Fact]
+    public void AModelChosenWhileTheProfileIsHiddenStartsNoRoutineThereAndGreetsWhenTheProfileShows()
+    {
+        using var world = new WorldScope();
+        var (manager, view, _, host, services) = Profile();
+        var warnings = new List<string>();
+        var sink = EngineLog.Sink;
+        EngineLog.Sink = (level, text) =>
+        {
+            if (level <= LogLevel.Warning) warnings.Add(text);
+            sink(level, text);
+        };
+        try
+        {
+            // The menu builds the profile hidden, and the stored choice arrives with the shop's data.
+            view.gameObject.SetActive(false);
+            manager.ChangeAvatar(services.Data!.avatars!.Single(a => a.internalName == "ElfAvatar").id);
+            host.RunFrames(5);
+            Assert.NotNull(view.character);
+            Assert.Empty(warnings);
+            Assert.False(view.isGreeting);
+            view.gameObject.SetActive(true);
+            host.RunFrames(1);
+            Assert.True(view.isGreeting, "the new model did not greet when the profile showed");
+            Assert.Empty(warnings);
+        }
+        finally
+        {
+            EngineLog.Sink = sink;
+        }
+    }
+
     /// <summary>The mean difference of two pictures' colours, 0 to 1.</summary>
     private static float Difference(Color[] a, Color[] b)
     {

@@ -202,10 +202,17 @@ public class SocialScreensRenderTests
         avatars.ChangeAvatar(TestRoot.Services.Data!.GetAvatarIDByInternalName(avatars.LoadAvatarData()));
         Assert.True(Until(w, () => drawn.framesDrawn > 0 && !drawn.busy, 600), "the avatar was never drawn");
         Assert.Equal(Env.DEFAULT_AVATAR_NAME, view.character!.GetComponent<AvatarFigureTag>()!.avatarKey);
+        // A new profile's token chest as the backend sends it: matches earn tokens without a cap for the period.
+        TestRoot.Services.Items.GetUserAvailableRewards()[TokensAvailableManager.TOKEN_CHEST] = new ApiRewardType { name = TokensAvailableManager.TOKEN_CHEST, required_tokens = 10 };
+        TestRoot.Services.Events.Trigger(new UserRewardsDataUpdatedEvent());
+        var tokenLine = built.profile.tokens.availableTokensTexts[0]!;
         foreach (var (width, height) in new[] { (1920, 1080), (1280, 720) })
         {
             Resize(w, width, height);
             var pic = new Picture(w.Screenshot($"profile-{width}.png"));
+            Assert.Equal(TokensAvailableManager.SECURITY_TEXT, tokenLine.text);
+            Inside(Rect(ProfileScreenBuilder.TOKENS));
+            Assert.True(Count(pic, (RectTransform)tokenLine.transform, c => Picture.Near(c, UIPalette.Token, 60)) > 100 * width / 1920, "the token line is not drawn");
             var stage = Rect(ProfileScreenBuilder.AVATAR_VIEW);
             Inside(Rect(ProfileScreenBuilder.AVATAR_STAGE));
             Assert.True(Count(pic, stage, Figure) > 12000 * width * width / (1920 * 1920), "no avatar on the stage");

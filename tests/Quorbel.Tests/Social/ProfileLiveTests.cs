@@ -116,11 +116,12 @@ public sealed class ProfileLiveTests
         Assert.Equal(("12", "5", "7"), (stats.playedGamesTxt.text, stats.winsGamesTxt.text, stats.loseGamesTxt.text));
 
         var tokens = built.profile.tokens;
-        // Once the session's rewards have come, the line shows the backend's token chest.
-        Assert.True(rig.Run(() => TestRoot.Services.Items!.GetUserAvailableRewards().ContainsKey(TokensAvailableManager.TOKEN_CHEST)
-            && tokens.availableTokensTexts[0]!.text != TokensAvailableManager.SECURITY_TEXT), "the session's rewards never reached the token line");
-        var chest = TestRoot.Services.Items!.GetUserAvailableRewards()[TokensAvailableManager.TOKEN_CHEST];
-        Assert.Equal(string.Format(TokensAvailableManager.TOKENS_REMAINING, chest.claimable_tokens, chest.claimable_max_tokens), tokens.availableTokensTexts[0]!.text);
+        // Once the session's rewards have come, the line shows the backend's token chest: the
+        // backend caps no period, so a new profile is asked to play, not shown "0/0".
+        Assert.True(rig.Run(() => TestRoot.Services.Items!.GetUserAvailableRewards().ContainsKey(TokensAvailableManager.TOKEN_CHEST)), "the session's rewards never came");
+        rig.Seconds(1);
+        Assert.Equal(0, TestRoot.Services.Items!.GetUserAvailableRewards()[TokensAvailableManager.TOKEN_CHEST].claimable_max_tokens);
+        Assert.Equal(TokensAvailableManager.SECURITY_TEXT, tokens.availableTokensTexts[0]!.text);
         TestRoot.Services.Items!.GetUserAvailableRewards()[TokensAvailableManager.TOKEN_CHEST] = new ApiRewardType { claimable_tokens = 40, claimable_max_tokens = 100 };
         TestRoot.Services.Events!.Trigger(new UserRewardsDataUpdatedEvent());
         Assert.Equal(string.Format(TokensAvailableManager.TOKENS_REMAINING, 40, 100), tokens.availableTokensTexts[0]!.text);

@@ -561,8 +561,8 @@ public static class CollectionBuilder
         var premium = stripGo.AddComponent(new CardPremiumOptionsWidget { services = services, entryContainer = Rt(strip) });
         premium.entryPrefab = parent => PremiumEntry(parent, services);
 
-        // The upgrade, or why there is none.
-        var upgrade = UILook.Button(w, "Upgrade", ButtonKind.Gold, new Vector2(460f, 110f), IconKind.Coin);
+        // The upgrade, or why there is none. Its price text carries its own coin, grey when the gold is short.
+        var upgrade = UILook.Button(w, "Upgrade", ButtonKind.Gold, new Vector2(460f, 110f));
         upgrade.name = "LevelUpButton";
         upgrade.rectTransform.Anchor(new Vector2(1f, 0f), new Vector2(-60f, 80f), new Vector2(460f, 110f));
         var price = UIBuilder.Find<Text>(upgrade.transform, "Text")!;

@@ -246,6 +246,13 @@ public class AvatarViewController : Behaviour, IDragHandler, IEndDragHandler, IP
         Presentation.AvatarFigures.Dress(model, key);
     }
 
+    private bool greetWhenShown;
+
+    protected override void OnEnable()
+    {
+        if (greetWhenShown) Greeting();
+    }
+
     // A new picture or name dresses the shown model again.
     protected override void Update()
     {
@@ -268,6 +275,14 @@ public class AvatarViewController : Behaviour, IDragHandler, IEndDragHandler, IP
     public void Greeting()
     {
         if (isGreeting || isDragging || avatarAnim == null || !avatarAnim.gameObject.activeInHierarchy) return;
+        // The model stands under its own anchor, always awake; the view is the profile screen's,
+        // hidden until the player opens it: a model chosen meanwhile greets when it is seen.
+        if (!gameObject.activeInHierarchy)
+        {
+            greetWhenShown = true;
+            return;
+        }
+        greetWhenShown = false;
         isGreeting = true;
         avatarAnim.SetTrigger(greetingHash);
         if (greetingSound != null) greetingSound(avatarName);

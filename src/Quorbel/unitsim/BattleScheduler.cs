@@ -28,7 +28,8 @@ public sealed class BattleScheduler
         public int slot;
     }
 
-    private Entry[] _heap = new Entry[256];
+    // A battle has a few dozen calls pending at most; the queue doubles when one has more.
+    private Entry[] _heap = new Entry[32];
     private StepStore?[] _stores = new StepStore?[Math.Max(64, StepTypeIds.Count + 16)];
     private int _count;
     private long _seq;

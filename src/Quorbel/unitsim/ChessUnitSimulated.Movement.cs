@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Engine.BehaviourTrees;
@@ -103,9 +104,14 @@ public partial class ChessUnitSimulated
         return NodeStatus.Success;
     }
 
-    public NodeStatus OnNodeIsMovingCell(float time, ChessRunnerUnitContext context)
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public NodeStatus OnNodeIsMovingCell(float time, ChessRunnerUnitContext context) =>
+        isMovingCell ? StepMovingCell() : NodeStatus.Failure;
+
+    // Out of the tick's way: a unit stands still on most frames.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private NodeStatus StepMovingCell()
     {
-        if (!isMovingCell) return NodeStatus.Failure;
         float dt = simDt;
         float before = movingTimer;
         movingTimer -= dt;

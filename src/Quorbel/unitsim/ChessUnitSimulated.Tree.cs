@@ -58,12 +58,14 @@ public partial class ChessUnitSimulated
         if (!ReferenceEquals(behaviourTree, _ownTree)) return behaviourTree.Tick();
         // The unit's own selector, walked here: every tick of every unit of a battle passes this
         // way, and the nodes' indirect calls cost more than the nodes themselves.
-        for (int i = 0; i < NodeCount; i++)
-        {
-            var s = RunNode(i, context);
-            if (s != NodeStatus.Failure) return s;
-        }
-        return NodeStatus.Failure;
+        NodeStatus s;
+        if ((s = RunNode(0, context)) != NodeStatus.Failure) return s;
+        if ((s = RunNode(1, context)) != NodeStatus.Failure) return s;
+        if ((s = RunNode(2, context)) != NodeStatus.Failure) return s;
+        if ((s = RunNode(3, context)) != NodeStatus.Failure) return s;
+        if ((s = RunNode(4, context)) != NodeStatus.Failure) return s;
+        if ((s = RunNode(5, context)) != NodeStatus.Failure) return s;
+        return RunNode(NodeCount - 1, context);
     }
 
     private DataUnit? _totemCheckedFor;
@@ -87,15 +89,12 @@ public partial class ChessUnitSimulated
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool IsDeathOrNull(ChessUnitSimulated? u) => u is null || u.IsDestroyed || u.isHide || u.isDeath;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public NodeStatus OnNodeCheckForSpecial(float time, ChessRunnerUnitContext context)
     {
         if (initialDelayTimer > 0) { initialDelayTimer -= simDt; return NodeStatus.Success; }
         if (isDeath) return NodeStatus.Success;
-        if (IsTotem)
-        {
-            OnCheckTotemsBehaviour(context, this);
-            return NodeStatus.Success;
-        }
+        if (IsTotem) return TotemPulse(context);
         if (isMovingCell) return NodeStatus.Failure;
         var target = mainTarget;
         if (target is not null && !StaysTarget(target, context)) mainTarget = null;
@@ -106,6 +105,13 @@ public partial class ChessUnitSimulated
         }
         if (context.specialCellsStates.Count > 0) StandOnSpecialCell(context.specialCellsStates);
         return NodeStatus.Failure;
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private NodeStatus TotemPulse(ChessRunnerUnitContext context)
+    {
+        OnCheckTotemsBehaviour(context, this);
+        return NodeStatus.Success;
     }
 
     /// <summary>The target is kept while it is alive, shown and within reach of the basic attack.</summary>
@@ -169,17 +175,13 @@ public partial class ChessUnitSimulated
         return NodeStatus.Success;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public NodeStatus OnNodeCheckForUltimate(float time, ChessRunnerUnitContext context)
     {
         float dt = simDt;
         var u = unitData?.ultimateAttack;
         if (u != null && u.isPassive) return NodeStatus.Failure;
-        if (ultimateAttackWaitTime > 0)
-        {
-            ultimateAttackWaitTime -= dt;
-            if (ultimateAttackWaitTime <= 0) TriggerRpcOnAnimation(Receivers.OthersProximityGrid, "EndUltiLoop");
-            return u != null && u.ultName == DataUlt.SpinToWin ? NodeStatus.Failure : NodeStatus.Success;
-        }
+        if (ultimateAttackWaitTime > 0) return WaitOutUltimate(u);
         if (u == null || cooldownUltimateAttack > 0 || energy < unitData!.maxEnergy)
         {
             if (cooldownUltimateCast > 0)
@@ -195,6 +197,14 @@ public partial class ChessUnitSimulated
         if (delayUltimateAttack > 0) { delayUltimateAttack -= dt; return NodeStatus.Success; }
         CastUltimate(u, context);
         return NodeStatus.Success;
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private NodeStatus WaitOutUltimate(DataUnitUltAttack? u)
+    {
+        ultimateAttackWaitTime -= simDt;
+        if (ultimateAttackWaitTime <= 0) TriggerRpcOnAnimation(Receivers.OthersProximityGrid, "EndUltiLoop");
+        return u != null && u.ultName == DataUlt.SpinToWin ? NodeStatus.Failure : NodeStatus.Success;
     }
 
     // Apart from the node, which runs every frame: a cast comes once in seconds.
@@ -230,23 +240,16 @@ public partial class ChessUnitSimulated
     /// <summary>The dispatch step as a deferred action holding the caster and this tick's context.</summary>
     public Action OnFireUltimate(ChessRunnerUnitContext context) => () => { if (Exists(this)) DispatchUltimate(context); };
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public NodeStatus OnNodeAttackClosestUnit(float time, ChessRunnerUnitContext context)
     {
         float dt = simDt;
         var basic = unitData?.basicAttack;
-        if (basic == null || ultimateAttackWaitTime > 0)
-            return HasEnemyOnRangeOnLooUlt(context) ? NodeStatus.Success : NodeStatus.Failure;
+        if (basic == null || ultimateAttackWaitTime > 0) return AttackWhileLooping(context);
         var target = mainTarget;
         if (IsDeathOrNull(target))
         {
-            var found = FindClosestEnemyUnitOnRangeWithPriority(context, basic.GetRange());
-            if (timeAfterAttackTime > 0)
-            {
-                timeAfterAttackTime -= dt;
-                return NodeStatus.Success;
-            }
-            mainTarget = found;
-            target = found;
+            if (!TakeNewTarget(context, basic, out target)) return NodeStatus.Success;
         }
         if (target is null) return NodeStatus.Failure;
         currentState = 0;
@@ -258,6 +261,26 @@ public partial class ChessUnitSimulated
         timeToMoveAfterAttackTime = TIME_MOVE_AFTER_ATTACK;
         hasPath = false;
         return NodeStatus.Success;
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private NodeStatus AttackWhileLooping(ChessRunnerUnitContext context) =>
+        HasEnemyOnRangeOnLooUlt(context) ? NodeStatus.Success : NodeStatus.Failure;
+
+    /// <summary>The closest enemy in range becomes the target, unless the unit is still in the pause after its last attack (false).</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private bool TakeNewTarget(ChessRunnerUnitContext context, DataUnitAttack basic, out ChessUnitSimulated? target)
+    {
+        var found = FindClosestEnemyUnitOnRangeWithPriority(context, basic.GetRange());
+        if (timeAfterAttackTime > 0)
+        {
+            timeAfterAttackTime -= simDt;
+            target = null;
+            return false;
+        }
+        mainTarget = found;
+        target = found;
+        return true;
     }
 
     // Apart from the node, which runs every frame: a unit fires about once a second.

@@ -114,8 +114,6 @@ public partial class ChessUnitSimulated
     public bool updateBodyWithNetwork = true;
     public bool simulationStarted;
 
-    /// <summary>The synchronised fields as last written.</summary>
-    public UnitNetState net;
 
     /// <summary>Timer queue and random stream of the battle the unit fights in.</summary>
     public BattleScheduler? scheduler;
@@ -246,7 +244,6 @@ public partial class ChessUnitSimulated
     public void SetPlayerIndex(int index)
     {
         playerIndex = index;
-        net.proximityCell = new Vector2Int(2 * index, 0);
         if (networkObject != null) networkObject.ProximityLocation = new GridCell(2 * index, 0);
     }
 
@@ -290,7 +287,6 @@ public partial class ChessUnitSimulated
     public void SetPositionImmediately(Vector3 p)
     {
         position = p;
-        net.position = p;
         if (gameObject != null) transform.position = p;
         if (networkObject != null && networkObject.IsServer) networkObject.position = p;
     }
@@ -374,8 +370,6 @@ public partial class ChessUnitSimulated
     /// <summary>The server side of the network start: the tree is built and the opening delay drawn.</summary>
     public void StartSimulation()
     {
-        net.position = position;
-        net.scale = scale;
         simulationStarted = true;
         BuildBehaviourTree();
         ResetInitialDelay();
@@ -441,26 +435,11 @@ public partial class ChessUnitSimulated
 
     public void UpdateNetwrokObjectData() => UpdateNetwrokObjectData(match?.State);
 
+    /// <summary>The frame's write of the synchronised fields: straight from the unit's own to its server's network object.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void UpdateNetwrokObjectData(ChessGameState? state)
     {
-        net.position = position;
-        net.rotationYaw = hasBody ? bodyYaw : (isAttacker ? 180f : 0f);
-        net.health = health;
-        net.shield = shield;
-        net.energy = energy;
-        net.currentState = currentState;
-        net.isStunned = isStunned;
-        net.isSilenced = isSilenced;
-        net.isInvulnerable = isInvulnerable;
-        net.scale = scale;
-        net.isDeath = isDeath;
-        net.isClone = isClone;
-        net.totalDamage = totalDamage;
-        net.ultTotalDamage = ultTotalDamage;
-        net.isInvisible = isInvisible;
         if (!isHide && state == ChessGameState.Preparing) isHide = true;
-        net.isHide = isHide;
         if (networkObject != null && networkObject.IsServer) WriteSynchronisedFields(networkObject);
     }
 
@@ -471,30 +450,31 @@ public partial class ChessUnitSimulated
     private void WriteSynchronisedFields(ChessUnitSimulatedNetworkObject o)
     {
         if (gameObject != null) transform.position = position;
-        o.position = net.position;
+        o.position = position;
         // The yaw stays put for most frames: its rotation is made again only when it moves.
-        int yawBits = BitConverter.SingleToInt32Bits(net.rotationYaw);
+        float yaw = hasBody ? bodyYaw : (isAttacker ? 180f : 0f);
+        int yawBits = BitConverter.SingleToInt32Bits(yaw);
         if (!_hasSentRotation || yawBits != _sentYawBits)
         {
             _hasSentRotation = true;
             _sentYawBits = yawBits;
-            _sentRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, net.rotationYaw * (MathF.PI / 180f));
+            _sentRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * (MathF.PI / 180f));
         }
         o.rotation = _sentRotation;
-        o.health = net.health;
-        o.shield = net.shield;
-        o.energy = net.energy;
-        o.currentState = net.currentState;
-        o.isStunned = net.isStunned;
-        o.isSilenced = net.isSilenced;
-        o.isInvulnerable = net.isInvulnerable;
-        o.scale = net.scale;
-        o.isDeath = net.isDeath;
-        o.isClone = net.isClone;
-        o.totalDamage = net.totalDamage;
-        o.ultTotalDamage = net.ultTotalDamage;
-        o.isInvisible = net.isInvisible;
-        o.isHide = net.isHide;
+        o.health = health;
+        o.shield = shield;
+        o.energy = energy;
+        o.currentState = currentState;
+        o.isStunned = isStunned;
+        o.isSilenced = isSilenced;
+        o.isInvulnerable = isInvulnerable;
+        o.scale = scale;
+        o.isDeath = isDeath;
+        o.isClone = isClone;
+        o.totalDamage = totalDamage;
+        o.ultTotalDamage = ultTotalDamage;
+        o.isInvisible = isInvisible;
+        o.isHide = isHide;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -664,7 +644,6 @@ public partial class ChessUnitSimulated
             position = new Vector3(100, 100, 100);
         }
         else position = p;
-        net.position = p;
         if (networkObject != null && networkObject.IsServer) networkObject.position = p;
     }
 
@@ -673,19 +652,4 @@ public partial class ChessUnitSimulated
         currentState = 0;
         position.Y = 0;
     }
-}
-
-/// <summary>The synchronised fields of a battle unit as the server last wrote them.</summary>
-public struct UnitNetState
-{
-    public Vector3 position;
-    public float rotationYaw;
-    public float health, shield, energy;
-    public int currentState;
-    public bool isStunned, isSilenced, isInvulnerable;
-    public float scale;
-    public bool isDeath, isClone;
-    public int totalDamage, ultTotalDamage;
-    public bool isInvisible, isHide;
-    public Vector2Int proximityCell;
 }

@@ -49,7 +49,6 @@ internal static class AreaCasts
 
     internal static void StrikeForceRotation(ChessUnitSimulated caster)
     {
-        caster.net.rotationYaw = caster.bodyYaw;
         if (caster.networkObject == null || !caster.networkObject.IsServer) return;
         var q = Quaternion.CreateFromAxisAngle(Vector3.UnitY, caster.bodyYaw * (MathF.PI / 180f));
         caster.networkObject.rotation = q;

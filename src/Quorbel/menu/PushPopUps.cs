@@ -51,7 +51,7 @@ public class PushPopUps : Behaviour
 
     // Every popup shown and not yet gone, and those that went handing over to another (they count
     // as shown until a popup is gone for good).
-    private static readonly HashSet<PushPopUps> open = new();
+    private static readonly HashSet<object> open = new();
     private static readonly HashSet<PushPopUps> handedOver = new();
 
     /// <summary>Whether a popup is shown: the settings key then closes the popups instead of toggling the settings.</summary>
@@ -65,6 +65,17 @@ public class PushPopUps : Behaviour
             handedOver.Clear();
         }
     });
+
+    /// <summary>A window of another kind counts as a shown popup while it holds: the settings key closes it.</summary>
+    public static void Hold(object window)
+    {
+        lock (open) open.Add(window);
+    }
+
+    public static void Release(object window)
+    {
+        lock (open) open.Remove(window);
+    }
 
     public bool IsEntering => showPanel is { IsActive: true } && !exiting;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Engine.UI;
 using Quorbel.Presentation;
@@ -37,6 +38,21 @@ public class UIWidget : Behaviour
     {
         if (!hasInitialized) OnInit();
     }
+
+    // A shown window is a popup: the settings key closes it instead of opening the settings over it.
+    protected override void OnEnable()
+    {
+        PushPopUps.Hold(this);
+        services.Events?.AddListener<ClosePopUpsEvent>(OnClosePopUps);
+    }
+
+    protected override void OnDisable()
+    {
+        PushPopUps.Release(this);
+        services.Events?.RemoveListener<ClosePopUpsEvent>(OnClosePopUps);
+    }
+
+    private void OnClosePopUps(ClosePopUpsEvent e) => Hide();
 
     public virtual void OnInit()
     {

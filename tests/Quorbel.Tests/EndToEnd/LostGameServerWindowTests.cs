@@ -202,6 +202,11 @@ public class LostGameServerWindowTests
         backend.Dispose();
         Assert.True(c.FramesWithin(() => c.Services.Live?.IsConnected() == false, 15), "the live channel did not notice the backend went");
         c.Frames(10);
+        Assert.True(c.FramesWithin(() => Shown(global::Quorbel.App.Quorbel.LIVE_SERVICE_ERROR_NAME), 5), "nothing in the menu says the connection was lost:\n" + Log(c));
+        var notice = ((RectTransform)FindObject(global::Quorbel.App.Quorbel.LIVE_SERVICE_ERROR_NAME)!.transform).GetScreenRect();
+        var bar = ((RectTransform)FindObject(MenuFrameBuilder.UP_BAR)!.transform).GetScreenRect();
+        Assert.True(notice.yMin >= bar.yMax || notice.yMax <= bar.yMin, $"the notice at {notice} lies over the top bar at {bar}");
+        c.Screenshot("backend-gone-notice-1920x1080.png");
         Click(c, PartyLobbyBuilder.PLAY_BUTTON);
         Assert.True(c.FramesWithin(() => MenuText().Contains(PartyManager.NO_SERVICE, StringComparison.Ordinal), 5), "Play said nothing with the backend down:\n" + Log(c));
         c.Screenshot("play-without-backend-1920x1080.png");

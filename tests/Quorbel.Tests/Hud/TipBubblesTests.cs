@@ -24,6 +24,8 @@ public class TipBubblesTests
         hud.RunToState(ChessGameState.Battling);
         Assert.True(Shown(hud, ToolTipType.showDrawer), "the shop tip is not up in the first battle");
         Assert.Equal(HUDDrawer.SHOW_DRAWER_TIP, Text(hud, ToolTipType.showDrawer));
+        // A desktop's player clicks: the tip speaks of no touch screen.
+        Assert.StartsWith("Click ", Text(hud, ToolTipType.showDrawer));
         Assert.False(Shown(hud, ToolTipType.experience));
         // Nobody is logged in: the tip stays three seconds.
         Assert.True(hud.RunUntil(() => !Shown(hud, ToolTipType.showDrawer), 4), "the shop tip never left");

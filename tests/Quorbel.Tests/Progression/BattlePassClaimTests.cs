@@ -204,6 +204,7 @@ public sealed class BattlePassClaimTests(BackendFixture backend) : IClassFixture
         premium = PremiumRoad.rewardsEntries;
         Assert.True(premium[0].CanClaim && premium[1].CanClaim && !premium[2].CanClaim);
         Assert.False(premium[0].premiumLock!.activeSelf);
+        Assert.Equal(ItemsService.Instance!.battlePass!.premium_pass!.name, BackendMenuRig.Find<Text>(BattlePassScreenBuilder.PASS_NAME).text);
         Assert.Equal(0, Holds);
 
         // A second purchase, with gems enough, is the backend's to refuse: the gems stay.
@@ -248,7 +249,8 @@ public sealed class BattlePassClaimTests(BackendFixture backend) : IClassFixture
         Assert.Equal(builds + 1, manager.Builds);
         Assert.Equal(12, FreeRoad.rewardsEntries.Count);
         Assert.Equal(12, PremiumRoad.rewardsEntries.Count);
-        Assert.Equal("Season 2 Premium", BackendMenuRig.Find<Text>(BattlePassScreenBuilder.PASS_NAME).text);
+        // A player without the premium pass reads the free pass's name.
+        Assert.Equal("Season 2", BackendMenuRig.Find<Text>(BattlePassScreenBuilder.PASS_NAME).text);
         Assert.Equal(12, manager.battlePassManagerView!.rewardsPointsProgressBar!.rewardPoints!.Count);
         Assert.Equal(13 * 390f + 780f, BackendMenuRig.Find<RectTransform>(BattlePassScreenBuilder.CONTENT).sizeDelta.X);
         TestRoot.Services.Events!.Trigger(new BattlePassUpdatedEvent { passResponse = items.battlePass });

@@ -84,6 +84,8 @@ public sealed class BattlePassWindowTests(BackendFixture backend) : IClassFixtur
         Assert.True(badge.container!.activeSelf);
         Assert.Equal("1", badge.notificationsText!.text);
         CheckScreen(Shot(c, "pass-1280.png"), "1280");
+        // Without the premium pass the season is called by its free pass's name.
+        Assert.Equal(ItemsService.Instance!.battlePass!.free_pass!.name, ClientWindow.Find<Text>(BattlePassScreenBuilder.PASS_NAME).text);
 
         // The first free tier gives gold: a click claims it, the counter counts up, the badge goes.
         int coins = TestRoot.Services.User!.GetUser()!.coins;

@@ -283,7 +283,7 @@ public sealed class LeaderboardQuestsWindowTests(BackendFixture backend) : IClas
         Assert.True(questShot.CountNear(Rect(done.progressSlider!), Env.COMPLETED_BAR_COLOR, 90) > 500, "a completed quest's bar is not green");
         WindowResize.To(c, 1280, 720, 20);
         c.Screenshot("quests-1280.png");
-        ClientWindow.Find<Button>(QuestsBuilder.CLOSE).onClick.Invoke();
+        EscapeCloses(c, QuestsBuilder.POPUP);
 
         // The end-of-match list of the quests the matches moved: each bar runs from before to after, a completed one ends "Completed".
         var moved = quests.Select(q => (before: q, now: after.Single(x => x.id == q.id)))
@@ -309,6 +309,18 @@ public sealed class LeaderboardQuestsWindowTests(BackendFixture backend) : IClas
         var movedShot = new Picture(c.Screenshot("quests-moved-1280.png"));
         var first = widget.questEntries[0];
         Assert.True(movedShot.CountNear(Rect(first.descriptionText!), UIPalette.Text, 40) > 60, "the moved quest's text is not drawn");
+    }
+
+    /// <summary>Esc closes the window shown, and opens no settings over it.</summary>
+    internal static void EscapeCloses(ClientWindow c, string window)
+    {
+        Assert.True(ClientWindow.Find<Transform>(window).gameObject.activeInHierarchy, $"{window} is not shown");
+        Input.FeedKey(KeyCode.Escape, true);
+        c.Frames(1);
+        Input.FeedKey(KeyCode.Escape, false);
+        c.Frames(30);
+        Assert.False(ClientWindow.Find<Transform>(window).gameObject.activeInHierarchy, $"Esc left {window} open");
+        Assert.False(EngineObject.FindObjectsOfType<SettingsManager>().Any(m => m.IsShowing), $"Esc opened the settings over {window}");
     }
 }
 
@@ -376,6 +388,7 @@ public sealed class SeasonChallengesWindowTests(BackendFixture backend) : IClass
         var last = cards[^1];
         Assert.True(last.unavailableQuest!.gameObject.activeInHierarchy);
         Assert.True(end.CountNear((RectTransform)last.unavailableQuest.unavailableText!.transform, UIPalette.TextDim, 40) > 100, "the premium cover's text is not drawn");
+        LeaderboardQuestsWindowTests.EscapeCloses(c, QuestsBuilder.SEASON_POPUP);
     }
 
     private static SeasonQuestsController? FindList()

@@ -90,6 +90,7 @@ internal sealed class ClientWindow : IDisposable
             _sinceFrame.Restart();
             long started = System.Diagnostics.Stopwatch.GetTimestamp();
             Runtime.Tick(dt);
+            Film.Frame(Window);
             if (DrawOnlyPictures && !Window.ScreenshotPending)
             {
                 KeepWindowCurrent();

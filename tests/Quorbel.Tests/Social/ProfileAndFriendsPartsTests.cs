@@ -34,6 +34,24 @@ public sealed class ProfileAndFriendsPartsTests
     [InlineData(1, "1")]
     public void TheRequestBadgeCountsToAHundred(int count, string text) => Assert.Equal(text, FriendsManager.CountText(count));
 
+    [Theory]
+    [InlineData("GoblinRogueAvatar")]
+    [InlineData("BarbarianAvatar")]
+    [InlineData("ElfAvatar")]
+    public void AnAvatarTilesNameStaysInsideTheTile(string avatar)
+    {
+        using var world = new WorldScope();
+        var canvas = UIBuilder.CreateCanvas("Profile");
+        var tile = ProfileScreenBuilder.AvatarTile(canvas.transform);
+        var label = UIBuilder.Find<Text>(tile.transform, IdProfileAvatar.AVATAR_NAME)!;
+        label.text = AvatarViewController.DisplayName(avatar);
+        Canvas.ForceUpdateCanvases();
+        float drawn = (label.fontStyle == FontStyle.Bold ? label.font.boldVariant : label.font).MeasureWidth(label.text, label.resolvedFontSize);
+        float room = ((RectTransform)tile.transform).rect.width;
+        Assert.True(drawn <= room, $"\"{label.text}\" is drawn {drawn} wide on a tile {room} wide");
+        Assert.True(label.resolvedFontSize >= 9f, "the name is drawn too small to read");
+    }
+
     [Fact]
     public void AFriendRowShowsItsPresenceAndAnUnknownOneKeepsWhatItShowed()
     {

@@ -186,7 +186,8 @@ public static class MainMenuScene
         var canvas = UIBuilder.CreateCanvas("LiveServiceNotice", NOTICE_ORDER);
         var notice = UILook.Panel(canvas.transform, PanelKind.Card, new Vector2(900f, 84f), shadow: false);
         notice.name = Quorbel.LIVE_SERVICE_ERROR_NAME;
-        notice.rectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -24f), new Vector2(900f, 84f));
+        // Under the top bar, whose name, trophies and currencies it would hide.
+        notice.rectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -(MenuFrameBuilder.TOP_BAR_HEIGHT + 16f)), new Vector2(900f, 84f));
         var icon = UILook.IconImage(notice.transform, IconKind.Clock, 44f, UIPalette.Warning);
         icon.rectTransform.Anchor(new Vector2(0f, 0.5f), new Vector2(40f, 0f), new Vector2(44f, 44f));
         var text = UILook.Label(notice.transform, LIVE_SERVICE_ERROR_TEXT, 30f, false, UIPalette.Text, TextAnchor.MiddleLeft);

@@ -118,7 +118,7 @@ public partial class Quorbel(ClientServices services) : Singleton<Quorbel>, ICli
             AwaitsMenu = false;
             // The sounds waited for the menu, so that the splash's own sound kept its volume.
             PrepareAudio();
-            if (liveServiceError != null && liveLost && !isServiceConnected) liveServiceError.SetActive(true);
+            if (liveLost && !isServiceConnected) ShowLiveServiceError(true);
             if (pendingVersionMessage is { } message && gameVersionPanel != null) gameVersionPanel.ShowPanel(message, false);
             pendingVersionMessage = null;
             // The loading screen shows at once what came in while the splash played.
@@ -373,7 +373,7 @@ public partial class Quorbel(ClientServices services) : Singleton<Quorbel>, ICli
         var bus = Services.Events;
         bus?.Trigger(new OnLoginTimeoutEvent());
         bus?.Trigger(new OnConnectServerFailed());
-        if (liveServiceError != null) liveServiceError.SetActive(false);
+        ShowLiveServiceError(false);
     }
 
     // ---- readiness reports
@@ -390,7 +390,7 @@ public partial class Quorbel(ClientServices services) : Singleton<Quorbel>, ICli
             isServiceConnected = true;
             everConnected = true;
             currentComponentsLoadingPercent += READINESS_SHARE;
-            if (liveServiceError != null) liveServiceError.SetActive(false);
+            ShowLiveServiceError(false);
             UpdateLoadProgress();
         }
         return IsReady;
@@ -401,7 +401,7 @@ public partial class Quorbel(ClientServices services) : Singleton<Quorbel>, ICli
         isServiceConnected = true;
         everConnected = true;
         currentComponentsLoadingPercent += READINESS_SHARE;
-        if (liveServiceError != null) liveServiceError.SetActive(false);
+        ShowLiveServiceError(false);
         // A reconnect after the gate ended runs the whole gate again.
         if (!isLoadingComponents) TryToLoadComponents(true);
         UpdateLoadProgress();
@@ -414,10 +414,17 @@ public partial class Quorbel(ClientServices services) : Singleton<Quorbel>, ICli
         // load gate's failure says what did not answer.
         if (!everConnected) return;
         liveLost = true;
-        if (liveServiceError != null) liveServiceError.SetActive(true);
+        ShowLiveServiceError(true);
     }
 
     private bool everConnected;
+
+    // Each visit of the menu builds its own notice: after a match the one found at the start is gone.
+    private void ShowLiveServiceError(bool shown)
+    {
+        if (liveServiceError == null) liveServiceError = transform.FindInScene(LIVE_SERVICE_ERROR_NAME)?.gameObject;
+        if (liveServiceError != null) liveServiceError.SetActive(shown);
+    }
 
     private void OnGameDataUpdated(GameDataUpdatedEvent e)
     {

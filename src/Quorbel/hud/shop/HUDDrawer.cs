@@ -25,7 +25,7 @@ public sealed partial class HUDDrawer : Behaviour
     public const float BLINK_TIME = 0.5f;
     public const float TIME_BETWEEN_ROLL_SFX = 0.05f;
     public const float HIDDEN_Y = -700f;
-    public const string SHOW_DRAWER_TIP = "Tap to show the <color=#FFB877>SHOP</color>\n during battle phase";
+    public const string SHOW_DRAWER_TIP = "Click to show the <color=#FFB877>SHOP</color>\n during battle phase";
 
     public static bool isBlinking;
 

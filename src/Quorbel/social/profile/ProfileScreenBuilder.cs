@@ -370,7 +370,11 @@ public static class ProfileScreenBuilder
         name.richText = false;
         name.raycastTarget = false;
         name.horizontalOverflow = HorizontalWrapMode.Overflow;
-        name.rectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(0f, 1f), new Vector2(88f, 18f));
+        // A long name ("Goblin Rogue") is drawn smaller rather than past the tile's edges.
+        name.resizeTextForBestFit = true;
+        name.resizeTextMinSize = 9f;
+        name.resizeTextMaxSize = 13f;
+        name.rectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(0f, 1f), new Vector2(84f, 18f));
         name.rectTransform.pivot = new Vector2(0.5f, 0f);
         name.gameObject.AddComponent<Shadow>().effectColor = new Color(0f, 0f, 0f, 0.8f);
         return tile;

@@ -281,7 +281,8 @@ public class BattlePassManagerView : Behaviour
             text.SetTime(date);
             text.timeSet = true;
         }
-        if (battlePassName != null) battlePassName.text = response.premium_pass?.name ?? "";
+        season = response;
+        ShowName(LoggedUser?.HasPremiumPass() ?? false);
         if (LoggedUser is { } user && response.premium_pass != null)
         {
             if (user.HasPremiumPass(services.Items)) HandleBattlePassPurchase();
@@ -321,6 +322,15 @@ public class BattlePassManagerView : Behaviour
     {
         HideConfirmationPanel();
         battlePassPremiumTicket?.SetPurchasedState(true);
+        ShowName(true);
+    }
+
+    private ApiBattlePassResponse? season;
+
+    /// <summary>The season's name: the premium pass's only for a player who holds it.</summary>
+    private void ShowName(bool premium)
+    {
+        if (battlePassName != null && season != null) battlePassName.text = (premium ? season.premium_pass?.name : season.free_pass?.name) ?? "";
     }
 
     public void HideConfirmationPanel() => battlePassPurchaseConfirmation?.Hide();

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Quorbel.App;
 using Quorbel.Backend;
 using Quorbel.BackendClient;
+using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Engine.UI;
 using Quorbel.Match;
@@ -74,7 +75,7 @@ public class FirstEveningWalkTests
             Shot("menu-lesson");
             C.Click(PlayerHands.Shown(Quorbel.Tutorial.TutorialMenuBuilder.SKIP_BUTTON)!);
             C.Frames(20);
-            if (ConfirmationPopup.instance is { IsShowing: true })
+            if (EngineObject.FindObjectOfType<ConfirmationPopup>() is { IsShowing: true })
             {
                 Shot("menu-lesson-skip-asked");
                 C.Click((RectTransform)ClientWindow.Find<Text>(ConfirmationPopup.CONFIRMATION_ENTRY).transform.parent!);
@@ -108,7 +109,7 @@ public class FirstEveningWalkTests
         Directory.CreateDirectory(folder);
         int port = WholeLoopTests.FreePort();
         ClientBackend? backend = null;
-        ClientBackend StartBackend() => ClientBackend.Connect(port, () => new BackendOptions
+        ClientBackend StartBackend() => ClientBackend.Connect(TestRoot.Services, port, () => new BackendOptions
         {
             SqlitePath = Path.Combine(folder, "backend.db"),
             MatchWaitLimit = TimeSpan.FromSeconds(3),
@@ -126,7 +127,7 @@ public class FirstEveningWalkTests
         {
             shell.session = new BackendShellSession(new ClientServices());
             shell.live = new BackendLiveChannel(new ClientServices());
-            Assert.True(BackendClientSetup.ConfigureClient("http", "127.0.0.1:" + port));
+            Assert.True(BackendClientSetup.ConfigureClient("http", "127.0.0.1:" + port, TestRoot.Services));
         }, tutorial: true)
         { WallClock = true };
         using var _ = c;
@@ -147,13 +148,13 @@ public class FirstEveningWalkTests
         Assert.True(c.FramesWithin(() => !PlayerHands.IsShown(ProfileScreenBuilder.NAME_DIALOG), 30), "the name dialog stayed");
 
         // The tutorial's match: looked at, then skipped from its corner.
-        if (c.FramesWithin(() => InScene(Quorbel.Tutorial.TutorialRunner.SCENE_NAME) && Quorbel.Tutorial.TutorialRunner.Instance?.GetCurrentSection() != null
+        if (c.FramesWithin(() => InScene(Quorbel.Tutorial.TutorialRunner.SCENE_NAME) && (Quorbel.Presentation.OfflineTutorialMatch.Current as Quorbel.Tutorial.TutorialRunner)?.GetCurrentSection() != null
             && !PlayerHands.IsShown(Quorbel.Tutorial.TutorialScene.LOADING_SCREEN), 120))
         {
             w.Wait(3);
             w.Shot("tutorial-first-look");
             c.Click(ClientWindow.Find<Button>(Quorbel.Tutorial.TutorialScene.SKIP_BUTTON).rectTransform);
-            var popup = ConfirmationPopup.instance!;
+            var popup = EngineObject.FindObjectOfType<ConfirmationPopup>()!;
             Assert.True(c.FramesWithin(() => popup.IsShowing, 30), "the skip asked nothing");
             c.Frames(30);
             w.Shot("tutorial-skip-asked");
@@ -220,11 +221,11 @@ public class FirstEveningWalkTests
 
         // The shop: a pack bought and opened card by card.
         w.Try(MenuFrameBuilder.TabName(ScreenSelector.SHOP_SCREEN_ID));
-        Assert.True(c.FramesWithin(() => Quorbel.Menu.Shop.ShopManager.Instance is { } m && m.GetSections().Count >= 5, 60), "the shop did not build");
+        Assert.True(c.FramesWithin(() => Quorbel.Tests.App.MenuRig.Shop is { } m && m.GetSections().Count >= 5, 60), "the shop did not build");
         w.Wait(1);
-        var shop = Quorbel.Menu.Shop.ShopManager.Instance!;
+        var shop = Quorbel.Tests.App.MenuRig.Shop;
         var affordable = shop.GetSections()[PackType.Chest].GetShopCards().FirstOrDefault(card => card.gameObject.activeInHierarchy && !card.IsTutorialCard()
-            && card.GetPack() is ApiPack p && p.cost_gems <= UserService.Instance!.GetUser()!.gems && p.cost_coins <= UserService.Instance.GetUser()!.coins);
+            && card.GetPack() is ApiPack p && p.cost_gems <= TestRoot.Services.User.GetUser()!.gems && p.cost_coins <= TestRoot.Services.User.GetUser()!.coins);
         if (affordable != null)
         {
             shop.GoToSection(PackType.Chest);

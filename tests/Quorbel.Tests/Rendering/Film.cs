@@ -39,7 +39,7 @@ internal static class Film
     private static string Key()
     {
         var parts = new List<string> { SceneManager.GetActiveScene().name, Screen.width.ToString(System.Globalization.CultureInfo.InvariantCulture) };
-        if (global::Quorbel.Tutorial.TutorialRunner.Instance is { } runner && runner && runner.GetCurrentSection() is { } section)
+        if (global::Quorbel.Presentation.OfflineTutorialMatch.Current is global::Quorbel.Tutorial.TutorialRunner runner && runner && runner.GetCurrentSection() is { } section)
             parts.Add($"{section.sectionName}:{section.currentDialog}");
         foreach (var guide in EngineObject.FindObjectsOfType<global::Quorbel.Tutorial.AvatarGuide>())
             if (guide.gameObject.activeInHierarchy) parts.Add(guide.CurrentText);

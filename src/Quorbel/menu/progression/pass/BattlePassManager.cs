@@ -282,7 +282,7 @@ public class BattlePassManagerView : Behaviour
             text.timeSet = true;
         }
         season = response;
-        ShowName(LoggedUser?.HasPremiumPass() ?? false);
+        ShowName(LoggedUser?.HasPremiumPass(services.Items) ?? false);
         if (LoggedUser is { } user && response.premium_pass != null)
         {
             if (user.HasPremiumPass(services.Items)) HandleBattlePassPurchase();

@@ -445,6 +445,15 @@ public class TutorialMatchWindowTests(BackendFixture backend) : IClassFixture<Ba
         Assert.True(Runner.hudBonuses!.bonusDescriptionPanel!.activeInHierarchy, "the synergy's description does not show");
         Shot(c, "tutorial-synergy.png");
         Continue(c);
+        // The description's line frames the description's box, where it opened.
+        Assert.True(c.FramesWithin(() => Dialog == 7 && synergy.bonusDescriptionHint!.gameObject.activeInHierarchy, 30), "the description's line shows no frame");
+        c.Frames(20);
+        Canvas.ForceUpdateCanvases();
+        var frame = ((RectTransform)synergy.bonusDescriptionHint!.transform).GetScreenRect();
+        var box = ((RectTransform)Runner.hudBonuses.bonusDescriptionPanel.transform).GetScreenRect();
+        Assert.True(frame.xMin <= box.xMin + 2 && frame.xMax >= box.xMax - 2 && frame.yMin <= box.yMin + 2 && frame.yMax >= box.yMax - 2
+            && frame.width <= box.width + 60 && frame.height <= box.height + 60, $"the frame at {frame} does not mark the description at {box} " + Shot(c, "tutorial-synergy-description.png"));
+        Shot(c, "tutorial-synergy-description.png");
         Continue(c);
         ContinueToBattle(c, "Ultimate");
 

@@ -93,7 +93,7 @@ public static class TutorialScene
 
         var goToMenu = GoToMenuButton(hud.transform);
         EndScreens(root, runner, endGame, goToMenu, services);
-        var parts = new Parts(services, root.transform, hud.transform, player, status, drawer, leaderboard, results.gameObject, goToMenu);
+        var parts = new Parts(services, root.transform, hud.transform, player, status, drawer, leaderboard, results.gameObject, goToMenu, bonuses);
         runner.matchs.Add(FirstMatch(parts));
         runner.matchs.Add(SecondMatch(parts));
         return runner;
@@ -135,7 +135,7 @@ public static class TutorialScene
     // ---- the scripts of the two tutorial matches
 
     private sealed record Parts(ClientServices services, Transform root, Transform hud, TutorialPlayer player, TutorialHUDGameStatus status, TutorialHUDDrawer drawer,
-        TutorialHUDLeaderboard leaderboard, GameObject results, GameObject goToMenu);
+        TutorialHUDLeaderboard leaderboard, GameObject results, GameObject goToMenu, TutorialHUDBonuses bonuses);
 
     private static TutorialDialog L(string text, AvatarSide side = AvatarSide.Left, AvatarAction action = AvatarAction.SimpleTalk) => new(text, side, action);
 
@@ -175,7 +175,7 @@ public static class TutorialScene
             {
                 Tap("This is the preparation phase. Time to build your army."),
                 Tap("This is the shop. Each round it offers you five units."),
-                Tap("Units cost gold. You have exactly enough for the one I marked."),
+                Tap("Units cost gold. Your gold is exactly the price I marked."),
                 L("Click the marked unit to recruit it."),
                 Tap("Well done! New units wait on your bench, the row in front of you.", AvatarSide.Left, AvatarAction.GoodJob),
                 L("Drag your unit from the bench onto the glowing cell."),
@@ -287,7 +287,8 @@ public static class TutorialScene
         {
             draggHint = drag,
             cellHint = cell,
-            bonusDescriptionHint = Hint(p, "BonusDescriptionHint", null, Vector2.Zero),
+            // The line names the synergy's description: the frame stands round its box, wherever the box opens.
+            bonusDescriptionHint = Hint(p, "BonusDescriptionHint", p.bonuses.bonusDescriptionPanel?.transform as RectTransform, new Vector2(24, 24)),
             battleResultPredifine = PredefineBattleResult.Win,
             dialogs = new[]
             {

@@ -635,12 +635,6 @@ public class TutorialSection_Synergy : TutorialSectionWithInput
     {
         base.Init();
         context?.SetPlayerData(3, 3, 5, 12, true, 0);
-        if (bonusDescriptionHint != null)
-        {
-            var t = bonusDescriptionHint.transform;
-            t.localScale = new System.Numerics.Vector3(t.localScale.X * 1.1f, t.localScale.Y * 1.1f, t.localScale.Z);
-            t.localPosition = new System.Numerics.Vector3(t.localPosition.X - 20f, t.localPosition.Y, t.localPosition.Z);
-        }
     }
 
     public override IEnumerator OnUserInputUpdate()

@@ -17,7 +17,7 @@ GAME = "src/Quorbel"
 # Layers from the outside in: a room reads the rooms below it; an arrow that points up or sideways
 # is a dependency against the grain and is drawn in red; a dashed blue one reads the services'
 # type of the composition root that hands them over.
-LAYERS = [["app"], ["devtools"], ["tutorial"], ["social"], ["menu", "hud"], ["unitview"], ["presentation"],
+LAYERS = [["app"], ["devtools"], ["tutorial"], ["social"], ["hud"], ["menu"], ["unitview"], ["presentation"],
           ["match"], ["players"], ["backendclient", "backend server"], ["unitsim"],
           ["core"], ["contracts", "engine.raylib"], ["engine"]]
 LAYER = {room: i for i, rooms in enumerate(LAYERS) for room in rooms}

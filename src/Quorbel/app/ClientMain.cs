@@ -168,7 +168,9 @@ public static class ClientMain
             joined = true;
             if (session != null) UseSession(services, session());
         }
-        ClientScenes.Register(services, new Match.MatchServices { Voice = Match.VoiceSettings.FromEnvironment(), GamesPlayed = () => services.User?.gamesPlayed ?? 0, Runners = services.Runners }, (scene, match) =>
+        var voice = Match.VoiceSettings.FromEnvironment();
+        voice.volume = () => services.Audio?.GetMasterVolume() ?? 1f;
+        ClientScenes.Register(services, new Match.MatchServices { Voice = voice, GamesPlayed = () => services.User?.gamesPlayed ?? 0, Runners = services.Runners }, (scene, match) =>
         {
             UnitView.MatchViewScene.Build(scene, services, match);
             Hud.MatchScreen.Build(scene, services);

@@ -4,7 +4,6 @@ using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Engine.Tweening;
 using Quorbel.Players;
-using Quorbel.Presentation;
 using Vector2Int = Quorbel.Engine.Vector2Int;
 
 namespace Quorbel.Match;
@@ -141,9 +140,7 @@ public partial class ChessUnit
         if (bodyAnimator == null) return;
         bodyAnimator.SetTrigger("Win");
         StartCoroutine(FinishMergeAnimationClip());
-        if (unitData != null)
-            AudioManager.Instance?.Play(string.Format(System.Globalization.CultureInfo.InvariantCulture,
-                Env.SFX_UNIT_CELEBRATION_VOCALIZATION.name, unitData.internalName, ViewRandom.Range(0, 5)), AudioType.GameEffect, Env.SFX_UNIT_CELEBRATION_VOCALIZATION.volume);
+        if (unitData != null) View?.PlayCelebration(unitData.internalName);
     }
 
     public IEnumerator FinishMergeAnimationClip()

@@ -1,7 +1,6 @@
 using System.Globalization;
 using Quorbel.Core;
 using Quorbel.Engine;
-using Quorbel.Presentation;
 
 namespace Quorbel.Match;
 
@@ -28,8 +27,8 @@ public sealed class VoiceSettings
     /// <summary>Where the voices heard are played.</summary>
     public Func<IAudioStreamBackend?> output = () => Audio.Streams;
 
-    /// <summary>The voices' volume: the master volume of the settings.</summary>
-    public Func<float> volume = () => AudioManager.HasInstance() && AudioManager.Instance is { } audio ? audio.GetMasterVolume() : 1f;
+    /// <summary>The voices' volume: full, unless the client's root hands the master volume of its settings.</summary>
+    public Func<float> volume = () => 1f;
 
     /// <summary>The relay port of a match on <paramref name="gamePort"/>.</summary>
     public int PortFor(int gamePort)

@@ -4,6 +4,7 @@
     python3 docs/house.py                  prints the figures
     python3 docs/house.py --check FILE     fails when a figure rises above its ceiling in FILE
     python3 docs/house.py --write FILE     writes the figures as the new ceilings
+    python3 docs/house.py --statics FILE   prints the settable statics counted in one C# file
 
 Ceilings only go down: lower them in the same change that lowers a figure. Comments and string
 literals are left out of every count; run from the repository's root.
@@ -39,14 +40,17 @@ def sources(top):
     yield from rooms.files(top)
 
 
-# A static field that is neither const nor readonly, or a static property with a setter.
+# A static field that is neither const nor readonly, or a static property with a setter. An
+# expression-bodied member (`static int X => Y;`) has no storage of its own, so `=>` is no initialiser.
 _STATIC_FIELD = re.compile(
     r"^[ \t]*(?:(?:public|private|protected|internal|new|volatile|unsafe)\s+)*static\s+"
     r"(?:(?:volatile|unsafe)\s+)*(?!readonly\b|class\b|void\b|event\b|extern\b|partial\b|async\b|implicit\b|explicit\b)"
-    r"[\w<>\[\],.?() ]+?\s+(\w+)\s*(?:=[^;]*)?;", re.M)
+    r"[\w<>\[\],.?() ]+?\s+(\w+)\s*(?:=(?!>)[^;]*)?;", re.M)
 _STATIC_EVENT = re.compile(r"^[ \t]*(?:(?:public|private|protected|internal)\s+)*static\s+event\s", re.M)
+# The accessor list is one brace pair: a static class's own body is no property.
 _STATIC_SETTABLE_PROPERTY = re.compile(
-    r"^[ \t]*(?:(?:public|private|protected|internal)\s+)*static\s+(?!readonly\b)[\w<>\[\],.? ]+?\s+\w+\s*\{[^}]*\bset\b", re.M)
+    r"^[ \t]*(?:(?:public|private|protected|internal|new)\s+)*static\s+"
+    r"(?!readonly\b|class\b|partial\b|struct\b|record\b|interface\b)[\w<>\[\],.? ]+?\s+\w+\s*\{[^{}]*\bset\b", re.M)
 
 
 def settable_statics(code):
@@ -96,7 +100,11 @@ def main():
     parser = argparse.ArgumentParser(description=__doc__, formatter_class=argparse.RawDescriptionHelpFormatter)
     parser.add_argument("--check", metavar="FILE")
     parser.add_argument("--write", metavar="FILE")
+    parser.add_argument("--statics", metavar="FILE")
     args = parser.parse_args()
+    if args.statics:
+        print(settable_statics(code_of(args.statics)))
+        return 0
     now = figures()
     if args.write:
         with open(args.write, "w", encoding="utf-8") as f:

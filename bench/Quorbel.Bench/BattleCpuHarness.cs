@@ -6,8 +6,8 @@ namespace Quorbel.Bench;
 
 /// <summary>
 /// Whole battles timed by the main thread's CPU time, for side-by-side runs on a busy machine:
-/// <c>battles [--count N] [--rounds R] [--warm W]</c> prints the CPU microseconds per battle at 3, 6 and 9
-/// a side for each round of N battles after W warming ones, and the best round.
+/// <c>battles [--count N] [--rounds R] [--warm W] [--size S]</c> prints the CPU microseconds per battle at 3, 6 and 9
+/// a side (or at S only) for each round of N battles after W warming ones, the best round, and the bytes allocated per battle.
 /// </summary>
 public static class BattleCpuHarness
 {
@@ -25,31 +25,35 @@ public static class BattleCpuHarness
 
     public static int Run(string[] args, TextWriter output)
     {
-        int count = 200, rounds = 5, warm = -1;
+        int count = 200, rounds = 5, warm = -1, only = 0;
         for (int i = 0; i + 1 < args.Length; i += 2)
         {
             int v = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
             if (args[i] == "--count") count = v;
             else if (args[i] == "--rounds") rounds = v;
             else if (args[i] == "--warm") warm = v;
+            else if (args[i] == "--size") only = v;
         }
         var c = CultureInfo.InvariantCulture;
         foreach (int n in new[] { 3, 6, 9 })
         {
+            if (only != 0 && n != only) continue;
             BattleSetup.Init();
             var (d, a) = BattleSetup.Seats(n);
             int seed = 0;
             long check = 0;
             for (int w = 0; w < (warm >= 0 ? warm : count / 4 + 5); w++) check += One(d, a, ++seed);
             var each = new List<double>();
+            long bytes0 = GC.GetAllocatedBytesForCurrentThread();
             for (int r = 0; r < rounds; r++)
             {
                 double t0 = ThreadCpuMicros();
                 for (int k = 0; k < count; k++) check += One(d, a, ++seed);
                 each.Add((ThreadCpuMicros() - t0) / count);
             }
-            output.WriteLine(string.Format(c, "battle {0}v{0} cpu_us_per_battle={1:F1} rounds={2} check={3}", n, each.Min(),
-                string.Join(",", each.Select(x => x.ToString("F0", c))), check));
+            double kb = (GC.GetAllocatedBytesForCurrentThread() - bytes0) / 1024.0 / (rounds * count);
+            output.WriteLine(string.Format(c, "battle {0}v{0} cpu_us_per_battle={1:F1} rounds={2} alloc_kb_per_battle={3:F1} check={4}", n, each.Min(),
+                string.Join(",", each.Select(x => x.ToString("F0", c))), kb, check));
         }
         return 0;
     }

@@ -138,7 +138,7 @@ public static class MenuBenchmarks
                 buildFrameMs = lastFrameMs;
                 Mark("menu-scene " + frame);
             }
-            if (ready < 0 && dataLoaded && UserService.Instance?.IsLoggedIn() == true && ScreenSelector.Instance != null) ready = SinceStart();
+            if (ready < 0 && dataLoaded && UserService.Instance?.IsLoggedIn() == true && EngineObject.FindObjectOfType<ScreenSelector>() != null) ready = SinceStart();
             if (started) gone = SinceStart();
         }
         if (client.JoinBackend(services) == null) return 2;

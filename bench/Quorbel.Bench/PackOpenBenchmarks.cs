@@ -52,7 +52,7 @@ public static class PackOpenBenchmarks
             return condition();
         }
         if (!Until(() => SceneManager.GetActiveScene().name == LoadScenesManager.MAIN_MENU && UserService.Instance?.IsLoggedIn() == true
-            && (ItemsService.Instance?.GetChestPackItemsCount() ?? 0) > 0 && ScreenSelector.Instance != null, 6000)) return 3;
+            && (ItemsService.Instance?.GetChestPackItemsCount() ?? 0) > 0 && EngineObject.FindObjectOfType<ScreenSelector>() != null, 6000)) return 3;
         for (int i = 0; i < 120; i++) Frame();
         Console.Error.WriteLine("bench: in the menu");
 

@@ -22,18 +22,36 @@ public sealed class ProgressionTests(BackendFixture fixture)
     }
 
     [Theory, MemberData(nameof(Providers))]
+    public async Task ANewAccountClaimsTheFirstMilestoneWithItsArenaAndGoldOnce(string provider)
+    {
+        var client = fixture.Client(provider);
+        string key = await client.NewUserAsync();
+        string path = $"/api/reward/trophy-road/claim?userKey={key}";
+        var before = (await client.GetAsync($"/api/reward/trophy-road?userKey={key}")).Json.GetProperty("personal");
+        Assert.Empty(before.GetProperty("claimed_milestones").EnumerateArray());
+        var first = await client.PostAsync(path, ("milestoneId", "1"));
+        Assert.True(first.Success, first.Body);
+        var rewards = first.Json.GetProperty("rewards").EnumerateArray().ToList();
+        Assert.Equal("arena-1", rewards[0].GetProperty("arenaSku").GetString());
+        Assert.Contains(rewards, r => r.GetProperty("type").GetString() == "coins" && r.GetProperty("quantity").GetInt32() == 100);
+        var user = first.Json.GetProperty("user");
+        Assert.Equal(600, user.GetProperty("coins").GetInt32());
+        Assert.Equal([1], user.GetProperty("trophy_road").GetProperty("claimed_milestones").EnumerateArray().Select(m => m.GetInt32()));
+        Assert.Equal("Already claimed", (await client.PostAsync(path, ("milestoneId", "1"))).Message);
+        Assert.Equal(600, (await client.UserAsync(key)).GetProperty("coins").GetInt32());
+    }
+
+    [Theory, MemberData(nameof(Providers))]
     public async Task AMilestoneNeedsItsTrophiesAndIsClaimedOnce(string provider)
     {
         var client = fixture.Client(provider);
         string key = await client.NewUserAsync();
         string path = $"/api/reward/trophy-road/claim?userKey={key}";
         Assert.Equal("Not enough trophies", (await client.PostAsync(path, ("milestoneId", "2"))).Message);
-        Assert.Equal("Already claimed", (await client.PostAsync(path, ("milestoneId", "1"))).Message);
         Assert.Equal("Milestone not found", (await client.PostAsync(path, ("milestoneId", "99"))).Message);
         await client.Host.Operator.GrantAsync(key, trophies: 320);
         var replies = await Task.WhenAll(Enumerable.Range(0, 6).Select(_ => client.PostAsync(path, ("milestoneId", "2"))));
         var claimed = Assert.Single(replies, r => r.Success);
-        // The road's first reward is the chest that the menu tutorial has a new player open.
         Assert.Equal("chest-trophy-road", claimed.Json.GetProperty("rewards")[0].GetProperty("packSku").GetString());
         Assert.Equal(500, claimed.Json.GetProperty("user").GetProperty("coins").GetInt32());
         // Trophies fall; the peak keeps what was reached.
@@ -43,7 +61,7 @@ public sealed class ProgressionTests(BackendFixture fixture)
         Assert.Equal("arena-2", arena2.Json.GetProperty("rewards")[0].GetProperty("arenaSku").GetString());
         var personal = (await client.GetAsync($"/api/reward/trophy-road?userKey={key}")).Json.GetProperty("personal");
         Assert.Equal((220, 320), (personal.GetProperty("trophies").GetInt32(), personal.GetProperty("peak_trophies").GetInt32()));
-        Assert.Equal([1, 2, 6], personal.GetProperty("claimed_milestones").EnumerateArray().Select(m => m.GetInt32()));
+        Assert.Equal([2, 6], personal.GetProperty("claimed_milestones").EnumerateArray().Select(m => m.GetInt32()));
     }
 
     [Theory, MemberData(nameof(Providers))]

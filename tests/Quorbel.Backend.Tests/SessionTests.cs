@@ -81,7 +81,7 @@ public sealed class SessionTests(BackendFixture fixture)
         Assert.Equal(100, user.GetProperty("gems").GetInt32());
         Assert.Equal(1, user.GetProperty("level").GetInt32());
         Assert.Equal("", user.GetProperty("friend_code").GetString());
-        Assert.Equal([1], user.GetProperty("trophy_road").GetProperty("claimed_milestones").EnumerateArray().Select(m => m.GetInt32()));
+        Assert.Empty(user.GetProperty("trophy_road").GetProperty("claimed_milestones").EnumerateArray());
         Assert.Equal(1, user.GetProperty("battle_passes")[0].GetProperty("pass_id").GetInt32());
         Assert.Equal("3", user.GetProperty("created").GetProperty("timezone_type").GetString());
         Assert.False(user.TryGetProperty("email", out _));

@@ -1,4 +1,3 @@
-using System.Reflection;
 using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Engine.Tests;
@@ -10,7 +9,7 @@ namespace Quorbel.Tests;
 
 /// <summary>
 /// The game's process-wide state for one test, on the engine's <see cref="EngineScope"/>: no
-/// services, every tunable of <see cref="Env"/> at the value the program starts with, no match
+/// services, the built-in match tunables, no match
 /// runner, backend or developer commands, the client's role, no bot thread and the bots' random stream at
 /// <see cref="BotSeed"/>, and the log going through the game's output into <see cref="Log"/>.
 /// Closing it runs the test's teardown, stops the bots, empties the world and restores all of it.
@@ -19,9 +18,6 @@ namespace Quorbel.Tests;
 public sealed class WorldScope : IDisposable
 {
     public const int BotSeed = 7;
-
-    // Read when the first world opens: no test has changed a tunable before that.
-    private static readonly EnvValues Defaults = EnvValues.Read();
 
     public readonly EngineScope Engine;
 
@@ -62,35 +58,12 @@ public sealed class WorldScope : IDisposable
         ChessPlayerAI.SeedRandom(BotSeed);
         Runtime.Reset();
         SingletonRegistry.ResetAll();
-        Defaults.Write();
+        // The one slot of Env a load fills: a test that wants other tunables gives its match its own.
+        Env.UseTunables(MatchTunables.Defaults);
         ChessRunner.Instance = null;
         ChessRunner.userApi = null;
         ChessRunner.allowDeveloperCommands = false;
         UnitsIdGenerator.ResetCount();
         Logger.isTraceLoggingEnabled = true;
-    }
-
-    /// <summary>The values of every settable static field of <see cref="Env"/>; arrays are copied both ways.</summary>
-    private sealed class EnvValues
-    {
-        private readonly List<(FieldInfo field, object? value)> values = new();
-
-        public static EnvValues Read()
-        {
-            var read = new EnvValues();
-            foreach (var f in typeof(Env).GetFields(BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static))
-            {
-                if (f.IsLiteral || f.IsInitOnly) continue;
-                read.values.Add((f, Copy(f.GetValue(null))));
-            }
-            return read;
-        }
-
-        public void Write()
-        {
-            foreach (var (field, value) in values) field.SetValue(null, Copy(value));
-        }
-
-        private static object? Copy(object? value) => value is Array a ? a.Clone() : value;
     }
 }

@@ -123,7 +123,7 @@ public static partial class Accounts
         }
     }
 
-    /// <summary>A new account with the starting values, its zero-trophy milestones claimed and the free season pass.</summary>
+    /// <summary>A new account with the starting values and the free season pass; it has claimed no milestone yet.</summary>
     public static async Task<User> CreateUserAsync(BackendCore core, BackendDb db, string provider, string identifier, string name, string? passwordHash)
     {
         var cat = core.Cat;
@@ -144,8 +144,6 @@ public static partial class Accounts
         };
         db.Users.Add(user);
         await db.SaveChangesAsync();
-        foreach (var milestone in cat.Doc.trophy_road.Where(m => m.required_trophies <= 0))
-            db.UserMilestones.Add(new UserMilestone { UserId = user.Id, MilestoneId = milestone.id, ClaimedMs = now });
         db.UserBattlePasses.Add(new UserBattlePass { UserId = user.Id, PassId = cat.Doc.free_pass.id });
         db.Ratings.Add(new Rating { UserId = user.Id, Mode = Content.CatalogueSeed.Mode, Value = 0 });
         return user;

@@ -106,6 +106,12 @@ public sealed class ClientServices
     /// <summary>Where the runner of the match this root's scenes load enters; the root hands it to the match's services.</summary>
     public MatchRunnerSlot Runners { get; } = new();
 
+    /// <summary>What this client remembers while it runs: the chosen avatar, the tutorial's progress, the screens' flags.</summary>
+    public ClientSession Session { get; init; } = new();
+
+    /// <summary>The taskbar entry's flash, which draws the player back to the window.</summary>
+    public IFlashWindow FlashWindow { get; init; } = new FlashWindowNoOp();
+
     private T? Resolve<T>(ref T? slot) where T : Singleton<T>, new()
     {
         if (!Singleton<T>.HasInstance()) return null;

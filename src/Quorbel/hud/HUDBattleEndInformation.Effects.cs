@@ -98,12 +98,14 @@ public partial class HUDBattleEndInformation
 
     public void StartGoldEffect()
     {
+        goldPending = false;
         if (amount <= 0) return;
         Fly(origin, destination, amount, CurrencyType.GoldGame, PARTICLES_GOLD_SIZE, ShakeCamera, MoneyValueAnimation);
     }
 
     public void StartXPEffect()
     {
+        experiencePending = false;
         if (xpAmount <= 0) return;
         Fly(xpOrigin, xpDestination, xpAmount, CurrencyType.XP, PARTICLES_EXP_SIZE, null, ExperienceValueAnimation);
     }
@@ -147,6 +149,21 @@ public partial class HUDBattleEndInformation
             if (counter != null) counter.text = gold.ToString();
             services.Events?.Trigger(new PlayerMoneyUpdatedUIEvent { money = gold, moneyType = MoneyUpdateType.None });
         });
+    }
+
+    // Set while a shown summary has not yet sent its gold or experience on its way.
+    private bool goldPending, experiencePending;
+
+    /// <summary>A summary that closes before its particles fly still hands the bar the round's gold and experience.</summary>
+    private void DeliverPendingValues()
+    {
+        if (goldPending && totalMoney > 0 && HudView.LocalPlayer is { } local)
+        {
+            if (thunderNumber != null) thunderNumber.text = local.money.ToString();
+            services.Events?.Trigger(new PlayerMoneyUpdatedUIEvent { money = local.money, moneyType = MoneyUpdateType.None });
+        }
+        if (experiencePending && experience > 0) ExperienceValueAnimation();
+        goldPending = experiencePending = false;
     }
 
     public void ExperienceValueAnimation()

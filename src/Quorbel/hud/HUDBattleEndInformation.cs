@@ -127,6 +127,7 @@ public partial class HUDBattleEndInformation : Behaviour
     public void Render()
     {
         ShowPanel();
+        goldPending = experiencePending = true;
         if (roundTitleText != null) roundTitleText.text = round;
         SetValue(resultRoundMoneyValueText, "+" + resultMoney, textColor);
         SetValue(resultRoundMoneyTitleText, resultBattle, textColor);
@@ -145,10 +146,19 @@ public partial class HUDBattleEndInformation : Behaviour
         if (color is { } c) t.color = c;
     }
 
-    public void ShowPanel() => panel?.gameObject.SetActive(true);
+    /// <summary>Runs each time the summary is shown.</summary>
+    public event Action? Shown;
+
+    public void ShowPanel()
+    {
+        if (panel == null) return;
+        panel.gameObject.SetActive(true);
+        Shown?.Invoke();
+    }
 
     public void HidePanel()
     {
+        DeliverPendingValues();
         StopSound();
         entrance?.Kill();
         entrance = null;
@@ -158,6 +168,7 @@ public partial class HUDBattleEndInformation : Behaviour
     public void ClosePanelAnimation()
     {
         if (panel == null || !panel.gameObject.activeSelf) return;
+        DeliverPendingValues();
         entrance?.Kill();
         entrance = null;
         StopSound();

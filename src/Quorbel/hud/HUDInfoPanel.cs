@@ -105,6 +105,17 @@ public class HUDInfoPanel : Behaviour
         AnimationHide();
     }
 
+    /// <summary>Closes the overview without its scale-out: another window takes its place now.</summary>
+    public void HidePanelAtOnce()
+    {
+        bool shown = isOpen || frameTween is { IsActive: true };
+        HidePanel();
+        if (!shown || isFirstTime) return;
+        frameTween?.Kill();
+        frameTween = null;
+        HideComplete();
+    }
+
     /// <summary>The open/close button.</summary>
     public void SetPanelState()
     {

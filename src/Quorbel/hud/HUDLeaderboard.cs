@@ -59,23 +59,32 @@ public class HUDLeaderboard : HUDWidget
     {
         if (!HudView.IsClientStandings(e)) return;
         tempEntries.Clear();
+        oldPlaces.Clear();
         foreach (var p in e.leaderboard!)
         {
             if (p == null) continue;
-            if (!playerEntries.TryGetValue(p.playerIndex, out var row))
+            bool known = playerEntries.TryGetValue(p.playerIndex, out var row);
+            if (!known)
             {
                 row = CreateRow(p);
                 if (row == null) continue;
             }
-            row.SetPlayerData(p);
+            row!.SetPlayerData(p);
+            if (tempEntries.Contains(row)) continue;
             tempEntries.Add(row);
+            // A new row is put in its place: rows fanning out from one spot would pass through each other.
+            oldPlaces.Add(known && row.IsPlaced ? row.position : -1);
         }
+        var lanes = LeaderboardLanes.Of(oldPlaces);
+        bool anyAside = Array.Exists(lanes, l => l > 0);
         for (int i = 0; i < tempEntries.Count; i++)
         {
-            tempEntries[i].SetPositionInLaderboard(i, isPanelOpen ? PANEL_OPEN_SPACING : entrySpacing, yOffset, MOVE_TIME);
+            tempEntries[i].SetPositionInLaderboard(i, isPanelOpen ? PANEL_OPEN_SPACING : entrySpacing, yOffset, oldPlaces[i] < 0 ? 0f : MOVE_TIME, lanes[i], anyAside);
             tempEntries[i].Render();
         }
     }
+
+    private readonly List<int> oldPlaces = new();
 
     private HUDLeaderboardPlayerEntry? CreateRow(PlayerData p)
     {

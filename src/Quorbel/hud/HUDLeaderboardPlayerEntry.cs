@@ -70,6 +70,7 @@ public partial class HUDLeaderboardPlayerEntry : HUDItem
     {
         base.Init();
         rectTransform = (RectTransform)transform;
+        group = GetComponent<CanvasGroup>();
         initialSize = transform.localScale;
         height = rectTransform.sizeDelta.Y > 0 ? rectTransform.sizeDelta.Y : 68f;
         if (emoteGO != null) emoteInitScale = emoteGO.transform.localScale;
@@ -134,6 +135,7 @@ public partial class HUDLeaderboardPlayerEntry : HUDItem
 
     protected override void Update()
     {
+        if (moving) StepMove();
         if (emoteTimer <= 0f) return;
         emoteTimer -= Time.deltaTime;
         if (emoteTimer > 0f || emoteCG == null) return;
@@ -166,7 +168,7 @@ public partial class HUDLeaderboardPlayerEntry : HUDItem
     public void AssignIsUser()
     {
         transform.localScale = initialSize * 1.05f;
-        rectTransform.anchoredPosition = new Vector2(OWN_X, rectTransform.anchoredPosition.Y);
+        PlaceHome(OWN_X);
         isPlayer = true;
         SetHighlights(true, UIPalette.Ally);
     }
@@ -175,7 +177,15 @@ public partial class HUDLeaderboardPlayerEntry : HUDItem
     {
         if (!isPlayer) return;
         transform.localScale = enablePanel ? Vector3.One : initialSize * 1.05f;
-        rectTransform.anchoredPosition = new Vector2(enablePanel ? OWN_X_PANEL_OPEN : OWN_X, rectTransform.anchoredPosition.Y);
+        PlaceHome(enablePanel ? OWN_X_PANEL_OPEN : OWN_X);
+    }
+
+    // A row on its way keeps moving and ends at the new x.
+    private void PlaceHome(float x)
+    {
+        homeX = x;
+        endPositon = new Vector2(x, endPositon.Y);
+        if (!moving) rectTransform.anchoredPosition = new Vector2(x, rectTransform.anchoredPosition.Y);
     }
 
     private void SetHighlights(bool shown, Color tint)
@@ -198,21 +208,101 @@ public partial class HUDLeaderboardPlayerEntry : HUDItem
         backgroundTint?.gameObject.SetActive(false);
     }
 
-    public void SetPositionInLaderboard(int index, float space, float yOffset, float duration)
+    public void SetPositionInLaderboard(int index, float space, float yOffset, float duration) =>
+        SetPositionInLaderboard(index, space, yOffset, duration, 0, false);
+
+    /// <summary>
+    /// Moves the row to its place. A row in lane 1 steps out of the column first, travels beside it
+    /// and steps back in; a row in a further lane fades out and back in at its place. While any
+    /// row steps aside, the others travel only in the middle of the move, when the column is clear
+    /// of the rows passing.
+    /// </summary>
+    public void SetPositionInLaderboard(int index, float space, float yOffset, float duration, int lane, bool anyAside)
     {
         if (movementTween != null)
         {
             if (movementTween.IsPlaying) movementTween.Pause();
             movementTween.Kill();
+            movementTween = null;
         }
-        endPositon = new Vector2(rectTransform.anchoredPosition.X, -height / 2f - (height + space) * index + yOffset);
-        movementTween = duration <= 0f ? null : rectTransform.TweenAnchorPos(endPositon, duration).SetEase(Ease.OutCubic).OnComplete(SetFinalPosition);
-        if (duration <= 0f) SetFinalPosition();
+        var target = new Vector2(homeX, -height / 2f - (height + space) * index + yOffset);
         position = index;
+        IsPlaced = true;
         if (positionTxt != null) positionTxt.text = (index + 1).ToString();
+        if (duration > 0f && moving && target == endPositon) return;
+        endPositon = target;
+        moving = false;
+        if (duration <= 0f || rectTransform.anchoredPosition == target)
+        {
+            SetFinalPosition();
+            return;
+        }
+        moving = true;
+        if (group != null) group.alpha = 1f;
+        moveFrom = rectTransform.anchoredPosition - new Vector2(homeX, 0f);
+        moveTime = 0f;
+        moveDuration = duration;
+        moveLane = lane;
+        moveInPhases = anyAside || lane > 0 || moveFrom.X != 0f;
+        if (lane > 0) transform.SetAsLastSibling();
     }
 
-    public void SetFinalPosition() => rectTransform.anchoredPosition = endPositon;
+    /// <summary>Canvas units between lanes: a whole row, at the own row's size, and a gap.</summary>
+    public const float LANE_STEP = (HudPanels.ROW_WIDTH + 8f) * 1.05f + 24f;
+
+    /// <summary>The parts of a move in phases: out of the column, along it, back in.</summary>
+    public const float STEP_OUT = 0.3f, STEP_IN = 0.7f;
+
+    /// <summary>The row's x at rest; a move returns to it.</summary>
+    public float homeX;
+    private bool moving, moveInPhases;
+    private CanvasGroup? group;
+    private Vector2 moveFrom;
+    private float moveTime, moveDuration;
+    private int moveLane;
+
+    public bool IsMoving => moving;
+
+    /// <summary>The row has had a place in the column.</summary>
+    public bool IsPlaced { get; private set; }
+
+    private void StepMove()
+    {
+        moveTime += Time.deltaTime;
+        float t = Math.Clamp(moveTime / moveDuration, 0f, 1f);
+        if (t >= 1f)
+        {
+            moving = false;
+            SetFinalPosition();
+            return;
+        }
+        if (!moveInPhases)
+        {
+            float e = Easing.Evaluate(Ease.OutCubic, t);
+            rectTransform.anchoredPosition = new Vector2(homeX, moveFrom.Y + (endPositon.Y - moveFrom.Y) * e);
+            return;
+        }
+        if (moveLane > 1)
+        {
+            // A second lane would cross the board: the row fades out where it stood and in at its place.
+            if (group != null) group.alpha = t < STEP_OUT ? 1f - t / STEP_OUT : t < STEP_IN ? 0f : (t - STEP_IN) / (1f - STEP_IN);
+            rectTransform.anchoredPosition = new Vector2(homeX, t < STEP_IN ? moveFrom.Y : endPositon.Y);
+            return;
+        }
+        float aside = -LANE_STEP * moveLane;
+        float x = t < STEP_OUT ? moveFrom.X + (aside - moveFrom.X) * Easing.Evaluate(Ease.InOutCubic, t / STEP_OUT)
+            : t < STEP_IN ? aside
+            : aside * (1f - Easing.Evaluate(Ease.InOutCubic, (t - STEP_IN) / (1f - STEP_IN)));
+        float along = Easing.Evaluate(Ease.InOutCubic, Math.Clamp((t - STEP_OUT) / (STEP_IN - STEP_OUT), 0f, 1f));
+        rectTransform.anchoredPosition = new Vector2(homeX + x, moveFrom.Y + (endPositon.Y - moveFrom.Y) * along);
+    }
+
+    public void SetFinalPosition()
+    {
+        moving = false;
+        if (group != null) group.alpha = 1f;
+        rectTransform.anchoredPosition = endPositon;
+    }
 
     public void SetEyeSpecting(int playerIndex)
     {
@@ -314,7 +404,7 @@ public partial class HUDLeaderboardPlayerEntry : HUDItem
         if (HudView.IsTabletShape(HudView.AspectRatio)) return;
         if (avatarImageContainer != null) avatarImageContainer.localScale = Vector3.One * 0.8f;
         if (eyeGO?.transform is RectTransform eye) eye.anchoredPosition += new Vector2(-10, 10);
-        if (badgeImage != null) badgeImage.rectTransform.anchoredPosition += new Vector2(0, -12);
+        if (badgeImage != null) badgeImage.rectTransform.anchoredPosition += new Vector2(0, -HudPanels.BADGE_DROP);
     }
 
     // ---- events

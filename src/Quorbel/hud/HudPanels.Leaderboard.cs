@@ -8,8 +8,17 @@ namespace Quorbel.Hud;
 // The leaderboard column and its row, with the child names the row finds.
 public static partial class HudPanels
 {
-    public const float ROW_WIDTH = 360f, ROW_HEIGHT = 68f, ROW_FACE = 46f, POPUP_WIDTH = 210f;
+    public const float ROW_WIDTH = 360f, ROW_HEIGHT = 68f, POPUP_WIDTH = 210f;
+
+    /// <summary>
+    /// The tightest pitch of the rows (the wide layout's spacing of -20) holds the own row, drawn
+    /// 1.05 times larger, with its tint: every drawn part of a row keeps inside its tint.
+    /// </summary>
+    public const float ROW_PITCH = ROW_HEIGHT - 20f, ROW_TINT = 44f, ROW_FACE = ROW_TINT - 4f;
     public const string MERGE_MARK = "MergeMark";
+
+    /// <summary>The place badge's size, and how far the wide layout lowers it: its foot stays on the face.</summary>
+    public const float BADGE = 28f, BADGE_DROP = (ROW_FACE - BADGE) / 2f;
 
     private static HUDLeaderboard BuildLeaderboard(Transform hud, ClientServices services)
     {
@@ -29,28 +38,30 @@ public static partial class HudPanels
         hit.raycastTarget = true;
         row.gameObject.AddComponent<Button>();
         row.gameObject.AddComponent<HUDButtonHover>().SetDisableScale(true);
+        // A row that changes places past others may fade out and in.
+        row.gameObject.AddComponent<CanvasGroup>();
 
-        var tint = HudView.Box("BackgroundTint", row, Centre, Vector2.Zero, new Vector2(ROW_WIDTH + 8, ROW_FACE + 8), UIPalette.Ally.WithAlpha(0.35f));
+        var tint = HudView.Box("BackgroundTint", row, Centre, Vector2.Zero, new Vector2(ROW_WIDTH + 8, ROW_TINT), UIPalette.Ally.WithAlpha(0.35f));
         tint.gameObject.SetActive(false);
         HudView.Box("EntryBG", row, Centre, Vector2.Zero, new Vector2(ROW_WIDTH, ROW_FACE), UIPalette.Panel.WithAlpha(0.92f));
 
-        var badge = HudView.Disc("BadgeImage", row, Left, new Vector2(6, 0), new Vector2(30, 30), UIPalette.Gold);
+        var badge = HudView.Disc("BadgeImage", row, Left, new Vector2(6, 0), new Vector2(BADGE, BADGE), UIPalette.Gold);
         var crown = HudView.Icon("Crown", badge.transform, IconKind.Star, Vector2.Zero, 20);
         crown.color = UIPalette.TextDark.WithAlpha(0.8f);
-        Text(badge.transform, "PositionTxt", "1", 18, Centre, Vector2.Zero, new Vector2(30, 30), color: UIPalette.TextDark);
+        Text(badge.transform, "PositionTxt", "1", 18, Centre, Vector2.Zero, new Vector2(BADGE, BADGE), color: UIPalette.TextDark);
 
-        var ring = HudView.Disc("AvatarBorderTint", row, Left, new Vector2(41, 0), new Vector2(46, 46), UIPalette.Ally);
+        var ring = HudView.Disc("AvatarBorderTint", row, Left, new Vector2(43, 0), new Vector2(ROW_TINT - 2, ROW_TINT - 2), UIPalette.Ally);
         ring.gameObject.SetActive(false);
-        var frame = HudView.Disc("Bg_PlayerPic", row, Left, new Vector2(43, 0), new Vector2(42, 42), UIPalette.Inset);
-        var avatar = HudView.Box("AvatarImage", frame.transform, Centre, Vector2.Zero, new Vector2(38, 38), Color.white, false);
+        var frame = HudView.Disc("Bg_PlayerPic", row, Left, new Vector2(45, 0), new Vector2(ROW_FACE - 2, ROW_FACE - 2), UIPalette.Inset);
+        var avatar = HudView.Box("AvatarImage", frame.transform, Centre, Vector2.Zero, new Vector2(ROW_FACE - 6, ROW_FACE - 6), Color.white, false);
         avatar.preserveAspect = true;
-        var fight = HudView.Icon("Fight", row, IconKind.Star, new Vector2(40, 14), 20, Left);
+        var fight = HudView.Icon("Fight", row, IconKind.Star, new Vector2(40, 10), 20, Left);
         fight.color = UIPalette.Negative;
-        var result = HudView.Icon("Results", row, IconKind.Check, new Vector2(70, -14), 20, Left);
+        var result = HudView.Icon("Results", row, IconKind.Check, new Vector2(70, -10), 20, Left);
         result.color = UIPalette.Positive;
 
         var name = HudView.NameLabel(row, "EntryName", 20, new Vector2(166, 24));
-        name.rectTransform.Anchor(Left, new Vector2(92, 9), new Vector2(166, 24));
+        name.rectTransform.Anchor(Left, new Vector2(92, 7), new Vector2(166, 24));
         var flash = HudView.FillBar("BarValue", row, Left, new Vector2(92, -12), new Vector2(166, 12), HUDLeaderboardPlayerEntry.WinBarColor);
         var over = UIBuilder.Create<Image>("BarFlash", flash.transform.parent);
         over.rectTransform.Stretch();

@@ -60,6 +60,12 @@ public class MatchScreen : Behaviour
         screen.settings.transform.SetParent(root.transform, false);
         screen.settings.matchRunner = () => HudRunner.Current;
         ServerLostNotice.Build(root.transform, services);
+        // The round's summary and the players' overview take turns: the one that comes closes the other at once.
+        screen.battleEnd.Shown += screen.infoPanel.HidePanelAtOnce;
+        screen.infoPanel.OpenChanged += open =>
+        {
+            if (open) screen.battleEnd.HidePanel();
+        };
         // The stats card takes turns with the damage meter and the synergy panel on the left side.
         if (root.GetComponentInChildren<HUDBattleStatusPanelManager>(true) is { } turns)
             turns.unitStats = root.GetComponentInChildren<UnitShop.HUDUnitStats>(true);

@@ -1,4 +1,3 @@
-using Quorbel.Core;
 using Quorbel.Engine;
 
 namespace Quorbel.Match;
@@ -16,9 +15,9 @@ public partial class ChessRunner
         {
             var seat = GetPlayerDataByIndex(playerIndex, true);
             if (seat == null || !seat.isBot || seat.player == null) return;
-            if (seat.player.money < Env.REROLL_COST) return;
+            if (seat.player.money < Tunables.RerollCost) return;
             PopulateDrawerForPlayer(playerIndex);
-            seat.player.SetMoney(seat.player.money - Env.REROLL_COST, true);
+            seat.player.SetMoney(seat.player.money - Tunables.RerollCost, true);
         });
     }
 }

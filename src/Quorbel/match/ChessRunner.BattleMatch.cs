@@ -13,6 +13,7 @@ public partial class ChessRunner : IBattleMatch
     int IBattleMatch.Round => currentRound;
     int IBattleMatch.AlivePlayers => GetAmountOfAlivePlayers();
     float IBattleMatch.SimulationSpeed => simulationSpeed;
+    MatchTunables IBattleMatch.Tunables => Tunables;
     DataUnit? IBattleMatch.GetUnit(int id) => Data?.GetUnitById(id);
     DataUnit? IBattleMatch.GetParentUnitOfEvolution(int id) => Data?.GetParentUnitOfEvolution(id);
 

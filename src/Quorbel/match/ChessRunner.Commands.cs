@@ -390,13 +390,13 @@ public partial class ChessRunner
     {
         var seat = CommandSeat(playerIndex, "RollDrawer");
         if (seat == null) return;
-        if (seat.player!.money < Env.REROLL_COST)
+        if (seat.player!.money < Tunables.RerollCost)
         {
             Logger.Error("Can't afford to re-roll drawer...");
             return;
         }
         PopulateDrawerForPlayer(playerIndex);
-        seat.player.SetMoney(seat.player.money - Env.REROLL_COST, true);
+        seat.player.SetMoney(seat.player.money - Tunables.RerollCost, true);
         SendMoney(seat, MoneyUpdateType.ReRoll, receivers, true);
         SendUnitsOnBoardUpdate(seat, receivers);
     }
@@ -415,9 +415,9 @@ public partial class ChessRunner
         var seat = CommandSeat(playerIndex, "BuyExperience");
         if (seat == null) return;
         var p = seat.player!;
-        if (p.money < Env.EXP_COST) return;
-        p.SetMoney(p.money - Env.EXP_COST, true);
-        p.SetExperience(p.experience + Env.EXP_AMOUNT_TO_BUY);
+        if (p.money < Tunables.ExpCost) return;
+        p.SetMoney(p.money - Tunables.ExpCost, true);
+        p.SetExperience(p.experience + Tunables.ExpAmountToBuy);
         SendMoney(seat, MoneyUpdateType.BuyXP, receivers, true);
         SendExperience(seat, receivers);
     }
@@ -428,12 +428,12 @@ public partial class ChessRunner
         if (seat == null) return;
         var p = seat.player!;
         int needed = p.GetExperienceForUpLevel() - p.experience;
-        int step = Math.Max(1, Env.EXP_AMOUNT_TO_BUY);
+        int step = Math.Max(1, Tunables.ExpAmountToBuy);
         int purchases = Math.Max(1, (int)Math.Ceiling(needed / (double)step));
-        long price = (long)purchases * Env.EXP_COST;
+        long price = (long)purchases * Tunables.ExpCost;
         if (p.money < price) return;
         p.SetMoney(p.money - (int)price, true);
-        p.SetExperience(p.experience + purchases * Env.EXP_AMOUNT_TO_BUY);
+        p.SetExperience(p.experience + purchases * Tunables.ExpAmountToBuy);
         SendMoney(seat, MoneyUpdateType.BuyXP, receivers, true);
         SendExperience(seat, receivers);
     }
@@ -456,7 +456,7 @@ public partial class ChessRunner
         var seat = CommandSeat(playerIndex, "GiveMoney");
         if (seat == null) return;
         var p = seat.player!;
-        p.SetMoney((int)Math.Clamp((long)p.money + money, 0, Env.PLAYER_MAX_MONEY), true);
+        p.SetMoney((int)Math.Clamp((long)p.money + money, 0, Tunables.PlayerMaxMoney), true);
         SendMoney(seat, MoneyUpdateType.None, receivers, false);
     }
 }

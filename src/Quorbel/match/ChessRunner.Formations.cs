@@ -12,7 +12,7 @@ public partial class ChessRunner
 {
     public const float FORMATION_MIN_TIME_LEFT = 1.0f;
 
-    private static int UnitLimit(PlayerData seat) => Env.GetMaxUnitsByLevel(seat.player?.GetLevel() ?? 1);
+    private int UnitLimit(PlayerData seat) => Tunables.GetMaxUnitsByLevel(seat.player?.GetLevel() ?? 1);
 
     public void SetFormation(PlayerData seat, int formationId)
     {

@@ -1,4 +1,3 @@
-using Quorbel.Core;
 using Quorbel.Players;
 
 namespace Quorbel.Match;
@@ -25,20 +24,20 @@ public partial class ChessRunner
         }
     }
 
-    public int GetEarnMoneyByResult(bool win, bool isBot) => IncomeRules.For(Env.Tunables, isBot).ForResult(win);
+    public int GetEarnMoneyByResult(bool win, bool isBot) => IncomeRules.For(Tunables, isBot).ForResult(win);
 
-    public int GetBaseEarnMoneyPerRound(int round, bool isBot) => IncomeRules.For(Env.Tunables, isBot).Base(round);
+    public int GetBaseEarnMoneyPerRound(int round, bool isBot) => IncomeRules.For(Tunables, isBot).Base(round);
 
-    public int GetInterestEarnMoney(int money, bool isBot) => IncomeRules.For(Env.Tunables, isBot).Interest(money);
+    public int GetInterestEarnMoney(int money, bool isBot) => IncomeRules.For(Tunables, isBot).Interest(money);
 
-    public int GetStreakEarnMoney(int streakRound, bool win, bool isBot) => IncomeRules.For(Env.Tunables, isBot).Streak(streakRound, win);
+    public int GetStreakEarnMoney(int streakRound, bool win, bool isBot) => IncomeRules.For(Tunables, isBot).Streak(streakRound, win);
 
     public int CalculateMoneyPerRound(PlayerData? seat, int money, int result, int winStreak, int loseStreak,
         out int streakMoney, out int interestMoney, out int resultBattleMoney, out int baseMoney, bool isBot)
     {
         bool win = result == 0;
         int extraBase = isBot && seat?.playerAI?.levelData != null ? seat.playerAI.levelData.extraMoneyPerRound : 0;
-        var pay = IncomeRules.For(Env.Tunables, isBot).Pay(money, currentRound, win, win ? winStreak : loseStreak, extraBase);
+        var pay = IncomeRules.For(Tunables, isBot).Pay(money, currentRound, win, win ? winStreak : loseStreak, extraBase);
         (resultBattleMoney, baseMoney, interestMoney, streakMoney) = (pay.Result, pay.Base, pay.Interest, pay.Streak);
         return pay.Total;
     }

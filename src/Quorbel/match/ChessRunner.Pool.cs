@@ -73,7 +73,7 @@ public partial class ChessRunner
         }
         if (seat.player == null || seat.player.health <= 0) return;
 
-        bool assisted = !seat.isBot && seat.user != null && Env.IsOnHandicapGame(Services.GamesPlayedNow);
+        bool assisted = !seat.isBot && seat.user != null && Tunables.IsOnHandicapGame(Services.GamesPlayedNow);
         Dictionary<int, int>? unitsCount = null;
         int total = 0;
         if (assisted) unitsCount = seat.GetUnitsCount(Data, out total, false);
@@ -165,7 +165,7 @@ public partial class ChessRunner
     public DataUnit? PullUnitFromPoolBasedOnplayerUnits(PlayerData seat, Dictionary<int, int> unitsCount, int totalAmount, DataUnit?[] currentDrawer)
     {
         if (unitsCount.Count < 2) return PullRandomUnitFromPool(seat);
-        if (Rand.Value < 1f - Env.PLAYER_TRAINING_HANDICAP) return PullRandomUnitFromPool(seat);
+        if (Rand.Value < 1f - Tunables.PlayerTrainingHandicap) return PullRandomUnitFromPool(seat);
 
         int chosen = DrawRules.LineForWeight(unitsCount, totalAmount, Rand.Value);
         var candidate = Data?.FindUnitById(chosen);

@@ -97,8 +97,8 @@ public partial class ChessRunner
         chessPlayer.networkObject?.AssignOwnership(playerNetwork);
         chessPlayer.SetPlayerIndex(i);
         chessPlayer.SetHealth(playerInitialHealth);
-        chessPlayer.SetMoney(Env.PLAYER_INITIAL_MONEY, true);
-        chessPlayer.SetExperience(Env.PLAYER_INITIAL_EXP);
+        chessPlayer.SetMoney(Tunables.PlayerInitialMoney, true);
+        chessPlayer.SetExperience(Tunables.PlayerInitialExp);
         chessPlayer.isOnline = true;
         MatchRpc.WhenNetworkStarted(chessPlayer, () => SendPlayerSetup(chessPlayer, false));
         players[i] = new PlayerData
@@ -222,7 +222,8 @@ public partial class ChessRunner
 
     internal void ValidateUser(NetPeer? sender, string userKey, string name, int playerIndex, string avatar, string sessionId, string profilePicture)
     {
-        if (string.IsNullOrEmpty(avatar)) avatar = Env.AVATAR_NAME;
+        // The server knows no client's choice: a seat that sends none wears the default.
+        if (string.IsNullOrEmpty(avatar)) avatar = Env.DEFAULT_AVATAR_NAME;
         if (string.IsNullOrEmpty(name)) name = "Player #" + playerIndex;
 
         int senderIndex = GetPlayerIndex(sender);
@@ -506,8 +507,8 @@ public partial class ChessRunner
         bot.gameObject.AddComponent<ChessPlayerAI>();
         bot.SetPlayerIndex(index);
         bot.SetHealth(botsInitialHealth);
-        bot.SetMoney(Env.BOTS_INITIAL_MONEY, true);
-        bot.SetExperience(Env.BOTS_INITIAL_EXP);
+        bot.SetMoney(Tunables.BotsInitialMoney, true);
+        bot.SetExperience(Tunables.BotsInitialExp);
         bot.SetIsBot(true);
         MatchRpc.WhenNetworkStarted(bot, () =>
         {
@@ -556,7 +557,7 @@ public partial class ChessRunner
         {
             var seat = players[index];
             if (!seat.isBot || seat.playerAI == null) continue;
-            string level = data == null ? "" : Env.IsOnHandicapGame(gamesPlayed)
+            string level = data == null ? "" : Tunables.IsOnHandicapGame(gamesPlayed)
                 ? data.GetBotDifficultyByGamesPlayed(gamesPlayed, b)
                 : data.GetBotDifficultyByBundle(Env.GAME_DIFFICULTY, b);
             seat.playerAI.level = level;

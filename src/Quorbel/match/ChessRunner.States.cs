@@ -107,7 +107,7 @@ public partial class ChessRunner
     {
         if (!Expired(dt)) return;
         currentState = ChessGameState.Preparing;
-        currentStateTimer = Env.GetPreparingFirstRoundTime();
+        currentStateTimer = Tunables.Timing.PreparingFirstRoundTime;
         timePlaying = 0;
         PopulateDrawers();
         SendLeaderboardUpdate(Receivers.All);
@@ -137,7 +137,7 @@ public partial class ChessRunner
     {
         if (!Expired(dt)) return;
         currentState = ChessGameState.Battling;
-        currentStateTimer = Env.GetBattleTime();
+        currentStateTimer = Tunables.Timing.BattleTime;
         SendGameState();
     }
 
@@ -149,7 +149,7 @@ public partial class ChessRunner
             if (battleDelayTimer > 0) return;
             currentRound++;
             currentState = ChessGameState.Preparing;
-            currentStateTimer = currentRound <= Env.GetReducedPrepRounds() ? Env.GetPreparingReducedTime() : Env.GetPreparingTime();
+            currentStateTimer = currentRound <= Tunables.Timing.ReducedPrepRounds ? Tunables.Timing.PreparingReducedTime : Tunables.Timing.PreparingTime;
             battleDelayTimer = 0;
             Services.Time?.Delay(RoundStartStep, ROUND_START_STEP_DELAY);
             SendGameState();
@@ -162,9 +162,9 @@ public partial class ChessRunner
 
         if (runningBattles > 0)
         {
-            if (currentStateTimer <= Env.GetBattleOvertimeDuration() && simulationSpeed < Env.GetBattleOvertimeMultiplier())
+            if (currentStateTimer <= Tunables.Timing.BattleOvertimeDuration && simulationSpeed < Tunables.Timing.BattleOvertimeMultiplier)
             {
-                simulationSpeed = Env.GetBattleOvertimeMultiplier();
+                simulationSpeed = Tunables.Timing.BattleOvertimeMultiplier;
                 SendOnUpdateSimulationSpeed(Receivers.Others, simulationSpeed);
             }
             // A copy, in case a battle's step changes the list; reused, so a frame allocates none.
@@ -206,7 +206,7 @@ public partial class ChessRunner
         if (alive.Count > 1)
         {
             PopulateDrawers();
-            battleDelayTimer = Env.GetBattleEndDelay();
+            battleDelayTimer = Tunables.Timing.BattleEndDelay;
             return;
         }
 
@@ -250,6 +250,6 @@ public partial class ChessRunner
         if (battles.Count == 0) return;
         foreach (var battle in battles.ToList()) battle.CalculateResults();
         if (noDelay) ResetBattleUnits();
-        else Services.Time?.Delay(ResetBattleUnits, Env.GetBattleEndDelay() * 0.5f);
+        else Services.Time?.Delay(ResetBattleUnits, Tunables.Timing.BattleEndDelay * 0.5f);
     }
 }

@@ -18,6 +18,9 @@ public partial class ChessRunner : ChessRunnerBehavior
     /// <summary>The match's services: those the template handed in, else the process's.</summary>
     internal MatchServices Services { get => services ??= new MatchServices(); init => services = value; }
 
+    /// <summary>The match's tunables, from its services.</summary>
+    public MatchTunables Tunables => Services.Tunables;
+
     public const int GHOST_PLAYER_ID = 999;
     public const int MAX_SEATS = 8;
 

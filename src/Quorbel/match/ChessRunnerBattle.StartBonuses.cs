@@ -60,12 +60,12 @@ public partial class ChessRunnerBattle
     {
         if (defenderUnitsToCorrupt > 0)
         {
-            PickAndApply(defenderUnits, defenderUnitsToCorrupt, u => u.CorrupteUnit(Env.CORRUPT_TAKE_DAMAGE_MULTIPLIER, timeToCorrupt, true));
+            PickAndApply(defenderUnits, defenderUnitsToCorrupt, u => u.CorrupteUnit(match.Tunables.CorruptTakeDamageMultiplier, timeToCorrupt, true));
             defenderUnitsToCorrupt = 0;
         }
         if (attackerUnitsToCorrupt > 0)
         {
-            PickAndApply(attackerUnits, attackerUnitsToCorrupt, u => u.CorrupteUnit(Env.CORRUPT_TAKE_DAMAGE_MULTIPLIER, timeToCorrupt, true));
+            PickAndApply(attackerUnits, attackerUnitsToCorrupt, u => u.CorrupteUnit(match.Tunables.CorruptTakeDamageMultiplier, timeToCorrupt, true));
             attackerUnitsToCorrupt = 0;
         }
         if (defenderUnitsToHex > 0) { PickAndApply(defenderUnits, defenderUnitsToHex, u => u.HexUnit(5f, true)); defenderUnitsToHex = 0; }

@@ -101,31 +101,40 @@ public partial class ChessRunnerBattle
         }
         var def = unit.defenderContext;
         var att = unit.attackerContext;
-        def.pathfinder = pathfinder;
-        att.pathfinder = pathfinder;
+        // Stored only when it changes: this runs for every unit on every frame.
+        if (!ReferenceEquals(def.pathfinder, pathfinder)) def.pathfinder = pathfinder;
+        if (!ReferenceEquals(att.pathfinder, pathfinder)) att.pathfinder = pathfinder;
         return (def, att);
     }
 
     // A unit's context never changes within a battle but for the grid, so each unit keeps its two.
-    private ChessRunnerUnitContext NewContext(ChessUnitSimulated unit, bool attackerSide) => new()
+    private ChessRunnerUnitContext NewContext(ChessUnitSimulated unit, bool attackerSide) => new(
+        board,
+        attackerSide ? attackerUnits : defenderUnits,
+        attackerSide ? defenderUnits : attackerUnits,
+        specialCellsStates,
+        attackerSide ? attacker.reserve : defender.reserve,
+        turnedUnits)
     {
         boardPlayer = DefenderPlayer,
         friendlyPlayer = attackerSide ? AttackerPlayer : DefenderPlayer,
         enemyPlayer = attackerSide ? DefenderPlayer : AttackerPlayer,
-        board = board,
         unit = unit,
-        friendlyUnits = attackerSide ? attackerUnits : defenderUnits,
-        enemyUnits = attackerSide ? defenderUnits : attackerUnits,
-        specialCellsStates = specialCellsStates,
-        friendlyReserve = attackerSide ? attacker.reserve : defender.reserve,
-        turnedUnits = turnedUnits,
         pathfinder = pathfinder,
         cells = _defenderCells,
         match = match,
     };
 
-    public ChessRunnerUnitContext GetDefenderContext(ChessUnitSimulated unit) => Contexts(unit).def;
-    public ChessRunnerUnitContext GetAttackerrContext(ChessUnitSimulated unit) => Contexts(unit).att;
+    public ChessRunnerUnitContext GetDefenderContext(ChessUnitSimulated unit) =>
+        Ready(unit) ? unit.defenderContext! : Contexts(unit).def;
+
+    public ChessRunnerUnitContext GetAttackerrContext(ChessUnitSimulated unit) =>
+        Ready(unit) ? unit.attackerContext! : Contexts(unit).att;
+
+    /// <summary>The unit holds this battle's two contexts and they carry the current grid.</summary>
+    private bool Ready(ChessUnitSimulated unit) =>
+        ReferenceEquals(unit.contextBattle, this) && unit.defenderContext is { } def && unit.attackerContext is { } att
+        && ReferenceEquals(def.pathfinder, pathfinder) && ReferenceEquals(att.pathfinder, pathfinder);
     private ChessRunnerUnitContext SideContext(ChessUnitSimulated u) => u.isAttacker ? GetAttackerrContext(u) : GetDefenderContext(u);
 
     // ---- lifecycle
@@ -267,21 +276,27 @@ public partial class ChessRunnerBattle
     /// <summary>The units' own per-frame step, in a fixed order: defenders, attackers, the fallen, then twins.</summary>
     private void UpdateUnits(float simulated)
     {
-        UpdateList(defenderUnits, simulated);
-        UpdateList(attackerUnits, simulated);
-        UpdateList(deathUnits, simulated);
+        // The match's state is read once for the frame: no unit's step changes it.
+        var state = match.State;
+        UpdateList(defenderUnits, simulated, state);
+        UpdateList(attackerUnits, simulated, state);
+        UpdateList(deathUnits, simulated, state);
     }
 
-    private static void UpdateList(List<ChessUnitSimulated?> list, float simulated)
+    private void UpdateList(List<ChessUnitSimulated?> list, float simulated, ChessGameState? state)
     {
         for (int i = 0; i < list.Count; i++)
         {
             var u = list[i];
             if (!ChessUnitSimulated.Exists(u)) continue;
-            u!.FrameUpdate(simulated);
-            if (u.HasMirrorUnit()) u.mirrorUnit!.FrameUpdate(simulated);
+            u!.FrameUpdate(simulated, StateOf(u, state));
+            if (u.HasMirrorUnit()) u.mirrorUnit!.FrameUpdate(simulated, StateOf(u.mirrorUnit, state));
         }
     }
+
+    /// <summary>A unit bound to this battle reads the frame's state; one put in its lists from elsewhere reads its own match's.</summary>
+    private ChessGameState? StateOf(ChessUnitSimulated u, ChessGameState? state) =>
+        ReferenceEquals(u.match, match) ? state : u.match?.State;
 
     private void BattleEnded()
     {

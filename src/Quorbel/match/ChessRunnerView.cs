@@ -216,12 +216,12 @@ public sealed class ChessRunnerView : Behaviour
         {
             string picture = !string.IsNullOrEmpty(user.avatar_ingame) && services.Data?.IsValidProfilePicture(user.avatar_ingame) == true ? user.avatar_ingame! : Env.DEFAULT_PROFILE_PICTURE;
             Runner.SendOnValidateUser(Receivers.Server,
-                user.key!, user.GetFullUserName(), index, Env.AVATAR_NAME, sessionId, picture);
+                user.key!, user.GetFullUserName(), index, services.Session.AVATAR_NAME, sessionId, picture);
         }
         else
         {
             Runner.SendOnValidateUser(Receivers.Server,
-                Env.PLAYER_ANONYMOUS_KEY, "Player #" + index, index, Env.AVATAR_NAME, sessionId, services.Data?.profilePictureName ?? DataService.INITIAL_ICON_NAME);
+                Env.PLAYER_ANONYMOUS_KEY, "Player #" + index, index, services.Session.AVATAR_NAME, sessionId, services.Data?.profilePictureName ?? DataService.INITIAL_ICON_NAME);
         }
         int autoMerge = services.Storage?.GetInt(StorageKeys.AutoMerge, 1) ?? 1;
         Runner.SendToggleAutoMerge(Receivers.Server, autoMerge == 1);
@@ -245,12 +245,12 @@ public sealed class ChessRunnerView : Behaviour
     {
         if (!Runner.finishGame)
         {
-            if (previous == ChessGameState.Pending) FlashWindow.Instance.Flash();
-            if (Runner.currentState == ChessGameState.Battling) Runner.currentStateTimer = Env.GetBattleTime();
+            if (previous == ChessGameState.Pending) services.FlashWindow.Flash();
+            if (Runner.currentState == ChessGameState.Battling) Runner.currentStateTimer = Runner.Tunables.Timing.BattleTime;
             else if (Runner.currentState == ChessGameState.Preparing)
-                Runner.currentStateTimer = Runner.currentRound == 1 ? Env.GetPreparingFirstRoundTime()
-                    : Runner.currentRound > Env.GetReducedPrepRounds() ? Env.GetPreparingTime()
-                    : Env.GetPreparingReducedTime();
+                Runner.currentStateTimer = Runner.currentRound == 1 ? Runner.Tunables.Timing.PreparingFirstRoundTime
+                    : Runner.currentRound > Runner.Tunables.Timing.ReducedPrepRounds ? Runner.Tunables.Timing.PreparingTime
+                    : Runner.Tunables.Timing.PreparingReducedTime;
         }
         services.Events?.Trigger(new GameStateUpdatedEvent { currentState = Runner.currentState, previousState = previous });
         if (Runner.currentState == ChessGameState.Ended) Runner.finishGame = true;
@@ -517,7 +517,7 @@ public sealed class ChessRunnerView : Behaviour
         {
             // The connection is already gone and its retries wait: they stop, and the menu comes.
             Runner.keepForReconnect = false;
-            Menu.MainMenu.Instance?.StopRejoining();
+            services.Events?.Trigger(new StopRejoiningEvent());
             services.Time?.Delay(() =>
             {
                 if (SceneManager.GetSceneIndex(Menu.MainMenu.MENU_SCENE) >= 0) SceneManager.LoadScene(Menu.MainMenu.MENU_SCENE);
@@ -551,7 +551,7 @@ public sealed class ChessRunnerView : Behaviour
         var net = Runner.Manager;
         if (net != null && net.Networker is NetClient { IsAccepted: true })
         {
-            FlashWindow.Instance.Flash();
+            services.FlashWindow.Flash();
             services.Events?.Trigger(new DisconnectFromGameEvent());
         }
         if (Runner.finishGame && !Runner.canReturnToMenu) return;

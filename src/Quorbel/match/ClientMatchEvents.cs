@@ -13,6 +13,9 @@ public class GameStateUpdatedEvent : GameEvent
     public ChessGameState previousState;
 }
 
+/// <summary>The player leaves a match whose connection is already lost: the join's retries stop.</summary>
+public class StopRejoiningEvent : GameEvent { }
+
 public class PlayerEliminatedEvent : GameEvent
 {
     public bool isPlayerOwner;

@@ -21,12 +21,16 @@ public sealed class MatchServices : IBattleServices
     private DataService? data;
     private ItemsService? items;
     private NetworkManager? network;
+    private MatchTunables? tunables;
 
     /// <summary>The event bus of the match's state, seats and units.</summary>
     public EventManager? Events { get => ServiceSlot.Resolve(ref events); init => events = value; }
 
     /// <summary>Delays and deferred calls on the game's clock.</summary>
     public TimeManager? Time { get => ServiceSlot.Resolve(ref time); init => time = value; }
+
+    /// <summary>The match's tunables: the game data's as last loaded, unless a test gives its own.</summary>
+    public MatchTunables Tunables { get => tunables ?? Env.Tunables; init => tunables = value; }
 
     /// <summary>Pooled copies of templates.</summary>
     public PoolService? Pools { get => ServiceSlot.Resolve(ref pools); init => pools = value; }

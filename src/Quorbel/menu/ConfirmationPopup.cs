@@ -1,4 +1,3 @@
-using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Engine.UI;
 
@@ -6,9 +5,10 @@ namespace Quorbel.Menu;
 
 /// <summary>
 /// The menu's yes/no dialog. Each showing carries its own two actions: showing it again replaces
-/// them, and a press runs only the actions of the showing it answers.
+/// them, and a press runs only the actions of the showing it answers. The scene that has one
+/// hands it to the screens that ask.
 /// </summary>
-public class ConfirmationPopup : NonPersistentSingleton<ConfirmationPopup>
+public class ConfirmationPopup : Behaviour
 {
     public const string BODY_ENTRY = "BodyEntry";
     public const string CONFIRMATION_ENTRY = "ConfirmationEntry";
@@ -27,9 +27,7 @@ public class ConfirmationPopup : NonPersistentSingleton<ConfirmationPopup>
     /// <summary>The animator of the popup's window.</summary>
     public PushPopUps? push;
 
-    public static ConfirmationPopup? instance => Instance;
-
-    protected override void OnInit()
+    protected override void Start()
     {
         FindTexts();
         Hide();

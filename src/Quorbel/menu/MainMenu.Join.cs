@@ -39,6 +39,9 @@ public partial class MainMenu : Behaviour
     public const int LISTEN_PORT = 15937;
 
     public NetClient? client;
+
+    /// <summary>The network manager this brought up for the match, torn down with the connection.</summary>
+    private NetworkManager? network;
     public NetServer? server;
 
     /// <summary>The humans the listen host's match waits for: the seats its stored bot count leaves.</summary>
@@ -54,17 +57,14 @@ public partial class MainMenu : Behaviour
     /// <summary>Where this client sends its connections; a test points it at an in-memory transport.</summary>
     public NetTransport? transport;
 
-    private static MainMenu? joining;
-
     protected override void Awake()
     {
         // One join at a time, whichever menu scene made this one.
-        if (joining != null && joining && joining != this)
+        if (FindObjectsOfType<MainMenu>().Exists(other => other != this && other))
         {
             Destroy(this);
             return;
         }
-        joining = this;
         DontDestroyOnLoad(gameObject);
     }
 
@@ -76,18 +76,21 @@ public partial class MainMenu : Behaviour
         bus.AddListener<MatchmakingTimeoutEvent>(OnMatchmakingTimeout);
         bus.AddListener<OnConnectToCustomHostEvent>(OnConnectToCustomHost);
         bus.AddListener<GameStateUpdatedEvent>(OnGameStateUpdated);
+        bus.AddListener<StopRejoiningEvent>(OnStopRejoining);
         ReportClosestRegion();
     }
 
     protected override void OnDestroy()
     {
-        if (joining == this) joining = null;
         if (services.Events is not { } bus) return;
         bus.RemoveListener<LivePartyServerJoinEvent>(OnLivePartyServerJoin);
         bus.RemoveListener<MatchmakingTimeoutEvent>(OnMatchmakingTimeout);
         bus.RemoveListener<OnConnectToCustomHostEvent>(OnConnectToCustomHost);
         bus.RemoveListener<GameStateUpdatedEvent>(OnGameStateUpdated);
+        bus.RemoveListener<StopRejoiningEvent>(OnStopRejoining);
     }
+
+    private void OnStopRejoining(StopRejoiningEvent e) => StopRejoining();
 
     private void OnGameStateUpdated(GameStateUpdatedEvent e)
     {
@@ -183,6 +186,7 @@ public partial class MainMenu : Behaviour
             var go = ServerLauncher.DefaultNetworkManagerTemplate();
             DontDestroyOnLoad(go);
             var manager = go.GetComponent<NetworkManager>()!;
+            network = manager;
             ChessNetworkContract.RegisterDefaultTemplates(manager);
             manager.Initialize(networker, "", ChessNetworkContract.MASTER_SERVER_PORT, null);
             services.Analytics?.TrackEvent("InGame:Connected");
@@ -194,14 +198,14 @@ public partial class MainMenu : Behaviour
                 {
                     if (behaviour is ChessRunner runner) runner.expectedPlayerConnectionCount = expected;
                 };
-                StartCoroutine(LoadGameSceneWhenManagerIsUp());
+                StartCoroutine(LoadGameSceneWhenManagerIsUp(manager));
             }
         });
     }
 
-    private System.Collections.IEnumerator LoadGameSceneWhenManagerIsUp()
+    private static System.Collections.IEnumerator LoadGameSceneWhenManagerIsUp(NetworkManager manager)
     {
-        while (NetworkManager.Instance == null) yield return null;
+        while (manager == null) yield return null;
         SceneManager.LoadScene(GameScene.SceneName);
     }
 
@@ -312,7 +316,8 @@ public partial class MainMenu : Behaviour
         }
         try
         {
-            var manager = NetworkManager.Instance;
+            var manager = network;
+            network = null;
             if (manager != null && manager.Networker is { IsBound: true }) manager.Disconnect();
             if (manager != null) Destroy(manager.gameObject);
         }

@@ -36,13 +36,13 @@ public partial class MainMenu
     public ScreenSelector? screenSelector;
     private bool menuSubscribed;
 
-    /// <summary>The one main menu of the process: it outlives the menu scene, which hands it each new menu.</summary>
-    public static MainMenu? Instance => joining is not null && joining ? joining : null;
-
-    /// <summary>The menu scene's call: the main menu, made on the first visit, takes the scene's new menu.</summary>
+    /// <summary>
+    /// The menu scene's call: the one main menu of the process, made on the first visit, outlives
+    /// the menu scene and takes each new menu.
+    /// </summary>
     public static MainMenu Attach(Transform menu, ClientServices services, ScreenSelector? selector = null)
     {
-        var main = Instance ?? new GameObject(nameof(MainMenu)).AddComponent(new MainMenu { services = services });
+        var main = FindObjectOfType<MainMenu>() ?? new GameObject(nameof(MainMenu)).AddComponent(new MainMenu { services = services });
         main.services = services;
         main.screenSelector = selector;
         main.menuRoot = menu;
@@ -108,7 +108,7 @@ public partial class MainMenu
         var theme = Env.MENU_MAIN_THEME;
         services.Audio?.PlayMusic(theme.name, theme.volume, true, MUSIC_FADE);
         CheckGameVersion();
-        if (!LoggedIn && !isFirstTime && !Env.FROM_GAMEPLAY_TUTORIAL) ShowAccountPopup();
+        if (!LoggedIn && !isFirstTime && !services.Session.FROM_GAMEPLAY_TUTORIAL) ShowAccountPopup();
     }
 
     public void OnFirstTime(OnFirstTimeEvent e)
@@ -122,7 +122,7 @@ public partial class MainMenu
     {
         if (!this) return;
         var user = services.User?.GetUser();
-        if (user != null && user.HasFriendCode() && !Env.FROM_GAMEPLAY_TUTORIAL) TryTriggerTutorial();
+        if (user != null && user.HasFriendCode() && !services.Session.FROM_GAMEPLAY_TUTORIAL) TryTriggerTutorial();
     }
 
     // The tutorial is started once per visit of the menu, however many reasons ask for it.
@@ -152,7 +152,7 @@ public partial class MainMenu
 
     public void OpenTutorialAsk(bool forceTutorial) => services.Time?.DelayUntil(() =>
     {
-        if (!forceTutorial || !this || tutorialStarted || !Env.START_DUE_TUTORIAL) return;
+        if (!forceTutorial || !this || tutorialStarted || !services.Session.START_DUE_TUTORIAL) return;
         tutorialStarted = true;
         StartTutorial();
     }, () => canStart || !this);
@@ -198,7 +198,7 @@ public partial class MainMenu
     /// <summary>The settings' entry: the first tutorial match again, whatever was stored of it.</summary>
     public void ReplayTutorial()
     {
-        Env.TUTORIAL_CURRENT_MATCH = 0;
+        services.Session.TUTORIAL_CURRENT_MATCH = 0;
         StartTutorial();
     }
 

@@ -90,6 +90,9 @@ public static class MenuFrameBuilder
         /// <summary>The menu's yes/no question, asked before quitting.</summary>
         public ConfirmationPopup? popup;
 
+        /// <summary>The menu's error banner and toast, which the frame hands to its screens.</summary>
+        public MenuMessageManager messages = null!;
+
         /// <summary>The process's main menu, which the menu scene attaches after the frame is built; the frame's login buttons call it.</summary>
         public MainMenu? mainMenu;
 
@@ -121,7 +124,12 @@ public static class MenuFrameBuilder
     /// <summary>The part of a screen that shows and hides with it.</summary>
     private static Transform Container(ScreenWidget screen) => UIBuilder.FindObject(screen.transform, "Container")!.transform;
 
-    public static Built Build(Canvas canvas, string buttonsContainerName, ClientServices services)
+    /// <summary>
+    /// The selector, the banner and the yes/no question are made first and attached where they
+    /// belong later, so every screen built here is handed them; the scene's input blocker, when
+    /// there is one, goes to the screens that hold it around their requests.
+    /// </summary>
+    public static Built Build(Canvas canvas, string buttonsContainerName, ClientServices services, ToolBlockScreen? blocker = null)
     {
         var built = new Built();
         var frame = UIBuilder.CreateObject(FRAME, canvas.transform);
@@ -130,7 +138,13 @@ public static class MenuFrameBuilder
         ((RectTransform)frame.transform).Stretch();
         built.frame = frame;
 
-        var selector = new SelectorParts(services, built);
+        var selector = new SelectorParts(services, built)
+        {
+            screenSelector = new ScreenSelector { services = services },
+            messages = new MenuMessageManager { services = services },
+            popup = new ConfirmationPopup(),
+        };
+        var s = selector.screenSelector;
         var sky = SlateBackground.Build(frame.transform);
         sky.name = SKY_BACKGROUND;
         // A faint wallpaper of skulls over the sky, under everything else.
@@ -155,23 +169,24 @@ public static class MenuFrameBuilder
         var manager = frame.AddComponent(new MenuManager { services = services });
         BuildTopBar(frame.transform, selector, manager, built);
         // The name dialog lies under the popups: a refused name's banner shows above it.
-        var profile = Social.ProfileScreenBuilder.Build(Container(screens[ScreenSelector.PROFILE_SCREEN_ID]), frame.transform, services, null);
+        var profile = Social.ProfileScreenBuilder.Build(Container(screens[ScreenSelector.PROFILE_SCREEN_ID]), frame.transform, services, selector.messages, s, blocker);
         built.profile = profile;
         // Rewards show over the screens and the bars, under the popups and the error banner.
         built.rewards = Rewards.RewardsBuilder.Build(frame.transform, services);
         built.checker = Rewards.Checker.RewardsCheckerBuilder.Build(frame.transform, services, null);
+        built.checker.checker.blocker = blocker;
         BuildPopups(frame.transform, selector);
         var popups = UIBuilder.FindObject(frame.transform, "Popups")!.transform;
         built.emotes = Emotes.EmotesBuilder.Build(Container(screens[ScreenSelector.CARDS_SCREEN_ID]), popups, frame.transform, services);
-        profile.profile.messages = profile.pictures.messages = selector.messages;
         built.friends = Social.FriendsScreenBuilder.Build(Container(screens[ScreenSelector.FRIENDS_SCREEN_ID]), frame.transform, services, selector.messages, selector.popup);
         built.popup = selector.popup;
+        built.messages = selector.messages;
         built.shop = Shop.ShopScreenBuilder.Build(screens[ScreenSelector.SHOP_SCREEN_ID].gameObject, Container(screens[ScreenSelector.SHOP_SCREEN_ID]),
-            UIBuilder.FindObject(frame.transform, "Popups")!.transform, services);
+            UIBuilder.FindObject(frame.transform, "Popups")!.transform, services, blocker, selector.messages, s);
         built.collection = Collection.CollectionBuilder.Build(screens[ScreenSelector.CARDS_SCREEN_ID], Container(screens[ScreenSelector.CARDS_SCREEN_ID]),
-            UIBuilder.FindObject(frame.transform, "Popups")!.transform, services, selector.messages);
+            UIBuilder.FindObject(frame.transform, "Popups")!.transform, services, selector.messages, blocker);
         Progression.Pass.BattlePassScreenBuilder.Attach(screens[ScreenSelector.BATTLE_PASS_ID], Container(screens[ScreenSelector.BATTLE_PASS_ID]),
-            UIBuilder.FindObject(frame.transform, "Popups")!.transform, frame, services, pass =>
+            UIBuilder.FindObject(frame.transform, "Popups")!.transform, frame, services, blocker, selector.messages, s, pass =>
             {
                 built.battlePass = pass;
                 var side = UIBuilder.FindObject(pass.manager.transform, "SidePanel")?.transform ?? pass.manager.transform;
@@ -180,19 +195,15 @@ public static class MenuFrameBuilder
         built.news = News.NewsBuilder.Build(Container(screens[ScreenSelector.HOME_SCREEN_ID]), UIBuilder.FindObject(frame.transform, "Popups")!.transform, services);
         built.progression = Progression.ProgressionBuilder.Build(screens[ScreenSelector.RANK_SCREEN_ID], screens[ScreenSelector.TROPHY_ROAD_SCREEN_ID],
             Container(screens[ScreenSelector.RANK_SCREEN_ID]), Container(screens[ScreenSelector.TROPHY_ROAD_SCREEN_ID]), Container(screens[ScreenSelector.HOME_SCREEN_ID]),
-            frame.transform, UIBuilder.FindObject(frame.transform, "Popups")!.transform, services, selector.messages, built.rewards, null);
+            frame.transform, UIBuilder.FindObject(frame.transform, "Popups")!.transform, services, selector.messages, built.rewards, null, blocker);
         AddClickSounds(frame, services);
-        var party = new MenuPartyServices(services) { messages = selector.messages, popup = selector.popup };
+        var party = new MenuPartyServices(services) { messages = selector.messages, popup = selector.popup, selector = s };
         var overlay = UIBuilder.CreateCanvas(PARTY_OVERLAY, OVERLAY_ORDER);
         Social.PartyLobbyBuilder.Build(selector.partyBlock!.transform, overlay.transform, services, party);
 
-        var s = frame.AddComponent(new ScreenSelector { services = services });
-        selector.screenSelector = s;
+        frame.AddComponent(s);
         built.screenSelector = s;
         built.progression.arena.screenSelector = s;
-        party.selector = s;
-        profile.avatars.selector = s;
-        profile.backgrounds.selector = s;
         foreach (var screen in screens) screen.selector = s;
         foreach (var tab in selector.screenTabs) tab.selector = s;
         if (built.collection != null) built.collection.cards.selector = s;
@@ -215,12 +226,11 @@ public static class MenuFrameBuilder
         s.backToHome = selector.back;
         s.userInfo = selector.userInfo;
         s.userLogin = selector.userLogin;
-        Rewards.RewardsBuilder.Attach(built.rewards, s, selector.messages);
+        Rewards.RewardsBuilder.Attach(built.rewards, s, selector.messages, blocker);
         built.checker.checker.messages = selector.messages;
         var opener = built.rewards;
         built.news.patchNotes.menuIdle = () => s.currentScreen == ScreenSelector.HOME_SCREEN_ID && !opener.isOpeningRewards
-            && !(opener.panelGO != null && opener.panelGO.activeInHierarchy)
-            && !(Tutorial.TutorialMenuHandler.Instance is { } lessons && lessons.sections.Exists(l => l != null && l.IsVisible()));
+            && !(opener.panelGO != null && opener.panelGO.activeInHierarchy);
         frame.SetActive(true);
         return built;
     }
@@ -243,10 +253,10 @@ public static class MenuFrameBuilder
     private sealed class SelectorParts(ClientServices services, Built built)
     {
         public readonly ClientServices services = services;
-        public ScreenSelector? screenSelector;
+        public ScreenSelector screenSelector = null!;
         public readonly List<ScreenTab> screenTabs = new();
-        public MenuMessageManager? messages;
-        public ConfirmationPopup? popup;
+        public MenuMessageManager messages = null!;
+        public ConfirmationPopup popup = null!;
         public readonly Dictionary<int, GameObject> tabs = new();
         public Text? title;
         public GameObject? upBar, info, biggerBack, back, userInfo, userLogin, partyBlock;
@@ -254,7 +264,7 @@ public static class MenuFrameBuilder
         public Text? notLoggedText;
         public MenuUserInfo? userInfoBlock;
 
-        /// <summary>The selector once it is made; the frame's buttons are wired before it is.</summary>
+        /// <summary>The selector while it lives; the frame's buttons are wired before it is attached.</summary>
         public ScreenSelector? Selector => screenSelector is { } s && s ? s : null;
 
         public MainMenu? Main => built.mainMenu is { } m && m ? m : null;
@@ -301,7 +311,7 @@ public static class MenuFrameBuilder
             }
             else if (id == ScreenSelector.CLANS_SCREEN_ID)
             {
-                var clans = Social.Clans.ClanScreenBuilder.Build(container.transform, parts.services);
+                var clans = Social.Clans.ClanScreenBuilder.Build(container.transform, parts.services, parts.popup.Show);
                 widget.onStartMove.AddListener(() => clans.Show(false));
                 widget.onFinishMove.AddListener(clans.Hide);
                 container.SetActive(false);
@@ -704,8 +714,7 @@ public static class MenuFrameBuilder
         body.richText = false;
         body.horizontalOverflow = HorizontalWrapMode.Wrap;
         body.rectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -50f), new Vector2(780f, 190f));
-        var popup = holder.AddComponent<ConfirmationPopup>();
-        parts.popup = popup;
+        var popup = holder.AddComponent(parts.popup);
         popup.popUp = root;
         popup.push = push;
         WindowButton(window, CONFIRM_BUTTON, "Yes", ButtonKind.Success, new Vector2(-190f, 44f), 330f, popup.OnConfirmationButtonPress, ConfirmationPopup.CONFIRMATION_ENTRY);
@@ -716,8 +725,7 @@ public static class MenuFrameBuilder
     {
         var holder = UIBuilder.CreateObject(nameof(MenuMessageManager), parent);
         Rt(holder).Stretch();
-        var messages = holder.AddComponent(new MenuMessageManager { services = parts.services });
-        parts.messages = messages;
+        var messages = holder.AddComponent(parts.messages);
 
         var banner = UILook.Panel(holder.transform, PanelKind.Card, new Vector2(1000f, 100f), shadow: false);
         banner.name = TOP_MESSAGE;

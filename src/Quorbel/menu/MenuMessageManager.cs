@@ -9,6 +9,8 @@ namespace Quorbel.Menu;
 /// <summary>
 /// The menu's messages: the error banner shown at once, the toast shown once the menu has
 /// started, and the queue of error codes that a match leaves for the menu, shown one at a time.
+/// The menu's frame makes it and hands it to its screens; rooms that do not own the menu send
+/// their lines as a <see cref="MenuMessageEvent"/>.
 /// </summary>
 public class MenuMessageManager : Behaviour
 {
@@ -24,13 +26,11 @@ public class MenuMessageManager : Behaviour
     public const float FIRST_ERROR_DELAY = 1f;
     public const float ERROR_INTERVAL = 5f;
 
-    private static MenuMessageManager? instance;
     private static Queue<byte>? errors;
     private static readonly object errorsGate = new();
 
     static MenuMessageManager() => SingletonRegistry.Register(() =>
     {
-        instance = null;
         lock (errorsGate) errors = null;
     });
 
@@ -43,18 +43,6 @@ public class MenuMessageManager : Behaviour
     public bool canShowMessages;
     private bool subscribed;
 
-    public static MenuMessageManager? Instance => instance is not null && instance ? instance : null;
-
-    protected override void Awake()
-    {
-        if (Instance != null && Instance != this)
-        {
-            Destroy(gameObject);
-            return;
-        }
-        instance = this;
-    }
-
     protected override void Start()
     {
         if (notificationObject != null) notificationPushPopup = notificationObject.GetComponent<PushPopUps>();
@@ -66,7 +54,6 @@ public class MenuMessageManager : Behaviour
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
         if (!subscribed || services.Events is not { } bus) return;
         bus.RemoveListener<StartGameEvent>(OnStartGame);
         bus.RemoveListener<MenuMessageEvent>(OnMenuMessage);

@@ -41,8 +41,6 @@ public class ScreenSelector : Behaviour, IButtonAction
     public const float BACKGROUND_FADE = 0.2f;
     public const float NOT_LOGGED_HIDE_SECONDS = 0.3f;
 
-    private static ScreenSelector? instance;
-
     public bool ButtonActionCompleted { get; set; } = true;
 
     public GameObject? InfoContainer;
@@ -69,12 +67,8 @@ public class ScreenSelector : Behaviour, IButtonAction
     private Tween? skyTween, blueTween;
     private bool subscribed;
 
-    public static ScreenSelector? Instance => instance is not null && instance ? instance : null;
-
     protected override void Awake()
     {
-        if (Instance == null) instance = this;
-        else Destroy(gameObject);
         SelectScreenById(HOME_SCREEN_ID);
         Init();
     }
@@ -114,7 +108,6 @@ public class ScreenSelector : Behaviour, IButtonAction
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
         skyTween?.Kill();
         blueTween?.Kill();
         if (!subscribed || services.Events is not { } bus) return;

@@ -62,14 +62,14 @@ public partial class ChessPlayer
     {
         // A human seat's client copy counts the starting gold the server gave it.
         if (networkObject == null || networkObject.IsServer || isBot) return;
-        totalMoneyGained += Env.PLAYER_INITIAL_MONEY;
+        totalMoneyGained += Tunables.PlayerInitialMoney;
     }
 
     /// <summary>The own player's level rose: the board's level-up effect shows and the match screen celebrates.</summary>
     private void RaiseLevelUp(int oldLevel)
     {
         // Below the starting level the seat's starting experience has not arrived yet: that report is no rise.
-        if (!IsOwnerHere || oldLevel < Env.GetLevelByExpience(Env.PLAYER_INITIAL_EXP) || level <= oldLevel) return;
+        if (!IsOwnerHere || oldLevel < Tunables.GetLevelByExpience(Tunables.PlayerInitialExp) || level <= oldLevel) return;
         View?.ShowLevelUp();
         Raise(new OnPlayerLevelUpEvent());
     }
@@ -123,7 +123,7 @@ public partial class ChessPlayer
                 Raise(new PlayerMoneyUpdatedEvent { newMoney = value, oldMoney = old, moneyType = type });
                 Raise(new PlayerMoneyUpdatedUIEvent { money = value, moneyType = type });
             }
-            View?.UpdateInterest(Env.GetInterestLevel(money), IsWatched);
+            View?.UpdateInterest(Tunables.GetInterestLevel(money), IsWatched);
         });
     }
 

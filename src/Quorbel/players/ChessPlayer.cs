@@ -22,6 +22,9 @@ public partial class ChessPlayer : ChessPlayerBehavior, IBattleSeat
     /// <summary>The match's services: those the template handed in, else the process's.</summary>
     internal MatchServices Services { get => services ??= new MatchServices(); init => services = value; }
 
+    /// <summary>The match's tunables: money, experience and streak caps.</summary>
+    public MatchTunables Tunables => Services.Tunables;
+
     public static readonly Vector2Int INVALID_BOARD_INDEX = new(-1, -1);
     public const int INVALID_RESERVE_INDEX = -1;
     public const int INVALID_UNIT_ID = 0;
@@ -123,7 +126,7 @@ public partial class ChessPlayer : ChessPlayerBehavior, IBattleSeat
 
     public void SetMoney(int value, bool playHUDEffect)
     {
-        value = Math.Clamp(value, 0, Env.PLAYER_MAX_MONEY);
+        value = Math.Clamp(value, 0, Tunables.PlayerMaxMoney);
         if (playHUDEffect && value > money && networkObject != null && networkObject.IsOwner)
             View?.PlayMoneyEffect();
         money = value;
@@ -135,22 +138,22 @@ public partial class ChessPlayer : ChessPlayerBehavior, IBattleSeat
         level = GetLevel();
     }
 
-    public int GetLevel() => Env.GetLevelByExpience(experience);
+    public int GetLevel() => Tunables.GetLevelByExpience(experience);
 
-    public int GetExperienceForUpLevel() => Env.GetMaxExpByLevel(GetLevel());
+    public int GetExperienceForUpLevel() => Tunables.GetMaxExpByLevel(GetLevel());
 
-    public int GetInitialXPValue() => Env.GetExpFloorValue(experience);
+    public int GetInitialXPValue() => Tunables.GetExpFloorValue(experience);
 
     public void PlusWinStreak()
     {
-        int cap = isBot ? Env.BOTS_MAX_WIN_STREAK : Env.PLAYER_MAX_WIN_STREAK;
+        int cap = isBot ? Tunables.BotsMaxWinStreak : Tunables.PlayerMaxWinStreak;
         winStreak = Math.Min(winStreak + 1, cap);
         Services.Events?.Trigger(new OnPlayerStreak { player = this, streakType = MoneyUpdateType.WinStreak, streak = winStreak });
     }
 
     public void PlusLoseStreak()
     {
-        int cap = isBot ? Env.BOTS_MAX_LOSE_STREAK : Env.PLAYER_MAX_LOSE_STREAK;
+        int cap = isBot ? Tunables.BotsMaxLoseStreak : Tunables.PlayerMaxLoseStreak;
         loseStreak = Math.Min(loseStreak + 1, cap);
         Services.Events?.Trigger(new OnPlayerStreak { player = this, streakType = MoneyUpdateType.LoseStreak, streak = loseStreak });
     }

@@ -491,7 +491,7 @@ public class PartyManager : Behaviour, Menu.IButtonAction
         string inviter = UISlotPartyEntry.ShownName(string.IsNullOrEmpty(e.inviteData.name) ? StorageKeys.DisplayNameDefault : e.inviteData.name);
         menu?.Confirm(inviter + INVITATION_TEXT, ACCEPT, DECLINE, JoinParty, null);
         services.Audio?.Play(Env.SFX_PARTY_RECEIVED_INVITE, AudioType.MenuEffect);
-        FlashWindow.Instance.Flash();
+        services.FlashWindow.Flash();
     }
 
     public void JoinParty()

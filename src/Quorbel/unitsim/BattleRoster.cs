@@ -15,6 +15,9 @@ public sealed class BattleRoster : IBattleMatch, IUnitRecords
     public int alivePlayers = 2;
     public float simulationSpeed = 1;
 
+    /// <summary>The tunables of the battle: the game data's as last loaded, unless the owner gives its own.</summary>
+    public MatchTunables? tunables;
+
     public BattleRoster() : this(new Dictionary<int, DataUnit>()) { }
 
     /// <summary>A roster over a dictionary the caller keeps; later changes to it are seen.</summary>
@@ -27,10 +30,11 @@ public sealed class BattleRoster : IBattleMatch, IUnitRecords
     }
 
     public ChessGameState? State => state;
-    public float StateTimeLeft => Env.GetBattleTime();
+    public float StateTimeLeft => Tunables.Timing.BattleTime;
     public int Round => round;
     public int AlivePlayers => alivePlayers;
     public float SimulationSpeed => simulationSpeed;
+    public MatchTunables Tunables => tunables ?? Env.Tunables;
 
     public DataUnit? GetUnit(int id) => units.TryGetValue(id, out var u) ? u : null;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Quorbel.Core;
 using Quorbel.Engine;
 using Vennic.AStar;
@@ -14,14 +15,30 @@ public class ChessRunnerUnitContext
     public IBattleSeat? boardPlayer;
     public IBattleSeat? friendlyPlayer;
     public IBattleSeat? enemyPlayer;
-    public ChessUnitSimulated?[,] board = new ChessUnitSimulated?[8, 6];
+    public ChessUnitSimulated?[,] board;
     public ChessUnitSimulated? unit;
-    public List<ChessUnitSimulated?> friendlyUnits = new();
-    public List<ChessUnitSimulated?> enemyUnits = new();
-    public List<ChessRunnerBattleSpecialCells> specialCellsStates = new();
-    public IBenchUnit?[] friendlyReserve = new IBenchUnit?[8];
-    public List<ChessUnitSimulated?> turnedUnits = new();
+    public List<ChessUnitSimulated?> friendlyUnits;
+    public List<ChessUnitSimulated?> enemyUnits;
+    public List<ChessRunnerBattleSpecialCells> specialCellsStates;
+    public IBenchUnit?[] friendlyReserve;
+    public List<ChessUnitSimulated?> turnedUnits;
     public Grid? pathfinder;
+
+    /// <summary>A context of its own: an empty board, no units, no reserve.</summary>
+    public ChessRunnerUnitContext()
+        : this(new ChessUnitSimulated?[8, 6], new(), new(), new(), new IBenchUnit?[8], new()) { }
+
+    /// <summary>A context over a battle's own board and lists (a battle makes two per unit, so none are made here).</summary>
+    public ChessRunnerUnitContext(ChessUnitSimulated?[,] board, List<ChessUnitSimulated?> friendlyUnits, List<ChessUnitSimulated?> enemyUnits,
+        List<ChessRunnerBattleSpecialCells> specialCellsStates, IBenchUnit?[] friendlyReserve, List<ChessUnitSimulated?> turnedUnits)
+    {
+        this.board = board;
+        this.friendlyUnits = friendlyUnits;
+        this.enemyUnits = enemyUnits;
+        this.specialCellsStates = specialCellsStates;
+        this.friendlyReserve = friendlyReserve;
+        this.turnedUnits = turnedUnits;
+    }
 
     /// <summary>The match of the battle: its state, unit records and players still alive.</summary>
     public IBattleMatch? match;
@@ -29,9 +46,12 @@ public class ChessRunnerUnitContext
     /// <summary>World positions of the 48 cells of the host board, shared by the battle.</summary>
     public BoardCells? cells;
 
-    public Vector3 CellPosition(Vector2Int cell)
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public Vector3 CellPosition(Vector2Int cell) => cells != null ? cells.Get(cell) : CellPositionWithoutCells(cell);
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private Vector3 CellPositionWithoutCells(Vector2Int cell)
     {
-        if (cells != null) return cells.Get(cell);
         if (boardPlayer != null) return boardPlayer.GetPositionAtBoardIndex(cell);
         return Env.GetPositionAtBoardIndex(cell.x, cell.y, 0, 0, -1);
     }
@@ -88,6 +108,9 @@ public sealed class BoardCells
                 _positions[x + y * 8] = Env.GetPositionAtBoardIndex(x, y, origin.X, origin.Y, origin.Z);
     }
 
-    public Vector3 Get(Vector2Int c) =>
-        (uint)c.x < 8u && (uint)c.y < 6u ? _positions[c.x + c.y * 8] : Env.GetPositionAtBoardIndex(c.x, c.y, origin.X, origin.Y, origin.Z);
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public Vector3 Get(Vector2Int c) => (uint)c.x < 8u && (uint)c.y < 6u ? _positions[c.x + c.y * 8] : OffBoard(c);
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private Vector3 OffBoard(Vector2Int c) => Env.GetPositionAtBoardIndex(c.x, c.y, origin.X, origin.Y, origin.Z);
 }

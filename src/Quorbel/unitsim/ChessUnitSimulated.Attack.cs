@@ -1,5 +1,4 @@
 using System.Numerics;
-using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Engine.Networking;
 
@@ -105,7 +104,7 @@ public partial class ChessUnitSimulated
         if (ReferenceEquals(target, lastTarget)) progressiveDamageCount++;
         else { progressiveDamageCount = 0; lastTarget = target; }
 
-        float m = DamageFormula.CriticalMultiplier(attack.criticalPercentaje, rng.Range(0, 100), criticPlus, out isCritic);
+        float m = DamageFormula.CriticalMultiplier(attack.criticalPercentaje, rng.Range(0, 100), criticPlus, Tunables.CriticalHitMultiply, out isCritic);
         if (target.isInvulnerable) return 0;
         float raw = DamageFormula.BeforeDefences(value, rng.Range(0.9f, 1.1f), progressiveDamageCount, progressive, percent);
         float d = OnTakeDamageBonus(context, target, raw, attack.damageType, isBasicAttack);
@@ -164,7 +163,7 @@ public partial class ChessUnitSimulated
         var ult = unitData.ultimateAttack;
         if (h <= 0 && ult?.NamedParameters is CullParameters cull)
         {
-            GiveAtkSpdBuff(context, this, Env.GetBattleTime(), (int)DataEffectType.UltimateAttackCast, cull.attackSpeedBonus + 1f, true);
+            GiveAtkSpdBuff(context, this, Tunables.Timing.BattleTime, (int)DataEffectType.UltimateAttackCast, cull.attackSpeedBonus + 1f, true);
             StealDamage(target, cull.damageSteal);
         }
         DoLifestealOnHitEnemy(context, damage);

@@ -86,7 +86,7 @@ public partial class ChessUnitSimulated
 
     public void SetPassiveCriticDamage(DataBonus b)
     {
-        criticPlus = Env.CRITICAL_HIT_MULTIPLY * b.value;
+        criticPlus = Tunables.CriticalHitMultiply * b.value;
         ReportStat(b, criticPlus);
     }
 
@@ -210,7 +210,7 @@ public partial class ChessUnitSimulated
         var cells = context.specialCellsStates;
         for (int i = 0; i < cells.Count; i++) if (cells[i].cell == t.boardIndex) return;
         cells.Add(new ChessRunnerBattleSpecialCells { cell = t.boardIndex, state = ChessCellState.Ablaze });
-        float remaining = context.match?.StateTimeLeft ?? Env.GetBattleTime();
+        float remaining = context.match?.StateTimeLeft ?? Tunables.Timing.BattleTime;
         Effect(DataEffectType.AblazeCell, t.position, remaining, false, instanceID);
     }
 
@@ -242,7 +242,7 @@ public partial class ChessUnitSimulated
                     SpawnChildUnit(context, FindUnoccupiedBoardIndex(context), Env.UNDEAD_MINION_ID, -1, -1, null, false);
                 return true;
             case DataUnitBonus.BombOnDeath:
-                if (context.enemyUnits.Count > 0) BombExplodeAoE(context, b.activationTime, Env.BOMB_DAMAGE, Env.BOMB_DAMAGE_RANGE);
+                if (context.enemyUnits.Count > 0) BombExplodeAoE(context, b.activationTime, Tunables.BombDamage, Env.BOMB_DAMAGE_RANGE);
                 return true;
             default:
                 return false;
@@ -355,7 +355,7 @@ public partial class ChessUnitSimulated
     public void FireBonusMissile(ChessUnitSimulated? targetUnit)
     {
         if (targetUnit is null || !Exists(targetUnit)) return;
-        FireBonusProjectileInstantDamage(targetUnit, Env.MISSILE_DAMAGE);
+        FireBonusProjectileInstantDamage(targetUnit, Tunables.MissileDamage);
     }
 
     public void BonusTauntTotem(List<ChessUnitSimulated?> enemyUnits) => ChangeEnemiesTarget(null, enemyUnits, this, 30f);

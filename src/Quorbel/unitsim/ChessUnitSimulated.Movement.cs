@@ -122,7 +122,7 @@ public partial class ChessUnitSimulated
             movingTimer = 0;
             movingDuration = 0;
             firstMove = false;
-            specialCellsCooldown = Env.SPECIAL_CELL_COOLDOWN;
+            specialCellsCooldown = Tunables.SpecialCellCooldown;
             return NodeStatus.Success;
         }
         float t = movingTimer > movingDuration ? 0f : MathF.Min(1f, 1f - movingTimer / movingDuration);

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Quorbel.Core;
+using System.Runtime.CompilerServices;
 using Quorbel.Engine.BehaviourTrees;
 using Quorbel.Engine.Networking;
 
@@ -9,25 +9,61 @@ public partial class ChessUnitSimulated
 {
     private ChessRunnerUnitContext? _tickContext;
 
+    /// <summary>The tree's seven action nodes in their order; <see cref="RunNode"/> is what each one runs.</summary>
+    private const int NodeCount = 7;
+
+    private static string NodeName(int index) => index switch
+    {
+        0 => "CheckForSpecial",
+        1 => "IsStunned",
+        2 => "IsMovingCell",
+        3 => "CheckForUltimate",
+        4 => "AttackClosestUnit",
+        5 => "MoveTowardsUnit",
+        _ => "Idle",
+    };
+
     private void BuildBehaviourTree()
     {
-        behaviourTree = new Selector(
-            new ActionNode("CheckForSpecial", () => OnNodeCheckForSpecial(0, _tickContext!)),
-            new ActionNode("IsStunned", () => OnNodeIsStunned(0, _tickContext!)),
-            new ActionNode("IsMovingCell", () => OnNodeIsMovingCell(0, _tickContext!)),
-            new ActionNode("CheckForUltimate", () => OnNodeCheckForUltimate(0, _tickContext!)),
-            new ActionNode("AttackClosestUnit", () => OnNodeAttackClosestUnit(0, _tickContext!)),
-            new ActionNode("MoveTowardsUnit", () => OnNodeMoveTowardsUnit(0, _tickContext!)),
-            new ActionNode("Idle", () => OnNodeIdle(0, _tickContext!)));
+        behaviourTree = _ownTree = new Selector(
+            new ActionNode(NodeName(0), () => RunNode(0, _tickContext!)),
+            new ActionNode(NodeName(1), () => RunNode(1, _tickContext!)),
+            new ActionNode(NodeName(2), () => RunNode(2, _tickContext!)),
+            new ActionNode(NodeName(3), () => RunNode(3, _tickContext!)),
+            new ActionNode(NodeName(4), () => RunNode(4, _tickContext!)),
+            new ActionNode(NodeName(5), () => RunNode(5, _tickContext!)),
+            new ActionNode(NodeName(6), () => RunNode(6, _tickContext!)));
     }
+
+    private Node? _ownTree;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private NodeStatus RunNode(int index, ChessRunnerUnitContext context) => index switch
+    {
+        0 => OnNodeCheckForSpecial(0, context),
+        1 => OnNodeIsStunned(0, context),
+        2 => OnNodeIsMovingCell(0, context),
+        3 => OnNodeCheckForUltimate(0, context),
+        4 => OnNodeAttackClosestUnit(0, context),
+        5 => OnNodeMoveTowardsUnit(0, context),
+        _ => OnNodeIdle(0, context),
+    };
 
     /// <summary>One tick of the unit's tree with this frame's simulated time.</summary>
     public NodeStatus TickTree(ChessRunnerUnitContext context, float simulatedDelta)
     {
         if (behaviourTree == null) return NodeStatus.Failure;
         simDt = simulatedDelta;
-        _tickContext = context;
-        return behaviourTree.Tick();
+        if (!ReferenceEquals(_tickContext, context)) _tickContext = context;
+        if (!ReferenceEquals(behaviourTree, _ownTree)) return behaviourTree.Tick();
+        // The unit's own selector, walked here: every tick of every unit of a battle passes this
+        // way, and the nodes' indirect calls cost more than the nodes themselves.
+        for (int i = 0; i < NodeCount; i++)
+        {
+            var s = RunNode(i, context);
+            if (s != NodeStatus.Failure) return s;
+        }
+        return NodeStatus.Failure;
     }
 
     private DataUnit? _totemCheckedFor;
@@ -36,23 +72,24 @@ public partial class ChessUnitSimulated
     /// <summary>A unit whose internal name contains "Totem" only pulses; the name is looked at once per data copy.</summary>
     public bool IsTotem
     {
-        get
-        {
-            if (!ReferenceEquals(_totemCheckedFor, unitData))
-            {
-                _totemCheckedFor = unitData;
-                _isTotem = unitData?.internalName != null && unitData.internalName.Contains("Totem", StringComparison.Ordinal);
-            }
-            return _isTotem;
-        }
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        get => ReferenceEquals(_totemCheckedFor, unitData) ? _isTotem : ReadIsTotem();
     }
 
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private bool ReadIsTotem()
+    {
+        _totemCheckedFor = unitData;
+        _isTotem = unitData?.internalName != null && unitData.internalName.Contains("Totem", StringComparison.Ordinal);
+        return _isTotem;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool IsDeathOrNull(ChessUnitSimulated? u) => u is null || u.IsDestroyed || u.isHide || u.isDeath;
 
     public NodeStatus OnNodeCheckForSpecial(float time, ChessRunnerUnitContext context)
     {
-        float dt = simDt;
-        if (initialDelayTimer > 0) { initialDelayTimer -= dt; return NodeStatus.Success; }
+        if (initialDelayTimer > 0) { initialDelayTimer -= simDt; return NodeStatus.Success; }
         if (isDeath) return NodeStatus.Success;
         if (IsTotem)
         {
@@ -60,41 +97,51 @@ public partial class ChessUnitSimulated
             return NodeStatus.Success;
         }
         if (isMovingCell) return NodeStatus.Failure;
-        if (mainTarget is not null)
-        {
-            if (IsDeathOrNull(mainTarget)) mainTarget = null;
-            else if (unitData?.basicAttack != null)
-            {
-                float r = unitData.basicAttack.GetRange();
-                if (Vector3.DistanceSquared(context.CellPosition(mainTarget.boardIndex), position) > r * r) mainTarget = null;
-            }
-        }
+        var target = mainTarget;
+        if (target is not null && !StaysTarget(target, context)) mainTarget = null;
         if (isTurnedUnit)
         {
-            turnedTimer -= dt;
+            turnedTimer -= simDt;
             if (turnedTimer <= 0) return NodeStatus.Success;
         }
-        var cells = context.specialCellsStates;
+        if (context.specialCellsStates.Count > 0) StandOnSpecialCell(context.specialCellsStates);
+        return NodeStatus.Failure;
+    }
+
+    /// <summary>The target is kept while it is alive, shown and within reach of the basic attack.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private bool StaysTarget(ChessUnitSimulated target, ChessRunnerUnitContext context)
+    {
+        if (IsDeathOrNull(target)) return false;
+        var basic = unitData?.basicAttack;
+        if (basic == null) return true;
+        float r = basic.GetRange();
+        return Vector3.DistanceSquared(context.CellPosition(target.boardIndex), position) <= r * r;
+    }
+
+    // Out of the tick's way: most boards have no special cells.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void StandOnSpecialCell(List<ChessRunnerBattleSpecialCells> cells)
+    {
         for (int i = 0; i < cells.Count; i++)
         {
             if (cells[i].cell != boardIndex) continue;
             if (specialCellsCooldown <= 0)
             {
                 ApplyDamageForSpecialCell(cells[i].state);
-                specialCellsCooldown = Env.SPECIAL_CELL_COOLDOWN;
+                specialCellsCooldown = Tunables.SpecialCellCooldown;
             }
-            else specialCellsCooldown -= dt;
+            else specialCellsCooldown -= simDt;
             break;
         }
-        return NodeStatus.Failure;
     }
 
     public void ApplyDamageForSpecialCell(ChessCellState state)
     {
         if (state != ChessCellState.Ablaze) return;
-        SetHealth(MathF.Max(0, health - Env.ABLAZE_CELL_DAMAGE));
+        SetHealth(MathF.Max(0, health - Tunables.AblazeCellDamage));
         Effect(DataEffectType.AblazeCellHit, position, 2f, true, instanceID);
-        DamageNumber(Env.ABLAZE_CELL_DAMAGE, DataDamageHUD.SpecialCellDamage, -1);
+        DamageNumber(Tunables.AblazeCellDamage, DataDamageHUD.SpecialCellDamage, -1);
     }
 
     public bool OnCheckTotemsBehaviour(ChessRunnerUnitContext context, ChessUnitSimulated unit)
@@ -146,18 +193,24 @@ public partial class ChessUnitSimulated
         }
         if (!CanCastUltimate(context)) return NodeStatus.Failure;
         if (delayUltimateAttack > 0) { delayUltimateAttack -= dt; return NodeStatus.Success; }
+        CastUltimate(u, context);
+        return NodeStatus.Success;
+    }
 
+    // Apart from the node, which runs every frame: a cast comes once in seconds.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void CastUltimate(DataUnitUltAttack u, ChessRunnerUnitContext context)
+    {
         energy = 0;
         currentState = 0;
         float lockTime = MathF.Max(u.attackDelay, 0.7f) + 0.3f;
         cooldownUltimateCast = lockTime;
         cooldownUltimateAttack = u.cooldown;
-        float a = 1f / unitData.attackSpeed;
+        float a = 1f / unitData!.attackSpeed;
         cooldownAutoAttack = lockTime > a ? lockTime + 0.2f : a;
         OnCastBonus();
         TriggerRpcAttack(Receivers.OthersProximityGrid, (int)DataProjectileType.UltimateAttack, position, position, 4f, true, 0, (int)DataDamageHUD.None, "");
         Defer(u.attackDelay / SimulationSpeed, new UltimateCast(this, context));
-        return NodeStatus.Success;
     }
 
     public bool CanCastUltimate(ChessRunnerUnitContext context)
@@ -198,18 +251,22 @@ public partial class ChessUnitSimulated
         if (target is null) return NodeStatus.Failure;
         currentState = 0;
         cooldownAutoAttack -= dt;
-        if (cooldownAutoAttack <= 0)
-        {
-            cooldownAutoAttack = 1f / unitData!.attackSpeed;
-            SetBodyRotationToTarget(target);
-            OnFireAtUnit(context, target);
-        }
+        if (cooldownAutoAttack <= 0) FireAtTarget(context, target);
         if (!isMovingCell && position.Y > 0.2f) position = movingTargetPosition;
         firstMove = false;
         timeAfterAttackTime = TIME_TO_SWITCH_ATTACK;
         timeToMoveAfterAttackTime = TIME_MOVE_AFTER_ATTACK;
         hasPath = false;
         return NodeStatus.Success;
+    }
+
+    // Apart from the node, which runs every frame: a unit fires about once a second.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void FireAtTarget(ChessRunnerUnitContext context, ChessUnitSimulated target)
+    {
+        cooldownAutoAttack = 1f / unitData!.attackSpeed;
+        SetBodyRotationToTarget(target);
+        OnFireAtUnit(context, target);
     }
 
     public bool HasEnemyOnRangeOnLooUlt(ChessRunnerUnitContext context)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Engine.BehaviourTrees;
@@ -92,7 +93,11 @@ public partial class ChessUnitSimulated
     public float ultimateAttackWaitTime;
     public float timeAfterAttackTime;
     public float timeToMoveAfterAttackTime;
-    public float specialCellsCooldown = Env.SPECIAL_CELL_COOLDOWN;
+    // The built-in value until the unit's first reset reads its match's.
+    public float specialCellsCooldown = MatchTunables.Defaults.SpecialCellCooldown;
+
+    /// <summary>The tunables of the unit's match: its damages, delays and cool-downs.</summary>
+    internal MatchTunables Tunables => Services.Tunables;
 
     // Mirror
     public ChessUnitSimulated? mirrorUnit;
@@ -147,6 +152,7 @@ public partial class ChessUnitSimulated
 
     private static readonly RandomStream FallbackRng = new(7);
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool Exists(ChessUnitSimulated? u) => u is not null && !u.IsDestroyed;
 
     // ---- plain accessors
@@ -211,6 +217,7 @@ public partial class ChessUnitSimulated
     public bool GetIsSwapUnit() => isSwapUnit;
     public bool GetIsTurned() => isTurnedUnit;
     public float GetTurnedTimer() => turnedTimer;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool HasMirrorUnit() => mirrorUnit is not null && !mirrorUnit.IsDestroyed && !ReferenceEquals(mirrorUnit, this);
     public Vector3 GetBodyCenterPosition() => position + new Vector3(0, 0.5f, 0);
 
@@ -259,7 +266,7 @@ public partial class ChessUnitSimulated
 
     public void SetUnitLevel(int level)
     {
-        level = Math.Min(level, Env.UNIT_MAX_LEVEL);
+        level = Math.Min(level, Tunables.UnitMaxLevel);
         unitLevel = level;
         if (unitData == null) return;
         unitData.SetLevel(level);
@@ -378,11 +385,11 @@ public partial class ChessUnitSimulated
     {
         float r = rng.Value;
         if (boardIndex.y == 3 || boardIndex.y == 4)
-            initialDelayTimer = r * Env.UNIT_INIT_ATTACK_DELAY_MIN + baseDelayTimer;
+            initialDelayTimer = r * Tunables.UnitInitAttackDelayMin + baseDelayTimer;
         else if (unitData != null && unitData.class1 == DataUnitClass.Assassin)
-            initialDelayTimer = r * (Env.UNIT_INIT_ATTACK_DELAY_MIN + Env.ASSASSIN_ATTACK_DELAY) + baseDelayTimer;
+            initialDelayTimer = r * (Tunables.UnitInitAttackDelayMin + Tunables.AssassinAttackDelay) + baseDelayTimer;
         else
-            initialDelayTimer = r * (Env.UNIT_INIT_ATTACK_DELAY_MIN + Env.UNIT_INIT_ATTACK_DELAY) + baseDelayTimer;
+            initialDelayTimer = r * (Tunables.UnitInitAttackDelayMin + Tunables.UnitInitAttackDelay) + baseDelayTimer;
     }
 
     // ---- per-frame update
@@ -398,28 +405,33 @@ public partial class ChessUnitSimulated
     }
 
     /// <summary>The unit's own step of a frame on the server: timers, regeneration, network write, mirror.</summary>
-    public void FrameUpdate(float dt)
+    public void FrameUpdate(float dt) => FrameUpdate(dt, match?.State);
+
+    /// <summary>The frame's step with the match's state as the caller read it for this frame.</summary>
+    internal void FrameUpdate(float dt, ChessGameState? state)
     {
-        if (!simulationStarted || unitData == null) return;
+        var data = unitData;
+        if (!simulationStarted || data == null) return;
         UpdateUnitSpecialStates(dt);
-        if (unitData.healthRegen > 0)
-            SetHealth(MathF.Min(unitData.maxHealth, health + unitData.healthRegen * dt));
-        if (unitData.energyRegen > 0 && match?.State == ChessGameState.Battling)
+        if (data.healthRegen > 0)
+            SetHealth(MathF.Min(data.maxHealth, health + data.healthRegen * dt));
+        if (data.energyRegen > 0 && state == ChessGameState.Battling)
         {
-            float e = MathF.Min(unitData.maxEnergy, energy + unitData.energyRegen * dt);
+            float e = MathF.Min(data.maxEnergy, energy + data.energyRegen * dt);
             if (!isSilenced)
             {
                 bool raised = e > energy;
                 energy = e;
-                if (raised && e >= unitData.maxEnergy) delayUltimateAttack = ULTIMATE_DELAY;
+                if (raised && e >= data.maxEnergy) delayUltimateAttack = ULTIMATE_DELAY;
             }
         }
-        shield = unitData.extraShield;
-        UpdateNetwrokObjectData();
+        shield = data.extraShield;
+        UpdateNetwrokObjectData(state);
         UpdateMirror();
         if (cooldownTime > 0) cooldownTime -= dt;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void UpdateUnitSpecialStates(float dt)
     {
         if (isStunned) { stunDuration -= dt; if (stunDuration <= 0) { isStunned = false; stunDuration = 0; } }
@@ -427,7 +439,10 @@ public partial class ChessUnitSimulated
         if (isInvulnerable) { invulnerableTimer -= dt; if (invulnerableTimer <= 0) { isInvulnerable = false; invulnerableTimer = 0; } }
     }
 
-    public void UpdateNetwrokObjectData()
+    public void UpdateNetwrokObjectData() => UpdateNetwrokObjectData(match?.State);
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void UpdateNetwrokObjectData(ChessGameState? state)
     {
         net.position = position;
         net.rotationYaw = hasBody ? bodyYaw : (isAttacker ? 180f : 0f);
@@ -444,7 +459,7 @@ public partial class ChessUnitSimulated
         net.totalDamage = totalDamage;
         net.ultTotalDamage = ultTotalDamage;
         net.isInvisible = isInvisible;
-        if (!isHide && match?.State == ChessGameState.Preparing) isHide = true;
+        if (!isHide && state == ChessGameState.Preparing) isHide = true;
         net.isHide = isHide;
         if (networkObject != null && networkObject.IsServer) WriteSynchronisedFields(networkObject);
     }
@@ -482,6 +497,7 @@ public partial class ChessUnitSimulated
         o.isHide = net.isHide;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void UpdateMirror()
     {
         if (!HasMirrorUnit()) return;
@@ -629,7 +645,7 @@ public partial class ChessUnitSimulated
         currentIndexPath = 0;
         movingTimer = movingDuration = 0;
         prevBoardIndex = boardIndex;
-        specialCellsCooldown = Env.SPECIAL_CELL_COOLDOWN;
+        specialCellsCooldown = Tunables.SpecialCellCooldown;
         if (IsViewCopy) View?.ResetView();
     }
 

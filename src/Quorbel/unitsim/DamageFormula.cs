@@ -20,10 +20,14 @@ public static class DamageFormula
         wasTaken ? MathF.Min(u * damage / 5f, 20f) + extraTaken : MathF.Min(u * damage / 10f, 50f);
 
     /// <summary>A hit is critical when its chance in percent beats the roll (0 to 99).</summary>
-    public static float CriticalMultiplier(float chance, int roll, float criticalBonus, out bool isCritical)
+    public static float CriticalMultiplier(float chance, int roll, float criticalBonus, out bool isCritical) =>
+        CriticalMultiplier(chance, roll, criticalBonus, Env.CRITICAL_HIT_MULTIPLY, out isCritical);
+
+    /// <summary>As above, with the match's multiplier of a critical hit.</summary>
+    public static float CriticalMultiplier(float chance, int roll, float criticalBonus, float criticalHitMultiply, out bool isCritical)
     {
         isCritical = chance > roll;
-        return isCritical ? Env.CRITICAL_HIT_MULTIPLY + criticalBonus : 1f;
+        return isCritical ? criticalHitMultiply + criticalBonus : 1f;
     }
 
     /// <summary>

@@ -23,6 +23,9 @@ public interface IBattleMatch
     /// <summary>The multiplier of the battle clock (overtime raises it).</summary>
     float SimulationSpeed { get; }
 
+    /// <summary>The match's tunables: the battle's damages, delays and cool-downs.</summary>
+    MatchTunables Tunables { get; }
+
     /// <summary>The unit record of an id (shared: the unit clones it), or null.</summary>
     DataUnit? GetUnit(int id);
 

@@ -9,6 +9,9 @@ public interface IBattleServices
 
     /// <summary>Delays and deferred calls on the game's clock.</summary>
     TimeManager? Time { get; }
+
+    /// <summary>The match's tunables the battle runs on.</summary>
+    MatchTunables Tunables { get; }
 }
 
 /// <summary>The process's services, for a battle unit that was handed none (a tool's, a test's).</summary>
@@ -20,4 +23,7 @@ public sealed class ProcessBattleServices : IBattleServices
     public DataService? Data => ServiceSlot.Resolve(ref data);
 
     public TimeManager? Time => ServiceSlot.Resolve(ref time);
+
+    /// <summary>The tunables the game data set.</summary>
+    public MatchTunables Tunables => Env.Tunables;
 }

@@ -154,7 +154,7 @@ public sealed class ChessPlayerInteractions : Behaviour
             if (Engine.Physics.Raycast(ray, out mouseHit, 200f, emotesMask))
             {
                 var clip = soundsClip[ViewRandom.Range(0, soundsClip.Length)];
-                services.Audio?.Play("Sounds/Menu/Emotes/" + Env.AVATAR_NAME + "/" + clip, AudioType.GameEffect);
+                services.Audio?.Play("Sounds/Menu/Emotes/" + services.Session.AVATAR_NAME + "/" + clip, AudioType.GameEffect);
                 EnableAnimation();
                 isOverEmotes = true;
             }

@@ -61,7 +61,7 @@ public partial class ChessPlayerView
         if (avatar != null) Destroy(avatar);
         avatarPos = transform.FindDeep("AvatarPosition");
         avatarPosEnemy = transform.FindDeep("AvatarPositionEnemy");
-        string id = string.IsNullOrEmpty(player.playerInfo?.avatar) ? Env.AVATAR_NAME : player.playerInfo!.avatar!;
+        string id = string.IsNullOrEmpty(player.playerInfo?.avatar) ? services.Session.AVATAR_NAME : player.playerInfo!.avatar!;
         id = services.Data?.ValidateAndGetValidAvatar(id) ?? id;
         avatarName = id;
         try
@@ -145,7 +145,7 @@ public partial class ChessPlayerView
     public void SetupAvatarEnemy(PlayerDataInfo? info)
     {
         if (!IsClientCopy || avatarPosEnemy == null) return;
-        string id = string.IsNullOrEmpty(info?.avatar) ? Env.AVATAR_NAME : info!.avatar!;
+        string id = string.IsNullOrEmpty(info?.avatar) ? services.Session.AVATAR_NAME : info!.avatar!;
         id = services.Data?.ValidateAndGetValidAvatar(id) ?? id;
         avatarEnemyName = id;
         try

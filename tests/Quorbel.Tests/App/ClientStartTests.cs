@@ -23,7 +23,7 @@ public class ClientStartTests
         rig.RunToMenu();
         Assert.Single(started);
         Assert.True(buttons.activeInHierarchy);
-        Assert.True(Quorbel.Menu.MainMenu.Instance!.canStart);
+        Assert.True(MenuRig.Main.canStart);
         Assert.True(LoadScenesManager.Instance!.IsSceneLoadReady);
         Assert.Equal(100, LoadingPercent());
     }

@@ -20,6 +20,9 @@ public sealed class MenuRig : IDisposable
     public VirtualHost Host { get; private set; } = null!;
     public ScriptedSession Session { get; private set; } = null!;
 
+    /// <summary>The client's composition root, as the program builds it.</summary>
+    public ClientServices Services { get; private set; } = null!;
+
     public MenuRig(Action<Quorbel.App.Quorbel>? configure = null, Action? beforeStart = null)
     {
         this.configure = configure;
@@ -42,14 +45,13 @@ public sealed class MenuRig : IDisposable
             Screen.height = 720;
         });
         Host = new VirtualHost(FrameDt);
-        // The menu's own screens are under test here, not the tutorial a new player is sent to.
-        global::Quorbel.Core.Env.START_DUE_TUTORIAL = false;
         Session = new ScriptedSession();
         var shell = Quorbel.App.Quorbel.Instance!;
         shell.session = Session;
         configure?.Invoke(shell);
         beforeStart?.Invoke();
-        ClientMain.StartClient();
+        // The menu's own screens are under test here, not the tutorial a new player is sent to.
+        Services = ClientMain.StartClient(services: new ClientServices { Session = { START_DUE_TUTORIAL = false } });
     }
 
     public SettingsManager Settings => Find<SettingsManager>(SettingsPanelBuilder.PANEL_NAME);
@@ -84,6 +86,24 @@ public sealed class MenuRig : IDisposable
     }
 
     public static RectTransform Rect(string name) => (RectTransform)Find<Transform>(name);
+
+    /// <summary>The menu scene's input blocker, on its own canvas.</summary>
+    public static ToolBlockScreen Blocker => Find<ToolBlockScreen>(MainMenuScene.BLOCK_SCREEN);
+
+    /// <summary>The menu frame's banner and toast.</summary>
+    public static Quorbel.Menu.MenuMessageManager Messages => Find<Quorbel.Menu.MenuMessageManager>(nameof(Quorbel.Menu.MenuMessageManager));
+
+    /// <summary>The menu frame's yes/no question.</summary>
+    public static Quorbel.Menu.ConfirmationPopup Popup => Find<Quorbel.Menu.ConfirmationPopup>(nameof(Quorbel.Menu.ConfirmationPopup));
+
+    /// <summary>The menu frame's screen selector, on the frame itself.</summary>
+    public static Quorbel.Menu.ScreenSelector Selector => Find<Quorbel.Menu.ScreenSelector>(Quorbel.Menu.MenuFrameBuilder.FRAME);
+
+    /// <summary>The shop's manager, on the shop screen.</summary>
+    public static Quorbel.Menu.Shop.ShopManager Shop => Find<Quorbel.Menu.Shop.ShopManager>(Quorbel.Menu.MenuFrameBuilder.ScreenName(Quorbel.Menu.ScreenSelector.SHOP_SCREEN_ID));
+
+    /// <summary>The process's main menu, which outlives the menu scene.</summary>
+    public static Quorbel.Menu.MainMenu Main => Find<Quorbel.Menu.MainMenu>(nameof(Quorbel.Menu.MainMenu));
 
     public void Step(int frames = 1) => Host.RunFrames(frames);
 

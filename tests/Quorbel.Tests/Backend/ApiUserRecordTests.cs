@@ -105,6 +105,25 @@ public class ApiUserRecordTests : CoreTestBase
     }
 
     [Fact]
+    public void AZeroTrophyMilestoneWithARewardStaysForTheNewAccountToClaim()
+    {
+        var road = new ApiTrophyRoadResponse
+        {
+            milestones = new()
+            {
+                new() { id = 1, required_trophies = 0, rewards = new() { new() { type = "coins", quantity = 100 } } },
+                new() { id = 2, required_trophies = 0, rewards = new() },
+                new() { id = 3, required_trophies = 60, rewards = new() },
+            },
+        };
+        ItemsService.Instance!.trophyRoad = road;
+        var users = new UserService { user = new ApiUser { trophy_road = new ApiUserTrophyRoad { claimed_milestones = new() } } };
+        users.CheckTrophyRoadAt0(road);
+        Assert.Equal([2], users.user.trophy_road.claimed_milestones);
+        Assert.True(users.user.CanClaimTrophyRoadMilestone(1));
+    }
+
+    [Fact]
     public void TheEquippedVariantStandsInForItsBaseUnit()
     {
         var user = new ApiUser { equipped = new() { new() { base_sku = "unit-a", unit_sku = "unit-a-gold" } } };

@@ -23,7 +23,7 @@ public class ClientJoinTests
         Assert.Equal(Env.PLAYER_ANONYMOUS_KEY, identity.Arg<string>(0));
         Assert.Equal("Player #0", identity.Arg<string>(1));
         Assert.Equal(0, identity.Arg<int>(2));
-        Assert.Equal(Env.AVATAR_NAME, identity.Arg<string>(3));
+        Assert.Equal(Env.DEFAULT_AVATAR_NAME, identity.Arg<string>(3));
         Assert.Equal("", identity.Arg<string>(4));
         Assert.Equal(DataService.INITIAL_ICON_NAME, identity.Arg<string>(5));
         Assert.Equal(expected, SentByClient(rig, ChessRunner.RPC_TOGGLE_AUTO_MERGE).Arg<bool>(0));

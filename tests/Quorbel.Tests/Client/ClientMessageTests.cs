@@ -1,6 +1,7 @@
 using Quorbel.Core;
 using Quorbel.Engine.Networking;
 using Quorbel.Match;
+using Quorbel.Menu;
 using Quorbel.Players;
 
 namespace Quorbel.Tests.Client;
@@ -103,5 +104,18 @@ public class ClientMessageTests
         Assert.Single(left);
         Assert.True(rig.Runner.isRestartingClient);
         Assert.True(rig.Server.RunUntil(() => !rig.Server.Seat(0).player!.isOnline, 1), "the server never saw the player leave");
+    }
+
+    [Fact]
+    public void LeavingAMatchWhoseConnectionIsGoneStopsTheMainMenusRetries()
+    {
+        using var rig = new ClientRig();
+        var menu = new Engine.GameObject(nameof(MainMenu)).AddComponent(new MainMenu { services = new ClientServices() });
+        rig.StartMatch();
+        FromServer(rig, r => r.SendCancelMatchAndDisconnect(Receivers.Others, (byte)Env.ERROR_NOT_ENOUGH_PLAYER));
+        Assert.True(rig.Runner.isRestartingClient);
+        menu.connectionAttempts = 0;
+        rig.Runner.ForceGoToMenu();
+        Assert.Equal(MainMenu.MAX_RETRIES + 1, menu.connectionAttempts);
     }
 }

@@ -287,7 +287,7 @@ public class HelperTests : CoreTestBase
     [Fact]
     public void FlashWindowAcceptsEveryCallAndDoesNothing()
     {
-        var flash = FlashWindow.Instance;
+        IFlashWindow flash = new FlashWindowNoOp();
         flash.Init();
         Assert.True(flash.IsInit());
         Assert.False(flash.Flash());

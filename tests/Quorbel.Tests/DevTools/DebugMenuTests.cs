@@ -47,7 +47,7 @@ public sealed class DebugMenuTests
         rig.RunToMenu();
         rig.ChooseNameIfAsked();
         var transport = new RecordingTransport();
-        MainMenu.Instance!.transport = transport;
+        MenuRig.Main.transport = transport;
         var field = MenuRig.Find<InputField>(DebugMenu.IP_FIELD);
         var status = MenuRig.Find<Text>(DebugMenu.STATUS);
         Assert.Equal(DebugMenu.ONLINE_DATA, MenuRig.Find<Text>(DebugMenu.DATA_SOURCE).text);
@@ -59,7 +59,7 @@ public sealed class DebugMenuTests
         Assert.Contains("203.0.113.7:15937", status.text);
 
         // An empty field goes to this machine.
-        MainMenu.Instance.TryToRemoveForConnection();
+        MenuRig.Main.TryToRemoveForConnection();
         int before = transport.Connects.Count;
         Type(rig, field, "");
         rig.Click(DebugMenu.CONNECT_BUTTON);
@@ -67,7 +67,7 @@ public sealed class DebugMenuTests
         Assert.Equal(("127.0.0.1", MainMenu.LISTEN_PORT), transport.Connects[before]);
 
         // What is no host name or address goes nowhere and says why.
-        MainMenu.Instance.TryToRemoveForConnection();
+        MenuRig.Main.TryToRemoveForConnection();
         rig.Step(30);
         before = transport.Connects.Count;
         foreach (var bad in new[] { "host name; rm -rf /", "../../etc", "a@b" })
@@ -95,12 +95,12 @@ public sealed class DebugMenuTests
         Assert.False(DeveloperSettings.Enabled);
         Assert.Empty(EngineObject.FindObjectsOfType<DebugMenu>(includeInactive: true));
         var transport = new RecordingTransport();
-        MainMenu.Instance!.transport = transport;
+        MenuRig.Main.transport = transport;
         EventManager.Instance!.Trigger(new OnConnectToCustomHostEvent());
         EventManager.Instance.Trigger(new OnConnectToCustomHostEvent { host = "203.0.113.7" });
         rig.Step(30);
         Assert.Empty(transport.Connects);
-        Assert.Null(MainMenu.Instance.client);
+        Assert.Null(MenuRig.Main.client);
     }
 
     [Fact]

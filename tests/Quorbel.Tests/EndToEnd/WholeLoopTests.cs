@@ -22,7 +22,7 @@ namespace Quorbel.Tests.EndToEnd;
 /// </summary>
 public sealed class WholeLoopTests
 {
-    private const double ServerTimeScale = 10;
+    private const double ServerTimeScale = 20;
 
     internal static int FreePort()
     {

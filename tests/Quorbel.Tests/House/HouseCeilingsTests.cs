@@ -34,6 +34,35 @@ public class HouseCeilingsTests
         Assert.True(code == 0, output);
     }
 
+    // Only storage a caller can overwrite counts: a getter that forwards elsewhere has none.
+    [Theory]
+    [InlineData("public static int Money = 3;", 1)]
+    [InlineData("private static Random? randomizer;", 1)]
+    [InlineData("public static Func<int, int> Hook = x => x + 1;", 1)]
+    [InlineData("public static int Money => Tunables.Money;", 0)]
+    [InlineData("public static ImmutableArray<int> Table => Tunables.Table;", 0)]
+    [InlineData("public static readonly int Money = 3;", 0)]
+    [InlineData("public const int Money = 3;", 0)]
+    [InlineData("public static int Sum(int a, int b) => a + b;", 0)]
+    [InlineData("public static MatchTunables Tunables { get; private set; } = MatchTunables.Defaults;", 1)]
+    [InlineData("public static partial class Env\n{\n    public static int Money => 3;\n    public int Round { get; set; }\n}", 0)]
+    [InlineData("public static event Action? Changed;", 1)]
+    public void OnlySettableStaticsCount(string code, int expected)
+    {
+        string file = Path.Combine(Path.GetTempPath(), "house-statics-" + Guid.NewGuid().ToString("N") + ".cs");
+        File.WriteAllText(file, code);
+        try
+        {
+            var (exit, output) = House("--statics", file);
+            Assert.True(exit == 0, output);
+            Assert.Equal(expected.ToString(System.Globalization.CultureInfo.InvariantCulture), output.Trim());
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+    }
+
     [Fact]
     public void AFigureAboveItsCeilingFailsTheCheck()
     {

@@ -22,7 +22,7 @@ public sealed class MatchFromPlayToResultTests
             GameServerCommand = ["dotnet", Path.Combine(AppContext.BaseDirectory, "quorbel.dll")],
             GameServerEnvironment = new Dictionary<string, string>
             {
-                ["QUORBEL_SERVER_TIME_SCALE"] = "20",
+                ["QUORBEL_SERVER_TIME_SCALE"] = "40",
                 ["XDG_CONFIG_HOME"] = Path.Combine(folder, "server-config"),
                 ["XDG_DATA_HOME"] = Path.Combine(folder, "server-data"),
             },

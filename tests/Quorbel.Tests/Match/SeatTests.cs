@@ -61,7 +61,7 @@ public class SeatTests
         Validate(rig, Env.PLAYER_ANONYMOUS_KEY, "", avatar: "");
         var update = DataUpdate(rig)!.Value;
         Assert.Equal("Player #0", update.Arg<string>(1));
-        Assert.Equal(Env.AVATAR_NAME, update.Arg<string>(2));
+        Assert.Equal(Env.DEFAULT_AVATAR_NAME, update.Arg<string>(2));
         Validate(rig, Env.PLAYER_ANONYMOUS_KEY, "Again");
         Assert.Single(rig.RpcsOf(ChessPlayer.RPC_ON_PLAYER_DATA_UPDATE, rig.Seat(0).player));
         Assert.True(rig.Logged("ClientBugWarning: Received a second ValidateUser request from player: 0"));

@@ -146,7 +146,7 @@ public sealed class CollectionPartsTests : IDisposable
 
         popup.ShowPanel();
         popup.SetCardData(Unit(), 50, 5, 2, 13);
-        Assert.True(Env.IS_UPGRADING_CARD_ANIMATION);
+        Assert.True(services.Session.IS_UPGRADING_CARD_ANIMATION);
         // The first press does nothing; the skip waits out its cool-down.
         popup.OnSkipButtonPressed();
         Assert.Equal(1, popup.skipClickCounter);
@@ -161,7 +161,7 @@ public sealed class CollectionPartsTests : IDisposable
         Assert.InRange(other, 0.05f, 0.5f);
 
         popup.HidePanel();
-        Assert.False(Env.IS_UPGRADING_CARD_ANIMATION);
+        Assert.False(services.Session.IS_UPGRADING_CARD_ANIMATION);
         Assert.Equal(["unit-test"], announced);
         // The panel hides again later without another upgrade: nothing more is announced.
         popup.HidePanel();

@@ -6,6 +6,7 @@ using Quorbel.Menu;
 using Quorbel.Menu.Collection;
 using Quorbel.Menu.Rewards.Checker;
 using Quorbel.Presentation;
+using Quorbel.Tests.App;
 using Quorbel.Tests.Backend;
 using Quorbel.Tests.Rendering;
 
@@ -337,7 +338,7 @@ public sealed class CollectionWindowTests(BackendFixture backend) : CollectionWi
         Assert.False(upgrade.interactable);
         Assert.False(popup.IsVisible());
         Assert.Equal(2, UserService.Instance!.GetUnitLevelBySKU(unitSku));
-        Assert.Equal(0, ToolBlockScreen.Instance!.CallsQuantity);
+        Assert.Equal(0, MenuRig.Blocker.CallsQuantity);
 
         // Cards and gold for two more levels: the popup offers the next one at its price, beside a
         // continue moved aside, and its control upgrades once more.
@@ -538,8 +539,8 @@ public sealed class CollectionChestWindowTests(BackendFixture backend) : Collect
     {
         using var c = Start("ChestBuyer");
         c.Click(Rect(MenuFrameBuilder.TabName(ScreenSelector.SHOP_SCREEN_ID)));
-        var shop = Quorbel.Menu.Shop.ShopManager.Instance!;
-        Assert.True(c.FramesWithin(() => Quorbel.Menu.Shop.ShopManager.Instance is { } m && m.GetSections().Count >= 5, 60), "the shop did not build");
+        var shop = MenuRig.Shop;
+        Assert.True(c.FramesWithin(() => MenuRig.Shop is { } m && m.GetSections().Count >= 5, 60), "the shop did not build");
         c.Frames(40);
         int gems = UserService.Instance!.GetUser()!.gems;
         var card = shop.GetSections()[PackType.Chest].GetShopCards()

@@ -4,6 +4,7 @@ using Quorbel.Engine;
 using Quorbel.Engine.UI;
 using Quorbel.Menu;
 using Quorbel.Presentation;
+using Quorbel.Tests.App;
 using Quorbel.Tests.Backend;
 using Quorbel.Tests.Rendering;
 
@@ -121,7 +122,7 @@ public class MainMenuRenderTests(BackendFixture backend) : IClassFixture<Backend
     {
         using var c = Start();
         var before = new Picture(c.Screenshot("menu-before-popup.png"));
-        ConfirmationPopup.instance!.Show(() => { }, null, "Leave the party and play alone?", "Leave", "Stay");
+        MenuRig.Popup.Show(() => { }, null, "Leave the party and play alone?", "Leave", "Stay");
         c.Frames(30);
         var pic = new Picture(c.Screenshot("menu-popup.png"));
 
@@ -142,7 +143,7 @@ public class MainMenuRenderTests(BackendFixture backend) : IClassFixture<Backend
         c.Click(Rect(MainMenuScene.QUIT_BUTTON));
         c.Frames(30);
         Assert.False(Application.QuitRequested, "the close button quit without asking");
-        Assert.True(ConfirmationPopup.instance!.IsShowing, "the close button asked nothing");
+        Assert.True(MenuRig.Popup.IsShowing, "the close button asked nothing");
         Assert.Equal("Are you sure?", ClientWindow.Find<Text>(ConfirmationPopup.BODY_ENTRY).text);
         Assert.Equal("Yes", ClientWindow.Find<Text>(ConfirmationPopup.CONFIRMATION_ENTRY).text);
         Assert.Equal("Cancel", ClientWindow.Find<Text>(ConfirmationPopup.CANCEL_ENTRY).text);
@@ -153,7 +154,7 @@ public class MainMenuRenderTests(BackendFixture backend) : IClassFixture<Backend
         c.Click(Rect(MenuFrameBuilder.CANCEL_BUTTON));
         c.Frames(40);
         Assert.False(Application.QuitRequested, "Cancel quit the game");
-        Assert.False(ConfirmationPopup.instance!.IsShowing, "Cancel left the question up");
+        Assert.False(MenuRig.Popup.IsShowing, "Cancel left the question up");
 
         c.Click(Rect(MainMenuScene.QUIT_BUTTON));
         c.Frames(30);

@@ -3,6 +3,7 @@ using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Engine.UI;
 using Quorbel.Menu;
+using Quorbel.Tests.App;
 using Quorbel.Tests.Backend;
 
 namespace Quorbel.Tests.Menu;
@@ -14,7 +15,7 @@ public class MainMenuTests(BackendFixture backend) : IClassFixture<BackendFixtur
 
     private static bool Shown(string name) => BackendMenuRig.Object(name).activeInHierarchy;
 
-    private static ScreenSelector Selector => ScreenSelector.Instance!;
+    private static ScreenSelector Selector => MenuRig.Selector;
 
     private static GameObject ScreenContent(int id) => UIBuilder.FindObject(BackendMenuRig.Find<Transform>(MenuFrameBuilder.ScreenName(id)), "Container")!;
 
@@ -38,7 +39,7 @@ public class MainMenuTests(BackendFixture backend) : IClassFixture<BackendFixtur
         Assert.False(BackendMenuRig.Find<Text>(MenuFrameBuilder.USER_NAME).richText);
         Assert.True(ScreenContent(ScreenSelector.HOME_SCREEN_ID).activeInHierarchy);
         Assert.NotNull(UIBuilder.FindObject(ScreenContent(ScreenSelector.HOME_SCREEN_ID).transform, MenuFrameBuilder.PARTY_BLOCK));
-        Assert.True(MainMenu.Instance!.canStart);
+        Assert.True(MenuRig.Main.canStart);
     }
 
     /// <summary>The buttons that lead to each screen but home and the synergies (entered from the cards), with the screens' titles.</summary>

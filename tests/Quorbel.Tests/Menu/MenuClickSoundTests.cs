@@ -1,6 +1,7 @@
 using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Menu;
+using Quorbel.Tests.App;
 using Quorbel.Tests.Backend;
 using Quorbel.Tests.Presentation;
 
@@ -23,13 +24,13 @@ public class MenuClickSoundTests(BackendFixture backend) : IClassFixture<Backend
         int clicks = Count(Env.SFX_PLAYER_CLICK);
         menu.Click("ShopButton");
         menu.Rig.Step(10);
-        Assert.Equal(ScreenSelector.SHOP_SCREEN_ID, ScreenSelector.Instance!.GetCurrentScreen());
+        Assert.Equal(ScreenSelector.SHOP_SCREEN_ID, MenuRig.Selector.GetCurrentScreen());
         Assert.Equal(clicks + 1, Count(Env.SFX_PLAYER_CLICK));
 
         int backs = Count(Env.SFX_BACK_SCREEN);
         menu.Click(MenuFrameBuilder.BACK_BUTTON);
         menu.Rig.Step(10);
-        Assert.Equal(ScreenSelector.HOME_SCREEN_ID, ScreenSelector.Instance!.GetCurrentScreen());
+        Assert.Equal(ScreenSelector.HOME_SCREEN_ID, MenuRig.Selector.GetCurrentScreen());
         Assert.Equal(clicks + 1, Count(Env.SFX_PLAYER_CLICK));
         Assert.True(Count(Env.SFX_BACK_SCREEN) > backs, "the back arrow made no sound");
     }

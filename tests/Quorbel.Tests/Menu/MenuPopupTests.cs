@@ -1,6 +1,7 @@
 using Quorbel.BackendClient;
 using Quorbel.Engine.UI;
 using Quorbel.Menu;
+using Quorbel.Tests.App;
 using Quorbel.Tests.Backend;
 
 namespace Quorbel.Tests.Menu;
@@ -10,7 +11,7 @@ public class MenuPopupTests(BackendFixture backend) : IClassFixture<BackendFixtu
 {
     private static bool Shown(string name) => BackendMenuRig.Object(name).activeInHierarchy;
 
-    private static ConfirmationPopup Popup => ConfirmationPopup.instance!;
+    private static ConfirmationPopup Popup => MenuRig.Popup;
 
     [Fact]
     public void AReusedConfirmationRunsOnlyTheActionOfTheQuestionItAnswers()
@@ -101,7 +102,7 @@ public class MenuPopupTests(BackendFixture backend) : IClassFixture<BackendFixtu
         menu.RunToMenu();
         var browser = new FailingBrowser(failsLater);
         UserService.Instance!.systemBrowser = browser;
-        var messages = MenuMessageManager.Instance!;
+        var messages = MenuRig.Messages;
         Assert.False(messages.topMessagePanel!.activeInHierarchy);
 
         menu.Click(MenuFrameBuilder.ACCOUNT_BUTTON);

@@ -5,6 +5,7 @@ using Quorbel.Engine.UI;
 using Quorbel.Menu;
 using Quorbel.Menu.Rewards;
 using Quorbel.Presentation;
+using Quorbel.Tests.App;
 using Quorbel.Tests.Backend;
 using Quorbel.Tests.Rendering;
 
@@ -81,11 +82,11 @@ public class RewardOpeningWindowTests(BackendFixture backend) : RewardWindowRig(
         var chestOpened = new List<string>();
         EventManager.Instance!.AddListener<OnPlayerChestOpening>(e => chestOpened.Add(e.sku));
         // The shop's purchase holds, which the chest gives back when the pack shows.
-        ToolBlockScreen.Instance!.ActiveBlockScreen(2);
+        MenuRig.Blocker.ActiveBlockScreen(2);
 
         EventManager.Instance.Trigger(new OpenPackEvent { packType = PackType.Chest, apiPack = chest, screenID = ScreenSelector.HOME_SCREEN_ID });
         Assert.True(c.FramesUntil(() => Pack.PacketSelected, 1200), "the pack never showed");
-        Assert.Equal(0, ToolBlockScreen.Instance!.CallsQuantity);
+        Assert.Equal(0, MenuRig.Blocker.CallsQuantity);
         Assert.Equal([chest!.sku!], chestOpened);
         Assert.False(Rect(MenuFrameBuilder.UP_BAR).gameObject.activeInHierarchy, "the menu stayed up");
         c.Frames(20);
@@ -215,21 +216,21 @@ public class RewardHoldsWindowTests(BackendFixture backend) : RewardWindowRig(ba
         using var c = Start();
         var failed = new List<string>();
         EventManager.Instance!.AddListener<OnFailOpenedChestEvent>(e => failed.Add(e.sku));
-        ToolBlockScreen.Instance!.ActiveBlockScreen(2);
+        MenuRig.Blocker.ActiveBlockScreen(2);
         // A chest the player does not own: the backend refuses it.
         var chest = ItemsService.Instance!.GetChestPackByID(ItemsService.Instance.GetChestPackIDBySKU("chest-shop2"))!;
         EventManager.Instance.Trigger(new OpenPackEvent { packType = PackType.Chest, apiPack = chest, screenID = ScreenSelector.SHOP_SCREEN_ID });
         EventManager.Instance.Trigger(new OpenPackEvent { packType = PackType.Gems, rewards = [new ApiUserReward { type = "gems", quantity = 5 }] });
         Assert.True(c.FramesWithin(() => failed.Count == 1, 60), "the failure was not announced");
         Assert.Equal(chest.sku, failed[0]);
-        Assert.Equal(0, ToolBlockScreen.Instance!.CallsQuantity);
-        Assert.False(ToolBlockScreen.Instance.IsBlockScreenActive);
-        Assert.Equal("No such pack to open", MenuMessageManager.Instance!.topMessageTxt!.text);
+        Assert.Equal(0, MenuRig.Blocker.CallsQuantity);
+        Assert.False(MenuRig.Blocker.IsBlockScreenActive);
+        Assert.Equal("No such pack to open", MenuRig.Messages.topMessageTxt!.text);
         Assert.False(Opener.isOpeningRewards, "the waiting gems were not shown after the failure");
         Assert.False(Pack.PacketSelected);
         // The screen stays usable: a tab still switches screens.
         c.Click(Rect(MenuFrameBuilder.TabName(ScreenSelector.CARDS_SCREEN_ID)));
-        Assert.True(c.FramesUntil(() => ScreenSelector.Instance!.GetCurrentScreen() == ScreenSelector.CARDS_SCREEN_ID, 300), "the menu stayed locked");
+        Assert.True(c.FramesUntil(() => MenuRig.Selector.GetCurrentScreen() == ScreenSelector.CARDS_SCREEN_ID, 300), "the menu stayed locked");
     }
 
     [Fact]
@@ -239,7 +240,7 @@ public class RewardHoldsWindowTests(BackendFixture backend) : RewardWindowRig(ba
         var events = new List<string>();
         EventManager.Instance!.AddListener<OnPlayerChestOpening>(e => events.Add("opening:" + e.sku));
         EventManager.Instance.AddListener<OnChestOpenedEvent>(e => events.Add("opened:" + e.sku));
-        ToolBlockScreen.Instance!.ActiveBlockScreen(2);
+        MenuRig.Blocker.ActiveBlockScreen(2);
         var chest = ItemsService.Instance!.GetChestPackByID(ItemsService.Instance.GetChestPackIDBySKU("chest-shop1"))!;
         var entry = new ItemToOpenData { packType = PackType.Chest, apiPack = chest, screenIdAfterOpenReward = 5 };
         Opener.isOpeningRewards = true;
@@ -248,7 +249,7 @@ public class RewardHoldsWindowTests(BackendFixture backend) : RewardWindowRig(ba
             rewards = [new ApiUserReward { type = "item", itemId = 987654, itemSku = "card-nobody", quantity = 2, packId = chest.id }, null!],
         });
         Assert.Equal(["opening:" + chest.sku, "opened:" + chest.sku], events);
-        Assert.Equal(0, ToolBlockScreen.Instance!.CallsQuantity);
+        Assert.Equal(0, MenuRig.Blocker.CallsQuantity);
         Assert.False(Opener.isOpeningRewards);
         Assert.False(Pack.PacketSelected);
     }
@@ -308,7 +309,7 @@ public class RewardRowWindowTests(BackendFixture backend) : IClassFixture<Backen
         c.Click(close);
         Assert.True(c.FramesUntil(() => !view.gameObject.activeInHierarchy, 300), "the view stayed");
         Assert.True(Rect(MenuFrameBuilder.UP_BAR).gameObject.activeInHierarchy, "the menu did not come back");
-        Assert.Equal(ScreenSelector.HOME_SCREEN_ID, ScreenSelector.Instance!.GetCurrentScreen());
+        Assert.Equal(ScreenSelector.HOME_SCREEN_ID, MenuRig.Selector.GetCurrentScreen());
         Assert.False(ClientWindow.Find<OpenPacks>(RewardsBuilder.PANEL).isOpeningRewards);
     }
 }

@@ -2,7 +2,7 @@ using Quorbel.BackendClient;
 using Quorbel.Engine.UI;
 using Quorbel.Menu;
 using Quorbel.Menu.Shop;
-using Quorbel.Presentation;
+using Quorbel.Tests.App;
 using Quorbel.Tests.Backend;
 
 namespace Quorbel.Tests.Menu;
@@ -10,14 +10,14 @@ namespace Quorbel.Tests.Menu;
 /// <summary>The shop's strip as the catalogue of the real backend builds it, and how a refresh after a purchase rebuilds it.</summary>
 public sealed class ShopLayoutTests(BackendFixture backend) : IClassFixture<BackendFixture>
 {
-    private static ShopManager Shop => ShopManager.Instance!;
+    private static ShopManager Shop => MenuRig.Shop;
 
     private BackendMenuRig OpenShop()
     {
         var r = new BackendMenuRig(backend);
         r.RunToMenu();
         r.Click(MenuFrameBuilder.TabName(ScreenSelector.SHOP_SCREEN_ID));
-        Assert.True(r.Until(() => ShopManager.Instance is { } m && m.GetSections().Count >= 5 && IapService.Instance!.AreIapsAvailable()), "the shop did not build");
+        Assert.True(r.Until(() => MenuRig.Shop is { } m && m.GetSections().Count >= 5 && IapService.Instance!.AreIapsAvailable()), "the shop did not build");
         r.Step(30);
         return r;
     }
@@ -84,7 +84,7 @@ public sealed class ShopLayoutTests(BackendFixture backend) : IClassFixture<Back
         Assert.False(Shop.sectionButtons![PackType.StarterPack].gameObject.activeSelf);
         Assert.Equal(0, Shop.GetSections()[PackType.Chest].OrderIndex);
         Assert.Equal(100f, Shop.GetSections()[PackType.Chest].SectionPosition.X, 2);
-        Assert.Equal(0, ToolBlockScreen.Instance!.CallsQuantity);
+        Assert.Equal(0, MenuRig.Blocker.CallsQuantity);
         // Once the fetches the purchase set off have settled, every card holds a record of the catalogue last fetched.
         var live = IapService.Instance!.Services.Items!;
         Assert.True(r.Until(() => Shop.GetSections()[PackType.Gems].GetShopCards().All(gem => live.GetGemsIap().Contains(gem.GetPack()))), "a card kept a record of an older catalogue");

@@ -2,7 +2,7 @@ using Quorbel.BackendClient;
 using Quorbel.Engine.UI;
 using Quorbel.Menu;
 using Quorbel.Menu.Shop;
-using Quorbel.Presentation;
+using Quorbel.Tests.App;
 using Quorbel.Tests.Backend;
 
 namespace Quorbel.Tests.Menu;
@@ -10,20 +10,20 @@ namespace Quorbel.Tests.Menu;
 /// <summary>Purchases in the shop through its cards and panels, as a player makes them, against the real backend on loopback.</summary>
 public sealed class ShopPurchaseTests(BackendFixture backend) : IClassFixture<BackendFixture>
 {
-    private static ShopManager Shop => ShopManager.Instance!;
+    private static ShopManager Shop => MenuRig.Shop;
 
     private static ConfirmationPanel Confirmation => BackendMenuRig.Find<ConfirmationPanel>(ShopScreenBuilder.SHOP_POPUPS);
 
     private static NotEnoughResourcesPanel NotEnough => BackendMenuRig.Find<NotEnoughResourcesPanel>(ShopScreenBuilder.SHOP_POPUPS);
 
-    private static int Holds => ToolBlockScreen.Instance?.CallsQuantity ?? 0;
+    private static int Holds => MenuRig.Blocker.CallsQuantity;
 
     private BackendMenuRig OpenShop()
     {
         var r = new BackendMenuRig(backend);
         r.RunToMenu();
         r.Click(MenuFrameBuilder.TabName(ScreenSelector.SHOP_SCREEN_ID));
-        Assert.True(r.Until(() => ShopManager.Instance is { } m && m.GetSections().Count >= 5 && IapService.Instance!.AreIapsAvailable()), "the shop did not build");
+        Assert.True(r.Until(() => MenuRig.Shop is { } m && m.GetSections().Count >= 5 && IapService.Instance!.AreIapsAvailable()), "the shop did not build");
         r.Step(30);
         return r;
     }

@@ -4,6 +4,7 @@ using Quorbel.Engine.UI;
 using Quorbel.Menu;
 using Quorbel.Menu.Shop;
 using Quorbel.Presentation;
+using Quorbel.Tests.App;
 using Quorbel.Tests.Backend;
 using Quorbel.Tests.Rendering;
 
@@ -20,12 +21,12 @@ public sealed class ShopRenderTests(BackendFixture backend) : IClassFixture<Back
         return c;
     }
 
-    private static ShopManager Shop => ShopManager.Instance!;
+    private static ShopManager Shop => MenuRig.Shop;
 
     private static void OpenShop(ClientWindow c)
     {
         c.Click(Rect(MenuFrameBuilder.TabName(ScreenSelector.SHOP_SCREEN_ID)));
-        Assert.True(c.FramesWithin(() => ShopManager.Instance is { } m && m.GetSections().Count >= 5 && IapService.Instance!.AreIapsAvailable(), 60), "the shop did not build");
+        Assert.True(c.FramesWithin(() => MenuRig.Shop is { } m && m.GetSections().Count >= 5 && IapService.Instance!.AreIapsAvailable(), 60), "the shop did not build");
         c.Frames(40);
     }
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Engine.UI;
 using Quorbel.Presentation;
@@ -116,7 +115,7 @@ public sealed class AvatarFigureTests
         manager.ChangeAvatar(goblin.id);
         Assert.Equal("GoblinAvatar", view.character!.GetComponent<AvatarFigureTag>()!.avatarKey);
         Assert.Equal(["ElfAvatar", "GoblinAvatar"], models);
-        Assert.Equal("GoblinAvatar", Env.AVATAR_NAME);
+        Assert.Equal("GoblinAvatar", manager.services.Session.AVATAR_NAME);
         Assert.Equal("GoblinAvatar", services.Storage!.GetString(AvatarManager.AvatarKey(null), ""));
         DrawnUntilIdle(host, drawn);
         var goblinPicture = drawn.image!.texture!.GetPixels();

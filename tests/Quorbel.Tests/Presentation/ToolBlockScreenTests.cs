@@ -46,15 +46,6 @@ public class ToolBlockScreenTests : CoreTestBase
     }
 
     [Fact]
-    public void TheFirstBlockerStaysAndALaterOneRemovesItself()
-    {
-        var second = new GameObject("Second Blocker").AddComponent<ToolBlockScreen>();
-        Frame();
-        Assert.Same(blocker, ToolBlockScreen.Instance);
-        Assert.True(second.gameObject.IsDestroyed);
-    }
-
-    [Fact]
     public void ALoadingScreenWithoutAnErrorPanelHoldsItsBlockerOnATimeoutAndLetsItGoOnceTheDataIsIn()
     {
         new GameObject("Loading").AddComponent(new ToolLoading { services = new ClientServices(), blockScreen = blocker });

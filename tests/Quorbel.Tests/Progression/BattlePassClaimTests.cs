@@ -5,7 +5,7 @@ using Quorbel.Engine.UI;
 using Quorbel.Menu;
 using Quorbel.Menu.Progression.Pass;
 using Quorbel.Menu.Shop;
-using Quorbel.Presentation;
+using Quorbel.Tests.App;
 using Quorbel.Tests.Backend;
 using Quorbel.Tests.Menu;
 
@@ -20,7 +20,7 @@ public sealed class BattlePassClaimTests(BackendFixture backend) : IClassFixture
 
     private static BattlePassManager Manager => BackendMenuRig.Find<BattlePassManager>(BattlePassScreenBuilder.ROOT);
 
-    private static int Holds => ToolBlockScreen.Instance?.CallsQuantity ?? 0;
+    private static int Holds => MenuRig.Blocker.CallsQuantity;
 
     private static bool Built()
     {
@@ -175,10 +175,10 @@ public sealed class BattlePassClaimTests(BackendFixture backend) : IClassFixture
         r.Click(ShopScreenBuilder.GET_MORE_BUTTON);
         r.Step(10);
         Assert.False(offer.activeSelf);
-        Assert.True(r.Until(() => ShopManager.Instance is { } m && m.GetSections().ContainsKey(PackType.Gems) && IapService.Instance!.AreIapsAvailable()), "the shop did not open");
+        Assert.True(r.Until(() => MenuRig.Shop is { } m && m.GetSections().ContainsKey(PackType.Gems) && IapService.Instance!.AreIapsAvailable()), "the shop did not open");
         r.Step(40);
-        var sack = ShopManager.Instance!.GetSections()[PackType.Gems].GetShopCards().First(c => c.GetPack() is ApiIap { sku: "gems-pack3" });
-        ShopManager.Instance.GoToSection(PackType.Gems);
+        var sack = MenuRig.Shop.GetSections()[PackType.Gems].GetShopCards().First(c => c.GetPack() is ApiIap { sku: "gems-pack3" });
+        MenuRig.Shop.GoToSection(PackType.Gems);
         r.Step(40);
         int held = r.User!.gems;
         r.Click(((RectTransform)sack.transform).GetScreenRect().center);

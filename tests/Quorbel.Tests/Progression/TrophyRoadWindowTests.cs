@@ -87,8 +87,11 @@ public sealed class TrophyRoadWindowTests(BackendFixture backend) : IClassFixtur
         c.Click(next.RewardRect!);
         Assert.True(c.FramesWithin(() => next.IsClaimed && (users.GetUser()!.trophy_road!.claimed_milestones?.Contains(nextId) ?? false), 20), "the claim did not arrive");
         Assert.True(c.FramesWithin(() => road.lastAvailable!.count == reached - 1, 20));
+        // An arena cell's tap lists its heroes too; the player closes that list.
+        if (road.cardsPopup?.panelGO?.activeInHierarchy == true) road.cardsPopup.HidePanel();
         var reward = next.rewardInfo.rewards[0];
-        int gained = reward.type == "coins" ? reward.quantity : 0;
+        // Every gold reward of the milestone arrives, an arena's beside it too.
+        int gained = next.rewardInfo.rewards.Where(r => r.type == "coins").Sum(r => r.quantity);
         // A pack milestone opens its pack in the reward opener, which the player plays to its end.
         if (reward.type is "chest" or "pack")
         {
@@ -108,6 +111,9 @@ public sealed class TrophyRoadWindowTests(BackendFixture backend) : IClassFixtur
         Assert.Same(cells.First(x => x.CanClaim && !x.IsClaimed), Assert.Single(cells, x => x.NextToClaim));
         c.Click(next.RewardRect!);
         c.Frames(60);
+        // A claimed arena's cell lists its heroes again; the list stays open while the road is shown.
+        bool arenaCell = next is TrophyRoadRewardArena;
+        if (arenaCell) Assert.True(road.cardsPopup!.panelGO!.activeInHierarchy, "the claimed arena's cell did not list its heroes");
         Refetch(c, users, _ => true);
         Assert.Equal(coins + gained, users.GetUser()!.coins);
         Assert.Equal(1, users.GetUser()!.trophy_road!.claimed_milestones!.Count(id => id == nextId));
@@ -128,6 +134,9 @@ public sealed class TrophyRoadWindowTests(BackendFixture backend) : IClassFixtur
 
         // Back home, 300 trophies more move the panel to the next arena, counting up.
         selector.Back();
+        // Leaving the road takes its hero list with it: nothing of the road stays over the home screen.
+        Assert.True(c.FramesWithin(() => !(road.cardsPopup?.panelGO?.activeInHierarchy ?? false), 5), "the road's hero list stayed over the home screen");
+        if (arenaCell) c.Screenshot("home-after-road-1920.png");
         backend.Host.Operator.GrantAsync(key, trophies: 300).GetAwaiter().GetResult();
         Refetch(c, users, u => u.GetCurrentTrophies() == 330);
         Assert.True(c.FramesWithin(() => arena.trophiesText!.text == "330/600", 30), arena.trophiesText!.text);

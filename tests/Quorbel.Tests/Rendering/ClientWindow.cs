@@ -21,10 +21,10 @@ internal sealed class ClientWindow : IDisposable
 
     /// <param name="tutorial">Whether a due tutorial starts by itself, as for a new player; off for the tests of other screens.</param>
     /// <param name="drawOnlyPictures">See <see cref="DrawOnlyPictures"/>.</param>
-    public ClientWindow(Action<Quorbel.App.Quorbel>? configure = null, bool tutorial = false, bool drawOnlyPictures = false)
+    /// <param name="session">What the client remembers as it starts (the tutorial's progress, say); a fresh one when none.</param>
+    public ClientWindow(Action<Quorbel.App.Quorbel>? configure = null, bool tutorial = false, bool drawOnlyPictures = false, ClientSession? session = null)
     {
         DrawOnlyPictures = drawOnlyPictures;
-        global::Quorbel.Core.Env.START_DUE_TUTORIAL = tutorial;
         Assert.True(X11Display.CanOpen(),
             "No X display: window tests need one. Run them through ./test.sh, which starts a virtual screen (xvfb-run).");
         Window = new DesktopHost();
@@ -33,7 +33,9 @@ internal sealed class ClientWindow : IDisposable
         shell.session = Session;
         configure?.Invoke(shell);
         DesktopDisplay.Install();
-        Services = ClientMain.StartClient();
+        var root = new ClientServices { Session = session ?? new ClientSession() };
+        root.Session.START_DUE_TUTORIAL = tutorial;
+        Services = ClientMain.StartClient(services: root);
     }
 
     /// <summary>

@@ -6,6 +6,7 @@ using Quorbel.Engine.UI;
 using Quorbel.Menu;
 using Quorbel.Presentation;
 using Quorbel.Social;
+using Quorbel.Tests.App;
 
 namespace Quorbel.Tests.Rendering;
 
@@ -168,7 +169,7 @@ public class SocialScreensRenderTests
         Clipboard.text = "";
         FedClick(w, Rect(FriendsScreenBuilder.COPY_CODE_BUTTON));
         Assert.Equal(session.GetFriendCode(), Clipboard.text);
-        var toast = MenuMessageManager.Instance!;
+        var toast = MenuRig.Messages;
         Assert.Equal(ToolUserToClipboard.COPIED, toast.rightMessageTxt!.text);
         Assert.True(toast.notificationObject!.activeInHierarchy, "no notice of the copy");
         w.Frames(20);

@@ -4,6 +4,7 @@ using Quorbel.Engine;
 using Quorbel.Engine.UI;
 using Quorbel.Menu;
 using Quorbel.Social.Clans;
+using Quorbel.Tests.App;
 using Quorbel.Tests.Backend;
 using Quorbel.Tests.Live;
 using Quorbel.Tests.Menu;
@@ -75,7 +76,7 @@ public sealed class ClanScreenLiveTests(BackendFixture backend) : IClassFixture<
         Type(menu, ClanScreenBuilder.TAG_INPUT, "!!");
         menu.Click(ClanScreenBuilder.CREATE_BUTTON);
         Assert.True(menu.Until(() => Shown(MenuFrameBuilder.TOP_MESSAGE), 10), "no refusal shown");
-        Assert.Equal("Invalid tag", MenuMessageManager.Instance!.topMessageTxt!.text);
+        Assert.Equal("Invalid tag", MenuRig.Messages.topMessageTxt!.text);
         Assert.Equal(-1, live.GetClanId());
         Assert.True(Shown(ClanScreenBuilder.CLAN_CREATE));
         Assert.Equal("  Wolves  ", BackendMenuRig.Find<InputField>(ClanScreenBuilder.NAME_INPUT).text);
@@ -83,13 +84,13 @@ public sealed class ClanScreenLiveTests(BackendFixture backend) : IClassFixture<
         BackendMenuRig.Find<InputField>(ClanScreenBuilder.TAG_INPUT).text = "";
         Type(menu, ClanScreenBuilder.TAG_INPUT, "wlf");
         menu.Click(ClanScreenBuilder.CREATE_BUTTON);
-        Assert.True(menu.Until(() => Shown(ClanScreenBuilder.CLAN_INFO) && live.GetClanId() >= 0, 10), $"the clan was not shown: info {Shown(ClanScreenBuilder.CLAN_INFO)}, clan {live.GetClanId()}, banner {MenuMessageManager.Instance!.topMessageTxt!.text}, tag {BackendMenuRig.Find<InputField>(ClanScreenBuilder.TAG_INPUT).text}");
+        Assert.True(menu.Until(() => Shown(ClanScreenBuilder.CLAN_INFO) && live.GetClanId() >= 0, 10), $"the clan was not shown: info {Shown(ClanScreenBuilder.CLAN_INFO)}, clan {live.GetClanId()}, banner {MenuRig.Messages.topMessageTxt!.text}, tag {BackendMenuRig.Find<InputField>(ClanScreenBuilder.TAG_INPUT).text}");
         var info = Clans.clanInfo;
         Assert.Equal("Wolves", info.clanNameEntry!.text);
         Assert.Equal("#WLF", info.clanTagEntry!.text);
         Assert.Equal("Public", info.clanTypeEntry!.text);
         Assert.False(info.clanNameEntry.richText);
-        Assert.True(Shown(ClanScreenBuilder.CHAT_TAB));
+        Assert.True(Shown(ClanScreenBuilder.CHAT_PANEL));
         Assert.True(Shown(ClanScreenBuilder.LEAVE_BUTTON));
         Assert.False(Shown(ClanScreenBuilder.JOIN_BUTTON));
         string clanId = live.GetClanId().ToString(CultureInfo.InvariantCulture);
@@ -149,7 +150,7 @@ public sealed class ClanScreenLiveTests(BackendFixture backend) : IClassFixture<
 
         // The leader kicks B after confirming.
         menu.Click(((RectTransform)rowB.kickMemberButton.transform).GetScreenRect().center);
-        Assert.True(menu.Until(() => ConfirmationPopup.instance!.IsShowing, 3));
+        Assert.True(menu.Until(() => MenuRig.Popup.IsShowing, 3));
         Assert.Equal("Are you sure to remove Beta from the clan?", BackendMenuRig.Find<Text>(ConfirmationPopup.BODY_ENTRY).text);
         menu.Step(30);
         menu.Click(MenuFrameBuilder.CONFIRM_BUTTON);
@@ -185,10 +186,10 @@ public sealed class ClanScreenLiveTests(BackendFixture backend) : IClassFixture<
         // A member, not the leader: no edit button, no kick buttons, but the chat and Leave.
         Assert.False(Shown(ClanScreenBuilder.EDIT_BUTTON));
         Assert.DoesNotContain(info.memberRows, r => r.kickMemberButton!.activeInHierarchy);
-        Assert.True(Shown(ClanScreenBuilder.CHAT_TAB));
+        Assert.True(Shown(ClanScreenBuilder.CHAT_PANEL));
 
         menu.Click(ClanScreenBuilder.LEAVE_BUTTON);
-        Assert.True(menu.Until(() => ConfirmationPopup.instance!.IsShowing, 3));
+        Assert.True(menu.Until(() => MenuRig.Popup.IsShowing, 3));
         Assert.Equal(ClanInfoWidget.LEAVE_BODY, BackendMenuRig.Find<Text>(ConfirmationPopup.BODY_ENTRY).text);
         menu.Step(30);
         menu.Click(MenuFrameBuilder.CONFIRM_BUTTON);

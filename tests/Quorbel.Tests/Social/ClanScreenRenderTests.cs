@@ -83,6 +83,55 @@ public sealed class ClanScreenRenderTests(BackendFixture backend) : IClassFixtur
         c.Resize(1920, 1080);
         c.Frames(20);
         Check(c, "clans-1920.png");
+        var info = EngineObject.FindObjectsOfType<ClanWidget>(true).Single().clanInfo;
+        Assert.True(info.SideBySide && !Rect(ClanScreenBuilder.MULTIPLE_TAB).gameObject.activeInHierarchy, "wide, the members and the chat are tabs");
+
+        // A narrower window (4:3): the members and the chat share one place, and tabs choose.
+        c.Resize(1440, 1080);
+        c.Frames(20);
+        Assert.False(info.SideBySide, "a 4:3 window keeps the members and the chat side by side");
+        Assert.True(Rect(ClanScreenBuilder.MULTIPLE_TAB).gameObject.activeInHierarchy, "no tabs in a narrow window");
+        Assert.True(Rect(ClanScreenBuilder.MEMBERS_PANEL).gameObject.activeInHierarchy && !Rect(ClanScreenBuilder.CHAT_PANEL).gameObject.activeInHierarchy,
+            "the pane does not open on its members");
+        var members = new Picture(c.Screenshot("clans-1440-members.png"));
+        Keep("clans-1440-members.png");
+        InsideTheWindow(members, ClanScreenBuilder.MEMBERS_PANEL, ClanScreenBuilder.MULTIPLE_TAB, ClanScreenBuilder.FIND_CLANS_BUTTON);
+        Assert.True(info.memberRows.Count(r => r.gameObject.activeInHierarchy) == 2, "the two members are not listed");
+
+        c.Click(Rect(ClanScreenBuilder.CHAT_TAB));
+        c.Frames(10);
+        Assert.True(info.ChatSelected && Rect(ClanScreenBuilder.CHAT_PANEL).gameObject.activeInHierarchy && !Rect(ClanScreenBuilder.MEMBERS_PANEL).gameObject.activeInHierarchy,
+            "the chat tab did not show the chat in the members' place");
+        var chat = new Picture(c.Screenshot("clans-1440-chat.png"));
+        Keep("clans-1440-chat.png");
+        InsideTheWindow(chat, ClanScreenBuilder.CHAT_PANEL, ClanScreenBuilder.MESSAGE_INPUT, ClanScreenBuilder.SEND_BUTTON);
+        var lines = info.clanChatWidget!.entries.Where(r => r.gameObject.activeInHierarchy).ToList();
+        Assert.Equal(2, lines.Count);
+        Assert.All(lines, l => Assert.True(chat.CountNear((RectTransform)l.messageEntry!.transform, UIPalette.Text, 30) > 60, "a chat line is not drawn"));
+        // The tabs stand clear of the panel's other controls.
+        var strip = Rect(ClanScreenBuilder.MULTIPLE_TAB).GetScreenRect();
+        Assert.False(Overlap(strip, Rect(ClanScreenBuilder.MESSAGE_INPUT).GetScreenRect()), "the tabs cover the message field");
+
+        c.Click(Rect(ClanScreenBuilder.MEMBERS_TAB));
+        c.Frames(10);
+        Assert.True(!info.ChatSelected && Rect(ClanScreenBuilder.MEMBERS_PANEL).gameObject.activeInHierarchy, "the members tab did not bring the members back");
+        Assert.False(Overlap(strip, Rect(ClanScreenBuilder.FIND_CLANS_BUTTON).GetScreenRect()), "the tabs cover the find button");
+
+        // Back to a wide window: side by side again.
+        c.Resize(1920, 1080);
+        c.Frames(20);
+        Check(c, "clans-1920-again.png");
+    }
+
+    private static bool Overlap(Rect a, Rect b) => a.xMin < b.xMax && b.xMin < a.xMax && a.yMin < b.yMax && b.yMin < a.yMax;
+
+    private static void InsideTheWindow(Picture pic, params string[] names)
+    {
+        foreach (var name in names)
+        {
+            var r = Rect(name).GetScreenRect();
+            Assert.True(r.xMin >= 0 && r.yMin >= 0 && r.xMax <= pic.Width && r.yMax <= pic.Height, $"{name} leaves the window: {r}");
+        }
     }
 
     private static void Check(ClientWindow c, string shot)
@@ -90,7 +139,7 @@ public sealed class ClanScreenRenderTests(BackendFixture backend) : IClassFixtur
         var pic = new Picture(c.Screenshot(shot));
         Keep(shot);
         var screen = new Rect(0, 0, pic.Width, pic.Height);
-        foreach (var name in new[] { "ClanInfoGroup", "ClanMembersWidget", ClanScreenBuilder.CHAT_TAB, ClanScreenBuilder.MESSAGE_INPUT, ClanScreenBuilder.SEND_BUTTON })
+        foreach (var name in new[] { "ClanInfoGroup", "ClanMembersWidget", ClanScreenBuilder.CHAT_PANEL, ClanScreenBuilder.MESSAGE_INPUT, ClanScreenBuilder.SEND_BUTTON })
         {
             var r = Rect(name).GetScreenRect();
             Assert.True(r.xMin >= 0 && r.yMin >= 0 && r.xMax <= screen.width && r.yMax <= screen.height, $"{name} leaves the window: {r}");
@@ -99,7 +148,7 @@ public sealed class ClanScreenRenderTests(BackendFixture backend) : IClassFixtur
         Assert.True(pic.CountNear((RectTransform)info.clanNameEntry!.transform, UIPalette.Text, 30) > 100, "the clan's name is not drawn");
         var rows = info.clanChatWidget!.entries.Where(r => r.gameObject.activeSelf).ToList();
         Assert.Equal(2, rows.Count);
-        var chat = Rect(ClanScreenBuilder.CHAT_TAB).GetScreenRect();
+        var chat = Rect(ClanScreenBuilder.CHAT_PANEL).GetScreenRect();
         foreach (var row in rows)
         {
             var r = ((RectTransform)row.messageEntry!.transform).GetScreenRect();

@@ -9,6 +9,7 @@ using Quorbel.Menu;
 using Quorbel.Presentation;
 using Quorbel.Social;
 using Quorbel.Social.Clans;
+using Quorbel.Tests.App;
 using Quorbel.Tests.Backend;
 using Quorbel.Tests.Live;
 using Quorbel.Tests.Menu;
@@ -180,8 +181,8 @@ public sealed class ClanSearchAndDonationLiveTests(BackendFixture backend) : ICl
         int clanNumber = int.Parse(clanId, CultureInfo.InvariantCulture);
         backend.Host.Operator.SetClanMaxMembersAsync(clanNumber, 1).GetAwaiter().GetResult();
         menu.Click(((RectTransform)entry.acceptButton!.transform).GetScreenRect().center);
-        Assert.True(menu.Until(() => MenuMessageManager.Instance!.topMessageTxt!.text == "Fail to join clan:\nClan is full", 10),
-            $"the banner read {MenuMessageManager.Instance!.topMessageTxt!.text}");
+        Assert.True(menu.Until(() => MenuRig.Messages.topMessageTxt!.text == "Fail to join clan:\nClan is full", 10),
+            $"the banner read {MenuRig.Messages.topMessageTxt!.text}");
         menu.Step(20);
         Assert.Equal(-1, live.GetClanId());
         Assert.True(pane.IsVisible());
@@ -236,7 +237,7 @@ public sealed class ClanSearchAndDonationLiveTests(BackendFixture backend) : ICl
             Assert.True(menu.Until(() => Time.time > profile.changeFriendCodeTime + 0.1f, 30));
             Type(menu, input, name);
             menu.Click(ProfileScreenBuilder.NAME_SAVE);
-            Assert.True(menu.Until(() => MenuMessageManager.Instance!.topMessageTxt!.text == reason, 10), $"{name}: the banner read {MenuMessageManager.Instance!.topMessageTxt!.text}");
+            Assert.True(menu.Until(() => MenuRig.Messages.topMessageTxt!.text == reason, 10), $"{name}: the banner read {MenuRig.Messages.topMessageTxt!.text}");
             Assert.Equal(before, UserService.Instance!.GetUser()!.friend_code);
             Assert.True(Shown(ProfileScreenBuilder.NAME_DIALOG));
         }

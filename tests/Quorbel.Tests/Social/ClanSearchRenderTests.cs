@@ -235,8 +235,8 @@ public sealed class ClanSearchRenderTests(BackendFixture backend) : IClassFixtur
     {
         var pic = new Picture(c.Screenshot(shot));
         Keep(shot);
-        var chat = Rect(ClanScreenBuilder.CHAT_TAB).GetScreenRect();
-        Inside(pic, Rect(ClanScreenBuilder.CHAT_TAB), "the chat");
+        var chat = Rect(ClanScreenBuilder.CHAT_PANEL).GetScreenRect();
+        Inside(pic, Rect(ClanScreenBuilder.CHAT_PANEL), "the chat");
         var bar = (RectTransform)request.barFill!.transform;
         var r = bar.GetScreenRect();
         Assert.True(chat.Contains(r.center), "the request lies outside the chat");

@@ -5,6 +5,7 @@ using Quorbel.Engine;
 using Quorbel.Engine.UI;
 using Quorbel.Menu;
 using Quorbel.Social;
+using Quorbel.Tests.App;
 using Quorbel.Tests.Live;
 
 namespace Quorbel.Tests.Social;
@@ -27,7 +28,7 @@ public sealed class FriendsLiveTests
         var canvas = UIBuilder.CreateCanvas("Menu", 0);
         var built = MenuFrameBuilder.Build(canvas, "MainButtonsContainer", rig.Services);
         rig.Host.RunFrames(3);
-        MenuMessageManager.Instance!.canShowMessages = true;
+        MenuRig.Messages.canShowMessages = true;
         built.screenSelector.OnSelectScreenClicked(ScreenSelector.FRIENDS_SCREEN_ID);
         rig.Host.RunSeconds(1);
         Canvas.ForceUpdateCanvases();
@@ -35,7 +36,7 @@ public sealed class FriendsLiveTests
         return built;
     }
 
-    private static string Toast => MenuMessageManager.Instance!.rightMessageTxt!.text;
+    private static string Toast => MenuRig.Messages.rightMessageTxt!.text;
 
     private static void Type(PartyLobbyRig rig, string text)
     {
@@ -55,7 +56,7 @@ public sealed class FriendsLiveTests
     }
 
     private static RectTransform PopupButton(string name) =>
-        (RectTransform)UIBuilder.FindObject(ConfirmationPopup.Instance!.transform, name)!.transform;
+        (RectTransform)UIBuilder.FindObject(MenuRig.Popup.transform, name)!.transform;
 
     private static UIFriendEntry? Row(FriendsManager m, string code) =>
         m.friendsEntries.FirstOrDefault(r => r.gameObject.activeInHierarchy && r.friendNameText!.text == UISlotPartyEntry.ShownName(code));
@@ -141,7 +142,7 @@ public sealed class FriendsLiveTests
         Assert.Equal(Vector3.One, PartyLobbyRig.Find<RectTransform>(FriendsScreenBuilder.ADD_BODY).localScale);
         rig.Click(FriendsScreenBuilder.ADD_CLOSE);
         // The two refusals read alike: the toast of the first is wiped, so only the second's can pass.
-        MenuMessageManager.Instance!.rightMessageTxt!.text = "";
+        MenuRig.Messages.rightMessageTxt!.text = "";
         AddFriendByCode(rig, "justaname");
         Assert.True(rig.Run(() => Toast == LiveGateway.FRIEND_NOT_FOUND), "no refusal for a bad code: " + Toast);
         Assert.True(rig.Run(() => !PartyLobbyRig.Shown(FriendsScreenBuilder.ADD_PANEL)), "the send left the panel open");
@@ -169,8 +170,8 @@ public sealed class FriendsLiveTests
         // Delete asks first; Cancel keeps the friend, Delete removes them once the gateway says so.
         var row = Row(friends, codeB)!;
         rig.Click((RectTransform)row.deleteFriend!.transform);
-        Assert.True(ConfirmationPopup.Instance!.IsShowing);
-        Assert.Equal(string.Format(FriendsManager.DELETE_QUESTION, "Delta"), ConfirmationPopup.Instance.popUpBodyText!.text);
+        Assert.True(MenuRig.Popup.IsShowing);
+        Assert.Equal(string.Format(FriendsManager.DELETE_QUESTION, "Delta"), MenuRig.Popup.popUpBodyText!.text);
         rig.Click(PopupButton(MenuFrameBuilder.CANCEL_BUTTON));
         rig.Run(() => false, 1);
         Assert.Single(live.GetFriends());

@@ -80,7 +80,7 @@ public sealed class ProfileAndFriendsPartsTests
         services.User!.SetUserData(new ApiUser { id = 21, name = "Player#0021", key = "a" }, false);
         Assert.Equal(Env.DEFAULT_AVATAR_NAME, manager.LoadAvatarData());
         manager.SaveAvatar(avatars[0]);
-        Assert.Equal(avatars[0].internalName, Env.AVATAR_NAME);
+        Assert.Equal(avatars[0].internalName, services.Session.AVATAR_NAME);
         Assert.Equal(avatars[0].internalName, manager.LoadAvatarData());
         services.User.SetUserData(new ApiUser { id = 22, name = "Player#0022", key = "b" }, false);
         Assert.Equal(Env.DEFAULT_AVATAR_NAME, manager.LoadAvatarData());
@@ -91,33 +91,26 @@ public sealed class ProfileAndFriendsPartsTests
     {
         using var world = new WorldScope();
         var host = new VirtualHost();
-        int before = Env.background_id;
-        try
+        var root = new GameObject("Backgrounds");
+        var options = new GameObject("Options");
+        options.transform.SetParent(root.transform, false);
+        foreach (var (name, id) in new[] { ("Meadow", 5), ("Dunes", 7), ("Glacier", 9) })
         {
-            var root = new GameObject("Backgrounds");
-            var options = new GameObject("Options");
-            options.transform.SetParent(root.transform, false);
-            foreach (var (name, id) in new[] { ("Meadow", 5), ("Dunes", 7), ("Glacier", 9) })
-            {
-                var option = new GameObject(name);
-                option.transform.SetParent(options.transform, false);
-                new GameObject("Selector").transform.SetParent(option.transform, false);
-                option.AddComponent(new IdBackgroundSelect { nameBg = name, id = id });
-            }
-            // The picker's own number is the scene's and names no background.
-            var select = root.AddComponent(new BackgroundSelect { container = options, idBackground = 1 });
-            host.RunFrames(2);
-            Assert.Equal(3, select.idBackgrounds.Count);
-            select.ShowPreview(1);
-            Assert.True(select.idBackgrounds[1].selector!.activeSelf);
-            Assert.False(select.idBackgrounds[0].selector!.activeSelf);
-            select.SelectBackground();
-            Assert.Equal(7, Env.background_id);
+            var option = new GameObject(name);
+            option.transform.SetParent(options.transform, false);
+            new GameObject("Selector").transform.SetParent(option.transform, false);
+            option.AddComponent(new IdBackgroundSelect { nameBg = name, id = id });
         }
-        finally
-        {
-            Env.background_id = before;
-        }
+        // The picker's own number is the scene's and names no background.
+        var session = new ClientSession();
+        var select = root.AddComponent(new BackgroundSelect { container = options, idBackground = 1, session = session });
+        host.RunFrames(2);
+        Assert.Equal(3, select.idBackgrounds.Count);
+        select.ShowPreview(1);
+        Assert.True(select.idBackgrounds[1].selector!.activeSelf);
+        Assert.False(select.idBackgrounds[0].selector!.activeSelf);
+        select.SelectBackground();
+        Assert.Equal(7, session.background_id);
     }
 
     [Fact]
@@ -132,7 +125,7 @@ public sealed class ProfileAndFriendsPartsTests
         block.ActiveBlockScreen(1);
         var canvas = UIBuilder.CreateCanvas("C", 0);
         var services = new ClientServices();
-        var pictures = canvas.gameObject.AddComponent(new ChangeProfilePictureController { services = services });
+        var pictures = canvas.gameObject.AddComponent(new ChangeProfilePictureController { services = services, blocker = block });
         var tile = ProfileScreenBuilder.Tile(canvas.transform);
         tile.Init();
         tile.SetItem(3, pictures.SetProfilePictureClicking);

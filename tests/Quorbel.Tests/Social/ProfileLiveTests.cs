@@ -6,6 +6,7 @@ using Quorbel.Engine;
 using Quorbel.Engine.UI;
 using Quorbel.Menu;
 using Quorbel.Social;
+using Quorbel.Tests.App;
 
 namespace Quorbel.Tests.Social;
 
@@ -20,7 +21,7 @@ public sealed class ProfileLiveTests
         return built;
     }
 
-    private static string Banner => MenuMessageManager.Instance!.topMessageTxt!.text;
+    private static string Banner => MenuRig.Messages.topMessageTxt!.text;
 
     /// <summary>Empties the name field and types a name, as a player does.</summary>
     private static void TypeName(PartyLobbyRig rig, string name)
@@ -152,7 +153,7 @@ public sealed class ProfileLiveTests
         var elf = data.GetAvatarIDByInternalName("ElfAvatar");
         rig.Click((RectTransform)avatars.avatarItems[elf].transform);
         Assert.Equal("ElfAvatar", view.character!.GetComponent<Quorbel.Presentation.AvatarFigureTag>()!.avatarKey);
-        Assert.Equal("ElfAvatar", Env.AVATAR_NAME);
+        Assert.Equal("ElfAvatar", rig.Services.Session.AVATAR_NAME);
         Assert.Equal("ElfAvatar", rig.Services.Storage!.GetString(stored, ""));
         Assert.Equal("Elf", PartyLobbyRig.Find<Text>(ProfileScreenBuilder.AVATAR_NAME).text);
         // The elf's tile, and it alone, wears the selection frame; the tiles' own frames stay off.

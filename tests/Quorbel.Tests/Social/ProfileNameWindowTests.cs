@@ -1,4 +1,3 @@
-using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Engine.UI;
 using Quorbel.Menu;
@@ -50,63 +49,55 @@ public sealed class ProfileNameWindowTests(BackendFixture backend) : IClassFixtu
     [InlineData(1280, 720, "MMMMMMMMMMMMMMMM")]
     public void ALongNameFitsAndTheBackgroundIsUsedOnTheProfile(int width, int height, string name)
     {
-        int before = Env.background_id;
         using var c = ClientWindow.InMenuOn(backend.Domain, name);
-        try
+        Resize(c, width, height);
+        c.Frames(20);
+
+        // The top bar: the name on one line of its field, clear of the level under it.
+        var block = ClientWindow.Find<Transform>(MainMenu.USER_INFO);
+        var top = UIBuilder.Find<Text>(block, MenuFrameBuilder.USER_NAME)!;
+        Assert.StartsWith(name, top.text);
+        Fits(top, 1);
+        var level = UIBuilder.Find<Text>(block, "UserLevel")!;
+        Assert.StartsWith("Level", level.text);
+        Assert.True(Apart(top.rectTransform.GetScreenRect(), level.rectTransform.GetScreenRect()), $"the name {top.rectTransform.GetScreenRect()} overlaps the level {level.rectTransform.GetScreenRect()}");
+        c.Screenshot($"profile-topbar-{width}.png");
+
+        // The user block in the top bar opens the profile.
+        c.Click((RectTransform)block);
+        Assert.True(c.FramesUntil(() => Selector.currentScreen == ScreenSelector.PROFILE_SCREEN_ID, 120), "the profile did not open");
+        c.Frames(30);
+        // The profile's card: the name and its number, and the full name, within the card.
+        var card = Rect("PlayerCard").GetScreenRect();
+        var big = ClientWindow.Find<Text>(ProfileScreenBuilder.NAME);
+        Fits(big, 2);
+        var full = ClientWindow.Find<Text>("ProfileFullName");
+        Assert.StartsWith(name + "#", full.text);
+        Fits(full, 1);
+        foreach (var t in new[] { big, full })
         {
-            Resize(c, width, height);
-            c.Frames(20);
-
-            // The top bar: the name on one line of its field, clear of the level under it.
-            var block = ClientWindow.Find<Transform>(MainMenu.USER_INFO);
-            var top = UIBuilder.Find<Text>(block, MenuFrameBuilder.USER_NAME)!;
-            Assert.StartsWith(name, top.text);
-            Fits(top, 1);
-            var level = UIBuilder.Find<Text>(block, "UserLevel")!;
-            Assert.StartsWith("Level", level.text);
-            Assert.True(Apart(top.rectTransform.GetScreenRect(), level.rectTransform.GetScreenRect()), $"the name {top.rectTransform.GetScreenRect()} overlaps the level {level.rectTransform.GetScreenRect()}");
-            c.Screenshot($"profile-topbar-{width}.png");
-
-            // The user block in the top bar opens the profile.
-            c.Click((RectTransform)block);
-            Assert.True(c.FramesUntil(() => Selector.currentScreen == ScreenSelector.PROFILE_SCREEN_ID, 120), "the profile did not open");
-            c.Frames(30);
-            // The profile's card: the name and its number, and the full name, within the card.
-            var card = Rect("PlayerCard").GetScreenRect();
-            var big = ClientWindow.Find<Text>(ProfileScreenBuilder.NAME);
-            Fits(big, 2);
-            var full = ClientWindow.Find<Text>("ProfileFullName");
-            Assert.StartsWith(name + "#", full.text);
-            Fits(full, 1);
-            foreach (var t in new[] { big, full })
-            {
-                Assert.True(Inside(t.rectTransform.GetScreenRect(), card), $"{t.name} {t.rectTransform.GetScreenRect()} leaves the card {card}");
-                Assert.True(Apart(t.rectTransform.GetScreenRect(), Rect("PictureFrame").GetScreenRect()), $"{t.name} overlaps the picture");
-            }
-
-            // A background chosen and used: the profile stays, the figure stands in its light.
-            var use = ClientWindow.Find<Button>(ProfileScreenBuilder.BACKGROUND_USE);
-            var useLabel = UIBuilder.Find<Text>(use.transform, "Text")!;
-            Assert.Equal(BackgroundSelect.IN_USE_TEXT, useLabel.text);
-            c.Click(Rect("BackgroundDunes"));
-            c.Frames(5);
-            Assert.Equal(BackgroundSelect.USE_TEXT, useLabel.text);
-            Assert.True(use.interactable);
-            var stage = ClientWindow.Find<Image>(ProfileScreenBuilder.AVATAR_STAGE);
-            Assert.Same(ProfileScreenBuilder.StageSprite(1), stage.sprite);
-            c.Click((RectTransform)use.transform);
-            c.Frames(30);
-            Assert.Equal(1, Env.background_id);
-            Assert.True(Selector.currentScreen == ScreenSelector.PROFILE_SCREEN_ID, $"Use left the profile for screen {Selector.currentScreen}");
-            Assert.Equal(BackgroundSelect.IN_USE_TEXT, useLabel.text);
-            Assert.False(use.interactable);
-            Assert.Same(ProfileScreenBuilder.StageSprite(1), stage.sprite);
-            Assert.True(Apart(use.GetComponent<RectTransform>()!.GetScreenRect(), Rect(ProfileScreenBuilder.BACKGROUNDS).GetScreenRect()), "Use overlaps the options");
-            c.Screenshot($"profile-long-name-{width}.png");
+            Assert.True(Inside(t.rectTransform.GetScreenRect(), card), $"{t.name} {t.rectTransform.GetScreenRect()} leaves the card {card}");
+            Assert.True(Apart(t.rectTransform.GetScreenRect(), Rect("PictureFrame").GetScreenRect()), $"{t.name} overlaps the picture");
         }
-        finally
-        {
-            Env.background_id = before;
-        }
+
+        // A background chosen and used: the profile stays, the figure stands in its light.
+        var use = ClientWindow.Find<Button>(ProfileScreenBuilder.BACKGROUND_USE);
+        var useLabel = UIBuilder.Find<Text>(use.transform, "Text")!;
+        Assert.Equal(BackgroundSelect.IN_USE_TEXT, useLabel.text);
+        c.Click(Rect("BackgroundDunes"));
+        c.Frames(5);
+        Assert.Equal(BackgroundSelect.USE_TEXT, useLabel.text);
+        Assert.True(use.interactable);
+        var stage = ClientWindow.Find<Image>(ProfileScreenBuilder.AVATAR_STAGE);
+        Assert.Same(ProfileScreenBuilder.StageSprite(1), stage.sprite);
+        c.Click((RectTransform)use.transform);
+        c.Frames(30);
+        Assert.Equal(1, c.Services.Session.background_id);
+        Assert.True(Selector.currentScreen == ScreenSelector.PROFILE_SCREEN_ID, $"Use left the profile for screen {Selector.currentScreen}");
+        Assert.Equal(BackgroundSelect.IN_USE_TEXT, useLabel.text);
+        Assert.False(use.interactable);
+        Assert.Same(ProfileScreenBuilder.StageSprite(1), stage.sprite);
+        Assert.True(Apart(use.GetComponent<RectTransform>()!.GetScreenRect(), Rect(ProfileScreenBuilder.BACKGROUNDS).GetScreenRect()), "Use overlaps the options");
+        c.Screenshot($"profile-long-name-{width}.png");
     }
 }

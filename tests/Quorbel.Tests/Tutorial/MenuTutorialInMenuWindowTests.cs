@@ -5,8 +5,8 @@ using Quorbel.Engine;
 using Quorbel.Engine.UI;
 using Quorbel.Menu;
 using Quorbel.Menu.Rewards;
-using Quorbel.Menu.Shop;
 using Quorbel.Presentation;
+using Quorbel.Tests.App;
 using Quorbel.Tests.Backend;
 using Quorbel.Tests.Rendering;
 using Quorbel.Tutorial;
@@ -27,14 +27,7 @@ public class MenuTutorialInMenuWindowTests(BackendFixture backend) : IClassFixtu
             shell.session = new BackendShellSession(new ClientServices());
             Assert.True(BackendClientSetup.ConfigureClient("http", backend.Domain));
             for (int m = 1; m <= match + 1; m++) Preferences.SetInt(string.Format(Env.KEY_END_TUTORIAL, m), 1);
-            Env.FROM_GAMEPLAY_TUTORIAL = true;
-            Env.TUTORIAL_CURRENT_MATCH = match;
-        }, tutorial: true);
-        c.World.OnClose(() =>
-        {
-            Env.FROM_GAMEPLAY_TUTORIAL = false;
-            Env.TUTORIAL_CURRENT_MATCH = 0;
-        });
+        }, tutorial: true, session: new ClientSession { FROM_GAMEPLAY_TUTORIAL = true, TUTORIAL_CURRENT_MATCH = match });
         c.DrawEvery = DrawEvery;
         // The start waits for the backend's answers on the wall clock, as the program does.
         c.WallClock = true;
@@ -156,11 +149,11 @@ public class MenuTutorialInMenuWindowTests(BackendFixture backend) : IClassFixtu
     {
         using var c = BackFromTheMatch(0);
         WindowResize.To(c, 1920, 1080);
-        var handler = TutorialMenuHandler.Instance!;
+        var handler = EngineObject.FindObjectOfType<TutorialMenuHandler>()!;
         var free = ClientWindow.Find<TutorialMenuSection>("FreeChest");
         var end = ClientWindow.Find<TutorialMenuSection>("FirstEnd");
-        var guide = AvatarGuide.Instance!;
-        var selector = ScreenSelector.Instance!;
+        var guide = handler.guide!;
+        var selector = MenuRig.Selector;
         Assert.True(c.FramesWithin(() => ItemsService.Instance!.HasTutorialBasicChestAvailable(), 30), "the backend offers no tutorial chest");
         Assert.True(UserService.Instance!.GetUser()!.HasFriendCode());
         // The menu's own rewards check runs first; its end starts the lesson.
@@ -193,7 +186,7 @@ public class MenuTutorialInMenuWindowTests(BackendFixture backend) : IClassFixtu
         Assert.True(c.FramesWithin(() => selector.currentScreen == ScreenSelector.SHOP_SCREEN_ID, 30), "the shop tab was not reachable");
         Assert.True(c.FramesWithin(() => free.currentStep == 1, 30), "the lesson did not move to the chest");
         Assert.Null(shopTab.GetComponent<Canvas>());
-        var shop = ShopManager.Instance!;
+        var shop = MenuRig.Shop;
         var cards = shop.sections.Values.SelectMany(s => s.packCardEntries).Where(k => k != null && k.gameObject.activeInHierarchy).ToList();
         var chest = Assert.Single(cards, k => k.IsTutorialCard());
         Assert.Equal(TutorialMenuStep.TARGET_ORDER, chest.GetComponent<Canvas>()!.sortingOrder);
@@ -285,15 +278,15 @@ public class MenuTutorialInMenuWindowTests(BackendFixture backend) : IClassFixtu
         Assert.True(GoldOnTopEdge(playShot, playFrame) > (playFrame.width - 12) / 4, "the play button's frame is not drawn");
         var line = guide.dialogueImage!.rectTransform.GetScreenRect();
         Assert.False(line.xMin < playAt.xMax && playAt.xMin < line.xMax && line.yMin < playAt.yMax && playAt.yMin < line.yMax, "the guide's line covers the play button");
-        Assert.Equal(0, Env.TUTORIAL_CURRENT_MATCH);
+        Assert.Equal(0, c.Services.Session.TUTORIAL_CURRENT_MATCH);
 
         // Play starts the second tutorial match, and the menu tutorial does not end the sequence under its loading screen.
         c.Click(custom.rectTransform);
-        Assert.True(c.FramesWithin(() => Env.TUTORIAL_CURRENT_MATCH == 1, 30), "the press did not start the second match");
+        Assert.True(c.FramesWithin(() => c.Services.Session.TUTORIAL_CURRENT_MATCH == 1, 30), "the press did not start the second match");
         c.Frames(60);
         Assert.False(end.IsVisible(), "the end of the sequence ran under the loading screen");
         Assert.True(c.FramesWithin(() => SceneManager.GetActiveScene().name == TutorialRunner.SCENE_NAME, 120), "the tutorial scene did not load");
-        Assert.Equal(1, Env.TUTORIAL_CURRENT_MATCH);
+        Assert.Equal(1, c.Services.Session.TUTORIAL_CURRENT_MATCH);
     }
 
     [Fact]
@@ -301,9 +294,9 @@ public class MenuTutorialInMenuWindowTests(BackendFixture backend) : IClassFixtu
     {
         using var c = BackFromTheMatch(1, FirstChestClaimed);
         WindowResize.To(c, 1280, 720);
-        var handler = TutorialMenuHandler.Instance!;
-        var guide = AvatarGuide.Instance!;
-        var selector = ScreenSelector.Instance!;
+        var handler = EngineObject.FindObjectOfType<TutorialMenuHandler>()!;
+        var guide = handler.guide!;
+        var selector = MenuRig.Selector;
         var users = UserService.Instance!;
         var opened = new List<string>();
         EventManager.Instance!.AddListener<OnChestOpenedEvent>(e => opened.Add(e.sku));
@@ -331,7 +324,7 @@ public class MenuTutorialInMenuWindowTests(BackendFixture backend) : IClassFixtu
         c.Frames(40);
         c.Click(shopTab);
         Assert.True(c.FramesWithin(() => premium.currentStep == 1 && selector.currentScreen == ScreenSelector.SHOP_SCREEN_ID, 30), "the shop did not open");
-        var chest = ShopManager.Instance!.sections.Values.SelectMany(x => x.packCardEntries).Single(k => k != null && k.gameObject.activeInHierarchy && k.IsTutorialCard());
+        var chest = MenuRig.Shop.sections.Values.SelectMany(x => x.packCardEntries).Single(k => k != null && k.gameObject.activeInHierarchy && k.IsTutorialCard());
         Assert.True(c.FramesWithin(() => guide.CurrentText.Contains("Click the pack"), 30));
         c.Frames(40);
         c.Click((RectTransform)chest.transform);
@@ -376,7 +369,7 @@ public class MenuTutorialInMenuWindowTests(BackendFixture backend) : IClassFixtu
         Press(c, new System.Numerics.Vector2(640, 300));
         Assert.True(c.FramesWithin(() => !equip.IsVisible(), 30), "the equip lesson did not end");
 
-        // The trophy road: its button, then only the first reward's cell can be claimed; its chest opens.
+        // The trophy road: its button, then only the first reward's cell can be claimed; its arena and gold arrive.
         var road = ClientWindow.Find<TutorialMenuSection>("TrophyRoad");
         var trophies = (RectTransform)ClientWindow.Find<Transform>(MenuFrameBuilder.TabName(ScreenSelector.TROPHY_ROAD_SCREEN_ID));
         Assert.True(c.FramesWithin(() => road.IsVisible(), 30), "the trophy road lesson did not follow");
@@ -388,9 +381,9 @@ public class MenuTutorialInMenuWindowTests(BackendFixture backend) : IClassFixtu
         c.Click(trophies);
         Assert.True(c.FramesWithin(() => road.currentStep == 1 && selector.currentScreen == ScreenSelector.TROPHY_ROAD_SCREEN_ID, 30), "the trophy road did not open");
         var controller = EngineObject.FindObjectOfType<Quorbel.Menu.Progression.TrophyRoadController>()!;
-        Assert.True(c.FramesWithin(() => controller.isRenderReady && guide.CurrentText.Contains("Click the pack to claim"), 30), "the road was not drawn");
+        Assert.True(c.FramesWithin(() => controller.isRenderReady && guide.CurrentText.Contains("Click the first reward to claim"), 30), "the road was not drawn");
         c.Frames(60);
-        var cell = controller.rewardsEntries[1];
+        var cell = controller.rewardsEntries[0];
         var cellRect = (RectTransform)cell.transform;
         FramesTheTarget(handler, cellRect);
         NotUnder(guide, cellRect);
@@ -398,10 +391,13 @@ public class MenuTutorialInMenuWindowTests(BackendFixture backend) : IClassFixtu
         var cellAt = cellRect.GetScreenRect();
         Assert.True(cellAt.xMin >= 0 && cellAt.xMax <= 1280 && cellAt.yMin >= 0 && cellAt.yMax <= 720, $"the reward's cell at {cellAt} is off the window");
         Assert.True(roadShot.DistinctColoursIn(cellAt) > 40, "the reward's cell is not drawn above the block screen");
+        int goldBefore = users.GetUser()!.coins;
         c.Click(cellRect);
-        OpenToTheEnd(c, opened, "chest-trophy-road");
-        Assert.Equal(["chest-tutorial2", "chest-trophy-road"], opened);
-        Assert.Contains(2, users.GetUser()!.trophy_road!.claimed_milestones!);
+        Assert.True(c.FramesWithin(() => users.GetUser()!.trophy_road!.claimed_milestones!.Contains(1), 30), "the first milestone was not claimed");
+        Assert.Equal(goldBefore + 100, users.GetUser()!.coins);
+        Assert.Equal(["chest-tutorial2"], opened);
+        Assert.True(c.FramesWithin(() => !(controller.cardsPopup?.panelGO?.activeInHierarchy ?? false), 30), "the arena's hero list stayed over the lesson");
+        Assert.True(c.FramesWithin(() => !(controller.cardsPopup?.panelGO?.activeInHierarchy ?? false), 30), "the arena's hero list stayed over the lesson");
         Assert.True(c.FramesWithin(() => guide.CurrentText.Contains("as your trophies reach it"), 30), "the lesson did not go on after the chest");
         Pause(c);
         Shot(c, "menu-tutorial-trophy-after-1280x720.png");
@@ -418,8 +414,8 @@ public class MenuTutorialInMenuWindowTests(BackendFixture backend) : IClassFixtu
         Pause(c);
         Press(c, new System.Numerics.Vector2(640, 300));
         Assert.True(c.FramesWithin(() => !end.IsVisible(), 30));
-        Assert.False(Env.FROM_GAMEPLAY_TUTORIAL);
-        Assert.Equal(0, Env.TUTORIAL_CURRENT_MATCH);
+        Assert.False(c.Services.Session.FROM_GAMEPLAY_TUTORIAL);
+        Assert.Equal(0, c.Services.Session.TUTORIAL_CURRENT_MATCH);
         Assert.True(c.FramesWithin(() => !handler.block!.activeSelf, 30), "the block screen stayed up");
     }
 }

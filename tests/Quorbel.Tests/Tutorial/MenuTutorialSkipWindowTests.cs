@@ -30,14 +30,7 @@ public class MenuTutorialSkipWindowTests(BackendFixture backend) : IClassFixture
             shell.session = new BackendShellSession(new ClientServices());
             Assert.True(BackendClientSetup.ConfigureClient("http", backend.Domain));
             Preferences.SetInt(string.Format(Env.KEY_END_TUTORIAL, 1), 1);
-            Env.FROM_GAMEPLAY_TUTORIAL = true;
-            Env.TUTORIAL_CURRENT_MATCH = 0;
-        }, tutorial: true);
-        c.World.OnClose(() =>
-        {
-            Env.FROM_GAMEPLAY_TUTORIAL = false;
-            Env.TUTORIAL_CURRENT_MATCH = 0;
-        });
+        }, tutorial: true, session: new ClientSession { FROM_GAMEPLAY_TUTORIAL = true, TUTORIAL_CURRENT_MATCH = 0 });
         // Nobody looks at the frames between the pictures; the start's waits on the backend keep to the wall clock, as the program's do.
         c.DrawEvery = 30;
         c.WallClock = true;
@@ -50,7 +43,7 @@ public class MenuTutorialSkipWindowTests(BackendFixture backend) : IClassFixture
         c.WallClock = false;
         Assert.Equal((width, height), (Screen.width, Screen.height));
 
-        var handler = TutorialMenuHandler.Instance!;
+        var handler = EngineObject.FindObjectOfType<TutorialMenuHandler>()!;
         Assert.True(c.FramesWithin(() => handler.IsTutorialRunning(), 30), "no lesson began");
         var skip = (RectTransform)ClientWindow.Find<Transform>(TutorialMenuBuilder.SKIP_BUTTON);
         Assert.True(c.FramesUntil(() => skip.gameObject.activeInHierarchy, 120), "no skip button with the lesson");
@@ -59,7 +52,7 @@ public class MenuTutorialSkipWindowTests(BackendFixture backend) : IClassFixture
         var at = skip.GetScreenRect();
         var screen = new Rect(0, 0, Screen.width, Screen.height);
         Assert.True(at.xMin >= 0 && at.yMin >= 0 && at.xMax <= screen.xMax && at.yMax <= screen.yMax, $"the skip button {at} leaves the screen");
-        var guide = AvatarGuide.Instance!;
+        var guide = handler.guide!;
         Assert.True(Apart(at, guide.dialogueImage!.rectTransform.GetScreenRect()), "the skip button is under the guide's line");
         Assert.True(Apart(at, ((RectTransform)ClientWindow.Find<Transform>(MenuFrameBuilder.UP_BAR)).GetScreenRect()), "the skip button is on the top bar");
         // Nothing of the menu the player can press lies under it.
@@ -77,7 +70,7 @@ public class MenuTutorialSkipWindowTests(BackendFixture backend) : IClassFixture
         c.Frames(150);
         Assert.False(handler.IsTutorialRunning(), "a later lesson began after the skip");
         Assert.False(skip.gameObject.activeInHierarchy);
-        Assert.False(Env.FROM_GAMEPLAY_TUTORIAL);
+        Assert.False(c.Services.Session.FROM_GAMEPLAY_TUTORIAL);
         Assert.True(Env.IsTutorialDone(1) && Env.IsTutorialSkiped(1), "the second tutorial match is still to come");
         Assert.False(ClientWindow.Find<Transform>(TutorialMenuBuilder.BLOCK).gameObject.activeInHierarchy, "the block screen stayed");
         c.Screenshot($"menu-tutorial-skipped-{width}.png");

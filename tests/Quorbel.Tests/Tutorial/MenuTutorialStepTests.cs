@@ -89,18 +89,17 @@ public class MenuTutorialStepTests
     public void ThePlayPressStartsTheSecondMatchOnceAndHandsItsHoldToTheLoadingScreen()
     {
         using var world = new WorldScope();
-        Env.TUTORIAL_CURRENT_MATCH = 0;
-        world.OnClose(() => Env.TUTORIAL_CURRENT_MATCH = 0);
         var services = new ClientServices();
+        services.Session.TUTORIAL_CURRENT_MATCH = 0;
         _ = TimeManager.Instance;
         var blocker = new GameObject("Blocker").AddComponent(new ToolBlockScreen());
-        var handler = new GameObject("Tutorial").AddComponent(new TutorialMenuHandler { services = services });
+        var handler = new GameObject("Tutorial").AddComponent(new TutorialMenuHandler { services = services, blocker = blocker });
         int triggered = 0;
         services.Events!.AddListener<OnTriggerTutorialEvent>(_ => triggered++);
         var custom = UIBuilder.Create<Button>("CustomPlay");
         custom.gameObject.SetActive(false);
         var real = UIBuilder.CreateObject("PlayButton");
-        var step = new GameObject("SecondMatch").AddComponent(new TutorialMenuStepSecondMatch { services = services, customPlayButton = custom, playButton = real, hasInputDelay = false });
+        var step = new GameObject("SecondMatch").AddComponent(new TutorialMenuStepSecondMatch { services = services, handler = handler, customPlayButton = custom, playButton = real, hasInputDelay = false });
         Tick(2);
         step.Show();
         var host = new GameObject("Host").AddComponent(new Host());
@@ -115,12 +114,12 @@ public class MenuTutorialStepTests
         Assert.Equal(1, handler.OwnBlockHolds);
         for (int i = 0; i < 40 && triggered == 0; i++) Tick(1);
         Assert.Equal(1, triggered);
-        Assert.Equal(1, Env.TUTORIAL_CURRENT_MATCH);
+        Assert.Equal(1, services.Session.TUTORIAL_CURRENT_MATCH);
         // The hold is the loading screen's to give back now; the step stays up until the menu is left.
         Assert.Equal(0, handler.OwnBlockHolds);
         Tick(360);
         Assert.False(wait.IsDone, "the step ended while the menu was still up");
-        Assert.Equal(1, Env.TUTORIAL_CURRENT_MATCH);
+        Assert.Equal(1, services.Session.TUTORIAL_CURRENT_MATCH);
         // A menu that is never left lets the step end all the same.
         for (int i = 0; i < 4200 && !wait.IsDone; i++) Tick(1);
         Assert.True(wait.IsDone, "the step waits on after the press for ever");
@@ -156,14 +155,9 @@ public class MenuTutorialStepTests
     public void ARefusedClaimOfTheMatchRewardsSkipsItsSectionInsteadOfCompletingIt()
     {
         using var world = new WorldScope();
-        Env.FROM_GAMEPLAY_TUTORIAL = true;
-        Env.TUTORIAL_CURRENT_MATCH = 1;
-        world.OnClose(() =>
-        {
-            Env.FROM_GAMEPLAY_TUTORIAL = false;
-            Env.TUTORIAL_CURRENT_MATCH = 0;
-        });
         var services = new ClientServices();
+        services.Session.FROM_GAMEPLAY_TUTORIAL = true;
+        services.Session.TUTORIAL_CURRENT_MATCH = 1;
         // Nothing listens here: the claim is refused.
         Assert.True(BackendClientSetup.ConfigureClient("http", "127.0.0.1:9"));
         services.Items!.userAvailableRewards["tutorial_second"] = new ApiRewardType { name = "tutorial_second", is_available = true };
@@ -196,14 +190,9 @@ public class MenuTutorialStepTests
     public void TheLoginStepGoesOnWithAnAccountOrWithoutOneOrEndsTheSequence(bool logsIn, bool goesOnWithout)
     {
         using var world = new WorldScope();
-        Env.FROM_GAMEPLAY_TUTORIAL = true;
-        Env.TUTORIAL_CURRENT_MATCH = 1;
-        world.OnClose(() =>
-        {
-            Env.FROM_GAMEPLAY_TUTORIAL = false;
-            Env.TUTORIAL_CURRENT_MATCH = 0;
-        });
         var services = new ClientServices();
+        services.Session.FROM_GAMEPLAY_TUTORIAL = true;
+        services.Session.TUTORIAL_CURRENT_MATCH = 1;
         var popup = UIBuilder.CreateObject("LoginPopup");
         popup.SetActive(false);
         var section = new GameObject("Login").AddComponent(new TutorialMenuSectionLogin { services = services });
@@ -231,8 +220,8 @@ public class MenuTutorialStepTests
         Assert.Equal(logsIn || goesOnWithout ? 1 : 0, completed);
         Assert.Equal(logsIn || goesOnWithout ? 0 : 1, skipped);
         Assert.Equal(goesOnWithout && !logsIn, later.RunCondition());
-        Assert.Equal(logsIn || goesOnWithout, Env.FROM_GAMEPLAY_TUTORIAL);
-        Assert.Equal(logsIn || goesOnWithout ? 1 : 0, Env.TUTORIAL_CURRENT_MATCH);
+        Assert.Equal(logsIn || goesOnWithout, services.Session.FROM_GAMEPLAY_TUTORIAL);
+        Assert.Equal(logsIn || goesOnWithout ? 1 : 0, services.Session.TUTORIAL_CURRENT_MATCH);
         Assert.False(section.IsVisible());
     }
 
@@ -240,18 +229,13 @@ public class MenuTutorialStepTests
     public void TheSchedulerKeepsTheFirstOfEqualPrioritiesAndASkippedPredecessorEnablesNothing()
     {
         using var world = new WorldScope();
-        Env.FROM_GAMEPLAY_TUTORIAL = true;
-        Env.TUTORIAL_CURRENT_MATCH = 1;
-        world.OnClose(() =>
-        {
-            Env.FROM_GAMEPLAY_TUTORIAL = false;
-            Env.TUTORIAL_CURRENT_MATCH = 0;
-        });
         var services = new ClientServices();
+        services.Session.FROM_GAMEPLAY_TUTORIAL = true;
+        services.Session.TUTORIAL_CURRENT_MATCH = 1;
         var handler = new GameObject("Tutorial").AddComponent(new TutorialMenuHandler { services = services });
         TutorialMenuSectionChained Chained(string name, int priority)
         {
-            var section = new GameObject(name).AddComponent(new TutorialMenuSectionChained { services = services, priority = priority, enableSection = true });
+            var section = new GameObject(name).AddComponent(new TutorialMenuSectionChained { services = services, handler = handler, priority = priority, enableSection = true });
             var step = new GameObject(name + "Step").AddComponent(new TutorialMenuStep { services = services, hasInputDelay = false });
             step.transform.SetParent(section.transform);
             step.dialogues = new List<StepDialogue> { new() { text = "Click anywhere to continue." } };
@@ -261,14 +245,14 @@ public class MenuTutorialStepTests
         }
         var first = Chained("First", 3);
         var second = Chained("Second", 3);
-        var end = new GameObject("End").AddComponent(new TutorialMenuSectionEndOfSequence { services = services, matchNumber = 1 });
+        var end = new GameObject("End").AddComponent(new TutorialMenuSectionEndOfSequence { services = services, handler = handler, matchNumber = 1 });
         end.prevSetion = new TutorialMenuSection?[] { first };
         var endStep = new GameObject("EndStep").AddComponent(new TutorialMenuStep { services = services });
         endStep.transform.SetParent(end.transform);
         end.steps.Add(endStep);
         end.EnsureInit();
         var seen = new List<(int match, bool fromTutorial)>();
-        end.OnSectionSkipped += () => seen.Add((Env.TUTORIAL_CURRENT_MATCH, Env.FROM_GAMEPLAY_TUTORIAL));
+        end.OnSectionSkipped += () => seen.Add((services.Session.TUTORIAL_CURRENT_MATCH, services.Session.FROM_GAMEPLAY_TUTORIAL));
 
         handler.areRewardsChecked = true;
         handler.Check(0f);

@@ -42,13 +42,14 @@ public class MenuTutorialWindowTests
             title.rectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0, -120), new Vector2(800, 120));
             m.Blocker = new GameObject("Blocker").AddComponent(new ToolBlockScreen());
             m.Tutorial = TutorialMenuBuilder.BuildOverlay(s);
+            m.Tutorial.handler.blocker = m.Blocker;
             var sections = m.Tutorial.sections;
-            m.Low = UIBuilder.CreateObject("Low", sections).AddComponent(new TutorialMenuSectionChained { services = s, priority = 2, enableSection = true });
+            m.Low = UIBuilder.CreateObject("Low", sections).AddComponent(new TutorialMenuSectionChained { services = s, handler = m.Tutorial.handler, priority = 2, enableSection = true });
             Step<TutorialMenuStep>(s, m.Low, "LowStep", null, "Never shown.");
-            m.High = UIBuilder.CreateObject("High", sections).AddComponent(new TutorialMenuSectionChained { services = s, priority = 5, enableSection = true });
+            m.High = UIBuilder.CreateObject("High", sections).AddComponent(new TutorialMenuSectionChained { services = s, handler = m.Tutorial.handler, priority = 5, enableSection = true });
             Step<TutorialMenuStep>(s, m.High, "PointAtPlay", m.Play.gameObject, "This is where your matches start. Click anywhere to continue.");
             Step<TutorialMenuStep>(s, m.High, "Second", null, "Press on to the next lesson. Click anywhere to continue.");
-            m.End = UIBuilder.CreateObject("End", sections).AddComponent(new TutorialMenuSectionEndOfSequence { services = s, priority = 1, matchNumber = 0 });
+            m.End = UIBuilder.CreateObject("End", sections).AddComponent(new TutorialMenuSectionEndOfSequence { services = s, handler = m.Tutorial.handler, priority = 1, matchNumber = 0 });
             m.End.prevSetion = new TutorialMenuSection?[] { m.High };
             Step<TutorialMenuStep>(s, m.End, "Done", null, "Well done! Click anywhere to finish.");
         });
@@ -66,13 +67,8 @@ public class MenuTutorialWindowTests
         var (rig, m) = Open(width, height);
         using var _ = rig;
         var handler = m.Tutorial.handler;
-        Env.FROM_GAMEPLAY_TUTORIAL = true;
-        Env.TUTORIAL_CURRENT_MATCH = 0;
-        rig.World.OnClose(() =>
-        {
-            Env.FROM_GAMEPLAY_TUTORIAL = false;
-            Env.TUTORIAL_CURRENT_MATCH = 0;
-        });
+        rig.Services.Session.FROM_GAMEPLAY_TUTORIAL = true;
+        rig.Services.Session.TUTORIAL_CURRENT_MATCH = 0;
 
         // Before the rewards check nothing runs, whatever the conditions say.
         rig.Frames(90);
@@ -141,7 +137,7 @@ public class MenuTutorialWindowTests
         rig.Frames(45);
         rig.Key(KeyCode.Return);
         Assert.True(rig.FramesUntil(() => !m.End.IsVisible(), 10), "the enter key did not end the sequence");
-        Assert.False(Env.FROM_GAMEPLAY_TUTORIAL);
+        Assert.False(rig.Services.Session.FROM_GAMEPLAY_TUTORIAL);
         Assert.True(rig.Services.Storage!.GetBool(string.Format(Env.KEY_END_TUTORIAL_MENU, 1), false), "the finished menu tutorial was not stored");
 
         // With nothing left to run, the block screen goes and the settings are released once.

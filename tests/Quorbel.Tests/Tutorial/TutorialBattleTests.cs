@@ -87,7 +87,7 @@ public class TutorialBattleTests
         // A fallen unit's cell is free again.
         Assert.DoesNotContain(battle.deathUnits, u => battle.board[u.boardIndex.x, u.boardIndex.y] == u);
 
-        int start = Env.TUTORIAL_PLAYER_HEALTH;
+        int start = Env.TUTORIAL_PLAYER_HEALTH_DEFAULT;
         rig.Enemy.health = start;
         rig.Player.health = start;
         int owed = battle.defenderUnits.Sum(u => u.unitData!.damageToPlayer);
@@ -109,7 +109,7 @@ public class TutorialBattleTests
         rig.Place(rig.Enemy, Brute, new Vector2Int(4, 3));
         var battle = rig.StartBattle();
         Assert.True(rig.RunUntil(() => rig.BattleEnds > 0, 5f), "the battle never ended");
-        int start = Env.TUTORIAL_PLAYER_HEALTH;
+        int start = Env.TUTORIAL_PLAYER_HEALTH_DEFAULT;
         rig.Player.health = start;
         rig.Enemy.health = start;
         var section = new Engine.GameObject("Section").AddComponent(new TutorialSection

@@ -127,7 +127,7 @@ public class TutorialHudWindowTests
         s.Status.SetState(ChessGameState.Preparing);
         s.Status.SetRound(1);
         s.Status.SetMoney(3, MoneyUpdateType.None);
-        s.Status.SetHealth(Env.TUTORIAL_PLAYER_HEALTH);
+        s.Status.SetHealth(Env.TUTORIAL_PLAYER_HEALTH_DEFAULT);
         s.Status.SetExperience(2, 6, false);
         s.Status.SetUnitOnBoard(0, 1);
         rig.Frames(50);

@@ -32,7 +32,7 @@ public class TutorialLeaderboardTests
         var theirs = board.enemyEntry!;
         Assert.Equal("Learner#123", mine.nameText!.text);
         Assert.Equal(Env.TUTORIAL_ENEMY_NAME, theirs.nameText!.text);
-        Assert.Equal(Env.TUTORIAL_PLAYER_HEALTH.ToString(), mine.healthText!.text);
+        Assert.Equal(Env.TUTORIAL_PLAYER_HEALTH_DEFAULT.ToString(), mine.healthText!.text);
         Assert.Equal(1f, mine.healthBarImage!.fillAmount, 3);
         Assert.Equal(0.3f, theirs.healthBarImage!.fillAmount, 3);
         Assert.Equal("4", mine.unitsCount!.text);

@@ -1,4 +1,3 @@
-using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Tutorial;
 using Vector2Int = Quorbel.Engine.Vector2Int;
@@ -77,8 +76,9 @@ public class TutorialMatchScriptTests
     [InlineData(250, 10)]
     public void HealthStaysBetweenZeroAndTheMatchsStartingHealth(int value, int shown)
     {
-        Assert.Equal(10, Env.TUTORIAL_PLAYER_HEALTH);
-        Assert.Equal(shown, TutorialSectionContext.ClampHealth(value));
+        int starting = new ClientSession().TUTORIAL_PLAYER_HEALTH;
+        Assert.Equal(10, starting);
+        Assert.Equal(shown, TutorialSectionContext.ClampHealth(value, starting));
     }
 
     [Fact]

@@ -27,9 +27,9 @@ public class TutorialMatchWindowTests(BackendFixture backend) : IClassFixture<Ba
     /// <summary>One frame in this many is drawn besides those the screenshots take: a lesson and its battles play on without a look at every frame.</summary>
     private const int DrawEvery = 60;
 
-    private static TutorialRunner Runner => TutorialRunner.Instance ?? throw new InvalidOperationException("no tutorial runs");
+    private static TutorialRunner Runner => (Quorbel.Presentation.OfflineTutorialMatch.Current as TutorialRunner) ?? throw new InvalidOperationException("no tutorial runs");
 
-    private static TutorialSection? Current => TutorialRunner.Instance?.GetCurrentSection();
+    private static TutorialSection? Current => (Quorbel.Presentation.OfflineTutorialMatch.Current as TutorialRunner)?.GetCurrentSection();
 
     private static string SectionName => Current?.sectionName ?? "";
 
@@ -294,7 +294,7 @@ public class TutorialMatchWindowTests(BackendFixture backend) : IClassFixture<Ba
         Assert.True(c.FramesWithin(() => own.continueBtn!.interactable, 30), "the own result's continue never comes");
         c.Frames(10);
         Assert.Equal(ResultTexts.VICTORY, own.positionStringText!.text);
-        Assert.Equal(Env.TUTORIAL_PLAYER_HEALTH.ToString(), own.damageValueText!.text);
+        Assert.Equal(c.Services.Session.TUTORIAL_PLAYER_HEALTH.ToString(), own.damageValueText!.text);
         shots.Add(Shot(c, "tutorial-end-own-result.png"));
         // After the first match the own result's continue leaves at once.
         c.Click((RectTransform)own.continueBtn!.transform);
@@ -304,8 +304,8 @@ public class TutorialMatchWindowTests(BackendFixture backend) : IClassFixture<Ba
         Assert.Equal(1, Preferences.GetInt(StorageKeys.AutoMerge, -1));
         Assert.Equal(1, Preferences.GetInt(StorageKeys.ShowHits, -1));
         Assert.True(ClientSettings.ShowEnemyHits);
-        Assert.Equal(Env.TUTORIAL_PLAYER_HEALTH_DEFAULT, Env.TUTORIAL_PLAYER_HEALTH);
-        Assert.True(Env.FROM_GAMEPLAY_TUTORIAL);
+        Assert.Equal(Env.TUTORIAL_PLAYER_HEALTH_DEFAULT, c.Services.Session.TUTORIAL_PLAYER_HEALTH);
+        Assert.True(c.Services.Session.FROM_GAMEPLAY_TUTORIAL);
         c.Frames(120);
         Assert.False(ClientWindow.Find<TutorialLoadingPlayers>(nameof(TutorialLoadingPlayers)).IsShown, "the tutorial was offered again");
     }
@@ -338,7 +338,7 @@ public class TutorialMatchWindowTests(BackendFixture backend) : IClassFixture<Ba
         Assert.Equal(Env.TUTORIAL_ENEMY_NAME, theirs.nameText!.text);
         Assert.Equal(Runner.player.health.ToString(), mine.healthText!.text);
         Assert.Equal(Runner.enemyPlayer.health.ToString(), theirs.healthText!.text);
-        Assert.True(Runner.enemyPlayer.health < Env.TUTORIAL_PLAYER_HEALTH, "the won round took no health off the opponent");
+        Assert.True(Runner.enemyPlayer.health < c.Services.Session.TUTORIAL_PLAYER_HEALTH, "the won round took no health off the opponent");
         Assert.Equal(Runner.player.GetUnitsOnBoard().Count.ToString(), mine.unitsCount!.text);
         Assert.Equal(1, mine.position);
         Assert.Equal(2, theirs.position);
@@ -401,7 +401,6 @@ public class TutorialMatchWindowTests(BackendFixture backend) : IClassFixture<Ba
             Preferences.SetInt(string.Format(Env.KEY_END_TUTORIAL, 1), 1);
             Preferences.SetInt(string.Format(Env.KEY_SKIPED_TUTORIAL, 1), 0);
         });
-        c.World.OnClose(() => Env.TUTORIAL_CURRENT_MATCH = 0);
         c.DrawEvery = DrawEvery;
         // The start waits for the backend's answers on the wall clock and at the game's own pace, as the program does.
         c.WallClock = true;
@@ -412,7 +411,7 @@ public class TutorialMatchWindowTests(BackendFixture backend) : IClassFixture<Ba
         c.Frames(30);
         c.ChooseNameIfAsked("Learner");
         // The menu tutorial's second-match step: one match further, then the same search for players.
-        Env.TUTORIAL_CURRENT_MATCH = 1;
+        c.Services.Session.TUTORIAL_CURRENT_MATCH = 1;
         c.Services.Events!.Trigger(new Quorbel.Menu.OnTriggerTutorialEvent());
         Assert.True(c.FramesWithin(() => SceneManager.GetActiveScene().name == TutorialRunner.SCENE_NAME, 120), "the second match did not load");
         Assert.True(c.FramesWithin(() => SectionName == "WelcomeBack", 30));

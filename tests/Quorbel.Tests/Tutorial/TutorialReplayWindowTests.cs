@@ -43,20 +43,20 @@ public class TutorialReplayWindowTests
         c.Click(entry.rectTransform);
         Assert.True(c.FramesWithin(() => search.IsShown, 30), "the settings' entry started no search");
         Assert.True(c.FramesWithin(() => SceneManager.GetActiveScene().name == TutorialRunner.SCENE_NAME, 120), "the tutorial scene did not load");
-        Assert.True(c.FramesWithin(() => TutorialRunner.Instance?.GetCurrentSection() != null, 30));
-        Assert.Equal(0, Env.TUTORIAL_CURRENT_MATCH);
+        Assert.True(c.FramesWithin(() => (Quorbel.Presentation.OfflineTutorialMatch.Current as TutorialRunner)?.GetCurrentSection() != null, 30));
+        Assert.Equal(0, c.Services.Session.TUTORIAL_CURRENT_MATCH);
 
         // The skip asks first; cancelling keeps the lesson, confirming leaves it.
         c.Frames(60);
         var skip = ClientWindow.Find<Button>(TutorialScene.SKIP_BUTTON);
         c.Click(skip.rectTransform);
-        var popup = Quorbel.Menu.ConfirmationPopup.instance!;
+        var popup = ClientWindow.Find<Quorbel.Menu.ConfirmationPopup>(nameof(Quorbel.Menu.ConfirmationPopup));
         Assert.True(c.FramesWithin(() => popup.IsShowing, 30), "the skip asked nothing");
         Assert.Equal("Are you sure?", popup.popUpBodyText!.text);
-        int line = TutorialRunner.Instance!.GetCurrentSection()!.currentDialog;
+        int line = (Quorbel.Presentation.OfflineTutorialMatch.Current as TutorialRunner)!.GetCurrentSection()!.currentDialog;
         c.Click((RectTransform)ClientWindow.Find<Text>(Quorbel.Menu.ConfirmationPopup.CANCEL_ENTRY).transform.parent!);
         Assert.True(c.FramesWithin(() => !popup.IsShowing, 30));
-        Assert.Equal(line, TutorialRunner.Instance!.GetCurrentSection()!.currentDialog);
+        Assert.Equal(line, (Quorbel.Presentation.OfflineTutorialMatch.Current as TutorialRunner)!.GetCurrentSection()!.currentDialog);
         Assert.Equal(TutorialRunner.SCENE_NAME, SceneManager.GetActiveScene().name);
         c.Click(skip.rectTransform);
         Assert.True(c.FramesWithin(() => popup.IsShowing, 30));

@@ -9,7 +9,7 @@ namespace Quorbel.Tests.Tutorial;
 /// <summary>The tutorial's driver without a window: which match it plays, what it stores, and one driver per scene.</summary>
 public class TutorialRunnerTests
 {
-    private static TutorialRunner BuildScene(WorldScope world)
+    private static TutorialRunner BuildScene(WorldScope world, int currentMatch = 0)
     {
         var data = DataService.Instance!;
         Assert.True(data.LoadLocalGameData() && data.LoadLocalUnitsData(), "the shipped game data did not load");
@@ -17,7 +17,7 @@ public class TutorialRunnerTests
         ProceduralAssets.RegisterAll(data, EventManager.Instance, ResourceManager.Instance, UILook.AtlasIcon);
         _ = TimeManager.Instance;
         _ = world;
-        return TutorialScene.Build(new ClientServices());
+        return TutorialScene.Build(new ClientServices { Session = { TUTORIAL_CURRENT_MATCH = currentMatch } });
     }
 
     private static void Frames(int n)
@@ -33,11 +33,9 @@ public class TutorialRunnerTests
     public void TheMatchPlayedIsTheCurrentOneWithinTheListAndItsKeysNameIt(int current, int played, string opening)
     {
         using var world = new WorldScope();
-        Env.TUTORIAL_CURRENT_MATCH = current;
-        world.OnClose(() => Env.TUTORIAL_CURRENT_MATCH = 0);
-        var runner = BuildScene(world);
+        var runner = BuildScene(world, current);
         Frames(200);
-        Assert.Same(runner, TutorialRunner.Instance);
+        Assert.Same(runner, OfflineTutorialMatch.Current);
         Assert.True(OfflineTutorialMatch.IsRunning);
         Assert.Equal(opening, runner.GetCurrentSection()?.sectionName);
         runner.SkipTutorial();
@@ -79,7 +77,7 @@ public class TutorialRunnerTests
         var second = new GameObject("SecondRunner").AddComponent(new TutorialRunner { services = runner.services, player = runner.player, enemyPlayer = runner.enemyPlayer });
         int boards = runner.player.transform.childCount;
         Frames(2);
-        Assert.Same(runner, TutorialRunner.Instance);
+        Assert.Same(runner, OfflineTutorialMatch.Current);
         Assert.False(second);
         Assert.False(second.isInit);
         Assert.Equal(boards, runner.player.transform.childCount);
@@ -98,12 +96,12 @@ public class TutorialRunnerTests
         Assert.Equal(1, Preferences.GetInt(string.Format(Env.KEY_END_TUTORIAL, 1), 0));
         Assert.Equal(0, Preferences.GetInt(string.Format(Env.KEY_SKIPED_TUTORIAL, 1), 1));
         runner.matchs.Add(new TutorialMatch { customPlayerHealth = 15 });
-        Env.TUTORIAL_PLAYER_HEALTH = 15;
+        runner.services.Session.TUTORIAL_PLAYER_HEALTH = 15;
         EngineObject.Destroy(runner.gameObject);
         Frames(2);
-        Assert.Null(TutorialRunner.Instance);
+        Assert.Null(OfflineTutorialMatch.Current);
         Assert.False(OfflineTutorialMatch.IsRunning);
-        Assert.Equal(Env.TUTORIAL_PLAYER_HEALTH_DEFAULT, Env.TUTORIAL_PLAYER_HEALTH);
+        Assert.Equal(Env.TUTORIAL_PLAYER_HEALTH_DEFAULT, runner.services.Session.TUTORIAL_PLAYER_HEALTH);
     }
 
     /// <summary>The end screens' continue: it leaves at once unless a logged-in player's second-match reward waits, which it shows first.</summary>
@@ -115,9 +113,7 @@ public class TutorialRunnerTests
     public void TheContinueShowsTheSecondMatchsRewardOnceOrLeaves(int match, bool loggedIn, bool rewardWaits, bool rewardShown)
     {
         using var world = new WorldScope();
-        Env.TUTORIAL_CURRENT_MATCH = match;
-        world.OnClose(() => Env.TUTORIAL_CURRENT_MATCH = 0);
-        var runner = BuildScene(world);
+        var runner = BuildScene(world, match);
         if (loggedIn) UserService.Instance!.user = new ApiUser { name = "Learner" };
         var items = runner.services.Items!;
         items.userAvailableRewards["tutorial_second"] = new ApiRewardType

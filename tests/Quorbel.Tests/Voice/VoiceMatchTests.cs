@@ -67,7 +67,7 @@ public sealed class VoiceMatchTests : HostingTestBase
         }, 15), $"heard {heardByB.Total} samples");
 
         Assert.Equal(seatOfA, Assert.Single(b.speakers).Key);
-        var (correlation, snr, _) = VoiceSignal.Compare(Assert.Single(heardByB.Samples).Value, 0, VoiceCodec.SAMPLE_RATE / 5, VoiceCodec.SAMPLE_RATE);
+        var (correlation, snr, _) = VoiceSignal.CompareInStretches(Assert.Single(heardByB.Samples).Value, VoiceCodec.SAMPLE_RATE / 5, 5, VoiceCodec.SAMPLE_RATE / 5);
         Assert.True(correlation > 0.95 && snr > 12, $"correlation {correlation:F3}, SNR {snr:F1} dB");
         Assert.Equal(2, starter.voip!.server!.SpeakerCount);
     }

@@ -97,8 +97,8 @@ public sealed class VoiceRelayTests : IDisposable
         Assert.Equal(0, a.client!.Seat);
         Assert.Equal(1, b.client!.Seat);
         var heard = Assert.Single(heardByB.Samples).Value;
-        // Past the codec's start, a second of the voice against what came out.
-        var (correlation, snr, lag) = VoiceSignal.Compare(heard, 0, VoiceCodec.SAMPLE_RATE / 5, VoiceCodec.SAMPLE_RATE);
+        // Past the codec's start, a second of the voice in five stretches against what came out.
+        var (correlation, snr, lag) = VoiceSignal.CompareInStretches(heard, VoiceCodec.SAMPLE_RATE / 5, 5, VoiceCodec.SAMPLE_RATE / 5);
         Console.WriteLine($"voice through the relay: correlation {correlation:F3}, SNR {snr:F1} dB, codec delay {lag} samples");
         Assert.True(correlation > 0.95, $"correlation {correlation:F3} at lag {lag}");
         Assert.True(snr > 12, $"SNR {snr:F1} dB at lag {lag}");

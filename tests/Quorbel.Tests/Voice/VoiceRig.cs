@@ -113,6 +113,23 @@ public static class VoiceSignal
         return (correlation, snr, bestLag);
     }
 
+    /// <summary>
+    /// As <see cref="Compare"/> over <paramref name="stretches"/> stretches one after another, each
+    /// with its own delay: the median correlation and signal-to-noise ratio, and the smallest delay.
+    /// A playback that stalled on a loaded machine shifts what follows the stall; that costs one
+    /// stretch, not the whole measure.
+    /// </summary>
+    public static (double correlation, double snrDb, int lag) CompareInStretches(IReadOnlyList<short> heard, int skip, int stretches, int length)
+    {
+        var measures = Enumerable.Range(0, stretches).Select(k => Compare(heard, 0, skip + k * length, length)).ToList();
+        static double Median(IEnumerable<double> values)
+        {
+            var sorted = values.Order().ToList();
+            return sorted[sorted.Count / 2];
+        }
+        return (Median(measures.Select(m => m.correlation)), Median(measures.Select(m => m.snrDb)), measures.Min(m => m.lag));
+    }
+
     private static double Correlation(double[] x, double[] y, int lag, int length, out double snrDb)
     {
         double xy = 0, xx = 0, yy = 0;

@@ -20,6 +20,7 @@ public static class MainMenuScene
     public const string LOADING_SCREEN = "LoadingScreen";
     public const string VERSION_LABEL = "VersionLabel";
     public const string FATAL_ERROR = "FatalErrorPanel";
+    public const string BLOCK_SCREEN = "BlockScreen";
     public const string LIVE_SERVICE_ERROR_TEXT = "Connection to the game service lost. Reconnecting…";
     public const int MENU_ORDER = 0, LOADING_ORDER = 10, SETTINGS_ORDER = 20, NOTICE_ORDER = 25, VERSION_ORDER = 30, BLOCKER_ORDER = 40, TUTORIAL_SEARCH_ORDER = 35;
 
@@ -27,7 +28,9 @@ public static class MainMenuScene
     {
         UILook.Register();
         var canvas = UIBuilder.CreateCanvas("MainMenu", MENU_ORDER);
-        var frame = MenuFrameBuilder.Build(canvas, MENU_BUTTONS, services);
+        // Made first, so that every screen that holds it around a request is handed it.
+        var blocker = BuildBlocker();
+        var frame = MenuFrameBuilder.Build(canvas, MENU_BUTTONS, services, blocker);
         // In the top bar before the friends button, where no screen's content and no popup reaches.
         var upBar = UIBuilder.FindObject(frame.frame.transform, MenuFrameBuilder.UP_BAR)!.transform;
         var version = UILook.Label(upBar, "version " + Application.version, 20f, false, UIPalette.TextDim, TextAnchor.MiddleRight);
@@ -46,12 +49,14 @@ public static class MainMenuScene
         settings.OnTutorialRequested = menu.ReplayTutorial;
         frame.mainMenu = menu;
         var tutorial = Tutorial.TutorialMenuBuilder.BuildOverlay(services, frame.settingsButton.rectTransform);
+        tutorial.handler.blocker = blocker;
+        tutorial.handler.selector = frame.screenSelector;
         Tutorial.TutorialMenuBuilder.BuildSections(tutorial, services, canvas.transform, menu.accountPopup);
         var loading = BuildLoadingScreen(menu, frame.buttonsContainer, services);
         BuildLiveServiceNotice();
         BuildVersionPanel();
-        loading.blockScreen = BuildBlocker();
-        Tutorial.TutorialLoadingPlayers.Build(TUTORIAL_SEARCH_ORDER, services);
+        loading.blockScreen = blocker;
+        Tutorial.TutorialLoadingPlayers.Build(TUTORIAL_SEARCH_ORDER, services, blocker);
         DevTools.DebugMenu.BuildIfEnabled(services);
         new GameObject(nameof(QuorbelInit)).AddComponent(new QuorbelInit { services = services });
     }
@@ -203,7 +208,7 @@ public static class MainMenuScene
 
     private static ToolBlockScreen BuildBlocker()
     {
-        var canvas = UIBuilder.CreateCanvas("BlockScreen", BLOCKER_ORDER);
+        var canvas = UIBuilder.CreateCanvas(BLOCK_SCREEN, BLOCKER_ORDER);
         var panel = UIBuilder.Create<Image>("BlockPanel", canvas.transform);
         panel.rectTransform.Stretch();
         panel.color = UIPalette.Overlay.WithAlpha(0.25f);

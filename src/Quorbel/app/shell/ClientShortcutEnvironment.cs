@@ -21,7 +21,7 @@ public sealed class ClientShortcutEnvironment : IShortcutEnvironment
 
     public bool IS_CHANGING_THE_KEYS => ClientSettings.IsChangingKeys;
     public bool IS_SEARCHING_MATCH => services.Live?.isSearchingMatch ?? false;
-    public bool IS_UPGRADING_CARD_ANIMATION => Env.IS_UPGRADING_CARD_ANIMATION;
+    public bool IS_UPGRADING_CARD_ANIMATION => services.Session.IS_UPGRADING_CARD_ANIMATION;
     public bool FORCE_TO_HIDE_SETTING => Env.FORCE_TO_HIDE_SETTING;
     public bool POP_UPS_ENABLE => PushPopUps.AnyShown;
 

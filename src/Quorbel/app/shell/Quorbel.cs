@@ -318,7 +318,7 @@ public partial class Quorbel : Singleton<Quorbel>, IClientService
         var storage = Services.Storage!;
         int tutorial = (Services.User?.tutorialCurrentMatch ?? 0) + 1;
         bool tutorialDue = !storage.HasKey(StorageKeys.EndTutorial(tutorial)) && !storage.HasKey(StorageKeys.SkipedTutorial(tutorial));
-        bool rewardsDue = session.IsUserLoggedIn() && session.HasTutorialRewards() && !Env.FROM_GAMEPLAY_TUTORIAL;
+        bool rewardsDue = session.IsUserLoggedIn() && session.HasTutorialRewards() && !Services.Session.FROM_GAMEPLAY_TUTORIAL;
         var bus = Services.Events;
         if (tutorialDue || rewardsDue)
         {

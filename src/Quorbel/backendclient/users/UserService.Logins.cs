@@ -108,7 +108,7 @@ public partial class UserService
     {
         Logger.Error("Fail to open the system browser for the login");
         CancelBrowserLogin();
-        Menu.MenuMessageManager.Instance?.ShowError(BROWSER_NOT_OPENED_MESSAGE);
+        Services.Events?.Trigger(new MenuMessageEvent { text = BROWSER_NOT_OPENED_MESSAGE, isError = true });
     }
 
     /// <summary>

@@ -36,7 +36,7 @@ public partial class UserService : Singleton<UserService>, IClientService
     public int gamesPlayed;
 
     /// <summary>The tutorial match the player is on, from zero: the second once the first one's chest is claimed.</summary>
-    public int tutorialCurrentMatch { get => Env.TUTORIAL_CURRENT_MATCH; set => Env.TUTORIAL_CURRENT_MATCH = value; }
+    public int tutorialCurrentMatch { get => Services.Session.TUTORIAL_CURRENT_MATCH; set => Services.Session.TUTORIAL_CURRENT_MATCH = value; }
 
     /// <summary>Whether a start without a cached user logs this installation's guest in.</summary>
     public bool loginGuestWhenNoUser = true;
@@ -236,14 +236,17 @@ public partial class UserService : Singleton<UserService>, IClientService
         return done.Task;
     }
 
-    /// <summary>Marks the milestones that need no trophies as claimed; kept in memory only.</summary>
+    /// <summary>
+    /// Marks the milestones that need no trophies and grant nothing as claimed; kept in memory only.
+    /// One that grants something stays for the player to claim, as a new account claims from the start.
+    /// </summary>
     public void CheckTrophyRoadAt0(ApiTrophyRoadResponse? trophyRoad)
     {
         var road = user?.trophy_road;
         if (road == null || trophyRoad?.milestones == null) return;
         road.claimed_milestones ??= new List<int>();
         foreach (var milestone in trophyRoad.milestones)
-            if (milestone != null && milestone.required_trophies == 0 && !road.claimed_milestones.Contains(milestone.id))
+            if (milestone != null && milestone.required_trophies == 0 && (milestone.rewards?.Count ?? 0) == 0 && !road.claimed_milestones.Contains(milestone.id))
                 road.claimed_milestones.Add(milestone.id);
     }
 

@@ -27,21 +27,13 @@ public static partial class Env
     public const int USER_STATUS_ONLINE = 3;
     public const int AUTOMERGE_OFF = 0;
     public const int AUTOMERGE_ON = 1;
-    /// <summary>Set while the card level-up popup plays; the settings shortcut waits for it.</summary>
-    public static bool IS_UPGRADING_CARD_ANIMATION;
     public static readonly bool FORCE_TO_HIDE_SETTING = false;
 
     // Player identity defaults.
     public static readonly string DEFAULT_PROFILE_PICTURE = "ICON_PROFILE_AXE";
     public static readonly string DEFAULT_CLAN_ICON = "icon_clan_varnelia";
-    /// <summary>The 3D avatar chosen on this device, as the profile last applied it.</summary>
-    public static string AVATAR_NAME = "Barbarian";
     public static readonly string DEFAULT_AVATAR_NAME = "Barbarian";
     public static readonly ImmutableArray<int> DEFAULT_EMOTES = [1, 2, 3, 4];
-    /// <summary>The profile's chosen background, kept in memory only.</summary>
-    public static int background_id = 0;
-    /// <summary>The profile picture the backend last confirmed.</summary>
-    public static string PROFILE_PICTURE_NAME = "ICON_PROFILE_AXE";
 
     // Mixer levels of music and effects.
     public static readonly float GAME_EFFECTS_MIXER_VOLUME = 0.85f;
@@ -51,16 +43,9 @@ public static partial class Env
     // Tutorial.
     public const int TUTORIAL_MAX_ROUND = 1;
     public const int TUTORIAL_PLAYER_HEALTH_DEFAULT = 10;
-    /// <summary>The running tutorial match's starting health; the default again once it is left.</summary>
-    public static int TUTORIAL_PLAYER_HEALTH = TUTORIAL_PLAYER_HEALTH_DEFAULT;
     public const string TUTORIAL_ENEMY_NAME = "Grizzletusk";
     public static readonly string TUTORIAL_AVATAR_ENEMY = "GoblinAvatar";
     public static readonly string TUTORIAL_ENEMY_PICTURE = "ICON_PROFILE_DEMON";
-    public static bool FROM_GAMEPLAY_TUTORIAL = false;
-    /// <summary>Whether the menu starts a due tutorial by itself; rigs of other screens turn it off.</summary>
-    public static bool START_DUE_TUTORIAL = true;
-    /// <summary>The tutorial match being played, from 0; kept in memory only.</summary>
-    public static int TUTORIAL_CURRENT_MATCH = 0;
     public const int TUTORIAL_TR_REWARD_ID = 1;
 
     // Local storage key names.

@@ -33,57 +33,23 @@ public static partial class Env
 
     public static float GetBattleOvertimeMultiplier() => Tunables.Timing.BattleOvertimeMultiplier;
 
-    public static int GetMaxUnitsByLevel(int level)
-    {
-        var table = maxUnitsByLevel;
-        if (table.Length == 0) return 0;
-        return table[Math.Clamp(level - 1, 0, table.Length - 1)];
-    }
+    public static int GetMaxUnitsByLevel(int level) => Tunables.GetMaxUnitsByLevel(level);
 
-    public static int GetLevelByExpience(int experience)
-    {
-        var table = experienceByLevel;
-        for (int i = table.Length - 1; i >= 0; i--)
-            if (table[i] <= experience) return i + 1;
-        return 0;
-    }
+    public static int GetLevelByExpience(int experience) => Tunables.GetLevelByExpience(experience);
 
-    public static int GetExpFloorValue(int experience)
-    {
-        var table = experienceByLevel;
-        for (int i = table.Length - 1; i >= 0; i--)
-            if (table[i] <= experience) return table[i];
-        return 0;
-    }
+    public static int GetExpFloorValue(int experience) => Tunables.GetExpFloorValue(experience);
 
-    public static int GetMaxExpByLevel(int level)
-    {
-        var table = experienceByLevel;
-        if (table.Length == 0 || level < 1) return 0;
-        if (level < table.Length - 1) return table[level];
-        return PLAYER_MAX_EXP;
-    }
+    public static int GetMaxExpByLevel(int level) => Tunables.GetMaxExpByLevel(level);
 
-    public static int GetExperienceToNextLevel(int experience) => GetMaxExpByLevel(GetLevelByExpience(experience));
+    public static int GetExperienceToNextLevel(int experience) => Tunables.GetExperienceToNextLevel(experience);
 
-    public static bool IsMaxLevel(int level)
-    {
-        var table = experienceByLevel;
-        return table.Length == 0 || level >= table.Length - 1;
-    }
+    public static bool IsMaxLevel(int level) => Tunables.IsMaxLevel(level);
 
-    public static int GetInterestLevel(int money) =>
-        PLAYER_INCREMENT_AMOUNT_INTEREST == 0 ? 0 : money / PLAYER_INCREMENT_AMOUNT_INTEREST;
+    public static int GetInterestLevel(int money) => Tunables.GetInterestLevel(money);
 
-    public static bool IsOnHandicapGame(int gamesPlayed) => gamesPlayed < USER_GAMES_TO_HANDICAP;
+    public static bool IsOnHandicapGame(int gamesPlayed) => Tunables.IsOnHandicapGame(gamesPlayed);
 
-    public static int GetBotsTrophiesRewards(int rank, int arena)
-    {
-        int i = Math.Clamp(rank - 1, 0, 7);
-        if (Tunables.BotRewardTrophies.TryGetValue(arena, out var row) && i < row.Length)
-            return row[i];
-        return defaultBotRewardsTrophies[i];
-    }
+    public static int GetBotsTrophiesRewards(int rank, int arena) => Tunables.GetBotsTrophiesRewards(rank, arena);
 
     public static int GetCardUnitMaxLevelByRariry(DataUnitRarity rarity) => UNIT_MAX_LEVEL;
 }

@@ -6,8 +6,6 @@ namespace Quorbel.Core;
 
 public static partial class Env
 {
-    private static Random? projectileVariantRandomizer;
-
     public static string GetUnitPath(string? internalName) => string.Format("Prefabs/Units/{0}.prefab", internalName);
 
     // A unit fires many times a battle: each path is formatted once and kept.
@@ -25,8 +23,8 @@ public static partial class Env
         // The dragon shaman throws one of three projectile variants.
         if (internalName == "DragonShaman")
         {
-            projectileVariantRandomizer ??= new Random();
-            return dragonShamanProjectilePaths[projectileVariantRandomizer.Next(1, 4) - 1];
+            // An unseeded draw of the view's own: the match's seeded stream never sees it.
+            return dragonShamanProjectilePaths[Random.Shared.Next(dragonShamanProjectilePaths.Length)];
         }
         return basicProjectilePaths.GetOrAdd(internalName ?? "", BasicProjectilePath);
     }

@@ -216,11 +216,6 @@ public static partial class Env
         new("Sounds/Units/UnitSynergyGained08", 1f),
     };
 
-    private static Random? avatarHitRandomizer;
-
-    public static AudioConfig GetRandomAvatarHitSound()
-    {
-        avatarHitRandomizer ??= new Random();
-        return SFX_ON_AVATAR_LOSE_HIT[avatarHitRandomizer.Next(SFX_ON_AVATAR_LOSE_HIT.Length)];
-    }
+    // An unseeded draw of the view's own: the match's seeded stream never sees it.
+    public static AudioConfig GetRandomAvatarHitSound() => SFX_ON_AVATAR_LOSE_HIT[Random.Shared.Next(SFX_ON_AVATAR_LOSE_HIT.Length)];
 }

@@ -79,6 +79,60 @@ public sealed record MatchTunables
 
     public MatchTiming Timing { get; init; } = MatchTiming.Defaults;
 
+    /// <summary>The units a seat may field at a level (1-based), the table's ends outside it.</summary>
+    public int GetMaxUnitsByLevel(int level)
+    {
+        var table = MaxUnitsByLevel;
+        if (table.Length == 0) return 0;
+        return table[Math.Clamp(level - 1, 0, table.Length - 1)];
+    }
+
+    public int GetLevelByExpience(int experience)
+    {
+        var table = ExperienceByLevel;
+        for (int i = table.Length - 1; i >= 0; i--)
+            if (table[i] <= experience) return i + 1;
+        return 0;
+    }
+
+    public int GetExpFloorValue(int experience)
+    {
+        var table = ExperienceByLevel;
+        for (int i = table.Length - 1; i >= 0; i--)
+            if (table[i] <= experience) return table[i];
+        return 0;
+    }
+
+    public int GetMaxExpByLevel(int level)
+    {
+        var table = ExperienceByLevel;
+        if (table.Length == 0 || level < 1) return 0;
+        if (level < table.Length - 1) return table[level];
+        return Env.PLAYER_MAX_EXP;
+    }
+
+    public int GetExperienceToNextLevel(int experience) => GetMaxExpByLevel(GetLevelByExpience(experience));
+
+    public bool IsMaxLevel(int level)
+    {
+        var table = ExperienceByLevel;
+        return table.Length == 0 || level >= table.Length - 1;
+    }
+
+    public int GetInterestLevel(int money) =>
+        PlayerIncrementAmountInterest == 0 ? 0 : money / PlayerIncrementAmountInterest;
+
+    public bool IsOnHandicapGame(int gamesPlayed) => gamesPlayed < UserGamesToHandicap;
+
+    /// <summary>The trophies a bot's place (1-8) is worth in an arena; an arena without a row uses the built-in row.</summary>
+    public int GetBotsTrophiesRewards(int rank, int arena)
+    {
+        int i = Math.Clamp(rank - 1, 0, 7);
+        if (BotRewardTrophies.TryGetValue(arena, out var row) && i < row.Length)
+            return row[i];
+        return Env.defaultBotRewardsTrophies[i];
+    }
+
     /// <summary>The trophies a bot's place is worth, by arena; an arena without a row uses the built-in row.</summary>
     public ImmutableDictionary<int, ImmutableArray<int>> BotRewardTrophies { get; init; } = ImmutableDictionary<int, ImmutableArray<int>>.Empty;
 

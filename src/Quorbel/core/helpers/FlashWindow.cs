@@ -21,8 +21,3 @@ public sealed class FlashWindowNoOp : IFlashWindow
     public bool Start() => false;
     public bool Stop() => false;
 }
-
-public static class FlashWindow
-{
-    public static IFlashWindow Instance { get; } = new FlashWindowNoOp();
-}

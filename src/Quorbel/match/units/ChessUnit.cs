@@ -90,7 +90,7 @@ public partial class ChessUnit : ChessUnitBehavior, IBenchUnit
 
     public void SetUnitLevel(int level)
     {
-        unitLevel = Math.Min(level, Env.UNIT_MAX_LEVEL);
+        unitLevel = Math.Min(level, Services.Tunables.UnitMaxLevel);
         unitData?.SetLevel(unitLevel);
     }
 

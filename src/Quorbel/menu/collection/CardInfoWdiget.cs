@@ -33,6 +33,9 @@ public class CardInfoWdiget : Behaviour
     public CardPremiumOptionsWidget? premiumOptionsWidget;
     public CardLevelUp? cardLevelupWidget;
     public MenuMessageManager? messages;
+
+    /// <summary>The menu's input blocker, held while an upgrade is asked of the backend.</summary>
+    public ToolBlockScreen? blocker;
     public Image? rarityImage, unitPortraitImage, raceImage, classImage, damagePenImage, levelupButtonImage, arenaBadgeImage;
     public Text? unitNameEntry, raceNameEntry, classNameEntry, ultNameEntry, ultDescriptionEntry;
     public RectTransform? healthRect, damageRect, extraHealthRect, extraDamageRect;
@@ -357,13 +360,13 @@ public class CardInfoWdiget : Behaviour
         int price = Price(item);
         int extraHealth = extraHealthValue, extraDamage = extraDamageValue;
         if (!IsLevellable(item)) return;
-        ToolBlockScreen.Instance?.ActiveBlockScreen(1);
+        blocker?.ActiveBlockScreen(1);
         services.Events?.Trigger(new OnInputCardUpgradeEvent { sku = unit.sku ?? "" });
         int oldLevel = item.cardLevel;
         pendingUpgrade = services.Api?.UpgradeUnit(User.GetUserKey(), unitId,
             reply => OnUpgraded(reply, unit, unitId, oldLevel, price, extraHealth, extraDamage),
             error => OnUpgradeFailed(error));
-        if (pendingUpgrade == null) ToolBlockScreen.Instance?.DisactiveBlockScreen(1, false);
+        if (pendingUpgrade == null) blocker?.DisactiveBlockScreen(1, false);
     }
 
     /// <summary>
@@ -379,7 +382,7 @@ public class CardInfoWdiget : Behaviour
         int newLevel = NewLevel(reply, unitId);
         if (newLevel > oldLevel) PlayOnUpgradedAnimation(unit, newLevel, extraHealth, extraDamage);
         if (reply.user != null) User?.SetUserData(reply.user, true);
-        ToolBlockScreen.Instance?.DisactiveBlockScreen(1, false);
+        blocker?.DisactiveBlockScreen(1, false);
         if (newLevel <= oldLevel)
         {
             if (IsVisible()) Render();
@@ -394,8 +397,8 @@ public class CardInfoWdiget : Behaviour
     private void OnUpgradeFailed(Exception error)
     {
         pendingUpgrade = null;
-        ToolBlockScreen.Instance?.DisactiveBlockScreen(1, false);
-        (messages ?? MenuMessageManager.Instance)?.ShowError(error.Message);
+        blocker?.DisactiveBlockScreen(1, false);
+        messages?.ShowError(error.Message);
         services.Events?.Trigger(new OnFailCardUpgradeEvent());
         // The cached user may be behind the backend: the display follows the backend's record.
         if (User?.GetUser()?.key is { Length: > 0 } key)

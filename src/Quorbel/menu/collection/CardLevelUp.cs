@@ -116,7 +116,7 @@ public class CardLevelUp : Behaviour
 
     public void SetCardData(DataUnit data, int lifePlusValue, int damagePlusValue, int level, int maxLevel)
     {
-        Env.IS_UPGRADING_CARD_ANIMATION = true;
+        services.Session.IS_UPGRADING_CARD_ANIMATION = true;
         lvlUpArrow?.SetActive(false);
         barFillerShine?.SetActive(false);
         cardQuantity = 0;
@@ -506,7 +506,7 @@ public class CardLevelUp : Behaviour
             upgradeShown = false;
             services.Events?.Trigger(new OnCardUpgradedEvent { sku = _data.sku ?? "" });
         }
-        Env.IS_UPGRADING_CARD_ANIMATION = false;
+        services.Session.IS_UPGRADING_CARD_ANIMATION = false;
         skipClickCounter = 0;
         gameObject.SetActive(false);
     }

@@ -46,18 +46,18 @@ public static class CollectionBuilder
 
     private static RectTransform Rt(Component c) => (RectTransform)c.transform;
 
-    public static Built Build(ScreenWidget screen, Transform container, Transform popups, ClientServices services, MenuMessageManager? messages)
+    public static Built Build(ScreenWidget screen, Transform container, Transform popups, ClientServices services, MenuMessageManager? messages, ToolBlockScreen? blocker = null)
     {
         var cards = screen.gameObject.AddComponent(new CardsWidget { services = services });
         var built = new Built { cards = cards, screen = screen };
         cards.OnInit();
-        screen.BuildOnFirstShow(() => BuildContents(cards, container, popups, services, messages));
+        screen.BuildOnFirstShow(() => BuildContents(cards, container, popups, services, messages, blocker));
         screen.onStartMove.AddListener(cards.Show);
         screen.onFinishMove.AddListener(cards.Hide);
         return built;
     }
 
-    private static void BuildContents(CardsWidget cards, Transform container, Transform popups, ClientServices services, MenuMessageManager? messages)
+    private static void BuildContents(CardsWidget cards, Transform container, Transform popups, ClientServices services, MenuMessageManager? messages, ToolBlockScreen? blocker)
     {
         var root = UIBuilder.CreateObject(ROOT, container);
         Rt(root).Stretch();
@@ -108,7 +108,7 @@ public static class CollectionBuilder
         cards.entryContainerLayout = grid;
         cards.filtersManager = filters;
         cards.entryPrefab = parent => Tile(parent, services);
-        cards.cardInfoWidget = BuildInfoPanel(popups, services, messages);
+        cards.cardInfoWidget = BuildInfoPanel(popups, services, messages, blocker);
         cards.AttachGrid();
     }
 
@@ -474,7 +474,7 @@ public static class CollectionBuilder
         return plus;
     }
 
-    public static CardInfoWdiget BuildInfoPanel(Transform popups, ClientServices services, MenuMessageManager? messages)
+    public static CardInfoWdiget BuildInfoPanel(Transform popups, ClientServices services, MenuMessageManager? messages, ToolBlockScreen? blocker = null)
     {
         var root = UIBuilder.CreateObject(INFO_PANEL, popups);
         Rt(root).Stretch();
@@ -606,7 +606,7 @@ public static class CollectionBuilder
         synergyInfo.offsetX = 0f;
         synergyInfo.offsetY = -84f;
         synergyInfo.gameObject.SetActive(false);
-        var panel = root.AddComponent(new CardInfoWdiget { services = services, premiumOptionsWidget = premium, cardLevelupWidget = popup, messages = messages, synergiesInfoPopup = synergyInfo });
+        var panel = root.AddComponent(new CardInfoWdiget { services = services, premiumOptionsWidget = premium, cardLevelupWidget = popup, messages = messages, blocker = blocker, synergiesInfoPopup = synergyInfo });
         blockButton.onClick.AddListener(() => panel.Hide());
         close.onClick.AddListener(() => panel.Hide());
         more.onClick.AddListener(panel.OnShowMoreStats);

@@ -19,7 +19,8 @@ public static class ProgressionBuilder
     }
 
     public static Built Build(ScreenWidget rank, ScreenWidget road, Transform rankContainer, Transform roadContainer, Transform homeContainer,
-        Transform frame, Transform popups, ClientServices services, MenuMessageManager? messages, Rewards.OpenPacks? rewards, Text? profileTrophies)
+        Transform frame, Transform popups, ClientServices services, MenuMessageManager? messages, Rewards.OpenPacks? rewards, Text? profileTrophies,
+        Presentation.ToolBlockScreen? blocker = null)
     {
         var built = new Built();
         rank.BuildOnFirstShow(() =>
@@ -32,6 +33,7 @@ public static class ProgressionBuilder
         Action<CurrencyType, int, RectTransform?>? fly = rewards == null ? null
             : (currency, amount, from) => rewards.CurrencyParticles(currency, amount, from, Math.Min(amount, 50));
         built.trophyRoad = TrophyRoadBuilder.Build(roadContainer, frame, popups, services, messages, fly);
+        built.trophyRoad.blocker = blocker;
         // The road's screen opens the road at its next milestone, however it is reached.
         road.onStartMove.AddListener(built.trophyRoad.ShowPanel);
         road.onFinishMove.AddListener(built.trophyRoad.HidePanel);

@@ -42,6 +42,9 @@ public sealed class OpenPacks : Behaviour
     public DealsRewardsController? dealsRewardsController;
     public MenuMessageManager? messages;
 
+    /// <summary>The menu's input blocker, whose purchase holds end when the opening starts or fails.</summary>
+    public ToolBlockScreen? blocker;
+
     public readonly List<ItemToOpenData> packsToOpen = new();
     public readonly List<ItemToOpenData> itemsToOpen = new();
     public ItemToOpenData? lastItemOpened;
@@ -185,7 +188,7 @@ public sealed class OpenPacks : Behaviour
         if (rewards.Count > 0)
         {
             // A reply whose pack is no chest of the catalogue: nothing to reveal on the pack.
-            ToolBlockScreen.Instance?.DisactiveBlockScreen(PURCHASE_HOLDS, false);
+            blocker?.DisactiveBlockScreen(PURCHASE_HOLDS, false);
             OpenNextReward();
             return;
         }
@@ -193,7 +196,7 @@ public sealed class OpenPacks : Behaviour
         services.Events?.Trigger(new OnChestOpenedEvent { sku = sku });
         EngineLog.Error(string.Format(NO_REWARDS_LOG, sku));
         // The purchase's holds end with its chest, even when the chest held nothing.
-        ToolBlockScreen.Instance?.DisactiveBlockScreen(PURCHASE_HOLDS, false);
+        blocker?.DisactiveBlockScreen(PURCHASE_HOLDS, false);
         OpenNextReward();
     }
 
@@ -275,7 +278,7 @@ public sealed class OpenPacks : Behaviour
         anim.gameObject.SetActive(true);
         int quantity = entry.rewards is { Count: > 0 } r && r[0] != null ? r[0].quantity : 0;
         anim.SetDataUnit(entry.unitData, quantity, OpenNextReward);
-        ToolBlockScreen.Instance?.DisactiveBlockScreen(1, false);
+        blocker?.DisactiveBlockScreen(1, false);
     }
 
     /// <summary>When the pack's close button was pressed: its coins and gems fly to the counters, in reveal order.</summary>
@@ -306,8 +309,8 @@ public sealed class OpenPacks : Behaviour
     public void OnError(Exception error)
     {
         var entry = lastItemOpened;
-        (messages ?? MenuMessageManager.Instance)?.ShowError(error.Message);
-        ToolBlockScreen.Instance?.DisactiveBlockScreen(PURCHASE_HOLDS, false);
+        messages?.ShowError(error.Message);
+        blocker?.DisactiveBlockScreen(PURCHASE_HOLDS, false);
         string sku = entry != null ? ChestRecordSafe(entry)?.sku ?? "" : "";
         services.Events?.Trigger(new OnFailOpenedChestEvent { sku = sku });
         OpenNextReward();

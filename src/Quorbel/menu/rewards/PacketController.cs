@@ -50,6 +50,9 @@ public sealed class PacketController : Behaviour
 
     public ScreenSelector? selector;
 
+    /// <summary>The menu's input blocker, whose holds end when the opening shows.</summary>
+    public ToolBlockScreen? blocker;
+
     private RectTransform? maskToUse;
     private Transform? outOfPackInitialPosition;
     private bool isFirstTime = true;
@@ -92,7 +95,7 @@ public sealed class PacketController : Behaviour
     public void OpenChest(ApiUserReward?[] rewards, string? sku, int screenId)
     {
         screenToOpen = screenId;
-        ToolBlockScreen.Instance?.DisactiveBlockScreen(2, false);
+        blocker?.DisactiveBlockScreen(2, false);
         selector?.ToggleShowMenu(false);
         gameObject.SetActive(true);
         cardsParentGO?.gameObject.SetActive(true);

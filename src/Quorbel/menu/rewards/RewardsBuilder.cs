@@ -35,11 +35,16 @@ public static class RewardsBuilder
         });
     }
 
-    /// <summary>The menu's screen selector and message banner, once the frame has them.</summary>
-    public static void Attach(OpenPacks opener, ScreenSelector selector, MenuMessageManager? messages)
+    /// <summary>The menu's screen selector, message banner and input blocker, once the frame has them.</summary>
+    public static void Attach(OpenPacks opener, ScreenSelector selector, MenuMessageManager? messages, ToolBlockScreen? blocker = null)
     {
         opener.messages = messages;
-        if (opener.packetController != null) opener.packetController.selector = selector;
+        opener.blocker = blocker;
+        if (opener.packetController != null)
+        {
+            opener.packetController.selector = selector;
+            opener.packetController.blocker = blocker;
+        }
         if (opener.dealsRewardsController != null) opener.dealsRewardsController.selector = selector;
     }
 }

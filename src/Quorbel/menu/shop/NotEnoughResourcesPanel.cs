@@ -13,6 +13,9 @@ public class NotEnoughResourcesPanel : Behaviour
     public const string GOLD_TEXT = "Not enough gold";
 
     public ShopManager? shopManager;
+
+    /// <summary>The menu's selector, which the offer's button sends to the shop.</summary>
+    public ScreenSelector? selector;
     public GameObject? panel;
     public Image? currencyImage;
     public Text? title;
@@ -62,8 +65,8 @@ public class NotEnoughResourcesPanel : Behaviour
     {
         getMoreAction?.Invoke();
         ClosePanel();
-        (shopManager ?? ShopManager.Instance)?.GoToSection(currentPackType);
-        ScreenSelector.Instance?.SelectScreenById(ScreenSelector.SHOP_SCREEN_ID);
+        shopManager?.GoToSection(currentPackType);
+        selector?.SelectScreenById(ScreenSelector.SHOP_SCREEN_ID);
     }
 
     public void ShowPanel() => panel?.SetActive(true);

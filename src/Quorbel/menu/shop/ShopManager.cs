@@ -44,13 +44,8 @@ public class ShopManager : Behaviour
     /// <summary>Builds of the sections so far.</summary>
     public int Builds { get; private set; }
 
-    private static ShopManager? instance;
-
-    public static ShopManager? Instance => instance is not null && instance ? instance : null;
-
     protected override void Awake()
     {
-        instance = this;
         if (services.Events is { } bus && !subscribed)
         {
             bus.AddListener<ShopItemsDataUpdatedEvent>(OnShopDataReady);
@@ -66,7 +61,6 @@ public class ShopManager : Behaviour
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
         scrollTween?.Kill();
         if (!subscribed) return;
         services.Events?.RemoveListener<ShopItemsDataUpdatedEvent>(OnShopDataReady);

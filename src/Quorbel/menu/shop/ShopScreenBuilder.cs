@@ -43,7 +43,9 @@ public static class ShopScreenBuilder
     private static RectTransform Rt(GameObject go) => (RectTransform)go.transform;
 
     /// <summary>Builds the shop into the screen's container; the manager sits on the screen itself, which is always active, so it hears the catalogue while the shop is hidden.</summary>
-    public static Built Build(GameObject screen, Transform container, Transform popups, ClientServices services)
+    /// <remarks>The menu's input blocker, banner and selector go to the sections, which hold, tell and send the player on from their purchases.</remarks>
+    public static Built Build(GameObject screen, Transform container, Transform popups, ClientServices services,
+        ToolBlockScreen? blocker = null, MenuMessageManager? messages = null, ScreenSelector? selector = null)
     {
         ShopArt.Register();
         RegisterButtonTemplate();
@@ -90,10 +92,10 @@ public static class ShopScreenBuilder
         manager.scrollView = scroll;
         manager.viewport = Rt(viewport);
         manager.buttonsParent = buttons.transform;
-        manager.sectionTemplate = (kind, parent) => Section(kind, parent, services);
+        manager.sectionTemplate = (kind, parent) => Section(kind, parent, services, blocker, messages, selector);
         built.manager = manager;
 
-        BuildPanels(popups, services, manager, built);
+        BuildPanels(popups, services, manager, built, selector);
         return built;
     }
 
@@ -107,7 +109,8 @@ public static class ShopScreenBuilder
 
     // ---- sections
 
-    public static ShopSection Section(PackType kind, Transform parent, ClientServices services)
+    public static ShopSection Section(PackType kind, Transform parent, ClientServices services,
+        ToolBlockScreen? blocker = null, MenuMessageManager? messages = null, ScreenSelector? selector = null)
     {
         var go = UIBuilder.CreateObject(kind + "Section", parent);
         var rt = Rt(go);
@@ -125,6 +128,9 @@ public static class ShopScreenBuilder
             _ => new ShopSectionStarterPack(),
         };
         section.services = services;
+        section.blocker = blocker;
+        section.messages = messages;
+        section.selector = selector;
         // A faint tray behind the section's cards.
         var tray = UILook.Panel(go.transform, PanelKind.Inset, null, shadow: false);
         tray.name = "SectionTray";
@@ -473,11 +479,11 @@ public static class ShopScreenBuilder
         return go;
     }
 
-    private static void BuildPanels(Transform popups, ClientServices services, ShopManager manager, Built built)
+    private static void BuildPanels(Transform popups, ClientServices services, ShopManager manager, Built built, ScreenSelector? selector)
     {
         var layer = UIBuilder.CreateObject(SHOP_POPUPS, popups);
         Rt(layer).Stretch();
-        var notEnough = BuildNotEnough(layer.transform, services, manager);
+        var notEnough = BuildNotEnough(layer.transform, services, manager, selector);
         built.notEnough = notEnough;
 
         // The purchase confirmation.
@@ -575,10 +581,10 @@ public static class ShopScreenBuilder
         notEnough.panel!.transform.SetAsLastSibling();
     }
 
-    private static NotEnoughResourcesPanel BuildNotEnough(Transform layer, ClientServices services, ShopManager manager)
+    private static NotEnoughResourcesPanel BuildNotEnough(Transform layer, ClientServices services, ShopManager manager, ScreenSelector? selector)
     {
         var (root, window, _) = Window(layer, NOT_ENOUGH_PANEL, new Vector2(760f, 560f), services);
-        var panel = layer.gameObject.AddComponent(new NotEnoughResourcesPanel { services = services, shopManager = manager });
+        var panel = layer.gameObject.AddComponent(new NotEnoughResourcesPanel { services = services, shopManager = manager, selector = selector });
         panel.panel = root;
         panel.currencyImage = Picture(window, "CurrencyRender", new Vector2(0.5f, 1f), new Vector2(0f, -40f), 220f);
         panel.title = UILook.Title(window, "", 50f);

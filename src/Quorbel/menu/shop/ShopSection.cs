@@ -24,6 +24,11 @@ public class ShopSection : Behaviour, IButtonAction
     /// <summary>The client's services, set by the builder that makes this.</summary>
     public ClientServices services = null!;
 
+    /// <summary>The menu's input blocker, banner and selector, handed over by the builder.</summary>
+    public ToolBlockScreen? blocker;
+    public MenuMessageManager? messages;
+    public ScreenSelector? selector;
+
     public const float MIN_CARD_SIZE_X = 355f, PACK_CARD_SIZE_X = 500f, LARGE_CARD_SIZE_Y = 650f;
     public const float CARD_SPACING_X = 10f, CARD_PADDING_X = 30f, CARD_PADDING_Y = -100f;
     public const int PURCHASE_HOLDS = 2;
@@ -178,12 +183,12 @@ public class ShopSection : Behaviour, IButtonAction
     public virtual void OnBoughtError(string error)
     {
         ReleaseHolds();
-        MenuMessageManager.Instance?.ShowError(error);
+        messages?.ShowError(error);
         Items?.GetShopData();
         lastCardBought = null;
     }
 
-    public virtual void OnUserNotLoggedError() => ScreenSelector.Instance?.ShowNotLoggedScreen(ScreenSelector.SHOP_SCREEN_ID);
+    public virtual void OnUserNotLoggedError() => selector?.ShowNotLoggedScreen(ScreenSelector.SHOP_SCREEN_ID);
 
     // ---- the purchase's shared steps
 
@@ -208,11 +213,11 @@ public class ShopSection : Behaviour, IButtonAction
     {
         if (lastCardBought != null && lastCardBought != card) return false;
         lastCardBought = card;
-        ToolBlockScreen.Instance?.ActiveBlockScreen(PURCHASE_HOLDS);
+        blocker?.ActiveBlockScreen(PURCHASE_HOLDS);
         return true;
     }
 
-    protected static void ReleaseHolds() => ToolBlockScreen.Instance?.DisactiveBlockScreen(PURCHASE_HOLDS, false);
+    protected void ReleaseHolds() => blocker?.DisactiveBlockScreen(PURCHASE_HOLDS, false);
 
     protected void Confirm(ShopCard card, Sprite? picture, string description, bool hideAfterAccept, Sprite? background = null) =>
         services.Events?.Trigger(new ShowShopConfirmationPanelEvent

@@ -11,8 +11,8 @@ public partial class ChessPlayerAI
     public NodeStatus OnNodeForceToBuyExp(float deltaTime, ChessRunnerPlayerAIContext ctx)
     {
         if (levelData != null && !levelData.forceToBuyExp) return NodeStatus.Failure;
-        if (ctx.money < Env.EXP_COST || AtTopLevel(ctx)) return NodeStatus.Failure;
-        if (ctx.experienceForUpLevel - ctx.experience < Env.EXP_AMOUNT_TO_BUY)
+        if (ctx.money < ctx.tunables.ExpCost || AtTopLevel(ctx)) return NodeStatus.Failure;
+        if (ctx.experienceForUpLevel - ctx.experience < ctx.tunables.ExpAmountToBuy)
         {
             BuyExp(ctx);
             return NodeStatus.Success;
@@ -188,8 +188,8 @@ public partial class ChessPlayerAI
             w.numberUnitsWeight = GetWeightByNumberOfUnit(ctx, unit.id, out int totalCount) * GetDrawerWeightByEvo();
             w.synergyWeight = GetSynergyWeightByUnitId(ctx, unit) * GetDrawerWeightBySynergy();
             w.rarityWeight = GetRarityWeightByRollTable(ctx, unit.rarity) * GetDrawerWeightByRarity();
-            w.unitLevel = unit.sku != null && unitsLevels != null && unitsLevels.TryGetValue(unit.sku, out int cardLevel) && Env.UNIT_MAX_LEVEL > 0
-                ? GetDrawerWeightByUnitLevel() * cardLevel / Env.UNIT_MAX_LEVEL : 0f;
+            w.unitLevel = unit.sku != null && unitsLevels != null && unitsLevels.TryGetValue(unit.sku, out int cardLevel) && ctx.tunables.UnitMaxLevel > 0
+                ? GetDrawerWeightByUnitLevel() * cardLevel / ctx.tunables.UnitMaxLevel : 0f;
             int g = ReachMaxStarCapUnits(unit.id, totalCount, evo1, evo2);
 
             float weight = w.Weight + VerticalBuyWeight(ctx, unit);
@@ -217,7 +217,7 @@ public partial class ChessPlayerAI
         }
 
         // An opening bot with nothing worth buying still takes something.
-        if (ctx.currentRound == 1 && totalUnitsOnReserve == 0 && GetUnitsCountOnBoard(ctx) < Env.GetMaxUnitsByLevel(ctx.level))
+        if (ctx.currentRound == 1 && totalUnitsOnReserve == 0 && GetUnitsCountOnBoard(ctx) < ctx.tunables.GetMaxUnitsByLevel(ctx.level))
         {
             var slots = new List<int>();
             for (int slot = 0; slot < drawer.Length; slot++)
@@ -249,9 +249,9 @@ public partial class ChessPlayerAI
 
     public bool TryToReroll(ChessRunnerPlayerAIContext ctx)
     {
-        if (ctx.money < Env.REROLL_COST) return false;
-        int i = GetInterestMoney(ctx.money);
-        int after = GetInterestAfterTransaction(ctx, Env.REROLL_COST);
+        if (ctx.money < ctx.tunables.RerollCost) return false;
+        int i = GetInterestMoney(ctx, ctx.money);
+        int after = GetInterestAfterTransaction(ctx, ctx.tunables.RerollCost);
         if ((i <= 10 || after < i) && Random() > 0.5f) return false;
         if (Random() > GetRerollProbOnBadHand()) return false;
         Reroll(ctx);
@@ -260,7 +260,7 @@ public partial class ChessPlayerAI
 
     public NodeStatus OnNodeBuyExp(float deltaTime, ChessRunnerPlayerAIContext ctx)
     {
-        if (ctx.money < Env.EXP_COST) return NodeStatus.Failure;
+        if (ctx.money < ctx.tunables.ExpCost) return NodeStatus.Failure;
         if (Random() > GetBuyExpProb()) return NodeStatus.Failure;
         if (AtTopLevel(ctx)) return NodeStatus.Failure;
 
@@ -291,7 +291,7 @@ public partial class ChessPlayerAI
 
         int score = 0;
         if (ctx.money < MIN_MONEY_TO_PLUS_SELL_UNIT) score += SELL_UNIT_WEIGHT_MIN_MONEY;
-        if (!(GetInterestMoney(Math.Max(0, ctx.money + price)) < GetInterestMoney(ctx.money))) score += SELL_UNIT_WEIGHT_SAFE_INTEREST;
+        if (!(GetInterestMoney(ctx, Math.Max(0, ctx.money + price)) < GetInterestMoney(ctx, ctx.money))) score += SELL_UNIT_WEIGHT_SAFE_INTEREST;
         score += totalUnitsOnReserve * SELL_UNIT_WEIGHT_FULL_RESERVE / ChessRunnerPlayerAIContext.RESERVE_SIZE;
         if (weakest.weight < SELL_UNIT_BAD_UNIT_WEIGHT) score += SELL_UNIT_WEIGHT_BAD_UNIT;
 
@@ -308,7 +308,7 @@ public partial class ChessPlayerAI
     /// left to its cap, and only there do the shops offer legendaries.
     /// </summary>
     public static bool AtTopLevel(ChessRunnerPlayerAIContext ctx) =>
-        Env.IsMaxLevel(ctx.level) && ctx.experience >= Math.Min(ctx.experienceForUpLevel, Env.PLAYER_MAX_EXP);
+        ctx.tunables.IsMaxLevel(ctx.level) && ctx.experience >= Math.Min(ctx.experienceForUpLevel, Env.PLAYER_MAX_EXP);
 
     public NodeStatus OnNodeIdle(float deltaTime, ChessRunnerPlayerAIContext ctx) => NodeStatus.Success;
 }

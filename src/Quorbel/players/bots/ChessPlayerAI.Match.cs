@@ -17,6 +17,9 @@ public partial class ChessPlayerAI
     /// <summary>The runner of the bot's seat.</summary>
     private ChessRunner? Runner => player is not null ? player.MatchRunner : null;
 
+    /// <summary>The tunables of the bot's match.</summary>
+    private MatchTunables Tunables => player is not null ? player.Tunables : MatchTunables.Defaults;
+
     private int GetCurrentRound()
     {
         var runner = Runner;
@@ -46,6 +49,7 @@ public partial class ChessPlayerAI
             experience = player.experience,
             level = player.level,
             experienceForUpLevel = player.GetExperienceForUpLevel(),
+            tunables = runner.Tunables,
         };
 
         for (int i = 0; i < ctx.drawer.Length && i < seat.drawer.Length; i++) ctx.drawer[i] = seat.drawer[i];

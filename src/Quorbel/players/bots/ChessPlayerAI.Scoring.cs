@@ -43,7 +43,7 @@ public partial class ChessPlayerAI
     }
 
     public static int GetAvailableSpotsOnBoard(ChessRunnerPlayerAIContext ctx) =>
-        Math.Max(0, Env.GetMaxUnitsByLevel(ctx.level) - OccupiedBoardCells(ctx));
+        Math.Max(0, ctx.tunables.GetMaxUnitsByLevel(ctx.level) - OccupiedBoardCells(ctx));
 
     /// <summary>Board units column by column (x, then y within it).</summary>
     public static List<BotUnitState> GetUnitOnBoard(ChessRunnerPlayerAIContext ctx)
@@ -134,16 +134,17 @@ public partial class ChessPlayerAI
         return false;
     }
 
-    public static int GetInterestMoney(int gold)
+    public static int GetInterestMoney(ChessRunnerPlayerAIContext ctx, int gold)
     {
-        if (gold < Env.BOTS_INCREMENT_AMOUNT_INTEREST || Env.BOTS_INCREMENT_AMOUNT_INTEREST <= 0) return 0;
-        return Math.Min(gold, Env.BOTS_INTEREST_MONEY_MAX) / Env.BOTS_INCREMENT_AMOUNT_INTEREST * Env.BOTS_MONEY_EARN_INTEREST;
+        var t = ctx.tunables;
+        if (gold < t.BotsIncrementAmountInterest || t.BotsIncrementAmountInterest <= 0) return 0;
+        return Math.Min(gold, t.BotsInterestMoneyMax) / t.BotsIncrementAmountInterest * t.BotsMoneyEarnInterest;
     }
 
     public static int GetMoneyAfterTransaction(ChessRunnerPlayerAIContext ctx, int cost) => Math.Max(0, ctx.money - cost);
 
     public static int GetInterestAfterTransaction(ChessRunnerPlayerAIContext ctx, int cost) =>
-        GetInterestMoney(GetMoneyAfterTransaction(ctx, cost));
+        GetInterestMoney(ctx, GetMoneyAfterTransaction(ctx, cost));
 
     // ---- Scores
 
@@ -293,8 +294,8 @@ public partial class ChessPlayerAI
             if (byRecommended != 0 && recommendedBuild != null && recommendedBuild.Contains(u.unitId, Catalogue) && !IsLineOnBoardElsewhere(ctx, u))
                 w += byRecommended;
             w += VerticalFieldWeight(ctx, u);
-            if (data?.sku != null && unitsLevels != null && unitsLevels.TryGetValue(data.sku, out int cardLevel) && Env.UNIT_MAX_LEVEL > 0)
-                w += cardLevel / Env.UNIT_MAX_LEVEL * byUnitLevel;
+            if (data?.sku != null && unitsLevels != null && unitsLevels.TryGetValue(data.sku, out int cardLevel) && ctx.tunables.UnitMaxLevel > 0)
+                w += cardLevel / ctx.tunables.UnitMaxLevel * byUnitLevel;
             list.Add(new ChessUnitWeight(u, w));
         }
         // A stable sort keeps seeded runs identical.

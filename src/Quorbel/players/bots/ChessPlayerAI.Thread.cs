@@ -1,4 +1,3 @@
-using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Engine.BehaviourTrees;
 
@@ -90,7 +89,7 @@ public partial class ChessPlayerAI
         SetBotLevel();
         DrawVerticalReading();
         var catalogue = Catalogue;
-        recommendedBuild = Env.IsOnHandicapGame(player?.Services.GamesPlayedNow ?? 0)
+        recommendedBuild = Tunables.IsOnHandicapGame(player?.Services.GamesPlayedNow ?? 0)
             ? catalogue?.GetRandomHandicapRecommendedBuilds()
             : catalogue?.GetRandomRecommendedBuilds();
         formation = catalogue?.GetRandomFormation();

@@ -118,15 +118,15 @@ public partial class ChessPlayerAI
     /// </summary>
     public bool ShouldRollForVerticalLine(ChessRunnerPlayerAIContext ctx, DataUnit? best)
     {
-        if (verticalBuild == null || InVerticalBuild(best) || ctx.money < Env.REROLL_COST + VERTICAL_ROLL_RESERVE) return false;
+        if (verticalBuild == null || InVerticalBuild(best) || ctx.money < ctx.tunables.RerollCost + VERTICAL_ROLL_RESERVE) return false;
         var catalogue = Catalogue;
         if (catalogue == null) return false;
-        int missing = Math.Min(verticalBuild.units[^1], Env.GetMaxUnitsByLevel(ctx.level)) - HeldLines(ctx, verticalBuild, catalogue).Count;
+        int missing = Math.Min(verticalBuild.units[^1], ctx.tunables.GetMaxUnitsByLevel(ctx.level)) - HeldLines(ctx, verticalBuild, catalogue).Count;
         if (missing <= 0) return false;
         // Levels come first: only a bot at its top level, one close to its top tier at the level that
         // fields it, or one with gold to spare rolls for lines.
         return AtTopLevel(ctx) || ctx.money >= VERTICAL_ROLL_RICH
-            || (missing <= 2 && Env.GetMaxUnitsByLevel(ctx.level) >= verticalBuild.units[^1]);
+            || (missing <= 2 && ctx.tunables.GetMaxUnitsByLevel(ctx.level) >= verticalBuild.units[^1]);
     }
 
     /// <summary>The extra score of an offer: a new line of the vertical build is worth buying.</summary>

@@ -207,14 +207,14 @@ public partial class ChessPlayerAI : Behaviour
             {
                 int pick = RandomRange(0, group.Count);
                 float drawn = RandomRange(row.minLevelRange, row.maxLevelRange) * row.averageUnitLevel;
-                SetCardLevel(group[pick], Math.Clamp((int)Math.Round(drawn, MidpointRounding.ToEven), 1, Env.UNIT_MAX_LEVEL));
+                SetCardLevel(group[pick], Math.Clamp((int)Math.Round(drawn, MidpointRounding.ToEven), 1, Tunables.UnitMaxLevel));
                 group.RemoveAt(pick);
             }
 
             int a = (int)Math.Ceiling(row.minLevelRange * row.averageUnitLevel);
             if (a >= 2)
                 for (int i = group.Count - 1; i >= 0; i--)
-                    SetCardLevel(group[i], Math.Clamp(RandomRange(1, a), 1, Env.UNIT_MAX_LEVEL));
+                    SetCardLevel(group[i], Math.Clamp(RandomRange(1, a), 1, Tunables.UnitMaxLevel));
         }
         return unitsLevels;
     }

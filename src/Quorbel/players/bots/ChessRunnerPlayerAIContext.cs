@@ -34,6 +34,9 @@ public sealed class ChessRunnerPlayerAIContext
     public int level = 1;
     public int experienceForUpLevel;
 
+    /// <summary>The match's tunables: costs, level caps, interest.</summary>
+    public MatchTunables tunables = MatchTunables.Defaults;
+
     /// <summary>Synergy standings by unit id: how that unit would stand in its class (race) entry.</summary>
     public Dictionary<int, DrawerBonudData> classStandings = new();
     public Dictionary<int, DrawerBonudData> raceStandings = new();

@@ -195,7 +195,7 @@ public static class EffectTemplates
     /// <summary>The avatars of the game and of the catalogue.</summary>
     internal static IEnumerable<string> AvatarIds(DataService? data)
     {
-        var ids = new HashSet<string>(StringComparer.Ordinal) { Env.AVATAR_NAME, Env.DEFAULT_AVATAR_NAME };
+        var ids = new HashSet<string>(StringComparer.Ordinal) { Env.DEFAULT_AVATAR_NAME };
         foreach (var a in data?.avatars ?? new List<ItemData>())
             if (!string.IsNullOrEmpty(a.internalName)) ids.Add(a.internalName);
         return ids;

@@ -53,7 +53,7 @@ public static class SoundCatalogue
     public static IReadOnlyList<string> FixedPaths()
     {
         var paths = new SortedSet<string>(StringComparer.Ordinal);
-        var avatars = new[] { Env.AVATAR_NAME, Env.DEFAULT_AVATAR_NAME };
+        var avatars = new[] { Env.DEFAULT_AVATAR_NAME };
         foreach (var c in Tunables())
         {
             if (string.IsNullOrEmpty(c.name) || c.name.EndsWith('/')) continue;
@@ -62,7 +62,7 @@ public static class SoundCatalogue
                 foreach (var a in avatars) paths.Add(string.Format(CultureInfo.InvariantCulture, c.name, a));
         }
         foreach (var p in NamedInCode) paths.Add(p);
-        foreach (var clip in EmoteClips) paths.Add(EMOTES_FOLDER + Env.AVATAR_NAME + "/" + clip);
+        foreach (var clip in EmoteClips) paths.Add(EMOTES_FOLDER + Env.DEFAULT_AVATAR_NAME + "/" + clip);
         // A reward card's portrait sounds in its rarity: the tunable's path and the rarity's name.
         foreach (var rarity in CardRarities) paths.Add(Env.SFX_CHEST_CARD_RARITY.name + rarity);
         return paths.ToArray();

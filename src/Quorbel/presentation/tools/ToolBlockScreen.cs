@@ -4,39 +4,19 @@ namespace Quorbel.Presentation;
 
 /// <summary>
 /// The full-screen input blocker: callers take holds around a backend request or an animation
-/// that must not be interrupted, and the panel covers the screen while one hold is left.
+/// that must not be interrupted, and the panel covers the screen while one hold is left. The
+/// menu scene makes one and hands it to the screens that take holds.
 /// </summary>
 public class ToolBlockScreen : Behaviour
 {
-    private static ToolBlockScreen? instance;
-
-    static ToolBlockScreen() => Core.SingletonRegistry.Register(() => instance = null);
-
     public GameObject? panelGO;
     private int callsQuantity;
-
-    /// <summary>The blocker of the loaded scene, or none; holds asked of none are skipped.</summary>
-    public static ToolBlockScreen? Instance => instance != null && !instance.IsDestroyed ? instance : null;
 
     public int CallsQuantity => callsQuantity;
 
     public bool IsBlockScreenActive => callsQuantity > 0;
 
-    protected override void Start()
-    {
-        if (Instance != null && instance != this)
-        {
-            Destroy(gameObject);
-            return;
-        }
-        instance = this;
-        DisactiveBlockScreen(1, false);
-    }
-
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(instance, this)) instance = null;
-    }
+    protected override void Start() => DisactiveBlockScreen(1, false);
 
     public void ActiveBlockScreen(int activeQuantity)
     {

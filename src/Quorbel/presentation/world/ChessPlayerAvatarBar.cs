@@ -78,15 +78,42 @@ public sealed class ChessPlayerAvatarBar : Behaviour
     }
 
     /// <summary>The bar's full length: the tutorial's health, else the match's initial health of a player.</summary>
-    public void UpdateMaxHealth(int initialHealth) => maxHealth = inTutorial ? Env.TUTORIAL_PLAYER_HEALTH : initialHealth;
+    public void UpdateMaxHealth(int initialHealth) => maxHealth = inTutorial ? services.Session.TUTORIAL_PLAYER_HEALTH : initialHealth;
 
     public void SetPlayerData(string playerName, int health, int position)
     {
         Parts();
-        if (playerNameEntry != null) playerNameEntry.text = playerName;
+        if (playerNameEntry != null) FitName(playerNameEntry, playerName);
         CheckFillTween();
         UpdateBarData(health);
         SetBadge(position);
+    }
+
+    /// <summary>The widest a name stands: the bar's length, clear of the placing's crown on its left and the corner on its right.</summary>
+    public const float NAME_ROOM = 1.7f;
+
+    /// <summary>A long name is drawn down to this share of its size, and past that cut with an ellipsis.</summary>
+    public const float NAME_LEAST_SCALE = 0.8f;
+
+    private float nameCharacterSize = -1f;
+
+    private void FitName(TextMesh name, string text)
+    {
+        if (nameCharacterSize < 0f) nameCharacterSize = name.characterSize;
+        name.characterSize = nameCharacterSize;
+        name.text = text;
+        var font = name.font;
+        float em = name.lineHeight / MathF.Max(1e-4f, font.ascent + font.descent);
+        float width = font.MeasureWidth(text, em);
+        if (width <= NAME_ROOM) return;
+        float scale = MathF.Max(NAME_LEAST_SCALE, NAME_ROOM / width);
+        name.characterSize = nameCharacterSize * scale;
+        em *= scale;
+        if (width * scale <= NAME_ROOM) return;
+        const string more = "\u2026";
+        int keep = text.Length;
+        while (keep > 1 && (char.IsHighSurrogate(text[keep - 1]) || font.MeasureWidth(text[..keep] + more, em) > NAME_ROOM)) keep--;
+        name.text = text[..keep] + more;
     }
 
     public void SetPlayerHealth(int health, bool animated)

@@ -190,7 +190,7 @@ public class ClanChatWidget : Behaviour
         gameObject.SetActive(false);
     }
 
-    private void CloseDonationWidget()
+    public void CloseDonationWidget()
     {
         if (donationWidget == null) return;
         donationWidget.Hide();

@@ -1,7 +1,6 @@
 using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Engine.UI;
-using Quorbel.Menu;
 
 namespace Quorbel.Social.Clans;
 
@@ -73,6 +72,6 @@ public class ClanCreateWidget : Behaviour
     {
         OnClanCreateError?.Invoke();
         Logger.ErrorFormat("{0}", error.Message);
-        MenuMessageManager.Instance?.ShowError(error.Message);
+        services.Events?.Trigger(new MenuMessageEvent { text = error.Message, isError = true });
     }
 }

@@ -2,7 +2,6 @@ using System.Globalization;
 using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Engine.UI;
-using Quorbel.Menu;
 
 namespace Quorbel.Social.Clans;
 
@@ -83,7 +82,7 @@ public class ClanEditWidget : Behaviour
             }, e =>
             {
                 Logger.Error("Error when editing clan");
-                MenuMessageManager.Instance?.ShowError(e.Message);
+                services.Events?.Trigger(new MenuMessageEvent { text = e.Message, isError = true });
             });
     }
 }

@@ -1,7 +1,6 @@
 using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Engine.UI;
-using Quorbel.Menu;
 
 namespace Quorbel.Social.Clans;
 
@@ -118,7 +117,7 @@ public class ClanInvitationEntry : Behaviour
         }, e =>
         {
             string text = string.Format(System.Globalization.CultureInfo.InvariantCulture, ClanInvitationWidget.JOIN_FAILED, e.Message);
-            MenuMessageManager.Instance?.ShowError(text);
+            services.Events?.Trigger(new MenuMessageEvent { text = text, isError = true });
             Logger.Error(text);
         });
     }
@@ -197,7 +196,7 @@ public class ClanFriendsInvitation : Behaviour
     {
         if (clanId.Length == 0) return;
         services.Live?.SendClanInvite(clanId, friendCode);
-        MenuMessageManager.Instance?.ShowNotificationMessage(SENT);
+        services.Events?.Trigger(new MenuMessageEvent { text = SENT });
     }
 
     public void OnTriggerInvitate()
@@ -206,7 +205,7 @@ public class ClanFriendsInvitation : Behaviour
         // The code goes as typed but for the blanks around it, which no code has.
         services.Live?.SendClanInvite(clanId, invitationInput.text.Trim());
         invitationInput.SetTextWithoutNotify("");
-        MenuMessageManager.Instance?.ShowNotificationMessage(SENT);
+        services.Events?.Trigger(new MenuMessageEvent { text = SENT });
     }
 
     public bool IsVisible() => gameObject.activeSelf;

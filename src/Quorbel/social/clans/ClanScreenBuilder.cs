@@ -11,6 +11,10 @@ public static partial class ClanScreenBuilder
     public const string CLAN_INFO = "ClanInfo";
     public const string SEARCH_CLAN = "SearchClan";
     public const string CLAN_CREATE = "ClanCreate";
+    public const string CHAT_PANEL = "ClanChatWidget";
+    public const string MEMBERS_PANEL = "ClanMembersWidget";
+    public const string MULTIPLE_TAB = "MultipleTab";
+    public const string MEMBERS_TAB = "MembersTab";
     public const string CHAT_TAB = "ChatTab";
     public const string MEMBER_CONTAINER = "ClanMemberContainer";
     public const string CHAT_CONTAINER = "ClanChatContainer";
@@ -30,12 +34,13 @@ public static partial class ClanScreenBuilder
     public const string TAG_INPUT = "ClanTagInput";
     public const string DESCRIPTION_INPUT = "ClanDescriptionInput";
 
-    public static ClanWidget Build(Transform container, ClientServices services)
+    /// <summary>The clan screen; <paramref name="ask"/> puts a yes/no question (the actions, the body, the two labels).</summary>
+    public static ClanWidget Build(Transform container, ClientServices services, Action<Action?, Action?, string, string, string>? ask = null)
     {
         var root = UIBuilder.CreateObject("ClanWidget", container);
         ((RectTransform)root.transform).Stretch();
         var widget = root.AddComponent(new ClanWidget { services = services });
-        widget.clanInfo = BuildInfo(root.transform, services);
+        widget.clanInfo = BuildInfo(root.transform, services, ask);
         widget.clanSearch = BuildSearch(root.transform, services, widget);
         widget.clanCreate = BuildCreate(root.transform, services, widget);
         widget.clanEdit = BuildEdit(root.transform, services, widget);
@@ -43,7 +48,7 @@ public static partial class ClanScreenBuilder
         widget.clanSearch.clanCreate = widget.clanCreate;
         widget.clanInvitation = BuildInvitations(root.transform, services, widget);
         widget.clanInfo.friendsInvitation = BuildFriendsInvitation(root.transform, services);
-        var membersFace = UIBuilder.Find<Transform>(UIBuilder.Find<Transform>(root.transform, "ClanMembersWidget")!, "Face")!;
+        var membersFace = UIBuilder.Find<Transform>(UIBuilder.Find<Transform>(root.transform, MEMBERS_PANEL)!, "Face")!;
         InvitationsButton(membersFace, new Vector2(1f, 1f), new Vector2(-16f, -18f), new Vector2(180f, 60f), widget);
         Centered(membersFace, FIND_CLANS_BUTTON, "Find clans", ButtonKind.Secondary, new Vector2(1f, 1f), new Vector2(-206f, -18f), new Vector2(160f, 60f), widget.OnTriggerSearchScreen);
         var icons = BuildIconPicker(root.transform, services, widget);
@@ -93,12 +98,13 @@ public static partial class ClanScreenBuilder
         return b;
     }
 
-    private static ClanInfoWidget BuildInfo(Transform parent, ClientServices services)
+    private static ClanInfoWidget BuildInfo(Transform parent, ClientServices services, Action<Action?, Action?, string, string, string>? ask)
     {
         var go = UIBuilder.CreateObject(CLAN_INFO, parent);
         ((RectTransform)go.transform).Stretch();
-        var info = go.AddComponent(new ClanInfoWidget { services = services });
+        var info = go.AddComponent(new ClanInfoWidget { services = services, ask = ask });
         var header = Panel(go.transform, "ClanInfoGroup", new Vector2(40f, -30f), new Vector2(600f, 730f)).transform;
+        info.headerPanel = header.parent!.gameObject;
         info.clanNameEntry = Label(header, "ClanNameEntry", 46f, true, new Vector2(36f, -30f), new Vector2(410f, 64f));
         info.clanIcon = Icon(header, "ClanIcon", new Vector2(1f, 1f), new Vector2(-36f, -24f), 110f);
         info.clanIcon.rectTransform.pivot = new Vector2(1f, 1f);
@@ -116,7 +122,9 @@ public static partial class ClanScreenBuilder
         info.inviteButton = Button(header, INVITE_FRIENDS_BUTTON, "Invite friends", ButtonKind.Secondary, new Vector2(36f, -500f), new Vector2(528f, 84f), info.OnTriggerInviteFriend).gameObject;
         info.joinButton = Button(header, JOIN_BUTTON, "Join", ButtonKind.Primary, new Vector2(36f, -610f), new Vector2(250f, 88f), info.OnTriggerAskToJoinClan).gameObject;
 
-        var members = Panel(go.transform, "ClanMembersWidget", new Vector2(670f, -30f), new Vector2(560f, 730f)).transform;
+        var members = Panel(go.transform, MEMBERS_PANEL, new Vector2(ClanInfoWidget.PANEL_LEFT, ClanInfoWidget.PANEL_TOP),
+            new Vector2(ClanInfoWidget.MEMBERS_WIDTH, ClanInfoWidget.PANEL_HEIGHT)).transform;
+        info.membersPanel = members.parent!.gameObject;
         var membersTitle = Label(members, "MembersTitle", 30f, true, new Vector2(26f, -22f), new Vector2(160f, 50f));
         membersTitle.text = "Members";
         membersTitle.horizontalOverflow = HorizontalWrapMode.Overflow;
@@ -125,8 +133,9 @@ public static partial class ClanScreenBuilder
         content.name = MEMBER_CONTAINER;
         info.memberContainer = content;
 
-        var chat = Panel(go.transform, CHAT_TAB, new Vector2(1260f, -30f), new Vector2(620f, 730f));
-        info.chatTab = chat.transform.parent!.gameObject;
+        var chat = Panel(go.transform, CHAT_PANEL, new Vector2(ClanInfoWidget.CHAT_LEFT, ClanInfoWidget.PANEL_TOP),
+            new Vector2(ClanInfoWidget.CHAT_WIDTH, ClanInfoWidget.PANEL_HEIGHT));
+        info.chatPanel = chat.transform.parent!.gameObject;
         Label(chat.transform, "ChatTitle", 34f, true, new Vector2(30f, -22f), new Vector2(560f, 50f)).text = "Clan chat";
         var chatScroll = UILook.ScrollView(chat.transform, new Vector2(580f, 500f), out var chatContent, 10f);
         chatScroll.name = "ClanChatGroup";
@@ -167,7 +176,29 @@ public static partial class ClanScreenBuilder
         chatWidget.overlayObject = dim.gameObject;
         chatWidget.donationWidget = BuildDonationPicker(chat.transform, services);
         info.clanChatWidget = chatWidget;
+        BuildTabs(go.transform, info);
         return info;
+    }
+
+    /// <summary>The members and chat tabs, above the one panel a narrow pane shows.</summary>
+    private static void BuildTabs(Transform pane, ClanInfoWidget info)
+    {
+        var strip = UIBuilder.CreateObject(MULTIPLE_TAB, pane);
+        ((RectTransform)strip.transform).Anchor(new Vector2(0f, 1f), new Vector2(ClanInfoWidget.PANEL_LEFT + 10f, ClanInfoWidget.PANEL_TOP), new Vector2(340f, 62f));
+        var membersTab = UILook.Button(strip.transform, "Members", ButtonKind.Secondary, new Vector2(170f, 62f));
+        membersTab.name = MEMBERS_TAB;
+        membersTab.rectTransform.Anchor(new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(170f, 62f));
+        membersTab.onClick.AddListener(info.OnTriggerShowMember);
+        var chatTab = UILook.Button(strip.transform, "Chat", ButtonKind.Secondary, new Vector2(160f, 62f));
+        chatTab.name = CHAT_TAB;
+        chatTab.rectTransform.Anchor(new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(160f, 62f));
+        chatTab.onClick.AddListener(info.OnTriggerShowChat);
+        info.multipleTab = strip;
+        info.membersImage = (Image)membersTab.targetGraphic!;
+        info.chatImage = (Image)chatTab.targetGraphic!;
+        info.TAB_ACTIVE_SPRITE = UILook.ButtonLook(ButtonKind.Primary).normal;
+        info.TAB_DISABLE_SPRITE = info.membersImage.sprite;
+        strip.SetActive(false);
     }
 
     private static ClanCreateWidget BuildCreate(Transform parent, ClientServices services, ClanWidget widget)

@@ -3,7 +3,6 @@ using Quorbel.BackendClient;
 using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Engine.UI;
-using Quorbel.Menu;
 
 namespace Quorbel.Social.Clans;
 
@@ -207,7 +206,7 @@ public class ClanWidget : Behaviour
         }, e =>
         {
             Logger.ErrorFormat("Fail to join clan:\n{0}", e.Message);
-            MenuMessageManager.Instance?.ShowError(e.Message);
+            services.Events?.Trigger(new MenuMessageEvent { text = e.Message, isError = true });
         });
     }
 
@@ -292,7 +291,7 @@ public class ClanWidget : Behaviour
             ShowInvitations();
             return;
         }
-        MenuMessageManager.Instance?.ShowNotificationMessage("Clan invitation received.");
+        services.Events?.Trigger(new MenuMessageEvent { text = "Clan invitation received." });
         UpdateInviteNotificationEntries(Live?.clanInvitations.Count ?? 0);
     }
 

@@ -66,15 +66,15 @@ public class FriendsManager : Behaviour
     public GameObject? addFriend;
     public RectTransform? container, buttonsLayout;
 
-    /// <summary>The menu's banner and question; the process's own when not handed over.</summary>
+    /// <summary>The menu's banner and question, handed over by the builder.</summary>
     public MenuMessageManager? messages;
     public ConfirmationPopup? popup;
 
     private bool subscribed;
 
-    private MenuMessageManager? Messages => messages != null && messages ? messages : MenuMessageManager.Instance;
+    private MenuMessageManager? Messages => messages is { } m && m ? m : null;
 
-    private ConfirmationPopup? Popup => popup != null && popup ? popup : ConfirmationPopup.Instance;
+    private ConfirmationPopup? Popup => popup is { } p && p ? p : null;
 
     protected override void Start()
     {

@@ -12,7 +12,7 @@ namespace Quorbel.Social;
 /// <summary>
 /// The profile's 3D avatar picker: a tile per usable avatar (question-mark placeholders while
 /// there are fewer), and the choice kept on this device per player and published in
-/// <see cref="Env.AVATAR_NAME"/>.
+/// <see cref="services.Session.AVATAR_NAME"/>.
 /// </summary>
 public class AvatarManager : Behaviour
 {
@@ -22,8 +22,6 @@ public class AvatarManager : Behaviour
     public const string AVATAR_KEY = "{0}/{1}", AVATAR_NAME_KEY = "AvatarName";
     public const string CHOICE_SOUND = "Sounds/Menu/Emotes/EmoteUse";
     public const int PLACEHOLDERS = 10;
-
-    static AvatarManager() => SingletonRegistry.Register(() => Env.AVATAR_NAME = Env.DEFAULT_AVATAR_NAME);
 
     public Func<Transform, ProfileItemSelected>? tileTemplate;
     public AvatarViewController? avatarViewController;
@@ -96,20 +94,20 @@ public class AvatarManager : Behaviour
     public void SaveAvatar(ItemData avatar)
     {
         chargingAvatar?.SetActive(true);
-        Env.AVATAR_NAME = avatar.internalName ?? Env.DEFAULT_AVATAR_NAME;
-        services.Storage?.SetString(AvatarKey(services.User?.GetUser()), Env.AVATAR_NAME);
-        avatarViewController?.ChangeAvatarModel(Env.AVATAR_NAME);
+        services.Session.AVATAR_NAME = avatar.internalName ?? Env.DEFAULT_AVATAR_NAME;
+        services.Storage?.SetString(AvatarKey(services.User?.GetUser()), services.Session.AVATAR_NAME);
+        avatarViewController?.ChangeAvatarModel(services.Session.AVATAR_NAME);
         chargingAvatar?.SetActive(false);
         MarkCurrentAvatar();
     }
 
     /// <summary>The frame of the current avatar's tile shows, every other one hides.</summary>
-    public void MarkCurrentAvatar() => avatarSelectors?.ActivateSelector(avatarFrames.FindIndex(f => f.unitName == Env.AVATAR_NAME));
+    public void MarkCurrentAvatar() => avatarSelectors?.ActivateSelector(avatarFrames.FindIndex(f => f.unitName == services.Session.AVATAR_NAME));
 
     public void ChangeAvatar(int avatarId)
     {
         if (avatarId < 0 || services.Data?.GetAvatarByID(avatarId) is not { } avatar) return;
-        if (!isLoadingAvatar && avatar.internalName == Env.AVATAR_NAME) return;
+        if (!isLoadingAvatar && avatar.internalName == services.Session.AVATAR_NAME) return;
         SaveAvatar(avatar);
         if (selector != null && selector.currentScreen == ScreenSelector.PROFILE_SCREEN_ID) services.Audio?.Play(new AudioConfig(CHOICE_SOUND, 1f), AudioType.MenuEffect);
         isLoadingAvatar = false;

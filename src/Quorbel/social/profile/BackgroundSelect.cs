@@ -1,4 +1,3 @@
-using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Engine.UI;
 using Quorbel.Menu;
@@ -7,7 +6,7 @@ namespace Quorbel.Social;
 
 /// <summary>
 /// The profile's background picker: options with a preview, the choice kept in memory
-/// (<see cref="Env.background_id"/>). It commits the background that the preview shows, and the
+/// (<see cref="ClientSession.background_id"/>). It commits the background that the preview shows, and the
 /// profile stays open with it in use behind the player's figure.
 /// </summary>
 public class BackgroundSelect : Behaviour
@@ -20,6 +19,7 @@ public class BackgroundSelect : Behaviour
     public int idBackground;
     public int oldBackground;
     public ScreenSelector? selector;
+    public ClientSession session = new();
     /// <summary>The backdrop behind the player's figure, and the picture each background gives it.</summary>
     public Image? stageImage;
     public Func<int, Sprite?>? stageOf;
@@ -40,14 +40,14 @@ public class BackgroundSelect : Behaviour
 
     protected override void OnEnable()
     {
-        oldBackground = Env.background_id;
+        oldBackground = session.background_id;
         if (started && idBackgrounds.Count > 0) ShowPreview(IndexOf(oldBackground));
     }
 
     /// <summary>A preview left without "Use" is not kept: the profile shows the background in use again.</summary>
     protected override void OnDisable()
     {
-        if (started && idBackgrounds.Count > 0) ShowPreview(IndexOf(Env.background_id));
+        if (started && idBackgrounds.Count > 0) ShowPreview(IndexOf(session.background_id));
     }
 
     /// <summary>The option that holds a background id, or the first.</summary>
@@ -70,21 +70,21 @@ public class BackgroundSelect : Behaviour
     /// <summary>Commits the previewed background; the profile stays where it is.</summary>
     public void SelectBackground()
     {
-        Env.background_id = idBackground;
+        session.background_id = idBackground;
         RenderUse();
     }
 
     /// <summary>"Use" offers the previewed background; the one already in use reads "In use" and takes no press.</summary>
     private void RenderUse()
     {
-        bool inUse = idBackground == Env.background_id;
+        bool inUse = idBackground == session.background_id;
         if (useButton != null) useButton.interactable = !inUse;
         if (useLabel != null) useLabel.text = inUse ? IN_USE_TEXT : USE_TEXT;
     }
 
     public void Cancel()
     {
-        int index = IndexOf(Env.background_id);
+        int index = IndexOf(session.background_id);
         if (index < idBackgrounds.Count && profileImage != null && Resources.Load<Sprite>(PREVIEW_PATH + idBackgrounds[index].nameBg + "Small") is { } small)
             profileImage.sprite = small;
         selector?.OnSelectScreenClicked(ScreenSelector.RANK_SCREEN_ID);

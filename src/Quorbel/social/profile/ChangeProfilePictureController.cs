@@ -33,14 +33,17 @@ public class ChangeProfilePictureController : Behaviour
     public bool isInit;
     public List<ItemData> cachedProfileIcons = new();
 
-    /// <summary>The menu's banner; the process's own when not handed over.</summary>
+    /// <summary>The menu's banner, handed over by the builder.</summary>
     public MenuMessageManager? messages;
+
+    /// <summary>The scene's input blocker, held while a new picture is saved.</summary>
+    public ToolBlockScreen? blocker;
 
     /// <summary>Whether this picker holds one hold of the blocker now: only a hold taken is released.</summary>
     private bool holdsBlock;
     private bool subscribed;
 
-    private MenuMessageManager? Messages => messages != null && messages ? messages : MenuMessageManager.Instance;
+    private MenuMessageManager? Messages => messages is { } m && m ? m : null;
 
     protected override void Start()
     {
@@ -151,7 +154,7 @@ public class ChangeProfilePictureController : Behaviour
             ErrorToChangeProfilePicture();
             return;
         }
-        if (!holdsBlock && ToolBlockScreen.Instance is { } block)
+        if (!holdsBlock && blocker is { } block)
         {
             block.ActiveBlockScreen(1);
             holdsBlock = true;
@@ -174,7 +177,7 @@ public class ChangeProfilePictureController : Behaviour
     {
         if (!holdsBlock) return;
         holdsBlock = false;
-        ToolBlockScreen.Instance?.DisactiveBlockScreen(1, false);
+        blocker?.DisactiveBlockScreen(1, false);
     }
 
     /// <summary>Whether a change is being waited for under a hold of the blocker.</summary>
@@ -192,7 +195,7 @@ public class ChangeProfilePictureController : Behaviour
         foreach (var image in imagesToUpdateProfilePicture) image.sprite = possibleSprite;
         currentProfilePictureID = possibleProfilePictureID;
         var icon = possibleProfilePicture ?? services.Data?.GetIconDataByInternalName(Env.DEFAULT_PROFILE_PICTURE);
-        Env.PROFILE_PICTURE_NAME = icon?.internalName ?? Env.DEFAULT_PROFILE_PICTURE;
+        services.Session.PROFILE_PICTURE_NAME = icon?.internalName ?? Env.DEFAULT_PROFILE_PICTURE;
         ClearPending();
     }
 

@@ -45,12 +45,12 @@ public class ProfileMenuManager : Behaviour
     /// <summary>The dialog stays through the menu's close-all while a name must be chosen.</summary>
     public bool keepOpen;
 
-    /// <summary>The menu's banner; the process's own when not handed over.</summary>
+    /// <summary>The menu's banner, handed over by the builder.</summary>
     public MenuMessageManager? messages;
 
     private bool subscribed;
 
-    private MenuMessageManager? Messages => messages != null && messages ? messages : MenuMessageManager.Instance;
+    private MenuMessageManager? Messages => messages is { } m && m ? m : null;
 
     protected override void Start()
     {

@@ -47,7 +47,7 @@ public static class ProfileScreenBuilder
     /// <paramref name="keeper"/>, and the managers onto an object there that stays awake while
     /// the screen is hidden: the name is asked for, and the counters follow the user, from the start.
     /// </summary>
-    public static Built Build(Transform screen, Transform keeper, ClientServices services, MenuMessageManager? messages, ScreenSelector? selector = null)
+    public static Built Build(Transform screen, Transform keeper, ClientServices services, MenuMessageManager? messages, ScreenSelector? selector = null, ToolBlockScreen? blocker = null)
     {
         var root = UIBuilder.CreateObject(SCREEN, screen);
         ((RectTransform)root.transform).Stretch();
@@ -61,14 +61,14 @@ public static class ProfileScreenBuilder
         var pickers = Card(content.transform, "PickersCard", 640f, 560f);
 
         var profile = new ProfileMenuManager { services = services, messages = messages, profileContent = content };
-        var pictures = new ChangeProfilePictureController { services = services, messages = messages };
+        var pictures = new ChangeProfilePictureController { services = services, messages = messages, blocker = blocker };
         var view = new AvatarViewController();
         var stage = BuildPlayerCard(card, profile, pictures, view, services);
         built.stats = BuildStats(stats, services, out built.tokens);
-        built.backgrounds = BuildBackgrounds(stats, selector, stage);
+        built.backgrounds = BuildBackgrounds(stats, selector, stage, services.Session);
         var avatars = new AvatarManager { services = services, selector = selector };
         avatars.avatarViewController = view;
-        BuildPickers(pickers, pictures, avatars);
+        BuildPickers(pickers, pictures, avatars, services);
         BuildNameDialog(keeper, profile);
 
         var logic = UIBuilder.CreateObject(MANAGER, keeper);
@@ -164,7 +164,7 @@ public static class ProfileScreenBuilder
     private static Image BuildAvatarStage(RectTransform card, AvatarViewController view, ClientServices services)
     {
         var stage = UIBuilder.Create<Image>(AVATAR_STAGE, card);
-        stage.sprite = StageSprite(Core.Env.background_id);
+        stage.sprite = StageSprite(services.Session.background_id);
         stage.type = Image.Type.Simple;
         stage.raycastTarget = false;
         stage.rectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -190f), new Vector2(500f, 390f));
@@ -260,7 +260,7 @@ public static class ProfileScreenBuilder
         return stats;
     }
 
-    private static BackgroundSelect BuildBackgrounds(RectTransform card, ScreenSelector? selector, Image stage)
+    private static BackgroundSelect BuildBackgrounds(RectTransform card, ScreenSelector? selector, Image stage, ClientSession session)
     {
         Heading(card, "Background", -520f);
         var row = UIBuilder.CreateObject(BACKGROUNDS, card);
@@ -271,7 +271,7 @@ public static class ProfileScreenBuilder
         layout.childControlWidth = layout.childControlHeight = false;
         layout.childForceExpandWidth = layout.childForceExpandHeight = false;
         layout.childAlignment = TextAnchor.MiddleCenter;
-        var select = new BackgroundSelect { container = row, selector = selector, stageImage = stage, stageOf = StageSprite };
+        var select = new BackgroundSelect { container = row, selector = selector, session = session, stageImage = stage, stageOf = StageSprite };
         for (int i = 0; i < Backgrounds.Length; i++)
         {
             var (name, id, light) = Backgrounds[i];
@@ -376,13 +376,13 @@ public static class ProfileScreenBuilder
         return tile;
     }
 
-    private static void BuildPickers(RectTransform card, ChangeProfilePictureController pictures, AvatarManager avatars)
+    private static void BuildPickers(RectTransform card, ChangeProfilePictureController pictures, AvatarManager avatars, ClientServices services)
     {
         Heading(card, "Profile picture", -40f);
         pictures.profilePicturesEntriesContainer = Grid(card, PICTURE_TILES, -92f, 220f);
         pictures.tileTemplate = Tile;
         Heading(card, "Avatar", -340f);
-        var label = UILook.Label(card, Core.Env.AVATAR_NAME, 28f, true, UIPalette.Gold, TextAnchor.MiddleCenter);
+        var label = UILook.Label(card, services.Session.AVATAR_NAME, 28f, true, UIPalette.Gold, TextAnchor.MiddleCenter);
         label.name = AVATAR_NAME;
         label.richText = false;
         label.rectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -386f), new Vector2(480f, 40f));

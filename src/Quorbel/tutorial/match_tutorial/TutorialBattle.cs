@@ -41,6 +41,9 @@ public sealed class TutorialBattle
     /// <summary>Seconds of fighting since the start delay ran out.</summary>
     public float fightTime;
 
+    /// <summary>The section's battle clock, counting down from the battle time; 0 (no wait) when no section sets it.</summary>
+    public float clock;
+
     // One context per side, refilled for each unit: the battle's frame makes no garbage.
     private readonly TutorialUnitContext defenderContext = new();
     private readonly TutorialUnitContext attackerContext = new();
@@ -178,6 +181,7 @@ public sealed class TutorialBattle
         c.board = board;
         c.friendlyUnits = friends;
         c.enemyUnits = enemies;
+        c.clock = clock;
     }
 
     private static void TickSide(TutorialUnitContext c, List<TutorialUnitSimulated> units)

@@ -1,4 +1,3 @@
-using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Engine.UI;
 using Quorbel.Hud;
@@ -26,7 +25,7 @@ public class TutorialGoToMenuChecker : Behaviour
 
     public void TutorialContinueButtons()
     {
-        if (Env.TUTORIAL_CURRENT_MATCH == 0 || services.User?.IsLoggedIn() != true
+        if (services.Session.TUTORIAL_CURRENT_MATCH == 0 || services.User?.IsLoggedIn() != true
             || services.Items?.HasTutorialSecondMatchAvalible() != true || wasResultsShowed || rewardsResult == null)
         {
             Runner?.EndTutorial();
@@ -40,7 +39,7 @@ public class TutorialGoToMenuChecker : Behaviour
         rewardsResult.SetTutorialAvatar(Runner?.player.GetAvatarTransform());
     }
 
-    private TutorialRunner? Runner => tutorialController ? tutorialController : TutorialRunner.Instance;
+    private TutorialRunner? Runner => tutorialController ? tutorialController : null;
 
     /// <summary>The coins and trophies of the second match's reward; a later entry of a kind replaces an earlier one.</summary>
     public void GetTutprialMatchRewards()

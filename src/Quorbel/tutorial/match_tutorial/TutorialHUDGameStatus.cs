@@ -131,7 +131,7 @@ public class TutorialHUDGameStatus : HUDWidget
             var curve = healthCurve;
             healthTween = Tweens.Value(0f, 1f, 1.5f, t => icon.localScale = Vector3.Lerp(healthFinalScale, rest, curve(t)));
         }
-        if (value < Env.TUTORIAL_PLAYER_HEALTH * 25 / 100 && healthText != null) healthText.color = endColor;
+        if (value < services.Session.TUTORIAL_PLAYER_HEALTH * 25 / 100 && healthText != null) healthText.color = endColor;
         if (healthText != null) healthText.text = value.ToString();
     }
 

@@ -125,7 +125,7 @@ public class TutorialHUDLeaderboardEntry : HUDItem
         if (player == null) return;
         if (nameText != null) nameText.text = player.isBot ? Env.TUTORIAL_ENEMY_NAME : player.playerName;
         // The health shown is the tutorial's own, from zero to the match's starting health.
-        int max = Math.Max(1, Env.TUTORIAL_PLAYER_HEALTH);
+        int max = Math.Max(1, player.services?.Session.TUTORIAL_PLAYER_HEALTH ?? Env.TUTORIAL_PLAYER_HEALTH_DEFAULT);
         int health = Math.Clamp(player.health, 0, max);
         if (healthText != null) healthText.text = health.ToString();
         if (healthBarImage != null) healthBarImage.fillAmount = health / (float)max;

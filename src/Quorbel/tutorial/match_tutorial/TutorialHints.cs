@@ -282,6 +282,8 @@ public class TutorialHUDWorldHint : TutorialHint
         arrow.localPosition = new Vector3(arrowInitPos, p.Z);
     }
 
+    public override Rect? ScreenArea() => gameObject.activeInHierarchy ? AroundWorldPoint((reference ?? transform).position, 0.6f) : null;
+
     public override void Active()
     {
         base.Active();

@@ -20,6 +20,9 @@ public class TutorialLoadingPlayers : Behaviour
     public const string TITLE = "Searching for players…", FOUND = "Players found!";
 
     public ClientServices services = null!;
+
+    /// <summary>The menu's input blocker, whose hold ends when the search shows.</summary>
+    public ToolBlockScreen? blocker;
     public Image? rollImage, goldSkull, rollContainerImage;
     public Text? titleText;
     public CanvasGroup? canvasGroup;
@@ -58,7 +61,7 @@ public class TutorialLoadingPlayers : Behaviour
         gameObject.SetActive(true);
         for (int i = 0; i < transform.childCount; i++) transform.GetChild(i).gameObject.SetActive(true);
         if (canvasGroup != null) canvasGroup.alpha = 1f;
-        ToolBlockScreen.Instance?.DisactiveBlockScreen(1, false);
+        blocker?.DisactiveBlockScreen(1, false);
         SetDefaultState();
         loadingCorutine = StartCoroutine(WaittOLoading());
     }
@@ -157,14 +160,14 @@ public class TutorialLoadingPlayers : Behaviour
     public bool IsShown => transform.childCount > 0 && transform.GetChild(0).gameObject.activeSelf;
 
     /// <summary>The screen, hidden, over everything of the menu but the blocker.</summary>
-    public static TutorialLoadingPlayers Build(int order, ClientServices services)
+    public static TutorialLoadingPlayers Build(int order, ClientServices services, ToolBlockScreen? blocker = null)
     {
         var canvas = UIBuilder.CreateCanvas(nameof(TutorialLoadingPlayers), order);
         var root = canvas.gameObject;
         var bg = UIBuilder.Create<Image>("Background", root.transform);
         bg.rectTransform.Stretch();
         bg.color = UIPalette.Background.WithAlpha(0.97f);
-        var screen = root.AddComponent(new TutorialLoadingPlayers { services = services });
+        var screen = root.AddComponent(new TutorialLoadingPlayers { services = services, blocker = blocker });
         screen.canvasGroup = root.AddComponent<CanvasGroup>();
         var frame = UIBuilder.Create<Image>("rouletteContainer", root.transform);
         frame.sprite = UILook.RoundSprite;

@@ -5,7 +5,7 @@ namespace Quorbel.Tutorial;
 /// <summary>The script of one tutorial match: an optional opening, the listed sections, an optional closing.</summary>
 public class TutorialMatch
 {
-    public int customPlayerHealth = Env.TUTORIAL_PLAYER_HEALTH;
+    public int customPlayerHealth = Env.TUTORIAL_PLAYER_HEALTH_DEFAULT;
     public TutorialSection? initSection;
     public List<TutorialSection?> section = new();
     public TutorialSection? endSection;

@@ -24,8 +24,8 @@ public partial class TutorialPlayer
     public RaycastHit mouseHit;
     public Ray mouseRay;
 
-    /// <summary>The camera the pointer looks through: the tutorial's, else the scene's main one.</summary>
-    public Func<Camera?> pointerCamera = () => TutorialRunner.Instance?.GetCamera() ?? Camera.main;
+    /// <summary>The tutorial scene's camera: the pointer looks through it (else through the scene's main one) and the hits on the avatars shake it.</summary>
+    public DynamicCamera? dynamicCamera;
 
     private bool listening;
 
@@ -311,7 +311,7 @@ public partial class TutorialPlayer
             else ReleaseStep();
             return;
         }
-        var cam = pointerCamera();
+        var cam = dynamicCamera?.GetCamera() ?? Camera.main;
         if (cam == null) return;
         bool pressed = Input.GetMouseButtonDown(0);
         mouseRay = cam.ScreenPointToRay(Input.mousePosition);

@@ -38,7 +38,7 @@ public partial class TutorialPlayer : Behaviour, Hud.IOfflineMatchPlayer
     public bool isDraggingUnit;
     public int unitMask = -1;
     public GameObject? draggingTarget;
-    public string avatarName = Env.AVATAR_NAME;
+    public string avatarName = Env.DEFAULT_AVATAR_NAME;
     public string avatarEnemyName = Env.TUTORIAL_AVATAR_ENEMY;
     public string playerName = "Player";
     public string playerProfilePic = Env.DEFAULT_PROFILE_PICTURE;

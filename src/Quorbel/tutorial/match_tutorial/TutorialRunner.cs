@@ -18,11 +18,6 @@ public partial class TutorialRunner : Behaviour, IOfflineTutorialMatch
     public const float START_DELAY = 2.5f, MENU_DELAY = 0.5f;
     public static readonly Vector3 CAMERA_OFFSET = new(4f, 0f, -4.5f);
 
-    private static TutorialRunner? instance;
-
-    /// <summary>The running driver, or none; a driver whose scene was left counts as none.</summary>
-    public static TutorialRunner? Instance => instance ? instance : null;
-
     public ClientServices services = null!;
 
     public TutorialPlayer player = null!;
@@ -42,6 +37,9 @@ public partial class TutorialRunner : Behaviour, IOfflineTutorialMatch
     public GameObject? loadingScreen;
     public GameObject? loadingMenuScreen;
     public GameObject? skipButton;
+
+    /// <summary>The scene's own yes/no question, asked before the tutorial is skipped.</summary>
+    public Menu.ConfirmationPopup? skipQuestion;
     public List<TutorialMatch> matchs = new();
     public string enemyName = Env.TUTORIAL_ENEMY_NAME;
 
@@ -59,6 +57,8 @@ public partial class TutorialRunner : Behaviour, IOfflineTutorialMatch
     private bool savedShowHits;
     private bool hadAutoMerge, hadShowHits;
     private readonly List<Coroutine> ownRoutines = new();
+    // This driver is the running tutorial match the lower rooms see.
+    private bool registered;
 
     /// <summary>The match index played, within the list: the storage keys and analytics names name the match that was played.</summary>
     public int matchIndex;
@@ -68,28 +68,25 @@ public partial class TutorialRunner : Behaviour, IOfflineTutorialMatch
 
     protected override void Start()
     {
-        if (Instance == null)
+        // A second runner in the scene leaves the running one alone.
+        if (OfflineTutorialMatch.Current is TutorialRunner other && other != this)
         {
-            instance = this;
-            OfflineTutorialMatch.Register(this);
-        }
-        else
-        {
-            // A second runner in the scene leaves the running one alone.
             Destroy(gameObject);
             return;
         }
+        registered = true;
+        OfflineTutorialMatch.Register(this);
         Init();
     }
 
     protected override void OnDestroy()
     {
-        if (instance != this) return;
-        instance = null;
+        if (!registered) return;
+        registered = false;
         OfflineTutorialMatch.Unregister(this);
         RestorePlayerSettings();
         // The tutorial's health is its own: the next match starts from the default.
-        Env.TUTORIAL_PLAYER_HEALTH = Env.TUTORIAL_PLAYER_HEALTH_DEFAULT;
+        services.Session.TUTORIAL_PLAYER_HEALTH = Env.TUTORIAL_PLAYER_HEALTH_DEFAULT;
     }
 
     public void Init()
@@ -108,6 +105,8 @@ public partial class TutorialRunner : Behaviour, IOfflineTutorialMatch
             endBattleScreen = endBattleScreen,
             skipButton = skipButton,
             events = services.Events,
+            runner = this,
+            session = services.Session,
             gameStatus = gameStatus,
             vsPanel = vsPanel,
             leaderboard = leaderboard,
@@ -166,9 +165,9 @@ public partial class TutorialRunner : Behaviour, IOfflineTutorialMatch
     {
         // A runner without a script still plays: an empty match, which ends at once as completed.
         if (matchs.Count == 0) matchs.Add(new TutorialMatch());
-        matchIndex = Math.Clamp(Env.TUTORIAL_CURRENT_MATCH, 0, matchs.Count - 1);
+        matchIndex = Math.Clamp(services.Session.TUTORIAL_CURRENT_MATCH, 0, matchs.Count - 1);
         currentMatch = matchs[matchIndex];
-        Env.TUTORIAL_PLAYER_HEALTH = currentMatch.customPlayerHealth;
+        services.Session.TUTORIAL_PLAYER_HEALTH = currentMatch.customPlayerHealth;
     }
 
     private void InitPlayer()
@@ -180,11 +179,11 @@ public partial class TutorialRunner : Behaviour, IOfflineTutorialMatch
                 player.playerProfilePic = services.Data?.IsValidProfilePicture(user.avatar_ingame) == true ? user.avatar_ingame! : Env.DEFAULT_PROFILE_PICTURE;
             player.playerName = Censor.Execute(user.GetUserName()) ?? player.playerName;
         }
-        player.health = Env.TUTORIAL_PLAYER_HEALTH;
+        player.health = services.Session.TUTORIAL_PLAYER_HEALTH;
         player.CreateBoard(-1);
         player.SetBoardDragging();
         player.HideUnitBoarCounter(true);
-        context.SetPlayerHealth(Env.TUTORIAL_PLAYER_HEALTH);
+        context.SetPlayerHealth(services.Session.TUTORIAL_PLAYER_HEALTH);
         context.SetPlayerData(0, 1, 1, 1, false, 0);
     }
 
@@ -195,9 +194,9 @@ public partial class TutorialRunner : Behaviour, IOfflineTutorialMatch
         enemyPlayer.avatarName = Env.TUTORIAL_AVATAR_ENEMY;
         enemyPlayer.playerProfilePic = Env.TUTORIAL_ENEMY_PICTURE;
         enemyPlayer.playerName = enemyName;
-        enemyPlayer.health = Env.TUTORIAL_PLAYER_HEALTH;
+        enemyPlayer.health = services.Session.TUTORIAL_PLAYER_HEALTH;
         enemyPlayer.CreateBoard(-1);
-        context.SetEnemyData(Env.TUTORIAL_PLAYER_HEALTH, 0, 0, 1);
+        context.SetEnemyData(services.Session.TUTORIAL_PLAYER_HEALTH, 0, 0, 1);
     }
 
     public TutorialPlayer GetPlayer() => player;
@@ -241,8 +240,8 @@ public partial class TutorialRunner : Behaviour, IOfflineTutorialMatch
 
     public void OnSkipTutorialButtonPressed()
     {
-        var popup = Menu.ConfirmationPopup.instance;
-        if (popup == null)
+        var popup = skipQuestion;
+        if (popup == null || !popup)
         {
             SkipTutorial();
             return;
@@ -283,7 +282,7 @@ public partial class TutorialRunner : Behaviour, IOfflineTutorialMatch
     {
         loadingMenuScreen?.SetActive(true);
         services.Audio?.StopMusic();
-        Env.FROM_GAMEPLAY_TUTORIAL = true;
+        services.Session.FROM_GAMEPLAY_TUTORIAL = true;
         // A lesson locks the settings; the lock ends with the tutorial.
         services.Events?.Trigger(new RestrictSettingsEvent { isRestrict = false });
         yield return new WaitForSeconds(MENU_DELAY);

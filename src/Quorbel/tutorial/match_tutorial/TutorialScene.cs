@@ -36,6 +36,7 @@ public static class TutorialScene
         var root = new GameObject(nameof(TutorialRunner));
         var player = Seat("TutorialPlayer", Vector3.Zero, false, services);
         var enemy = Seat("TutorialEnemyPlayer", new Vector3(Env.DISTANCE_BTW_PLAYER_X, 0f, 0f), true, services);
+        player.dynamicCamera = enemy.dynamicCamera = dynamicCamera;
 
         var hud = UIBuilder.CreateCanvas("TutorialHUD", HUD_ORDER);
         hud.transform.SetParent(root.transform, false);
@@ -78,6 +79,7 @@ public static class TutorialScene
             loadingScreen = loading,
             loadingMenuScreen = loadingMenu,
             skipButton = skip.gameObject,
+            skipQuestion = popup,
         });
         runner.gameStatus = status;
         runner.vsPanel = vs;
@@ -88,7 +90,6 @@ public static class TutorialScene
         runner.resultGameScreen = endGame.playerResultDovrin;
         runner.resumeMatchScreen = endGame.matchResults;
         skip.onClick.AddListener(runner.OnSkipTutorialButtonPressed);
-        _ = popup;
 
         var goToMenu = GoToMenuButton(hud.transform);
         EndScreens(root, runner, endGame, goToMenu, services);
@@ -126,7 +127,7 @@ public static class TutorialScene
     {
         var go = new GameObject(name);
         go.transform.position = at;
-        var seat = go.AddComponent(new TutorialPlayer { services = services, isBot = bot, unitMask = MatchLayers.UnitsMask | MatchLayers.MergeButtonMask });
+        var seat = go.AddComponent(new TutorialPlayer { services = services, avatarName = services.Session.AVATAR_NAME, isBot = bot, unitMask = MatchLayers.UnitsMask | MatchLayers.MergeButtonMask });
         seat.unitTemplate = Resources.Load<GameObject>(TutorialUnitTemplates.BOARD_UNIT)?.GetComponent<TutorialUnit>();
         return seat;
     }

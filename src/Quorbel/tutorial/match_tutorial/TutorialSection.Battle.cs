@@ -21,7 +21,11 @@ public partial class TutorialSection
     protected override void Update()
     {
         if (!isActive || currentBattle == null) return;
-        if (currentBattle.isRunning) currentBattle.Tick();
+        if (currentBattle.isRunning)
+        {
+            currentBattle.clock = currentTimer;
+            currentBattle.Tick();
+        }
         currentTimer = MathF.Max(0f, currentTimer - Time.deltaTime);
         context?.SetTimer(currentTimer);
     }

@@ -111,8 +111,8 @@ public partial class TutorialSection : Behaviour
     /// A click that the tutorial HUD under the pointer does not catch, or a key: a key aims at no
     /// widget, so the pointer resting on one does not hold it back.
     /// </summary>
-    public static bool ContinueThisFrame() =>
-        KeyTapThisFrame() || (Input.GetMouseButtonDown(0) && (TutorialRunner.Instance == null || !TutorialRunner.Instance.IsHUDBlockingInput()));
+    public bool ContinueThisFrame() =>
+        KeyTapThisFrame() || (Input.GetMouseButtonDown(0) && context?.runner?.IsHUDBlockingInput() != true);
 
     public IEnumerator WaitForInput()
     {

@@ -16,9 +16,14 @@ public partial class TutorialSectionContext
     public HUDBattleEndInformation? endBattleScreen;
     public GameObject? skipButton;
     public EventManager? events;
+    /// <summary>The match driver that made this context: its clock and its HUD's hold on the pointer.</summary>
+    public TutorialRunner? runner;
+    public ClientSession session = new();
 
     /// <summary>Health never drops below 0 nor rises over the match's starting health.</summary>
-    public static int ClampHealth(int value) => Math.Clamp(value, 0, Math.Max(0, Env.TUTORIAL_PLAYER_HEALTH));
+    public static int ClampHealth(int value, int startingHealth) => Math.Clamp(value, 0, Math.Max(0, startingHealth));
+
+    private int ClampHealth(int value) => ClampHealth(value, session.TUTORIAL_PLAYER_HEALTH);
 
     /// <summary>
     /// Health after a battle's hit: a player of the tutorial keeps at least 1 while the match goes

@@ -61,11 +61,11 @@ public class TutorialSection_End : TutorialSection
             endGameScreenCanvas.SetActive(true);
             if (endGameScreenCanvas.GetComponent<Engine.UI.Canvas>() is { } canvas) canvas.enabled = true;
         }
-        int totalDamage = Env.TUTORIAL_PLAYER_HEALTH;
+        int totalDamage = context?.session.TUTORIAL_PLAYER_HEALTH ?? Env.TUTORIAL_PLAYER_HEALTH_DEFAULT;
         int totalEnergy = 0;
         foreach (var u in Player.GetUnits())
             if (u && u.unitData != null) totalEnergy += u.unitData.cost;
-        float time = TutorialRunner.Instance?.GetTimePlayed() ?? 0f;
+        float time = context?.runner?.GetTimePlayed() ?? 0f;
         context?.ShowResultScreens(totalDamage, totalEnergy, time);
         DialogStep();
         yield return new WaitForSeconds(RESULT_MATCH_INFO_TIME);

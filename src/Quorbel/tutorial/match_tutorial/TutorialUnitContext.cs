@@ -18,6 +18,8 @@ public sealed class TutorialUnitContext
     public TutorialUnitSimulated? unit;
     public List<TutorialUnitSimulated> friendlyUnits = new();
     public List<TutorialUnitSimulated> enemyUnits = new();
+    /// <summary>The section's battle clock on this tick, counting down from the battle time.</summary>
+    public float clock;
 
     public TutorialUnitContext() { }
 

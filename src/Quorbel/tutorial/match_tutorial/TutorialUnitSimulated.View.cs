@@ -690,7 +690,7 @@ public partial class TutorialUnitSimulated
             player.ChangeAvatarStatus("Hit", toEnemy);
             player.AvatarHudDamage(this, damageToPlayer, toEnemy);
             player.SetPlayerHealthBar(avatarHealth - damageToPlayer, toEnemy);
-            TutorialRunner.Instance?.dynamicCamera?.StartScreenShake(0.05f, 0.7f);
+            player.dynamicCamera?.StartScreenShake(0.05f, 0.7f);
             Haptics.MediumImpact();
         }, travel);
     }

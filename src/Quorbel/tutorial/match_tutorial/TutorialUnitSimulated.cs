@@ -267,7 +267,7 @@ public partial class TutorialUnitSimulated : Behaviour
     private NodeStatus AssassinJump(TutorialUnitContext context)
     {
         float battleTime = Env.GetBattleTime();
-        if (TutorialTime() > battleTime - Env.ASSASSIN_ATTACK_DELAY) return NodeStatus.Success;
+        if (context.clock > battleTime - Env.ASSASSIN_ATTACK_DELAY) return NodeStatus.Success;
         var target = FindUnitWithFreeAdjacentSpace(context);
         if (target is null)
         {
@@ -292,13 +292,6 @@ public partial class TutorialUnitSimulated : Behaviour
         SetBodyRotationToTarget(target.position);
         firstMove = false;
         return NodeStatus.Success;
-    }
-
-    /// <summary>The section's battle clock, counting down from the battle time; 0 (no wait) without a running tutorial.</summary>
-    private static float TutorialTime()
-    {
-        var runner = TutorialRunner.Instance;
-        return runner != null ? runner.GetCurrentTime() : 0f;
     }
 
     private void MoveToCell(TutorialUnitContext context, Vector2Int cell)

@@ -143,7 +143,7 @@ public static class TutorialMenuBuilder
     private static T Section<T>(Built built, string name, ClientServices services, int priority) where T : TutorialMenuSection, new()
     {
         var go = UIBuilder.CreateObject(name, built.sections);
-        return go.AddComponent(new T { services = services, priority = priority });
+        return go.AddComponent(new T { services = services, priority = priority, handler = built.handler });
     }
 
     private static T Step<T>(TutorialMenuSection section, string name, ClientServices services, GameObject? target, params string[] lines) where T : TutorialMenuStep, new()
@@ -181,6 +181,22 @@ public static class TutorialMenuBuilder
         var cardsTab = UIBuilder.FindObject(menu, MenuFrameBuilder.TabName(ScreenSelector.CARDS_SCREEN_ID));
         var trophiesButton = UIBuilder.FindObject(menu, MenuFrameBuilder.TabName(ScreenSelector.TROPHY_ROAD_SCREEN_ID));
         var cardsWidget = menu.GetComponentInChildren<CardsWidget>(true);
+        // The news waits while a lesson is on show, as it waits for the other screens.
+        if (menu.GetComponentInChildren<Menu.News.PatchNotesPopup>(true) is { } news)
+        {
+            var idle = news.menuIdle;
+            var handler = built.handler;
+            news.menuIdle = () => (idle?.Invoke() ?? true) && !handler.IsTutorialRunning();
+        }
+        var shop = menu.GetComponentInChildren<Menu.Shop.ShopManager>(true);
+        var messages = menu.GetComponentInChildren<MenuMessageManager>(true);
+        TutorialMenuStepOpenChest Chest(TutorialMenuStepOpenChest step, TutorialMenuStepChest kind)
+        {
+            step.chestType = kind;
+            step.shopManager = shop;
+            step.messages = messages;
+            return step;
+        }
 
         var login = Section<TutorialMenuSectionLogin>(built, "Login", services, 10);
         var wait = Step<TutorialMenuStepWaitForLogin>(login, "WaitForLogin", services, null,
@@ -190,8 +206,8 @@ public static class TutorialMenuBuilder
         var free = Section<TutorialMenuSectionFreeChest>(built, "FreeChest", services, 5);
         Ask(Step<TutorialMenuStepShopButton>(free, "ShopButton", services, shopTab,
             "A free pack is waiting for you in the shop. Click the shop to get it."));
-        FromRight(Ask(Step<TutorialMenuStepOpenChest>(free, "OpenChest", services, null,
-            "Click the pack to open it."))).chestType = TutorialMenuStepChest.Basic;
+        Chest(FromRight(Ask(Step<TutorialMenuStepOpenChest>(free, "OpenChest", services, null,
+            "Click the pack to open it."))), TutorialMenuStepChest.Basic);
 
         var levelUp = Section<TutorialMenuSectionLevelUpCards>(built, "LevelUpCards", services, 4);
         levelUp.prevSetion = new TutorialMenuSection?[] { free };
@@ -225,8 +241,8 @@ public static class TutorialMenuBuilder
         var premium = Section<TutorialMenuSectionPremiumChest>(built, "PremiumChest", services, 5);
         Ask(Step<TutorialMenuStepShopButton>(premium, "ShopButton", services, shopTab,
             "One more pack is yours. Click the shop to get it."));
-        FromRight(Ask(Step<TutorialMenuStepOpenChest>(premium, "OpenChest", services, null,
-            "Click the pack to open it."))).chestType = TutorialMenuStepChest.Premium;
+        Chest(FromRight(Ask(Step<TutorialMenuStepOpenChest>(premium, "OpenChest", services, null,
+            "Click the pack to open it."))), TutorialMenuStepChest.Premium);
 
         var equip = Section<TutorialMenuSectionEquipCard>(built, "EquipCard", services, 4);
         equip.prevSetion = new TutorialMenuSection?[] { premium };
@@ -241,16 +257,18 @@ public static class TutorialMenuBuilder
         equipCard.cardsWidget = cardsWidget;
         equipCard.equippedUnitSku = TUTORIAL_PREMIUM_UNIT;
 
-        // The road's milestone 1 is its start, claimed with the account; the first reward to claim is the next one.
+        // The road is claimed in order from its first milestone, which a new account has not claimed.
         var road = Section<TutorialMenuSectionTrophyRoad>(built, "TrophyRoad", services, 3);
-        road.milestoneId = 2;
+        road.milestoneId = 1;
         road.prevSetion = new TutorialMenuSection?[] { premium, equip };
         Ask(Step<TutorialMenuStepTrophyRoadButton>(road, "TrophyRoadButton", services, trophiesButton,
-            "Your trophies reached the first reward of the trophy road. Click your trophies to open it."));
-        FromRight(Step<TutorialMenuStepTrophyChest>(road, "TrophyChest", services, null,
-            "Click the pack to claim it.",
+            "The first reward of the trophy road is waiting for you. Click your trophies to open it."));
+        var claim = FromRight(Step<TutorialMenuStepTrophyChest>(road, "TrophyChest", services, null,
+            "Click the first reward to claim it.",
             "Each reward of the road is yours as your trophies reach it. Click anywhere to continue.",
             "Win matches to earn trophies and reach new arenas! Click anywhere to continue."));
+        claim.trophyRoadRewardIndex = 0;
+        claim.milestoneId = road.milestoneId;
 
         var secondEnd = Section<TutorialMenuSectionEndOfSequence>(built, "SecondEnd", services, 1);
         secondEnd.matchNumber = 1;

@@ -194,7 +194,7 @@ public class TutorialMenuStepSelectAndLevelupCard : TutorialMenuStep
         while (!isCardSelected) yield return null;
         ShowDialogAtIndex(1);
         while (!isCardUpgrading) yield return null;
-        Handler?.guide?.Hide();
+        Guide?.Hide();
         while (!isCardUpgraded) yield return null;
         cardsWidget?.cardInfoWidget?.Hide(true);
         Handler?.HideBlockScreen(false);
@@ -278,12 +278,17 @@ public class TutorialMenuStepSelectAndEquipCard : TutorialMenuStep
     }
 }
 
-/// <summary>Leaves one trophy-road cell usable and waits for the player to claim it and open its chest.</summary>
+/// <summary>
+/// Leaves one trophy-road cell usable and waits for the player to claim it, and to open its pack
+/// when its reward is one.
+/// </summary>
 public class TutorialMenuStepTrophyChest : TutorialMenuStep
 {
     public const string CHEST_SKU = "chest-trophy-road";
     public TrophyRoadController? trophyRoad;
-    public int trophyRoadRewardIndex = 1;
+    public int trophyRoadRewardIndex;
+    /// <summary>The milestone of that cell, whose claim ends the wait.</summary>
+    public int milestoneId = 1;
     public bool isChestOpening, wasChestOpened;
     private EventManager.EventDelegate<OnPlayerChestOpening>? opening;
     private EventManager.EventDelegate<OnChestOpenedEvent>? opened;
@@ -296,9 +301,7 @@ public class TutorialMenuStepTrophyChest : TutorialMenuStep
         };
         opened = e =>
         {
-            if (!IsVisible() || !ValidUser() || e.sku != CHEST_SKU) return;
-            wasChestOpened = true;
-            TutorialMenuAnalytics.StepCompleted(services, "TRFirstRewardClaimed");
+            if (IsVisible() && ValidUser() && e.sku == CHEST_SKU) wasChestOpened = true;
         };
         services.Events?.AddListener(opening);
         services.Events?.AddListener(opened);
@@ -365,18 +368,25 @@ public class TutorialMenuStepTrophyChest : TutorialMenuStep
         LockToCell(trophyRoad);
         yield return BringTheCellClearOfTheGuide();
         HighlightTargetElement();
-        while (!isChestOpening) yield return null;
+        while (!isChestOpening && !IsClaimed()) yield return null;
         Handler?.HideBlockScreen(true);
-        Handler?.guide?.Hide();
+        Guide?.Hide();
         DisableHighlightTargetElement();
         yield return null;
-        while (!wasChestOpened) yield return null;
+        // A pack reward opens in the opener: the lesson goes on once it is open.
+        while (isChestOpening && !wasChestOpened) yield return null;
+        while (!IsClaimed()) yield return null;
+        // A tap on an arena cell also lists its heroes; the lesson speaks on the road, not over that list.
+        trophyRoad.cardsPopup?.HidePanel();
+        TutorialMenuAnalytics.StepCompleted(services, "TRFirstRewardClaimed");
         Handler?.HideBlockScreen(false);
         ShowDialogAtIndex(1);
         yield return WaitForInput();
         ShowDialogAtIndex(2);
         yield return WaitForInput();
     }
+
+    private bool IsClaimed() => services.User?.user?.trophy_road?.claimed_milestones?.Contains(milestoneId) == true;
 
     /// <summary>
     /// Once the road's opening centring is over, scrolls the road so that the cell sits in the

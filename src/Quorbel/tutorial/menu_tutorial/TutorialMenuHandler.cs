@@ -5,6 +5,7 @@ using Quorbel.Engine;
 using Quorbel.Engine.Tweening;
 using Quorbel.Engine.UI;
 using Quorbel.Hud;
+using Quorbel.Menu;
 using Quorbel.Presentation;
 
 namespace Quorbel.Tutorial;
@@ -14,10 +15,14 @@ namespace Quorbel.Tutorial;
 /// which section may run and shows the one of highest priority; it owns the block screen, the
 /// settings restriction, one shared hint frame and the input-blocker holds the tutorial takes.
 /// </summary>
-public class TutorialMenuHandler : NonPersistentSingleton<TutorialMenuHandler>
+public class TutorialMenuHandler : Behaviour
 {
     public const int CURRENT_CANVAS_ORDER = 5;
     public ClientServices services = null!;
+
+    /// <summary>The menu's input blocker and selector, handed over by the menu scene.</summary>
+    public ToolBlockScreen? blocker;
+    public ScreenSelector? selector;
     public readonly List<TutorialMenuSection> sections = new();
     public float nextCheckIn;
     public bool areRewardsChecked;
@@ -40,7 +45,7 @@ public class TutorialMenuHandler : NonPersistentSingleton<TutorialMenuHandler>
     private int blockHolds;
     private EventManager.EventDelegate<OnPlayerRewardsChecked>? rewardsChecked;
 
-    protected override void OnInit()
+    protected override void Start()
     {
         rewardsChecked = _ => areRewardsChecked = true;
         services.Events?.AddListenerOnce(rewardsChecked);
@@ -54,7 +59,6 @@ public class TutorialMenuHandler : NonPersistentSingleton<TutorialMenuHandler>
     protected override void OnDestroy()
     {
         if (rewardsChecked != null && EventManager.HasInstance()) services.Events?.RemoveListener(rewardsChecked);
-        base.OnDestroy();
     }
 
     protected override void Update()
@@ -81,8 +85,8 @@ public class TutorialMenuHandler : NonPersistentSingleton<TutorialMenuHandler>
             }
             storage.SetBool(string.Format(Env.KEY_END_TUTORIAL_MENU, match), true);
         }
-        Env.FROM_GAMEPLAY_TUTORIAL = false;
-        Env.TUTORIAL_CURRENT_MATCH = 0;
+        services.Session.FROM_GAMEPLAY_TUTORIAL = false;
+        services.Session.TUTORIAL_CURRENT_MATCH = 0;
         foreach (var section in sections.ToList())
             if (section != null && section && section.IsVisible()) section.Skip();
         // The collection's lesson locks go with the lessons.
@@ -193,7 +197,6 @@ public class TutorialMenuHandler : NonPersistentSingleton<TutorialMenuHandler>
     public void TakeBlockHolds(int amount)
     {
         if (amount <= 0) return;
-        var blocker = ToolBlockScreen.Instance;
         if (blocker == null) return;
         blocker.ActiveBlockScreen(amount);
         blockHolds += amount;
@@ -203,7 +206,7 @@ public class TutorialMenuHandler : NonPersistentSingleton<TutorialMenuHandler>
     public void ReleaseOwnBlockHolds()
     {
         if (blockHolds <= 0) return;
-        ToolBlockScreen.Instance?.DisactiveBlockScreen(blockHolds, false);
+        blocker?.DisactiveBlockScreen(blockHolds, false);
         blockHolds = 0;
     }
 

@@ -35,7 +35,7 @@ public class TutorialMenuSection : Behaviour
     protected override void OnDestroy()
     {
         Teardown();
-        TutorialMenuHandler.Instance?.RemoveSection(this);
+        handler?.RemoveSection(this);
     }
 
     public virtual bool RunCondition() => false;
@@ -44,18 +44,18 @@ public class TutorialMenuSection : Behaviour
 
     public virtual void OnDebugModeEnable() => isEnableOnDebugMode = true;
 
-    // The lessons' handler this section joined at its start.
-    private TutorialMenuHandler? handler;
+    /// <summary>The lessons' scheduler this section joins at its start; the builder hands it over.</summary>
+    public TutorialMenuHandler? handler;
 
     public virtual void Init()
     {
-        handler = TutorialMenuHandler.Instance;
         debugMode = handler?.IsDebugMode() ?? false;
         handler?.AddSection(this);
         foreach (var step in steps)
         {
             if (step == null) continue;
             step.SetMenuSection(this);
+            step.handler ??= handler;
             step.Init();
             step.Hide();
         }
@@ -179,14 +179,14 @@ public class TutorialMenuSectionEndOfSequence : TutorialMenuSectionChained
 {
     public int matchNumber = -1;
 
-    public bool CheckMatch() => matchNumber < 0 || matchNumber == Env.TUTORIAL_CURRENT_MATCH;
+    public bool CheckMatch() => matchNumber < 0 || matchNumber == services.Session.TUTORIAL_CURRENT_MATCH;
 
-    public override bool RunCondition() => (IsValidUser() || enableSection) && Env.FROM_GAMEPLAY_TUTORIAL && CheckMatch();
+    public override bool RunCondition() => (IsValidUser() || enableSection) && services.Session.FROM_GAMEPLAY_TUTORIAL && CheckMatch();
 
     public override void OnCompleted()
     {
         // The finished sequence is stored under the match it followed, where Env.IsTutorialMenuDone reads it.
-        services.Storage?.SetBool(string.Format(Env.KEY_END_TUTORIAL_MENU, Env.TUTORIAL_CURRENT_MATCH + 1), true);
+        services.Storage?.SetBool(string.Format(Env.KEY_END_TUTORIAL_MENU, services.Session.TUTORIAL_CURRENT_MATCH + 1), true);
         EndSequence();
         base.OnCompleted();
     }
@@ -197,21 +197,21 @@ public class TutorialMenuSectionEndOfSequence : TutorialMenuSectionChained
         base.OnSkipped();
     }
 
-    private static void EndSequence()
+    private void EndSequence()
     {
-        Env.FROM_GAMEPLAY_TUTORIAL = false;
-        if (Env.TUTORIAL_CURRENT_MATCH > 0) Env.TUTORIAL_CURRENT_MATCH = 0;
+        services.Session.FROM_GAMEPLAY_TUTORIAL = false;
+        if (services.Session.TUTORIAL_CURRENT_MATCH > 0) services.Session.TUTORIAL_CURRENT_MATCH = 0;
     }
 }
 
 public class TutorialMenuSectionLogin : TutorialMenuSection
 {
-    public override bool RunCondition() => Env.FROM_GAMEPLAY_TUTORIAL && services.User?.IsLoggedIn() != true;
+    public override bool RunCondition() => services.Session.FROM_GAMEPLAY_TUTORIAL && services.User?.IsLoggedIn() != true;
 }
 
 public class TutorialMenuSectionFreeChest : TutorialMenuSection
 {
-    public override bool RunCondition() => Env.FROM_GAMEPLAY_TUTORIAL && Env.TUTORIAL_CURRENT_MATCH == 0 && IsValidUser() && HasTutorialChestAvailable();
+    public override bool RunCondition() => services.Session.FROM_GAMEPLAY_TUTORIAL && services.Session.TUTORIAL_CURRENT_MATCH == 0 && IsValidUser() && HasTutorialChestAvailable();
 
     public bool HasTutorialChestAvailable() => services.Items is { } items && items.HasTutorialRewardsAvalible() && items.HasTutorialBasicChestAvailable();
 
@@ -222,12 +222,12 @@ public class TutorialMenuSectionFreeChest : TutorialMenuSection
 
 public class TutorialMenuSectionLevelUpCards : TutorialMenuSectionChained
 {
-    public override bool RunCondition() => enableSection && Env.FROM_GAMEPLAY_TUTORIAL && Env.TUTORIAL_CURRENT_MATCH == 0 && IsValidUser();
+    public override bool RunCondition() => enableSection && services.Session.FROM_GAMEPLAY_TUTORIAL && services.Session.TUTORIAL_CURRENT_MATCH == 0 && IsValidUser();
 }
 
 public class TutorialMenuSectionRewardsOnGame : TutorialMenuSection
 {
-    public override bool RunCondition() => Env.FROM_GAMEPLAY_TUTORIAL && Env.TUTORIAL_CURRENT_MATCH == 1 && IsValidUser() && services.Items?.HasTutorialSecondMatchAvalible() == true;
+    public override bool RunCondition() => services.Session.FROM_GAMEPLAY_TUTORIAL && services.Session.TUTORIAL_CURRENT_MATCH == 1 && IsValidUser() && services.Items?.HasTutorialSecondMatchAvalible() == true;
 
     public override void OnCompletedDebugMode() => isEnableOnDebugMode = false;
 
@@ -236,7 +236,7 @@ public class TutorialMenuSectionRewardsOnGame : TutorialMenuSection
 
 public class TutorialMenuSectionPremiumChest : TutorialMenuSection
 {
-    public override bool RunCondition() => Env.FROM_GAMEPLAY_TUTORIAL && Env.TUTORIAL_CURRENT_MATCH == 1 && IsValidUser() && HasTutorialChestAvailable();
+    public override bool RunCondition() => services.Session.FROM_GAMEPLAY_TUTORIAL && services.Session.TUTORIAL_CURRENT_MATCH == 1 && IsValidUser() && HasTutorialChestAvailable();
 
     public bool HasTutorialChestAvailable() => services.Items is { } items && items.HasTutorialRewardsAvalible() && items.HasTutorialPremiumChestAvalible();
 
@@ -247,7 +247,7 @@ public class TutorialMenuSectionPremiumChest : TutorialMenuSection
 
 public class TutorialMenuSectionEquipCard : TutorialMenuSectionChained
 {
-    public override bool RunCondition() => enableSection && Env.FROM_GAMEPLAY_TUTORIAL && Env.TUTORIAL_CURRENT_MATCH == 1 && IsValidUser();
+    public override bool RunCondition() => enableSection && services.Session.FROM_GAMEPLAY_TUTORIAL && services.Session.TUTORIAL_CURRENT_MATCH == 1 && IsValidUser();
 }
 
 public class TutorialMenuSectionTrophyRoad : TutorialMenuSectionChained
@@ -255,7 +255,7 @@ public class TutorialMenuSectionTrophyRoad : TutorialMenuSectionChained
     /// <summary>The milestone whose reward the section claims: the road's first one that is not claimed with the account.</summary>
     public int milestoneId = 1;
 
-    public override bool RunCondition() => enableSection && Env.FROM_GAMEPLAY_TUTORIAL && Env.TUTORIAL_CURRENT_MATCH == 1 && IsValidUser()
+    public override bool RunCondition() => enableSection && services.Session.FROM_GAMEPLAY_TUTORIAL && services.Session.TUTORIAL_CURRENT_MATCH == 1 && IsValidUser()
         && services.User?.user?.CanClaimTrophyRoadMilestone(milestoneId) == true;
 
     public override void OnCompletedDebugMode() => isEnableOnDebugMode = false;

@@ -4,7 +4,6 @@ using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Engine.Tweening;
 using Quorbel.Engine.UI;
-using Quorbel.Menu;
 
 namespace Quorbel.Tutorial;
 
@@ -35,6 +34,8 @@ public class TutorialMenuStep : Behaviour
     public Vector2 offset, extraSize;
     public List<StepDialogue>? dialogues = new();
     public TutorialMenuSection? menuSection;
+    /// <summary>The lessons' scheduler: its block screen, hint frame and guide; the section hands it over.</summary>
+    public TutorialMenuHandler? handler;
     public bool isRunning;
     private RectTransform? lifted;
 
@@ -51,7 +52,9 @@ public class TutorialMenuStep : Behaviour
 
     public bool IsVisible() => gameObject.activeSelf;
 
-    protected static TutorialMenuHandler? Handler => TutorialMenuHandler.Instance;
+    protected TutorialMenuHandler? Handler => handler;
+
+    protected AvatarGuide? Guide => handler?.guide;
 
     public virtual void Show()
     {
@@ -93,16 +96,16 @@ public class TutorialMenuStep : Behaviour
     {
         if (dialogues == null || index < 0 || index >= dialogues.Count) return;
         var line = dialogues[index];
-        AvatarGuide.Instance?.Show(line.text, line.side, line.action);
+        Guide?.Show(line.text, line.side, line.action);
     }
 
-    public bool IsBlockingInput() => TutorialMenuHandler.HasInstance() && Handler!.IsSettingsBlockingInput();
+    public bool IsBlockingInput() => handler != null && handler.IsSettingsBlockingInput();
 
     public virtual IEnumerator WaitForTexts()
     {
         if (dialogues == null || dialogues.Count == 0)
         {
-            AvatarGuide.Instance?.Hide();
+            Guide?.Hide();
             yield break;
         }
         for (int i = 0; i < dialogues.Count; i++)
@@ -160,15 +163,15 @@ public class TutorialMenuStep : Behaviour
     public IEnumerator WaitForScreen(int screenId, bool useDelay, bool useScreenDelay, float customDelay)
     {
         if (useDelay) yield return Wait(INPUT_DELAY);
-        while (ScreenSelector.Instance is { } selector && selector.currentScreen != screenId) yield return null;
+        while (Handler?.selector is { } selector && selector.currentScreen != screenId) yield return null;
         if (useScreenDelay) yield return Wait(0.25f);
         else if (customDelay > 0f) yield return Wait(customDelay);
     }
 
     /// <summary>Brings the menu to a screen unless it is already there.</summary>
-    protected static void GoToScreen(int id)
+    protected void GoToScreen(int id)
     {
-        var selector = ScreenSelector.Instance;
+        var selector = Handler?.selector;
         if (selector != null && selector.currentScreen != id) selector.SelectScreenById(id);
     }
 
@@ -195,7 +198,7 @@ public sealed class AvatarGuideData
 }
 
 /// <summary>The menu tutorial's speaking guide: a figure and a speech box on one half of the screen over a dim backdrop.</summary>
-public class AvatarGuide : NonPersistentSingleton<AvatarGuide>
+public class AvatarGuide : Behaviour
 {
     public AvatarSide? currentSide;
     public AvatarAction? currentAction;
@@ -212,7 +215,7 @@ public class AvatarGuide : NonPersistentSingleton<AvatarGuide>
 
     public AvatarGuideData? Data { get => data; set => data = value; }
 
-    protected override void OnInit() => SetUp();
+    protected override void Start() => SetUp();
 
     public void SetUp()
     {

@@ -75,6 +75,7 @@ public class TutorialMenuStepOpenChest : TutorialMenuStep
 {
     public TutorialMenuStepChest chestType;
     public ShopManager? shopManager;
+    public MenuMessageManager? messages;
     public string chestSku = "chest-tutorial";
     public bool isOpeningChest, hasOpenedChest;
     private readonly List<ShopCard> disabledCards = new();
@@ -110,8 +111,6 @@ public class TutorialMenuStepOpenChest : TutorialMenuStep
         base.Show();
         isOpeningChest = hasOpenedChest = false;
         GoToScreen(ScreenSelector.SHOP_SCREEN_ID);
-        // The shop is the menu scene's own, made after the tutorial's steps: found when the step shows.
-        shopManager ??= ShopManager.Instance;
         chestSku = chestType == TutorialMenuStepChest.Basic ? "chest-tutorial" : "chest-tutorial2";
         EnableAllChest(false, false);
     }
@@ -160,7 +159,7 @@ public class TutorialMenuStepOpenChest : TutorialMenuStep
             }
         if (found) return;
         Logger.Error("Fail to find chest on Shop.");
-        MenuMessageManager.Instance?.ShowError("Failed to find chest on Shop.. Please check your internet connection.");
+        messages?.ShowError("Failed to find chest on Shop.. Please check your internet connection.");
         isOpeningChest = hasOpenedChest = true;
     }
 
@@ -175,7 +174,11 @@ public class TutorialMenuStepOpenChest : TutorialMenuStep
         yield return base.WaitForCompletion();
         while (!isOpeningChest) yield return null;
         Handler?.HideBlockScreen(true);
-        AvatarGuide.Instance?.Hide();
+        Guide?.Hide();
+        // The opening and its rewards play over the shop: neither the frame nor the lifted card stays above them.
+        DisableHighlightTargetElement();
+        foreach (var card in liftedCards)
+            if (card != null && card) card.SetTutorialCard(false);
         yield return null;
         while (!hasOpenedChest) yield return null;
         Handler?.HideBlockScreen(false);
@@ -269,7 +272,7 @@ public class TutorialMenuStepWaitForLogin : TutorialMenuStep
         }
         loginPopup.SetActive(true);
         yield return base.WaitForCompletion();
-        AvatarGuide.Instance?.Hide();
+        Guide?.Hide();
         Handler?.HideBlockScreen(true);
         while (loginPopup != null && loginPopup.activeInHierarchy) yield return null;
         Handler?.HideBlockScreen(false);
@@ -286,8 +289,8 @@ public class TutorialMenuStepWaitForLogin : TutorialMenuStep
 
     public void AbortSquence()
     {
-        Env.FROM_GAMEPLAY_TUTORIAL = false;
-        Env.TUTORIAL_CURRENT_MATCH = 0;
+        services.Session.FROM_GAMEPLAY_TUTORIAL = false;
+        services.Session.TUTORIAL_CURRENT_MATCH = 0;
         SkipSection();
     }
 }
@@ -364,15 +367,15 @@ public class TutorialMenuStepSecondMatch : TutorialMenuStep
 
     public void OnPlayButtonClick()
     {
-        if (Env.TUTORIAL_CURRENT_MATCH > 0) return;
+        if (services.Session.TUTORIAL_CURRENT_MATCH > 0) return;
         Handler?.TakeBlockHolds(1);
-        AvatarGuide.Instance?.Hide();
+        Guide?.Hide();
         isLoadingTutorialGame = true;
         // The accepted press is what the step waits for.
         wasButtonPressed = true;
         services.Time?.Delay(() =>
         {
-            Env.TUTORIAL_CURRENT_MATCH += 1;
+            services.Session.TUTORIAL_CURRENT_MATCH += 1;
             services.Events?.Trigger(new OnTriggerTutorialEvent());
             // The tutorial match's loading screen gives this hold back.
             Handler?.HandOverBlockHolds(1);

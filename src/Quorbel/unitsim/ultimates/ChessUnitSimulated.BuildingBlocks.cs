@@ -69,7 +69,7 @@ public partial class ChessUnitSimulated
     public void FireInstantBleedingDamage(ChessRunnerUnitContext? context, ChessUnitSimulated? target, float duration, int pulses)
     {
         if (IsDeathOrNull(target) || !ShouldApplyUltEffect(target) || target!.unitData == null) return;
-        float perPulse = Env.BLEED_DAMAGE_PER_SECOND * target.unitData.maxHealth;
+        float perPulse = Tunables.BleedDamagePerSecond * target.unitData.maxHealth;
         // One pulse (or none asked for) has no spacing: it comes at once.
         for (int i = 0; i < pulses; i++)
         {
@@ -242,7 +242,7 @@ public partial class ChessUnitSimulated
     public void FireInstantPoisonDamage(ChessUnitSimulated? target, float duration, int pulses, float damage, Action<float, int>? onKilledByPoison)
     {
         if (IsDeathOrNull(target) || !ShouldApplyUltEffect(target)) return;
-        if (damage == 0) damage = Env.POISON_DAMAGE_PER_SECOND;
+        if (damage == 0) damage = Tunables.PoisonDamagePerSecond;
         var state = onKilledByPoison == null ? null : new PoisonState { callback = onKilledByPoison, duration = duration, pulses = pulses };
         for (int i = 0; i < pulses; i++)
         {

@@ -568,7 +568,7 @@ internal sealed class FlowerBombsCast : UltCast<FlowerBombsParameters>
             var e = enemies[i];
             if (IsDeathOrNull(e)) continue;
             caster.FireInstantDamage(context, e, true, true);
-            caster.FireInstantPoisonDamage(e, poisonDuration, poisonPulses, Env.POISON_DAMAGE_PER_SECOND * 0.5f, null);
+            caster.FireInstantPoisonDamage(e, poisonDuration, poisonPulses, caster.Tunables.PoisonDamagePerSecond * 0.5f, null);
         }
     }
     private readonly struct FlowerBombLands(BombPoisonCast bomb) : IDeferredStep

@@ -21,6 +21,11 @@ public class BattlePassManager : Behaviour
     /// <summary>The client's services, set by the builder that makes this.</summary>
     public ClientServices services = null!;
 
+    /// <summary>The menu's input blocker, banner and selector, handed over by the builder.</summary>
+    public ToolBlockScreen? blocker;
+    public MenuMessageManager? messages;
+    public ScreenSelector? selector;
+
     public BattlePassPurchaseConfirmation? battlePassPurchaseConfirmation;
     public BattlePassRewardsRoadController? freePassRoadRewards, battlePassRoadRewards;
     public BattlePassCompletionRewardManager? completionRewardManager;
@@ -187,7 +192,7 @@ public class BattlePassManager : Behaviour
         var user = LoggedUser;
         if (user == null)
         {
-            ScreenSelector.Instance?.ShowNotLoggedScreen(ScreenSelector.BATTLE_PASS_ID);
+            selector?.ShowNotLoggedScreen(ScreenSelector.BATTLE_PASS_ID);
             return;
         }
         var premium = apiBattlePass?.premium_pass;
@@ -197,16 +202,16 @@ public class BattlePassManager : Behaviour
             battlePassManagerView?.NotEnoughCurrency();
             return;
         }
-        ToolBlockScreen.Instance?.ActiveBlockScreen(PURCHASE_HOLDS);
+        blocker?.ActiveBlockScreen(PURCHASE_HOLDS);
         api.BuyBattlePass(user.key, premium.id, reply =>
         {
-            ToolBlockScreen.Instance?.DisactiveBlockScreen(PURCHASE_HOLDS, false);
+            blocker?.DisactiveBlockScreen(PURCHASE_HOLDS, false);
             if (reply.user != null) services.User?.SetUserData(reply.user, true);
             if (this) battlePassManagerView?.HandleBattlePassPurchase();
         }, error =>
         {
-            ToolBlockScreen.Instance?.DisactiveBlockScreen(PURCHASE_HOLDS, false);
-            MenuMessageManager.Instance?.ShowError(error.Message);
+            blocker?.DisactiveBlockScreen(PURCHASE_HOLDS, false);
+            messages?.ShowError(error.Message);
         });
     }
 }
@@ -218,6 +223,9 @@ public class BattlePassManagerView : Behaviour
 
     /// <summary>The client's services, set by the builder that makes this.</summary>
     public ClientServices services = null!;
+
+    /// <summary>The menu's selector, handed over by the builder.</summary>
+    public ScreenSelector? selector;
 
     public NotEnoughResourcesPanel? notEnoughResourcesPanel;
     public BattlePassPurchaseConfirmation? battlePassPurchaseConfirmation;
@@ -257,7 +265,7 @@ public class BattlePassManagerView : Behaviour
     private void LeaveOnFailure()
     {
         ResetView();
-        if (ScreenSelector.Instance is { currentScreen: ScreenSelector.BATTLE_PASS_ID } selector) selector.SelectScreenById(ScreenSelector.HOME_SCREEN_ID);
+        if (selector is { currentScreen: ScreenSelector.BATTLE_PASS_ID } shown) shown.SelectScreenById(ScreenSelector.HOME_SCREEN_ID);
     }
 
     public void Initialize(ApiBattlePassResponse response)

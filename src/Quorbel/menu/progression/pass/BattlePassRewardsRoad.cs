@@ -22,6 +22,11 @@ public class BattlePassRewardsRoadController : Behaviour
     /// <summary>The client's services, set by the builder that makes this.</summary>
     public ClientServices services = null!;
 
+    /// <summary>The menu's input blocker, banner and selector, handed over by the builder.</summary>
+    public ToolBlockScreen? blocker;
+    public MenuMessageManager? messages;
+    public ScreenSelector? selector;
+
     public Func<Transform, BattlePassReward>? cardTemplate, otherTemplate, emoteTemplate, iconTemplate;
     public BattlePassRewardsRoadView? battlePassRoadView;
     public BattlePassReward? rewardClaiming;
@@ -126,7 +131,7 @@ public class BattlePassRewardsRoadController : Behaviour
         }
         var api = services.Api;
         if (api == null) return;
-        ToolBlockScreen.Instance?.ActiveBlockScreen(1);
+        blocker?.ActiveBlockScreen(1);
         rewardClaiming = rewardToClaim;
         // A tier is claimed whole: the backend grants all of its rewards for its number given once.
         api.ClaimBattlePassReward(user.key, item.pass_id, [item.tier], ClaimRewardSuccess, ClaimRewardError);
@@ -135,7 +140,7 @@ public class BattlePassRewardsRoadController : Behaviour
     protected virtual void ClaimRewardSuccess(ApiBattlePassRewardClaimResponse response)
     {
         if (response.user != null) services.User?.SetUserData(response.user, true);
-        ToolBlockScreen.Instance?.DisactiveBlockScreen(1, false);
+        blocker?.DisactiveBlockScreen(1, false);
         var cell = rewardClaiming;
         rewardClaiming = null;
         if (cell == null || !cell) return;
@@ -179,12 +184,12 @@ public class BattlePassRewardsRoadController : Behaviour
     protected void ClaimRewardError(Exception error)
     {
         Logger.Warning(error.Message);
-        ToolBlockScreen.Instance?.DisactiveBlockScreen(1, false);
-        MenuMessageManager.Instance?.ShowError(error.Message);
+        blocker?.DisactiveBlockScreen(1, false);
+        messages?.ShowError(error.Message);
         rewardClaiming = null;
     }
 
-    protected void OnUserNotLoggedError() => ScreenSelector.Instance?.ShowNotLoggedScreen(ScreenSelector.BATTLE_PASS_ID);
+    protected void OnUserNotLoggedError() => selector?.ShowNotLoggedScreen(ScreenSelector.BATTLE_PASS_ID);
 }
 
 /// <summary>The road's placement of its cells and its reactions: the not-premium hook and the coins and gems flying to the counters.</summary>
@@ -291,7 +296,7 @@ public class BattlePassCompletionRewardManager : BattlePassRewardsRoadController
         }
         var free = services.Items?.GetFreePass();
         if (free == null || rewardClaiming != null || services.Api is not { } api) return;
-        ToolBlockScreen.Instance?.ActiveBlockScreen(1);
+        blocker?.ActiveBlockScreen(1);
         rewardClaiming = rewardToClaim;
         api.ClaimBattlePassReward(user.key, free.id, 1, ClaimRewardSuccess, ClaimRewardError);
     }
@@ -299,7 +304,7 @@ public class BattlePassCompletionRewardManager : BattlePassRewardsRoadController
     protected override void ClaimRewardSuccess(ApiBattlePassRewardClaimResponse response)
     {
         if (response.user != null) services.User?.SetUserData(response.user, true);
-        ToolBlockScreen.Instance?.DisactiveBlockScreen(1, false);
+        blocker?.DisactiveBlockScreen(1, false);
         var cell = rewardClaiming;
         rewardClaiming = null;
         if (cell == null || !cell) return;

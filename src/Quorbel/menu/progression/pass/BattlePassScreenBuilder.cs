@@ -59,7 +59,8 @@ public static class BattlePassScreenBuilder
     private static RectTransform Rt(Component c) => (RectTransform)c.transform;
 
     /// <summary>Defers the screen's contents to its first show; the badge on the tab is made at once.</summary>
-    public static void Attach(ScreenWidget screen, Transform container, Transform popups, GameObject frame, ClientServices services, Action<Built>? built = null)
+    public static void Attach(ScreenWidget screen, Transform container, Transform popups, GameObject frame, ClientServices services,
+        ToolBlockScreen? blocker, MenuMessageManager? messages, ScreenSelector? selector, Action<Built>? built = null)
     {
         var badge = Badge(frame, services);
         // Until the screen is first shown its roads do not exist: the badge counts from the user and the season.
@@ -67,7 +68,7 @@ public static class BattlePassScreenBuilder
         screen.BuildOnFirstShow(() =>
         {
             EngineObject.Destroy(early);
-            var b = Build(container, popups, frame, services, badge);
+            var b = Build(container, popups, frame, services, badge, blocker, messages, selector);
             built?.Invoke(b);
         });
     }
@@ -93,7 +94,8 @@ public static class BattlePassScreenBuilder
         return notifications;
     }
 
-    public static Built Build(Transform container, Transform popups, GameObject frame, ClientServices services, BattlePassNotifications badge)
+    public static Built Build(Transform container, Transform popups, GameObject frame, ClientServices services, BattlePassNotifications badge,
+        ToolBlockScreen? blocker = null, MenuMessageManager? messages = null, ScreenSelector? selector = null)
     {
         var b = new Built();
         var root = UIBuilder.CreateObject(ROOT, container);
@@ -131,7 +133,7 @@ public static class BattlePassScreenBuilder
         var offer = Offer(popups, services, out var confirmation);
         b.offer = offer;
 
-        var view = root.AddComponent(new BattlePassManagerView { services = services });
+        var view = root.AddComponent(new BattlePassManagerView { services = services, selector = selector });
         view.battlePassPurchaseConfirmation = confirmation;
         view.battlePassName = side.name;
         view.progressBar = bar;
@@ -148,7 +150,7 @@ public static class BattlePassScreenBuilder
         b.view = view;
         side.getPass.onClick.AddListener(() => offer.SetActive(true));
 
-        var manager = root.AddComponent(new BattlePassManager { services = services });
+        var manager = root.AddComponent(new BattlePassManager { services = services, blocker = blocker, messages = messages, selector = selector });
         manager.battlePassManagerView = view;
         manager.battlePassPurchaseConfirmation = confirmation;
         manager.buildRoads = m => Roads(m, content, frame, services, () => offer.SetActive(true));
@@ -341,6 +343,12 @@ public static class BattlePassScreenBuilder
         var free = Road(FREE_ROAD, FREE_Y, false);
         var premiumRoad = Road(PREMIUM_ROAD, PREMIUM_Y, true);
         var completion = Completion(content, services, particles, gold, gems);
+        foreach (var road in new[] { free, premiumRoad, completion })
+        {
+            road.blocker = manager.blocker;
+            road.messages = manager.messages;
+            road.selector = manager.selector;
+        }
         return (free, premiumRoad, completion);
     }
 

@@ -53,6 +53,9 @@ public class TrophyRoadController : Behaviour
     public ShowCardsUnitsController? cardsPopup;
     public MenuMessageManager? messages;
 
+    /// <summary>The menu's input blocker, held while a milestone is claimed.</summary>
+    public ToolBlockScreen? blocker;
+
     /// <summary>The cell makers of the three kinds, under the rewards content.</summary>
     public Func<Transform, TrophyRoadRewardArena>? arenaCellTemplate;
     public Func<Transform, TrophyRoadRewardCard>? cardCellTemplate;
@@ -194,6 +197,8 @@ public class TrophyRoadController : Behaviour
     protected override void Update()
     {
         if (buildIndex >= 0) BuildSlice();
+        // The arena's hero list belongs to the road: it goes when the road's screen is left, whatever leaves it.
+        if (cardsPopup?.panelGO is { activeSelf: true } && container != null && !container.activeInHierarchy) cardsPopup.HidePanel();
         if (updatePending && isLoad && isRenderReady)
         {
             updatePending = false;
@@ -459,6 +464,7 @@ public class TrophyRoadController : Behaviour
         delayedCenter = null;
         OnPointerPressed();
         container?.SetActive(false);
+        cardsPopup?.HidePanel();
         services.Events?.Trigger(new OnTrophyRoadOpenEvent { isOpen = false });
     }
 
@@ -538,20 +544,20 @@ public class TrophyRoadController : Behaviour
         if (rewardClaiming != null || cell.rewardInfo == null) return;
         var user = services.User?.GetUser();
         if (user == null) return;
-        ToolBlockScreen.Instance?.ActiveBlockScreen(1);
+        blocker?.ActiveBlockScreen(1);
         rewardClaiming = cell;
         var milestone = cell.rewardInfo;
         var request = services.Api?.ClaimTrophyRoadReward(user.key, milestone.id, reply => ClaimRewardSucces(cell, milestone, reply), error =>
         {
             string message = error.Message;
             Logger.Warning(message);
-            ToolBlockScreen.Instance?.DisactiveBlockScreen(1, false);
+            blocker?.DisactiveBlockScreen(1, false);
             messages?.ShowError(message);
             rewardClaiming = null;
         });
         if (request == null)
         {
-            ToolBlockScreen.Instance?.DisactiveBlockScreen(1, false);
+            blocker?.DisactiveBlockScreen(1, false);
             rewardClaiming = null;
         }
     }
@@ -560,7 +566,7 @@ public class TrophyRoadController : Behaviour
     {
         if (reply.user != null) services.User?.SetUserData(reply.user, true);
         AssignRewardToPoint();
-        ToolBlockScreen.Instance?.DisactiveBlockScreen(1, false);
+        blocker?.DisactiveBlockScreen(1, false);
         var granted = reply.rewards ?? new();
         var type = milestone.rewards is { Count: > 0 } r ? r[0].type : null;
         int q = granted.Count > 0 ? granted[0].quantity : 0;

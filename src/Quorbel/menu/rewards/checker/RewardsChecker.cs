@@ -36,6 +36,9 @@ public class RewardsChecker : Behaviour
     public RectTransform? gemsIconDestination, coinsIconDestination, trophiesIconDestination, tokensDestination;
     public MenuMessageManager? messages;
 
+    /// <summary>The menu's input blocker, held while the rewards after a match are checked.</summary>
+    public ToolBlockScreen? blocker;
+
     public LevelUpController? m_LevelUpController;
     public bool isGameStarted;
     public bool isCheckingRewards;
@@ -133,7 +136,6 @@ public class RewardsChecker : Behaviour
         }
         if (users.GetUser() is not { } user || !user.HasFriendCode()) return;
         isCheckingRewards = true;
-        var blocker = ToolBlockScreen.Instance;
         blocker?.ActiveBlockScreen(1);
         var rewards = services.Rewards;
         if (rewards != null && rewards.levelsGained > 0)
@@ -227,7 +229,7 @@ public class RewardsChecker : Behaviour
         Logger.ErrorFormat(CLAIM_ARENA_FAILED_LOG, e.Message);
         if (!this) return;
         skippedMilestones.Add(milestoneId);
-        (messages != null && messages ? messages : MenuMessageManager.Instance)?.ShowError(e.Message);
+        if (messages is { } m && m) m.ShowError(e.Message);
         isProcessingReward = false;
         CheckNextReward();
     }

@@ -47,7 +47,7 @@ public class PatchNotesPopup : Behaviour
     {
         var user = services.User;
         if (user == null || !user.IsCurrentTutorialDoneOrSkiped()) return;
-        if (Env.FROM_GAMEPLAY_TUTORIAL) return;
+        if (services.Session.FROM_GAMEPLAY_TUTORIAL) return;
         if (user.IsLoggedIn() && (services.Items?.HasTutorialRewardsAvalible() ?? false)) return;
         if (services.Items?.patchNotes is not { } notes)
         {

@@ -1,0 +1,112 @@
+using Quorbel.Engine;
+using Quorbel.Engine.Networking;
+using Quorbel.Engine.UI;
+using Quorbel.Hud;
+using Quorbel.Presentation;
+using Quorbel.Tests.EndToEnd;
+
+namespace Quorbel.Tests.Hud;
+
+/// <summary>The leaderboard's rows in a real window: apart at rest, and apart while places change.</summary>
+public class LeaderboardRowsWindowTests
+{
+    /// <summary>Where a row is drawn: every shown part of it but the tabs that hang beside it (its pop-up and emote).</summary>
+    private static Rect Body(HUDLeaderboardPlayerEntry row)
+    {
+        UIRuntime.UpdateCanvases();
+        Rect? body = null;
+        foreach (var g in row.GetComponentsInChildren<Graphic>())
+        {
+            if (g is BlankRaycastGraphic || !g.gameObject.activeInHierarchy || g.color.a <= 0.01f) continue;
+            bool tab = false;
+            for (var t = g.transform; t != null && t != row.transform; t = t.parent)
+                if (t.name is "PopUpMask" or "Emote") tab = true;
+            if (tab) continue;
+            var r = ((RectTransform)g.transform).GetScreenRect();
+            if (body is { } b)
+            {
+                float x = MathF.Min(b.xMin, r.xMin), y = MathF.Min(b.yMin, r.yMin);
+                body = new Rect(x, y, MathF.Max(b.xMax, r.xMax) - x, MathF.Max(b.yMax, r.yMax) - y);
+            }
+            else body = r;
+        }
+        return body ?? throw new InvalidOperationException("a row with nothing drawn");
+    }
+
+    private static bool Overlaps(Rect a, Rect b) => a.xMin < b.xMax - 0.5f && b.xMin < a.xMax - 0.5f && a.yMin < b.yMax - 0.5f && b.yMin < a.yMax - 0.5f;
+
+    private static void CheckApart(IReadOnlyList<HUDLeaderboardPlayerEntry> all, string when, List<string> faults)
+    {
+        // A row faded out is not there to overlap.
+        var rows = all.Where(e => (e.GetComponent<CanvasGroup>()?.alpha ?? 1f) > 0.05f).ToList();
+        var bodies = rows.Select(Body).ToList();
+        for (int i = 0; i < rows.Count; i++)
+            for (int j = i + 1; j < rows.Count; j++)
+                if (Overlaps(bodies[i], bodies[j]))
+                    faults.Add($"{when}: the row of player {rows[i].GetPlayerIndex()} at {bodies[i]} overlaps that of player {rows[j].GetPlayerIndex()} at {bodies[j]}");
+    }
+
+    /// <summary>The server sets the healths so the standings read <paramref name="order"/> and sends them.</summary>
+    private static void Standings(MatchScreenRig r, int[] order)
+    {
+        var runner = r.View.Server.Runner;
+        for (int place = 0; place < order.Length; place++)
+            runner.GetPlayerDataByIndex(order[place])!.player!.SetHealth(90 - 5 * place);
+        runner.SendLeaderboardUpdate(Receivers.All);
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void RowsStandApartAtRestAndWhilePlacesChange(int width, int height)
+    {
+        using var r = new MatchScreenRig(inWindow: true, width, height);
+        r.View.Rig.StartMatch();
+        r.View.SettleCamera();
+        var board = r.Screen.leaderboard;
+        Assert.True(r.Hands.RunUntil(() => board.tempEntries.Count == 8 && board.tempEntries.All(e => !e.IsMoving), 10), "the leaderboard never showed all eight players");
+        r.Hands.Step(20);
+        var faults = new List<string>();
+        MatchHudFaultsWindowTests.Shot(r, $"leaderboard-rest-{width}x{height}.png");
+        CheckApart(board.tempEntries, "at rest", faults);
+
+        // The own row and its neighbour swap; then a shuffle where one row climbs past four and the
+        // last four turn round.
+        int shot = 0;
+        foreach (var order in new[] { new[] { 1, 0, 2, 3, 4, 5, 6, 7 }, new[] { 5, 1, 0, 2, 3, 7, 6, 4 } })
+        {
+            Standings(r, order);
+            Assert.True(r.Hands.RunUntil(() => board.tempEntries.Select(e => e.GetPlayerIndex()).SequenceEqual(order), 5), "the new standings never reached the column");
+            bool midShot = false;
+            float started = Time.time;
+            Assert.True(r.Hands.RunUntil(() =>
+            {
+                CheckApart(board.tempEntries, $"moving to {string.Join(",", order)} at {Time.time - started:0.00} s", faults);
+                if (!midShot && Time.time - started >= HUDLeaderboard.MOVE_TIME * 0.5f)
+                {
+                    midShot = true;
+                    MatchHudFaultsWindowTests.Shot(r, $"leaderboard-swap{++shot}-{width}x{height}.png");
+                    // Two rows that swap both stay in sight as they pass: one steps beside the column.
+                    if (shot == 1)
+                        foreach (int player in new[] { 0, 1 })
+                        {
+                            var row = board.playerEntries[player];
+                            var at = Body(row);
+                            Assert.True((row.GetComponent<CanvasGroup>()?.alpha ?? 1f) > 0.99f, $"player {player}'s row fades as it swaps");
+                            Assert.True(at.xMin >= 0 && at.xMax <= width && at.yMin >= 0 && at.yMax <= height, $"player {player}'s row at {at} leaves the window");
+                        }
+                }
+                return board.tempEntries.All(e => !e.IsMoving);
+            }, 10), "the rows never came to rest");
+            Assert.True(midShot, "the move was over before its middle");
+            r.Hands.Step(5);
+            Assert.All(board.tempEntries, e => Assert.Equal(1f, e.GetComponent<CanvasGroup>()?.alpha ?? 1f));
+            CheckApart(board.tempEntries, $"at rest in {string.Join(",", order)}", faults);
+            // Each row rests at its place, one under the other, in the new order.
+            var ys = board.tempEntries.Select(e => Body(e).center.Y).ToList();
+            for (int i = 1; i < ys.Count; i++) Assert.True(ys[i] > ys[i - 1], $"row {i} stands at {ys[i]}, not under row {i - 1} at {ys[i - 1]}");
+        }
+        MatchHudFaultsWindowTests.Shot(r, $"leaderboard-after-{width}x{height}.png");
+        Assert.True(faults.Count == 0, string.Join("\n", faults.Take(12)));
+    }
+}

@@ -2,16 +2,16 @@ using Quorbel.Core;
 
 namespace Quorbel.UnitSim;
 
-/// <summary>What a battle unit uses of the services it was built with: the game data, the match's tunables and the game's clock.</summary>
+/// <summary>What a battle unit uses of the services it was built with: the game data and the game's clock.</summary>
 public interface IBattleServices
 {
     DataService? Data { get; }
 
-    /// <summary>The match's tunables.</summary>
-    MatchTunables Tunables { get; }
-
     /// <summary>Delays and deferred calls on the game's clock.</summary>
     TimeManager? Time { get; }
+
+    /// <summary>The match's tunables the battle runs on.</summary>
+    MatchTunables Tunables { get; }
 }
 
 /// <summary>The process's services, for a battle unit that was handed none (a tool's, a test's).</summary>
@@ -22,7 +22,8 @@ public sealed class ProcessBattleServices : IBattleServices
 
     public DataService? Data => ServiceSlot.Resolve(ref data);
 
-    public MatchTunables Tunables => Env.Tunables;
-
     public TimeManager? Time => ServiceSlot.Resolve(ref time);
+
+    /// <summary>The tunables the game data set.</summary>
+    public MatchTunables Tunables => Env.Tunables;
 }

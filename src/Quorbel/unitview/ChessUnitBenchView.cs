@@ -342,6 +342,10 @@ public sealed class ChessUnitBenchView : Behaviour, IBenchUnitView
 
     public void PlaySound(AudioConfig sound) => services.Audio?.Play(sound.name, AudioType.GameEffect, sound.volume);
 
+    public void PlayCelebration(string? unitName) =>
+        services.Audio?.Play(string.Format(System.Globalization.CultureInfo.InvariantCulture, Env.SFX_UNIT_CELEBRATION_VOCALIZATION.name, unitName, ViewRandom.Range(0, 5)),
+            AudioType.GameEffect, Env.SFX_UNIT_CELEBRATION_VOCALIZATION.volume);
+
     public void ReleaseJump()
     {
         if (bodyAnimator == null) return;

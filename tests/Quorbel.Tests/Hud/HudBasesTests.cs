@@ -3,6 +3,7 @@ using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Engine.UI;
 using Quorbel.Hud;
+using Quorbel.Presentation;
 
 namespace Quorbel.Tests.Hud;
 

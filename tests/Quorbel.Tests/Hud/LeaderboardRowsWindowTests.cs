@@ -2,6 +2,7 @@ using Quorbel.Engine;
 using Quorbel.Engine.Networking;
 using Quorbel.Engine.UI;
 using Quorbel.Hud;
+using Quorbel.Presentation;
 using Quorbel.Tests.EndToEnd;
 
 namespace Quorbel.Tests.Hud;

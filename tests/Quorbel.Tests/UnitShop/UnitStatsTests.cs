@@ -1,7 +1,7 @@
 using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Engine.UI;
-using Quorbel.Hud;
+using Quorbel.Presentation;
 using Quorbel.Tests.Match;
 using Quorbel.UnitShop;
 

@@ -44,16 +44,8 @@ public static class ResultLook
         return go;
     }
 
-    public static Image Box(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, Color color, bool round = true)
-    {
-        var img = UIBuilder.Create<Image>(name, parent);
-        img.rectTransform.Anchor(anchor, position, size);
-        img.sprite = round ? UILook.RoundedSprite : null;
-        img.type = Image.Type.Sliced;
-        img.color = color;
-        img.raycastTarget = false;
-        return img;
-    }
+    public static Image Box(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, Color color, bool round = true) =>
+        PanelBox.Build(name, parent, anchor, position, size, color, round);
 
     public static Text Label(string name, Transform parent, string text, float size, Vector2 anchor, Vector2 position, Vector2 rect,
         TextAnchor alignment = TextAnchor.MiddleCenter, bool bold = true, Color? color = null)

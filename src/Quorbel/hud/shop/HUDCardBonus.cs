@@ -1,8 +1,8 @@
 using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Engine.UI;
-using Quorbel.Hud;
 using Quorbel.Players;
+using Quorbel.Presentation;
 
 namespace Quorbel.UnitShop;
 

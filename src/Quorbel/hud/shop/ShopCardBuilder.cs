@@ -1,7 +1,6 @@
 using System.Numerics;
 using Quorbel.Engine;
 using Quorbel.Engine.UI;
-using Quorbel.Hud;
 using Quorbel.Presentation;
 
 namespace Quorbel.UnitShop;
@@ -30,7 +29,7 @@ public static class ShopCardBuilder
         ((RectTransform)container.transform).Stretch();
         container.AddComponent<CanvasGroup>().blocksRaycasts = false;
         // The card's face grows a little under the pointer and gives way while pressed.
-        card.AddComponent<Quorbel.Hud.HUDButtonHover>().SetTarget((RectTransform)container.transform);
+        card.AddComponent<Quorbel.Presentation.HUDButtonHover>().SetTarget((RectTransform)container.transform);
 
         var frame = ShopLook.Rounded("EntryCard", container.transform, UIPalette.PanelRaised);
         frame.rectTransform.Stretch();

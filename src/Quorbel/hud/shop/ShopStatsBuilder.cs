@@ -1,7 +1,6 @@
 using System.Numerics;
 using Quorbel.Engine;
 using Quorbel.Engine.UI;
-using Quorbel.Hud;
 using Quorbel.Presentation;
 
 namespace Quorbel.UnitShop;

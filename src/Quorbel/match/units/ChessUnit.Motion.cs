@@ -4,7 +4,6 @@ using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Engine.Tweening;
 using Quorbel.Players;
-using Quorbel.Presentation;
 using Vector2Int = Quorbel.Engine.Vector2Int;
 
 namespace Quorbel.Match;
@@ -141,11 +140,7 @@ public partial class ChessUnit
         if (bodyAnimator == null) return;
         bodyAnimator.SetTrigger("Win");
         StartCoroutine(FinishMergeAnimationClip());
-        if (unitData == null) return;
-        var vocalization = Env.SFX_UNIT_CELEBRATION_VOCALIZATION;
-        // Drawn whether or not a view hears it, so the view's stream stays the same with or without one.
-        string name = string.Format(System.Globalization.CultureInfo.InvariantCulture, vocalization.name, unitData.internalName, ViewRandom.Range(0, 5));
-        View?.PlaySound(new AudioConfig(name, vocalization.volume));
+        if (unitData != null) View?.PlayCelebration(unitData.internalName);
     }
 
     public IEnumerator FinishMergeAnimationClip()

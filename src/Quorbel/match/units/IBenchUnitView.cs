@@ -35,6 +35,9 @@ public interface IBenchUnitView
     void ReleaseJump();
     void PlaySound(AudioConfig sound);
 
+    /// <summary>One of the unit's celebration voices, picked at random.</summary>
+    void PlayCelebration(string? unitName);
+
     /// <summary>An effect from a template at the unit's place, or carried along with it when <paramref name="follow"/>.</summary>
     void ShowEffect(string template, float seconds, bool follow);
 

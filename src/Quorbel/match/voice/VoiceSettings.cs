@@ -27,7 +27,7 @@ public sealed class VoiceSettings
     /// <summary>Where the voices heard are played.</summary>
     public Func<IAudioStreamBackend?> output = () => Audio.Streams;
 
-    /// <summary>The voices' volume: the master volume of the settings where the role has them (the client's root gives it).</summary>
+    /// <summary>The voices' volume: full, unless the client's root hands the master volume of its settings.</summary>
     public Func<float> volume = () => 1f;
 
     /// <summary>The relay port of a match on <paramref name="gamePort"/>.</summary>

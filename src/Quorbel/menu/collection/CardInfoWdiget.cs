@@ -6,7 +6,6 @@ using Quorbel.Engine;
 using Quorbel.Engine.Tweening;
 using Quorbel.Engine.UI;
 using Quorbel.Presentation;
-using Quorbel.UnitShop;
 
 namespace Quorbel.Menu.Collection;
 

@@ -411,7 +411,7 @@ public class CardLevelUp : Behaviour
 
     private void ScaleInAndActivateHoverableButton(Button button, float targetScale, float duration)
     {
-        var hover = button.GetComponent<Quorbel.Hud.HUDButtonHover>();
+        var hover = button.GetComponent<Quorbel.Presentation.HUDButtonHover>();
         if (hover != null) hover.enabled = false;
         button.gameObject.SetActive(true);
         button.transform.localScale = Vector3.Zero;

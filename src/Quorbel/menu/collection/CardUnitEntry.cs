@@ -4,7 +4,7 @@ using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Engine.Tweening;
 using Quorbel.Engine.UI;
-using Quorbel.Hud;
+using Quorbel.Presentation;
 
 namespace Quorbel.Menu.Collection;
 

@@ -3,7 +3,6 @@ using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Engine.UI;
 using Quorbel.Presentation;
-using Quorbel.UnitShop;
 
 namespace Quorbel.Menu.Collection;
 

@@ -2,7 +2,6 @@ using System.Globalization;
 using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Engine.UI;
-using Quorbel.Hud;
 using Quorbel.Presentation;
 
 namespace Quorbel.Social.Clans;

@@ -1,6 +1,6 @@
 using Quorbel.Engine;
 using Quorbel.Engine.UI;
-using Quorbel.Hud;
+using Quorbel.Presentation;
 
 namespace Quorbel.Social;
 

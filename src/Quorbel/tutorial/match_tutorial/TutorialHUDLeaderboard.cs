@@ -4,6 +4,7 @@ using Quorbel.Engine;
 using Quorbel.Engine.Tweening;
 using Quorbel.Engine.UI;
 using Quorbel.Hud;
+using Quorbel.Presentation;
 
 namespace Quorbel.Tutorial;
 

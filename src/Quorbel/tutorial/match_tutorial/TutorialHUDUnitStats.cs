@@ -6,6 +6,7 @@ using Quorbel.Engine.UI;
 using Quorbel.Hud;
 using Quorbel.Match;
 using Quorbel.Players;
+using Quorbel.Presentation;
 using Quorbel.UnitShop;
 
 namespace Quorbel.Tutorial;

@@ -2,7 +2,7 @@ using System.Numerics;
 using Quorbel.Engine;
 using Quorbel.Engine.Tweening;
 using Quorbel.Engine.UI;
-using Quorbel.Hud;
+using Quorbel.Presentation;
 
 namespace Quorbel.Menu.Progression;
 

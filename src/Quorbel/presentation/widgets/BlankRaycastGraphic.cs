@@ -1,6 +1,6 @@
 using Quorbel.Engine.UI;
 
-namespace Quorbel.Hud;
+namespace Quorbel.Presentation;
 
 /// <summary>An invisible graphic that only catches the pointer over its rectangle.</summary>
 public sealed class BlankRaycastGraphic : Graphic

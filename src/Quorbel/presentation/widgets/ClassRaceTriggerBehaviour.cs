@@ -1,8 +1,7 @@
 using Quorbel.Engine;
 using Quorbel.Engine.UI;
-using Quorbel.Hud;
 
-namespace Quorbel.UnitShop;
+namespace Quorbel.Presentation;
 
 /// <summary>
 /// The stats card's class or race icon: a tap opens the box of that synergy, a second tap or a

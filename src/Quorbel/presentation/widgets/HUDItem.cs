@@ -2,7 +2,7 @@ using System.Collections;
 using Quorbel.Engine;
 using Quorbel.Engine.UI;
 
-namespace Quorbel.Hud;
+namespace Quorbel.Presentation;
 
 /// <summary>
 /// Base of every clickable match-screen entry: binds its button to <see cref="OnTriggerClick"/>

@@ -1,9 +1,8 @@
 using System.Numerics;
 using Quorbel.Engine;
 using Quorbel.Engine.UI;
-using Quorbel.Presentation;
 
-namespace Quorbel.Hud;
+namespace Quorbel.Presentation;
 
 /// <summary>The strip of every unit of a race or class; the owned ones in colour.</summary>
 public class HUDBonusesUnits : Behaviour
@@ -122,12 +121,12 @@ public class HUDBonusesUnits : Behaviour
         for (int i = 0; i < SLOTS; i++)
         {
             var slot = UIBuilder.CreateObject("Slot" + i, go.transform);
-            ResultLook.Box("BG", slot.transform, new Vector2(0.5f), Vector2.Zero, new Vector2(cell, cell), disactiveUnitBGColor).rectTransform.Stretch();
-            var border = ResultLook.Box("Border", slot.transform, new Vector2(0.5f), Vector2.Zero, new Vector2(cell, cell), UIPalette.Border);
+            PanelBox.Build("BG", slot.transform, new Vector2(0.5f), Vector2.Zero, new Vector2(cell, cell), disactiveUnitBGColor).rectTransform.Stretch();
+            var border = PanelBox.Build("Border", slot.transform, new Vector2(0.5f), Vector2.Zero, new Vector2(cell, cell), UIPalette.Border);
             border.rectTransform.Stretch();
             border.rectTransform.offsetMin = new Vector2(2, 2);
             border.rectTransform.offsetMax = new Vector2(-2, -2);
-            var icon = ResultLook.Box("Icon", slot.transform, new Vector2(0.5f), Vector2.Zero, new Vector2(cell - 8, cell - 8), Color.white, false);
+            var icon = PanelBox.Build("Icon", slot.transform, new Vector2(0.5f), Vector2.Zero, new Vector2(cell - 8, cell - 8), Color.white, false);
             icon.preserveAspect = true;
         }
         var strip = go.AddComponent(new HUDBonusesUnits { services = services });

@@ -3,7 +3,7 @@ using Quorbel.Engine;
 using Quorbel.Engine.Tweening;
 using Quorbel.Engine.UI;
 
-namespace Quorbel.Hud;
+namespace Quorbel.Presentation;
 
 /// <summary>
 /// Press feedback of a button: it grows under the pointer and shrinks while pressed, and an

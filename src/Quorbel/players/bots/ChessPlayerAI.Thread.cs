@@ -89,7 +89,7 @@ public partial class ChessPlayerAI
         EnsureSetup();
         SetBotLevel();
         DrawVerticalReading();
-        var catalogue = player?.Services.Data;
+        var catalogue = data;
         recommendedBuild = Env.IsOnHandicapGame(player?.Services.User?.gamesPlayed ?? 0)
             ? catalogue?.GetRandomHandicapRecommendedBuilds()
             : catalogue?.GetRandomRecommendedBuilds();

@@ -23,13 +23,13 @@ public class BotDecisionBenchmarks
         ds.LoadLocalUnitsData();
         ChessPlayerAI.SeedRandom(1);
         var go = new GameObject("Bot");
-        _bot = go.AddComponent<ChessPlayerAI>();
+        _bot = go.AddComponent(new ChessPlayerAI { data = BenchRoot.Services.Data });
         _bot.SetBotLevel();
         _bot.formation = ds.GetRandomFormation();
         _bot.recommendedBuild = ds.GetRandomRecommendedBuilds();
 
         var baseUnits = ds.GetUnits().Where(u => u.evolvesFrom == -1 && !u.isChild).Take(20).ToList();
-        _ctx = new ChessRunnerPlayerAIContext { money = 30, level = 6, currentRound = 8, experience = 30, experienceForUpLevel = 50 };
+        _ctx = new ChessRunnerPlayerAIContext { data = BenchRoot.Services.Data, money = 30, level = 6, currentRound = 8, experience = 30, experienceForUpLevel = 50 };
         for (int i = 0; i < 5; i++) _ctx.drawer[i] = baseUnits[i % baseUnits.Count];
         for (int i = 0; i < 6; i++)
         {

@@ -98,7 +98,7 @@ public static class MatchViewHarness
         clientNet.SetTemplates(ChessRunnerNetworkObject.IDENTITY, () =>
         {
             var go = Build<BenchClientRunner>();
-            go.AddComponent<ChessRunnerView>();
+            go.AddComponent(new ChessRunnerView { services = BenchRoot.Services });
             return go;
         });
         clientNet.SetTemplates(ChessPlayerNetworkObject.IDENTITY, Build<ChessPlayer>);

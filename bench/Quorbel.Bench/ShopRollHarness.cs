@@ -127,7 +127,7 @@ public static class ShopRollHarness
         manager.SetTemplates(ChessRunnerNetworkObject.IDENTITY, () =>
         {
             var go = Build<TRunner>();
-            go.AddComponent<ChessRunnerView>();
+            go.AddComponent(new ChessRunnerView { services = BenchRoot.Services });
             return go;
         });
         manager.SetTemplates(ChessPlayerNetworkObject.IDENTITY, Build<ChessPlayer>);

@@ -21,7 +21,7 @@ public static class Program
         var host = new RealtimeHost();
         // The driver's root, as the client's program builds its own.
         var services = new ClientServices();
-        GameScene.Register(services.ForMatch(null));
+        GameScene.Register(services.ForMatch(null), runnerView: () => new ChessRunnerView { services = services });
         SceneManager.RegisterScene(MainMenu.MENU_SCENE, _ => { });
         SceneManager.RegisterScene("Driver", _ => new GameObject("driver").AddComponent(new Driver { services = services }));
         SceneManager.LoadSceneNow("Driver");

@@ -8,7 +8,7 @@ namespace Quorbel.Core;
 /// convention: a folder or atlas name plus the record's internal name or the enum member's name.
 /// Misses answer with a placeholder or none; nothing here throws for a missing asset.
 /// </summary>
-public class ResourceManager(DataService data) : Singleton<ResourceManager>
+public class ResourceManager(DataService data) : Behaviour
 {
     public const string KNOWN_PREFABS_PATH = "Data/KnownPrefabs";
     public const string KNOWN_SOUNDS_PATH = "Data/KnownSounds";

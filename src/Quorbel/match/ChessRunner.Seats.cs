@@ -504,7 +504,7 @@ public partial class ChessRunner
     {
         var bot = Manager?.InstantiateChessPlayer(0, position, null, true) as ChessPlayer;
         if (bot == null) return null;
-        bot.gameObject.AddComponent<ChessPlayerAI>();
+        bot.gameObject.AddComponent(new ChessPlayerAI { data = Services.Data });
         bot.SetPlayerIndex(index);
         bot.SetHealth(botsInitialHealth);
         bot.SetMoney(Tunables.BotsInitialMoney, true);

@@ -7,11 +7,11 @@ namespace Quorbel.Match;
 
 /// <summary>
 /// The services the shared match objects (runner, bench units, battle units, seats) use on the
-/// game server and on the client. A role's composition root makes one and hands it to the match
-/// scene, whose templates give it to every object they build. Each service is resolved from the
-/// process on first use and kept; one that has been destroyed is resolved again, and after
-/// shutdown a service reads as none, as the services themselves answer. A test gives its own
-/// instance of any service through the initialiser.
+/// game server and on the client. A role's composition root makes one (`ClientServices.ForMatch`)
+/// and hands it to the match scene, whose templates give it to every object they build. A service
+/// it was not given (a match object made without a carrier, as benches and some tests make them) is
+/// found among the root's on first use and kept; one that has been destroyed is found again, and
+/// after shutdown it reads as none. A test gives its own instance of any service through the initialiser.
 /// </summary>
 public sealed class MatchServices : IBattleServices
 {

@@ -1,5 +1,4 @@
 using System.Collections;
-using Quorbel.Core;
 using Quorbel.Engine;
 
 namespace Quorbel.Menu;
@@ -14,7 +13,7 @@ public interface IButtonAction
 /// One gate for the whole client: a single menu action runs at a time. The gate opens when the
 /// action reports completion, or when its time-out passes, and never in the frame it closed.
 /// </summary>
-public class ButtonActionsManager : Singleton<ButtonActionsManager>
+public class ButtonActionsManager : Behaviour
 {
     public const float SCREEN_BUTTON_TIMEOUT = 0.25f;
     public const float ACTION_TIMEOUT = 0.5f;

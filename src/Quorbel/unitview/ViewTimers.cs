@@ -27,7 +27,7 @@ public interface IViewTimerTarget
 /// fade), in game time. Entries are structs in one list: a battle's many delays allocate
 /// nothing, and a step whose owner is gone is dropped when it comes due.
 /// </summary>
-public sealed class ViewTimers : Singleton<ViewTimers>
+public sealed class ViewTimers : Behaviour
 {
     private struct Entry
     {

@@ -45,7 +45,7 @@ public abstract class BotTestBase : IDisposable
     protected static ChessPlayerAI Bot(ChessPlayerAILevel? level = null)
     {
         var go = new GameObject("Bot");
-        var bot = go.AddComponent<ChessPlayerAI>();
+        var bot = go.AddComponent(new ChessPlayerAI { data = TestRoot.Services.Data });
         bot.levelData = level ?? new ChessPlayerAILevel
         {
             globalDelayMin = 2f,
@@ -60,6 +60,7 @@ public abstract class BotTestBase : IDisposable
     protected static ChessRunnerPlayerAIContext Ctx(int money = 10, int level = 3, int round = 2, int experience = 10,
         int experienceForUpLevel = 24) => new()
         {
+            data = TestRoot.Services.Data,
             playerIndex = 1,
             playerName = "Bot",
             currentState = Quorbel.Core.ChessGameState.Preparing,

@@ -11,7 +11,7 @@ public class BotThreadTests : BotTestBase
     {
         var go = new GameObject("Bot");
         var player = go.AddComponent<ChessPlayer>();
-        var bot = go.AddComponent<ChessPlayerAI>();
+        var bot = go.AddComponent(new ChessPlayerAI { data = TestRoot.Services.Data });
         bot.levelData = new ChessPlayerAILevel { globalDelayMin = 0.01f, globalDelayMax = 0.02f };
         bot._timerGlobal = 0.01f;
         Runtime.Tick(1f / 60f);

@@ -55,6 +55,8 @@ public class PoolServiceTests : CoreTestBase
         });
         pools = TestRoot.Services.Pools!;
         Frame();
+        // What the root's services said as they started is not the pool's.
+        Logs.Clear();
     }
 
     [Fact]

@@ -11,6 +11,13 @@ public abstract class DataTestBase : IDisposable
 {
     protected readonly WorldScope World = new(ownThreadsOnly: true);
 
+    protected DataTestBase()
+    {
+        // The world's root is there before the test, as the program's is: what it said as it started is not the test's.
+        _ = TestRoot.Services;
+        World.Log.Entries.Clear();
+    }
+
     protected List<(LogLevel level, string text)> log => World.Log.Entries;
 
     protected int Errors => World.Log.Count(LogLevel.Error);

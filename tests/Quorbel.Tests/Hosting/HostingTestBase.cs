@@ -31,7 +31,8 @@ public abstract class HostingTestBase : IDisposable
     /// <summary>A launcher as the server's first scene has it, on a port the system picks.</summary>
     protected ServerLauncher StartLauncher(params string[] flags)
     {
-        var launcher = new GameObject(nameof(ServerLauncher)).AddComponent<ServerLauncher>();
+        // The server's root, as ServerMain builds one: the match and the backend check work with it.
+        var launcher = new GameObject(nameof(ServerLauncher)).AddComponent(new ServerLauncher { services = TestRoot.Match, api = TestRoot.Services.Api });
         launcher.commandLine = new[] { "quorbel", "--server", "-port", "0" }.Concat(flags).ToArray();
         return launcher;
     }

@@ -93,7 +93,7 @@ public class EconomyTests
     public void ABotsLevelExtraGoldRaisesItsBaseAndItsInterest()
     {
         var r = Runner();
-        var seat = new PlayerData { isBot = true, playerAI = new Quorbel.Engine.GameObject("ai").AddComponent<ChessPlayerAI>() };
+        var seat = new PlayerData { isBot = true, playerAI = new Quorbel.Engine.GameObject("ai").AddComponent(new ChessPlayerAI { data = TestRoot.Services.Data }) };
         seat.playerAI.levelData = new ChessPlayerAILevel { extraMoneyPerRound = 2 };
         r.CalculateMoneyPerRound(seat, 6, 1, 0, 1, out _, out int interest, out _, out int baseMoney, true);
         Assert.Equal(4, baseMoney);

@@ -16,8 +16,8 @@ public class MatchSceneTemplateTests
         rig.Clients.Add(client);
         var manager = new GameObject("client-net").AddComponent<NetworkManager>();
         manager.Initialize(client, "", ChessNetworkContract.MASTER_SERVER_PORT);
-        var services = new MatchServices();
-        var half = new ChessRunnerView();
+        var services = TestRoot.Match;
+        var half = new ChessRunnerView { services = TestRoot.Services };
         GameScene.UseTemplates(manager, services, () => half);
         client.Connect("127.0.0.1", MatchRig.Port);
 
@@ -38,7 +38,7 @@ public class MatchSceneTemplateTests
     public void TheServersRunnerHasNoClientHalf()
     {
         using var rig = new MatchRig();
-        var services = new MatchServices();
+        var services = TestRoot.Match;
         GameScene.UseTemplates(rig.ServerManager, services, () => throw new InvalidOperationException("a server's runner has no client half"));
         var runner = (ChessRunner)rig.ServerManager.InstantiateChessRunner()!;
 

@@ -258,8 +258,12 @@ public class AnimationManagerTests : CoreTestBase
     [Fact]
     public void TheManagerIsAPersistentService()
     {
-        Assert.True(AnimationManager.HasInstance());
-        Assert.Same(TestRoot.Services.Animations, TestRoot.Services.Animations);
+        var animations = TestRoot.Services.Animations;
+        SceneManager.RegisterScene("Elsewhere", _ => { });
+        SceneManager.LoadSceneNow("Elsewhere");
+        Frames(1);
+        Assert.False(animations.IsDestroyed);
+        Assert.Same(animations, TestRoot.Services.Animations);
         Assert.True(AnimationManager.IsComponentNull(null));
         var r = new GameObject("x").AddComponent<MeshRenderer>();
         Assert.False(AnimationManager.IsComponentNull(r));

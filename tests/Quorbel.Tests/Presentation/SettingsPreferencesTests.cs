@@ -8,7 +8,10 @@ namespace Quorbel.Tests.Presentation;
 
 public class SettingsPreferencesTests : CoreTestBase
 {
-    private readonly SettingsPreferences prefs = new(TestRoot.Services);
+    private SettingsPreferences? made;
+
+    // Made on first use, inside the test's world (the base opens it after this class's fields).
+    private SettingsPreferences prefs => made ??= new(TestRoot.Services);
 
     private static StorageManager Storage => TestRoot.Services.Storage!;
 

@@ -7,7 +7,10 @@ namespace Quorbel.Tests.Presentation;
 
 public class ShortcutBindingsTests : CoreTestBase
 {
-    private readonly ShortcutBindings bindings = new(TestRoot.Services);
+    private ShortcutBindings? made;
+
+    // Made on first use, inside the test's world (the base opens it after this class's fields).
+    private ShortcutBindings bindings => made ??= new(TestRoot.Services);
 
     private static StorageManager Storage => TestRoot.Services.Storage!;
 

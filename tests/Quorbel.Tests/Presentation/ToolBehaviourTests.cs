@@ -16,7 +16,7 @@ public class ToolBehaviourTests : CoreTestBase
     {
         var go = UIObject("Delayed");
         go.SetActive(false);
-        var tool = go.AddComponent<ToolEventOnDelay>();
+        var tool = go.AddComponent(new ToolEventOnDelay { timers = TestRoot.Services.Time });
         int fired = 0;
         tool.OnEvent.AddListener(() => fired++);
         tool.isOnShow = true;
@@ -29,7 +29,7 @@ public class ToolBehaviourTests : CoreTestBase
     {
         var go = UIObject("Delayed");
         go.SetActive(false);
-        var tool = go.AddComponent<ToolEventOnDelay>();
+        var tool = go.AddComponent(new ToolEventOnDelay { timers = TestRoot.Services.Time });
         tool.delayTime = 2f;
         tool.isOnShow = true;
         int fired = 0;
@@ -73,8 +73,8 @@ public class ToolBehaviourTests : CoreTestBase
     {
         var go = UIObject("Popping");
         go.SetActive(false);
-        if (onlyWhenAsked) go.AddComponent<ToolScale>();
-        else go.AddComponent<ToolScaleOnShow>();
+        if (onlyWhenAsked) go.AddComponent(new ToolScale { timers = TestRoot.Services.Time });
+        else go.AddComponent(new ToolScaleOnShow { timers = TestRoot.Services.Time });
         go.SetActive(true);
         Assert.Equal(pops ? 0f : 1f, go.transform.localScale.X);
         Frames(30);
@@ -111,7 +111,7 @@ public class ToolBehaviourTests : CoreTestBase
         icon.sizeDelta = new Vector2(64, 64);
         var text = (RectTransform)UIBuilder.CreateObject("Text", row.transform).transform;
         text.sizeDelta = new Vector2(180, 64);
-        var tool = row.AddComponent<ToolHorizontalContainerIconText>();
+        var tool = row.AddComponent(new ToolHorizontalContainerIconText { timers = TestRoot.Services.Time });
         tool.container = rt;
         tool.childReferences = new List<RectTransform> { icon, text };
         row.SetActive(false);

@@ -191,7 +191,7 @@ internal sealed class ClientWindow : IDisposable
     {
         var c = new ClientWindow(shell =>
         {
-            shell.session = new Quorbel.BackendShellSession(new Quorbel.ClientServices());
+            shell.session = new Quorbel.BackendShellSession(TestRoot.Services);
             Assert.True(Quorbel.BackendClient.BackendClientSetup.ConfigureClient("http", domain, TestRoot.Services));
         }, drawOnlyPictures: drawOnlyPictures);
         // Nobody looks at the start-up: a frame now and then is drawn, as the window still takes in

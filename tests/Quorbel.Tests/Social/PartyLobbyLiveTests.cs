@@ -93,7 +93,7 @@ public sealed class PartyLobbyLiveTests
         rig.BuildLobby();
         var lobby = rig.Lobby;
         // The main menu's join, as the menu scene holds it, and the match scene it changes to.
-        GameScene.Register(new MatchServices());
+        GameScene.Register(TestRoot.Match, runnerView: () => new ChessRunnerView { services = TestRoot.Services });
         SceneManager.RegisterScene(MainMenu.MENU_SCENE, _ => { });
         new GameObject("MainMenu").AddComponent(new MainMenu { services = rig.Services });
 

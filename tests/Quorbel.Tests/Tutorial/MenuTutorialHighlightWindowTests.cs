@@ -1,5 +1,3 @@
-using Quorbel.BackendClient;
-using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Engine.UI;
 using Quorbel.Menu;
@@ -150,7 +148,7 @@ public class MenuTutorialHighlightWindowTests(BackendFixture backend) : IClassFi
         var handler = EngineObject.FindObjectOfType<TutorialMenuHandler>()!;
         var guide = handler.guide!;
         var opened = new List<string>();
-        EventManager.Instance!.AddListener<OnChestOpenedEvent>(e => opened.Add(e.sku));
+        TestRoot.Services.Events.AddListener<OnChestOpenedEvent>(e => opened.Add(e.sku));
         var free = ClientWindow.Find<TutorialMenuSection>("FreeChest");
         Assert.True(c.FramesWithin(() => free.IsVisible(), 60), "the free-chest lesson did not start");
         ShopAndPack(c, guide, opened, "chest-tutorial");
@@ -193,15 +191,15 @@ public class MenuTutorialHighlightWindowTests(BackendFixture backend) : IClassFi
         {
             FirstChestClaimed(c);
             // The match's rewards are in: the lessons start at the premium pack.
-            var users = UserService.Instance!;
-            var claim = Answer(c, QuorbelApiService.Instance!.ClaimReward(users.GetUserKey(), TutorialMenuStepClamGameRewards.REWARD, null, null));
+            var users = TestRoot.Services.User;
+            var claim = Answer(c, TestRoot.Services.Api.ClaimReward(users.GetUserKey(), TutorialMenuStepClamGameRewards.REWARD, null, null));
             users.SetUserData(claim.user!, true);
-            ItemsService.Instance!.OnGetUserAvailableRewards(Answer(c, QuorbelApiService.Instance.GetAvailableUserRewards(users.GetUserKey(), null, null)));
+            TestRoot.Services.Items.OnGetUserAvailableRewards(Answer(c, TestRoot.Services.Api.GetAvailableUserRewards(users.GetUserKey(), null, null)));
         });
         var handler = EngineObject.FindObjectOfType<TutorialMenuHandler>()!;
         var guide = handler.guide!;
         var opened = new List<string>();
-        EventManager.Instance!.AddListener<OnChestOpenedEvent>(e => opened.Add(e.sku));
+        TestRoot.Services.Events.AddListener<OnChestOpenedEvent>(e => opened.Add(e.sku));
         var premium = ClientWindow.Find<TutorialMenuSection>("PremiumChest");
         Assert.True(c.FramesWithin(() => premium.IsVisible(), 60), "the premium pack lesson did not start");
         ShopAndPack(c, guide, opened, "chest-tutorial2");

@@ -26,7 +26,7 @@ public sealed class ClientViewRig : IDisposable
             // Bots decide on the main thread at game times, so a seeded match plays the same way.
             ChessPlayerAI.runSynchronously = true;
             var services = TestRoot.Services;
-            var match = new MatchServices();
+            var match = TestRoot.Match;
             Camera = MatchViewScene.Build(manager, services, match);
             manager.SetTemplates(ChessPlayerNetworkObject.IDENTITY, () =>
             {

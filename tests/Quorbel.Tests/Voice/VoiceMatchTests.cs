@@ -26,7 +26,7 @@ public sealed class VoiceMatchTests : HostingTestBase
     private ChessRunner HostMatchWithVoice(VoiceSettings voice, params string[] flags)
     {
         var launcher = StartLauncher(flags);
-        launcher.services = new MatchServices { Voice = voice };
+        launcher.services = TestRoot.Services.ForMatch(voice);
         Assert.True(Host.RunUntil(() => ChessRunner.Instance is { } r && r && r.networkObject != null, 2), "no match runner was created");
         Host.RunFrames(2);
         return ChessRunner.Instance!;
@@ -107,7 +107,7 @@ public sealed class VoiceMatchTests : HostingTestBase
     public void TheRelayPortFollowsTheMatchPortUnlessTheFlagNamesOne(string[] flags, int gamePort, int voicePort)
     {
         var listener = new GameObject("listener").AddComponent<ServerListener>();
-        listener.services = new MatchServices { Voice = new VoiceSettings() };
+        listener.services = TestRoot.Services.ForMatch(new VoiceSettings());
         ServerLauncher.ScanArguments(new[] { "quorbel", "--server" }.Concat(flags).ToArray(), listener);
         Assert.Equal(voicePort, listener.services.Voice!.PortFor(gamePort));
     }

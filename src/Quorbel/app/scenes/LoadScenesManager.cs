@@ -8,7 +8,7 @@ namespace Quorbel.App;
 /// The one place that switches scenes, one switch at a time: a load asked for while another is
 /// pending is dropped. Ready again once the old scene has gone and the new one reports loaded.
 /// </summary>
-public class LoadScenesManager : Singleton<LoadScenesManager>
+public class LoadScenesManager : Behaviour
 {
     public const string MAIN_MENU = "MainMenu";
     public const string GAME_SCENE = "GameScene";

@@ -11,7 +11,7 @@ namespace Quorbel.App;
 /// <see cref="OnDataLoaded"/> (or gives up with <see cref="OnLoginTimeoutEvent"/>).
 /// The services it talks to are fields its host fills in before <see cref="Init"/>.
 /// </summary>
-public partial class Quorbel(ClientServices services) : Singleton<Quorbel>, IClientService
+public partial class Quorbel(ClientServices services) : Behaviour, IClientService
 {
     /// <summary>The root whose services this one works with.</summary>
     public ClientServices Services { get; } = services;

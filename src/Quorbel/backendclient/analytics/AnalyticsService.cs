@@ -1,5 +1,6 @@
 using System.Globalization;
 using Quorbel.Core;
+using Quorbel.Engine;
 
 namespace Quorbel.BackendClient;
 
@@ -31,7 +32,7 @@ public interface IAnalyticsSink
 /// and the product-analytics identity, people properties and named events. Records go to the
 /// configured sink; the user's e-mail is never among them.
 /// </summary>
-public class AnalyticsService(ClientServices services) : Singleton<AnalyticsService>, IClientService
+public class AnalyticsService(ClientServices services) : Behaviour, IClientService
 {
     /// <summary>The root whose services this one works with.</summary>
     public ClientServices Services { get; } = services;

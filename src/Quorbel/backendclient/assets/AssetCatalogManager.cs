@@ -9,7 +9,7 @@ namespace Quorbel.BackendClient;
 /// SHA-256 before it is kept), and makes instances by key for the object pools. The bodies are
 /// drawn by code: an instance is the procedural template registered under the key's path.
 /// </summary>
-public class AssetCatalogManager(ClientServices services) : Singleton<AssetCatalogManager>, IPoolAssetCatalogue, IClientService
+public class AssetCatalogManager(ClientServices services) : Behaviour, IPoolAssetCatalogue, IClientService
 {
     /// <summary>The root whose services this one works with.</summary>
     public ClientServices Services { get; } = services;

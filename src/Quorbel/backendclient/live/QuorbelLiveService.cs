@@ -13,7 +13,7 @@ namespace Quorbel.BackendClient;
 /// every change of it announced on the bus. The library's callbacks come from its own threads and
 /// are handed to the main thread, where everything here runs.
 /// </summary>
-public partial class QuorbelLiveService(ClientServices services) : Singleton<QuorbelLiveService>, IDailyQuests, IClientService
+public partial class QuorbelLiveService(ClientServices services) : Behaviour, IDailyQuests, IClientService
 {
     /// <summary>The root whose services this one works with.</summary>
     public ClientServices Services { get; } = services;
@@ -252,10 +252,10 @@ public partial class QuorbelLiveService(ClientServices services) : Singleton<Quo
 
     private void OnServerConnect()
     {
-        // None once the process is shutting down.
+        // After shutdown the connection has nothing left to tell.
         var animations = Services.Animations;
-        if (animations == null) return;
-        Services.Analytics?.TrackEvent("LiveService:Connected");
+        if (animations.IsDestroyed) return;
+        Services.Analytics.TrackEvent("LiveService:Connected");
         animations.FireAfterDelay(ConnectSequence, 0);
     }
 

@@ -13,7 +13,7 @@ namespace Quorbel.BackendClient;
 /// operation's record and hands the record or one failure message to the callbacks on the main
 /// thread. Each operation is a thin method in the partial files beside this one.
 /// </summary>
-public partial class QuorbelApiService : Singleton<QuorbelApiService>, IGameDataRequests
+public partial class QuorbelApiService : Behaviour, IGameDataRequests
 {
     public const string UNABLE_TO_CONNECT = "Unable to connect to server";
     public const string UNKNOWN_ISSUE = "We encountered an unknown issue, please try again later";

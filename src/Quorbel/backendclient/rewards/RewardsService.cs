@@ -1,4 +1,4 @@
-using Quorbel.Core;
+using Quorbel.Engine;
 
 namespace Quorbel.BackendClient;
 
@@ -14,7 +14,7 @@ public interface IDailyQuests
 /// The account result of the last match, held until the menus have shown it: experience and
 /// levels gained, the trophy change, the rewards, and the challenges and quests it moved on.
 /// </summary>
-public class RewardsService(ClientServices services) : Singleton<RewardsService>, IClientService
+public class RewardsService(ClientServices services) : Behaviour, IClientService
 {
     /// <summary>The root whose services this one works with.</summary>
     public ClientServices Services { get; } = services;

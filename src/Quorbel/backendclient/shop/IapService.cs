@@ -1,4 +1,5 @@
 using Quorbel.Core;
+using Quorbel.Engine;
 
 namespace Quorbel.BackendClient;
 
@@ -7,7 +8,7 @@ namespace Quorbel.BackendClient;
 /// the backend, which alone decides what a receipt is worth. Each purchase started here is
 /// answered exactly once, success or failure, so that a screen waiting on it is always released.
 /// </summary>
-public class IapService(ClientServices services) : Singleton<IapService>, IStoreListener, IClientService
+public class IapService(ClientServices services) : Behaviour, IStoreListener, IClientService
 {
     /// <summary>The root whose services this one works with.</summary>
     public ClientServices Services { get; } = services;

@@ -293,12 +293,14 @@ public static class ProceduralAssets
     {
         // Built on load from what is registered, so the lists can never name a missing asset.
         Resources.Register(ResourceManager.KNOWN_PREFABS_PATH, () => PathList("Prefabs"));
-        Resources.Register(ResourceManager.KNOWN_SOUNDS_PATH, () => PathList("Sounds"));
+        // The audio manager's source template sits beside the sounds: the sound list names sounds alone.
+        Resources.Register(ResourceManager.KNOWN_SOUNDS_PATH, () => PathList("Sounds", withTemplates: false));
     }
 
-    private static TextAsset PathList(string folder)
+    private static TextAsset PathList(string folder, bool withTemplates = true)
     {
-        var paths = Resources.ListPaths(folder).OrderBy(p => p, StringComparer.Ordinal).ToArray();
+        var paths = Resources.ListPaths(folder).Where(p => withTemplates || Resources.Load<GameObject>(p) == null)
+            .OrderBy(p => p, StringComparer.Ordinal).ToArray();
         return new TextAsset(folder, JsonSerializer.SerializeToUtf8Bytes(paths));
     }
 }

@@ -3,8 +3,8 @@ using Quorbel.Engine;
 namespace Quorbel.Core;
 
 /// <summary>
-/// The process-wide typed bus. Handlers are keyed by the exact record type they registered for
-/// and run in registration order. Everything here belongs to the main thread.
+/// The typed bus of a role's root (the client's or the server's). Handlers are keyed by the exact
+/// record type they registered for and run in registration order. Everything here belongs to the main thread.
 /// </summary>
 public class EventManager : Singleton<EventManager>
 {

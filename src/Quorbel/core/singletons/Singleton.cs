@@ -3,10 +3,11 @@ using Quorbel.Engine;
 namespace Quorbel.Core;
 
 /// <summary>
-/// Base of the persistent services: the instance is found in the loaded scenes, or, for one that
-/// needs nothing to be made (a constructor without parameters), created on first access; it
-/// survives scene loads. One made with what it works with is only ever found: its maker builds it. Once any instance of <typeparamref name="T"/> has
-/// been destroyed the service counts as shut down for good, so late callers get none instead of
+/// Base of the persistent services still looked up: the instance is found in the loaded scenes,
+/// or, for one that needs nothing to be made (a constructor without parameters), created on first
+/// access; it survives scene loads. One made with what it works with is only ever found: its
+/// maker (a role's root) builds it. Once any instance of <typeparamref name="T"/> has been
+/// destroyed the service counts as shut down for good, so late callers get none instead of
 /// building a fresh service during shutdown.
 /// </summary>
 /// <remarks>

@@ -7,7 +7,7 @@ namespace Quorbel.Core;
 /// read goes to the store, and every write is on disk before the call returns.
 /// Booleans are the integers 1 and 0; only a stored 1 reads as true.
 /// </summary>
-public class StorageManager : Singleton<StorageManager>
+public class StorageManager : Behaviour
 {
     public int GetInt(string name, int defaultValue) => Preferences.GetInt(name, defaultValue);
 

@@ -320,7 +320,7 @@ public sealed class AnimationTestMusic : Behaviour
 
     public void StopMusic()
     {
-        if (AudioManager.HasInstance()) services.Audio?.StopMusic();
+        if (!services.Audio.IsDestroyed) services.Audio.StopMusic();
     }
 }
 

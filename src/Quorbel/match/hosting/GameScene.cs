@@ -25,14 +25,14 @@ public static class GameScene
 
     /// <summary>
     /// The bare templates of the match's network objects, each given <paramref name="services"/>;
-    /// a client's runner carries its client half, made by <paramref name="runnerView"/> when given.
+    /// a client's runner carries its client half, made by <paramref name="runnerView"/> (a client without one has none).
     /// </summary>
     public static void UseTemplates(NetworkManager manager, MatchServices services, Func<ChessRunnerView>? runnerView = null)
     {
         manager.SetTemplates(ChessRunnerNetworkObject.IDENTITY, () =>
         {
             var go = Bare(nameof(ChessRunner), new ChessRunner { Services = services });
-            if (manager.Networker is not NetServer) go.AddComponent(runnerView?.Invoke() ?? new ChessRunnerView());
+            if (manager.Networker is not NetServer && runnerView != null) go.AddComponent(runnerView());
             return go;
         });
         manager.SetTemplates(ChessPlayerNetworkObject.IDENTITY, () => Bare(nameof(ChessPlayer), new ChessPlayer { Services = services }));

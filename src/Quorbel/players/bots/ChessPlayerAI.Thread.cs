@@ -88,7 +88,7 @@ public partial class ChessPlayerAI
         EnsureSetup();
         SetBotLevel();
         DrawVerticalReading();
-        var catalogue = player?.Services.Data;
+        var catalogue = data;
         recommendedBuild = Tunables.IsOnHandicapGame(player?.Services.GamesPlayedNow ?? 0)
             ? catalogue?.GetRandomHandicapRecommendedBuilds()
             : catalogue?.GetRandomRecommendedBuilds();

@@ -46,6 +46,9 @@ public partial class ChessPlayerAI : Behaviour
     public int DRAWER_UNIT_WEIGHT_BY_UNIT_LEVEL = 0;
 
     public ChessPlayer? player;
+
+    /// <summary>The game data the bot's level and builds come from, set by the runner that seats it.</summary>
+    public DataService? data;
     public Node? behaviourTree;
     public string level = "";
     public ChessPlayerAILevel? levelData;
@@ -99,8 +102,7 @@ public partial class ChessPlayerAI : Behaviour
     /// <summary>Loads the tuning of <see cref="level"/>, or builds a plain one when the data has none.</summary>
     public void SetBotLevel()
     {
-        ChessPlayerAILevel? data = player?.Services.Data?.GetBotLevelData(level);
-        levelData = data ?? BuildFallbackLevel();
+        levelData = data?.GetBotLevelData(level) ?? BuildFallbackLevel();
     }
 
     private static ChessPlayerAILevel BuildFallbackLevel() => new()

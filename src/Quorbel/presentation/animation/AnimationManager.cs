@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Engine.UI;
 
@@ -15,7 +14,7 @@ public readonly record struct RendererOverrides(MeshRenderer renderer);
 /// while their targets are inactive. It keeps no list: two tweens on one target both write,
 /// and the one stepped last in a frame wins.
 /// </summary>
-public sealed class AnimationManager : Singleton<AnimationManager>
+public sealed class AnimationManager : Behaviour
 {
     public const string ColorProperty = "_Color";
     private const float Pi = 3.1415927f;

@@ -9,7 +9,7 @@ namespace Quorbel.Presentation;
 /// Plays every sound of the client: effects on pooled sources, music on two sources that
 /// cross-fade, and the four mixer volumes of the settings. Sounds are named by resource path.
 /// </summary>
-public class AudioManager(PoolService pools) : Singleton<AudioManager>
+public class AudioManager(PoolService pools) : Behaviour
 {
     public const string MASTER_VOLUME = "MasterVolume";
     public const string MUSIC_VOLUME = "MusicVolume";

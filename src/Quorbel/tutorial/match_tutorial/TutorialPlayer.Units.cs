@@ -154,6 +154,7 @@ public partial class TutorialPlayer
         var go = Instantiate(template, transform);
         dragging = go.GetComponent<Dragging>();
         if (dragging == null) return;
+        dragging.services = services;
         dragging.SetChessPlayer(true, transform.position, initialReservePosition, initialBoardPosition);
         dragging.Init();
         dragging.SetBoardUnitCount(unitCounter);

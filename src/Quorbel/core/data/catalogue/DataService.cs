@@ -3,7 +3,7 @@ using Quorbel.Engine;
 namespace Quorbel.Core;
 
 /// <summary>
-/// The process-wide catalogue of the game's static data. It starts with the built-in content,
+/// The catalogue of the game's static data, one per root. It starts with the built-in content,
 /// is refreshed from the backend by app version, and falls back to the shipped JSON documents.
 /// Each apply replaces whole collections, so bot threads reading without locks see either the
 /// old or the new collection, never a half-changed one.

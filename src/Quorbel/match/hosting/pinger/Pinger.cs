@@ -8,7 +8,7 @@ namespace DovrinPinger;
 /// Finds the hosting region that answers fastest: one runner per probed region echoes one-byte
 /// messages with that region's pinger node; the first region to complete ten echoes wins.
 /// </summary>
-public sealed class Pinger : Singleton<Pinger>
+public sealed class Pinger : Behaviour
 {
     public const int ECHOES_TO_WIN = 10;
 

@@ -25,6 +25,17 @@ public class HUDVsPanel : Behaviour
 
     private readonly HudListeners listeners = new();
     private Tween? hideTween;
+    private bool heldBack;
+
+    /// <summary>While held back the pairing stays hidden: a window over the board takes its place.</summary>
+    public void HoldBack(bool held)
+    {
+        heldBack = held;
+        if (!held || vsContainer == null) return;
+        hideTween?.Kill();
+        hideTween = null;
+        vsContainer.SetActive(false);
+    }
 
     protected override void Start()
     {
@@ -76,7 +87,7 @@ public class HUDVsPanel : Behaviour
     /// <summary>Shows the pairing for a moment; it fades away on its own.</summary>
     private void ShowContainer()
     {
-        if (vsContainer == null) return;
+        if (vsContainer == null || heldBack) return;
         var container = vsContainer;
         container.SetActive(true);
         var group = container.GetComponent<CanvasGroup>();

@@ -66,6 +66,8 @@ public class MatchScreen : Behaviour
         {
             if (open) screen.battleEnd.HidePanel();
         };
+        // The pairing banner lies across the overview's first rows: it gives way while the overview is open.
+        screen.infoPanel.OpenChanged += screen.vsPanel.HoldBack;
         // The stats card takes turns with the damage meter and the synergy panel on the left side.
         if (root.GetComponentInChildren<HUDBattleStatusPanelManager>(true) is { } turns)
             turns.unitStats = root.GetComponentInChildren<UnitShop.HUDUnitStats>(true);

@@ -1,4 +1,5 @@
 using Quorbel.Engine;
+using Quorbel.Engine.UI;
 using Quorbel.Hud;
 using Quorbel.Tests.EndToEnd;
 
@@ -47,5 +48,35 @@ public class RoundSummaryOverviewWindowTests
         MatchHudFaultsWindowTests.Shot(r, $"overview-over-summary-{width}x{height}.png");
         Assert.False(SummaryShown(summary), "the summary came back over the overview");
         Assert.True(both.Count == 0, string.Join("\n", both.Take(6)));
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void ThePairingBannerGivesWayToTheOverview(int width, int height)
+    {
+        using var r = MatchHudFaultsWindowTests.Prepared(width, height);
+        var overview = r.Screen.infoPanel;
+        var banner = r.Screen.vsPanel.vsContainer;
+        Assert.NotNull(banner);
+        Assert.True(r.Hands.PlayOnUntil(() => banner.activeInHierarchy, 120), "no pairing banner came");
+        r.Hands.Click(HudPanels.INFO_BUTTON);
+        Assert.True(r.Hands.RunUntil(() => overview.isOpen && OverviewShown(overview), 3), "the Players button opened no overview");
+        r.Hands.Step(10);
+        MatchHudFaultsWindowTests.Shot(r, $"overview-over-banner-{width}x{height}.png");
+        var frame = overview.containerGO!.GetScreenRect();
+        var window = new Rect(0, 0, width, height);
+        Assert.True(frame.xMin >= 0 && frame.yMin >= 0 && frame.xMax <= window.xMax && frame.yMax <= window.yMax, $"the overview at {frame} leaves the window");
+        var shown = new List<string>();
+        bool Watch()
+        {
+            if (banner.activeInHierarchy && MatchHudFaultsWindowTests.Overlaps(((RectTransform)banner.transform).GetScreenRect(), frame))
+                shown.Add($"the banner at {((RectTransform)banner.transform).GetScreenRect()} over the overview at {Time.time:0.00} s");
+            return false;
+        }
+        // A pairing that comes while the overview is open stays away as well.
+        float until = Time.time + HUDVsPanel.SHOW_TIME + 1f;
+        r.Hands.PlayOnUntil(() => Watch() || Time.time > until || !overview.isOpen, 20);
+        Assert.True(shown.Count == 0, string.Join("\n", shown.Take(6)));
     }
 }

@@ -24,7 +24,7 @@ public sealed class ClientMirrorRunner : ChessRunner
     {
         var go = new GameObject("mirror");
         var runner = go.AddComponent<ClientMirrorRunner>();
-        go.AddComponent<ChessRunnerView>();
+        go.AddComponent(new ChessRunnerView { services = TestRoot.Services });
         return runner;
     }
 }
@@ -48,7 +48,7 @@ public sealed class ClientRig : IDisposable
         ClientManager.SetTemplates(ChessRunnerNetworkObject.IDENTITY, () =>
         {
             var go = MatchNetRig.Build<ClientMirrorRunner>();
-            go.AddComponent<ChessRunnerView>();
+            go.AddComponent(new ChessRunnerView { services = TestRoot.Services });
             return go;
         });
         ClientManager.SetTemplates(ChessPlayerNetworkObject.IDENTITY, () => Quorbel.UnitView.UnitViewTemplates.Player(TestRoot.Services, new MatchServices()));

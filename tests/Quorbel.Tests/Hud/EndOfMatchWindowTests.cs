@@ -36,10 +36,15 @@ public class EndOfMatchWindowTests
         using var window = new DesktopHost("Quorbel results", width, height);
         DesktopDisplay.Install();
         // Frames of the match, the last one drawn: the frames before it nobody looks at.
+        Action? everyStep = null;
         void Frames(int n)
         {
             if (n <= 0) return;
-            rig.Step(n);
+            for (int i = 0; i < n; i++)
+            {
+                rig.Step(1);
+                everyStep?.Invoke();
+            }
             window.Render();
         }
         Picture Shot(string name)
@@ -91,8 +96,26 @@ public class EndOfMatchWindowTests
         Assert.True(ResultsRig.Shown(MatchResults.EXIT));
         Assert.False(Overlap(Rect(MatchResults.WATCH).GetScreenRect(), Rect(MatchResults.EXIT).GetScreenRect()), "the results button covers the exit button");
 
+        // Each time the ranking comes into view, from hidden or faded out, the player meets a results screen.
+        var rankingGroup = ResultsRig.Find<CanvasGroup>(MatchResults.GENERAL);
+        var resultsCanvas = ResultsRig.Object(MatchResults.ROOT).GetComponentInParent<Canvas>()!;
+        bool rankingInView = false;
+        int resultsScreens = 0;
+        void Watch()
+        {
+            bool inView = rankingGroup.gameObject.activeInHierarchy && resultsCanvas.enabled && rankingGroup.alpha >= 0.5f;
+            if (inView && !rankingInView) resultsScreens++;
+            rankingInView = inView;
+        }
+        everyStep = Watch;
         Assert.True(GameClock.OnServerTimeScale(() => rig.RunUntil(() => { Note(); return rig.Runner.currentState == ChessGameState.Ended; }, MatchSeconds)), "the match never ended");
-        Assert.True(rig.WaitForButton(MatchResults.CONTINUE, 8), "no final ranking");
+        Assert.True(rig.RunUntil(() => { Watch(); return rankingInView; }, 4), "no ranking at the match's end");
+        Shot($"end-match-over-{width}.png");
+        Assert.True(rig.RunUntil(() =>
+        {
+            Watch();
+            return ResultsRig.Shown(MatchResults.CONTINUE) && ResultsRig.Find<Button>(MatchResults.CONTINUE).interactable && ResultsRig.Find<Image>(MatchResults.CONTINUE).color.a > 0.99f;
+        }, 8), "no final ranking");
         Frames(60);
         var ranking = Shot($"end-final-ranking-{width}.png");
         var rows = ResultsRig.Find<MatchResults>(MatchResults.ROOT).ranksPos;
@@ -125,7 +148,9 @@ public class EndOfMatchWindowTests
 
         var own = ResultsRig.Find<PlayerResultEnGameInfo>(PlayerResultEnGameInfo.ROOT);
         rig.Click(MatchResults.CONTINUE);
-        Assert.True(rig.RunUntil(() => ResultsRig.Shown(PlayerResultEnGameInfo.CONTAINER), 2), "no own result");
+        Assert.True(rig.RunUntil(() => { Watch(); return ResultsRig.Shown(PlayerResultEnGameInfo.CONTAINER); }, 2), "no own result");
+        Assert.True(rig.RunUntil(() => { Watch(); return !ResultsRig.Shown(MatchResults.GENERAL); }, 2), "the ranking stayed under the own result");
+        Assert.Equal(1, resultsScreens);
         Frames((int)(2.4f / Time.fixedDeltaTime));
         Shot($"end-own-result-counting-{width}.png");
         for (int i = 0; i < 10 && !rig.WaitForButton(PlayerResultEnGameInfo.CONTINUE, 0.1); i++) rig.Click(PlayerResultEnGameInfo.SKIP);
@@ -157,5 +182,71 @@ public class EndOfMatchWindowTests
         Assert.Equal("3", ResultsRig.TextOf(HUDRewardsResult.TOKENS));
         Assert.True(rewards.CountNear(Rect(HUDRewardsResult.CONTINUE), UIPalette.Positive, 80) > 200, "the rewards' continue button is not drawn");
         Assert.True(Inside(Rect(HUDRewardsResult.CONTINUE).GetScreenRect(), width, height), "the rewards' continue button is off the screen");
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void APlayerWhoLeavesFromTheOpenRankingMeetsTheResultsOnceOnTheWayToTheOwnResult(int width, int height)
+    {
+        Assert.True(X11Display.CanOpen(), "No X display: window tests need one. Run them through ./test.sh.");
+        using var rig = new ResultsRig(realBattles: true, views: true);
+        using var window = new DesktopHost("Quorbel results", width, height);
+        DesktopDisplay.Install();
+        rig.Rig.StartMatch();
+        SidePanelsTests.BuyLineUp(rig);
+        rig.ShortMatch(ownHealth: 1, othersHealth: 3);
+
+        // Each time the ranking comes into view, from hidden or faded out, the player meets a results screen.
+        var rankingGroup = ResultsRig.Find<CanvasGroup>(MatchResults.GENERAL);
+        var resultsCanvas = ResultsRig.Object(MatchResults.ROOT).GetComponentInParent<Canvas>()!;
+        bool rankingInView = false;
+        int resultsScreens = 0;
+        bool Watch()
+        {
+            bool inView = rankingGroup.gameObject.activeInHierarchy && resultsCanvas.enabled && rankingGroup.alpha >= 0.5f;
+            if (inView && !rankingInView) resultsScreens++;
+            rankingInView = inView;
+            return inView;
+        }
+        Picture Shot(string name)
+        {
+            rig.Step(3);
+            window.Render();
+            var path = WindowSession.Screenshot(window, n => { rig.Step(n); Watch(); window.Render(); }, name);
+            if (ResultsRenderTests.Output.Length > 0)
+            {
+                Directory.CreateDirectory(ResultsRenderTests.Output);
+                File.Copy(path, Path.Combine(ResultsRenderTests.Output, name), true);
+            }
+            return new Picture(path);
+        }
+
+        Assert.True(GameClock.OnServerTimeScale(() => rig.RunUntil(() => rig.Runner.player!.health == 0, MatchSeconds)), "the client was never eliminated");
+        Assert.True(rig.WaitForButton(MatchResults.KEEP_WATCHING, 8), "no keep-watching button after the banner");
+        window.Render();
+        rig.Click(MatchResults.KEEP_WATCHING);
+        Assert.True(rig.RunUntil(() => { Watch(); return !ResultsRig.Shown(PlayerResultMatchInfo.CONTAINER) && !ResultsRig.Shown(MatchResults.GENERAL); }, 2), "keep watching left the banner up");
+        Assert.True(ResultsRig.Shown(MatchResults.WATCH), "no button to open the ranking");
+        window.Render();
+        Assert.NotEqual(ChessGameState.Ended, rig.Runner.currentState);
+        rig.Click(MatchResults.WATCH);
+        Assert.True(rig.RunUntil(() => Watch() && rankingGroup.alpha > 0.99f, 2), $"the ranking did not open: active {rankingGroup.gameObject.activeInHierarchy}, alpha {rankingGroup.alpha}, state {rig.Runner.currentState}");
+        Assert.True(ResultsRig.Shown(MatchResults.EXIT));
+        Assert.True(ResultsRig.Shown(MatchResults.KEEP_WATCHING));
+        Shot($"leave-ranking-{width}.png");
+
+        rig.Click(MatchResults.EXIT);
+        Assert.True(rig.RunUntil(() => { Watch(); return ResultsRig.Shown(PlayerResultEnGameInfo.CONTAINER); }, 2), "exit did not lead to the own result");
+        Assert.True(rig.RunUntil(() => { Watch(); return !ResultsRig.Shown(MatchResults.GENERAL); }, 2), "the ranking stayed under the own result");
+        for (int i = 0; i < 10 && !rig.WaitForButton(PlayerResultEnGameInfo.CONTINUE, 0.1); i++)
+        {
+            Watch();
+            rig.Click(PlayerResultEnGameInfo.SKIP);
+        }
+        Assert.True(rig.RunUntil(() => { Watch(); return ResultsRig.Shown(PlayerResultEnGameInfo.CONTINUE) && ResultsRig.Find<Button>(PlayerResultEnGameInfo.CONTINUE).interactable; }, 3), "the own result never offered to continue");
+        Shot($"leave-own-result-{width}.png");
+        Assert.False(ResultsRig.Shown(MatchResults.CONTINUE), "the final ranking's continue waits behind the own result");
+        Assert.Equal(1, resultsScreens);
     }
 }

@@ -41,18 +41,25 @@ public static class EndOfMatchLayout
         results.enabled = false;
 
         Bind(ranking.transform, MatchResults.KEEP_WATCHING, endGame.KeepWatching);
-        Bind(ranking.transform, MatchResults.EXIT, own.ShowPanel);
+        void ToOwnResult()
+        {
+            ranking.HideContinueButton();
+            ranking.HideResults();
+            own.ShowAnimation();
+        }
+        Bind(ranking.transform, MatchResults.EXIT, () =>
+        {
+            // From the open ranking the player has seen the results: the final ranking would be the same table again.
+            bool rankingOpen = ranking.IsOpen;
+            own.ShowPanel();
+            if (rankingOpen) ToOwnResult();
+        });
         Bind(ranking.transform, MatchResults.WATCH, () =>
         {
             ranking.generalContainerGO?.SetActive(true);
             endGame.ShowMatchResults();
         });
-        Bind(ranking.transform, MatchResults.CONTINUE, () =>
-        {
-            ranking.HideContinueButton();
-            ranking.HideResults();
-            own.ShowAnimation();
-        });
+        Bind(ranking.transform, MatchResults.CONTINUE, ToOwnResult);
         Bind(own.transform, PlayerResultEnGameInfo.SKIP, own.SkipAnimation);
         Bind(own.transform, PlayerResultEnGameInfo.CONTINUE, () =>
         {

@@ -229,11 +229,19 @@ public class MatchResults : Behaviour
 
     public bool IsShowing => generalContainerGO != null && generalContainerGO.activeSelf;
 
+    private bool opened;
+
+    /// <summary>Opened and not closed since: opening it again only changes its buttons, so it reads as one screen.</summary>
+    public bool IsOpen => opened && IsShowing;
+
     public void ShowResults()
     {
         UpdateInfo();
-        containerCanvasGroup?.TweenFade(1f, 0.3f).From(0f);
-        containerResultsGO?.transform.TweenScale(finishScale, 0.3f).From(Vector3.Zero).SetEase(Ease.OutBack);
+        if (!IsOpen)
+        {
+            containerCanvasGroup?.TweenFade(1f, 0.3f).From(0f);
+            containerResultsGO?.transform.TweenScale(finishScale, 0.3f).From(Vector3.Zero).SetEase(Ease.OutBack);
+        }
         services.Events?.Trigger(new ToggleLeaderboardInGameUIEvent { close = true });
         if (gameFinished)
         {
@@ -244,6 +252,7 @@ public class MatchResults : Behaviour
             keepWatchingButton?.gameObject.SetActive(true);
             generalContainerGO?.SetActive(true);
         }
+        opened = true;
         exitToMenuButton?.gameObject.SetActive(true);
         // The button that opens the ranking would only cover its last row while it is open.
         watchResultsButton?.gameObject.SetActive(false);
@@ -259,12 +268,16 @@ public class MatchResults : Behaviour
             exitToMenuButton?.gameObject.SetActive(false);
             keepWatchingButton?.gameObject.SetActive(false);
             watchResultsButton?.gameObject.SetActive(false);
-            containerCanvasGroup?.TweenFade(1f, 0.5f).From(0f);
-            containerResultsGO?.transform.TweenScale(finishScale, 0.4f).From(new Vector3(0.8f));
+            if (!IsOpen)
+            {
+                containerCanvasGroup?.TweenFade(1f, 0.5f).From(0f);
+                containerResultsGO?.transform.TweenScale(finishScale, 0.4f).From(new Vector3(0.8f));
+            }
             UpdateInfo();
             services.Events?.Trigger(new ToggleLeaderboardInGameUIEvent { close = true });
             blockBackground?.SetActive(false);
             generalContainerGO?.SetActive(true);
+            opened = true;
             continueBtn?.SetActive(true);
             if (continueBtnButton != null) continueBtnButton.interactable = true;
         }
@@ -279,6 +292,7 @@ public class MatchResults : Behaviour
 
     public void HideResults()
     {
+        opened = false;
         containerCanvasGroup?.TweenFade(0f, 0.2f).From(1f);
         if (containerResultsGO != null)
             containerResultsGO.transform.TweenScale(0.3f, 0.3f).From(new Vector3(finishScale)).SetEase(Ease.OutBack)

@@ -25,7 +25,8 @@ public class ShopFlowTests : BackendClientTest
         Assert.Equal(new[] { 14, 15, 16 }, items.GetGoldPacks().Keys.OrderBy(k => k));
         Assert.Equal(1, items.GetFreePassID());
         Assert.Equal(2, items.GetPremiumPassID());
-        Assert.Contains(1, Users.GetUser()!.GetClaimedMilestones());
+        // A new account has claimed nothing: the road's first reward is the player's to claim.
+        Assert.Empty(Users.GetUser()!.GetClaimedMilestones());
         Assert.True(items.HasUserRewardAvailable("daily_chest"));
         // Every licence of the new account names a known item.
         Assert.All(Users.GetUser()!.licenses ?? new(), l => Assert.True(items.IsUnitItem(l.item_id) || items.IsCardItem(l.item_id)

@@ -110,7 +110,7 @@ public class ClientMessageTests
     public void LeavingAMatchWhoseConnectionIsGoneStopsTheMainMenusRetries()
     {
         using var rig = new ClientRig();
-        var menu = new Engine.GameObject(nameof(MainMenu)).AddComponent(new MainMenu { services = new ClientServices() });
+        var menu = new Engine.GameObject(nameof(MainMenu)).AddComponent(new MainMenu { services = TestRoot.Services });
         rig.StartMatch();
         FromServer(rig, r => r.SendCancelMatchAndDisconnect(Receivers.Others, (byte)Env.ERROR_NOT_ENOUGH_PLAYER));
         Assert.True(rig.Runner.isRestartingClient);

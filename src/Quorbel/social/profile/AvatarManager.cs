@@ -152,7 +152,7 @@ public class AvatarManager : Behaviour
             tile.SetSprite(services.Resources?.GetAvatarSprite(avatar.internalName));
             tile.SetInteractable(true);
             string name = avatar.internalName ?? "";
-            var frame = tile.gameObject.AddComponent(new IdProfileAvatar { unitName = name, nameToPreview = AvatarViewController.DisplayName(name) });
+            var frame = tile.gameObject.AddComponent(new IdProfileAvatar { services = services, unitName = name, nameToPreview = AvatarViewController.DisplayName(name) });
             // A tile made while the screen is hidden wakes later: its frame is found now, for the row of frames.
             frame.Refresh();
             avatarFrames.Add(frame);

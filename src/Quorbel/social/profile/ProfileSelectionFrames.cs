@@ -23,7 +23,7 @@ public class IdProfileAvatar : Behaviour
 
     public string nameToPreview = "";
     public string unitName = "";
-    public ClientServices? services;
+    public ClientServices services = null!;
     public GameObject? selector;
     public Text? avatarName;
 
@@ -36,6 +36,6 @@ public class IdProfileAvatar : Behaviour
         selector ??= UIBuilder.FindObject(transform, SELECTOR);
         avatarName ??= UIBuilder.Find<Text>(transform, AVATAR_NAME);
         if (avatarName != null) avatarName.text = nameToPreview;
-        selector?.SetActive(unitName == services?.Session.AVATAR_NAME);
+        selector?.SetActive(unitName == services.Session.AVATAR_NAME);
     }
 }

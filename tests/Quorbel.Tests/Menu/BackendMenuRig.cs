@@ -52,6 +52,19 @@ public sealed class BackendMenuRig : IDisposable
     public ApiUser? User => TestRoot.Services.User?.GetUser();
 
     /// <summary>
+    /// The live channel, opened as the shell would (this rig's shell opens none of its own) and
+    /// connected; it is closed with the world.
+    /// </summary>
+    public QuorbelLiveService ConnectLive()
+    {
+        World.OnClose(Social.PartyLobbyRig.CloseLiveChannel);
+        var live = TestRoot.Services.Live;
+        if (!live.IsInit()) live.Init();
+        Assert.True(Until(() => live.IsConnected()), "no live channel");
+        return live;
+    }
+
+    /// <summary>
     /// Frames until the condition holds, at most <paramref name="seconds"/> of the wall clock: the
     /// backend answers in real time, which a count of frames does not bound once the test's own
     /// thread has fallen behind (after a blocking call the frames catch up without pausing).

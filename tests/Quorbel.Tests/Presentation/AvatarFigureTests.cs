@@ -184,7 +184,7 @@ public sealed class AvatarFigureTests
         };
         try
         {
-            // The menu builds the profile hidden, and the stored choice arrives with the shop's data.
+            // A look chosen while the profile is hidden: the view greets once it is shown, not before.
             view.gameObject.SetActive(false);
             manager.ChangeAvatar(services.Data!.avatars!.Single(a => a.internalName == "ElfAvatar").id);
             host.RunFrames(5);

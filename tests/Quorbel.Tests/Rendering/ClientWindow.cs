@@ -1,3 +1,4 @@
+using Quorbel.BackendClient;
 using Quorbel.Engine;
 using Quorbel.Engine.Raylib;
 using Quorbel.Engine.UI;
@@ -154,6 +155,16 @@ internal sealed class ClientWindow : IDisposable
         Canvas.ForceUpdateCanvases();
         Assert.Equal((width, height), (Screen.width, Screen.height));
         Assert.Equal((width, height), (Raylib_cs.Raylib.GetRenderWidth(), Raylib_cs.Raylib.GetRenderHeight()));
+    }
+
+    /// <summary>The live channel, opened as the shell would and connected; it is closed with the world.</summary>
+    public QuorbelLiveService ConnectLive()
+    {
+        World.OnClose(Social.PartyLobbyRig.CloseLiveChannel);
+        var live = TestRoot.Services.Live;
+        if (!live.IsInit()) live.Init();
+        Assert.True(FramesWithin(() => live.IsConnected(), 60), "no live channel");
+        return live;
     }
 
     public string Screenshot(string name) => WindowSession.Screenshot(Window, Frames, name);

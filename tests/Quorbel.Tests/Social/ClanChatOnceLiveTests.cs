@@ -19,10 +19,7 @@ public sealed class ClanChatOnceLiveTests(BackendFixture backend) : IClassFixtur
     {
         using var menu = new BackendMenuRig(backend);
         menu.RunToMenu();
-        menu.World.OnClose(PartyLobbyRig.CloseLiveChannel);
-        var live = TestRoot.Services.Live!;
-        if (!live.IsInit()) live.Init();
-        Assert.True(menu.Until(() => live.IsConnected()), "no live channel");
+        var live = menu.ConnectLive();
 
         // The menu is left and entered again twice; its clans screen is never opened.
         for (int i = 0; i < 2; i++)

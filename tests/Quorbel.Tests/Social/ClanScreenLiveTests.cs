@@ -51,11 +51,7 @@ public sealed class ClanScreenLiveTests(BackendFixture backend) : IClassFixture<
     {
         using var menu = new BackendMenuRig(backend);
         menu.RunToMenu();
-        menu.World.OnClose(PartyLobbyRig.CloseLiveChannel);
-        var live = TestRoot.Services.Live!;
-        // This rig's shell has no live channel of its own: the test opens it as the shell would.
-        if (!live.IsInit()) live.Init();
-        Assert.True(menu.Until(() => live.IsConnected()), "no live channel");
+        var live = menu.ConnectLive();
         Name(menu, "Alpha");
         using var b = LiveClientProcess.Start("clan-b", backend.Host.Address);
         int idB = b.Next("loggedIn").GetProperty("id").GetInt32();
@@ -162,10 +158,7 @@ public sealed class ClanScreenLiveTests(BackendFixture backend) : IClassFixture<
     {
         using var menu = new BackendMenuRig(backend);
         menu.RunToMenu();
-        menu.World.OnClose(PartyLobbyRig.CloseLiveChannel);
-        var live = TestRoot.Services.Live!;
-        if (!live.IsInit()) live.Init();
-        Assert.True(menu.Until(() => live.IsConnected()), "no live channel");
+        var live = menu.ConnectLive();
         using var b = LiveClientProcess.Start("clan-list-b", backend.Host.Address);
         b.Next("liveConnected");
         b.Send("clancreate DEN Bramble Den");

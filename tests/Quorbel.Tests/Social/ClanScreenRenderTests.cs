@@ -19,10 +19,7 @@ public sealed class ClanScreenRenderTests(BackendFixture backend) : IClassFixtur
     public void TheClanPaneAndAChatFromTwoPlayersDrawInsideTheScreenAtBothSizes()
     {
         using var c = ClientWindow.InMenuOn(backend.Domain, "Clanner", drawOnlyPictures: true);
-        c.World.OnClose(PartyLobbyRig.CloseLiveChannel);
-        var live = TestRoot.Services.Live!;
-        if (!live.IsInit()) live.Init();
-        Assert.True(c.FramesWithin(() => live.IsConnected(), 60), "no live channel");
+        var live = c.ConnectLive();
 
         // B's clan is listed for A, who has none yet.
         using var b = LiveClientProcess.Start("clan-render-b", backend.Host.Address);
@@ -137,12 +134,7 @@ public sealed class ClanScreenRenderTests(BackendFixture backend) : IClassFixtur
     {
         var pic = new Picture(c.Screenshot(shot));
         Keep(shot);
-        var screen = new Rect(0, 0, pic.Width, pic.Height);
-        foreach (var name in new[] { "ClanInfoGroup", "ClanMembersWidget", ClanScreenBuilder.CHAT_PANEL, ClanScreenBuilder.MESSAGE_INPUT, ClanScreenBuilder.SEND_BUTTON })
-        {
-            var r = Rect(name).GetScreenRect();
-            Assert.True(r.xMin >= 0 && r.yMin >= 0 && r.xMax <= screen.width && r.yMax <= screen.height, $"{name} leaves the window: {r}");
-        }
+        InsideTheWindow(pic, "ClanInfoGroup", ClanScreenBuilder.MEMBERS_PANEL, ClanScreenBuilder.CHAT_PANEL, ClanScreenBuilder.MESSAGE_INPUT, ClanScreenBuilder.SEND_BUTTON);
         var info = EngineObject.FindObjectsOfType<ClanWidget>(true).Single().clanInfo;
         Assert.True(pic.CountNear((RectTransform)info.clanNameEntry!.transform, UIPalette.Text, 30) > 100, "the clan's name is not drawn");
         var rows = info.clanChatWidget!.entries.Where(r => r.gameObject.activeSelf).ToList();

@@ -41,11 +41,7 @@ public sealed class ClanSearchAndDonationLiveTests(BackendFixture backend) : ICl
     private static QuorbelLiveService Live(BackendMenuRig menu)
     {
         menu.RunToMenu();
-        menu.World.OnClose(PartyLobbyRig.CloseLiveChannel);
-        var live = TestRoot.Services.Live!;
-        if (!live.IsInit()) live.Init();
-        Assert.True(menu.Until(() => live.IsConnected()), "no live channel");
-        return live;
+        return menu.ConnectLive();
     }
 
     [Fact]

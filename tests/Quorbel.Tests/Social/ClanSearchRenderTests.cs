@@ -39,10 +39,7 @@ public sealed class ClanSearchRenderTests(BackendFixture backend) : IClassFixtur
     public void TheRankedListAPopupTheIconPickerAndADonationInChatDrawAtBothSizes()
     {
         using var c = ClientWindow.InMenuOn(backend.Domain, "Painter", drawOnlyPictures: true);
-        c.World.OnClose(PartyLobbyRig.CloseLiveChannel);
-        var live = TestRoot.Services.Live!;
-        if (!live.IsInit()) live.Init();
-        Assert.True(c.FramesWithin(() => live.IsConnected(), 60), "no live channel");
+        var live = c.ConnectLive();
 
         // Four clans of four players with different trophies: three medals and a fourth rank.
         var makers = new List<LiveClientProcess>();

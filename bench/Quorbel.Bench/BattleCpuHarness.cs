@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Runtime.InteropServices;
-using Quorbel.Match;
+using Quorbel.Players;
 
 namespace Quorbel.Bench;
 

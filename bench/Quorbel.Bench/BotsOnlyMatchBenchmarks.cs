@@ -1,6 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;
-using Quorbel.Players;
+using Quorbel.Match;
 
 namespace Quorbel.Bench;
 

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Quorbel.Match;
 using Quorbel.Players;
 
 namespace Quorbel.Bench;

@@ -1,6 +1,6 @@
 using System.Globalization;
 using Quorbel.Engine;
-using Quorbel.Players;
+using Quorbel.Match;
 
 namespace Quorbel.Bench;
 

@@ -2,7 +2,7 @@ using System.Text;
 using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Engine.UI;
-using Quorbel.Match;
+using Quorbel.Players;
 using Quorbel.Presentation;
 
 namespace Quorbel.Hud;

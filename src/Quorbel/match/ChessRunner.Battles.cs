@@ -2,6 +2,7 @@ using System.Collections;
 using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Engine.Networking;
+using Quorbel.Players;
 
 namespace Quorbel.Match;
 

@@ -1,5 +1,6 @@
 using Quorbel.Core;
 using Quorbel.Engine.Networking;
+using Quorbel.Players;
 using Quorbel.UnitSim;
 
 namespace Quorbel.Match;

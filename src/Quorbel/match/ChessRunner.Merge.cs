@@ -1,6 +1,7 @@
 using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Engine.Networking;
+using Quorbel.Players;
 using Quorbel.UnitSim;
 
 namespace Quorbel.Match;
@@ -144,7 +145,7 @@ public partial class ChessRunner
         var go = new GameObject("MergeProbe");
         try
         {
-            var probe = go.AddComponent<ChessUnit>();
+            var probe = go.AddComponent(new ChessUnit { Services = Services });
             probe.SetUnitId(unitData.id);
             probe.instanceID = UnitsIdGenerator.GetNextUnitID();
             return TryMerge(seat, probe, true, true, receivers, true);

@@ -1,5 +1,6 @@
 using Quorbel.Core;
 using Quorbel.Engine.Networking;
+using Quorbel.Players;
 
 using Vector2Int = Quorbel.Engine.Vector2Int;
 

@@ -1,6 +1,7 @@
 using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Engine.Networking;
+using Quorbel.Players;
 
 namespace Quorbel.Match;
 

@@ -1,5 +1,6 @@
 using Quorbel.BackendClient;
 using Quorbel.Engine.Networking;
+using Quorbel.Players;
 
 namespace Quorbel.Match;
 

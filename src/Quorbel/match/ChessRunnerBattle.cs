@@ -9,9 +9,6 @@ using Vennic.AStar;
 
 namespace Quorbel.Match;
 
-/// <summary>The outcome of a battle as one player sees it; one byte on the wire.</summary>
-public enum ChessBattleResult : byte { Win = 0, Lose = 1, Draw = 2 }
-
 /// <summary>
 /// One battle of a round, fought on the defender's board: sets the battle units up from both
 /// boards, steps them every frame, removes the dead, decides the result and takes the health.

@@ -1,4 +1,5 @@
 using Quorbel.Core;
+using Quorbel.Players;
 
 namespace Quorbel.Match;
 

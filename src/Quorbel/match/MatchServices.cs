@@ -1,7 +1,7 @@
 using Quorbel.BackendClient;
 using Quorbel.Core;
 using Quorbel.Engine.Networking;
-using Quorbel.UnitSim;
+using Quorbel.Players;
 
 namespace Quorbel.Match;
 
@@ -13,7 +13,7 @@ namespace Quorbel.Match;
 /// found among the root's on first use and kept; one that has been destroyed is found again, and
 /// after shutdown it reads as none. A test gives its own instance of any service through the initialiser.
 /// </summary>
-public sealed class MatchServices : IBattleServices
+public sealed class MatchServices : ISeatServices
 {
     private EventManager? events;
     private TimeManager? time;
@@ -55,6 +55,12 @@ public sealed class MatchServices : IBattleServices
 
     /// <summary>The match's voice; none leaves the match without voice (a bench, most tests).</summary>
     public VoiceSettings? Voice { get; init; }
+
+    /// <summary>True on the game server once its match's runner is on the network.</summary>
+    public bool IsServerNode => ChessRunner.IsServerNode;
+
+    /// <summary>The runner of a networker: the one a seat or bench unit of that networker belongs to.</summary>
+    public ISeatMatch? MatchOf(NetWorker? networker) => ChessRunner.Of(networker);
 
     /// <summary>The scene's link to the match's networker.</summary>
     public NetworkManager? Network

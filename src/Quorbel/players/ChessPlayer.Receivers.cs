@@ -1,7 +1,6 @@
 using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Engine.Networking;
-using Quorbel.Match;
 
 namespace Quorbel.Players;
 
@@ -11,15 +10,15 @@ public partial class ChessPlayer
 {
     public const float PLAYER_DATA_RETRY_DELAY = 0.2f;
 
-    private ChessRunner? runnerCache;
+    private ISeatMatch? matchCache;
 
-    /// <summary>The match runner of this player's own networker (a test process may hold a server and a client).</summary>
-    internal ChessRunner? MatchRunner
+    /// <summary>The match of this player's own networker (a test process may hold a server and a client).</summary>
+    internal ISeatMatch? Match
     {
         get
         {
-            if (runnerCache is not null && runnerCache) return runnerCache;
-            return runnerCache = ChessRunner.Of(networkObject?.Networker);
+            if (matchCache is EngineObject live && live) return matchCache;
+            return matchCache = Services.MatchOf(networkObject?.Networker);
         }
     }
 
@@ -29,7 +28,7 @@ public partial class ChessPlayer
     {
         get
         {
-            var r = MatchRunner;
+            var r = Match;
             return r is not null && r.IsClientOwnPlayer(playerIndex);
         }
     }
@@ -38,7 +37,7 @@ public partial class ChessPlayer
     {
         get
         {
-            var r = MatchRunner;
+            var r = Match;
             return r is not null && r.IsSpectatingPlayer(playerIndex);
         }
     }
@@ -81,7 +80,7 @@ public partial class ChessPlayer
         OnMain(() =>
         {
             SetPlayerIndex(index);
-            MatchRunner?.OnPlayerIndexUpdated(this, index);
+            Match?.OnPlayerIndexUpdated(this, index);
         });
     }
 
@@ -89,11 +88,7 @@ public partial class ChessPlayer
     {
         OnMain(() =>
         {
-            if (MatchRunner is { } runner)
-            {
-                if (bot) runner.botsInitialHealth = initHealth;
-                else runner.playerInitialHealth = initHealth;
-            }
+            Match?.SetInitialHealth(bot, initHealth);
             SetHealth(initHealth);
             View?.OnInitialHealth(initHealth);
             if (IsOwnerHere)
@@ -175,7 +170,7 @@ public partial class ChessPlayer
     {
         NetWorker.RunOrPost(() =>
         {
-            if (MatchRunner is null || !IsOwnPlayer || !this) return;
+            if (Match is null || !IsOwnPlayer || !this) return;
             Raise(new PlayerUnitBoughtEvent { unitIndex = unitIndex, unitId = unitId });
             if (unitId != FAIL_UNIT_BOUGHT) View?.ChangeAvatarStatus("BuyUnit", false);
         });
@@ -198,7 +193,7 @@ public partial class ChessPlayer
     {
         OnMain(() =>
         {
-            var r = MatchRunner;
+            var r = Match;
             if (hasMirror && r?.GetPlayerDataByIndex(attackerIndex, true)?.player is { } attacker)
                 View?.SetupAvatarEnemy(attacker.playerInfo);
             if (r is not null && r.GetPlayer() is not null)
@@ -229,7 +224,7 @@ public partial class ChessPlayer
                     break;
                 default: result = MoneyUpdateType.DrawRound; break;
             }
-            var attackerSeat = MatchRunner?.GetPlayerDataByIndex(attacker);
+            var attackerSeat = Match?.GetPlayerDataByIndex(attacker);
             Raise(new OnEndRound
             {
                 defenderPlayer = playerInfo,
@@ -270,7 +265,7 @@ public partial class ChessPlayer
         isBot = bot;
         View?.OnPlayerDataReady(IsOwnPlayer);
         isDataInit = true;
-        MatchRunner?.UpdatedPlayerData();
+        Match?.UpdatedPlayerData();
         Raise(new OnPlayerLoadedEvent { isBot = bot });
     }
 
@@ -378,7 +373,7 @@ public partial class ChessPlayer
             return;
         }
         Raise(new PlayerHealthUpdatedUIEvent { oldHealth = old, health = health, playerIndex = playerIndex });
-        MatchRunner?.UpdateLeaderboardLocal();
+        Match?.UpdateLeaderboardLocal();
     }
 
     public void TriggerProjectileToEnemyPlayerDamage(int totalDamage, int endPlayerHealth)

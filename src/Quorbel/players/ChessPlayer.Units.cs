@@ -1,6 +1,5 @@
 using System.Numerics;
 using Quorbel.Core;
-using Quorbel.Match;
 using Quorbel.UnitSim;
 using Vector2Int = Quorbel.Engine.Vector2Int;
 
@@ -9,9 +8,9 @@ namespace Quorbel.Players;
 // The books of the seat's units: own units, board line-up, battle units and synergy entries.
 public partial class ChessPlayer
 {
-    private ChessGameState CurrentState => MatchRunner?.currentState ?? ChessGameState.WaitingForPayers;
+    private ChessGameState CurrentState => Match?.State ?? ChessGameState.WaitingForPayers;
 
-    private bool IsOwnPlayerHere => MatchRunner is { } r && r.IsClientOwnPlayer(playerIndex);
+    private bool IsOwnPlayerHere => Match is { } r && r.IsClientOwnPlayer(playerIndex);
 
     private void Raise(GameEvent e) => Services.Events?.Trigger(e);
 
@@ -44,7 +43,7 @@ public partial class ChessPlayer
 
     public void CheckUnitToManualMerge()
     {
-        if (Services.Events == null || MatchRunner == null || !IsOwnPlayerHere) return;
+        if (Services.Events == null || Match == null || !IsOwnPlayerHere) return;
         RefreshMergeMarkers();
         foreach (var pair in GetUnitsToMerge())
         {
@@ -131,7 +130,7 @@ public partial class ChessPlayer
     {
         unitsInBoard.Remove(unit);
         Raise(new OnPlayerUnitsUpdated { playerIndex = playerIndex });
-        if (MatchRunner != null && IsOwnPlayerHere) Raise(new PlayerUnitsOnBoardUpdatedEvent());
+        if (Match != null && IsOwnPlayerHere) Raise(new PlayerUnitsOnBoardUpdatedEvent());
     }
 
     public void AddUnitToLineUp(ChessUnit unit) => lastPlayerLineUpUnits.Add(unit);
@@ -238,7 +237,7 @@ public partial class ChessPlayer
         var data = Services.Data;
         var unitData = unit.unitData;
         if (data == null || unitData == null) return;
-        bool server = ChessRunner.IsServerNode;
+        bool server = Services.IsServerNode;
         bool broken = false;
         if (data.GetBonusQuantityByClass(unitData.class1) > 0)
         {
@@ -279,14 +278,14 @@ public partial class ChessPlayer
     private PlayerBonusData ClassEntry(DataUnitClass c)
     {
         if (!classBonuses.TryGetValue(c, out var entry))
-            classBonuses[c] = entry = new PlayerBonusData { class1 = c, playerIndex = playerIndex, runner = () => MatchRunner, services = Services };
+            classBonuses[c] = entry = new PlayerBonusData { class1 = c, playerIndex = playerIndex, match = () => Match, services = Services };
         return entry;
     }
 
     private PlayerBonusData RaceEntry(DataUnitRace r)
     {
         if (!raceBonuses.TryGetValue(r, out var entry))
-            raceBonuses[r] = entry = new PlayerBonusData { race1 = r, playerIndex = playerIndex, runner = () => MatchRunner, services = Services };
+            raceBonuses[r] = entry = new PlayerBonusData { race1 = r, playerIndex = playerIndex, match = () => Match, services = Services };
         return entry;
     }
 

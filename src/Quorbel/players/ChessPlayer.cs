@@ -1,7 +1,6 @@
 using System.Numerics;
 using Quorbel.Core;
 using Quorbel.Engine.Networking;
-using Quorbel.Match;
 using Quorbel.UnitSim;
 using Vector2Int = Quorbel.Engine.Vector2Int;
 
@@ -17,10 +16,10 @@ public partial class ChessPlayer : ChessPlayerBehavior, IBattleSeat
     int IBattleSeat.SeatIndex => playerIndex;
     Vector3 IBattleSeat.BoardOrigin => initialBoardPosition;
 
-    private MatchServices? services;
+    private readonly ISeatServices? services;
 
-    /// <summary>The match's services: those the template handed in, else the process's.</summary>
-    internal MatchServices Services { get => services ??= new MatchServices(); init => services = value; }
+    /// <summary>The match's services, which whoever makes the seat hands in.</summary>
+    internal ISeatServices Services { get => services ?? throw new InvalidOperationException("A seat made without its match's services"); init => services = value; }
 
     /// <summary>The match's tunables: money, experience and streak caps.</summary>
     public MatchTunables Tunables => Services.Tunables;

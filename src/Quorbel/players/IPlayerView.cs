@@ -1,5 +1,4 @@
 using System.Numerics;
-using Quorbel.Match;
 using Vector2Int = Quorbel.Engine.Vector2Int;
 
 namespace Quorbel.Players;

@@ -1,5 +1,4 @@
 using Quorbel.Core;
-using Quorbel.Match;
 
 namespace Quorbel.Players;
 
@@ -17,10 +16,10 @@ public class PlayerBonusData
     public DataUnitRace race1 = DataUnitRace.None;
     public int playerIndex = -1;
     public bool gainBonus = true;
-    /// <summary>The runner of the player that holds this synergy (a process may hold a server and a client).</summary>
-    public Func<ChessRunner?>? runner;
+    /// <summary>The match of the player that holds this synergy (a process may hold a server and a client).</summary>
+    public Func<ISeatMatch?>? match;
     /// <summary>The match's services of the player that holds this synergy.</summary>
-    public MatchServices services = new();
+    public required ISeatServices services;
 
     private bool IsReached => currentBonus != null && currentBonus.id >= 0;
 
@@ -270,8 +269,8 @@ public class PlayerBonusData
 
     public void TriggerBonusUpdate(List<ChessUnit>? chessUnits, DataBonus? bonus, int unitsCounts, bool hasBonus, bool changeBonus, bool gainBonus, bool isRefreshing)
     {
-        var watching = runner?.Invoke();
-        if (watching == null || playerIndex != watching.spectatingPlayerIndex) return;
+        var watching = match?.Invoke();
+        if (watching == null || playerIndex != watching.GetSpectatingPlayerIndex()) return;
         var events = services.Events;
         if (events == null) return;
         if (unitsCount < 0) events.Trigger(new OnPlayerNegativeBonus { playerIndex = playerIndex });

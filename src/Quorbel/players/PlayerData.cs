@@ -1,11 +1,10 @@
 using Quorbel.BackendClient;
 using Quorbel.Core;
 using Quorbel.Engine.Networking;
-using Quorbel.Players;
 using Quorbel.UnitSim;
 using Vector2Int = Quorbel.Engine.Vector2Int;
 
-namespace Quorbel.Match;
+namespace Quorbel.Players;
 
 /// <summary>
 /// The runner's record of one seat: offers, bench, board, matchup queue, settings and who sits

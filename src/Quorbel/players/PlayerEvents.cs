@@ -1,5 +1,4 @@
 using Quorbel.Core;
-using Quorbel.Match;
 using Quorbel.UnitSim;
 
 namespace Quorbel.Players;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Match;
+using Quorbel.Players;
 using Quorbel.Presentation;
 
 namespace Quorbel.UnitView;

@@ -3,6 +3,7 @@ using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Engine.Networking;
 using Quorbel.Match;
+using Quorbel.Players;
 using Quorbel.Presentation;
 using Quorbel.UnitSim;
 

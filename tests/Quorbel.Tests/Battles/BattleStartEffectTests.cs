@@ -1,6 +1,7 @@
 using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Match;
+using Quorbel.Players;
 using Quorbel.Tests.UnitSim;
 
 namespace Quorbel.Tests.Battles;

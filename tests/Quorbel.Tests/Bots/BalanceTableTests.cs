@@ -1,3 +1,4 @@
+using Quorbel.Match;
 using Quorbel.Players;
 
 namespace Quorbel.Tests.Bots;

@@ -1,4 +1,5 @@
 using Quorbel.Core;
+using Quorbel.Match;
 using Quorbel.Players;
 
 namespace Quorbel.Tests.Bots;

@@ -1,5 +1,6 @@
 using Quorbel.Core;
 using Quorbel.Match;
+using Quorbel.Players;
 
 namespace Quorbel.Tests.Client;
 

@@ -2,7 +2,6 @@ using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Engine.UI;
 using Quorbel.Hud;
-using Quorbel.Match;
 using Quorbel.Players;
 using Quorbel.UnitShop;
 using static Quorbel.Tests.Match.GameClock;

@@ -3,7 +3,7 @@ using Quorbel.Engine;
 using Quorbel.Engine.Raylib;
 using Quorbel.Engine.UI;
 using Quorbel.Hud;
-using Quorbel.Match;
+using Quorbel.Players;
 using Quorbel.Presentation;
 using Quorbel.Tests.Match;
 using Quorbel.Tests.Rendering;

@@ -1,6 +1,6 @@
 using Quorbel.Core;
 using Quorbel.Engine.Networking;
-using Quorbel.Match;
+using Quorbel.Players;
 using static Quorbel.Tests.Match.TestCatalogue;
 
 using Vector2Int = Quorbel.Engine.Vector2Int;

@@ -120,7 +120,7 @@ public class PlayerRulesTests
 
     internal static ChessUnit Unit(int id, ChessPlayer? owner = null, Vector2Int? cell = null)
     {
-        var u = new GameObject("u").AddComponent<ChessUnit>();
+        var u = new GameObject("u").AddComponent(new ChessUnit { Services = new MatchServices() });
         u.SetUnitId(id);
         u.ownedByPlayer = owner;
         if (cell.HasValue) u.boardIndex = cell.Value;
@@ -133,7 +133,7 @@ public class SynergyTests
     private static (MatchRig rig, ChessPlayer p) Setup()
     {
         var rig = new MatchRig();
-        var p = new GameObject("p").AddComponent<ChessPlayer>();
+        var p = new GameObject("p").AddComponent(new ChessPlayer { Services = new MatchServices() });
         p.playerIndex = 0;
         return (rig, p);
     }
@@ -227,7 +227,7 @@ public class SynergyTests
     {
         using var rig = new MatchRig();
         rig.StartMatch();
-        var p = new GameObject("p").AddComponent<ChessPlayer>();
+        var p = new GameObject("p").AddComponent(new ChessPlayer { Services = new MatchServices() });
         p.reserveAvailable = 0;
         var bench = PlayerRulesTests.Unit(Knight, p);
         bench.reserveIndex = 1;

@@ -4,6 +4,7 @@ using Quorbel.Engine;
 using Quorbel.Engine.Networking;
 using Quorbel.Engine.Raylib;
 using Quorbel.Match;
+using Quorbel.Players;
 using Quorbel.Presentation;
 using Quorbel.Tests.Hud;
 using Quorbel.Tests.Match;

@@ -3,7 +3,6 @@ using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Engine.UI;
 using Quorbel.Hud;
-using Quorbel.Match;
 using Quorbel.Players;
 using Quorbel.Tests.Client;
 using Quorbel.Tests.Core;

@@ -67,7 +67,7 @@ public class UnitStatsTests
 
     private static void TapUnit(ShopRig shop, string name) => TapUnit(shop, shop.Own.GetAllPlayerUnits().First(u => u.unitData!.name == name));
 
-    private static void TapUnit(ShopRig shop, Quorbel.Match.ChessUnit unit)
+    private static void TapUnit(ShopRig shop, Quorbel.Players.ChessUnit unit)
     {
         Input.FeedMousePosition(shop.OnScreen(unit.transform.position + new System.Numerics.Vector3(0f, 0.6f, 0f)));
         shop.Step(3);

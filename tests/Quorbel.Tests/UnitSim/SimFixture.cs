@@ -98,7 +98,7 @@ public sealed class SimFixture : IDisposable
 
     public static PlayerData Seat(int index, Vector3 origin)
     {
-        var p = new GameObject("player" + index).AddComponent<ChessPlayer>();
+        var p = new GameObject("player" + index).AddComponent(new ChessPlayer { Services = new MatchServices() });
         p.playerIndex = index;
         p.initialBoardPosition = origin;
         p.health = 100;
@@ -128,13 +128,13 @@ public sealed class SimFixture : IDisposable
     public static void AddTier(ChessPlayer p, DataBonus tier)
     {
         if (tier.id <= 0) tier.id = 1000 + p.classBonuses.Count;
-        p.classBonuses[(DataUnitClass)(100 + p.classBonuses.Count)] = new PlayerBonusData { currentBonus = tier };
+        p.classBonuses[(DataUnitClass)(100 + p.classBonuses.Count)] = new PlayerBonusData { currentBonus = tier, services = new MatchServices() };
     }
 
     /// <summary>Puts a bench unit on a seat's board (rows 3 to 5 are the seat's own).</summary>
     public static ChessUnit Place(PlayerData seat, int unitId, int x, int y, int level = 1)
     {
-        var b = new GameObject("bench").AddComponent<ChessUnit>();
+        var b = new GameObject("bench").AddComponent(new ChessUnit { Services = new MatchServices() });
         b.unitId = unitId;
         b.playerIndex = seat.playerIndex;
         b.unitLevel = level;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Quorbel.Core;
 using Quorbel.Engine;
-using Quorbel.Match;
 using Quorbel.Players;
 using Quorbel.Tests.Client;
 using Quorbel.Tests.Match;

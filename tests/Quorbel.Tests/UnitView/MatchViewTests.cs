@@ -1,7 +1,7 @@
 using System.Numerics;
 using Quorbel.Core;
 using Quorbel.Engine;
-using Quorbel.Match;
+using Quorbel.Players;
 using Quorbel.UnitSim;
 using Quorbel.UnitView;
 using static Quorbel.Tests.Match.TestCatalogue;

@@ -1,4 +1,4 @@
-using Quorbel.Match;
+using Quorbel.Players;
 using Quorbel.UnitSim;
 using Quorbel.UnitView;
 using static Quorbel.Tests.Match.TestCatalogue;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Quorbel.Engine;
 using Quorbel.Engine.UI;
-using Quorbel.Match;
+using Quorbel.Players;
 using Quorbel.Presentation;
 
 namespace Quorbel.Hud;

@@ -1,10 +1,10 @@
 using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Engine.Networking;
-using Quorbel.Match;
+using Quorbel.Players;
 using Quorbel.UnitSim;
 
-namespace Quorbel.Players;
+namespace Quorbel.Match;
 
 /// <summary>
 /// A whole match of bots on the virtual host: the real server-side runner, players and units over

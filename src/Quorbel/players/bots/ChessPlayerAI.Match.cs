@@ -1,8 +1,6 @@
 using System.Numerics;
 using Quorbel.Core;
 using Quorbel.Engine;
-using Quorbel.Engine.Networking;
-using Quorbel.Match;
 using Vector2Int = Quorbel.Engine.Vector2Int;
 
 namespace Quorbel.Players;
@@ -14,28 +12,28 @@ public partial class ChessPlayerAI
 {
     /// <summary>Every command the bot sends, as it leaves (tests and the harness's tallies).</summary>
     public event Action<BotCommand>? CommandSent;
-    /// <summary>The runner of the bot's seat.</summary>
-    private ChessRunner? Runner => player is not null ? player.MatchRunner : null;
+    /// <summary>The match of the bot's seat.</summary>
+    private ISeatMatch? Match => player is not null ? player.Match : null;
 
     /// <summary>The tunables of the bot's match.</summary>
     private MatchTunables Tunables => player is not null ? player.Tunables : MatchTunables.Defaults;
 
     private int GetCurrentRound()
     {
-        var runner = Runner;
-        return runner is null ? -1 : runner.currentRound;
+        var runner = Match;
+        return runner is null ? -1 : runner.Round;
     }
 
     /// <summary>Main thread: the seat's picture for one tick, or none outside the preparing phase.</summary>
     private ChessRunnerPlayerAIContext? TakeContext()
     {
-        var runner = Runner;
-        if (runner is null || player is null || runner.currentState != ChessGameState.Preparing) return null;
+        var runner = Match;
+        if (runner is null || player is null || runner.State != ChessGameState.Preparing) return null;
         var seat = runner.GetPlayerDataByIndex(player.playerIndex, true);
         return seat == null ? null : BuildContext(runner, seat, player);
     }
 
-    public static ChessRunnerPlayerAIContext BuildContext(ChessRunner runner, PlayerData seat, ChessPlayer player)
+    public static ChessRunnerPlayerAIContext BuildContext(ISeatMatch runner, PlayerData seat, ChessPlayer player)
     {
         var ctx = new ChessRunnerPlayerAIContext
         {
@@ -43,8 +41,8 @@ public partial class ChessPlayerAI
             playerNetwork = seat.playerNetwork,
             playerIndex = seat.playerIndex,
             playerName = player.gameObject.name,
-            currentState = runner.currentState,
-            currentRound = runner.currentRound,
+            currentState = runner.State ?? ChessGameState.WaitingForPayers,
+            currentRound = runner.Round,
             health = player.health,
             money = player.money,
             experience = player.experience,
@@ -98,41 +96,39 @@ public partial class ChessPlayerAI
     {
         formationAttemps = 0;
         CommandSent?.Invoke(new BotCommand(BotCommandKind.BuyUnit, drawerIndex, unitId, ChessPlayer.INVALID_BOARD_INDEX, -1, ChessPlayer.INVALID_BOARD_INDEX, -1));
-        var runner = Runner;
+        var runner = Match;
         if (runner is null || ctx.playerNetwork == null) return;
-        runner.BuyUnit(new RpcInfo(ctx.playerNetwork, ChessRunner.RPC_BUY_UNIT),
-            drawerIndex, unitId, -1, ToWire(ChessPlayer.INVALID_BOARD_INDEX));
+        runner.BuyUnit(ctx.playerNetwork, drawerIndex, unitId, -1, ToWire(ChessPlayer.INVALID_BOARD_INDEX));
     }
 
     public void PlaceUnit(Vector2Int boardIndex, int reserveIndex, Vector2Int targetBoardIndex, int targetReserveIndex,
         ChessRunnerPlayerAIContext ctx)
     {
         CommandSent?.Invoke(new BotCommand(BotCommandKind.PlaceUnit, -1, 0, boardIndex, reserveIndex, targetBoardIndex, targetReserveIndex));
-        var runner = Runner;
+        var runner = Match;
         if (runner is null || ctx.playerNetwork == null) return;
-        runner.PlaceUnit(new RpcInfo(ctx.playerNetwork, ChessRunner.RPC_PLACE_UNIT),
-            ToWire(boardIndex), reserveIndex, ToWire(targetBoardIndex), targetReserveIndex);
+        runner.PlaceUnit(ctx.playerNetwork, ToWire(boardIndex), reserveIndex, ToWire(targetBoardIndex), targetReserveIndex);
     }
 
     public void Sellunit(Vector2Int boardIndex, int reserveIndex, ChessRunnerPlayerAIContext ctx)
     {
         CommandSent?.Invoke(new BotCommand(BotCommandKind.SellUnit, -1, 0, boardIndex, reserveIndex, ChessPlayer.INVALID_BOARD_INDEX, -1));
-        var runner = Runner;
+        var runner = Match;
         if (runner is null || ctx.playerNetwork == null) return;
-        runner.SellUnit(new RpcInfo(ctx.playerNetwork, ChessRunner.RPC_SELL_UNIT), ToWire(boardIndex), reserveIndex);
+        runner.SellUnit(ctx.playerNetwork, ToWire(boardIndex), reserveIndex);
     }
 
     public void BuyExp(ChessRunnerPlayerAIContext ctx)
     {
         CommandSent?.Invoke(new BotCommand(BotCommandKind.BuyExp, -1, 0, ChessPlayer.INVALID_BOARD_INDEX, -1, ChessPlayer.INVALID_BOARD_INDEX, -1));
-        var runner = Runner;
+        var runner = Match;
         if (runner is null || ctx.playerNetwork == null) return;
-        runner.BuyExperience(new RpcInfo(ctx.playerNetwork, ChessRunner.RPC_BUY_EXPERIENCE));
+        runner.BuyExperience(ctx.playerNetwork);
     }
 
     public void Reroll(ChessRunnerPlayerAIContext ctx)
     {
         CommandSent?.Invoke(new BotCommand(BotCommandKind.Reroll, -1, 0, ChessPlayer.INVALID_BOARD_INDEX, -1, ChessPlayer.INVALID_BOARD_INDEX, -1));
-        Runner?.AIWantToReroll(ctx.playerIndex);
+        Match?.AIWantToReroll(ctx.playerIndex);
     }
 }

@@ -1,6 +1,5 @@
 using Quorbel.Core;
 using Quorbel.Engine.Networking;
-using Quorbel.Match;
 using Vector2Int = Quorbel.Engine.Vector2Int;
 
 namespace Quorbel.Players;

@@ -3,10 +3,9 @@ using System.Numerics;
 using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Engine.Tweening;
-using Quorbel.Players;
 using Vector2Int = Quorbel.Engine.Vector2Int;
 
-namespace Quorbel.Match;
+namespace Quorbel.Players;
 
 // The bench and board unit's motion and feedback: the hop from cell to cell, the return of a
 // dropped unit, the sale, both halves of a merge, the synergy markers and the merge marker.
@@ -128,9 +127,9 @@ public partial class ChessUnit
         if (ownedByPlayer == null || !OwnerIsSpectated || unitData == null) return;
         int stage = unitData.evolutionStage;
         View?.ShowEffect("Prefabs/Effects/" + (stage == 1 ? "UnitMerge" : "UnitMerge2"), 2f, false);
-        var runner = Runner;
-        if (runner != null && runner.currentState == ChessGameState.Preparing && runner.currentStateTimer > 2f)
-            View?.ShowEffect("Prefabs/Effects/UnitMergeLinger", runner.currentStateTimer, true);
+        var runner = Match;
+        if (runner != null && runner.State == ChessGameState.Preparing && runner.StateTimeLeft > 2f)
+            View?.ShowEffect("Prefabs/Effects/UnitMergeLinger", runner.StateTimeLeft, true);
         PlaySound(stage == 1 ? Env.SFX_UNIT_EVOLVED_LVL_1 : Env.SFX_UNIT_EVOLVED_LVL_2);
         TriggerWinAnimation();
     }

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Quorbel.Match;
+namespace Quorbel.Players;
 
 // The fields, RPCs and description of identity 3 come from match/ChessNetworkContract.netcontract.
 public sealed partial class ChessUnitNetworkObject

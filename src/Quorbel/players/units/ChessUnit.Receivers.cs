@@ -2,10 +2,9 @@ using System.Numerics;
 using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Engine.Networking;
-using Quorbel.Players;
 using Vector2Int = Quorbel.Engine.Vector2Int;
 
-namespace Quorbel.Match;
+namespace Quorbel.Players;
 
 // A client's copy of the bench and board unit: the server's six RPCs and the place it writes or
 // follows. What the copy shows is its view's, found on its own object.
@@ -126,7 +125,7 @@ public partial class ChessUnit
         SetReserveIndex(slot, -1, false);
         SetBoardIndex(cell, -1, false);
         if (ownedByPlayer != null && ownedByPlayer.CheckUnitIdToMerge(unitId, instanceID ?? "")) HideMergeVFX(false);
-        if (Runner != null && OwnerIsSpectated) View?.ShowBought();
+        if (Match != null && OwnerIsSpectated) View?.ShowBought();
         isinit = true;
     }
 

@@ -2,11 +2,10 @@ using System.Numerics;
 using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Engine.Networking;
-using Quorbel.Players;
 using Quorbel.UnitSim;
 using Vector2Int = Quorbel.Engine.Vector2Int;
 
-namespace Quorbel.Match;
+namespace Quorbel.Players;
 
 /// <summary>
 /// A unit a player owns between battles, on one bench slot or one board cell. The server decides
@@ -18,10 +17,10 @@ public partial class ChessUnit : ChessUnitBehavior, IBenchUnit
     int IBenchUnit.BenchSlot => reserveIndex;
     int IBenchUnit.UnitId => unitId;
 
-    private MatchServices? services;
+    private readonly ISeatServices? services;
 
-    /// <summary>The match's services: those the template handed in, else the process's.</summary>
-    internal MatchServices Services { get => services ??= new MatchServices(); init => services = value; }
+    /// <summary>The match's services, which whoever makes the unit hands in.</summary>
+    internal ISeatServices Services { get => services ?? throw new InvalidOperationException("A bench unit made without its match's services"); init => services = value; }
 
     public int unitId = -1;
     public int playerIndex = -1;
@@ -41,7 +40,7 @@ public partial class ChessUnit : ChessUnitBehavior, IBenchUnit
     public bool isinit;
 
     private bool destroyHooked;
-    private ChessRunner? runnerCache;
+    private ISeatMatch? matchCache;
 
     // ---- lookups
 
@@ -94,18 +93,18 @@ public partial class ChessUnit : ChessUnitBehavior, IBenchUnit
         unitData?.SetLevel(unitLevel);
     }
 
-    /// <summary>The runner of this unit's own networker (a test process may hold a server and a client).</summary>
-    internal ChessRunner? Runner
+    /// <summary>The match of this unit's own networker (a test process may hold a server and a client).</summary>
+    internal ISeatMatch? Match
     {
         get
         {
-            if (runnerCache is not null && runnerCache) return runnerCache;
-            return runnerCache = ChessRunner.Of(networkObject?.Networker);
+            if (matchCache is EngineObject live && live) return matchCache;
+            return matchCache = Services.MatchOf(networkObject?.Networker);
         }
     }
 
     /// <summary>The seat this copy's client watches; -1 on the server, which watches nobody.</summary>
-    internal int SpectatedSeat => Runner is { } r && !r.IsServer ? r.spectatingPlayerIndex : -1;
+    internal int SpectatedSeat => Match is { } r && !r.IsServer ? r.GetSpectatingPlayerIndex() : -1;
 
     private bool OwnerIsSpectated => ownedByPlayer is not null && ownedByPlayer && SpectatedSeat >= 0 && ownedByPlayer.playerIndex == SpectatedSeat;
 
@@ -118,7 +117,7 @@ public partial class ChessUnit : ChessUnitBehavior, IBenchUnit
 
     private void SetPlayerIndex(int index, bool shouldAddToOwnedPlayer, float waited)
     {
-        var runner = Runner;
+        var runner = Match;
         if (runner == null || !this) return;
         playerIndex = index;
         ownedByPlayer = runner.GetPlayerDataByIndex(index, true)?.player;
@@ -258,12 +257,12 @@ public partial class ChessUnit : ChessUnitBehavior, IBenchUnit
 
     public void CreateUnitSimulated(Vector3 targetPosition)
     {
-        var runner = Runner;
+        var runner = Match;
         if (runner is null || !runner.IsServer) return;
         bool created = false;
         if (simulatedUnit == null)
         {
-            var twin = runner.Manager?.InstantiateChessUnitSimulated(0, targetPosition, null, true) as ChessUnitSimulated;
+            var twin = runner.InstantiateUnit(targetPosition);
             if (twin == null) return;
             twin.match = runner;
             simulatedUnit = twin;

@@ -1,7 +1,6 @@
 using Quorbel.Core;
-using Quorbel.Players;
 
-namespace Quorbel.Match;
+namespace Quorbel.Players;
 
 /// <summary>A unit changed into its evolved kind (on every client copy whose new data has evolution stage 1 or more).</summary>
 public class OnPlayerMergeUnits : GameEvent

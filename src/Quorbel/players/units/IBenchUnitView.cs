@@ -1,7 +1,7 @@
 using Quorbel.Core;
 using Quorbel.Engine;
 
-namespace Quorbel.Match;
+namespace Quorbel.Players;
 
 /// <summary>
 /// What a client's copy of a bench and board unit shows. The unit tells its view what changed;

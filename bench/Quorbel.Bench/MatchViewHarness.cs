@@ -236,7 +236,7 @@ public static class MatchViewHarness
         foreach (var drawer in screen.GetComponentsInChildren<HUDDrawer>(true)) drawer.ShowDrawerAnimation(true);
         foreach (var stats in screen.GetComponentsInChildren<HUDUnitStats>(true))
         {
-            stats.SetUnitData(BenchRoot.Services.Data!.units.First(u => u.cost > 0));
+            stats.SetUnitData(BenchRoot.Services.Data!.units.First(u => u.Cost(BenchRoot.Services.Data.Tunables) > 0));
             stats.ShowContainer();
         }
         foreach (var dps in screen.GetComponentsInChildren<HUDDps>(true)) dps.Show();
@@ -251,7 +251,7 @@ public static class MatchViewHarness
     /// <summary>Nine different units on every seat's own rows, the seats at the level that fields them all.</summary>
     private static void FillBoards(ChessRunner runner, DataService data)
     {
-        var roster = data.units.Where(u => u.evolutionStage == 0 && u.cost > 0).GroupBy(u => u.id).Select(g => g.First()).ToList();
+        var roster = data.units.Where(u => u.evolutionStage == 0 && u.Cost(runner.Tunables) > 0).GroupBy(u => u.id).Select(g => g.First()).ToList();
         foreach (var (index, seat) in runner.players)
         {
             var p = seat.player!;
@@ -261,7 +261,7 @@ public static class MatchViewHarness
                 for (int x = 0; x < PlayerData.BOARD_WIDTH && placed < UnitsPerBoard; x += 2)
                 {
                     var unit = roster[(index * 5 + placed) % roster.Count];
-                    p.SetMoney(Env.PLAYER_MAX_MONEY, false);
+                    p.SetMoney(runner.Tunables.PlayerMaxMoney, false);
                     seat.drawer[0] = unit;
                     runner.BuyUnit(null, index, Receivers.All, 0, unit.id, -1, new Vector2Int(x + (y % 2), y));
                     placed++;

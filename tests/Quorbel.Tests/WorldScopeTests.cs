@@ -14,10 +14,11 @@ public class WorldScopeTests
         float firstDraw;
         using (var first = new WorldScope())
         {
-            rerollCost = Env.REROLL_COST;
-            firstLevelExperience = Env.experienceByLevel[0];
+            var data = TestRoot.Services.Data;
+            rerollCost = data.Tunables.RerollCost;
+            firstLevelExperience = data.Tunables.ExperienceByLevel[0];
             firstDraw = ChessPlayerAI.Random();
-            Env.UseTunables(Env.Tunables with { RerollCost = rerollCost + 5, ExperienceByLevel = [firstLevelExperience + 5, .. Env.experienceByLevel[1..]] });
+            data.UseTunables(data.Tunables with { RerollCost = rerollCost + 5, ExperienceByLevel = [firstLevelExperience + 5, .. data.Tunables.ExperienceByLevel[1..]] });
             ChessRunner.allowDeveloperCommands = true;
             Preferences.SetInt("left-behind", 1);
             Logger.Error("left behind");
@@ -25,13 +26,14 @@ public class WorldScopeTests
         }
 
         using var second = new WorldScope();
-        Assert.Equal(rerollCost, Env.REROLL_COST);
-        Assert.Equal(firstLevelExperience, Env.experienceByLevel[0]);
         Assert.Equal(firstDraw, ChessPlayerAI.Random());
         Assert.False(ChessRunner.allowDeveloperCommands);
         Assert.False(Preferences.HasKey("left-behind"));
         Assert.Empty(second.Log);
         Assert.Equal(0, Runtime.ObjectCount);
+        // The next world's root holds the built-in tunables again.
+        Assert.Equal(rerollCost, TestRoot.Services.Data.Tunables.RerollCost);
+        Assert.Equal(firstLevelExperience, TestRoot.Services.Data.Tunables.ExperienceByLevel[0]);
     }
 
     [Fact]

@@ -245,10 +245,10 @@ public partial class HUDGameStatus : HUDWidget
 
     private static float PhaseLength(ChessRunner runner) => runner.currentState switch
     {
-        ChessGameState.Battling => HudView.Tunables.Timing.BattleTime,
-        ChessGameState.Preparing when runner.currentRound == 1 => HudView.Tunables.Timing.PreparingFirstRoundTime,
-        ChessGameState.Preparing when runner.currentRound > HudView.Tunables.Timing.ReducedPrepRounds => HudView.Tunables.Timing.PreparingTime,
-        ChessGameState.Preparing => HudView.Tunables.Timing.PreparingReducedTime,
+        ChessGameState.Battling => runner.Tunables.Timing.BattleTime,
+        ChessGameState.Preparing when runner.currentRound == 1 => runner.Tunables.Timing.PreparingFirstRoundTime,
+        ChessGameState.Preparing when runner.currentRound > runner.Tunables.Timing.ReducedPrepRounds => runner.Tunables.Timing.PreparingTime,
+        ChessGameState.Preparing => runner.Tunables.Timing.PreparingReducedTime,
         _ => 0.1f,
     };
 
@@ -285,7 +285,7 @@ public partial class HUDGameStatus : HUDWidget
                 if (timerBarImage != null) timerBarImage.fillAmount = 0f;
                 return;
             }
-            if (s <= HudView.Tunables.Timing.BattleOvertimeDuration && HudView.Tunables.Timing.BattleTime - 1 > s && !isShowingPanel) ShowFastForward();
+            if (s <= HudView.TunablesOf(services).Timing.BattleOvertimeDuration && HudView.TunablesOf(services).Timing.BattleTime - 1 > s && !isShowingPanel) ShowFastForward();
         }
         if (state == ChessGameState.Preparing && s <= 5) LastSecondsPulse();
         if ((state == ChessGameState.Battling || (state == ChessGameState.Preparing && s <= 5)) && s == 0 && timerBarImage != null)

@@ -123,7 +123,7 @@ public class HUDPlayerInfoInGameEntry : Behaviour
 
     public void SetArmyCost(ChessUnit unit)
     {
-        armyCost += unit.unitData?.sellCost ?? 0;
+        armyCost += unit.unitData?.SellCost(HudView.TunablesOf(services)) ?? 0;
         ShowArmy();
     }
 

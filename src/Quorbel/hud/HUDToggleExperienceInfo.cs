@@ -37,7 +37,7 @@ public class HUDToggleExperienceInfo : Behaviour, IPointerEnterHandler, IPointer
         listeners.Add<PlayerExperienceUpdatedEvent>(services.Events, FadeInEvent);
         var own = HudView.LocalPlayer;
         if (own != null) Render(own.GetLevel(), own.experience);
-        else Render(HudView.Tunables.GetLevelByExpience(HudView.Tunables.PlayerInitialExp), HudView.Tunables.PlayerInitialExp);
+        else Render(HudView.TunablesOf(services).GetLevelByExpience(HudView.TunablesOf(services).PlayerInitialExp), HudView.TunablesOf(services).PlayerInitialExp);
         SetAlpha(0f);
         Flash();
     }
@@ -131,9 +131,9 @@ public class HUDToggleExperienceInfo : Behaviour, IPointerEnterHandler, IPointer
     {
         if (levelText != null) levelText.text = string.Format(LEVEL_FORMAT, level);
         if (nextLevelText != null)
-            nextLevelText.text = HudView.Tunables.IsMaxLevel(level)
+            nextLevelText.text = HudView.TunablesOf(services).IsMaxLevel(level)
                 ? MAX_TEXT
-                : string.Format(NEXT_FORMAT, Math.Max(0, HudView.Tunables.GetMaxExpByLevel(level) - experience), level + 1);
-        if (unitsText != null) unitsText.text = string.Format(UNITS_FORMAT, HudView.Tunables.GetMaxUnitsByLevel(level));
+                : string.Format(NEXT_FORMAT, Math.Max(0, HudView.TunablesOf(services).GetMaxExpByLevel(level) - experience), level + 1);
+        if (unitsText != null) unitsText.text = string.Format(UNITS_FORMAT, HudView.TunablesOf(services).GetMaxUnitsByLevel(level));
     }
 }

@@ -32,7 +32,7 @@ public class HUDUnitsInBoard : Behaviour
     protected override void Start()
     {
         unitsText ??= GetComponentInChildren<TextMesh>(true);
-        SetText(string.Format(WITHIN, 0, HudView.Tunables.GetMaxUnitsByLevel(HudView.Tunables.GetLevelByExpience(HudView.Tunables.PlayerInitialExp))));
+        SetText(string.Format(WITHIN, 0, HudView.TunablesOf(services).GetMaxUnitsByLevel(HudView.TunablesOf(services).GetLevelByExpience(HudView.TunablesOf(services).PlayerInitialExp))));
         transform.position += new Vector3(0f, 0f, -1f);
         if (unitsText != null) unitsText.fontSize = 15;
         listeners.Add<GameStateUpdatedEvent>(services.Events, OnGameStateUpdated);
@@ -53,7 +53,7 @@ public class HUDUnitsInBoard : Behaviour
         var runner = HudView.Runner;
         if (runner == null || e.playerIndex != runner.GetPlayerIndex() || HudView.LocalPlayer is not { } own) return;
         FollowOwnBoard();
-        int limit = HudView.Tunables.GetMaxUnitsByLevel(own.GetLevel());
+        int limit = HudView.TunablesOf(services).GetMaxUnitsByLevel(own.GetLevel());
         SetText(string.Format(own.amountUnitsInBoard > limit ? EXCEEDED : WITHIN, own.amountUnitsInBoard, limit));
     }
 

@@ -27,8 +27,8 @@ public static class HudView
     public static int PlayerInitialHealth => Runner?.playerInitialHealth ?? ChessRunner.DEFAULT_INITIAL_HEALTH;
     public static int BotsInitialHealth => Runner?.botsInitialHealth ?? ChessRunner.DEFAULT_INITIAL_HEALTH;
 
-    /// <summary>The tunables of the client's match: its costs, level caps and phase lengths.</summary>
-    public static MatchTunables Tunables => Runner?.Tunables ?? Env.Tunables;
+    /// <summary>The tunables of the client's match (its costs, level caps and phase lengths); before it arrives, those its root loaded.</summary>
+    public static MatchTunables TunablesOf(ClientServices services) => Runner?.Tunables ?? services.Data.Tunables;
 
     /// <summary>The runner of this client's connection; none on the game server or before it arrives.</summary>
     public static ChessRunner? Runner

@@ -185,7 +185,7 @@ public partial class ChessRunner
     {
         seat.drawer[unitIndex] = null;
         var p = seat.player!;
-        p.SetMoney(p.money - unitData.cost, true);
+        p.SetMoney(p.money - unitData.Cost(Tunables), true);
         SendMoney(seat, MoneyUpdateType.BuyUnit, receivers, true);
     }
 
@@ -229,7 +229,7 @@ public partial class ChessRunner
         if (seat == null) return;
         if (unitIndex < 0 || unitIndex >= PlayerData.DRAWER_SIZE) return;
         var offer = seat.drawer[unitIndex];
-        if (offer == null || offer.id != unitId || seat.player!.money < offer.cost)
+        if (offer == null || offer.id != unitId || seat.player!.money < offer.Cost(Tunables))
         {
             AnswerBought(seat, unitIndex, ChessPlayer.FAIL_UNIT_BOUGHT);
             return;
@@ -366,15 +366,15 @@ public partial class ChessRunner
             switch (data.evolutionStage)
             {
                 case 0:
-                    p.SetMoney(p.money + data.sellCost, true);
+                    p.SetMoney(p.money + data.SellCost(Tunables), true);
                     AddUnitToPool(data, 1);
                     break;
                 case 1:
-                    p.SetMoney(p.money + data.sellCost, true);
+                    p.SetMoney(p.money + data.SellCost(Tunables), true);
                     AddUnitToPool(Data?.FindUnitById(data.evolvesFrom), 3);
                     break;
                 case 2:
-                    p.SetMoney(p.money + data.sellCost, true);
+                    p.SetMoney(p.money + data.SellCost(Tunables), true);
                     var first = Data?.GetParentUnitOfEvolution(data.id);
                     AddUnitToPool(first, 9);
                     seat.RemoveUnitLevelThree(first);

@@ -49,7 +49,7 @@ public partial class ChessRunner
             taken[u.unitId] = n + 1;
             candidates.Add(u);
         }
-        var assignments = formation.GetUnitFormation(candidates.Select(c => c.unitData).ToList()) ?? Array.Empty<DataFormationUnit?>();
+        var assignments = formation.GetUnitFormation(candidates.Select(c => c.unitData).ToList(), Tunables) ?? Array.Empty<DataFormationUnit?>();
         int limit = UnitLimit(seat);
         for (int a = 0; a < assignments.Length && a < limit; a++)
         {
@@ -174,7 +174,7 @@ public partial class ChessRunner
         }
     }
 
-    private static int Cost(ChessUnit u) => u.unitData?.cost ?? 0;
+    private int Cost(ChessUnit u) => u.unitData?.Cost(Tunables) ?? 0;
 
     public void CheckAutoFillBoard(Receivers receivers)
     {

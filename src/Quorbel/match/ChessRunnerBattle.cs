@@ -506,20 +506,20 @@ public partial class ChessRunnerBattle
         _ => 0,
     };
 
-    public static int CalculateDamageAfterBattle(List<ChessUnitSimulated?> enemyUnits)
+    public static int CalculateDamageAfterBattle(List<ChessUnitSimulated?> enemyUnits, MatchTunables tunables)
     {
         int damage = 0;
         foreach (var u in enemyUnits)
         {
             if (u is null || u.isDeath || u.health <= 0 || u.isClone || u.unitData == null) continue;
-            damage += u.unitData.damageToPlayer;
+            damage += u.unitData.DamageToPlayer(tunables);
         }
         return damage;
     }
 
     public int DamageToPlayer(PlayerData target, List<ChessUnitSimulated?> enemyUnits, PlayerData enemy, bool mirror)
     {
-        int damage = CalculateDamageAfterBattle(enemyUnits);
+        int damage = CalculateDamageAfterBattle(enemyUnits, match.Tunables);
         enemy.AddDamageToPlayer(damage);
         enemy.player?.SetTotalDamage(damage);
         var tp = target.player;

@@ -29,8 +29,8 @@ public sealed class MatchServices : ISeatServices
     /// <summary>Delays and deferred calls on the game's clock.</summary>
     public TimeManager? Time { get => ServiceSlot.Resolve(ref time); init => time = value; }
 
-    /// <summary>The match's tunables: the game data's as last loaded, unless a test gives its own.</summary>
-    public MatchTunables Tunables { get => tunables ?? Env.Tunables; init => tunables = value; }
+    /// <summary>The match's tunables: the ones its data service last loaded, unless a test gives its own.</summary>
+    public MatchTunables Tunables { get => tunables ?? Data?.Tunables ?? MatchTunables.Defaults; init => tunables = value; }
 
     /// <summary>Pooled copies of templates.</summary>
     public PoolService? Pools { get => ServiceSlot.Resolve(ref pools); init => pools = value; }

@@ -15,7 +15,7 @@ public sealed class BattleRoster : IBattleMatch, IUnitRecords
     public int alivePlayers = 2;
     public float simulationSpeed = 1;
 
-    /// <summary>The tunables of the battle: the game data's as last loaded, unless the owner gives its own.</summary>
+    /// <summary>The tunables of the battle: the built-in ones, unless the owner gives its own.</summary>
     public MatchTunables? tunables;
 
     public BattleRoster() : this(new Dictionary<int, DataUnit>()) { }
@@ -34,7 +34,7 @@ public sealed class BattleRoster : IBattleMatch, IUnitRecords
     public int Round => round;
     public int AlivePlayers => alivePlayers;
     public float SimulationSpeed => simulationSpeed;
-    public MatchTunables Tunables => tunables ?? Env.Tunables;
+    public MatchTunables Tunables => tunables ?? MatchTunables.Defaults;
 
     public DataUnit? GetUnit(int id) => units.TryGetValue(id, out var u) ? u : null;
 

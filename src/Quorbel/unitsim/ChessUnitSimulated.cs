@@ -266,7 +266,7 @@ public partial class ChessUnitSimulated
         level = Math.Min(level, Tunables.UnitMaxLevel);
         unitLevel = level;
         if (unitData == null) return;
-        unitData.SetLevel(level);
+        unitData.SetLevel(level, Tunables);
         health = unitData.maxHealth;
     }
 

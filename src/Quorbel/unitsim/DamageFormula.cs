@@ -1,5 +1,3 @@
-using Quorbel.Core;
-
 namespace Quorbel.UnitSim;
 
 /// <summary>
@@ -19,11 +17,10 @@ public static class DamageFormula
     public static float EnergyGain(float u, float damage, bool wasTaken, float extraTaken = 0f) =>
         wasTaken ? MathF.Min(u * damage / 5f, 20f) + extraTaken : MathF.Min(u * damage / 10f, 50f);
 
-    /// <summary>A hit is critical when its chance in percent beats the roll (0 to 99).</summary>
-    public static float CriticalMultiplier(float chance, int roll, float criticalBonus, out bool isCritical) =>
-        CriticalMultiplier(chance, roll, criticalBonus, Env.CRITICAL_HIT_MULTIPLY, out isCritical);
-
-    /// <summary>As above, with the match's multiplier of a critical hit.</summary>
+    /// <summary>
+    /// A hit is critical when its chance in percent beats the roll (0 to 99); it then multiplies by
+    /// the match's multiplier of a critical hit plus the attacker's bonus.
+    /// </summary>
     public static float CriticalMultiplier(float chance, int roll, float criticalBonus, float criticalHitMultiply, out bool isCritical)
     {
         isCritical = chance > roll;

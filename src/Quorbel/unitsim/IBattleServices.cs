@@ -24,6 +24,6 @@ public sealed class ProcessBattleServices : IBattleServices
 
     public TimeManager? Time => ServiceSlot.Resolve(ref time);
 
-    /// <summary>The tunables the game data set.</summary>
-    public MatchTunables Tunables => Env.Tunables;
+    /// <summary>The tunables the process's data service last loaded.</summary>
+    public MatchTunables Tunables => Data?.Tunables ?? MatchTunables.Defaults;
 }

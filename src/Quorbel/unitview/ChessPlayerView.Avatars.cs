@@ -386,7 +386,7 @@ public partial class ChessPlayerView
         {
             var (u, key) = units[i];
             float rr = ViewRandom.Value;
-            int dmg = u.unitData?.damageToPlayer ?? 0;
+            int dmg = u.unitData?.DamageToPlayer(player.Tunables) ?? 0;
             running -= dmg;
             float shown = MathF.Max(0f, running);
             float value = rr * 0.15f + key * 0.07f;

@@ -96,7 +96,7 @@ public class BattleResultTests
         var clone = b.CreateUnitSimulated(1, 0, true, new Quorbel.Engine.Vector2Int(1, 1), Vector3.Zero);
         var real = b.CreateUnitSimulated(2, 0, true, new Quorbel.Engine.Vector2Int(2, 1), Vector3.Zero);
         real.isClone = false;
-        Assert.Equal(4, ChessRunnerBattle.CalculateDamageAfterBattle(new List<ChessUnitSimulated?> { clone, real }));
+        Assert.Equal(4, ChessRunnerBattle.CalculateDamageAfterBattle(new List<ChessUnitSimulated?> { clone, real }, f.match.Tunables));
     }
 
     [Fact]

@@ -42,7 +42,7 @@ public class BattleStartEffectTests
         Assert.Equal(1, b.defenderUnits.Count(u => u!.isCorrupted));
         Assert.Equal(4, b.timeToCorrupt);
         var corrupted = b.defenderUnits.First(u => u!.isCorrupted)!;
-        Assert.Equal(1 + Env.CORRUPT_TAKE_DAMAGE_MULTIPLIER, corrupted.takeDamageMultiplier);
+        Assert.Equal(1 + f.match.Tunables.CorruptTakeDamageMultiplier, corrupted.takeDamageMultiplier);
         Assert.True(corrupted.mirrorUnit!.isCorrupted);
     }
 

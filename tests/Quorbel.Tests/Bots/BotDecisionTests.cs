@@ -322,7 +322,7 @@ public class BotDecisionTests : BotTestBase
         var bot = Bot(new ChessPlayerAILevel { rerollProbOnBadHand = 0.4f });
         var sent = Record(bot);
 
-        Assert.False(bot.TryToReroll(Ctx(money: Env.REROLL_COST - 1)));
+        Assert.False(bot.TryToReroll(Ctx(money: MatchTunables.Defaults.RerollCost - 1)));
         Assert.Empty(sent);
 
         int rerolls = 0;

@@ -31,7 +31,7 @@ public class BotEndToEndTests : IDisposable
             foreach (var seat in m.runner.players.Values)
             {
                 var p = seat.player!;
-                if (p.money < 0 || p.money > Env.PLAYER_MAX_MONEY) violations.Add($"round {m.rounds}: seat {seat.playerIndex} gold {p.money}");
+                if (p.money < 0 || p.money > p.Tunables.PlayerMaxMoney) violations.Add($"round {m.rounds}: seat {seat.playerIndex} gold {p.money}");
                 if (p.experience < 0 || p.experience > Env.PLAYER_MAX_EXP) violations.Add($"round {m.rounds}: seat {seat.playerIndex} experience {p.experience}");
             }
         };
@@ -41,7 +41,7 @@ public class BotEndToEndTests : IDisposable
             foreach (var seat in m.runner.players.Values)
             {
                 var p = seat.player!;
-                if (p.money < 0 || p.money > Env.PLAYER_MAX_MONEY || p.experience < 0 || p.experience > Env.PLAYER_MAX_EXP)
+                if (p.money < 0 || p.money > p.Tunables.PlayerMaxMoney || p.experience < 0 || p.experience > Env.PLAYER_MAX_EXP)
                     violations.Add($"frame {m.frames}: seat {seat.playerIndex} gold {p.money} experience {p.experience}");
             }
         };

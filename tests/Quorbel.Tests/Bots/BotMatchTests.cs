@@ -109,7 +109,7 @@ public class BotMatchTests : IDisposable
             foreach (var seat in m.runner.players.Values)
             {
                 var p = seat.player!;
-                if (p.money < 0 || p.money > Env.PLAYER_MAX_MONEY) violations.Add($"seat {seat.playerIndex} gold {p.money}");
+                if (p.money < 0 || p.money > p.Tunables.PlayerMaxMoney) violations.Add($"seat {seat.playerIndex} gold {p.money}");
                 if (p.experience < 0 || p.experience > Env.PLAYER_MAX_EXP) violations.Add($"seat {seat.playerIndex} experience {p.experience}");
             }
         };
@@ -276,7 +276,7 @@ public sealed class BotWorkerMatchTests : IDisposable
             Assert.True(allBought, "not every worker bot bought a unit: " +
                 string.Join(", ", match.runner.players.Values.Select(s => s.GetPlayerUnits().Count)));
             Assert.Equal(8, ChessPlayerAI.RunningCount);
-            Assert.All(match.runner.players.Values, s => Assert.InRange(s.player!.money, 0, Quorbel.Core.Env.PLAYER_MAX_MONEY));
+            Assert.All(match.runner.players.Values, s => Assert.InRange(s.player!.money, 0, s.player.Tunables.PlayerMaxMoney));
         }
         Assert.Equal(0, ChessPlayerAI.RunningCount);
     }

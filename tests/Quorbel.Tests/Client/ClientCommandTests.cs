@@ -18,7 +18,7 @@ public class ClientCommandTests
         var seat = rig.Server.Seat(0);
         rig.Server.Offer(seat, 2, TestCatalogue.Knight);
         seat.player!.SetMoney(10, false);
-        int cost = TestCatalogue.Get(TestCatalogue.Knight).cost;
+        int cost = TestCatalogue.Get(TestCatalogue.Knight).Cost(rig.Server.Runner.Tunables);
         var bought = rig.Capture<PlayerUnitBoughtEvent>();
         var money = rig.Capture<PlayerMoneyUpdatedEvent>();
         var moneyUi = rig.Capture<PlayerMoneyUpdatedUIEvent>();

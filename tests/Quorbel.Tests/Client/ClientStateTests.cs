@@ -20,7 +20,7 @@ public class ClientStateTests
         Assert.Equal(ChessGameState.Preparing, prep.currentState);
         Assert.Equal(ChessGameState.Pending, prep.previousState);
         // Round 1 runs on the client's own first-round length, counted down locally since.
-        Assert.InRange(runner.currentStateTimer, Env.GetPreparingFirstRoundTime() - 0.5f, Env.GetPreparingFirstRoundTime());
+        Assert.InRange(runner.currentStateTimer, runner.Tunables.Timing.PreparingFirstRoundTime - 0.5f, runner.Tunables.Timing.PreparingFirstRoundTime);
 
         float before = runner.currentStateTimer;
         rig.Server.RunSeconds(1.0);
@@ -28,7 +28,7 @@ public class ClientStateTests
 
         Assert.True(rig.Server.RunUntil(() => runner.currentState == ChessGameState.Battling, 60), "the client never saw Battling");
         Assert.Contains(states, e => e.currentState == ChessGameState.Ready && e.previousState == ChessGameState.Preparing);
-        Assert.InRange(runner.currentStateTimer, Env.GetBattleTime() - 0.5f, Env.GetBattleTime());
+        Assert.InRange(runner.currentStateTimer, runner.Tunables.Timing.BattleTime - 0.5f, runner.Tunables.Timing.BattleTime);
         // The synchronised whole-second timer follows the server shortly after.
         Assert.True(rig.Server.RunUntil(() => runner.networkObject.currentStateTimer == rig.Server.Runner.networkObject.currentStateTimer, 1));
         Assert.True(rig.Server.RunUntil(() => runner.currentState == ChessGameState.Preparing && runner.currentRound == 2, 90),
@@ -103,7 +103,7 @@ public class ClientStateTests
         runner.currentState = ChessGameState.Battling;
         runner.currentStateTimer = 29.7f;
         runner.View!.OnUpdateGameState(ChessGameState.Ready);
-        Assert.Equal(Env.GetBattleTime(), runner.currentStateTimer);
+        Assert.Equal(runner.Tunables.Timing.BattleTime, runner.currentStateTimer);
         runner.currentState = ChessGameState.Ended;
         runner.View!.OnUpdateGameState(ChessGameState.BattleEnd);
         Assert.True(runner.finishGame);

@@ -134,8 +134,8 @@ public class BuiltInContentTests : DataTestBase
         Assert.Equal(DataUnitClass.Mage, s.GetClassBonusById(1, DataUnitClass.Mage)!.classId);
         Assert.Equal(100, s.GetRollTableForLevel(1)!.rolls![DataUnitRarity.Common]);
         Assert.Equal(40, s.GetUnitRarityQuantityForGame()![DataUnitRarity.Common]);
-        Assert.Equal(30f, Env.GetBattleTime());
-        Assert.Equal(2, Env.PLAYER_INITIAL_MONEY);
+        Assert.Equal(30f, s.Tunables.Timing.BattleTime);
+        Assert.Equal(2, s.Tunables.PlayerInitialMoney);
         Assert.NotEmpty(s.GetDataRace(DataUnitRace.Golem).raceDescription);
         // No match runs, so the arena is Training: its builds name eight first-stage lines each.
         Assert.All(s.GetRecommendedBuildsForCurrentArena(), b =>
@@ -435,7 +435,7 @@ public class BuiltInContentTests : DataTestBase
             {
                 var a = Board(s, arena, random);
                 var b = Board(s, arena, random);
-                total += 2 + Math.Min(TimeToKill(a, b), TimeToKill(b, a)); // two seconds to close in
+                total += 2 + Math.Min(TimeToKill(a, b, s.Tunables), TimeToKill(b, a, s.Tunables)); // two seconds to close in
             }
             Assert.InRange(total / trials, 12, 30);
         }
@@ -444,7 +444,7 @@ public class BuiltInContentTests : DataTestBase
     private static List<DataUnit> Board(DataService s, DataArena arena, Random random)
     {
         var board = new List<DataUnit>();
-        for (int i = 0; i < Env.GetMaxUnitsByLevel(5); i++)
+        for (int i = 0; i < s.Tunables.GetMaxUnitsByLevel(5); i++)
         {
             var first = s.FindUnitById(arena.units![random.Next(arena.units.Count)])!;
             board.Add(i < 2 ? s.GetIdByEvolution(first, 1)! : first);
@@ -452,7 +452,7 @@ public class BuiltInContentTests : DataTestBase
         return board;
     }
 
-    private static double TimeToKill(List<DataUnit> attackers, List<DataUnit> defenders)
+    private static double TimeToKill(List<DataUnit> attackers, List<DataUnit> defenders, MatchTunables tunables)
     {
         double health = defenders.Sum(d => d.maxHealth);
         double dps = 0;
@@ -461,7 +461,7 @@ public class BuiltInContentTests : DataTestBase
             {
                 var b = a.basicAttack!;
                 float resist = b.damageType == DataDamageType.Magic ? d.magicResist : b.damageType == DataDamageType.True ? 0 : d.armor;
-                double crit = 1 + b.criticalPercentaje / 100.0 * (Env.CRITICAL_HIT_MULTIPLY - 1);
+                double crit = 1 + b.criticalPercentaje / 100.0 * (tunables.CriticalHitMultiply - 1);
                 dps += b.damage * a.attackSpeed * (1 - resist / 100.0) * crit * (1 - d.dodge) / defenders.Count;
             }
         return health / dps;

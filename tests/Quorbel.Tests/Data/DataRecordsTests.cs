@@ -6,11 +6,13 @@ namespace Quorbel.Tests.Data;
 
 public class DataRecordsTests : DataTestBase
 {
+    private static readonly MatchTunables Built = MatchTunables.Defaults;
+
     [Fact]
     public void SetLevelIsCappedAndScalesHealthAndDamage()
     {
         var u = Unit(1, health: 1000, damage: 100);
-        u.SetLevel(20);
+        u.SetLevel(20, Built);
         Assert.Equal(13, u.unitLevel);
         Assert.Equal(1600f, u.maxHealth, 3);
         Assert.Equal(160f, u.basicAttack!.damage, 3);
@@ -21,11 +23,11 @@ public class DataRecordsTests : DataTestBase
     public void SetLevelLeavesSummonsAndLevelOneAlone()
     {
         var child = Unit(1, child: true, health: 1000);
-        child.SetLevel(5);
+        child.SetLevel(5, Built);
         Assert.Equal(1000f, child.maxHealth);
         Assert.Equal(0, child.unitLevel);
         var u = Unit(2, health: 1000);
-        u.SetLevel(1);
+        u.SetLevel(1, Built);
         Assert.Equal(1000f, u.maxHealth);
     }
 
@@ -55,9 +57,23 @@ public class DataRecordsTests : DataTestBase
     {
         var u = Unit(1, stage: stage);
         u.rarity = rarity;
-        Assert.Equal((int)rarity + 1, u.cost);
-        Assert.Equal(sell, u.sellCost);
-        Assert.Equal(toPlayer, u.damageToPlayer);
+        Assert.Equal((int)rarity + 1, u.Cost(Built));
+        Assert.Equal(sell, u.SellCost(Built));
+        Assert.Equal(toPlayer, u.DamageToPlayer(Built));
+    }
+
+    [Fact]
+    public void PricesDamageAndLevelCapFollowTheTunablesGiven()
+    {
+        var loaded = Built with { UnitCostFactor = 2, UnitSellFactorEvo1 = 3, DamageToPlayerByRarity = 0, DamageToPlayerByTier = 2, UnitMaxLevel = 4 };
+        var u = Unit(1, stage: 1, health: 1000, damage: 100);
+        u.rarity = DataUnitRarity.Rare;
+        Assert.Equal((6, 18, 6), (u.Cost(loaded), u.SellCost(loaded), u.DamageToPlayer(loaded)));
+        // The built-in ones are left as they were.
+        Assert.Equal((3, 6, 8), (u.Cost(Built), u.SellCost(Built), u.DamageToPlayer(Built)));
+        u.SetLevel(20, loaded);
+        Assert.Equal(4, u.unitLevel);
+        Assert.Equal(1150f, u.maxHealth, 3);
     }
 
     [Fact]
@@ -97,7 +113,7 @@ public class DataRecordsTests : DataTestBase
         var u = Unit(1, health: 1000, damage: 100);
         u.ultimateAttack!.parameters = new[] { 1f, 2f };
         var copy = u.Clone();
-        copy.SetLevel(5);
+        copy.SetLevel(5, Built);
         copy.ultimateAttack!.parameters![0] = 9;
         copy.ultimateAttack.damage = 77;
         Assert.Equal(1000f, u.maxHealth);
@@ -183,7 +199,7 @@ public class DataRecordsTests : DataTestBase
     public void FormationPutsMeleeOnTheLastCellAndRangedBeforeIt()
     {
         var f = LineFront();
-        var result = f.GetUnitFormation(new[] { Unit(10, ranged: true), Unit(11) })!;
+        var result = f.GetUnitFormation(new[] { Unit(10, ranged: true), Unit(11) }, Built)!;
         Assert.Equal(2, result.Length);
         Assert.Equal(11, result[0]!.unit!.id);
         Assert.Equal(f.formation[^1], result[0]!.boardIndex);
@@ -195,7 +211,7 @@ public class DataRecordsTests : DataTestBase
     [Fact]
     public void SkippedUnitsLeaveEmptyPositionsAtTheEnd()
     {
-        var result = LineFront().GetUnitFormation(new[] { Unit(1), Unit(0), Unit(2) })!;
+        var result = LineFront().GetUnitFormation(new[] { Unit(1), Unit(0), Unit(2) }, Built)!;
         Assert.Equal(3, result.Length);
         Assert.NotNull(result[0]);
         Assert.NotNull(result[1]);
@@ -207,7 +223,7 @@ public class DataRecordsTests : DataTestBase
     {
         var f = new DataFormation { formation = Enumerable.Range(0, 9).Select(i => new Vector2Int(i % 8, 3 + i / 8)).ToArray() };
         var units = Enumerable.Range(1, 10).Select(i => Unit(i, health: 1000 - i * 10)).ToArray();
-        var result = f.GetUnitFormation(units)!;
+        var result = f.GetUnitFormation(units, Built)!;
         Assert.Equal(9, result.Length);
         Assert.DoesNotContain(result, r => r!.unit!.id == 1); // the toughest is left out
         Assert.Equal(10, result[0]!.unit!.id);
@@ -217,11 +233,11 @@ public class DataRecordsTests : DataTestBase
     public void SingleUnitGoesOnTheLastCellEvenWithIdZero()
     {
         var f = LineFront();
-        var result = f.GetUnitFormation(new[] { Unit(0) })!;
+        var result = f.GetUnitFormation(new[] { Unit(0) }, Built)!;
         Assert.Single(result);
         Assert.Equal(f.formation[^1], result[0]!.boardIndex);
-        Assert.Null(f.GetUnitFormation(Array.Empty<DataUnit>()));
-        Assert.Null(f.GetUnitFormation(null));
+        Assert.Null(f.GetUnitFormation(Array.Empty<DataUnit>(), Built));
+        Assert.Null(f.GetUnitFormation(null, Built));
     }
 
     [Fact]
@@ -233,7 +249,7 @@ public class DataRecordsTests : DataTestBase
             Unit(3, health: 900), Unit(4, ranged: true, damage: 90), Unit(5, health: 400, damage: 20),
             Unit(6, health: 400, damage: 10),
         };
-        var ids = LineFront().GetUnitFormation(units)!.Select(r => r!.unit!.id).ToArray();
+        var ids = LineFront().GetUnitFormation(units, Built)!.Select(r => r!.unit!.id).ToArray();
         Assert.Equal(new[] { 6, 5, 3, 2, 4, 1 }, ids);
     }
 }

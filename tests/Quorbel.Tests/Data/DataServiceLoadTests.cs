@@ -204,7 +204,7 @@ public class DataServiceLoadTests : DataTestBase
         s.CleanData();
         Assert.False(s.IsDataLoad());
         Assert.NotNull(s.GetUnitById(1));
-        Assert.Equal(MatchTiming.Defaults, Env.Tunables.Timing);
+        Assert.Equal(MatchTiming.Defaults, s.Tunables.Timing);
     }
 
     [Fact]
@@ -214,14 +214,14 @@ public class DataServiceLoadTests : DataTestBase
         var handicap = s.GetHandicap();
         var botLevels = s.GetBotLevels();
         var tips = s.GetTips();
-        Env.UseTunables(Env.Tunables with { UserGamesToHandicap = 10 });
+        s.UseTunables(s.Tunables with { UserGamesToHandicap = 10 });
         var reply = MinimalGameData("2");
         reply.tips = Array.Empty<string>();
         s.UpdateGameData(reply);
         Assert.Same(handicap, s.GetHandicap());
         Assert.Same(botLevels, s.GetBotLevels());
         Assert.Same(tips, s.GetTips());
-        Assert.Equal(10, Env.USER_GAMES_TO_HANDICAP);
+        Assert.Equal(10, s.Tunables.UserGamesToHandicap);
         Assert.NotNull(s.botsHandicapRecommendedBuild);
     }
 
@@ -232,7 +232,7 @@ public class DataServiceLoadTests : DataTestBase
         var reply = MinimalGameData("2");
         reply.handicap = new HandicapData { userGamesHandicap = 4 };
         s.UpdateGameData(reply);
-        Assert.Equal(4, Env.USER_GAMES_TO_HANDICAP);
+        Assert.Equal(4, s.Tunables.UserGamesToHandicap);
     }
 
     [Fact]
@@ -270,12 +270,12 @@ public class DataServiceLoadTests : DataTestBase
     {
         var s = NewCatalogue();
         var arenas = s.GetArenas();
-        int money = Env.PLAYER_INITIAL_MONEY;
+        var tunables = s.Tunables;
         Assert.False(s.UpdateGameDataFromJson(json));
         Assert.Equal(1, Errors);
         Assert.Same(arenas, s.GetArenas());
         Assert.False(s.IsGameDataLoad());
-        Assert.Equal(money, Env.PLAYER_INITIAL_MONEY);
+        Assert.Same(tunables, s.Tunables);
         Assert.Empty(events);
     }
 
@@ -366,11 +366,13 @@ public class DataServiceLoadTests : DataTestBase
         reply.unitsData = new UnitsDataStats { maxLevel = 20 };
         reply.botRewardTrophies = new() { [1] = new[] { 99 } };
         s.UpdateGameData(reply);
-        Assert.Equal(5, Env.REROLL_COST);
-        Assert.Equal(25f, Env.GetBattleTime());
-        Assert.Equal(9, Env.PLAYER_INITIAL_MONEY);
-        Assert.Equal(20, Env.UNIT_MAX_LEVEL);
-        Assert.Equal(99, Env.GetBotsTrophiesRewards(1, 1));
+        Assert.Equal(5, s.Tunables.RerollCost);
+        Assert.Equal(25f, s.Tunables.Timing.BattleTime);
+        Assert.Equal(9, s.Tunables.PlayerInitialMoney);
+        Assert.Equal(20, s.Tunables.UnitMaxLevel);
+        Assert.Equal(99, s.Tunables.GetBotsTrophiesRewards(1, 1));
+        // Another root's data service keeps its own.
+        Assert.Equal(MatchTunables.Defaults.RerollCost, NewCatalogue().Tunables.RerollCost);
     }
 
     [Fact]

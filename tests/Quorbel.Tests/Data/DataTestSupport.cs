@@ -4,8 +4,7 @@ using Quorbel.Engine;
 namespace Quorbel.Tests.Data;
 
 /// <summary>
-/// A fresh world per test (game-data applies rewrite the tunables; closing the world restores
-/// them), fresh catalogues and the test's log lines.
+/// A fresh world per test, fresh catalogues (each with its own tunables) and the test's log lines.
 /// </summary>
 public abstract class DataTestBase : IDisposable
 {

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Quorbel.Core;
 using Quorbel.Engine;
-using Quorbel.Match;
 
 namespace Quorbel.Tests.Data;
 
@@ -75,104 +74,6 @@ public class EnvTests : DataTestBase
     [InlineData(3.43f, 0.5f)]
     [InlineData(9f, 0.5f)]
     public void DragHop(float distance, float height) => Assert.Equal(height, Env.GetUnitDragJumpHigh(distance), 3);
-
-    [Fact]
-    public void TimerGettersFallBackWithoutGameDataAndUseRecordDefaultsWithIt()
-    {
-        Env.CleanGameFromRemote();
-        Assert.Equal(30f, Env.GetBattleTime());
-        Assert.Equal(4f, Env.GetBattleEndDelay());
-        Env.ApplyGameData(new DataGameStats(), null, null);
-        Assert.Equal(21f, Env.GetBattleTime());
-        Assert.Equal(5f, Env.GetBattleEndDelay());
-        Env.ApplyGameData(new DataGameStats { battleTime = 0, preparingReducedRounds = 0, preparingTime = -1 }, null, null);
-        Assert.Equal(30f, Env.GetBattleTime());
-        Assert.Equal(20f, Env.GetPreparingTime());
-        Assert.Equal(0, Env.GetReducedPrepRounds());
-    }
-
-    [Fact]
-    public void GameStatsRecordStartsFromTheCurrentTunables()
-    {
-        Env.UseTunables(Env.Tunables with { BombDamage = 321 });
-        var stats = new DataGameStats();
-        Env.ApplyGameData(stats, null, null);
-        Assert.Equal(321f, Env.BOMB_DAMAGE);
-        // The record's own default of 1, not the tunable's 2.
-        Assert.Equal(1, Env.DAMAGE_TO_PLAYER_BY_RARITY);
-    }
-
-    [Fact]
-    public void AGameDataLoadBuildsNewTunablesAndLeavesTheOnesReadBeforeAsTheyWere()
-    {
-        var before = Env.Tunables;
-        var copy = before with { };
-        var rulesBefore = IncomeRules.For(before, isBot: false);
-        Env.ApplyGameData(new DataGameStats { rollCost = 9, battleTime = 44 }, new PlayerDataStats { winMoney = 8, experienceByLevel = new[] { 1, 3 } }, new UnitsDataStats { maxLevel = 5 });
-        var after = Env.Tunables;
-        Assert.NotSame(before, after);
-        Assert.Equal((9, 44f, 8, 8, 5), (after.RerollCost, after.Timing.BattleTime, after.PlayerMoneyRoundWin, after.BotsMoneyRoundWin, after.UnitMaxLevel));
-        Assert.Equal(new[] { 1, 3 }, after.ExperienceByLevel);
-        Assert.Equal(copy, before);
-        Assert.Equal(before.PlayerMoneyRoundWin, rulesBefore.RoundWin);
-        Assert.Equal(8, IncomeRules.For(after, isBot: true).RoundWin);
-    }
-
-    [Theory]
-    [InlineData(1.5f, 1f)]
-    [InlineData(-0.2f, 0f)]
-    [InlineData(0.4f, 0.4f)]
-    public void TrainingHandicapIsClamped(float given, float stored)
-    {
-        Env.ApplyGameData(null, new PlayerDataStats { playerTrainingHandicap = given }, null);
-        Assert.Equal(stored, Env.PLAYER_TRAINING_HANDICAP);
-    }
-
-    [Fact]
-    public void PlayerDataCopiesLoseMoneyIntoDrawAndKeepsTablesWhenAbsent()
-    {
-        var table = Env.experienceByLevel;
-        Env.ApplyGameData(null, new PlayerDataStats { loseMoney = 7, winMoney = 9 }, null);
-        Assert.Equal(7, Env.PLAYER_MONEY_ROUND_DRAW);
-        Assert.Equal(7, Env.BOTS_MONEY_ROUND_DRAW);
-        Assert.Equal(9, Env.BOTS_MONEY_ROUND_WIN);
-        Assert.True(table == Env.experienceByLevel, "a load without a level table replaced the one in place");
-        Env.ApplyGameData(null, new PlayerDataStats { experienceByLevel = new[] { 1, 2, 4, 12, 24, 50, 80, 120 } }, null);
-        Assert.Equal(110, Env.GetMaxExpByLevel(7));
-    }
-
-    [Theory]
-    [InlineData(0, 0)]
-    [InlineData(1, 1)]
-    [InlineData(2, 2)]
-    [InlineData(11, 3)]
-    [InlineData(110, 8)]
-    [InlineData(500, 8)]
-    public void LevelByExperience(int exp, int level) => Assert.Equal(level, Env.GetLevelByExpience(exp));
-
-    [Fact]
-    public void ExperienceAndBoardLookups()
-    {
-        Assert.Equal(2, Env.GetMaxUnitsByLevel(0));
-        Assert.Equal(9, Env.GetMaxUnitsByLevel(20));
-        Assert.Equal(4, Env.GetExpFloorValue(11));
-        Assert.Equal(0, Env.GetExpFloorValue(0));
-        Assert.Equal(12, Env.GetExperienceToNextLevel(4));
-        Assert.Equal(0, Env.GetMaxExpByLevel(0));
-        Assert.True(Env.IsMaxLevel(7));
-        Assert.False(Env.IsMaxLevel(6));
-        Assert.Equal(3, Env.GetInterestLevel(37));
-    }
-
-    [Fact]
-    public void BotTrophies()
-    {
-        Env.SetBotsRewardTrophies(new Dictionary<int, int[]> { [2] = new[] { 50, 40 } });
-        Assert.Equal(50, Env.GetBotsTrophiesRewards(0, 2));
-        Assert.Equal(50, Env.GetBotsTrophiesRewards(1, 2));
-        Assert.Equal(-10, Env.GetBotsTrophiesRewards(5, 2)); // beyond the row: the default table
-        Assert.Equal(-30, Env.GetBotsTrophiesRewards(12, 3));
-    }
 
     [Theory]
     [InlineData(1000000, false, false, "1.00M")]

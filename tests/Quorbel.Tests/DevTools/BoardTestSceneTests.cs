@@ -89,7 +89,7 @@ public sealed class BoardTestSceneTests
         int health = test.health;
         foreach (var v in volley)
         {
-            health = Math.Max(0, health - (v.unit.unitData?.damageToPlayer ?? 0));
+            health = Math.Max(0, health - (v.unit.unitData?.DamageToPlayer(test.player.Tunables) ?? 0));
             Assert.Equal(health, v.remaining);
         }
         // The bar follows the shots and ends at the last remaining health.

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Engine.UI;
 using Quorbel.Hud;
@@ -45,7 +44,7 @@ public class MatchHudFaultsWindowTests
             r.Hands.Drag(view.transform.position + new Vector3(0f, 0.6f, 0f), r.View.CellPoint(new Vector2Int(x++, 4)));
             r.Hands.Step(10);
         }
-        Assert.True(r.Hands.RunUntil(() => seat.player.amountUnitsInBoard >= Math.Min(units.Length, Env.GetMaxUnitsByLevel(seat.player.GetLevel())), 5), "the units never reached the board");
+        Assert.True(r.Hands.RunUntil(() => seat.player.amountUnitsInBoard >= Math.Min(units.Length, seat.player.Tunables.GetMaxUnitsByLevel(seat.player.GetLevel())), 5), "the units never reached the board");
         r.Hands.Step(30);
         return r;
     }

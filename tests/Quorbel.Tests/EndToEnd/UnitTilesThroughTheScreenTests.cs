@@ -1,4 +1,3 @@
-using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Engine.UI;
 using Quorbel.Hud;
@@ -69,7 +68,7 @@ public class UnitTilesThroughTheScreenTests
         {
             int gold = r.View.Seat.player!.money;
             hands.Click((RectTransform)UIBuilder.Find<Button>(r.Drawer.transform, ShopDrawerBuilder.ROLL_BUTTON)!.transform);
-            Assert.True(hands.RunUntil(() => r.View.Seat.player!.money == gold - Env.REROLL_COST, 5), $"roll {roll} was not paid");
+            Assert.True(hands.RunUntil(() => r.View.Seat.player!.money == gold - r.View.Seat.player!.Tunables.RerollCost, 5), $"roll {roll} was not paid");
             AssertCardsShowTheirUnits(r, $"after roll {roll}");
         }
 

@@ -42,7 +42,7 @@ public class WholeMatchThroughTheScreenTests
         var status = r.Screen.gameStatus;
         var p = ServerPlayer(r);
         string gold = "", xp = "", health = "", units = "";
-        string want() => $"{p.money} | {XpText(p)} | {p.health} | {p.amountUnitsInBoard}/{Env.GetMaxUnitsByLevel(p.GetLevel())}";
+        string want() => $"{p.money} | {XpText(p)} | {p.health} | {p.amountUnitsInBoard}/{p.Tunables.GetMaxUnitsByLevel(p.GetLevel())}";
         Assert.True(r.Hands.RunUntil(() =>
         {
             gold = status.moneyText!.text;
@@ -57,7 +57,7 @@ public class WholeMatchThroughTheScreenTests
     {
         int level = p.GetLevel();
         if (level >= 8) return "MAX";
-        int floor = Env.GetMaxExpByLevel(level - 1);
+        int floor = p.Tunables.GetMaxExpByLevel(level - 1);
         return $"{p.experience - floor}/{p.GetExperienceForUpLevel() - floor}";
     }
 
@@ -90,7 +90,7 @@ public class WholeMatchThroughTheScreenTests
         int gold = ServerPlayer(r).money;
         hands.Click((RectTransform)r.Drawer.unitEntries[0].transform);
         Assert.True(hands.RunUntil(() => Seat(r).GetPlayerUnits().Count == 1, 5), "the click on a card bought nothing");
-        Assert.Equal(gold - first.cost, ServerPlayer(r).money);
+        Assert.Equal(gold - first.Cost(ServerPlayer(r).Tunables), ServerPlayer(r).money);
         AssertOffersShown(r);
         AssertStatusShown(r);
 
@@ -101,7 +101,7 @@ public class WholeMatchThroughTheScreenTests
             gold = ServerPlayer(r).money;
             if (how == "button") hands.Click(Button(r, ShopDrawerBuilder.ROLL_BUTTON));
             else hands.Key(KeyCode.D);
-            Assert.True(hands.RunUntil(() => ServerPlayer(r).money == gold - Env.REROLL_COST, 5), $"the roll by {how} was not paid");
+            Assert.True(hands.RunUntil(() => ServerPlayer(r).money == gold - ServerPlayer(r).Tunables.RerollCost, 5), $"the roll by {how} was not paid");
             AssertOffersShown(r);
             AssertStatusShown(r);
         }
@@ -137,7 +137,7 @@ public class WholeMatchThroughTheScreenTests
         AssertStatusShown(r);
 
         // Place: every bench unit dragged onto the own rows, one more than the level allows.
-        int max = Env.GetMaxUnitsByLevel(ServerPlayer(r).GetLevel());
+        int max = ServerPlayer(r).Tunables.GetMaxUnitsByLevel(ServerPlayer(r).GetLevel());
         int[] others = [Archer, Brute, Mage, Rogue, Dragon];
         for (int slot = 0; slot < others.Length; slot++) server.Offer(Seat(r), slot, others[slot]);
         server.Runner.SendDrawerUpdate(Seat(r));

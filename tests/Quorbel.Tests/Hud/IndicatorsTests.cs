@@ -49,8 +49,8 @@ public class IndicatorsTests
         var own = hud.Rig.Player(0);
         int level = own.GetLevel();
         Assert.Equal($"Level {level}", card.levelText!.text);
-        Assert.Equal($"{Env.GetMaxExpByLevel(level) - own.experience} XP to level {level + 1}", card.nextLevelText!.text);
-        Assert.Equal($"Board limit: {Env.GetMaxUnitsByLevel(level)} units", card.unitsText!.text);
+        Assert.Equal($"{own.Tunables.GetMaxExpByLevel(level) - own.experience} XP to level {level + 1}", card.nextLevelText!.text);
+        Assert.Equal($"Board limit: {own.Tunables.GetMaxUnitsByLevel(level)} units", card.unitsText!.text);
         float biggest = 0f, brightest = 0f;
         Assert.True(hud.RunUntil(() =>
         {

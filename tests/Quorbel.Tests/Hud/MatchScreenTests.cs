@@ -14,10 +14,10 @@ public class MatchScreenTests
     {
         var seat = hud.Rig.Server.Seat(0).player!;
         Assert.Equal(seat.health.ToString(), hud.TextOf("HealthText"));
-        int level = Env.GetLevelByExpience(seat.experience);
-        int floor = Env.GetMaxExpByLevel(level - 1), next = Env.GetMaxExpByLevel(level);
+        int level = seat.Tunables.GetLevelByExpience(seat.experience);
+        int floor = seat.Tunables.GetMaxExpByLevel(level - 1), next = seat.Tunables.GetMaxExpByLevel(level);
         Assert.Equal($"{seat.experience - floor}/{next - floor}", hud.TextOf("ExperienceText"));
-        Assert.Equal($"{seat.amountUnitsInBoard}/{Env.GetMaxUnitsByLevel(level)}", hud.TextOf("UnitsText"));
+        Assert.Equal($"{seat.amountUnitsInBoard}/{seat.Tunables.GetMaxUnitsByLevel(level)}", hud.TextOf("UnitsText"));
         Assert.Equal($"Round #{hud.Rig.Server.Runner.currentRound}", hud.TextOf("RoundsText"));
     }
 
@@ -48,7 +48,7 @@ public class MatchScreenTests
         AssertBarShowsServer(hud);
         AssertStandings(hud);
         int secondsLeft = int.Parse(hud.TextOf("TimerText"));
-        Assert.InRange(secondsLeft, 1, (int)Env.GetPreparingFirstRoundTime());
+        Assert.InRange(secondsLeft, 1, (int)hud.Rig.Server.Runner.Tunables.Timing.PreparingFirstRoundTime);
         Assert.True(hud.Find<Image>("TimerBar").fillAmount is > 0f and <= 1f);
 
         hud.RunToState(ChessGameState.Battling);

@@ -31,7 +31,7 @@ public class StatusBarTests
         using var hud = new HudRig();
         hud.StartMatch();
         var own = hud.Rig.Player(0);
-        int limit = Env.GetMaxUnitsByLevel(own.GetLevel());
+        int limit = own.Tunables.GetMaxUnitsByLevel(own.GetLevel());
         own.amountUnitsInBoard = limit + 1;
         hud.Step(2);
         Assert.Equal($"<color=#FF3C54>{limit + 1}/{limit}</color>", hud.TextOf("UnitsText"));
@@ -48,7 +48,7 @@ public class StatusBarTests
         using var hud = new HudRig();
         hud.StartMatch();
         var own = hud.Rig.Player(0);
-        own.experience = Env.GetMaxExpByLevel(7) + 1;
+        own.experience = own.Tunables.GetMaxExpByLevel(7) + 1;
         hud.Status.UpdateExperienceInfo(true, 0, 0);
         Assert.Equal("MAX", hud.TextOf("ExperienceText"));
         Assert.Equal(1f, hud.Find<Image>("ExperienceBar").fillAmount);
@@ -62,7 +62,8 @@ public class StatusBarTests
         var unit = new DataUnit { rarity = DataUnitRarity.Rare, evolutionStage = 1 };
         TestRoot.Services.Events!.Trigger(new InputSellUnitEvent { unitData = unit });
         hud.Step();
-        Assert.Equal("+" + unit.cost * Env.UNIT_SELL_FACTOR_EVO_1, hud.TextOf("SellMoneyTxt"));
+        var tunables = hud.Rig.Player(0).Tunables;
+        Assert.Equal("+" + unit.Cost(tunables) * tunables.UnitSellFactorEvo1, hud.TextOf("SellMoneyTxt"));
         Assert.Equal(3, hud.Status.moneyImages.Count(c => c.gameObject.activeSelf));
         hud.Rig.Server.RunSeconds(1.4);
         Assert.Equal(0, hud.Status.moneyImages.Count(c => c.gameObject.activeSelf));

@@ -33,7 +33,7 @@ public class UnitsInBoardTests
     {
         using var shop = ShopRig.Ready(60, [TestCatalogue.Knight, TestCatalogue.Archer, TestCatalogue.Brute, TestCatalogue.Rogue, TestCatalogue.Mage], withBoard: true);
         var text = Find();
-        int limit = Env.GetMaxUnitsByLevel(shop.Own.GetLevel());
+        int limit = shop.Own.Tunables.GetMaxUnitsByLevel(shop.Own.GetLevel());
         Assert.True(text.unitsText!.gameObject.activeInHierarchy, "no text over the board in the preparation");
         Assert.Same(shop.Own.transform, text.transform.parent);
         Assert.Equal(HUDUnitsInBoard.BoardAnchor + new Vector3(0, 0, -1), text.transform.localPosition);

@@ -293,7 +293,7 @@ public class BotCommandTests
         worker.Join();
         rig.Step(4);
         Assert.Equal(offer.id, bot.board[2, 5]!.unitId);
-        Assert.Equal(10 - offer.cost, bot.player.money);
+        Assert.Equal(10 - offer.Cost(rig.Runner.Tunables), bot.player.money);
         // A bot's sold unit is destroyed by the server at once.
         var unit = bot.board[2, 5]!;
         rig.Runner.SellUnit(new RpcInfo(bot.playerNetwork, ChessRunner.RPC_SELL_UNIT), new System.Numerics.Vector2(2, 5), -1);

@@ -131,5 +131,5 @@ public class EconomyTests
     [InlineData(8, 9)]
     [InlineData(0, 2)]
     [InlineData(12, 9)]
-    public void UnitLimitsFollowTheLevel(int level, int limit) => Assert.Equal(limit, Env.GetMaxUnitsByLevel(level));
+    public void UnitLimitsFollowTheLevel(int level, int limit) => Assert.Equal(limit, MatchTunables.Defaults.GetMaxUnitsByLevel(level));
 }

@@ -36,7 +36,7 @@ public sealed class CollectionPartsTests : IDisposable
     public void ACardAtTheTopLevelNeverShowsTheLevelUpDot()
     {
         var cards = new GameObject("Cards").AddComponent(new CardsWidget { services = TestRoot.Services });
-        var top = new CardUnitEntryItemData { cardId = 8, cardLevel = Env.UNIT_MAX_LEVEL, cardAmount = 900, topCardAmount = -1 };
+        var top = new CardUnitEntryItemData { cardId = 8, cardLevel = MatchTunables.Defaults.UnitMaxLevel, cardAmount = 900, topCardAmount = -1 };
         Assert.False(cards.CheckNotification(top));
         // Seen again at the same level (the flag is now cached): still no dot.
         Assert.False(cards.CheckNotification(top));

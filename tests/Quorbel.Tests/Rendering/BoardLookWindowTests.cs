@@ -109,7 +109,7 @@ public class BoardLookWindowTests
     /// <summary>Nine units on every seat's board, bought for free on its two near rows and the next.</summary>
     private static void FillBoards(ChessRunner runner, DataService data)
     {
-        var roster = data.units.Where(u => u.evolutionStage == 0 && u.cost > 0).GroupBy(u => u.id).Select(g => g.First()).ToList();
+        var roster = data.units.Where(u => u.evolutionStage == 0 && u.Cost(runner.Tunables) > 0).GroupBy(u => u.id).Select(g => g.First()).ToList();
         foreach (var (index, seat) in runner.players)
         {
             var p = seat.player;
@@ -120,7 +120,7 @@ public class BoardLookWindowTests
                 for (int x = 0; x < PlayerData.BOARD_WIDTH && placed < 9; x += 2)
                 {
                     var unit = roster[(index * 5 + placed) % roster.Count];
-                    p.SetMoney(Env.PLAYER_MAX_MONEY, false);
+                    p.SetMoney(runner.Tunables.PlayerMaxMoney, false);
                     seat.drawer[0] = unit;
                     runner.BuyUnit(null, index, Receivers.All, 0, unit.id, -1, new Vector2Int(x + (y % 2), y));
                     placed++;

@@ -90,7 +90,7 @@ public class TutorialBattleTests
         int start = Env.TUTORIAL_PLAYER_HEALTH_DEFAULT;
         rig.Enemy.health = start;
         rig.Player.health = start;
-        int owed = battle.defenderUnits.Sum(u => u.unitData!.damageToPlayer);
+        int owed = battle.defenderUnits.Sum(u => u.unitData!.DamageToPlayer(rig.Player.Tunables));
         Assert.True(owed > 0);
         battle.PlayResultAnimation(new TutorialSectionContext { player = rig.Player, enemyPlayer = rig.Enemy });
         Assert.Equal((1, 1), (rig.Player.GetRoundsPlayed(), rig.Player.GetRoundsWon()));
@@ -119,7 +119,7 @@ public class TutorialBattleTests
             currentBattle = battle,
         });
         var numbers = new List<int>();
-        int owed = battle.attackerUnits.Sum(u => u.unitData!.damageToPlayer);
+        int owed = battle.attackerUnits.Sum(u => u.unitData!.DamageToPlayer(rig.Player.Tunables));
         Assert.True(owed > 0);
 
         Assert.False(section.PlayBattleEndAnimationAndMusic());
@@ -132,7 +132,7 @@ public class TutorialBattleTests
         Assert.Equal(start - owed, rig.Player.health);
         Assert.Equal(start, rig.Enemy.health);
         // One number per landed shot, each the survivor's damage.
-        Assert.Equal(battle.attackerUnits.Select(u => u.unitData!.damageToPlayer).Order(), numbers.Order());
+        Assert.Equal(battle.attackerUnits.Select(u => u.unitData!.DamageToPlayer(rig.Player.Tunables)).Order(), numbers.Order());
         Assert.Equal((1, 0), (rig.Player.GetRoundsPlayed(), rig.Player.GetRoundsWon()));
     }
 

@@ -196,8 +196,8 @@ public class TutorialHudWindowTests
         // The reroll and experience lessons enable their buttons with their prices.
         s.Drawer.SetRerrollButton(true);
         s.Drawer.SetExpButton(true);
-        Assert.Equal(Env.REROLL_COST.ToString(), UIBuilder.Find<Text>(roll, "RollPrice")!.text);
-        Assert.Equal(Env.EXP_COST.ToString(), UIBuilder.Find<Text>(xp, "CostText")!.text);
+        Assert.Equal(s.Drawer.services.Data.Tunables.RerollCost.ToString(), UIBuilder.Find<Text>(roll, "RollPrice")!.text);
+        Assert.Equal(s.Drawer.services.Data.Tunables.ExpCost.ToString(), UIBuilder.Find<Text>(xp, "CostText")!.text);
         rig.Click(roll);
         Assert.Single(rig.RaisedOf<InputRollDrawerEvent>());
         rig.Click(xp);

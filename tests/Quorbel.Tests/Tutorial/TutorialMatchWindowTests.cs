@@ -234,7 +234,7 @@ public class TutorialMatchWindowTests(BackendFixture backend) : IClassFixture<Ba
         Assert.Equal(7, Dialog);
         c.Click((RectTransform)Runner.drawer!.expButton!.transform);
         Assert.True(c.FramesWithin(() => Dialog == 8, 30), "buying experience did not go on");
-        Assert.Equal(Math.Max(0, gold - Env.EXP_COST), Runner.player.money);
+        Assert.Equal(Math.Max(0, gold - Runner.player.Tunables.ExpCost), Runner.player.money);
         // The level-up lights the board's ring, which goes out with the status bar's flourish.
         var ring = Runner.player.levelUpBoardVFX;
         Assert.True(ring != null && ring.activeSelf, "the level-up lit no ring");

@@ -1,4 +1,3 @@
-using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Engine.BehaviourTrees;
 using Quorbel.Tutorial;
@@ -79,7 +78,7 @@ public class TutorialUnitAttackTests
         var sure = new DataUnitAttack { damage = 100, damageType = DataDamageType.True, criticalPercentaje = 100 };
         float c = me.CalculateDamageByAttackData(enemy, sure, out crit, null, true, 1f);
         Assert.True(crit);
-        Assert.InRange(c, 90f * Env.CRITICAL_HIT_MULTIPLY, 110f * Env.CRITICAL_HIT_MULTIPLY);
+        Assert.InRange(c, 90f * me.Tunables.CriticalHitMultiply, 110f * me.Tunables.CriticalHitMultiply);
         var physical = new DataUnitAttack { damage = 100, damageType = DataDamageType.Physical, criticalPercentaje = 0 };
         float p = me.CalculateDamageByAttackData(enemy, physical, out _, null, true, 1f);
         // 80 armour leaves 18..22 of the hit, all of it taken by the shield.

@@ -45,7 +45,7 @@ public class DrawerTests
         shop.Settle();
 
         Assert.Equal(rolls + 1, shop.Rig.Server.RpcsOf(ChessRunner.RPC_ROLL_DRAWER, shop.Rig.Runner).Count);
-        Assert.Equal(10 - Env.REROLL_COST, shop.Seat.player!.money);
+        Assert.Equal(10 - shop.Seat.player!.Tunables.RerollCost, shop.Seat.player!.money);
         Assert.Equal(shop.Seat.player!.money, shop.Own.money);
         Assert.Equal(shop.ServerOffers(), shop.ShownOffers());
         Assert.NotEqual(before, shop.ServerOffers());
@@ -64,10 +64,10 @@ public class DrawerTests
         shop.Click(Button(shop, ShopDrawerBuilder.ROLL_BUTTON));
         shop.Step(10);
 
-        Assert.Equal(Env.REROLL_COST, Assert.Single(refused).cost);
+        Assert.Equal(shop.Seat.player!.Tunables.RerollCost, Assert.Single(refused).cost);
         Assert.Equal(rolls, shop.Rig.Server.RpcsOf(ChessRunner.RPC_ROLL_DRAWER, shop.Rig.Runner).Count);
         Assert.False(shop.Drawer.IsRolling());
-        Assert.Equal($"<color=#727272>{Env.REROLL_COST}</color>", shop.Drawer.rollText!.text);
+        Assert.Equal($"<color=#727272>{shop.Seat.player!.Tunables.RerollCost}</color>", shop.Drawer.rollText!.text);
     }
 
     [Fact]

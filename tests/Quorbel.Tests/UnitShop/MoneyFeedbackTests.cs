@@ -67,7 +67,7 @@ public class MoneyFeedbackTests
         using var shop = ShopRig.Ready(10, Offers, withBoard: true);
         shop.BuyByTap(0, 1);
         var bought = Assert.Single(Shown());
-        int cost = TestCatalogue.Get(TestCatalogue.Knight).cost;
+        int cost = TestCatalogue.Get(TestCatalogue.Knight).Cost(shop.Own.Tunables);
         Assert.Equal(($"<color=#FF644F>-</color> <sprite=\"GoldGame\" index=0> {cost}", "Unit Bought"), Read(bought));
         Assert.True(shop.RunUntil(() => Shown().Count == 0, 3), "the purchase's amount stayed");
 
@@ -144,7 +144,7 @@ public class MoneyFeedbackTests
         Assert.True(money.IsPanelOpen, "the click on the counter opened nothing");
         Assert.Equal(string.Format(HUDMoneyMovements.PREVIEW_FORMAT, interest), money.interestNextRoundText!.text);
         Assert.Equal("Win", money.winLoseTitleLabel!.text);
-        Assert.Equal(string.Format(HUDMoneyMovements.PREVIEW_FORMAT, Env.PLAYER_MONEY_ROUND_WIN), money.winLoseBasedRoundText!.text);
+        Assert.Equal(string.Format(HUDMoneyMovements.PREVIEW_FORMAT, shop.Own.Tunables.PlayerMoneyRoundWin), money.winLoseBasedRoundText!.text);
         int round = shop.Rig.Runner.currentRound;
         Assert.Equal(string.Format(HUDMoneyMovements.PREVIEW_FORMAT, shop.Rig.Runner.GetBaseEarnMoneyPerRound(round + 1, false)), money.basicNextRoundText!.text);
 

@@ -26,7 +26,7 @@ public class SellPointerTests
         Assert.True(shop.RunUntil(() => !shop.Seat.GetPlayerUnits().Any(), 3), "the unit was not sold");
         shop.Settle();
 
-        Assert.Equal(gold + TestCatalogue.Get(TestCatalogue.Knight).sellCost, shop.Seat.player!.money);
+        Assert.Equal(gold + TestCatalogue.Get(TestCatalogue.Knight).SellCost(shop.Own.Tunables), shop.Seat.player!.money);
         Assert.Equal(shop.Seat.player!.money, shop.Own.money);
         Assert.Empty(shop.Own.GetAllPlayerUnits());
     }
@@ -55,7 +55,7 @@ public class SellPointerTests
         shop.Step(6);
         Assert.True(sell.sellInformation!.alpha > 0.9f, "the sell panel is not shown");
         Assert.True(sell.drawerUnitsCanvasGroup!.alpha < 0.1f);
-        Assert.Equal(TestCatalogue.Get(TestCatalogue.Knight).sellCost.ToString(), sell.sellInfo!.text);
+        Assert.Equal(TestCatalogue.Get(TestCatalogue.Knight).SellCost(shop.Own.Tunables).ToString(), sell.sellInfo!.text);
         Assert.True(sell.trashAnim!.over);
 
         Input.FeedMouseButton(0, false);
@@ -64,7 +64,7 @@ public class SellPointerTests
         shop.Settle();
 
         Assert.Equal(1f, sell.drawerUnitsCanvasGroup.alpha);
-        Assert.Equal(gold + TestCatalogue.Get(TestCatalogue.Knight).sellCost, shop.Own.money);
+        Assert.Equal(gold + TestCatalogue.Get(TestCatalogue.Knight).SellCost(shop.Own.Tunables), shop.Own.money);
         Assert.Equal(shop.Seat.player!.money, shop.Own.money);
     }
 }

@@ -32,7 +32,7 @@ public class UnitStatsRenderTests
                 data.CURRENT_ARENA = DataBoard.Forest;
                 ProceduralAssets.RegisterAll(data, TestRoot.Services.Events, TestRoot.Services.Resources, Quorbel.Presentation.UILook.AtlasIcon, Quorbel.Presentation.UnitPortraits.Registrar(TestRoot.Services));
                 // A first preparation long enough for every purchase and look of the test.
-                Env.UseTunables(Env.Tunables with { Timing = Env.Tunables.Timing with { PreparingFirstRoundTime = 600 } });
+                data.UseTunables(data.Tunables with { Timing = data.Tunables.Timing with { PreparingFirstRoundTime = 600 } });
             });
             Window = new DesktopHost("Quorbel stats card", 1920, 1080);
             Shop.Rig.Server.World.OnClose(Window.Dispose);

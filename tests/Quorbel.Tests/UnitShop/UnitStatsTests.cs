@@ -44,12 +44,12 @@ public class UnitStatsTests
         TapUnit(shop, unit);
         var stats = Card(shop);
         Assert.True(stats.sellBtnObject!.activeSelf);
-        Assert.Equal("+" + unit.unitData!.sellCost, stats.unitCosttxt!.text);
+        Assert.Equal("+" + unit.unitData!.SellCost(shop.Own.Tunables), stats.unitCosttxt!.text);
         shop.Click(UIBuilder.Find<Button>(stats.transform, ShopStatsBuilder.SELL_BUTTON)!);
 
         Assert.True(shop.RunUntil(() => !shop.Seat.GetPlayerUnits().Any(), 3), "the unit was not sold");
         shop.Settle();
-        Assert.Equal(gold + TestCatalogue.Get(TestCatalogue.Brute).sellCost, shop.Seat.player!.money);
+        Assert.Equal(gold + TestCatalogue.Get(TestCatalogue.Brute).SellCost(shop.Own.Tunables), shop.Seat.player!.money);
         Assert.Equal(shop.Seat.player!.money, shop.Own.money);
         Assert.False(stats.gameObject.activeSelf);
     }

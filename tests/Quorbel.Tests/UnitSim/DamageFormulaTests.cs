@@ -44,8 +44,8 @@ public class DamageFormulaTests
     [InlineData(100f, 99, true)]
     public void AHitIsCriticalWhenItsChanceBeatsTheRoll(float chance, int roll, bool critical)
     {
-        float m = DamageFormula.CriticalMultiplier(chance, roll, 0.5f, out bool isCritical);
+        float m = DamageFormula.CriticalMultiplier(chance, roll, 0.5f, MatchTunables.Defaults.CriticalHitMultiply, out bool isCritical);
         Assert.Equal(critical, isCritical);
-        Assert.Equal(critical ? Env.CRITICAL_HIT_MULTIPLY + 0.5f : 1f, m);
+        Assert.Equal(critical ? MatchTunables.Defaults.CriticalHitMultiply + 0.5f : 1f, m);
     }
 }

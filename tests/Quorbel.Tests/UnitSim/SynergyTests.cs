@@ -115,7 +115,7 @@ public class SynergyTests
         Assert.True(t.isStunned);
         Assert.Equal(1.5f, t.stunDuration);
         f.Advance(2.01f);
-        Assert.Equal(1000 - 3 * Env.POISON_DAMAGE_PER_SECOND, t.health);
+        Assert.Equal(1000 - 3 * MatchTunables.Defaults.PoisonDamagePerSecond, t.health);
     }
 
     [Theory]
@@ -139,7 +139,7 @@ public class SynergyTests
         for (int i = 0; i < hits; i++) k.OnHitBonus(t, 1, f.For(k));
         f.Advance(tier.activationTime + 0.01f);
         // Each poison deals its three pulses within the tier's duration.
-        float poisons = (1e6f - t.health) / (3 * Env.POISON_DAMAGE_PER_SECOND);
+        float poisons = (1e6f - t.health) / (3 * MatchTunables.Defaults.PoisonDamagePerSecond);
         Assert.InRange(MathF.Abs(poisons - MathF.Round(poisons)), 0f, 0.05f);
         Assert.InRange(poisons / hits, chance - 0.07f, chance + 0.07f);
     }
@@ -290,7 +290,7 @@ public class SynergyTests
         Assert.Equal(friendsBefore + 1, f.friends.Count);
         Assert.Equal(Env.UNDEAD_MINION_ID, f.friends[^1]!.unitId);
         f.Advance(1.01f);
-        Assert.True(e.health < 1000 && e.health >= 1000 - Env.BOMB_DAMAGE - 40);
+        Assert.True(e.health < 1000 && e.health >= 1000 - MatchTunables.Defaults.BombDamage - 40);
     }
 
     [Fact]

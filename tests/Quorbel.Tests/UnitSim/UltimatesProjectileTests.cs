@@ -501,7 +501,7 @@ public class UltimatesProjectileTests
         Assert.Equal(1000, e.health);
         Assert.Equal(1, HitEffects(sink));
         Run(f, 0.8f);
-        float poison = Env.POISON_DAMAGE_PER_SECOND * 0.5f;
+        float poison = MatchTunables.Defaults.PoisonDamagePerSecond * 0.5f;
         Assert.InRange(e.health, 1000 - 110 - poison, 1000 - 90 - poison);
         float afterFirst = e.health;
         Run(f, 2.1f);

@@ -273,9 +273,9 @@ public class UltimatesStrikeTests
         k.DispatchUltimate(f.For(k));
         Run(f, 0.05f);
         Assert.Equal(0, victim.health);
-        Assert.Equal(1000 - Env.POISON_DAMAGE_PER_SECOND, neighbour.health, 2);
+        Assert.Equal(1000 - MatchTunables.Defaults.PoisonDamagePerSecond, neighbour.health, 2);
         Run(f, 1.1f);
-        Assert.Equal(1000 - 2 * Env.POISON_DAMAGE_PER_SECOND, neighbour.health, 2);
+        Assert.Equal(1000 - 2 * MatchTunables.Defaults.PoisonDamagePerSecond, neighbour.health, 2);
         Assert.Equal(1000, far.health);
     }
 }

@@ -128,7 +128,7 @@ public class BoardInputTests
     {
         using var v = Preparing();
         // A full board: the ready phase fills no gap with the bench unit.
-        int max = Env.GetMaxUnitsByLevel(v.Seat.player!.GetLevel());
+        int max = v.Seat.player!.Tunables.GetMaxUnitsByLevel(v.Seat.player!.GetLevel());
         int[] lineUp = { Archer, Brute, Mage, Rogue, Dragon };
         Assert.InRange(max, 1, lineUp.Length);
         for (int i = 0; i < max; i++) v.Buy(lineUp[i], new Vector2Int(i, 5));

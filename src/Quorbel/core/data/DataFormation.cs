@@ -9,19 +9,20 @@ public class DataFormation : DataCore<DataFormation>
     public string? tittle;
     public string? description;
     public int maxLevel;
-    public Vector2Int[] formation = new Vector2Int[Env.GetMaxUnitsByLevel(8)];
+    public Vector2Int[] formation = new Vector2Int[MatchTunables.Defaults.GetMaxUnitsByLevel(Env.PLAYER_MAX_LVL)];
 
     /// <summary>
     /// Places units on the cells: melee first (weakest on the last cell), then assassins, then
-    /// ranged units; entries stay empty where skipped units leave a gap.
+    /// ranged units, no more than the tunables let a seat field at the top level; entries stay
+    /// empty where skipped units leave a gap.
     /// </summary>
-    public DataFormationUnit?[]? GetUnitFormation(IList<DataUnit?>? units)
+    public DataFormationUnit?[]? GetUnitFormation(IList<DataUnit?>? units, MatchTunables tunables)
     {
         if (units == null || units.Count == 0) return null;
         if (units.Count == 1)
             return new DataFormationUnit?[] { new DataFormationUnit(units[0], formation[^1]) };
 
-        int cap = Env.GetMaxUnitsByLevel(8);
+        int cap = tunables.GetMaxUnitsByLevel(Env.PLAYER_MAX_LVL);
         maxLevel = cap;
 
         var assassins = new List<DataUnit>();

@@ -18,14 +18,14 @@ public class DataGameStats
     public float rollSpeed = 0.35f;
     public int expCost = 4;
     public int expAmountBought = 4;
-    // These start from what the tunables hold now, so leaving one out changes nothing.
-    public float bleedDamagePerSecond = Env.BLEED_DAMAGE_PER_SECOND;
-    public float posionDamagePerSecond = Env.POISON_DAMAGE_PER_SECOND;
-    public float missileDamage = Env.MISSILE_DAMAGE;
-    public float corruptTakeDAmageMultiplier = Env.CORRUPT_TAKE_DAMAGE_MULTIPLIER;
-    public float specialCellCooldown = Env.SPECIAL_CELL_COOLDOWN;
-    public float ablazeCellDamage = Env.ABLAZE_CELL_DAMAGE;
-    public float bombDamage = Env.BOMB_DAMAGE;
+    // Left out, these keep what the tunables hold, so leaving one out changes nothing.
+    public float? bleedDamagePerSecond;
+    public float? posionDamagePerSecond;
+    public float? missileDamage;
+    public float? corruptTakeDAmageMultiplier;
+    public float? specialCellCooldown;
+    public float? ablazeCellDamage;
+    public float? bombDamage;
     public int damageToPlayerByRarity = 1;
     public int damageToPlayerByTier = 1;
 }

@@ -1,27 +1,27 @@
 namespace Quorbel.Core;
 
-/// <summary>The figures of a unit record that the match's tunables (Env) decide.</summary>
+/// <summary>The figures of a unit record that the match's tunables decide.</summary>
 public static class DataUnitRules
 {
     extension(DataUnit unit)
     {
-        public int cost => ((int)unit.rarity + 1) * Env.UNI_COST_FACTOR;
+        public int Cost(MatchTunables tunables) => ((int)unit.rarity + 1) * tunables.UnitCostFactor;
 
-        public int sellCost => unit.evolutionStage switch
+        public int SellCost(MatchTunables tunables) => unit.evolutionStage switch
         {
-            1 => unit.cost * Env.UNIT_SELL_FACTOR_EVO_1,
-            2 => unit.cost * Env.UNIT_SELL_FACTOR_EVO_2,
-            _ => unit.cost,
+            1 => unit.Cost(tunables) * tunables.UnitSellFactorEvo1,
+            2 => unit.Cost(tunables) * tunables.UnitSellFactorEvo2,
+            _ => unit.Cost(tunables),
         };
 
-        public int damageToPlayer =>
-            ((int)unit.rarity + Env.DAMAGE_TO_PLAYER_BY_RARITY) * (unit.evolutionStage + Env.DAMAGE_TO_PLAYER_BY_TIER);
+        public int DamageToPlayer(MatchTunables tunables) =>
+            ((int)unit.rarity + tunables.DamageToPlayerByRarity) * (unit.evolutionStage + tunables.DamageToPlayerByTier);
 
-        /// <summary>Applies a card level in place; meant for a fresh copy, once.</summary>
-        public void SetLevel(int level)
+        /// <summary>Applies a card level (at most the tunables' highest) in place; meant for a fresh copy, once.</summary>
+        public void SetLevel(int level, MatchTunables tunables)
         {
             if (unit.isChild || unit.basicAttack == null) return;
-            if (level > Env.UNIT_MAX_LEVEL) level = Env.UNIT_MAX_LEVEL;
+            if (level > tunables.UnitMaxLevel) level = tunables.UnitMaxLevel;
             unit.unitLevel = level;
             unit.maxHealth += unit.maxHealth * unit.healthScale * (level - 1);
             unit.basicAttack.damage += unit.basicAttack.damage * unit.damageScale * (level - 1);

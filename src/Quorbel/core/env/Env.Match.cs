@@ -1,4 +1,3 @@
-using System.Collections.Immutable;
 using System.Numerics;
 using Quorbel.Engine;
 
@@ -6,68 +5,25 @@ namespace Quorbel.Core;
 
 /// <summary>
 /// The game's constants, shared by the client and the match server; the values the game data
-/// tunes are read from <see cref="Tunables"/>.
+/// tunes live in <see cref="MatchTunables"/>, held by the data service that loaded them.
 /// </summary>
 public static partial class Env
 {
-    // Economy and experience: a player set and a bot set with identical defaults.
-    public static int PLAYER_INITIAL_MONEY => Tunables.PlayerInitialMoney;
-    public static int BOTS_INITIAL_MONEY => Tunables.BotsInitialMoney;
-    public static int PLAYER_INITIAL_EXP => Tunables.PlayerInitialExp;
-    public static int BOTS_INITIAL_EXP => Tunables.BotsInitialExp;
-    public static int PLAYER_MAX_MONEY => Tunables.PlayerMaxMoney;
-    public static int PLAYER_MONEY_ROUND_WIN => Tunables.PlayerMoneyRoundWin;
-    public static int BOTS_MONEY_ROUND_WIN => Tunables.BotsMoneyRoundWin;
-    public static int PLAYER_MONEY_ROUND_DRAW => Tunables.PlayerMoneyRoundDraw;
-    public static int BOTS_MONEY_ROUND_DRAW => Tunables.BotsMoneyRoundDraw;
-    public static int PLAYER_MONEY_ROUND_LOSE => Tunables.PlayerMoneyRoundLose;
-    public static int BOTS_MONEY_ROUND_LOSE => Tunables.BotsMoneyRoundLose;
-    public static int PLAYER_MONEY_PER_ROUND_MAX => Tunables.PlayerMoneyPerRoundMax;
-    public static int BOTS_MONEY_PER_ROUND_MAX => Tunables.BotsMoneyPerRoundMax;
-    public static int PLAYER_MONEY_PLUS_BASE_GOLD => Tunables.PlayerMoneyPlusBaseGold;
-    public static int BOTS_MONEY_PLUS_BASE_GOLD => Tunables.BotsMoneyPlusBaseGold;
-    public static int PLAYER_EVERY_ROUNDS_INCREMENT_BASE_EARN_GOLD => Tunables.PlayerEveryRoundsIncrementBaseEarnGold;
-    public static int BOTS_EVERY_ROUNDS_INCREMENT_BASE_EARN_GOLD => Tunables.BotsEveryRoundsIncrementBaseEarnGold;
-    public static int PLAYER_MONEY_EARN_IN_WIN_STREAK => Tunables.PlayerMoneyEarnInWinStreak;
-    public static int BOTS_MONEY_EARN_IN_WIN_STREAK => Tunables.BotsMoneyEarnInWinStreak;
-    public static int PLAYER_MONEY_EARN_IN_LOSE_STREAK => Tunables.PlayerMoneyEarnInLoseStreak;
-    public static int BOTS_MONEY_EARN_IN_LOSE_STREAK => Tunables.BotsMoneyEarnInLoseStreak;
-    public static int PLAYER_EVERY_ROUNDS_IS_WIN_STREAK_EARN_MONEY => Tunables.PlayerEveryRoundsIsWinStreakEarnMoney;
-    public static int BOTS_EVERY_ROUNDS_IS_WIN_STREAK_EARN_MONEY => Tunables.BotsEveryRoundsIsWinStreakEarnMoney;
-    public static int PLAYER_EVERY_ROUNDS_IS_LOSE_STREAK_EARN_MONEY => Tunables.PlayerEveryRoundsIsLoseStreakEarnMoney;
-    public static int BOTS_EVERY_ROUNDS_IS_LOSE_STREAK_EARN_MONEY => Tunables.BotsEveryRoundsIsLoseStreakEarnMoney;
-    public static int PLAYER_MAX_WIN_STREAK => Tunables.PlayerMaxWinStreak;
-    public static int BOTS_MAX_WIN_STREAK => Tunables.BotsMaxWinStreak;
-    public static int PLAYER_MAX_LOSE_STREAK => Tunables.PlayerMaxLoseStreak;
-    public static int BOTS_MAX_LOSE_STREAK => Tunables.BotsMaxLoseStreak;
-    public static int PLAYER_MONEY_EARN_INTEREST => Tunables.PlayerMoneyEarnInterest;
-    public static int BOTS_MONEY_EARN_INTEREST => Tunables.BotsMoneyEarnInterest;
-    public static int PLAYER_INTEREST_MONEY_MAX => Tunables.PlayerInterestMoneyMax;
-    public static int BOTS_INTEREST_MONEY_MAX => Tunables.BotsInterestMoneyMax;
-    public static int PLAYER_INCREMENT_AMOUNT_INTEREST => Tunables.PlayerIncrementAmountInterest;
-    public static int BOTS_INCREMENT_AMOUNT_INTEREST => Tunables.BotsIncrementAmountInterest;
-
+    // Economy and experience.
     public const int GLOBAL_MONEY_MULTIPLIER = 1;
-    public static int REROLL_COST => Tunables.RerollCost;
-    public static int EXP_COST => Tunables.ExpCost;
-    public static int EXP_AMOUNT_TO_BUY => Tunables.ExpAmountToBuy;
     public const int EXP_BONUS_PER_WIN = 3;
     public const int PLAYER_MAX_EXP = 110;
     public const int PLAYER_MAX_LVL = 8;
-    public static ImmutableArray<int> experienceByLevel => Tunables.ExperienceByLevel;
-    public static ImmutableArray<int> maxUnitsByLevel => Tunables.MaxUnitsByLevel;
-    public static float PLAYER_TRAINING_HANDICAP => Tunables.PlayerTrainingHandicap;
     public const float PROBABILITY_PLACE_SAME_UNIT = 1.0f;
 
     // Seats, bots and handicap.
-    public static int USER_GAMES_TO_HANDICAP => Tunables.UserGamesToHandicap;
     public static readonly int GAME_DIFFICULTY = 0;
     public static readonly int BOTS_UNITS_HANDICAP_ROUND = 1;
     public static readonly float BOTS_UNITS_HANDICAP_REDUCE_DMG_MULTIPLIER = 0.1f;
     public static readonly int[] defaultBotRewardsTrophies = { 30, 20, 10, 0, -10, -20, -30, -30 };
     public static readonly int[] botRewardCoins = { 100, 50, 20, 10, 0, 0, 0, 0 };
 
-    // Match phase timing; the live values go through the getters that prefer the game data.
+    // Match phase timing; the live values are the tunables' timing, which falls back to these.
     public const float PREPARING_TIME = 20;
     public const float PREPARING_REDUCED_TIME = 15;
     public const int PREPARING_RED_ROUNDS = 3;
@@ -109,16 +65,6 @@ public static partial class Env
     public static readonly float DISTANCE_BTW_PLAYER_y = -15;
 
     // Units and battle.
-    public static int UNIT_MAX_LEVEL => Tunables.UnitMaxLevel;
-    public static float CRITICAL_HIT_MULTIPLY => Tunables.CriticalHitMultiply;
-    public static int UNI_COST_FACTOR => Tunables.UnitCostFactor;
-    public static int UNIT_SELL_FACTOR_EVO_1 => Tunables.UnitSellFactorEvo1;
-    public static int UNIT_SELL_FACTOR_EVO_2 => Tunables.UnitSellFactorEvo2;
-    public static int DAMAGE_TO_PLAYER_BY_RARITY => Tunables.DamageToPlayerByRarity;
-    public static int DAMAGE_TO_PLAYER_BY_TIER => Tunables.DamageToPlayerByTier;
-    public static float UNIT_INIT_ATTACK_DELAY_MIN => Tunables.UnitInitAttackDelayMin;
-    public static float UNIT_INIT_ATTACK_DELAY => Tunables.UnitInitAttackDelay;
-    public static float ASSASSIN_ATTACK_DELAY => Tunables.AssassinAttackDelay;
     public static readonly float UNDEAD_ASSASSIN_PIRATE_ANIMATION_TIME = 1.75f;
     public static readonly float INSECT_SHAMAN_MINION_SPAWN_DELAY = 1;
     public const int UNIT_ULT_COOLDOWN = 5;
@@ -138,14 +84,7 @@ public static partial class Env
     public const float PLAYER_PROJECTILE_BASE_TRAVEL_DURATION = 0.25f;
     public const float PLAYER_PROJECTILE_DELAY_BY_WEIGHT = 0.07f;
     public const float PLAYER_PROJECTILE_RANDOM_EXTRA_DELAY = 0.15f;
-    public static float BLEED_DAMAGE_PER_SECOND => Tunables.BleedDamagePerSecond;
-    public static float POISON_DAMAGE_PER_SECOND => Tunables.PoisonDamagePerSecond;
-    public static float MISSILE_DAMAGE => Tunables.MissileDamage;
     public const float MISSILE_SPEED = 15.5f;
-    public static float CORRUPT_TAKE_DAMAGE_MULTIPLIER => Tunables.CorruptTakeDamageMultiplier;
-    public static float SPECIAL_CELL_COOLDOWN => Tunables.SpecialCellCooldown;
-    public static float ABLAZE_CELL_DAMAGE => Tunables.AblazeCellDamage;
-    public static float BOMB_DAMAGE => Tunables.BombDamage;
     public static readonly float BOMB_DAMAGE_RANGE = 2;
     public const int UNDEAD_MINION_ID = 390;
     public const int TOTEM_TANK = 400;
@@ -153,7 +92,6 @@ public static partial class Env
     public const int TOTEM_DAMAGE = 402;
     public const int TOTEM_MANA = 403;
     public static readonly int[] WARLOCK_TOTEMS_IDS = { 400, 401, 402, 403 };
-    public static float DRAWER_ROLL_SPEED => Tunables.DrawerRollSpeed;
 
     // Board geometry: rows are offset alternately by a sixth and a third of a column.
     private const float EVEN_ROW_SHIFT = 0.17416666f;

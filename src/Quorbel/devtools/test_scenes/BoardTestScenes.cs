@@ -566,7 +566,7 @@ public sealed class PlayerDamageTest : Behaviour
                 services.Time?.Delay(() => { if (player) player.ChangeAvatarStatus("Hit", toOpponent); }, delay);
                 lastHit = step;
             }
-            int damage = data?.damageToPlayer ?? 0;
+            int damage = data?.DamageToPlayer(player.Tunables) ?? 0;
             remaining = Math.Max(0, remaining - damage);
             int e = SizeClass(damage, baseSizeExtra);
             float offset = extraOffset * counters[e] * (e + 1);

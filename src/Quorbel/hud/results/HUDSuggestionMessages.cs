@@ -170,7 +170,7 @@ public class HUDSuggestionMessages : Behaviour
     {
         if (!playerIsNoob) return;
         var player = HudRunner.LocalPlayer;
-        if (player == null || player.GetLevel() <= HudView.Tunables.GetLevelByExpience(HudView.Tunables.PlayerInitialExp)) return;
+        if (player == null || player.GetLevel() <= HudView.TunablesOf(services).GetLevelByExpience(HudView.TunablesOf(services).PlayerInitialExp)) return;
         if (gameState == ChessGameState.Preparing)
         {
             services.Time?.Delay(ShowLevelUp, 0.5f);

@@ -77,7 +77,7 @@ public sealed partial class HUDDrawer : Behaviour
     {
         if (Context.IsServer) return;
         dragCards = gameObject.GetComponent<HUDDrawerDragCards>() ?? gameObject.AddComponent(new HUDDrawerDragCards { services = services });
-        if (experienceText != null) experienceText.text = string.Format("{0}", HudView.Tunables.ExpCost);
+        if (experienceText != null) experienceText.text = string.Format("{0}", HudView.TunablesOf(services).ExpCost);
         pcLockButton?.gameObject.SetActive(false);
         showDrawerButton?.transform.parent?.gameObject.SetActive(true);
         MobileScaler();
@@ -157,9 +157,9 @@ public sealed partial class HUDDrawer : Behaviour
         if (IsRolling() || (rollButton != null && !rollButton.canClicked)) return;
         var own = Own;
         if (own == null) return;
-        if (own.money < HudView.Tunables.RerollCost)
+        if (own.money < HudView.TunablesOf(services).RerollCost)
         {
-            services.Raise(new InsufficientMoneyEvent { cost = HudView.Tunables.RerollCost });
+            services.Raise(new InsufficientMoneyEvent { cost = HudView.TunablesOf(services).RerollCost });
             Haptics.Failure();
             return;
         }
@@ -186,7 +186,7 @@ public sealed partial class HUDDrawer : Behaviour
     {
         var own = Own;
         if (own == null) return;
-        if (own.money >= HudView.Tunables.ExpCost)
+        if (own.money >= HudView.TunablesOf(services).ExpCost)
         {
             Context.effects?.PlayExpEffect();
             services.Raise(new InputBuyExperienceEvent());
@@ -195,7 +195,7 @@ public sealed partial class HUDDrawer : Behaviour
             return;
         }
         if (experienceButton != null) ShopTweens.ShakeRotation(experienceButton.transform, 0.5f, 10f, 30, 30f, 0.3f);
-        services.Raise(new InsufficientMoneyEvent { cost = HudView.Tunables.ExpCost });
+        services.Raise(new InsufficientMoneyEvent { cost = HudView.TunablesOf(services).ExpCost });
         Haptics.Failure();
     }
 
@@ -288,11 +288,11 @@ public sealed partial class HUDDrawer : Behaviour
     private void OnPlayerMoneyUpdated(PlayerMoneyUpdatedUIEvent e)
     {
         if (!this) return;
-        if (e.money < HudView.Tunables.RerollCost)
+        if (e.money < HudView.TunablesOf(services).RerollCost)
         {
             Tint(lockedColor, rollIconImage, rollGoldImage);
             if (rollTitleText != null) rollTitleText.color = lockedColor;
-            if (rollText != null) rollText.text = string.Format("<color=#727272>{0}</color>", HudView.Tunables.RerollCost);
+            if (rollText != null) rollText.text = string.Format("<color=#727272>{0}</color>", HudView.TunablesOf(services).RerollCost);
         }
         else
         {
@@ -301,7 +301,7 @@ public sealed partial class HUDDrawer : Behaviour
                 Tint(Color.white, rollIconImage, rollGoldImage);
                 if (rollTitleText != null) rollTitleText.color = Color.white;
             }
-            if (rollText != null) rollText.text = string.Format("{0}", HudView.Tunables.RerollCost);
+            if (rollText != null) rollText.text = string.Format("{0}", HudView.TunablesOf(services).RerollCost);
         }
         UpdateExperienceSection();
         foreach (var card in unitEntries) card.RefreshMoney();
@@ -320,7 +320,7 @@ public sealed partial class HUDDrawer : Behaviour
     {
         var own = Own;
         if (Context.Runner == null || own == null) return;
-        if (own.money < HudView.Tunables.ExpCost)
+        if (own.money < HudView.TunablesOf(services).ExpCost)
         {
             if (experienceLabel != null) experienceLabel.color = lockedColor;
             if (experienceButtonImage != null) experienceButtonImage.color = lockedColor;
@@ -610,7 +610,7 @@ public sealed partial class HUDDrawer : Behaviour
         if (rollText != null)
         {
             rollText.color = c;
-            rollText.text = HudView.Tunables.RerollCost.ToString();
+            rollText.text = HudView.TunablesOf(services).RerollCost.ToString();
         }
     }
 

@@ -182,15 +182,15 @@ public sealed class HUDDrawerUnitEntry : HUDItem, IPointerDownHandler, IPointerU
         }
         levelText.text = level.ToString();
         parent.SetActive(true);
-        if (levelBadge != null) levelBadge.sprite = services.Resources?.GetBadgeLevel(Math.Clamp(level, 1, HudView.Tunables.UnitMaxLevel)) ?? levelBadge.sprite;
+        if (levelBadge != null) levelBadge.sprite = services.Resources?.GetBadgeLevel(Math.Clamp(level, 1, HudView.TunablesOf(services).UnitMaxLevel)) ?? levelBadge.sprite;
     }
 
     public void RefreshMoney()
     {
         if (costText == null || unitData == null || Context.Runner == null) return;
         var own = Context.OwnPlayer;
-        string open = own != null && own.money < unitData.cost ? "<color=#FF3E4C>" : "<color=#FFFFFF>";
-        costText.text = open + unitData.cost + "</color>";
+        string open = own != null && own.money < unitData.Cost(HudView.TunablesOf(services)) ? "<color=#FF3E4C>" : "<color=#FFFFFF>";
+        costText.text = open + unitData.Cost(HudView.TunablesOf(services)) + "</color>";
     }
 
     // ---- owned copies and synergy dots
@@ -384,9 +384,9 @@ public sealed class HUDDrawerUnitEntry : HUDItem, IPointerDownHandler, IPointerU
             return;
         }
         services.Raise(new ChangeUnitStatsPanelState { shouldShowPanel = false });
-        if (messages != null && own.money < unitData.cost)
+        if (messages != null && own.money < unitData.Cost(HudView.TunablesOf(services)))
         {
-            services.Raise(new InsufficientMoneyEvent { cost = unitData.cost });
+            services.Raise(new InsufficientMoneyEvent { cost = unitData.Cost(HudView.TunablesOf(services)) });
             Refuse(HUDInstantMessages.NOT_ENOUGH_COINS);
             return;
         }
@@ -476,7 +476,7 @@ public sealed class HUDDrawerUnitEntry : HUDItem, IPointerDownHandler, IPointerU
         try
         {
             if (rerollEffect == null || !rerollEffect.GetIsInit()) throw new InvalidOperationException("no roll effect");
-            rerollEffect.SetRollDuration(HudView.Tunables.DrawerRollSpeed);
+            rerollEffect.SetRollDuration(HudView.TunablesOf(services).DrawerRollSpeed);
             rerollEffect.PlayRoll(oldUnitData?.id ?? 0, unitData?.id ?? 0);
         }
         catch (Exception)

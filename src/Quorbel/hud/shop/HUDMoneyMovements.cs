@@ -33,8 +33,8 @@ public sealed class HUDMoneyMovements : HUDFloatingFeedback, IPointerClickHandle
     protected override void Start()
     {
         base.Start();
-        winBaseNextRound = HudView.Tunables.PlayerMoneyRoundWin;
-        loseBaseNextRound = HudView.Tunables.PlayerMoneyRoundLose;
+        winBaseNextRound = HudView.TunablesOf(services).PlayerMoneyRoundWin;
+        loseBaseNextRound = HudView.TunablesOf(services).PlayerMoneyRoundLose;
         if (nextRoundMoneyGO != null)
         {
             nextRoundMoneyGO.SetActive(false);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Engine.UI;
 using Quorbel.Hud;
@@ -54,7 +55,7 @@ public static class ShopDrawerBuilder
 
         var rowGroup = row.AddComponent<CanvasGroup>();
         BuildSellInfo(bgGo.transform, drawer, rowGroup, services);
-        BuildControls(root.transform, drawer);
+        BuildControls(root.transform, drawer, HudView.TunablesOf(services));
         BuildTierProbs(drawer.controlsContainer!, services);
         return drawer;
     }
@@ -125,7 +126,7 @@ public static class ShopDrawerBuilder
         go.AddComponent(new HUDDrawerTierProbs { services = services });
     }
 
-    private static void BuildControls(Transform root, HUDDrawer drawer)
+    private static void BuildControls(Transform root, HUDDrawer drawer, MatchTunables tunables)
     {
         var go = UIBuilder.CreateObject("ControlsContainer", root);
         var rt = ((RectTransform)go.transform).Place(new Vector2(0.5f, 0f), new Vector2(0, HUDDrawer.HIDDEN_Y), new Vector2(PANEL_WIDTH + 560, PANEL_HEIGHT));
@@ -143,7 +144,7 @@ public static class ShopDrawerBuilder
         xpLabel.name = "ExperienceLabel";
         xpLabel.rectTransform.Place(new Vector2(0f, 0.5f), new Vector2(86, 18), new Vector2(150, 44));
         drawer.experienceLabel = xpLabel;
-        var xpCost = CostLine(xp.transform, "ExperienceCost", new Vector2(86, -24));
+        var xpCost = CostLine(xp.transform, "ExperienceCost", new Vector2(86, -24), tunables.ExpCost);
         drawer.experienceText = xpCost;
         xp.onClick.AddListener(drawer.OnTriggerBuyExperience);
 
@@ -156,8 +157,7 @@ public static class ShopDrawerBuilder
         var rollTitle = UILook.Label(rollGo.transform, "Reroll", 32f, true, UIPalette.Text, TextAnchor.MiddleLeft, new Vector2(150, 44));
         rollTitle.name = "RollTitle";
         rollTitle.rectTransform.Place(new Vector2(0f, 0.5f), new Vector2(86, 18), new Vector2(150, 44));
-        var rollPrice = CostLine(rollGo.transform, "RollPrice", new Vector2(86, -24));
-        rollPrice.text = HudView.Tunables.RerollCost.ToString();
+        var rollPrice = CostLine(rollGo.transform, "RollPrice", new Vector2(86, -24), tunables.RerollCost);
         // The roll is bound before the entry's own cool-down, so a click rolls and then starts it.
         rollGo.onClick.AddListener(drawer.OnTriggerRollDrawer);
         drawer.rollButton = rollGo.gameObject.AddComponent<HUDItem>();
@@ -200,14 +200,14 @@ public static class ShopDrawerBuilder
     }
 
     /// <summary>A coin and a price, as one line under a button's title.</summary>
-    private static Text CostLine(Transform parent, string name, Vector2 at)
+    private static Text CostLine(Transform parent, string name, Vector2 at, int cost)
     {
         var holder = UIBuilder.Create<Image>(name + "Gold", parent);
         holder.sprite = UILook.Icon(IconKind.Coin);
         holder.preserveAspect = true;
         holder.raycastTarget = false;
         holder.rectTransform.Place(new Vector2(0f, 0.5f), at, new Vector2(32, 32));
-        var text = UILook.Label(holder.transform, HudView.Tunables.ExpCost.ToString(), 30f, true, UIPalette.Gold, TextAnchor.MiddleLeft, new Vector2(80, 40));
+        var text = UILook.Label(holder.transform, cost.ToString(), 30f, true, UIPalette.Gold, TextAnchor.MiddleLeft, new Vector2(80, 40));
         text.name = name;
         text.rectTransform.Place(new Vector2(0f, 0.5f), new Vector2(40, 0), new Vector2(80, 40));
         return text;

@@ -66,7 +66,7 @@ public sealed class BotsOnlyMatch : IDisposable
             data.LoadLocalUnitsData();
         }
         // Nobody here is a new player to be eased in: the bots get the difficulty's mix of levels.
-        services.GamesPlayed = static () => Env.USER_GAMES_TO_HANDICAP;
+        services.GamesPlayed = () => services.Tunables.UserGamesToHandicap;
 
         Time.fixedDeltaTime = FRAME_DELTA;
         host = new VirtualHost(FRAME_DELTA);

@@ -12,6 +12,9 @@ public sealed class CardUnitEntryData
     public List<CardUnitEntryItemData>? unitsPremiumData;
     public bool forceDisable;
     public bool requiredOnTutorial;
+
+    /// <summary>The highest card level, as the loaded tunables set it.</summary>
+    public int topLevel = MatchTunables.Defaults.UnitMaxLevel;
     public bool requiredOnToUpgradeTutorial;
 
     public bool HasPremiumUnits() => unitsPremiumData is { Count: > 0 };
@@ -57,15 +60,18 @@ public sealed class CardUnitEntryItemData
     public bool shouldNotify;
     public bool requiredOnTutorial;
 
+    /// <summary>The highest card level, as the loaded tunables set it.</summary>
+    public int topLevel = MatchTunables.Defaults.UnitMaxLevel;
+
     public DataUnit GetDataUnit() => unitData ?? new DataUnit();
 
     /// <summary>
     /// The cards are there for another level. A card at the top level has no next level (its
     /// need is unknown), so it never counts as ready.
     /// </summary>
-    public bool HasCardsForNextLevel() => cardLevel < Env.UNIT_MAX_LEVEL && topCardAmount >= 0 && cardAmount >= topCardAmount;
+    public bool HasCardsForNextLevel() => cardLevel < topLevel && topCardAmount >= 0 && cardAmount >= topCardAmount;
 
-    public bool IsTopLevel() => cardLevel >= Env.UNIT_MAX_LEVEL;
+    public bool IsTopLevel() => cardLevel >= topLevel;
 
     public string NotificationID(bool getNew, int userId) =>
         string.Format(CultureInfo.InvariantCulture, NOTIFICATION_FORMAT, cardId, getNew ? "New" : cardLevel.ToString(CultureInfo.InvariantCulture), userId);

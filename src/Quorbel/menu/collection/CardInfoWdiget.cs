@@ -423,7 +423,7 @@ public class CardInfoWdiget : Behaviour
         if (cardLevelupWidget != null)
         {
             cardLevelupWidget.ShowPanel();
-            cardLevelupWidget.SetCardData(unit, extraHealth, extraDamage, newLevel, Env.UNIT_MAX_LEVEL);
+            cardLevelupWidget.SetCardData(unit, extraHealth, extraDamage, newLevel, services.Data.Tunables.UnitMaxLevel);
         }
         if (blockButton != null) blockButton.interactable = false;
     }

@@ -132,7 +132,7 @@ public class CardLevelUp : Behaviour
         UpdateTexts();
         if (lifePlusValueText != null) lifePlusValueText.text = "+" + lifePlusValue.ToString(CultureInfo.InvariantCulture);
         if (damagePlusValueText != null) damagePlusValueText.text = "+" + damagePlusValue.ToString(CultureInfo.InvariantCulture);
-        SetBadge(Math.Clamp(old, 1, Env.UNIT_MAX_LEVEL));
+        SetBadge(Math.Clamp(old, 1, services.Data.Tunables.UnitMaxLevel));
         newLevel = level;
         if (User?.GetUser() is { } user)
         {
@@ -167,7 +167,7 @@ public class CardLevelUp : Behaviour
 
     private void SetBadge(int level)
     {
-        if (levelBadge != null) levelBadge.color = CollectionLook.LevelColour(level);
+        if (levelBadge != null) levelBadge.color = CollectionLook.LevelColour(level, services.Data.Tunables.UnitMaxLevel);
         if (unitLevel != null) unitLevel.text = level.ToString(CultureInfo.InvariantCulture);
     }
 
@@ -320,7 +320,7 @@ public class CardLevelUp : Behaviour
         }
     }
 
-    public void SetNewBadgeLevel() => SetBadge(Math.Clamp(newLevel, 1, Env.UNIT_MAX_LEVEL));
+    public void SetNewBadgeLevel() => SetBadge(Math.Clamp(newLevel, 1, services.Data.Tunables.UnitMaxLevel));
 
     public void PlusLifeValue()
     {

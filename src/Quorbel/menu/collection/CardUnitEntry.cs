@@ -310,7 +310,7 @@ public class CardUnitBarEntry : Behaviour
         if (progressionEntry != null)
             progressionEntry.text = !top ? string.Format(CultureInfo.InvariantCulture, "{0}/{1}", item.cardAmount, item.topCardAmount) : "Max";
         if (levelBadgeEntry != null) levelBadgeEntry.text = item.cardLevel.ToString(CultureInfo.InvariantCulture);
-        if (levelBadgeImage != null) levelBadgeImage.color = CollectionLook.LevelColour(item.cardLevel);
+        if (levelBadgeImage != null) levelBadgeImage.color = CollectionLook.LevelColour(item.cardLevel, item.topLevel);
     }
 
     private void SetShine(bool on)

@@ -194,7 +194,7 @@ public class CardsWidget : Behaviour
         foreach (var unit in data.GetPremiumUnits())
         {
             if (!premiums.TryGetValue(unit.premiumFrom, out var group)) premiums[unit.premiumFrom] = group = new();
-            group.Add(new CardUnitEntryItemData { unitData = unit.Clone() });
+            group.Add(new CardUnitEntryItemData { unitData = unit.Clone(), topLevel = data.Tunables.UnitMaxLevel });
         }
         var seen = new HashSet<int>();
         foreach (var arena in data.arenas ?? [])
@@ -208,7 +208,7 @@ public class CardsWidget : Behaviour
                 unitsData.Add(new CardUnitEntryData
                 {
                     arena = arena.board,
-                    baseUnitData = new CardUnitEntryItemData { unitData = unit.Clone() },
+                    baseUnitData = new CardUnitEntryItemData { unitData = unit.Clone(), topLevel = data.Tunables.UnitMaxLevel },
                     selectedUnitSku = unit.sku,
                     unitsPremiumData = premiums.GetValueOrDefault(unit.id),
                 });

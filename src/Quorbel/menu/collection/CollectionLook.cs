@@ -21,10 +21,10 @@ public static class CollectionLook
     public static Sprite UpgradeButtonSprite(bool affordable) =>
         affordable ? UILook.ButtonLook(ButtonKind.Gold).normal : UILook.ButtonLook(ButtonKind.Gold).disabled;
 
-    /// <summary>The level badge's colour: it warms from the accent towards gold as the card climbs.</summary>
-    public static Color LevelColour(int level)
+    /// <summary>The level badge's colour: it warms from the accent towards gold as the card climbs to the top level.</summary>
+    public static Color LevelColour(int level, int topLevel)
     {
-        float t = Math.Clamp((level - 1) / (float)Math.Max(1, Env.UNIT_MAX_LEVEL - 1), 0f, 1f);
+        float t = Math.Clamp((level - 1) / (float)Math.Max(1, topLevel - 1), 0f, 1f);
         return Color.Lerp(UIPalette.Accent, UIPalette.Gold, t);
     }
 

@@ -58,7 +58,7 @@ public sealed class RewardCardModel : Behaviour
         ActualCardsQuantity = user?.GetUser()?.GetCardQuantityById(cardId) ?? 0;
         OldCardsQuantity = Math.Max(0, ActualCardsQuantity - reward.quantity);
         CardLevel = user?.GetUnitLevelBySKU(unit.sku) ?? 1;
-        CardMaxLevel = Env.UNIT_MAX_LEVEL;
+        CardMaxLevel = services.Data.Tunables.UnitMaxLevel;
         CardsNeededToUpgrade = items?.GetCardsQuantityRequiered(unit.rarity.ToString(), CardLevel + 1) ?? -1;
         IsPremium = unit.IsPremium();
         IsNew = OldCardsQuantity <= 0;

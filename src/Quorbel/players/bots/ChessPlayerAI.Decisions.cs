@@ -46,7 +46,7 @@ public partial class ChessPlayerAI
         var datas = new List<DataUnit?>(boardUnits.Count + 1);
         foreach (var u in boardUnits) datas.Add(u.unitData);
         datas.Add(chosen.unitData);
-        var entries = formation?.GetUnitFormation(datas);
+        var entries = formation?.GetUnitFormation(datas, ctx.tunables);
         if (entries == null || entries.Length == 0) return false;
 
         Vector2Int? target = null, fallback = null;
@@ -130,7 +130,7 @@ public partial class ChessPlayerAI
 
         var datas = new List<DataUnit?>(boardUnits.Count);
         foreach (var u in boardUnits) datas.Add(u.unitData);
-        var entries = formation?.GetUnitFormation(datas);
+        var entries = formation?.GetUnitFormation(datas, ctx.tunables);
         if (entries == null || entries.Length == 0) return false;
 
         foreach (var entry in entries)
@@ -180,7 +180,7 @@ public partial class ChessPlayerAI
         for (int slot = 0; slot < drawer.Length; slot++)
         {
             var unit = drawer[slot];
-            if (unit == null || unit.id <= 0 || unit.cost > ctx.money) continue;
+            if (unit == null || unit.id <= 0 || unit.Cost(ctx.tunables) > ctx.money) continue;
 
             var w = drawerWeight[slot];
             w.isOnRecommendBuildWeight = recommendedBuild != null && recommendedBuild.Contains(unit.id, catalogue)
@@ -236,7 +236,7 @@ public partial class ChessPlayerAI
         for (int slot = 0; slot < ctx.drawer.Length; slot++)
         {
             var unit = ctx.drawer[slot];
-            if (unit == null || unit.id <= 0 || unit.cost > ctx.money) continue;
+            if (unit == null || unit.id <= 0 || unit.Cost(ctx.tunables) > ctx.money) continue;
             int a = GetAmountOfSameUnits(ctx, unit.id);
             if (a > 0 && (a + 1) % 3 == 0)
             {
@@ -287,7 +287,7 @@ public partial class ChessPlayerAI
         var reserve = GetReserveWeight(ctx, true, true, false, true);
         if (reserve.Count == 0) return NodeStatus.Failure;
         var weakest = reserve[^1];
-        int price = weakest.unit.unitData?.sellCost ?? 0;
+        int price = weakest.unit.unitData?.SellCost(ctx.tunables) ?? 0;
 
         int score = 0;
         if (ctx.money < MIN_MONEY_TO_PLUS_SELL_UNIT) score += SELL_UNIT_WEIGHT_MIN_MONEY;

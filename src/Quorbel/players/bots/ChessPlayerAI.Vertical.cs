@@ -59,7 +59,7 @@ public partial class ChessPlayerAI
         return lines.Count;
     }
 
-    private static int LineCost(DataService catalogue, int line) => catalogue.GetUnitById(line)?.cost ?? 1;
+    private static int LineCost(DataService catalogue, MatchTunables tunables, int line) => catalogue.GetUnitById(line)?.Cost(tunables) ?? 1;
 
     /// <summary>Commits to the deep race or class the bench and shop favour most, once they favour one enough.</summary>
     public void UpdateVerticalBuild(ChessRunnerPlayerAIContext ctx)
@@ -93,8 +93,8 @@ public partial class ChessPlayerAI
             // The worth of what is in hand, against what the top tier needs, decides: rarer lines
             // are harder to come by again. Deeper synergies win ties.
             int worth = 0;
-            foreach (int line in held) worth += 2 * LineCost(catalogue, line);
-            foreach (int line in offered) worth += LineCost(catalogue, line);
+            foreach (int line in held) worth += 2 * LineCost(catalogue, ctx.tunables, line);
+            foreach (int line in offered) worth += LineCost(catalogue, ctx.tunables, line);
             int score = worth * 1000 / top * 16 + top;
             if (score > bestScore)
             {
@@ -173,7 +173,7 @@ public partial class ChessPlayerAI
         if (verticalBuild == null) return false;
         bool wanted = false;
         foreach (var offer in ctx.drawer)
-            if (offer != null && offer.id > 0 && offer.cost <= ctx.money && VerticalBuyWeight(ctx, offer) > 0f) wanted = true;
+            if (offer != null && offer.id > 0 && offer.Cost(ctx.tunables) <= ctx.money && VerticalBuyWeight(ctx, offer) > 0f) wanted = true;
         if (!wanted) return false;
         var reserve = GetReserveWeight(ctx, true, true, false, true);
         for (int i = reserve.Count - 1; i >= 0; i--)

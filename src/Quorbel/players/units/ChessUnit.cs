@@ -90,7 +90,7 @@ public partial class ChessUnit : ChessUnitBehavior, IBenchUnit
     public void SetUnitLevel(int level)
     {
         unitLevel = Math.Min(level, Services.Tunables.UnitMaxLevel);
-        unitData?.SetLevel(unitLevel);
+        unitData?.SetLevel(unitLevel, Services.Tunables);
     }
 
     /// <summary>The match of this unit's own networker (a test process may hold a server and a client).</summary>

@@ -111,9 +111,9 @@ public sealed partial class BuyUnitCardAnimationController : Behaviour
 
         if (users == null) return;
         level = users.GetCardLevelBySKU(sku);
-        if (levelBadge != null && res?.GetBadgeLevel(Math.Clamp(level, 1, Env.UNIT_MAX_LEVEL)) is { } badge) levelBadge.sprite = badge;
+        if (levelBadge != null && res?.GetBadgeLevel(Math.Clamp(level, 1, services.Data.Tunables.UnitMaxLevel)) is { } badge) levelBadge.sprite = badge;
         nextLevel = level + 1;
-        maxLevel = Env.UNIT_MAX_LEVEL;
+        maxLevel = services.Data.Tunables.UnitMaxLevel;
         cardsQuantity = users.GetCardAmountBySKU(sku);
         cardsNeedToUpgrade = CardsNeeded(unit, nextLevel);
         if (unitLevelTxt != null) unitLevelTxt.text = level.ToString(CultureInfo.InvariantCulture);

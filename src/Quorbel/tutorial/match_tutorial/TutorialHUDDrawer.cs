@@ -151,7 +151,7 @@ public class TutorialHUDDrawer : HUDWidget
         var label = UIBuilder.Find<Text>(expButton.transform, "ExperienceLabel");
         if (label != null) label.color = Tint(active);
         else Logger.Warning("Fail to get Exp button label.");
-        PaintGold(expButton.transform, active, Env.EXP_COST);
+        PaintGold(expButton.transform, active, services.Data.Tunables.ExpCost);
         if (expContainer == null) return;
         var panel = UIBuilder.FindObject(expContainer, "ExperiencePanel");
         if (panel == null) return;
@@ -194,7 +194,7 @@ public class TutorialHUDDrawer : HUDWidget
         var title = UIBuilder.FindObject(container.transform, "RollTitle")?.GetComponentInChildren<Text>(true);
         if (title != null) title.color = Tint(active);
         else Logger.Warning("Fail to get Roll button label.");
-        PaintGold(container.transform, active, Env.REROLL_COST);
+        PaintGold(container.transform, active, services.Data.Tunables.RerollCost);
     }
 
     public void SetMoneyGroup(bool active)
@@ -359,7 +359,7 @@ public class ToturialHUDDrawerEntry : HUDItem
         PaintFrame();
         if (brightnessImage != null && ShopLook.BrightnessColor(unitData.rarity) is { } glow) brightnessImage.color = glow;
         if (nameText != null) nameText.text = unitData.name ?? "";
-        if (costText != null) costText.text = unitData.cost.ToString();
+        if (costText != null) costText.text = unitData.Cost(services.Data.Tunables).ToString();
         if (raceIconImage != null) raceIconImage.sprite = ShopLook.RaceIcon(services.Resources, unitData.race1);
         if (classIconImage != null) classIconImage.sprite = ShopLook.ClassIcon(services.Resources, unitData.class1);
     }
@@ -453,7 +453,7 @@ public class ToturialHUDDrawerEntry : HUDItem
             OnUpdateRollAnimation();
             return;
         }
-        StartCoroutine(OnRerrollAnimation(Env.DRAWER_ROLL_SPEED));
+        StartCoroutine(OnRerrollAnimation(services.Data.Tunables.DrawerRollSpeed));
     }
 
     private void OnUpdateRollAnimation() => rerollEffect?.PlayRoll(oldUnitData?.id ?? 0, unitData?.id ?? 0);

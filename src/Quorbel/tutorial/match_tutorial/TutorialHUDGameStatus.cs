@@ -149,7 +149,7 @@ public class TutorialHUDGameStatus : HUDWidget
         if (experienceText != null) experienceText.text = string.Format("{0}/{1}", value, nextExpValue);
         if (experienceTextInDrawer != null) experienceTextInDrawer.text = string.Format("{0}\n<sprite=\"Rectangle\" index=0>\n{1}", value, nextExpValue);
         if (experienceBar == null) return;
-        int floor = Env.GetExpFloorValue(value);
+        int floor = services.Data.Tunables.GetExpFloorValue(value);
         experienceBar.fillAmount = nextExpValue == floor ? 1f : Math.Clamp((value - floor) / (float)(nextExpValue - floor), 0f, 1f);
     }
 

@@ -311,7 +311,7 @@ public class TutorialHUDUnitStats : HUDWidget
         Set(attackUltimateText, u.ultimateAttack?.description ?? "");
         canSell = unitSimulated == null;
         sellBtnObject?.SetActive(canSell);
-        if (canSell) Set(unitCosttxt, string.Format("+{0}", u.sellCost));
+        if (canSell) Set(unitCosttxt, string.Format("+{0}", u.SellCost(services.Data.Tunables)));
         unitLevel = u.unitLevel;
         if (unitLevelObj != null)
         {
@@ -319,7 +319,7 @@ public class TutorialHUDUnitStats : HUDWidget
             if (unitLevel > 0)
             {
                 Set(unitLevelTxt, unitLevel.ToString());
-                if (unitLevelBadge != null && res?.GetBadgeLevel(Math.Clamp(unitLevel, 1, Env.UNIT_MAX_LEVEL)) is { } badge) unitLevelBadge.sprite = badge;
+                if (unitLevelBadge != null && res?.GetBadgeLevel(Math.Clamp(unitLevel, 1, services.Data.Tunables.UnitMaxLevel)) is { } badge) unitLevelBadge.sprite = badge;
             }
         }
     }

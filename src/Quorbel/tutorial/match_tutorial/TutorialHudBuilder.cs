@@ -1,5 +1,4 @@
 using System.Numerics;
-using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Engine.UI;
 using Quorbel.Hud;
@@ -207,7 +206,7 @@ public static class TutorialHudBuilder
         var xpLabel = UILook.Label(xp.transform, "Buy XP", 32f, true, UIPalette.Text, TextAnchor.MiddleLeft, new Vector2(150, 44));
         xpLabel.name = "ExperienceLabel";
         xpLabel.rectTransform.Place(Left, new Vector2(86, 18), new Vector2(150, 44));
-        CostLine(xp.transform, "CostText", new Vector2(86, -24), Env.EXP_COST);
+        CostLine(xp.transform, "CostText", new Vector2(86, -24), drawer.services.Data.Tunables.ExpCost);
         xp.onClick.AddListener(drawer.OnTriggerExpButton);
 
         var roll = UILook.Button(go.transform, "", ButtonKind.Primary, new Vector2(250, 130));
@@ -221,7 +220,7 @@ public static class TutorialHudBuilder
         var title = UIBuilder.CreateObject("RollTitle", rollFace.transform);
         ((RectTransform)title.transform).Place(Left, new Vector2(86, 18), new Vector2(150, 44));
         UILook.Label(title.transform, "Reroll", 32f, true, UIPalette.Text, TextAnchor.MiddleLeft, new Vector2(150, 44)).rectTransform.Stretch();
-        CostLine(rollFace.transform, "RollPrice", new Vector2(86, -24), Env.REROLL_COST);
+        CostLine(rollFace.transform, "RollPrice", new Vector2(86, -24), drawer.services.Data.Tunables.RerollCost);
         roll.onClick.AddListener(drawer.OnTriggerRerollButton);
         drawer.rollButton = roll.gameObject.AddComponent<HUDItem>();
 

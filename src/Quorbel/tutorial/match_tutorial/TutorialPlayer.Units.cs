@@ -258,7 +258,7 @@ public partial class TutorialPlayer
             if (u && u.boardIndex == boardIndex) { sold = u; break; }
         if (sold != null)
         {
-            gold = sold.unitData?.sellCost ?? 0;
+            gold = sold.unitData?.SellCost(Tunables) ?? 0;
             ownUnits.Remove(sold);
             sold.SellUnit(GetPositionOfTrash());
         }
@@ -426,7 +426,7 @@ public partial class TutorialPlayer
         foreach (var u in units)
         {
             if (!TutorialUnitSimulated.Exists(u) || !u.isAttacker) continue;
-            int damage = u.unitData?.damageToPlayer ?? 0;
+            int damage = u.unitData?.DamageToPlayer(Tunables) ?? 0;
             u.TriggerAvatarProjectile(d, this, health, false);
             services?.Time?.Delay(() => { if (this) context.SetPlayerHealth(TutorialSectionContext.AfterBattleHit(health, damage)); }, d);
             d += HIT_STEP;
@@ -446,7 +446,7 @@ public partial class TutorialPlayer
         foreach (var u in units)
         {
             if (!TutorialUnitSimulated.Exists(u) || u.isAttacker) continue;
-            int damage = u.unitData?.damageToPlayer ?? 0;
+            int damage = u.unitData?.DamageToPlayer(Tunables) ?? 0;
             u.TriggerAvatarProjectile(d, this, enemy.health, true);
             services?.Time?.Delay(() => { if (enemy) context.SetEnemyHealth(TutorialSectionContext.AfterBattleHit(enemy.health, damage)); }, d);
             d += HIT_STEP;

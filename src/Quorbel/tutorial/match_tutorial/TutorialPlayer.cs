@@ -18,6 +18,9 @@ public partial class TutorialPlayer : Behaviour, Hud.IOfflineMatchPlayer
 
     public ClientServices services = null!;
 
+    /// <summary>The tunables the client's root loaded: the tutorial plays on the match's costs and rules.</summary>
+    public MatchTunables Tunables => services?.Data.Tunables ?? MatchTunables.Defaults;
+
     public bool isBot;
     public int health = 100;
     public int money;

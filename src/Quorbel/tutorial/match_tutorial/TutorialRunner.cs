@@ -118,7 +118,7 @@ public partial class TutorialRunner : Behaviour, IOfflineTutorialMatch
             data = services.Data,
         };
         gameStatus?.Init();
-        gameStatus?.SetTimer(Env.GetPreparingTime());
+        gameStatus?.SetTimer(services.Data.Tunables.Timing.PreparingTime);
         leaderboard?.Init();
         initTimePlayed = Time.time;
         InitPlayer();

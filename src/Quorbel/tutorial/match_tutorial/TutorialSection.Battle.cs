@@ -92,7 +92,7 @@ public partial class TutorialSection
         while (unitIdBought == NO_UNIT_BOUGHT) yield return null;
         lastUnitBought = unitIdBought;
         unitIdBought = NO_UNIT_BOUGHT;
-        int cost = services?.Data?.GetUnitById(lastUnitBought)?.cost ?? 0;
+        int cost = services?.Data?.GetUnitById(lastUnitBought)?.Cost(Tunables) ?? 0;
         context?.SetPlayerMoney(Math.Max(0, Player.money - cost), MoneyUpdateType.BuyUnit);
     }
 
@@ -131,7 +131,7 @@ public partial class TutorialSection
         yield return new WaitForSeconds(INPUT_DELAY);
         while (!isBuyingExp) yield return null;
         isBuyingExp = false;
-        context?.SetPlayerMoney(Math.Max(0, Player.money - Env.EXP_COST), MoneyUpdateType.BuyXP);
+        context?.SetPlayerMoney(Math.Max(0, Player.money - Tunables.ExpCost), MoneyUpdateType.BuyXP);
     }
 
     public IEnumerator WaitForReroll()
@@ -139,7 +139,7 @@ public partial class TutorialSection
         yield return new WaitForSeconds(INPUT_DELAY);
         while (!isRerolling) yield return null;
         isRerolling = false;
-        context?.SetPlayerMoney(Math.Max(0, Player.money - Env.REROLL_COST), MoneyUpdateType.ReRoll);
+        context?.SetPlayerMoney(Math.Max(0, Player.money - Tunables.RerollCost), MoneyUpdateType.ReRoll);
     }
 
     public IEnumerator WaitForSellUnit(Vector2Int boardIndex)
@@ -197,7 +197,7 @@ public partial class TutorialSection
     public virtual IEnumerator SetBattle(bool win)
     {
         Events?.Trigger(new ChangeUnitStatsPanelState { shouldShowPanel = false, isDrawerCard = false });
-        currentTimer = Env.GetBattleTime();
+        currentTimer = Tunables.Timing.BattleTime;
         context?.SetGameState(ChessGameState.Battling, currentTimer);
         Events?.Trigger(new GameStateUpdatedEvent { currentState = ChessGameState.Battling, previousState = ChessGameState.Preparing });
         PlayBattleMusic();

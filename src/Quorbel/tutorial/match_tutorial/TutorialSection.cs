@@ -26,6 +26,9 @@ public partial class TutorialSection : Behaviour
 
     public ClientServices services = null!;
 
+    /// <summary>The tunables the client's root loaded: the tutorial keeps the match's costs and phase lengths.</summary>
+    protected MatchTunables Tunables => services?.Data.Tunables ?? MatchTunables.Defaults;
+
     public float currentTimer;
     public string sectionName = "New Section";
     public bool autoEndAfterBattle = true;
@@ -67,7 +70,7 @@ public partial class TutorialSection : Behaviour
         isDone = true;
         currentDialog = -1;
         Subscribe();
-        currentTimer = Env.GetPreparingTime();
+        currentTimer = Tunables.Timing.PreparingTime;
         context?.SetGameState(ChessGameState.Preparing, currentTimer);
         SetMobileDialog();
         StartCoroutine(OnUserInputUpdate());

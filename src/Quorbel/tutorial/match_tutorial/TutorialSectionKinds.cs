@@ -64,7 +64,7 @@ public class TutorialSection_End : TutorialSection
         int totalDamage = context?.session.TUTORIAL_PLAYER_HEALTH ?? Env.TUTORIAL_PLAYER_HEALTH_DEFAULT;
         int totalEnergy = 0;
         foreach (var u in Player.GetUnits())
-            if (u && u.unitData != null) totalEnergy += u.unitData.cost;
+            if (u && u.unitData != null) totalEnergy += u.unitData.Cost(Tunables);
         float time = context?.runner?.GetTimePlayed() ?? 0f;
         context?.ShowResultScreens(totalDamage, totalEnergy, time);
         DialogStep();

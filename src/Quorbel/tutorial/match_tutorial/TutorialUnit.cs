@@ -16,6 +16,9 @@ public sealed class TutorialUnit : Behaviour
 {
     public ClientServices? services;
 
+    /// <summary>The tunables the client's root loaded.</summary>
+    private MatchTunables Tunables => services?.Data.Tunables ?? MatchTunables.Defaults;
+
     public const string BOUGHT_EFFECT = "Prefabs/Effects/UnitBoughtSpawn";
     public const string MOVE_EFFECT = "Prefabs/Effects/UnitMoveOnDrag";
     public const string MERGE_FROM_EFFECT = "Prefabs/Effects/UnitMergeFromLoadout";
@@ -82,7 +85,7 @@ public sealed class TutorialUnit : Behaviour
     {
         unitId = id;
         unitData = services?.Data?.GetUnitById(id)?.Clone();
-        if (unitData != null && HumanOwner && services?.User is { } user) unitData.SetLevel(user.GetUnitLevelBySKU(unitData.sku));
+        if (unitData != null && HumanOwner && services?.User is { } user) unitData.SetLevel(user.GetUnitLevelBySKU(unitData.sku), Tunables);
         SetBody();
     }
 

@@ -84,7 +84,7 @@ public partial class TutorialUnitSimulated
             progressiveDamageCount = 0;
             lastTarget = target;
         }
-        float m = DamageFormula.CriticalMultiplier(attack.criticalPercentaje, Random.Range(0, 100), 0f, out isCritic);
+        float m = DamageFormula.CriticalMultiplier(attack.criticalPercentaje, Random.Range(0, 100), 0f, Tunables.CriticalHitMultiply, out isCritic);
         float hit = m * DamageFormula.BeforeDefences(value, Random.Range(0.9f, 1.1f), progressiveDamageCount, progressive, damagePercent);
         var t = target.unitData;
         if (t == null) return hit;

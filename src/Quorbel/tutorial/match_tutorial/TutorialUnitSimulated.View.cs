@@ -681,7 +681,7 @@ public partial class TutorialUnitSimulated
             projectile.pools = services?.Pools;
             SetProjectile(projectile, start, target, travel);
         }
-        int damageToPlayer = unitData?.damageToPlayer ?? 0;
+        int damageToPlayer = unitData?.DamageToPlayer(Tunables) ?? 0;
         Delay(() =>
         {
             services?.Effects?.CreateAtPosition(EffectPaths.EffectPath(DataEffectType.DamageOnLoseHit, null), target, 1f);

@@ -15,6 +15,9 @@ public partial class TutorialUnitSimulated : Behaviour
 {
     public ClientServices? services;
 
+    /// <summary>The tunables the client's root loaded: the tutorial's battle runs on the match's.</summary>
+    internal MatchTunables Tunables => services?.Data.Tunables ?? MatchTunables.Defaults;
+
     /// <summary>The draws of every tutorial battle unit; a test seeds it for a repeatable fight.</summary>
     public static RandomStream Random = new(4711);
 
@@ -78,7 +81,7 @@ public partial class TutorialUnitSimulated : Behaviour
         }
         health = unitData.maxHealth;
         if (ownedPlayer != null && !ownedPlayer.isBot && unitData.sku != null && services?.User is { } user)
-            unitData.SetLevel(user.GetUnitLevelBySKU(unitData.sku));
+            unitData.SetLevel(user.GetUnitLevelBySKU(unitData.sku), Tunables);
         energy = 0;
         SetBody();
         if (unitData.ultimateAttack?.ultName == DataUlt.SharpenArrows && unitData.basicAttack != null)
@@ -142,7 +145,7 @@ public partial class TutorialUnitSimulated : Behaviour
             new ActionNode("MoveTowardsUnit", () => OnNodeMoveTowardsUnit(0f, tickContext!)),
             new ActionNode("Idle", () => OnNodeIdle(0f, tickContext!)));
         if (isAttacker) TriggerEffect(DataEffectType.UnitAttackerSpawn, position, 1.5f, true);
-        initialDelayTimer = Random.Value * Env.UNIT_INIT_ATTACK_DELAY;
+        initialDelayTimer = Random.Value * Tunables.UnitInitAttackDelay;
         StartCoroutine(HideStarsWithDelay());
         bodyTargetPosition = position;
     }
@@ -266,8 +269,8 @@ public partial class TutorialUnitSimulated : Behaviour
 
     private NodeStatus AssassinJump(TutorialUnitContext context)
     {
-        float battleTime = Env.GetBattleTime();
-        if (context.clock > battleTime - Env.ASSASSIN_ATTACK_DELAY) return NodeStatus.Success;
+        float battleTime = Tunables.Timing.BattleTime;
+        if (context.clock > battleTime - Tunables.AssassinAttackDelay) return NodeStatus.Success;
         var target = FindUnitWithFreeAdjacentSpace(context);
         if (target is null)
         {

@@ -139,7 +139,7 @@ public sealed partial class Dragging : Behaviour
 
     private void CounterOn(int count, int max) => boardUnitCountVFX?.TurnOnCounterFromInput(count, max);
 
-    private int Allowed() => player is not null ? player.Tunables.GetMaxUnitsByLevel(player.GetLevel()) : Env.GetMaxUnitsByLevel(1);
+    private int Allowed() => player is not null ? player.Tunables.GetMaxUnitsByLevel(player.GetLevel()) : MatchTunables.Defaults.GetMaxUnitsByLevel(1);
 
     // ---- drag
 

@@ -46,6 +46,12 @@ public partial class DataService : Singleton<DataService>
     protected string[] botNames;
     public List<DataUnit> units = new();
 
+    /// <summary>
+    /// The match tunables of the game data last applied; the built-in ones before any. A whole
+    /// new record replaces them, so a bot thread reads either the old or the new ones.
+    /// </summary>
+    public MatchTunables Tunables { get; private set; } = MatchTunables.Defaults;
+
     /// <summary>The backend's two data requests; none means every request fails at once.</summary>
     public IGameDataRequests? requests;
 
@@ -263,8 +269,9 @@ public partial class DataService : Singleton<DataService>
 
         isGameDataLoad = true;
 
-        Env.ApplyGameData(data.dataGame, data.playerData, data.unitsData, data.handicap);
-        if (data.botRewardTrophies != null) Env.SetBotsRewardTrophies(data.botRewardTrophies);
+        var tunables = Tunables.With(data.dataGame, data.playerData, data.unitsData, data.handicap);
+        if (data.botRewardTrophies != null) tunables = tunables with { BotRewardTrophies = MatchTunables.RewardTable(data.botRewardTrophies) };
+        Tunables = tunables;
         if (data.tips != null && data.tips.Length > 0) tips = data.tips;
 
         events.Trigger(new GameDataUpdatedEvent());
@@ -295,8 +302,11 @@ public partial class DataService : Singleton<DataService>
     {
         isGameDataLoad = false;
         isUnitsDataLoad = false;
-        Env.CleanGameFromRemote();
+        Tunables = Tunables with { Timing = MatchTiming.Defaults };
     }
+
+    /// <summary>Puts in place tunables of the caller's own (a tool's or a test's) until the next load.</summary>
+    public void UseTunables(MatchTunables tunables) => Tunables = tunables ?? throw new ArgumentNullException(nameof(tunables));
 
     public bool IsDataLoad() => isGameDataLoad && isUnitsDataLoad;
 

@@ -110,7 +110,7 @@ public class BattlePassRewardCard : BattlePassReward
         var portrait = services.Resources?.GetSpriteForUnitPortrait(dataUnit);
         foreach (var image in Portraits) image.sprite = portrait;
         level = services.User?.GetCardLevelBySKU(dataUnit.sku) is > 0 and var owned ? owned : 1;
-        if (levelBadge != null) levelBadge.sprite = services.Resources?.GetBadgeLevel(Math.Clamp(level, 1, Env.UNIT_MAX_LEVEL));
+        if (levelBadge != null) levelBadge.sprite = services.Resources?.GetBadgeLevel(Math.Clamp(level, 1, (services.Data?.Tunables ?? MatchTunables.Defaults).UnitMaxLevel));
         nextLevel = level + 1;
         cardsQuantity = CopiesOwned(user);
         // The level table has a row per rarity: the card's own rarity decides what the next level needs.

@@ -30,6 +30,19 @@ public class ClientPlayerTests
         Assert.Equal(rig.Server.Seat(0).player!.experience, Assert.Single(ownXp).experience);
     }
 
+    [Fact]
+    public void EveryClientSeatReportsTheArenasStartHealthToItsOwnRunner()
+    {
+        using var rig = new ClientRig();
+        // An arena whose start health is not the default: the server sends it to every seat, human or
+        // bot, and each client copy finds its own runner through its services to tell it.
+        var data = TestRoot.Services.Data!;
+        data.GetArenaFromDataBoard(data.CURRENT_ARENA)!.playerHealth = 140;
+        rig.StartMatch();
+        Assert.Equal((140, 140), (rig.Runner.playerInitialHealth, rig.Runner.botsInitialHealth));
+        Assert.Equal(140, rig.Player(0).health);
+    }
+
     [Theory]
     [InlineData(new[] { TestCatalogue.Knight, -1, -2, TestCatalogue.Brute, -2 }, new[] { TestCatalogue.Knight, 0, TestCatalogue.Brute })]
     [InlineData(new[] { -2, -2, -2, -2, -2 }, new int[0])]

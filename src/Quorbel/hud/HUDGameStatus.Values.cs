@@ -11,6 +11,9 @@ namespace Quorbel.Hud;
 // The followed player's health, gold, experience and units on board, and the sale pop-up.
 public partial class HUDGameStatus
 {
+    /// <summary>The tunables of the client's match, or of its root before the match arrives.</summary>
+    private MatchTunables Tunables => HudView.TunablesOf(services);
+
     public const float EXPERIENCE_COUNT_TIME = 0.61f;
 
     // ---- health
@@ -85,7 +88,7 @@ public partial class HUDGameStatus
             rt.anchoredPosition = new Vector2(rt.anchoredPosition.X, moneyEffectOriginPos);
             coin.color = Color.white;
         }
-        int v = e.unitData?.SellCost(HudView.TunablesOf(services)) ?? 0;
+        int v = e.unitData?.SellCost(Tunables) ?? 0;
         if (sellMoneyTxtInEffect != null)
         {
             var text = sellMoneyTxtInEffect;
@@ -160,7 +163,7 @@ public partial class HUDGameStatus
         experienceTextTween?.Complete();
         experienceBarFillTween?.Complete();
         experienceTextTween = experienceBarFillTween = null;
-        int f = HudView.TunablesOf(services).GetMaxExpByLevel(level - 1);
+        int f = Tunables.GetMaxExpByLevel(level - 1);
         float share = n - f > 0 ? (x - f) / (float)(n - f) : 0f;
         if (c <= 0)
         {
@@ -168,21 +171,21 @@ public partial class HUDGameStatus
             if (experienceBar != null) experienceBar.fillAmount = share;
             return;
         }
-        int from = c - f, to = e - f, shown = HudView.TunablesOf(services).GetMaxExpByLevel(level - 1) - HudView.TunablesOf(services).GetExpFloorValue(c);
+        int from = c - f, to = e - f, shown = Tunables.GetMaxExpByLevel(level - 1) - Tunables.GetExpFloorValue(c);
         float target = 1f;
         bool crossed = from < 0;
         if (crossed)
         {
             d *= 0.5f;
-            int lc = HudView.TunablesOf(services).GetLevelByExpience(c);
-            to = HudView.TunablesOf(services).GetMaxExpByLevel(lc) - HudView.TunablesOf(services).GetMaxExpByLevel(lc - 1);
-            from = c - HudView.TunablesOf(services).GetExpFloorValue(c);
+            int lc = Tunables.GetLevelByExpience(c);
+            to = Tunables.GetMaxExpByLevel(lc) - Tunables.GetMaxExpByLevel(lc - 1);
+            from = c - Tunables.GetExpFloorValue(c);
             shown = to;
         }
         else
         {
             target = share;
-            shown = HudView.TunablesOf(services).GetMaxExpByLevel(level) - HudView.TunablesOf(services).GetExpFloorValue(x);
+            shown = Tunables.GetMaxExpByLevel(level) - Tunables.GetExpFloorValue(x);
         }
         var bar = experienceBar;
         if (bar != null)
@@ -220,7 +223,7 @@ public partial class HUDGameStatus
     {
         if (!shouldUpdateUnits && Time.time > timerUpdateUnits) shouldUpdateUnits = true;
         if (!shouldUpdateUnits || currentPlayer == null) return;
-        if (!force && lastUnits == currentPlayer.amountUnitsInBoard && lastNextUnits == HudView.TunablesOf(services).GetMaxUnitsByLevel(lastLevel)) return;
+        if (!force && lastUnits == currentPlayer.amountUnitsInBoard && lastNextUnits == Tunables.GetMaxUnitsByLevel(lastLevel)) return;
         services.Events?.Trigger(new OnPlayerUnitsUpdated { playerIndex = currentPlayer.playerIndex });
         UpdateUnitTexts();
     }
@@ -229,7 +232,7 @@ public partial class HUDGameStatus
     {
         if (currentPlayer == null) return;
         lastUnits = currentPlayer.amountUnitsInBoard;
-        lastNextUnits = HudView.TunablesOf(services).GetMaxUnitsByLevel(lastLevel);
+        lastNextUnits = Tunables.GetMaxUnitsByLevel(lastLevel);
         bool over = lastUnits > lastNextUnits;
         SetText(unitsText, string.Format(over ? "<color=#FF3C54>{0}/{1}</color>" : "{0}/{1}", lastUnits, lastNextUnits));
         CheckUnitAlert(over);

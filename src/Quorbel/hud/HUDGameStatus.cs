@@ -285,7 +285,7 @@ public partial class HUDGameStatus : HUDWidget
                 if (timerBarImage != null) timerBarImage.fillAmount = 0f;
                 return;
             }
-            if (s <= HudView.TunablesOf(services).Timing.BattleOvertimeDuration && HudView.TunablesOf(services).Timing.BattleTime - 1 > s && !isShowingPanel) ShowFastForward();
+            if (s <= Tunables.Timing.BattleOvertimeDuration && Tunables.Timing.BattleTime - 1 > s && !isShowingPanel) ShowFastForward();
         }
         if (state == ChessGameState.Preparing && s <= 5) LastSecondsPulse();
         if ((state == ChessGameState.Battling || (state == ChessGameState.Preparing && s <= 5)) && s == 0 && timerBarImage != null)

@@ -1,4 +1,5 @@
 using System.Collections;
+using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Engine.UI;
 using Quorbel.Players;
@@ -14,6 +15,9 @@ public class HUDToggleExperienceInfo : Behaviour, IPointerEnterHandler, IPointer
 {
     /// <summary>The client's services, set by the host that makes this.</summary>
     public ClientServices services = null!;
+
+    /// <summary>The tunables of the client's match, or of its root before the match arrives.</summary>
+    private MatchTunables Tunables => HudView.TunablesOf(services);
 
     public const string LEVEL_FORMAT = "Level {0}";
     public const string NEXT_FORMAT = "{0} XP to level {1}";
@@ -37,7 +41,7 @@ public class HUDToggleExperienceInfo : Behaviour, IPointerEnterHandler, IPointer
         listeners.Add<PlayerExperienceUpdatedEvent>(services.Events, FadeInEvent);
         var own = HudView.LocalPlayer;
         if (own != null) Render(own.GetLevel(), own.experience);
-        else Render(HudView.TunablesOf(services).GetLevelByExpience(HudView.TunablesOf(services).PlayerInitialExp), HudView.TunablesOf(services).PlayerInitialExp);
+        else Render(Tunables.GetLevelByExpience(Tunables.PlayerInitialExp), Tunables.PlayerInitialExp);
         SetAlpha(0f);
         Flash();
     }
@@ -131,9 +135,9 @@ public class HUDToggleExperienceInfo : Behaviour, IPointerEnterHandler, IPointer
     {
         if (levelText != null) levelText.text = string.Format(LEVEL_FORMAT, level);
         if (nextLevelText != null)
-            nextLevelText.text = HudView.TunablesOf(services).IsMaxLevel(level)
+            nextLevelText.text = Tunables.IsMaxLevel(level)
                 ? MAX_TEXT
-                : string.Format(NEXT_FORMAT, Math.Max(0, HudView.TunablesOf(services).GetMaxExpByLevel(level) - experience), level + 1);
-        if (unitsText != null) unitsText.text = string.Format(UNITS_FORMAT, HudView.TunablesOf(services).GetMaxUnitsByLevel(level));
+                : string.Format(NEXT_FORMAT, Math.Max(0, Tunables.GetMaxExpByLevel(level) - experience), level + 1);
+        if (unitsText != null) unitsText.text = string.Format(UNITS_FORMAT, Tunables.GetMaxUnitsByLevel(level));
     }
 }

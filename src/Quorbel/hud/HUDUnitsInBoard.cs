@@ -13,6 +13,9 @@ public class HUDUnitsInBoard : Behaviour
     /// <summary>The client's services, set by the host that makes this.</summary>
     public ClientServices services = null!;
 
+    /// <summary>The tunables of the client's match, or of its root before the match arrives.</summary>
+    private MatchTunables Tunables => HudView.TunablesOf(services);
+
     public const string WITHIN = "<color=#6CFF40>{0}/{1}</color>", EXCEEDED = "<color=#FF3C54>{0}/{1}</color>";
 
     public TextMesh? unitsText;
@@ -32,7 +35,7 @@ public class HUDUnitsInBoard : Behaviour
     protected override void Start()
     {
         unitsText ??= GetComponentInChildren<TextMesh>(true);
-        SetText(string.Format(WITHIN, 0, HudView.TunablesOf(services).GetMaxUnitsByLevel(HudView.TunablesOf(services).GetLevelByExpience(HudView.TunablesOf(services).PlayerInitialExp))));
+        SetText(string.Format(WITHIN, 0, Tunables.GetMaxUnitsByLevel(Tunables.GetLevelByExpience(Tunables.PlayerInitialExp))));
         transform.position += new Vector3(0f, 0f, -1f);
         if (unitsText != null) unitsText.fontSize = 15;
         listeners.Add<GameStateUpdatedEvent>(services.Events, OnGameStateUpdated);
@@ -53,7 +56,7 @@ public class HUDUnitsInBoard : Behaviour
         var runner = HudView.Runner;
         if (runner == null || e.playerIndex != runner.GetPlayerIndex() || HudView.LocalPlayer is not { } own) return;
         FollowOwnBoard();
-        int limit = HudView.TunablesOf(services).GetMaxUnitsByLevel(own.GetLevel());
+        int limit = Tunables.GetMaxUnitsByLevel(own.GetLevel());
         SetText(string.Format(own.amountUnitsInBoard > limit ? EXCEEDED : WITHIN, own.amountUnitsInBoard, limit));
     }
 

@@ -27,6 +27,9 @@ public class HUDSuggestionMessages : Behaviour
     /// <summary>The client's services, set by the host that makes this.</summary>
     public ClientServices services = null!;
 
+    /// <summary>The tunables of the client's match, or of its root before the match arrives.</summary>
+    private MatchTunables Tunables => HudView.TunablesOf(services);
+
     public const string ROOT = "SuggestionMessages", FROM = "FromPosition", MIDDLE = "MiddlePosition", TOP = "TopPosition",
         CONTAINER = "MessageContainer", TITLE = "TittleTxt", MESSAGE = "InfoTxt";
     public const string GREETING = "<color=#FBB706>Buy</color> and place your units!", GREETING_TITLE = "Round Start!";
@@ -170,7 +173,7 @@ public class HUDSuggestionMessages : Behaviour
     {
         if (!playerIsNoob) return;
         var player = HudRunner.LocalPlayer;
-        if (player == null || player.GetLevel() <= HudView.TunablesOf(services).GetLevelByExpience(HudView.TunablesOf(services).PlayerInitialExp)) return;
+        if (player == null || player.GetLevel() <= Tunables.GetLevelByExpience(Tunables.PlayerInitialExp)) return;
         if (gameState == ChessGameState.Preparing)
         {
             services.Time?.Delay(ShowLevelUp, 0.5f);

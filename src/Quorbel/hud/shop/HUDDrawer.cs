@@ -22,6 +22,9 @@ public sealed partial class HUDDrawer : Behaviour
     /// <summary>The client's services, set by the host that makes this.</summary>
     public ClientServices services = null!;
 
+    /// <summary>The tunables of the client's match, or of its root before the match arrives.</summary>
+    private MatchTunables Tunables => HudView.TunablesOf(services);
+
     public const float BLINK_TIME = 0.5f;
     public const float TIME_BETWEEN_ROLL_SFX = 0.05f;
     public const float HIDDEN_Y = -700f;
@@ -77,7 +80,7 @@ public sealed partial class HUDDrawer : Behaviour
     {
         if (Context.IsServer) return;
         dragCards = gameObject.GetComponent<HUDDrawerDragCards>() ?? gameObject.AddComponent(new HUDDrawerDragCards { services = services });
-        if (experienceText != null) experienceText.text = string.Format("{0}", HudView.TunablesOf(services).ExpCost);
+        if (experienceText != null) experienceText.text = string.Format("{0}", Tunables.ExpCost);
         pcLockButton?.gameObject.SetActive(false);
         showDrawerButton?.transform.parent?.gameObject.SetActive(true);
         MobileScaler();
@@ -157,9 +160,9 @@ public sealed partial class HUDDrawer : Behaviour
         if (IsRolling() || (rollButton != null && !rollButton.canClicked)) return;
         var own = Own;
         if (own == null) return;
-        if (own.money < HudView.TunablesOf(services).RerollCost)
+        if (own.money < Tunables.RerollCost)
         {
-            services.Raise(new InsufficientMoneyEvent { cost = HudView.TunablesOf(services).RerollCost });
+            services.Raise(new InsufficientMoneyEvent { cost = Tunables.RerollCost });
             Haptics.Failure();
             return;
         }
@@ -186,7 +189,7 @@ public sealed partial class HUDDrawer : Behaviour
     {
         var own = Own;
         if (own == null) return;
-        if (own.money >= HudView.TunablesOf(services).ExpCost)
+        if (own.money >= Tunables.ExpCost)
         {
             Context.effects?.PlayExpEffect();
             services.Raise(new InputBuyExperienceEvent());
@@ -195,7 +198,7 @@ public sealed partial class HUDDrawer : Behaviour
             return;
         }
         if (experienceButton != null) ShopTweens.ShakeRotation(experienceButton.transform, 0.5f, 10f, 30, 30f, 0.3f);
-        services.Raise(new InsufficientMoneyEvent { cost = HudView.TunablesOf(services).ExpCost });
+        services.Raise(new InsufficientMoneyEvent { cost = Tunables.ExpCost });
         Haptics.Failure();
     }
 
@@ -288,11 +291,11 @@ public sealed partial class HUDDrawer : Behaviour
     private void OnPlayerMoneyUpdated(PlayerMoneyUpdatedUIEvent e)
     {
         if (!this) return;
-        if (e.money < HudView.TunablesOf(services).RerollCost)
+        if (e.money < Tunables.RerollCost)
         {
             Tint(lockedColor, rollIconImage, rollGoldImage);
             if (rollTitleText != null) rollTitleText.color = lockedColor;
-            if (rollText != null) rollText.text = string.Format("<color=#727272>{0}</color>", HudView.TunablesOf(services).RerollCost);
+            if (rollText != null) rollText.text = string.Format("<color=#727272>{0}</color>", Tunables.RerollCost);
         }
         else
         {
@@ -301,7 +304,7 @@ public sealed partial class HUDDrawer : Behaviour
                 Tint(Color.white, rollIconImage, rollGoldImage);
                 if (rollTitleText != null) rollTitleText.color = Color.white;
             }
-            if (rollText != null) rollText.text = string.Format("{0}", HudView.TunablesOf(services).RerollCost);
+            if (rollText != null) rollText.text = string.Format("{0}", Tunables.RerollCost);
         }
         UpdateExperienceSection();
         foreach (var card in unitEntries) card.RefreshMoney();
@@ -320,7 +323,7 @@ public sealed partial class HUDDrawer : Behaviour
     {
         var own = Own;
         if (Context.Runner == null || own == null) return;
-        if (own.money < HudView.TunablesOf(services).ExpCost)
+        if (own.money < Tunables.ExpCost)
         {
             if (experienceLabel != null) experienceLabel.color = lockedColor;
             if (experienceButtonImage != null) experienceButtonImage.color = lockedColor;
@@ -610,7 +613,7 @@ public sealed partial class HUDDrawer : Behaviour
         if (rollText != null)
         {
             rollText.color = c;
-            rollText.text = HudView.TunablesOf(services).RerollCost.ToString();
+            rollText.text = Tunables.RerollCost.ToString();
         }
     }
 

@@ -22,6 +22,9 @@ public sealed class HUDDrawerUnitEntry : HUDItem, IPointerDownHandler, IPointerU
     /// <summary>The client's services, set by the host that makes this.</summary>
     public ClientServices services = null!;
 
+    /// <summary>The tunables of the client's match, or of its root before the match arrives.</summary>
+    private MatchTunables Tunables => HudView.TunablesOf(services);
+
     public const float ROLL_RANDOM_DELAY_RANGE = 0.3f;
     public const float DELAY_TO_DRAG = 0.1f;
     public const float DELAY_SHOW_STATS_PANEL = 1.0f;
@@ -182,15 +185,15 @@ public sealed class HUDDrawerUnitEntry : HUDItem, IPointerDownHandler, IPointerU
         }
         levelText.text = level.ToString();
         parent.SetActive(true);
-        if (levelBadge != null) levelBadge.sprite = services.Resources?.GetBadgeLevel(Math.Clamp(level, 1, HudView.TunablesOf(services).UnitMaxLevel)) ?? levelBadge.sprite;
+        if (levelBadge != null) levelBadge.sprite = services.Resources?.GetBadgeLevel(Math.Clamp(level, 1, Tunables.UnitMaxLevel)) ?? levelBadge.sprite;
     }
 
     public void RefreshMoney()
     {
         if (costText == null || unitData == null || Context.Runner == null) return;
         var own = Context.OwnPlayer;
-        string open = own != null && own.money < unitData.Cost(HudView.TunablesOf(services)) ? "<color=#FF3E4C>" : "<color=#FFFFFF>";
-        costText.text = open + unitData.Cost(HudView.TunablesOf(services)) + "</color>";
+        string open = own != null && own.money < unitData.Cost(Tunables) ? "<color=#FF3E4C>" : "<color=#FFFFFF>";
+        costText.text = open + unitData.Cost(Tunables) + "</color>";
     }
 
     // ---- owned copies and synergy dots
@@ -384,9 +387,9 @@ public sealed class HUDDrawerUnitEntry : HUDItem, IPointerDownHandler, IPointerU
             return;
         }
         services.Raise(new ChangeUnitStatsPanelState { shouldShowPanel = false });
-        if (messages != null && own.money < unitData.Cost(HudView.TunablesOf(services)))
+        if (messages != null && own.money < unitData.Cost(Tunables))
         {
-            services.Raise(new InsufficientMoneyEvent { cost = unitData.Cost(HudView.TunablesOf(services)) });
+            services.Raise(new InsufficientMoneyEvent { cost = unitData.Cost(Tunables) });
             Refuse(HUDInstantMessages.NOT_ENOUGH_COINS);
             return;
         }
@@ -476,7 +479,7 @@ public sealed class HUDDrawerUnitEntry : HUDItem, IPointerDownHandler, IPointerU
         try
         {
             if (rerollEffect == null || !rerollEffect.GetIsInit()) throw new InvalidOperationException("no roll effect");
-            rerollEffect.SetRollDuration(HudView.TunablesOf(services).DrawerRollSpeed);
+            rerollEffect.SetRollDuration(Tunables.DrawerRollSpeed);
             rerollEffect.PlayRoll(oldUnitData?.id ?? 0, unitData?.id ?? 0);
         }
         catch (Exception)

@@ -12,9 +12,6 @@ public sealed class CardUnitEntryData
     public List<CardUnitEntryItemData>? unitsPremiumData;
     public bool forceDisable;
     public bool requiredOnTutorial;
-
-    /// <summary>The highest card level, as the loaded tunables set it.</summary>
-    public int topLevel = MatchTunables.Defaults.UnitMaxLevel;
     public bool requiredOnToUpgradeTutorial;
 
     public bool HasPremiumUnits() => unitsPremiumData is { Count: > 0 };

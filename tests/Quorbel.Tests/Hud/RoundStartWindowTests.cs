@@ -1,6 +1,10 @@
+using System.Numerics;
+using Quorbel.Core;
+using Quorbel.Engine;
 using Quorbel.Engine.UI;
 using Quorbel.Hud;
 using Quorbel.Players;
+using Quorbel.Presentation;
 using Quorbel.Tests.Rendering;
 using static Quorbel.Tests.Hud.MatchScreenWindowTests;
 
@@ -47,5 +51,91 @@ public class RoundStartWindowTests
         Watch("sliding out", 36);
         Assert.False(status.infoPanel.activeInHierarchy, "the waiting notice stayed after the round's result");
         Assert.True(faults.Count == 0, string.Join("\n", faults.Take(6)));
+    }
+    /// <summary>Where a flat mesh lies on the screen: the corners of its box as the camera sees them.</summary>
+    private static Rect OnScreen(MeshRenderer r)
+    {
+        var cam = Camera.main!;
+        var half = r.mesh.size * r.transform.lossyScale.X / 2f;
+        var c = r.transform.position;
+        float xMin = float.MaxValue, yMin = float.MaxValue, xMax = float.MinValue, yMax = float.MinValue;
+        foreach (var dx in new[] { -half.X, half.X })
+            foreach (var dy in new[] { -half.Y, half.Y })
+                foreach (var dz in new[] { -half.Z, half.Z })
+                {
+                    var p = cam.WorldToScreenPoint(c + new Vector3(dx, dy, dz));
+                    xMin = MathF.Min(xMin, p.X);
+                    xMax = MathF.Max(xMax, p.X);
+                    yMin = MathF.Min(yMin, p.Y);
+                    yMax = MathF.Max(yMax, p.Y);
+                }
+        return new Rect(xMin, yMin, xMax - xMin, yMax - yMin);
+    }
+
+    private static Rect Union(IEnumerable<Rect> rects)
+    {
+        var all = rects.ToList();
+        float xMin = all.Min(r => r.xMin), yMin = all.Min(r => r.yMin);
+        return new Rect(xMin, yMin, all.Max(r => r.xMax) - xMin, all.Max(r => r.yMax) - yMin);
+    }
+
+    [Theory]
+    [InlineData(1920, 1080)]
+    [InlineData(1280, 720)]
+    public void ALevelUpLightsTheOwnHalfOfTheBoardAndNothingBeyondItUntilTheCelebrationEnds(int width, int height)
+    {
+        var (match, window) = OpenWindowedMatch("Quorbel level-up glow", width, height);
+        using var hud = match;
+        hud.RunToState(ChessGameState.Preparing);
+        int ends = 0;
+        TestRoot.Services.Events!.AddListener<OnPlayerLevelUpEndEvent>(_ => ends++);
+        var seat = hud.Rig.Server.Seat(0);
+        seat.player!.SetMoney(40, false);
+        seat.player.SendOnPlayerMoney(Quorbel.Engine.Networking.Receivers.OthersBuffered, 40, (int)MoneyUpdateType.None, replace: true);
+        var own = hud.Rig.Player(0);
+        int level = own.GetLevel();
+        for (int i = 0; i < 8 && own.GetLevel() == level; i++)
+        {
+            hud.Key(hud.Keys.SHORTCUT_BUY_EXPERIENCE);
+            Frames(hud, window, 20);
+        }
+        Assert.True(own.GetLevel() > level, "no level up");
+        var glow = own.transform.FindDeep("BoardXpVFX")!.gameObject;
+        Assert.True(glow.activeInHierarchy, "no glow on the board at the level-up");
+        Frames(hud, window, 20);
+        var shot = new Picture(Keep(WindowSession.Screenshot(window, n => Frames(hud, window, n), $"level-up-glow-{width}.png"), $"level-up-glow-{width}.png"));
+
+        // The own half: the cells the player's units stand on, as the camera sees them.
+        var tiles = own.transform.FindDeep("Tiles")!;
+        var ownCells = Union(Enumerable.Range(0, tiles.childCount).Select(i => tiles.GetChild(i))
+            .Where(t => t.name.StartsWith("Tile ") && int.Parse(t.name.Split(',')[1]) >= 3)
+            .Select(t => OnScreen(t.GetComponent<MeshRenderer>()!)));
+        var bar = hud.Find<RectTransform>("Background").GetScreenRect();
+        var shapes = glow.GetComponentsInChildren<MeshRenderer>().Where(r => r.isActiveAndEnabled).ToList();
+        Assert.NotEmpty(shapes);
+        foreach (var shape in shapes)
+        {
+            var r = OnScreen(shape);
+            Assert.True(r.xMin >= ownCells.xMin - 2 && r.xMax <= ownCells.xMax + 2 && r.yMin >= ownCells.yMin - 2 && r.yMax <= ownCells.yMax + 2,
+                $"the glow's {shape.name} at {r} reaches beyond the own cells at {ownCells}");
+            Assert.False(r.yMin < bar.yMax, $"the glow's {shape.name} at {r} is over the status bar at {bar}");
+        }
+        // Drawn: the own cells are lit in the glow's colour, the far half is not.
+        int Lit(Rect r)
+        {
+            int n = 0;
+            for (int y = (int)r.yMin; y < (int)r.yMax; y += 2)
+                for (int x = (int)r.xMin; x < (int)r.xMax; x += 2)
+                    if (shot[x, y] is var c && c.b > c.g + 5 && c.r > 70) n++;
+            return n;
+        }
+        // The far rows above the round's greeting and left of the units count.
+        var farCells = new Rect(ownCells.xMin, ownCells.yMin - ownCells.height, ownCells.width * 0.8f, ownCells.height * 0.45f);
+        Assert.True(Lit(ownCells) > ownCells.width * ownCells.height / 4 / 12, $"the own cells are not lit ({Lit(ownCells)} lit points)");
+        Assert.True(Lit(farCells) < 20, $"the far half is lit ({Lit(farCells)} lit points)");
+
+        Assert.True(hud.RunUntil(() => ends > 0, 5), "the level-up celebration never ended");
+        Frames(hud, window, 2);
+        Assert.False(glow.activeInHierarchy, "the glow stayed after the celebration");
     }
 }

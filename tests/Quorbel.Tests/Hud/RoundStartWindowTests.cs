@@ -138,4 +138,37 @@ public class RoundStartWindowTests
         Frames(hud, window, 2);
         Assert.False(glow.activeInHierarchy, "the glow stayed after the celebration");
     }
+    [Theory]
+    [InlineData(1920, 1080)]
+    [InlineData(1280, 720)]
+    public void TheUnitCountStandsOnItsPlateInThePreparationAndBothGoForGoodOnceThePlayerIsOut(int width, int height)
+    {
+        var (match, window) = OpenWindowedMatch("Quorbel unit count", width, height);
+        using var hud = match;
+        hud.RunToState(ChessGameState.Preparing);
+        Frames(hud, window, 30);
+        var own = hud.Rig.Player(0);
+        var counter = own.GetComponentInChildren<BoardUnitCounter>(true)!;
+        var text = EngineObject.FindObjectsOfType<HUDUnitsInBoard>(includeInactive: true).Single().unitsText!;
+        MeshRenderer? Plate() => counter.GetComponentsInChildren<MeshRenderer>().FirstOrDefault(r => r.isActiveAndEnabled);
+        Keep(WindowSession.Screenshot(window, n => Frames(hud, window, n), $"unit-count-{width}.png"), $"unit-count-{width}.png");
+        Assert.True(text.gameObject.activeInHierarchy, "no count over the board in the preparation");
+        var plate = Plate();
+        Assert.True(plate != null, "the count stands on no plate");
+        var words = MatchLayoutWindowTests.OnScreen(text);
+        var under = OnScreen(plate!);
+        Assert.True(words.xMin >= under.xMin && words.xMax <= under.xMax && words.yMin >= under.yMin - 2 && words.yMax <= under.yMax + 2,
+            $"the count at {words} leaves its plate at {under}");
+
+        // Out of the match: in the next preparation neither the count nor its plate is shown.
+        var server = hud.Rig.Server.Runner;
+        server.EliminatePlayer(server.players[0], server.players.Values.First(s => s.isBot).playerIndex, Quorbel.Engine.Networking.Receivers.Others);
+        Assert.True(hud.RunUntil(() => !own.GetIsAlive(), 5), "the player was not put out");
+        Assert.True(hud.PlayOnUntil(() => hud.Runner.currentState == ChessGameState.Battling, 120), "no battle after the elimination");
+        Assert.True(hud.PlayOnUntil(() => hud.Runner.currentState == ChessGameState.Preparing, 120), "no preparation after the elimination");
+        Frames(hud, window, 30);
+        Keep(WindowSession.Screenshot(window, n => Frames(hud, window, n), $"unit-count-out-{width}.png"), $"unit-count-out-{width}.png");
+        Assert.False(text.gameObject.activeInHierarchy, "the count stayed over the board of a player who is out");
+        Assert.True(Plate() == null, "an empty plate stands at the board's edge of a player who is out");
+    }
 }

@@ -416,11 +416,21 @@ public partial class HUDGameStatus : HUDWidget
         infoPanel.SetActive(true);
         HudView.SetAlpha(infoPanelTxt, 0f);
         infoPanelTxt.TweenFade(1f, 0.75f);
+        FadeBox(0f, 1f);
         if (infoPanelContainer?.transform is RectTransform box)
         {
             box.anchoredPosition = new Vector2(box.anchoredPosition.X, startInfoContainerPos);
             box.TweenAnchorPosY(finishHeight, 0.5f);
         }
+    }
+
+    /// <summary>The notice's box comes and goes with its text over the slide, so it never stands empty.</summary>
+    private void FadeBox(float from, float to)
+    {
+        if (infoPanelContainer?.GetComponent<CanvasGroup>() is not { } group) return;
+        Tweens.KillTarget(group);
+        group.alpha = from;
+        group.TweenFade(to, 0.5f);
     }
 
     private void EndRound(PlayerBattleInformation e) => HideInfoPanel();
@@ -430,6 +440,7 @@ public partial class HUDGameStatus : HUDWidget
         if (infoPanel == null || !infoPanel.activeSelf) return;
         var panel = infoPanel;
         infoPanelTxt?.TweenFade(0f, 0.75f);
+        FadeBox(1f, 0f);
         if (infoPanelContainer?.transform is RectTransform box)
         {
             box.anchoredPosition = new Vector2(box.anchoredPosition.X, finishInfoContainerPos - 7.5f);

@@ -177,7 +177,12 @@ public static partial class HudPanels
     private static void BuildInfoMessage(HUDGameStatus status, Transform root)
     {
         var panel = HudView.Node("InfoPanel", root, new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(420, 70));
+        // The notice fades in sliding a little down from the bar's lower edge, never from behind the bar (which is
+        // see-through in the battle), and stops short of the versus banner below.
+        status.startInfoContainerPos = -70f;
+        status.finishInfoContainerPos = -75f;
         var container = HudView.Box("InfoPanelContainer", panel, Top, new Vector2(0, status.startInfoContainerPos), new Vector2(420, 64), UIPalette.PanelRaised.WithAlpha(0.95f));
+        container.gameObject.AddComponent<CanvasGroup>();
         var text = Text(container.transform, "InfoPanelTxt", "", 24, Centre, Vector2.Zero, new Vector2(400, 60));
         text.rectTransform.Stretch();
         panel.gameObject.SetActive(false);

@@ -174,9 +174,7 @@ public static class BoardTemplates
             vfx.SetActive(false);
         }
 
-        var xp = EffectTemplates.Build("BoardXpVFX", new EffectTemplates.Look(EffectTemplates.Shape.Ring, new Color(0.65f, 0.5f, 1f), 9f, 1.5f, 0.9f, 1f, 0.7f, 0.3f, loop: true));
-        xp.transform.SetParent(t, false);
-        xp.transform.localPosition = new Vector3(4.1f, 0.05f, -3.6f);
+        LevelUpGlow(t);
         var victory = EffectTemplates.Build("VictoryEffect", new EffectTemplates.Look(EffectTemplates.Shape.None, new Color(1f, 0.82f, 0.3f), 2f, 2f, loop: true, rate: 30f, speed: 3f, particleSize: 0.12f, gravity: 1.5f));
         victory.transform.SetParent(t, false);
         victory.transform.localPosition = new Vector3(4.1f, 0.5f, -3.6f);
@@ -203,6 +201,24 @@ public static class BoardTemplates
         Gadget(t, "Gadget Rock", new Vector3(9.8f, 0f, -9.5f), look.stone, look.wood, arena, services);
 
         return root;
+    }
+
+    /// <summary>
+    /// The level-up glow: each cell of the own half lit in the experience colour, pulsing, where the
+    /// extra unit the new level allows will stand; nothing beyond the board's own cells.
+    /// </summary>
+    private static void LevelUpGlow(Transform board)
+    {
+        var xp = Child(board, "BoardXpVFX", Vector3.Zero);
+        var visual = Child(xp.transform, "Visual", Vector3.Zero).transform;
+        for (int y = 3; y < Env.BOARD_SIZE_Y; y++)
+            for (int x = 0; x < Env.BOARD_SIZE_X; x++)
+            {
+                var glow = Mesh3(visual, $"Glow {x},{y}", Mesh.HexPrism(TileRadius * 0.9f, 0.02f), CellAt(x, y) + new Vector3(0, 0.02f, 0), UIPalette.Experience, EffectTemplates.Alpha);
+                glow.castShadows = false;
+            }
+        // Added once its cells stand: the player finds the shapes it fades when it first wakes.
+        xp.AddComponent(new EffectPlayer { life = 1.2f, loop = true, startAlpha = 0.6f, endAlpha = 0.1f, startScale = Vector3.One, endScale = Vector3.One });
     }
 
     /// <summary>

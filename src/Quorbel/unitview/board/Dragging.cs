@@ -430,11 +430,13 @@ public sealed partial class Dragging : Behaviour
 
     private void OnGameState(GameStateUpdatedEvent e)
     {
-        canActivateUnitCount = e.currentState == ChessGameState.Preparing;
+        // A player who is out places nothing: its board shows no count (the match screen's text over it is gone for good).
+        canActivateUnitCount = e.currentState == ChessGameState.Preparing && (player is null || player.GetIsAlive());
         CheckAndHighlightMaxUnits();
         if (e.currentState == ChessGameState.Preparing)
         {
-            if (player != null) CounterOn(player.unitsInBoard.Count, Allowed());
+            if (player != null && canActivateUnitCount) CounterOn(player.unitsInBoard.Count, Allowed());
+            else boardUnitCountVFX?.TurnOffAllCounters();
             if (isDragging) cellsBrain?.SetActiveAllCells(true);
             return;
         }

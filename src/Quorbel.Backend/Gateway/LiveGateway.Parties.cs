@@ -279,6 +279,8 @@ public sealed partial class LiveGateway
         party.State = state;
         party.UpdatedMs = NowMs;
         Broadcast(party, Frame("partyStateUpdated", state));
+        // Members who come back from the match before it ends find the lobby waiting for them.
+        if (state == LiveParty.InGame) NobodyReadyLocked(party);
         Saved(party);
     }
 
@@ -293,12 +295,18 @@ public sealed partial class LiveGateway
     {
         party.SessionId = null;
         party.Assigned = null;
+        NobodyReadyLocked(party);
+        SetStateLocked(party, LiveParty.Waiting);
+    }
+
+    /// <summary>A ready flag asks for a search: once the party has its match, nobody asks any more. Caller holds the party's lock.</summary>
+    private static void NobodyReadyLocked(LiveParty party)
+    {
         foreach (var m in party.Members.Where(m => m.Ready))
         {
             m.Ready = false;
             Broadcast(party, Frame("partyPlayerUpdated", PlayerRecord(m), LiveJson.Default.ApiPartyPlayer));
         }
-        SetStateLocked(party, LiveParty.Waiting);
     }
 
     // ---- records

@@ -470,7 +470,7 @@ public static class MenuFrameBuilder
 
         var title = UILook.Title(bar.transform, "", 56f, TextAnchor.MiddleLeft);
         title.name = TITLE;
-        title.rectTransform.Anchor(new Vector2(0f, 0.5f), new Vector2(156f, 0f), new Vector2(760f, 90f));
+        title.rectTransform.Anchor(new Vector2(0f, 0.5f), new Vector2(156f, 0f), new Vector2(640f, 90f));
         parts.title = title;
 
         // Back, with a wider hit area around it.

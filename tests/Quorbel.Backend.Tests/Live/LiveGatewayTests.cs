@@ -154,6 +154,49 @@ public sealed class LiveGatewayTests(BackendFixture fixture)
         Assert.Equal(0, host.Gateway.Matchmaking.Waiting);
     }
 
+    /// <summary>Stands in for the process launcher: a server that runs until the test ends.</summary>
+    private sealed class HeldServer : Quorbel.Backend.Hosting.IGameServerAllocator
+    {
+        public readonly TaskCompletionSource Gone = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
+        public Task<Quorbel.Backend.Hosting.GameServerLease> StartAsync(Quorbel.Backend.Hosting.GameServerRequest request, CancellationToken cancellation) =>
+            Task.FromResult(new Quorbel.Backend.Hosting.GameServerLease { Host = "127.0.0.1", Port = 20001, Exited = Gone.Task, Stop = () => Gone.TrySetResult() });
+    }
+
+    [Fact]
+    public async Task APartySentToItsMatchHasNobodyReadyWhileTheMatchStillRuns()
+    {
+        var server = new HeldServer();
+        await using var host = await fixture.StartAsync(BackendFixture.Sqlite, o =>
+        {
+            o.Allocator = server;
+            o.MatchWaitLimit = TimeSpan.Zero;
+        });
+        var backend = new BackendClient(host);
+        await using var a = await PlayerAsync(backend);
+        await using var b = await PlayerAsync(backend);
+        await BefriendAsync(a, b);
+        await a.Live.EmitHandledAsync("createParty");
+        string key = (await a.Live.NextAsync("partyData")).GetProperty("key").GetString()!;
+        await a.Live.EmitHandledAsync("sendPartyInvite", b.Id.ToString());
+        await b.Live.NextAsync("partyInviteReceived");
+        await b.Live.EmitHandledAsync("joinParty", key);
+        await b.Live.NextAsync("partyData");
+        await a.Live.EmitHandledAsync("setReady", true);
+        await b.Live.EmitHandledAsync("setReady", true);
+        await a.Live.NextAsync("partyJoinServer");
+        await a.Live.NextAsync("partyStateUpdated", s => s.GetString() == "ingame");
+
+        // A player back in the menu before the match ends sees the lobby as it is: nobody asks to search.
+        foreach (var member in new[] { a, b })
+            await a.Live.NextAsync("partyPlayerUpdated", p => p.GetProperty("id").GetString() == member.Live.Id && !p.GetProperty("ready").GetBoolean());
+        a.Live.TakeAll();
+        await a.Live.EmitHandledAsync("setReady", true);
+        Assert.DoesNotContain(a.Live.TakeAll(), e => e.name == "partyPlayerUpdated" && e.payload.GetProperty("ready").GetBoolean());
+        server.Gone.TrySetResult();
+        await a.Live.NextAsync("partyStateUpdated", s => s.GetString() == "waiting");
+    }
+
     [Fact]
     public async Task FriendsSeeEachOtherComeOnlineChangeStatusAndGoOffline()
     {

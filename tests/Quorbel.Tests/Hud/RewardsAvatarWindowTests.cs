@@ -53,5 +53,11 @@ public class RewardsAvatarWindowTests
         int hues = pic.Hues(r, 25);
         Assert.True(hues >= 3, $"the avatar is drawn in {hues} hue(s): a tinted placeholder, not the player's figure");
         Assert.True(pic.DistinctColoursIn(r) > 300, "the avatar is (nearly) flat");
+        // The shadow lies under the figure, its upper half hidden by it: an ellipse on the ground, not an empty pill below.
+        var shadow = rewards.avatarShadowImage!;
+        var under = shadow.rectTransform.GetScreenRect();
+        Assert.True(under.yMin < r.yMax - r.height * 0.05f && under.yMax > r.yMax && under.center.X > r.xMin && under.center.X < r.xMax,
+            $"the shadow at {under} stands apart from the avatar at {r}");
+        Assert.True(shadow.type == Image.Type.Simple && under.width < r.width, $"the shadow is a {shadow.type} {under.width} wide bar under a {r.width} wide figure");
     }
 }

@@ -36,6 +36,29 @@ public class MenuTutorialHighlightWindowTests(BackendFixture backend) : IClassFi
         return marks;
     }
 
+    /// <summary>The frames and their arrows that reach past the window's edges, however far the arrows bounce.</summary>
+    private static IEnumerable<string> OffTheWindow()
+    {
+        bool Inside(Rect r) => r.xMin >= -1 && r.yMin >= -1 && r.xMax <= Screen.width + 1 && r.yMax <= Screen.height + 1;
+        foreach (var hint in EngineObject.FindObjectsOfType<TutorialHUDHint>())
+        {
+            if (!hint.gameObject.activeInHierarchy) continue;
+            var frame = ((RectTransform)hint.transform).GetScreenRect();
+            if (!Inside(frame)) yield return $"the frame {hint.name} at {frame} runs off the window";
+            float scale = Screen.height / 1080f;
+            foreach (var arrow in hint.arrows)
+            {
+                if (arrow.arrow is not { } a || !a.gameObject.activeInHierarchy) continue;
+                var at = a.GetScreenRect();
+                // The bounce moves the arrow from where it stands at rest toward the frame.
+                var rest = at;
+                rest.x -= (a.anchoredPosition.X - arrow.initPosition.X) * scale;
+                rest.y += (a.anchoredPosition.Y - arrow.initPosition.Y) * scale;
+                if (!Inside(rest)) yield return $"the arrow {a.name} of {hint.name} at {rest} runs off the window";
+            }
+        }
+    }
+
     private static string Describe(IEnumerable<Mark> marks) => string.Join("; ", marks.Select(m => $"{m.Kind} {m.Name} at {m.At}"));
 
     /// <summary>A frame round the element: it holds the whole of it and little more.</summary>
@@ -80,6 +103,8 @@ public class MenuTutorialHighlightWindowTests(BackendFixture backend) : IClassFi
                 Uncovered(c, seen, target);
             }
             else Assert.Empty(frames);
+            foreach (var off in OffTheWindow())
+                Assert.Fail(seen + off + " " + c.Screenshot($"highlight-off-{step}-{w}x{h}.png"));
             Assert.Equal(pointed.Length, arrows.Count);
             foreach (var element in pointed)
             {

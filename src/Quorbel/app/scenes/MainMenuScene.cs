@@ -21,8 +21,11 @@ public static class MainMenuScene
     public const string VERSION_LABEL = "VersionLabel";
     public const string FATAL_ERROR = "FatalErrorPanel";
     public const string BLOCK_SCREEN = "BlockScreen";
-    public const string LIVE_SERVICE_ERROR_TEXT = "Connection to the game service lost. Reconnecting…";
-    public const int MENU_ORDER = 0, LOADING_ORDER = 10, SETTINGS_ORDER = 20, NOTICE_ORDER = 25, VERSION_ORDER = 30, BLOCKER_ORDER = 40, TUTORIAL_SEARCH_ORDER = 35;
+    public const string LIVE_SERVICE_ERROR_TEXT = "Connection lost.\nReconnecting…";
+
+    /// <summary>From beyond the trophies' badge to the gold's left: the version and the friends button's room.</summary>
+    public const float LIVE_NOTICE_WIDTH = 256f;
+    public const int MENU_ORDER = 0, LOADING_ORDER = 10, SETTINGS_ORDER = 20, VERSION_ORDER = 30, BLOCKER_ORDER = 40, TUTORIAL_SEARCH_ORDER = 35;
 
     public static void Build(Scene scene, ClientServices services)
     {
@@ -53,7 +56,7 @@ public static class MainMenuScene
         tutorial.handler.selector = frame.screenSelector;
         Tutorial.TutorialMenuBuilder.BuildSections(tutorial, services, canvas.transform, menu.accountPopup);
         var loading = BuildLoadingScreen(menu, frame.buttonsContainer, services);
-        BuildLiveServiceNotice();
+        BuildLiveServiceNotice(upBar, version.gameObject);
         BuildVersionPanel();
         loading.blockScreen = blocker;
         Tutorial.TutorialLoadingPlayers.Build(TUTORIAL_SEARCH_ORDER, services, blocker);
@@ -181,17 +184,20 @@ public static class MainMenuScene
         return (window, message);
     }
 
-    private static void BuildLiveServiceNotice()
+    /// <summary>Two short lines in the top bar, in the place of the version and the friends button, which it puts away while it shows.</summary>
+    private static void BuildLiveServiceNotice(Transform upBar, GameObject version)
     {
-        var canvas = UIBuilder.CreateCanvas("LiveServiceNotice", NOTICE_ORDER);
-        var notice = UILook.Panel(canvas.transform, PanelKind.Card, new Vector2(900f, 84f), shadow: false);
+        var friends = UIBuilder.FindObject(upBar, MenuFrameBuilder.TabName(ScreenSelector.FRIENDS_SCREEN_ID))!;
+        float right = MenuFrameBuilder.FRIENDS_BUTTON_RIGHT - 24f;
+        var size = new Vector2(LIVE_NOTICE_WIDTH, 88f);
+        var notice = UILook.Panel(upBar, PanelKind.Inset, size, shadow: false);
         notice.name = Quorbel.LIVE_SERVICE_ERROR_NAME;
-        // Under the top bar, whose name, trophies and currencies it would hide.
-        notice.rectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -(MenuFrameBuilder.TOP_BAR_HEIGHT + 16f)), new Vector2(900f, 84f));
-        var icon = UILook.IconImage(notice.transform, IconKind.Clock, 44f, UIPalette.Warning);
-        icon.rectTransform.Anchor(new Vector2(0f, 0.5f), new Vector2(40f, 0f), new Vector2(44f, 44f));
-        var text = UILook.Label(notice.transform, LIVE_SERVICE_ERROR_TEXT, 30f, false, UIPalette.Text, TextAnchor.MiddleLeft);
-        text.rectTransform.Anchor(new Vector2(0f, 0.5f), new Vector2(100f, 0f), new Vector2(760f, 60f));
+        notice.rectTransform.Anchor(new Vector2(1f, 0.5f), new Vector2(-right, 0f), size);
+        var icon = UILook.IconImage(notice.transform, IconKind.Clock, 40f, UIPalette.Warning);
+        icon.rectTransform.Anchor(new Vector2(0f, 0.5f), new Vector2(14f, 0f), new Vector2(40f, 40f));
+        var text = UILook.Label(notice.transform, LIVE_SERVICE_ERROR_TEXT, 22f, false, UIPalette.Text, TextAnchor.MiddleLeft);
+        text.rectTransform.Anchor(new Vector2(0f, 0.5f), new Vector2(64f, 0f), new Vector2(LIVE_NOTICE_WIDTH - 72f, 80f));
+        notice.gameObject.AddComponent<LiveServiceNotice>().standsFor = [version, friends];
         notice.gameObject.SetActive(false);
     }
 

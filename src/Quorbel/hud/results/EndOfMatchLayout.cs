@@ -292,8 +292,10 @@ public static class EndOfMatchLayout
         var nameLine = ResultLook.Label(HUDRewardsResult.NAME, panel, "", 40, Center, new Vector2(-40, 290), new Vector2(520, 110), TextAnchor.MiddleLeft);
         nameLine.horizontalOverflow = HorizontalWrapMode.Wrap;
         ResultLook.Label(HUDRewardsResult.POSITION, panel, "", 84, Center, new Vector2(390, 290), new Vector2(240, 110));
-        var shadow = ResultLook.Box(HUDRewardsResult.AVATAR_SHADOW, panel, Center, new Vector2(-320, -120), new Vector2(240, 40), Color.black.WithAlpha(0.3f));
+        // An ellipse at the figure's feet, half hidden by it: a shadow on the ground.
+        var shadow = ResultLook.Box(HUDRewardsResult.AVATAR_SHADOW, panel, Center, new Vector2(-320, -100), new Vector2(200, 36), Color.black.WithAlpha(0.3f));
         shadow.sprite = UILook.RoundSprite;
+        shadow.type = Image.Type.Simple;
         var avatar = UILook.IconImage(panel, IconKind.Units, 240, UIPalette.Lighten(UIPalette.Accent, 0.3f));
         avatar.name = HUDRewardsResult.AVATAR_DEFAULT;
         avatar.rectTransform.Anchor(Center, new Vector2(-320, 20), new Vector2(240, 240));

@@ -124,6 +124,7 @@ public class TutorialHUDHint : TutorialHint
     {
         base.Active();
         foreach (var a in arrows) a.Active();
+        FitArrows();
         if (useBlink && rectSprite != null)
         {
             blinkTween?.Kill();
@@ -162,6 +163,23 @@ public class TutorialHUDHint : TutorialHint
         if (rect == null) return;
         refLastPosition = reference.position;
         rect.OverrideTo(reference.gameObject, offset, extraSize, true);
+        FitArrows();
+    }
+
+    /// <summary>An arrow that would stand past the window's edge (over a button at the top, say) is put away; the other still points.</summary>
+    private void FitArrows()
+    {
+        if (!isInit) return;
+        foreach (var a in arrows)
+        {
+            if (a.arrow is not { } arrow) continue;
+            var now = arrow.anchoredPosition;
+            arrow.anchoredPosition = a.initPosition;
+            var at = arrow.GetScreenRect();
+            arrow.anchoredPosition = now;
+            bool inside = at.xMin >= 0f && at.yMin >= 0f && at.xMax <= Screen.width && at.yMax <= Screen.height;
+            if (arrow.gameObject.activeSelf != inside) arrow.gameObject.SetActive(inside);
+        }
     }
 
     protected override void Update()

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Collections.Concurrent;
 using System.Reflection;
 
 namespace Quorbel.Engine;
@@ -99,23 +100,17 @@ public abstract class Behaviour : Component
 internal sealed class BehaviourKinds
 {
     public bool HasUpdate, HasFixedUpdate, HasLateUpdate;
-    private static readonly Dictionary<Type, BehaviourKinds> Cache = new();
+    // Read without a lock: every behaviour made asks it, and a battle makes a dozen.
+    private static readonly ConcurrentDictionary<Type, BehaviourKinds> Cache = new();
 
-    public static BehaviourKinds Of(Type t)
+    public static BehaviourKinds Of(Type t) => Cache.TryGetValue(t, out var k) ? k : Cache.GetOrAdd(t, Read);
+
+    private static BehaviourKinds Read(Type t) => new()
     {
-        lock (Cache)
-        {
-            if (Cache.TryGetValue(t, out var k)) return k;
-            k = new BehaviourKinds
-            {
-                HasUpdate = Overrides(t, "Update"),
-                HasFixedUpdate = Overrides(t, "FixedUpdate"),
-                HasLateUpdate = Overrides(t, "LateUpdate"),
-            };
-            Cache[t] = k;
-            return k;
-        }
-    }
+        HasUpdate = Overrides(t, "Update"),
+        HasFixedUpdate = Overrides(t, "FixedUpdate"),
+        HasLateUpdate = Overrides(t, "LateUpdate"),
+    };
 
     private static bool Overrides(Type t, string method)
     {

@@ -21,6 +21,7 @@ public static class Runtime
     private static float _fixedAccumulator;
     private static int _buildingTemplate;
     private static bool _inFrame;
+    private static int _frameThread;
 
     /// <summary>Upper bound of one frame's scaled time, so a stall does not run hundreds of fixed steps.</summary>
     public static float MaximumDeltaTime { get; set; } = 1f / 3f;
@@ -61,6 +62,9 @@ public static class Runtime
 
     public static bool InFrame => _inFrame;
 
+    /// <summary>True on the thread running the current frame, while it runs.</summary>
+    internal static bool OnFrameThread => _inFrame && _frameThread == Environment.CurrentManagedThreadId;
+
     /// <summary>Clears every object, scene, queue and clock. Tests call this first.</summary>
     public static void Reset()
     {
@@ -76,6 +80,7 @@ public static class Runtime
         _delayedDestroy.Clear();
         _fixedAccumulator = 0f;
         _buildingTemplate = 0;
+        if (_inFrame && _frameThread == Environment.CurrentManagedThreadId) Networking.FrameSends.Flush();
         _inFrame = false;
         FrameEnded = null;
         Coroutines.Reset();
@@ -422,6 +427,7 @@ public static class Runtime
     {
         if (_inFrame) throw new InvalidOperationException("Tick called from inside a frame");
         _inFrame = true;
+        _frameThread = Environment.CurrentManagedThreadId;
         try
         {
             Time.BeginFrame(dt, MaximumDeltaTime);
@@ -472,6 +478,8 @@ public static class Runtime
         }
         finally
         {
+            // What the frame queued for its peers goes out now, in one send each.
+            Networking.FrameSends.Flush();
             _inFrame = false;
         }
         FrameEnded?.Invoke();

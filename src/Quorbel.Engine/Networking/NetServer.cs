@@ -55,6 +55,12 @@ public sealed class NetServer : NetWorker
         get { lock (_objectsLock) return _connections.Select(c => c.Peer).ToArray(); }
     }
 
+    /// <summary>How many peers are connected, without a copy of the list: a host asks it every frame.</summary>
+    public int PlayerCount
+    {
+        get { lock (_objectsLock) return _connections.Count; }
+    }
+
     // Connection events, raised on the main thread.
     public event Action<NetPeer, NetWorker>? playerConnected;
     public event Action<NetPeer, NetWorker>? playerAccepted;

@@ -141,6 +141,8 @@ internal sealed class TcpLink : NetLink
     private byte[]? _queue;
     private int _queued;
     private bool _draining, _closing, _graceful;
+    // Frames queued on the frame's thread wait for the frame's end, which sends them from there.
+    private bool _flushPending;
     private int _socketClosed;
 
     public TcpLink(Socket socket)
@@ -148,6 +150,9 @@ internal sealed class TcpLink : NetLink
         _socket = socket;
         // A peer that is already gone makes these fail; the first read then reports it.
         try { _socket.NoDelay = true; }
+        catch (SocketException) { }
+        // A send from the frame's thread must never wait: what the socket cannot take now goes to the drain.
+        try { _socket.Blocking = false; }
         catch (SocketException) { }
         IPEndPoint? remote = null;
         try { remote = socket.RemoteEndPoint as IPEndPoint; }
@@ -167,7 +172,7 @@ internal sealed class TcpLink : NetLink
 
     public override bool Send(ReadOnlySpan<byte> payload, bool reliable)
     {
-        bool tooSlow = false, start = false;
+        bool tooSlow = false, start = false, defer = false;
         lock (_sendLock)
         {
             if (_closing) return false;
@@ -181,9 +186,14 @@ internal sealed class TcpLink : NetLink
                 payload.CopyTo(_queue.AsSpan(_queued + FrameParser.HeaderSize));
                 _queued += need;
                 // One drain at a time sends everything queued, also what arrives while it sends.
-                if (!_draining) _draining = start = true;
+                if (!_draining)
+                {
+                    if (!Runtime.OnFrameThread) _draining = start = true;
+                    else if (!_flushPending) _flushPending = defer = true;
+                }
             }
         }
+        if (defer) FrameSends.Defer(this);
         if (tooSlow)
         {
             Close("send queue over limit (peer too slow)");
@@ -192,6 +202,48 @@ internal sealed class TcpLink : NetLink
         // Off the caller's thread: the frames of one game frame gather into one send.
         if (start) ThreadPool.UnsafeQueueUserWorkItem(static s => _ = ((TcpLink)s!).Drain(), this);
         return true;
+    }
+
+    /// <summary>The frame's end: sends what is queued from this thread as far as the socket takes it, and hands the rest to the drain.</summary>
+    internal void FlushFrame()
+    {
+        bool start = false, lost = false;
+        lock (_sendLock)
+        {
+            _flushPending = false;
+            if (_draining || _queued == 0 || _closing) return;
+            int sent = 0;
+            try
+            {
+                while (sent < _queued)
+                {
+                    int n = _socket.Send(_queue.AsSpan(sent, _queued - sent), SocketFlags.None, out var error);
+                    if (error == SocketError.WouldBlock || error == SocketError.TryAgain || (error == SocketError.Success && n == 0)) break;
+                    if (error != SocketError.Success)
+                    {
+                        lost = true;
+                        break;
+                    }
+                    sent += n;
+                }
+            }
+            catch (ObjectDisposedException) { lost = true; }
+            if (lost) ReturnQueue();
+            else if (sent == _queued) ReturnQueue();
+            else
+            {
+                _queue.AsSpan(sent, _queued - sent).CopyTo(_queue);
+                _queued -= sent;
+                _draining = start = true;
+            }
+        }
+        if (lost)
+        {
+            Close("connection lost");
+            CloseSocket();
+            return;
+        }
+        if (start) ThreadPool.UnsafeQueueUserWorkItem(static s => _ = ((TcpLink)s!).Drain(), this);
     }
 
     private void Reserve(int size)
@@ -297,15 +349,18 @@ internal sealed class TcpLink : NetLink
 
     protected override void OnClose(bool graceful)
     {
-        bool now;
+        bool now, drain = false;
         lock (_sendLock)
         {
             _closing = true;
             _graceful = graceful;
+            // Frames still waiting for the frame's end go with a graceful close, through the drain.
+            if (graceful && !_draining && _queued > 0) _draining = drain = true;
             // Without a drain under way nothing is left to send; one under way closes when done.
             now = !graceful || !_draining;
             if (now) ReturnQueue();
         }
+        if (drain) ThreadPool.UnsafeQueueUserWorkItem(static s => _ = ((TcpLink)s!).Drain(), this);
         if (now)
         {
             CloseSocket();

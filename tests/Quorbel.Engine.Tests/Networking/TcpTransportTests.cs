@@ -169,4 +169,51 @@ public sealed class TcpTransportTests : IDisposable
         Assert.True(Wait(host, () => gone == 1, 5));
         server.Disconnect(true);
     }
+
+    private sealed class OnFrame : Behaviour
+    {
+        public Action? run;
+
+        protected override void Update()
+        {
+            var r = run;
+            run = null;
+            r?.Invoke();
+        }
+    }
+
+    [Fact]
+    public void FramesSentDuringAFrameReachThePeerAlsoWhenTheLinkClosesInIt()
+    {
+        // Sends from the frame's own thread wait for the frame's end; a graceful close in that
+        // frame must still deliver them, in order.
+        NetLink? accepted = null;
+        var listener = TcpTransport.Instance.Listen("127.0.0.1", 0, l => accepted = l);
+        try
+        {
+            var host = new VirtualHost(1f / 60f);
+            using var peer = new RawTcpPeer(listener.Port);
+            Assert.True(Wait(host, () => accepted != null));
+            var link = accepted!;
+            var step = new GameObject("sender").AddComponent<OnFrame>();
+            host.Step();
+            step.run = () =>
+            {
+                Assert.True(link.Send(new byte[] { 1 }, reliable: true));
+                Assert.True(link.Send(new byte[] { 2, 2 }, reliable: true));
+            };
+            host.Step();
+            Assert.Equal(new byte[] { 1 }, peer.ReadFrame());
+            Assert.Equal(new byte[] { 2, 2 }, peer.ReadFrame());
+            step.run = () =>
+            {
+                Assert.True(link.Send(new byte[] { 3 }, reliable: true));
+                link.Close("done", graceful: true);
+            };
+            host.Step();
+            Assert.Equal(new byte[] { 3 }, peer.ReadFrame());
+            Assert.Null(peer.ReadFrame());
+        }
+        finally { listener.Stop(); }
+    }
 }

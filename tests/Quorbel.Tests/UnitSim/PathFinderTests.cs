@@ -122,6 +122,32 @@ public class PathFinderTests
         while (h.HasNext()) order.Add(h.Pop().Position.X);
         Assert.Equal(new[] { 2, 4, 5, 1, 3 }, order);
     }
+
+    private static Grid Walled()
+    {
+        var g = Board();
+        foreach (var y in new[] { 0, 1, 2, 3, 4 }) g.BlockCell(new Position(3, y));
+        return g;
+    }
+
+    [Fact]
+    public void GridsOfOneThreadSearchingInTurnKeepTheirOwnCosts()
+    {
+        // The grids of a thread share its search buffers: one's walls must not reach the other's paths.
+        var from = new Position(0, 0);
+        var to = new Position(6, 0);
+        var expectedWalled = Walled().GetPath(from, to);
+        var expectedOpen = Board().GetPath(from, to);
+        Assert.Contains(new Position(3, 5), expectedWalled);
+        Assert.DoesNotContain(new Position(3, 5), expectedOpen);
+        var walled = Walled();
+        var open = Board();
+        for (int i = 0; i < 3; i++)
+        {
+            Assert.Equal(expectedWalled, walled.GetPath(from, to));
+            Assert.Equal(expectedOpen, open.GetPath(from, to));
+        }
+    }
 }
 
 /// <summary>

@@ -220,7 +220,7 @@ public class ServerListener : Singleton<ServerListener>
     public bool IsIdle()
     {
         // Until the bind outcome and the match scene are handled, every frame counts.
-        if (tcpServer == null || networkManager == null || isTerminating || tcpServer.Players.Count > 0) return false;
+        if (tcpServer == null || networkManager == null || isTerminating || tcpServer.PlayerCount > 0) return false;
         var runner = ChessRunner.Of(tcpServer);
         return runner is null || !runner || runner.players.Count == 0;
     }

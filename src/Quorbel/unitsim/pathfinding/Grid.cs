@@ -9,8 +9,6 @@ public sealed class Grid
     public int DimX { get; }
     public int DimY { get; }
 
-    private readonly PathFinder _finder;
-
     public Grid(int dimX, int dimY, float defaultCost)
     {
         if (defaultCost < 1f)
@@ -22,7 +20,6 @@ public sealed class Grid
         DefaultCost = defaultCost;
         Weights = new float[dimX * dimY];
         Array.Fill(Weights, defaultCost);
-        _finder = new PathFinder(dimX * dimY);
     }
 
     public void SetCellCost(Position position, float cost)
@@ -66,7 +63,8 @@ public sealed class Grid
         if (startBlocked) Weights[startIndex] = DefaultCost;
         try
         {
-            _finder.FindPath(this, start, end, movementPattern, into);
+            // The searching thread's buffers: a search runs to its end, so grids can share them.
+            PathFinder.ForThread(DimX * DimY).FindPath(this, start, end, movementPattern, into);
         }
         finally
         {

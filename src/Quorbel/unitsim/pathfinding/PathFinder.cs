@@ -15,16 +15,19 @@ public sealed class PathFinder
     private readonly float[] _expandedWith;
     private readonly OpenSet _open;
 
-    // Neighbours of each cell in pattern order, with the row rule and the bounds applied once.
-    private Offset[]? _tablePattern;
-    private int _tableDimX, _tableDimY;
-    private int[] _first = Array.Empty<int>();
-    private int[] _neighbour = Array.Empty<int>();
-    private float[] _factor = Array.Empty<float>();
-    private bool[] _alongRow = Array.Empty<bool>();
-    // Column and row of each cell index, so the search never divides.
-    private int[] _cellX = Array.Empty<int>();
-    private int[] _cellY = Array.Empty<int>();
+    private NeighbourTable? _table;
+
+    // The finders kept per thread, by cell count: a search runs to its end without calling out, so
+    // the grids of one thread share one finder's buffers (a battle makes a grid, not its buffers).
+    private static readonly ThreadLocal<Dictionary<int, PathFinder>> Finders = new(() => new Dictionary<int, PathFinder>());
+
+    /// <summary>The calling thread's finder for grids of <paramref name="cellCount"/> cells.</summary>
+    public static PathFinder ForThread(int cellCount)
+    {
+        var finders = Finders.Value!;
+        if (!finders.TryGetValue(cellCount, out var f)) finders[cellCount] = f = new PathFinder(cellCount);
+        return f;
+    }
 
     public PathFinder(int cellCount)
     {
@@ -34,42 +37,6 @@ public sealed class PathFinder
         _cameFrom = new int[cellCount];
         _expandedWith = new float[cellCount];
         _open = new OpenSet(cellCount * 4);
-    }
-
-    private void BuildTable(int dimX, int dimY, Offset[] pattern)
-    {
-        int cells = dimX * dimY;
-        var first = new int[cells + 1];
-        var n = new List<int>(cells * 6);
-        var f = new List<float>(cells * 6);
-        var along = new List<bool>(cells * 6);
-        for (int y = 0; y < dimY; y++)
-            for (int x = 0; x < dimX; x++)
-            {
-                int ci = x + y * dimX;
-                first[ci] = n.Count;
-                var from = new Position(x, y);
-                foreach (var o in pattern)
-                {
-                    if (!Offset.IsValidMovement(from, o)) continue;
-                    int nx = x + o.x, ny = y + o.y;
-                    if (nx < 0 || nx >= dimX || ny < 0 || ny >= dimY) continue;
-                    n.Add(nx + ny * dimX);
-                    f.Add(o.cost);
-                    along.Add(o.x != 0);
-                }
-            }
-        first[cells] = n.Count;
-        _cellX = new int[cells];
-        _cellY = new int[cells];
-        for (int i = 0; i < cells; i++) { _cellX[i] = i % dimX; _cellY[i] = i / dimX; }
-        _first = first;
-        _neighbour = n.ToArray();
-        _factor = f.ToArray();
-        _alongRow = along.ToArray();
-        _tablePattern = pattern;
-        _tableDimX = dimX;
-        _tableDimY = dimY;
     }
 
     /// <summary>Fills <paramref name="into"/> with the path from end back to start; empty when none.</summary>
@@ -82,7 +49,8 @@ public sealed class PathFinder
             return true;
         }
         int dimX = grid.DimX, dimY = grid.DimY;
-        if (!ReferenceEquals(pattern, _tablePattern) || dimX != _tableDimX || dimY != _tableDimY) BuildTable(dimX, dimY, pattern);
+        var table = _table;
+        if (table is null || !table.Fits(dimX, dimY, pattern)) _table = table = NeighbourTable.For(dimX, dimY, pattern);
         int cells = dimX * dimY;
         var weights = grid.Weights;
         var costSoFar = _costSoFar;
@@ -90,12 +58,12 @@ public sealed class PathFinder
         var expandedWith = _expandedWith;
         Array.Clear(costSoFar, 0, cells);
         Array.Fill(expandedWith, -1f, 0, cells);
-        var first = _first;
-        var neighbour = _neighbour;
-        var factor = _factor;
-        var alongRow = _alongRow;
-        var cellX = _cellX;
-        var cellY = _cellY;
+        var first = table.first;
+        var neighbour = table.neighbour;
+        var factor = table.factor;
+        var alongRow = table.alongRow;
+        var cellX = table.cellX;
+        var cellY = table.cellY;
         int ex = end.X, ey = end.Y;
         var open = _open;
         open.Clear();

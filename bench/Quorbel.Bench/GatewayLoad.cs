@@ -141,7 +141,9 @@ public static class GatewayLoad
         var cpu = TimeSpan.Zero;
         var wall = TimeSpan.Zero;
         double backendCpu = 0;
-        for (int round = -WarmUpRounds; round < 6; round++)
+        // A profile of the backend wants longer bursts than the figures do.
+        int rounds = int.TryParse(Environment.GetEnvironmentVariable("QUORBEL_BENCH_ROUNDS"), out int r) && r > 0 ? r : 6;
+        for (int round = -WarmUpRounds; round < rounds; round++)
         {
             var cpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
             double backendBefore = backendPid > 0 ? BackendBenchmarks.CpuSeconds(backendPid) : 0;
@@ -156,17 +158,17 @@ public static class GatewayLoad
             all.AddRange(status);
             all.AddRange(ready);
             all.AddRange(message);
-            if (round == 5)
+            if (round == rounds - 1)
             {
                 Report(output, "setStatus -> friends' friendUpdated", status);
                 Report(output, "setReady -> members' partyPlayerUpdated", ready);
                 Report(output, "sendPrivateMessage -> privateMessageReceived", message);
             }
         }
-        Report(output, $"burst to {users.Length} sockets, every reply of 6 rounds", all, users.Length <= 2000 ? 25 : 50);
-        output.WriteLine($"  the generator's CPU over the 6 rounds: {cpu.TotalMilliseconds:0} ms in {wall.TotalMilliseconds:0} ms; machine load average {LoadAverage()}");
+        Report(output, $"burst to {users.Length} sockets, every reply of {rounds} rounds", all, users.Length <= 2000 ? 25 : 50);
+        output.WriteLine($"  the generator's CPU over the {rounds} rounds: {cpu.TotalMilliseconds:0} ms in {wall.TotalMilliseconds:0} ms; machine load average {LoadAverage()}");
         if (backendPid > 0)
-            output.WriteLine($"  the backend's CPU over the 6 rounds: {backendCpu * 1000:0} ms, {backendCpu * 1e6 / all.Count:0.0} us a reply; the generator's {cpu.TotalMicroseconds / all.Count:0.0} us a reply");
+            output.WriteLine($"  the backend's CPU over the {rounds} rounds: {backendCpu * 1000:0} ms, {backendCpu * 1e6 / all.Count:0.0} us a reply; the generator's {cpu.TotalMicroseconds / all.Count:0.0} us a reply");
         foreach (var s in live) s.Dispose();
         return 0;
     }

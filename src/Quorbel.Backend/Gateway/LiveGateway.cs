@@ -587,6 +587,8 @@ public sealed partial class LiveGateway : IGatewayHandler, ILiveNotifier, IDispo
             Refuse($"Live socket {s.Id}: {(chat ? "message" : "request")} refused: over the share of its user or address");
             return false;
         }
+        // The clock is read before the locks: an address's share is one lock for all its users.
+        long now = NowMs;
         while (true)
         {
             var mine = _userShares.GetOrAdd(user.Id, static (_, limits) => new LiveShare(limits, perUser: true), _limits);
@@ -596,7 +598,6 @@ public sealed partial class LiveGateway : IGatewayHandler, ILiveNotifier, IDispo
                 {
                     if (mine.Gone || address.Gone) continue;
                     var (a, b) = chat ? (mine.Chat, address.Chat) : (mine.Requests, address.Requests);
-                    long now = NowMs;
                     if (!a.CanUse(now) || !b.CanUse(now))
                     {
                         Refuse($"Live socket {s.Id}: {(chat ? "message" : "request")} refused: over the share of its user or address");

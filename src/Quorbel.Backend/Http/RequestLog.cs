@@ -8,28 +8,56 @@ namespace Quorbel.Backend.Http;
 /// </summary>
 public sealed class RequestLog : IAsyncDisposable
 {
-    // Lines go through a queue to one writer, so a slow console never holds a request up.
-    private readonly System.Threading.Channels.Channel<string> lines = System.Threading.Channels.Channel.CreateUnbounded<string>(new() { SingleReader = true });
-    private readonly Task writer;
+    // Lines go through a queue to one writer, so a slow console never holds a request up. A request
+    // only queues its line; the writer is woken once for all the lines queued while it slept, and
+    // writes them at once.
+    private readonly System.Collections.Concurrent.ConcurrentQueue<string> lines = new();
+    private readonly TextWriter output;
+    private readonly StringBuilder batch = new();
+    private readonly object writerGate = new();
+    private Task writer = Task.CompletedTask;
+    private int waking;
+    private bool closed;
 
-    public RequestLog(TextWriter output)
+    public RequestLog(TextWriter output) => this.output = output;
+
+    public void Write(string line)
     {
-        writer = Task.Run(async () =>
-        {
-            await foreach (string line in lines.Reader.ReadAllAsync())
-            {
-                await output.WriteLineAsync(line);
-                if (!lines.Reader.TryPeek(out _)) await output.FlushAsync();
-            }
-        });
+        if (Volatile.Read(ref closed)) return;
+        lines.Enqueue(line);
+        if (Interlocked.CompareExchange(ref waking, 1, 0) == 0)
+            lock (writerGate) writer = writer.ContinueWith(static (_, log) => ((RequestLog)log!).Drain(), this, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
     }
 
-    public void Write(string line) => lines.Writer.TryWrite(line);
+    private void Drain()
+    {
+        while (true)
+        {
+            Volatile.Write(ref waking, 0);
+            batch.Clear();
+            while (batch.Length < 64 * 1024 && lines.TryDequeue(out string? line)) batch.Append(line).Append(output.NewLine);
+            if (batch.Length > 0)
+            {
+                try
+                {
+                    output.Write(batch);
+                    output.Flush();
+                }
+                catch (Exception e) when (e is IOException or ObjectDisposedException)
+                {
+                    // A log that cannot be written loses its lines, never a request.
+                }
+            }
+            if (lines.IsEmpty || Interlocked.CompareExchange(ref waking, 1, 0) != 0) return;
+        }
+    }
 
     public async ValueTask DisposeAsync()
     {
-        lines.Writer.TryComplete();
-        await writer;
+        Volatile.Write(ref closed, true);
+        Task last;
+        lock (writerGate) last = writer = writer.ContinueWith(static (_, log) => ((RequestLog)log!).Drain(), this, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+        await last;
     }
 
     public const string Mask = "***";

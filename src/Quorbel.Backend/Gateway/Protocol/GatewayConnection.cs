@@ -1,8 +1,8 @@
 using System.Buffers;
+using System.Collections.Concurrent;
 using System.Net.WebSockets;
 using System.Security.Cryptography;
 using System.Text.Json;
-using System.Threading.Channels;
 
 namespace Quorbel.Backend.Gateway.Protocol;
 
@@ -16,8 +16,14 @@ public sealed class GatewayConnection : ILiveConnection
     private readonly WebSocket _ws;
     private readonly GatewayLimits _limits;
     private readonly IGatewayHandler _handler;
-    private readonly Channel<byte[]> _outbox;
+    private readonly ConcurrentQueue<byte[]> _outbox = new();
+    private readonly TaskCompletionSource _written = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private readonly CancellationTokenSource _closing = new();
+    /// <summary>Frames queued and not yet taken by the writer.</summary>
+    private int _queued;
+    /// <summary>1 while one caller writes what is queued; the others only queue.</summary>
+    private int _writing;
+    private bool _closeWritten;
     private long _lastPongTicks;
     private int _closed;
     private string _closeReason = "transport close";
@@ -41,11 +47,6 @@ public sealed class GatewayConnection : ILiveConnection
         _limits = limits;
         _handler = handler;
         RemoteAddress = remoteAddress;
-        _outbox = Channel.CreateBounded<byte[]>(new BoundedChannelOptions(limits.SendQueueFrames)
-        {
-            SingleReader = true,
-            FullMode = BoundedChannelFullMode.Wait,
-        });
     }
 
     private static string NewId()
@@ -55,13 +56,28 @@ public sealed class GatewayConnection : ILiveConnection
         return Convert.ToBase64String(bytes).Replace('+', '-').Replace('/', '_');
     }
 
-    /// <summary>Queues a ready frame; false when the socket is closed or so far behind that it was closed now.</summary>
+    /// <summary>
+    /// Queues a ready frame and, when no one else is writing, writes it now on the caller's thread:
+    /// the transport takes it without waiting, so a broadcast costs no thread hand-over per socket.
+    /// False when the socket is closed or so far behind that it was closed now.
+    /// </summary>
     public bool Send(byte[] frame)
     {
         if (Volatile.Read(ref _closed) != 0) return false;
-        if (_outbox.Writer.TryWrite(frame)) return true;
-        Close("send queue full");
-        return false;
+        if (Interlocked.Increment(ref _queued) > _limits.SendQueueFrames)
+        {
+            Interlocked.Decrement(ref _queued);
+            Close("send queue full");
+            return false;
+        }
+        _outbox.Enqueue(frame);
+        StartWriting();
+        return true;
+    }
+
+    private void StartWriting()
+    {
+        if (Interlocked.CompareExchange(ref _writing, 1, 0) == 0) _ = WriteQueuedAsync();
     }
 
     public bool Emit(string name, Action<Utf8JsonWriter>? writeArguments = null) =>
@@ -76,8 +92,8 @@ public sealed class GatewayConnection : ILiveConnection
     {
         if (Interlocked.Exchange(ref _closed, 1) != 0) return;
         _closeReason = reason;
-        _outbox.Writer.TryComplete();
         _closing.CancelAfter(CloseGrace);
+        StartWriting();
     }
 
     private static readonly TimeSpan CloseGrace = TimeSpan.FromSeconds(3);
@@ -89,7 +105,6 @@ public sealed class GatewayConnection : ILiveConnection
         var token = linked.Token;
         _lastPongTicks = Environment.TickCount64;
         Send(SocketIoCodec.OpenFrame(EngineId, _limits));
-        var writer = WriteLoopAsync();
         var heart = HeartbeatAsync(heartStop.Token);
         try
         {
@@ -107,7 +122,7 @@ public sealed class GatewayConnection : ILiveConnection
                 try { await _handler.OnDisconnectedAsync(this, _closeReason); }
                 catch (Exception) { /* the socket is gone either way */ }
             }
-            try { await writer; } catch (Exception) { }
+            await _written.Task;
             try { await heart; } catch (Exception) { }
             await FinishCloseAsync(token);
         }
@@ -269,22 +284,41 @@ public sealed class GatewayConnection : ILiveConnection
         return false;
     }
 
-    private async Task WriteLoopAsync()
+    /// <summary>
+    /// Writes what is queued, in order, until the queue is empty; once the socket is closing, the
+    /// close frame follows the last message. Only one caller at a time runs this.
+    /// </summary>
+    private async Task WriteQueuedAsync()
     {
-        try
+        while (true)
         {
-            await foreach (var frame in _outbox.Reader.ReadAllAsync())
+            try
             {
-                if (_ws.State is not (WebSocketState.Open or WebSocketState.CloseReceived)) break;
-                await _ws.SendAsync(frame.AsMemory(), WebSocketMessageType.Text, true, _closing.Token);
+                while (_outbox.TryDequeue(out var frame))
+                {
+                    Interlocked.Decrement(ref _queued);
+                    if (_ws.State is not (WebSocketState.Open or WebSocketState.CloseReceived)) continue;
+                    await _ws.SendAsync(frame.AsMemory(), WebSocketMessageType.Text, true, _closing.Token);
+                }
+                if (Volatile.Read(ref _closed) != 0 && !_closeWritten)
+                {
+                    _closeWritten = true;
+                    if (_ws.State is WebSocketState.Open or WebSocketState.CloseReceived)
+                        await _ws.CloseOutputAsync(WebSocketCloseStatus.NormalClosure, null, _closing.Token);
+                    _written.TrySetResult();
+                }
             }
-            // Queue drained and closed: the close frame follows the last message.
-            if (_ws.State is WebSocketState.Open or WebSocketState.CloseReceived)
-                await _ws.CloseOutputAsync(WebSocketCloseStatus.NormalClosure, null, _closing.Token);
-        }
-        catch (Exception)
-        {
-            Close("transport error");
+            catch (Exception)
+            {
+                Close("transport error");
+                while (_outbox.TryDequeue(out _)) Interlocked.Decrement(ref _queued);
+                _closeWritten = true;
+                _written.TrySetResult();
+            }
+            Volatile.Write(ref _writing, 0);
+            // A frame or the close queued between the last look and the release is written by whoever wins it.
+            bool more = !_outbox.IsEmpty || (Volatile.Read(ref _closed) != 0 && !_closeWritten);
+            if (!more || Interlocked.CompareExchange(ref _writing, 1, 0) != 0) return;
         }
     }
 

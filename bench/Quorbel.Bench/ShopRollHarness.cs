@@ -10,6 +10,7 @@ using Quorbel.Players;
 using Quorbel.Presentation;
 using Quorbel.UnitShop;
 using Quorbel.UnitSim;
+using Quorbel.UnitView;
 
 namespace Quorbel.Bench;
 

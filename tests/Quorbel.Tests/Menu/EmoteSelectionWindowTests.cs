@@ -77,7 +77,7 @@ public sealed class EmoteSelectionWindowTests(BackendFixture backend) : IClassFi
         c.Frames(20);
         var pic = new Picture(c.Screenshot("emotes-1280.png"));
         // The mark is the gold frame around the picture, whose own colours may be gold too.
-        int Frame(Picture p, Quorbel.Social.ProfileItemSelected cell) =>
+        int Frame(Picture p, ProfileItemSelected cell) =>
             p.CountNear((RectTransform)cell.transform, UIPalette.Gold, 40) - p.CountNear(cell.itemImage!.rectTransform, UIPalette.Gold, 40);
         Assert.True(Frame(pic, manager.emotesItems[other]) > 200, "the equipped emote is not marked");
         // An unmarked gold picture leaves only its blended edge.

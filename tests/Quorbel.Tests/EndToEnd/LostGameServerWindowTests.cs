@@ -204,7 +204,7 @@ public class LostGameServerWindowTests
         c.Frames(10);
         Assert.True(c.FramesWithin(() => Shown(global::Quorbel.App.Quorbel.LIVE_SERVICE_ERROR_NAME), 5), "nothing in the menu says the connection was lost:\n" + Log(c));
         var notice = ((RectTransform)FindObject(global::Quorbel.App.Quorbel.LIVE_SERVICE_ERROR_NAME)!.transform).GetScreenRect();
-        var bar = ((RectTransform)FindObject(MenuFrameBuilder.UP_BAR)!.transform).GetScreenRect();
+        var bar = ((RectTransform)FindObject(MenuFrameNames.UP_BAR)!.transform).GetScreenRect();
         Assert.True(notice.yMin >= bar.yMax || notice.yMax <= bar.yMin, $"the notice at {notice} lies over the top bar at {bar}");
         c.Screenshot("backend-gone-notice-1920x1080.png");
         Click(c, PartyLobbyBuilder.PLAY_BUTTON);

@@ -42,7 +42,7 @@ public sealed class EmoteSelectionWindowTests(BackendFixture backend) : IClassFi
         var users = TestRoot.Services.User!;
         var manager = ClientWindow.Find<EmotesManager>(EmotesBuilder.MANAGER);
         Assert.True(c.FramesWithin(() => manager.emotesItems.Count > 0, 30), "the grid was never filled");
-        c.Click(Rect(MenuFrameBuilder.TabName(ScreenSelector.CARDS_SCREEN_ID)));
+        c.Click(Rect(MenuFrameNames.TabName(ScreenSelector.CARDS_SCREEN_ID)));
         c.Frames(10);
         c.Click(Rect(EmotesBuilder.BUTTON));
         Assert.True(c.FramesUntil(() => ClientWindow.Find<Transform>(EmotesBuilder.POPUP).gameObject.activeInHierarchy, 60), "the emotes did not open");

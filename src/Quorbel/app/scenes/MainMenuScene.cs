@@ -32,11 +32,11 @@ public static class MainMenuScene
         var blocker = BuildBlocker();
         var frame = MenuFrameBuilder.Build(canvas, MENU_BUTTONS, services, blocker);
         // In the top bar before the friends button, where no screen's content and no popup reaches.
-        var upBar = UIBuilder.FindObject(frame.frame.transform, MenuFrameBuilder.UP_BAR)!.transform;
+        var upBar = UIBuilder.FindObject(frame.frame.transform, MenuFrameNames.UP_BAR)!.transform;
         var version = UILook.Label(upBar, "version " + Application.version, 20f, false, UIPalette.TextDim, TextAnchor.MiddleRight);
         version.name = VERSION_LABEL;
         version.raycastTarget = false;
-        version.rectTransform.Anchor(new Vector2(1f, 0.5f), new Vector2(-MenuFrameBuilder.FRIENDS_BUTTON_RIGHT - MenuFrameBuilder.TOP_BUTTON_SIZE - 20f, 0f), new Vector2(150f, 34f));
+        version.rectTransform.Anchor(new Vector2(1f, 0.5f), new Vector2(-MenuFrameNames.FRIENDS_BUTTON_RIGHT - MenuFrameNames.TOP_BUTTON_SIZE - 20f, 0f), new Vector2(150f, 34f));
         var settings = SettingsPanelBuilder.Build(SETTINGS_ORDER, false, services);
         frame.settingsButton.onClick.AddListener(settings.ShowPanel);
         if (frame.profile is { } profile)
@@ -187,7 +187,7 @@ public static class MainMenuScene
         var notice = UILook.Panel(canvas.transform, PanelKind.Card, new Vector2(900f, 84f), shadow: false);
         notice.name = Quorbel.LIVE_SERVICE_ERROR_NAME;
         // Under the top bar, whose name, trophies and currencies it would hide.
-        notice.rectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -(MenuFrameBuilder.TOP_BAR_HEIGHT + 16f)), new Vector2(900f, 84f));
+        notice.rectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -(MenuFrameNames.TOP_BAR_HEIGHT + 16f)), new Vector2(900f, 84f));
         var icon = UILook.IconImage(notice.transform, IconKind.Clock, 44f, UIPalette.Warning);
         icon.rectTransform.Anchor(new Vector2(0f, 0.5f), new Vector2(40f, 0f), new Vector2(44f, 44f));
         var text = UILook.Label(notice.transform, LIVE_SERVICE_ERROR_TEXT, 30f, false, UIPalette.Text, TextAnchor.MiddleLeft);

@@ -37,7 +37,7 @@ public static class EmotesBuilder
         smile.sprite = EmoteArt.Picture("Avatar_Emot_Happy", TITLE);
         smile.raycastTarget = false;
         smile.rectTransform.Anchor(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(72f, 72f));
-        MenuFrameBuilder.SettleLayout(button);
+        IconButtonLayout.Settle(button);
         built.button = button;
 
         var dim = UIBuilder.Create<Image>(POPUP, popups);

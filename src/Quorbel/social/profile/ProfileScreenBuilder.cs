@@ -135,7 +135,7 @@ public static class ProfileScreenBuilder
         change.name = CHANGE_NAME_BUTTON;
         change.rectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(0f, 26f), new Vector2(360f, 88f));
         change.rectTransform.pivot = new Vector2(0.5f, 0f);
-        MenuFrameBuilder.SettleLayout(change);
+        IconButtonLayout.Settle(change);
         change.onClick.AddListener(profile.OpenChangeNameContainer);
         return stage;
     }

@@ -5,6 +5,7 @@ using Quorbel.Engine.UI;
 using Quorbel.Hud;
 using Quorbel.Match;
 using Quorbel.Players;
+using Quorbel.Presentation;
 using Quorbel.Tests.Client;
 using Quorbel.Tests.Core;
 using Quorbel.UnitShop;
@@ -34,7 +35,7 @@ public sealed class ShopRig : IDisposable
         Camera = camera;
         // What the client's start-up registers: the look and the drawn portraits, emblems and frames.
         Quorbel.Presentation.UILook.Register();
-        ProceduralAssets.RegisterAll(TestRoot.Services.Data, TestRoot.Services.Events, TestRoot.Services.Resources, Quorbel.Presentation.UILook.AtlasIcon, Quorbel.Presentation.UnitPortraits.Registrar(TestRoot.Services));
+        GameAssets.RegisterAll(TestRoot.Services.Data, TestRoot.Services.Events, TestRoot.Services.Resources, Quorbel.Presentation.UILook.AtlasIcon, Quorbel.Presentation.UnitPortraits.Registrar(TestRoot.Services));
         Rig.Server.World.OnClose(() =>
         {
             Engine.Screen.width = 1280;

@@ -136,7 +136,10 @@ public static class MainMenuScene
 
         var (fatal, fatalText) = BuildFatalError(root.transform, services);
         var loading = root.AddComponent(new ToolLoading { services = services });
-        loading.mainMenu = menu;
+        loading.allowStart = () =>
+        {
+            if (menu) menu.canStart = true;
+        };
         loading.btnsContainer = buttons;
         loading.fatalErrorContainer = fatal;
         loading.fatalErrorText = fatalText;

@@ -1,4 +1,5 @@
 using Quorbel.Match;
+using Quorbel.UnitView;
 
 namespace Quorbel.Bench;
 
@@ -7,5 +8,5 @@ internal sealed class BenchClientRunner : ChessRunner
 {
     protected override void Awake() { }
 
-    protected override void Start() => View?.SubscribeClientInputs();
+    protected override void Start() => this.RunnerView?.SubscribeClientInputs();
 }

@@ -79,7 +79,7 @@ public static class MatchViewHarness
         }
         if (arena is { } board) data.CURRENT_ARENA = board;
         UILook.Register();
-        ProceduralAssets.RegisterAll(data, BenchRoot.Services.Events, BenchRoot.Services.Resources, UILook.AtlasIcon);
+        GameAssets.RegisterAll(data, BenchRoot.Services.Events, BenchRoot.Services.Resources, UILook.AtlasIcon);
 
         var transport = new InMemoryTransport();
         var server = new NetServer(ChessNetworkContract.MAX_CONNECTIONS, transport).UseChessContract();

@@ -10,6 +10,7 @@ using Quorbel.Players;
 using Quorbel.Presentation;
 using Quorbel.UnitShop;
 using Quorbel.UnitSim;
+using Quorbel.UnitView;
 
 namespace Quorbel.Bench;
 
@@ -38,7 +39,7 @@ public static class ShopRollHarness
         Screen.width = 1920;
         Screen.height = 1080;
         UILook.Register();
-        ProceduralAssets.RegisterAll(data, BenchRoot.Services.Events, BenchRoot.Services.Resources, UILook.AtlasIcon);
+        GameAssets.RegisterAll(data, BenchRoot.Services.Events, BenchRoot.Services.Resources, UILook.AtlasIcon);
 
         int port = LiveBenchmarks.FreePort();
         var server = new NetServer(ChessNetworkContract.MAX_CONNECTIONS) { Authenticator = new ChessUserAuthenticator() }.UseChessContract();

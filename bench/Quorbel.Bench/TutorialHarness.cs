@@ -32,7 +32,7 @@ public static class TutorialHarness
             data.LoadLocalUnitsData();
         }
         UILook.Register();
-        ProceduralAssets.RegisterAll(data, BenchRoot.Services.Events, BenchRoot.Services.Resources, UILook.AtlasIcon);
+        GameAssets.RegisterAll(data, BenchRoot.Services.Events, BenchRoot.Services.Resources, UILook.AtlasIcon);
         var services = BenchRoot.Services;
         var runner = TutorialScene.Build(services);
 

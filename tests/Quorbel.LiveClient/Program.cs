@@ -5,6 +5,7 @@ using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Match;
 using Quorbel.Menu;
+using Quorbel.UnitView;
 
 namespace Quorbel.LiveClient;
 

@@ -157,7 +157,7 @@ public static class ClientMain
     private static ClientServices StartClient(ClientServices services, Func<ISessionService?>? session, Func<bool> sessionReady, bool joinNow)
     {
         UILook.Register();
-        ProceduralAssets.RegisterAll(services.Data, services.Events, services.Resources, UILook.AtlasIcon,
+        GameAssets.RegisterAll(services.Data, services.Events, services.Resources, UILook.AtlasIcon,
             UnitPortraits.Registrar(services, prefetch: true));
         AvatarFigures.Register(services);
         bool joined = false;

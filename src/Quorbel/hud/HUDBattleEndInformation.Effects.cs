@@ -4,6 +4,7 @@ using Quorbel.Engine.Tweening;
 using Quorbel.Engine.UI;
 using Quorbel.Players;
 using Quorbel.Presentation;
+using Quorbel.UnitView;
 
 namespace Quorbel.Hud;
 
@@ -132,7 +133,7 @@ public partial class HUDBattleEndInformation
         });
     }
 
-    public void ShakeCamera() => (HudView.Runner?.GetDynamicCamera() ?? OfflineTutorialMatch.Current?.GetDynamicCamera())?.StartScreenShake(CAMERA_SHAKE_INTENSITY, CAMERA_SHAKE_DURATION);
+    public void ShakeCamera() => (HudView.Runner?.RunnerView?.GetDynamicCamera() ?? OfflineTutorialMatch.Current?.GetDynamicCamera())?.StartScreenShake(CAMERA_SHAKE_INTENSITY, CAMERA_SHAKE_DURATION);
 
     public void MoneyValueAnimation()
     {

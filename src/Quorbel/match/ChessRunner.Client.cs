@@ -1,7 +1,6 @@
 using Quorbel.Engine;
 using Quorbel.Engine.Networking;
 using Quorbel.Players;
-using Quorbel.Presentation;
 
 namespace Quorbel.Match;
 
@@ -9,19 +8,14 @@ namespace Quorbel.Match;
 // the server's runner has none.
 public partial class ChessRunner
 {
-    private ChessRunnerView? view;
+    private IRunnerView? view;
 
     /// <summary>The client half on this runner's object; none on the server.</summary>
-    internal ChessRunnerView? View
+    internal IRunnerView? View
     {
-        get => view is not null && view ? view : null;
+        get => view is EngineObject o && o ? view : null;
         set => view = value;
     }
-
-    /// <summary>The match camera of the client's scene; none on the server.</summary>
-    public DynamicCamera? GetDynamicCamera() => View?.GetDynamicCamera();
-
-    public Camera? GetCamera() => View?.GetCamera();
 
     partial void StartClientSide() => View?.StartClientSide();
 

@@ -11,7 +11,7 @@ public class AddClickSound : Behaviour
     /// <summary>The client's services, set by the host that makes this.</summary>
     public ClientServices services = null!;
 
-    public const string MAIN_MENU_SCENE = "MainMenu";
+    public const string MAIN_MENU_SCENE = SceneNames.MAIN_MENU;
 
     private Button? button;
     private Toggle? toggle;

@@ -40,6 +40,6 @@ public class LoginPopupState : Behaviour
         if (text == null) return;
         // The name is the player's own, shown as it is.
         text.richText = false;
-        text.text = user == null ? MenuFrameBuilder.LOGIN_SIGNED_OUT_TEXT : string.Format(MenuFrameBuilder.LOGIN_USER_TEXT, user.GetUserName());
+        text.text = user == null ? MenuFrameNames.LOGIN_SIGNED_OUT_TEXT : string.Format(MenuFrameNames.LOGIN_USER_TEXT, user.GetUserName());
     }
 }

@@ -26,7 +26,7 @@ public class OnConnectToCustomHostEvent : GameEvent
 /// </summary>
 public partial class MainMenu : Behaviour
 {
-    public const string MENU_SCENE = "MainMenu";
+    public const string MENU_SCENE = SceneNames.MAIN_MENU;
     public const float CONNECT_DELAY = 0.8f;
     public const float HOST_RESTART_DELAY = 5f;
     public const int MAX_RETRIES = 2;

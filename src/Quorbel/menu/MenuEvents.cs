@@ -49,3 +49,9 @@ public class OnTriggerTutorialEvent : GameEvent { }
 
 /// <summary>The player skipped the tutorial.</summary>
 public class OnTutorialSkipedEvent : GameEvent { }
+
+/// <summary>The search screen was shown or hidden.</summary>
+public class OnMatchmakingStatus : GameEvent
+{
+    public bool isSearching;
+}

@@ -1,5 +1,4 @@
 using Quorbel.Core;
-using Quorbel.Social;
 
 namespace Quorbel.Menu;
 

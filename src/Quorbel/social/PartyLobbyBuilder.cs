@@ -2,6 +2,7 @@ using System.Numerics;
 using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Engine.UI;
+using Quorbel.Menu;
 using Quorbel.Presentation;
 
 namespace Quorbel.Social;

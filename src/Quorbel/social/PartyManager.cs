@@ -7,12 +7,6 @@ using Quorbel.Menu;
 
 namespace Quorbel.Social;
 
-/// <summary>The search screen was shown or hidden.</summary>
-public class OnMatchmakingStatus : GameEvent
-{
-    public bool isSearching;
-}
-
 /// <summary>
 /// The party lobby of the main menu: it mirrors the party the live channel pushes into the slots,
 /// lists the friends and clan members who can be invited, sends the play and ready requests,

@@ -104,7 +104,7 @@ public partial class ChessPlayerView
             {
                 interactions.services = services;
                 interactions.runner = () => player.MatchRunner;
-                interactions.camera = () => player.MatchRunner?.GetCamera();
+                interactions.camera = () => player.MatchRunner?.RunnerView?.GetCamera();
                 interactions.pointerOverInterface = () => pointerOverInterface();
                 // The wheel offers the emotes the player chose in the menu.
                 interactions.selectedEmotes = () => services.User is { } users && users.IsLoggedIn() ? users.GetEmotesSelected() : null;

@@ -131,7 +131,7 @@ public partial class ChessPlayerView : Behaviour, IPlayerView
             pressInPause |= Input.GetMouseButtonDown(0);
             return;
         }
-        var cam = runner.GetCamera() ?? Camera.main;
+        var cam = runner.RunnerView?.GetCamera() ?? Camera.main;
         if (cam == null) return;
         mouseRay = cam.ScreenPointToRay(Input.mousePosition);
         bool pressed = Input.GetMouseButtonDown(0) || (pressInPause && Input.GetMouseButton(0));

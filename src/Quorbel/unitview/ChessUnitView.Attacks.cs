@@ -165,7 +165,7 @@ public partial class ChessUnitView : IViewTimerTarget
     public void ShakeCamera()
     {
         if (unit.playerIndex < 0 || !OwnerIsSpectated) return;
-        ViewRunner?.GetDynamicCamera()?.StartScreenShake(0.02f, 0.5f);
+        ViewRunner?.RunnerView?.GetDynamicCamera()?.StartScreenShake(0.02f, 0.5f);
     }
 
     public void TriggerWinAnimationWithDelay()

@@ -317,7 +317,7 @@ public partial class ChessUnitView
         services.Effects?.CreateAtPosition(EffectPaths.EffectPath(DataEffectType.DamageOnLoseHit, null), destination, 2f);
         var hit = Env.GetRandomAvatarHitSound();
         SoundNames.Play(services, hit.name, hit.volume);
-        ViewRunner?.GetDynamicCamera()?.StartScreenShake(0.04f, 0.7f);
+        ViewRunner?.RunnerView?.GetDynamicCamera()?.StartScreenShake(0.04f, 0.7f);
         Haptics.MediumImpact();
     }
 }

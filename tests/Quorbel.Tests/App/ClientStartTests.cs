@@ -94,7 +94,7 @@ public class ClientStartTests
         // The close button asks first; "Yes" ends the program.
         Assert.False(Application.QuitRequested);
         rig.Step(30);
-        rig.Click(MenuFrameBuilder.CONFIRM_BUTTON);
+        rig.Click(MenuFrameNames.CONFIRM_BUTTON);
         Assert.True(Application.QuitRequested);
     }
 

@@ -98,10 +98,10 @@ public sealed class MenuRig : IDisposable
     public static Quorbel.Menu.ConfirmationPopup Popup => Find<Quorbel.Menu.ConfirmationPopup>(nameof(Quorbel.Menu.ConfirmationPopup));
 
     /// <summary>The menu frame's screen selector, on the frame itself.</summary>
-    public static Quorbel.Menu.ScreenSelector Selector => Find<Quorbel.Menu.ScreenSelector>(Quorbel.Menu.MenuFrameBuilder.FRAME);
+    public static Quorbel.Menu.ScreenSelector Selector => Find<Quorbel.Menu.ScreenSelector>(Quorbel.Menu.MenuFrameNames.FRAME);
 
     /// <summary>The shop's manager, on the shop screen.</summary>
-    public static Quorbel.Menu.Shop.ShopManager Shop => Find<Quorbel.Menu.Shop.ShopManager>(Quorbel.Menu.MenuFrameBuilder.ScreenName(Quorbel.Menu.ScreenSelector.SHOP_SCREEN_ID));
+    public static Quorbel.Menu.Shop.ShopManager Shop => Find<Quorbel.Menu.Shop.ShopManager>(Quorbel.Menu.MenuFrameNames.ScreenName(Quorbel.Menu.ScreenSelector.SHOP_SCREEN_ID));
 
     /// <summary>The process's main menu, which outlives the menu scene.</summary>
     public static Quorbel.Menu.MainMenu Main => Find<Quorbel.Menu.MainMenu>(nameof(Quorbel.Menu.MainMenu));

@@ -1,5 +1,6 @@
 using Quorbel.Core;
 using Quorbel.Engine;
+using Quorbel.Presentation;
 using Quorbel.Tests.Core;
 
 namespace Quorbel.Tests.Assets;
@@ -14,7 +15,7 @@ public abstract class AssetTestBase : CoreTestBase
     {
         var data = TestRoot.Services.Data!;
         Assert.True(data.LoadLocalUnitsData());
-        ProceduralAssets.RegisterAll(data, TestRoot.Services.Events, TestRoot.Services.Resources);
+        GameAssets.RegisterAll(data, TestRoot.Services.Events, TestRoot.Services.Resources);
         var rm = Manager;
         rm.Init();
         return rm;

@@ -1,5 +1,6 @@
 using Quorbel.Core;
 using Quorbel.Engine;
+using Quorbel.Presentation;
 
 namespace Quorbel.Tests.Assets;
 
@@ -61,7 +62,7 @@ public class ListsAndColorTests : AssetTestBase
     [InlineData("[1, 2]")]
     public void A_broken_list_is_refused_with_an_error_and_start_up_goes_on(string broken)
     {
-        ProceduralAssets.RegisterAll(null, TestRoot.Services.Events, TestRoot.Services.Resources);
+        GameAssets.RegisterAll(null, TestRoot.Services.Events, TestRoot.Services.Resources);
         KnownLists(broken, "[\"Sounds/UI/Click\"]");
         var rm = Manager;
         rm.Init();
@@ -123,7 +124,7 @@ public class ListsAndColorTests : AssetTestBase
     [Fact]
     public void TintingBuildsTheSetsOnDemand()
     {
-        ProceduralAssets.RegisterAll(null, TestRoot.Services.Events, TestRoot.Services.Resources);
+        GameAssets.RegisterAll(null, TestRoot.Services.Events, TestRoot.Services.Resources);
         var rm = Manager;
         Assert.Null(rm.colorDict);
         var cell = new Cell();

@@ -1,5 +1,6 @@
 using Quorbel.Core;
 using Quorbel.Engine;
+using Quorbel.Presentation;
 
 namespace Quorbel.Tests.Assets;
 
@@ -50,7 +51,7 @@ public class PathLookupTests : AssetTestBase
 
     private static ResourceManager FixedIconsOnly()
     {
-        ProceduralAssets.RegisterAll(null, TestRoot.Services.Events, TestRoot.Services.Resources);
+        GameAssets.RegisterAll(null, TestRoot.Services.Events, TestRoot.Services.Resources);
         var rm = Manager;
         rm.Init();
         return rm;

@@ -1,5 +1,6 @@
 using Quorbel.Core;
 using Quorbel.Engine;
+using Quorbel.Presentation;
 
 namespace Quorbel.Tests.Assets;
 
@@ -36,7 +37,7 @@ public class ShippedCatalogueAssetTests : AssetTestBase
     public void UnitBodyIsShapedByRaceAndRingedInItsRarity()
     {
         var unit = new DataUnit { internalName = "X", race1 = DataUnitRace.Golem, rarity = DataUnitRarity.Legendary };
-        var body = ProceduralAssets.BuildUnitBody(unit);
+        var body = UnitFigure.Build(unit);
         var renderers = body.GetComponentsInChildren<MeshRenderer>(true);
         Assert.Contains(renderers, r => r.mesh.shape == ProceduralAssets.RaceShape(DataUnitRace.Golem)
             && r.color == ProceduralAssets.RaceColor(DataUnitRace.Golem));
@@ -52,7 +53,7 @@ public class ShippedCatalogueAssetTests : AssetTestBase
         var b = GameObject.Instantiate(rm.GetTemplateForUnit(unit)!);
         Assert.NotSame(a, b);
         var parts = a.GetComponentsInChildren<MeshRenderer>(true);
-        Assert.Equal(ProceduralAssets.BuildUnitBody(unit).GetComponentsInChildren<MeshRenderer>(true).Length, parts.Length);
+        Assert.Equal(UnitFigure.Build(unit).GetComponentsInChildren<MeshRenderer>(true).Length, parts.Length);
         Assert.Empty(parts.Intersect(b.GetComponentsInChildren<MeshRenderer>(true)));
     }
 
@@ -70,7 +71,7 @@ public class ShippedCatalogueAssetTests : AssetTestBase
     public void TheConceptAtlasesShowTheIconsTheyAreGivenAndKeepTheirTilesElsewhere()
     {
         var drawn = Sprite.Tile("Gem", Color.red);
-        ProceduralAssets.RegisterAll(null, TestRoot.Services.Events, TestRoot.Services.Resources,
+        GameAssets.RegisterAll(null, TestRoot.Services.Events, TestRoot.Services.Resources,
             (atlas, name) => atlas == "CurrencyIcons" && name == "Gem" ? drawn : null);
         var rm = Manager;
         rm.Init();

@@ -23,7 +23,7 @@ public class UnitPortraitTests : AssetTestBase
     private ResourceManager Registered(UnitPortraits portraits)
     {
         Lines();
-        ProceduralAssets.RegisterAll(TestRoot.Services.Data, TestRoot.Services.Events, TestRoot.Services.Resources, UILook.AtlasIcon, portraits.Register);
+        GameAssets.RegisterAll(TestRoot.Services.Data, TestRoot.Services.Events, TestRoot.Services.Resources, UILook.AtlasIcon, portraits.Register);
         var rm = Manager;
         rm.Init();
         return rm;

@@ -3,6 +3,7 @@ using Quorbel.Engine;
 using Quorbel.Match;
 using Quorbel.Players;
 using Quorbel.Tests.Match;
+using Quorbel.UnitView;
 
 namespace Quorbel.Tests.Client;
 
@@ -145,13 +146,13 @@ public class ClientPlayerTests
         var runner = rig.Runner;
         var events = rig.Capture<PlayerEliminatedEvent>();
 
-        runner.View!.PlayerEliminated(42, 0, 8, 10, 1f);
+        runner.RunnerView!.PlayerEliminated(42, 0, 8, 10, 1f);
         Assert.Empty(events);
         Assert.Empty(runner.deathPlayers);
 
         var victim = rig.Player(3);
         int damage = victim.totalDamageMade;
-        runner.View!.PlayerEliminated(3, 0, 8, 55, 12.5f);
+        runner.RunnerView!.PlayerEliminated(3, 0, 8, 55, 12.5f);
         var e = Assert.Single(events);
         Assert.False(e.isPlayerOwner);
         Assert.Equal(8, e.rank);
@@ -160,7 +161,7 @@ public class ClientPlayerTests
         Assert.Equal((0, false, damage + 55, 12.5f, runner.currentRound), (victim.health, victim.isAlive, victim.totalDamageMade, victim.timePlayed, victim.roundsPlayed));
         Assert.Contains(runner.players[3], runner.deathPlayers);
 
-        runner.View!.PlayerEliminated(0, -1, 7, 0, 20f);
+        runner.RunnerView!.PlayerEliminated(0, -1, 7, 0, 20f);
         Assert.True(events[1].isPlayerOwner);
         Assert.Null(events[1].playerEliminator);
     }

@@ -6,6 +6,7 @@ using Quorbel.Players;
 using Quorbel.Tests.Match;
 using Quorbel.Tests.Net;
 using Quorbel.UnitSim;
+using Quorbel.UnitView;
 
 namespace Quorbel.Tests.Client;
 
@@ -17,7 +18,7 @@ public sealed class ClientMirrorRunner : ChessRunner
 {
     protected override void Awake() { }
 
-    protected override void Start() => View?.SubscribeClientInputs();
+    protected override void Start() => this.RunnerView?.SubscribeClientInputs();
 
     /// <summary>A client runner with its client half, outside any network.</summary>
     public static ClientMirrorRunner Make()

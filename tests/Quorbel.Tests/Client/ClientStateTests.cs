@@ -1,6 +1,7 @@
 using Quorbel.Core;
 using Quorbel.Match;
 using Quorbel.Players;
+using Quorbel.UnitView;
 
 namespace Quorbel.Tests.Client;
 
@@ -13,7 +14,7 @@ public class ClientStateTests
         var states = rig.Capture<GameStateUpdatedEvent>();
         var runner = rig.Runner;
         // Keep the resync window shut: this test watches the local clock alone.
-        runner.View!.clientClock = () => 1f;
+        runner.RunnerView!.clientClock = () => 1f;
         rig.StartMatch();
         Assert.Equal(rig.Server.Runner.currentRound, runner.currentRound);
         var prep = states.Last();
@@ -70,7 +71,7 @@ public class ClientStateTests
         var runner = ClientMirrorRunner.Make();
         runner.currentState = state;
         runner.currentStateTimer = before;
-        runner.View!.LocalTimer(dt);
+        runner.RunnerView!.LocalTimer(dt);
         Assert.Equal(after, runner.currentStateTimer, 4);
     }
 
@@ -91,7 +92,7 @@ public class ClientStateTests
         runner.currentState = state;
         runner.currentStateTimer = local;
         runner.networkObject.currentStateTimer = synced;
-        runner.View!.ClientStep(0, sinceStart);
+        runner.RunnerView!.ClientStep(0, sinceStart);
         Assert.Equal(expected, runner.currentStateTimer, 3);
     }
 
@@ -102,10 +103,10 @@ public class ClientStateTests
         var runner = ClientMirrorRunner.Make();
         runner.currentState = ChessGameState.Battling;
         runner.currentStateTimer = 29.7f;
-        runner.View!.OnUpdateGameState(ChessGameState.Ready);
+        runner.RunnerView!.OnUpdateGameState(ChessGameState.Ready);
         Assert.Equal(runner.Tunables.Timing.BattleTime, runner.currentStateTimer);
         runner.currentState = ChessGameState.Ended;
-        runner.View!.OnUpdateGameState(ChessGameState.BattleEnd);
+        runner.RunnerView!.OnUpdateGameState(ChessGameState.BattleEnd);
         Assert.True(runner.finishGame);
     }
 }

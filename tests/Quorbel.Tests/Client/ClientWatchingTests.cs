@@ -1,6 +1,7 @@
 using Quorbel.Core;
 using Quorbel.Engine.Networking;
 using Quorbel.Match;
+using Quorbel.UnitView;
 
 namespace Quorbel.Tests.Client;
 
@@ -22,7 +23,7 @@ public class ClientWatchingTests
         Assert.Equal(new GridCell(6, 0), rig.Server.PeerOf(rig.Client).ProximityLocation);
         rig.Server.RunSeconds(0.2);
         Assert.Equal(3, Assert.Single(views).playerIndex);
-        Assert.Null(rig.Runner.View!.pendingSpectate);
+        Assert.Null(rig.Runner.RunnerView!.pendingSpectate);
     }
 
     [Fact]
@@ -81,7 +82,7 @@ public class ClientWatchingTests
     {
         using var rig = new ClientRig();
         var runner = rig.Runner;
-        runner.View!.clientClock = () => 1f;
+        runner.RunnerView!.clientClock = () => 1f;
         rig.StartMatch();
         ClientRig.Raise(new InputSpectateNextEvent { playerIndex = 2 });
         Assert.Equal(2, runner.spectatingPlayerIndex);

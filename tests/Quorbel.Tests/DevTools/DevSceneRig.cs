@@ -1,4 +1,3 @@
-using Quorbel.Core;
 using Quorbel.DevTools;
 using Quorbel.Engine;
 using Quorbel.Engine.Raylib;
@@ -41,7 +40,7 @@ internal sealed class DevSceneRig : IDisposable
         Assert.True(data.LoadLocalGameData() && data.LoadLocalUnitsData(), "the shipped game data did not load");
         data.CURRENT_ARENA = DataBoard.Forest;
         UILook.Register();
-        ProceduralAssets.RegisterAll(data, TestRoot.Services.Events, TestRoot.Services.Resources, UILook.AtlasIcon, UnitPortraits.Registrar(TestRoot.Services));
+        GameAssets.RegisterAll(data, TestRoot.Services.Events, TestRoot.Services.Resources, UILook.AtlasIcon, UnitPortraits.Registrar(TestRoot.Services));
         _ = TestRoot.Services.Time;
         Services = TestRoot.Services;
         DeveloperScenes.Register(Services);

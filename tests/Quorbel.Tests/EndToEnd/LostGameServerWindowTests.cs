@@ -204,10 +204,10 @@ public class LostGameServerWindowTests
         c.Frames(10);
         Assert.True(c.FramesWithin(() => Shown(global::Quorbel.App.Quorbel.LIVE_SERVICE_ERROR_NAME), 5), "nothing in the menu says the connection was lost:\n" + Log(c));
         var notice = ((RectTransform)FindObject(global::Quorbel.App.Quorbel.LIVE_SERVICE_ERROR_NAME)!.transform).GetScreenRect();
-        var bar = ((RectTransform)FindObject(MenuFrameBuilder.UP_BAR)!.transform).GetScreenRect();
+        var bar = ((RectTransform)FindObject(MenuFrameNames.UP_BAR)!.transform).GetScreenRect();
         // In the top bar, over no screen, in the place of the friends button that it puts away.
         Assert.True(notice.yMin >= bar.yMin && notice.yMax <= bar.yMax, $"the notice at {notice} reaches out of the top bar at {bar}");
-        Assert.False(Shown(MenuFrameBuilder.TabName(ScreenSelector.FRIENDS_SCREEN_ID)), "the friends button stands under the notice");
+        Assert.False(Shown(MenuFrameNames.TabName(ScreenSelector.FRIENDS_SCREEN_ID)), "the friends button stands under the notice");
         c.Screenshot("backend-gone-notice-1920x1080.png");
         Click(c, PartyLobbyBuilder.PLAY_BUTTON);
         Assert.True(c.FramesWithin(() => MenuText().Contains(PartyManager.NO_SERVICE, StringComparison.Ordinal), 5), "Play said nothing with the backend down:\n" + Log(c));

@@ -46,7 +46,7 @@ public sealed class MatchScreenRig : IDisposable
         // The interface is on screen now: it keeps the presses that land on it from the board.
         View.PointerOverInterface = ChessPlayerView.IsPointerOverInterface;
         UILook.Register();
-        ProceduralAssets.RegisterAll(TestRoot.Services.Data!, TestRoot.Services.Events, TestRoot.Services.Resources, UILook.AtlasIcon, Quorbel.Presentation.UnitPortraits.Registrar(TestRoot.Services));
+        GameAssets.RegisterAll(TestRoot.Services.Data!, TestRoot.Services.Events, TestRoot.Services.Resources, UILook.AtlasIcon, Quorbel.Presentation.UnitPortraits.Registrar(TestRoot.Services));
         // The synergy updates ask the process-wide runner, here the server's, whose board is watched:
         // it watches the client's seat, as the client's own runner does in the program.
         View.Server.Runner.spectatingPlayerIndex = 0;

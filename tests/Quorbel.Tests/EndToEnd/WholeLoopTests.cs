@@ -127,7 +127,7 @@ public sealed class WholeLoopTests
         var (trophies, _, games) = await backend.Embedded.Operator.ProgressOfAsync(user.id);
         Assert.Equal(1, games);
         Assert.NotEqual(500, trophies);
-        Assert.True(hands.RunUntil(() => PlayerHands.TextIn(MenuFrameBuilder.TROPHIES) == trophies.ToString(), 30),
-            $"the menu shows {PlayerHands.TextIn(MenuFrameBuilder.TROPHIES)} trophies; the backend holds {trophies}");
+        Assert.True(hands.RunUntil(() => PlayerHands.TextIn(MenuFrameNames.TROPHIES) == trophies.ToString(), 30),
+            $"the menu shows {PlayerHands.TextIn(MenuFrameNames.TROPHIES)} trophies; the backend holds {trophies}");
     }
 }

@@ -179,17 +179,17 @@ public class FirstEveningWalkTests
             w.Size(width, height);
             w.Wait(1);
             w.Shot("home");
-            foreach (int id in MenuFrameBuilder.TabOrder)
+            foreach (int id in MenuFrameNames.TabOrder)
             {
-                string tab = MenuFrameBuilder.TabName(id);
+                string tab = MenuFrameNames.TabName(id);
                 if (!w.Try(tab)) { w.Shot("no-tab-" + tab); continue; }
                 w.Wait(2);
                 w.Shot("screen-" + tab);
             }
-            foreach (var (button, step) in new[] { (MenuFrameBuilder.TabName(ScreenSelector.TROPHY_ROAD_SCREEN_ID), "trophy-road"), (MainMenu.USER_INFO, "profile"), (MenuFrameBuilder.TabName(ScreenSelector.FRIENDS_SCREEN_ID), "friends") })
+            foreach (var (button, step) in new[] { (MenuFrameNames.TabName(ScreenSelector.TROPHY_ROAD_SCREEN_ID), "trophy-road"), (MainMenu.USER_INFO, "profile"), (MenuFrameNames.TabName(ScreenSelector.FRIENDS_SCREEN_ID), "friends") })
             {
-                w.Try(MenuFrameBuilder.TabName(ScreenSelector.HOME_SCREEN_ID));
-                if (!w.Try(button) && !(button == MenuFrameBuilder.USER_AVATAR && w.Try(MenuFrameBuilder.USER_NAME)))
+                w.Try(MenuFrameNames.TabName(ScreenSelector.HOME_SCREEN_ID));
+                if (!w.Try(button) && !(button == MenuFrameNames.USER_AVATAR && w.Try(MenuFrameNames.USER_NAME)))
                 {
                     w.Shot("no-button-" + step);
                     continue;
@@ -197,7 +197,7 @@ public class FirstEveningWalkTests
                 w.Wait(2);
                 w.Shot("screen-" + step);
             }
-            w.Try(MenuFrameBuilder.TabName(ScreenSelector.HOME_SCREEN_ID));
+            w.Try(MenuFrameNames.TabName(ScreenSelector.HOME_SCREEN_ID));
             if (PlayerHands.ShownText("Quests") != null)
             {
                 w.Hands.ClickWords("Quests");
@@ -215,12 +215,12 @@ public class FirstEveningWalkTests
             w.Key(KeyCode.Escape);
             w.Wait(1);
             if (!w.Try(SettingsManager.CLOSE_BUTTON)) w.Shot("settings-after-escape");
-            w.Try(MenuFrameBuilder.TabName(ScreenSelector.HOME_SCREEN_ID));
+            w.Try(MenuFrameNames.TabName(ScreenSelector.HOME_SCREEN_ID));
         }
         w.Size(1280, 720);
 
         // The shop: a pack bought and opened card by card.
-        w.Try(MenuFrameBuilder.TabName(ScreenSelector.SHOP_SCREEN_ID));
+        w.Try(MenuFrameNames.TabName(ScreenSelector.SHOP_SCREEN_ID));
         Assert.True(c.FramesWithin(() => Quorbel.Tests.App.MenuRig.Shop is { } m && m.GetSections().Count >= 5, 60), "the shop did not build");
         w.Wait(1);
         var shop = Quorbel.Tests.App.MenuRig.Shop;
@@ -248,9 +248,9 @@ public class FirstEveningWalkTests
         else w.Shot("shop-no-affordable-pack");
 
         // The collection: a card, its upgrade.
-        w.Try(MenuFrameBuilder.TabName(ScreenSelector.CARDS_SCREEN_ID));
+        w.Try(MenuFrameNames.TabName(ScreenSelector.CARDS_SCREEN_ID));
         w.Wait(1.5);
-        var cards = ClientWindow.Find<Quorbel.Menu.Collection.CardsWidget>(MenuFrameBuilder.ScreenName(ScreenSelector.CARDS_SCREEN_ID));
+        var cards = ClientWindow.Find<Quorbel.Menu.Collection.CardsWidget>(MenuFrameNames.ScreenName(ScreenSelector.CARDS_SCREEN_ID));
         var owned = cards.entries.FirstOrDefault(t => t.isUnlocked && t.gameObject.activeInHierarchy);
         if (owned != null)
         {
@@ -278,7 +278,7 @@ public class FirstEveningWalkTests
         b.Next("named");
         b.Send("name Second_Player1");
         string codeB = b.Next("named").GetProperty("code").GetString()!;
-        w.Try(MenuFrameBuilder.TabName(ScreenSelector.FRIENDS_SCREEN_ID));
+        w.Try(MenuFrameNames.TabName(ScreenSelector.FRIENDS_SCREEN_ID));
         w.Wait(1);
         w.Try(FriendsScreenBuilder.ADD_FRIEND_BUTTON);
         w.Try(FriendsScreenBuilder.ADD_INPUT);
@@ -308,14 +308,14 @@ public class FirstEveningWalkTests
             w.Wait(2);
             w.Shot("friend-invited");
         }
-        w.Try(MenuFrameBuilder.TabName(ScreenSelector.HOME_SCREEN_ID));
+        w.Try(MenuFrameNames.TabName(ScreenSelector.HOME_SCREEN_ID));
         w.Wait(1);
         w.Shot("home-in-party");
-        w.Try(MenuFrameBuilder.TabName(ScreenSelector.PARTY_SCREEN_ID));
+        w.Try(MenuFrameNames.TabName(ScreenSelector.PARTY_SCREEN_ID));
         w.Wait(1);
         w.Shot("party-lobby");
         b.Send("ready");
-        w.Try(MenuFrameBuilder.TabName(ScreenSelector.HOME_SCREEN_ID));
+        w.Try(MenuFrameNames.TabName(ScreenSelector.HOME_SCREEN_ID));
         w.Wait(1);
 
         // The match: Play, the search, the match with bots to its results.
@@ -371,10 +371,10 @@ public class FirstEveningWalkTests
         w.Size(1920, 1080);
         w.Wait(1);
         w.Shot("menu-after-match");
-        w.Try(MenuFrameBuilder.TabName(ScreenSelector.PROFILE_SCREEN_ID));
+        w.Try(MenuFrameNames.TabName(ScreenSelector.PROFILE_SCREEN_ID));
         w.Wait(1.5);
         w.Shot("profile-after-match");
-        w.Try(MenuFrameBuilder.TabName(ScreenSelector.RANK_SCREEN_ID));
+        w.Try(MenuFrameNames.TabName(ScreenSelector.RANK_SCREEN_ID));
         w.Wait(1.5);
         w.Shot("rank-after-match");
 
@@ -384,10 +384,10 @@ public class FirstEveningWalkTests
         c.FramesWithin(() => c.Services.Live?.IsConnected() == false, 15);
         w.Wait(1);
         w.Shot("backend-gone");
-        w.Try(MenuFrameBuilder.TabName(ScreenSelector.SHOP_SCREEN_ID));
+        w.Try(MenuFrameNames.TabName(ScreenSelector.SHOP_SCREEN_ID));
         w.Wait(1);
         w.Shot("backend-gone-shop");
-        w.Try(MenuFrameBuilder.TabName(ScreenSelector.HOME_SCREEN_ID));
+        w.Try(MenuFrameNames.TabName(ScreenSelector.HOME_SCREEN_ID));
         w.Try(PartyLobbyBuilder.PLAY_BUTTON);
         w.Wait(2);
         w.Shot("backend-gone-play");

@@ -1,4 +1,3 @@
-using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Engine.Raylib;
 using Quorbel.Engine.UI;
@@ -33,7 +32,7 @@ public class MatchScreenWindowTests
             // The bots decide on the main thread at game times, not on threads at the wall's pace,
             // so their boards stand however fast the frames run.
             Quorbel.Players.ChessPlayerAI.runSynchronously = true;
-            ProceduralAssets.RegisterAll(TestRoot.Services.Data, TestRoot.Services.Events, TestRoot.Services.Resources, Quorbel.Presentation.UILook.AtlasIcon, Quorbel.Presentation.UnitPortraits.Registrar(TestRoot.Services));
+            GameAssets.RegisterAll(TestRoot.Services.Data, TestRoot.Services.Events, TestRoot.Services.Resources, Quorbel.Presentation.UILook.AtlasIcon, Quorbel.Presentation.UnitPortraits.Registrar(TestRoot.Services));
             global::Quorbel.UnitView.MatchViewScene.Build(rig.ClientManager, TestRoot.Services);
         }, width, height);
         var window = new DesktopHost(title, width, height);

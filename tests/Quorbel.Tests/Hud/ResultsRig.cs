@@ -1,9 +1,9 @@
 using System.Numerics;
 using Quorbel.App;
-using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Engine.UI;
 using Quorbel.Hud;
+using Quorbel.Presentation;
 using Quorbel.Tests.Client;
 using Quorbel.Tests.Match;
 
@@ -35,7 +35,7 @@ public sealed class ResultsRig : IDisposable
             Quorbel.Engine.Screen.height = 720;
         });
         SceneManager.RegisterScene(LoadScenesManager.MAIN_MENU, _ => menuLoaded = true);
-        ProceduralAssets.RegisterAll(TestRoot.Services.Data!, TestRoot.Services.Events, TestRoot.Services.Resources, Quorbel.Presentation.UILook.AtlasIcon, Quorbel.Presentation.UnitPortraits.Registrar(TestRoot.Services));
+        GameAssets.RegisterAll(TestRoot.Services.Data!, TestRoot.Services.Events, TestRoot.Services.Resources, Quorbel.Presentation.UILook.AtlasIcon, Quorbel.Presentation.UnitPortraits.Registrar(TestRoot.Services));
         Screen = MatchScreen.Build(SceneManager.GetActiveScene(), TestRoot.Services);
         Step(2);
     }

@@ -2,6 +2,7 @@ using Quorbel.Engine;
 using Quorbel.Engine.Networking;
 using Quorbel.Match;
 using Quorbel.Players;
+using Quorbel.UnitView;
 
 namespace Quorbel.Tests.Match;
 
@@ -45,6 +46,6 @@ public class MatchSceneTemplateTests
         Assert.Same(services, runner.Services);
         Assert.Null(runner.View);
         Assert.Null(runner.GetComponent<ChessRunnerView>());
-        Assert.Null(runner.GetCamera());
+        Assert.Null(runner.RunnerView?.GetCamera());
     }
 }

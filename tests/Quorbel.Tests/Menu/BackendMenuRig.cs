@@ -85,7 +85,7 @@ public sealed class BackendMenuRig : IDisposable
     public void RunToMenu()
     {
         Rig.RunToMenu();
-        Assert.True(Until(() => User != null && Find<Text>(Quorbel.Menu.MenuFrameBuilder.USER_NAME).text.Length > 0), "no user reached the menu");
+        Assert.True(Until(() => User != null && Find<Text>(Quorbel.Menu.MenuFrameNames.USER_NAME).text.Length > 0), "no user reached the menu");
         Rig.Step(30);
         ChooseNameIfAsked();
     }

@@ -19,7 +19,7 @@ public abstract class CollectionWindowRig(BackendFixture backend)
 
     private protected static RectTransform Rect(string name) => (RectTransform)ClientWindow.Find<Transform>(name);
 
-    private protected static CardsWidget Cards => ClientWindow.Find<CardsWidget>(MenuFrameBuilder.ScreenName(ScreenSelector.CARDS_SCREEN_ID));
+    private protected static CardsWidget Cards => ClientWindow.Find<CardsWidget>(MenuFrameNames.ScreenName(ScreenSelector.CARDS_SCREEN_ID));
 
     private protected static T Wait<T>(ClientWindow c, ApiRequest<T> request) where T : class
     {
@@ -78,7 +78,7 @@ public abstract class CollectionWindowRig(BackendFixture backend)
 
     private protected static void OpenCards(ClientWindow c)
     {
-        c.Click(Rect(MenuFrameBuilder.TabName(ScreenSelector.CARDS_SCREEN_ID)));
+        c.Click(Rect(MenuFrameNames.TabName(ScreenSelector.CARDS_SCREEN_ID)));
         Assert.True(c.FramesUntil(() => Cards.IsVisible() && Cards.entries.Count == Cards.unitsData.Count && !Cards.IsRendering, 900), "the grid never filled");
         c.Frames(30);
     }
@@ -198,13 +198,13 @@ public sealed class CollectionWindowTests(BackendFixture backend) : CollectionWi
         // The version stands in the top bar, clear of the bar's buttons and of the screen's own.
         var version = ClientWindow.Find<Text>(Quorbel.App.MainMenuScene.VERSION_LABEL);
         var versionRect = version.rectTransform.GetScreenRect();
-        var upBar = Rect(MenuFrameBuilder.UP_BAR).GetScreenRect();
+        var upBar = Rect(MenuFrameNames.UP_BAR).GetScreenRect();
         Assert.True(versionRect.yMin >= upBar.yMin && versionRect.yMax <= upBar.yMax, $"the version {versionRect} leaves the top bar {upBar}");
         float drawnLeft = versionRect.xMax - version.preferredWidth * width / 1920f;
-        foreach (var name in new[] { MenuFrameBuilder.TabName(ScreenSelector.FRIENDS_SCREEN_ID), MenuFrameBuilder.TITLE, MenuFrameBuilder.TabName(ScreenSelector.SYNERGY_SCREEN_ID), Quorbel.Menu.Emotes.EmotesBuilder.BUTTON })
+        foreach (var name in new[] { MenuFrameNames.TabName(ScreenSelector.FRIENDS_SCREEN_ID), MenuFrameNames.TITLE, MenuFrameNames.TabName(ScreenSelector.SYNERGY_SCREEN_ID), Quorbel.Menu.Emotes.EmotesBuilder.BUTTON })
         {
             var other = Rect(name).GetScreenRect();
-            var drawn = name == MenuFrameBuilder.TITLE ? new Rect(other.x, other.y, ClientWindow.Find<Text>(name).preferredWidth * width / 1920f, other.height) : other;
+            var drawn = name == MenuFrameNames.TITLE ? new Rect(other.x, other.y, ClientWindow.Find<Text>(name).preferredWidth * width / 1920f, other.height) : other;
             bool apart = drawn.xMax + 8 <= drawnLeft || drawn.xMin >= versionRect.xMax + 8 || drawn.yMin >= versionRect.yMax + 8 || drawn.yMax + 8 <= versionRect.yMin;
             Assert.True(apart, $"the version {versionRect} touches {name} {drawn}");
         }
@@ -526,7 +526,7 @@ public sealed class CollectionFilterWindowTests(BackendFixture backend) : Collec
         // Leaving with a filter set and coming back shows every card under "any".
         Pick(c, CollectionBuilder.RARITY_FILTER, "Rare");
         Assert.All(Shown(), u => Assert.Equal(DataUnitRarity.Rare, u.rarity));
-        c.Click(Rect(MenuFrameBuilder.TabName(ScreenSelector.HOME_SCREEN_ID)));
+        c.Click(Rect(MenuFrameNames.TabName(ScreenSelector.HOME_SCREEN_ID)));
         c.Frames(30);
         OpenCards(c);
         Assert.True(c.FramesUntil(() => Shown().Count == All().Count, 120), "cards stayed filtered after the screen was left");
@@ -541,7 +541,7 @@ public sealed class CollectionChestWindowTests(BackendFixture backend) : Collect
     public void AChestBoughtWithGemsOpensCardByCardAndItsCardsCountInTheCollection()
     {
         using var c = Start("ChestBuyer");
-        c.Click(Rect(MenuFrameBuilder.TabName(ScreenSelector.SHOP_SCREEN_ID)));
+        c.Click(Rect(MenuFrameNames.TabName(ScreenSelector.SHOP_SCREEN_ID)));
         var shop = MenuRig.Shop;
         Assert.True(c.FramesWithin(() => MenuRig.Shop is { } m && m.GetSections().Count >= 5, 60), "the shop did not build");
         c.Frames(40);
@@ -581,7 +581,7 @@ public sealed class CollectionChestWindowTests(BackendFixture backend) : Collect
         Assert.True(c.FramesUntil(() => close.gameObject.activeInHierarchy, 600), "no close button");
         c.Frames(30);
         c.Click(close);
-        Assert.True(c.FramesUntil(() => Rect(MenuFrameBuilder.UP_BAR).gameObject.activeInHierarchy, 600), "the menu never came back");
+        Assert.True(c.FramesUntil(() => Rect(MenuFrameNames.UP_BAR).gameObject.activeInHierarchy, 600), "the menu never came back");
         var fresh = BackendUser(c);
         Assert.Equal(gems - pack.cost_gems, fresh.gems);
 

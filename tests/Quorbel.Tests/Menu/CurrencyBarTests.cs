@@ -10,9 +10,9 @@ namespace Quorbel.Tests.Menu;
 /// <summary>The gold and gem counters against the backend's user: held while a reward flies, then counting up, and never left frozen.</summary>
 public class CurrencyBarTests(BackendFixture backend) : IClassFixture<BackendFixture>
 {
-    private static string Gold => BackendMenuRig.Find<Text>(MenuFrameBuilder.GOLD_QUANTITY).text;
+    private static string Gold => BackendMenuRig.Find<Text>(MenuFrameNames.GOLD_QUANTITY).text;
 
-    private static string Gems => BackendMenuRig.Find<Text>(MenuFrameBuilder.GEMS_QUANTITY).text;
+    private static string Gems => BackendMenuRig.Find<Text>(MenuFrameNames.GEMS_QUANTITY).text;
 
     private static EventManager Bus => TestRoot.Services.Events!;
 

@@ -42,7 +42,7 @@ public sealed class EmoteSelectionWindowTests(BackendFixture backend) : IClassFi
         var users = TestRoot.Services.User!;
         var manager = ClientWindow.Find<EmotesManager>(EmotesBuilder.MANAGER);
         Assert.True(c.FramesWithin(() => manager.emotesItems.Count > 0, 30), "the grid was never filled");
-        c.Click(Rect(MenuFrameBuilder.TabName(ScreenSelector.CARDS_SCREEN_ID)));
+        c.Click(Rect(MenuFrameNames.TabName(ScreenSelector.CARDS_SCREEN_ID)));
         c.Frames(10);
         c.Click(Rect(EmotesBuilder.BUTTON));
         Assert.True(c.FramesUntil(() => ClientWindow.Find<Transform>(EmotesBuilder.POPUP).gameObject.activeInHierarchy, 60), "the emotes did not open");
@@ -77,7 +77,7 @@ public sealed class EmoteSelectionWindowTests(BackendFixture backend) : IClassFi
         c.Frames(20);
         var pic = new Picture(c.Screenshot("emotes-1280.png"));
         // The mark is the gold frame around the picture, whose own colours may be gold too.
-        int Frame(Picture p, Quorbel.Social.ProfileItemSelected cell) =>
+        int Frame(Picture p, ProfileItemSelected cell) =>
             p.CountNear((RectTransform)cell.transform, UIPalette.Gold, 40) - p.CountNear(cell.itemImage!.rectTransform, UIPalette.Gold, 40);
         Assert.True(Frame(pic, manager.emotesItems[other]) > 200, "the equipped emote is not marked");
         // An unmarked gold picture leaves only its blended edge.

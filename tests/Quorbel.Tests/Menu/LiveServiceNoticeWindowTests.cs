@@ -42,7 +42,7 @@ public class LiveServiceNoticeWindowTests
             c.ChooseNameIfAsked("Offline");
             c.DrawEvery = 1;
             // The rank screen asks for its rows while the backend is still there.
-            c.Click((RectTransform)ClientWindow.Find<Transform>(MenuFrameBuilder.TabName(ScreenSelector.RANK_SCREEN_ID)));
+            c.Click((RectTransform)ClientWindow.Find<Transform>(MenuFrameNames.TabName(ScreenSelector.RANK_SCREEN_ID)));
             c.WallClock = true;
             Assert.True(c.FramesWithin(() => MenuText().Contains("Offline", StringComparison.Ordinal), 30), "the rank screen listed nobody");
             backend.StopAsync().GetAwaiter().GetResult();
@@ -55,20 +55,20 @@ public class LiveServiceNoticeWindowTests
                 WindowResize.To(c, w, h);
                 foreach (int id in Visited)
                 {
-                    if (id == ScreenSelector.TROPHY_ROAD_SCREEN_ID) c.Click((RectTransform)ClientWindow.Find<Transform>(MenuFrameBuilder.TabName(ScreenSelector.HOME_SCREEN_ID)));
+                    if (id == ScreenSelector.TROPHY_ROAD_SCREEN_ID) c.Click((RectTransform)ClientWindow.Find<Transform>(MenuFrameNames.TabName(ScreenSelector.HOME_SCREEN_ID)));
                     c.Frames(10);
-                    c.Click((RectTransform)ClientWindow.Find<Transform>(MenuFrameBuilder.TabName(id)));
-                    Assert.True(c.FramesWithin(() => EngineObject.FindObjectOfType<ScreenSelector>()!.currentScreen == id, 10), $"{w}x{h}: the {MenuFrameBuilder.Screens[id].name} screen did not open");
+                    c.Click((RectTransform)ClientWindow.Find<Transform>(MenuFrameNames.TabName(id)));
+                    Assert.True(c.FramesWithin(() => EngineObject.FindObjectOfType<ScreenSelector>()!.currentScreen == id, 10), $"{w}x{h}: the {MenuFrameNames.Screens[id].name} screen did not open");
                     c.Frames(40);
                     Assert.True(notice.activeInHierarchy, "the notice went while the backend is still gone");
-                    c.Screenshot($"live-notice-{MenuFrameBuilder.Screens[id].name}-{w}x{h}.png");
+                    c.Screenshot($"live-notice-{MenuFrameNames.Screens[id].name}-{w}x{h}.png");
                     var at = ((RectTransform)notice.transform).GetScreenRect();
                     foreach (var what in Beneath(notice.transform, at))
-                        hidden.Add($"{w}x{h} {MenuFrameBuilder.Screens[id].name}: {what}");
+                        hidden.Add($"{w}x{h} {MenuFrameNames.Screens[id].name}: {what}");
                 }
             }
             // The friends list is the game service's: its button makes room for the notice.
-            Assert.False(ClientWindow.Find<Transform>(MenuFrameBuilder.TabName(ScreenSelector.FRIENDS_SCREEN_ID)).gameObject.activeInHierarchy, "the friends button stands under the notice");
+            Assert.False(ClientWindow.Find<Transform>(MenuFrameNames.TabName(ScreenSelector.FRIENDS_SCREEN_ID)).gameObject.activeInHierarchy, "the friends button stands under the notice");
             Assert.True(hidden.Count == 0, "the notice hides:\n" + string.Join("\n", hidden.Distinct()));
         }
         finally

@@ -42,7 +42,7 @@ public class MainMenuRenderTests(BackendFixture backend) : IClassFixture<Backend
         }, drawOnlyPictures: true);
         Assert.True(c.FramesWithin(() => SceneManager.GetActiveScene().name == LoadScenesManager.MAIN_MENU, 60), "the menu never loaded");
         Assert.True(c.FramesWithin(() => !ClientWindow.Find<ToolLoading>(MainMenuScene.LOADING_SCREEN).gameObject.activeInHierarchy, 120), "the loading screen never went away");
-        Assert.True(c.FramesWithin(() => TestRoot.Services.User!.IsLoggedIn() && ClientWindow.Find<Text>(MenuFrameBuilder.USER_NAME).text.Length > 0, 60), "no user reached the menu");
+        Assert.True(c.FramesWithin(() => TestRoot.Services.User!.IsLoggedIn() && ClientWindow.Find<Text>(MenuFrameNames.USER_NAME).text.Length > 0, 60), "no user reached the menu");
         // A new guest names itself first; the name dialog then goes.
         bool named = false;
         var user = TestRoot.Services.User!.GetUser()!;
@@ -66,14 +66,14 @@ public class MainMenuRenderTests(BackendFixture backend) : IClassFixture<Backend
         var pic = new Picture(c.Screenshot("menu-main.png"));
         var user = TestRoot.Services.User!.GetUser()!;
 
-        Expect(pic, "the top bar", Px(Rect(MenuFrameBuilder.UP_BAR), 0.35f, 0.1f), UIPalette.Panel, 16);
-        Assert.True(pic.CountNear(Rect(MenuFrameBuilder.GOLD_QUANTITY), UIPalette.Gold, 40) > 40, "the gold number in gold");
-        Assert.True(pic.CountNear(Rect(MenuFrameBuilder.GEMS_QUANTITY), UIPalette.Gem, 40) > 40, "the gem number in green");
-        Assert.Equal(MenuManager.Format(user.coins), ClientWindow.Find<Text>(MenuFrameBuilder.GOLD_QUANTITY).text);
-        Assert.True(pic.CountNear(Rect(MenuFrameBuilder.USER_NAME), UIPalette.Text, 30) > 40, "the user's name");
-        Assert.True(pic.DistinctColoursIn(Rect(MenuFrameBuilder.USER_AVATAR).GetScreenRect()) > 150, "the avatar's picture, not a flat disc");
-        Expect(pic, "the home tab, raised", Px(Rect(MenuFrameBuilder.TabName(ScreenSelector.HOME_SCREEN_ID)), 0.06f, 0.5f), UIPalette.Accent, 50);
-        Expect(pic, "another tab", Px(Rect(MenuFrameBuilder.TabName(ScreenSelector.SHOP_SCREEN_ID)), 0.06f, 0.5f), UIPalette.PanelRaised, 60);
+        Expect(pic, "the top bar", Px(Rect(MenuFrameNames.UP_BAR), 0.35f, 0.1f), UIPalette.Panel, 16);
+        Assert.True(pic.CountNear(Rect(MenuFrameNames.GOLD_QUANTITY), UIPalette.Gold, 40) > 40, "the gold number in gold");
+        Assert.True(pic.CountNear(Rect(MenuFrameNames.GEMS_QUANTITY), UIPalette.Gem, 40) > 40, "the gem number in green");
+        Assert.Equal(MenuManager.Format(user.coins), ClientWindow.Find<Text>(MenuFrameNames.GOLD_QUANTITY).text);
+        Assert.True(pic.CountNear(Rect(MenuFrameNames.USER_NAME), UIPalette.Text, 30) > 40, "the user's name");
+        Assert.True(pic.DistinctColoursIn(Rect(MenuFrameNames.USER_AVATAR).GetScreenRect()) > 150, "the avatar's picture, not a flat disc");
+        Expect(pic, "the home tab, raised", Px(Rect(MenuFrameNames.TabName(ScreenSelector.HOME_SCREEN_ID)), 0.06f, 0.5f), UIPalette.Accent, 50);
+        Expect(pic, "another tab", Px(Rect(MenuFrameNames.TabName(ScreenSelector.SHOP_SCREEN_ID)), 0.06f, 0.5f), UIPalette.PanelRaised, 60);
         Expect(pic, "the settings button", Px(Rect(MainMenuScene.SETTINGS_BUTTON), 0.5f, 0.2f), UIPalette.Accent, 60);
         Expect(pic, "the quit button", Px(Rect(MainMenuScene.QUIT_BUTTON), 0.5f, 0.2f), UIPalette.Negative, 60);
         Assert.True(pic.DistinctColours() > 300, "a drawn screen, not flat boxes");
@@ -93,8 +93,8 @@ public class MainMenuRenderTests(BackendFixture backend) : IClassFixture<Backend
         var shot = $"menu-settings-{width}.png";
         c.Screenshot(shot);
         Canvas.ForceUpdateCanvases();
-        var top = Rect(MenuFrameBuilder.UP_BAR).GetScreenRect();
-        var bottom = ((RectTransform)Rect(MenuFrameBuilder.MAIN_BUTTONS).parent!).GetScreenRect();
+        var top = Rect(MenuFrameNames.UP_BAR).GetScreenRect();
+        var bottom = ((RectTransform)Rect(MenuFrameNames.MAIN_BUTTONS).parent!).GetScreenRect();
         var panel = ClientWindow.Find<Transform>(SettingsPanelBuilder.PANEL_NAME);
         var window = ((RectTransform)UIBuilder.FindObject(panel, "Window")!.transform).GetScreenRect();
         var quit = ((RectTransform)UIBuilder.FindObject(panel, SettingsManager.QUIT)!.transform).GetScreenRect();
@@ -126,12 +126,12 @@ public class MainMenuRenderTests(BackendFixture backend) : IClassFixture<Backend
         c.Frames(30);
         var pic = new Picture(c.Screenshot("menu-popup.png"));
 
-        var window = (RectTransform)UIBuilder.FindObject(ClientWindow.Find<Transform>(MenuFrameBuilder.CONFIRMATION_WINDOW), "Face")!.transform;
+        var window = (RectTransform)UIBuilder.FindObject(ClientWindow.Find<Transform>(MenuFrameNames.CONFIRMATION_WINDOW), "Face")!.transform;
         Expect(pic, "the window's face", Px(window, 0.5f, 0.9f), UIPalette.Panel, 20);
-        Expect(pic, "the confirm button", Px(Rect(MenuFrameBuilder.CONFIRM_BUTTON), 0.1f, 0.4f), UIPalette.Positive, 60);
+        Expect(pic, "the confirm button", Px(Rect(MenuFrameNames.CONFIRM_BUTTON), 0.1f, 0.4f), UIPalette.Positive, 60);
         Assert.True(pic.CountNear(Rect(ConfirmationPopup.BODY_ENTRY), UIPalette.Text, 30) > 100, "the question");
         Assert.Equal("Leave", ClientWindow.Find<Text>(ConfirmationPopup.CONFIRMATION_ENTRY).text);
-        var gold = Px(Rect(MenuFrameBuilder.GOLD_QUANTITY), 0.9f, 0.5f);
+        var gold = Px(Rect(MenuFrameNames.GOLD_QUANTITY), 0.9f, 0.5f);
         Assert.True(Brightness(pic[gold.x, gold.y]) < Brightness(before[gold.x, gold.y]) * 0.6f, "the dim covers the menu");
         Keep("menu-popup.png");
     }
@@ -151,14 +151,14 @@ public class MainMenuRenderTests(BackendFixture backend) : IClassFixture<Backend
         Assert.True(pic.CountNear(Rect(ConfirmationPopup.BODY_ENTRY), UIPalette.Text, 30) > 100, "the question is not drawn");
         Keep("menu-quit-confirm.png");
 
-        c.Click(Rect(MenuFrameBuilder.CANCEL_BUTTON));
+        c.Click(Rect(MenuFrameNames.CANCEL_BUTTON));
         c.Frames(40);
         Assert.False(Application.QuitRequested, "Cancel quit the game");
         Assert.False(MenuRig.Popup.IsShowing, "Cancel left the question up");
 
         c.Click(Rect(MainMenuScene.QUIT_BUTTON));
         c.Frames(30);
-        c.Click(Rect(MenuFrameBuilder.CONFIRM_BUTTON));
+        c.Click(Rect(MenuFrameNames.CONFIRM_BUTTON));
         c.Frames(2);
         Assert.True(Application.QuitRequested, "Yes did not quit the game");
     }
@@ -167,15 +167,15 @@ public class MainMenuRenderTests(BackendFixture backend) : IClassFixture<Backend
     public void AScreenStillToComeDrawsItsTitleAndBackButtonOnTheBlueBackground()
     {
         using var c = Start();
-        c.Click(Rect(MenuFrameBuilder.TabName(ScreenSelector.RANK_SCREEN_ID)));
+        c.Click(Rect(MenuFrameNames.TabName(ScreenSelector.RANK_SCREEN_ID)));
         c.Frames(30);
         var pic = new Picture(c.Screenshot("menu-rank.png"));
 
-        Assert.True(pic.CountNear(Rect(MenuFrameBuilder.TITLE), UIPalette.Text, 30) > 150, "the title");
-        Assert.Equal("Leaderboard", ClientWindow.Find<Text>(MenuFrameBuilder.TITLE).text);
-        Expect(pic, "the back button", Px(Rect(MenuFrameBuilder.BACK_BUTTON), 0.5f, 0.2f), UIPalette.PanelRaised, 60);
-        Expect(pic, "the blue background", Px(Rect(MenuFrameBuilder.SCREENS), 0.2f, 0.8f), UIPalette.Darken(UIPalette.Accent, 0.8f), 12);
-        Expect(pic, "the rank tab, raised", Px(Rect(MenuFrameBuilder.TabName(ScreenSelector.RANK_SCREEN_ID)), 0.06f, 0.5f), UIPalette.Accent, 50);
+        Assert.True(pic.CountNear(Rect(MenuFrameNames.TITLE), UIPalette.Text, 30) > 150, "the title");
+        Assert.Equal("Leaderboard", ClientWindow.Find<Text>(MenuFrameNames.TITLE).text);
+        Expect(pic, "the back button", Px(Rect(MenuFrameNames.BACK_BUTTON), 0.5f, 0.2f), UIPalette.PanelRaised, 60);
+        Expect(pic, "the blue background", Px(Rect(MenuFrameNames.SCREENS), 0.2f, 0.8f), UIPalette.Darken(UIPalette.Accent, 0.8f), 12);
+        Expect(pic, "the rank tab, raised", Px(Rect(MenuFrameNames.TabName(ScreenSelector.RANK_SCREEN_ID)), 0.06f, 0.5f), UIPalette.Accent, 50);
         Keep("menu-rank.png");
     }
 

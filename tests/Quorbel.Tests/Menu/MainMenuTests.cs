@@ -16,7 +16,7 @@ public class MainMenuTests(BackendFixture backend) : IClassFixture<BackendFixtur
 
     private static ScreenSelector Selector => MenuRig.Selector;
 
-    private static GameObject ScreenContent(int id) => UIBuilder.FindObject(BackendMenuRig.Find<Transform>(MenuFrameBuilder.ScreenName(id)), "Container")!;
+    private static GameObject ScreenContent(int id) => UIBuilder.FindObject(BackendMenuRig.Find<Transform>(MenuFrameNames.ScreenName(id)), "Container")!;
 
     [Fact]
     public void AFirstStartWithNoAccountLandsAsAGuestOnTheHomeScreenWithTheBackendsNumbers()
@@ -30,14 +30,14 @@ public class MainMenuTests(BackendFixture backend) : IClassFixture<BackendFixtur
         Assert.True(Shown(MainMenu.USER_INFO));
         Assert.False(Shown(MainMenu.USER_LOGIN));
         Assert.False(Shown(MainMenu.LOGIN_POPUP), "a guest plays at once, without being asked to log in");
-        Assert.True(Shown(MenuFrameBuilder.MAIN_BUTTONS));
-        Assert.Equal(MenuManager.Format(fresh.coins), Text(MenuFrameBuilder.GOLD_QUANTITY));
-        Assert.Equal(MenuManager.Format(fresh.gems), Text(MenuFrameBuilder.GEMS_QUANTITY));
-        Assert.Equal(Env.SpaceNumbers(fresh.GetCurrentTrophies()), Text(MenuFrameBuilder.TROPHIES));
-        Assert.Equal(fresh.GetUserName(), Text(MenuFrameBuilder.USER_NAME));
-        Assert.False(BackendMenuRig.Find<Text>(MenuFrameBuilder.USER_NAME).richText);
+        Assert.True(Shown(MenuFrameNames.MAIN_BUTTONS));
+        Assert.Equal(MenuManager.Format(fresh.coins), Text(MenuFrameNames.GOLD_QUANTITY));
+        Assert.Equal(MenuManager.Format(fresh.gems), Text(MenuFrameNames.GEMS_QUANTITY));
+        Assert.Equal(Env.SpaceNumbers(fresh.GetCurrentTrophies()), Text(MenuFrameNames.TROPHIES));
+        Assert.Equal(fresh.GetUserName(), Text(MenuFrameNames.USER_NAME));
+        Assert.False(BackendMenuRig.Find<Text>(MenuFrameNames.USER_NAME).richText);
         Assert.True(ScreenContent(ScreenSelector.HOME_SCREEN_ID).activeInHierarchy);
-        Assert.NotNull(UIBuilder.FindObject(ScreenContent(ScreenSelector.HOME_SCREEN_ID).transform, MenuFrameBuilder.PARTY_BLOCK));
+        Assert.NotNull(UIBuilder.FindObject(ScreenContent(ScreenSelector.HOME_SCREEN_ID).transform, MenuFrameNames.PARTY_BLOCK));
         Assert.True(MenuRig.Main.canStart);
     }
 
@@ -65,21 +65,21 @@ public class MainMenuTests(BackendFixture backend) : IClassFixture<BackendFixtur
         {
             menu.Click(button);
             Assert.Equal(id, Selector.GetCurrentScreen());
-            Assert.Equal(title, Text(MenuFrameBuilder.TITLE));
+            Assert.Equal(title, Text(MenuFrameNames.TITLE));
             Assert.True(ScreenContent(id).activeInHierarchy, title);
             Assert.False(ScreenContent(ScreenSelector.HOME_SCREEN_ID).activeInHierarchy, title);
-            Assert.True(Shown(MenuFrameBuilder.BACK_BUTTON), title);
+            Assert.True(Shown(MenuFrameNames.BACK_BUTTON), title);
             Assert.False(Shown(MainMenu.USER_INFO), title);
-            Assert.True(Shown(MenuFrameBuilder.BLUE_BACKGROUND), title);
+            Assert.True(Shown(MenuFrameNames.BLUE_BACKGROUND), title);
 
-            menu.Click(MenuFrameBuilder.BACK_BUTTON);
+            menu.Click(MenuFrameNames.BACK_BUTTON);
             Assert.Equal(ScreenSelector.HOME_SCREEN_ID, Selector.GetCurrentScreen());
-            Assert.Equal("", Text(MenuFrameBuilder.TITLE));
+            Assert.Equal("", Text(MenuFrameNames.TITLE));
             Assert.False(ScreenContent(id).activeInHierarchy, title);
             Assert.True(ScreenContent(ScreenSelector.HOME_SCREEN_ID).activeInHierarchy, title);
-            Assert.False(Shown(MenuFrameBuilder.BACK_BUTTON), title);
+            Assert.False(Shown(MenuFrameNames.BACK_BUTTON), title);
             Assert.True(Shown(MainMenu.USER_INFO), title);
-            Assert.True(menu.Until(() => !Shown(MenuFrameBuilder.BLUE_BACKGROUND), 2), title);
+            Assert.True(menu.Until(() => !Shown(MenuFrameNames.BLUE_BACKGROUND), 2), title);
         }
     }
 
@@ -91,11 +91,11 @@ public class MainMenuTests(BackendFixture backend) : IClassFixture<BackendFixtur
         menu.Click("CardsButton");
         menu.Click("SynergyButton");
         Assert.Equal(ScreenSelector.SYNERGY_SCREEN_ID, Selector.GetCurrentScreen());
-        Assert.Equal("Synergies", Text(MenuFrameBuilder.TITLE));
+        Assert.Equal("Synergies", Text(MenuFrameNames.TITLE));
 
-        menu.Click(MenuFrameBuilder.BACK_BUTTON);
+        menu.Click(MenuFrameNames.BACK_BUTTON);
         Assert.Equal(ScreenSelector.CARDS_SCREEN_ID, Selector.GetCurrentScreen());
-        menu.Click(MenuFrameBuilder.BACK_BUTTON);
+        menu.Click(MenuFrameNames.BACK_BUTTON);
         Assert.Equal(ScreenSelector.HOME_SCREEN_ID, Selector.GetCurrentScreen());
     }
 
@@ -127,14 +127,14 @@ public class MainMenuTests(BackendFixture backend) : IClassFixture<BackendFixtur
 
         Selector.ToggleShowMenu(false);
         Assert.False(Selector.GetIsSomeScreenEnable());
-        Assert.False(Shown(MenuFrameBuilder.UP_BAR));
-        Assert.False(Shown(MenuFrameBuilder.MAIN_BUTTONS));
-        Assert.Equal("Shop", Text(MenuFrameBuilder.TITLE));
+        Assert.False(Shown(MenuFrameNames.UP_BAR));
+        Assert.False(Shown(MenuFrameNames.MAIN_BUTTONS));
+        Assert.Equal("Shop", Text(MenuFrameNames.TITLE));
 
         Selector.ActiveScreen(-1);
         Assert.True(Selector.GetIsSomeScreenEnable());
-        Assert.True(Shown(MenuFrameBuilder.UP_BAR));
-        Assert.True(Shown(MenuFrameBuilder.MAIN_BUTTONS));
+        Assert.True(Shown(MenuFrameNames.UP_BAR));
+        Assert.True(Shown(MenuFrameNames.MAIN_BUTTONS));
         Assert.True(ScreenContent(ScreenSelector.SHOP_SCREEN_ID).activeInHierarchy);
         Assert.Equal(ScreenSelector.SHOP_SCREEN_ID, Selector.GetCurrentScreen());
     }

@@ -28,7 +28,7 @@ public class MenuClickSoundTests(BackendFixture backend) : IClassFixture<Backend
         Assert.Equal(clicks + 1, Count(Env.SFX_PLAYER_CLICK));
 
         int backs = Count(Env.SFX_BACK_SCREEN);
-        menu.Click(MenuFrameBuilder.BACK_BUTTON);
+        menu.Click(MenuFrameNames.BACK_BUTTON);
         menu.Rig.Step(10);
         Assert.Equal(ScreenSelector.HOME_SCREEN_ID, MenuRig.Selector.GetCurrentScreen());
         Assert.Equal(clicks + 1, Count(Env.SFX_PLAYER_CLICK));

@@ -27,13 +27,13 @@ public class MenuPopupTests(BackendFixture backend) : IClassFixture<BackendFixtu
         menu.Step(30);
         Assert.Equal("Join the party?", BackendMenuRig.Find<Text>(ConfirmationPopup.BODY_ENTRY).text);
         Assert.Equal("Join", BackendMenuRig.Find<Text>(ConfirmationPopup.CONFIRMATION_ENTRY).text);
-        menu.Click(MenuFrameBuilder.CONFIRM_BUTTON);
+        menu.Click(MenuFrameNames.CONFIRM_BUTTON);
         Assert.Equal(["second yes"], ran);
 
         Assert.True(menu.Until(() => !Popup.IsShowing, 2));
         Popup.Show(() => ran.Add("third yes"), () => ran.Add("third no"), "Are you sure?", "Yes", "Cancel");
         menu.Step(30);
-        menu.Click(MenuFrameBuilder.CANCEL_BUTTON);
+        menu.Click(MenuFrameNames.CANCEL_BUTTON);
         Assert.Equal(["second yes", "third no"], ran);
     }
 
@@ -47,7 +47,7 @@ public class MenuPopupTests(BackendFixture backend) : IClassFixture<BackendFixtu
         menu.Step(30);
         Assert.True(PushPopUps.AnyShown);
 
-        menu.Click(MenuFrameBuilder.CANCEL_BUTTON);
+        menu.Click(MenuFrameNames.CANCEL_BUTTON);
         var window = BackendMenuRig.Find<PushPopUps>("ConfirmationPanel");
         Assert.True(window.IsExiting, "the window is on its way out");
         Assert.True(PushPopUps.AnyShown, "still open while it leaves");
@@ -77,19 +77,19 @@ public class MenuPopupTests(BackendFixture backend) : IClassFixture<BackendFixtu
         menu.RunToMenu();
         TestRoot.Services.User!.systemBrowser = new RecordingBrowser(opened);
 
-        menu.Click(MenuFrameBuilder.ACCOUNT_BUTTON);
+        menu.Click(MenuFrameNames.ACCOUNT_BUTTON);
         Assert.True(menu.Until(() => Shown(MainMenu.LOGIN_POPUP), 2));
         Assert.False(Shown(MainMenu.LOGIN_STEAM_BUTTON));
         Assert.False(Shown(MainMenu.LOGIN_APPLE_BUTTON));
-        Assert.True(Shown(MenuFrameBuilder.LOGOUT_BUTTON));
-        Assert.False(Shown(MenuFrameBuilder.GUEST_BUTTON));
+        Assert.True(Shown(MenuFrameNames.LOGOUT_BUTTON));
+        Assert.False(Shown(MenuFrameNames.GUEST_BUTTON));
         menu.Step(30);
-        menu.Click(MenuFrameBuilder.LOGIN_DOVRIN_BUTTON);
+        menu.Click(MenuFrameNames.LOGIN_DOVRIN_BUTTON);
         Assert.Single(opened);
         Assert.StartsWith(TestRoot.Services.Api!.AddressOf("/user/login/dovrin?platform="), opened[0]);
         TestRoot.Services.User.CancelBrowserLogin();
 
-        menu.Click(MenuFrameBuilder.CLOSE_LOGIN_BUTTON);
+        menu.Click(MenuFrameNames.CLOSE_LOGIN_BUTTON);
         Assert.True(menu.Until(() => !Shown(MainMenu.LOGIN_POPUP), 2));
     }
 
@@ -105,16 +105,16 @@ public class MenuPopupTests(BackendFixture backend) : IClassFixture<BackendFixtu
         var messages = MenuRig.Messages;
         Assert.False(messages.topMessagePanel!.activeInHierarchy);
 
-        menu.Click(MenuFrameBuilder.ACCOUNT_BUTTON);
+        menu.Click(MenuFrameNames.ACCOUNT_BUTTON);
         Assert.True(menu.Until(() => Shown(MainMenu.LOGIN_POPUP), 2));
         menu.Step(30);
-        menu.Click(MenuFrameBuilder.LOGIN_DOVRIN_BUTTON);
+        menu.Click(MenuFrameNames.LOGIN_DOVRIN_BUTTON);
         browser.Fail();
         Assert.True(menu.Until(() => messages.topMessagePanel.activeInHierarchy, 2), "no word that the browser did not open");
         Assert.Equal(UserService.BROWSER_NOT_OPENED_MESSAGE, messages.topMessageTxt!.text);
         // The login is over: a second press tries again.
         menu.Step(30);
-        menu.Click(MenuFrameBuilder.LOGIN_DOVRIN_BUTTON);
+        menu.Click(MenuFrameNames.LOGIN_DOVRIN_BUTTON);
         Assert.Equal(2, browser.tries);
     }
 
@@ -148,23 +148,23 @@ public class MenuPopupTests(BackendFixture backend) : IClassFixture<BackendFixtu
         using var menu = new BackendMenuRig(backend);
         menu.RunToMenu();
         var guest = menu.User!.id;
-        menu.Click(MenuFrameBuilder.ACCOUNT_BUTTON);
+        menu.Click(MenuFrameNames.ACCOUNT_BUTTON);
         menu.Step(30);
-        menu.Click(MenuFrameBuilder.LOGOUT_BUTTON);
+        menu.Click(MenuFrameNames.LOGOUT_BUTTON);
         Assert.Null(menu.User);
         Assert.True(Shown(MainMenu.USER_LOGIN));
         Assert.False(Shown(MainMenu.USER_INFO));
-        Assert.Equal("0", BackendMenuRig.Find<Text>(MenuFrameBuilder.GOLD_QUANTITY).text);
+        Assert.Equal("0", BackendMenuRig.Find<Text>(MenuFrameNames.GOLD_QUANTITY).text);
         // The popup stays, now with the ways in.
-        Assert.True(Shown(MenuFrameBuilder.GUEST_BUTTON));
-        Assert.False(Shown(MenuFrameBuilder.LOGOUT_BUTTON));
-        menu.Click(MenuFrameBuilder.CLOSE_LOGIN_BUTTON);
+        Assert.True(Shown(MenuFrameNames.GUEST_BUTTON));
+        Assert.False(Shown(MenuFrameNames.LOGOUT_BUTTON));
+        menu.Click(MenuFrameNames.CLOSE_LOGIN_BUTTON);
         Assert.True(menu.Until(() => !Shown(MainMenu.LOGIN_POPUP), 2));
 
-        menu.Click(MenuFrameBuilder.LOGIN_BUTTON);
-        Assert.True(menu.Until(() => Shown(MenuFrameBuilder.GUEST_BUTTON), 2));
+        menu.Click(MenuFrameNames.LOGIN_BUTTON);
+        Assert.True(menu.Until(() => Shown(MenuFrameNames.GUEST_BUTTON), 2));
         menu.Step(30);
-        menu.Click(MenuFrameBuilder.GUEST_BUTTON);
+        menu.Click(MenuFrameNames.GUEST_BUTTON);
         Assert.True(menu.Until(() => menu.User != null && Shown(MainMenu.USER_INFO) && !Shown(MainMenu.LOGIN_POPUP)));
         Assert.Equal(guest, menu.User!.id);
     }
@@ -179,10 +179,10 @@ public class MenuPopupTests(BackendFixture backend) : IClassFixture<BackendFixtu
         menu.Rig.RunToMenu();
         var text = () => BackendMenuRig.Find<Text>("TopMessageText").text;
         Assert.True(menu.Until(() => text() == MenuMessageManager.NOT_ENOUGH_PLAYERS, 40));
-        Assert.True(Shown(MenuFrameBuilder.TOP_MESSAGE));
+        Assert.True(Shown(MenuFrameNames.TOP_MESSAGE));
         Assert.True(menu.Until(() => text() == MenuMessageManager.UNKNOWN_ERROR, 10));
         Assert.Equal(0, MenuMessageManager.QueuedErrors);
-        Assert.True(menu.Until(() => !Shown(MenuFrameBuilder.TOP_MESSAGE), 10), "the banner leaves by itself");
+        Assert.True(menu.Until(() => !Shown(MenuFrameNames.TOP_MESSAGE), 10), "the banner leaves by itself");
     }
 
     private sealed class RecordingBrowser(List<string> opened) : ISystemBrowser

@@ -23,7 +23,7 @@ public class MenuSkullsRenderTests(BackendFixture backend) : IClassFixture<Backe
         Assert.True(c.FramesWithin(() => SceneManager.GetActiveScene().name == LoadScenesManager.MAIN_MENU, 60));
         Assert.True(c.FramesWithin(() => !ClientWindow.Find<ToolLoading>(MainMenuScene.LOADING_SCREEN).gameObject.activeInHierarchy, 120));
         c.Frames(30);
-        var skulls = ClientWindow.Find<Image>(MenuFrameBuilder.SKULLS);
+        var skulls = ClientWindow.Find<Image>(MenuFrameNames.SKULLS);
         var tile = skulls.material!.properties.GetVector(Image.TILE_PROPERTY);
         Assert.Equal(new System.Numerics.Vector4(0f, 0f, 6f, 6f / (Screen.width / (float)Screen.height)), tile);
 

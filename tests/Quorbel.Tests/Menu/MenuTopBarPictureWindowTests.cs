@@ -15,7 +15,7 @@ public class MenuTopBarPictureWindowTests(BackendFixture backend) : IClassFixtur
     public void TheTopBarShowsThePlayersAvatarPictureAtBothSizes()
     {
         using var c = ClientWindow.InMenuOn(backend.Domain, "Picturer", drawEvery: 4);
-        var picture = ClientWindow.Find<Image>(MenuFrameBuilder.USER_PICTURE);
+        var picture = ClientWindow.Find<Image>(MenuFrameNames.USER_PICTURE);
         string key = Quorbel.Social.ProfileScreenBuilder.PlayerKey(c.Services)!;
         Assert.True(c.FramesUntil(() => !AvatarFigures.PicturesPending && picture.sprite != null && picture.sprite.name.Contains(key, StringComparison.Ordinal), 600),
             $"the top bar's picture is {picture.sprite?.name}, not the player's {key}");
@@ -23,7 +23,7 @@ public class MenuTopBarPictureWindowTests(BackendFixture backend) : IClassFixtur
         {
             WindowResize.To(c, w, h);
             var pic = new Picture(c.Screenshot($"menu-topbar-{w}x{h}.png"));
-            var r = ((RectTransform)ClientWindow.Find<Transform>(MenuFrameBuilder.USER_AVATAR)).GetScreenRect();
+            var r = ((RectTransform)ClientWindow.Find<Transform>(MenuFrameNames.USER_AVATAR)).GetScreenRect();
             // A drawn head and shoulders: many colours, and no letter on a flat disc.
             Assert.True(pic.DistinctColoursIn(r) > 150, $"{w}x{h}: the avatar is a flat disc ({pic.DistinctColoursIn(r)} colours)");
             var text = ClientWindow.Find<Text>("AvatarInitial");

@@ -36,7 +36,7 @@ public sealed class PatchNotesWindowTests(BackendFixture backend) : IClassFixtur
                 Assert.DoesNotContain(word, (item.title + " " + item.description).ToLowerInvariant());
 
         // On the clans screen: the notes wait.
-        c.Click(Rect(MenuFrameBuilder.TabName(ScreenSelector.CLANS_SCREEN_ID)));
+        c.Click(Rect(MenuFrameNames.TabName(ScreenSelector.CLANS_SCREEN_ID)));
         Assert.True(c.FramesUntil(() => Selector.currentScreen == ScreenSelector.CLANS_SCREEN_ID, 120), "the clans screen did not open");
         items.userAvailableRewards.Clear();
         TestRoot.Services.Events!.Trigger(new OnPlayerRewardsChecked());

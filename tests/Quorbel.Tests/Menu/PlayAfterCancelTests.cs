@@ -39,9 +39,9 @@ public class PlayAfterCancelTests(BackendFixture backend) : IClassFixture<Backen
         c.Click(Rect(PartyLobbyBuilder.CANCEL_BUTTON));
         Assert.True(c.FramesWithin(() => PlayerHands.IsShown(PartyLobbyBuilder.PLAY_BUTTON), 60), "Play never came back");
         // Away to another tab and back home, as a player looks around after cancelling.
-        c.Click(Rect(MenuFrameBuilder.TabName(ScreenSelector.SHOP_SCREEN_ID)));
+        c.Click(Rect(MenuFrameNames.TabName(ScreenSelector.SHOP_SCREEN_ID)));
         c.Frames(60);
-        c.Click(Rect(MenuFrameBuilder.TabName(ScreenSelector.HOME_SCREEN_ID)));
+        c.Click(Rect(MenuFrameNames.TabName(ScreenSelector.HOME_SCREEN_ID)));
         c.Frames(90);
 
         var after = new Picture(MatchScreenWindowTests.Keep(c.Screenshot("menu-play-after-cancel.png"), "menu-play-after-cancel.png"));

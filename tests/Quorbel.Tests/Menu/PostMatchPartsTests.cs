@@ -5,7 +5,6 @@ using Quorbel.Menu.Emotes;
 using Quorbel.Menu.Rewards;
 using Quorbel.Menu.Rewards.Checker;
 using Quorbel.Presentation;
-using Quorbel.Social;
 
 namespace Quorbel.Tests.Menu;
 
@@ -39,7 +38,7 @@ public sealed class PostMatchPartsTests : IDisposable
         manager.random = (min, _) => min;
         for (int i = 0; i < owned; i++)
         {
-            var cell = ProfileScreenBuilder.Tile(grid.transform);
+            var cell = ProfileItemSelected.Tile(grid.transform);
             cell.Init();
             cell.SetItem(100 + i, manager.SetEmoteInGame);
             manager.emotesItems[100 + i] = cell;

@@ -87,7 +87,7 @@ public class RewardOpeningWindowTests(BackendFixture backend) : RewardWindowRig(
         Assert.True(c.FramesUntil(() => Pack.PacketSelected, 1200), "the pack never showed");
         Assert.Equal(0, MenuRig.Blocker.CallsQuantity);
         Assert.Equal([chest!.sku!], chestOpened);
-        Assert.False(Rect(MenuFrameBuilder.UP_BAR).gameObject.activeInHierarchy, "the menu stayed up");
+        Assert.False(Rect(MenuFrameNames.UP_BAR).gameObject.activeInHierarchy, "the menu stayed up");
         c.Frames(20);
         var closed = new Picture(c.Screenshot($"pack-closed-{width}.png"));
         var model = ClientWindow.Find<PackModelGraphic>("PacketModel");
@@ -155,7 +155,7 @@ public class RewardOpeningWindowTests(BackendFixture backend) : RewardWindowRig(
 
         var cardRewards = Pack.GetRewardsGiven().Where(r => r.CardModel.CurrencyType == CurrencyType.None).Select(r => r.CardModel).ToList();
         c.Click(close);
-        Assert.True(c.FramesUntil(() => Rect(MenuFrameBuilder.UP_BAR).gameObject.activeInHierarchy && !Opener.isOpeningRewards, 600), "the menu never came back");
+        Assert.True(c.FramesUntil(() => Rect(MenuFrameNames.UP_BAR).gameObject.activeInHierarchy && !Opener.isOpeningRewards, 600), "the menu never came back");
         Assert.False(Pack.PacketSelected);
         var after = TestRoot.Services.User!.GetUser()!;
         var fresh = Wait(c, api.GetUser(after.key, null, null)).user!;
@@ -168,7 +168,7 @@ public class RewardOpeningWindowTests(BackendFixture backend) : RewardWindowRig(
         }
         Assert.Equal(0, fresh.GetPackQuantityById(chest.id.ToString(System.Globalization.CultureInfo.InvariantCulture)));
         // The coins flew to the counter and counted up to the backend's amount.
-        Assert.True(c.FramesUntil(() => ClientWindow.Find<Text>(MenuFrameBuilder.GOLD_QUANTITY).text == MenuManager.Format(fresh.coins), 900), "the gold counter never reached the backend's coins");
+        Assert.True(c.FramesUntil(() => ClientWindow.Find<Text>(MenuFrameNames.GOLD_QUANTITY).text == MenuManager.Format(fresh.coins), 900), "the gold counter never reached the backend's coins");
     }
 }
 
@@ -183,13 +183,13 @@ public class RewardHoldsWindowTests(BackendFixture backend) : RewardWindowRig(ba
         Backend.Host.Operator.GrantAsync(user.key!, 750, 0, 0).GetAwaiter().GetResult();
         var fresh = Wait(c, TestRoot.Services.Api!.GetUser(user.key, null, null)).user!;
         TestRoot.Services.User!.SetUserData(fresh, true);
-        var gold = ClientWindow.Find<Text>(MenuFrameBuilder.GOLD_QUANTITY);
+        var gold = ClientWindow.Find<Text>(MenuFrameNames.GOLD_QUANTITY);
         Assert.True(c.FramesUntil(() => gold.text == MenuManager.Format(fresh.coins), 300));
         TestRoot.Services.Events!.Trigger(new OpenPackEvent
         {
             packType = PackType.Gold,
             rewards = [new ApiUserReward { type = "gold", quantity = 750 }],
-            rewardPosition = Rect(MenuFrameBuilder.TabName(ScreenSelector.HOME_SCREEN_ID)),
+            rewardPosition = Rect(MenuFrameNames.TabName(ScreenSelector.HOME_SCREEN_ID)),
             screenID = ScreenSelector.SHOP_SCREEN_ID,
         });
         Assert.False(Opener.isOpeningRewards, "a flight holds the opener");
@@ -228,7 +228,7 @@ public class RewardHoldsWindowTests(BackendFixture backend) : RewardWindowRig(ba
         Assert.False(Opener.isOpeningRewards, "the waiting gems were not shown after the failure");
         Assert.False(Pack.PacketSelected);
         // The screen stays usable: a tab still switches screens.
-        c.Click(Rect(MenuFrameBuilder.TabName(ScreenSelector.CARDS_SCREEN_ID)));
+        c.Click(Rect(MenuFrameNames.TabName(ScreenSelector.CARDS_SCREEN_ID)));
         Assert.True(c.FramesUntil(() => MenuRig.Selector.GetCurrentScreen() == ScreenSelector.CARDS_SCREEN_ID, 300), "the menu stayed locked");
     }
 
@@ -273,7 +273,7 @@ public class RewardRowWindowTests(BackendFixture backend) : IClassFixture<Backen
         TestRoot.Services.Events!.Trigger(new OpenPackEvent { packType = PackType.Emotes, rewards = rewards, screenID = ScreenSelector.HOME_SCREEN_ID });
         var view = ClientWindow.Find<DealsRewardsController>(DealsRewardsController.VIEW);
         Assert.True(view.isActive);
-        Assert.False(Rect(MenuFrameBuilder.UP_BAR).gameObject.activeInHierarchy, "the menu stayed up");
+        Assert.False(Rect(MenuFrameNames.UP_BAR).gameObject.activeInHierarchy, "the menu stayed up");
         var row = view.itemCardsUI!;
         // The cards come out in order: never a later one before an earlier one.
         var shownAt = new int[3];
@@ -307,7 +307,7 @@ public class RewardRowWindowTests(BackendFixture backend) : IClassFixture<Backen
         c.Resize(1920, 1080);
         c.Click(close);
         Assert.True(c.FramesUntil(() => !view.gameObject.activeInHierarchy, 300), "the view stayed");
-        Assert.True(Rect(MenuFrameBuilder.UP_BAR).gameObject.activeInHierarchy, "the menu did not come back");
+        Assert.True(Rect(MenuFrameNames.UP_BAR).gameObject.activeInHierarchy, "the menu did not come back");
         Assert.Equal(ScreenSelector.HOME_SCREEN_ID, MenuRig.Selector.GetCurrentScreen());
         Assert.False(ClientWindow.Find<OpenPacks>(RewardsBuilder.PANEL).isOpeningRewards);
     }

@@ -15,7 +15,7 @@ public sealed class ShopLayoutTests(BackendFixture backend) : IClassFixture<Back
     {
         var r = new BackendMenuRig(backend);
         r.RunToMenu();
-        r.Click(MenuFrameBuilder.TabName(ScreenSelector.SHOP_SCREEN_ID));
+        r.Click(MenuFrameNames.TabName(ScreenSelector.SHOP_SCREEN_ID));
         Assert.True(r.Until(() => MenuRig.Shop is { } m && m.GetSections().Count >= 5 && TestRoot.Services.Iap!.AreIapsAvailable()), "the shop did not build");
         r.Step(30);
         return r;

@@ -22,7 +22,7 @@ public sealed class ShopPurchaseTests(BackendFixture backend) : IClassFixture<Ba
     {
         var r = new BackendMenuRig(backend);
         r.RunToMenu();
-        r.Click(MenuFrameBuilder.TabName(ScreenSelector.SHOP_SCREEN_ID));
+        r.Click(MenuFrameNames.TabName(ScreenSelector.SHOP_SCREEN_ID));
         Assert.True(r.Until(() => MenuRig.Shop is { } m && m.GetSections().Count >= 5 && TestRoot.Services.Iap!.AreIapsAvailable()), "the shop did not build");
         r.Step(30);
         return r;
@@ -67,7 +67,7 @@ public sealed class ShopPurchaseTests(BackendFixture backend) : IClassFixture<Ba
         Buy(r);
         Assert.True(r.Until(() => r.User!.coins == before.coins + coins), "the gold did not arrive");
         Assert.Equal(before.gems - pack.cost_gems, r.User!.gems);
-        Assert.True(r.Until(() => BackendMenuRig.Find<Text>(MenuFrameBuilder.GOLD_QUANTITY).text == MenuManager.Format(before.coins + coins)), "the gold counter did not count up");
+        Assert.True(r.Until(() => BackendMenuRig.Find<Text>(MenuFrameNames.GOLD_QUANTITY).text == MenuManager.Format(before.coins + coins)), "the gold counter did not count up");
         var stored = BackendNow(r);
         Assert.Equal(before.coins + coins, stored.coins);
         Assert.Equal(before.gems - pack.cost_gems, stored.gems);

@@ -24,7 +24,7 @@ public sealed class ShopRenderTests(BackendFixture backend) : IClassFixture<Back
 
     private static void OpenShop(ClientWindow c)
     {
-        c.Click(Rect(MenuFrameBuilder.TabName(ScreenSelector.SHOP_SCREEN_ID)));
+        c.Click(Rect(MenuFrameNames.TabName(ScreenSelector.SHOP_SCREEN_ID)));
         Assert.True(c.FramesWithin(() => MenuRig.Shop is { } m && m.GetSections().Count >= 5 && TestRoot.Services.Iap!.AreIapsAvailable(), 60), "the shop did not build");
         c.Frames(40);
     }

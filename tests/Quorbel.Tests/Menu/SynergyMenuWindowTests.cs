@@ -41,9 +41,9 @@ public sealed class SynergyMenuWindowTests(BackendFixture backend) : IClassFixtu
     {
         using var c = ClientWindow.InMenuOn(backend.Domain, "Scholar", drawOnlyPictures: true);
         c.Resize(1920, 1080);
-        c.Click(Rect(MenuFrameBuilder.TabName(ScreenSelector.CARDS_SCREEN_ID)));
+        c.Click(Rect(MenuFrameNames.TabName(ScreenSelector.CARDS_SCREEN_ID)));
         c.Frames(10);
-        c.Click(Rect(MenuFrameBuilder.TabName(ScreenSelector.SYNERGY_SCREEN_ID)));
+        c.Click(Rect(MenuFrameNames.TabName(ScreenSelector.SYNERGY_SCREEN_ID)));
         Assert.True(c.FramesUntil(() => Panel is { } p && p.IsVisible(), 120), "the synergies did not open");
         c.Frames(30);
         var data = TestRoot.Services.Data!;

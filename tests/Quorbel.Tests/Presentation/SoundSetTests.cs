@@ -83,7 +83,7 @@ public class SoundSetTests : CoreTestBase
     public void EveryPlayedPathResolvesToAClipThatIsHeardAndNotClipped(string family)
     {
         var units = ShippedUnits();
-        ProceduralAssets.RegisterAll(TestRoot.Services.Data, TestRoot.Services.Events, TestRoot.Services.Resources);
+        GameAssets.RegisterAll(TestRoot.Services.Data, TestRoot.Services.Events, TestRoot.Services.Resources);
         var paths = PathsOf(family, units).ToArray();
         Assert.NotEmpty(paths);
         var faults = new List<string>();

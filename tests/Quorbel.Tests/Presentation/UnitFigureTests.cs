@@ -79,7 +79,7 @@ public class UnitFigureTests : CoreTestBase
     public void LinesOfDifferentRaceOrClassNeverShareSilhouetteAndPalette()
     {
         var lines = FigureLines.All();
-        var signatures = lines.ToDictionary(u => u, u => FigureLines.Signature(ProceduralAssets.BuildUnitBody(u)));
+        var signatures = lines.ToDictionary(u => u, u => FigureLines.Signature(UnitFigure.Build(u)));
         var clashes = new List<string>();
         foreach (var a in lines)
             foreach (var b in lines)
@@ -90,7 +90,7 @@ public class UnitFigureTests : CoreTestBase
 
         // Each race has a palette of its own: no two races' base lines share torso and head colours.
         var byRace = lines.Where(u => !u.isChild && u.class1 != DataUnitClass.None).GroupBy(u => u.race1)
-            .ToDictionary(g => g.Key, g => FigureLines.Palette(ProceduralAssets.BuildUnitBody(g.First())));
+            .ToDictionary(g => g.Key, g => FigureLines.Palette(UnitFigure.Build(g.First())));
         Assert.Equal(13, byRace.Count);
         Assert.Equal(13, byRace.Values.Distinct().Count());
     }
@@ -102,7 +102,7 @@ public class UnitFigureTests : CoreTestBase
         Assert.NotEmpty(twins);
         foreach (var g in twins)
         {
-            var looks = g.Select(u => Look(ProceduralAssets.BuildUnitBody(u))).ToList();
+            var looks = g.Select(u => Look(UnitFigure.Build(u))).ToList();
             Assert.True(looks.Distinct().Count() == looks.Count, "identical: " + string.Join(", ", g.Select(u => u.internalName)));
         }
     }
@@ -115,7 +115,7 @@ public class UnitFigureTests : CoreTestBase
     public void AFigureIsTheSameEachTimeItIsBuilt()
     {
         var unit = FigureLines.All().First(u => u.internalName == "ElfHunter");
-        Assert.Equal(Look(ProceduralAssets.BuildUnitBody(unit)), Look(ProceduralAssets.BuildUnitBody(unit)));
+        Assert.Equal(Look(UnitFigure.Build(unit)), Look(UnitFigure.Build(unit)));
     }
 
     [Theory]

@@ -37,7 +37,7 @@ public sealed class BattlePassClaimTests(BackendFixture backend) : IClassFixture
     {
         var r = new BackendMenuRig(backend);
         r.RunToMenu();
-        r.Click(MenuFrameBuilder.TabName(ScreenSelector.BATTLE_PASS_ID));
+        r.Click(MenuFrameNames.TabName(ScreenSelector.BATTLE_PASS_ID));
         Assert.True(r.Until(Built), "the pass did not build");
         r.Step(30);
         return r;
@@ -187,7 +187,7 @@ public sealed class BattlePassClaimTests(BackendFixture backend) : IClassFixture
         r.Click(ShopScreenBuilder.BUY_BUTTON);
         Assert.True(r.Until(() => r.User!.gems == held + 1200), "the store's gems did not arrive");
         r.Step(60);
-        r.Click(MenuFrameBuilder.TabName(ScreenSelector.BATTLE_PASS_ID));
+        r.Click(MenuFrameNames.TabName(ScreenSelector.BATTLE_PASS_ID));
         r.Step(30);
         r.Click(BattlePassScreenBuilder.GET_PASS_BUTTON);
         r.Step(10);

@@ -72,7 +72,7 @@ public sealed class BattlePassWindowTests(BackendFixture backend) : IClassFixtur
         // Before the pass is first opened its tab already counts the reward waiting.
         var badge = ClientWindow.Find<BattlePassNotifications>(BattlePassScreenBuilder.BADGE);
         Assert.True(c.FramesWithin(() => badge.container!.activeSelf && badge.notificationsText!.text == "1", 20), "the tab's badge does not count the reached tier");
-        c.Click(Rect(MenuFrameBuilder.TabName(ScreenSelector.BATTLE_PASS_ID)));
+        c.Click(Rect(MenuFrameNames.TabName(ScreenSelector.BATTLE_PASS_ID)));
         Assert.True(c.FramesWithin(() => Built(), 20), "the pass did not build");
         c.Frames(60);
         var cells = FreeRoad.rewardsEntries;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Engine.UI;
 using Quorbel.Menu.Progression;
@@ -44,7 +43,7 @@ public sealed class RoadRewardTests : IDisposable
             Screen.height = 720;
         });
         UILook.Register();
-        ProceduralAssets.RegisterAll(null);
+        GameAssets.RegisterAll(null);
         canvas = UIBuilder.CreateCanvas("Stage");
     }
 

@@ -59,7 +59,7 @@ public sealed class TrophyRoadWindowTests(BackendFixture backend) : IClassFixtur
 
         // The arena's miniature opens the trophy road.
         c.Click(Rect(arena.currentArenaGO!.GetComponent<Image>()!));
-        var selector = ClientWindow.Find<ScreenSelector>(MenuFrameBuilder.FRAME);
+        var selector = ClientWindow.Find<ScreenSelector>(MenuFrameNames.FRAME);
         Assert.True(c.FramesWithin(() => selector.GetCurrentScreen() == ScreenSelector.TROPHY_ROAD_SCREEN_ID && road.container!.activeInHierarchy, 30), "the trophy road did not open");
         c.Frames(60);
         // The player's trophies block stands left of the first cell, not under it.
@@ -203,8 +203,8 @@ public sealed class LeaderboardQuestsWindowTests(BackendFixture backend) : IClas
         Assert.True(c.FramesWithin(() => check.IsCompleted && users.GetUser()!.GetCurrentTrophies() == 200, 20));
 
         // The rank screen: players by trophies, the own row marked in the list and repeated below it.
-        c.Click((RectTransform)ClientWindow.Find<Transform>(MenuFrameBuilder.TabName(ScreenSelector.RANK_SCREEN_ID)));
-        var frame = ClientWindow.Find<Transform>(MenuFrameBuilder.FRAME);
+        c.Click((RectTransform)ClientWindow.Find<Transform>(MenuFrameNames.TabName(ScreenSelector.RANK_SCREEN_ID)));
+        var frame = ClientWindow.Find<Transform>(MenuFrameNames.FRAME);
         LeaderBoard? board = null;
         Assert.True(c.FramesWithin(() => (board = frame.GetComponentInChildren<LeaderBoard>()) != null && board.usersInLeaderBoard.Count(r => r.gameObject.activeSelf) >= 4, 20), "the leaderboard did not fill");
         c.Frames(30);
@@ -265,7 +265,7 @@ public sealed class LeaderboardQuestsWindowTests(BackendFixture backend) : IClas
         Assert.Equal(coinsBefore + paid.Where(r => r.type == "coins").Sum(r => r.quantity), users.GetUser()!.coins);
 
         // The daily list shows them completed, the others with their progress.
-        ClientWindow.Find<ScreenSelector>(MenuFrameBuilder.FRAME).Back();
+        ClientWindow.Find<ScreenSelector>(MenuFrameNames.FRAME).Back();
         c.Frames(20);
         c.Click((RectTransform)ClientWindow.Find<Transform>(QuestsBuilder.BUTTON));
         c.Frames(40);
@@ -290,7 +290,7 @@ public sealed class LeaderboardQuestsWindowTests(BackendFixture backend) : IClas
             .Where(p => p.now.personal!.value != (p.before.personal?.value ?? 0))
             .Select(p => new ApiUserSessionQuestUpdated { id = p.before.id, prevValue = p.before.personal?.value ?? 0, value = p.now.personal!.value }).ToList();
         Assert.NotEmpty(moved);
-        var widget = QuestsBuilder.UpdatedWidget(ClientWindow.Find<Transform>(MenuFrameBuilder.FRAME), c.Services, new System.Numerics.Vector2(390f, 20f));
+        var widget = QuestsBuilder.UpdatedWidget(ClientWindow.Find<Transform>(MenuFrameNames.FRAME), c.Services, new System.Numerics.Vector2(390f, 20f));
         c.Frames(2);
         widget.SetQuestCompleted(moved);
         widget.Render();
@@ -334,7 +334,7 @@ public sealed class SeasonChallengesWindowTests(BackendFixture backend) : IClass
     public void TheSeasonPassListsItsChallengesFreeFirstWithLockedWeeksAndThePremiumCover()
     {
         using var c = ClientWindow.InMenuOn(backend.Domain, "Challenger", DrawEvery);
-        c.Click((RectTransform)ClientWindow.Find<Transform>(MenuFrameBuilder.TabName(ScreenSelector.BATTLE_PASS_ID)));
+        c.Click((RectTransform)ClientWindow.Find<Transform>(MenuFrameNames.TabName(ScreenSelector.BATTLE_PASS_ID)));
         SeasonQuestsController? list = null;
         Assert.True(c.FramesWithin(() => (list = FindList()) != null && list.HasInitialized(), 20), "the challenges were not given to their list");
         c.Frames(30);

@@ -215,7 +215,7 @@ internal sealed class ClientWindow : IDisposable
             // The session, the data and the login are the backend's answers: waits of the clock, not of frames.
             Assert.True(c.FramesWithin(() => SceneManager.GetActiveScene().name == Quorbel.App.LoadScenesManager.MAIN_MENU, 60), "the menu never loaded");
             Assert.True(c.FramesWithin(() => !Find<Quorbel.Presentation.ToolLoading>(Quorbel.App.MainMenuScene.LOADING_SCREEN).gameObject.activeInHierarchy, 120), "the loading screen never went away");
-            Assert.True(c.FramesWithin(() => TestRoot.Services.User!.IsLoggedIn() && Find<Text>(Quorbel.Menu.MenuFrameBuilder.USER_NAME).text.Length > 0, 60), "no user reached the menu");
+            Assert.True(c.FramesWithin(() => TestRoot.Services.User!.IsLoggedIn() && Find<Text>(Quorbel.Menu.MenuFrameNames.USER_NAME).text.Length > 0, 60), "no user reached the menu");
             c.WallClock = false;
             c.Frames(30);
             c.ChooseNameIfAsked(name);

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Quorbel.App;
 using Quorbel.BackendClient;
 using Quorbel.Core;
 using Quorbel.Engine;

@@ -26,7 +26,7 @@ public sealed class ClanChatOnceLiveTests(BackendFixture backend) : IClassFixtur
         {
             SceneManager.LoadScene(MainMenu.MENU_SCENE);
             menu.Step(2);
-            Assert.True(menu.Until(() => menu.Rig.InMenu && !menu.Rig.LoadingScreenShown && BackendMenuRig.Find<Text>(MenuFrameBuilder.USER_NAME).text.Length > 0), "the menu did not come back");
+            Assert.True(menu.Until(() => menu.Rig.InMenu && !menu.Rig.LoadingScreenShown && BackendMenuRig.Find<Text>(MenuFrameNames.USER_NAME).text.Length > 0), "the menu did not come back");
             menu.Step(30);
         }
 
@@ -38,7 +38,7 @@ public sealed class ClanChatOnceLiveTests(BackendFixture backend) : IClassFixtur
         b.Send("clancreate Owls owl");
         string clanId = b.Next("clanCreated").GetProperty("id").GetString()!;
 
-        menu.Click(MenuFrameBuilder.TabName(ScreenSelector.CLANS_SCREEN_ID));
+        menu.Click(MenuFrameNames.TabName(ScreenSelector.CLANS_SCREEN_ID));
         var clans = EngineObject.FindObjectsOfType<ClanWidget>(true).Single();
         Assert.True(menu.Until(() => BackendMenuRig.Object(ClanScreenBuilder.SEARCH_CLAN).activeInHierarchy, 5), "the clans screen did not open");
         clans.AskToJoinClan(clanId);

@@ -60,7 +60,7 @@ public sealed class ClanScreenLiveTests(BackendFixture backend) : IClassFixture<
         string codeB = b.Next("named").GetProperty("code").GetString()!;
 
         // No clan yet: the screen offers to make one.
-        menu.Click(MenuFrameBuilder.TabName(ScreenSelector.CLANS_SCREEN_ID));
+        menu.Click(MenuFrameNames.TabName(ScreenSelector.CLANS_SCREEN_ID));
         Assert.True(menu.Until(() => Shown(ClanScreenBuilder.SEARCH_CLAN), 5));
         Assert.False(Shown(ClanScreenBuilder.CLAN_INFO));
         menu.Click(ClanScreenBuilder.CREATE_OPEN_BUTTON);
@@ -70,7 +70,7 @@ public sealed class ClanScreenLiveTests(BackendFixture backend) : IClassFixture<
         Type(menu, ClanScreenBuilder.NAME_INPUT, "  Wolves  ");
         Type(menu, ClanScreenBuilder.TAG_INPUT, "!!");
         menu.Click(ClanScreenBuilder.CREATE_BUTTON);
-        Assert.True(menu.Until(() => Shown(MenuFrameBuilder.TOP_MESSAGE), 10), "no refusal shown");
+        Assert.True(menu.Until(() => Shown(MenuFrameNames.TOP_MESSAGE), 10), "no refusal shown");
         Assert.Equal("Invalid tag", MenuRig.Messages.topMessageTxt!.text);
         Assert.Equal(-1, live.GetClanId());
         Assert.True(Shown(ClanScreenBuilder.CLAN_CREATE));
@@ -148,7 +148,7 @@ public sealed class ClanScreenLiveTests(BackendFixture backend) : IClassFixture<
         Assert.True(menu.Until(() => MenuRig.Popup.IsShowing, 3));
         Assert.Equal("Are you sure to remove Beta from the clan?", BackendMenuRig.Find<Text>(ConfirmationPopup.BODY_ENTRY).text);
         menu.Step(30);
-        menu.Click(MenuFrameBuilder.CONFIRM_BUTTON);
+        menu.Click(MenuFrameNames.CONFIRM_BUTTON);
         Assert.True(menu.Until(() => info.memberRows.Count(r => r.gameObject.activeSelf) == 1, 10), "B was not kicked");
         b.Next("clans", l => l.GetProperty("id").GetInt32() == -1);
     }
@@ -164,7 +164,7 @@ public sealed class ClanScreenLiveTests(BackendFixture backend) : IClassFixture<
         b.Send("clancreate DEN Bramble Den");
         string clanId = b.Next("clanCreated").GetProperty("id").GetString()!;
 
-        menu.Click(MenuFrameBuilder.TabName(ScreenSelector.CLANS_SCREEN_ID));
+        menu.Click(MenuFrameNames.TabName(ScreenSelector.CLANS_SCREEN_ID));
         var search = Clans.clanSearch;
         Assert.True(menu.Until(() => search.clanLeaderboard.entries.Any(r => r.gameObject.activeSelf && r.clanData?.id == clanId), 10), "the clan is not listed");
         var row = search.clanLeaderboard.entries.First(r => r.clanData?.id == clanId);
@@ -184,7 +184,7 @@ public sealed class ClanScreenLiveTests(BackendFixture backend) : IClassFixture<
         Assert.True(menu.Until(() => MenuRig.Popup.IsShowing, 3));
         Assert.Equal(ClanInfoWidget.LEAVE_BODY, BackendMenuRig.Find<Text>(ConfirmationPopup.BODY_ENTRY).text);
         menu.Step(30);
-        menu.Click(MenuFrameBuilder.CONFIRM_BUTTON);
+        menu.Click(MenuFrameNames.CONFIRM_BUTTON);
         Assert.True(menu.Until(() => live.GetClanId() == -1 && Shown(ClanScreenBuilder.SEARCH_CLAN), 10), "still in the clan");
     }
 }

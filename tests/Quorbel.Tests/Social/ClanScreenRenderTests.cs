@@ -26,7 +26,7 @@ public sealed class ClanScreenRenderTests(BackendFixture backend) : IClassFixtur
         b.Next("liveConnected");
         b.Send("clancreate FOX Silver Foxes");
         b.Next("clanCreated");
-        c.Click(Rect(MenuFrameBuilder.TabName(ScreenSelector.CLANS_SCREEN_ID)));
+        c.Click(Rect(MenuFrameNames.TabName(ScreenSelector.CLANS_SCREEN_ID)));
         var search = EngineObject.FindObjectsOfType<ClanWidget>(true).Single().clanSearch;
         Assert.True(c.FramesWithin(() => search.clanLeaderboard.entries.Any(r => r.gameObject.activeSelf), 60), "no clan listed");
         c.Frames(30);
@@ -47,7 +47,7 @@ public sealed class ClanScreenRenderTests(BackendFixture backend) : IClassFixtur
         c.Frames(10);
         b.Send("leaveclan");
         b.Next("clanLeft");
-        c.Click(Rect(MenuFrameBuilder.TabName(ScreenSelector.HOME_SCREEN_ID)));
+        c.Click(Rect(MenuFrameNames.TabName(ScreenSelector.HOME_SCREEN_ID)));
         c.Frames(30);
 
         // A makes a clan through the backend; B joins it from its own process.
@@ -67,7 +67,7 @@ public sealed class ClanScreenRenderTests(BackendFixture backend) : IClassFixtur
         b.Next("clanJoined");
         Assert.True(c.FramesWithin(() => live.GetClan()?.members?.Count == 2, 60), "B never joined");
 
-        c.Click(Rect(MenuFrameBuilder.TabName(ScreenSelector.CLANS_SCREEN_ID)));
+        c.Click(Rect(MenuFrameNames.TabName(ScreenSelector.CLANS_SCREEN_ID)));
         c.Frames(30);
         live.SendClanMessage(clanId, "Anyone up for a match tonight?");
         Assert.True(c.FramesWithin(() => (live.GetClan()?.messages?.Count ?? 0) >= 1, 60), "A's line never came back");

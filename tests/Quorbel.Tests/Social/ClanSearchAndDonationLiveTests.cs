@@ -59,7 +59,7 @@ public sealed class ClanSearchAndDonationLiveTests(BackendFixture backend) : ICl
         b.Send("clancreate EMB Ember Hall");
         string clanId = b.Next("clanCreated").GetProperty("id").GetString()!;
 
-        menu.Click(MenuFrameBuilder.TabName(ScreenSelector.CLANS_SCREEN_ID));
+        menu.Click(MenuFrameNames.TabName(ScreenSelector.CLANS_SCREEN_ID));
         Assert.True(menu.Until(() => Shown(ClanScreenBuilder.SEARCH_CLAN), 5));
         var board = Clans.clanSearch.clanLeaderboard;
         // A search that finds nothing says so and hides every row.
@@ -158,7 +158,7 @@ public sealed class ClanSearchAndDonationLiveTests(BackendFixture backend) : ICl
         b.Send("clancreate OWL Owl Keep");
         string clanId = b.Next("clanCreated").GetProperty("id").GetString()!;
 
-        menu.Click(MenuFrameBuilder.TabName(ScreenSelector.CLANS_SCREEN_ID));
+        menu.Click(MenuFrameNames.TabName(ScreenSelector.CLANS_SCREEN_ID));
         Assert.True(menu.Until(() => Shown(ClanScreenBuilder.SEARCH_CLAN), 5));
         b.Send("claninvite " + clanId + " " + codeA);
         // The badge counts the invitation; the pane lists it.
@@ -241,6 +241,6 @@ public sealed class ClanSearchAndDonationLiveTests(BackendFixture backend) : ICl
         Type(menu, input, "Newname");
         menu.Click(ProfileScreenBuilder.NAME_SAVE);
         Assert.True(menu.Until(() => TestRoot.Services.User!.GetUser()!.friend_code!.StartsWith("Newname#", StringComparison.Ordinal), 10), "the new name was not taken");
-        Assert.True(menu.Until(() => BackendMenuRig.Find<Text>(MenuFrameBuilder.USER_NAME).text.StartsWith("Newname", StringComparison.Ordinal), 5), "the menu shows the old name");
+        Assert.True(menu.Until(() => BackendMenuRig.Find<Text>(MenuFrameNames.USER_NAME).text.StartsWith("Newname", StringComparison.Ordinal), 5), "the menu shows the old name");
     }
 }

@@ -59,7 +59,7 @@ public sealed class ClanSearchRenderTests(BackendFixture backend) : IClassFixtur
                 p.Next("clanCreated");
             }
 
-            c.Click(Rect(MenuFrameBuilder.TabName(ScreenSelector.CLANS_SCREEN_ID)));
+            c.Click(Rect(MenuFrameNames.TabName(ScreenSelector.CLANS_SCREEN_ID)));
             var board = Clans.clanSearch.clanLeaderboard;
             Assert.True(c.FramesWithin(() => board.entries.Count(r => r.gameObject.activeSelf) >= 4, 60), "the clans are not listed");
             c.Frames(30);

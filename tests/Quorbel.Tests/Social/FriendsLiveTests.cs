@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quorbel.App;
 using Quorbel.Backend;
 using Quorbel.Backend.Gateway;
 using Quorbel.Engine;
@@ -172,11 +173,11 @@ public sealed class FriendsLiveTests
         rig.Click((RectTransform)row.deleteFriend!.transform);
         Assert.True(MenuRig.Popup.IsShowing);
         Assert.Equal(string.Format(FriendsManager.DELETE_QUESTION, "Delta"), MenuRig.Popup.popUpBodyText!.text);
-        rig.Click(PopupButton(MenuFrameBuilder.CANCEL_BUTTON));
+        rig.Click(PopupButton(MenuFrameNames.CANCEL_BUTTON));
         rig.Run(() => false, 1);
         Assert.Single(live.GetFriends());
         rig.Click((RectTransform)row.deleteFriend.transform);
-        rig.Click(PopupButton(MenuFrameBuilder.CONFIRM_BUTTON));
+        rig.Click(PopupButton(MenuFrameNames.CONFIRM_BUTTON));
         Assert.True(rig.Run(() => live.GetFriends().Count == 0 && !row.gameObject.activeInHierarchy), "the friend was not deleted");
         Assert.True(PartyLobbyRig.Shown(FriendsScreenBuilder.NO_FRIENDS));
     }

@@ -7,6 +7,7 @@ using Quorbel.Match;
 using Quorbel.Menu;
 using Quorbel.Social;
 using Quorbel.Tests.Live;
+using Quorbel.UnitView;
 
 namespace Quorbel.Tests.Social;
 

@@ -3,6 +3,7 @@ using Quorbel.BackendClient;
 using Quorbel.Core;
 using Quorbel.Engine.UI;
 using Quorbel.Menu;
+using Quorbel.Presentation;
 using Quorbel.Social;
 
 namespace Quorbel.Tests.Social;
@@ -54,7 +55,7 @@ public sealed class PartyLobbyScreenTests
         using var rig = new PartyLobbyRig();
         // What the client's start-up registers, the error sprite among the drawn assets, before the service loads it.
         Quorbel.Presentation.UILook.Register();
-        ProceduralAssets.RegisterAll(TestRoot.Services.Data, TestRoot.Services.Events, TestRoot.Services.Resources, Quorbel.Presentation.UILook.AtlasIcon);
+        GameAssets.RegisterAll(TestRoot.Services.Data, TestRoot.Services.Events, TestRoot.Services.Resources, Quorbel.Presentation.UILook.AtlasIcon);
         var res = TestRoot.Services.Resources!;
         res.errorSprite ??= Quorbel.Engine.Resources.Load<Quorbel.Engine.Sprite>(ResourceManager.ERROR_SPRITE_PATH);
         var error = res.errorSprite;

@@ -144,7 +144,7 @@ public sealed class ProfileAndFriendsPartsTests
         var canvas = UIBuilder.CreateCanvas("C", 0);
         var services = TestRoot.Services;
         var pictures = canvas.gameObject.AddComponent(new ChangeProfilePictureController { services = services, blocker = block });
-        var tile = ProfileScreenBuilder.Tile(canvas.transform);
+        var tile = ProfileItemSelected.Tile(canvas.transform);
         tile.Init();
         tile.SetItem(3, pictures.SetProfilePictureClicking);
         pictures.profilePicturesEntries.Add(tile);

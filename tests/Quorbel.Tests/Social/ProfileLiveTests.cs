@@ -1,3 +1,4 @@
+using Quorbel.App;
 using Quorbel.Backend;
 using Quorbel.Backend.Rules;
 using Quorbel.BackendClient;

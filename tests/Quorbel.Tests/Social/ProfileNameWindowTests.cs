@@ -55,7 +55,7 @@ public sealed class ProfileNameWindowTests(BackendFixture backend) : IClassFixtu
 
         // The top bar: the name on one line of its field, clear of the level under it.
         var block = ClientWindow.Find<Transform>(MainMenu.USER_INFO);
-        var top = UIBuilder.Find<Text>(block, MenuFrameBuilder.USER_NAME)!;
+        var top = UIBuilder.Find<Text>(block, MenuFrameNames.USER_NAME)!;
         Assert.StartsWith(name, top.text);
         Fits(top, 1);
         var level = UIBuilder.Find<Text>(block, "UserLevel")!;

@@ -122,7 +122,7 @@ public class MenuTutorialHighlightWindowTests(BackendFixture backend) : IClassFi
         Assert.True(marks.Count == 0, $"{when}: {Describe(marks)} " + (marks.Count > 0 ? c.Screenshot("highlight-left-" + when.Replace(' ', '-') + ".png") : ""));
     }
 
-    private static RectTransform Tab(int screen) => (RectTransform)ClientWindow.Find<Transform>(MenuFrameBuilder.TabName(screen));
+    private static RectTransform Tab(int screen) => (RectTransform)ClientWindow.Find<Transform>(MenuFrameNames.TabName(screen));
 
     private static void Said(ClientWindow c, AvatarGuide guide, string words)
     {
@@ -152,7 +152,7 @@ public class MenuTutorialHighlightWindowTests(BackendFixture backend) : IClassFi
     /// <summary>The shop tab, then the tutorial's pack: a frame round each; none over the opening.</summary>
     private static void ShopAndPack(ClientWindow c, AvatarGuide guide, List<string> opened, string sku)
     {
-        var selector = ClientWindow.Find<ScreenSelector>(MenuFrameBuilder.FRAME);
+        var selector = ClientWindow.Find<ScreenSelector>(MenuFrameNames.FRAME);
         Said(c, guide, "Click the shop");
         MarksOnly(c, "shop-tab", () => Tab(ScreenSelector.SHOP_SCREEN_ID));
         c.Click(Tab(ScreenSelector.SHOP_SCREEN_ID));
@@ -184,7 +184,7 @@ public class MenuTutorialHighlightWindowTests(BackendFixture backend) : IClassFi
         // The frame marks the cards button, not only the badge on its corner.
         MarksOnly(c, "cards-tab", () => Tab(ScreenSelector.CARDS_SCREEN_ID));
         c.Click(Tab(ScreenSelector.CARDS_SCREEN_ID));
-        var grid = ClientWindow.Find<CardsWidget>(MenuFrameBuilder.ScreenName(ScreenSelector.CARDS_SCREEN_ID));
+        var grid = ClientWindow.Find<CardsWidget>(MenuFrameNames.ScreenName(ScreenSelector.CARDS_SCREEN_ID));
         Assert.True(c.FramesWithin(() => levelUp.currentStep == 1 && grid.IsVisible() && grid.entries.Count == grid.unitsData.Count && !grid.IsRendering, 120), "the grid never filled");
         RectTransform Tile() => (RectTransform)grid.entries.Single(t => t.GetCardEntryData()!.baseUnitData.unitData!.sku == "unit-rampage").transform;
         Said(c, guide, "Click Rampage");
@@ -234,7 +234,7 @@ public class MenuTutorialHighlightWindowTests(BackendFixture backend) : IClassFi
         Said(c, guide, "new look");
         MarksOnly(c, "cards-tab-look", () => Tab(ScreenSelector.CARDS_SCREEN_ID));
         c.Click(Tab(ScreenSelector.CARDS_SCREEN_ID));
-        var grid = ClientWindow.Find<CardsWidget>(MenuFrameBuilder.ScreenName(ScreenSelector.CARDS_SCREEN_ID));
+        var grid = ClientWindow.Find<CardsWidget>(MenuFrameNames.ScreenName(ScreenSelector.CARDS_SCREEN_ID));
         Assert.True(c.FramesWithin(() => equip.currentStep == 1 && grid.IsVisible() && grid.entries.Count == grid.unitsData.Count && !grid.IsRendering, 120), "the grid never filled");
         RectTransform Tile() => (RectTransform)grid.entries.Single(t => t.GetCardEntryData()!.baseUnitData.unitData!.sku == "unit-rampage").transform;
         Said(c, guide, "Click Rampage");

@@ -37,7 +37,7 @@ public class MenuTutorialInMenuWindowTests(BackendFixture backend) : IClassFixtu
         {
             Assert.True(c.FramesWithin(() => SceneManager.GetActiveScene().name == LoadScenesManager.MAIN_MENU, 60), "the menu never loaded");
             Assert.True(c.FramesWithin(() => !ClientWindow.Find<ToolLoading>(MainMenuScene.LOADING_SCREEN).gameObject.activeInHierarchy, 120), "the loading screen never went away");
-            Assert.True(c.FramesWithin(() => TestRoot.Services.User!.IsLoggedIn() && ClientWindow.Find<Text>(MenuFrameBuilder.USER_NAME).text.Length > 0, 60), "no user reached the menu");
+            Assert.True(c.FramesWithin(() => TestRoot.Services.User!.IsLoggedIn() && ClientWindow.Find<Text>(MenuFrameNames.USER_NAME).text.Length > 0, 60), "no user reached the menu");
             c.WallClock = false;
             beforeTheName?.Invoke(c);
             c.Frames(30);
@@ -163,7 +163,7 @@ public class MenuTutorialInMenuWindowTests(BackendFixture backend) : IClassFixtu
         Assert.True(c.FramesWithin(() => free.IsVisible(), 60), "the free-chest lesson did not start");
         Assert.False(checker.isCheckingRewards, "the tutorial ran before the rewards were checked");
         Assert.False(ClientWindow.Find<TutorialMenuSection>("Login").IsVisible());
-        var shopTab = (RectTransform)ClientWindow.Find<Transform>(MenuFrameBuilder.TabName(ScreenSelector.SHOP_SCREEN_ID));
+        var shopTab = (RectTransform)ClientWindow.Find<Transform>(MenuFrameNames.TabName(ScreenSelector.SHOP_SCREEN_ID));
         Assert.True(c.FramesWithin(() => guide.CurrentText.Contains("Click the shop"), 30), "the guide did not speak");
         c.Frames(40);
         Assert.Equal(ScreenSelector.HOME_SCREEN_ID, selector.currentScreen);
@@ -177,7 +177,7 @@ public class MenuTutorialInMenuWindowTests(BackendFixture backend) : IClassFixtu
         Assert.True(pic.DistinctColoursIn(guide.avatarImage!.rectTransform.GetScreenRect()) > 60, "the guide's figure is not drawn");
 
         // The block screen keeps the rest of the menu out of reach: a press on another tab changes nothing.
-        var cardsTab = (RectTransform)ClientWindow.Find<Transform>(MenuFrameBuilder.TabName(ScreenSelector.CARDS_SCREEN_ID));
+        var cardsTab = (RectTransform)ClientWindow.Find<Transform>(MenuFrameNames.TabName(ScreenSelector.CARDS_SCREEN_ID));
         c.Click(cardsTab);
         c.Frames(30);
         Assert.Equal(ScreenSelector.HOME_SCREEN_ID, selector.currentScreen);
@@ -226,7 +226,7 @@ public class MenuTutorialInMenuWindowTests(BackendFixture backend) : IClassFixtu
         Assert.Equal("1", UIBuilder.Find<Text>(badge.transform, ScreenSelector.COUNT)!.text);
         Shot(c, "menu-tutorial-cards-button-1280x720.png");
         c.Click(cardsTab);
-        var grid = ClientWindow.Find<Quorbel.Menu.Collection.CardsWidget>(MenuFrameBuilder.ScreenName(ScreenSelector.CARDS_SCREEN_ID));
+        var grid = ClientWindow.Find<Quorbel.Menu.Collection.CardsWidget>(MenuFrameNames.ScreenName(ScreenSelector.CARDS_SCREEN_ID));
         Assert.True(c.FramesWithin(() => levelUp.currentStep == 1 && selector.currentScreen == ScreenSelector.CARDS_SCREEN_ID, 30), "the cards button did not lead on");
         Assert.True(c.FramesWithin(() => grid.IsVisible() && grid.entries.Count == grid.unitsData.Count && !grid.IsRendering, 120), "the grid never filled");
         // Only the tutorial's card is usable; it sits above the block screen.
@@ -320,7 +320,7 @@ public class MenuTutorialInMenuWindowTests(BackendFixture backend) : IClassFixtu
 
         // The premium pack in the shop, then its opening, which brings the premium variant.
         var premium = ClientWindow.Find<TutorialMenuSection>("PremiumChest");
-        var shopTab = (RectTransform)ClientWindow.Find<Transform>(MenuFrameBuilder.TabName(ScreenSelector.SHOP_SCREEN_ID));
+        var shopTab = (RectTransform)ClientWindow.Find<Transform>(MenuFrameNames.TabName(ScreenSelector.SHOP_SCREEN_ID));
         Assert.True(c.FramesWithin(() => premium.IsVisible(), 30), "the premium pack lesson did not follow");
         Assert.True(c.FramesWithin(() => guide.CurrentText.Contains("Click the shop"), 30));
         c.Frames(40);
@@ -336,14 +336,14 @@ public class MenuTutorialInMenuWindowTests(BackendFixture backend) : IClassFixtu
 
         // The variant: the cards button, the card, its panel's strip, the equip.
         var equip = ClientWindow.Find<TutorialMenuSection>("EquipCard");
-        var cardsTab = (RectTransform)ClientWindow.Find<Transform>(MenuFrameBuilder.TabName(ScreenSelector.CARDS_SCREEN_ID));
+        var cardsTab = (RectTransform)ClientWindow.Find<Transform>(MenuFrameNames.TabName(ScreenSelector.CARDS_SCREEN_ID));
         Assert.True(c.FramesWithin(() => equip.IsVisible(), 30), "the equip lesson did not follow the pack");
         Assert.True(c.FramesWithin(() => selector.currentScreen == ScreenSelector.HOME_SCREEN_ID && guide.CurrentText.Contains("new look"), 30));
         c.Frames(40);
         FramesTheTarget(handler, cardsTab);
         NotUnder(guide, cardsTab);
         c.Click(cardsTab);
-        var grid = ClientWindow.Find<Quorbel.Menu.Collection.CardsWidget>(MenuFrameBuilder.ScreenName(ScreenSelector.CARDS_SCREEN_ID));
+        var grid = ClientWindow.Find<Quorbel.Menu.Collection.CardsWidget>(MenuFrameNames.ScreenName(ScreenSelector.CARDS_SCREEN_ID));
         Assert.True(c.FramesWithin(() => equip.currentStep == 1 && grid.IsVisible() && grid.entries.Count == grid.unitsData.Count && !grid.IsRendering, 120), "the grid never filled");
         var tile = grid.entries.Single(t => t.GetCardEntryData()!.baseUnitData.unitData!.sku == "unit-rampage");
         Assert.True(tile.GetCardEntryData()!.requiredOnTutorial);
@@ -373,7 +373,7 @@ public class MenuTutorialInMenuWindowTests(BackendFixture backend) : IClassFixtu
 
         // The trophy road: its button, then only the first reward's cell can be claimed; its arena and gold arrive.
         var road = ClientWindow.Find<TutorialMenuSection>("TrophyRoad");
-        var trophies = (RectTransform)ClientWindow.Find<Transform>(MenuFrameBuilder.TabName(ScreenSelector.TROPHY_ROAD_SCREEN_ID));
+        var trophies = (RectTransform)ClientWindow.Find<Transform>(MenuFrameNames.TabName(ScreenSelector.TROPHY_ROAD_SCREEN_ID));
         Assert.True(c.FramesWithin(() => road.IsVisible(), 30), "the trophy road lesson did not follow");
         Assert.True(c.FramesWithin(() => selector.currentScreen == ScreenSelector.HOME_SCREEN_ID && guide.CurrentText.Contains("Click your trophies"), 30));
         c.Frames(40);

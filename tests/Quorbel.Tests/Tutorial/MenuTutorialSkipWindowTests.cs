@@ -37,7 +37,7 @@ public class MenuTutorialSkipWindowTests(BackendFixture backend) : IClassFixture
         c.Resize(width, height);
         Assert.True(c.FramesWithin(() => SceneManager.GetActiveScene().name == LoadScenesManager.MAIN_MENU, 60), "the menu never loaded");
         Assert.True(c.FramesWithin(() => !ClientWindow.Find<ToolLoading>(MainMenuScene.LOADING_SCREEN).gameObject.activeInHierarchy, 120), "the loading screen never went away");
-        Assert.True(c.FramesWithin(() => TestRoot.Services.User!.IsLoggedIn() && ClientWindow.Find<Text>(MenuFrameBuilder.USER_NAME).text.Length > 0, 60));
+        Assert.True(c.FramesWithin(() => TestRoot.Services.User!.IsLoggedIn() && ClientWindow.Find<Text>(MenuFrameNames.USER_NAME).text.Length > 0, 60));
         c.Frames(30);
         c.ChooseNameIfAsked("Skipper" + width);
         c.WallClock = false;
@@ -54,7 +54,7 @@ public class MenuTutorialSkipWindowTests(BackendFixture backend) : IClassFixture
         Assert.True(at.xMin >= 0 && at.yMin >= 0 && at.xMax <= screen.xMax && at.yMax <= screen.yMax, $"the skip button {at} leaves the screen");
         var guide = handler.guide!;
         Assert.True(Apart(at, guide.dialogueImage!.rectTransform.GetScreenRect()), "the skip button is under the guide's line");
-        Assert.True(Apart(at, ((RectTransform)ClientWindow.Find<Transform>(MenuFrameBuilder.UP_BAR)).GetScreenRect()), "the skip button is on the top bar");
+        Assert.True(Apart(at, ((RectTransform)ClientWindow.Find<Transform>(MenuFrameNames.UP_BAR)).GetScreenRect()), "the skip button is on the top bar");
         // Nothing of the menu the player can press lies under it.
         var overlay = ClientWindow.Find<Transform>(TutorialMenuBuilder.ROOT);
         foreach (var other in EngineObject.FindObjectsOfType<Button>(false))

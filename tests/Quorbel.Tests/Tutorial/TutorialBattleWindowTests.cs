@@ -1,5 +1,4 @@
 using System.Numerics;
-using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Engine.Raylib;
 using Quorbel.Presentation;
@@ -43,7 +42,7 @@ public class TutorialBattleWindowTests
         BattleDriver? driver = null;
         using var s = new WindowSession(_ =>
         {
-            ProceduralAssets.RegisterAll(TestRoot.Services.Data, TestRoot.Services.Events, TestRoot.Services.Resources, UILook.AtlasIcon);
+            GameAssets.RegisterAll(TestRoot.Services.Data, TestRoot.Services.Events, TestRoot.Services.Resources, UILook.AtlasIcon);
             Assert.True(TestRoot.Services.Data!.LoadLocalUnitsData());
             var services = TestRoot.Services;
             var cam = MatchViewScene.Build(null, services);

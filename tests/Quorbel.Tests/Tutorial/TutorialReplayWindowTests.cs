@@ -32,7 +32,7 @@ public class TutorialReplayWindowTests
         var account = ClientWindow.Find<Transform>(Quorbel.Menu.MainMenu.LOGIN_POPUP);
         if (account.gameObject.activeInHierarchy)
         {
-            c.Click((RectTransform)ClientWindow.Find<Transform>(Quorbel.Menu.MenuFrameBuilder.CLOSE_LOGIN_BUTTON));
+            c.Click((RectTransform)ClientWindow.Find<Transform>(Quorbel.Menu.MenuFrameNames.CLOSE_LOGIN_BUTTON));
             Assert.True(c.FramesWithin(() => !account.gameObject.activeInHierarchy, 30), "the account question stayed");
         }
         c.Click((RectTransform)ClientWindow.Find<Transform>(MainMenuScene.SETTINGS_BUTTON));

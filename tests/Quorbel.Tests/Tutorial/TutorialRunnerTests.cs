@@ -13,7 +13,7 @@ public class TutorialRunnerTests
         var data = TestRoot.Services.Data!;
         Assert.True(data.LoadLocalGameData() && data.LoadLocalUnitsData(), "the shipped game data did not load");
         UILook.Register();
-        ProceduralAssets.RegisterAll(data, TestRoot.Services.Events, TestRoot.Services.Resources, UILook.AtlasIcon);
+        GameAssets.RegisterAll(data, TestRoot.Services.Events, TestRoot.Services.Resources, UILook.AtlasIcon);
         _ = TestRoot.Services.Time;
         _ = world;
         TestRoot.Services.Session.TUTORIAL_CURRENT_MATCH = currentMatch;

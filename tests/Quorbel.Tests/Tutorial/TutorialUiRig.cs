@@ -30,7 +30,7 @@ internal sealed class TutorialUiRig : IDisposable
         Assert.True(data.LoadLocalGameData() && data.LoadLocalUnitsData(), "the shipped game data did not load");
         data.CURRENT_ARENA = DataBoard.Forest;
         UILook.Register();
-        ProceduralAssets.RegisterAll(data, TestRoot.Services.Events, TestRoot.Services.Resources, UILook.AtlasIcon, UnitPortraits.Registrar(TestRoot.Services));
+        GameAssets.RegisterAll(data, TestRoot.Services.Events, TestRoot.Services.Resources, UILook.AtlasIcon, UnitPortraits.Registrar(TestRoot.Services));
         _ = TestRoot.Services.Time;
         Services = TestRoot.Services;
         SceneManager.RegisterScene("TutorialUiTest", _ =>

@@ -4,6 +4,7 @@ using Quorbel.Engine;
 using Quorbel.Engine.UI;
 using Quorbel.Hud;
 using Quorbel.Players;
+using Quorbel.Presentation;
 using Quorbel.Tests.Client;
 using Quorbel.Tests.Core;
 using Quorbel.UnitShop;
@@ -33,7 +34,7 @@ public sealed class ShopRig : IDisposable
         Camera = camera;
         // What the client's start-up registers: the look and the drawn portraits, emblems and frames.
         Quorbel.Presentation.UILook.Register();
-        ProceduralAssets.RegisterAll(TestRoot.Services.Data, TestRoot.Services.Events, TestRoot.Services.Resources, Quorbel.Presentation.UILook.AtlasIcon, Quorbel.Presentation.UnitPortraits.Registrar(TestRoot.Services));
+        GameAssets.RegisterAll(TestRoot.Services.Data, TestRoot.Services.Events, TestRoot.Services.Resources, Quorbel.Presentation.UILook.AtlasIcon, Quorbel.Presentation.UnitPortraits.Registrar(TestRoot.Services));
         Rig.Server.World.OnClose(() =>
         {
             Engine.Screen.width = 1280;

@@ -30,7 +30,7 @@ public class UnitStatsRenderTests
                 var data = TestRoot.Services.Data!;
                 Assert.True(data.LoadLocalGameData() && data.LoadLocalUnitsData(), "the shipped game data did not load");
                 data.CURRENT_ARENA = DataBoard.Forest;
-                ProceduralAssets.RegisterAll(data, TestRoot.Services.Events, TestRoot.Services.Resources, Quorbel.Presentation.UILook.AtlasIcon, Quorbel.Presentation.UnitPortraits.Registrar(TestRoot.Services));
+                GameAssets.RegisterAll(data, TestRoot.Services.Events, TestRoot.Services.Resources, Quorbel.Presentation.UILook.AtlasIcon, Quorbel.Presentation.UnitPortraits.Registrar(TestRoot.Services));
                 // A first preparation long enough for every purchase and look of the test.
                 data.UseTunables(data.Tunables with { Timing = data.Tunables.Timing with { PreparingFirstRoundTime = 600 } });
             });

@@ -1,5 +1,6 @@
 using Quorbel.Engine;
 using Quorbel.Match;
+using Quorbel.UnitView;
 
 namespace Quorbel.App;
 

@@ -10,8 +10,8 @@ namespace Quorbel.App;
 /// </summary>
 public class LoadScenesManager : Behaviour
 {
-    public const string MAIN_MENU = "MainMenu";
-    public const string GAME_SCENE = "GameScene";
+    public const string MAIN_MENU = SceneNames.MAIN_MENU;
+    public const string GAME_SCENE = SceneNames.GAME;
     public const string ANIMATIONS = "Animations";
 
     private int currentSceneIndex;

@@ -35,11 +35,11 @@ public static class MainMenuScene
         var blocker = BuildBlocker();
         var frame = MenuFrameBuilder.Build(canvas, MENU_BUTTONS, services, blocker);
         // In the top bar before the friends button, where no screen's content and no popup reaches.
-        var upBar = UIBuilder.FindObject(frame.frame.transform, MenuFrameBuilder.UP_BAR)!.transform;
+        var upBar = UIBuilder.FindObject(frame.frame.transform, MenuFrameNames.UP_BAR)!.transform;
         var version = UILook.Label(upBar, "version " + Application.version, 20f, false, UIPalette.TextDim, TextAnchor.MiddleRight);
         version.name = VERSION_LABEL;
         version.raycastTarget = false;
-        version.rectTransform.Anchor(new Vector2(1f, 0.5f), new Vector2(-MenuFrameBuilder.FRIENDS_BUTTON_RIGHT - MenuFrameBuilder.TOP_BUTTON_SIZE - 20f, 0f), new Vector2(150f, 34f));
+        version.rectTransform.Anchor(new Vector2(1f, 0.5f), new Vector2(-MenuFrameNames.FRIENDS_BUTTON_RIGHT - MenuFrameNames.TOP_BUTTON_SIZE - 20f, 0f), new Vector2(150f, 34f));
         var settings = SettingsPanelBuilder.Build(SETTINGS_ORDER, false, services);
         frame.settingsButton.onClick.AddListener(settings.ShowPanel);
         if (frame.profile is { } profile)
@@ -139,7 +139,10 @@ public static class MainMenuScene
 
         var (fatal, fatalText) = BuildFatalError(root.transform, services);
         var loading = root.AddComponent(new ToolLoading { services = services });
-        loading.mainMenu = menu;
+        loading.allowStart = () =>
+        {
+            if (menu) menu.canStart = true;
+        };
         loading.btnsContainer = buttons;
         loading.fatalErrorContainer = fatal;
         loading.fatalErrorText = fatalText;
@@ -187,8 +190,8 @@ public static class MainMenuScene
     /// <summary>Two short lines in the top bar, in the place of the version and the friends button, which it puts away while it shows.</summary>
     private static void BuildLiveServiceNotice(Transform upBar, GameObject version)
     {
-        var friends = UIBuilder.FindObject(upBar, MenuFrameBuilder.TabName(ScreenSelector.FRIENDS_SCREEN_ID))!;
-        float right = MenuFrameBuilder.FRIENDS_BUTTON_RIGHT - 24f;
+        var friends = UIBuilder.FindObject(upBar, MenuFrameNames.TabName(ScreenSelector.FRIENDS_SCREEN_ID))!;
+        float right = MenuFrameNames.FRIENDS_BUTTON_RIGHT - 24f;
         var size = new Vector2(LIVE_NOTICE_WIDTH, 88f);
         var notice = UILook.Panel(upBar, PanelKind.Inset, size, shadow: false);
         notice.name = Quorbel.LIVE_SERVICE_ERROR_NAME;

@@ -19,7 +19,7 @@ public enum TransitionLoadMode
 /// </summary>
 public class TransitionManager : Singleton<TransitionManager>
 {
-    public const string LOADING_SCENE = "LoadingScene";
+    public const string LOADING_SCENE = SceneNames.LOADING;
     public const float ACTIVATION_DELAY = 0.1f;
 
     /// <summary>The client's services, set by its maker.</summary>

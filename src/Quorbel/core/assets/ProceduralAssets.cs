@@ -5,9 +5,9 @@ namespace Quorbel.Core;
 
 /// <summary>
 /// The game ships no art or sound: this registers a procedural stand-in under every path the
-/// resource lookup asks for. Units get a low-poly figure of their race and class, standing on a
-/// ring in their rarity's colour, and pictures drawn by the caller's registrar (solid tiles with
-/// their initials without one); sounds come from the game's synthesizer recipes.
+/// resource lookup asks for. Units get the body and the sounds the caller's look makes
+/// (<see cref="UnitLook"/>) and pictures drawn by the caller's registrar (solid tiles with their
+/// initials without one).
 /// The unit catalogue arrives from the backend after start-up: every new list it applies
 /// registers its units' assets too.
 /// </summary>
@@ -27,35 +27,39 @@ public static class ProceduralAssets
     /// to a sprite, or null to keep the tile.</param>
     /// <param name="unitPictures">Registers the three unit atlases (<see cref="UnitAtlases"/>) for a list of
     /// units, one record per line; with none, each unit gets tiles with its initials.</param>
+    /// <param name="look">The unit figures and the sounds the caller's look makes; with none, units have no body and no sounds.</param>
     public static void RegisterAll(DataService? data, EventManager? events = null, ResourceManager? resources = null,
-        Func<string, string, Sprite?>? icons = null, Action<IReadOnlyList<DataUnit>>? unitPictures = null)
+        Func<string, string, Sprite?>? icons = null, Action<IReadOnlyList<DataUnit>>? unitPictures = null, UnitLook? look = null)
     {
         RegisterFixedIcons();
         RegisterConceptAtlases(icons);
         RegisterMaterials();
         RegisterColorSets();
-        RegisterUnitAssets(data?.GetUnits(), false, unitPictures);
-        events?.AddListener<UnitsDataUpdatedEvent>(new UnitListUpdates(resources, unitPictures).OnUnitsDataUpdated);
+        RegisterUnitAssets(data?.GetUnits(), false, unitPictures, look);
+        events?.AddListener<UnitsDataUpdatedEvent>(new UnitListUpdates(resources, unitPictures, look).OnUnitsDataUpdated);
     }
 
-    private sealed class UnitListUpdates(ResourceManager? resources, Action<IReadOnlyList<DataUnit>>? unitPictures)
+    /// <summary>What the look makes of a unit: its body, and the sounds of a list of units.</summary>
+    public sealed record UnitLook(Func<DataUnit, GameObject> Body, Action<IEnumerable<DataUnit>> Sounds);
+
+    private sealed class UnitListUpdates(ResourceManager? resources, Action<IReadOnlyList<DataUnit>>? unitPictures, UnitLook? look)
     {
         public void OnUnitsDataUpdated(UnitsDataUpdatedEvent e)
         {
-            RegisterUnitAssets(e.units, true, unitPictures);
+            RegisterUnitAssets(e.units, true, unitPictures, look);
             resources?.OnAssetsRegistered(UnitAtlases);
         }
     }
 
     /// <summary>Bodies, pictures and sounds of the catalogue's units, and the lists of what is registered.</summary>
     /// <param name="keepBodies">A body registered already stays: the match view may have put a fuller one there.</param>
-    private static void RegisterUnitAssets(IEnumerable<DataUnit>? units, bool keepBodies, Action<IReadOnlyList<DataUnit>>? unitPictures)
+    private static void RegisterUnitAssets(IEnumerable<DataUnit>? units, bool keepBodies, Action<IReadOnlyList<DataUnit>>? unitPictures, UnitLook? look)
     {
         var distinct = DistinctUnits(units);
-        RegisterUnits(distinct, keepBodies);
+        RegisterUnits(distinct, keepBodies, look?.Body);
         if (unitPictures != null) unitPictures(distinct);
         else RegisterTiles(distinct);
-        RegisterSounds(distinct);
+        look?.Sounds(distinct);
         RegisterKnownLists();
     }
 
@@ -72,13 +76,13 @@ public static class ProceduralAssets
         return result;
     }
 
-    private static void RegisterUnits(List<DataUnit> units, bool keepBodies)
+    private static void RegisterUnits(List<DataUnit> units, bool keepBodies, Func<DataUnit, GameObject>? build)
     {
         foreach (var unit in units)
         {
             var u = unit;
             string body = UNIT_TEMPLATE_FOLDER + u.internalName;
-            if (!keepBodies || !Resources.Exists(body)) Resources.RegisterTemplate(body, () => BuildUnitBody(u));
+            if (build != null && (!keepBodies || !Resources.Exists(body))) Resources.RegisterTemplate(body, () => build(u));
             if (u.IsPremium())
                 Resources.Register("Materials/PremiumUnitPortraits/" + u.internalName,
                     () => new Material(u.internalName!, "PremiumPortrait", RarityColor(u.rarity)));
@@ -94,9 +98,6 @@ public static class ProceduralAssets
         RegisterAtlas(UnitAtlases[2], () => snapshot.Select(u =>
             Sprite.Tile(u.internalName!, RarityColor(u.rarity), Initials(u.ultimateAttack?.ultName.ToString()))));
     }
-
-    /// <summary>The line's figure: built from parts by race, class, star level and rarity.</summary>
-    public static GameObject BuildUnitBody(DataUnit unit) => Quorbel.Presentation.UnitFigure.Build(unit);
 
     private static Sprite UnitTile(DataUnit unit, string name, int size) =>
         Sprite.Tile(name, Color.Lerp(RaceColor(unit.race1), RarityColor(unit.rarity), 0.35f),
@@ -284,10 +285,7 @@ public static class ProceduralAssets
         };
     }
 
-    // ---- Sounds and the known-path lists
-
-    // Recipes and the synthesizer make them; nothing is rendered until a sound is played.
-    private static void RegisterSounds(List<DataUnit> units) => Presentation.GameSounds.Register(units);
+    // ---- The known-path lists
 
     private static void RegisterKnownLists()
     {

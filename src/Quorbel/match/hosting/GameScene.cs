@@ -1,3 +1,4 @@
+using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Engine.Networking;
 using Quorbel.Players;
@@ -11,14 +12,14 @@ namespace Quorbel.Match;
 /// </summary>
 public static class GameScene
 {
-    public const string SceneName = "GameScene";
+    public const string SceneName = SceneNames.GAME;
 
     /// <summary>
     /// Registers the scene of the match that <paramref name="services"/> serve. A client's
     /// <paramref name="view"/> adds its camera and views (and may replace the bare templates), and
     /// <paramref name="runnerView"/> makes its runner's client half; neither on the server.
     /// </summary>
-    public static void Register(MatchServices services, Action<Scene, MatchServices>? view = null, Func<ChessRunnerView>? runnerView = null) =>
+    public static void Register(MatchServices services, Action<Scene, MatchServices>? view = null, Func<Component>? runnerView = null) =>
         SceneManager.RegisterScene(SceneName, scene => Build(scene, services, view, runnerView));
 
     public static bool IsRegistered => SceneManager.GetSceneIndex(SceneName) >= 0;
@@ -27,7 +28,7 @@ public static class GameScene
     /// The bare templates of the match's network objects, each given <paramref name="services"/>;
     /// a client's runner carries its client half, made by <paramref name="runnerView"/> (a client without one has none).
     /// </summary>
-    public static void UseTemplates(NetworkManager manager, MatchServices services, Func<ChessRunnerView>? runnerView = null)
+    public static void UseTemplates(NetworkManager manager, MatchServices services, Func<Component>? runnerView = null)
     {
         manager.SetTemplates(ChessRunnerNetworkObject.IDENTITY, () =>
         {
@@ -47,7 +48,7 @@ public static class GameScene
         return go;
     }
 
-    private static void Build(Scene scene, MatchServices services, Action<Scene, MatchServices>? view, Func<ChessRunnerView>? runnerView)
+    private static void Build(Scene scene, MatchServices services, Action<Scene, MatchServices>? view, Func<Component>? runnerView)
     {
         if (services.Network is { } manager) UseTemplates(manager, services, runnerView);
         if (!Application.isBatchMode) view?.Invoke(scene, services);

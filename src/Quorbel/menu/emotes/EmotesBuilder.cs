@@ -3,7 +3,6 @@ using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Engine.UI;
 using Quorbel.Presentation;
-using Quorbel.Social;
 using Quorbel.UnitView;
 
 namespace Quorbel.Menu.Emotes;
@@ -38,7 +37,7 @@ public static class EmotesBuilder
         smile.sprite = EmoteArt.Picture("Avatar_Emot_Happy", TITLE);
         smile.raycastTarget = false;
         smile.rectTransform.Anchor(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(72f, 72f));
-        MenuFrameBuilder.SettleLayout(button);
+        IconButtonLayout.Settle(button);
         built.button = button;
 
         var dim = UIBuilder.Create<Image>(POPUP, popups);
@@ -92,7 +91,7 @@ public static class EmotesBuilder
     /// <summary>An emote cell: the picker tile of the profile, a size up.</summary>
     private static ProfileItemSelected Tile(Transform parent)
     {
-        var tile = ProfileScreenBuilder.Tile(parent);
+        var tile = ProfileItemSelected.Tile(parent);
         var rt = (RectTransform)tile.transform;
         rt.sizeDelta = new Vector2(104f, 104f);
         if (UIBuilder.Find<Image>(tile.transform, ProfileItemSelected.ITEM_ENTRY) is { } image)

@@ -1,6 +1,6 @@
 using Quorbel.BackendClient;
 using Quorbel.Engine;
-using Quorbel.Social;
+using Quorbel.Presentation;
 
 namespace Quorbel.Menu.Emotes;
 

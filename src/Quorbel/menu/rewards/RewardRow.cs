@@ -4,7 +4,6 @@ using Quorbel.Engine;
 using Quorbel.Engine.Tweening;
 using Quorbel.Engine.UI;
 using Quorbel.Presentation;
-using Quorbel.Social;
 
 namespace Quorbel.Menu.Rewards;
 

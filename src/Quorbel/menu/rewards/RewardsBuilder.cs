@@ -29,9 +29,9 @@ public static class RewardsBuilder
             dealsRewardsController = deals,
             m_BuyUnitCardAnimationController = unit,
             particlesUIFlying = particles,
-            goldParticlesDestination = Rect(MenuFrameBuilder.GOLD_QUANTITY),
-            gemsParticlesDestination = Rect(MenuFrameBuilder.GEMS_QUANTITY),
-            tokensParticlesDestination = Rect(MenuFrameBuilder.TabName(ScreenSelector.BATTLE_PASS_ID)),
+            goldParticlesDestination = Rect(MenuFrameNames.GOLD_QUANTITY),
+            gemsParticlesDestination = Rect(MenuFrameNames.GEMS_QUANTITY),
+            tokensParticlesDestination = Rect(MenuFrameNames.TabName(ScreenSelector.BATTLE_PASS_ID)),
         });
     }
 

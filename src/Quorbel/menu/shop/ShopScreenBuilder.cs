@@ -28,7 +28,7 @@ public static class ShopScreenBuilder
 
     /// <summary>The strip is drawn at this scale of the screen, so a full card column fits the screen's height.</summary>
     public const float SCALE = 0.8f;
-    public const float SCREEN_WIDTH = 1920f, SCREEN_HEIGHT = 1080f - MenuFrameBuilder.TOP_BAR_HEIGHT - MenuFrameBuilder.TAB_BAR_HEIGHT;
+    public const float SCREEN_WIDTH = 1920f, SCREEN_HEIGHT = 1080f - MenuFrameNames.TOP_BAR_HEIGHT - MenuFrameNames.TAB_BAR_HEIGHT;
     public const float BUTTONS_HEIGHT = 100f, SECTION_HEIGHT = 780f;
     public const float GEM_SECTION_WIDTH = 30f + 3 * 355f + 2 * 15f + 30f, GEM_SECTION_HEIGHT = 100f + 318f + 30f;
 
@@ -593,7 +593,7 @@ public static class ShopScreenBuilder
         var more = UILook.Button(window, "Get more", ButtonKind.Gold, new Vector2(360f, 96f));
         more.name = GET_MORE_BUTTON;
         more.rectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(360f, 96f));
-        MenuFrameBuilder.SettleLayout(more);
+        IconButtonLayout.Settle(more);
         more.onClick.AddListener(panel.OnGetMoreClicked);
         panel.getMoreButton = more;
         CloseButton(window, panel.ClosePanel).name = "NotEnoughCloseButton";

@@ -86,7 +86,7 @@ public static class SynergyBuilder
             var b = UILook.Button(tabRow.transform, label, ButtonKind.Secondary, new Vector2(190f, 76f));
             b.name = name;
             b.rectTransform.Anchor(new Vector2(0.5f, 0.5f), new Vector2(x, 0f), new Vector2(190f, 76f));
-            MenuFrameBuilder.SettleLayout(b);
+            IconButtonLayout.Settle(b);
             var tab = b.gameObject.AddComponent(new TabButton { activeSprite = active, unactiveSprite = inactive });
             b.onClick.AddListener(tab.OnClick);
             group.tabButtons.Add(tab);

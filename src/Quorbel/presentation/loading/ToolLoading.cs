@@ -24,7 +24,8 @@ public class ToolLoading : Behaviour
     public const string FAILED_MESSAGE = "We failed to connect to the servers, please try again later.";
     public const float FADE_SECONDS = 0.5f;
 
-    public Menu.MainMenu? mainMenu;
+    /// <summary>Lets the screen behind start once the game's data is in, before the buttons show.</summary>
+    public Action? allowStart;
     public GameObject? btnsContainer;
     public GameObject? fatalErrorContainer;
     public Text? fatalErrorText;
@@ -118,7 +119,7 @@ public class ToolLoading : Behaviour
     private IEnumerator Close()
     {
         yield return delaySecond;
-        if (mainMenu != null) mainMenu.canStart = true;
+        allowStart?.Invoke();
         yield return delaySecond;
         if (btnsContainer != null) btnsContainer.SetActive(true);
         CheckDisclaimerScreen();

@@ -2,6 +2,7 @@ using Quorbel.BackendClient;
 using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Engine.UI;
+using Quorbel.Presentation;
 
 namespace Quorbel.Social.Clans;
 

@@ -410,7 +410,7 @@ public static partial class ClanScreenBuilder
         var block = UIBuilder.Create<Image>("Block", go.transform);
         block.color = UIPalette.Overlay;
         block.rectTransform.Stretch();
-        var picker = go.AddComponent(new ClanIconController { services = services, clanCreate = widget.clanCreate, clanEdit = widget.clanEdit, tileTemplate = ProfileScreenBuilder.Tile });
+        var picker = go.AddComponent(new ClanIconController { services = services, clanCreate = widget.clanCreate, clanEdit = widget.clanEdit, tileTemplate = ProfileItemSelected.Tile });
         block.gameObject.AddComponent<Button>().onClick.AddListener(picker.HidePanel);
         var t = Panel(go.transform, "ClanIconPanel", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(760f, 620f)).transform;
         var title = UILook.Title(t, "Clan icon", 44f);

@@ -55,13 +55,13 @@ public static class FriendsScreenBuilder
         copy.name = COPY_CODE_BUTTON;
         copy.rectTransform.Anchor(new Vector2(0f, 1f), new Vector2(300f, -22f), new Vector2(130f, 50f));
         copy.rectTransform.pivot = new Vector2(0f, 1f);
-        MenuFrameBuilder.SettleLayout(copy);
+        IconButtonLayout.Settle(copy);
         copy.gameObject.AddComponent(new ToolUserToClipboard { services = services });
         var add = UILook.Button(root.transform, "Add friend", ButtonKind.Success, new Vector2(340f, 96f), IconKind.Plus);
         add.name = ADD_FRIEND_BUTTON;
         add.rectTransform.Anchor(new Vector2(1f, 1f), new Vector2(-40f, -26f), new Vector2(340f, 96f));
         add.rectTransform.pivot = new Vector2(1f, 1f);
-        MenuFrameBuilder.SettleLayout(add);
+        IconButtonLayout.Settle(add);
         add.onClick.AddListener(m.SelectNewFriendInputField);
         m.addFriendsBtn = add.gameObject;
 

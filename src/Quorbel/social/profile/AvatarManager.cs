@@ -6,6 +6,7 @@ using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Engine.UI;
 using Quorbel.Menu;
+using Quorbel.Presentation;
 
 namespace Quorbel.Social;
 

@@ -21,7 +21,6 @@ public static class ProfileScreenBuilder
     public const string PICTURE_TILES = "ProfilePictureTiles", AVATAR_TILES = "AvatarTiles", AVATAR_NAME = "AvatarNameLabel";
     public const string AVATAR_STAGE = "AvatarStage", AVATAR_VIEW = "AvatarView", AVATAR_ANCHOR = "AvatarAnchor";
     public const string BACKGROUNDS = "BackgroundOptions", BACKGROUND_USE = "UseBackground";
-    public const string TILE = "PickerTile";
     public const string CREATE_TITLE_TEXT = "Choose your name", CHANGE_TITLE_TEXT = "Change your name";
     public const string NAME_HINT = "3 to 16 letters, digits, '.', '_' or '-'. Others find you by name and number.";
 
@@ -136,7 +135,7 @@ public static class ProfileScreenBuilder
         change.name = CHANGE_NAME_BUTTON;
         change.rectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(0f, 26f), new Vector2(360f, 88f));
         change.rectTransform.pivot = new Vector2(0.5f, 0f);
-        MenuFrameBuilder.SettleLayout(change);
+        IconButtonLayout.Settle(change);
         change.onClick.AddListener(profile.OpenChangeNameContainer);
         return stage;
     }
@@ -324,34 +323,10 @@ public static class ProfileScreenBuilder
         return inset.transform;
     }
 
-    /// <summary>A picker tile: a rounded back, the item's image and a selection frame.</summary>
-    public static ProfileItemSelected Tile(Transform parent)
-    {
-        var back = UIBuilder.Create<Image>(TILE, parent);
-        back.sprite = UILook.RoundedSprite;
-        back.type = Image.Type.Sliced;
-        back.color = UIPalette.PanelRaised;
-        back.rectTransform.sizeDelta = new Vector2(88f, 88f);
-        var button = back.gameObject.AddComponent<Button>();
-        button.targetGraphic = back;
-        var image = UIBuilder.Create<Image>(ProfileItemSelected.ITEM_ENTRY, back.transform);
-        image.rectTransform.Anchor(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(72f, 72f));
-        image.preserveAspect = true;
-        image.raycastTarget = false;
-        var select = UIBuilder.Create<Image>(ProfileItemSelected.SELECT, back.transform);
-        select.sprite = UILook.RoundedSprite;
-        select.type = Image.Type.Sliced;
-        select.color = UIPalette.Gold.WithAlpha(0.45f);
-        select.raycastTarget = false;
-        select.rectTransform.Stretch();
-        select.gameObject.SetActive(false);
-        return back.gameObject.AddComponent(new ProfileItemSelected { opacityimages = [back, image] });
-    }
-
     /// <summary>An avatar's tile: a picker tile with a gold frame behind the portrait while it is the current avatar, and its name.</summary>
     public static ProfileItemSelected AvatarTile(Transform parent)
     {
-        var tile = Tile(parent);
+        var tile = ProfileItemSelected.Tile(parent);
         // Dimming greys the portrait of a spare tile; the tile's face keeps its colour.
         tile.opacityimages = [UIBuilder.Find<Image>(tile.transform, ProfileItemSelected.ITEM_ENTRY)!];
         var frame = UIBuilder.Create<Image>(IdProfileAvatar.SELECTOR, tile.transform);
@@ -384,7 +359,7 @@ public static class ProfileScreenBuilder
     {
         Heading(card, "Profile picture", -40f);
         pictures.profilePicturesEntriesContainer = Grid(card, PICTURE_TILES, -92f, 220f);
-        pictures.tileTemplate = Tile;
+        pictures.tileTemplate = ProfileItemSelected.Tile;
         Heading(card, "Avatar", -340f);
         var label = UILook.Label(card, services.Session.AVATAR_NAME, 28f, true, UIPalette.Gold, TextAnchor.MiddleCenter);
         label.name = AVATAR_NAME;

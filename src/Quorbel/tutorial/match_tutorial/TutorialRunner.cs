@@ -287,6 +287,6 @@ public partial class TutorialRunner : Behaviour, IOfflineTutorialMatch
         services.Events?.Trigger(new RestrictSettingsEvent { isRestrict = false });
         yield return new WaitForSeconds(MENU_DELAY);
         services.Pools?.ForceClearPools();
-        services.Scenes?.LoadSceneByName(App.LoadScenesManager.MAIN_MENU, false);
+        services.Scenes?.LoadSceneByName(SceneNames.MAIN_MENU, false);
     }
 }

@@ -177,9 +177,9 @@ public static class TutorialMenuBuilder
     /// </summary>
     public static void BuildSections(Built built, ClientServices services, Transform menu, GameObject? loginPopup)
     {
-        var shopTab = UIBuilder.FindObject(menu, MenuFrameBuilder.TabName(ScreenSelector.SHOP_SCREEN_ID));
-        var cardsTab = UIBuilder.FindObject(menu, MenuFrameBuilder.TabName(ScreenSelector.CARDS_SCREEN_ID));
-        var trophiesButton = UIBuilder.FindObject(menu, MenuFrameBuilder.TabName(ScreenSelector.TROPHY_ROAD_SCREEN_ID));
+        var shopTab = UIBuilder.FindObject(menu, MenuFrameNames.TabName(ScreenSelector.SHOP_SCREEN_ID));
+        var cardsTab = UIBuilder.FindObject(menu, MenuFrameNames.TabName(ScreenSelector.CARDS_SCREEN_ID));
+        var trophiesButton = UIBuilder.FindObject(menu, MenuFrameNames.TabName(ScreenSelector.TROPHY_ROAD_SCREEN_ID));
         var cardsWidget = menu.GetComponentInChildren<CardsWidget>(true);
         // The news waits while a lesson is on show, as it waits for the other screens.
         if (menu.GetComponentInChildren<Menu.News.PatchNotesPopup>(true) is { } news)

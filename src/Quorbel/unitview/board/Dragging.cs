@@ -79,7 +79,7 @@ public sealed partial class Dragging : Behaviour
     {
         cellsBrain = new CellsBrain { services = services };
         cellsBrain.SetCellsOnWorld(player, initialBoardPosition, initialReservePosition, out reserveLimit, transform);
-        cam = runner()?.GetCamera() ?? Camera.main;
+        cam = runner()?.RunnerView?.GetCamera() ?? Camera.main;
         isInit = true;
         draggingLine ??= GetComponentInChildren<DraggingLine>(true);
         if (!useDraggingLine && draggingLine != null) draggingLine.gameObject.SetActive(false);

@@ -76,7 +76,7 @@ public static class BattlePassScreenBuilder
     /// <summary>The count of claimable rewards in the corner of the pass's tab.</summary>
     private static BattlePassNotifications Badge(GameObject frame, ClientServices services)
     {
-        var tab = UIBuilder.FindObject(frame.transform, MenuFrameBuilder.TabName(ScreenSelector.BATTLE_PASS_ID));
+        var tab = UIBuilder.FindObject(frame.transform, MenuFrameNames.TabName(ScreenSelector.BATTLE_PASS_ID));
         var holder = UIBuilder.CreateObject(BADGE, tab != null ? tab.transform : frame.transform);
         Rt(holder).Anchor(Vector2.One, new Vector2(10f, 10f), new Vector2(44f, 44f));
         var notifications = holder.AddComponent(new BattlePassNotifications { services = services });
@@ -257,7 +257,7 @@ public static class BattlePassScreenBuilder
         var getPass = UILook.Button(panel, "Get Premium", ButtonKind.Gold, new Vector2(PANEL_WIDTH - 60f, 100f), IconKind.Star);
         getPass.name = GET_PASS_BUTTON;
         getPass.rectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(PANEL_WIDTH - 60f, 100f));
-        MenuFrameBuilder.SettleLayout(getPass);
+        IconButtonLayout.Settle(getPass);
         getPass.gameObject.AddComponent(new AddClickSound { services = services });
         return new Side(name, expire, tier, ticket, getPass);
     }

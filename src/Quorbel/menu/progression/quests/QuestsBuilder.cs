@@ -32,7 +32,7 @@ public static class QuestsBuilder
         var button = UILook.Button(home, "Quests", ButtonKind.Secondary, new Vector2(240f, 96f), IconKind.Check);
         button.name = BUTTON;
         button.rectTransform.Anchor(new Vector2(0f, 1f), new Vector2(40f, -148f), new Vector2(240f, 96f));
-        MenuFrameBuilder.SettleLayout(button);
+        IconButtonLayout.Settle(button);
 
         var dim = UIBuilder.Create<Image>(POPUP, popups);
         dim.rectTransform.Stretch();

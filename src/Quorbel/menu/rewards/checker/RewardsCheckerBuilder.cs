@@ -47,10 +47,10 @@ public static class RewardsCheckerBuilder
             currencyRowTemplate = CurrencyRow,
             currencyRewardsParentGO = rows,
             m_ParticlesUIFlying = flights,
-            coinsIconDestination = Rect(MenuFrameBuilder.GOLD_QUANTITY),
-            gemsIconDestination = Rect(MenuFrameBuilder.GEMS_QUANTITY),
-            trophiesIconDestination = Rect(MenuFrameBuilder.TROPHIES),
-            tokensDestination = Rect(MenuFrameBuilder.TabName(ScreenSelector.BATTLE_PASS_ID)),
+            coinsIconDestination = Rect(MenuFrameNames.GOLD_QUANTITY),
+            gemsIconDestination = Rect(MenuFrameNames.GEMS_QUANTITY),
+            trophiesIconDestination = Rect(MenuFrameNames.TROPHIES),
+            tokensDestination = Rect(MenuFrameNames.TabName(ScreenSelector.BATTLE_PASS_ID)),
         });
         var packs = layer.AddComponent(new UserPackInStockChecker { services = services, rowsPlaying = () => checker.RowsPlaying });
         return new Built { layer = layer, checker = checker, packs = packs };
@@ -235,7 +235,7 @@ public static class RewardsCheckerBuilder
         var next = UILook.Button(dim.transform, "Continue", ButtonKind.Success, new Vector2(360f, 100f));
         next.name = CONTINUE;
         next.rectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(0f, 48f), new Vector2(360f, 100f));
-        MenuFrameBuilder.SettleLayout(next);
+        IconButtonLayout.Settle(next);
         var screen = root.AddComponent(controller);
         next.onClick.AddListener(screen.HidePanel);
         dim.gameObject.SetActive(false);

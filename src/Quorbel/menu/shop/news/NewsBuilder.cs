@@ -41,7 +41,7 @@ public static class NewsBuilder
         var button = UILook.Button(home, "News", ButtonKind.Secondary, new Vector2(240f, 96f), IconKind.Star);
         button.name = NEWS_BUTTON;
         button.rectTransform.Anchor(new Vector2(0f, 1f), new Vector2(40f, -32f), new Vector2(240f, 96f));
-        MenuFrameBuilder.SettleLayout(button);
+        IconButtonLayout.Settle(button);
         button.onClick.AddListener(news.ShowNews);
         button.gameObject.SetActive(false);
         news.newsBtn = button.gameObject;

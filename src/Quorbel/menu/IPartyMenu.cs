@@ -1,6 +1,6 @@
 using Quorbel.Core;
 
-namespace Quorbel.Social;
+namespace Quorbel.Menu;
 
 /// <summary>
 /// What the party lobby uses of the menu around it: the one-action button lock, the menu's

@@ -1,9 +1,11 @@
 using System.Numerics;
 using Quorbel.Engine;
 using Quorbel.Engine.UI;
+using Quorbel.Menu;
 using Quorbel.Presentation;
+using static Quorbel.Menu.MenuFrameNames;
 
-namespace Quorbel.Menu;
+namespace Quorbel.App;
 
 /// <summary>
 /// Builds the main menu's frame on the menu canvas: the sky and blue backgrounds, the top bar
@@ -13,72 +15,7 @@ namespace Quorbel.Menu;
 /// </summary>
 public static class MenuFrameBuilder
 {
-    public const string FRAME = "MenuFrame";
-    public const string SCREENS = "Screens";
-    public const string MAIN_BUTTONS = "MainButtons";
-    public const string BACK_BUTTON = "BackButton";
-    public const string TITLE = "ScreenTitle";
-    public const string UP_BAR = "UpBar";
-    public const string CURRENCY_BAR = "CurrencyBar";
-    public const string GOLD_QUANTITY = "GoldQuantity";
-    public const string GEMS_QUANTITY = "GemsQuantity";
-    public const string TROPHIES = "Trophies";
-    public const string USER_NAME = "UserName";
-    public const string USER_AVATAR = "UserAvatar", USER_PICTURE = "UserPicture";
-    public const string ACCOUNT_BUTTON = "AccountButton";
-    public const string LOGIN_BUTTON = "LoginButton";
-    public const string LOGIN_DOVRIN_BUTTON = "LoginDovrinButton";
-    public const string GUEST_BUTTON = "GuestButton";
-    public const string LOGOUT_BUTTON = "LogoutButton";
-    public const string CLOSE_LOGIN_BUTTON = "CloseLoginButton";
-    public const string CONFIRMATION_WINDOW = "ConfirmationWindow";
-    public const string CONFIRM_BUTTON = "ConfirmButton";
-    public const string CANCEL_BUTTON = "CancelButton";
-    public const string NOT_LOGGED_SCREEN = "NotLoggedScreen";
-    public const string TOP_MESSAGE = "TopMessagePanel";
-    public const string TOAST = "NotificationToast";
-    public const string PARTY_BLOCK = "PartyBlock";
-    public const string PARTY_OVERLAY = "PartyOverlay";
-    public const string SKY_BACKGROUND = "SkyBackground";
-    public const string SKULLS = "Skulls";
-    public const string BLUE_BACKGROUND = "BlueBackground";
-    public const string LOGIN_TITLE = "Your account";
-    public const string LOGIN_USER_TEXT = "Playing as {0}. Log in with your account to keep your progress on every device.";
-    public const string LOGIN_SIGNED_OUT_TEXT = "Log in to keep your progress on every device, or play as a guest.";
-    public const float TOP_BAR_HEIGHT = 132f;
-    public const float TAB_BAR_HEIGHT = 150f;
-    /// <summary>The friends button's right edge from the top bar's right end, and the size of the bar's square buttons.</summary>
-    public const float FRIENDS_BUTTON_RIGHT = 848f, TOP_BUTTON_SIZE = 88f;
-    public const int OVERLAY_ORDER = 5;
-
-    /// <summary>The screens in id order: name, title, icon of their button.</summary>
-    public static readonly (string name, string title, IconKind icon)[] Screens =
-    [
-        ("Profile", "Profile", IconKind.Star),
-        ("Friends", "Friends", IconKind.Heart),
-        ("Cards", "Cards", IconKind.Units),
-        ("Home", "", IconKind.Star),
-        ("Rank", "Leaderboard", IconKind.ArrowUp),
-        ("Shop", "Shop", IconKind.Coin),
-        ("TrophyRoad", "Trophy Road", IconKind.Trophy),
-        ("Party", "Party", IconKind.Plus),
-        ("Synergy", "Synergies", IconKind.Experience),
-        ("Clans", "Clans", IconKind.Lock),
-        ("BattlePass", "Season Pass", IconKind.Token),
-    ];
-
-    /// <summary>The row of screen buttons under the screens, left to right.</summary>
-    public static readonly int[] TabOrder =
-    [
-        ScreenSelector.SHOP_SCREEN_ID, ScreenSelector.CARDS_SCREEN_ID, ScreenSelector.PARTY_SCREEN_ID, ScreenSelector.HOME_SCREEN_ID,
-        ScreenSelector.BATTLE_PASS_ID, ScreenSelector.CLANS_SCREEN_ID, ScreenSelector.RANK_SCREEN_ID,
-    ];
-
     private static readonly string[] TabLabels = ["Shop", "Cards", "Party", "Home", "Pass", "Clans", "Rank"];
-
-    public static string TabName(int screenId) => Screens[screenId].name + "Button";
-
-    public static string ScreenName(int screenId) => Screens[screenId].name + "Screen";
 
     public sealed class Built
     {
@@ -100,25 +37,25 @@ public static class MenuFrameBuilder
 
         public Social.FriendsManager? friends;
         public Social.ProfileScreenBuilder.Built? profile;
-        public Shop.ShopScreenBuilder.Built? shop;
-        public Collection.CollectionBuilder.Built? collection;
-        public News.NewsBuilder.Built? news;
-        public Progression.ProgressionBuilder.Built? progression;
+        public Menu.Shop.ShopScreenBuilder.Built? shop;
+        public Menu.Collection.CollectionBuilder.Built? collection;
+        public Menu.News.NewsBuilder.Built? news;
+        public Menu.Progression.ProgressionBuilder.Built? progression;
 
         /// <summary>The season pass, once its screen has first shown.</summary>
-        public Progression.Pass.BattlePassScreenBuilder.Built? battlePass;
+        public Menu.Progression.Pass.BattlePassScreenBuilder.Built? battlePass;
 
         /// <summary>The season's challenges, once the season pass has first shown.</summary>
-        public Progression.SeasonQuestsController? challenges;
+        public Menu.Progression.SeasonQuestsController? challenges;
 
         /// <summary>The reward opener: packs, reward rows and currency flights over the menu.</summary>
-        public Rewards.OpenPacks? rewards;
+        public Menu.Rewards.OpenPacks? rewards;
 
         /// <summary>The emote selection: its button on the cards screen, its window and its grid.</summary>
-        public Emotes.EmotesBuilder.Built? emotes;
+        public Menu.Emotes.EmotesBuilder.Built? emotes;
 
         /// <summary>What follows a match in the menu: the level-up and arena screens, the reward rows and the chests in stock.</summary>
-        public Rewards.Checker.RewardsCheckerBuilder.Built? checker;
+        public Menu.Rewards.Checker.RewardsCheckerBuilder.Built? checker;
     }
 
     /// <summary>The part of a screen that shows and hides with it.</summary>
@@ -172,28 +109,28 @@ public static class MenuFrameBuilder
         var profile = Social.ProfileScreenBuilder.Build(Container(screens[ScreenSelector.PROFILE_SCREEN_ID]), frame.transform, services, selector.messages, s, blocker);
         built.profile = profile;
         // Rewards show over the screens and the bars, under the popups and the error banner.
-        built.rewards = Rewards.RewardsBuilder.Build(frame.transform, services);
-        built.checker = Rewards.Checker.RewardsCheckerBuilder.Build(frame.transform, services, null);
+        built.rewards = Menu.Rewards.RewardsBuilder.Build(frame.transform, services);
+        built.checker = Menu.Rewards.Checker.RewardsCheckerBuilder.Build(frame.transform, services, null);
         built.checker.checker.blocker = blocker;
         BuildPopups(frame.transform, selector);
         var popups = UIBuilder.FindObject(frame.transform, "Popups")!.transform;
-        built.emotes = Emotes.EmotesBuilder.Build(Container(screens[ScreenSelector.CARDS_SCREEN_ID]), popups, frame.transform, services);
+        built.emotes = Menu.Emotes.EmotesBuilder.Build(Container(screens[ScreenSelector.CARDS_SCREEN_ID]), popups, frame.transform, services);
         built.friends = Social.FriendsScreenBuilder.Build(Container(screens[ScreenSelector.FRIENDS_SCREEN_ID]), frame.transform, services, selector.messages, selector.popup);
         built.popup = selector.popup;
         built.messages = selector.messages;
-        built.shop = Shop.ShopScreenBuilder.Build(screens[ScreenSelector.SHOP_SCREEN_ID].gameObject, Container(screens[ScreenSelector.SHOP_SCREEN_ID]),
+        built.shop = Menu.Shop.ShopScreenBuilder.Build(screens[ScreenSelector.SHOP_SCREEN_ID].gameObject, Container(screens[ScreenSelector.SHOP_SCREEN_ID]),
             UIBuilder.FindObject(frame.transform, "Popups")!.transform, services, blocker, selector.messages, s);
-        built.collection = Collection.CollectionBuilder.Build(screens[ScreenSelector.CARDS_SCREEN_ID], Container(screens[ScreenSelector.CARDS_SCREEN_ID]),
+        built.collection = Menu.Collection.CollectionBuilder.Build(screens[ScreenSelector.CARDS_SCREEN_ID], Container(screens[ScreenSelector.CARDS_SCREEN_ID]),
             UIBuilder.FindObject(frame.transform, "Popups")!.transform, services, selector.messages, blocker);
-        Progression.Pass.BattlePassScreenBuilder.Attach(screens[ScreenSelector.BATTLE_PASS_ID], Container(screens[ScreenSelector.BATTLE_PASS_ID]),
+        Menu.Progression.Pass.BattlePassScreenBuilder.Attach(screens[ScreenSelector.BATTLE_PASS_ID], Container(screens[ScreenSelector.BATTLE_PASS_ID]),
             UIBuilder.FindObject(frame.transform, "Popups")!.transform, frame, services, blocker, selector.messages, s, pass =>
             {
                 built.battlePass = pass;
                 var side = UIBuilder.FindObject(pass.manager.transform, "SidePanel")?.transform ?? pass.manager.transform;
-                built.challenges = Progression.QuestsBuilder.BuildSeason(side, UIBuilder.FindObject(frame.transform, "Popups")!.transform, services, pass.manager);
+                built.challenges = Menu.Progression.QuestsBuilder.BuildSeason(side, UIBuilder.FindObject(frame.transform, "Popups")!.transform, services, pass.manager);
             });
-        built.news = News.NewsBuilder.Build(Container(screens[ScreenSelector.HOME_SCREEN_ID]), UIBuilder.FindObject(frame.transform, "Popups")!.transform, services);
-        built.progression = Progression.ProgressionBuilder.Build(screens[ScreenSelector.RANK_SCREEN_ID], screens[ScreenSelector.TROPHY_ROAD_SCREEN_ID],
+        built.news = Menu.News.NewsBuilder.Build(Container(screens[ScreenSelector.HOME_SCREEN_ID]), UIBuilder.FindObject(frame.transform, "Popups")!.transform, services);
+        built.progression = Menu.Progression.ProgressionBuilder.Build(screens[ScreenSelector.RANK_SCREEN_ID], screens[ScreenSelector.TROPHY_ROAD_SCREEN_ID],
             Container(screens[ScreenSelector.RANK_SCREEN_ID]), Container(screens[ScreenSelector.TROPHY_ROAD_SCREEN_ID]), Container(screens[ScreenSelector.HOME_SCREEN_ID]),
             frame.transform, UIBuilder.FindObject(frame.transform, "Popups")!.transform, services, selector.messages, built.rewards, null, blocker);
         AddClickSounds(frame, services);
@@ -226,7 +163,7 @@ public static class MenuFrameBuilder
         s.backToHome = selector.back;
         s.userInfo = selector.userInfo;
         s.userLogin = selector.userLogin;
-        Rewards.RewardsBuilder.Attach(built.rewards, s, selector.messages, blocker);
+        Menu.Rewards.RewardsBuilder.Attach(built.rewards, s, selector.messages, blocker);
         built.checker.checker.messages = selector.messages;
         var opener = built.rewards;
         built.news.patchNotes.menuIdle = () => s.currentScreen == ScreenSelector.HOME_SCREEN_ID && !opener.isOpeningRewards
@@ -320,7 +257,7 @@ public static class MenuFrameBuilder
             else if (id == ScreenSelector.SYNERGY_SCREEN_ID)
             {
                 var synergy = widget;
-                widget.BuildOnFirstShow(() => Synergy.SynergyBuilder.Build(synergy, container.transform, parts.services));
+                widget.BuildOnFirstShow(() => Menu.Synergy.SynergyBuilder.Build(synergy, container.transform, parts.services));
                 container.SetActive(false);
                 widget.containerCanvasGroup.alpha = 0f;
             }
@@ -363,7 +300,7 @@ public static class MenuFrameBuilder
         var button = UILook.Button(cards, Screens[ScreenSelector.SYNERGY_SCREEN_ID].title, ButtonKind.Secondary, new Vector2(330f, 96f), Screens[ScreenSelector.SYNERGY_SCREEN_ID].icon);
         button.name = TabName(ScreenSelector.SYNERGY_SCREEN_ID);
         button.rectTransform.Anchor(new Vector2(1f, 1f), new Vector2(-40f, -32f), new Vector2(330f, 96f));
-        SettleLayout(button);
+        IconButtonLayout.Settle(button);
         button.gameObject.AddComponent(parts.Tab(ScreenSelector.SYNERGY_SCREEN_ID));
         return button;
     }
@@ -414,17 +351,9 @@ public static class MenuFrameBuilder
         button.name = TabName(id);
         if (id == ScreenSelector.CARDS_SCREEN_ID && UIBuilder.Find<Image>(button.transform, "Icon") is { } icon && Resources.Load<Sprite>("UI/Icons/Card") is { } card)
             icon.sprite = card;
-        SettleLayout(button);
+        IconButtonLayout.Settle(button);
         button.gameObject.AddComponent(parts.Tab(id));
         return button;
-    }
-
-    /// <summary>An icon button's row laid out twice: the label's size first, then the icon beside it.</summary>
-    public static void SettleLayout(Button button)
-    {
-        var content = (RectTransform)UIBuilder.FindObject(button.transform, "Content")!.transform;
-        LayoutRebuilder.ForceRebuildLayoutImmediate(content);
-        LayoutRebuilder.ForceRebuildLayoutImmediate(content);
     }
 
     /// <summary>A count badge in a button's top-right corner, hidden until its event says otherwise.</summary>
@@ -529,10 +458,10 @@ public static class MenuFrameBuilder
         AddBadge(parts.tabs[ScreenSelector.CARDS_SCREEN_ID].transform, ScreenSelector.NEW_CARDS_CONTAINER, false, UIPalette.Positive);
 
         var settings = UILook.IconButton(bar.transform, IconKind.Settings, ButtonKind.Primary, 88f);
-        settings.name = MenuFrameNames.SETTINGS_BUTTON;
+        settings.name = SETTINGS_BUTTON;
         settings.rectTransform.Anchor(new Vector2(1f, 0.5f), new Vector2(-140f, 0f), new Vector2(88f, 88f));
         var quit = UILook.IconButton(bar.transform, IconKind.Close, ButtonKind.Danger, 88f);
-        quit.name = MenuFrameNames.QUIT_BUTTON;
+        quit.name = QUIT_BUTTON;
         quit.rectTransform.Anchor(new Vector2(1f, 0.5f), new Vector2(-32f, 0f), new Vector2(88f, 88f));
         built.settingsButton = settings;
         built.quitButton = quit;
@@ -616,7 +545,7 @@ public static class MenuFrameBuilder
         var login = UILook.Button(block.transform, "Log in", ButtonKind.Primary, new Vector2(300f, 96f), IconKind.Lock);
         login.name = LOGIN_BUTTON;
         login.rectTransform.Anchor(new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(300f, 96f));
-        SettleLayout(login);
+        IconButtonLayout.Settle(login);
         login.onClick.AddListener(() => parts.Main?.ShowAccountPopup());
         block.SetActive(false);
         parts.userLogin = block;

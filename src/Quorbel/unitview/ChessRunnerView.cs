@@ -3,10 +3,11 @@ using Quorbel.BackendClient;
 using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Engine.Networking;
+using Quorbel.Match;
 using Quorbel.Players;
 using Quorbel.Presentation;
 
-namespace Quorbel.Match;
+namespace Quorbel.UnitView;
 
 /// <summary>
 /// The client's half of the match runner, on the runner's object of a client only: it mirrors the
@@ -14,7 +15,7 @@ namespace Quorbel.Match;
 /// draw from, sends the player's intents as requests and follows the watched board. The server's
 /// runner has none.
 /// </summary>
-public sealed class ChessRunnerView : Behaviour
+public sealed class ChessRunnerView : Behaviour, IRunnerView
 {
     public const float SPECTATE_SCREEN_TRANSITION = 0.5f;
     public const float SPECTATE_DELAY = 0.25f;
@@ -62,7 +63,7 @@ public sealed class ChessRunnerView : Behaviour
 
     // ---- lifecycle
 
-    internal void StartClientSide()
+    public void StartClientSide()
     {
         SubscribeClientInputs();
         services.Live?.SetStatus("ingame");
@@ -115,7 +116,7 @@ public sealed class ChessRunnerView : Behaviour
     });
 
     /// <summary>The local player is the player object this client comes to own.</summary>
-    internal void OnPlayerObjectInitialized(NetworkBehavior behaviour, NetworkObject obj)
+    public void OnPlayerObjectInitialized(NetworkBehavior behaviour, NetworkObject obj)
     {
         if (obj.IsServer || behaviour is not ChessPlayer chessPlayer) return;
         if (obj.IsOwner)
@@ -134,7 +135,7 @@ public sealed class ChessRunnerView : Behaviour
 
     // ---- per frame
 
-    internal void ClientUpdate()
+    public void ClientUpdate()
     {
         if (clientDisconnectSource == null && Runner.networkObject != null)
         {
@@ -186,7 +187,7 @@ public sealed class ChessRunnerView : Behaviour
 
     // ---- receivers
 
-    internal void OnInitialGameData(int state, int round, float timer, int index, int count)
+    public void OnInitialGameData(int state, int round, float timer, int index, int count)
     {
         NetWorker.RunOrPost(() =>
         {
@@ -227,7 +228,7 @@ public sealed class ChessRunnerView : Behaviour
         Runner.SendToggleAutoMerge(Receivers.Server, autoMerge == 1);
     }
 
-    internal void OnUpdateGameState(int state, int round, float timer)
+    public void OnUpdateGameState(int state, int round, float timer)
     {
         NetWorker.RunOrPost(() =>
         {
@@ -256,7 +257,7 @@ public sealed class ChessRunnerView : Behaviour
         if (Runner.currentState == ChessGameState.Ended) Runner.finishGame = true;
     }
 
-    internal void OnLeaderboardData(int player1, int player2, int player3, int player4, int player5, int player6, int player7, int player8)
+    public void OnLeaderboardData(int player1, int player2, int player3, int player4, int player5, int player6, int player7, int player8)
     {
         int[] indexes = [player1, player2, player3, player4, player5, player6, player7, player8];
         NetWorker.RunOrPost(() =>
@@ -266,7 +267,7 @@ public sealed class ChessRunnerView : Behaviour
         });
     }
 
-    internal void OnPlayerEliminated(int eliminated, int eliminator, int rank, int totalDamage, float timePlayed)
+    public void OnPlayerEliminated(int eliminated, int eliminator, int rank, int totalDamage, float timePlayed)
     {
         NetWorker.RunOrPost(() =>
         {
@@ -296,7 +297,7 @@ public sealed class ChessRunnerView : Behaviour
         });
     }
 
-    internal void OnGameEnded(byte wonPlayerIndex, int totalDamage, float time)
+    public void OnGameEnded(byte wonPlayerIndex, int totalDamage, float time)
     {
         int winner = wonPlayerIndex;
         NetWorker.RunOrPost(() =>
@@ -318,7 +319,7 @@ public sealed class ChessRunnerView : Behaviour
         });
     }
 
-    internal void CancelMatchAndDisconnect(byte errorCode)
+    public void CancelMatchAndDisconnect(byte errorCode)
     {
         NetWorker.RunOrPost(() =>
         {
@@ -329,7 +330,7 @@ public sealed class ChessRunnerView : Behaviour
         });
     }
 
-    internal void OnSessionRewards(string rewards, string challenges)
+    public void OnSessionRewards(string rewards, string challenges)
     {
         NetWorker.RunOrPost(() =>
         {
@@ -355,7 +356,7 @@ public sealed class ChessRunnerView : Behaviour
         });
     }
 
-    internal void OnUpdateSimulationSpeed(float speed)
+    public void OnUpdateSimulationSpeed(float speed)
     {
         NetWorker.RunOrPost(() =>
         {
@@ -370,7 +371,7 @@ public sealed class ChessRunnerView : Behaviour
         });
     }
 
-    internal void OnUpdateExpectedPlayers(int count)
+    public void OnUpdateExpectedPlayers(int count)
     {
         NetWorker.RunOrPost(() =>
         {
@@ -520,14 +521,14 @@ public sealed class ChessRunnerView : Behaviour
             services.Events?.Trigger(new StopRejoiningEvent());
             services.Time?.Delay(() =>
             {
-                if (SceneManager.GetSceneIndex(Menu.MainMenu.MENU_SCENE) >= 0) SceneManager.LoadScene(Menu.MainMenu.MENU_SCENE);
+                if (SceneManager.GetSceneIndex(SceneNames.MAIN_MENU) >= 0) SceneManager.LoadScene(SceneNames.MAIN_MENU);
             }, CLIENT_RESTART_DELAY);
             return;
         }
         Runner.ResetRunner();
     }
 
-    internal void ResetClientSide()
+    public void ResetClientSide()
     {
         if (Runner.isRestartingClient) return;
         try
@@ -560,7 +561,7 @@ public sealed class ChessRunnerView : Behaviour
         if (Runner.keepForReconnect) return;
         services.Time?.Delay(() =>
         {
-            if (SceneManager.GetSceneIndex(Menu.MainMenu.MENU_SCENE) >= 0) SceneManager.LoadScene(Menu.MainMenu.MENU_SCENE);
+            if (SceneManager.GetSceneIndex(SceneNames.MAIN_MENU) >= 0) SceneManager.LoadScene(SceneNames.MAIN_MENU);
         }, CLIENT_RESTART_DELAY);
     }
 

@@ -1,8 +1,8 @@
+using System.Numerics;
 using Quorbel.Engine;
 using Quorbel.Engine.UI;
-using Quorbel.Presentation;
 
-namespace Quorbel.Social;
+namespace Quorbel.Presentation;
 
 /// <summary>
 /// The selectable icon tile of every picker (profile picture, 3D avatar, clan icon, emotes): an
@@ -10,7 +10,7 @@ namespace Quorbel.Social;
 /// </summary>
 public class ProfileItemSelected : HUDItem
 {
-    public const string ITEM_ENTRY = "ItemEntry", SELECT = "Select";
+    public const string ITEM_ENTRY = "ItemEntry", SELECT = "Select", TILE = "PickerTile";
 
     public Color hasOpacityColor = new(1f, 1f, 1f, 0.5f);
     public Image?[] opacityimages = new Image?[2];
@@ -22,6 +22,30 @@ public class ProfileItemSelected : HUDItem
 
     /// <summary>The grey material of unselected tiles, handed over by the tile's maker.</summary>
     public Material? blackAndWhiteMaterial;
+
+    /// <summary>A picker tile: a rounded back, the item's image and a selection frame.</summary>
+    public static ProfileItemSelected Tile(Transform parent)
+    {
+        var back = UIBuilder.Create<Image>(TILE, parent);
+        back.sprite = UILook.RoundedSprite;
+        back.type = Image.Type.Sliced;
+        back.color = UIPalette.PanelRaised;
+        back.rectTransform.sizeDelta = new Vector2(88f, 88f);
+        var button = back.gameObject.AddComponent<Button>();
+        button.targetGraphic = back;
+        var image = UIBuilder.Create<Image>(ITEM_ENTRY, back.transform);
+        image.rectTransform.Anchor(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(72f, 72f));
+        image.preserveAspect = true;
+        image.raycastTarget = false;
+        var select = UIBuilder.Create<Image>(SELECT, back.transform);
+        select.sprite = UILook.RoundedSprite;
+        select.type = Image.Type.Sliced;
+        select.color = UIPalette.Gold.WithAlpha(0.45f);
+        select.raycastTarget = false;
+        select.rectTransform.Stretch();
+        select.gameObject.SetActive(false);
+        return back.gameObject.AddComponent(new ProfileItemSelected { opacityimages = [back, image] });
+    }
 
     public override void Init()
     {

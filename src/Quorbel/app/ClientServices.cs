@@ -36,7 +36,7 @@ public sealed class ClientServices
         ViewTimers = Add(new UnitView.ViewTimers());
         Api = Add(new QuorbelApiService());
         User = Add(new UserService(this));
-        Items = Add(new ItemsService(this));
+        Items = Add(new ItemsService(Events, Data, Api, User));
         Rewards = Add(new RewardsService(this));
         Iap = Add(new IapService(this));
         Analytics = Add(new AnalyticsService(this));
@@ -138,13 +138,7 @@ public sealed class ClientServices
         Voice = voice,
     };
 
-    /// <summary>The service on a persistent object of its own, named after its type.</summary>
-    private static T Add<T>(T service) where T : Behaviour
-    {
-        var go = new GameObject(typeof(T).Name);
-        EngineObject.DontDestroyOnLoad(go);
-        return go.AddComponent(service);
-    }
+    private static T Add<T>(T service) where T : Behaviour => ServiceObjects.Add(service);
 }
 
 /// <summary>A process service that reaches the others through the <see cref="ClientServices"/> root that made it.</summary>

@@ -51,10 +51,7 @@ public static class ServerMain
         var commandLine = new[] { Environment.GetCommandLineArgs().FirstOrDefault() ?? "quorbel" }.Concat(args).ToArray();
         SceneManager.RegisterScene(LauncherSceneName, _ =>
         {
-            launcher = new GameObject(nameof(ServerLauncher)).AddComponent<ServerLauncher>();
-            launcher.commandLine = commandLine;
-            launcher.services = match;
-            launcher.api = root.Api;
+            launcher = new GameObject(nameof(ServerLauncher)).AddComponent(new ServerLauncher { services = match, api = root.Api, commandLine = commandLine });
         });
         SceneManager.LoadSceneNow(LauncherSceneName);
         EngineLog.Message("Server started");

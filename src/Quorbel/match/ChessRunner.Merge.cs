@@ -144,7 +144,7 @@ public partial class ChessRunner
         var go = new GameObject("MergeProbe");
         try
         {
-            var probe = go.AddComponent<ChessUnit>();
+            var probe = go.AddComponent(new ChessUnit { Services = Services });
             probe.SetUnitId(unitData.id);
             probe.instanceID = UnitsIdGenerator.GetNextUnitID();
             return TryMerge(seat, probe, true, true, receivers, true);

@@ -13,10 +13,8 @@ namespace Quorbel.Match;
 /// </summary>
 public partial class ChessRunner : ChessRunnerBehavior
 {
-    private MatchServices? services;
-
-    /// <summary>The match's services: those the template handed in, else the process's.</summary>
-    internal MatchServices Services { get => services ??= new MatchServices(); init => services = value; }
+    /// <summary>The match's services, handed in by whoever makes the object (the match scene's templates).</summary>
+    public required MatchServices Services { get; init; }
 
     /// <summary>The match's tunables, from its services.</summary>
     public MatchTunables Tunables => Services.Tunables;

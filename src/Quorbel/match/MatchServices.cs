@@ -7,39 +7,33 @@ namespace Quorbel.Match;
 
 /// <summary>
 /// The services the shared match objects (runner, bench units, battle units, seats) use on the
-/// game server and on the client. A role's composition root makes one (`ClientServices.ForMatch`)
-/// and hands it to the match scene, whose templates give it to every object they build. A service
-/// it was not given (a match object made without a carrier, as benches and some tests make them) is
-/// found among the root's on first use and kept; one that has been destroyed is found again, and
-/// after shutdown it reads as none. A test gives its own instance of any service through the initialiser.
+/// game server and on the client. A role's composition root makes one (`ServerServices`,
+/// `ClientServices.ForMatch`) and hands it to the match scene, whose templates give it to every
+/// object they build; a bench or a test makes one from its own root. The services are given by the
+/// maker, none is looked up; after shutdown they are destroyed objects that still answer (empty).
 /// </summary>
 public sealed class MatchServices : IBattleServices
 {
-    private EventManager? events;
-    private TimeManager? time;
-    private PoolService? pools;
-    private DataService? data;
-    private ItemsService? items;
     private NetworkManager? network;
     private MatchTunables? tunables;
 
     /// <summary>The event bus of the match's state, seats and units.</summary>
-    public EventManager? Events { get => ServiceSlot.Resolve(ref events); init => events = value; }
+    public required EventManager Events { get; init; }
 
     /// <summary>Delays and deferred calls on the game's clock.</summary>
-    public TimeManager? Time { get => ServiceSlot.Resolve(ref time); init => time = value; }
+    public required TimeManager Time { get; init; }
 
     /// <summary>The match's tunables: the game data's as last loaded, unless a test gives its own.</summary>
     public MatchTunables Tunables { get => tunables ?? Env.Tunables; init => tunables = value; }
 
     /// <summary>Pooled copies of templates.</summary>
-    public PoolService? Pools { get => ServiceSlot.Resolve(ref pools); init => pools = value; }
+    public required PoolService Pools { get; init; }
 
     /// <summary>The game data: units, arenas, modes.</summary>
-    public DataService? Data { get => ServiceSlot.Resolve(ref data); init => data = value; }
+    public required DataService Data { get; init; }
 
     /// <summary>The items and their store keys.</summary>
-    public ItemsService? Items { get => ServiceSlot.Resolve(ref items); init => items = value; }
+    public required ItemsService Items { get; init; }
 
     /// <summary>
     /// The matches finished by the player this process plays for, which decide a handicap game; a

@@ -17,10 +17,8 @@ public partial class ChessPlayer : ChessPlayerBehavior, IBattleSeat
     int IBattleSeat.SeatIndex => playerIndex;
     Vector3 IBattleSeat.BoardOrigin => initialBoardPosition;
 
-    private MatchServices? services;
-
-    /// <summary>The match's services: those the template handed in, else the process's.</summary>
-    internal MatchServices Services { get => services ??= new MatchServices(); init => services = value; }
+    /// <summary>The match's services, handed in by whoever makes the object (the match scene's templates).</summary>
+    public required MatchServices Services { get; init; }
 
     /// <summary>The match's tunables: money, experience and streak caps.</summary>
     public MatchTunables Tunables => Services.Tunables;

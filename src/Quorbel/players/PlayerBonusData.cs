@@ -20,7 +20,7 @@ public class PlayerBonusData
     /// <summary>The runner of the player that holds this synergy (a process may hold a server and a client).</summary>
     public Func<ChessRunner?>? runner;
     /// <summary>The match's services of the player that holds this synergy.</summary>
-    public MatchServices services = new();
+    public required MatchServices services;
 
     private bool IsReached => currentBonus != null && currentBonus.id >= 0;
 

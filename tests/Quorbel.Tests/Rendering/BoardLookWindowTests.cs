@@ -29,7 +29,7 @@ public class BoardLookWindowTests
         {
             Quorbel.Players.ChessPlayerAI.runSynchronously = true;
             ProceduralAssets.RegisterAll(TestRoot.Services.Data, TestRoot.Services.Events, TestRoot.Services.Resources, UILook.AtlasIcon);
-            Quorbel.UnitView.MatchViewScene.Build(rig.ClientManager, TestRoot.Services);
+            Quorbel.UnitView.MatchViewScene.Build(rig.ClientManager, TestRoot.Services, TestRoot.Match);
             // The server tells its seats the arena it runs; the client's board follows it.
             TestRoot.Services.Data!.CURRENT_ARENA = arena;
         }, width, height);

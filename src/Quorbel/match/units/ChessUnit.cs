@@ -18,10 +18,8 @@ public partial class ChessUnit : ChessUnitBehavior, IBenchUnit
     int IBenchUnit.BenchSlot => reserveIndex;
     int IBenchUnit.UnitId => unitId;
 
-    private MatchServices? services;
-
-    /// <summary>The match's services: those the template handed in, else the process's.</summary>
-    internal MatchServices Services { get => services ??= new MatchServices(); init => services = value; }
+    /// <summary>The match's services, handed in by whoever makes the object (the match scene's templates).</summary>
+    public required MatchServices Services { get; init; }
 
     public int unitId = -1;
     public int playerIndex = -1;

@@ -36,8 +36,10 @@ public static class TestRoot
     public static global::Quorbel.Match.MatchServices BareMatch(global::Quorbel.Core.MatchTunables? tunables = null, global::Quorbel.Engine.Networking.NetworkManager? network = null)
     {
         var root = Services;
-        return tunables is null
-            ? new() { Events = root.Events, Time = root.Time, Pools = root.Pools, Data = root.Data, Items = root.Items, Network = network }
-            : new() { Events = root.Events, Time = root.Time, Pools = root.Pools, Data = root.Data, Items = root.Items, Network = network, Tunables = tunables };
+        var match = tunables is null
+            ? new global::Quorbel.Match.MatchServices { Events = root.Events, Time = root.Time, Pools = root.Pools, Data = root.Data, Items = root.Items }
+            : new global::Quorbel.Match.MatchServices { Events = root.Events, Time = root.Time, Pools = root.Pools, Data = root.Data, Items = root.Items, Tunables = tunables };
+        if (network != null) match.Networks.Enter(network);
+        return match;
     }
 }

@@ -116,6 +116,9 @@ public sealed class ClientServices
     /// <summary>Where the runner of the match this root's scenes load enters; the root hands it to the match's services.</summary>
     public MatchRunnerSlot Runners { get; } = new();
 
+    /// <summary>Where the network manager of the match the menu joins or hosts enters; the root hands it to the match's services.</summary>
+    public MatchNetworkSlot Networks { get; } = new();
+
     /// <summary>
     /// What this client remembers while it runs: the chosen avatar, the tutorial's progress, the
     /// screens' flags. A test hands its own before the client starts.
@@ -135,6 +138,7 @@ public sealed class ClientServices
         Items = Items,
         GamesPlayed = () => User.gamesPlayed,
         Runners = Runners,
+        Networks = Networks,
         Voice = voice,
     };
 

@@ -14,7 +14,6 @@ namespace Quorbel.Match;
 /// </summary>
 public sealed class MatchServices : IBattleServices
 {
-    private NetworkManager? network;
     private MatchTunables? tunables;
 
     /// <summary>The event bus of the match's state, seats and units.</summary>
@@ -50,14 +49,9 @@ public sealed class MatchServices : IBattleServices
     /// <summary>The match's voice; none leaves the match without voice (a bench, most tests).</summary>
     public VoiceSettings? Voice { get; init; }
 
-    /// <summary>The scene's link to the match's networker.</summary>
-    public NetworkManager? Network
-    {
-        get
-        {
-            if (network is null || !network) network = NetworkManager.Instance;
-            return network;
-        }
-        init => network = value;
-    }
+    /// <summary>Where the match's network manager enters once its maker has brought it up.</summary>
+    public MatchNetworkSlot Networks { get; init; } = new();
+
+    /// <summary>The scene's link to the match's networker; none before it is up and once it is gone.</summary>
+    public NetworkManager? Network => Networks.Current;
 }

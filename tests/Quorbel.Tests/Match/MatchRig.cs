@@ -111,6 +111,7 @@ public sealed class MatchRig : IDisposable
         Server = new NetServer(ChessNetworkContract.MAX_CONNECTIONS, Transport) { Authenticator = Authenticator }.UseChessContract();
         ServerManager = new GameObject("server-net").AddComponent<NetworkManager>();
         ServerManager.Initialize(Server, "", ChessNetworkContract.MASTER_SERVER_PORT);
+        services.Networks.Enter(ServerManager);
         ServerManager.SetTemplates(ChessRunnerNetworkObject.IDENTITY, () => Build(new TestRunner { Services = services }));
         ServerManager.SetTemplates(ChessPlayerNetworkObject.IDENTITY, () => Build(new ChessPlayer { Services = services }));
         ServerManager.SetTemplates(ChessUnitNetworkObject.IDENTITY, () => Build(new ChessUnit { Services = services }));

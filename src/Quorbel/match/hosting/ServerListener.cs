@@ -207,6 +207,7 @@ public class ServerListener : Singleton<ServerListener>
         ChessNetworkContract.RegisterDefaultTemplates(manager);
         manager.Initialize(server, "", ChessNetworkContract.MASTER_SERVER_PORT, null);
         networkManager = manager;
+        services.Networks.Enter(manager);
         StartCoroutine(LoadGameSceneWhenManagerIsUp());
     }
 

@@ -61,7 +61,6 @@ public sealed class WorldScope : IDisposable
         // The one slot of Env a load fills: a test that wants other tunables gives its match its own.
         Env.UseTunables(MatchTunables.Defaults);
         ChessRunner.Instance = null;
-        ChessRunner.userApi = null;
         ChessRunner.allowDeveloperCommands = false;
         UnitsIdGenerator.ResetCount();
         Logger.isTraceLoggingEnabled = true;

@@ -1,4 +1,3 @@
-using Quorbel.BackendClient;
 using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Engine.Networking;
@@ -61,9 +60,6 @@ public partial class ChessRunner : ChessRunnerBehavior
 
     /// <summary>The developer command GiveMoney; off unless the server's operator turns it on.</summary>
     public static bool allowDeveloperCommands = false;
-
-    /// <summary>The backend's user lookup; the server checks joining users through it.</summary>
-    public static IUserApi? userApi;
 
     /// <summary>
     /// Set on a server the backend started for a match: whether the user key shown at a seat is

@@ -43,6 +43,12 @@ public sealed class MatchServices : IBattleServices
     /// <summary>The count of <see cref="GamesPlayed"/> now.</summary>
     public int GamesPlayedNow => GamesPlayed?.Invoke() ?? 0;
 
+    /// <summary>
+    /// The backend's user lookup the server checks joining users through, set by the server's
+    /// launcher once it knows the backend; none seats every human as a guest (a client, a bench).
+    /// </summary>
+    public IUserApi? UserApi { get; set; }
+
     /// <summary>Where the runner made with these services enters; none where nobody asks for it (the server, benches).</summary>
     public MatchRunnerSlot? Runners { get; init; }
 

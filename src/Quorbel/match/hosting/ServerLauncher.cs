@@ -71,7 +71,7 @@ public class ServerLauncher : Behaviour
         ScanArguments(commandLine ?? Environment.GetCommandLineArgs(), listener, url => backend = url);
         // Before the listener loads the game data, which then comes from that backend. Joining
         // players are checked with the backend named here or in the setting; without one they join as guests.
-        ChessRunner.userApi = BackendClientSetup.ConfigureServer(backend ?? BackendAddress.UrlSetting(), BackendAddress.ServerKeySetting(), api, services.Data, services.Items);
+        services.UserApi = BackendClientSetup.ConfigureServer(backend ?? BackendAddress.UrlSetting(), BackendAddress.ServerKeySetting(), api, services.Data, services.Items);
         listener.registration = ServerRegistration.FromEnvironment(backend ?? BackendAddress.UrlSetting());
         listener.Init();
         listener.SetNetworkManagerTemplate(networkManagerTemplate ?? DefaultNetworkManagerTemplate);

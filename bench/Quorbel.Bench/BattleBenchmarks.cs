@@ -52,7 +52,7 @@ internal static class BattleSetup
 
     private static PlayerData Seat(int i, Vector3 origin)
     {
-        var p = new GameObject("seat" + i).AddComponent(new ChessPlayer { Services = new MatchServices() });
+        var p = new GameObject("seat" + i).AddComponent(new ChessPlayer { Services = BenchRoot.BareMatch() });
         p.playerIndex = i;
         p.initialBoardPosition = origin;
         return new PlayerData { playerIndex = i, player = p };
@@ -63,7 +63,7 @@ internal static class BattleSetup
         for (int k = 0; k < n; k++)
         {
             int x = k % 8, y = k < 8 ? 4 - (k % 2) : 5;
-            var b = new GameObject("bench").AddComponent(new ChessUnit { Services = new MatchServices() });
+            var b = new GameObject("bench").AddComponent(new ChessUnit { Services = seat.player!.Services });
             b.unitId = 1 + k % 3;
             b.playerIndex = seat.playerIndex;
             b.boardIndex = new Vector2Int(x, y);
@@ -75,7 +75,7 @@ internal static class BattleSetup
 
     public static ChessRunnerBattle NewBattle(PlayerData d, PlayerData a, int seed)
     {
-        var b = new ChessRunnerBattleVS(Roster, d, a, new RandomStream(seed));
+        var b = new ChessRunnerBattleVS(Roster, d.player!.Services, d, a, new RandomStream(seed));
         b.Start();
         return b;
     }

@@ -20,4 +20,11 @@ public static class BenchRoot
 
     /// <summary>A fresh world's match services, for the harnesses that empty the world first.</summary>
     public static global::Quorbel.Match.MatchServices FreshMatch() => (current = new ClientServices()).ForMatch(null);
+
+    /// <summary>The world's root as the match objects of a benchmark see it: no runner slot, no voice, no games played.</summary>
+    public static global::Quorbel.Match.MatchServices BareMatch()
+    {
+        var root = Services;
+        return new() { Events = root.Events, Time = root.Time, Pools = root.Pools, Data = root.Data, Items = root.Items };
+    }
 }

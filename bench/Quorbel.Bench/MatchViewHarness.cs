@@ -85,10 +85,11 @@ public static class MatchViewHarness
         var server = new NetServer(ChessNetworkContract.MAX_CONNECTIONS, transport).UseChessContract();
         var serverNet = new GameObject("server-net").AddComponent<NetworkManager>();
         serverNet.Initialize(server, "", ChessNetworkContract.MASTER_SERVER_PORT);
-        serverNet.SetTemplates(ChessRunnerNetworkObject.IDENTITY, Build<ChessRunner>);
-        serverNet.SetTemplates(ChessPlayerNetworkObject.IDENTITY, Build<ChessPlayer>);
-        serverNet.SetTemplates(ChessUnitNetworkObject.IDENTITY, Build<ChessUnit>);
-        serverNet.SetTemplates(ChessUnitSimulatedNetworkObject.IDENTITY, Build<ChessUnitSimulated>);
+        var match = BenchRoot.BareMatch();
+        serverNet.SetTemplates(ChessRunnerNetworkObject.IDENTITY, () => Build(new ChessRunner { Services = match }));
+        serverNet.SetTemplates(ChessPlayerNetworkObject.IDENTITY, () => Build(new ChessPlayer { Services = match }));
+        serverNet.SetTemplates(ChessUnitNetworkObject.IDENTITY, () => Build(new ChessUnit { Services = match }));
+        serverNet.SetTemplates(ChessUnitSimulatedNetworkObject.IDENTITY, () => Build(new ChessUnitSimulated { Services = match }));
         server.Bind("0.0.0.0", ChessNetworkContract.GAME_PORT);
         var runner = (ChessRunner)serverNet.InstantiateChessRunner()!;
 
@@ -97,12 +98,12 @@ public static class MatchViewHarness
         clientNet.Initialize(client, "", ChessNetworkContract.MASTER_SERVER_PORT);
         clientNet.SetTemplates(ChessRunnerNetworkObject.IDENTITY, () =>
         {
-            var go = Build<BenchClientRunner>();
+            var go = Build(new BenchClientRunner { Services = match });
             go.AddComponent(new ChessRunnerView { services = BenchRoot.Services });
             return go;
         });
-        clientNet.SetTemplates(ChessPlayerNetworkObject.IDENTITY, Build<ChessPlayer>);
-        var cam = MatchViewScene.Build(clientNet, BenchRoot.Services);
+        clientNet.SetTemplates(ChessPlayerNetworkObject.IDENTITY, () => Build(new ChessPlayer { Services = match }));
+        var cam = MatchViewScene.Build(clientNet, BenchRoot.Services, match);
         var matchScreen = withScreen ? MatchScreen.Build(SceneManager.GetActiveScene(), BenchRoot.Services) : null;
         client.Connect("127.0.0.1", ChessNetworkContract.GAME_PORT);
 
@@ -279,10 +280,10 @@ public static class MatchViewHarness
         return (units.Count, bars, numbers, projectiles);
     }
 
-    private static GameObject Build<T>() where T : Component, new()
+    private static GameObject Build(Component component)
     {
-        var go = new GameObject(typeof(T).Name);
-        go.AddComponent<T>();
+        var go = new GameObject(component.GetType().Name);
+        go.AddComponent(component);
         return go;
     }
 

@@ -45,14 +45,14 @@ public static class ShopRollHarness
         var server = new NetServer(ChessNetworkContract.MAX_CONNECTIONS) { Authenticator = new ChessUserAuthenticator() }.UseChessContract();
         var serverNet = new GameObject("server-net").AddComponent<NetworkManager>();
         serverNet.Initialize(server, "", ChessNetworkContract.MASTER_SERVER_PORT);
-        Templates<ChessRunner>(serverNet);
+        Templates(serverNet, match => new ChessRunner { Services = match });
         server.Bind("127.0.0.1", port);
         var serverRunner = (ChessRunner)serverNet.InstantiateChessRunner()!;
 
         var client = new NetClient { Authenticator = new ChessUserAuthenticator(() => "bench-shop") }.UseChessContract();
         var clientNet = new GameObject("client-net").AddComponent<NetworkManager>();
         clientNet.Initialize(client, "", ChessNetworkContract.MASTER_SERVER_PORT);
-        Templates<BenchClientRunner>(clientNet);
+        Templates(clientNet, match => new BenchClientRunner { Services = match });
         client.Connect("127.0.0.1", port);
 
         var clock = Stopwatch.StartNew();
@@ -123,23 +123,24 @@ public static class ShopRollHarness
         server.NetworkObjectBase is { } obj ? clientNet.FindBehaviour(obj.NetworkId) as BenchClientRunner : null;
 
     /// <summary>The four network objects, each a plain object with its component; the runner's kind differs by side.</summary>
-    private static void Templates<TRunner>(NetworkManager manager) where TRunner : ChessRunner, new()
+    private static void Templates(NetworkManager manager, Func<MatchServices, ChessRunner> runner)
     {
+        var match = BenchRoot.BareMatch();
         manager.SetTemplates(ChessRunnerNetworkObject.IDENTITY, () =>
         {
-            var go = Build<TRunner>();
+            var go = Build(runner(match));
             go.AddComponent(new ChessRunnerView { services = BenchRoot.Services });
             return go;
         });
-        manager.SetTemplates(ChessPlayerNetworkObject.IDENTITY, Build<ChessPlayer>);
-        manager.SetTemplates(ChessUnitNetworkObject.IDENTITY, Build<ChessUnit>);
-        manager.SetTemplates(ChessUnitSimulatedNetworkObject.IDENTITY, Build<ChessUnitSimulated>);
+        manager.SetTemplates(ChessPlayerNetworkObject.IDENTITY, () => Build(new ChessPlayer { Services = match }));
+        manager.SetTemplates(ChessUnitNetworkObject.IDENTITY, () => Build(new ChessUnit { Services = match }));
+        manager.SetTemplates(ChessUnitSimulatedNetworkObject.IDENTITY, () => Build(new ChessUnitSimulated { Services = match }));
     }
 
-    private static GameObject Build<T>() where T : Component, new()
+    private static GameObject Build(Component component)
     {
-        var go = new GameObject(typeof(T).Name);
-        go.AddComponent<T>();
+        var go = new GameObject(component.GetType().Name);
+        go.AddComponent(component);
         return go;
     }
 

@@ -28,4 +28,18 @@ public static class TestRoot
 
     /// <summary>A fresh world's match services, for the harnesses that empty the world first.</summary>
     public static global::Quorbel.Match.MatchServices FreshMatch() => Build().ForMatch(null);
+
+    /// <summary>
+    /// The world's root as the match objects of a rig without a client see it: no runner slot, no
+    /// voice, no games played; the given tunables (the game data's when none) and network manager.
+    /// </summary>
+    public static global::Quorbel.Match.MatchServices BareMatch(global::Quorbel.Core.MatchTunables? tunables = null, global::Quorbel.Engine.Networking.NetworkManager? network = null)
+    {
+        var root = Services;
+        var match = tunables is null
+            ? new global::Quorbel.Match.MatchServices { Events = root.Events, Time = root.Time, Pools = root.Pools, Data = root.Data, Items = root.Items }
+            : new global::Quorbel.Match.MatchServices { Events = root.Events, Time = root.Time, Pools = root.Pools, Data = root.Data, Items = root.Items, Tunables = tunables };
+        if (network != null) match.Networks.Enter(network);
+        return match;
+    }
 }

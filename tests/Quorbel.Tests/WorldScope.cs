@@ -59,7 +59,6 @@ public sealed class WorldScope : IDisposable
         Runtime.Reset();
         SingletonRegistry.ResetAll();
         ChessRunner.Instance = null;
-        ChessRunner.userApi = null;
         ChessRunner.allowDeveloperCommands = false;
         UnitsIdGenerator.ResetCount();
         Logger.isTraceLoggingEnabled = true;

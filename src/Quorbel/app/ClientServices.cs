@@ -36,7 +36,7 @@ public sealed class ClientServices
         ViewTimers = Add(new UnitView.ViewTimers());
         Api = Add(new QuorbelApiService());
         User = Add(new UserService(this));
-        Items = Add(new ItemsService(this));
+        Items = Add(new ItemsService(Events, Data, Api, User));
         Rewards = Add(new RewardsService(this));
         Iap = Add(new IapService(this));
         Analytics = Add(new AnalyticsService(this));
@@ -116,6 +116,9 @@ public sealed class ClientServices
     /// <summary>Where the runner of the match this root's scenes load enters; the root hands it to the match's services.</summary>
     public MatchRunnerSlot Runners { get; } = new();
 
+    /// <summary>Where the network manager of the match the menu joins or hosts enters; the root hands it to the match's services.</summary>
+    public MatchNetworkSlot Networks { get; } = new();
+
     /// <summary>
     /// What this client remembers while it runs: the chosen avatar, the tutorial's progress, the
     /// screens' flags. A test hands its own before the client starts.
@@ -135,16 +138,11 @@ public sealed class ClientServices
         Items = Items,
         GamesPlayed = () => User.gamesPlayed,
         Runners = Runners,
+        Networks = Networks,
         Voice = voice,
     };
 
-    /// <summary>The service on a persistent object of its own, named after its type.</summary>
-    private static T Add<T>(T service) where T : Behaviour
-    {
-        var go = new GameObject(typeof(T).Name);
-        EngineObject.DontDestroyOnLoad(go);
-        return go.AddComponent(service);
-    }
+    private static T Add<T>(T service) where T : Behaviour => ServiceObjects.Add(service);
 }
 
 /// <summary>A process service that reaches the others through the <see cref="ClientServices"/> root that made it.</summary>

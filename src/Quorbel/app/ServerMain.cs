@@ -45,17 +45,13 @@ public static class ServerMain
         host.AfterFrame = budget.Check;
         using var sigInt = PosixSignalRegistration.Create(PosixSignal.SIGINT, ctx => { ctx.Cancel = true; host.Stop(); });
         using var sigTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, ctx => { ctx.Cancel = true; host.Stop(); });
-        // The server's root: the backend-facing services the match and the check of joining players use.
-        var root = new ClientServices();
-        var match = root.ForMatch(VoiceSettings.FromEnvironment());
+        var root = new ServerServices(VoiceSettings.FromEnvironment());
+        var match = root.Match;
         GameScene.Register(match);
         var commandLine = new[] { Environment.GetCommandLineArgs().FirstOrDefault() ?? "quorbel" }.Concat(args).ToArray();
         SceneManager.RegisterScene(LauncherSceneName, _ =>
         {
-            launcher = new GameObject(nameof(ServerLauncher)).AddComponent<ServerLauncher>();
-            launcher.commandLine = commandLine;
-            launcher.services = match;
-            launcher.api = root.Api;
+            launcher = new GameObject(nameof(ServerLauncher)).AddComponent(new ServerLauncher { services = match, api = root.Api, commandLine = commandLine });
         });
         SceneManager.LoadSceneNow(LauncherSceneName);
         EngineLog.Message("Server started");

@@ -111,8 +111,8 @@ public partial class ChessRunner
             else a = alive.Find(p => p.playerIndex != d.playerIndex);
             if (a == null) continue;
             var battle = real && !isClassic
-                ? (ChessRunnerBattle)new ChessRunnerBattleVS(this, d, a, Rand.NewStream())
-                : new ChessRunnerBattleClassic(this, d, a, Rand.NewStream());
+                ? (ChessRunnerBattle)new ChessRunnerBattleVS(this, Services, d, a, Rand.NewStream())
+                : new ChessRunnerBattleClassic(this, Services, d, a, Rand.NewStream());
             battle.onPlayerEliminated += EliminatePlayer;
             battle.Start();
             battles.Add(battle);

@@ -266,7 +266,7 @@ public partial class ChessRunner
             Logger.ErrorFormat("Fail get Player user: {0}", "malformed user key");
             RemoveSeatForcibly(seat);
         }
-        else if (userApi == null)
+        else if (Services.UserApi is not { } userApi)
         {
             // A server without a backend cannot check any key: every human plays as a guest.
             Logger.WarningFormat("No backend to check the user of player index `{0}` with: joining as a guest", playerIndex);

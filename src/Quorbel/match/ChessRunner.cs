@@ -1,4 +1,3 @@
-using Quorbel.BackendClient;
 using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Engine.Networking;
@@ -13,10 +12,8 @@ namespace Quorbel.Match;
 /// </summary>
 public partial class ChessRunner : ChessRunnerBehavior
 {
-    private MatchServices? services;
-
-    /// <summary>The match's services: those the template handed in, else the process's.</summary>
-    internal MatchServices Services { get => services ??= new MatchServices(); init => services = value; }
+    /// <summary>The match's services, handed in by whoever makes the object (the match scene's templates).</summary>
+    public required MatchServices Services { get; init; }
 
     /// <summary>The match's tunables, from its services.</summary>
     public MatchTunables Tunables => Services.Tunables;
@@ -63,9 +60,6 @@ public partial class ChessRunner : ChessRunnerBehavior
 
     /// <summary>The developer command GiveMoney; off unless the server's operator turns it on.</summary>
     public static bool allowDeveloperCommands = false;
-
-    /// <summary>The backend's user lookup; the server checks joining users through it.</summary>
-    public static IUserApi? userApi;
 
     /// <summary>
     /// Set on a server the backend started for a match: whether the user key shown at a seat is

@@ -32,7 +32,7 @@ public partial class ChessRunnerBattle
 
     public ChessUnitSimulated CreateUnitSimulated(ChessUnit benchUnit, Vector3 position)
     {
-        var u = ChessUnitSimulated.Create(match, position, Bind);
+        var u = ChessUnitSimulated.Create(match, services, position, Bind);
         u.SetUnitId(benchUnit.unitId);
         u.boardIndex = benchUnit.boardIndex;
         u.initialPositionInBoard = benchUnit.boardIndex;
@@ -48,7 +48,7 @@ public partial class ChessRunnerBattle
     public ChessUnitSimulated CreateInverseUnitSimulated(ChessUnit benchUnit, ChessPlayer? targetPlayer)
     {
         var cell = Env.InvertBoardIndex(benchUnit.boardIndex);
-        var u = ChessUnitSimulated.Create(match, CellPosition(targetPlayer, cell), Bind);
+        var u = ChessUnitSimulated.Create(match, services, CellPosition(targetPlayer, cell), Bind);
         u.SetUnitId(benchUnit.unitId);
         u.SetIsAttacker(true);
         u.boardIndex = cell;
@@ -65,7 +65,7 @@ public partial class ChessRunnerBattle
     /// <summary>A unit the battle makes itself (a clone or a totem), with a fresh id.</summary>
     public ChessUnitSimulated CreateUnitSimulated(int unitId, int playerIndex, bool isAttacker, Vector2Int cell, Vector3 position)
     {
-        var u = ChessUnitSimulated.Create(match, position, Bind);
+        var u = ChessUnitSimulated.Create(match, services, position, Bind);
         u.isClone = true;
         u.SetUnitId(unitId);
         u.SetPlayerIndex(playerIndex);
@@ -81,7 +81,7 @@ public partial class ChessRunnerBattle
     public ChessUnitSimulated CreateInverseUnitSimulated(ChessUnitSimulated unit, ChessPlayer? targetPlayer)
     {
         var cell = Env.InvertBoardIndex(unit.boardIndex);
-        var u = ChessUnitSimulated.Create(match, CellPosition(targetPlayer, cell), Bind);
+        var u = ChessUnitSimulated.Create(match, services, CellPosition(targetPlayer, cell), Bind);
         u.isClone = unit.isClone;
         u.SetUnitId(unit.unitId);
         u.SetIsAttacker(!unit.isAttacker);

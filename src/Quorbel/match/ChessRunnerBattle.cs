@@ -51,12 +51,13 @@ public partial class ChessRunnerBattle
     private readonly BoardCells _defenderCells;
     private readonly Dictionary<ChessUnitSimulated, (ChessRunnerUnitContext def, ChessRunnerUnitContext att)> _contexts = new(ReferenceEqualityComparer.Instance);
 
-    /// <summary>A battle with no seats (scripted battles of tools and tests).</summary>
-    public ChessRunnerBattle() : this(new BattleRoster { state = null }, new PlayerData(), new PlayerData(), false) { }
+    /// <summary>The services the battle's units are made with where its match has no network.</summary>
+    private readonly IBattleServices services;
 
-    public ChessRunnerBattle(IBattleMatch match, PlayerData defender, PlayerData attacker, bool hasMirror, RandomStream? stream = null)
+    public ChessRunnerBattle(IBattleMatch match, IBattleServices services, PlayerData defender, PlayerData attacker, bool hasMirror, RandomStream? stream = null)
     {
         this.match = match;
+        this.services = services;
         this.defender = defender;
         this.attacker = attacker;
         this.hasMirror = hasMirror;

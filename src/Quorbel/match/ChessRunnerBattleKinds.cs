@@ -11,8 +11,8 @@ namespace Quorbel.Match;
 /// </summary>
 public class ChessRunnerBattleClassic : ChessRunnerBattle
 {
-    public ChessRunnerBattleClassic(IBattleMatch match, PlayerData defender, PlayerData attacker, RandomStream? stream = null)
-        : base(match, defender, attacker, false, stream) { }
+    public ChessRunnerBattleClassic(IBattleMatch match, IBattleServices services, PlayerData defender, PlayerData attacker, RandomStream? stream = null)
+        : base(match, services, defender, attacker, false, stream) { }
 
     public override void SpawnUnits()
     {
@@ -88,8 +88,8 @@ public class ChessRunnerBattleVS : ChessRunnerBattle
     public List<ChessUnitSimulated?> mirrorDefenderUnits = new();
     public List<ChessUnitSimulated?> mirrorAttackerUnits = new();
 
-    public ChessRunnerBattleVS(IBattleMatch match, PlayerData defender, PlayerData attacker, RandomStream? stream = null)
-        : base(match, defender, attacker, true, stream) { }
+    public ChessRunnerBattleVS(IBattleMatch match, IBattleServices services, PlayerData defender, PlayerData attacker, RandomStream? stream = null)
+        : base(match, services, defender, attacker, true, stream) { }
 
     public override void SpawnUnits()
     {

@@ -187,6 +187,7 @@ public partial class MainMenu : Behaviour
             DontDestroyOnLoad(go);
             var manager = go.GetComponent<NetworkManager>()!;
             network = manager;
+            services.Networks.Enter(manager);
             ChessNetworkContract.RegisterDefaultTemplates(manager);
             manager.Initialize(networker, "", ChessNetworkContract.MASTER_SERVER_PORT, null);
             services.Analytics?.TrackEvent("InGame:Connected");

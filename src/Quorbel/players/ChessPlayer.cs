@@ -16,10 +16,8 @@ public partial class ChessPlayer : ChessPlayerBehavior, IBattleSeat
     int IBattleSeat.SeatIndex => playerIndex;
     Vector3 IBattleSeat.BoardOrigin => initialBoardPosition;
 
-    private readonly ISeatServices? services;
-
-    /// <summary>The match's services, which whoever makes the seat hands in.</summary>
-    internal ISeatServices Services { get => services ?? throw new InvalidOperationException("A seat made without its match's services"); init => services = value; }
+    /// <summary>The match's services, handed in by whoever makes the seat (the match scene's templates).</summary>
+    public required ISeatServices Services { get; init; }
 
     /// <summary>The match's tunables: money, experience and streak caps.</summary>
     public MatchTunables Tunables => Services.Tunables;

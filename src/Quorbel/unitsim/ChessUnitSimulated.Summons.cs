@@ -26,7 +26,7 @@ public partial class ChessUnitSimulated
         SetBodyRotationToTarget(p);
         float travel = 0;
         var summoner = this;
-        var child = Create(match, p, n =>
+        var child = Create(match, Services, p, n =>
         {
             n.scheduler = summoner.scheduler;
             n.rng = summoner.rng;
@@ -113,7 +113,7 @@ public partial class ChessUnitSimulated
         child.minMirrorPos = minMirrorPos;
         child.maxOwnPos = maxOwnPos;
         var at = maxOwnPos - child.position + minMirrorPos;
-        var m = Create(match, at, n => { n.scheduler = scheduler; n.rng = rng; n.drivenByBattle = true; n.sendListener = mirrorUnit!.sendListener; });
+        var m = Create(match, Services, at, n => { n.scheduler = scheduler; n.rng = rng; n.drivenByBattle = true; n.sendListener = mirrorUnit!.sendListener; });
         m.isClone = true;
         m.SetUnitId(child.unitId);
         m.SetPlayerIndex(mirrorPlayerIndex);

@@ -14,10 +14,8 @@ namespace Quorbel.UnitSim;
 /// </summary>
 public partial class ChessUnitSimulated
 {
-    private IBattleServices? services;
-
-    /// <summary>The match's services: those the template handed in, else the process's.</summary>
-    internal IBattleServices Services { get => services ??= new ProcessBattleServices(); init => services = value; }
+    /// <summary>The match's services, handed in by whoever makes the unit (the match scene's templates, a tool's own root).</summary>
+    public required IBattleServices Services { get; init; }
 
     public static readonly Vector2Int INVALID_BOARD_INDEX = new(-1, -1);
 
@@ -223,15 +221,16 @@ public partial class ChessUnitSimulated
 
     /// <summary>
     /// Makes a battle unit of a match at a position: through the match's network on a server, as a
-    /// plain scene object without one (tests, benchmarks). Its simulation starts at once either way.
+    /// plain scene object without one (tests, benchmarks), served by <paramref name="services"/>.
+    /// Its simulation starts at once either way.
     /// </summary>
-    public static ChessUnitSimulated Create(IBattleMatch? match, Vector3 worldPosition, Action<ChessUnitSimulated>? onStarted = null)
+    public static ChessUnitSimulated Create(IBattleMatch? match, IBattleServices services, Vector3 worldPosition, Action<ChessUnitSimulated>? onStarted = null)
     {
         var u = match?.InstantiateUnit(worldPosition);
         if (u == null)
         {
             var go = new GameObject("ChessUnitSimulated");
-            u = go.AddComponent<ChessUnitSimulated>();
+            u = go.AddComponent(new ChessUnitSimulated { Services = services });
         }
         u.match = match;
         u.position = worldPosition;

@@ -19,16 +19,28 @@ public static class MatchViewScene
     public static readonly Vector3 CameraOffset = new(0f, 11f, -11.5f);
     public const float CameraPitch = 44f;
 
-    public static void Build(Scene scene, ClientServices services, MatchServices match) => Build(match.Network, services, match);
+    public static void Build(Scene scene, ClientServices services, MatchServices match)
+    {
+        if (match.Network is { } manager) Build(manager, services, match);
+        else Build(services);
+    }
 
-    public static Camera Build(NetworkManager? manager, ClientServices services, MatchServices? match = null)
+    /// <summary>The view of a match whose manager makes its objects with <paramref name="match"/>, and its camera.</summary>
+    public static Camera Build(NetworkManager manager, ClientServices services, MatchServices match)
+    {
+        var cam = Build(services);
+        UseViewTemplates(manager, services, match);
+        return cam;
+    }
+
+    /// <summary>The camera and the views' assets, for a board without a networked match (the tutorial, the tools).</summary>
+    public static Camera Build(ClientServices services)
     {
         MatchViewAssets.RegisterAll(services);
         UnitViewTemplates.RegisterParts();
         MatchLayers.Register();
         TemplateCatalogue.Install();
         WarmPools(services.Pools);
-        if (manager != null) UseViewTemplates(manager, services, match ?? new MatchServices());
         var rig = new GameObject("MatchCamera") { tag = "MainCamera" };
         rig.transform.position = CameraOffset;
         rig.transform.rotation = MathEx.Euler(CameraPitch, 0f, 0f);

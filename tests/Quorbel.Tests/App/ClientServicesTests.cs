@@ -43,8 +43,10 @@ public sealed class ClientServicesTests : IDisposable
         root.Events.AddListener<UserUpdatedEvent>(e => heard.Add("own:" + e.user?.name));
         other.Events.AddListener<UserUpdatedEvent>(e => heard.Add("other:" + e.user?.name));
 
-        IClientService[] made = [root.User, root.Items, root.Rewards, root.Iap, root.Analytics, root.Live, root.Catalogue, root.Shell];
+        IClientService[] made = [root.User, root.Rewards, root.Iap, root.Analytics, root.Live, root.Catalogue, root.Shell];
         Assert.All(made, s => Assert.Same(root, s.Services));
+        Assert.Same(root.Events, root.Items.Events);
+        Assert.Same(root.Data, root.Items.Data);
         root.User.SetUserData(new ApiUser { id = 1, name = "Alpha", key = "k" }, true);
         root.User.DeleteUserData();
         Assert.Equal(["own:Alpha", "own:"], heard);

@@ -1,6 +1,5 @@
 using Quorbel.BackendClient;
 using Quorbel.Engine.Networking;
-using Quorbel.Match;
 using Quorbel.Players;
 using Quorbel.Tests.Match;
 
@@ -67,8 +66,8 @@ public class ServerJoinTests
     public void AJoiningUserBringsItsIdentityAndCardLevelsFromTheBackend()
     {
         using var rig = new MatchRig();
-        ChessRunner.userApi = BackendClientSetup.ConfigureServer("http://" + backend.Domain, BackendFixture.ServerKey, TestRoot.Services.Api, TestRoot.Services.Data, TestRoot.Services.Items);
-        Assert.NotNull(ChessRunner.userApi);
+        rig.Runner.Services.UserApi = BackendClientSetup.ConfigureServer("http://" + backend.Domain, BackendFixture.ServerKey, TestRoot.Services.Api, TestRoot.Services.Data, TestRoot.Services.Items);
+        Assert.NotNull(rig.Runner.Services.UserApi);
         var api = TestRoot.Services.Api!;
         var login = api.ValidateDeviceLogin("linux-guest-" + Guid.NewGuid().ToString("N"), null, null);
         StepUntil(rig, () => login.Result.IsCompleted && TestRoot.Services.Items!.IsReady);

@@ -48,7 +48,7 @@ public class BattleResultTests
         var (d, a) = SimFixture.TwoSeats();
         d.player!.health = 5;
         for (int x = 0; x < 3; x++) SimFixture.Place(a, 2, x, 4);
-        var b = new ChessRunnerBattleVS(f.match, d, a, new RandomStream(1));
+        var b = new ChessRunnerBattleVS(f.match, f.services, d, a, new RandomStream(1));
         int killer = -2;
         b.onPlayerEliminated += (p, k, _) => killer = k;
         b.Start();
@@ -92,7 +92,7 @@ public class BattleResultTests
     {
         using var f = new SimFixture();
         var (d, a) = SimFixture.TwoSeats();
-        var b = new ChessRunnerBattleVS(f.match, d, a, new RandomStream(1));
+        var b = new ChessRunnerBattleVS(f.match, f.services, d, a, new RandomStream(1));
         var clone = b.CreateUnitSimulated(1, 0, true, new Quorbel.Engine.Vector2Int(1, 1), Vector3.Zero);
         var real = b.CreateUnitSimulated(2, 0, true, new Quorbel.Engine.Vector2Int(2, 1), Vector3.Zero);
         real.isClone = false;
@@ -148,7 +148,7 @@ public class BattleResultTests
         var (d, c) = SimFixture.TwoSeats();
         for (int x = 0; x < 3; x++) SimFixture.Place(c, 2, x, 4);
         f.match.alivePlayers = 3;
-        var b = new ChessRunnerBattleClassic(f.match, d, c, new RandomStream(2));
+        var b = new ChessRunnerBattleClassic(f.match, f.services, d, c, new RandomStream(2));
         int killer = -2;
         b.onPlayerEliminated += (p, k, _) => killer = k;
         b.Start();

@@ -74,7 +74,7 @@ public class BattleStartEffectTests
         var (d, a) = SimFixture.TwoSeats();
         SimFixture.Place(d, 1, 0, 5);
         SimFixture.Place(a, 1, 0, 5);
-        var b = new ChessRunnerBattleVS(f.match, d, a, new RandomStream(3));
+        var b = new ChessRunnerBattleVS(f.match, f.services, d, a, new RandomStream(3));
         b.Start();
         b.SpawnTotem(totemId, true);
         var totem = b.attackerUnits[^1]!;

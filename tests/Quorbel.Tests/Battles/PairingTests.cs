@@ -10,7 +10,7 @@ public class PairingTests
 {
     private static ChessRunner Runner(int seats, int seed)
     {
-        var runner = new GameObject("runner").AddComponent<ChessRunner>();
+        var runner = new GameObject("runner").AddComponent(new ChessRunner { Services = TestRoot.BareMatch() });
         var stream = new RandomStream(seed);
         runner.pairingRandom = stream.Range;
         for (int i = 0; i < seats; i++) runner.players[i] = SimFixture.Seat(i, new Vector3(25.88f * i, 0, -1));

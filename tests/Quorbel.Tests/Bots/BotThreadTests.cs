@@ -11,7 +11,7 @@ public class BotThreadTests : BotTestBase
     private static (ChessPlayer player, ChessPlayerAI bot) QuickBot()
     {
         var go = new GameObject("Bot");
-        var player = go.AddComponent(new ChessPlayer { Services = new MatchServices() });
+        var player = go.AddComponent(new ChessPlayer { Services = TestRoot.BareMatch() });
         var bot = go.AddComponent(new ChessPlayerAI { data = TestRoot.Services.Data });
         bot.levelData = new ChessPlayerAILevel { globalDelayMin = 0.01f, globalDelayMax = 0.02f };
         bot._timerGlobal = 0.01f;

@@ -127,7 +127,7 @@ public class ClientPlayerTests
     {
         using var world = new WorldScope();
         TestCatalogue.Install();
-        var p = new GameObject("early").AddComponent(new ChessPlayer { Services = new MatchServices() });
+        var p = new GameObject("early").AddComponent(new ChessPlayer { Services = TestRoot.BareMatch() });
         Runtime.Tick(1f / 60f);
         p.HandlePlayerDataUpdate(0, "Early#1234", "Barbarian", "ICON_PROFILE_AXE", false);
         for (int i = 0; i < 30; i++) Runtime.Tick(1f / 60f);

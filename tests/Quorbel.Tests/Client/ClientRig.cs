@@ -24,7 +24,7 @@ public sealed class ClientMirrorRunner : ChessRunner
     public static ClientMirrorRunner Make()
     {
         var go = new GameObject("mirror");
-        var runner = go.AddComponent<ClientMirrorRunner>();
+        var runner = go.AddComponent(new ClientMirrorRunner { Services = TestRoot.Match });
         go.AddComponent(new ChessRunnerView { services = TestRoot.Services });
         return runner;
     }
@@ -48,7 +48,8 @@ public sealed class ClientRig : IDisposable
         ClientManager.Initialize(Client, "", ChessNetworkContract.MASTER_SERVER_PORT);
         ClientManager.SetTemplates(ChessRunnerNetworkObject.IDENTITY, () =>
         {
-            var go = MatchNetRig.Build<ClientMirrorRunner>();
+            var go = new GameObject(nameof(ClientMirrorRunner));
+            go.AddComponent(new ClientMirrorRunner { Services = TestRoot.Match });
             go.AddComponent(new ChessRunnerView { services = TestRoot.Services });
             return go;
         });

@@ -24,6 +24,8 @@ public class ServerListenerTests : HostingTestBase
         Assert.NotNull(NetworkManager.Instance);
         Assert.Same(server, NetworkManager.Instance!.Networker);
         Assert.Equal(ChessNetworkContract.MASTER_SERVER_PORT, NetworkManager.Instance.MasterServerPort);
+        // The listener hands the manager it brought up to the match's services, which the scene reads.
+        Assert.Same(NetworkManager.Instance, Listener.services.Network);
         Assert.True(runner.IsServer);
         Assert.Equal(ChessGameState.WaitingForPayers, runner.currentState);
         Assert.True(Logged(LogLevel.Message, "Flushing NetworkObject after scene load..."));

@@ -92,7 +92,7 @@ public sealed class LeaderboardStreakTests : IDisposable
     [Fact]
     public void AMergeArrivingDuringAPopUpWaitsItsTurn()
     {
-        var player = new GameObject("p").AddComponent(new ChessPlayer { Services = new MatchServices() });
+        var player = new GameObject("p").AddComponent(new ChessPlayer { Services = TestRoot.BareMatch() });
         player.playerIndex = 1;
         TestRoot.Services.Events!.Trigger(new OnPlayerMergeUnits { player = player });
         host.Step();

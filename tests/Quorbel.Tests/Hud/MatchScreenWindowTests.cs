@@ -33,7 +33,7 @@ public class MatchScreenWindowTests
             // so their boards stand however fast the frames run.
             Quorbel.Players.ChessPlayerAI.runSynchronously = true;
             GameAssets.RegisterAll(TestRoot.Services.Data, TestRoot.Services.Events, TestRoot.Services.Resources, Quorbel.Presentation.UILook.AtlasIcon, Quorbel.Presentation.UnitPortraits.Registrar(TestRoot.Services));
-            global::Quorbel.UnitView.MatchViewScene.Build(rig.ClientManager, TestRoot.Services);
+            global::Quorbel.UnitView.MatchViewScene.Build(rig.ClientManager, TestRoot.Services, TestRoot.Match);
         }, width, height);
         var window = new DesktopHost(title, width, height);
         hud.Rig.Server.World.OnClose(window.Dispose);

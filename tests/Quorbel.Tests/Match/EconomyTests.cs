@@ -69,7 +69,7 @@ public class EconomyTests
     public void ADrawPaysTheLossAmountAndNoStreak()
     {
         var r = Runner();
-        var p = new Quorbel.Engine.GameObject("p").AddComponent(new ChessPlayer { Services = new MatchServices() });
+        var p = new Quorbel.Engine.GameObject("p").AddComponent(new ChessPlayer { Services = TestRoot.BareMatch() });
         p.winStreak = 5;
         p.loseStreak = 4;
         r.UpdateStreak(p, MoneyUpdateType.DrawRound);
@@ -82,7 +82,7 @@ public class EconomyTests
     public void NewGoldAboveTheCapIsStoredAsTheCap()
     {
         var r = Runner();
-        var p = new Quorbel.Engine.GameObject("p").AddComponent(new ChessPlayer { Services = new MatchServices() });
+        var p = new Quorbel.Engine.GameObject("p").AddComponent(new ChessPlayer { Services = TestRoot.BareMatch() });
         int gold = r.CalculateMoneyPerRound(null, 98, 0, 1, 0, out _, out _, out _, out _, false);
         Assert.True(gold > 100);
         p.SetMoney(gold, true);
@@ -118,7 +118,7 @@ public class EconomyTests
     [InlineData(110, 8, 110)]
     public void LevelsAndThresholdsFollowTheExperienceTable(int experience, int level, int threshold)
     {
-        var p = new Quorbel.Engine.GameObject("p").AddComponent(new ChessPlayer { Services = new MatchServices() });
+        var p = new Quorbel.Engine.GameObject("p").AddComponent(new ChessPlayer { Services = TestRoot.BareMatch() });
         p.SetExperience(experience);
         Assert.Equal(level, p.GetLevel());
         Assert.Equal(level, p.level);

@@ -18,7 +18,7 @@ public sealed class TimedBattle : ChessRunnerBattle
     /// <summary>A scripted outcome for the defender, reported and paid as a fought one; none pays nothing.</summary>
     public readonly MoneyUpdateType? outcome;
 
-    public TimedBattle(IBattleMatch match, PlayerData defender, PlayerData attacker, float length, MoneyUpdateType? outcome = null) : base(match, defender, attacker, false)
+    public TimedBattle(IBattleMatch match, IBattleServices services, PlayerData defender, PlayerData attacker, float length, MoneyUpdateType? outcome = null) : base(match, services, defender, attacker, false)
     {
         remaining = length;
         isRunning = true;
@@ -65,7 +65,7 @@ public sealed class TestRunner : ChessRunner
         }
         battles.Clear();
         for (int i = 0; i + 1 < players.Count; i += 2)
-            battles.Add(new TimedBattle(this, players[i], players[i + 1], battleLength, i == 0 ? firstSeatOutcome : null));
+            battles.Add(new TimedBattle(this, Services, players[i], players[i + 1], battleLength, i == 0 ? firstSeatOutcome : null));
     }
 }
 
@@ -97,7 +97,7 @@ public sealed class MatchRig : IDisposable
     /// <param name="tunables">The match's own tunables; the game data's as loaded when none.</param>
     public MatchRig(int seed = 7, bool allowLevel2FirstRound = true, int expectedHumans = 1, int maxBots = 7, MatchTunables? tunables = null)
     {
-        var services = tunables is null ? new MatchServices() : new MatchServices { Tunables = tunables };
+        var services = TestRoot.BareMatch(tunables);
         services.GamesPlayed = () => GamesPlayed;
         World.OnClose(Close);
         // Stop the heartbeats: a live timer would report time-outs into later tests.
@@ -111,6 +111,7 @@ public sealed class MatchRig : IDisposable
         Server = new NetServer(ChessNetworkContract.MAX_CONNECTIONS, Transport) { Authenticator = Authenticator }.UseChessContract();
         ServerManager = new GameObject("server-net").AddComponent<NetworkManager>();
         ServerManager.Initialize(Server, "", ChessNetworkContract.MASTER_SERVER_PORT);
+        services.Networks.Enter(ServerManager);
         ServerManager.SetTemplates(ChessRunnerNetworkObject.IDENTITY, () => Build(new TestRunner { Services = services }));
         ServerManager.SetTemplates(ChessPlayerNetworkObject.IDENTITY, () => Build(new ChessPlayer { Services = services }));
         ServerManager.SetTemplates(ChessUnitNetworkObject.IDENTITY, () => Build(new ChessUnit { Services = services }));

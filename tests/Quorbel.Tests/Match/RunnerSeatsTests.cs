@@ -14,7 +14,7 @@ public class RunnerSeatsTests
     [InlineData(0, 3, 3, 3)]
     public void TheBotsFillTheSeatsTheHumansLeaveUpToTheMost(int humans, int maxBots, int bots, int ready)
     {
-        var runner = new ChessRunner { expectedPlayerConnectionCount = humans, maxBotCount = maxBots };
+        var runner = new ChessRunner { Services = TestRoot.BareMatch(), expectedPlayerConnectionCount = humans, maxBotCount = maxBots };
         Assert.Equal(bots, runner.BotCount());
         Assert.Equal(ready, runner.PlayerReadyCount());
     }
@@ -23,11 +23,11 @@ public class RunnerSeatsTests
     public void EachRunnerKeepsItsOwnBattleClock()
     {
         // Two matches in one process: overtime in one leaves the other's battles at their pace.
-        var fast = new ChessRunner { simulationSpeed = 3f };
-        var calm = new ChessRunner();
+        var fast = new ChessRunner { Services = TestRoot.BareMatch(), simulationSpeed = 3f };
+        var calm = new ChessRunner { Services = TestRoot.BareMatch() };
         Assert.Equal(3f, ((IBattleMatch)fast).SimulationSpeed);
         Assert.Equal(1f, ((IBattleMatch)calm).SimulationSpeed);
-        var unit = new ChessUnitSimulated { match = calm };
+        var unit = new ChessUnitSimulated { Services = TestRoot.BareMatch(), match = calm };
         Assert.Equal(1f, unit.SimulationSpeed);
         unit.match = fast;
         Assert.Equal(3f, unit.SimulationSpeed);

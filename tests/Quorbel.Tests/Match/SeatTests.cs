@@ -27,7 +27,7 @@ public class SeatTests
     private static MatchRig SeatedRig(FakeUserApi? api = null)
     {
         var rig = new MatchRig();
-        ChessRunner.userApi = api;
+        rig.Runner.Services.UserApi = api;
         rig.AddClient("tok-a");
         Assert.True(rig.RunUntil(() => rig.Runner.players.Count == 8, 2));
         return rig;

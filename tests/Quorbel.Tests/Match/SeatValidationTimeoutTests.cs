@@ -10,7 +10,7 @@ public class SeatValidationTimeoutTests
     private static MatchRig BackendMatch(int humans)
     {
         var rig = new MatchRig(expectedHumans: humans);
-        ChessRunner.userApi = null;
+        rig.Runner.Services.UserApi = null;
         rig.Runner.admitsUser = (_, key) => key == "goodkey";
         return rig;
     }
@@ -65,7 +65,7 @@ public class NeverReadyTests
     public void AServerWhoseOnlyPlayerNeverReadiesResetsInsteadOfPlayingBotsAlone()
     {
         using var rig = new MatchRig(expectedHumans: 1);
-        ChessRunner.userApi = null;
+        rig.Runner.Services.UserApi = null;
         rig.AddClient("tok-a");
         rig.ClientRunner(0).SendOnValidateUser(Receivers.Server, Env.PLAYER_ANONYMOUS_KEY, "Name", 0, "Barbarian", "", "ICON_PROFILE_ARCHER");
         Assert.True(rig.RunUntil(() => rig.Runner.isQuiting, Env.WAINTING_FOR_PLAYERS_MAX_TIME + 10));

@@ -13,7 +13,7 @@ public class PlayerRulesTests
 {
     private static ChessPlayer NewPlayer(bool bot = false, MatchTunables? tunables = null)
     {
-        var p = new GameObject("p").AddComponent(new ChessPlayer { Services = new MatchServices { Tunables = tunables ?? MatchTunables.Defaults } });
+        var p = new GameObject("p").AddComponent(new ChessPlayer { Services = TestRoot.BareMatch(tunables ?? MatchTunables.Defaults) });
         p.isBot = bot;
         return p;
     }
@@ -120,7 +120,7 @@ public class PlayerRulesTests
 
     internal static ChessUnit Unit(int id, ChessPlayer? owner = null, Vector2Int? cell = null)
     {
-        var u = new GameObject("u").AddComponent(new ChessUnit { Services = new MatchServices() });
+        var u = new GameObject("u").AddComponent(new ChessUnit { Services = TestRoot.BareMatch() });
         u.SetUnitId(id);
         u.ownedByPlayer = owner;
         if (cell.HasValue) u.boardIndex = cell.Value;
@@ -133,7 +133,7 @@ public class SynergyTests
     private static (MatchRig rig, ChessPlayer p) Setup()
     {
         var rig = new MatchRig();
-        var p = new GameObject("p").AddComponent(new ChessPlayer { Services = new MatchServices() });
+        var p = new GameObject("p").AddComponent(new ChessPlayer { Services = TestRoot.BareMatch() });
         p.playerIndex = 0;
         return (rig, p);
     }
@@ -227,7 +227,7 @@ public class SynergyTests
     {
         using var rig = new MatchRig();
         rig.StartMatch();
-        var p = new GameObject("p").AddComponent(new ChessPlayer { Services = new MatchServices() });
+        var p = new GameObject("p").AddComponent(new ChessPlayer { Services = TestRoot.BareMatch() });
         p.reserveAvailable = 0;
         var bench = PlayerRulesTests.Unit(Knight, p);
         bench.reserveIndex = 1;
@@ -248,16 +248,16 @@ public class UnitsUsedTests
     {
         using var rig = new MatchRig();
         ShopCatalogue.AddUnitItem(700, "unit-knight");
-        var knight = new GameObject("k").AddComponent<Quorbel.UnitSim.ChessUnitSimulated>();
+        var knight = new GameObject("k").AddComponent(new Quorbel.UnitSim.ChessUnitSimulated { Services = TestRoot.BareMatch() });
         knight.match = rig.Runner;
         knight.SetUnitId(Knight + 1);
         knight.initialPositionInBoard = new Vector2Int(3, 4);
         knight.SetBoardIndex(new Vector2Int(3, 4));
-        var clone = new GameObject("c").AddComponent<Quorbel.UnitSim.ChessUnitSimulated>();
+        var clone = new GameObject("c").AddComponent(new Quorbel.UnitSim.ChessUnitSimulated { Services = TestRoot.BareMatch() });
         clone.match = rig.Runner;
         clone.SetUnitId(Knight);
         clone.isClone = true;
-        var noCard = new GameObject("a").AddComponent<Quorbel.UnitSim.ChessUnitSimulated>();
+        var noCard = new GameObject("a").AddComponent(new Quorbel.UnitSim.ChessUnitSimulated { Services = TestRoot.BareMatch() });
         noCard.match = rig.Runner;
         noCard.SetUnitId(Archer);
         var seat = new PlayerData();

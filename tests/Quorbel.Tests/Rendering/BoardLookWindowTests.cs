@@ -30,7 +30,7 @@ public class BoardLookWindowTests
         {
             Quorbel.Players.ChessPlayerAI.runSynchronously = true;
             GameAssets.RegisterAll(TestRoot.Services.Data, TestRoot.Services.Events, TestRoot.Services.Resources, UILook.AtlasIcon);
-            Quorbel.UnitView.MatchViewScene.Build(rig.ClientManager, TestRoot.Services);
+            Quorbel.UnitView.MatchViewScene.Build(rig.ClientManager, TestRoot.Services, TestRoot.Match);
             // The server tells its seats the arena it runs; the client's board follows it.
             TestRoot.Services.Data!.CURRENT_ARENA = arena;
         }, width, height);

@@ -45,7 +45,7 @@ public class TutorialBattleWindowTests
             GameAssets.RegisterAll(TestRoot.Services.Data, TestRoot.Services.Events, TestRoot.Services.Resources, UILook.AtlasIcon);
             Assert.True(TestRoot.Services.Data!.LoadLocalUnitsData());
             var services = TestRoot.Services;
-            var cam = MatchViewScene.Build(null, services);
+            var cam = MatchViewScene.Build(services);
             TutorialUnitTemplates.Register(services);
             cam.GetComponent<DynamicCamera>()!.SetPosition(DynamicCamera.BoardPoint(Vector3.Zero), true);
             player = Seat(services, "Player", Vector3.Zero, false);

@@ -30,7 +30,7 @@ public sealed class ShopRig : IDisposable
         Engine.Screen.height = 1080;
         Camera? camera = null;
         // The board's camera, cells and unit views, for drags onto the board and taps on units.
-        Rig = withBoard ? new ClientRig(views: manager => camera = Quorbel.UnitView.MatchViewScene.Build(manager, TestRoot.Services)) : new ClientRig();
+        Rig = withBoard ? new ClientRig(views: manager => camera = Quorbel.UnitView.MatchViewScene.Build(manager, TestRoot.Services, TestRoot.Match)) : new ClientRig();
         Camera = camera;
         // What the client's start-up registers: the look and the drawn portraits, emblems and frames.
         Quorbel.Presentation.UILook.Register();

@@ -11,7 +11,7 @@ public class MirrorTests
     private static (ChessUnitSimulated u, ChessUnitSimulated m, ChessNetworkContract.Recorder own, ChessNetworkContract.Recorder twin) Twins(SimFixture f)
     {
         var u = f.Spawn(1, new Vector2Int(2, 4), false);
-        var m = ChessUnitSimulated.Create(f.match, Vector3.Zero);
+        var m = ChessUnitSimulated.Create(f.match, f.services, Vector3.Zero);
         m.SetUnitId(1);
         u.mirrorUnit = m;
         u.SetMirrorAxis(new Vector3(25.88f, 0, -1), new Vector3(7.7f, 0, -6.1f));

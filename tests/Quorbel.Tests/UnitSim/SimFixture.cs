@@ -13,6 +13,8 @@ public sealed class SimFixture : IDisposable
     private readonly WorldScope world = new();
     public Engine.Tests.LogRecorder Log => world.Log;
     public readonly Dictionary<int, DataUnit> units = new();
+    /// <summary>The services the fixture's units and battles are made with, from the world's root.</summary>
+    public readonly MatchServices services = TestRoot.BareMatch();
     /// <summary>The fixture's match: its units, in the battle state.</summary>
     public readonly BattleRoster match;
     public readonly BattleScheduler scheduler = new();
@@ -68,7 +70,7 @@ public sealed class SimFixture : IDisposable
     /// <summary>A bound unit standing on a cell of the fixture's board, in the fixture context's lists.</summary>
     public ChessUnitSimulated Spawn(int unitId, Vector2Int cell, bool attackerSide, int level = 1)
     {
-        var u = ChessUnitSimulated.Create(match, context.CellPosition(cell), n => { n.scheduler = scheduler; n.rng = rng; n.drivenByBattle = true; });
+        var u = ChessUnitSimulated.Create(match, services, context.CellPosition(cell), n => { n.scheduler = scheduler; n.rng = rng; n.drivenByBattle = true; });
         u.SetUnitId(unitId);
         u.SetUnitLevel(level);
         u.boardIndex = cell;
@@ -98,7 +100,7 @@ public sealed class SimFixture : IDisposable
 
     public static PlayerData Seat(int index, Vector3 origin)
     {
-        var p = new GameObject("player" + index).AddComponent(new ChessPlayer { Services = new MatchServices() });
+        var p = new GameObject("player" + index).AddComponent(new ChessPlayer { Services = TestRoot.BareMatch() });
         p.playerIndex = index;
         p.initialBoardPosition = origin;
         p.health = 100;
@@ -113,7 +115,7 @@ public sealed class SimFixture : IDisposable
     public ChessRunnerBattleVS StartVS(PlayerData d, PlayerData a, int seed, int alive = 2)
     {
         match.alivePlayers = alive;
-        var b = new ChessRunnerBattleVS(match, d, a, new RandomStream(seed));
+        var b = new ChessRunnerBattleVS(match, services, d, a, new RandomStream(seed));
         b.Start();
         return b;
     }
@@ -128,13 +130,13 @@ public sealed class SimFixture : IDisposable
     public static void AddTier(ChessPlayer p, DataBonus tier)
     {
         if (tier.id <= 0) tier.id = 1000 + p.classBonuses.Count;
-        p.classBonuses[(DataUnitClass)(100 + p.classBonuses.Count)] = new PlayerBonusData { currentBonus = tier, services = new MatchServices() };
+        p.classBonuses[(DataUnitClass)(100 + p.classBonuses.Count)] = new PlayerBonusData { services = p.Services, currentBonus = tier };
     }
 
     /// <summary>Puts a bench unit on a seat's board (rows 3 to 5 are the seat's own).</summary>
     public static ChessUnit Place(PlayerData seat, int unitId, int x, int y, int level = 1)
     {
-        var b = new GameObject("bench").AddComponent(new ChessUnit { Services = new MatchServices() });
+        var b = new GameObject("bench").AddComponent(new ChessUnit { Services = seat.player!.Services });
         b.unitId = unitId;
         b.playerIndex = seat.playerIndex;
         b.unitLevel = level;

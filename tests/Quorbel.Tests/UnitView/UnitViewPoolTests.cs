@@ -171,7 +171,7 @@ public class UnitViewPoolTests
     {
         using var world = new WorldScope();
         var services = TestRoot.Services;
-        MatchViewScene.Build(null, services);
+        MatchViewScene.Build(services);
         var pools = TestRoot.Services.Pools!;
         var lose = EffectPaths.EffectPath(DataEffectType.UnitLose, null);
         int numbers = pools.GetObjectCount(WorldHUDDamage.POOL);

@@ -50,7 +50,7 @@ public sealed class ViewMendTests : IDisposable
     [Fact]
     public void TheCriticalDamageStatLeavesTheCriticalChanceShown()
     {
-        var unit = new GameObject("unit").AddComponent<ChessUnitSimulated>();
+        var unit = new GameObject("unit").AddComponent(new ChessUnitSimulated { Services = TestRoot.BareMatch() });
         unit.unitData = TestCatalogue.Get(TestCatalogue.Archer).Clone();
         unit.unitData.basicAttack!.criticalPercentaje = 25f;
 

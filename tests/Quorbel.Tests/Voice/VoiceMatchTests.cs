@@ -106,8 +106,7 @@ public sealed class VoiceMatchTests : HostingTestBase
     [InlineData(new string[0], 65530, 65508)]
     public void TheRelayPortFollowsTheMatchPortUnlessTheFlagNamesOne(string[] flags, int gamePort, int voicePort)
     {
-        var listener = new GameObject("listener").AddComponent<ServerListener>();
-        listener.services = TestRoot.Services.ForMatch(new VoiceSettings());
+        var listener = new GameObject("listener").AddComponent(new ServerListener { services = TestRoot.Services.ForMatch(new VoiceSettings()) });
         ServerLauncher.ScanArguments(new[] { "quorbel", "--server" }.Concat(flags).ToArray(), listener);
         Assert.Equal(voicePort, listener.services.Voice!.PortFor(gamePort));
     }

@@ -27,7 +27,7 @@ public sealed class VoipStarterClientTests : HostingTestBase
         var heard = new RecordingStreams();
         var starter = new GameObject(nameof(VoipStarter)).AddComponent(new VoipStarter
         {
-            services = new MatchServices { Network = manager },
+            services = TestRoot.BareMatch(network: manager),
             settings = new VoiceSettings { port = relay.Port, capture = () => new SyntheticVoice(), output = () => heard, volume = () => 0.5f },
         });
 

@@ -118,7 +118,7 @@ public partial class ItemsService
 
     public Dictionary<int, ApiPack> GetShopChestPacks()
     {
-        var data = Services.Data;
+        var data = Data;
         var result = new Dictionary<int, ApiPack>();
         foreach (var pair in chestsPacks)
             if (data != null && data.IsShopChestPack(pair.Value.sku)) result[pair.Key] = pair.Value;
@@ -144,7 +144,7 @@ public partial class ItemsService
     public bool TryToFillUnitRewardData(ApiPack pack, ApiUserReward reward)
     {
         string sku = GetCardItemSKU(reward.itemId);
-        var card = Services.Data?.GetCardDataBySku(sku);
+        var card = Data.GetCardDataBySku(sku);
         if (card == null) return false;
         reward.itemSku = sku;
         reward.name = card.name;

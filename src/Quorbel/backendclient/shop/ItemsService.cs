@@ -8,10 +8,16 @@ namespace Quorbel.BackendClient;
 /// and the extras of the session start. Each reply builds new maps aside and swaps them in whole,
 /// so a reader never sees a half-applied catalogue.
 /// </summary>
-public partial class ItemsService(ClientServices services) : Singleton<ItemsService>, IClientService
+/// <param name="user">The signed-in user whose rewards, road and pass it fetches; a game server has none.</param>
+public partial class ItemsService(EventManager events, DataService data, QuorbelApiService api, UserService? user) : Singleton<ItemsService>
 {
-    /// <summary>The root whose services this one works with.</summary>
-    public ClientServices Services { get; } = services;
+    /// <summary>The bus it listens on and announces its replies on.</summary>
+    public EventManager Events { get; } = events;
+
+    /// <summary>The game data the packs' kinds and the cards are read from.</summary>
+    public DataService Data { get; } = data;
+
+    private readonly UserService? userService = user;
 
     public Dictionary<int, ApiItem> unitItems = new();
     public Dictionary<string, ApiItem> premiumUnitItems = new();
@@ -46,16 +52,16 @@ public partial class ItemsService(ClientServices services) : Singleton<ItemsServ
 
     public bool UserRewardsIsReady => userRewardsIsReady;
 
-    private QuorbelApiService? Api => Services.Api;
+    private QuorbelApiService Api { get; } = api;
 
     // ---- fetching
 
     /// <summary>A game server fills the catalogue and the default season pass at once.</summary>
     public void Init(bool isServer)
     {
-        if (!subscribed && Services.Events is { } bus)
+        if (!subscribed)
         {
-            bus.AddListener<UserUpdatedEvent>(OnUserDataUpdated);
+            Events.AddListener<UserUpdatedEvent>(OnUserDataUpdated);
             subscribed = true;
         }
         if (isServer)
@@ -67,7 +73,7 @@ public partial class ItemsService(ClientServices services) : Singleton<ItemsServ
 
     protected override void OnDestroy()
     {
-        if (subscribed) Services.Events?.RemoveListener<UserUpdatedEvent>(OnUserDataUpdated);
+        if (subscribed) Events.RemoveListener<UserUpdatedEvent>(OnUserDataUpdated);
         subscribed = false;
         base.OnDestroy();
     }
@@ -92,12 +98,12 @@ public partial class ItemsService(ClientServices services) : Singleton<ItemsServ
 
     public void OnUserDataUpdated(UserUpdatedEvent e) => GetAllData();
 
-    private ApiUser? CurrentUser() => Services.User?.GetUser();
+    private ApiUser? CurrentUser() => userService?.GetUser();
 
     public void GetShopData()
     {
         string key = CurrentUser()?.key ?? "";
-        Api?.GetShopData(key, OnGetShopData, null);
+        Api.GetShopData(key, OnGetShopData, null);
     }
 
     public void GetUserRewards(ApiUser? user)
@@ -108,38 +114,38 @@ public partial class ItemsService(ClientServices services) : Singleton<ItemsServ
             userAvailableRewards = new Dictionary<string, ApiRewardType>();
             return;
         }
-        Api?.GetAvailableUserRewards(user.key, OnGetUserAvailableRewards, null);
+        Api.GetAvailableUserRewards(user.key, OnGetUserAvailableRewards, null);
     }
 
     /// <summary>The user's trophy road; the default one without a user or when the user's fails.</summary>
     public void GetTrophyRoad(ApiUser? user)
     {
         if (user == null) GetDefaultTrophyRoad();
-        else Api?.GetTrophyRoad(user.key, OnTrophyRoad, _ => GetDefaultTrophyRoad());
+        else Api.GetTrophyRoad(user.key, OnTrophyRoad, _ => GetDefaultTrophyRoad());
     }
 
-    public void GetDefaultTrophyRoad() => Api?.GetTrophyRoad("", OnTrophyRoad, _ => trophyRoad = null);
+    public void GetDefaultTrophyRoad() => Api.GetTrophyRoad("", OnTrophyRoad, _ => trophyRoad = null);
 
     private void OnTrophyRoad(ApiTrophyRoadResponse reply)
     {
-        Services.User?.CheckTrophyRoadAt0(reply);
+        userService?.CheckTrophyRoadAt0(reply);
         trophyRoad = reply;
-        Services.Events?.Trigger(new TrophyRoadUpdatedEvent());
+        Events.Trigger(new TrophyRoadUpdatedEvent());
     }
 
     /// <summary>The user's season pass; the default one without a user or when the user's fails.</summary>
     public void GetBattlePass(ApiUser? user)
     {
         if (user == null) GetDefaultBattlePass();
-        else Api?.GetBattlePass(user.key, OnBattlePass, _ => GetDefaultBattlePass());
+        else Api.GetBattlePass(user.key, OnBattlePass, _ => GetDefaultBattlePass());
     }
 
-    public void GetDefaultBattlePass() => Api?.GetBattlePass("", OnBattlePass, _ => battlePass = null);
+    public void GetDefaultBattlePass() => Api.GetBattlePass("", OnBattlePass, _ => battlePass = null);
 
     private void OnBattlePass(ApiBattlePassResponse reply)
     {
         battlePass = reply;
-        Services.Events?.Trigger(new BattlePassUpdatedEvent { passResponse = reply });
+        Events.Trigger(new BattlePassUpdatedEvent { passResponse = reply });
     }
 
     // ---- applying a shop reply
@@ -183,7 +189,7 @@ public partial class ItemsService(ClientServices services) : Singleton<ItemsServ
                     break;
             }
         }
-        var data = Services.Data;
+        var data = Data;
         foreach (var pack in reply.packs)
             if (pack != null && data?.GetTypeOfPackBySku(pack.sku) == PackType.Chest) Add(next.chests, pack.id, pack, "pack");
         foreach (var iap in reply.iaps)
@@ -214,8 +220,8 @@ public partial class ItemsService(ClientServices services) : Singleton<ItemsServ
         userDeals = next.user;
         timedDeals = next.timed;
         shopDataIsReady = true;
-        Services.User?.ForceToUpdateLicenses();
-        Services.Events?.Trigger(new ShopItemsDataUpdatedEvent());
+        userService?.ForceToUpdateLicenses();
+        Events.Trigger(new ShopItemsDataUpdatedEvent());
     }
 
     private static bool Add<T>(Dictionary<int, T> map, int id, T entry, string kind)
@@ -251,6 +257,6 @@ public partial class ItemsService(ClientServices services) : Singleton<ItemsServ
                 if (type?.name != null) next[type.name] = type;
         userAvailableRewards = next;
         userRewardsIsReady = true;
-        Services.Events?.Trigger(new UserRewardsDataUpdatedEvent());
+        Events.Trigger(new UserRewardsDataUpdatedEvent());
     }
 }

@@ -193,7 +193,7 @@ public sealed class AssetCatalogTest : Behaviour
     public static void BuildScene(ClientServices services)
     {
         UILook.Register();
-        var cam = MatchViewScene.Build(null, services);
+        var cam = MatchViewScene.Build(services);
         if (Resources.Load<GameObject>("Prefabs/Boards/BoardTraining") is { } board) EngineObject.Instantiate(board);
         cam.GetComponent<DynamicCamera>()?.SetPosition(new Vector3(4f, 0f, -4.5f), true);
         new GameObject(nameof(AssetCatalogTest)).AddComponent(new AssetCatalogTest { services = services, catalogue = services.Catalogue });

@@ -44,7 +44,7 @@ public static class BoardTestScenes
     public static (TutorialPlayer player, DynamicCamera? camera) Board(ClientServices services, string name)
     {
         UILook.Register();
-        var cam = MatchViewScene.Build(null, services);
+        var cam = MatchViewScene.Build(services);
         TutorialUnitTemplates.Register(services);
         var go = new GameObject(name);
         var player = go.AddComponent(new TutorialPlayer { services = services, unitMask = MatchLayers.UnitsMask | MatchLayers.MergeButtonMask });

@@ -73,6 +73,7 @@ public sealed class BotsOnlyMatch : IDisposable
         server = new NetServer(ChessNetworkContract.MAX_CONNECTIONS, new InMemoryTransport()).UseChessContract();
         manager = new GameObject("server-net").AddComponent<NetworkManager>();
         manager.Initialize(server, "", ChessNetworkContract.MASTER_SERVER_PORT);
+        services.Networks.Enter(manager);
         manager.SetTemplates(ChessRunnerNetworkObject.IDENTITY, () => Build(new ChessRunner { Services = services }));
         manager.SetTemplates(ChessPlayerNetworkObject.IDENTITY, () => Build(new ChessPlayer { Services = services }));
         manager.SetTemplates(ChessUnitNetworkObject.IDENTITY, () => Build(new ChessUnit { Services = services }));

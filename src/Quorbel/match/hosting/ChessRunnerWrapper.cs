@@ -10,7 +10,7 @@ namespace Quorbel.Match;
 public class ChessRunnerWrapper : Behaviour
 {
     /// <summary>The match's services, filled by the scene that builds the wrapper.</summary>
-    public MatchServices services = new();
+    public required MatchServices services;
 
     protected override void Start()
     {

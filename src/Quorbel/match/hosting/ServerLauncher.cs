@@ -36,7 +36,7 @@ public class ServerLauncher : Behaviour
     public int metricsPort = StatsdClient.DefaultPort;
 
     /// <summary>The match's services, filled by the server's composition root and handed to the listener.</summary>
-    public MatchServices services = new();
+    public required MatchServices services;
 
     /// <summary>The backend client the server checks joining players with, filled by the server's root.</summary>
     public QuorbelApiService? api;
@@ -65,13 +65,13 @@ public class ServerLauncher : Behaviour
         metricSent = statsd.Increment("gameserver.init", 1, 1.0);
 
         // The scene's own listener where it has one (a test's), else a new one that outlives scene loads.
-        listener = FindObjectOfType<ServerListener>() ?? NewListener();
+        listener = FindObjectOfType<ServerListener>() ?? NewListener(services);
         listener.services = services;
         string? backend = null;
         ScanArguments(commandLine ?? Environment.GetCommandLineArgs(), listener, url => backend = url);
         // Before the listener loads the game data, which then comes from that backend. Joining
         // players are checked with the backend named here or in the setting; without one they join as guests.
-        ChessRunner.userApi = BackendClientSetup.ConfigureServer(backend ?? BackendAddress.UrlSetting(), BackendAddress.ServerKeySetting(), api, services.Data, services.Items);
+        services.UserApi = BackendClientSetup.ConfigureServer(backend ?? BackendAddress.UrlSetting(), BackendAddress.ServerKeySetting(), api, services.Data, services.Items);
         listener.registration = ServerRegistration.FromEnvironment(backend ?? BackendAddress.UrlSetting());
         listener.Init();
         listener.SetNetworkManagerTemplate(networkManagerTemplate ?? DefaultNetworkManagerTemplate);
@@ -103,11 +103,11 @@ public class ServerLauncher : Behaviour
         if (Input.GetKeyDown(KeyCode.H)) listener?.HostServer();
     }
 
-    private static ServerListener NewListener()
+    private static ServerListener NewListener(MatchServices services)
     {
         var go = new GameObject(nameof(ServerListener));
         DontDestroyOnLoad(go);
-        return go.AddComponent<ServerListener>();
+        return go.AddComponent(new ServerListener { services = services });
     }
 
     /// <summary>

@@ -63,7 +63,7 @@ public class ServerListener : Singleton<ServerListener>
     public NetworkManager? networkManager;
 
     /// <summary>The match's services, handed to the match scene the listener registers.</summary>
-    public MatchServices services = new();
+    public required MatchServices services;
 
     private bool initialised;
 
@@ -207,6 +207,7 @@ public class ServerListener : Singleton<ServerListener>
         ChessNetworkContract.RegisterDefaultTemplates(manager);
         manager.Initialize(server, "", ChessNetworkContract.MASTER_SERVER_PORT, null);
         networkManager = manager;
+        services.Networks.Enter(manager);
         StartCoroutine(LoadGameSceneWhenManagerIsUp());
     }
 

@@ -18,7 +18,7 @@ public class VoipStarter : Behaviour
     public bool isLocalTesting;
     public MicQuality MicQuality = MicQuality.High;
 
-    public MatchServices services = new();
+    public required MatchServices services;
     public VoiceSettings settings = new();
 
     private readonly VoiceSeats seats = new();

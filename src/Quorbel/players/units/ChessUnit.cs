@@ -17,10 +17,8 @@ public partial class ChessUnit : ChessUnitBehavior, IBenchUnit
     int IBenchUnit.BenchSlot => reserveIndex;
     int IBenchUnit.UnitId => unitId;
 
-    private readonly ISeatServices? services;
-
-    /// <summary>The match's services, which whoever makes the unit hands in.</summary>
-    internal ISeatServices Services { get => services ?? throw new InvalidOperationException("A bench unit made without its match's services"); init => services = value; }
+    /// <summary>The match's services, handed in by whoever makes the unit (the match scene's templates).</summary>
+    public required ISeatServices Services { get; init; }
 
     public int unitId = -1;
     public int playerIndex = -1;

@@ -29,7 +29,7 @@ public static class TutorialScene
     public static TutorialRunner Build(ClientServices services)
     {
         UILook.Register();
-        var cam = MatchViewScene.Build(null, services);
+        var cam = MatchViewScene.Build(services);
         TutorialUnitTemplates.Register(services);
         var dynamicCamera = cam.GetComponent<DynamicCamera>();
 

@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using Quorbel.Core;
 using Quorbel.Engine;
-using Quorbel.Match;
 using Quorbel.Players;
 
 namespace Quorbel.Tests.Bots;

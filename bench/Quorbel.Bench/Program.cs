@@ -27,7 +27,11 @@ public static class Program
         if (args.Length > 0 && args[0] == "live")
             return LiveBenchmarks.Run(args.AsSpan(1).ToArray(), Console.Out);
         if (args.Length > 0 && args[0] == "gateway-load")
+        {
+            // The backend runs in this process: its thread pool is set as the backend role sets its own.
+            ServerMain.QuietThreadPool();
             return GatewayLoad.Run(args.AsSpan(1).ToArray(), Console.Out);
+        }
         if (args.Length > 0 && args[0] == "gateway-load-child")
             return GatewayLoad.RunChild(args.AsSpan(1).ToArray(), Console.Out);
         if (args.Length > 0 && args[0] == "backend-start")

@@ -11,7 +11,8 @@ public static class Program
             : Array.IndexOf(args, "--backend") >= 0 ? ProcessRole.Backend
             : ProcessRole.Client;
         // Before anything starts a pool thread: the setting is read once, when the first one starts.
-        if (role == ProcessRole.Server) ServerMain.QuietThreadPool();
+        // The backend's threads, too, wake for a little socket work at a time.
+        if (role is ProcessRole.Server or ProcessRole.Backend) ServerMain.QuietThreadPool();
         using var _ = AppRole.Begin(role);
         return role switch
         {

@@ -46,6 +46,7 @@ public sealed class ClientServices
         ButtonActions = Add(new ButtonActionsManager());
         Scenes = Add(new LoadScenesManager());
         Shell = Add(new App.Quorbel(this));
+        HudRunner = new Hud.HudRunner(this);
     }
 
     /// <summary>The event bus the screens listen on and trigger.</summary>
@@ -118,6 +119,9 @@ public sealed class ClientServices
 
     /// <summary>Where the network manager of the match the menu joins or hosts enters; the root hands it to the match's services.</summary>
     public MatchNetworkSlot Networks { get; } = new();
+
+    /// <summary>The runner the match screen's panels read: this client's own, never the server's where one process hosts both.</summary>
+    public Hud.HudRunner HudRunner { get; }
 
     /// <summary>
     /// What this client remembers while it runs: the chosen avatar, the tutorial's progress, the

@@ -133,11 +133,11 @@ public partial class HUDBattleEndInformation
         });
     }
 
-    public void ShakeCamera() => (HudView.Runner?.RunnerView?.GetDynamicCamera() ?? OfflineTutorialMatch.Current?.GetDynamicCamera())?.StartScreenShake(CAMERA_SHAKE_INTENSITY, CAMERA_SHAKE_DURATION);
+    public void ShakeCamera() => (services.HudRunner.Current?.RunnerView?.GetDynamicCamera() ?? OfflineTutorialMatch.Current?.GetDynamicCamera())?.StartScreenShake(CAMERA_SHAKE_INTENSITY, CAMERA_SHAKE_DURATION);
 
     public void MoneyValueAnimation()
     {
-        var local = HudView.LocalPlayer;
+        var local = services.HudRunner.LocalPlayer;
         int end = local != null ? local.money : totalMoney;
         int start = local != null ? end - totalMoney : 0;
         var counter = thunderNumber;
@@ -146,7 +146,7 @@ public partial class HUDBattleEndInformation
             if (counter != null) counter.text = ((int)v).ToString();
         }).OnComplete(() =>
         {
-            int gold = HudView.LocalPlayer?.money ?? end;
+            int gold = services.HudRunner.LocalPlayer?.money ?? end;
             if (counter != null) counter.text = gold.ToString();
             services.Events?.Trigger(new PlayerMoneyUpdatedUIEvent { money = gold, moneyType = MoneyUpdateType.None });
         });
@@ -158,7 +158,7 @@ public partial class HUDBattleEndInformation
     /// <summary>A summary that closes before its particles fly still hands the bar the round's gold and experience.</summary>
     private void DeliverPendingValues()
     {
-        if (goldPending && totalMoney > 0 && HudView.LocalPlayer is { } local)
+        if (goldPending && totalMoney > 0 && services.HudRunner.LocalPlayer is { } local)
         {
             if (thunderNumber != null) thunderNumber.text = local.money.ToString();
             services.Events?.Trigger(new PlayerMoneyUpdatedUIEvent { money = local.money, moneyType = MoneyUpdateType.None });
@@ -169,7 +169,7 @@ public partial class HUDBattleEndInformation
 
     public void ExperienceValueAnimation()
     {
-        var local = HudView.LocalPlayer;
+        var local = services.HudRunner.LocalPlayer;
         services.Events?.Trigger(new PlayerExperienceUpdatedUIEvent
         {
             currentExperience = local != null ? local.experience - experience : 0,

@@ -72,7 +72,7 @@ public partial class HUDBattleEndInformation : Behaviour
         listeners.Add<GameEndEvent>(services.Events, OnGameEnd);
         amount = 30;
         xpAmount = 5;
-        lastHealth = HudView.PlayerInitialHealth;
+        lastHealth = services.HudRunner.PlayerInitialHealth;
         HidePanel();
     }
 
@@ -91,7 +91,7 @@ public partial class HUDBattleEndInformation : Behaviour
     private void OnPlayerBattleUpdated(PlayerBattleInformation e)
     {
         if (endGame) return;
-        var runner = HudView.Runner;
+        var runner = services.HudRunner.Current;
         if (runner != null) SetRound(runner.currentRound);
         (resultBattle, textColor, roundResultVfxGO) = e.battleResult switch
         {
@@ -106,7 +106,7 @@ public partial class HUDBattleEndInformation : Behaviour
         baseMoney = e.moneyBase;
         interestMoney = e.moneyInterest;
         totalMoney = e.moneyBase + e.moneyBattleResult + e.moneyInterest;
-        var local = HudView.LocalPlayer;
+        var local = services.HudRunner.LocalPlayer;
         int current = local != null ? local.health : e.health;
         experience = xpAmount = e.experience;
         EnergyAmount = totalMoney;
@@ -194,7 +194,7 @@ public partial class HUDBattleEndInformation : Behaviour
 
     private void OnPlayerEndRound(PlayerEndRoundEvent e)
     {
-        if (e.defender != HudView.LocalIndex || HudView.LocalIndex < 0) return;
+        if (e.defender != services.HudRunner.LocalIndex || services.HudRunner.LocalIndex < 0) return;
         if (e.result == MoneyUpdateType.LoseRound) booingSound = PlayKept(Env.SFX_BOOING);
         else cheeringSound = PlayKept(Env.SFX_CHEERING);
     }

@@ -30,7 +30,7 @@ public class HUDEliminationPanel : Behaviour
     private void OnPlayerEliminated(PlayerEliminatedEvent e)
     {
         string name = HudView.NameOf(e.playerEliminated);
-        bool later = HudView.LocalPlayer != null && IsEliminationInViewedBoard(e);
+        bool later = services.HudRunner.LocalPlayer != null && IsEliminationInViewedBoard(e);
         if (!later)
         {
             DisplayEliminatedLabel(name);
@@ -46,13 +46,13 @@ public class HUDEliminationPanel : Behaviour
 
     public bool IsInThePlayerBoard(PlayerEliminatedEvent? e)
     {
-        int own = HudView.LocalIndex;
-        return e != null && HudView.Runner != null && (e.isPlayerOwner || (own >= 0 && e.playerEliminator?.playerIndex == own));
+        int own = services.HudRunner.LocalIndex;
+        return e != null && services.HudRunner.Current != null && (e.isPlayerOwner || (own >= 0 && e.playerEliminator?.playerIndex == own));
     }
 
     public bool IsInTheSpectatingPlayerBoard(PlayerEliminatedEvent? e)
     {
-        var runner = HudView.Runner;
+        var runner = services.HudRunner.Current;
         if (e == null || runner == null) return false;
         int watched = runner.spectatingPlayerIndex;
         return e.playerEliminated?.playerIndex == watched || e.playerEliminator?.playerIndex == watched;

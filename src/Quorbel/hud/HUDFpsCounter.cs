@@ -55,7 +55,7 @@ public class HUDFpsCounter : Behaviour
     {
         if (fpsObj == null || !fpsObj.activeInHierarchy || textMesh == null || performance == null) return;
         float fps = performance.GetFramesPerSecond();
-        var runner = HudView.Runner;
+        var runner = services.HudRunner.Current;
         if (runner == null) builder.AppendFormat("{0:0} FPS", fps);
         else builder.Append((int)fps).Append(" FPS\n").Append((int)runner.currentPing).Append(" ms\n");
         textMesh.text = builder.ToString();

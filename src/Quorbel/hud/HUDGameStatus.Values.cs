@@ -12,7 +12,7 @@ namespace Quorbel.Hud;
 public partial class HUDGameStatus
 {
     /// <summary>The tunables of the client's match, or of its root before the match arrives.</summary>
-    private MatchTunables Tunables => HudView.TunablesOf(services);
+    private MatchTunables Tunables => services.HudRunner.Tunables;
 
     public const float EXPERIENCE_COUNT_TIME = 0.61f;
 
@@ -22,7 +22,7 @@ public partial class HUDGameStatus
     {
         if (healthText == null) return;
         healthText.text = lastHealth.ToString();
-        healthText.color = lastHealth < HudView.PlayerInitialHealth * 25 / 100 ? endColor : Color.white;
+        healthText.color = lastHealth < services.HudRunner.PlayerInitialHealth * 25 / 100 ? endColor : Color.white;
     }
 
     public void HealthIconAnimation()
@@ -52,7 +52,7 @@ public partial class HUDGameStatus
 
     private void MoneyEvent(PlayerMoneyUpdatedUIEvent e)
     {
-        var local = HudView.LocalPlayer;
+        var local = services.HudRunner.LocalPlayer;
         if (local == null) return;
         lastMoney = local.isAlive || currentPlayer == null ? e.money : currentPlayer.money;
         UpdateMoney();
@@ -61,7 +61,7 @@ public partial class HUDGameStatus
     /// <summary>A purchase refused for want of gold: the gold shakes red, unless the gold has come meanwhile.</summary>
     public void CantBuy(int cost)
     {
-        var local = HudView.LocalPlayer;
+        var local = services.HudRunner.LocalPlayer;
         if (local == null || local.money >= cost) return;
         if (moneyContainer != null) HudView.ShakeRotation(moneyContainer.transform, 10f, 0.5f, 30).OnComplete(FinishedShake);
         services.Audio?.Play("Sounds/UI/Error", AudioType.GameEffect, 0.8f);

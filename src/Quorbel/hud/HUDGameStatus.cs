@@ -100,7 +100,7 @@ public partial class HUDGameStatus : HUDWidget
         if (experienceBar != null) experienceBar.fillAmount = 0f;
         ApplyLayout();
         lastState = ChessGameState.Preparing;
-        lastHealth = HudView.PlayerInitialHealth;
+        lastHealth = services.HudRunner.PlayerInitialHealth;
         if (timerText != null) timerFinalScale = timerText.transform.localScale * TIMER_SCALE_MULT;
         if (healthImage != null) healthFinalScale = healthImage.transform.localScale * HEALTH_SCALE_MULT;
         CreateUnitsAlert();
@@ -159,7 +159,7 @@ public partial class HUDGameStatus : HUDWidget
     protected override void Update()
     {
         if (!started) return;
-        var runner = HudView.Runner;
+        var runner = services.HudRunner.Current;
         if (runner == null)
         {
             SetText(stateText, PLACEHOLDER);
@@ -174,7 +174,7 @@ public partial class HUDGameStatus : HUDWidget
         if (currentPlayer is null || !currentPlayer)
         {
             currentPlayer = null;
-            var local = HudView.LocalPlayer;
+            var local = services.HudRunner.LocalPlayer;
             if (local != null)
             {
                 currentPlayer = local;
@@ -193,7 +193,7 @@ public partial class HUDGameStatus : HUDWidget
                 lastLevel = level;
             }
             UpdateUnits(false);
-            var local = HudView.LocalPlayer;
+            var local = services.HudRunner.LocalPlayer;
             if (local != null && !local.isAlive) UpdateExperienceInfo(false, 0, 0);
         }
         else ShowPlaceholders();
@@ -318,7 +318,7 @@ public partial class HUDGameStatus : HUDWidget
     private void OnGameStateUpdated(GameStateUpdatedEvent e)
     {
         changeStateTimer = 1.5f;
-        var runner = HudView.Runner;
+        var runner = services.HudRunner.Current;
         switch (e.currentState)
         {
             case ChessGameState.Pending:
@@ -394,7 +394,7 @@ public partial class HUDGameStatus : HUDWidget
 
     private void EndPlayerRound(PlayerEndRoundEvent e)
     {
-        if (e.defender != HudView.LocalIndex) return;
+        if (e.defender != services.HudRunner.LocalIndex) return;
         ShowSkull();
         isShowingPanel = true;
         ShowInfoPanel(WAITING_TEXT, finishInfoContainerPos - 7.5f);
@@ -452,13 +452,13 @@ public partial class HUDGameStatus : HUDWidget
     private void OnSpectatingPlayer(PlayerSpectateUpdateEvent e)
     {
         if (currentPlayer == null) return;
-        var local = HudView.LocalPlayer;
+        var local = services.HudRunner.LocalPlayer;
         if (local != null && local.health > 0)
         {
             returnBtn?.SetActive(e.playerIndex != currentPlayer.playerIndex);
             return;
         }
-        var watched = HudView.Runner?.GetPlayerDataByIndex(e.playerIndex, true)?.player;
+        var watched = services.HudRunner.Current?.GetPlayerDataByIndex(e.playerIndex, true)?.player;
         if (watched != null && watched) currentPlayer = watched;
         lastMoney = currentPlayer.money;
         lastHealth = currentPlayer.health;
@@ -475,7 +475,7 @@ public partial class HUDGameStatus : HUDWidget
     public void ReturnToOwnBoard()
     {
         int seat = currentPlayer?.playerIndex ?? -1;
-        var local = HudView.LocalPlayer;
+        var local = services.HudRunner.LocalPlayer;
         if (local != null && local.playerIndex != seat) seat = local.playerIndex;
         services.Events?.Trigger(new InputSpectateNextEvent { playerIndex = seat });
     }

@@ -16,7 +16,7 @@ public class HUDHealthMovement : HUDFloatingFeedback
     protected override void Start()
     {
         base.Start();
-        currentHealth = HudView.PlayerInitialHealth;
+        currentHealth = services.HudRunner.PlayerInitialHealth;
         listeners.Add<PlayerHealthUpdatedEvent>(services.Events, OnHealthChange);
     }
 
@@ -28,7 +28,7 @@ public class HUDHealthMovement : HUDFloatingFeedback
 
     private void OnHealthChange(PlayerHealthUpdatedEvent e)
     {
-        var runner = HudView.Runner;
+        var runner = services.HudRunner.Current;
         if (runner != null && runner.IsGameRunning() && e.health != currentHealth)
         {
             int from = currentHealth;

@@ -195,7 +195,7 @@ public class HUDInfoPanel : Behaviour
 
     private void UpdatePlayerEntry(LeaderboardDataUpdatedEvent e)
     {
-        if (!HudView.IsClientStandings(e)) return;
+        if (!services.HudRunner.IsClientStandings(e)) return;
         foreach (var p in e.leaderboard!)
             if (p != null && !playersEntries.ContainsKey(p.playerIndex)) CreateNewPlayerInfoEntry(p);
         for (int i = 0; i < e.leaderboard!.Count; i++)
@@ -232,7 +232,7 @@ public class HUDInfoPanel : Behaviour
 
     private void CreateFromRunner(int index)
     {
-        var data = HudView.Runner?.GetPlayerDataByIndex(index, true);
+        var data = services.HudRunner.Current?.GetPlayerDataByIndex(index, true);
         if (data != null) CreateNewPlayerInfoEntry(data);
     }
 }

@@ -57,7 +57,7 @@ public class HUDLeaderboard : HUDWidget
 
     private void OnLeaderboardDataUpdated(LeaderboardDataUpdatedEvent e)
     {
-        if (!HudView.IsClientStandings(e)) return;
+        if (!services.HudRunner.IsClientStandings(e)) return;
         tempEntries.Clear();
         oldPlaces.Clear();
         foreach (var p in e.leaderboard!)
@@ -97,9 +97,9 @@ public class HUDLeaderboard : HUDWidget
         row.Init();
         go.SetActive(true);
         row.SetPlayerData(p);
-        if (HudView.LocalPlayer != null && HudView.LocalIndex == index) row.AssignIsUser();
+        if (services.HudRunner.LocalPlayer != null && services.HudRunner.LocalIndex == index) row.AssignIsUser();
         playerEntries[index] = row;
-        row.RenderHelthBar(p.player?.health ?? HudView.PlayerInitialHealth);
+        row.RenderHelthBar(p.player?.health ?? services.HudRunner.PlayerInitialHealth);
         return row;
     }
 
@@ -120,7 +120,7 @@ public class HUDLeaderboard : HUDWidget
 
     private void OnBattleSetup(BattleSetupEvent e)
     {
-        int own = HudView.LocalIndex;
+        int own = services.HudRunner.LocalIndex;
         if (own < 0) return;
         if (e.defenderIndex == own) playerAttackingMe = e.attackerIndex;
         else if (e.attackerIndex == own) playerImAttacking = e.defenderIndex;

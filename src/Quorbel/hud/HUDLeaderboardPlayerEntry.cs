@@ -156,7 +156,7 @@ public partial class HUDLeaderboardPlayerEntry : HUDItem
         }
         if (isAttacker) SetHighlights(true, UIPalette.Enemy);
         GetBadge();
-        SetEyeSpecting(HudView.Runner?.spectatingPlayerIndex ?? -1);
+        SetEyeSpecting(services.HudRunner.Current?.spectatingPlayerIndex ?? -1);
     }
 
     public override void OnTriggerClick()
@@ -370,7 +370,7 @@ public partial class HUDLeaderboardPlayerEntry : HUDItem
         if (newHealth < 0f) newHealth = 0f;
         if (healthText != null) healthText.text = ((int)newHealth).ToString();
         bool bot = playerData?.player?.isBot ?? playerData?.isBot ?? false;
-        float initial = bot ? HudView.BotsInitialHealth : HudView.PlayerInitialHealth;
+        float initial = bot ? services.HudRunner.BotsInitialHealth : services.HudRunner.PlayerInitialHealth;
         float fill = initial > 0 ? newHealth / initial : 0f;
         if (healthBar == null) return;
         healthBar.fillAmount = fill;
@@ -426,7 +426,7 @@ public partial class HUDLeaderboardPlayerEntry : HUDItem
     private void OnPlayerUnitsUpdated(OnPlayerUnitsUpdated e)
     {
         if (e.playerIndex != GetPlayerIndex() || unitsCount == null) return;
-        var data = HudView.Runner?.GetPlayerDataByIndex(e.playerIndex, true);
+        var data = services.HudRunner.Current?.GetPlayerDataByIndex(e.playerIndex, true);
         unitsCount.text = (data?.player?.amountUnitsInBoard ?? 0).ToString();
     }
 

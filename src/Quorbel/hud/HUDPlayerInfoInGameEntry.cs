@@ -57,7 +57,7 @@ public class HUDPlayerInfoInGameEntry : Behaviour
 
     public void AssignBackground()
     {
-        if (background != null) background.color = GetPlayerIndex() == HudView.LocalIndex ? ownColor : darkColor;
+        if (background != null) background.color = GetPlayerIndex() == services.HudRunner.LocalIndex ? ownColor : darkColor;
     }
 
     public void GetUnitsLineUpiInfo()
@@ -123,7 +123,7 @@ public class HUDPlayerInfoInGameEntry : Behaviour
 
     public void SetArmyCost(ChessUnit unit)
     {
-        armyCost += unit.unitData?.SellCost(HudView.TunablesOf(services)) ?? 0;
+        armyCost += unit.unitData?.SellCost(services.HudRunner.Tunables) ?? 0;
         ShowArmy();
     }
 

@@ -17,7 +17,7 @@ public class HUDToggleExperienceInfo : Behaviour, IPointerEnterHandler, IPointer
     public ClientServices services = null!;
 
     /// <summary>The tunables of the client's match, or of its root before the match arrives.</summary>
-    private MatchTunables Tunables => HudView.TunablesOf(services);
+    private MatchTunables Tunables => services.HudRunner.Tunables;
 
     public const string LEVEL_FORMAT = "Level {0}";
     public const string NEXT_FORMAT = "{0} XP to level {1}";
@@ -39,7 +39,7 @@ public class HUDToggleExperienceInfo : Behaviour, IPointerEnterHandler, IPointer
     protected override void Start()
     {
         listeners.Add<PlayerExperienceUpdatedEvent>(services.Events, FadeInEvent);
-        var own = HudView.LocalPlayer;
+        var own = services.HudRunner.LocalPlayer;
         if (own != null) Render(own.GetLevel(), own.experience);
         else Render(Tunables.GetLevelByExpience(Tunables.PlayerInitialExp), Tunables.PlayerInitialExp);
         SetAlpha(0f);
@@ -81,7 +81,7 @@ public class HUDToggleExperienceInfo : Behaviour, IPointerEnterHandler, IPointer
         isHover = true;
         if (isFading) return;
         isFading = true;
-        if (HudView.LocalPlayer is { } own) Render(own.GetLevel(), own.experience);
+        if (services.HudRunner.LocalPlayer is { } own) Render(own.GetLevel(), own.experience);
         StartCoroutine(HoverRoutine());
     }
 

@@ -14,7 +14,7 @@ public class HUDUnitsInBoard : Behaviour
     public ClientServices services = null!;
 
     /// <summary>The tunables of the client's match, or of its root before the match arrives.</summary>
-    private MatchTunables Tunables => HudView.TunablesOf(services);
+    private MatchTunables Tunables => services.HudRunner.Tunables;
 
     public const string WITHIN = "<color=#6CFF40>{0}/{1}</color>", EXCEEDED = "<color=#FF3C54>{0}/{1}</color>";
 
@@ -53,8 +53,8 @@ public class HUDUnitsInBoard : Behaviour
 
     public void PlayerUnitsUpdated(OnPlayerUnitsUpdated e)
     {
-        var runner = HudView.Runner;
-        if (runner == null || e.playerIndex != runner.GetPlayerIndex() || HudView.LocalPlayer is not { } own) return;
+        var runner = services.HudRunner.Current;
+        if (runner == null || e.playerIndex != runner.GetPlayerIndex() || services.HudRunner.LocalPlayer is not { } own) return;
         FollowOwnBoard();
         int limit = Tunables.GetMaxUnitsByLevel(own.GetLevel());
         SetText(string.Format(own.amountUnitsInBoard > limit ? EXCEEDED : WITHIN, own.amountUnitsInBoard, limit));
@@ -62,13 +62,13 @@ public class HUDUnitsInBoard : Behaviour
 
     public void PlayerEliminated(PlayerEliminatedEvent e)
     {
-        if (e.playerEliminated != null && e.playerEliminated.playerIndex == HudView.LocalIndex) gameObject.SetActive(false);
+        if (e.playerEliminated != null && e.playerEliminated.playerIndex == services.HudRunner.LocalIndex) gameObject.SetActive(false);
     }
 
     /// <summary>The text is made with the match screen, before the seats: it moves onto the own board once that is known.</summary>
     private void FollowOwnBoard()
     {
-        if (HudView.LocalPlayer is not { } own || transform.parent == own.transform) return;
+        if (services.HudRunner.LocalPlayer is not { } own || transform.parent == own.transform) return;
         transform.SetParent(own.transform, false);
     }
 

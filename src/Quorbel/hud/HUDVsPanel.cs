@@ -59,9 +59,9 @@ public class HUDVsPanel : Behaviour
 
     private void OnBattleSetup(BattleSetupEvent e)
     {
-        if (ownIndex == -1) ownIndex = HudView.LocalIndex;
+        if (ownIndex == -1) ownIndex = services.HudRunner.LocalIndex;
         if (ownIndex < 0 || e.defenderIndex != ownIndex || e.attackerIndex == ownIndex) return;
-        var runner = HudView.Runner;
+        var runner = services.HudRunner.Current;
         enemyData = runner?.GetPlayerDataByIndex(e.attackerIndex, true);
         var own = runner?.GetPlayerDataByIndex(ownIndex, true);
         if (username != null) username.text = HudView.NameOf(own);
@@ -81,7 +81,7 @@ public class HUDVsPanel : Behaviour
     private void OnGameStateUpdated(GameStateUpdatedEvent e)
     {
         if (e.currentState != ChessGameState.Ready || vsContainer == null || vsContainer.activeSelf || enemyData == null) return;
-        if ((HudView.Runner?.GetplayerHealtByIndex(ownIndex) ?? 0) > 0) ShowContainer();
+        if ((services.HudRunner.Current?.GetplayerHealtByIndex(ownIndex) ?? 0) > 0) ShowContainer();
     }
 
     /// <summary>Shows the pairing for a moment; it fades away on its own.</summary>

@@ -1,18 +1,15 @@
 using System.Numerics;
 using Quorbel.Core;
 using Quorbel.Engine;
-using Quorbel.Engine.Networking;
 using Quorbel.Engine.Tweening;
 using Quorbel.Engine.UI;
-using Quorbel.Match;
 using Quorbel.Players;
 using Quorbel.Presentation;
 
 namespace Quorbel.Hud;
 
 /// <summary>
-/// What the match screen's panels share: the client's own match runner (never the server's,
-/// even when both live in one process), sounds, and the building blocks of their trees.
+/// What the match screen's panels share: sounds, names and the building blocks of their trees.
 /// </summary>
 public static class HudView
 {
@@ -20,36 +17,6 @@ public static class HudView
 
     /// <summary>The metals of second and third place, and of a unit's first two stages.</summary>
     public static readonly Color Silver = new Color32(205, 214, 224, 255), Bronze = new Color32(214, 140, 82, 255);
-
-    private static ChessRunner? cached;
-
-    /// <summary>A player's and a bot's initial health in the client's match.</summary>
-    public static int PlayerInitialHealth => Runner?.playerInitialHealth ?? ChessRunner.DEFAULT_INITIAL_HEALTH;
-    public static int BotsInitialHealth => Runner?.botsInitialHealth ?? ChessRunner.DEFAULT_INITIAL_HEALTH;
-
-    /// <summary>The tunables of the client's match (its costs, level caps and phase lengths); before it arrives, those its root loaded.</summary>
-    public static MatchTunables TunablesOf(ClientServices services) => Runner?.Tunables ?? services.Data.Tunables;
-
-    /// <summary>The runner of this client's connection; none on the game server or before it arrives.</summary>
-    public static ChessRunner? Runner
-    {
-        get
-        {
-            if (cached is not null && cached && !cached.IsServer) return cached;
-            cached = null;
-            var found = ChessRunner.Of(NetworkManager.Instance?.Networker);
-            if (found is not null && found && !found.IsServer) cached = found;
-            return cached;
-        }
-    }
-
-    /// <summary>Standings of this client's runner; a process that also hosts the server hears the server's too.</summary>
-    public static bool IsClientStandings(LeaderboardDataUpdatedEvent e) =>
-        e.leaderboard != null && Runner is { } runner && ReferenceEquals(e.leaderboard, runner.leaderboard);
-
-    public static ChessPlayer? LocalPlayer => Runner?.player is { } p && p ? p : null;
-
-    public static int LocalIndex => Runner?.GetPlayerIndex() ?? -1;
 
     /// <summary>Plays a game effect on the services' audio, when there is one.</summary>
     public static void Play(this ClientServices services, AudioConfig sound) => services.Audio?.Play(sound.name, AudioType.GameEffect, sound.volume);

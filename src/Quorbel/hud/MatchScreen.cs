@@ -58,7 +58,7 @@ public class MatchScreen : Behaviour
         // The match's settings, over everything else: Esc or the gear opens them, with the way out.
         screen.settings = Presentation.SettingsPanelBuilder.Build(SETTINGS_ORDER, true, services);
         screen.settings.transform.SetParent(root.transform, false);
-        screen.settings.matchRunner = () => HudRunner.Current;
+        screen.settings.matchRunner = () => services.HudRunner.Current;
         ServerLostNotice.Build(root.transform, services);
         // The round's summary and the players' overview take turns: the one that comes closes the other at once.
         screen.battleEnd.Shown += screen.infoPanel.HidePanelAtOnce;
@@ -90,7 +90,7 @@ public class MatchScreen : Behaviour
     /// <summary>The own board's input learns every panel that may keep clicks from it, once the own player is known.</summary>
     protected override void Update()
     {
-        var local = HudView.LocalPlayer;
+        var local = services.HudRunner.LocalPlayer;
         if (local == null || local == registeredWith) return;
         registeredWith = local;
         foreach (var widget in GetComponentsInChildren<HUDWidget>(true))

@@ -1,6 +1,5 @@
 using Quorbel.Core;
 using Quorbel.Engine;
-using Quorbel.Hud;
 using Quorbel.Presentation;
 using Quorbel.Social;
 
@@ -21,8 +20,8 @@ public sealed class LeaveMatchThroughTheLoopTests
         rig.ChooseNameIfAsked();
         Assert.True(hands.RunUntil(() => PlayerHands.IsShown(PartyLobbyBuilder.PLAY_BUTTON), 60), "no guest reached the menu");
         hands.Click(PartyLobbyBuilder.PLAY_BUTTON);
-        Assert.True(hands.RunUntil(() => HudView.Runner is { currentState: ChessGameState.Preparing }, 180), "the match never reached its first preparation");
-        var runner = HudView.Runner!;
+        Assert.True(hands.RunUntil(() => TestRoot.Services.HudRunner.Current is { currentState: ChessGameState.Preparing }, 180), "the match never reached its first preparation");
+        var runner = TestRoot.Services.HudRunner.Current!;
         hands.Step(30);
 
         hands.Key(KeyCode.Escape);

@@ -102,10 +102,10 @@ public sealed class WholeLoopTests
 
         // The match: joined, the shop shown.
         Assert.True(hands.RunUntil(() => SceneManager.GetActiveScene().name == GameScene.SceneName, 120), "the match was never joined");
-        Assert.True(hands.RunUntil(() => HudView.Runner is { currentState: ChessGameState.Preparing }, 120), "the match never reached its first preparation");
+        Assert.True(hands.RunUntil(() => TestRoot.Services.HudRunner.Current is { currentState: ChessGameState.Preparing }, 120), "the match never reached its first preparation");
         var drawer = PlayerHands.All<HUDDrawer>().Single();
         Assert.True(hands.RunUntil(() => !drawer.isDrawerHide && !drawer.IsRolling(), 20), "the shop never opened");
-        var own = HudView.LocalPlayer!;
+        var own = TestRoot.Services.HudRunner.LocalPlayer!;
         int bought = own.GetAllPlayerUnits().Count;
         hands.Click((RectTransform)drawer.unitEntries[0].transform);
         Assert.True(hands.RunUntil(() => own.GetAllPlayerUnits().Count == bought + 1, 10), "a click on a card bought nothing");

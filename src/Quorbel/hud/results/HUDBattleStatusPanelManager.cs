@@ -35,7 +35,7 @@ public class HUDBattleStatusPanelManager : Behaviour, IPointerDownHandler
 
     protected override void Start()
     {
-        if (HudRunner.IsServer) return;
+        if (services.HudRunner.IsServer) return;
         dps ??= GetComponentsInChildren<HUDDps>(true).FirstOrDefault();
         if (services.Events is { } bus)
         {

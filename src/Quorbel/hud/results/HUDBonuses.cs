@@ -39,7 +39,7 @@ public class HUDBonuses : HUDWidget
     protected override void Start()
     {
         base.Start();
-        if (HudRunner.IsServer) return;
+        if (services.HudRunner.IsServer) return;
         var t = transform;
         bonusesLayout = GetComponent<GridLayoutGroup>();
         bonusDescriptionPanel ??= UIBuilder.FindObject(t.parent ?? t, DESCRIPTION);
@@ -181,7 +181,7 @@ public class HUDBonuses : HUDWidget
         {
             services.Events?.Trigger(new ChangeUnitStatsPanelState());
             if (units == null || units.Count == 0 || !row) return;
-            if (units[0].playerIndex != HudRunner.Current?.spectatingPlayerIndex) return;
+            if (units[0].playerIndex != services.HudRunner.Current?.spectatingPlayerIndex) return;
             row.OnGainBonusEffect();
             try
             {
@@ -196,7 +196,7 @@ public class HUDBonuses : HUDWidget
 
     private void OnLoseBonus(DataBonus level, List<ChessUnit>? units, HUDBonusEntry row)
     {
-        if (units == null || units.Count == 0 || units[0].playerIndex != HudRunner.Current?.spectatingPlayerIndex) return;
+        if (units == null || units.Count == 0 || units[0].playerIndex != services.HudRunner.Current?.spectatingPlayerIndex) return;
         services.Audio?.Play(Env.SFX_UNIT_SYNERGY_LOSE, AudioType.GameEffect);
         try
         {
@@ -241,7 +241,7 @@ public class HUDBonuses : HUDWidget
 
     public void OnSpectateNext(PlayerSpectateUpdateEvent e)
     {
-        var seat = HudRunner.Current?.GetPlayerDataByIndex(e.playerIndex, true);
+        var seat = services.HudRunner.Current?.GetPlayerDataByIndex(e.playerIndex, true);
         var player = seat?.player;
         if (player is null || !player) return;
         var entries = player.GetAllPlayerBonusData(true);
@@ -284,7 +284,7 @@ public class HUDBonuses : HUDWidget
     public void OnHoverBonus(DataBonus? level, float x, float y, string text)
     {
         if (level == null) return;
-        var player = HudRunner.Current?.GetPlayerDataByIndex(HudRunner.Current.spectatingPlayerIndex, true)?.player;
+        var player = services.HudRunner.Current?.GetPlayerDataByIndex(services.HudRunner.Current.spectatingPlayerIndex, true)?.player;
         if (player is not null && player)
         {
             var units = level.classId != DataUnitClass.None ? player.GetChessUnitsWithBonusByClass((int)level.classId)

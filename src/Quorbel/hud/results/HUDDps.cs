@@ -40,7 +40,7 @@ public class HUDDps : HUDWidget
     protected override void Start()
     {
         base.Start();
-        if (HudRunner.IsServer) return;
+        if (services.HudRunner.IsServer) return;
         var t = transform;
         container = UIBuilder.FindObject(t, CONTAINER)?.transform as RectTransform;
         dpsButtonGO = UIBuilder.FindObject(t, BUTTON)?.transform as RectTransform;
@@ -103,12 +103,12 @@ public class HUDDps : HUDWidget
 
     private void OnUnitsOnBoard(PlayerUnitsOnBoardUpdatedEvent e)
     {
-        if (HudRunner.Current is { } r) UpdateUnitsOnBoard(r.spectatingPlayerIndex);
+        if (services.HudRunner.Current is { } r) UpdateUnitsOnBoard(r.spectatingPlayerIndex);
     }
 
     public void UpdateUnitsOnBoard(int playerIndex)
     {
-        var p = HudRunner.Current?.GetPlayerDataByIndex(playerIndex, true)?.player;
+        var p = services.HudRunner.Current?.GetPlayerDataByIndex(playerIndex, true)?.player;
         if (p is null || !p) return;
         player = p;
         lastUnitsOnBoard = unitsOnBoard;
@@ -210,7 +210,7 @@ public class HUDDps : HUDWidget
                     row.SetPhase(true);
                 }
                 dpsButtonGO?.gameObject.SetActive(true);
-                if (isEliminated && HudRunner.Current is { } r) UpdateUnitsOnBoard(r.spectatingPlayerIndex);
+                if (isEliminated && services.HudRunner.Current is { } r) UpdateUnitsOnBoard(r.spectatingPlayerIndex);
                 break;
             case ChessGameState.Preparing when isEliminated:
                 dpsButtonGO?.gameObject.SetActive(false);
@@ -223,7 +223,7 @@ public class HUDDps : HUDWidget
 
     public void OnSpectateNext(PlayerSpectateUpdateEvent e)
     {
-        var runner = HudRunner.Current;
+        var runner = services.HudRunner.Current;
         if (gameState == ChessGameState.Preparing && runner != null && runner.spectatingPlayerIndex != runner.GetPlayerIndex())
         {
             dpsButtonGO?.gameObject.SetActive(false);
@@ -247,7 +247,7 @@ public class HUDDps : HUDWidget
 
     public void OnPlayerDovrin(PlayerEliminatedEvent e)
     {
-        var runner = HudRunner.Current;
+        var runner = services.HudRunner.Current;
         if (runner != null && e.playerEliminated != null && e.playerEliminated.playerIndex == runner.GetPlayerIndex()) isEliminated = true;
     }
 

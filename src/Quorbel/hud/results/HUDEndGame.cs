@@ -33,7 +33,7 @@ public class HUDEndGame : HUDWidget
     protected override void Start()
     {
         base.Start();
-        if (HudRunner.IsServer)
+        if (services.HudRunner.IsServer)
         {
             canvasParent?.gameObject.SetActive(false);
             return;
@@ -86,8 +86,8 @@ public class HUDEndGame : HUDWidget
     public void OnPlayerDovrin(PlayerEliminatedEvent e)
     {
         if (!e.isPlayerOwner) return;
-        var runner = HudRunner.Current;
-        var local = HudRunner.LocalPlayer;
+        var runner = services.HudRunner.Current;
+        var local = services.HudRunner.LocalPlayer;
         if (runner == null || local == null)
         {
             CloseMatchPanels();
@@ -109,7 +109,7 @@ public class HUDEndGame : HUDWidget
             playerResultDovrin?.OnPlayerGameEnded(e);
             // The final ranking may already be up (eliminated just before the end): no banner over it.
             if (!finalRankingShown) playerResultMatch?.ShowPanel();
-            if (OwnedHere(HudRunner.LocalPlayer))
+            if (OwnedHere(services.HudRunner.LocalPlayer))
                 services.Audio?.Play(e.rank < 4 ? Env.SFX_PLAYER_WIN_MATCH : Env.SFX_PLAYER_LOSE_MATCH, AudioType.GameEffect);
             ShowCanvas();
         }, ELIMINATION_DELAY);
@@ -117,8 +117,8 @@ public class HUDEndGame : HUDWidget
 
     public void OnGameEnded(GameEndEvent e)
     {
-        var runner = HudRunner.Current;
-        var local = HudRunner.LocalPlayer;
+        var runner = services.HudRunner.Current;
+        var local = services.HudRunner.LocalPlayer;
         if (runner == null || local == null) return;
         if (e.wonPlayerIndex == runner.GetPlayerIndex())
         {
@@ -159,7 +159,7 @@ public class HUDEndGame : HUDWidget
 
     public void SpectateAfterDeath()
     {
-        var runner = HudRunner.Current;
+        var runner = services.HudRunner.Current;
         if (runner == null) return;
         var watched = runner.GetPlayerDataByIndex(runner.spectatingPlayerIndex, true)?.player;
         if (watched is not null && watched && watched.isAlive) return;

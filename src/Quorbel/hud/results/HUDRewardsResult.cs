@@ -101,7 +101,7 @@ public class HUDRewardsResult : HUDWidget
 
     public void OnPlayerDovrin(PlayerEliminatedEvent e)
     {
-        var runner = HudRunner.Current;
+        var runner = services.HudRunner.Current;
         if (e.isPlayerOwner && runner != null && e.playerEliminated?.playerIndex == runner.GetPlayerIndex()) playerPosition = e.rank;
     }
 

@@ -28,7 +28,7 @@ public class HUDSuggestionMessages : Behaviour
     public ClientServices services = null!;
 
     /// <summary>The tunables of the client's match, or of its root before the match arrives.</summary>
-    private MatchTunables Tunables => HudView.TunablesOf(services);
+    private MatchTunables Tunables => services.HudRunner.Tunables;
 
     public const string ROOT = "SuggestionMessages", FROM = "FromPosition", MIDDLE = "MiddlePosition", TOP = "TopPosition",
         CONTAINER = "MessageContainer", TITLE = "TittleTxt", MESSAGE = "InfoTxt";
@@ -153,7 +153,7 @@ public class HUDSuggestionMessages : Behaviour
         if (e.previousState == ChessGameState.Pending) ShowSuggestion(5f, true, GREETING, GREETING_TITLE);
         if (e.currentState == ChessGameState.Preparing && playerIsNoob)
         {
-            int round = HudRunner.Current?.currentRound ?? 0;
+            int round = services.HudRunner.Current?.currentRound ?? 0;
             if (round == 2)
             {
                 services.Analytics?.TrackEvent("InGame:FormationHint:Shoe");
@@ -172,7 +172,7 @@ public class HUDSuggestionMessages : Behaviour
     public void ShowLevelUpMessageEvent(OnPlayerLevelUpEndEvent e)
     {
         if (!playerIsNoob) return;
-        var player = HudRunner.LocalPlayer;
+        var player = services.HudRunner.LocalPlayer;
         if (player == null || player.GetLevel() <= Tunables.GetLevelByExpience(Tunables.PlayerInitialExp)) return;
         if (gameState == ChessGameState.Preparing)
         {

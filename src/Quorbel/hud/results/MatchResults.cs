@@ -58,7 +58,7 @@ public class MatchResults : Behaviour
 
     protected override void Start()
     {
-        if (HudRunner.IsServer) return;
+        if (services.HudRunner.IsServer) return;
         generalContainerGO?.SetActive(false);
         keepWatchingButton?.gameObject.SetActive(false);
         exitToMenuButton?.gameObject.SetActive(false);
@@ -114,14 +114,14 @@ public class MatchResults : Behaviour
         UpdateInfo();
         gameFinished = true;
         keepWatchingButton?.gameObject.SetActive(false);
-        var runner = HudRunner.Current;
+        var runner = services.HudRunner.Current;
         if (runner == null || e.wonPlayerIndex != runner.GetPlayerIndex()) ShowResults();
         services.Events?.Trigger(new InputSpectateNextEvent { playerIndex = e.wonPlayerIndex, next = false, prev = false, forceToMove = true });
     }
 
     public void UpdatePlayerPublicRewards(OnPlayerPublicRewards e)
     {
-        var runner = HudRunner.Current;
+        var runner = services.HudRunner.Current;
         foreach (var row in ranksPos)
         {
             if (row.player == null) continue;
@@ -139,7 +139,7 @@ public class MatchResults : Behaviour
 
     public void UpdateInfo()
     {
-        var runner = HudRunner.Current;
+        var runner = services.HudRunner.Current;
         if (runner == null) return;
         runner.UpdateLeaderboardLocal();
         var board = runner.leaderboard;

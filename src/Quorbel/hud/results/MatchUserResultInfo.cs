@@ -45,7 +45,7 @@ public class MatchUserResultInfo : Behaviour
 
     public void FindParts()
     {
-        if (found || HudRunner.IsServer) return;
+        if (found || services.HudRunner.IsServer) return;
         found = true;
         var t = transform;
         bg = UIBuilder.Find<Image>(t, BG);
@@ -100,7 +100,7 @@ public class MatchUserResultInfo : Behaviour
 
     public void CheckLog()
     {
-        var runner = HudRunner.Current;
+        var runner = services.HudRunner.Current;
         bool guestRow = runner != null && player != null && player.playerIndex == runner.GetPlayerIndex() && services.User?.IsLoggedIn() != true;
         if (logForRewardsText != null)
         {

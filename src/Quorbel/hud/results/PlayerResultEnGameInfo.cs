@@ -59,7 +59,7 @@ public class PlayerResultEnGameInfo : Behaviour
 
     protected override void Start()
     {
-        if (HudRunner.IsServer) return;
+        if (services.HudRunner.IsServer) return;
         var t = transform;
         containerGO = UIBuilder.FindObject(t, CONTAINER);
         endgameScreenBG ??= UIBuilder.FindObject(t, END_BG);
@@ -119,14 +119,14 @@ public class PlayerResultEnGameInfo : Behaviour
 
     private void NoteElimination(PlayerEliminatedEvent e)
     {
-        var runner = HudRunner.Current;
+        var runner = services.HudRunner.Current;
         if (runner != null && e.playerEliminated != null && e.playerEliminated.playerIndex == runner.GetPlayerIndex())
             knownEliminationRank = e.rank;
     }
 
     public void OnPlayerGameEnded(PlayerEliminatedEvent e)
     {
-        var runner = HudRunner.Current;
+        var runner = services.HudRunner.Current;
         if (runner == null || e.playerEliminated == null || e.playerEliminated.playerIndex != runner.GetPlayerIndex()) return;
         SetInfo(e.rank);
         Render();
@@ -134,7 +134,7 @@ public class PlayerResultEnGameInfo : Behaviour
 
     public void OnDovrin(GameEndEvent e)
     {
-        var runner = HudRunner.Current;
+        var runner = services.HudRunner.Current;
         if (runner != null && runner.GetPlayerIndex() >= 0 && e.wonPlayerIndex == runner.GetPlayerIndex())
         {
             SetInfo(1);
@@ -152,7 +152,7 @@ public class PlayerResultEnGameInfo : Behaviour
     public void SetInfo(int place)
     {
         position = place;
-        player = HudRunner.LocalPlayer;
+        player = services.HudRunner.LocalPlayer;
         if (player == null) return;
         profilePicture = player.playerInfo?.profilePicture ?? "";
         playerName = player.playerInfo?.GetName() ?? "";
@@ -441,6 +441,6 @@ public class PlayerResultEnGameInfo : Behaviour
     /// <summary>Leaves the match for the main menu through the runner.</summary>
     public void ResetRunner()
     {
-        HudRunner.Current?.ForceGoToMenu();
+        services.HudRunner.Current?.ForceGoToMenu();
     }
 }

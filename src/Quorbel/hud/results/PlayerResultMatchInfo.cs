@@ -40,7 +40,7 @@ public class PlayerResultMatchInfo : Behaviour
     protected override void Start()
     {
         transform.localScale = Vector3.One;
-        if (HudRunner.IsServer) return;
+        if (services.HudRunner.IsServer) return;
         var t = transform;
         containerGO = UIBuilder.FindObject(t, CONTAINER);
         playerInfo = UIBuilder.FindObject(t, PLAYER_INFO)?.transform;
@@ -70,7 +70,7 @@ public class PlayerResultMatchInfo : Behaviour
 
     public void OnPlayerGameEnded(PlayerEliminatedEvent e)
     {
-        var runner = HudRunner.Current;
+        var runner = services.HudRunner.Current;
         if (runner == null || e.playerEliminated == null || e.playerEliminated.playerIndex != runner.GetPlayerIndex()) return;
         if (e.rank >= 3) wasShowed = true;
         CountGame();
@@ -80,7 +80,7 @@ public class PlayerResultMatchInfo : Behaviour
 
     public void OnDovrin(GameEndEvent e)
     {
-        var runner = HudRunner.Current;
+        var runner = services.HudRunner.Current;
         if (runner != null && e.wonPlayerIndex == runner.GetPlayerIndex() && runner.GetPlayerIndex() >= 0)
         {
             CountGame();
@@ -99,7 +99,7 @@ public class PlayerResultMatchInfo : Behaviour
     public void SetInfo(int place)
     {
         position = place;
-        player = HudRunner.LocalPlayer;
+        player = services.HudRunner.LocalPlayer;
         avatarName = player?.playerInfo?.profilePicture ?? "";
         playerName = player?.playerInfo?.GetName() ?? "";
     }

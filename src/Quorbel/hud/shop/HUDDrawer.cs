@@ -23,7 +23,7 @@ public sealed partial class HUDDrawer : Behaviour
     public ClientServices services = null!;
 
     /// <summary>The tunables of the client's match, or of its root before the match arrives.</summary>
-    private MatchTunables Tunables => HudView.TunablesOf(services);
+    private MatchTunables Tunables => services.HudRunner.Tunables;
 
     public const float BLINK_TIME = 0.5f;
     public const float TIME_BETWEEN_ROLL_SFX = 0.05f;

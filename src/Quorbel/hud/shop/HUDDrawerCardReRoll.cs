@@ -82,7 +82,7 @@ public sealed class HUDDrawerCardReRoll : Behaviour
     private void SetRoll(int currentUnitId, int newUnitId)
     {
         Haptics.LightImpact();
-        rollDuration = ViewRandom.Range(HudView.TunablesOf(services).DrawerRollSpeed, HudView.TunablesOf(services).DrawerRollSpeed + 0.2f);
+        rollDuration = ViewRandom.Range(services.HudRunner.Tunables.DrawerRollSpeed, services.HudRunner.Tunables.DrawerRollSpeed + 0.2f);
         rollTime = rollDuration;
         firstUnitId = currentUnitId;
         lastUnitId = newUnitId;

@@ -102,7 +102,7 @@ public sealed class HUDDrawerSellInfo : HUDWidget
             sellCost.transform.localScale = new Vector3(0.5f, 0.5f, 1f);
             sellCost.transform.TweenScale(1f, 0.15f);
         }
-        if (unit != null && sellInfo != null) sellInfo.text = string.Format("{0}", unit.SellCost(HudView.TunablesOf(services)));
+        if (unit != null && sellInfo != null) sellInfo.text = string.Format("{0}", unit.SellCost(services.HudRunner.Tunables));
     }
 
     public void HideSellScreen()

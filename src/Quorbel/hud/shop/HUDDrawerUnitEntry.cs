@@ -23,7 +23,7 @@ public sealed class HUDDrawerUnitEntry : HUDItem, IPointerDownHandler, IPointerU
     public ClientServices services = null!;
 
     /// <summary>The tunables of the client's match, or of its root before the match arrives.</summary>
-    private MatchTunables Tunables => HudView.TunablesOf(services);
+    private MatchTunables Tunables => services.HudRunner.Tunables;
 
     public const float ROLL_RANDOM_DELAY_RANGE = 0.3f;
     public const float DELAY_TO_DRAG = 0.1f;

@@ -1,5 +1,4 @@
 using Quorbel.Engine;
-using Quorbel.Hud;
 using Quorbel.Players;
 
 namespace Quorbel.UnitShop;
@@ -36,7 +35,7 @@ public sealed class HUDEffects : ShopSingleton<HUDEffects>
     // A process that also hosts the server owns every seat there: only this client's own player counts.
     private void OnMoneyRaised(OwnGoldEffectEvent e)
     {
-        if (e.player is not null && e.player == HudView.LocalPlayer) PlayMoneyEffect();
+        if (e.player is not null && e.player == services.HudRunner.LocalPlayer) PlayMoneyEffect();
     }
 
     public void PlayExpEffect()

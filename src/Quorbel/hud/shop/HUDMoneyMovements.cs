@@ -33,8 +33,8 @@ public sealed class HUDMoneyMovements : HUDFloatingFeedback, IPointerClickHandle
     protected override void Start()
     {
         base.Start();
-        winBaseNextRound = HudView.TunablesOf(services).PlayerMoneyRoundWin;
-        loseBaseNextRound = HudView.TunablesOf(services).PlayerMoneyRoundLose;
+        winBaseNextRound = services.HudRunner.Tunables.PlayerMoneyRoundWin;
+        loseBaseNextRound = services.HudRunner.Tunables.PlayerMoneyRoundLose;
         if (nextRoundMoneyGO != null)
         {
             nextRoundMoneyGO.SetActive(false);
@@ -66,7 +66,7 @@ public sealed class HUDMoneyMovements : HUDFloatingFeedback, IPointerClickHandle
 
     private void OnMoneyChange(PlayerMoneyUpdatedEvent e)
     {
-        var runner = HudView.Runner;
+        var runner = services.HudRunner.Current;
         if (runner == null || !runner.IsGameRunning() || e.moneyType is MoneyUpdateType.SellUnit or MoneyUpdateType.None) return;
         ShowLabel<HUDMoneyInfo>(LABEL_POOL, info =>
         {
@@ -95,7 +95,7 @@ public sealed class HUDMoneyMovements : HUDFloatingFeedback, IPointerClickHandle
 
     private void OnPlayerEndRoundEvent(PlayerEndRoundEvent e)
     {
-        if (e.defender != HudView.LocalIndex || HudView.LocalIndex < 0) return;
+        if (e.defender != services.HudRunner.LocalIndex || services.HudRunner.LocalIndex < 0) return;
         winnerRound = e.result == MoneyUpdateType.WinRound;
         FullTextNextRoundMoney(winnerRound);
     }
@@ -104,8 +104,8 @@ public sealed class HUDMoneyMovements : HUDFloatingFeedback, IPointerClickHandle
     {
         if (e.currentState == ChessGameState.Preparing)
         {
-            var runner = HudView.Runner;
-            if (player is null || !player) player = HudView.LocalPlayer;
+            var runner = services.HudRunner.Current;
+            if (player is null || !player) player = services.HudRunner.LocalPlayer;
             if (runner == null || player == null) return;
             int gold = player.money;
             runner.CalculateMoneyNextRound(null, gold, 0, player.winStreak, player.loseStreak, out winStreakNextRound, out _, out _, out _, false);

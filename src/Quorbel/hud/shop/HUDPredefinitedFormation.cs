@@ -111,8 +111,8 @@ public sealed class HUDPredefinitedFormation : Behaviour
         var formations = services.Data?.GetFormations();
         DataFormationUnit?[]? placed = null;
         if (units.Count > 0 && formations != null && formationInstanceId - 1 >= 0 && formationInstanceId - 1 < formations.Count)
-            placed = formations[formationInstanceId - 1].GetUnitFormation(units.Select(u => u.unitData).ToList(), HudView.TunablesOf(services));
-        int capacity = HudView.TunablesOf(services).GetMaxUnitsByLevel(player.GetLevel());
+            placed = formations[formationInstanceId - 1].GetUnitFormation(units.Select(u => u.unitData).ToList(), services.HudRunner.Tunables);
+        int capacity = services.HudRunner.Tunables.GetMaxUnitsByLevel(player.GetLevel());
         var res = services.Resources;
         for (int i = 0; i < formationUnitIcons.Count; i++)
         {

@@ -47,7 +47,7 @@ public sealed class HUDTrash : Behaviour
         yield return new WaitForSeconds(sellClipLength);
         saleClip = null;
         // The clip's last frame ends the drag it sold from, unless the player has picked up another unit meanwhile.
-        if (trigger != null && !(Hud.HudView.LocalPlayer?.GetIsDragging() ?? false)) trigger.TriggerOnDraggingEvent();
+        if (trigger != null && !(trigger.services.HudRunner.LocalPlayer?.GetIsDragging() ?? false)) trigger.TriggerOnDraggingEvent();
     }
 
     public void SetTrigger(string name)

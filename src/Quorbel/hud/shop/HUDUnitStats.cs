@@ -298,7 +298,7 @@ public sealed class HUDUnitStats : HUDWidget, IBattleStatsCard
         bool ownBoard = runner != null && runner.spectatingPlayerIndex == runner.GetPlayerIndex();
         bool sellable = unitSimulated == null && ownBoard && chessUnit is not null && chessUnit;
         sellBtnObject?.SetActive(sellable);
-        if (sellable) Set(unitCosttxt, string.Format("+{0}", u.SellCost(HudView.TunablesOf(services))));
+        if (sellable) Set(unitCosttxt, string.Format("+{0}", u.SellCost(services.HudRunner.Tunables)));
         unitLevel = u.unitLevel;
         if (unitLevelObj != null)
         {
@@ -306,7 +306,7 @@ public sealed class HUDUnitStats : HUDWidget, IBattleStatsCard
             if (unitLevel > 0)
             {
                 Set(unitLevelTxt, unitLevel.ToString());
-                if (unitLevelBadge != null && res?.GetBadgeLevel(Math.Clamp(unitLevel, 1, HudView.TunablesOf(services).UnitMaxLevel)) is { } badge) unitLevelBadge.sprite = badge;
+                if (unitLevelBadge != null && res?.GetBadgeLevel(Math.Clamp(unitLevel, 1, services.HudRunner.Tunables.UnitMaxLevel)) is { } badge) unitLevelBadge.sprite = badge;
             }
         }
     }

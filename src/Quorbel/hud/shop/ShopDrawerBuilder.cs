@@ -2,7 +2,6 @@ using System.Numerics;
 using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Engine.UI;
-using Quorbel.Hud;
 using Quorbel.Presentation;
 using Quorbel.UnitView;
 
@@ -55,7 +54,7 @@ public static class ShopDrawerBuilder
 
         var rowGroup = row.AddComponent<CanvasGroup>();
         BuildSellInfo(bgGo.transform, drawer, rowGroup, services);
-        BuildControls(root.transform, drawer, HudView.TunablesOf(services));
+        BuildControls(root.transform, drawer, services.HudRunner.Tunables);
         BuildTierProbs(drawer.controlsContainer!, services);
         return drawer;
     }

@@ -22,10 +22,10 @@ public sealed class UnitShopContext : Behaviour
     public HUDDrawersReferences? references;
 
     // The runner the rest of the match screen follows: the client's own, where a process hosts the
-    // server too; none before it arrives.
-    public Func<ChessRunner?> runner = () => Hud.HudRunner.Current;
+    // server too; none before it arrives. A test may hand its own.
+    public Func<ChessRunner?>? runner;
 
-    public ChessRunner? Runner => runner() is { } r && r ? r : null;
+    public ChessRunner? Runner => (runner is null ? services?.HudRunner.Current : runner()) is { } r && r ? r : null;
 
     /// <summary>The local client's own player, or null (no runner, not joined, on the server).</summary>
     public ChessPlayer? OwnPlayer => Runner is { IsServer: false } r && r.player is { } p && p ? p : null;

@@ -105,6 +105,8 @@ public class TipsPopUp : Behaviour
         var bubble = containerPopUp;
         if (bubble == null || !bubble.activeInHierarchy)
         {
+            // Hidden with its control: switched off all the same, or it would come back with the control and stay.
+            bubble?.SetActive(false);
             done();
             return;
         }

@@ -59,4 +59,21 @@ public class TipBubblesTests
         Assert.All(Enum.GetValues<ToolTipType>().Where(t => t != type), t => Assert.False(Shown(hud, t), t + " answered another kind's tip"));
         Assert.True(hud.RunUntil(() => !bubble.activeInHierarchy, 3), "the bubble never left");
     }
+    [Fact]
+    public void ATipWhoseControlIsHiddenWhenItsTimeIsUpDoesNotComeBackWithTheControl()
+    {
+        using var hud = new HudRig();
+        hud.StartMatch();
+        TestRoot.Services.Events!.Trigger(new ShowTipEvent { type = ToolTipType.experience, timeToHide = 1f, message = "Buy now" });
+        hud.Rig.Server.RunSeconds(0.5);
+        var bubble = Bubble(hud, ToolTipType.experience);
+        Assert.True(bubble.containerPopUp!.activeInHierarchy, "the tip is not up");
+        // The control the bubble hangs by goes away (as the drawer does for a player who is out) while the tip stands.
+        var control = bubble.transform.parent!.gameObject;
+        control.SetActive(false);
+        hud.Rig.Server.RunSeconds(2);
+        control.SetActive(true);
+        hud.Step(2);
+        Assert.False(bubble.containerPopUp.activeInHierarchy, "the tip came back with its control after its time");
+    }
 }

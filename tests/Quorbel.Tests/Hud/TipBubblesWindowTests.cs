@@ -48,4 +48,43 @@ public class TipBubblesWindowTests
             for (int j = i + 1; j < faces.Count; j++)
                 Assert.False(Overlaps(faces[i].rect, faces[j].rect), $"the {faces[i].type} and {faces[j].type} bubbles cover each other");
     }
+    [Theory]
+    [InlineData(1920, 1080)]
+    [InlineData(1280, 720)]
+    public void TheRoundsTipsEachComeInTheirRoundAndLeaveOnTimeSoNoTwoStandTogether(int width, int height)
+    {
+        var (match, window) = OpenWindowedMatch("Quorbel round tips", width, height);
+        using var hud = match;
+        var kinds = new[] { ToolTipType.recommendedBuilds, ToolTipType.experience };
+        var seconds = new Dictionary<ToolTipType, float> { [ToolTipType.recommendedBuilds] = 5f, [ToolTipType.experience] = 10f };
+        var since = new Dictionary<ToolTipType, double>();
+        var seen = new HashSet<ToolTipType>();
+        var faults = new List<string>();
+        bool Up(ToolTipType t) => hud.Find<TipsPopUp>(t + MatchTipBubbles.ROOT_SUFFIX).containerPopUp!.activeInHierarchy;
+        bool Watch()
+        {
+            double now = Quorbel.Engine.Time.timeAsDouble;
+            foreach (var t in kinds)
+            {
+                if (!Up(t))
+                {
+                    since.Remove(t);
+                    continue;
+                }
+                seen.Add(t);
+                if (!since.TryGetValue(t, out var from)) since[t] = from = now;
+                // The bubble pops in, stays its time and shrinks away; its parent hidden meanwhile does not keep it.
+                if (now - from > seconds[t] + 1.5 && faults.Count < 4) faults.Add($"the {t} tip has stood {now - from:0.0} s in round {hud.Runner.currentRound} ({hud.Runner.currentState})");
+            }
+            if (kinds.All(Up) && faults.Count < 4)
+            {
+                faults.Add($"two tips stand together in round {hud.Runner.currentRound} ({hud.Runner.currentState})");
+                Keep(WindowSession.Screenshot(window, n => Frames(hud, window, n), $"hud-two-tips-{width}.png"), $"hud-two-tips-{width}.png");
+            }
+            return hud.Runner.currentRound >= 5;
+        }
+        Assert.True(hud.PlayOnUntil(Watch, 600), $"round 5 never came (round {hud.Runner.currentRound})");
+        Assert.True(seen.SetEquals(kinds), "tips that never came: " + string.Join(", ", kinds.Except(seen)));
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
 }

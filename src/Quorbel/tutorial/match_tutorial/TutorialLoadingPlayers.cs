@@ -18,6 +18,7 @@ public class TutorialLoadingPlayers : Behaviour
     public const float MAX_ROLL_SPEED = 2.0f;
     public const float SEARCH_SECONDS = 1.5f, FOUND_SECONDS = 3.5f;
     public const string TITLE = "Searching for players…", FOUND = "Players found!";
+    public const string SKIP_BUTTON = "TutorialSearchSkip", SKIP_TEXT = "Skip tutorial";
 
     public ClientServices services = null!;
 
@@ -32,6 +33,7 @@ public class TutorialLoadingPlayers : Behaviour
     public bool isGoldSkullEnable;
     public AudioManagerSource? rollStart, rollLoop;
     public Coroutine? loadingCorutine;
+    public Button? skipButton;
     private bool listening;
 
     protected override void Start()
@@ -157,6 +159,34 @@ public class TutorialLoadingPlayers : Behaviour
         if (rollImage != null) rollImage.rectTransform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -ratio * MathF.Tau);
     }
 
+    /// <summary>
+    /// "Skip tutorial" pressed over the search: the match to come does not load. While the menu's lessons run
+    /// their skip ends them with every match still to come; otherwise the match is skipped as from its corner
+    /// and the menu goes on as after that.
+    /// </summary>
+    public void SkipTutorial()
+    {
+        if (!IsShown || loadingCorutine == null) return;
+        StopCoroutine(loadingCorutine);
+        loadingCorutine = null;
+        StopSounds();
+        // The search's music gives way to the menu's again.
+        services.Audio?.PlayMusic(Env.MENU_MAIN_THEME.name, Env.MENU_MAIN_THEME.volume, true, 0.5f);
+        if (!isRolling) services.Live?.SetStatus("online");
+        if (FindObjectOfType<TutorialMenuHandler>() is { skipButton.activeSelf: true } lessons) lessons.SkipLessons();
+        else
+        {
+            var session = services.Session;
+            int match = Math.Max(1, session.TUTORIAL_CURRENT_MATCH);
+            services.Storage?.SetBool(string.Format(Env.KEY_END_TUTORIAL, match), true);
+            services.Storage?.SetBool(string.Format(Env.KEY_SKIPED_TUTORIAL, match), true);
+            session.TUTORIAL_CURRENT_MATCH = 0;
+            services.Events?.Trigger(new OnTutorialSkipedEvent());
+        }
+        for (int i = 0; i < transform.childCount; i++) transform.GetChild(i).gameObject.SetActive(false);
+        services.Analytics?.TrackEvent("TutorialSearch:Skipped");
+    }
+
     public bool IsShown => transform.childCount > 0 && transform.GetChild(0).gameObject.activeSelf;
 
     /// <summary>The screen, hidden, over everything of the menu but the blocker.</summary>
@@ -197,6 +227,12 @@ public class TutorialLoadingPlayers : Behaviour
         var title = UILook.Label(root.transform, TITLE, 48f, true, UIPalette.Text, TextAnchor.MiddleCenter);
         title.rectTransform.Anchor(new Vector2(0.5f, 0.5f), new Vector2(0, -190), new Vector2(900, 70));
         screen.titleText = title;
+        // Over the search, where the menu's own skip is covered: the player can still leave the tutorial.
+        var skip = UILook.Button(root.transform, SKIP_TEXT, ButtonKind.Secondary, new Vector2(260, 70));
+        skip.name = SKIP_BUTTON;
+        skip.rectTransform.Anchor(new Vector2(1f, 0f), new Vector2(-160, 60), new Vector2(260, 70));
+        skip.onClick.AddListener(screen.SkipTutorial);
+        screen.skipButton = skip;
         // The screen listens from the start; only its parts wait hidden for the event.
         for (int i = 0; i < root.transform.childCount; i++) root.transform.GetChild(i).gameObject.SetActive(false);
         screen.isRolling = false;

@@ -29,7 +29,7 @@ public class TutorialSearchSkipWindowTests
         var account = ClientWindow.Find<Transform>(Quorbel.Menu.MainMenu.LOGIN_POPUP);
         if (account.gameObject.activeInHierarchy)
         {
-            c.Click((RectTransform)ClientWindow.Find<Transform>(Quorbel.Menu.MenuFrameBuilder.CLOSE_LOGIN_BUTTON));
+            c.Click((RectTransform)ClientWindow.Find<Transform>(Quorbel.Menu.MenuFrameNames.CLOSE_LOGIN_BUTTON));
             Assert.True(c.FramesWithin(() => !account.gameObject.activeInHierarchy, 30), "the account question stayed");
         }
         // The settings' entry plays the tutorial: the search for players comes first.

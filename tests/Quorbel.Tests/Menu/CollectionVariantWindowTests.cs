@@ -64,4 +64,54 @@ public sealed class CollectionVariantWindowTests(BackendFixture backend) : Colle
         c.Screenshot("collection-tutorial-lock.png");
         Cards.ForceEnableJustOneEntryByID();
     }
+    [Fact]
+    public void ALevelUpWithTheLookEquippedCountsTheUnitsCardsAsTheTileDoes()
+    {
+        using var c = Start("Restyled");
+        var api = TestRoot.Services.Api!;
+        var items = TestRoot.Services.Items!;
+        var users = TestRoot.Services.User!;
+        var key = users.GetUserKey();
+        OpenTutorialChest(c);
+        var second = Wait(c, api.ClaimReward(key, "tutorial_chest2", null, null));
+        Wait(c, api.OpenPack(key, Assert.Single(second.rewards!).packId, null, null));
+        Backend.Host.Operator.GrantAsync(key, coins: 5000).GetAwaiter().GetResult();
+        Refresh(c);
+        OpenCards(c);
+        // The look is equipped before the unit is levelled: the level-up starts from the look's card.
+        var equipped = Wait(c, api.EquippedUnit(key, items.GetUnitItemKeyBySKU(CatalogueSeed.TutorialPremiumUnitSku), null, null));
+        users.SetUserData(equipped.user!, true);
+        Assert.True(c.FramesUntil(() => !Cards.IsRendering, 600));
+        c.Frames(20);
+        var tile = Cards.entries[TileIndex(CatalogueSeed.TutorialUnitSku)];
+        Assert.Equal(CatalogueSeed.TutorialPremiumUnitSku, tile.GetCardEntryData()!.GetEquippedUnit().unitData!.sku);
+        ScrollTo(c, tile);
+        c.Click((RectTransform)tile.transform);
+        var panel = Cards.cardInfoWidget!;
+        Assert.True(c.FramesUntil(() => panel.IsVisible(), 60), "the panel never opened");
+        c.Frames(20);
+        c.Click((RectTransform)panel.levelupButton!.transform);
+        var popup = panel.cardLevelupWidget!;
+        Assert.True(c.FramesWithin(() => popup.IsVisible(), 30), "the level-up popup never showed");
+        Assert.True(c.FramesWithin(() => users.GetUnitLevelBySKU(CatalogueSeed.TutorialUnitSku) == 2, 30), "the unit never reached level 2");
+        Assert.True(c.FramesUntil(() => popup.IsComplete, 600), "the celebration never ended");
+        c.Frames(40);
+
+        // The unit's own cards and its own rarity's next need, as the tile counts them.
+        var unit = TestRoot.Services.Data!.GetUnitDataBySku(CatalogueSeed.TutorialUnitSku)!;
+        int have = users.GetUser()!.GetCardQuantityById(items.GetCardIDBySKU(unit.sku, true));
+        int need = items.GetCardsQuantityRequiered(unit.rarity.ToString(), 3);
+        string expected = $"{have}/{need}";
+        foreach (var (w, h) in new[] { (1280, 720), (1920, 1080) })
+        {
+            c.Resize(w, h);
+            c.Frames(10);
+            c.Screenshot($"levelup-with-look-{w}x{h}.png");
+            Assert.Equal(expected, popup.cardsQuantity!.text);
+        }
+        c.Click((RectTransform)popup.buttonContinue!.transform);
+        Assert.True(c.FramesUntil(() => !popup.IsVisible(), 120), "the popup stayed");
+        c.Frames(30);
+        Assert.True(c.FramesUntil(() => tile.progressionBarEntry!.progressionEntry!.text == expected, 300), $"the tile reads {tile.progressionBarEntry!.progressionEntry!.text}, the popup {expected}");
+    }
 }

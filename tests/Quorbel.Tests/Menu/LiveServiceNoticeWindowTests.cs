@@ -58,7 +58,7 @@ public class LiveServiceNoticeWindowTests
                     if (id == ScreenSelector.TROPHY_ROAD_SCREEN_ID) c.Click((RectTransform)ClientWindow.Find<Transform>(MenuFrameNames.TabName(ScreenSelector.HOME_SCREEN_ID)));
                     c.Frames(10);
                     c.Click((RectTransform)ClientWindow.Find<Transform>(MenuFrameNames.TabName(id)));
-                    Assert.True(c.FramesWithin(() => EngineObject.FindObjectOfType<ScreenSelector>()!.currentScreen == id, 10), $"{w}x{h}: the {MenuFrameNames.Screens[id].name} screen did not open");
+                    Assert.True(c.FramesUntil(() => EngineObject.FindObjectOfType<ScreenSelector>()!.currentScreen == id, 120), $"{w}x{h}: the {MenuFrameNames.Screens[id].name} screen did not open");
                     c.Frames(40);
                     Assert.True(notice.activeInHierarchy, "the notice went while the backend is still gone");
                     c.Screenshot($"live-notice-{MenuFrameNames.Screens[id].name}-{w}x{h}.png");

@@ -108,7 +108,20 @@ public class CardLevelUp : Behaviour
         return tween;
     }
 
-    private string RarityName => (_data?.rarity ?? DataUnitRarity.Common).ToString();
+    /// <summary>
+    /// The unit whose cards the level is paid in: a look without a card of its own levels with
+    /// its base unit, whose cards and rarity the collection counts for it.
+    /// </summary>
+    private DataUnit? _levelled;
+
+    private DataUnit LevelledUnit(DataUnit data)
+    {
+        if (data.premiumFrom > 0 && (Items?.GetCardIDBySKU(data.sku, true) ?? -1) < 0 && services.Data?.GetUnitById(data.premiumFrom) is { } baseUnit)
+            return baseUnit;
+        return data;
+    }
+
+    private string RarityName => ((_levelled ?? _data)?.rarity ?? DataUnitRarity.Common).ToString();
 
     private int CardsNeeded(int level) => Items?.GetCardsQuantityRequiered(RarityName, level) ?? -1;
 
@@ -123,6 +136,7 @@ public class CardLevelUp : Behaviour
         cardsNextLevel = 5;
         this.maxLevel = maxLevel;
         _data = data;
+        _levelled = LevelledUnit(data);
         upgradeShown = true;
         if (unitName != null) unitName.text = data.name ?? "";
         CollectionLook.DrawPortrait(services, data, true, rarityBG, unitPortrait, null);
@@ -137,7 +151,7 @@ public class CardLevelUp : Behaviour
         if (User?.GetUser() is { } user)
         {
             if (unitLevel != null) unitLevel.text = User.GetUnitLevelBySKU(data.sku).ToString(CultureInfo.InvariantCulture);
-            cardQuantity = user.GetCardQuantityById(Items?.GetCardIDBySKU(data.sku?.Replace("unit", "card", StringComparison.Ordinal), false) ?? -1);
+            cardQuantity = user.GetCardQuantityById(Items?.GetCardIDBySKU(_levelled.sku, true) ?? -1);
             cardsNextLevel = CardsNeeded(level);
         }
         else if (unitLevel != null) unitLevel.text = old.ToString(CultureInfo.InvariantCulture);

@@ -100,7 +100,11 @@ public class ShowCardsUnitsController : Behaviour
             cardsLayout.constraintCount = row;
         }
         int rows = (unitsCount + row - 1) / Math.Max(1, row);
-        if (cardsContainer != null) cardsContainer.sizeDelta = new Vector2(row * (CELL + SPACING) - SPACING, 1f + (CELL + SPACING) * Math.Max(rows, 1) + PADDING_TOP + PADDING_TOP);
+        if (cardsContainer == null) return;
+        // The last row's cells reach past the rows' step by the spacing they overlap by: the scroll ends below them.
+        cardsContainer.sizeDelta = new Vector2(row * (CELL + SPACING) - SPACING, 1f + (CELL + SPACING) * Math.Max(rows, 1) - SPACING + PADDING_TOP + PADDING_TOP);
+        // Each arena's heroes are seen from their first row.
+        cardsContainer.anchoredPosition = Vector2.Zero;
     }
 
     public void HidePanel()

@@ -26,7 +26,7 @@ public static class TrophyRoadBuilder
     public const string LEFT_BUTTON = "TrophyRoadCenterLeft";
     public const string RIGHT_BUTTON = "TrophyRoadCenterRight";
     public const string POPUP = "ArenaHeroesPopup";
-    public const string POPUP_CLOSE = "ArenaHeroesClose";
+    public const string POPUP_CLOSE = "ArenaHeroesClose", POPUP_SCROLL = "ArenaHeroesScroll";
     public const string VOID = "TrophyRoadVoid";
 
     public static readonly Vector2 CellSize = new(300f, 380f);
@@ -347,9 +347,25 @@ public static class TrophyRoadBuilder
         var close = UILook.IconButton(window.transform, IconKind.Close, ButtonKind.Secondary, 72f);
         close.name = POPUP_CLOSE;
         close.rectTransform.Anchor(Vector2.One, new Vector2(-22f, -22f), new Vector2(72f, 72f));
-        var grid = UIBuilder.CreateObject("Cards", window.transform);
-        var grt = ((RectTransform)grid.transform).Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -120f), new Vector2(1000f, 700f));
+        // The heroes scroll under the title: an arena brings more of them than one window holds.
+        var scrollGo = UIBuilder.CreateObject(POPUP_SCROLL, window.transform);
+        var srt = ((RectTransform)scrollGo.transform).Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -120f), new Vector2(1340f, 710f));
+        srt.pivot = new Vector2(0.5f, 1f);
+        var catcher = scrollGo.AddComponent<Image>();
+        catcher.color = Color.white.WithAlpha(0f);
+        var scroll = scrollGo.AddComponent<ScrollRect>();
+        scroll.horizontal = false;
+        scroll.vertical = true;
+        scroll.movementType = ScrollRect.MovementType.Clamped;
+        scroll.scrollSensitivity = 60f;
+        var viewport = UIBuilder.CreateObject("Viewport", scrollGo.transform);
+        ((RectTransform)viewport.transform).Stretch();
+        viewport.AddComponent<RectMask2D>();
+        var grid = UIBuilder.CreateObject("Cards", viewport.transform);
+        var grt = ((RectTransform)grid.transform).Anchor(new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(1000f, 700f));
         grt.pivot = new Vector2(0.5f, 1f);
+        scroll.viewport = (RectTransform)viewport.transform;
+        scroll.content = grt;
         var layout = grid.AddComponent<GridLayoutGroup>();
         layout.childAlignment = TextAnchor.UpperCenter;
         var controller = dim.gameObject.AddComponent(new ShowCardsUnitsController { services = services });

@@ -47,6 +47,12 @@ public static partial class HudPanels
     /// <summary>The room of the phase's name, from the phase icon to the timer's badge.</summary>
     public const float STATE_LABEL_WIDTH = 230;
 
+    /// <summary>The phase icon's left edge and size, and where its name begins: past the icon's right edge.</summary>
+    public const float STATE_ICON_X = 18, STATE_ICON_SIZE = 38, STATE_LABEL_X = STATE_ICON_X + STATE_ICON_SIZE + 6;
+
+    /// <summary>Where the health stands from the bar's right edge: a full 100 ends short of the gold's coin.</summary>
+    public const float HEALTH_GROUP_X = -428;
+
     private static HUDGameStatus BuildStatusBar(Transform hud, ClientServices services)
     {
         var root = HudView.Node(STATUS_BAR, hud, Top, new Vector2(0, -10), new Vector2(1160, 92));
@@ -62,10 +68,10 @@ public static partial class HudPanels
         status.roundsText = Text(root, "RoundsText", "Round #1", 30, Left, new Vector2(70, 0), new Vector2(190, 50), TextAnchor.MiddleLeft);
         var state = HudView.Node("StateGroup", root, Left, new Vector2(215, 0), new Vector2(220, 50));
         status.stateLabel = state.gameObject;
-        var stateIcon = HudView.Icon("StateImage", state, IconKind.Clock, new Vector2(18, 0), 38, Left);
+        var stateIcon = HudView.Icon("StateImage", state, IconKind.Clock, new Vector2(STATE_ICON_X, 0), STATE_ICON_SIZE, Left);
         stateIcon.color = UIPalette.Accent;
         // Every phase's name stays on one line: the long ones shrink to the room before the timer.
-        var phase = Text(state, "StateLabel", "Preparing", 28, Left, new Vector2(46, 0), new Vector2(STATE_LABEL_WIDTH, 50), TextAnchor.MiddleLeft, color: UIPalette.TextDim);
+        var phase = Text(state, "StateLabel", "Preparing", 28, Left, new Vector2(STATE_LABEL_X, 0), new Vector2(STATE_LABEL_WIDTH, 50), TextAnchor.MiddleLeft, color: UIPalette.TextDim);
         phase.horizontalOverflow = HorizontalWrapMode.Overflow;
         phase.resizeTextForBestFit = true;
         phase.resizeTextMinSize = 14;
@@ -81,7 +87,7 @@ public static partial class HudPanels
         status.timerBarImage = bar;
         status.skullImage = BuildSkull(timerGroup).gameObject;
 
-        var health = HudView.Node("HealthGroup", root, Right, new Vector2(-420, 0), new Vector2(110, 56));
+        var health = HudView.Node("HealthGroup", root, Right, new Vector2(HEALTH_GROUP_X, 0), new Vector2(110, 56));
         status.healthImage = HudView.Icon("HealthImage", health, IconKind.Heart, new Vector2(4, 0), 40, Left);
         status.healthText = Text(health, "HealthText", "...", 30, Left, new Vector2(50, 0), new Vector2(70, 50), TextAnchor.MiddleLeft);
 

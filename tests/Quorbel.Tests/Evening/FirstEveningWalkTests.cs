@@ -125,8 +125,8 @@ public class FirstEveningWalkTests
         backend = StartBackend();
         var c = new ClientWindow(shell =>
         {
-            shell.session = new BackendShellSession(new ClientServices());
-            shell.live = new BackendLiveChannel(new ClientServices());
+            shell.session = new BackendShellSession(TestRoot.Services);
+            shell.live = new BackendLiveChannel(TestRoot.Services);
             Assert.True(BackendClientSetup.ConfigureClient("http", "127.0.0.1:" + port, TestRoot.Services));
         }, tutorial: true)
         { WallClock = true };

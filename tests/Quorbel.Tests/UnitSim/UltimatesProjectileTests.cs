@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quorbel.Core;
+using Quorbel.Engine;
 using Quorbel.Match;
 using Quorbel.UnitSim;
 using Vector2Int = Quorbel.Engine.Vector2Int;
@@ -76,6 +77,24 @@ public class UltimatesProjectileTests
         Assert.Equal(debuffs, target.buffs.Contains(DataBuff.SpellCastCostUp));
         Assert.Equal(debuffs, near.buffs.Contains(DataBuff.SpellCastCostUp));
         Assert.DoesNotContain(DataBuff.SpellCastCostUp, far.buffs);
+    }
+
+    [Fact]
+    public void AGreatSpellWhoseLastEnemyFallsDuringItsWindUpThrowsNothingAndIsNoError()
+    {
+        using var f = new SimFixture();
+        var k = UltCasters.Caster(f, new Vector2Int(3, 3), DataUlt.GreatSpell, [2f, 0.3f], Hit, attackDelay: 0.5f);
+        var e = f.Spawn(1, new Vector2Int(3, 2), true);
+        k.initialDelayTimer = 0;
+        k.energy = k.unitData!.maxEnergy;
+        var sink = Sink(k);
+        var ctx = f.For(k);
+        k.TickTree(ctx, 0.001f);
+        Assert.Equal(0, k.energy);
+        f.enemies.Remove(e);
+        Run(f, 1f);
+        Assert.Equal(0, sink.Count(ChessUnitSimulated.RPC_ON_TRIGGER_PROJECTILE));
+        Assert.Empty(f.Log.Texts(LogLevel.Error));
     }
 
     [Fact]

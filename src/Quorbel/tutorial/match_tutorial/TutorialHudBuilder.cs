@@ -279,10 +279,10 @@ public static class TutorialHudBuilder
 
         var state = HudView.Node("StateGroup", root, Left, new Vector2(235, 0), new Vector2(220, 50));
         status.stateLabel = state.gameObject;
-        var icon = HudView.Icon("StateImage", state, IconKind.Clock, new Vector2(18, 0), 38, Left);
+        var icon = HudView.Icon("StateImage", state, IconKind.Clock, new Vector2(HudPanels.STATE_ICON_X, 0), HudPanels.STATE_ICON_SIZE, Left);
         icon.color = UIPalette.Accent;
         var phase = HudView.Label(state, "StateLabel", "Preparing", 28, new Vector2(200, 50), TextAnchor.MiddleLeft, true, UIPalette.TextDim);
-        phase.rectTransform.Anchor(Left, new Vector2(46, 0), new Vector2(200, 50));
+        phase.rectTransform.Anchor(Left, new Vector2(HudPanels.STATE_LABEL_X, 0), new Vector2(200, 50));
         HudView.Node("Points", state, Left, new Vector2(200, 0), new Vector2(10, 10));
 
         var timer = HudView.Node("TimerGroup", root, Centre, Vector2.Zero, new Vector2(150, 80));
@@ -291,7 +291,7 @@ public static class TutorialHudBuilder
         status.timerText.rectTransform.Anchor(Centre, new Vector2(0, 7), new Vector2(90, 56));
         status.timerBarImage = HudView.FillBar("TimerBar", timer, Bottom, new Vector2(0, 1), new Vector2(140, 10), UIPalette.Accent);
 
-        var health = HudView.Node("HealthGroup", root, Right, new Vector2(-420, 0), new Vector2(110, 56));
+        var health = HudView.Node("HealthGroup", root, Right, new Vector2(HudPanels.HEALTH_GROUP_X, 0), new Vector2(110, 56));
         status.healthImage = HudView.Icon("HealthImage", health, IconKind.Heart, new Vector2(4, 0), 40, Left);
         status.healthText = HudView.Label(health, "HealthText", "0", 30, new Vector2(70, 50), TextAnchor.MiddleLeft);
         status.healthText.rectTransform.Anchor(Left, new Vector2(50, 0), new Vector2(70, 50));

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Engine.Networking;
 using static Quorbel.UnitSim.ChessUnitSimulated;
@@ -145,11 +144,9 @@ internal sealed class GreatSpellCast : UltCast<GreatSpellParameters>
 
     internal static void FireProjectileDamageAoEDebuffSpellCastCost(ChessUnitSimulated caster, ChessRunnerUnitContext context, ChessUnitSimulated? target, float radius, float percentage, bool triggerHitEffectPerTarget)
     {
-        if (target is null)
-        {
-            Logger.Error($"Unit {caster.instanceID} cast {caster.unitData?.ultimateAttack?.ultName} without a target");
-            return;
-        }
+        // The target is drawn when the spell leaves the hand, after its wind-up: the last enemy can
+        // fall in between, and then there is nobody to throw at.
+        if (target is null) return;
         float flight = caster.FireProjectile(caster, target, caster.UltProjectileSpeed, true, true, DataProjectileType.UltimateAttack);
         caster.Defer(flight, new SpellCostBlastLands(caster, context, target, radius, percentage, triggerHitEffectPerTarget));
     }

@@ -502,9 +502,9 @@ public class TrophyRoadController : Behaviour
     private void UpdateCenterButtons()
     {
         if (scrollContent == null || leftCenterButton == null || rightCenterButton == null || !(container?.activeInHierarchy ?? false)) return;
-        float c = scrollContent.localPosition.X, pointed = rewardToPoint.position.X;
+        float c = scrollContent.localPosition.X, target = ReachableCentre(c, -rewardToPoint.position.X);
         int q = Screen.width / 4;
-        if (c < -pointed - q)
+        if (c < target - q)
         {
             leftCenterButton.SetActive(true);
             rightCenterButton.SetActive(false);
@@ -512,8 +512,21 @@ public class TrophyRoadController : Behaviour
         else
         {
             leftCenterButton.SetActive(false);
-            rightCenterButton.SetActive(c > q - pointed);
+            rightCenterButton.SetActive(c > target + q);
         }
+    }
+
+    /// <summary>
+    /// Where the content stops on its way to <paramref name="wanted"/>: a cell near either end of the
+    /// road cannot stand in the view's middle, and no button leads further than the road goes.
+    /// </summary>
+    private float ReachableCentre(float current, float wanted)
+    {
+        if (scroll?.viewport is not { } view || scrollContent == null) return wanted;
+        float hidden = scrollContent.rect.width - view.rect.width;
+        if (hidden <= 0f) return current;
+        float atStart = current + scroll.horizontalNormalizedPosition * hidden;
+        return Math.Clamp(wanted, atStart - hidden, atStart);
     }
 
     // ---- queries

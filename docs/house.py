@@ -5,6 +5,8 @@
     python3 docs/house.py --check FILE     fails when a figure rises above its ceiling in FILE
     python3 docs/house.py --write FILE     writes the figures as the new ceilings
     python3 docs/house.py --statics FILE   prints the settable statics counted in one C# file
+    python3 docs/house.py --more           also prints figures that have no ceiling: the size of
+                                           `Env` and its reads, and the static delegates and events (hooks)
 
 Ceilings only go down: lower them in the same change that lowers a figure. Comments and string
 literals are left out of every count; run from the repository's root.
@@ -86,6 +88,39 @@ def figures():
     return found
 
 
+_STATIC_HOOK = re.compile(
+    r"^[ \t]*(?:(?:public|private|protected|internal|new)\s+)*static\s+(?!readonly\b)"
+    r"(?:Func|Action)\b[\w<>\[\],.?() ]*?\s+\w+\s*(?:\{[^{}]*\bset\b|=(?!>)[^;]*;|;)", re.M)
+
+
+_STATIC_EVENT_NAMES = re.compile(
+    r"^[ \t]*(?:(?:public|private|protected|internal)\s+)*static\s+event\s+[\w<>\[\],.? ]+?\s+(\w+(?:\s*,\s*\w+)*)\s*;", re.M)
+
+
+def hooks(code):
+    """Static delegates and events: each name anyone can set or hook counts once."""
+    events = sum(len(m.group(1).split(",")) for m in _STATIC_EVENT_NAMES.finditer(code))
+    return len(_STATIC_HOOK.findall(code)) + events
+
+
+def more_figures():
+    """Figures without a ceiling, for the record: how large `Env` is, how often it is read, and
+    the static delegates anyone can set (hooks) in the game program and in the engine."""
+    found = {"env_members": 0, "env_reads_client": 0, "static_hooks_client": 0, "static_hooks_engine": 0}
+    for path in sources(SRC):
+        code = code_of(path)
+        if path.startswith(GAME + "/"):
+            if "/core/env/" in path and re.search(r"\bclass\s+Env\b", code):
+                found["env_members"] += len(re.findall(
+                    r"^[ \t]*(?:public|internal)\s+(?:const|static)\b(?!\s+(?:partial\s+)?class\b)", code, re.M))
+            else:
+                found["env_reads_client"] += len(re.findall(r"(?<![\w.])Env\.", code))
+            found["static_hooks_client"] += hooks(code)
+        elif path.startswith(SRC + "/Quorbel.Engine/"):
+            found["static_hooks_engine"] += hooks(code)
+    return found
+
+
 def read_ceilings(path):
     ceilings = {}
     with open(path, encoding="utf-8") as f:
@@ -101,6 +136,7 @@ def main():
     parser.add_argument("--check", metavar="FILE")
     parser.add_argument("--write", metavar="FILE")
     parser.add_argument("--statics", metavar="FILE")
+    parser.add_argument("--more", action="store_true")
     args = parser.parse_args()
     if args.statics:
         print(settable_statics(code_of(args.statics)))
@@ -114,6 +150,9 @@ def main():
     if not args.check:
         for name, value in now.items():
             print(f"{name}\t{value}")
+        if args.more:
+            for name, value in more_figures().items():
+                print(f"{name}\t{value}")
         return 0
     ceilings = read_ceilings(args.check)
     failed = False

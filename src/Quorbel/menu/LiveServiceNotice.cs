@@ -25,8 +25,9 @@ public class LiveServiceNotice : Behaviour
 
     protected override void OnDisable()
     {
+        // When the scene goes, what the notice stood for may be gone before it.
         for (int i = 0; i < standsFor.Length && i < wasShown.Length; i++)
-            if (wasShown[i]) standsFor[i].SetActive(true);
+            if (wasShown[i] && standsFor[i]) standsFor[i].SetActive(true);
         wasShown = [];
     }
 }

@@ -251,7 +251,9 @@ public class FirstEveningWalkTests
         w.Try(MenuFrameNames.TabName(ScreenSelector.CARDS_SCREEN_ID));
         w.Wait(1.5);
         var cards = ClientWindow.Find<Quorbel.Menu.Collection.CardsWidget>(MenuFrameNames.ScreenName(ScreenSelector.CARDS_SCREEN_ID));
-        var owned = cards.entries.FirstOrDefault(t => t.isUnlocked && t.gameObject.activeInHierarchy);
+        // A card with copies enough to level (its badge lit) shows the upgrade; any owned card else.
+        var shown = cards.entries.Where(t => t.isUnlocked && t.gameObject.activeInHierarchy).ToList();
+        var owned = shown.FirstOrDefault(t => t.HasNotification()) ?? shown.FirstOrDefault();
         if (owned != null)
         {
             c.Click((RectTransform)owned.transform);
@@ -371,7 +373,8 @@ public class FirstEveningWalkTests
         w.Size(1920, 1080);
         w.Wait(1);
         w.Shot("menu-after-match");
-        w.Try(MenuFrameNames.TabName(ScreenSelector.PROFILE_SCREEN_ID));
+        // The profile has no tab of its own: it opens from the player's name in the top bar.
+        if (!w.Try(MainMenu.USER_INFO)) w.Shot("no-button-profile");
         w.Wait(1.5);
         w.Shot("profile-after-match");
         w.Try(MenuFrameNames.TabName(ScreenSelector.RANK_SCREEN_ID));

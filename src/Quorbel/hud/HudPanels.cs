@@ -44,11 +44,11 @@ public static partial class HudPanels
 
     // ---- status bar
 
-    /// <summary>The room of the phase's name, from the phase icon to the timer's badge.</summary>
-    public const float STATE_LABEL_WIDTH = 230;
-
     /// <summary>The phase icon's left edge and size, and where its name begins: past the icon's right edge.</summary>
     public const float STATE_ICON_X = 18, STATE_ICON_SIZE = 38, STATE_LABEL_X = STATE_ICON_X + STATE_ICON_SIZE + 6;
+
+    /// <summary>The room of the phase's name, from past the phase icon to the timer's badge.</summary>
+    public const float STATE_LABEL_WIDTH = 268 - STATE_LABEL_X;
 
     /// <summary>Where the health stands from the bar's right edge: a full 100 ends short of the gold's coin.</summary>
     public const float HEALTH_GROUP_X = -428;

@@ -7,7 +7,7 @@ using static Quorbel.Tests.Hud.MatchScreenWindowTests;
 
 namespace Quorbel.Tests.Hud;
 
-/// <summary>The shop's odds by rarity, in a real window of each size: a title says what the coloured percentages are.</summary>
+/// <summary>The shop's odds by rarity, in a real window of each size: a title says what the coloured percentages are, an icon before each names its rarity.</summary>
 public class TierOddsWindowTests
 {
     private static bool Overlap(Rect a, Rect b) => a.xMin < b.xMax && b.xMin < a.xMax && a.yMin < b.yMax && b.yMin < a.yMax;
@@ -24,7 +24,7 @@ public class TierOddsWindowTests
     [Theory]
     [InlineData(1280, 720)]
     [InlineData(1920, 1080)]
-    public void TheOddsPanelIsTitledAndItsTitleStandsClearOfThePercentages(int width, int height)
+    public void TheOddsPanelIsTitledAndEachPercentageHasItsRarityIcon(int width, int height)
     {
         var (match, window) = OpenWindowedMatch("Quorbel tier odds", width, height);
         using var hud = match;
@@ -49,5 +49,8 @@ public class TierOddsWindowTests
             Assert.True(numbers.yMin >= plate.yMin && numbers.yMax <= plate.yMax, $"{name} at {numbers} stands out of the panel at {plate}");
         }
         Assert.True(pic.CountNear(title.rectTransform, title.color, 40) > 20, "the title is not drawn");
+        // Each percentage stands after its rarity's card icon, which the labels find under these names.
+        foreach (string rarity in new[] { "Common", "Uncommon", "Rare", "Epic", "Legendary" })
+            Assert.True(TextSprites.atlas.GetSprite("Card" + rarity + "IconTierProbs") != null, $"the {rarity} odds have no icon");
     }
 }

@@ -16,6 +16,12 @@ public class HUDEliminationPanel : Behaviour
     public static readonly Color NameColor = new Color32(0xEF, 0x45, 0x21, 255);
     public const float VIEWED_DELAY = 1.35f, SHOW_TIME = 3f, NAME_WIDTH = 420f;
 
+    /// <summary>Where the banner stands from the screen's top: over the board, or between the results' place card and the buttons under it.</summary>
+    public const float BOARD_Y = -300f, UNDER_PLACE_CARD_Y = -790f;
+
+    /// <summary>Whether the results' place card is up in the middle of the screen; set by the screen that holds both.</summary>
+    public Func<bool>? placeCardShown;
+
     public RectTransform? containerRect;
     public CanvasGroup? containerCanvasGroup;
     public Text? eliminationLabel, tailLabel;
@@ -26,6 +32,14 @@ public class HUDEliminationPanel : Behaviour
     protected override void Start() => listeners.Add<PlayerEliminatedEvent>(services.Events, OnPlayerEliminated);
 
     protected override void OnDestroy() => listeners.RemoveAll();
+
+    /// <summary>The place card comes while the banner may still be up: the banner moves below it rather than behind it.</summary>
+    protected override void Update()
+    {
+        if (containerRect == null || !containerRect.gameObject.activeSelf || transform is not RectTransform root) return;
+        float y = placeCardShown?.Invoke() == true ? UNDER_PLACE_CARD_Y : BOARD_Y;
+        if (root.anchoredPosition.Y != y) root.anchoredPosition = new System.Numerics.Vector2(root.anchoredPosition.X, y);
+    }
 
     private void OnPlayerEliminated(PlayerEliminatedEvent e)
     {

@@ -151,7 +151,7 @@ public static partial class HudPanels
 
     private static HUDEliminationPanel BuildEliminationPanel(Transform hud, ClientServices services)
     {
-        var root = HudView.Node("HUDEliminationPanel", hud, Top, new Vector2(0, -300), new Vector2(760, 64));
+        var root = HudView.Node("HUDEliminationPanel", hud, Top, new Vector2(0, HUDEliminationPanel.BOARD_Y), new Vector2(760, 64));
         var panel = root.gameObject.AddComponent(new HUDEliminationPanel { services = services });
         var box = HudView.Box("Container", root, Centre, Vector2.Zero, new Vector2(760, 64), UIPalette.Overlay);
         panel.containerRect = box.rectTransform;

@@ -26,7 +26,8 @@ public static partial class HudPanels
         screen.leaderboard = BuildLeaderboard(hud, services);
         screen.infoPanel = BuildInfoPanel(hud, screen.leaderboard, services);
         screen.vsPanel = BuildVsPanel(hud, services);
-        screen.eliminationPanel = BuildEliminationPanel(hud, services);
+        // On the messages' layer, over the results: the own elimination is announced while the place card comes.
+        screen.eliminationPanel = BuildEliminationPanel(screen.messages.transform, services);
         screen.healthMovement = BuildHealthMovement(screen.gameStatus, services);
         screen.fpsCounter = BuildFpsCounter(hud, services);
         BuildIndicators(screen);

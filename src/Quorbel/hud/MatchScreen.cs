@@ -46,6 +46,8 @@ public class MatchScreen : Behaviour
         UnitShop.UnitShopPanels.Build(screen);
         ResultPanels.Build(screen);
         MatchTipBubbles.Build(screen);
+        if (screen.results.GetComponent<HUDEndGame>()?.playerResultMatch is { } placeCard)
+            screen.eliminationPanel.placeCardShown = () => screen.results.enabled && placeCard.containerGO?.activeInHierarchy == true;
         screen.loading = Layer(root, "LoadingPlayers", LOADING_ORDER);
         screen.loadingPlayers = MatchFoundPanel.Build(screen.loading, services);
         root.AddComponent(new Presentation.ChessRunnerMusic { services = services });

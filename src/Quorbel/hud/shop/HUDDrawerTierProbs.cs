@@ -12,6 +12,9 @@ public sealed class HUDDrawerTierProbs : Behaviour
     /// <summary>The client's services, set by the host that makes this.</summary>
     public ClientServices services = null!;
 
+    /// <summary>The panel's title: what the coloured percentages are.</summary>
+    public const string TITLE = "SHOP ODDS";
+
     public const string ICON_NUMBER_SPACE = "0.2em";
     public const string COMMON_UNCOMMON_FORMAT =
         "<sprite=\"CardCommonIconTierProbs\" index=0><color=#{1}><space={0}>{3}%</color>\n<sprite=\"CardUncommonIconTierProbs\" index=0><color=#{2}><space={0}>{4}%</color>";

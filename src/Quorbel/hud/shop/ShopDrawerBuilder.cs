@@ -12,7 +12,7 @@ public static class ShopDrawerBuilder
 {
     public const string DRAWER = "Drawer", ROLL_BUTTON = "RollButton", LOCK_BUTTON = "LockButton", EXPERIENCE_BUTTON = "ExperienceButton";
     public const string SHOW_DRAWER_BUTTON = "ShowDrawerButton", UNIT_CONTAINER = "UnitContainer", PANEL_BG = "PanelBG";
-    public const string TIER_PROBS = "TierProbs", BUILDS_BUTTON = "BuildsButton";
+    public const string TIER_PROBS = "TierProbs", TIER_PROBS_TITLE = "TierProbsTitle", BUILDS_BUTTON = "BuildsButton";
     public const int CARDS = 5;
     public const float PANEL_HEIGHT = 330f, PANEL_WIDTH = 1160f, CARD_SCALE = 0.7f;
 
@@ -109,15 +109,18 @@ public static class ShopDrawerBuilder
         ((RectTransform)go.transform).Place(new Vector2(1f, 1f), new Vector2(-34, 196), new Vector2(164, 186));
         var plate = ShopLook.Rounded("TierProbsBG", go.transform, UIPalette.Panel.WithAlpha(0.95f));
         plate.rectTransform.Stretch();
-        // Five lines at one pitch (two labels of two lines, one of one), flush left so the icons line up.
-        const float line = 27f;
-        float[] ys = { 1.5f * line, -0.5f * line, -2f * line };
+        // The title on top, then five lines at one pitch (two labels of two lines, one of one), flush left so the icons line up.
+        var title = UILook.Label(go.transform, HUDDrawerTierProbs.TITLE, 17f, true, UIPalette.TextDim, TextAnchor.MiddleCenter, new Vector2(150, 26));
+        title.name = TIER_PROBS_TITLE;
+        title.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 74), new Vector2(150, 26));
+        const float line = 24f;
+        float[] ys = { 28f, 28f - 2 * line, 28f - 3.5f * line };
         int[] lines = { 2, 2, 1 };
         string[] names = { "CommonUnCommonLabel", "RareEpicLabel", "LegendaryLabel" };
         for (int i = 0; i < names.Length; i++)
         {
             var size = new Vector2(118, line * lines[i]);
-            var label = UILook.Label(go.transform, "", 22f, true, UIPalette.Text, TextAnchor.MiddleLeft, size);
+            var label = UILook.Label(go.transform, "", 20f, true, UIPalette.Text, TextAnchor.MiddleLeft, size);
             label.name = names[i];
             label.richText = true;
             label.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(4, ys[i]), size);

@@ -137,7 +137,8 @@ public static class UILook
         foreach (var (race, v) in s.races) Engine.Resources.Register("Textures/UI/Tab/" + race, v);
         foreach (var (cls, v) in s.classes) Engine.Resources.Register("Textures/UI/Tab/" + cls, v);
 
-        var inline = new SpriteAtlas("TextSprites");
+        // The shared atlas is filled, not replaced: the inline sprites that screens added under their own names stay.
+        var inline = TextSprites.atlas;
         void Inline(string name, Sprite sprite) => inline.Add(new Sprite(name, sprite.texture, sprite.rect, sprite.pivot, sprite.pixelsPerUnit, sprite.border));
         Inline("Gem", s.icons[IconKind.Gem]);
         Inline("GoldAccount", s.icons[IconKind.Coin]);
@@ -152,7 +153,6 @@ public static class UILook
         Inline("Lock", s.icons[IconKind.Lock]);
         Inline("Rectangle", s.rounded);
         Inline("CardCommonIcon", s.card);
-        TextSprites.atlas = inline;
         Engine.Resources.Register(ResourceManager.ATLAS_FOLDER + RoadArt.ATLAS, new SpriteAtlas(RoadArt.ATLAS, s.roadFrames));
         ClanIconArt.Register();
     }

@@ -99,7 +99,7 @@ public class MenuMessageManager : Behaviour
         if (notificationObject != null)
         {
             if (!notificationObject.activeSelf) notificationObject.SetActive(true);
-            else notificationPushPopup?.Show();
+            else notificationPushPopup?.Renew();
         }
         if (rightMessageTxt != null) rightMessageTxt.text = message;
     }

@@ -166,6 +166,22 @@ public class PushPopUps : Behaviour
         else showPanel = enterTopDown ? EnterTopDown() : EnterScale();
     }
 
+    /// <summary>
+    /// A shown popup given new content stays where it stands and is shown its whole time again;
+    /// only one already leaving enters anew.
+    /// </summary>
+    public void Renew()
+    {
+        if (!gameObject.activeInHierarchy || IsExiting)
+        {
+            Show();
+            return;
+        }
+        if (IsEntering) return;
+        CancelPendingHide();
+        if (hideAutomatically) StartPendingHide();
+    }
+
     private Tween EnterTopDown()
     {
         FadeDim(0f, DIM_ALPHA);

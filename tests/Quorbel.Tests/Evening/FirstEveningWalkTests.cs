@@ -123,6 +123,9 @@ public class FirstEveningWalkTests
             },
         })!;
         backend = StartBackend();
+        // The client's whole log, as a player would send it: every thread's lines, with times and the version.
+        string logPath = Path.Combine(folder, LogOutput.ClientLogFileName);
+        LogOutput.OpenFile(logPath);
         var c = new ClientWindow(shell =>
         {
             shell.session = new BackendShellSession(TestRoot.Services);
@@ -131,6 +134,7 @@ public class FirstEveningWalkTests
         }, tutorial: true)
         { WallClock = true };
         using var _ = c;
+        EngineLog.Write(LogLevel.Message, LogOutput.VersionLine());
         c.World.OnClose(() => backend?.Dispose());
         var w = new Walk(c, new PlayerHands(c.Frames, (cond, s) => c.FramesWithin(cond, s)));
         w.Size(1280, 720);
@@ -398,6 +402,7 @@ public class FirstEveningWalkTests
         c.FramesWithin(() => c.Services.Live?.IsConnected() == true, 30);
         w.Wait(2);
         w.Shot("backend-back");
-        File.WriteAllText(Path.Combine(Out, "client-log.txt"), string.Join("\n", c.World.Log));
+        LogOutput.CloseFile();
+        File.Copy(logPath, Path.Combine(Out, "client-log.txt"), true);
     }
 }

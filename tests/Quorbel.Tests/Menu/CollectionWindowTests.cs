@@ -257,6 +257,11 @@ public sealed class CollectionWindowTests(BackendFixture backend) : CollectionWi
         // The price carries its own coin: the button shows no other picture beside or over its words.
         var pictures = upgrade.GetComponentsInChildren<Image>().Where(i => i.gameObject != upgrade.gameObject && i.name != "Shine" && i.gameObject.activeInHierarchy).Select(i => i.name).ToList();
         Assert.True(pictures.Count == 0, $"the upgrade button shows {string.Join(", ", pictures)} beside its price \"{panel.priceEntry.text}\"");
+        Assert.Contains(panel.priceEntry.GetLayout().glyphs, g => g.sprite != null);
+        // Armour reads as armour, not as something locked.
+        var armor = ClientWindow.Find<Image>("ArmorIcon");
+        Assert.Same(UILook.Icon(IconKind.Shield), armor.sprite);
+        Assert.True(pic.DistinctColoursIn(armor.rectTransform.GetScreenRect()) > 20, "the armour icon is not drawn");
         Assert.Equal(unitSku, panel.cardUnitEntryRendered!.unitData!.sku);
 
         // A click on the race mark opens that race's synergy box under it; a second click closes it.
@@ -314,6 +319,8 @@ public sealed class CollectionWindowTests(BackendFixture backend) : CollectionWi
         Assert.True(panel.IsVisible());
         Assert.False(upgrade.interactable, "an upgrade offered without the gold");
         Assert.StartsWith("<color=#EAEAEA>Upgrade", panel.priceEntry.text);
+        // The grey price keeps its coin, in grey.
+        Assert.Contains(panel.priceEntry.GetLayout().glyphs, g => g.sprite?.name == "GoldAccount_Gray");
         Assert.True(panel.extraHealthEntry.gameObject.activeSelf, "the gains hide while the cards are there");
         c.Click((RectTransform)upgrade.transform);
         c.Frames(10);

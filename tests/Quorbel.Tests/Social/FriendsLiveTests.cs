@@ -109,6 +109,8 @@ public sealed class FriendsLiveTests
         Assert.True(rig.Run(() => live.GetPartyKey() == key), "A's party was not the one B was invited to");
         b.Send("join " + key);
         Assert.True(rig.Run(() => live.GetPartyData()?.players?.Count == 2), "B never joined A's party");
+        // B is in A's party now: no invitation is offered, whatever presence B's own client tells.
+        Assert.True(rig.Run(() => !row.inviteFriend.gameObject.activeInHierarchy), "the row still offers to invite a member of the party");
 
         // B leaves the game: A sees B offline.
         b.Send("quit");
@@ -142,6 +144,19 @@ public sealed class FriendsLiveTests
         Assert.True(PartyLobbyRig.Shown(FriendsScreenBuilder.ADD_PANEL), "the panel opened again closed by itself");
         Assert.Equal(Vector3.One, PartyLobbyRig.Find<RectTransform>(FriendsScreenBuilder.ADD_BODY).localScale);
         rig.Click(FriendsScreenBuilder.ADD_CLOSE);
+        // Asked again while the refusal stands: the notice changes its words in place, never leaving the window.
+        Assert.True(MenuRig.Messages.notificationObject!.activeInHierarchy, "the refusal went away too soon");
+        AddFriendByCode(rig, "Nobody#0000");
+        string? outside = null;
+        rig.Run(() =>
+        {
+            Canvas.ForceUpdateCanvases();
+            var toast = ((RectTransform)MenuRig.Messages.notificationObject.transform).GetScreenRect();
+            if (toast.xMin < 0 || toast.xMax > Screen.width || toast.yMin < 0 || toast.yMax > Screen.height) outside ??= $"{toast} ({Toast})";
+            return false;
+        }, 1);
+        Assert.True(outside == null, $"the notice stood at {outside} in a {Screen.width}x{Screen.height} window");
+        Assert.Equal(LiveGateway.FRIEND_NOT_FOUND, Toast);
         // The two refusals read alike: the toast of the first is wiped, so only the second's can pass.
         MenuRig.Messages.rightMessageTxt!.text = "";
         AddFriendByCode(rig, "justaname");

@@ -86,7 +86,9 @@ public sealed class ProfileLiveTests
         string code = PartyLobbyRig.User.friend_code!;
         Assert.Matches("^Rook#[0-9]{4}$", code);
         Assert.Equal(code, profile.userNameText!.text);
-        Assert.Equal("Rook\n<size=30><color=#FF9A10>#" + code.Split('#')[1] + "</color></size>", profile.userNameInMainMenu!.text);
+        // The profile names the player once.
+        var named = PartyLobbyRig.Find<Transform>("PlayerCard").GetComponentsInChildren<Text>(true).Where(t => t.text.Contains("Rook", StringComparison.Ordinal)).ToList();
+        Assert.Equal(PartyLobbyRig.Find<Text>(ProfileScreenBuilder.NAME), Assert.Single(named));
 
         // With a name the dialog opens in its change form and closes again.
         built.screenSelector.OnSelectScreenClicked(ScreenSelector.PROFILE_SCREEN_ID);

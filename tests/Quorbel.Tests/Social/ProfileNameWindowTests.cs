@@ -67,18 +67,16 @@ public sealed class ProfileNameWindowTests(BackendFixture backend) : IClassFixtu
         c.Click((RectTransform)block);
         Assert.True(c.FramesUntil(() => Selector.currentScreen == ScreenSelector.PROFILE_SCREEN_ID, 120), "the profile did not open");
         c.Frames(30);
-        // The profile's card: the name and its number, and the full name, within the card.
+        // The profile's card: the full name with its number, once, on one line within the card.
         var card = Rect("PlayerCard").GetScreenRect();
-        var big = ClientWindow.Find<Text>(ProfileScreenBuilder.NAME);
-        Fits(big, 2);
-        var full = ClientWindow.Find<Text>("ProfileFullName");
-        Assert.StartsWith(name + "#", full.text);
-        Fits(full, 1);
-        foreach (var t in new[] { big, full })
-        {
-            Assert.True(Inside(t.rectTransform.GetScreenRect(), card), $"{t.name} {t.rectTransform.GetScreenRect()} leaves the card {card}");
-            Assert.True(Apart(t.rectTransform.GetScreenRect(), Rect("PictureFrame").GetScreenRect()), $"{t.name} overlaps the picture");
-        }
+        var shown = ClientWindow.Find<Text>(ProfileScreenBuilder.NAME);
+        Assert.Matches("^" + name + "#[0-9]{4}$", shown.text);
+        Fits(shown, 1);
+        Assert.DoesNotContain(shown.GetLayout().glyphs, g => g.codepoint == 0x2026);
+        Assert.True(Inside(shown.rectTransform.GetScreenRect(), card), $"the name {shown.rectTransform.GetScreenRect()} leaves the card {card}");
+        Assert.True(Apart(shown.rectTransform.GetScreenRect(), Rect("PictureFrame").GetScreenRect()), "the name overlaps the picture");
+        var named = Rect("PlayerCard").GetComponentsInChildren<Text>().Where(t => t.gameObject.activeInHierarchy && t.text.Contains(name, StringComparison.Ordinal)).Select(t => t.name).ToList();
+        Assert.True(named.Count == 1, "the card names the player in " + string.Join(", ", named));
 
         // A background chosen and used: the profile stays, the figure stands in its light.
         var use = ClientWindow.Find<Button>(ProfileScreenBuilder.BACKGROUND_USE);

@@ -536,7 +536,7 @@ public static class CollectionBuilder
         var damage = StatCell(layoutGo.transform, "DamageEntry", "Damage", UILook.Icon(IconKind.Star), UIPalette.Warning, out var damageBg);
         Plus(damageBg.transform, "ExtraDamageEntry");
         StatCell(layoutGo.transform, "DamagePenEntry", "Penetration", UILook.Icon(IconKind.ArrowUp), UIPalette.Text, out _);
-        StatCell(layoutGo.transform, "ArmorEntry", "Armor", UILook.Icon(IconKind.Lock), UIPalette.TextDim, out _);
+        StatCell(layoutGo.transform, "ArmorEntry", "Armor", UILook.Icon(IconKind.Shield), Color.white, out _);
         StatCell(layoutGo.transform, "MagicResisEntry", "Magic resist", UILook.Icon(IconKind.Experience), UIPalette.Experience, out _);
         StatCell(layoutGo.transform, "AttackSpeedEntry", "Attack speed", UILook.Icon(IconKind.Clock), UIPalette.Accent, out _);
         _ = health;

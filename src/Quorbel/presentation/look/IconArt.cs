@@ -8,7 +8,7 @@ public enum IconKind
 {
     Coin, Gem, Heart, Star, Lock, ArrowLeft, ArrowRight, ArrowUp, ArrowDown, Chevron, Close, Settings,
     Check, Plus, Trophy, Token, Clock, Experience, Units,
-    Speaker, SpeakerMuted, Skull,
+    Speaker, SpeakerMuted, Skull, Shield, CoinGrey,
 }
 
 /// <summary>
@@ -72,6 +72,8 @@ public static class IconArt
         IconKind.Speaker => Speaker(false),
         IconKind.SpeakerMuted => Speaker(true),
         IconKind.Skull => Skull(),
+        IconKind.Shield => ShieldIcon(),
+        IconKind.CoinGrey => Coin(UIPalette.Hex(0xE4E4E4), UIPalette.Hex(0xA8A8A8), UIPalette.Hex(0x5E5E5E)),
         _ => Canvas(),
     };
 
@@ -89,6 +91,26 @@ public static class IconArt
         p.Fill(star, UIPalette.Lighten(light, 0.45f));
         p.Stroke(star, 2.5f, UIPalette.Darken(mid, 0.3f));
         Gloss(p, disc, V(44, 36), 34, 0.45f);
+        return p;
+    }
+
+    /// <summary>Armour: a steel shield with a rim and a raised ridge down its middle.</summary>
+    private static ShapePainter ShieldIcon()
+    {
+        var p = Canvas();
+        var light = UIPalette.Hex(0xD9E3EE);
+        var mid = UIPalette.Hex(0x8FA3B8);
+        var dark = UIPalette.Hex(0x3D4E62);
+        var shield = Shape.Polygon(V(20, 16), V(108, 16), V(108, 62), V(96, 92), V(64, 116), V(32, 92), V(20, 62));
+        SoftShadow(p, shield);
+        p.Fill(shield, Paint.Vertical(light, mid, 16, 116));
+        p.Stroke(shield, 5, dark);
+        var field = Shape.Polygon(V(32, 27), V(96, 27), V(96, 60), V(86, 84), V(64, 102), V(42, 84), V(32, 60));
+        p.Fill(field, Paint.Vertical(mid, UIPalette.Darken(mid, 0.2f), 27, 102));
+        p.Stroke(field, 3, UIPalette.Darken(mid, 0.35f));
+        var ridge = Shape.Polygon(V(58, 27), V(70, 27), V(70, 92), V(64, 102), V(58, 92));
+        p.Fill(ridge, light);
+        Gloss(p, shield, V(44, 34), 34, 0.4f);
         return p;
     }
 

@@ -143,6 +143,7 @@ public static class UILook
         Inline("Gem", s.icons[IconKind.Gem]);
         Inline("GoldAccount", s.icons[IconKind.Coin]);
         Inline("GoldAccount_64", s.icons[IconKind.Coin]);
+        Inline("GoldAccount_Gray", s.icons[IconKind.CoinGrey]);
         Inline("GoldGame", s.icons[IconKind.Coin]);
         Inline("Token", s.icons[IconKind.Token]);
         Inline("Trophies", s.icons[IconKind.Trophy]);

@@ -91,6 +91,7 @@ public class FriendsManager : Behaviour
             bus.AddListener<LiveRecentPlayersUpdatedEvent>(OnRecentPlayersUpdated);
             bus.AddListener<MoveInputPanelsEvent>(MoveAddFriendPanel);
             bus.AddListener<LiveFriendRequestFailedEvent>(OnFriendRequestFailed);
+            bus.AddListener<LivePartyDataUpdatedEvent>(OnPartyUpdated);
         }
         OnUserUpdated(new UserUpdatedEvent { user = services.User?.GetUser() });
         if (services.Live is { } live)
@@ -116,6 +117,14 @@ public class FriendsManager : Behaviour
         bus.RemoveListener<LiveRecentPlayersUpdatedEvent>(OnRecentPlayersUpdated);
         bus.RemoveListener<MoveInputPanelsEvent>(MoveAddFriendPanel);
         bus.RemoveListener<LiveFriendRequestFailedEvent>(OnFriendRequestFailed);
+        bus.RemoveListener<LivePartyDataUpdatedEvent>(OnPartyUpdated);
+    }
+
+    // A friend who joins or leaves the own party loses or gets back the invite button.
+    private void OnPartyUpdated(LivePartyDataUpdatedEvent e)
+    {
+        foreach (var row in friendsEntries)
+            if (row.gameObject.activeSelf) row.Render();
     }
 
     private void OnFriendsUpdate(LiveFriendsUpdatedEvent e) => ChargeFriends(e.friends ?? new List<ApiFriend>());

@@ -72,7 +72,16 @@ public class UIFriendEntry : Behaviour, IFriendsRow
             statusText.color = known.color;
         }
         statusId = known.id;
-        inviteFriend?.gameObject.SetActive(known.id == Env.USER_STATUS_ONLINE);
+        inviteFriend?.gameObject.SetActive(known.id == Env.USER_STATUS_ONLINE && !InOwnParty());
+    }
+
+    /// <summary>Whether the friend is already a member of the own party: an invitation would ask for nothing.</summary>
+    private bool InOwnParty()
+    {
+        var players = friendManager?.services.Live?.GetPartyData()?.players;
+        if (players == null || friendData == null) return false;
+        string full = friendData.GetFullUserName();
+        return players.Any(p => p.GetFullUserName() == full);
     }
 
     /// <summary>Into the own party, made first when there is none; the lobby's invitation reaches the friend.</summary>

@@ -103,13 +103,14 @@ public static class ProfileScreenBuilder
 
     private static Image BuildPlayerCard(RectTransform card, ProfileMenuManager profile, ChangeProfilePictureController pictures, AvatarViewController view, ClientServices services)
     {
-        var name = UILook.Label(card, ProfileMenuManager.PLAYER, 52f, true, UIPalette.Text, TextAnchor.MiddleCenter);
+        // The full name, once: the number is part of it, as friends type it.
+        var name = UILook.Label(card, ProfileMenuManager.PLAYER, 44f, true, UIPalette.Text, TextAnchor.MiddleCenter);
         name.name = NAME;
-        name.rectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(70f, -34f), new Vector2(340f, 108f));
-        name.lineSpacing = 0.9f;
-        // The name, then its number on a line of its own.
+        name.rectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(80f, -66f), new Vector2(356f, 64f));
         UILook.FitName(name);
-        profile.userNameInMainMenu = name;
+        // The longest name with its number still shows whole: the number is what friends type.
+        name.resizeTextMinSize = 15f;
+        profile.userNameText = name;
 
         var frame = UIBuilder.Create<Image>("PictureFrame", card);
         frame.sprite = UILook.RoundSprite;
@@ -122,12 +123,6 @@ public static class ProfileScreenBuilder
         // Logged in, the card shows the player as others see them: their avatar in their colours.
         picture.gameObject.AddComponent(new PlayerAvatarPicture { image = picture, playerKey = () => PlayerKey(services), avatar = () => view.avatarName.Length > 0 ? view.avatarName : null });
         view.playerKey = () => PlayerKey(services);
-
-        var full = UILook.Label(card, "", 26f, false, UIPalette.TextDim, TextAnchor.MiddleCenter);
-        full.name = "ProfileFullName";
-        full.rectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(70f, -140f), new Vector2(340f, 34f));
-        UILook.FitName(full);
-        profile.userNameText = full;
 
         var stage = BuildAvatarStage(card, view, services);
 

@@ -122,7 +122,16 @@ public sealed class MenuRig : IDisposable
         return true;
     }
 
-    public void Click(string name) => Click(Rect(name).GetScreenRect().center);
+    /// <summary>
+    /// Clicks a named control once the pop-up it stands on has entered: a control still growing
+    /// moves under a point taken from its rect a frame before.
+    /// </summary>
+    public void Click(string name)
+    {
+        var rect = Rect(name);
+        Host.RunUntil(() => rect.GetComponentInParent<Quorbel.Menu.PushPopUps>() is not { IsEntering: true }, 2);
+        Click(rect.GetScreenRect().center);
+    }
 
     public void Click(Vector2 at) => Gestures.Click(at, Step);
 

@@ -22,6 +22,12 @@ public class HUDEliminationPanel : Behaviour
     /// <summary>Whether the results' place card is up in the middle of the screen; set by the screen that holds both.</summary>
     public Func<bool>? placeCardShown;
 
+    /// <summary>
+    /// Whether the results' own panels (the ranking, the own result, the rewards) cover the match:
+    /// the banner then names nobody, since the board it speaks of is behind them.
+    /// </summary>
+    public Func<bool>? resultsCoverMatch;
+
     public RectTransform? containerRect;
     public CanvasGroup? containerCanvasGroup;
     public Text? eliminationLabel, tailLabel;
@@ -37,6 +43,12 @@ public class HUDEliminationPanel : Behaviour
     protected override void Update()
     {
         if (containerRect == null || !containerRect.gameObject.activeSelf || transform is not RectTransform root) return;
+        if (resultsCoverMatch?.Invoke() == true)
+        {
+            hide?.Kill();
+            containerRect.gameObject.SetActive(false);
+            return;
+        }
         float y = placeCardShown?.Invoke() == true ? UNDER_PLACE_CARD_Y : BOARD_Y;
         if (root.anchoredPosition.Y != y) root.anchoredPosition = new System.Numerics.Vector2(root.anchoredPosition.X, y);
     }
@@ -92,7 +104,7 @@ public class HUDEliminationPanel : Behaviour
                 tailLabel.rectTransform.anchoredPosition = new System.Numerics.Vector2(left + name + tail / 2f, 0f);
             }
         }
-        if (containerRect == null) return;
+        if (containerRect == null || resultsCoverMatch?.Invoke() == true) return;
         var box = containerRect.gameObject;
         box.SetActive(true);
         hide?.Kill();

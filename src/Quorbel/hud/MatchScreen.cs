@@ -46,8 +46,12 @@ public class MatchScreen : Behaviour
         UnitShop.UnitShopPanels.Build(screen);
         ResultPanels.Build(screen);
         MatchTipBubbles.Build(screen);
-        if (screen.results.GetComponent<HUDEndGame>()?.playerResultMatch is { } placeCard)
+        if (screen.results.GetComponent<HUDEndGame>() is { playerResultMatch: { } placeCard, playerResultDovrin: { } own, matchResults: { } ranking })
+        {
             screen.eliminationPanel.placeCardShown = () => screen.results.enabled && placeCard.containerGO?.activeInHierarchy == true;
+            // The own result and its rewards open over the end background, which dims the match.
+            screen.eliminationPanel.resultsCoverMatch = () => screen.results.enabled && (ranking.IsOpen || own.endgameScreenBG?.activeInHierarchy == true);
+        }
         screen.loading = Layer(root, "LoadingPlayers", LOADING_ORDER);
         screen.loadingPlayers = MatchFoundPanel.Build(screen.loading, services);
         root.AddComponent(new Presentation.ChessRunnerMusic { services = services });

@@ -60,4 +60,56 @@ public class EliminationBannerWindowTests
         // The name in its red reads through whatever the results lay over the match.
         Assert.True(pic.CountNear(banner.eliminationLabel!.rectTransform, HUDEliminationPanel.NameColor, 40) > 40, "the eliminated name is not drawn");
     }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void AnEliminationWhileTheResultsCoverTheMatchNamesNobodyOverThem(int width, int height)
+    {
+        Assert.True(X11Display.CanOpen(), "No X display: window tests need one. Run them through ./test.sh.");
+        using var rig = new ResultsRig(realBattles: true);
+        using var window = new DesktopHost("Quorbel elimination under results", width, height);
+        DesktopDisplay.Install();
+        void Frames(int n)
+        {
+            if (n <= 0) return;
+            rig.Step(n);
+            window.Render();
+        }
+
+        rig.Rig.StartMatch();
+        rig.ShortMatch(ownHealth: 1, othersHealth: 100);
+        var box = rig.Screen.eliminationPanel.containerRect!.gameObject;
+        Assert.True(GameClock.OnServerTimeScale(() => rig.RunUntil(() => rig.Runner.player!.health == 0, 600)), "the client was never eliminated");
+        Assert.True(rig.WaitForButton(MatchResults.EXIT, 10), "no way out after the own elimination");
+        var server = rig.Rig.Server.Runner;
+        var faults = new List<string>();
+
+        // A bot goes out while the named panel is up: its banner would lie across the panel.
+        void EliminateABotOver(string stage, string panel)
+        {
+            var bot = server.players.Values.First(s => s.isBot && s.player!.health > 0);
+            server.EliminatePlayer(bot, 0, Engine.Networking.Receivers.Others);
+            for (int i = 0; i < 240; i++)
+            {
+                Frames(1);
+                if (box.activeInHierarchy) faults.Add($"{stage}, frame {i}: the banner is up over {panel}");
+            }
+            string name = $"elimination-under-{stage}-{width}.png";
+            string path = WindowSession.Screenshot(window, Frames, name);
+            if (ResultsRenderTests.Output.Length > 0)
+            {
+                Directory.CreateDirectory(ResultsRenderTests.Output);
+                File.Copy(path, Path.Combine(ResultsRenderTests.Output, name), true);
+            }
+        }
+
+        rig.Click(MatchResults.WATCH);
+        Assert.True(rig.RunUntil(() => rig.EndGame.matchResults!.IsOpen, 4), "the ranking did not open");
+        EliminateABotOver("ranking", "the ranking");
+        rig.Click(MatchResults.EXIT);
+        Assert.True(rig.RunUntil(() => rig.EndGame.playerResultDovrin!.IsShowing, 6), "the own result did not open");
+        EliminateABotOver("own-result", "the own result");
+        Assert.Empty(faults);
+    }
 }

@@ -226,6 +226,15 @@ public sealed class LeaderboardQuestsWindowTests(BackendFixture backend) : IClas
         var shot = new Picture(c.Screenshot("leaderboard-1280.png"));
         Assert.True(shot.CountNear(Rect(mine), LeaderboardBuilder.OwnRowColour, 12) > 2000, "the own row is not marked");
         Assert.True(shot.CountNear(Rect(rows[0].pointsText!), UIPalette.Trophy, 50) > 40, "the trophies are not drawn");
+        // The first three places wear a crown each, gold, silver and bronze, told apart at a glance.
+        for (int i = 0; i < 3; i++)
+        {
+            var crown = Rect(rows[i].positionBg!);
+            int own = shot.CountNear(crown, LeaderBoardUser.PlaceColours[i], 36);
+            Assert.True(own > 80, $"place {i + 1}'s crown is not drawn in its colour ({own} pixels)");
+            foreach (int other in Enumerable.Range(0, 3).Where(j => j != i))
+                Assert.True(shot.CountNear(crown, LeaderBoardUser.PlaceColours[other], 36) * 4 < own, $"place {i + 1}'s crown reads as place {other + 1}'s");
+        }
         WindowResize.To(c, 1920, 1080, 20);
         var wide = new Picture(c.Screenshot("leaderboard-1920.png"));
         Assert.True(wide.CountNear(Rect(board.myRank), LeaderboardBuilder.OwnRowColour, 12) > 3000, "the own block is not drawn at 1920");

@@ -8,7 +8,7 @@ public enum IconKind
 {
     Coin, Gem, Heart, Star, Lock, ArrowLeft, ArrowRight, ArrowUp, ArrowDown, Chevron, Close, Settings,
     Check, Plus, Trophy, Token, Clock, Experience, Units,
-    Speaker, SpeakerMuted, Skull, Shield, CoinGrey,
+    Speaker, SpeakerMuted, Skull, Shield, CoinGrey, Crown,
 }
 
 /// <summary>
@@ -74,6 +74,7 @@ public static class IconArt
         IconKind.Skull => Skull(),
         IconKind.Shield => ShieldIcon(),
         IconKind.CoinGrey => Coin(UIPalette.Hex(0xE4E4E4), UIPalette.Hex(0xA8A8A8), UIPalette.Hex(0x5E5E5E)),
+        IconKind.Crown => Crown(),
         _ => Canvas(),
     };
 
@@ -143,6 +144,25 @@ public static class IconArt
     }
 
     /// <summary>A skull in white, for an image to tint: a round head over a jaw, hollow eyes, a nose and teeth.</summary>
+    /// <summary>A crown in white and near-white, so that a tint makes it gold, silver or bronze.</summary>
+    private static ShapePainter Crown()
+    {
+        var p = Canvas();
+        var points = Shape.Polygon(V(24, 90), V(20, 42), V(44, 64), V(64, 30), V(84, 64), V(108, 42), V(104, 90));
+        var tips = Shape.Circle(V(20, 38), 8).Union(Shape.Circle(V(64, 26), 9)).Union(Shape.Circle(V(108, 38), 8));
+        var band = Rect(22, 84, 84, 24, 6);
+        var crown = points.Union(tips).Union(band);
+        SoftShadow(p, crown);
+        p.Fill(crown, Paint.Vertical(UIPalette.Hex(0xFFFFFF), UIPalette.Hex(0xE6E6E6), 20, 108));
+        p.Stroke(crown, 4, UIPalette.Hex(0x5A5A5A));
+        p.Fill(Rect(22, 84, 84, 5, 2), UIPalette.Hex(0x8C8C8C));
+        var jewel = Shape.Circle(V(64, 97), 7);
+        p.Fill(jewel, UIPalette.Hex(0x7A7A7A));
+        p.Stroke(jewel, 2, UIPalette.Hex(0x4A4A4A));
+        p.Fill(Shape.Polygon(V(34, 52), V(40, 58), V(38, 82), V(31, 82)), Color.white.WithAlpha(0.6f));
+        return p;
+    }
+
     private static ShapePainter Skull()
     {
         var p = Canvas();

@@ -74,7 +74,7 @@ public static class LeaderboardBuilder
         var go = face.gameObject;
         go.AddComponent(new LayoutElement { preferredHeight = ROW_HEIGHT, minHeight = ROW_HEIGHT });
         var place = UIBuilder.Create<Image>("PositionBG", go.transform);
-        place.sprite = UILook.Icon(IconKind.Trophy);
+        place.sprite = UILook.Icon(IconKind.Crown);
         place.raycastTarget = false;
         place.rectTransform.Anchor(new Vector2(0f, 0.5f), new Vector2(30f, 0f), new Vector2(50f, 50f));
         var number = UILook.Label(go.transform, "", 32f, true, UIPalette.TextDim, TextAnchor.MiddleCenter);
@@ -92,7 +92,8 @@ public static class LeaderboardBuilder
         points.richText = false;
         points.rectTransform.Anchor(new Vector2(1f, 0.5f), new Vector2(-30f, 0f), new Vector2(190f, 50f));
         var row = go.AddComponent<LeaderBoardUser>();
-        row.placeSprite = _ => UILook.Icon(IconKind.Trophy);
+        // A light crown that the place's colour makes gold, silver or bronze.
+        row.placeSprite = _ => UILook.Icon(IconKind.Crown);
         return row;
     }
 }

@@ -257,14 +257,17 @@ public class PartyManager : Behaviour, Menu.IButtonAction
     private void ShowMatchNotice(ApiParty? party)
     {
         var players = party?.players;
-        bool running = party?.state == INGAME_STATE_KEY && players is { Count: > 1 } && players.Any(p => p.inMatch);
-        bool ownPlaying = running && (Live?.IsPartyPlayerInMatch() ?? false);
+        bool inGame = party?.state == INGAME_STATE_KEY;
+        bool ownPlaying = inGame && (Live?.IsPartyPlayerInMatch() ?? false);
+        bool othersPlaying = inGame && players is { Count: > 1 } && players.Any(p => p.inMatch);
         if (matchNotice != null)
         {
-            matchNotice.gameObject.SetActive(running);
+            matchNotice.gameObject.SetActive(ownPlaying || othersPlaying);
             matchNotice.text = ownPlaying ? OWN_SEAT_PLAYING : MATCH_RUNNING;
         }
-        if (setReadyButton?.GetComponent<Button>() is { } ready) ready.interactable = !ownPlaying;
+        // Alone, Play is the ready request.
+        foreach (var control in new[] { setReadyButton, playButton })
+            if (control?.GetComponent<Button>() is { } button) button.interactable = !ownPlaying;
     }
 
     private void AfterPartyUpdate()
@@ -443,6 +446,7 @@ public class PartyManager : Behaviour, Menu.IButtonAction
         partyData = null;
         live?.SetStatus(ONLINE);
         playersInParty = 0;
+        ShowMatchNotice(null);
     }
 
     private void ShowOwnInFirstSlot()

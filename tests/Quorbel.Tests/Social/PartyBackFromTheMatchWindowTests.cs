@@ -68,10 +68,12 @@ public sealed class PartyBackFromTheMatchWindowTests
     private static ApiPartyPlayer? Member(QuorbelLiveService live, string name) =>
         live.GetPartyData()?.players?.FirstOrDefault(p => p.GetUserName() == name);
 
-    private static void OpenParty(ClientWindow c)
+    private static void OpenParty(ClientWindow c) => Open(c, ScreenSelector.PARTY_SCREEN_ID);
+
+    private static void Open(ClientWindow c, int screen)
     {
-        c.Click((RectTransform)ClientWindow.Find<Transform>(MenuFrameNames.TabName(ScreenSelector.PARTY_SCREEN_ID)));
-        Assert.True(c.FramesUntil(() => EngineObject.FindObjectOfType<ScreenSelector>()!.currentScreen == ScreenSelector.PARTY_SCREEN_ID, 120), "the party screen did not open");
+        c.Click((RectTransform)ClientWindow.Find<Transform>(MenuFrameNames.TabName(screen)));
+        Assert.True(c.FramesUntil(() => EngineObject.FindObjectOfType<ScreenSelector>()!.currentScreen == screen, 120), $"the {MenuFrameNames.Screens[screen].name} screen did not open");
         c.Frames(40);
     }
 
@@ -93,19 +95,26 @@ public sealed class PartyBackFromTheMatchWindowTests
         }
     }
 
-    /// <summary>The lobby as it stands, at both sizes: the notice clear of everything, and a picture of each.</summary>
+    /// <summary>
+    /// The lobby as it stands, at both sizes, on both screens that show it (home and party, where it
+    /// ends): the notice clear of everything, and a picture of each.
+    /// </summary>
     private static void LookAtBothSizes(ClientWindow c, string picture)
     {
         var notice = Lobby.matchNotice!;
         foreach (var (w, h) in new[] { (1280, 720), (1920, 1080) })
         {
             WindowResize.To(c, w, h);
-            c.Frames(20);
-            c.Screenshot($"{picture}-{w}x{h}.png");
-            Assert.True(notice.gameObject.activeInHierarchy, $"{w}x{h}: no notice that the match still runs");
-            var hidden = Beneath(notice).ToList();
-            Assert.True(hidden.Count == 0, $"{w}x{h}: the notice covers:\n" + string.Join("\n", hidden));
-            Assert.True(notice.preferredHeight <= notice.rectTransform.rect.height + 1, $"{w}x{h}: the notice does not fit its line ({notice.preferredHeight} > {notice.rectTransform.rect.height})");
+            foreach (int screen in new[] { ScreenSelector.HOME_SCREEN_ID, ScreenSelector.PARTY_SCREEN_ID })
+            {
+                Open(c, screen);
+                string where = $"{w}x{h} {MenuFrameNames.Screens[screen].name}";
+                c.Screenshot($"{picture}-{MenuFrameNames.Screens[screen].name}-{w}x{h}.png");
+                Assert.True(notice.gameObject.activeInHierarchy, $"{where}: no notice that the match still runs");
+                var hidden = Beneath(notice).ToList();
+                Assert.True(hidden.Count == 0, $"{where}: the notice covers:\n" + string.Join("\n", hidden));
+                Assert.True(notice.preferredHeight <= notice.rectTransform.rect.height + 1, $"{where}: the notice does not fit its line ({notice.preferredHeight} > {notice.rectTransform.rect.height})");
+            }
         }
     }
 

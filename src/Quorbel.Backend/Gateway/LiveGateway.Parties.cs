@@ -326,14 +326,14 @@ public sealed partial class LiveGateway
 
     /// <summary>
     /// Every member is out of the match, which may still run with its bots: the party is back in its
-    /// lobby, and those who got ready meanwhile stay ready. Caller holds the party's lock.
+    /// lobby, and those who got ready meanwhile stay ready. The search starts, as always, on the
+    /// ready that makes everybody ready. Caller holds the party's lock.
     /// </summary>
     private void MatchOverLocked(LiveParty party)
     {
         party.SessionId = null;
         party.Assigned = null;
         SetStateLocked(party, LiveParty.Waiting);
-        if (party.Members.Count > 0 && party.Members.All(m => m.Ready)) StartSearchLocked(party);
     }
 
     internal IEnumerable<LiveParty> Parties(IEnumerable<string> keys)

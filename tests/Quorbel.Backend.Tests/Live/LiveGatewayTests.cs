@@ -289,6 +289,33 @@ public sealed class LiveGatewayTests(BackendFixture fixture)
     }
 
     [Fact]
+    public async Task TheLastMemberInTheMatchLeavingThePartyPutsItBackInItsLobbyWithoutASearch()
+    {
+        var server = new HeldServer();
+        await using var host = await fixture.StartAsync(BackendFixture.Sqlite, o =>
+        {
+            o.Allocator = server;
+            o.MatchWaitLimit = TimeSpan.Zero;
+        });
+        var (a, b, session) = await PartyInItsMatchAsync(new BackendClient(host), server);
+        await using var _a = a;
+        await using var _b = b;
+        await ReportPlaceAsync(host, session, host.Gateway.Sessions.Open(session, HeldServer.Port), a, 8);
+        await a.Live.EmitHandledAsync("setReady", true);
+        await a.Live.NextAsync("partyPlayerUpdated", p => Member(p, a, ready: true, inMatch: false));
+        a.Live.TakeAll();
+
+        await b.Live.EmitHandledAsync("leaveParty");
+        await a.Live.NextAsync("partyPlayerLeft");
+        await a.Live.NextAsync("partyStateUpdated", s => s.GetString() == "waiting");
+        await a.Live.EmitHandledAsync("refresh");
+        await a.Live.NextAsync("clanInvites");
+        Assert.DoesNotContain(a.Live.TakeAll(), e => e.name == "partyStateUpdated");
+        Assert.Equal(0, host.Gateway.Matchmaking.Waiting);
+        Assert.Single(server.Sessions);
+    }
+
+    [Fact]
     public async Task FriendsSeeEachOtherComeOnlineChangeStatusAndGoOffline()
     {
         await using var a = await PlayerAsync(Backend);

@@ -156,7 +156,7 @@ public sealed partial class LiveGateway
             if (member == null) return;
             if (party.State == LiveParty.Connection) return;
             // A member still in the match is not in the lobby to be ready; one who is out may be,
-            // and the party searches once the last member is out too.
+            // and the party searches once everybody is out and ready.
             if (ready && member.InMatch)
             {
                 Refuse($"Live socket {s.Id}: setReady refused: still in the party's match");

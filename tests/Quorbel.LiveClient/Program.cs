@@ -143,6 +143,8 @@ public sealed class Driver : Behaviour
             case "invite": live.SendPartyInvite(arg); break;
             case "join": live.JoinParty(arg); break;
             case "ready": live.SetReady(true); break;
+            // The test stands in for the match server, which reports a seat's place by its player's key.
+            case "key": Say("key", new { key = users.GetUserKey() }); break;
             case "leave": live.LeaveParty(); break;
             case "clanjoin":
                 services.Api!.JoinClan(users.GetUserKey(), arg, reply =>

@@ -113,6 +113,9 @@ public sealed partial class LiveGateway
             case ClusterMessage.Ended:
                 if (m.key != null) MatchEnded(m.key);
                 break;
+            case ClusterMessage.SeatDone:
+                if (m.key != null) SeatDoneHere(m.key, m.user);
+                break;
             case ClusterMessage.Tick:
                 ThreadPool.QueueUserWorkItem(_ => Matchmaking.Tick());
                 break;
@@ -323,13 +326,13 @@ public sealed partial class LiveGateway
             int at = party.Members.FindIndex(m => m.Socket.User?.Id == s.User!.Id && m.Socket.Connection is ProxyConnection { Detached: true });
             if (at < 0 || s.Party != null) return false;
             var old = party.Members[at];
-            party.Members[at] = new LiveMember(s) { Ready = old.Ready, Leader = old.Leader };
+            party.Members[at] = new LiveMember(s) { Ready = old.Ready, Leader = old.Leader, InMatch = old.InMatch };
             _proxies.TryRemove(KeyValuePair.Create(old.Socket.Id, old.Socket));
             s.Party = party;
             s.RemoteParty = null;
             party.UpdatedMs = NowMs;
             Broadcast(party, PartyFrame(party));
-            if (party.State == LiveParty.InGame && party.Assigned is { } server) SendAssignment(s, server);
+            if (party.State == LiveParty.InGame && old.InMatch && party.Assigned is { } server) SendAssignment(s, server);
             Saved(party);
             return true;
         }
@@ -365,7 +368,7 @@ public sealed partial class LiveGateway
                 LiveSocket socket;
                 if (m.who.node == cluster.NodeId && _sockets.TryGetValue(m.who.sock, out var local) && local.User?.Id == m.who.user) socket = local;
                 else socket = ProxyFor(m.who, detached: !cluster.IsAlive(m.who.node) || m.who.node == cluster.NodeId);
-                party.Members.Add(new LiveMember(socket) { Ready = m.ready, Leader = m.leader });
+                party.Members.Add(new LiveMember(socket) { Ready = m.ready, Leader = m.leader, InMatch = m.inMatch });
             }
             if (party.Members.Count > 0 && party.Leader == null) party.Members[0].Leader = true;
             _parties[key] = party;
@@ -490,7 +493,7 @@ public sealed partial class LiveGateway
             server = party.Assigned,
             mayJoin = party.MayJoin.Take(1000).ToList(),
             members = party.Members.Where(m => m.Socket.User != null)
-                .Select(m => new PartyMemberRecord { who = ContextOf(m.Socket), ready = m.Ready, leader = m.Leader }).ToList(),
+                .Select(m => new PartyMemberRecord { who = ContextOf(m.Socket), ready = m.Ready, leader = m.Leader, inMatch = m.InMatch }).ToList(),
         });
         // Who is in which party changes only when members come and go.
         int members = HashCode.Combine(party.Members.Count, party.Members.Aggregate(0, (h, m) => h ^ (m.Socket.User?.Id ?? 0)));

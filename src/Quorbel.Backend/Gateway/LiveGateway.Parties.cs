@@ -142,6 +142,8 @@ public sealed partial class LiveGateway
             Broadcast(party, Frame("partyPlayerUpdated", PlayerRecord(next), LiveJson.Default.ApiPartyPlayer));
         }
         if (party.State == LiveParty.Matchmaking) StopSearchLocked(party);
+        // The last member still playing went: those left are out of the match already.
+        else if (party.State == LiveParty.InGame && member.InMatch && !party.Members.Any(m => m.InMatch)) MatchOverLocked(party);
         Saved(party);
     }
 
@@ -152,7 +154,14 @@ public sealed partial class LiveGateway
         {
             var member = party.MemberOf(s);
             if (member == null) return;
-            if (party.State is LiveParty.Connection or LiveParty.InGame) return;
+            if (party.State == LiveParty.Connection) return;
+            // A member still in the match is not in the lobby to be ready; one who is out may be,
+            // and the party searches once everybody is out and ready.
+            if (ready && member.InMatch)
+            {
+                Refuse($"Live socket {s.Id}: setReady refused: still in the party's match");
+                return;
+            }
             member.Ready = ready;
             party.UpdatedMs = NowMs;
             Broadcast(party, Frame("partyPlayerUpdated", PlayerRecord(member), LiveJson.Default.ApiPartyPlayer));
@@ -279,9 +288,52 @@ public sealed partial class LiveGateway
         party.State = state;
         party.UpdatedMs = NowMs;
         Broadcast(party, Frame("partyStateUpdated", state));
-        // Members who come back from the match before it ends find the lobby waiting for them.
-        if (state == LiveParty.InGame) NobodyReadyLocked(party);
+        // Each member plays until its result is in; none asks for a search meanwhile.
+        if (state == LiveParty.InGame) MembersLocked(party, inMatch: true);
         Saved(party);
+    }
+
+    /// <summary>A member's result is in: it is out of the match, and when it was the last one the party is back in its lobby.</summary>
+    internal void SeatDone(string sessionId, int userId)
+    {
+        if (_cluster is { } cluster)
+        {
+            // The party's home may be another node: every node looks at its own parties.
+            cluster.SendAll(new ClusterMessage { t = ClusterMessage.SeatDone, key = sessionId, user = userId });
+            return;
+        }
+        SeatDoneHere(sessionId, userId);
+    }
+
+    private void SeatDoneHere(string sessionId, int userId)
+    {
+        foreach (var party in _parties.Values)
+        {
+            if (party.SessionId != sessionId) continue;
+            lock (party)
+            {
+                if (party.SessionId != sessionId || party.State != LiveParty.InGame) continue;
+                var member = party.Members.FirstOrDefault(m => m.InMatch && m.Socket.User?.Id == userId);
+                if (member == null) continue;
+                member.InMatch = false;
+                party.UpdatedMs = NowMs;
+                Broadcast(party, Frame("partyPlayerUpdated", PlayerRecord(member), LiveJson.Default.ApiPartyPlayer));
+                if (!party.Members.Any(m => m.InMatch)) MatchOverLocked(party);
+                Saved(party);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Every member is out of the match, which may still run with its bots: the party is back in its
+    /// lobby, and those who got ready meanwhile stay ready. The search starts, as always, on the
+    /// ready that makes everybody ready. Caller holds the party's lock.
+    /// </summary>
+    private void MatchOverLocked(LiveParty party)
+    {
+        party.SessionId = null;
+        party.Assigned = null;
+        SetStateLocked(party, LiveParty.Waiting);
     }
 
     internal IEnumerable<LiveParty> Parties(IEnumerable<string> keys)
@@ -295,16 +347,23 @@ public sealed partial class LiveGateway
     {
         party.SessionId = null;
         party.Assigned = null;
-        NobodyReadyLocked(party);
+        MembersLocked(party, inMatch: false);
         SetStateLocked(party, LiveParty.Waiting);
     }
 
-    /// <summary>A ready flag asks for a search: once the party has its match, nobody asks any more. Caller holds the party's lock.</summary>
-    private static void NobodyReadyLocked(LiveParty party)
+    /// <summary>
+    /// Nobody ready, everybody in the match or out of it; the members that change are announced.
+    /// A ready flag asks for a search: once the party has its match, nobody asks any more. Caller
+    /// holds the party's lock.
+    /// </summary>
+    private static void MembersLocked(LiveParty party, bool inMatch)
     {
-        foreach (var m in party.Members.Where(m => m.Ready))
+        foreach (var m in party.Members)
         {
+            bool playing = inMatch && m.Socket.User != null;
+            if (!m.Ready && m.InMatch == playing) continue;
             m.Ready = false;
+            m.InMatch = playing;
             Broadcast(party, Frame("partyPlayerUpdated", PlayerRecord(m), LiveJson.Default.ApiPartyPlayer));
         }
     }
@@ -352,6 +411,7 @@ public sealed partial class LiveGateway
             // The friend code is an address (friend requests are sent to it), so it goes as it is.
             userFriendCode = user?.FriendCode ?? "",
             userAvatar = user?.Avatar ?? "",
+            inMatch = m.InMatch,
         };
     }
 }

@@ -61,7 +61,11 @@ internal sealed class LiveMatchmaking : IDisposable
         if (Sessions is { } sessions)
         {
             var holds = _holds;
-            sessions.PlayerDone = holds.ReleaseUser;
+            sessions.PlayerDone = (session, user) =>
+            {
+                holds.ReleaseUser(session, user);
+                _gateway.SeatDone(session, user);
+            };
             sessions.MatchDone = holds.Release;
         }
         _timer?.Dispose();

@@ -95,6 +95,8 @@ internal sealed class LiveMember(LiveSocket socket)
     public readonly LiveSocket Socket = socket;
     public bool Ready;
     public bool Leader;
+    /// <summary>Sent to the party's match and its result not in yet: it cannot be ready, and the party does not search.</summary>
+    public bool InMatch;
 }
 
 /// <summary>A party: it lives as long as one of its members' sockets. Changed only under its own lock.</summary>

@@ -67,6 +67,12 @@ public class ApiPartyPlayer
     public int level;
     public string? userFriendCode;
     public string? userAvatar;
+    /// <summary>
+    /// Still playing the party's match (its result is not in yet). Written only when true, so a
+    /// record without it reads as not in a match.
+    /// </summary>
+    [System.Text.Json.Serialization.JsonIgnore(Condition = System.Text.Json.Serialization.JsonIgnoreCondition.WhenWritingDefault)]
+    public bool inMatch;
 
     public string GetUserNameCode() => FriendCodeNames.Code(userFriendCode);
 

@@ -17,7 +17,7 @@ public static class PartyLobbyBuilder
     public const string EMPTY_SLOT = "EmptySlot", ADD_FRIEND = "AddFriendBtn", LEADER = "LeaderIdentifier", MYSELF = "MyselfIdentifier", NICKNAME = "Nickname", READY_LABEL = "ReadyStatus";
     public const string FRIEND_LIST = "FriendList", CLAN_LIST = "ClanList", FRIEND_ROW = "FriendRow";
     public const string NOTIFICATION = "PartyNotification", ERROR_BANNER = "PartyError", POPUP = "PartyPopup", POPUP_BODY = "PopupBody";
-    public const string TIP_BANNER = "TipBanner", TIP = "Tip";
+    public const string TIP_BANNER = "TipBanner", TIP = "Tip", MATCH_NOTICE = "MatchNotice";
 
     public static readonly Vector2 SlotSize = new(230f, 330f);
 
@@ -123,6 +123,7 @@ public static class PartyLobbyBuilder
         ready.rectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(0f, 90f), new Vector2(206f, 38f));
         slot.readyLabelRect = ready.rectTransform;
         slot.playerReadyStatusText = ready;
+        slot.readyLabelColor = ready.color;
 
         var add = UILook.Button(user.transform, "Add", ButtonKind.Secondary, new Vector2(150f, 44f), IconKind.Plus);
         add.name = ADD_FRIEND;
@@ -181,6 +182,13 @@ public static class PartyLobbyBuilder
         lobby.readyTextColor = UIPalette.TextDark;
         state.color = UIPalette.Text;
         lobby.notReadyTextColor = UIPalette.Text;
+
+        var notice = UILook.Label(root, PartyManager.MATCH_RUNNING, 28f, true, UISlotPartyEntry.InMatchColor, TextAnchor.MiddleCenter);
+        notice.name = MATCH_NOTICE;
+        notice.horizontalOverflow = HorizontalWrapMode.Wrap;
+        notice.rectTransform.Anchor(new Vector2(0.5f, 0.5f), at + new Vector2(0f, 104f), new Vector2(1560f, 44f));
+        notice.gameObject.SetActive(false);
+        lobby.matchNotice = notice;
 
         lobby.leaveButton = ControlButton(root, LEAVE_BUTTON, "Leave", ButtonKind.Danger, IconKind.ArrowLeft, at + new Vector2(380f, 0f), new Vector2(240f, 84f), lobby.LeaveParty, false);
     }

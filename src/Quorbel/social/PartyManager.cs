@@ -39,6 +39,8 @@ public class PartyManager : Behaviour, Menu.IButtonAction
     public const string NO_FRIENDS = "You don't have friends";
     public const string CLAN_WITHOUT_MEMBERS = "Your clan has no members";
     public const string NO_CLAN = "You are not in a clan";
+    public const string MATCH_RUNNING = "Your party's match is still running. The search starts once everyone is back and ready.";
+    public const string OWN_SEAT_PLAYING = "Your seat in the match still plays. You can get ready once it is eliminated.";
 
     public IPartyMenu? menu;
     public Transform? SquadContainer;
@@ -65,6 +67,8 @@ public class PartyManager : Behaviour, Menu.IButtonAction
     public GameObject? noClanPanel;
     public GameObject? noClanInviteButton;
     public Text? noClanText;
+    /// <summary>Says that the party's match still runs, while a member is back before the others.</summary>
+    public Text? matchNotice;
 
     public ApiParty? partyData;
     public int playersInParty;
@@ -205,6 +209,7 @@ public class PartyManager : Behaviour, Menu.IButtonAction
             // The first slot may have held another member: outside a party it is the player's own.
             ShowOwnInFirstSlot();
             Live?.SetStatus(ONLINE);
+            ShowMatchNotice(null);
             AfterPartyUpdate();
             return;
         }
@@ -218,6 +223,7 @@ public class PartyManager : Behaviour, Menu.IButtonAction
         isInParty = true;
         UpdatePlayerInParty(players);
         HandlePartyState(party);
+        ShowMatchNotice(party);
         if (playersInParty == 1 && !string.IsNullOrEmpty(userFriendCode))
         {
             var only = players[0];
@@ -242,6 +248,26 @@ public class PartyManager : Behaviour, Menu.IButtonAction
         }
         if (services.Time is { } time) time.Delay(Check, LEADER_WAIT_SECONDS);
         else Check();
+    }
+
+    /// <summary>
+    /// A member back from the party's match before the others sees why no search starts: the
+    /// notice, and the rows of those still playing. A seat of its own that still plays takes no ready.
+    /// </summary>
+    private void ShowMatchNotice(ApiParty? party)
+    {
+        var players = party?.players;
+        bool inGame = party?.state == INGAME_STATE_KEY;
+        bool ownPlaying = inGame && (Live?.IsPartyPlayerInMatch() ?? false);
+        bool othersPlaying = inGame && players is { Count: > 1 } && players.Any(p => p.inMatch);
+        if (matchNotice != null)
+        {
+            matchNotice.gameObject.SetActive(ownPlaying || othersPlaying);
+            matchNotice.text = ownPlaying ? OWN_SEAT_PLAYING : MATCH_RUNNING;
+        }
+        // Alone, Play is the ready request.
+        foreach (var control in new[] { setReadyButton, playButton })
+            if (control?.GetComponent<Button>() is { } button) button.interactable = !ownPlaying;
     }
 
     private void AfterPartyUpdate()
@@ -301,6 +327,7 @@ public class PartyManager : Behaviour, Menu.IButtonAction
                 slot.UserAvatar = player.userAvatar ?? "";
                 slot.PartyUserId = player.GetUserNameCode();
                 slot.IsLeader = player.leader;
+                slot.InMatch = players.Count > 1 && player.inMatch;
                 slot.AssignPlayerTeamInfo();
                 if (players.Count > 1) slot.ChangeStatus(player.ready);
                 else slots[0].ChangeStatus(true);
@@ -419,6 +446,7 @@ public class PartyManager : Behaviour, Menu.IButtonAction
         partyData = null;
         live?.SetStatus(ONLINE);
         playersInParty = 0;
+        ShowMatchNotice(null);
     }
 
     private void ShowOwnInFirstSlot()

@@ -19,6 +19,9 @@ public class UISlotPartyEntry : Behaviour
 
     public const string READY_STATUS = "Ready";
     public const string NOT_READY_STATUS = "Not Ready";
+    public const string IN_MATCH_STATUS = "In match";
+    /// <summary>The presence colour of a player in a match.</summary>
+    public static readonly Color InMatchColor = new Color32(234, 99, 38, 255);
     public const string FRIEND_REQUEST_SENT = "Friend request sent.";
     public const string USER_CONTAINER = "UserContainerLobby";
     public const float BUTTON_LOCK_SECONDS = 0.5f;
@@ -51,6 +54,12 @@ public class UISlotPartyEntry : Behaviour
     public string UserAvatar { get; set; } = "";
     public string PartyUserId { get; set; } = "";
     public bool IsReady { get; set; } = true;
+
+    /// <summary>The member still plays the party's match; its label says so in place of its ready state.</summary>
+    public bool InMatch { get; set; }
+
+    /// <summary>The ready label's own colour, as built; the in-match label has the presence colour.</summary>
+    public Color readyLabelColor = UIPalette.TextDim;
 
     /// <summary>The member leads the party, as the party says; outside a party the own slot leads.</summary>
     public bool IsLeader { get; set; }
@@ -140,6 +149,7 @@ public class UISlotPartyEntry : Behaviour
         UserAvatar = "";
         PartyUserId = "";
         IsLeader = false;
+        InMatch = false;
     }
 
     public void ShowInviteContainer()
@@ -185,8 +195,12 @@ public class UISlotPartyEntry : Behaviour
     private void UpdateStatus()
     {
         if (string.IsNullOrEmpty(UserId)) return;
-        if (playerReadyStatusText != null) playerReadyStatusText.text = IsReady ? READY_STATUS : NOT_READY_STATUS;
-        MakeSlotDark(!IsReady);
+        if (playerReadyStatusText != null)
+        {
+            playerReadyStatusText.text = InMatch ? IN_MATCH_STATUS : IsReady ? READY_STATUS : NOT_READY_STATUS;
+            playerReadyStatusText.color = InMatch ? InMatchColor : readyLabelColor;
+        }
+        MakeSlotDark(!IsReady || InMatch);
     }
 
     public void MakeSlotDark(bool dark)

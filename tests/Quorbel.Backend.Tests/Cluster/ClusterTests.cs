@@ -87,15 +87,19 @@ public sealed class ClusterTests
         var registration = await n2.PostAsync("/api/server/register", ("session_id", session), ("secret", secret), ("port", "7777"));
         Assert.Equal(2, registration.GetProperty("expected_players").GetInt32());
         await Assert.ThrowsAsync<InvalidOperationException>(() => n1.PostAsync("/api/server/register", ("session_id", session), ("secret", "wrong"), ("port", "7777")));
+        // A's place, heard by the node that is not the party's home: both members see A out of the match.
+        await n2.PostAsync("/api/server/result", ("session_id", session), ("secret", secret), ("userKey", a.Key), ("rank", "1"), ("totalPlayers", "8"), ("timePlayed", "600"), ("rounds", "20"));
+        foreach (var member in new[] { a, b })
+            await member.Live.NextAsync("partyPlayerUpdated", p => p.GetProperty("id").GetString() == a.Live.Id && !p.TryGetProperty("inMatch", out _));
         foreach (var node in new[] { n1, n2, n1 })
         {
             await node.PostAsync("/api/server/result", ("session_id", session), ("secret", secret), ("userKey", a.Key), ("rank", "1"), ("totalPlayers", "8"), ("timePlayed", "600"), ("rounds", "20"));
             await node.PostAsync("/api/server/result", ("session_id", session), ("secret", secret), ("userKey", b.Key), ("rank", "2"), ("totalPlayers", "8"), ("timePlayed", "600"), ("rounds", "20"));
         }
-        await n1.PostAsync("/api/server/end", ("session_id", session), ("secret", secret));
-        // The end heard on one node sends both members, on their own nodes, back to the lobby.
+        // Both out of the match, whichever node heard their places: both members, on their own nodes, are back in the lobby.
         await a.Live.NextAsync("partyStateUpdated", s => s.GetString() == "waiting");
         await b.Live.NextAsync("partyStateUpdated", s => s.GetString() == "waiting");
+        await n1.PostAsync("/api/server/end", ("session_id", session), ("secret", secret));
 
         Assert.Equal(MatchResults.TrophiesByRank[0], (await n2.UserAsync(a.Key)).GetProperty("trophy_road").GetProperty("trophies").GetInt32());
         Assert.Equal(MatchResults.TrophiesByRank[1], (await n1.UserAsync(b.Key)).GetProperty("trophy_road").GetProperty("trophies").GetInt32());

@@ -157,10 +157,101 @@ public sealed class LiveGatewayTests(BackendFixture fixture)
     /// <summary>Stands in for the process launcher: a server that runs until the test ends.</summary>
     private sealed class HeldServer : Quorbel.Backend.Hosting.IGameServerAllocator
     {
+        public const int Port = 20001;
         public readonly TaskCompletionSource Gone = new(TaskCreationOptions.RunContinuationsAsynchronously);
+        /// <summary>The sessions it was asked for, in order.</summary>
+        public readonly System.Collections.Concurrent.ConcurrentQueue<string> Sessions = new();
 
-        public Task<Quorbel.Backend.Hosting.GameServerLease> StartAsync(Quorbel.Backend.Hosting.GameServerRequest request, CancellationToken cancellation) =>
-            Task.FromResult(new Quorbel.Backend.Hosting.GameServerLease { Host = "127.0.0.1", Port = 20001, Exited = Gone.Task, Stop = () => Gone.TrySetResult() });
+        public Task<Quorbel.Backend.Hosting.GameServerLease> StartAsync(Quorbel.Backend.Hosting.GameServerRequest request, CancellationToken cancellation)
+        {
+            Sessions.Enqueue(request.SessionId);
+            return Task.FromResult(new Quorbel.Backend.Hosting.GameServerLease { Host = "127.0.0.1", Port = Port, Exited = Gone.Task, Stop = () => Gone.TrySetResult() });
+        }
+    }
+
+    /// <summary>A party of two, both ready and sent to the held server's match.</summary>
+    private static async Task<(Player a, Player b, string session)> PartyInItsMatchAsync(BackendClient backend, HeldServer server)
+    {
+        var a = await PlayerAsync(backend);
+        var b = await PlayerAsync(backend);
+        await BefriendAsync(a, b);
+        await a.Live.EmitHandledAsync("createParty");
+        string key = (await a.Live.NextAsync("partyData")).GetProperty("key").GetString()!;
+        await a.Live.EmitHandledAsync("sendPartyInvite", b.Id.ToString());
+        await b.Live.NextAsync("partyInviteReceived");
+        await b.Live.EmitHandledAsync("joinParty", key);
+        await b.Live.NextAsync("partyData");
+        await a.Live.EmitHandledAsync("setReady", true);
+        await b.Live.EmitHandledAsync("setReady", true);
+        await a.Live.NextAsync("partyJoinServer");
+        await a.Live.NextAsync("partyStateUpdated", s => s.GetString() == "ingame");
+        Assert.True(server.Sessions.TryPeek(out string? session));
+        return (a, b, session!);
+    }
+
+    /// <summary>The game server reports a seat's place, as it does at the seat's elimination.</summary>
+    private static async Task ReportPlaceAsync(BackendHost host, string session, string secret, Player who, int rank)
+    {
+        var reply = await new BackendClient(host).PostAsync("/api/server/result", ("session_id", session), ("secret", secret), ("userKey", who.Key),
+            ("rank", rank.ToString()), ("totalPlayers", "8"), ("timePlayed", "300"), ("rounds", "6"), ("kills", "0"));
+        Assert.True(reply.Success, reply.Body);
+    }
+
+    private static bool Member(JsonElement p, Player who, bool ready, bool inMatch) =>
+        p.GetProperty("id").GetString() == who.Live.Id && p.GetProperty("ready").GetBoolean() == ready
+        && (p.TryGetProperty("inMatch", out var playing) && playing.GetBoolean()) == inMatch;
+
+    [Fact]
+    public async Task AMemberOutOfTheMatchGetsReadyAndThePartySearchesOnlyOnceTheLastMemberIsOutAndReady()
+    {
+        var server = new HeldServer();
+        await using var host = await fixture.StartAsync(BackendFixture.Sqlite, o =>
+        {
+            o.Allocator = server;
+            o.MatchWaitLimit = TimeSpan.Zero;
+        });
+        var (a, b, session) = await PartyInItsMatchAsync(new BackendClient(host), server);
+        await using var _a = a;
+        await using var _b = b;
+        string secret = host.Gateway.Sessions.Open(session, HeldServer.Port);
+        foreach (var member in new[] { a, b })
+            await a.Live.NextAsync("partyPlayerUpdated", p => Member(p, member, ready: false, inMatch: true));
+
+        // A is eliminated first and is back in the lobby: it may get ready, B plays on and cannot.
+        await ReportPlaceAsync(host, session, secret, a, 8);
+        await b.Live.NextAsync("partyPlayerUpdated", p => Member(p, a, ready: false, inMatch: false));
+        await a.Live.EmitHandledAsync("setReady", true);
+        await b.Live.NextAsync("partyPlayerUpdated", p => Member(p, a, ready: true, inMatch: false));
+        await a.Live.NextAsync("partyPlayerUpdated", p => Member(p, a, ready: true, inMatch: false));
+        a.Live.TakeAll();
+        await b.Live.EmitHandledAsync("setReady", true);
+        await a.Live.EmitHandledAsync("refresh");
+        await a.Live.NextAsync("clanInvites");
+        var meanwhile = a.Live.TakeAll();
+        Assert.DoesNotContain(meanwhile, e => e.name == "partyPlayerUpdated" && e.payload.GetProperty("ready").GetBoolean() && e.payload.GetProperty("id").GetString() == b.Live.Id);
+        Assert.DoesNotContain(meanwhile, e => e.name == "partyStateUpdated");
+        Assert.Equal(0, host.Gateway.Matchmaking.Waiting);
+        Assert.Single(server.Sessions);
+
+        // B is out too while the match plays on with its bots: the party is back in its lobby, A still ready.
+        await ReportPlaceAsync(host, session, secret, b, 7);
+        await a.Live.NextAsync("partyPlayerUpdated", p => Member(p, b, ready: false, inMatch: false));
+        await a.Live.NextAsync("partyStateUpdated", s => s.GetString() == "waiting");
+        Assert.DoesNotContain(a.Live.TakeAll(), e => e.name == "partyPlayerUpdated" && e.payload.GetProperty("id").GetString() == a.Live.Id);
+        Assert.False(server.Gone.Task.IsCompleted);
+
+        // B gets ready: the party searches and is sent to its next match.
+        await b.Live.EmitHandledAsync("setReady", true);
+        await a.Live.NextAsync("partyStateUpdated", s => s.GetString() == "matchmaking");
+        await a.Live.NextAsync("partyJoinServer");
+        await a.Live.NextAsync("partyStateUpdated", s => s.GetString() == "ingame");
+        Assert.Equal(2, server.Sessions.Count);
+        // The first match's end later changes nothing for the party in its next one.
+        a.Live.TakeAll();
+        host.Gateway.Sessions.End(session, secret);
+        await a.Live.EmitHandledAsync("refresh");
+        await a.Live.NextAsync("clanInvites");
+        Assert.DoesNotContain(a.Live.TakeAll(), e => e.name == "partyStateUpdated");
     }
 
     [Fact]
@@ -195,6 +286,33 @@ public sealed class LiveGatewayTests(BackendFixture fixture)
         Assert.DoesNotContain(a.Live.TakeAll(), e => e.name == "partyPlayerUpdated" && e.payload.GetProperty("ready").GetBoolean());
         server.Gone.TrySetResult();
         await a.Live.NextAsync("partyStateUpdated", s => s.GetString() == "waiting");
+    }
+
+    [Fact]
+    public async Task TheLastMemberInTheMatchLeavingThePartyPutsItBackInItsLobbyWithoutASearch()
+    {
+        var server = new HeldServer();
+        await using var host = await fixture.StartAsync(BackendFixture.Sqlite, o =>
+        {
+            o.Allocator = server;
+            o.MatchWaitLimit = TimeSpan.Zero;
+        });
+        var (a, b, session) = await PartyInItsMatchAsync(new BackendClient(host), server);
+        await using var _a = a;
+        await using var _b = b;
+        await ReportPlaceAsync(host, session, host.Gateway.Sessions.Open(session, HeldServer.Port), a, 8);
+        await a.Live.EmitHandledAsync("setReady", true);
+        await a.Live.NextAsync("partyPlayerUpdated", p => Member(p, a, ready: true, inMatch: false));
+        a.Live.TakeAll();
+
+        await b.Live.EmitHandledAsync("leaveParty");
+        await a.Live.NextAsync("partyPlayerLeft");
+        await a.Live.NextAsync("partyStateUpdated", s => s.GetString() == "waiting");
+        await a.Live.EmitHandledAsync("refresh");
+        await a.Live.NextAsync("clanInvites");
+        Assert.DoesNotContain(a.Live.TakeAll(), e => e.name == "partyStateUpdated");
+        Assert.Equal(0, host.Gateway.Matchmaking.Waiting);
+        Assert.Single(server.Sessions);
     }
 
     [Fact]

@@ -77,6 +77,29 @@ public sealed class PartyLobbyScreenTests
     }
 
     [Fact]
+    public void AloneWithItsSeatStillInTheMatchPlayIsGreyedAndSaysWhyUntilTheSeatIsOut()
+    {
+        using var rig = LoggedIn();
+        // The own member is the one whose connection id the live channel holds (none here).
+        Push("partyData", """{"key":"p","state":"ingame","players":[{"id":"","name":"Me","userFriendCode":"Me#111","leader":true,"inMatch":true}]}""");
+        rig.Host.RunFrames(2);
+        var notice = rig.Lobby.matchNotice!;
+        Assert.True(notice.gameObject.activeInHierarchy);
+        Assert.Equal(PartyManager.OWN_SEAT_PLAYING, notice.text);
+        Assert.False(rig.Lobby.playButton!.GetComponent<Button>()!.interactable);
+        rig.Click(PartyLobbyBuilder.PLAY_BUTTON);
+        Assert.False(rig.Lobby.onMMScreen, "Play searched with the seat still in the match");
+
+        Push("partyPlayerUpdated", """{"id":"","name":"Me","userFriendCode":"Me#111","leader":true}""");
+        Push("partyStateUpdated", "\"waiting\"");
+        rig.Host.RunFrames(2);
+        Assert.False(notice.gameObject.activeInHierarchy);
+        Assert.True(rig.Lobby.playButton.GetComponent<Button>()!.interactable);
+        rig.Click(PartyLobbyBuilder.PLAY_BUTTON);
+        Assert.True(rig.Lobby.onMMScreen, "Play did not search once the seat was out");
+    }
+
+    [Fact]
     public void TheLeaderMarkerStaysWithThePartysLeaderWhateverItsSlot()
     {
         using var rig = LoggedIn();

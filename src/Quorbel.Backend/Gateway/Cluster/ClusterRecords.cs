@@ -61,6 +61,7 @@ internal sealed class PartyMemberRecord
     public MemberContext who = new();
     public bool ready;
     public bool leader;
+    public bool inMatch;
 }
 
 /// <summary>The server a party's match runs on, kept for members that come back.</summary>
@@ -148,8 +149,8 @@ internal sealed class ClusterMessage
 {
     public const string Frame = "frame", UserFrame = "user", ClanFrame = "clan", Event = "event", Bound = "bound", Gone = "gone",
         Friend = "friend", MayJoin = "mayjoin", Taken = "taken", Match = "match", Refused = "refused", Ended = "ended", Tick = "tick",
-        ClanMember = "clanmember", Close = "close";
-    public static readonly string[] Kinds = [Frame, UserFrame, ClanFrame, Event, Bound, Gone, Friend, MayJoin, Taken, Match, Refused, Ended, Tick, ClanMember, Close];
+        ClanMember = "clanmember", Close = "close", SeatDone = "seatdone";
+    public static readonly string[] Kinds = [Frame, UserFrame, ClanFrame, Event, Bound, Gone, Friend, MayJoin, Taken, Match, Refused, Ended, Tick, ClanMember, Close, SeatDone];
 
     public string t = "";
     public string from = "";

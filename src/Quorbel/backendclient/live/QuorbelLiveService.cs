@@ -395,6 +395,9 @@ public partial class QuorbelLiveService(ClientServices services) : Behaviour, ID
 
     public bool IsPartyPlayerReady() => OwnMember()?.ready ?? false;
 
+    /// <summary>The own seat in the party's match still plays: the backend takes no ready from it.</summary>
+    public bool IsPartyPlayerInMatch() => OwnMember()?.inMatch ?? false;
+
     public ApiServer? GetServerData() => serverData;
 
     public List<ApiFriend> GetFriends() => friends;

@@ -4,7 +4,6 @@ using Quorbel.Menu;
 using Quorbel.Social;
 using Quorbel.Tests.Backend;
 using Quorbel.Tests.Rendering;
-using Quorbel.Tests.Tutorial;
 
 namespace Quorbel.Tests.Social;
 
@@ -41,8 +40,8 @@ public sealed class ProfileNameWindowTests(BackendFixture backend) : IClassFixtu
     [InlineData(1280, 720, "MMMMMMMMMMMMMMMM")]
     public void ALongNameFitsAndTheBackgroundIsUsedOnTheProfile(int width, int height, string name)
     {
-        using var c = ClientWindow.InMenuOn(backend.Domain, name);
-        WindowResize.To(c, width, height);
+        using var c = ClientWindow.InMenuOn(backend.Domain, name, drawOnlyPictures: true);
+        c.Resize(width, height);
         c.Frames(20);
 
         // The top bar: the name on one line of its field, clear of the level under it.

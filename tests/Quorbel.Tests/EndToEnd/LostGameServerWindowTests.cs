@@ -129,11 +129,12 @@ public class LostGameServerWindowTests
         // never claims that a connection was lost.
         c.Resize(1280, 720);
         bool toldLost = false;
-        Assert.True(c.FramesWithin(() =>
+        // Nothing answers at once, so the start's own tries and pauses are hurried: how long they take is not what is checked.
+        Assert.True(Quorbel.Tests.Match.GameClock.OnServerTimeScale(() => c.FramesWithin(() =>
         {
             toldLost |= Shown(global::Quorbel.App.Quorbel.LIVE_SERVICE_ERROR_NAME);
             return Shown(MainMenuScene.FATAL_ERROR);
-        }, 120), "the start never gave up");
+        }, 120)), "the start never gave up");
         Assert.False(toldLost, "a connection never made was called lost");
         var fatal = FindObject(MainMenuScene.FATAL_ERROR)!;
         Assert.Contains("http://127.0.0.1:" + port, string.Join("|", fatal.GetComponentsInChildren<Text>().Select(t => t.text)));

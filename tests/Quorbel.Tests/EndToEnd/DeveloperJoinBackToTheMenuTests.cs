@@ -45,7 +45,8 @@ public class DeveloperJoinBackToTheMenuTests
         string Output() { lock (output) return output.ToString(); }
         try
         {
-            using var c = new ClientWindow { WallClock = true };
+            // Nobody looks at the match: no frame is drawn, and a frame drawn on a loaded machine is a slow one.
+            using var c = new ClientWindow(drawOnlyPictures: true) { WallClock = true };
             int started = 0;
             EventManager.EventDelegate<StartGameEvent> onStart = _ => started++;
             TestRoot.Services.Events!.AddListener(onStart);
@@ -57,8 +58,6 @@ public class DeveloperJoinBackToTheMenuTests
             Assert.True(c.FramesWithin(() => ChessRunner.Instance is { } r && r && r.currentState >= ChessGameState.Preparing, 120),
                 "the client never followed the match:\n" + string.Join("\n", c.World.Log.TakeLast(30)));
             int startsBeforeMatch = started;
-            // From here the window draws only now and then: nobody looks at the match, and a frame drawn on a loaded machine is a slow one.
-            c.DrawEvery = 60;
 
             // The seat is left to its fate: the server plays the match out and closes.
             var watch = Stopwatch.StartNew();

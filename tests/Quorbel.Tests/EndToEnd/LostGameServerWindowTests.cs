@@ -35,7 +35,7 @@ public class LostGameServerWindowTests
             shell.session = new BackendShellSession(TestRoot.Services);
             shell.live = new BackendLiveChannel(TestRoot.Services);
             Assert.True(BackendClientSetup.ConfigureClient("http", "127.0.0.1:" + port, TestRoot.Services));
-        })
+        }, drawOnlyPictures: true)
         { WallClock = true };
         ClientBackend StartBackend()
         {
@@ -95,14 +95,6 @@ public class LostGameServerWindowTests
 
     private static string Log(ClientWindow c) => string.Join("\n", c.World.Log.TakeLast(30));
 
-    private static void Resize(ClientWindow c, int width, int height)
-    {
-        Raylib_cs.Raylib.SetWindowSize(width, height);
-        for (int i = 0; i < 100 && Screen.width != width; i++) c.Frames(1);
-        c.Frames(5);
-        Assert.Equal((width, height), (Screen.width, Screen.height));
-    }
-
     private static void Key(ClientWindow c, KeyCode key)
     {
         Input.FeedKey(key, true);
@@ -135,23 +127,24 @@ public class LostGameServerWindowTests
 
         // Nothing answers at the address: the start says which address, offers another try, and
         // never claims that a connection was lost.
-        Resize(c, 1280, 720);
+        c.Resize(1280, 720);
         bool toldLost = false;
-        Assert.True(c.FramesWithin(() =>
+        // Nothing answers at once, so the start's own tries and pauses are hurried: how long they take is not what is checked.
+        Assert.True(Quorbel.Tests.Match.GameClock.OnServerTimeScale(() => c.FramesWithin(() =>
         {
             toldLost |= Shown(global::Quorbel.App.Quorbel.LIVE_SERVICE_ERROR_NAME);
             return Shown(MainMenuScene.FATAL_ERROR);
-        }, 120), "the start never gave up");
+        }, 120)), "the start never gave up");
         Assert.False(toldLost, "a connection never made was called lost");
         var fatal = FindObject(MainMenuScene.FATAL_ERROR)!;
         Assert.Contains("http://127.0.0.1:" + port, string.Join("|", fatal.GetComponentsInChildren<Text>().Select(t => t.text)));
         Assert.True(Shown(MainMenuScene.RETRY_BUTTON), "the failure offers no other try");
         c.Screenshot("wrong-address-1280x720.png");
-        Resize(c, 1920, 1080);
+        c.Resize(1920, 1080);
         c.Screenshot("wrong-address-1920x1080.png");
         var backend = startBackend();
         Click(c, MainMenuScene.RETRY_BUTTON);
-        Resize(c, 1280, 720);
+        c.Resize(1280, 720);
 
         // In the match, Esc opens the settings and closes them again.
         IntoAMatch(c);
@@ -171,7 +164,7 @@ public class LostGameServerWindowTests
         Assert.True(watch.Elapsed < TimeSpan.FromSeconds(30), "the way back to the menu took " + watch.Elapsed);
         c.Screenshot("lost-server-menu-1280x720.png");
 
-        Resize(c, 1920, 1080);
+        c.Resize(1920, 1080);
         File.Delete(pids);
         IntoAMatch(c);
         int serverPort = c.Services.Live!.GetServerData()!.port;

@@ -25,11 +25,12 @@ public class RoundStartWindowTests
         var bar = hud.Find<RectTransform>("Background");
         var faults = new List<string>();
         // Every frame of the slide in and out: the notice is never partly behind the bar (which is see-through in the battle).
+        // Each is laid out and measured; only the pictures are drawn.
         void Watch(string phase, int frames)
         {
             for (int i = 0; i < frames; i++)
             {
-                Frames(hud, window, 1);
+                hud.Step(1);
                 if (!status.infoPanel!.activeInHierarchy) continue;
                 Canvas.ForceUpdateCanvases();
                 var pill = ((RectTransform)status.infoPanelContainer!.transform).GetScreenRect();

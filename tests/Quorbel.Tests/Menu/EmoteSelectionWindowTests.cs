@@ -8,6 +8,7 @@ using Quorbel.Presentation;
 using Quorbel.Tests.App;
 using Quorbel.Tests.Backend;
 using Quorbel.Tests.Rendering;
+using Quorbel.Tests.Tutorial;
 using Quorbel.UnitView;
 
 namespace Quorbel.Tests.Menu;
@@ -16,19 +17,6 @@ namespace Quorbel.Tests.Menu;
 public sealed class EmoteSelectionWindowTests(BackendFixture backend) : IClassFixture<BackendFixture>
 {
     private static RectTransform Rect(string name) => (RectTransform)ClientWindow.Find<Transform>(name);
-
-    private static void Resize(ClientWindow c, int width, int height)
-    {
-        // The window takes in its new size as a frame is shown: each is drawn.
-        int every = c.DrawEvery;
-        c.DrawEvery = 1;
-        Raylib_cs.Raylib.SetWindowSize(width, height);
-        for (int i = 0; i < 100 && Screen.width != width; i++) c.Frames(1);
-        c.Frames(10);
-        c.DrawEvery = every;
-        Canvas.ForceUpdateCanvases();
-        Assert.Equal((width, height), (Screen.width, Screen.height));
-    }
 
     /// <summary>Seconds of a preparation that opening the wheel and sending an emote take at most, with room to spare.</summary>
     private const float ActSeconds = 8;
@@ -83,7 +71,7 @@ public sealed class EmoteSelectionWindowTests(BackendFixture backend) : IClassFi
         // An unmarked gold picture leaves only its blended edge.
         Assert.True(Frame(pic, manager.emotesItems[chosen]) * 4 < Frame(pic, manager.emotesItems[other]), "the replaced emote stays marked");
         Assert.True(pic.DistinctColoursIn(((RectTransform)manager.emotesItems[other].transform).GetScreenRect()) > 30, "the emote has no picture");
-        Resize(c, 1920, 1080);
+        WindowResize.To(c, 1920, 1080);
         c.Frames(10);
         var big = new Picture(c.Screenshot("emotes-1920.png"));
         Assert.True(Frame(big, manager.emotesItems[other]) > 400, "the equipped emote is not marked at 1920");

@@ -6,7 +6,6 @@ using Quorbel.Menu;
 using Quorbel.Presentation;
 using Quorbel.Tests.Backend;
 using Quorbel.Tests.Rendering;
-using Quorbel.Tests.Tutorial;
 
 namespace Quorbel.Tests.Menu;
 
@@ -32,15 +31,14 @@ public class LiveServiceNoticeWindowTests
                 shell.session = new BackendShellSession(TestRoot.Services);
                 shell.live = new BackendLiveChannel(TestRoot.Services);
                 Assert.True(BackendClientSetup.ConfigureClient("http", backend.Address.Authority, TestRoot.Services));
-            })
-            { WallClock = true, DrawEvery = 30 };
+            }, drawOnlyPictures: true)
+            { WallClock = true };
             Assert.True(c.FramesWithin(() => SceneManager.GetActiveScene().name == LoadScenesManager.MAIN_MENU, 60), "the menu never loaded");
             Assert.True(c.FramesWithin(() => !ClientWindow.Find<ToolLoading>(MainMenuScene.LOADING_SCREEN).gameObject.activeInHierarchy, 120), "the loading screen never went away");
             Assert.True(c.FramesWithin(() => c.Services.User!.IsLoggedIn() && c.Services.Live!.IsConnected(), 60), "not logged in and connected");
             c.WallClock = false;
             c.Frames(30);
             c.ChooseNameIfAsked("Offline");
-            c.DrawEvery = 1;
             // The rank screen asks for its rows while the backend is still there.
             c.Click((RectTransform)ClientWindow.Find<Transform>(MenuFrameNames.TabName(ScreenSelector.RANK_SCREEN_ID)));
             c.WallClock = true;
@@ -52,7 +50,7 @@ public class LiveServiceNoticeWindowTests
             var hidden = new List<string>();
             foreach (var (w, h) in new[] { (1280, 720), (1920, 1080) })
             {
-                WindowResize.To(c, w, h);
+                c.Resize(w, h);
                 foreach (int id in Visited)
                 {
                     if (id == ScreenSelector.TROPHY_ROAD_SCREEN_ID) c.Click((RectTransform)ClientWindow.Find<Transform>(MenuFrameNames.TabName(ScreenSelector.HOME_SCREEN_ID)));

@@ -4,7 +4,6 @@ using Quorbel.Menu;
 using Quorbel.Menu.Progression;
 using Quorbel.Tests.Backend;
 using Quorbel.Tests.Rendering;
-using Quorbel.Tests.Tutorial;
 
 namespace Quorbel.Tests.Progression;
 
@@ -17,17 +16,16 @@ public sealed class ArenaHeroesPopupWindowTests(BackendFixture backend) : IClass
     [Fact]
     public void TheArenasHeroesStayInsideTheirWindowAndTheLastIsReachedByTheWheel()
     {
-        using var c = ClientWindow.InMenuOn(backend.Domain, "Heroes", 4);
+        using var c = ClientWindow.InMenuOn(backend.Domain, "Heroes", drawOnlyPictures: true);
         var road = ClientWindow.Find<TrophyRoadController>("TrophyRoadController");
         Assert.True(c.FramesWithin(() => road.isRenderReady, 120), "the trophy road was not built");
         var popup = road.cardsPopup!;
         c.Click((RectTransform)ClientWindow.Find<Transform>(MenuFrameNames.TabName(ScreenSelector.TROPHY_ROAD_SCREEN_ID)));
         var selector = ClientWindow.Find<ScreenSelector>(MenuFrameNames.FRAME);
         Assert.True(c.FramesUntil(() => selector.GetCurrentScreen() == ScreenSelector.TROPHY_ROAD_SCREEN_ID, 300), "the trophy road did not open");
-        c.DrawEvery = 1;
         foreach (var (w, h) in new[] { (1280, 720), (1920, 1080) })
         {
-            WindowResize.To(c, w, h);
+            c.Resize(w, h);
             c.Frames(30);
             var arena = road.rewardsEntries.OfType<TrophyRoadRewardArena>().First();
             c.Click(arena.RewardRect ?? (RectTransform)arena.transform);

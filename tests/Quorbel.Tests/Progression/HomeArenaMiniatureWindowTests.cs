@@ -12,20 +12,13 @@ namespace Quorbel.Tests.Progression;
 /// <summary>The home arena's miniature in the real window: its glow under the pointer and while a milestone waits.</summary>
 public sealed class HomeArenaMiniatureWindowTests
 {
-    private static void Resize(ClientWindow c, int width, int height)
-    {
-        Raylib_cs.Raylib.SetWindowSize(width, height);
-        for (int i = 0; i < 100 && Screen.width != width; i++) c.Frames(1);
-        c.Frames(10);
-    }
-
     private static int Near(Picture pic, Rect r, Color target, int tolerance) =>
         pic.CountNear((int)r.x, (int)r.y, (int)r.width, (int)r.height, target, tolerance);
 
     [Fact]
     public void TheMiniatureGlowsUnderThePointerAndStaysGoldWhileAMilestoneWaits()
     {
-        using var c = new ClientWindow();
+        using var c = new ClientWindow(drawOnlyPictures: true);
         Assert.True(c.FramesUntil(() => SceneManager.GetActiveScene().name == LoadScenesManager.MAIN_MENU, 600), "the menu never loaded");
         Assert.True(c.FramesUntil(() => !ClientWindow.Find<ToolLoading>(MainMenuScene.LOADING_SCREEN).gameObject.activeInHierarchy, 900), "the loading screen stayed");
         var arena = ClientWindow.Find<ArenaInfo>(ArenaPanelBuilder.PANEL);
@@ -36,7 +29,7 @@ public sealed class HomeArenaMiniatureWindowTests
 
         foreach (var (w, h) in new[] { (1280, 720), (1920, 1080) })
         {
-            Resize(c, w, h);
+            c.Resize(w, h);
             var disc = ((RectTransform)mini.transform).GetScreenRect();
             // The rim's band just outside the disc, where only the glow draws.
             var rim = glow.rectTransform.GetScreenRect();

@@ -65,7 +65,8 @@ internal sealed class ClientWindow : IDisposable
     /// too fast for a count of them to bound an answer from another process, and a loaded
     /// machine's wall clock cannot bound the game's own delays, so in this mode a wait fails only
     /// once it has run both its own bound and the other kind's: <see cref="WaitFloorSeconds"/> of
-    /// the wall clock for a wait on frames, <see cref="WaitFloorFrames"/> for one on the clock.
+    /// the wall clock for a wait on frames, <see cref="WaitFloorFrames"/> for one on the clock
+    /// unless the game runs on the <see cref="WallClock"/>.
     /// </summary>
     public bool DrawOnlyPictures { get; set; }
 
@@ -98,7 +99,11 @@ internal sealed class ClientWindow : IDisposable
                 // The game times other processes on its own clock: while the load gate waits on the
                 // backend its frames keep to the wall's, so that its time-outs mean what they mean,
                 // and while the test waits on another process they run at most a few times as fast.
-                double least = TestRoot.Services.Shell is { isLoadingComponents: true } ? dt
+                // On the wall clock the game's time is the wall's already: a frame lasts a drawn
+                // one's least time, neither a spin of a core nor the last frame's length again,
+                // which a slow frame would stretch for good past the engine's longest step.
+                double least = WallClock ? FrameDt
+                    : TestRoot.Services.Shell is { isLoadingComponents: true } ? dt
                     : _onAnotherProcess ? dt / AheadOfTheClock : 0;
                 var spent = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalSeconds;
                 if (spent < least) Thread.Sleep(TimeSpan.FromSeconds(least - spent));
@@ -130,7 +135,8 @@ internal sealed class ClientWindow : IDisposable
         _onAnotherProcess = true;
         try
         {
-            for (int i = 0; watch.Elapsed.TotalSeconds < seconds || (DrawOnlyPictures && i < WaitFloorFrames); i++)
+            // On the wall clock the game's own delays keep to the wall's, so the bound is the wall's alone.
+            for (int i = 0; watch.Elapsed.TotalSeconds < seconds || (DrawOnlyPictures && !WallClock && i < WaitFloorFrames); i++)
             {
                 if (condition()) return true;
                 Frames(1);

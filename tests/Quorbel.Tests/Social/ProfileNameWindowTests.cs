@@ -35,22 +35,13 @@ public sealed class ProfileNameWindowTests(BackendFixture backend) : IClassFixtu
         Assert.True(layout.coveredHeight <= field.height + 0.5f, $"{t.name} '{t.text}' is {layout.coveredHeight:F0} tall in a field of {field.height:F0}");
     }
 
-    private static void Resize(ClientWindow c, int width, int height)
-    {
-        Raylib_cs.Raylib.SetWindowSize(width, height);
-        for (int i = 0; i < 100 && Screen.width != width; i++) c.Frames(1);
-        c.Frames(10);
-        Canvas.ForceUpdateCanvases();
-        Assert.Equal((width, height), (Screen.width, Screen.height));
-    }
-
     [Theory]
     [InlineData(1920, 1080, "WWWWWWWWWWWWWWWW")]
     [InlineData(1280, 720, "MMMMMMMMMMMMMMMM")]
     public void ALongNameFitsAndTheBackgroundIsUsedOnTheProfile(int width, int height, string name)
     {
-        using var c = ClientWindow.InMenuOn(backend.Domain, name);
-        Resize(c, width, height);
+        using var c = ClientWindow.InMenuOn(backend.Domain, name, drawOnlyPictures: true);
+        c.Resize(width, height);
         c.Frames(20);
 
         // The top bar: the name on one line of its field, clear of the level under it.

@@ -18,7 +18,8 @@ internal static class WindowResize
         try
         {
             Raylib_cs.Raylib.SetWindowSize(width, height);
-            for (int i = 0; i < 100 && (Screen.width != width || Screen.height != height); i++) c.Frames(1);
+            // The display is another process: its answer is waited for on the wall clock.
+            c.FramesWithin(() => Screen.width == width && Screen.height == height, 30);
         }
         finally
         {

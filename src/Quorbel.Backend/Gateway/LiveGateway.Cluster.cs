@@ -250,7 +250,7 @@ public sealed partial class LiveGateway
     /// Where a party event of a socket runs: here (true), or on the party's home, to which it is
     /// sent (false). A party whose home stopped is taken over here first.
     /// </summary>
-    private bool RouteParty(LiveSocket s, string name, object[] values)
+    private async ValueTask<bool> RoutePartyAsync(LiveSocket s, string name, object[] values)
     {
         var cluster = _cluster!;
         if (s.Party != null || s.User == null) return true;
@@ -260,7 +260,7 @@ public sealed partial class LiveGateway
         {
             if (name == "joinParty") key = (string)values[0];
             // A member that lost its socket asks for its party again: it may still have a place in one.
-            else if (name == "createParty") key = cluster.UserParty(s.User.Id);
+            else if (name == "createParty") key = await cluster.UserPartyAsync(s.User.Id);
             if (key == null || !Keys.IsWellFormed(key) || _parties.ContainsKey(key)) return true;
             if (name == "createParty" && !HasWaitingPlace(cluster, key, s.User.Id)) return true;
         }

@@ -170,6 +170,21 @@ internal sealed class LiveCluster : IDisposable
         }
     }
 
+    /// <summary>The same for a command the caller awaits.</summary>
+    internal async Task<T> GuardAsync<T>(string key, Func<Task<T>> command)
+    {
+        try
+        {
+            return await command();
+        }
+        catch (RedisServerException e) when (e.Message.Contains("WRONGTYPE", StringComparison.Ordinal))
+        {
+            _refuse($"Cluster: key {key} held the wrong type of value; removed");
+            await _db.KeyDeleteAsync(key);
+            return await command();
+        }
+    }
+
     internal void Guard(string key, Action command) => Guard(key, () =>
     {
         command();
@@ -305,10 +320,10 @@ internal sealed class LiveCluster : IDisposable
     private static readonly TimeSpan ClaimLife = TimeSpan.FromSeconds(1);
 
     /// <summary>Makes the party the user's one party in the cluster; false when the user is a member of another.</summary>
-    public bool ClaimUserParty(int userId, string key)
+    public Task<bool> ClaimUserPartyAsync(int userId, string key)
     {
         string name = _p + "userparty:" + userId, claim = _p + "userclaim:" + userId;
-        return Guard(name, () => Guard(claim, () => (int)_db.ScriptEvaluate(UserPartyScript, [name, claim],
+        return GuardAsync(name, () => GuardAsync(claim, async () => (int)await _db.ScriptEvaluateAsync(UserPartyScript, [name, claim],
             [key, _p + "party:", (long)RecordLife.TotalMilliseconds, userId, (long)ClaimLife.TotalMilliseconds]) == 1));
     }
 
@@ -320,10 +335,10 @@ internal sealed class LiveCluster : IDisposable
         _db.ScriptEvaluate(ClearIfScript, new { key = (RedisKey)(_p + "userclaim:" + userId), value = key }, CommandFlags.FireAndForget);
     }
 
-    public string? UserParty(int userId)
+    public async Task<string?> UserPartyAsync(int userId)
     {
         string name = _p + "userparty:" + userId;
-        string? key = Guard(name, () => _db.StringGet(name));
+        string? key = await GuardAsync(name, async () => (string?)await _db.StringGetAsync(name));
         if (key == null || Rules.Keys.IsWellFormed(key)) return key;
         _refuse("Cluster: a bad party of a user from Redis refused");
         _db.KeyDelete(name, CommandFlags.FireAndForget);

@@ -417,7 +417,8 @@ public sealed partial class LiveGateway
                         Refuse($"Cluster: party {party.Key[..6]}… has another home now; not written again");
                         continue;
                     }
-                    party.SavedMembers = 0;
+                    party.HomeWrittenMs = LiveParty.Never;
+                    foreach (var m in party.Members) m.UserPartyWrittenMs = LiveParty.Never;
                     Saved(party);
                     Matchmaking.QueueAgain(cluster, party);
                 }
@@ -475,7 +476,12 @@ public sealed partial class LiveGateway
             cluster.DeleteParty(party.Key);
             return;
         }
-        cluster.SetHome(party.Key);
+        long now = NowMs;
+        if (now - party.HomeWrittenMs >= RewriteMs)
+        {
+            cluster.SetHome(party.Key);
+            party.HomeWrittenMs = now;
+        }
         cluster.SaveParty(new PartyRecord
         {
             key = party.Key,
@@ -492,13 +498,18 @@ public sealed partial class LiveGateway
             members = party.Members.Where(m => m.Socket.User != null)
                 .Select(m => new PartyMemberRecord { who = ContextOf(m.Socket), ready = m.Ready, leader = m.Leader }).ToList(),
         });
-        // Who is in which party changes only when members come and go.
-        int members = HashCode.Combine(party.Members.Count, party.Members.Aggregate(0, (h, m) => h ^ (m.Socket.User?.Id ?? 0)));
-        if (members == party.SavedMembers) return;
-        party.SavedMembers = members;
+        // Who is in which party changes only when members come: each is written once (its claim
+        // may have written it already), and again before its record would expire.
         foreach (var m in party.Members)
-            if (m.Socket.User is { } user) cluster.SetUserParty(user.Id, party.Key);
+            if (m.Socket.User is { } user && now - m.UserPartyWrittenMs >= RewriteMs)
+            {
+                cluster.SetUserParty(user.Id, party.Key);
+                m.UserPartyWrittenMs = now;
+            }
     }
+
+    /// <summary>Well within the life of a record in Redis: what the records say goes again once that long has passed.</summary>
+    private static readonly long RewriteMs = (long)TimeSpan.FromHours(1).TotalMilliseconds;
 
     /// <summary>A socket leaves a party another node is home to. Caller holds the socket's user's lock.</summary>
     private void LeaveRemote(LiveSocket s, bool keepWayBack)

@@ -43,7 +43,8 @@ public sealed partial class LiveGateway
             };
             lock (party)
             {
-                party.Members.Add(new LiveMember(s) { Leader = true });
+                // The claim wrote the user's party already.
+                party.Members.Add(new LiveMember(s) { Leader = true, UserPartyWrittenMs = _cluster != null ? NowMs : LiveParty.Never });
                 _parties[party.Key] = party;
                 s.Party = party;
                 s.Connection.Send(PartyFrame(party));
@@ -96,7 +97,7 @@ public sealed partial class LiveGateway
                 {
                     if (_parties.ContainsKey(party.Key) && CanJoin(s, party, userId, refuse: false))
                     {
-                        var member = new LiveMember(s);
+                        var member = new LiveMember(s) { UserPartyWrittenMs = _cluster != null ? NowMs : LiveParty.Never };
                         Broadcast(party, Frame("partyPlayerJoined", PlayerRecord(member), LiveJson.Default.ApiPartyPlayer));
                         party.Members.Add(member);
                         party.MayJoin.Remove(userId);

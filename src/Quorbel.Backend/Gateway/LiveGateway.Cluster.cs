@@ -25,6 +25,8 @@ public sealed partial class LiveGateway
     private readonly ConcurrentDictionary<string, LiveSocket> _proxies = new(StringComparer.Ordinal);
     private readonly Channel<ClusterMessage> _inbox = Channel.CreateUnbounded<ClusterMessage>(new UnboundedChannelOptions { SingleReader = true });
     private Timer? _clusterSweep;
+    /// <summary>The last forwarded event of each socket of another node still running, by socket id.</summary>
+    private readonly Dictionary<string, Task> _forwarding = new(StringComparer.Ordinal);
     private volatile bool _stopping;
 
     internal LiveCluster? Cluster => _cluster;
@@ -75,15 +77,19 @@ public sealed partial class LiveGateway
                 if (m.f != null && m.from != _cluster!.NodeId) SendToLocalClan(m.user, Convert.FromBase64String(m.f), m.other);
                 break;
             case ClusterMessage.Event:
-                await OnForwardedEventAsync(m);
+                if (m.ctx != null) InOrderOf(m.ctx.sock, m, () => OnForwardedEventAsync(m));
                 break;
             case ClusterMessage.Bound:
                 if (m.sock != null && _sockets.TryGetValue(m.sock, out var bound))
                     bound.RemoteParty = m.key != null && Keys.IsWellFormed(m.key) ? m.key : null;
                 break;
             case ClusterMessage.Gone:
-                if (m.sock != null && _proxies.TryRemove(m.sock, out var gone))
-                    WithUser(gone, _ => LeavePartyLocked(gone, keepWayBack: !m.flag));
+                if (m.sock is { } goneId)
+                    InOrderOf(goneId, m, () =>
+                    {
+                        if (_proxies.TryRemove(goneId, out var gone)) WithUser(gone, _ => LeavePartyLocked(gone, keepWayBack: !m.flag));
+                        return Task.CompletedTask;
+                    });
                 break;
             case ClusterMessage.Friend:
                 ChangeLocalFriends(m.user, ids => m.flag ? ids.Add(m.other) : ids.Remove(m.other));
@@ -128,6 +134,38 @@ public sealed partial class LiveGateway
                         if (!member.Gone) MoveToClan(member, clanId);
                 }
                 break;
+        }
+    }
+
+    /// <summary>
+    /// Runs a forwarded event of another node's socket after that socket's earlier ones, off the
+    /// inbox: an event that waits on Redis holds up neither the frames behind it nor other sockets' events.
+    /// </summary>
+    private void InOrderOf(string socketId, ClusterMessage m, Func<Task> work)
+    {
+        lock (_forwarding)
+        {
+            var earlier = _forwarding.GetValueOrDefault(socketId) ?? Task.CompletedTask;
+            var next = AfterAsync(earlier, m, work);
+            _forwarding[socketId] = next;
+            _ = next.ContinueWith(_ =>
+            {
+                lock (_forwarding)
+                    if (_forwarding.GetValueOrDefault(socketId) == next) _forwarding.Remove(socketId);
+            }, TaskScheduler.Default);
+        }
+    }
+
+    private async Task AfterAsync(Task earlier, ClusterMessage m, Func<Task> work)
+    {
+        await earlier;
+        try
+        {
+            await work();
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Refuse($"Cluster: a {m.t} message from node {m.from} failed: {e.GetType().Name}: {e.Message}");
         }
     }
 

@@ -564,13 +564,27 @@ public sealed partial class LiveGateway
     private void SendToRemoteUser(int userId, byte[] frame)
     {
         if (_cluster is not { } cluster) return;
+        SendToNodes(cluster, userId, cluster.UserNodes(userId), frame, null);
+    }
+
+    /// <summary>The users' sockets on other nodes, looked up in one round trip; the frame is encoded once for all.</summary>
+    private void SendToRemoteUsers(IReadOnlyCollection<int> userIds, byte[] frame)
+    {
+        if (_cluster is not { } cluster || userIds.Count == 0) return;
+        string? encoded = null;
+        foreach (var (user, nodes) in cluster.UserNodes(userIds)) encoded = SendToNodes(cluster, user, nodes, frame, encoded);
+    }
+
+    private static string? SendToNodes(LiveCluster cluster, int userId, List<(string node, string status)> nodes, byte[] frame, string? encoded)
+    {
         ClusterMessage? message = null;
-        foreach (var (node, _) in cluster.UserNodes(userId))
+        foreach (var (node, _) in nodes)
         {
             if (node == cluster.NodeId) continue;
-            message ??= new ClusterMessage { t = ClusterMessage.UserFrame, user = userId, f = Convert.ToBase64String(frame) };
+            message ??= new ClusterMessage { t = ClusterMessage.UserFrame, user = userId, f = encoded ??= Convert.ToBase64String(frame) };
             cluster.Send(node, message);
         }
+        return encoded;
     }
 
     /// <summary>Whether the user has a socket on any node.</summary>

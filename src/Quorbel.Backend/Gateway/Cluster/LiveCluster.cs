@@ -234,16 +234,43 @@ internal sealed class LiveCluster : IDisposable
     /// <summary>The live nodes that hold sockets of the user, with its status on each.</summary>
     public List<(string node, string status)> UserNodes(int userId)
     {
-        var list = new List<(string, string)>();
         string key = _p + "user:" + userId;
-        foreach (var e in Guard(key, () => _db.HashGetAll(key)))
+        return Presence(userId, Guard(key, () => _db.HashGetAll(key)));
+    }
+
+    /// <summary>The same for several users, asked of Redis in one round trip.</summary>
+    public IEnumerable<(int user, List<(string node, string status)> nodes)> UserNodes(IReadOnlyCollection<int> userIds)
+    {
+        var batch = _db.CreateBatch();
+        var reads = userIds.Select(id => (id, read: batch.HashGetAllAsync(_p + "user:" + id))).ToList();
+        batch.Execute();
+        foreach (var (id, read) in reads)
+        {
+            HashEntry[]? entries;
+            try
+            {
+                entries = read.GetAwaiter().GetResult();
+            }
+            catch (RedisServerException e) when (e.Message.Contains("WRONGTYPE", StringComparison.Ordinal))
+            {
+                entries = null;
+            }
+            // A key of the wrong type is removed by the one user's read.
+            yield return (id, entries == null ? UserNodes(id) : Presence(id, entries));
+        }
+    }
+
+    private List<(string node, string status)> Presence(int userId, HashEntry[] entries)
+    {
+        var list = new List<(string, string)>();
+        foreach (var e in entries)
         {
             string? node = e.Name, status = e.Value;
             if (node == null || status == null || !IsAlive(node)) continue;
             if (status is not (LiveGateway.Online or LiveGateway.InParty or LiveGateway.InGame))
             {
                 _refuse($"Cluster: a bad presence of user {userId} from Redis refused");
-                _db.HashDelete(key, e.Name, CommandFlags.FireAndForget);
+                _db.HashDelete(_p + "user:" + userId, e.Name, CommandFlags.FireAndForget);
                 continue;
             }
             list.Add((node, status));

@@ -129,6 +129,8 @@ public static class ScaleOutBench
             await live[i].EmitAsync("login", users[i].key);
             await live[i].WaitAsync("loggedIn");
         });
+        // Half the joins cross to the other node, where the party's home is: each is timed to its partyData.
+        var joins = new ConcurrentBag<double>();
         await Parallel.ForEachAsync(Enumerable.Range(0, parties), new ParallelOptions { MaxDegreeOfParallelism = 32 }, async (p, _) =>
         {
             var leader = live[p * 8];
@@ -138,10 +140,14 @@ public static class ScaleOutBench
             {
                 await leader.EmitAsync("sendPartyInvite", users[p * 8 + m].id.ToString(CultureInfo.InvariantCulture));
                 await live[p * 8 + m].WaitAsync("partyInviteReceived");
+                long sent = Stopwatch.GetTimestamp();
                 await live[p * 8 + m].EmitAsync("joinParty", key);
                 await live[p * 8 + m].WaitAsync("partyData");
+                joins.Add(Stopwatch.GetElapsedTime(sent).TotalMilliseconds);
             }
         });
+        var joined = joins.Order().ToList();
+        output.WriteLine($"joinParty -> partyData, {joined.Count} joins by 32 at once, half across nodes (ms): p50 {P(joined, 0.5):0.00}  p99 {P(joined, 0.99):0.00}  max {joined[^1]:0.00}");
         foreach (var s in live) s.Clear();
 
         var latencies = new ConcurrentBag<double>();

@@ -25,6 +25,8 @@ public sealed partial class LiveGateway
     private readonly ConcurrentDictionary<string, LiveSocket> _proxies = new(StringComparer.Ordinal);
     private readonly Channel<ClusterMessage> _inbox = Channel.CreateUnbounded<ClusterMessage>(new UnboundedChannelOptions { SingleReader = true });
     private Timer? _clusterSweep;
+    /// <summary>The last forwarded event of each socket of another node still running, by socket id.</summary>
+    private readonly Dictionary<string, Task> _forwarding = new(StringComparer.Ordinal);
     private volatile bool _stopping;
 
     internal LiveCluster? Cluster => _cluster;
@@ -75,15 +77,19 @@ public sealed partial class LiveGateway
                 if (m.f != null && m.from != _cluster!.NodeId) SendToLocalClan(m.user, Convert.FromBase64String(m.f), m.other);
                 break;
             case ClusterMessage.Event:
-                await OnForwardedEventAsync(m);
+                if (m.ctx != null) InOrderOf(m.ctx.sock, m, () => OnForwardedEventAsync(m));
                 break;
             case ClusterMessage.Bound:
                 if (m.sock != null && _sockets.TryGetValue(m.sock, out var bound))
                     bound.RemoteParty = m.key != null && Keys.IsWellFormed(m.key) ? m.key : null;
                 break;
             case ClusterMessage.Gone:
-                if (m.sock != null && _proxies.TryRemove(m.sock, out var gone))
-                    WithUser(gone, _ => LeavePartyLocked(gone, keepWayBack: !m.flag));
+                if (m.sock is { } goneId)
+                    InOrderOf(goneId, m, () =>
+                    {
+                        if (_proxies.TryRemove(goneId, out var gone)) WithUser(gone, _ => LeavePartyLocked(gone, keepWayBack: !m.flag));
+                        return Task.CompletedTask;
+                    });
                 break;
             case ClusterMessage.Friend:
                 ChangeLocalFriends(m.user, ids => m.flag ? ids.Add(m.other) : ids.Remove(m.other));
@@ -131,6 +137,38 @@ public sealed partial class LiveGateway
                         if (!member.Gone) MoveToClan(member, clanId);
                 }
                 break;
+        }
+    }
+
+    /// <summary>
+    /// Runs a forwarded event of another node's socket after that socket's earlier ones, off the
+    /// inbox: an event that waits on Redis holds up neither the frames behind it nor other sockets' events.
+    /// </summary>
+    private void InOrderOf(string socketId, ClusterMessage m, Func<Task> work)
+    {
+        lock (_forwarding)
+        {
+            var earlier = _forwarding.GetValueOrDefault(socketId) ?? Task.CompletedTask;
+            var next = AfterAsync(earlier, m, work);
+            _forwarding[socketId] = next;
+            _ = next.ContinueWith(_ =>
+            {
+                lock (_forwarding)
+                    if (_forwarding.GetValueOrDefault(socketId) == next) _forwarding.Remove(socketId);
+            }, TaskScheduler.Default);
+        }
+    }
+
+    private async Task AfterAsync(Task earlier, ClusterMessage m, Func<Task> work)
+    {
+        await earlier;
+        try
+        {
+            await work();
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Refuse($"Cluster: a {m.t} message from node {m.from} failed: {e.GetType().Name}: {e.Message}");
         }
     }
 
@@ -253,7 +291,7 @@ public sealed partial class LiveGateway
     /// Where a party event of a socket runs: here (true), or on the party's home, to which it is
     /// sent (false). A party whose home stopped is taken over here first.
     /// </summary>
-    private bool RouteParty(LiveSocket s, string name, object[] values)
+    private async ValueTask<bool> RoutePartyAsync(LiveSocket s, string name, object[] values)
     {
         var cluster = _cluster!;
         if (s.Party != null || s.User == null) return true;
@@ -263,7 +301,7 @@ public sealed partial class LiveGateway
         {
             if (name == "joinParty") key = (string)values[0];
             // A member that lost its socket asks for its party again: it may still have a place in one.
-            else if (name == "createParty") key = cluster.UserParty(s.User.Id);
+            else if (name == "createParty") key = await cluster.UserPartyAsync(s.User.Id);
             if (key == null || !Keys.IsWellFormed(key) || _parties.ContainsKey(key)) return true;
             if (name == "createParty" && !HasWaitingPlace(cluster, key, s.User.Id)) return true;
         }
@@ -420,7 +458,8 @@ public sealed partial class LiveGateway
                         Refuse($"Cluster: party {party.Key[..6]}… has another home now; not written again");
                         continue;
                     }
-                    party.SavedMembers = 0;
+                    party.HomeWrittenMs = LiveParty.Never;
+                    foreach (var m in party.Members) m.UserPartyWrittenMs = LiveParty.Never;
                     Saved(party);
                     Matchmaking.QueueAgain(cluster, party);
                 }
@@ -478,7 +517,12 @@ public sealed partial class LiveGateway
             cluster.DeleteParty(party.Key);
             return;
         }
-        cluster.SetHome(party.Key);
+        long now = NowMs;
+        if (now - party.HomeWrittenMs >= RewriteMs)
+        {
+            cluster.SetHome(party.Key);
+            party.HomeWrittenMs = now;
+        }
         cluster.SaveParty(new PartyRecord
         {
             key = party.Key,
@@ -495,13 +539,18 @@ public sealed partial class LiveGateway
             members = party.Members.Where(m => m.Socket.User != null)
                 .Select(m => new PartyMemberRecord { who = ContextOf(m.Socket), ready = m.Ready, leader = m.Leader, inMatch = m.InMatch }).ToList(),
         });
-        // Who is in which party changes only when members come and go.
-        int members = HashCode.Combine(party.Members.Count, party.Members.Aggregate(0, (h, m) => h ^ (m.Socket.User?.Id ?? 0)));
-        if (members == party.SavedMembers) return;
-        party.SavedMembers = members;
+        // Who is in which party changes only when members come: each is written once (its claim
+        // may have written it already), and again before its record would expire.
         foreach (var m in party.Members)
-            if (m.Socket.User is { } user) cluster.SetUserParty(user.Id, party.Key);
+            if (m.Socket.User is { } user && now - m.UserPartyWrittenMs >= RewriteMs)
+            {
+                cluster.SetUserParty(user.Id, party.Key);
+                m.UserPartyWrittenMs = now;
+            }
     }
+
+    /// <summary>Well within the life of a record in Redis: what the records say goes again once that long has passed.</summary>
+    private static readonly long RewriteMs = (long)TimeSpan.FromHours(1).TotalMilliseconds;
 
     /// <summary>A socket leaves a party another node is home to. Caller holds the socket's user's lock.</summary>
     private void LeaveRemote(LiveSocket s, bool keepWayBack)
@@ -518,13 +567,27 @@ public sealed partial class LiveGateway
     private void SendToRemoteUser(int userId, byte[] frame)
     {
         if (_cluster is not { } cluster) return;
+        SendToNodes(cluster, userId, cluster.UserNodes(userId), frame, null);
+    }
+
+    /// <summary>The users' sockets on other nodes, looked up in one round trip; the frame is encoded once for all.</summary>
+    private void SendToRemoteUsers(IReadOnlyCollection<int> userIds, byte[] frame)
+    {
+        if (_cluster is not { } cluster || userIds.Count == 0) return;
+        string? encoded = null;
+        foreach (var (user, nodes) in cluster.UserNodes(userIds)) encoded = SendToNodes(cluster, user, nodes, frame, encoded);
+    }
+
+    private static string? SendToNodes(LiveCluster cluster, int userId, List<(string node, string status)> nodes, byte[] frame, string? encoded)
+    {
         ClusterMessage? message = null;
-        foreach (var (node, _) in cluster.UserNodes(userId))
+        foreach (var (node, _) in nodes)
         {
             if (node == cluster.NodeId) continue;
-            message ??= new ClusterMessage { t = ClusterMessage.UserFrame, user = userId, f = Convert.ToBase64String(frame) };
+            message ??= new ClusterMessage { t = ClusterMessage.UserFrame, user = userId, f = encoded ??= Convert.ToBase64String(frame) };
             cluster.Send(node, message);
         }
+        return encoded;
     }
 
     /// <summary>Whether the user has a socket on any node.</summary>

@@ -10,37 +10,53 @@ public sealed partial class LiveGateway
     public const int MaxPartySize = 8;
     public static readonly string[] GameModes = ["normal"];
 
-    private void CreateParty(LiveSocket s) => WithUser(s, user =>
+    private async ValueTask CreatePartyAsync(LiveSocket s)
     {
-        if (user == null) return;
-        if (s.Party is { } mine)
+        if (s.User is not { } asked) return;
+        // Redis is asked before the user's lock is taken: a user's events never wait on each other's round trips.
+        string? earlier = _cluster != null && s.Party == null ? await _cluster.UserPartyAsync(asked.Id) : null;
+        string? key = null;
+        WithUser(s, user =>
         {
-            // The client asks again after it lost track (a reconnect): it gets its party back.
-            lock (mine) s.Connection.Send(PartyFrame(mine));
-            return;
-        }
-        if (_cluster != null && _cluster.UserParty(user.Id) is { } earlier && _parties.TryGetValue(earlier, out var waiting) && TryRejoin(s, waiting)) return;
-        if (InOtherParty(s)) return;
-        var party = new LiveParty(Keys.NewKey(), NowMs)
+            if (user != asked) return;
+            if (s.Party is { } mine)
+            {
+                // The client asks again after it lost track (a reconnect): it gets its party back.
+                lock (mine) s.Connection.Send(PartyFrame(mine));
+                return;
+            }
+            if (earlier != null && _parties.TryGetValue(earlier, out var waiting) && TryRejoin(s, waiting)) return;
+            if (!InOtherParty(s)) key = Keys.NewKey();
+        });
+        if (key == null || !await ClaimUserPartyAsync(s, asked.Id, key)) return;
+        WithUser(s, user =>
         {
-            Version = s.Version,
-            ClosestServer = s.Region,
-        };
-        if (!ClaimUserParty(s, party.Key)) return;
-        lock (party)
-        {
-            party.Members.Add(new LiveMember(s) { Leader = true });
-            _parties[party.Key] = party;
-            s.Party = party;
-            s.Connection.Send(PartyFrame(party));
-            Saved(party);
-        }
-    });
+            if (user != asked || s.Party != null || InOtherParty(s))
+            {
+                _cluster?.ClearUserParty(asked.Id, key);
+                return;
+            }
+            var party = new LiveParty(key, NowMs)
+            {
+                Version = s.Version,
+                ClosestServer = s.Region,
+            };
+            lock (party)
+            {
+                // The claim wrote the user's party already.
+                party.Members.Add(new LiveMember(s) { Leader = true, UserPartyWrittenMs = _cluster != null ? NowMs : LiveParty.Never });
+                _parties[party.Key] = party;
+                s.Party = party;
+                s.Connection.Send(PartyFrame(party));
+                Saved(party);
+            }
+        });
+    }
 
-    /// <summary>One party per user in the whole cluster, whichever node holds the socket of the other. Caller holds the user's lock.</summary>
-    private bool ClaimUserParty(LiveSocket s, string key)
+    /// <summary>One party per user in the whole cluster, whichever node holds the socket of the other. Called without the user's lock.</summary>
+    private async ValueTask<bool> ClaimUserPartyAsync(LiveSocket s, int userId, string key)
     {
-        if (_cluster is not { } cluster || cluster.ClaimUserParty(s.User!.Id, key)) return true;
+        if (_cluster is not { } cluster || await cluster.ClaimUserPartyAsync(userId, key)) return true;
         Refuse($"Live socket {s.Id}: already in a party on another node");
         return false;
     }
@@ -56,30 +72,46 @@ public sealed partial class LiveGateway
         return false;
     }
 
-    private void JoinParty(LiveSocket s, string key)
+    /// <summary>
+    /// A join that would take the socket leaves its old party under the user's lock, claims the new
+    /// one in Redis with no lock held, and joins under the lock again, looking once more, as the
+    /// socket and the party may have changed in between. A join that would change nothing writes nothing.
+    /// </summary>
+    private async ValueTask JoinPartyAsync(LiveSocket s, string key)
     {
-        if (!Keys.IsWellFormed(key) || !_parties.TryGetValue(key, out var party)) return;
+        if (!Keys.IsWellFormed(key) || !_parties.TryGetValue(key, out var party) || s.User is not { } asked) return;
+        int userId = asked.Id;
+        bool go = false;
         WithUser(s, user =>
         {
-            if (user == null) return;
-            int userId = user.Id;
-            // The old party is left only for one that would take the socket; the second look
-            // below holds, as the new party may have changed in between.
-            if (!CanJoin(s, party, userId, refuse: true)) return;
+            if (user != asked || !CanJoin(s, party, userId, refuse: true)) return;
             if (s.Party != null) LeavePartyLocked(s, keepWayBack: false);
-            if (InOtherParty(s) || !ClaimUserParty(s, party.Key)) return;
-            lock (party)
-            {
-                if (!_parties.ContainsKey(party.Key) || !CanJoin(s, party, userId, refuse: false)) return;
-                var member = new LiveMember(s);
-                Broadcast(party, Frame("partyPlayerJoined", PlayerRecord(member), LiveJson.Default.ApiPartyPlayer));
-                party.Members.Add(member);
-                party.MayJoin.Remove(userId);
-                party.UpdatedMs = NowMs;
-                s.Party = party;
-                s.Connection.Send(PartyFrame(party));
-                Saved(party);
-            }
+            go = !InOtherParty(s);
+        });
+        if (!go || (_cluster != null && !await ClaimUserPartyAsync(s, userId, key))) return;
+        WithUser(s, user =>
+        {
+            bool joined = false;
+            if (user == asked && s.Party == null && !InOtherParty(s))
+                lock (party)
+                {
+                    if (_parties.ContainsKey(party.Key) && CanJoin(s, party, userId, refuse: false))
+                    {
+                        var member = new LiveMember(s) { UserPartyWrittenMs = _cluster != null ? NowMs : LiveParty.Never };
+                        Broadcast(party, Frame("partyPlayerJoined", PlayerRecord(member), LiveJson.Default.ApiPartyPlayer));
+                        party.Members.Add(member);
+                        party.MayJoin.Remove(userId);
+                        party.UpdatedMs = NowMs;
+                        s.Party = party;
+                        s.Connection.Send(PartyFrame(party));
+                        Saved(party);
+                        joined = true;
+                    }
+                }
+            // A claim the join did not use is taken back, unless the user is in that party by another way.
+            if (!joined && _cluster is { } cluster)
+                lock (party)
+                    if (!party.Members.Any(m => m.Socket.User?.Id == userId)) cluster.ClearUserParty(userId, key);
         });
     }
 

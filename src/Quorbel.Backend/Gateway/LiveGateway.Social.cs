@@ -73,7 +73,8 @@ public sealed partial class LiveGateway
     private void AnnouncePresenceLocked(LiveUser user)
     {
         var friendFrame = Frame("friendUpdated", FriendRecord(user), LiveJson.Default.ApiFriend);
-        foreach (int id in user.FriendIds) SendToUser(id, friendFrame);
+        foreach (int id in user.FriendIds) SendToLocalUser(id, friendFrame);
+        SendToRemoteUsers(user.FriendIds, friendFrame);
         if (user.ClanId <= 0) return;
         var memberFrame = Frame("clanMemberUpdated", MemberRecord(user, user.ClanId), LiveJson.Default.ApiClanMemberUpdate);
         SendToClan(user.ClanId, memberFrame, except: user);

@@ -238,7 +238,7 @@ public sealed partial class LiveGateway : IGatewayHandler, ILiveNotifier, IDispo
         }
         try
         {
-            if (_cluster != null && PartyEvents.Contains(name) && !RouteParty(live, name, values)) return;
+            if (_cluster != null && PartyEvents.Contains(name) && !await RoutePartyAsync(live, name, values)) return;
             await entry.Handler(live, values);
         }
         catch (ApiException e)
@@ -300,8 +300,8 @@ public sealed partial class LiveGateway : IGatewayHandler, ILiveNotifier, IDispo
             ["setStatus"] = new(text, true, Sync((s, v) => SetStatus(s, (string)v[0]))),
             ["setName"] = new(text, true, (s, v) => RereadUserAsync(s, (string)v[0])),
             ["setAvatarName"] = new(text, true, (s, v) => RereadUserAsync(s, (string)v[0])),
-            ["createParty"] = new(none, true, Sync((s, _) => CreateParty(s))),
-            ["joinParty"] = new(text, true, Sync((s, v) => JoinParty(s, (string)v[0]))),
+            ["createParty"] = new(none, true, (s, _) => CreatePartyAsync(s)),
+            ["joinParty"] = new(text, true, (s, v) => JoinPartyAsync(s, (string)v[0])),
             ["leaveParty"] = new(none, true, Sync((s, _) => LeaveParty(s))),
             ["setReady"] = new(flag, true, Sync((s, v) => SetReady(s, (bool)v[0]))),
             ["setClosestServer"] = new(text, false, Sync((s, v) => SetClosestServer(s, (string)v[0]))),

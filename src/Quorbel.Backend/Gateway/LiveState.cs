@@ -97,6 +97,8 @@ internal sealed class LiveMember(LiveSocket socket)
     public bool Leader;
     /// <summary>Sent to the party's match and its result not in yet: it cannot be ready, and the party does not search.</summary>
     public bool InMatch;
+    /// <summary>When the cluster was last told that this party is the member's user's one.</summary>
+    public long UserPartyWrittenMs = LiveParty.Never;
 }
 
 /// <summary>A party: it lives as long as one of its members' sockets. Changed only under its own lock.</summary>
@@ -118,8 +120,9 @@ internal sealed class LiveParty(string key, long nowMs)
     public string? SessionId;
     /// <summary>The server of its match, for members that come back to it.</summary>
     public Cluster.AssignedServer? Assigned;
-    /// <summary>The members last written to the cluster, as a hash.</summary>
-    public int SavedMembers;
+    public const long Never = long.MinValue / 2;
+    /// <summary>When the cluster was last told that this node is the party's home.</summary>
+    public long HomeWrittenMs = Never;
     /// <summary>The party's entry in the shared queue, as it was last written there.</summary>
     public Cluster.QueuedRecord? Queued;
 

@@ -170,6 +170,21 @@ internal sealed class LiveCluster : IDisposable
         }
     }
 
+    /// <summary>The same for a command the caller awaits.</summary>
+    internal async Task<T> GuardAsync<T>(string key, Func<Task<T>> command)
+    {
+        try
+        {
+            return await command();
+        }
+        catch (RedisServerException e) when (e.Message.Contains("WRONGTYPE", StringComparison.Ordinal))
+        {
+            _refuse($"Cluster: key {key} held the wrong type of value; removed");
+            await _db.KeyDeleteAsync(key);
+            return await command();
+        }
+    }
+
     internal void Guard(string key, Action command) => Guard(key, () =>
     {
         command();
@@ -219,16 +234,43 @@ internal sealed class LiveCluster : IDisposable
     /// <summary>The live nodes that hold sockets of the user, with its status on each.</summary>
     public List<(string node, string status)> UserNodes(int userId)
     {
-        var list = new List<(string, string)>();
         string key = _p + "user:" + userId;
-        foreach (var e in Guard(key, () => _db.HashGetAll(key)))
+        return Presence(userId, Guard(key, () => _db.HashGetAll(key)));
+    }
+
+    /// <summary>The same for several users, asked of Redis in one round trip.</summary>
+    public IEnumerable<(int user, List<(string node, string status)> nodes)> UserNodes(IReadOnlyCollection<int> userIds)
+    {
+        var batch = _db.CreateBatch();
+        var reads = userIds.Select(id => (id, read: batch.HashGetAllAsync(_p + "user:" + id))).ToList();
+        batch.Execute();
+        foreach (var (id, read) in reads)
+        {
+            HashEntry[]? entries;
+            try
+            {
+                entries = read.GetAwaiter().GetResult();
+            }
+            catch (RedisServerException e) when (e.Message.Contains("WRONGTYPE", StringComparison.Ordinal))
+            {
+                entries = null;
+            }
+            // A key of the wrong type is removed by the one user's read.
+            yield return (id, entries == null ? UserNodes(id) : Presence(id, entries));
+        }
+    }
+
+    private List<(string node, string status)> Presence(int userId, HashEntry[] entries)
+    {
+        var list = new List<(string, string)>();
+        foreach (var e in entries)
         {
             string? node = e.Name, status = e.Value;
             if (node == null || status == null || !IsAlive(node)) continue;
             if (status is not (LiveGateway.Online or LiveGateway.InParty or LiveGateway.InGame))
             {
                 _refuse($"Cluster: a bad presence of user {userId} from Redis refused");
-                _db.HashDelete(key, e.Name, CommandFlags.FireAndForget);
+                _db.HashDelete(_p + "user:" + userId, e.Name, CommandFlags.FireAndForget);
                 continue;
             }
             list.Add((node, status));
@@ -305,10 +347,10 @@ internal sealed class LiveCluster : IDisposable
     private static readonly TimeSpan ClaimLife = TimeSpan.FromSeconds(1);
 
     /// <summary>Makes the party the user's one party in the cluster; false when the user is a member of another.</summary>
-    public bool ClaimUserParty(int userId, string key)
+    public Task<bool> ClaimUserPartyAsync(int userId, string key)
     {
         string name = _p + "userparty:" + userId, claim = _p + "userclaim:" + userId;
-        return Guard(name, () => Guard(claim, () => (int)_db.ScriptEvaluate(UserPartyScript, [name, claim],
+        return GuardAsync(name, () => GuardAsync(claim, async () => (int)await _db.ScriptEvaluateAsync(UserPartyScript, [name, claim],
             [key, _p + "party:", (long)RecordLife.TotalMilliseconds, userId, (long)ClaimLife.TotalMilliseconds]) == 1));
     }
 
@@ -320,10 +362,10 @@ internal sealed class LiveCluster : IDisposable
         _db.ScriptEvaluate(ClearIfScript, new { key = (RedisKey)(_p + "userclaim:" + userId), value = key }, CommandFlags.FireAndForget);
     }
 
-    public string? UserParty(int userId)
+    public async Task<string?> UserPartyAsync(int userId)
     {
         string name = _p + "userparty:" + userId;
-        string? key = Guard(name, () => _db.StringGet(name));
+        string? key = await GuardAsync(name, async () => (string?)await _db.StringGetAsync(name));
         if (key == null || Rules.Keys.IsWellFormed(key)) return key;
         _refuse("Cluster: a bad party of a user from Redis refused");
         _db.KeyDelete(name, CommandFlags.FireAndForget);

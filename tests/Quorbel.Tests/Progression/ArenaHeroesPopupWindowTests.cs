@@ -30,6 +30,8 @@ public sealed class ArenaHeroesPopupWindowTests(BackendFixture backend) : IClass
             var arena = road.rewardsEntries.OfType<TrophyRoadRewardArena>().First();
             c.Click(arena.RewardRect ?? (RectTransform)arena.transform);
             Assert.True(c.FramesUntil(() => popup.panelGO!.activeInHierarchy, 120), $"{w}x{h}: the arena's heroes did not open");
+            // A new player stands in the first arena: its heroes are theirs, on the first opening (which claims it) as on the second.
+            Assert.Equal(TrophyRoadRewardArena.UNLOCKED_TITLE, popup.arenaNameText!.text);
             var cards = popup.cardsObjects.Take(popup.unitsCount).ToList();
             Assert.True(cards.Count > 12, $"the first arena lists {cards.Count} heroes");
             // The cards grow in one after another.

@@ -108,8 +108,11 @@ public class TrophyRoadRewardArena : TrophyRoadReward
 
     public override void ClickedReward()
     {
+        // The click that claims a reached arena unlocks its heroes: the popup says so at once, not
+        // only once the backend's answer has marked the cell.
+        bool unlocked = isClaimed || (canClaim && nextToClaim);
         base.ClickedReward();
-        ShowCardsUnitsController?.RenderCardsByArena(type, isClaimed ? UNLOCKED_TITLE : LOCKED_TITLE);
+        ShowCardsUnitsController?.RenderCardsByArena(type, unlocked ? UNLOCKED_TITLE : LOCKED_TITLE);
     }
 }
 

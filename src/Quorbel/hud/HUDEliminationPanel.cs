@@ -22,6 +22,12 @@ public class HUDEliminationPanel : Behaviour
     /// <summary>Whether the results' place card is up in the middle of the screen; set by the screen that holds both.</summary>
     public Func<bool>? placeCardShown;
 
+    /// <summary>
+    /// Whether the results' ranking is up: it fills the middle of the screen and lists every
+    /// elimination itself, so no banner stands over its rows. Set by the screen that holds both.
+    /// </summary>
+    public Func<bool>? rankingShown;
+
     public RectTransform? containerRect;
     public CanvasGroup? containerCanvasGroup;
     public Text? eliminationLabel, tailLabel;
@@ -33,10 +39,19 @@ public class HUDEliminationPanel : Behaviour
 
     protected override void OnDestroy() => listeners.RemoveAll();
 
-    /// <summary>The place card comes while the banner may still be up: the banner moves below it rather than behind it.</summary>
+    /// <summary>
+    /// The place card comes while the banner may still be up: the banner moves below it rather than
+    /// behind it. The ranking comes with the match's last elimination: the banner goes.
+    /// </summary>
     protected override void Update()
     {
         if (containerRect == null || !containerRect.gameObject.activeSelf || transform is not RectTransform root) return;
+        if (rankingShown?.Invoke() == true)
+        {
+            hide?.Kill();
+            containerRect.gameObject.SetActive(false);
+            return;
+        }
         float y = placeCardShown?.Invoke() == true ? UNDER_PLACE_CARD_Y : BOARD_Y;
         if (root.anchoredPosition.Y != y) root.anchoredPosition = new System.Numerics.Vector2(root.anchoredPosition.X, y);
     }
@@ -92,7 +107,7 @@ public class HUDEliminationPanel : Behaviour
                 tailLabel.rectTransform.anchoredPosition = new System.Numerics.Vector2(left + name + tail / 2f, 0f);
             }
         }
-        if (containerRect == null) return;
+        if (containerRect == null || rankingShown?.Invoke() == true) return;
         var box = containerRect.gameObject;
         box.SetActive(true);
         hide?.Kill();

@@ -48,6 +48,8 @@ public class MatchScreen : Behaviour
         MatchTipBubbles.Build(screen);
         if (screen.results.GetComponent<HUDEndGame>()?.playerResultMatch is { } placeCard)
             screen.eliminationPanel.placeCardShown = () => screen.results.enabled && placeCard.containerGO?.activeInHierarchy == true;
+        if (screen.results.GetComponent<HUDEndGame>()?.matchResults is { } ranking)
+            screen.eliminationPanel.rankingShown = () => screen.results.enabled && ranking.IsShowing && (ranking.containerCanvasGroup?.alpha ?? 1f) > 0.05f;
         screen.loading = Layer(root, "LoadingPlayers", LOADING_ORDER);
         screen.loadingPlayers = MatchFoundPanel.Build(screen.loading, services);
         root.AddComponent(new Presentation.ChessRunnerMusic { services = services });

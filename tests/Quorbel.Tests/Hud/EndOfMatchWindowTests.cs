@@ -116,11 +116,16 @@ public class EndOfMatchWindowTests
         var resultsCanvas = ResultsRig.Object(MatchResults.ROOT).GetComponentInParent<Canvas>()!;
         bool rankingInView = false;
         int resultsScreens = 0;
+        var banner = rig.Screen.eliminationPanel;
+        var bannerOverRanking = new List<string>();
         void Watch()
         {
             bool inView = rankingGroup.gameObject.activeInHierarchy && resultsCanvas.enabled && rankingGroup.alpha >= 0.5f;
             if (inView && !rankingInView) resultsScreens++;
             rankingInView = inView;
+            // The match's last elimination comes with the ranking: its banner does not stand over the rows.
+            if (inView && banner.containerRect!.gameObject.activeInHierarchy && banner.containerCanvasGroup!.alpha > 0.05f && bannerOverRanking.Count < 3)
+                bannerOverRanking.Add($"\"{banner.eliminationLabel!.text}{banner.tailLabel!.text}\" over the ranking at {Time.time:0.00} s");
         }
         everyStep = Watch;
         Assert.True(GameClock.OnServerTimeScale(() => rig.RunUntil(() => { Note(); return rig.Runner.currentState == ChessGameState.Ended; }, MatchSeconds)), "the match never ended");
@@ -182,6 +187,7 @@ public class EndOfMatchWindowTests
         Assert.True(rig.RunUntil(() => { Watch(); return ResultsRig.Shown(PlayerResultEnGameInfo.CONTAINER); }, 2), "no own result");
         Assert.True(rig.RunUntil(() => { Watch(); return !ResultsRig.Shown(MatchResults.GENERAL); }, 2), "the ranking stayed under the own result");
         Assert.Equal(1, resultsScreens);
+        Assert.True(bannerOverRanking.Count == 0, string.Join("\n", bannerOverRanking));
         Frames((int)(2.4f / Time.fixedDeltaTime));
         Shot($"end-own-result-counting-{width}.png");
         for (int i = 0; i < 10 && !rig.WaitForButton(PlayerResultEnGameInfo.CONTINUE, 0.1); i++) rig.Click(PlayerResultEnGameInfo.SKIP);

@@ -40,6 +40,21 @@ public class LeaderboardRowsWindowTests
         return body ?? throw new InvalidOperationException("a row with nothing drawn");
     }
 
+    /// <summary>Where a label's words are drawn in its rectangle, by its alignment.</summary>
+    private static Rect Words(Text text)
+    {
+        var r = text.rectTransform.GetScreenRect();
+        float scale = r.width / text.rectTransform.rect.width;
+        float w = text.preferredWidth * scale, h = text.preferredHeight * scale;
+        float x = text.alignment switch
+        {
+            TextAnchor.MiddleCenter or TextAnchor.UpperCenter or TextAnchor.LowerCenter => r.center.X - w / 2,
+            TextAnchor.MiddleRight or TextAnchor.UpperRight or TextAnchor.LowerRight => r.xMax - w,
+            _ => r.x,
+        };
+        return new Rect(x, r.center.Y - h / 2, w, h);
+    }
+
     private static bool Overlaps(Rect a, Rect b) => a.xMin < b.xMax - 0.5f && b.xMin < a.xMax - 0.5f && a.yMin < b.yMax - 0.5f && b.yMin < a.yMax - 0.5f;
 
     private static void CheckApart(IReadOnlyList<HUDLeaderboardPlayerEntry> all, List<Rect> board, string when, List<string> faults)
@@ -126,6 +141,15 @@ public class LeaderboardRowsWindowTests
         MatchHudFaultsWindowTests.Shot(r, $"leaderboard-rest-{width}x{height}.png");
         var field = Board(r);
         CheckApart(board.tempEntries, field, "at rest", faults);
+        // In each row the health, the units icon and the units count are drawn apart.
+        foreach (var row in board.tempEntries)
+        {
+            var health = Words(HudView.Find<Text>(row, "EntryHealth")!);
+            var icon = ((RectTransform)HudView.Find<Image>(row, "UnitsIcon")!.transform).GetScreenRect();
+            var units = Words(HudView.Find<Text>(row, "UnitsText")!);
+            Assert.False(Overlaps(health, icon), $"player {row.GetPlayerIndex()}'s health at {health} runs into the units icon at {icon}");
+            Assert.False(Overlaps(icon, units), $"player {row.GetPlayerIndex()}'s units icon at {icon} runs into the count at {units}");
+        }
 
         // The own row and its neighbour swap; then a shuffle where one row climbs past four and the
         // last four turn round.

@@ -39,7 +39,10 @@ public class HUDEliminationPanel : Behaviour
 
     protected override void OnDestroy() => listeners.RemoveAll();
 
-    /// <summary>The place card comes while the banner may still be up: the banner moves below it rather than behind it.</summary>
+    /// <summary>
+    /// The place card comes while the banner may still be up: the banner moves below it rather than
+    /// behind it. The ranking comes with the match's last elimination: the banner goes.
+    /// </summary>
     protected override void Update()
     {
         if (containerRect == null || !containerRect.gameObject.activeSelf || transform is not RectTransform root) return;

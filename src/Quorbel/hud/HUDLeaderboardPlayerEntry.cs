@@ -212,10 +212,11 @@ public partial class HUDLeaderboardPlayerEntry : HUDItem
         SetPositionInLaderboard(index, space, yOffset, duration, 0, false);
 
     /// <summary>
-    /// Moves the row to its place. A row in lane 1 steps out of the column first, travels beside it
-    /// and steps back in; a row in a further lane fades out and back in at its place. While any
-    /// row steps aside, the others travel only in the middle of the move, when the column is clear
-    /// of the rows passing.
+    /// Moves the row to its place. A row out of the column's lane (one that passes others) steps
+    /// aside towards the window's edge as it fades out, and steps back in as it fades in at its
+    /// place: beside the column there is no room for a whole row that does not reach over the
+    /// board. While any row passes, the others travel only in the middle of the move, when the
+    /// passing rows are faded out.
     /// </summary>
     public void SetPositionInLaderboard(int index, float space, float yOffset, float duration, int lane, bool anyAside)
     {
@@ -247,8 +248,12 @@ public partial class HUDLeaderboardPlayerEntry : HUDItem
         if (lane > 0) transform.SetAsLastSibling();
     }
 
-    /// <summary>Canvas units between lanes: a whole row, at the own row's size, and a gap.</summary>
-    public const float LANE_STEP = (HudPanels.ROW_WIDTH + 8f) * 1.05f + 24f;
+    /// <summary>
+    /// Canvas units a passing row steps aside, away from the board: short of the window's edge, which
+    /// a row's highlight keeps 22 units from (the column's 16 units of margin and 10 of its own, less
+    /// the highlight's 4 beyond the row).
+    /// </summary>
+    public const float SIDE_STEP = 14f;
 
     /// <summary>The parts of a move in phases: out of the column, along it, back in.</summary>
     public const float STEP_OUT = 0.3f, STEP_IN = 0.7f;
@@ -282,19 +287,19 @@ public partial class HUDLeaderboardPlayerEntry : HUDItem
             rectTransform.anchoredPosition = new Vector2(homeX, moveFrom.Y + (endPositon.Y - moveFrom.Y) * e);
             return;
         }
-        if (moveLane > 1)
+        if (moveLane > 0)
         {
-            // A second lane would cross the board: the row fades out where it stood and in at its place.
+            // Out where it stood, unseen while the column moves, in at its place.
             if (group != null) group.alpha = t < STEP_OUT ? 1f - t / STEP_OUT : t < STEP_IN ? 0f : (t - STEP_IN) / (1f - STEP_IN);
-            rectTransform.anchoredPosition = new Vector2(homeX, t < STEP_IN ? moveFrom.Y : endPositon.Y);
+            float x = t < STEP_OUT ? moveFrom.X + (SIDE_STEP - moveFrom.X) * Easing.Evaluate(Ease.OutCubic, t / STEP_OUT)
+                : t < STEP_IN ? SIDE_STEP
+                : SIDE_STEP * (1f - Easing.Evaluate(Ease.OutCubic, (t - STEP_IN) / (1f - STEP_IN)));
+            rectTransform.anchoredPosition = new Vector2(homeX + x, t < STEP_IN ? moveFrom.Y : endPositon.Y);
             return;
         }
-        float aside = -LANE_STEP * moveLane;
-        float x = t < STEP_OUT ? moveFrom.X + (aside - moveFrom.X) * Easing.Evaluate(Ease.InOutCubic, t / STEP_OUT)
-            : t < STEP_IN ? aside
-            : aside * (1f - Easing.Evaluate(Ease.InOutCubic, (t - STEP_IN) / (1f - STEP_IN)));
+        float back = t < STEP_OUT ? moveFrom.X * (1f - Easing.Evaluate(Ease.InOutCubic, t / STEP_OUT)) : 0f;
         float along = Easing.Evaluate(Ease.InOutCubic, Math.Clamp((t - STEP_OUT) / (STEP_IN - STEP_OUT), 0f, 1f));
-        rectTransform.anchoredPosition = new Vector2(homeX + x, moveFrom.Y + (endPositon.Y - moveFrom.Y) * along);
+        rectTransform.anchoredPosition = new Vector2(homeX + back, moveFrom.Y + (endPositon.Y - moveFrom.Y) * along);
     }
 
     public void SetFinalPosition()

@@ -22,9 +22,10 @@ public class HUDUnitsInBoard : Behaviour
 
     /// <summary>
     /// Where the text stands from the own board's origin, before its step back in depth: at the right
-    /// end of the line between the two halves, where no unit stands and the round's banner does not reach.
+    /// end of the line between the two halves, inside the field's rail, where the round's banner does
+    /// not reach; its plate stands behind it.
     /// </summary>
-    public static readonly Vector3 BoardAnchor = new(8.4f, 0.3f, -2.78f);
+    public static readonly Vector3 BoardAnchor = new(Presentation.BoardTemplates.CounterAnchor.X, 0.3f, -2.78f);
 
     /// <summary>The text as written, tags and all; the world text shows its characters in its colour.</summary>
     public string shownText = "";
@@ -37,7 +38,8 @@ public class HUDUnitsInBoard : Behaviour
         unitsText ??= GetComponentInChildren<TextMesh>(true);
         SetText(string.Format(WITHIN, 0, Tunables.GetMaxUnitsByLevel(Tunables.GetLevelByExpience(Tunables.PlayerInitialExp))));
         transform.position += new Vector3(0f, 0f, -1f);
-        if (unitsText != null) unitsText.fontSize = 15;
+        // "10/10" still fits its plate.
+        if (unitsText != null) unitsText.fontSize = 13;
         listeners.Add<GameStateUpdatedEvent>(services.Events, OnGameStateUpdated);
         listeners.Add<OnPlayerUnitsUpdated>(services.Events, PlayerUnitsUpdated);
         listeners.Add<PlayerEliminatedEvent>(services.Events, PlayerEliminated);

@@ -71,9 +71,10 @@ public static partial class HudPanels
         over.fillMethod = Image.FillMethod.Horizontal;
         over.color = UIPalette.Warning.WithAlpha(0.55f);
         over.raycastTarget = false;
-        Text(row, "EntryHealth", "100", 20, Left, new Vector2(262, 0), new Vector2(48, 30), TextAnchor.MiddleRight).horizontalOverflow = HorizontalWrapMode.Overflow;
-        HudView.Icon("UnitsIcon", row, IconKind.Units, new Vector2(316, 0), 22, Left);
-        Text(row, "UnitsText", "0", 20, Left, new Vector2(330, 0), new Vector2(28, 30), TextAnchor.MiddleLeft);
+        // Health, the units icon and the units count stand side by side, each clear of the next.
+        Text(row, "EntryHealth", "100", 20, Left, new Vector2(258, 0), new Vector2(48, 30), TextAnchor.MiddleRight).horizontalOverflow = HorizontalWrapMode.Overflow;
+        HudView.Icon("UnitsIcon", row, IconKind.Units, new Vector2(308, 0), 22, Left);
+        Text(row, "UnitsText", "0", 20, Left, new Vector2(332, 0), new Vector2(26, 30), TextAnchor.MiddleLeft);
 
         var eye = HudView.Icon("Eye", row, IconKind.ArrowRight, new Vector2(-14, 0), 22, Left);
         eye.color = UIPalette.Accent;

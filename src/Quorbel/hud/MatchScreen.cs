@@ -49,8 +49,10 @@ public class MatchScreen : Behaviour
         if (screen.results.GetComponent<HUDEndGame>() is { playerResultMatch: { } placeCard, playerResultDovrin: { } own, matchResults: { } ranking })
         {
             screen.eliminationPanel.placeCardShown = () => screen.results.enabled && placeCard.containerGO?.activeInHierarchy == true;
-            // The own result and its rewards open over the end background, which dims the match.
-            screen.eliminationPanel.resultsCoverMatch = () => screen.results.enabled && (ranking.IsOpen || own.endgameScreenBG?.activeInHierarchy == true);
+            // The ranking fills the middle of the screen and lists every elimination itself; the own
+            // result and its rewards open over the end background, which dims the match.
+            screen.eliminationPanel.resultsCoverMatch = () => screen.results.enabled
+                && ((ranking.IsShowing && (ranking.containerCanvasGroup?.alpha ?? 1f) > 0.05f) || own.endgameScreenBG?.activeInHierarchy == true);
         }
         screen.loading = Layer(root, "LoadingPlayers", LOADING_ORDER);
         screen.loadingPlayers = MatchFoundPanel.Build(screen.loading, services);

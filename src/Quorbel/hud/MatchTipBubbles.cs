@@ -25,7 +25,8 @@ public static class MatchTipBubbles
         // Centred, as it is mirrored on wide screens and a mirror turns a bubble about its own point.
         (ToolTipType.settings, null, new Vector2(1f, 1f), new Vector2(0.5f, 0.5f), new Vector2(-646, -321), Wide, MatchTips.AUTO_MERGE),
         (ToolTipType.experience, ShopDrawerBuilder.EXPERIENCE_BUTTON, new Vector2(0f, 1f), new Vector2(0f, 0f), new Vector2(-95, 108), Narrow, HUDSuggestionMessages.EXPERIENCE_TIP),
-        (ToolTipType.showDrawer, "ShowDrawerGroup", new Vector2(1f, 1f), new Vector2(1f, 0f), new Vector2(120, 8), Small, HUDDrawer.SHOW_DRAWER_TIP),
+        // Left of its button, over the ground the hidden shop leaves in the battle, clear of the volume control.
+        (ToolTipType.showDrawer, "ShowDrawerGroup", new Vector2(0f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-14, 0), Small, HUDDrawer.SHOW_DRAWER_TIP),
         (ToolTipType.maxUnits, "UnitsGroup", new Vector2(0.5f, 0f), new Vector2(0.5f, 1f), new Vector2(-200, -28), Wide, MatchTips.MAX_UNITS),
         (ToolTipType.recommendedBuilds, ShopBuildsBuilder.OPEN_BUTTON, new Vector2(1f, 0.5f), new Vector2(0f, 0.5f), new Vector2(12, 50), Wide, HUDSuggestionMessages.FORMATION_TIP),
     ];

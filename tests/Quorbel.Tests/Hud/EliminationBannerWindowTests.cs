@@ -64,6 +64,62 @@ public class EliminationBannerWindowTests
     [Theory]
     [InlineData(1280, 720)]
     [InlineData(1920, 1080)]
+    public void AnEliminationWhileTheRankingIsOpenPutsNoBannerOverItsRows(int width, int height)
+    {
+        Assert.True(X11Display.CanOpen(), "No X display: window tests need one. Run them through ./test.sh.");
+        using var rig = new ResultsRig(realBattles: true);
+        using var window = new DesktopHost("Quorbel elimination over the ranking", width, height);
+        DesktopDisplay.Install();
+        void Frames(int n)
+        {
+            if (n <= 0) return;
+            rig.Step(n);
+            window.Render();
+        }
+
+        rig.Rig.StartMatch();
+        rig.ShortMatch(ownHealth: 1, othersHealth: 3);
+        var banner = rig.Screen.eliminationPanel;
+        var box = banner.containerRect!;
+        Assert.True(GameClock.OnServerTimeScale(() => rig.RunUntil(() => rig.Runner.player!.health == 0, 600)), "the client was never eliminated");
+        // The eliminated player watches on, then opens the ranking from its button.
+        Assert.True(rig.WaitForButton(MatchResults.KEEP_WATCHING, 8), "no keep-watching button");
+        window.Render();
+        rig.Click(MatchResults.KEEP_WATCHING);
+        Assert.True(rig.RunUntil(() => !ResultsRig.Shown(PlayerResultMatchInfo.CONTAINER) && !ResultsRig.Shown(MatchResults.GENERAL) && !box.gameObject.activeInHierarchy, 6), "keep watching left the place card or the own banner up");
+        Assert.True(ResultsRig.Shown(MatchResults.WATCH), "no button to open the ranking");
+        window.Render();
+        rig.Click(MatchResults.WATCH);
+        var ranking = ResultsRig.Find<CanvasGroup>(MatchResults.GENERAL);
+        Assert.True(rig.RunUntil(() => ranking.gameObject.activeInHierarchy && ranking.alpha > 0.99f, 2), "the ranking did not open");
+
+        // A bot is put out while the ranking is open.
+        var server = rig.Rig.Server.Runner;
+        var bot = server.players.Values.First(s => s.isBot && !server.deathPlayers.Contains(s));
+        int eliminator = server.players.Values.First(s => s.isBot && s != bot && !server.deathPlayers.Contains(s)).playerIndex;
+        server.EliminatePlayer(bot, eliminator, Quorbel.Engine.Networking.Receivers.Others);
+        var rows = ((RectTransform)ResultsRig.Find<Transform>(MatchResults.CONTAINER)).GetScreenRect();
+        var faults = new List<string>();
+        for (int i = 0; i < 120; i++)
+        {
+            Frames(1);
+            Canvas.ForceUpdateCanvases();
+            if (box.gameObject.activeInHierarchy && banner.containerCanvasGroup!.alpha > 0.05f && Overlap(box.GetScreenRect(), rows) && faults.Count < 3)
+                faults.Add($"frame {i}: \"{banner.eliminationLabel!.text}{banner.tailLabel!.text}\" at {box.GetScreenRect()} over the ranking's rows at {rows}");
+        }
+        string path = WindowSession.Screenshot(window, Frames, $"elimination-over-ranking-{width}.png");
+        if (ResultsRenderTests.Output.Length > 0)
+        {
+            Directory.CreateDirectory(ResultsRenderTests.Output);
+            File.Copy(path, Path.Combine(ResultsRenderTests.Output, Path.GetFileName(path)), true);
+        }
+        Assert.True(rig.Screen.results.GetComponent<HUDEndGame>()!.matchResults!.ranksPos.Any(r => r.player?.playerIndex == bot.playerIndex), "the ranking does not list the bot");
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
     public void AnEliminationWhileTheResultsCoverTheMatchNamesNobodyOverThem(int width, int height)
     {
         Assert.True(X11Display.CanOpen(), "No X display: window tests need one. Run them through ./test.sh.");

@@ -24,6 +24,21 @@ public class EndOfMatchWindowTests
 
     private static bool Inside(Rect r, int width, int height) => r.xMin >= 0 && r.yMin >= 0 && r.xMax <= width && r.yMax <= height;
 
+    /// <summary>
+    /// A picture's outline, apart from its colours: which of its cells (a 12 by 12 grid) are drawn
+    /// darker than the picture's mean, so two figures in other colours still compare by shape.
+    /// </summary>
+    private static string Figure(Picture pic, Rect r)
+    {
+        const int n = 12;
+        var luma = new double[n * n];
+        for (int j = 0; j < n; j++)
+            for (int i = 0; i < n; i++)
+                luma[j * n + i] = pic.MeanLuma(new Rect(r.x + r.width * i / n, r.y + r.height * j / n, r.width / n, r.height / n));
+        double mean = luma.Average();
+        return new string(luma.Select(l => l < mean ? '#' : '.').ToArray());
+    }
+
     private static string[] Ids(IEnumerable<int> ids) => ids.Order().Select(i => i.ToString()).ToArray();
 
     [Theory]
@@ -101,11 +116,16 @@ public class EndOfMatchWindowTests
         var resultsCanvas = ResultsRig.Object(MatchResults.ROOT).GetComponentInParent<Canvas>()!;
         bool rankingInView = false;
         int resultsScreens = 0;
+        var banner = rig.Screen.eliminationPanel;
+        var bannerOverRanking = new List<string>();
         void Watch()
         {
             bool inView = rankingGroup.gameObject.activeInHierarchy && resultsCanvas.enabled && rankingGroup.alpha >= 0.5f;
             if (inView && !rankingInView) resultsScreens++;
             rankingInView = inView;
+            // The match's last elimination comes with the ranking: its banner does not stand over the rows.
+            if (inView && banner.containerRect!.gameObject.activeInHierarchy && banner.containerCanvasGroup!.alpha > 0.05f && bannerOverRanking.Count < 3)
+                bannerOverRanking.Add($"\"{banner.eliminationLabel!.text}{banner.tailLabel!.text}\" over the ranking at {Time.time:0.00} s");
         }
         everyStep = Watch;
         Assert.True(GameClock.OnServerTimeScale(() => rig.RunUntil(() => { Note(); return rig.Runner.currentState == ChessGameState.Ended; }, MatchSeconds)), "the match never ended");
@@ -140,6 +160,22 @@ public class EndOfMatchWindowTests
             }
         }
         Assert.Contains(rows, r => r.playerLineUp.Length > 0 && r.player!.player!.health == 0 && r.positionNumber > 0);
+        // Each player keeps the picture the leaderboard showed all match: the bots' own avatars, not one shared figure.
+        var leaderboard = rig.Screen.leaderboard.playerEntries;
+        foreach (var row in rows)
+        {
+            int seat = row.player!.playerIndex;
+            Assert.Same(leaderboard[seat].avatarImage!.sprite, row.userPhotoImage!.sprite);
+        }
+        // Two players given different avatars are drawn as different figures.
+        foreach (var a in rows)
+            foreach (var b in rows)
+            {
+                string? first = a.player!.player!.playerInfo!.avatar, second = b.player!.player!.playerInfo!.avatar;
+                if (string.CompareOrdinal(first, second) >= 0) continue;
+                Assert.True(Figure(ranking, a.userPhotoImage!.rectTransform.GetScreenRect()) != Figure(ranking, b.userPhotoImage!.rectTransform.GetScreenRect()),
+                    $"{a.userName} ({first}) and {b.userName} ({second}) are drawn as one figure");
+            }
         var lastRow = ((RectTransform)rows[7].transform).GetScreenRect();
         Assert.False(ResultsRig.Shown(MatchResults.WATCH), "the results button is over the ranking");
         Assert.False(Overlap(Rect(MatchResults.CONTINUE).GetScreenRect(), lastRow), "the continue button covers the last row");
@@ -151,6 +187,7 @@ public class EndOfMatchWindowTests
         Assert.True(rig.RunUntil(() => { Watch(); return ResultsRig.Shown(PlayerResultEnGameInfo.CONTAINER); }, 2), "no own result");
         Assert.True(rig.RunUntil(() => { Watch(); return !ResultsRig.Shown(MatchResults.GENERAL); }, 2), "the ranking stayed under the own result");
         Assert.Equal(1, resultsScreens);
+        Assert.True(bannerOverRanking.Count == 0, string.Join("\n", bannerOverRanking));
         Frames((int)(2.4f / Time.fixedDeltaTime));
         Shot($"end-own-result-counting-{width}.png");
         for (int i = 0; i < 10 && !rig.WaitForButton(PlayerResultEnGameInfo.CONTINUE, 0.1); i++) rig.Click(PlayerResultEnGameInfo.SKIP);

@@ -73,6 +73,29 @@ public class RoundStartWindowTests
         return new Rect(xMin, yMin, xMax - xMin, yMax - yMin);
     }
 
+    /// <summary>Where a mesh that turns to the camera lies on the screen.</summary>
+    private static Rect Facing(MeshRenderer r)
+    {
+        var cam = Camera.main!;
+        var half = r.mesh.size * r.transform.lossyScale.X / 2f;
+        var c = r.transform.position;
+        var right = cam.transform.right;
+        var up = Vector3.Transform(Vector3.UnitY, cam.transform.rotation);
+        float xMin = float.MaxValue, yMin = float.MaxValue, xMax = float.MinValue, yMax = float.MinValue;
+        foreach (var dx in new[] { -half.X, half.X })
+            foreach (var dy in new[] { -half.Y, half.Y })
+            {
+                var p = cam.WorldToScreenPoint(c + right * dx + up * dy);
+                xMin = MathF.Min(xMin, p.X);
+                xMax = MathF.Max(xMax, p.X);
+                yMin = MathF.Min(yMin, p.Y);
+                yMax = MathF.Max(yMax, p.Y);
+            }
+        return new Rect(xMin, yMin, xMax - xMin, yMax - yMin);
+    }
+
+    private static bool Overlaps(Rect a, Rect b) => a.xMin < b.xMax && b.xMin < a.xMax && a.yMin < b.yMax && b.yMin < a.yMax;
+
     private static Rect Union(IEnumerable<Rect> rects)
     {
         var all = rects.ToList();
@@ -152,14 +175,32 @@ public class RoundStartWindowTests
         var counter = own.GetComponentInChildren<BoardUnitCounter>(true)!;
         var text = EngineObject.FindObjectsOfType<HUDUnitsInBoard>(includeInactive: true).Single().unitsText!;
         MeshRenderer? Plate() => counter.GetComponentsInChildren<MeshRenderer>().FirstOrDefault(r => r.isActiveAndEnabled);
-        Keep(WindowSession.Screenshot(window, n => Frames(hud, window, n), $"unit-count-{width}.png"), $"unit-count-{width}.png");
+        var shot = new Picture(Keep(WindowSession.Screenshot(window, n => Frames(hud, window, n), $"unit-count-{width}.png"), $"unit-count-{width}.png"));
         Assert.True(text.gameObject.activeInHierarchy, "no count over the board in the preparation");
         var plate = Plate();
         Assert.True(plate != null, "the count stands on no plate");
         var words = MatchLayoutWindowTests.OnScreen(text);
-        var under = OnScreen(plate!);
+        var under = Facing(plate!);
         Assert.True(words.xMin >= under.xMin && words.xMax <= under.xMax && words.yMin >= under.yMin - 2 && words.yMax <= under.yMax + 2,
             $"the count at {words} leaves its plate at {under}");
+        // The plate stands on the field, clear of the board's rail and of the leaderboard beside it.
+        var rim = own.GetComponentsInChildren<MeshRenderer>().Where(r => r.transform.parent?.name == "Rim").ToList();
+        float rightmost = rim.Max(r => r.transform.position.X);
+        foreach (var rail in rim.Where(r => r.transform.position.X > rightmost - 0.01f))
+        {
+            var at = OnScreen(rail);
+            Assert.False(Overlaps(under, at), $"the plate at {under} stands over the board's right rail ({rail.name} at {at})");
+        }
+        Canvas.ForceUpdateCanvases();
+        foreach (var row in hud.Screen.leaderboard.tempEntries)
+        {
+            var at = ((RectTransform)row.transform).GetScreenRect();
+            Assert.False(Overlaps(under, at), $"the plate at {under} runs under the leaderboard row of player {row.GetPlayerIndex()} at {at}");
+        }
+        // A plate of the look: rounded, its corners let the field through while its edge is drawn.
+        var face = shot[(int)(under.xMin + under.width * 0.1f), (int)under.center.Y];
+        var corner = shot[(int)under.xMin + 1, (int)under.yMin + 1];
+        Assert.False(Picture.Near(face, corner, 12), $"the plate's corner {corner} is drawn as its face {face}: a square box");
 
         // Out of the match: in the next preparation neither the count nor its plate is shown.
         var server = hud.Rig.Server.Runner;

@@ -47,6 +47,14 @@ public class TipBubblesWindowTests
         for (int i = 0; i < faces.Count; i++)
             for (int j = i + 1; j < faces.Count; j++)
                 Assert.False(Overlaps(faces[i].rect, faces[j].rect), $"the {faces[i].type} and {faces[j].type} bubbles cover each other");
+        // No bubble hides the volume control, nor the button to show the shop that its tip is about.
+        var volume = hud.Find<RectTransform>(HudPanels.VOLUME).GetScreenRect();
+        var showShop = hud.Find<RectTransform>("ShowDrawerGroup").GetScreenRect();
+        foreach (var (type, rect) in faces)
+        {
+            Assert.False(Overlaps(rect, volume), $"the {type} bubble at {rect} covers the volume control at {volume}");
+            Assert.False(Overlaps(rect, showShop), $"the {type} bubble at {rect} covers the show-shop button at {showShop}");
+        }
     }
     [Theory]
     [InlineData(1920, 1080)]

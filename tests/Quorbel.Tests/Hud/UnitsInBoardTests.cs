@@ -39,7 +39,11 @@ public class UnitsInBoardTests
         Assert.Equal(HUDUnitsInBoard.BoardAnchor + new Vector3(0, 0, -1), text.transform.localPosition);
         Assert.Equal(string.Format("<color=#6CFF40>{0}/{1}</color>", 0, limit), text.shownText);
         Assert.Equal("0/" + limit, text.unitsText.text);
-        Assert.Equal(15, text.unitsText.fontSize);
+        // The widest count of the levels, two figures on each side, still stands on its plate with room to spare.
+        text.unitsText.text = "10/10";
+        float wide = text.unitsText.MeasureWidth() * text.transform.lossyScale.X;
+        Assert.True(wide < Quorbel.Presentation.BoardTemplates.CounterPlateSize.X * 0.9f, $"\"10/10\" is {wide} wide on a plate of {Quorbel.Presentation.BoardTemplates.CounterPlateSize.X}");
+        text.unitsText.text = "0/" + limit;
 
         int[] lineUp = [TestCatalogue.Knight, TestCatalogue.Archer, TestCatalogue.Brute, TestCatalogue.Rogue, TestCatalogue.Mage];
         for (int i = 0; i < limit; i++) BuyOnto(shop, lineUp[i], new Vector2Int(i, 4));

@@ -164,6 +164,7 @@ public class MatchResults : Behaviour
             row.lineUpData = null;
             row.pictureOverride = null;
             row.avatarName = c?.playerInfo?.profilePicture ?? "";
+            row.avatarFigure = c?.playerInfo?.avatar;
             row.UpdatePlayerRewards();
             row.SetBG(false, i % 2 == 0);
             row.SetTextColor(false);

@@ -23,6 +23,8 @@ public class MatchUserResultInfo : Behaviour
     public int positionNumber, trophiesObtain, roundsWon, roundsLose, roundsPlayed;
     public float timePlayed;
     public string userName = "", avatarName = "";
+    /// <summary>The player's avatar, whose figure the picture shows; none draws the default avatar.</summary>
+    public string? avatarFigure;
     public PlayerData? player;
     public ChessUnit[] playerLineUp = Array.Empty<ChessUnit>();
     /// <summary>The line-up by unit data alone, for a row of the offline match; none on a match row.</summary>
@@ -149,6 +151,7 @@ public class MatchUserResultInfo : Behaviour
         positionNumber = position;
         userName = p.GetDisplayName();
         avatarName = p.GetProfilePicture();
+        avatarFigure = null;
         this.timePlayed = timePlayed;
         roundsWon = p.GetRoundsWon();
         roundsLose = p.GetRoundsLose();
@@ -194,7 +197,7 @@ public class MatchUserResultInfo : Behaviour
         if (roundsPlayedText != null) roundsPlayedText.color = isOwner ? ownerTextColor : normalRoundTextColor;
     }
 
-    public void UpdateAvatarImage() => userPhotoSprite = pictureOverride ?? ResultLook.ProfileSprite(avatarName, userName);
+    public void UpdateAvatarImage() => userPhotoSprite = pictureOverride ?? ResultLook.ProfileSprite(avatarName, userName, avatarFigure);
 
     public static string ParseSecondsToTime(float seconds) => ResultTexts.ParseSecondsToTime(seconds);
 

@@ -45,6 +45,7 @@ public class PlayerResultEnGameInfo : Behaviour
 
     public int position;
     public string playerName = "", profilePicture = "";
+    public string? avatarFigure;
     public ChessPlayer? player;
     public float damageValue, energyValue, timeValue;
     public ChessUnit[]? units;
@@ -155,6 +156,7 @@ public class PlayerResultEnGameInfo : Behaviour
         player = services.HudRunner.LocalPlayer;
         if (player == null) return;
         profilePicture = player.playerInfo?.profilePicture ?? "";
+        avatarFigure = player.playerInfo?.avatar;
         playerName = player.playerInfo?.GetName() ?? "";
         damageValue = player.totalDamageMade;
         energyValue = player.totalMoneyGained;
@@ -172,7 +174,7 @@ public class PlayerResultEnGameInfo : Behaviour
         }
         if (positionStringText != null) positionStringText.text = GetPositionText(position);
         if (positionBannerImage != null) positionBannerImage.color = ResultLook.BannerColor(position);
-        if (avatarIcon != null) avatarIcon.sprite = ResultLook.ProfileSprite(profilePicture, playerName) ?? avatarIcon.sprite;
+        if (avatarIcon != null) avatarIcon.sprite = ResultLook.ProfileSprite(profilePicture, playerName, avatarFigure) ?? avatarIcon.sprite;
         if (playerNameText != null) playerNameText.text = ResultLook.CutName(playerName);
         if (damageValueText != null) damageValueText.text = ((int)damageValue).ToString();
         if (energyValueText != null) energyValueText.text = ((int)energyValue).ToString();
@@ -191,6 +193,7 @@ public class PlayerResultEnGameInfo : Behaviour
         position = 1;
         this.playerName = playerName;
         this.profilePicture = profilePicture;
+        avatarFigure = null;
         damageValue = totalDamage;
         energyValue = totalEnergy;
         timeValue = time;

@@ -30,6 +30,7 @@ public class PlayerResultMatchInfo : Behaviour
     public int position;
     public string playerName = "";
     public string avatarName = "";
+    public string? avatarFigure;
     public ChessPlayer? player;
     public readonly List<Action> onEndShowPanel = new();
     public int gamesPlayed;
@@ -101,6 +102,7 @@ public class PlayerResultMatchInfo : Behaviour
         position = place;
         player = services.HudRunner.LocalPlayer;
         avatarName = player?.playerInfo?.profilePicture ?? "";
+        avatarFigure = player?.playerInfo?.avatar;
         playerName = player?.playerInfo?.GetName() ?? "";
     }
 
@@ -108,7 +110,7 @@ public class PlayerResultMatchInfo : Behaviour
     {
         if (positionContainerImage != null) positionContainerImage.color = ResultLook.PlaceColor(position);
         if (positionBannerImage != null) positionBannerImage.color = ResultLook.BannerColor(position);
-        if (avatarIcon != null) avatarIcon.sprite = ResultLook.ProfileSprite(avatarName, playerName) ?? avatarIcon.sprite;
+        if (avatarIcon != null) avatarIcon.sprite = ResultLook.ProfileSprite(avatarName, playerName, avatarFigure) ?? avatarIcon.sprite;
         if (positionStringText != null) positionStringText.text = GetPositionText(position);
         if (playerNameText != null) playerNameText.text = ResultLook.CutName(playerName);
     }
@@ -120,6 +122,7 @@ public class PlayerResultMatchInfo : Behaviour
     {
         position = 1;
         avatarName = profilePicture;
+        avatarFigure = null;
         this.playerName = playerName;
         Render();
     }

@@ -24,7 +24,8 @@ public static class ResultLook
         return name.Length <= NAME_LIMIT ? name : name[..NAME_LIMIT];
     }
 
-    public static Sprite? ProfileSprite(string? name, string? playerName = null) => UILook.ProfilePicture(name, playerName);
+    /// <summary>A player's picture: their avatar's figure in the colours their picture and name pick, as the match's leaderboard draws it.</summary>
+    public static Sprite? ProfileSprite(string? name, string? playerName = null, string? avatar = null) => UILook.ProfilePicture(name, playerName, avatar);
 
     /// <summary>
     /// A player's last line-up in placing order. The server takes an eliminated seat's units off

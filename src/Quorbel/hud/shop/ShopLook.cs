@@ -34,17 +34,25 @@ public static class ShopLook
         frame.color = unit == null ? UIPalette.PanelRaised : FrameColor(unit.rarity);
     }
 
-    /// <summary>The odds labels' inline rarity icons: the look's card icon under each name the labels use.</summary>
+    private static readonly DataUnitRarity[] Rarities = [DataUnitRarity.Common, DataUnitRarity.Uncommon, DataUnitRarity.Rare, DataUnitRarity.Epic, DataUnitRarity.Legendary];
+
+    /// <summary>The look's card icon in each rarity's colours, painted once on one page.</summary>
+    private static readonly Lazy<Sprite[]> TierCards = new(() =>
+    {
+        var packer = new SpritePacker("TierCards", 512);
+        return Rarities.Select(r =>
+        {
+            var face = BrightnessColor(r)!.Value;
+            return packer.Add("Card" + r + "IconTierProbs", UILook.PaintCard(UIPalette.Lighten(face, 0.25f), UIPalette.Darken(face, 0.2f), FrameColor(r)));
+        }).ToArray();
+    });
+
+    /// <summary>The odds labels' inline rarity icons: the card icon in its rarity's colours, under each name the labels use.</summary>
     public static void RegisterTierSprites()
     {
         var atlas = TextSprites.atlas;
-        var card = atlas.GetSprite("CardCommonIcon");
-        if (card == null) return;
-        foreach (var r in new[] { "Common", "Uncommon", "Rare", "Epic", "Legendary" })
-        {
-            string name = "Card" + r + "IconTierProbs";
-            if (atlas.GetSprite(name) == null) atlas.Add(new Sprite(name, card.texture, card.rect, card.pivot, card.pixelsPerUnit, card.border));
-        }
+        foreach (var card in TierCards.Value)
+            if (atlas.GetSprite(card.name) != card) atlas.Add(card);
     }
 
     /// <summary>A race's emblem: the game's icon when there is one, else the look's drawn emblem.</summary>

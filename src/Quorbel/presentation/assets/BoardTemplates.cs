@@ -28,12 +28,38 @@ public static class BoardTemplates
     /// <summary>The interest coins stand close, one under the next, to leave the avatar room below them.</summary>
     public const float InterestStep = 0.48f;
 
-    /// <summary>Behind the units-against-limit text over the own board (at the right end of the line between the halves), a little farther from the camera.</summary>
-    public static readonly Vector3 CounterAnchor = new(8.4f, 0.28f, -3.62f);
+    /// <summary>
+    /// Behind the units-against-limit text over the own board, a little farther from the camera: on
+    /// the line between the halves, its right end held inside the field's rail.
+    /// </summary>
+    public static readonly Vector3 CounterAnchor = new(7.72f, 0.28f, -3.62f);
+
+    /// <summary>The counter's plate in the world, its width and height.</summary>
+    public static readonly Vector2 CounterPlateSize = new(1.4f, 0.8f);
 
     private static Material? _cell, _bar, _dissolve, _counterPlate;
 
-    private static Material CounterPlateMaterial => _counterPlate ??= new Material("CounterPlate", "Quorbel/Unlit", Color.white);
+    /// <summary>The counter's plate: rounded, its face darker than its rim, both in the colour the plate is given.</summary>
+    private static Material CounterPlateMaterial => _counterPlate ??= new Material("CounterPlate", "Quorbel/Unlit", Color.white)
+    {
+        renderQueue = RenderQueue.Transparent,
+        mainTexture = CounterPlateTexture(),
+    };
+
+    /// <summary>A card of the look, painted white for the plate's colour to tint: a face lit from above inside a bright rim.</summary>
+    private static Texture2D CounterPlateTexture()
+    {
+        const int w = 280, h = 160;
+        var art = new ShapePainter(w, h);
+        art.Fill(Shape.RoundedRect(new Rect(1, 1, w - 2, h - 2), 40), Paint.Vertical(new Color(0.5f, 0.5f, 0.5f), new Color(0.38f, 0.38f, 0.38f), 0, h));
+        art.Stroke(Shape.RoundedRect(new Rect(4, 4, w - 8, h - 8), 37), 6, Color.white);
+        art.Fill(Shape.RoundedRect(new Rect(40, 14, w - 80, 3), 1.5f), Color.white.WithAlpha(0.35f));
+        var texture = new Texture2D("CounterPlate", w, h);
+        var pixels = texture.GetPixels();
+        for (int i = 0; i < pixels.Length; i++) pixels[i] = art.pixels[i];
+        texture.Apply();
+        return texture;
+    }
 
     public static Material CellMaterial => _cell ??= new Material("Cell", "Quorbel/Cell", Color.white) { renderQueue = RenderQueue.Decal };
 
@@ -185,11 +211,12 @@ public static class BoardTemplates
         // screen's), in the colour of the board's state: one count on screen, never two.
         var counter = Child(t, "BoardUnitCountVFX", CounterAnchor);
         counter.AddComponent<BoardUnitCounter>();
-        foreach (var (name, colour) in new[] { ("MissingUnits", UIPalette.Inset), ("EnoughUnits", UIPalette.Darken(UIPalette.Positive, 0.45f)), ("ExceededUnits", UIPalette.Darken(UIPalette.Negative, 0.35f)) })
+        // The rim's colour: the look's edge while units are missing, the good and bad colours at and over the limit.
+        foreach (var (name, colour) in new[] { ("MissingUnits", UIPalette.Border), ("EnoughUnits", UIPalette.Positive), ("ExceededUnits", UIPalette.Negative) })
         {
             var state = Child(counter.transform, name, Vector3.Zero);
             // A mesh, not a sprite: world texts draw over meshes, and sprites over both.
-            Mesh3(state.transform, "Plate", Mesh.Quad(1.5f, 0.95f), Vector3.Zero, colour, CounterPlateMaterial).billboard = true;
+            Mesh3(state.transform, "Plate", Mesh.Quad(CounterPlateSize.X, CounterPlateSize.Y), Vector3.Zero, colour, CounterPlateMaterial).billboard = true;
             state.SetActive(false);
         }
 

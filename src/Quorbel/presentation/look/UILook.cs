@@ -90,15 +90,18 @@ public static class UILook
         return s;
     }
 
-    private static Sprite CardIcon(SpritePacker p)
+    private static Sprite CardIcon(SpritePacker p) => p.Add("UI/Icons/Card", PaintCard(UIPalette.Hex(0xD5DAE2), UIPalette.Hex(0x8E98A6), UIPalette.Hex(0x4B5563)));
+
+    /// <summary>The card icon's shape (96 by 128 pixels) with its face lit from <paramref name="top"/> to <paramref name="bottom"/> inside an <paramref name="edge"/>.</summary>
+    public static ShapePainter PaintCard(Color top, Color bottom, Color edge)
     {
         var art = new ShapePainter(96, 128);
         var card = Shape.RoundedRect(new Rect(10, 8, 76, 108), 12);
         art.Shadow(card, 4, new Vector2(0, 3), new Color(0, 0, 0, 0.45f));
-        art.Fill(card, Engine.Paint.Vertical(UIPalette.Hex(0xD5DAE2), UIPalette.Hex(0x8E98A6), 8, 116));
-        art.Stroke(card, 4, UIPalette.Hex(0x4B5563));
+        art.Fill(card, Engine.Paint.Vertical(top, bottom, 8, 116));
+        art.Stroke(card, 4, edge);
         art.Stroke(Shape.RoundedRect(new Rect(20, 18, 56, 88), 8), 2.5f, Color.white.WithAlpha(0.6f));
-        return p.Add("UI/Icons/Card", art);
+        return art;
     }
 
     /// <summary>Tints for controls drawn in baked colours: a slight lift over, a dip pressed.</summary>

@@ -287,8 +287,8 @@ public partial class ChessRunnerBattle
         {
             var u = list[i];
             if (!ChessUnitSimulated.Exists(u)) continue;
-            u!.FrameUpdate(simulated, StateOf(u, state));
-            if (u.HasMirrorUnit()) u.mirrorUnit!.FrameUpdate(simulated, StateOf(u.mirrorUnit, state));
+            var twin = u!.mirrorUnit;
+            u.FrameUpdateWithTwin(simulated, StateOf(u, state), twin is null ? state : StateOf(twin, state));
         }
     }
 

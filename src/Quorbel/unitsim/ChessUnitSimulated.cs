@@ -401,7 +401,20 @@ public partial class ChessUnitSimulated
     public void FrameUpdate(float dt) => FrameUpdate(dt, match?.State);
 
     /// <summary>The frame's step with the match's state as the caller read it for this frame.</summary>
-    internal void FrameUpdate(float dt, ChessGameState? state)
+    internal void FrameUpdate(float dt, ChessGameState? state) => Step(dt, state);
+
+    /// <summary>
+    /// The frame's step of a battle unit and then of its twin (which reads <paramref name="twinState"/>),
+    /// in one call: a battle makes this pair of steps for every unit on every frame.
+    /// </summary>
+    internal void FrameUpdateWithTwin(float dt, ChessGameState? state, ChessGameState? twinState)
+    {
+        Step(dt, state);
+        if (HasMirrorUnit()) mirrorUnit!.Step(dt, twinState);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void Step(float dt, ChessGameState? state)
     {
         var data = unitData;
         if (!simulationStarted || data == null) return;

@@ -249,7 +249,8 @@ public partial class ChessUnitSimulated
         var target = mainTarget;
         if (IsDeathOrNull(target))
         {
-            if (!TakeNewTarget(context, basic, out target)) return NodeStatus.Success;
+            if (!TakeNewTarget(context, basic)) return NodeStatus.Success;
+            target = mainTarget;
         }
         if (target is null) return NodeStatus.Failure;
         currentState = 0;
@@ -268,18 +269,16 @@ public partial class ChessUnitSimulated
         HasEnemyOnRangeOnLooUlt(context) ? NodeStatus.Success : NodeStatus.Failure;
 
     /// <summary>The closest enemy in range becomes the target, unless the unit is still in the pause after its last attack (false).</summary>
+    // The target comes back through the field: an out parameter would pin a stack slot in every tick.
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private bool TakeNewTarget(ChessRunnerUnitContext context, DataUnitAttack basic, out ChessUnitSimulated? target)
+    private bool TakeNewTarget(ChessRunnerUnitContext context, DataUnitAttack basic)
     {
-        var found = FindClosestEnemyUnitOnRangeWithPriority(context, basic.GetRange());
         if (timeAfterAttackTime > 0)
         {
             timeAfterAttackTime -= simDt;
-            target = null;
             return false;
         }
-        mainTarget = found;
-        target = found;
+        mainTarget = FindClosestEnemyUnitOnRangeWithPriority(context, basic.GetRange());
         return true;
     }
 

@@ -294,7 +294,25 @@ public partial class ChessUnitSimulated
     {
         if (!hasBody) return;
         float dx = target.X - position.X, dz = target.Z - position.Z;
-        bodyYaw = 90f - MathF.Atan2(dz, dx) * (180f / MathF.PI);
+        bodyYaw = YawTowards(dx, dz);
+    }
+
+    private bool _hasYaw;
+    private int _yawXBits, _yawZBits;
+    private float _yaw;
+
+    /// <summary>
+    /// The facing of a direction on the ground, in degrees. A move or a fight faces the same way for
+    /// many frames in a row, so the last direction's angle is kept (the same bits give the same angle).
+    /// </summary>
+    private float YawTowards(float x, float z)
+    {
+        int xb = BitConverter.SingleToInt32Bits(x), zb = BitConverter.SingleToInt32Bits(z);
+        if (_hasYaw && xb == _yawXBits && zb == _yawZBits) return _yaw;
+        _hasYaw = true;
+        _yawXBits = xb;
+        _yawZBits = zb;
+        return _yaw = 90f - MathF.Atan2(z, x) * (180f / MathF.PI);
     }
 
     public void SetBodyRotationToTarget(ChessUnitSimulated? target)

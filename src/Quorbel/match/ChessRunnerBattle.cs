@@ -251,7 +251,7 @@ public partial class ChessRunnerBattle
         {
             var u = defenderUnits[i];
             if (!ChessUnitSimulated.Exists(u)) { defenderUnits.RemoveAt(i); i--; continue; }
-            if (u!.behaviourTree != null) u.TickTree(GetDefenderContext(u), simulated);
+            if (u!.HasBehaviourTree) u.TickTree(GetDefenderContext(u), simulated);
         }
     }
 
@@ -267,7 +267,7 @@ public partial class ChessRunnerBattle
         {
             var u = attackerUnits[i];
             if (!ChessUnitSimulated.Exists(u)) { attackerUnits.RemoveAt(i); i--; continue; }
-            if (u!.behaviourTree != null) u.TickTree(GetAttackerrContext(u), simulated);
+            if (u!.HasBehaviourTree) u.TickTree(GetAttackerrContext(u), simulated);
         }
     }
 

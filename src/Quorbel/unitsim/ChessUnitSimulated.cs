@@ -81,7 +81,20 @@ public partial class ChessUnitSimulated
     public bool isSwapUnit; public int initSwapUnitId = -1;
 
     // Tree timers
-    public Node? behaviourTree;
+    /// <summary>The unit's tree: its own selector over the seven nodes, made on first read, or one set in its place.</summary>
+    public Node? behaviourTree
+    {
+        get
+        {
+            if (_ownTreePending) BuildOwnTree();
+            return _tree;
+        }
+        set
+        {
+            _ownTreePending = false;
+            _tree = value;
+        }
+    }
     public float baseDelayTimer;
     public float initialDelayTimer;
     public float cooldownAutoAttack;
@@ -388,7 +401,7 @@ public partial class ChessUnitSimulated
     public void StartSimulation()
     {
         simulationStarted = true;
-        BuildBehaviourTree();
+        UseOwnTree();
         ResetInitialDelay();
     }
 

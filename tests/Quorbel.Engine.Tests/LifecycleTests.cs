@@ -95,4 +95,32 @@ public class LifecycleTests : EngineTestBase
         Host.RunFrames(2);
         Assert.Equal(1, v.destroyCount);
     }
+
+    [Fact]
+    public void ObjectsMadeAndDestroyedBetweenFramesAreNotKeptAlive()
+    {
+        // A tool that makes and destroys objects without stepping frames must not keep them reachable.
+        var dead = MadeAndDestroyed();
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.False(dead.TryGetTarget(out _), "a behaviour destroyed before its Start stays reachable");
+
+        // One destroyed before its Start never starts; the others start in their order.
+        var a = Make("A");
+        var b = Make("B");
+        var c = Make("C");
+        EngineObject.DestroyImmediate(b.gameObject);
+        _log.Clear();
+        Host.Step();
+        Assert.Equal(["A.Start", "C.Start", "A.Update", "C.Update", "A.LateUpdate", "C.LateUpdate"], _log);
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private WeakReference<Probe> MadeAndDestroyed()
+    {
+        var p = Make("Gone");
+        EngineObject.DestroyImmediate(p.gameObject);
+        return new WeakReference<Probe>(p);
+    }
 }

@@ -387,10 +387,19 @@ public static class Runtime
         if (b._awoken && !b._destroyCalled) Guard(b, static x => x.CallOnDestroy());
         b._destroyCalled = true;
         b._destroyed = true;
+        // Objects made and destroyed between frames (a tool's or a bench's battles) must not stay
+        // reachable through the start queue until a frame that may never come.
+        if (!b._started) DropPendingStart(b);
         if (b._updateSlot >= 0) { _updaters[b._updateSlot] = null; b._updateSlot = -1; }
         if (b._fixedSlot >= 0) { _fixedUpdaters[b._fixedSlot] = null; b._fixedSlot = -1; }
         if (b._lateSlot >= 0) { _lateUpdaters[b._lateSlot] = null; b._lateSlot = -1; }
         _compactUpdaters = true;
+    }
+
+    private static void DropPendingStart(Behaviour b)
+    {
+        for (int i = _pendingStart.Count - 1; i >= 0; i--)
+            if (ReferenceEquals(_pendingStart[i], b)) _pendingStart.RemoveAt(i);
     }
 
     internal static void DontDestroyOnLoad(EngineObject obj)

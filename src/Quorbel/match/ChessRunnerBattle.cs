@@ -251,7 +251,7 @@ public partial class ChessRunnerBattle
         {
             var u = defenderUnits[i];
             if (!ChessUnitSimulated.Exists(u)) { defenderUnits.RemoveAt(i); i--; continue; }
-            if (u!.behaviourTree != null) u.TickTree(GetDefenderContext(u), simulated);
+            if (u!.HasBehaviourTree) u.TickTree(GetDefenderContext(u), simulated);
         }
     }
 
@@ -267,7 +267,7 @@ public partial class ChessRunnerBattle
         {
             var u = attackerUnits[i];
             if (!ChessUnitSimulated.Exists(u)) { attackerUnits.RemoveAt(i); i--; continue; }
-            if (u!.behaviourTree != null) u.TickTree(GetAttackerrContext(u), simulated);
+            if (u!.HasBehaviourTree) u.TickTree(GetAttackerrContext(u), simulated);
         }
     }
 
@@ -287,8 +287,8 @@ public partial class ChessRunnerBattle
         {
             var u = list[i];
             if (!ChessUnitSimulated.Exists(u)) continue;
-            u!.FrameUpdate(simulated, StateOf(u, state));
-            if (u.HasMirrorUnit()) u.mirrorUnit!.FrameUpdate(simulated, StateOf(u.mirrorUnit, state));
+            var twin = u!.mirrorUnit;
+            u.FrameUpdateWithTwin(simulated, StateOf(u, state), twin is null ? state : StateOf(twin, state));
         }
     }
 

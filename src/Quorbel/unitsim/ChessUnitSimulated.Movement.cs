@@ -154,7 +154,7 @@ public partial class ChessUnitSimulated
                 a = tl > 1e-6f ? to / tl : s;
             }
             var f = Vector3.Lerp(s, a, Math.Clamp((t - 0.5f) * 2f, 0f, 1f));
-            if (f.LengthSquared() > 1e-12f) bodyYaw = 90f - MathF.Atan2(f.Z, f.X) * (180f / MathF.PI);
+            if (f.LengthSquared() > 1e-12f) bodyYaw = YawTowards(f.X, f.Z);
         }
 
         if (ultimateAttackWaitTime > 0 && unitData?.ultimateAttack?.ultName == DataUlt.SpinToWin)

@@ -23,9 +23,25 @@ public partial class ChessUnitSimulated
         _ => "Idle",
     };
 
-    private void BuildBehaviourTree()
+    private Node? _tree;
+    // Set while the unit's own tree is due but not made: its tick walks the nodes directly, so a
+    // unit that is only ticked (or a twin that never is) makes no node objects at all.
+    private bool _ownTreePending;
+
+    /// <summary>The unit has a tree to tick: its own (made or not yet) or one set in its place.</summary>
+    internal bool HasBehaviourTree => _ownTreePending || _tree != null;
+
+    private void UseOwnTree()
     {
-        behaviourTree = _ownTree = new Selector(
+        _ownTree = null;
+        _tree = null;
+        _ownTreePending = true;
+    }
+
+    private void BuildOwnTree()
+    {
+        _ownTreePending = false;
+        _tree = _ownTree = new Selector(
             new ActionNode(NodeName(0), () => RunNode(0, _tickContext!)),
             new ActionNode(NodeName(1), () => RunNode(1, _tickContext!)),
             new ActionNode(NodeName(2), () => RunNode(2, _tickContext!)),
@@ -52,10 +68,11 @@ public partial class ChessUnitSimulated
     /// <summary>One tick of the unit's tree with this frame's simulated time.</summary>
     public NodeStatus TickTree(ChessRunnerUnitContext context, float simulatedDelta)
     {
-        if (behaviourTree == null) return NodeStatus.Failure;
+        var tree = _tree;
+        if (!_ownTreePending && tree == null) return NodeStatus.Failure;
         simDt = simulatedDelta;
         if (!ReferenceEquals(_tickContext, context)) _tickContext = context;
-        if (!ReferenceEquals(behaviourTree, _ownTree)) return behaviourTree.Tick();
+        if (!_ownTreePending && !ReferenceEquals(tree, _ownTree)) return tree!.Tick();
         // The unit's own selector, walked here: every tick of every unit of a battle passes this
         // way, and the nodes' indirect calls cost more than the nodes themselves.
         NodeStatus s;
@@ -249,7 +266,8 @@ public partial class ChessUnitSimulated
         var target = mainTarget;
         if (IsDeathOrNull(target))
         {
-            if (!TakeNewTarget(context, basic, out target)) return NodeStatus.Success;
+            if (!TakeNewTarget(context, basic)) return NodeStatus.Success;
+            target = mainTarget;
         }
         if (target is null) return NodeStatus.Failure;
         currentState = 0;
@@ -268,18 +286,16 @@ public partial class ChessUnitSimulated
         HasEnemyOnRangeOnLooUlt(context) ? NodeStatus.Success : NodeStatus.Failure;
 
     /// <summary>The closest enemy in range becomes the target, unless the unit is still in the pause after its last attack (false).</summary>
+    // The target comes back through the field: an out parameter would pin a stack slot in every tick.
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private bool TakeNewTarget(ChessRunnerUnitContext context, DataUnitAttack basic, out ChessUnitSimulated? target)
+    private bool TakeNewTarget(ChessRunnerUnitContext context, DataUnitAttack basic)
     {
-        var found = FindClosestEnemyUnitOnRangeWithPriority(context, basic.GetRange());
         if (timeAfterAttackTime > 0)
         {
             timeAfterAttackTime -= simDt;
-            target = null;
             return false;
         }
-        mainTarget = found;
-        target = found;
+        mainTarget = FindClosestEnemyUnitOnRangeWithPriority(context, basic.GetRange());
         return true;
     }
 

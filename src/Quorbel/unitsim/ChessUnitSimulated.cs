@@ -81,7 +81,20 @@ public partial class ChessUnitSimulated
     public bool isSwapUnit; public int initSwapUnitId = -1;
 
     // Tree timers
-    public Node? behaviourTree;
+    /// <summary>The unit's tree: its own selector over the seven nodes, made on first read, or one set in its place.</summary>
+    public Node? behaviourTree
+    {
+        get
+        {
+            if (_ownTreePending) BuildOwnTree();
+            return _tree;
+        }
+        set
+        {
+            _ownTreePending = false;
+            _tree = value;
+        }
+    }
     public float baseDelayTimer;
     public float initialDelayTimer;
     public float cooldownAutoAttack;
@@ -294,7 +307,25 @@ public partial class ChessUnitSimulated
     {
         if (!hasBody) return;
         float dx = target.X - position.X, dz = target.Z - position.Z;
-        bodyYaw = 90f - MathF.Atan2(dz, dx) * (180f / MathF.PI);
+        bodyYaw = YawTowards(dx, dz);
+    }
+
+    private bool _hasYaw;
+    private int _yawXBits, _yawZBits;
+    private float _yaw;
+
+    /// <summary>
+    /// The facing of a direction on the ground, in degrees. A move or a fight faces the same way for
+    /// many frames in a row, so the last direction's angle is kept (the same bits give the same angle).
+    /// </summary>
+    private float YawTowards(float x, float z)
+    {
+        int xb = BitConverter.SingleToInt32Bits(x), zb = BitConverter.SingleToInt32Bits(z);
+        if (_hasYaw && xb == _yawXBits && zb == _yawZBits) return _yaw;
+        _hasYaw = true;
+        _yawXBits = xb;
+        _yawZBits = zb;
+        return _yaw = 90f - MathF.Atan2(z, x) * (180f / MathF.PI);
     }
 
     public void SetBodyRotationToTarget(ChessUnitSimulated? target)
@@ -370,7 +401,7 @@ public partial class ChessUnitSimulated
     public void StartSimulation()
     {
         simulationStarted = true;
-        BuildBehaviourTree();
+        UseOwnTree();
         ResetInitialDelay();
     }
 
@@ -401,7 +432,20 @@ public partial class ChessUnitSimulated
     public void FrameUpdate(float dt) => FrameUpdate(dt, match?.State);
 
     /// <summary>The frame's step with the match's state as the caller read it for this frame.</summary>
-    internal void FrameUpdate(float dt, ChessGameState? state)
+    internal void FrameUpdate(float dt, ChessGameState? state) => Step(dt, state);
+
+    /// <summary>
+    /// The frame's step of a battle unit and then of its twin (which reads <paramref name="twinState"/>),
+    /// in one call: a battle makes this pair of steps for every unit on every frame.
+    /// </summary>
+    internal void FrameUpdateWithTwin(float dt, ChessGameState? state, ChessGameState? twinState)
+    {
+        Step(dt, state);
+        if (HasMirrorUnit()) mirrorUnit!.Step(dt, twinState);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void Step(float dt, ChessGameState? state)
     {
         var data = unitData;
         if (!simulationStarted || data == null) return;

@@ -26,6 +26,16 @@ public sealed class ClusterPartyJoinTests
         return (await leader.Live.NextAsync("partyData")).GetProperty("key").GetString()!;
     }
 
+    private static async Task WithinAsync(Func<Task<bool>> probe, string what)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(Live.LiveTestClient.WaitSeconds);
+        while (!await probe())
+        {
+            if (DateTime.UtcNow > deadline) throw new TimeoutException(what);
+            await Task.Delay(25);
+        }
+    }
+
     private static bool Lists(string? record, int userId) =>
         record != null && JsonDocument.Parse(record).RootElement.GetProperty("members").EnumerateArray()
             .Any(m => m.GetProperty("who").GetProperty("user").GetInt32() == userId);
@@ -56,13 +66,11 @@ public sealed class ClusterPartyJoinTests
 
             // Each socket joins the party homed on the other node, both at once.
             await Task.WhenAll(b1.EmitHandledAsync("joinParty", p2), b2.EmitHandledAsync("joinParty", p1));
-            // A message from each socket to the leader it tried to join travels behind its join: once
-            // the leader holds it, the join was dealt with at the party's home.
-            await Task.WhenAll(b1.EmitHandledAsync("sendPrivateMessage", two.Id.ToString(), "r" + round),
-                b2.EmitHandledAsync("sendPrivateMessage", one.Id.ToString(), "r" + round));
-            await l1.NextAsync("privateMessageReceived");
-            await l2.NextAsync("privateMessageReceived");
-
+            await WithinAsync(async () => await Task.FromResult(l1.Pending().Contains("partyPlayerJoined") || l2.Pending().Contains("partyPlayerJoined")),
+                "neither party took the user");
+            // Redis runs the claims one after the other. A second one that also won would have joined
+            // well within the life of the first one's claim, so once that claim has expired, both joins are over.
+            await WithinAsync(async () => !await db.KeyExistsAsync(nodes.Prefix + "userclaim:" + b.Id), "the claim never expired");
             bool inOne = l1.Pending().Contains("partyPlayerJoined"), inTwo = l2.Pending().Contains("partyPlayerJoined");
             Assert.True(inOne ^ inTwo, $"round {round}: joined party one {inOne}, party two {inTwo}");
             string won = inOne ? p1 : p2, lost = inOne ? p2 : p1;

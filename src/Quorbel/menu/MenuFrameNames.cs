@@ -46,6 +46,8 @@ public static class MenuFrameNames
     public const float TAB_BAR_HEIGHT = 150f;
     /// <summary>The friends button's right edge from the top bar's right end, and the size of the bar's square buttons.</summary>
     public const float FRIENDS_BUTTON_RIGHT = 848f, TOP_BUTTON_SIZE = 88f;
+    /// <summary>The top bar's room for notices: its right end from the bar's right end, its height, its narrowest width (beyond the trophies' badge to the gold's left).</summary>
+    public const float TOP_NOTICE_RIGHT = FRIENDS_BUTTON_RIGHT - 24f, TOP_NOTICE_HEIGHT = 88f, LIVE_NOTICE_WIDTH = 256f;
     public const int OVERLAY_ORDER = 5;
 
     /// <summary>The screens in id order: name, title, icon of their button.</summary>

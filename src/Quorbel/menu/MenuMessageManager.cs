@@ -37,6 +37,10 @@ public class MenuMessageManager : Behaviour
     public GameObject? topMessagePanel;
     public Text? topMessageTxt;
     public GameObject? topMessageIcon;
+    /// <summary>Sizes the banner to the top bar's empty stretch for its words.</summary>
+    public TopBarBanner? bannerPlace;
+    /// <summary>The lost-service notice, which says a failure in its place while it shows.</summary>
+    public LiveServiceNotice? liveNotice;
     public GameObject? notificationObject;
     public PushPopUps? notificationPushPopup;
     public Text? rightMessageTxt;
@@ -50,6 +54,7 @@ public class MenuMessageManager : Behaviour
         subscribed = true;
         bus.AddListener<StartGameEvent>(OnStartGame);
         bus.AddListener<MenuMessageEvent>(OnMenuMessage);
+        bus.AddListener<LiveServiceConnectedEvent>(OnBackendBack);
     }
 
     protected override void OnDestroy()
@@ -57,6 +62,19 @@ public class MenuMessageManager : Behaviour
         if (!subscribed || services.Events is not { } bus) return;
         bus.RemoveListener<StartGameEvent>(OnStartGame);
         bus.RemoveListener<MenuMessageEvent>(OnMenuMessage);
+        bus.RemoveListener<LiveServiceConnectedEvent>(OnBackendBack);
+    }
+
+    /// <summary>The backend answers again: a failure it reported is over.</summary>
+    private void OnBackendBack(LiveServiceConnectedEvent e)
+    {
+        if (topMessagePanel == null || !topMessagePanel.activeInHierarchy) return;
+        if (topMessagePanel.GetComponent<PushPopUps>() is { } push)
+        {
+            push.FinishEntrance();
+            push.HidePanel();
+        }
+        else topMessagePanel.SetActive(false);
     }
 
     public void ShowError(string errorMessage)
@@ -64,8 +82,16 @@ public class MenuMessageManager : Behaviour
         var sound = Env.SFX_PLAYER_ERROR;
         services.Audio?.Play(sound.name, AudioType.MenuEffect, sound.volume);
         Haptics.MediumImpact();
+        if (liveNotice != null && liveNotice.IsShown)
+        {
+            // The banner would stand where the notice stands: the notice says it for the banner's time.
+            var push = topMessagePanel?.GetComponent<PushPopUps>();
+            liveNotice.Say(errorMessage, topMessageIcon?.GetComponent<Image>(), push != null ? push.ShowTime + push.delayToHide : 3f);
+            return;
+        }
         topMessageIcon?.SetActive(true);
         if (topMessageTxt != null) topMessageTxt.text = errorMessage;
+        bannerPlace?.Fit();
         topMessagePanel?.SetActive(true);
     }
 

@@ -16,13 +16,13 @@ public sealed class BackendFixture : IDisposable
 
     public BackendFixture() => Host = Start(Folder);
 
-    /// <summary>Another backend of the same kind, for a test that compares two.</summary>
-    public static BackendHost Start(string folder)
+    /// <summary>Another backend of the same kind, for a test that compares two; on a given port, one started again where it was.</summary>
+    public static BackendHost Start(string folder, int port = 0)
     {
         Directory.CreateDirectory(folder);
         var options = new BackendOptions
         {
-            Port = 0,
+            Port = port,
             SqlitePath = Path.Combine(folder, "backend.db"),
             RandomSeed = Seed,
             ServerKeys = new[] { ServerKey },

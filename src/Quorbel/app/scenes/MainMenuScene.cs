@@ -23,8 +23,6 @@ public static class MainMenuScene
     public const string BLOCK_SCREEN = "BlockScreen";
     public const string LIVE_SERVICE_ERROR_TEXT = "Connection lost.\nReconnecting…";
 
-    /// <summary>From beyond the trophies' badge to the gold's left: the version and the friends button's room.</summary>
-    public const float LIVE_NOTICE_WIDTH = 256f;
     public const int MENU_ORDER = 0, LOADING_ORDER = 10, SETTINGS_ORDER = 20, VERSION_ORDER = 30, BLOCKER_ORDER = 40, TUTORIAL_SEARCH_ORDER = 35;
 
     public static void Build(Scene scene, ClientServices services)
@@ -191,17 +189,29 @@ public static class MainMenuScene
     private static void BuildLiveServiceNotice(Transform upBar, GameObject version)
     {
         var friends = UIBuilder.FindObject(upBar, MenuFrameNames.TabName(ScreenSelector.FRIENDS_SCREEN_ID))!;
-        float right = MenuFrameNames.FRIENDS_BUTTON_RIGHT - 24f;
-        var size = new Vector2(LIVE_NOTICE_WIDTH, 88f);
+        float right = MenuFrameNames.TOP_NOTICE_RIGHT;
+        var size = new Vector2(MenuFrameNames.LIVE_NOTICE_WIDTH, MenuFrameNames.TOP_NOTICE_HEIGHT);
         var notice = UILook.Panel(upBar, PanelKind.Inset, size, shadow: false);
         notice.name = Quorbel.LIVE_SERVICE_ERROR_NAME;
         notice.rectTransform.Anchor(new Vector2(1f, 0.5f), new Vector2(-right, 0f), size);
         var icon = UILook.IconImage(notice.transform, IconKind.Clock, 40f, UIPalette.Warning);
         icon.rectTransform.Anchor(new Vector2(0f, 0.5f), new Vector2(14f, 0f), new Vector2(40f, 40f));
         var text = UILook.Label(notice.transform, LIVE_SERVICE_ERROR_TEXT, 22f, false, UIPalette.Text, TextAnchor.MiddleLeft);
-        text.rectTransform.Anchor(new Vector2(0f, 0.5f), new Vector2(64f, 0f), new Vector2(LIVE_NOTICE_WIDTH - 72f, 80f));
-        notice.gameObject.AddComponent<LiveServiceNotice>().standsFor = [version, friends];
+        text.rectTransform.Anchor(new Vector2(0f, 0.5f), new Vector2(64f, 0f), new Vector2(MenuFrameNames.LIVE_NOTICE_WIDTH - 72f, 80f));
+        // A failure said in the notice's place may run longer than its own two lines.
+        text.horizontalOverflow = HorizontalWrapMode.Wrap;
+        text.resizeTextForBestFit = true;
+        text.resizeTextMinSize = 15f;
+        text.resizeTextMaxSize = 22f;
+        var live = notice.gameObject.AddComponent(new LiveServiceNotice { standsFor = [version, friends], words = text, icon = icon });
         notice.gameObject.SetActive(false);
+        // The menu's error banner stands in the same room: while the notice shows, the notice says the
+        // failure; otherwise the banner shows over what the notice stands for.
+        var frame = upBar.parent!;
+        if (UIBuilder.Find<TopBarBanner>(frame, MenuFrameNames.TOP_MESSAGE) is { } banner)
+            foreach (var go in new[] { version, notice.gameObject })
+                banner.putAway = [.. banner.putAway, go.GetComponent<CanvasGroup>() ?? go.AddComponent<CanvasGroup>()];
+        if (frame.GetComponentInChildren<MenuMessageManager>(true) is { } messages) messages.liveNotice = live;
     }
 
     private static void BuildVersionPanel()

@@ -656,23 +656,37 @@ public static class MenuFrameBuilder
         Rt(holder).Stretch();
         var messages = holder.AddComponent(parts.messages);
 
-        var banner = UILook.Panel(holder.transform, PanelKind.Card, new Vector2(1000f, 100f), shadow: false);
+        // In the top bar's room for notices, from where the friends button ends leftwards.
+        var bannerAt = new Vector2(-TOP_NOTICE_RIGHT, -(TOP_BAR_HEIGHT - TOP_NOTICE_HEIGHT) * 0.5f);
+        var bannerSize = new Vector2(LIVE_NOTICE_WIDTH, TOP_NOTICE_HEIGHT);
+        var banner = UILook.Panel(holder.transform, PanelKind.Card, bannerSize, shadow: false);
         banner.name = TOP_MESSAGE;
-        banner.rectTransform.Anchor(new Vector2(0.5f, 0.5f), new Vector2(0f, 380f), new Vector2(1000f, 100f));
-        var icon = UILook.IconImage(banner.transform, IconKind.Close, 52f, UIPalette.Negative);
+        // It takes no clicks: a press on the bar beside it reaches what is there.
+        banner.raycastTarget = false;
+        banner.rectTransform.Anchor(Vector2.One, bannerAt, bannerSize);
+        var icon = UILook.IconImage(banner.transform, IconKind.Close, 40f, UIPalette.Negative);
         icon.name = "TopMessageIcon";
-        icon.rectTransform.Anchor(new Vector2(0f, 0.5f), new Vector2(30f, 0f), new Vector2(52f, 52f));
-        var text = UILook.Label(banner.transform, "", 32f, false, UIPalette.Text, TextAnchor.MiddleLeft);
+        icon.rectTransform.Anchor(new Vector2(0f, 0.5f), new Vector2(14f, 0f), new Vector2(40f, 40f));
+        var text = UILook.Label(banner.transform, "", 24f, false, UIPalette.Text, TextAnchor.MiddleLeft);
         text.name = "TopMessageText";
         text.horizontalOverflow = HorizontalWrapMode.Wrap;
-        text.rectTransform.Anchor(new Vector2(0f, 0.5f), new Vector2(104f, 0f), new Vector2(860f, 84f));
+        text.resizeTextForBestFit = true;
+        text.resizeTextMinSize = 16f;
+        text.resizeTextMaxSize = 24f;
+        text.rectTransform.Stretch();
+        text.rectTransform.offsetMin = new Vector2(64f, 4f);
+        text.rectTransform.offsetMax = new Vector2(-12f, -4f);
         banner.gameObject.SetActive(false);
+        var rest = Rt(UIBuilder.CreateObject("TopMessageRest", holder.transform)).Anchor(Vector2.One, bannerAt, Vector2.Zero);
+        // Sized before its entrance reads where to stand.
+        var place = banner.gameObject.AddComponent(new TopBarBanner { bar = Rt(parts.upBar!), rest = rest, right = TOP_NOTICE_RIGHT, minWidth = LIVE_NOTICE_WIDTH });
+        if (parts.tabs[ScreenSelector.FRIENDS_SCREEN_ID] is { } friends) place.putAway = [friends.GetComponent<CanvasGroup>() ?? friends.AddComponent<CanvasGroup>()];
         var bannerPush = banner.gameObject.AddComponent(new PushPopUps { services = parts.services });
         bannerPush.enterTopDown = true;
         bannerPush.hideAutomatically = true;
         bannerPush.hideTop = true;
         bannerPush.customEnterPosition = true;
-        bannerPush.customEnterPositionGO = Rt(UIBuilder.CreateObject("TopMessageRest", holder.transform)).Anchor(new Vector2(0.5f, 0.5f), new Vector2(0f, 380f), Vector2.Zero);
+        bannerPush.customEnterPositionGO = rest;
         bannerPush.delayToHide = 3f;
 
         var toast = UILook.Panel(holder.transform, PanelKind.Card, new Vector2(620f, 96f), shadow: false);
@@ -695,6 +709,7 @@ public static class MenuFrameBuilder
         messages.topMessagePanel = banner.gameObject;
         messages.topMessageTxt = text;
         messages.topMessageIcon = icon.gameObject;
+        messages.bannerPlace = place;
         messages.notificationObject = toast.gameObject;
         messages.rightMessageTxt = toastText;
     }

@@ -33,6 +33,8 @@ public sealed class OpenPacks : Behaviour
     public const int GEMS_TOKENS_PARTICLES = 70;
     /// <summary>The holds a shop purchase takes; a chest's entry gives them back when it ends.</summary>
     public const int PURCHASE_HOLDS = 2;
+    public const string WAIT_NOTICE = "PackWaitNotice";
+    public const string WAIT_TEXT = "Opening your pack…";
 
     public GameObject? panelGO;
     public ParticlesUIFlying? particlesUIFlying;
@@ -41,6 +43,8 @@ public sealed class OpenPacks : Behaviour
     public RectTransform? gemsParticlesDestination, goldParticlesDestination, tokensParticlesDestination;
     public DealsRewardsController? dealsRewardsController;
     public MenuMessageManager? messages;
+    /// <summary>Says a chest is on its way while the backend has not answered and the pack cannot show yet.</summary>
+    public GameObject? waitNotice;
 
     /// <summary>The menu's input blocker, whose purchase holds end when the opening starts or fails.</summary>
     public ToolBlockScreen? blocker;
@@ -64,6 +68,7 @@ public sealed class OpenPacks : Behaviour
         if (packetController != null) packetController.OnClosePacket += OpenNextReward;
         PacketObject.OnPacketFinished += OnPacketFinished;
         services.Events?.AddListener<OpenPackEvent>(OnOpenPack);
+        services.Events?.AddListener<OnChestRequestEvent>(OnChestRequest);
         subscribed = true;
     }
 
@@ -73,6 +78,17 @@ public sealed class OpenPacks : Behaviour
         if (packetController != null) packetController.OnClosePacket -= OpenNextReward;
         PacketObject.OnPacketFinished -= OnPacketFinished;
         services.Events?.RemoveListener<OpenPackEvent>(OnOpenPack);
+        services.Events?.RemoveListener<OnChestRequestEvent>(OnChestRequest);
+    }
+
+    private void OnChestRequest(OnChestRequestEvent e) => ShowWaiting(e.waiting);
+
+    public bool IsWaitingShown => waitNotice != null && waitNotice.activeInHierarchy;
+
+    public void ShowWaiting(bool waiting)
+    {
+        if (waiting) ShowPanel();
+        waitNotice?.SetActive(waiting);
     }
 
     private static bool IsPackKind(PackType t) =>
@@ -158,11 +174,13 @@ public sealed class OpenPacks : Behaviour
         int id = PackId(entry);
         var api = services.Api ?? throw new InvalidOperationException("No backend");
         var key = services.User?.GetUser()?.key;
+        ShowWaiting(true);
         api.OpenPack(key, id, reply => OnSuccesPackOpened(entry, reply), OnError);
     }
 
     public void OnSuccesPackOpened(ItemToOpenData entry, ApiOpenPackResponse reply)
     {
+        ShowWaiting(false);
         if (reply.user != null) services.User?.SetUserData(reply.user, true);
         var rewards = reply.rewards ?? new List<ApiUserReward>();
         services.Analytics?.TrackGainFromRewards(rewards, "Pack");
@@ -309,6 +327,7 @@ public sealed class OpenPacks : Behaviour
     public void OnError(Exception error)
     {
         var entry = lastItemOpened;
+        ShowWaiting(false);
         messages?.ShowError(error.Message);
         blocker?.DisactiveBlockScreen(PURCHASE_HOLDS, false);
         string sku = entry != null ? ChestRecordSafe(entry)?.sku ?? "" : "";

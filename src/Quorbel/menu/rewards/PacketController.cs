@@ -24,6 +24,8 @@ public sealed class PacketController : Behaviour
     public const string COUNTER_LABEL = "CardsCounterLabel";
     public const string TITLE = "PacketTitle";
     public const string CLOSE_BUTTON = "ClosePacketButton";
+    public const string PROMPT = "PacketTapPrompt";
+    public const string PROMPT_TEXT = "Click the pack to open it.";
     public const string COUNTER_FORMAT = "x{0}";
     public const string TITLE_TEXT = "Your rewards";
     public const string CLOSE_TEXT = "Continue";
@@ -47,6 +49,9 @@ public sealed class PacketController : Behaviour
     public GameObject? cardsOpendedCountGO;
     public Image? cardsOpendedCountImage;
     public GameObject? packetView;
+    /// <summary>The call to click, under the pack while it waits for its first tap.</summary>
+    public GameObject? tapPrompt;
+    public PacketObject? packObject;
 
     public ScreenSelector? selector;
 
@@ -103,9 +108,19 @@ public sealed class PacketController : Behaviour
         closePanelButton?.gameObject.SetActive(false);
         currentSku = sku ?? "";
         OnSelectPacket?.Invoke(currentSku, rewards.Length, rewards);
+        ShowPromptWhileClosed();
         services.Events?.Trigger(new OnPlayerChestOpening { sku = currentSku });
         services.Analytics?.TrackEvent("Menu:ChestOpened");
         services.Analytics?.TrackProduct("Chest Opened", new Dictionary<string, object> { ["chest_sku"] = currentSku });
+    }
+
+    protected override void Update() => ShowPromptWhileClosed();
+
+    /// <summary>The pack takes a tap from the moment it shows, and says so until the first one.</summary>
+    private void ShowPromptWhileClosed()
+    {
+        bool waiting = packObject != null && packObject.PacketSelected && packObject.CanClick && packObject.CurrentState == OpenPacketStates.WaitingToOpen;
+        if (tapPrompt != null && tapPrompt.activeSelf != waiting) tapPrompt.SetActive(waiting);
     }
 
     public void OnPackOpened(PacketObject pack)
@@ -240,6 +255,13 @@ public sealed class PacketController : Behaviour
         title.rectTransform.Anchor(new Vector2(0.5f), ONE_ROW_TITLE_POS, new Vector2(900, 90));
         title.gameObject.SetActive(false);
 
+        // Below the pack's lowest point in its closed position, clear of the counter and the close button.
+        var prompt = UILook.Label(root.transform, PROMPT_TEXT, 40, true, UIPalette.Text, TextAnchor.MiddleCenter);
+        prompt.name = PROMPT;
+        prompt.raycastTarget = false;
+        prompt.rectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(0, 105), new Vector2(900, 70));
+        prompt.gameObject.SetActive(false);
+
         var close = UILook.Button(root.transform, CLOSE_TEXT, ButtonKind.Primary, new Vector2(360, 110));
         close.name = CLOSE_BUTTON;
         close.GetComponent<RectTransform>()!.Anchor(new Vector2(0.5f, 0f), new Vector2(560, 60), new Vector2(360, 110));
@@ -261,6 +283,7 @@ public sealed class PacketController : Behaviour
             cardsOpendedCountImage = counter,
             cardsOpendedCountLabel = counterLabel,
             packetView = view,
+            tapPrompt = prompt.gameObject,
         });
         var pack = root.AddComponent(new PacketObject
         {
@@ -271,6 +294,7 @@ public sealed class PacketController : Behaviour
             packetView = view,
             packetsController = controller,
         });
+        controller.packObject = pack;
         return (controller, pack);
     }
 }

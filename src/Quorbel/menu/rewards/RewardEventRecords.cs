@@ -35,6 +35,15 @@ public class OnFailOpenedChestEvent : GameEvent
     public string sku = "";
 }
 
+/// <summary>
+/// A chest is asked of the backend (waiting), or its request failed before the opener had it: the
+/// opener says so on screen until the pack shows or the request fails.
+/// </summary>
+public class OnChestRequestEvent : GameEvent
+{
+    public bool waiting;
+}
+
 /// <summary>Tokens were granted (0: redraw from the user).</summary>
 public class OnTokensChange : GameEvent
 {

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Quorbel.Engine;
 using Quorbel.Engine.UI;
 using Quorbel.Presentation;
@@ -20,6 +21,7 @@ public static class RewardsBuilder
         var deals = DealsRewardsController.Build(panel.transform, services);
         var unit = BuyUnitCardAnimationController.Build(panel.transform, services);
         var particles = ParticlesUIFlying.Build(panel.transform, services);
+        var wait = BuildWaitNotice(panel.transform);
         RectTransform? Rect(string name) => UIBuilder.Find<RectTransform>(frame, name);
         return panel.AddComponent(new OpenPacks
         {
@@ -29,10 +31,28 @@ public static class RewardsBuilder
             dealsRewardsController = deals,
             m_BuyUnitCardAnimationController = unit,
             particlesUIFlying = particles,
+            waitNotice = wait,
             goldParticlesDestination = Rect(MenuFrameNames.GOLD_QUANTITY),
             gemsParticlesDestination = Rect(MenuFrameNames.GEMS_QUANTITY),
             tokensParticlesDestination = Rect(MenuFrameNames.TabName(ScreenSelector.BATTLE_PASS_ID)),
         });
+    }
+
+    /// <summary>A pill in the middle of the screen, over the menu the blocker holds still.</summary>
+    private static GameObject BuildWaitNotice(Transform parent)
+    {
+        var face = UILook.Panel(parent, PanelKind.Card, new Vector2(560, 110));
+        // The panel's shadow and face are children of one object, shown and hidden as one.
+        var pill = (RectTransform)face.transform.parent!;
+        pill.name = OpenPacks.WAIT_NOTICE;
+        pill.Anchor(new Vector2(0.5f), Vector2.Zero, new Vector2(560, 110));
+        // Its own sorting, set above the input blocker's dim once the blocker is known.
+        var above = pill.gameObject.AddComponent<Canvas>();
+        above.overrideSorting = true;
+        var label = UILook.Label(face.transform, OpenPacks.WAIT_TEXT, 40, true, UIPalette.Text, TextAnchor.MiddleCenter);
+        label.rectTransform.Stretch();
+        pill.gameObject.SetActive(false);
+        return pill.gameObject;
     }
 
     /// <summary>The menu's screen selector, message banner and input blocker, once the frame has them.</summary>
@@ -40,6 +60,8 @@ public static class RewardsBuilder
     {
         opener.messages = messages;
         opener.blocker = blocker;
+        if (blocker != null && blocker.GetComponent<Canvas>() is { } dim && opener.waitNotice?.GetComponent<Canvas>() is { } notice)
+            notice.sortingOrder = dim.sortingOrder + 1;
         if (opener.packetController != null)
         {
             opener.packetController.selector = selector;

@@ -95,6 +95,7 @@ public class ShopSectionChest : ShopSectionLargeCards
     {
         if (!LoggedIn || card.GetPack() is not ApiPack pack || services.Api is not { } api) return;
         if (!Reserve(card)) return;
+        services.Events?.Trigger(new OnChestRequestEvent { waiting = true });
         if (pack.sku != null && FreeChestClaims.TryGetValue(pack.sku, out var claim))
             api.ClaimReward(UserKey, claim, reply => OnSuccesClaimReward(pack, reply), e => OnBoughtError(e.Message), null);
         else
@@ -110,6 +111,12 @@ public class ShopSectionChest : ShopSectionLargeCards
         Sink("Gems", pack.cost_gems, "Chests", pack.sku);
         Product("Chest Bought", new Dictionary<string, object> { ["chest_sku"] = pack.sku ?? "" });
         lastCardBought = null;
+    }
+
+    public override void OnBoughtError(string error)
+    {
+        services.Events?.Trigger(new OnChestRequestEvent { waiting = false });
+        base.OnBoughtError(error);
     }
 
     public void OnSuccesClaimReward(ApiPack pack, ApiUserRewardsClaimResponse reply)

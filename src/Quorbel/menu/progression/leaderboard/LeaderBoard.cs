@@ -1,4 +1,5 @@
 using System.Globalization;
+using Quorbel.Core;
 using Quorbel.Engine;
 using Quorbel.Engine.UI;
 
@@ -42,8 +43,17 @@ public class LeaderBoard : Behaviour
     private int requestVersion;
     private Engine.Tweening.Tween? hideCharging;
 
+    /// <summary>The screen is shown and its last request failed: the list is asked for again when the backend is back.</summary>
+    private bool shown, failed;
+    private bool subscribed;
+
     protected override void Start()
     {
+        if (services.Events is { } bus)
+        {
+            bus.AddListener<LiveServiceConnectedEvent>(OnBackendBack);
+            subscribed = true;
+        }
         if (UIBuilder.FindObject(transform, "RankContent") is { } content)
         {
             var rt = (RectTransform)content.transform;
@@ -57,11 +67,22 @@ public class LeaderBoard : Behaviour
         }
     }
 
-    protected override void OnDestroy() => hideCharging?.Kill();
+    protected override void OnDestroy()
+    {
+        hideCharging?.Kill();
+        if (subscribed) services.Events?.RemoveListener<LiveServiceConnectedEvent>(OnBackendBack);
+    }
+
+    private void OnBackendBack(LiveServiceConnectedEvent e)
+    {
+        if (shown && failed) OnShow();
+    }
 
     /// <summary>The screen showed: ask for the list.</summary>
     public void OnShow()
     {
+        shown = true;
+        failed = false;
         userKey = services.User?.GetUser()?.key ?? "";
         myRankObj?.SetActive(false);
         int version = ++requestVersion;
@@ -75,6 +96,7 @@ public class LeaderBoard : Behaviour
         }, _ =>
         {
             if (version != requestVersion || IsDestroyed) return;
+            failed = true;
             messages?.ShowError(LOAD_ERROR);
         });
     }
@@ -82,6 +104,7 @@ public class LeaderBoard : Behaviour
     /// <summary>The screen hid: the rows go until the next reply.</summary>
     public void OnHide()
     {
+        shown = false;
         requestVersion++;
         hideCharging?.Kill();
         hideCharging = null;

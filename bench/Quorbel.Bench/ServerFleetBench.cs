@@ -11,7 +11,8 @@ namespace Quorbel.Bench;
 /// Starts N (50) <c>quorbel --server -bots 8</c> processes at once, each on the game clock sped up S
 /// (50) times with one seated player that stays, and samples every server's memory twice a second
 /// until its match ends (or T seconds, 600, pass). Prints the total and per-server proportional set
-/// size (early, peak, end), each server's resident size at its first round and at its end, and its CPU time to its end.
+/// size (early, peak, end), each server's resident size at its first round and at its end, its CPU time to its
+/// end and its share of a core (over the whole run and from its first round on).
 /// Servers get the runtime settings the backend gives the game servers it starts, unless --raw.
 /// </summary>
 public static class ServerFleetBench

@@ -10,8 +10,8 @@ namespace Quorbel;
 /// it would touch fresh pages all match long without a collection, so it collects every few
 /// megabytes. What survives those piles up in the older generations, whose own budgets are large: a
 /// full collection now and then gives those pages back too, so the server's memory stays flat.
-/// The native heap is trimmed after it: the JIT's work buffers of methods first run late in a match
-/// are freed but kept by the C allocator, a few hundred kilobytes at a time.
+/// The native heap is trimmed after it: native buffers freed during a match (the JIT's, as methods
+/// first run late in the match are compiled) are otherwise kept by the C allocator.
 /// </summary>
 public sealed class ServerCollectionBudget
 {

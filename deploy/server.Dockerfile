@@ -8,7 +8,8 @@ RUN dotnet publish src/Quorbel/Quorbel.csproj -c Release -o /out --nologo
 FROM mcr.microsoft.com/dotnet/runtime:10.0
 WORKDIR /app
 COPY --from=build /out .
-ENV DOTNET_TieredCompilation=0 DOTNET_TieredPGO=0
+# As the backend starts its game servers (ProcessGameServerLauncher.RuntimeSettings).
+ENV DOTNET_TieredCompilation=1 DOTNET_TieredPGO=0 DOTNET_ThreadPool_UnfairSemaphoreSpinLimit=0 MALLOC_ARENA_MAX=1
 USER app
 EXPOSE 7777
 ENTRYPOINT ["dotnet", "quorbel.dll", "--server", "-port", "7777", "-address", "0.0.0.0"]

@@ -11,7 +11,8 @@ namespace Quorbel.Bench;
 /// Starts N (50) <c>quorbel --server -bots 8</c> processes at once, each on the game clock sped up S
 /// (50) times with one seated player that stays, and samples every server's memory twice a second
 /// until its match ends (or T seconds, 600, pass). Prints the total and per-server proportional set
-/// size (early, peak, end), each server's resident size at its first round and at its end, and its CPU time to its end.
+/// size (early, peak, end), each server's resident size at its first round and at its end, its CPU time to its
+/// end and its share of a core (over the whole run and from its first round on).
 /// Servers get the runtime settings the backend gives the game servers it starts, unless --raw.
 /// </summary>
 public static class ServerFleetBench
@@ -31,8 +32,11 @@ public static class ServerFleetBench
         public bool seated;
         public Stopwatch? sinceSeated;
         public long firstRoundRssKb = -1, endRssKb = -1, endPssKb = -1, earlyPssKb = -1, peakPssKb, peakRssKb;
-        // CPU time at the last sample, in 1/100 s.
-        public long cpuTicks = -1;
+        // CPU time at the last sample and at the first round, in 1/100 s.
+        public long cpuTicks = -1, firstRoundCpuTicks = -1;
+        public readonly Stopwatch sinceStart = Stopwatch.StartNew();
+        // Seconds from the start, and from the first round, to the last sample.
+        public double endSeconds = -1, firstRoundSeconds = -1;
         public bool ended;
 
         public bool LogHas(string text)
@@ -101,7 +105,10 @@ public static class ServerFleetBench
             output.WriteLine(Spread("per_server_rss_mb peak", servers.Select(s => s.peakRssKb)));
             output.WriteLine(Spread("per_server_rss_mb end", servers.Select(s => s.endRssKb)));
             output.WriteLine(Spread("per_server_rss_growth_mb", servers.Select(s => s.endRssKb - s.firstRoundRssKb)));
-            output.WriteLine(Spread("per_server_cpu_s_to_end", servers.Select(s => s.cpuTicks), 100.0));
+            output.WriteLine(Spread("per_server_cpu_s_to_end", servers.Select(s => s.cpuTicks), 100.0, 2));
+            output.WriteLine(Spread("per_server_match_s", servers.Select(s => (long)(s.endSeconds * 100)), 100.0));
+            output.WriteLine(Spread("per_server_cpu_pct", servers.Select(s => Percent(s.cpuTicks, s.endSeconds)), 1000.0, 2));
+            output.WriteLine(Spread("per_server_cpu_pct_from_first_round", servers.Select(s => s.firstRoundCpuTicks < 0 ? -1 : Percent(s.cpuTicks - s.firstRoundCpuTicks, s.endSeconds - s.firstRoundSeconds)), 1000.0, 2));
             double perMatchMb = servers.Average(s => (double)s.peakPssKb) / 1024.0;
             output.WriteLine(string.Format(CultureInfo.InvariantCulture,
                 "matches_in_24gb_at_peak_pss={0:F0}", 24 * 1024 / perMatchMb));
@@ -162,23 +169,32 @@ public static class ServerFleetBench
         s.endRssKb = rss;
         s.endPssKb = pss;
         s.cpuTicks = CpuTicks(p.Id) is long t and >= 0 ? t : s.cpuTicks;
+        s.endSeconds = s.sinceStart.Elapsed.TotalSeconds;
         s.peakRssKb = Math.Max(s.peakRssKb, rss);
         s.peakPssKb = Math.Max(s.peakPssKb, pss);
         if (s.firstRoundRssKb < 0 && s.sinceSeated?.Elapsed.TotalSeconds >= FirstRoundSeconds * 50.0 / s.scale)
         {
             s.firstRoundRssKb = rss;
             s.earlyPssKb = pss;
+            s.firstRoundCpuTicks = s.cpuTicks;
+            s.firstRoundSeconds = s.endSeconds;
         }
     }
 
     /// <summary>Min, median, mean and max of the values over <paramref name="unit"/> (kB to MB unless told).</summary>
-    private static string Spread(string label, IEnumerable<long> kb, double unit = 1024.0)
+    private static string Spread(string label, IEnumerable<long> kb, double unit = 1024.0, int decimals = 1)
     {
         var v = kb.Where(x => x >= 0 || label.Contains("growth", StringComparison.Ordinal)).Select(x => x / unit).OrderBy(x => x).ToArray();
         if (v.Length == 0) return label + " none";
-        return string.Format(CultureInfo.InvariantCulture, "{0} min={1:F1} median={2:F1} mean={3:F1} max={4:F1}",
-            label, v[0], v[v.Length / 2], v.Average(), v[^1]);
+        string f = "F" + decimals.ToString(CultureInfo.InvariantCulture);
+        return string.Format(CultureInfo.InvariantCulture, "{0} min={1} median={2} mean={3} max={4}", label,
+            v[0].ToString(f, CultureInfo.InvariantCulture), v[v.Length / 2].ToString(f, CultureInfo.InvariantCulture),
+            v.Average().ToString(f, CultureInfo.InvariantCulture), v[^1].ToString(f, CultureInfo.InvariantCulture));
     }
+
+    /// <summary>CPU ticks (1/100 s) over a span as thousandths of a percent of one core, or -1 when unknown.</summary>
+    private static long Percent(long ticks, double seconds) =>
+        ticks < 0 || seconds <= 0 ? -1 : (long)Math.Round(ticks / 100.0 / seconds * 100.0 * 1000.0);
 
     private static long CpuTicks(int pid)
     {

@@ -136,11 +136,17 @@ public sealed class ProcessGameServerLauncher : IGameServerAllocator, IDisposabl
 
     /// <summary>
     /// Runtime settings a game server starts with unless the backend's environment sets them. A server
-    /// plays one match: its ahead-of-time code is kept and the rest compiled once, optimised, rather than
-    /// compiled again as it warms, which costs a one-match process more CPU and code memory than it saves.
+    /// starts on its ahead-of-time code and compiles its hot methods again, optimised, once each:
+    /// ahead-of-time code costs a running match about 40 % more CPU. Without an instrumented round
+    /// between, the hot methods' second compile costs little memory. The JIT compiles them on a
+    /// worker thread, whose buffers the C allocator would keep in an arena of that thread's own for
+    /// the rest of the match: with one arena the next compile reuses them and the memory stays flat.
     /// </summary>
     public static readonly IReadOnlyList<KeyValuePair<string, string>> RuntimeSettings =
-        [new("DOTNET_TieredCompilation", "0"), new("DOTNET_TieredPGO", "0"), new(SpinLimitVariable, "0")];
+        [new("DOTNET_TieredCompilation", "1"), new("DOTNET_TieredPGO", "0"), new(SpinLimitVariable, "0"), new(ArenaLimitVariable, "1")];
+
+    /// <summary>glibc's limit on its allocator's arenas.</summary>
+    public const string ArenaLimitVariable = "MALLOC_ARENA_MAX";
 
     /// <summary>
     /// A game server's pool threads wake for a little work at a time: spinning after each wake

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 
 namespace Quorbel;
 
@@ -9,6 +10,8 @@ namespace Quorbel;
 /// it would touch fresh pages all match long without a collection, so it collects every few
 /// megabytes. What survives those piles up in the older generations, whose own budgets are large: a
 /// full collection now and then gives those pages back too, so the server's memory stays flat.
+/// The native heap is trimmed after it: native buffers freed during a match (the JIT's, as methods
+/// first run late in the match are compiled) are otherwise kept by the C allocator.
 /// </summary>
 public sealed class ServerCollectionBudget
 {
@@ -21,6 +24,7 @@ public sealed class ServerCollectionBudget
     private readonly long _gen0Budget;
     private long _collectedAt = GC.GetTotalAllocatedBytes();
     private long _fullAt = Stopwatch.GetTimestamp();
+    private bool _trimUnavailable;
 
     public ServerCollectionBudget() : this(FullCollectionInterval, Gen0BudgetBytes) { }
 
@@ -46,8 +50,20 @@ public sealed class ServerCollectionBudget
             _fullAt = clock;
             FullCollections++;
             GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+            TrimNativeHeap();
             return;
         }
         GC.Collect(0, GCCollectionMode.Forced, blocking: true);
     }
+
+    /// <summary>Gives the C allocator's free pages back to the system, where it is glibc's.</summary>
+    private void TrimNativeHeap()
+    {
+        if (_trimUnavailable || !OperatingSystem.IsLinux()) return;
+        try { malloc_trim(0); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { _trimUnavailable = true; }
+    }
+
+    [DllImport("libc", EntryPoint = "malloc_trim")]
+    private static extern int malloc_trim(nuint pad);
 }

@@ -9,7 +9,6 @@ using Quorbel.Presentation;
 using Quorbel.Tests.App;
 using Quorbel.Tests.Backend;
 using Quorbel.Tests.Rendering;
-using Quorbel.Tests.Tutorial;
 
 namespace Quorbel.Tests.Menu;
 
@@ -33,15 +32,14 @@ public class ErrorBannerWindowTests
                 shell.session = new BackendShellSession(TestRoot.Services);
                 shell.live = new BackendLiveChannel(TestRoot.Services);
                 Assert.True(BackendClientSetup.ConfigureClient("http", backend.Address.Authority, TestRoot.Services));
-            })
-            { WallClock = true, DrawEvery = 30 };
+            }, drawOnlyPictures: true)
+            { WallClock = true };
             Assert.True(c.FramesWithin(() => SceneManager.GetActiveScene().name == LoadScenesManager.MAIN_MENU, 60), "the menu never loaded");
             Assert.True(c.FramesWithin(() => !ClientWindow.Find<ToolLoading>(MainMenuScene.LOADING_SCREEN).gameObject.activeInHierarchy, 120), "the loading screen never went away");
             Assert.True(c.FramesWithin(() => c.Services.User!.IsLoggedIn() && c.Services.Live!.IsConnected(), 60), "not logged in and connected");
             c.WallClock = false;
             c.Frames(30);
             c.ChooseNameIfAsked("Bannered");
-            c.DrawEvery = 1;
             var banner = ClientWindow.Find<PushPopUps>(MenuFrameNames.TOP_MESSAGE);
             var words = ClientWindow.Find<Text>("TopMessageText");
             var notice = ClientWindow.Find<LiveServiceNotice>(global::Quorbel.App.Quorbel.LIVE_SERVICE_ERROR_NAME);
@@ -78,7 +76,7 @@ public class ErrorBannerWindowTests
             // home screen's fuller bar when the player goes there while it shows.
             foreach (var (w, h) in new[] { (1280, 720), (1920, 1080) })
             {
-                WindowResize.To(c, w, h);
+                c.Resize(w, h);
                 Press(Named(MenuFrameNames.TabName(ScreenSelector.CLANS_SCREEN_ID)), "clans", w, h);
                 if (!ClientWindow.Find<Transform>(Quorbel.Social.Clans.ClanScreenBuilder.TAG_INPUT).gameObject.activeInHierarchy)
                     Press(Named(Quorbel.Social.Clans.ClanScreenBuilder.CREATE_OPEN_BUTTON), "clans", w, h);
@@ -102,7 +100,7 @@ public class ErrorBannerWindowTests
             Assert.True(c.FramesWithin(() => notice.IsShown, 30), "no notice after the backend went");
             foreach (var (w, h) in new[] { (1280, 720), (1920, 1080) })
             {
-                WindowResize.To(c, w, h);
+                c.Resize(w, h);
                 foreach (var (what, press) in Visits())
                 {
                     foreach (var find in press) Press(find(), what, w, h);

@@ -15,27 +15,47 @@ public class EliminationBannerWindowTests
 {
     private static bool Overlap(Rect a, Rect b) => a.xMin < b.xMax && b.xMin < a.xMax && a.yMin < b.yMax && b.yMin < a.yMax;
 
+    /// <summary>A real match against bots in a window of the given size, played on the server's clock until the client is eliminated.</summary>
+    private static (ResultsRig rig, DesktopHost window) EliminatedInAWindow(string title, int width, int height, int othersHealth)
+    {
+        Assert.True(X11Display.CanOpen(), "No X display: window tests need one. Run them through ./test.sh.");
+        var rig = new ResultsRig(realBattles: true);
+        DesktopHost? window = null;
+        try
+        {
+            window = new DesktopHost(title, width, height);
+            DesktopDisplay.Install();
+            rig.Rig.StartMatch();
+            rig.ShortMatch(ownHealth: 1, othersHealth: othersHealth);
+            Assert.True(GameClock.OnServerTimeScale(() => rig.RunUntil(() => rig.Runner.player!.health == 0, 600)), "the client was never eliminated");
+            return (rig, window);
+        }
+        catch
+        {
+            window?.Dispose();
+            rig.Dispose();
+            throw;
+        }
+    }
+
+    private static void Render(ResultsRig rig, DesktopHost window, int frames)
+    {
+        if (frames <= 0) return;
+        rig.Step(frames);
+        window.Render();
+    }
+
     [Theory]
     [InlineData(1280, 720)]
     [InlineData(1920, 1080)]
     public void TheOwnEliminationBannerStaysClearOfThePlaceCardAndIsDrawnWhole(int width, int height)
     {
-        Assert.True(X11Display.CanOpen(), "No X display: window tests need one. Run them through ./test.sh.");
-        using var rig = new ResultsRig(realBattles: true);
-        using var window = new DesktopHost("Quorbel elimination", width, height);
-        DesktopDisplay.Install();
-        void Frames(int n)
-        {
-            if (n <= 0) return;
-            rig.Step(n);
-            window.Render();
-        }
-
-        rig.Rig.StartMatch();
-        rig.ShortMatch(ownHealth: 1, othersHealth: 3);
+        var (rig, window) = EliminatedInAWindow("Quorbel elimination", width, height, othersHealth: 3);
+        using var ownRig = rig;
+        using var ownWindow = window;
+        void Frames(int n) => Render(rig, window, n);
         var banner = rig.Screen.eliminationPanel;
         var box = banner.containerRect!;
-        Assert.True(GameClock.OnServerTimeScale(() => rig.RunUntil(() => rig.Runner.player!.health == 0, 600)), "the client was never eliminated");
         Assert.True(rig.RunUntil(() => box.gameObject.activeInHierarchy, 4), "no elimination banner");
         Assert.True(rig.RunUntil(() => ResultsRig.Shown(PlayerResultMatchInfo.CONTAINER), 4), "no place card");
         // The card's badge and ribbon have faded in; the banner is still up.
@@ -66,22 +86,12 @@ public class EliminationBannerWindowTests
     [InlineData(1920, 1080)]
     public void AnEliminationWhileTheRankingIsOpenPutsNoBannerOverItsRows(int width, int height)
     {
-        Assert.True(X11Display.CanOpen(), "No X display: window tests need one. Run them through ./test.sh.");
-        using var rig = new ResultsRig(realBattles: true);
-        using var window = new DesktopHost("Quorbel elimination over the ranking", width, height);
-        DesktopDisplay.Install();
-        void Frames(int n)
-        {
-            if (n <= 0) return;
-            rig.Step(n);
-            window.Render();
-        }
-
-        rig.Rig.StartMatch();
-        rig.ShortMatch(ownHealth: 1, othersHealth: 3);
+        var (rig, window) = EliminatedInAWindow("Quorbel elimination over the ranking", width, height, othersHealth: 3);
+        using var ownRig = rig;
+        using var ownWindow = window;
+        void Frames(int n) => Render(rig, window, n);
         var banner = rig.Screen.eliminationPanel;
         var box = banner.containerRect!;
-        Assert.True(GameClock.OnServerTimeScale(() => rig.RunUntil(() => rig.Runner.player!.health == 0, 600)), "the client was never eliminated");
         // The eliminated player watches on, then opens the ranking from its button.
         Assert.True(rig.WaitForButton(MatchResults.KEEP_WATCHING, 8), "no keep-watching button");
         window.Render();
@@ -122,21 +132,11 @@ public class EliminationBannerWindowTests
     [InlineData(1920, 1080)]
     public void AnEliminationWhileTheResultsCoverTheMatchNamesNobodyOverThem(int width, int height)
     {
-        Assert.True(X11Display.CanOpen(), "No X display: window tests need one. Run them through ./test.sh.");
-        using var rig = new ResultsRig(realBattles: true);
-        using var window = new DesktopHost("Quorbel elimination under results", width, height);
-        DesktopDisplay.Install();
-        void Frames(int n)
-        {
-            if (n <= 0) return;
-            rig.Step(n);
-            window.Render();
-        }
-
-        rig.Rig.StartMatch();
-        rig.ShortMatch(ownHealth: 1, othersHealth: 100);
+        var (rig, window) = EliminatedInAWindow("Quorbel elimination under results", width, height, othersHealth: 100);
+        using var ownRig = rig;
+        using var ownWindow = window;
+        void Frames(int n) => Render(rig, window, n);
         var box = rig.Screen.eliminationPanel.containerRect!.gameObject;
-        Assert.True(GameClock.OnServerTimeScale(() => rig.RunUntil(() => rig.Runner.player!.health == 0, 600)), "the client was never eliminated");
         Assert.True(rig.WaitForButton(MatchResults.EXIT, 10), "no way out after the own elimination");
         var server = rig.Rig.Server.Runner;
         var faults = new List<string>();

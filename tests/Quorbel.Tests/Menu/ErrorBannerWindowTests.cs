@@ -62,7 +62,7 @@ public class ErrorBannerWindowTests
                 said.Add($"{w}x{h} {where}: {text.text}");
                 var pic = new Picture(c.Screenshot($"banner-{shots.Count:D2}-{where}-{w}x{h}.png"));
                 Assert.True(at.xMin >= 0 && at.xMax <= w && at.yMin >= 0, $"{w}x{h} {where}: the failure at {at} is off the window");
-                Assert.True(Bright(pic, text.rectTransform.GetScreenRect()) > 120 * w / 1920, $"{w}x{h} {where}: the failure's words are not drawn");
+                Assert.True(pic.CountBright(text.rectTransform.GetScreenRect()) > 120 * w / 1920, $"{w}x{h} {where}: the failure's words are not drawn");
             }
             void Press(RectTransform target, string where, int w, int h)
             {
@@ -219,15 +219,4 @@ public class ErrorBannerWindowTests
 
     private static bool Overlap(Rect a, Rect b) => a.xMin < b.xMax - 1 && b.xMin < a.xMax - 1 && a.yMin < b.yMax - 1 && b.yMin < a.yMax - 1;
 
-    private static int Bright(Picture pic, Rect r)
-    {
-        int n = 0;
-        for (int y = (int)r.yMin; y < (int)r.yMax; y++)
-            for (int x = (int)r.xMin; x < (int)r.xMax; x++)
-            {
-                var p = pic[x, y];
-                if (p.r > 170 && p.g > 170 && p.b > 170) n++;
-            }
-        return n;
-    }
 }

@@ -54,7 +54,7 @@ public class PackOpeningPromptWindowTests(BackendFixture backend) : IClassFixtur
                 var notice = ((RectTransform)opener.waitNotice!.transform).GetScreenRect();
                 var pic = new Picture(c.Screenshot($"pack-waiting-{width}x{height}.png"));
                 Assert.True(notice.xMin >= 0 && notice.xMax <= width && notice.yMin >= 0 && notice.yMax <= height, $"the notice at {notice} is off the window");
-                Assert.True(pic.MeanLuma(notice) > 0 && Bright(pic, notice) > 300 * width / 1920, "the notice's words are not drawn");
+                Assert.True(pic.MeanLuma(notice) > 0 && pic.CountBright(notice) > 300 * width / 1920, "the notice's words are not drawn");
             }
             return false;
         }, 30), "the pack never showed");
@@ -70,7 +70,7 @@ public class PackOpeningPromptWindowTests(BackendFixture backend) : IClassFixtur
         Assert.True(words.xMin >= 0 && words.xMax <= width && words.yMin >= 0 && words.yMax <= height, $"the prompt at {words} is off the window");
         var body = PackBounds(ClientWindow.Find<PackModelGraphic>("PacketModel"));
         Assert.True(words.yMin > body.yMax, $"the prompt at {words} lies over the pack at {body}");
-        Assert.True(Bright(pic2, words) > 300 * width / 1920, "the prompt's words are not drawn");
+        Assert.True(pic2.CountBright(words) > 300 * width / 1920, "the prompt's words are not drawn");
         // Nothing else of the reward layer stays over the pack.
         foreach (var g in opener.GetComponentsInChildren<Graphic>())
             if (g.gameObject.activeInHierarchy && g.color.a > 0.02f && !g.transform.IsChildOf(pack.transform) && Overlap(g.rectTransform.GetScreenRect(), body))
@@ -90,18 +90,6 @@ public class PackOpeningPromptWindowTests(BackendFixture backend) : IClassFixtur
 
     private static bool Overlap(Rect a, Rect b) => a.xMin < b.xMax - 1 && b.xMin < a.xMax - 1 && a.yMin < b.yMax - 1 && b.yMin < a.yMax - 1;
 
-    /// <summary>Pixels of the rectangle near white: the game's light text on its dark screens.</summary>
-    private static int Bright(Picture pic, Rect r)
-    {
-        int n = 0;
-        for (int y = (int)r.yMin; y < (int)r.yMax; y++)
-            for (int x = (int)r.xMin; x < (int)r.xMax; x++)
-            {
-                var p = pic[x, y];
-                if (p.r > 170 && p.g > 170 && p.b > 170) n++;
-            }
-        return n;
-    }
 
     /// <summary>The screen rectangle the pack's corners are drawn in.</summary>
     private static Rect PackBounds(PackModelGraphic model)

@@ -178,6 +178,19 @@ internal sealed class Picture
         return CountNear((int)r.x, (int)r.y, (int)r.width, (int)r.height, target, tolerance);
     }
 
+    /// <summary>Pixels of the rectangle near white: the game's light text on its dark screens.</summary>
+    public int CountBright(Quorbel.Engine.Rect r)
+    {
+        int n = 0;
+        for (int y = (int)r.yMin; y < (int)r.yMax; y++)
+            for (int x = (int)r.xMin; x < (int)r.xMax; x++)
+            {
+                var p = this[x, y];
+                if (p.r > 170 && p.g > 170 && p.b > 170) n++;
+            }
+        return n;
+    }
+
     public static bool Near(Color32 a, Color32 b, int tolerance) =>
         Math.Abs(a.r - b.r) <= tolerance && Math.Abs(a.g - b.g) <= tolerance && Math.Abs(a.b - b.b) <= tolerance;
 }
